@@ -1,0 +1,37 @@
+using _VN_;
+
+namespace Grix.Protocol.Records.Definitions;
+
+/// <summary>A friend card definition: 34 bytes on the wire.</summary>
+public sealed class NetCodeFriend
+{
+    public const int WireSize = 34;
+
+    /// <summary>Display name set by the data store after reading; not on the wire.</summary>
+    public string m_EditorName = "";
+    public ushort m_usID;
+    /// <summary>Tier 1 to 6: the index of the friend economy tables.</summary>
+    public byte m_byCanvas;
+    public byte m_byPairSize;
+    public byte m_byHoney;
+    public ushort m_usHP;
+    public byte m_byMoveKind;
+    public byte m_byMoveType;
+    public ushort m_usMoveSpeed;
+    public byte m_byAttackWide;
+    public byte m_byAttackInType;
+    public ushort m_usAttackSpeed;
+    public byte m_ucAttackLenOut;
+    public byte m_byAttackLen_1;
+    public byte m_byAttackLen_2;
+    public byte m_byAttackLen_3;
+    public byte m_byApplyMy;
+    public byte m_byApplyOther;
+    public byte m_byApplyKind;
+    public byte m_byApplyType;
+    public short m_usApplyValue_1;
+    public short m_usApplyValue_2;
+    public byte m_byShopShow;
+    public byte[] m_byItemCall = new byte[UserConst.DATA_ITEMCALL_SIZE];
+    public ushort[] m_usItemCallID = new ushort[UserConst.DATA_ITEMCALL_SIZE];
+}

@@ -1,0 +1,68 @@
+using _VN_;
+
+namespace Grix.Protocol.Records.Definitions;
+
+/// <summary>A Grix card definition: 116 bytes on the wire. Speeds and times are in the units the simulation expects.</summary>
+public sealed class NetCodeGrix
+{
+    public const int WireSize = 116;
+
+    /// <summary>Display name set by the data store after reading; not on the wire.</summary>
+    public string m_EditorName = "";
+    public ushort m_usID;
+    /// <summary>Id of the Grix created together with this one; 0 none.</summary>
+    public ushort m_usBabyID;
+    /// <summary>Card class 1 to 4.</summary>
+    public byte m_byClass;
+    public byte m_byGrixKind;
+    public byte m_byCanvas;
+    public byte m_byPairSize;
+    public byte m_byHoney;
+    public byte m_byMoveKind;
+    public ushort m_usMoveSpeed;
+    public ushort m_usBallCatchSpeed;
+    public byte m_byMoveType;
+    public ushort m_usCreateTime;
+    public ushort m_usRemainTime;
+    public ushort m_usPowerMulti;
+    public ushort m_usPowerMultiTime;
+    public ushort m_usBulletSpeed;
+    public byte m_byAttackType;
+    public byte m_byAttackInType;
+    public ushort m_usAttackSpeed;
+    public byte m_byAttackWide;
+    public byte m_byAttackLen_1;
+    public byte m_byAttackLen_2;
+    public byte m_byAttackLen_3;
+    public ushort m_usAbsorbHP;
+    public byte m_byAttackAvoid;
+    public byte m_byProperty;
+    public byte m_byPropertyMunus;
+    public byte m_byPropertyMinusValue;
+    public byte m_byTargetKind;
+    public ushort m_usShield;
+    public byte m_byJumpLen;
+    public ushort m_usJumpTime;
+    public ushort m_usAirAttack;
+    public byte m_byShowShow;
+    public byte m_bySpecialAbility;
+    public byte m_byGrixSize;
+    public byte[] m_byItemCall = new byte[UserConst.DATA_ITEMCALL_SIZE];
+    public ushort[] m_usItemCallID = new ushort[UserConst.DATA_ITEMCALL_SIZE];
+    /// <summary>Indexed by level − 1.</summary>
+    public ushort[] m_usLevelHp = new ushort[UserConst.DATA_GRIX_LEVEL];
+    /// <summary>Indexed by level − 1.</summary>
+    public ushort[] m_usLevelPower = new ushort[UserConst.DATA_GRIX_LEVEL];
+
+    /// <summary>Every wire field and both array pairs; the display name is not copied.</summary>
+    public NetCodeGrix Copy()
+    {
+        var copy = (NetCodeGrix)MemberwiseClone();
+        copy.m_EditorName = "";
+        copy.m_byItemCall = (byte[])m_byItemCall.Clone();
+        copy.m_usItemCallID = (ushort[])m_usItemCallID.Clone();
+        copy.m_usLevelHp = (ushort[])m_usLevelHp.Clone();
+        copy.m_usLevelPower = (ushort[])m_usLevelPower.Clone();
+        return copy;
+    }
+}

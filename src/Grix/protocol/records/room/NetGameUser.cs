@@ -1,0 +1,136 @@
+using _VN_;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Inventory;
+
+namespace Grix.Protocol.Records.Room;
+
+/// <summary>A player inside a battle room: account fields, battle deck, team, match number and battle hand.</summary>
+public class NetGameUser : NetBaseUser
+{
+    public const int ShownSlots = UserConst.DATA_GRIX_BATTLE;
+    /// <summary>The shown slot that holds the next card; slots before it form the hand.</summary>
+    public const int NextSlot = ShownSlots - 1;
+
+    public NetGrix[] m_clsDeckGrix = NewDeck();
+    public ushort[] m_usDeckItem = new ushort[UserConst.DECK_ITEM];
+    public ushort[] m_usDeckFriend = new ushort[UserConst.DECK_FRIEND];
+    public byte m_byTeamNo;
+    /// <summary>The two players who fight each other share it.</summary>
+    public byte m_byMatchNo;
+    public byte m_byLoading;
+    public NetBattleDeck[] m_showDeck = NewShown();
+    /// <summary>The queue from which the next card is drawn.</summary>
+    public List<NetBattleDeck> m_battleDeckList = new();
+
+    private static NetGrix[] NewDeck()
+    {
+        var deck = new NetGrix[UserConst.DECK_GRIX];
+        for (int i = 0; i < deck.Length; i++) deck[i] = new NetGrix();
+        return deck;
+    }
+
+    private static NetBattleDeck[] NewShown()
+    {
+        var shown = new NetBattleDeck[ShownSlots];
+        for (int i = 0; i < shown.Length; i++) shown[i] = new NetBattleDeck();
+        return shown;
+    }
+
+    /// <summary>A deep copy, except the clan data, which the clone shares.</summary>
+    public NetGameUser Clone()
+    {
+        var clone = new NetGameUser();
+        CopyBaseTo(clone, copyClanData: false);
+        for (int i = 0; i < m_clsDeckGrix.Length; i++) clone.m_clsDeckGrix[i] = m_clsDeckGrix[i].Copy();
+        clone.m_usDeckItem = (ushort[])m_usDeckItem.Clone();
+        clone.m_usDeckFriend = (ushort[])m_usDeckFriend.Clone();
+        clone.m_byTeamNo = m_byTeamNo;
+        clone.m_byMatchNo = m_byMatchNo;
+        clone.m_byLoading = m_byLoading;
+        for (int i = 0; i < ShownSlots; i++) clone.m_showDeck[i] = m_showDeck[i].Copy();
+        foreach (var entry in m_battleDeckList) clone.m_battleDeckList.Add(entry.Copy());
+        return clone;
+    }
+
+    /// <summary>Applies a relayed throw: the server names the next card. A card not in the hand changes nothing.</summary>
+    public void GrixInBattle(NetBattleDeck used, NetBattleDeck next)
+    {
+        int slot = FindHandSlot(used, matchKind: true);
+        if (slot < 0) return;
+        m_showDeck[slot] = m_showDeck[NextSlot].Copy();
+        m_showDeck[NextSlot] = next.Copy();
+    }
+
+    /// <summary>Cycles the hand locally (tutorial, AR player): returns the new next card, or null when nothing moved.</summary>
+    public NetBattleDeck? GrixInBattle(NetBattleDeck used)
+    {
+        int picked = -1;
+        for (int i = m_battleDeckList.Count - 1; i >= 0; i--)
+        {
+            if (!IsShownId(m_battleDeckList[i].m_nID))
+            {
+                picked = i;
+                break;
+            }
+        }
+        if (picked < 0) return null;
+
+        int slot = FindHandSlot(used, matchKind: false);
+        if (slot < 0) return null;
+
+        var pickedEntry = m_battleDeckList[picked];
+        m_showDeck[slot] = m_showDeck[NextSlot].Copy();
+        m_showDeck[NextSlot].Init();
+        m_battleDeckList.Add(used.Copy());
+        m_showDeck[NextSlot] = pickedEntry.Copy();
+        m_battleDeckList.RemoveAt(0);
+        return m_showDeck[NextSlot].Copy();
+    }
+
+    /// <summary>Cycles the AR opponent's hand first in, first out; null when nothing comes next.</summary>
+    public NetBattleDeck? GrixInBattle_AR(NetBattleDeck used)
+    {
+        int slot = FindHandSlot(used, matchKind: false);
+        if (slot < 0) return null;
+
+        m_showDeck[slot] = m_showDeck[NextSlot].Copy();
+        m_showDeck[NextSlot].Init();
+        if (m_battleDeckList.Count == 0) return null;
+
+        m_battleDeckList.Add(used.Copy());
+        m_showDeck[NextSlot] = m_battleDeckList[0].Copy();
+        m_battleDeckList.RemoveAt(0);
+        return m_showDeck[NextSlot].Copy();
+    }
+
+    public NetGrix? FindDeckGrix(ushort id)
+    {
+        foreach (var card in m_clsDeckGrix)
+            if (card.m_nID == id) return card;
+        return null;
+    }
+
+    public NetGrix? FindDeckGrix(long index)
+    {
+        foreach (var card in m_clsDeckGrix)
+            if (card.m_nIndex == index) return card;
+        return null;
+    }
+
+    private int FindHandSlot(NetBattleDeck used, bool matchKind)
+    {
+        for (int i = 0; i < NextSlot; i++)
+        {
+            var shown = m_showDeck[i];
+            if (shown.m_nID == used.m_nID && (!matchKind || shown.m_nKind == used.m_nKind)) return i;
+        }
+        return -1;
+    }
+
+    private bool IsShownId(ushort id)
+    {
+        foreach (var shown in m_showDeck)
+            if (shown.m_nID == id) return true;
+        return false;
+    }
+}
