@@ -1,0 +1,105 @@
+using System.Buffers.Binary;
+
+namespace Grix.Simulation.Driver;
+
+/// <summary>One relayed input of a match: a card thrown onto a tile at a frame. Queued by server index.</summary>
+public struct RX_EventInfo
+{
+    public const int BinarySize = 42;
+
+    public delegate void OnEventProcess();
+    public delegate void OnEventViewProcess();
+
+    public long m_serverIndex;
+    public long frame;
+    public long playerIndex;
+    public long grixIndex;
+    public ushort unitId;
+    public ushort levelIndex;
+    public ushort spawnTileX;
+    public ushort spawnTileY;
+    public long spawnIndex;
+    public int m_gameObjectType;
+    public OnEventProcess? onEventProcess;
+    public OnEventViewProcess? onEventViewProcess;
+
+    public void SetEventProcess(OnEventProcess? eventPrc) => onEventProcess = eventPrc;
+
+    /// <summary>Reads the stored fields; spawn index and actions keep what the caller set.</summary>
+    public void ReadBin(BinaryReader reader)
+    {
+        Span<byte> buffer = stackalloc byte[BinarySize];
+        reader.BaseStream.ReadExactly(buffer);
+        ReadFields(buffer);
+    }
+
+    public readonly void WriteBin(BinaryWriter writer)
+    {
+        Span<byte> buffer = stackalloc byte[BinarySize];
+        Write(buffer);
+        writer.Write(buffer);
+    }
+
+    public readonly void Write(Span<byte> dst)
+    {
+        BinaryPrimitives.WriteInt64LittleEndian(dst, m_serverIndex);
+        BinaryPrimitives.WriteInt64LittleEndian(dst[8..], frame);
+        BinaryPrimitives.WriteInt64LittleEndian(dst[16..], playerIndex);
+        BinaryPrimitives.WriteInt64LittleEndian(dst[24..], grixIndex);
+        BinaryPrimitives.WriteUInt16LittleEndian(dst[32..], unitId);
+        BinaryPrimitives.WriteUInt16LittleEndian(dst[34..], levelIndex);
+        BinaryPrimitives.WriteUInt16LittleEndian(dst[36..], spawnTileX);
+        BinaryPrimitives.WriteUInt16LittleEndian(dst[38..], spawnTileY);
+        BinaryPrimitives.WriteUInt16LittleEndian(dst[40..], unchecked((ushort)m_gameObjectType));
+    }
+
+    /// <summary>Reads one record from the front of <paramref name="src"/>; false when fewer than 42 bytes remain.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> src, out RX_EventInfo info)
+    {
+        info = default;
+        if (src.Length < BinarySize) return false;
+        info.ReadFields(src);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads an int32 count and that many records at <paramref name="offset"/>. A negative count or one that the bytes
+    /// cannot hold is logged and rejected as a whole: nothing is added and the offset stays.
+    /// </summary>
+    public static bool TryReadList(ReadOnlySpan<byte> src, ref int offset, List<RX_EventInfo> into)
+    {
+        if (!RecordList.TryReadCount(src, offset, BinarySize, nameof(RX_EventInfo), out int count)) return false;
+        int pos = offset + 4;
+        for (int i = 0; i < count; i++, pos += BinarySize)
+        {
+            var info = default(RX_EventInfo);
+            info.ReadFields(src.Slice(pos, BinarySize));
+            into.Add(info);
+        }
+        offset = pos;
+        return true;
+    }
+
+    public static void WriteList(BinaryWriter writer, IReadOnlyList<RX_EventInfo> list)
+    {
+        writer.Write(list.Count);
+        for (int i = 0; i < list.Count; i++) list[i].WriteBin(writer);
+    }
+
+    private void ReadFields(ReadOnlySpan<byte> src)
+    {
+        m_serverIndex = BinaryPrimitives.ReadInt64LittleEndian(src);
+        frame = BinaryPrimitives.ReadInt64LittleEndian(src[8..]);
+        playerIndex = BinaryPrimitives.ReadInt64LittleEndian(src[16..]);
+        grixIndex = BinaryPrimitives.ReadInt64LittleEndian(src[24..]);
+        unitId = BinaryPrimitives.ReadUInt16LittleEndian(src[32..]);
+        levelIndex = BinaryPrimitives.ReadUInt16LittleEndian(src[34..]);
+        spawnTileX = BinaryPrimitives.ReadUInt16LittleEndian(src[36..]);
+        spawnTileY = BinaryPrimitives.ReadUInt16LittleEndian(src[38..]);
+        m_gameObjectType = BinaryPrimitives.ReadUInt16LittleEndian(src[40..]);
+    }
+
+    public override readonly string ToString() =>
+        $"event {m_serverIndex} frame {frame} player {playerIndex} card {grixIndex} id {unitId} lv {levelIndex} " +
+        $"tile ({spawnTileX},{spawnTileY}) type {m_gameObjectType}";
+}
