@@ -1,10 +1,14 @@
 using _VN_;
+using Grix.Net.Framing;
 
 namespace Grix.Protocol.Records.Account;
 
 /// <summary>A user as every other player sees him; base of the account and room user records.</summary>
-public class NetBaseUser
+public class NetBaseUser : INetRecord
 {
+    /// <summary>The fixed part of the wire form, four empty texts included.</summary>
+    public const int MinWireSize = 80;
+
     public byte m_byMainNo;
     /// <summary>Sign-in kind: 1 guest, 2 Google Play, 3 Facebook, 4 Game Center.</summary>
     public byte m_byPlatform;
@@ -48,5 +52,43 @@ public class NetBaseUser
         target.m_nRoomIndex = m_nRoomIndex;
         target.m_usPlayServerNo = m_usPlayServerNo;
         target.m_usGameServerNo = m_usGameServerNo;
+    }
+
+    public virtual void ReadBin(PacketReader br) => ReadBaseBin(br);
+
+    public virtual void WriteBin(PacketWriter bw) => WriteBaseBin(bw);
+
+    protected void ReadBaseBin(PacketReader br)
+    {
+        m_byMainNo = br.ReadByte();
+        m_byPlatform = br.ReadByte();
+        m_nUserNo = br.ReadInt64();
+        NetString.ReadString(br, out m_szUserID);
+        NetString.ReadString(br, out m_szGameID);
+        m_nPoint = br.ReadInt32();
+        m_byNation = br.ReadByte();
+        NetString.ReadString(br, out m_szProfile);
+        m_clanData.ReadBin(br);
+        m_nRoomIndex = br.ReadInt32();
+        m_usPlayServerNo = br.ReadUInt16();
+        m_usGameServerNo = br.ReadUInt16();
+        for (int i = 0; i < m_nRecord.Length; i++) m_nRecord[i] = br.ReadInt32();
+    }
+
+    protected void WriteBaseBin(PacketWriter bw)
+    {
+        bw.WriteByte(m_byMainNo);
+        bw.WriteByte(m_byPlatform);
+        bw.WriteInt64(m_nUserNo);
+        NetString.WriteString(bw, m_szUserID);
+        NetString.WriteString(bw, m_szGameID);
+        bw.WriteInt32(m_nPoint);
+        bw.WriteByte(m_byNation);
+        NetString.WriteString(bw, m_szProfile);
+        m_clanData.WriteBin(bw);
+        bw.WriteInt32(m_nRoomIndex);
+        bw.WriteUInt16(m_usPlayServerNo);
+        bw.WriteUInt16(m_usGameServerNo);
+        for (int i = 0; i < m_nRecord.Length; i++) bw.WriteInt32(m_nRecord[i]);
     }
 }

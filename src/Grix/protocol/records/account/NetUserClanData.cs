@@ -1,7 +1,9 @@
+using Grix.Net.Framing;
+
 namespace Grix.Protocol.Records.Account;
 
 /// <summary>A user's clan membership.</summary>
-public class NetUserClanData
+public class NetUserClanData : INetRecord
 {
     public string m_szName = "";
     /// <summary>Clan number; 0 = in no clan.</summary>
@@ -30,5 +32,23 @@ public class NetUserClanData
         b2 = (byte)(m_nMark >> 16);
         b3 = (byte)(m_nMark >> 8);
         b4 = (byte)m_nMark;
+    }
+
+    public virtual void ReadBin(PacketReader br)
+    {
+        NetString.ReadString(br, out m_szName);
+        m_nNo = br.ReadInt32();
+        m_nGroup = br.ReadInt32();
+        m_nMark = br.ReadInt32();
+        m_nClass = br.ReadByte();
+    }
+
+    public virtual void WriteBin(PacketWriter bw)
+    {
+        NetString.WriteString(bw, m_szName);
+        bw.WriteInt32(m_nNo);
+        bw.WriteInt32(m_nGroup);
+        bw.WriteInt32(m_nMark);
+        bw.WriteByte(m_nClass);
     }
 }

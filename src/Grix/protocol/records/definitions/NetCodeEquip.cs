@@ -1,7 +1,9 @@
+using Grix.Net.Framing;
+
 namespace Grix.Protocol.Records.Definitions;
 
 /// <summary>A map trap definition for one arena tier: 26 bytes on the wire.</summary>
-public sealed class NetCodeEquip
+public sealed class NetCodeEquip : INetRecord
 {
     public const int WireSize = 26;
 
@@ -20,4 +22,25 @@ public sealed class NetCodeEquip
     public byte m_ucEffectApply;
     public byte m_ucEffectType;
     public int[] m_inEffectValue = new int[2];
+
+    public void ReadBin(PacketReader br)
+    {
+        m_usID = br.ReadUInt16();
+        m_ucCanvas = br.ReadByte();
+        m_usHP = br.ReadUInt16();
+        m_ucLocation = br.ReadByte();
+        m_ucWide = br.ReadByte();
+        m_ucAttackIn = br.ReadByte();
+        m_ucAttackSpeed = br.ReadByte();
+        m_ucVsTrans = br.ReadByte();
+        m_ucEnableLen = br.ReadByte();
+        for (int i = 0; i < m_ucAttackLen.Length; i++) m_ucAttackLen[i] = br.ReadByte();
+        for (int i = 0; i < m_ucEffectTarget.Length; i++) m_ucEffectTarget[i] = br.ReadByte();
+        m_ucEffectApply = br.ReadByte();
+        m_ucEffectType = br.ReadByte();
+        for (int i = 0; i < m_inEffectValue.Length; i++) m_inEffectValue[i] = br.ReadInt32();
+    }
+
+    /// <summary>The client never sends definitions.</summary>
+    public void WriteBin(PacketWriter bw) { }
 }

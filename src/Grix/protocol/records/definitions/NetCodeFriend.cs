@@ -1,9 +1,11 @@
 using _VN_;
 
+using Grix.Net.Framing;
+
 namespace Grix.Protocol.Records.Definitions;
 
 /// <summary>A friend card definition: 34 bytes on the wire.</summary>
-public sealed class NetCodeFriend
+public sealed class NetCodeFriend : INetRecord
 {
     public const int WireSize = 34;
 
@@ -34,4 +36,38 @@ public sealed class NetCodeFriend
     public byte m_byShopShow;
     public byte[] m_byItemCall = new byte[UserConst.DATA_ITEMCALL_SIZE];
     public ushort[] m_usItemCallID = new ushort[UserConst.DATA_ITEMCALL_SIZE];
+
+    public void ReadBin(PacketReader br)
+    {
+        m_usID = br.ReadUInt16();
+        m_byCanvas = br.ReadByte();
+        m_byPairSize = br.ReadByte();
+        m_byHoney = br.ReadByte();
+        m_usHP = br.ReadUInt16();
+        m_byMoveKind = br.ReadByte();
+        m_byMoveType = br.ReadByte();
+        m_usMoveSpeed = br.ReadUInt16();
+        m_byAttackWide = br.ReadByte();
+        m_byAttackInType = br.ReadByte();
+        m_usAttackSpeed = br.ReadUInt16();
+        m_ucAttackLenOut = br.ReadByte();
+        m_byAttackLen_1 = br.ReadByte();
+        m_byAttackLen_2 = br.ReadByte();
+        m_byAttackLen_3 = br.ReadByte();
+        m_byApplyMy = br.ReadByte();
+        m_byApplyOther = br.ReadByte();
+        m_byApplyKind = br.ReadByte();
+        m_byApplyType = br.ReadByte();
+        m_usApplyValue_1 = br.ReadInt16();
+        m_usApplyValue_2 = br.ReadInt16();
+        m_byShopShow = br.ReadByte();
+        for (int i = 0; i < m_byItemCall.Length; i++)
+        {
+            m_byItemCall[i] = br.ReadByte();
+            m_usItemCallID[i] = br.ReadUInt16();
+        }
+    }
+
+    /// <summary>The client never sends definitions.</summary>
+    public void WriteBin(PacketWriter bw) { }
 }

@@ -1,9 +1,11 @@
 using _VN_;
 
+using Grix.Net.Framing;
+
 namespace Grix.Protocol.Records.Definitions;
 
 /// <summary>A Grix card definition: 116 bytes on the wire. Speeds and times are in the units the simulation expects.</summary>
-public sealed class NetCodeGrix
+public sealed class NetCodeGrix : INetRecord
 {
     public const int WireSize = 116;
 
@@ -65,4 +67,57 @@ public sealed class NetCodeGrix
         copy.m_usLevelPower = (ushort[])m_usLevelPower.Clone();
         return copy;
     }
+
+    public void ReadBin(PacketReader br)
+    {
+        m_usID = br.ReadUInt16();
+        m_usBabyID = br.ReadUInt16();
+        m_byClass = br.ReadByte();
+        m_byGrixKind = br.ReadByte();
+        m_byCanvas = br.ReadByte();
+        m_byPairSize = br.ReadByte();
+        m_byHoney = br.ReadByte();
+        m_byMoveKind = br.ReadByte();
+        m_usMoveSpeed = br.ReadUInt16();
+        m_usBallCatchSpeed = br.ReadUInt16();
+        m_byMoveType = br.ReadByte();
+        m_usCreateTime = br.ReadUInt16();
+        m_usRemainTime = br.ReadUInt16();
+        m_usPowerMulti = br.ReadUInt16();
+        m_usPowerMultiTime = br.ReadUInt16();
+        m_usBulletSpeed = br.ReadUInt16();
+        m_byAttackType = br.ReadByte();
+        m_byAttackInType = br.ReadByte();
+        m_usAttackSpeed = br.ReadUInt16();
+        m_byAttackWide = br.ReadByte();
+        m_byAttackLen_1 = br.ReadByte();
+        m_byAttackLen_2 = br.ReadByte();
+        m_byAttackLen_3 = br.ReadByte();
+        m_usAbsorbHP = br.ReadUInt16();
+        m_byAttackAvoid = br.ReadByte();
+        m_byProperty = br.ReadByte();
+        m_byPropertyMunus = br.ReadByte();
+        m_byPropertyMinusValue = br.ReadByte();
+        m_byTargetKind = br.ReadByte();
+        m_usShield = br.ReadUInt16();
+        m_byJumpLen = br.ReadByte();
+        m_usJumpTime = br.ReadUInt16();
+        m_usAirAttack = br.ReadUInt16();
+        m_byShowShow = br.ReadByte();
+        m_bySpecialAbility = br.ReadByte();
+        m_byGrixSize = br.ReadByte();
+        for (int i = 0; i < m_byItemCall.Length; i++)
+        {
+            m_byItemCall[i] = br.ReadByte();
+            m_usItemCallID[i] = br.ReadUInt16();
+        }
+        for (int i = 0; i < m_usLevelHp.Length; i++)
+        {
+            m_usLevelHp[i] = br.ReadUInt16();
+            m_usLevelPower[i] = br.ReadUInt16();
+        }
+    }
+
+    /// <summary>The client never sends definitions.</summary>
+    public void WriteBin(PacketWriter bw) { }
 }

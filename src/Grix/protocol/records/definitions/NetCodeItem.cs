@@ -1,7 +1,9 @@
+using Grix.Net.Framing;
+
 namespace Grix.Protocol.Records.Definitions;
 
 /// <summary>A battle item definition: 27 bytes on the wire.</summary>
-public sealed class NetCodeItem
+public sealed class NetCodeItem : INetRecord
 {
     public const int WireSize = 27;
 
@@ -34,4 +36,29 @@ public sealed class NetCodeItem
         copy.m_EditorName = "";
         return copy;
     }
+
+    public void ReadBin(PacketReader br)
+    {
+        m_usID = br.ReadUInt16();
+        m_byKind = br.ReadByte();
+        m_byCanvas = br.ReadByte();
+        m_byShopshow = br.ReadByte();
+        m_byAttackWide = br.ReadByte();
+        m_byDamageLen_1 = br.ReadByte();
+        m_byDamageLen_2 = br.ReadByte();
+        m_byDamageLen_3 = br.ReadByte();
+        m_byApplyKind = br.ReadByte();
+        m_byApplyType = br.ReadByte();
+        m_sApplyValue_1 = br.ReadInt16();
+        m_sApplyValue_2 = br.ReadInt16();
+        m_sApplyValue_3 = br.ReadInt16();
+        m_usItemTime = br.ReadUInt16();
+        m_usApplyTime = br.ReadUInt16();
+        m_usApplyGap = br.ReadUInt16();
+        m_usApplyTarget = br.ReadUInt16();
+        m_usLevelMulti = br.ReadUInt16();
+    }
+
+    /// <summary>The client never sends definitions.</summary>
+    public void WriteBin(PacketWriter bw) { }
 }

@@ -1,7 +1,9 @@
+using Grix.Net.Framing;
+
 namespace Grix.Protocol.Records.Room;
 
 /// <summary>One battle card: kind 0 empty, 1 Grix, 2 friend, 3 item (throws only); 3 bytes on the wire.</summary>
-public sealed class NetBattleDeck
+public sealed class NetBattleDeck : INetRecord
 {
     public const int WireSize = 3;
 
@@ -25,6 +27,18 @@ public sealed class NetBattleDeck
     public bool IsSame(NetBattleDeck other) => m_nKind == other.m_nKind && m_nID == other.m_nID;
 
     public NetBattleDeck Copy() => new(m_nKind, m_nID);
+
+    public void ReadBin(PacketReader br)
+    {
+        m_nKind = br.ReadByte();
+        m_nID = br.ReadUInt16();
+    }
+
+    public void WriteBin(PacketWriter bw)
+    {
+        bw.WriteByte(m_nKind);
+        bw.WriteUInt16(m_nID);
+    }
 
     public override string ToString() => $"{m_nKind}:{m_nID}";
 }

@@ -1,4 +1,5 @@
 using _VN_;
+using Grix.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 
@@ -7,6 +8,8 @@ namespace Grix.Protocol.Records.Room;
 /// <summary>A player inside a battle room: account fields, battle deck, team, match number and battle hand.</summary>
 public class NetGameUser : NetBaseUser
 {
+    /// <summary>The wire form with four empty texts and an empty queue.</summary>
+    public new const int MinWireSize = NetBaseUser.MinWireSize + 136;
     public const int ShownSlots = UserConst.DATA_GRIX_BATTLE;
     /// <summary>The shown slot that holds the next card; slots before it form the hand.</summary>
     public const int NextSlot = ShownSlots - 1;
@@ -115,6 +118,44 @@ public class NetGameUser : NetBaseUser
         foreach (var card in m_clsDeckGrix)
             if (card.m_nIndex == index) return card;
         return null;
+    }
+
+    /// <summary>Base form, deck, ids, team, match, loading, then the queue and the five shown cards.</summary>
+    public override void ReadBin(PacketReader br)
+    {
+        ReadBaseBin(br);
+        for (int i = 0; i < m_clsDeckGrix.Length; i++)
+        {
+            var card = new NetGrix();
+            card.ReadBin(br);
+            m_clsDeckGrix[i] = card;
+        }
+        for (int i = 0; i < m_usDeckItem.Length; i++) m_usDeckItem[i] = br.ReadUInt16();
+        for (int i = 0; i < m_usDeckFriend.Length; i++) m_usDeckFriend[i] = br.ReadUInt16();
+        m_byTeamNo = br.ReadByte();
+        m_byMatchNo = br.ReadByte();
+        m_byLoading = br.ReadByte();
+        BodyList.Read(br, m_battleDeckList, NetBattleDeck.WireSize, "NetGameUser battle queue");
+        ReadShown(br);
+    }
+
+    /// <summary>Only the server sends room users.</summary>
+    public override void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The gameplay-start card block: the shown cards first, then the queue.</summary>
+    public void ReadBattleGrix(PacketReader br)
+    {
+        ReadShown(br);
+        BodyList.Read(br, m_battleDeckList, NetBattleDeck.WireSize, "NetGameUser battle queue");
+    }
+
+    private void ReadShown(PacketReader br)
+    {
+        for (int i = 0; i < ShownSlots; i++)
+        {
+            m_showDeck[i] ??= new NetBattleDeck();
+            m_showDeck[i].ReadBin(br);
+        }
     }
 
     private int FindHandSlot(NetBattleDeck used, bool matchKind)

@@ -1,3 +1,4 @@
+using Grix.Net.Framing;
 using Grix.Protocol.Records.Inventory;
 
 namespace Grix.Protocol.Records.Room;
@@ -7,8 +8,11 @@ namespace Grix.Protocol.Records.Room;
 /// first hit; "other" means a different user number. Look-ups that depend on the viewing account take its
 /// user number as an argument, so a room can be queried headless or for several accounts side by side.
 /// </summary>
-public class NetRoom
+public class NetRoom : INetRecord
 {
+    /// <summary>The wire form with an empty name and no users.</summary>
+    public const int MinWireSize = 24;
+
     public int m_RoomNo;
     public string m_RoomName = "";
     /// <summary>0 before the match starts; above 1 the match is already running.</summary>
@@ -31,6 +35,22 @@ public class NetRoom
         m_RoomMode = m_RoomMode,
         m_Canvas = m_Canvas,
     };
+
+    public void ReadBin(PacketReader br)
+    {
+        m_RoomNo = br.ReadInt32();
+        NetString.ReadString(br, out m_RoomName);
+        m_RoomState = br.ReadByte();
+        m_RoomMode = br.ReadByte();
+        m_Canvas = br.ReadByte();
+        m_ArMission = br.ReadByte();
+        for (int i = 0; i < m_usArItem.Length; i++) m_usArItem[i] = br.ReadUInt16();
+        BodyList.Read(br, m_matchUserList, NetGameUser.MinWireSize, "NetRoom players");
+        BodyList.Read(br, m_roomUserList, NetGameUser.MinWireSize, "NetRoom occupants");
+    }
+
+    /// <summary>Only the server sends rooms.</summary>
+    public void WriteBin(PacketWriter bw) { }
 
     public NetGameUser? FindGameUser(long userNo)
     {

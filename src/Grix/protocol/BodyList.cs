@@ -1,0 +1,41 @@
+using Grix.Net.Framing;
+
+namespace Grix.Protocol;
+
+/// <summary>Lists inside bodies: a signed 32-bit count, then the items.</summary>
+public static class BodyList
+{
+    /// <summary>
+    /// Reads a list count. A count of 0 or less means no items. A count whose items cannot fit in the bytes
+    /// left (each at least <paramref name="minItemSize"/> bytes) fails the packet's read before anything is
+    /// allocated from it, so a lying server cannot make the client reserve memory it never sent.
+    /// </summary>
+    public static int ReadCount(PacketReader br, int minItemSize, string what)
+    {
+        int count = br.ReadInt32();
+        if (count <= 0) return 0;
+        long needed = (long)count * minItemSize;
+        if (needed > br.Remaining)
+            throw new PacketReadException($"{what}: count {count} needs at least {needed} bytes, {br.Remaining} left");
+        return count;
+    }
+
+    /// <summary>Empties <paramref name="list"/> and refills it with new records read from the body.</summary>
+    public static void Read<T>(PacketReader br, List<T> list, int minItemSize, string what) where T : INetReadable, new()
+    {
+        list.Clear();
+        int count = ReadCount(br, minItemSize, what);
+        for (int i = 0; i < count; i++)
+        {
+            var item = new T();
+            item.ReadBin(br);
+            list.Add(item);
+        }
+    }
+
+    public static void Write<T>(PacketWriter bw, List<T> list) where T : INetRecord
+    {
+        bw.WriteInt32(list.Count);
+        foreach (var item in list) item.WriteBin(bw);
+    }
+}

@@ -1,0 +1,30 @@
+using _VN_;
+using Grix.Net.Framing;
+
+namespace Grix.Protocol.Records.Clan;
+
+/// <summary>The clan group of the player's clan; only the server sends it.</summary>
+public sealed class NetClanGroup : INetRecord
+{
+    public const int MinWireSize = 4 + 2 + 2 + 1 + 4 * UserConst.DATA_CLAN_VALUE + 4;
+
+    public int m_inNo;
+    public string m_strName = "";
+    public string m_strInfo = "";
+    public byte m_byMark;
+    public int[] m_inValue = new int[UserConst.DATA_CLAN_VALUE];
+    /// <summary>The group's clans.</summary>
+    public List<NetClanGroupMember> m_clanMemberList = new();
+
+    public void ReadBin(PacketReader br)
+    {
+        m_inNo = br.ReadInt32();
+        NetString.ReadString(br, out m_strName);
+        NetString.ReadString(br, out m_strInfo);
+        m_byMark = br.ReadByte();
+        for (int i = 0; i < m_inValue.Length; i++) m_inValue[i] = br.ReadInt32();
+        BodyList.Read(br, m_clanMemberList, NetClanGroupMember.WireSize, "NetClanGroup clans");
+    }
+
+    public void WriteBin(PacketWriter bw) { }
+}

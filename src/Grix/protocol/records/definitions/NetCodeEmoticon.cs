@@ -1,0 +1,24 @@
+using _VN_;
+using Grix.Net.Framing;
+
+namespace Grix.Protocol.Records.Definitions;
+
+/// <summary>An emoticon pack definition: 14 bytes on the wire.</summary>
+public sealed class NetCodeEmoticon : INetRecord
+{
+    public const int WireSize = 14;
+
+    public ushort m_usID;
+    public ushort[] m_nIcon = new ushort[UserConst.DATA_EMOTICON_SIZE];
+    public int m_nBuyGold;
+
+    public void ReadBin(PacketReader br)
+    {
+        m_usID = br.ReadUInt16();
+        for (int i = 0; i < m_nIcon.Length; i++) m_nIcon[i] = br.ReadUInt16();
+        m_nBuyGold = br.ReadInt32();
+    }
+
+    /// <summary>The client never sends definitions.</summary>
+    public void WriteBin(PacketWriter bw) { }
+}
