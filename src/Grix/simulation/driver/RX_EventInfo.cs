@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Grix.Net.Framing;
 
 namespace Grix.Simulation.Driver;
 
@@ -26,18 +27,13 @@ public struct RX_EventInfo
     public void SetEventProcess(OnEventProcess? eventPrc) => onEventProcess = eventPrc;
 
     /// <summary>Reads the stored fields; spawn index and actions keep what the caller set.</summary>
-    public void ReadBin(BinaryReader reader)
-    {
-        Span<byte> buffer = stackalloc byte[BinarySize];
-        reader.BaseStream.ReadExactly(buffer);
-        ReadFields(buffer);
-    }
+    public void ReadBin(PacketReader reader) => ReadFields(reader.ReadSpan(BinarySize));
 
-    public readonly void WriteBin(BinaryWriter writer)
+    public readonly void WriteBin(PacketWriter writer)
     {
         Span<byte> buffer = stackalloc byte[BinarySize];
         Write(buffer);
-        writer.Write(buffer);
+        writer.WriteBytes(buffer);
     }
 
     public readonly void Write(Span<byte> dst)
@@ -80,9 +76,20 @@ public struct RX_EventInfo
         return true;
     }
 
-    public static void WriteList(BinaryWriter writer, IReadOnlyList<RX_EventInfo> list)
+    /// <summary>The counted list at the reader's position; a malformed count is logged and nothing is consumed.</summary>
+    public static bool TryReadList(PacketReader reader, List<RX_EventInfo> into)
     {
-        writer.Write(list.Count);
+        int start = reader.Position;
+        var window = reader.ReadSpan(reader.Remaining);
+        int offset = 0;
+        bool ok = TryReadList(window, ref offset, into);
+        reader.Position = start + (ok ? offset : 0);
+        return ok;
+    }
+
+    public static void WriteList(PacketWriter writer, IReadOnlyList<RX_EventInfo> list)
+    {
+        writer.WriteInt32(list.Count);
         for (int i = 0; i < list.Count; i++) list[i].WriteBin(writer);
     }
 

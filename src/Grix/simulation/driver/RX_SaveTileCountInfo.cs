@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Grix.Net.Framing;
 
 namespace Grix.Simulation.Driver;
 
@@ -12,18 +13,13 @@ public struct RX_SaveTileCountInfo
     public byte m_team2TileCount;
     public byte m_totalTileCount;
 
-    public void ReadBin(BinaryReader reader)
-    {
-        Span<byte> buffer = stackalloc byte[BinarySize];
-        reader.BaseStream.ReadExactly(buffer);
-        ReadFields(buffer);
-    }
+    public void ReadBin(PacketReader reader) => ReadFields(reader.ReadSpan(BinarySize));
 
-    public readonly void WriteBin(BinaryWriter writer)
+    public readonly void WriteBin(PacketWriter writer)
     {
         Span<byte> buffer = stackalloc byte[BinarySize];
         Write(buffer);
-        writer.Write(buffer);
+        writer.WriteBytes(buffer);
     }
 
     public readonly void Write(Span<byte> dst)
@@ -57,9 +53,20 @@ public struct RX_SaveTileCountInfo
         return true;
     }
 
-    public static void WriteList(BinaryWriter writer, IReadOnlyList<RX_SaveTileCountInfo> list)
+    /// <summary>The counted list at the reader's position; a malformed count is logged and nothing is consumed.</summary>
+    public static bool TryReadList(PacketReader reader, List<RX_SaveTileCountInfo> into)
     {
-        writer.Write(list.Count);
+        int start = reader.Position;
+        var window = reader.ReadSpan(reader.Remaining);
+        int offset = 0;
+        bool ok = TryReadList(window, ref offset, into);
+        reader.Position = start + (ok ? offset : 0);
+        return ok;
+    }
+
+    public static void WriteList(PacketWriter writer, IReadOnlyList<RX_SaveTileCountInfo> list)
+    {
+        writer.WriteInt32(list.Count);
         for (int i = 0; i < list.Count; i++) list[i].WriteBin(writer);
     }
 

@@ -1,4 +1,4 @@
-using Grix.Engine.Logging;
+using Grix.Net.Framing;
 using Grix.Simulation.Driver;
 
 namespace Grix.Tests.simulation.driver;
@@ -30,15 +30,14 @@ public class RX_EventInfoTests
     [Fact]
     public void ReadBin_keeps_spawn_index_and_action_the_caller_set()
     {
-        var ms = new MemoryStream();
-        Sample().WriteBin(new BinaryWriter(ms));
-        Assert.Equal(42, ms.Length);
-        ms.Position = 0;
+        var writer = new PacketWriter(64);
+        Sample().WriteBin(writer);
+        Assert.Equal(42, writer.Position);
 
         bool ran = false;
         var info = new RX_EventInfo { spawnIndex = 9 };
         info.SetEventProcess(() => ran = true);
-        info.ReadBin(new BinaryReader(ms));
+        info.ReadBin(new PacketReader(writer.ToArray()));
 
         Assert.Equal(40, info.frame);
         Assert.Equal(9, info.spawnIndex);
@@ -58,14 +57,13 @@ public class RX_EventInfoTests
     [Fact]
     public void Counted_list_round_trips_and_advances_the_offset()
     {
-        var ms = new MemoryStream();
-        var writer = new BinaryWriter(ms);
-        writer.Write((byte)0xaa);
+        var writer = new PacketWriter(256);
+        writer.WriteByte(0xaa);
         var second = Sample();
         second.m_serverIndex = 8;
         RX_EventInfo.WriteList(writer, new[] { Sample(), second });
-        writer.Write((byte)0xbb);
-        var bytes = ms.ToArray();
+        writer.WriteByte(0xbb);
+        var bytes = writer.ToArray();
 
         int offset = 1;
         var list = new List<RX_EventInfo>();
@@ -82,11 +80,10 @@ public class RX_EventInfoTests
     [InlineData(1, 0)]
     public void Malformed_counts_are_logged_and_rejected_whole(int count, int recordsPresent)
     {
-        var ms = new MemoryStream();
-        var writer = new BinaryWriter(ms);
-        writer.Write(count);
+        var writer = new PacketWriter(256);
+        writer.WriteInt32(count);
         for (int i = 0; i < recordsPresent; i++) Sample().WriteBin(writer);
-        var bytes = ms.ToArray();
+        var bytes = writer.ToArray();
 
         using var capture = LogCapture.Start();
         int offset = 0;
@@ -95,6 +92,10 @@ public class RX_EventInfoTests
         Assert.Empty(list);
         Assert.Equal(0, offset);
         Assert.True(capture.Sink.Contains("list rejected"));
+
+        var reader = new PacketReader(bytes);
+        Assert.False(RX_EventInfo.TryReadList(reader, list));
+        Assert.Equal(0, reader.Position);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Grix.Net.Framing;
 using Grix.Simulation.Driver;
 
 namespace Grix.Tests.simulation.driver;
@@ -10,7 +11,7 @@ public class RX_GameLogRecordTests
     {
         var bytes = Hex.Parse("01 00 00 00 00 00 00 00 10 27 00 00 00 00 00 00 65 00 66 00");
         var info = default(RX_ShowDeckInfo);
-        info.ReadBin(new BinaryReader(new MemoryStream(bytes)));
+        info.ReadBin(new PacketReader(bytes));
 
         Assert.Equal(1, info.m_EventIndex);
         Assert.Equal(10000, info.m_resultHoney);
@@ -41,22 +42,20 @@ public class RX_GameLogRecordTests
     [Fact]
     public void Counted_lists_of_both_records_follow_each_other()
     {
-        var ms = new MemoryStream();
-        var writer = new BinaryWriter(ms);
+        var writer = new PacketWriter(256);
         RX_ShowDeckInfo.WriteList(writer, new[] { new RX_ShowDeckInfo { m_EventIndex = 4, m_useDeckId = 9 } });
         RX_SaveTileCountInfo.WriteList(writer, new[]
         {
             new RX_SaveTileCountInfo { m_frame = 10, m_team1TileCount = 1 },
             new RX_SaveTileCountInfo { m_frame = 20, m_team2TileCount = 2 },
         });
-        var bytes = ms.ToArray();
+        var reader = new PacketReader(writer.ToArray());
 
-        int offset = 0;
         var decks = new List<RX_ShowDeckInfo>();
         var samples = new List<RX_SaveTileCountInfo>();
-        Assert.True(RX_ShowDeckInfo.TryReadList(bytes, ref offset, decks));
-        Assert.True(RX_SaveTileCountInfo.TryReadList(bytes, ref offset, samples));
-        Assert.Equal(bytes.Length, offset);
+        Assert.True(RX_ShowDeckInfo.TryReadList(reader, decks));
+        Assert.True(RX_SaveTileCountInfo.TryReadList(reader, samples));
+        Assert.Equal(0, reader.Remaining);
         Assert.Equal(9, decks[0].m_useDeckId);
         Assert.Equal(new long[] { 10, 20 }, samples.Select(s => s.m_frame));
     }
