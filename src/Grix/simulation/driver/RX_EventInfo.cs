@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text.Json.Serialization;
 using Grix.Net.Framing;
 
 namespace Grix.Simulation.Driver;
@@ -21,8 +22,8 @@ public struct RX_EventInfo
     public ushort spawnTileY;
     public long spawnIndex;
     public int m_gameObjectType;
-    public OnEventProcess? onEventProcess;
-    public OnEventViewProcess? onEventViewProcess;
+    [JsonIgnore] public OnEventProcess? onEventProcess;
+    [JsonIgnore] public OnEventViewProcess? onEventViewProcess;
 
     public void SetEventProcess(OnEventProcess? eventPrc) => onEventProcess = eventPrc;
 

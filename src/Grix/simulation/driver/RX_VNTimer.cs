@@ -1,0 +1,14 @@
+using Grix.Foundation.Core;
+
+namespace Grix.Simulation.Driver;
+
+/// <summary>The process-wide background timer thread as the driver's frame timer.</summary>
+public sealed class RX_VNTimer : IRX_FrameTimer
+{
+    public static readonly RX_VNTimer Instance = new();
+
+    public void Start(Action onCallBack, long milliSeconds) =>
+        VNTimerThread.Start(new VNTimerThread.OnTimerCallback(onCallBack), milliSeconds);
+
+    public void Stop() => VNTimerThread.Stop();
+}
