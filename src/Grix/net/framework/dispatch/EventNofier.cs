@@ -1,0 +1,6 @@
+namespace QLX;
+
+public abstract class EventNofier
+{
+    public abstract void notify();
+}

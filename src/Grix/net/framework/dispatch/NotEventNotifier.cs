@@ -1,0 +1,6 @@
+namespace QLX;
+
+public sealed class NotEventNotifier : EventNofier
+{
+    public override void notify() { }
+}

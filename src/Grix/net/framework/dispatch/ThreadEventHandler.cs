@@ -1,0 +1,3 @@
+namespace QLX;
+
+public delegate void ThreadEventHandler(bool isSignal);

@@ -1,0 +1,3 @@
+namespace QLX;
+
+public delegate bool onSystemMessageDispatch(IMessage message);

@@ -1,0 +1,300 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace QLX;
+
+/// <summary>
+/// The TCP engine room: begins connects, handles every socket completion, writes queued sends and ends a
+/// failed session with exactly one disconnect notice. Socket threads only cut and queue; no handler runs here.
+/// </summary>
+public static class AsyncIO
+{
+    private static long s_totalSend;
+    private static long s_totalRecv;
+
+    public static long TotalSend
+    {
+        get => Interlocked.Read(ref s_totalSend);
+        set => Interlocked.Exchange(ref s_totalSend, value);
+    }
+
+    public static long TotalRecv
+    {
+        get => Interlocked.Read(ref s_totalRecv);
+        set => Interlocked.Exchange(ref s_totalRecv, value);
+    }
+
+    /// <summary>The notice dispatcher of the process-wide helper; each session posts through its own helper.</summary>
+    public static SystemMessageDispatcher? SystemMessageCollection => TcpHelper.Instance?.SystemMessageCollection;
+
+    public static bool Connect(TCPSession session, string? ipString, string? portString)
+    {
+        var log = session.Log;
+        try
+        {
+            session.EndPoint = Utility.GetIPEndPoint(ipString, portString, log);
+            var e = new SocketAsyncEventArgs
+            {
+                UserToken = session,
+                RemoteEndPoint = Utility.ParseEndPointStrict(ipString, portString),
+            };
+            e.Completed += IO_Completed;
+            if (!session.Socket!.ConnectAsync(e)) ProcessConnect(e);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            log.WriteException(ex, "TCPSession({0}) connect begin failed, IP({1}), Port({2})", session, ipString, portString);
+            return false;
+        }
+    }
+
+    public static void IO_Completed(object? sender, SocketAsyncEventArgs e)
+    {
+        switch (e.LastOperation)
+        {
+            case SocketAsyncOperation.Accept: ProcessAccept(e); break;
+            case SocketAsyncOperation.Connect: ProcessConnect(e); break;
+            case SocketAsyncOperation.Receive: ProcessReceive(e); break;
+            case SocketAsyncOperation.Send: ProcessSend(e); break;
+            default:
+                LogOf(e).WriteError("sender({0}) wrong operation({1})", sender?.GetType().Name, e.LastOperation);
+                break;
+        }
+    }
+
+    public static void ProcessConnect(SocketAsyncEventArgs e)
+    {
+        var session = e.UserToken as TCPSession;
+        var log = session?.Log ?? LogManager.Current;
+        try
+        {
+            if (session is null) throw new InvalidOperationException($"Invalid connect object({e.GetType().Name})");
+            if (e.SocketError != SocketError.Success) throw new SocketException((int)e.SocketError);
+
+            var socket = session.Socket!;
+            var remote = (IPEndPoint)socket.RemoteEndPoint!;
+            log.WriteSystem("TCPSession({0}) connected to {1}", session, remote);
+            session.IsConnected = true;
+            session.EndPoint = remote;
+            session.Helper!.SystemMessageCollection!.pushConnectSuccessMessage(session);
+            // The success notice is queued before the first receive starts, so it precedes every packet.
+            StartReceiving(session);
+        }
+        catch (Exception ex)
+        {
+            log.WriteException(ex, "Connected session({0} is invalid", e.GetType().Name);
+            if (session is not null)
+            {
+                session.IsConnected = false;
+                session.Helper?.SystemMessageCollection?.pushConnectFailMessage(session);
+            }
+        }
+        finally
+        {
+            e.Dispose();
+        }
+    }
+
+    /// <summary>Server side: one accepted socket becomes a connected session of the listening helper.</summary>
+    public static void ProcessAccept(SocketAsyncEventArgs e)
+    {
+        while (true)
+        {
+            if (e.UserToken is not IAcceptHelper acceptor) return;
+            var log = acceptor.Helper.Log;
+            try
+            {
+                if (e.SocketError != SocketError.Success) throw new SocketException((int)e.SocketError);
+                var socket = e.AcceptSocket!;
+                var session = acceptor.CreateSession();
+                session.SetNetworkReady(socket, acceptor.DispatchHelper);
+                session.IsConnected = true;
+                session.EndPoint = (IPEndPoint?)socket.RemoteEndPoint;
+                acceptor.Helper.SystemMessageCollection!.pushAcceptMessage(session);
+                StartReceiving(session);
+                log.WriteSystem("Acceptor({0}) session({1}) accepted", acceptor, session);
+            }
+            catch (Exception ex)
+            {
+                log.WriteException(ex, "Acceptor({0}) accept result failed", acceptor);
+                try { e.AcceptSocket?.Close(); } catch (Exception) { /* the failed socket is of no further use */ }
+            }
+            if (!acceptor.BeginAccept(e)) return;
+        }
+    }
+
+    private static void StartReceiving(TCPSession session)
+    {
+        var args = new SocketAsyncEventArgs { UserToken = session };
+        args.Completed += IO_Completed;
+        session.RecvArgs = args;
+        if (!BeginReceive(session, args)) ProcessReceive(args);
+    }
+
+    /// <summary>
+    /// Asks for no more than the ring can still take: a burst never overruns the ring, and what is left waits
+    /// in the socket for the next receive instead of ending a healthy session.
+    /// </summary>
+    private static bool BeginReceive(TCPSession session, SocketAsyncEventArgs args)
+    {
+        int free = session.RecvCircularBuffer!.FreeSize;
+        if (free <= 0) throw new InvalidOperationException($"TCPSession({session}) receive ring has no room");
+        args.SetBuffer(session.AsyncRecvBuffer, 0, Math.Min(free, session.AsyncRecvBuffer.Length));
+        return session.Socket!.ReceiveAsync(args);
+    }
+
+    public static void ProcessReceive(SocketAsyncEventArgs e)
+    {
+        if (e.UserToken is not TCPSession session)
+        {
+            LogManager.Current.WriteException(
+                new InvalidOperationException($"Recv session({e.GetType().Name}) is invalid"),
+                "TCPSession({0}) recv callback proc failed", e.GetType().Name);
+            return;
+        }
+        var log = session.Log;
+        try
+        {
+            // A receive that completes at once is the next turn of this loop, never a nested call.
+            do
+            {
+                int bytes = e.BytesTransferred;
+                if (bytes == 0 || e.SocketError != SocketError.Success)
+                    throw new SocketException((int)(e.SocketError == SocketError.Success ? SocketError.ConnectionReset : e.SocketError),
+                        $"session({session}) recvied bytes({bytes}) error({e.SocketError})");
+                if (log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+                    log.WriteSystemDebug("TCPSession({0}) Recv({1}) bytes from server.", session.EndPoint, bytes);
+                Interlocked.Add(ref s_totalRecv, bytes);
+                if (!session.DoCopyReceivedData(bytes))
+                    throw new InvalidOperationException($"TCPSession({session} copy received data({bytes}) failed");
+                CutMessages(session, bytes);
+            }
+            while (!BeginReceive(session, e));
+        }
+        catch (Exception ex)
+        {
+            log.WriteException(ex, "TCPSession({0}) recv callback proc failed", e.GetType().Name);
+            ProcSessionDisconnect(session);
+            session.RecvArgs = null;
+            e.Dispose();
+        }
+    }
+
+    private static void CutMessages(TCPSession session, int bytes)
+    {
+        var dispatchers = session.Helper!.Dispatchers;
+        while (true)
+        {
+            var result = default(ParsingResult);
+            session.DeserializeMessage(ref result);
+            switch (result.parsingResultEnum)
+            {
+                case ParsingResultEnum.PARSING_COMPLETE:
+                    var message = session.DispatchHelper!.CreateMessage(session, result.dispatcher, result.message);
+                    if (!dispatchers.PushMessage(DISPATCH_TYPE.DISPATCH_NETWORK_INTERNAL, message))
+                    {
+                        message.Release();
+                        throw new InvalidOperationException("Network/Internal dispatch didn't create");
+                    }
+                    break;
+                case ParsingResultEnum.PARSING_INCOMPLETE:
+                    return;
+                default:
+                    throw new InvalidOperationException($"TCPSession({session} copy received data({bytes}) failed");
+            }
+        }
+    }
+
+    public static bool AsyncSend<T>(TCPSession session, int id, T managedData)
+    {
+        var dispatchers = session.Helper?.Dispatchers ?? DispatcherCollection.Instance;
+        if (dispatchers is null) return false;
+        return dispatchers.PushMessage(DISPATCH_TYPE.DISPATCH_SEND, new AsyncSendMessage(id, session, null, managedData));
+    }
+
+    public static bool SyncSend<T>(TCPSession session, int id, T managedData)
+    {
+        var log = session.Log;
+        var factory = session.MessageFactory!;
+        var serializer = factory.AllocSerializer();
+        try
+        {
+            if (!serializer.Serialize(id, managedData))
+                throw new InvalidOperationException("serialize failed");
+            var args = serializer.SendArgs;
+            if (args is null)
+            {
+                args = new SocketAsyncEventArgs { UserToken = new AsyncIOResult() };
+                args.Completed += IO_Completed;
+                serializer.SendArgs = args;
+            }
+            var token = (AsyncIOResult)args.UserToken!;
+            token.session = session;
+            token.serializer = serializer;
+            args.SetBuffer(serializer.GetSerializedBuffer(), 0, serializer.SerializedLength);
+            if (!session.Socket!.SendAsync(args)) ProcessSend(args);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            log.WriteException(ex, "TCPSession({0}) packet({1}) send begin failed", session, managedData);
+            factory.FreeSerializer(serializer);
+            ProcSessionDisconnect(session);
+            return false;
+        }
+    }
+
+    public static void ProcessSend(SocketAsyncEventArgs e)
+    {
+        var token = e.UserToken as AsyncIOResult;
+        var session = token?.session;
+        // Read the outcome before the record goes back to the pool with its serializer.
+        var error = e.SocketError;
+        int bytes = e.BytesTransferred;
+        var log = session?.Log ?? LogManager.Current;
+        try
+        {
+            if (session is null) throw new InvalidOperationException($"Send session({e.GetType().Name}) is invalid");
+            var serializer = token!.serializer!;
+            token.session = null;
+            token.serializer = null;
+            session.MessageFactory!.FreeSerializer(serializer);
+            if (error != SocketError.Success)
+                throw new SocketException((int)error, $"Send session({e.GetType().Name}) is error({error})");
+            if (log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+                log.WriteSystemDebug("TCPSession({0}) sent({1}) bytes to server", session.EndPoint, bytes);
+            Interlocked.Add(ref s_totalSend, bytes);
+            if (bytes == 0) ProcSessionDisconnect(session);
+        }
+        catch (Exception ex)
+        {
+            log.WriteException(ex, "TCPSession({0}) send callback proc failed", token?.GetType().Name ?? e.GetType().Name);
+            if (session is not null) ProcSessionDisconnect(session);
+        }
+    }
+
+    public static void ProcSessionDisconnect(TCPSession session)
+    {
+        if (!session.TryMarkNotifyDisconnect()) return;
+        session.Log.WriteSystem("TCPSession({0}) disconnect", session);
+        try
+        {
+            session.Disconnect();
+        }
+        catch (Exception ex)
+        {
+            session.Log.WriteException(ex, "TCPSession({0}) close failed", session);
+        }
+        session.IsConnected = false;
+        session.Helper?.SystemMessageCollection?.pushDisconnectMessage(session);
+    }
+
+    private static LogManager LogOf(SocketAsyncEventArgs e) => e.UserToken switch
+    {
+        SessionBase s => s.Log,
+        AsyncIOResult { session: { } s } => s.Log,
+        IAcceptHelper a => a.Helper.Log,
+        _ => LogManager.Current,
+    };
+}

@@ -1,0 +1,8 @@
+namespace QLX;
+
+/// <summary>User token of one socket send: whose bytes, held by which serializer.</summary>
+public sealed class AsyncIOResult
+{
+    public TCPSession? session;
+    public Serializer? serializer;
+}

@@ -1,0 +1,155 @@
+namespace QLX;
+
+/// <summary>
+/// Fixed-capacity byte ring of one receive path (no lock: one receive at a time uses it). Reads copy without
+/// consuming; <see cref="pop"/> consumes.
+/// </summary>
+public sealed class CircularBuffer
+{
+    private readonly byte[] circularBuffer;
+    private readonly LogManager _log;
+    private int head;
+    private int tail;
+    private int appendSize;
+
+    public CircularBuffer(int circularBufferSize) : this(circularBufferSize, LogManager.Current) { }
+
+    public CircularBuffer(int circularBufferSize, LogManager log)
+    {
+        circularBuffer = new byte[circularBufferSize];
+        _log = log;
+    }
+
+    public int Head => head;
+    public int Tail => tail;
+    public int ReadableSize => appendSize;
+    public int capacity => circularBuffer.Length;
+    public int FreeSize => circularBuffer.Length - appendSize;
+    public bool isEmpty => appendSize == 0;
+    public bool isFull(int pushSize) => appendSize + pushSize > circularBuffer.Length;
+
+    public void clear()
+    {
+        head = 0;
+        tail = 0;
+        appendSize = 0;
+    }
+
+    public bool push(byte[] pushData, int pushSize) => push(pushData, 0, pushSize);
+
+    public bool push(byte[] pushData, int pushDataIndex, int pushSize)
+    {
+        try
+        {
+            if (pushSize == 0) throw new InvalidOperationException("Push size is zero");
+            if (isFull(pushSize)) throw new InvalidOperationException("Circular buffer is full");
+            if (pushSize < 0 || pushDataIndex < 0 || pushDataIndex > pushData.Length - pushSize)
+                throw new ArgumentOutOfRangeException(nameof(pushSize), "source shorter than the push");
+            Push(pushData.AsSpan(pushDataIndex, pushSize));
+            return true;
+        }
+        catch (Exception ex)
+        {
+            _log.WriteException(ex, "push data({0}) failed", pushSize);
+            return false;
+        }
+    }
+
+    public bool read(byte[] readData, int readSize) => read(readData, 0, readSize);
+
+    public bool read(byte[] readData, int beginIndex, int readSize)
+    {
+        try
+        {
+            Check(beginIndex, readSize);
+            Copy(beginIndex, readData.AsSpan(0, readSize));
+            return true;
+        }
+        catch (Exception ex)
+        {
+            _log.WriteException(ex, "CircularBuffer readable({0}) request readsize({1})", appendSize, readSize);
+            return false;
+        }
+    }
+
+    /// <summary>Copies readable bytes from <paramref name="beginIndex"/> past the head into a span, without consuming.</summary>
+    public bool read(int beginIndex, Span<byte> target)
+    {
+        try
+        {
+            Check(beginIndex, target.Length);
+            Copy(beginIndex, target);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            _log.WriteException(ex, "CircularBuffer readable({0}) request readsize({1})", appendSize, target.Length);
+            return false;
+        }
+    }
+
+    public bool readToTargetIndex(byte[] readData, int readSize, int targetIndex)
+    {
+        try
+        {
+            Check(0, readSize);
+            Copy(0, readData.AsSpan(targetIndex, readSize));
+            return true;
+        }
+        catch (Exception ex)
+        {
+            _log.WriteException(ex, "CircularBuffer readable({0}) request readsize({1})", appendSize, readSize);
+            return false;
+        }
+    }
+
+    public bool pop(int popSize)
+    {
+        try
+        {
+            if (popSize == 0) throw new InvalidOperationException("Request popSize is zero");
+            if (appendSize == 0) throw new InvalidOperationException("Pop buffer is empty");
+            if (popSize < 0 || appendSize < popSize) throw new InvalidOperationException("Request popSize invalid");
+            appendSize -= popSize;
+            head = (head + popSize) % circularBuffer.Length;
+            return true;
+        }
+        catch (Exception ex)
+        {
+            _log.WriteException(ex, "CircularBuffer pop able({0}) request popSize({1})", appendSize, popSize);
+            return false;
+        }
+    }
+
+    private void Check(int beginIndex, int readSize)
+    {
+        if (appendSize == 0) throw new InvalidOperationException("Readable buffer is zero");
+        if (beginIndex < 0 || readSize < 0 || appendSize - beginIndex < readSize)
+            throw new InvalidOperationException("Request invalid readSize");
+    }
+
+    private void Push(ReadOnlySpan<byte> data)
+    {
+        int room = circularBuffer.Length - tail;
+        if (room >= data.Length)
+        {
+            data.CopyTo(circularBuffer.AsSpan(tail));
+        }
+        else
+        {
+            data[..room].CopyTo(circularBuffer.AsSpan(tail));
+            data[room..].CopyTo(circularBuffer);
+        }
+        appendSize += data.Length;
+        tail = (tail + data.Length) % circularBuffer.Length;
+    }
+
+    private void Copy(int beginIndex, Span<byte> target)
+    {
+        int start = (head + beginIndex) % circularBuffer.Length;
+        int first = Math.Min(target.Length, circularBuffer.Length - start);
+        circularBuffer.AsSpan(start, first).CopyTo(target);
+        if (first < target.Length)
+            circularBuffer.AsSpan(0, target.Length - first).CopyTo(target[first..]);
+    }
+}

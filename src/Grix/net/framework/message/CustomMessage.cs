@@ -1,0 +1,11 @@
+namespace QLX;
+
+public sealed class CustomMessage<Custom> : IMessage<Custom>
+{
+    public CustomMessage() { }
+
+    public CustomMessage(object? session, Delegate? dispatcher, object? messageData)
+        : base(session, dispatcher, messageData) { }
+
+    public override int execute() => ((onCustomDispatch<Custom>)Dispatcher!)((Custom)MessageData!);
+}

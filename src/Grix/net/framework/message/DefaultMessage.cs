@@ -1,0 +1,11 @@
+namespace QLX;
+
+public sealed class DefaultMessage<TSession> : IMessage<TSession>
+{
+    public DefaultMessage() { }
+
+    public DefaultMessage(object? session, Delegate? dispatcher, object? messageData)
+        : base(session, dispatcher, messageData) { }
+
+    public override int execute() => ((onDispatch<TSession>)Dispatcher!)((TSession)Session!, MessageData);
+}

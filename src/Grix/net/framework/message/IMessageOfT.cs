@@ -1,0 +1,9 @@
+namespace QLX;
+
+public abstract class IMessage<T> : IMessage
+{
+    protected IMessage() { }
+
+    protected IMessage(object? session, Delegate? dispatcher, object? messageData)
+        : base(session, dispatcher, messageData) { }
+}

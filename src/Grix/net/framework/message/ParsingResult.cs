@@ -1,0 +1,9 @@
+namespace QLX;
+
+public struct ParsingResult
+{
+    public ParsingResultEnum parsingResultEnum;
+    public Delegate? dispatcher;
+    public object? message;
+    public int messageSize;
+}

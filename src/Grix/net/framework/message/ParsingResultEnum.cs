@@ -1,0 +1,9 @@
+namespace QLX;
+
+public enum ParsingResultEnum
+{
+    PARSING_NONE = 0,
+    PARSING_INCOMPLETE = 1,
+    PARSING_COMPLETE = 2,
+    PARSING_ERROR = 3,
+}

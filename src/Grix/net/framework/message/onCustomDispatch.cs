@@ -1,0 +1,3 @@
+namespace QLX;
+
+public delegate int onCustomDispatch<in Custom>(Custom message);

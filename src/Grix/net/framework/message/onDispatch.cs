@@ -1,0 +1,3 @@
+namespace QLX;
+
+public delegate int onDispatch<in TSession>(TSession session, object? message);

@@ -1,0 +1,7 @@
+namespace QLX;
+
+public enum SessionType
+{
+    SESSION_TCP = 0,
+    SESSION_UDP = 1,
+}

@@ -1,0 +1,66 @@
+using System.Net.Sockets;
+
+namespace QLX;
+
+public abstract class TCPSession : SessionBase
+{
+    private int _notifyDisconnect;
+
+    public byte[] AsyncRecvBuffer { get; set; } = Array.Empty<byte>();
+    public int TotalRecvSize { get; set; }
+    public int TotalParingSize { get; set; }
+
+    public bool IsNotifyDisconnect
+    {
+        get => Volatile.Read(ref _notifyDisconnect) != 0;
+        set => Volatile.Write(ref _notifyDisconnect, value ? 1 : 0);
+    }
+
+    /// <summary>One atomic step, so a receive and a send failing together raise one notice.</summary>
+    internal bool TryMarkNotifyDisconnect() => Interlocked.Exchange(ref _notifyDisconnect, 1) == 0;
+
+    /// <summary>The receive record; made when the connect succeeds, reused for every receive.</summary>
+    internal SocketAsyncEventArgs? RecvArgs { get; set; }
+
+    public override void Init()
+    {
+        MessageFactory = AllocMessageFactory();
+        MessageFactory.Init();
+        AsyncRecvBuffer = new byte[MessageFactory.MaxDeserializerMessageBuffer];
+        RecvCircularBuffer = new CircularBuffer(MessageFactory.MaxDeserializerMessageBuffer, Log);
+        IsNotifyDisconnect = false;
+        SessionType = SessionType.SESSION_TCP;
+    }
+
+    public bool DoCopyReceivedData(int receivedBufferSize)
+    {
+        TotalRecvSize = unchecked(TotalRecvSize + receivedBufferSize);
+        return RecvCircularBuffer!.push(AsyncRecvBuffer, receivedBufferSize);
+    }
+
+    public void DeserializeMessage(ref ParsingResult parsingResult)
+    {
+        MessageFactory!.GetDeserializer().Deserialize(this, ref parsingResult);
+        TotalParingSize = unchecked(TotalParingSize + parsingResult.messageSize);
+    }
+
+    public void SetNetworkReady(Socket clientSocket, IDispatchHelper dispatchExporter)
+    {
+        Socket = clientSocket;
+        DispatchHelper = dispatchExporter;
+    }
+
+    public void SetNoDelay()
+    {
+        if (Socket is { } socket) socket.NoDelay = true;
+    }
+
+    public void SetDelay()
+    {
+        if (Socket is { } socket) socket.NoDelay = false;
+    }
+
+    public bool AsyncSend<T>(int id, T message) => AsyncIO.AsyncSend(this, id, message);
+
+    public abstract IMessageFactory AllocMessageFactory();
+}

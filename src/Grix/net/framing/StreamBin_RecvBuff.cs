@@ -1,0 +1,57 @@
+using QLX;
+
+namespace Grix.Net.Framing;
+
+/// <summary>
+/// One received packet, from offset 0 (head, total length, body). Its reader is bounded to the packet's
+/// length, so a handler that reads too far gets <see cref="PacketReadException"/>, never an older packet's bytes.
+/// </summary>
+public sealed class StreamBin_RecvBuff : IPooledMessageData
+{
+    private int _inUse;
+
+    public StreamBin_RecvBuff(byte[] recvBuffer, StreamBinRecver? owner = null)
+    {
+        this.recvBuffer = recvBuffer;
+        Owner = owner;
+    }
+
+    public byte[] recvBuffer { get; }
+    public PacketReader br { get; private set; } = new();
+
+    /// <summary>Bytes of the packet held, head included.</summary>
+    public int Length { get; private set; }
+
+    public StreamBinRecver? Owner { get; }
+
+    public bool InUse => Volatile.Read(ref _inUse) != 0;
+
+    public void Init()
+    {
+        br = new PacketReader(recvBuffer, 0, 0);
+        Length = 0;
+    }
+
+    public PacketReader Read_Start()
+    {
+        br.Reset(recvBuffer, 0, Length);
+        return br;
+    }
+
+    public void Copy(byte[] source, int startIndex, int size)
+    {
+        Buffer.BlockCopy(source, 0, recvBuffer, startIndex, size);
+        if (startIndex + size > Length) Length = startIndex + size;
+    }
+
+    /// <summary>Sets the packet's length; the reader never sees past it.</summary>
+    internal void SetLength(int length) => Length = length;
+
+    internal bool MarkTaken() => Interlocked.Exchange(ref _inUse, 1) == 0;
+
+    internal bool MarkReturned() => Interlocked.Exchange(ref _inUse, 0) == 1;
+
+    public void ReturnToPool() => Owner?.Return(this);
+
+    public override string ToString() => $"RecvBuff({Length})";
+}

@@ -1,0 +1,40 @@
+using Grix.Net.Framing;
+using QLX;
+
+namespace Grix.Net.Session;
+
+/// <summary>The game's dispatcher: every received packet becomes one (head, body reader) event on the drain thread.</summary>
+public sealed class MVNMessageDispatcher : DefaultDispatchHelper<MVNSession, MVNMessageDefine, MVNMessageDefine.SC>
+{
+    private static readonly HandlerList<Action<NetHead, PacketReader>> s_receivePacket = new();
+
+    public static event Action<NetHead, PacketReader> ActionReceivePacket
+    {
+        add => s_receivePacket.Add(value);
+        remove => s_receivePacket.Remove(value);
+    }
+
+    /// <summary>The buffer goes back to its pool when the handlers return, whatever they did.</summary>
+    private int onRecv(MVNSession session, object? message)
+    {
+        var buff = (StreamBin_RecvBuff)message!;
+        try
+        {
+            var reader = buff.Read_Start();
+            var head = new NetHead();
+            head.ReadBin(reader);
+            reader.ReadInt32();
+            MVNEvents.RaisePacket(s_receivePacket, head, reader, NetSettingSizes.HeadSize);
+            session.Owner?.RaiseReceivePacket(head, reader, NetSettingSizes.HeadSize);
+        }
+        catch (Exception ex)
+        {
+            Grix.Engine.Logging.Log.Exception(ex, $"received packet of session {session} could not be delivered");
+        }
+        finally
+        {
+            buff.ReturnToPool();
+        }
+        return 0;
+    }
+}

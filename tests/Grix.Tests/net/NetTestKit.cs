@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Grix.Engine.Logging;
+using QLX;
+
+namespace Grix.Tests.Net;
+
+/// <summary>Keeps every framework line, for tests.</summary>
+internal sealed class CapturingLogWriter : ILogWriter
+{
+    private readonly List<(ENUM_LOG_TYPE Type, string Text)> _lines = new();
+
+    public IReadOnlyList<(ENUM_LOG_TYPE Type, string Text)> Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
+
+    public int Count(string fragment)
+    {
+        lock (_lines) return _lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public override bool OnInit() => true;
+
+    public override bool OnWrite(ENUM_LOG_TYPE logType, string text)
+    {
+        lock (_lines) _lines.Add((logType, text));
+        return true;
+    }
+
+    public override void OnRelease() { }
+}
+
+internal static class NetTestKit
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
+    public static (LogManager Log, CapturingLogWriter Writer) NewLog(int mask = (int)ENUM_LOG_TYPE.LOG_TYPE_ALL)
+    {
+        var log = new LogManager();
+        var writer = new CapturingLogWriter();
+        log.SetLogWriter(writer, mask);
+        return (log, writer);
+    }
+
+    /// <summary>Runs <paramref name="pump"/> until the condition holds; fails the test after the timeout.</summary>
+    public static void PumpUntil(Func<bool> condition, Action? pump = null, string? what = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            pump?.Invoke();
+            if (condition()) return;
+            if (clock.Elapsed > Timeout) throw new TimeoutException("timed out waiting for " + (what ?? "a condition"));
+            Thread.Yield();
+        }
+    }
+}
+
+/// <summary>Swaps the engine log sink for the length of a test. Tests that use it share one collection.</summary>
+internal sealed class EngineLogCapture : IDisposable
+{
+    private readonly ILogSink _previous;
+
+    public EngineLogCapture()
+    {
+        _previous = Log.Sink;
+        Log.Sink = Sink;
+    }
+
+    public CapturingLogSink Sink { get; } = new();
+
+    public void Dispose() => Log.Sink = _previous;
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EngineLogCollection
+{
+    public const string Name = "engine log";
+}
