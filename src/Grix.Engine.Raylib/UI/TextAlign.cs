@@ -1,0 +1,8 @@
+namespace Grix.Engine.Raylib.UI;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,171 @@
+using Grix.Engine.Logging;
+using Grix.Engine.Scene;
+
+namespace Grix.Engine.Core;
+
+/// <summary>
+/// Drives the component hooks. Components register for Update/LateUpdate only while live, so objects
+/// that are switched off cost nothing per frame. Removal leaves a hole that is compacted at the end of
+/// the frame, so the order of updates stays the order of enabling.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly List<Component?> _updates = new(512);
+    private readonly List<Component?> _lateUpdates = new(128);
+    private readonly List<Component> _startQueue = new(64);
+    private readonly List<Component> _startBatch = new(64);
+    private readonly List<Physics.Collider> _triggers = new(32);
+    private int _updateHoles, _lateHoles;
+
+    internal int LiveUpdateCount => _updates.Count - _updateHoles;
+
+    internal IReadOnlyList<Physics.Collider> Colliders => _triggers;
+
+    public void Refresh(Component c)
+    {
+        if (c.IsDestroyed || c is Transform) return;
+        var owner = c.SceneObject;
+        if (!owner.ActiveInHierarchy)
+        {
+            if (c.Live) Disable(c);
+            return;
+        }
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, static x => x.Awake(), "Awake");
+            if (c.IsDestroyed || !owner.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.Live) Enable(c);
+        else if (!c.Enabled && c.Live) Disable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.Live = true;
+        if (c is Physics.Collider collider) _triggers.Add(collider);
+        Call(c, static x => x.OnEnable(), "OnEnable");
+        if (!c.Live) return;
+        if (!c.Started && !c.StartQueued)
+        {
+            if (c.TypeInfo.HasStart)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+            else c.Started = true;
+        }
+        if (c.TypeInfo.HasUpdate && c.UpdateSlot < 0)
+        {
+            c.UpdateSlot = _updates.Count;
+            _updates.Add(c);
+        }
+        if (c.TypeInfo.HasLateUpdate && c.LateUpdateSlot < 0)
+        {
+            c.LateUpdateSlot = _lateUpdates.Count;
+            _lateUpdates.Add(c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        c.Live = false;
+        Unregister(c);
+        Call(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    private void Unregister(Component c)
+    {
+        if (c is Physics.Collider collider) _triggers.Remove(collider);
+        if (c.UpdateSlot >= 0)
+        {
+            _updates[c.UpdateSlot] = null;
+            c.UpdateSlot = -1;
+            _updateHoles++;
+        }
+        if (c.LateUpdateSlot >= 0)
+        {
+            _lateUpdates[c.LateUpdateSlot] = null;
+            c.LateUpdateSlot = -1;
+            _lateHoles++;
+        }
+    }
+
+    /// <summary>Runs the teardown of one component: OnDisable when live, OnDestroy when it ever woke.</summary>
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Live) Disable(c);
+        else Unregister(c);
+        if (c.Awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
+        c.IsDestroyed = true;
+    }
+
+    public void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.Clear();
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startBatch)
+        {
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed) continue;
+            if (!c.Live) continue; // starts when it is next enabled
+            c.Started = true;
+            Call(c, static x => x.Start(), "Start");
+        }
+        _startBatch.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        // Components enabled during this pass first update next frame, after their Start.
+        var count = _updates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updates[i];
+            if (c is null || !c.Started) continue;
+            try { c.Update(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Update on {c.Name}"); }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var count = _lateUpdates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _lateUpdates[i];
+            if (c is null || !c.Started) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.LateUpdate on {c.Name}"); }
+        }
+    }
+
+    public void Compact()
+    {
+        if (_updateHoles > 0) { CompactList(_updates, update: true); _updateHoles = 0; }
+        if (_lateHoles > 0) { CompactList(_lateUpdates, update: false); _lateHoles = 0; }
+    }
+
+    private static void CompactList(List<Component?> list, bool update)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+        {
+            var c = list[read];
+            if (c is null) continue;
+            if (update) c.UpdateSlot = write;
+            else c.LateUpdateSlot = write;
+            list[write++] = c;
+        }
+        list.RemoveRange(write, list.Count - write);
+    }
+
+    public static void Call(Component c, Action<Component> hook, string name)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.{name} on {c.Name}"); }
+    }
+}

@@ -1,0 +1,114 @@
+using Grix.Engine.Core;
+using Grix.Engine.Scene;
+
+namespace Grix.Engine.Physics;
+
+/// <summary>Ray tests over the live colliders, and trigger enter/exit between them.</summary>
+public sealed class PhysicsWorld
+{
+    private readonly EngineHost _host;
+    private readonly HashSet<(Collider, Collider)> _contacts = new();
+    private readonly HashSet<(Collider, Collider)> _current = new();
+    private readonly List<(Collider, Collider)> _scratch = new();
+    private readonly List<RaycastHit> _hits = new();
+
+    internal PhysicsWorld(EngineHost host) => _host = host;
+
+    /// <summary>The nearest hit within <paramref name="maxDistance"/> on the layers of the mask.</summary>
+    public RaycastHit? Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool hitTriggers = true)
+    {
+        RaycastHit? best = null;
+        var colliders = _host.Lifecycle.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            var hit = c.Raycast(ray, maxDistance);
+            if (hit is { } h && (best is null || h.Distance < best.Value.Distance)) best = h;
+        }
+        return best;
+    }
+
+    /// <summary>Every hit within <paramref name="maxDistance"/>, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool hitTriggers = true)
+    {
+        _hits.Clear();
+        var colliders = _host.Lifecycle.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            if (c.Raycast(ray, maxDistance) is { } h) _hits.Add(h);
+        }
+        _hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var result = _hits.ToArray();
+        _hits.Clear();
+        return result;
+    }
+
+    private static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
+        (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+
+    internal void UpdateTriggers()
+    {
+        var colliders = _host.Lifecycle.Colliders;
+        _current.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var a = colliders[i];
+            for (var j = i + 1; j < colliders.Count; j++)
+            {
+                var b = colliders[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (ReferenceEquals(a.SceneObject, b.SceneObject)) continue;
+                if (!Overlap(a, b)) continue;
+                var key = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
+                _current.Add(key);
+            }
+        }
+        _scratch.Clear();
+        foreach (var pair in _contacts)
+            if (!_current.Contains(pair)) _scratch.Add(pair);
+        foreach (var (a, b) in _scratch)
+        {
+            _contacts.Remove((a, b));
+            Notify(a, b, enter: false);
+        }
+        _scratch.Clear();
+        foreach (var pair in _current)
+            if (_contacts.Add(pair)) _scratch.Add(pair);
+        foreach (var (a, b) in _scratch) Notify(a, b, enter: true);
+        _scratch.Clear();
+    }
+
+    private static bool Overlap(Collider a, Collider b)
+    {
+        if (a is SphereCollider sa && b is SphereCollider sb)
+        {
+            var r = sa.WorldRadius + sb.WorldRadius;
+            return System.Numerics.Vector3.DistanceSquared(sa.WorldCenter, sb.WorldCenter) <= r * r;
+        }
+        var (amin, amax) = a.WorldBounds();
+        var (bmin, bmax) = b.WorldBounds();
+        return amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
+    }
+
+    private static void Notify(Collider a, Collider b, bool enter)
+    {
+        Tell(a, b, enter);
+        Tell(b, a, enter);
+    }
+
+    private static void Tell(Collider self, Collider other, bool enter)
+    {
+        if (self.IsDestroyed) return;
+        var components = self.SceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Live || !c.TypeInfo.HasTrigger) continue;
+            if (enter) Lifecycle.Call(c, x => x.OnTriggerEnter(other), "OnTriggerEnter");
+            else Lifecycle.Call(c, x => x.OnTriggerExit(other), "OnTriggerExit");
+        }
+    }
+}

@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Grix.Engine.Physics;
+
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
+{
+    public Scene.Transform Transform => Collider.Transform;
+}

@@ -1,0 +1,65 @@
+using Grix.Engine.Maths;
+
+namespace Grix.Engine.Rendering;
+
+/// <summary>
+/// Surface of a renderer: main colour, texture, named colour properties ("_MainColor", "_TintColor",
+/// "_RimColor"...) and a render order. The main colour is also the property "_Color" and "_MainColor".
+/// </summary>
+public sealed class Material
+{
+    public const int DefaultRenderQueue = 2000;
+
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    public Material(string name = "Material") => Name = name;
+
+    /// <summary>A copy with its own values (what an object gets when it changes its material).</summary>
+    public Material(Material source) : this(source.Name + " (Instance)")
+    {
+        foreach (var (k, v) in source._colors) _colors[k] = v;
+        foreach (var (k, v) in source._textures) _textures[k] = v;
+        foreach (var (k, v) in source._floats) _floats[k] = v;
+        RenderQueue = source.RenderQueue;
+    }
+
+    public string Name { get; set; }
+
+    public Color Color
+    {
+        get => GetColor("_Color");
+        set => SetColor("_Color", value);
+    }
+
+    public Texture? MainTexture
+    {
+        get => GetTexture("_MainTex");
+        set => SetTexture("_MainTex", value);
+    }
+
+    /// <summary>Draw order: lower draws first; 3000 and above are drawn as transparent.</summary>
+    public int RenderQueue { get; set; } = DefaultRenderQueue;
+
+    public bool HasProperty(string name) => _colors.ContainsKey(Alias(name)) || _textures.ContainsKey(name) || _floats.ContainsKey(name);
+
+    /// <summary>A colour property; white when never set.</summary>
+    public Color GetColor(string name) => _colors.TryGetValue(Alias(name), out var c) ? c : Color.White;
+
+    public void SetColor(string name, Color color) => _colors[Alias(name)] = color;
+
+    public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
+
+    public void SetTexture(string name, Texture? texture) => _textures[name] = texture;
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    // "_MainColor" and "_Color" are one property: the colour the shape is drawn in.
+    private static string Alias(string name) => name == "_MainColor" ? "_Color" : name;
+
+    /// <summary>The colour the backend draws: main colour times the tint, when one is set.</summary>
+    public Color DrawColor => _colors.TryGetValue("_TintColor", out var tint) ? GetColor("_Color") * tint : GetColor("_Color");
+}

@@ -1,0 +1,61 @@
+using Grix.Engine.Maths;
+
+namespace Grix.Engine.Rendering;
+
+/// <summary>
+/// An image: a file from the content, or a stand-in drawn as a coloured shape with its name.
+/// The backend uploads it on first draw and keeps its handle in <see cref="BackendData"/>.
+/// </summary>
+public sealed class Texture
+{
+    private Texture(string name, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The image file, or null for a stand-in.</summary>
+    public string? FilePath { get; private init; }
+
+    public Color Color { get; private init; } = Color.White;
+    public TextureShape Shape { get; private init; }
+    public bool IsStandIn => FilePath is null;
+
+    public object? BackendData { get; set; }
+
+    public static Texture FromFile(string name, string path, int width = 0, int height = 0) =>
+        new(name, width, height) { FilePath = path };
+
+    public static Texture StandIn(string name, Color color, TextureShape shape = TextureShape.Rectangle, int width = 64, int height = 64) =>
+        new(name, width, height) { Color = color, Shape = shape };
+
+    /// <summary>A stable colour from a name, for stand-ins without one.</summary>
+    public static Color ColorFromName(string name)
+    {
+        var hash = 2166136261u;
+        foreach (var ch in name.ToLowerInvariant()) hash = (hash ^ ch) * 16777619u;
+        var hue = hash % 360 / 360f;
+        return FromHsv(hue, 0.55f, 0.9f);
+    }
+
+    public static Color FromHsv(float h, float s, float v)
+    {
+        var i = (int)(h * 6f) % 6;
+        var f = h * 6f - MathF.Floor(h * 6f);
+        float p = v * (1 - s), q = v * (1 - f * s), t = v * (1 - (1 - f) * s);
+        return i switch
+        {
+            0 => new Color(v, t, p),
+            1 => new Color(q, v, p),
+            2 => new Color(p, v, t),
+            3 => new Color(p, q, v),
+            4 => new Color(t, p, v),
+            _ => new Color(v, p, q),
+        };
+    }
+}

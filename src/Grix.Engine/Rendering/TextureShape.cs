@@ -1,0 +1,8 @@
+namespace Grix.Engine.Rendering;
+
+public enum TextureShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+}

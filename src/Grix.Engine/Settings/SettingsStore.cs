@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Grix.Engine.Logging;
+
+namespace Grix.Engine.Settings;
+
+/// <summary>
+/// The persistent key-value store: typed values (int, float, string) in one JSON file, rewritten
+/// atomically (temporary file, then rename) on every write and readable by the user only. A corrupt
+/// file is logged, kept aside and replaced by an empty store.
+/// </summary>
+public sealed class SettingsStore
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+
+    private readonly record struct Value(char Kind, long Int, double Float, string? Text);
+
+    public SettingsStore(string path)
+    {
+        Path = path;
+        Load();
+    }
+
+    public string Path { get; }
+
+    /// <summary>$XDG_CONFIG_HOME/grix/settings.json, or ~/.config/grix/settings.json.</summary>
+    public static string DefaultPath()
+    {
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config) || !System.IO.Path.IsPathRooted(config))
+            config = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return System.IO.Path.Combine(config, "grix", "settings.json");
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == 'i' ? (int)v.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == 'f' ? (float)v.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == 's' ? v.Text! : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Value('i', value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Value('f', 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Value('s', 0, 0, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+        {
+            if (_values.Remove(key)) Write();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _values.Clear();
+            Write();
+        }
+    }
+
+    /// <summary>Every write is already on disk; kept for callers that save explicitly.</summary>
+    public void Save()
+    {
+        lock (_gate) Write();
+    }
+
+    private void Set(string key, Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old == value) return;
+            _values[key] = value;
+            Write();
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(Path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(Path)) as JsonObject
+                ?? throw new JsonException("the settings file is not a JSON object");
+            foreach (var (key, node) in root)
+            {
+                if (node is not JsonObject entry) throw new JsonException($"entry {key} is not an object");
+                if (entry["i"] is { } i) _values[key] = new Value('i', i.GetValue<long>(), 0, null);
+                else if (entry["f"] is { } f) _values[key] = new Value('f', 0, f.GetValue<double>(), null);
+                else if (entry["s"] is { } s) _values[key] = new Value('s', 0, 0, s.GetValue<string>());
+                else throw new JsonException($"entry {key} has no typed value");
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            _values.Clear();
+            var aside = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(Path, aside, overwrite: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            Log.Error($"settings file {Path} is unreadable ({e.Message}); kept as {aside}, starting empty");
+        }
+    }
+
+    private void Write()
+    {
+        var root = new JsonObject();
+        foreach (var (key, v) in _values)
+        {
+            root[key] = v.Kind switch
+            {
+                'i' => new JsonObject { ["i"] = v.Int },
+                'f' => new JsonObject { ["f"] = v.Float },
+                _ => new JsonObject { ["s"] = v.Text },
+            };
+        }
+        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path)!;
+            if (!Directory.Exists(dir))
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+                else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            var temp = Path + ".tmp";
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(text);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"settings not saved to {Path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Grix.Engine.Physics;
+using Grix.Engine.Scene;
+
+namespace Grix.Engine.Tests.Physics;
+
+public class PhysicsWorldTests
+{
+    private static Collider Box(string name, float z, int layer = 0)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = new Vector3(0, 0, z);
+        return o.AddComponent<BoxCollider>();
+    }
+
+    [Fact]
+    public void RayHitsInOrderAndHonoursMasksAndLength()
+    {
+        using var host = TestEngine.Create();
+        Box("far", 10f);
+        Box("near", 4f, layer: 9);
+        var sphereObj = new SceneObject("ball");
+        sphereObj.Transform.Position = new Vector3(0, 0, 7);
+        sphereObj.AddComponent<SphereCollider>().Radius = 1f;
+        Box("off", 2f).SceneObject.SetActive(false);
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+
+        var all = host.Physics.RaycastAll(ray, 100f);
+        Assert.Equal(new[] { "near", "ball", "far" }, all.Select(h => h.Collider.SceneObject.Name));
+        Assert.Equal(3.5f, all[0].Distance, 4);
+        Assert.Equal(6f, all[1].Distance, 4);
+        Assert.Equal(new Vector3(0, 0, -1), all[0].Normal);
+
+        Assert.Equal("near", host.Physics.Raycast(ray)!.Value.Collider.SceneObject.Name);
+        Assert.Equal("ball", host.Physics.Raycast(ray, 100f, ~(1 << 9))!.Value.Collider.SceneObject.Name);
+        Assert.Null(host.Physics.Raycast(ray, 3f));
+        Assert.Null(host.Physics.Raycast(new Ray(Vector3.Zero, -Vector3.UnitZ)));
+    }
+
+    [Fact]
+    public void BoxFollowsItsTransform()
+    {
+        using var host = TestEngine.Create();
+        var box = (BoxCollider)Box("wide", 5f);
+        box.Size = new Vector3(1, 1, 1);
+        box.Transform.LocalScale = new Vector3(10, 1, 1);
+        box.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        // Turned 90 degrees, the long side lies along Z: the front face is 5 units nearer.
+        var hit = host.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ));
+        Assert.Equal(0f, hit!.Value.Distance, 3);
+        var side = host.Physics.Raycast(new Ray(new Vector3(3, 0, 5), Vector3.UnitX));
+        Assert.Null(side);
+    }
+
+    private sealed class Contacts : Component
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void OnTriggerEnter(Collider other) => Seen.Add("enter " + other.SceneObject.Name);
+        protected internal override void OnTriggerExit(Collider other) => Seen.Add("exit " + other.SceneObject.Name);
+    }
+
+    [Fact]
+    public void TriggersReportEnterAndExitOnce()
+    {
+        using var host = TestEngine.Create();
+        var zone = Box("zone", 0f);
+        zone.IsTrigger = true;
+        var contacts = zone.SceneObject.AddComponent<Contacts>();
+        var mover = Box("mover", 5f);
+
+        host.StepFrames(1);
+        mover.Transform.Position = new Vector3(0, 0, 0.5f);
+        host.StepFrames(3);
+        mover.Transform.Position = new Vector3(0, 0, 5f);
+        host.StepFrames(2);
+
+        Assert.Equal(new[] { "enter mover", "exit mover" }, contacts.Seen);
+    }
+}

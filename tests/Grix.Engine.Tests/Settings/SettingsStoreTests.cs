@@ -1,0 +1,64 @@
+using Grix.Engine.Settings;
+
+namespace Grix.Engine.Tests.Settings;
+
+[Collection(LogCaptureCollection.Name)]
+public class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grix-settings-" + Guid.NewGuid().ToString("N"));
+    private string FilePath => Path.Combine(_dir, "settings.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void ValuesSurviveAReopenWithTheirTypes()
+    {
+        var store = new SettingsStore(FilePath);
+        store.SetInt("GRIX_SOUND_BGM", 1);
+        store.SetFloat("VOLUME", 0.25f);
+        store.SetString("GRIX_USER_ID", "유저 ユーザー \"quoted\"");
+        store.SetString("GONE", "x");
+        store.DeleteKey("GONE");
+
+        var reopened = new SettingsStore(FilePath);
+        Assert.Equal(1, reopened.GetInt("GRIX_SOUND_BGM"));
+        Assert.Equal(0.25f, reopened.GetFloat("VOLUME"));
+        Assert.Equal("유저 ユーザー \"quoted\"", reopened.GetString("GRIX_USER_ID"));
+        Assert.False(reopened.HasKey("GONE"));
+        // A typed get of another type gives the default, as the platform store does.
+        Assert.Equal(-1, reopened.GetInt("VOLUME", -1));
+        Assert.Equal("none", reopened.GetString("MISSING", "none"));
+    }
+
+    [Fact]
+    public void WriteIsAtomicAndPrivate()
+    {
+        var store = new SettingsStore(FilePath);
+        store.SetInt("A", 1);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Single(Directory.GetFiles(_dir));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+    }
+
+    [Fact]
+    public void CorruptFileIsKeptAsideAndReplaced()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{ not json");
+        using var log = new LogCapture();
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.False(store.HasKey("A"));
+        Assert.True(log.Contains("unreadable"));
+        var aside = Directory.GetFiles(_dir, "settings.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal("{ not json", File.ReadAllText(aside[0]));
+        store.SetInt("A", 2);
+        Assert.Equal(2, new SettingsStore(FilePath).GetInt("A"));
+    }
+}
