@@ -1,0 +1,641 @@
+using System.Globalization;
+using Grix.Engine.Logging;
+using Grix.Net.Framing;
+using Grix.Protocol.Account;
+using Grix.Protocol.App;
+using _VN_;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Records.Match;
+using Grix.Protocol.Records.Room;
+
+namespace Grix.Protocol.Data;
+
+/// <summary>
+/// The client's one store of game data: the account, the server list, notices, definition tables, the
+/// current room, and the look-ups and small computations the lobby, popups and battle need.
+/// </summary>
+public sealed partial class Manager_Data : IAccountContext
+{
+    public const string KeyMailReadIndex = "GRIX_MAILREAD_INDEX";
+    public const string KeyClanReadIndex = "GRIX_CLANREAD_INDEX";
+    public const string KeyOpenFormat = "GRIX_OPEN_{0}";
+    public const string KeyOpenMessageFormat = "GRIX_OPEN_MESSAGE_{0}";
+
+    private static Manager_Data? s_instance;
+
+    /// <summary>True until the login scene starts; tells later scenes whether the login scene ran.</summary>
+    public static bool m_bMainSceneStart = true;
+
+    public ePlatform m_byPlatform = ePlatform.PlatformGuest;
+    public DeviceLocale? m_anLocale;
+    public string m_szUUID = "";
+    public string m_szGCMID = "";
+    public NetUserMine m_User = new();
+    public List<NetServer> m_ServerList = new();
+    public NetClanGroup m_clanGroup = new();
+    public List<NetClan> m_clanList = new();
+    public List<NetNotice> m_noticeList = new();
+    public List<NetCodeMission> m_missionList = new();
+    public List<NetShopGold> m_shopGoldList = new();
+    public List<NetShopCash> m_shopCashList = new();
+    public List<NetShopEvent> m_shopEventList = new();
+    public NetCodeUserBase m_codeUserBase = new();
+    public NetCodeGrixBase m_codeGrixBase = new();
+    public List<NetCodeGrix> m_codeGrixList = new();
+    public List<NetCodeItem> m_codeItemList = new();
+    public List<NetCodeBomb> m_codeBombList = new();
+    public List<NetCodeEquip> m_codeEquipList = new();
+    public NetCodeItemBase m_codeItemBase = new();
+    public NetCodeFriendBase m_codeFriendBase = new();
+    public List<NetCodeFriend> m_codeFriendList = new();
+    public List<NetCodeEmoticon> m_codeEmoticonList = new();
+    public NetRoom? playerNetRoom;
+    public NetGameUser? curMatchViewGameUser;
+    public NetBombOpenReward? m_magicChallengeReward;
+    public bool m_bFristMainScene = true;
+    public int m_nInGameCanvas;
+    public int m_nRoomEnterCanvas;
+    public bool m_bClanMatching;
+    public int m_nLastClanUIIndex;
+    public string[] m_medalSpriteName = { "Icon_Level_Badge3", "Icon_Level_Badge2", "Icon_Level_Badge1" };
+
+    public Manager_Data(IPrefsStore? prefs = null, ILocalNotifications? notifications = null, ITextLookup? text = null,
+        Random? random = null, TimeProvider? clock = null, Func<CultureInfo>? systemLanguage = null)
+    {
+        Prefs = prefs ?? new MemoryPrefsStore();
+        Notifications = notifications ?? new NoLocalNotifications();
+        Text = text;
+        Random = random ?? System.Random.Shared;
+        Clock = clock ?? TimeProvider.System;
+        SystemLanguage = systemLanguage ?? (() => CultureInfo.CurrentUICulture);
+    }
+
+    /// <summary>The one store of the run; set by the start-up wiring.</summary>
+    public static Manager_Data instance
+    {
+        get => s_instance ??= new Manager_Data();
+        set => s_instance = value;
+    }
+
+    public IPrefsStore Prefs { get; set; }
+    public ILocalNotifications Notifications { get; set; }
+    public ITextLookup? Text { get; set; }
+    public Random Random { get; set; }
+    public TimeProvider Clock { get; set; }
+    public Func<CultureInfo> SystemLanguage { get; set; }
+
+    /// <summary>The settings asset consulted for the test game-server address.</summary>
+    public Settings Settings { get; set; } = Settings.S;
+
+    /// <summary>The application manager's current language, appended to notice addresses.</summary>
+    public Func<int> CurrentLanguage { get; set; } = () => 0;
+
+    /// <summary>The current time in UTC, against which every timer of the store and the account is compared.</summary>
+    public static DateTime GetUTCTime() => instance.UtcNow();
+
+    public DateTime UtcNow() => Clock.GetUtcNow().UtcDateTime;
+
+    NetCodeGrixBase IAccountContext.m_codeGrixBase => m_codeGrixBase;
+
+    private string GetText(string category, string key) => Text?.Get(category, key) ?? "";
+
+    // ---- definition pushes ----
+
+    public void Recv_CodeData_1(PacketReader body)
+    {
+        BodyList.Read(body, m_noticeList, NetNotice.MinWireSize, "notices");
+        BodyList.Read(body, m_missionList, NetCodeMission.WireSize, "missions");
+        BodyList.Read(body, m_shopGoldList, NetShopGold.WireSize, "gold shop");
+        BodyList.Read(body, m_shopCashList, NetShopCash.MinWireSize, "cash shop");
+        m_codeUserBase.ReadBin(body);
+        m_codeGrixBase.ReadBin(body);
+        BodyList.Read(body, m_codeEquipList, NetCodeEquip.WireSize, "map traps");
+    }
+
+    public void Recv_CodeData_2(PacketReader body)
+    {
+        BodyList.Read(body, m_codeGrixList, NetCodeGrix.WireSize, "grix definitions");
+        foreach (var code in m_codeGrixList) code.m_EditorName = DisplayName(code.m_usID, "grixnick");
+        BodyList.Read(body, m_shopEventList, NetShopEvent.MinWireSize, "event shop");
+    }
+
+    public void Recv_CodeData_3(PacketReader body)
+    {
+        m_codeItemBase.ReadBin(body);
+        BodyList.Read(body, m_codeItemList, NetCodeItem.WireSize, "item definitions");
+        foreach (var code in m_codeItemList) code.m_EditorName = DisplayName(code.m_usID, "itemname");
+        BodyList.Read(body, m_codeBombList, NetCodeBomb.WireSize, "box definitions");
+        m_codeFriendBase.ReadBin(body);
+        BodyList.Read(body, m_codeFriendList, NetCodeFriend.WireSize, "friend definitions");
+        foreach (var code in m_codeFriendList) code.m_EditorName = DisplayName(code.m_usID, "friendname");
+        BodyList.Read(body, m_codeEmoticonList, NetCodeEmoticon.WireSize, "emoticon definitions");
+    }
+
+    private string DisplayName(ushort id, string category)
+    {
+        var key = id.ToString(CultureInfo.InvariantCulture);
+        return key + " - " + GetText(category, key);
+    }
+
+    // ---- look-ups by id ----
+
+    public NetCodeGrix? FindNetCodeGrix(ushort id)
+    {
+        foreach (var code in m_codeGrixList) if (code.m_usID == id) return code;
+        return null;
+    }
+
+    public NetCodeItem? FindNetCodeItem(ushort id)
+    {
+        foreach (var code in m_codeItemList) if (code.m_usID == id) return code;
+        return null;
+    }
+
+    public NetCodeItem? FindNetCodeItems(ushort id) => FindNetCodeItem(id);
+
+    public NetCodeFriend? FindNetCodeFriend(ushort id)
+    {
+        foreach (var code in m_codeFriendList) if (code.m_usID == id) return code;
+        return null;
+    }
+
+    public NetCodeFriend? FindNetCodeFriends(ushort id) => FindNetCodeFriend(id);
+
+    public NetCodeEquip? FindNetCodeEquip(ushort id)
+    {
+        foreach (var code in m_codeEquipList) if (code.m_usID == id) return code;
+        return null;
+    }
+
+    public NetCodeBomb? FindNetCodeBomb(ushort id)
+    {
+        foreach (var code in m_codeBombList) if (code.m_usID == id) return code;
+        return null;
+    }
+
+    public NetCodeMission? FindNetCodeMission(ushort id)
+    {
+        foreach (var code in m_missionList) if (code.m_usID == id) return code;
+        return null;
+    }
+
+    public NetMission? GetMyMisssion(ushort id)
+    {
+        foreach (var mission in m_User.m_missionList) if (mission.m_usID == id) return mission;
+        return null;
+    }
+
+    public ushort GetEquipId(byte canvas)
+    {
+        foreach (var code in m_codeEquipList) if (code.m_ucCanvas == canvas) return code.m_usID;
+        return 0;
+    }
+
+    // ---- points, tier and medal ----
+
+    private int Threshold(int i) => m_codeUserBase.m_usCanvasLv[i];
+
+    private const int TierCount = 5;
+
+    /// <summary>The arena tier (1 to 6) of a point total; thresholds are taken in their order.</summary>
+    public byte GetCanvas(int points)
+    {
+        for (int i = 0; i < TierCount; i++)
+            if (points < Threshold(i)) return (byte)(i + 1);
+        return 6;
+    }
+
+    public byte GetMyCanvas() => GetCanvas(m_User.m_nPoint);
+
+    public float GetLvProgress(int points)
+    {
+        for (int i = 0; i < TierCount; i++)
+        {
+            if (Threshold(i) <= points) continue;
+            int bottom = i == 0 ? 0 : Threshold(i - 1);
+            int span = Threshold(i) - bottom;
+            return span < 1 ? 0f : (points - bottom) / (float)span;
+        }
+        int top = Threshold(TierCount - 1);
+        if (points < top || points >= top + 600) return 1f;
+        return (float)((points - top) / 600.0);
+    }
+
+    public float GetMyLvProgress() => GetLvProgress(m_User.m_nPoint);
+
+    public byte GetCanvasMedal(int points)
+    {
+        for (int i = 0; i < TierCount; i++)
+        {
+            if (Threshold(i) <= points) continue;
+            int bottom = i == 0 ? 0 : Threshold(i - 1);
+            int span = Threshold(i) - bottom;
+            if (points < bottom + span / 3) return 1;
+            if (points >= bottom + 2 * span / 3) return 3;
+            return 2;
+        }
+        int top = Threshold(TierCount - 1);
+        if (points < top + 200) return 1;
+        if (points >= top + 400) return 3;
+        return 2;
+    }
+
+    public byte GetMyCanvasMedal() => GetCanvasMedal(m_User.m_nPoint);
+
+    public string GetMedalSprite(int points) => m_medalSpriteName[GetCanvasMedal(points) - 1];
+
+    public string GetMyMedalSprite() => GetMedalSprite(m_User.m_nPoint);
+
+    public void SetRoomEnterCanvas() => m_nRoomEnterCanvas = GetMyCanvas();
+
+    public int IsRoomOutCanvasDifferent()
+    {
+        int now = GetMyCanvas();
+        return now != m_nRoomEnterCanvas ? now : 0;
+    }
+
+    // ---- boxes ----
+
+    public long GetBaTimerBomb() => FindRunningBomb(kind => kind >= 3 && kind <= 7);
+
+    public long GetArTimerBomb() => FindRunningBomb(kind => kind == 2 || kind == 8);
+
+    private long FindRunningBomb(Func<byte, bool> kindMatches)
+    {
+        var now = UtcNow();
+        foreach (var bomb in m_User.m_bombList)
+        {
+            if (bomb.m_byState != 1) continue;
+            var code = FindNetCodeBomb(bomb.m_usID);
+            if (code is null || !kindMatches(code.m_byKind)) continue;
+            if (bomb.m_dateTime.GetDateTime().AddHours(code.m_byWaitTime) > now) return bomb.m_nIndex;
+        }
+        return 0;
+    }
+
+    public string GetBombSpriteName(ushort id)
+    {
+        var code = FindNetCodeBomb(id);
+        return code is null ? "" : GetBombSpriteNameByKind(code.m_byKind);
+    }
+
+    public static string GetBombSpriteNameByKind(byte kind) => kind switch
+    {
+        1 => "Icon_Item_Bomb_Green",
+        2 => "Icon_Item_Bomb_Pink",
+        3 => "Icon_Item_Bomb_Orange",
+        4 => "Icon_Item_Bomb_Red",
+        5 => "Icon_Item_Bomb_Blue",
+        6 => "Icon_Item_Bomb_White",
+        7 => "Icon_Item_Bomb_Black",
+        8 => "Icon_Item_Bomb_ARred",
+        9 or 10 or 11 or 12 => "Icon_Item_Magic_Boom",
+        _ => "",
+    };
+
+    public static string OpenMessageKey(long bombIndex) =>
+        string.Format(CultureInfo.InvariantCulture, KeyOpenMessageFormat, bombIndex);
+
+    public static string OpenKey(int definitionId) =>
+        string.Format(CultureInfo.InvariantCulture, KeyOpenFormat, definitionId);
+
+    /// <summary>Starts a box's timer and schedules its notification once per box.</summary>
+    public void SetBombOpenTimer(long bombIndex, DateTime time)
+    {
+        NetBomb? bomb = null;
+        foreach (var candidate in m_User.m_bombList)
+            if (candidate.m_nIndex == bombIndex) { bomb = candidate; break; }
+        if (bomb is null) return;
+
+        bomb.m_byState = 1;
+        bomb.m_dateTime.SetDateTime(time);
+
+        var key = OpenMessageKey(bombIndex);
+        if (Prefs.GetInt(key, 0) != 0) return;
+        var code = FindNetCodeBomb(bomb.m_usID);
+        if (code is null) return;
+
+        int id = Notifications.NewId();
+        Notifications.Schedule(id, GetText("bombopen", "4"), GetText("push", "4"), code.m_byWaitTime * 3600);
+        Prefs.SetInt(key, id);
+    }
+
+    /// <summary>Cancels the box's notification and applies the reward to the account.</summary>
+    public void SetBombOpenReward(NetBombOpenReward reward)
+    {
+        int id = Prefs.GetInt(OpenMessageKey(reward.m_nBombIndex), 0);
+        Notifications.Cancel(id);
+        m_User.BombOpenReward(reward, this);
+    }
+
+    // ---- counters and economy ----
+
+    public int GetsMissionCompleteCount()
+    {
+        int count = 0;
+        foreach (var mission in m_User.m_missionList)
+        {
+            if (mission.m_byReward == 1) continue;
+            var code = FindNetCodeMission(mission.m_usID);
+            if (code is null || code.m_usCount == 0) continue;
+            if (mission.m_usCount >= code.m_usCount) count++;
+        }
+        return count;
+    }
+
+    public int GetUnitNewCount()
+    {
+        int count = 0;
+        foreach (var card in m_User.m_grixList) if (IsNewCard(card.m_nID)) count++;
+        foreach (var card in m_User.m_grixFriendList) if (IsNewCard(card.m_usID)) count++;
+        foreach (var card in m_User.m_itemList) if (IsNewCard(card.m_usID)) count++;
+        return count;
+    }
+
+    private bool IsNewCard(ushort id) => Prefs.GetInt(OpenKey(id), 1) == 0;
+
+    /// <summary>
+    /// Mail not yet seen, plus every mail with an attachment. With <paramref name="save"/> the marker moves to
+    /// the highest plain-mail index seen, so a mail listed after a newer one does not show as new again.
+    /// </summary>
+    public int GetNewMail(bool save)
+    {
+        long marker = ParseIndex(Prefs.GetString(KeyMailReadIndex, "0"));
+        long highest = 0;
+        int count = 0;
+        foreach (var mail in m_User.m_mailList)
+        {
+            if (mail.m_byAttach != 0)
+            {
+                count++;
+                continue;
+            }
+            if (mail.m_nIndex <= marker) continue;
+            count++;
+            if (mail.m_nIndex > highest) highest = mail.m_nIndex;
+        }
+        if (save && highest > marker)
+            Prefs.SetString(KeyMailReadIndex, highest.ToString(CultureInfo.InvariantCulture));
+        return count;
+    }
+
+    internal static long ParseIndex(string text)
+    {
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value;
+        Log.Warning($"stored read marker '{text}' is no number; counting from 0");
+        return 0;
+    }
+
+    public int GetUpgradeNeedGold(int classIndex, int level)
+    {
+        if ((uint)classIndex > 3) return 0;
+        int column = Math.Max(level, 1);
+        var table = m_codeGrixBase.m_inLevelGold;
+        if (column >= table.GetLength(1)) return 0;
+        return table[classIndex, column];
+    }
+
+    public void GetGrixCount(int grixId, ref int now, ref int need)
+    {
+        var card = m_User.FindGrix((ushort)grixId);
+        var code = FindNetCodeGrix((ushort)grixId);
+        if (card is null || code is null) return;
+        now = card.m_nCount;
+        int classIndex = code.m_byClass - 1;
+        if ((uint)classIndex > 3) return;
+        if (card.m_byLevel < m_codeGrixBase.m_nMaxLevel[classIndex])
+        {
+            var table = m_codeGrixBase.m_usLevelCard;
+            if (card.m_byLevel < table.GetLength(1)) need = table[classIndex, card.m_byLevel];
+        }
+    }
+
+    public int GetParentGrixCount()
+    {
+        int count = 0;
+        foreach (var code in m_codeGrixList) if (code.m_byGrixKind != 2) count++;
+        return count;
+    }
+
+    public int IsFriendBuyEnable(NetFriend friend, NetCodeFriend code)
+    {
+        if (friend.m_byEnable == 1) return 1;
+        return friend.m_nCount < EnableSize(m_codeFriendBase.m_nEnableSize, code.m_byCanvas) ? 0 : 2;
+    }
+
+    public int IsItemBuyEnable(NetItem item, NetCodeItem code)
+    {
+        if (item.m_byEnable == 1) return 1;
+        return item.m_usCount < EnableSize(m_codeItemBase.m_nEnableSize, code.m_byCanvas) ? 0 : 2;
+    }
+
+    private static int EnableSize(ushort[] sizes, int tier)
+    {
+        int index = tier - 1;
+        return (uint)index < (uint)sizes.Length ? sizes[index] : int.MaxValue;
+    }
+
+    // ---- card order ----
+
+    /// <summary>Reorders the owned Grix cards in place by an exchange sort on the criterion.</summary>
+    public void SortGrix(int criterion)
+    {
+        var list = m_User.m_grixList;
+        for (int i = 0; i < list.Count - 1; i++)
+        {
+            for (int j = i + 1; j < list.Count; j++)
+            {
+                var codeI = SortCode(list[i], criterion);
+                var codeJ = SortCode(list[j], criterion);
+                // A card without a definition keeps its place.
+                if (codeI is null || codeJ is null) continue;
+                if (ComesBefore(list[j], codeJ, list[i], codeI, criterion))
+                    (list[i], list[j]) = (list[j], list[i]);
+            }
+        }
+    }
+
+    private NetCodeGrix? SortCode(NetGrix card, int criterion)
+    {
+        var code = FindNetCodeGrix(card.m_nID);
+        if (criterion == 3 && code is { m_byGrixKind: 3 }) code = FindNetCodeGrix(code.m_usBabyID);
+        return code;
+    }
+
+    private static bool ComesBefore(NetGrix j, NetCodeGrix cj, NetGrix i, NetCodeGrix ci, int criterion)
+    {
+        bool idLower = j.m_nID < i.m_nID;
+        switch (criterion)
+        {
+            case 1:
+                if (cj.m_byCanvas != ci.m_byCanvas) return cj.m_byCanvas < ci.m_byCanvas;
+                if (cj.m_byClass != ci.m_byClass) return cj.m_byClass < ci.m_byClass;
+                return idLower;
+            case 2:
+                return cj.m_byClass != ci.m_byClass ? cj.m_byClass < ci.m_byClass : idLower;
+            case 3:
+                return cj.m_usMoveSpeed != ci.m_usMoveSpeed ? cj.m_usMoveSpeed < ci.m_usMoveSpeed : idLower;
+            case 4:
+                return cj.m_byMoveKind != ci.m_byMoveKind ? cj.m_byMoveKind < ci.m_byMoveKind : idLower;
+            case 5:
+                return cj.m_byMoveKind != ci.m_byMoveKind ? cj.m_byMoveKind > ci.m_byMoveKind : idLower;
+            case 6:
+                return cj.m_byHoney != ci.m_byHoney ? cj.m_byHoney < ci.m_byHoney : idLower;
+            case 7:
+                return cj.m_byAttackWide != ci.m_byAttackWide ? cj.m_byAttackWide < ci.m_byAttackWide : idLower;
+            case 8:
+                return cj.m_byAttackWide != ci.m_byAttackWide ? cj.m_byAttackWide > ci.m_byAttackWide : idLower;
+            default:
+                return false;
+        }
+    }
+
+    public void SortItemCode()
+    {
+        var list = m_codeItemList;
+        for (int i = 0; i < list.Count - 1; i++)
+            for (int j = i + 1; j < list.Count; j++)
+                if (list[j].m_byKind < list[i].m_byKind)
+                    (list[i], list[j]) = (list[j], list[i]);
+    }
+
+    // ---- login and link helpers ----
+
+    private static readonly string[] NationCountries =
+    {
+        "AR", "AU", "BR", "CA", "CN", "DE", "ES", "FR", "GB", "HK", "ID", "IN",
+        "IT", "JP", "KR", "MY", "PH", "PK", "RU", "TH", "TR", "US", "VN", "PY",
+    };
+
+    public byte GetNationCode()
+    {
+        if (m_anLocale is null) return 0;
+        int index = Array.IndexOf(NationCountries, m_anLocale.CountryCode);
+        return index < 0 ? (byte)0 : (byte)(index + 1);
+    }
+
+    public eLangauge GetLanguageCode() => LanguageOf(SystemLanguage());
+
+    internal static eLangauge LanguageOf(CultureInfo culture)
+    {
+        switch (culture.TwoLetterISOLanguageName)
+        {
+            case "ko": return eLangauge.KOR;
+            case "en": return eLangauge.ENG;
+            case "es": return eLangauge.ESP;
+            case "pt": return eLangauge.POR;
+            case "fr": return eLangauge.FRA;
+            case "id": return eLangauge.IDN;
+            case "ja": return eLangauge.JPN;
+            case "ar": return eLangauge.ARA;
+            case "zh":
+                var name = culture.Name;
+                if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+                    || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase)
+                    || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase)
+                    || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase))
+                    return eLangauge.CHT;
+                return eLangauge.CHS;
+            default: return eLangauge.ENG;
+        }
+    }
+
+    public void SetRegisterUser(string gameId)
+    {
+        m_User.m_byNation = GetNationCode();
+        m_User.m_szGameID = gameId;
+    }
+
+    /// <summary>The game server to connect to: kind 1, a public address preferred, or the test address.</summary>
+    public NetServer? GetConnectServer()
+    {
+        var test = Settings.GetTestGameServerIP();
+        foreach (var server in m_ServerList)
+        {
+            if (server.m_Kind != 1) continue;
+            if (string.IsNullOrEmpty(test) ? !server.m_IP.Contains("192.", StringComparison.Ordinal) : server.m_IP == test)
+                return server;
+        }
+        foreach (var server in m_ServerList)
+            if (server.m_Kind == 1) return server;
+        return null;
+    }
+
+    /// <summary>The server-move ticket; the move number grows by one with each ticket.</summary>
+    public NetWaitMove MakeWaitMove()
+    {
+        m_User.m_nMoveNo += 1;
+        return new NetWaitMove
+        {
+            m_MainNo = m_User.m_byMainNo,
+            m_nUserNo = m_User.m_nUserNo,
+            m_szUserID = m_User.m_szUserID,
+            m_Platform = m_User.m_byPlatform,
+            m_szGameID = m_User.m_szGameID,
+            m_nMoveNo = m_User.m_nMoveNo,
+            m_clsHandle = m_User.m_clsConHandle,
+        };
+    }
+
+    public string GetNoticeUrl(byte type)
+    {
+        foreach (var notice in m_noticeList)
+            if (notice.m_byType == type)
+                return notice.m_szURL + "?lan=" + CurrentLanguage().ToString(CultureInfo.InvariantCulture);
+        return "";
+    }
+
+    public string GetGonggiUrl(byte type)
+    {
+        foreach (var notice in m_noticeList)
+            if (notice.m_byType == type) return notice.m_szURL;
+        return "";
+    }
+
+    /// <summary>A room user built from an account, with a shuffled battle deck of up to ten cards.</summary>
+    public NetGameUser CreateNetGameUser(NetUserMine user, byte teamNo, byte matchNo)
+    {
+        var gameUser = new NetGameUser
+        {
+            m_byMainNo = user.m_byMainNo,
+            m_byPlatform = user.m_byPlatform,
+            m_nUserNo = user.m_nUserNo,
+            m_szUserID = user.m_szUserID,
+            m_szGameID = user.m_szGameID,
+            m_nPoint = user.m_nPoint,
+            m_clanData = user.m_clanData,
+            m_byTeamNo = teamNo,
+            m_byMatchNo = matchNo,
+        };
+        int deck = user.m_byDeckNow - 1;
+        for (int slot = 0; slot < UserConst.DECK_GRIX; slot++)
+            gameUser.m_clsDeckGrix[slot] = user.m_clsDeckGrix[deck, slot].Copy();
+        for (int slot = 0; slot < UserConst.DECK_ITEM; slot++)
+            gameUser.m_usDeckItem[slot] = user.m_usDeckItem[deck, slot];
+        for (int slot = 0; slot < UserConst.DECK_FRIEND; slot++)
+            gameUser.m_usDeckFriend[slot] = user.m_usDeckFriend[deck, slot];
+
+        var pool = new List<NetBattleDeck>();
+        foreach (var card in gameUser.m_clsDeckGrix) pool.Add(new NetBattleDeck { m_nKind = 1, m_nID = card.m_nID });
+        foreach (var friendId in gameUser.m_usDeckFriend)
+            if (friendId != 0) pool.Add(new NetBattleDeck { m_nKind = 2, m_nID = friendId });
+
+        gameUser.m_battleDeckList.Clear();
+        while (pool.Count > 0 && gameUser.m_battleDeckList.Count < UserConst.DECK_BATTLE)
+        {
+            int pick = Random.Next(pool.Count);
+            gameUser.m_battleDeckList.Add(pool[pick].Copy());
+            pool.RemoveAt(pick);
+        }
+
+        for (int slot = 0; slot < UserConst.DATA_GRIX_BATTLE && gameUser.m_battleDeckList.Count > 0; slot++)
+        {
+            gameUser.m_showDeck[slot] = gameUser.m_battleDeckList[0].Copy();
+            gameUser.m_battleDeckList.RemoveAt(0);
+        }
+        return gameUser;
+    }
+}

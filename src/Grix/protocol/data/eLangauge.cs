@@ -1,0 +1,17 @@
+namespace Grix.Protocol.Data;
+
+/// <summary>The localisation's language codes.</summary>
+public enum eLangauge
+{
+    KOR = 0,
+    ENG = 1,
+    ESP = 2,
+    POR = 3,
+    FRA = 4,
+    CHT = 5,
+    CHS = 6,
+    IDN = 7,
+    JPN = 8,
+    ARA = 9,
+    Num = 10,
+}

@@ -1,0 +1,23 @@
+using Grix.Net.Framing;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Records.Match;
+using Grix.Protocol.Records.Room;
+
+namespace Grix.Protocol.Link;
+
+/// <summary>The battle scene's controller: its room readers and its scene moves.</summary>
+public interface IBattleLoop
+{
+    IPacketCollector? PacketCollector { get; }
+
+    void Recv_ROOM_GAMEPLAY_START(PacketReader body);
+    void Recv_ROOM_GAME_RESULT(PacketReader body);
+    void Recv_ROOM_GAME_HONEY(PacketReader body);
+    void Recv_ROOM_TOTAL_RESULT(PacketReader body);
+
+    void LoadLogo();
+    void LoadMain();
+}

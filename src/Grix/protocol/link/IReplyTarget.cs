@@ -1,0 +1,22 @@
+using Grix.Net.Framing;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Records.Match;
+using Grix.Protocol.Records.Room;
+
+namespace Grix.Protocol.Link;
+
+/// <summary>A scene object that a request named to receive its reply, by method name.</summary>
+public interface IReplyTarget
+{
+    /// <summary>True once the object was destroyed; its reply entry then counts as absent.</summary>
+    bool IsDestroyed { get; }
+
+    /// <summary>
+    /// Calls the named method with the body reader on every part of the object that has one.
+    /// Returns false when none has it; that is not an error.
+    /// </summary>
+    bool InvokeReply(string method, PacketReader body);
+}

@@ -1,0 +1,17 @@
+using Grix.Net.Framing;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Records.Match;
+using Grix.Protocol.Records.Room;
+
+namespace Grix.Protocol.Link;
+
+/// <summary>The throw control of the current battle HUD.</summary>
+public interface IShotControl
+{
+    void Recv_ROOM_GAME_FRAME_NEW(PacketReader body);
+    void Recv_ROOM_GAME_FRAME(PacketReader body);
+    void Recv_ROOM_GAME_GRIX_IN_BATTLE(PacketReader body);
+}

@@ -1,0 +1,258 @@
+using Grix.Engine.Logging;
+using Grix.Net.Framing;
+using Grix.Protocol.App;
+using _VN_;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Records.Match;
+using Grix.Protocol.Records.Room;
+
+namespace Grix.Protocol.Link;
+
+// Request writers of the lobby class. Only MENU_LOGSAVE, MENU_LOGIN and MENU_DECK_CHANGE_MAIN skip the throttle.
+public sealed partial class Manager_Net
+{
+    private const bool T = true;
+    private const bool Free = false;
+
+    private void Request(byte headClass, byte headEvent, bool throttled, IReplyTarget? target, string? method,
+        Action<PacketWriter>? write)
+    {
+        if (throttled && !IsSendEnable()) return;
+        var writer = _session.WriteStart();
+        try
+        {
+            write?.Invoke(writer);
+        }
+        catch (PacketWriteException e)
+        {
+            LogWrite(LogLevel.Error, $"request {headClass}/{headEvent} not sent: {e.Message}");
+            return;
+        }
+        _session.SendData(headClass, headEvent, target, method);
+    }
+
+    private void Menu(byte headEvent, bool throttled, IReplyTarget? target, string? method, Action<PacketWriter>? write) =>
+        Request(HeadClass.SOCK_MENU, headEvent, throttled, target, method, write);
+
+    public void Send_MENU_LOGSAVE(string szLog) =>
+        Menu(HeadEvent.MENU_LOGSAVE, Free, null, null, w => NetString.WriteString(w, szLog));
+
+    public void Send_MENU_LOGIN(IReplyTarget? goFunc) =>
+        Menu(HeadEvent.MENU_LOGIN, Free, goFunc, "Recv_MENU_LOGIN", WriteLoginFields);
+
+    public void Send_MENU_USER_REGISTER(IReplyTarget? goFunction, string szRecommand) =>
+        Menu(HeadEvent.MENU_USER_REGISTER, T, goFunction, "Recv_MENU_USER_REGISTER", w =>
+        {
+            WriteLoginFields(w);
+            NetString.WriteString(w, Data.m_User.m_szGameID);
+            NetString.WriteString(w, szRecommand);
+        });
+
+    private void WriteLoginFields(PacketWriter w)
+    {
+        w.WriteUInt16(Settings.S.m_GrixVersion);
+        w.WriteByte((byte)Data.m_byPlatform);
+        NetString.WriteString(w, Data.m_User.m_szUserID);
+        w.WriteByte(Data.m_User.m_byNation);
+        NetString.WriteString(w, Data.m_szGCMID);
+        NetString.WriteString(w, Data.m_szUUID);
+    }
+
+    public void Send_MENU_USER_UPDATE_INFO(IReplyTarget? goFunction, string szProfile) =>
+        Menu(HeadEvent.MENU_USER_UPDATE_INFO, T, goFunction, "Recv_MENU_USER_UPDATE_INFO",
+            w => NetString.WriteString(w, szProfile));
+
+    public void Send_MENU_USER_LOAD_INFO(IReplyTarget? goFunction, long nuUserNo) =>
+        Menu(HeadEvent.MENU_USER_LOAD_INFO, T, goFunction, "Recv_MENU_USER_LOAD_INFO", w => w.WriteInt64(nuUserNo));
+
+    public void Send_MENU_USER_TUTORIAL_END() =>
+        Menu(HeadEvent.MENU_USER_TUTORIAL_END, T, null, null, null);
+
+    public void Send_MENU_GAMEID_CHECK(IReplyTarget? goFunction, string szGameID) =>
+        Menu(HeadEvent.MENU_GAMEID_CHECK, T, goFunction, "Recv_MENU_GAMEID_CHECK", w => NetString.WriteString(w, szGameID));
+
+    public void Send_MENU_ACCOUNT_LINK(byte byPlatform, string szUserID) =>
+        Menu(HeadEvent.MENU_ACCOUNT_LINK, T, null, null, w =>
+        {
+            w.WriteByte(byPlatform);
+            NetString.WriteString(w, szUserID);
+        });
+
+    public void Send_MENU_DECK_CHANGE_MAIN(IReplyTarget? goFunction, byte byDeck) =>
+        Menu(HeadEvent.MENU_DECK_CHANGE_MAIN, Free, goFunction, "Recv_MENU_DECK_CHANGE_MAIN", w => w.WriteByte(byDeck));
+
+    public void Send_MENU_DECK_CHANGE_GRIQ(IReplyTarget? goFunction, long inPrev, long inNext) =>
+        Menu(HeadEvent.MENU_DECK_CHANGE_GRIQ, T, goFunction, "Recv_MENU_DECK_CHANGE_GRIQ", w =>
+        {
+            w.WriteInt64(inPrev);
+            w.WriteInt64(inNext);
+        });
+
+    public void Send_MENU_GRIX_UPGRADE(long inIndex) =>
+        Menu(HeadEvent.MENU_GRIX_UPGRADE, T, null, null, w => w.WriteInt64(inIndex));
+
+    public void Send_MENU_GRIX_SELL(IReplyTarget? goFunction, long nIndex, ushort usCount) =>
+        Menu(HeadEvent.MENU_GRIX_SELL, T, goFunction, "Recv_MENU_GRIX_SELL", w =>
+        {
+            w.WriteInt64(nIndex);
+            w.WriteUInt16(usCount);
+        });
+
+    /// <summary>The card shop purchase; only the low 16 bits of the buy count travel.</summary>
+    public void Send_MENU_SHOP_GRIX_BUY(NetGrix grix, int buyCount) =>
+        Menu(HeadEvent.MENU_SHOP_GRIX_BUY, T, null, null, w =>
+        {
+            w.WriteInt64(grix.m_nIndex);
+            w.WriteUInt16(grix.m_nID);
+            w.WriteUInt16(unchecked((ushort)buyCount));
+        });
+
+    public void Send_MENU_SHOP_GOLD_BUY(IReplyTarget? goFunction, ushort usID) =>
+        Menu(HeadEvent.MENU_SHOP_GOLD_BUY, T, goFunction, "Recv_MENU_SHOP_GOLD_BUY", w => w.WriteUInt16(usID));
+
+    public void Send_MENU_SHOP_ITEM_BUY(IReplyTarget? goFunction, long inIndex, ushort usID, ushort usCount) =>
+        Menu(HeadEvent.MENU_SHOP_ITEM_BUY, T, goFunction, "Recv_MENU_SHOP_ITEM_BUY", w => WriteIndexIdCount(w, inIndex, usID, usCount));
+
+    public void Send_MENU_SHOP_FRIEND_BUY(IReplyTarget? goFunction, long inIndex, ushort usID, ushort usCount) =>
+        Menu(HeadEvent.MENU_SHOP_FRIEND_BUY, T, goFunction, "Recv_MENU_SHOP_FRIEND_BUY", w => WriteIndexIdCount(w, inIndex, usID, usCount));
+
+    private static void WriteIndexIdCount(PacketWriter w, long index, ushort id, ushort count)
+    {
+        w.WriteInt64(index);
+        w.WriteUInt16(id);
+        w.WriteUInt16(count);
+    }
+
+    public void Send_MENU_SHOP_EMOTICON_BUY(ushort usID) =>
+        Menu(HeadEvent.MENU_SHOP_EMOTICON_BUY, T, null, null, w => w.WriteUInt16(usID));
+
+    public void Send_MENU_SHOP_BOMB_BUY(IReplyTarget? goFunction, ushort usID) =>
+        Menu(HeadEvent.MENU_SHOP_BOMB_BUY, T, goFunction, "Recv_MENU_SHOP_BOMB_BUY", w => w.WriteUInt16(usID));
+
+    public void Send_MENU_ITEM_ENABLE(IReplyTarget? goFunction, long inIndex) =>
+        Menu(HeadEvent.MENU_ITEM_ENABLE, T, goFunction, "Recv_MENU_ITEM_ENABLE", w => w.WriteInt64(inIndex));
+
+    public void Send_MENU_ITEM_ENABLE_CASH(IReplyTarget? goFunction, long inIndex) =>
+        Menu(HeadEvent.MENU_ITEM_ENABLE_CASH, T, goFunction, "Recv_MENU_ITEM_ENABLE_CASH", w => w.WriteInt64(inIndex));
+
+    public void Send_MENU_ITEM_USE(IReplyTarget? goFunction, byte byDeckIndex, ushort usID) =>
+        Menu(HeadEvent.MENU_ITEM_USE, T, goFunction, "Recv_MENU_ITEM_USE", w =>
+        {
+            w.WriteByte(byDeckIndex);
+            w.WriteUInt16(usID);
+        });
+
+    public void Send_MENU_FRIEND_ENABLE(IReplyTarget? goFunction, long inIndex) =>
+        Menu(HeadEvent.MENU_FRIEND_ENABLE, T, goFunction, "Recv_MENU_FRIEND_ENABLE", w => w.WriteInt64(inIndex));
+
+    public void Send_MENU_FRIEND_ENABLE_CASH(IReplyTarget? goFunction, long inIndex) =>
+        Menu(HeadEvent.MENU_FRIEND_ENABLE_CASH, T, goFunction, "Recv_MENU_FRIEND_ENABLE_CASH", w => w.WriteInt64(inIndex));
+
+    public void Send_MENU_FRIEND_USE(IReplyTarget? goFunction, byte byDeckIndex, ushort usID) =>
+        Menu(HeadEvent.MENU_FRIEND_USE, T, goFunction, "Recv_MENU_FRIEND_USE", w =>
+        {
+            w.WriteByte(byDeckIndex);
+            w.WriteUInt16(usID);
+        });
+
+    public void Send_MENU_EMOTICON_SORT(IReplyTarget? goFunction, long inIndex1, long inIndex2) =>
+        Menu(HeadEvent.MENU_EMOTICON_SORT, T, goFunction, "Recv_MENU_EMOTICON_SORT", w =>
+        {
+            w.WriteInt64(inIndex1);
+            w.WriteInt64(inIndex2);
+        });
+
+    /// <summary>
+    /// Opens a box. The advert reward passes <paramref name="throttled"/> false: the player already watched
+    /// the advert, and a drop by the gate would lose it.
+    /// </summary>
+    public void Send_MENU_BOMB_OPEN(long nIndex, bool throttled = true) =>
+        Menu(HeadEvent.MENU_BOMB_OPEN, throttled, null, null, w => w.WriteInt64(nIndex));
+
+    public void Send_MENU_EMOTICON_SORT_INIT(IReplyTarget? goFunction) =>
+        Menu(HeadEvent.MENU_EMOTICON_SORT_INIT, T, goFunction, "Recv_MENU_EMOTICON_SORT_INIT", null);
+
+    public void Send_MENU_MAGIC_USE(long nIndex) =>
+        Menu(HeadEvent.MENU_MAGIC_USE, T, null, null, w => w.WriteInt64(nIndex));
+
+    public void Send_MENU_GRIX_ENFORCE(IReplyTarget? goFunction, long inIndexKeep, long inIndexUse, ushort nCount, long nuMagicIndex) =>
+        Menu(HeadEvent.MENU_GRIX_ENFORCE, T, goFunction, "Recv_MENU_GRIX_ENFORCE", w =>
+        {
+            w.WriteInt64(inIndexKeep);
+            w.WriteInt64(inIndexUse);
+            w.WriteUInt16(nCount);
+            w.WriteInt64(nuMagicIndex);
+        });
+
+    public void Send_MENU_BOMB_OPEN_DIRECT(long nIndex, long nMagicIndex, byte byKind) =>
+        Menu(HeadEvent.MENU_BOMB_OPEN_DIRECT, T, null, null, w =>
+        {
+            w.WriteInt64(nIndex);
+            w.WriteInt64(nMagicIndex);
+            w.WriteByte(byKind);
+        });
+
+    public void Send_MENU_BOMB_OPEN_TIMER(long nIndex) =>
+        Menu(HeadEvent.MENU_BOMB_OPEN_TIMER, T, null, null, w => w.WriteInt64(nIndex));
+
+    public void Send_MENU_DECK_COPY_GRIX(IReplyTarget? goFunction, byte byDeck, NetUser netUser, byte byUserDeck) =>
+        Menu(HeadEvent.MENU_DECK_COPY_GRIX, T, goFunction, "Recv_MENU_DECK_COPY_GRIX", w =>
+        {
+            w.WriteByte(byDeck);
+            int deck = byUserDeck - 1;
+            for (int slot = 0; slot < UserConst.DECK_GRIX; slot++)
+                w.WriteUInt16(netUser.m_clsDeckGrix[deck, slot].m_nID);
+        });
+
+    public void Send_MENU_DECK_COPY_FRIEND(IReplyTarget? goFunction, byte byDeck, NetUser netUser, byte byUserDeck) =>
+        Menu(HeadEvent.MENU_DECK_COPY_FRIEND, T, goFunction, "Recv_MENU_DECK_COPY_FRIEND", w =>
+        {
+            w.WriteByte(byDeck);
+            int deck = byUserDeck - 1;
+            for (int slot = 0; slot < UserConst.DECK_FRIEND; slot++)
+                w.WriteUInt16(netUser.m_usDeckFriend[deck, slot]);
+        });
+
+    public void Send_MENU_DECK_COPY_ITEM(IReplyTarget? goFunction, byte byDeck, NetUser netUser, byte byUserDeck) =>
+        Menu(HeadEvent.MENU_DECK_COPY_ITEM, T, goFunction, "Recv_MENU_DECK_COPY_ITEM", w =>
+        {
+            w.WriteByte(byDeck);
+            int deck = byUserDeck - 1;
+            for (int slot = 0; slot < UserConst.DECK_ITEM; slot++)
+                w.WriteUInt16(netUser.m_usDeckItem[deck, slot]);
+        });
+
+    public void Send_MENU_GRIX_BALL() =>
+        Menu(HeadEvent.MENU_GRIX_BALL, T, null, null, null);
+
+    public void Send_MENU_GAMELOG_LIST(IReplyTarget? goFunction, byte byKind) =>
+        Menu(HeadEvent.MENU_GAMELOG_LIST, T, goFunction, "Recv_MENU_GAMELOG_LIST", w => w.WriteByte(byKind));
+
+    public void Send_MENU_GAMELOG_DATA(long nuGameNo) =>
+        Menu(HeadEvent.MENU_GAMELOG_DATA, T, null, null, w => w.WriteInt64(nuGameNo));
+
+    public void Send_MENU_GAMELOG_SHARE(NetGameLog gameLog, string szMessage) =>
+        Menu(HeadEvent.MENU_GAMELOG_SHARE, T, null, null, w =>
+        {
+            gameLog.WriteBin(w);
+            NetString.WriteString(w, szMessage);
+        });
+
+    public void Send_MENU_MAIL_OPEN(long nIndex) =>
+        Menu(HeadEvent.MENU_MAIL_OPEN, T, null, null, w => w.WriteInt64(nIndex));
+
+    public void Send_MENU_MISSION_REWARD(ushort usID) =>
+        Menu(HeadEvent.MENU_MISSION_REWARD, T, null, null, w => w.WriteUInt16(usID));
+
+    public void Send_MENU_RANK_USER(IReplyTarget? goFunction) =>
+        Menu(HeadEvent.MENU_RANK_USER, T, goFunction, "Recv_MENU_RANK_USER", null);
+
+    public void Send_MENU_RANK_CLAN(IReplyTarget? goFunction) =>
+        Menu(HeadEvent.MENU_RANK_CLAN, T, goFunction, "Recv_MENU_RANK_CLAN", null);
+
+    public void Send_MENU_RANK_REGION(IReplyTarget? goFunction) =>
+        Menu(HeadEvent.MENU_RANK_REGION, T, goFunction, "Recv_MENU_RANK_REGION", null);
+}
