@@ -1,31 +1,36 @@
 namespace Grix.Net.Framing;
 
 /// <summary>
-/// Staging area of the next outgoing request body (main thread only). A request writer calls
-/// <see cref="WriteStart"/>, writes the body, then hands it to the game session's send.
+/// Staging area of the next outgoing request body. A request writer calls <see cref="WriteStart"/>, writes
+/// the body, then hands it to the game session's send. It belongs to the main thread: each thread gets its
+/// own, so the main thread always has exactly one and side-by-side tests cannot mix their bodies.
 /// </summary>
 public static class StreamBinData
 {
     public const int MaxBodySize = 10240;
 
-    public static readonly byte[] writeBuffer = new byte[MaxBodySize];
-    private static PacketWriter? _bw;
+    [ThreadStatic] private static byte[]? t_writeBuffer;
+    [ThreadStatic] private static PacketWriter? t_bw;
+    [ThreadStatic] private static NetHead? t_head;
 
-    public static NetHead m_Head { get; private set; } = new();
+    public static byte[] writeBuffer => t_writeBuffer ??= new byte[MaxBodySize];
+
+    /// <summary>The head of the packet being sent; an empty head until the first <see cref="SetHeader"/>.</summary>
+    public static NetHead m_Head => t_head ??= new NetHead();
 
     public static PacketWriter WriteStart()
     {
-        _bw ??= new PacketWriter(writeBuffer);
-        _bw.Reset();
-        return _bw;
+        t_bw ??= new PacketWriter(writeBuffer);
+        t_bw.Reset();
+        return t_bw;
     }
 
-    public static int GetSize_Data() => _bw?.Position ?? 0;
+    public static int GetSize_Data() => t_bw?.Position ?? 0;
 
     public static byte[] GetBuff() => writeBuffer;
 
     /// <summary>True when the last body's writing was refused; such a body must not be sent.</summary>
-    public static bool IsFailed => _bw?.Failed ?? false;
+    public static bool IsFailed => t_bw?.Failed ?? false;
 
-    public static void SetHeader(NetHead head) => m_Head = head.Copy();
+    public static void SetHeader(NetHead head) => t_head = head.Copy();
 }

@@ -1,9 +1,11 @@
 using Grix.Net.Framing;
 using Grix.Net.Session;
+using Grix.Tests.Net.Framing;
 using QLX;
 
 namespace Grix.Tests.Net.Session;
 
+[Collection(EngineLogCollection.Name)]
 public class MVNNetworkCoreTests
 {
     private sealed class Client : IDisposable
@@ -17,7 +19,8 @@ public class MVNNetworkCoreTests
             Core.ActionOnDisconnect += _ => Events.Add("disconnect");
             Core.ActionReceivePacket += (head, reader) =>
             {
-                Events.Add($"packet {head.m_Class}/{head.m_Event}:{Convert.ToHexString(reader.ReadSpan(reader.Remaining))}");
+                Events.Add($"packet {head.m_Class}/{head.m_Event}:{Convert.ToHexString(reader.ReadSpan(Math.Min(reader.Remaining, 8)))}");
+                Bodies.Add(reader.Length - 16);
                 Threads.Add(Environment.CurrentManagedThreadId);
             };
         }
@@ -26,13 +29,26 @@ public class MVNNetworkCoreTests
         public CapturingLogWriter Writer { get; }
         public MVNNetworkCore Core { get; }
         public List<string> Events { get; } = new();
+        public List<int> Bodies { get; } = new();
         public List<int> Threads { get; } = new();
 
-        public void PumpUntil(Func<bool> condition, string what)
+        public int Count(string evt) => Events.Count(e => e == evt);
+
+        public void Connect(string port)
+        {
+            int before = Count("connect");
+            Assert.True(Core.ConnectServer("127.0.0.1", port));
+            PumpUntil(() => Count("connect") > before, "connect");
+        }
+
+        public void PumpUntil(Func<bool> condition, string what) => WaitUntil(condition, what, Core.Update);
+
+        /// <summary>Waits without draining: the main thread is stalled.</summary>
+        public void WaitUntil(Func<bool> condition, string what, Action? pump = null)
         {
             try
             {
-                NetTestKit.PumpUntil(condition, Core.Update, what);
+                NetTestKit.PumpUntil(condition, pump, what);
             }
             catch (TimeoutException ex)
             {
@@ -44,13 +60,19 @@ public class MVNNetworkCoreTests
         public void Dispose() => Core.Dispose();
     }
 
+    private static byte[] Packet(byte evt, int bodyLength, byte fill = 0)
+    {
+        var body = new byte[bodyLength];
+        for (int i = 0; i < body.Length; i++) body[i] = (byte)(fill + i);
+        return StreamBinMessageSerializerTests.Frame(13, evt, body);
+    }
+
     [Fact]
     public void Round_trip_connect_first_then_packets_in_order_on_the_drain_thread()
     {
         using var server = new LoopbackServer();
         using var client = new Client();
-        Assert.True(client.Core.ConnectServer("127.0.0.1", server.Port));
-        client.PumpUntil(() => client.Events.Count > 0, "connect");
+        client.Connect(server.Port);
 
         for (byte i = 1; i <= 20; i++) client.Core.SendPacket(11, i, new[] { i, (byte)(i * 2) });
         client.PumpUntil(() => client.Events.Count == 21, "20 echoes");
@@ -61,5 +83,177 @@ public class MVNNetworkCoreTests
         Assert.All(client.Threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
         Assert.True(client.Core.IsConnected());
         Assert.Equal(64, client.Core.RecvPool.FreeCount);
+    }
+
+    [Fact]
+    public void Staged_requests_go_out_as_distinct_packets_and_a_refused_body_is_not_sent()
+    {
+        using var server = new LoopbackServer();
+        using var client = new Client();
+        client.Connect(server.Port);
+
+        var bw = StreamBinData.WriteStart();
+        bw.WriteBytes(new byte[StreamBinData.MaxBodySize]);
+        Assert.Throws<PacketWriteException>(() => bw.WriteByte(1));
+        client.Core.SendData(11, 31, null, null);
+
+        NetString.WriteString(StreamBinData.WriteStart(), "abc");
+        client.Core.SendData(11, 32, null, null);
+        StreamBinData.WriteStart().WriteBytes(new byte[StreamBinData.MaxBodySize]);
+        client.Core.SendData(11, 33, null, null);
+
+        client.PumpUntil(() => client.Events.Count == 3, "two echoes");
+        Assert.Equal(new[] { "connect", "packet 11/32:0300610062006300", "packet 11/33:0000000000000000" }, client.Events);
+        Assert.Equal(new[] { 8, 10240 }, client.Bodies);
+        Assert.Equal(2, server.Received);
+    }
+
+    [Fact]
+    public void Two_back_to_back_60_KB_packets_both_arrive()
+    {
+        using var peer = new RawPeer();
+        using var client = new Client();
+        client.Connect(peer.Port);
+
+        peer.Write(Packet(1, 60000, fill: 1).Concat(Packet(2, 60000, fill: 2)).ToArray());
+        client.PumpUntil(() => client.Events.Count == 3, "both packets");
+        Assert.Equal(new[] { "connect", "packet 13/1:0102030405060708", "packet 13/2:0203040506070809" }, client.Events);
+        Assert.Equal(new[] { 60000, 60000 }, client.Bodies);
+        Assert.True(client.Core.IsConnected());
+    }
+
+    [Fact]
+    public void The_peer_closing_mid_body_gives_one_disconnect_and_no_partial_packet()
+    {
+        using var peer = new RawPeer();
+        using var client = new Client();
+        client.Connect(peer.Port);
+        peer.Write(Packet(1, 4));
+        client.PumpUntil(() => client.Events.Count == 2, "first packet");
+
+        peer.Write(Packet(2, 100).AsSpan(0, 40).ToArray());
+        peer.Close();
+        client.PumpUntil(() => client.Events.Contains("disconnect"), "disconnect");
+        client.Core.Update();
+        Assert.Equal(new[] { "connect", "packet 13/1:00010203", "disconnect" }, client.Events);
+        Assert.False(client.Core.IsConnected());
+        Assert.Equal(64, client.Core.RecvPool.FreeCount);
+    }
+
+    [Fact]
+    public void The_201st_held_packet_logs_the_pool_error_and_disconnects()
+    {
+        using var engineLog = new EngineLogCapture();
+        using var peer = new RawPeer();
+        using var client = new Client(poolSize: StreamBinRecver.DefaultBufferCount);
+        client.Connect(peer.Port);
+
+        var burst = Enumerable.Range(0, 201).SelectMany(i => Packet((byte)i, 1)).ToArray();
+        peer.Write(burst);
+        client.WaitUntil(() => !client.Core.m_nowSession!.IsConnected, "the session to end");
+        Assert.True(engineLog.Sink.Contains("!!! GetRecvBuffObj : g.qRecvBuff.Count < 1 "));
+        Assert.Equal(0, client.Core.RecvPool.FreeCount);
+
+        // Once the session is gone, a drain drops its held packets, whatever their order with the notice.
+        client.PumpUntil(() => client.Events.Contains("disconnect"), "disconnect");
+        Assert.Equal(new[] { "connect", "disconnect" }, client.Events);
+        Assert.Equal(200, client.Core.RecvPool.FreeCount);
+        Assert.Equal(1, client.Writer.Count("receive buffer pool is empty"));
+    }
+
+    [Fact]
+    public void Failures_on_several_threads_at_once_give_one_disconnect()
+    {
+        using var peer = new RawPeer();
+        using var client = new Client();
+        client.Connect(peer.Port);
+        var session = client.Core.m_nowSession!;
+
+        using var start = new Barrier(9);
+        var threads = Enumerable.Range(0, 8).Select(_ => new Thread(() =>
+        {
+            start.SignalAndWait();
+            AsyncIO.ProcSessionDisconnect(session);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        start.SignalAndWait();
+        peer.Close();
+        threads.ForEach(t => t.Join());
+
+        client.PumpUntil(() => client.Events.Contains("disconnect"), "disconnect");
+        client.WaitUntil(() => session.RecvArgs is null, "the receive to end");
+        client.Core.Update();
+        Assert.Equal(1, client.Count("disconnect"));
+        Assert.Equal(1, client.Writer.Count($"TCPSession({session}) disconnect"));
+    }
+
+    [Fact]
+    public void A_refused_connect_gives_one_fail_notice_and_no_disconnect()
+    {
+        using var client = new Client();
+        Assert.True(client.Core.ConnectServer("127.0.0.1", RawPeer.ClosedPort()));
+        client.PumpUntil(() => client.Events.Count > 0, "connect outcome");
+        client.Core.Update();
+        Assert.Equal(new[] { "fail" }, client.Events);
+        Assert.True(client.Core.IsInit);
+        Assert.False(client.Core.IsConnected());
+        Assert.Equal(0, client.Core.Helper.GetClientSessionCount());
+    }
+
+    [Fact]
+    public void Reconnecting_while_connected_closes_the_old_session_with_one_disconnect()
+    {
+        using var server = new LoopbackServer();
+        using var client = new Client();
+        client.Connect(server.Port);
+        var old = client.Core.m_nowSession!;
+        Assert.Equal(1, client.Core.Helper.GetClientSessionCount());
+
+        Assert.True(client.Core.ConnectServer("127.0.0.1", server.Port));
+        client.PumpUntil(() => client.Count("connect") == 2 && client.Count("disconnect") == 1, "reconnect");
+        Assert.NotSame(old, client.Core.m_nowSession);
+        Assert.False(old.IsConnected);
+        Assert.True(client.Core.IsConnected());
+        var registered = Assert.Single(client.Core.Helper.GetClientSessionEnumerator());
+        Assert.Same(client.Core.m_nowSession, registered.Value);
+    }
+
+    [Fact]
+    public void Packets_waiting_at_disconnect_are_dropped_and_the_notice_waits_for_the_next_connect()
+    {
+        using var server = new LoopbackServer();
+        using var client = new Client();
+        client.Connect(server.Port);
+        client.Core.SendPacket(11, 1, new byte[] { 1 });
+        client.WaitUntil(() => client.Core.RecvPool.FreeCount == 63, "the echo to be cut");
+
+        client.Core.Disconnect();
+        client.WaitUntil(() => client.Core.m_nowSession!.IsNotifyDisconnect, "the closed receive");
+        client.Core.Update();
+        Assert.Equal(new[] { "connect" }, client.Events);
+
+        client.Connect(server.Port);
+        Assert.Equal(new[] { "connect", "disconnect", "connect" }, client.Events);
+        Assert.Equal(64, client.Core.RecvPool.FreeCount);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_drain_goes_on()
+    {
+        using var engineLog = new EngineLogCapture();
+        using var peer = new RawPeer();
+        using var client = new Client();
+        client.Core.ActionReceivePacket += (head, reader) =>
+        {
+            if (head.m_Event == 1) reader.ReadInt64();
+        };
+        client.Connect(peer.Port);
+
+        peer.Write(Packet(1, 2).Concat(Packet(2, 2)).ToArray());
+        client.PumpUntil(() => client.Events.Count == 3, "both packets");
+        Assert.Equal(new[] { "connect", "packet 13/1:0001", "packet 13/2:0001" }, client.Events);
+        Assert.True(engineLog.Sink.Contains("packet 13/1 dropped, body too short"));
+        Assert.Equal(64, client.Core.RecvPool.FreeCount);
+        Assert.True(client.Core.IsConnected());
     }
 }

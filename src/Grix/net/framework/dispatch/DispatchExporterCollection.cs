@@ -15,7 +15,8 @@ public class DispatchExporterCollection : Singleton<DispatchExporterCollection>
         lock (messageDispatchExporters)
         {
             if (messageDispatchExporters.ContainsKey(dispatcherType)) return true;
-            if (Activator.CreateInstance(dispatcherType) is not IDispatchHelper helper) return false;
+            if (!typeof(IDispatchHelper).IsAssignableFrom(dispatcherType) || dispatcherType.IsAbstract) return false;
+            if (Activator.CreateInstance(dispatcherType, nonPublic: true) is not IDispatchHelper helper) return false;
             helper.Log = _log;
             messageDispatchExporters.Add(dispatcherType, helper);
             return true;
