@@ -65,7 +65,7 @@ public class RecordFuzzTests(ITestOutputHelper output)
     [MemberData(nameof(Readers))]
     public void Every_reader_succeeds_or_fails_cleanly_on_random_and_mutated_bodies(Type type)
     {
-        var random = new Random(20261226 ^ type.FullName!.GetHashCode(StringComparison.Ordinal) & 0x7FFF);
+        var random = new Random(StableSeed(type.FullName!));
         var seeds = Seeds(type);
         int succeeded = 0, failed = 0;
 
@@ -97,6 +97,14 @@ public class RecordFuzzTests(ITestOutputHelper output)
 
         output.WriteLine($"{type.Name}: {InputsPerRecord} inputs, {succeeded} read, {failed} rejected");
         Assert.True(succeeded > 0, $"{type.Name}: no input was read whole; the generator does not reach it");
+    }
+
+    /// <summary>The same inputs on every run and machine: string hashes are randomised per process.</summary>
+    private static int StableSeed(string name)
+    {
+        int seed = 20261226;
+        foreach (char c in name) seed = unchecked(seed * 31 + c);
+        return seed;
     }
 
     /// <summary>Mostly zero bytes, so that counts and string lengths stay small and reads go deep.</summary>
