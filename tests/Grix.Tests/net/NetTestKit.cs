@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Grix.Engine.Logging;
 using QLX;
 
 namespace Grix.Tests.Net;
@@ -54,26 +53,4 @@ internal static class NetTestKit
             Thread.Yield();
         }
     }
-}
-
-/// <summary>Swaps the engine log sink for the length of a test. Tests that use it share one collection.</summary>
-internal sealed class EngineLogCapture : IDisposable
-{
-    private readonly ILogSink _previous;
-
-    public EngineLogCapture()
-    {
-        _previous = Log.Sink;
-        Log.Sink = Sink;
-    }
-
-    public CapturingLogSink Sink { get; } = new();
-
-    public void Dispose() => Log.Sink = _previous;
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EngineLogCollection
-{
-    public const string Name = "engine log";
 }

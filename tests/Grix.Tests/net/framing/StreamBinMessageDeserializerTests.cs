@@ -1,3 +1,4 @@
+using Grix.Tests.Support;
 using System.Buffers.Binary;
 using Grix.Net.Framing;
 using Grix.Net.Session;
@@ -5,7 +6,6 @@ using QLX;
 
 namespace Grix.Tests.Net.Framing;
 
-[Collection(EngineLogCollection.Name)]
 public class StreamBinMessageDeserializerTests
 {
     private sealed class RingSession : StreamBinSession { }
@@ -176,7 +176,7 @@ public class StreamBinMessageDeserializerTests
     [Fact]
     public void An_empty_pool_fails_the_cut_and_consumes_nothing()
     {
-        using var engineLog = new EngineLogCapture();
+        using var engineLog = new LogCapture();
         var cutter = new Cutter(poolSize: 1);
         cutter.Push(Packet(1, 3));
         cutter.Push(Packet(2, 3));
@@ -189,7 +189,7 @@ public class StreamBinMessageDeserializerTests
         Assert.Null(buffer);
         Assert.Equal(19, cutter.Ring.ReadableSize);
         Assert.Equal(1, cutter.Writer.Count("deserialize failed, " + cutter.Session));
-        Assert.True(engineLog.Sink.Contains("!!! GetRecvBuffObj : g.qRecvBuff.Count < 1 "));
+        Assert.True(engineLog.Contains("!!! GetRecvBuffObj : g.qRecvBuff.Count < 1 "));
 
         held!.ReturnToPool();
         held.ReturnToPool();

@@ -1,3 +1,4 @@
+using Grix.Tests.Support;
 using Grix.Net.Framing;
 using Grix.Net.Session;
 using Grix.Tests.Net.Framing;
@@ -5,7 +6,6 @@ using QLX;
 
 namespace Grix.Tests.Net.Session;
 
-[Collection(EngineLogCollection.Name)]
 public class MVNNetworkCoreTests
 {
     private sealed class Client : IDisposable
@@ -143,7 +143,7 @@ public class MVNNetworkCoreTests
     [Fact]
     public void The_201st_held_packet_logs_the_pool_error_and_disconnects()
     {
-        using var engineLog = new EngineLogCapture();
+        using var engineLog = new LogCapture();
         using var peer = new RawPeer();
         using var client = new Client(poolSize: StreamBinRecver.DefaultBufferCount);
         client.Connect(peer.Port);
@@ -151,7 +151,7 @@ public class MVNNetworkCoreTests
         var burst = Enumerable.Range(0, 201).SelectMany(i => Packet((byte)i, 1)).ToArray();
         peer.Write(burst);
         client.WaitUntil(() => !client.Core.m_nowSession!.IsConnected, "the session to end");
-        Assert.True(engineLog.Sink.Contains("!!! GetRecvBuffObj : g.qRecvBuff.Count < 1 "));
+        Assert.True(engineLog.Contains("!!! GetRecvBuffObj : g.qRecvBuff.Count < 1 "));
         Assert.Equal(0, client.Core.RecvPool.FreeCount);
 
         // Once the session is gone, a drain drops its held packets, whatever their order with the notice.
@@ -240,7 +240,7 @@ public class MVNNetworkCoreTests
     [Fact]
     public void A_failing_handler_is_logged_and_the_drain_goes_on()
     {
-        using var engineLog = new EngineLogCapture();
+        using var engineLog = new LogCapture();
         using var peer = new RawPeer();
         using var client = new Client();
         client.Core.ActionReceivePacket += (head, reader) =>
@@ -252,7 +252,7 @@ public class MVNNetworkCoreTests
         peer.Write(Packet(1, 2).Concat(Packet(2, 2)).ToArray());
         client.PumpUntil(() => client.Events.Count == 3, "both packets");
         Assert.Equal(new[] { "connect", "packet 13/1:0001", "packet 13/2:0001" }, client.Events);
-        Assert.True(engineLog.Sink.Contains("packet 13/1 dropped, body too short"));
+        Assert.True(engineLog.Contains("packet 13/1 dropped, body too short"));
         Assert.Equal(64, client.Core.RecvPool.FreeCount);
         Assert.True(client.Core.IsConnected());
     }
