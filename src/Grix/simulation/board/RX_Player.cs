@@ -1,0 +1,90 @@
+using Grix.Simulation.Objects;
+
+namespace Grix.Simulation.Board;
+
+/// <summary>One account in the match: its thrown objects and its honey.</summary>
+public sealed class RX_Player
+{
+    public delegate void OnChangeHoney(int gameIndex, long playerIndex, int teamNum, long honey, long maxHoney);
+
+    public long m_nUserNo;
+    public int teamNum;
+    public readonly List<RX_GameObject> unitList = new();
+    private long honey = RX_Def.START_HONEY_GAGE;
+    public OnChangeHoney? onChangeHoney;
+    public bool isUpdate = true;
+    public long m_updateFrame = -1;
+
+    public long GetHoney() => honey;
+
+    /// <summary>Takes a server honey value when it belongs to a newer frame than the last one taken.</summary>
+    public void SetHoney(long m_frame, long thoney)
+    {
+        if (m_frame <= m_updateFrame) return;
+        honey = thoney;
+        m_updateFrame = m_frame;
+    }
+
+    public bool IsEnoughHoney(int useHoney) => honey >= useHoney * RX_Def.HONEY_ONE;
+
+    public void UseHoney(int useHoney)
+    {
+        honey -= useHoney * RX_Def.HONEY_ONE;
+        onChangeHoney?.Invoke(0, m_nUserNo, teamNum, honey, RX_Def.HONEY_MAX);
+    }
+
+    public void UpdateHoneyGate(long deltaTime, long gameFrame)
+    {
+        long rate = gameFrame * RX_Def.DELTA_TIME <= 120 * RX_Def.ONE_SECOND ? 4 : 8;
+        long h = honey + deltaTime * rate - 50;
+        if (h > RX_Def.HONEY_MAX) h = RX_Def.HONEY_MAX;
+        honey = h;
+        onChangeHoney?.Invoke(0, m_nUserNo, teamNum, h, RX_Def.HONEY_MAX);
+    }
+
+    public void Update(long deltaTime, long gameFrame)
+    {
+        if (isUpdate) UpdateHoneyGate(deltaTime, gameFrame);
+    }
+
+    public void Init() => honey = RX_Def.START_HONEY_GAGE;
+
+    public void Reset()
+    {
+        honey = RX_Def.START_HONEY_GAGE;
+        for (int i = 0; i < unitList.Count; i++) unitList[i].Reset();
+        unitList.Clear();
+        m_updateFrame = -1;
+    }
+
+    public RX_GameUnit? FindUnit(long index)
+    {
+        for (int i = 0; i < unitList.Count; i++)
+        {
+            var obj = unitList[i];
+            if (obj.index == index && obj.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM && obj is RX_GameUnit unit)
+                return unit;
+        }
+        return null;
+    }
+
+    public List<RX_GameUnit> FindUnitList(int tileX, int tileY)
+    {
+        var list = new List<RX_GameUnit>();
+        AppendUnitList(tileX, tileY, list);
+        return list;
+    }
+
+    /// <summary>Appends the objects (war items excepted) standing on the tile, in list order.</summary>
+    public void AppendUnitList(int tileX, int tileY, List<RX_GameUnit> into)
+    {
+        for (int i = 0; i < unitList.Count; i++)
+        {
+            var obj = unitList[i];
+            if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj is not RX_GameUnit unit) continue;
+            if (obj.curTile != null && obj.curTile.x == tileX && obj.curTile.y == tileY) into.Add(unit);
+        }
+    }
+
+    public void RemoveUnit(RX_GameObject removeUnit) => unitList.Remove(removeUnit);
+}

@@ -1,0 +1,79 @@
+namespace Grix.Simulation.Components;
+
+/// <summary>Received effects recycled per ability type, so a hit does not construct an effect.</summary>
+public sealed class AbilityComPool
+{
+    private const int TypeCount = (int)GrixComponentOwner.ABILITY_TYPE.MAX;
+
+    public readonly int[] m_abilitycountList = new int[TypeCount];
+    public readonly List<CombatAbilityComponent>[] m_abilityList = new List<CombatAbilityComponent>[TypeCount];
+
+    public AbilityComPool()
+    {
+        for (int i = 0; i < TypeCount; i++) m_abilityList[i] = new List<CombatAbilityComponent>();
+    }
+
+    public void Init()
+    {
+        m_abilitycountList[0] = 0;
+        m_abilitycountList[1] = 200;
+        for (int i = 2; i < TypeCount; i++) m_abilitycountList[i] = 30;
+        CreatePool();
+    }
+
+    /// <summary>Fills every type up to its count; a world initialised again keeps its objects instead of adding more.</summary>
+    public void CreatePool()
+    {
+        for (int type = 1; type < TypeCount; type++)
+        {
+            var list = m_abilityList[type];
+            for (int n = list.Count; n < m_abilitycountList[type]; n++)
+            {
+                var ability = GrixComponentOwner.GetCombatAbility(type, 0, 0, 0);
+                if (ability == null) break;
+                list.Add(ability);
+            }
+        }
+    }
+
+    public CombatAbilityComponent? NewItem(int combatabilityType)
+    {
+        if (combatabilityType <= 0 || combatabilityType >= TypeCount) return null;
+        var list = m_abilityList[combatabilityType];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ability = list[i];
+            if (ability.m_isUseForPool) continue;
+            ability.m_isUseForPool = true;
+            ability.m_isFirstAffect = false;
+            ability.m_isDead = false;
+            return ability;
+        }
+        var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0);
+        if (made == null) return null;
+        made.m_isUseForPool = true;
+        list.Add(made);
+        return made;
+    }
+
+    public void RemoveItem(CombatAbilityComponent removeItem) => removeItem.m_isUseForPool = false;
+
+    public void Reset()
+    {
+        for (int type = 1; type < TypeCount; type++)
+        {
+            var list = m_abilityList[type];
+            for (int i = 0; i < list.Count; i++) list[i].ReSet();
+            list.Clear();
+        }
+    }
+
+    public void Shutdown()
+    {
+        for (int type = 0; type < TypeCount; type++)
+        {
+            m_abilitycountList[type] = 0;
+            m_abilityList[type].Clear();
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using Grix.Simulation.Objects;
+
+namespace Grix.Simulation.Components;
+
+/// <summary>An effect that an attacker hands to a target; pooled copies run on the holder.</summary>
+public abstract class CombatAbilityComponent
+{
+    public enum RETRUN_TYPE
+    {
+        NONE = 0,
+        ONCE = 1,
+        TIME = 2,
+    }
+
+    public static int s_maxAbilityUpdateLayer = 2;
+
+    public GrixComponentOwner.ABILITY_TYPE m_combatAbilityType = GrixComponentOwner.ABILITY_TYPE.HP;
+    public long m_lifeTime;
+    public long m_attackerIndex;
+    public ushort m_attackerGrixId;
+    public byte m_attackerProperty;
+    public bool m_isDead;
+    public int m_val1;
+    public int m_val2;
+    public int m_val3;
+    public int m_takeValue;
+    public RETRUN_TYPE m_returnType;
+    public bool m_isUseForPool;
+    public bool m_isFirstAffect;
+    public TargetCollectComponent? m_combat;
+    public ExAbilityComponent? m_paintingCom;
+    public RX_TouchBallCatch? m_touchBallCatch;
+    public short m_updateLayer;
+
+    /// <summary>Hands a pooled copy of this template to the target.</summary>
+    public virtual void Take(long attackerindex, RX_GameObject target, int val, byte attackerProperty, ushort grixid)
+    {
+        m_attackerIndex = attackerindex;
+        m_attackerGrixId = grixid;
+        m_attackerProperty = attackerProperty;
+        m_isDead = false;
+        m_takeValue = val;
+        var pool = target.game?.m_abilityComPool;
+        var copy = pool?.NewItem((int)m_combatAbilityType);
+        if (copy == null) return;
+        CopyData(copy);
+        target.m_getAbilityList.Add(copy);
+    }
+
+    /// <summary>Hands this very object to the target, without a copy.</summary>
+    public void Take(RX_GameObject target, long attackerindex)
+    {
+        m_attackerIndex = attackerindex;
+        target.m_getAbilityList.Add(this);
+    }
+
+    public void CopyData(CombatAbilityComponent newitem)
+    {
+        newitem.m_attackerIndex = m_attackerIndex;
+        newitem.m_attackerProperty = m_attackerProperty;
+        newitem.m_val1 = m_val1;
+        newitem.m_val2 = m_val2;
+        newitem.m_val3 = m_val3;
+        newitem.m_lifeTime = m_lifeTime;
+        newitem.m_combatAbilityType = m_combatAbilityType;
+        newitem.m_returnType = m_returnType;
+        newitem.m_attackerGrixId = m_attackerGrixId;
+        newitem.m_isDead = m_isDead;
+        newitem.m_takeValue = m_takeValue;
+        newitem.m_updateLayer = m_updateLayer;
+        newitem.m_combat = null;
+        newitem.m_paintingCom = null;
+        newitem.m_touchBallCatch = null;
+    }
+
+    public void ReSet()
+    {
+        m_isUseForPool = false;
+        m_isDead = false;
+        m_combat = null;
+        m_paintingCom = null;
+        m_touchBallCatch = null;
+    }
+
+    public abstract void ReturnAbility(RX_GameObject holder);
+
+    public abstract void Update(long deltaTime, RX_GameObject holder);
+
+    public abstract CombatAbilityComponent Clone();
+}

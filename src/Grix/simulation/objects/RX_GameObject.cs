@@ -1,0 +1,228 @@
+using Grix.Simulation.Board;
+using Grix.Simulation.Components;
+using Grix.Simulation.World;
+
+namespace Grix.Simulation.Objects;
+
+/// <summary>Base of every object on the board: identity, owner, tile, states, components, stat and events.</summary>
+public abstract class RX_GameObject
+{
+    public enum GAME_OBJECT_TYPE
+    {
+        UNIT = 0,
+        FRIEND = 1,
+        TRAP = 2,
+        WAR_ITEM = 3,
+    }
+
+    public enum MOVE_STATE
+    {
+        NONE = -1,
+        STOP = 0,
+        MOVE = 1,
+        JUMP = 2,
+        FAST_MOVE = 3,
+    }
+
+    public enum INGAME_STATE
+    {
+        IDLE = 0,
+        LOCK = 1,
+        COMBAT = 2,
+        DEAD = 3,
+        GOAL = 4,
+    }
+
+    public delegate void OnCreateBulletDelegate(int gameIndex, long bulletIndex, long fireUnitIndex, long targetUnitIndex, long lifeTime, long createFrame);
+    public delegate void OnAttackHitUnitDelegate(int gameIndex, long attackUnitIndex, int attackType, List<long> targetUnitIndexList, long closestUnitIndex, List<long> bulletLifeTimeList, long attackHitFrame);
+    public delegate void OnAttackHitCancleDelegate(int gameIndex, long attackUnitIndex);
+    public delegate void OnChangeAttackSpeed(int gameIndex, long unitindex, long attackTime);
+    public delegate void OnAttackStartUnitDelegate(int gameIndex, long unitIndex, long grixIndex, List<long> targetUnitIndexList, long closestTargetUnitIndex, int teamNum, int curTileX, int curTileY, int moveTilePercent, int attackWide, long attackTime, long attackStartFrame, bool isMove);
+    public delegate void OnFroceAnimation(int gameIndex, long unitindex, int state);
+    public delegate void OnEnterTileUnitDelegate(int gameIndex, long unitIndex, int curTileX, int curTileY, int nextTileX, int nextTileY, long moveTimePerTile, bool isPaint, long startMoveTime, bool isFirst, long moveStartFrame, long targetArriveMoveFrame, bool isTeleport);
+    public delegate void OnDeadUnitDelegate(int gameIndex, long unitIndex, long deadFrame);
+    public delegate void OnRXDeadProcess(int gameIndex, RX_GameObject gameObject);
+    public delegate void OnRXTeleportUnit(int gameIndex, long unitIndex, int curTileX, int curTileY);
+
+    public static readonly string[] m_moveStateNames = { "STOP", "MOVE", "JUMP", "FAST_MOVE" };
+    public static readonly string[] m_ingameStateNames = { "IDLE", "LOCK", "COMBAT", "DEAD", "GOAL" };
+
+    public GAME_OBJECT_TYPE m_gameObjectType;
+    public bool m_isActiveAttackMove = true;
+    public long m_AttackMoveRePlayTime;
+    public long m_currentPauseAttackMoveTime;
+    public long playerIndex;
+    public long index;
+    public long grixIndex;
+    public ushort grixId;
+    public int teamNum;
+    public int m_level;
+    public RX_Tile? curTile;
+    public INGAME_STATE m_curIngameState;
+    public MOVE_STATE m_curMoveState;
+    public MoveComponent? CP_GameObjeMove;
+    public MoveComponent? CP_JumpObjMove;
+    public readonly List<ExAbilityComponent> CP_exabilitylist = new();
+    public TargetCollectComponent? CP_TargetCollect;
+    public CombatStyleComponent? CP_MineCombatStyle;
+    public RX_CombatItemCreater? CP_SpawnItemCreater1;
+    public RX_CombatItemCreater? CP_SpawnItemCreater2;
+    public RX_Game? game;
+    public RX_GameObjectStat? unitStat;
+    public int curDirIndex;
+    public int startPathDir = 1;
+    public long stateTime;
+    public long moveTime;
+    public long m_resisterAttackSpeedP;
+    public long m_resisterMoveSpeed;
+    public long m_IncreaseMoveSpped;
+    public long m_moveDistancePerTile;
+    public bool isReciveCombatAbility = true;
+    public bool m_bNeutrality;
+    public ushort m_createType;
+    public readonly List<CombatAbilityComponent> m_getAbilityList = new();
+    public int m_plusAttackFower;
+
+    public OnCreateBulletDelegate? onCreateBullet;
+    public OnAttackHitUnitDelegate? onAttackHitUnit;
+    public OnAttackHitCancleDelegate? onAttackHitCancle;
+    public OnChangeAttackSpeed? onChangeAttackSpeed;
+    public OnAttackStartUnitDelegate? onAttackStartUnit;
+    public OnFroceAnimation? onFroceAnimation;
+    public OnEnterTileUnitDelegate? onEnterTileUnit;
+    public OnDeadUnitDelegate? onDeadUnit;
+    public OnRXDeadProcess? onDeadProcess;
+    public OnRXTeleportUnit? onRXTeleportUnit;
+
+    /// <summary>The world's board index, or 0 for an object not yet in a world.</summary>
+    protected int GameIndex => game?.index ?? 0;
+
+    /// <summary>The world's current frame, or 0 for an object not yet in a world.</summary>
+    protected long CurFrame => game?.curFrame ?? 0;
+
+    public INGAME_STATE CurInGameState => m_curIngameState;
+    public MOVE_STATE CurMoveState => m_curMoveState;
+
+    public bool IsInGameState(INGAME_STATE state) => m_curIngameState == state;
+    public bool IsMoveState(MOVE_STATE state) => m_curMoveState == state;
+
+    public void ChangeInGameState(INGAME_STATE state)
+    {
+        if (grixId == 407 && RX_SimLog.DebugEnabled)
+            RX_SimLog.Debug("자석의 state변화" + StateName(state));
+        if (m_curIngameState == INGAME_STATE.COMBAT && state == INGAME_STATE.COMBAT) return;
+        m_curIngameState = state;
+        stateTime = 0;
+    }
+
+    private static string StateName(INGAME_STATE state)
+    {
+        int i = (int)state;
+        return i >= 0 && i < m_ingameStateNames.Length ? m_ingameStateNames[i] : i.ToString();
+    }
+
+    public void ChangeMoveState(MOVE_STATE state) => m_curMoveState = state;
+
+    /// <summary>Progress through the current tile in percent, rounded half to even in single precision.</summary>
+    public int GetMoveTilePercent()
+    {
+        float p = (float)m_moveDistancePerTile / 10000.0f * 100.0f;
+        return (int)MathF.Round(p, MidpointRounding.ToEven);
+    }
+
+    public int GetLeftMoveTilePercent() => 100 - GetMoveTilePercent();
+
+    public RX_GameUnit? GetClosestUnit(List<RX_GameUnit> unitList)
+    {
+        if (unitList.Count == 0) return null;
+        int p = GetMoveTilePercent();
+        long best = 100000000;
+        for (int i = 0; i < unitList.Count; i++)
+        {
+            long d = TileDistance(unitList[i]);
+            if (d < best) best = d;
+        }
+        RX_GameUnit? chosen = null;
+        long bestValue = 1000000000;
+        for (int i = 0; i < unitList.Count; i++)
+        {
+            var unit = unitList[i];
+            if (TileDistance(unit) > best) continue;
+            long value = 200 - unit.GetMoveTilePercent() - p;
+            if (value < bestValue)
+            {
+                bestValue = value;
+                chosen = unit;
+            }
+        }
+        return chosen;
+    }
+
+    private long TileDistance(RX_GameObject other)
+    {
+        if (curTile == null || other.curTile == null) return 100000000;
+        return RX_Tile.GetDis(curTile, other.curTile);
+    }
+
+    public RX_Tile? GetForwardTile() => curTile?.GetForwardTile(startPathDir);
+
+    public RX_Tile? GetBackwardTile() => curTile?.GetBackwardTile(startPathDir);
+
+    public long GetMoveTime() => moveTime;
+
+    public RX_HpShield? GetShieldCom()
+    {
+        for (int i = 0; i < CP_exabilitylist.Count; i++)
+            if (CP_exabilitylist[i].GetType() == typeof(RX_HpShield)) return (RX_HpShield)CP_exabilitylist[i];
+        return null;
+    }
+
+    public virtual void DeadProcess() => onDeadProcess?.Invoke(GameIndex, this);
+
+    public virtual void GoalProcess() { }
+
+    public abstract void Update(long deltaTime);
+
+    public virtual void PostUpdate(long deltaTime) { }
+
+    public virtual void ProcessGetCombatAbility(long deltaTime) { }
+
+    public abstract void Reset();
+
+    public virtual long GetMoverTimePerTile() => 0;
+
+    public virtual bool IsHafOverTile() => false;
+
+    public virtual long GetAttackTime() => unitStat?.attackTime ?? 0;
+
+    public virtual void OnEnterTile(RX_Tile enterTile, long startMoveTime, bool isFirst, bool isTelePort) { }
+
+    public virtual int GetAttackDirInTile() => curDirIndex;
+
+    /// <summary>Runs the received effects in their two layers and drops the finished ones.</summary>
+    protected void RunReceivedAbilities(long deltaTime)
+    {
+        var list = m_getAbilityList;
+        for (int layer = 0; layer < CombatAbilityComponent.s_maxAbilityUpdateLayer; layer++)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var ability = list[i];
+                if (ability.m_updateLayer == layer) ability.Update(deltaTime, this);
+            }
+        }
+        for (int i = 0; i < list.Count;)
+        {
+            var ability = list[i];
+            if (ability.m_isDead)
+            {
+                list.RemoveAt(i);
+                game?.m_abilityComPool.RemoveItem(ability);
+            }
+            else
+            {
+                i++;
+            }
+        }
+    }
+}

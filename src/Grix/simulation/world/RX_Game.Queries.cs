@@ -1,0 +1,294 @@
+using Grix.Simulation.Board;
+using Grix.Simulation.Components;
+using Grix.Simulation.Objects;
+
+namespace Grix.Simulation.World;
+
+public sealed partial class RX_Game
+{
+    private static bool IsUnitOrFriend(RX_GameObject obj) =>
+        obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.UNIT || obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.FRIEND;
+
+    public bool CheckAttack(RX_GameObject attacker, RX_GameObject target)
+    {
+        if (target.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM) return false;
+        if (target.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.TRAP && attacker.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM) return false;
+        bool unitAttacker = IsUnitOrFriend(attacker);
+        if (unitAttacker && target.m_curMoveState == RX_GameObject.MOVE_STATE.JUMP) return false;
+        if (unitAttacker && target.m_curMoveState == RX_GameObject.MOVE_STATE.FAST_MOVE && attacker.CP_GameObjeMove != null && attacker.CP_GameObjeMove is not RX_FastRun) return false;
+        if (target.m_curIngameState == RX_GameObject.INGAME_STATE.DEAD) return false;
+        if (IsUnitOrFriend(target) && target is RX_UserUnit { m_stealth: true }) return false;
+        var ts = target.unitStat;
+        var a = attacker.unitStat;
+        int attackIn = ts?.m_byAttackInType ?? 0;
+        int targetMove = ts?.m_iMoveType ?? 0;
+        int attackerMove = a?.m_iMoveType ?? 0;
+        int targetKind = a?.m_iTargetKind ?? 0;
+        if (attackIn == 1) return true;
+        if (attackIn == 2 && attackerMove == 2) return false;
+        if (attackIn == 3) return false;
+        if (targetKind == 1 && targetMove == 2) return false;
+        if (targetKind != 2) return true;
+        return targetMove == 2;
+    }
+
+    public bool CheckAffactDistance(RX_GameObject owner, RX_GameObject target)
+    {
+        var next = owner.curTile?.GetForwardTile(owner.startPathDir);
+        return next != null && next == target.curTile && owner.IsHafOverTile() && target.IsHafOverTile();
+    }
+
+    public bool CheckSupportAffactDistance(RX_GameObject owner, RX_GameObject target)
+    {
+        var next = owner.curTile?.GetForwardTile(owner.startPathDir);
+        return next != null && next == target.curTile && owner.IsHafOverTile() && !target.IsHafOverTile();
+    }
+
+    public List<RX_GameUnit> FindUnitList(int teamNum, int tileX, int tileY) => CollectOnTile(teamNum, tileX, tileY, false);
+
+    public List<RX_GameUnit> FindOppUnitList(int teamNum, int tileX, int tileY) => CollectOnTile(teamNum, tileX, tileY, true);
+
+    private List<RX_GameUnit> CollectOnTile(int teamNum, int tileX, int tileY, bool opposing)
+    {
+        var list = new List<RX_GameUnit>(8);
+        for (int t = 0; t < teamList.Count; t++)
+        {
+            var team = teamList[t];
+            if ((team.teamNum == teamNum) == opposing) continue;
+            for (int p = 0; p < team.playerList.Count; p++) team.playerList[p].AppendUnitList(tileX, tileY, list);
+        }
+        return list;
+    }
+
+    public List<RX_GameUnit> FindLiveUnitList(int teamNum, int tileX, int tileY, RX_GameUnit? exceptUnit, bool isPostDeadCheck)
+    {
+        var list = FindUnitList(teamNum, tileX, tileY);
+        list.RemoveAll(u => u.m_curIngameState == RX_GameObject.INGAME_STATE.DEAD || u == exceptUnit);
+        return list;
+    }
+
+    public List<RX_GameUnit> FindOppLiveUnitList(int teamNum, int tileX, int tileY)
+    {
+        var list = FindOppUnitList(teamNum, tileX, tileY);
+        list.RemoveAll(u => u.m_curIngameState == RX_GameObject.INGAME_STATE.DEAD);
+        return list;
+    }
+
+    private static bool PassesSideFilter(RX_GameObject collecter, int teamNum, bool ownTeam) =>
+        ownTeam ? teamNum == collecter.teamNum : teamNum != collecter.teamNum;
+
+    public List<RX_GameUnit> FindAttackEnableOppUnitList(RX_GameObject collecter, int tileX, int tileY)
+    {
+        var list = new List<RX_GameUnit>(8);
+        AppendAttackEnable(collecter, tileX, tileY, list, false);
+        return list;
+    }
+
+    public List<RX_GameUnit> FindAttackEnableOppUnitList_Bk(RX_GameObject collecter, int backwardTileX, int backwardTileY)
+    {
+        var list = new List<RX_GameUnit>(8);
+        AppendAttackEnable(collecter, backwardTileX, backwardTileY, list, true);
+        return list;
+    }
+
+    private void AppendAttackEnable(RX_GameObject collecter, int tileX, int tileY, List<RX_GameUnit> into, bool backwardVariant)
+    {
+        bool ownTeam = collecter.unitStat?.m_iTargetTeam == 1;
+        for (int t = 0; t < teamList.Count; t++)
+        {
+            var team = teamList[t];
+            if (!PassesSideFilter(collecter, team.teamNum, ownTeam)) continue;
+            for (int p = 0; p < team.playerList.Count; p++)
+            {
+                var units = team.playerList[p].unitList;
+                for (int i = 0; i < units.Count; i++)
+                {
+                    var obj = units[i];
+                    if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj is not RX_GameUnit unit) continue;
+                    if (!backwardVariant && obj.m_bNeutrality) continue;
+                    if (obj.index == collecter.index) continue;
+                    if (obj.curTile == null || obj.curTile.x != tileX || obj.curTile.y != tileY) continue;
+                    if (backwardVariant && obj.moveTime != 0) continue;
+                    if (CheckAttack(collecter, obj)) into.Add(unit);
+                }
+            }
+        }
+    }
+
+    public List<RX_GameUnit> FindAttackEnableDistance(RX_GameObject onner, bool isSupportCheck)
+    {
+        var list = new List<RX_GameUnit>(8);
+        var tile = onner.curTile;
+        if (tile == null) return list;
+        bool ownTeam = onner.unitStat?.m_iTargetTeam == 1 || isSupportCheck;
+        var here = tile.existUnitList;
+        for (int i = 0; i < here.Count; i++)
+        {
+            var obj = here[i];
+            if (SkipForDistance(onner, obj, ownTeam)) continue;
+            if (isSupportCheck || CheckAttack(onner, obj)) list.Add(obj);
+        }
+        var next = tile.GetForwardTile(onner.startPathDir);
+        if (next == null) return list;
+        var ahead = next.existUnitList;
+        for (int i = 0; i < ahead.Count; i++)
+        {
+            var obj = ahead[i];
+            if (SkipForDistance(onner, obj, ownTeam)) continue;
+            if (isSupportCheck)
+            {
+                if (CheckSupportAffactDistance(onner, obj)) list.Add(obj);
+            }
+            else if (CheckAffactDistance(onner, obj) && CheckAttack(onner, obj))
+            {
+                list.Add(obj);
+            }
+        }
+        return list;
+    }
+
+    private static bool SkipForDistance(RX_GameObject onner, RX_GameObject obj, bool ownTeam) =>
+        obj.m_bNeutrality || !PassesSideFilter(onner, obj.teamNum, ownTeam)
+        || obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj == onner;
+
+    private static void BuildReach(RX_GameObject unit, Span<long> r)
+    {
+        var s = unit.unitStat;
+        r[0] = s?.m_iAttackLen_1 ?? 0;
+        r[1] = s?.m_iAttackLen_2 ?? 0;
+        r[2] = s?.m_iAttackLen_2 ?? 0;
+        r[3] = s?.m_iAttackLen_3 ?? 0;
+        for (int i = 0; i < 4; i++)
+            if (r[i] > 0) r[i] -= 1;
+    }
+
+    /// <summary>Walks the four reach rows; collects the tiles or the attackable objects at every reached position.</summary>
+    private void WalkReach(RX_GameObject unit, Span<long> r, long firstAheadStep, List<RX_Tile>? tiles,
+        List<RX_GameUnit>? units, List<RX_GameUnit>?[]? rowLists)
+    {
+        var tile = unit.curTile;
+        if (tile == null) return;
+        var dirs = RX_GameUnit.GetAttackDirAry(unit.GetAttackDirInTile());
+        if (dirs == null) return;
+        for (int j = 0; j < 4; j++)
+        {
+            var d = dirs[j];
+            var walker = tile;
+            long first = j == 0 ? firstAheadStep : 1;
+            // Row 0 starts counting at its first step but still advances from the own tile, one tile per step.
+            for (long k = first; k <= r[j]; k++)
+            {
+                int x, y;
+                if (j == 0 || j == 3)
+                {
+                    walker = j == 0 ? walker?.GetForwardTile(unit.startPathDir) : walker?.GetBackwardTile(unit.startPathDir);
+                    if (walker == null) break;
+                    x = walker.x;
+                    y = walker.y;
+                }
+                else
+                {
+                    x = (int)(tile.x + d.x * k);
+                    y = (int)(tile.y + d.y * k);
+                }
+                if (tiles != null)
+                {
+                    var t = tileMap.GetTile(x, y);
+                    if (t != null) tiles.Add(t);
+                }
+                if (units != null)
+                {
+                    int before = units.Count;
+                    AppendAttackEnable(unit, x, y, units, false);
+                    var rowList = rowLists?[j];
+                    if (rowList != null)
+                        for (int i = before; i < units.Count; i++) rowList.Add(units[i]);
+                }
+            }
+        }
+    }
+
+    public List<RX_GameUnit> GetUnitListByAttackRange(RX_GameObject unit)
+    {
+        Span<long> r = stackalloc long[4];
+        BuildReach(unit, r);
+        if (r[0] == 0) return FindAttackEnableDistance(unit, false);
+        var list = new List<RX_GameUnit>(8);
+        if (unit.curTile == null) return list;
+        AppendAttackEnable(unit, unit.curTile.x, unit.curTile.y, list, false);
+        WalkReach(unit, r, 1, null, list, null);
+        return list;
+    }
+
+    public List<RX_GameUnit> GetUnitListByDirectionAttackRange(RX_GameObject unit)
+    {
+        Span<long> r = stackalloc long[4];
+        BuildReach(unit, r);
+        var all = new List<RX_GameUnit>(8);
+        if (unit.curTile == null) return all;
+        var rows = new List<RX_GameUnit>?[] { new(8), new(8), new(8), new(8) };
+        AppendAttackEnable(unit, unit.curTile.x, unit.curTile.y, all, false);
+        rows[0]!.AddRange(all);
+        WalkReach(unit, r, 1, null, all, rows);
+        var closest = unit.GetClosestUnit(all);
+        if (closest != null)
+            for (int j = 0; j < 4; j++)
+                if (rows[j]!.Contains(closest)) return rows[j]!;
+        return all;
+    }
+
+    public List<RX_Tile> GetAttackRangeTileList(RX_GameObject unit)
+    {
+        Span<long> r = stackalloc long[4];
+        BuildReach(unit, r);
+        var list = new List<RX_Tile>(8);
+        if (unit.curTile == null) return list;
+        int lenOut = unit.unitStat?.m_ucAttackLenOut ?? 0;
+        if (lenOut == 0) list.Add(unit.curTile);
+        WalkReach(unit, r, Math.Max(1, lenOut), list, null, null);
+        return list;
+    }
+
+    public List<RX_Tile> GetAttackTileList(RX_GameUnit unit) => new(8);
+
+    public List<RX_GameUnit> GetUnitLineList(RX_GameObject unit, bool isWidth)
+    {
+        var list = new List<RX_GameUnit>(8);
+        if (unit.curTile == null) return list;
+        var line = new List<RX_Tile>(8);
+        tileMap.GetTileArray(isWidth, isWidth ? unit.curTile.y : unit.curTile.x, line);
+        for (int i = 0; i < line.Count; i++) AppendAttackEnable(unit, line[i].x, line[i].y, list, false);
+        return list;
+    }
+
+    public bool IsExistCrossUnit(RX_GameUnit unit)
+    {
+        if (unit.curTile == null) return false;
+        return IsExistCrossUnit(unit, FindOppUnitList(unit.teamNum, unit.curTile.x, unit.curTile.y));
+    }
+
+    public bool IsExistCrossUnit(RX_GameUnit unit, List<RX_GameUnit> targetUnitList)
+    {
+        int kind = unit.unitStat?.m_iTargetKind ?? 0;
+        if (kind == 3) return false;
+        int move = unit.unitStat?.m_iMoveType ?? 0;
+        for (int i = 0; i < targetUnitList.Count; i++)
+        {
+            var other = targetUnitList[i];
+            if (other.m_curIngameState == RX_GameObject.INGAME_STATE.DEAD) continue;
+            if (kind != (other.unitStat?.m_iMoveType ?? 0) && (other.unitStat?.m_iTargetKind ?? 0) != move) return true;
+        }
+        return false;
+    }
+
+    public List<RX_Tile> GetTileList_ExistUnit()
+    {
+        var list = new List<RX_Tile>(16);
+        for (int i = 0; i < unitList.Count; i++)
+        {
+            var tile = unitList[i].curTile;
+            if (tile != null && !list.Contains(tile)) list.Add(tile);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,182 @@
+using Grix.Simulation.Board;
+using Grix.Simulation.Objects;
+
+namespace Grix.Simulation.World;
+
+public sealed partial class RX_Game
+{
+    /// <summary>First half of a frame: landings, teams, bullets, objects, touch balls, laser wall, puzzles, traps.</summary>
+    public void Update(long deltaTime)
+    {
+        if (isGameEnd) return;
+        ProcessThrowEventQueue();
+        for (int i = 0; i < teamList.Count; i++) teamList[i].Update(deltaTime, curFrame);
+        for (int i = 0; i < bulletList.Count; i++) bulletList[i].Update(deltaTime);
+        for (int i = 0; i < unitList.Count; i++) unitList[i].Update(deltaTime);
+        CheckTouchBall();
+        if (curFrame < 600)
+        {
+            CheckLaserWall(deltaTime);
+        }
+        else if (m_laserWallMode)
+        {
+            onLaserWallEnd?.Invoke();
+            m_laserWallMode = false;
+            m_laserWallWaring = false;
+            m_currentTimeForLaserWall = 0;
+        }
+        ResetAddGamePoint();
+        m_puzzlePool.Update(deltaTime);
+        m_trapCtrl.Udpate(deltaTime);
+    }
+
+    /// <summary>Second half of a frame: abilities, post-moves, deaths and goals, removals, scoring, end, frame count.</summary>
+    public void PostUpdate(long deltaTime)
+    {
+        if (isGameEnd)
+        {
+            if (m_reciveGameEndSerVer) ProcessGameResult();
+            return;
+        }
+        tileMap.ResetIntervationPaint();
+        destroyUnitList.Clear();
+        for (int i = 0; i < unitList.Count; i++) unitList[i].ProcessGetCombatAbility(deltaTime);
+        for (int i = 0; i < unitList.Count; i++) unitList[i].PostUpdate(deltaTime);
+        for (int i = 0; i < unitList.Count; i++)
+        {
+            var obj = unitList[i];
+            if (obj.m_curIngameState == RX_GameObject.INGAME_STATE.GOAL)
+            {
+                obj.GoalProcess();
+                destroyUnitList.Add(obj);
+            }
+            else if (obj.m_curIngameState == RX_GameObject.INGAME_STATE.DEAD)
+            {
+                obj.DeadProcess();
+                onDeadUnit?.Invoke(index, obj.index, curFrame);
+                destroyUnitList.Add(obj);
+            }
+        }
+        for (int i = 0; i < destroyUnitList.Count; i++) RemoveUnit(destroyUnitList[i]);
+
+        destroyBulletList.Clear();
+        for (int i = 0; i < bulletList.Count; i++)
+            if (bulletList[i].isDestroy) destroyBulletList.Add(bulletList[i]);
+        for (int i = 0; i < destroyBulletList.Count; i++)
+        {
+            var bullet = destroyBulletList[i];
+            bulletList.Remove(bullet);
+            bullet.isUse = false;
+        }
+
+        ProcessNotifyTileInfo();
+        SettingTeamScore();
+        ProcessNotifyChangeScore();
+
+        if (teamList.Count >= 2)
+        {
+            m_debugFrameInfo.SetDebugFrameInfo((int)curFrame, teamList[0].resultPaintTileCount, teamList[1].resultPaintTileCount,
+                FirstPlayerUnits(teamList[0]), FirstPlayerUnits(teamList[1]));
+        }
+
+        if (CheckGameEnd())
+        {
+            isGameEnd = true;
+            onGamePreEnd?.Invoke(index);
+        }
+        curFrame++;
+    }
+
+    private static List<RX_GameObject>? FirstPlayerUnits(RX_PlayTeam team) => team.playerList.Count > 0 ? team.playerList[0].unitList : null;
+
+    public void ProcessThrowEventQueue()
+    {
+        for (int i = 0; i < throwGameEventQueue.Count;)
+        {
+            var e = throwGameEventQueue[i];
+            if (e.frame != curFrame)
+            {
+                i++;
+                continue;
+            }
+            throwGameEventQueue.RemoveAt(i);
+            if (e.unitStat != null)
+                CreateGameObject(e.gameObjectType, e.playerIndex, e.unitIndex, e.grixIndex, e.unitId, e.levelIndex,
+                    e.spawnTileX, e.spawnTileY, e.unitStat, e.createType, e.spawnIndex);
+        }
+    }
+
+    public void CheckTouchBall()
+    {
+        if (!isGenTouchBall) return;
+        if (m_sTBRowCountIndex1 > 4) m_sTBRowCountIndex1 = 0;
+        if (m_sTBRowCountIndex2 > 4) m_sTBRowCountIndex2 = 0;
+        if (onCheckTouchBall_AR != null)
+        {
+            onCheckTouchBall_AR(index, ref m_sTBRowCountIndex1, m_sTBCol1, ref m_sTBRowCountIndex2, m_sTBCol2);
+            return;
+        }
+        var creater = m_touchBallCreater;
+        if (creater == null) return;
+        var tile0 = TouchBallTile(m_sTBRowCountIndex1, 0);
+        if (tile0 == null) return;
+        if (creater.SpawnTouchBall(tile0, 0, ref m_sTBRowCountIndex1) && onSpawnTB != null)
+        {
+            var v = GetUseTileXY(tile0.x, tile0.y);
+            onSpawnTB(index, 0, (int)v.x, (int)v.y);
+        }
+        var tile1 = TouchBallTile(m_sTBRowCountIndex2, 1);
+        if (tile1 == null) return;
+        if (creater.SpawnTouchBall(tile1, 1, ref m_sTBRowCountIndex2) && onSpawnTB != null)
+        {
+            var v = GetUseTileXY(tile1.x, tile1.y);
+            onSpawnTB(index, 1, (int)v.x, (int)v.y);
+        }
+    }
+
+    private RX_Tile? TouchBallTile(int slot, int ball)
+    {
+        // The AR hook may leave a slot number outside the table; such a slot spawns nothing.
+        if (slot < 0 || slot > 4) return null;
+        return tileMap.GetTile(m_sTBRow[slot, ball], 3);
+    }
+
+    public void CheckLaserWall(long deltaTime)
+    {
+        if (noUseLaserWall) return;
+        m_currentTimeForLaserWall += deltaTime;
+        if (m_laserWallMode)
+        {
+            if (m_currentTimeForLaserWall > m_laserWallshowTime)
+            {
+                onLaserWallEnd?.Invoke();
+                m_currentTimeForLaserWall = 0;
+                m_laserWallMode = false;
+                m_laserWallWaring = false;
+            }
+            return;
+        }
+        if (m_currentTimeForLaserWall + 2000 > m_laserWallHideTime && !m_laserWallWaring)
+        {
+            onLaserWallWarning?.Invoke();
+            m_laserWallWaring = true;
+        }
+        if (m_currentTimeForLaserWall > m_laserWallHideTime)
+        {
+            onLaserWallStart?.Invoke();
+            m_laserWallMode = true;
+            m_currentTimeForLaserWall = 0;
+        }
+    }
+
+    public void ResetAddGamePoint()
+    {
+        for (int i = 0; i < teamList.Count; i++) teamList[i].m_addGamePointPerFrame = 0;
+    }
+
+    public void RemoveUnit(RX_GameObject removeUnit)
+    {
+        unitList.Remove(removeUnit);
+        for (int i = 0; i < teamList.Count; i++) teamList[i].RemoveUnit(removeUnit);
+    }
+}
