@@ -1,0 +1,79 @@
+using System.Reflection;
+using Grix.Simulation.World;
+
+namespace Grix.Tests.Simulation;
+
+/// <summary>The simulation must stay plain C#: no engine scene, rendering, UI or presentation types.</summary>
+public class SimulationArchitectureTests
+{
+    // The presentation pieces the world hands out opaquely, and the log, are the only allowed outside types.
+    private static readonly HashSet<string> Allowed = new()
+    {
+        "Grix.Battle.InGameObject",
+        "Grix.Battle.InGameDebugFrameInfo",
+        "Grix.Battle.TILE_EFF_TYPE",
+        "Grix.Engine.Logging.Log",
+    };
+
+    private static readonly string[] ForbiddenPrefixes = { "Grix.Engine", "Raylib", "Grix.Battle", "Grix.Hud", "Grix.Widgets", "Grix.Lobby", "Grix.Popups" };
+
+    private static IEnumerable<Type> Referenced(Type type)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        if (type.BaseType != null) yield return type.BaseType;
+        foreach (var i in type.GetInterfaces()) yield return i;
+        foreach (var f in type.GetFields(all)) yield return f.FieldType;
+        foreach (var p in type.GetProperties(all)) yield return p.PropertyType;
+        foreach (var m in type.GetMethods(all))
+        {
+            yield return m.ReturnType;
+            foreach (var p in m.GetParameters()) yield return p.ParameterType;
+            var body = m.GetMethodBody();
+            if (body != null)
+                foreach (var l in body.LocalVariables) yield return l.LocalType;
+        }
+        foreach (var c in type.GetConstructors(all))
+            foreach (var p in c.GetParameters()) yield return p.ParameterType;
+    }
+
+    private static IEnumerable<Type> Flatten(Type t)
+    {
+        if (t.HasElementType) { foreach (var e in Flatten(t.GetElementType()!)) yield return e; yield break; }
+        yield return t;
+        if (t.IsGenericType)
+            foreach (var a in t.GetGenericArguments())
+                foreach (var e in Flatten(a)) yield return e;
+    }
+
+    [Fact]
+    public void Simulation_types_reference_no_engine_or_presentation_type()
+    {
+        var simulation = typeof(RX_Game).Assembly.GetTypes()
+            .Where(t => t.Namespace != null && t.Namespace.StartsWith("Grix.Simulation", StringComparison.Ordinal)
+                && !t.Namespace.StartsWith("Grix.Simulation.Driver", StringComparison.Ordinal))
+            .ToList();
+        Assert.NotEmpty(simulation);
+        var offences = new List<string>();
+        foreach (var type in simulation)
+            foreach (var used in Referenced(type).SelectMany(Flatten))
+            {
+                var name = used.FullName ?? used.Name;
+                if (Allowed.Contains(name)) continue;
+                if (ForbiddenPrefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal))) offences.Add($"{type.FullName} -> {name}");
+            }
+        Assert.Empty(offences.Distinct());
+    }
+
+    [Fact]
+    public void Simulation_types_use_no_randomness_or_clock()
+    {
+        var banned = new[] { typeof(Random), typeof(DateTime), typeof(System.Diagnostics.Stopwatch), typeof(HashCode) };
+        var offences = typeof(RX_Game).Assembly.GetTypes()
+            .Where(t => t.Namespace?.StartsWith("Grix.Simulation", StringComparison.Ordinal) == true
+                && !t.Namespace.StartsWith("Grix.Simulation.Driver", StringComparison.Ordinal))
+            .SelectMany(t => Referenced(t).SelectMany(Flatten).Where(u => banned.Contains(u)).Select(u => $"{t.FullName} -> {u.Name}"))
+            .Distinct()
+            .ToList();
+        Assert.Empty(offences);
+    }
+}
