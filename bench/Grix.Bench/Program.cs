@@ -4,6 +4,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        switch (args.FirstOrDefault())
+        {
+            case "net-roundtrip": Net.LoopbackRoundTripBench.Run(window: args.Length > 1 ? int.Parse(args[1]) : 128); return 0;
+            case "net-framing": Net.FramingCuttingBench.Run(); return 0;
+        }
         Console.WriteLine("usage: dotnet run -c Release --project bench/Grix.Bench -- <name>");
         return 0;
     }
