@@ -12,7 +12,6 @@ using _VN_;
 namespace Grix.Tests.Protocol.Link;
 
 /// <summary>The link over real loopback sockets against a scripted peer, one scenario per message family.</summary>
-[Collection(EngineLogCollection.Name)]
 public sealed class ServerLinkLoopbackTests : IDisposable
 {
     private readonly ScriptedPeer _peer = new();
