@@ -1,10 +1,74 @@
+using System.Globalization;
+using Grix.Engine.Core;
+using Grix.Engine.Logging;
+using Grix.Engine.Raylib;
+using Grix.Engine.Raylib.Demo;
+
 namespace Grix.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Grix");
+        if (!AppOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("usage: Grix.App [--screenshot FILE [--frames N]]");
+            return 2;
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("no display: set DISPLAY, or run under xvfb-run -a");
+            return 1;
+        }
+
+        using var host = new EngineHost();
+        using var window = new RaylibWindow(host, new WindowOptions { Title = "Grix" });
+        window.AddUiDrawer(new DemoLabelDrawer());
+        DemoScene.Register(host);
+        host.Scenes.Load(DemoScene.Name);
+
+        window.Run(options.Screenshot is null ? null : options.Frames);
+        if (options.Screenshot is { } file)
+        {
+            if (!window.SaveScreenshot(file)) return 1;
+            Log.Info($"screenshot written to {Path.GetFullPath(file)}");
+        }
         return 0;
+    }
+}
+
+internal sealed record AppOptions(string? Screenshot, int Frames)
+{
+    public const int DefaultScreenshotFrames = 30;
+
+    public static bool TryParse(string[] args, out AppOptions options, out string error)
+    {
+        string? screenshot = null;
+        var frames = DefaultScreenshotFrames;
+        options = new AppOptions(null, frames);
+        error = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
+                    break;
+                case "--frames" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{args[i]}'";
+                        return false;
+                    }
+                    break;
+                default:
+                    error = $"unknown or incomplete option '{args[i]}'";
+                    return false;
+            }
+        }
+        options = new AppOptions(screenshot, frames);
+        return true;
     }
 }

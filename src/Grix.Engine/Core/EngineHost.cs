@@ -70,6 +70,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Live components with an Update hook (switched-off objects are not counted).</summary>
     public int UpdatingComponentCount => Lifecycle.LiveUpdateCount;
 
+    /// <summary>Live renderers, line renderers and particle bursts (enabled, on active objects), for drawing.</summary>
+    public IReadOnlyList<Component> Drawables => Lifecycle.Drawables;
+
     /// <summary>Raised after the update pass and before the end of the frame, e.g. for drawing or capture.</summary>
     public event Action? FrameUpdated;
 

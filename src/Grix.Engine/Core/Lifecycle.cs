@@ -15,11 +15,17 @@ internal sealed class Lifecycle
     private readonly List<Component> _startQueue = new(64);
     private readonly List<Component> _startBatch = new(64);
     private readonly List<Physics.Collider> _triggers = new(32);
+    private readonly List<Component> _drawables = new(256);
     private int _updateHoles, _lateHoles;
 
     internal int LiveUpdateCount => _updates.Count - _updateHoles;
 
     internal IReadOnlyList<Physics.Collider> Colliders => _triggers;
+
+    /// <summary>Live renderers, lines and particle bursts, for the backend.</summary>
+    internal IReadOnlyList<Component> Drawables => _drawables;
+
+    private static bool IsDrawable(Component c) => c is Rendering.Renderer or Rendering.LineRenderer or Rendering.ParticleBurst;
 
     public void Refresh(Component c)
     {
@@ -44,6 +50,7 @@ internal sealed class Lifecycle
     {
         c.Live = true;
         if (c is Physics.Collider collider) _triggers.Add(collider);
+        else if (IsDrawable(c)) _drawables.Add(c);
         Call(c, static x => x.OnEnable(), "OnEnable");
         if (!c.Live) return;
         if (!c.Started && !c.StartQueued)
@@ -77,6 +84,7 @@ internal sealed class Lifecycle
     private void Unregister(Component c)
     {
         if (c is Physics.Collider collider) _triggers.Remove(collider);
+        else if (IsDrawable(c)) _drawables.Remove(c);
         if (c.UpdateSlot >= 0)
         {
             _updates[c.UpdateSlot] = null;

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Grix.Engine.Core;
+using Grix.Engine.Logging;
+using Grix.Engine.Raylib.UI;
+using Raylib_cs;
+
+namespace Grix.Engine.Raylib;
+
+/// <summary>
+/// The native window. Each frame: input in, one engine frame, then the 3D scene from the main camera
+/// and the UI drawers on top, all into a render texture that is shown (and can be saved as a PNG).
+/// Every call must come from the thread that opened the window.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly EngineHost _host;
+    private readonly List<(IUiDrawer Drawer, int Order)> _drawers = new();
+    private readonly List<(IUiDrawer Drawer, int Order)> _sorted = new();
+    private readonly TextureCache _textures = new();
+    private readonly SceneRenderer _scene;
+    private readonly RaylibAudioOutput? _audio;
+    private readonly UiDrawContext _ui;
+    private RenderTexture2D _target;
+    private int _drawerOrder;
+    private bool _drawersDirty = true;
+    private bool _focused = true;
+    private bool _minimised;
+    private bool _disposed;
+
+    public RaylibWindow(EngineHost host, WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        _host = host;
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        // Escape is the game's back key, never a quit.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        if (options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        host.Screen.Resize(options.Width, options.Height);
+        _target = Raylib_cs.Raylib.LoadRenderTexture(options.Width, options.Height);
+        _scene = new SceneRenderer(_textures);
+        Fonts = new FontAtlas(host.Resources.FindFile("fonts/NotoSansKR-Regular", "font"), ContentTexts(host.Resources.ContentRoot));
+        _ui = new UiDrawContext(host, Fonts, _textures);
+        if (options.Audio)
+        {
+            _audio = RaylibAudioOutput.TryOpen();
+            host.Audio.SetOutput(_audio);
+        }
+    }
+
+    public EngineHost Host => _host;
+
+    public FontAtlas Fonts { get; }
+
+    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+
+    public void AddUiDrawer(IUiDrawer drawer)
+    {
+        _drawers.Add((drawer, _drawerOrder++));
+        _drawersDirty = true;
+    }
+
+    public void RemoveUiDrawer(IUiDrawer drawer)
+    {
+        _drawers.RemoveAll(d => ReferenceEquals(d.Drawer, drawer));
+        _drawersDirty = true;
+    }
+
+    /// <summary>Runs until the window is closed, or for <paramref name="frames"/> frames of a fixed 1/60 s.</summary>
+    public void Run(int? frames = null)
+    {
+        var count = 0;
+        while (!ShouldClose && (frames is null || count < frames))
+        {
+            var dt = frames is null ? Math.Min(Raylib_cs.Raylib.GetFrameTime(), 0.1f) : 1f / 60f;
+            if (count == 0 && frames is null) dt = 1f / 60f;
+            Frame(dt);
+            count++;
+        }
+        if (ShouldClose) _host.NotifyQuit();
+    }
+
+    /// <summary>One frame: input, engine update, drawing into the render texture, and presenting it.</summary>
+    public void Frame(float deltaSeconds)
+    {
+        PollWindow();
+        RaylibInput.Poll(_host);
+        _host.RunFrame(deltaSeconds);
+        _audio?.Pump();
+        Fonts.RebakeIfNeeded();
+        Render();
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Color.Black);
+        var w = _target.Texture.Width;
+        var h = _target.Texture.Height;
+        Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the current state into the render texture without running a frame.</summary>
+    public void Render()
+    {
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        _scene.Draw(_host);
+        DrawUi();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void DrawUi()
+    {
+        if (_drawersDirty)
+        {
+            _sorted.Clear();
+            _sorted.AddRange(_drawers);
+            _sorted.Sort(static (a, b) => a.Drawer.Depth != b.Drawer.Depth ? a.Drawer.Depth.CompareTo(b.Drawer.Depth) : a.Order.CompareTo(b.Order));
+            _drawersDirty = false;
+        }
+        foreach (var (drawer, _) in _sorted)
+        {
+            try { drawer.Draw(_ui); }
+            catch (Exception e) { Log.Exception(e, $"UI drawer {drawer.GetType().Name}"); }
+        }
+    }
+
+    /// <summary>Marks the UI drawer order stale (a drawer's depth changed).</summary>
+    public void InvalidateDrawerOrder() => _drawersDirty = true;
+
+    /// <summary>The last rendered frame as RGBA pixels, top row first.</summary>
+    public unsafe (int Width, int Height, byte[] Rgba) ReadPixels()
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return (image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes the last rendered frame as a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            var ok = Raylib_cs.Raylib.ExportImage(image, full);
+            if (!ok) Log.Error($"screenshot not written to {full}");
+            return ok;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private void PollWindow()
+    {
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var h = Raylib_cs.Raylib.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != _target.Texture.Width || h != _target.Texture.Height))
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            _target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            _host.Screen.Resize(w, h);
+        }
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _host.NotifyFocus(focused);
+        }
+        var minimised = Raylib_cs.Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _host.NotifyPause(minimised);
+        }
+    }
+
+    private static IEnumerable<string> ContentTexts(string root)
+    {
+        if (!Directory.Exists(root)) yield break;
+        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        {
+            var ext = Path.GetExtension(file).ToLowerInvariant();
+            if (ext is not (".txt" or ".tsv" or ".csv" or ".json")) continue;
+            string text;
+            try { text = File.ReadAllText(file); }
+            catch (IOException) { continue; }
+            yield return FontText.Filter(text);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _host.Audio.SetOutput(null);
+        _scene.Dispose();
+        _textures.Dispose();
+        Fonts.Dispose();
+        Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

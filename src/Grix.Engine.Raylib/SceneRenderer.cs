@@ -1,0 +1,153 @@
+using System.Numerics;
+using Grix.Engine.Core;
+using Grix.Engine.Raylib.UI;
+using Grix.Engine.Rendering;
+using Grix.Engine.Scene;
+using Raylib_cs;
+using EngineCamera = Grix.Engine.Rendering.Camera;
+using EngineMaterial = Grix.Engine.Rendering.Material;
+
+namespace Grix.Engine.Raylib;
+
+/// <summary>
+/// Draws the live renderers, lines and particles from the main camera. The engine's space has +Z
+/// forward (left-handed); Raylib's is right-handed, so positions and rotations are mirrored in Z on
+/// the way in and face culling is off.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    // Raylib-cs matrices are the transpose of System.Numerics' row-vector ones; found out once.
+    private static readonly bool RaylibTransposed = Raymath.MatrixTranslate(1, 2, 3).M14 == 1f;
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+    private static readonly Matrix4x4 QuadPre = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+    private static readonly Matrix4x4 CylinderPre = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+
+    private readonly TextureCache _textures;
+    private readonly List<Renderer> _renderers = new(256);
+    private readonly List<LineRenderer> _lines = new(16);
+    private readonly List<ParticleBurst> _particles = new(16);
+    private readonly Comparison<Renderer> _order = static (a, b) =>
+    {
+        var qa = a.SharedMaterial?.RenderQueue ?? EngineMaterial.DefaultRenderQueue;
+        var qb = b.SharedMaterial?.RenderQueue ?? EngineMaterial.DefaultRenderQueue;
+        return qa != qb ? qa.CompareTo(qb) : a.SortingOrder.CompareTo(b.SortingOrder);
+    };
+    private Mesh _cube, _sphere, _cylinder, _plane, _quad;
+    private Raylib_cs.Material _material;
+    private Texture2D _white;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
+        _sphere = Raylib_cs.Raylib.GenMeshSphere(0.5f, 16, 16);
+        _cylinder = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 16);
+        _plane = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1);
+        _quad = Raylib_cs.Raylib.GenMeshPlane(1, 1, 1, 1);
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    private static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public void Draw(EngineHost host)
+    {
+        var camera = EngineCamera.Main;
+        if (camera is null)
+        {
+            Raylib_cs.Raylib.ClearBackground(new Color(20, 20, 28, 255));
+            return;
+        }
+        if (camera.ClearsBackground) Raylib_cs.Raylib.ClearBackground(UiDrawContext.ToRaylib(camera.BackgroundColor));
+
+        var t = camera.Transform;
+        var rc = new Camera3D
+        {
+            Position = M(t.Position),
+            Target = M(t.Position + t.Forward),
+            Up = M(t.Up),
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+
+        _renderers.Clear();
+        _lines.Clear();
+        _particles.Clear();
+        var drawables = host.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
+        {
+            var d = drawables[i];
+            if ((camera.CullingMask & (1 << d.SceneObject.Layer)) == 0) continue;
+            switch (d)
+            {
+                case Renderer r: _renderers.Add(r); break;
+                case LineRenderer l: _lines.Add(l); break;
+                case ParticleBurst p: _particles.Add(p); break;
+            }
+        }
+        if (_renderers.Count > 1) _renderers.Sort(_order);
+
+        Raylib_cs.Raylib.BeginMode3D(rc);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in _renderers) DrawRenderer(r);
+        foreach (var l in _lines)
+        {
+            var color = UiDrawContext.ToRaylib(l.Color);
+            if (l.Width <= 0.02f) Raylib_cs.Raylib.DrawLine3D(M(l.WorldStart), M(l.WorldEnd), color);
+            else Raylib_cs.Raylib.DrawCylinderEx(M(l.WorldStart), M(l.WorldEnd), l.Width / 2f, l.Width / 2f, 6, color);
+        }
+        foreach (var p in _particles)
+        {
+            var particles = p.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                var part = particles[i];
+                var fade = 1f - part.Age / part.Life;
+                var c = p.Color.WithAlpha(p.Color.A * fade);
+                Raylib_cs.Raylib.DrawCubeV(M(part.Position), new Vector3(p.Size), UiDrawContext.ToRaylib(c));
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private void DrawRenderer(Renderer r)
+    {
+        var material = r.SharedMaterial;
+        var color = UiDrawContext.ToRaylib(material?.DrawColor ?? Maths.Color.White);
+        var texture = material?.MainTexture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
+        var world = r.Transform.LocalToWorldMatrix;
+        switch (r.Shape)
+        {
+            case PrimitiveShape.Box: DrawMesh(_cube, world); break;
+            case PrimitiveShape.Sphere: DrawMesh(_sphere, world); break;
+            case PrimitiveShape.Cylinder: DrawMesh(_cylinder, CylinderPre * world); break;
+            case PrimitiveShape.Plane: DrawMesh(_plane, world); break;
+            case PrimitiveShape.Quad: DrawMesh(_quad, QuadPre * world); break;
+            case PrimitiveShape.Capsule:
+                // Two units tall, radius one half: a cylinder between two spheres.
+                DrawMesh(_cylinder, CylinderPre * world);
+                DrawMesh(_sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0) * world);
+                DrawMesh(_sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0) * world);
+                break;
+        }
+    }
+
+    private void DrawMesh(Mesh mesh, Matrix4x4 engineWorld)
+    {
+        var m = Mirror * engineWorld * Mirror;
+        Raylib_cs.Raylib.DrawMesh(mesh, _material, RaylibTransposed ? Matrix4x4.Transpose(m) : m);
+    }
+
+    public void Dispose()
+    {
+        Raylib_cs.Raylib.UnloadMesh(_cube);
+        Raylib_cs.Raylib.UnloadMesh(_sphere);
+        Raylib_cs.Raylib.UnloadMesh(_cylinder);
+        Raylib_cs.Raylib.UnloadMesh(_plane);
+        Raylib_cs.Raylib.UnloadMesh(_quad);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+    }
+}
