@@ -56,6 +56,9 @@ public sealed class UnitData : CsvData
         isLoaded = true;
     }
 
+    /// <summary>Accepts the rows read before a failed line, so a damaged developer file still serves them.</summary>
+    internal void KeepPartialLoad() => isLoaded = true;
+
     public List<Row> GetRowList() => rowList;
 
     public int NumRows() => rowList.Count;

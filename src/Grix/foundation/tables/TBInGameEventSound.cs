@@ -1,6 +1,7 @@
 using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
+using Grix.Foundation.Sound;
 
 namespace Grix.Foundation.Tables;
 
@@ -51,5 +52,19 @@ public sealed class TBInGameEventSound : GrixTable<InGameEventSoundInfo>
         if (text == "FALSE") return false;
         Log.Error("long LOOP  column value InGameEventSound.txt file key:" + key.ToString(CultureInfo.InvariantCulture));
         return false;
+    }
+
+    public void PlaySound(INGAME_EVENT eventType, bool isBgm)
+    {
+        var key = (int)eventType;
+        var file = GetData(key, TB_SOUND_COLUMN.SOUND);
+        if (file.Length == 0) return;
+        ZVSound.Play(file, GetVolume(key), IsLoop(key), null, isBgm ? "BGM" : string.Empty);
+    }
+
+    public void StopSound(INGAME_EVENT eventType)
+    {
+        var file = GetData((int)eventType, TB_SOUND_COLUMN.SOUND);
+        if (file.Length > 0) ZVSound.Stop(file, null);
     }
 }

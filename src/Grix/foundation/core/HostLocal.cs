@@ -1,0 +1,36 @@
+using System.Runtime.CompilerServices;
+using Grix.Engine.Core;
+
+namespace Grix.Foundation.Core;
+
+/// <summary>
+/// A value kept once per engine, where the game's design has a process-wide static: tests run
+/// several engines side by side, each on its own thread, and each sees its own value.
+/// </summary>
+public sealed class HostLocal<T>
+{
+    private readonly ConditionalWeakTable<EngineHost, Box> _values = new();
+    private readonly Func<T> _initial;
+
+    public HostLocal(Func<T> initial)
+    {
+        _initial = initial;
+    }
+
+    public T Value
+    {
+        get => BoxOf(EngineHost.RequireCurrent()).Value;
+        set => BoxOf(EngineHost.RequireCurrent()).Value = value;
+    }
+
+    public T Get(EngineHost host) => BoxOf(host).Value;
+
+    public void Set(EngineHost host, T value) => BoxOf(host).Value = value;
+
+    private Box BoxOf(EngineHost host) => _values.GetValue(host, _ => new Box(_initial()));
+
+    private sealed class Box(T value)
+    {
+        public T Value = value;
+    }
+}
