@@ -227,10 +227,12 @@ public class MVNNetworkCoreTests
         client.Core.SendPacket(11, 1, new byte[] { 1 });
         client.WaitUntil(() => client.Core.RecvPool.FreeCount == 63, "the echo to be cut");
 
+        var closed = client.Core.m_nowSession!;
         client.Core.Disconnect();
-        client.WaitUntil(() => client.Core.m_nowSession!.IsNotifyDisconnect, "the closed receive");
+        client.WaitUntil(() => closed.IsNotifyDisconnect, "the closed receive");
         client.Core.Update();
         Assert.Equal(new[] { "connect" }, client.Events);
+        Assert.Equal(-1, new AsyncSendMessage(0, closed, null, new _SendDummy(NetHead.MakeHead(11, 1), new byte[1])).execute());
 
         client.Connect(server.Port);
         Assert.Equal(new[] { "connect", "disconnect", "connect" }, client.Events);
