@@ -109,16 +109,18 @@ public class MVNNetworkCoreTests
     }
 
     [Fact]
-    public void Two_back_to_back_60_KB_packets_both_arrive()
+    public void Back_to_back_60_KB_packets_all_arrive()
     {
         using var peer = new RawPeer();
         using var client = new Client();
         client.Connect(peer.Port);
 
-        peer.Write(Packet(1, 60000, fill: 1).Concat(Packet(2, 60000, fill: 2)).ToArray());
-        client.PumpUntil(() => client.Events.Count == 3, "both packets");
-        Assert.Equal(new[] { "connect", "packet 13/1:0102030405060708", "packet 13/2:0203040506070809" }, client.Events);
-        Assert.Equal(new[] { 60000, 60000 }, client.Bodies);
+        // A burst the socket holds more of than the ring has room for after each cut.
+        peer.Write(Enumerable.Range(1, 20).SelectMany(i => Packet((byte)i, 60000, fill: (byte)i)).ToArray());
+        client.PumpUntil(() => client.Events.Count == 21 || client.Events.Contains("disconnect"), "all packets");
+        Assert.Equal(Enumerable.Range(1, 20).Select(i => $"packet 13/{i}:{Convert.ToHexString(Enumerable.Range(i, 8).Select(b => (byte)b).ToArray())}"),
+            client.Events.Skip(1));
+        Assert.All(client.Bodies, b => Assert.Equal(60000, b));
         Assert.True(client.Core.IsConnected());
     }
 
