@@ -1,0 +1,69 @@
+using Grix.Engine.Maths;
+using Grix.Engine.Rendering;
+using Grix.Engine.Scene;
+
+namespace Grix.Engine.Tests.Rendering;
+
+public class RendererTests
+{
+    [Fact]
+    public void OwnMaterialIsACopyTheSharedOneStaysUntouched()
+    {
+        using var host = TestEngine.Create();
+        var shared = new Material("Team") { Color = Color.Blue };
+        var a = new SceneObject("A").AddComponent<Renderer>();
+        var b = new SceneObject("B").AddComponent<Renderer>();
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+
+        a.Material.SetColor("_TintColor", Color.Red);
+        a.Material.SetColor("_MainColor", Color.Green);
+
+        Assert.NotSame(shared, a.SharedMaterial);
+        Assert.Same(shared, b.SharedMaterial);
+        Assert.Equal(Color.Blue, shared.Color);
+        Assert.Equal(Color.White, shared.GetColor("_TintColor"));
+        Assert.Equal(Color.Green, a.Material.Color);
+        Assert.Equal(new Color(0, 0, 0), a.Material.DrawColor with { A = 1 });
+        Assert.Same(a.Material, a.Material);
+    }
+
+    [Fact]
+    public void CopiesOfATemplateShareItsMaterialButNotItsOwnCopy()
+    {
+        using var host = TestEngine.Create();
+        var template = SceneObject.CreateTemplate("Unit");
+        var r = template.AddComponent<Renderer>();
+        r.SharedMaterial = new Material("Skin");
+        var one = SceneObject.Instantiate(template).GetComponent<Renderer>()!;
+        var two = SceneObject.Instantiate(template).GetComponent<Renderer>()!;
+        Assert.Same(r.SharedMaterial, one.SharedMaterial);
+
+        one.Material.Color = Color.Red;
+        Assert.Equal(Color.White, two.SharedMaterial!.Color);
+        Assert.Equal(Color.White, r.SharedMaterial.Color);
+    }
+
+    [Fact]
+    public void ParticleBurstPlaysOutAndStops()
+    {
+        using var host = TestEngine.Create();
+        var burst = new SceneObject("Fx").AddComponent<ParticleBurst>();
+        Assert.True(burst.IsPlaying);
+        Assert.Equal(burst.Count, burst.ParticleCount);
+        host.StepFrames(2);
+        Assert.True(burst.IsPlaying);
+
+        host.StepSeconds(1.5f);
+        Assert.False(burst.IsPlaying);
+        Assert.Equal(0, burst.ParticleCount);
+
+        burst.Loop = true;
+        burst.Play();
+        host.StepSeconds(3f);
+        Assert.True(burst.IsPlaying);
+        burst.Stop();
+        Assert.Equal(0, burst.ParticleCount);
+        Assert.False(burst.IsPlaying);
+    }
+}
