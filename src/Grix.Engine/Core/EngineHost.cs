@@ -105,6 +105,7 @@ public sealed class EngineHost : IDisposable
             Lifecycle.RunUpdates();
             Routines.RunTimers();
             Routines.RunRoutines();
+            Lifecycle.RunAnimation(Time.DeltaTime);
             Lifecycle.RunLateUpdates();
             Audio.Update(Time.UnscaledDeltaTime);
             FrameUpdated?.Invoke();

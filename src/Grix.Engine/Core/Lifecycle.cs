@@ -16,6 +16,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _startBatch = new(64);
     private readonly List<Physics.Collider> _triggers = new(32);
     private readonly List<Component> _drawables = new(256);
+    private readonly List<Component> _animated = new(64);
     private int _updateHoles, _lateHoles;
 
     internal int LiveUpdateCount => _updates.Count - _updateHoles;
@@ -51,6 +52,7 @@ internal sealed class Lifecycle
         c.Live = true;
         if (c is Physics.Collider collider) _triggers.Add(collider);
         else if (IsDrawable(c)) _drawables.Add(c);
+        else if (c is Animation.IAnimated) _animated.Add(c);
         Call(c, static x => x.OnEnable(), "OnEnable");
         if (!c.Live) return;
         if (!c.Started && !c.StartQueued)
@@ -85,6 +87,7 @@ internal sealed class Lifecycle
     {
         if (c is Physics.Collider collider) _triggers.Remove(collider);
         else if (IsDrawable(c)) _drawables.Remove(c);
+        else if (c is Animation.IAnimated) _animated.Remove(c);
         if (c.UpdateSlot >= 0)
         {
             _updates[c.UpdateSlot] = null;
@@ -136,6 +139,17 @@ internal sealed class Lifecycle
             if (c is null || !c.Started) continue;
             try { c.Update(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Update on {c.Name}"); }
+        }
+    }
+
+    public void RunAnimation(float deltaTime)
+    {
+        var count = _animated.Count;
+        for (var i = 0; i < count && i < _animated.Count; i++)
+        {
+            var c = _animated[i];
+            try { ((Animation.IAnimated)c).Animate(deltaTime); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on {c.Name}"); }
         }
     }
 

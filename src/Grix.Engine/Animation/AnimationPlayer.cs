@@ -1,0 +1,174 @@
+using Grix.Engine.Scene;
+
+namespace Grix.Engine.Animation;
+
+/// <summary>
+/// Plays named clips one at a time, at once or cross-faded, or queued behind the current one.
+/// A clip that is not looping stops at its end and the next queued clip starts.
+/// </summary>
+public sealed class AnimationPlayer : Component, IAnimated
+{
+    private readonly Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    private readonly List<AnimationState> _order = new();
+    private readonly Queue<(AnimationState State, float Fade)> _queue = new();
+    private AnimationState? _current;
+    private AnimationState? _fadingOut;
+    private float _fade, _fadeElapsed;
+
+    /// <summary>The default clip, played when the object wakes if <see cref="PlayAutomatically"/>.</summary>
+    public AnimationClip? Clip { get; set; }
+
+    public bool PlayAutomatically { get; set; } = true;
+
+    public int ClipCount => _order.Count;
+
+    public AnimationState? this[string name] => _states.TryGetValue(name, out var s) ? s : null;
+
+    public IReadOnlyList<AnimationState> States => _order;
+
+    /// <summary>The clip playing now (or fading in), or null.</summary>
+    public AnimationState? Current => _current is { IsPlaying: true } ? _current : null;
+
+    public bool IsPlaying => _current is { IsPlaying: true };
+
+    public bool IsPlayingClip(string name) => _current is { IsPlaying: true } c && c.Name == name;
+
+    public void AddClip(AnimationClip clip, string? name = null)
+    {
+        var key = name ?? clip.Name;
+        var state = new AnimationState(key, clip);
+        if (_states.TryGetValue(key, out var old)) _order.Remove(old);
+        _states[key] = state;
+        _order.Add(state);
+        Clip ??= clip;
+    }
+
+    public void RemoveClip(string name)
+    {
+        if (!_states.Remove(name, out var state)) return;
+        _order.Remove(state);
+        if (ReferenceEquals(_current, state)) _current = null;
+    }
+
+    /// <summary>Starts a clip from its beginning at once; false when there is no clip of that name.</summary>
+    public bool Play(string name) => Start(name, 0f);
+
+    public bool Play() => Clip is not null && Play(Clip.Name);
+
+    public bool CrossFade(string name, float fadeSeconds = 0.3f) => Start(name, Math.Max(0f, fadeSeconds));
+
+    /// <summary>Plays a clip once the current one ends (or at once when nothing plays).</summary>
+    public bool PlayQueued(string name) => Enqueue(name, 0f);
+
+    public bool CrossFadeQueued(string name, float fadeSeconds = 0.3f) => Enqueue(name, fadeSeconds);
+
+    public void Stop()
+    {
+        foreach (var s in _order)
+        {
+            s.IsPlaying = false;
+            s.Weight = 0f;
+            s.Time = 0f;
+        }
+        _queue.Clear();
+        _current = null;
+        _fadingOut = null;
+    }
+
+    public void Stop(string name)
+    {
+        if (!_states.TryGetValue(name, out var s)) return;
+        s.IsPlaying = false;
+        s.Weight = 0f;
+        s.Time = 0f;
+        if (ReferenceEquals(_current, s)) _current = null;
+    }
+
+    private bool Enqueue(string name, float fade)
+    {
+        if (!_states.TryGetValue(name, out var state)) return false;
+        if (!IsPlaying) return Start(name, fade);
+        _queue.Enqueue((state, fade));
+        return true;
+    }
+
+    private bool Start(string name, float fade)
+    {
+        if (!_states.TryGetValue(name, out var state)) return false;
+        _fadingOut = fade > 0f && _current is { IsPlaying: true } && !ReferenceEquals(_current, state) ? _current : null;
+        if (_fadingOut is null && _current is not null && !ReferenceEquals(_current, state))
+        {
+            _current.IsPlaying = false;
+            _current.Weight = 0f;
+        }
+        _queue.Clear();
+        state.Time = state.Speed < 0f ? state.Length : 0f;
+        state.IsPlaying = true;
+        state.Weight = _fadingOut is null ? 1f : 0f;
+        _fade = fade;
+        _fadeElapsed = 0f;
+        _current = state;
+        return true;
+    }
+
+    void IAnimated.Animate(float dt)
+    {
+        if (_fadingOut is not null)
+        {
+            _fadeElapsed += dt;
+            var w = _fade <= 0f ? 1f : Math.Clamp(_fadeElapsed / _fade, 0f, 1f);
+            if (_current is not null) _current.Weight = w;
+            _fadingOut.Weight = 1f - w;
+            Advance(_fadingOut, dt);
+            if (w >= 1f)
+            {
+                _fadingOut.IsPlaying = false;
+                _fadingOut.Weight = 0f;
+                _fadingOut = null;
+            }
+        }
+        if (_current is not { IsPlaying: true } current) return;
+        if (!Advance(current, dt))
+        {
+            current.IsPlaying = false;
+            if (_queue.Count > 0)
+            {
+                var (next, fade) = _queue.Dequeue();
+                Start(next.Name, fade);
+            }
+        }
+    }
+
+    /// <summary>Moves a state's clock; false when a clip that does not loop reached its end.</summary>
+    private static bool Advance(AnimationState s, float dt)
+    {
+        s.Time += dt * s.Speed;
+        if (s.Length <= 0f) return s.Loop;
+        if (s.Time >= 0f && s.Time <= s.Length) return true;
+        if (s.Loop)
+        {
+            s.Time %= s.Length;
+            if (s.Time < 0f) s.Time += s.Length;
+            return true;
+        }
+        s.Time = Math.Clamp(s.Time, 0f, s.Length);
+        return false;
+    }
+
+    protected internal override void Start()
+    {
+        if (PlayAutomatically && Clip is not null && !IsPlaying) Play(Clip.Name);
+    }
+
+    protected internal override void CopyFrom(Component template, CloneMap map)
+    {
+        var t = (AnimationPlayer)template;
+        foreach (var s in t._order)
+        {
+            AddClip(s.Clip, s.Name);
+            _states[s.Name].Speed = s.Speed;
+        }
+        Clip = t.Clip;
+        PlayAutomatically = t.PlayAutomatically;
+    }
+}
