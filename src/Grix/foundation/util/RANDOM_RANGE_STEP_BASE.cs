@@ -1,0 +1,7 @@
+namespace Grix.Foundation.Util;
+
+/// <summary>Base of the records of a weighted pick; <see cref="ratio"/> is the weight.</summary>
+public class RANDOM_RANGE_STEP_BASE
+{
+    public int ratio;
+}
