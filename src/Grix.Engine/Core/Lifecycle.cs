@@ -17,6 +17,7 @@ internal sealed class Lifecycle
     private readonly List<Physics.Collider> _triggers = new(32);
     private readonly List<Component> _drawables = new(256);
     private readonly List<Component> _animated = new(64);
+    private readonly List<Rendering.Camera> _cameras = new(4);
     private int _updateHoles, _lateHoles;
 
     internal int LiveUpdateCount => _updates.Count - _updateHoles;
@@ -25,6 +26,8 @@ internal sealed class Lifecycle
 
     /// <summary>Live renderers, lines and particle bursts, for the backend.</summary>
     internal IReadOnlyList<Component> Drawables => _drawables;
+
+    internal IReadOnlyList<Rendering.Camera> Cameras => _cameras;
 
     private static bool IsDrawable(Component c) => c is Rendering.Renderer or Rendering.LineRenderer or Rendering.ParticleBurst;
 
@@ -53,6 +56,7 @@ internal sealed class Lifecycle
         if (c is Physics.Collider collider) _triggers.Add(collider);
         else if (IsDrawable(c)) _drawables.Add(c);
         else if (c is Animation.IAnimated) _animated.Add(c);
+        else if (c is Rendering.Camera camera) _cameras.Add(camera);
         Call(c, static x => x.OnEnable(), "OnEnable");
         if (!c.Live) return;
         if (!c.Started && !c.StartQueued)
@@ -88,6 +92,7 @@ internal sealed class Lifecycle
         if (c is Physics.Collider collider) _triggers.Remove(collider);
         else if (IsDrawable(c)) _drawables.Remove(c);
         else if (c is Animation.IAnimated) _animated.Remove(c);
+        else if (c is Rendering.Camera camera) _cameras.Remove(camera);
         if (c.UpdateSlot >= 0)
         {
             _updates[c.UpdateSlot] = null;

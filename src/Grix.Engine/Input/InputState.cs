@@ -15,6 +15,12 @@ public sealed class InputState
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _keysDown = new bool[KeyCount];
     private readonly bool[] _keysUp = new bool[KeyCount];
+    private readonly bool[] _rawRepeat = new bool[KeyCount];
+    private readonly bool[] _repeat = new bool[KeyCount];
+    private readonly bool[] _rawButtons = new bool[3];
+    private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _buttonsDown = new bool[3];
+    private readonly bool[] _buttonsUp = new bool[3];
     private readonly Dictionary<int, (Vector2 Position, bool Down)> _rawPointers = new();
     private readonly Dictionary<int, Vector2> _held = new();
     private readonly List<Touch> _touches = new(4);
@@ -42,6 +48,14 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
     public bool GetKeyUp(Key key) => _keysUp[(int)key];
 
+    /// <summary>The key went down this frame, or repeats while held (for text editing).</summary>
+    public bool GetKeyRepeat(Key key) => _keysDown[(int)key] || _repeat[(int)key];
+
+    /// <summary>Mouse buttons: 0 left, 1 right, 2 middle.</summary>
+    public bool GetMouseButton(int button) => (uint)button < 3 && _buttons[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _buttonsDown[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < 3 && _buttonsUp[button];
+
     /// <summary>Pointer button 0 (finger 0) is held.</summary>
     public bool GetPointer(int id = 0) => FindTouch(id) is { Held: true };
     public bool GetPointerDown(int id = 0) => FindTouch(id) is { Pressed: true };
@@ -59,6 +73,15 @@ public sealed class InputState
     // Injection: raw state, applied at the next frame start.
 
     public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
+
+    /// <summary>Reports an auto-repeat of a held key for the next frame.</summary>
+    public void RepeatKey(Key key) => _rawRepeat[(int)key] = true;
+
+    /// <summary>Sets a mouse button (0 left, 1 right, 2 middle). The left button is also finger 0 via <see cref="SetPointer"/>.</summary>
+    public void SetMouseButton(int button, bool down)
+    {
+        if ((uint)button < 3) _rawButtons[button] = down;
+    }
 
     /// <summary>Sets a pointer (finger) position and whether it touches. Finger 0 is also the mouse.</summary>
     public void SetPointer(int id, Vector2 screenPosition, bool down)
@@ -87,6 +110,16 @@ public sealed class InputState
             _keysDown[i] = now && !was;
             _keysUp[i] = !now && was;
             _keys[i] = now;
+            _repeat[i] = _rawRepeat[i] && now;
+            _rawRepeat[i] = false;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var was = _buttons[i];
+            var now = _rawButtons[i];
+            _buttonsDown[i] = now && !was;
+            _buttonsUp[i] = !now && was;
+            _buttons[i] = now;
         }
 
         _touches.Clear();

@@ -42,16 +42,18 @@ public sealed class Camera : Component
             var host = Core.EngineHost.Current;
             if (host is null) return null;
             Camera? best = null;
-            host.Walk(o =>
+            var cameras = host.Lifecycle.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
-                if (!o.ActiveInHierarchy || !o.CompareTag(MainCameraTag)) return true;
-                var cam = o.GetComponent<Camera>();
-                if (cam is { Enabled: true } && (best is null || cam.Depth < best.Depth)) best = cam;
-                return true;
-            });
+                var cam = cameras[i];
+                if (cam.SceneObject.CompareTag(MainCameraTag) && (best is null || cam.Depth < best.Depth)) best = cam;
+            }
             return best;
         }
     }
+
+    /// <summary>Every enabled camera on an active object, in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> AllCameras => Core.EngineHost.Current?.Lifecycle.Cameras ?? Array.Empty<Camera>();
 
     public float PixelWidth => Host.Screen.Width * ViewportRect.Width;
     public float PixelHeight => Host.Screen.Height * ViewportRect.Height;

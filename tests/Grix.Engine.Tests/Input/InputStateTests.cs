@@ -59,6 +59,29 @@ public class InputStateTests
     }
 
     [Fact]
+    public void RepeatsAndMouseButtonsHaveTheirOwnEdges()
+    {
+        using var host = TestEngine.Create();
+        var input = host.Input;
+        input.SetKey(Key.Backspace, true);
+        input.SetMouseButton(1, true);
+        host.StepFrames(1);
+        Assert.True(input.GetKeyRepeat(Key.Backspace));
+        Assert.True(input.GetMouseButtonDown(1));
+        host.StepFrames(1);
+        Assert.False(input.GetKeyRepeat(Key.Backspace));
+        input.RepeatKey(Key.Backspace);
+        host.StepFrames(1);
+        Assert.True(input.GetKeyRepeat(Key.Backspace));
+        Assert.True(input.GetMouseButton(1));
+        Assert.False(input.GetMouseButtonDown(1));
+        input.SetMouseButton(1, false);
+        host.StepFrames(1);
+        Assert.True(input.GetMouseButtonUp(1));
+        Assert.False(input.GetMouseButton(7));
+    }
+
+    [Fact]
     public void ScreenMapsToThePortraitUiSpace()
     {
         using var host = TestEngine.Create();
