@@ -8,6 +8,6 @@ public sealed class RX_DirectionCollect : TargetCollectComponent
     public override void GetTargetList(RX_GameObject gameObj, List<RX_GameUnit> targetList)
     {
         if (!m_isActive || gameObj.game == null) return;
-        targetList.AddRange(gameObj.game.GetUnitListByDirectionAttackRange(gameObj));
+        gameObj.game.AppendUnitListByDirectionAttackRange(gameObj, targetList);
     }
 }

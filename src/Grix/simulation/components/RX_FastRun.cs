@@ -26,7 +26,9 @@ public sealed class RX_FastRun : MoveComponent
             bool inReach = false;
             if (target != null)
             {
-                var reach = game.FindAttackEnableDistance(unit, false);
+                var reach = game.scratchRange;
+                reach.Clear();
+                game.AppendAttackEnableDistance(unit, false, reach);
                 inReach = reach.Contains(target);
             }
             if (target == null || inReach || (m_targetTile != null && m_targetTile.IsPassTile(unit)))

@@ -75,7 +75,9 @@ public sealed class RX_FollowMove : MoveComponent
     {
         var game = obj.game;
         if (game == null) return;
-        var candidates = game.FindAttackEnableDistance(obj, true);
+        var candidates = game.scratchRange;
+        candidates.Clear();
+        game.AppendAttackEnableDistance(obj, true, candidates);
         RX_UserUnit? own = null, next = null;
         int ownPercent = int.MaxValue, nextPercent = int.MaxValue;
         for (int i = 0; i < candidates.Count; i++)

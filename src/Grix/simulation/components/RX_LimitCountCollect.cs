@@ -12,11 +12,15 @@ public sealed class RX_LimitCountCollect : TargetCollectComponent
     {
         if (!m_isActive || gameObj.game == null) return;
         var game = gameObj.game;
-        var inRange = game.GetUnitListByAttackRange(gameObj);
+        var inRange = game.scratchRange;
+        inRange.Clear();
+        game.AppendUnitListByAttackRange(gameObj, inRange);
         if (inRange.Count == 0) return;
         var closest = gameObj.GetClosestUnit(inRange);
         if (closest?.curTile == null) return;
-        var list = game.FindAttackEnableOppUnitList(gameObj, closest.curTile.x, closest.curTile.y);
+        var list = game.scratchTile;
+        list.Clear();
+        game.AppendAttackEnableOppUnitList(gameObj, closest.curTile.x, closest.curTile.y, list);
         if (RX_SimLog.DebugEnabled) RX_SimLog.Debug("limitCountCollect Count" + list.Count);
         int n = Math.Min(m_limitCount, list.Count);
         for (int i = 0; i < n; i++) targetList.Add(list[i]);

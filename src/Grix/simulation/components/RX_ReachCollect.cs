@@ -9,7 +9,9 @@ public sealed class RX_ReachCollect : TargetCollectComponent
     {
         if (!m_isActive || gameObj.game == null || gameObj.unitStat == null) return;
         var game = gameObj.game;
-        var inRange = game.GetUnitListByAttackRange(gameObj);
+        var inRange = game.scratchRange;
+        inRange.Clear();
+        game.AppendUnitListByAttackRange(gameObj, inRange);
         if (gameObj.CP_GameObjeMove is RX_FollowMove { m_followTarget: null }) return;
         if (inRange.Count == 0)
         {
@@ -34,7 +36,9 @@ public sealed class RX_ReachCollect : TargetCollectComponent
             case 1:
                 if (kept?.curTile != null)
                 {
-                    var onTile = game.FindAttackEnableOppUnitList(gameObj, kept.curTile.x, kept.curTile.y);
+                    var onTile = game.scratchTile;
+                    onTile.Clear();
+                    game.AppendAttackEnableOppUnitList(gameObj, kept.curTile.x, kept.curTile.y, onTile);
                     if (onTile.Count > 0)
                     {
                         targetList.AddRange(onTile);
@@ -43,7 +47,7 @@ public sealed class RX_ReachCollect : TargetCollectComponent
                 }
                 var c = gameObj.GetClosestUnit(inRange);
                 if (c?.curTile == null) return;
-                targetList.AddRange(game.FindAttackEnableOppUnitList(gameObj, c.curTile.x, c.curTile.y));
+                game.AppendAttackEnableOppUnitList(gameObj, c.curTile.x, c.curTile.y, targetList);
                 m_agoTargetUnitindex = c.index;
                 return;
             case 2:

@@ -17,7 +17,9 @@ public sealed class RX_TargetContinue : TargetCollectComponent
             return;
         }
         m_target = null;
-        var inRange = game.GetUnitListByAttackRange(gameObj);
+        var inRange = game.scratchRange;
+        inRange.Clear();
+        game.AppendUnitListByAttackRange(gameObj, inRange);
         if (inRange.Count == 0) return;
         m_target = gameObj.GetClosestUnit(inRange);
         if (m_target != null) targetList.Add(m_target);

@@ -19,6 +19,15 @@ public sealed class RX_UserUnit : RX_GameUnit
     public RX_UserUnit? m_followMoveObject;
 
     private readonly List<RX_GameUnit> _targets = new(8);
+    // Target indices handed to the attack-start event; reused, so a handler that keeps them copies them.
+    private readonly List<long> _targetIndexes = new(8);
+
+    private List<long> TargetIndexes(List<RX_GameUnit> targets)
+    {
+        _targetIndexes.Clear();
+        for (int i = 0; i < targets.Count; i++) _targetIndexes.Add(targets[i].index);
+        return _targetIndexes;
+    }
 
     /// <summary>M: speed-up minus slow-down, in percent points.</summary>
     public long GetAffectMoveSpeed() => m_IncreaseMoveSpped - m_resisterMoveSpeed;
@@ -211,7 +220,7 @@ public sealed class RX_UserUnit : RX_GameUnit
             if (closest != m_agoAttackCloseUnitIndex)
             {
                 m_agoAttackCloseUnitIndex = closest;
-                var indexes = ToUnitIndexList(targets);
+                var indexes = TargetIndexes(targets);
                 bool moving = CP_GameObjeMove is RX_FollowMove && m_curMoveState != MOVE_STATE.STOP;
                 handler(0, index, grixIndex, indexes, closest, teamNum, tx, ty, GetMoveTilePercent(),
                     stat?.m_iAttackWide ?? 0, stat?.attackTime ?? 0, frame, moving);
@@ -220,7 +229,7 @@ public sealed class RX_UserUnit : RX_GameUnit
             }
             if (stoppedFollower && m_followMoveObject != null)
             {
-                RaiseFollowerAttackStart(handler, m_followMoveObject, frame, false);
+                RaiseFollowerAttackStart(handler, m_followMoveObject, TargetIndexes(targets), frame, false);
                 RX_SimLog.Debug("팔로우오브젝트가 공격상태에서 붙었다");
             }
             return;
@@ -242,20 +251,19 @@ public sealed class RX_UserUnit : RX_GameUnit
         var start = onAttackStartUnit;
         if (start == null) return;
         m_agoAttackUnitList.Clear();
-        var t = ToUnitIndexList(targets);
+        var t = TargetIndexes(targets);
         m_agoAttackCloseUnitIndex = CP_TargetCollect?.m_agoTargetUnitindex ?? -1;
         m_agoAttackUnitList.AddRange(t);
         long attackTime = stat?.attackTime ?? 0;
         start(0, index, grixIndex, t, m_agoAttackCloseUnitIndex, teamNum, tx, ty, GetMoveTilePercent(),
             stat?.m_iAttackWide ?? 0, attackTime, attackTime, isMoving);
-        if (m_followMoveObject != null) RaiseFollowerAttackStart(start, m_followMoveObject, -1, true);
+        if (m_followMoveObject != null) RaiseFollowerAttackStart(start, m_followMoveObject, t, -1, true);
     }
 
-    private void RaiseFollowerAttackStart(OnAttackStartUnitDelegate handler, RX_UserUnit follower, long frame, bool useAttackTime)
+    private void RaiseFollowerAttackStart(OnAttackStartUnitDelegate handler, RX_UserUnit follower, List<long> indexes, long frame, bool useAttackTime)
     {
         var fs = follower.unitStat;
         long fAttack = fs?.attackTime ?? 0;
-        var indexes = new List<long>(m_agoAttackUnitList);
         handler(0, follower.index, follower.grixIndex, indexes, m_agoAttackCloseUnitIndex, teamNum,
             follower.curTile?.x ?? 0, follower.curTile?.y ?? 0, follower.GetMoveTilePercent(),
             fs?.m_iAttackWide ?? 0, fAttack, useAttackTime ? fAttack : frame, false);

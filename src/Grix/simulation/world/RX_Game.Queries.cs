@@ -6,6 +6,10 @@ namespace Grix.Simulation.World;
 
 public sealed partial class RX_Game
 {
+    /// <summary>Scratch lists for the per-tick queries of collectors and movers; never kept past one call.</summary>
+    internal readonly List<RX_GameUnit> scratchRange = new(16);
+    internal readonly List<RX_GameUnit> scratchTile = new(16);
+
     private static bool IsUnitOrFriend(RX_GameObject obj) =>
         obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.UNIT || obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.FRIEND;
 
@@ -91,6 +95,10 @@ public sealed partial class RX_Game
         return list;
     }
 
+    /// <summary><see cref="FindAttackEnableOppUnitList"/> into a caller's list, for the per-tick callers.</summary>
+    public void AppendAttackEnableOppUnitList(RX_GameObject collecter, int tileX, int tileY, List<RX_GameUnit> into) =>
+        AppendAttackEnable(collecter, tileX, tileY, into, false);
+
     private void AppendAttackEnable(RX_GameObject collecter, int tileX, int tileY, List<RX_GameUnit> into, bool backwardVariant)
     {
         bool ownTeam = collecter.unitStat?.m_iTargetTeam == 1;
@@ -118,8 +126,15 @@ public sealed partial class RX_Game
     public List<RX_GameUnit> FindAttackEnableDistance(RX_GameObject onner, bool isSupportCheck)
     {
         var list = new List<RX_GameUnit>(8);
+        AppendAttackEnableDistance(onner, isSupportCheck, list);
+        return list;
+    }
+
+    /// <summary><see cref="FindAttackEnableDistance"/> into a caller's list, for the per-tick callers.</summary>
+    public void AppendAttackEnableDistance(RX_GameObject onner, bool isSupportCheck, List<RX_GameUnit> list)
+    {
         var tile = onner.curTile;
-        if (tile == null) return list;
+        if (tile == null) return;
         bool ownTeam = onner.unitStat?.m_iTargetTeam == 1 || isSupportCheck;
         var here = tile.existUnitList;
         for (int i = 0; i < here.Count; i++)
@@ -129,7 +144,7 @@ public sealed partial class RX_Game
             if (isSupportCheck || CheckAttack(onner, obj)) list.Add(obj);
         }
         var next = tile.GetForwardTile(onner.startPathDir);
-        if (next == null) return list;
+        if (next == null) return;
         var ahead = next.existUnitList;
         for (int i = 0; i < ahead.Count; i++)
         {
@@ -144,7 +159,6 @@ public sealed partial class RX_Game
                 list.Add(obj);
             }
         }
-        return list;
     }
 
     private static bool SkipForDistance(RX_GameObject onner, RX_GameObject obj, bool ownTeam) =>
@@ -210,31 +224,58 @@ public sealed partial class RX_Game
 
     public List<RX_GameUnit> GetUnitListByAttackRange(RX_GameObject unit)
     {
+        var list = new List<RX_GameUnit>(8);
+        AppendUnitListByAttackRange(unit, list);
+        return list;
+    }
+
+    /// <summary><see cref="GetUnitListByAttackRange"/> into a caller's list, for the per-tick callers.</summary>
+    public void AppendUnitListByAttackRange(RX_GameObject unit, List<RX_GameUnit> list)
+    {
         Span<long> r = stackalloc long[4];
         BuildReach(unit, r);
-        if (r[0] == 0) return FindAttackEnableDistance(unit, false);
-        var list = new List<RX_GameUnit>(8);
-        if (unit.curTile == null) return list;
+        if (r[0] == 0)
+        {
+            AppendAttackEnableDistance(unit, false, list);
+            return;
+        }
+        if (unit.curTile == null) return;
         AppendAttackEnable(unit, unit.curTile.x, unit.curTile.y, list, false);
         WalkReach(unit, r, 1, null, list, null);
-        return list;
     }
 
     public List<RX_GameUnit> GetUnitListByDirectionAttackRange(RX_GameObject unit)
     {
+        var list = new List<RX_GameUnit>(8);
+        AppendUnitListByDirectionAttackRange(unit, list);
+        return list;
+    }
+
+    private readonly List<RX_GameUnit> _directionAll = new(16);
+    private readonly List<RX_GameUnit>?[] _directionRows = { new(8), new(8), new(8), new(8) };
+
+    /// <summary><see cref="GetUnitListByDirectionAttackRange"/> into a caller's list, for the per-tick callers.</summary>
+    public void AppendUnitListByDirectionAttackRange(RX_GameObject unit, List<RX_GameUnit> into)
+    {
         Span<long> r = stackalloc long[4];
         BuildReach(unit, r);
-        var all = new List<RX_GameUnit>(8);
-        if (unit.curTile == null) return all;
-        var rows = new List<RX_GameUnit>?[] { new(8), new(8), new(8), new(8) };
+        if (unit.curTile == null) return;
+        var all = _directionAll;
+        var rows = _directionRows;
+        all.Clear();
+        for (int j = 0; j < 4; j++) rows[j]!.Clear();
         AppendAttackEnable(unit, unit.curTile.x, unit.curTile.y, all, false);
         rows[0]!.AddRange(all);
         WalkReach(unit, r, 1, null, all, rows);
         var closest = unit.GetClosestUnit(all);
         if (closest != null)
             for (int j = 0; j < 4; j++)
-                if (rows[j]!.Contains(closest)) return rows[j]!;
-        return all;
+                if (rows[j]!.Contains(closest))
+                {
+                    into.AddRange(rows[j]!);
+                    return;
+                }
+        into.AddRange(all);
     }
 
     public List<RX_Tile> GetAttackRangeTileList(RX_GameObject unit)
@@ -254,11 +295,20 @@ public sealed partial class RX_Game
     public List<RX_GameUnit> GetUnitLineList(RX_GameObject unit, bool isWidth)
     {
         var list = new List<RX_GameUnit>(8);
-        if (unit.curTile == null) return list;
-        var line = new List<RX_Tile>(8);
+        AppendUnitLineList(unit, isWidth, list);
+        return list;
+    }
+
+    private readonly List<RX_Tile> _lineTiles = new(8);
+
+    /// <summary><see cref="GetUnitLineList"/> into a caller's list, for the per-tick callers.</summary>
+    public void AppendUnitLineList(RX_GameObject unit, bool isWidth, List<RX_GameUnit> list)
+    {
+        if (unit.curTile == null) return;
+        var line = _lineTiles;
+        line.Clear();
         tileMap.GetTileArray(isWidth, isWidth ? unit.curTile.y : unit.curTile.x, line);
         for (int i = 0; i < line.Count; i++) AppendAttackEnable(unit, line[i].x, line[i].y, list, false);
-        return list;
     }
 
     public bool IsExistCrossUnit(RX_GameUnit unit)

@@ -57,7 +57,12 @@ public sealed partial class RX_Game
                 destroyUnitList.Add(obj);
             }
         }
-        for (int i = 0; i < destroyUnitList.Count; i++) RemoveUnit(destroyUnitList[i]);
+        for (int i = 0; i < destroyUnitList.Count; i++)
+        {
+            var removed = destroyUnitList[i];
+            RemoveUnit(removed);
+            ReleaseReceivedAbilities(removed);
+        }
 
         destroyBulletList.Clear();
         for (int i = 0; i < bulletList.Count; i++)
@@ -172,6 +177,15 @@ public sealed partial class RX_Game
     public void ResetAddGamePoint()
     {
         for (int i = 0; i < teamList.Count; i++) teamList[i].m_addGamePointPerFrame = 0;
+    }
+
+    /// <summary>A removed object never runs its effects again; handing them back keeps the pool from growing
+    /// with every death. Nothing else holds these instances, so the simulation is unchanged.</summary>
+    private void ReleaseReceivedAbilities(RX_GameObject removed)
+    {
+        var list = removed.m_getAbilityList;
+        for (int i = 0; i < list.Count; i++) m_abilityComPool.RemoveItem(list[i]);
+        list.Clear();
     }
 
     public void RemoveUnit(RX_GameObject removeUnit)
