@@ -11,7 +11,7 @@ public class SimulationArchitectureTests
     {
         "Grix.Battle.InGameObject",
         "Grix.Battle.InGameDebugFrameInfo",
-        "Grix.Battle.TILE_EFF_TYPE",
+        "Grix.Battle.Effects.TILE_EFF_TYPE",
         "Grix.Engine.Logging.Log",
     };
 

@@ -1,4 +1,5 @@
 using Grix.Battle;
+using Grix.Battle.Effects;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
 
