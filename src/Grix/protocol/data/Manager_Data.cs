@@ -1,3 +1,4 @@
+using Grix.Foundation.Localisation;
 using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;

@@ -1,3 +1,4 @@
+using Grix.Engine.Scene;
 using Grix.Net.Framing;
 using Grix.Net.Session;
 
@@ -21,6 +22,7 @@ public sealed class MVNGameSession : IGameSession
     {
         null => false,
         IReplyTarget target => !target.IsDestroyed,
+        EngineObject engineObject => engineObject.IsAlive,
         _ => true,
     };
 
@@ -60,7 +62,14 @@ public sealed class MVNGameSession : IGameSession
     {
         if (_core.TryGetRecvCallBack(headClass, headEvent, out var entry))
         {
-            target = entry.m_ObjFunction as IReplyTarget;
+            target = entry.m_ObjFunction switch
+            {
+                IReplyTarget replyTarget => replyTarget,
+                // Screens may register themselves on the session directly, with their scene object.
+                SceneObject sceneObject => SceneObjectReplyTarget.For(sceneObject),
+                Component component => SceneObjectReplyTarget.For(component.SceneObject),
+                _ => null,
+            };
             method = entry.m_Func;
             return target is not null;
         }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Localisation;
 using System.Globalization;
 using Grix.Net.Framing;
 using Grix.Protocol.App;

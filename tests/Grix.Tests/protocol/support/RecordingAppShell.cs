@@ -1,3 +1,4 @@
+using Grix.Foundation.Localisation;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 
