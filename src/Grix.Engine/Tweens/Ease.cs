@@ -1,0 +1,38 @@
+namespace Grix.Engine.Tweens;
+
+/// <summary>Easing curves, named by family and end: In starts slow, Out ends slow, InOut both.</summary>
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    InCubic,
+    OutCubic,
+    InOutCubic,
+    InQuart,
+    OutQuart,
+    InOutQuart,
+    InQuint,
+    OutQuint,
+    InOutQuint,
+    InSine,
+    OutSine,
+    InOutSine,
+    InExpo,
+    OutExpo,
+    InOutExpo,
+    InCirc,
+    OutCirc,
+    InOutCirc,
+    InBack,
+    OutBack,
+    InOutBack,
+    InBounce,
+    OutBounce,
+    InOutBounce,
+    InElastic,
+    OutElastic,
+    InOutElastic,
+    Spring,
+}

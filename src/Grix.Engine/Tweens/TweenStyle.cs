@@ -1,0 +1,8 @@
+namespace Grix.Engine.Tweens;
+
+public enum TweenStyle
+{
+    Once,
+    Loop,
+    PingPong,
+}
