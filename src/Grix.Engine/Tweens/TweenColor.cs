@@ -1,0 +1,30 @@
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+
+namespace Grix.Engine.Tweens;
+
+/// <summary>Tweens the colour of the widget on its object.</summary>
+public sealed class TweenColor : Tweener
+{
+    private UiWidget? _widget;
+
+    [field: Serialized] public UiColor From { get; set; } = UiColor.White;
+    [field: Serialized] public UiColor To { get; set; } = UiColor.White;
+
+    public UiColor Value
+    {
+        get => (_widget ??= GetComponent<UiWidget>())?.Color ?? UiColor.White;
+        set { if ((_widget ??= GetComponent<UiWidget>()) is { } w) w.Color = value; }
+    }
+
+    protected override void OnUpdate(float eased, bool isFinished) => Value = UiColor.Lerp(From, To, eased);
+
+    public static TweenColor Begin(SceneObject go, float duration, UiColor color)
+    {
+        var tw = BeginOn<TweenColor>(go, duration);
+        tw.From = tw.Value;
+        tw.To = color;
+        if (duration <= 0f) { tw.Sample(1f, true); tw.Enabled = false; }
+        return tw;
+    }
+}

@@ -1,0 +1,17 @@
+using Grix.Engine.Scene;
+
+namespace Grix.Engine.UI;
+
+/// <summary>Marks the object that dragged items move under while they are dragged (so they draw above lists).</summary>
+public sealed class UiDragDropRoot : Component
+{
+    /// <summary>The live drag root, or null.</summary>
+    public static Transform? Root { get; private set; }
+
+    protected internal override void OnEnable() => Root = Transform;
+
+    protected internal override void OnDisable()
+    {
+        if (Root == Transform) Root = null;
+    }
+}

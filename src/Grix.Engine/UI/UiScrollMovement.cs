@@ -1,0 +1,8 @@
+namespace Grix.Engine.UI;
+
+public enum UiScrollMovement
+{
+    Horizontal,
+    Vertical,
+    Unrestricted,
+}

@@ -1,0 +1,8 @@
+namespace Grix.Engine.UI;
+
+public enum UiTextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
