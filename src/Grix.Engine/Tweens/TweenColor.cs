@@ -1,3 +1,4 @@
+using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
@@ -8,18 +9,18 @@ public sealed class TweenColor : Tweener
 {
     private UiWidget? _widget;
 
-    [field: Serialized] public UiColor From { get; set; } = UiColor.White;
-    [field: Serialized] public UiColor To { get; set; } = UiColor.White;
+    [field: Serialized] public Color From { get; set; } = Color.White;
+    [field: Serialized] public Color To { get; set; } = Color.White;
 
-    public UiColor Value
+    public Color Value
     {
-        get => (_widget ??= GetComponent<UiWidget>())?.Color ?? UiColor.White;
+        get => (_widget ??= GetComponent<UiWidget>())?.Color ?? Color.White;
         set { if ((_widget ??= GetComponent<UiWidget>()) is { } w) w.Color = value; }
     }
 
-    protected override void OnUpdate(float eased, bool isFinished) => Value = UiColor.Lerp(From, To, eased);
+    protected override void OnUpdate(float eased, bool isFinished) => Value = Color.Lerp(From, To, eased);
 
-    public static TweenColor Begin(SceneObject go, float duration, UiColor color)
+    public static TweenColor Begin(SceneObject go, float duration, Color color)
     {
         var tw = BeginOn<TweenColor>(go, duration);
         tw.From = tw.Value;

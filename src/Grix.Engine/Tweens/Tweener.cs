@@ -34,8 +34,10 @@ public abstract class Tweener : Component
     public UiCallbackList OnFinished { get; } = new();
     public event Action<Tweener>? Finished;
 
+    [ThreadStatic] private static Tweener? s_current;
+
     /// <summary>The tween whose finished callbacks run now.</summary>
-    public static Tweener? Current { get; private set; }
+    public static Tweener? Current { get => s_current; private set => s_current = value; }
 
     /// <summary>Delay plus duration: when a Once tween ends after it starts.</summary>
     public float EndTime => Delay + Duration;

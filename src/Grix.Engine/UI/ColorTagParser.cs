@@ -1,3 +1,4 @@
+using Grix.Engine.Maths;
 using System.Text;
 
 namespace Grix.Engine.UI;
@@ -14,15 +15,15 @@ public static class ColorTagParser
     /// A tag colour replaces the base colour's RGB; its alpha (ff without AA) multiplies the base alpha.
     /// A "[-]" with nothing pushed is dropped as a tag (it never pops the base colour).
     /// </summary>
-    public static void Parse(string? text, UiColor baseColor, StringBuilder visible, List<TextRun> runs, bool tagsEnabled = true)
+    public static void Parse(string? text, Color baseColor, StringBuilder visible, List<TextRun> runs, bool tagsEnabled = true)
     {
         visible.Clear();
         runs.Clear();
         if (string.IsNullOrEmpty(text)) return;
 
-        Span<UiColor> stack = stackalloc UiColor[16];
+        Span<Color> stack = stackalloc Color[16];
         int depth = 0;
-        UiColor current = baseColor;
+        Color current = baseColor;
         int runStart = 0;
 
         int i = 0;
@@ -30,10 +31,10 @@ public static class ColorTagParser
         {
             if (tagsEnabled && text[i] == '[')
             {
-                int consumed = TryTag(text, i, baseColor, out UiColor tagColor, out bool pop);
+                int consumed = TryTag(text, i, baseColor, out Color tagColor, out bool pop);
                 if (consumed > 0)
                 {
-                    UiColor next;
+                    Color next;
                     if (pop)
                     {
                         if (depth > 0) depth--;
@@ -68,16 +69,16 @@ public static class ColorTagParser
     {
         var sb = new StringBuilder();
         var runs = new List<TextRun>();
-        Parse(text, UiColor.White, sb, runs);
+        Parse(text, Color.White, sb, runs);
         return sb.ToString();
     }
 
-    private static void Close(List<TextRun> runs, int start, int end, UiColor color)
+    private static void Close(List<TextRun> runs, int start, int end, Color color)
     {
         if (end > start) runs.Add(new TextRun(start, end - start, color));
     }
 
-    private static int TryTag(string text, int at, UiColor baseColor, out UiColor color, out bool pop)
+    private static int TryTag(string text, int at, Color baseColor, out Color color, out bool pop)
     {
         color = default;
         pop = false;
@@ -97,7 +98,7 @@ public static class ColorTagParser
                 a = (byte)(value & 0xff);
                 value >>= 8;
             }
-            color = new UiColor(
+            color = new Color(
                 ((value >> 16) & 0xff) / 255f,
                 ((value >> 8) & 0xff) / 255f,
                 (value & 0xff) / 255f,

@@ -1,3 +1,4 @@
+using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 
 namespace Grix.Engine.UI;
@@ -17,8 +18,8 @@ public class UiButton : UiBehaviour
     }
 
     private State _state = State.Normal;
-    private UiColor _fromColor;
-    private UiColor _toColor;
+    private Color _fromColor;
+    private Color _toColor;
     private float _fadeLeft;
     private bool _started;
     private bool _hovered;
@@ -28,18 +29,20 @@ public class UiButton : UiBehaviour
     [field: Serialized] public UiWidget? TweenTarget { get; set; }
 
     /// <summary>The normal colour; read from the target widget when the button starts.</summary>
-    [field: Serialized] public UiColor DefaultColor { get; set; } = UiColor.White;
-    [field: Serialized] public UiColor HoverColor { get; set; } = new(225f / 255f, 200f / 255f, 150f / 255f, 1f);
-    [field: Serialized] public UiColor PressedColor { get; set; } = new(183f / 255f, 163f / 255f, 123f / 255f, 1f);
-    [field: Serialized] public UiColor DisabledColor { get; set; } = UiColor.Grey;
+    [field: Serialized] public Color DefaultColor { get; set; } = Color.White;
+    [field: Serialized] public Color HoverColor { get; set; } = new(225f / 255f, 200f / 255f, 150f / 255f, 1f);
+    [field: Serialized] public Color PressedColor { get; set; } = new(183f / 255f, 163f / 255f, 123f / 255f, 1f);
+    [field: Serialized] public Color DisabledColor { get; set; } = Color.Grey;
 
     /// <summary>Seconds of the fade between state colours.</summary>
     [field: Serialized] public float Duration { get; set; } = 0.2f;
 
     public UiCallbackList OnClick { get; } = new();
 
+    [ThreadStatic] private static UiButton? s_current;
+
     /// <summary>The button whose click callbacks run right now.</summary>
-    public static UiButton? Current { get; private set; }
+    public static UiButton? Current { get => s_current; private set => s_current = value; }
 
     public State CurrentState => _state;
 
@@ -83,7 +86,7 @@ public class UiButton : UiBehaviour
         if (_fadeLeft <= 0f || TweenTarget is null) return;
         _fadeLeft = MathF.Max(0f, _fadeLeft - Host.Time.UnscaledDeltaTime);
         float t = Duration > 0f ? 1f - _fadeLeft / Duration : 1f;
-        TweenTarget.Color = UiColor.Lerp(_fromColor, _toColor, t);
+        TweenTarget.Color = Color.Lerp(_fromColor, _toColor, t);
     }
 
     protected internal override void OnUiHover(bool isOver)

@@ -28,11 +28,15 @@ public sealed class UiCamera : Component
     private SceneObject? _hovered;
     private SceneObject? _selected;
 
+    [ThreadStatic] private static UiCamera? s_current;
+
     /// <summary>The camera dispatching an event right now, or null outside dispatch.</summary>
-    public static UiCamera? Current { get; private set; }
+    public static UiCamera? Current { get => s_current; private set => s_current = value; }
+
+    [ThreadStatic] private static UiTouch? s_currentTouch;
 
     /// <summary>The touch behind the event being dispatched, or null outside dispatch.</summary>
-    public static UiTouch? CurrentTouch { get; private set; }
+    public static UiTouch? CurrentTouch { get => s_currentTouch; private set => s_currentTouch = value; }
 
     public static int CurrentTouchId => CurrentTouch?.Id ?? UiTouch.LeftMouse;
 

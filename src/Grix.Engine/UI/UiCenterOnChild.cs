@@ -24,8 +24,10 @@ public sealed class UiCenterOnChild : Component
 
     public UiCallbackList OnCenterCallbacks { get; } = new();
 
+    [ThreadStatic] private static UiCenterOnChild? s_current;
+
     /// <summary>The centring whose callbacks run now.</summary>
-    public static UiCenterOnChild? Current { get; private set; }
+    public static UiCenterOnChild? Current { get => s_current; private set => s_current = value; }
 
     public UiScrollView? ScrollView => _scrollView;
 

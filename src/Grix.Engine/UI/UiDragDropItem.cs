@@ -18,8 +18,10 @@ public class UiDragDropItem : UiBehaviour
         PressAndHold,
     }
 
+    [ThreadStatic] private static List<UiDragDropItem>? s_draggedItems;
+
     /// <summary>The items being dragged right now.</summary>
-    public static readonly List<UiDragDropItem> DraggedItems = new();
+    public static List<UiDragDropItem> DraggedItems => s_draggedItems ??= new List<UiDragDropItem>();
 
     protected UiTouch? PressTouch;
     protected bool IsPressedDown;

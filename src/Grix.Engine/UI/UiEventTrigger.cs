@@ -24,8 +24,10 @@ public sealed class UiEventTrigger : UiBehaviour
     public UiCallbackList OnKey { get; } = new();
     public UiCallbackList OnTooltip { get; } = new();
 
+    [ThreadStatic] private static UiEventTrigger? s_current;
+
     /// <summary>The trigger whose lists run now.</summary>
-    public static UiEventTrigger? Current { get; private set; }
+    public static UiEventTrigger? Current { get => s_current; private set => s_current = value; }
 
     private void Run(UiCallbackList list)
     {

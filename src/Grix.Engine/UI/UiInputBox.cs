@@ -37,8 +37,10 @@ public sealed class UiInputBox : UiBehaviour
     public UiCallbackList OnSubmit { get; } = new();
     public UiCallbackList OnChange { get; } = new();
 
+    [ThreadStatic] private static UiInputBox? s_current;
+
     /// <summary>The box whose callbacks run now.</summary>
-    public static UiInputBox? Current { get; private set; }
+    public static UiInputBox? Current { get => s_current; private set => s_current = value; }
 
     public bool IsFocused => _focused;
     public int CaretPosition => _caret;

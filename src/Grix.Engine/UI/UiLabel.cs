@@ -1,3 +1,4 @@
+using Grix.Engine.Maths;
 using System.Text;
 using Grix.Engine.Scene;
 
@@ -16,7 +17,7 @@ public sealed class UiLabel : UiWidget
     [Serialized] private int _maxLineCount;
     private bool _dirty = true;
     private float _finalFontSize;
-    private UiColor _parsedBase;
+    private Color _parsedBase;
     private readonly StringBuilder _visible = new();
     private readonly List<TextRun> _runs = new();
     private readonly List<UiTextLine> _lines = new();

@@ -33,8 +33,10 @@ public class UiProgressBar : UiBehaviour
 
     public UiCallbackList OnChange { get; } = new();
 
+    [ThreadStatic] private static UiProgressBar? s_current;
+
     /// <summary>The bar whose change is being handled.</summary>
-    public static UiProgressBar? Current { get; private set; }
+    public static UiProgressBar? Current { get => s_current; private set => s_current = value; }
 
     public float Value
     {

@@ -14,7 +14,9 @@ public sealed class UiRoot : Component
     public const int DefaultWidth = 720;
     public const int DefaultHeight = 1280;
 
-    private static readonly List<UiRoot> LiveRoots = new();
+    [ThreadStatic] private static List<UiRoot>? s_liveRoots;
+
+    private static List<UiRoot> LiveRoots => s_liveRoots ??= new List<UiRoot>();
 
     private readonly List<UiWidget> _widgets = new(256);
     private readonly List<UiPanel> _panels = new(16);
@@ -34,7 +36,7 @@ public sealed class UiRoot : Component
     /// <summary>Text metrics for labels; the window backend installs the real font's.</summary>
     [field: Serialized] public IUiTextMeasurer TextMeasurer { get; set; } = MonospaceTextMeasurer.Instance;
 
-    /// <summary>Every root that is alive, in creation order.</summary>
+    /// <summary>Every root that is alive on this thread's engines, in creation order.</summary>
     public static IReadOnlyList<UiRoot> All => LiveRoots;
 
     public int ScreenWidth => _screenWidth;

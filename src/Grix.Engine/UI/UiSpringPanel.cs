@@ -19,8 +19,10 @@ public sealed class UiSpringPanel : Component
 
     public UiCallbackList OnFinishedCallbacks { get; } = new();
 
+    [ThreadStatic] private static UiSpringPanel? s_current;
+
     /// <summary>The spring whose finished callbacks run now.</summary>
-    public static UiSpringPanel? Current { get; private set; }
+    public static UiSpringPanel? Current { get => s_current; private set => s_current = value; }
 
     /// <summary>Starts (or retargets) the spring of an object.</summary>
     public static UiSpringPanel Begin(SceneObject go, Vector3 localPosition, float strength = DefaultStrength)

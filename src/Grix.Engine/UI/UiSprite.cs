@@ -1,3 +1,4 @@
+using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 namespace Grix.Engine.UI;
 
@@ -34,7 +35,7 @@ public sealed class UiSprite : UiWidget
     [field: Serialized] public float Roundness { get; set; } = 0.25f;
 
     /// <summary>The stand-in's own colour, stable for a name: the same sprite looks the same everywhere.</summary>
-    public UiColor NameColor => ColorOfName(SpriteName);
+    public Color NameColor => ColorOfName(SpriteName);
 
     /// <summary>Takes the width and height the atlas would give; stand-ins have none, so a square of the shorter side.</summary>
     public void MakePixelPerfect()
@@ -43,27 +44,27 @@ public sealed class UiSprite : UiWidget
         SetSize(s, s);
     }
 
-    public static UiColor ColorOfName(string name)
+    public static Color ColorOfName(string name)
     {
-        if (string.IsNullOrEmpty(name)) return UiColor.White;
+        if (string.IsNullOrEmpty(name)) return Color.White;
         uint h = 2166136261;
         foreach (char c in name) h = (h ^ c) * 16777619;
         float hue = (h % 360) / 360f;
         return FromHsv(hue, 0.45f, 0.9f);
     }
 
-    private static UiColor FromHsv(float h, float s, float v)
+    private static Color FromHsv(float h, float s, float v)
     {
         float i = MathF.Floor(h * 6f), f = h * 6f - i;
         float p = v * (1f - s), q = v * (1f - f * s), t = v * (1f - (1f - f) * s);
         return ((int)i % 6) switch
         {
-            0 => new UiColor(v, t, p),
-            1 => new UiColor(q, v, p),
-            2 => new UiColor(p, v, t),
-            3 => new UiColor(p, q, v),
-            4 => new UiColor(t, p, v),
-            _ => new UiColor(v, p, q),
+            0 => new Color(v, t, p),
+            1 => new Color(q, v, p),
+            2 => new Color(p, v, t),
+            3 => new Color(p, q, v),
+            4 => new Color(t, p, v),
+            _ => new Color(v, p, q),
         };
     }
 }

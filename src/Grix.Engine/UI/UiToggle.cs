@@ -7,7 +7,9 @@ namespace Grix.Engine.UI;
 /// </summary>
 public sealed class UiToggle : UiBehaviour
 {
-    private static readonly List<UiToggle> LiveToggles = new();
+    [ThreadStatic] private static List<UiToggle>? s_liveToggles;
+
+    private static List<UiToggle> LiveToggles => s_liveToggles ??= new List<UiToggle>();
 
     [Serialized] private bool _value;
     private bool _started;
@@ -28,8 +30,10 @@ public sealed class UiToggle : UiBehaviour
 
     public event Action<UiToggle, bool>? Changed;
 
+    [ThreadStatic] private static UiToggle? s_current;
+
     /// <summary>The toggle that raised the change being handled.</summary>
-    public static UiToggle? Current { get; private set; }
+    public static UiToggle? Current { get => s_current; private set => s_current = value; }
 
     public bool Value
     {

@@ -1,3 +1,4 @@
+using Grix.Engine.Maths;
 using System.Numerics;
 using Grix.Engine.Scene;
 
@@ -53,7 +54,7 @@ public abstract class UiWidget : Component
         set { if (_depth != value) { _depth = value; _root?.MarkDrawOrderDirty(); } }
     }
 
-    [field: Serialized] public UiColor Color { get; set; } = UiColor.White;
+    [field: Serialized] public Color Color { get; set; } = Color.White;
 
     public float Alpha
     {
@@ -118,7 +119,7 @@ public abstract class UiWidget : Component
     public UiRect UiRect => _root is null ? DrawingRect : GetRectIn(_root.Transform);
 
     /// <summary>Colour with the panel chain's alpha applied: what is drawn.</summary>
-    public UiColor FinalColor
+    public Color FinalColor
     {
         get
         {

@@ -1,3 +1,4 @@
+using Grix.Engine.Maths;
 using System.Text;
 using Grix.Engine.UI;
 
@@ -5,7 +6,7 @@ namespace Grix.Engine.Tests.UI;
 
 public class ColorTagParserTests
 {
-    private static readonly UiColor Base = new(1f, 1f, 1f, 0.5f);
+    private static readonly Color Base = new(1f, 1f, 1f, 0.5f);
 
     /// <summary>Runs as "text:RRGGBBAA" joined by '|', so a failure shows the whole split.</summary>
     private static string Describe(string text)
