@@ -95,10 +95,11 @@ public sealed class PathTween : Component
         while (seg < _points.Length - 2 && _lengths[seg + 1] < target) seg++;
         float start = _lengths[seg], end = _lengths[seg + 1];
         float u = end > start ? (target - start) / (end - start) : 1f;
-        var p0 = seg > 0 ? _points[seg - 1] : _points[seg];
         var p1 = _points[seg];
         var p2 = _points[seg + 1];
-        var p3 = seg + 2 < _points.Length ? _points[seg + 2] : p2;
+        // Reflected end points keep the ends straight, so a two-point path is a plain line.
+        var p0 = seg > 0 ? _points[seg - 1] : 2f * p1 - p2;
+        var p3 = seg + 2 < _points.Length ? _points[seg + 2] : 2f * p2 - p1;
         return CatmullRom(p0, p1, p2, p3, u);
     }
 

@@ -42,11 +42,6 @@ public abstract class Tweener : Component
     /// <summary>Delay plus duration: when a Once tween ends after it starts.</summary>
     public float EndTime => Delay + Duration;
 
-    protected internal override void OnEnable()
-    {
-        if (!_begun) Begin();
-    }
-
     protected internal override void CopyFrom(Component template, CloneMap map)
     {
         base.CopyFrom(template, map);
@@ -58,11 +53,6 @@ public abstract class Tweener : Component
         _timeline.Play(t.Direction > 0);
     }
 
-    protected internal override void Start()
-    {
-        if (!_begun) Begin();
-    }
-
     private void Begin()
     {
         _begun = true;
@@ -71,6 +61,8 @@ public abstract class Tweener : Component
 
     protected internal override void Update()
     {
+        // The clock (and the delay) starts at the first frame the tween plays, whatever was set before.
+        if (!_begun) Begin();
         float dt = IgnoreTimeScale ? Host.Time.UnscaledDeltaTime : Host.Time.DeltaTime;
         Advance(dt);
     }
@@ -108,8 +100,8 @@ public abstract class Tweener : Component
     /// <summary>Plays from where it stands in a direction; a finished tween is restarted from that direction's beginning.</summary>
     public void Play(bool forward)
     {
-        _begun = true;
         _timeline.Play(forward);
+        if (!_begun) Begin();
         bool atEnd = forward ? _timeline.Factor >= 1f : _timeline.Factor <= 0f;
         if (atEnd && Style == TweenStyle.Once) _timeline.ResetToBeginning();
         Enabled = true;

@@ -39,6 +39,14 @@ public sealed class UiRoot : Component
     /// <summary>Every root that is alive on this thread's engines, in creation order.</summary>
     public static IReadOnlyList<UiRoot> All => LiveRoots;
 
+    /// <summary>The live roots of one engine, in creation order.</summary>
+    public static void ForHost(Core.EngineHost host, List<UiRoot> results)
+    {
+        results.Clear();
+        foreach (var r in LiveRoots)
+            if (r.IsAlive && r.Host == host && r.IsActiveAndEnabled) results.Add(r);
+    }
+
     public int ScreenWidth => _screenWidth;
     public int ScreenHeight => _screenHeight;
 
@@ -82,6 +90,7 @@ public sealed class UiRoot : Component
 
     protected internal override void OnEnable()
     {
+        LiveRoots.RemoveAll(static r => !r.IsAlive);
         if (!LiveRoots.Contains(this)) LiveRoots.Add(this);
     }
 

@@ -48,8 +48,10 @@ public sealed class UiToggle : UiBehaviour
     /// <summary>The toggle that is on in a group, or null.</summary>
     public static UiToggle? GetActiveToggle(int group)
     {
+        var host = Core.EngineHost.Current;
+        LiveToggles.RemoveAll(static t => !t.IsAlive);
         foreach (var t in LiveToggles)
-            if (t.Group == group && t.Value) return t;
+            if (t.Group == group && t.Value && t.Host == host && t.IsActiveAndEnabled) return t;
         return null;
     }
 
@@ -93,7 +95,7 @@ public sealed class UiToggle : UiBehaviour
             for (int i = 0; i < LiveToggles.Count; i++)
             {
                 var other = LiveToggles[i];
-                if (other != this && other.Group == Group && other._value && UiRoot.Find(other.Transform) == root)
+                if (other != this && other.IsAlive && other.Group == Group && other._value && UiRoot.Find(other.Transform) == root)
                     other.Set(false, notify);
             }
         }
