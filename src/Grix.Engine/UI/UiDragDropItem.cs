@@ -118,7 +118,7 @@ public class UiDragDropItem : UiBehaviour
     }
 
     /// <summary>Called on the clone, with the object it was copied from.</summary>
-    protected virtual void OnClone(SceneObject original) { }
+    protected internal virtual void OnClone(SceneObject original) { }
 
     protected internal override void OnUiDrag(Vector2 delta)
     {
@@ -145,7 +145,7 @@ public class UiDragDropItem : UiBehaviour
     }
 
     /// <summary>The drag began: the item stops taking input, leaves its list and moves under the drag root.</summary>
-    protected virtual void OnDragDropStart()
+    protected internal virtual void OnDragDropStart()
     {
         if (!DraggedItems.Contains(this)) DraggedItems.Add(this);
         var forwarder = GetComponent<UiDragScrollView>();
@@ -163,7 +163,7 @@ public class UiDragDropItem : UiBehaviour
     }
 
     /// <summary>Moves the item by a pointer delta in screen pixels.</summary>
-    protected virtual void OnDragDropMove(Vector2 pixelDelta)
+    protected internal virtual void OnDragDropMove(Vector2 pixelDelta)
     {
         var root = DragUiRoot ?? UiRoot.Find(Transform);
         var parent = Transform.Parent;
@@ -179,7 +179,7 @@ public class UiDragDropItem : UiBehaviour
     /// The drag ended over <paramref name="surface"/> (or nothing). The default drops into a container
     /// under the pointer, or goes back to where it came from; a clone is destroyed.
     /// </summary>
-    protected virtual void OnDragDropRelease(SceneObject? surface)
+    protected internal virtual void OnDragDropRelease(SceneObject? surface)
     {
         if (CloneOnDrag)
         {
@@ -197,7 +197,7 @@ public class UiDragDropItem : UiBehaviour
         OnDragDropEnd();
     }
 
-    protected virtual void OnDragDropEnd() => DraggedItems.Remove(this);
+    protected internal virtual void OnDragDropEnd() => DraggedItems.Remove(this);
 
     /// <summary>Switches the item's input: its button when it has one, else its hit area.</summary>
     protected void SetInput(bool on)
