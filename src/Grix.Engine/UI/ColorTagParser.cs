@@ -48,12 +48,10 @@ public static class ColorTagParser
                         stack[depth - 1] = tagColor;
                         next = tagColor;
                     }
-                    if (next != current)
-                    {
-                        Close(runs, runStart, visible.Length, current);
-                        runStart = visible.Length;
-                        current = next;
-                    }
+                    // Runs break at every tag, so their layout depends on the text alone, not on the colours.
+                    Close(runs, runStart, visible.Length, current);
+                    runStart = visible.Length;
+                    current = next;
                     i += consumed;
                     continue;
                 }

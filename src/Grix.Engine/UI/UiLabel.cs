@@ -21,6 +21,7 @@ public sealed class UiLabel : UiWidget
     private readonly StringBuilder _visible = new();
     private readonly List<TextRun> _runs = new();
     private readonly List<UiTextLine> _lines = new();
+    private readonly List<UiTextSegment> _segments = new();
     private string _visibleText = string.Empty;
 
     public string Text
@@ -75,6 +76,21 @@ public sealed class UiLabel : UiWidget
     public IReadOnlyList<TextRun> Runs { get { Layout(); return _runs; } }
 
     public IReadOnlyList<UiTextLine> Lines { get { Layout(); return _lines; } }
+
+    /// <summary>The laid-out text cut into coloured pieces per line.</summary>
+    public IReadOnlyList<UiTextSegment> Segments { get { Layout(); return _segments; } }
+
+    /// <summary>Width of the widest line at the final font size.</summary>
+    public float PrintedWidth
+    {
+        get
+        {
+            Layout();
+            float w = 0f;
+            foreach (var l in _lines) w = MathF.Max(w, l.Width);
+            return w;
+        }
+    }
 
     public float LineHeight => FinalFontSize + SpacingY;
 
@@ -131,6 +147,26 @@ public sealed class UiLabel : UiWidget
                 }
                 _finalFontSize = size;
                 break;
+        }
+        BuildSegments(measurer);
+    }
+
+    private void BuildSegments(IUiTextMeasurer measurer)
+    {
+        _segments.Clear();
+        string s = _visibleText;
+        for (int li = 0; li < _lines.Count; li++)
+        {
+            var line = _lines[li];
+            int lineEnd = line.Start + line.Length;
+            for (int ri = 0; ri < _runs.Count; ri++)
+            {
+                var run = _runs[ri];
+                int a = Math.Max(line.Start, run.Start), b = Math.Min(lineEnd, run.Start + run.Length);
+                if (b <= a) continue;
+                float x = measurer.Measure(s.AsSpan(line.Start, a - line.Start), _finalFontSize);
+                _segments.Add(new UiTextSegment(s.Substring(a, b - a), li, x, ri));
+            }
         }
     }
 
