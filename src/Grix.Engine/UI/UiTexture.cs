@@ -40,6 +40,6 @@ public sealed class UiTexture : UiWidget
         return MainTexture;
     }
 
-    /// <summary>(x, y, width, height) in texture fractions; (0, 0, 1, 1) is the whole image.</summary>
+    /// <summary>The part shown, in texture fractions (left, bottom, right, top); (0, 0, 1, 1) is the whole image.</summary>
     [field: Serialized] public UiRect UvRect { get; set; } = new(0f, 0f, 1f, 1f);
 }

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Grix.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws every UI root of the engine: widgets in their drawing order, each cut to its panels' clip areas.
+/// Sprites are stand-ins (a rounded rectangle coloured by the sprite name, the name written small).
+/// </summary>
+public sealed class UiWidgetDrawer : IUiDrawer
+{
+    private readonly List<UiRoot> _roots = new(2);
+    private FontTextMeasurer? _measurer;
+
+    public int Depth { get; init; } = 100;
+
+    /// <summary>Smallest sprite height, in UI units, that shows its name.</summary>
+    public float NameMinHeight { get; init; } = 28f;
+
+    public void Draw(UiDrawContext context)
+    {
+        UiRoot.ForHost(context.Host, _roots);
+        _measurer ??= new FontTextMeasurer(context.Fonts, () => context.Scale);
+        foreach (var root in _roots)
+        {
+            root.SetScreenSize(context.Host.Screen.Width, context.Host.Screen.Height);
+            if (root.TextMeasurer is MonospaceTextMeasurer) root.TextMeasurer = _measurer;
+            var order = root.DrawOrder;
+            for (int i = 0; i < order.Count; i++)
+            {
+                var w = order[i];
+                if (!w.IsVisible) continue;
+                try { DrawWidget(context, root, w); }
+                finally { Raylib_cs.Raylib.EndScissorMode(); }
+            }
+        }
+    }
+
+    private void DrawWidget(UiDrawContext ctx, UiRoot root, UiWidget w)
+    {
+        var rect = w.GetRectIn(root.Transform);
+        if (!ApplyClip(ctx, root, w, ref rect, out float clipAlpha)) return;
+        var color = w.FinalColor;
+        if (clipAlpha < 1f) color = color.WithAlpha(color.A * clipAlpha);
+        switch (w)
+        {
+            case UiSprite s: DrawSprite(ctx, s, rect, color); break;
+            case UiLabel l: DrawLabel(ctx, l, rect, color); break;
+            case UiTexture t: DrawTexture(ctx, t, rect, color); break;
+        }
+    }
+
+    /// <summary>Sets the scissor to the intersection of the widget's clipping panels; false when nothing shows.</summary>
+    private static bool ApplyClip(UiDrawContext ctx, UiRoot root, UiWidget w, ref UiRect rect, out float alpha)
+    {
+        alpha = 1f;
+        var panel = w.Panel;
+        bool clipped = false;
+        UiRect clip = default;
+        for (var p = panel; p is not null; p = p.ParentPanel)
+        {
+            if (!p.IsClipped) continue;
+            var c = p.ClipRect;
+            var a = root.ToUi(p.Transform, new Vector2(c.Left, c.Bottom));
+            var b = root.ToUi(p.Transform, new Vector2(c.Right, c.Top));
+            var inRoot = new UiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+            clip = clipped ? clip.Intersect(inRoot) : inRoot;
+            clipped = true;
+        }
+        if (!clipped) return true;
+        if (clip.Width <= 0f || clip.Height <= 0f) return false;
+        var inter = rect.Intersect(clip);
+        if (inter.Width <= 0f || inter.Height <= 0f) return false;
+        if (panel is not null)
+        {
+            var centre = root.Transform.TransformPoint(new Vector3(rect.Center, 0f));
+            alpha = panel.ClipAlphaAt(centre);
+        }
+        var tl = ctx.ToWindow(new Vector2(clip.Left, clip.Top));
+        var br = ctx.ToWindow(new Vector2(clip.Right, clip.Bottom));
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y),
+            (int)MathF.Ceiling(br.X - tl.X), (int)MathF.Ceiling(br.Y - tl.Y));
+        return true;
+    }
+
+    private static Rectangle ToWindow(UiDrawContext ctx, UiRect r)
+    {
+        var tl = ctx.ToWindow(new Vector2(r.Left, r.Top));
+        return new Rectangle(tl.X, tl.Y, r.Width * ctx.Scale, r.Height * ctx.Scale);
+    }
+
+    private void DrawSprite(UiDrawContext ctx, UiSprite s, UiRect rect, Maths.Color tint)
+    {
+        var c = s.NameColor * tint;
+        if (s.IsGrey)
+        {
+            float luma = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
+            c = new Maths.Color(luma, luma, luma, c.A);
+        }
+        var rl = UiDrawContext.ToRaylib(c);
+        var full = ToWindow(ctx, rect);
+        float roundness = Math.Clamp(s.Roundness * 2f, 0f, 1f);
+        float fill = s.FillDirection == UiFillDirection.None ? 1f : s.FillAmount;
+        if (fill <= 0f) return;
+        switch (s.FillDirection)
+        {
+            case UiFillDirection.Horizontal when fill < 1f:
+                {
+                    float w = full.Width * fill;
+                    var part = s.InvertFill ? new Rectangle(full.X + full.Width - w, full.Y, w, full.Height) : new Rectangle(full.X, full.Y, w, full.Height);
+                    Raylib_cs.Raylib.DrawRectangleRec(part, rl);
+                    break;
+                }
+            case UiFillDirection.Vertical when fill < 1f:
+                {
+                    float h = full.Height * fill;
+                    var part = s.InvertFill ? new Rectangle(full.X, full.Y, full.Width, h) : new Rectangle(full.X, full.Y + full.Height - h, full.Width, h);
+                    Raylib_cs.Raylib.DrawRectangleRec(part, rl);
+                    break;
+                }
+            case UiFillDirection.Radial360 when fill < 1f:
+                {
+                    var centre = new Vector2(full.X + full.Width / 2f, full.Y + full.Height / 2f);
+                    float radius = MathF.Sqrt(full.Width * full.Width + full.Height * full.Height) / 2f;
+                    // Raylib's angles run clockwise on screen from +x; the sweep starts at the top.
+                    float start = -90f, sweep = 360f * fill;
+                    float from = s.InvertFill ? start - sweep : start, to = s.InvertFill ? start : start + sweep;
+                    Raylib_cs.Raylib.DrawCircleSector(centre, radius, from, to, 48, rl);
+                    break;
+                }
+            default:
+                Raylib_cs.Raylib.DrawRectangleRounded(full, roundness, 6, rl);
+                break;
+        }
+        if (s.ShowName && s.SpriteName.Length > 0 && rect.Height >= NameMinHeight && rect.Width >= NameMinHeight)
+        {
+            float size = MathF.Min(14f, rect.Height * 0.4f);
+            var ink = new Maths.Color(0f, 0f, 0f, 0.45f * c.A);
+            ctx.DrawText(s.SpriteName, rect.Center, size, ink, TextAlign.Center);
+        }
+    }
+
+    private static void DrawLabel(UiDrawContext ctx, UiLabel l, UiRect rect, Maths.Color tint)
+    {
+        var segments = l.Segments;
+        if (segments.Count == 0) return;
+        var lines = l.Lines;
+        var runs = l.Runs;
+        float size = l.FinalFontSize;
+        float lineHeight = l.LineHeight;
+        float blockHeight = lines.Count * size + (lines.Count - 1) * l.SpacingY;
+        float top = rect.Center.Y + blockHeight / 2f;
+        float px = size * ctx.Scale;
+        float panelAlpha = l.Color.A > 0f ? tint.A / l.Color.A : 0f;
+        foreach (var seg in segments)
+        {
+            var line = lines[seg.Line];
+            float x = l.Alignment switch
+            {
+                UiTextAlignment.Left => rect.Left,
+                UiTextAlignment.Right => rect.Right - line.Width,
+                _ => rect.Center.X - line.Width / 2f,
+            };
+            float y = top - seg.Line * lineHeight;
+            var runColor = seg.Run < runs.Count ? runs[seg.Run].Color : l.Color;
+            runColor = runColor.WithAlpha(runColor.A * panelAlpha);
+            var at = ctx.ToWindow(new Vector2(x + seg.X, y));
+            ctx.Fonts.Draw(seg.Text, at, px, UiDrawContext.ToRaylib(runColor));
+        }
+    }
+
+    private static void DrawTexture(UiDrawContext ctx, UiTexture t, UiRect rect, Maths.Color tint)
+    {
+        var texture = t.ResolveTexture();
+        var dest = ToWindow(ctx, rect);
+        if (texture is null)
+        {
+            Raylib_cs.Raylib.DrawRectangleRec(dest, UiDrawContext.ToRaylib(new Maths.Color(1f, 0f, 1f, tint.A)));
+            return;
+        }
+        var gpu = ctx.Textures.Get(texture);
+        var uv = t.UvRect;
+        var source = new Rectangle(uv.Left * gpu.Width, (1f - uv.Bottom - uv.Height) * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+        Raylib_cs.Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, UiDrawContext.ToRaylib(tint));
+    }
+}
