@@ -5,7 +5,7 @@ namespace Grix.Engine.UI;
 
 /// <summary>
 /// Reads the engine's input for the UI: finger 0 is the mouse's left button, other fingers are touches,
-/// the engine's key edges become UI keys and its typed text becomes code points.
+/// the engine's key presses and repeats become UI keys and its typed text becomes code points.
 /// </summary>
 public sealed class EngineUiInputSource : IUiInputSource
 {
@@ -26,7 +26,10 @@ public sealed class EngineUiInputSource : IUiInputSource
         frame.ScreenWidth = _host.Screen.Width;
         frame.ScreenHeight = _host.Screen.Height;
         frame.MousePosition = input.PointerPosition;
-        frame.MouseHeld[0] = input.GetPointer(0);
+        // Finger 0 is the left button too, so injected touches of finger 0 press like the mouse.
+        frame.MouseHeld[0] = input.GetMouseButton(0) || input.GetPointer(0);
+        frame.MouseHeld[1] = input.GetMouseButton(1);
+        frame.MouseHeld[2] = input.GetMouseButton(2);
         frame.Wheel = input.ScrollDelta;
         frame.Touches.Clear();
         for (int i = 0; i < input.TouchCount; i++)
@@ -36,7 +39,7 @@ public sealed class EngineUiInputSource : IUiInputSource
             if (t.Held) frame.Touches.Add((t.FingerId, t.Position));
         }
         foreach (var (key, ui) in KeyMap)
-            if (input.GetKeyDown(key)) frame.Keys.Add(ui);
+            if (input.GetKeyRepeat(key)) frame.Keys.Add(ui);
         var text = input.TypedText;
         for (int i = 0; i < text.Count; i++)
         {

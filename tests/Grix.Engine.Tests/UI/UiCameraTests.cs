@@ -212,4 +212,24 @@ public class UiCameraTests
         Assert.Contains("b:Key(Left)", rec.Log);
         Assert.Contains("b:Scroll(-1)", rec.Log);
     }
+
+    [Fact]
+    public void The_engine_input_drives_the_camera_with_bottom_left_pixels()
+    {
+        using var ui = new UiTestScene();
+        ui.Camera.InputSource = new EngineUiInputSource(ui.Host);
+        var rec = ui.Sprite("b", x: 100f, y: 200f).SceneObject.AddComponent<EventRecorder>();
+        var screen = ui.Host.Screen;
+        var pixel = screen.UiToScreen(new Vector2(100f, 200f));
+        ui.Host.Input.SetPointer(0, pixel, true);
+        ui.Step();
+        ui.Host.Input.SetPointer(0, pixel, false);
+        ui.Step();
+        ui.Host.Input.TypeText("가");
+        ui.Host.Input.SetKey(Grix.Engine.Input.Key.Backspace, true);
+        ui.Step();
+
+        Assert.Contains("b:Click", rec.Log);
+        Assert.Contains("b:Key(Backspace)", rec.Log);
+    }
 }
