@@ -1,0 +1,131 @@
+using Grix.Engine.Scene;
+using Grix.Protocol.App;
+
+namespace Grix.Foundation.Screens;
+
+/// <summary>
+/// The notice page panel: opens a page in the web view, shows it once loaded, and sends links to the
+/// video site and to the game's home page to the browser.
+/// </summary>
+public sealed class WebViewCtrl : Component
+{
+    /// <summary>Host name of the video-sharing site whose addresses go to the browser (a setting).</summary>
+    public static string VideoSiteHost { get; set; } = "youtube.com";
+
+    public bool m_bHide;
+    public DesktopWebView? _webView;
+
+    /// <summary>Screen corners of the page's rectangle in pixels (y up): top-left and bottom-right. Set by the popup's frame widget.</summary>
+    public Func<(System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 BottomRight)>? _webFrame;
+
+    public IBrowserLauncher Browser { get; set; } = new SystemBrowserLauncher();
+
+    public void StartWebView(string szURL) => CreateWebView(szURL);
+
+    public void CreateWebView(string szURL)
+    {
+        if (!_webView.IsPresent())
+        {
+            _webView = GetComponent<DesktopWebView>();
+            if (_webView is null)
+            {
+                _webView = AddComponent<DesktopWebView>();
+                _webView.Launcher = Browser;
+                Hook(_webView);
+            }
+        }
+        _webView!.Url = szURL;
+        _webView.Load();
+    }
+
+    public void Show(bool bShow)
+    {
+        if (!_webView.IsPresent()) return;
+        if (bShow)
+        {
+            _webView!.Show();
+            m_bHide = false;
+        }
+        else
+        {
+            _webView!.Hide(false, 0.4f);
+            m_bHide = true;
+        }
+    }
+
+    public void CloseWebView()
+    {
+        if (!_webView.IsPresent()) return;
+        Show(false);
+        var view = _webView!;
+        Unhook(view);
+        SceneObject.DestroyImmediate(view);
+        _webView = null;
+    }
+
+    public bool IsClose() => !_webView.IsPresent() || !_webView!.IsShown;
+
+    public bool IsHide() => m_bHide;
+
+    public bool IsWebViewNull() => !_webView.IsPresent();
+
+    public void ShowAlertInWebview(float time, bool first) { }
+
+    public void onPageStarted(DesktopWebView webView, string url)
+    {
+        var home = Settings.S.GetServerIP() + "/game/grix_homepage";
+        if (url.Contains(VideoSiteHost, StringComparison.OrdinalIgnoreCase) || url.Contains(home, StringComparison.Ordinal))
+        {
+            webView.Stop();
+            if (WebAddress.TryParse(url, out var address)) Browser.Open(address);
+        }
+    }
+
+    public void OnLoadComplete(DesktopWebView webView, bool success, string errorMessage)
+    {
+        // A page that failed to load stays hidden.
+        if (success) Show(true);
+    }
+
+    public bool OnWebViewShouldClose(DesktopWebView webView) => false;
+
+    public void InsetsForScreenOreitation(DesktopWebView webView, int orientation)
+    {
+        if (_webFrame is null) return;
+        var (topLeft, bottomRight) = _webFrame();
+        var (top, left, bottom, right) = Insets(topLeft, bottomRight, Host.Screen.Width, Host.Screen.Height);
+        webView.SetInsets(top, left, bottom, right);
+    }
+
+    /// <summary>The page's margins from the screen edges for a frame given by its screen corners (y up).</summary>
+    public static (int Top, int Left, int Bottom, int Right) Insets(System.Numerics.Vector2 topLeft, System.Numerics.Vector2 bottomRight, int width, int height)
+    {
+        var top = height - topLeft.Y;
+        if (height / 1280f > 1.7f) top *= 1.3f;
+        return ((int)top, (int)topLeft.X, 0, (int)(width - bottomRight.X));
+    }
+
+    private void Hook(DesktopWebView view)
+    {
+        view.OnPageStarted += onPageStarted;
+        view.OnLoadComplete += OnLoadComplete;
+        view.OnWebViewShouldClose += OnWebViewShouldClose;
+        view.InsetsForScreenOreitation += InsetsForScreenOreitation;
+        view.OnMessageReceived += IgnoreMessage;
+        view.OnEvalJavaScriptFinished += IgnoreScript;
+    }
+
+    private void Unhook(DesktopWebView view)
+    {
+        view.OnPageStarted -= onPageStarted;
+        view.OnLoadComplete -= OnLoadComplete;
+        view.OnWebViewShouldClose -= OnWebViewShouldClose;
+        view.InsetsForScreenOreitation -= InsetsForScreenOreitation;
+        view.OnMessageReceived -= IgnoreMessage;
+        view.OnEvalJavaScriptFinished -= IgnoreScript;
+    }
+
+    private static void IgnoreMessage(DesktopWebView view, string message) { }
+
+    private static void IgnoreScript(DesktopWebView view, string result) { }
+}
