@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grix.Engine.Animation;
 using Grix.Engine.Core;
 using Grix.Engine.Physics;
 using Grix.Engine.Scene;
@@ -207,5 +208,32 @@ public class TQ_OrvelTests
         Assert.Equal("one" + Environment.NewLine + "two" + Environment.NewLine, TQ_Orvel.FileOpenReadTxt_All(name));
         Assert.Equal("", TQ_Orvel.FileOpen_ReadLine(TestDocuments.UniqueName("none")));
         Assert.Null(TQ_Orvel.FileLoad_Bin(TestDocuments.UniqueName("none")));
+    }
+
+    [Fact]
+    public void AnimationHelpersSetSpeedsAndAnswerPlayTimes()
+    {
+        using var host = new EngineHost(EngineOptions.ForTests());
+        var ani = new SceneObject("model").AddComponent<AnimationPlayer>();
+        var attack = new AnimationClip("attack", 2f);
+        var idle = new AnimationClip("idle", 1f, loop: true);
+        ani.AddClip(attack);
+        ani.AddClip(idle);
+
+        Assert.Equal(1f, TQ_Orvel.AnimationClip_CrossPlay(ani, attack, -0.5f, 1f, false, false, false));
+        Assert.True(ani.IsPlayingClip("attack"));
+        // By name the speed is kept at -999 and the result keeps its sign.
+        Assert.Equal(-2f, TQ_Orvel.AnimationClip_CrossPlay(ani, "attack", -999f, 2f, true, false, false));
+        Assert.Equal(-0.5f, ani["attack"]!.Speed);
+        Assert.Equal(-1f, TQ_Orvel.AnimationClip_CrossPlay(ani, "missing", 1f, 1f, false, false, false));
+        Assert.Equal(-1f, TQ_Orvel.AnimationClip_CrossPlay(null, attack, 1f, 1f, false, false, false));
+
+        Assert.Equal(1f, TQ_Orvel.AnimationClip_CrossPlay(ani, "idle", 2f, 0.5f, false, false, true));
+        Assert.True(ani.IsPlayingClip("attack"));
+        Assert.Equal(2f, TQ_Orvel.GetTime_AniClip(ani, idle));
+
+        TQ_Orvel.AnimationClip_Play_Time_Ratio(ani, attack, 4f, 1f, false);
+        Assert.Equal(0.5f, ani["attack"]!.Speed);
+        Assert.True(ani.IsPlayingClip("attack"));
     }
 }
