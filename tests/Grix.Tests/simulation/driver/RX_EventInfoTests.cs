@@ -1,9 +1,9 @@
 using Grix.Net.Framing;
 using Grix.Simulation.Driver;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.simulation.driver;
 
-[Collection(LogCaptureCollection.Name)]
 public class RX_EventInfoTests
 {
     private static readonly string SampleHex =
@@ -85,13 +85,13 @@ public class RX_EventInfoTests
         for (int i = 0; i < recordsPresent; i++) Sample().WriteBin(writer);
         var bytes = writer.ToArray();
 
-        using var capture = LogCapture.Start();
+        using var capture = new LogCapture();
         int offset = 0;
         var list = new List<RX_EventInfo>();
         Assert.False(RX_EventInfo.TryReadList(bytes, ref offset, list));
         Assert.Empty(list);
         Assert.Equal(0, offset);
-        Assert.True(capture.Sink.Contains("list rejected"));
+        Assert.True(capture.Contains("list rejected"));
 
         var reader = new PacketReader(bytes);
         Assert.False(RX_EventInfo.TryReadList(reader, list));
@@ -101,11 +101,11 @@ public class RX_EventInfoTests
     [Fact]
     public void A_list_without_room_for_its_count_is_rejected()
     {
-        using var capture = LogCapture.Start();
+        using var capture = new LogCapture();
         int offset = 1;
         var list = new List<RX_EventInfo>();
         Assert.False(RX_EventInfo.TryReadList(new byte[3], ref offset, list));
-        Assert.True(capture.Sink.Contains("no room for the count"));
+        Assert.True(capture.Contains("no room for the count"));
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using Grix.Net.Framing;
 using Grix.Simulation.Driver;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.simulation.driver;
 
-[Collection(LogCaptureCollection.Name)]
 public class RX_GameLogRecordTests
 {
     [Fact]
@@ -64,11 +64,11 @@ public class RX_GameLogRecordTests
     public void Tile_sample_count_larger_than_the_bytes_is_rejected()
     {
         var bytes = Hex.Parse("02 00 00 00 84 03 00 00 00 00 00 00 12 0e 23");
-        using var capture = LogCapture.Start();
+        using var capture = new LogCapture();
         int offset = 0;
         var samples = new List<RX_SaveTileCountInfo>();
         Assert.False(RX_SaveTileCountInfo.TryReadList(bytes, ref offset, samples));
         Assert.Empty(samples);
-        Assert.True(capture.Sink.Contains("RX_SaveTileCountInfo list"));
+        Assert.True(capture.Contains("RX_SaveTileCountInfo list"));
     }
 }
