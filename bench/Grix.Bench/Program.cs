@@ -10,6 +10,7 @@ public static class Program
             case "net-framing": Net.FramingCuttingBench.Run(); return 0;
             case "engine-frame": return Engine.EngineFrameBench.Run(args[1..]);
             case "sim-match": return Simulation.MatchSimulationBench.Run(args[1..]);
+            case "rejoin-fast-forward": return Simulation.RejoinFastForwardBench.Run(args[1..]);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench/Grix.Bench -- <name>");
         return 0;
