@@ -72,7 +72,18 @@ public class MVNNetworkCoreTests
     {
         using var server = new LoopbackServer();
         using var client = new Client();
-        client.Connect(server.Port);
+        var heardByAll = new System.Collections.Concurrent.ConcurrentBag<int>();
+        Action<int> onAny = heardByAll.Add;
+        MVNSession.ActionOnConnectSuccess += onAny;
+        try
+        {
+            client.Connect(server.Port);
+        }
+        finally
+        {
+            MVNSession.ActionOnConnectSuccess -= onAny;
+        }
+        Assert.Contains(client.Core.m_nowSession!.GetHashCode(), heardByAll);
 
         for (byte i = 1; i <= 20; i++) client.Core.SendPacket(11, i, new[] { i, (byte)(i * 2) });
         client.PumpUntil(() => client.Events.Count == 21, "20 echoes");
