@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Grix.Engine.Audio;
-using Grix.Engine.Logging;
 using Raylib_cs;
 
 namespace Grix.Engine.Raylib;
@@ -19,9 +18,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput? TryOpen()
     {
         Raylib_cs.Raylib.InitAudioDevice();
-        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
-        Log.Info("no sound device: running silent");
-        return null;
+        return Raylib_cs.Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
     }
 
     private Sound SoundOf(AudioClip clip)

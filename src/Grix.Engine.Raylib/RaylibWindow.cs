@@ -51,6 +51,7 @@ public sealed class RaylibWindow : IDisposable
         {
             _audio = RaylibAudioOutput.TryOpen();
             host.Audio.SetOutput(_audio);
+            if (_audio is null) host.Audio.ReportNoDevice();
         }
     }
 

@@ -35,6 +35,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Mesh _cube, _sphere, _cylinder, _plane, _quad;
     private Raylib_cs.Material _material;
     private Texture2D _white;
+    private Shader _shader;
+    private bool _ownShader;
+
+    // Flat colour with a fixed light from above: faces looking up keep the material's exact colour,
+    // sides are darker, so shapes read as solid without any light set-up in the scene.
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec3 n = normalize(fragNormal);
+            float up = max(n.y, 0.0);
+            float side = abs(dot(n, normalize(vec3(0.5, 0.0, -0.8))));
+            float light = mix(0.62 + 0.2 * side, 1.0, up);
+            finalColor = vec4(texel.rgb * colDiffuse.rgb * light, texel.a * colDiffuse.a);
+        }
+        """;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -46,6 +85,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _quad = Raylib_cs.Raylib.GenMeshPlane(1, 1, 1, 1);
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (Raylib_cs.Raylib.IsShaderValid(_shader))
+        {
+            _ownShader = true;
+            _material.Shader = _shader;
+        }
+        else Logging.Log.Warning("shaded material unavailable: drawing flat colours");
     }
 
     private static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -149,5 +195,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.UnloadMesh(_plane);
         Raylib_cs.Raylib.UnloadMesh(_quad);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        if (_ownShader) Raylib_cs.Raylib.UnloadShader(_shader);
     }
 }

@@ -23,16 +23,20 @@ public sealed class AudioSystem : IDisposable
         _output = output;
     }
 
+    /// <summary>Says once that there is no sound device (the backend calls it when opening one failed).</summary>
+    public void ReportNoDevice()
+    {
+        if (_silentLogged) return;
+        _silentLogged = true;
+        Log.Info("no sound device: running silent");
+    }
+
     internal void Start(AudioSource source)
     {
         if (!_playing.Contains(source)) _playing.Add(source);
         if (_output is null)
         {
-            if (!_silentLogged)
-            {
-                _silentLogged = true;
-                Log.Info("no sound device: running silent");
-            }
+            ReportNoDevice();
             return;
         }
         try { _output.Play(source); }
