@@ -1,12 +1,9 @@
 using System.Globalization;
-using Grix.Protocol.Data;
 using _VN_;
+using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
-using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Records.Match;
-using Grix.Protocol.Records.Room;
 
 namespace Grix.Protocol.Account;
 

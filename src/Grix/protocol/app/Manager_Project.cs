@@ -1,13 +1,9 @@
-using Grix.Foundation.Localisation;
 using System.Globalization;
+using Grix.Foundation.Localisation;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
-using Grix.Protocol.Records.Account;
-using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
-using Grix.Protocol.Records.Room;
 
 namespace Grix.Protocol.App;
 

@@ -1,15 +1,14 @@
-using Grix.Foundation.Localisation;
 using System.Globalization;
+using _VN_;
 using Grix.Engine.Logging;
+using Grix.Foundation.Localisation;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.App;
-using _VN_;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 
 namespace Grix.Protocol.Data;

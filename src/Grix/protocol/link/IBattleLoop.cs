@@ -1,10 +1,4 @@
 using Grix.Net.Framing;
-using Grix.Protocol.Records.Account;
-using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Records.Definitions;
-using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Records.Match;
-using Grix.Protocol.Records.Room;
 
 namespace Grix.Protocol.Link;
 

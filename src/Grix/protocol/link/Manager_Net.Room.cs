@@ -1,11 +1,6 @@
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
-using _VN_;
-using Grix.Protocol.Records.Account;
-using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Records.Definitions;
-using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 
 namespace Grix.Protocol.Link;

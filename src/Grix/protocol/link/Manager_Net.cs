@@ -1,16 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
-using _VN_;
-using Grix.Protocol.Records.Account;
-using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Records.Definitions;
-using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Records.Match;
-using Grix.Protocol.Records.Room;
 
 namespace Grix.Protocol.Link;
 

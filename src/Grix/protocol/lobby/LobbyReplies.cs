@@ -1,6 +1,5 @@
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Account;
-using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
