@@ -31,8 +31,9 @@ public sealed class MatchRunner
 
     private long _spawnNumber;
 
-    public MatchRunner(int viewMode = 0, long viewUserNo = MatchFixture.User1, RX_GamePlayer? driver = null,
-        Func<RX_DriverServices, IRX_GameContext, RX_GamePlayer>? create = null)
+    public MatchRunner(int viewMode = 0, long viewUserNo = MatchFixture.User1,
+        Func<RX_DriverServices, IRX_GameContext, RX_GamePlayer>? create = null,
+        Action<RX_FixedGameContext>? definitions = null)
     {
         // The fast-forward flag is per thread; a test thread may have left it set.
         RX_GamePlayer.s_forcePlayTime = false;
@@ -40,7 +41,9 @@ public sealed class MatchRunner
         Match.m_gameViewMode = viewMode;
         Match.curMatchViewGameUser = Room.FindGameUser(viewUserNo);
         var services = new RX_DriverServices { Timer = Timer, GameClock = Clock, Match = Match, Scene = Scene, Hud = Hud };
-        Driver = create?.Invoke(services, MatchFixture.Context()) ?? new RX_GamePlayer(services, MatchFixture.Context());
+        var context = MatchFixture.Context();
+        definitions?.Invoke(context);
+        Driver = create?.Invoke(services, context) ?? new RX_GamePlayer(services, context);
         Driver.onTickEnd = (player, tick) => Digests[tick] = WorldDigest.Of(player.game);
         bool mirrored = Room.m_matchUserList.Count > 1 && Room.m_matchUserList[1].m_nUserNo == viewUserNo;
         Driver.Init(0, MatchFixture.MatchNo, Room, mirrored, 5, 7, GRIX_GAME_MODE.NORMAL);

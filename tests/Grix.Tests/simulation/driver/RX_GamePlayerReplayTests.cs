@@ -121,3 +121,43 @@ public class RX_GamePlayerReplayTests
         Assert.True(applied.Max() <= 600);
     }
 }
+
+public class RX_GamePlayerReViewChangeTests
+{
+    [Fact]
+    public void Switching_boards_in_a_replay_rebuilds_at_the_frame_and_ticks_on_from_there()
+    {
+        var straight = new MatchRunner(viewMode: 2);
+        foreach (var e in MatchFixture.Events()) straight.Queue(e);
+        straight.StartOnline();
+        for (int i = 0; i < 215; i++)
+        {
+            straight.Timer.Fire();
+            straight.EngineFrame();
+        }
+
+        var switched = new MatchRunner(viewMode: 2);
+        switched.Driver.Stop();
+        switched.Driver.Reset();
+        switched.Driver.CreateTeames(MatchFixture.MatchNo, switched.Room);
+        foreach (var e in MatchFixture.Events()) switched.Queue(e);
+        switched.Driver.SetGameTotalFrame(900);
+        switched.Driver.m_clinetFrameDiff = 10;
+        switched.Driver.ReViewRestart(switched.Scene, 200);
+
+        Assert.Equal(200, switched.Game.curFrame);
+        Assert.False(RX_GamePlayer.s_forcePlayTime);
+        Assert.Equal(200, switched.Timer.Period);
+        Assert.Equal(1, switched.Clock.Resumes);
+        switched.Timer.Fire();
+        switched.EngineFrame();
+        Assert.Equal(200, switched.Game.curFrame);
+        for (int i = 0; i < 5; i++)
+        {
+            switched.Timer.Fire();
+            switched.EngineFrame();
+        }
+        Assert.Equal(205, switched.Game.curFrame);
+        for (long tick = 199; tick < 205; tick++) Assert.Equal(straight.Digests[tick], switched.Digests[tick]);
+    }
+}

@@ -276,3 +276,61 @@ public class RX_GamePlayerTests
         Assert.Equal(35, second);
     }
 }
+
+public class RX_GamePlayerMatchTests
+{
+    [Theory]
+    [InlineData(User1, 0, User1, User2)]
+    [InlineData(User2, 0, User1, User2)]
+    [InlineData(User1, 1, -1L, -1L)]
+    public void Map_traps_belong_to_the_first_team_and_its_opponent_unless_they_change_sides(long viewer, byte vsTrans,
+        long owner0, long owner1)
+    {
+        var runner = new MatchRunner(viewUserNo: viewer,
+            definitions: context => context.Equips[0].m_ucVsTrans = vsTrans);
+        runner.StartOnline();
+
+        var traps = runner.Game.m_trapCtrl.m_trapunit;
+        Assert.Equal(owner0, traps[0]!.playerIndex);
+        Assert.Equal(owner1, traps[1]!.playerIndex);
+    }
+
+    [Theory]
+    [InlineData(User1, 3, 4, new[] { "DIFF_SYN_POINT MY: ServerPoint3ServerOtherP0", "DIFF_SYN_POINT OTHER: ServerPoint4ServerOtherP0", "Canvas0" })]
+    [InlineData(User2, 3, 4, new[] { "DIFF_SYN_POINT MY: ServerPoint4ServerOtherP0", "DIFF_SYN_POINT OTHER: ServerPoint3ServerOtherP0", "Canvas0" })]
+    [InlineData(User1, 0, 0, new string[0])]
+    public void The_server_paint_check_reports_a_difference_from_the_viewed_side(long viewer, int team0, int team1,
+        string[] lines)
+    {
+        var runner = new MatchRunner(viewUserNo: viewer);
+        runner.AddPaint(5, 9, 9);
+        runner.AddPaint(5, team0, team1);
+
+        runner.Driver.CheckPointFramServer(5);
+        runner.Driver.CheckPointFramServer(6);
+
+        Assert.Equal(lines, runner.Scene.Packets);
+        Assert.Equal(lines.Length > 0, runner.Game.m_debugFrameInfo.isFrameError);
+    }
+
+    [Fact]
+    public void The_board_owner_steps_one_tick_per_call_and_the_end_decides_the_points_result()
+    {
+        var runner = new MatchRunner();
+        int ends = 0;
+        runner.Driver.SetCB_GameEnd((_, isDraw, _, _, _, _, _, _, _, _) =>
+        {
+            ends++;
+            Assert.True(isDraw);
+        });
+        runner.Driver.SetGameTotalFrame(3);
+        runner.Driver.isPlaying = true;
+
+        for (int i = 0; i < 6; i++) runner.Driver.SingleUpdate(0.2f);
+
+        Assert.False(runner.Driver.isPlaying);
+        Assert.Equal(1, ends);
+        Assert.Equal(4, runner.Driver.m_gameTimerCount);
+        Assert.Equal(4, runner.Game.curFrame);
+    }
+}
