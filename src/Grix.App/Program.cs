@@ -26,8 +26,10 @@ public static class Program
         using var host = new EngineHost();
         using var window = new RaylibWindow(host, new WindowOptions { Title = "Grix" });
         window.AddUiDrawer(new DemoLabelDrawer());
+        window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer());
         DemoScene.Register(host);
         host.Scenes.Load(DemoScene.Name);
+        Grix.Engine.Raylib.UI.UiDemoPanel.Build(host);
 
         window.Run(options.Screenshot is null ? null : options.Frames);
         if (options.Screenshot is { } file)

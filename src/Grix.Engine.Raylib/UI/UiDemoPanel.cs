@@ -144,7 +144,8 @@ public static class UiDemoPanel
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = new Vector3(x, y, 0f);
         var s = go.AddComponent<UiSprite>();
-        s.SpriteName = name;
+        // Only named sprites get a stand-in colour of their own; the rest show their widget colour.
+        s.SpriteName = name.StartsWith("star_", StringComparison.Ordinal) ? name : string.Empty;
         s.SetSize(w, h);
         s.Depth = depth;
         if (hit) go.AddComponent<UiCollider>();

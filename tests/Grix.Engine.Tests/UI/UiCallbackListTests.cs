@@ -1,9 +1,9 @@
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
 namespace Grix.Engine.Tests.UI;
 
+[Collection(LogCaptureCollection.Name)]
 public class UiCallbackListTests
 {
     private sealed class Receiver : Component
@@ -34,10 +34,7 @@ public class UiCallbackListTests
     public void Empty_method_names_and_destroyed_targets_do_nothing()
     {
         using var ui = new UiTestScene();
-        var sink = new CapturingLogSink();
-        var saved = Log.Sink;
-        Log.Sink = sink;
-        try
+        using var log = new LogCapture();
         {
             var r = ui.Object("r").AddComponent<Receiver>();
             var list = new UiCallbackList();
@@ -48,19 +45,15 @@ public class UiCallbackListTests
             SceneObject.DestroyImmediate(r.SceneObject);
             list.Execute();
             Assert.Empty(r.Got);
-            Assert.DoesNotContain(sink.Lines, l => l.Message.Contains("callback"));
+            Assert.DoesNotContain(log.Sink.Lines, l => l.Message.Contains("callback"));
         }
-        finally { Log.Sink = saved; }
     }
 
     [Fact]
     public void A_missing_method_or_a_throwing_handler_is_logged_and_the_rest_still_run()
     {
         using var ui = new UiTestScene();
-        var sink = new CapturingLogSink();
-        var saved = Log.Sink;
-        Log.Sink = sink;
-        try
+        using var log = new LogCapture();
         {
             var r = ui.Object("r").AddComponent<Receiver>();
             var list = new UiCallbackList();
@@ -69,10 +62,9 @@ public class UiCallbackListTests
             list.Add(r, "Hit");
             list.Execute();
             Assert.Equal(new[] { "Hit" }, r.Got);
-            Assert.Contains(sink.Lines, l => l.Message.Contains("NoSuchMethod"));
-            Assert.Contains(sink.Lines, l => l.Message.Contains("boom"));
+            Assert.Equal(2, log.Sink.Lines.Count);
+            Assert.True(log.Contains("NoSuchMethod") && log.Contains("boom"));
         }
-        finally { Log.Sink = saved; }
     }
 
     [Fact]

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.Raylib;
+using Grix.Engine.Raylib.UI;
+using Grix.Engine.Scene;
+using Grix.Engine.Tests.Raylib;
+using Grix.Engine.UI;
+
+namespace Grix.Engine.Tests.Raylib.UI;
+
+// One window per process at a time, and GL stays on this test's thread.
+[Collection(LogCaptureCollection.Name)]
+public class UiWidgetDrawerTests
+{
+    private static (byte R, byte G, byte B) Pixel(byte[] rgba, int width, int x, int y)
+    {
+        int i = (y * width + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
+    private static UiSprite Block(Transform parent, string name, float x, float y, int w, int h, Color color, int depth = 0)
+    {
+        var go = new SceneObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = new Vector3(x, y, 0f);
+        var s = go.AddComponent<UiSprite>();
+        // No sprite name: the stand-in's own colour is white, so the widget colour shows as it is.
+        s.ShowName = false;
+        s.Roundness = 0f;
+        s.SetSize(w, h);
+        s.Color = color;
+        s.Depth = depth;
+        return s;
+    }
+
+    [WindowFact]
+    public void A_panel_draws_in_depth_order_cut_to_its_clip_area_with_partial_fills()
+    {
+        using var host = TestEngine.Create();
+        using var window = new RaylibWindow(host, new WindowOptions { Width = 360, Height = 640, Hidden = true, Audio = false, TargetFps = 0 });
+        window.AddUiDrawer(new UiWidgetDrawer());
+        var rootObject = new SceneObject("UI Root");
+        var root = rootObject.AddComponent<UiRoot>();
+
+        var red = new Color(1f, 0f, 0f);
+        var green = new Color(0f, 1f, 0f);
+        var blue = new Color(0f, 0f, 1f);
+        Block(rootObject.Transform, "under", -200f, 300f, 200, 200, red, depth: 0);
+        Block(rootObject.Transform, "over", -150f, 300f, 200, 200, green, depth: 1);
+
+        var clipObject = new SceneObject("clip");
+        clipObject.Transform.SetParent(rootObject.Transform, false);
+        clipObject.Transform.LocalPosition = new Vector3(150f, 300f, 0f);
+        var panel = clipObject.AddComponent<UiPanel>();
+        panel.Clipping = UiClipping.Clip;
+        panel.ClipSize = new Vector2(100f, 100f);
+        Block(clipObject.Transform, "clipped", 0f, 0f, 300, 300, blue);
+
+        var bar = Block(rootObject.Transform, "bar", 0f, -200f, 400, 60, green);
+        bar.FillDirection = UiFillDirection.Horizontal;
+        bar.FillAmount = 0.5f;
+
+        for (int i = 0; i < 3; i++) window.Frame(1f / 60f);
+        var (w, h, rgba) = window.ReadPixels();
+        // 360 × 640 pixels: half a pixel per UI unit; UI (x, y) is at pixel (180 + x/2, 320 − y/2).
+        (int X, int Y) At(float x, float y) => ((int)(w / 2 + x * 0.5f), (int)(h / 2 - y * 0.5f));
+        Color Read(float x, float y)
+        {
+            var (px, py) = At(x, y);
+            var (r, g, b) = Pixel(rgba, w, px, py);
+            return Color.FromBytes(r, g, b);
+        }
+
+        Assert.Equal((360, 640), (w, h));
+        Assert.Equal(red, Read(-280f, 300f));    // only the red one
+        Assert.Equal(green, Read(-180f, 300f));  // both: the deeper green on top
+        Assert.Equal(blue, Read(150f, 300f));    // inside the clip area
+        Assert.NotEqual(blue, Read(150f + 80f, 300f));   // the blue square goes on, the clip area does not
+        Assert.Equal(green, Read(-150f, -200f)); // filled half
+        Assert.NotEqual(green, Read(150f, -200f));
+    }
+}
