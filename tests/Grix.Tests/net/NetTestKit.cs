@@ -54,10 +54,3 @@ internal static class NetTestKit
         }
     }
 }
-
-/// <summary>For tests that must not run beside others (a process-wide sink or static events).</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EngineLogCollection
-{
-    public const string Name = "engine log";
-}
