@@ -103,6 +103,18 @@ public static class SimFixtures
         }
     }
 
+    /// <summary>Creates a creature at once on a tile (no flight), with an optional change to its stat first.</summary>
+    public static RX_UserUnit Place(RX_Game game, long userNo, ushort id, int x, int y, Action<RX_UnitStat>? tweak = null)
+    {
+        var stat = new RX_UnitStat { m_iPairSize = 1 };
+        if (!stat.SetNetCode(game.context, id, 1, 100)) throw new InvalidOperationException("no definition " + id);
+        stat.m_iPairSize = 1;
+        tweak?.Invoke(stat);
+        long index = game.createUnitIndex++;
+        game.CreateUnit(userNo, index, 0, id, 1, x, y, stat, 0, 0);
+        return (RX_UserUnit)game.FindUnit(index)!;
+    }
+
     public static void Throw(RX_Game game, long userNo, ushort id, int x, int y, ushort level = 1, long grixIndex = 0) =>
         game.SpawnUnit(RX_GameObject.GAME_OBJECT_TYPE.UNIT, userNo, grixIndex, id, level, x, y, 100, true, 0, 0, 0);
 }
