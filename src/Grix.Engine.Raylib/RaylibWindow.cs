@@ -77,14 +77,14 @@ public sealed class RaylibWindow : IDisposable
     public void Run(int? frames = null)
     {
         var count = 0;
-        while (!ShouldClose && (frames is null || count < frames))
+        while (!ShouldClose && !_host.QuitRequested && (frames is null || count < frames))
         {
             var dt = frames is null ? Math.Min(Raylib_cs.Raylib.GetFrameTime(), 0.1f) : 1f / 60f;
             if (count == 0 && frames is null) dt = 1f / 60f;
             Frame(dt);
             count++;
         }
-        if (ShouldClose) _host.NotifyQuit();
+        if (ShouldClose || _host.QuitRequested) _host.NotifyQuit();
     }
 
     /// <summary>One frame: input, engine update, drawing into the render texture, and presenting it.</summary>

@@ -179,8 +179,8 @@ public sealed class EngineHost : IDisposable
             Routines.CancelInvoke(c, null, null);
             Lifecycle.Destroy(c);
         }
-        var children = obj.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) TearDown(children[i].SceneObject);
+        // A teardown hook may move or destroy children: walk a snapshot.
+        foreach (var child in obj.Transform.ChildList.ToArray()) TearDown(child.SceneObject);
     }
 
     private static void MarkTreeDestroyed(SceneObject obj)
@@ -353,6 +353,11 @@ public sealed class EngineHost : IDisposable
     }
 
     public bool IsQuitting => _quitting;
+
+    /// <summary>Asks the application to end after the current frame (the window closes; a test just reads the flag).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    public bool QuitRequested { get; private set; }
 
     private void Broadcast(Action<Component> hook, string name)
     {

@@ -101,6 +101,38 @@ public class ComponentTests
     }
 
     [Fact]
+    public void TeardownThatDestroysASiblingStillReachesEveryChild()
+    {
+        using var host = TestEngine.Create();
+        var journal = new List<string>();
+        var parent = new SceneObject("Parent");
+        var kids = new List<SceneObject>();
+        for (var i = 0; i < 3; i++)
+        {
+            var kid = new SceneObject("Kid" + i);
+            kid.Transform.SetParent(parent.Transform);
+            var r = kid.AddComponent<Recorder>();
+            r.Journal = journal;
+            r.Label = "k" + i;
+            kids.Add(kid);
+        }
+        kids[1].AddComponent<SiblingKiller>().Victim = kids[0];
+        journal.Clear();
+
+        SceneObject.DestroyImmediate(parent);
+
+        Assert.Equal(new[] { "k0.OnDisable", "k0.OnDestroy", "k1.OnDisable", "k1.OnDestroy", "k2.OnDisable", "k2.OnDestroy" }, journal);
+        Assert.All(kids, k => Assert.False(k.IsPresent()));
+    }
+
+    private sealed class SiblingKiller : Component
+    {
+        public SceneObject? Victim;
+
+        protected internal override void OnDestroy() => SceneObject.DestroyImmediate(Victim);
+    }
+
+    [Fact]
     public void DestroyedReferencesReadAbsent()
     {
         using var host = TestEngine.Create();
