@@ -171,4 +171,19 @@ public class TweenerTests
         var copy = SceneObject.Instantiate(go).GetComponent<TweenPosition>()!;
         Assert.Equal((3f, 0.5f, TweenStyle.Loop, Ease.OutBack, new Vector3(5f, 0f, 0f)), (copy.Duration, copy.Delay, copy.Style, copy.Ease, copy.To));
     }
+
+    [Fact]
+    public void Volume_tween_fades_the_audio_source_of_its_object()
+    {
+        using var ui = new UiTestScene();
+        var go = ui.Object("music");
+        var source = go.AddComponent<Grix.Engine.Audio.AudioSource>();
+        source.Volume = 0.8f;
+        var tw = TweenVolume.Begin(go, 1f, 0f);
+        Seconds(ui, 0.25f);
+        Assert.Equal(0.6f, source.Volume, 3);
+        Seconds(ui, 1f);
+        Assert.Equal(0f, source.Volume);
+        Assert.False(tw.Enabled);
+    }
 }
