@@ -265,6 +265,7 @@ public partial class RX_GamePlayer
     }
 
     public RX_GameUnit? FindUnit(long unitIndex) => game.FindUnit(unitIndex);
+    public List<RX_Tile> GetAttackRangeTileList(RX_GameObject unit) => game.GetAttackRangeTileList(unit);
     public int GetUnitCount() => game.GetUnitCount();
     public int GetTileMapRowCount() => game.tileMap.rowCount;
     public int GetTileMapColCount() => game.tileMap.colCount;

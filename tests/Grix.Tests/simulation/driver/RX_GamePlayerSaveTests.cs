@@ -139,3 +139,22 @@ public class RX_GamePlayerSaveTests
         Assert.Equal(left, player.curTime, 4);
     }
 }
+
+public class RX_CodeSaveGamePlayTests
+{
+    [Fact]
+    public void A_code_built_match_runs_to_its_end_inside_one_call()
+    {
+        var runner = new MatchRunner();
+        var tool = new RX_CodeSaveGamePlay { gamePlayer = runner.Driver };
+        runner.Driver.curEventQueue.Add(Throw(1, 5, 0, 0, 2, 6));
+
+        tool.StartGame();
+
+        // One walker of team 0 paints the path until the two-player room's 30-tile rule ends the match.
+        Assert.True(runner.Game.isGameEnd);
+        Assert.Equal(30, runner.Game.GetScore(0));
+        Assert.Equal(new long[] { 0, 1 }, runner.Game.teamList.Select(t => (long)t.playerList[0].m_nUserNo));
+        Assert.Equal(2, runner.Game.createUnitIndex);
+    }
+}
