@@ -12,6 +12,8 @@ public static class Program
             case "ui-screen": return UI.UiScreenBench.Run(args[1..]);
             case "sim-match": return Simulation.MatchSimulationBench.Run(args[1..]);
             case "rejoin-fast-forward": return Simulation.RejoinFastForwardBench.Run(args[1..]);
+            case "foundation-tables": return Foundation.TableLookupBench.Run(args[1..]);
+            case "foundation-pool": return Foundation.PoolCycleBench.Run(args[1..]);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench/Grix.Bench -- <name>");
         return 0;
