@@ -1,8 +1,9 @@
 using Grix.Engine.Scene;
+using Grix.Engine.UI;
 
 namespace Grix.Foundation.Localisation;
 
-/// <summary>Binds the label on its object to a (category, key) text and follows changes of language.</summary>
+/// <summary>Binds the label (a UI label, or another text target) on its object to a (category, key) text and follows changes of language.</summary>
 public sealed class VNLocalization : Component
 {
     public string m_LanguageCategory = "label";
@@ -20,10 +21,13 @@ public sealed class VNLocalization : Component
     public void UpdateString()
     {
         if (m_LanguageKey is null) return;
-        var label = GetComponent<ITextTarget>();
-        if (label is null) return;
+        var label = GetComponent<UiLabel>();
+        var other = label is null ? GetComponent<ITextTarget>() : null;
+        if (label is null && other is null) return;
         var text = LocalizationManager.Get(m_LanguageCategory, m_LanguageKey);
-        if (text is not null) label.Text = text;
+        if (text is null) return;
+        if (label is not null) label.Text = text;
+        else other!.Text = text;
     }
 
     public void ChangeText(string szCategory, string szKey)

@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Globalization;
+using Grix.Engine.Logging;
+using Grix.Engine.Rendering;
+using Grix.Engine.Scene;
+using Grix.Engine.Scenes;
+using Grix.Engine.UI;
+using Grix.Foundation.Localisation;
+using Grix.Foundation.Sound;
+using Grix.Foundation.Util;
+
+namespace Grix.Foundation.Screens;
+
+/// <summary>
+/// The loading overlay every main scene move passes through: covers the UI, shows a random loading
+/// tip and the progress, and loads the next scene in the background.
+/// </summary>
+public sealed class ZV_LoadingScene : Component
+{
+    public const string TemplatePath = "Prefab/ZV_LoadingScene";
+    public const string UiRootName = "UI Root";
+    public const int TipCount = 65;
+
+    public int frmaeCount = 2;
+    public string sceneName = string.Empty;
+    public UiProgressBar? gageBar;
+    public UiLabel? label_Prog;
+    public VNLocalization? local_gametip;
+    public UiSprite? sprite_background;
+    public SceneLoadOperation? async_Loading;
+    public bool loadStart;
+    public SceneObject? go_ShowSpcObj;
+
+    /// <summary>The tip number drawn when the overlay was made (1 to 65).</summary>
+    public int TipNumber { get; private set; }
+
+    public static ZV_LoadingScene? LoadScene(string name)
+    {
+        var template = Resources().Load<SceneObject>(TemplatePath);
+        var copy = template is null ? new SceneObject("ZV_LoadingScene") : SceneObject.Instantiate(template);
+        var overlay = copy.GetComponent<ZV_LoadingScene>() ?? copy.AddComponent<ZV_LoadingScene>();
+        var uiRoot = SceneObject.Find(UiRootName);
+        if (uiRoot is null) Log.Warning("ZV_LoadingScene: no \"" + UiRootName + "\" in the scene; the overlay is not drawn");
+        TQ_Orvel.SetEqTrans(copy.Transform, null, uiRoot?.Transform);
+        copy.SetActive(true);
+        if (uiRoot is not null)
+        {
+            var children = new List<SceneObject>(uiRoot.Transform.ChildCount);
+            for (var i = 0; i < uiRoot.Transform.ChildCount; i++) children.Add(uiRoot.Transform.GetChild(i).SceneObject);
+            foreach (var child in children)
+                if (!ReferenceEquals(child, copy) && child.GetComponent<Camera>() is null && child.GetComponent<UiCamera>() is null)
+                    child.SetActive(false);
+        }
+        overlay.LoadScenePrc(name);
+        return overlay;
+    }
+
+    public void LoadScenePrc(string name)
+    {
+        loadStart = true;
+        sceneName = name;
+    }
+
+    public void OnLoadLevelProgressUpdate(float progress)
+    {
+        var p = progress * 1.1f;
+        if (gageBar.IsPresent()) gageBar!.Value = p;
+        if (label_Prog.IsPresent()) label_Prog!.Text = (p * 100f).ToString("0.0", CultureInfo.InvariantCulture) + "%";
+    }
+
+    protected override void Awake()
+    {
+        BuildMissingParts();
+        TipNumber = Host.Random.Range(1, TipCount + 1);
+        local_gametip?.ChangeText("loading", TipNumber.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void Update()
+    {
+        if (!loadStart) return;
+        if (async_Loading is not null)
+        {
+            OnLoadLevelProgressUpdate(async_Loading.Progress);
+            return;
+        }
+        frmaeCount--;
+        if (frmaeCount >= 0) return;
+        StartRoutine(CO_LoadScene());
+        ZVSound.Play_Load("in_battle_start_1", 1f, false, null, -1f);
+    }
+
+    private IEnumerator CO_LoadScene()
+    {
+        Log.Info("CO_LoadScene : 1");
+        async_Loading = Host.Scenes.LoadAsync(sceneName);
+        if (async_Loading is null)
+        {
+            // An unknown scene: stop here instead of asking again every frame.
+            loadStart = false;
+            yield break;
+        }
+        yield return async_Loading;
+        Log.Info("CO_LoadScene : 2");
+    }
+
+    /// <summary>A template made in code or as a stand-in brings only this component: give it its background, bar, percentage and tip.</summary>
+    private void BuildMissingParts()
+    {
+        sprite_background ??= Part<UiSprite>("Background", s =>
+        {
+            s.SpriteName = "loading_background";
+            s.SetSize(720, 1280);
+            s.Depth = 1000;
+            s.ShowName = false;
+        });
+        if (gageBar is null)
+        {
+            var bar = Part<UiSprite>("GageBar", s =>
+            {
+                s.SpriteName = "loading_gage_back";
+                s.SetSize(560, 24);
+                s.Depth = 1001;
+                s.ShowName = false;
+                s.Transform.LocalPosition = new System.Numerics.Vector3(0, -420, 0);
+            });
+            var fill = Part<UiSprite>("Fill", s =>
+            {
+                s.SpriteName = "loading_gage_fill";
+                s.SetSize(560, 24);
+                s.Depth = 1002;
+                s.ShowName = false;
+                s.FillDirection = UiFillDirection.Horizontal;
+            }, bar.Transform);
+            gageBar = bar.SceneObject.AddComponent<UiProgressBar>();
+            gageBar.Foreground = fill;
+            gageBar.Set(0f, false);
+        }
+        label_Prog ??= Part<UiLabel>("Label_Prog", l =>
+        {
+            l.SetSize(200, 40);
+            l.Depth = 1003;
+            l.Text = "0.0%";
+            l.Transform.LocalPosition = new System.Numerics.Vector3(0, -380, 0);
+        });
+        if (local_gametip is null)
+        {
+            var tip = Part<UiLabel>("Tip", l =>
+            {
+                l.SetSize(640, 120);
+                l.Depth = 1003;
+                l.FontSize = 28;
+                l.Transform.LocalPosition = new System.Numerics.Vector3(0, -300, 0);
+            });
+            local_gametip = tip.SceneObject.AddComponent<VNLocalization>();
+        }
+    }
+
+    private T Part<T>(string name, Action<T> setUp, Transform? parent = null) where T : Component, new()
+    {
+        var found = (parent ?? Transform).Find(name)?.SceneObject.GetComponent<T>();
+        if (found is not null) return found;
+        var go = new SceneObject(name);
+        go.Transform.SetParent(parent ?? Transform, false);
+        var part = go.AddComponent<T>();
+        setUp(part);
+        return part;
+    }
+
+    private static Grix.Engine.Resources.ResourceStore Resources() => Grix.Engine.Core.EngineHost.RequireCurrent().Resources;
+}
