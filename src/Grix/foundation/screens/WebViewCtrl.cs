@@ -1,4 +1,6 @@
+using System.Numerics;
 using Grix.Engine.Scene;
+using Grix.Engine.UI;
 using Grix.Protocol.App;
 
 namespace Grix.Foundation.Screens;
@@ -15,8 +17,8 @@ public sealed class WebViewCtrl : Component
     public bool m_bHide;
     public DesktopWebView? _webView;
 
-    /// <summary>Screen corners of the page's rectangle in pixels (y up): top-left and bottom-right. Set by the popup's frame widget.</summary>
-    public Func<(System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 BottomRight)>? _webFrame;
+    /// <summary>The rectangle of the popup that the page fills.</summary>
+    public UiWidget? _webFrame;
 
     public IBrowserLauncher Browser { get; set; } = new SystemBrowserLauncher();
 
@@ -91,14 +93,16 @@ public sealed class WebViewCtrl : Component
 
     public void InsetsForScreenOreitation(DesktopWebView webView, int orientation)
     {
-        if (_webFrame is null) return;
-        var (topLeft, bottomRight) = _webFrame();
-        var (top, left, bottom, right) = Insets(topLeft, bottomRight, Host.Screen.Width, Host.Screen.Height);
+        if (!_webFrame.IsPresent() || _webFrame!.Root is not { } root) return;
+        var rect = _webFrame.UiRect;
+        var topLeft = root.UiToScreen(new Vector2(rect.Left, rect.Top));
+        var bottomRight = root.UiToScreen(new Vector2(rect.Right, rect.Bottom));
+        var (top, left, bottom, right) = Insets(topLeft, bottomRight, root.ScreenWidth, root.ScreenHeight);
         webView.SetInsets(top, left, bottom, right);
     }
 
     /// <summary>The page's margins from the screen edges for a frame given by its screen corners (y up).</summary>
-    public static (int Top, int Left, int Bottom, int Right) Insets(System.Numerics.Vector2 topLeft, System.Numerics.Vector2 bottomRight, int width, int height)
+    public static (int Top, int Left, int Bottom, int Right) Insets(Vector2 topLeft, Vector2 bottomRight, int width, int height)
     {
         var top = height - topLeft.Y;
         if (height / 1280f > 1.7f) top *= 1.3f;
