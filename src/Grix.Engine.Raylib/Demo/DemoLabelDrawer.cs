@@ -23,7 +23,7 @@ public sealed class DemoLabelDrawer : IUiDrawer
         {
             foreach (var (text, position, size, color) in labels.Lines)
                 context.DrawText(text, position, size, color);
-            context.DrawText($"{labels.ElapsedShown:0.0} s", new Vector2(330, -610), 26, Color.Grey, TextAlign.Right);
+            context.DrawText($"{labels.ElapsedShown:0.0} s", new Vector2(340, 620), 26, Color.Grey, TextAlign.Right);
         }
         _labels.Clear();
     }

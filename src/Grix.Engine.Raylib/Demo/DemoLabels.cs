@@ -12,8 +12,8 @@ public sealed class DemoLabels : Component
         ("Grix engine demo", new Vector2(0, 560), 56, Color.White),
         ("그릭스 엔진 데모 · 블루 대 레드", new Vector2(0, 490), 40, Color.FromBytes(255, 230, 150)),
         ("デモ画面 — チーム", new Vector2(0, 435), 34, Color.FromBytes(200, 220, 255)),
-        ("Blue team", new Vector2(-200, -560), 40, Color.FromBytes(120, 170, 255)),
-        ("Red team 레드", new Vector2(200, -560), 40, Color.FromBytes(255, 140, 130)),
+        ("Blue team · 블루 팀", new Vector2(-170, 380), 30, Color.FromBytes(120, 170, 255)),
+        ("Red team · 레드 팀", new Vector2(170, 380), 30, Color.FromBytes(255, 140, 130)),
     };
 
     public float ElapsedShown => (float)Host.Time.TimeSinceStart;
