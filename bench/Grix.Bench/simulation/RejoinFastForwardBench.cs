@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Grix.Battle.Controller;
+using Grix.Engine.Logging;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Driver;
@@ -26,6 +27,21 @@ public static class RejoinFastForwardBench
     }
 
     private static int Measure(int gap, bool traps)
+    {
+        // A board without trap definitions logs its missing traps at every start; the figures need no log.
+        var sink = Log.Sink;
+        Log.Sink = new ConsoleLogSink { MinimumLevel = LogLevel.Exception };
+        try
+        {
+            return MeasureQuietly(gap, traps);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+    }
+
+    private static int MeasureQuietly(int gap, bool traps)
     {
         var events = Events(gap);
         Console.WriteLine($"-- throws every {gap} frames per player, map traps {(traps ? "on" : "off")}");
