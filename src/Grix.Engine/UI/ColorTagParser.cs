@@ -1,5 +1,5 @@
-using Grix.Engine.Maths;
 using System.Text;
+using Grix.Engine.Maths;
 
 namespace Grix.Engine.UI;
 

@@ -1,5 +1,5 @@
-using Grix.Engine.Maths;
 using System.Text;
+using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 
 namespace Grix.Engine.UI;
@@ -95,6 +95,9 @@ public sealed class UiLabel : UiWidget
     public float LineHeight => FinalFontSize + SpacingY;
 
     protected override void OnSizeChanged() => _dirty = true;
+
+    /// <summary>Lays the text out again at the next use, e.g. after the font metrics changed.</summary>
+    public void MarkLayoutDirty() => _dirty = true;
 
     protected override void OnUpdate() => Layout();
 

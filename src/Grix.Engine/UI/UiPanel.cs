@@ -169,6 +169,7 @@ public sealed class UiPanel : Component
     }
 
     private readonly List<UiWidget> _scratch = new();
+    private readonly List<UiPanel> _panelScratch = new();
 
     private void RefreshWidgetsBelow()
     {
@@ -176,9 +177,10 @@ public sealed class UiPanel : Component
         SceneObject.GetComponentsInChildren(_scratch, includeInactive: false);
         foreach (var w in _scratch) w.RefreshPanel();
         _scratch.Clear();
-        var panels = new List<UiPanel>();
-        SceneObject.GetComponentsInChildren(panels, includeInactive: false);
-        foreach (var p in panels)
+        _panelScratch.Clear();
+        SceneObject.GetComponentsInChildren(_panelScratch, includeInactive: false);
+        foreach (var p in _panelScratch)
             if (p != this) p.ParentPanel = FindParentPanel(p.Transform.Parent);
+        _panelScratch.Clear();
     }
 }

@@ -34,7 +34,21 @@ public sealed class UiRoot : Component
     public UiAtlasRegistry Atlases { get; } = new();
 
     /// <summary>Text metrics for labels; the window backend installs the real font's.</summary>
-    [field: Serialized] public IUiTextMeasurer TextMeasurer { get; set; } = MonospaceTextMeasurer.Instance;
+    public IUiTextMeasurer TextMeasurer
+    {
+        get => _measurer;
+        set
+        {
+            value ??= MonospaceTextMeasurer.Instance;
+            if (value == _measurer) return;
+            _measurer = value;
+            // Text laid out with the old metrics is laid out again with the new ones.
+            foreach (var w in _widgets)
+                if (w is UiLabel l) l.MarkLayoutDirty();
+        }
+    }
+
+    private IUiTextMeasurer _measurer = MonospaceTextMeasurer.Instance;
 
     /// <summary>Every root that is alive on this thread's engines, in creation order.</summary>
     public static IReadOnlyList<UiRoot> All => LiveRoots;

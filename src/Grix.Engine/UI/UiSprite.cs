@@ -1,5 +1,6 @@
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
+
 namespace Grix.Engine.UI;
 
 /// <summary>

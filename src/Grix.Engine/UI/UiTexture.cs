@@ -1,6 +1,7 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
+
 namespace Grix.Engine.UI;
 
 /// <summary>A whole texture, or the part of it that <see cref="UvRect"/> selects (0 to 1 on both axes, y up).</summary>

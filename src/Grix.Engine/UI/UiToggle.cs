@@ -1,4 +1,5 @@
 using Grix.Engine.Scene;
+
 namespace Grix.Engine.UI;
 
 /// <summary>

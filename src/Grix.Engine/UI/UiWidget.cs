@@ -1,5 +1,5 @@
-using Grix.Engine.Maths;
 using System.Numerics;
+using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 
 namespace Grix.Engine.UI;
@@ -135,9 +135,8 @@ public abstract class UiWidget : Component
         get
         {
             if (!IsActiveAndEnabled || _root is null) return false;
-            if (FinalColor.A <= 0.001f) return false;
-            return _panel is null || !_panel.IsClipped || _panel.ClipAlphaAt(Transform.TransformPoint(new Vector3(DrawingRect.Center, 0f))) > 0f
-                   || OverlapsClip();
+            if (FinalColor.A <= 0.001f || _width == 0 || _height == 0) return false;
+            return _panel is null || OverlapsClip();
         }
     }
 
