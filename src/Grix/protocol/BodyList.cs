@@ -38,4 +38,11 @@ public static class BodyList
         bw.WriteInt32(list.Count);
         foreach (var item in list) item.WriteBin(bw);
     }
+
+    /// <summary>A list of records whose own WriteBin writes nothing (the server writes them its own way).</summary>
+    public static void Write<T>(PacketWriter bw, IReadOnlyList<T> list, Action<PacketWriter, T> write)
+    {
+        bw.WriteInt32(list.Count);
+        foreach (var item in list) write(bw, item);
+    }
 }

@@ -69,6 +69,30 @@ public class NetUser : NetBaseUser
     /// <summary>Only the server sends a whole user.</summary>
     public override void WriteBin(PacketWriter bw) { }
 
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public virtual void ServerWriteBin(PacketWriter bw) => ServerWriteUserBin(bw);
+
+    /// <summary>The user form alone, also for an account (profile and deck-copy replies).</summary>
+    public void ServerWriteUserBin(PacketWriter bw)
+    {
+        WriteBaseBin(bw);
+        WriteDecks(bw);
+    }
+
+    protected void WriteDecks(PacketWriter bw)
+    {
+        bw.WriteByte(m_byDeckNow);
+        bw.WriteUInt16(m_usMainGrix);
+        bw.WriteUInt16(m_usMainFriend);
+        bw.WriteUInt16(m_usMainItem);
+        for (int d = 0; d < UserConst.DECK_MAX; d++)
+        {
+            for (int s = 0; s < UserConst.DECK_GRIX; s++) m_clsDeckGrix[d, s].WriteBin(bw);
+            for (int s = 0; s < UserConst.DECK_ITEM; s++) bw.WriteUInt16(m_usDeckItem[d, s]);
+            for (int s = 0; s < UserConst.DECK_FRIEND; s++) bw.WriteUInt16(m_usDeckFriend[d, s]);
+        }
+    }
+
     protected void ReadDecks(PacketReader br)
     {
         m_byDeckNow = br.ReadByte();

@@ -60,4 +60,28 @@ public class NetUserMine : NetUser
 
     /// <summary>Only the server sends the account.</summary>
     public override void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public override void ServerWriteBin(PacketWriter bw)
+    {
+        WriteBaseBin(bw);
+        WriteDecks(bw);
+        bw.WriteInt32(m_nMoveNo);
+        bw.WriteInt32(m_nGold);
+        bw.WriteInt32(m_nCash);
+        BodyList.Write(bw, m_missionList, (w, r) => r.ServerWriteBin(w));
+        BodyList.Write(bw, m_grixList);
+        BodyList.Write(bw, m_grixFriendList);
+        BodyList.Write(bw, m_itemList);
+        BodyList.Write(bw, m_bombList);
+        BodyList.Write(bw, m_emoticonIconList);
+        BodyList.Write(bw, m_mailList);
+        BodyList.Write(bw, m_magicMarbleList, (w, r) => r.ServerWriteBin(w));
+        m_clsShopGrix.ServerWriteBin(bw);
+        m_clsShopEvent.ServerWriteBin(bw);
+        m_freeBombTime.WriteBin(bw);
+        m_clanCardTime.WriteBin(bw);
+        m_clsConHandle.WriteBin(bw);
+        for (int i = 0; i < m_byHandleValue.Length; i++) bw.WriteByte(m_byHandleValue[i]);
+    }
 }

@@ -24,4 +24,14 @@ public sealed class NetUserShopEvent : INetRecord
 
     /// <summary>Only the server sends the shop slots.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        for (int k = 0; k < UserConst.DATA_SHOP_GRIX; k++)
+        {
+            bw.WriteUInt16(m_usID[k]);
+            bw.WriteByte(m_byBuy[k]);
+        }
+    }
 }

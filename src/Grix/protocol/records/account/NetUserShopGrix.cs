@@ -28,4 +28,16 @@ public sealed class NetUserShopGrix : INetRecord
 
     /// <summary>Only the server sends the shop slots.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        for (int k = 0; k < UserConst.DATA_SHOP_GRIX; k++)
+        {
+            bw.WriteByte(m_usKind[k]);
+            bw.WriteUInt16(m_usID[k]);
+            bw.WriteUInt16(m_usBuyCount[k]);
+            bw.WriteByte(m_byBuy[k]);
+        }
+    }
 }

@@ -59,4 +59,31 @@ public sealed class NetCodeBomb : INetRecord
 
     /// <summary>The client never sends definitions.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteUInt16(m_usID);
+        bw.WriteByte(m_byKind);
+        bw.WriteByte(m_byCanvas);
+        bw.WriteByte(m_byWaitTime);
+        bw.WriteUInt16(m_usGoldMin);
+        bw.WriteUInt16(m_usGoldMax);
+        bw.WriteUInt16(m_usCashMin);
+        bw.WriteUInt16(m_usCashMax);
+        bw.WriteUInt16(m_usCardTotal);
+        bw.WriteByte(m_byFriendMin);
+        bw.WriteByte(m_byFriendMax);
+        bw.WriteByte(m_byItemMin);
+        bw.WriteByte(m_byItemMax);
+        bw.WriteByte(m_byMagic);
+        bw.WriteUInt16(m_usBuyCash);
+        for (int c = 0; c < UserConst.DATA_GRIX_CLASS; c++)
+        {
+            bw.WriteByte(m_nCardMin[c]);
+            bw.WriteByte(m_nCardMax[c]);
+            bw.WriteUInt16(m_nCardCountMin[c]);
+            bw.WriteUInt16(m_nCardCountMax[c]);
+        }
+    }
 }

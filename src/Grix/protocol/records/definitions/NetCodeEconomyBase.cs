@@ -69,4 +69,23 @@ public abstract class NetCodeEconomyBase : INetRecord
 
     /// <summary>The client never sends definitions.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        for (int i = 0; i < Entries; i++)
+        {
+            bw.WriteInt32(m_nCashBuy[i]);
+            bw.WriteByte(m_nCashMulti[i]);
+            bw.WriteInt32(m_nShopBuy[i]);
+            bw.WriteByte(m_nBuyMin[i]);
+            bw.WriteUInt16(m_nBuyMax[i]);
+            bw.WriteByte(m_nPlusShopShow[i]);
+            bw.WriteUInt16(m_nEnableSize[i]);
+            bw.WriteInt32(m_nGoldUse[i]);
+        }
+        for (int row = 0; row < Entries; row++)
+            for (int column = 0; column < Entries; column++)
+                bw.WriteByte(m_nShopPercent[row, column]);
+    }
 }

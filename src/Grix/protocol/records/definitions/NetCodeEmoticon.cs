@@ -21,4 +21,12 @@ public sealed class NetCodeEmoticon : INetRecord
 
     /// <summary>The client never sends definitions.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteUInt16(m_usID);
+        for (int i = 0; i < m_nIcon.Length; i++) bw.WriteUInt16(m_nIcon[i]);
+        bw.WriteInt32(m_nBuyGold);
+    }
 }

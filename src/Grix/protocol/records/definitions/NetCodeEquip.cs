@@ -43,4 +43,23 @@ public sealed class NetCodeEquip : INetRecord
 
     /// <summary>The client never sends definitions.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteUInt16(m_usID);
+        bw.WriteByte(m_ucCanvas);
+        bw.WriteUInt16(m_usHP);
+        bw.WriteByte(m_ucLocation);
+        bw.WriteByte(m_ucWide);
+        bw.WriteByte(m_ucAttackIn);
+        bw.WriteByte(m_ucAttackSpeed);
+        bw.WriteByte(m_ucVsTrans);
+        bw.WriteByte(m_ucEnableLen);
+        for (int i = 0; i < m_ucAttackLen.Length; i++) bw.WriteByte(m_ucAttackLen[i]);
+        for (int i = 0; i < m_ucEffectTarget.Length; i++) bw.WriteByte(m_ucEffectTarget[i]);
+        bw.WriteByte(m_ucEffectApply);
+        bw.WriteByte(m_ucEffectType);
+        for (int i = 0; i < m_inEffectValue.Length; i++) bw.WriteInt32(m_inEffectValue[i]);
+    }
 }

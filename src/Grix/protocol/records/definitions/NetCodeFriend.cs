@@ -70,4 +70,36 @@ public sealed class NetCodeFriend : INetRecord
 
     /// <summary>The client never sends definitions.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteUInt16(m_usID);
+        bw.WriteByte(m_byCanvas);
+        bw.WriteByte(m_byPairSize);
+        bw.WriteByte(m_byHoney);
+        bw.WriteUInt16(m_usHP);
+        bw.WriteByte(m_byMoveKind);
+        bw.WriteByte(m_byMoveType);
+        bw.WriteUInt16(m_usMoveSpeed);
+        bw.WriteByte(m_byAttackWide);
+        bw.WriteByte(m_byAttackInType);
+        bw.WriteUInt16(m_usAttackSpeed);
+        bw.WriteByte(m_ucAttackLenOut);
+        bw.WriteByte(m_byAttackLen_1);
+        bw.WriteByte(m_byAttackLen_2);
+        bw.WriteByte(m_byAttackLen_3);
+        bw.WriteByte(m_byApplyMy);
+        bw.WriteByte(m_byApplyOther);
+        bw.WriteByte(m_byApplyKind);
+        bw.WriteByte(m_byApplyType);
+        bw.WriteInt16(m_usApplyValue_1);
+        bw.WriteInt16(m_usApplyValue_2);
+        bw.WriteByte(m_byShopShow);
+        for (int i = 0; i < m_byItemCall.Length; i++)
+        {
+            bw.WriteByte(m_byItemCall[i]);
+            bw.WriteUInt16(m_usItemCallID[i]);
+        }
+    }
 }

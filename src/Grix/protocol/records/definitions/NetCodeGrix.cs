@@ -120,4 +120,55 @@ public sealed class NetCodeGrix : INetRecord
 
     /// <summary>The client never sends definitions.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteUInt16(m_usID);
+        bw.WriteUInt16(m_usBabyID);
+        bw.WriteByte(m_byClass);
+        bw.WriteByte(m_byGrixKind);
+        bw.WriteByte(m_byCanvas);
+        bw.WriteByte(m_byPairSize);
+        bw.WriteByte(m_byHoney);
+        bw.WriteByte(m_byMoveKind);
+        bw.WriteUInt16(m_usMoveSpeed);
+        bw.WriteUInt16(m_usBallCatchSpeed);
+        bw.WriteByte(m_byMoveType);
+        bw.WriteUInt16(m_usCreateTime);
+        bw.WriteUInt16(m_usRemainTime);
+        bw.WriteUInt16(m_usPowerMulti);
+        bw.WriteUInt16(m_usPowerMultiTime);
+        bw.WriteUInt16(m_usBulletSpeed);
+        bw.WriteByte(m_byAttackType);
+        bw.WriteByte(m_byAttackInType);
+        bw.WriteUInt16(m_usAttackSpeed);
+        bw.WriteByte(m_byAttackWide);
+        bw.WriteByte(m_byAttackLen_1);
+        bw.WriteByte(m_byAttackLen_2);
+        bw.WriteByte(m_byAttackLen_3);
+        bw.WriteUInt16(m_usAbsorbHP);
+        bw.WriteByte(m_byAttackAvoid);
+        bw.WriteByte(m_byProperty);
+        bw.WriteByte(m_byPropertyMunus);
+        bw.WriteByte(m_byPropertyMinusValue);
+        bw.WriteByte(m_byTargetKind);
+        bw.WriteUInt16(m_usShield);
+        bw.WriteByte(m_byJumpLen);
+        bw.WriteUInt16(m_usJumpTime);
+        bw.WriteUInt16(m_usAirAttack);
+        bw.WriteByte(m_byShowShow);
+        bw.WriteByte(m_bySpecialAbility);
+        bw.WriteByte(m_byGrixSize);
+        for (int i = 0; i < m_byItemCall.Length; i++)
+        {
+            bw.WriteByte(m_byItemCall[i]);
+            bw.WriteUInt16(m_usItemCallID[i]);
+        }
+        for (int i = 0; i < m_usLevelHp.Length; i++)
+        {
+            bw.WriteUInt16(m_usLevelHp[i]);
+            bw.WriteUInt16(m_usLevelPower[i]);
+        }
+    }
 }

@@ -82,4 +82,41 @@ public sealed class NetCodeGrixBase : INetRecord
 
     /// <summary>The client never sends definitions.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        for (int c = 0; c < Classes; c++)
+        {
+            bw.WriteByte(m_nMaxLevel[c]);
+            bw.WriteUInt16(m_nHelpGold[c]);
+            bw.WriteUInt16(m_nHelpPoint[c]);
+            bw.WriteByte(m_nHelpSizeMax[c]);
+            bw.WriteByte(m_nHelpUserMax[c]);
+            bw.WriteByte(m_nPlusShopShow[c]);
+            bw.WriteInt32(m_nShopBuy[c]);
+            bw.WriteInt32(m_nShopSell[c]);
+            bw.WriteByte(m_nBankMax[c]);
+            bw.WriteByte(m_nCountMin[c]);
+            bw.WriteByte(m_nCountMax[c]);
+            bw.WriteUInt16(m_nOverCount[c]);
+            bw.WriteInt32(m_nOvergold[c]);
+        }
+        for (int c = 0; c < Classes; c++)
+        {
+            for (int k = 0; k < ShopColumns; k++)
+            {
+                bw.WriteByte(m_nShopPercent[c, k]);
+                bw.WriteUInt16(m_usSellMax[c, k]);
+            }
+        }
+        for (int c = 0; c < Classes; c++)
+        {
+            for (int level = 0; level < UserConst.DATA_GRIX_LEVEL; level++)
+            {
+                bw.WriteUInt16(m_usLevelCard[c, level]);
+                bw.WriteInt32(m_inLevelGold[c, level]);
+            }
+        }
+    }
 }

@@ -61,4 +61,27 @@ public sealed class NetCodeItem : INetRecord
 
     /// <summary>The client never sends definitions.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteUInt16(m_usID);
+        bw.WriteByte(m_byKind);
+        bw.WriteByte(m_byCanvas);
+        bw.WriteByte(m_byShopshow);
+        bw.WriteByte(m_byAttackWide);
+        bw.WriteByte(m_byDamageLen_1);
+        bw.WriteByte(m_byDamageLen_2);
+        bw.WriteByte(m_byDamageLen_3);
+        bw.WriteByte(m_byApplyKind);
+        bw.WriteByte(m_byApplyType);
+        bw.WriteInt16(m_sApplyValue_1);
+        bw.WriteInt16(m_sApplyValue_2);
+        bw.WriteInt16(m_sApplyValue_3);
+        bw.WriteUInt16(m_usItemTime);
+        bw.WriteUInt16(m_usApplyTime);
+        bw.WriteUInt16(m_usApplyGap);
+        bw.WriteUInt16(m_usApplyTarget);
+        bw.WriteUInt16(m_usLevelMulti);
+    }
 }

@@ -31,4 +31,17 @@ public sealed class NetCodeMission : INetRecord
 
     /// <summary>The client never sends definitions.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteUInt16(m_usID);
+        bw.WriteUInt16(m_usCount);
+        bw.WriteUInt16(m_usGold);
+        bw.WriteUInt16(m_usCash);
+        bw.WriteByte(m_ucFriend);
+        bw.WriteByte(m_ucItem);
+        bw.WriteByte(m_ucMagic);
+        bw.WriteByte(m_ucEmoticon);
+    }
 }

@@ -16,4 +16,10 @@ public sealed class NetCodeUserBase : INetRecord
 
     /// <summary>The client never sends definitions.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        for (int i = 0; i < m_usCanvasLv.Length; i++) bw.WriteUInt16(m_usCanvasLv[i]);
+    }
 }

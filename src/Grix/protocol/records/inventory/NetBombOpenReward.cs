@@ -73,4 +73,19 @@ public sealed class NetBombOpenReward : INetRecord
     }
 
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteInt64(m_nBombIndex);
+        bw.WriteUInt16(m_usID);
+        bw.WriteInt32(m_nGold);
+        bw.WriteInt32(m_nFriendGold);
+        bw.WriteInt32(m_nItemGold);
+        bw.WriteInt32(m_nCash);
+        m_friend.WriteBin(bw);
+        m_item.WriteBin(bw);
+        m_magicMarble.ServerWriteBin(bw);
+        for (int i = 0; i < m_grix.Length; i++) m_grix[i].WriteBin(bw);
+    }
 }

@@ -40,4 +40,18 @@ public sealed class NetMagicMarble : INetRecord
     }
 
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteInt64(m_nIndex);
+        bw.WriteUInt16(m_usID);
+        bw.WriteByte(m_byHour);
+        bw.WriteUInt16(m_usValue);
+        bw.WriteByte(m_byCount);
+        bw.WriteByte(m_byWinCount);
+        bw.WriteByte(m_byNowCount);
+        bw.WriteByte(m_byOpen);
+        m_dtStart.WriteBin(bw);
+    }
 }

@@ -24,4 +24,13 @@ public sealed class NetMission : INetRecord
     }
 
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteInt64(m_nIndex);
+        bw.WriteUInt16(m_usID);
+        bw.WriteUInt16(m_usCount);
+        bw.WriteByte(m_byReward);
+    }
 }

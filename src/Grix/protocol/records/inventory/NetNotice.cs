@@ -18,4 +18,11 @@ public sealed class NetNotice : INetRecord
     }
 
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteByte(m_byType);
+        NetString.WriteString(bw, m_szURL);
+    }
 }

@@ -28,4 +28,17 @@ public sealed class NetRankUser : INetReadable
         m_nMark = br.ReadInt32();
         m_nRank = br.ReadInt32();
     }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteInt64(m_nUserNo);
+        NetString.WriteString(bw, m_szGameID);
+        bw.WriteByte(m_byNation);
+        bw.WriteInt32(m_nLevel);
+        bw.WriteInt32(m_nClan);
+        NetString.WriteString(bw, m_szClanName);
+        bw.WriteInt32(m_nMark);
+        bw.WriteInt32(m_nRank);
+    }
 }

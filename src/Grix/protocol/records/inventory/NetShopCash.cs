@@ -19,4 +19,12 @@ public sealed class NetShopCash : INetRecord
     }
 
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        NetString.WriteString(bw, m_szShopID);
+        bw.WriteInt32(m_nCash);
+        bw.WriteInt32(m_nPrice);
+    }
 }

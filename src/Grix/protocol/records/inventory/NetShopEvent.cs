@@ -36,4 +36,19 @@ public sealed class NetShopEvent : INetRecord
     }
 
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteUInt16(m_usID);
+        bw.WriteByte(m_byKind);
+        bw.WriteByte(m_byCanvas);
+        bw.WriteByte(m_bylanguagekey);
+        for (int i = 0; i < m_usBomb.Length; i++) bw.WriteUInt16(m_usBomb[i]);
+        bw.WriteInt32(m_nCash);
+        bw.WriteInt32(m_nGold);
+        bw.WriteInt32(m_nPrice);
+        bw.WriteByte(m_byDisconnect);
+        NetString.WriteString(bw, m_szImageURL);
+    }
 }

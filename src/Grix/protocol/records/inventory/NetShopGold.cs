@@ -20,4 +20,12 @@ public sealed class NetShopGold : INetRecord
     }
 
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteUInt16(m_usID);
+        bw.WriteInt32(m_nGold);
+        bw.WriteInt32(m_nCash);
+    }
 }

@@ -19,6 +19,18 @@ public sealed class NetWaitMove : INetRecord
 
     public void ReadBin(PacketReader br) { }
 
+    /// <summary>The server's side of <see cref="WriteBin"/>.</summary>
+    public void ServerReadBin(PacketReader br)
+    {
+        m_MainNo = br.ReadByte();
+        m_nUserNo = br.ReadInt64();
+        NetString.ReadString(br, out m_szUserID);
+        m_Platform = br.ReadByte();
+        NetString.ReadString(br, out m_szGameID);
+        m_nMoveNo = br.ReadInt32();
+        m_clsHandle.ReadBin(br);
+    }
+
     public void WriteBin(PacketWriter bw)
     {
         bw.WriteByte(m_MainNo);

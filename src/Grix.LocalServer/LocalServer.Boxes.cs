@@ -1,0 +1,222 @@
+using Grix.Net.Framing;
+using Grix.Protocol.Account;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Inventory;
+using _VN_;
+
+namespace Grix.LocalServer;
+
+// Boxes, marbles and the event ball. A reward is drawn once, sent, and then applied to the account with the
+// client's own operation, so the client's copy and the server's stay the same.
+public sealed partial class LocalServer
+{
+    private bool IsReady(NetBomb box, NetCodeBomb code) =>
+        box.m_byState == 1 && box.m_dateTime.GetDateTime().AddHours(code.m_byWaitTime) <= UtcNow;
+
+    /// <summary>Crystals to open a box now: per started hour its timer still has to run.</summary>
+    internal int DirectOpenCash(NetBomb box, NetCodeBomb code)
+    {
+        var due = box.m_byState == 1 ? box.m_dateTime.GetDateTime().AddHours(code.m_byWaitTime) : UtcNow.AddHours(code.m_byWaitTime);
+        var left = due - UtcNow;
+        if (left <= TimeSpan.Zero) return 0;
+        return (int)Math.Ceiling(left.TotalHours) * Content.m_nDirectOpenCashPerHour;
+    }
+
+    private int Roll(int min, int max) => max <= min ? Math.Max(min, 0) : _random.Next(min, max + 1);
+
+    /// <summary>Draws what a box gives, with indexes that merge into the owned cards of the same id.</summary>
+    internal NetBombOpenReward DrawReward(NetUserMine a, NetCodeBomb code, long bombIndex)
+    {
+        var reward = new NetBombOpenReward { m_nBombIndex = bombIndex, m_usID = code.m_usID };
+        long next = NextIndex(a);
+        reward.m_nGold = Roll(code.m_usGoldMin, code.m_usGoldMax);
+        reward.m_nCash = Roll(code.m_usCashMin, code.m_usCashMax);
+
+        int slot = 0;
+        for (int c = 0; c < UserConst.DATA_GRIX_CLASS && slot < UserConst.DATA_BOMB_MAX_GRIX; c++)
+        {
+            var pool = Content.m_codeGrixList.Where(g => g.m_byClass == c + 1 && g.m_byGrixKind != 2 && g.m_byCanvas <= Math.Max((byte)1, code.m_byCanvas)).ToList();
+            int cards = Math.Min(Roll(code.m_nCardMin[c], code.m_nCardMax[c]), pool.Count);
+            for (int n = 0; n < cards && slot < UserConst.DATA_BOMB_MAX_GRIX; n++)
+            {
+                int pick = _random.Next(pool.Count);
+                var def = pool[pick];
+                pool.RemoveAt(pick);
+                var owned = a.FindGrix(def.m_usID);
+                reward.m_grix[slot++] = new NetGrix
+                {
+                    m_nIndex = owned?.m_nIndex ?? next++,
+                    m_nID = def.m_usID,
+                    m_byLevel = owned?.m_byLevel ?? 1,
+                    m_nCount = (ushort)Math.Max(1, Roll(code.m_nCardCountMin[c], code.m_nCardCountMax[c])),
+                };
+            }
+        }
+
+        int friends = Roll(code.m_byFriendMin, code.m_byFriendMax);
+        if (friends > 0 && Content.m_codeFriendList.Count > 0)
+        {
+            var def = Content.m_codeFriendList[_random.Next(Content.m_codeFriendList.Count)];
+            var owned = a.FindFriend(def.m_usID);
+            reward.m_friend = new NetFriend { m_nIndex = owned?.m_nIndex ?? next++, m_usID = def.m_usID, m_nCount = (ushort)friends };
+        }
+        int items = Roll(code.m_byItemMin, code.m_byItemMax);
+        if (items > 0 && Content.m_codeItemList.Count > 0)
+        {
+            var def = Content.m_codeItemList[_random.Next(Content.m_codeItemList.Count)];
+            var owned = a.FindItem(def.m_usID);
+            reward.m_item = new NetItem { m_nIndex = owned?.m_nIndex ?? next++, m_usID = def.m_usID, m_usCount = (ushort)items };
+        }
+        // The marble byte is the chance in percent that a marble comes with the box.
+        if (code.m_byMagic > 0 && _random.Next(100) < code.m_byMagic)
+            reward.m_magicMarble = NewMarble((ushort)_random.Next(MagicMarbleID.Boom_S, MagicMarbleID.Enforce_G + 1), next++);
+        return reward;
+    }
+
+    internal NetMagicMarble NewMarble(ushort id, long index)
+    {
+        var marble = new NetMagicMarble { m_nIndex = index, m_usID = id, m_byCount = 1 };
+        switch (id)
+        {
+            case MagicMarbleID.Challenge_S or MagicMarbleID.Challenge_G:
+                marble.m_byWinCount = (byte)(id == MagicMarbleID.Challenge_S ? 3 : 5);
+                break;
+            case MagicMarbleID.LevelUp_S or MagicMarbleID.LevelUp_G or MagicMarbleID.LevelProtect_S or MagicMarbleID.LevelProtect_G:
+                marble.m_byHour = (byte)(id % 2 == 1 ? 12 : 24);
+                marble.m_byCount = 0;
+                break;
+        }
+        return marble;
+    }
+
+    private NetBomb? OwnedBox(NetUserMine a, long index) => a.m_bombList.Find(b => b.m_nIndex == index);
+
+    private void OnBombOpen(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        long index = br.ReadInt64();
+        var box = OwnedBox(a, index);
+        var code = box is null ? null : Content.FindBomb(box.m_usID);
+        ushort result = box is not null && code is not null && IsReady(box, code) ? Ok : Refused;
+        var reward = result == Ok ? DrawReward(a, code!, index) : new NetBombOpenReward();
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_BOMB_OPEN, w =>
+        {
+            w.WriteUInt16(result);
+            reward.ServerWriteBin(w);
+            if (result == Ok) a.m_freeBombTime.WriteBin(w);
+        });
+        if (result != Ok) return;
+        a.BombOpenReward(reward, this);
+        Accounts.Save();
+    }
+
+    private void OnBombOpenTimer(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        long index = br.ReadInt64();
+        var box = OwnedBox(a, index);
+        // One box opens at a time.
+        bool busy = a.m_bombList.Exists(b => b != box && b.m_byState == 1 && Content.FindBomb(b.m_usID) is { } c && !IsReady(b, c));
+        ushort result = box is { m_byState: 0 } && Content.FindBomb(box.m_usID) is not null && !busy ? Ok : Refused;
+        if (result == Ok)
+        {
+            box!.m_byState = 1;
+            box.m_dateTime.SetDateTime(UtcNow);
+            Accounts.Save();
+        }
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_BOMB_OPEN_TIMER, w =>
+        {
+            w.WriteUInt16(result);
+            w.WriteInt64(index);
+        });
+    }
+
+    private void OnBombOpenDirect(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        long index = br.ReadInt64();
+        long marbleIndex = br.ReadInt64();
+        br.ReadByte();
+        var box = OwnedBox(a, index);
+        var code = box is null ? null : Content.FindBomb(box.m_usID);
+        var marble = marbleIndex > 0 ? a.m_magicMarbleList.Find(m => m.m_nIndex == marbleIndex) : null;
+        int cash = box is null || code is null || marbleIndex > 0 ? 0 : DirectOpenCash(box, code);
+        bool marbleOk = marbleIndex <= 0 || marble is { m_byCount: > 0, m_usID: MagicMarbleID.Boom_S or MagicMarbleID.Boom_G };
+        ushort result = box is not null && code is not null && marbleOk && a.m_nCash >= cash ? Ok : Refused;
+        var reward = result == Ok ? DrawReward(a, code!, index) : new NetBombOpenReward();
+        if (result == Ok && marble is not null)
+        {
+            marble.m_byCount -= 1;
+            if (marble.m_byCount == 0) a.m_magicMarbleList.Remove(marble);
+        }
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_BOMB_OPEN_DIRECT, w =>
+        {
+            w.WriteUInt16(result);
+            reward.ServerWriteBin(w);
+            w.WriteInt32(result == Ok ? cash : 0);
+            w.WriteInt64(marbleIndex);
+            if (result == Ok && marbleIndex > 0) (marble ?? new NetMagicMarble()).ServerWriteBin(w);
+        });
+        if (result != Ok) return;
+        a.BombOpenReward(reward, this);
+        a.m_nCash -= cash;
+        Accounts.Save();
+    }
+
+    private void OnShopBombBuy(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        ushort id = br.ReadUInt16();
+        var code = Content.FindBomb(id);
+        ushort result = code is { m_usBuyCash: > 0 } && a.m_nCash >= code.m_usBuyCash ? Ok : Refused;
+        var reward = result == Ok ? DrawReward(a, code!, 0) : new NetBombOpenReward();
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_SHOP_BOMB_BUY, w =>
+        {
+            w.WriteUInt16(result);
+            reward.ServerWriteBin(w);
+        });
+        if (result != Ok) return;
+        a.m_nCash -= code!.m_usBuyCash;
+        a.BombOpenReward(reward, this);
+        Accounts.Save();
+    }
+
+    private void OnMagicUse(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        long index = br.ReadInt64();
+        var marble = a.m_magicMarbleList.Find(m => m.m_nIndex == index);
+        ushort result = Refused;
+        if (marble is not null && marble.m_byOpen == 0)
+        {
+            switch (marble.m_usID)
+            {
+                case MagicMarbleID.Challenge_S or MagicMarbleID.Challenge_G when a.m_nCash >= Content.m_nChallengeCash:
+                    a.m_nCash -= Content.m_nChallengeCash;
+                    marble.m_byOpen = 1;
+                    marble.m_byNowCount = 0;
+                    result = Ok;
+                    break;
+                case MagicMarbleID.LevelUp_S or MagicMarbleID.LevelUp_G or MagicMarbleID.LevelProtect_S or MagicMarbleID.LevelProtect_G:
+                    marble.m_byOpen = 1;
+                    marble.m_dtStart.SetDateTime(UtcNow);
+                    result = Ok;
+                    break;
+            }
+        }
+        if (result == Ok) Accounts.Save();
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_MAGIC_USE, w =>
+        {
+            w.WriteUInt16(result);
+            if (result == Ok) marble!.ServerWriteBin(w);
+        });
+    }
+
+    private void OnGrixBall(ServerSession s, NetUserMine a)
+    {
+        ushort result = a.m_byHandleValue[3] == 0 ? Ok : Refused;
+        if (result == Ok)
+        {
+            a.m_byHandleValue[3] = 1;
+            a.m_nGold += Content.m_nGrixBallGold;
+            Accounts.Save();
+        }
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_GRIX_BALL, w => w.WriteUInt16(result));
+    }
+}

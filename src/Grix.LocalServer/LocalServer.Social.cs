@@ -1,0 +1,246 @@
+using Grix.Engine.Logging;
+using Grix.Net.Framing;
+using Grix.Protocol.Account;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Inventory;
+using _VN_;
+
+namespace Grix.LocalServer;
+
+// Profile, other users, account link, mail, missions, rankings, records and the client's log lines.
+public sealed partial class LocalServer
+{
+    public const int MaxProfileLength = UserConst.STR_MAX_CLAN_MESSAGE;
+    public const int MaxLogLength = 2000;
+    public const int RankRows = 100;
+    /// <summary>The account-link answer: that sign-in already has an account of its own.</summary>
+    public const ushort LinkOtherAccount = 100;
+
+    private static void OnLogSave(PacketReader br)
+    {
+        NetString.ReadString(br, out var text);
+        if (text.Length > MaxLogLength) text = text[..MaxLogLength] + "…";
+        Log.Info("local server: client log: " + text);
+    }
+
+    private void OnUpdateInfo(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        NetString.ReadString(br, out var profile);
+        ushort result = profile.Length <= MaxProfileLength && !profile.Any(char.IsControl) ? Ok : Refused;
+        if (result == Ok)
+        {
+            a.m_szProfile = profile;
+            Accounts.Save();
+        }
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_USER_UPDATE_INFO, w =>
+        {
+            w.WriteUInt16(result);
+            NetString.WriteString(w, a.m_szProfile);
+        });
+    }
+
+    private void OnLoadInfo(ServerSession s, PacketReader br)
+    {
+        long userNo = br.ReadInt64();
+        var other = Accounts.FindByUserNo(userNo);
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_USER_LOAD_INFO, w =>
+        {
+            w.WriteUInt16(other is null ? VN_ERROR.ERROR_USER_NONE : Ok);
+            // Another player's sign-in id is not given out.
+            var shown = other ?? new NetUserMine();
+            var id = shown.m_szUserID;
+            shown.m_szUserID = "";
+            try { shown.ServerWriteUserBin(w); }
+            finally { shown.m_szUserID = id; }
+        });
+    }
+
+    private void OnAccountLink(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        byte platform = br.ReadByte();
+        NetString.ReadString(br, out var platformId);
+        ushort result;
+        string idA = platformId, idB = a.m_szUserID;
+        var other = Accounts.FindByUserId(platformId);
+        if (platform < 1 || platform > 4) result = Refused;
+        else if (platformId.Length == 0 || platformId.Length > MaxUserIdLength) result = VN_ERROR.ERROR_LOGIN_ID_LEN;
+        else if (other is not null && other != a) result = LinkOtherAccount;
+        else
+        {
+            result = Ok;
+            a.m_byPlatform = platform;
+            // A guest link keeps the guest id as the sign-in; any other platform's id becomes it.
+            if (platform != 1 && other is null) Accounts.ChangeUserId(a, platformId);
+            else Accounts.Save();
+        }
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_ACCOUNT_LINK, w =>
+        {
+            w.WriteUInt16(result);
+            w.WriteByte(platform);
+            NetString.WriteString(w, idA);
+            NetString.WriteString(w, idB);
+        });
+    }
+
+    private void OnMailOpen(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        long index = br.ReadInt64();
+        int position = a.FindMail(index);
+        var mail = position >= 0 ? a.m_mailList[position] : null;
+        long cardIndex = 0;
+        var reward = new NetBombOpenReward();
+        ushort result = mail is not null ? Ok : Refused;
+        if (mail is not null)
+        {
+            switch (mail.m_byAttach)
+            {
+                case 1 or 2 when mail.m_nAttachSize < 0: result = Refused; break;
+                case 3: cardIndex = a.FindGrix(mail.m_usAttachID)?.m_nIndex ?? NextIndex(a); break;
+                case 4: cardIndex = a.FindFriend(mail.m_usAttachID)?.m_nIndex ?? NextIndex(a); break;
+                case 5: cardIndex = a.FindItem(mail.m_usAttachID)?.m_nIndex ?? NextIndex(a); break;
+                case 6:
+                    var code = Content.FindBomb(mail.m_usAttachID);
+                    if (code is null) result = Refused;
+                    else reward = DrawReward(a, code, 0);
+                    break;
+            }
+        }
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_MAIL_OPEN, w =>
+        {
+            w.WriteUInt16(result);
+            if (result != Ok) return;
+            w.WriteInt64(index);
+            w.WriteInt64(cardIndex);
+            reward.ServerWriteBin(w);
+        });
+        if (result != Ok || mail is null) return;
+
+        ushort size = (ushort)Math.Clamp(mail.m_nAttachSize, 0, ushort.MaxValue);
+        switch (mail.m_byAttach)
+        {
+            case 1: a.m_nGold += mail.m_nAttachSize; break;
+            case 2: a.m_nCash += mail.m_nAttachSize; break;
+            case 3:
+                var def = Content.FindGrix(mail.m_usAttachID);
+                int c = def is null ? -1 : def.m_byClass - 1;
+                if (c >= 0 && c < UserConst.DATA_GRIX_CLASS)
+                {
+                    var economy = Content.m_codeGrixBase;
+                    a.PlusGrix(new NetGrix { m_nIndex = cardIndex, m_nID = mail.m_usAttachID, m_nCount = size },
+                        economy.m_nMaxLevel[c], economy.m_nOverCount[c], economy.m_nOvergold[c], this);
+                }
+                break;
+            case 4: a.PlusFriend(new NetFriend { m_nIndex = cardIndex, m_usID = mail.m_usAttachID, m_nCount = size }, this); break;
+            case 5: a.PlusItem(new NetItem { m_nIndex = cardIndex, m_usID = mail.m_usAttachID, m_usCount = size }, this); break;
+            case 6: a.BombOpenReward(reward, this); break;
+        }
+        a.m_mailList.RemoveAt(a.FindMail(index));
+        Accounts.Save();
+    }
+
+    private void OnMissionReward(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        ushort id = br.ReadUInt16();
+        var progress = a.m_missionList.Find(m => m.m_usID == id);
+        var def = Content.FindMission(id);
+        ushort result = progress is { m_byReward: 0 } && def is not null && progress.m_usCount >= def.m_usCount ? Ok : Refused;
+        var friend = new NetFriend();
+        var item = new NetItem();
+        var marble = new NetMagicMarble();
+        List<NetEmoticonIcon>? icons = null;
+        if (result == Ok)
+        {
+            long next = NextIndex(a);
+            if (def!.m_ucFriend > 0 && Content.m_codeFriendList.Count > 0)
+            {
+                var f = Content.m_codeFriendList[_random.Next(Content.m_codeFriendList.Count)];
+                friend = new NetFriend { m_nIndex = a.FindFriend(f.m_usID)?.m_nIndex ?? next++, m_usID = f.m_usID, m_nCount = def.m_ucFriend };
+            }
+            if (def.m_ucItem > 0 && Content.m_codeItemList.Count > 0)
+            {
+                var i = Content.m_codeItemList[_random.Next(Content.m_codeItemList.Count)];
+                item = new NetItem { m_nIndex = a.FindItem(i.m_usID)?.m_nIndex ?? next++, m_usID = i.m_usID, m_usCount = def.m_ucItem };
+            }
+            // The marble byte names the kind (1 to 10 for 601 to 610).
+            if (def.m_ucMagic >= 1 && def.m_ucMagic <= 10) marble = NewMarble((ushort)(600 + def.m_ucMagic), next++);
+            if (def.m_ucEmoticon > 0)
+            {
+                var pack = Content.m_codeEmoticonList.Find(p => !a.IsEmoticonBuy(p));
+                if (pack is not null)
+                {
+                    icons = new List<NetEmoticonIcon>();
+                    int before = a.m_emoticonIconList.Count;
+                    foreach (var icon in pack.m_nIcon)
+                        if (icon != 0) icons.Add(new NetEmoticonIcon { m_nIndex = next++, m_usID = icon, m_usSort = (ushort)(before + 1 + icons.Count) });
+                }
+            }
+        }
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_MISSION_REWARD, w =>
+        {
+            w.WriteUInt16(result);
+            w.WriteUInt16(id);
+            w.WriteUInt16(result == Ok ? def!.m_usGold : (ushort)0);
+            w.WriteUInt16(result == Ok ? def!.m_usCash : (ushort)0);
+            if (result != Ok) return;
+            friend.WriteBin(w);
+            item.WriteBin(w);
+            marble.ServerWriteBin(w);
+            w.WriteUInt16(icons is null ? (ushort)0 : (ushort)1);
+            if (icons is null) return;
+            w.WriteInt32(icons.Count);
+            foreach (var icon in icons) icon.WriteBin(w);
+        });
+        if (result != Ok) return;
+        a.m_nGold += def!.m_usGold;
+        a.m_nCash += def.m_usCash;
+        if (friend.m_usID != 0) a.PlusFriend(friend, this);
+        if (item.m_usID != 0) a.PlusItem(item, this);
+        if (marble.m_usID != 0) a.m_magicMarbleList.Add(marble);
+        if (icons is not null) a.m_emoticonIconList.AddRange(icons);
+        progress!.m_byReward = 1;
+        Accounts.Save();
+    }
+
+    private void OnRankUser(ServerSession s, NetUserMine a, bool region)
+    {
+        var rows = Accounts.All
+            .Where(u => !region || u.m_byNation == a.m_byNation)
+            .OrderByDescending(u => u.m_nPoint).ThenBy(u => u.m_nUserNo)
+            .Take(RankRows)
+            .ToList();
+        Reply(s, HeadClass.SOCK_MENU, region ? HeadEvent.MENU_RANK_REGION : HeadEvent.MENU_RANK_USER, w =>
+        {
+            w.WriteInt32(rows.Count);
+            foreach (var u in rows)
+            {
+                new NetRankUser
+                {
+                    m_nUserNo = u.m_nUserNo,
+                    m_szGameID = u.m_szGameID,
+                    m_byNation = u.m_byNation,
+                    m_nLevel = u.m_nPoint,
+                    m_nClan = u.m_clanData.m_nNo,
+                    m_szClanName = u.m_clanData.m_szName,
+                    m_nMark = u.m_clanData.m_nMark,
+                }.ServerWriteBin(w);
+            }
+        });
+    }
+
+    private void OnGameLogList(ServerSession s, PacketReader br)
+    {
+        byte kind = br.ReadByte();
+        // No match is played against this stand-in yet, so every record list is empty.
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_GAMELOG_LIST, w =>
+        {
+            w.WriteByte(kind);
+            w.WriteInt32(0);
+        });
+    }
+
+    private void OnGameLogData(ServerSession s, PacketReader br)
+    {
+        br.ReadInt64();
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_GAMELOG_DATA, w => w.WriteUInt16(Refused));
+    }
+}

@@ -1,0 +1,205 @@
+using System.Collections.Concurrent;
+using Grix.Engine.Logging;
+using Grix.LocalServer.Data;
+using Grix.LocalServer.Transport;
+using Grix.Net.Framing;
+using Grix.Protocol.Account;
+using Grix.Protocol.Data;
+using Grix.Protocol.Records.Definitions;
+using _VN_;
+
+namespace Grix.LocalServer;
+
+/// <summary>
+/// A loopback stand-in for the main and game servers. Sockets run on their own threads, but every request
+/// is handled inside <see cref="Pump"/>, on the caller's thread: tests pump it together with their clients;
+/// the game and the console entry run it on a background thread with <see cref="RunInBackground"/>.
+/// </summary>
+public sealed partial class LocalServer : IDisposable, IAccountContext
+{
+    public const string MainRole = "main";
+    public const string GameRole = "game";
+    public const byte LinkControlClass = 255;
+    public const byte PingEvent = 254;
+    public const byte PingAnswerEvent = 253;
+
+    private readonly LocalServerOptions _options;
+    private readonly ConcurrentQueue<InboundPacket> _inbound = new();
+    private readonly ConcurrentQueue<ServerConnection> _accepted = new();
+    private readonly Dictionary<ServerConnection, ServerSession> _sessions = new();
+    private readonly PacketWriter _reply = new(ServerConnection.MaxBody);
+    private readonly Random _random;
+    private readonly IPrefsStore _noPrefs = new MemoryPrefsStore();
+    private readonly object _pumpLock = new();
+    private ServerListener? _main;
+    private ServerListener? _game;
+    private Thread? _background;
+    private volatile bool _stopping;
+    private readonly AutoResetEvent _wake = new(false);
+
+    public LocalServer(LocalServerOptions? options = null, ServerContent? content = null)
+    {
+        _options = options ?? new LocalServerOptions();
+        Content = content ?? ServerContent.Load(_options.ContentFolder ?? ServerContent.FindDefaultFolder());
+        Accounts = new AccountStore(_options.AccountsFile);
+        _random = _options.Seed is int seed ? new Random(seed) : new Random();
+    }
+
+    public ServerContent Content { get; }
+    public AccountStore Accounts { get; }
+    public int MainPort => _main?.Port ?? 0;
+    public int GamePort => _game?.Port ?? 0;
+    public TimeProvider Clock => _options.Clock;
+    private DateTime UtcNow => _options.Clock.GetUtcNow().UtcDateTime;
+
+    /// <summary>Ping answers received so far, from every connection.</summary>
+    public int PingAnswers { get; private set; }
+
+    /// <summary>Packets handled so far; tests wait on it.</summary>
+    public int Handled { get; private set; }
+
+    /// <summary>Binds both listeners on 127.0.0.1.</summary>
+    public LocalServer Start()
+    {
+        _main = new ServerListener(MainRole, _options.MainPort, OnAccepted, OnInbound);
+        _game = new ServerListener(GameRole, _options.GamePort, OnAccepted, OnInbound);
+        Log.Info($"local server: main on 127.0.0.1:{MainPort}, game on 127.0.0.1:{GamePort}");
+        return this;
+    }
+
+    private void OnAccepted(ServerConnection connection)
+    {
+        _accepted.Enqueue(connection);
+        _wake.Set();
+    }
+
+    private void OnInbound(InboundPacket packet)
+    {
+        _inbound.Enqueue(packet);
+        _wake.Set();
+    }
+
+    /// <summary>Handles everything received so far and sends the pings that are due. Returns the packets handled.</summary>
+    public int Pump()
+    {
+        lock (_pumpLock)
+        {
+            long now = _options.Clock.GetTimestamp();
+            while (_accepted.TryDequeue(out var connection)) _sessions[connection] = new ServerSession(connection, now);
+            int handled = 0;
+            while (_inbound.TryDequeue(out var packet))
+            {
+                if (!_sessions.TryGetValue(packet.Connection, out var session))
+                {
+                    session = new ServerSession(packet.Connection, now);
+                    _sessions[packet.Connection] = session;
+                }
+                if (packet.IsDisconnect)
+                {
+                    _sessions.Remove(packet.Connection);
+                    continue;
+                }
+                Handle(session, packet);
+                handled++;
+            }
+            foreach (var session in _sessions.Values)
+            {
+                if (_options.Clock.GetElapsedTime(session.LastPing) < _options.PingInterval) continue;
+                session.LastPing = now;
+                session.Connection.Send(LinkControlClass, PingEvent, ReadOnlySpan<byte>.Empty);
+            }
+            Handled += handled;
+            return handled;
+        }
+    }
+
+    /// <summary>Pumps on a background thread until disposed (the game and the console entry).</summary>
+    public void RunInBackground()
+    {
+        if (_background is not null) return;
+        _background = new Thread(() =>
+        {
+            while (!_stopping)
+            {
+                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
+                try
+                {
+                    Pump();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "local server: pump failed");
+                }
+            }
+        }) { IsBackground = true, Name = "localserver-pump" };
+        _background.Start();
+    }
+
+    private void Handle(ServerSession session, InboundPacket packet)
+    {
+        var body = new PacketReader(packet.Body);
+        try
+        {
+            if (packet.Class == LinkControlClass)
+            {
+                if (packet.Event == PingAnswerEvent)
+                {
+                    session.PingAnswers++;
+                    PingAnswers++;
+                }
+                return;
+            }
+            Dispatch(session, packet.Class, packet.Event, body);
+        }
+        catch (PacketReadException e)
+        {
+            Log.Warning($"local server: {packet.Class}/{packet.Event} from {session.Connection.Role} connection {session.Connection.Id} is malformed: {e.Message}");
+            if (RepliesWithResult(packet.Class, packet.Event))
+                Reply(session, packet.Class, packet.Event, w => w.WriteUInt16(VN_ERROR.ERROR_DEFAULT));
+        }
+        catch (Exception e)
+        {
+            // A fault of the stand-in must not take the server down; the request fails instead.
+            Log.Exception(e, $"local server: {packet.Class}/{packet.Event} failed");
+            if (RepliesWithResult(packet.Class, packet.Event))
+                Reply(session, packet.Class, packet.Event, w => w.WriteUInt16(VN_ERROR.ERROR_DEFAULT));
+        }
+    }
+
+    private static bool RepliesWithResult(byte headClass, byte headEvent) =>
+        headClass == HeadClass.SOCK_MENU && headEvent switch
+        {
+            HeadEvent.MENU_LOGSAVE or HeadEvent.MENU_GAMELOG_SHARE or HeadEvent.MENU_USER_REGISTER
+                or HeadEvent.MENU_USER_TUTORIAL_END or HeadEvent.MENU_GAMELOG_LIST
+                or HeadEvent.MENU_RANK_USER or HeadEvent.MENU_RANK_CLAN or HeadEvent.MENU_RANK_REGION => false,
+            _ => true,
+        };
+
+    internal void Reply(ServerSession session, byte headClass, byte headEvent, Action<PacketWriter> write)
+    {
+        _reply.Reset();
+        write(_reply);
+        session.Connection.Send(headClass, headEvent, _reply.WrittenSpan);
+    }
+
+    // ---- the account operations' view of the definitions (shared with the client's own code) ----
+
+    IPrefsStore IAccountContext.Prefs => _noPrefs;
+    NetCodeGrixBase IAccountContext.m_codeGrixBase => Content.m_codeGrixBase;
+    NetCodeGrix? IAccountContext.FindNetCodeGrix(ushort id) => Content.FindGrix(id);
+
+    public void Dispose()
+    {
+        _stopping = true;
+        _wake.Set();
+        _background?.Join(TimeSpan.FromSeconds(2));
+        _main?.Dispose();
+        _game?.Dispose();
+        lock (_pumpLock)
+        {
+            foreach (var session in _sessions.Values) session.Connection.Close();
+            _sessions.Clear();
+        }
+        while (_accepted.TryDequeue(out var connection)) connection.Close();
+    }
+}

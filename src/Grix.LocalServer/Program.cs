@@ -1,0 +1,59 @@
+using System.Globalization;
+using Grix.Engine.Logging;
+
+namespace Grix.LocalServer;
+
+/// <summary>Runs the stand-in alone: <c>dotnet run --project src/Grix.LocalServer [--port N] [--game-port N] [--accounts FILE] [--content DIR]</c>.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = new LocalServerOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--port" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 0 and <= 65535:
+                    options.MainPort = port;
+                    break;
+                case "--game-port" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 0 and <= 65535:
+                    options.GamePort = port;
+                    break;
+                case "--accounts" when Next() is { } file:
+                    options.AccountsFile = file;
+                    break;
+                case "--content" when Next() is { } folder:
+                    options.ContentFolder = folder;
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'");
+                    Console.Error.WriteLine("usage: Grix.LocalServer [--port N] [--game-port N] [--accounts FILE] [--content DIR]");
+                    return 2;
+            }
+        }
+
+        using var server = new LocalServer(options);
+        try
+        {
+            server.Start();
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Console.Error.WriteLine($"cannot listen on 127.0.0.1:{options.MainPort}: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine($"local server: main 127.0.0.1:{server.MainPort}, game 127.0.0.1:{server.GamePort}, accounts {options.AccountsFile}");
+        Console.WriteLine("press Ctrl+C to stop");
+        using var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Set();
+        };
+        server.RunInBackground();
+        stop.Wait();
+        Log.Info("local server: stopped");
+        return 0;
+    }
+}

@@ -1,0 +1,21 @@
+using Grix.LocalServer.Transport;
+using Grix.Protocol.Records.Account;
+
+namespace Grix.LocalServer;
+
+/// <summary>What the stand-in keeps per connection.</summary>
+internal sealed class ServerSession
+{
+    public ServerSession(ServerConnection connection, long now)
+    {
+        Connection = connection;
+        LastPing = now;
+    }
+
+    public ServerConnection Connection { get; }
+    public bool IsGame => Connection.Role == LocalServer.GameRole;
+    /// <summary>The account signed in on this connection (game: after the wait login).</summary>
+    public NetUserMine? Account { get; set; }
+    public long LastPing { get; set; }
+    public int PingAnswers { get; set; }
+}

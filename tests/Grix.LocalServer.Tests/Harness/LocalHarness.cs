@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Grix.LocalServer.Data;
+
+namespace Grix.LocalServer.Tests.Harness;
+
+/// <summary>
+/// A stand-in server and headless clients in one process, on a manual clock. Every step pumps the server
+/// and then each client on the test's thread, so replies are handled where the test can see them.
+/// </summary>
+public sealed class LocalHarness : IDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
+    private readonly List<HeadlessClient> _clients = new();
+    private readonly string _folder;
+
+    /// <param name="accountsFile">null: a fresh file in a temp folder of this harness.</param>
+    public LocalHarness(string? accountsFile = null, ServerContent? content = null, int seed = 7)
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "grix-localserver-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        AccountsFile = accountsFile ?? Path.Combine(_folder, AccountStore.FileName);
+        Server = new LocalServer(new LocalServerOptions
+        {
+            MainPort = 0,
+            GamePort = 0,
+            AccountsFile = AccountsFile,
+            Clock = Clock,
+            Seed = seed,
+        }, content ?? SharedContent.Value).Start();
+    }
+
+    /// <summary>The shipped content, read once for the test run (handlers never change it).</summary>
+    public static readonly Lazy<ServerContent> SharedContent = new(() => ServerContent.Load(ServerContent.FindDefaultFolder()));
+
+    public ManualClock Clock { get; } = new();
+    public LocalServer Server { get; }
+    public string AccountsFile { get; }
+    public IReadOnlyList<HeadlessClient> Clients => _clients;
+
+    public HeadlessClient NewClient(string nickname = "")
+    {
+        var client = new HeadlessClient(this, "client" + (_clients.Count + 1)) { Nickname = nickname };
+        _clients.Add(client);
+        return client;
+    }
+
+    /// <summary>One step: the server handles what arrived, then every client drains its link.</summary>
+    public void Step()
+    {
+        Server.Pump();
+        foreach (var client in _clients) client.Update();
+    }
+
+    /// <summary>Steps until the condition holds; fails the test after the timeout (real time).</summary>
+    public void RunUntil(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Timeout) throw new TimeoutException("timed out waiting for " + what);
+            Step();
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>Moves the manual clock, then steps once so timed work runs.</summary>
+    public void Advance(TimeSpan span)
+    {
+        Clock.Advance(span);
+        Step();
+    }
+
+    /// <summary>A new player: terms, guest sign-in, registration with the nickname, wait login.</summary>
+    public HeadlessClient SignInNewPlayer(string nickname)
+    {
+        var client = NewClient(nickname);
+        client.Start();
+        RunUntil(() => client.State is HeadlessClient.Stage.Tutorial or HeadlessClient.Stage.Lobby or HeadlessClient.Stage.Failed,
+            nickname + " reaching the game server");
+        return client;
+    }
+
+    /// <summary>Sends one lobby request (the throttle opened first) and waits for its reply.</summary>
+    public void Request(HeadlessClient client, byte headEvent, Action<Grix.Protocol.Link.Manager_Net> send)
+    {
+        int before = client.Lobby.Count(headEvent);
+        client.OpenThrottle();
+        send(client.Net);
+        RunUntil(() => client.Lobby.Count(headEvent) > before, $"reply 11/{headEvent}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var client in _clients) client.Dispose();
+        Server.Dispose();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}

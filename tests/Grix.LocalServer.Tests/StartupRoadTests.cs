@@ -1,0 +1,127 @@
+using Grix.LocalServer.Tests.Harness;
+using _VN_;
+
+namespace Grix.LocalServer.Tests;
+
+/// <summary>The road from the first connect to the lobby data, for a new and a known player.</summary>
+public sealed class StartupRoadTests : IDisposable
+{
+    private readonly LocalHarness _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void NewPlayerRegistersAndArrivesWithDefinitionsAndTheTutorialToPlay()
+    {
+        var c = _h.SignInNewPlayer("Newbie");
+
+        Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
+        // Unknown guest id first, then the login that follows the registration.
+        Assert.Equal(new ushort[] { VN_ERROR.ERROR_LOGIN_ID_NONE, VN_ERROR.ERROR_SUCCESS }, c.LoginResults);
+        Assert.Equal(new ushort[] { VN_ERROR.ERROR_SUCCESS }, c.NameChecks);
+        Assert.Equal("Newbie", c.Account.m_szGameID);
+        Assert.False(string.IsNullOrEmpty(c.Prefs.GetString("GRIX_USER_ID", "")));
+
+        // The definition pushes were read before the wait-login reply.
+        Assert.Equal(10, c.Data.m_codeGrixList.Count);
+        Assert.Equal(new[] { 1, 2, 3, 4 }, c.Data.m_codeGrixList.Select(g => (int)g.m_byClass).Distinct().Order());
+        Assert.Equal(new ushort[] { 401, 402 }, c.Data.m_codeFriendList.Select(f => f.m_usID));
+        Assert.Equal(13, c.Data.m_codeItemList.Count);
+        Assert.Equal(6, c.Data.m_codeEquipList.Count);
+        Assert.Equal(Enumerable.Range(1, 12), c.Data.m_codeBombList.Select(b => (int)b.m_byKind));
+        Assert.NotEmpty(c.Data.m_codeEmoticonList);
+        Assert.Equal(300, c.Data.m_codeUserBase.m_usCanvasLv[0]);
+
+        // The starting account, with its deck cells copied from the owned cards.
+        Assert.Equal(1000, c.Account.m_nGold);
+        Assert.Equal(8, c.Account.m_grixList.Count);
+        Assert.Equal(8, c.Account.m_grixList.Select(g => g.m_nIndex).Where(i => i > 0).Distinct().Count());
+        for (int s = 0; s < UserConst.DECK_GRIX; s++)
+        {
+            var cell = c.Account.m_clsDeckGrix[0, s];
+            Assert.NotEqual(0, cell.m_nIndex);
+            Assert.Equal(c.Account.m_grixList.Single(g => g.m_nIndex == cell.m_nIndex).m_nID, cell.m_nID);
+        }
+        Assert.Equal(0, c.Account.m_byHandleValue[0]);
+    }
+
+    [Fact]
+    public void TutorialEndSendsTheClientBackThroughLoginIntoTheLobby()
+    {
+        var c = _h.SignInNewPlayer("Learner");
+        Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
+
+        c.OpenThrottle();
+        c.Net.Send_MENU_USER_TUTORIAL_END();
+        _h.RunUntil(() => c.State == HeadlessClient.Stage.Lobby, "the lobby after the tutorial");
+
+        Assert.Equal(1, c.Account.m_byHandleValue[0]);
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, c.LoginResults[^1]);
+    }
+
+    [Fact]
+    public void KnownPlayerGoesStraightInAndKeepsProgressAcrossServerRestarts()
+    {
+        var first = _h.SignInNewPlayer("Keeper");
+        _h.Request(first, HeadEvent.MENU_DECK_CHANGE_MAIN, n => n.Send_MENU_DECK_CHANGE_MAIN(first, 3));
+        var prefs = first.Prefs;
+
+        // A new server process over the same file, and the same device (same stored sign-in).
+        using var again = new LocalHarness(_h.AccountsFile);
+        var c = again.NewClient();
+        c.Prefs.SetString("GRIX_USER_ID", prefs.GetString("GRIX_USER_ID", ""));
+        c.Prefs.SetInt("GRIX_USER_PLATFORM", prefs.GetInt("GRIX_USER_PLATFORM", 1));
+        c.Start();
+        again.RunUntil(() => c.State is HeadlessClient.Stage.Tutorial or HeadlessClient.Stage.Failed, "the known player's wait login");
+
+        Assert.Equal(new ushort[] { VN_ERROR.ERROR_SUCCESS }, c.LoginResults);
+        Assert.Empty(c.NameChecks);
+        Assert.Equal("Keeper", c.Account.m_szGameID);
+        Assert.Equal(3, c.Account.m_byDeckNow);
+        Assert.Equal(first.Account.m_nUserNo, c.Account.m_nUserNo);
+    }
+
+    [Fact]
+    public void TakenNicknameIsRefusedAndASecondChoiceRegisters()
+    {
+        _h.SignInNewPlayer("Twin");
+        var c = _h.NewClient("twin");
+        c.Start();
+        _h.RunUntil(() => c.LoginResults.Count == 2, "the refused registration");
+
+        Assert.Equal(new ushort[] { VN_ERROR.ERROR_REG_GAMEID_EXIST }, c.NameChecks);
+        Assert.Equal(VN_ERROR.ERROR_REG_GAMEID_EXIST, c.LoginResults[^1]);
+        // The refusal gives back the sign-in, so the popup can register again with it.
+        Assert.False(string.IsNullOrEmpty(c.Account.m_szUserID));
+
+        c.RegisterAgain("Triplet");
+        _h.RunUntil(() => c.State == HeadlessClient.Stage.Tutorial, "the second registration");
+        Assert.Equal("Triplet", c.Account.m_szGameID);
+    }
+
+    [Theory]
+    [InlineData("A", VN_ERROR.ERROR_REG_GAMEID_LEN)]
+    [InlineData("AB", VN_ERROR.ERROR_SUCCESS)]
+    [InlineData("ABCDEFGHIJKLMNOPQRST", VN_ERROR.ERROR_SUCCESS)]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTU", VN_ERROR.ERROR_REG_GAMEID_LEN)]
+    public void NicknameLengthsAreCheckedByTheServer(string nickname, ushort expected)
+    {
+        var c = _h.NewClient(nickname);
+        c.Start();
+        _h.RunUntil(() => c.LoginResults.Count == 2, "the registration outcome");
+        Assert.Equal(expected, c.NameChecks[0]);
+        Assert.Equal(expected, c.LoginResults[1]);
+    }
+
+    [Fact]
+    public void ServerPingsEveryTwentySecondsAndTheClientAnswers()
+    {
+        var c = _h.SignInNewPlayer("Pinger");
+        _h.Advance(TimeSpan.FromSeconds(19));
+        Assert.False(c.Net.IsConnected());
+
+        _h.Clock.Advance(TimeSpan.FromSeconds(1));
+        _h.RunUntil(() => c.Net.IsConnected(), "the first ping");
+        _h.RunUntil(() => _h.Server.PingAnswers > 0, "the ping answer");
+    }
+}
