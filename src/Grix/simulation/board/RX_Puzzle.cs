@@ -21,7 +21,7 @@ public sealed class RX_Puzzle
 
     public int m_puzzleid;
     public bool m_actvie;
-    public readonly List<RX_Tile> m_list = new();
+    public readonly List<RX_Tile> m_list = new(35);
     public int m_teamNum;
     public long m_currentTime;
     public PUZZLE_LEVE m_currentLevel = PUZZLE_LEVE.NONE;

@@ -13,6 +13,7 @@ public sealed class RX_PuzzlePool
     private readonly List<RX_Tile> _group = new(64);
     private readonly List<int> _ids = new(8);
     private readonly List<RX_Tile> _neighbours = new(4);
+    private readonly List<RX_Puzzle> _built = new(4);
 
     public void Init(RX_Game game)
     {
@@ -137,7 +138,8 @@ public sealed class RX_PuzzlePool
         long savedTime = puzzle.m_currentTime;
         var savedLevel = puzzle.m_currentLevel;
         puzzle.Reset();
-        var built = new List<RX_Puzzle>(4);
+        var built = _built;
+        built.Clear();
         for (int i = 0; i < neighbours.Count; i++)
         {
             var n = neighbours[i];

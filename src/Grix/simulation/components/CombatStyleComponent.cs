@@ -11,8 +11,8 @@ public abstract class CombatStyleComponent
     public bool m_isActive = true;
     public long m_RepeatTime;
 
-    private readonly List<long> _targetIndexes = new(8);
-    private readonly List<long> _bulletTimes = new(8);
+    private readonly List<long> _targetIndexes = new(16);
+    private readonly List<long> _bulletTimes = new(16);
 
     public virtual void Init(CombatAbilityComponent? ability, RX_GameObject target) => m_ability = ability;
 

@@ -5,7 +5,7 @@ public sealed class RX_CombatItem : RX_GameObject
 {
     public long m_lifeTime;
 
-    private readonly List<RX_GameUnit> _targets = new(8);
+    private readonly List<RX_GameUnit> _targets = new(16);
 
     public override void Update(long deltaTime)
     {

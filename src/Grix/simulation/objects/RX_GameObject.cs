@@ -80,7 +80,7 @@ public abstract class RX_GameObject
     public bool isReciveCombatAbility = true;
     public bool m_bNeutrality;
     public ushort m_createType;
-    public readonly List<CombatAbilityComponent> m_getAbilityList = new(4);
+    public readonly List<CombatAbilityComponent> m_getAbilityList = new(8);
     public int m_plusAttackFower;
 
     public OnCreateBulletDelegate? onCreateBullet;

@@ -64,7 +64,7 @@ public class RX_GameUnit : RX_GameObject
     public RX_HitInfo deadHitInfo;
     public long m_TileStartTime;
     public int m_defensiveFower;
-    public readonly List<long> m_agoAttackUnitList = new(8);
+    public readonly List<long> m_agoAttackUnitList = new(16);
     public long m_agoAttackCloseUnitIndex = -1;
 
     public void Init() { }

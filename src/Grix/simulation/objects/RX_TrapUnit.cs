@@ -9,7 +9,7 @@ public sealed class RX_TrapUnit : RX_GameUnit
     public readonly List<RX_GameUnit> m_applyUnitList = new();
     public bool m_isOnceAttack;
 
-    private readonly List<RX_GameUnit> _targets = new(8);
+    private readonly List<RX_GameUnit> _targets = new(16);
 
     public override void ProcessGetCombatAbility(long deltaTime)
     {

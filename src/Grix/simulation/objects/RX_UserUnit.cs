@@ -18,9 +18,9 @@ public sealed class RX_UserUnit : RX_GameUnit
     public bool m_isInCoatingTile;
     public RX_UserUnit? m_followMoveObject;
 
-    private readonly List<RX_GameUnit> _targets = new(8);
+    private readonly List<RX_GameUnit> _targets = new(16);
     // Target indices handed to the attack-start event; reused, so a handler that keeps them copies them.
-    private readonly List<long> _targetIndexes = new(8);
+    private readonly List<long> _targetIndexes = new(16);
 
     private List<long> TargetIndexes(List<RX_GameUnit> targets)
     {

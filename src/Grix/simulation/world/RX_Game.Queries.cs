@@ -251,8 +251,8 @@ public sealed partial class RX_Game
         return list;
     }
 
-    private readonly List<RX_GameUnit> _directionAll = new(16);
-    private readonly List<RX_GameUnit>?[] _directionRows = { new(8), new(8), new(8), new(8) };
+    private readonly List<RX_GameUnit> _directionAll = new(32);
+    private readonly List<RX_GameUnit>?[] _directionRows = { new(16), new(16), new(16), new(16) };
 
     /// <summary><see cref="GetUnitListByDirectionAttackRange"/> into a caller's list, for the per-tick callers.</summary>
     public void AppendUnitListByDirectionAttackRange(RX_GameObject unit, List<RX_GameUnit> into)
