@@ -141,6 +141,20 @@ public sealed class UiCamera : Component
         return Root.UiToScreen(new Vector2(ui.X, ui.Y));
     }
 
+    /// <summary>A viewport point (0 to 1 from the bottom-left of the screen) to a world point on the UI plane.</summary>
+    public Vector3 ViewportToWorld(Vector2 viewport)
+    {
+        if (Root is null) return Vector3.Zero;
+        return ScreenToWorld(new Vector2(viewport.X * Root.ScreenWidth, viewport.Y * Root.ScreenHeight));
+    }
+
+    public Vector2 WorldToViewport(Vector3 world)
+    {
+        if (Root is null || Root.ScreenWidth <= 0 || Root.ScreenHeight <= 0) return Vector2.Zero;
+        var s = WorldToScreen(world);
+        return new Vector2(s.X / Root.ScreenWidth, s.Y / Root.ScreenHeight);
+    }
+
     /// <summary>Every hit area under a pixel, topmost first.</summary>
     public void RaycastAll(Vector2 pixel, List<UiHit> results)
     {

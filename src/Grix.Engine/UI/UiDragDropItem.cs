@@ -159,6 +159,8 @@ public class UiDragDropItem : UiBehaviour
         Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
         var spring = GetComponent<UiSpringPanel>();
         if (spring is not null) spring.Enabled = false;
+        var tween = GetComponent<Tweens.TweenPosition>();
+        if (tween is not null) tween.Enabled = false;
         NotifyParentChanged();
     }
 

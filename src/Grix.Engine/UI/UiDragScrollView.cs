@@ -10,22 +10,31 @@ namespace Grix.Engine.UI;
 public class UiDragScrollView : UiBehaviour
 {
     private bool _autoFound;
+    [Serialized] private UiScrollView? _scrollView;
 
-    /// <summary>The scroll view that takes the drags; the nearest one above when not set.</summary>
-    [field: Serialized] public UiScrollView? ScrollView { get; set; }
+    /// <summary>The scroll view that takes the drags; the nearest one above when not set. A set one is kept.</summary>
+    public UiScrollView? ScrollView
+    {
+        get => _scrollView;
+        set
+        {
+            _scrollView = value;
+            _autoFound = false;
+        }
+    }
 
     protected internal override void OnEnable()
     {
-        if (ScrollView is null || _autoFound) FindScrollView();
+        if (_scrollView is null || _autoFound) FindScrollView();
     }
 
     /// <summary>Looks the nearest scroll view up among the parents again.</summary>
     public void FindScrollView()
     {
         var found = Transform.Parent?.SceneObject.GetComponentInParent<UiScrollView>();
-        if (ScrollView is null || _autoFound)
+        if (_scrollView is null || _autoFound)
         {
-            ScrollView = found;
+            _scrollView = found;
             _autoFound = found is not null;
         }
     }

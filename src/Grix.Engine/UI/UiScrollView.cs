@@ -254,6 +254,16 @@ public sealed class UiScrollView : UiBehaviour
         if (RestrictWithinPanel && Panel.IsClipped) RestrictWithinBounds(instant: true);
     }
 
+    /// <summary>Keyboard or controller panning: moves by the delta (UI units per second of input) and stays in bounds.</summary>
+    public void Pan(Vector2 delta)
+    {
+        if (!Enabled || delta == Vector2.Zero || !ShouldMove) return;
+        StopMotion();
+        var d = new Vector3(CanMoveHorizontally ? -delta.X : 0f, CanMoveVertically ? -delta.Y : 0f, 0f);
+        MoveRelative(d * Host.Time.UnscaledDeltaTime * ScrollWheelFactor);
+        if (RestrictWithinPanel && Panel.IsClipped) RestrictWithinBounds(instant: true);
+    }
+
     protected internal override void Update()
     {
         float dt = Host.Time.UnscaledDeltaTime;

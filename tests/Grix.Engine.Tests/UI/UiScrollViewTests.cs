@@ -124,6 +124,30 @@ public class UiScrollViewTests
     }
 
     [Fact]
+    public void A_forwarder_pointed_at_another_scroll_view_keeps_it_and_hands_drags_there()
+    {
+        using var f = new ListFixture();
+        var outer = f.Ui.Panel("outer", depth: 0);
+        outer.Clipping = UiClipping.Clip;
+        outer.ClipSize = new Vector2(700f, 1200f);
+        var outerScroll = outer.SceneObject.AddComponent<UiScrollView>();
+        outerScroll.Movement = UiScrollMovement.Horizontal;
+        outerScroll.RestrictWithinPanel = false;
+        var forwarder = f.Rows[0].GetComponent<UiDragScrollView>()!;
+        Assert.Same(f.Scroll, forwarder.ScrollView);
+
+        forwarder.ScrollView = outerScroll;
+        forwarder.Enabled = false;
+        forwarder.Enabled = true;
+        f.Ui.Step();
+        Assert.Same(outerScroll, forwarder.ScrollView);
+
+        f.Ui.Drag(new Vector2(0f, 50f), new Vector2(60f, 50f), steps: 3, release: false);
+        Assert.Equal(60f, outer.Transform.LocalPosition.X, 1);
+        Assert.Equal(0f, f.Offset);
+    }
+
+    [Fact]
     public void A_disabled_scroll_view_ignores_drags()
     {
         using var f = new ListFixture();

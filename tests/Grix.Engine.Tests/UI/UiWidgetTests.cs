@@ -51,6 +51,17 @@ public class UiWidgetTests
     }
 
     [Fact]
+    public void Viewport_points_map_onto_the_ui_plane_and_back()
+    {
+        using var ui = new UiTestScene(screenWidth: 360, screenHeight: 640);
+        var world = ui.Camera.ViewportToWorld(new Vector2(1f, 0.5f));
+        var inUi = ui.Root.Transform.InverseTransformPoint(world);
+        Assert.Equal(360f, inUi.X, 3);
+        Assert.Equal(0f, inUi.Y, 3);
+        Assert.Equal(new Vector2(1f, 0.5f), ui.Camera.WorldToViewport(world));
+    }
+
+    [Fact]
     public void Panel_alpha_multiplies_into_every_widget_below()
     {
         using var ui = new UiTestScene();
