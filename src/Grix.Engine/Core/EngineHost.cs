@@ -108,7 +108,7 @@ public sealed class EngineHost : IDisposable
             Lifecycle.RunAnimation(Time.DeltaTime);
             Lifecycle.RunLateUpdates();
             Audio.Update(Time.UnscaledDeltaTime);
-            FrameUpdated?.Invoke();
+            RaiseFrameUpdated();
             Routines.RunEndOfFrame();
             FlushDestroys();
             Scenes.ApplyPendingLoad();
@@ -119,6 +119,13 @@ public sealed class EngineHost : IDisposable
         {
             _inFrame = false;
         }
+    }
+
+    private void RaiseFrameUpdated()
+    {
+        if (FrameUpdated is null) return;
+        try { FrameUpdated(); }
+        catch (Exception e) { Log.Exception(e, "FrameUpdated handler"); }
     }
 
     public void Destroy(EngineObject? obj, float delay = 0f)

@@ -93,6 +93,15 @@ public sealed class ResourceStore
         return (T?)result;
     }
 
+    /// <summary>Width and height from a PNG header; zero when the file is not a PNG.</summary>
+    private static (int Width, int Height) ImageSize(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using var stream = File.OpenRead(file);
+        if (stream.Read(head) < 24 || head[0] != 0x89 || head[1] != (byte)'P' || head[2] != (byte)'N' || head[3] != (byte)'G') return (0, 0);
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]));
+    }
+
     private object? LoadUncached(string path, Type type)
     {
         var name = Path.GetFileName(Key(path));
@@ -111,7 +120,11 @@ public sealed class ResourceStore
         if (type == typeof(Texture))
         {
             var file = FindFile(path, "image");
-            if (file is not null) return Texture.FromFile(Path.GetFileNameWithoutExtension(file), file);
+            if (file is not null)
+            {
+                var (w, h) = ImageSize(file);
+                return Texture.FromFile(Path.GetFileNameWithoutExtension(file), file, w, h);
+            }
             return Manifest.FindTexture(path) is { } spec ? Texture.StandIn(name, spec.Color, spec.Shape) : null;
         }
         if (type == typeof(Material))

@@ -41,8 +41,21 @@ internal sealed class StandInManifest
             if (root["materials"] is JsonObject materials)
                 foreach (var (key, node) in materials) manifest._materials[key] = ColorOf(node, key);
             if (root["templates"] is JsonObject templates)
+            {
                 foreach (var (key, node) in templates)
-                    if (node is JsonObject spec) manifest._templates[key] = TemplateSpec.Parse(spec, key);
+                {
+                    // One bad entry is skipped; the others stay usable.
+                    try
+                    {
+                        if (node is JsonObject spec) manifest._templates[key] = TemplateSpec.Parse(spec, key);
+                        else Log.Warning($"stand-in manifest {path}: template {key} is not an object, skipped");
+                    }
+                    catch (Exception e) when (e is InvalidOperationException or FormatException or NullReferenceException)
+                    {
+                        Log.Warning($"stand-in manifest {path}: template {key} skipped ({e.Message})");
+                    }
+                }
+            }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
         {

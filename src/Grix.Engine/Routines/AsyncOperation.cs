@@ -14,6 +14,7 @@ public class AsyncOperation
         if (IsDone) return;
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        try { Completed?.Invoke(this); }
+        catch (Exception e) { Logging.Log.Exception(e, "AsyncOperation.Completed handler"); }
     }
 }

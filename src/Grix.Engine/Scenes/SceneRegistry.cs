@@ -118,6 +118,7 @@ public sealed class SceneRegistry
         try { build(scene); }
         catch (Exception e) { Log.Exception(e, $"building scene {canonical}"); }
         Log.Info($"scene {canonical} loaded");
-        SceneLoaded?.Invoke(scene);
+        try { SceneLoaded?.Invoke(scene); }
+        catch (Exception e) { Log.Exception(e, $"SceneLoaded handler for {canonical}"); }
     }
 }

@@ -4,6 +4,7 @@ using Grix.Engine.Scene;
 
 namespace Grix.Engine.Tests.Resources;
 
+[Collection(LogCaptureCollection.Name)]
 public class ResourceStoreTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "grix-content-" + Guid.NewGuid().ToString("N"));
@@ -12,6 +13,10 @@ public class ResourceStoreTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "Tables"));
         File.WriteAllText(Path.Combine(_root, "Tables", "UnitData.txt"), "id\tname\n1\tbee\n");
+        Directory.CreateDirectory(Path.Combine(_root, "UI", "Icons"));
+        // A PNG header is enough to learn the size; the pixels are the backend's business.
+        File.WriteAllBytes(Path.Combine(_root, "UI", "Icons", "Crystal.png"), Convert.FromHexString(
+            "89504e470d0a1a0a0000000d49484452000000300000002008060000000000000000"));
         File.WriteAllText(Path.Combine(_root, "standins.json"), """
         {
           "sounds": ["Sounds/*"],
@@ -21,7 +26,8 @@ public class ResourceStoreTests : IDisposable
             "char/*": { "shape": "capsule", "color": "#c08040", "collider": "box",
                         "children": [ { "name": "Body", "shape": "box", "skinned": true },
                                       { "name": "Effect", "active": false, "particles": { "count": 4 } } ] },
-            "char/UnitShadow": { "shape": "quad", "color": "#00000080" }
+            "char/UnitShadow": { "shape": "quad", "color": "#00000080" },
+            "Broken/Thing": { "scale": [ "big", 1, 1 ] }
           }
         }
         """);
@@ -66,6 +72,16 @@ public class ResourceStoreTests : IDisposable
     }
 
     [Fact]
+    public void BadManifestEntryIsSkippedAndLogged()
+    {
+        using var log = new LogCapture();
+        using var host = TestEngine.Create(_root);
+        Assert.Null(host.Resources.Load<SceneObject>("Broken/Thing"));
+        Assert.True(log.Contains("template Broken/Thing skipped"));
+        Assert.NotNull(host.Resources.Load<SceneObject>("char/Other"));
+    }
+
+    [Fact]
     public void SoundsTexturesAndMaterialsAreStandIns()
     {
         using var host = TestEngine.Create(_root);
@@ -75,6 +91,10 @@ public class ResourceStoreTests : IDisposable
         Assert.True(click.Length > 0.1f);
         Assert.NotEqual(click.Samples.Skip(100).Take(200), boom!.Samples.Skip(100).Take(200));
         Assert.Null(host.Resources.Load<AudioClip>("Music/boom"));
+
+        var crystal = host.Resources.Load<Texture>("UI/ICONS/crystal");
+        Assert.False(crystal!.IsStandIn);
+        Assert.Equal(("Crystal", 48, 32), (crystal.Name, crystal.Width, crystal.Height));
 
         var icon = host.Resources.Load<Texture>("ui/icons/gold");
         Assert.Equal(TextureShape.Circle, icon!.Shape);
