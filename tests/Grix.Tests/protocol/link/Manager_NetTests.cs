@@ -231,6 +231,57 @@ public class Manager_NetTests
         Assert.Equal(new[] { "다른 패킷 : class 200  event  7", "다른 패킷 : class 255  event  12" }, errors);
     }
 
+    public static TheoryData<byte, string> LobbyRoutes => new()
+    {
+        { HeadEvent.MENU_USER_TUTORIAL_END, "Recv_MENU_USER_TUTORIAL_END" },
+        { HeadEvent.MENU_ACCOUNT_LINK, "Recv_MENU_ACCOUNT_LINK" },
+        { HeadEvent.MENU_GRIX_UPGRADE, "Recv_MENU_GRIX_UPGRADE" },
+        { HeadEvent.MENU_SHOP_GRIX_BUY, "Recv_MENU_SHOP_GRIX_BUY" },
+        { HeadEvent.MENU_SHOP_EMOTICON_BUY, "Recv_MENU_SHOP_EMOTICON_BUY" },
+        { HeadEvent.MENU_FR_BOMB_ADD, "Recv_MENU_FR_BOMB_ADD" },
+        { HeadEvent.MENU_BOMB_OPEN, "Recv_MENU_BOMB_OPEN" },
+        { HeadEvent.MENU_MAGIC_USE, "Recv_MENU_MAGIC_USE" },
+        { HeadEvent.MENU_BOMB_OPEN_DIRECT, "Recv_MENU_BOMB_OPEN_DIRECT" },
+        { HeadEvent.MENU_MARBLE_CHALLENGE, "Recv_MENU_MARBLE_CHALLENGE" },
+        { HeadEvent.MENU_BOMB_OPEN_TIMER, "Recv_MENU_BOMB_OPEN_TIMER" },
+        { HeadEvent.MENU_GRIX_BALL, "Recv_MENU_GRIX_BALL" },
+        { HeadEvent.MENU_GAMELOG_LIST, "Recv_MENU_GAMELOG_LIST" },
+        { HeadEvent.MENU_GAMELOG_DATA, "Recv_MENU_GAMELOG_DATA" },
+        { HeadEvent.MENU_MAIL_OPEN, "Recv_MENU_MAIL_OPEN" },
+        { HeadEvent.MENU_MISSION_UPDATE, "Recv_MENU_MISSION_UPDATE" },
+        { HeadEvent.MENU_MISSION_REWARD, "Recv_MENU_MISSION_REWARD" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LobbyRoutes))]
+    public void LobbyMessagesNoScreenAskedForReachTheirHandler(byte headEvent, string handler)
+    {
+        var f = new LinkFixture();
+        var handlers = new RecordingLobbyHandlers();
+        f.Net.LobbyHandlers = handlers;
+        f.Receive(HeadClass.SOCK_MENU, headEvent, 0, 0);
+        Assert.Equal(new[] { handler }, handlers.Calls);
+    }
+
+    [Fact]
+    public void LobbyAndRoomEventsWithoutARowAreDroppedSilently()
+    {
+        var f = new LinkFixture();
+        var handlers = new RecordingLobbyHandlers();
+        var screen = new FakeBattleScreen();
+        f.Net.LobbyHandlers = handlers;
+        f.Net.BattleScreen = screen;
+
+        f.Receive(HeadClass.SOCK_MENU, HeadEvent.MENU_SHOP_GRIX_LOAD);
+        f.Receive(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN, 0, 0);
+        f.Receive(HeadClass.SOCK_ROOM, HeadEvent.ROOM_GAME_START);
+        f.Receive(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN);
+
+        Assert.Empty(handlers.Calls);
+        Assert.Empty(screen.Calls);
+        Assert.Empty(f.Lines.Where(l => l.Level >= LogLevel.Warning));
+    }
+
     [Fact]
     public void RoomMessagesOutsideBattleAreDroppedButRoomEnterLoadsTheBattle()
     {
