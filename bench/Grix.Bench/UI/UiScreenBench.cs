@@ -60,6 +60,7 @@ public static class UiScreenBench
     private static bool Measure(EngineHost host, int frames, string phase, Action<int> script)
     {
         for (int i = 0; i < 3000; i++) { script(i); host.RunFrame(1f / 60f); }
+        var times = new double[frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         double worst = 0;
@@ -72,11 +73,16 @@ public static class UiScreenBench
             long start = Stopwatch.GetTimestamp();
             host.RunFrame(1f / 60f);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times[i] = ms;
             if (ms > worst) worst = ms;
         }
         double mean = Stopwatch.GetElapsedTime(totalStart).TotalMilliseconds / frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Console.WriteLine($"  {phase}: mean {mean * 1000:0.0} us/frame, worst {worst * 1000:0.0} us, allocated {(double)bytes / frames:0.###} bytes/frame ({bytes} total), gen0 collections {GC.CollectionCount(0) - gcBefore}");
+        Array.Sort(times);
+        double p99 = times[(int)(frames * 0.99)];
+        int slow = 0;
+        foreach (var t in times) if (t > 1.0) slow++;
+        Console.WriteLine($"  {phase}: mean {mean * 1000:0.0} us/frame, p99 {p99 * 1000:0.0} us, worst {worst * 1000:0.0} us, frames over 1 ms {slow}, allocated {(double)bytes / frames:0.###} bytes/frame ({bytes} total), gen0 collections {GC.CollectionCount(0) - gcBefore}");
         return mean < 1.0 && bytes == 0;
     }
 
