@@ -1,0 +1,71 @@
+using System.Numerics;
+using Grix.Engine.Core;
+using Grix.Engine.Input;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Foundation.Sound;
+
+namespace Grix.Foundation.Screens;
+
+/// <summary>
+/// Two small scenes that move to each other through the loading overlay, on the key L or after a few
+/// seconds: the overlay's tip, bar and percentage can be watched in the window.
+/// </summary>
+public static class LoadingOverlayDemo
+{
+    public const string SceneA = "LoadingDemoA";
+    public const string SceneB = "LoadingDemoB";
+
+    public static void Register(EngineHost host, float autoMoveSeconds = 3f)
+    {
+        host.Scenes.Register(SceneA, () => Build(host, "A", SceneB, autoMoveSeconds));
+        host.Scenes.Register(SceneB, () => Build(host, "B", SceneA, autoMoveSeconds));
+    }
+
+    private static void Build(EngineHost host, string letter, string next, float autoMoveSeconds)
+    {
+        ZVSound.Init();
+        TQ_Misc1.CreateInScene();
+        var rootObject = new SceneObject(ZV_LoadingScene.UiRootName);
+        var root = rootObject.AddComponent<UiRoot>();
+        rootObject.AddComponent<UiCamera>();
+        root.SetScreenSize(host.Screen.Width, host.Screen.Height);
+
+        var title = new SceneObject("Title");
+        title.Transform.SetParent(rootObject.Transform, false);
+        title.Transform.LocalPosition = new Vector3(0f, 200f, 0f);
+        var label = title.AddComponent<UiLabel>();
+        label.SetSize(640, 80);
+        label.FontSize = 40;
+        label.Text = "Scene " + letter;
+
+        var hint = new SceneObject("Hint");
+        hint.Transform.SetParent(rootObject.Transform, false);
+        var hintLabel = hint.AddComponent<UiLabel>();
+        hintLabel.SetSize(640, 60);
+        hintLabel.FontSize = 24;
+        hintLabel.Text = "L: next scene";
+
+        var mover = rootObject.AddComponent<LoadingDemoMover>();
+        mover.Next = next;
+        mover.AutoMoveSeconds = autoMoveSeconds;
+    }
+}
+
+/// <summary>Moves to the demo's other scene through the overlay, once.</summary>
+internal sealed class LoadingDemoMover : Component
+{
+    public string Next = LoadingOverlayDemo.SceneA;
+    public float AutoMoveSeconds = 3f;
+    private float _elapsed;
+    private bool _moving;
+
+    protected override void Update()
+    {
+        if (_moving) return;
+        _elapsed += Host.Time.DeltaTime;
+        if (!Host.Input.GetKeyDown(Key.L) && (AutoMoveSeconds <= 0f || _elapsed < AutoMoveSeconds)) return;
+        _moving = true;
+        ZV_LoadingScene.LoadScene(Next);
+    }
+}
