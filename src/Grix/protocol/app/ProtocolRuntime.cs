@@ -36,7 +36,8 @@ public sealed class ProtocolRuntime : Component
         SceneObject.KeepAcrossLoads(go);
         var runtime = go.AddComponent<ProtocolRuntime>();
         runtime.Core = core;
-        runtime.Data = new Manager_Data(new EnginePrefsStore(host.Settings), text: new LocalizationTextLookup());
+        runtime.Data = new Manager_Data(new EnginePrefsStore(host.Settings), text: new LocalizationTextLookup(),
+            random: new Random(host.Random.Range(0, int.MaxValue)));
         var appShell = shell ?? new EngineAppShell(host);
         runtime.Project = new Manager_Project(runtime.Data, appShell);
         if (appShell is EngineAppShell engineShell) engineShell.WantsToQuit = runtime.Project.WantsToQuit;

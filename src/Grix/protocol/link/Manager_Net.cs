@@ -70,8 +70,12 @@ public sealed partial class Manager_Net
     /// <summary>The battle screen root while a battle scene lives, else null.</summary>
     public IBattleScreen? BattleScreen { get; set; }
 
-    /// <summary>The lobby scene's controller while it lives, else null.</summary>
-    public ILobbyScene? LobbyScene { get; set; }
+    /// <summary>The lobby scene's controller while it lives, else null; shared with the application manager.</summary>
+    public ILobbyScene? LobbyScene
+    {
+        get => Project.LobbyScene;
+        set => Project.LobbyScene = value;
+    }
 
     /// <summary>The link's lobby reply handlers; until they are installed those messages are dropped.</summary>
     public ILobbyReplyHandlers? LobbyHandlers { get; set; }

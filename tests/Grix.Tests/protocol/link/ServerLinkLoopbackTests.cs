@@ -92,7 +92,6 @@ public sealed class ServerLinkLoopbackTests : IDisposable
     {
         var lobby = new FakeLobbyScene();
         _net.LobbyScene = lobby;
-        _net.Project.LobbyScene = lobby;
         _data.m_User.m_nUserNo = 42;
 
         _net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
