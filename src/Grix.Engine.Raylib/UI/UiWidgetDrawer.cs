@@ -42,21 +42,22 @@ public sealed class UiWidgetDrawer : IUiDrawer
     private void DrawWidget(UiDrawContext ctx, UiRoot root, UiWidget w)
     {
         var rect = w.GetRectIn(root.Transform);
-        if (!ApplyClip(ctx, root, w, ref rect, out float clipAlpha)) return;
+        if (!ApplyClip(ctx, root, w, ref rect, out float clipAlpha, out var clip)) return;
         var color = w.FinalColor;
         if (clipAlpha < 1f) color = color.WithAlpha(color.A * clipAlpha);
         switch (w)
         {
-            case UiSprite s: DrawSprite(ctx, s, rect, color); break;
+            case UiSprite s: DrawSprite(ctx, root, s, rect, clip, color); break;
             case UiLabel l: DrawLabel(ctx, l, rect, color); break;
             case UiTexture t: DrawTexture(ctx, t, rect, color); break;
         }
     }
 
     /// <summary>Sets the scissor to the intersection of the widget's clipping panels; false when nothing shows.</summary>
-    private static bool ApplyClip(UiDrawContext ctx, UiRoot root, UiWidget w, ref UiRect rect, out float alpha)
+    private static bool ApplyClip(UiDrawContext ctx, UiRoot root, UiWidget w, ref UiRect rect, out float alpha, out UiRect? clipArea)
     {
         alpha = 1f;
+        clipArea = null;
         var panel = w.Panel;
         bool clipped = false;
         UiRect clip = default;
@@ -79,11 +80,24 @@ public sealed class UiWidgetDrawer : IUiDrawer
             var centre = root.Transform.TransformPoint(new Vector3(rect.Center, 0f));
             alpha = panel.ClipAlphaAt(centre);
         }
-        var tl = ctx.ToWindow(new Vector2(clip.Left, clip.Top));
-        var br = ctx.ToWindow(new Vector2(clip.Right, clip.Bottom));
+        clipArea = clip;
+        Scissor(ctx, clip);
+        return true;
+    }
+
+    private static void Scissor(UiDrawContext ctx, UiRect area)
+    {
+        var tl = ctx.ToWindow(new Vector2(area.Left, area.Top));
+        var br = ctx.ToWindow(new Vector2(area.Right, area.Bottom));
         Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y),
             (int)MathF.Ceiling(br.X - tl.X), (int)MathF.Ceiling(br.Y - tl.Y));
-        return true;
+    }
+
+    /// <summary>The widget's turn about the view axis, in degrees anticlockwise, as the root sees it.</summary>
+    private static float TurnDegrees(UiRoot root, UiWidget w)
+    {
+        var right = root.ToUi(w.Transform, Vector2.UnitX) - root.ToUi(w.Transform, Vector2.Zero);
+        return MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
     }
 
     private static Rectangle ToWindow(UiDrawContext ctx, UiRect r)
@@ -92,7 +106,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
         return new Rectangle(tl.X, tl.Y, r.Width * ctx.Scale, r.Height * ctx.Scale);
     }
 
-    private void DrawSprite(UiDrawContext ctx, UiSprite s, UiRect rect, Maths.Color tint)
+    private void DrawSprite(UiDrawContext ctx, UiRoot root, UiSprite s, UiRect rect, UiRect? clip, Maths.Color tint)
     {
         var c = s.NameColor * tint;
         if (s.IsGrey)
@@ -105,6 +119,17 @@ public sealed class UiWidgetDrawer : IUiDrawer
         float roundness = Math.Clamp(s.Roundness * 2f, 0f, 1f);
         float fill = s.FillDirection == UiFillDirection.None ? 1f : s.FillAmount;
         if (fill <= 0f) return;
+        float turn = TurnDegrees(root, s);
+        if (MathF.Abs(turn) > 0.01f && fill >= 1f)
+        {
+            // A turned sprite: its own size about its centre, square-cornered.
+            var centre = ctx.ToWindow(root.ToUi(s.Transform, s.DrawingRect.Center));
+            var side = root.ToUi(s.Transform, Vector2.UnitX) - root.ToUi(s.Transform, Vector2.Zero);
+            var up = root.ToUi(s.Transform, Vector2.UnitY) - root.ToUi(s.Transform, Vector2.Zero);
+            float wpx = s.Width * side.Length() * ctx.Scale, hpx = s.Height * up.Length() * ctx.Scale;
+            Raylib_cs.Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, wpx, hpx), new Vector2(wpx / 2f, hpx / 2f), -turn, rl);
+            return;
+        }
         switch (s.FillDirection)
         {
             case UiFillDirection.Horizontal when fill < 1f:
@@ -123,6 +148,8 @@ public sealed class UiWidgetDrawer : IUiDrawer
                 }
             case UiFillDirection.Radial360 when fill < 1f:
                 {
+                    // The sector is larger than the sprite: cut it to the sprite (and the panels' area).
+                    Scissor(ctx, clip is { } area ? area.Intersect(rect) : rect);
                     var centre = new Vector2(full.X + full.Width / 2f, full.Y + full.Height / 2f);
                     float radius = MathF.Sqrt(full.Width * full.Width + full.Height * full.Height) / 2f;
                     // Raylib's angles run clockwise on screen from +x; the sweep starts at the top.

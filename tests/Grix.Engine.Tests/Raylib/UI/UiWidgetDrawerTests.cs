@@ -60,6 +60,12 @@ public class UiWidgetDrawerTests
         bar.FillDirection = UiFillDirection.Horizontal;
         bar.FillAmount = 0.5f;
 
+        var dial = Block(rootObject.Transform, "dial", -200f, -450f, 200, 200, red);
+        dial.FillDirection = UiFillDirection.Radial360;
+        dial.FillAmount = 0.25f;
+        var turned = Block(rootObject.Transform, "turned", 200f, -450f, 140, 140, blue);
+        turned.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+
         for (int i = 0; i < 3; i++) window.Frame(1f / 60f);
         var (w, h, rgba) = window.ReadPixels();
         // 360 × 640 pixels: half a pixel per UI unit; UI (x, y) is at pixel (180 + x/2, 320 − y/2).
@@ -78,5 +84,10 @@ public class UiWidgetDrawerTests
         Assert.NotEqual(blue, Read(150f + 80f, 300f));   // the blue square goes on, the clip area does not
         Assert.Equal(green, Read(-150f, -200f)); // filled half
         Assert.NotEqual(green, Read(150f, -200f));
+        Assert.Equal(red, Read(-160f, -410f));     // the first quarter of the sweep: top right
+        Assert.NotEqual(red, Read(-240f, -410f));  // top left is not reached yet
+        Assert.NotEqual(red, Read(-200f, -300f));  // nor anything outside the sprite
+        Assert.Equal(blue, Read(200f, -450f + 85f));     // a 45° turn reaches up to 99 units
+        Assert.NotEqual(blue, Read(200f + 65f, -450f + 65f)); // and leaves the box's corner empty
     }
 }
