@@ -125,7 +125,7 @@ public sealed class ResourceStore
                 var (w, h) = ImageSize(file);
                 return Texture.FromFile(Path.GetFileNameWithoutExtension(file), file, w, h);
             }
-            return Manifest.FindTexture(path) is { } spec ? Texture.StandIn(name, spec.Color, spec.Shape) : null;
+            return Manifest.FindTexture(path) is { } standIn ? Texture.StandIn(name, standIn.Color, standIn.Shape) : null;
         }
         if (type == typeof(Material))
         {
@@ -133,7 +133,7 @@ public sealed class ResourceStore
         }
         if (type == typeof(SceneObject))
         {
-            return Manifest.FindTemplate(path) is { } spec ? spec.Build(_host, name, this) : null;
+            return Manifest.FindTemplate(path) is { } template ? template.Build(_host, name, this) : null;
         }
         Log.Error($"resources of type {type.Name} are not supported ({path})");
         return null;

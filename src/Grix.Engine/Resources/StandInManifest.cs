@@ -47,7 +47,7 @@ internal sealed class StandInManifest
                     // One bad entry is skipped; the others stay usable.
                     try
                     {
-                        if (node is JsonObject spec) manifest._templates[key] = TemplateSpec.Parse(spec, key);
+                        if (node is JsonObject entry) manifest._templates[key] = TemplateSpec.Parse(entry, key);
                         else Log.Warning($"stand-in manifest {path}: template {key} is not an object, skipped");
                     }
                     catch (Exception e) when (e is InvalidOperationException or FormatException or NullReferenceException)
