@@ -1,6 +1,7 @@
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
 
@@ -12,12 +13,12 @@ public sealed class EngineAppShell : IAppShell
     private readonly EngineHost _host;
     private readonly Action _exitProcess;
 
-    /// <param name="loadWithOverlay">Loads a scene behind the loading overlay; plain loading until one exists.</param>
+    /// <param name="loadWithOverlay">Loads a scene behind the loading overlay; the foundation's overlay by default.</param>
     /// <param name="exitProcess">Ends the process; the desktop build exits with code 0.</param>
     public EngineAppShell(EngineHost host, Action<string>? loadWithOverlay = null, Action? exitProcess = null)
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
-        LoadWithOverlay = loadWithOverlay ?? (name => _host.Scenes.Load(name));
+        LoadWithOverlay = loadWithOverlay ?? (name => ZV_LoadingScene.LoadScene(name));
         _exitProcess = exitProcess ?? (() => Environment.Exit(0));
     }
 
