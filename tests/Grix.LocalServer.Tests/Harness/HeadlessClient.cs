@@ -88,7 +88,8 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
             {
                 // Terms agreed, guest sign-in chosen.
                 Data.m_byPlatform = ePlatform.PlatformGuest;
-                Data.m_User.m_szUserID = VNUtil.GetGUID(_harness.Clock.GetUtcNow().UtcDateTime);
+                // The manual clock stands still, so the clock-based id gets the client's name to stay unique.
+                Data.m_User.m_szUserID = VNUtil.GetGUID(_harness.Clock.GetUtcNow().UtcDateTime) + Name;
             }
             State = Stage.LoggingIn;
             Net.Send_MENU_LOGIN(this);

@@ -90,6 +90,41 @@ public sealed class LocalHarness : IDisposable
         RunUntil(() => client.Lobby.Count(headEvent) > before, $"reply 11/{headEvent}");
     }
 
+    /// <summary>The server's copy of the client's account.</summary>
+    public Grix.Protocol.Records.Account.NetUserMine ServerAccount(HeadlessClient client) =>
+        Server.Accounts.FindByUserNo(client.Account.m_nUserNo) ?? throw new InvalidOperationException("no such account on the server");
+
+    /// <summary>
+    /// True when the client's account, as its reply readers left it, is the server's account: same wire
+    /// form once both lists are put in index order (the client sorts its cards for display).
+    /// </summary>
+    public bool Agrees(HeadlessClient client) =>
+        Canonical(client.Account).AsSpan().SequenceEqual(Canonical(ServerAccount(client)));
+
+    public static byte[] Canonical(Grix.Protocol.Records.Account.NetUserMine account)
+    {
+        var copy = AccountStore.FromWire(AccountStore.ToWire(account));
+        copy.m_grixList.Sort((a, b) => a.m_nIndex.CompareTo(b.m_nIndex));
+        copy.m_grixFriendList.Sort((a, b) => a.m_nIndex.CompareTo(b.m_nIndex));
+        copy.m_itemList.Sort((a, b) => a.m_nIndex.CompareTo(b.m_nIndex));
+        copy.m_bombList.Sort((a, b) => a.m_nIndex.CompareTo(b.m_nIndex));
+        copy.m_emoticonIconList.Sort((a, b) => a.m_nIndex.CompareTo(b.m_nIndex));
+        copy.m_mailList.Sort((a, b) => a.m_nIndex.CompareTo(b.m_nIndex));
+        copy.m_magicMarbleList.Sort((a, b) => a.m_nIndex.CompareTo(b.m_nIndex));
+        copy.m_missionList.Sort((a, b) => a.m_nIndex.CompareTo(b.m_nIndex));
+        return AccountStore.ToWire(copy);
+    }
+
+    /// <summary>A player past the tutorial, in the lobby.</summary>
+    public HeadlessClient LobbyPlayer(string nickname)
+    {
+        var client = SignInNewPlayer(nickname);
+        client.OpenThrottle();
+        client.Net.Send_MENU_USER_TUTORIAL_END();
+        RunUntil(() => client.State is HeadlessClient.Stage.Lobby or HeadlessClient.Stage.Failed, nickname + " reaching the lobby");
+        return client;
+    }
+
     public void Dispose()
     {
         foreach (var client in _clients) client.Dispose();
