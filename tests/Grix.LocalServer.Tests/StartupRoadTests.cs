@@ -45,6 +45,36 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(0, c.Account.m_byHandleValue[0]);
     }
 
+    private static byte[] Wire(Action<Grix.Net.Framing.PacketWriter> write)
+    {
+        var w = new Grix.Net.Framing.PacketWriter(65520);
+        write(w);
+        return w.ToArray();
+    }
+
+    [Fact]
+    public void EveryDefinitionArrivesFieldForField()
+    {
+        var c = _h.SignInNewPlayer("Reader");
+        var content = _h.Server.Content;
+        Assert.Equal(Wire(w => content.m_codeGrixBase.ServerWriteBin(w)), Wire(w => c.Data.m_codeGrixBase.ServerWriteBin(w)));
+        Assert.Equal(Wire(w => content.m_codeItemBase.ServerWriteBin(w)), Wire(w => c.Data.m_codeItemBase.ServerWriteBin(w)));
+        Assert.Equal(Wire(w => content.m_codeFriendBase.ServerWriteBin(w)), Wire(w => c.Data.m_codeFriendBase.ServerWriteBin(w)));
+        Assert.Equal(Wire(w => content.m_codeUserBase.ServerWriteBin(w)), Wire(w => c.Data.m_codeUserBase.ServerWriteBin(w)));
+        void Same<T>(List<T> sent, List<T> read, Action<T, Grix.Net.Framing.PacketWriter> write) =>
+            Assert.Equal(sent.Select(r => Wire(w => write(r, w))), read.Select(r => Wire(w => write(r, w))));
+        Same(content.m_codeGrixList, c.Data.m_codeGrixList, (r, w) => r.ServerWriteBin(w));
+        Same(content.m_codeItemList, c.Data.m_codeItemList, (r, w) => r.ServerWriteBin(w));
+        Same(content.m_codeFriendList, c.Data.m_codeFriendList, (r, w) => r.ServerWriteBin(w));
+        Same(content.m_codeEquipList, c.Data.m_codeEquipList, (r, w) => r.ServerWriteBin(w));
+        Same(content.m_codeBombList, c.Data.m_codeBombList, (r, w) => r.ServerWriteBin(w));
+        Same(content.m_codeEmoticonList, c.Data.m_codeEmoticonList, (r, w) => r.ServerWriteBin(w));
+        Same(content.m_missionList, c.Data.m_missionList, (r, w) => r.ServerWriteBin(w));
+        Same(content.m_noticeList, c.Data.m_noticeList, (r, w) => r.ServerWriteBin(w));
+        Same(content.m_shopGoldList, c.Data.m_shopGoldList, (r, w) => r.ServerWriteBin(w));
+        Assert.True(_h.Agrees(c));
+    }
+
     [Fact]
     public void TutorialEndSendsTheClientBackThroughLoginIntoTheLobby()
     {

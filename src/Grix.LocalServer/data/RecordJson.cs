@@ -73,8 +73,10 @@ public static class RecordJson
         if (type == typeof(long)) return value.GetInt64();
         if (type == typeof(bool)) return value.GetBoolean();
         if (type == typeof(float)) return value.GetSingle();
-        if (type.IsArray && current is Array array)
+        if (type.IsArray && current is Array existingArray)
         {
+            // Filled on a copy, so a list that does not fit leaves the field as it was.
+            var array = (Array)existingArray.Clone();
             if (array.Rank == 1)
             {
                 FillRow(array, value, type.GetElementType()!, where, i => new[] { i });
