@@ -219,12 +219,17 @@ public sealed class UiLabel : UiWidget
                 _lines.Add(new UiTextLine(lineStart, end - lineStart, full));
                 return;
             }
-            int fitEnd = lineStart + 1;
-            for (int i = lineStart + 1; i <= end; i++)
+            // Widths grow with the prefix, so the longest prefix that fits is found by halving.
+            int lo = lineStart + 1, hi = end - 1, fitEnd = lineStart + 1;
+            while (lo <= hi)
             {
-                if (measurer.Measure(s.AsSpan(lineStart, i - lineStart), size) > maxWidth) break;
-                fitEnd = i;
+                int mid = (lo + hi) >> 1;
+                if (measurer.Measure(s.AsSpan(lineStart, mid - lineStart), size) <= maxWidth) { fitEnd = mid; lo = mid + 1; }
+                else hi = mid - 1;
             }
+            // Never split a surrogate pair (emoji and other characters beyond the basic plane).
+            if (fitEnd < end && char.IsLowSurrogate(s[fitEnd]))
+                fitEnd = fitEnd - 1 > lineStart ? fitEnd - 1 : fitEnd + 1;
             int breakAt = fitEnd;
             int space = s.LastIndexOf(' ', fitEnd - 1, fitEnd - lineStart);
             if (fitEnd < end && s[fitEnd] == ' ') breakAt = fitEnd;

@@ -63,6 +63,15 @@ public class UiLabelTests
     }
 
     [Fact]
+    public void Wrapping_never_splits_a_surrogate_pair()
+    {
+        using var ui = new UiTestScene();
+        // Headless, each UTF-16 unit is 10 wide: a 25-wide box fits "a" and half of the emoji.
+        var l = Label(ui, "a😀b", UiLabelOverflow.ClampContent, w: 25, h: 200);
+        Assert.Equal("a|😀|b", Lines(l));
+    }
+
+    [Fact]
     public void Colour_tags_are_read_against_the_label_colour()
     {
         using var ui = new UiTestScene();
