@@ -249,6 +249,12 @@ public sealed class UiCamera : Component
         if (held && !t.IsHeld) Press(t, pos);
         else if (held) Move(t, pos);
         else if (t.IsHeld) Release(t, pos, now);
+        else
+        {
+            // A free mouse still reports where it is, for hover handlers.
+            t.LastPosition = t.Position;
+            t.Position = pos;
+        }
     }
 
     private void Press(UiTouch t, Vector2 pos)
