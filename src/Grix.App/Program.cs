@@ -10,10 +10,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (!LocalServerStartup.TryStart(args, out args, out var localServer, out var serverError))
+        {
+            Console.Error.WriteLine(serverError);
+            return 2;
+        }
+        using var stopLocalServer = localServer;
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: Grix.App [--screenshot FILE [--frames N]]");
+            Console.Error.WriteLine("usage: Grix.App [--screenshot FILE [--frames N]] [--server HOST:PORT]");
             return 2;
         }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

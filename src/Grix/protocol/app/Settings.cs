@@ -25,6 +25,9 @@ public sealed class Settings
 
     public int m_ServerPort = 5101;
 
+    /// <summary>Run the built-in loopback server in the game's process; off once another server is named.</summary>
+    public bool m_UseLocalServer = true;
+
     /// <summary>A non-empty value makes the data store pick the game server with this address.</summary>
     public string m_TestGameServerIP = "";
 
