@@ -34,6 +34,9 @@ public sealed class UiInputBox : UiBehaviour
     /// <summary>Show the text as asterisks.</summary>
     [field: Serialized] public bool IsPassword { get; set; }
 
+    /// <summary>Show the caret in the label while focused.</summary>
+    [field: Serialized] public bool ShowCaret { get; set; } = true;
+
     public UiCallbackList OnSubmit { get; } = new();
     public UiCallbackList OnChange { get; } = new();
 
@@ -184,8 +187,19 @@ public sealed class UiInputBox : UiBehaviour
         }
         // Typed brackets must not turn into colour tags.
         Label.SupportEncoding = false;
-        Label.Text = IsPassword ? new string('*', TextElements(_value)) : _value;
+        if (!_focused || !ShowCaret)
+        {
+            Label.Text = IsPassword ? new string('*', TextElements(_value)) : _value;
+            return;
+        }
+        int caret = Math.Clamp(_caret, 0, _value.Length);
+        Label.Text = IsPassword
+            ? new string('*', TextElements(_value[..caret])) + Caret + new string('*', TextElements(_value[caret..]))
+            : string.Concat(_value.AsSpan(0, caret), Caret, _value.AsSpan(caret));
     }
+
+    /// <summary>Drawn at the caret while the box has focus.</summary>
+    public const string Caret = "|";
 
     private bool Accepts(int cp) => AcceptsAt(cp, _caret, _text);
 

@@ -42,7 +42,9 @@ public class UiInputBoxTests
         Assert.True(box.IsFocused);
         Type(ui, "Kim [ff0000]");
         Assert.Equal("Kim [ff0000]", box.Value);
-        Assert.Equal("Kim [ff0000]", label.VisibleText);   // typed brackets stay text
+        Assert.Equal("Kim [ff0000]|", label.VisibleText);   // typed brackets stay text; the caret follows
+        Keys(ui, UiKey.Left, UiKey.Left);
+        Assert.Equal("Kim [ff000|0]", label.VisibleText);
     }
 
     [Fact]
@@ -83,7 +85,7 @@ public class UiInputBoxTests
         Assert.True(box.IsFocused);
         ui.Click(300f, 300f);
         Assert.False(box.IsFocused);
-        Assert.Equal("hi", label.VisibleText);
+        Assert.Equal("hi", label.VisibleText);   // no caret without focus
     }
 
     [Fact]
