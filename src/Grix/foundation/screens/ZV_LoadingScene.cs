@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Grix.Engine.Logging;
+using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.Scenes;
@@ -43,6 +44,8 @@ public sealed class ZV_LoadingScene : Component
         if (uiRoot is null) Log.Warning("ZV_LoadingScene: no \"" + UiRootName + "\" in the scene; the overlay is not drawn");
         TQ_Orvel.SetEqTrans(copy.Transform, null, uiRoot?.Transform);
         copy.SetActive(true);
+        // The copy woke and built its parts before it was moved under the UI root: let its widgets find the root.
+        foreach (var widget in copy.GetComponentsInChildren<UiWidget>()) widget.ParentChanged();
         if (uiRoot is not null)
         {
             var children = new List<SceneObject>(uiRoot.Transform.ChildCount);
@@ -112,6 +115,8 @@ public sealed class ZV_LoadingScene : Component
             s.SetSize(720, 1280);
             s.Depth = 1000;
             s.ShowName = false;
+            s.Roundness = 0f;
+            s.Color = new Color(0.08f, 0.1f, 0.16f);
         });
         if (gageBar is null)
         {
@@ -121,6 +126,7 @@ public sealed class ZV_LoadingScene : Component
                 s.SetSize(560, 24);
                 s.Depth = 1001;
                 s.ShowName = false;
+                s.Color = new Color(0.25f, 0.25f, 0.3f);
                 s.Transform.LocalPosition = new System.Numerics.Vector3(0, -420, 0);
             });
             var fill = Part<UiSprite>("Fill", s =>
@@ -129,6 +135,7 @@ public sealed class ZV_LoadingScene : Component
                 s.SetSize(560, 24);
                 s.Depth = 1002;
                 s.ShowName = false;
+                s.Color = new Color(0.35f, 0.85f, 0.45f);
                 s.FillDirection = UiFillDirection.Horizontal;
             }, bar.Transform);
             gageBar = bar.SceneObject.AddComponent<UiProgressBar>();

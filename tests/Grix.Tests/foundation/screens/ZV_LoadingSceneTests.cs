@@ -54,6 +54,9 @@ public class ZV_LoadingSceneTests
             .Where(o => o.ActiveSelf).Select(o => o.Name).ToArray();
         Assert.Equal(new[] { "Camera", overlay.SceneObject.Name }, active);
         Assert.InRange(overlay.TipNumber, 1, ZV_LoadingScene.TipCount);
+        var uiRoot = root.GetComponent<UiRoot>()!;
+        Assert.Contains(overlay.label_Prog!, uiRoot.Widgets);
+        Assert.Contains(overlay.sprite_background!, uiRoot.Widgets);
         var tip = overlay.local_gametip!;
         Assert.Equal(("loading", overlay.TipNumber.ToString()), (tip.m_LanguageCategory, tip.m_LanguageKey));
         Assert.Equal(LocalizationManager.Get("loading", overlay.TipNumber), tip.GetComponent<UiLabel>()!.Text);
