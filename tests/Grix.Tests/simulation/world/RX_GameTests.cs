@@ -1,6 +1,7 @@
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.Simulation.World;
 
@@ -116,7 +117,9 @@ public class RX_GameTests
     {
         var game = SimFixtures.World();
         var kind = (RX_GameObject.GAME_OBJECT_TYPE)kindValue;
+        using var log = new LogCapture();
         game.SpawnUnit(kind, 101, 0, id, level, 2, y, 100, true, 0, 0, 0);
+        Assert.Single(log.Lines, l => l.Message.StartsWith("spawn dropped", StringComparison.Ordinal));
         game.SpawnUnit(RX_GameObject.GAME_OBJECT_TYPE.UNIT, 555, 0, 1, 1, 2, 2, 100, true, 0, 0, 0);
         Assert.Empty(game.throwGameEventQueue);
         Assert.Equal(1, game.createUnitIndex);
