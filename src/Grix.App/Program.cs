@@ -19,7 +19,7 @@ public static class Program
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: Grix.App [--screenshot FILE [--frames N]] [--server HOST:PORT]");
+            Console.Error.WriteLine("usage: Grix.App [--demo] [--shots DIR] [--screenshot FILE [--frames N]] [--server HOST:PORT]");
             return 2;
         }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -33,9 +33,17 @@ public static class Program
         using var window = new RaylibWindow(host, new WindowOptions { Title = "Grix" });
         window.AddUiDrawer(new DemoLabelDrawer());
         window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer());
-        DemoScene.Register(host);
-        host.Scenes.Load(DemoScene.Name);
-        Grix.Engine.Raylib.UI.UiDemoPanel.Build(host);
+        if (options.Demo)
+        {
+            DemoScene.Register(host);
+            host.Scenes.Load(DemoScene.Name);
+            Grix.Engine.Raylib.UI.UiDemoPanel.Build(host);
+        }
+        else
+        {
+            GameStartup.Start(host);
+        }
+        if (options.Shots is { } folder) ScreenshotOnKey.Install(window, folder);
 
         window.Run(options.Screenshot is null ? null : options.Frames);
         if (options.Screenshot is { } file)
@@ -47,13 +55,15 @@ public static class Program
     }
 }
 
-internal sealed record AppOptions(string? Screenshot, int Frames)
+internal sealed record AppOptions(string? Screenshot, int Frames, bool Demo = false, string? Shots = null)
 {
     public const int DefaultScreenshotFrames = 30;
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
         string? screenshot = null;
+        string? shots = null;
+        var demo = false;
         var frames = DefaultScreenshotFrames;
         options = new AppOptions(null, frames);
         error = "";
@@ -63,6 +73,12 @@ internal sealed record AppOptions(string? Screenshot, int Frames)
             {
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
+                    break;
+                case "--demo":
+                    demo = true;
+                    break;
+                case "--shots" when i + 1 < args.Length:
+                    shots = args[++i];
                     break;
                 case "--frames" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
@@ -76,7 +92,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames)
                     return false;
             }
         }
-        options = new AppOptions(screenshot, frames);
+        options = new AppOptions(screenshot, frames, demo, shots);
         return true;
     }
 }

@@ -1,0 +1,19 @@
+using Grix.Engine.Core;
+using Grix.Foundation.Screens;
+using Grix.Protocol.App;
+using Grix.Protocol.Scenes;
+
+namespace Grix.App;
+
+/// <summary>The game's start: the protocol managers over the game session, the game's scenes, then the logo scene.</summary>
+public static class GameStartup
+{
+    public static void Start(EngineHost host)
+    {
+        var shell = new EngineAppShell(host, loadWithOverlay: name => ZV_LoadingScene.LoadScene(name));
+        var runtime = ProtocolRuntime.Install(host, shell);
+        GameScenes.Register(host);
+        GameScenes.AttachLink(host, runtime.Net);
+        host.Scenes.Load(GameScenes.Logo);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Grix.Protocol.Scenes;
+
+/// <summary>The platform's message dialog with a title and a text.</summary>
+public interface INativeDialog
+{
+    void Show(string title, string text);
+}

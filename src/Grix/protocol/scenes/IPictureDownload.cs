@@ -1,0 +1,7 @@
+namespace Grix.Protocol.Scenes;
+
+/// <summary>Downloads a picture by address.</summary>
+public interface IPictureDownload
+{
+    Task<byte[]> Download(string address);
+}

@@ -1,0 +1,10 @@
+using Grix.Protocol.Data;
+
+namespace Grix.Protocol.Scenes;
+
+/// <summary>The outside sign-in services (Google Play games, Facebook, Game Center).</summary>
+public interface IPlatformSignIn
+{
+    /// <summary>Signs in with the service of the platform; the answer comes through the callback.</summary>
+    void SignIn(ePlatform platform, Action<PlatformSignInResult> done);
+}

@@ -1,0 +1,9 @@
+namespace Grix.Protocol.Scenes;
+
+public enum LobbyPage
+{
+    Shop = 0,
+    Grix = 1,
+    Battle = 2,
+    Clan = 3,
+}

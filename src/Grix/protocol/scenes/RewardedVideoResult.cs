@@ -1,0 +1,8 @@
+namespace Grix.Protocol.Scenes;
+
+public enum RewardedVideoResult
+{
+    Finished,
+    Skipped,
+    Failed,
+}

@@ -1,0 +1,40 @@
+using Grix.Engine.Core;
+using Grix.Foundation.Core;
+using Grix.Foundation.Screens;
+using Grix.Protocol.Data;
+
+namespace Grix.Protocol.Scenes;
+
+/// <summary>
+/// The platform services the start-up and lobby scenes use, one set per engine; the desktop's stand-ins
+/// unless a test or the application puts others in.
+/// </summary>
+public sealed class ScenePlatform
+{
+    private static readonly HostLocal<ScenePlatform> PerHost = new(() => new ScenePlatform());
+
+    public IDeviceInfo Device { get; set; } = new DesktopDeviceInfo();
+    public IPlatformSignIn SignIn { get; set; } = new DesktopSignIn();
+    public IRewardedVideo Video { get; set; } = new NoRewardedVideo();
+    public INativeDialog Dialog { get; set; } = new LogNativeDialog();
+    public IBrowserLauncher Browser { get; set; } = new SystemBrowserLauncher();
+    public ITextLookup Text { get; set; } = new LocalizationTextLookup();
+    public IPictureDownload Pictures { get; set; } = new HttpPictureDownload();
+    public Func<string> NewGuestId { get; set; } = VNUtil.GetGUID;
+
+    /// <summary>The screens of other parts that the lobby drives: empty stand-ins until those are built.</summary>
+    public ILobbyScreens Screens { get; set; } = new NoLobbyScreens();
+
+    /// <summary>The store page opened when the server refuses the client version.</summary>
+    public string MarketUrl { get; set; } = "";
+
+    /// <summary>Shows the tutorial-select panel after the wait-server login (a developer setting).</summary>
+    public bool ShowTutorialSelect { get; set; }
+
+    public static ScenePlatform For(EngineHost host) => PerHost.Get(host);
+
+    public static void Install(EngineHost host, ScenePlatform platform) => PerHost.Set(host, platform);
+
+    /// <summary>A localised text; the pair itself when the table has no entry, so a missing row still says something.</summary>
+    public string Get(string category, string key) => Text.Get(category, key) ?? $"{category}:{key}";
+}

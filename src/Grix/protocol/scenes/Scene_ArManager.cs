@@ -1,0 +1,31 @@
+using Grix.Engine.Logging;
+using Grix.Engine.Scene;
+using Grix.Protocol.App;
+
+namespace Grix.Protocol.Scenes;
+
+/// <summary>The AR scene's controller: decides once whether the AR camera can be used, starts the AR screen, leaves for the lobby.</summary>
+public sealed class Scene_ArManager : Component
+{
+    private static bool s_suportAr = true;
+
+    public int m_cutArCameraSDKLevel = 21;
+    public IArGameScreen? gameUiRoot_AR;
+
+    /// <summary>Whether the AR camera may be used; once cleared it stays cleared for the run.</summary>
+    public static bool m_suportAr
+    {
+        get => s_suportAr;
+        internal set => s_suportAr = value;
+    }
+
+    protected override void Start()
+    {
+        var level = ScenePlatform.For(Host).Device.GetSdkLevel();
+        Log.Info("##-Android SDKLevel-##" + level);
+        if (level < m_cutArCameraSDKLevel) s_suportAr = false;
+        gameUiRoot_AR?.Start_Game();
+    }
+
+    public void OnClick_Exit() => Manager_Project.instance.MoveScene_Main();
+}
