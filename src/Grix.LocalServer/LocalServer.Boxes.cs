@@ -11,8 +11,37 @@ namespace Grix.LocalServer;
 // client's own operation, so the client's copy and the server's stay the same.
 public sealed partial class LocalServer
 {
+    public const byte FreeBoxKind = 1;
+    /// <summary>Free slots of the battle tab: free boxes beyond them wait.</summary>
+    public const int FreeBoxSlots = 2;
+    public static readonly TimeSpan FreeBoxEvery = TimeSpan.FromHours(1);
+
+    /// <summary>Free boxes (kind 1) and kinds 9 and above need no timer, as the battle tab shows them.</summary>
+    private static bool NeedsTimer(NetCodeBomb code) => code.m_byKind >= 2 && code.m_byKind <= 8;
+
     private bool IsReady(NetBomb box, NetCodeBomb code) =>
-        box.m_byState == 1 && box.m_dateTime.GetDateTime().AddHours(code.m_byWaitTime) <= UtcNow;
+        !NeedsTimer(code) || (box.m_byState == 1 && box.m_dateTime.GetDateTime().AddHours(code.m_byWaitTime) <= UtcNow);
+
+    /// <summary>Hands out the hourly free box while a free slot is empty (pushed, not asked for).</summary>
+    private void GiveFreeBoxes(ServerSession s)
+    {
+        var a = s.Account;
+        if (a is null || !s.IsGame) return;
+        var code = Content.m_codeBombList.Find(b => b.m_byKind == FreeBoxKind);
+        if (code is null) return;
+        int held = a.m_bombList.Count(b => Content.FindBomb(b.m_usID)?.m_byKind == FreeBoxKind);
+        if (held >= FreeBoxSlots || a.m_freeBombTime.GetDateTime() + FreeBoxEvery > UtcNow) return;
+
+        var box = new NetBomb { m_nIndex = NextIndex(a), m_usID = code.m_usID };
+        a.m_bombList.Add(box);
+        a.m_freeBombTime.SetDateTime(UtcNow);
+        Accounts.Save();
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_FR_BOMB_ADD, w =>
+        {
+            box.WriteBin(w);
+            a.m_freeBombTime.WriteBin(w);
+        });
+    }
 
     /// <summary>Crystals to open a box now: per started hour its timer still has to run.</summary>
     internal int DirectOpenCash(NetBomb box, NetCodeBomb code)
@@ -116,7 +145,7 @@ public sealed partial class LocalServer
         var box = OwnedBox(a, index);
         // One box opens at a time.
         bool busy = a.m_bombList.Exists(b => b != box && b.m_byState == 1 && Content.FindBomb(b.m_usID) is { } c && !IsReady(b, c));
-        ushort result = box is { m_byState: 0 } && Content.FindBomb(box.m_usID) is not null && !busy ? Ok : Refused;
+        ushort result = box is { m_byState: 0 } && Content.FindBomb(box.m_usID) is { } timed && NeedsTimer(timed) && !busy ? Ok : Refused;
         if (result == Ok)
         {
             box!.m_byState = 1;

@@ -104,6 +104,7 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
             }
             foreach (var session in _sessions.Values)
             {
+                GiveFreeBoxes(session);
                 if (_options.Clock.GetElapsedTime(session.LastPing) < _options.PingInterval) continue;
                 session.LastPing = now;
                 session.Connection.Send(LinkControlClass, PingEvent, ReadOnlySpan<byte>.Empty);

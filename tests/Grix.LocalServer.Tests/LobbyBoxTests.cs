@@ -18,16 +18,19 @@ public sealed class LobbyBoxTests : IDisposable
     [Fact]
     public void ABoxOpensOnlyOnceItsTimerHasRun()
     {
-        long box = Box(1002);
-        int hours = _h.Server.Content.FindBomb(1002)!.m_byWaitTime;
+        long box = Box(1003);
+        int hours = _h.Server.Content.FindBomb(1003)!.m_byWaitTime;
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN, n => n.Send_MENU_BOMB_OPEN(box));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN));
 
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_TIMER, n => n.Send_MENU_BOMB_OPEN_TIMER(box));
         Assert.Equal(1, _c.Account.m_bombList.Find(b => b.m_nIndex == box)!.m_byState);
-        // One timer at a time.
+        // One timer at a time, and a free box has none to start.
+        _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_TIMER, n => n.Send_MENU_BOMB_OPEN_TIMER(Box(1002)));
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_TIMER));
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_TIMER, n => n.Send_MENU_BOMB_OPEN_TIMER(Box(1001)));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_TIMER));
+        Assert.Equal(0, _c.Account.m_bombList.Find(b => b.m_usID == 1002)!.m_byState);
 
         _h.Advance(TimeSpan.FromHours(hours) - TimeSpan.FromSeconds(1));
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN, n => n.Send_MENU_BOMB_OPEN(box));
@@ -39,7 +42,8 @@ public sealed class LobbyBoxTests : IDisposable
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN));
         var reward = _c.Lobby.LastReward!;
         Assert.Equal(box, reward.m_nBombIndex);
-        Assert.InRange(reward.m_nGold, 40, 80);
+        var code = _h.Server.Content.FindBomb(1003)!;
+        Assert.InRange(reward.m_nGold, code.m_usGoldMin, code.m_usGoldMax);
         Assert.True(_c.Account.m_nGold >= gold + reward.m_nGold);
         Assert.DoesNotContain(_c.Account.m_bombList, b => b.m_nIndex == box);
         Assert.True(_h.Agrees(_c));
@@ -55,6 +59,7 @@ public sealed class LobbyBoxTests : IDisposable
         long box = Box(1002);
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_TIMER, n => n.Send_MENU_BOMB_OPEN_TIMER(box));
         _h.Advance(TimeSpan.FromMinutes(61));
+        _h.RunUntil(() => _c.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD) == 1, "the hourly free box");
         int cash = _c.Account.m_nCash;
 
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_DIRECT, n => n.Send_MENU_BOMB_OPEN_DIRECT(box, 0, 0));
@@ -65,10 +70,35 @@ public sealed class LobbyBoxTests : IDisposable
         Assert.True(_h.Agrees(_c));
 
         _h.ServerAccount(_c).m_nCash = _c.Account.m_nCash = 0;
+        // Without crystals a timed box stays shut; the free box has no timer to pay for.
+        _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_DIRECT, n => n.Send_MENU_BOMB_OPEN_DIRECT(Box(1003), 0, 0));
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_DIRECT));
+        int free = _c.Account.m_bombList.Count(b => b.m_usID == 1001);
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_DIRECT, n => n.Send_MENU_BOMB_OPEN_DIRECT(Box(1001), 0, 0));
-        // Box 1001 has no timer to wait for, so it opens free even without crystals.
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_DIRECT));
-        Assert.Empty(_c.Account.m_bombList);
+        Assert.Equal(free - 1, _c.Account.m_bombList.Count(b => b.m_usID == 1001));
+        Assert.True(_h.Agrees(_c));
+    }
+
+    [Fact]
+    public void TheHourlyFreeBoxIsPushedWhileAFreeSlotIsEmpty()
+    {
+        _h.Advance(TimeSpan.FromMinutes(59));
+        Assert.Equal(0, _c.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD));
+        _h.Clock.Advance(TimeSpan.FromMinutes(1));
+        _h.RunUntil(() => _c.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD) == 1, "the first free box");
+        Assert.Equal(2, _c.Account.m_bombList.Count(b => b.m_usID == 1001));
+        Assert.True(_h.Agrees(_c));
+
+        // Both free slots full: none comes, however long the player waits.
+        _h.Advance(TimeSpan.FromHours(5));
+        _h.Step();
+        Assert.Equal(1, _c.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD));
+
+        // Opening one frees a slot, and the box that was due comes at once.
+        _h.Request(_c, HeadEvent.MENU_BOMB_OPEN, n => n.Send_MENU_BOMB_OPEN(Box(1001)));
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN));
+        _h.RunUntil(() => _c.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD) == 2, "the free box that was due");
         Assert.True(_h.Agrees(_c));
     }
 
