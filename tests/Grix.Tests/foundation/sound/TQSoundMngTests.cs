@@ -177,4 +177,18 @@ public class TQSoundMngTests
         var mng = Grix.Foundation.Pool.TQPool.g_pool_global!.Find_Mng_Obj(TQSound.g_Mng!.prf_snd_obj!)!;
         Assert.Equal(39, mng.m_ltAllocObj.Count);
     }
+
+    [Fact]
+    public void JinglePauseFlipsTheMusicForItsLengthPlusASecond()
+    {
+        using var host = NewHost();
+        var music = TQSound.PlaySound(Clip("music", 10f), "BGM", false, 1f, false)!;
+        TQSound.Wait_ToggleBGM(Clip("jingle", 0.5f));
+        Assert.False(TQSound.g_Mng!.playBGM);
+        host.StepSeconds(1.4f, Frame);
+        Assert.False(TQSound.g_Mng.playBGM);
+        host.StepSeconds(0.2f, Frame);
+        Assert.True(TQSound.g_Mng.playBGM);
+        Assert.True(music.audio_src!.IsPlaying);
+    }
 }
