@@ -89,59 +89,30 @@ public sealed partial class RX_Game
     public OnCreateItemGaming? onCreateItemGaming;
     public OnTeleportProcess? onTeleportProcess;
 
-    // Relay delegates are made once per world so that wiring a new object allocates nothing for them.
-    private RX_GameUnit.OnMoveUnitDelegate _relayMoveUnit = null!;
-    private RX_GameUnit.OnJumpStartUnitDelegate _relayJumpStartUnit = null!;
-    private RX_GameUnit.OnHitUnitDelegate _relayHitUnit = null!;
-    private RX_GameObject.OnEnterTileUnitDelegate _relayEnterTileUnit = null!;
-    private RX_GameUnit.OnBreakTileByEvent _relayBreakTileByEvent = null!;
-    private RX_GameUnit.OnMoveStartUnitDelegate _relayMoveStartUnit = null!;
-    private RX_GameObject.OnAttackStartUnitDelegate _relayAttackStartUnit = null!;
-    private RX_GameObject.OnFroceAnimation _relayFroceAnimation = null!;
-    private RX_GameUnit.OnSelfDestructStartUnitDelegate _relaySelfDestructStartUnit = null!;
-    private RX_GameUnit.OnPathGoalUnitDelegate _relayPathGoalUnit = null!;
-    private RX_GameUnit.OnAttackRangeTileInfoDelegate _relayAttackRangeTileInfo = null!;
-    private RX_GameUnit.OnUpdateAttackTilesDelegate _relayUpdateAttackTiles = null!;
-    private RX_GameObject.OnDeadUnitDelegate _relayDeadUnit = null!;
-    private RX_Player.OnChangeHoney _onChangeHoney = null!;
-    private RX_GameObject.OnCreateBulletDelegate _relayCreateBullet = null!;
-    private RX_GameObject.OnAttackHitUnitDelegate _relayAttackHitUnit = null!;
-    private RX_GameObject.OnAttackHitCancleDelegate _relayAttackHitCancle = null!;
-    private RX_GameUnit.OnChangeSpeed _relayChangeSpeed = null!;
-    private RX_GameUnit.OnFreeze _relayFreeze = null!;
-    private RX_Tile.OnCompletPaint _onCompletPaintTile = null!;
-    private RX_Tile.OnBrokenTile _onBrokenPaintTile = null!;
-    private RX_Puzzle.OnChangePuzzleTile _onChangePuzzleTile = null!;
-    private RX_Puzzle.OnCreatePuzzle _onCreatePuzzle = null!;
-    private RX_Puzzle.OnPuzzleAddPoint _onPuzzleAddPoint = null!;
-
-    private void CreateRelays()
-    {
-        _relayMoveUnit = OnMoveUnit;
-        _relayJumpStartUnit = OnJumpStartUnit;
-        _relayHitUnit = OnHitUnit;
-        _relayEnterTileUnit = OnEnterTileUnit;
-        _relayBreakTileByEvent = OnBreakTileByEvent;
-        _relayMoveStartUnit = OnMoveStartUnit;
-        _relayAttackStartUnit = OnAttackStartUnit;
-        _relayFroceAnimation = OnFroceAnimation;
-        _relaySelfDestructStartUnit = OnSelfDestructStartUnit;
-        _relayPathGoalUnit = OnPathGoalUnit;
-        _relayAttackRangeTileInfo = OnAttackRangeTileInfo;
-        _relayUpdateAttackTiles = OnUpdateAttackTiles;
-        _relayDeadUnit = OnDeadUnit;
-        _onChangeHoney = OnChangeHoney;
-        _relayCreateBullet = OnCreateBullet;
-        _relayAttackHitUnit = OnAttackHitUnit;
-        _relayAttackHitCancle = OnAttackHitCancle;
-        _relayChangeSpeed = OnChangeSpeed;
-        _relayFreeze = OnFreeze;
-        _onCompletPaintTile = OnCompletPaintTile;
-        _onBrokenPaintTile = OnBrokenPaintTile;
-        _onChangePuzzleTile = OnChangePuzzleTile;
-        _onCreatePuzzle = OnCreatePuzzle;
-        _onPuzzleAddPoint = OnPuzzleAddPoint;
-    }
+    private readonly RX_GameUnit.OnMoveUnitDelegate _relayMoveUnit;
+    private readonly RX_GameUnit.OnJumpStartUnitDelegate _relayJumpStartUnit;
+    private readonly RX_GameUnit.OnHitUnitDelegate _relayHitUnit;
+    private readonly RX_GameObject.OnEnterTileUnitDelegate _relayEnterTileUnit;
+    private readonly RX_GameUnit.OnBreakTileByEvent _relayBreakTileByEvent;
+    private readonly RX_GameUnit.OnMoveStartUnitDelegate _relayMoveStartUnit;
+    private readonly RX_GameObject.OnAttackStartUnitDelegate _relayAttackStartUnit;
+    private readonly RX_GameObject.OnFroceAnimation _relayFroceAnimation;
+    private readonly RX_GameUnit.OnSelfDestructStartUnitDelegate _relaySelfDestructStartUnit;
+    private readonly RX_GameUnit.OnPathGoalUnitDelegate _relayPathGoalUnit;
+    private readonly RX_GameUnit.OnAttackRangeTileInfoDelegate _relayAttackRangeTileInfo;
+    private readonly RX_GameUnit.OnUpdateAttackTilesDelegate _relayUpdateAttackTiles;
+    private readonly RX_GameObject.OnDeadUnitDelegate _relayDeadUnit;
+    private readonly RX_Player.OnChangeHoney _onChangeHoney;
+    private readonly RX_GameObject.OnCreateBulletDelegate _relayCreateBullet;
+    private readonly RX_GameObject.OnAttackHitUnitDelegate _relayAttackHitUnit;
+    private readonly RX_GameObject.OnAttackHitCancleDelegate _relayAttackHitCancle;
+    private readonly RX_GameUnit.OnChangeSpeed _relayChangeSpeed;
+    private readonly RX_GameUnit.OnFreeze _relayFreeze;
+    private readonly RX_Tile.OnCompletPaint _onCompletPaintTile;
+    private readonly RX_Tile.OnBrokenTile _onBrokenPaintTile;
+    private readonly RX_Puzzle.OnChangePuzzleTile _onChangePuzzleTile;
+    private readonly RX_Puzzle.OnCreatePuzzle _onCreatePuzzle;
+    private readonly RX_Puzzle.OnPuzzleAddPoint _onPuzzleAddPoint;
 
     /// <summary>Wires a unit's or friend's hooks: relays, and the copied fields as they are now.</summary>
     public void ConnectUnitEvent(RX_UserUnit unit)

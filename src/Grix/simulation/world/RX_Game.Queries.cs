@@ -178,7 +178,7 @@ public sealed partial class RX_Game
 
     /// <summary>Walks the four reach rows; collects the tiles or the attackable objects at every reached position.</summary>
     private void WalkReach(RX_GameObject unit, Span<long> r, long firstAheadStep, List<RX_Tile>? tiles,
-        List<RX_GameUnit>? units, List<RX_GameUnit>?[]? rowLists)
+        List<RX_GameUnit>? units, List<RX_GameUnit>[]? rowLists)
     {
         var tile = unit.curTile;
         if (tile == null) return;
@@ -252,7 +252,7 @@ public sealed partial class RX_Game
     }
 
     private readonly List<RX_GameUnit> _directionAll = new(32);
-    private readonly List<RX_GameUnit>?[] _directionRows = { new(16), new(16), new(16), new(16) };
+    private readonly List<RX_GameUnit>[] _directionRows = { new(16), new(16), new(16), new(16) };
 
     /// <summary><see cref="GetUnitListByDirectionAttackRange"/> into a caller's list, for the per-tick callers.</summary>
     public void AppendUnitListByDirectionAttackRange(RX_GameObject unit, List<RX_GameUnit> into)
@@ -263,16 +263,16 @@ public sealed partial class RX_Game
         var all = _directionAll;
         var rows = _directionRows;
         all.Clear();
-        for (int j = 0; j < 4; j++) rows[j]!.Clear();
+        for (int j = 0; j < 4; j++) rows[j].Clear();
         AppendAttackEnable(unit, unit.curTile.x, unit.curTile.y, all, false);
-        rows[0]!.AddRange(all);
+        rows[0].AddRange(all);
         WalkReach(unit, r, 1, null, all, rows);
         var closest = unit.GetClosestUnit(all);
         if (closest != null)
             for (int j = 0; j < 4; j++)
-                if (rows[j]!.Contains(closest))
+                if (rows[j].Contains(closest))
                 {
-                    into.AddRange(rows[j]!);
+                    into.AddRange(rows[j]);
                     return;
                 }
         into.AddRange(all);

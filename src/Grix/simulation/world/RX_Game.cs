@@ -89,7 +89,31 @@ public sealed partial class RX_Game
     {
         this.context = context;
         tileMap.attackRangeTileQuery = GetAttackRangeTileList;
-        CreateRelays();
+        // Relay delegates are made once per world so that wiring a new object allocates nothing for them.
+        _relayMoveUnit = OnMoveUnit;
+        _relayJumpStartUnit = OnJumpStartUnit;
+        _relayHitUnit = OnHitUnit;
+        _relayEnterTileUnit = OnEnterTileUnit;
+        _relayBreakTileByEvent = OnBreakTileByEvent;
+        _relayMoveStartUnit = OnMoveStartUnit;
+        _relayAttackStartUnit = OnAttackStartUnit;
+        _relayFroceAnimation = OnFroceAnimation;
+        _relaySelfDestructStartUnit = OnSelfDestructStartUnit;
+        _relayPathGoalUnit = OnPathGoalUnit;
+        _relayAttackRangeTileInfo = OnAttackRangeTileInfo;
+        _relayUpdateAttackTiles = OnUpdateAttackTiles;
+        _relayDeadUnit = OnDeadUnit;
+        _onChangeHoney = OnChangeHoney;
+        _relayCreateBullet = OnCreateBullet;
+        _relayAttackHitUnit = OnAttackHitUnit;
+        _relayAttackHitCancle = OnAttackHitCancle;
+        _relayChangeSpeed = OnChangeSpeed;
+        _relayFreeze = OnFreeze;
+        _onCompletPaintTile = OnCompletPaintTile;
+        _onBrokenPaintTile = OnBrokenPaintTile;
+        _onChangePuzzleTile = OnChangePuzzleTile;
+        _onCreatePuzzle = OnCreatePuzzle;
+        _onPuzzleAddPoint = OnPuzzleAddPoint;
     }
 
     public void Init(bool isTileReverseAlert, int tileColCount, int tileRowCount)
