@@ -75,7 +75,14 @@ public sealed class Manager_Project
 
     public void OpenPlayerPrefs()
     {
-        m_Local = (eLangauge)Prefs.GetInt(KeyLanguage, (int)_data.GetLanguageCode());
+        var systemLanguage = _data.GetLanguageCode();
+        int stored = Prefs.GetInt(KeyLanguage, (int)systemLanguage);
+        if (stored < 0 || stored >= (int)eLangauge.Num)
+        {
+            Grix.Engine.Logging.Log.Warning($"stored language {stored} is no language; using the system language");
+            stored = (int)systemLanguage;
+        }
+        m_Local = (eLangauge)stored;
         _shell.SetCurrentLang(m_Local);
 
         m_bBgmSoundOn = Prefs.GetInt(KeySoundBgm, 1) == 1;

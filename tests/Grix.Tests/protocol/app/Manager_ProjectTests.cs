@@ -31,6 +31,19 @@ public class Manager_ProjectTests
     }
 
     [Theory]
+    [InlineData(8, eLangauge.JPN)]
+    [InlineData(10, eLangauge.FRA)]
+    [InlineData(-1, eLangauge.FRA)]
+    public void StoredLanguageOutsideTheTableFallsBackToTheSystemLanguage(int stored, eLangauge expected)
+    {
+        var (project, data, shell) = Make();
+        data.Prefs.SetInt("GRIX_LANGUAGE", stored);
+        project.OpenPlayerPrefs();
+        Assert.Equal(expected, project.m_Local);
+        Assert.Contains("lang " + expected, shell.Events);
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(2, false)]
