@@ -207,8 +207,9 @@ public sealed partial class LocalServer
         });
     }
 
+    // A handle of zeros was never issued (accounts loaded from the file have one until their next lobby login).
     private static bool SameHandle(NetConHandle a, NetConHandle b) =>
-        a.m_Auth1 == b.m_Auth1 && a.m_Auth2 == b.m_Auth2 && a.m_Auth3 == b.m_Auth3 && a.m_Auth4 == b.m_Auth4;
+        a.m_Auth1 != 0 && a.m_Auth1 == b.m_Auth1 && a.m_Auth2 == b.m_Auth2 && a.m_Auth3 == b.m_Auth3 && a.m_Auth4 == b.m_Auth4;
 
     internal void PushDefinitions(ServerSession session)
     {

@@ -73,13 +73,14 @@ public sealed class BadRequestTests : IDisposable
         throw new InvalidOperationException("closed before the wait-login reply");
     }
 
-    public enum Forgery { Handle, UserNo, UserId, OldMove }
+    public enum Forgery { Handle, UserNo, UserId, OldMove, ZeroHandleAfterRestart }
 
     [Theory]
     [InlineData(Forgery.Handle, VN_ERROR.ERROR_AUTH_LOGINID)]
     [InlineData(Forgery.UserNo, VN_ERROR.ERROR_MOVE_ID_NONE)]
     [InlineData(Forgery.UserId, VN_ERROR.ERROR_MOVE_ID_NONE)]
     [InlineData(Forgery.OldMove, VN_ERROR.ERROR_MOVE_LESS)]
+    [InlineData(Forgery.ZeroHandleAfterRestart, VN_ERROR.ERROR_AUTH_LOGINID)]
     public void AForgedTicketIsRefusedAndSignsNothingIn(Forgery forgery, ushort expected)
     {
         var c = _h.SignInNewPlayer("Victim");
@@ -91,6 +92,11 @@ public sealed class BadRequestTests : IDisposable
             case Forgery.UserNo: ticket.m_nUserNo += 1000; break;
             case Forgery.UserId: ticket.m_szUserID = "someone-else"; break;
             case Forgery.OldMove: ticket.m_nMoveNo = account.m_nMoveNo; break;
+            case Forgery.ZeroHandleAfterRestart:
+                // As the account comes back from the file: no handle until the next lobby login.
+                account.m_clsConHandle = new NetConHandle();
+                ticket.m_clsHandle = new NetConHandle();
+                break;
         }
         using var raw = new RawClient(_h, _h.Server.GamePort);
         raw.Send(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, w => ticket.WriteBin(w));

@@ -67,6 +67,18 @@ public sealed class AccountStore
         return w.ToArray();
     }
 
+    /// <summary>
+    /// The saved form leaves out the connection handle: it is the session's secret between the lobby login and
+    /// the wait login, and a new lobby login issues a new one anyway.
+    /// </summary>
+    public static byte[] ToStoredWire(NetUserMine account)
+    {
+        var handle = account.m_clsConHandle;
+        account.m_clsConHandle = new NetConHandle();
+        try { return ToWire(account); }
+        finally { account.m_clsConHandle = handle; }
+    }
+
     public static NetUserMine FromWire(byte[] data)
     {
         var account = new NetUserMine();
@@ -82,7 +94,7 @@ public sealed class AccountStore
             Version = FormatVersion,
             NextUserNo = _nextUserNo,
             Accounts = _byUserNo.Values.OrderBy(a => a.m_nUserNo)
-                .Select(a => new StoredAccount { UserNo = a.m_nUserNo, UserId = a.m_szUserID, GameId = a.m_szGameID, Data = Convert.ToBase64String(ToWire(a)) })
+                .Select(a => new StoredAccount { UserNo = a.m_nUserNo, UserId = a.m_szUserID, GameId = a.m_szGameID, Data = Convert.ToBase64String(ToStoredWire(a)) })
                 .ToList(),
         };
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;

@@ -43,6 +43,8 @@ public sealed class ServerListener : IDisposable
                 return;
             }
             socket.NoDelay = true;
+            // A client that stops reading must not stall the pump for everyone: its send fails and it is closed.
+            socket.SendTimeout = 5000;
             var connection = new ServerConnection(socket, _role, _sink);
             _accepted(connection);
             connection.Start();

@@ -44,6 +44,19 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheSessionHandleIsNotWrittenToTheFile()
+    {
+        var store = new AccountStore(FilePath);
+        var account = Account(store, "u1", "One");
+        account.m_clsConHandle = new NetConHandle { m_Auth1 = 11, m_Auth2 = 22, m_Auth3 = 33, m_Auth4 = 44 };
+        store.Add(account);
+
+        var loaded = new AccountStore(FilePath).FindByUserId("u1")!;
+        Assert.Equal((0u, 0u, 0, 0), (loaded.m_clsConHandle.m_Auth1, loaded.m_clsConHandle.m_Auth2, loaded.m_clsConHandle.m_Auth3, loaded.m_clsConHandle.m_Auth4));
+        Assert.Equal(11u, account.m_clsConHandle.m_Auth1);
+    }
+
+    [Fact]
     public void AnUnreadableFileIsKeptAsideRatherThanOverwritten()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
