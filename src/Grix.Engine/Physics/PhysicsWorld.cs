@@ -11,6 +11,7 @@ public sealed class PhysicsWorld
     private readonly HashSet<(Collider, Collider)> _current = new();
     private readonly List<(Collider, Collider)> _scratch = new();
     private readonly List<RaycastHit> _hits = new();
+    private (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max)[] _bounds = new (System.Numerics.Vector3, System.Numerics.Vector3)[16];
 
     internal PhysicsWorld(EngineHost host) => _host = host;
 
@@ -52,18 +53,26 @@ public sealed class PhysicsWorld
     internal void UpdateTriggers()
     {
         var colliders = _host.Lifecycle.Colliders;
+        var anyTrigger = false;
+        for (var i = 0; i < colliders.Count && !anyTrigger; i++) anyTrigger = colliders[i].IsTrigger;
+        if (!anyTrigger && _contacts.Count == 0) return;
+
+        // Bounds once per collider per frame; only pairs with a trigger in them are tested.
+        if (_bounds.Length < colliders.Count) _bounds = new (System.Numerics.Vector3, System.Numerics.Vector3)[colliders.Count * 2];
+        for (var i = 0; i < colliders.Count; i++) _bounds[i] = colliders[i].WorldBounds();
         _current.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
-            for (var j = i + 1; j < colliders.Count; j++)
+            if (!a.IsTrigger) continue;
+            for (var j = 0; j < colliders.Count; j++)
             {
+                if (j == i) continue;
                 var b = colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (b.IsTrigger && j < i) continue; // a pair of triggers is met once
                 if (ReferenceEquals(a.SceneObject, b.SceneObject)) continue;
-                if (!Overlap(a, b)) continue;
-                var key = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
-                _current.Add(key);
+                if (!Overlap(a, b, _bounds[i], _bounds[j])) continue;
+                _current.Add(a.InstanceId < b.InstanceId ? (a, b) : (b, a));
             }
         }
         _scratch.Clear();
@@ -81,15 +90,15 @@ public sealed class PhysicsWorld
         _scratch.Clear();
     }
 
-    private static bool Overlap(Collider a, Collider b)
+    private static bool Overlap(Collider a, Collider b, (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) ab, (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) bb)
     {
         if (a is SphereCollider sa && b is SphereCollider sb)
         {
             var r = sa.WorldRadius + sb.WorldRadius;
             return System.Numerics.Vector3.DistanceSquared(sa.WorldCenter, sb.WorldCenter) <= r * r;
         }
-        var (amin, amax) = a.WorldBounds();
-        var (bmin, bmax) = b.WorldBounds();
+        var (amin, amax) = ab;
+        var (bmin, bmax) = bb;
         return amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
     }
 

@@ -59,14 +59,18 @@ public class PhysicsWorldTests
         protected internal override void OnTriggerExit(Collider other) => Seen.Add("exit " + other.SceneObject.Name);
     }
 
-    [Fact]
-    public void TriggersReportEnterAndExitOnce()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TriggersReportEnterAndExitOnceToBothSides(bool moverIsTrigger)
     {
         using var host = TestEngine.Create();
         var zone = Box("zone", 0f);
         zone.IsTrigger = true;
         var contacts = zone.SceneObject.AddComponent<Contacts>();
         var mover = Box("mover", 5f);
+        mover.IsTrigger = moverIsTrigger;
+        var moverContacts = mover.SceneObject.AddComponent<Contacts>();
 
         host.StepFrames(1);
         mover.Transform.Position = new Vector3(0, 0, 0.5f);
@@ -75,5 +79,6 @@ public class PhysicsWorldTests
         host.StepFrames(2);
 
         Assert.Equal(new[] { "enter mover", "exit mover" }, contacts.Seen);
+        Assert.Equal(new[] { "enter zone", "exit zone" }, moverContacts.Seen);
     }
 }
