@@ -40,6 +40,12 @@ public class MixedMatchScenarioTests
                     m_sApplyValue_1 = (short)(ability == 1 ? -15 : 2), m_sApplyValue_2 = (short)(style == 5 ? 1 : 3), m_usApplyGap = 5,
                     m_byAttackWide = (byte)(1 + ability % 5), m_byDamageLen_1 = 2, m_byDamageLen_2 = 1, m_usApplyTime = (ushort)(ability % 3),
                 });
+        ctx.Friends.Add(new NetCodeFriend { m_usID = 303, m_usHP = 90, m_byPairSize = 1, m_byApplyMy = 1, m_byApplyKind = 8, m_byApplyType = 2, m_usApplyValue_1 = 5, m_usApplyValue_2 = 3, m_byAttackWide = 1, m_byAttackLen_1 = 2, m_usAttackSpeed = 10 });
+        ctx.Items.Add(new NetCodeItem { m_usID = 515, m_usItemTime = 3, m_byApplyKind = 9, m_byApplyType = 11, m_sApplyValue_1 = 2 });
+        ctx.Items.Add(new NetCodeItem { m_usID = 501, m_usItemTime = 3, m_byApplyKind = 0, m_byApplyType = 19, m_sApplyValue_1 = -30, m_sApplyValue_2 = 10, m_byAttackWide = 3 });
+        ctx.Items.Add(new NetCodeItem { m_usID = 520, m_usItemTime = 3, m_byApplyKind = 9, m_byApplyType = 20, m_sApplyValue_1 = 20 });
+        ctx.Items.Add(new NetCodeItem { m_usID = 521, m_usItemTime = 1, m_byApplyKind = 0, m_byApplyType = 7, m_sApplyValue_1 = 2, m_byAttackWide = 3 });
+        ctx.SpawnEffects.Add((900, 7));
         ctx.Items.Add(new NetCodeItem { m_usID = 900, m_usItemTime = 8, m_byApplyKind = 5, m_byApplyType = 1, m_sApplyValue_1 = (short)SimFixtures.Baby, m_sApplyValue_2 = 2 });
         ctx.Equips.Add(new NetCodeEquip
         {
@@ -52,7 +58,30 @@ public class MixedMatchScenarioTests
         return ctx;
     }
 
-    private static string Play(int seed, bool mirrored, bool fourUsers)
+    /// <summary>Subscribes a counting handler to every callback field of the world.</summary>
+    private static Dictionary<string, int> CountAllCallbacks(RX_Game game)
+    {
+        var counts = new Dictionary<string, int>();
+        // The offline touch-ball hook replaces the world's own spawning, so it is left empty here.
+        foreach (var field in typeof(RX_Game).GetFields().Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType) && f.Name != nameof(RX_Game.onCheckTouchBall_AR)))
+        {
+            string name = field.Name;
+            counts[name] = 0;
+            var invoke = field.FieldType.GetMethod("Invoke")!;
+            var parameters = invoke.GetParameters().Select(p => System.Linq.Expressions.Expression.Parameter(p.ParameterType, p.Name)).ToArray();
+            Action bump = () => counts[name]++;
+            System.Linq.Expressions.Expression body = System.Linq.Expressions.Expression.Invoke(System.Linq.Expressions.Expression.Constant(bump));
+            if (invoke.ReturnType != typeof(void))
+                body = System.Linq.Expressions.Expression.Block(body, System.Linq.Expressions.Expression.Default(invoke.ReturnType));
+            var handler = System.Linq.Expressions.Expression.Lambda(field.FieldType, body, parameters).Compile();
+            field.SetValue(game, Delegate.Combine((Delegate?)field.GetValue(game), handler));
+        }
+        return counts;
+    }
+
+    private static string Play(int seed, bool mirrored, bool fourUsers) => Play(seed, mirrored, fourUsers, out _);
+
+    private static string Play(int seed, bool mirrored, bool fourUsers, out Dictionary<string, int> callbacks)
     {
         var room = fourUsers ? SimFixtures.Room((101, 1, 1), (202, 2, 1), (303, 1, 2), (404, 2, 2)) : SimFixtures.TwoPlayerRoom();
         room.m_Canvas = 1;
@@ -67,6 +96,7 @@ public class MixedMatchScenarioTests
             game.m_sTBRow[i, 0] = i;
             game.m_sTBRow[i, 1] = (i + 2) % 5;
         }
+        callbacks = CountAllCallbacks(game);
         int events = 0;
         game.onHitUnit += (_, _, _, _, _, _, _) => events++;
         game.onDeadUnit += (_, _, _) => events++;
@@ -74,6 +104,7 @@ public class MixedMatchScenarioTests
 
         var random = new Random(seed);
         ushort[] creatures = { 1, 2, 3, 4, 5, 10, 11, 12, 13, 14, 15, 16, 142 };
+        ushort[] special = { 900, 515, 501, 520, 521, 0, 0, 0, 0 };
         long[] users = { 101, 202 };
         while (!game.isGameEnd)
         {
@@ -86,8 +117,8 @@ public class MixedMatchScenarioTests
                 ushort id = kind switch
                 {
                     RX_GameObject.GAME_OBJECT_TYPE.UNIT => creatures[random.Next(creatures.Length)],
-                    RX_GameObject.GAME_OBJECT_TYPE.FRIEND => (ushort)random.Next(300, 304),
-                    RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM => (ushort)(random.Next(10) == 0 ? 900 : random.Next(700, 810)),
+                    RX_GameObject.GAME_OBJECT_TYPE.FRIEND => (ushort)random.Next(300, 305),
+                    RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM => special[random.Next(special.Length)] is var sp && sp != 0 ? sp : (ushort)random.Next(700, 810),
                     _ => 1,
                 };
                 ushort level = (ushort)random.Next(0, 17);
@@ -114,5 +145,31 @@ public class MixedMatchScenarioTests
         Assert.StartsWith(fourUsers ? "901|" : "", first);
         Assert.Contains(log.Lines, l => l.Message.StartsWith("spawn dropped", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Level == Grix.Engine.Logging.LogLevel.Exception);
+    }
+
+    [Fact]
+    public void Mixed_matches_raise_the_callbacks()
+    {
+        using var log = new LogCapture();
+        var raised = new HashSet<string>();
+        var all = new HashSet<string>();
+        for (int seed = 10; seed < 16; seed++)
+        {
+            Play(seed, seed % 2 == 0, seed % 3 == 0, out var counts);
+            foreach (var (name, count) in counts)
+            {
+                all.Add(name);
+                if (count > 0) raised.Add(name);
+            }
+        }
+        var never = all.Except(raised).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        // No object of this client raises these: the move and stop hooks, the tile-break and range-tile hooks and the
+        // attack-tile notice are relays without a raiser, and the two mid-game creation callbacks belong to a rejoin.
+        string[] unraisable =
+        {
+            nameof(RX_Game.onAttackRangeTileInfo), nameof(RX_Game.onBreakTileByEvent), nameof(RX_Game.onCreateItemGaming),
+            nameof(RX_Game.onCreateUnitGaming), nameof(RX_Game.onMoveStopUnit), nameof(RX_Game.onMoveUnit), nameof(RX_Game.onUpdateAttackTiles),
+        };
+        Assert.Equal(unraisable.OrderBy(n => n, StringComparer.Ordinal), never);
     }
 }
