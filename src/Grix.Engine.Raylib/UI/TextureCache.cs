@@ -27,8 +27,10 @@ internal sealed class TextureCache : IDisposable
 
     private static Texture2D MakeStandIn(Texture texture)
     {
-        var w = Math.Max(8, texture.Width);
-        var h = Math.Max(8, texture.Height);
+        // Drawn at up to four times the logical size so the name stays legible when scaled up.
+        var factor = Math.Clamp(256 / Math.Max(1, Math.Max(texture.Width, texture.Height)), 1, 4);
+        var w = Math.Max(8, texture.Width) * factor;
+        var h = Math.Max(8, texture.Height) * factor;
         var image = Raylib_cs.Raylib.GenImageColor(w, h, new Color(0, 0, 0, 0));
         var color = UiDrawContext.ToRaylib(texture.Color);
         switch (texture.Shape)
@@ -49,9 +51,23 @@ internal sealed class TextureCache : IDisposable
                 Raylib_cs.Raylib.ImageDrawRectangle(ref image, 0, 0, w, h, color);
                 break;
         }
+        DrawName(ref image, texture, w, h);
         var gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
         return gpu;
+    }
+
+    /// <summary>Writes the stand-in's name across it, shrunk to fit, in black or white against its colour.</summary>
+    private static void DrawName(ref Image image, Texture texture, int w, int h)
+    {
+        if (string.IsNullOrEmpty(texture.Name) || w < 24 || h < 12) return;
+        var c = texture.Color;
+        var light = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B > 0.55f;
+        var ink = light ? new Color(20, 20, 20, 230) : new Color(250, 250, 250, 230);
+        var size = Math.Min(h / 4, 20);
+        while (size > 8 && Raylib_cs.Raylib.MeasureText(texture.Name, size) > w - 6) size--;
+        var width = Raylib_cs.Raylib.MeasureText(texture.Name, size);
+        Raylib_cs.Raylib.ImageDrawText(ref image, texture.Name, Math.Max(3, (w - width) / 2), (h - size) / 2, size, ink);
     }
 
     public void Draw(Texture texture, Rectangle destination, Color tint)

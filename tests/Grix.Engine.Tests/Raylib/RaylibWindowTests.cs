@@ -63,6 +63,39 @@ public class RaylibWindowTests
         }
     }
 
+    private sealed class TextureDrawer(Texture texture, Rect rect) : Grix.Engine.Raylib.UI.IUiDrawer
+    {
+        public int Depth => 0;
+        public void Draw(Grix.Engine.Raylib.UI.UiDrawContext context) => context.DrawTexture(texture, rect, Color.White);
+    }
+
+    [WindowFact]
+    public void StandInTextureShowsItsColourAndItsName()
+    {
+        using var host = TestEngine.Create();
+        using var window = new RaylibWindow(host, new WindowOptions { Hidden = true, Audio = false, TargetFps = 0 });
+        var gold = Color.FromBytes(240, 200, 40);
+        var rect = new Rect(-200, -100, 400, 200);
+        window.AddUiDrawer(new TextureDrawer(Texture.StandIn("Gold", gold, TextureShape.Rectangle, 128, 64), rect));
+        window.Frame(1f / 60f);
+
+        var (width, height, rgba) = window.ReadPixels();
+        var scale = host.Screen.UiScale;
+        int coloured = 0, ink = 0, total = 0;
+        for (var y = (int)(height / 2f - 90 * scale); y < height / 2f + 90 * scale; y++)
+        {
+            for (var x = (int)(width / 2f - 190 * scale); x < width / 2f + 190 * scale; x++)
+            {
+                var p = Pixel(rgba, width, x, y);
+                total++;
+                if (Near(p, gold)) coloured++;
+                else if (p.R < 0.3f && p.G < 0.3f && p.B < 0.3f) ink++;
+            }
+        }
+        Assert.True(coloured > total * 0.6, $"{coloured} of {total} pixels in the stand-in's colour");
+        Assert.True(ink > 20, $"only {ink} dark pixels: the name is not drawn");
+    }
+
     private static Color Pixel(byte[] rgba, int width, int x, int y)
     {
         var i = (y * width + x) * 4;
