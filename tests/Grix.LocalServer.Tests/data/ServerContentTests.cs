@@ -94,5 +94,14 @@ public sealed class ServerContentTests
         Assert.All(c.m_codeGrixList, g => Assert.Contains(g.m_usID.ToString(), units));
         Assert.All(c.m_codeFriendList, f => Assert.Contains(f.m_usID.ToString(), units));
         Assert.All(c.m_codeItemList, i => Assert.Contains(i.m_usID.ToString(), items));
+        var sounds = File.ReadAllLines(Path.Combine(folder, "InGameObjSound.txt")).Skip(1).Select(l => l.Split('\t')[0]).ToHashSet();
+        Assert.All(c.m_codeEquipList, t => Assert.Contains(t.m_usID.ToString(), sounds));
+
+        // Every card and item has its name in the localisation table.
+        var names = File.ReadAllLines(Path.Combine(Path.GetDirectoryName(folder)!, "Localization.txt"))
+            .Select(l => l.Split('\t')).Where(f => f.Length > 3).Select(f => (f[0], f[1])).ToHashSet();
+        Assert.All(c.m_codeGrixList, g => Assert.Contains(("grixnick", g.m_usID.ToString()), names));
+        Assert.All(c.m_codeFriendList, f => Assert.Contains(("friendname", f.m_usID.ToString()), names));
+        Assert.All(c.m_codeItemList, i => Assert.Contains(("itemname", i.m_usID.ToString()), names));
     }
 }
