@@ -73,4 +73,23 @@ public class RX_ReachCollectTests
         a.CP_TargetCollect = new RX_ALLCollect();
         Assert.Equal(new[] { ally, a }, Collect(a));
     }
+
+    [Fact]
+    public void Support_collectors_target_the_followed_creature_and_its_tile()
+    {
+        var game = SimFixtures.World();
+        var leader = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var ally1 = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var enemy = SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 3);
+        var ally2 = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var support = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3, s => s.m_iMove2Type = 5);
+        var follow = (RX_FollowMove)support.CP_GameObjeMove!;
+        support.CP_TargetCollect = new RX_OwnerCollect();
+        Assert.Empty(Collect(support));
+        follow.m_followTarget = leader;
+        Assert.Equal(new[] { leader }, Collect(support));
+        support.CP_TargetCollect = new RX_TileOfOwner();
+        Assert.Equal(new RX_GameUnit[] { ally1, ally2, leader, support }, Collect(support));
+        Assert.DoesNotContain(enemy, Collect(support));
+    }
 }
