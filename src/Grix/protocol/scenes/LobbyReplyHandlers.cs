@@ -273,7 +273,7 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
         project.m_IngameStartState = room.m_RoomState;
         Data.playerNetRoom = room;
         Data.curMatchViewGameUser = null;
-        var users = room.m_roomUserList;
+        var users = room.m_matchUserList;
         Data.curMatchViewGameUser = users.Find(u => u.m_nUserNo == User.m_nUserNo)
             ?? users.Find(u => u.m_clanData.m_szName == User.m_clanData.m_szName)
             ?? (users.Count > 0 ? users[0] : null);

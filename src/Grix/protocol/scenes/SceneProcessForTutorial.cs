@@ -99,11 +99,11 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
                 player.m_szGameID = opponentName;
                 player.m_szUserID = opponentName;
             }
-            room.m_roomUserList.Add(player);
+            room.m_matchUserList.Add(player);
         }
 
         Data.playerNetRoom = room;
-        Data.curMatchViewGameUser = room.m_roomUserList[0];
+        Data.curMatchViewGameUser = room.m_matchUserList[0];
 
         for (var d = 0; d < m_Deckgrix.GetLength(0); d++)
         {
