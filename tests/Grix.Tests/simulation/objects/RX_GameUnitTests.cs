@@ -103,4 +103,34 @@ public class RX_GameUnitTests
         unit.TakeDamage(new Grix.Simulation.Board.RX_HitInfo { attackerIndex = 9, damage = -5 });
         Assert.Equal(9, unit.deadHitInfo.attackerIndex);
     }
+
+    [Fact]
+    public void Closest_unit_prefers_the_one_further_through_its_tile_then_the_earlier()
+    {
+        var game = SimFixtures.World();
+        var me = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var a = SimFixtures.Place(game, 202, SimFixtures.Walker, 3, 3);
+        var b = SimFixtures.Place(game, 202, SimFixtures.Walker, 1, 3);
+        var far = SimFixtures.Place(game, 202, SimFixtures.Walker, 4, 3);
+        a.m_moveDistancePerTile = 2000;
+        b.m_moveDistancePerTile = 6000;
+        far.m_moveDistancePerTile = 9000;
+        Assert.Same(b, me.GetClosestUnit(new List<RX_GameUnit> { far, a, b }));
+        b.m_moveDistancePerTile = 2000;
+        Assert.Same(a, me.GetClosestUnit(new List<RX_GameUnit> { far, a, b }));
+        Assert.Null(me.GetClosestUnit(new List<RX_GameUnit>()));
+    }
+
+    [Fact]
+    public void Facing_at_the_ends_of_the_path_uses_the_only_link()
+    {
+        var game = SimFixtures.World();
+        var first = SimFixtures.Place(game, 101, SimFixtures.Walker, 4, 6);
+        first.moveTime = 0;
+        Assert.Equal(3, first.GetAttackDirInTile());
+        var last = SimFixtures.Place(game, 101, SimFixtures.Walker, 0, 0);
+        last.moveTime = 900;
+        Assert.Equal(3, last.GetAttackDirInTile());
+        Assert.Equal(new Grix.Simulation.Board.RX_Vector2(-1, 0), last.tileMoveDir);
+    }
 }
