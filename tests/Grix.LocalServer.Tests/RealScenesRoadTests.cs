@@ -21,50 +21,87 @@ public sealed class RealScenesCollection
 [Collection(RealScenesCollection.Name)]
 public sealed class RealScenesRoadTests
 {
-    [Fact]
-    public void AFreshPlayerWalksTheGamesScenesIntoTheLobbyWithTheDefinitionsLoaded()
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>One run of the game's start: managers, scenes, the logo; pumps the stand-in with every frame.</summary>
+    private sealed class GameRun : IDisposable
     {
-        using var h = new LocalHarness();
-        var settings = Settings.S;
-        settings.m_ServerIP = "127.0.0.1";
-        settings.m_ServerPort = h.Server.MainPort;
+        private readonly LocalHarness _h;
+        private readonly MVNNetworkCore _core;
 
-        using var host = new EngineHost(EngineOptions.ForTests(Path.Combine(AppContext.BaseDirectory, "content")));
-        var core = new MVNNetworkCore(new TcpHelper(new LogManager()), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
-        using var _ = core;
-        var runtime = ProtocolRuntime.Install(host, core);
-        GameScenes.Register(host);
-        GameScenes.AttachLink(host, runtime.Net);
-        host.Scenes.Load(GameScenes.Logo);
+        public GameRun(LocalHarness h, string settingsFile)
+        {
+            _h = h;
+            Settings.S.m_ServerIP = "127.0.0.1";
+            Settings.S.m_ServerPort = h.Server.MainPort;
+            Host = new EngineHost(new EngineOptions { ContentRoot = ContentRoot, SettingsPath = settingsFile, RandomSeed = 1 });
+            _core = new MVNNetworkCore(new TcpHelper(new LogManager()), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
+            var runtime = ProtocolRuntime.Install(Host, _core);
+            GameScenes.Register(Host);
+            GameScenes.AttachLink(Host, runtime.Net);
+            Host.Scenes.Load(GameScenes.Logo);
+        }
 
-        void Until(Func<bool> condition, string what)
+        public EngineHost Host { get; }
+        public bool TermsShown { get; private set; }
+
+        public void Until(Func<bool> condition, string what)
         {
             var watch = Stopwatch.StartNew();
             while (!condition())
             {
-                if (watch.Elapsed > LocalHarness.Timeout) throw new TimeoutException($"timed out waiting for {what} (scene {host.Scenes.ActiveScene.Name})");
-                h.Server.Pump();
-                host.StepFrames(1, 0.05f);
+                if (watch.Elapsed > LocalHarness.Timeout) throw new TimeoutException($"timed out waiting for {what} (scene {Host.Scenes.ActiveScene.Name})");
+                _h.Server.Pump();
+                Host.StepFrames(1, 0.05f);
+                TermsShown |= Scene_LoginManager.s?.m_goPopupTerm is { ActiveSelf: true };
             }
         }
 
-        Until(() => Scene_LoginManager.s?.m_goPopupTerm is { ActiveSelf: true }, "the terms popup");
-        var login = Scene_LoginManager.s!;
-        login.m_toggleTerm!.Value = true;
-        login.OnClick_Term_OK();
-        Until(() => login.m_goPopupConnect is { ActiveSelf: true }, "the sign-in choice");
-        login.OnClick_Connect_Guest();
-        Until(() => login.m_goPopupRegister is { ActiveSelf: true }, "the registration popup");
-        host.StepFrames(30, 0.05f); // the send throttle's second
-        login.m_inNickname!.Value = "Hero";
-        login.OnClick_Register();
-        Until(() => host.Scenes.ActiveScene.Name == GameScenes.Main, "the lobby scene");
+        public void Dispose()
+        {
+            _core.Dispose();
+            Host.Dispose();
+        }
+    }
 
-        var data = Manager_Data.instance;
-        Assert.Equal("Hero", data.m_User.m_szGameID);
-        Assert.Equal(10, data.m_codeGrixList.Count);
-        Assert.Equal(12, data.m_codeBombList.Count);
-        Assert.True(h.Server.Accounts.FindByGameId("Hero") is { } saved && saved.m_nUserNo == data.m_User.m_nUserNo);
-        Assert.Equal(data.m_User.m_szUserID, data.Prefs.GetString(Scene_LoginManager.KeyUserId, ""));
+    [Fact]
+    public void AFreshPlayerWalksTheGamesScenesIntoTheLobbyAndComesBackStraightIn()
+    {
+        var settingsFile = Path.Combine(Path.GetTempPath(), "grix-real-scenes-" + Guid.NewGuid().ToString("N"), "settings.json");
+        long userNo;
+        using (var h = new LocalHarness())
+        {
+            using var run = new GameRun(h, settingsFile);
+            run.Until(() => Scene_LoginManager.s?.m_goPopupTerm is { ActiveSelf: true }, "the terms popup");
+            var login = Scene_LoginManager.s!;
+            login.m_toggleTerm!.Value = true;
+            login.OnClick_Term_OK();
+            run.Until(() => login.m_goPopupConnect is { ActiveSelf: true }, "the sign-in choice");
+            login.OnClick_Connect_Guest();
+            run.Until(() => login.m_goPopupRegister is { ActiveSelf: true }, "the registration popup");
+            run.Host.StepFrames(30, 0.05f); // the send throttle's second
+            login.m_inNickname!.Value = "Hero";
+            login.OnClick_Register();
+            run.Until(() => run.Host.Scenes.ActiveScene.Name == GameScenes.Main, "the lobby scene");
+
+            var data = Manager_Data.instance;
+            Assert.Equal("Hero", data.m_User.m_szGameID);
+            Assert.Equal(10, data.m_codeGrixList.Count);
+            Assert.Equal(12, data.m_codeBombList.Count);
+            Assert.Equal(data.m_User.m_nUserNo, h.Server.Accounts.FindByGameId("Hero")!.m_nUserNo);
+            userNo = data.m_User.m_nUserNo;
+            // Copy the file before the harness removes its folder: the next run is a new process on the same machine.
+            File.Copy(h.AccountsFile, settingsFile + ".accounts");
+        }
+
+        using (var h = new LocalHarness(settingsFile + ".accounts"))
+        {
+            using var run = new GameRun(h, settingsFile);
+            run.Until(() => run.Host.Scenes.ActiveScene.Name == GameScenes.Main, "the lobby scene of the second run");
+            Assert.False(run.TermsShown);
+            Assert.Equal(userNo, Manager_Data.instance.m_User.m_nUserNo);
+            Assert.Equal(10, Manager_Data.instance.m_codeGrixList.Count);
+        }
+        Directory.Delete(Path.GetDirectoryName(settingsFile)!, recursive: true);
     }
 }
