@@ -2,6 +2,7 @@ using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
 using Grix.Net.Framing;
 using Grix.Protocol;
+using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
@@ -194,6 +195,8 @@ public sealed partial class LocalServer
 
         // The client adds one more after sending the ticket; the reply carries that value.
         account.m_nMoveNo = ticket.m_nMoveNo + 1;
+        // Marbles whose time ran out are dropped here as the client drops them in the lobby.
+        account.DeleteMagicMarble(UtcNow);
         account.m_usGameServerNo = GameServerNo;
         session.Account = account;
         Accounts.Save();

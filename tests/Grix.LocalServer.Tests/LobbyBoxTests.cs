@@ -1,4 +1,5 @@
 using Grix.LocalServer.Tests.Harness;
+using Grix.Protocol.Account;
 using _VN_;
 
 namespace Grix.LocalServer.Tests;
@@ -116,6 +117,48 @@ public sealed class LobbyBoxTests : IDisposable
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_MAGIC_USE));
         _h.Request(_c, HeadEvent.MENU_MAGIC_USE, n => n.Send_MENU_MAGIC_USE(424242));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_MAGIC_USE));
+        Assert.True(_h.Agrees(_c));
+    }
+
+    /// <summary>A marble of the given kind in both copies of the account, as a box reward would have left it.</summary>
+    private long GiveMarble(ushort id)
+    {
+        var marble = _h.Server.NewMarble(id, LocalServer.NextIndex(_h.ServerAccount(_c)));
+        _h.ServerAccount(_c).m_magicMarbleList.Add(marble);
+        _c.Account.m_magicMarbleList.Add(marble.Copy());
+        return marble.m_nIndex;
+    }
+
+    [Fact]
+    public void MarblesOpenBoxesReinforceCardsAndRunTheirTime()
+    {
+        long boom = GiveMarble(MagicMarbleID.Boom_G);
+        int cash = _c.Account.m_nCash;
+        _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_DIRECT, n => n.Send_MENU_BOMB_OPEN_DIRECT(Box(1003), boom, 1));
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_DIRECT));
+        Assert.Equal(cash + _c.Lobby.LastReward!.m_nCash, _c.Account.m_nCash);
+        Assert.DoesNotContain(_c.Account.m_magicMarbleList, m => m.m_nIndex == boom);
+
+        // A marble of another kind does not open boxes.
+        long level = GiveMarble(MagicMarbleID.LevelUp_S);
+        _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_DIRECT, n => n.Send_MENU_BOMB_OPEN_DIRECT(Box(1002), level, 1));
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_DIRECT));
+
+        long enforce = GiveMarble(MagicMarbleID.Enforce_S);
+        long kept = _c.Account.m_grixList.Find(g => g.m_nID == 101)!.m_nIndex, used = _c.Account.m_grixList.Find(g => g.m_nID == 102)!.m_nIndex;
+        _h.Request(_c, HeadEvent.MENU_GRIX_ENFORCE, n => n.Send_MENU_GRIX_ENFORCE(_c, kept, used, 1, enforce));
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_GRIX_ENFORCE));
+        Assert.DoesNotContain(_c.Account.m_magicMarbleList, m => m.m_nIndex == enforce);
+
+        // A timed marble starts its hours when used and is gone once they have run.
+        _h.Request(_c, HeadEvent.MENU_MAGIC_USE, n => n.Send_MENU_MAGIC_USE(level));
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_MAGIC_USE));
+        var running = _c.Account.m_magicMarbleList.Single(m => m.m_nIndex == level);
+        Assert.Equal(1, running.m_byOpen);
+        _h.Advance(TimeSpan.FromHours(running.m_byHour));
+        _h.RunUntil(() => _c.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD) == 1, "the free box due meanwhile");
+        Assert.True(_c.Account.DeleteMagicMarble(_c.Data.UtcNow()));
+        Assert.True(_h.ServerAccount(_c).DeleteMagicMarble(_h.Clock.GetUtcNow().UtcDateTime));
         Assert.True(_h.Agrees(_c));
     }
 
