@@ -10,6 +10,8 @@ public static class LoginSceneBuilder
 {
     public static Scene_LoginManager Build(EngineHost host)
     {
+        // The stored language first, so the popups are built in it.
+        Grix.Protocol.App.Manager_Project.InstanceOrNull?.OpenPlayerPrefs();
         var root = SceneUi.Root(host).Transform;
         var text = ScenePlatform.For(host);
         SceneUi.Label("Title", root, 0f, 420f, 600, 90, 64, "Grix");

@@ -422,5 +422,10 @@ public sealed class Scene_LoginManager : Component
             Log.Warning("not an address to open: " + address);
     }
 
-    private static void Show(SceneObject? go, bool on) => go?.SetActive(on);
+    private static void Show(SceneObject? go, bool on)
+    {
+        if (go is null || go.ActiveSelf == on) return;
+        go.SetActive(on);
+        if (on) Log.Info("login scene shows " + go.Name);
+    }
 }

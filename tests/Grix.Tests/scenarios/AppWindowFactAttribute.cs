@@ -1,0 +1,15 @@
+namespace Grix.Tests.Scenarios;
+
+/// <summary>A test that drives the game's own window through real input; skipped without a display, xdotool or the built app.</summary>
+public sealed class AppWindowFactAttribute : FactAttribute
+{
+    public AppWindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no DISPLAY: the window run needs a display (scripts/test uses xvfb-run)";
+        else if (AppWindowDriver.FindOnPath("xdotool") is null)
+            Skip = "xdotool is not installed: the window run needs it for real input";
+        else if (AppWindowDriver.AppDll() is null)
+            Skip = "the game app is not built next to the tests (build the solution first)";
+    }
+}

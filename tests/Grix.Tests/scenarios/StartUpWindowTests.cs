@@ -1,0 +1,91 @@
+using Grix.LocalServer;
+using static Grix.Protocol.Scenes.LoginSceneLayout;
+
+namespace Grix.Tests.Scenarios;
+
+/// <summary>
+/// The start-up road through the game's own window with real input against the stand-in server, from an empty
+/// settings store; the screenshots of every step are kept under artifacts/start-up-window.
+/// </summary>
+public sealed class StartUpWindowTests : IDisposable
+{
+    private readonly LocalServer.LocalServer _server;
+    private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-window-" + Guid.NewGuid().ToString("N"));
+    private readonly string _shots;
+
+    public StartUpWindowTests()
+    {
+        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 5 });
+        _server.Start();
+        _server.RunInBackground();
+        _shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "start-up-window");
+        if (Directory.Exists(_shots)) Directory.Delete(_shots, recursive: true);
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        if (Directory.Exists(_config)) Directory.Delete(_config, recursive: true);
+    }
+
+    private string Server => "127.0.0.1:" + _server.MainPort;
+
+    private static void AssertShots(string folder, int count)
+    {
+        var files = Directory.GetFiles(folder, "shot-*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        Assert.Equal(count, files.Length);
+        foreach (var file in files)
+        {
+            var head = File.ReadAllBytes(file).AsSpan(0, 8).ToArray();
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 }, head);
+        }
+    }
+
+    [AppWindowFact]
+    public void Logo_terms_guest_nickname_lobby_then_stored_id_then_server_gone()
+    {
+        var first = Path.Combine(_shots, "1-new-player");
+        using (var app = new AppWindowDriver(Server, _config, first))
+        {
+            app.WaitFor("scene Logo loaded");
+            app.Shot();
+            app.WaitFor("login scene shows Popup_Term");
+            app.Shot();
+            app.Click(TermToggle);
+            app.Click(TermOk);
+            app.WaitFor("login scene shows Popup_Connect");
+            app.Shot();
+            app.Click(ConnectGuest);
+            app.WaitFor("login scene shows Popup_Register");
+            app.Shot();
+            app.Click(RegisterNickname);
+            app.Type("Windowed");
+            app.Shot();
+            app.Click(RegisterOk);
+            app.WaitFor("scene Main loaded");
+            app.Shot();
+            Assert.Equal(0, app.Count("Exception"));
+        }
+        AssertShots(first, 6);
+
+        var second = Path.Combine(_shots, "2-stored-id");
+        using (var app = new AppWindowDriver(Server, _config, second))
+        {
+            app.WaitFor("scene Main loaded");
+            app.Shot();
+            Assert.Equal(0, app.Count("login scene shows"));
+        }
+        AssertShots(second, 1);
+
+        var third = Path.Combine(_shots, "3-server-gone");
+        using (var app = new AppWindowDriver(Server, _config, third))
+        {
+            app.WaitFor("scene Main loaded");
+            app.Shot();
+            _server.Dispose();
+            app.WaitFor("scene Logo loaded", times: 2);
+            app.Shot();
+        }
+        AssertShots(third, 2);
+    }
+}
