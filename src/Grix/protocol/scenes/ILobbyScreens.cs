@@ -34,6 +34,15 @@ public interface ILobbyScreens
     void UpdatePage(LobbyPage page);
     void InitPage(LobbyPage page);
 
+    /// <summary>The shop carousel eases to its gold section.</summary>
+    void MoveShopToGold();
+
+    /// <summary>The clan page redraws its chat.</summary>
+    void RefreshClanChatting();
+
+    /// <summary>A sliding message under the top bar.</summary>
+    void ShowTopMenuMessage(string text);
+
     // lobby tutorial
     void Start_Tutorial();
     void TrgEvent(string eventName);

@@ -29,6 +29,9 @@ public sealed class NoLobbyScreens : ILobbyScreens
     public Action<PacketReader>? ActiveRecordList => null;
     public void UpdatePage(LobbyPage page) { }
     public void InitPage(LobbyPage page) { }
+    public void MoveShopToGold() { }
+    public void RefreshClanChatting() { }
+    public void ShowTopMenuMessage(string text) => Grix.Engine.Logging.Log.Info("top message: " + text);
     public void Start_Tutorial() { }
     public void TrgEvent(string eventName) { }
     public (int Gold, int Team1Count)? LastMatchResult => null;

@@ -66,6 +66,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     private bool _subscribed;
     private bool _startedInLobby;
     private float _lastScrollX = float.NaN;
+    private int _screenWidth, _screenHeight;
 
     private static Manager_Data Data => Manager_Data.instance;
     private ScenePlatform Platform => ScenePlatform.For(Host);
@@ -119,6 +120,8 @@ public sealed class Scene_MainManager : Component, ILobbyScene
         if (uicenteronchild_MainPages is { } centre) centre.OnCenter = OnCenterCallback_MainPages;
 
         ConnectMainScene();
+        onDimensionsChange();
+        (_screenWidth, _screenHeight) = (Host.Screen.Width, Host.Screen.Height);
         if (!Tutorial) StartRoutine(CO_GameWin_AddGold_Ani());
         OpenGonggi();
     }
@@ -166,6 +169,11 @@ public sealed class Scene_MainManager : Component, ILobbyScene
         if (m_scrollPanel is { } scroll && scroll.Momentum != Vector2.Zero && x != _lastScrollX) onMomentumMove();
         _lastScrollX = x;
         UpdateSelectSprite();
+        if (Host.Screen.Width != _screenWidth || Host.Screen.Height != _screenHeight)
+        {
+            (_screenWidth, _screenHeight) = (Host.Screen.Width, Host.Screen.Height);
+            onDimensionsChange();
+        }
     }
 
     // ---- pages ----
@@ -431,6 +439,27 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     }
 
     public void ShowReadyContentMessage(int position) => ShowNotifyMessage("menu_all_pre", "1", position);
+
+    public void OnClick_TopMenu_Gold()
+    {
+        OnClick_Shop();
+        Screens.MoveShopToGold();
+    }
+
+    public void UIMoveClanChat()
+    {
+        Data.m_nLastClanUIIndex = 2;
+        OnClick_Clan();
+        Screens.UpdatePage(LobbyPage.Clan);
+    }
+
+    public void RefreshChatting()
+    {
+        UpdateTopMenu();
+        Screens.RefreshClanChatting();
+    }
+
+    public void ShowTopMenuMessage(string text) => Screens.ShowTopMenuMessage(text);
 
     public void OnClick_Mission() => Screens.Open_Mission();
     public void OnClick_Setting() => Screens.Open_UserInfo(1, true);

@@ -93,6 +93,9 @@ internal sealed class RecordingScreens : ILobbyScreens
     public Action<PacketReader>? ActiveRecordList => RecordList;
     public void UpdatePage(LobbyPage page) => Calls.Add("update " + page);
     public void InitPage(LobbyPage page) => Calls.Add("init " + page);
+    public void MoveShopToGold() => Calls.Add("shop gold");
+    public void RefreshClanChatting() => Calls.Add("clan chat");
+    public void ShowTopMenuMessage(string text) => Calls.Add("top " + text);
     public void Start_Tutorial() => Calls.Add("lobby tutorial");
     public void TrgEvent(string eventName) => Calls.Add("event " + eventName);
     public (int Gold, int Team1Count)? LastMatchResult => Kept;

@@ -353,6 +353,18 @@ public sealed class Scene_LoginManagerTests : IDisposable
     }
 
     [Fact]
+    public void Terms_and_policy_buttons_open_their_notice_addresses_with_the_language()
+    {
+        _f.Data.m_noticeList.Add(new Grix.Protocol.Records.Inventory.NetNotice { m_byType = 7, m_szURL = "https://example.org/terms" });
+        _f.Data.m_noticeList.Add(new Grix.Protocol.Records.Inventory.NetNotice { m_byType = 8, m_szURL = "https://example.org/policy" });
+        _f.Enter(GameScenes.Login);
+        Login.OnClick_Terms();
+        Login.OnClick_Policy();
+        Assert.Equal(new[] { "https://example.org/terms?lan=0", "https://example.org/policy?lan=0" },
+            _f.Browser.Opened.ConvertAll(u => u.ToString()));
+    }
+
+    [Fact]
     public void Leaving_the_scene_unsubscribes_from_the_connect_event()
     {
         _f.Enter(GameScenes.Login);

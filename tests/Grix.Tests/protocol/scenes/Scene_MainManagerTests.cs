@@ -292,6 +292,46 @@ public sealed class Scene_MainManagerTests : IDisposable
         Assert.Single(_f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_TUTORIAL_END));
     }
 
+    [Fact]
+    public void Grix_button_springs_the_pages_and_tells_the_tutorial_when_the_move_ends()
+    {
+        SceneProcessForTutorialOf(_f).m_isPlayTutorial = true;
+        _f.Enter(GameScenes.Main);
+        Lobby.OnClick_Grix();
+        Assert.Equal(1, Lobby.m_nNowPanelIndex);
+        Assert.Contains("init Grix", _f.Screens.Calls);
+        _f.Host.StepSeconds(3f, 0.05f);
+        Assert.Equal(800f, Lobby.m_scrollPanel!.Transform.LocalPosition.X, 0);
+        Assert.Contains("event Page_Slide_End", _f.Screens.Calls);
+        Assert.Equal(-88.3f, Lobby.m_goSprSelect!.Transform.LocalPosition.X, 0);
+    }
+
+    [Fact]
+    public void Clan_chat_tap_opens_the_clan_page_on_its_chat_tab()
+    {
+        _f.Enter(GameScenes.Main);
+        Lobby.UIMoveClanChat();
+        Assert.Equal(2, _f.Data.m_nLastClanUIIndex);
+        Assert.Equal(3, Lobby.m_nNowPanelIndex);
+        Assert.Contains("update Clan", _f.Screens.Calls);
+    }
+
+    [Fact]
+    public void Screen_size_change_re_anchors_the_widgets_to_the_bars()
+    {
+        _f.Enter(GameScenes.Main);
+        var top = Lobby.m_goTopMenuWiget!.Transform.LocalPosition.Y;
+        var bottom = Lobby.m_goBottomMenuWiget!.Transform.LocalPosition.Y;
+        Assert.Equal(top - 580, Lobby.m_goBattleUpporButton!.Transform.LocalPosition.Y);
+        Assert.Equal(bottom + 592, Lobby.m_goBattleLowerButton!.Transform.LocalPosition.Y);
+
+        Lobby.m_goTopMenuWiget.Transform.LocalPosition = new Vector3(0f, 500f, 0f);
+        _f.Host.Screen.Resize(600, 900);
+        _f.Frames(1);
+        Assert.Equal(-80f, Lobby.m_goBattleUpporButton.Transform.LocalPosition.Y);
+        Assert.Equal(-100f, Lobby.m_goPanelGrix!.Transform.Find("Panel_Root")!.LocalPosition.Y);
+    }
+
     private sealed class FixedPictures(bool fail = false) : IPictureDownload
     {
         public Task<byte[]> Download(string address) =>
