@@ -118,19 +118,25 @@ internal sealed class AppWindowDriver : IDisposable
         var scale = MathF.Min(w / 720f, h / 1280f);
         var x = (int)MathF.Round(w / 2f + ui.X * scale);
         var y = (int)MathF.Round(h / 2f - ui.Y * scale);
-        // The press is held a moment so the app's frame sees it down before it goes up.
+        // The press is held so the app's frame sees it down before it goes up, even on a busy machine.
         Xdotool("windowfocus", Window, "mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture),
-            y.ToString(CultureInfo.InvariantCulture), "sleep", "0.15", "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+            y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
     }
 
     public void Type(string text) => Xdotool("windowfocus", Window, "type", "--delay", "60", text);
 
-    /// <summary>F12 makes the app save its next numbered screenshot; waits until it says so.</summary>
+    /// <summary>F12 makes the app save its next numbered screenshot; pressed again if a busy frame missed it.</summary>
     public void Shot()
     {
         var before = Count("screenshot ");
-        Xdotool("windowfocus", Window, "keydown", "F12", "sleep", "0.12", "keyup", "F12");
-        WaitFor("screenshot ", before + 1);
+        var clock = Stopwatch.StartNew();
+        while (Count("screenshot ") == before)
+        {
+            if (clock.Elapsed > Patience) Assert.Fail("the app saved no screenshot:\n" + string.Join('\n', Lines.TakeLast(30)));
+            Xdotool("windowfocus", Window, "keydown", "F12", "sleep", "0.3", "keyup", "F12");
+            var pressed = Stopwatch.StartNew();
+            while (Count("screenshot ") == before && pressed.Elapsed < TimeSpan.FromSeconds(3)) _app.WaitForExit(50);
+        }
     }
 
     private static string Xdotool(params string[] args)

@@ -33,7 +33,7 @@ public sealed class StartUpWindowTests : IDisposable
     private static void AssertShots(string folder, int count)
     {
         var files = Directory.GetFiles(folder, "shot-*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray();
-        Assert.Equal(count, files.Length);
+        Assert.True(files.Length >= count, $"{files.Length} screenshots in {folder}, {count} expected");
         foreach (var file in files)
         {
             var head = File.ReadAllBytes(file).AsSpan(0, 8).ToArray();
