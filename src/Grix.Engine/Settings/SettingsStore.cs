@@ -108,7 +108,8 @@ public sealed class SettingsStore
                 else throw new JsonException($"entry {key} has no typed value");
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        // A repeated key surfaces as ArgumentException while the object is walked.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
             var aside = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);

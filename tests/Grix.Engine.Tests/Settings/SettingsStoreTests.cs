@@ -61,4 +61,28 @@ public class SettingsStoreTests : IDisposable
         store.SetInt("A", 2);
         Assert.Equal(2, new SettingsStore(FilePath).GetInt("A"));
     }
+
+    [Theory]
+    [InlineData("{\"A\": {\"i\": 1}, \"A\": {\"i\": 2}}")]
+    [InlineData("{\"A\": {\"i\": 1.5}}")]
+    [InlineData("{\"A\": {\"i\": \"one\"}}")]
+    [InlineData("{\"A\": {\"s\": 5}}")]
+    [InlineData("{\"A\": {\"f\": [1]}}")]
+    [InlineData("{\"A\": 3}")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("")]
+    public void DamagedFileFormsStartAnEmptyStore(string text)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, text);
+        using var log = new LogCapture();
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.False(store.HasKey("A"));
+        Assert.True(log.Contains("unreadable"));
+        store.SetInt("B", 7);
+        Assert.Equal(7, new SettingsStore(FilePath).GetInt("B"));
+    }
 }
