@@ -57,7 +57,8 @@ internal sealed class StandInManifest
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        // A repeated key surfaces as ArgumentException while an object is walked.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or IOException)
         {
             Log.Error($"stand-in manifest {path} is unreadable ({e.Message}); no stand-ins");
             return new StandInManifest();

@@ -101,4 +101,19 @@ public class ResourceStoreTests : IDisposable
         Assert.Equal(1f, icon.Color.R);
         Assert.Equal(1f, host.Resources.Load<Material>("Materials/TeamBlue")!.Color.B);
     }
+
+    [Fact]
+    public void ManifestWithARepeatedKeyIsLoggedAndGivesNoStandIns()
+    {
+        File.WriteAllText(Path.Combine(_root, "standins.json"), """
+        { "sounds": ["Sounds/*"], "templates": { "char/*": { "shape": "box" }, "char/*": { "shape": "sphere" } } }
+        """);
+        using var log = new LogCapture();
+        using var host = TestEngine.Create(_root);
+
+        Assert.Null(host.Resources.Load<SceneObject>("char/Grix_101"));
+        Assert.Null(host.Resources.Load<AudioClip>("Sounds/ui_click"));
+        Assert.True(log.Contains("is unreadable"));
+        Assert.NotNull(host.Resources.LoadText("Tables/UnitData"));
+    }
 }
