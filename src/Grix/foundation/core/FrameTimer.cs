@@ -16,6 +16,7 @@ public sealed class FrameTimer
     private long _periodMs;
     private long _nowIndex;
     private long _polls;
+    private int _generation;
     private Thread? _thread;
 
     public FrameTimer(ITimerStopwatch? stopwatch = null)
@@ -47,8 +48,10 @@ public sealed class FrameTimer
             Interlocked.Exchange(ref _nowIndex, 0);
             _stopwatch.Restart();
             _goOn = true;
+            // A loop that was not joined (a start from inside its own callback) sees the new generation and leaves.
+            var generation = Interlocked.Increment(ref _generation);
 
-            var thread = new Thread(OnTimer) { IsBackground = true, Name = "VNTimerThread" };
+            var thread = new Thread(() => OnTimer(generation)) { IsBackground = true, Name = "VNTimerThread" };
             _thread = thread;
             thread.Start();
         }
@@ -68,10 +71,10 @@ public sealed class FrameTimer
         if (thread is not null && thread != Thread.CurrentThread) thread.Join();
     }
 
-    private void OnTimer()
+    private void OnTimer(int generation)
     {
         var callback = _callback!;
-        while (_goOn)
+        while (_goOn && Volatile.Read(ref _generation) == generation)
         {
             var period = Interlocked.Read(ref _periodMs);
             if (period == 0) break;
@@ -92,6 +95,6 @@ public sealed class FrameTimer
             }
             Interlocked.Increment(ref _polls);
         }
-        _stopwatch.Stop();
+        if (Volatile.Read(ref _generation) == generation) _stopwatch.Stop();
     }
 }

@@ -82,6 +82,32 @@ public class FrameTimerTests
     }
 
     [Fact]
+    public void StartFromInsideTheCallbackLeavesOnlyTheNewLoop()
+    {
+        var clock = new FakeStopwatch();
+        var timer = new FrameTimer(clock);
+        var first = 0;
+        var second = 0;
+        timer.Start(() =>
+        {
+            if (Interlocked.Increment(ref first) == 1) timer.Start(() => Interlocked.Increment(ref second), 100);
+        }, 200);
+        try
+        {
+            MoveTo(timer, clock, 200);
+            Assert.Equal(1, Volatile.Read(ref first));
+            // Ten boundaries of the new period; the replaced loop must take none of them.
+            for (var ms = 300; ms <= 1200; ms += 100) MoveTo(timer, clock, ms);
+            Assert.Equal(1, Volatile.Read(ref first));
+            Assert.Equal(10, Volatile.Read(ref second));
+        }
+        finally
+        {
+            timer.StopAndWait();
+        }
+    }
+
+    [Fact]
     public void RestartAfterStopCountsAFullPeriodFromTheNewStart()
     {
         var clock = new FakeStopwatch();
