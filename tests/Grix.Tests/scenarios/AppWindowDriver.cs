@@ -83,6 +83,35 @@ internal sealed class AppWindowDriver : IDisposable
         }
     }
 
+    /// <summary>
+    /// Acts until the app has logged the fragment: a frame starved by a busy machine can miss a press, so the act is
+    /// repeated after a pause without the answer. The act must be safe to repeat.
+    /// </summary>
+    public void Until(string fragment, Action act, int attempts = 4)
+    {
+        var before = Count(fragment);
+        for (var i = 0; i < attempts; i++)
+        {
+            act();
+            var clock = Stopwatch.StartNew();
+            while (Count(fragment) == before && clock.Elapsed < TimeSpan.FromSeconds(6))
+            {
+                if (_app.HasExited) Assert.Fail($"the app ended (code {_app.ExitCode}):\n{string.Join('\n', Lines.TakeLast(30))}");
+                _app.WaitForExit(50);
+            }
+            if (Count(fragment) > before) return;
+        }
+        Assert.Fail($"no '{fragment}' after {attempts} tries:\n{string.Join('\n', Lines.TakeLast(30))}");
+    }
+
+    /// <summary>Whether the app logs the fragment <paramref name="times"/> times within two seconds.</summary>
+    public bool WaitBriefly(string fragment, int times)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Count(fragment) < times && clock.Elapsed < TimeSpan.FromSeconds(2) && !_app.HasExited) _app.WaitForExit(50);
+        return Count(fragment) >= times;
+    }
+
     private string Window
     {
         get
@@ -120,7 +149,7 @@ internal sealed class AppWindowDriver : IDisposable
         var y = (int)MathF.Round(h / 2f - ui.Y * scale);
         // The press is held so the app's frame sees it down before it goes up, even on a busy machine.
         Xdotool("windowfocus", Window, "mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture),
-            y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+            y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2", "mousedown", "1", "sleep", "0.4", "mouseup", "1");
     }
 
     public void Type(string text) => Xdotool("windowfocus", Window, "type", "--delay", "60", text);

@@ -52,17 +52,30 @@ public sealed class StartUpWindowTests : IDisposable
             app.WaitFor("login scene shows Popup_Term");
             app.Shot();
             app.Click(TermToggle);
-            app.Click(TermOk);
-            app.WaitFor("login scene shows Popup_Connect");
+            // OK logs when the agreement is off (the toggle press was missed): the toggle is pressed again then.
+            app.Until("login scene shows Popup_Connect", () =>
+            {
+                var refused = app.Count("terms are not agreed");
+                app.Click(TermOk);
+                if (app.WaitBriefly("terms are not agreed", refused + 1)) app.Click(TermToggle);
+            });
             app.Shot();
-            app.Click(ConnectGuest);
-            app.WaitFor("login scene shows Popup_Register");
+            app.Until("login scene shows Popup_Register", () => app.Click(ConnectGuest));
             app.Shot();
             app.Click(RegisterNickname);
             app.Type("Windowed");
             app.Shot();
-            app.Click(RegisterOk);
-            app.WaitFor("scene Main loaded");
+            var tries = 0;
+            app.Until("scene Main loaded", () =>
+            {
+                // A retry types the name again in case the focus press was the one missed.
+                if (tries++ > 0)
+                {
+                    app.Click(RegisterNickname);
+                    app.Type("Win");
+                }
+                app.Click(RegisterOk);
+            });
             app.Shot();
             Assert.Equal(0, app.Count("Exception"));
         }

@@ -122,7 +122,11 @@ public sealed class Scene_LoginManager : Component
 
     public void OnClick_Term_OK()
     {
-        if (m_toggleTerm is not { Value: true }) return;
+        if (m_toggleTerm is not { Value: true })
+        {
+            Log.Info("login scene: the terms are not agreed to");
+            return;
+        }
         Show(m_goPopupTerm, false);
         Show(m_goPopupConnect, true);
     }
