@@ -31,7 +31,8 @@ internal sealed class CapturingLogWriter : ILogWriter
 
 internal static class NetTestKit
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    /// <summary>Generous: socket threads can wait long for a core on a loaded machine.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
     public static (LogManager Log, CapturingLogWriter Writer) NewLog(int mask = (int)ENUM_LOG_TYPE.LOG_TYPE_ALL)
     {

@@ -232,6 +232,28 @@ public class MVNNetworkCoreTests
     }
 
     [Fact]
+    public void A_session_closed_before_its_first_receive_ends_with_one_disconnect()
+    {
+        using var server = new LoopbackServer();
+        using var client = new Client();
+        Assert.True(client.Core.Helper.Start(false));
+        // The owner may close the session the moment the success notice is queued, before the socket thread
+        // has begun the first receive: closing it from inside the notice makes that window certain.
+        client.Core.Helper.SystemMessageCollection!.SystemMessageEvent += message =>
+        {
+            if (message is SystemMessage { messageType: SYSTEM_MESSAGE_TYPE.SYSTEM_MESSAGE_CONNECT_SUCCESS } notice)
+                ((TCPSession)notice.Session!).Disconnect();
+            return true;
+        };
+
+        Assert.True(client.Core.ConnectServer("127.0.0.1", server.Port));
+        client.PumpUntil(() => client.Events.Contains("disconnect") || client.Events.Contains("fail"), "the end of the session");
+        client.Core.Update();
+        Assert.Equal(new[] { "connect", "disconnect" }, client.Events);
+        Assert.Equal(0, client.Core.Helper.GetClientSessionCount());
+    }
+
+    [Fact]
     public void Packets_waiting_at_disconnect_are_dropped_and_the_notice_waits_for_the_next_connect()
     {
         using var server = new LoopbackServer();
@@ -242,7 +264,8 @@ public class MVNNetworkCoreTests
 
         var closed = client.Core.m_nowSession!;
         client.Core.Disconnect();
-        client.WaitUntil(() => closed.IsNotifyDisconnect, "the closed receive");
+        // The flag is set before the notice is queued; the receive record goes only after it is.
+        client.WaitUntil(() => closed.IsNotifyDisconnect && closed.RecvArgs is null, "the closed receive");
         client.Core.Update();
         Assert.Equal(new[] { "connect" }, client.Events);
         Assert.Equal(-1, new AsyncSendMessage(0, closed, null, new _SendDummy(NetHead.MakeHead(11, 1), new byte[1])).execute());

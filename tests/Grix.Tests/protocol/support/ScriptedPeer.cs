@@ -30,7 +30,7 @@ internal sealed class ScriptedPeer : IDisposable
     {
         get
         {
-            if (!_accepted.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("no client connected");
+            if (!_accepted.Wait(Grix.Tests.Net.NetTestKit.Timeout)) throw new TimeoutException("no client connected");
             _reader ??= Task.Run(ReadLoop);
             return _accepted.Result;
         }

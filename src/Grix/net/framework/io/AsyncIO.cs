@@ -124,12 +124,29 @@ public static class AsyncIO
         }
     }
 
+    /// <summary>
+    /// The owner hears the success (or accept) notice before this runs and may close the session at once: a
+    /// first receive that cannot begin ends the session like any later one, with its one disconnect notice,
+    /// never a connect failure after a success.
+    /// </summary>
     private static void StartReceiving(TCPSession session)
     {
         var args = new SocketAsyncEventArgs { UserToken = session };
         args.Completed += IO_Completed;
         session.RecvArgs = args;
-        if (!BeginReceive(session, args)) ProcessReceive(args);
+        try
+        {
+            if (BeginReceive(session, args)) return;
+        }
+        catch (Exception ex)
+        {
+            session.Log.WriteException(ex, "TCPSession({0}) first receive failed", session);
+            ProcSessionDisconnect(session);
+            session.RecvArgs = null;
+            args.Dispose();
+            return;
+        }
+        ProcessReceive(args);
     }
 
     /// <summary>
