@@ -4,20 +4,28 @@ using Grix.Engine.Core;
 namespace Grix.Engine.Raylib;
 
 /// <summary>Feeds the window's mouse, keys and typed text into the engine's input each frame.</summary>
-internal static class RaylibInput
+internal sealed class RaylibInput
 {
-    public static void Poll(EngineHost host)
+    private static readonly Raylib_cs.MouseButton[] Buttons =
+        { Raylib_cs.MouseButton.Left, Raylib_cs.MouseButton.Right, Raylib_cs.MouseButton.Middle };
+
+    private readonly MouseButtonEdges[] _edges = { new(), new(), new() };
+
+    public void Poll(EngineHost host)
     {
         var input = host.Input;
         var height = host.Screen.Height;
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         var screen = new Vector2(mouse.X, height - mouse.Y);
         input.MovePointer(screen);
-        var down = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-        input.SetPointer(0, screen, down);
-        input.SetMouseButton(0, down);
-        input.SetMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var button = Buttons[i];
+            var down = _edges[i].Step(Raylib_cs.Raylib.IsMouseButtonDown(button),
+                Raylib_cs.Raylib.IsMouseButtonPressed(button), Raylib_cs.Raylib.IsMouseButtonReleased(button));
+            input.SetMouseButton(i, down);
+            if (i == 0) input.SetPointer(0, screen, down);
+        }
         input.AddScroll(Raylib_cs.Raylib.GetMouseWheelMove());
         foreach (var (key, rl) in KeyMap.Pairs)
         {

@@ -18,6 +18,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly List<(IUiDrawer Drawer, int Order)> _sorted = new();
     private readonly TextureCache _textures = new();
     private readonly SceneRenderer _scene;
+    private readonly RaylibInput _input = new();
     private readonly RaylibAudioOutput? _audio;
     private readonly UiDrawContext _ui;
     private RenderTexture2D _target;
@@ -91,7 +92,7 @@ public sealed class RaylibWindow : IDisposable
     public void Frame(float deltaSeconds)
     {
         PollWindow();
-        RaylibInput.Poll(_host);
+        _input.Poll(_host);
         _host.RunFrame(deltaSeconds);
         _audio?.Pump();
         Fonts.RebakeIfNeeded();
