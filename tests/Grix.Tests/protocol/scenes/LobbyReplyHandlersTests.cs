@@ -273,6 +273,44 @@ public sealed class LobbyReplyHandlersTests : IDisposable
         Assert.True(_f.WaitForScene(GameScenes.Login));
     }
 
+    [Theory]
+    [InlineData(new long[] { 7, 42, 9 }, 42L)] // the player's own seat
+    [InlineData(new long[] { 7, 8, 9 }, 8L)] // else the first of the player's clan
+    [InlineData(new long[] { 7, 9 }, 7L)] // else the room's first player
+    public void Replay_start_views_own_seat_then_clan_mate_then_first_player(long[] players, long viewed)
+    {
+        User.m_nUserNo = 42;
+        User.m_clanData.m_szName = "Bees";
+        _f.Project.m_reViewData = new Grix.Protocol.Records.Match.NetGameLogDataRead();
+        Menu(HeadEvent.MENU_GAMELOG_DATA, w =>
+        {
+            w.WriteUInt16(0);
+            w.WriteInt64(900);
+            w.WriteInt32(0);
+            var clans = players.Select(p => p == 8 ? "Bees" : "Wasps").ToArray();
+            Grix.Tests.Protocol.Support.RoomBodies.Room(w, 3, players, clans);
+            w.WriteByte(0);
+            w.WriteInt32(0);
+            w.WriteInt32(0);
+            w.WriteInt32(0);
+            w.WriteByte(1);
+            w.WriteInt32(0);
+        });
+        Assert.Equal(viewed, _f.Data.curMatchViewGameUser!.m_nUserNo);
+        Assert.Equal((2, (ushort)3), (_f.Project.m_gameViewMode, _f.Project.m_IngameStartState));
+        Assert.Equal(900, _f.Project.m_reViewData!.m_nuGameNo);
+        Assert.Same(_f.Project.m_reViewData.m_netRoom, _f.Data.playerNetRoom);
+    }
+
+    [Fact]
+    public void Refused_replay_clears_the_kept_replay()
+    {
+        _f.Project.m_reViewData = new Grix.Protocol.Records.Match.NetGameLogDataRead();
+        Menu(HeadEvent.MENU_GAMELOG_DATA, w => w.WriteUInt16(5));
+        Assert.Null(_f.Project.m_reViewData);
+        Assert.NotEqual(2, _f.Project.m_gameViewMode);
+    }
+
     [Fact]
     public void Record_list_goes_to_the_shown_record_popup_only()
     {
