@@ -84,11 +84,15 @@ public sealed class TweenTimeline
 
             default:
                 if (float.IsInfinity(f)) { Factor = Direction > 0 ? 1f : 0f; Direction = -Direction; return false; }
-                // Reflect at either end as many times as a long step crosses them.
-                while (f > 1f || f < 0f)
+                if (f > 1f || f < 0f)
                 {
-                    if (f > 1f) { f = 2f - f; Direction = -1; }
-                    else { f = -f; Direction = 1; }
+                    // Fold into one there-and-back period of length 2 rather than reflecting end by end: a step
+                    // of many periods (tiny duration, long frame) would otherwise loop for ever in float.
+                    float m = f % 2f;
+                    if (m < 0f) m += 2f;
+                    int slope = m > 1f ? -1 : 1;
+                    f = m > 1f ? 2f - m : m;
+                    Direction *= slope;
                 }
                 Factor = f;
                 return false;

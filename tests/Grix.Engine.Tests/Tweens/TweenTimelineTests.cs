@@ -66,6 +66,31 @@ public class TweenTimelineTests
         Assert.Equal(direction, t.Direction);
     }
 
+    [Theory]
+    [InlineData(1e-7f, 10f)]
+    [InlineData(1e-3f, 1e5f)]
+    public void PingPong_step_of_many_periods_lands_inside_the_range(float duration, float elapsed)
+    {
+        var t = Timeline(duration: duration, style: TweenStyle.PingPong);
+        Assert.False(t.Advance(elapsed));
+        Assert.InRange(t.Factor, 0f, 1f);
+        Assert.Contains(t.Direction, new[] { -1, 1 });
+    }
+
+    [Fact]
+    public void PingPong_reverse_reflects_at_the_start()
+    {
+        var t = Timeline(duration: 1f, style: TweenStyle.PingPong);
+        t.Play(forward: false);
+        t.ResetToBeginning();
+        t.Advance(1.25f);
+        Assert.Equal(0.25f, t.Factor, 4);
+        Assert.Equal(1, t.Direction);
+        t.Advance(1f);
+        Assert.Equal(0.75f, t.Factor, 4);
+        Assert.Equal(-1, t.Direction);
+    }
+
     [Fact]
     public void Zero_duration_jumps_to_the_end_on_the_first_step()
     {
