@@ -332,6 +332,23 @@ public sealed class Scene_MainManagerTests : IDisposable
         Assert.Equal(-100f, Lobby.m_goPanelGrix!.Transform.Find("Panel_Root")!.LocalPosition.Y);
     }
 
+    [Fact]
+    public void Account_link_sends_the_service_id_on_success_only()
+    {
+        _f.Enter(GameScenes.Main);
+        _f.Net.Update(1f);
+        Lobby.ActionConnectionResultReceived(PlatformSignInResult.Failed("no service"));
+        Assert.Empty(_f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_ACCOUNT_LINK));
+
+        Lobby.OnAuthFinished(PlatformSignInResult.Ok("gc-player"));
+        var sent = Assert.Single(_f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_ACCOUNT_LINK));
+        var r = new PacketReader(sent.Body);
+        Assert.Equal(4, r.ReadByte());
+        NetString.ReadString(r, out var id);
+        Assert.Equal("gc-player", id);
+        Assert.Equal((ePlatform.PlatformGameCenter, "gc-player"), (_f.Data.m_byPlatform, _f.Data.m_User.m_szUserID));
+    }
+
     private sealed class FixedPictures(bool fail = false) : IPictureDownload
     {
         public Task<byte[]> Download(string address) =>
