@@ -51,21 +51,6 @@ public sealed class UiSprite : UiWidget
         uint h = 2166136261;
         foreach (char c in name) h = (h ^ c) * 16777619;
         float hue = (h % 360) / 360f;
-        return FromHsv(hue, 0.45f, 0.9f);
-    }
-
-    private static Color FromHsv(float h, float s, float v)
-    {
-        float i = MathF.Floor(h * 6f), f = h * 6f - i;
-        float p = v * (1f - s), q = v * (1f - f * s), t = v * (1f - (1f - f) * s);
-        return ((int)i % 6) switch
-        {
-            0 => new Color(v, t, p),
-            1 => new Color(q, v, p),
-            2 => new Color(p, v, t),
-            3 => new Color(p, q, v),
-            4 => new Color(t, p, v),
-            _ => new Color(v, p, q),
-        };
+        return Rendering.Texture.FromHsv(hue, 0.45f, 0.9f);
     }
 }

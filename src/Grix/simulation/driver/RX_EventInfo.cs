@@ -5,7 +5,7 @@ using Grix.Net.Framing;
 namespace Grix.Simulation.Driver;
 
 /// <summary>One relayed input of a match: a card thrown onto a tile at a frame. Queued by server index.</summary>
-public struct RX_EventInfo
+public struct RX_EventInfo : IFixedRecord<RX_EventInfo>
 {
     public const int BinarySize = 42;
 
@@ -30,12 +30,7 @@ public struct RX_EventInfo
     /// <summary>Reads the stored fields; spawn index and actions keep what the caller set.</summary>
     public void ReadBin(PacketReader reader) => ReadFields(reader.ReadSpan(BinarySize));
 
-    public readonly void WriteBin(PacketWriter writer)
-    {
-        Span<byte> buffer = stackalloc byte[BinarySize];
-        Write(buffer);
-        writer.WriteBytes(buffer);
-    }
+    public readonly void WriteBin(PacketWriter writer) => RecordList.WriteBin(this, writer);
 
     public readonly void Write(Span<byte> dst)
     {
@@ -51,47 +46,27 @@ public struct RX_EventInfo
     }
 
     /// <summary>Reads one record from the front of <paramref name="src"/>; false when fewer than 42 bytes remain.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> src, out RX_EventInfo info)
-    {
-        info = default;
-        if (src.Length < BinarySize) return false;
-        info.ReadFields(src);
-        return true;
-    }
+    public static bool TryRead(ReadOnlySpan<byte> src, out RX_EventInfo info) => RecordList.TryRead(src, out info);
 
     /// <summary>
     /// Reads an int32 count and that many records at <paramref name="offset"/>. A negative count or one that the bytes
     /// cannot hold is logged and rejected as a whole: nothing is added and the offset stays.
     /// </summary>
-    public static bool TryReadList(ReadOnlySpan<byte> src, ref int offset, List<RX_EventInfo> into)
-    {
-        if (!RecordList.TryReadCount(src, offset, BinarySize, nameof(RX_EventInfo), out int count)) return false;
-        int pos = offset + 4;
-        for (int i = 0; i < count; i++, pos += BinarySize)
-        {
-            var info = default(RX_EventInfo);
-            info.ReadFields(src.Slice(pos, BinarySize));
-            into.Add(info);
-        }
-        offset = pos;
-        return true;
-    }
+    public static bool TryReadList(ReadOnlySpan<byte> src, ref int offset, List<RX_EventInfo> into) =>
+        RecordList.TryReadList(src, ref offset, into);
 
     /// <summary>The counted list at the reader's position; a malformed count is logged and nothing is consumed.</summary>
-    public static bool TryReadList(PacketReader reader, List<RX_EventInfo> into)
-    {
-        int start = reader.Position;
-        var window = reader.ReadSpan(reader.Remaining);
-        int offset = 0;
-        bool ok = TryReadList(window, ref offset, into);
-        reader.Position = start + (ok ? offset : 0);
-        return ok;
-    }
+    public static bool TryReadList(PacketReader reader, List<RX_EventInfo> into) => RecordList.TryReadList(reader, into);
 
-    public static void WriteList(PacketWriter writer, IReadOnlyList<RX_EventInfo> list)
+    public static void WriteList(PacketWriter writer, IReadOnlyList<RX_EventInfo> list) => RecordList.WriteList(writer, list);
+
+    static int IFixedRecord<RX_EventInfo>.Size => BinarySize;
+
+    static RX_EventInfo IFixedRecord<RX_EventInfo>.Read(ReadOnlySpan<byte> src)
     {
-        writer.WriteInt32(list.Count);
-        for (int i = 0; i < list.Count; i++) list[i].WriteBin(writer);
+        var info = default(RX_EventInfo);
+        info.ReadFields(src);
+        return info;
     }
 
     private void ReadFields(ReadOnlySpan<byte> src)

@@ -4,7 +4,7 @@ using Grix.Net.Framing;
 namespace Grix.Simulation.Driver;
 
 /// <summary>Painted-tile sample of a stored game at one frame.</summary>
-public struct RX_SaveTileCountInfo
+public struct RX_SaveTileCountInfo : IFixedRecord<RX_SaveTileCountInfo>
 {
     public const int BinarySize = 11;
 
@@ -15,12 +15,7 @@ public struct RX_SaveTileCountInfo
 
     public void ReadBin(PacketReader reader) => ReadFields(reader.ReadSpan(BinarySize));
 
-    public readonly void WriteBin(PacketWriter writer)
-    {
-        Span<byte> buffer = stackalloc byte[BinarySize];
-        Write(buffer);
-        writer.WriteBytes(buffer);
-    }
+    public readonly void WriteBin(PacketWriter writer) => RecordList.WriteBin(this, writer);
 
     public readonly void Write(Span<byte> dst)
     {
@@ -30,44 +25,24 @@ public struct RX_SaveTileCountInfo
         dst[10] = m_totalTileCount;
     }
 
-    public static bool TryRead(ReadOnlySpan<byte> src, out RX_SaveTileCountInfo info)
-    {
-        info = default;
-        if (src.Length < BinarySize) return false;
-        info.ReadFields(src);
-        return true;
-    }
+    public static bool TryRead(ReadOnlySpan<byte> src, out RX_SaveTileCountInfo info) => RecordList.TryRead(src, out info);
 
     /// <summary>An int32 count then the records; a count the bytes cannot hold is logged and rejected whole.</summary>
-    public static bool TryReadList(ReadOnlySpan<byte> src, ref int offset, List<RX_SaveTileCountInfo> into)
-    {
-        if (!RecordList.TryReadCount(src, offset, BinarySize, nameof(RX_SaveTileCountInfo), out int count)) return false;
-        int pos = offset + 4;
-        for (int i = 0; i < count; i++, pos += BinarySize)
-        {
-            var info = default(RX_SaveTileCountInfo);
-            info.ReadFields(src.Slice(pos, BinarySize));
-            into.Add(info);
-        }
-        offset = pos;
-        return true;
-    }
+    public static bool TryReadList(ReadOnlySpan<byte> src, ref int offset, List<RX_SaveTileCountInfo> into) =>
+        RecordList.TryReadList(src, ref offset, into);
 
     /// <summary>The counted list at the reader's position; a malformed count is logged and nothing is consumed.</summary>
-    public static bool TryReadList(PacketReader reader, List<RX_SaveTileCountInfo> into)
-    {
-        int start = reader.Position;
-        var window = reader.ReadSpan(reader.Remaining);
-        int offset = 0;
-        bool ok = TryReadList(window, ref offset, into);
-        reader.Position = start + (ok ? offset : 0);
-        return ok;
-    }
+    public static bool TryReadList(PacketReader reader, List<RX_SaveTileCountInfo> into) => RecordList.TryReadList(reader, into);
 
-    public static void WriteList(PacketWriter writer, IReadOnlyList<RX_SaveTileCountInfo> list)
+    public static void WriteList(PacketWriter writer, IReadOnlyList<RX_SaveTileCountInfo> list) => RecordList.WriteList(writer, list);
+
+    static int IFixedRecord<RX_SaveTileCountInfo>.Size => BinarySize;
+
+    static RX_SaveTileCountInfo IFixedRecord<RX_SaveTileCountInfo>.Read(ReadOnlySpan<byte> src)
     {
-        writer.WriteInt32(list.Count);
-        for (int i = 0; i < list.Count; i++) list[i].WriteBin(writer);
+        var info = default(RX_SaveTileCountInfo);
+        info.ReadFields(src);
+        return info;
     }
 
     private void ReadFields(ReadOnlySpan<byte> src)
