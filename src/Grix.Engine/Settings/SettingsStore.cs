@@ -36,7 +36,8 @@ public sealed class SettingsStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == 'i' ? (int)v.Int : defaultValue;
+        // A hand-edited value past the int range answers the default rather than a wrapped number.
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == 'i' && v.Int is >= int.MinValue and <= int.MaxValue ? (int)v.Int : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)

@@ -85,4 +85,16 @@ public class SettingsStoreTests : IDisposable
         store.SetInt("B", 7);
         Assert.Equal(7, new SettingsStore(FilePath).GetInt("B"));
     }
+
+    [Fact]
+    public void IntegerPastTheIntRangeAnswersTheDefault()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"BIG\": {\"i\": 4294967297}, \"OK\": {\"i\": -2147483648}}");
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.Equal(-1, store.GetInt("BIG", -1));
+        Assert.Equal(int.MinValue, store.GetInt("OK", -1));
+    }
 }
