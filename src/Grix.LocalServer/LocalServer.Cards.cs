@@ -150,7 +150,9 @@ public sealed partial class LocalServer
         var marble = marbleIndex > 0 ? a.m_magicMarbleList.Find(m => m.m_nIndex == marbleIndex) : null;
         bool marbleOk = marbleIndex <= 0
             || marble is { m_byCount: > 0, m_usID: MagicMarbleID.Enforce_S or MagicMarbleID.Enforce_G };
+        // The kept card's copies are a uint16: more would wrap round and lose them.
         bool cardsOk = keep is not null && use is not null && kept != consumed && count >= 1 && use.m_nCount >= count
+                       && keep.m_nCount + count <= ushort.MaxValue
                        && ClassIndex(keep) >= 0 && ClassIndex(keep) == ClassIndex(use);
         ushort result = cardsOk && marbleOk ? Ok : Refused;
         if (result == Ok)

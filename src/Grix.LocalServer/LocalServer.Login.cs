@@ -180,7 +180,8 @@ public sealed partial class LocalServer
         ushort result = VN_ERROR.ERROR_SUCCESS;
         if (account is null || account.m_szUserID != ticket.m_szUserID) result = VN_ERROR.ERROR_MOVE_ID_NONE;
         else if (!SameHandle(account.m_clsConHandle, ticket.m_clsHandle)) result = VN_ERROR.ERROR_AUTH_LOGINID;
-        else if (ticket.m_nMoveNo <= account.m_nMoveNo) result = VN_ERROR.ERROR_MOVE_LESS;
+        // The stored move number is one above the ticket's: the largest one would wrap round and let old tickets in.
+        else if (ticket.m_nMoveNo <= account.m_nMoveNo || ticket.m_nMoveNo == int.MaxValue) result = VN_ERROR.ERROR_MOVE_LESS;
 
         if (result != VN_ERROR.ERROR_SUCCESS || account is null)
         {

@@ -198,8 +198,9 @@ public sealed partial class LocalServer
             var economy = Content.m_codeItemBase;
             if (cash)
             {
+                // Crystals buy the missing copies; with none missing the gold price applies.
                 int price = economy.GetItemBuyCash(code.m_byKind, item.m_usCount);
-                if (price >= 0 && a.m_nCash >= price) { a.m_nCash -= price; result = Ok; }
+                if (item.m_usCount < economy.m_nEnableSize[code.m_byKind - 1] && price >= 0 && a.m_nCash >= price) { a.m_nCash -= price; result = Ok; }
             }
             else
             {
@@ -232,7 +233,7 @@ public sealed partial class LocalServer
             if (cash)
             {
                 int price = economy.GetFriendBuyCash(code.m_byCanvas, friend.m_nCount);
-                if (price >= 0 && a.m_nCash >= price) { a.m_nCash -= price; result = Ok; }
+                if (friend.m_nCount < economy.m_nEnableSize[code.m_byCanvas - 1] && price >= 0 && a.m_nCash >= price) { a.m_nCash -= price; result = Ok; }
             }
             else
             {

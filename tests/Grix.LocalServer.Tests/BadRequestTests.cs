@@ -73,13 +73,14 @@ public sealed class BadRequestTests : IDisposable
         throw new InvalidOperationException("closed before the wait-login reply");
     }
 
-    public enum Forgery { Handle, UserNo, UserId, OldMove, ZeroHandleAfterRestart }
+    public enum Forgery { Handle, UserNo, UserId, OldMove, LargestMove, ZeroHandleAfterRestart }
 
     [Theory]
     [InlineData(Forgery.Handle, VN_ERROR.ERROR_AUTH_LOGINID)]
     [InlineData(Forgery.UserNo, VN_ERROR.ERROR_MOVE_ID_NONE)]
     [InlineData(Forgery.UserId, VN_ERROR.ERROR_MOVE_ID_NONE)]
     [InlineData(Forgery.OldMove, VN_ERROR.ERROR_MOVE_LESS)]
+    [InlineData(Forgery.LargestMove, VN_ERROR.ERROR_MOVE_LESS)]
     [InlineData(Forgery.ZeroHandleAfterRestart, VN_ERROR.ERROR_AUTH_LOGINID)]
     public void AForgedTicketIsRefusedAndSignsNothingIn(Forgery forgery, ushort expected)
     {
@@ -92,6 +93,8 @@ public sealed class BadRequestTests : IDisposable
             case Forgery.UserNo: ticket.m_nUserNo += 1000; break;
             case Forgery.UserId: ticket.m_szUserID = "someone-else"; break;
             case Forgery.OldMove: ticket.m_nMoveNo = account.m_nMoveNo; break;
+            // Taken, it would wrap the stored move number round and open the door to every old ticket.
+            case Forgery.LargestMove: ticket.m_nMoveNo = int.MaxValue; break;
             case Forgery.ZeroHandleAfterRestart:
                 // As the account comes back from the file: no handle until the next lobby login.
                 account.m_clsConHandle = new NetConHandle();

@@ -115,6 +115,21 @@ public sealed class LobbyCardTests : IDisposable
     }
 
     [Fact]
+    public void ReinforceNeverWrapsTheKeptCardsCopiesRound()
+    {
+        foreach (var account in new[] { _c.Account, _h.ServerAccount(_c) })
+            account.FindGrix((ushort)101)!.m_nCount = ushort.MaxValue - 1;
+        int used = _c.Account.FindGrix((ushort)103)!.m_nCount;
+
+        _h.Request(_c, HeadEvent.MENU_GRIX_ENFORCE, n => n.Send_MENU_GRIX_ENFORCE(_c, Index(101), Index(103), 2, 0));
+
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_GRIX_ENFORCE));
+        Assert.Equal(ushort.MaxValue - 1, _h.ServerAccount(_c).FindGrix((ushort)101)!.m_nCount);
+        Assert.Equal(used, _h.ServerAccount(_c).FindGrix((ushort)103)!.m_nCount);
+        Assert.True(_h.Agrees(_c));
+    }
+
+    [Fact]
     public void DeckCopiesTakeOwnedCardsOnlyAndNoDuplicates()
     {
         var source = new Grix.Protocol.Records.Account.NetUser();

@@ -135,6 +135,44 @@ public sealed class LobbyShopTests : IDisposable
         Assert.True(_h.Agrees(_c));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CrystalsEnableOnlyACardThatStillMissesCopies(bool friendCard)
+    {
+        // With every copy held the crystal price is 0: the card must be enabled for its gold price instead.
+        foreach (var account in new[] { _c.Account, _h.ServerAccount(_c) })
+        {
+            if (friendCard)
+            {
+                var f = account.FindFriend((ushort)401)!;
+                f.m_byEnable = 0;
+                f.m_nCount = _h.Server.Content.m_codeFriendBase.m_nEnableSize[_h.Server.Content.FindFriend(401)!.m_byCanvas - 1];
+            }
+            else
+            {
+                account.FindItem((ushort)503)!.m_usCount = _h.Server.Content.m_codeItemBase.m_nEnableSize[_h.Server.Content.FindItem(503)!.m_byKind - 1];
+            }
+        }
+        long index = friendCard ? _c.Account.FindFriend((ushort)401)!.m_nIndex : _c.Account.FindItem((ushort)503)!.m_nIndex;
+        byte cashEvent = friendCard ? HeadEvent.MENU_FRIEND_ENABLE_CASH : HeadEvent.MENU_ITEM_ENABLE_CASH;
+        byte goldEvent = friendCard ? HeadEvent.MENU_FRIEND_ENABLE : HeadEvent.MENU_ITEM_ENABLE;
+        int gold = _c.Account.m_nGold, cash = _c.Account.m_nCash;
+        bool Enabled(Grix.Protocol.Records.Account.NetUserMine a) =>
+            (friendCard ? a.FindFriend((ushort)401)!.m_byEnable : a.FindItem((ushort)503)!.m_byEnable) == 1;
+
+        Buy(cashEvent, n => { if (friendCard) n.Send_MENU_FRIEND_ENABLE_CASH(_c, index); else n.Send_MENU_ITEM_ENABLE_CASH(_c, index); });
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(cashEvent));
+        Assert.False(Enabled(_h.ServerAccount(_c)));
+        Assert.Equal(cash, _h.ServerAccount(_c).m_nCash);
+
+        Buy(goldEvent, n => { if (friendCard) n.Send_MENU_FRIEND_ENABLE(_c, index); else n.Send_MENU_ITEM_ENABLE(_c, index); });
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(goldEvent));
+        Assert.True(Enabled(_h.ServerAccount(_c)));
+        Assert.True(_h.ServerAccount(_c).m_nGold < gold);
+        Assert.True(_h.Agrees(_c));
+    }
+
     [Fact]
     public void DeckSlotsTakeEnabledCardsOnce()
     {

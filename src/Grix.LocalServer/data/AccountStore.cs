@@ -98,14 +98,24 @@ public sealed class AccountStore
                 .ToList(),
         };
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        Directory.CreateDirectory(folder);
         var temp = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            JsonSerializer.Serialize(stream, file, JsonOptions);
-            stream.Flush(flushToDisk: true);
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, file, JsonOptions);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, Path, overwrite: true);
         }
-        File.Move(temp, Path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The change has been made and answered; failing the request now would leave the client and the
+            // accounts in memory apart. The previous file stays whole and the next save writes everything.
+            Log.Error($"local server: accounts could not be saved to {Path}: {e.Message}; kept in memory until the next save");
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private void Load(string path)

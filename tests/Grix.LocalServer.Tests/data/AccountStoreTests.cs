@@ -90,6 +90,24 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatCannotBeWrittenKeepsTheAccountAndTheNextSaveWritesIt()
+    {
+        // A plain file where the accounts' folder should be: every write fails.
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "sub"), "in the way");
+        var store = new AccountStore(FilePath);
+
+        store.Add(Account(store, "u1", "One"));
+        Assert.NotNull(store.FindByUserId("u1"));
+
+        File.Delete(Path.Combine(_folder, "sub"));
+        store.Add(Account(store, "u2", "Two"));
+        var again = new AccountStore(FilePath);
+        Assert.NotNull(again.FindByUserId("u1"));
+        Assert.NotNull(again.FindByUserId("u2"));
+    }
+
+    [Fact]
     public void WithoutAFileAccountsStayInMemory()
     {
         var store = new AccountStore(null);
