@@ -53,6 +53,32 @@ public sealed class StartupRoadTests : IDisposable
     }
 
     [Fact]
+    public void TheThreeDefinitionPushesComeBeforeTheWaitLoginReply()
+    {
+        var c = _h.SignInNewPlayer("Orderly");
+        var a = _h.ServerAccount(c);
+        var ticket = new Grix.Protocol.Records.Room.NetWaitMove
+        {
+            m_MainNo = a.m_byMainNo, m_nUserNo = a.m_nUserNo, m_szUserID = a.m_szUserID, m_Platform = a.m_byPlatform,
+            m_szGameID = a.m_szGameID, m_nMoveNo = a.m_nMoveNo + 1, m_clsHandle = a.m_clsConHandle,
+        };
+        using var raw = new RawClient(_h, _h.Server.GamePort);
+        raw.Send(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, w => ticket.WriteBin(w));
+
+        var seen = new List<(byte, byte)>();
+        while (raw.Receive() is { } packet)
+        {
+            seen.Add((packet.Class, packet.Event));
+            if (packet.Class == HeadClass.SOCK_WAIT) break;
+        }
+        Assert.Equal(new[]
+        {
+            (HeadClass.SOCK_MENU, HeadEvent.MENU_CODE_DATA_1), (HeadClass.SOCK_MENU, HeadEvent.MENU_CODE_DATA_2),
+            (HeadClass.SOCK_MENU, HeadEvent.MENU_CODE_DATA_3), (HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN),
+        }, seen);
+    }
+
+    [Fact]
     public void EveryDefinitionArrivesFieldForField()
     {
         var c = _h.SignInNewPlayer("Reader");
