@@ -87,6 +87,7 @@ public sealed class RX_FollowMove : MoveComponent
             if (c.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.UNIT) continue;
             if (c.m_followMoveObject != null || c == obj || c.teamNum != obj.teamNum) continue;
             if (m_isAirTarget && c.unitStat.m_iMoveType != 2) continue;
+            if (IsFollowedThrough(obj, c)) continue;
             int p = c.GetMoveTilePercent();
             if (c.curTile == obj.curTile)
             {
@@ -101,6 +102,18 @@ public sealed class RX_FollowMove : MoveComponent
         m_followTarget = own ?? next;
         if (m_followTarget != null)
             obj.onSupportPlayEffect?.Invoke(game.index, obj.index, m_followTarget.index);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="candidate"/> already walks behind <paramref name="obj"/> along the follow chain. A
+    /// creature whose definition gives it a follow mover could otherwise pick its own follower, and the chain would
+    /// loop for ever.
+    /// </summary>
+    private static bool IsFollowedThrough(RX_GameUnit obj, RX_UserUnit candidate)
+    {
+        for (var unit = (obj as RX_UserUnit)?.m_followMoveObject; unit != null; unit = unit.m_followMoveObject)
+            if (unit == candidate) return true;
+        return false;
     }
 
     public void ReleseFollowTarget(int gameIndex, RX_GameObject obj)

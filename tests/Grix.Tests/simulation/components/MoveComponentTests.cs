@@ -117,6 +117,25 @@ public class MoveComponentTests
     }
 
     [Fact]
+    public void Two_creatures_with_follow_movers_never_follow_each_other()
+    {
+        // A server definition may give a creature a follow mover; the second must not pick its own follower.
+        var game = Quiet();
+        var first = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3, s => s.m_iMove2Type = 5);
+        var second = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3, s => s.m_iMove2Type = 5);
+        var firstMove = (RX_FollowMove)first.CP_GameObjeMove!;
+        var secondMove = (RX_FollowMove)second.CP_GameObjeMove!;
+
+        SimFixtures.Tick(game, 12);
+
+        Assert.Same(second, firstMove.m_followTarget);
+        Assert.Same(first, second.m_followMoveObject);
+        Assert.Null(secondMove.m_followTarget);
+        Assert.Null(first.m_followMoveObject);
+        Assert.Equal(12, game.curFrame);
+    }
+
+    [Fact]
     public void An_air_follower_ignores_walkers()
     {
         var game = Quiet();
