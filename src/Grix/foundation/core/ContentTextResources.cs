@@ -3,7 +3,7 @@ using Grix.Engine.Logging;
 
 namespace Grix.Foundation.Core;
 
-/// <summary>Reads text resources as UTF-8 files "root/path.txt" of the content pack.</summary>
+/// <summary>Reads text resources as UTF-8 files "root/path.txt" of the content pack; paths match in any letter case.</summary>
 public sealed class ContentTextResources : ITextResources
 {
     public ContentTextResources(string root)
@@ -19,6 +19,7 @@ public sealed class ContentTextResources : ITextResources
         var full = Path.GetFullPath(Path.Combine(Root, path + ".txt"));
         // Resource paths come from tables and scenes: keep them inside the content folder.
         if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        if (!File.Exists(full)) full = FindIgnoringCase(full) ?? full;
         if (!File.Exists(full)) return null;
         try
         {
@@ -29,5 +30,28 @@ public sealed class ContentTextResources : ITextResources
             Log.Warning("text resource " + path + " unreadable: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>Resource paths are case-insensitive, as the engine's own resources are, also on a case-sensitive file system.</summary>
+    private string? FindIgnoringCase(string full)
+    {
+        var parts = Path.GetRelativePath(Root, full).Split(Path.DirectorySeparatorChar);
+        var current = Root;
+        try
+        {
+            for (var i = 0; i < parts.Length; i++)
+            {
+                var last = i == parts.Length - 1;
+                var entries = last ? Directory.EnumerateFiles(current) : Directory.EnumerateDirectories(current);
+                var match = entries.FirstOrDefault(e => string.Equals(Path.GetFileName(e), parts[i], StringComparison.OrdinalIgnoreCase));
+                if (match is null) return null;
+                current = match;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return current;
     }
 }
