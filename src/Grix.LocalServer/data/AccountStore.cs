@@ -139,6 +139,11 @@ public sealed class AccountStore
         }
         foreach (var stored in file.Accounts)
         {
+            if (stored is null)
+            {
+                Log.Error($"local server: {path} holds an empty account entry; skipped");
+                continue;
+            }
             try
             {
                 var account = FromWire(Convert.FromBase64String(stored.Data ?? ""));

@@ -90,6 +90,18 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnEmptyEntryInTheFileIsSkippedAndTheOthersLoad()
+    {
+        var store = new AccountStore(FilePath);
+        store.Add(Account(store, "u1", "One"));
+        var text = File.ReadAllText(FilePath);
+        File.WriteAllText(FilePath, text.Replace("\"accounts\": [", "\"accounts\": [ null,"));
+
+        var again = new AccountStore(FilePath);
+        Assert.NotNull(again.FindByUserId("u1"));
+    }
+
+    [Fact]
     public void ASaveThatCannotBeWrittenKeepsTheAccountAndTheNextSaveWritesIt()
     {
         // A plain file where the accounts' folder should be: every write fails.
