@@ -20,4 +20,16 @@ public static class BodyRead
             return false;
         }
     }
+
+    /// <summary>
+    /// Reads into a live record only once a scratch copy has read the same bytes whole, so a malformed body fails
+    /// (with <see cref="PacketReadException"/>) and leaves the live record as it was instead of half refilled.
+    /// </summary>
+    public static void ReadWhole<T>(PacketReader br, T live) where T : INetReadable, new()
+    {
+        int start = br.Position;
+        new T().ReadBin(br);
+        br.Position = start;
+        live.ReadBin(br);
+    }
 }

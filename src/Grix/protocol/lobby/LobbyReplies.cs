@@ -22,7 +22,7 @@ public static class LobbyReplies
         public static Login Read(PacketReader body, NetUserMine account, List<NetServer> servers)
         {
             var reply = new Login { Result = body.ReadUInt16(), Servers = servers };
-            account.ReadBin(body);
+            BodyRead.ReadWhole(body, account);
             BodyList.Read(body, servers, NetServer.MinWireSize, "server list");
             reply.DirectRoom = body.ReadUInt16();
             return reply;

@@ -17,7 +17,7 @@ public static class RoomMessages
     public static ushort ReadWaitLogin(PacketReader body, NetUserMine account)
     {
         ushort result = body.ReadUInt16();
-        account.ReadBin(body);
+        BodyRead.ReadWhole(body, account);
         return result;
     }
 
