@@ -56,7 +56,16 @@ public sealed class SettingsStore
     }
 
     public void SetInt(string key, int value) => Set(key, new Value('i', value, 0, null));
-    public void SetFloat(string key, float value) => Set(key, new Value('f', 0, value, null));
+    public void SetFloat(string key, float value)
+    {
+        // JSON has no NaN or infinity: storing one would make every later write of the file fail.
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"setting {key} not stored: {value} is not a finite number");
+            return;
+        }
+        Set(key, new Value('f', 0, value, null));
+    }
     public void SetString(string key, string value) => Set(key, new Value('s', 0, 0, value ?? ""));
 
     public void DeleteKey(string key)

@@ -97,4 +97,23 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(-1, store.GetInt("BIG", -1));
         Assert.Equal(int.MinValue, store.GetInt("OK", -1));
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void NonFiniteFloatIsRefusedAndTheFileStaysReadable(float value)
+    {
+        using var log = new LogCapture();
+        var store = new SettingsStore(FilePath);
+        store.SetFloat("VOLUME", 0.5f);
+
+        store.SetFloat("VOLUME", value);
+        store.SetInt("A", 1);
+
+        Assert.True(log.Contains("VOLUME"));
+        var reopened = new SettingsStore(FilePath);
+        Assert.Equal(0.5f, reopened.GetFloat("VOLUME"));
+        Assert.Equal(1, reopened.GetInt("A"));
+    }
 }
