@@ -40,7 +40,9 @@ public class HostileDefinitionMatchTests
         var room = SimFixtures.TwoPlayerRoom();
         room.m_Canvas = 1;
         var game = new RX_Game(ctx) { netRoom = room, noUseLaserWall = false };
-        game.Init(seed % 2 == 0, 5, 7);
+        // The usual board, the two-column board, a single tile, and the larger offline boards.
+        int cols = new[] { 5, 2, 1, 3, 9 }[seed % 5], rows = new[] { 7, 5, 1, 4, 13 }[seed % 5];
+        game.Init(seed % 2 == 0, cols, rows);
         SimFixtures.SetTeams(game, room, 1);
         game.m_trapCtrl.Init(game, 1);
         game.m_trapCtrl.CreateTrap(0, 101);
@@ -61,7 +63,7 @@ public class HostileDefinitionMatchTests
                     RX_GameObject.GAME_OBJECT_TYPE.FRIEND => (ushort)random.Next(300, 306),
                     _ => (ushort)random.Next(500, 512),
                 };
-                game.SpawnUnit(kind, user, random.Next(8), id, (ushort)random.Next(1, 6), random.Next(0, 5), random.Next(0, 7),
+                game.SpawnUnit(kind, user, random.Next(8), id, (ushort)random.Next(1, 6), random.Next(0, cols), random.Next(0, rows),
                     100, kind != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM, 0, 0, 0);
             }
             SimFixtures.Tick(game);
