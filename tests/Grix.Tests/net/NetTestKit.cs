@@ -20,9 +20,13 @@ internal sealed class CapturingLogWriter : ILogWriter
 
     public override bool OnInit() => true;
 
+    /// <summary>Runs on the writing thread after each line is kept: lets a test act at a chosen point.</summary>
+    public Action<string>? OnLine { get; set; }
+
     public override bool OnWrite(ENUM_LOG_TYPE logType, string text)
     {
         lock (_lines) _lines.Add((logType, text));
+        OnLine?.Invoke(text);
         return true;
     }
 

@@ -254,6 +254,40 @@ public class MVNNetworkCoreTests
     }
 
     [Fact]
+    public void A_send_failing_as_the_connect_completes_queues_its_disconnect_behind_the_success()
+    {
+        using var server = new LoopbackServer();
+        using var client = new Client();
+        var helper = client.Core.Helper;
+        Assert.True(helper.Start(false));
+        MVNSession? session = null;
+        Thread? failing = null;
+        // The connected flag is up while the socket thread writes this line: a send failing on another thread
+        // now is the race. Wait until that thread has either queued its notice or is held back.
+        client.Writer.OnLine = text =>
+        {
+            if (failing is not null || session is null || text != $"TCPSession({session}) connected to {session.Socket!.RemoteEndPoint}") return;
+            var target = session;
+            failing = new Thread(() => AsyncIO.ProcSessionDisconnect(target));
+            failing.Start();
+            NetTestKit.PumpUntil(() => !failing.IsAlive || failing.ThreadState.HasFlag(ThreadState.WaitSleepJoin), what: "the failing send");
+        };
+
+        Assert.NotNull(helper.AsyncConnect<MVNSession, MVNMessageDispatcher>("127.0.0.1", server.Port, s =>
+        {
+            s.Owner = client.Core;
+            s.RecvPool = client.Core.RecvPool;
+            session = s;
+        }));
+        client.WaitUntil(() => client.Events.Contains("disconnect"), "the end of the session", helper.DipatchNetworkInterMessage);
+        Assert.NotNull(failing);
+        failing!.Join();
+        helper.DipatchNetworkInterMessage();
+        Assert.Equal(new[] { "connect", "disconnect" }, client.Events);
+        Assert.Equal(0, helper.GetClientSessionCount());
+    }
+
+    [Fact]
     public void Packets_waiting_at_disconnect_are_dropped_and_the_notice_waits_for_the_next_connect()
     {
         using var server = new LoopbackServer();
@@ -284,13 +318,19 @@ public class MVNNetworkCoreTests
         client.Core.ActionReceivePacket += (head, reader) =>
         {
             if (head.m_Event == 1) reader.ReadInt64();
+            if (head.m_Event == 2) throw new InvalidOperationException("handler fault");
         };
+        int after = 0;
+        client.Core.ActionReceivePacket += (_, _) => after++;
         client.Connect(peer.Port);
 
-        peer.Write(Packet(1, 2).Concat(Packet(2, 2)).ToArray());
-        client.PumpUntil(() => client.Events.Count == 3, "both packets");
-        Assert.Equal(new[] { "connect", "packet 13/1:0001", "packet 13/2:0001" }, client.Events);
+        peer.Write(Packet(1, 2).Concat(Packet(2, 2)).Concat(Packet(3, 2)).ToArray());
+        client.PumpUntil(() => client.Events.Count == 4, "all packets");
+        Assert.Equal(new[] { "connect", "packet 13/1:0001", "packet 13/2:0001", "packet 13/3:0001" }, client.Events);
+        Assert.Equal(3, after);
         Assert.True(engineLog.Contains("packet 13/1 dropped, body too short"));
+        Assert.True(engineLog.Contains("packet 13/2 handler failed"));
+        Assert.True(engineLog.Contains("handler fault"));
         Assert.Equal(64, client.Core.RecvPool.FreeCount);
         Assert.True(client.Core.IsConnected());
     }

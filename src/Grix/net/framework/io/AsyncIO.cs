@@ -74,10 +74,15 @@ public static class AsyncIO
 
             var socket = session.Socket!;
             var remote = (IPEndPoint)socket.RemoteEndPoint!;
-            log.WriteSystem("TCPSession({0}) connected to {1}", session, remote);
-            session.IsConnected = true;
-            session.EndPoint = remote;
-            session.Helper!.SystemMessageCollection!.pushConnectSuccessMessage(session);
+            // From the moment the flag is up the send thread may write and fail; its disconnect notice must
+            // still queue behind this success notice.
+            lock (session.NoticeGate)
+            {
+                session.IsConnected = true;
+                session.EndPoint = remote;
+                log.WriteSystem("TCPSession({0}) connected to {1}", session, remote);
+                session.Helper!.SystemMessageCollection!.pushConnectSuccessMessage(session);
+            }
             // The success notice is queued before the first receive starts, so it precedes every packet.
             StartReceiving(session);
         }
@@ -304,7 +309,7 @@ public static class AsyncIO
             session.Log.WriteException(ex, "TCPSession({0}) close failed", session);
         }
         session.IsConnected = false;
-        session.Helper?.SystemMessageCollection?.pushDisconnectMessage(session);
+        lock (session.NoticeGate) session.Helper?.SystemMessageCollection?.pushDisconnectMessage(session);
     }
 
     private static LogManager LogOf(SocketAsyncEventArgs e) => e.UserToken switch

@@ -19,6 +19,9 @@ public abstract class TCPSession : SessionBase
     /// <summary>One atomic step, so a receive and a send failing together raise one notice.</summary>
     internal bool TryMarkNotifyDisconnect() => Interlocked.Exchange(ref _notifyDisconnect, 1) == 0;
 
+    /// <summary>Orders the connect-success notice before any disconnect notice of the same session.</summary>
+    internal object NoticeGate { get; } = new();
+
     /// <summary>The receive record; made when the connect succeeds, reused for every receive.</summary>
     internal SocketAsyncEventArgs? RecvArgs { get; set; }
 
