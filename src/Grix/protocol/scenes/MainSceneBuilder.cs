@@ -64,8 +64,9 @@ public static class MainSceneBuilder
         for (var i = 0; i < 4; i++)
         {
             plain[i] = SceneUi.Button("Btn_" + i, bottom.Transform, 0f, 0f, 150, 80, names[i], clicks[i], depth: 32).SceneObject;
-            var on = SceneUi.Sprite("Btn_" + i + "_ON", bottom.Transform, 0f, 0f, 190, 90, new Color(0.95f, 0.7f, 0.2f), depth: 32);
-            SceneUi.Label("Text", on.Transform, 0f, 0f, 180, 70, 26, names[i], depth: 33).Color = Color.Black;
+            // 160 wide: the clan page's selected form sits at x 280 and must end at the screen's edge (360).
+            var on = SceneUi.Sprite("Btn_" + i + "_ON", bottom.Transform, 0f, 0f, 160, 90, new Color(0.95f, 0.7f, 0.2f), depth: 32);
+            SceneUi.Label("Text", on.Transform, 0f, 0f, 150, 70, 26, names[i], depth: 33).Color = Color.Black;
             selected[i] = on.SceneObject;
         }
         (m.m_goBtnShop, m.m_goBtnGrix, m.m_goBtnBattle, m.m_goBtnClan) = (plain[0], plain[1], plain[2], plain[3]);

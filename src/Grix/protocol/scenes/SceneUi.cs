@@ -12,6 +12,7 @@ internal static class SceneUi
     public static readonly Color PanelColor = new(0.12f, 0.14f, 0.22f, 0.95f);
     public static readonly Color ButtonColor = new(0.3f, 0.45f, 0.8f);
     public static readonly Color InputColor = new(0.95f, 0.95f, 0.95f);
+    public const float ToggleLabelGap = 14f;
 
     public static UiRoot Root(EngineHost host, string name = "UI Root")
     {
@@ -83,7 +84,8 @@ internal static class SceneUi
     {
         var box = Sprite(name, parent, x, y, 44, 44, InputColor, depth, hit: true);
         var mark = Sprite("Check", box.Transform, 0f, 0f, 30, 30, new Color(0.2f, 0.7f, 0.3f), depth + 1);
-        Label("Text", box.Transform, 190f, 0f, 320, 40, 22, text, depth + 1);
+        // Left-aligned just right of the box, so a short text does not drift away from what it ticks.
+        Label("Text", box.Transform, ToggleLabelGap + 22f + 160f, 0f, 320, 40, 22, text, depth + 1).Alignment = UiTextAlignment.Left;
         var t = box.SceneObject.AddComponent<UiToggle>();
         t.Group = group;
         t.StartsActive = on;
