@@ -1,16 +1,21 @@
-using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Scenes;
+using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Protocol.Scenes;
 
-public sealed class SceneUiTests
+[Collection(MainSceneStartCollection.Name)]
+public sealed class SceneUiTests : IDisposable
 {
+    private readonly SceneFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
     [Fact]
-    public void Toggle_text_starts_right_beside_its_box()
+    public void Terms_agreement_text_starts_right_beside_its_box()
     {
-        var parent = new SceneObject("Parent");
-        var toggle = SceneUi.Toggle("Toggle", parent.Transform, -200f, 0f, "I agree");
+        _f.Enter(GameScenes.Login);
+        var toggle = Scene_LoginManager.s!.m_toggleTerm!;
         var box = toggle.GetComponent<UiSprite>()!;
         var label = toggle.Transform.Find("Text")!.SceneObject.GetComponent<UiLabel>()!;
 
