@@ -112,6 +112,7 @@ public class MVNNetworkCoreTests
         client.Core.SendData(11, 32, null, null);
         StreamBinData.WriteStart().WriteBytes(new byte[StreamBinData.MaxBodySize]);
         client.Core.SendData(11, 33, null, null);
+        Assert.False(client.Core.SendPacket(11, 34, new byte[StreamBinData.MaxBodySize + 1]));
 
         client.PumpUntil(() => client.Events.Count == 3, "two echoes");
         Assert.Equal(new[] { "connect", "packet 11/32:0300610062006300", "packet 11/33:0000000000000000" }, client.Events);
