@@ -2,6 +2,7 @@ using _VN_;
 using Grix.Engine.Scene;
 using Grix.Net.Framing;
 using Grix.Protocol.Data;
+using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Protocol.App;
 
@@ -337,6 +338,21 @@ public sealed class Scene_LoginManagerTests : IDisposable
         Login.OnClick_ErrorOK();
         _f.Frames(2);
         Assert.Equal(new Uri("https://store.example/grix"), Assert.Single(_f.Browser.Opened));
+        Assert.True(_f.Host.IsQuitting);
+    }
+
+    [Fact]
+    public void Error_ok_after_120_opens_the_service_notice_then_quits()
+    {
+        _f.Data.m_noticeList.Add(new NetNotice { m_byType = 7, m_szURL = "https://notice.example/terms" });
+        _f.Data.m_noticeList.Add(new NetNotice { m_byType = 9, m_szURL = "https://notice.example/closed" });
+        _f.Prefs.SetString(Scene_LoginManager.KeyUserId, "uid");
+        _f.Enter(GameScenes.Login);
+        _f.Connected(0);
+        _f.ReplyLogin(VN_ERROR.ERROR_NOT_SERVICE);
+        Login.OnClick_ErrorOK();
+        _f.Frames(2);
+        Assert.StartsWith("https://notice.example/closed?lan=", Assert.Single(_f.Browser.Opened).ToString());
         Assert.True(_f.Host.IsQuitting);
     }
 
