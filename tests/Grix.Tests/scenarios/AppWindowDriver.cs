@@ -10,7 +10,15 @@ namespace Grix.Tests.Scenarios;
 /// </summary>
 internal sealed class AppWindowDriver : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    /// <summary>How long the app may take to show its first window and log: a cold start on a loaded machine is slow.</summary>
+    public static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(90);
+
+    /// <summary>How long one step (an answer to a press, a screenshot) may take on a loaded machine.</summary>
+    public static readonly TimeSpan StepPatience = TimeSpan.FromSeconds(30);
+
+    private static readonly TimeSpan XdotoolPatience = TimeSpan.FromSeconds(20);
+    private static readonly byte[] PngHead = { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 };
+    private static readonly byte[] PngEnd = { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 };
 
     private readonly Process _app;
     private readonly List<string> _lines = new();
@@ -71,61 +79,75 @@ internal sealed class AppWindowDriver : IDisposable
 
     public int Count(string fragment) => Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
 
-    /// <summary>Waits until the app has logged the fragment at least <paramref name="times"/> times.</summary>
-    public void WaitFor(string fragment, int times = 1)
+    /// <summary>Fails the test with the reason and the tail of the app's log, which usually tells why.</summary>
+    private void Fail(string reason)
+    {
+        var state = _app.HasExited ? $" (the app ended with code {_app.ExitCode})" : "";
+        Assert.Fail($"{reason}{state}; the app's last log lines:\n{string.Join('\n', Lines.TakeLast(40))}");
+    }
+
+    /// <summary>Polls the condition until it holds or the patience runs out; fails early when the app has ended.</summary>
+    private bool Poll(Func<bool> done, TimeSpan patience)
     {
         var clock = Stopwatch.StartNew();
-        while (Count(fragment) < times)
+        while (!done())
         {
-            if (_app.HasExited) Assert.Fail($"the app ended (code {_app.ExitCode}) before logging '{fragment}':\n{string.Join('\n', Lines.TakeLast(30))}");
-            if (clock.Elapsed > Patience) Assert.Fail($"timed out waiting for '{fragment}':\n{string.Join('\n', Lines.TakeLast(30))}");
+            if (_app.HasExited) return done();
+            if (clock.Elapsed > patience) return false;
             _app.WaitForExit(50);
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Waits until the app has logged the fragment at least <paramref name="times"/> times; the default patience is a
+    /// step's, pass <see cref="StartPatience"/> for what follows the app's start.
+    /// </summary>
+    public void WaitFor(string fragment, int times = 1, TimeSpan? patience = null)
+    {
+        var wait = patience ?? StepPatience;
+        if (!Poll(() => Count(fragment) >= times, wait)) Fail($"'{fragment}' was not logged {times} time(s) within {wait.TotalSeconds:0} s");
     }
 
     /// <summary>
     /// Acts until the app has logged the fragment: a frame starved by a busy machine can miss a press, so the act is
-    /// repeated after a pause without the answer. The act must be safe to repeat.
+    /// repeated after a pause without the answer, the pause growing each time, until the step's patience runs out.
+    /// The act must be safe to repeat.
     /// </summary>
-    public void Until(string fragment, Action act, int attempts = 4)
+    public void Until(string fragment, Action act, TimeSpan? patience = null)
     {
+        var wait = patience ?? StepPatience;
         var before = Count(fragment);
-        for (var i = 0; i < attempts; i++)
+        var clock = Stopwatch.StartNew();
+        var pause = TimeSpan.FromSeconds(4);
+        var tries = 0;
+        while (clock.Elapsed < wait)
         {
             act();
-            var clock = Stopwatch.StartNew();
-            while (Count(fragment) == before && clock.Elapsed < TimeSpan.FromSeconds(6))
-            {
-                if (_app.HasExited) Assert.Fail($"the app ended (code {_app.ExitCode}):\n{string.Join('\n', Lines.TakeLast(30))}");
-                _app.WaitForExit(50);
-            }
-            if (Count(fragment) > before) return;
+            tries++;
+            if (Poll(() => Count(fragment) > before, pause)) return;
+            if (_app.HasExited) break;
+            pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 3 / 2, TimeSpan.FromSeconds(10).Ticks));
         }
-        Assert.Fail($"no '{fragment}' after {attempts} tries:\n{string.Join('\n', Lines.TakeLast(30))}");
+        Fail($"no '{fragment}' after {tries} tries in {clock.Elapsed.TotalSeconds:0} s");
     }
 
     /// <summary>Whether the app logs the fragment <paramref name="times"/> times within two seconds.</summary>
-    public bool WaitBriefly(string fragment, int times)
-    {
-        var clock = Stopwatch.StartNew();
-        while (Count(fragment) < times && clock.Elapsed < TimeSpan.FromSeconds(2) && !_app.HasExited) _app.WaitForExit(50);
-        return Count(fragment) >= times;
-    }
+    public bool WaitBriefly(string fragment, int times) => Poll(() => Count(fragment) >= times, TimeSpan.FromSeconds(2));
 
     private string Window
     {
         get
         {
             if (_window is not null) return _window;
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < Patience)
+            var found = Poll(() =>
             {
-                var found = Xdotool("search", "--pid", _app.Id.ToString(CultureInfo.InvariantCulture), "--name", "Grix").Split('\n', StringSplitOptions.RemoveEmptyEntries);
-                if (found.Length > 0) return _window = found[0].Trim();
-                _app.WaitForExit(100);
-            }
-            Assert.Fail("the app's window did not appear");
-            return "";
+                var ids = Xdotool("search", "--pid", _app.Id.ToString(CultureInfo.InvariantCulture), "--name", "Grix").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                if (ids.Length > 0) _window = ids[0].Trim();
+                return _window is not null;
+            }, StartPatience);
+            if (!found) Fail($"the app's window did not appear within {StartPatience.TotalSeconds:0} s");
+            return _window!;
         }
     }
 
@@ -154,28 +176,61 @@ internal sealed class AppWindowDriver : IDisposable
 
     public void Type(string text) => Xdotool("windowfocus", Window, "type", "--delay", "60", text);
 
-    /// <summary>F12 makes the app save its next numbered screenshot; pressed again if a busy frame missed it.</summary>
-    public void Shot()
+    /// <summary>
+    /// F12 makes the app save its next numbered screenshot. The app reads keys once a frame, so a press shorter than a
+    /// starved frame is missed: it is pressed again, held longer each time, until the app names the file, and the file
+    /// counts only once it is a whole PNG.
+    /// </summary>
+    public string Shot()
     {
-        var before = Count("screenshot ");
+        const string said = "screenshot ";
+        var before = Count(said);
         var clock = Stopwatch.StartNew();
-        while (Count("screenshot ") == before)
+        var hold = 0.3;
+        while (Count(said) == before)
         {
-            if (clock.Elapsed > Patience) Assert.Fail("the app saved no screenshot:\n" + string.Join('\n', Lines.TakeLast(30)));
-            Xdotool("windowfocus", Window, "keydown", "F12", "sleep", "0.3", "keyup", "F12");
-            var pressed = Stopwatch.StartNew();
-            while (Count("screenshot ") == before && pressed.Elapsed < TimeSpan.FromSeconds(3)) _app.WaitForExit(50);
+            if (_app.HasExited || clock.Elapsed > StepPatience) Fail($"the app saved no screenshot within {clock.Elapsed.TotalSeconds:0} s");
+            Xdotool("windowfocus", Window, "keydown", "F12", "sleep", hold.ToString("0.0", CultureInfo.InvariantCulture), "keyup", "F12");
+            Poll(() => Count(said) > before, TimeSpan.FromSeconds(3));
+            hold = Math.Min(hold * 2, 2.0);
+        }
+        var line = Lines.Where(l => l.Contains(said, StringComparison.Ordinal)).ElementAt(before);
+        var file = line[(line.IndexOf(said, StringComparison.Ordinal) + said.Length)..].Trim();
+        if (!Poll(() => IsWholePng(file), StepPatience)) Fail($"the screenshot {file} is not a whole PNG");
+        return file;
+    }
+
+    /// <summary>Whether the file starts with the PNG signature and ends with the IEND chunk, i.e. it was written out.</summary>
+    public static bool IsWholePng(string file)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            return bytes.Length >= PngHead.Length + PngEnd.Length && bytes.AsSpan(0, PngHead.Length).SequenceEqual(PngHead)
+                && bytes.AsSpan(bytes.Length - PngEnd.Length).SequenceEqual(PngEnd);
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 
+    /// <summary>Runs xdotool, killed when a loaded machine leaves it hanging so the step's own wait decides.</summary>
     private static string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(XdotoolPatience))
+        {
+            p.Kill();
+            p.WaitForExit();
+            return "";
+        }
+        errors.Wait();
+        return output.Result;
     }
 
     public void Dispose()

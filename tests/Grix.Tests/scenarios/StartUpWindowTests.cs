@@ -34,11 +34,7 @@ public sealed class StartUpWindowTests : IDisposable
     {
         var files = Directory.GetFiles(folder, "shot-*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray();
         Assert.True(files.Length >= count, $"{files.Length} screenshots in {folder}, {count} expected");
-        foreach (var file in files)
-        {
-            var head = File.ReadAllBytes(file).AsSpan(0, 8).ToArray();
-            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 }, head);
-        }
+        foreach (var file in files) Assert.True(AppWindowDriver.IsWholePng(file), $"{file} is not a whole PNG");
     }
 
     [AppWindowFact]
@@ -47,7 +43,7 @@ public sealed class StartUpWindowTests : IDisposable
         var first = Path.Combine(_shots, "1-new-player");
         using (var app = new AppWindowDriver(Server, _config, first))
         {
-            app.WaitFor("scene Logo loaded");
+            app.WaitFor("scene Logo loaded", patience: AppWindowDriver.StartPatience);
             app.Shot();
             app.WaitFor("login scene shows Popup_Term");
             app.Shot();
@@ -84,7 +80,7 @@ public sealed class StartUpWindowTests : IDisposable
         var second = Path.Combine(_shots, "2-stored-id");
         using (var app = new AppWindowDriver(Server, _config, second))
         {
-            app.WaitFor("scene Main loaded");
+            app.WaitFor("scene Main loaded", patience: AppWindowDriver.StartPatience);
             app.Shot();
             Assert.Equal(0, app.Count("login scene shows"));
         }
@@ -93,10 +89,10 @@ public sealed class StartUpWindowTests : IDisposable
         var third = Path.Combine(_shots, "3-server-gone");
         using (var app = new AppWindowDriver(Server, _config, third))
         {
-            app.WaitFor("scene Main loaded");
+            app.WaitFor("scene Main loaded", patience: AppWindowDriver.StartPatience);
             app.Shot();
             _server.Dispose();
-            app.WaitFor("scene Logo loaded", times: 2);
+            app.WaitFor("scene Logo loaded", times: 2, patience: AppWindowDriver.StartPatience);
             app.Shot();
         }
         AssertShots(third, 2);
