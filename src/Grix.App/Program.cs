@@ -19,7 +19,7 @@ public static class Program
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: Grix.App [--demo] [--shots DIR] [--screenshot FILE [--frames N]] [--server HOST:PORT]");
+            Console.Error.WriteLine("usage: Grix.App [--demo [loading]] [--shots DIR] [--screenshot FILE [--frames N]] [--server HOST:PORT]");
             return 2;
         }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -33,11 +33,16 @@ public static class Program
         using var window = new RaylibWindow(host, new WindowOptions { Title = "Grix" });
         window.AddUiDrawer(new DemoLabelDrawer());
         window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer());
-        if (options.Demo)
+        if (options.Demo == AppOptions.EngineDemo)
         {
             DemoScene.Register(host);
             host.Scenes.Load(DemoScene.Name);
             Grix.Engine.Raylib.UI.UiDemoPanel.Build(host);
+        }
+        else if (options.Demo == AppOptions.LoadingDemo)
+        {
+            Grix.Foundation.Screens.LoadingOverlayDemo.Register(host);
+            host.Scenes.Load(Grix.Foundation.Screens.LoadingOverlayDemo.SceneA);
         }
         else
         {
@@ -55,15 +60,18 @@ public static class Program
     }
 }
 
-internal sealed record AppOptions(string? Screenshot, int Frames, bool Demo = false, string? Shots = null)
+/// <param name="Demo">null for the game, else <see cref="EngineDemo"/> or <see cref="LoadingDemo"/>.</param>
+internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null)
 {
     public const int DefaultScreenshotFrames = 30;
+    public const string EngineDemo = "engine";
+    public const string LoadingDemo = "loading";
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
         string? screenshot = null;
         string? shots = null;
-        var demo = false;
+        string? demo = null;
         var frames = DefaultScreenshotFrames;
         options = new AppOptions(null, frames);
         error = "";
@@ -75,7 +83,16 @@ internal sealed record AppOptions(string? Screenshot, int Frames, bool Demo = fa
                     screenshot = args[++i];
                     break;
                 case "--demo":
-                    demo = true;
+                    // The word after it picks the demo; without one it is the engine's.
+                    if (i + 1 < args.Length && args[i + 1] == LoadingDemo)
+                    {
+                        demo = LoadingDemo;
+                        i++;
+                    }
+                    else
+                    {
+                        demo = EngineDemo;
+                    }
                     break;
                 case "--shots" when i + 1 < args.Length:
                     shots = args[++i];
