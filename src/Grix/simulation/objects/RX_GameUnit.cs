@@ -81,6 +81,34 @@ public class RX_GameUnit : RX_GameObject
 
     public override void Reset() { }
 
+    /// <summary>What every pooled unit returns to; the kinds differ only in their hit time and their own fields.</summary>
+    protected void ResetUnitState(long attackHitTime)
+    {
+        index = 0;
+        teamNum = 0;
+        curTile = null;
+        startPathDir = 1;
+        m_curIngameState = INGAME_STATE.IDLE;
+        tileMoveDir = new RX_Vector2(0, 0);
+        m_curMoveState = MOVE_STATE.MOVE;
+        curAttackCount = 0;
+        stateTime = 0;
+        moveTime = 0;
+        if (unitStat != null)
+        {
+            unitStat.moveSpeed = 5000;
+            unitStat.m_iAttackLen_1 = 0;
+            unitStat.m_iAttackLen_2 = 0;
+            unitStat.m_iAttackLen_3 = 0;
+            unitStat.attackTime = 2000;
+            unitStat.attackHitTime = attackHitTime;
+            unitStat.power = 20;
+            unitStat.hp = 100;
+        }
+        game = null;
+        isUse = false;
+    }
+
     public override long GetAttackTime()
     {
         long a = unitStat?.attackTime ?? 0;

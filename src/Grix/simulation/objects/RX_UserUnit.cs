@@ -417,30 +417,8 @@ public sealed class RX_UserUnit : RX_GameUnit
 
     public override void Reset()
     {
-        index = 0;
-        teamNum = 0;
-        curTile = null;
-        startPathDir = 1;
-        m_curIngameState = INGAME_STATE.IDLE;
-        tileMoveDir = new RX_Vector2(0, 0);
-        m_curMoveState = MOVE_STATE.MOVE;
-        curAttackCount = 0;
-        stateTime = 0;
-        moveTime = 0;
-        if (unitStat != null)
-        {
-            unitStat.moveSpeed = 5000;
-            unitStat.m_iAttackLen_1 = 0;
-            unitStat.m_iAttackLen_2 = 0;
-            unitStat.m_iAttackLen_3 = 0;
-            unitStat.attackTime = 2000;
-            unitStat.attackHitTime = 100;
-            unitStat.power = 20;
-            unitStat.hp = 100;
-        }
+        ResetUnitState(100);
         isBreakPaintTile = false;
-        game = null;
-        isUse = false;
         m_currentHouseLifeTime = 0;
         m_isInCoatingTile = false;
         m_followMoveObject = null;
