@@ -8,12 +8,14 @@ namespace Grix.Engine.Settings;
 /// <summary>
 /// The persistent key-value store: typed values (int, float, string) in one JSON file, rewritten
 /// atomically (temporary file, then rename) on every write and readable by the user only. A corrupt
-/// file is logged, kept aside and replaced by an empty store.
+/// file is logged, kept aside and replaced by an empty store. Several stores (or processes) on one file
+/// each write their whole state through their own temporary file, so the last writer wins whole.
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private readonly string _tempTag = Guid.NewGuid().ToString("N")[..8];
 
     private readonly record struct Value(char Kind, long Int, double Float, string? Text);
 
@@ -102,8 +104,15 @@ public sealed class SettingsStore
         }
     }
 
+    // 1e400 parses as infinity, and 1e39 turns into one when read as a float; either would make
+    // every later write of the file fail.
+    private static double FiniteFloat(string key, double value) =>
+        double.IsFinite(value) && Math.Abs(value) <= float.MaxValue ? value
+        : throw new JsonException($"entry {key} is not a finite number");
+
     private void Load()
     {
+        RemoveOrphanedTemps();
         if (!File.Exists(Path)) return;
         try
         {
@@ -113,7 +122,7 @@ public sealed class SettingsStore
             {
                 if (node is not JsonObject entry) throw new JsonException($"entry {key} is not an object");
                 if (entry["i"] is { } i) _values[key] = new Value('i', i.GetValue<long>(), 0, null);
-                else if (entry["f"] is { } f) _values[key] = new Value('f', 0, f.GetValue<double>(), null);
+                else if (entry["f"] is { } f) _values[key] = new Value('f', 0, FiniteFloat(key, f.GetValue<double>()), null);
                 else if (entry["s"] is { } s) _values[key] = new Value('s', 0, 0, s.GetValue<string>());
                 else throw new JsonException($"entry {key} has no typed value");
             }
@@ -143,6 +152,7 @@ public sealed class SettingsStore
             };
         }
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        var temp = TempPath;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(Path)!;
@@ -151,7 +161,6 @@ public sealed class SettingsStore
                 if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
                 else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             }
-            var temp = Path + ".tmp";
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             using (var stream = new FileStream(temp, options))
@@ -167,6 +176,45 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"settings not saved to {Path}: {e.Message}");
+            try { File.Delete(temp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    // One temporary name per process and store: two writers on one file never write into each other's file.
+    private string TempPath => $"{Path}.{Environment.ProcessId}.{_tempTag}.tmp";
+
+    /// <summary>A write cut by a crash leaves its temporary file; those of processes no longer running are removed.</summary>
+    private void RemoveOrphanedTemps()
+    {
+        var dir = System.IO.Path.GetDirectoryName(Path);
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
+        try
+        {
+            var prefix = System.IO.Path.GetFileName(Path) + ".";
+            foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                var name = System.IO.Path.GetFileName(temp);
+                var pidText = name[prefix.Length..].Split('.')[0];
+                if (!int.TryParse(pidText, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || IsRunning(pid)) continue;
+                File.Delete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"settings: leftover temporary files by {Path} not removed: {e.Message}");
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 }

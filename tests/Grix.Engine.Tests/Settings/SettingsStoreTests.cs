@@ -69,6 +69,9 @@ public class SettingsStoreTests : IDisposable
     [InlineData("{\"A\": {\"s\": 5}}")]
     [InlineData("{\"A\": {\"f\": [1]}}")]
     [InlineData("{\"A\": 3}")]
+    [InlineData("{\"A\": {\"f\": 1e400}}")]
+    [InlineData("{\"A\": {\"f\": -1e400}}")]
+    [InlineData("{\"A\": {\"f\": 1e39}}")]
     [InlineData("[1, 2]")]
     [InlineData("null")]
     [InlineData("")]
@@ -115,5 +118,51 @@ public class SettingsStoreTests : IDisposable
         var reopened = new SettingsStore(FilePath);
         Assert.Equal(0.5f, reopened.GetFloat("VOLUME"));
         Assert.Equal(1, reopened.GetInt("A"));
+    }
+
+    [Fact]
+    public void FolderIsPrivateAndOrphanedTempsOfDeadProcessesGo()
+    {
+        var nested = Path.Combine(_dir, "grix", "settings.json");
+        new SettingsStore(nested).SetInt("A", 1);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(nested)!));
+        // No process runs under a pid past the kernel's limit; the live process's own temp stays.
+        var orphan = nested + ".999999999.deadbeef.tmp";
+        var live = nested + "." + Environment.ProcessId + ".cafebabe.tmp";
+        File.WriteAllText(orphan, "{");
+        File.WriteAllText(live, "{");
+
+        Assert.Equal(1, new SettingsStore(nested).GetInt("A"));
+
+        Assert.False(File.Exists(orphan));
+        Assert.True(File.Exists(live));
+    }
+
+    [Fact]
+    public async Task TwoStoresRacingOnOneFileLeaveOneWritersWholeStateAndNoFailedSave()
+    {
+        using var log = new LogCapture();
+        var first = new SettingsStore(FilePath);
+        var second = new SettingsStore(FilePath);
+        const int Writes = 200;
+
+        using var start = new Barrier(2);
+        void Fill(SettingsStore store, string prefix)
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < Writes; i++) store.SetInt(prefix + i, i);
+        }
+        var a = Task.Run(() => Fill(first, "a"));
+        var b = Task.Run(() => Fill(second, "b"));
+        await Task.WhenAll(a, b).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.False(log.Contains("not saved"));
+        var final = new SettingsStore(FilePath);
+        var prefix = final.HasKey("a0") ? "a" : "b";
+        var other = prefix == "a" ? "b" : "a";
+        for (var i = 0; i < Writes; i++) Assert.Equal(i, final.GetInt(prefix + i, -1));
+        Assert.False(final.HasKey(other + "0"));
+        Assert.Single(Directory.GetFiles(_dir));
     }
 }
