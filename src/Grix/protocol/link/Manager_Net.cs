@@ -40,6 +40,11 @@ public sealed partial class Manager_Net
     /// <summary>Frame time since the last throttled request went out, in seconds.</summary>
     public float m_fSendCheck;
 
+    // A host-name lookup under way; its connect is made on the main thread once it ends.
+    private PendingLookup? _lookup;
+
+    private sealed record PendingLookup(int ConnectType, string Host, int Port, Task<IPAddress[]> Addresses);
+
     // Monotonic timestamp of the last ping; null until the first one. A wall clock here would let a
     // clock or daylight-saving jump kill a live link or keep a dead one alive.
     private long? _connectionTest;
@@ -89,8 +94,16 @@ public sealed partial class Manager_Net
     /// <summary>True while the tutorial match is played.</summary>
     public Func<bool> IsPlayTutorial { get; set; } = () => false;
 
-    /// <summary>Per-frame hook: advances the send throttle by the frame's delta time.</summary>
-    public void Update(float deltaSeconds) => m_fSendCheck += deltaSeconds;
+    /// <summary>Per-frame hook: advances the send throttle by the frame's delta time and ends a finished host lookup.</summary>
+    public void Update(float deltaSeconds)
+    {
+        m_fSendCheck += deltaSeconds;
+        if (_lookup is { Addresses.IsCompleted: true } done)
+        {
+            _lookup = null;
+            FinishConnect(done);
+        }
+    }
 
     /// <summary>The 1 s gate of throttled requests: true at most once per second of frame time.</summary>
     public bool IsSendEnable()
@@ -104,20 +117,55 @@ public sealed partial class Manager_Net
     {
         m_nConnectType = nConnectType;
         m_usConnectServerNo = nServerNo;
-        var addresses = _resolve(szIP);
-        if (addresses.Length == 0)
+        // A later connect replaces a lookup still under way.
+        _lookup = null;
+        if (IPAddress.TryParse(szIP, out var literal))
         {
-            LogWrite(LogLevel.Warning, $"ConnectServer: no address for host '{szIP}'");
+            _session.ConnectServer(literal.ToString(), PortText(nPort));
             return;
         }
-        _session.ConnectServer(addresses[0].ToString(), nPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A name lookup can take seconds: it runs on the thread pool so frames go on meanwhile.
+        var host = szIP;
+        var resolve = _resolve;
+        _lookup = new PendingLookup(nConnectType, host, nPort, Task.Run(() => resolve(host)));
     }
+
+    /// <summary>A host-name lookup is under way; its connect follows in a later <see cref="Update"/>.</summary>
+    public bool IsResolving => _lookup is not null;
+
+    private void FinishConnect(PendingLookup lookup)
+    {
+        IPAddress[] addresses;
+        try
+        {
+            addresses = lookup.Addresses.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            LogWrite(LogLevel.Warning, $"ConnectServer: name lookup of '{lookup.Host}' failed: {e.Message}");
+            addresses = Array.Empty<IPAddress>();
+        }
+        if (addresses.Length == 0)
+        {
+            // The connect attempt ends as a failed one, so the screen that asked is not left waiting.
+            LogWrite(LogLevel.Warning, $"ConnectServer: no address for host '{lookup.Host}'");
+            ActionOnConnect(lookup.ConnectType, 1);
+            return;
+        }
+        _session.ConnectServer(addresses[0].ToString(), PortText(lookup.Port));
+    }
+
+    private static string PortText(int port) => port.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void OnMVNConnectSuccess(int sessionId) => ActionOnConnect(m_nConnectType, 0);
     public void OnMVNConnectFail(int value) => ActionOnConnect(m_nConnectType, 1);
     public void OnMVNConnectDisconnect(int value) => ActionOnDisConnect();
 
-    public void DisConnectServer() => _session.Disconnect();
+    public void DisConnectServer()
+    {
+        _lookup = null;
+        _session.Disconnect();
+    }
 
     public void Quit() => Project.QuitProgram();
 

@@ -310,6 +310,57 @@ public class MVNNetworkCoreTests
         Assert.Equal(64, client.Core.RecvPool.FreeCount);
     }
 
+    [Theory]
+    [InlineData(false, 8)]
+    [InlineData(false, TcpHelper.DefaultMaxPendingSends)]
+    [InlineData(true, 8)]
+    public void Only_a_peer_that_does_not_read_is_disconnected_when_unsent_packets_reach_the_cap(bool peerReads, int cap)
+    {
+        using var peer = new RawPeer();
+        using var client = new Client();
+        client.Core.Helper.MaxPendingSends = cap;
+        client.Connect(peer.Port);
+        var session = client.Core.m_nowSession!;
+        // Small buffers fill soon, so the cap is what stops the sends.
+        session.Socket!.SendBufferSize = 4096;
+        peer.Socket.ReceiveBufferSize = 4096;
+        long received = 0;
+        if (peerReads)
+        {
+            var socket = peer.Socket;
+            _ = Task.Run(() =>
+            {
+                var sink = new byte[64 * 1024];
+                int n;
+                while ((n = socket.Receive(sink)) > 0) Interlocked.Add(ref received, n);
+            });
+        }
+
+        const int Packets = 5_000;
+        var body = new byte[1024];
+        if (peerReads)
+        {
+            // Paced below the cap, as the game sends: a miscount of finished sends would still reach it.
+            for (int i = 1; i <= Packets; i++)
+            {
+                client.Core.SendPacket(11, 1, body);
+                if (i % 4 == 0) client.WaitUntil(() => Interlocked.Read(ref received) == i * (16L + body.Length), "the batch at the peer");
+            }
+            client.WaitUntil(() => session.PendingSends == 0, "the last send to complete");
+            client.Core.Update();
+            Assert.Equal(new[] { "connect" }, client.Events);
+            return;
+        }
+        for (int i = 0; i < Packets; i++) client.Core.SendPacket(11, 1, body);
+        client.PumpUntil(() => client.Events.Contains("disconnect"), "the disconnect");
+        // Unsent packets are given back once the socket closes: nothing stays held.
+        client.WaitUntil(() => session.PendingSends == 0 && session.RecvArgs is null, "the held packets to go");
+        client.Core.Update();
+        Assert.Equal(new[] { "connect", "disconnect" }, client.Events);
+        Assert.Equal(1, client.Writer.Count($"TCPSession({session}) closed: {cap} packets wait unsent"));
+        Assert.Equal(1, client.Writer.Count($"TCPSession({session}) disconnect"));
+    }
+
     [Fact]
     public void A_failing_handler_is_logged_and_the_drain_goes_on()
     {

@@ -395,16 +395,102 @@ public class Manager_NetTests
         net.ActionOnConnect += (type, result) => outcomes.Add((type, result));
 
         net.ConnectServer(1, 3, "nowhere.example", 5101);
+        FinishLookup(net);
         net.ConnectServer(1, 3, "game.example", 5101);
+        FinishLookup(net);
         net.OnMVNConnectFail(0);
         net.OnMVNConnectSuccess(17);
 
         Assert.Equal(new[] { ("10.1.2.3", "5101") }, session.Connects);
         Assert.Equal((ushort)3, net.m_usConnectServerNo);
-        Assert.Equal(new[] { (1, 1), (1, 0) }, outcomes);
+        // The name that has no address ends its attempt as a failed connect.
+        Assert.Equal(new[] { (1, 1), (1, 1), (1, 0) }, outcomes);
         Assert.True(project.m_netConnect);
         net.OnMVNConnectDisconnect(0);
         Assert.False(project.m_netConnect);
+    }
+
+    public static TheoryData<string, string[], int[]> LookupCases => new()
+    {
+        // host, connects made, connect outcomes
+        { "10.0.0.7", new[] { "10.0.0.7" }, Array.Empty<int>() },
+        { "::1", new[] { "::1" }, Array.Empty<int>() },
+        { "game.example", new[] { "10.1.2.3" }, Array.Empty<int>() },
+        { "nowhere.example", Array.Empty<string>(), new[] { 1 } },
+        { "throws.example", Array.Empty<string>(), new[] { 1 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(LookupCases))]
+    public void HostNamesAreLookedUpOffTheCallingThreadAndConnectOnTheFrame(string host, string[] connects, int[] outcomes)
+    {
+        using var gate = new ManualResetEventSlim(false);
+        int callerThread = Environment.CurrentManagedThreadId;
+        int lookupThread = callerThread;
+        var session = new FakeGameSession();
+        var net = new Manager_Net(session, new Manager_Data(), new Manager_Project(new Manager_Data(), new RecordingAppShell()),
+            resolve: name =>
+            {
+                lookupThread = Environment.CurrentManagedThreadId;
+                // A slow lookup: the caller must not be the one waiting here.
+                if (!gate.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the gate stayed shut");
+                return name switch
+                {
+                    "game.example" => new[] { IPAddress.Parse("10.1.2.3") },
+                    "throws.example" => throw new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound),
+                    _ => Array.Empty<IPAddress>(),
+                };
+            });
+        var heard = new List<int>();
+        net.ActionOnConnect += (_, result) => heard.Add(result);
+
+        net.ConnectServer(0, 0, host, 5101);
+        net.Update(0f);
+        bool connectedBeforeTheLookupEnded = session.Connects.Count > 0;
+        gate.Set();
+        FinishLookup(net);
+
+        Assert.Equal(connects, session.Connects.Select(c => c.Item1));
+        Assert.Equal(connects.Length > 0 && IPAddress.TryParse(host, out _), connectedBeforeTheLookupEnded);
+        Assert.Equal(outcomes, heard);
+        if (!IPAddress.TryParse(host, out _)) Assert.NotEqual(callerThread, lookupThread);
+    }
+
+    [Fact]
+    public void A_later_connect_or_a_disconnect_drops_the_lookup_under_way()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        var session = new FakeGameSession();
+        var net = new Manager_Net(session, new Manager_Data(), new Manager_Project(new Manager_Data(), new RecordingAppShell()),
+            resolve: _ =>
+            {
+                gate.Wait(TimeSpan.FromSeconds(30));
+                return new[] { IPAddress.Parse("10.1.2.3") };
+            });
+        var heard = new List<int>();
+        net.ActionOnConnect += (_, result) => heard.Add(result);
+
+        net.ConnectServer(0, 0, "old.example", 5101);
+        net.ConnectServer(1, 2, "127.0.0.1", 5102);
+        net.ConnectServer(0, 0, "dropped.example", 5103);
+        net.DisConnectServer();
+        gate.Set();
+        Assert.False(net.IsResolving);
+        net.Update(0f);
+
+        Assert.Equal(new[] { ("127.0.0.1", "5102") }, session.Connects);
+        Assert.Empty(heard);
+    }
+
+    private static void FinishLookup(Manager_Net net)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (net.IsResolving)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("the host lookup never ended");
+            net.Update(0f);
+            Thread.Yield();
+        }
     }
 
     [Fact]

@@ -238,6 +238,15 @@ public static class AsyncIO
     public static bool SyncSend<T>(TCPSession session, int id, T managedData)
     {
         var log = session.Log;
+        // Each packet the socket has not finished sending holds a pooled send buffer: a peer that stops
+        // reading would let them grow without end, so over the cap the session ends with its one notice.
+        int cap = session.Helper?.MaxPendingSends ?? TcpHelper.DefaultMaxPendingSends;
+        if (!session.TryReservePendingSend(cap))
+        {
+            log.WriteError("TCPSession({0}) closed: {1} packets wait unsent, the peer does not read", session, cap);
+            ProcSessionDisconnect(session);
+            return false;
+        }
         var factory = session.MessageFactory!;
         var serializer = factory.AllocSerializer();
         try
@@ -262,6 +271,7 @@ public static class AsyncIO
         {
             log.WriteException(ex, "TCPSession({0}) packet({1}) send begin failed", session, managedData);
             factory.FreeSerializer(serializer);
+            session.ReleasePendingSend();
             ProcSessionDisconnect(session);
             return false;
         }
@@ -282,6 +292,7 @@ public static class AsyncIO
             token.session = null;
             token.serializer = null;
             session.MessageFactory!.FreeSerializer(serializer);
+            session.ReleasePendingSend();
             if (error != SocketError.Success)
                 throw new SocketException((int)error, $"Send session({e.GetType().Name}) is error({error})");
             if (log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))

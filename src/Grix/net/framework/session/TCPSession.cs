@@ -5,6 +5,7 @@ namespace QLX;
 public abstract class TCPSession : SessionBase
 {
     private int _notifyDisconnect;
+    private int _pendingSends;
 
     public byte[] AsyncRecvBuffer { get; set; } = Array.Empty<byte>();
     public int TotalRecvSize { get; set; }
@@ -18,6 +19,18 @@ public abstract class TCPSession : SessionBase
 
     /// <summary>One atomic step, so a receive and a send failing together raise one notice.</summary>
     internal bool TryMarkNotifyDisconnect() => Interlocked.Exchange(ref _notifyDisconnect, 1) == 0;
+
+    /// <summary>Packets handed to the socket whose send has not completed.</summary>
+    public int PendingSends => Volatile.Read(ref _pendingSends);
+
+    internal bool TryReservePendingSend(int cap)
+    {
+        if (Interlocked.Increment(ref _pendingSends) <= cap) return true;
+        Interlocked.Decrement(ref _pendingSends);
+        return false;
+    }
+
+    internal void ReleasePendingSend() => Interlocked.Decrement(ref _pendingSends);
 
     /// <summary>Orders the connect-success notice before any disconnect notice of the same session.</summary>
     internal object NoticeGate { get; } = new();

@@ -27,7 +27,14 @@ public class TcpHelper : Singleton<TcpHelper>
         Exporters = exporters;
     }
 
+    /// <summary>Packets a session may have in the socket unsent; each holds a pooled send buffer.</summary>
+    public const int DefaultMaxPendingSends = 256;
+
     public LogManager Log { get; }
+
+    /// <summary>A session over this many unsent packets is closed: its peer does not read.</summary>
+    public int MaxPendingSends { get; set; } = DefaultMaxPendingSends;
+
     public DispatcherCollection Dispatchers { get; }
     public DispatchExporterCollection Exporters { get; }
     public SystemMessageDispatcher? SystemMessageCollection { get; private set; }
