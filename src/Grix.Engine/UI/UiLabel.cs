@@ -36,6 +36,9 @@ public sealed class UiLabel : UiWidget
         }
     }
 
+    /// <summary>The localisation row the text was taken from, when it came from the table.</summary>
+    public Building.UiTextKey? TextKey { get; set; }
+
     public int FontSize
     {
         get => _fontSize;

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
+using Grix.Engine.UI.Building;
 using Grix.Protocol.App;
 using Grix.Protocol.Link;
 
@@ -32,17 +34,17 @@ public static class GameScenes
 
     private static void BuildLogo(EngineHost host)
     {
-        var root = SceneUi.Root(host).Transform;
-        SceneUi.Label("Title", root, 0f, 60f, 600, 120, 96, "Grix");
-        SceneUi.Label("Sub", root, 0f, -60f, 600, 50, 28, "card battle");
+        var ui = UiBuilder.Root(host, ScenePlatform.For(host).Text);
+        ui.Label("Title", "Grix", new UiSize(600, 120), at: new Vector2(0f, 60f), fontSize: 96);
+        ui.Label("Sub", "card battle", new UiSize(600, 50), at: new Vector2(0f, -60f), fontSize: 28);
         new SceneObject("Scene_LogoManager", typeof(Scene_LogoManager));
     }
 
     private static void BuildAr(EngineHost host)
     {
-        var root = SceneUi.Root(host).Transform;
+        var ui = UiBuilder.Root(host, ScenePlatform.For(host).Text);
         var manager = new SceneObject("Scene_ArManager").AddComponent<Scene_ArManager>();
-        SceneUi.Label("Title", root, 0f, 200f, 600, 80, 40, "AR");
-        SceneUi.Button("Btn_Exit", root, 0f, -400f, 220, 70, ScenePlatform.For(host).Get("label", "ok"), manager.OnClick_Exit);
+        ui.Label("Title", "AR", new UiSize(600, 80), at: new Vector2(0f, 200f), fontSize: 40);
+        ui.Button("Btn_Exit", UiText.Loc("label", "ok"), new UiSize(220, 70), manager.OnClick_Exit, at: new Vector2(0f, -400f));
     }
 }

@@ -1,6 +1,7 @@
 using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
+using Grix.Engine.UI.Inspection;
 using Grix.Net.Framing;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
@@ -67,6 +68,15 @@ internal sealed class SceneFixture : IDisposable
     public int Exits { get; private set; }
 
     public string ActiveScene => Host.Scenes.ActiveScene.Name;
+
+    /// <summary>Presses and releases at the centre of the widget at the path, as a player would.</summary>
+    public void Click(string path) => new UiPointer(Host).Click(path);
+
+    /// <summary>Clicks the input box at the path and types the text into it.</summary>
+    public void Type(string path, string text) => new UiPointer(Host).Type(path, text);
+
+    /// <summary>The visible UI tree, one widget a line, for failure messages.</summary>
+    public string VisibleTree => UiTree.Dump(Host);
 
     /// <summary>Loads the scene and runs one frame, so its start-up ran.</summary>
     public void Enter(string scene)

@@ -31,10 +31,10 @@ public sealed class Scene_LoginManagerTests : IDisposable
 
     private void AgreeAndSignInAsGuest()
     {
-        Login.m_toggleTerm!.Value = true;
-        Login.OnClick_Term_OK();
+        _f.Click("UI Root/Popup_Term/Toggle_Agree");
+        _f.Click("UI Root/Popup_Term/Btn_OK");
         Assert.True(Shown(Login.m_goPopupConnect));
-        Login.OnClick_Connect_Guest();
+        _f.Click("UI Root/Popup_Connect/Btn_Guest");
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
         Assert.Empty(Logins());
         Assert.False(Login.m_bFirstLogin);
 
-        Login.OnClick_Term_OK(); // agreement still off
+        _f.Click("UI Root/Popup_Term/Btn_OK"); // agreement still off
         Assert.True(Shown(Login.m_goPopupTerm));
         Assert.False(Shown(Login.m_goPopupConnect));
 
@@ -63,7 +63,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
 
         Login.m_inNickname!.Value = "Ab";
         _f.Net.Update(1f);
-        Login.OnClick_Register();
+        _f.Click("UI Root/Popup_Register/Btn_OK");
         var register = Assert.Single(_f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_REGISTER));
         Assert.Equal("Ab", _f.Data.m_User.m_szGameID);
 
@@ -217,11 +217,12 @@ public sealed class Scene_LoginManagerTests : IDisposable
     {
         _f.Prefs.SetString(Scene_LoginManager.KeyUserId, "uid");
         _f.Enter(GameScenes.Login);
-        Login.m_inNickname!.Value = nickname;
+        Login.m_goPopupRegister!.SetActive(true);
+        _f.Type("UI Root/Popup_Register/Input_Nickname", nickname);
         _f.Net.Update(1f);
-        Login.OnClick_GameIDCheck();
+        _f.Click("UI Root/Popup_Register/Btn_Check");
         _f.Net.Update(1f);
-        Login.OnClick_Register();
+        _f.Click("UI Root/Popup_Register/Btn_OK");
 
         Assert.Equal(sent ? 1 : 0, _f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK).Count);
         Assert.Equal(sent ? 1 : 0, _f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_REGISTER).Count);
@@ -234,7 +235,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
         _f.Enter(GameScenes.Login);
         Login.m_goPopupRegister!.SetActive(true);
         Login.m_inNickname!.Value = "Nick";
-        Login.OnClick_Register();
+        _f.Click("UI Root/Popup_Register/Btn_OK");
         Assert.False(Shown(Login.m_goPopupRegister));
         Assert.True(Shown(Login.m_goPopupTerm));
         Assert.Empty(_f.Session.Sent);
@@ -248,11 +249,12 @@ public sealed class Scene_LoginManagerTests : IDisposable
     public void Name_check_reply_toast_depends_on_which_name_and_result(int which, ushort result, string toast)
     {
         _f.Enter(GameScenes.Login);
-        Login.m_inNickname!.Value = "Nick";
-        Login.m_inNicknameRecommand!.Value = "Friend";
+        Login.m_goPopupRegister!.SetActive(true);
+        _f.Type("UI Root/Popup_Register/Input_Nickname", "Nick");
+        _f.Type("UI Root/Popup_Register/Input_Recommender", "Friend");
         _f.Net.Update(1f);
-        if (which == 1) Login.OnClick_GameIDCheck();
-        else Login.OnClick_GameIDCheck_Recommand();
+        if (which == 1) _f.Click("UI Root/Popup_Register/Btn_Check");
+        else _f.Click("UI Root/Popup_Register/Btn_CheckRecommender");
         _f.Reply(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => w.WriteUInt16(result));
         Assert.Equal(toast, Login.m_uiNotifyMessage!.LastMessage);
     }
@@ -280,7 +282,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
 
         Login.tgs_tutorial[1]!.Value = true;
         Login.label_TutoStep!.Value = "2";
-        Login.OnClick_Enter();
+        _f.Click("UI Root/Panel_Enter/Btn_OK");
         Assert.True(_f.WaitForScene(SceneProcessForTutorial.BattleSceneName));
         Assert.Equal(2, SceneProcessForTutorial.Instance!.Tutorial_Step);
         Assert.Equal(3, _f.Data.m_User.m_byDeckNow);
@@ -293,13 +295,13 @@ public sealed class Scene_LoginManagerTests : IDisposable
         Login.Show_RegisterMsg("type your id");
         Assert.Equal("type your id", Login.m_laInput!.Text);
         Login.m_inUserID!.Value = "x";
-        Login.OnClick_Register_UserID();
+        _f.Click("UI Root/Panel_Register/Btn_OK");
         Assert.Equal("type_info:2", Login.m_uiNotifyMessage!.LastMessage);
         Assert.Empty(Logins());
 
         Login.m_inUserID!.Value = "typed-id";
         _f.Data.m_byPlatform = ePlatform.PlatformFaceBook;
-        Login.OnClick_Register_UserID();
+        _f.Click("UI Root/Panel_Register/Btn_OK");
         Assert.False(Shown(Login.m_goPanelRegister));
         Assert.Equal(new[] { ((byte)1, "typed-id") }, Logins());
     }
@@ -313,13 +315,13 @@ public sealed class Scene_LoginManagerTests : IDisposable
         _f.Platform.SignIn = new DesktopSignIn();
         _f.Enter(GameScenes.Login);
         _f.Connected(0);
-        Login.m_toggleTerm!.Value = true;
-        Login.OnClick_Term_OK();
+        _f.Click("UI Root/Popup_Term/Toggle_Agree");
+        _f.Click("UI Root/Popup_Term/Btn_OK");
         switch (service)
         {
-            case "Google Play games": Login.OnClick_Connect_GooglePlay(); break;
-            case "Facebook": Login.OnClick_Connect_FaceBook(); break;
-            default: Login.OnClick_Connect_Apple(); break;
+            case "Google Play games": _f.Click("UI Root/Popup_Connect/Btn_GooglePlay"); break;
+            case "Facebook": _f.Click("UI Root/Popup_Connect/Btn_FaceBook"); break;
+            default: _f.Click("UI Root/Popup_Connect/Btn_Apple"); break;
         }
         Assert.True(Shown(Login.m_goPopupConnect));
         Assert.Empty(Logins());
@@ -335,7 +337,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
         _f.Enter(GameScenes.Login);
         _f.Connected(0);
         _f.ReplyLogin(VN_ERROR.ERROR_LOGIN_VERSION);
-        Login.OnClick_ErrorOK();
+        _f.Click("UI Root/Panel_Error/Btn_OK");
         _f.Frames(2);
         Assert.Equal(new Uri("https://store.example/grix"), Assert.Single(_f.Browser.Opened));
         Assert.True(_f.Host.IsQuitting);
@@ -350,7 +352,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
         _f.Enter(GameScenes.Login);
         _f.Connected(0);
         _f.ReplyLogin(VN_ERROR.ERROR_NOT_SERVICE);
-        Login.OnClick_ErrorOK();
+        _f.Click("UI Root/Panel_Error/Btn_OK");
         _f.Frames(2);
         Assert.StartsWith("https://notice.example/closed?lan=", Assert.Single(_f.Browser.Opened).ToString());
         Assert.True(_f.Host.IsQuitting);
@@ -362,7 +364,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
         _f.Platform.MarketUrl = "https://store.example/grix";
         _f.Enter(GameScenes.Login);
         _f.Connect(0, 1);
-        Login.OnClick_ErrorOK();
+        _f.Click("UI Root/Panel_Error/Btn_OK");
         _f.Frames(2);
         Assert.Empty(_f.Browser.Opened);
         Assert.True(_f.Host.IsQuitting);
@@ -374,8 +376,9 @@ public sealed class Scene_LoginManagerTests : IDisposable
         _f.Data.m_noticeList.Add(new Grix.Protocol.Records.Inventory.NetNotice { m_byType = 7, m_szURL = "https://example.org/terms" });
         _f.Data.m_noticeList.Add(new Grix.Protocol.Records.Inventory.NetNotice { m_byType = 8, m_szURL = "https://example.org/policy" });
         _f.Enter(GameScenes.Login);
-        Login.OnClick_Terms();
-        Login.OnClick_Policy();
+        _f.Connected(0);
+        _f.Click("UI Root/Popup_Term/Btn_Terms");
+        _f.Click("UI Root/Popup_Term/Btn_Policy");
         Assert.Equal(new[] { "https://example.org/terms?lan=0", "https://example.org/policy?lan=0" },
             _f.Browser.Opened.ConvertAll(u => u.ToString()));
     }

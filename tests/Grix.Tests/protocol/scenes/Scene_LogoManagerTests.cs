@@ -66,7 +66,7 @@ public sealed class Scene_LogoManagerTests : IDisposable
             _f.Device.SdkLevel = level;
             _f.Enter(GameScenes.ArGame);
             Assert.Equal(supported, Scene_ArManager.m_suportAr);
-            SceneFixture.Find<Scene_ArManager>("Scene_ArManager")!.OnClick_Exit();
+            _f.Click("UI Root/Btn_Exit");
             _f.Host.StepSeconds(0.3f, 0.05f);
             Assert.True(_f.WaitForScene(GameScenes.Main));
         }

@@ -297,7 +297,7 @@ public sealed class Scene_MainManagerTests : IDisposable
     {
         SceneProcessForTutorialOf(_f).m_isPlayTutorial = true;
         _f.Enter(GameScenes.Main);
-        Lobby.OnClick_Grix();
+        Lobby.OnClick_Grix(); // the tutorial presses it: its hit area is off for the player
         Assert.Equal(1, Lobby.m_nNowPanelIndex);
         Assert.Contains("init Grix", _f.Screens.Calls);
         _f.Host.StepSeconds(3f, 0.05f);
@@ -325,11 +325,12 @@ public sealed class Scene_MainManagerTests : IDisposable
         Assert.Equal(top - 580, Lobby.m_goBattleUpporButton!.Transform.LocalPosition.Y);
         Assert.Equal(bottom + 592, Lobby.m_goBattleLowerButton!.Transform.LocalPosition.Y);
 
-        Lobby.m_goTopMenuWiget.Transform.LocalPosition = new Vector3(0f, 500f, 0f);
-        _f.Host.Screen.Resize(600, 900);
-        _f.Frames(1);
-        Assert.Equal(-80f, Lobby.m_goBattleUpporButton.Transform.LocalPosition.Y);
-        Assert.Equal(-100f, Lobby.m_goPanelGrix!.Transform.Find("Panel_Root")!.LocalPosition.Y);
+        // A taller window: the top bar follows the screen's top edge (800) and the page widgets follow the bar.
+        _f.Host.Screen.Resize(720, 1600);
+        _f.Frames(2);
+        Assert.Equal(760f, Lobby.m_goTopMenuWiget.Transform.LocalPosition.Y);
+        Assert.Equal(180f, Lobby.m_goBattleUpporButton.Transform.LocalPosition.Y);
+        Assert.Equal(160f, Lobby.m_goPanelGrix!.Transform.Find("Panel_Root")!.LocalPosition.Y);
     }
 
     [Fact]

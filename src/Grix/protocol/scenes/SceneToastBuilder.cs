@@ -1,0 +1,18 @@
+using System.Numerics;
+using Grix.Engine.UI.Building;
+
+namespace Grix.Protocol.Scenes;
+
+/// <summary>Builds a scene toast: a node with its hidden one-line label, drawn above the scene's popups.</summary>
+public static class SceneToastBuilder
+{
+    public const int ToastDepth = 90;
+
+    public static SceneToast Toast(this UiBuilder ui, string name, Vector2 at = default)
+    {
+        var back = ui.Node(name, at);
+        var toast = back.AddComponent<SceneToast>();
+        toast.m_label = ui.Into(back, ToastDepth).Label("Text", "", new UiSize(680, 60), active: false);
+        return toast;
+    }
+}
