@@ -33,6 +33,7 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
     private readonly object _pumpLock = new();
     private ServerListener? _main;
     private ServerListener? _game;
+    private ConnectionBudget? _budget;
     private Thread? _background;
     private volatile bool _stopping;
     private readonly AutoResetEvent _wake = new(false);
@@ -52,6 +53,18 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
     public TimeProvider Clock => _options.Clock;
     private DateTime UtcNow => _options.Clock.GetUtcNow().UtcDateTime;
 
+    /// <summary>Connections open over both listeners.</summary>
+    public int OpenConnections => _budget?.Open ?? 0;
+
+    /// <summary>The connections the pump serves now.</summary>
+    internal List<ServerConnection> Connections()
+    {
+        lock (_pumpLock) return _sessions.Keys.ToList();
+    }
+
+    /// <summary>Packets read and waiting for the pump.</summary>
+    public int QueuedInbound => _inbound.Count;
+
     /// <summary>Ping answers received so far, from every connection.</summary>
     public int PingAnswers { get; private set; }
 
@@ -61,8 +74,9 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
     /// <summary>Binds both listeners on 127.0.0.1.</summary>
     public LocalServer Start()
     {
-        _main = new ServerListener(MainRole, _options.MainPort, OnAccepted, OnInbound);
-        _game = new ServerListener(GameRole, _options.GamePort, OnAccepted, OnInbound);
+        _budget = new ConnectionBudget(_options.Limits.MaxConnections);
+        _main = new ServerListener(MainRole, _options.MainPort, OnAccepted, OnInbound, _options.Limits, _budget);
+        _game = new ServerListener(GameRole, _options.GamePort, OnAccepted, OnInbound, _options.Limits, _budget);
         Log.Info($"local server: main on 127.0.0.1:{MainPort}, game on 127.0.0.1:{GamePort}");
         return this;
     }
@@ -89,6 +103,7 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
             int handled = 0;
             while (_inbound.TryDequeue(out var packet))
             {
+                packet.Connection.Handled(packet);
                 if (!_sessions.TryGetValue(packet.Connection, out var session))
                 {
                     session = new ServerSession(packet.Connection, now);
@@ -104,6 +119,8 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
             }
             foreach (var session in _sessions.Values)
             {
+                // Its disconnect notice follows through the inbound queue.
+                if (session.Connection.CloseIfTimedOut()) continue;
                 GiveFreeBoxes(session);
                 if (_options.Clock.GetElapsedTime(session.LastPing) < _options.PingInterval) continue;
                 session.LastPing = now;

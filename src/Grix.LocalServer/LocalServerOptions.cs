@@ -13,6 +13,8 @@ public sealed class LocalServerOptions
     public string? AccountsFile { get; set; } = DefaultAccountsFile();
     public TimeProvider Clock { get; set; } = TimeProvider.System;
     public TimeSpan PingInterval { get; set; } = TimeSpan.FromSeconds(20);
+    /// <summary>What one client may cost: queues, timeouts, the connection cap.</summary>
+    public Transport.TransportLimits Limits { get; set; } = new();
     /// <summary>Seed of the box and reward draws; null draws a fresh one.</summary>
     public int? Seed { get; set; }
 

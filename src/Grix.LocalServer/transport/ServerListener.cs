@@ -4,21 +4,31 @@ using Grix.Engine.Logging;
 
 namespace Grix.LocalServer.Transport;
 
-/// <summary>Accepts connections on one loopback port; never on any other address.</summary>
+/// <summary>
+/// Accepts connections on one loopback port; never on any other address. A failed accept (descriptors run
+/// out, a reset in the backlog) is logged and the loop goes on after a short pause: only disposing stops it.
+/// </summary>
 public sealed class ServerListener : IDisposable
 {
     private readonly TcpListener _listener;
     private readonly string _role;
     private readonly Action<ServerConnection> _accepted;
     private readonly Action<InboundPacket> _sink;
+    private readonly TransportLimits _limits;
+    private readonly ConnectionBudget _budget;
     private readonly Thread _thread;
+    private readonly LogThrottle _acceptFailures = new();
+    private readonly LogThrottle _refusals = new();
     private volatile bool _stopping;
 
-    public ServerListener(string role, int port, Action<ServerConnection> accepted, Action<InboundPacket> sink)
+    public ServerListener(string role, int port, Action<ServerConnection> accepted, Action<InboundPacket> sink,
+        TransportLimits? limits = null, ConnectionBudget? budget = null)
     {
         _role = role;
         _accepted = accepted;
         _sink = sink;
+        _limits = limits ?? new TransportLimits();
+        _budget = budget ?? new ConnectionBudget(_limits.MaxConnections);
         _listener = new TcpListener(IPAddress.Loopback, port);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -39,21 +49,102 @@ public sealed class ServerListener : IDisposable
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
-                if (!_stopping) Log.Warning($"local server: {_role} accept stopped: {e.Message}");
-                return;
+                if (_stopping) return;
+                if (_acceptFailures.ShouldLog(out int more))
+                    Log.Warning($"local server: {_role} accept failed: {e.Message}" + (more > 0 ? $" ({more} more since the last notice)" : "") + "; retrying");
+                Thread.Sleep(_limits.AcceptBackOff);
+                continue;
             }
-            socket.NoDelay = true;
-            // A client that stops reading must not stall the pump for everyone: its send fails and it is closed.
-            socket.SendTimeout = 5000;
-            var connection = new ServerConnection(socket, _role, _sink);
-            _accepted(connection);
-            connection.Start();
+            try
+            {
+                Serve(socket);
+            }
+            catch (Exception e)
+            {
+                // Whatever one new socket does, the loop goes on for the next.
+                Log.Exception(e, $"local server: {_role} connection could not be set up");
+                socket.Dispose();
+            }
         }
+    }
+
+    private void Serve(Socket socket)
+    {
+        if (!_budget.TryTake())
+        {
+            if (_refusals.ShouldLog(out int more))
+                Log.Warning($"local server: {_role} connection refused: {_budget.Max} connections are open" + (more > 0 ? $" ({more} more refused since the last notice)" : ""));
+            socket.Dispose();
+            return;
+        }
+        ServerConnection connection;
+        try
+        {
+            socket.NoDelay = true;
+            connection = new ServerConnection(socket, _role, _sink, _limits, _budget.Return);
+        }
+        catch
+        {
+            _budget.Return();
+            throw;
+        }
+        _accepted(connection);
+        connection.Start();
     }
 
     public void Dispose()
     {
         _stopping = true;
         _listener.Stop();
+    }
+}
+
+/// <summary>The open connections both listeners of one server share.</summary>
+public sealed class ConnectionBudget(int max)
+{
+    private int _open;
+
+    public int Max { get; } = max;
+    public int Open => Volatile.Read(ref _open);
+
+    public bool TryTake()
+    {
+        while (true)
+        {
+            int open = Volatile.Read(ref _open);
+            if (open >= Max) return false;
+            if (Interlocked.CompareExchange(ref _open, open + 1, open) == open) return true;
+        }
+    }
+
+    public void Return() => Interlocked.Decrement(ref _open);
+}
+
+/// <summary>At most one line a second for a notice a client can cause over and over; the rest are counted.</summary>
+internal sealed class LogThrottle
+{
+    private readonly object _gate = new();
+    private readonly long _intervalMs;
+    private long _lastAt = long.MinValue;
+    private int _suppressed;
+
+    public LogThrottle(int intervalMs = 1000) => _intervalMs = intervalMs;
+
+    public bool ShouldLog(out int suppressedSince)
+    {
+        long now = Environment.TickCount64;
+        lock (_gate)
+        {
+            if (_lastAt != long.MinValue && now - _lastAt < _intervalMs)
+            {
+                _suppressed++;
+                suppressedSince = 0;
+                return false;
+            }
+            _lastAt = now;
+            suppressedSince = _suppressed;
+            _suppressed = 0;
+            return true;
+        }
     }
 }

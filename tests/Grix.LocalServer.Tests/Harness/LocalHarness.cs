@@ -15,19 +15,22 @@ public sealed class LocalHarness : IDisposable
     private readonly string _folder;
 
     /// <param name="accountsFile">null: a fresh file in a temp folder of this harness.</param>
-    public LocalHarness(string? accountsFile = null, ServerContent? content = null, int seed = 7)
+    /// <param name="configure">Changes to the server's options (limits, timeouts) before it starts.</param>
+    public LocalHarness(string? accountsFile = null, ServerContent? content = null, int seed = 7, Action<LocalServerOptions>? configure = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "grix-localserver-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         AccountsFile = accountsFile ?? Path.Combine(_folder, AccountStore.FileName);
-        Server = new LocalServer(new LocalServerOptions
+        var options = new LocalServerOptions
         {
             MainPort = 0,
             GamePort = 0,
             AccountsFile = AccountsFile,
             Clock = Clock,
             Seed = seed,
-        }, content ?? SharedContent.Value).Start();
+        };
+        configure?.Invoke(options);
+        Server = new LocalServer(options, content ?? SharedContent.Value).Start();
     }
 
     /// <summary>The shipped content, read once for the test run (handlers never change it).</summary>

@@ -27,6 +27,9 @@ public sealed class RawClient : IDisposable
         _socket.Send(w.ToArray());
     }
 
+    /// <summary>Bytes as they stand: part of a frame, or many frames at once.</summary>
+    public void SendRaw(ReadOnlySpan<byte> bytes) => _socket.Send(bytes);
+
     public void Send(byte headClass, byte headEvent, Action<PacketWriter> write)
     {
         var w = new PacketWriter(10240);

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using Grix.Engine.Logging;
+using Grix.LocalServer.Tests.Harness;
+using Grix.Net.Framing;
+using Grix.Protocol;
+using Xunit.Abstractions;
+using _VN_;
+
+namespace Grix.LocalServer.Tests.Transport;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TransportCollection
+{
+    public const string Name = "transport attacks";
+}
+
+/// <summary>
+/// Clients that try to stall, flood or hold the stand-in: each costs its own bounded queue and is closed
+/// when it crosses a bound, and the other players are served meanwhile.
+/// </summary>
+[Collection(TransportCollection.Name)]
+public sealed class TransportTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly CapturingLogSink _log = new();
+    private readonly ILogSink _previousLog;
+
+    public TransportTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _previousLog = Log.Sink;
+        Log.Sink = _log;
+    }
+
+    public void Dispose() => Log.Sink = _previousLog;
+
+    private static byte[] NameCheck(string name) =>
+        HostileClients.Frame(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => NetString.WriteString(w, name));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void ClientsThatStopReadingDoNotSlowAnotherSignIn(int stallers)
+    {
+        // A cap far above what the stalling clients ask for: they stay open and stalled all through.
+        using var h = new LocalHarness(configure: o => o.Limits.MaxOutboundBytes = 64 << 20);
+        var sockets = Enumerable.Range(0, stallers).Select(_ => HostileClients.NonReader(h.Server.MainPort)).ToList();
+        var floods = sockets.Select(s => HostileClients.SendRepeatedly(s, HostileClients.Login("nobody-here"), 5000)).ToList();
+        // Past what the sockets hold, replies wait in the server's queue: a blocking send would hang here.
+        h.RunUntil(() => h.Server.Connections().Count(c => c.OutboundBytes > 0) == stallers, "the stalling clients' replies to back up");
+
+        var watch = Stopwatch.StartNew();
+        var c = h.SignInNewPlayer("Normal");
+        var signIn = watch.Elapsed;
+        _output.WriteLine($"{stallers} non-reading client(s): the other sign-in took {signIn.TotalMilliseconds:F0} ms");
+
+        Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
+        // A blocking send held the pump about 5 s per stalled client.
+        Assert.True(signIn < TimeSpan.FromSeconds(2), $"sign-in took {signIn}");
+        Assert.Equal(stallers, h.Server.Connections().Count(s => s.IsOpen && s.OutboundBytes > 0));
+        foreach (var s in sockets) s.Dispose();
+    }
+
+    [Fact]
+    public void AClientOverItsQueuesCapIsClosedWithALogLineAndTheOthersGoOn()
+    {
+        using var h = new LocalHarness(configure: o => o.Limits.MaxOutboundBytes = 128 * 1024);
+        var sockets = Enumerable.Range(0, 2).Select(_ => HostileClients.NonReader(h.Server.MainPort)).ToList();
+        var floods = sockets.Select(s => HostileClients.SendRepeatedly(s, HostileClients.Login("nobody-here"), 5000)).ToList();
+        var c = h.SignInNewPlayer("Normal");
+        h.RunUntil(() => floods.All(t => t.IsCompleted), "the stalling clients to be closed");
+
+        Assert.Equal(2, _log.Lines.Count(l => l.Message.Contains("is not reading its replies")));
+        Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
+        c.OpenThrottle();
+        c.Net.Send_MENU_USER_TUTORIAL_END();
+        h.RunUntil(() => c.State == HeadlessClient.Stage.Lobby, "the other player reaching the lobby");
+        foreach (var s in sockets) s.Dispose();
+    }
+
+    public enum Slow { Idle, HalfAHead, HalfABody }
+
+    [Theory]
+    [InlineData(Slow.Idle, "sent nothing for")]
+    [InlineData(Slow.HalfAHead, "to send one packet")]
+    [InlineData(Slow.HalfABody, "to send one packet")]
+    public void AnIdleOrTricklingClientIsClosedAtItsTimeout(Slow slow, string logged)
+    {
+        using var h = new LocalHarness(configure: o =>
+        {
+            o.Limits.IdleTimeout = TimeSpan.FromMilliseconds(300);
+            o.Limits.PacketTimeout = TimeSpan.FromMilliseconds(300);
+        });
+        using var raw = new RawClient(h, h.Server.MainPort);
+        var frame = NameCheck("Slowpoke");
+        switch (slow)
+        {
+            case Slow.HalfAHead: raw.SendRaw(frame.AsSpan(0, 6)); break;
+            case Slow.HalfABody: raw.SendRaw(frame.AsSpan(0, 18)); break;
+        }
+
+        Assert.Null(raw.Receive());
+        Assert.Contains(_log.Lines, l => l.Message.Contains(logged));
+    }
+
+    [Fact]
+    public void ConnectionsOverTheCapAreClosedAndASlotFreesWhenOneLeaves()
+    {
+        using var h = new LocalHarness(configure: o => o.Limits.MaxConnections = 2);
+        var first = new RawClient(h, h.Server.MainPort);
+        using var second = new RawClient(h, h.Server.GamePort);
+        foreach (var raw in new[] { first, second })
+        {
+            raw.SendRaw(NameCheck("Capped"));
+            Assert.Equal(HeadEvent.MENU_GAMEID_CHECK, raw.Receive()!.Value.Event);
+        }
+
+        using (var third = new RawClient(h, h.Server.MainPort)) Assert.Null(third.Receive());
+        Assert.Contains(_log.Lines, l => l.Message.Contains("2 connections are open"));
+
+        first.Dispose();
+        h.RunUntil(() => h.Server.OpenConnections < 2, "the first client's slot to free");
+        using var fourth = new RawClient(h, h.Server.MainPort);
+        fourth.SendRaw(NameCheck("Capped"));
+        Assert.Equal(HeadEvent.MENU_GAMEID_CHECK, fourth.Receive()!.Value.Event);
+    }
+
+    [Fact]
+    public async Task AFloodWaitsInTheClientsOwnBoundedQueueAndIsServedWhole()
+    {
+        const int requests = 500;
+        using var h = new LocalHarness(configure: o => o.Limits.MaxInboundPackets = 16);
+        using var raw = new RawClient(h, h.Server.MainPort);
+        var frame = NameCheck("Flooder");
+        var all = Enumerable.Repeat(frame, requests).SelectMany(f => f).ToArray();
+        var send = Task.Run(() => raw.SendRaw(all));
+
+        // Without a pump the reader stops at the bound instead of queueing the whole flood.
+        var watch = Stopwatch.StartNew();
+        while (h.Server.QueuedInbound < 16)
+        {
+            Assert.True(watch.Elapsed < LocalHarness.Timeout, "the reader never filled its queue");
+            Thread.Yield();
+        }
+        Assert.Equal(16, h.Server.QueuedInbound);
+
+        int replies = 0;
+        while (replies < requests)
+        {
+            Assert.True(h.Server.QueuedInbound <= 16, $"{h.Server.QueuedInbound} packets queued");
+            Assert.Equal(HeadEvent.MENU_GAMEID_CHECK, raw.Receive()!.Value.Event);
+            replies++;
+        }
+        await send.WaitAsync(LocalHarness.Timeout);
+    }
+}
