@@ -37,14 +37,26 @@ public class UIEventListenerExtend : UiBehaviour
 
     public virtual void SendMsgToNextWidget(string Msg, object? Param)
     {
-        if (passThrough) SendMsgToNextWidget(currentWidget, Msg, Param, null);
+        if (passThrough) SendMsgToNextWidget(currentWidget ??= GetComponent<UiWidget>(), Msg, Param, null);
     }
 
-    /// <summary>Sends the event to the topmost widget under the pointer other than the current one.</summary>
-    public static void SendMsgToNextWidget(UiWidget? CurrentWidget, string Msg, object? Param, Action<Transform>? OnSucceed)
+    /// <summary>Sends the event to the topmost widget under the pointer other than the current one; gives that widget's transform.</summary>
+    public static Transform? SendMsgToNextWidget(UiWidget? CurrentWidget, string Msg, object? Param, Action<Transform>? OnSucceed)
     {
-        var camera = UiCamera.Current ?? FindCamera(CurrentWidget);
-        if (camera is null) return;
+        var next = FindNextWidget(CurrentWidget, out var camera);
+        if (next is null || camera is null) return null;
+        Deliver(camera, next.SceneObject, Msg, Param);
+        OnSucceed?.Invoke(next.Transform);
+        return next.Transform;
+    }
+
+    /// <summary>The topmost widget under the pointer other than the current one, or none.</summary>
+    public static UiWidget? FindNextWidget(UiWidget? CurrentWidget) => FindNextWidget(CurrentWidget, out _);
+
+    private static UiWidget? FindNextWidget(UiWidget? CurrentWidget, out UiCamera? camera)
+    {
+        camera = UiCamera.Current ?? FindCamera(CurrentWidget);
+        if (camera is null) return null;
         var pointer = UiCamera.CurrentTouch?.Position ?? camera.MouseTouch(0).Position;
         var hits = s_hits ??= new List<UiHit>(16);
         camera.RaycastAll(pointer, hits);
@@ -57,9 +69,7 @@ public class UIEventListenerExtend : UiBehaviour
             break;
         }
         hits.Clear();
-        if (next is null) return;
-        Deliver(camera, next.SceneObject, Msg, Param);
-        OnSucceed?.Invoke(next.Transform);
+        return next;
     }
 
     /// <summary>

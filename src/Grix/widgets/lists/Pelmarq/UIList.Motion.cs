@@ -208,15 +208,18 @@ public partial class UIList
             return;
         }
         if (!childMoveCenterOnClick || items is null) return;
-        UIEventListenerExtend.SendMsgToNextWidget(moveColliderWidget, UiEventNames.Click, null, taken =>
+        // The surface's listener already passed this tap's click on; a second click would press the row twice.
+        var listener = moveColliderWidget?.GetComponent<UIEventListenerExtend>();
+        var taken = listener is { passThrough: true, IsActiveAndEnabled: true }
+            ? UIEventListenerExtend.FindNextWidget(moveColliderWidget)?.Transform
+            : UIEventListenerExtend.SendMsgToNextWidget(moveColliderWidget, UiEventNames.Click, null, null);
+        if (taken is null) return;
+        foreach (var (row, item) in items)
         {
-            foreach (var (row, item) in items)
-            {
-                if (!IsLeftParentRightChild(item.Transform, taken)) continue;
-                SetCenterItem(row, false);
-                return;
-            }
-        });
+            if (!IsLeftParentRightChild(item.Transform, taken)) continue;
+            SetCenterItem(row, false);
+            return;
+        }
     }
 
     private void FollowPointer(UiCamera camera)

@@ -115,14 +115,15 @@ public partial class UIList : UiBehaviour
         moveColliderPanel = panelObject.AddComponent<UiPanel>();
         var surface = new SceneObject(MoveColliderName);
         surface.Transform.SetParent(panelObject.Transform, worldPositionStays: false);
-        surface.AddComponent<UIEventListenerExtend>();
         var sprite = surface.AddComponent<UiSprite>();
         sprite.ShowName = false;
         sprite.Alpha = 0f;
         moveColliderWidget = sprite;
         moveCollider = surface.AddComponent<UiCollider>();
         m_UIDragScrollView = surface.AddComponent<UIDragScrollView_Clan>();
-        m_UIDragScrollView.m_DontDrag = true;
+        // Last on the object: the UI camera reuses one component list while it dispatches, so a listener that
+        // passes an event on in the middle would cut the event off from the components after it.
+        surface.AddComponent<UIEventListenerExtend>();
         FitToView(sprite, view);
     }
 
