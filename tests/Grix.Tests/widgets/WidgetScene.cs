@@ -2,46 +2,43 @@ using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Engine.UI.Inspection;
 
 namespace Grix.Tests.Widgets;
 
-/// <summary>Scripted pointer for the UI camera, in pixels (one pixel per UI unit on a 720 × 1280 screen).</summary>
-internal sealed class ScriptedPointer : IUiInputSource
-{
-    public int Width = 720;
-    public int Height = 1280;
-    public Vector2 Mouse;
-    public bool Held;
-
-    public void Read(UiInputFrame frame)
-    {
-        frame.ScreenWidth = Width;
-        frame.ScreenHeight = Height;
-        frame.MousePosition = Mouse;
-        frame.MouseHeld[0] = Held;
-    }
-}
-
-/// <summary>A headless engine with a UI root and camera, stepped on the manual clock; the pointer is driven in UI units.</summary>
+/// <summary>
+/// A headless engine with a UI root and camera (720 × 1280, one pixel per UI unit), stepped on the manual clock.
+/// The pointer goes through the engine's input, by widget path (<see cref="UiPointer"/>) or at points in UI units.
+/// </summary>
 internal sealed class WidgetScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public WidgetScene()
     {
-        Host = new EngineHost(EngineOptions.ForTests());
-        var go = new SceneObject("UI Root");
-        Root = go.AddComponent<UiRoot>();
-        Camera = go.AddComponent<UiCamera>();
-        Camera.InputSource = Pointer;
-        Root.SetScreenSize(Pointer.Width, Pointer.Height);
+        var options = EngineOptions.ForTests();
+        Host = new EngineHost(new EngineOptions
+        {
+            ContentRoot = options.ContentRoot,
+            SettingsPath = options.SettingsPath,
+            RandomSeed = options.RandomSeed,
+            ScreenWidth = 720,
+            ScreenHeight = 1280,
+        });
+        Ui = UiBuilder.Root(Host);
+        Root = Ui.UiRoot!;
+        Camera = Root.GetComponent<UiCamera>()!;
+        Pointer = new UiPointer(Host, Frame);
         Step();
     }
 
     public EngineHost Host { get; }
     public UiRoot Root { get; }
     public UiCamera Camera { get; }
-    public ScriptedPointer Pointer { get; } = new();
+    public UiBuilder Ui { get; }
+    public UiPointer Pointer { get; }
+    private Vector2 _pixel;
 
     public void Dispose() => Host.Dispose();
 
@@ -75,21 +72,23 @@ internal sealed class WidgetScene : IDisposable
 
     public void MoveTo(float x, float y, int frames = 1)
     {
-        Pointer.Mouse = Pixel(x, y);
+        _pixel = Pixel(x, y);
+        if (Host.Input.GetPointer(0)) Host.Input.SetPointer(0, _pixel, true);
+        else Host.Input.MovePointer(_pixel);
         Step(frames);
     }
 
     public void Press(float x, float y)
     {
-        Pointer.Mouse = Pixel(x, y);
-        Pointer.Held = true;
+        _pixel = Pixel(x, y);
+        Host.Input.SetPointer(0, _pixel, true);
         Step();
     }
 
     public void Release(float x, float y)
     {
-        Pointer.Mouse = Pixel(x, y);
-        Pointer.Held = false;
+        _pixel = Pixel(x, y);
+        Host.Input.SetPointer(0, _pixel, false);
         Step();
     }
 
@@ -99,6 +98,12 @@ internal sealed class WidgetScene : IDisposable
         Press(x, y);
         Release(x, y);
     }
+
+    /// <summary>Clicks the widget at a path, as a player would; fails when it cannot be reached.</summary>
+    public void Click(string path) => Pointer.Click(path);
+
+    /// <summary>The centre of a reachable widget at a path, in UI units.</summary>
+    public Vector2 At(string path) => Root.ScreenToUi(Pointer.Reach(path));
 
     /// <summary>Press, move in even steps (one per frame), optionally release at the end.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps, bool release = true)
@@ -111,5 +116,20 @@ internal sealed class WidgetScene : IDisposable
             MoveTo(p.X, p.Y);
         }
         if (release) Release(to.X, to.Y);
+    }
+
+    /// <summary>Drags from the centre of one reachable widget to the centre of another.</summary>
+    public void Drag(string fromPath, string toPath, int steps = 12)
+    {
+        var from = At(fromPath);
+        var to = Root.ScreenToUi(CentrePixel(toPath));
+        Drag(from, to, steps);
+    }
+
+    private Vector2 CentrePixel(string path)
+    {
+        var target = UiTree.Find(Host, path) ?? throw new InvalidOperationException("no object has the path " + path);
+        var widget = target.GetComponent<UiWidget>() ?? throw new InvalidOperationException(path + " has no widget");
+        return Root.UiToScreen(widget.UiRect.Center);
     }
 }
