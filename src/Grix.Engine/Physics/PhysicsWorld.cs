@@ -3,14 +3,19 @@ using Grix.Engine.Scene;
 
 namespace Grix.Engine.Physics;
 
-/// <summary>Ray tests over the live colliders, and trigger enter/exit between them.</summary>
+/// <summary>
+/// Ray tests over the live colliders, and contacts between them: trigger enter/stay/exit for pairs with a
+/// trigger, collision enter/stay/exit for pairs of solids where one object listens for collisions.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly EngineHost _host;
     private readonly HashSet<(Collider, Collider)> _contacts = new();
     private readonly HashSet<(Collider, Collider)> _current = new();
     private readonly List<(Collider, Collider)> _scratch = new();
+    private readonly List<(Collider, Collider)> _stays = new();
     private readonly List<RaycastHit> _hits = new();
+    private bool[] _listens = new bool[16];
     private (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max)[] _bounds = new (System.Numerics.Vector3, System.Numerics.Vector3)[16];
 
     internal PhysicsWorld(EngineHost host) => _host = host;
@@ -53,23 +58,31 @@ public sealed class PhysicsWorld
     internal void UpdateTriggers()
     {
         var colliders = _host.Lifecycle.Colliders;
+        if (_listens.Length < colliders.Count) _listens = new bool[colliders.Count * 2];
         var anyTrigger = false;
-        for (var i = 0; i < colliders.Count && !anyTrigger; i++) anyTrigger = colliders[i].IsTrigger;
-        if (!anyTrigger && _contacts.Count == 0) return;
+        var anyListener = false;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            anyTrigger |= colliders[i].IsTrigger;
+            _listens[i] = !colliders[i].IsTrigger && ListensForCollisions(colliders[i]);
+            anyListener |= _listens[i];
+        }
+        if (!anyTrigger && !anyListener && _contacts.Count == 0) return;
 
-        // Bounds once per collider per frame; only pairs with a trigger in them are tested.
+        // Bounds once per collider per frame; only pairs with a trigger or a collision listener in them are tested.
         if (_bounds.Length < colliders.Count) _bounds = new (System.Numerics.Vector3, System.Numerics.Vector3)[colliders.Count * 2];
         for (var i = 0; i < colliders.Count; i++) _bounds[i] = colliders[i].WorldBounds();
         _current.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
-            if (!a.IsTrigger) continue;
+            if (!a.IsTrigger && !_listens[i]) continue;
             for (var j = 0; j < colliders.Count; j++)
             {
                 if (j == i) continue;
                 var b = colliders[j];
-                if (b.IsTrigger && j < i) continue; // a pair of triggers is met once
+                // A pair is met once: from its first trigger, or from its first listening solid when neither is a trigger.
+                if (a.IsTrigger ? b.IsTrigger && j < i : b.IsTrigger || (_listens[j] && j < i)) continue;
                 if (ReferenceEquals(a.SceneObject, b.SceneObject)) continue;
                 if (!Overlap(a, b, _bounds[i], _bounds[j])) continue;
                 _current.Add(a.InstanceId < b.InstanceId ? (a, b) : (b, a));
@@ -81,13 +94,27 @@ public sealed class PhysicsWorld
         foreach (var (a, b) in _scratch)
         {
             _contacts.Remove((a, b));
-            Notify(a, b, enter: false);
+            Notify(a, b, Contact.Exit);
         }
         _scratch.Clear();
+        _stays.Clear();
         foreach (var pair in _current)
+        {
             if (_contacts.Add(pair)) _scratch.Add(pair);
-        foreach (var (a, b) in _scratch) Notify(a, b, enter: true);
+            else _stays.Add(pair);
+        }
+        foreach (var (a, b) in _scratch) Notify(a, b, Contact.Enter);
+        foreach (var (a, b) in _stays) Notify(a, b, Contact.Stay);
         _scratch.Clear();
+        _stays.Clear();
+    }
+
+    private static bool ListensForCollisions(Collider c)
+    {
+        var components = c.SceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].Live && components[i].TypeInfo.HasCollision) return true;
+        return false;
     }
 
     private static bool Overlap(Collider a, Collider b, (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) ab, (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) bb)
@@ -102,22 +129,32 @@ public sealed class PhysicsWorld
         return amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
     }
 
-    private static void Notify(Collider a, Collider b, bool enter)
+    private enum Contact { Enter, Stay, Exit }
+
+    private static void Notify(Collider a, Collider b, Contact contact)
     {
-        Tell(a, b, enter);
-        Tell(b, a, enter);
+        var trigger = a.IsTrigger || b.IsTrigger;
+        Tell(a, b, contact, trigger);
+        Tell(b, a, contact, trigger);
     }
 
-    private static void Tell(Collider self, Collider other, bool enter)
+    private static void Tell(Collider self, Collider other, Contact contact, bool trigger)
     {
         if (self.IsDestroyed) return;
         var components = self.SceneObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.Live || !c.TypeInfo.HasTrigger) continue;
-            if (enter) Lifecycle.Call(c, x => x.OnTriggerEnter(other), "OnTriggerEnter");
-            else Lifecycle.Call(c, x => x.OnTriggerExit(other), "OnTriggerExit");
+            if (!c.Live || !(trigger ? c.TypeInfo.HasTrigger : c.TypeInfo.HasCollision)) continue;
+            switch (contact, trigger)
+            {
+                case (Contact.Enter, true): Lifecycle.Call(c, x => x.OnTriggerEnter(other), "OnTriggerEnter"); break;
+                case (Contact.Stay, true): Lifecycle.Call(c, x => x.OnTriggerStay(other), "OnTriggerStay"); break;
+                case (Contact.Exit, true): Lifecycle.Call(c, x => x.OnTriggerExit(other), "OnTriggerExit"); break;
+                case (Contact.Enter, false): Lifecycle.Call(c, x => x.OnCollisionEnter(other), "OnCollisionEnter"); break;
+                case (Contact.Stay, false): Lifecycle.Call(c, x => x.OnCollisionStay(other), "OnCollisionStay"); break;
+                case (Contact.Exit, false): Lifecycle.Call(c, x => x.OnCollisionExit(other), "OnCollisionExit"); break;
+            }
         }
     }
 }

@@ -81,6 +81,12 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationQuit() { }
     protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
     protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    /// <summary>Each frame after the enter while the trigger contact lasts.</summary>
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    /// <summary>Contacts between two solid (non-trigger) colliders.</summary>
+    protected internal virtual void OnCollisionEnter(Physics.Collider other) { }
+    protected internal virtual void OnCollisionStay(Physics.Collider other) { }
+    protected internal virtual void OnCollisionExit(Physics.Collider other) { }
 
     /// <summary>Copies the template's state into this fresh copy; the default copies public fields.</summary>
     protected internal virtual void CopyFrom(Component template, CloneMap map) => FieldCopier.CopyPublicFields(template, this, map);

@@ -12,6 +12,7 @@ internal sealed class ComponentTypeInfo
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
     public bool HasTrigger { get; private init; }
+    public bool HasCollision { get; private init; }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, Build);
 
@@ -20,13 +21,14 @@ internal sealed class ComponentTypeInfo
         HasStart = Overrides(type, "Start"),
         HasUpdate = Overrides(type, "Update"),
         HasLateUpdate = Overrides(type, "LateUpdate"),
-        HasTrigger = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit"),
+        HasTrigger = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit") || Overrides(type, "OnTriggerStay"),
+        HasCollision = Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") || Overrides(type, "OnCollisionExit"),
     };
 
     private static bool Overrides(Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, binder: null,
-            types: name.StartsWith("OnTrigger", StringComparison.Ordinal) ? new[] { typeof(Physics.Collider) } : Type.EmptyTypes,
+            types: name.StartsWith("OnTrigger", StringComparison.Ordinal) || name.StartsWith("OnCollision", StringComparison.Ordinal) ? new[] { typeof(Physics.Collider) } : Type.EmptyTypes,
             modifiers: null);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }

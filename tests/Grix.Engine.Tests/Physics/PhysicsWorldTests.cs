@@ -81,4 +81,51 @@ public class PhysicsWorldTests
         Assert.Equal(new[] { "enter mover", "exit mover" }, contacts.Seen);
         Assert.Equal(new[] { "enter zone", "exit zone" }, moverContacts.Seen);
     }
+
+    private sealed class AllContacts : Component
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void OnTriggerEnter(Collider other) => Seen.Add("trigger enter " + other.SceneObject.Name);
+        protected internal override void OnTriggerStay(Collider other) => Seen.Add("trigger stay " + other.SceneObject.Name);
+        protected internal override void OnTriggerExit(Collider other) => Seen.Add("trigger exit " + other.SceneObject.Name);
+        protected internal override void OnCollisionEnter(Collider other) => Seen.Add("collision enter " + other.SceneObject.Name);
+        protected internal override void OnCollisionStay(Collider other) => Seen.Add("collision stay " + other.SceneObject.Name);
+        protected internal override void OnCollisionExit(Collider other) => Seen.Add("collision exit " + other.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(true, "trigger")]
+    [InlineData(false, "collision")]
+    public void ContactsStayEachFrameBetweenEnterAndExit(bool zoneIsTrigger, string kind)
+    {
+        using var host = TestEngine.Create();
+        var zone = Box("zone", 0f);
+        zone.IsTrigger = zoneIsTrigger;
+        var zoneContacts = zone.SceneObject.AddComponent<AllContacts>();
+        var mover = Box("mover", 5f);
+        // The mover does not listen: a solid pair is still reported to the side that does.
+
+        host.StepFrames(1);
+        mover.Transform.Position = new Vector3(0, 0, 0.5f);
+        host.StepFrames(3);
+        mover.Transform.Position = new Vector3(0, 0, 5f);
+        host.StepFrames(2);
+
+        Assert.Equal(new[] { "enter mover", "stay mover", "stay mover", "exit mover" }.Select(s => kind + " " + s), zoneContacts.Seen);
+    }
+
+    [Fact]
+    public void SolidsWithoutAListenerAreNotReported()
+    {
+        using var host = TestEngine.Create();
+        var a = Box("a", 0f);
+        var b = Box("b", 0.5f);
+        var triggerOnly = a.SceneObject.AddComponent<Contacts>();
+        host.StepFrames(2);
+        Assert.Empty(triggerOnly.Seen);
+        var listener = b.SceneObject.AddComponent<AllContacts>();
+        host.StepFrames(1);
+        Assert.Equal(new[] { "collision enter a" }, listener.Seen);
+        Assert.Empty(triggerOnly.Seen);
+    }
 }

@@ -26,14 +26,13 @@ public sealed class TQ_TriggerMsg : Component
         Switch(go_Hide_Exit, false);
     }
 
-    /// <summary>Solid contacts; the engine reports trigger contacts only, so a caller with its own contact test calls these.</summary>
-    public void OnCollisionEnter(Collider other)
+    protected override void OnCollisionEnter(Collider other)
     {
         TQ_Orvel.SendMsg(recv, Coll_enter_func, other);
         Switch(go_Active_Enter, true);
     }
 
-    public void OnCollisionExit(Collider other)
+    protected override void OnCollisionExit(Collider other)
     {
         TQ_Orvel.SendMsg(recv, Coll_exit_func, other);
         // The exit switches off what the enter switched on.

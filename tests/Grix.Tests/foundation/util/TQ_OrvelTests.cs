@@ -187,10 +187,18 @@ public class TQ_OrvelTests
         trigger.Coll_exit_func = "Left";
         trigger.go_Active_Enter = new SceneObject?[] { shown };
         trigger.go_Hide_Exit = new SceneObject?[] { hidden };
-        var other = new SceneObject("ball").AddComponent<SphereCollider>();
-        trigger.OnCollisionEnter(other);
+        trigger.AddComponent<BoxCollider>();
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(5, 0, 0);
+        ball.AddComponent<SphereCollider>();
+        host.StepFrames(1);
+        Assert.False(shown.ActiveSelf);
+        // Two solids touching: the engine's collision contacts reach the helper.
+        ball.Transform.Position = new Vector3(0.5f, 0, 0);
+        host.StepFrames(2);
         Assert.True(shown.ActiveSelf);
-        trigger.OnCollisionExit(other);
+        ball.Transform.Position = new Vector3(5, 0, 0);
+        host.StepFrames(1);
         Assert.False(shown.ActiveSelf);
         Assert.True(hidden.ActiveSelf);
         Assert.Equal(new[] { "Entered ball", "Left ball" }, recorder.Received);
