@@ -133,7 +133,7 @@ public sealed class ResourceStore
         }
         if (type == typeof(SceneObject))
         {
-            return Manifest.FindTemplate(path) is { } template ? template.Build(_host, name, this) : null;
+            return Manifest.FindTemplate(path) is { } template ? template.Build(_host, name, $"standins.json template {path}") : null;
         }
         Log.Error($"resources of type {type.Name} are not supported ({path})");
         return null;

@@ -47,12 +47,12 @@ internal sealed class StandInManifest
                     // One bad entry is skipped; the others stay usable.
                     try
                     {
-                        if (node is JsonObject entry) manifest._templates[key] = TemplateSpec.Parse(entry, key);
+                        if (node is JsonObject entry) manifest._templates[key] = TemplateSpec.Parse(entry, $"standins.json template {key}");
                         else Log.Warning($"stand-in manifest {path}: template {key} is not an object, skipped");
                     }
-                    catch (Exception e) when (e is InvalidOperationException or FormatException or NullReferenceException)
+                    catch (ContentException e)
                     {
-                        Log.Warning($"stand-in manifest {path}: template {key} skipped ({e.Message})");
+                        Log.Error($"stand-in manifest {path}: template {key} skipped ({e.TreePath}: {e.Message})");
                     }
                 }
             }

@@ -1,5 +1,6 @@
-using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
@@ -10,10 +11,20 @@ using Grix.Engine.Scene;
 
 namespace Grix.Engine.Resources;
 
-/// <summary>One object of a stand-in template: shape, colour, placement, components and named children.</summary>
+/// <summary>
+/// One object of a content tree (a stand-in template or a scene): name, shape, colour, placement,
+/// components with their settings, and children in order. A child that fails is left out with a log
+/// line naming the file and its path in the tree; its siblings and parent still load.
+/// </summary>
 internal sealed class TemplateSpec
 {
-    private static readonly ConcurrentDictionary<string, Type?> ComponentTypes = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Keys = new(StringComparer.Ordinal)
+    {
+        "name", "shape", "color", "position", "rotation", "scale", "collider", "trigger", "layer", "tag", "active",
+        "skinned", "components", "particles", "children",
+    };
+
+    internal sealed record ComponentSpec(string Type, JsonObject? Settings);
 
     public string? Name { get; private init; }
     public PrimitiveShape? Shape { get; private init; }
@@ -27,56 +38,173 @@ internal sealed class TemplateSpec
     public string? Tag { get; private init; }
     public bool Active { get; private init; } = true;
     public bool Skinned { get; private init; }
-    public string[] Components { get; private init; } = Array.Empty<string>();
+    public ComponentSpec[] Components { get; private init; } = Array.Empty<ComponentSpec>();
     public JsonObject? Particles { get; private init; }
     public TemplateSpec[] Children { get; private init; } = Array.Empty<TemplateSpec>();
 
-    public static TemplateSpec Parse(JsonObject node, string key)
+    /// <summary>Parses a node; a fault in the node itself throws, a fault in a child leaves that child out.</summary>
+    public static TemplateSpec Parse(JsonObject node, string file, string treePath = "")
     {
-        var children = new List<TemplateSpec>();
-        if (node["children"] is JsonArray array)
-            foreach (var child in array)
-                if (child is JsonObject c) children.Add(Parse(c, key));
-        var components = new List<string>();
-        if (node["components"] is JsonArray comps)
-            foreach (var c in comps) if (c?.GetValue<string>() is { } name) components.Add(name);
-        return new TemplateSpec
+        foreach (var (key, _) in node)
+            if (!Keys.Contains(key)) throw new ContentException(PathOrRoot(treePath), $"unknown key {key}");
+        try
         {
-            Name = node["name"]?.GetValue<string>(),
-            Shape = node["shape"]?.GetValue<string>() is { } shape && Enum.TryParse<PrimitiveShape>(shape, true, out var s) ? s : null,
-            Color = node["color"] is { } color ? StandInManifest.ColorOf(color, key) : null,
-            Position = Vec(node["position"], Vector3.Zero),
-            Rotation = Vec(node["rotation"], Vector3.Zero),
-            Scale = Vec(node["scale"], Vector3.One),
-            Collider = node["collider"]?.GetValue<string>(),
-            Trigger = node["trigger"]?.GetValue<bool>() ?? false,
-            Layer = node["layer"]?.GetValue<string>(),
-            Tag = node["tag"]?.GetValue<string>(),
-            Active = node["active"]?.GetValue<bool>() ?? true,
-            Skinned = node["skinned"]?.GetValue<bool>() ?? false,
-            Components = components.ToArray(),
-            Particles = node["particles"] as JsonObject,
-            Children = children.ToArray(),
-        };
+            var name = node["name"]?.GetValue<string>();
+            var children = new List<TemplateSpec>();
+            if (node["children"] is JsonArray array)
+            {
+                for (var i = 0; i < array.Count; i++)
+                {
+                    var childName = (array[i] as JsonObject)?["name"] is JsonValue n && n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : $"#{i}";
+                    var childPath = treePath.Length == 0 ? childName : treePath + "/" + childName;
+                    try
+                    {
+                        if (array[i] is not JsonObject c) throw new ContentException(childPath, "a child must be an object");
+                        children.Add(Parse(c, file, childPath));
+                    }
+                    catch (ContentException e)
+                    {
+                        LogLeftOut(file, e);
+                    }
+                }
+            }
+            else if (node["children"] is not null) throw new ContentException(PathOrRoot(treePath), "children must be an array");
+            var components = new List<ComponentSpec>();
+            if (node["components"] is JsonArray comps)
+            {
+                foreach (var c in comps)
+                {
+                    switch (c)
+                    {
+                        case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                            components.Add(new ComponentSpec(v.GetValue<string>(), null));
+                            break;
+                        case JsonObject o when o["type"] is JsonValue t && t.GetValueKind() == JsonValueKind.String:
+                            components.Add(new ComponentSpec(t.GetValue<string>(), o));
+                            break;
+                        default:
+                            throw new ContentException(PathOrRoot(treePath), "a component is a type name or an object with a \"type\"");
+                    }
+                }
+            }
+            else if (node["components"] is not null) throw new ContentException(PathOrRoot(treePath), "components must be an array");
+            return new TemplateSpec
+            {
+                Name = name,
+                Shape = node["shape"]?.GetValue<string>() is { } shape
+                    ? Enum.TryParse<PrimitiveShape>(shape, true, out var s) ? s : throw new ContentException(PathOrRoot(treePath), $"unknown shape {shape}")
+                    : null,
+                Color = node["color"] is { } color ? StandInManifest.ColorOf(color, file) : null,
+                Position = Vec(node["position"], Vector3.Zero),
+                Rotation = Vec(node["rotation"], Vector3.Zero),
+                Scale = Vec(node["scale"], Vector3.One),
+                Collider = node["collider"]?.GetValue<string>(),
+                Trigger = node["trigger"]?.GetValue<bool>() ?? false,
+                Layer = node["layer"]?.GetValue<string>(),
+                Tag = node["tag"]?.GetValue<string>(),
+                Active = node["active"]?.GetValue<bool>() ?? true,
+                Skinned = node["skinned"]?.GetValue<bool>() ?? false,
+                Components = components.ToArray(),
+                Particles = node["particles"] as JsonObject,
+                Children = children.ToArray(),
+            };
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            throw new ContentException(PathOrRoot(treePath), e.Message);
+        }
     }
+
+    private static string PathOrRoot(string treePath) => treePath.Length == 0 ? "(root)" : treePath;
+
+    internal static void LogLeftOut(string file, ContentException e) =>
+        Log.Error($"content {file}: {e.TreePath}: {e.Message}; the object is left out");
 
     private static Vector3 Vec(JsonNode? node, Vector3 fallback)
     {
         if (node is JsonArray { Count: 3 } a)
             return new Vector3(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>());
         if (node is JsonValue v && v.TryGetValue<float>(out var f)) return new Vector3(f);
-        return fallback;
+        if (node is null) return fallback;
+        throw new FormatException("a vector is [x, y, z] or one number");
     }
 
     /// <summary>Builds the template object named after the resource (children keep their own names).</summary>
-    public SceneObject Build(EngineHost host, string resourceName, ResourceStore resources)
+    public SceneObject? Build(EngineHost host, string resourceName, string file) =>
+        new Builder(host, file, template: true).Run(this, resourceName, "");
+
+    /// <summary>Builds live objects in the active scene; they wake only once every setting is in place.</summary>
+    public SceneObject? BuildLive(EngineHost host, string file, string rootPath) =>
+        new Builder(host, file, template: false).Run(this, Name ?? "Object", rootPath);
+
+    private sealed class Builder(EngineHost host, string file, bool template)
     {
-        var root = new SceneObject(host, resourceName, template: true);
-        Apply(root, resourceName);
-        return root;
+        private readonly List<(Component Component, JsonObject Settings, SceneObject Owner, string Path)> _pending = new();
+        private string? _colorKey;
+
+        public SceneObject? Run(TemplateSpec spec, string rootName, string rootPath)
+        {
+            SceneObject root;
+            try { root = Make(spec, rootName, null, rootPath); }
+            catch (ContentException e)
+            {
+                LogLeftOut(file, e);
+                return null;
+            }
+            foreach (var (component, settings, owner, path) in _pending)
+            {
+                if (owner.IsDestroyed) continue;
+                try { ContentBinder.Apply(component, settings, new ContentBinder.Context(host, root, PathOrRoot(path)), "type"); }
+                catch (ContentException e)
+                {
+                    LogLeftOut(file, e);
+                    host.DestroyImmediate(owner);
+                    if (ReferenceEquals(owner, root)) return null;
+                }
+                catch (Exception e) when (e is ArgumentException or TargetInvocationException)
+                {
+                    LogLeftOut(file, new ContentException(PathOrRoot(path), e.InnerException?.Message ?? e.Message));
+                    host.DestroyImmediate(owner);
+                    if (ReferenceEquals(owner, root)) return null;
+                }
+            }
+            if (!template)
+            {
+                Finish(root);
+                root.RefreshActiveInHierarchy();
+            }
+            return root;
+        }
+
+        private static void Finish(SceneObject obj)
+        {
+            obj.Constructing = false;
+            foreach (var child in obj.Transform.ChildList) Finish(child.SceneObject);
+        }
+
+        private SceneObject Make(TemplateSpec spec, string name, SceneObject? parent, string path)
+        {
+            var obj = new SceneObject(host, name, template, constructing: !template);
+            if (parent is not null) obj.Transform.SetParent(parent.Transform, false);
+            try { spec.Apply(obj, _colorKey ??= name, file, path, _pending); }
+            catch (ContentException)
+            {
+                host.DestroyImmediate(obj);
+                throw;
+            }
+            foreach (var child in spec.Children)
+            {
+                var childName = child.Name ?? "Child";
+                var childPath = path.Length == 0 ? childName : path + "/" + childName;
+                try { Make(child, childName, obj, childPath); }
+                catch (ContentException e) { LogLeftOut(file, e); }
+            }
+            if (!spec.Active) obj.SetActive(false);
+            return obj;
+        }
     }
 
-    private void Apply(SceneObject obj, string resourceName)
+    private void Apply(SceneObject obj, string colorKey, string file, string path, List<(Component, JsonObject, SceneObject, string)> pending)
     {
         obj.Transform.LocalPosition = Position;
         obj.Transform.LocalEulerAngles = Rotation;
@@ -86,48 +214,31 @@ internal sealed class TemplateSpec
         {
             var layer = Layers.NameToLayer(Layer);
             if (layer >= 0) obj.Layer = layer;
-            else Log.Warning($"stand-in {resourceName}: unknown layer {Layer}");
+            else Log.Warning($"content {file}: {PathOrRoot(path)}: unknown layer {Layer}");
         }
         if (Shape is { } shape)
         {
             var renderer = obj.AddComponent<Renderer>();
             renderer.Shape = shape;
             renderer.IsSkinned = Skinned;
-            renderer.SharedMaterial = new Material(resourceName) { Color = Color ?? Texture.ColorFromName(resourceName) };
+            // Every object of a tree takes its fallback colour from the root's name.
+            renderer.SharedMaterial = new Material(colorKey) { Color = Color ?? Texture.ColorFromName(colorKey) };
         }
         switch (Collider?.ToLowerInvariant())
         {
             case null: break;
             case "box": obj.AddComponent<BoxCollider>().IsTrigger = Trigger; break;
             case "sphere": obj.AddComponent<SphereCollider>().IsTrigger = Trigger; break;
-            default: Log.Warning($"stand-in {resourceName}: unknown collider {Collider}"); break;
+            default: throw new ContentException(PathOrRoot(path), $"unknown collider {Collider}");
         }
         if (Particles is not null) ParticleSpec.Apply(obj.AddComponent<ParticleBurst>(), Particles, Color);
-        foreach (var typeName in Components)
+        foreach (var component in Components)
         {
-            var type = ResolveComponent(typeName);
-            if (type is null) Log.Warning($"stand-in {resourceName}: no component type {typeName}");
-            else obj.AddComponent(type);
+            var type = ContentBinder.FindType(component.Type, typeof(Component))
+                       ?? throw new ContentException(PathOrRoot(path), $"unknown component {component.Type}");
+            if (type == typeof(Transform)) throw new ContentException(PathOrRoot(path), "every object has its transform already");
+            var added = obj.AddComponent(type);
+            if (component.Settings is { } settings) pending.Add((added, settings, obj, path));
         }
-        foreach (var child in Children)
-        {
-            var c = new SceneObject(obj.Host, child.Name ?? "Child", template: true);
-            c.Transform.SetParent(obj.Transform, false);
-            child.Apply(c, resourceName);
-        }
-        if (!Active) obj.SetActive(false);
     }
-
-    private static Type? ResolveComponent(string name) => ComponentTypes.GetOrAdd(name, static n =>
-    {
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-            foreach (var t in types)
-                if ((t.FullName == n || t.Name == n) && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract) return t;
-        }
-        return null;
-    });
 }
