@@ -89,7 +89,7 @@ public sealed class EngineHost : IDisposable
         StepFrames(Math.Max(frames, 0), frameSeconds);
     }
 
-    /// <summary>One frame: starts, triggers, update, routines, late update, end of frame, destroys, scene loads.</summary>
+    /// <summary>One frame: starts, fixed steps, contacts, update, routines, late update, end of frame, destroys, scene loads.</summary>
     public void RunFrame(float realDeltaSeconds)
     {
         MakeCurrent();
@@ -101,6 +101,7 @@ public sealed class EngineHost : IDisposable
             Input.BeginFrame(Screen);
             Scenes.AdvanceAsyncLoads();
             Lifecycle.RunStarts();
+            for (var steps = Time.TakeFixedSteps(); steps > 0; steps--) Lifecycle.RunFixedUpdates();
             Physics.UpdateTriggers();
             Lifecycle.RunUpdates();
             Routines.RunTimers();

@@ -4,6 +4,33 @@ namespace Grix.Engine.Core;
 public sealed class EngineTime
 {
     private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
+    private double _fixedAccumulator;
+
+    /// <summary>Fixed steps run per frame at most; a long frame drops the rest rather than falling behind for good.</summary>
+    public const int MaxFixedStepsPerFrame = 10;
+
+    /// <summary>Scaled seconds of one fixed step.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 0f && float.IsFinite(value) ? value : _fixedDeltaTime;
+    }
+
+    /// <summary>How many fixed steps the time of this frame completes; the remainder carries to the next frame.</summary>
+    internal int TakeFixedSteps()
+    {
+        _fixedAccumulator += DeltaTime;
+        var steps = (int)Math.Floor(_fixedAccumulator / _fixedDeltaTime + 1e-6);
+        if (steps <= 0) return 0;
+        _fixedAccumulator = Math.Max(0, _fixedAccumulator - steps * (double)_fixedDeltaTime);
+        if (steps > MaxFixedStepsPerFrame)
+        {
+            steps = MaxFixedStepsPerFrame;
+            _fixedAccumulator = 0;
+        }
+        return steps;
+    }
 
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }

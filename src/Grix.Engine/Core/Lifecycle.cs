@@ -12,13 +12,14 @@ internal sealed class Lifecycle
 {
     private readonly List<Component?> _updates = new(512);
     private readonly List<Component?> _lateUpdates = new(128);
+    private readonly List<Component?> _fixedUpdates = new(32);
     private readonly List<Component> _startQueue = new(64);
     private readonly List<Component> _startBatch = new(64);
     private readonly List<Physics.Collider> _triggers = new(32);
     private readonly List<Component> _drawables = new(256);
     private readonly List<Component> _animated = new(64);
     private readonly List<Rendering.Camera> _cameras = new(4);
-    private int _updateHoles, _lateHoles;
+    private int _updateHoles, _lateHoles, _fixedHoles;
 
     internal int LiveUpdateCount => _updates.Count - _updateHoles;
 
@@ -78,6 +79,11 @@ internal sealed class Lifecycle
             c.LateUpdateSlot = _lateUpdates.Count;
             _lateUpdates.Add(c);
         }
+        if (c.TypeInfo.HasFixedUpdate && c.FixedUpdateSlot < 0)
+        {
+            c.FixedUpdateSlot = _fixedUpdates.Count;
+            _fixedUpdates.Add(c);
+        }
     }
 
     private void Disable(Component c)
@@ -104,6 +110,12 @@ internal sealed class Lifecycle
             _lateUpdates[c.LateUpdateSlot] = null;
             c.LateUpdateSlot = -1;
             _lateHoles++;
+        }
+        if (c.FixedUpdateSlot >= 0)
+        {
+            _fixedUpdates[c.FixedUpdateSlot] = null;
+            c.FixedUpdateSlot = -1;
+            _fixedHoles++;
         }
     }
 
@@ -147,6 +159,18 @@ internal sealed class Lifecycle
         }
     }
 
+    public void RunFixedUpdates()
+    {
+        var count = _fixedUpdates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _fixedUpdates[i];
+            if (c is null || !c.Started) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.FixedUpdate on {c.Name}"); }
+        }
+    }
+
     public void RunAnimation(float deltaTime)
     {
         var count = _animated.Count;
@@ -172,19 +196,26 @@ internal sealed class Lifecycle
 
     public void Compact()
     {
-        if (_updateHoles > 0) { CompactList(_updates, update: true); _updateHoles = 0; }
-        if (_lateHoles > 0) { CompactList(_lateUpdates, update: false); _lateHoles = 0; }
+        if (_updateHoles > 0) { CompactList(_updates, Slot.Update); _updateHoles = 0; }
+        if (_lateHoles > 0) { CompactList(_lateUpdates, Slot.Late); _lateHoles = 0; }
+        if (_fixedHoles > 0) { CompactList(_fixedUpdates, Slot.Fixed); _fixedHoles = 0; }
     }
 
-    private static void CompactList(List<Component?> list, bool update)
+    private enum Slot { Update, Late, Fixed }
+
+    private static void CompactList(List<Component?> list, Slot slot)
     {
         var write = 0;
         for (var read = 0; read < list.Count; read++)
         {
             var c = list[read];
             if (c is null) continue;
-            if (update) c.UpdateSlot = write;
-            else c.LateUpdateSlot = write;
+            switch (slot)
+            {
+                case Slot.Update: c.UpdateSlot = write; break;
+                case Slot.Late: c.LateUpdateSlot = write; break;
+                default: c.FixedUpdateSlot = write; break;
+            }
             list[write++] = c;
         }
         list.RemoveRange(write, list.Count - write);

@@ -19,6 +19,7 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
     internal ComponentTypeInfo TypeInfo = null!;
 
     /// <summary>The object this component sits on.</summary>
@@ -73,6 +74,8 @@ public abstract class Component : EngineObject
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+    /// <summary>Once per fixed step of <see cref="EngineTime.FixedDeltaTime"/> seconds of scaled time, before Update.</summary>
+    protected internal virtual void FixedUpdate() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }

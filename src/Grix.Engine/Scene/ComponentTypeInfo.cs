@@ -11,6 +11,7 @@ internal sealed class ComponentTypeInfo
     public bool HasStart { get; private init; }
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
+    public bool HasFixedUpdate { get; private init; }
     public bool HasTrigger { get; private init; }
     public bool HasCollision { get; private init; }
 
@@ -21,6 +22,7 @@ internal sealed class ComponentTypeInfo
         HasStart = Overrides(type, "Start"),
         HasUpdate = Overrides(type, "Update"),
         HasLateUpdate = Overrides(type, "LateUpdate"),
+        HasFixedUpdate = Overrides(type, "FixedUpdate"),
         HasTrigger = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit") || Overrides(type, "OnTriggerStay"),
         HasCollision = Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") || Overrides(type, "OnCollisionExit"),
     };
