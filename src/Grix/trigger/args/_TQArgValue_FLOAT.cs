@@ -1,0 +1,9 @@
+namespace Grix.Trigger;
+
+/// <summary>A float pushed into a named argument of an action.</summary>
+public sealed class _TQArgValue_FLOAT
+{
+    public TQTrgAction_Bhv? act;
+    public string arg_name = "";
+    public float val;
+}

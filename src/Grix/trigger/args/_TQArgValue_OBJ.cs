@@ -1,0 +1,11 @@
+using Grix.Engine.Scene;
+
+namespace Grix.Trigger;
+
+/// <summary>An engine object pushed into a named argument of an action.</summary>
+public sealed class _TQArgValue_OBJ
+{
+    public TQTrgAction_Bhv? act;
+    public string arg_name = "";
+    public EngineObject? val;
+}

@@ -1,0 +1,16 @@
+using Grix.Engine.Physics;
+
+namespace Grix.Trigger;
+
+/// <summary>Switches to a mode, or plays a mode's start player, when something enters the trigger collider of its object.</summary>
+public class TQTrgEvent_Collider : TQTrgEventBase
+{
+    public TQTrgMode_Bhv? mode_ChnageMode_Enter;
+    public TQTrgMode_Bhv? mode_OnlyPlay_Enter;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        mode_ChnageMode_Enter?.LayerPlay_TrgMode();
+        mode_OnlyPlay_Enter?.StartAction();
+    }
+}

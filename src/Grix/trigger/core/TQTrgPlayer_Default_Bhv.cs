@@ -1,0 +1,6 @@
+namespace Grix.Trigger;
+
+/// <summary>A trigger player with nothing of its own; scenes use it as the default player's type.</summary>
+public class TQTrgPlayer_Default_Bhv : TQTrgPlayer_Bhv
+{
+}
