@@ -1,0 +1,6 @@
+namespace Grix.Trigger;
+
+/// <summary>An action with no behaviour of its own.</summary>
+public class TQTrgAction_Base_Bhv : TQTrgAction_Bhv
+{
+}

@@ -1,0 +1,8 @@
+using Grix.Engine.Scene;
+
+namespace Grix.Trigger;
+
+/// <summary>A marker component (not an action) with no behaviour; nothing looks it up.</summary>
+public class TQTrgAction_Break_ActPlayer : Component
+{
+}

@@ -1,0 +1,6 @@
+namespace Grix.Trigger;
+
+/// <summary>An action with no behaviour of its own.</summary>
+public class TQTrgAction_LookAt : TQTrgAction_Default_Bhv
+{
+}

@@ -1,0 +1,9 @@
+namespace Grix.Trigger;
+
+/// <summary>Sets the engine's time scale.</summary>
+public class TQTrgAction_OrvelTime : TQTrgAction_Bhv
+{
+    public float time_Scale = 1f;
+
+    public override void OnAction() => Host.Time.TimeScale = time_Scale;
+}

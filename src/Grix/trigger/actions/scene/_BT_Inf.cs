@@ -1,0 +1,11 @@
+using Grix.Engine.Scene;
+
+namespace Grix.Trigger;
+
+/// <summary>A custom message box button: its text and the method it calls.</summary>
+public sealed class _BT_Inf
+{
+    public string? Name;
+    public SceneObject? recv;
+    public string? func;
+}

@@ -1,0 +1,9 @@
+namespace Grix.Trigger;
+
+/// <summary>The operand type of <see cref="TQTrgAction_JValue"/>.</summary>
+public enum _VALUE_TYPE
+{
+    INT = 0,
+    FLOAT = 1,
+    STRING = 2,
+}
