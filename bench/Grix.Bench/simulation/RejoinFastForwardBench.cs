@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using Grix.Battle.Controller;
 using Grix.Engine.Logging;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Driver;
 using Grix.Simulation.World;
+using Grix.Protocol.Records.Match;
 
 namespace Grix.Bench.Simulation;
 

@@ -1,4 +1,3 @@
-using Grix.Battle.Controller;
 using Grix.Simulation.Driver;
 
 namespace Grix.Tests.Harness;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Grix.Battle.Effects;
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
 

@@ -1,4 +1,3 @@
-using Grix.Battle.Effects;
 
 namespace Grix.Foundation.Tables;
 

@@ -1,4 +1,3 @@
-using Grix.Battle.Effects;
 using Grix.Foundation.Core;
 
 namespace Grix.Foundation.Tables;

@@ -1,4 +1,3 @@
-using Grix.Battle.Controller;
 
 namespace Grix.Simulation.Driver;
 

@@ -1,4 +1,5 @@
 using Grix.Protocol.Records.Room;
+using Grix.Protocol.Records.Match;
 
 namespace Grix.Simulation.Driver;
 

@@ -1,3 +1,4 @@
+using Grix.Protocol.Records.Match;
 namespace Grix.Simulation.Driver;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Grix.Engine.Logging;
 using static Grix.Simulation.Objects.RX_GameObject;
+using Grix.Protocol.Records.Match;
 
 namespace Grix.Simulation.Driver;
 

@@ -1,4 +1,3 @@
-using Grix.Battle.Controller;
 using Grix.Engine.Logging;
 using static Grix.Simulation.Objects.RX_GameObject;
 

@@ -5,6 +5,7 @@ using Grix.Engine.Logging;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
+using Grix.Protocol.Records.Match;
 
 namespace Grix.Simulation.Driver;
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;
+using Grix.Protocol.Records.Match;
 
 namespace Grix.Simulation.Driver;
 

@@ -3,6 +3,7 @@ using Grix.Engine.Logging;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
 using static Grix.Simulation.Objects.RX_GameObject;
+using Grix.Simulation.World;
 
 namespace Grix.Simulation.Driver;
 

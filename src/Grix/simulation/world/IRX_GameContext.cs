@@ -1,4 +1,5 @@
 using Grix.Protocol.Records.Definitions;
+using Grix.Foundation.Tables;
 
 namespace Grix.Simulation.World;
 

@@ -1,7 +1,7 @@
 using Grix.Battle;
-using Grix.Battle.Effects;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
+using Grix.Foundation.Tables;
 
 namespace Grix.Simulation.World;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Grix.Battle.Effects;
 using Grix.Foundation.Tables;
 using Grix.Tests.Support;
 

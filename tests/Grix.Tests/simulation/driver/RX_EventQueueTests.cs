@@ -1,4 +1,5 @@
 using Grix.Simulation.Driver;
+using Grix.Protocol.Records.Match;
 
 namespace Grix.Tests.simulation.driver;
 

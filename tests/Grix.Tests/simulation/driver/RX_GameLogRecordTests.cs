@@ -1,6 +1,7 @@
 using Grix.Net.Framing;
 using Grix.Simulation.Driver;
 using Grix.Tests.Support;
+using Grix.Protocol.Records.Match;
 
 namespace Grix.Tests.simulation.driver;
 

@@ -2,6 +2,8 @@ using Grix.Simulation.Driver;
 using Grix.Tests.Harness;
 using static Grix.Tests.Harness.MatchFixture;
 using Grix.Tests.Support;
+using Grix.Protocol.Records.Match;
+using Grix.Simulation.World;
 
 namespace Grix.Tests.simulation.driver;
 
@@ -152,7 +154,7 @@ public class RX_GamePlayerRebuildTests
         Assert.Equal(new[] { (User1, 70, User2, 30) }, reports);
     }
 
-    private sealed class TestView : Grix.Battle.InGameObject
+    private sealed class TestView : Grix.Simulation.World.InGameObject
     {
     }
 }

@@ -1,6 +1,7 @@
 using Grix.Simulation.Driver;
 using Grix.Tests.Harness;
 using static Grix.Tests.Harness.MatchFixture;
+using Grix.Protocol.Records.Match;
 
 namespace Grix.Tests.simulation.driver;
 

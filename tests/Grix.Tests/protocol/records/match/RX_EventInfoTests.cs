@@ -1,8 +1,9 @@
 using Grix.Net.Framing;
-using Grix.Simulation.Driver;
+using Grix.Tests.simulation.driver;
 using Grix.Tests.Support;
+using Grix.Protocol.Records.Match;
 
-namespace Grix.Tests.simulation.driver;
+namespace Grix.Tests.Protocol.Records.Match;
 
 public class RX_EventInfoTests
 {

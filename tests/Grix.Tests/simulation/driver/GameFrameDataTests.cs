@@ -1,7 +1,7 @@
-using Grix.Battle.Controller;
 using Grix.Tests.Support;
+using Grix.Simulation.Driver;
 
-namespace Grix.Tests.Battle.Controller;
+namespace Grix.Tests.Simulation.Driver;
 
 public class GameFrameDataTests
 {

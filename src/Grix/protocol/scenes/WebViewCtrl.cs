@@ -1,9 +1,10 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Screens;
 using Grix.Protocol.App;
 
-namespace Grix.Foundation.Screens;
+namespace Grix.Protocol.Scenes;
 
 /// <summary>
 /// The notice page panel: opens a page in the web view, shows it once loaded, and sends links to the

@@ -1,6 +1,6 @@
 using Grix.Engine.Logging;
 
-namespace Grix.Battle.Controller;
+namespace Grix.Simulation.Driver;
 
 /// <summary>Per-frame store keyed by the server's event index inside each frame; the first value of an index wins.</summary>
 public sealed class GameFrameDataDic<T>

@@ -1,4 +1,4 @@
-namespace Grix.Battle;
+namespace Grix.Simulation.World;
 
 /// <summary>Base of the in-battle views. The simulation only holds it as an opaque reference.</summary>
 public abstract class InGameObject

@@ -1,9 +1,9 @@
 using Grix.Foundation.Tables;
 using Grix.Protocol.Records.Definitions;
-using Grix.Simulation.Driver;
+using Grix.Protocol.Data;
 using Grix.Simulation.World;
 
-namespace Grix.Protocol.Data;
+namespace Grix.Simulation.Driver;
 
 /// <summary>
 /// The battle world's context in the running client: definitions and the viewed user from the data store, the

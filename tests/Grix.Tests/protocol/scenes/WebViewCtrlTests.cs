@@ -2,10 +2,11 @@ using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Foundation.Screens;
+using Grix.Protocol.Scenes;
 
-namespace Grix.Tests.Foundation.Screens;
+namespace Grix.Tests.Protocol.Scenes;
 
-public sealed class RecordingBrowser : IBrowserLauncher
+internal sealed class PageBrowser : IBrowserLauncher
 {
     public readonly List<string> Opened = new();
     public bool Succeeds = true;
@@ -19,9 +20,9 @@ public sealed class RecordingBrowser : IBrowserLauncher
 
 public class WebViewCtrlTests
 {
-    private static (WebViewCtrl Ctrl, RecordingBrowser Browser) Panel()
+    private static (WebViewCtrl Ctrl, PageBrowser Browser) Panel()
     {
-        var browser = new RecordingBrowser();
+        var browser = new PageBrowser();
         var ctrl = new SceneObject("notice").AddComponent<WebViewCtrl>();
         ctrl.Browser = browser;
         return (ctrl, browser);

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Text.Json.Serialization;
 using Grix.Net.Framing;
 
-namespace Grix.Simulation.Driver;
+namespace Grix.Protocol.Records.Match;
 
 /// <summary>One relayed input of a match: a card thrown onto a tile at a frame. Queued by server index.</summary>
 public struct RX_EventInfo : IFixedRecord<RX_EventInfo>

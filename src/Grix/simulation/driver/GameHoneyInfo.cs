@@ -1,4 +1,4 @@
-namespace Grix.Battle.Controller;
+namespace Grix.Simulation.Driver;
 
 /// <summary>A player's honey as the server reports it for one frame (10000 units per honey).</summary>
 public struct GameHoneyInfo

@@ -1,4 +1,4 @@
-namespace Grix.Simulation.Driver;
+namespace Grix.Protocol.Records.Match;
 
 /// <summary>A record of a fixed number of little-endian bytes, as it stands in a counted list.</summary>
 internal interface IFixedRecord<TSelf> where TSelf : struct, IFixedRecord<TSelf>

@@ -1,4 +1,4 @@
-namespace Grix.Battle.Controller;
+namespace Grix.Simulation.Driver;
 
 /// <summary>The painted-tile counts the server reports for one frame.</summary>
 public struct GamePointInfo

@@ -1,6 +1,6 @@
 using Grix.Engine.Logging;
 
-namespace Grix.Battle.Controller;
+namespace Grix.Simulation.Driver;
 
 /// <summary>
 /// Values the server reports for a frame before the simulation reaches it, kept under the frame

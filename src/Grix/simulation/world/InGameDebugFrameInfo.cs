@@ -1,4 +1,4 @@
-namespace Grix.Battle;
+namespace Grix.Simulation.World;
 
 /// <summary>Per-frame debug record of a battle world; its hooks keep nothing in this client.</summary>
 public sealed class InGameDebugFrameInfo

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Grix.Net.Framing;
 
-namespace Grix.Simulation.Driver;
+namespace Grix.Protocol.Records.Match;
 
 /// <summary>Painted-tile sample of a stored game at one frame.</summary>
 public struct RX_SaveTileCountInfo : IFixedRecord<RX_SaveTileCountInfo>

@@ -1,12 +1,12 @@
-using Grix.Battle.Effects;
 using Grix.Foundation.Tables;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;
 using Grix.Tests.Simulation;
+using Grix.Simulation.Driver;
 
-namespace Grix.Tests.Protocol.Data;
+namespace Grix.Tests.Simulation.Driver;
 
 public class Manager_DataGameContextTests
 {

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 
-namespace Grix.Simulation.Driver;
+namespace Grix.Protocol.Records.Match;
 
 /// <summary>
 /// The counted record lists of game views and game logs: an int32 count, then fixed-size records. One

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Grix.Net.Framing;
 
-namespace Grix.Simulation.Driver;
+namespace Grix.Protocol.Records.Match;
 
 /// <summary>Card use of one recorded spawn: which card left the hand, which came in, and the honey left.</summary>
 public struct RX_ShowDeckInfo : IFixedRecord<RX_ShowDeckInfo>
