@@ -74,7 +74,10 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
     /// <summary>Binds both listeners on 127.0.0.1.</summary>
     public LocalServer Start()
     {
-        _budget = new ConnectionBudget(_options.Limits.MaxConnections);
+        int? descriptors = TransportLimits.DescriptorLimit();
+        _budget = new ConnectionBudget(_options.Limits.AffordableConnections(descriptors, TransportLimits.DescriptorsInUse()));
+        if (_budget.Max < _options.Limits.MaxConnections)
+            Log.Info($"local server: at most {_budget.Max} connections under a limit of {descriptors} open files");
         _main = new ServerListener(MainRole, _options.MainPort, OnAccepted, OnInbound, _options.Limits, _budget);
         _game = new ServerListener(GameRole, _options.GamePort, OnAccepted, OnInbound, _options.Limits, _budget);
         Log.Info($"local server: main on 127.0.0.1:{MainPort}, game on 127.0.0.1:{GamePort}");

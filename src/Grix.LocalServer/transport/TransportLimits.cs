@@ -17,6 +17,48 @@ public sealed class TransportLimits
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(90);
     /// <summary>A packet begun and not finished within this: the client trickles and is closed.</summary>
     public TimeSpan PacketTimeout { get; set; } = TimeSpan.FromSeconds(15);
+    /// <summary>
+    /// The connection cap the process can afford: what the descriptor limit leaves past those in use (loaded
+    /// assemblies hold some) and a reserve, because the runtime itself aborts when it cannot get a descriptor,
+    /// whatever the code catches.
+    /// </summary>
+    public int AffordableConnections(int? descriptorLimit, int descriptorsInUse)
+    {
+        if (descriptorLimit is not int limit) return MaxConnections;
+        return Math.Clamp(limit - descriptorsInUse - Math.Max(64, limit / 8), 1, MaxConnections);
+    }
+
+    /// <summary>Descriptors the process holds now (Linux); 0 where the system does not say.</summary>
+    public static int DescriptorsInUse()
+    {
+        try
+        {
+            return Directory.Exists("/proc/self/fd") ? Directory.GetFileSystemEntries("/proc/self/fd").Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>The process's open-file limit where the system reports one (Linux); null elsewhere.</summary>
+    public static int? DescriptorLimit()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/limits"))
+            {
+                if (!line.StartsWith("Max open files", StringComparison.Ordinal)) continue;
+                var fields = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                return fields.Length > 0 && int.TryParse(fields[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var soft) ? soft : null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return null;
+    }
+
     /// <summary>The pause after an accept fails (descriptors run out), so the loop does not spin.</summary>
     public TimeSpan AcceptBackOff { get; set; } = TimeSpan.FromMilliseconds(100);
 }

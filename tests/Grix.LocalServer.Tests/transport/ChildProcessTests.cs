@@ -7,7 +7,7 @@ using _VN_;
 namespace Grix.LocalServer.Tests.Transport;
 
 /// <summary>Attacks on the stand-in run as its own process, where they could end it.</summary>
-public sealed class ChildProcessTests : IDisposable
+public sealed partial class ChildProcessTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "grix-child-server-tests", Guid.NewGuid().ToString("N"));
 
@@ -36,20 +36,22 @@ public sealed class ChildProcessTests : IDisposable
     }
 
     [Fact]
-    public void RunningOutOfDescriptorsIsLoggedAndTheServerServesAgainOnceTheyFree()
+    public void UnderALowDescriptorLimitTheConnectionCapRefusesTheRestAndTheServerServesAgainOnceTheyLeave()
     {
-        using var server = new ChildServer(Path.Combine(_folder, "accounts.db"), descriptorLimit: 128);
+        using var server = new ChildServer(Path.Combine(_folder, "accounts.db"), descriptorLimit: 256);
+        var cap = CapLine().Match(server.WaitForLine("connections under a limit of 256 open files"));
+        Assert.InRange(int.Parse(cap.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 16, 200);
         var idle = new List<Socket>();
         try
         {
-            // Far more idle connections than the server has descriptors for.
-            for (int i = 0; i < 300; i++)
+            // Far more idle connections than the server has descriptors for: about 1,000 under 1,024 used to end it.
+            for (int i = 0; i < 400; i++)
             {
                 var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 idle.Add(socket);
                 socket.Connect(new IPEndPoint(IPAddress.Loopback, server.MainPort));
             }
-            server.WaitForLine("accept failed");
+            server.WaitForLine("connection refused");
             Assert.False(server.HasExited);
         }
         finally
@@ -60,4 +62,7 @@ public sealed class ChildProcessTests : IDisposable
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, NameCheck(server.MainPort));
         Assert.False(server.HasExited);
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"at most (\d+) connections")]
+    private static partial System.Text.RegularExpressions.Regex CapLine();
 }

@@ -66,11 +66,10 @@ public sealed class TransportTests : IDisposable
     {
         using var h = new LocalHarness(configure: o => o.Limits.MaxOutboundBytes = 128 * 1024);
         var sockets = Enumerable.Range(0, 2).Select(_ => HostileClients.NonReader(h.Server.MainPort)).ToList();
-        var floods = sockets.Select(s => HostileClients.SendRepeatedly(s, HostileClients.Login("nobody-here"), 5000)).ToList();
+        foreach (var s in sockets) _ = HostileClients.SendRepeatedly(s, HostileClients.Login("nobody-here"), 5000);
         var c = h.SignInNewPlayer("Normal");
-        h.RunUntil(() => floods.All(t => t.IsCompleted), "the stalling clients to be closed");
-
-        Assert.Equal(2, _log.Lines.Count(l => l.Message.Contains("is not reading its replies")));
+        // The flood may be all written before the server gives up on a client, so the closing is waited for on the server.
+        h.RunUntil(() => _log.Lines.Count(l => l.Message.Contains("is not reading its replies")) == 2, "the stalling clients to be closed");
         Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
         c.OpenThrottle();
         c.Net.Send_MENU_USER_TUTORIAL_END();
