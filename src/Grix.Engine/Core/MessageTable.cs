@@ -30,7 +30,7 @@ internal static class MessageTable
     public static Dictionary<string, Entry[]> Of(Type type) => Tables.GetOrAdd(type, Build);
 
     /// <summary>Calls the method on every component of the object that has it; true when any had it.</summary>
-    public static bool Send(SceneObject target, string methodName, object? argument)
+    public static bool Send(SceneObject target, string methodName, object? argument, Predicate<Exception>? passThrough = null)
     {
         if (target.IsDestroyed || string.IsNullOrEmpty(methodName)) return false;
         var received = false;
@@ -39,14 +39,16 @@ internal static class MessageTable
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            if (TryCall(c, methodName, argument, out _)) received = true;
+            if (TryCall(c, methodName, argument, out _, passThrough)) received = true;
             if (target.IsDestroyed) break;
         }
         return received;
     }
 
-    /// <summary>Calls one component's method by name; false when it has none that fits.</summary>
-    public static bool TryCall(Component component, string methodName, object? argument, out object? result)
+    /// <summary>Calls one component's method by name; false when it has none that fits. An exception is logged,
+    /// unless <paramref name="passThrough"/> picks it for the caller to handle.</summary>
+    public static bool TryCall(Component component, string methodName, object? argument, out object? result,
+        Predicate<Exception>? passThrough = null)
     {
         result = null;
         if (!Of(component.GetType()).TryGetValue(methodName, out var entries)) return false;
@@ -60,7 +62,7 @@ internal static class MessageTable
         {
             result = entry.Call(component, entry.ParameterType is null ? null : argument ?? DefaultOf(entry.ParameterType));
         }
-        catch (Exception e)
+        catch (Exception e) when (passThrough?.Invoke(e) != true)
         {
             Log.Exception(e, $"message {methodName} on {component.Name}");
         }

@@ -206,6 +206,13 @@ public sealed class SceneObject : EngineObject
             Log.Error($"SendMessage {methodName} has no receiver on {_name}");
     }
 
+    /// <summary>
+    /// As <see cref="SendMessage(string, object?, bool)"/>, but an exception <paramref name="passThrough"/> picks
+    /// leaves the call for the caller to handle instead of being logged; true when a component had the method.
+    /// </summary>
+    public bool SendMessage(string methodName, object? argument, Predicate<Exception> passThrough) =>
+        MessageTable.Send(this, methodName, argument, passThrough);
+
     public void BroadcastMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
         if (!Broadcast(methodName, argument) && requireReceiver)

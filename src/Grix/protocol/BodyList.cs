@@ -20,17 +20,22 @@ public static class BodyList
         return count;
     }
 
-    /// <summary>Empties <paramref name="list"/> and refills it with new records read from the body.</summary>
+    /// <summary>
+    /// Replaces the items of <paramref name="list"/> with new records read from the body, only once every one
+    /// of them has read: a cut list leaves the old items in place.
+    /// </summary>
     public static void Read<T>(PacketReader br, List<T> list, int minItemSize, string what) where T : INetReadable, new()
     {
-        list.Clear();
         int count = ReadCount(br, minItemSize, what);
+        var read = new T[count];
         for (int i = 0; i < count; i++)
         {
             var item = new T();
             item.ReadBin(br);
-            list.Add(item);
+            read[i] = item;
         }
+        list.Clear();
+        list.AddRange(read);
     }
 
     public static void Write<T>(PacketWriter bw, List<T> list) where T : INetRecord

@@ -29,7 +29,8 @@ public class BodyListTests
     public void A_count_must_fit_in_the_bytes_left(int count, int bytesLeft, bool fits)
     {
         var reader = new PacketReader(new BodyBuilder().I32(count).Zeros(bytesLeft).ToArray());
-        var list = new List<NetGrix>();
+        var held = new NetGrix { m_nIndex = 9 };
+        var list = new List<NetGrix> { held };
 
         if (fits)
         {
@@ -39,7 +40,8 @@ public class BodyListTests
         }
         var error = Assert.Throws<PacketReadException>(() => BodyList.Read(reader, list, NetGrix.WireSize, "cards"));
         Assert.Equal($"cards: count {count} needs at least {(long)count * 13} bytes, {bytesLeft} left", error.Message);
-        Assert.Empty(list);
+        // A list that does not read whole leaves the held items in place.
+        Assert.Same(held, Assert.Single(list));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using _VN_;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Room;
+using Grix.Protocol.Room;
 
 namespace Grix.Protocol.Link;
 
@@ -130,16 +131,14 @@ public sealed partial class Manager_Net
 
     public void Recv_ROOM_MAN_IN(PacketReader body)
     {
-        long userNo = body.ReadInt64();
-        int viewCount = body.ReadInt32();
-        BattleScreen?.InserNewUser(userNo, viewCount);
+        var message = RoomMessages.ManInOut.Read(body);
+        BattleScreen?.InserNewUser(message.UserNo, message.ViewCount);
     }
 
     public void Recv_ROOM_MAN_OUT(PacketReader body)
     {
-        long userNo = body.ReadInt64();
-        int viewCount = body.ReadInt32();
-        BattleScreen?.OutUser(userNo, viewCount);
+        var message = RoomMessages.ManInOut.Read(body);
+        BattleScreen?.OutUser(message.UserNo, message.ViewCount);
     }
 
     public void Recv_ROOM_EXIT(PacketReader body)
@@ -160,11 +159,11 @@ public sealed partial class Manager_Net
         }
         else
         {
-            room.ReadBin(body);
-            int viewCount = body.ReadInt32();
+            var message = RoomMessages.RoomEnter.Read(body);
+            room = message.Room;
             Project.m_IngameStartState = room.m_RoomState;
             Data.playerNetRoom = room;
-            Project.firstViewCount = viewCount;
+            Project.firstViewCount = message.ViewCount;
         }
 
         var mine = room.FindGameUser(Data.m_User.m_nUserNo);
@@ -198,9 +197,7 @@ public sealed partial class Manager_Net
 
     public void Recv_ROOM_ENTER_AR(PacketReader body)
     {
-        var room = new NetRoom();
-        room.ReadBin(body);
-        Data.playerNetRoom = room;
+        Data.playerNetRoom = RoomMessages.ReadRoom(body);
         LobbyScene?.LoadScene("InGame_AR");
     }
 

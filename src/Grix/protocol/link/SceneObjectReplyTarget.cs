@@ -21,9 +21,10 @@ public sealed class SceneObjectReplyTarget : IReplyTarget
 
     public bool IsDestroyed => !_sceneObject.IsAlive;
 
+    /// <summary>A body that fails its read leaves the call, so the link logs the reply as dropped like any other.</summary>
     public bool InvokeReply(string method, PacketReader body)
     {
-        _sceneObject.SendMessage(method, body);
+        _sceneObject.SendMessage(method, body, e => e is PacketReadException);
         return true;
     }
 }

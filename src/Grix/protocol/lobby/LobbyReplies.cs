@@ -12,20 +12,28 @@ namespace Grix.Protocol.Lobby;
 /// </summary>
 public static class LobbyReplies
 {
-    /// <summary>11/11: the account is read into the store's account, whatever the result.</summary>
+    /// <summary>11/11: the account and the server list, carried whatever the result.</summary>
     public sealed class Login
     {
         public ushort Result;
+        public ParsedRecord<NetUserMine> Account = null!;
         public List<NetServer> Servers = new();
         public ushort DirectRoom;
 
-        public static Login Read(PacketReader body, NetUserMine account, List<NetServer> servers)
+        public static Login Read(PacketReader body)
         {
-            var reply = new Login { Result = body.ReadUInt16(), Servers = servers };
-            BodyRead.ReadWhole(body, account);
-            BodyList.Read(body, servers, NetServer.MinWireSize, "server list");
+            var reply = new Login { Result = body.ReadUInt16(), Account = ParsedRecord<NetUserMine>.Read(body) };
+            BodyList.Read(body, reply.Servers, NetServer.MinWireSize, "server list");
             reply.DirectRoom = body.ReadUInt16();
             return reply;
+        }
+
+        /// <summary>The account and the server list go live together, the body having parsed whole.</summary>
+        public void ApplyTo(NetUserMine account, List<NetServer> servers)
+        {
+            Account.ApplyTo(account);
+            servers.Clear();
+            servers.AddRange(Servers);
         }
     }
 

@@ -14,12 +14,35 @@ public static class RoomMessages
 {
     public const int TouchBallRows = 5;
 
-    /// <summary>12/11: the account is read into the store's account, whatever the result.</summary>
-    public static ushort ReadWaitLogin(PacketReader body, NetUserMine account)
+    /// <summary>12/11: the account, carried whatever the result.</summary>
+    public sealed class WaitLogin
     {
-        ushort result = body.ReadUInt16();
-        BodyRead.ReadWhole(body, account);
-        return result;
+        public ushort Result;
+        public ParsedRecord<NetUserMine> Account = null!;
+
+        public static WaitLogin Read(PacketReader body) =>
+            new() { Result = body.ReadUInt16(), Account = ParsedRecord<NetUserMine>.Read(body) };
+    }
+
+    /// <summary>13/4: the room and the count of viewers.</summary>
+    public sealed class RoomEnter
+    {
+        public NetRoom Room = new();
+        public int ViewCount;
+
+        public static RoomEnter Read(PacketReader body)
+        {
+            var message = new RoomEnter();
+            message.Room.ReadBin(body);
+            message.ViewCount = body.ReadInt32();
+            return message;
+        }
+    }
+
+    /// <summary>13/1 and 13/2: who came in or left, and the count of viewers after.</summary>
+    public readonly record struct ManInOut(long UserNo, int ViewCount)
+    {
+        public static ManInOut Read(PacketReader body) => new(body.ReadInt64(), body.ReadInt32());
     }
 
     /// <summary>Painted tiles of both teams and the board's total, as the frame and score messages carry them.</summary>
@@ -76,7 +99,7 @@ public static class RoomMessages
     /// <summary>13/9.</summary>
     public static long ReadFrame(PacketReader body) => body.ReadInt64();
 
-    /// <summary>13/10 and 13/11.</summary>
+    /// <summary>13/11.</summary>
     public static NetRoom ReadRoom(PacketReader body)
     {
         var room = new NetRoom();

@@ -1,4 +1,5 @@
 using Grix.Net.Framing;
+using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 
@@ -28,7 +29,7 @@ public interface ILobbyScreens
     void Open_Record();
 
     /// <summary>The record popup when it exists and is shown, to hand a record list to; else null.</summary>
-    Action<PacketReader>? ActiveRecordList { get; }
+    Action<LobbyReplies.GameLogList>? ActiveRecordList { get; }
 
     // lobby pages
     void UpdatePage(LobbyPage page);

@@ -7,6 +7,7 @@ using Grix.Protocol.Account;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
@@ -15,8 +16,9 @@ using _VN_;
 namespace Grix.Protocol.Scenes;
 
 /// <summary>
-/// The server link's own handlers of lobby replies and pushes that no screen asked for: each reads its body,
-/// changes the account and refreshes what shows it.
+/// The server link's own handlers of lobby replies and pushes that no screen asked for: each reads its whole
+/// body into fresh records first, and only then changes the account and refreshes what shows it, so a cut
+/// body (which fails the read) leaves everything as it was.
 /// </summary>
 public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
 {
@@ -131,9 +133,13 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
             ShopFailure(result);
             return;
         }
-        BodyList.Read(body, User.m_emoticonIconList, NetEmoticonIcon.WireSize, "emoticon list");
-        User.m_nGold = body.ReadInt32();
+        var icons = new List<NetEmoticonIcon>();
+        BodyList.Read(body, icons, NetEmoticonIcon.WireSize, "emoticon list");
+        var gold = body.ReadInt32();
         var pack = body.ReadUInt16();
+        User.m_emoticonIconList.Clear();
+        User.m_emoticonIconList.AddRange(icons);
+        User.m_nGold = gold;
         RefreshLobby();
         foreach (var code in Data.m_codeEmoticonList)
         {
@@ -148,8 +154,9 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
     {
         var box = new NetBomb();
         box.ReadBin(body);
+        var freeTime = ParsedRecord<NetDateTime>.Read(body);
         User.m_bombList.Add(box);
-        User.m_freeBombTime.ReadBin(body);
+        freeTime.ApplyTo(User.m_freeBombTime);
         if (Lobby is not null) Screens.UpdatePage(LobbyPage.Battle);
     }
 
@@ -160,7 +167,8 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
         var reward = new NetBombOpenReward();
         reward.ReadBin(body);
         if (result != 0) return;
-        User.m_freeBombTime.ReadBin(body);
+        var freeTime = ParsedRecord<NetDateTime>.Read(body);
+        freeTime.ApplyTo(User.m_freeBombTime);
         Data.SetBombOpenReward(reward);
         RefreshLobby();
         Screens.Open_BombOpenReward(reward, true);
@@ -195,17 +203,18 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
         var crystals = body.ReadInt32();
         var marbleIndex = body.ReadInt64();
         if (result != 0) return;
+        if (marbleIndex > 0) new NetMagicMarble().ReadBin(body);
         User.BombOpenReward(reward);
         User.m_nCash -= crystals;
         RefreshLobby();
         if (marbleIndex > 0)
         {
-            new NetMagicMarble().ReadBin(body);
             var list = User.m_magicMarbleList;
             var at = list.FindIndex(m => m.m_nIndex == marbleIndex);
             if (at >= 0)
             {
-                list[at].m_byCount--;
+                // A marble already at 0 uses stays at 0 instead of wrapping to 255 uses.
+                if (list[at].m_byCount > 0) list[at].m_byCount--;
                 if (list[at].m_byCount == 0) list.RemoveAt(at);
             }
         }
@@ -258,14 +267,21 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
         Log.Info("Recv_MENU_GRIX_BALL : " + result);
     }
 
-    public void Recv_MENU_GAMELOG_LIST(PacketReader body) => Screens.ActiveRecordList?.Invoke(body);
+    public void Recv_MENU_GAMELOG_LIST(PacketReader body)
+    {
+        var reply = LobbyReplies.GameLogList.Read(body);
+        Screens.ActiveRecordList?.Invoke(reply);
+    }
 
     public void Recv_MENU_GAMELOG_DATA(PacketReader body)
     {
         var result = body.ReadUInt16();
         var project = Manager_Project.instance;
-        project.m_reViewData = null;
-        if (result != 0) return;
+        if (result != 0)
+        {
+            project.m_reViewData = null;
+            return;
+        }
         var replay = new NetGameLogDataRead();
         replay.ReadBin(body);
         project.m_reViewData = replay;
@@ -349,29 +365,25 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
         var gold = body.ReadUInt16();
         var crystals = body.ReadUInt16();
         if (result != 0) return;
-        User.m_nCash += crystals;
-        User.m_nGold += gold;
         var friend = new NetFriend();
         friend.ReadBin(body);
-        if (friend.m_usID != 0) User.PlusFriend(friend);
         var item = new NetItem();
         item.ReadBin(body);
-        if (item.m_usID != 0) User.PlusItem(item);
         var marble = new NetMagicMarble();
         marble.ReadBin(body);
+        var icons = new List<NetEmoticonIcon>();
+        if (body.ReadUInt16() != 0) BodyList.Read(body, icons, NetEmoticonIcon.WireSize, "emoticon list");
+
+        User.m_nCash += crystals;
+        User.m_nGold += gold;
+        if (friend.m_usID != 0) User.PlusFriend(friend);
+        if (item.m_usID != 0) User.PlusItem(item);
         if (marble.m_usID != 0) User.m_magicMarbleList.Add(marble);
-        var emoticonFlag = body.ReadUInt16();
-        if (emoticonFlag != 0)
+        var before = User.m_emoticonIconList.Count;
+        for (var i = 0; i < icons.Count; i++)
         {
-            var before = User.m_emoticonIconList.Count;
-            var count = BodyList.ReadCount(body, NetEmoticonIcon.WireSize, "emoticon list");
-            for (var i = 0; i < count; i++)
-            {
-                var icon = new NetEmoticonIcon();
-                icon.ReadBin(body);
-                icon.m_usSort = (ushort)(before + 1 + i);
-                User.m_emoticonIconList.Add(icon);
-            }
+            icons[i].m_usSort = (ushort)(before + 1 + i);
+            User.m_emoticonIconList.Add(icons[i]);
         }
         if (Data.GetMyMisssion(missionId) is { } mine) mine.m_byReward = 1;
         RefreshLobby();

@@ -1,5 +1,6 @@
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
+using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 
@@ -26,7 +27,7 @@ public sealed class NoLobbyScreens : ILobbyScreens
     public void Open_Mission() { }
     public void Open_Ranking() { }
     public void Open_Record() { }
-    public Action<PacketReader>? ActiveRecordList => null;
+    public Action<LobbyReplies.GameLogList>? ActiveRecordList => null;
     public void UpdatePage(LobbyPage page) { }
     public void InitPage(LobbyPage page) { }
     public void MoveShopToGold() { }

@@ -11,7 +11,9 @@ using Grix.Protocol;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Room;
+using Grix.Protocol.Room;
 
 namespace Grix.Protocol.Scenes;
 
@@ -239,11 +241,10 @@ public sealed class Scene_LoginManager : Component
 
     public void Recv_MENU_LOGIN(PacketReader body)
     {
-        usResult = body.ReadUInt16();
-        Data.m_User.ReadBin(body);
-        BodyList.Read(body, Data.m_ServerList, NetServer.MinWireSize, "server list");
+        var reply = LobbyReplies.Login.Read(body);
+        reply.ApplyTo(Data.m_User, Data.m_ServerList);
+        usResult = reply.Result;
         Log.Info("Recv_MENU_LOGIN : " + usResult);
-        body.ReadUInt16();
 
         switch (usResult)
         {
@@ -296,8 +297,9 @@ public sealed class Scene_LoginManager : Component
 
     public void Recv_WAIT_LOGIN(PacketReader body)
     {
-        usResult = body.ReadUInt16();
-        Data.m_User.ReadBin(body);
+        var reply = RoomMessages.WaitLogin.Read(body);
+        reply.Account.ApplyTo(Data.m_User);
+        usResult = reply.Result;
         Data.SortGrix(1);
         Data.SetRoomEnterCanvas();
         if (usResult != 0)

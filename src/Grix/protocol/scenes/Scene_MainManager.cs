@@ -530,10 +530,9 @@ public sealed class Scene_MainManager : Component, ILobbyScene
 
     public void Recv_MENU_LOGIN(PacketReader body)
     {
-        usResult = body.ReadUInt16();
-        Data.m_User.ReadBin(body);
-        Grix.Protocol.BodyList.Read(body, Data.m_ServerList, Grix.Protocol.Records.Room.NetServer.MinWireSize, "server list");
-        body.ReadUInt16();
+        var reply = Grix.Protocol.Lobby.LobbyReplies.Login.Read(body);
+        reply.ApplyTo(Data.m_User, Data.m_ServerList);
+        usResult = reply.Result;
         if (usResult != 0)
         {
             // The lobby cannot show the sign-in road; a refused login ends here as the login scene's would.
@@ -559,8 +558,9 @@ public sealed class Scene_MainManager : Component, ILobbyScene
 
     public void Recv_WAIT_LOGIN(PacketReader body)
     {
-        usResult = body.ReadUInt16();
-        Data.m_User.ReadBin(body);
+        var reply = Grix.Protocol.Room.RoomMessages.WaitLogin.Read(body);
+        reply.Account.ApplyTo(Data.m_User);
+        usResult = reply.Result;
         Data.SortGrix(1);
         if (usResult != 0)
         {

@@ -151,31 +151,14 @@ public class LobbyRepliesTests
             w.WriteUInt16(1);
         });
 
-        var reply = LobbyReplies.Login.Read(body, account, servers);
+        var reply = LobbyReplies.Login.Read(body);
+        Assert.Equal(0, account.m_nUserNo);
+        Assert.Equal("stale", Assert.Single(servers).m_IP);
+        reply.ApplyTo(account, servers);
 
         Assert.Equal((121, (ushort)1), (reply.Result, reply.DirectRoom));
         Assert.Equal(5, account.m_nUserNo);
         Assert.Equal("127.0.0.1", Assert.Single(servers).m_IP);
-    }
-
-    [Fact]
-    public void AMalformedAccountLeavesTheLiveAccountAsItWas()
-    {
-        var account = new NetUserMine { m_nUserNo = 5 };
-        account.m_grixList.Add(new NetGrix { m_nIndex = 1, m_nID = 7 });
-        var whole = Body(w =>
-        {
-            w.WriteUInt16(121);
-            Grix.Tests.Protocol.Support.AccountBodies.Account(w, userNo: 9);
-        });
-        var cut = new byte[whole.Length - 20];
-        whole.ReadSpan(cut.Length).CopyTo(cut);
-
-        Assert.Throws<Grix.Net.Framing.PacketReadException>(() => LobbyReplies.Login.Read(new PacketReader(cut), account, new List<NetServer>()));
-        Assert.Throws<Grix.Net.Framing.PacketReadException>(() => Grix.Protocol.Room.RoomMessages.ReadWaitLogin(new PacketReader(cut), account));
-
-        Assert.Equal(5, account.m_nUserNo);
-        Assert.Equal(7, Assert.Single(account.m_grixList).m_nID);
     }
 
     [Fact]

@@ -63,12 +63,15 @@ public sealed class LobbyReplyHandlersTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 2)]
-    [InlineData(8, 1)]
-    public void Direct_open_reads_the_marble_only_for_an_index_above_0(long marbleIndex, int marblesLeft)
+    [InlineData(0, 1, 2)]
+    [InlineData(8, 1, 1)]
+    [InlineData(8, 2, 2)]
+    // A marble already at 0 uses goes instead of wrapping to 255 uses.
+    [InlineData(8, 0, 1)]
+    public void Direct_open_reads_the_marble_only_for_an_index_above_0(long marbleIndex, byte uses, int marblesLeft)
     {
         User.m_nCash = 100;
-        User.m_magicMarbleList.Add(Marble(8, 601, 1, 1));
+        User.m_magicMarbleList.Add(Marble(8, 601, 1, uses));
         User.m_magicMarbleList.Add(Marble(9, 601, 1, 3));
         Menu(HeadEvent.MENU_BOMB_OPEN_DIRECT, w =>
         {
@@ -315,9 +318,14 @@ public sealed class LobbyReplyHandlersTests : IDisposable
     public void Record_list_goes_to_the_shown_record_popup_only()
     {
         Menu(HeadEvent.MENU_GAMELOG_LIST, w => w.WriteInt32(0));
-        var handed = 0;
-        _f.Screens.RecordList = body => handed = body.Remaining;
-        Menu(HeadEvent.MENU_GAMELOG_LIST, w => w.WriteInt32(0));
-        Assert.Equal(4, handed);
+        Grix.Protocol.Lobby.LobbyReplies.GameLogList? handed = null;
+        _f.Screens.RecordList = reply => handed = reply;
+        Menu(HeadEvent.MENU_GAMELOG_LIST, w =>
+        {
+            w.WriteByte(1);
+            w.WriteInt32(0);
+        });
+        Assert.Equal(1, handed!.Kind);
+        Assert.Empty(handed.Logs);
     }
 }

@@ -68,7 +68,7 @@ internal sealed class RecordingScreens : ILobbyScreens
     public List<string> Calls { get; } = new();
     public List<NetBombOpenReward> Rewards { get; } = new();
     public (int Gold, int Team1Count)? Kept { get; set; }
-    public Action<PacketReader>? RecordList { get; set; }
+    public Action<Grix.Protocol.Lobby.LobbyReplies.GameLogList>? RecordList { get; set; }
 
     public void Open_BombOpenReward(NetBombOpenReward reward, bool parent)
     {
@@ -90,7 +90,7 @@ internal sealed class RecordingScreens : ILobbyScreens
     public void Open_Mission() => Calls.Add("mission popup");
     public void Open_Ranking() => Calls.Add("ranking popup");
     public void Open_Record() => Calls.Add("record popup");
-    public Action<PacketReader>? ActiveRecordList => RecordList;
+    public Action<Grix.Protocol.Lobby.LobbyReplies.GameLogList>? ActiveRecordList => RecordList;
     public void UpdatePage(LobbyPage page) => Calls.Add("update " + page);
     public void InitPage(LobbyPage page) => Calls.Add("init " + page);
     public void MoveShopToGold() => Calls.Add("shop gold");

@@ -30,7 +30,8 @@ internal sealed class SceneFixture : IDisposable
         Data = new Manager_Data(Prefs, clock: Clock, random: new Random(7));
         Project = new Manager_Project(Data, new EngineAppShell(Host, exitProcess: () => Exits++));
         Session = new FakeGameSession();
-        Net = new Manager_Net(Session, Data, Project, Clock) { LogWrite = (_, _) => { } };
+        // No test looks a name up in the real resolver: a name in a reply finds no address.
+        Net = new Manager_Net(Session, Data, Project, Clock, resolve: _ => Array.Empty<System.Net.IPAddress>()) { LogWrite = (_, _) => { } };
         Project.AttachLink(Net);
         Manager_Data.instance = Data;
         Manager_Project.instance = Project;

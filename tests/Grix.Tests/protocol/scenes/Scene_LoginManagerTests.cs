@@ -394,4 +394,24 @@ public sealed class Scene_LoginManagerTests : IDisposable
         Assert.Empty(_f.Session.Sent);
         Assert.False(login.IsAlive);
     }
+
+    [Fact]
+    public void The_guest_id_the_only_credential_is_in_no_log_line_of_the_whole_sign_in()
+    {
+        using var log = new Grix.Tests.Support.LogCapture();
+        var linkLines = new List<string>();
+        _f.Net.LogWrite = (_, text) => linkLines.Add(text);
+        _f.Enter(GameScenes.Login);
+        _f.Connected(0);
+        AgreeAndSignInAsGuest();
+        _f.ReplyLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account("guest-1"), SceneFixture.GameServer());
+        _f.Connected(1);
+        _f.ReplyWaitLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account("guest-1"));
+        Assert.True(_f.WaitForScene(GameScenes.Main));
+
+        Assert.Equal("guest-1", _f.Prefs.GetString(Scene_LoginManager.KeyUserId, ""));
+        Assert.NotEmpty(log.Lines);
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("guest-1", StringComparison.Ordinal));
+        Assert.DoesNotContain(linkLines, l => l.Contains("guest-1", StringComparison.Ordinal));
+    }
 }
