@@ -4,7 +4,7 @@ using System.Reflection;
 
 namespace QLX;
 
-public static class Utility
+public static partial class Utility
 {
     /// <summary>Numeric address and decimal port; never fails: bad text is logged and gives (any, 0).</summary>
     public static IPEndPoint GetIPEndPoint(string? ipString, string? portString, LogManager? log = null)

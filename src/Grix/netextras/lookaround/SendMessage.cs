@@ -1,0 +1,4 @@
+namespace QLX;
+
+/// <summary>A typed payload waiting for discovery's send thread.</summary>
+public sealed record SendMessage(int ID, Type Type, object Message);

@@ -1,0 +1,41 @@
+using System.Net.Sockets;
+
+namespace QLX;
+
+/// <summary>A receive target with its own native scratch block, through which every record read from it is built.</summary>
+public sealed class UdpDatagramRecv : UdpDatagram, IDisposable
+{
+    private IntPtr marshalAllocatedBuffer;
+    private int marshalAllocatedBufferSize;
+
+    public UdpDatagramRecv()
+    {
+        marshalAllocatedBufferSize = UdpMessageBuffer.MaxMessageSize();
+        marshalAllocatedBuffer = MarshalHelper.AllocGlobalHeap(marshalAllocatedBufferSize);
+    }
+
+    ~UdpDatagramRecv() => Free();
+
+    public int MarshalAllocatedBufferSize => marshalAllocatedBufferSize;
+
+    internal SocketAsyncEventArgs? RecvArgs { get; set; }
+
+    public void deSerializeUdpDatagramHeader() => udpDatagramHeader.ReadFrom(SerializedBuffer);
+
+    /// <summary>A record of the type read from the bytes at the index, through this datagram's scratch block.</summary>
+    public object? DeSerialize(byte[] bytes, Type type, int beginIndex) =>
+        MarshalHelper.RawDeSerialize(bytes, type, beginIndex, ref marshalAllocatedBuffer, ref marshalAllocatedBufferSize);
+
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Free()
+    {
+        var block = Interlocked.Exchange(ref marshalAllocatedBuffer, IntPtr.Zero);
+        if (block != IntPtr.Zero) MarshalHelper.DeAllocGlobalHeap(block);
+        marshalAllocatedBufferSize = 0;
+    }
+}

@@ -1,0 +1,10 @@
+namespace QLX;
+
+public sealed class UdpDatagramRecvPool : UdpDatagramPool<UdpDatagramRecv>
+{
+    protected override void OnReuse(UdpDatagramRecv datagram)
+    {
+        datagram.udpDatagramHeader.initHeader();
+        datagram.SerializedSize = 0;
+    }
+}

@@ -1,0 +1,8 @@
+using System.Net;
+
+namespace QLX;
+
+public sealed class UdpSessionInfo
+{
+    public EndPoint? EndPoint { get; set; }
+}
