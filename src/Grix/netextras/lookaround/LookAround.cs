@@ -23,7 +23,7 @@ public class LookAround : Singleton<LookAround>
     private readonly StringBuilder messageStringBuilder = new(102400);
     private readonly SwapableMessgeQueue<SendMessage> sendSwapableMessgeQueue = new();
     private readonly SwapableMessgeQueue<RecvMessage> recvSwapableMessgeQueue = new();
-    private readonly int _processId = Utility.GetProcessID();
+    private readonly int _processId;
     private Socket? udpClient;
     private AutoResetEvent? sendResetEvent;
     private ThreadAdapter? lookSendThreadAdapter;
@@ -43,6 +43,8 @@ public class LookAround : Singleton<LookAround>
     {
         _settings = settings;
         _log = log;
+        _processId = settings.ProcessId ?? Utility.GetProcessID();
+        _localAddresses = LocalAddresses();
         multicastaddress = settings.GroupAddress;
         multicastPort = settings.Port;
     }

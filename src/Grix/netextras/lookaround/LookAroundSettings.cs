@@ -15,6 +15,9 @@ public sealed record LookAroundSettings
 
     public int TimeToLive { get; init; } = 1;
 
+    /// <summary>The identity announced; none is this process's id (tests run two participants in one process).</summary>
+    public int? ProcessId { get; init; }
+
     /// <summary>Peers kept; beacons from further peers are dropped until old ones time out.</summary>
     public int MaxPeers { get; init; } = 256;
 

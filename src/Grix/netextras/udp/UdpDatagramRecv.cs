@@ -2,17 +2,15 @@ using System.Net.Sockets;
 
 namespace QLX;
 
-/// <summary>A receive target with its own native scratch block, through which every record read from it is built.</summary>
+/// <summary>
+/// A receive target with its own native scratch block, through which every record read from it is built. The
+/// block is made on first use at the size of the record and grows to the largest one read (a UDP message is at
+/// most 1024 bytes), so a parked or pooled datagram costs about 2 KB, not the 32 KB of a TCP framing's block.
+/// </summary>
 public sealed class UdpDatagramRecv : UdpDatagram, IDisposable
 {
     private IntPtr marshalAllocatedBuffer;
     private int marshalAllocatedBufferSize;
-
-    public UdpDatagramRecv()
-    {
-        marshalAllocatedBufferSize = UdpMessageBuffer.MaxMessageSize();
-        marshalAllocatedBuffer = MarshalHelper.AllocGlobalHeap(marshalAllocatedBufferSize);
-    }
 
     ~UdpDatagramRecv() => Free();
 

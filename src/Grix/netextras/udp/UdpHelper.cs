@@ -176,11 +176,17 @@ public class UdpHelper : Singleton<UdpHelper>
             if (sessions.Count == 0) return;
             copy = sessions.ToArray();
         }
-        foreach (var session in copy) SendReilableDatagram(session);
+        bool backlog = false;
+        foreach (var session in copy) backlog |= SendReilableDatagram(session);
+        // One new datagram per peer per pass: while a stream holds more, the next pass follows at once
+        // instead of after the 100 ms wait, or a backlog would drain at ten datagrams a second.
+        if (backlog) NotifySendThread();
     }
 
-    private void SendReilableDatagram(UdpSession session)
+    /// <summary>True when a peer's stream still holds bytes after its new datagram left.</summary>
+    private bool SendReilableDatagram(UdpSession session)
     {
+        bool backlog = false;
         long idleTicks = Settings.PeerIdleTimeout.Ticks;
         foreach (var (endPoint, tcb) in session.copyTCBforSACK())
         {
@@ -192,7 +198,8 @@ public class UdpHelper : Singleton<UdpHelper>
                     session.RemoveIdlePeer(endPoint, tcb);
                     continue;
                 }
-                if (tcb.SendableSize > 0) AsyncIO_Udp.ReliableSendTo(session, endPoint, tcb);
+                if (tcb.SendableSize > 0 && AsyncIO_Udp.ReliableSendTo(session, endPoint, tcb) && tcb.SendableSize > 0)
+                    backlog = true;
                 AsyncIO_Udp.ReliableReSendTo(session, endPoint, tcb, now);
                 AsyncIO_Udp.ReliableSendAckDatagram(session, endPoint, tcb, now);
             }
@@ -201,5 +208,6 @@ public class UdpHelper : Singleton<UdpHelper>
                 Log.WriteException(ex, "UdpSession({0}) send pass to ({1}) failed", session, endPoint);
             }
         }
+        return backlog;
     }
 }

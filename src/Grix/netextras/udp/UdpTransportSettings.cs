@@ -10,7 +10,7 @@ public sealed record UdpTransportSettings
     public int MaxPeers { get; init; } = 64;
 
     /// <summary>Out-of-order data datagrams one session holds over all its peers.</summary>
-    public int MaxParkedDatagrams { get; init; } = 512;
+    public int MaxParkedDatagrams { get; init; } = 1024;
 
     /// <summary>Data datagrams numbered above expected + this are dropped unacknowledged (the sender resends).</summary>
     public int ReceiveWindow { get; init; } = 1000;
