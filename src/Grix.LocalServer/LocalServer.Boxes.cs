@@ -35,7 +35,7 @@ public sealed partial class LocalServer
         var box = new NetBomb { m_nIndex = NextIndex(a), m_usID = code.m_usID };
         a.m_bombList.Add(box);
         a.m_freeBombTime.SetDateTime(UtcNow);
-        Accounts.Save();
+        Accounts.Save(a);
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_FR_BOMB_ADD, w =>
         {
             box.WriteBin(w);
@@ -136,7 +136,7 @@ public sealed partial class LocalServer
         });
         if (result != Ok) return;
         a.BombOpenReward(reward, this);
-        Accounts.Save();
+        Accounts.Save(a);
     }
 
     private void OnBombOpenTimer(ServerSession s, NetUserMine a, PacketReader br)
@@ -150,7 +150,7 @@ public sealed partial class LocalServer
         {
             box!.m_byState = 1;
             box.m_dateTime.SetDateTime(UtcNow);
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_BOMB_OPEN_TIMER, w =>
         {
@@ -187,7 +187,7 @@ public sealed partial class LocalServer
         if (result != Ok) return;
         a.BombOpenReward(reward, this);
         a.m_nCash -= cash;
-        Accounts.Save();
+        Accounts.Save(a);
     }
 
     private void OnShopBombBuy(ServerSession s, NetUserMine a, PacketReader br)
@@ -204,7 +204,7 @@ public sealed partial class LocalServer
         if (result != Ok) return;
         a.m_nCash -= code!.m_usBuyCash;
         a.BombOpenReward(reward, this);
-        Accounts.Save();
+        Accounts.Save(a);
     }
 
     private void OnMagicUse(ServerSession s, NetUserMine a, PacketReader br)
@@ -229,7 +229,7 @@ public sealed partial class LocalServer
                     break;
             }
         }
-        if (result == Ok) Accounts.Save();
+        if (result == Ok) Accounts.Save(a);
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_MAGIC_USE, w =>
         {
             w.WriteUInt16(result);
@@ -244,7 +244,7 @@ public sealed partial class LocalServer
         {
             a.m_byHandleValue[3] = 1;
             a.m_nGold += Content.m_nGrixBallGold;
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_GRIX_BALL, w => w.WriteUInt16(result));
     }

@@ -44,7 +44,7 @@ public sealed partial class LocalServer
         if (result == Ok)
         {
             a.m_byDeckNow = deck;
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_DECK_CHANGE_MAIN, w =>
         {
@@ -69,7 +69,7 @@ public sealed partial class LocalServer
         if (result == Ok)
         {
             a.ChangeGrix(prev, next);
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_DECK_CHANGE_GRIQ, w =>
         {
@@ -101,7 +101,7 @@ public sealed partial class LocalServer
         if (result == Ok)
         {
             a.UpgradeGrix(index, used, gold);
-            Accounts.Save();
+            Accounts.Save(a);
         }
         else
         {
@@ -128,7 +128,7 @@ public sealed partial class LocalServer
         if (result == Ok)
         {
             a.GrixSell(index, count, price);
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_GRIX_SELL, w =>
         {
@@ -163,7 +163,7 @@ public sealed partial class LocalServer
                 marble.m_byCount -= 1;
                 if (marble.m_byCount == 0) a.m_magicMarbleList.Remove(marble);
             }
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_GRIX_ENFORCE, w =>
         {
@@ -216,7 +216,7 @@ public sealed partial class LocalServer
                     default: a.m_usDeckItem[d, i] = ids[i]; break;
                 }
             }
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, headEvent, w =>
         {

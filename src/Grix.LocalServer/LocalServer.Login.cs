@@ -61,7 +61,7 @@ public sealed partial class LocalServer
             account.m_byMainNo = 1;
             account.m_byNation = f.Nation;
             account.m_clsConHandle = NewHandle();
-            Accounts.Save();
+            Accounts.Save(account);
         }
         var sent = account is not null && result == VN_ERROR.ERROR_SUCCESS
             ? account
@@ -200,7 +200,7 @@ public sealed partial class LocalServer
         account.DeleteMagicMarble(UtcNow);
         account.m_usGameServerNo = GameServerNo;
         session.Account = account;
-        Accounts.Save();
+        Accounts.Save(account);
 
         // The definitions go first: the client reads the account against them.
         PushDefinitions(session);
@@ -247,7 +247,7 @@ public sealed partial class LocalServer
     private void OnTutorialEnd(ServerSession session, NetUserMine account)
     {
         account.m_byHandleValue[0] = 1;
-        Accounts.Save();
+        Accounts.Save(account);
         Reply(session, HeadClass.SOCK_MENU, HeadEvent.MENU_USER_TUTORIAL_END, _ => { });
     }
 }

@@ -51,7 +51,7 @@ public sealed partial class LocalServer
             var slots = CopySlots(a.m_clsShopGrix);
             slots.m_byBuy[k] = 1;
             a.ShopGrixChange(card.Copy(), slots, a.m_nGold - price, this);
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_SHOP_GRIX_BUY, w =>
         {
@@ -82,7 +82,7 @@ public sealed partial class LocalServer
             var slots = CopySlots(a.m_clsShopGrix);
             slots.m_byBuy[k] = 1;
             a.ShopItemChange(item.Copy(), slots, a.m_nGold - price, this);
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_SHOP_ITEM_BUY, w =>
         {
@@ -113,7 +113,7 @@ public sealed partial class LocalServer
             var slots = CopySlots(a.m_clsShopGrix);
             slots.m_byBuy[k] = 1;
             a.ShopFriendChange(friend.Copy(), slots, a.m_nGold - price, this);
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_SHOP_FRIEND_BUY, w =>
         {
@@ -133,7 +133,7 @@ public sealed partial class LocalServer
         {
             a.m_nCash -= entry!.m_nCash;
             a.m_nGold += entry.m_nGold;
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_SHOP_GOLD_BUY, w =>
         {
@@ -153,7 +153,7 @@ public sealed partial class LocalServer
         {
             a.m_nGold -= code!.m_nBuyGold;
             AddEmoticons(a, code.m_nIcon);
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_SHOP_EMOTICON_BUY, w =>
         {
@@ -211,7 +211,7 @@ public sealed partial class LocalServer
         if (result == Ok)
         {
             item!.m_byEnable = 1;
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, cash ? HeadEvent.MENU_ITEM_ENABLE_CASH : HeadEvent.MENU_ITEM_ENABLE, w =>
         {
@@ -244,7 +244,7 @@ public sealed partial class LocalServer
         if (result == Ok)
         {
             friend!.m_byEnable = 1;
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, cash ? HeadEvent.MENU_FRIEND_ENABLE_CASH : HeadEvent.MENU_FRIEND_ENABLE, w =>
         {
@@ -265,7 +265,7 @@ public sealed partial class LocalServer
         if (ok)
         {
             a.m_usDeckItem[deck, slot - 1] = id;
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_ITEM_USE, w =>
         {
@@ -287,7 +287,7 @@ public sealed partial class LocalServer
         if (ok)
         {
             a.m_usDeckFriend[deck, slot - 1] = id;
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_FRIEND_USE, w =>
         {
@@ -309,7 +309,7 @@ public sealed partial class LocalServer
         {
             (x!.m_usSort, y!.m_usSort) = (y.m_usSort, x.m_usSort);
             a.m_emoticonIconList.Sort((p, q) => p.m_usSort.CompareTo(q.m_usSort));
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_EMOTICON_SORT, w =>
         {
@@ -322,7 +322,7 @@ public sealed partial class LocalServer
     {
         a.m_emoticonIconList.Sort((p, q) => p.m_usID != q.m_usID ? p.m_usID.CompareTo(q.m_usID) : p.m_nIndex.CompareTo(q.m_nIndex));
         for (int i = 0; i < a.m_emoticonIconList.Count; i++) a.m_emoticonIconList[i].m_usSort = (ushort)(i + 1);
-        Accounts.Save();
+        Accounts.Save(a);
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_EMOTICON_SORT_INIT, w =>
         {
             w.WriteUInt16(Ok);

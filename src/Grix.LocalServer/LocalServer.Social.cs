@@ -30,7 +30,7 @@ public sealed partial class LocalServer
         if (result == Ok)
         {
             a.m_szProfile = profile;
-            Accounts.Save();
+            Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_USER_UPDATE_INFO, w =>
         {
@@ -71,7 +71,7 @@ public sealed partial class LocalServer
             a.m_byPlatform = platform;
             // A guest link keeps the guest id as the sign-in; any other platform's id becomes it.
             if (platform != 1 && other is null) Accounts.ChangeUserId(a, platformId);
-            else Accounts.Save();
+            else Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_ACCOUNT_LINK, w =>
         {
@@ -135,7 +135,7 @@ public sealed partial class LocalServer
             case 6: a.BombOpenReward(reward, this); break;
         }
         a.m_mailList.RemoveAt(a.FindMail(index));
-        Accounts.Save();
+        Accounts.Save(a);
     }
 
     private void OnMissionReward(ServerSession s, NetUserMine a, PacketReader br)
@@ -198,7 +198,7 @@ public sealed partial class LocalServer
         if (marble.m_usID != 0) a.m_magicMarbleList.Add(marble);
         if (icons is not null) a.m_emoticonIconList.AddRange(icons);
         progress!.m_byReward = 1;
-        Accounts.Save();
+        Accounts.Save(a);
     }
 
     private void OnRankUser(ServerSession s, NetUserMine a, bool region)

@@ -222,5 +222,6 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
             _sessions.Clear();
         }
         while (_accepted.TryDequeue(out var connection)) connection.Close();
+        Accounts.Dispose();
     }
 }

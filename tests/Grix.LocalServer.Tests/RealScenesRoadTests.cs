@@ -91,6 +91,7 @@ public sealed class RealScenesRoadTests
             Assert.Equal(data.m_User.m_nUserNo, h.Server.Accounts.FindByGameId("Hero")!.m_nUserNo);
             userNo = data.m_User.m_nUserNo;
             // Copy the file before the harness removes its folder: the next run is a new process on the same machine.
+            Assert.True(h.Server.Accounts.Flush());
             File.Copy(h.AccountsFile, settingsFile + ".accounts");
         }
 

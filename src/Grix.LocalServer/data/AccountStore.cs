@@ -4,30 +4,53 @@ using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.LocalServer.Transport;
 using Grix.Protocol.Records.Account;
+using Microsoft.Data.Sqlite;
 
 namespace Grix.LocalServer.Data;
 
 /// <summary>
-/// Every account of the stand-in, kept in one file. Each account is stored in its own wire form (the bytes
-/// the client reads), so what is saved is exactly what is sent. Saves replace the file atomically: a crash
-/// mid-save leaves the previous file whole.
+/// Every account of the stand-in: all in memory for the requests, and one row each in an SQLite file. Each
+/// account is stored in its own wire form (the bytes the client reads), so what is saved is exactly what is
+/// sent. A save costs that one account: its row is queued and written, in a transaction, by the store's own
+/// thread, never the pump's; a crash mid-write is rolled back by SQLite on the next open, leaving nothing
+/// to clean. The file and its folder are the user's alone: the accounts' sign-in ids are their only key.
 /// </summary>
-public sealed class AccountStore
+public sealed class AccountStore : IDisposable
 {
-    public const string FileName = "accounts.json";
-    private const int FormatVersion = 1;
+    public const string FileName = "accounts.db";
+    /// <summary>The earlier one-file form; imported once into an empty store beside it, then renamed.</summary>
+    public const string LegacyFileName = "accounts.json";
+    public const string ImportedSuffix = ".imported";
 
     private readonly Dictionary<string, NetUserMine> _byUserId = new(StringComparer.Ordinal);
     private readonly Dictionary<long, NetUserMine> _byUserNo = new();
+    private readonly AccountWriter? _writer;
     private long _nextUserNo = 1001;
 
+    /// <param name="path">
+    /// The store's file; null keeps accounts in memory only. A path ending in .json names an accounts file of
+    /// the earlier form: the store is the same path ending in .db, and that file is imported into it.
+    /// </param>
     public AccountStore(string? path)
     {
+        if (path is null) return;
+        string legacy;
+        if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            legacy = path;
+            path = System.IO.Path.ChangeExtension(path, ".db");
+        }
+        else
+        {
+            legacy = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!, LegacyFileName);
+        }
         Path = path;
-        if (path is not null) Load(path);
+        if (!Open(path)) return;
+        if (_byUserNo.Count == 0 && File.Exists(legacy)) Import(legacy);
+        _writer = new AccountWriter(path);
     }
 
-    /// <summary>The file; null keeps accounts in memory only.</summary>
+    /// <summary>The store's file; null keeps accounts in memory only.</summary>
     public string? Path { get; }
 
     public IEnumerable<NetUserMine> All => _byUserNo.Values;
@@ -48,7 +71,7 @@ public sealed class AccountStore
     {
         _byUserId[account.m_szUserID] = account;
         _byUserNo[account.m_nUserNo] = account;
-        Save();
+        Save(account);
     }
 
     /// <summary>Moves an account to another sign-in id (account link).</summary>
@@ -57,8 +80,15 @@ public sealed class AccountStore
         _byUserId.Remove(account.m_szUserID);
         account.m_szUserID = newUserId;
         _byUserId[newUserId] = account;
-        Save();
+        Save(account);
     }
+
+    /// <summary>Queues the account's row as it stands now; a later save of the same account before the write replaces it.</summary>
+    public void Save(NetUserMine account) =>
+        _writer?.Queue(new AccountRow(account.m_nUserNo, account.m_szUserID, account.m_szGameID, ToStoredWire(account)), _nextUserNo);
+
+    /// <summary>Waits until every queued save is written; false when the file still cannot be written after the timeout.</summary>
+    public bool Flush(TimeSpan? timeout = null) => _writer?.Flush(timeout ?? TimeSpan.FromSeconds(10)) ?? true;
 
     public static byte[] ToWire(NetUserMine account)
     {
@@ -86,77 +116,125 @@ public sealed class AccountStore
         return account;
     }
 
-    public void Save()
+    /// <summary>Reads the rows; false when the file is there but cannot be used, so nothing may be written over it.</summary>
+    private bool Open(string path)
     {
-        if (Path is null) return;
-        var file = new StoreFile
-        {
-            Version = FormatVersion,
-            NextUserNo = _nextUserNo,
-            Accounts = _byUserNo.Values.OrderBy(a => a.m_nUserNo)
-                .Select(a => new StoredAccount { UserNo = a.m_nUserNo, UserId = a.m_szUserID, GameId = a.m_szGameID, Data = Convert.ToBase64String(ToStoredWire(a)) })
-                .ToList(),
-        };
-        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        var temp = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, file, JsonOptions);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
+            using var db = AccountWriter.Connect(path);
+            Load(db, path);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT)
         {
-            // The change has been made and answered; failing the request now would leave the client and the
-            // accounts in memory apart. The previous file stays whole and the next save writes everything.
-            Log.Error($"local server: accounts could not be saved to {Path}: {e.Message}; kept in memory until the next save");
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            SetAside(path, e.Message);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            if (File.Exists(path))
+            {
+                Log.Error($"local server: accounts in {path} could not be read ({e.Message}); this run keeps its accounts in memory only");
+                return false;
+            }
+            // Nothing there yet: the writer makes the file once the folder can be written.
+            Log.Error($"local server: accounts file {path} could not be created yet ({e.Message}); saves are retried");
+            return true;
         }
     }
 
-    private void Load(string path)
+    private void Load(SqliteConnection db, string path)
     {
-        if (!File.Exists(path)) return;
+        using (var next = db.CreateCommand())
+        {
+            next.CommandText = "SELECT value FROM store WHERE key = 'next_user_no'";
+            if (next.ExecuteScalar() is long stored) _nextUserNo = Math.Max(_nextUserNo, stored);
+        }
+        using var rows = db.CreateCommand();
+        rows.CommandText = "SELECT user_no, data FROM accounts";
+        using var reader = rows.ExecuteReader();
+        while (reader.Read())
+        {
+            long userNo = reader.GetInt64(0);
+            // A damaged account's number stays taken.
+            _nextUserNo = Math.Max(_nextUserNo, userNo + 1);
+            try
+            {
+                var account = FromWire((byte[])reader.GetValue(1));
+                _byUserId[account.m_szUserID] = account;
+                _byUserNo[account.m_nUserNo] = account;
+            }
+            catch (Exception e) when (e is PacketReadException or InvalidCastException)
+            {
+                Log.Error($"local server: account {userNo} in {path} is damaged and was skipped: {e.Message}");
+            }
+        }
+    }
+
+    private void Import(string legacy)
+    {
         StoreFile? file;
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = File.OpenRead(legacy);
             file = JsonSerializer.Deserialize<StoreFile>(stream, JsonOptions);
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            SetAside(path, e.Message);
+            SetAside(legacy, e.Message);
             return;
         }
         if (file?.Accounts is null)
         {
-            SetAside(path, "no account list");
+            SetAside(legacy, "no account list");
             return;
         }
+        var rows = new List<AccountRow>();
         foreach (var stored in file.Accounts)
         {
             if (stored is null)
             {
-                Log.Error($"local server: {path} holds an empty account entry; skipped");
+                Log.Error($"local server: {legacy} holds an empty account entry; skipped");
                 continue;
             }
             try
             {
-                var account = FromWire(Convert.FromBase64String(stored.Data ?? ""));
+                var data = Convert.FromBase64String(stored.Data ?? "");
+                var account = FromWire(data);
                 _byUserId[account.m_szUserID] = account;
                 _byUserNo[account.m_nUserNo] = account;
                 _nextUserNo = Math.Max(_nextUserNo, account.m_nUserNo + 1);
+                rows.Add(new AccountRow(account.m_nUserNo, account.m_szUserID, account.m_szGameID, data));
             }
             catch (Exception e) when (e is FormatException or PacketReadException)
             {
-                Log.Error($"local server: account {stored.UserNo} ({stored.GameId}) in {path} is damaged and was skipped: {e.Message}");
+                _nextUserNo = Math.Max(_nextUserNo, stored.UserNo + 1);
+                Log.Error($"local server: account {stored.UserNo} ({stored.GameId}) in {legacy} is damaged and was skipped: {e.Message}");
             }
         }
         _nextUserNo = Math.Max(_nextUserNo, file.NextUserNo);
+        try
+        {
+            using var db = AccountWriter.Connect(Path!);
+            AccountWriter.Write(db, rows, _nextUserNo);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // The accounts are in memory and the old file stays: the next run imports it again.
+            Log.Error($"local server: accounts of {legacy} could not be written to {Path}: {e.Message}");
+            return;
+        }
+        var imported = legacy + ImportedSuffix;
+        try
+        {
+            File.Move(legacy, imported, overwrite: true);
+            AccountWriter.MakePrivate(imported);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"local server: {legacy} could not be renamed to {imported}: {e.Message}");
+        }
+        Log.Info($"local server: {rows.Count} accounts imported from {legacy} into {Path}; the old file is kept as {imported}");
     }
 
     // A broken file is kept beside the new one rather than overwritten, so nothing is lost for good.
@@ -168,7 +246,9 @@ public sealed class AccountStore
         catch (IOException e) { Log.Error($"local server: could not set {path} aside: {e.Message}"); }
     }
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    public void Dispose() => _writer?.Dispose();
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     private sealed class StoreFile
     {

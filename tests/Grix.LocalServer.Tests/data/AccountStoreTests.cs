@@ -1,18 +1,37 @@
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Tests.Harness;
+using Grix.LocalServer.Tests.Transport;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
+using Microsoft.Data.Sqlite;
 
 namespace Grix.LocalServer.Tests.Data;
 
 public sealed class AccountStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "grix-accountstore-tests", Guid.NewGuid().ToString("N"));
-    private string FilePath => Path.Combine(_folder, "sub", AccountStore.FileName);
+    private readonly List<AccountStore> _stores = new();
+    private string Folder => Path.Combine(_folder, "sub");
+    private string FilePath => Path.Combine(Folder, AccountStore.FileName);
 
     public void Dispose()
     {
+        foreach (var store in _stores) store.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private AccountStore Open(string? path = null)
+    {
+        var store = new AccountStore(path ?? FilePath);
+        _stores.Add(store);
+        return store;
+    }
+
+    /// <summary>Writes everything queued, then lets go of the file, as a server that stops does.</summary>
+    private static void Close(AccountStore store)
+    {
+        Assert.True(store.Flush());
+        store.Dispose();
     }
 
     private static NetUserMine Account(AccountStore store, string userId, string gameId)
@@ -24,34 +43,81 @@ public sealed class AccountStoreTests : IDisposable
         return account;
     }
 
+    private void Sql(string text, params (string Name, object Value)[] parameters)
+    {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = text;
+        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
+        command.ExecuteNonQuery();
+    }
+
+    private byte[] StoredData(long userNo)
+    {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "SELECT data FROM accounts WHERE user_no = $no";
+        command.Parameters.AddWithValue("$no", userNo);
+        return (byte[])command.ExecuteScalar()!;
+    }
+
     [Fact]
     public void AccountsComeBackWholeAndUserNumbersAreNeverReused()
     {
-        var store = new AccountStore(FilePath);
+        var store = Open();
         var first = Account(store, "u1", "One");
         var second = Account(store, "u2", "Two");
         store.Add(first);
         store.Add(second);
         store.ChangeUserId(second, "google-2");
+        Close(store);
 
-        var again = new AccountStore(FilePath);
+        var again = Open();
         Assert.Equal(LocalHarness.Canonical(first), LocalHarness.Canonical(again.FindByUserId("u1")!));
         Assert.Equal(LocalHarness.Canonical(second), LocalHarness.Canonical(again.FindByUserId("google-2")!));
         Assert.Null(again.FindByUserId("u2"));
         Assert.Equal(second.m_nUserNo + 1, again.NextUserNo());
         Assert.Same(again.FindByGameId("one"), again.FindByUserNo(first.m_nUserNo));
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "*.tmp"));
+        // No temp file, no journal: a finished write leaves the one file.
+        Assert.Equal(new[] { AccountStore.FileName }, Directory.GetFiles(Folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ASaveWritesThatAccountsRowAloneAndLaterSavesOfItReplaceQueuedOnes()
+    {
+        var store = Open();
+        var mine = Account(store, "u1", "One");
+        var other = Account(store, "u2", "Two");
+        store.Add(mine);
+        store.Add(other);
+        Assert.True(store.Flush());
+        // Marks the other row: a store that wrote every account would put it back.
+        var marker = new byte[] { 9, 9, 9 };
+        Sql("UPDATE accounts SET data = $d WHERE user_no = $no", ("$d", marker), ("$no", other.m_nUserNo));
+
+        for (int gold = 1; gold <= 50; gold++)
+        {
+            mine.m_nGold = gold;
+            store.Save(mine);
+        }
+        Assert.True(store.Flush());
+
+        Assert.Equal(marker, StoredData(other.m_nUserNo));
+        Assert.Equal(50, AccountStore.FromWire(StoredData(mine.m_nUserNo)).m_nGold);
     }
 
     [Fact]
     public void TheSessionHandleIsNotWrittenToTheFile()
     {
-        var store = new AccountStore(FilePath);
+        var store = Open();
         var account = Account(store, "u1", "One");
         account.m_clsConHandle = new NetConHandle { m_Auth1 = 11, m_Auth2 = 22, m_Auth3 = 33, m_Auth4 = 44 };
         store.Add(account);
+        Close(store);
 
-        var loaded = new AccountStore(FilePath).FindByUserId("u1")!;
+        var loaded = Open().FindByUserId("u1")!;
         Assert.Equal((0u, 0u, 0, 0), (loaded.m_clsConHandle.m_Auth1, loaded.m_clsConHandle.m_Auth2, loaded.m_clsConHandle.m_Auth3, loaded.m_clsConHandle.m_Auth4));
         Assert.Equal(11u, account.m_clsConHandle.m_Auth1);
     }
@@ -59,62 +125,52 @@ public sealed class AccountStoreTests : IDisposable
     [Fact]
     public void AnUnreadableFileIsKeptAsideRatherThanOverwritten()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        File.WriteAllText(FilePath, "{ this is not json");
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(FilePath, "{ this is not a database, and it is longer than the header of one }");
 
-        var store = new AccountStore(FilePath);
+        var store = Open();
         Assert.Empty(store.All);
-        var aside = Directory.GetFiles(Path.GetDirectoryName(FilePath)!, AccountStore.FileName + ".broken-*");
+        var aside = Directory.GetFiles(Folder, AccountStore.FileName + ".broken-*");
         Assert.Single(aside);
-        Assert.Equal("{ this is not json", File.ReadAllText(aside[0]));
+        Assert.StartsWith("{ this is not a database", File.ReadAllText(aside[0]));
 
         store.Add(Account(store, "u1", "One"));
-        Assert.NotNull(new AccountStore(FilePath).FindByUserId("u1"));
+        Close(store);
+        Assert.NotNull(Open().FindByUserId("u1"));
     }
 
     [Fact]
-    public void ADamagedAccountIsSkippedAndTheOthersLoad()
+    public void ADamagedAccountIsSkippedItsNumberStaysTakenAndTheOthersLoad()
     {
-        var store = new AccountStore(FilePath);
+        var store = Open();
         store.Add(Account(store, "u1", "One"));
-        store.Add(Account(store, "u2", "Two"));
-        var text = File.ReadAllText(FilePath);
-        var good = Convert.ToBase64String(AccountStore.ToWire(store.FindByUserId("u2")!));
-        File.WriteAllText(FilePath, text.Replace(good, Convert.ToBase64String(new byte[] { 1, 2, 3 })));
+        var damaged = Account(store, "u2", "Two");
+        store.Add(damaged);
+        Close(store);
+        Sql("UPDATE accounts SET data = $d WHERE user_no = $no", ("$d", new byte[] { 1, 2, 3 }), ("$no", damaged.m_nUserNo));
 
-        var again = new AccountStore(FilePath);
+        var again = Open();
         Assert.NotNull(again.FindByUserId("u1"));
         Assert.Null(again.FindByUserId("u2"));
-        // The damaged account's number stays taken.
-        Assert.True(again.NextUserNo() > store.FindByUserId("u2")!.m_nUserNo);
+        Assert.True(again.NextUserNo() > damaged.m_nUserNo);
     }
 
     [Fact]
-    public void AnEmptyEntryInTheFileIsSkippedAndTheOthersLoad()
-    {
-        var store = new AccountStore(FilePath);
-        store.Add(Account(store, "u1", "One"));
-        var text = File.ReadAllText(FilePath);
-        File.WriteAllText(FilePath, text.Replace("\"accounts\": [", "\"accounts\": [ null,"));
-
-        var again = new AccountStore(FilePath);
-        Assert.NotNull(again.FindByUserId("u1"));
-    }
-
-    [Fact]
-    public void ASaveThatCannotBeWrittenKeepsTheAccountAndTheNextSaveWritesIt()
+    public void ASaveThatCannotBeWrittenKeepsTheAccountAndIsWrittenOnceItCanBe()
     {
         // A plain file where the accounts' folder should be: every write fails.
         Directory.CreateDirectory(_folder);
-        File.WriteAllText(Path.Combine(_folder, "sub"), "in the way");
-        var store = new AccountStore(FilePath);
+        File.WriteAllText(Folder, "in the way");
+        var store = Open();
 
         store.Add(Account(store, "u1", "One"));
         Assert.NotNull(store.FindByUserId("u1"));
+        Assert.False(store.Flush(TimeSpan.FromMilliseconds(200)));
 
-        File.Delete(Path.Combine(_folder, "sub"));
+        File.Delete(Folder);
         store.Add(Account(store, "u2", "Two"));
-        var again = new AccountStore(FilePath);
+        Close(store);
+        var again = Open();
         Assert.NotNull(again.FindByUserId("u1"));
         Assert.NotNull(again.FindByUserId("u2"));
     }
@@ -122,9 +178,74 @@ public sealed class AccountStoreTests : IDisposable
     [Fact]
     public void WithoutAFileAccountsStayInMemory()
     {
-        var store = new AccountStore(null);
+        using var store = new AccountStore(null);
         store.Add(Account(store, "u1", "One"));
         Assert.NotNull(store.FindByUserId("u1"));
         Assert.False(Directory.Exists(_folder));
+    }
+
+    [Fact]
+    public void TheFileAndItsFolderAreTheUsersAloneAndAnOpenFileIsTightened()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var store = Open();
+        store.Add(Account(store, "u1", "One"));
+        Close(store);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Folder));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+
+        // A file left readable by an earlier run.
+        File.SetUnixFileMode(FilePath, File.GetUnixFileMode(FilePath) | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        Assert.NotNull(Open().FindByUserId("u1"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+    }
+
+    public enum Legacy { Whole, WithAnEmptyEntry, WithADamagedEntry, NotJson }
+
+    [Theory]
+    [InlineData(Legacy.Whole, 3)]
+    [InlineData(Legacy.WithAnEmptyEntry, 3)]
+    [InlineData(Legacy.WithADamagedEntry, 2)]
+    [InlineData(Legacy.NotJson, 0)]
+    public void TheEarlierAccountsFileIsImportedOnceAndKeptAsideUserOnly(Legacy legacy, int loaded)
+    {
+        var json = Path.Combine(Folder, AccountStore.LegacyFileName);
+        HostileClients.WriteLegacyAccountsFile(json, new NetUserMine(), 3);
+        var text = File.ReadAllText(json);
+        switch (legacy)
+        {
+            case Legacy.WithAnEmptyEntry: File.WriteAllText(json, text.Replace("\"accounts\":[", "\"accounts\":[null,")); break;
+            case Legacy.WithADamagedEntry:
+                var data = System.Text.RegularExpressions.Regex.Matches(text, "\"data\":\"([^\"]+)\"")[1].Groups[1].Value;
+                File.WriteAllText(json, text.Replace(data, Convert.ToBase64String(new byte[] { 1, 2, 3 })));
+                break;
+            case Legacy.NotJson: File.WriteAllText(json, "{ this is not json"); break;
+        }
+
+        var store = Open();
+        Assert.Equal(loaded, store.All.Count());
+        // Numbers stay taken, a damaged account's too.
+        if (legacy != Legacy.NotJson) Assert.Equal(1004, store.NextUserNo());
+        Close(store);
+
+        Assert.False(File.Exists(json));
+        var kept = legacy == Legacy.NotJson ? Directory.GetFiles(Folder, AccountStore.LegacyFileName + ".broken-*").Single() : json + AccountStore.ImportedSuffix;
+        Assert.True(File.Exists(kept));
+        if (legacy != Legacy.NotJson && !OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(kept));
+        // The next start reads the store and imports nothing again.
+        var again = Open();
+        Assert.Equal(loaded, again.All.Count());
+        if (loaded > 0) Assert.NotNull(again.FindByUserId("flood-0"));
+    }
+
+    [Fact]
+    public void AJsonPathNamesTheEarlierFileAndTheStoreBesideIt()
+    {
+        var json = Path.Combine(Folder, "mine.json");
+        HostileClients.WriteLegacyAccountsFile(json, new NetUserMine(), 2);
+        var store = Open(json);
+        Assert.Equal(Path.Combine(Folder, "mine.db"), store.Path);
+        Assert.Equal(2, store.All.Count());
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Grix.Engine.Logging;
+using Grix.LocalServer.Data;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Net.Framing;
 using Grix.Protocol;
@@ -75,6 +76,38 @@ public sealed class TransportTests : IDisposable
         c.Net.Send_MENU_USER_TUTORIAL_END();
         h.RunUntil(() => c.State == HeadlessClient.Stage.Lobby, "the other player reaching the lobby");
         foreach (var s in sockets) s.Dispose();
+    }
+
+    [Fact]
+    public void ALoginFloodOverManyAccountsDoesNotSlowAnotherSignIn()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "grix-flood-tests", Guid.NewGuid().ToString("N"));
+        HostileClients.WriteLegacyAccountsFile(Path.Combine(folder, AccountStore.LegacyFileName), LocalHarness.SharedContent.Value.m_startAccount, 1128);
+        try
+        {
+            using var h = new LocalHarness(Path.Combine(folder, AccountStore.FileName));
+            Assert.Equal(1128, h.Server.Accounts.All.Count());
+            using var flood = HostileClients.NonReader(h.Server.MainPort);
+            var frame = HostileClients.Login("flood-7");
+            // 28 KB of sign-ins of one account, each of which saves it.
+            var all = Enumerable.Repeat(frame, 28 * 1024 / frame.Length).SelectMany(f => f).ToArray();
+            var send = Task.Run(() => flood.Send(all));
+            h.RunUntil(() => h.Server.Handled > 0, "the flood to arrive");
+
+            var watch = Stopwatch.StartNew();
+            var c = h.SignInNewPlayer("Normal");
+            var signIn = watch.Elapsed;
+            _output.WriteLine($"a login flood of {all.Length} bytes over 1128 accounts: the other sign-in took {signIn.TotalMilliseconds:F0} ms");
+
+            Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
+            // Rewriting the whole file per request made this 11 to 18 s.
+            Assert.True(signIn < TimeSpan.FromSeconds(2), $"sign-in took {signIn}");
+            Assert.True(h.Server.Accounts.Flush());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     public enum Slow { Idle, HalfAHead, HalfABody }

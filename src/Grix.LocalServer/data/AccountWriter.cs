@@ -1,0 +1,209 @@
+using Grix.Engine.Logging;
+using Microsoft.Data.Sqlite;
+
+namespace Grix.LocalServer.Data;
+
+/// <summary>One account's row as saved.</summary>
+internal sealed record AccountRow(long UserNo, string UserId, string GameId, byte[] Data);
+
+/// <summary>
+/// Writes queued account rows on its own thread, each batch in one transaction. Only the newest row of an
+/// account waits, so a client that asks for saves over and over costs one row, however fast it asks. A batch
+/// that fails stays queued (unless a newer row replaced it) and is tried again.
+/// </summary>
+internal sealed class AccountWriter : IDisposable
+{
+    private static readonly TimeSpan RetryPause = TimeSpan.FromSeconds(1);
+
+    private const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode UserOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    private readonly string _path;
+    private readonly object _gate = new();
+    private readonly Thread _thread;
+    private Dictionary<long, AccountRow> _pending = new();
+    private long _nextUserNo;
+    private bool _writing;
+    private bool _stopping;
+    private int _failures;
+    private SqliteConnection? _db;
+
+    public AccountWriter(string path)
+    {
+        _path = path;
+        _thread = new Thread(Run) { IsBackground = true, Name = "localserver-accounts" };
+        _thread.Start();
+    }
+
+    public void Queue(AccountRow row, long nextUserNo)
+    {
+        lock (_gate)
+        {
+            _pending[row.UserNo] = row;
+            _nextUserNo = Math.Max(_nextUserNo, nextUserNo);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    public bool Flush(TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (_pending.Count > 0 || _writing)
+            {
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_gate, left);
+            }
+            return true;
+        }
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            Dictionary<long, AccountRow> batch;
+            long nextUserNo;
+            lock (_gate)
+            {
+                while (_pending.Count == 0 && !_stopping) Monitor.Wait(_gate);
+                if (_pending.Count == 0) return;
+                batch = _pending;
+                _pending = new Dictionary<long, AccountRow>();
+                nextUserNo = _nextUserNo;
+                _writing = true;
+            }
+            bool written = TryWrite(batch.Values, nextUserNo);
+            lock (_gate)
+            {
+                _writing = false;
+                if (!written)
+                {
+                    foreach (var (userNo, row) in batch) _pending.TryAdd(userNo, row);
+                    if (_stopping)
+                    {
+                        Log.Error($"local server: {_pending.Count} accounts could not be saved to {_path} before the server stopped");
+                        Monitor.PulseAll(_gate);
+                        return;
+                    }
+                }
+                Monitor.PulseAll(_gate);
+                // A new save or the stop ends the pause early: the obstacle may be gone by then.
+                if (!written) Monitor.Wait(_gate, RetryPause);
+            }
+        }
+    }
+
+    private bool TryWrite(ICollection<AccountRow> rows, long nextUserNo)
+    {
+        try
+        {
+            _db ??= Connect(_path);
+            Write(_db, rows, nextUserNo);
+            if (_failures > 0) Log.Info($"local server: accounts are saved to {_path} again, after {_failures} failed tries");
+            _failures = 0;
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // The change has been made and answered; failing the request now would leave the client and the
+            // accounts in memory apart. The rows stay queued and the next try writes them.
+            if (_failures++ == 0) Log.Error($"local server: accounts could not be saved to {_path}: {e.Message}; kept in memory and tried again");
+            _db?.Dispose();
+            _db = null;
+            return false;
+        }
+    }
+
+    /// <summary>Opens the store, making its folder and file the user's alone first, and its tables if new.</summary>
+    public static SqliteConnection Connect(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, UserOnlyFolder);
+            if (!File.Exists(path))
+                using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = UserOnlyFile })) { }
+            else MakePrivate(path);
+        }
+        // No pooling: a closed store lets go of its file (tests remove their folders; a broken file is set aside).
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        try
+        {
+            db.Open();
+            using var setup = db.CreateCommand();
+            // The rollback journal is made with the file's own mode, and a hot one is undone on the next open.
+            setup.CommandText = """
+                PRAGMA journal_mode = DELETE;
+                PRAGMA synchronous = FULL;
+                CREATE TABLE IF NOT EXISTS accounts (user_no INTEGER PRIMARY KEY, user_id TEXT NOT NULL, game_id TEXT NOT NULL, data BLOB NOT NULL);
+                CREATE TABLE IF NOT EXISTS store (key TEXT PRIMARY KEY, value INTEGER NOT NULL);
+                """;
+            setup.ExecuteNonQuery();
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    public static void Write(SqliteConnection db, IEnumerable<AccountRow> rows, long nextUserNo)
+    {
+        using var transaction = db.BeginTransaction();
+        using var upsert = db.CreateCommand();
+        upsert.Transaction = transaction;
+        upsert.CommandText = """
+            INSERT INTO accounts (user_no, user_id, game_id, data) VALUES ($no, $id, $game, $data)
+            ON CONFLICT (user_no) DO UPDATE SET user_id = excluded.user_id, game_id = excluded.game_id, data = excluded.data
+            """;
+        var no = upsert.Parameters.Add("$no", SqliteType.Integer);
+        var id = upsert.Parameters.Add("$id", SqliteType.Text);
+        var game = upsert.Parameters.Add("$game", SqliteType.Text);
+        var data = upsert.Parameters.Add("$data", SqliteType.Blob);
+        foreach (var row in rows)
+        {
+            no.Value = row.UserNo;
+            id.Value = row.UserId;
+            game.Value = row.GameId;
+            data.Value = row.Data;
+            upsert.ExecuteNonQuery();
+        }
+        using var next = db.CreateCommand();
+        next.Transaction = transaction;
+        next.CommandText = "INSERT INTO store (key, value) VALUES ('next_user_no', $next) ON CONFLICT (key) DO UPDATE SET value = max(value, excluded.value)";
+        next.Parameters.AddWithValue("$next", nextUserNo);
+        next.ExecuteNonQuery();
+        transaction.Commit();
+    }
+
+    /// <summary>Takes group and other rights off a file that holds sign-in ids.</summary>
+    public static void MakePrivate(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var mode = File.GetUnixFileMode(path);
+        if ((mode & ~UserOnlyFile) != 0) File.SetUnixFileMode(path, mode & UserOnlyFile);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        if (!_thread.Join(TimeSpan.FromSeconds(10)))
+        {
+            Log.Error($"local server: saving accounts to {_path} did not finish in time");
+            return;
+        }
+        _db?.Dispose();
+    }
+}
