@@ -1,0 +1,201 @@
+using System.Numerics;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Foundation.Localisation;
+using Grix.Widgets.Lists;
+
+namespace Grix.Widgets.Cards;
+
+/// <summary>
+/// Builds the three card widgets with a drawn stand-in face: class frame, the creature's stand-in model in its
+/// colour and shape, cost, level, gauge and name, and the action buttons the views place and wire. The card's own
+/// object carries the hit area, the event trigger, the list drag forwarder and the (disabled) drag-and-drop item.
+/// </summary>
+public static class CardBuilder
+{
+    public static UIGrixCard GrixCard(this UiBuilder ui, string name, Vector2 at = default, int? depth = null, bool active = true)
+    {
+        var card = CardRoot(ui, name, at, depth, active, out var inside);
+        var view = card.AddComponent<UIGrixCard>();
+        view.m_goSprFrame = inside.Sprite("Frame", CardLayout.Card, spriteName: "Card_Class1_Front").SceneObject;
+        view.m_goDisableSprFrame = inside.Sprite("DisableFrame", CardLayout.Card, spriteName: "Card_Class1_Disable", active: false).SceneObject;
+        var art = Above(ui, card, view.m_goSprFrame);
+        view.m_goSprUnit = Art(art, "Art", model: true);
+        view.m_goSprUnit_Disable = Art(art, "ArtDisable", model: false);
+        view.m_goSprUnit_Disable.SetActive(false);
+        Gauge(art, out view.m_goSprGuage_Front, out view.m_goSprGuage, out view.m_goLaCardCount, back: true);
+        view.m_goSprLevel = Badge(art, "Level", CardLayout.LevelAt, "Card_Class1_Level", out view.m_goLaLevel);
+        view.m_goSprHoney = Badge(art, "Honey", CardLayout.HoneyAt, "Icon_Honey", out view.m_goLaHoney);
+        view.m_goSprHoney.GetComponent<UiSprite>()!.Color = CardLayout.Honey;
+        view.m_goSprUpgrade = art.Sprite("UpgradeArrow", CardLayout.Arrow, at: CardLayout.ArrowAt, spriteName: "Icon_Upgrade_Arrow_1").SceneObject;
+        Marks(art, out view.m_goSprLock, out view.m_goSprNew, out view.m_goLaPlus);
+        view.m_goLaName = NameLabel(art);
+        view.m_goLaName.AddComponent<VNLocalization>();
+        view.m_goDisableImage = Overlay(ui, card, depth);
+        var buttons = Buttons(ui, card, depth);
+        view.m_goBtnUse = buttons.Button("Btn_Use", "use");
+        view.m_goBtnInfo = buttons.Button("Btn_Info", "info");
+        view.m_goBtnBank = buttons.Button("Btn_Bank", "bank");
+        view.m_goBtnUpgrade = buttons.Button("Btn_Upgrade", "upgrade");
+        view.m_goBtnHelp = buttons.Button("Btn_Help", "help");
+        view.m_goBtnEnforceAdd = buttons.Button("Btn_EnforceAdd", "enforce_add");
+        view.m_goBtnEnforceDel = buttons.Button("Btn_EnforceDel", "enforce_del");
+        view.m_goBtnExchange = buttons.Button("Btn_Exchange", "exchange");
+        return view;
+    }
+
+    public static UIGrixFriendCard FriendCard(this UiBuilder ui, string name, Vector2 at = default, int? depth = null, bool active = true)
+    {
+        var card = CardRoot(ui, name, at, depth, active, out var inside);
+        var view = card.AddComponent<UIGrixFriendCard>();
+        view.m_goSprBack = inside.Sprite("Back", CardLayout.Card, spriteName: "Card_Friend_Back").SceneObject;
+        view.m_goSprFrame = Above(ui, card, view.m_goSprBack).Sprite("Frame", new UiSize(CardLayout.Card.Width - 8, CardLayout.Card.Height - 8),
+            spriteName: "Card_Friend_Front").SceneObject;
+        var art = Above(ui, card, view.m_goSprFrame);
+        view.m_goSprUnit = Art(art, "Art", model: true);
+        Gauge(art, out view.m_goSprGuage_Front, out view.m_goSprGuage, out view.m_goLaCardCount, back: false);
+        view.m_goSprHoney = Badge(art, "Honey", CardLayout.HoneyAt, "Icon_Honey", out view.m_goLaHoney);
+        view.m_goSprHoney.GetComponent<UiSprite>()!.Color = CardLayout.Honey;
+        Marks(art, out view.m_goSprLock, out view.m_goSprNew, out view.m_goLaPlus);
+        view.m_goSprClick = art.Sprite("Selected", new UiSize(CardLayout.Card.Width + 8, CardLayout.Card.Height + 8),
+            spriteName: "Card_Select", active: false, depth: art.Depth - 2).SceneObject;
+        view.m_goBombGold = art.Label("BombGold", "", CardLayout.PlusLabel, at: -CardLayout.PlusAt, active: false).SceneObject;
+        view.m_goLaName = NameLabel(art);
+        view.m_goDisableImage = Overlay(ui, card, depth);
+        var buttons = Buttons(ui, card, depth);
+        view.m_goBtnUse = buttons.Button("Btn_Use", "use");
+        view.m_goBtnInfo = buttons.Button("Btn_Info", "info");
+        view.m_goBtnEnable = buttons.Button("Btn_Enable", "upgrade");
+        view.m_goBtnBuy = buttons.Button("Btn_Buy", "buy");
+        view.m_goBtnUnable = buttons.Button("Btn_Unable", "unable");
+        return view;
+    }
+
+    public static UIGrixItemCard ItemCard(this UiBuilder ui, string name, Vector2 at = default, int? depth = null, bool active = true)
+    {
+        var card = CardRoot(ui, name, at, depth, active, out var inside);
+        var view = card.AddComponent<UIGrixItemCard>();
+        view.m_goSprBack = inside.Sprite("Back", CardLayout.Card, spriteName: "Card_Item_Back").SceneObject;
+        view.m_goSprFrame = Above(ui, card, view.m_goSprBack).Sprite("Frame", new UiSize(CardLayout.Card.Width - 8, CardLayout.Card.Height - 8),
+            spriteName: "Card_Item_Front").SceneObject;
+        var art = Above(ui, card, view.m_goSprFrame);
+        view.m_goSprUnit = Art(art, "Art", model: false);
+        Gauge(art, out view.m_goSprGuage_Front, out view.m_goSprGuage, out view.m_goLaCardCount, back: false);
+        view.m_goLevelSprite = art.Sprite("ItemLevel", CardLayout.ItemLevel, at: CardLayout.ItemLevelAt, spriteName: "Icon_Item_Level_1").SceneObject;
+        Marks(art, out view.m_goSprLock, out view.m_goSprNew, out view.m_goLaPlus);
+        view.m_goSprClick = art.Sprite("Selected", new UiSize(CardLayout.Card.Width + 8, CardLayout.Card.Height + 8),
+            spriteName: "Card_Select", active: false, depth: art.Depth - 2).SceneObject;
+        view.m_goBombGold = art.Label("BombGold", "", CardLayout.PlusLabel, at: -CardLayout.PlusAt, active: false).SceneObject;
+        view.m_goLaName = NameLabel(art);
+        view.m_goDisableImage = Overlay(ui, card, depth);
+        var buttons = Buttons(ui, card, depth);
+        view.m_goBtnUse = buttons.Button("Btn_Use", "use");
+        view.m_goBtnInfo = buttons.Button("Btn_Info", "info");
+        view.m_goBtnEnable = buttons.Button("Btn_Enable", "upgrade");
+        view.m_goBtnBuy = buttons.Button("Btn_Buy", "buy");
+        view.m_goBtnUnable = buttons.Button("Btn_Unable", "unable");
+        return view;
+    }
+
+    /// <summary>Parts drawn over another part but beside it, so hiding the frame leaves them shown.</summary>
+    private static UiBuilder Above(UiBuilder ui, SceneObject card, SceneObject part) =>
+        ui.Into(card, part.GetComponent<UiWidget>()!.Depth + 1);
+
+    private static SceneObject CardRoot(UiBuilder ui, string name, Vector2 at, int? depth, bool active, out UiBuilder inside)
+    {
+        var back = ui.Sprite(name, CardLayout.Card, at: at, hit: true, depth: depth, active: active);
+        back.Alpha = 0f;
+        var card = back.SceneObject;
+        card.AddComponent<UiEventTrigger>();
+        card.AddComponent<RX_UIDragScrollView>();
+        card.AddComponent<ZV_UIDragDropItem>().Enabled = false;
+        inside = ui.Into(back);
+        return card;
+    }
+
+    /// <summary>The art: a sprite named after the resource, a drawn stand-in model and caption, and a slot for a real image.</summary>
+    private static SceneObject Art(UiBuilder ui, string name, bool model)
+    {
+        var art = ui.Sprite(name, CardLayout.Art, at: CardLayout.ArtAt, spriteName: "Card_Unit_000");
+        var image = art.SceneObject.AddComponent<CardArtImage>();
+        var onArt = ui.Into(art);
+        var standIn = onArt.Node("StandIn");
+        var face = onArt.Into(standIn, onArt.Depth);
+        if (model)
+        {
+            image.m_spBody = face.Sprite("Body", CardLayout.Body, at: CardLayout.BodyAt, roundness: 0.5f);
+            image.m_spHead = face.Sprite("Head", new UiSize(44, 44), at: CardLayout.BodyAt + new Vector2(0f, 56f), roundness: 0.5f);
+        }
+        image.m_laCaption = face.Label("Caption", "", CardLayout.Caption, at: CardLayout.CaptionAt, fontSize: 18,
+            color: CardLayout.Ink);
+        image.m_goStandIn = standIn;
+        var imageObject = onArt.Node("Image", active: false);
+        var tex = imageObject.AddComponent<UiTexture>();
+        tex.SetSize(CardLayout.Art.Width, CardLayout.Art.Height);
+        tex.Depth = onArt.Depth + 1;
+        image.m_texImage = tex;
+        return art.SceneObject;
+    }
+
+    private static void Gauge(UiBuilder ui, out SceneObject? front, out SceneObject? fill, out SceneObject? count, bool back)
+    {
+        var frame = ui.Sprite("GaugeFront", CardLayout.GaugeFront, at: CardLayout.GaugeAt, spriteName: "Card_Class1_Gauge_Front");
+        frame.ShowName = false;
+        if (back) ui.Into(frame).Sprite(UIGrixCard.GaugeBackName, CardLayout.Gauge, spriteName: "Card_Class1_Gauge_Back").ShowName = false;
+        front = frame.SceneObject;
+        var gauge = ui.Sprite("Gauge", CardLayout.Gauge, at: CardLayout.GaugeAt, color: CardLayout.GaugeFill,
+            spriteName: "Card_Class1_Gauge_Gauge", depth: ui.Depth + 2);
+        gauge.FillDirection = UiFillDirection.Horizontal;
+        gauge.ShowName = false;
+        fill = gauge.SceneObject;
+        count = ui.Label("CardCount", "", CardLayout.GaugeFront, at: CardLayout.GaugeAt, fontSize: 16, color: CardLayout.Ink,
+            depth: ui.Depth + 3).SceneObject;
+    }
+
+    private static SceneObject Badge(UiBuilder ui, string name, Vector2 at, string sprite, out SceneObject? label)
+    {
+        var badge = ui.Sprite(name, CardLayout.Badge, at: at, spriteName: sprite, roundness: 0.5f);
+        badge.ShowName = false;
+        label = ui.Into(badge).Label(name + "Label", "", CardLayout.Badge, fontSize: 22, color: CardLayout.Ink).SceneObject;
+        return badge.SceneObject;
+    }
+
+    private static void Marks(UiBuilder ui, out SceneObject? lockMark, out SceneObject? newMark, out SceneObject? plus)
+    {
+        lockMark = ui.Sprite("Lock", CardLayout.Lock, spriteName: "Icon_Lock").SceneObject;
+        var mark = ui.Sprite("New", CardLayout.NewMark, at: CardLayout.NewAt, spriteName: "Icon_New");
+        mark.ShowName = false;
+        ui.Into(mark).Label("NewText", UiText.Loc("card", "new"), CardLayout.NewMark, fontSize: 18, color: CardLayout.Ink);
+        newMark = mark.SceneObject;
+        plus = ui.Label("Plus", "", CardLayout.PlusLabel, at: CardLayout.PlusAt, fontSize: 24, color: CardLayout.Ink).SceneObject;
+    }
+
+    private static SceneObject NameLabel(UiBuilder ui) =>
+        ui.Label("Name", "", CardLayout.NameLabel, at: CardLayout.NameAt, fontSize: 22, color: CardLayout.Ink).SceneObject;
+
+    private static SceneObject Overlay(UiBuilder ui, SceneObject card, int? depth)
+    {
+        var d = (depth ?? ui.Depth) + CardLayout.OverlayDepthOffset;
+        var shade = ui.Into(card, d).Sprite("DisableImage", CardLayout.Card, color: CardLayout.Shade, active: false);
+        return shade.SceneObject;
+    }
+
+    private readonly struct ButtonColumn(UiBuilder ui)
+    {
+        public SceneObject Button(string name, string key)
+        {
+            var back = ui.Sprite(name, CardLayout.ActionButton, at: new Vector2(0f, UIGrixCard.ButtonTop), color: ui.Look.Button,
+                hit: true, active: false);
+            ui.Into(back).Label("Text", UiText.Loc("card_button", key),
+                new UiSize(CardLayout.ActionButton.Width - 10, CardLayout.ActionButton.Height - 10), fontSize: ui.Look.ButtonFontSize);
+            var button = back.SceneObject.AddComponent<UiButton>();
+            button.HoverColor = ui.Look.ButtonHover;
+            button.PressedColor = ui.Look.ButtonPressed;
+            return back.SceneObject;
+        }
+    }
+
+    private static ButtonColumn Buttons(UiBuilder ui, SceneObject card, int? depth) =>
+        new(ui.Into(card, (depth ?? ui.Depth) + CardLayout.ButtonDepthOffset));
+}

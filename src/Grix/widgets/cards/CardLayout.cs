@@ -1,0 +1,67 @@
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.UI.Building;
+
+namespace Grix.Widgets.Cards;
+
+/// <summary>The stand-in card face: sizes and places shared by the three card builders and their tests.</summary>
+public static class CardLayout
+{
+    public static readonly UiSize Card = new(160, 220);
+    public static readonly UiSize Art = new(140, 150);
+    public static readonly Vector2 ArtAt = new(0f, 14f);
+    public static readonly UiSize Body = new(56, 92);
+    public static readonly Vector2 BodyAt = new(0f, 10f);
+    public static readonly UiSize Caption = new(136, 26);
+    public static readonly Vector2 CaptionAt = new(0f, -56f);
+    public static readonly UiSize GaugeFront = new(144, 24);
+    public static readonly UiSize Gauge = new(138, 16);
+    public static readonly Vector2 GaugeAt = new(0f, -82f);
+    public static readonly UiSize Badge = new(44, 44);
+    public static readonly Vector2 LevelAt = new(-56f, 90f);
+    public static readonly Vector2 HoneyAt = new(56f, 90f);
+    public static readonly UiSize Lock = new(64, 64);
+    public static readonly UiSize NewMark = new(72, 28);
+    public static readonly Vector2 NewAt = new(0f, 104f);
+    public static readonly UiSize Arrow = new(30, 30);
+    public static readonly Vector2 ArrowAt = new(64f, -60f);
+    public static readonly UiSize PlusLabel = new(80, 30);
+    public static readonly Vector2 PlusAt = new(40f, -40f);
+    public static readonly UiSize NameLabel = new(170, 30);
+    public static readonly Vector2 NameAt = new(0f, -124f);
+    public static readonly UiSize ItemLevel = new(36, 36);
+    public static readonly Vector2 ItemLevelAt = new(-58f, -60f);
+    public static readonly UiSize ActionButton = new(150, 54);
+
+    /// <summary>Action buttons sit below the card and over neighbouring cards.</summary>
+    public const int ButtonDepthOffset = 20;
+    public const int OverlayDepthOffset = 10;
+
+    public static readonly Color Ink = new(1f, 1f, 1f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color GaugeFill = new(0.35f, 0.85f, 0.4f);
+    public static readonly Color Honey = new(1f, 0.78f, 0.2f);
+    public static readonly Color Badge_ = new(0.25f, 0.25f, 0.35f);
+
+    /// <summary>The colour of a creature's stand-in model: the same on every card and in the model view.</summary>
+    public static Color ModelColor(int id)
+    {
+        float hue = (id * 0.6180339f) % 1f;
+        return FromHue(hue, 0.65f, 0.9f);
+    }
+
+    private static Color FromHue(float h, float s, float v)
+    {
+        float i = MathF.Floor(h * 6f), f = h * 6f - i;
+        float p = v * (1 - s), q = v * (1 - f * s), t = v * (1 - (1 - f) * s);
+        return ((int)i % 6) switch
+        {
+            0 => new Color(v, t, p),
+            1 => new Color(q, v, p),
+            2 => new Color(p, v, t),
+            3 => new Color(p, q, v),
+            4 => new Color(t, p, v),
+            _ => new Color(v, p, q),
+        };
+    }
+}
