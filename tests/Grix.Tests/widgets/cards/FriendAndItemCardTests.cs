@@ -1,0 +1,160 @@
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Protocol.Data;
+using Grix.Tests.Protocol.App;
+using Grix.Widgets.Cards;
+
+namespace Grix.Tests.Widgets.Cards;
+
+[Collection(MainSceneStartCollection.Name)]
+public class FriendAndItemCardTests
+{
+    internal sealed class Owner : Component
+    {
+        public readonly List<string> Calls = new();
+        public void OnCallBack_FriendCardBuy(CardFriendData d) => Calls.Add("buy " + d.m_clsFriend!.m_usID);
+        public void OnCallBack_FriendCardInfo(CardFriendData d) => Calls.Add("info " + d.m_clsFriend!.m_usID);
+        public void OnCallBack_ItemCardInfo(CardItemData d) => Calls.Add("item info " + d.m_clsItem!.m_usID);
+    }
+
+    private static bool Shown(SceneObject? part) => part is { ActiveInHierarchy: true };
+
+    private static string Text(SceneObject? label) => label!.GetComponent<UiLabel>()!.Text;
+
+    private static float Fill(SceneObject? gauge) => gauge!.GetComponent<UiSprite>()!.FillAmount;
+
+    [Theory]
+    [InlineData((ushort)3, (byte)0, 0.6f, "3/5", "Btn_Buy")]
+    [InlineData((ushort)5, (byte)0, 1f, "5/5", "Btn_Enable")]
+    [InlineData((ushort)7, (byte)0, 1f, "7/5", "Btn_Enable")]
+    [InlineData((ushort)7, (byte)1, -1f, "", "Btn_Use")]
+    public void A_collection_friend_card_fills_its_enable_gauge_and_offers_the_next_step(ushort count, byte enabled, float fill,
+        string label, string action)
+    {
+        using var f = new CardFixture();
+        var view = f.Ui.Ui.FriendCard("Friend");
+        view.SetFriendCard(null, "", 11, CardFixture.Friend(301, count, enabled), 1f, 0);
+        Assert.Equal(enabled == 0, Shown(view.m_goSprGuage));
+        if (fill >= 0f)
+        {
+            Assert.Equal(fill, Fill(view.m_goSprGuage), 3);
+            Assert.Equal(label, Text(view.m_goLaCardCount));
+        }
+        view.SetCardClick(true);
+        var button = view.Transform.Find(action)!;
+        Assert.True(button.SceneObject.ActiveSelf);
+        Assert.Equal(-110f, button.LocalPosition.Y);
+        Assert.Equal(-170f, view.m_goBtnInfo!.Transform.LocalPosition.Y);
+        Assert.True(Shown(view.m_goLaName));
+        view.SetCardClick(false);
+        Assert.False(Shown(view.m_goLaName));
+    }
+
+    [Fact]
+    public void A_deck_slot_friend_shows_honey_large_and_unable_above_info()
+    {
+        using var f = new CardFixture();
+        var view = f.Ui.Ui.FriendCard("Friend");
+        view.SetFriendCard(null, "", 2, CardFixture.Friend(301, 1, 1), 1f, 0);
+        Assert.True(Shown(view.m_goSprHoney));
+        Assert.Equal("4", Text(view.m_goLaHoney));
+        Assert.Equal(2f, view.m_goSprHoney!.Transform.LocalScale.X);
+        view.SetCardClick(true);
+        Assert.Equal(-140f, view.m_goBtnUnable!.Transform.LocalPosition.Y);
+        Assert.Equal(-260f, view.m_goBtnInfo!.Transform.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void An_empty_friend_slot_draws_the_empty_look_and_opens_no_column()
+    {
+        using var f = new CardFixture();
+        var view = f.Ui.Ui.FriendCard("Friend");
+        view.SetFriendCard(null, "", 2, CardFixture.Friend(0), 1f, 0);
+        Assert.Equal("Card_Friend_000", view.m_goSprUnit!.GetComponent<UiSprite>()!.SpriteName);
+        Assert.False(Shown(view.m_goSprFrame));
+        view.SetCardClick(true);
+        Assert.False(view.IsClickButton());
+    }
+
+    [Theory]
+    [InlineData(0, false, "")]
+    [InlineData(150, true, "150")]
+    public void A_reward_friend_shows_the_gold_paid_instead(int gold, bool shown, string text)
+    {
+        using var f = new CardFixture();
+        var view = f.Ui.Ui.FriendCard("Friend");
+        var data = CardFixture.Friend(301, 1);
+        data.m_nBuyGold = gold;
+        view.SetFriendCard(null, "", 14, data, 1f, 0);
+        Assert.Equal(shown, Shown(view.m_goBombGold));
+        if (shown) Assert.Equal(text, Text(view.m_goBombGold));
+    }
+
+    [Fact]
+    public void Buying_from_the_column_by_click_reaches_the_owner_and_marks_both_cards_of_the_id_seen()
+    {
+        using var f = new CardFixture();
+        f.Prefs.SetInt(Manager_Data.OpenKey(301), 0);
+        var owner = f.Ui.Object("Owner").AddComponent<Owner>();
+        var view = f.Ui.Ui.FriendCard("Friend");
+        view.SetFriendCard(owner, "", 11, CardFixture.Friend(301, 2), 1f, 0);
+        Assert.True(Shown(view.m_goSprNew));
+        view.SetCardClick(true);
+        f.Ui.Step();
+        f.Ui.Click("UI Root/Friend/Btn_Buy");
+        Assert.Equal(new[] { "buy 301" }, owner.Calls);
+        Assert.False(Shown(view.m_goSprNew));
+        Assert.Equal(1, f.Prefs.GetInt(Manager_Data.OpenKey(301), 0));
+    }
+
+    [Fact]
+    public void A_locked_item_keeps_its_hit_area_off_until_enabled_again()
+    {
+        using var f = new CardFixture();
+        var view = f.Ui.Ui.ItemCard("Item");
+        view.SetItemCard(null, "", 2, CardFixture.Item(501, 1, 1), 1f, 0);
+        var collider = view.GetComponent<UiCollider>()!;
+        view.BtnDisable();
+        view.ColliderOnOff(true);
+        Assert.False(collider.Enabled);
+        Assert.True(view.IsLock());
+        view.BtnEnable();
+        view.ColliderOnOff(true);
+        Assert.True(collider.Enabled);
+        view.ColliderOnOff(false);
+        Assert.False(collider.Enabled);
+        view.BtnDisable();
+        view.Card_Change(view.m_itemData!.m_clsItem!);
+        Assert.False(view.IsLock());
+    }
+
+    [Fact]
+    public void A_deck_slot_item_has_no_back_and_its_column_shows_unable_then_info()
+    {
+        using var f = new CardFixture();
+        var view = f.Ui.Ui.ItemCard("Item");
+        view.SetItemCard(null, "", 2, CardFixture.Item(501, 1, 1), 1f, 0);
+        Assert.False(Shown(view.m_goSprBack));
+        Assert.False(Shown(view.m_goSprFrame));
+        view.SetCardClick(true);
+        Assert.Equal(-110f, view.m_goBtnUnable!.Transform.LocalPosition.Y);
+        Assert.Equal(-170f, view.m_goBtnInfo!.Transform.LocalPosition.Y);
+        view.SetCardClick(false);
+        Assert.True(Shown(view.m_goLaName));
+    }
+
+    [Theory]
+    [InlineData((ushort)2, 0.667f, "2/3", "Btn_Buy")]
+    [InlineData((ushort)4, 1f, "4/3", "Btn_Enable")]
+    public void A_collection_item_fills_its_gauge_by_its_kind(ushort count, float fill, string label, string action)
+    {
+        using var f = new CardFixture();
+        var view = f.Ui.Ui.ItemCard("Item");
+        view.SetItemCard(null, "", 11, CardFixture.Item(501, count), 1f, 0);
+        Assert.Equal(fill, Fill(view.m_goSprGuage), 2);
+        Assert.Equal(label, Text(view.m_goLaCardCount));
+        Assert.Equal("Icon_Item_Level_2", view.m_goLevelSprite!.GetComponent<UiSprite>()!.SpriteName);
+        view.SetCardClick(true);
+        Assert.True(view.Transform.Find(action)!.SceneObject.ActiveSelf);
+    }
+}
