@@ -17,7 +17,8 @@ public sealed class RX_Puzzle
     public delegate void OnChangePuzzleTile(RX_Tile tile, PUZZLE_LEVE level, int teamNum, bool isUp);
     public delegate void OnCreatePuzzle(PUZZLE_LEVE level, int teamNum, bool isUp);
 
-    public static readonly int[] s_levelTileCount = { 5, 8, 11, 14 };
+    // Read-only data shared by every world: no world can change another's thresholds.
+    public static ReadOnlySpan<int> s_levelTileCount => [5, 8, 11, 14];
 
     public int m_puzzleid;
     public bool m_actvie;

@@ -5,7 +5,7 @@ namespace Grix.Simulation.Board;
 /// <summary>The 50 puzzles of a world: builds them from newly complete tiles, splits them on broken ones.</summary>
 public sealed class RX_PuzzlePool
 {
-    public static int m_puzzlePoolCount = 50;
+    public const int m_puzzlePoolCount = 50;
 
     public RX_Puzzle?[]? m_puzzleList;
     public RX_Game? m_gameDebugInfo;

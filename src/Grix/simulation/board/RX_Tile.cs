@@ -14,7 +14,7 @@ public sealed class RX_Tile
     public delegate void OnCompletPaint(RX_Tile tile, long unitindex);
     public delegate void OnBrokenTile(RX_Tile tile, long unitindex);
 
-    private static readonly long[] posSlotAry = { 0, 25, 25, 50, 50, 50, 75, 75 };
+    private static ReadOnlySpan<long> posSlotAry => [0, 25, 25, 50, 50, 50, 75, 75];
 
     public int x;
     public int y;

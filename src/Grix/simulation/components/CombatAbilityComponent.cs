@@ -12,7 +12,7 @@ public abstract class CombatAbilityComponent
         TIME = 2,
     }
 
-    public static int s_maxAbilityUpdateLayer = 2;
+    public const int s_maxAbilityUpdateLayer = 2;
 
     public GrixComponentOwner.ABILITY_TYPE m_combatAbilityType = GrixComponentOwner.ABILITY_TYPE.HP;
     public long m_lifeTime;

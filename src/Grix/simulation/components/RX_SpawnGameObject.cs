@@ -11,7 +11,8 @@ public sealed class RX_SpawnGameObject : CombatStyleComponent
     public int m_spawnType;
     public long m_RepeatTime_;
 
-    private static readonly List<long> s_noTargets = new();
+    // The attack-start callback is handed a list it could change: each spawner gives its own, emptied first.
+    private readonly List<long> _noTargets = new();
 
     public override void Init(CombatAbilityComponent? ability, RX_GameObject target)
     {
@@ -33,7 +34,8 @@ public sealed class RX_SpawnGameObject : CombatStyleComponent
         if (!m_isUnitChageState)
         {
             var tile = gameObject.curTile;
-            gameObject.onAttackStartUnit?.Invoke(gameObject.game?.index ?? 0, gameObject.index, gameObject.grixIndex, s_noTargets, 0, gameObject.teamNum,
+            _noTargets.Clear();
+            gameObject.onAttackStartUnit?.Invoke(gameObject.game?.index ?? 0, gameObject.index, gameObject.grixIndex, _noTargets, 0, gameObject.teamNum,
                 tile?.x ?? 0, tile?.y ?? 0, gameObject.GetMoveTilePercent(), gameObject.unitStat?.m_iAttackWide ?? 0, a, a, false);
             m_isUnitChageState = true;
         }

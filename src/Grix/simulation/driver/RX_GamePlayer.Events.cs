@@ -33,8 +33,10 @@ public partial class RX_GamePlayer
             curEventQueue.MarkForRemoval(i);
             if (it.frame == curFrame)
             {
-                game.SpawnUnit((GAME_OBJECT_TYPE)it.m_gameObjectType, it.playerIndex, it.grixIndex, it.unitId,
-                    it.levelIndex, it.spawnTileX, it.spawnTileY, 100, true, 0, 0, it.spawnIndex);
+                // A malformed spawn (its reason already logged) counts as skipped, as a late one does.
+                if (!game.SpawnUnit((GAME_OBJECT_TYPE)it.m_gameObjectType, it.playerIndex, it.grixIndex, it.unitId,
+                    it.levelIndex, it.spawnTileX, it.spawnTileY, 100, true, 0, 0, it.spawnIndex))
+                    m_SkipUnitCount++;
                 if (it.onEventProcess is not null && (!s_forcePlayTime || _services.Match.m_gameViewMode == 2))
                     it.onEventProcess();
                 continue;

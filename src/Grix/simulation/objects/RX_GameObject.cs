@@ -44,8 +44,8 @@ public abstract class RX_GameObject
     public delegate void OnRXDeadProcess(int gameIndex, RX_GameObject gameObject);
     public delegate void OnRXTeleportUnit(int gameIndex, long unitIndex, int curTileX, int curTileY);
 
-    public static readonly string[] m_moveStateNames = { "STOP", "MOVE", "JUMP", "FAST_MOVE" };
-    public static readonly string[] m_ingameStateNames = { "IDLE", "LOCK", "COMBAT", "DEAD", "GOAL" };
+    public static readonly System.Collections.Immutable.ImmutableArray<string> m_moveStateNames = ["STOP", "MOVE", "JUMP", "FAST_MOVE"];
+    public static readonly System.Collections.Immutable.ImmutableArray<string> m_ingameStateNames = ["IDLE", "LOCK", "COMBAT", "DEAD", "GOAL"];
 
     public GAME_OBJECT_TYPE m_gameObjectType;
     public bool m_isActiveAttackMove = true;

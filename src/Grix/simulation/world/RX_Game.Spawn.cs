@@ -9,8 +9,8 @@ public sealed partial class RX_Game
 {
     /// <summary>Builds the stat block of a card and throws it. Outside input (relayed spawns) is checked
     /// here: an unknown kind, an unknown id, a level outside the tables or a tile off the board is dropped
-    /// with one log line, the same way on every client, and uses no unit index.</summary>
-    public void SpawnUnit(RX_GameObject.GAME_OBJECT_TYPE objType, long playerIndex, long grixIndex, ushort unitId, ushort levelIndex,
+    /// with one log line, the same way on every client, and uses no unit index. False when dropped.</summary>
+    public bool SpawnUnit(RX_GameObject.GAME_OBJECT_TYPE objType, long playerIndex, long grixIndex, ushort unitId, ushort levelIndex,
         int spawnTileX, int spawnTileY, int hpPercent, bool isFly, ushort unitCreateType, int forceHp, long spawnindex)
     {
         RX_GameObjectStat stat;
@@ -22,18 +22,18 @@ public sealed partial class RX_Game
             case RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM: stat = new RX_CombatItemStat(); isFly = false; break;
             default:
                 RX_SimLog.Warning("spawn dropped: object kind " + (int)objType + " is not a creature, friend, trap or item");
-                return;
+                return false;
         }
         if (tileMap.GetTile(spawnTileX, spawnTileY) == null)
         {
             RX_SimLog.Warning("spawn dropped: tile (" + spawnTileX + ", " + spawnTileY + ") is off the board");
-            return;
+            return false;
         }
         stat.m_iPairSize = 1;
         if (!stat.SetNetCode(context, unitId, levelIndex, hpPercent))
         {
             RX_SimLog.Warning("spawn dropped: no usable definition for unit " + unitId + " at level " + levelIndex);
-            return;
+            return false;
         }
         if (unitCreateType == 1 || unitCreateType == 2) stat.m_iPairSize = 1;
         if (stat.m_iPairSize < 1)
@@ -46,24 +46,29 @@ public sealed partial class RX_Game
             stat.hp = forceHp;
             stat.oriHp = forceHp;
         }
-        ThrowUnit(objType, playerIndex, grixIndex, unitId, levelIndex, spawnTileX, spawnTileY, stat, isFly, unitCreateType, spawnindex);
+        return ThrowUnit(objType, playerIndex, grixIndex, unitId, levelIndex, spawnTileX, spawnTileY, stat, isFly, unitCreateType, spawnindex);
     }
 
-    public void ThrowUnit(RX_GameObject.GAME_OBJECT_TYPE objType, long playerIndex, long grixIndex, ushort unitId, ushort levelIndex,
+    /// <summary>Queues the throw for its landing frame; false (and nothing queued) when the player is not in this world.</summary>
+    public bool ThrowUnit(RX_GameObject.GAME_OBJECT_TYPE objType, long playerIndex, long grixIndex, ushort unitId, ushort levelIndex,
         int tileX, int tileY, RX_GameObjectStat unitStat, bool isFly, ushort unitCreateType, long spawnIndex)
     {
         var player = FindPlayer(playerIndex);
-        if (player == null) return;
+        if (player == null)
+        {
+            RX_SimLog.Warning("spawn dropped: player " + playerIndex + " is not in this match");
+            return false;
+        }
         long disToTile = 1;
         if (isFly)
         {
-            var table = player.teamNum == 0 ? team0_TileDisAry : player.teamNum == 1 ? team1_TileDisAry : null;
-            if (table != null)
+            if (player.teamNum is 0 or 1)
             {
+                var table = player.teamNum == 0 ? team0_TileDisAry : team1_TileDisAry;
                 // A board larger than the flight table flies the nearest table entry's frames.
-                int ty = Math.Clamp(tileY, 0, table.GetLength(0) - 1);
-                int tx = Math.Clamp(tileX, 0, table.GetLength(1) - 1);
-                disToTile = table[ty, tx];
+                int ty = Math.Clamp(tileY, 0, TileDisRows - 1);
+                int tx = Math.Clamp(tileX, 0, TileDisCols - 1);
+                disToTile = table[ty * TileDisCols + tx];
             }
         }
         throwGameEventQueue.Add(new RX_GameEventInfo
@@ -87,6 +92,7 @@ public sealed partial class RX_Game
             onThrowUnit(index, player.m_nUserNo, player.teamNum, grixIndex, createUnitIndex, unitId, (int)v.x, (int)v.y, disToTile, curFrame, curFrame + disToTile);
         }
         if (unitStat.m_iPairSize > 0) createUnitIndex += unitStat.m_iPairSize;
+        return true;
     }
 
     public void CreateGameObject(RX_GameObject.GAME_OBJECT_TYPE type, long playerIndex, long firstCreateUnitIndex, long grixIndex, ushort unitId,

@@ -11,27 +11,31 @@ namespace Grix.Simulation.World;
 /// end of the post-update. Nothing here draws random numbers or reads a clock.</remarks>
 public sealed partial class RX_Game
 {
-    public static readonly int[,] team0_TileDisAry =
-    {
-        { 6, 6, 6, 6, 6 },
-        { 5, 5, 5, 5, 5 },
-        { 4, 4, 4, 4, 4 },
-        { 4, 3, 3, 3, 4 },
-        { 3, 2, 2, 2, 3 },
-        { 2, 2, 2, 2, 2 },
-        { 2, 1, 1, 1, 2 },
-    };
+    /// <summary>Flight frames of a thrown card by tile, rows by columns, for each team; read-only and shared by every world.</summary>
+    public const int TileDisRows = 7;
+    public const int TileDisCols = 5;
 
-    public static readonly int[,] team1_TileDisAry =
-    {
-        { 2, 1, 1, 1, 2 },
-        { 2, 2, 2, 2, 2 },
-        { 3, 2, 2, 2, 3 },
-        { 4, 3, 3, 3, 4 },
-        { 4, 4, 4, 4, 4 },
-        { 5, 5, 5, 5, 5 },
-        { 6, 6, 6, 6, 6 },
-    };
+    public static ReadOnlySpan<int> team0_TileDisAry =>
+    [
+        6, 6, 6, 6, 6,
+        5, 5, 5, 5, 5,
+        4, 4, 4, 4, 4,
+        4, 3, 3, 3, 4,
+        3, 2, 2, 2, 3,
+        2, 2, 2, 2, 2,
+        2, 1, 1, 1, 2,
+    ];
+
+    public static ReadOnlySpan<int> team1_TileDisAry =>
+    [
+        2, 1, 1, 1, 2,
+        2, 2, 2, 2, 2,
+        3, 2, 2, 2, 3,
+        4, 3, 3, 3, 4,
+        4, 4, 4, 4, 4,
+        5, 5, 5, 5, 5,
+        6, 6, 6, 6, 6,
+    ];
 
     public const int m_sTBCol1 = 3;
     public const int m_sTBCol2 = 3;
