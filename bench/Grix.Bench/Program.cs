@@ -8,6 +8,7 @@ public static class Program
         {
             case "net-roundtrip": Net.LoopbackRoundTripBench.Run(window: args.Length > 1 ? int.Parse(args[1]) : 128); return 0;
             case "net-framing": Net.FramingCuttingBench.Run(); return 0;
+            case "net-udp": return Net.UdpTransportBench.Run(args[1..]);
             case "engine-frame": return Engine.EngineFrameBench.Run(args[1..]);
             case "ui-screen": return UI.UiScreenBench.Run(args[1..]);
             case "sim-match": return Simulation.MatchSimulationBench.Run(args[1..]);

@@ -117,6 +117,9 @@ public class UdpHelper : Singleton<UdpHelper>
         try
         {
             socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+            // Room for a burst of the whole unacknowledged window (1000 datagrams): what the socket drops
+            // costs a 100 ms resend round.
+            socket.ReceiveBufferSize = Math.Max(socket.ReceiveBufferSize, 2 * 1024 * 1024);
             if (OperatingSystem.IsWindows())
             {
                 socket.ExclusiveAddressUse = false;
