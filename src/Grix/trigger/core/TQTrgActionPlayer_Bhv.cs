@@ -93,7 +93,9 @@ public class TQTrgActionPlayer_Bhv : Component
                 idx_cur_action++;
                 item.Action();
                 action_cur = item.OnGetPlayAction();
-                if (syncAction && action_cur is not null && !action_cur.noSync) return true;
+                // No action to stand for the item (a choice that ended itself at once) counts as waiting:
+                // that end already moved the player on.
+                if (syncAction && (action_cur is null || !action_cur.noSync)) return true;
                 item.OnEnd();
                 item.deAction_Object();
                 played++;
