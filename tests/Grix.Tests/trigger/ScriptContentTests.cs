@@ -1,0 +1,28 @@
+using Grix.Tests.Support;
+using Grix.Trigger;
+using static Grix.Tests.Trigger.TriggerFixture;
+
+namespace Grix.Tests.Trigger;
+
+public class ScriptContentTests
+{
+    [Theory]
+    [InlineData("""{ "type": "TQTrgAction_EndAction", "endTimer": "soon" }""", "Script/P/A1: TQTrgAction_EndAction.endTimer expects a number")]
+    [InlineData("""{ "type": "TQTrgAction_EndActoin" }""", "Script/P/A1: unknown component TQTrgAction_EndActoin")]
+    [InlineData("""{ "type": "TQTrgAction_Loop", "goto_action": "Nowhere" }""", "Script/P/A1: TQTrgAction_Loop.goto_action: no object at path Nowhere")]
+    public void AMalformedActionIsLeftOutWithItsPathAndTheScriptStillPlays(string action, string expected)
+    {
+        using var log = new LogCapture();
+        using var f = new TriggerFixture();
+        var json = "{ \"name\": \"Script\", \"children\": [ " + Player("", Trace_("first", ", \"noSync\": true"), action, Trace_("last")) + " ] }";
+
+        var root = f.Load(json, "Scripts/broken.json");
+        var player = Get<TQTrgActionPlayer_Bhv>(root, "P");
+        player.Init();
+        player.Start_Action();
+
+        Assert.True(log.Contains("content Scripts/broken.json: " + expected), string.Join("\n", log.Sink.Lines.Select(l => l.Message)));
+        Assert.Equal(2, player.lt_action.Count);
+        Assert.Equal(new[] { "play first", "end first", "play last" }, f.Trace);
+    }
+}
