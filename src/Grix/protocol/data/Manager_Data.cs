@@ -104,34 +104,64 @@ public sealed partial class Manager_Data : IAccountContext
 
     // ---- definition pushes ----
 
+    // The definition messages are read whole into fresh lists and records, then put in place together: a cut
+    // body leaves every table as it was.
     public void Recv_CodeData_1(PacketReader body)
     {
-        BodyList.Read(body, m_noticeList, NetNotice.MinWireSize, "notices");
-        BodyList.Read(body, m_missionList, NetCodeMission.WireSize, "missions");
-        BodyList.Read(body, m_shopGoldList, NetShopGold.WireSize, "gold shop");
-        BodyList.Read(body, m_shopCashList, NetShopCash.MinWireSize, "cash shop");
-        m_codeUserBase.ReadBin(body);
-        m_codeGrixBase.ReadBin(body);
-        BodyList.Read(body, m_codeEquipList, NetCodeEquip.WireSize, "map traps");
+        var notices = ReadList<NetNotice>(body, NetNotice.MinWireSize, "notices");
+        var missions = ReadList<NetCodeMission>(body, NetCodeMission.WireSize, "missions");
+        var shopGold = ReadList<NetShopGold>(body, NetShopGold.WireSize, "gold shop");
+        var shopCash = ReadList<NetShopCash>(body, NetShopCash.MinWireSize, "cash shop");
+        var userBase = ParsedRecord<NetCodeUserBase>.Read(body);
+        var grixBase = ParsedRecord<NetCodeGrixBase>.Read(body);
+        var equips = ReadList<NetCodeEquip>(body, NetCodeEquip.WireSize, "map traps");
+        Replace(m_noticeList, notices);
+        Replace(m_missionList, missions);
+        Replace(m_shopGoldList, shopGold);
+        Replace(m_shopCashList, shopCash);
+        userBase.ApplyTo(m_codeUserBase);
+        grixBase.ApplyTo(m_codeGrixBase);
+        Replace(m_codeEquipList, equips);
     }
 
     public void Recv_CodeData_2(PacketReader body)
     {
-        BodyList.Read(body, m_codeGrixList, NetCodeGrix.WireSize, "grix definitions");
+        var grix = ReadList<NetCodeGrix>(body, NetCodeGrix.WireSize, "grix definitions");
+        var shopEvent = ReadList<NetShopEvent>(body, NetShopEvent.MinWireSize, "event shop");
+        Replace(m_codeGrixList, grix);
         foreach (var code in m_codeGrixList) code.m_EditorName = DisplayName(code.m_usID, "grixnick");
-        BodyList.Read(body, m_shopEventList, NetShopEvent.MinWireSize, "event shop");
+        Replace(m_shopEventList, shopEvent);
     }
 
     public void Recv_CodeData_3(PacketReader body)
     {
-        m_codeItemBase.ReadBin(body);
-        BodyList.Read(body, m_codeItemList, NetCodeItem.WireSize, "item definitions");
+        var itemBase = ParsedRecord<NetCodeItemBase>.Read(body);
+        var items = ReadList<NetCodeItem>(body, NetCodeItem.WireSize, "item definitions");
+        var bombs = ReadList<NetCodeBomb>(body, NetCodeBomb.WireSize, "box definitions");
+        var friendBase = ParsedRecord<NetCodeFriendBase>.Read(body);
+        var friends = ReadList<NetCodeFriend>(body, NetCodeFriend.WireSize, "friend definitions");
+        var emoticons = ReadList<NetCodeEmoticon>(body, NetCodeEmoticon.WireSize, "emoticon definitions");
+        itemBase.ApplyTo(m_codeItemBase);
+        Replace(m_codeItemList, items);
         foreach (var code in m_codeItemList) code.m_EditorName = DisplayName(code.m_usID, "itemname");
-        BodyList.Read(body, m_codeBombList, NetCodeBomb.WireSize, "box definitions");
-        m_codeFriendBase.ReadBin(body);
-        BodyList.Read(body, m_codeFriendList, NetCodeFriend.WireSize, "friend definitions");
+        Replace(m_codeBombList, bombs);
+        friendBase.ApplyTo(m_codeFriendBase);
+        Replace(m_codeFriendList, friends);
         foreach (var code in m_codeFriendList) code.m_EditorName = DisplayName(code.m_usID, "friendname");
-        BodyList.Read(body, m_codeEmoticonList, NetCodeEmoticon.WireSize, "emoticon definitions");
+        Replace(m_codeEmoticonList, emoticons);
+    }
+
+    private static List<T> ReadList<T>(PacketReader body, int minItemSize, string what) where T : INetReadable, new()
+    {
+        var list = new List<T>();
+        BodyList.Read(body, list, minItemSize, what);
+        return list;
+    }
+
+    private static void Replace<T>(List<T> live, List<T> read)
+    {
+        live.Clear();
+        live.AddRange(read);
     }
 
     private string DisplayName(ushort id, string category)

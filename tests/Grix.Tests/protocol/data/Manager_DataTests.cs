@@ -305,6 +305,57 @@ public class Manager_DataTests
         Assert.Equal(new ushort[] { 103 }, data.m_codeGrixList.Select(c => c.m_usID));
     }
 
+    public static TheoryData<int> DefinitionMessages => new() { 1, 2 };
+
+    [Theory]
+    [MemberData(nameof(DefinitionMessages))]
+    public void A_definition_push_cut_anywhere_leaves_every_table_as_it_was(int message)
+    {
+        var data = new Manager_Data();
+        var sentinel = new NetCodeGrix { m_usID = 999 };
+        data.m_codeGrixList.Add(sentinel);
+        data.m_missionList.Add(new NetCodeMission { m_usID = 998 });
+        data.m_codeEquipList.Add(new NetCodeEquip { m_usID = 997 });
+        data.m_codeGrixBase.m_nMaxLevel[0] = 77;
+        byte[] whole;
+        Action<PacketReader> push;
+        if (message == 2)
+        {
+            var w = new PacketWriter(10240);
+            w.WriteBytes(GrixPush(101, 102).AsSpan(0, 4 + 2 * NetCodeGrix.WireSize));
+            w.WriteInt32(1);
+            new NetShopEvent().ServerWriteBin(w);
+            whole = w.ToArray();
+            push = data.Recv_CodeData_2;
+        }
+        else
+        {
+            var w = new PacketWriter(10240);
+            w.WriteInt32(0);
+            w.WriteInt32(1);
+            w.WriteBytes(new byte[NetCodeMission.WireSize]);
+            w.WriteInt32(0);
+            w.WriteInt32(0);
+            new NetCodeUserBase().ServerWriteBin(w);
+            new NetCodeGrixBase().ServerWriteBin(w);
+            w.WriteInt32(1);
+            w.WriteBytes(new byte[NetCodeEquip.WireSize]);
+            whole = w.ToArray();
+            push = data.Recv_CodeData_1;
+        }
+
+        for (int length = 0; length < whole.Length; length++)
+        {
+            Assert.Throws<PacketReadException>(() => push(new PacketReader(whole[..length])));
+            Assert.Same(sentinel, Assert.Single(data.m_codeGrixList));
+            Assert.Equal(998, Assert.Single(data.m_missionList).m_usID);
+            Assert.Equal(997, Assert.Single(data.m_codeEquipList).m_usID);
+            Assert.Equal(77, data.m_codeGrixBase.m_nMaxLevel[0]);
+        }
+        push(new PacketReader(whole));
+        Assert.True(message == 2 ? data.m_codeGrixList.Count == 2 : data.m_codeGrixBase.m_nMaxLevel[0] == 0);
+    }
+
     private static byte[] GrixPush(params ushort[] ids)
     {
         var w = new PacketWriter(10240);
