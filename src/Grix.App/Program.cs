@@ -8,20 +8,38 @@ namespace Grix.App;
 
 public static class Program
 {
+    public const string Usage = """
+        usage: Grix.App [options]
+          --server HOST:PORT   play against that server (an IPv6 host in brackets); the built-in server stays off
+          --demo [loading]     show the engine demo, or with "loading" the loading overlay demo (no server)
+          --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
+          --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
+          --frames N           frames rendered before --screenshot (default 30)
+          --verbose            show the whole log on the console, not only warnings and errors
+          --help               show this text
+        """;
+
     public static int Main(string[] args)
     {
-        if (!LocalServerStartup.TryStart(args, out args, out var localServer, out var serverError))
+        if (!AppOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(Usage);
+            return 0;
+        }
+        using var logFile = AppLog.Install(options.Verbose);
+        IDisposable? localServer = null;
+        if (options.Demo is null && !LocalServerStartup.TryStart(args, out _, out localServer, out var serverError))
         {
             Console.Error.WriteLine(serverError);
             return 2;
         }
         using var stopLocalServer = localServer;
-        if (!AppOptions.TryParse(args, out var options, out var error))
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: Grix.App [--demo [loading]] [--shots DIR] [--screenshot FILE [--frames N]] [--server HOST:PORT]");
-            return 2;
-        }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -61,7 +79,8 @@ public static class Program
 }
 
 /// <param name="Demo">null for the game, else <see cref="EngineDemo"/> or <see cref="LoadingDemo"/>.</param>
-internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null)
+internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null,
+    bool Verbose = false, bool Help = false)
 {
     public const int DefaultScreenshotFrames = 30;
     public const string EngineDemo = "engine";
@@ -72,6 +91,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
         string? screenshot = null;
         string? shots = null;
         string? demo = null;
+        bool verbose = false, help = false;
         var frames = DefaultScreenshotFrames;
         options = new AppOptions(null, frames);
         error = "";
@@ -94,6 +114,16 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                         demo = EngineDemo;
                     }
                     break;
+                case "--verbose":
+                    verbose = true;
+                    break;
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                case LocalServerStartup.ServerOption when i + 1 < args.Length:
+                    // Read and checked by the server start-up.
+                    i++;
+                    break;
                 case "--shots" when i + 1 < args.Length:
                     shots = args[++i];
                     break;
@@ -109,7 +139,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     return false;
             }
         }
-        options = new AppOptions(screenshot, frames, demo, shots);
+        options = new AppOptions(screenshot, frames, demo, shots, verbose, help);
         return true;
     }
 }

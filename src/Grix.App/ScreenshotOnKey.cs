@@ -17,8 +17,22 @@ public sealed class ScreenshotOnKey : Component
     {
         var keeper = new SceneObject("ScreenshotOnKey").AddComponent<ScreenshotOnKey>();
         keeper.Folder = folder;
+        keeper._count = HighestShot(folder);
         keeper.Save = window.SaveScreenshot;
         SceneObject.KeepAcrossLoads(keeper);
+    }
+
+    /// <summary>The highest shot number already in the folder, so a new run adds to the earlier shots.</summary>
+    public static int HighestShot(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var highest = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "shot-*.png"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > highest) highest = n;
+        }
+        return highest;
     }
 
     protected override void Update()

@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the device; null when there is none.</summary>
     public static RaylibAudioOutput? TryOpen()
     {
+        AlsaQuiet.Install();
         Raylib_cs.Raylib.InitAudioDevice();
         return Raylib_cs.Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
     }

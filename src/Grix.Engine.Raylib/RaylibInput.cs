@@ -3,13 +3,85 @@ using Grix.Engine.Core;
 
 namespace Grix.Engine.Raylib;
 
-/// <summary>Feeds the window's mouse, keys and typed text into the engine's input each frame.</summary>
-internal sealed class RaylibInput
+/// <summary>
+/// Feeds the window's mouse, keys and typed text into the engine's input each frame. Raylib keeps only the
+/// state of its last event poll, so a press and release that land in one poll vanish; the window therefore
+/// polls several times while it waits for the next frame, and <see cref="Sample"/> gathers every edge,
+/// repeat, wheel step and typed character of those polls for the next frame.
+/// </summary>
+internal sealed class RaylibInput : IDisposable
 {
     private static readonly Raylib_cs.MouseButton[] Buttons =
         { Raylib_cs.MouseButton.Left, Raylib_cs.MouseButton.Right, Raylib_cs.MouseButton.Middle };
 
-    private readonly MouseButtonEdges[] _edges = { new(), new(), new() };
+    private readonly ButtonEdges[] _buttonEdges = { new(), new(), new() };
+    private readonly bool[] _buttonPressed = new bool[3];
+    private readonly bool[] _buttonReleased = new bool[3];
+    private readonly ButtonEdges[] _keyEdges = new ButtonEdges[KeyMap.Pairs.Length];
+    private readonly bool[] _keyPressed = new bool[KeyMap.Pairs.Length];
+    private readonly bool[] _keyReleased = new bool[KeyMap.Pairs.Length];
+    private readonly bool[] _keyRepeated = new bool[KeyMap.Pairs.Length];
+    private readonly Dictionary<Raylib_cs.KeyboardKey, int> _keyIndex = new();
+    private readonly List<int> _typed = new();
+    private readonly X11TapWatcher? _taps = X11TapWatcher.TryOpen();
+    private readonly Action<int, bool> _onRawButton;
+    private float _wheel;
+
+    public RaylibInput()
+    {
+        _onRawButton = OnRawButton;
+        for (var i = 0; i < _keyEdges.Length; i++)
+        {
+            _keyEdges[i] = new ButtonEdges();
+            _keyIndex.TryAdd(KeyMap.Pairs[i].Raylib, i);
+        }
+    }
+
+    private readonly bool[] _rawDown = new bool[3];
+    private readonly bool[] _rawTap = new bool[3];
+
+    // Raw events may run ahead of or behind Raylib's own, so they only fill in a whole tap (press then
+    // release) in a frame where Raylib saw nothing of that button.
+    private void OnRawButton(int button, bool pressed)
+    {
+        // Raw events come from the whole display: only those aimed at this window count.
+        if (!Raylib_cs.Raylib.IsWindowFocused() || !Raylib_cs.Raylib.IsCursorOnScreen())
+        {
+            _rawDown[button] = false;
+            return;
+        }
+        if (pressed) _rawDown[button] = true;
+        else if (_rawDown[button])
+        {
+            _rawDown[button] = false;
+            _rawTap[button] = true;
+        }
+    }
+
+    /// <summary>Gathers what the last event poll saw; call after every poll, the frame's own included.</summary>
+    public void Sample()
+    {
+        _taps?.Drain(_onRawButton);
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            if (Raylib_cs.Raylib.IsMouseButtonPressed(Buttons[i])) _buttonPressed[i] = true;
+            if (Raylib_cs.Raylib.IsMouseButtonReleased(Buttons[i])) _buttonReleased[i] = true;
+        }
+        for (var i = 0; i < KeyMap.Pairs.Length; i++)
+        {
+            var rl = KeyMap.Pairs[i].Raylib;
+            if (Raylib_cs.Raylib.IsKeyPressed(rl)) _keyPressed[i] = true;
+            if (Raylib_cs.Raylib.IsKeyReleased(rl)) _keyReleased[i] = true;
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(rl)) _keyRepeated[i] = true;
+        }
+        // The pressed-key queue keeps presses the key state lost to a release in the same poll.
+        Raylib_cs.KeyboardKey queued;
+        while ((queued = (Raylib_cs.KeyboardKey)Raylib_cs.Raylib.GetKeyPressed()) != Raylib_cs.KeyboardKey.Null)
+            if (_keyIndex.TryGetValue(queued, out var index)) _keyPressed[index] = true;
+        _wheel += Raylib_cs.Raylib.GetMouseWheelMove();
+        int ch;
+        while ((ch = Raylib_cs.Raylib.GetCharPressed()) > 0) _typed.Add(ch);
+    }
 
     public void Poll(EngineHost host)
     {
@@ -20,20 +92,26 @@ internal sealed class RaylibInput
         input.MovePointer(screen);
         for (var i = 0; i < Buttons.Length; i++)
         {
-            var button = Buttons[i];
-            var down = _edges[i].Step(Raylib_cs.Raylib.IsMouseButtonDown(button),
-                Raylib_cs.Raylib.IsMouseButtonPressed(button), Raylib_cs.Raylib.IsMouseButtonReleased(button));
+            var held = Raylib_cs.Raylib.IsMouseButtonDown(Buttons[i]);
+            bool pressed = _buttonPressed[i], released = _buttonReleased[i];
+            if (_rawTap[i] && !pressed && !released && !held) pressed = released = true;
+            var down = _buttonEdges[i].Step(held, pressed, released);
+            _buttonPressed[i] = _buttonReleased[i] = _rawTap[i] = false;
             input.SetMouseButton(i, down);
             if (i == 0) input.SetPointer(0, screen, down);
         }
-        input.AddScroll(Raylib_cs.Raylib.GetMouseWheelMove());
-        foreach (var (key, rl) in KeyMap.Pairs)
+        input.AddScroll(_wheel);
+        _wheel = 0f;
+        for (var i = 0; i < KeyMap.Pairs.Length; i++)
         {
-            input.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rl));
-            if (Raylib_cs.Raylib.IsKeyPressedRepeat(rl)) input.RepeatKey(key);
+            var (key, rl) = KeyMap.Pairs[i];
+            input.SetKey(key, _keyEdges[i].Step(Raylib_cs.Raylib.IsKeyDown(rl), _keyPressed[i], _keyReleased[i]));
+            if (_keyRepeated[i]) input.RepeatKey(key);
+            _keyPressed[i] = _keyReleased[i] = _keyRepeated[i] = false;
         }
-        int ch;
-        while ((ch = Raylib_cs.Raylib.GetCharPressed()) > 0)
-            input.TypeText(char.ConvertFromUtf32(ch));
+        foreach (var ch in _typed) input.TypeText(char.ConvertFromUtf32(ch));
+        _typed.Clear();
     }
+
+    public void Dispose() => _taps?.Dispose();
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
@@ -27,12 +28,16 @@ public sealed class RaylibWindow : IDisposable
     private bool _focused = true;
     private bool _minimised;
     private bool _disposed;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly double _framePeriod;
+    private double _nextFrameAt;
+    private double _lastFrameAt = -1;
 
     public RaylibWindow(EngineHost host, WindowOptions? options = null)
     {
         options ??= new WindowOptions();
         _host = host;
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -42,11 +47,12 @@ public sealed class RaylibWindow : IDisposable
         // Escape is the game's back key, never a quit.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
-        if (options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        // The window paces its own frames (see WaitForNextFrame) instead of Raylib's wait.
+        _framePeriod = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
         host.Screen.Resize(options.Width, options.Height);
         _target = Raylib_cs.Raylib.LoadRenderTexture(options.Width, options.Height);
         _scene = new SceneRenderer(_textures);
-        Fonts = new FontAtlas(host.Resources.FindFile("fonts/NotoSansKR-Regular", "font"), ContentTexts(host.Resources.ContentRoot));
+        Fonts = new FontAtlas(host.Resources.FindFile("fonts/NotoSansKR-Regular", "font"));
         _ui = new UiDrawContext(host, Fonts, _textures);
         if (options.Audio)
         {
@@ -80,8 +86,9 @@ public sealed class RaylibWindow : IDisposable
         var count = 0;
         while (!ShouldClose && !_host.QuitRequested && (frames is null || count < frames))
         {
-            var dt = frames is null ? Math.Min(Raylib_cs.Raylib.GetFrameTime(), 0.1f) : 1f / 60f;
-            if (count == 0 && frames is null) dt = 1f / 60f;
+            var now = _clock.Elapsed.TotalSeconds;
+            var dt = frames is null && _lastFrameAt >= 0 ? (float)Math.Min(now - _lastFrameAt, 0.1) : 1f / 60f;
+            _lastFrameAt = now;
             Frame(dt);
             count++;
         }
@@ -95,7 +102,6 @@ public sealed class RaylibWindow : IDisposable
         _input.Poll(_host);
         _host.RunFrame(deltaSeconds);
         _audio?.Pump();
-        Fonts.RebakeIfNeeded();
         Render();
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Color.Black);
@@ -103,6 +109,26 @@ public sealed class RaylibWindow : IDisposable
         var h = _target.Texture.Height;
         Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
         Raylib_cs.Raylib.EndDrawing();
+        _input.Sample();
+        WaitForNextFrame();
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame is due, polling events about every millisecond meanwhile: Raylib keeps only
+    /// the state of its last poll, so a click whose press and release fall between two polls would be lost.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        if (_framePeriod <= 0) return;
+        var now = _clock.Elapsed.TotalSeconds;
+        // A late frame moves the schedule on instead of rushing the next frames to catch up.
+        _nextFrameAt = Math.Max(_nextFrameAt + _framePeriod, now);
+        while (_nextFrameAt - _clock.Elapsed.TotalSeconds > 0.0015)
+        {
+            Thread.Sleep(1);
+            Raylib_cs.Raylib.PollInputEvents();
+            _input.Sample();
+        }
     }
 
     /// <summary>Draws the current state into the render texture without running a frame.</summary>
@@ -195,25 +221,12 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private static IEnumerable<string> ContentTexts(string root)
-    {
-        if (!Directory.Exists(root)) yield break;
-        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
-        {
-            var ext = Path.GetExtension(file).ToLowerInvariant();
-            if (ext is not (".txt" or ".tsv" or ".csv" or ".json")) continue;
-            string text;
-            try { text = File.ReadAllText(file); }
-            catch (IOException) { continue; }
-            yield return FontText.Filter(text);
-        }
-    }
-
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         _host.Audio.SetOutput(null);
+        _input.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         Fonts.Dispose();

@@ -1,100 +1,220 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Grix.Engine.Logging;
 using Raylib_cs;
 
 namespace Grix.Engine.Raylib.UI;
 
 /// <summary>
-/// The UI font, baked once at a large size for every character the content uses (Latin, Hangul,
-/// kana). Text with a character not yet baked marks it, and the atlas is baked again before the next
-/// frame. Without the font file it falls back to Raylib's built-in font, with one log line.
+/// The UI font, rasterised at the pixel size text is shown at. Sizes snap to buckets (whole pixels
+/// up to 64 px, then steps of 4) and are drawn at the bucket's own size, never scaled, so stems stay
+/// sharp; each glyph is rasterised the first time a bucket needs it and packed into shared atlas
+/// pages, so a new character costs one glyph, never a whole atlas.
+/// Without the font file it falls back to Raylib's built-in font, with one log line.
 /// </summary>
-public sealed class FontAtlas : IDisposable
+public sealed unsafe class FontAtlas : IDisposable
 {
-    public const int BakeSize = 48;
+    internal const int PageSize = 1024;
+    private const int MaxBucket = 200;
 
-    private readonly string? _path;
-    private readonly HashSet<int> _codepoints = new();
-    private Font _font;
-    private bool _loaded;
+    private const int MetricSize = 96;
+
+    private readonly Dictionary<(int Bucket, int Codepoint), Glyph> _glyphs = new();
+    private readonly Dictionary<int, float> _advanceAtMetricSize = new();
+    private readonly List<Texture2D> _pages = new();
+    private readonly GlyphPacker _packer = new(PageSize);
+    private byte* _fileData;
+    private int _fileSize;
+    private Font _fallbackFont;
     private bool _fallback;
-    private bool _dirty;
+    private bool _disposed;
 
-    internal FontAtlas(string? fontPath, IEnumerable<string> contentTexts)
+    internal FontAtlas(string? fontPath)
     {
-        _path = fontPath;
-        for (var c = 32; c < 127; c++) _codepoints.Add(c);
-        foreach (var text in contentTexts) AddCodepoints(text);
-        Bake();
+        if (fontPath is null || !File.Exists(fontPath))
+        {
+            UseFallback($"font {fontPath ?? "(none)"} not found: using the built-in font (Latin only)");
+            return;
+        }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(fontPath); }
+        catch (IOException e)
+        {
+            UseFallback($"font {fontPath} could not be read ({e.Message}): using the built-in font (Latin only)");
+            return;
+        }
+        _fileSize = bytes.Length;
+        _fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(_fileData, bytes.Length));
+        // A font the rasteriser cannot read fails on its first glyph, not later mid-frame.
+        if (Rasterise(16, 'A') is null)
+        {
+            NativeMemory.Free(_fileData);
+            _fileData = null;
+            UseFallback($"font {fontPath} could not be loaded: using the built-in font (Latin only)");
+        }
     }
 
     public bool IsFallback => _fallback;
 
-    public int GlyphCount => _codepoints.Count;
+    /// <summary>Glyphs rasterised so far, over every size.</summary>
+    public int GlyphCount => _glyphs.Count;
 
-    internal Font Font => _font;
+    /// <summary>Atlas pages in use.</summary>
+    public int PageCount => _pages.Count;
 
-    private bool AddCodepoints(string text)
+    /// <summary>The size bucket a pixel size is rasterised at.</summary>
+    public static int BucketOf(float pixelSize)
     {
-        var added = false;
-        foreach (var rune in text.EnumerateRunes())
-            if (rune.Value >= 32 && _codepoints.Add(rune.Value)) added = true;
-        return added;
+        if (!(pixelSize > 0f)) return 1;
+        var px = (int)MathF.Round(pixelSize);
+        if (px <= 64) return Math.Max(px, 1);
+        return Math.Min((int)MathF.Round(pixelSize / 4f) * 4, MaxBucket);
     }
 
-    /// <summary>Makes sure a text's characters are in the atlas from the next frame on.</summary>
-    public void Require(string text)
+    private void UseFallback(string line)
     {
-        if (_fallback) return;
-        if (AddCodepoints(text)) _dirty = true;
-    }
-
-    internal void RebakeIfNeeded()
-    {
-        if (!_dirty) return;
-        _dirty = false;
-        Bake();
-    }
-
-    private void Bake()
-    {
-        if (_loaded && !_fallback) Raylib_cs.Raylib.UnloadFont(_font);
-        _loaded = true;
-        if (_path is null || !File.Exists(_path))
-        {
-            Log.Warning($"font {_path ?? "(none)"} not found: using the built-in font (Latin only)");
-            _font = Raylib_cs.Raylib.GetFontDefault();
-            _fallback = true;
-            return;
-        }
-        var codepoints = _codepoints.ToArray();
-        Array.Sort(codepoints);
-        _font = Raylib_cs.Raylib.LoadFontEx(_path, BakeSize, codepoints, codepoints.Length);
-        if (!Raylib_cs.Raylib.IsFontValid(_font))
-        {
-            Log.Warning($"font {_path} could not be loaded: using the built-in font (Latin only)");
-            _font = Raylib_cs.Raylib.GetFontDefault();
-            _fallback = true;
-            return;
-        }
-        Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        Log.Warning(line);
+        _fallbackFont = Raylib_cs.Raylib.GetFontDefault();
+        _fallback = true;
     }
 
     public Vector2 Measure(string text, float pixelSize)
     {
-        Require(text);
-        return Raylib_cs.Raylib.MeasureTextEx(_font, text, pixelSize, pixelSize / 16f);
+        if (_fallback) return Raylib_cs.Raylib.MeasureTextEx(_fallbackFont, text, pixelSize, pixelSize / 16f);
+        if (text.Length == 0) return new Vector2(0f, pixelSize);
+        var bucket = BucketOf(pixelSize);
+        var spacing = bucket / 16f;
+        float width = 0f;
+        var count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            width += Get(bucket, rune.Value).Advance;
+            count++;
+        }
+        if (count > 1) width += spacing * (count - 1);
+        return new Vector2(width, bucket);
     }
 
     public void Draw(string text, Vector2 topLeft, float pixelSize, Color color)
     {
-        Require(text);
-        Raylib_cs.Raylib.DrawTextEx(_font, text, topLeft, pixelSize, pixelSize / 16f, color);
+        if (_fallback)
+        {
+            Raylib_cs.Raylib.DrawTextEx(_fallbackFont, text, topLeft, pixelSize, pixelSize / 16f, color);
+            return;
+        }
+        var bucket = BucketOf(pixelSize);
+        var spacing = bucket / 16f;
+        var penX = topLeft.X;
+        // Whole pixels keep glyphs drawn at their own size sharp.
+        var top = MathF.Round(topLeft.Y);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var g = Get(bucket, rune.Value);
+            if (g.Page >= 0 && g.Source.Width > 0)
+            {
+                var dest = new Rectangle(MathF.Round(penX + g.OffsetX), top + g.OffsetY, g.Source.Width, g.Source.Height);
+                Raylib_cs.Raylib.DrawTexturePro(_pages[g.Page], g.Source, dest, Vector2.Zero, 0f, color);
+            }
+            penX += g.Advance + spacing;
+        }
+    }
+
+    private Glyph Get(int bucket, int codepoint)
+    {
+        if (_glyphs.TryGetValue((bucket, codepoint), out var glyph)) return glyph;
+        glyph = Rasterise(bucket, codepoint) ?? new Glyph(-1, default, 0, 0, bucket / 2f);
+        _glyphs[(bucket, codepoint)] = glyph;
+        return glyph;
+    }
+
+    private Glyph? Rasterise(int bucket, int codepoint)
+    {
+        var cp = codepoint;
+        var info = Raylib_cs.Raylib.LoadFontData(_fileData, _fileSize, bucket, &cp, 1, FontType.Default);
+        if (info == null) return null;
+        try
+        {
+            var image = info->Image;
+            // The rasteriser rounds advances to whole pixels, which at small sizes opens or closes gaps between
+            // letters; the advance is taken from a large size and scaled instead.
+            var advance = ExactAdvance(codepoint) * bucket / MetricSize;
+            if (advance <= 0f) advance = info->AdvanceX != 0 ? info->AdvanceX : image.Width;
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0 || codepoint == ' ')
+                return new Glyph(-1, default, info->OffsetX, info->OffsetY, advance);
+            if (!_packer.TryPlace(image.Width + 1, image.Height + 1, out var page, out var x, out var y))
+                return new Glyph(-1, default, info->OffsetX, info->OffsetY, advance);
+            while (_pages.Count <= page) _pages.Add(NewPage());
+            var source = new Rectangle(x, y, image.Width, image.Height);
+            Upload(_pages[page], source, image);
+            return new Glyph(page, source, info->OffsetX, info->OffsetY, advance);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(info, 1);
+        }
+    }
+
+    private float ExactAdvance(int codepoint)
+    {
+        if (_advanceAtMetricSize.TryGetValue(codepoint, out var known)) return known;
+        var cp = codepoint;
+        var info = Raylib_cs.Raylib.LoadFontData(_fileData, _fileSize, MetricSize, &cp, 1, FontType.Default);
+        float advance = 0f;
+        if (info != null)
+        {
+            advance = info->AdvanceX != 0 ? info->AdvanceX : info->Image.Width;
+            Raylib_cs.Raylib.UnloadFontData(info, 1);
+        }
+        _advanceAtMetricSize[codepoint] = advance;
+        return advance;
+    }
+
+    private static Texture2D NewPage()
+    {
+        var blank = Raylib_cs.Raylib.GenImageColor(PageSize, PageSize, new Color(255, 255, 255, 0));
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(blank);
+        Raylib_cs.Raylib.UnloadImage(blank);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        return texture;
+    }
+
+    // Unhinted outlines at small sizes spread a one-pixel stem over two grey pixels; lifting the
+    // coverage curve brings stems back towards full ink without hard aliased edges.
+    private static readonly byte[] Contrast = BuildContrast(0.62);
+
+    private static byte[] BuildContrast(double gamma)
+    {
+        var table = new byte[256];
+        for (var i = 0; i < 256; i++) table[i] = (byte)Math.Round(255.0 * Math.Pow(i / 255.0, gamma));
+        return table;
+    }
+
+    private static void Upload(Texture2D page, Rectangle area, Image glyph)
+    {
+        var pixels = glyph.Width * glyph.Height;
+        var rgba = new byte[pixels * 4];
+        var coverage = new ReadOnlySpan<byte>(glyph.Data, pixels);
+        for (var i = 0; i < pixels; i++)
+        {
+            rgba[i * 4] = 255;
+            rgba[i * 4 + 1] = 255;
+            rgba[i * 4 + 2] = 255;
+            rgba[i * 4 + 3] = Contrast[coverage[i]];
+        }
+        Raylib_cs.Raylib.UpdateTextureRec(page, area, rgba);
     }
 
     public void Dispose()
     {
-        if (_loaded && !_fallback) Raylib_cs.Raylib.UnloadFont(_font);
-        _loaded = false;
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var page in _pages) Raylib_cs.Raylib.UnloadTexture(page);
+        _pages.Clear();
+        _glyphs.Clear();
+        if (_fileData != null) NativeMemory.Free(_fileData);
+        _fileData = null;
     }
+
+    private readonly record struct Glyph(int Page, Rectangle Source, float OffsetX, float OffsetY, float Advance);
 }

@@ -1,7 +1,10 @@
 namespace Grix.Engine.Logging;
 
+/// <summary>The levels of .NET's logging (Exception ranks as Critical); the order is the severity.</summary>
 public enum LogLevel
 {
+    Trace,
+    Debug,
     Info,
     Warning,
     Error,
@@ -20,6 +23,8 @@ public static class Log
         set { lock (Gate) _sink = value ?? new ConsoleLogSink(); }
     }
 
+    public static void Trace(string message) => Write(LogLevel.Trace, message);
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -41,7 +46,9 @@ public interface ILogSink
 
 public sealed class ConsoleLogSink : ILogSink
 {
-    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public ConsoleLogSink(LogLevel minimumLevel = LogLevel.Info) => MinimumLevel = minimumLevel;
+
+    public LogLevel MinimumLevel { get; set; }
 
     public void Write(LogLevel level, string message)
     {

@@ -9,3 +9,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "no DISPLAY: window tests need a display (scripts/test runs them under xvfb-run when it exists)";
     }
 }
+
+/// <summary>A table of window cases: skipped, with the reason, when there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no DISPLAY: window tests need a display (scripts/test runs them under xvfb-run when it exists)";
+    }
+}

@@ -32,8 +32,9 @@ internal sealed class AppWindowDriver : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { AppDll()!, "--server", server, "--shots", shots }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { AppDll()!, "--verbose", "--server", server, "--shots", shots }) start.ArgumentList.Add(arg);
         start.Environment["XDG_CONFIG_HOME"] = configHome;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(configHome, "data");
         start.Environment["LANG"] = "en_US.UTF-8";
         _app = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
         _app.OutputDataReceived += (_, e) => Add(e.Data);
@@ -172,6 +173,21 @@ internal sealed class AppWindowDriver : IDisposable
         // The press is held so the app's frame sees it down before it goes up, even on a busy machine.
         Xdotool("windowfocus", Window, "mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture),
             y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2", "mousedown", "1", "sleep", "0.4", "mouseup", "1");
+    }
+
+    /// <summary>A quick tap: xdotool's own click, whose press and release come a few milliseconds apart.</summary>
+    public void Tap(Vector2 ui)
+    {
+        var (x, y) = ToWindow(ui);
+        Xdotool("windowfocus", Window, "mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture),
+            y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2", "click", "1");
+    }
+
+    private (int X, int Y) ToWindow(Vector2 ui)
+    {
+        var (w, h) = Size();
+        var scale = MathF.Min(w / 720f, h / 1280f);
+        return ((int)MathF.Round(w / 2f + ui.X * scale), (int)MathF.Round(h / 2f - ui.Y * scale));
     }
 
     public void Type(string text) => Xdotool("windowfocus", Window, "type", "--delay", "60", text);

@@ -13,3 +13,13 @@ public sealed class AppWindowFactAttribute : FactAttribute
             Skip = "the game app is not built next to the tests (build the solution first)";
     }
 }
+
+/// <summary>
+/// Window runs share one display, and focus is the display's: two apps driven at once steal each other's key
+/// and pointer focus, so these tests run one at a time.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AppWindowCollection
+{
+    public const string Name = "App window";
+}

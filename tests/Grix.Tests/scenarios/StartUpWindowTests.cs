@@ -7,6 +7,7 @@ namespace Grix.Tests.Scenarios;
 /// The start-up road through the game's own window with real input against the stand-in server, from an empty
 /// settings store; the screenshots of every step are kept under artifacts/start-up-window.
 /// </summary>
+[Collection(AppWindowCollection.Name)]
 public sealed class StartUpWindowTests : IDisposable
 {
     private readonly LocalServer.LocalServer _server;

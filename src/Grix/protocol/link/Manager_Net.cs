@@ -179,7 +179,7 @@ public sealed partial class Manager_Net
         if (_connectionTest is not long last) return false;
         var gap = _clock.GetElapsedTime(last);
         if (gap >= LinkTimeout) return false;
-        LogWrite(LogLevel.Info, "IsConnected : " + (int)gap.TotalMinutes);
+        LogWrite(LogLevel.Debug, "IsConnected : " + (int)gap.TotalMinutes);
         return true;
     }
 
@@ -225,7 +225,7 @@ public sealed partial class Manager_Net
         _session.WriteStart();
         _session.SendData(LinkControlClass, PingAnswerEvent, null, null);
         _connectionTest = _clock.GetTimestamp();
-        LogWrite(LogLevel.Info, "Connection Test");
+        LogWrite(LogLevel.Debug, "Connection Test");
     }
 
     /// <summary>The fixed handler table of messages no screen asked for.</summary>

@@ -3,12 +3,12 @@ using Grix.Engine.Raylib;
 
 namespace Grix.Engine.Tests.Raylib;
 
-public class MouseButtonEdgesTests
+public class ButtonEdgesTests
 {
     /// <summary>One frame's flags: D held at the end, P went down, R went up; "-" for none.</summary>
     private static string Run(params string[] frames)
     {
-        var edges = new MouseButtonEdges();
+        var edges = new ButtonEdges();
         return string.Concat(frames.Select(f => edges.Step(f.Contains('D'), f.Contains('P'), f.Contains('R')) ? '1' : '0'));
     }
 
@@ -30,7 +30,7 @@ public class MouseButtonEdgesTests
     public void ATapInOneFrameReachesTheEngineAsOneClick()
     {
         using var host = TestEngine.Create();
-        var edges = new MouseButtonEdges();
+        var edges = new ButtonEdges();
         var downs = new List<bool>();
         var ups = new List<bool>();
         foreach (var (down, pressed, released) in new[] { (false, true, true), (false, false, false), (false, false, false) })

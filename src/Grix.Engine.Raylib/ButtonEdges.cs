@@ -1,12 +1,12 @@
 namespace Grix.Engine.Raylib;
 
 /// <summary>
-/// Turns one button's per-frame flags into the state the engine sees. The engine reads only "down" once a
+/// Turns one button's or key's per-frame flags into the state the engine sees. The engine reads only "down" once a
 /// frame, so a press and release inside one frame (a quick tap) would never reach it: such a press is
 /// reported this frame and its release the next, and a press that comes while that release is still owed
 /// waits one frame, so the engine sees every press with an up frame in between.
 /// </summary>
-internal sealed class MouseButtonEdges
+internal sealed class ButtonEdges
 {
     private bool _releaseOwed;
     private bool _pressOwed;
