@@ -1,3 +1,4 @@
+using Grix.Battle.Controller;
 using Grix.Engine.Core;
 using Grix.Foundation.Screens;
 using Grix.Protocol.App;
@@ -13,6 +14,7 @@ public static class GameStartup
         var shell = new EngineAppShell(host, loadWithOverlay: name => ZV_LoadingScene.LoadScene(name));
         var runtime = ProtocolRuntime.Install(host, shell);
         GameScenes.Register(host);
+        InGameScene.Register(host);
         GameScenes.AttachLink(host, runtime.Net);
         host.Scenes.Load(GameScenes.Logo);
     }

@@ -33,6 +33,9 @@ public sealed class ParticleBurst : Component
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Seconds since the burst last started.</summary>
+    public float Time => _elapsed;
+
     /// <summary>Live particles in world space; only the first <see cref="ParticleCount"/> are alive.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, ParticleCount);
 

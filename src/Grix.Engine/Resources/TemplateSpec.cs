@@ -231,7 +231,7 @@ internal sealed class TemplateSpec
             case "sphere": obj.AddComponent<SphereCollider>().IsTrigger = Trigger; break;
             default: throw new ContentException(PathOrRoot(path), $"unknown collider {Collider}");
         }
-        if (Particles is not null) ParticleSpec.Apply(obj.AddComponent<ParticleBurst>(), Particles, Color);
+        if (Particles is not null) ParticleSpec.Apply(obj.AddComponent<ParticleBurst>(), Particles, Color ?? Texture.ColorFromName(colorKey));
         foreach (var component in Components)
         {
             var type = ContentBinder.FindType(component.Type, typeof(Component))

@@ -11,7 +11,7 @@ public class ShippedStandInsTests
     public void ShippedManifestGivesUnitsEffectsAndSounds()
     {
         using var host = TestEngine.Create();
-        var unit = host.Resources.Load<SceneObject>("Char/Unit/Grix_1001");
+        var unit = host.Resources.Load<SceneObject>("Char/Unit/Grix_101/Grix_101");
         Assert.NotNull(unit!.Transform.Find("Body"));
         Assert.NotNull(host.Resources.Load<SceneObject>("Effect/FX_Hit")!.GetComponent<ParticleBurst>());
         Assert.NotNull(host.Resources.Load<AudioClip>("Sounds/btn_click"));

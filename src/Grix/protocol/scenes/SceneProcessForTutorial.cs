@@ -19,6 +19,9 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
     public const long ClientFrameLead = 10;
 
     public bool m_isPlayTutorial;
+
+    /// <summary>The in-game tutorial that scripts the tutorial battle is installed; without it the battle is skipped.</summary>
+    public bool m_hasInGameTutorial;
     public int Tutorial_Step;
     public TUTORIAL_STATE m_tutorialState = TUTORIAL_STATE.START;
     public readonly Action?[] onFirstInScene = new Action?[(int)TUTORIAL_STATE.MAX];

@@ -1,4 +1,3 @@
-using Grix.Battle;
 using Grix.Engine.Logging;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;

@@ -1,4 +1,3 @@
-using Grix.Battle;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
 using Grix.Foundation.Tables;

@@ -1,4 +1,3 @@
-using Grix.Battle;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;
 using Grix.Simulation.Components;

@@ -1,0 +1,163 @@
+using Grix.Protocol.Records.Match;
+using Grix.Battle.Board;
+using Grix.Engine.Logging;
+using Grix.Net.Framing;
+using Grix.Protocol.App;
+using Grix.Protocol.Data;
+using Grix.Protocol.Link;
+using Grix.Protocol.Records.Room;
+using Grix.Protocol.Room;
+using Grix.Simulation.Driver;
+
+namespace Grix.Battle.Controller;
+
+/// <summary>
+/// The server's frame clock, per-frame snapshots and relayed throws into the simulation, for a battle scene that
+/// has no battle screen with its throw control: the same handling without the hands, honey gauge and pending cards.
+/// </summary>
+public sealed class BattleFrameFeed : IShotControl
+{
+    private readonly GameLoop _loop;
+    private readonly List<NetGameFrameHoney> _honeys = new();
+
+    public BattleFrameFeed(GameLoop loop) => _loop = loop;
+
+    /// <summary>Spawn number of the next accepted throw.</summary>
+    public long m_spawnIndexCount { get; private set; }
+
+    private RX_GamePlayer Driver => _loop.gamePlayer;
+
+    public void Recv_ROOM_GAME_FRAME(PacketReader body) => Driver.SetFrame(RoomMessages.ReadFrame(body));
+
+    public void Recv_ROOM_GAME_FRAME_NEW(PacketReader body)
+    {
+        var message = RoomMessages.FrameNew.Read(body, Driver.m_isServerGameStart);
+        if (message is null) return;
+        if (!TryFrameKey(message.FrameKey, out int key)) return;
+        foreach (var h in message.Honeys) StoreHoney(key, h);
+        StorePoints(key, message.Score);
+    }
+
+    public void Recv_ROOM_GAME_GRIX_IN_BATTLE(PacketReader body)
+    {
+        var relay = RoomMessages.GrixInBattle.ReadThrow(body);
+        if (relay.FailKind != 0) Log.Info("투입 실패 투입실패종류" + relay.FailKind);
+        if (relay.FailKind == 1)
+        {
+            Driver.RelseSpawnPacket();
+            return;
+        }
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        bool own = viewed is not null && viewed.m_nUserNo == relay.UserNo;
+        if (Manager_Project.InstanceOrNull is { m_isRePlayDoing: true })
+        {
+            if (own) GiveHoney(relay);
+            return;
+        }
+        var game = Driver.game;
+        if (game.m_reciveGameEndSerVer) return;
+        if (relay.Used.m_nID == relay.Next.m_nID) Log.Error("잘못된 다음 덱정보가 들어오다");
+        if (own) Driver.RelseSpawnPacket();
+        if (relay.Frame <= Driver.GetCurFrame())
+        {
+            if (own)
+            {
+                Log.Info("리로드 신청");
+                GiveHoney(relay);
+            }
+            _loop.NowGameStopAndReStart();
+            return;
+        }
+        Driver.RaiseClientTimerCount(relay.Frame - 1);
+        var room = Driver.GetNetRoom();
+        int viewedMatch = game.m_gameMatchNo;
+        if (!relay.ReadMatchAndScores(body, viewedMatch)) return;
+        if (relay.FailKind != 0)
+        {
+            if (own) GiveHoney(relay);
+        }
+        else
+        {
+            Queue(relay, room, viewed);
+        }
+        if (RX_GamePlayer.s_forcePlayTime) return;
+        if (!TryFrameKey(Driver.GetCurFrame() + 1, out int key)) return;
+        foreach (var h in relay.Honeys)
+            if (viewed is null || h.m_nUserNo != viewed.m_nUserNo) StoreHoney(key, h);
+        StorePoints(key, relay.Score);
+    }
+
+    private void Queue(RoomMessages.GrixInBattle relay, NetRoom? room, NetGameUser? viewed)
+    {
+        int type = 0;
+        long grixIndex = 0;
+        ushort level = relay.Level;
+        ushort id = relay.Used.m_nID;
+        switch (relay.Used.m_nKind)
+        {
+            case 1:
+                var thrower = room?.FindGameUser(relay.UserNo);
+                var card = thrower?.FindDeckGrix(id);
+                thrower?.GrixInBattle(relay.Used, relay.Next);
+                grixIndex = card?.m_nIndex ?? -1;
+                if (card is not null) level = card.m_byLevel;
+                break;
+            case 2:
+                type = 1;
+                grixIndex = id;
+                break;
+            case 3:
+                type = 3;
+                grixIndex = id;
+                break;
+            default:
+                id = 0;
+                break;
+        }
+        long spawn = m_spawnIndexCount++;
+        var info = new RX_EventInfo
+        {
+            m_serverIndex = relay.ServerIndex, frame = relay.Frame, playerIndex = relay.UserNo, grixIndex = grixIndex,
+            unitId = id, levelIndex = level, spawnTileX = relay.X, spawnTileY = relay.Y, spawnIndex = spawn,
+            m_gameObjectType = type,
+        };
+        bool queued = Driver.EnqueueEventInfo(info);
+        bool own = viewed is not null && viewed.m_nUserNo == relay.UserNo;
+        if (queued && own) GiveHoney(relay);
+        if (RX_GamePlayer.s_forcePlayTime || !own) return;
+        var use = Driver.game.GetUseTileXY(relay.X, relay.Y);
+        if (_loop.Board?.GetTile((int)use.x, (int)use.y) is Tile tile) _loop.OnSpawnPosMark(tile, id, spawn);
+    }
+
+    private void GiveHoney(RoomMessages.GrixInBattle relay)
+    {
+        if (Driver.FindPlayer(relay.UserNo) is not { } player) return;
+        player.SetHoney(relay.Frame, relay.Honey);
+        player.isUpdate = true;
+    }
+
+    /// <summary>Frame keys arrive as 64 bits; one outside the stores is logged and dropped rather than cut to 32 bits.</summary>
+    private static bool TryFrameKey(long frame, out int key)
+    {
+        key = 0;
+        if (frame is < 0 or > int.MaxValue)
+        {
+            Log.Error("frame key " + frame + " is outside the match");
+            return false;
+        }
+        key = (int)frame;
+        return true;
+    }
+
+    private void StoreHoney(int key, NetGameFrameHoney h) =>
+        Driver.m_honeyDatas?.Set(key, new GameHoneyInfo
+        {
+            userNo = h.m_nUserNo, curHoney = h.m_nHoneyOld, nextHoney = h.m_nHoneyNew, gameFrame = key, matchNo = h.m_byTeam,
+        });
+
+    private void StorePoints(int key, RoomMessages.TileScore score) =>
+        Driver.m_gamePointinfo?.Set(key, new GamePointInfo
+        {
+            m_paintTileCount0 = score.Team0, m_paintTileCount1 = score.Team1, totalTileCount = score.Total,
+        });
+}

@@ -1,0 +1,34 @@
+using Grix.Battle.Presenter;
+using Grix.Net.Framing;
+using Grix.Protocol.Link;
+
+namespace Grix.Battle.Controller;
+
+/// <summary>
+/// The server link's way into a battle scene that has no battle screen: room messages reach the controller, the
+/// presenter and the frame feed; the screen's own messages (views, gifts, emoticons) have no screen to show them.
+/// </summary>
+public sealed class BattleScreenLink : IBattleScreen
+{
+    private readonly GameLoop _loop;
+    private readonly BattleFrameFeed _feed;
+
+    public BattleScreenLink(GameLoop loop)
+    {
+        _loop = loop;
+        _feed = new BattleFrameFeed(loop);
+    }
+
+    public IBattleLoop? BattleLoop => _loop.IsAlive ? _loop : null;
+    public IShotControl? ShotControl => _loop.IsAlive ? _feed : null;
+    public IUnitPresenter? UnitControl => _loop.IsAlive ? _loop.GetComponent<GameUnitsMainCtrl>() : null;
+    public BattleFrameFeed Feed => _feed;
+
+    public void InserNewUser(long userNo, int viewCount) { }
+    public void OutUser(long userNo, int viewCount) { }
+    public void Recv_ROOM_GAME_VIEW(PacketReader body) { }
+    public void Recv_ROOM_GAME_GIVE_HONEY(PacketReader body) { }
+    public void Recv_ROOM_GAME_FRAME_SCORE(PacketReader body) { }
+    public void Recv_ROOM_GAME_COMPARE_INFO(PacketReader body) { }
+    public void Recv_ROOM_GAME_EMOTICON(PacketReader body) { }
+}

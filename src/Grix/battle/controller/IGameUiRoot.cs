@@ -1,0 +1,72 @@
+using System.Numerics;
+using Grix.Battle.Units;
+using Grix.Protocol.Records.Room;
+using Grix.Simulation.Driver;
+
+namespace Grix.Battle.Controller;
+
+/// <summary>
+/// What the battle controller and presenter call of the battle screen (its root and current HUD view). The battle
+/// screen implements it; until one is installed, <see cref="NoGameUiRoot"/> answers and the battle runs without
+/// a screen.
+/// </summary>
+public interface IGameUiRoot : IRX_BattleHud
+{
+    /// <summary>The layer that carries the units' bars and badges.</summary>
+    UiUnitHudFactory? UnitHudFactory { get; }
+
+    /// <summary>Screen point of the current HUD view's throw-button marker, when it has one.</summary>
+    Vector3? BoomPositionOnScreen { get; }
+
+    void GameReadyEffect();
+    void EndGameReadyEffectr();
+    void GameStartEffect();
+    void ShowGameEndNotify();
+    void OnManaBonusTime();
+    void OnItemLockTime();
+    void ReSetOtherCardListReSet(long userNo, bool isUnitCard);
+    void OverWirteScoreGameEnd(int team1Tiles, int team2Tiles, int team1Score, int team2Score, int totalTiles);
+    void OpenPopup_InGameResult(GameLoop._INF_ROOM_TOTAL_RESULT? result, int teamNo, bool isPreEnd);
+
+    /// <summary>The current HUD view's part of the gameplay start and replay start: hands filled from the viewed user.</summary>
+    void FillHands(NetGameUser viewed, NetGameUser? opponent, bool clearSlots);
+
+    /// <summary>The team mate's honey gauge of the current HUD view; false when the view has none.</summary>
+    bool ReSetTeamMateHoney(float fill, float time, bool force);
+
+    /// <summary>Shows or hides the current HUD view's throw control.</summary>
+    void SetShotControlActive(bool active);
+
+    /// <summary>Hides the versus view when it is shown.</summary>
+    void HideVersusView();
+}
+
+/// <summary>The battle without a screen: every call is answered and changes nothing.</summary>
+public sealed class NoGameUiRoot : IGameUiRoot
+{
+    public static readonly NoGameUiRoot Instance = new();
+
+    public UiUnitHudFactory? UnitHudFactory => null;
+    public Vector3? BoomPositionOnScreen => null;
+
+    public void GameReadyEffect() { }
+    public void EndGameReadyEffectr() { }
+    public void GameStartEffect() { }
+    public void ShowGameEndNotify() { }
+    public void OnManaBonusTime() { }
+    public void OnItemLockTime() { }
+    public void ReSetOtherCardListReSet(long userNo, bool isUnitCard) { }
+    public void OverWirteScoreGameEnd(int team1Tiles, int team2Tiles, int team1Score, int team2Score, int totalTiles) { }
+    public void OpenPopup_InGameResult(GameLoop._INF_ROOM_TOTAL_RESULT? result, int teamNo, bool isPreEnd) { }
+    public void FillHands(NetGameUser viewed, NetGameUser? opponent, bool clearSlots) { }
+    public bool ReSetTeamMateHoney(float fill, float time, bool force) => false;
+    public void SetShotControlActive(bool active) { }
+    public void HideVersusView() { }
+    public void SetWifiMark(bool visible) { }
+    public void UpdateGameTilePaintCount(int paintTileCount0, int paintTileCount1, int totalTileCount) { }
+    public void SetUserInfo() { }
+    public void ItemCardListUpdate() { }
+    public void OnForceMoveShotterUnit(bool enemyHand, ushort cardId) { }
+    public void InsertNewCard(bool enemyHand, ushort usedCardId, ushort newCardId) { }
+    public void OnForceMoveShotterItem(bool enemyHand, ushort itemId) { }
+}

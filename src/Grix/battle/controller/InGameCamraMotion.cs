@@ -1,0 +1,199 @@
+using System.Numerics;
+using Grix.Engine.Logging;
+using Grix.Engine.Maths;
+using Grix.Engine.Rendering;
+using Grix.Engine.Scene;
+using Grix.Foundation.Core;
+using Grix.Protocol.Scenes;
+
+namespace Grix.Battle.Controller;
+
+/// <summary>
+/// The battle camera's motion: it stays above the board at a fixed x and z and moves only in height, with the
+/// opening descent, the play descent, the end rise and the quake shake.
+/// </summary>
+public sealed class InGameCamraMotion : Component
+{
+    public enum CAM_MOTION_EVENT
+    {
+        NONE = 0,
+        START = 1,
+        READY = 2,
+        GAME = 3,
+        END = 4,
+        QUKE = 5,
+        MAX = 6,
+    }
+
+    public const int quakeMax = 7;
+
+    /// <summary>
+    /// The field of view that makes the board (5 × 7 tiles of 100) fill a portrait view from the in-play height; the
+    /// heights are the design's, the angle is our camera's share of the scene setting.
+    /// </summary>
+    public const float BoardFieldOfView = 0.95f;
+
+    public GameLoop? m_gamSys;
+    public Camera? m_uiCamera;
+    public float m_staticXpos = 250f;
+    public float m_staticZpos = 290f;
+    public float m_startYpos = 81000f;
+    public float m_readyYpos = 72000f;
+    public float m_gameYpos = 63000f;
+    public float m_endYpos = 78000f;
+    public float m_currentYpos = 81000f;
+    public Vector3[] m_quakePosition = new Vector3[quakeMax];
+    public int m_currentQuakeindex;
+    public float[] aniTime = { 0f, 3f, 1f, 0f, 1f, 0.3f };
+    public float[] motionVellocity = new float[(int)CAM_MOTION_EVENT.MAX];
+    public CAM_MOTION_EVENT m_currentEvent;
+    public Action?[] fucCamMotion = new Action?[(int)CAM_MOTION_EVENT.MAX];
+    public bool m_isGameStart;
+    public bool m_calcuCameraSetting;
+
+    /// <summary>Where the throw launchers go at the end of the play descent; the battle screen sets it.</summary>
+    public Func<Vector3?>? BoomPositionOnScreen { get; set; }
+
+    /// <summary>The in-play height for a screen: 63000, raised for screens taller than 1.78 by 32142.861 per unit of ratio.</summary>
+    public static float GameHeightFor(int width, int height)
+    {
+        float ratio = height / (float)width;
+        float rounded = MathF.Round(ratio * 10f, MidpointRounding.ToEven) * 0.1f;
+        float d = rounded - 1.78f;
+        return d > 0f ? 63000f + d * 32142.861f : 63000f;
+    }
+
+    protected override void Start() => CalcuCameraPos();
+
+    public void CalcuCameraPos()
+    {
+        if (m_calcuCameraSetting) return;
+        m_currentYpos = m_startYpos;
+        m_gameYpos = GameHeightFor(Host.Screen.Width, Host.Screen.Height);
+        m_readyYpos = m_gameYpos + 9000f;
+        m_isGameStart = false;
+        Log.Info("카메라 높이는 " + m_gameYpos);
+        fucCamMotion[(int)CAM_MOTION_EVENT.NONE] = CameNone;
+        fucCamMotion[(int)CAM_MOTION_EVENT.START] = CameStart;
+        fucCamMotion[(int)CAM_MOTION_EVENT.READY] = GameReady;
+        fucCamMotion[(int)CAM_MOTION_EVENT.GAME] = GameIng;
+        fucCamMotion[(int)CAM_MOTION_EVENT.END] = GameEnd;
+        fucCamMotion[(int)CAM_MOTION_EVENT.QUKE] = GameQuake;
+        motionVellocity[0] = 0f;
+        motionVellocity[1] = (m_startYpos - m_readyYpos) / aniTime[1];
+        motionVellocity[2] = (m_readyYpos - m_gameYpos) / aniTime[2];
+        motionVellocity[4] = (m_gameYpos - m_endYpos) / aniTime[4];
+        motionVellocity[5] = (m_endYpos - m_gameYpos) / aniTime[5];
+        float[] xs = { 250, 260, 240, 260, 240, 250, 240 };
+        float[] zs = { 290, 280, 300, 280, 300, 290, 300 };
+        for (int i = 0; i < quakeMax; i++) m_quakePosition[i] = new Vector3(xs[i], m_gameYpos, zs[i]);
+        m_calcuCameraSetting = true;
+        var camera = GetComponent<Camera>();
+        if (camera is not null)
+        {
+            camera.FieldOfView = BoardFieldOfView;
+            camera.NearClip = 100f;
+            camera.FarClip = 200000f;
+        }
+        // Looking straight down with the board's far side at the top of the screen.
+        Transform.Rotation = MathsUtil.FromEuler(90f, 0f, 0f);
+    }
+
+    public void ChangeState(CAM_MOTION_EVENT motionevent) => m_currentEvent = motionevent;
+
+    protected override void Update()
+    {
+        int e = (int)m_currentEvent;
+        if (e >= 0 && e < fucCamMotion.Length) fucCamMotion[e]?.Invoke();
+    }
+
+    private static float GameDelta => GameTime.Instance.GetDeltaTime();
+
+    private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
+
+    public void CameNone() => Transform.Position = new Vector3(m_staticXpos, m_startYpos, m_staticZpos);
+
+    public void CameStart()
+    {
+        if (m_isGameStart) return;
+        float target = TutorialRuns ? m_gameYpos : m_readyYpos;
+        if (m_currentYpos <= target)
+        {
+            m_currentYpos = target;
+            m_isGameStart = true;
+            m_gamSys?.OnAnimEnd_GameStart();
+        }
+        else
+        {
+            m_currentYpos -= motionVellocity[1] * Host.Time.DeltaTime;
+        }
+        UdatePosition();
+    }
+
+    public void UdatePosition() => Transform.Position = new Vector3(m_staticXpos, m_currentYpos, m_staticZpos);
+
+    public void GameReady()
+    {
+        if (m_currentYpos <= m_gameYpos)
+        {
+            m_currentYpos = m_gameYpos;
+            m_currentEvent = CAM_MOTION_EVENT.GAME;
+            SetBoomShooterPosition();
+            Log.Info("카메라 게임레뒤 연출 끝");
+        }
+        else
+        {
+            m_currentYpos -= motionVellocity[2] * GameDelta;
+        }
+        UdatePosition();
+    }
+
+    public void GameIng() { }
+
+    public void GameEnd()
+    {
+        if (m_currentYpos >= m_endYpos)
+        {
+            m_currentYpos = m_endYpos;
+            m_gamSys?.OnAnimEnd_GameEnd();
+            m_currentEvent = CAM_MOTION_EVENT.GAME;
+        }
+        else
+        {
+            m_currentYpos -= motionVellocity[4] * GameDelta;
+        }
+        UdatePosition();
+    }
+
+    public void GameQuake()
+    {
+        var target = m_quakePosition[m_currentQuakeindex];
+        var next = MathsUtil.MoveTowards(Transform.Position, target, motionVellocity[2] * GameDelta);
+        Transform.Position = next;
+        if (Vector3.DistanceSquared(next, target) < 1e-6f) m_currentQuakeindex = (m_currentQuakeindex + 1) % quakeMax;
+    }
+
+    public void SetReConnection(bool isBoomSetting)
+    {
+        CalcuCameraPos();
+        m_currentYpos = m_gameYpos;
+        m_currentEvent = CAM_MOTION_EVENT.GAME;
+        UdatePosition();
+        if (isBoomSetting) SetBoomShooterPosition();
+    }
+
+    /// <summary>The own launcher goes under the throw button: its screen point at the camera's height − 10.</summary>
+    public void SetBoomShooterPosition()
+    {
+        var shooters = m_gamSys?.m_shooter;
+        if (shooters is null) return;
+        var camera = GetComponent<Camera>();
+        if (camera is not null && BoomPositionOnScreen?.Invoke() is { } screen)
+        {
+            var world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, m_currentYpos - 10f));
+            shooters[0]?.RePosition(world);
+        }
+        shooters[0]?.GameStart();
+        if (shooters.Length > 1) shooters[1]?.GameStart();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Grix.Battle.Presenter;
+using Grix.Battle.Units;
+using Grix.Engine.Animation;
+using Grix.Engine.Core;
+using Grix.Engine.Maths;
+using Grix.Engine.Rendering;
+using Grix.Engine.Scene;
+using Grix.Protocol.Link;
+
+namespace Grix.Battle.Controller;
+
+/// <summary>
+/// The battle scene "InGame": the battle object with its controller, presenter, phase machine and world loader, the
+/// battle camera, the unit root and the units' bar layer. The server link reaches it while it lives.
+/// </summary>
+public static class InGameScene
+{
+    public const string Name = "InGame";
+
+    /// <summary>The tutorial start loads the same scene under this name.</summary>
+    public const string TutorialName = "Ingame";
+
+    public static void Register(EngineHost host)
+    {
+        host.Scenes.Register(Name, () => Build(host));
+        host.Scenes.Register(TutorialName, () => Build(host));
+    }
+
+    /// <summary>Builds the scene into the active scene and returns its controller.</summary>
+    public static GameLoop Build(EngineHost host)
+    {
+        var cameraObject = new SceneObject("Main Camera");
+        cameraObject.SetActive(false);
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.08f, 0.09f, 0.12f);
+        var motion = cameraObject.AddComponent<InGameCamraMotion>();
+        motion.CameNone();
+
+        var unitRoot = new SceneObject("UnitList");
+        var hudLayer = new SceneObject("UnitHudLayer");
+        var hudFactory = hudLayer.AddComponent<UiUnitHudFactory>();
+        hudFactory.m_mainCam = camera;
+
+        var system = new SceneObject("GameSystem");
+        system.SetActive(false);
+        var animator = system.AddComponent<Animator>();
+        animator.Controller = GamePhaseMachine.Create();
+        system.AddComponent<GameWorldLoader>();
+        var loop = system.AddComponent<GameLoop>();
+        loop.m_mainCamera = camera;
+        loop.m_unitListRootObj = unitRoot;
+        loop.m_unitHudFactory = hudFactory;
+        system.AddComponent<GameUnitsMainCtrl>();
+        motion.m_gamSys = loop;
+
+        cameraObject.SetActive(true);
+        system.SetActive(true);
+        if (Manager_Net.InstanceOrNull is { } net) net.BattleScreen = new BattleScreenLink(loop);
+        return loop;
+    }
+}
