@@ -13,6 +13,16 @@ public sealed partial class LocalServer
             OnWaitLogin(s, br);
             return;
         }
+        if (headClass == HeadClass.SOCK_WAIT)
+        {
+            DispatchWait(s, headEvent, br);
+            return;
+        }
+        if (headClass == HeadClass.SOCK_ROOM)
+        {
+            DispatchRoom(s, headEvent, br);
+            return;
+        }
         if (headClass != HeadClass.SOCK_MENU)
         {
             Log.Info($"local server: {headClass}/{headEvent} is not served by this stand-in; ignored");

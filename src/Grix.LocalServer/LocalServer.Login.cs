@@ -176,12 +176,7 @@ public sealed partial class LocalServer
     {
         var ticket = new NetWaitMove();
         ticket.ServerReadBin(br);
-        var account = Accounts.FindByUserNo(ticket.m_nUserNo);
-        ushort result = VN_ERROR.ERROR_SUCCESS;
-        if (account is null || account.m_szUserID != ticket.m_szUserID) result = VN_ERROR.ERROR_MOVE_ID_NONE;
-        else if (!SameHandle(account.m_clsConHandle, ticket.m_clsHandle)) result = VN_ERROR.ERROR_AUTH_LOGINID;
-        // The stored move number is one above the ticket's: the largest one would wrap round and let old tickets in.
-        else if (ticket.m_nMoveNo <= account.m_nMoveNo || ticket.m_nMoveNo == int.MaxValue) result = VN_ERROR.ERROR_MOVE_LESS;
+        var (result, account) = CheckTicket(ticket);
 
         if (result != VN_ERROR.ERROR_SUCCESS || account is null)
         {
@@ -209,6 +204,19 @@ public sealed partial class LocalServer
             w.WriteUInt16(VN_ERROR.ERROR_SUCCESS);
             account.ServerWriteBin(w);
         });
+        ReenterRunningMatch(session, account);
+    }
+
+    /// <summary>The server-move ticket of a wait login or a match reload: the account it names, or why not.</summary>
+    private (ushort result, NetUserMine? account) CheckTicket(NetWaitMove ticket)
+    {
+        var account = Accounts.FindByUserNo(ticket.m_nUserNo);
+        ushort result = VN_ERROR.ERROR_SUCCESS;
+        if (account is null || account.m_szUserID != ticket.m_szUserID) result = VN_ERROR.ERROR_MOVE_ID_NONE;
+        else if (!SameHandle(account.m_clsConHandle, ticket.m_clsHandle)) result = VN_ERROR.ERROR_AUTH_LOGINID;
+        // The stored move number is one above the ticket's: the largest one would wrap round and let old tickets in.
+        else if (ticket.m_nMoveNo <= account.m_nMoveNo || ticket.m_nMoveNo == int.MaxValue) result = VN_ERROR.ERROR_MOVE_LESS;
+        return (result, account);
     }
 
     // A handle of zeros was never issued (accounts loaded from the file have one until their next lobby login).

@@ -226,21 +226,4 @@ public sealed partial class LocalServer
             }
         });
     }
-
-    private void OnGameLogList(ServerSession s, PacketReader br)
-    {
-        byte kind = br.ReadByte();
-        // No match is played against this stand-in yet, so every record list is empty.
-        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_GAMELOG_LIST, w =>
-        {
-            w.WriteByte(kind);
-            w.WriteInt32(0);
-        });
-    }
-
-    private void OnGameLogData(ServerSession s, PacketReader br)
-    {
-        br.ReadInt64();
-        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_GAMELOG_DATA, w => w.WriteUInt16(Refused));
-    }
 }

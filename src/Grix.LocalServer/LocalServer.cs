@@ -115,11 +115,13 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
                 if (packet.IsDisconnect)
                 {
                     _sessions.Remove(packet.Connection);
+                    OnSessionClosed(session);
                     continue;
                 }
                 Handle(session, packet);
                 handled++;
             }
+            PumpMatches(now);
             foreach (var session in _sessions.Values)
             {
                 // Its disconnect notice follows through the inbound queue.
@@ -142,7 +144,8 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
         {
             while (!_stopping)
             {
-                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
+                // A running match needs the pump at least every tick; an idle server waits longer.
+                _wake.WaitOne(TimeSpan.FromMilliseconds(HasRunningRooms ? 20 : 250));
                 try
                 {
                     Pump();

@@ -17,6 +17,8 @@ public sealed class LocalServerOptions
     public Transport.TransportLimits Limits { get; set; } = new();
     /// <summary>Seed of the box and reward draws; null draws a fresh one.</summary>
     public int? Seed { get; set; }
+    /// <summary>Matchmaking, match clock and rewards.</summary>
+    public Match.MatchSettings Match { get; set; } = new();
 
     /// <summary>One file under the user's data folder, so a player keeps progress between runs.</summary>
     public static string DefaultAccountsFile()

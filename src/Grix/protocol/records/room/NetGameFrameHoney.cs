@@ -22,4 +22,13 @@ public sealed class NetGameFrameHoney : INetRecord
 
     /// <summary>Only the server sends honey changes.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteInt64(m_nUserNo);
+        bw.WriteInt64(m_nHoneyOld);
+        bw.WriteInt64(m_nHoneyNew);
+        bw.WriteByte(m_byTeam);
+    }
 }

@@ -36,4 +36,17 @@ public sealed class NetGameManResult : INetRecord
 
     /// <summary>Only the server sends results.</summary>
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteUInt16(m_usDBResult);
+        bw.WriteByte(m_ucGameResult);
+        bw.WriteUInt16(m_usGold);
+        bw.WriteUInt16(m_usBombID);
+        bw.WriteInt64(m_clsBombIndex);
+        bw.WriteUInt16(m_usBombGold);
+        foreach (var point in m_usPoint) bw.WriteInt16(point);
+        m_clsUser.ServerWriteBin(bw);
+    }
 }

@@ -142,6 +142,38 @@ public class NetGameUser : NetBaseUser
     /// <summary>Only the server sends room users.</summary>
     public override void WriteBin(PacketWriter bw) { }
 
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        WriteBaseBin(bw);
+        foreach (var card in m_clsDeckGrix) card.WriteBin(bw);
+        foreach (var id in m_usDeckItem) bw.WriteUInt16(id);
+        foreach (var id in m_usDeckFriend) bw.WriteUInt16(id);
+        bw.WriteByte(m_byTeamNo);
+        bw.WriteByte(m_byMatchNo);
+        bw.WriteByte(m_byLoading);
+        ServerWriteQueue(bw);
+        ServerWriteShown(bw);
+    }
+
+    /// <summary>The server's side of <see cref="ReadBattleGrix"/>.</summary>
+    public void ServerWriteBattleGrix(PacketWriter bw)
+    {
+        ServerWriteShown(bw);
+        ServerWriteQueue(bw);
+    }
+
+    private void ServerWriteShown(PacketWriter bw)
+    {
+        foreach (var shown in m_showDeck) shown.WriteBin(bw);
+    }
+
+    private void ServerWriteQueue(PacketWriter bw)
+    {
+        bw.WriteInt32(m_battleDeckList.Count);
+        foreach (var entry in m_battleDeckList) entry.WriteBin(bw);
+    }
+
     /// <summary>The gameplay-start card block: the shown cards first, then the queue.</summary>
     public void ReadBattleGrix(PacketReader br)
     {

@@ -52,6 +52,22 @@ public class NetRoom : INetRecord
     /// <summary>Only the server sends rooms.</summary>
     public void WriteBin(PacketWriter bw) { }
 
+    /// <summary>The server's side of <see cref="ReadBin"/>.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteInt32(m_RoomNo);
+        NetString.WriteString(bw, m_RoomName);
+        bw.WriteByte(m_RoomState);
+        bw.WriteByte(m_RoomMode);
+        bw.WriteByte(m_Canvas);
+        bw.WriteByte(m_ArMission);
+        foreach (var item in m_usArItem) bw.WriteUInt16(item);
+        bw.WriteInt32(m_matchUserList.Count);
+        foreach (var user in m_matchUserList) user.ServerWriteBin(bw);
+        bw.WriteInt32(m_roomUserList.Count);
+        foreach (var user in m_roomUserList) user.ServerWriteBin(bw);
+    }
+
     public NetGameUser? FindGameUser(long userNo)
     {
         foreach (var user in m_matchUserList)

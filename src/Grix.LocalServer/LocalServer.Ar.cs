@@ -1,0 +1,106 @@
+using _VN_;
+using Grix.Engine.Logging;
+using Grix.Net.Framing;
+using Grix.Protocol.Account;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Room;
+
+namespace Grix.LocalServer;
+
+// The AR mode: the client plays its three boards offline; the server deals the room and rewards the reported end.
+public sealed partial class LocalServer
+{
+    public const byte ArWin = 1;
+    public const byte ArDraw = 2;
+    public const byte ArLose = 3;
+    /// <summary>Tiles of the three AR boards: 3 x 5 and twice 2 x 5.</summary>
+    public const int ArTotalTiles = 35;
+    public const int ArMissions = 6;
+
+    /// <summary>The AR room each account was dealt and has not yet reported the end of.</summary>
+    private readonly Dictionary<long, NetRoom> _arRooms = new();
+
+    private void OnMakeArRoom(ServerSession s, NetUserMine a)
+    {
+        if (RoomOfAccount(a.m_nUserNo) is not null || _queue.Exists(t => t.Session == s))
+        {
+            Log.Warning($"local server: AR room for user {a.m_nUserNo} refused: the player is queued or in a match");
+            return;
+        }
+        var room = new NetRoom { m_RoomNo = _nextRoomNo++, m_RoomMode = GameMode.MODE_AR, m_Canvas = 1, m_RoomState = 1 };
+        room.m_ArMission = (byte)_random.Next(1, ArMissions + 1);
+        var items = Content.m_codeItemList.Where(i => i.m_usID >= 501).ToList();
+        for (int i = 0; i < room.m_usArItem.Length && items.Count > 0; i++) room.m_usArItem[i] = items[_random.Next(items.Count)].m_usID;
+        var me = RoomUser(a);
+        var ai = BotUser();
+        me.m_byTeamNo = 1;
+        ai.m_byTeamNo = 2;
+        me.m_byMatchNo = ai.m_byMatchNo = 1;
+        Array.Copy(room.m_usArItem, ai.m_usDeckItem, ai.m_usDeckItem.Length);
+        DealBattleCards(me);
+        DealBattleCards(ai);
+        room.m_matchUserList.Add(me);
+        room.m_matchUserList.Add(ai);
+        _arRooms[a.m_nUserNo] = room;
+        Reply(s, HeadClass.SOCK_ROOM, HeadEvent.ROOM_ENTER_AR, w => room.ServerWriteBin(w));
+        Log.Info($"local server: AR room {room.m_RoomNo} for user {a.m_nUserNo}, mission {room.m_ArMission}");
+    }
+
+    private void OnArGameEnd(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        byte result = br.ReadByte();
+        ushort tilesMe = br.ReadUInt16();
+        ushort tilesAi = br.ReadUInt16();
+        ushort pointsMe = br.ReadUInt16();
+        ushort pointsAi = br.ReadUInt16();
+        byte mission = br.ReadByte();
+        _arRooms.TryGetValue(a.m_nUserNo, out var room);
+        byte expected = pointsMe > pointsAi ? ArWin : pointsMe == pointsAi ? ArDraw : ArLose;
+        string? refusal = room is null ? "no AR match was dealt"
+            : tilesMe + tilesAi > ArTotalTiles ? $"{tilesMe} and {tilesAi} tiles on a board of {ArTotalTiles}"
+            : result != expected ? $"result {result} does not follow from {pointsMe} to {pointsAi} points"
+            : mission != 0 && (mission != room.m_ArMission || result != ArWin) ? $"mission {mission} was not the match's ({room.m_ArMission}) or not won"
+            : null;
+        if (refusal is not null)
+        {
+            Log.Warning($"local server: AR end of user {a.m_nUserNo} refused: {refusal}");
+            return;
+        }
+        _arRooms.Remove(a.m_nUserNo);
+        var rules = MatchRules;
+        byte winTeam = result == ArWin ? (byte)1 : result == ArLose ? (byte)2 : (byte)0;
+        var results = new List<NetGameManResult>();
+        foreach (var user in room!.m_matchUserList)
+        {
+            bool won = user.m_byTeamNo == winTeam;
+            var r = new NetGameManResult
+            {
+                m_clsUser = user,
+                m_ucGameResult = won ? (byte)1 : (byte)0,
+                m_usGold = won ? rules.WinGold : winTeam == 0 ? rules.DrawGold : rules.LoseGold,
+            };
+            bool mine = user.m_nUserNo == a.m_nUserNo;
+            r.m_usPoint[0] = (short)(mine ? tilesMe : tilesAi);
+            r.m_usPoint[1] = (short)Math.Min(short.MaxValue, mine ? (int)pointsMe : pointsAi);
+            r.m_usPoint[NetUserMineMatchResult.ModeSlot] = GameMode.MODE_AR;
+            r.m_usPoint[NetUserMineMatchResult.PointChangeSlot] = won ? rules.WinPoints : winTeam == 0 ? rules.DrawPoints : rules.LosePoints;
+            r.m_usPoint[NetUserMineMatchResult.MissionSlot] = mine && won ? mission : (short)0;
+            if (mine)
+            {
+                a.ApplyMatchResult(r);
+                Accounts.Save();
+            }
+            results.Add(r);
+        }
+        Reply(s, HeadClass.SOCK_ROOM, HeadEvent.ROOM_TOTAL_RESULT, w =>
+        {
+            w.WriteByte(winTeam);
+            w.WriteInt32(results.Count);
+            foreach (var r in results) r.ServerWriteBin(w);
+            w.WriteInt64(0);
+            w.WriteInt32(0);
+            w.WriteInt32(0);
+        });
+        Log.Info($"local server: AR match of user {a.m_nUserNo} ended: result {result}, mission {mission}");
+    }
+}

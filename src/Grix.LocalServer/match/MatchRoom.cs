@@ -1,0 +1,594 @@
+using _VN_;
+using Grix.Ar;
+using Grix.Engine.Logging;
+using Grix.Net.Framing;
+using Grix.Protocol.Records.Room;
+using Grix.Simulation.Board;
+using Grix.Simulation.Driver;
+using Grix.Simulation.Objects;
+using Grix.Simulation.World;
+
+namespace Grix.LocalServer.Match;
+
+/// <summary>
+/// One match: its seats, its boards (one per match number) and its watchers. The room counts server frames,
+/// runs the authoritative boards a client frame offset behind, accepts or refuses throws and lets bots play.
+/// Everything runs inside the server's pump.
+/// </summary>
+internal sealed class MatchRoom
+{
+    public enum Phase { Offered, Loading, Playing, Ended }
+
+    /// <summary>Failure kinds of a throw relay: 2 gives the card back and resets the thrower's honey.</summary>
+    public const byte Accepted = 0;
+    public const byte Refused = 2;
+    public const int TouchBallRows = 5;
+    /// <summary>The replay keeps the first board's tile counts every this many frames (a replay must fit one packet).</summary>
+    public const int TileSampleFrames = 10;
+
+    private readonly IRoomOutbox _outbox;
+    private readonly MatchSettings _settings;
+    private readonly Random _random;
+    private readonly List<ServerSession> _watchers = new();
+    private readonly AiTileGrid _botGrid = new(MatchWorld.Columns, MatchWorld.Rows);
+    private long _eventIndex;
+
+    public MatchRoom(IRoomOutbox outbox, MatchSettings settings, NetRoom room, List<MatchSeat> seats, IRX_GameContext definitions,
+        int seed, long now)
+    {
+        _outbox = outbox;
+        _settings = settings;
+        _random = new Random(seed);
+        Room = room;
+        Seats = seats;
+        PhaseSince = now;
+        for (int row = 0; row < TouchBallRows; row++)
+        {
+            TouchBalls[row, 0] = _random.Next(0, MatchWorld.Columns);
+            TouchBalls[row, 1] = _random.Next(0, MatchWorld.Columns);
+        }
+        var boards = new List<MatchWorld>();
+        foreach (var seat in seats)
+        {
+            var board = boards.Find(b => b.MatchNo == seat.User.m_byMatchNo);
+            if (board is null)
+            {
+                board = new MatchWorld(definitions, room, seat.User.m_byMatchNo, seat.User);
+                boards.Add(board);
+            }
+            seat.Board = board;
+        }
+        Boards = boards;
+    }
+
+    public NetRoom Room { get; }
+    public int RoomNo => Room.m_RoomNo;
+    public List<MatchSeat> Seats { get; }
+    public IReadOnlyList<MatchWorld> Boards { get; }
+    public IReadOnlyList<ServerSession> Watchers => _watchers;
+    public Phase State { get; private set; } = Phase.Offered;
+    public long PhaseSince { get; private set; }
+    /// <summary>Server frames counted since the gameplay start.</summary>
+    public long ServerFrame { get; private set; }
+    public int[,] TouchBalls { get; } = new int[TouchBallRows, 2];
+    public List<RX_SaveTileCountInfo> TileSamples { get; } = new();
+    public byte WinTeam { get; private set; }
+    /// <summary>The frame the boards ended at, as the total result reports it.</summary>
+    public long EndFrame { get; private set; }
+    public long Offset => _settings.ClientFrameOffset;
+    /// <summary>Frames the boards have run: they trail the server's count by the client frame offset.</summary>
+    public long WorldTarget => Math.Max(0, ServerFrame - Offset);
+
+    public MatchSeat? FindSeat(long userNo) => Seats.Find(s => s.UserNo == userNo);
+
+    public MatchSeat? FindSeat(ServerSession session) => Seats.Find(s => s.Session == session);
+
+    public bool IsWatcher(ServerSession session) => _watchers.Contains(session);
+
+    /// <summary>Everyone the room talks to: connected players, then watchers.</summary>
+    public IEnumerable<ServerSession> Audience()
+    {
+        foreach (var seat in Seats)
+            if (seat.Session is { } s) yield return s;
+        foreach (var w in _watchers) yield return w;
+    }
+
+    private void Enter(Phase phase, long now)
+    {
+        State = phase;
+        PhaseSince = now;
+    }
+
+    // ---- before the match ----
+
+    /// <summary>Every person was offered the room: wait for the echoes.</summary>
+    public void OnEchoed(MatchSeat seat, long now)
+    {
+        seat.Echoed = true;
+        Room.m_RoomState = 1;
+        _outbox.Send(seat.Session!, HeadEvent.ROOM_ENTER, w =>
+        {
+            Room.ServerWriteBin(w);
+            w.WriteInt32(_watchers.Count);
+        });
+        if (State == Phase.Offered && Seats.TrueForAll(s => s.IsBot || s.Echoed)) Enter(Phase.Loading, now);
+    }
+
+    public void OnLoaded(MatchSeat seat, long now)
+    {
+        seat.Loaded = true;
+        if (State == Phase.Loading && Seats.TrueForAll(s => s.IsBot || s.Loaded)) StartPlay(now);
+    }
+
+    private void StartPlay(long now)
+    {
+        Enter(Phase.Playing, now);
+        Room.m_RoomState = 2;
+        foreach (var board in Boards) board.Begin(_settings.TotalFrames, TouchBalls);
+        foreach (var seat in Seats)
+        {
+            if (seat.Session is not { } s) continue;
+            _outbox.Send(s, HeadEvent.ROOM_GAMEPLAY_START, w =>
+            {
+                seat.User.ServerWriteBattleGrix(w);
+                WritePlaySettings(w);
+            });
+        }
+        Log.Info($"local server: room {RoomNo} starts ({Seats.Count} players, {Seats.Count(s => s.IsBot)} bots)");
+    }
+
+    private void WritePlaySettings(PacketWriter w)
+    {
+        w.WriteInt64(_settings.TotalFrames * MatchSettings.FrameMilliSeconds);
+        w.WriteInt64(_settings.TotalFrames);
+        w.WriteInt64(MatchSettings.FrameMilliSeconds);
+        w.WriteInt64(Offset);
+        for (int row = 0; row < TouchBallRows; row++)
+        {
+            w.WriteInt32(TouchBalls[row, 0]);
+            w.WriteInt32(TouchBalls[row, 1]);
+        }
+    }
+
+    /// <summary>A room that waits too long for its players starts anyway, or, offered and never echoed, closes.</summary>
+    public void CheckWaits(long now, TimeSpan elapsed)
+    {
+        if (State == Phase.Loading && elapsed >= _settings.LoadingWait)
+        {
+            Log.Warning($"local server: room {RoomNo} starts without the loading end of every player");
+            StartPlay(now);
+        }
+    }
+
+    // ---- the frame loop ----
+
+    /// <summary>One server frame: the frame message, the boards' ticks with their frame records, the bots.</summary>
+    public void Frame()
+    {
+        if (State != Phase.Playing) return;
+        ServerFrame++;
+        _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_FRAME, w => w.WriteInt64(ServerFrame));
+        foreach (var board in Boards)
+        {
+            while (!board.Ended && board.Frame < WorldTarget) Tick(board);
+        }
+        if (WorldTarget > 0 && WorldTarget % _settings.BotThinkFrames == 0)
+        {
+            foreach (var seat in Seats)
+                if (seat.IsBot) BotThink(seat);
+        }
+        if (Boards.All(b => b.Ended)) End();
+    }
+
+    private void Tick(MatchWorld board)
+    {
+        long frame = board.Frame;
+        board.ApplyDue();
+        // The honey each client's world holds when it takes this frame's records: after the landings, before the step.
+        var honeys = HoneyRecords();
+        board.Step();
+        if (board == Boards[0] && frame % TileSampleFrames == 0)
+            TileSamples.Add(new RX_SaveTileCountInfo
+            {
+                m_frame = frame, m_team1TileCount = (byte)board.game.GetScore(0), m_team2TileCount = (byte)board.game.GetScore(1),
+                m_totalTileCount = MatchWorld.Columns * MatchWorld.Rows,
+            });
+        foreach (var session in AudienceOf(board))
+        {
+            _outbox.Send(session, HeadEvent.ROOM_GAME_FRAME_NEW, w =>
+            {
+                w.WriteInt64(ServerFrame);
+                w.WriteInt64(frame);
+                w.WriteInt32(honeys.Count);
+                foreach (var h in honeys) h.ServerWriteBin(w);
+                WriteScore(w, board, seven: true);
+            });
+        }
+    }
+
+    /// <summary>Who sees a board's frame records: its players, and the watchers on the first board.</summary>
+    private IEnumerable<ServerSession> AudienceOf(MatchWorld board)
+    {
+        foreach (var seat in Seats)
+            if (seat.Board == board && seat.Session is { } s) yield return s;
+        if (board == Boards[0])
+            foreach (var w in _watchers) yield return w;
+    }
+
+    private List<NetGameFrameHoney> HoneyRecords()
+    {
+        var list = new List<NetGameFrameHoney>(Seats.Count);
+        foreach (var seat in Seats)
+        {
+            long honey = HoneyOf(seat);
+            list.Add(new NetGameFrameHoney { m_nUserNo = seat.UserNo, m_nHoneyOld = honey, m_nHoneyNew = honey, m_byTeam = seat.User.m_byMatchNo });
+        }
+        return list;
+    }
+
+    public long HoneyOf(MatchSeat seat) => PlayerOf(seat)?.GetHoney() ?? 0;
+
+    private static RX_Player? PlayerOf(MatchSeat seat) => seat.Board?.FindPlayer(seat.UserNo);
+
+    /// <summary>Painted tiles of the board's two teams, the teams' totals over every board, and the tile count.</summary>
+    private void WriteScore(PacketWriter w, MatchWorld board, bool seven)
+    {
+        int total = MatchWorld.Columns * MatchWorld.Rows;
+        w.WriteInt32(board.game.GetScore(0));
+        w.WriteInt32(TeamScore(0));
+        if (seven) w.WriteInt32(0);
+        w.WriteInt32(board.game.GetScore(1));
+        w.WriteInt32(TeamScore(1));
+        if (seven) w.WriteInt32(0);
+        w.WriteInt32(total);
+    }
+
+    /// <summary>A team's painted tiles over every board (team index 0 or 1).</summary>
+    public int TeamScore(int team)
+    {
+        int sum = 0;
+        foreach (var board in Boards) sum += board.game.GetScore(team);
+        return sum;
+    }
+
+    // ---- throws ----
+
+    /// <summary>A person's or a bot's throw. Every refusal is logged and answered to the thrower only.</summary>
+    public void Throw(MatchSeat seat, NetBattleDeck card, long frame, ushort x, ushort y)
+    {
+        var board = seat.Board!;
+        string? refusal = CheckThrow(seat, board, card, frame, x, y, out int cost);
+        long spawnFrame = board.Frame + _settings.ThrowLeadFrames;
+        if (refusal is not null)
+        {
+            if (!seat.IsBot)
+                Log.Warning($"local server: room {RoomNo}: throw of {card} by {seat.UserNo} at frame {frame} tile ({x},{y}) refused: {refusal}");
+            if (seat.Session is { } s)
+                _outbox.Send(s, HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
+                    WriteRelay(w, seat, 0, spawnFrame, card, new NetBattleDeck(), 1, x, y, Refused, board));
+            return;
+        }
+
+        PlayerOf(seat)!.UseHoney(cost);
+        var next = new NetBattleDeck();
+        long grixIndex;
+        ushort level = 1;
+        int objectType;
+        switch (card.m_nKind)
+        {
+            case 1:
+                next = CycleHand(seat.User, card);
+                var deckCard = seat.User.FindDeckGrix(card.m_nID);
+                grixIndex = deckCard?.m_nIndex ?? -1;
+                if (deckCard is not null) level = deckCard.m_byLevel;
+                objectType = (int)RX_GameObject.GAME_OBJECT_TYPE.UNIT;
+                break;
+            case 2:
+                next = CycleHand(seat.User, card);
+                grixIndex = card.m_nID;
+                objectType = (int)RX_GameObject.GAME_OBJECT_TYPE.FRIEND;
+                break;
+            default:
+                grixIndex = card.m_nID;
+                objectType = (int)RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM;
+                break;
+        }
+        var info = new RX_EventInfo
+        {
+            m_serverIndex = ++_eventIndex,
+            frame = spawnFrame,
+            playerIndex = seat.UserNo,
+            grixIndex = grixIndex,
+            unitId = card.m_nID,
+            levelIndex = level,
+            spawnTileX = x,
+            spawnTileY = y,
+            m_gameObjectType = objectType,
+        };
+        board.Queue(info);
+        board.HandChanges.Add(new RX_ShowDeckInfo
+        {
+            m_EventIndex = info.m_serverIndex, m_resultHoney = HoneyOf(seat), m_useDeckId = card.m_nID, m_nextDeckId = next.m_nID,
+        });
+        // The relay carries the level the client uses when its copy of the deck does not give one.
+        _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
+            WriteRelay(w, seat, info.m_serverIndex, spawnFrame, card, next, level, x, y, Accepted, board));
+    }
+
+    private string? CheckThrow(MatchSeat seat, MatchWorld board, NetBattleDeck card, long frame, ushort x, ushort y, out int cost)
+    {
+        cost = 0;
+        if (State != Phase.Playing || board.Ended) return "the match is not running";
+        if (x >= MatchWorld.Columns || y >= MatchWorld.Rows) return "the tile is off the board";
+        if (frame + Offset < board.Frame) return $"frame {frame} is already past (the board is at {board.Frame})";
+        if (frame > board.Frame + Offset) return $"frame {frame} is ahead of the match (the board is at {board.Frame})";
+        switch (card.m_nKind)
+        {
+            case 1 or 2:
+                if (HandSlot(seat.User, card) < 0) return "the card is not in the hand";
+                break;
+            case 3:
+                if (card.m_nID == 0 || Array.IndexOf(seat.User.m_usDeckItem, card.m_nID) < 0) return "the item is not in the deck";
+                break;
+            default:
+                return $"card kind {card.m_nKind} cannot be thrown";
+        }
+        cost = _outbox.CostOf(card);
+        if (cost < 0) return "the card has no definition";
+        var player = PlayerOf(seat);
+        if (player is null) return "the thrower has no player on the board";
+        if (!player.IsEnoughHoney(cost)) return $"it costs {cost} honey and the thrower holds {player.GetHoney() / (double)RX_Def.HONEY_ONE:F1}";
+        return null;
+    }
+
+    private static int HandSlot(NetGameUser user, NetBattleDeck card)
+    {
+        for (int i = 0; i < NetGameUser.NextSlot; i++)
+            if (user.m_showDeck[i].IsSame(card) && card.m_nID != 0) return i;
+        return -1;
+    }
+
+    /// <summary>The thrown card's slot takes the waiting card, the queue's first card waits next, the thrown one queues last.</summary>
+    private static NetBattleDeck CycleHand(NetGameUser user, NetBattleDeck used)
+    {
+        int slot = HandSlot(user, used);
+        user.m_showDeck[slot] = user.m_showDeck[NetGameUser.NextSlot].Copy();
+        var next = new NetBattleDeck();
+        if (user.m_battleDeckList.Count > 0)
+        {
+            next = user.m_battleDeckList[0].Copy();
+            user.m_battleDeckList.RemoveAt(0);
+        }
+        user.m_battleDeckList.Add(used.Copy());
+        user.m_showDeck[NetGameUser.NextSlot] = next.Copy();
+        return next;
+    }
+
+    private void WriteRelay(PacketWriter w, MatchSeat seat, long serverIndex, long spawnFrame, NetBattleDeck used, NetBattleDeck next,
+        ushort level, ushort x, ushort y, byte failKind, MatchWorld board)
+    {
+        w.WriteInt64(seat.UserNo);
+        w.WriteInt64(serverIndex);
+        w.WriteInt64(spawnFrame);
+        used.WriteBin(w);
+        next.WriteBin(w);
+        w.WriteUInt16(level);
+        w.WriteUInt16(x);
+        w.WriteUInt16(y);
+        w.WriteByte(failKind);
+        w.WriteInt64(HoneyOf(seat));
+        w.WriteInt32(board.MatchNo - 1);
+        var honeys = HoneyRecords();
+        w.WriteInt32(honeys.Count);
+        foreach (var h in honeys) h.ServerWriteBin(w);
+        WriteScore(w, board, seven: false);
+    }
+
+    // ---- the bot ----
+
+    private void BotThink(MatchSeat seat)
+    {
+        var board = seat.Board!;
+        if (board.Ended) return;
+        long honey = HoneyOf(seat);
+        var usable = AiShotRules.FindUsableDeckList(seat.User.m_showDeck, honey, c => Math.Max(0, _outbox.CostOf(c)));
+        if (usable.Count == 0) return;
+        var card = usable[_random.Next(usable.Count)];
+        // The rules read the board from the bot's side: a second-team bot sees it turned round.
+        bool mirrored = board.game.FindPlayer(seat.UserNo)?.teamNum == 1;
+        FillGrid(board.game, seat.UserNo, mirrored);
+        if (!AiShotRules.GetShotPos(_botGrid, honey, out int gx, out int gy)) return;
+        int x = mirrored ? MatchWorld.Columns - 1 - gx : gx;
+        int y = mirrored ? MatchWorld.Rows - 1 - gy : gy;
+        Throw(seat, card.Copy(), board.Frame, (ushort)x, (ushort)y);
+    }
+
+    private void FillGrid(RX_Game game, long botUserNo, bool mirrored)
+    {
+        _botGrid.Clear();
+        int botTeam = game.FindPlayer(botUserNo)?.teamNum ?? 0;
+        var tiles = game.tileMap.tile2dAry;
+        for (int ty = 0; ty < MatchWorld.Rows && ty < tiles.GetLength(0); ty++)
+            for (int tx = 0; tx < MatchWorld.Columns && tx < tiles.GetLength(1); tx++)
+            {
+                var tile = tiles[ty, tx];
+                int gx = mirrored ? MatchWorld.Columns - 1 - tx : tx;
+                int gy = mirrored ? MatchWorld.Rows - 1 - ty : ty;
+                int i = _botGrid.Index(gx, gy);
+                if (tile.paintTeamNum >= 0 && tile.paintPercent >= 100)
+                    _botGrid.States[i] = tile.paintTeamNum == botTeam ? AiTileState.Ai : AiTileState.Player;
+                foreach (var unit in tile.existUnitList)
+                {
+                    if (unit.teamNum == botTeam) _botGrid.AiUnits[i] = true;
+                    else _botGrid.PlayerUnits[i] = true;
+                }
+            }
+    }
+
+    // ---- honey between players, emoticons ----
+
+    /// <summary>An item took honey from a player: the server's world changes it and everyone hears the result.</summary>
+    public string? HoneyChange(MatchSeat sender, byte matchNo, long targetNo, int honey)
+    {
+        var target = FindSeat(targetNo);
+        if (State != Phase.Playing) return "the match is not running";
+        if (target is null || target.User.m_byMatchNo != matchNo) return $"user {targetNo} does not play match {matchNo} in this room";
+        if (sender.User.m_byMatchNo != matchNo) return "the sender plays another board";
+        if (Math.Abs(honey) > RX_Def.HONEY_MAX / RX_Def.HONEY_ONE) return $"{honey} honey is more than a gauge holds";
+        var player = PlayerOf(target)!;
+        long result = Math.Clamp(player.GetHoney() - honey * RX_Def.HONEY_ONE, 0, RX_Def.HONEY_MAX);
+        player.UseHoney((int)((player.GetHoney() - result) / RX_Def.HONEY_ONE));
+        long frame = target.Board!.Frame;
+        _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_HONEY_CHANGE, w =>
+        {
+            w.WriteInt64(targetNo);
+            w.WriteInt64(player.GetHoney());
+            w.WriteInt64(frame);
+        });
+        return null;
+    }
+
+    /// <summary>A gift of whole honey to a team mate on the other board.</summary>
+    public string? GiveHoney(MatchSeat giver, byte matchNo, long receiverNo, int honey)
+    {
+        var receiver = FindSeat(receiverNo);
+        if (State != Phase.Playing) return "the match is not running";
+        if (receiver is null || receiver == giver || receiver.User.m_byTeamNo != giver.User.m_byTeamNo || receiver.User.m_byMatchNo != matchNo)
+            return $"user {receiverNo} is not a team mate on match {matchNo}";
+        if (honey < 1 || honey > RX_Def.HONEY_MAX / RX_Def.HONEY_ONE) return $"a gift of {honey} honey";
+        var from = PlayerOf(giver)!;
+        var to = PlayerOf(receiver)!;
+        if (!from.IsEnoughHoney(honey)) return $"the giver holds {from.GetHoney() / (double)RX_Def.HONEY_ONE:F1} honey";
+        from.UseHoney(honey);
+        long room = RX_Def.HONEY_MAX - to.GetHoney();
+        to.UseHoney(-(int)Math.Min(honey, room / RX_Def.HONEY_ONE));
+        long frame = giver.Board!.Frame;
+        _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_GIVE_HONEY, w =>
+        {
+            w.WriteInt64(giver.UserNo);
+            w.WriteInt64(from.GetHoney());
+            w.WriteInt64(receiverNo);
+            w.WriteInt64(to.GetHoney());
+            w.WriteInt64(frame);
+        });
+        return null;
+    }
+
+    public void Emoticon(long senderNo, ushort id, long targetNo) =>
+        _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_EMOTICON, w =>
+        {
+            w.WriteInt64(senderNo);
+            w.WriteUInt16(id);
+            w.WriteInt64(targetNo);
+        });
+
+    // ---- watchers, rejoin ----
+
+    public void AddWatcher(ServerSession session, long userNo)
+    {
+        if (!_watchers.Contains(session)) _watchers.Add(session);
+        _outbox.Send(session, HeadEvent.ROOM_ENTER, w =>
+        {
+            Room.ServerWriteBin(w);
+            w.WriteInt32(_watchers.Count);
+        });
+        _outbox.SendAll(Audience(), HeadEvent.ROOM_MAN_IN, w =>
+        {
+            w.WriteInt64(userNo);
+            w.WriteInt32(_watchers.Count);
+        });
+    }
+
+    public bool RemoveWatcher(ServerSession session, long userNo)
+    {
+        if (!_watchers.Remove(session)) return false;
+        _outbox.SendAll(Audience(), HeadEvent.ROOM_MAN_OUT, w =>
+        {
+            w.WriteInt64(userNo);
+            w.WriteInt32(_watchers.Count);
+        });
+        return true;
+    }
+
+    /// <summary>The room record a rejoining player enters again (state above 1: the match runs).</summary>
+    public void SendRoomEnter(ServerSession session) =>
+        _outbox.Send(session, HeadEvent.ROOM_ENTER, w =>
+        {
+            Room.ServerWriteBin(w);
+            w.WriteInt32(_watchers.Count);
+        });
+
+    /// <summary>The game view: the board's events and clock, so the asker fast-forwards to the running frame.</summary>
+    public void SendGameView(ServerSession session, byte viewType, MatchWorld board, long viewerNo)
+    {
+        var viewed = FindSeat(viewerNo) is { } own && own.Board == board ? own : Seats.First(s => s.Board == board);
+        _outbox.Send(session, HeadEvent.ROOM_GAME_VIEW, w =>
+        {
+            w.WriteByte(viewType);
+            w.WriteInt32(board.MatchNo);
+            w.WriteInt32(_watchers.Count);
+            if (viewType <= 2)
+            {
+                w.WriteInt64(ServerFrame);
+                RX_EventInfo.WriteList(w, board.Events.ToList());
+                WritePlaySettings(w);
+            }
+            var players = Seats.FindAll(s => s.Board == board);
+            w.WriteByte((byte)players.Count);
+            foreach (var seat in players)
+            {
+                w.WriteInt64(seat.UserNo);
+                w.WriteByte(seat.User.m_byMatchNo);
+                foreach (var shown in seat.User.m_showDeck) w.WriteUInt16(shown.m_nID);
+            }
+            w.WriteByte(1);
+            w.WriteInt64(viewed.UserNo);
+            long honey = HoneyOf(viewed);
+            w.WriteInt64(honey);
+            w.WriteInt64(honey);
+            w.WriteInt64(board.Frame);
+        });
+    }
+
+    // ---- the end ----
+
+    private void End()
+    {
+        int team0 = TeamScore(0), team1 = TeamScore(1);
+        WinTeam = team0 == team1 ? (byte)0 : team0 > team1 ? (byte)1 : (byte)2;
+        EndFrame = Boards.Max(b => b.EndFrame);
+        foreach (var seat in Seats) seat.Result = _outbox.MakeResult(this, seat);
+        _outbox.SendAll(Audience(), HeadEvent.ROOM_TOTAL_RESULT, w =>
+        {
+            w.WriteByte(WinTeam);
+            w.WriteInt32(Seats.Count);
+            foreach (var seat in Seats) seat.Result!.ServerWriteBin(w);
+            w.WriteInt64(EndFrame);
+            w.WriteInt32(0);
+            w.WriteInt32(0);
+        });
+        State = Phase.Ended;
+        _outbox.Finished(this);
+        Log.Info($"local server: room {RoomNo} ended at frame {EndFrame}: {team0} to {team1} tiles, winning team {WinTeam}");
+    }
+
+    /// <summary>A player or watcher left; true when nobody the room talks to is left.</summary>
+    public bool Leave(ServerSession session)
+    {
+        _watchers.Remove(session);
+        foreach (var seat in Seats)
+            if (seat.Session == session) seat.Session = null;
+        return !Audience().Any() && Seats.TrueForAll(s => s.IsBot || s.Session is null);
+    }
+}
+
+/// <summary>What a room needs of the server: sending, card costs, results with rewards, and the end.</summary>
+internal interface IRoomOutbox
+{
+    void Send(ServerSession session, byte roomEvent, Action<PacketWriter> write);
+    void SendAll(IEnumerable<ServerSession> sessions, byte roomEvent, Action<PacketWriter> write);
+    /// <summary>A card's honey; -1 when it has no definition.</summary>
+    int CostOf(NetBattleDeck card);
+    NetGameManResult MakeResult(MatchRoom room, MatchSeat seat);
+    void Finished(MatchRoom room);
+}

@@ -1,0 +1,152 @@
+using Grix.Protocol.Records.Room;
+
+namespace Grix.Ar;
+
+/// <summary>What a tile shows the AI: fully painted by the player's side, by the AI's side, or neither.</summary>
+public enum AiTileState
+{
+    Player = 0,
+    Ai = 1,
+    Other = 2,
+}
+
+/// <summary>
+/// The board as the AI reads it: per tile (linear index x + columns × y) its paint state and whether units of
+/// either side stand on it. Filled by whoever owns the board (the AR board views, or the server's world).
+/// </summary>
+public sealed class AiTileGrid
+{
+    public AiTileGrid(int columns, int rows)
+    {
+        if (columns < 1 || rows < 1) throw new ArgumentOutOfRangeException(nameof(columns), "a board needs a tile");
+        Columns = columns;
+        Rows = rows;
+        States = new AiTileState[columns * rows];
+        PlayerUnits = new bool[columns * rows];
+        AiUnits = new bool[columns * rows];
+        Array.Fill(States, AiTileState.Other);
+    }
+
+    public int Columns { get; }
+    public int Rows { get; }
+    public AiTileState[] States { get; }
+    public bool[] PlayerUnits { get; }
+    public bool[] AiUnits { get; }
+
+    public int Index(int x, int y) => x + Columns * y;
+
+    public void Clear()
+    {
+        Array.Fill(States, AiTileState.Other);
+        Array.Clear(PlayerUnits);
+        Array.Clear(AiUnits);
+    }
+}
+
+/// <summary>
+/// The AI opponent's card and target rules as plain functions over a tile grid, so the AR opponent and the local
+/// server's bot make the same choices from the same board.
+/// </summary>
+public static class AiShotRules
+{
+    public const int HandSlots = 4;
+    /// <summary>Above this many whole honey a target is always chosen.</summary>
+    public const int RichHoney = 8;
+    /// <summary>At or below <see cref="RichHoney"/>, more than this percentage painted by the AI stops its throws.</summary>
+    public const int PaintedEnoughPercent = 90;
+    public const long HoneyOne = 10000;
+
+    /// <summary>
+    /// The cards of the first four hand slots the AI may throw: creatures and friends whose cost is at most one
+    /// honey above what it holds, in hand order. <paramref name="costOf"/> gives a card's honey (0 when unknown).
+    /// </summary>
+    public static List<NetBattleDeck> FindUsableDeckList(IReadOnlyList<NetBattleDeck> shown, long honey, Func<NetBattleDeck, int> costOf)
+    {
+        var usable = new List<NetBattleDeck>();
+        float h = honey;
+        for (int i = 0; i < HandSlots && i < shown.Count; i++)
+        {
+            var card = shown[i];
+            int cost = card.m_nKind is 1 or 2 ? costOf(card) : 0;
+            if (cost <= h / HoneyOne + 1 && card.m_nKind <= 2) usable.Add(card);
+        }
+        return usable;
+    }
+
+    /// <summary>The tile to throw at, or false when the AI holds back this time.</summary>
+    public static bool GetShotPos(AiTileGrid grid, long honey, out int x, out int y)
+    {
+        int painted = 0;
+        int first = -1, player = -1, ai = -1;
+        for (int cx = 0; cx < grid.Columns; cx++)
+            for (int cy = 0; cy < grid.Rows; cy++)
+            {
+                int i = grid.Index(cx, cy);
+                if (grid.States[i] == AiTileState.Ai) painted++;
+                else if (first < 0) first = i;
+                if (player < 0 && grid.PlayerUnits[i]) player = i;
+                if (grid.AiUnits[i]) ai = i;
+            }
+        int percent = painted * 100 / (grid.Columns * grid.Rows);
+
+        if (honey / (float)HoneyOne > RichHoney)
+        {
+            if (first < 0)
+            {
+                x = 0;
+                y = 0;
+            }
+            else
+            {
+                Split(grid, first, out x, out y);
+            }
+            return true;
+        }
+        if (percent > PaintedEnoughPercent || first < 0)
+        {
+            x = y = 0;
+            return false;
+        }
+        if (player >= 0)
+        {
+            Split(grid, first, out int fx, out int fy);
+            Split(grid, player, out int ax, out int ay);
+            if (IsNearPos(grid, fx, fy, ax, ay, 1) && GetNextPos(grid, ax, ay, -2, out x, out y)) return true;
+            if (ai >= 0)
+            {
+                Split(grid, ai, out int bx, out int by);
+                if (IsFrontPos(ax, ay, bx, by) && GetNextPos(grid, bx, by, -1, out x, out y)) return true;
+            }
+        }
+        Split(grid, first, out x, out y);
+        return true;
+    }
+
+    /// <summary>True when the linear indices of the two tiles differ by at most <paramref name="gap"/>.</summary>
+    public static bool IsNearPos(AiTileGrid grid, int x, int y, int compareX, int compareY, int gap) =>
+        Math.Abs(grid.Index(x, y) - grid.Index(compareX, compareY)) <= gap;
+
+    /// <summary>The tile <paramref name="step"/> linear places on; false off the board's start or end.</summary>
+    public static bool GetNextPos(AiTileGrid grid, int x, int y, int step, out int nextX, out int nextY)
+    {
+        int index = grid.Index(x, y) + step;
+        if (index < 0)
+        {
+            nextX = nextY = 0;
+            return false;
+        }
+        nextX = index % grid.Columns;
+        nextY = index / grid.Columns;
+        return nextY < grid.Rows;
+    }
+
+    /// <summary>True when the compared tile comes before (x, y) in row order.</summary>
+    public static bool IsFrontPos(int x, int y, int compareX, int compareY) =>
+        compareY < y || (compareY == y && compareX < x);
+
+    private static void Split(AiTileGrid grid, int index, out int x, out int y)
+    {
+        x = index % grid.Columns;
+        y = index / grid.Columns;
+    }
+}
