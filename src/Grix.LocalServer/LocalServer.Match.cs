@@ -331,7 +331,7 @@ public sealed partial class LocalServer : IRoomOutbox
                 while (_nextFrameAt[room] <= now && frames++ < FrameCatchUpLimit && room.State == MatchRoom.Phase.Playing)
                 {
                     _nextFrameAt[room] += FrameTicks;
-                    room.Frame();
+                    room.Frame(now);
                 }
                 // A pump that fell far behind drops the frames it cannot catch up rather than running them in a burst.
                 if (_nextFrameAt.TryGetValue(room, out long due) && due < now) _nextFrameAt[room] = now + FrameTicks;

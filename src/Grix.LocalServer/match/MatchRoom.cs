@@ -163,7 +163,7 @@ internal sealed class MatchRoom
     // ---- the frame loop ----
 
     /// <summary>One server frame: the frame message, the boards' ticks with their frame records, the bots.</summary>
-    public void Frame()
+    public void Frame(long now)
     {
         if (State != Phase.Playing) return;
         ServerFrame++;
@@ -177,7 +177,7 @@ internal sealed class MatchRoom
             foreach (var seat in Seats)
                 if (seat.IsBot) BotThink(seat);
         }
-        if (Boards.All(b => b.Ended)) End();
+        if (Boards.All(b => b.Ended)) End(now);
     }
 
     private void Tick(MatchWorld board)
@@ -226,7 +226,7 @@ internal sealed class MatchRoom
         return list;
     }
 
-    public long HoneyOf(MatchSeat seat) => PlayerOf(seat)?.GetHoney() ?? 0;
+    public long HoneyOf(MatchSeat seat) => Math.Min(PlayerOf(seat)?.GetHoney() ?? 0, RX_Def.HONEY_MAX);
 
     private static RX_Player? PlayerOf(MatchSeat seat) => seat.Board?.FindPlayer(seat.UserNo);
 
@@ -436,13 +436,13 @@ internal sealed class MatchRoom
         if (sender.User.m_byMatchNo != matchNo) return "the sender plays another board";
         if (Math.Abs(honey) > RX_Def.HONEY_MAX / RX_Def.HONEY_ONE) return $"{honey} honey is more than a gauge holds";
         var player = PlayerOf(target)!;
-        long result = Math.Clamp(player.GetHoney() - honey * RX_Def.HONEY_ONE, 0, RX_Def.HONEY_MAX);
-        player.UseHoney((int)((player.GetHoney() - result) / RX_Def.HONEY_ONE));
+        // An item takes at most what the player holds; a gain above the gauge is cut by the world's next refill.
+        player.UseHoney(Math.Min(honey, (int)(player.GetHoney() / RX_Def.HONEY_ONE)));
         long frame = target.Board!.Frame;
         _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_HONEY_CHANGE, w =>
         {
             w.WriteInt64(targetNo);
-            w.WriteInt64(player.GetHoney());
+            w.WriteInt64(Math.Min(player.GetHoney(), RX_Def.HONEY_MAX));
             w.WriteInt64(frame);
         });
         return null;
@@ -460,15 +460,14 @@ internal sealed class MatchRoom
         var to = PlayerOf(receiver)!;
         if (!from.IsEnoughHoney(honey)) return $"the giver holds {from.GetHoney() / (double)RX_Def.HONEY_ONE:F1} honey";
         from.UseHoney(honey);
-        long room = RX_Def.HONEY_MAX - to.GetHoney();
-        to.UseHoney(-(int)Math.Min(honey, room / RX_Def.HONEY_ONE));
+        to.UseHoney(-honey);
         long frame = giver.Board!.Frame;
         _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_GIVE_HONEY, w =>
         {
             w.WriteInt64(giver.UserNo);
             w.WriteInt64(from.GetHoney());
             w.WriteInt64(receiverNo);
-            w.WriteInt64(to.GetHoney());
+            w.WriteInt64(Math.Min(to.GetHoney(), RX_Def.HONEY_MAX));
             w.WriteInt64(frame);
         });
         return null;
@@ -552,7 +551,7 @@ internal sealed class MatchRoom
 
     // ---- the end ----
 
-    private void End()
+    private void End(long now)
     {
         int team0 = TeamScore(0), team1 = TeamScore(1);
         WinTeam = team0 == team1 ? (byte)0 : team0 > team1 ? (byte)1 : (byte)2;
@@ -567,7 +566,7 @@ internal sealed class MatchRoom
             w.WriteInt32(0);
             w.WriteInt32(0);
         });
-        State = Phase.Ended;
+        Enter(Phase.Ended, now);
         _outbox.Finished(this);
         Log.Info($"local server: room {RoomNo} ended at frame {EndFrame}: {team0} to {team1} tiles, winning team {WinTeam}");
     }

@@ -35,6 +35,25 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
         Net.ActionOnConnect += OnConnect;
         Lobby = new LobbyReplies(this);
         Net.LobbyHandlers = Lobby;
+        Shell.Loaded = OnSceneLoaded;
+    }
+
+    /// <summary>The battle while the client is in one (from the "InGame" load on).</summary>
+    public HeadlessBattle? Battle { get; private set; }
+
+    /// <summary>Left the battle: the room exit took the client back to the lobby.</summary>
+    public void LeaveBattle()
+    {
+        Net.BattleScreen = null;
+        Battle = null;
+    }
+
+    private void OnSceneLoaded(string scene)
+    {
+        if (scene != "InGame") return;
+        Battle = new HeadlessBattle(this, _harness.Clock);
+        Net.BattleScreen = Battle;
+        Battle.Enter();
     }
 
     public string Name { get; }
@@ -59,9 +78,29 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
 
     public void Update()
     {
+        Receive();
+        Battle?.Update();
+    }
+
+    /// <summary>Only the link: what arrived is handled, the battle's timer does not run.</summary>
+    public void Receive()
+    {
         _core.Update();
         Net.Update(1f / 60f);
     }
+
+    /// <summary>The link dropped (the test pulls it): the session closes, the battle stays.</summary>
+    public void Drop() => Net.DisConnectServer();
+
+    /// <summary>The battle's reconnection: a game-server connection, then the reload with a fresh ticket.</summary>
+    public void Reconnect()
+    {
+        var server = Data.GetConnectServer()!;
+        _reloadOnConnect = true;
+        Net.ConnectServer(1, server.m_usNo, server.m_IP, server.m_Port);
+    }
+
+    private bool _reloadOnConnect;
 
     /// <summary>Opens the gate of throttled requests, as a second of frames would.</summary>
     public void OpenThrottle() => Net.Update(1f);
@@ -93,6 +132,11 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
             }
             State = Stage.LoggingIn;
             Net.Send_MENU_LOGIN(this);
+        }
+        else if (_reloadOnConnect)
+        {
+            _reloadOnConnect = false;
+            Net.Send_ROOM_GAME_RELOAD(Data.MakeWaitMove());
         }
         else
         {

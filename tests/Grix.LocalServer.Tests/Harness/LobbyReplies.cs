@@ -338,11 +338,21 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
     {
         LastLogKind = br.ReadByte();
         Replies.Add((HeadEvent.MENU_GAMELOG_LIST, 0));
-        var logs = new List<Grix.Protocol.Records.Match.NetGameLog>();
-        BodyList.Read(br, logs, Grix.Protocol.Records.Match.NetGameLog.MinWireSize, "records");
+        Logs.Clear();
+        BodyList.Read(br, Logs, Grix.Protocol.Records.Match.NetGameLog.MinWireSize, "records");
     }
 
-    public void Recv_MENU_GAMELOG_DATA(PacketReader br) => Begin(HeadEvent.MENU_GAMELOG_DATA, br);
+    public List<Grix.Protocol.Records.Match.NetGameLog> Logs { get; } = new();
+    public Grix.Protocol.Records.Match.NetGameLogDataRead? LastReplay { get; private set; }
+
+    public void Recv_MENU_GAMELOG_DATA(PacketReader br)
+    {
+        LastReplay = null;
+        if (Begin(HeadEvent.MENU_GAMELOG_DATA, br) != 0) return;
+        var replay = new Grix.Protocol.Records.Match.NetGameLogDataRead();
+        replay.ReadBin(br);
+        LastReplay = replay;
+    }
 
     public void Recv_MENU_MAIL_OPEN(PacketReader br)
     {

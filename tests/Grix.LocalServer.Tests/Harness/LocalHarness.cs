@@ -74,6 +74,41 @@ public sealed class LocalHarness : IDisposable
         Step();
     }
 
+    public static readonly TimeSpan MatchFrame = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>
+    /// One 200 ms frame of every match: the clock moves, the server runs its frame, each client in a battle handles
+    /// everything up to that frame's frame message before its own frame timer runs, as a client on a quiet link does.
+    /// </summary>
+    public void MatchFrameStep()
+    {
+        Clock.Advance(MatchFrame);
+        Server.Pump();
+        var watch = Stopwatch.StartNew();
+        foreach (var client in _clients)
+        {
+            if (client.IsDestroyed) continue;
+            var battle = client.Battle;
+            long expected = battle is null ? 0 : ExpectedFrame(client);
+            while (battle is not null && battle.LastServerFrame < expected)
+            {
+                if (watch.Elapsed > Timeout) throw new TimeoutException($"{client.Name} waiting for server frame {expected}");
+                client.Receive();
+                Thread.Yield();
+            }
+            client.Update();
+        }
+    }
+
+    private long ExpectedFrame(HeadlessClient client)
+    {
+        int roomNo = client.Data.playerNetRoom?.m_RoomNo ?? -1;
+        var room = Server.Rooms.FirstOrDefault(r => r.RoomNo == roomNo);
+        if (room is null || room.State != Grix.LocalServer.Match.MatchRoom.Phase.Playing) return 0;
+        bool listening = room.Seats.Any(s => s.Session is not null && s.UserNo == client.Account.m_nUserNo) || room.Watchers.Count > 0 && client.Project.m_gameViewMode == 1;
+        return listening ? room.ServerFrame : 0;
+    }
+
     /// <summary>A new player: terms, guest sign-in, registration with the nickname, wait login.</summary>
     public HeadlessClient SignInNewPlayer(string nickname)
     {

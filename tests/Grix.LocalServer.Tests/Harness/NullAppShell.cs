@@ -8,8 +8,20 @@ namespace Grix.LocalServer.Tests.Harness;
 public sealed class NullAppShell : IAppShell
 {
     public List<string> Events { get; } = new();
-    public void LoadScene(string sceneName) => Events.Add("load " + sceneName);
-    public void LoadSceneWithOverlay(string sceneName) => Events.Add("overlay " + sceneName);
+    /// <summary>Told the name of every scene loaded.</summary>
+    public Action<string>? Loaded { get; set; }
+
+    public void LoadScene(string sceneName)
+    {
+        Events.Add("load " + sceneName);
+        Loaded?.Invoke(sceneName);
+    }
+
+    public void LoadSceneWithOverlay(string sceneName)
+    {
+        Events.Add("overlay " + sceneName);
+        Loaded?.Invoke(sceneName);
+    }
     public void After(TimeSpan delay, Action action) { }
     public void AtEndOfFrame(Action action) { }
     public void RequestQuit() => Events.Add("quit");

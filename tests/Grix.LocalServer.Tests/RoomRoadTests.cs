@@ -1,0 +1,209 @@
+using _VN_;
+using Grix.LocalServer.Match;
+using Grix.LocalServer.Tests.Harness;
+using Grix.Protocol.Records.Room;
+using Grix.Simulation.Board;
+using Grix.Simulation.Driver;
+using Xunit;
+using static Grix.LocalServer.Tests.MatchTests;
+
+namespace Grix.LocalServer.Tests;
+
+/// <summary>Rejoin after a drop, a late watcher, the replay of a finished match, and what a room refuses.</summary>
+public sealed class RoomRoadTests : IDisposable
+{
+    private readonly LocalHarness _h = new(configure: o => o.Match = QuickRules());
+
+    public void Dispose() => _h.Dispose();
+
+    private void Frames(int count, params HeadlessClient[] players)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _h.MatchFrameStep();
+            foreach (var c in players) MaybeThrow(c, i);
+        }
+    }
+
+    [Fact]
+    public void A_dropped_player_reconnects_rebuilds_by_fast_forward_and_ends_with_the_servers_world()
+    {
+        var c = _h.LobbyPlayer("Dora");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, c);
+        Frames(60, c);
+        var seat = room.FindSeat(c.Account.m_nUserNo)!;
+
+        c.Drop();
+        _h.RunUntil(() => seat.Session is null, "the server seeing the drop");
+        // The match goes on without the player: the bot keeps throwing.
+        int eventsBefore = room.Boards[0].Events.Count;
+        Frames(40);
+        Assert.True(room.Boards[0].Events.Count > eventsBefore, "the bot played on");
+
+        c.Reconnect();
+        _h.RunUntil(() => c.Battle!.Views.Count == 1, "the rejoin view");
+        var view = c.Battle!.Views[0];
+        Assert.Equal(1, view.ViewType);
+        Assert.Equal(room.Boards[0].Events.Count, view.Events.Count);
+        Assert.Equal(room.Boards[0].Frame, c.Battle.Driver.GetCurFrame());
+
+        PlayToEnd(_h, room, new[] { c });
+        AssertSameWorld(room.Boards[0], c.Battle);
+        Assert.True(_h.Agrees(c));
+    }
+
+    [Fact]
+    public void A_watcher_joining_late_sees_the_same_match_and_its_coming_and_going_is_announced()
+    {
+        var p = _h.LobbyPlayer("Petra");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, p);
+        Frames(80, p);
+
+        var w = _h.LobbyPlayer("Walt");
+        w.Net.Send_ROOM_ENTER(room.RoomNo);
+        _h.RunUntil(() => w.Battle is { Views.Count: 1 }, "the watch view");
+        Assert.Equal(0, w.Battle!.Views[0].ViewType);
+        Assert.Equal(1, w.Project.m_gameViewMode);
+        _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((w.Account.m_nUserNo, 1, true)), "the join notice");
+
+        PlayToEnd(_h, room, new[] { p, w });
+        AssertSameWorld(room.Boards[0], w.Battle!);
+        Assert.Equal(room.WinTeam, w.Battle!.Result!.WinTeam);
+        // Watching changes nothing in the watcher's account.
+        Assert.True(_h.Agrees(w));
+        Assert.Equal(0, _h.ServerAccount(w).m_nRecord[0]);
+    }
+
+    [Fact]
+    public void The_watcher_of_a_room_that_does_not_run_is_told_the_entry_failed()
+    {
+        var w = _h.LobbyPlayer("Wes");
+        w.Net.Send_ROOM_ENTER(4242);
+        _h.RunUntil(() => _h.Server.Handled > 0 && w.Battle is null && _h.Server.Rooms.Count == 0, "the refusal");
+        _h.Step();
+        Assert.Null(w.Battle);
+    }
+
+    [Fact]
+    public void A_finished_match_is_listed_and_its_replay_reproduces_the_servers_world()
+    {
+        var c = _h.LobbyPlayer("Rita");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, c);
+        PlayToEnd(_h, room, new[] { c });
+
+        _h.Request(c, HeadEvent.MENU_GAMELOG_LIST, n => n.Send_MENU_GAMELOG_LIST(c, 1));
+        var entry = Assert.Single(c.Lobby.Logs);
+        Assert.Equal(GameMode.MODE_SOLO, entry.m_byGameMode);
+        Assert.Equal(room.WinTeam, entry.m_byWinTeam);
+        Assert.Equal(2, entry.m_gameManLogList.Count);
+        _h.Request(c, HeadEvent.MENU_GAMELOG_LIST, n => n.Send_MENU_GAMELOG_LIST(c, 2));
+        Assert.Empty(c.Lobby.Logs);
+
+        _h.Request(c, HeadEvent.MENU_GAMELOG_DATA, n => n.Send_MENU_GAMELOG_DATA(entry.m_nuGameNo));
+        var replay = c.Lobby.LastReplay!;
+        Assert.Equal(room.Boards[0].Events.Count, replay.m_gameList[0].m_eventList.Count);
+        var played = HeadlessBattle.Replay(c, replay, _h.Clock);
+        Assert.Equal(room.Boards[0].Digests[^1], RX_WorldDigest.Of(played.Driver.game));
+
+        // Another account keeps no such match.
+        var other = _h.LobbyPlayer("Otto");
+        _h.Request(other, HeadEvent.MENU_GAMELOG_DATA, n => n.Send_MENU_GAMELOG_DATA(entry.m_nuGameNo));
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, other.Lobby.Result(HeadEvent.MENU_GAMELOG_DATA));
+    }
+
+    [Fact]
+    public void Replays_are_bounded_per_account_and_kept_across_a_restart()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "grix-replays-" + Guid.NewGuid().ToString("N"), ReplayStore.FileName);
+        var store = new ReplayStore(file);
+        for (int i = 0; i < 5; i++)
+            store.Add(new ReplayStore.Replay { GameNo = store.NewGameNo(), Entry = new byte[] { (byte)i } }, i % 2 == 0 ? new long[] { 7, 8 } : new long[] { 7 }, perAccount: 3);
+        foreach (var s in new[] { store, new ReplayStore(file) })
+        {
+            Assert.Equal(new long[] { 5, 4, 3 }, s.ForAccount(7).Select(r => r.GameNo));
+            Assert.Equal(new long[] { 5, 3, 1 }, s.ForAccount(8).Select(r => r.GameNo));
+            Assert.Null(s.Find(2));
+            Assert.Equal(new byte[] { 4 }, s.Find(5)!.Entry);
+        }
+        Assert.Equal(6, new ReplayStore(file).NewGameNo());
+        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+    }
+
+    [Fact]
+    public void Bad_throws_are_refused_to_the_thrower_the_match_goes_on_and_the_account_stays()
+    {
+        var c = _h.LobbyPlayer("Quinn");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, c);
+        Frames(30);
+        byte[] accountBefore = LocalHarness.Canonical(_h.ServerAccount(c));
+        var me = c.Data.curMatchViewGameUser!;
+        var inHand = me.m_showDeck[0].Copy();
+        long frame = c.Battle!.Driver.GetCurFrame();
+        var board = room.Boards[0];
+
+        var cases = new (string What, Action Send)[]
+        {
+            ("card not in the hand", () => c.Battle.Throw(new NetBattleDeck(1, 999), 1, 5)),
+            ("tile off the board", () => c.Battle.Throw(inHand, 5, 2)),
+            ("frame already past", () => c.Battle.Throw(inHand, 1, 5, frame - 20)),
+            ("item not in the deck", () => c.Battle.Throw(new NetBattleDeck(3, 777), 1, 5)),
+            ("honey it does not have", () =>
+            {
+                var player = board.FindPlayer(c.Account.m_nUserNo)!;
+                player.UseHoney((int)(player.GetHoney() / RX_Def.HONEY_ONE));
+                c.Battle.Throw(inHand, 1, 5);
+            }),
+        };
+        foreach (var (what, send) in cases)
+        {
+            int relays = c.Battle.Relays.Count;
+            int events = board.Events.Count(e => e.playerIndex == c.Account.m_nUserNo);
+            send();
+            _h.RunUntil(() => c.Battle.Relays.Count > relays, what);
+            var relay = c.Battle.Relays[^1];
+            Assert.True(relay.FailKind == MatchRoom.Refused, what);
+            Assert.True(relay.Frame > c.Battle.Driver.GetCurFrame(), what + ": a refusal must not look like a late relay");
+            Assert.Equal(events, board.Events.Count(e => e.playerIndex == c.Account.m_nUserNo));
+        }
+
+        // A body that does not parse is logged and dropped; the same link keeps playing.
+        var session = c.Net.Session;
+        session.WriteStart().WriteByte(1);
+        session.SendData(HeadClass.SOCK_ROOM, HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, null, null);
+        long serverFrame = room.ServerFrame;
+        Frames(20, c);
+        Assert.Equal(serverFrame + 20, room.ServerFrame);
+        Assert.Equal(0, c.Battle.ReloadRequests);
+        Assert.Equal(accountBefore, LocalHarness.Canonical(_h.ServerAccount(c)));
+    }
+
+    [Fact]
+    public void Emoticons_are_relayed_and_gifts_go_only_to_a_team_mate_who_can_take_them()
+    {
+        var a = _h.LobbyPlayer("Amy");
+        var b = _h.LobbyPlayer("Bo");
+        var room = StartMatch(_h, GameMode.MODE_TWO, a, b);
+        Frames(25);
+        var seatA = room.FindSeat(a.Account.m_nUserNo)!;
+        var mate = room.Seats.First(s => s != seatA && s.User.m_byTeamNo == seatA.User.m_byTeamNo);
+        var rival = room.Seats.First(s => s.User.m_byTeamNo != seatA.User.m_byTeamNo);
+
+        ushort owned = a.Account.m_emoticonIconList[0].m_usID;
+        a.Net.Send_ROOM_GAME_EMOTICON(owned, rival.UserNo);
+        _h.RunUntil(() => b.Battle!.Emoticons.Count == 1, "the emoticon at the other player");
+        Assert.Equal((a.Account.m_nUserNo, owned, rival.UserNo), (b.Battle!.Emoticons[0].SenderUserNo, b.Battle.Emoticons[0].Id, b.Battle.Emoticons[0].TargetUserNo));
+        a.Net.Send_ROOM_GAME_EMOTICON(9999, rival.UserNo);
+
+        a.Net.Send_ROOM_GAME_GIVE_HONEY(null, rival.User.m_byMatchNo, rival.UserNo, 1);
+        a.Net.Send_ROOM_GAME_GIVE_HONEY(null, mate.User.m_byMatchNo, mate.UserNo, 50);
+        long before = room.HoneyOf(seatA);
+        long mateBefore = room.HoneyOf(mate);
+        a.Net.Send_ROOM_GAME_GIVE_HONEY(null, mate.User.m_byMatchNo, mate.UserNo, 1);
+        _h.RunUntil(() => a.Battle!.Gifts.Count == 1, "the gift");
+        Assert.Single(a.Battle!.Gifts);
+        Assert.Single(b.Battle.Emoticons);
+        var gift = a.Battle.Gifts[0];
+        Assert.Equal(before - RX_Def.HONEY_ONE, gift.GiverHoney);
+        Assert.Equal(Math.Min(RX_Def.HONEY_MAX, mateBefore + RX_Def.HONEY_ONE), gift.ReceiverHoney);
+    }
+}
