@@ -62,25 +62,18 @@ public sealed partial class LocalServer
         reward.m_nGold = Roll(code.m_usGoldMin, code.m_usGoldMax);
         reward.m_nCash = Roll(code.m_usCashMin, code.m_usCashMax);
 
+        var drawn = DrawBoxCards(code);
         int slot = 0;
-        for (int c = 0; c < UserConst.DATA_GRIX_CLASS && slot < UserConst.DATA_BOMB_MAX_GRIX; c++)
+        foreach (var (def, copies) in drawn)
         {
-            var pool = Content.m_codeGrixList.Where(g => g.m_byClass == c + 1 && g.m_byGrixKind != 2 && g.m_byCanvas <= Math.Max((byte)1, code.m_byCanvas)).ToList();
-            int cards = Math.Min(Roll(code.m_nCardMin[c], code.m_nCardMax[c]), pool.Count);
-            for (int n = 0; n < cards && slot < UserConst.DATA_BOMB_MAX_GRIX; n++)
+            var owned = a.FindGrix(def.m_usID);
+            reward.m_grix[slot++] = new NetGrix
             {
-                int pick = _random.Next(pool.Count);
-                var def = pool[pick];
-                pool.RemoveAt(pick);
-                var owned = a.FindGrix(def.m_usID);
-                reward.m_grix[slot++] = new NetGrix
-                {
-                    m_nIndex = owned?.m_nIndex ?? next++,
-                    m_nID = def.m_usID,
-                    m_byLevel = owned?.m_byLevel ?? 1,
-                    m_nCount = (ushort)Math.Max(1, Roll(code.m_nCardCountMin[c], code.m_nCardCountMax[c])),
-                };
-            }
+                m_nIndex = owned?.m_nIndex ?? next++,
+                m_nID = def.m_usID,
+                m_byLevel = owned?.m_byLevel ?? 1,
+                m_nCount = (ushort)copies,
+            };
         }
 
         int friends = Roll(code.m_byFriendMin, code.m_byFriendMax);
@@ -101,6 +94,70 @@ public sealed partial class LocalServer
         if (code.m_byMagic > 0 && _random.Next(100) < code.m_byMagic)
             reward.m_magicMarble = NewMarble((ushort)_random.Next(MagicMarbleID.Boom_S, MagicMarbleID.Enforce_G + 1), next++);
         return reward;
+    }
+
+    /// <summary>
+    /// The creature cards of a box: per class a number of distinct cards in the definition's range, and copies
+    /// that add up to exactly the box's card total, each class kept within its copy range where the total allows.
+    /// </summary>
+    internal List<(NetCodeGrix def, int copies)> DrawBoxCards(NetCodeBomb code)
+    {
+        int classes = UserConst.DATA_GRIX_CLASS;
+        var cards = new List<NetCodeGrix>[classes];
+        int room = UserConst.DATA_BOMB_MAX_GRIX;
+        for (int c = 0; c < classes; c++)
+        {
+            var pool = Content.m_codeGrixList.Where(g => g.m_byClass == c + 1 && g.m_byGrixKind != 2 && g.m_byCanvas <= Math.Max((byte)1, code.m_byCanvas)).ToList();
+            int count = Math.Min(Math.Min(Roll(code.m_nCardMin[c], code.m_nCardMax[c]), pool.Count), room);
+            cards[c] = new List<NetCodeGrix>();
+            for (int n = 0; n < count; n++)
+            {
+                int pick = _random.Next(pool.Count);
+                cards[c].Add(pool[pick]);
+                pool.RemoveAt(pick);
+            }
+            room -= count;
+        }
+        int total = code.m_usCardTotal;
+        if (total > 0 && cards.All(l => l.Count == 0))
+        {
+            var any = Content.m_codeGrixList.FirstOrDefault(g => g.m_byGrixKind != 2);
+            if (any is not null) cards[0].Add(any);
+        }
+
+        // Each drawn card holds a copy at least; a class holds its least copies; the total bounds both.
+        var copies = new int[classes];
+        var most = new int[classes];
+        for (int c = 0; c < classes; c++)
+        {
+            if (cards[c].Count == 0) continue;
+            copies[c] = Math.Max(cards[c].Count, code.m_nCardCountMin[c]);
+            most[c] = Math.Max(copies[c], code.m_nCardCountMax[c]);
+        }
+        while (copies.Sum() > total)
+        {
+            int c = Array.IndexOf(copies, copies.Max());
+            if (copies[c] == cards[c].Count) cards[c].RemoveAt(cards[c].Count - 1);
+            copies[c]--;
+        }
+        for (int left = total - copies.Sum(); left > 0; left--)
+        {
+            var open = Enumerable.Range(0, classes).Where(c => cards[c].Count > 0 && copies[c] < most[c]).ToList();
+            if (open.Count == 0) open = Enumerable.Range(0, classes).Where(c => cards[c].Count > 0).ToList();
+            if (open.Count == 0) break;
+            copies[open[_random.Next(open.Count)]]++;
+        }
+
+        var result = new List<(NetCodeGrix, int)>();
+        for (int c = 0; c < classes; c++)
+        {
+            int n = cards[c].Count;
+            if (n == 0) continue;
+            var split = Enumerable.Repeat(1, n).ToArray();
+            for (int left = copies[c] - n; left > 0; left--) split[_random.Next(n)]++;
+            for (int i = 0; i < n; i++) result.Add((cards[c][i], split[i]));
+        }
+        return result;
     }
 
     internal NetMagicMarble NewMarble(ushort id, long index)

@@ -17,6 +17,29 @@ public sealed class LobbyBoxTests : IDisposable
     private long Box(ushort id) => _c.Account.m_bombList.Find(b => b.m_usID == id)!.m_nIndex;
 
     [Fact]
+    public void EveryBoxGivesExactlyTheCardTotalOfItsDefinition()
+    {
+        foreach (var code in _h.Server.Content.m_codeBombList)
+        {
+            for (int draw = 0; draw < 50; draw++)
+            {
+                var cards = _h.Server.DrawBoxCards(code);
+                Assert.True(code.m_usCardTotal == cards.Sum(c => c.copies), $"box {code.m_usID}: {cards.Sum(c => c.copies)} copies, its total is {code.m_usCardTotal}");
+                Assert.All(cards, c => Assert.True(c.copies >= 1));
+                Assert.Equal(cards.Count, cards.Select(c => c.def.m_usID).Distinct().Count());
+                if (code.m_usID != 1009) continue;
+                // Box 1009: 1 or 2 normal cards and at most one each of the next two classes, within their copy ranges.
+                for (int cls = 0; cls < 4; cls++)
+                {
+                    var ofClass = cards.Where(c => c.def.m_byClass == cls + 1).ToList();
+                    Assert.InRange(ofClass.Count, code.m_nCardMin[cls], code.m_nCardMax[cls]);
+                    if (ofClass.Count > 0) Assert.InRange(ofClass.Sum(c => c.copies), code.m_nCardCountMin[cls], code.m_nCardCountMax[cls]);
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void ABoxOpensOnlyOnceItsTimerHasRun()
     {
         long box = Box(1003);

@@ -75,13 +75,16 @@ public sealed class RoomRoadTests : IDisposable
     }
 
     [Fact]
-    public void The_watcher_of_a_room_that_does_not_run_is_told_the_entry_failed()
+    public void Watching_a_room_that_does_not_run_is_refused_and_leaves_the_player_free()
     {
         var w = _h.LobbyPlayer("Wes");
+        int handled = _h.Server.Handled;
         w.Net.Send_ROOM_ENTER(4242);
-        _h.RunUntil(() => _h.Server.Handled > 0 && w.Battle is null && _h.Server.Rooms.Count == 0, "the refusal");
-        _h.Step();
+        _h.RunUntil(() => _h.Server.Handled > handled, "the refusal");
         Assert.Null(w.Battle);
+        // Refused, the player is in no room and may queue as usual.
+        w.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        _h.RunUntil(() => _h.Server.Queued == 1, "queueing after the refusal");
     }
 
     [Fact]
@@ -205,5 +208,47 @@ public sealed class RoomRoadTests : IDisposable
         var gift = a.Battle.Gifts[0];
         Assert.Equal(before - RX_Def.HONEY_ONE, gift.GiverHoney);
         Assert.Equal(Math.Min(RX_Def.HONEY_MAX, mateBefore + RX_Def.HONEY_ONE), gift.ReceiverHoney);
+    }
+
+    [Fact]
+    public void An_AR_match_is_dealt_and_its_reported_end_is_checked_and_rewarded()
+    {
+        var c = _h.LobbyPlayer("Arlo");
+        c.Net.Send_WAIT_MAKE_ROOM(null);
+        _h.RunUntil(() => c.Data.playerNetRoom?.m_RoomMode == GameMode.MODE_AR, "the AR room");
+        var room = c.Data.playerNetRoom!;
+        Assert.Equal(2, room.m_matchUserList.Count);
+        Assert.InRange(room.m_ArMission, 1, 6);
+        Assert.All(room.m_usArItem, id => Assert.True(id >= 501));
+        var battle = c.OpenBattle();
+        int goldBefore = _h.ServerAccount(c).m_nGold;
+        byte wrongMission = (byte)(room.m_ArMission % 6 + 1);
+
+        var refused = new (string What, byte Result, ushort Tiles, ushort PointsMe, ushort PointsAi, byte Mission)[]
+        {
+            ("a win with fewer points", 1, 20, 10, 30, 0),
+            ("more tiles than the boards hold", 1, 40, 30, 10, 0),
+            ("another mission", 1, 20, 30, 10, wrongMission),
+            ("a mission with a draw", 2, 20, 30, 30, room.m_ArMission),
+        };
+        foreach (var r in refused) c.Net.Send_ROOM_AR_GAME_END(r.Result, r.Tiles, 5, r.PointsMe, r.PointsAi, r.Mission != 0, r.Mission);
+        c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, true, room.m_ArMission);
+        _h.RunUntil(() => battle.Result is not null, "the AR total result");
+        _h.Step();
+
+        var mine = battle.Result!.Results.Single(r => r.m_clsUser.m_nUserNo == c.Account.m_nUserNo);
+        Assert.Equal(1, battle.Result.WinTeam);
+        Assert.Equal(GameMode.MODE_AR, mine.m_usPoint[2]);
+        Assert.Equal(room.m_ArMission, mine.m_usPoint[4]);
+        var (gold, _) = Grix.Protocol.Account.NetUserMineMatchResult.ArMissionReward(room.m_ArMission);
+        Assert.Equal(goldBefore + mine.m_usGold + gold, _h.ServerAccount(c).m_nGold);
+        Assert.Equal(1, _h.ServerAccount(c).m_nRecord[2]);
+        Assert.True(_h.Agrees(c));
+
+        // The room was used up: a second end is refused.
+        int handled = _h.Server.Handled;
+        c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, false, 0);
+        _h.RunUntil(() => _h.Server.Handled > handled, "the second end");
+        Assert.Equal(1, _h.ServerAccount(c).m_nRecord[2]);
     }
 }

@@ -51,9 +51,15 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
     private void OnSceneLoaded(string scene)
     {
         if (scene != "InGame") return;
+        OpenBattle().Enter();
+    }
+
+    /// <summary>A battle screen over the current room (the AR scene opens one without the online way in).</summary>
+    public HeadlessBattle OpenBattle()
+    {
         Battle = new HeadlessBattle(this, _harness.Clock);
         Net.BattleScreen = Battle;
-        Battle.Enter();
+        return Battle;
     }
 
     public string Name { get; }
