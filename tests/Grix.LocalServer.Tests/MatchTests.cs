@@ -35,12 +35,12 @@ public sealed class MatchTests : IDisposable
     {
         var battle = c.Battle;
         if (battle is null || frame % every != 0 || !battle.Driver.isPlaying || battle.Driver.game.isGameEnd) return;
-        var me = c.Data.curMatchViewGameUser;
         var player = battle.Driver.FindPlayer(c.Account.m_nUserNo);
-        if (me is null || player is null) return;
+        if (player is null) return;
         for (int i = 0; i < NetGameUser.NextSlot; i++)
         {
-            var card = me.m_showDeck[i];
+            var card = battle.Hand[i];
+            if (card is null) continue;
             int cost = card.m_nKind == 1 ? c.Data.FindNetCodeGrix(card.m_nID)?.m_byHoney ?? 99 : c.Data.FindNetCodeFriends(card.m_nID)?.m_byHoney ?? 99;
             if (card.m_nID == 0 || !player.IsEnoughHoney(cost)) continue;
             battle.Throw(card.Copy(), (ushort)(frame / every % 5), (ushort)(4 + frame / every % 3));

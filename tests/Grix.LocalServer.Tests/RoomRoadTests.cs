@@ -139,8 +139,7 @@ public sealed class RoomRoadTests : IDisposable
         var room = StartMatch(_h, GameMode.MODE_SOLO, c);
         Frames(30);
         byte[] accountBefore = LocalHarness.Canonical(_h.ServerAccount(c));
-        var me = c.Data.curMatchViewGameUser!;
-        var inHand = me.m_showDeck[0].Copy();
+        var inHand = c.Battle!.Hand[0].Copy();
         long frame = c.Battle!.Driver.GetCurFrame();
         var board = room.Boards[0];
 

@@ -1,3 +1,4 @@
+using Grix.Protocol.Records.Match;
 using _VN_;
 using Grix.Ar;
 using Grix.Engine.Logging;

@@ -1,4 +1,4 @@
-using Grix.Battle.Controller;
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Driver;
 using Grix.Simulation.World;

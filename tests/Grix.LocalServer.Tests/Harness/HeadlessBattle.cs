@@ -1,4 +1,4 @@
-using Grix.Battle.Controller;
+using Grix.Protocol.Records.Match;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Link;
@@ -46,7 +46,12 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
     public List<RoomMessages.HoneyChange> HoneyChanges { get; } = new();
     public List<RoomMessages.GiveHoney> Gifts { get; } = new();
     public int ExitKind { get; private set; } = -1;
+    /// <summary>The unit hand as the HUD shows it: four cards and the waiting one; both card kinds cycle it.</summary>
+    public NetBattleDeck[] Hand { get; } = new NetBattleDeck[NetGameUser.ShownSlots];
     public int ReloadRequests { get; private set; }
+    /// <summary>Throws sent, and relays (accepted or refused) of this player's throws received.</summary>
+    public int ThrowsSent { get; private set; }
+    public int OwnRelays { get; private set; }
 
     private NetGameUser? Viewed => _client.Data.curMatchViewGameUser;
     private NetRoom? Room => _client.Data.playerNetRoom;
@@ -128,6 +133,7 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
         }
         _client.Net.Send_ROOM_GAME_GRIX_IN_BATTLE(null, Driver.game.GetIsTileReverse(), card, (uint)(frame ?? Driver.GetCurFrame()), x, y, this);
         Driver.SendSpawnPacket();
+        ThrowsSent++;
     }
 
     public int GetTileMapColCount() => Driver.GetTileMapColCount();
@@ -166,6 +172,9 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
         if (view.ServerFrame < settings.ClientFrameDiff) Driver.ForcePlay(0);
         else Driver.RePlay(scene, view.ServerFrame - settings.ClientFrameDiff);
         Driver.ReConnectRealGameStart(Driver.Services.Hud);
+        foreach (var hand in view.Hands)
+            if (hand.UserNo == Viewed?.m_nUserNo)
+                for (int i = 0; i < Hand.Length; i++) Hand[i] = new NetBattleDeck(hand.CardIds[i] > 400 && hand.CardIds[i] < 500 ? (byte)2 : (byte)1, hand.CardIds[i]);
         if (view.HasHoney)
             UpdateRoomHoney(new GameHoneyInfo { userNo = view.HoneyUserNo, curHoney = view.CurHoney, nextHoney = view.NextHoney, gameFrame = view.GameFrame, matchNo = (byte)view.MatchNo, bIsForce = 1 });
         _client.Project.m_isRePlayDoing = false;
@@ -187,6 +196,7 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
         _started = true;
         var viewed = Viewed!;
         var settings = RoomMessages.ReadGameplayStart(body, viewed);
+        for (int i = 0; i < Hand.Length; i++) Hand[i] = viewed.m_showDeck[i].Copy();
         for (int row = 0; row < RoomMessages.TouchBallRows; row++)
         {
             Driver.game.m_sTBRow[row, 0] = settings.TouchBalls[row, 0];
@@ -249,6 +259,7 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
     {
         var relay = RoomMessages.GrixInBattle.ReadThrow(body);
         Relays.Add(relay);
+        if (relay.UserNo == _client.Account.m_nUserNo) OwnRelays++;
         if (relay.FailKind == 1)
         {
             Driver.RelseSpawnPacket();
@@ -301,7 +312,17 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
             m_serverIndex = relay.ServerIndex, frame = relay.Frame, playerIndex = relay.UserNo, grixIndex = grixIndex, unitId = relay.Used.m_nID,
             levelIndex = level, spawnTileX = relay.X, spawnTileY = relay.Y, spawnIndex = Relays.Count, m_gameObjectType = type,
         });
-        if (queued && mine) GiveHoney(player, relay);
+        if (queued && mine)
+        {
+            GiveHoney(player, relay);
+            for (int i = 0; i < NetGameUser.NextSlot; i++)
+            {
+                if (Hand[i] is null || !Hand[i].IsSame(relay.Used)) continue;
+                Hand[i] = Hand[NetGameUser.NextSlot];
+                Hand[NetGameUser.NextSlot] = relay.Next.Copy();
+                break;
+            }
+        }
     }
 
     private static void GiveHoney(Grix.Simulation.Board.RX_Player? player, RoomMessages.GrixInBattle relay)

@@ -82,9 +82,17 @@ public sealed class LocalHarness : IDisposable
     /// </summary>
     public void MatchFrameStep()
     {
+        var watch = Stopwatch.StartNew();
+        // Every throw reaches the server, and its relay the thrower, before time moves: a quiet link, whatever the load.
+        while (_clients.Any(c => !c.IsDestroyed && c.Battle is { } b && b.OwnRelays < b.ThrowsSent && ExpectedFrame(c) > 0))
+        {
+            if (watch.Elapsed > Timeout) throw new TimeoutException("waiting for the relays of the clients' throws");
+            Server.Pump();
+            foreach (var c in _clients) if (!c.IsDestroyed) c.Receive();
+            Thread.Yield();
+        }
         Clock.Advance(MatchFrame);
         Server.Pump();
-        var watch = Stopwatch.StartNew();
         foreach (var client in _clients)
         {
             if (client.IsDestroyed) continue;
