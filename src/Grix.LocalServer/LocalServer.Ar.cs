@@ -88,7 +88,7 @@ public sealed partial class LocalServer
             if (mine)
             {
                 a.ApplyMatchResult(r);
-                Accounts.Save();
+                Accounts.Save(a);
             }
             results.Add(r);
         }

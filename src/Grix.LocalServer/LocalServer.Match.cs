@@ -420,7 +420,7 @@ public sealed partial class LocalServer : IRoomOutbox
         }
         account.m_nMoveNo = ticket.m_nMoveNo + 1;
         s.Account = account;
-        Accounts.Save();
+        Accounts.Save(account);
         var room = RoomOfAccount(account.m_nUserNo);
         var seat = room?.FindSeat(account.m_nUserNo);
         if (room is null || seat is null || room.State != MatchRoom.Phase.Playing)
@@ -501,7 +501,7 @@ public sealed partial class LocalServer : IRoomOutbox
                 result.m_clsBombIndex = NextIndex(a);
             }
             a.ApplyMatchResult(result);
-            Accounts.Save();
+            Accounts.Save(a);
         }
         return result;
     }
