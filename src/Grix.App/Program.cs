@@ -11,7 +11,8 @@ public static class Program
     public const string Usage = """
         usage: Grix.App [options]
           --server HOST:PORT   play against that server (an IPv6 host in brackets); the built-in server stays off
-          --demo [loading]     show the engine demo, or with "loading" the loading overlay demo (no server)
+          --demo [loading|cards] show the engine demo, with "loading" the loading overlay demo, with "cards" the card
+                               widgets over a new player's account (no server)
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
           --frames N           frames rendered before --screenshot (default 30)
@@ -57,6 +58,10 @@ public static class Program
             host.Scenes.Load(DemoScene.Name);
             Grix.Engine.Raylib.UI.UiDemoPanel.Build(host);
         }
+        else if (options.Demo == AppOptions.CardsDemo)
+        {
+            CardsDemoStartup.Start(host);
+        }
         else if (options.Demo == AppOptions.LoadingDemo)
         {
             Grix.Foundation.Screens.LoadingOverlayDemo.Register(host);
@@ -85,6 +90,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
     public const int DefaultScreenshotFrames = 30;
     public const string EngineDemo = "engine";
     public const string LoadingDemo = "loading";
+    public const string CardsDemo = "cards";
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
@@ -104,10 +110,9 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--demo":
                     // The word after it picks the demo; without one it is the engine's.
-                    if (i + 1 < args.Length && args[i + 1] == LoadingDemo)
+                    if (i + 1 < args.Length && args[i + 1] is LoadingDemo or CardsDemo)
                     {
-                        demo = LoadingDemo;
-                        i++;
+                        demo = args[++i];
                     }
                     else
                     {

@@ -24,7 +24,7 @@ internal sealed class AppWindowDriver : IDisposable
     private readonly List<string> _lines = new();
     private string? _window;
 
-    public AppWindowDriver(string server, string configHome, string shots)
+    public AppWindowDriver(string server, string configHome, string shots, params string[] extraArgs)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -32,7 +32,7 @@ internal sealed class AppWindowDriver : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { AppDll()!, "--verbose", "--server", server, "--shots", shots }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { AppDll()!, "--verbose", "--server", server, "--shots", shots }.Concat(extraArgs)) start.ArgumentList.Add(arg);
         start.Environment["XDG_CONFIG_HOME"] = configHome;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(configHome, "data");
         start.Environment["LANG"] = "en_US.UTF-8";
@@ -188,6 +188,22 @@ internal sealed class AppWindowDriver : IDisposable
         var (w, h) = Size();
         var scale = MathF.Min(w / 720f, h / 1280f);
         return ((int)MathF.Round(w / 2f + ui.X * scale), (int)MathF.Round(h / 2f - ui.Y * scale));
+    }
+
+    /// <summary>Presses on one UI point, moves to another in small steps with the button held, and releases there.</summary>
+    public void Drag(Vector2 fromUi, Vector2 toUi, int steps = 12)
+    {
+        var (x0, y0) = ToWindow(fromUi);
+        var (x1, y1) = ToWindow(toUi);
+        static string N(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+        var args = new List<string> { "windowfocus", Window, "mousemove", "--window", Window, N(x0), N(y0), "sleep", "0.2", "mousedown", "1", "sleep", "0.3" };
+        for (int i = 1; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            args.AddRange(new[] { "mousemove", "--window", Window, N(x0 + (x1 - x0) * t), N(y0 + (y1 - y0) * t), "sleep", "0.08" });
+        }
+        args.AddRange(new[] { "sleep", "0.3", "mouseup", "1" });
+        Xdotool(args.ToArray());
     }
 
     public void Type(string text) => Xdotool("windowfocus", Window, "type", "--delay", "60", text);

@@ -39,6 +39,7 @@ public sealed class CardArtImage : Component
             if (real) m_texImage.TexturePath = path;
         }
         m_goStandIn?.SetActive(!real);
-        if (GetComponent<UiSprite>() is { } sprite) sprite.ShowName = !real;
+        // The drawn face names the card already; the resource name would only show through it.
+        if (GetComponent<UiSprite>() is { } sprite) sprite.ShowName = !real && m_spBody is null;
     }
 }

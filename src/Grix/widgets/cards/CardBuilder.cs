@@ -28,7 +28,11 @@ public static class CardBuilder
         view.m_goSprLevel = Badge(art, "Level", CardLayout.LevelAt, "Card_Class1_Level", out view.m_goLaLevel);
         view.m_goSprHoney = Badge(art, "Honey", CardLayout.HoneyAt, "Icon_Honey", out view.m_goLaHoney);
         view.m_goSprHoney.GetComponent<UiSprite>()!.Color = CardLayout.Honey;
-        view.m_goSprUpgrade = art.Sprite("UpgradeArrow", CardLayout.Arrow, at: CardLayout.ArrowAt, spriteName: "Icon_Upgrade_Arrow_1").SceneObject;
+        var arrow = art.Sprite("UpgradeArrow", CardLayout.Arrow, at: CardLayout.ArrowAt, spriteName: "Icon_Upgrade_Arrow_1",
+            color: CardLayout.Honey, roundness: 0.5f);
+        arrow.ShowName = false;
+        art.Into(arrow).Label("Mark", "+", CardLayout.Arrow, fontSize: 24, color: CardLayout.Ink);
+        view.m_goSprUpgrade = arrow.SceneObject;
         Marks(art, out view.m_goSprLock, out view.m_goSprNew, out view.m_goLaPlus);
         view.m_goLaName = NameLabel(art);
         view.m_goLaName.AddComponent<VNLocalization>();
