@@ -6,6 +6,7 @@ namespace Grix.Tests.Scenarios;
 /// The card widgets in the game's own window: a card of the account's cards dragged with the real pointer onto a
 /// card of the deck takes that deck slot. Screenshots are kept under artifacts/card-lists-window.
 /// </summary>
+[Collection(AppWindowCollection.Name)]
 public sealed class CardListsWindowTests : IDisposable
 {
     private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-cards-window-" + Guid.NewGuid().ToString("N"));
