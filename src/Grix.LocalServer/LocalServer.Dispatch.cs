@@ -45,7 +45,7 @@ public sealed partial class LocalServer
         }
         switch (headEvent)
         {
-            case HeadEvent.MENU_LOGSAVE: OnLogSave(br); break;
+            case HeadEvent.MENU_LOGSAVE: OnLogSave(s, br); break;
             case HeadEvent.MENU_USER_TUTORIAL_END: OnTutorialEnd(s, a); break;
             case HeadEvent.MENU_USER_UPDATE_INFO: OnUpdateInfo(s, a, br); break;
             case HeadEvent.MENU_USER_LOAD_INFO: OnLoadInfo(s, br); break;

@@ -81,7 +81,18 @@ public sealed partial class LocalServer
             }
             w.WriteUInt16(0);
         });
-        Log.Info($"local server: lobby login of '{f.UserId}' → {result}");
+        Log.Info($"local server: lobby login of {IdTag(f.UserId)} → {result}");
+    }
+
+    /// <summary>
+    /// How a sign-in id appears in the log: a guest id is the account's only key, so only a short hash of it,
+    /// enough to follow one player through the log.
+    /// </summary>
+    internal static string IdTag(string userId)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(userId), hash);
+        return "id#" + Convert.ToHexStringLower(hash[..4]);
     }
 
     private NetConHandle NewHandle() => new()

@@ -16,11 +16,39 @@ public sealed partial class LocalServer
     /// <summary>The account-link answer: that sign-in already has an account of its own.</summary>
     public const ushort LinkOtherAccount = 100;
 
-    private static void OnLogSave(PacketReader br)
+    /// <summary>Client log lines one connection may write: a few at once, then one every 6 s.</summary>
+    public const int LogLinesBurst = 5;
+    public static readonly TimeSpan LogLineEvery = TimeSpan.FromSeconds(6);
+    /// <summary>And all connections together.</summary>
+    public const int ServerLogLinesBurst = 20;
+    public static readonly TimeSpan ServerLogLineEvery = TimeSpan.FromSeconds(1);
+
+    private RateGate? _serverLogLines;
+
+    private void OnLogSave(ServerSession s, PacketReader br)
     {
         NetString.ReadString(br, out var text);
+        s.LogLines ??= new RateGate(Clock, LogLinesBurst, LogLineEvery);
+        _serverLogLines ??= new RateGate(Clock, ServerLogLinesBurst, ServerLogLineEvery);
+        var c = s.Connection;
+        if (!s.LogLines.TryPass() || !_serverLogLines.TryPass())
+        {
+            if (s.DroppedLogLines++ > 0) return;
+            Log.Warning($"local server: client log lines from {c.Role} connection {c.Id} come too fast; dropping them for a while");
+            return;
+        }
+        if (s.DroppedLogLines > 0)
+        {
+            Log.Info($"local server: {s.DroppedLogLines} client log lines from {c.Role} connection {c.Id} were dropped");
+            s.DroppedLogLines = 0;
+        }
         if (text.Length > MaxLogLength) text = text[..MaxLogLength] + "…";
-        Log.Info("local server: client log: " + text);
+        // A line break or escape in the text must not pass for a line of the server's own.
+        var clean = string.Create(text.Length, text, (span, source) =>
+        {
+            for (int i = 0; i < source.Length; i++) span[i] = char.IsControl(source[i]) ? ' ' : source[i];
+        });
+        Log.Info($"local server: client log ({c.Role} connection {c.Id}): " + clean);
     }
 
     private void OnUpdateInfo(ServerSession s, NetUserMine a, PacketReader br)

@@ -18,4 +18,8 @@ internal sealed class ServerSession
     public NetUserMine? Account { get; set; }
     public long LastPing { get; set; }
     public int PingAnswers { get; set; }
+    /// <summary>The client's log lines let through (made at its first one).</summary>
+    public RateGate? LogLines { get; set; }
+    /// <summary>Log lines dropped since the last one let through.</summary>
+    public int DroppedLogLines { get; set; }
 }

@@ -18,20 +18,66 @@ public sealed partial class ChildProcessTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>One name check on a fresh connection, read without any harness: the child pumps itself.</summary>
+    /// <summary>A blocking client of the child, which pumps itself: no harness steps it.</summary>
+    private sealed class Client : IDisposable
+    {
+        private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000 };
+        private readonly NetworkStream _stream;
+
+        public Client(int port)
+        {
+            _socket.Connect(new IPEndPoint(IPAddress.Loopback, port));
+            _stream = new NetworkStream(_socket);
+        }
+
+        /// <summary>Sends the frame and returns the result of the first reply of that event.</summary>
+        public ushort Ask(byte[] frame)
+        {
+            _socket.Send(frame);
+            while (true)
+            {
+                var head = new byte[16];
+                _stream.ReadExactly(head);
+                var body = new byte[BitConverter.ToInt32(head, 12) - 16];
+                _stream.ReadExactly(body);
+                if (head[10] == frame[10] && head[11] == frame[11]) return BitConverter.ToUInt16(body, 0);
+            }
+        }
+
+        public void Dispose()
+        {
+            _stream.Dispose();
+            _socket.Dispose();
+        }
+    }
+
     private static ushort NameCheck(int port)
     {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000 };
-        socket.Connect(new IPEndPoint(IPAddress.Loopback, port));
-        socket.Send(HostileClients.Frame(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => NetString.WriteString(w, "Survivor")));
-        using var stream = new NetworkStream(socket);
-        while (true)
+        using var client = new Client(port);
+        return client.Ask(HostileClients.Frame(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => NetString.WriteString(w, "Survivor")));
+    }
+
+    [Fact]
+    public void KilledWhileSavingAccountsTheStoreOpensWholeWithNothingLeftBehind()
+    {
+        var file = Path.Combine(_folder, "accounts.db");
+        for (int round = 0; round < 3; round++)
         {
-            var head = new byte[16];
-            stream.ReadExactly(head);
-            var body = new byte[BitConverter.ToInt32(head, 12) - 16];
-            stream.ReadExactly(body);
-            if (head[10] == HeadClass.SOCK_MENU && head[11] == HeadEvent.MENU_GAMEID_CHECK) return BitConverter.ToUInt16(body, 0);
+            using (var server = new ChildServer(file))
+            {
+                using var client = new Client(server.MainPort);
+                if (round == 0) Assert.Equal(VN_ERROR.ERROR_SUCCESS, client.Ask(HostileClients.Register("crash-guest", "Crashy")));
+                // Every sign-in saves the account, so writes are under way when the process is killed.
+                var login = HostileClients.Login("crash-guest");
+                for (int i = 0; i < 300; i++) Assert.Equal(VN_ERROR.ERROR_SUCCESS, client.Ask(login));
+                server.Kill();
+            }
+
+            using var store = new Grix.LocalServer.Data.AccountStore(file);
+            Assert.Equal("Crashy", store.FindByUserId("crash-guest")!.m_szGameID);
+            Assert.Single(store.All);
+            store.Dispose();
+            Assert.Equal(new[] { "accounts.db" }, Directory.GetFiles(_folder).Select(Path.GetFileName));
         }
     }
 

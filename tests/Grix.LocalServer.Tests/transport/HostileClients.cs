@@ -23,7 +23,16 @@ internal static class HostileClients
         return w.ToArray();
     }
 
-    public static byte[] Login(string userId) => Frame(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN, w =>
+    public static byte[] Login(string userId) => Frame(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN, w => LoginFields(w, userId));
+
+    public static byte[] Register(string userId, string gameId) => Frame(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_REGISTER, w =>
+    {
+        LoginFields(w, userId);
+        NetString.WriteString(w, gameId);
+        NetString.WriteString(w, "");
+    });
+
+    private static void LoginFields(PacketWriter w, string userId)
     {
         w.WriteUInt16(100);
         w.WriteByte(1);
@@ -31,7 +40,7 @@ internal static class HostileClients
         w.WriteByte(1);
         NetString.WriteString(w, "");
         NetString.WriteString(w, "");
-    });
+    }
 
     /// <summary>A socket with the smallest receive window, connected and never read.</summary>
     public static Socket NonReader(int port)
