@@ -24,6 +24,7 @@ public sealed class EngineHost : IDisposable
     private readonly List<EngineObject> _destroyBatch = new(32);
     private bool _inFrame;
     private bool _quitting;
+    private bool _disposed;
 
     public EngineHost(EngineOptions? options = null)
     {
@@ -381,10 +382,40 @@ public sealed class EngineHost : IDisposable
             if (!c.IsDestroyed) Lifecycle.Call(c, hook, name);
     }
 
+    /// <summary>
+    /// Ends the engine: tells every component the application quits, then destroys every object of its scenes
+    /// (kept ones too), so teardown hooks run and statics that name a scene's object let go of it.
+    /// </summary>
     public void Dispose()
     {
-        NotifyQuit();
-        Audio.Dispose();
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (_disposed) return;
+        _disposed = true;
+        var previous = _current;
+        MakeCurrent();
+        try
+        {
+            NotifyQuit();
+            DestroyAllObjects();
+            Audio.Dispose();
+        }
+        finally
+        {
+            _current = ReferenceEquals(previous, this) || previous is null ? null : previous;
+        }
+    }
+
+    public bool IsDisposed => _disposed;
+
+    private void DestroyAllObjects()
+    {
+        foreach (var scene in Scenes.Loaded.ToArray())
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                try { DestroyImmediate(root.SceneObject); }
+                catch (Exception e) { Log.Exception(e, "destroying " + root.SceneObject.Name + " at engine end"); }
+            }
+        }
+        _destroyQueue.Clear();
     }
 }

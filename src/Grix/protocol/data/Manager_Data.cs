@@ -1,3 +1,5 @@
+using Grix.Foundation.Core;
+using Grix.Engine.Core;
 using System.Globalization;
 using _VN_;
 using Grix.Engine.Logging;
@@ -24,7 +26,8 @@ public sealed partial class Manager_Data : IAccountContext
     public const string KeyOpenFormat = "GRIX_OPEN_{0}";
     public const string KeyOpenMessageFormat = "GRIX_OPEN_MESSAGE_{0}";
 
-    private static Manager_Data? s_instance;
+    private static readonly HostLocal<Manager_Data?> PerHost = new(() => null);
+    private static Manager_Data? s_withoutHost;
 
     /// <summary>True until the login scene starts; tells later scenes whether the login scene ran.</summary>
     public static bool m_bMainSceneStart = true;
@@ -73,11 +76,26 @@ public sealed partial class Manager_Data : IAccountContext
         SystemLanguage = systemLanguage ?? (() => CultureInfo.CurrentUICulture);
     }
 
-    /// <summary>The one store of the run; set by the start-up wiring.</summary>
+    /// <summary>
+    /// The store of this thread's engine, set by the start-up wiring; one per engine like the singleton bases,
+    /// so engines side by side (and tests one after another) each keep their own. Code running without an
+    /// engine shares one store.
+    /// </summary>
     public static Manager_Data instance
     {
-        get => s_instance ??= new Manager_Data();
-        set => s_instance = value;
+        get
+        {
+            if (EngineHost.Current is not { } host) return s_withoutHost ??= new Manager_Data();
+            if (PerHost.Get(host) is { } data) return data;
+            data = new Manager_Data();
+            PerHost.Set(host, data);
+            return data;
+        }
+        set
+        {
+            if (EngineHost.Current is { } host) PerHost.Set(host, value);
+            else s_withoutHost = value;
+        }
     }
 
     public IPrefsStore Prefs { get; set; }

@@ -414,4 +414,13 @@ public sealed class Scene_LoginManagerTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains("guest-1", StringComparison.Ordinal));
         Assert.DoesNotContain(linkLines, l => l.Contains("guest-1", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Ending_the_engine_clears_the_scene_instance()
+    {
+        _f.Enter(GameScenes.Login);
+        Assert.NotNull(Scene_LoginManager.s);
+        _f.Host.Dispose();
+        Assert.Null(Scene_LoginManager.s);
+    }
 }
