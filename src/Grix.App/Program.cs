@@ -11,8 +11,10 @@ public static class Program
     public const string Usage = """
         usage: Grix.App [options]
           --server HOST:PORT   play against that server (an IPv6 host in brackets); the built-in server stays off
-          --demo [loading|cards] show the engine demo, with "loading" the loading overlay demo, with "cards" the card
-                               widgets over a new player's account (no server)
+          --demo [loading|cards|trigger]
+                               show the engine demo, with "loading" the loading overlay demo, with "cards" the card
+                               widgets over a new player's account, with "trigger" the trigger toolkit's demo script
+                               (content/Scenes/TriggerDemo.json) (no server)
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
           --frames N           frames rendered before --screenshot (default 30)
@@ -62,6 +64,11 @@ public static class Program
         {
             CardsDemoStartup.Start(host);
         }
+        else if (options.Demo == AppOptions.TriggerDemo)
+        {
+            Grix.Engine.Resources.SceneContent.Register(host, AppOptions.TriggerDemoScene, AppOptions.TriggerDemoContent);
+            host.Scenes.Load(AppOptions.TriggerDemoScene);
+        }
         else if (options.Demo == AppOptions.LoadingDemo)
         {
             Grix.Foundation.Screens.LoadingOverlayDemo.Register(host);
@@ -83,7 +90,7 @@ public static class Program
     }
 }
 
-/// <param name="Demo">null for the game, else <see cref="EngineDemo"/> or <see cref="LoadingDemo"/>.</param>
+/// <param name="Demo">null for the game, else <see cref="EngineDemo"/>, <see cref="LoadingDemo"/> or <see cref="TriggerDemo"/>.</param>
 internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null,
     bool Verbose = false, bool Help = false)
 {
@@ -91,6 +98,9 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
     public const string EngineDemo = "engine";
     public const string LoadingDemo = "loading";
     public const string CardsDemo = "cards";
+    public const string TriggerDemo = "trigger";
+    public const string TriggerDemoScene = "TriggerDemo";
+    public const string TriggerDemoContent = "Scenes/TriggerDemo";
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
@@ -110,7 +120,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--demo":
                     // The word after it picks the demo; without one it is the engine's.
-                    if (i + 1 < args.Length && args[i + 1] is LoadingDemo or CardsDemo)
+                    if (i + 1 < args.Length && args[i + 1] is LoadingDemo or CardsDemo or TriggerDemo)
                     {
                         demo = args[++i];
                     }
