@@ -83,12 +83,23 @@ internal sealed class RaylibInput : IDisposable
         while ((ch = Raylib_cs.Raylib.GetCharPressed()) > 0) _typed.Add(ch);
     }
 
+    private static readonly Vector2 OffWindow = new(-100000f, -100000f);
+
+    private static bool AnyButtonHeld()
+    {
+        foreach (var b in Buttons)
+            if (Raylib_cs.Raylib.IsMouseButtonDown(b)) return true;
+        return false;
+    }
+
     public void Poll(EngineHost host)
     {
         var input = host.Input;
         var height = host.Screen.Height;
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         var screen = new Vector2(mouse.X, height - mouse.Y);
+        // A pointer that has left the window hovers nothing, unless a held button is dragging it.
+        if (!Raylib_cs.Raylib.IsCursorOnScreen() && !AnyButtonHeld()) screen = OffWindow;
         input.MovePointer(screen);
         for (var i = 0; i < Buttons.Length; i++)
         {

@@ -9,8 +9,9 @@ public sealed record UiLook
 
     public Color Panel { get; init; } = new(0.12f, 0.14f, 0.22f, 0.95f);
     public Color Button { get; init; } = new(0.3f, 0.45f, 0.8f);
-    public Color ButtonHover { get; init; } = new(0.45f, 0.6f, 0.95f);
-    public Color ButtonPressed { get; init; } = new(0.2f, 0.3f, 0.6f);
+    // Hover and press darken the face: button texts are white, and a paler face would lose their contrast.
+    public Color ButtonHover { get; init; } = new(0.24f, 0.37f, 0.72f);
+    public Color ButtonPressed { get; init; } = new(0.16f, 0.25f, 0.52f);
     public Color Input { get; init; } = new(0.95f, 0.95f, 0.95f);
     public Color Check { get; init; } = new(0.2f, 0.7f, 0.3f);
     public Color RowBack { get; init; } = new(0.18f, 0.2f, 0.3f);

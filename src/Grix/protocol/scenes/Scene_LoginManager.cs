@@ -127,8 +127,12 @@ public sealed class Scene_LoginManager : Component
         if (m_toggleTerm is not { Value: true })
         {
             Log.Info("login scene: the terms are not agreed to");
+            // The press is answered: a toast says why and the box to tick lights up until it is ticked.
+            ShowNotifyMessage("login", "tick_first");
+            MarkTermToggle(true);
             return;
         }
+        MarkTermToggle(false);
         Show(m_goPopupTerm, false);
         Show(m_goPopupConnect, true);
     }
@@ -418,7 +422,42 @@ public sealed class Scene_LoginManager : Component
         }
     }
 
-    private void OpenNotice(byte type) => OpenAddress(Data.GetNoticeUrl(type));
+    private void OpenNotice(byte type)
+    {
+        var address = Data.GetNoticeUrl(type);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out _))
+        {
+            Log.Info($"login scene: notice page {type} has no address");
+            ShowNotifyMessage("login", "no_address");
+            return;
+        }
+        OpenAddress(address);
+    }
+
+    private static readonly Grix.Engine.Maths.Color TermToggleMark = new(1f, 0.75f, 0.2f);
+
+    private Grix.Engine.Maths.Color? _termToggleColor;
+    private bool _termToggleWatched;
+
+    private void MarkTermToggle(bool on)
+    {
+        if (m_toggleTerm?.GetComponent<UiWidget>() is not { } box) return;
+        if (on)
+        {
+            _termToggleColor ??= box.Color;
+            if (!_termToggleWatched)
+            {
+                _termToggleWatched = true;
+                m_toggleTerm.Changed += (_, ticked) => { if (ticked) MarkTermToggle(false); };
+            }
+            box.Color = TermToggleMark;
+        }
+        else if (_termToggleColor is { } normal)
+        {
+            box.Color = normal;
+            _termToggleColor = null;
+        }
+    }
 
     private void OpenAddress(string address)
     {

@@ -384,6 +384,39 @@ public sealed class Scene_LoginManagerTests : IDisposable
     }
 
     [Fact]
+    public void Terms_and_policy_without_an_address_say_so_instead_of_doing_nothing()
+    {
+        _f.Data.m_noticeList.Add(new Grix.Protocol.Records.Inventory.NetNotice { m_byType = 8, m_szURL = "" });
+        _f.Enter(GameScenes.Login);
+        _f.Connected(0);
+        foreach (var button in new[] { "UI Root/Popup_Term/Btn_Terms", "UI Root/Popup_Term/Btn_Policy" })
+        {
+            Login.m_uiNotifyMessage!.SetMessage("");
+            _f.Click(button);
+            Assert.Equal("login:no_address", Login.m_uiNotifyMessage!.LastMessage);
+        }
+        Assert.Empty(_f.Browser.Opened);
+    }
+
+    [Fact]
+    public void Ok_before_the_tick_says_why_and_lights_the_box_until_it_is_ticked()
+    {
+        _f.Enter(GameScenes.Login);
+        _f.Connected(0);
+        var box = Login.m_toggleTerm!.GetComponent<Grix.Engine.UI.UiWidget>()!;
+        var normal = box.Color;
+
+        _f.Click("UI Root/Popup_Term/Btn_OK");
+        Assert.Equal("login:tick_first", Login.m_uiNotifyMessage!.LastMessage);
+        Assert.NotEqual(normal, box.Color);
+
+        _f.Click("UI Root/Popup_Term/Toggle_Agree");
+        Assert.Equal(normal, box.Color);
+        _f.Click("UI Root/Popup_Term/Btn_OK");
+        Assert.True(Shown(Login.m_goPopupConnect));
+    }
+
+    [Fact]
     public void Leaving_the_scene_unsubscribes_from_the_connect_event()
     {
         _f.Enter(GameScenes.Login);
