@@ -21,6 +21,7 @@ namespace Grix.Tests.Battle;
 internal sealed class BattleFixture : IDisposable
 {
     public const int FramesPerPeriod = 12;
+    public const long RelayHoney = 30000;
 
     public BattleFixture(long viewUserNo = MatchFixture.User1, byte canvas = 1, PRELOAD preload = PRELOAD.PRELOAD_MIN)
     {
@@ -125,7 +126,7 @@ internal sealed class BattleFixture : IDisposable
             w.WriteUInt16(x);
             w.WriteUInt16(y);
             w.WriteByte(failKind);
-            w.WriteInt64(30000);
+            w.WriteInt64(RelayHoney);
             w.WriteInt32(MatchFixture.MatchNo - 1);
             w.WriteInt32(0);
             for (int i = 0; i < 5; i++) w.WriteInt32(0);
