@@ -42,7 +42,7 @@ internal sealed class BattleFixture : IDisposable
         Room.m_Canvas = canvas;
         foreach (var user in Room.m_matchUserList)
             for (int i = 0; i < user.m_clsDeckGrix.Length; i++)
-                user.m_clsDeckGrix[i] = new NetGrix { m_nIndex = i, m_nID = i % 2 == 0 ? MatchFixture.Walker : MatchFixture.Pair, m_byLevel = 1 };
+                user.m_clsDeckGrix[i] = new NetGrix { m_nIndex = i, m_nID = i switch { 0 => MatchFixture.Walker, 1 => MatchFixture.Pair, _ => 0 }, m_byLevel = 1 };
         Data.playerNetRoom = Room;
         Data.curMatchViewGameUser = Room.FindGameUser(viewUserNo);
         Data.m_User.m_nUserNo = viewUserNo;
