@@ -11,10 +11,11 @@ public static class Program
     public const string Usage = """
         usage: Grix.App [options]
           --server HOST:PORT   play against that server (an IPv6 host in brackets); the built-in server stays off
-          --demo [loading|cards|trigger]
+          --demo [loading|cards|trigger|udp|lookaround]
                                show the engine demo, with "loading" the loading overlay demo, with "cards" the card
                                widgets over a new player's account, with "trigger" the trigger toolkit's demo script
-                               (content/Scenes/TriggerDemo.json) (no server)
+                               (content/Scenes/TriggerDemo.json), with "udp" the UDP transport demo, with
+                               "lookaround" the LAN discovery demo (no server)
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
           --frames N           frames rendered before --screenshot (default 30)
@@ -74,6 +75,11 @@ public static class Program
             Grix.Foundation.Screens.LoadingOverlayDemo.Register(host);
             host.Scenes.Load(Grix.Foundation.Screens.LoadingOverlayDemo.SceneA);
         }
+        else if (options.Demo is AppOptions.UdpDemo or AppOptions.LookAroundDemo)
+        {
+            Grix.NetExtras.Demo.NetDemoScenes.Register(host);
+            host.Scenes.Load(options.Demo == AppOptions.UdpDemo ? Grix.NetExtras.Demo.NetDemoScenes.UdpSceneName : Grix.NetExtras.Demo.NetDemoScenes.LookAroundSceneName);
+        }
         else
         {
             GameStartup.Start(host);
@@ -90,7 +96,7 @@ public static class Program
     }
 }
 
-/// <param name="Demo">null for the game, else <see cref="EngineDemo"/>, <see cref="LoadingDemo"/> or <see cref="TriggerDemo"/>.</param>
+/// <param name="Demo">null for the game, else <see cref="EngineDemo"/>, <see cref="LoadingDemo"/>, <see cref="TriggerDemo"/>, <see cref="UdpDemo"/> or <see cref="LookAroundDemo"/>.</param>
 internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null,
     bool Verbose = false, bool Help = false)
 {
@@ -101,6 +107,8 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
     public const string TriggerDemo = "trigger";
     public const string TriggerDemoScene = "TriggerDemo";
     public const string TriggerDemoContent = "Scenes/TriggerDemo";
+    public const string UdpDemo = "udp";
+    public const string LookAroundDemo = "lookaround";
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
@@ -120,7 +128,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--demo":
                     // The word after it picks the demo; without one it is the engine's.
-                    if (i + 1 < args.Length && args[i + 1] is LoadingDemo or CardsDemo or TriggerDemo)
+                    if (i + 1 < args.Length && args[i + 1] is LoadingDemo or CardsDemo or TriggerDemo or UdpDemo or LookAroundDemo)
                     {
                         demo = args[++i];
                     }

@@ -1,0 +1,10 @@
+using Grix.Engine.Scene;
+using QLX;
+
+namespace Grix.NetExtras.Demo;
+
+/// <summary>Destroys its object two seconds after it starts.</summary>
+public sealed class Sphere : Component
+{
+    protected override void Start() => SceneObject.Destroy(SceneObject, 2f);
+}
