@@ -43,7 +43,7 @@ public static class Program
             Console.Error.WriteLine($"cannot listen on 127.0.0.1:{options.MainPort}: {e.Message}");
             return 1;
         }
-        Console.WriteLine($"local server: main 127.0.0.1:{server.MainPort}, game 127.0.0.1:{server.GamePort}, accounts {options.AccountsFile}");
+        Console.WriteLine($"local server: main 127.0.0.1:{server.MainPort}, game 127.0.0.1:{server.GamePort}, accounts {server.Accounts.Path ?? "in memory"}");
         Console.WriteLine("press Ctrl+C to stop");
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
