@@ -8,6 +8,7 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
 using QLX;
+using Grix.Engine.UI.Inspection;
 
 namespace Grix.LocalServer.Tests;
 
@@ -74,14 +75,15 @@ public sealed class RealScenesRoadTests
             using var run = new GameRun(h, settingsFile);
             run.Until(() => Scene_LoginManager.s?.m_goPopupTerm is { ActiveSelf: true }, "the terms popup");
             var login = Scene_LoginManager.s!;
-            login.m_toggleTerm!.Value = true;
-            login.OnClick_Term_OK();
+            var pointer = new UiPointer(run.Host, 0.05f);
+            pointer.Click("UI Root/Popup_Term/Toggle_Agree");
+            pointer.Click("UI Root/Popup_Term/Btn_OK");
             run.Until(() => login.m_goPopupConnect is { ActiveSelf: true }, "the sign-in choice");
-            login.OnClick_Connect_Guest();
+            pointer.Click("UI Root/Popup_Connect/Btn_Guest");
             run.Until(() => login.m_goPopupRegister is { ActiveSelf: true }, "the registration popup");
             run.Host.StepFrames(30, 0.05f); // the send throttle's second
-            login.m_inNickname!.Value = "Hero";
-            login.OnClick_Register();
+            pointer.Type("UI Root/Popup_Register/Input_Nickname", "Hero");
+            pointer.Click("UI Root/Popup_Register/Btn_OK");
             run.Until(() => run.Host.Scenes.ActiveScene.Name == GameScenes.Main, "the lobby scene");
 
             var data = Manager_Data.instance;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
+using Grix.Engine.UI.Inspection;
 using Grix.LocalServer;
 using Grix.Net.Framing;
 using QLX;
@@ -86,6 +87,16 @@ public sealed class StartUpRoadTests : IDisposable
 
         public string Scene => Host.Scenes.ActiveScene.Name;
 
+        public UiPointer Pointer => new(Host, 0.05f);
+
+        public void AgreeAndSignInAsGuest()
+        {
+            Pointer.Click("UI Root/Popup_Term/Toggle_Agree");
+            Pointer.Click("UI Root/Popup_Term/Btn_OK");
+            Until(() => Shown(Login?.m_goPopupConnect), "the sign-in choice");
+            Pointer.Click("UI Root/Popup_Connect/Btn_Guest");
+        }
+
         public void Until(Func<bool> condition, string what)
         {
             var clock = Stopwatch.StartNew();
@@ -118,14 +129,12 @@ public sealed class StartUpRoadTests : IDisposable
         {
             first.Until(() => first.Login is { } l && Shown(l.m_goPopupTerm), "the terms popup");
             var login = first.Login!;
-            login.m_toggleTerm!.Value = true;
-            login.OnClick_Term_OK();
-            login.OnClick_Connect_Guest();
+            first.AgreeAndSignInAsGuest();
             first.Until(() => Shown(login.m_goPopupRegister), "the registration popup");
 
-            login.m_inNickname!.Value = "Roadie";
+            first.Pointer.Type("UI Root/Popup_Register/Input_Nickname", "Roadie");
             first.Host.StepSeconds(1.1f, 0.05f); // the registration request goes through the 1 s gate
-            login.OnClick_Register();
+            first.Pointer.Click("UI Root/Popup_Register/Btn_OK");
             first.Until(() => first.Scene == GameScenes.Main, "the lobby");
             Assert.Equal("Roadie", Manager_Data.instance.m_User.m_szGameID);
             Assert.NotNull(Manager_Net.instance.LobbyScene);
@@ -149,13 +158,11 @@ public sealed class StartUpRoadTests : IDisposable
         using var run = new Run(_settingsPath);
         run.Until(() => run.Login is { } l && Shown(l.m_goPopupTerm), "the terms popup");
         var login = run.Login!;
-        login.m_toggleTerm!.Value = true;
-        login.OnClick_Term_OK();
-        login.OnClick_Connect_Guest();
+        run.AgreeAndSignInAsGuest();
         run.Until(() => Shown(login.m_goPopupRegister), "the registration popup");
-        login.m_inNickname!.Value = "Leaver";
+        run.Pointer.Type("UI Root/Popup_Register/Input_Nickname", "Leaver");
         run.Host.StepSeconds(1.1f, 0.05f);
-        login.OnClick_Register();
+        run.Pointer.Click("UI Root/Popup_Register/Btn_OK");
         run.Until(() => run.Scene == GameScenes.Main, "the lobby");
 
         _server.Dispose();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Input;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
 using Grix.Foundation.Sound;
 
 namespace Grix.Foundation.Screens;
@@ -26,27 +26,11 @@ public static class LoadingOverlayDemo
     {
         ZVSound.Init();
         TQ_Misc1.CreateInScene();
-        var rootObject = new SceneObject(ZV_LoadingScene.UiRootName);
-        var root = rootObject.AddComponent<UiRoot>();
-        rootObject.AddComponent<UiCamera>();
-        root.SetScreenSize(host.Screen.Width, host.Screen.Height);
+        var ui = UiBuilder.Root(host, name: ZV_LoadingScene.UiRootName);
+        ui.Label("Title", "Scene " + letter, new UiSize(640, 80), at: new Vector2(0f, 200f), fontSize: 40);
+        ui.Label("Hint", "L: next scene", new UiSize(640, 60), fontSize: 24);
 
-        var title = new SceneObject("Title");
-        title.Transform.SetParent(rootObject.Transform, false);
-        title.Transform.LocalPosition = new Vector3(0f, 200f, 0f);
-        var label = title.AddComponent<UiLabel>();
-        label.SetSize(640, 80);
-        label.FontSize = 40;
-        label.Text = "Scene " + letter;
-
-        var hint = new SceneObject("Hint");
-        hint.Transform.SetParent(rootObject.Transform, false);
-        var hintLabel = hint.AddComponent<UiLabel>();
-        hintLabel.SetSize(640, 60);
-        hintLabel.FontSize = 24;
-        hintLabel.Text = "L: next scene";
-
-        var mover = rootObject.AddComponent<LoadingDemoMover>();
+        var mover = ui.Parent.SceneObject.AddComponent<LoadingDemoMover>();
         mover.Next = next;
         mover.AutoMoveSeconds = autoMoveSeconds;
     }

@@ -6,6 +6,7 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.Scenes;
 using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
 using Grix.Foundation.Localisation;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Util;
@@ -21,6 +22,12 @@ public sealed class ZV_LoadingScene : Component
     public const string TemplatePath = "Prefab/ZV_LoadingScene";
     public const string UiRootName = "UI Root";
     public const int TipCount = 65;
+    public const int BackgroundDepth = 1000;
+    private static readonly UiSize FullScreen = new(720, 1280);
+    private static readonly UiSize BarSize = new(560, 24);
+    private static readonly System.Numerics.Vector2 BarAt = new(0f, -420f);
+    private static readonly System.Numerics.Vector2 ProgressAt = new(0f, -380f);
+    private static readonly System.Numerics.Vector2 TipAt = new(0f, -300f);
 
     public int frmaeCount = 2;
     public string sceneName = string.Empty;
@@ -109,69 +116,34 @@ public sealed class ZV_LoadingScene : Component
     /// <summary>A template made in code or as a stand-in brings only this component: give it its background, bar, percentage and tip.</summary>
     private void BuildMissingParts()
     {
-        sprite_background ??= Part<UiSprite>("Background", s =>
-        {
-            s.SpriteName = "loading_background";
-            s.SetSize(720, 1280);
-            s.Depth = 1000;
-            s.ShowName = false;
-            s.Roundness = 0f;
-            s.Color = new Color(0.08f, 0.1f, 0.16f);
-        });
+        var ui = UiBuilder.On(Transform, depth: BackgroundDepth);
+        sprite_background ??= Existing<UiSprite>("Background") ?? ui.Sprite("Background", FullScreen,
+            spriteName: "loading_background", showName: false, roundness: 0f, color: new Color(0.08f, 0.1f, 0.16f),
+            edge: UiEdge.Fill);
+        var over = UiBuilder.On(Transform, depth: BackgroundDepth + 1);
         if (gageBar is null)
         {
-            var bar = Part<UiSprite>("GageBar", s =>
-            {
-                s.SpriteName = "loading_gage_back";
-                s.SetSize(560, 24);
-                s.Depth = 1001;
-                s.ShowName = false;
-                s.Color = new Color(0.25f, 0.25f, 0.3f);
-                s.Transform.LocalPosition = new System.Numerics.Vector3(0, -420, 0);
-            });
-            var fill = Part<UiSprite>("Fill", s =>
-            {
-                s.SpriteName = "loading_gage_fill";
-                s.SetSize(560, 24);
-                s.Depth = 1002;
-                s.ShowName = false;
-                s.Color = new Color(0.35f, 0.85f, 0.45f);
-                s.FillDirection = UiFillDirection.Horizontal;
-            }, bar.Transform);
+            var bar = Existing<UiSprite>("GageBar") ?? over.Sprite("GageBar", BarSize, at: BarAt, spriteName: "loading_gage_back",
+                showName: false, color: new Color(0.25f, 0.25f, 0.3f));
+            var fill = Existing<UiSprite>("Fill", bar.Transform) ?? over.Into(bar).Sprite("Fill", BarSize,
+                spriteName: "loading_gage_fill", showName: false, color: new Color(0.35f, 0.85f, 0.45f),
+                fill: UiFillDirection.Horizontal);
             gageBar = bar.SceneObject.AddComponent<UiProgressBar>();
             gageBar.Foreground = fill;
             gageBar.Set(0f, false);
         }
-        label_Prog ??= Part<UiLabel>("Label_Prog", l =>
-        {
-            l.SetSize(200, 40);
-            l.Depth = 1003;
-            l.Text = "0.0%";
-            l.Transform.LocalPosition = new System.Numerics.Vector3(0, -380, 0);
-        });
+        var texts = UiBuilder.On(Transform, depth: BackgroundDepth + 3);
+        label_Prog ??= Existing<UiLabel>("Label_Prog") ?? texts.Label("Label_Prog", "0.0%", new UiSize(200, 40), at: ProgressAt,
+            fontSize: 24);
         if (local_gametip is null)
         {
-            var tip = Part<UiLabel>("Tip", l =>
-            {
-                l.SetSize(640, 120);
-                l.Depth = 1003;
-                l.FontSize = 28;
-                l.Transform.LocalPosition = new System.Numerics.Vector3(0, -300, 0);
-            });
+            var tip = Existing<UiLabel>("Tip") ?? texts.Label("Tip", "", new UiSize(640, 120), at: TipAt, fontSize: 28);
             local_gametip = tip.SceneObject.AddComponent<VNLocalization>();
         }
     }
 
-    private T Part<T>(string name, Action<T> setUp, Transform? parent = null) where T : Component, new()
-    {
-        var found = (parent ?? Transform).Find(name)?.SceneObject.GetComponent<T>();
-        if (found is not null) return found;
-        var go = new SceneObject(name);
-        go.Transform.SetParent(parent ?? Transform, false);
-        var part = go.AddComponent<T>();
-        setUp(part);
-        return part;
-    }
+    private T? Existing<T>(string name, Transform? parent = null) where T : Component =>
+        (parent ?? Transform).Find(name)?.SceneObject.GetComponent<T>();
 
     private static Grix.Engine.Resources.ResourceStore Resources() => Grix.Engine.Core.EngineHost.RequireCurrent().Resources;
 }

@@ -97,6 +97,18 @@ public sealed class Scene_MainManagerTests : IDisposable
     }
 
     [Fact]
+    public void Pressing_the_shop_tab_slides_to_the_shop_page_and_marks_its_tab()
+    {
+        _f.Enter(GameScenes.Main);
+        _f.Click("UI Root/BottomMenu/Btn_0");
+        _f.Host.StepSeconds(3f, 0.05f);
+        Assert.Equal(0, Lobby.m_nNowPanelIndex);
+        Assert.True(Lobby.m_goBtnShopON!.ActiveSelf);
+        Assert.False(Lobby.m_goBtnShop!.ActiveSelf);
+        Assert.True(Lobby.m_goBtnBattle!.ActiveSelf);
+    }
+
+    [Fact]
     public void Lobby_opens_on_the_battle_page_or_on_the_clan_page_after_a_clan_match()
     {
         _f.Enter(GameScenes.Main);
