@@ -202,21 +202,8 @@ public static class AsyncIO_Udp
         return true;
     }
 
-    public static void UnreliableSendToCallback(UdpDatagramSend datagram, int bytes, SocketError error)
-    {
-        var session = datagram.LinkedSession;
-        datagram.IsSending = false;
-        try
-        {
-            if (session is null) throw new InvalidOperationException($"Send session({datagram.GetType().Name}) is invalid");
-            session.UdpDatagramSendPool.free(datagram);
-            LogSent(session, bytes, error);
-        }
-        catch (Exception ex)
-        {
-            (session?.Log ?? LogManager.Current).WriteException(ex, "UdpSession({0}) send callback proc failed", datagram.GetType().Name);
-        }
-    }
+    public static void UnreliableSendToCallback(UdpDatagramSend datagram, int bytes, SocketError error) =>
+        SentAndFreed(datagram, bytes, error, "UdpSession({0}) send callback proc failed", datagram.GetType().Name);
 
     public static void ReliableSendToCallback(UdpDatagramSend datagram, int bytes, SocketError error) =>
         ReliableSent(datagram, bytes, error, "UdpSession({0}) reliableSendToCallback() failed");
@@ -224,7 +211,11 @@ public static class AsyncIO_Udp
     public static void ReliableReSendToCallback(UdpDatagramSend datagram, int bytes, SocketError error) =>
         ReliableSent(datagram, bytes, error, "UdpSession({0}) reliableReSendToCallback() failed");
 
-    public static void ReliableSendAckDatagramCallback(UdpDatagramSend datagram, int bytes, SocketError error)
+    public static void ReliableSendAckDatagramCallback(UdpDatagramSend datagram, int bytes, SocketError error) =>
+        SentAndFreed(datagram, bytes, error, "UdpSession({0}) reliableSendAckDatagramCallback() failed", datagram.LinkedSession);
+
+    /// <summary>Unreliable and acknowledgement datagrams go back to the pool as soon as they left.</summary>
+    private static void SentAndFreed(UdpDatagramSend datagram, int bytes, SocketError error, string failure, object? named)
     {
         var session = datagram.LinkedSession;
         datagram.IsSending = false;
@@ -236,7 +227,7 @@ public static class AsyncIO_Udp
         }
         catch (Exception ex)
         {
-            (session?.Log ?? LogManager.Current).WriteException(ex, "UdpSession({0}) reliableSendAckDatagramCallback() failed", session);
+            (session?.Log ?? LogManager.Current).WriteException(ex, failure, named);
         }
     }
 
