@@ -144,7 +144,8 @@ public static class AsyncIO_Udp
             int resent = 0;
             foreach (var datagram in tcb.ReSendDatagramQueue.Values)
             {
-                if (resent >= MaxResendsPerPass || datagram.udpDatagramHeader.sendTick + ResendAfter > now) break;
+                // A transmission still in flight holds its operation record: it counts as not due.
+                if (resent >= MaxResendsPerPass || datagram.IsSending || datagram.udpDatagramHeader.sendTick + ResendAfter > now) break;
                 datagram.IsSending = true;
                 try
                 {

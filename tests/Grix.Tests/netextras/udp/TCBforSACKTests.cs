@@ -183,6 +183,20 @@ public class TCBforSACKTests
     }
 
     [Fact]
+    public void A_datagram_whose_first_transmission_is_still_in_flight_is_not_sent_again()
+    {
+        _wireA.Hold = true;
+        SendSmall(1);
+        var tcbA = Tcb(_a, AddrB);
+        AsyncIO_Udp.ReliableReSendTo(_a, AddrB, tcbA, _rig.Now + 2_000_000);
+        Assert.Single(_wireA.Sent);
+
+        _wireA.CompleteHeld();
+        AsyncIO_Udp.ReliableReSendTo(_a, AddrB, tcbA, _rig.Now + 2_000_000);
+        Assert.Equal(2, _wireA.Sent.Count);
+    }
+
+    [Fact]
     public void With_1000_datagrams_unacknowledged_no_new_one_is_made_and_the_bytes_wait()
     {
         var tcb = Tcb(_a, AddrB);
