@@ -134,6 +134,7 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Draws the current state into the render texture without running a frame.</summary>
     public void Render()
     {
+        _scene.DrawTargets(_host);
         Raylib_cs.Raylib.BeginTextureMode(_target);
         _scene.Draw(_host);
         DrawUi();

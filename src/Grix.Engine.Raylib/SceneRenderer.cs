@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly List<Renderer> _renderers = new(256);
+    private readonly Dictionary<Texture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<LineRenderer> _lines = new(16);
     private readonly List<ParticleBurst> _particles = new(16);
     private readonly Comparison<Renderer> _order = static (a, b) =>
@@ -104,6 +105,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib_cs.Raylib.ClearBackground(new Color(20, 20, 28, 255));
             return;
         }
+        Draw(host, camera);
+    }
+
+    /// <summary>
+    /// Draws every camera that has a render target into its texture; call outside any other texture mode. The
+    /// texture's backend handle becomes the target's image, so UI texture widgets show it.
+    /// </summary>
+    public void DrawTargets(EngineHost host)
+    {
+        var cameras = EngineCamera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is not { } target || !camera.IsActiveAndEnabled) continue;
+            if (!_targets.TryGetValue(target, out var rt))
+            {
+                rt = Raylib_cs.Raylib.LoadRenderTexture(target.Width, target.Height);
+                _targets[target] = rt;
+            }
+            target.BackendData = rt.Texture;
+            Raylib_cs.Raylib.BeginTextureMode(rt);
+            if (!camera.ClearsBackground) Raylib_cs.Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            Draw(host, camera);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+    }
+
+    private void Draw(EngineHost host, EngineCamera camera)
+    {
         if (camera.ClearsBackground) Raylib_cs.Raylib.ClearBackground(UiDrawContext.ToRaylib(camera.BackgroundColor));
 
         var t = camera.Transform;
@@ -189,6 +219,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var rt in _targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
         Raylib_cs.Raylib.UnloadMesh(_cube);
         Raylib_cs.Raylib.UnloadMesh(_sphere);
         Raylib_cs.Raylib.UnloadMesh(_cylinder);

@@ -211,6 +211,8 @@ public sealed class UiWidgetDrawer : IUiDrawer
         var gpu = ctx.Textures.Get(texture);
         var uv = t.UvRect;
         var source = new Rectangle(uv.Left * gpu.Width, (1f - uv.Bottom - uv.Height) * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+        // A camera's render target holds its rows bottom-up: a negative height draws it upright.
+        if (texture.IsRenderTarget) source = source with { Y = uv.Bottom * gpu.Height, Height = -source.Height };
         Raylib_cs.Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, UiDrawContext.ToRaylib(tint));
     }
 }

@@ -31,6 +31,9 @@ public sealed class Camera : Component
 
     public int CullingMask { get; set; } = Layers.AllLayers;
 
+    /// <summary>A render target the camera draws into instead of the window (a 3D view shown in the UI).</summary>
+    public Texture? TargetTexture { get; set; }
+
     /// <summary>The part of the window the camera draws to, in viewport units.</summary>
     public Rect ViewportRect { get; set; } = new(0, 0, 1, 1);
 

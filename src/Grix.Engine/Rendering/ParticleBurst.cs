@@ -41,6 +41,24 @@ public sealed class ParticleBurst : Component
 
     public int ParticleCount { get; private set; }
 
+    /// <summary>The most particles alive at once: one burst's count.</summary>
+    public int MaxParticles => Count;
+
+    /// <summary>Copies the live particles into the buffer; gives how many were copied.</summary>
+    public int GetParticles(Span<Particle> buffer)
+    {
+        int n = Math.Min(buffer.Length, ParticleCount);
+        _particles.AsSpan(0, n).CopyTo(buffer);
+        return n;
+    }
+
+    /// <summary>Replaces the first <paramref name="count"/> live particles, as an effect that moves them does.</summary>
+    public void SetParticles(ReadOnlySpan<Particle> particles, int count)
+    {
+        count = Math.Min(Math.Min(count, particles.Length), ParticleCount);
+        particles[..count].CopyTo(_particles.AsSpan(0, count));
+    }
+
     public void Play()
     {
         IsPlaying = true;

@@ -24,7 +24,10 @@ public sealed class Texture
 
     public Color Color { get; private init; } = Color.White;
     public TextureShape Shape { get; private init; }
-    public bool IsStandIn => FilePath is null;
+    public bool IsStandIn => FilePath is null && !IsRenderTarget;
+
+    /// <summary>Drawn into by a camera (<see cref="Camera.TargetTexture"/>) rather than loaded.</summary>
+    public bool IsRenderTarget { get; private init; }
 
     public object? BackendData { get; set; }
 
@@ -33,6 +36,10 @@ public sealed class Texture
 
     public static Texture StandIn(string name, Color color, TextureShape shape = TextureShape.Rectangle, int width = 64, int height = 64) =>
         new(name, width, height) { Color = color, Shape = shape };
+
+    /// <summary>A texture a camera draws into, for showing a 3D view inside the UI.</summary>
+    public static Texture RenderTarget(string name, int width, int height) =>
+        new(name, Math.Max(1, width), Math.Max(1, height)) { IsRenderTarget = true, Color = new Color(0f, 0f, 0f, 0f) };
 
     /// <summary>A stable colour from a name, for stand-ins without one.</summary>
     public static Color ColorFromName(string name)

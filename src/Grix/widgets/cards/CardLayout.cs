@@ -43,25 +43,6 @@ public static class CardLayout
     public static readonly Color Honey = new(1f, 0.78f, 0.2f);
     public static readonly Color Badge_ = new(0.25f, 0.25f, 0.35f);
 
-    /// <summary>The colour of a creature's stand-in model: the same on every card and in the model view.</summary>
-    public static Color ModelColor(int id)
-    {
-        float hue = (id * 0.6180339f) % 1f;
-        return FromHue(hue, 0.65f, 0.9f);
-    }
-
-    private static Color FromHue(float h, float s, float v)
-    {
-        float i = MathF.Floor(h * 6f), f = h * 6f - i;
-        float p = v * (1 - s), q = v * (1 - f * s), t = v * (1 - (1 - f) * s);
-        return ((int)i % 6) switch
-        {
-            0 => new Color(v, t, p),
-            1 => new Color(q, v, p),
-            2 => new Color(p, v, t),
-            3 => new Color(p, q, v),
-            4 => new Color(t, p, v),
-            _ => new Color(v, p, q),
-        };
-    }
+    /// <summary>A creature card's face shows its model in the colour of the 3D stand-in.</summary>
+    public static Color ModelColor(int unitId) => Model.MainUnitModelManager.StandInColor(unitId);
 }

@@ -24,14 +24,17 @@ public sealed class CardListsDemo : Component
     public const float CellHeight = 250f;
     public static readonly UiSize DeckClip = new(720, 270);
     public static readonly Vector2 DeckAt = new(0f, 400f);
-    public static readonly UiSize CollectionClip = new(720, 760);
-    public static readonly Vector2 CollectionAt = new(0f, -250f);
+    public static readonly UiSize CollectionClip = new(720, 540);
+    public static readonly Vector2 CollectionAt = new(0f, -140f);
+    public static readonly UiSize ModelSize = new(300, 200);
+    public static readonly Vector2 ModelAt = new(0f, -520f);
     public static readonly Vector2 DeckTitleAt = new(0f, 570f);
     public static readonly Vector2 CollectionTitleAt = new(0f, 160f);
 
     public readonly List<UIGrixCard> m_deck = new();
     public readonly List<UIGrixCard> m_collection = new();
     public Transform? m_collectionContent;
+    public Model.Ui3dModel? m_model;
     private readonly List<Vector3> _homes = new();
 
     /// <summary>Where deck slot i sits on the screen, in UI units.</summary>
@@ -77,8 +80,17 @@ public sealed class CardListsDemo : Component
             demo.m_collection.Add(card);
             demo._homes.Add(new Vector3(at, 0f));
         }
+        demo.m_model = Model.ModelViewBuilder.ModelView(screen, "ModelView", ModelSize, at: ModelAt);
+        if (demo.m_deck.Count > 0) demo.ShowModel(demo.m_deck[0].m_grixData);
         ui.Node("DragRoot").AddComponent<UiDragDropRoot>();
         return demo;
+    }
+
+    /// <summary>The model view shows the card's creature, its upgraded model once it has one.</summary>
+    public void ShowModel(CardGrixData card)
+    {
+        if (card.m_clsGrix is not { } grix || card.m_clsCodeGrix is not { } code) return;
+        m_model?.ModelChange(UIGrixCard.ArtNumber(grix.m_nID, code.m_byClass, grix.m_byLevel));
     }
 
     /// <summary>The dragged card takes the deck slot; the deck's card goes back among the cards in its place.</summary>
@@ -94,6 +106,7 @@ public sealed class CardListsDemo : Component
         target.SetCard(null, "", DeckKind, incoming, 1f, 0);
         dragged.SetCard(null, "", CollectionKind, outgoing, 1f, 0);
         ResetOriginPos();
+        ShowModel(incoming);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "deck slot {0} now card {1}", slot, incoming.m_clsGrix?.m_nID ?? 0));
     }
 
