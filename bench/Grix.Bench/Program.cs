@@ -12,6 +12,7 @@ public static class Program
             case "engine-frame": return Engine.EngineFrameBench.Run(args[1..]);
             case "ui-screen": return UI.UiScreenBench.Run(args[1..]);
             case "sim-match": return Simulation.MatchSimulationBench.Run(args[1..]);
+            case "server-matches": return LocalServerBench.ServerMatchesBench.Run(args[1..]);
             case "rejoin-fast-forward": return Simulation.RejoinFastForwardBench.Run(args[1..]);
             case "foundation-tables": return Foundation.TableLookupBench.Run(args[1..]);
             case "foundation-pool": return Foundation.PoolCycleBench.Run(args[1..]);

@@ -217,10 +217,18 @@ public sealed partial class LocalServer : IRoomOutbox
         }
     }
 
+    /// <summary>A room of bots on every seat, playing at once (the benchmark's load).</summary>
+    internal MatchRoom StartBotRoom(byte mode)
+    {
+        long now = _options.Clock.GetTimestamp();
+        MakeRoom(mode, new List<QueueTicket>(), SeatsFor(mode), now);
+        return _rooms[^1];
+    }
+
     private void MakeRoom(byte mode, List<QueueTicket> people, int seatCount, long now)
     {
         foreach (var t in people) _queue.Remove(t);
-        var room = new NetRoom { m_RoomNo = _nextRoomNo++, m_RoomMode = mode, m_Canvas = people[0].Canvas, m_RoomState = 0 };
+        var room = new NetRoom { m_RoomNo = _nextRoomNo++, m_RoomMode = mode, m_Canvas = people.Count > 0 ? people[0].Canvas : (byte)1, m_RoomState = 0 };
         var seats = new List<MatchSeat>();
         for (int i = 0; i < seatCount; i++)
         {
@@ -234,6 +242,7 @@ public sealed partial class LocalServer : IRoomOutbox
         }
         var matchRoom = new MatchRoom(this, MatchRules, room, seats, WorldDefinitions(), _random.Next(), now);
         _rooms.Add(matchRoom);
+        matchRoom.StartWithoutPeople(now);
         foreach (var seat in seats)
         {
             if (seat.Session is null) continue;

@@ -115,6 +115,12 @@ internal sealed class MatchRoom
         if (State == Phase.Offered && Seats.TrueForAll(s => s.IsBot || s.Echoed)) Enter(Phase.Loading, now);
     }
 
+    /// <summary>A room of bots only has nobody to wait for: it plays at once.</summary>
+    public void StartWithoutPeople(long now)
+    {
+        if (State == Phase.Offered && Seats.TrueForAll(s => s.IsBot)) StartPlay(now);
+    }
+
     public void OnLoaded(MatchSeat seat, long now)
     {
         seat.Loaded = true;
