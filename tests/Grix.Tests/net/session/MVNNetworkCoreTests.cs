@@ -353,6 +353,8 @@ public class MVNNetworkCoreTests
         }
         for (int i = 0; i < Packets; i++) client.Core.SendPacket(11, 1, body);
         client.PumpUntil(() => client.Events.Contains("disconnect"), "the disconnect");
+        // Once ended, the session takes nothing more to hold.
+        Assert.False(client.Core.SendPacket(11, 1, body));
         // Unsent packets are given back once the socket closes: nothing stays held.
         client.WaitUntil(() => session.PendingSends == 0 && session.RecvArgs is null, "the held packets to go");
         client.Core.Update();

@@ -230,6 +230,8 @@ public static class AsyncIO
 
     public static bool AsyncSend<T>(TCPSession session, int id, T managedData)
     {
+        // A session already ended (a peer over its cap among them) takes no more packets to hold.
+        if (session.IsNotifyDisconnect) return false;
         var dispatchers = session.Helper?.Dispatchers ?? DispatcherCollection.Instance;
         if (dispatchers is null) return false;
         return dispatchers.PushMessage(DISPATCH_TYPE.DISPATCH_SEND, new AsyncSendMessage(id, session, null, managedData));
