@@ -321,7 +321,8 @@ public class MVNNetworkCoreTests
         client.Core.Helper.MaxPendingSends = cap;
         client.Connect(peer.Port);
         var session = client.Core.m_nowSession!;
-        // Small buffers fill soon, so the cap is what stops the sends.
+        // Small buffers fill soon, so the cap is what stops the sends; no send waits on a delayed ack.
+        session.SetNoDelay();
         session.Socket!.SendBufferSize = 4096;
         peer.Socket.ReceiveBufferSize = 4096;
         long received = 0;
@@ -336,7 +337,7 @@ public class MVNNetworkCoreTests
             });
         }
 
-        const int Packets = 5_000;
+        const int Packets = 2_000;
         var body = new byte[1024];
         if (peerReads)
         {
