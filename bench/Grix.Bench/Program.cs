@@ -11,6 +11,7 @@ public static class Program
             case "net-udp": return Net.UdpTransportBench.Run(args[1..]);
             case "engine-frame": return Engine.EngineFrameBench.Run(args[1..]);
             case "ui-screen": return UI.UiScreenBench.Run(args[1..]);
+            case "ui-draw": return UI.UiDrawBench.Run(args[1..]);
             case "sim-match": return Simulation.MatchSimulationBench.Run(args[1..]);
             case "server-matches": return LocalServerBench.ServerMatchesBench.Run(args[1..]);
             case "rejoin-fast-forward": return Simulation.RejoinFastForwardBench.Run(args[1..]);

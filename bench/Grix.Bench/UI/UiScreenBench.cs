@@ -17,7 +17,7 @@ namespace Grix.Bench.UI;
 /// </summary>
 public static class UiScreenBench
 {
-    private sealed class ScriptedPointer : IUiInputSource
+    internal sealed class ScriptedPointer : IUiInputSource
     {
         public Vector2 Position;
         public bool Held;
@@ -86,7 +86,7 @@ public static class UiScreenBench
         return mean < 1.0 && bytes == 0;
     }
 
-    private static (int Widgets, int Tweening) Build(EngineHost host, IUiInputSource input)
+    internal static (int Widgets, int Tweening) Build(EngineHost host, IUiInputSource input)
     {
         var rootObject = new SceneObject("UI Root");
         var root = rootObject.AddComponent<UiRoot>();

@@ -29,20 +29,39 @@ public sealed class UiWidgetDrawer : IUiDrawer
             root.SetScreenSize(context.Host.Screen.Width, context.Host.Screen.Height);
             if (root.TextMeasurer is MonospaceTextMeasurer) root.TextMeasurer = _measurer;
             var order = root.DrawOrder;
-            for (int i = 0; i < order.Count; i++)
+            try
             {
-                var w = order[i];
-                if (!w.IsVisible) continue;
-                try { DrawWidget(context, root, w); }
-                finally { Raylib_cs.Raylib.EndScissorMode(); }
+                for (int i = 0; i < order.Count; i++)
+                {
+                    var w = order[i];
+                    if (!w.IsVisible) continue;
+                    DrawWidget(context, root, w);
+                }
+            }
+            finally
+            {
+                SetScissor(null);
             }
         }
+    }
+
+    // Changing the scissor flushes the renderer's batch, so widgets that share a clip area (or have none)
+    // are drawn under one scissor instead of ending and restarting it for each widget.
+    private (int X, int Y, int W, int H)? _scissor;
+
+    private void SetScissor((int X, int Y, int W, int H)? area)
+    {
+        if (area == _scissor) return;
+        if (_scissor is not null) Raylib_cs.Raylib.EndScissorMode();
+        _scissor = area;
+        if (area is { } a) Raylib_cs.Raylib.BeginScissorMode(a.X, a.Y, a.W, a.H);
     }
 
     private void DrawWidget(UiDrawContext ctx, UiRoot root, UiWidget w)
     {
         var rect = w.GetRectIn(root.Transform);
         if (!ApplyClip(ctx, root, w, ref rect, out float clipAlpha, out var clip)) return;
+        SetScissor(clip is { } area ? ScissorOf(ctx, area) : null);
         var color = w.FinalColor;
         if (clipAlpha < 1f) color = color.WithAlpha(color.A * clipAlpha);
         switch (w)
@@ -81,16 +100,14 @@ public sealed class UiWidgetDrawer : IUiDrawer
             alpha = panel.ClipAlphaAt(centre);
         }
         clipArea = clip;
-        Scissor(ctx, clip);
         return true;
     }
 
-    private static void Scissor(UiDrawContext ctx, UiRect area)
+    private static (int X, int Y, int W, int H) ScissorOf(UiDrawContext ctx, UiRect area)
     {
         var tl = ctx.ToWindow(new Vector2(area.Left, area.Top));
         var br = ctx.ToWindow(new Vector2(area.Right, area.Bottom));
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y),
-            (int)MathF.Ceiling(br.X - tl.X), (int)MathF.Ceiling(br.Y - tl.Y));
+        return ((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(br.X - tl.X), (int)MathF.Ceiling(br.Y - tl.Y));
     }
 
     /// <summary>The widget's turn about the view axis, in degrees anticlockwise, as the root sees it.</summary>
@@ -149,13 +166,14 @@ public sealed class UiWidgetDrawer : IUiDrawer
             case UiFillDirection.Radial360 when fill < 1f:
                 {
                     // The sector is larger than the sprite: cut it to the sprite (and the panels' area).
-                    Scissor(ctx, clip is { } area ? area.Intersect(rect) : rect);
+                    SetScissor(ScissorOf(ctx, clip is { } area ? area.Intersect(rect) : rect));
                     var centre = new Vector2(full.X + full.Width / 2f, full.Y + full.Height / 2f);
                     float radius = MathF.Sqrt(full.Width * full.Width + full.Height * full.Height) / 2f;
                     // Raylib's angles run clockwise on screen from +x; the sweep starts at the top.
                     float start = -90f, sweep = 360f * fill;
                     float from = s.InvertFill ? start - sweep : start, to = s.InvertFill ? start : start + sweep;
                     Raylib_cs.Raylib.DrawCircleSector(centre, radius, from, to, 48, rl);
+                    SetScissor(clip is { } panels ? ScissorOf(ctx, panels) : null);
                     break;
                 }
             default:
