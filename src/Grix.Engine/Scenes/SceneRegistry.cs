@@ -48,6 +48,9 @@ public sealed class SceneRegistry
 
     public bool Exists(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The registered scene names, for tools that go over every scene.</summary>
+    public IReadOnlyCollection<string> Names => _builders.Keys;
+
     /// <summary>Loads a scene: inside a frame at its end, outside a frame at once. False for an unknown name.</summary>
     public bool Load(string name)
     {

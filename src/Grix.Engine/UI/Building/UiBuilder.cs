@@ -119,6 +119,12 @@ public sealed class UiBuilder
         return l;
     }
 
+    /// <summary>A label bound to a value: <see cref="UiBoundText{T}.Set"/> re-formats only when the value changes.</summary>
+    public UiBoundText<T> BoundLabel<T>(string name, Func<T, string> format, UiSize size, Vector2 at = default,
+        int? fontSize = null, Color? color = null, UiTextAlignment alignment = UiTextAlignment.Center, int? depth = null)
+        where T : IEquatable<T> =>
+        new(Label(name, "", size, at, fontSize, color, alignment, depth: depth), format);
+
     /// <summary>Sets a built label's text from a key (kept on the label for checks) or a literal.</summary>
     public void SetText(UiLabel label, UiText text)
     {

@@ -42,6 +42,12 @@ public sealed class ZV_LoadingScene : Component
     /// <summary>The tip number drawn when the overlay was made (1 to 65).</summary>
     public int TipNumber { get; private set; }
 
+    // The progress stands still for many frames while a scene loads: the text is made only when it moves.
+    private UiBoundText<float>? _progress;
+
+    private static readonly Func<float, string> Percent =
+        p => (p * 100f).ToString("0.0", CultureInfo.InvariantCulture) + "%";
+
     public static ZV_LoadingScene? LoadScene(string name)
     {
         var template = Resources().Load<SceneObject>(TemplatePath);
@@ -75,7 +81,9 @@ public sealed class ZV_LoadingScene : Component
     {
         var p = progress * 1.1f;
         if (gageBar.IsPresent()) gageBar!.Value = p;
-        if (label_Prog.IsPresent()) label_Prog!.Text = (p * 100f).ToString("0.0", CultureInfo.InvariantCulture) + "%";
+        if (!label_Prog.IsPresent()) return;
+        if (_progress is null || _progress.Label != label_Prog) _progress = new UiBoundText<float>(label_Prog!, Percent);
+        _progress.Set(p);
     }
 
     protected override void Awake()

@@ -1,0 +1,92 @@
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Inspection;
+using Grix.Protocol.Data;
+using Grix.Protocol.Scenes;
+using Grix.Tests.Protocol.App;
+
+namespace Grix.Tests.Protocol.Scenes;
+
+/// <summary>
+/// One lint over every registered scene, and every popup of it shown in turn, at the design size and in a wide
+/// and a tall window: widgets on screen, no unmeant overlap of hit areas at one depth, every button wired, no
+/// missing text, every named field of the scene's controller bound.
+/// </summary>
+[Collection(MainSceneStartCollection.Name)]
+public sealed class SceneLintTests
+{
+    public static readonly string[] Scenes = { GameScenes.Logo, GameScenes.Login, GameScenes.Main, GameScenes.ArGame };
+
+    private static readonly (int Width, int Height)[] Windows = { (720, 1280), (1280, 720), (720, 1600) };
+
+    // Hit areas that lie over each other on purpose, as "pathA | pathB".
+    private static readonly HashSet<string> MeantOverlaps = new();
+
+    // Controller fields the design names that nothing binds yet: state filled while the scene runs, or screens
+    // of later parts of the game.
+    private static readonly HashSet<string> Waiting = new()
+    {
+        "Scene_MainManager.go_RecentPage", // the page the centring last settled on: empty until the first centring
+        "Scene_MainManager.m_scrollGrix", // the Grix page's own scroll view: built with the lobby panels
+        "Scene_MainManager.coll_Panel_Black_Spr_Black", // the tutorial's black cover: built with the tutorial
+    };
+
+    // The popups (hidden children of the UI root) each scene shows in turn; a new popup is added here.
+    private static readonly Dictionary<string, string[]> Popups = new()
+    {
+        [GameScenes.Logo] = Array.Empty<string>(),
+        [GameScenes.Login] = new[] { "Popup_Term", "Popup_Connect", "Popup_Register", "Panel_Error", "Panel_Register", "Panel_Enter" },
+        [GameScenes.Main] = Array.Empty<string>(),
+        [GameScenes.ArGame] = Array.Empty<string>(),
+    };
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in Scenes)
+            foreach (var (w, h) in Windows)
+                data.Add(scene, w, h);
+        return data;
+    }
+
+    [Fact]
+    public void The_lint_table_names_every_registered_scene()
+    {
+        using var f = new SceneFixture();
+        Assert.Equal(f.Host.Scenes.Names.OrderBy(n => n), Scenes.OrderBy(n => n));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Scene_and_each_of_its_popups_pass_the_lint(string scene, int width, int height)
+    {
+        using var f = new SceneFixture();
+        var texts = new LocalizationTextLookup();
+        f.Platform.Text = texts;
+        f.Host.Screen.Resize(width, height);
+        f.Enter(scene);
+        f.Frames(2);
+
+        var findings = new List<string>();
+        foreach (var root in f.Host.FindComponents<UiRoot>())
+        {
+            findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[base] " + l));
+            var popups = new List<SceneObject>();
+            for (var i = 0; i < root.Transform.ChildCount; i++)
+                if (!root.Transform.GetChild(i).SceneObject.ActiveSelf) popups.Add(root.Transform.GetChild(i).SceneObject);
+            Assert.Equal(Popups[scene], popups.Select(p => p.Name));
+            foreach (var popup in popups)
+            {
+                popup.SetActive(true);
+                f.Frames(1);
+                findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => $"[{popup.Name}] " + l));
+                popup.SetActive(false);
+            }
+        }
+        foreach (var controller in f.Host.FindComponents<Component>(includeInactive: true))
+            if (controller.GetType().Name.StartsWith("Scene_", StringComparison.Ordinal))
+                findings.AddRange(UiLint.UnboundFields(controller, Waiting));
+
+        Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()) + "\n\nvisible tree:\n" + f.VisibleTree);
+    }
+}
