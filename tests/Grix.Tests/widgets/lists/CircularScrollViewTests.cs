@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
 using Grix.Widgets.Lists.Circular;
 
 namespace Grix.Tests.Widgets.Lists;
@@ -17,29 +18,9 @@ public class CircularScrollViewTests
     {
         public Wheel()
         {
-            var template = SceneObject.CreateTemplate("WheelItem");
-            var back = template.AddComponent<UiSprite>();
-            back.SetSize(90, 90);
-            template.AddComponent<UiCollider>();
-            template.AddComponent<UiButton>();
-            var item = template.AddComponent<CircularItem>();
-            template.AddComponent<CircularDragScrollView>();
-            var icon = new SceneObject("Icon");
-            icon.Transform.SetParent(template.Transform, worldPositionStays: false);
-            icon.AddComponent<UiSprite>().SetSize(60, 60);
-            item.m_goItemSpr = icon;
-
-            var gridObject = Ui.Object("Grid");
-            gridObject.SetActive(false);
-            Grid = gridObject.AddComponent<CircularGrid>();
-            var driverObject = Ui.Object("Wheel");
-            driverObject.SetActive(false);
-            Driver = driverObject.AddComponent<CircularScrollViewHelper>();
-            Driver.m_goGrid = gridObject;
-            Driver.m_goScrollItem = template;
-            driverObject.SetActive(true);
-            gridObject.SetActive(true);
-            Owner = driverObject.AddComponent<Owner>();
+            Driver = Ui.Ui.Wheel("Wheel");
+            Grid = Driver.grid!;
+            Owner = Driver.SceneObject.AddComponent<Owner>();
             Ui.Step();
         }
 

@@ -1,4 +1,4 @@
-using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
 using Grix.Widgets.Lists.Pelmarq;
 
 namespace Grix.Tests.Widgets.Lists;
@@ -9,20 +9,10 @@ internal sealed class ListFixture : IDisposable
     public ListFixture(int viewHeight = 771, UIList.Layout layout = UIList.Layout.vertical, UIList.Align align = UIList.Align.center,
         bool circle = false)
     {
-        var view = Ui.Sprite("View", w: 700, h: viewHeight, hit: false);
-        view.Alpha = 0f;
-        var go = Ui.Object("List");
-        var panel = go.AddComponent<UiPanel>();
-        panel.Clipping = UiClipping.Clip;
-        panel.ClipSize = new System.Numerics.Vector2(700f, viewHeight);
-        List = circle ? go.AddComponent<UIListCircle>() : go.AddComponent<UIList>();
-        List.layout = layout;
-        List.align = align;
-        var sample = Ui.Sprite("Row", go.Transform, w: 500, h: 100);
-        sample.SceneObject.SetActive(false);
+        List = Ui.Ui.RecyclingList("List", new UiSize(700, viewHeight), layout: layout, align: align, circle: circle,
+            samples: rows => rows.RowSample("Row", new UiSize(500, 100)));
         List.OnItemChanged = (row, item) => Changed.Add((row, item));
         List.OnUpdateItem = (row, item) => Updated.Add(row);
-        List.Init(view);
     }
 
     public WidgetScene Ui { get; } = new();
