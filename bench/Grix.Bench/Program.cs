@@ -16,6 +16,7 @@ public static class Program
             case "server-matches": return LocalServerBench.ServerMatchesBench.Run(args[1..]);
             case "rejoin-fast-forward": return Simulation.RejoinFastForwardBench.Run(args[1..]);
             case "foundation-tables": return Foundation.TableLookupBench.Run(args[1..]);
+            case "widgets-list": return Widgets.RecyclingListBench.Run(args[1..]);
             case "foundation-pool": return Foundation.PoolCycleBench.Run(args[1..]);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench/Grix.Bench -- <name>");
