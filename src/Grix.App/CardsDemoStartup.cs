@@ -13,6 +13,13 @@ namespace Grix.App;
 /// </summary>
 public static class CardsDemoStartup
 {
+    /// <summary>"--demo list": a recycling list of 10,000 rows flinging itself, logging its frames per second.</summary>
+    public static void StartList(EngineHost host)
+    {
+        var ui = UiBuilder.Root(host, new LocalizationTextLookup());
+        Grix.Widgets.Lists.Pelmarq.RecyclingListDemo.Build(ui, 10_000);
+    }
+
     public static void Start(EngineHost host)
     {
         var content = ServerContent.Load(ServerContent.FindDefaultFolder());

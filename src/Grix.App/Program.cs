@@ -65,6 +65,10 @@ public static class Program
         {
             CardsDemoStartup.Start(host);
         }
+        else if (options.Demo == AppOptions.ListDemo)
+        {
+            CardsDemoStartup.StartList(host);
+        }
         else if (options.Demo == AppOptions.TriggerDemo)
         {
             Grix.Engine.Resources.SceneContent.Register(host, AppOptions.TriggerDemoScene, AppOptions.TriggerDemoContent);
@@ -104,6 +108,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
     public const string EngineDemo = "engine";
     public const string LoadingDemo = "loading";
     public const string CardsDemo = "cards";
+    public const string ListDemo = "list";
     public const string TriggerDemo = "trigger";
     public const string TriggerDemoScene = "TriggerDemo";
     public const string TriggerDemoContent = "Scenes/TriggerDemo";
@@ -128,7 +133,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--demo":
                     // The word after it picks the demo; without one it is the engine's.
-                    if (i + 1 < args.Length && args[i + 1] is LoadingDemo or CardsDemo or TriggerDemo or UdpDemo or LookAroundDemo)
+                    if (i + 1 < args.Length && args[i + 1] is LoadingDemo or CardsDemo or ListDemo or TriggerDemo or UdpDemo or LookAroundDemo)
                     {
                         demo = args[++i];
                     }
