@@ -105,7 +105,16 @@ public sealed partial class ChildProcessTests : IDisposable
             foreach (var socket in idle) socket.Dispose();
         }
 
-        Assert.Equal(VN_ERROR.ERROR_SUCCESS, NameCheck(server.MainPort));
+        // The closed ones free their slots as the server reads their ends; until then a newcomer may be refused too.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        ushort? result = null;
+        while (result is null)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "no connection was served again:\n" + server.Output);
+            try { result = NameCheck(server.MainPort); }
+            catch (Exception e) when (e is IOException or SocketException) { }
+        }
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, result);
         Assert.False(server.HasExited);
     }
 
