@@ -53,6 +53,45 @@ public sealed class RoomRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_signs_in_again_during_the_match_is_sent_back_into_the_running_room()
+    {
+        var c = _h.LobbyPlayer("Remy");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, c);
+        Frames(50, c);
+        var seat = room.FindSeat(c.Account.m_nUserNo)!;
+        var before = c.Battle;
+
+        c.Drop();
+        _h.RunUntil(() => seat.Session is null, "the server seeing the drop");
+        Frames(20);
+        // The whole road again: lobby login, wait login; the server answers with the room in its running state.
+        c.Start();
+        _h.RunUntil(() => c.Battle is not null && c.Battle != before && c.Battle.Views.Count == 1, "the rejoin through the room enter");
+        Assert.True(c.Project.m_IngameStartState > 1);
+        Assert.Equal(1, c.Battle!.Views[0].ViewType);
+
+        PlayToEnd(_h, room, new[] { c });
+        AssertSameWorld(room.Boards[0], c.Battle);
+        Assert.True(_h.Agrees(c));
+    }
+
+    [Fact]
+    public void A_reload_after_the_match_ended_sends_the_player_back_to_the_logo()
+    {
+        var c = _h.LobbyPlayer("Lou");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, c);
+        var seat = room.FindSeat(c.Account.m_nUserNo)!;
+        c.Drop();
+        _h.RunUntil(() => seat.Session is null, "the server seeing the drop");
+        for (int i = 0; i < 1200 && room.State != MatchRoom.Phase.Ended; i++) _h.MatchFrameStep();
+        Assert.Equal(MatchRoom.Phase.Ended, room.State);
+
+        c.Reconnect();
+        _h.RunUntil(() => c.Battle!.ExitKind == 1, "the exit to the logo");
+        Assert.Empty(c.Battle!.Views);
+    }
+
+    [Fact]
     public void A_watcher_joining_late_sees_the_same_match_and_its_coming_and_going_is_announced()
     {
         var p = _h.LobbyPlayer("Petra");
