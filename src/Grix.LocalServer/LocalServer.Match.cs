@@ -289,6 +289,8 @@ public sealed partial class LocalServer : IRoomOutbox
             user.m_clsDeckGrix[s] = new NetGrix { m_nIndex = s + 1, m_nID = creatures[s].m_usID, m_byLevel = 1, m_nCount = 1 };
         var friends = Content.m_codeFriendList.Take(UserConst.DECK_FRIEND).ToList();
         for (int s = 0; s < friends.Count; s++) user.m_usDeckFriend[s] = friends[s].m_usID;
+        var items = Content.m_codeItemList.Where(i => i.m_usID >= Grix.Ar.AiShotRules.FirstItemId).Take(UserConst.DECK_ITEM).ToList();
+        for (int s = 0; s < items.Count; s++) user.m_usDeckItem[s] = items[s].m_usID;
         return user;
     }
 
@@ -474,6 +476,8 @@ public sealed partial class LocalServer : IRoomOutbox
         write(_reply);
         foreach (var session in sessions) session.Connection.Send(HeadClass.SOCK_ROOM, roomEvent, _reply.WrittenSpan);
     }
+
+    int IRoomOutbox.ItemApplyTarget(ushort itemId) => Content.FindItem(itemId)?.m_usApplyTarget ?? -1;
 
     int IRoomOutbox.CostOf(NetBattleDeck card) => card.m_nKind switch
     {

@@ -34,7 +34,7 @@ public static class ServerMatchesBench
                 var best = rounds.OrderBy(r => r.CpuPerMatchTickUs).First();
                 double worstFrame = rounds.Max(r => r.SlowestFrameMs);
                 Console.WriteLine($"{n,4} matches: CPU per match-tick {best.CpuPerMatchTickUs,7:F1} us (rounds {string.Join(" / ", rounds.Select(r => r.CpuPerMatchTickUs.ToString("F1")))}), " +
-                                  $"server frame mean {best.MeanFrameMs,6:F2} ms, slowest {worstFrame,6:F2} ms, ticks {best.Ticks}, throws {best.Throws} → {(worstFrame < TickBudgetMs ? "on time" : "LATE")}");
+                                  $"server frame mean {best.MeanFrameMs,6:F2} ms, slowest {worstFrame,6:F2} ms, ticks {best.Ticks}, throws {best.Throws} ({best.Items} items) → {(worstFrame < TickBudgetMs ? "on time" : "LATE")}");
             }
             return 0;
         }
@@ -44,7 +44,7 @@ public static class ServerMatchesBench
         }
     }
 
-    private readonly record struct Result(double CpuPerMatchTickUs, double MeanFrameMs, double SlowestFrameMs, long Ticks, int Throws);
+    private readonly record struct Result(double CpuPerMatchTickUs, double MeanFrameMs, double SlowestFrameMs, long Ticks, int Throws, int Items);
 
     private static Result Measure(ServerContent content, byte mode, int matches, int frames)
     {
@@ -64,8 +64,9 @@ public static class ServerMatchesBench
         double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
         long ticks = rooms.Sum(r => r.Boards.Sum(b => (long)b.Digests.Count));
         int throws = rooms.Sum(r => r.Boards.Sum(b => b.Events.Count));
+        int items = rooms.Sum(r => r.Boards.Sum(b => b.Events.Count(e => e.m_gameObjectType == 3)));
         // CPU time can include the runtime's own threads; the wall time of the one pump thread bounds it from below.
         double perTick = Math.Min(cpuMs, wallMs) * 1000 / Math.Max(1, ticks);
-        return new Result(perTick, wallMs / frames, slowest, ticks, throws);
+        return new Result(perTick, wallMs / frames, slowest, ticks, throws, items);
     }
 }

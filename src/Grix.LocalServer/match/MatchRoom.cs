@@ -397,17 +397,39 @@ internal sealed class MatchRoom
     {
         var board = seat.Board!;
         if (board.Ended) return;
+        bool mirrored = board.game.FindPlayer(seat.UserNo)?.teamNum == 1;
+        FillGrid(board.game, seat.UserNo, mirrored);
+        float thought = _settings.BotThinkFrames * MatchSettings.FrameMilliSeconds / 1000f;
+        float timer = seat.BotItemTimer;
+        if (AiShotRules.ItemDue(ref timer, thought, board.Frame * MatchSettings.FrameMilliSeconds / 1000f) && BotUseItem(seat, board, mirrored))
+            timer = 0;
+        seat.BotItemTimer = timer;
         long honey = HoneyOf(seat);
         var usable = AiShotRules.FindUsableDeckList(seat.User.m_showDeck, honey, c => Math.Max(0, _outbox.CostOf(c)));
         if (usable.Count == 0) return;
         var card = usable[_random.Next(usable.Count)];
-        // The rules read the board from the bot's side: a second-team bot sees it turned round.
-        bool mirrored = board.game.FindPlayer(seat.UserNo)?.teamNum == 1;
-        FillGrid(board.game, seat.UserNo, mirrored);
         if (!AiShotRules.GetShotPos(_botGrid, honey, out int gx, out int gy)) return;
+        ThrowAt(seat, board, card.Copy(), gx, gy, mirrored);
+    }
+
+    /// <summary>The rules read the board from the bot's side: a second-team bot sees it turned round.</summary>
+    private void ThrowAt(MatchSeat seat, MatchWorld board, NetBattleDeck card, int gx, int gy, bool mirrored)
+    {
         int x = mirrored ? MatchWorld.Columns - 1 - gx : gx;
         int y = mirrored ? MatchWorld.Rows - 1 - gy : gy;
-        Throw(seat, card.Copy(), board.Frame, (ushort)x, (ushort)y);
+        Throw(seat, card, board.Frame, (ushort)x, (ushort)y);
+    }
+
+    private bool BotUseItem(MatchSeat seat, MatchWorld board, bool mirrored)
+    {
+        var items = seat.User.m_usDeckItem.Where(id => id != 0).ToList();
+        if (items.Count == 0) return false;
+        ushort id = items[_random.Next(items.Count)];
+        int applyTarget = _outbox.ItemApplyTarget(id);
+        if (id < AiShotRules.FirstItemId || applyTarget < 0) return false;
+        if (!AiShotRules.GetItemPos(_botGrid, applyTarget, out int gx, out int gy)) return false;
+        ThrowAt(seat, board, new NetBattleDeck(3, id), gx, gy, mirrored);
+        return true;
     }
 
     private void FillGrid(RX_Game game, long botUserNo, bool mirrored)
@@ -430,6 +452,13 @@ internal sealed class MatchRoom
                     else _botGrid.PlayerUnits[i] = true;
                 }
             }
+        foreach (var unit in game.unitList)
+        {
+            if (unit.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || unit.curTile is not { } at) continue;
+            int ux = mirrored ? MatchWorld.Columns - 1 - at.x : at.x;
+            int uy = mirrored ? MatchWorld.Rows - 1 - at.y : at.y;
+            _botGrid.Units.Add((ux, uy, unit.teamNum == botTeam));
+        }
     }
 
     // ---- honey between players, emoticons ----
@@ -595,6 +624,8 @@ internal interface IRoomOutbox
     void SendAll(IEnumerable<ServerSession> sessions, byte roomEvent, Action<PacketWriter> write);
     /// <summary>A card's honey; -1 when it has no definition.</summary>
     int CostOf(NetBattleDeck card);
+    /// <summary>The apply target of an item's definition; -1 when it has none.</summary>
+    int ItemApplyTarget(ushort itemId);
     NetGameManResult MakeResult(MatchRoom room, MatchSeat seat);
     void Finished(MatchRoom room);
 }

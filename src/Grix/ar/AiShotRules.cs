@@ -32,6 +32,8 @@ public sealed class AiTileGrid
     public AiTileState[] States { get; }
     public bool[] PlayerUnits { get; }
     public bool[] AiUnits { get; }
+    /// <summary>Every unit on the board in spawn order, items left out: its tile and whether it is the AI's.</summary>
+    public List<(int X, int Y, bool Ai)> Units { get; } = new();
 
     public int Index(int x, int y) => x + Columns * y;
 
@@ -40,6 +42,7 @@ public sealed class AiTileGrid
         Array.Fill(States, AiTileState.Other);
         Array.Clear(PlayerUnits);
         Array.Clear(AiUnits);
+        Units.Clear();
     }
 }
 
@@ -55,6 +58,12 @@ public static class AiShotRules
     /// <summary>At or below <see cref="RichHoney"/>, more than this percentage painted by the AI stops its throws.</summary>
     public const int PaintedEnoughPercent = 90;
     public const long HoneyOne = 10000;
+    /// <summary>Seconds of the item timer between two item uses.</summary>
+    public const float ItemShotTime = 75f;
+    /// <summary>Items are used only while the board's game time is below this many seconds.</summary>
+    public const float ItemUseUntil = 150f;
+    /// <summary>Item ids from here on are battle items with a definition.</summary>
+    public const ushort FirstItemId = 501;
 
     /// <summary>
     /// The cards of the first four hand slots the AI may throw: creatures and friends whose cost is at most one
@@ -120,6 +129,36 @@ public static class AiShotRules
         }
         Split(grid, first, out x, out y);
         return true;
+    }
+
+    /// <summary>
+    /// Runs the item timer by <paramref name="seconds"/> while the board is younger than <see cref="ItemUseUntil"/>;
+    /// true when an item is due. The caller sets the timer to 0 once an item was used, and leaves it running when not.
+    /// </summary>
+    public static bool ItemDue(ref float timer, float seconds, float gameTime)
+    {
+        if (gameTime >= ItemUseUntil) return false;
+        timer += seconds;
+        return timer > ItemShotTime;
+    }
+
+    /// <summary>
+    /// Where an item aims by its definition's apply target: 0 the first tile, 1 the tile of the AI's first unit,
+    /// any other value that of the player's first unit. False when no unit qualifies.
+    /// </summary>
+    public static bool GetItemPos(AiTileGrid grid, int applyTarget, out int x, out int y)
+    {
+        x = y = 0;
+        if (applyTarget == 0) return true;
+        bool ai = applyTarget == 1;
+        foreach (var unit in grid.Units)
+        {
+            if (unit.Ai != ai) continue;
+            x = unit.X;
+            y = unit.Y;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>True when the linear indices of the two tiles differ by at most <paramref name="gap"/>.</summary>

@@ -75,4 +75,34 @@ public sealed class AiShotRulesTests
         Assert.Equal(on, AiShotRules.GetNextPos(grid, x, y, step, out int gx, out int gy));
         if (step > -1 || on) Assert.Equal((nx, ny), (gx, gy));
     }
+
+    [Fact]
+    public void Items_aim_by_apply_target_at_the_first_unit_in_spawn_order()
+    {
+        var grid = new AiTileGrid(3, 5);
+        grid.Units.Add((2, 4, false));
+        grid.Units.Add((1, 3, true));
+        grid.Units.Add((0, 1, false));
+        Assert.True(AiShotRules.GetItemPos(grid, 0, out int x, out int y));
+        Assert.Equal((0, 0), (x, y));
+        Assert.True(AiShotRules.GetItemPos(grid, 1, out x, out y));
+        Assert.Equal((1, 3), (x, y));
+        Assert.True(AiShotRules.GetItemPos(grid, 2, out x, out y));
+        Assert.Equal((2, 4), (x, y));
+        grid.Units.RemoveAt(1);
+        Assert.False(AiShotRules.GetItemPos(grid, 1, out _, out _));
+    }
+
+    [Fact]
+    public void The_item_timer_runs_only_in_the_first_150_seconds_and_is_due_past_75()
+    {
+        float timer = 0;
+        int due = -1;
+        for (int second = 1; second <= 200 && due < 0; second++)
+            if (AiShotRules.ItemDue(ref timer, 1f, second)) due = second;
+        Assert.Equal(76, due);
+        timer = 74.5f;
+        Assert.False(AiShotRules.ItemDue(ref timer, 1f, 150f));
+        Assert.Equal(74.5f, timer);
+    }
 }
