@@ -55,10 +55,12 @@ public static class MainSceneBuilder
         m.m_goBattleLowerButton = battle.Node("Battle_Lower");
         m.m_goClanChatButton = pages.Into(m.m_goPanelClan).Node("Clan_Chat");
 
-        var bottomNode = ui.Node("BottomMenu", at: new Vector2(0f, BottomBarY));
+        // The bar itself follows the screen's bottom edge; its tabs and marker ride on it.
+        var bar = ui.Sprite("BottomMenu", BottomBarSize, at: new Vector2(0f, BottomBarY), color: BarColor, edge: UiEdge.Bottom,
+            depth: 30);
+        var bottomNode = bar.SceneObject;
         m.m_goBottomMenuWiget = bottomNode;
-        var bottom = ui.Into(bottomNode, depth: 30);
-        var bar = bottom.Sprite("Back", BottomBarSize, color: BarColor);
+        var bottom = ui.Into(bottomNode, depth: bar.Depth);
         var tabs = bottom.Into(bottomNode, depth: bar.Depth + 2);
         // The marker keeps the page scroll's local y (0); its own row sits along the bar's lower edge.
         var selectRow = bottom.Node("SelectRow", at: new Vector2(0f, -44f));

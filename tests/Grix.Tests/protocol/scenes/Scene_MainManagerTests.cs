@@ -337,11 +337,13 @@ public sealed class Scene_MainManagerTests : IDisposable
         Assert.Equal(top - 580, Lobby.m_goBattleUpporButton!.Transform.LocalPosition.Y);
         Assert.Equal(bottom + 592, Lobby.m_goBattleLowerButton!.Transform.LocalPosition.Y);
 
-        // A taller window: the top bar follows the screen's top edge (800) and the page widgets follow the bar.
+        // A taller window: the bars follow the screen's edges (800, -800) and the page widgets follow the bars.
         _f.Host.Screen.Resize(720, 1600);
         _f.Frames(2);
         Assert.Equal(760f, Lobby.m_goTopMenuWiget.Transform.LocalPosition.Y);
+        Assert.Equal(-750f, Lobby.m_goBottomMenuWiget.Transform.LocalPosition.Y);
         Assert.Equal(180f, Lobby.m_goBattleUpporButton.Transform.LocalPosition.Y);
+        Assert.Equal(-158f, Lobby.m_goBattleLowerButton.Transform.LocalPosition.Y);
         Assert.Equal(160f, Lobby.m_goPanelGrix!.Transform.Find("Panel_Root")!.LocalPosition.Y);
     }
 
