@@ -16,6 +16,7 @@ public static class Program
                                widgets over a new player's account, with "trigger" the trigger toolkit's demo script
                                (content/Scenes/TriggerDemo.json), with "udp" the UDP transport demo, with
                                "lookaround" the LAN discovery demo (no server)
+          --quick-match        ask for a one-against-one match once the lobby stands (the lobby has no battle tab yet)
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
           --frames N           frames rendered before --screenshot (default 30)
@@ -87,6 +88,7 @@ public static class Program
         else
         {
             GameStartup.Start(host);
+            if (options.QuickMatch) QuickMatch.Install(host);
         }
         if (options.Shots is { } folder) ScreenshotOnKey.Install(window, folder);
 
@@ -102,7 +104,7 @@ public static class Program
 
 /// <param name="Demo">null for the game, else <see cref="EngineDemo"/>, <see cref="LoadingDemo"/>, <see cref="TriggerDemo"/>, <see cref="UdpDemo"/> or <see cref="LookAroundDemo"/>.</param>
 internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null,
-    bool Verbose = false, bool Help = false)
+    bool Verbose = false, bool Help = false, bool QuickMatch = false)
 {
     public const int DefaultScreenshotFrames = 30;
     public const string EngineDemo = "engine";
@@ -120,6 +122,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
         string? screenshot = null;
         string? shots = null;
         string? demo = null;
+        bool quickMatch = false;
         bool verbose = false, help = false;
         var frames = DefaultScreenshotFrames;
         options = new AppOptions(null, frames);
@@ -141,6 +144,9 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     {
                         demo = EngineDemo;
                     }
+                    break;
+                case "--quick-match":
+                    quickMatch = true;
                     break;
                 case "--verbose":
                     verbose = true;
@@ -167,7 +173,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     return false;
             }
         }
-        options = new AppOptions(screenshot, frames, demo, shots, verbose, help);
+        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch);
         return true;
     }
 }

@@ -163,6 +163,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_renderers.Count > 1) _renderers.Sort(_order);
 
+        // The camera's own clip range: a camera high above a board (tens of thousands of units) is otherwise culled.
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib_cs.Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
         foreach (var r in _renderers) DrawRenderer(r);

@@ -92,8 +92,10 @@ public sealed class InGameCamraMotion : Component
         if (camera is not null)
         {
             camera.FieldOfView = BoardFieldOfView;
-            camera.NearClip = 100f;
-            camera.FarClip = 200000f;
+            // The board lies tens of thousands of units below: a near plane close to it keeps the depth test sharp
+            // enough to tell a tile from the frame one unit under it.
+            camera.NearClip = 20000f;
+            camera.FarClip = 150000f;
         }
         // Looking straight down with the board's far side at the top of the screen.
         Transform.Rotation = MathsUtil.FromEuler(90f, 0f, 0f);

@@ -18,14 +18,8 @@ public static class InGameScene
 {
     public const string Name = "InGame";
 
-    /// <summary>The tutorial start loads the same scene under this name.</summary>
-    public const string TutorialName = "Ingame";
-
-    public static void Register(EngineHost host)
-    {
-        host.Scenes.Register(Name, () => Build(host));
-        host.Scenes.Register(TutorialName, () => Build(host));
-    }
+    /// <summary>Scene names match in any letter case, so the tutorial's "Ingame" loads this scene too.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, () => Build(host));
 
     /// <summary>Builds the scene into the active scene and returns its controller.</summary>
     public static GameLoop Build(EngineHost host)

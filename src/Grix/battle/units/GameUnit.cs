@@ -348,7 +348,8 @@ public sealed partial class GameUnit : InGameObject
 
     protected override void Update()
     {
-        if (m_shadowObj is not null) m_shadowObj.Transform.Position = Transform.Position + new Vector3(0f, 0f, 3f);
+        // Lifted just over the tile surface (one unit above the tile's origin) so the stand-in board does not hide it.
+        if (m_shadowObj is not null) m_shadowObj.Transform.Position = Transform.Position + new Vector3(0f, 2.5f, 3f);
         UpdateEffects();
     }
 

@@ -1,0 +1,41 @@
+using _VN_;
+using Grix.Engine.Core;
+using Grix.Engine.Logging;
+using Grix.Engine.Scene;
+using Grix.Protocol.App;
+using Grix.Protocol.Link;
+
+namespace Grix.App;
+
+/// <summary>
+/// The lobby has no battle tab yet: with --quick-match the client asks the server for a match of one against one
+/// once the lobby has stood for a second, as the battle tab's button will.
+/// </summary>
+public sealed class QuickMatch : Component
+{
+    public const float LobbyWait = 1f;
+
+    private float _inLobby;
+    private bool _asked;
+
+    public static void Install(EngineHost host)
+    {
+        var go = new SceneObject(nameof(QuickMatch));
+        SceneObject.KeepAcrossLoads(go);
+        go.AddComponent<QuickMatch>();
+    }
+
+    protected override void Update()
+    {
+        if (Manager_Project.InstanceOrNull?.LobbyScene is null)
+        {
+            _inLobby = 0f;
+            return;
+        }
+        _inLobby += Host.Time.UnscaledDeltaTime;
+        if (_asked || _inLobby < LobbyWait || Manager_Net.InstanceOrNull is not { } net) return;
+        _asked = true;
+        Log.Info("quick match asked");
+        net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+    }
+}
