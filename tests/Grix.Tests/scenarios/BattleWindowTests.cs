@@ -17,7 +17,9 @@ public sealed class BattleWindowTests : IDisposable
 
     public BattleWindowTests()
     {
-        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 11 });
+        // A short bot wait and quick bot thinking keep the run short and the board busy.
+        var match = new Grix.LocalServer.Match.MatchSettings { BotFillWait = TimeSpan.FromSeconds(0.5), BotThinkFrames = 2 };
+        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 11, Match = match });
         _server.Start();
         _server.RunInBackground();
         _shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "battle-window");
