@@ -30,9 +30,10 @@ public sealed partial class GameLoop
     public void Recv_ROOM_GAMEPLAY_START(PacketReader body)
     {
         if (m_bGameStart) return;
-        m_bGameStart = true;
         var viewed = Data.curMatchViewGameUser ?? new NetGameUser();
         var settings = RoomMessages.ReadGameplayStart(body, viewed);
+        // Only a start that read whole counts: a cut one must not shut out the next.
+        m_bGameStart = true;
         GameConfig.m_gamePlayTime = settings.PlayTimeMs / 1000f;
         for (int row = 0; row < RoomMessages.TouchBallRows; row++)
         {

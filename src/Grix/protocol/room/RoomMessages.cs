@@ -134,11 +134,17 @@ public static class RoomMessages
         }
     }
 
-    /// <summary>13/13: the viewed player's battle cards go into that room user.</summary>
+    /// <summary>13/13: the viewed player's battle cards go into that room user once the whole body has read.</summary>
     public static PlaySettings ReadGameplayStart(PacketReader body, NetGameUser viewed)
     {
+        int start = body.Position;
+        new NetGameUser().ReadBattleGrix(body);
+        var settings = PlaySettings.Read(body);
+        int end = body.Position;
+        body.Position = start;
         viewed.ReadBattleGrix(body);
-        return PlaySettings.Read(body);
+        body.Position = end;
+        return settings;
     }
 
     /// <summary>13/16 relay: the throw, then (while the reader goes on) the match number and the scores.</summary>

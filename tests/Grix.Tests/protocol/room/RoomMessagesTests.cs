@@ -117,6 +117,31 @@ public class RoomMessagesTests
         Assert.Equal((180000L, 900L, 2L, 40), (settings.PlayTimeMs, settings.TotalFrames, settings.ClientFrameDiff, settings.TouchBalls[4, 1]));
     }
 
+    [Fact]
+    public void AGameplayStartCutAnywhereLeavesTheViewedHandAsItWas()
+    {
+        var whole = Body(w =>
+        {
+            for (int i = 0; i < 5; i++) new NetBattleDeck { m_nKind = 1, m_nID = (ushort)(101 + i) }.WriteBin(w);
+            w.WriteInt32(1);
+            new NetBattleDeck { m_nKind = 2, m_nID = 401 }.WriteBin(w);
+            Settings(w);
+        });
+        var bytes = whole.ReadSpan(whole.Length).ToArray();
+        var viewed = new NetGameUser();
+        viewed.m_showDeck[0].m_nID = 77;
+        viewed.m_battleDeckList.Add(new NetBattleDeck { m_nID = 78 });
+
+        for (int length = 0; length < bytes.Length; length++)
+        {
+            Assert.Throws<PacketReadException>(() => RoomMessages.ReadGameplayStart(new PacketReader(bytes[..length]), viewed));
+            Assert.Equal(77, viewed.m_showDeck[0].m_nID);
+            Assert.Equal(78, viewed.m_battleDeckList.Single().m_nID);
+        }
+        RoomMessages.ReadGameplayStart(new PacketReader(bytes), viewed);
+        Assert.Equal(101, viewed.m_showDeck[0].m_nID);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(2, true)]
