@@ -24,7 +24,7 @@ public sealed class MatchTests : IDisposable
         foreach (var c in players) c.Net.Send_WAIT_GAME_SUGGEST(mode, 1);
         h.RunUntil(() => players.All(c => h.Server.Rooms.Any(r => r.FindSeat(c.Account.m_nUserNo) is not null)) || h.Server.Queued == players.Length,
             "the players queued");
-        if (!h.Server.Rooms.Any()) h.Advance(h.Server.MatchRules.BotFillWait);
+        if (!players.All(c => h.Server.Rooms.Any(r => r.FindSeat(c.Account.m_nUserNo) is not null))) h.Advance(h.Server.MatchRules.BotFillWait);
         h.RunUntil(() => players.All(c => c.Battle is not null) && RoomOf(h, players[0]).State == MatchRoom.Phase.Playing
                          && players.All(c => c.Battle!.Driver.m_isServerGameStart), "the match starting");
         return RoomOf(h, players[0]);

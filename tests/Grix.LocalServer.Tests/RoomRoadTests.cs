@@ -219,6 +219,35 @@ public sealed class RoomRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_connection_flooding_bad_requests_stalls_no_other_match()
+    {
+        var noisy = _h.LobbyPlayer("Noisy");
+        var roomA = StartMatch(_h, GameMode.MODE_SOLO, noisy);
+        var calm = _h.LobbyPlayer("Calm");
+        var roomB = StartMatch(_h, GameMode.MODE_SOLO, calm);
+        Assert.NotSame(roomA, roomB);
+
+        var session = noisy.Net.Session;
+        for (int frame = 0; frame < 1500 && !(roomB.State == MatchRoom.Phase.Ended && calm.Battle!.Result is not null && calm.Battle.Driver.game.isGameEnd); frame++)
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var w = session.WriteStart();
+                w.WriteByte((byte)(i % 2 == 0 ? 1 : 9));
+                if (i % 3 == 0) w.WriteUInt16(999);
+                session.SendData(HeadClass.SOCK_ROOM, i % 4 == 0 ? HeadEvent.ROOM_GAME_GIVE_HONEY : HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, null, null);
+            }
+            _h.MatchFrameStep();
+            MaybeThrow(calm, frame);
+        }
+        Assert.Equal(MatchRoom.Phase.Ended, roomB.State);
+        AssertSameWorld(roomB.Boards[0], calm.Battle!);
+        Assert.True(_h.Agrees(calm));
+        // The noisy player's own match ran on as well.
+        Assert.True(roomA.ServerFrame > 100);
+    }
+
+    [Fact]
     public void Emoticons_are_relayed_and_gifts_go_only_to_a_team_mate_who_can_take_them()
     {
         var a = _h.LobbyPlayer("Amy");
