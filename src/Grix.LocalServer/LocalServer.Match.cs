@@ -161,7 +161,10 @@ public sealed partial class LocalServer : IRoomOutbox
 
     private long FrameTicks => (long)(TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds).TotalSeconds * _options.Clock.TimestampFrequency);
 
-    private MatchRoom? RoomOf(ServerSession s) => _rooms.Find(r => r.FindSeat(s) is not null || r.IsWatcher(s));
+    /// <summary>The room a connection plays or watches in; a running room before one that has ended.</summary>
+    private MatchRoom? RoomOf(ServerSession s) =>
+        _rooms.Find(r => r.State != MatchRoom.Phase.Ended && (r.FindSeat(s) is not null || r.IsWatcher(s)))
+        ?? _rooms.Find(r => r.FindSeat(s) is not null || r.IsWatcher(s));
 
     private MatchRoom? RoomOfAccount(long userNo) =>
         _rooms.Find(r => r.State != MatchRoom.Phase.Ended && r.FindSeat(userNo) is { IsBot: false });
@@ -227,7 +230,13 @@ public sealed partial class LocalServer : IRoomOutbox
 
     private void MakeRoom(byte mode, List<QueueTicket> people, int seatCount, long now)
     {
-        foreach (var t in people) _queue.Remove(t);
+        foreach (var t in people)
+        {
+            _queue.Remove(t);
+            // A player who never left the last room's result leaves it now.
+            foreach (var old in _rooms.Where(r => r.FindSeat(t.Session) is not null || r.IsWatcher(t.Session)).ToList())
+                if (old.Leave(t.Session) && old.State == MatchRoom.Phase.Ended) DropRoom(old);
+        }
         var room = new NetRoom { m_RoomNo = _nextRoomNo++, m_RoomMode = mode, m_Canvas = people.Count > 0 ? people[0].Canvas : (byte)1, m_RoomState = 0 };
         var seats = new List<MatchSeat>();
         for (int i = 0; i < seatCount; i++)
@@ -467,8 +476,12 @@ public sealed partial class LocalServer : IRoomOutbox
 
     // ---- the room's needs ----
 
-    void IRoomOutbox.Send(ServerSession session, byte roomEvent, Action<PacketWriter> write) =>
+    void IRoomOutbox.Send(ServerSession session, byte roomEvent, Action<PacketWriter> write)
+    {
         Reply(session, HeadClass.SOCK_ROOM, roomEvent, write);
+        if (_reply.WrittenSpan.Length > ClientMaxBody)
+            Log.Warning($"local server: 13/{roomEvent} of {_reply.WrittenSpan.Length} bytes is more than the client reads ({ClientMaxBody})");
+    }
 
     void IRoomOutbox.SendAll(IEnumerable<ServerSession> sessions, byte roomEvent, Action<PacketWriter> write)
     {

@@ -16,16 +16,18 @@ public sealed class MatchTests : IDisposable
     public void Dispose() => _h.Dispose();
 
     internal static MatchRoom RoomOf(LocalHarness h, HeadlessClient c) =>
-        h.Server.Rooms.First(r => r.FindSeat(c.Account.m_nUserNo) is not null);
+        h.Server.Rooms.First(r => r.State != MatchRoom.Phase.Ended && r.FindSeat(c.Account.m_nUserNo) is not null);
+
+    private static bool InRunningRoom(LocalHarness h, HeadlessClient c) =>
+        h.Server.Rooms.Any(r => r.State != MatchRoom.Phase.Ended && r.FindSeat(c.Account.m_nUserNo) is not null);
 
     /// <summary>Queues the players together and runs the road up to the first frame of play.</summary>
     internal static MatchRoom StartMatch(LocalHarness h, byte mode, params HeadlessClient[] players)
     {
         foreach (var c in players) c.Net.Send_WAIT_GAME_SUGGEST(mode, 1);
-        h.RunUntil(() => players.All(c => h.Server.Rooms.Any(r => r.FindSeat(c.Account.m_nUserNo) is not null)) || h.Server.Queued == players.Length,
-            "the players queued");
-        if (!players.All(c => h.Server.Rooms.Any(r => r.FindSeat(c.Account.m_nUserNo) is not null))) h.Advance(h.Server.MatchRules.BotFillWait);
-        h.RunUntil(() => players.All(c => c.Battle is not null) && RoomOf(h, players[0]).State == MatchRoom.Phase.Playing
+        h.RunUntil(() => players.All(c => InRunningRoom(h, c)) || h.Server.Queued == players.Length, "the players queued");
+        if (!players.All(c => InRunningRoom(h, c))) h.Advance(h.Server.MatchRules.BotFillWait);
+        h.RunUntil(() => players.All(c => c.Battle is not null && InRunningRoom(h, c)) && RoomOf(h, players[0]).State == MatchRoom.Phase.Playing
                          && players.All(c => c.Battle!.Driver.m_isServerGameStart), "the match starting");
         return RoomOf(h, players[0]);
     }
@@ -115,6 +117,22 @@ public sealed class MatchTests : IDisposable
         c.Net.Send_ROOM_EXIT(false);
         _h.RunUntil(() => c.Battle!.ExitKind == 0, "the room exit");
         _h.RunUntil(() => !_h.Server.Rooms.Contains(room), "the room closing");
+    }
+
+    [Fact]
+    public void A_player_who_never_left_the_last_result_queues_and_plays_again()
+    {
+        var c = _h.LobbyPlayer("Ivo");
+        var first = StartMatch(_h, GameMode.MODE_SOLO, c);
+        PlayToEnd(_h, first, new[] { c });
+        c.LeaveBattle();
+
+        var second = StartMatch(_h, GameMode.MODE_SOLO, c);
+        Assert.NotSame(first, second);
+        Assert.DoesNotContain(first, _h.Server.Rooms);
+        for (int i = 0; i < 30; i++) _h.MatchFrameStep();
+        Assert.True(c.Battle!.LastServerFrame >= 30);
+        Assert.Equal(c.Battle.Driver.GetCurFrame() - 1, second.Boards[0].Frame);
     }
 
     [Fact]
