@@ -50,14 +50,27 @@ public static class FramingCuttingBench
         Console.WriteLine($"  ({bodySize}-byte bodies, {packet.Length}-byte packets, {perPush} per ring fill)");
     }
 
+    /// <summary>
+    /// Warms up for two seconds of calls (long enough for the runtime's optimised code to replace the first compile),
+    /// then times five rounds and reports their median and spread.
+    /// </summary>
     private static void Measure(string what, int packets, Action one)
     {
-        for (int i = 0; i < 10_000; i++) one();
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2.0)
+            for (int i = 0; i < 1000; i++) one();
+        const int rounds = 5;
+        var rates = new double[rounds];
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < packets; i++) one();
-        clock.Stop();
+        for (int r = 0; r < rounds; r++)
+        {
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < packets; i++) one();
+            clock.Stop();
+            rates[r] = packets / clock.Elapsed.TotalSeconds / 1e6;
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{what}: {packets / clock.Elapsed.TotalSeconds / 1e6:F2} M packets/s, {allocated / (double)packets:F2} bytes allocated per packet");
+        Array.Sort(rates);
+        Console.WriteLine($"{what}: median {rates[rounds / 2]:F2} M packets/s (spread {rates[0]:F2}..{rates[^1]:F2}), {allocated / (double)(packets * rounds):F2} bytes allocated per packet");
     }
 }

@@ -81,7 +81,7 @@ public class MixedMatchScenarioTests
 
     private static string Play(int seed, bool mirrored, bool fourUsers) => Play(seed, mirrored, fourUsers, out _);
 
-    private static string Play(int seed, bool mirrored, bool fourUsers, out Dictionary<string, int> callbacks)
+    private static string Play(int seed, bool mirrored, bool fourUsers, out Dictionary<string, int> callbacks, Action<RX_Game>? afterTick = null)
     {
         var room = fourUsers ? SimFixtures.Room((101, 1, 1), (202, 2, 1), (303, 1, 2), (404, 2, 2)) : SimFixtures.TwoPlayerRoom();
         room.m_Canvas = 1;
@@ -125,6 +125,7 @@ public class MixedMatchScenarioTests
                 game.SpawnUnit(kind, user, random.Next(100), id, level, x, y, 100, kind != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM, 0, 0, 0);
             }
             SimFixtures.Tick(game);
+            afterTick?.Invoke(game);
         }
         SimFixtures.Tick(game, 2);
         var units = string.Join(";", game.unitList.Select(u => $"{u.index}:{u.grixId}:{u.teamNum}:{u.curTile?.x},{u.curTile?.y}:{u.unitStat?.hp}:{u.m_curIngameState}"));
@@ -145,6 +146,32 @@ public class MixedMatchScenarioTests
         Assert.StartsWith(fourUsers ? "901|" : "", first);
         Assert.Contains(log.Lines, l => l.Message.StartsWith("spawn dropped", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Level == Grix.Engine.Logging.LogLevel.Exception);
+    }
+
+    /// <summary>
+    /// Every tick's world digest of four mixed matches, folded into one value per match. These are today's worlds:
+    /// every client must compute them, so a change that moves any of them (a faster search, a pool, a new order)
+    /// breaks lockstep with clients that do not have it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false, false, "247:1bf7a089b49144cc")]
+    [InlineData(2, true, false, "336:f8e0ad48d37c59e6")]
+    [InlineData(3, false, true, "901:f2878f5a3be3bea0")]
+    [InlineData(4, true, true, "901:ff30f94878e00196")]
+    public void Every_tick_of_a_mixed_match_is_the_world_every_client_computes(int seed, bool mirrored, bool fourUsers, string expected)
+    {
+        using var log = new LogCapture();
+        var fold = new System.IO.Hashing.XxHash64();
+        var bytes = new byte[8];
+        var ticks = 0;
+        Play(seed, mirrored, fourUsers, out _, game =>
+        {
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes, Grix.Tests.Harness.WorldDigest.Of(game));
+            fold.Append(bytes);
+            ticks++;
+        });
+        Assert.True(ticks > 100, $"only {ticks} ticks ran");
+        Assert.Equal(expected, $"{ticks}:{fold.GetCurrentHashAsUInt64():x16}");
     }
 
     [Fact]

@@ -8,6 +8,10 @@ public sealed class AbilityComPool
     public readonly int[] m_abilitycountList = new int[TypeCount];
     public readonly List<CombatAbilityComponent>[] m_abilityList = new List<CombatAbilityComponent>[TypeCount];
 
+    // Every slot below a type's mark is in use, so a search for the lowest free slot starts there: the same slot
+    // as a scan from the start, without walking hundreds of busy effects each time.
+    private readonly int[] _firstFree = new int[TypeCount];
+
     public AbilityComPool()
     {
         for (int i = 0; i < TypeCount; i++) m_abilityList[i] = new List<CombatAbilityComponent>();
@@ -31,7 +35,7 @@ public sealed class AbilityComPool
             {
                 var ability = GrixComponentOwner.GetCombatAbility(type, 0, 0, 0);
                 if (ability == null) break;
-                list.Add(ability);
+                Place(list, type, ability);
             }
         }
     }
@@ -40,31 +44,51 @@ public sealed class AbilityComPool
     {
         if (combatabilityType <= 0 || combatabilityType >= TypeCount) return null;
         var list = m_abilityList[combatabilityType];
-        for (int i = 0; i < list.Count; i++)
+        for (int i = _firstFree[combatabilityType]; i < list.Count; i++)
         {
             var ability = list[i];
             if (ability.m_isUseForPool) continue;
             ability.m_isUseForPool = true;
             ability.m_isFirstAffect = false;
             ability.m_isDead = false;
+            _firstFree[combatabilityType] = i + 1;
             return ability;
         }
         var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0);
         if (made == null) return null;
         made.m_isUseForPool = true;
-        list.Add(made);
+        Place(list, combatabilityType, made);
+        _firstFree[combatabilityType] = list.Count;
         return made;
     }
 
-    public void RemoveItem(CombatAbilityComponent removeItem) => removeItem.m_isUseForPool = false;
+    private void Place(List<CombatAbilityComponent> list, int type, CombatAbilityComponent ability)
+    {
+        ability.PoolSlot = list.Count;
+        ability.PoolType = type;
+        ability.PoolOwner = this;
+        list.Add(ability);
+    }
+
+    public void RemoveItem(CombatAbilityComponent removeItem)
+    {
+        removeItem.m_isUseForPool = false;
+        if (ReferenceEquals(removeItem.PoolOwner, this) && removeItem.PoolSlot < _firstFree[removeItem.PoolType])
+            _firstFree[removeItem.PoolType] = removeItem.PoolSlot;
+    }
 
     public void Reset()
     {
         for (int type = 1; type < TypeCount; type++)
         {
             var list = m_abilityList[type];
-            for (int i = 0; i < list.Count; i++) list[i].ReSet();
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i].ReSet();
+                list[i].PoolOwner = null;
+            }
             list.Clear();
+            _firstFree[type] = 0;
         }
     }
 
@@ -73,7 +97,9 @@ public sealed class AbilityComPool
         for (int type = 0; type < TypeCount; type++)
         {
             m_abilitycountList[type] = 0;
+            foreach (var ability in m_abilityList[type]) ability.PoolOwner = null;
             m_abilityList[type].Clear();
+            _firstFree[type] = 0;
         }
     }
 }

@@ -26,6 +26,11 @@ public abstract class CombatAbilityComponent
     public int m_takeValue;
     public RETRUN_TYPE m_returnType;
     public bool m_isUseForPool;
+
+    // Where the effect pool keeps this item, so a returned item can lower the pool's search start.
+    internal AbilityComPool? PoolOwner;
+    internal int PoolSlot;
+    internal int PoolType;
     public bool m_isFirstAffect;
     public TargetCollectComponent? m_combat;
     public ExAbilityComponent? m_paintingCom;
