@@ -70,6 +70,9 @@ public sealed class TCBforSACK
     /// <summary>Caller holds <see cref="SendLock"/>. A message over 1024 bytes or one the ring cannot take is refused.</summary>
     public bool pushToSendQueue<T>(T message, out int pushedSize) where T : notnull
     {
+        // A full ring refuses before marshalling: a sender retrying against it holds the lock only briefly.
+        pushedSize = MarshalHelper.GetManagedDataSize(message.GetType());
+        if (pushedSize > BufferSize || sendQueue.isFull(pushedSize)) return false;
         var bytes = marshal(message, out pushedSize);
         if (pushedSize > BufferSize || pushedSize <= 0) return false;
         return pushToSendQueue(bytes, pushedSize);
@@ -107,7 +110,8 @@ public sealed class TCBforSACK
         if (size + UdpDatagram.HeaderSerializedSize > UdpDatagram.BufferLength) size = UdpDatagram.MaxPayloadSize;
         size = Math.Min(size, sendQueue.ReadableSize);
         if (size <= 0) return false;
-        if (ReSendDatagramQueue.Count >= MaxReSendDatagramQueue) return false;
+        if (ReSendDatagramQueue.Count >= MaxReSendDatagramQueue || SendDatagramSeq - LowestUnsettled() >= MaxReSendDatagramQueue)
+            return false;
         try
         {
             if (!makeUdpDatagramSend(datagram, size, now, window))
@@ -124,6 +128,17 @@ public sealed class TCBforSACK
             _log.WriteException(ex, "tryMakeReliableSend({0}, {1}, {2}) failed, SendUNA({3})", size, now, window, SendUNA);
             return false;
         }
+    }
+
+    /// <summary>
+    /// The receiver keeps only numbers up to its expected one + 1000, and the expected one stays unsettled here:
+    /// numbers are held within that span, not only below that count, or the newest would be dropped and resent
+    /// again and again.
+    /// </summary>
+    private int LowestUnsettled()
+    {
+        foreach (var number in ReSendDatagramQueue.Keys) return number;
+        return SendDatagramSeq;
     }
 
     public bool pushSentUdpDatagram(UdpDatagramSend datagram) =>

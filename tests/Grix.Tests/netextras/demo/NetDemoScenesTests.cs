@@ -75,9 +75,11 @@ public sealed class NetDemoScenesTests : IDisposable
 
         var atPeer = new List<UdpMessageInfo>();
         var table = (TestUdpDispatcher)_udp.Exporters.Get(typeof(TestUdpDispatcher))!;
+        bool rocketShown = false;
         NetTestKit.PumpUntil(() => atPeer.Count >= 2 && scene.Spawned >= 2, () =>
         {
             Step();
+            rocketShown |= _host.Find("Rocket 1") is not null;
             while (table.Received.TryDequeue(out var got)) atPeer.Add(got.Info);
         }, "two spawns at the peer and here");
         Assert.Equal(2, scene.Spawned);
@@ -85,7 +87,9 @@ public sealed class NetDemoScenesTests : IDisposable
         Assert.All(atPeer, info => Assert.Equal(new IPEndPoint(IPAddress.Loopback, session.EndPoint!.Port), info.RemoteIP));
         Assert.Equal(2, _log.Writer.Count($"send to False:127.0.0.1:{peer.EndPoint.Port}"));
         Assert.Equal(2, _log.Writer.Count(", True"));
-        Assert.NotNull(_host.Find("Rocket 1"));
+        Assert.True(rocketShown);
+        _host.StepSeconds(2.1f, Frame);
+        Assert.Null(_host.Find("Rocket 2"));
     }
 
     [Fact]

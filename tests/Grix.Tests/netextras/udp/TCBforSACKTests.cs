@@ -197,17 +197,26 @@ public class TCBforSACKTests
     }
 
     [Fact]
-    public void With_1000_datagrams_unacknowledged_no_new_one_is_made_and_the_bytes_wait()
+    public void With_1000_datagrams_unsettled_or_a_span_of_1000_no_new_one_is_made_and_the_bytes_wait()
     {
         var tcb = Tcb(_a, AddrB);
         lock (tcb.SendLock)
         {
             for (int i = 1; i <= 1000; i++) tcb.ReSendDatagramQueue.Add(i, new UdpDatagramSend());
+            tcb.SendDatagramSeq = 1001;
             Assert.True(tcb.pushToSendQueue(new byte[10], 10));
         }
         Assert.False(AsyncIO_Udp.ReliableSendTo(_a, AddrB, tcb));
         Assert.Equal(10, tcb.SendableSize);
         Assert.Empty(_wireA.Sent);
+
+        // Settled datagrams above an unsettled one do not widen the span beyond what the receiver keeps.
+        lock (tcb.SendLock)
+            for (int i = 2; i <= 999; i++) tcb.ReSendDatagramQueue.Remove(i);
+        Assert.False(AsyncIO_Udp.ReliableSendTo(_a, AddrB, tcb));
+        lock (tcb.SendLock) tcb.ReSendDatagramQueue.Remove(1);
+        Assert.True(AsyncIO_Udp.ReliableSendTo(_a, AddrB, tcb));
+        Assert.Equal(1001, BinaryPrimitives.ReadInt32LittleEndian(_wireA.Sent.Single().Bytes.AsSpan(18)));
     }
 
     [Fact]
