@@ -411,7 +411,10 @@ public static class AsyncIO_Udp
             if (!tcb.tryPushRecvReliableDatagram(datagram)) return false;
             int first = tcb.RecvDatagramSeq;
             if (!tcb.tryAssembleReliableDatagram()) return true;
-            CutMessages(session, sender, tcb, datagram);
+            // A long run parked behind a gap can be more than the ring holds: cutting makes room, so assembly
+            // goes on now instead of waiting for a next datagram that may never come.
+            do CutMessages(session, sender, tcb, datagram);
+            while (tcb.tryAssembleReliableDatagram());
             tcb.releaseAssembled(first, session.UdpDatagramRecvPool);
             return true;
         }

@@ -193,6 +193,7 @@ public sealed class TCBforSACK
         {
             foreach (var (number, datagram) in RecvDatagramQueue)
             {
+                if (number < RecvDatagramSeq) continue;
                 if (number != RecvDatagramSeq) break;
                 int size = datagram.udpDatagramHeader.sendSize;
                 if (recvQueue.isFull(size)) break;

@@ -127,6 +127,35 @@ public class TCBforSACKTests
     }
 
     [Fact]
+    public void A_run_parked_behind_a_gap_larger_than_the_receive_ring_is_delivered_whole_when_the_gap_fills()
+    {
+        var tcbA = Tcb(_a, AddrB);
+        int staged = 0;
+        foreach (int batch in new[] { 160, 40 })
+        {
+            for (int i = 0; i < batch; i++)
+            {
+                var full = new PACK_UDP_FULL();
+                full.data[0] = (byte)staged;
+                full.data[^1] = (byte)(staged * 3);
+                Assert.True(_a.reliableSendTo(AddrB, full));
+                staged++;
+            }
+            while (tcbA.SendableSize > 0) Assert.True(AsyncIO_Udp.ReliableSendTo(_a, AddrB, tcbA));
+        }
+        Assert.True(_wireA.Sent.Count * 998 > 0x28000);
+
+        foreach (var (bytes, _) in _wireA.Sent.Skip(1)) UdpRig.Deliver(_b, AddrA, bytes);
+        Assert.Empty(_rig.Drain());
+        UdpRig.Deliver(_b, AddrA, _wireA.Sent[0].Bytes);
+
+        var got = _rig.Drain().Select(i => (PACK_UDP_FULL)i.UdpMessage!).ToList();
+        Assert.Equal(200, got.Count);
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => ((byte)i, (byte)(i * 3))), got.Select(m => (m.data[0], m.data[^1])));
+        Assert.Empty(Tcb(_b, AddrA).RecvDatagramQueue);
+    }
+
+    [Fact]
     public void A_datagram_arriving_again_after_its_ack_is_acked_again_and_delivered_once()
     {
         var d1 = SendSmall(1);
