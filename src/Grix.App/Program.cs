@@ -11,9 +11,10 @@ public static class Program
     public const string Usage = """
         usage: Grix.App [options]
           --server HOST:PORT   play against that server (an IPv6 host in brackets); the built-in server stays off
-          --demo [loading|cards|trigger|udp|lookaround]
+          --demo [loading|cards|list|trigger|udp|lookaround]
                                show the engine demo, with "loading" the loading overlay demo, with "cards" the card
-                               widgets over a new player's account, with "trigger" the trigger toolkit's demo script
+                               widgets over a new player's account, with "list" a 10,000-row recycling list that
+                               flings itself and logs its frames per second, with "trigger" the trigger toolkit's demo script
                                (content/Scenes/TriggerDemo.json), with "udp" the UDP transport demo, with
                                "lookaround" the LAN discovery demo (no server)
           --quick-match        ask for a one-against-one match once the lobby stands (the lobby has no battle tab yet)

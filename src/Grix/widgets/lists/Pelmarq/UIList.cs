@@ -64,6 +64,8 @@ public partial class UIList : UiBehaviour
     public bool m_DebugTouchScreenKeyboardVisible;
 
     private readonly List<int> _scratchRows = new(32);
+    private int _liveLow;
+    private int _liveHigh = -1;
     private readonly List<UIListItem> _scratchItems = new(32);
 
     // Set-up.
@@ -171,6 +173,16 @@ public partial class UIList : UiBehaviour
             }
             items.Clear();
             for (int i = 0; i < _scratchRows.Count; i++) items[_scratchRows[i]] = _scratchItems[i];
+            if (_scratchRows.Count > 0)
+            {
+                _liveLow = _scratchRows[0];
+                _liveHigh = _scratchRows[^1];
+            }
+            else
+            {
+                _liveLow = 0;
+                _liveHigh = -1;
+            }
             _scratchRows.Clear();
             _scratchItems.Clear();
         }
@@ -302,15 +314,13 @@ public partial class UIList : UiBehaviour
         int top = GetTopItemRealIndex();
         int bottom = GetBottomItemRealIndex(top);
         if (items is null) return true;
-        _scratchRows.Clear();
-        foreach (var (row, _) in items)
-            if (row < top || row > bottom) _scratchRows.Add(row);
-        foreach (int row in _scratchRows)
+        // Live rows always form one run [_liveLow, _liveHigh]: walking it by number spares the ordered map's
+        // enumerator, which allocates, on every frame of a drag.
+        for (int row = _liveLow; row <= _liveHigh; row++)
         {
-            RecycleObject(items[row]);
-            items.Remove(row);
+            if (row >= top && row <= bottom) continue;
+            if (items.Remove(row, out var gone)) RecycleObject(gone);
         }
-        _scratchRows.Clear();
         for (int row = top; row <= bottom && row >= 0; row++)
         {
             if (items.ContainsKey(row)) continue;
@@ -320,6 +330,8 @@ public partial class UIList : UiBehaviour
             items[row] = item;
             OnItemChanged?.Invoke(row, item);
         }
+        _liveLow = top < 0 ? 0 : top;
+        _liveHigh = bottom;
         ResetPosition();
         return true;
     }
@@ -364,6 +376,8 @@ public partial class UIList : UiBehaviour
 
     public virtual void ResetAllItems()
     {
+        _liveLow = 0;
+        _liveHigh = -1;
         if (items is null) return;
         foreach (var (_, item) in items) RecycleObject(item);
         items.Clear();
@@ -380,7 +394,8 @@ public partial class UIList : UiBehaviour
     public virtual void ResetPosition()
     {
         if (items is null) return;
-        foreach (var (row, item) in items) item.Transform.LocalPosition = new Vector3(GetX(row), GetY(row), 0f);
+        for (int row = _liveLow; row <= _liveHigh; row++)
+            if (items.TryGetValue(row, out var item)) item.Transform.LocalPosition = new Vector3(GetX(row), GetY(row), 0f);
     }
 
     public virtual float GetItemAbsolutePosition(int RealIndex) =>
