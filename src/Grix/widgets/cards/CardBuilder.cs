@@ -53,26 +53,17 @@ public static class CardBuilder
     {
         var card = CardRoot(ui, name, at, depth, active, out var inside);
         var view = card.AddComponent<UIGrixFriendCard>();
-        view.m_goSprBack = inside.Sprite("Back", CardLayout.Card, spriteName: "Card_Friend_Back").SceneObject;
-        view.m_goSprFrame = Above(ui, card, view.m_goSprBack).Sprite("Frame", new UiSize(CardLayout.Card.Width - 8, CardLayout.Card.Height - 8),
-            spriteName: "Card_Friend_Front").SceneObject;
-        var art = Above(ui, card, view.m_goSprFrame);
-        view.m_goSprUnit = Art(art, "Art", model: true);
-        Gauge(art, out view.m_goSprGuage_Front, out view.m_goSprGuage, out view.m_goLaCardCount, back: false);
-        view.m_goSprHoney = Badge(art, "Honey", CardLayout.HoneyAt, "Icon_Honey", out view.m_goLaHoney);
+        var parts = SupportParts(ui, card, inside, depth, "Card_Friend_Back", "Card_Friend_Front", model: true);
+        view.m_goSprBack = parts.Back;
+        view.m_goSprFrame = parts.Frame;
+        view.m_goSprUnit = parts.Art;
+        (view.m_goSprGuage_Front, view.m_goSprGuage, view.m_goLaCardCount) = (parts.GaugeFront, parts.Gauge, parts.Count);
+        view.m_goSprHoney = Badge(parts.Over, "Honey", CardLayout.HoneyAt, "Icon_Honey", out view.m_goLaHoney);
         view.m_goSprHoney.GetComponent<UiSprite>()!.Color = CardLayout.Honey;
-        Marks(art, out view.m_goSprLock, out view.m_goSprNew, out view.m_goLaPlus);
-        view.m_goSprClick = art.Sprite("Selected", new UiSize(CardLayout.Card.Width + 8, CardLayout.Card.Height + 8),
-            spriteName: "Card_Select", active: false, depth: art.Depth - 2).SceneObject;
-        view.m_goBombGold = art.Label("BombGold", "", CardLayout.PlusLabel, at: -CardLayout.PlusAt, active: false).SceneObject;
-        view.m_goLaName = NameLabel(art);
-        view.m_goDisableImage = Overlay(ui, card, depth);
-        var buttons = Buttons(ui, card, depth);
-        view.m_goBtnUse = buttons.Button("Btn_Use", "use");
-        view.m_goBtnInfo = buttons.Button("Btn_Info", "info");
-        view.m_goBtnEnable = buttons.Button("Btn_Enable", "upgrade");
-        view.m_goBtnBuy = buttons.Button("Btn_Buy", "buy");
-        view.m_goBtnUnable = buttons.Button("Btn_Unable", "unable");
+        (view.m_goSprLock, view.m_goSprNew, view.m_goLaPlus) = (parts.Lock, parts.New, parts.Plus);
+        (view.m_goSprClick, view.m_goBombGold, view.m_goLaName, view.m_goDisableImage) = (parts.Selected, parts.BombGold, parts.Name, parts.Overlay);
+        (view.m_goBtnUse, view.m_goBtnInfo, view.m_goBtnEnable, view.m_goBtnBuy, view.m_goBtnUnable) =
+            (parts.Use, parts.Info, parts.Enable, parts.Buy, parts.Unable);
         return view;
     }
 
@@ -80,26 +71,49 @@ public static class CardBuilder
     {
         var card = CardRoot(ui, name, at, depth, active, out var inside);
         var view = card.AddComponent<UIGrixItemCard>();
-        view.m_goSprBack = inside.Sprite("Back", CardLayout.Card, spriteName: "Card_Item_Back").SceneObject;
-        view.m_goSprFrame = Above(ui, card, view.m_goSprBack).Sprite("Frame", new UiSize(CardLayout.Card.Width - 8, CardLayout.Card.Height - 8),
-            spriteName: "Card_Item_Front").SceneObject;
-        var art = Above(ui, card, view.m_goSprFrame);
-        view.m_goSprUnit = Art(art, "Art", model: false);
-        Gauge(art, out view.m_goSprGuage_Front, out view.m_goSprGuage, out view.m_goLaCardCount, back: false);
-        view.m_goLevelSprite = art.Sprite("ItemLevel", CardLayout.ItemLevel, at: CardLayout.ItemLevelAt, spriteName: "Icon_Item_Level_1").SceneObject;
-        Marks(art, out view.m_goSprLock, out view.m_goSprNew, out view.m_goLaPlus);
-        view.m_goSprClick = art.Sprite("Selected", new UiSize(CardLayout.Card.Width + 8, CardLayout.Card.Height + 8),
-            spriteName: "Card_Select", active: false, depth: art.Depth - 2).SceneObject;
-        view.m_goBombGold = art.Label("BombGold", "", CardLayout.PlusLabel, at: -CardLayout.PlusAt, active: false).SceneObject;
-        view.m_goLaName = NameLabel(art);
-        view.m_goDisableImage = Overlay(ui, card, depth);
-        var buttons = Buttons(ui, card, depth);
-        view.m_goBtnUse = buttons.Button("Btn_Use", "use");
-        view.m_goBtnInfo = buttons.Button("Btn_Info", "info");
-        view.m_goBtnEnable = buttons.Button("Btn_Enable", "upgrade");
-        view.m_goBtnBuy = buttons.Button("Btn_Buy", "buy");
-        view.m_goBtnUnable = buttons.Button("Btn_Unable", "unable");
+        var parts = SupportParts(ui, card, inside, depth, "Card_Item_Back", "Card_Item_Front", model: false);
+        view.m_goSprBack = parts.Back;
+        view.m_goSprFrame = parts.Frame;
+        view.m_goSprUnit = parts.Art;
+        (view.m_goSprGuage_Front, view.m_goSprGuage, view.m_goLaCardCount) = (parts.GaugeFront, parts.Gauge, parts.Count);
+        view.m_goLevelSprite = parts.Over.Sprite("ItemLevel", CardLayout.ItemLevel, at: CardLayout.ItemLevelAt, spriteName: "Icon_Item_Level_1").SceneObject;
+        (view.m_goSprLock, view.m_goSprNew, view.m_goLaPlus) = (parts.Lock, parts.New, parts.Plus);
+        (view.m_goSprClick, view.m_goBombGold, view.m_goLaName, view.m_goDisableImage) = (parts.Selected, parts.BombGold, parts.Name, parts.Overlay);
+        (view.m_goBtnUse, view.m_goBtnInfo, view.m_goBtnEnable, view.m_goBtnBuy, view.m_goBtnUnable) =
+            (parts.Use, parts.Info, parts.Enable, parts.Buy, parts.Unable);
         return view;
+    }
+
+    /// <summary>What friend and item cards share: back, frame, art, gauge, marks, selection frame, labels and buttons.</summary>
+    private sealed class Support
+    {
+        public required UiBuilder Over;
+        public SceneObject? Back, Frame, Art, GaugeFront, Gauge, Count, Lock, New, Plus, Selected, BombGold, Name, Overlay;
+        public SceneObject? Use, Info, Enable, Buy, Unable;
+    }
+
+    private static Support SupportParts(UiBuilder ui, SceneObject card, UiBuilder inside, int? depth, string backSprite,
+        string frontSprite, bool model)
+    {
+        var back = inside.Sprite("Back", CardLayout.Card, spriteName: backSprite).SceneObject;
+        var frame = Above(ui, card, back).Sprite("Frame", new UiSize(CardLayout.Card.Width - 8, CardLayout.Card.Height - 8),
+            spriteName: frontSprite).SceneObject;
+        var over = Above(ui, card, frame);
+        var parts = new Support { Over = over, Back = back, Frame = frame, Art = Art(over, "Art", model) };
+        Gauge(over, out parts.GaugeFront, out parts.Gauge, out parts.Count, back: false);
+        Marks(over, out parts.Lock, out parts.New, out parts.Plus);
+        parts.Selected = over.Sprite("Selected", new UiSize(CardLayout.Card.Width + 8, CardLayout.Card.Height + 8),
+            spriteName: "Card_Select", active: false, depth: over.Depth - 2).SceneObject;
+        parts.BombGold = over.Label("BombGold", "", CardLayout.PlusLabel, at: -CardLayout.PlusAt, active: false).SceneObject;
+        parts.Name = NameLabel(over);
+        parts.Overlay = Overlay(ui, card, depth);
+        var buttons = Buttons(ui, card, depth);
+        parts.Use = buttons.Button("Btn_Use", "use");
+        parts.Info = buttons.Button("Btn_Info", "info");
+        parts.Enable = buttons.Button("Btn_Enable", "upgrade");
+        parts.Buy = buttons.Button("Btn_Buy", "buy");
+        parts.Unable = buttons.Button("Btn_Unable", "unable");
+        return parts;
     }
 
     /// <summary>Parts drawn over another part but beside it, so hiding the frame leaves them shown.</summary>

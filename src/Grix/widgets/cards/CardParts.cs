@@ -88,6 +88,67 @@ internal static class CardParts
         list.Add(owner, method, argument);
     }
 
+    /// <summary>The battle hand's press hook: no click handler, owner.method(index) on the press instead.</summary>
+    public static void SetPressHook(Component view, Component? owner, string method, int index)
+    {
+        ClearClicks(view);
+        if (view.GetComponent<UiEventTrigger>() is not { } trigger) return;
+        trigger.OnPress.Clear();
+        trigger.OnPress.Add(owner, method, index);
+    }
+
+    public static void SetDragHook(Component view, Component? owner, string method)
+    {
+        if (view.GetComponent<UiEventTrigger>() is not { } trigger) return;
+        trigger.OnDragStart.Clear();
+        trigger.OnDragStart.Add(owner, method);
+    }
+
+    /// <summary>Input on (overlay hidden, the hit area as allowed) or off (overlay shown, no input).</summary>
+    public static void SetEnabled(Component view, SceneObject? overlay, bool on, bool colliderAllowed)
+    {
+        Show(overlay, !on);
+        SetInput(view, on, on && colliderAllowed);
+    }
+
+    /// <summary>
+    /// The enable gauge of a friend or item card: copies against the copies needed, full above the need. Gives
+    /// whether the card can be enabled; a need of 0 or less never can.
+    /// </summary>
+    public static bool EnableGauge(SceneObject? front, SceneObject? gauge, SceneObject? countLabel, int count, int need)
+    {
+        float fill = count > need ? 1f : Ratio(count, need);
+        SetFill(gauge, fill);
+        SetText(countLabel, Count(count, need));
+        Show(front, true);
+        Show(gauge, true);
+        Show(countLabel, true);
+        return need > 0 && fill >= 1f;
+    }
+
+    public static void ShowPlus(SceneObject? label, int n)
+    {
+        if (label is null) return;
+        SetText(label, Plus(n));
+        label.SetActive(true);
+    }
+
+    /// <summary>A box reward's gold label: shown with the gold paid instead of a card, hidden for none.</summary>
+    public static void ShowBombGold(SceneObject? label, int gold)
+    {
+        if (label is null) return;
+        label.SetActive(gold >= 1);
+        if (gold >= 1) SetText(label, Number(gold));
+    }
+
+    /// <summary>The box reward's NEW mark: a card never seen (an absent key reads 0) is stored as new and marked.</summary>
+    public static void RewardNewMark(int id, SceneObject? newMark)
+    {
+        if (ReadOpen(id, 0) != 0) return;
+        WriteOpen(id, 0);
+        Show(newMark, true);
+    }
+
     public static void SetInput(Component view, bool on, bool colliderOn)
     {
         if (view.GetComponent<UiButton>() is { } button) button.IsEnabled = on;

@@ -161,11 +161,7 @@ public sealed class UIGrixCard : Component
                 Honey(code);
                 break;
             case 14:
-                if (CardParts.ReadOpen(grix.m_nID, 0) == 0)
-                {
-                    CardParts.WriteOpen(grix.m_nID, 0);
-                    CardParts.Show(m_goSprNew, true);
-                }
+                CardParts.RewardNewMark(grix.m_nID, m_goSprNew);
                 LevelParts();
                 LevelGauge(code, grix.m_nCount, grix.m_byLevel, arrow: true);
                 break;
@@ -348,32 +344,14 @@ public sealed class UIGrixCard : Component
 
     public void SetClickFuc(Component? owner, string method, int index) => CardParts.SetOnlyClick(this, owner, method, index);
 
-    public void SetEvent_PressCollBack_Ingame(Component? owner, string method, int index)
-    {
-        CardParts.ClearClicks(this);
-        if (GetComponent<UiEventTrigger>() is not { } trigger) return;
-        trigger.OnPress.Clear();
-        trigger.OnPress.Add(owner, method, index);
-    }
+    public void SetEvent_PressCollBack_Ingame(Component? owner, string method, int index) =>
+        CardParts.SetPressHook(this, owner, method, index);
 
-    public void SetEvent_DragCollBack_Ingame(Component? owner, string method)
-    {
-        if (GetComponent<UiEventTrigger>() is not { } trigger) return;
-        trigger.OnDragStart.Clear();
-        trigger.OnDragStart.Add(owner, method);
-    }
+    public void SetEvent_DragCollBack_Ingame(Component? owner, string method) => CardParts.SetDragHook(this, owner, method);
 
-    public void BtnEnable()
-    {
-        CardParts.Show(m_goDisableImage, false);
-        CardParts.SetInput(this, on: true, colliderOn: isBtnActive);
-    }
+    public void BtnEnable() => CardParts.SetEnabled(this, m_goDisableImage, on: true, colliderAllowed: isBtnActive);
 
-    public void BtnDisable()
-    {
-        CardParts.Show(m_goDisableImage, true);
-        CardParts.SetInput(this, on: false, colliderOn: false);
-    }
+    public void BtnDisable() => CardParts.SetEnabled(this, m_goDisableImage, on: false, colliderAllowed: isBtnActive);
 
     // Box-reward count-up.
 

@@ -133,16 +133,8 @@ public sealed class UIGrixFriendCard : Component
                 Honey(code, null);
                 break;
             case 14:
-                if (m_goBombGold is not null)
-                {
-                    m_goBombGold.SetActive(data.m_nBuyGold >= 1);
-                    if (data.m_nBuyGold >= 1) CardParts.SetText(m_goBombGold, CardParts.Number(data.m_nBuyGold));
-                }
-                if (CardParts.ReadOpen(record.m_usID, 0) == 0)
-                {
-                    CardParts.WriteOpen(record.m_usID, 0);
-                    CardParts.Show(m_goSprNew, true);
-                }
+                CardParts.ShowBombGold(m_goBombGold, data.m_nBuyGold);
+                CardParts.RewardNewMark(record.m_usID, m_goSprNew);
                 Honey(code, null);
                 Plus(data.m_nBuyCount);
                 break;
@@ -164,12 +156,7 @@ public sealed class UIGrixFriendCard : Component
         CardParts.Show(m_goLaHoney, true);
     }
 
-    private void Plus(int n)
-    {
-        if (m_goLaPlus is null) return;
-        CardParts.SetText(m_goLaPlus, CardParts.Plus(n));
-        m_goLaPlus.SetActive(true);
-    }
+    private void Plus(int n) => CardParts.ShowPlus(m_goLaPlus, n);
 
     /// <summary>Copies needed to enable a friend card of a tier; 0 for a tier outside the table.</summary>
     public static int EnableNeed(byte tier)
@@ -178,17 +165,8 @@ public sealed class UIGrixFriendCard : Component
         return tier >= 1 && tier <= sizes.Length ? sizes[tier - 1] : 0;
     }
 
-    private void EnableGauge(NetCodeFriend code, NetFriend record)
-    {
-        int need = EnableNeed(code.m_byCanvas);
-        float fill = record.m_nCount > need ? 1f : CardParts.Ratio(record.m_nCount, need);
-        m_bUseEnable = need > 0 && fill >= 1f;
-        CardParts.SetFill(m_goSprGuage, fill);
-        CardParts.SetText(m_goLaCardCount, CardParts.Count(record.m_nCount, need));
-        CardParts.Show(m_goSprGuage_Front, true);
-        CardParts.Show(m_goSprGuage, true);
-        CardParts.Show(m_goLaCardCount, true);
-    }
+    private void EnableGauge(NetCodeFriend code, NetFriend record) =>
+        m_bUseEnable = CardParts.EnableGauge(m_goSprGuage_Front, m_goSprGuage, m_goLaCardCount, record.m_nCount, EnableNeed(code.m_byCanvas));
 
     // Action column.
 
@@ -240,32 +218,14 @@ public sealed class UIGrixFriendCard : Component
 
     public void SetClickFuc(Component? owner, string method, int index) => CardParts.SetOnlyClick(this, owner, method, index);
 
-    public void SetEvent_PressCollBack_Ingame(Component? owner, string method, int index)
-    {
-        CardParts.ClearClicks(this);
-        if (GetComponent<UiEventTrigger>() is not { } trigger) return;
-        trigger.OnPress.Clear();
-        trigger.OnPress.Add(owner, method, index);
-    }
+    public void SetEvent_PressCollBack_Ingame(Component? owner, string method, int index) =>
+        CardParts.SetPressHook(this, owner, method, index);
 
-    public void SetEvent_DragCollBack_Ingame(Component? owner, string method)
-    {
-        if (GetComponent<UiEventTrigger>() is not { } trigger) return;
-        trigger.OnDragStart.Clear();
-        trigger.OnDragStart.Add(owner, method);
-    }
+    public void SetEvent_DragCollBack_Ingame(Component? owner, string method) => CardParts.SetDragHook(this, owner, method);
 
-    public void BtnEnable()
-    {
-        CardParts.Show(m_goDisableImage, false);
-        CardParts.SetInput(this, on: true, colliderOn: isBtnActive);
-    }
+    public void BtnEnable() => CardParts.SetEnabled(this, m_goDisableImage, on: true, colliderAllowed: isBtnActive);
 
-    public void BtnDisable()
-    {
-        CardParts.Show(m_goDisableImage, true);
-        CardParts.SetInput(this, on: false, colliderOn: false);
-    }
+    public void BtnDisable() => CardParts.SetEnabled(this, m_goDisableImage, on: false, colliderAllowed: isBtnActive);
 
     public static object? MakeParameter(object? value, Type type) => UIGrixCard.MakeParameter(value, type);
 }

@@ -127,16 +127,8 @@ public sealed class UIGrixItemCard : Component
                 if (!enabled) EnableGauge(code, record);
                 break;
             case 14:
-                if (m_goBombGold is not null)
-                {
-                    m_goBombGold.SetActive(data.m_nBuyGold >= 1);
-                    if (data.m_nBuyGold >= 1) CardParts.SetText(m_goBombGold, CardParts.Number(data.m_nBuyGold));
-                }
-                if (CardParts.ReadOpen(record.m_usID, 0) == 0)
-                {
-                    CardParts.WriteOpen(record.m_usID, 0);
-                    CardParts.Show(m_goSprNew, true);
-                }
+                CardParts.ShowBombGold(m_goBombGold, data.m_nBuyGold);
+                CardParts.RewardNewMark(record.m_usID, m_goSprNew);
                 CardParts.Show(m_goLaName, false);
                 Plus(data.m_nBuyCount);
                 break;
@@ -146,12 +138,7 @@ public sealed class UIGrixItemCard : Component
         }
     }
 
-    private void Plus(int n)
-    {
-        if (m_goLaPlus is null) return;
-        CardParts.SetText(m_goLaPlus, CardParts.Plus(n));
-        m_goLaPlus.SetActive(true);
-    }
+    private void Plus(int n) => CardParts.ShowPlus(m_goLaPlus, n);
 
     /// <summary>Copies needed to enable an item of a kind; 0 for a kind outside the table.</summary>
     public static int EnableNeed(byte kind)
@@ -160,17 +147,8 @@ public sealed class UIGrixItemCard : Component
         return kind >= 1 && kind <= sizes.Length ? sizes[kind - 1] : 0;
     }
 
-    private void EnableGauge(NetCodeItem code, NetItem record)
-    {
-        int need = EnableNeed(code.m_byKind);
-        float fill = record.m_usCount > need ? 1f : CardParts.Ratio(record.m_usCount, need);
-        m_bUseEnable = need > 0 && fill >= 1f;
-        CardParts.SetFill(m_goSprGuage, fill);
-        CardParts.SetText(m_goLaCardCount, CardParts.Count(record.m_usCount, need));
-        CardParts.Show(m_goSprGuage_Front, true);
-        CardParts.Show(m_goSprGuage, true);
-        CardParts.Show(m_goLaCardCount, true);
-    }
+    private void EnableGauge(NetCodeItem code, NetItem record) =>
+        m_bUseEnable = CardParts.EnableGauge(m_goSprGuage_Front, m_goSprGuage, m_goLaCardCount, record.m_usCount, EnableNeed(code.m_byKind));
 
     // Action column.
 
@@ -218,32 +196,20 @@ public sealed class UIGrixItemCard : Component
 
     public void SetClickFuc(Component? owner, string method, int index) => CardParts.SetOnlyClick(this, owner, method, index);
 
-    public void SetEvent_PressCollBack_Ingame(Component? owner, string method, int index)
-    {
-        CardParts.ClearClicks(this);
-        if (GetComponent<UiEventTrigger>() is not { } trigger) return;
-        trigger.OnPress.Clear();
-        trigger.OnPress.Add(owner, method, index);
-    }
+    public void SetEvent_PressCollBack_Ingame(Component? owner, string method, int index) =>
+        CardParts.SetPressHook(this, owner, method, index);
 
-    public void SetEvent_DragCollBack_Ingame(Component? owner, string method)
-    {
-        if (GetComponent<UiEventTrigger>() is not { } trigger) return;
-        trigger.OnDragStart.Clear();
-        trigger.OnDragStart.Add(owner, method);
-    }
+    public void SetEvent_DragCollBack_Ingame(Component? owner, string method) => CardParts.SetDragHook(this, owner, method);
 
     public void BtnEnable()
     {
-        CardParts.Show(m_goDisableImage, false);
-        CardParts.SetInput(this, on: true, colliderOn: isBtnActive);
+        CardParts.SetEnabled(this, m_goDisableImage, on: true, colliderAllowed: isBtnActive);
         m_isLock = false;
     }
 
     public void BtnDisable()
     {
-        CardParts.Show(m_goDisableImage, true);
-        CardParts.SetInput(this, on: false, colliderOn: false);
+        CardParts.SetEnabled(this, m_goDisableImage, on: false, colliderAllowed: isBtnActive);
         m_isLock = true;
     }
 
