@@ -400,15 +400,28 @@ public static class AsyncIO_Udp
         if (isAck)
         {
             var payload = datagram.SerializedBuffer.AsSpan(HeaderSize, size);
+            int settled;
             lock (tcb.SendLock)
+            {
                 for (int i = 0; i + 4 <= size; i += 4)
                     tcb.addAcked(BinaryPrimitives.ReadInt32LittleEndian(payload[i..]));
+                settled = tcb.AckedDatagrams.Count;
+            }
+            // The pass that settles them may free the window: run it now, not after the 100 ms wait.
+            if (settled > 0) session.Udp?.NotifySendThread();
             return false;
         }
 
         lock (tcb.RecvLock)
         {
-            if (!tcb.tryPushRecvReliableDatagram(datagram)) return false;
+            bool firstToAck = tcb.ToAckDatagrams.Count == 0;
+            if (!tcb.tryPushRecvReliableDatagram(datagram))
+            {
+                if (firstToAck && tcb.ToAckDatagrams.Count > 0) session.Udp?.NotifySendThread();
+                return false;
+            }
+            // Acknowledged within the 30 ms gate rather than at the next 100 ms wait of an idle send thread.
+            if (firstToAck) session.Udp?.NotifySendThread();
             int first = tcb.RecvDatagramSeq;
             if (!tcb.tryAssembleReliableDatagram()) return true;
             // A long run parked behind a gap can be more than the ring holds: cutting makes room, so assembly
