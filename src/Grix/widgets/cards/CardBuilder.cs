@@ -37,7 +37,7 @@ public static class CardBuilder
         view.m_goLaName = NameLabel(art);
         view.m_goLaName.AddComponent<VNLocalization>();
         view.m_goDisableImage = Overlay(ui, card, depth);
-        var buttons = Buttons(ui, card, depth);
+        var buttons = Buttons(ui, card, depth, view.OnClick_Card);
         view.m_goBtnUse = buttons.Button("Btn_Use", "use");
         view.m_goBtnInfo = buttons.Button("Btn_Info", "info");
         view.m_goBtnBank = buttons.Button("Btn_Bank", "bank");
@@ -53,7 +53,7 @@ public static class CardBuilder
     {
         var card = CardRoot(ui, name, at, depth, active, out var inside);
         var view = card.AddComponent<UIGrixFriendCard>();
-        var parts = SupportParts(ui, card, inside, depth, "Card_Friend_Back", "Card_Friend_Front", model: true);
+        var parts = SupportParts(ui, card, inside, depth, "Card_Friend_Back", "Card_Friend_Front", model: true, view.OnClick_Card);
         view.m_goSprBack = parts.Back;
         view.m_goSprFrame = parts.Frame;
         view.m_goSprUnit = parts.Art;
@@ -71,7 +71,7 @@ public static class CardBuilder
     {
         var card = CardRoot(ui, name, at, depth, active, out var inside);
         var view = card.AddComponent<UIGrixItemCard>();
-        var parts = SupportParts(ui, card, inside, depth, "Card_Item_Back", "Card_Item_Front", model: false);
+        var parts = SupportParts(ui, card, inside, depth, "Card_Item_Back", "Card_Item_Front", model: false, view.OnClick_Card);
         view.m_goSprBack = parts.Back;
         view.m_goSprFrame = parts.Frame;
         view.m_goSprUnit = parts.Art;
@@ -93,7 +93,7 @@ public static class CardBuilder
     }
 
     private static Support SupportParts(UiBuilder ui, SceneObject card, UiBuilder inside, int? depth, string backSprite,
-        string frontSprite, bool model)
+        string frontSprite, bool model, Action closeColumn)
     {
         var back = inside.Sprite("Back", CardLayout.Card, spriteName: backSprite).SceneObject;
         var frame = Above(ui, card, back).Sprite("Frame", new UiSize(CardLayout.Card.Width - 8, CardLayout.Card.Height - 8),
@@ -107,7 +107,7 @@ public static class CardBuilder
         parts.BombGold = over.Label("BombGold", "", CardLayout.PlusLabel, at: -CardLayout.PlusAt, active: false).SceneObject;
         parts.Name = NameLabel(over);
         parts.Overlay = Overlay(ui, card, depth);
-        var buttons = Buttons(ui, card, depth);
+        var buttons = Buttons(ui, card, depth, closeColumn);
         parts.Use = buttons.Button("Btn_Use", "use");
         parts.Info = buttons.Button("Btn_Info", "info");
         parts.Enable = buttons.Button("Btn_Enable", "upgrade");
@@ -199,7 +199,8 @@ public static class CardBuilder
         return shade.SceneObject;
     }
 
-    private readonly struct ButtonColumn(UiBuilder ui)
+    /// <summary>The action buttons; each closes the column until the view wires it to its owner.</summary>
+    private readonly struct ButtonColumn(UiBuilder ui, Action closeColumn)
     {
         public SceneObject Button(string name, string key)
         {
@@ -210,10 +211,11 @@ public static class CardBuilder
             var button = back.SceneObject.AddComponent<UiButton>();
             button.HoverColor = ui.Look.ButtonHover;
             button.PressedColor = ui.Look.ButtonPressed;
+            button.OnClick.Add(closeColumn);
             return back.SceneObject;
         }
     }
 
-    private static ButtonColumn Buttons(UiBuilder ui, SceneObject card, int? depth) =>
-        new(ui.Into(card, (depth ?? ui.Depth) + CardLayout.ButtonDepthOffset));
+    private static ButtonColumn Buttons(UiBuilder ui, SceneObject card, int? depth, Action closeColumn) =>
+        new(ui.Into(card, (depth ?? ui.Depth) + CardLayout.ButtonDepthOffset), closeColumn);
 }

@@ -23,6 +23,71 @@ public class FriendAndItemCardTests
 
     private static float Fill(SceneObject? gauge) => gauge!.GetComponent<UiSprite>()!.FillAmount;
 
+    private static string Sprite(SceneObject? part) => part!.GetComponent<UiSprite>()!.SpriteName;
+
+    [Theory]
+    [InlineData(0, "DK")]
+    [InlineData(1, "D")]
+    [InlineData(2, "H")]
+    [InlineData(3, "H")]
+    [InlineData(4, "H")]
+    [InlineData(5, "")]
+    [InlineData(9, "")]
+    [InlineData(10, "GHP")]
+    [InlineData(11, "GH")]
+    [InlineData(12, "H")]
+    [InlineData(13, "GHn")]
+    [InlineData(14, "HNP")]
+    [InlineData(15, "P")]
+    [InlineData(16, "")]
+    public void Each_friend_display_kind_shows_its_parts(byte kind, string parts)
+    {
+        using var f = new CardFixture();
+        var view = f.Ui.Ui.FriendCard("Friend");
+        var data = CardFixture.Friend(301, count: 2);
+        data.m_nBuyCount = 3;
+        view.SetFriendCard(null, "", kind, data, 1f, 0);
+        var s = "";
+        if (Shown(view.m_goSprGuage) && Shown(view.m_goLaCardCount)) s += "G";
+        if (Shown(view.m_goSprHoney) && Shown(view.m_goLaHoney)) s += "H";
+        if (Shown(view.m_goSprLock)) s += "K";
+        if (Shown(view.m_goSprNew)) s += "N";
+        if (Shown(view.m_goLaPlus)) s += "P";
+        if (Sprite(view.m_goSprUnit).EndsWith("_Disable", StringComparison.Ordinal)) s = "D" + s;
+        if (Shown(view.m_goLaName)) s += "n";
+        Assert.Equal(parts, s);
+    }
+
+    [Theory]
+    [InlineData(0, "DKn")]
+    [InlineData(1, "Dn")]
+    [InlineData(2, "Fn")]
+    [InlineData(3, "In")]
+    [InlineData(10, "GIP")]
+    [InlineData(11, "GIn")]
+    [InlineData(12, "In")]
+    [InlineData(13, "GIn")]
+    [InlineData(14, "INP")]
+    [InlineData(15, "IPn")]
+    public void Each_item_display_kind_shows_its_parts(byte kind, string parts)
+    {
+        using var f = new CardFixture();
+        var view = f.Ui.Ui.ItemCard("Item");
+        var data = CardFixture.Item(501, count: 2);
+        data.m_nBuyCount = 3;
+        view.SetItemCard(null, "", kind, data, 1f, 0);
+        var s = "";
+        if (Shown(view.m_goSprGuage) && Shown(view.m_goLaCardCount)) s += "G";
+        if (Shown(view.m_goLevelSprite)) s += "I";
+        if (Shown(view.m_goSprLock)) s += "K";
+        if (Shown(view.m_goSprNew)) s += "N";
+        if (Shown(view.m_goLaPlus)) s += "P";
+        if (Sprite(view.m_goSprUnit).EndsWith("_Disable", StringComparison.Ordinal)) s = "D" + s;
+        if (!Shown(view.m_goSprBack) && !Shown(view.m_goSprFrame)) s = "F" + s;
+        if (Shown(view.m_goLaName)) s += "n";
+        Assert.Equal(parts, s);
+    }
+
     [Theory]
     [InlineData((ushort)3, (byte)0, 0.6f, "3/5", "Btn_Buy")]
     [InlineData((ushort)5, (byte)0, 1f, "5/5", "Btn_Enable")]
