@@ -35,6 +35,7 @@ public static partial class UiLint
         CheckOverlaps(root, meantOverlaps, findings);
         foreach (var b in root.SceneObject.GetComponentsInChildren<UiButton>(includeInactive: true))
             if (!b.OnClick.HasHandlers) findings.Add("button without a handler: " + UiTree.PathOf(b.SceneObject));
+        CheckReachable(root, findings);
         return findings;
     }
 
@@ -70,6 +71,27 @@ public static partial class UiLint
                 findings.Add($"hit areas overlap at depth {a.EffectiveDepth}: {pa} and {pb}");
             }
         }
+    }
+
+    // A shown button whose centre another widget takes cannot be pressed where a player aims.
+    private static void CheckReachable(UiRoot root, List<string> findings)
+    {
+        var camera = root.GetComponent<UiCamera>() ?? root.GetComponentInChildren<UiCamera>();
+        if (camera is null) return;
+        foreach (var b in root.SceneObject.GetComponentsInChildren<UiButton>())
+        {
+            if (b.GetComponent<UiCollider>() is not { IsActiveAndEnabled: true } c || c.Widget is not { IsVisible: true }) continue;
+            var top = camera.Raycast(root.UiToScreen(root.ToUi(b.Transform, c.LocalBox.Center)));
+            if (top is null || IsSelfOrBelow(top, b.SceneObject)) continue;
+            findings.Add($"button under another: {UiTree.PathOf(b.SceneObject)} lies under {UiTree.PathOf(top)}");
+        }
+    }
+
+    private static bool IsSelfOrBelow(SceneObject hit, SceneObject target)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.SceneObject, target)) return true;
+        return false;
     }
 
     /// <summary>

@@ -65,8 +65,20 @@ public sealed class UiLintTests : IDisposable
             "fallback text \"error:3\": UI Root/Raw",
             "hit areas overlap at depth 1: UI Root/Btn_A and UI Root/Btn_B",
             "button without a handler: UI Root/Btn_Dead",
+            "button under another: UI Root/Btn_A lies under UI Root/Btn_B",
         }, Lint());
         Assert.DoesNotContain(Lint("UI Root/Btn_B | UI Root/Btn_A"), l => l.StartsWith("hit areas", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_button_covered_from_another_branch_is_named_with_what_covers_it()
+    {
+        var popup = _ui.Popup("Popup_Ask", new UiSize(400, 300), active: true,
+            buttons: new[] { new PopupButton("Btn_OK", "OK", () => { }) });
+        _ui.Into(_ui.Node("Overlay"), depth: popup.Back.Depth + 5).Sprite("Shade", new UiSize(720, 200), hit: true,
+            at: new Vector2(0f, PopupFrameBuilder.ButtonRowY(new UiSize(400, 300))));
+
+        Assert.Equal(new[] { "button under another: UI Root/Popup_Ask/Btn_OK lies under UI Root/Overlay/Shade" }, Lint());
     }
 
     [Fact]
