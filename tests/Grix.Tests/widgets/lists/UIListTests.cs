@@ -251,4 +251,28 @@ public class UIListTests
         f.Ui.StepSeconds(0.4f);
         Assert.Equal(0f, f.List.offset, 3);
     }
+
+    [Fact]
+    public void A_redraw_request_reaches_every_live_row_in_order()
+    {
+        using var f = new ListFixture();
+        f.AddRowsOf(30, 100);
+        f.List.Move(250f);
+        f.List.UpdateItem();
+        Assert.Equal(f.LiveRows(), f.Updated);
+        Assert.Equal(f.Updated.OrderBy(r => r), f.Updated);
+    }
+
+    [Fact]
+    public void The_drag_surface_switches_and_a_row_out_of_view_has_no_scene_position()
+    {
+        using var f = new ListFixture();
+        f.AddRowsOf(30, 100);
+        Assert.True(f.List.IsEnableDrag());
+        f.List.EnableDrag(false);
+        Assert.False(f.List.IsEnableDrag());
+        Assert.Equal(0f, f.List.GetItemPositionInScene(25));
+        Assert.Equal(float.PositiveInfinity, f.List.GetItemPositionInScene((UIListItem?)null));
+        Assert.Equal(335.5f, f.List.GetItemPositionInScene(0));
+    }
 }
