@@ -397,7 +397,8 @@ internal sealed class MatchRoom
     {
         var board = seat.Board!;
         if (board.Ended) return;
-        bool mirrored = board.game.FindPlayer(seat.UserNo)?.teamNum == 1;
+        // Team 1 walks the path from (0, 0), where the rules start looking; team 0 from the far corner.
+        bool mirrored = board.game.FindPlayer(seat.UserNo)?.teamNum == 0;
         FillGrid(board.game, seat.UserNo, mirrored);
         float thought = _settings.BotThinkFrames * MatchSettings.FrameMilliSeconds / 1000f;
         float timer = seat.BotItemTimer;
@@ -412,7 +413,7 @@ internal sealed class MatchRoom
         ThrowAt(seat, board, card.Copy(), gx, gy, mirrored);
     }
 
-    /// <summary>The rules read the board from the bot's side: a second-team bot sees it turned round.</summary>
+    /// <summary>A throw at a tile of the grid as the bot reads it, turned round for a first-team bot.</summary>
     private void ThrowAt(MatchSeat seat, MatchWorld board, NetBattleDeck card, int gx, int gy, bool mirrored)
     {
         int x = mirrored ? MatchWorld.Columns - 1 - gx : gx;
