@@ -492,6 +492,8 @@ public sealed partial class LocalServer : IRoomOutbox
 
     int IRoomOutbox.ItemApplyTarget(ushort itemId) => Content.FindItem(itemId)?.m_usApplyTarget ?? -1;
 
+    int IRoomOutbox.ItemKind(ushort itemId) => Content.FindItem(itemId)?.m_byKind ?? 0;
+
     int IRoomOutbox.CostOf(NetBattleDeck card) => card.m_nKind switch
     {
         1 => Content.FindGrix(card.m_nID)?.m_byHoney ?? -1,

@@ -188,6 +188,13 @@ public sealed class RoomRoadTests : IDisposable
             ("tile off the board", () => c.Battle.Throw(inHand, 5, 2)),
             ("frame already past", () => c.Battle.Throw(inHand, 1, 5, frame - 20)),
             ("item not in the deck", () => c.Battle.Throw(new NetBattleDeck(3, 777), 1, 5)),
+            ("item still cooling down", () =>
+            {
+                var items = c.Data.curMatchViewGameUser!.m_usDeckItem.Where(id => id != 0).ToArray();
+                c.Battle.Throw(new NetBattleDeck(3, items[0]), 1, 5);
+                _h.RunUntil(() => c.Battle.Relays.Count(r => r.UserNo == c.Account.m_nUserNo && r.Used.m_nKind == 3 && r.FailKind == 0) == 1, "the first item");
+                c.Battle.Throw(new NetBattleDeck(3, items[^1]), 1, 5);
+            }),
             ("honey it does not have", () =>
             {
                 var player = board.FindPlayer(c.Account.m_nUserNo)!;
@@ -198,13 +205,12 @@ public sealed class RoomRoadTests : IDisposable
         foreach (var (what, send) in cases)
         {
             int relays = c.Battle.Relays.Count;
-            int events = board.Events.Count(e => e.playerIndex == c.Account.m_nUserNo);
+            int events = board.Events.Count(e => e.playerIndex == c.Account.m_nUserNo && e.m_gameObjectType != 3);
             send();
-            _h.RunUntil(() => c.Battle.Relays.Count > relays, what);
-            var relay = c.Battle.Relays[^1];
-            Assert.True(relay.FailKind == MatchRoom.Refused, what);
+            _h.RunUntil(() => c.Battle.Relays.Skip(relays).Any(r => r.FailKind == MatchRoom.Refused), what);
+            var relay = c.Battle.Relays.Skip(relays).First(r => r.FailKind == MatchRoom.Refused);
             Assert.True(relay.Frame > c.Battle.Driver.GetCurFrame(), what + ": a refusal must not look like a late relay");
-            Assert.Equal(events, board.Events.Count(e => e.playerIndex == c.Account.m_nUserNo));
+            Assert.Equal(events, board.Events.Count(e => e.playerIndex == c.Account.m_nUserNo && e.m_gameObjectType != 3));
         }
 
         // A body that does not parse is logged and dropped; the same link keeps playing.

@@ -298,6 +298,7 @@ internal sealed class MatchRoom
             default:
                 grixIndex = card.m_nID;
                 objectType = (int)RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM;
+                StartItemCoolDowns(seat, board.Frame);
                 break;
         }
         var info = new RX_EventInfo
@@ -336,6 +337,8 @@ internal sealed class MatchRoom
                 break;
             case 3:
                 if (card.m_nID == 0 || Array.IndexOf(seat.User.m_usDeckItem, card.m_nID) < 0) return "the item is not in the deck";
+                if (board.Frame * MatchSettings.FrameMilliSeconds >= ItemLockMs) return "items are locked for the rest of the match";
+                if (seat.ItemReadyAt.TryGetValue(card.m_nID, out long ready) && board.Frame < ready) return $"the item cools down until frame {ready}";
                 break;
             default:
                 return $"card kind {card.m_nKind} cannot be thrown";
@@ -347,6 +350,27 @@ internal sealed class MatchRoom
         if (!player.IsEnoughHoney(cost)) return $"it costs {cost} honey and the thrower holds {player.GetHoney() / (double)RX_Def.HONEY_ONE:F1}";
         return null;
     }
+
+    /// <summary>
+    /// One item use cools every item of the hand down, each for its own kind's time (kind 0 not at all). The client
+    /// counts engine seconds, the server frames: a second of slack keeps a punctual client from being refused.
+    /// </summary>
+    private void StartItemCoolDowns(MatchSeat seat, long frame)
+    {
+        foreach (ushort id in seat.User.m_usDeckItem)
+        {
+            if (id == 0) continue;
+            int seconds = ItemCoolDownSeconds(_outbox.ItemKind(id));
+            long framesPerSecond = 1000 / MatchSettings.FrameMilliSeconds;
+            seat.ItemReadyAt[id] = frame + Math.Max(0, seconds - 1) * framesPerSecond;
+        }
+    }
+
+    /// <summary>Cool-down by item kind; a kind outside the table has none.</summary>
+    public static int ItemCoolDownSeconds(int kind) => kind switch { 1 => 30, 2 => 25, 3 => 20, 4 => 15, _ => 0 };
+
+    /// <summary>Items lock at 150 s of the match.</summary>
+    public const long ItemLockMs = 150_000;
 
     private static int HandSlot(NetGameUser user, NetBattleDeck card)
     {
@@ -627,6 +651,8 @@ internal interface IRoomOutbox
     int CostOf(NetBattleDeck card);
     /// <summary>The apply target of an item's definition; -1 when it has none.</summary>
     int ItemApplyTarget(ushort itemId);
+    /// <summary>The kind of an item's definition; 0 when it has none.</summary>
+    int ItemKind(ushort itemId);
     NetGameManResult MakeResult(MatchRoom room, MatchSeat seat);
     void Finished(MatchRoom room);
 }

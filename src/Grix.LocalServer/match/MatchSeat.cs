@@ -24,6 +24,8 @@ internal sealed class MatchSeat
     public bool Loaded { get; set; }
     /// <summary>The board this seat plays on.</summary>
     public MatchWorld? Board { get; set; }
+    /// <summary>The frame from which each item of the hand may be used again.</summary>
+    public Dictionary<ushort, long> ItemReadyAt { get; } = new();
     /// <summary>A bot's item timer in seconds.</summary>
     public float BotItemTimer { get; set; }
     /// <summary>The result sent at the end; null before.</summary>
