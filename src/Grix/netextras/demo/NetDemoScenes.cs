@@ -18,7 +18,7 @@ public static class NetDemoScenes
     public const string UdpClientSceneName = "5_UDPClient";
     public const string LookAroundSceneName = "6_LookAround";
 
-    private static readonly Color RocketColor = new(255, 140, 40, 255);
+    private static readonly Color RocketColor = Color.FromBytes(255, 140, 40);
 
     /// <param name="context">What the scenes run on; none is the framework's process-wide objects.</param>
     public static void Register(EngineHost host, Func<NetDemoContext>? context = null)

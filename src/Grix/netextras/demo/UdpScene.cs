@@ -39,13 +39,19 @@ public sealed class UdpScene : Component
         lastInpuDelta = 0f;
 
         // The screen stand-in for a point 5 units in front of the camera: the pointer in UI units, depth 5.
-        var root = UiRoot.Find(SceneObject.Transform);
-        var ui = root?.ScreenToUi(Host.Input.PointerPosition) ?? Host.Input.PointerPosition;
+        var ui = PointerInUi();
         var message = new UdpMessageDefine.PACK_UDP_SPAWN_OBJECT { position = new Vector3(ui.X, ui.Y, 5f) };
         var peers = manager.Context.Discovery.GetResponseEndPoint(0);
         manager.Session?.reliableSendTo(peers, message, true);
         foreach (var peer in peers)
             manager.Context.Log.Write("send to {0}:{1}", peer.isServer, peer.ipEndPoint);
+    }
+
+    /// <summary>The pointer in the UI units of the root the projectiles are drawn under.</summary>
+    public Vector2 PointerInUi()
+    {
+        var root = rocketInstance is null ? null : UiRoot.Find(rocketInstance.Transform);
+        return root?.ScreenToUi(Host.Input.PointerPosition) ?? Vector2.Zero;
     }
 
     /// <summary>A copy of the projectile template at the place, gone after two seconds.</summary>

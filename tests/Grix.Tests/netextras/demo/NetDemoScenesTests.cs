@@ -53,7 +53,8 @@ public sealed class NetDemoScenesTests : IDisposable
     {
         Assert.True(_host.Scenes.Load(NetDemoScenes.UdpSceneName));
         Step();
-        var peer = _udp.Create<UdpSession>(typeof(TestUdpDispatcher), "127.0.0.1", "0")!;
+        // A second copy's session: same messages, but it has no scene to spawn into, so its handler only logs.
+        var peer = _udp.Create<UdpSession>(typeof(UdpMessageDispatcher), "127.0.0.1", "0")!;
         _discovery.Dispatch($"@LOOKAROUND@#999#{peer.EndPoint!.Port}#False", IPAddress.Loopback);
 
         Click("UI Root/Btn_Start");
@@ -73,21 +74,26 @@ public sealed class NetDemoScenesTests : IDisposable
         _host.Input.SetMouseButton(0, false);
         _host.Input.SetPointer(0, new Vector2(100f, 100f), false);
 
-        var atPeer = new List<UdpMessageInfo>();
-        var table = (TestUdpDispatcher)_udp.Exporters.Get(typeof(TestUdpDispatcher))!;
-        bool rocketShown = false;
-        NetTestKit.PumpUntil(() => atPeer.Count >= 2 && scene.Spawned >= 2, () =>
+        var pointer = scene.PointerInUi();
+        Assert.NotEqual(Vector2.Zero, pointer);
+        string spawn = $"UDP_SPAWN_OBJECT(<{pointer.X}, {pointer.Y}, 5>";
+        string fromSession = $"127.0.0.1:{session.EndPoint!.Port}, ";
+        (Vector3 At, Grix.Engine.Maths.Color Color)? rocket = null;
+        NetTestKit.PumpUntil(() => _log.Writer.Count(fromSession) >= 2 && scene.Spawned >= 2, () =>
         {
             Step();
-            rocketShown |= _host.Find("Rocket 1") is not null;
-            while (table.Received.TryDequeue(out var got)) atPeer.Add(got.Info);
+            if (rocket is null && _host.Find("Rocket 1") is { } shown)
+                rocket = (shown.Transform.LocalPosition, shown.GetComponent<Grix.Engine.UI.UiSprite>()!.Color);
         }, "two spawns at the peer and here");
         Assert.Equal(2, scene.Spawned);
-        Assert.Equal(2, atPeer.Count);
-        Assert.All(atPeer, info => Assert.Equal(new IPEndPoint(IPAddress.Loopback, session.EndPoint!.Port), info.RemoteIP));
+        Assert.Equal(2, _log.Writer.Lines.Count(l => l.Text.StartsWith(fromSession + spawn, StringComparison.Ordinal)
+            && l.Text.EndsWith(", False", StringComparison.Ordinal)));
+        Assert.Equal(2, _log.Writer.Lines.Count(l => l.Text.StartsWith("0.0.0.0:0, " + spawn, StringComparison.Ordinal)
+            && l.Text.EndsWith(", True", StringComparison.Ordinal)));
         Assert.Equal(2, _log.Writer.Count($"send to False:127.0.0.1:{peer.EndPoint.Port}"));
-        Assert.Equal(2, _log.Writer.Count(", True"));
-        Assert.True(rocketShown);
+        Assert.NotNull(rocket);
+        Assert.Equal(new Vector3(pointer, 0f), rocket.Value.At);
+        Assert.Equal(Grix.Engine.Maths.Color.FromBytes(255, 140, 40), rocket.Value.Color);
         _host.StepSeconds(2.1f, Frame);
         Assert.Null(_host.Find("Rocket 2"));
     }
