@@ -3,7 +3,7 @@ using Grix.Engine.Logging;
 
 namespace Grix.LocalServer;
 
-/// <summary>Runs the stand-in alone: <c>dotnet run --project src/Grix.LocalServer [--port N] [--game-port N] [--accounts FILE] [--content DIR]</c>.</summary>
+/// <summary>Runs the stand-in alone: <c>dotnet run --project src/Grix.LocalServer [--port N] [--game-port N] [--accounts FILE] [--content DIR] [--bot-wait SECONDS]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -26,9 +26,12 @@ public static class Program
                 case "--content" when Next() is { } folder:
                     options.ContentFolder = folder;
                     break;
+                case "--bot-wait" when double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= 3600:
+                    options.Match.BotFillWait = TimeSpan.FromSeconds(seconds);
+                    break;
                 default:
                     Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: Grix.LocalServer [--port N] [--game-port N] [--accounts FILE] [--content DIR]");
+                    Console.Error.WriteLine("usage: Grix.LocalServer [--port N] [--game-port N] [--accounts FILE] [--content DIR] [--bot-wait SECONDS]");
                     return 2;
             }
         }
