@@ -25,4 +25,29 @@ public class ScriptContentTests
         Assert.Equal(2, player.lt_action.Count);
         Assert.Equal(new[] { "play first", "end first", "play last" }, f.Trace);
     }
+
+    [Fact]
+    public void TheDocumentedExampleMovesTheBallAndEndsItsPlayer()
+    {
+        using var f = new TriggerFixture();
+        var root = f.Load("""
+        { "roots": [ {
+          "name": "Script",
+          "components": [ { "type": "TQTrgPlayer_Bhv", "tqtagsys_bhv": ".", "default_layerBhv": "Main" },
+                          { "type": "TQTagSys_Bhv", "tqtrgplayer_bhv": "." }, "TriggerScriptStarter" ],
+          "children": [
+            { "name": "Ball", "shape": "sphere", "color": "#fae678" },
+            { "name": "Goal", "position": [ 2, 0, 0 ] },
+            { "name": "Main", "components": [ "TQTrgLayer_Bhv" ], "children": [
+              { "name": "Only", "components": [ "TQTrgMode_Bhv" ], "children": [
+                { "name": "Start", "components": [ "TQTrgActionPlayer_Bhv", "EndMessageCounter" ], "children": [
+                  { "name": "Go", "components": [ { "type": "TQTrgAction_MovePos", "time": 1.5, "tr_Obj": "Ball", "tr_tar": "Goal" } ] },
+                  { "name": "Rest", "components": [ { "type": "TQTrgAction_EndAction", "endTimer": 0.5 } ] } ] } ] } ] } ] } ] }
+        """);
+
+        f.Host.StepSeconds(1.5f);
+
+        Assert.Equal(2f, root.Transform.Find("Ball")!.Position.X, 3);
+        Assert.Equal(1, Get<EndMessageCounter>(root, "Main/Only/Start").count);
+    }
 }
