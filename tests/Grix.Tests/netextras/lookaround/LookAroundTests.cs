@@ -55,6 +55,13 @@ public sealed class LookAroundTests : IDisposable
         self.Start("1", false, 30);
         Assert.Equal(1, _log.Writer.Count("LookAround has already start"));
         Assert.True(self.IsServer);
+
+        self.Stop();
+        Assert.False(self.IsRunning);
+        int heard = _log.Writer.Count("My IP : 127.0.0.1, MyPort : 10001");
+        self.Start("10001", false, 30);
+        Assert.True(self.IsRunning);
+        NetTestKit.PumpUntil(() => _log.Writer.Count("My IP : 127.0.0.1, MyPort : 10001") > heard, what: "a beacon after the restart");
     }
 
     [Fact]

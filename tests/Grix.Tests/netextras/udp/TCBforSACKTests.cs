@@ -343,6 +343,33 @@ public class TCBforSACKTests
     }
 
     [Fact]
+    public void The_send_pass_acknowledges_for_a_peer_that_only_receives_and_resends_without_new_messages()
+    {
+        var d1 = SendSmall(1);
+        UdpRig.Deliver(_b, AddrA, d1);
+        _rig.Helper.RunSendPass();
+        Assert.Contains(_wireB.Sent, s => s.Bytes[1] == 4 && s.To.Equals(AddrA));
+        Assert.Single(_wireA.Sent);
+
+        _rig.Now += 100 * UdpRig.Ms;
+        _rig.Helper.RunSendPass();
+        Assert.Equal(2, _wireA.Sent.Count);
+        Assert.Equal(d1, _wireA.Sent[1].Bytes);
+    }
+
+    [Fact]
+    public void A_receive_drop_rate_of_101_drops_every_reliable_datagram_and_no_unreliable_one()
+    {
+        _rig.Drop.SetDropRate(0, 101, 0);
+        UdpRig.Deliver(_b, AddrA, SendSmall(1));
+        _a.unreliableSendTo(AddrB, new PACK_UDP_SPAWN());
+        UdpRig.Deliver(_b, AddrA, _wireA.Sent[^1].Bytes);
+
+        Assert.IsType<PACK_UDP_SPAWN>(_rig.Drain().Single().UdpMessage);
+        Assert.Equal(0, _b.PeerCount);
+    }
+
+    [Fact]
     public void A_flood_from_10000_forged_senders_stays_under_the_caps()
     {
         var settings = new UdpTransportSettings { MaxPeers = 16, MaxParkedDatagrams = 40 };
