@@ -14,7 +14,7 @@ public static class GameStartup
         var shell = new EngineAppShell(host, loadWithOverlay: name => ZV_LoadingScene.LoadScene(name));
         var runtime = ProtocolRuntime.Install(host, shell);
         GameScenes.Register(host);
-        InGameScene.Register(host);
+        Grix.Hud.BattleScreen.Register(host);
         GameScenes.AttachLink(host, runtime.Net);
         host.Scenes.Load(GameScenes.Logo);
     }

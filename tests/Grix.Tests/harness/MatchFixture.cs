@@ -48,7 +48,7 @@ public static class MatchFixture
         return context;
     }
 
-    private static NetCodeGrix Creature(ushort id, ushort moveSpeed, ushort attackSpeed, byte pairSize, ushort hp,
+    internal static NetCodeGrix Creature(ushort id, ushort moveSpeed, ushort attackSpeed, byte pairSize, ushort hp,
         ushort power)
     {
         var code = new NetCodeGrix

@@ -22,6 +22,9 @@ public sealed class BattleFrameFeed : IShotControl
 
     public BattleFrameFeed(GameLoop loop) => _loop = loop;
 
+    /// <summary>The battle screen's hands and pending throws, when the scene has a screen.</summary>
+    public IRelayHands? Hands { get; set; }
+
     /// <summary>Spawn number of the next accepted throw.</summary>
     public long m_spawnIndexCount { get; private set; }
 
@@ -51,6 +54,7 @@ public sealed class BattleFrameFeed : IShotControl
         bool own = viewed is not null && viewed.m_nUserNo == relay.UserNo;
         if (Manager_Project.InstanceOrNull is { m_isRePlayDoing: true })
         {
+            if (own) Hands?.ReleseShotReQuest(relay.Used.m_nID, false);
             if (own) GiveHoney(relay);
             return;
         }
@@ -62,6 +66,7 @@ public sealed class BattleFrameFeed : IShotControl
         {
             if (own)
             {
+                Hands?.ReleseShotReQuest(relay.Used.m_nID, false);
                 Log.Info("리로드 신청");
                 GiveHoney(relay);
             }
@@ -71,9 +76,15 @@ public sealed class BattleFrameFeed : IShotControl
         Driver.RaiseClientTimerCount(relay.Frame - 1);
         var room = Driver.GetNetRoom();
         int viewedMatch = game.m_gameMatchNo;
-        if (!relay.ReadMatchAndScores(body, viewedMatch)) return;
+        if (!relay.ReadMatchAndScores(body, viewedMatch))
+        {
+            if (viewed is not null && room?.FindSameTeamOtherUser(viewed.m_nUserNo) is { } mate && mate.m_nUserNo == relay.UserNo)
+                Hands?.TeamMateHoney(relay.UserNo, relay.Honey / 100000f);
+            return;
+        }
         if (relay.FailKind != 0)
         {
+            if (own) Hands?.ReleseShotReQuest(relay.Used.m_nID, false);
             if (own) GiveHoney(relay);
         }
         else
@@ -89,6 +100,8 @@ public sealed class BattleFrameFeed : IShotControl
 
     private void Queue(RoomMessages.GrixInBattle relay, NetRoom? room, NetGameUser? viewed)
     {
+        bool own = viewed is not null && viewed.m_nUserNo == relay.UserNo;
+        if (own) Hands?.ReleseShotReQuest(relay.Used.m_nID, true);
         int type = 0;
         long grixIndex = 0;
         ushort level = relay.Level;
@@ -121,8 +134,18 @@ public sealed class BattleFrameFeed : IShotControl
             unitId = id, levelIndex = level, spawnTileX = relay.X, spawnTileY = relay.Y, spawnIndex = spawn,
             m_gameObjectType = type,
         };
+        // Only the hands the screen shows cycle: the viewed user's, and the opponent's while watching another player.
+        long opponent = viewed is null ? 0 : room?.FindOtherTeamMatchUser(viewed.m_nUserNo)?.m_nUserNo ?? 0;
+        bool watchedOpponent = viewed is not null && relay.UserNo == opponent && opponent != 0
+            && Manager_Data.instance.m_User.m_nUserNo != viewed.m_nUserNo;
+        if ((own || watchedOpponent) && Hands?.SpawnCallback(relay.UserNo, relay.Used.m_nKind) is { } cycle)
+            info.SetEventProcess(cycle);
         bool queued = Driver.EnqueueEventInfo(info);
-        bool own = viewed is not null && viewed.m_nUserNo == relay.UserNo;
+        if (queued && (own || watchedOpponent) && Hands is { } hands)
+        {
+            if (relay.Used.m_nKind == 3) hands.AllReSetCardList(relay.UserNo);
+            else hands.InsertNewUnitCard(relay.UserNo, relay.Used.m_nID, relay.Next.m_nID);
+        }
         if (queued && own) GiveHoney(relay);
         if (RX_GamePlayer.s_forcePlayTime || !own) return;
         var use = Driver.game.GetUseTileXY(relay.X, relay.Y);

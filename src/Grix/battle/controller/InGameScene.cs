@@ -21,8 +21,11 @@ public static class InGameScene
     /// <summary>Scene names match in any letter case, so the tutorial's "Ingame" loads this scene too.</summary>
     public static void Register(EngineHost host) => host.Scenes.Register(Name, () => Build(host));
 
-    /// <summary>Builds the scene into the active scene and returns its controller.</summary>
-    public static GameLoop Build(EngineHost host)
+    /// <summary>
+    /// Builds the scene into the active scene and returns its controller. <paramref name="screen"/> builds the battle
+    /// screen over the controller before the controller wakes, so its creation step already reaches the screen.
+    /// </summary>
+    public static GameLoop Build(EngineHost host, Action<GameLoop>? screen = null)
     {
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.SetActive(false);
@@ -49,6 +52,7 @@ public static class InGameScene
         system.AddComponent<GameUnitsMainCtrl>();
         motion.m_gamSys = loop;
 
+        screen?.Invoke(loop);
         cameraObject.SetActive(true);
         system.SetActive(true);
         if (Manager_Net.InstanceOrNull is { } net) net.BattleScreen = new BattleScreenLink(loop);

@@ -1,0 +1,23 @@
+namespace Grix.Battle.Controller;
+
+/// <summary>
+/// What the relay of a throw asks of the battle screen's hands and pending throws. A battle scene without a screen
+/// has none, and the relay only feeds the simulation.
+/// </summary>
+public interface IRelayHands
+{
+    /// <summary>Settles the viewed user's pending throw of that card; a failure gives the card back to its hand.</summary>
+    void ReleseShotReQuest(ushort cardId, bool success);
+
+    /// <summary>The card cycle the hand of that user runs when the simulation applies the spawn; null when none.</summary>
+    Grix.Protocol.Records.Match.RX_EventInfo.OnEventProcess? SpawnCallback(long userNo, byte kind);
+
+    /// <summary>Queues the used and next card in the unit hand of that user.</summary>
+    void InsertNewUnitCard(long userNo, ushort usedId, ushort nextId);
+
+    /// <summary>Deselects both hands of that user (an item was thrown).</summary>
+    void AllReSetCardList(long userNo);
+
+    /// <summary>The team mate's honey gauge, from a throw of the other match in the room.</summary>
+    void TeamMateHoney(long userNo, float fill);
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Grix.Battle.Controller;
+using Grix.Engine.Core;
+using Grix.Engine.Maths;
+using Grix.Engine.Rendering;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Hud.Controls;
+using Grix.Hud.Hands;
+using Grix.Hud.Root;
+using Grix.Protocol.Link;
+using Grix.Protocol.Scenes;
+using static Grix.Engine.UI.Building.UiText;
+using static Grix.Hud.BattleScreenLayout;
+
+namespace Grix.Hud;
+
+/// <summary>
+/// The battle scene with its screen: "InGame" as the battle builds it, then the battle screen on top, joined to
+/// the controller and to the server link.
+/// </summary>
+public static class BattleScreen
+{
+    private static readonly Color Blue = new(0.25f, 0.45f, 1f);
+    private static readonly Color Red = new(1f, 0.3f, 0.3f);
+    private static readonly Color Bar = new(0.05f, 0.06f, 0.1f, 0.85f);
+    private static readonly Color Unpainted = new(0.85f, 0.85f, 0.85f);
+    private static readonly Color HoneyFill = new(1f, 0.78f, 0.15f);
+    private static readonly Color Track = new(0.2f, 0.2f, 0.25f);
+
+    public static void Register(EngineHost host)
+    {
+        host.Scenes.Register(InGameScene.Name, () => BuildScene(host));
+        host.Scenes.Register(InGameScene.TutorialName, () => BuildScene(host));
+    }
+
+    /// <summary>The battle scene with its screen; returns the screen's root.</summary>
+    public static GameUiRoot BuildScene(EngineHost host)
+    {
+        GameUiRoot? root = null;
+        InGameScene.Build(host, loop => root = Build(host, loop));
+        if (Manager_Net.InstanceOrNull is { } net) net.BattleScreen = root;
+        return root!;
+    }
+
+    /// <summary>Builds the screen over a battle not yet awake and joins them.</summary>
+    public static GameUiRoot Build(EngineHost host, GameLoop loop)
+    {
+        var ui = UiBuilder.Root(host, ScenePlatform.For(host).Text);
+        var go = new SceneObject("GameUiRoot");
+        go.SetActive(false);
+        go.Transform.SetParent(ui.Parent, false);
+        var root = go.AddComponent<GameUiRoot>();
+        root.m_unitHudFactory = loop.m_unitHudFactory;
+
+        var hudObject = ui.Node("UiPlayView");
+        var hud = hudObject.AddComponent<UiPlayView>();
+        BuildTop(ui, hud);
+        BuildBottom(ui, hud, root, loop);
+        BuildMarks(ui, root);
+        root.popup_UiGamePlayResult = BuildResult(ui, root);
+        root.m_gameHuds[(int)GameUiRoot.GAME_HUD_TYPE.NORMAL] = hud;
+
+        var link = new BattleScreenLink(loop);
+        root.Attach(loop, link);
+        go.SetActive(true);
+        return root;
+    }
+
+    private static void BuildTop(UiBuilder ui, GameHud hud)
+    {
+        var top = ui.Sprite("TopBar", TopBar, color: Bar, edge: UiEdge.Top);
+        var on = ui.Into(top);
+        hud.m_gameTimeText = on.Label("Time", "", Clock, at: ClockAt, fontSize: 48);
+        hud.blueTileCountLabel = on.Label("BlueTileCount", "0", Count, at: BlueCountAt, fontSize: 48, color: Blue);
+        hud.redTileCountLabel = on.Label("RedTileCount", "0", Count, at: RedCountAt, fontSize: 48, color: Red);
+        hud.m_bluePoint = on.Label("BluePoint", "0", Points, at: BluePointsAt, fontSize: 28, color: Blue);
+        hud.m_redPoint = on.Label("RedPoint", "0", Points, at: RedPointsAt, fontSize: 28, color: Red);
+        var gauge = top.SceneObject.AddComponent<UiPointGage>();
+        gauge.m_enemySlide = on.Sprite("EnemySlide", PointGage, at: PointGageAt, color: Red, fill: UiFillDirection.Horizontal);
+        gauge.m_enemySlide.FillAmount = 1f;
+        gauge.m_witehSlide = on.Sprite("WhiteSlide", PointGage, at: PointGageAt, color: Unpainted, fill: UiFillDirection.Horizontal,
+            depth: on.Depth + 1);
+        gauge.m_armySlide = on.Sprite("ArmySlide", PointGage, at: PointGageAt, color: Blue, fill: UiFillDirection.Horizontal,
+            depth: on.Depth + 2);
+        gauge.m_witehSlide.FillAmount = 1f;
+        gauge.m_armySlide.FillAmount = 0f;
+        hud.m_pointGage = gauge;
+    }
+
+    private static void BuildBottom(UiBuilder ui, GameHud hud, GameUiRoot root, GameLoop loop)
+    {
+        var bottom = ui.Sprite("BottomBar", BottomBar, color: Bar, edge: UiEdge.Bottom);
+        var on = ui.Into(bottom);
+        hud.m_userContrlRoot = bottom.SceneObject;
+
+        var track = on.Sprite("HoneyGauge", HoneyGauge, at: HoneyGaugeAt, color: Track);
+        var honey = track.SceneObject.AddComponent<UiHoneyGauge>();
+        honey.m_slider = on.Into(track).Sprite("Fill", HoneyGauge, color: HoneyFill, fill: UiFillDirection.Horizontal);
+        honey.m_honeyLabel = on.Label("HoneyValue", "4.0", HoneyLabel, at: HoneyLabelAt, fontSize: 36, color: HoneyFill);
+        honey.m_slider.FillAmount = 0.4f;
+        hud.m_myHoneyGauge = honey;
+
+        var control = bottom.SceneObject.AddComponent<UiGrixShotControll>();
+        control.m_gameUiRoot = root;
+        control.pickCam = loop.m_mainCamera;
+        control.tr_DragView3D = DragMarker();
+        hud.m_shotControllUi = control;
+
+        var handObject = on.Node("UnitHand");
+        var hand = handObject.AddComponent<UiUnitCardCreater>();
+        hand.m_gameUiRoot = root;
+        hand.par_UiGrixShotControll = control;
+        hand.m_cardEffSlots = new SceneObject?[UiUnitCardCreater.m_cardSlotNum - 1];
+        var inHand = on.Into(handObject, HandDepth);
+        for (int i = 0; i < SlotAt.Length; i++)
+        {
+            var slot = inHand.Node("Slot" + i, at: SlotAt[i]);
+            if (i == UiUnitCardCreater.StandbySlot) slot.Transform.LocalScale = new Vector3(0.75f);
+            hand.m_cardSlots[i] = slot;
+            if (i < hand.m_cardEffSlots.Length)
+                hand.m_cardEffSlots[i] = on.Into(handObject, HandDepth - 1).Sprite("SelectEffect" + i, new UiSize(136, 184),
+                    at: SlotAt[i] + new Vector2(0f, UiUnitCardCreater.LiftHeight), color: HoneyFill, roundness: 0.15f, active: false).SceneObject;
+        }
+        hud.m_unicardCreater = hand;
+
+        // The pool's hidden views wait under the hand, so they draw above the bar once placed.
+        var poolObject = on.Node("CardPool");
+        var pool = poolObject.AddComponent<User>();
+        pool.Builder = on.Into(poolObject, HandDepth);
+        hand.m_pool = pool;
+        hud.m_userPool = pool;
+    }
+
+    private static SceneObject DragMarker()
+    {
+        var marker = new SceneObject("DragView3D");
+        marker.Transform.LocalScale = new Vector3(9.6f, 1f, 9.6f);
+        var renderer = marker.AddComponent<Renderer>();
+        renderer.Shape = PrimitiveShape.Plane;
+        renderer.Material = new Material("DragMarker") { Color = new Color(1f, 0.9f, 0.2f, 0.55f), RenderQueue = 3100 };
+        marker.SetActive(false);
+        return marker;
+    }
+
+    private static void BuildMarks(UiBuilder ui, GameUiRoot root)
+    {
+        root.m_wifiMark = ui.Label("WifiMark", "((( ! )))", WifiMark, at: WifiMarkAt, fontSize: 32, color: Red, active: false).SceneObject;
+        root.m_blue5WaringEff = ui.Label("Blue5Warning", "!!!", Warning, at: BlueWarningAt, fontSize: 40, color: Blue, active: false).SceneObject;
+        root.m_red5WaringEff = ui.Label("Red5Warning", "!!!", Warning, at: RedWarningAt, fontSize: 40, color: Red, active: false).SceneObject;
+        root.m_uiNotifyMessage = ui.Label("Notify", "", Notice, at: NoticeAt, fontSize: 30, active: false);
+        root.m_centerManaBonusMark = ui.Label("ManaBonusMark", "x2", Warning, at: NoticeAt, fontSize: 44, color: new Color(1f, 0.78f, 0.15f), active: false).SceneObject;
+        var end = ui.Node("GameEndDig", active: false);
+        var dialog = end.AddComponent<UiGameEnd>();
+        dialog.m_winMark = ui.Into(end).Label("WinMark", "", ResultMark, fontSize: 64);
+        root.m_gameEndDig = dialog;
+    }
+
+    private static UiGamePlayResult BuildResult(UiBuilder ui, GameUiRoot root)
+    {
+        UiGamePlayResult? result = null;
+        var popup = ui.Popup("Popup_UiGamePlayResult", ResultPopup, depth: PopupDepth,
+            buttons: new[] { new PopupButton("Btn_OK", Loc("label", "ok"), () => result!.OnClick_OK()) });
+        result = popup.Root.AddComponent<UiGamePlayResult>();
+        result.m_gameUiRoot = root;
+        var c = popup.Content;
+        result.go_BT_OK = popup.Button("Btn_OK").SceneObject;
+        result.go_GAME_RESULT_Win = c.Label("Result_Win", "YOU WIN", ResultMark, at: ResultMarkAt, fontSize: 72, color: Blue, active: false).SceneObject;
+        result.go_GAME_RESULT_Lose = c.Label("Result_Lose", "YOU LOSE", ResultMark, at: ResultMarkAt, fontSize: 72, color: Red, active: false).SceneObject;
+        result.go_GAME_RESULT_Draw = c.Label("Result_Draw", "DRAW", ResultMark, at: ResultMarkAt, fontSize: 72, active: false).SceneObject;
+        result.go_Eff_Back_Win = c.Sprite("Eff_Back_Win", new UiSize(600, 130), at: ResultMarkAt, color: new Color(1f, 0.85f, 0.3f, 0.25f),
+            depth: c.Depth - 1, active: false).SceneObject;
+        var single = c.Node("Result_Group_Single");
+        var multy = c.Node("Result_Group_Multy", active: false);
+        result.go_Result_Group_Single = single;
+        result.go_Result_Group_Multy = multy;
+        result._RESULT_USER_1_single = Rows(c.Into(single), "Own", OwnRowAt, 1, Blue);
+        result._RESULT_USER_2_single = Rows(c.Into(single), "Other", OtherRowAt, 1, Red);
+        result._RESULT_USER_1_multy = Rows(c.Into(multy), "Own", OwnRowAt, 2, Blue);
+        result._RESULT_USER_2_multy = Rows(c.Into(multy), "Other", OtherRowAt + new Vector2(0f, RowStep), 2, Red);
+        var reward = c.Node("Reward", at: RewardAt);
+        result.m_rewardParent = reward;
+        result.go_Honey = reward;
+        result.label_Honey = c.Into(reward).Label("Gold", "0", Reward, fontSize: 36, color: new Color(1f, 0.78f, 0.15f));
+        result.label_Exp = c.Into(reward).Label("Exp", "0", Reward, at: new Vector2(0f, -55f), fontSize: 30);
+        return result;
+    }
+
+    private static _RESULT_USER[] Rows(UiBuilder ui, string prefix, Vector2 at, int count, Color color)
+    {
+        var rows = new _RESULT_USER[count];
+        for (int i = 0; i < count; i++)
+        {
+            var rowAt = at + new Vector2(0f, RowStep * i * 2);
+            var node = ui.Node(prefix + "Row" + i, at: rowAt);
+            var on = ui.Into(node);
+            rows[i] = new _RESULT_USER
+            {
+                Root = node,
+                label_Nick = on.Label("Nick", "", new UiSize(260, 46), at: new Vector2(-140f, 0f), fontSize: 30, color: color),
+                label_Score_1 = on.Label("Score", "0", new UiSize(120, 46), at: new Vector2(80f, 0f), fontSize: 30),
+                label_Score_2 = on.Label("Tiles", "0", new UiSize(120, 46), at: new Vector2(210f, 0f), fontSize: 30),
+            };
+            rows[i].go_win_eff[0] = on.Label("WinEffect0", "*", new UiSize(40, 46), at: new Vector2(-290f, 0f), fontSize: 30, active: false).SceneObject;
+            rows[i].go_win_eff[1] = on.Label("WinEffect1", "**", new UiSize(40, 46), at: new Vector2(-290f, 0f), fontSize: 30, active: false).SceneObject;
+        }
+        return rows;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Grix.Engine.UI.Building;
+
+namespace Grix.Hud;
+
+/// <summary>Where the battle screen's widgets sit (720 × 1280 design, y up), shared by the builder and the tests.</summary>
+public static class BattleScreenLayout
+{
+    public const int HandDepth = 40;
+    public const int PopupDepth = 80;
+
+    public static readonly UiSize TopBar = new(720, 150);
+    public static readonly UiSize Clock = new(260, 60);
+    public static readonly Vector2 ClockAt = new(0f, 30f);
+    public static readonly UiSize Count = new(150, 60);
+    public static readonly Vector2 BlueCountAt = new(-260f, 30f);
+    public static readonly Vector2 RedCountAt = new(260f, 30f);
+    public static readonly UiSize Points = new(150, 40);
+    public static readonly Vector2 BluePointsAt = new(-260f, -25f);
+    public static readonly Vector2 RedPointsAt = new(260f, -25f);
+    public static readonly UiSize PointGage = new(560, 22);
+    public static readonly Vector2 PointGageAt = new(0f, -40f);
+
+    public static readonly UiSize BottomBar = new(720, 300);
+    public static readonly UiSize HoneyGauge = new(560, 34);
+    public static readonly Vector2 HoneyGaugeAt = new(-40f, 115f);
+    public static readonly UiSize HoneyLabel = new(90, 44);
+    public static readonly Vector2 HoneyLabelAt = new(300f, 115f);
+
+    /// <summary>The hand's slots: four to throw, the standby card last.</summary>
+    public static readonly Vector2[] SlotAt =
+    {
+        new(-280f, -25f), new(-145f, -25f), new(-10f, -25f), new(125f, -25f), new(275f, -40f),
+    };
+
+    public static readonly UiSize Notice = new(600, 60);
+    public static readonly Vector2 NoticeAt = new(0f, 200f);
+    public static readonly UiSize WifiMark = new(140, 44);
+    public static readonly Vector2 WifiMarkAt = new(0f, 420f);
+    public static readonly UiSize Warning = new(300, 50);
+    public static readonly Vector2 BlueWarningAt = new(-180f, 380f);
+    public static readonly Vector2 RedWarningAt = new(180f, 380f);
+
+    public static readonly UiSize ResultPopup = new(640, 760);
+    public static readonly UiSize ResultMark = new(560, 100);
+    public static readonly Vector2 ResultMarkAt = new(0f, 250f);
+    public static readonly UiSize ResultRow = new(560, 50);
+    public static readonly Vector2 OwnRowAt = new(0f, 110f);
+    public static readonly Vector2 OtherRowAt = new(0f, 30f);
+    public static readonly float RowStep = -55f;
+    public static readonly UiSize Reward = new(560, 50);
+    public static readonly Vector2 RewardAt = new(0f, -150f);
+}

@@ -1,0 +1,206 @@
+using System.Globalization;
+using Grix.Battle.Controller;
+using Grix.Engine.Logging;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Foundation.Sound;
+using Grix.Hud.Root;
+using Grix.Protocol.App;
+using Grix.Protocol.Data;
+using Grix.Protocol.Link;
+using Grix.Protocol.Records.Room;
+using Grix.Protocol.Scenes;
+
+namespace Grix.Hud.Controls;
+
+/// <summary>One player's row of the result popup.</summary>
+public sealed class _RESULT_USER
+{
+    public UiLabel? label_Score_1;
+    public UiLabel? label_Score_2;
+    public UiLabel? label_Nick;
+    public UiLabel? label_ClanName;
+    public SceneObject?[] go_win_eff = new SceneObject?[2];
+    public SceneObject? Root;
+}
+
+/// <summary>
+/// The popup that ends a battle: win, lose or draw, every player's score and painted tiles, the rewards and the OK
+/// button that leaves. The battle screen opens it covered first and fills it when the result is final.
+/// </summary>
+public sealed class UiGamePlayResult : Component
+{
+    public const int SingleMaxTiles = 30;
+    public const int MultyMaxTiles = 50;
+
+    public static GameLoop._INF_ROOM_TOTAL_RESULT? g_game_Result;
+
+    public GameLoop._INF_ROOM_TOTAL_RESULT? inf;
+    public _RESULT_USER[] _RESULT_USER_1_single = Array.Empty<_RESULT_USER>();
+    public _RESULT_USER[] _RESULT_USER_2_single = Array.Empty<_RESULT_USER>();
+    public _RESULT_USER[] _RESULT_USER_1_multy = Array.Empty<_RESULT_USER>();
+    public _RESULT_USER[] _RESULT_USER_2_multy = Array.Empty<_RESULT_USER>();
+    public bool multy;
+    public SceneObject? go_Result_Group_Single;
+    public SceneObject? go_Result_Group_Multy;
+    public SceneObject? go_GAME_RESULT_Win;
+    public SceneObject? go_GAME_RESULT_Draw;
+    public SceneObject? go_GAME_RESULT_Lose;
+    public SceneObject? go_Eff_Back_Win;
+    public SceneObject? m_goBombReward;
+    public SceneObject? go_Exp;
+    public SceneObject? go_Honey;
+    public SceneObject? go_Crystal;
+    public UiLabel? label_Exp;
+    public UiLabel? label_Honey;
+    public SceneObject? go_BT_OK;
+    public SceneObject? m_rewardParent;
+    public SceneObject? m_backImage;
+    public GameUiRoot? m_gameUiRoot;
+
+    /// <summary>The win effect each own (win) or other (loss) row played last; -1 for none.</summary>
+    public int LastWinEffect { get; private set; } = -1;
+
+    private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
+
+    public void IngamePreOffen()
+    {
+        go_Result_Group_Single?.SetActive(false);
+        go_BT_OK?.SetActive(false);
+        m_rewardParent?.SetActive(false);
+        m_backImage?.SetActive(true);
+        SceneObject.SetActive(true);
+    }
+
+    public void IngameOffen()
+    {
+        go_Result_Group_Single?.SetActive(true);
+        go_BT_OK?.SetActive(true);
+        m_rewardParent?.SetActive(true);
+        SceneObject.SetActive(true);
+    }
+
+    public NetGameManResult? Find_Self()
+    {
+        var viewedId = Manager_Data.instance.curMatchViewGameUser?.m_szGameID ?? "";
+        Log.Info("Find_Self : " + viewedId);
+        if (inf is null) return null;
+        foreach (var r in inf.team1ResultList)
+        {
+            Log.Info("Find_Self : team1ResultList : " + r.m_clsUser.m_szGameID);
+            if (r.m_clsUser.m_szGameID == viewedId) return r;
+        }
+        foreach (var r in inf.team2ResultList)
+        {
+            Log.Info("Find_Self : team2ResultList : " + r.m_clsUser.m_szGameID);
+            if (r.m_clsUser.m_szGameID == viewedId) return r;
+        }
+        return null;
+    }
+
+    public void SetInf(GameLoop._INF_ROOM_TOTAL_RESULT result, int mission, int self_team_num)
+    {
+        SceneObject.SetActive(true);
+        inf = result;
+        multy = result.team1ResultList.Count != 1;
+        var own = multy ? _RESULT_USER_1_multy : _RESULT_USER_1_single;
+        var other = multy ? _RESULT_USER_2_multy : _RESULT_USER_2_single;
+        go_Result_Group_Single?.SetActive(!multy);
+        go_Result_Group_Multy?.SetActive(multy);
+        var self = Find_Self();
+        int maxTiles = multy ? MultyMaxTiles : SingleMaxTiles;
+        if (self is not null)
+        {
+            bool selfFirst = self_team_num == self.m_clsUser.m_byTeamNo;
+            var ownList = selfFirst ? result.team1ResultList : result.team2ResultList;
+            var otherList = selfFirst ? result.team2ResultList : result.team1ResultList;
+            var winList = result.result == Grix.Battle.Controller.GameJudgment.GAME_RESULT.LOSE ? otherList : ownList;
+            Fill(own, ownList, maxTiles);
+            Fill(other, otherList, maxTiles);
+            m_goBombReward?.SetActive(result.bomb.m_usID != 0);
+            go_Crystal?.SetActive(mission != 0);
+            go_Honey?.SetActive(result.usGold != 0);
+            int exp = TutorialRuns ? 0 : self.m_usPoint[3];
+            if (label_Exp is not null) label_Exp.Text = exp.ToString(CultureInfo.InvariantCulture);
+            if (label_Honey is not null) label_Honey.Text = TutorialRuns ? "0" : result.usGold.ToString(CultureInfo.InvariantCulture);
+            inf.exp = exp;
+            ShowResult(result, own, other, winList, maxTiles);
+        }
+        g_game_Result = result;
+    }
+
+    private static void Fill(_RESULT_USER[] rows, List<NetGameManResult> list, int maxTiles)
+    {
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            row.Root?.SetActive(i < list.Count);
+            if (i >= list.Count) continue;
+            var r = list[i];
+            if (row.label_Score_1 is not null) row.label_Score_1.Text = r.m_usPoint[1].ToString(CultureInfo.InvariantCulture);
+            if (row.label_Score_2 is not null) row.label_Score_2.Text = Math.Min(maxTiles, (int)r.m_usPoint[0]).ToString(CultureInfo.InvariantCulture);
+            if (row.label_Nick is not null) row.label_Nick.Text = r.m_clsUser.m_szGameID;
+            if (row.label_ClanName is not null)
+                row.label_ClanName.Text = r.m_clsUser.m_clanData.m_nNo == 0
+                    ? Grix.Foundation.Localisation.LocalizationManager.Get("clan_no", 1) ?? ""
+                    : r.m_clsUser.m_clanData.m_szName;
+            foreach (var e in row.go_win_eff) e?.SetActive(false);
+        }
+    }
+
+    private void ShowResult(GameLoop._INF_ROOM_TOTAL_RESULT result, _RESULT_USER[] own, _RESULT_USER[] other,
+        List<NetGameManResult> winList, int maxTiles)
+    {
+        go_GAME_RESULT_Win?.SetActive(false);
+        go_GAME_RESULT_Draw?.SetActive(false);
+        go_GAME_RESULT_Lose?.SetActive(false);
+        go_Eff_Back_Win?.SetActive(false);
+        int total = 0;
+        foreach (var r in winList) total += r.m_usPoint[0];
+        int effect = total < maxTiles ? 0 : 1;
+        switch (result.result)
+        {
+            case Grix.Battle.Controller.GameJudgment.GAME_RESULT.WIN:
+                go_GAME_RESULT_Win?.SetActive(true);
+                go_Eff_Back_Win?.SetActive(true);
+                Play(own, effect);
+                foreach (var s in new[] { "battle_fin_2", "battle_mama_30", "store_bomb_9", "store_bomb_36" }) ZVSound.Play_Load(s, 1f, false, null, 0f);
+                break;
+            case Grix.Battle.Controller.GameJudgment.GAME_RESULT.LOSE:
+                go_GAME_RESULT_Lose?.SetActive(true);
+                Log.Info(" score_1 : " + total);
+                Play(other, effect);
+                ZVSound.Play_Load("battle_fin_6", 1f, false, null, 0f);
+                break;
+            default:
+                go_GAME_RESULT_Draw?.SetActive(true);
+                ZVSound.Play_Load("battle_fin_7", 1f, false, null, 0f);
+                break;
+        }
+    }
+
+    private void Play(_RESULT_USER[] rows, int effect)
+    {
+        LastWinEffect = effect;
+        foreach (var row in rows)
+        {
+            foreach (var e in row.go_win_eff) e?.SetActive(false);
+            if (effect < row.go_win_eff.Length) row.go_win_eff[effect]?.SetActive(true);
+        }
+    }
+
+    public void OnClick_OK()
+    {
+        if (Manager_Project.InstanceOrNull is { m_gameViewMode: 2 })
+        {
+            m_gameUiRoot?.m_gameSys?.gamePlayer.EndGame();
+            m_gameUiRoot?.m_gameSys?.LoadMain();
+            return;
+        }
+        bool tutorialExit = SceneProcessForTutorial.Instance is { } tutorial && tutorial.InGameOut(m_gameUiRoot?.m_gameSys);
+        if (!tutorialExit)
+            Manager_Net.instance.Send_ROOM_EXIT(m_gameUiRoot?.m_gameSys?.gamePlayer.game.m_debugFrameInfo.isFrameError ?? false);
+        ZVSound.Play_Load("main_button_1", 1f, false, null, 0f);
+        ZVSound.Play_Load("store_card_12", 1f, false, null, 0f);
+    }
+}

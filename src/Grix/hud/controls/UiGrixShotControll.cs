@@ -1,0 +1,336 @@
+using System.Numerics;
+using Grix.Battle.Board;
+using Grix.Battle.Controller;
+using Grix.Engine.Logging;
+using Grix.Engine.Physics;
+using Grix.Engine.Rendering;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Foundation.Tables;
+using Grix.Hud.Hands;
+using Grix.Hud.Root;
+using Grix.Net.Framing;
+using Grix.Protocol.Data;
+using Grix.Protocol.Link;
+using Grix.Protocol.Records.Match;
+using Grix.Protocol.Records.Room;
+using Grix.Protocol.Scenes;
+
+namespace Grix.Hud.Controls;
+
+/// <summary>
+/// Turns the card selected in a hand into a throw onto a board tile: follows the dragged card, picks the tile
+/// under the pointer, spends the card's honey at once, sends the throw and remembers the hand slot until the relay.
+/// The server's frame clock, snapshots and relays reach the simulation through it.
+/// </summary>
+public class UiGrixShotControll : Component, IShotControl, IRelayHands
+{
+    public enum _DisableShot
+    {
+        None = 0,
+        NoThrow_Unit = 1,
+        NoThrow_Item = 2,
+        NoThrow_All = 3,
+    }
+
+    public static UiGrixShotControll? S;
+
+    public GameUiRoot? m_gameUiRoot;
+    public Camera? pickCam;
+    public SceneObject? tr_DragView3D;
+    public SceneObject? m_directionMark;
+    public Tile? tile_ThrowAble;
+    public _DisableShot _disableShot = _DisableShot.None;
+    public Dictionary<ushort, int> m_ShotReQuestList = new();
+    public SceneObject? tr_CurDrag;
+    public Vector3 pos_DragStart;
+    public bool check_tr_CurDrag;
+
+    private BattleFrameFeed? _feed;
+
+    protected static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
+
+    public long m_spawnIndexCount => _feed?.m_spawnIndexCount ?? 0;
+
+    private GameLoop? Loop => m_gameUiRoot?.m_gameSys;
+
+    /// <summary>The relay handling shared with a screenless battle, with this control's hands and pending throws.</summary>
+    public void Bind(BattleFrameFeed feed)
+    {
+        _feed = feed;
+        feed.Hands = this;
+    }
+
+    protected override void Awake() => S = this;
+
+    protected override void Start() => tr_DragView3D?.SetActive(false);
+
+    protected override void OnDestroy()
+    {
+        if (S == this) S = null;
+    }
+
+    // Room messages.
+
+    public void Recv_ROOM_GAME_FRAME(PacketReader body) => _feed?.Recv_ROOM_GAME_FRAME(body);
+    public void Recv_ROOM_GAME_FRAME_NEW(PacketReader body) => _feed?.Recv_ROOM_GAME_FRAME_NEW(body);
+    public void Recv_ROOM_GAME_GRIX_IN_BATTLE(PacketReader body) => _feed?.Recv_ROOM_GAME_GRIX_IN_BATTLE(body);
+
+    // Input.
+
+    protected override void Update() => CheckCtrl();
+
+    public virtual void CheckCtrl()
+    {
+        if (_disableShot != _DisableShot.NoThrow_All) CheckCtrl_Drag();
+    }
+
+    protected virtual void CheckCtrl_Drag()
+    {
+        var input = Host.Input;
+        var pointer = input.PointerPosition;
+        // The mouse and the first finger are the same pointer.
+        if (tr_CurDrag is not null && (input.GetMouseButton(0) || input.GetPointer(0)))
+        {
+            FollowPointer(pointer);
+            SetPosed_DragView3D();
+        }
+        // A press on the HUD (a card, a button) is the HUD's; a release over it throws only at the end of a drag.
+        bool overUi = UiCamera.Current is { IsPointerOverUi: true } || UiCamera.Current?.Raycast(pointer) is not null;
+        if ((input.GetMouseButtonUp(0) || input.GetPointerUp(0)) && (!overUi || tr_CurDrag is not null)) Check_Shot(pointer, show_NotAbleAction: false);
+        if ((input.GetMouseButtonDown(0) || input.GetPointerDown(0)) && !overUi) Check_Shot(pointer, show_NotAbleAction: true);
+    }
+
+    /// <summary>The dragged card follows the pointer and the tile it would land on lights up.</summary>
+    private void FollowPointer(Vector2 pointer)
+    {
+        if (UiCamera.Current is { } ui && tr_CurDrag is { } drag)
+        {
+            var world = ui.ScreenToWorld(pointer);
+            drag.Transform.Position = new Vector3(world.X, world.Y, drag.Transform.Position.Z);
+        }
+        if (tr_DragView3D is null) return;
+        var tile = PickTile(pointer, out _);
+        tr_DragView3D.SetActive(tile is not null);
+        if (tile is not null) tr_DragView3D.Transform.Position = tile.m_CenterWorldposition + new Vector3(0f, 3f, 0f);
+    }
+
+    protected virtual void SetPosed_DragView3D() { }
+
+    public virtual Vector3 PickPos_DragView3D(Vector2 pointer) =>
+        pickCam is null ? Vector3.Zero : pickCam.ScreenToWorldPoint(new Vector3(pointer, pickCam.Transform.Position.Y - 10f));
+
+    public void OnDragStart_Obj()
+    {
+        Log.Info("OnDragStart_Obj ");
+        if (tr_CurDrag is not null)
+        {
+            Log.Info("OnDragStart_Obj : tr_CurDrag != null  ");
+            return;
+        }
+        var hud = m_gameUiRoot?.NowGameHud;
+        var slot = hud?.m_unicardCreater?.GetSelectCard();
+        if (slot is null)
+        {
+            Log.Info("ERROR  All NULL ");
+            return;
+        }
+        tr_CurDrag = slot;
+        pos_DragStart = slot.Transform.LocalPosition;
+        Log.Info("OnDragStart_Obj : tr_grix  : " + slot.Name);
+        check_tr_CurDrag = true;
+    }
+
+    private RaycastHit[] Hits(Vector2 pointer) =>
+        pickCam is null ? Array.Empty<RaycastHit>() : Host.Physics.RaycastAll(pickCam.ScreenPointToRay(pointer));
+
+    /// <summary>The tile a release at this pointer would throw onto, without feedback; null for none.</summary>
+    public Tile? PickTile(Vector2 pointer, out bool blocked)
+    {
+        var hits = Hits(pointer);
+        blocked = Array.Exists(hits, h => h.Collider.SceneObject.Name.Contains("Hexagon", StringComparison.Ordinal));
+        if (blocked) return null;
+        foreach (var h in hits)
+            if (h.Collider.SceneObject.Tag == TileMap.TileTag) return h.Collider.Transform.Parent?.SceneObject.GetComponent<Tile>();
+        return null;
+    }
+
+    public virtual bool Check_Shot(Vector2 pointer, bool show_NotAbleAction)
+    {
+        var hud = m_gameUiRoot?.NowGameHud;
+        if (hud?.m_unicardCreater is { m_selectIndex: >= 0 })
+        {
+            var hits = Hits(pointer);
+            if (Check_Hexagon_LaserBlock(hits))
+            {
+                ResetDragCard();
+                return false;
+            }
+            if (Check_ShotAbleTile(hits, show_NotAbleAction) is { } tile)
+            {
+                Shot(tile);
+                ResetDragCard();
+                return true;
+            }
+        }
+        else if (show_NotAbleAction && !TutorialRuns)
+        {
+            Tile? last = null;
+            foreach (var h in Hits(pointer)) last = h.Collider.Transform.Parent?.SceneObject.GetComponent<Tile>();
+            if (last is not null && Loop?.gamePlayer.game is { isGameEnd: false }) m_gameUiRoot?.ShowLongTouchMap();
+        }
+        ResetDragCard();
+        return false;
+    }
+
+    public void ResetDragCard()
+    {
+        if (tr_CurDrag is null) return;
+        tr_CurDrag.Transform.LocalPosition = pos_DragStart;
+        tr_CurDrag = null;
+        tr_DragView3D?.SetActive(false);
+        check_tr_CurDrag = false;
+    }
+
+    public virtual bool Check_Hexagon_LaserBlock(RaycastHit[] hits)
+    {
+        foreach (var h in hits)
+        {
+            if (!h.Collider.SceneObject.Name.Contains("Hexagon", StringComparison.Ordinal)) continue;
+            m_gameUiRoot?.LaserBlockEffect();
+            CantThrow();
+            return true;
+        }
+        return false;
+    }
+
+    public virtual Tile? Check_ShotAbleTile(RaycastHit[] hits, bool show_NotAbleAction)
+    {
+        string noTouch = Loop?.Board?.m_noTouchTileTagName ?? "NT_Tile";
+        RaycastHit? accepted = null;
+        foreach (var h in hits)
+        {
+            string tag = h.Collider.SceneObject.Tag;
+            if (tag == TileMap.TileTag || (TutorialRuns && tag == noTouch))
+            {
+                accepted = h;
+                break;
+            }
+            if (!show_NotAbleAction && tag == noTouch)
+            {
+                m_gameUiRoot?.LaserBlockEffect();
+                CantThrow();
+            }
+        }
+        if (accepted is not { } hit) return null;
+        var tile = hit.Collider.Transform.Parent?.SceneObject.GetComponent<Tile>();
+        if (Loop?.gamePlayer is { m_isRack: true })
+        {
+            Log.Info("랙인상태라 픽킹 실패");
+            return null;
+        }
+        return tile;
+    }
+
+    private static void CantThrow() => GrixTableFactory.Instance.m_gameEventSound.PlaySound(INGAME_EVENT.CANT_THROW, false);
+
+    // The throw.
+
+    public virtual bool Shot(Tile tile)
+    {
+        if (Loop is not { } loop) return false;
+        var driver = loop.gamePlayer;
+        if (TutorialRuns && tile_ThrowAble is not null && tile_ThrowAble != tile) return false;
+        if (driver.game.m_reciveGameEndSerVer) return false;
+        int kind = 1;
+        ushort id = m_gameUiRoot!.GetPickCardInfo(ref kind);
+        if (id == 0) return false;
+        if (!TutorialRuns) InsertShotReQuest(id, kind);
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        var player = viewed is null ? null : driver.FindPlayer(viewed.m_nUserNo);
+        var card = new NetBattleDeck { m_nKind = (byte)kind, m_nID = id };
+        bool reversed = driver.game.GetIsTileReverse();
+        if (id < 500 && player is not null)
+        {
+            int cost = id > 400
+                ? Manager_Data.instance.FindNetCodeFriends(id)?.m_byHoney ?? 0
+                : Manager_Data.instance.FindNetCodeGrix(id)?.m_byHoney ?? 0;
+            player.UseHoney(cost);
+            if (!TutorialRuns) player.isUpdate = false;
+        }
+        if (TutorialRuns)
+        {
+            // The tutorial applies throws itself; outside it every throw goes to the server.
+            m_gameUiRoot.NowGameHud?.m_unicardCreater?.ReverseSelect();
+            return true;
+        }
+        Manager_Net.instance.Send_ROOM_GAME_GRIX_IN_BATTLE(null, reversed, card, (uint)driver.GetCurFrame(),
+            (ushort)tile.m_xIndex, (ushort)tile.m_yIndex, new BoardSize(driver));
+        driver.SendSpawnPacket();
+        return true;
+    }
+
+    private sealed class BoardSize(Grix.Simulation.Driver.RX_GamePlayer driver) : ITileMapSize
+    {
+        public int GetTileMapColCount() => driver.GetTileMapColCount();
+        public int GetTileMapRowCount() => driver.GetTileMapRowCount();
+    }
+
+    public static void Set_ThrowAble_Tile(Tile? tile)
+    {
+        if (S is not null) S.tile_ThrowAble = tile;
+    }
+
+    public static void Shot_Tile(Tile tile) => S?.Shot(tile);
+
+    public void ReStart()
+    {
+        if (m_directionMark is not null) m_directionMark.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    public void Recive_Shot() { }
+
+    // Pending throws.
+
+    public void InsertShotReQuest(ushort id, int kind)
+    {
+        if (m_ShotReQuestList.ContainsKey(id))
+        {
+            Log.Error("InsertShotReQuest : card already pending " + id);
+            return;
+        }
+        var hand = m_gameUiRoot?.NowGameHud?.m_unicardCreater;
+        if (kind == 3)
+        {
+            m_ShotReQuestList[id] = -1;
+            return;
+        }
+        m_ShotReQuestList[id] = hand?.m_selectIndex ?? -1;
+        if (hand is not null) hand.m_selectIndex = -1;
+    }
+
+    public void ReleseShotReQuest(ushort id, bool success)
+    {
+        if (m_ShotReQuestList.Count == 0) return;
+        // An id that is not pending while others are settles nothing: the others still wait for their relays.
+        if (!m_ShotReQuestList.TryGetValue(id, out int slot)) return;
+        if (!success && id < 500) m_gameUiRoot?.NowGameHud?.m_unicardCreater?.ReTurnUseCard(slot);
+        m_ShotReQuestList.Remove(id);
+    }
+
+    // What the relay asks of the hands.
+
+    RX_EventInfo.OnEventProcess? IRelayHands.SpawnCallback(long userNo, byte kind)
+    {
+        if (kind == 3 || m_gameUiRoot?.NowGameHud is not { } hud) return null;
+        return hud.UnitHandOf(userNo) is { } hand ? hand.SpawnUnitProcess : null;
+    }
+
+    void IRelayHands.InsertNewUnitCard(long userNo, ushort usedId, ushort nextId) =>
+        m_gameUiRoot?.NowGameHud?.InsertNewUnitCard(userNo, usedId, nextId);
+
+    void IRelayHands.AllReSetCardList(long userNo) => m_gameUiRoot?.AllReSetCardList(userNo);
+
+    void IRelayHands.TeamMateHoney(long userNo, float fill) =>
+        m_gameUiRoot?.NowGameHud?.m_myTeamMemberHoneyGauge?.ReSetHoney(fill, 0.1f, false);
+}

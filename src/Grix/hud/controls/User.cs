@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Hud.Hands;
+using Grix.Protocol.Data;
+using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Records.Room;
+using Grix.Widgets.Cards;
+using Grix.Widgets.Lists;
+
+namespace Grix.Hud.Controls;
+
+/// <summary>
+/// Hidden card views for every card of one user's deck, built before the match; a hand asks for a free one by id,
+/// parents it under a slot and shows it; hiding it frees it again.
+/// </summary>
+public class User : Component
+{
+    public const float PooledScale = 0.6f;
+    public static readonly UiSize CoolTimeSize = new(150, 40);
+
+    public int m_cradPoolCount = 3;
+    public Dictionary<ushort, Component[]> m_inGameCard = new();
+
+    /// <summary>Where hidden views wait; a builder makes each view under it.</summary>
+    public UiBuilder? Builder;
+
+    /// <summary>The user whose deck this pool holds.</summary>
+    protected virtual NetGameUser? Owner() => Manager_Data.instance.curMatchViewGameUser;
+
+    /// <summary>Builds the pool of the owner's creature cards; views take presses when <paramref name="isCollisderActive"/>.</summary>
+    public void CreateInGameCard(bool isCollisderActive)
+    {
+        Relse();
+        if (Builder is null || Owner() is not { } owner) return;
+        for (int i = 0; i < owner.m_clsDeckGrix.Length; i++)
+        {
+            var grix = owner.m_clsDeckGrix[i];
+            if (grix.m_nID == 0 || m_inGameCard.ContainsKey(grix.m_nID)) continue;
+            var views = new Component[m_cradPoolCount];
+            for (int k = 0; k < views.Length; k++) views[k] = BuildGrix(i, grix, isCollisderActive);
+            m_inGameCard[grix.m_nID] = views;
+        }
+    }
+
+    private UIGrixCard BuildGrix(int index, NetGrix grix, bool colliderOn)
+    {
+        var ui = Builder!;
+        var view = ui.GrixCard("Card_" + grix.m_nID.ToString(CultureInfo.InvariantCulture));
+        var data = new CardGrixData();
+        data.SetGrixCard(index, grix);
+        view.SetCard(this, "", 10, data, PooledScale, (int)DRAG_TYPE.SCROLL_CTRL);
+        view.isBtnActive = colliderOn;
+        if (data.m_clsCodeGrix is { } code)
+        {
+            // The cost is what a player reads before throwing.
+            CardParts.Show(view.m_goSprHoney, true);
+            CardParts.Show(view.m_goLaHoney, true);
+            CardParts.SetText(view.m_goLaHoney, CardParts.Number(code.m_byHoney));
+        }
+        AddCoolTime(ui.Into(view));
+        view.SceneObject.SetActive(false);
+        return view;
+    }
+
+    private static void AddCoolTime(UiBuilder onCard)
+    {
+        var back = onCard.Sprite(UIGrixBattleGrixCooltime.ChildName, CoolTimeSize, at: new Vector2(0f, -150f),
+            color: new Color(0f, 0f, 0f, 0.55f), depth: onCard.Depth + 20, active: false);
+        var fill = onCard.Into(back).Sprite("Fill", CoolTimeSize, color: new Color(1f, 0.8f, 0.2f, 0.6f), fill: UiFillDirection.Horizontal);
+        var label = onCard.Into(fill).Label("Short", "", CoolTimeSize, fontSize: 26);
+        var widget = back.SceneObject.AddComponent<UIGrixBattleGrixCooltime>();
+        widget.m_TimeCircleSprite = fill;
+        widget.m_shortLabel = label;
+    }
+
+    /// <summary>The first hidden view of that card, or null when none is free.</summary>
+    public virtual Component? GetInGameCard(ushort id)
+    {
+        if (!m_inGameCard.TryGetValue(id, out var views)) return null;
+        foreach (var v in views)
+            if (!v.SceneObject.ActiveSelf) return v;
+        return null;
+    }
+
+    public void Relse()
+    {
+        foreach (var views in m_inGameCard.Values)
+            foreach (var v in views)
+                if (v.SceneObject.IsAlive) SceneObject.Destroy(v.SceneObject);
+        m_inGameCard.Clear();
+    }
+}
+
+/// <summary>The viewed user's opponent's cards, shown only while watching; its views never take presses.</summary>
+public sealed class OtherUser : User
+{
+    protected override NetGameUser? Owner()
+    {
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        return viewed is null ? null : Manager_Data.instance.playerNetRoom?.FindOtherTeamMatchUser(viewed.m_nUserNo);
+    }
+
+    public override Component? GetInGameCard(ushort id)
+    {
+        var card = base.GetInGameCard(id);
+        if (card is null) Grix.Engine.Logging.Log.Error("have no  unitCard of index:" + id);
+        return card;
+    }
+}

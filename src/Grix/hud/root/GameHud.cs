@@ -1,0 +1,258 @@
+using System.Globalization;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Hud.Controls;
+using Grix.Hud.Hands;
+using Grix.Protocol.Data;
+using Grix.Protocol.Link;
+using Grix.Protocol.Records.Room;
+
+namespace Grix.Hud.Root;
+
+/// <summary>One view of the battle screen: the clock, points, gauges, hands and throw control it shows.</summary>
+public abstract class GameHud : Component
+{
+    public UiLabel? m_bluePoint;
+    public UiLabel? m_redPoint;
+    public UiHoneyGauge? m_myHoneyGauge;
+    public UiHoneyGauge? m_myTeamMemberHoneyGauge;
+    public UiLabel? m_gameTimeText;
+    public UiPointGage? m_pointGage;
+    public UiLabel? redTilePointLabel;
+    public UiLabel? blueTilePointLabel;
+    public SceneObject? redTilePointObj;
+    public SceneObject? blueTilePointObj;
+    public UiLabel? redTileCountLabel;
+    public UiLabel? blueTileCountLabel;
+    public SceneObject? m_userContrlRoot;
+    public UiGrixShotControll? m_shotControllUi;
+    public UiUnitCardCreater? m_unicardCreater;
+    public SceneObject? m_goEmoticonSend;
+    public bool m_isArmyEmoticonWindow;
+    public SceneObject? m_boomPositionUi;
+
+    /// <summary>The pool the own hands take their cards from.</summary>
+    public User? m_userPool;
+
+    protected GameUiRoot? Root { get; private set; }
+
+    public virtual void Init(GameUiRoot uiRoot) => Root = uiRoot;
+
+    public abstract void CardSlotEffectDisable();
+    public abstract void CardSlotDelateAll();
+    public abstract void GameViewReSetCardSlot(long nUserNo, byte uMatchNo, ushort[] decids);
+    public abstract void ReSetOtherCardListReSet(long nUserNo, bool isUnitCard);
+    public abstract void AllReSetCardList(long nUserNo);
+    public abstract void InsertNewUnitCard(long nUserNo, ushort usedId, ushort newId);
+    public abstract void CreateInGameCard();
+    public abstract void ItemCardListUpdate();
+    public abstract void OnChangeUser();
+    public abstract void OnUseEmotion();
+    public abstract void OnChageHoneyGage(long playerindex, long honey, long maxHoney);
+
+    /// <summary>The unit hand that shows that user's cards, or null when this view shows none of them.</summary>
+    public abstract UiUnitCardCreater? UnitHandOf(long userNo);
+
+    public void SetGamePoint(int armyAccPoint, int enemyAccPoint)
+    {
+        if (m_bluePoint is not null) m_bluePoint.Text = armyAccPoint.ToString(CultureInfo.InvariantCulture);
+        if (m_redPoint is not null) m_redPoint.Text = enemyAccPoint.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected static long ViewedNo => Manager_Data.instance.curMatchViewGameUser?.m_nUserNo ?? 0;
+}
+
+/// <summary>The playing user's view: one pair of hands, the viewed user's.</summary>
+public sealed class UiPlayView : GameHud
+{
+    public override void Init(GameUiRoot uiRoot)
+    {
+        base.Init(uiRoot);
+        uiRoot.gameViewButtonGroupObj?.SetActive(false);
+        blueTilePointObj?.SetActive(false);
+        redTilePointObj?.SetActive(false);
+        if (m_unicardCreater is not null) m_unicardCreater.m_nUserNo = ViewedNo;
+    }
+
+    public override void CardSlotEffectDisable() => m_unicardCreater?.AllEffectDisable();
+    public override void CardSlotDelateAll() { }
+
+    public override void GameViewReSetCardSlot(long nUserNo, byte uMatchNo, ushort[] decids)
+    {
+        if (nUserNo == ViewedNo) m_unicardCreater?.UpdateCardList(decids);
+    }
+
+    public override void ReSetOtherCardListReSet(long nUserNo, bool isUnitCard)
+    {
+        if (isUnitCard) m_unicardCreater?.ReverseSelect();
+    }
+
+    public override void AllReSetCardList(long nUserNo) => m_unicardCreater?.ReverseSelect();
+
+    public override void InsertNewUnitCard(long nUserNo, ushort usedId, ushort newId) => m_unicardCreater?.InsertNewCard(usedId, newId);
+
+    public override void CreateInGameCard() => m_userPool?.CreateInGameCard(true);
+
+    public override void ItemCardListUpdate() { }
+    public override void OnChangeUser() { }
+    public override void OnUseEmotion() { }
+
+    public override void OnChageHoneyGage(long playerindex, long honey, long maxHoney)
+    {
+        if (playerindex != ViewedNo || m_myHoneyGauge is null) return;
+        m_myHoneyGauge.ReSetHoney(maxHoney <= 0 ? 0f : honey / (float)maxHoney, 0f, false);
+    }
+
+    public override UiUnitCardCreater? UnitHandOf(long userNo) => userNo == ViewedNo ? m_unicardCreater : null;
+}
+
+/// <summary>The watch and replay view: the viewed user's and the direct opponent's hands and gauges, and replay speed.</summary>
+public sealed class UiNotPlayView : GameHud
+{
+    public enum VIEW_TYPE
+    {
+        WATCH = 0,
+        REVIEW = 1,
+        MAX = 2,
+    }
+
+    public VIEW_TYPE m_currentViewType = VIEW_TYPE.WATCH;
+    public UiUnitCardCreaterEnemy? m_enemyUnitCardCreater;
+    public UiHoneyGauge? m_enemyHoneyGauge;
+    public User? m_otherPool;
+    public SceneObject?[] m_GameSpeedBtn = new SceneObject?[3];
+    public int m_reViewGameSpeed = 1;
+    public int m_realGameTime = 1;
+    public bool m_reViewPuse;
+    public SceneObject?[] m_reViewGamePuseMark = new SceneObject?[2];
+
+    private static long OpponentNo =>
+        Manager_Data.instance.curMatchViewGameUser is { } v
+            ? Manager_Data.instance.playerNetRoom?.FindOtherTeamMatchUser(v.m_nUserNo)?.m_nUserNo ?? 0
+            : 0;
+
+    public override void Init(GameUiRoot uiRoot)
+    {
+        base.Init(uiRoot);
+        uiRoot.gameViewButtonGroupObj?.SetActive(false);
+        if (m_unicardCreater is not null) m_unicardCreater.m_nUserNo = ViewedNo;
+        if (m_enemyUnitCardCreater is not null) m_enemyUnitCardCreater.m_nUserNo = OpponentNo;
+        uiRoot.m_iNewWatchManCount = 0;
+        GameSpeedUiInit();
+    }
+
+    public void GameSpeedUiInit()
+    {
+        m_reViewPuse = false;
+        m_reViewGamePuseMark[0]?.SetActive(true);
+        m_reViewGamePuseMark[1]?.SetActive(false);
+        for (int i = 0; i < m_GameSpeedBtn.Length; i++) m_GameSpeedBtn[i]?.SetActive(i == 0);
+        m_reViewGameSpeed = 1;
+        m_realGameTime = 1;
+    }
+
+    public void OnClickGameSpeed()
+    {
+        if (m_reViewPuse) return;
+        m_reViewGameSpeed++;
+        foreach (var b in m_GameSpeedBtn) b?.SetActive(false);
+        int factor;
+        switch (m_reViewGameSpeed)
+        {
+            case 2:
+                m_GameSpeedBtn[1]?.SetActive(true);
+                factor = 2;
+                break;
+            case 3:
+                m_GameSpeedBtn[2]?.SetActive(true);
+                factor = 4;
+                break;
+            default:
+                m_GameSpeedBtn[0]?.SetActive(true);
+                m_reViewGameSpeed = 1;
+                factor = 1;
+                break;
+        }
+        m_realGameTime = factor;
+        Root?.m_gameSys?.gamePlayer.ChageGamePlaySpeed(factor);
+    }
+
+    public void OnPlayGame() => Root?.m_gameSys?.gamePlayer.ChageGamePlaySpeed(m_realGameTime);
+
+    public void OnPuseTogle()
+    {
+        bool wasPaused = m_reViewPuse;
+        m_reViewPuse = !m_reViewPuse;
+        var driver = Root?.m_gameSys?.gamePlayer;
+        m_reViewGamePuseMark[0]?.SetActive(wasPaused);
+        m_reViewGamePuseMark[1]?.SetActive(!wasPaused);
+        driver?.ChageGamePlaySpeed(wasPaused ? m_realGameTime : 0);
+        if (driver is not null) driver.isPlaying = wasPaused;
+    }
+
+    public void OnClickGameExit()
+    {
+        Root?.m_gameSys?.gamePlayer.EndGame();
+        Manager_Net.instance.Send_ROOM_EXIT(false);
+    }
+
+    public void OnClickGameOut()
+    {
+        if (Grix.Protocol.App.Manager_Project.InstanceOrNull is not { m_gameViewMode: 2 }) return;
+        Root?.m_gameSys?.gamePlayer.EndGame();
+        Root?.m_gameSys?.LoadMain();
+    }
+
+    public override void CardSlotEffectDisable()
+    {
+        m_unicardCreater?.AllEffectDisable();
+        m_enemyUnitCardCreater?.AllEffectDisable();
+    }
+
+    public override void CardSlotDelateAll() { }
+
+    public override void GameViewReSetCardSlot(long nUserNo, byte uMatchNo, ushort[] decids)
+    {
+        if (nUserNo == ViewedNo) m_unicardCreater?.UpdateCardList(decids);
+        else if (Manager_Data.instance.curMatchViewGameUser is { } v && uMatchNo == v.m_byMatchNo) m_enemyUnitCardCreater?.UpdateCardList(decids);
+    }
+
+    public override void ReSetOtherCardListReSet(long nUserNo, bool isUnitCard)
+    {
+        if (!isUnitCard) return;
+        if (nUserNo == 0 || nUserNo == ViewedNo) m_unicardCreater?.ReverseSelect();
+        if (nUserNo == 0 || nUserNo != ViewedNo) m_enemyUnitCardCreater?.ReverseSelect();
+    }
+
+    public override void AllReSetCardList(long nUserNo)
+    {
+        if (nUserNo == ViewedNo) m_unicardCreater?.ReverseSelect();
+        else m_enemyUnitCardCreater?.ReverseSelect();
+    }
+
+    public override void InsertNewUnitCard(long nUserNo, ushort usedId, ushort newId)
+    {
+        if (nUserNo == ViewedNo) m_unicardCreater?.InsertNewCard(usedId, newId);
+        else m_enemyUnitCardCreater?.InsertNewCard(usedId, newId);
+    }
+
+    public override void CreateInGameCard()
+    {
+        m_userPool?.CreateInGameCard(false);
+        m_otherPool?.CreateInGameCard(false);
+    }
+
+    public override void ItemCardListUpdate() { }
+    public override void OnChangeUser() { }
+    public override void OnUseEmotion() { }
+
+    public override void OnChageHoneyGage(long playerindex, long honey, long maxHoney)
+    {
+        float fill = maxHoney <= 0 ? 0f : honey / (float)maxHoney;
+        if (playerindex == ViewedNo) m_myHoneyGauge?.ReSetHoney(fill, 0f, false);
+        else if (playerindex == OpponentNo && playerindex != 0) m_enemyHoneyGauge?.ReSetHoney(fill, 0f, false);
+    }
+
+    public override UiUnitCardCreater? UnitHandOf(long userNo) =>
+        userNo == ViewedNo ? m_unicardCreater : userNo == OpponentNo && userNo != 0 ? m_enemyUnitCardCreater : null;
+}

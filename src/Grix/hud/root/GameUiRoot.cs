@@ -1,0 +1,428 @@
+using System.Globalization;
+using System.Numerics;
+using Grix.Battle.Controller;
+using Grix.Battle.Presenter;
+using Grix.Battle.Units;
+using Grix.Engine.Logging;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Foundation.Core;
+using Grix.Hud.Controls;
+using Grix.Net.Framing;
+using Grix.Protocol.App;
+using Grix.Protocol.Data;
+using Grix.Protocol.Link;
+using Grix.Protocol.Records.Room;
+
+namespace Grix.Hud.Root;
+
+/// <summary>
+/// The battle screen: the clock, scores and painted tiles, lead warnings and marks, the end dialog and result
+/// popup, and the two HUD views (playing; watching and replay) it routes hand and gauge work to.
+/// </summary>
+public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
+{
+    public enum GAME_HUD_TYPE
+    {
+        NORMAL = 0,
+        NOTPLAY = 1,
+        MAX = 2,
+    }
+
+    public const int TwoPlayerLeadWarning = 25;
+    public const int FourPlayerLeadWarning = 45;
+
+    public static GameUiRoot? s;
+
+    public UiLabel? m_clinetVersion;
+    public SceneObject? m_laserBlockEffect;
+    public UiGameEnd? m_gameEndDig;
+    public GameUnitsMainCtrl? m_unitControl;
+    public GameLoop? m_gameSys;
+    public float m_currentGameTime;
+    public List<SceneObject> gameViewButtonObjList = new();
+    public SceneObject? gameViewButtonGroupObj;
+    public SceneObject? myGameViewButtonObj;
+    public SceneObject? m_wifiMark;
+    public SceneObject? m_centerManaBonusMark;
+    public SceneObject? m_gameInfoManaBonusMark;
+    public SceneObject? m_centerItemLockMark;
+    public SceneObject? m_itemlockMark;
+    public UiGamePlayResult? popup_UiGamePlayResult;
+    public SceneObject? m_blue5WaringEff;
+    public SceneObject? m_red5WaringEff;
+    public int m_currentSendHoneyCount;
+    public UiLabel? m_uiNotifyMessage;
+    public GameHud?[] m_gameHuds = new GameHud?[(int)GAME_HUD_TYPE.MAX];
+    public GAME_HUD_TYPE m_currentGameHud = GAME_HUD_TYPE.NORMAL;
+    public int m_iNewWatchManCount;
+    public SceneObject? m_watchMark;
+    public UiLabel? m_watchManCountLabel;
+    public UiUnitHudFactory? m_unitHudFactory;
+
+    private BattleScreenLink? _link;
+
+    public GameHud? NowGameHud => m_gameHuds[(int)m_currentGameHud];
+
+    /// <summary>Joins the battle: the controller calls this screen and the server link reaches it.</summary>
+    public void Attach(GameLoop loop, BattleScreenLink link)
+    {
+        m_gameSys = loop;
+        m_unitControl = loop.GetComponent<GameUnitsMainCtrl>();
+        _link = link;
+        loop.m_gameUiRoot = this;
+        foreach (var hud in m_gameHuds) hud?.m_shotControllUi?.Bind(link.Feed);
+    }
+
+    protected override void Awake()
+    {
+        s = this;
+        foreach (var b in gameViewButtonObjList) b.SetActive(false);
+        m_wifiMark?.SetActive(false);
+        m_currentSendHoneyCount = 0;
+        if (m_clinetVersion is not null) m_clinetVersion.Text = Settings.S.m_GrixVersion.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s == this) s = null;
+        if (Manager_Net.InstanceOrNull is { } net && ReferenceEquals(net.BattleScreen, this)) net.BattleScreen = null;
+    }
+
+    // The link's way in.
+
+    public IBattleLoop? BattleLoop => _link?.BattleLoop;
+    public IShotControl? ShotControl => m_gameSys is { IsAlive: true } ? NowGameHud?.m_shotControllUi : null;
+    public IUnitPresenter? UnitControl => _link?.UnitControl;
+
+    public void InserNewUser(long userNo, int viewCount) => ProcessWatchMan(viewCount);
+    public void OutUser(long userNo, int viewCount) => ProcessWatchMan(viewCount);
+    public void Recv_ROOM_GAME_VIEW(PacketReader body) => _link?.Recv_ROOM_GAME_VIEW(body);
+    public void Recv_ROOM_GAME_GIVE_HONEY(PacketReader body) => _link?.Recv_ROOM_GAME_GIVE_HONEY(body);
+    public void Recv_ROOM_GAME_FRAME_SCORE(PacketReader body) => _link?.Recv_ROOM_GAME_FRAME_SCORE(body);
+    public void Recv_ROOM_GAME_COMPARE_INFO(PacketReader body) { }
+    public void Recv_ROOM_GAME_EMOTICON(PacketReader body) => _link?.Recv_ROOM_GAME_EMOTICON(body);
+
+    // Per frame: the clock and the viewed user's honey.
+
+    protected override void Update()
+    {
+        if (m_gameSys?.gamePlayer is not { } driver) return;
+        if (Manager_Project.InstanceOrNull is not { m_isRePlayDoing: true }) SetClock((driver.m_gameTimerCount - 1) * 0.2f);
+        if (Manager_Data.instance.curMatchViewGameUser is { } viewed && driver.FindPlayer(viewed.m_nUserNo) is { } player)
+            NowGameHud?.OnChageHoneyGage(viewed.m_nUserNo, player.GetHoney(), Grix.Simulation.Board.RX_Def.HONEY_MAX);
+    }
+
+    /// <summary>Writes the clock when the time changed: minutes and seconds, truncated toward zero.</summary>
+    public void SetClock(float seconds)
+    {
+        if (seconds == m_currentGameTime) return;
+        m_currentGameTime = seconds;
+        if (NowGameHud?.m_gameTimeText is { } label) label.Text = ClockText(seconds);
+    }
+
+    public static string ClockText(float seconds)
+    {
+        int n = (int)seconds;
+        return string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00} ", n / 60, n % 60);
+    }
+
+    // Views.
+
+    public void InitGameHud()
+    {
+        if (NowGameHud is not { } hud) return;
+        hud.SceneObject.SetActive(true);
+        hud.Init(this);
+    }
+
+    public void SetUserInfo()
+    {
+        InitGameHud();
+        NowGameHud?.CreateInGameCard();
+        if (Manager_Project.InstanceOrNull is { firstViewCount: > 0 } p) ProcessWatchMan(p.firstViewCount);
+    }
+
+    public void FillHands(NetGameUser viewed, NetGameUser? opponent, bool clearSlots)
+    {
+        if (NowGameHud is not { } hud) return;
+        if (clearSlots) hud.CardSlotDelateAll();
+        hud.m_unicardCreater?.UpdateCardList(viewed.m_showDeck);
+        if (opponent is not null && hud is UiNotPlayView watch) watch.m_enemyUnitCardCreater?.UpdateCardList(opponent.m_showDeck);
+    }
+
+    public void ReSetOtherCardListReSet(long userNo, bool isUnitCard) => NowGameHud?.ReSetOtherCardListReSet(userNo, isUnitCard);
+
+    public void AllReSetCardList(long userNo) => NowGameHud?.AllReSetCardList(userNo);
+
+    public ushort GetPickCardInfo(ref int kind) => NowGameHud?.m_unicardCreater?.UseSelectCardID(ref kind) ?? 0;
+
+    public ushort GetPickCardInfoEnemy(ref int kind) =>
+        (NowGameHud as UiNotPlayView)?.m_enemyUnitCardCreater?.UseSelectCardID(ref kind) ?? 0;
+
+    public void OnInsertCard() { }
+
+    public void ItemCardListUpdate() => NowGameHud?.ItemCardListUpdate();
+
+    public void OnForceMoveShotterUnit(bool enemyHand, ushort cardId)
+    {
+        if (enemyHand) (NowGameHud as UiNotPlayView)?.m_enemyUnitCardCreater?.OnForceMoveShotter(cardId);
+        else NowGameHud?.m_unicardCreater?.OnForceMoveShotter(cardId);
+    }
+
+    public void InsertNewCard(bool enemyHand, ushort usedCardId, ushort newCardId)
+    {
+        if (enemyHand) (NowGameHud as UiNotPlayView)?.m_enemyUnitCardCreater?.InsertNewCard(usedCardId, newCardId);
+        else NowGameHud?.m_unicardCreater?.InsertNewCard(usedCardId, newCardId);
+    }
+
+    public void OnForceMoveShotterItem(bool enemyHand, ushort itemId) { }
+
+    public void ReSetOtherCardListReSet(long userNo) => ReSetOtherCardListReSet(userNo, true);
+
+    public bool ReSetTeamMateHoney(float fill, float time, bool force)
+    {
+        if (NowGameHud?.m_myTeamMemberHoneyGauge is not { } gauge) return false;
+        gauge.ReSetHoney(fill, time, force);
+        return true;
+    }
+
+    public void SetShotControlActive(bool active) => NowGameHud?.m_shotControllUi?.SceneObject.SetActive(active);
+
+    public void HideVersusView() { }
+
+    public UiUnitHudFactory? UnitHudFactory => m_unitHudFactory;
+
+    public Vector3? BoomPositionOnScreen => NowGameHud?.m_boomPositionUi?.Transform.Position;
+
+    public void SetWifiMark(bool visible) => m_wifiMark?.SetActive(visible);
+
+    // Scores.
+
+    private bool ViewedOnTeam2()
+    {
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        var room = m_gameSys?.gamePlayer.GetNetRoom();
+        return viewed is not null && room?.FindGameUser(viewed.m_nUserNo)?.m_byTeamNo == 2;
+    }
+
+    public void UpdateGameTilePaintCount(int paintTileCount0, int paintTileCount1, int totalTileCount)
+    {
+        int own = paintTileCount0, other = paintTileCount1;
+        if (ViewedOnTeam2()) (own, other) = (other, own);
+        int users = m_gameSys?.gamePlayer.GetNetRoom()?.m_matchUserList.Count ?? 2;
+        int threshold = users == 2 ? TwoPlayerLeadWarning : FourPlayerLeadWarning;
+        if (own >= threshold) OnWaring5Blue();
+        if (other >= threshold) OnWaring5Red();
+        var hud = NowGameHud;
+        if (hud?.blueTileCountLabel is { } blue) blue.Text = own.ToString(CultureInfo.InvariantCulture);
+        if (hud?.redTileCountLabel is { } red) red.Text = other.ToString(CultureInfo.InvariantCulture);
+        SetTileCountPoint(own, other, totalTileCount);
+    }
+
+    public void UpdateGamePointInfo(int acc0, int add0, int acc1, int add1)
+    {
+        if (m_gameSys?.gamePlayer.GetNetRoom() is null || NowGameHud is not { } hud) return;
+        hud.SetGamePoint(acc0, acc1);
+        if (add0 > 0) ShowGain(hud.blueTilePointObj, hud.blueTilePointLabel, add0);
+        if (add1 > 0) ShowGain(hud.redTilePointObj, hud.redTilePointLabel, add1);
+    }
+
+    private static void ShowGain(SceneObject? obj, UiLabel? label, int add)
+    {
+        if (obj is { ActiveSelf: false }) obj.SetActive(true);
+        if (label is not null) label.Text = "+" + add.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetTileCountPoint(int army, int enemy, int total) => NowGameHud?.m_pointGage?.UpdateGage(army, enemy, total);
+
+    public void OverWirteScoreGameEnd(int tileCount1, int tileCount2, int score1, int score2, int totalTileCount)
+    {
+        var hud = NowGameHud;
+        hud?.SetGamePoint(score1, score2);
+        int own = tileCount1, other = tileCount2;
+        if (ViewedOnTeam2())
+        {
+            (own, other) = (other, own);
+            hud?.SetGamePoint(score2, score1);
+        }
+        if (hud?.blueTileCountLabel is { } blue) blue.Text = own.ToString(CultureInfo.InvariantCulture);
+        if (hud?.redTileCountLabel is { } red) red.Text = other.ToString(CultureInfo.InvariantCulture);
+        SetTileCountPoint(own, other, totalTileCount);
+    }
+
+    public void OnWaring5Blue()
+    {
+        if (m_blue5WaringEff is null || m_blue5WaringEff.ActiveSelf) return;
+        m_blue5WaringEff.SetActive(true);
+        Invoke(nameof(DisableWaring5Blue), 2f);
+    }
+
+    public void OnWaring5Red()
+    {
+        if (m_red5WaringEff is null || m_red5WaringEff.ActiveSelf) return;
+        m_red5WaringEff.SetActive(true);
+        Invoke(nameof(DisableWaring5Red), 2f);
+    }
+
+    public void DisableWaring5Blue() => m_blue5WaringEff?.SetActive(false);
+    public void DisableWaring5Red() => m_red5WaringEff?.SetActive(false);
+
+    // Marks.
+
+    public void OnManaBonusTime()
+    {
+        if (m_centerManaBonusMark is not null)
+        {
+            m_centerManaBonusMark.SetActive(true);
+            Invoke(nameof(DisableManaBonusMark), 2f);
+        }
+        m_gameInfoManaBonusMark?.SetActive(true);
+    }
+
+    public void DisableManaBonusMark() => m_centerManaBonusMark?.SetActive(false);
+
+    public void OnItemLockTime()
+    {
+        if (m_centerItemLockMark is null) return;
+        m_centerItemLockMark.SetActive(true);
+        m_itemlockMark?.SetActive(true);
+        Invoke(nameof(DisableItemLockMark), 2f);
+    }
+
+    public void DisableItemLockMark() => m_centerItemLockMark?.SetActive(false);
+
+    // Opening and end.
+
+    public void GameReadyEffect()
+    {
+        NowGameHud?.m_myHoneyGauge?.OnReady();
+        NowGameHud?.m_myTeamMemberHoneyGauge?.OnReady();
+        NowGameHud?.m_gameTimeText?.SceneObject.SetActive(false);
+        Log.Info("GameReadyEffect");
+    }
+
+    public void GameStartEffect()
+    {
+        NowGameHud?.m_gameTimeText?.SceneObject.SetActive(true);
+        NowGameHud?.m_userContrlRoot?.SetActive(true);
+    }
+
+    public void EndGameReadyEffectr() => Log.Info(nameof(EndGameReadyEffectr));
+    public void GameStartEffectEnd() => Log.Info(nameof(GameStartEffectEnd));
+
+    public void LaserBlockEffect()
+    {
+        if (m_laserBlockEffect is null) return;
+        if (UiCamera.Current is { } ui)
+        {
+            var world = ui.ScreenToWorld(Host.Input.PointerPosition);
+            m_laserBlockEffect.Transform.Position = new Vector3(world.X, world.Y, m_laserBlockEffect.Transform.Position.Z);
+        }
+        m_laserBlockEffect.SetActive(true);
+        Invoke(nameof(LaserBlockEffectEnd), 0.6f);
+    }
+
+    public void LaserBlockEffectEnd() => m_laserBlockEffect?.SetActive(false);
+
+    public void ShowLongTouchMap() => ShowNotice("ingame", "5");
+
+    public void ShowGameEndNotify() => ShowNotice("ingame", "12");
+
+    public void ShowChangeOtehrTeamNotifyMessage(string szCategory, string szKey) => ShowNotice(szCategory, szKey);
+
+    private void ShowNotice(string category, string key)
+    {
+        if (m_uiNotifyMessage is null) return;
+        m_uiNotifyMessage.Text = Grix.Foundation.Localisation.LocalizationManager.Get(category, key) ?? category + ":" + key;
+        m_uiNotifyMessage.SceneObject.SetActive(true);
+        Invoke(nameof(HideNotice), 2f);
+    }
+
+    public void HideNotice() => m_uiNotifyMessage?.SceneObject.SetActive(false);
+
+    public void GameEndDigOpen(int result, bool isSolo)
+    {
+        GameEndDigOpen();
+        m_gameEndDig?.SetWinMark(result, isSolo);
+    }
+
+    public void GameEndDigOpen()
+    {
+        m_gameEndDig?.SceneObject.SetActive(true);
+        NowGameHud?.m_shotControllUi?.ReStart();
+        NowGameHud?.m_userContrlRoot?.SetActive(false);
+    }
+
+    public void ChangeWinMarkWithResultText(int result, string text)
+    {
+        if (m_gameEndDig is null) return;
+        m_gameEndDig.SetWinMark(result, true);
+        m_gameEndDig.SetResultText(text);
+    }
+
+    public void OpenPopup_InGameResult(GameLoop._INF_ROOM_TOTAL_RESULT? inf, int self_team_num, bool isPreEnd)
+    {
+        if (popup_UiGamePlayResult is null) return;
+        if (isPreEnd)
+        {
+            popup_UiGamePlayResult.IngamePreOffen();
+            return;
+        }
+        popup_UiGamePlayResult.IngameOffen();
+        if (inf is not null) popup_UiGamePlayResult.SetInf(inf, 0, self_team_num);
+        NowGameHud?.CardSlotEffectDisable();
+    }
+
+    public void ProcessWatchMan(int viewCount)
+    {
+        m_iNewWatchManCount = viewCount;
+        if (viewCount < 1)
+        {
+            m_watchMark?.SetActive(false);
+            return;
+        }
+        m_watchMark?.SetActive(true);
+        if (m_watchManCountLabel is not null) m_watchManCountLabel.Text = viewCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // View-switch buttons.
+
+    public void Clear_GameViewButtons()
+    {
+        foreach (var b in gameViewButtonObjList) b.SetActive(false);
+    }
+
+    public void UpdateUI_GameViewButtons()
+    {
+        Clear_GameViewButtons();
+        int n = m_gameSys?.gamePlayer.GetNetRoom()?.m_matchUserList.Count ?? 0;
+        if (n < 2) return;
+        int viewedMatch = Manager_Data.instance.curMatchViewGameUser?.m_byMatchNo ?? 0;
+        for (int i = 0; i < n / 2 && i < gameViewButtonObjList.Count; i++)
+        {
+            var button = gameViewButtonObjList[i];
+            button.SetActive(true);
+            if (button.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>() is { } label)
+                label.Text = i == viewedMatch - 1
+                    ? (i + 1).ToString(CultureInfo.InvariantCulture) + "(my)"
+                    : (i + 1).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void OnClickWatchGame(int matchNo)
+    {
+        if (ViewedRoomUser() is { } user) Manager_Net.instance.Send_ROOM_GAME_VIEW(matchNo, user.m_nUserNo, 0);
+    }
+
+    public void OnClick_MyGameViewButton()
+    {
+        if (ViewedRoomUser() is { } user) Manager_Net.instance.Send_ROOM_GAME_VIEW(user.m_byMatchNo, user.m_nUserNo, 0);
+    }
+
+    private NetGameUser? ViewedRoomUser()
+    {
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        return viewed is null ? null : m_gameSys?.gamePlayer.GetNetRoom()?.FindGameUser(viewed.m_nUserNo);
+    }
+}
