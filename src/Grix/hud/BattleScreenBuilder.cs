@@ -31,8 +31,8 @@ public static class BattleScreen
 
     public static void Register(EngineHost host)
     {
+        // Scene names match in any letter case, so the tutorial's "Ingame" loads this scene too.
         host.Scenes.Register(InGameScene.Name, () => BuildScene(host));
-        host.Scenes.Register(InGameScene.TutorialName, () => BuildScene(host));
     }
 
     /// <summary>The battle scene with its screen; returns the screen's root.</summary>
