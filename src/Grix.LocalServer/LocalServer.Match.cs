@@ -414,7 +414,8 @@ public sealed partial class LocalServer : IRoomOutbox
         var board = room.Boards.FirstOrDefault(b => b.MatchNo == (byte)matchNo);
         string? refusal = board is null ? $"room {room.RoomNo} has no match {matchNo}"
             : type > 2 ? $"view type {type}"
-            : userNo != a.m_nUserNo ? $"the request names user {userNo}"
+            // The user number is the asker's own or, as some screens send it, the player to view.
+            : userNo != a.m_nUserNo && room.FindSeat(userNo) is null ? $"the request names user {userNo}, who is not in room {room.RoomNo}"
             : type != 0 && room.FindSeat(s) is null ? "only a player rejoins"
             : room.State != MatchRoom.Phase.Playing ? "the match is not running"
             : null;
@@ -423,7 +424,7 @@ public sealed partial class LocalServer : IRoomOutbox
             Log.Warning($"local server: game view for user {a.m_nUserNo} refused: {refusal}");
             return;
         }
-        room.SendGameView(s, type, board!, a.m_nUserNo);
+        room.SendGameView(s, type, board!, userNo);
     }
 
     /// <summary>A player's reload after a reconnection: the ticket signs the new connection in, the view rebuilds the match.</summary>

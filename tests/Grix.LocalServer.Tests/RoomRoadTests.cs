@@ -104,6 +104,13 @@ public sealed class RoomRoadTests : IDisposable
         Assert.Equal(0, w.Battle!.Views[0].ViewType);
         Assert.Equal(1, w.Project.m_gameViewMode);
         _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((w.Account.m_nUserNo, 1, true)), "the join notice");
+        // A view request may name the player to view instead of the asker; a user outside the room is refused.
+        int handled = _h.Server.Handled;
+        w.Net.Send_ROOM_GAME_VIEW(1, 424242, 0);
+        _h.RunUntil(() => _h.Server.Handled > handled, "the refused view");
+        w.Net.Send_ROOM_GAME_VIEW(1, p.Account.m_nUserNo, 0);
+        _h.RunUntil(() => w.Battle.Views.Count == 2, "the view naming the player");
+        Assert.Equal(p.Account.m_nUserNo, w.Battle.Views[1].HoneyUserNo);
 
         PlayToEnd(_h, room, new[] { p, w });
         AssertSameWorld(room.Boards[0], w.Battle!);
