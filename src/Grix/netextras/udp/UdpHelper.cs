@@ -18,6 +18,9 @@ public class UdpHelper : Singleton<UdpHelper>
     private readonly ThreadAdapter udpSendThreadAdapter;
     private readonly DoEventNotifier udpSendThreadEventNotifier;
     private readonly Func<long> _clock;
+    private readonly object _passLock = new();
+    private readonly List<UdpSession> _sessionCopy = new();
+    private readonly List<KeyValuePair<IPEndPoint, TCBforSACK>> _peerCopy = new();
 
     public UdpHelper()
         : this(LogManager.Current, DispatcherCollection.Instance ?? new DispatcherCollection(),
@@ -173,17 +176,18 @@ public class UdpHelper : Singleton<UdpHelper>
     /// <summary>One pass over every session and peer: a new data datagram, the resend and the acknowledgement pass.</summary>
     public void RunSendPass()
     {
-        UdpSession[] copy;
-        lock (sessionsLock)
+        // One pass at a time (the send thread, or a test), so the copies of the lists are reused.
+        lock (_passLock)
         {
-            if (sessions.Count == 0) return;
-            copy = sessions.ToArray();
+            _sessionCopy.Clear();
+            lock (sessionsLock) _sessionCopy.AddRange(sessions);
+            if (_sessionCopy.Count == 0) return;
+            bool backlog = false;
+            foreach (var session in _sessionCopy) backlog |= SendReilableDatagram(session);
+            // One new datagram per peer per pass: while a stream holds more, the next pass follows at once
+            // instead of after the 100 ms wait, or a backlog would drain at ten datagrams a second.
+            if (backlog) NotifySendThread();
         }
-        bool backlog = false;
-        foreach (var session in copy) backlog |= SendReilableDatagram(session);
-        // One new datagram per peer per pass: while a stream holds more, the next pass follows at once
-        // instead of after the 100 ms wait, or a backlog would drain at ten datagrams a second.
-        if (backlog) NotifySendThread();
     }
 
     /// <summary>True when a peer's stream still holds bytes after its new datagram left.</summary>
@@ -191,7 +195,8 @@ public class UdpHelper : Singleton<UdpHelper>
     {
         bool backlog = false;
         long idleTicks = Settings.PeerIdleTimeout.Ticks;
-        foreach (var (endPoint, tcb) in session.copyTCBforSACK())
+        session.copyTCBforSACK(_peerCopy);
+        foreach (var (endPoint, tcb) in _peerCopy)
         {
             try
             {

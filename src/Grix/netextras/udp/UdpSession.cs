@@ -90,6 +90,14 @@ public class UdpSession : SessionBase
         lock (LockTCB) return TCBrorSACKMap.ToArray();
     }
 
+    /// <summary>The same copy into the caller's list, which the send thread reuses pass after pass.</summary>
+    public void copyTCBforSACK(List<KeyValuePair<IPEndPoint, TCBforSACK>> into)
+    {
+        into.Clear();
+        lock (LockTCB)
+            foreach (var entry in TCBrorSACKMap) into.Add(entry);
+    }
+
     public IEnumerator<KeyValuePair<IPEndPoint, TCBforSACK>> getUdpTCBInfoEnumerator() => TCBrorSACKMap.GetEnumerator();
 
     public int PeerCount
