@@ -121,12 +121,9 @@ public class UdpSession : SessionBase
     public bool reliableSendTo<T>(IPEndPoint endPoint, T message) where T : UdpMessageHeader =>
         AsyncIO_Udp.RequestReliableSendTo(this, endPoint, message);
 
-    public bool reliableSendTo<T>(IEnumerable<IPEndPoint> endPoints, T message, bool isSendMe) where T : UdpMessageHeader
-    {
-        foreach (var endPoint in endPoints)
-            if (!AsyncIO_Udp.RequestReliableSendTo(this, endPoint, message)) return false;
-        return !isSendMe || AsyncIO_Udp.SendMe(this, message);
-    }
+    /// <summary>Each peer in order; the first refusal ends the call (later peers and the local copy are skipped).</summary>
+    public bool reliableSendTo<T>(IEnumerable<IPEndPoint> endPoints, T message, bool isSendMe) where T : UdpMessageHeader =>
+        SendToAll(endPoints, message, isSendMe, AsyncIO_Udp.RequestReliableSendTo);
 
     public bool reliableSendTo<T>(IEnumerable<ResponseEndPointInfo> peers, T message, bool isSendMe) where T : UdpMessageHeader =>
         reliableSendTo(peers.Select(p => p.ipEndPoint), message, isSendMe);
@@ -134,13 +131,17 @@ public class UdpSession : SessionBase
     public bool unreliableSendTo<T>(IPEndPoint endPoint, T message) where T : UdpMessageHeader =>
         AsyncIO_Udp.UnreliableSendTo(this, endPoint, message);
 
-    public bool unreliableSendTo<T>(IEnumerable<IPEndPoint> endPoints, T message, bool isSendMe) where T : UdpMessageHeader
-    {
-        foreach (var endPoint in endPoints)
-            if (!AsyncIO_Udp.UnreliableSendTo(this, endPoint, message)) return false;
-        return !isSendMe || AsyncIO_Udp.SendMe(this, message);
-    }
+    public bool unreliableSendTo<T>(IEnumerable<IPEndPoint> endPoints, T message, bool isSendMe) where T : UdpMessageHeader =>
+        SendToAll(endPoints, message, isSendMe, AsyncIO_Udp.UnreliableSendTo);
 
     public bool unreliableSendTo<T>(IEnumerable<ResponseEndPointInfo> peers, T message, bool isSendMe) where T : UdpMessageHeader =>
         unreliableSendTo(peers.Select(p => p.ipEndPoint), message, isSendMe);
+
+    private bool SendToAll<T>(IEnumerable<IPEndPoint> endPoints, T message, bool isSendMe,
+        Func<UdpSession, IPEndPoint, T, bool> send) where T : UdpMessageHeader
+    {
+        foreach (var endPoint in endPoints)
+            if (!send(this, endPoint, message)) return false;
+        return !isSendMe || AsyncIO_Udp.SendMe(this, message);
+    }
 }
