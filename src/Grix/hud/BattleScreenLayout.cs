@@ -13,15 +13,18 @@ public static class BattleScreenLayout
     public static readonly UiSize Clock = new(260, 60);
     public static readonly Vector2 ClockAt = new(0f, 30f);
     public static readonly UiSize Count = new(150, 60);
-    public static readonly Vector2 BlueCountAt = new(-260f, 30f);
-    public static readonly Vector2 RedCountAt = new(260f, 30f);
-    public static readonly UiSize Points = new(150, 40);
-    public static readonly Vector2 BluePointsAt = new(-260f, -25f);
-    public static readonly Vector2 RedPointsAt = new(260f, -25f);
+    public static readonly Vector2 BlueCountAt = new(-280f, 30f);
+    public static readonly Vector2 RedCountAt = new(280f, 30f);
+    public static readonly UiSize Points = new(110, 40);
+    public static readonly Vector2 BluePointsAt = new(-175f, 30f);
+    public static readonly Vector2 RedPointsAt = new(175f, 30f);
     public static readonly UiSize PointGage = new(560, 22);
-    public static readonly Vector2 PointGageAt = new(0f, -40f);
+    public static readonly Vector2 PointGageAt = new(0f, -35f);
 
     public static readonly UiSize BottomBar = new(720, 300);
+
+    /// <summary>The bottom bar's centre in a 720 × 1280 window, where the hand's slots are placed from.</summary>
+    public static readonly Vector2 BottomBarCentre = new(0f, -1280 / 2f + 300 / 2f);
     public static readonly UiSize HoneyGauge = new(560, 34);
     public static readonly Vector2 HoneyGaugeAt = new(-40f, 115f);
     public static readonly UiSize HoneyLabel = new(90, 44);

@@ -155,6 +155,7 @@ public sealed class UiGamePlayResult : Component
         go_GAME_RESULT_Draw?.SetActive(false);
         go_GAME_RESULT_Lose?.SetActive(false);
         go_Eff_Back_Win?.SetActive(false);
+        Log.Info("result popup: " + UiGameEnd.WinMarkText((int)result.result));
         int total = 0;
         foreach (var r in winList) total += r.m_usPoint[0];
         int effect = total < maxTiles ? 0 : 1;

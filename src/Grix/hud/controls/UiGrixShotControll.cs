@@ -264,6 +264,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
             m_gameUiRoot.NowGameHud?.m_unicardCreater?.ReverseSelect();
             return true;
         }
+        Log.Info("throw card " + id + " onto tile " + tile.m_xIndex + "," + tile.m_yIndex);
         Manager_Net.instance.Send_ROOM_GAME_GRIX_IN_BATTLE(null, reversed, card, (uint)driver.GetCurFrame(),
             (ushort)tile.m_xIndex, (ushort)tile.m_yIndex, new BoardSize(driver));
         driver.SendSpawnPacket();
@@ -314,6 +315,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         if (m_ShotReQuestList.Count == 0) return;
         // An id that is not pending while others are settles nothing: the others still wait for their relays.
         if (!m_ShotReQuestList.TryGetValue(id, out int slot)) return;
+        Log.Info("throw of card " + id + (success ? " accepted" : " refused: the card goes back to its hand"));
         if (!success && id < 500) m_gameUiRoot?.NowGameHud?.m_unicardCreater?.ReTurnUseCard(slot);
         m_ShotReQuestList.Remove(id);
     }

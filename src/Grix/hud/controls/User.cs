@@ -44,6 +44,42 @@ public class User : Component
             for (int k = 0; k < views.Length; k++) views[k] = BuildGrix(i, grix, isCollisderActive);
             m_inGameCard[grix.m_nID] = views;
         }
+        int a = 0;
+        for (int i = 0; i < owner.m_usDeckFriend.Length; i++)
+        {
+            ushort id = owner.m_usDeckFriend[i];
+            if (id == 0) continue;
+            var data = new CardFriendData
+            {
+                m_nIndexEx = i,
+                m_clsFriend = new NetFriend { m_nIndex = a++, m_usID = id, m_nCount = 1, m_byEnable = 1 },
+                m_clsCodeFriend = Manager_Data.instance.FindNetCodeFriends(id),
+            };
+            if (m_inGameCard.ContainsKey(id)) continue;
+            var views = new Component[m_cradPoolCount];
+            for (int k = 0; k < views.Length; k++) views[k] = BuildFriend(id, data, isCollisderActive);
+            m_inGameCard[id] = views;
+        }
+    }
+
+    private UIGrixFriendCard BuildFriend(ushort id, CardFriendData data, bool colliderOn)
+    {
+        var ui = Builder!;
+        var view = ui.FriendCard("Card_" + id.ToString(CultureInfo.InvariantCulture));
+        view.SetFriendCard(this, "", 10, data, PooledScale, (int)DRAG_TYPE.SCROLL_CTRL);
+        view.isBtnActive = colliderOn;
+        if (data.m_clsCodeFriend is { } code) ShowCost(view.m_goSprHoney, view.m_goLaHoney, code.m_byHoney);
+        AddCoolTime(ui.Into(view));
+        view.SceneObject.SetActive(false);
+        return view;
+    }
+
+    // The cost is what a player reads before throwing.
+    private static void ShowCost(SceneObject? badge, SceneObject? label, byte cost)
+    {
+        CardParts.Show(badge, true);
+        CardParts.Show(label, true);
+        CardParts.SetText(label, CardParts.Number(cost));
     }
 
     private UIGrixCard BuildGrix(int index, NetGrix grix, bool colliderOn)
@@ -54,13 +90,7 @@ public class User : Component
         data.SetGrixCard(index, grix);
         view.SetCard(this, "", 10, data, PooledScale, (int)DRAG_TYPE.SCROLL_CTRL);
         view.isBtnActive = colliderOn;
-        if (data.m_clsCodeGrix is { } code)
-        {
-            // The cost is what a player reads before throwing.
-            CardParts.Show(view.m_goSprHoney, true);
-            CardParts.Show(view.m_goLaHoney, true);
-            CardParts.SetText(view.m_goLaHoney, CardParts.Number(code.m_byHoney));
-        }
+        if (data.m_clsCodeGrix is { } code) ShowCost(view.m_goSprHoney, view.m_goLaHoney, code.m_byHoney);
         AddCoolTime(ui.Into(view));
         view.SceneObject.SetActive(false);
         return view;
@@ -68,7 +98,7 @@ public class User : Component
 
     private static void AddCoolTime(UiBuilder onCard)
     {
-        var back = onCard.Sprite(UIGrixBattleGrixCooltime.ChildName, CoolTimeSize, at: new Vector2(0f, -150f),
+        var back = onCard.Sprite(UIGrixBattleGrixCooltime.ChildName, CoolTimeSize, at: new Vector2(0f, -40f),
             color: new Color(0f, 0f, 0f, 0.55f), depth: onCard.Depth + 20, active: false);
         var fill = onCard.Into(back).Sprite("Fill", CoolTimeSize, color: new Color(1f, 0.8f, 0.2f, 0.6f), fill: UiFillDirection.Horizontal);
         var label = onCard.Into(fill).Label("Short", "", CoolTimeSize, fontSize: 26);

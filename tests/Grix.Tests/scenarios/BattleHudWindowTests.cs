@@ -1,0 +1,92 @@
+using System.Numerics;
+using Grix.Hud;
+using Grix.LocalServer;
+using static Grix.Protocol.Scenes.LoginSceneLayout;
+
+namespace Grix.Tests.Scenarios;
+
+/// <summary>
+/// The main road of the game in its own window against the stand-in server: a new player reaches a quick match,
+/// drags a card from the hand onto a tile, the throw is relayed and lands, the short match ends with the server's
+/// result, and OK returns to the lobby. The screenshots are kept under artifacts/battle-hud-window.
+/// </summary>
+[Collection(AppWindowCollection.Name)]
+public sealed class BattleHudWindowTests : IDisposable
+{
+    /// <summary>A match of 30 s keeps the run short; the clock and the result come from the server all the same.</summary>
+    private const long MatchFrames = 150;
+
+    private readonly LocalServer.LocalServer _server;
+    private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-hud-window-" + Guid.NewGuid().ToString("N"));
+    private readonly string _shots;
+
+    public BattleHudWindowTests()
+    {
+        var match = new Grix.LocalServer.Match.MatchSettings { BotFillWait = TimeSpan.FromSeconds(0.5), BotThinkFrames = 4, TotalFrames = MatchFrames };
+        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 5, Match = match });
+        _server.Start();
+        _server.RunInBackground();
+        _shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "battle-hud-window");
+        if (Directory.Exists(_shots)) Directory.Delete(_shots, recursive: true);
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        if (Directory.Exists(_config)) Directory.Delete(_config, recursive: true);
+    }
+
+    [AppWindowFact]
+    public void A_card_dragged_onto_a_tile_lands_and_the_result_popup_leads_back_to_the_lobby()
+    {
+        using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots, "--quick-match");
+        app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
+        app.Click(TermToggle);
+        app.Until("login scene shows Popup_Connect", () =>
+        {
+            var refused = app.Count("terms are not agreed");
+            app.Click(TermOk);
+            if (app.WaitBriefly("terms are not agreed", refused + 1)) app.Click(TermToggle);
+        });
+        app.Until("login scene shows Popup_Register", () => app.Click(ConnectGuest));
+        app.Click(RegisterNickname);
+        app.Type("Thrower");
+        var tries = 0;
+        app.Until("quick match asked", () =>
+        {
+            if (tries++ > 0)
+            {
+                app.Click(RegisterNickname);
+                app.Type("Thr");
+            }
+            app.Click(RegisterOk);
+        });
+        app.WaitFor("!ROOM_GAMEPLAY_START", patience: AppWindowDriver.StartPatience);
+        var start = app.Shot();
+
+        // Slot 1's card onto a tile of the own half, until the throw goes out (the first presses may meet the intro).
+        var card = BattleScreenLayout.BottomBarCentre + BattleScreenLayout.SlotAt[1];
+        app.Until("throw card ", () => app.Drag(card, OwnTile));
+        app.WaitFor("throw of card ", patience: AppWindowDriver.StepPatience);
+        Assert.Equal(0, app.Count("refused: the card goes back"));
+        var thrown = app.Shot();
+        var throwLine = app.Lines.First(l => l.Contains("throw card ", StringComparison.Ordinal));
+        var cardId = throwLine[(throwLine.IndexOf("throw card ", StringComparison.Ordinal) + 11)..].Split(' ')[0];
+        app.WaitFor("unit view placed: " + cardId + " of", patience: AppWindowDriver.StepPatience);
+        var landed = app.Shot();
+
+        app.WaitFor("result popup: ", patience: AppWindowDriver.StartPatience);
+        var result = app.Shot();
+        var said = app.Lines.First(l => l.Contains("result popup: ", StringComparison.Ordinal));
+        Assert.Matches("result popup: (YOU WIN|YOU LOSE|DRAW)", said);
+        app.Until("scene Main loaded", () => app.Click(ResultOk));
+        var lobby = app.Shot();
+        foreach (var file in new[] { start, thrown, landed, result, lobby }) Assert.True(AppWindowDriver.IsWholePng(file), file);
+        Assert.Equal(0, app.Count("Exception"));
+    }
+
+    /// <summary>A tile of the lower (own) half of the board in the 720 × 1280 design.</summary>
+    private static readonly Vector2 OwnTile = new(0f, -250f);
+
+    private static readonly Vector2 ResultOk = new(0f, Grix.Engine.UI.Building.PopupFrameBuilder.ButtonRowY(BattleScreenLayout.ResultPopup));
+}
