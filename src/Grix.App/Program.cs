@@ -21,6 +21,9 @@ public static class Program
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
           --frames N           frames rendered before --screenshot (default 30)
+          --devtool framelog CLIENT SERVER
+                               developer tool: compare a client and a server frame dump (or two .digest files of
+                               per-tick world digests) frame by frame
           --verbose            show the whole log on the console, not only warnings and errors
           --help               show this text
         """;
@@ -40,7 +43,7 @@ public static class Program
         }
         using var logFile = AppLog.Install(options.Verbose);
         IDisposable? localServer = null;
-        if (options.Demo is null && !LocalServerStartup.TryStart(args, out _, out localServer, out var serverError))
+        if (options.Demo is null && options.DevTool is null && !LocalServerStartup.TryStart(args, out _, out localServer, out var serverError))
         {
             Console.Error.WriteLine(serverError);
             return 2;
@@ -57,7 +60,12 @@ public static class Program
         using var window = new RaylibWindow(host, new WindowOptions { Title = "Grix" });
         window.AddUiDrawer(new DemoLabelDrawer());
         window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer());
-        if (options.Demo == AppOptions.EngineDemo)
+        if (options.DevTool is { } tool)
+        {
+            Grix.DevTools.FrameLog.FrameLogScene.Register(host, tool.First, tool.Second);
+            host.Scenes.Load(Grix.DevTools.FrameLog.FrameLogScene.Name);
+        }
+        else if (options.Demo == AppOptions.EngineDemo)
         {
             DemoScene.Register(host);
             host.Scenes.Load(DemoScene.Name);
@@ -105,7 +113,7 @@ public static class Program
 
 /// <param name="Demo">null for the game, else <see cref="EngineDemo"/>, <see cref="LoadingDemo"/>, <see cref="TriggerDemo"/>, <see cref="UdpDemo"/> or <see cref="LookAroundDemo"/>.</param>
 internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null,
-    bool Verbose = false, bool Help = false, bool QuickMatch = false)
+    bool Verbose = false, bool Help = false, bool QuickMatch = false, (string First, string Second)? DevTool = null)
 {
     public const int DefaultScreenshotFrames = 30;
     public const string EngineDemo = "engine";
@@ -124,6 +132,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
         string? shots = null;
         string? demo = null;
         bool quickMatch = false;
+        (string, string)? devTool = null;
         bool verbose = false, help = false;
         var frames = DefaultScreenshotFrames;
         options = new AppOptions(null, frames);
@@ -148,6 +157,10 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--quick-match":
                     quickMatch = true;
+                    break;
+                case "--devtool" when i + 3 < args.Length && args[i + 1] == "framelog":
+                    devTool = (args[i + 2], args[i + 3]);
+                    i += 3;
                     break;
                 case "--verbose":
                     verbose = true;
@@ -174,7 +187,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     return false;
             }
         }
-        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch);
+        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch, devTool);
         return true;
     }
 }
