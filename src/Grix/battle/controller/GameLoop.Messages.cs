@@ -2,6 +2,7 @@ using Grix.Battle.Board;
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
 using Grix.Net.Framing;
+using Grix.Protocol.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;
@@ -84,17 +85,6 @@ public sealed partial class GameLoop
             m_gameUiRoot.ReSetTeamMateHoney(honeyinfo.nextHoney / 100000f, 1f, honeyinfo.bIsForce == 1);
     }
 
-    public static (int Gold, int Cash) ArMissionReward(int value) => value switch
-    {
-        1 => (20, 1),
-        2 => (30, 1),
-        3 => (40, 1),
-        4 => (30, 2),
-        5 => (45, 2),
-        6 => (60, 2),
-        _ => (0, 0),
-    };
-
     public void Recv_ROOM_TOTAL_RESULT(PacketReader body)
     {
         Log.Info("Recv_ROOM_TOTAL_RESULT");
@@ -123,25 +113,12 @@ public sealed partial class GameLoop
                 if (win && mode == 6)
                 {
                     Log.Info("AR Game Mission value:" + r.m_usPoint[4]);
-                    (record.nArMissionGold, record.nArMissionCash) = ArMissionReward(r.m_usPoint[4]);
+                    (record.nArMissionGold, record.nArMissionCash) = NetUserMineMatchResult.ArMissionReward(r.m_usPoint[4]);
                 }
             }
             if (userNo != account.m_nUserNo) continue;
-            if (bomb.m_nIndex > 0) account.m_bombList.Add(bomb);
-            account.m_nGold += r.m_usGold;
-            account.m_nPoint += r.m_usPoint[3];
-            if (account.m_nPoint < 0) account.m_nPoint = 0;
-            if (account.m_nRecord.Length > 4 && account.m_nRecord[4] < account.m_nPoint) account.m_nRecord[4] = account.m_nPoint;
-            if (!win) continue;
-            int counter = mode switch { 1 => 0, 2 or 3 => 1, 4 => 3, 6 => 2, _ => -1 };
-            if (counter >= 0 && counter < account.m_nRecord.Length) account.m_nRecord[counter]++;
-            if (mode == 6)
-            {
-                Log.Info("AR Game Mission value:" + r.m_usPoint[4]);
-                var (g, c) = ArMissionReward(r.m_usPoint[4]);
-                account.m_nGold += g;
-                account.m_nCash += c;
-            }
+            if (win && mode == 6) Log.Info("AR Game Mission value:" + r.m_usPoint[4]);
+            account.ApplyMatchResult(r);
         }
         int clan = account.m_clanData.m_nNo;
         Data.m_bClanMatching = clan >= 1 && (clan == message.ClanNo1 || clan == message.ClanNo2);
