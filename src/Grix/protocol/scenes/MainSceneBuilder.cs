@@ -87,6 +87,8 @@ public static class MainSceneBuilder
         m.m_newMarkUser = ui.Into(top).Sprite("NewMarkUser", new UiSize(16, 16), at: new Vector2(-330f, 20f),
             color: new Color(1f, 0.2f, 0.2f)).SceneObject;
 
+        Grix.Popups.Core.PopupSceneBuilder.Build(ui);
+
         m.m_uiNotifyMessage = ui.Toast("Toast_Centre");
         m.m_uiNotifyMessageTop = ui.Toast("Toast_Top", at: new Vector2(0f, 480f));
         m.m_uiNotifyMessageBottom = ui.Toast("Toast_Bottom", at: new Vector2(0f, -460f));

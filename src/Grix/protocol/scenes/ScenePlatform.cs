@@ -23,7 +23,7 @@ public sealed class ScenePlatform
     public Func<string> NewGuestId { get; set; } = VNUtil.GetGUID;
 
     /// <summary>The screens of other parts that the lobby drives: empty stand-ins until those are built.</summary>
-    public ILobbyScreens Screens { get; set; } = new NoLobbyScreens();
+    public ILobbyScreens Screens { get; set; } = new Grix.Popups.Core.PopupScreens(new NoLobbyScreens());
 
     /// <summary>The store page opened when the server refuses the client version.</summary>
     public string MarketUrl { get; set; } = "";

@@ -36,9 +36,23 @@ public sealed class SceneLintTests
     {
         [GameScenes.Logo] = Array.Empty<string>(),
         [GameScenes.Login] = new[] { "Popup_Term", "Popup_Connect", "Popup_Register", "Panel_Error", "Panel_Register", "Panel_Enter" },
-        [GameScenes.Main] = Array.Empty<string>(),
+        [GameScenes.Main] = new[] { "Popup_Black", "Popup_Error", "Popup_Quit", "Popup_WaitBattle" },
         [GameScenes.ArGame] = Array.Empty<string>(),
     };
+
+    // A popup is modal: the screen's own buttons lying under it (or under the backdrop) are meant to be out of reach.
+    private static bool CoveredByModal(string finding, SceneObject popup)
+    {
+        const string Prefix = "button under another: ";
+        if (!finding.StartsWith(Prefix, StringComparison.Ordinal)) return false;
+        var at = finding.IndexOf(" lies under ", StringComparison.Ordinal);
+        var path = UiTree.PathOf(popup);
+        var button = finding[Prefix.Length..at];
+        var cover = finding[(at + " lies under ".Length)..];
+        return !IsUnder(button, path) && IsUnder(cover, path);
+    }
+
+    private static bool IsUnder(string path, string root) => path == root || path.StartsWith(root + "/", StringComparison.Ordinal);
 
     public static TheoryData<string, int, int> Cases()
     {
@@ -79,7 +93,8 @@ public sealed class SceneLintTests
             {
                 popup.SetActive(true);
                 f.Frames(1);
-                findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => $"[{popup.Name}] " + l));
+                findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Where(l => !CoveredByModal(l, popup))
+                    .Select(l => $"[{popup.Name}] " + l));
                 popup.SetActive(false);
             }
         }

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Grix.Engine.UI.Building;
+
+namespace Grix.Popups.Core;
+
+/// <summary>Sizes, places and depths of the lobby popups that tests and the window test aim at.</summary>
+public static class PopupLayout
+{
+    /// <summary>The backdrop sits just under a parent popup; children draw above parents; toasts above all.</summary>
+    public const int BackdropDepth = 48;
+    public const int ParentDepth = 50;
+    public const int ChildDepth = 70;
+
+    public static readonly UiSize Small = new(560, 420);
+    public static readonly UiSize Wait = new(600, 560);
+    public static readonly UiSize WaitPicture = new(360, 220);
+    public static readonly Vector2 WaitPictureAt = new(0f, 40f);
+}

@@ -1,0 +1,67 @@
+using Grix.Engine.Maths;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using static Grix.Engine.UI.Building.UiText;
+
+namespace Grix.Popups.Core;
+
+/// <summary>
+/// Builds the lobby's popup manager, its backdrop and every popup it shows, each hidden under the UI root
+/// and bound to its slot in the manager.
+/// </summary>
+public static class PopupSceneBuilder
+{
+    public const string ManagerName = "UIPopupManager";
+    public const string BackdropName = "Popup_Black";
+    private static readonly Color BackdropColor = new(0f, 0f, 0f, 0.6f);
+
+    public static UIPopupManager Build(UiBuilder ui)
+    {
+        var go = new SceneObject(ManagerName);
+        var m = go.AddComponent<UIPopupManager>();
+        // The backdrop swallows taps on the lobby behind an open parent.
+        m.m_goBlackSprite = ui.Sprite(BackdropName, new UiSize(720, 1280), color: BackdropColor, hit: true, edge: UiEdge.Fill,
+            depth: PopupLayout.BackdropDepth, active: false).SceneObject;
+        m.m_goPanelError = Error(ui);
+        m.m_goPanelQuit = Quit(ui);
+        m.m_goBattleWaitDig = Wait(ui);
+        return m;
+    }
+
+    private static SceneObject Error(UiBuilder ui)
+    {
+        UIPopupError p = null!;
+        var popup = ui.Popup("Popup_Error", PopupLayout.Small, title: Loc("popup", "error_title"), bodySize: new UiSize(500, 180),
+            depth: PopupLayout.ParentDepth, buttons: new[] { new PopupButton("Btn_OK", Loc("label", "ok"), () => p.OnClick_OK()) });
+        p = popup.Root.AddComponent<UIPopupError>();
+        p.m_laError = popup.Body;
+        return popup.Root;
+    }
+
+    private static SceneObject Quit(UiBuilder ui)
+    {
+        UIPopupQuit p = null!;
+        var popup = ui.Popup("Popup_Quit", PopupLayout.Small, title: Loc("popup", "quit_title"), body: Loc("popup", "quit_body"),
+            depth: PopupLayout.ParentDepth, buttons: new[]
+            {
+                new PopupButton("Btn_OK", Loc("label", "ok"), () => p.OnClick_OK()),
+                new PopupButton("Btn_Cancel", Loc("label", "cancel"), () => p.OnClick_Cancel()),
+            });
+        p = popup.Root.AddComponent<UIPopupQuit>();
+        return popup.Root;
+    }
+
+    private static SceneObject Wait(UiBuilder ui)
+    {
+        UIPopupWaitBattle p = null!;
+        var popup = ui.Popup("Popup_WaitBattle", PopupLayout.Wait, title: Loc("match", "wait"), depth: PopupLayout.ParentDepth,
+            buttons: new[] { new PopupButton("Btn_Cancel", Loc("label", "cancel"), () => p.OnClick_Cancel()) });
+        p = popup.Root.AddComponent<UIPopupWaitBattle>();
+        p.go_Img_Single = popup.Content.Sprite("Img_Single", PopupLayout.WaitPicture, at: PopupLayout.WaitPictureAt,
+            color: new Color(0.2f, 0.4f, 0.7f), spriteName: "1 vs 1").SceneObject;
+        p.go_Img_Multy = popup.Content.Sprite("Img_Multy", PopupLayout.WaitPicture, at: PopupLayout.WaitPictureAt,
+            color: new Color(0.5f, 0.3f, 0.6f), spriteName: "2 vs 2", active: false).SceneObject;
+        return popup.Root;
+    }
+}

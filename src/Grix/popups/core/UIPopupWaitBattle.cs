@@ -1,0 +1,70 @@
+using Grix.Engine.Scene;
+using Grix.Protocol.Link;
+using Grix.Protocol.Scenes;
+
+namespace Grix.Popups.Core;
+
+/// <summary>
+/// Stands while the server looks for a match: sends the request, shows the mode's picture and lets the player
+/// give up. A 2v2 wait gives up by itself after <see cref="MultyGiveUpSeconds"/>.
+/// </summary>
+public sealed class UIPopupWaitBattle : UIPopupBase
+{
+    public const float MultyGiveUpSeconds = 20f;
+
+    public SceneObject? go_Img_Single;
+    public SceneObject? go_Img_Multy;
+
+    public void Open(byte byCanvas, byte byMode)
+    {
+        // A second open while waiting gives up instead of queueing twice.
+        if (IsShown)
+        {
+            OnClick_Cancel();
+            return;
+        }
+        Start_Popup(true);
+        StopTimer();
+        if (byMode == 2)
+        {
+            go_Img_Single?.SetActive(false);
+            go_Img_Multy?.SetActive(true);
+            InvokeRepeating(InvokeBattleCancelTime, MultyGiveUpSeconds, MultyGiveUpSeconds);
+        }
+        else if (byMode == 1)
+        {
+            go_Img_Multy?.SetActive(false);
+            go_Img_Single?.SetActive(true);
+        }
+        Manager_Net.instance.Send_WAIT_GAME_SUGGEST(byMode, byCanvas);
+    }
+
+    public void OnClick_Cancel()
+    {
+        CancelPending();
+        Close_Popup();
+    }
+
+    public void SuggestBattleCancel() => OnClick_Cancel();
+
+    public void InvokeBattleCancelTime()
+    {
+        Scene_MainManager.s?.ShowNotifyMessage("match", "3", 0);
+        OnClick_Cancel();
+    }
+
+    /// <summary>Stops the give-up timer and tells the server the wait is over; the popup stays as it is.</summary>
+    public void CancelPending()
+    {
+        StopTimer();
+        Manager_Net.instance.Send_WAIT_GAME_SUGGEST_CANCEL();
+    }
+
+    /// <summary>True while the 2v2 give-up timer runs.</summary>
+    public bool IsTimerRunning => IsInvoking();
+
+    private void StopTimer() => CancelInvoke(InvokeBattleCancelTime);
+
+    // Whatever hides the popup (room exit, a parent opening over it) ends the timer, so a closed wait never gives up later.
+    protected override void OnDisable() => StopTimer();
+}
