@@ -38,6 +38,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Texture2D _white;
     private Shader _shader;
     private bool _ownShader;
+    private int _offsetLoc = -1;
+    private Vector2 _offset;
 
     // Flat colour with a fixed light from above: faces looking up keep the material's exact colour,
     // sides are darker, so shapes read as solid without any light set-up in the scene.
@@ -64,10 +66,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec2 texOffset;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 texel = texture(texture0, fragTexCoord + texOffset);
             vec3 n = normalize(fragNormal);
             float up = max(n.y, 0.0);
             float side = abs(dot(n, normalize(vec3(0.5, 0.0, -0.8))));
@@ -91,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _ownShader = true;
             _material.Shader = _shader;
+            _offsetLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "texOffset");
         }
         else Logging.Log.Warning("shaded material unavailable: drawing flat colours");
     }
@@ -196,6 +200,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var texture = material?.MainTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
+        var offset = texture is null || material is null ? Vector2.Zero : material.MainTextureOffset;
+        if (_offsetLoc >= 0 && offset != _offset)
+        {
+            _offset = offset;
+            Raylib_cs.Raylib.SetShaderValue(_shader, _offsetLoc, offset, ShaderUniformDataType.Vec2);
+        }
         var world = r.Transform.LocalToWorldMatrix;
         switch (r.Shape)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grix.Engine.Maths;
 
 namespace Grix.Engine.Rendering;
@@ -37,6 +38,22 @@ public sealed class Material
     {
         get => GetTexture("_MainTex");
         set => SetTexture("_MainTex", value);
+    }
+
+    /// <summary>How far a texture is shifted across the surface (in texture widths), kept as two floats "name_OffsetX/Y".</summary>
+    public Vector2 GetTextureOffset(string name) => new(GetFloat(name + "_OffsetX"), GetFloat(name + "_OffsetY"));
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        SetFloat(name + "_OffsetX", offset.X);
+        SetFloat(name + "_OffsetY", offset.Y);
+    }
+
+    /// <summary>The main texture's offset, which the backend adds to the texture coordinates (scrolling textures).</summary>
+    public Vector2 MainTextureOffset
+    {
+        get => GetTextureOffset("_MainTex");
+        set => SetTextureOffset("_MainTex", value);
     }
 
     /// <summary>Draw order: lower draws first; 3000 and above are drawn as transparent.</summary>

@@ -66,4 +66,18 @@ public class RendererTests
         Assert.Equal(0, burst.ParticleCount);
         Assert.False(burst.IsPlaying);
     }
+
+    [Fact]
+    public void A_texture_offset_is_kept_per_texture_and_copied_with_the_material()
+    {
+        var material = new Material("Scroll");
+        material.SetTextureOffset("_MainTex", new System.Numerics.Vector2(0.25f, -0.5f));
+        material.SetTextureOffset("_Mask", new System.Numerics.Vector2(1f, 0f));
+        Assert.Equal(new System.Numerics.Vector2(0.25f, -0.5f), material.MainTextureOffset);
+        Assert.Equal(0.25f, material.GetFloat("_MainTex_OffsetX"));
+        var copy = new Material(material);
+        material.MainTextureOffset = System.Numerics.Vector2.Zero;
+        Assert.Equal(new System.Numerics.Vector2(0.25f, -0.5f), copy.MainTextureOffset);
+        Assert.Equal(new System.Numerics.Vector2(1f, 0f), copy.GetTextureOffset("_Mask"));
+    }
 }

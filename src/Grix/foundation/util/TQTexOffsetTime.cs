@@ -15,15 +15,11 @@ public sealed class TQTexOffsetTime : Component
     public Vector2 move;
     public Vector2 move_cur;
 
-    /// <summary>The engine's materials keep a texture's offset as two float properties beside the texture.</summary>
-    public static void SetTextureOffset(Material material, string texName, Vector2 offset)
-    {
-        material.SetFloat(texName + "_OffsetX", offset.X);
-        material.SetFloat(texName + "_OffsetY", offset.Y);
-    }
+    /// <summary>The engine's materials keep a texture's offset beside the texture; the window draws the main one.</summary>
+    public static void SetTextureOffset(Material material, string texName, Vector2 offset) =>
+        material.SetTextureOffset(texName, offset);
 
-    public static Vector2 GetTextureOffset(Material material, string texName) =>
-        new(material.GetFloat(texName + "_OffsetX"), material.GetFloat(texName + "_OffsetY"));
+    public static Vector2 GetTextureOffset(Material material, string texName) => material.GetTextureOffset(texName);
 
     protected override void Update()
     {
