@@ -15,6 +15,7 @@ public static class GameStartup
         var runtime = ProtocolRuntime.Install(host, shell);
         GameScenes.Register(host);
         Grix.Hud.BattleScreen.Register(host);
+        Grix.Lobby.LobbyPanels.Register(host);
         GameScenes.AttachLink(host, runtime.Net);
         host.Scenes.Load(GameScenes.Logo);
     }

@@ -47,6 +47,7 @@ internal sealed class SceneFixture : IDisposable
             Dialog = Dialog,
         };
         GameScenes.Register(Host, Platform);
+        Grix.Lobby.LobbyPanels.Register(Host);
         GameScenes.AttachLink(Host, Net);
         Manager_Data.m_bMainSceneStart = true;
     }

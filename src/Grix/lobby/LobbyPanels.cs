@@ -1,0 +1,93 @@
+using Grix.Engine.Core;
+using Grix.Net.Framing;
+using Grix.Protocol.Lobby;
+using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Scenes;
+
+namespace Grix.Lobby;
+
+/// <summary>A lobby page the lobby controller redraws and resets.</summary>
+public interface ILobbyPanel
+{
+    LobbyPage Page { get; }
+    void UpdateUI();
+    void InitPanel();
+}
+
+/// <summary>
+/// Puts the lobby pages into the lobby scene: the scene is built as before, then each page's builder fills its
+/// page object, and the lobby's page calls reach the live pages. Call after the other screens are installed.
+/// </summary>
+public static class LobbyPanels
+{
+    public static void Register(EngineHost host)
+    {
+        var platform = ScenePlatform.For(host);
+        if (platform.Screens is not LobbyPageScreens) platform.Screens = new LobbyPageScreens(platform.Screens);
+        host.Scenes.Register(GameScenes.Main, () => Build(host));
+    }
+
+    public static Scene_MainManager Build(EngineHost host)
+    {
+        var main = MainSceneBuilder.Build(host);
+        Deck.DeckPageBuilder.Build(host, main);
+        return main;
+    }
+
+    /// <summary>The page registry of the host's installed screens, when lobby pages are registered.</summary>
+    public static LobbyPageScreens? Pages(EngineHost host) => ScenePlatform.For(host).Screens as LobbyPageScreens;
+}
+
+/// <summary>
+/// The lobby's screens with the pages filled in: page calls go to the live page of that kind (and on to the
+/// screens underneath), everything else to the screens underneath.
+/// </summary>
+public sealed class LobbyPageScreens : ILobbyScreens
+{
+    private readonly List<ILobbyPanel> _panels = new();
+
+    public LobbyPageScreens(ILobbyScreens inner) => Inner = inner;
+
+    public ILobbyScreens Inner { get; }
+
+    public void Add(ILobbyPanel panel) => _panels.Add(panel);
+
+    public void Remove(ILobbyPanel panel) => _panels.Remove(panel);
+
+    public void UpdatePage(LobbyPage page)
+    {
+        for (var i = 0; i < _panels.Count; i++) if (_panels[i].Page == page) _panels[i].UpdateUI();
+        Inner.UpdatePage(page);
+    }
+
+    public void InitPage(LobbyPage page)
+    {
+        for (var i = 0; i < _panels.Count; i++) if (_panels[i].Page == page) _panels[i].InitPanel();
+        Inner.InitPage(page);
+    }
+
+    public void Open_BombOpenReward(NetBombOpenReward reward, bool parent) => Inner.Open_BombOpenReward(reward, parent);
+    public void Close_Popup_Child() => Inner.Close_Popup_Child();
+    public void Close_Popup_Parent() => Inner.Close_Popup_Parent();
+    public void Result_MENU_GRIX_UPGRADE(long cardIndex) => Inner.Result_MENU_GRIX_UPGRADE(cardIndex);
+    public void Update_ShopBuyGrix(NetGrix card) => Inner.Update_ShopBuyGrix(card);
+    public void OnCallBack_BuyEmoticonConfirm(NetCodeEmoticon emoticon) => Inner.OnCallBack_BuyEmoticonConfirm(emoticon);
+    public void UserInfo_LinkButton() => Inner.UserInfo_LinkButton();
+    public void Open_UserInfo(int kind, bool parent) => Inner.Open_UserInfo(kind, parent);
+    public void Refresh_Mission() => Inner.Refresh_Mission();
+    public void Open_ErrorMsg(string text) => Inner.Open_ErrorMsg(text);
+    public void Open_Notice(string address, byte[]? picture) => Inner.Open_Notice(address, picture);
+    public void Open_CanvasInfo(int tierIndex) => Inner.Open_CanvasInfo(tierIndex);
+    public void Open_Mission() => Inner.Open_Mission();
+    public void Open_Ranking() => Inner.Open_Ranking();
+    public void Open_Record() => Inner.Open_Record();
+    public Action<LobbyReplies.GameLogList>? ActiveRecordList => Inner.ActiveRecordList;
+    public void MoveShopToGold() => Inner.MoveShopToGold();
+    public void RefreshClanChatting() => Inner.RefreshClanChatting();
+    public void ShowTopMenuMessage(string text) => Inner.ShowTopMenuMessage(text);
+    public void Start_Tutorial() => Inner.Start_Tutorial();
+    public void TrgEvent(string eventName) => Inner.TrgEvent(eventName);
+    public (int Gold, int Team1Count)? LastMatchResult => Inner.LastMatchResult;
+    public void ClearLastMatchResult() => Inner.ClearLastMatchResult();
+}
