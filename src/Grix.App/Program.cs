@@ -21,6 +21,7 @@ public static class Program
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
           --frames N           frames rendered before --screenshot (default 30)
+          --devtool feedback   developer tool: the tester's feedback form; reports are files under the data folder
           --devtool framelog CLIENT SERVER
                                developer tool: compare a client and a server frame dump (or two .digest files of
                                per-tick world digests) frame by frame
@@ -60,7 +61,13 @@ public static class Program
         using var window = new RaylibWindow(host, new WindowOptions { Title = "Grix" });
         window.AddUiDrawer(new DemoLabelDrawer());
         window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer());
-        if (options.DevTool is { } tool)
+        if (options.DevTool is { First: AppOptions.FeedbackTool })
+        {
+            var ui = Grix.Engine.UI.Building.UiBuilder.Root(host);
+            var reports = new Grix.DevTools.Feedback.FileUserReportService(Grix.DevTools.Feedback.FileUserReportService.DefaultFolder);
+            Grix.DevTools.Feedback.GrixReportBuilder.GrixReportForm(ui, reports);
+        }
+        else if (options.DevTool is { } tool)
         {
             Grix.DevTools.FrameLog.FrameLogScene.Register(host, tool.First, tool.Second);
             host.Scenes.Load(Grix.DevTools.FrameLog.FrameLogScene.Name);
@@ -125,6 +132,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
     public const string TriggerDemoContent = "Scenes/TriggerDemo";
     public const string UdpDemo = "udp";
     public const string LookAroundDemo = "lookaround";
+    public const string FeedbackTool = "\0feedback";
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
@@ -157,6 +165,10 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--quick-match":
                     quickMatch = true;
+                    break;
+                case "--devtool" when i + 1 < args.Length && args[i + 1] == "feedback":
+                    devTool = (FeedbackTool, "");
+                    i += 1;
                     break;
                 case "--devtool" when i + 3 < args.Length && args[i + 1] == "framelog":
                     devTool = (args[i + 2], args[i + 3]);

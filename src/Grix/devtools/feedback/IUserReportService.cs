@@ -1,0 +1,7 @@
+namespace Grix.DevTools.Feedback;
+
+/// <summary>Where a tester's report goes; the completion callback says whether it arrived.</summary>
+public interface IUserReportService
+{
+    void SendUserReport(string title, string message, string userId, Action<bool> onComplete);
+}
