@@ -166,6 +166,43 @@ public class SceneActionTests
     }
 }
 
+public class SceneActionSwitchTests
+{
+    [Fact]
+    public void AClipActionEndsAfterItsClipsAndCommandsSwitchTimeAndComponents()
+    {
+        using var f = new TriggerFixture();
+        var root = f.Load("""
+        { "name": "Script", "components": [ { "type": "TQTrgPlayer_Bhv", "ani": "." }, "AnimationPlayer" ], "children": [
+          { "name": "Lamp", "collider": "box" },
+          { "name": "P", "components": [ "TQTrgActionPlayer_Bhv" ], "children": [
+            { "name": "Off", "components": [ { "type": "TQTrgAction_EnableBhv", "noSync": true, "bhvs": [ "Lamp#BoxCollider" ] } ] },
+            { "name": "Slow", "components": [ { "type": "TQTrgAction_OrvelTime", "noSync": true, "time_Scale": 0.5 } ] },
+            { "name": "Wave", "components": [ { "type": "TQTrgAction_Ani_Bhv", "endACT_ani_Clip": true,
+                "ani_clip": { "name": "wave", "length": 0.5 }, "ani_clip_Queue": { "name": "back", "length": 0.25 } } ] },
+            { "name": "After", "components": [ { "type": "TraceAction", "label": "after" } ] } ] } ] }
+        """);
+        var ani = root.GetComponent<Grix.Engine.Animation.AnimationPlayer>()!;
+        ani.AddClip(new Grix.Engine.Animation.AnimationClip("wave", 0.5f));
+        ani.AddClip(new Grix.Engine.Animation.AnimationClip("back", 0.25f));
+        var script = root.GetComponent<TQTrgPlayer_Bhv>()!;
+        var player = Get<TQTrgActionPlayer_Bhv>(root, "P");
+        player.Init();
+        foreach (var action in player.lt_action) action.self_Player = script;
+
+        player.Start_Action();
+
+        Assert.False(root.Transform.Find("Lamp")!.SceneObject.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(0.5f, f.Host.Time.TimeScale);
+        Assert.True(ani.IsPlayingClip("wave"));
+        // 0.75 s of clips at half speed: 1.5 s of real frames.
+        f.Host.StepSeconds(1.4f);
+        Assert.DoesNotContain("play after", f.Trace);
+        f.Host.StepSeconds(0.2f);
+        Assert.Contains("play after", f.Trace);
+    }
+}
+
 public sealed class MsgBoxProbe : Component
 {
     public _MsgBox_Inf? got;
