@@ -56,11 +56,20 @@ public static class BattleScreen
 
         var hudObject = ui.Node("UiPlayView");
         var hud = hudObject.AddComponent<UiPlayView>();
-        BuildTop(ui, hud);
-        BuildBottom(ui, hud, root, loop);
+        BuildTop(ui.Into(hudObject), hud);
+        BuildBottom(ui.Into(hudObject), hud, root, loop);
+        root.m_gameHuds[(int)GameUiRoot.GAME_HUD_TYPE.NORMAL] = hud;
+
+        // The watch and replay view stays hidden until the battle is watched or replayed.
+        var watchObject = ui.Node("UiNotPlayView", active: false);
+        var watch = watchObject.AddComponent<UiNotPlayView>();
+        BuildTop(ui.Into(watchObject), watch);
+        BuildBottom(ui.Into(watchObject), watch, root, loop);
+        BuildWatch(ui.Into(watchObject), watch, root);
+        root.m_gameHuds[(int)GameUiRoot.GAME_HUD_TYPE.NOTPLAY] = watch;
+
         BuildMarks(ui, root);
         root.popup_UiGamePlayResult = BuildResult(ui, root);
-        root.m_gameHuds[(int)GameUiRoot.GAME_HUD_TYPE.NORMAL] = hud;
 
         var link = new BattleScreenLink(loop);
         root.Attach(loop, link);
@@ -77,6 +86,10 @@ public static class BattleScreen
         hud.redTileCountLabel = on.Label("RedTileCount", "0", Count, at: RedCountAt, fontSize: 48, color: Red);
         hud.m_bluePoint = on.Label("BluePoint", "0", Points, at: BluePointsAt, fontSize: 28, color: Blue);
         hud.m_redPoint = on.Label("RedPoint", "0", Points, at: RedPointsAt, fontSize: 28, color: Red);
+        hud.blueTilePointLabel = on.Label("BlueTilePoint", "", Points, at: BlueGainAt, fontSize: 26, color: Blue, active: false);
+        hud.blueTilePointObj = hud.blueTilePointLabel.SceneObject;
+        hud.redTilePointLabel = on.Label("RedTilePoint", "", Points, at: RedGainAt, fontSize: 26, color: Red, active: false);
+        hud.redTilePointObj = hud.redTilePointLabel.SceneObject;
         var gauge = top.SceneObject.AddComponent<UiPointGage>();
         gauge.m_enemySlide = on.Sprite("EnemySlide", PointGage, at: PointGageAt, color: Red, fill: UiFillDirection.Horizontal);
         gauge.m_enemySlide.FillAmount = 1f;
@@ -132,6 +145,56 @@ public static class BattleScreen
         hand.m_pool = pool;
         hud.m_userPool = pool;
     }
+
+    private static void BuildWatch(UiBuilder ui, UiNotPlayView watch, GameUiRoot root)
+    {
+        var bar = ui.Sprite("EnemyBar", EnemyBar, color: Bar, edge: UiEdge.Top, margin: TopBar.Height);
+        var on = ui.Into(bar);
+        var track = on.Sprite("EnemyHoneyGauge", EnemyHoneyGauge, at: EnemyHoneyGaugeAt, color: Track);
+        var honey = track.SceneObject.AddComponent<UiHoneyGauge>();
+        honey.m_slider = on.Into(track).Sprite("Fill", EnemyHoneyGauge, color: Red, fill: UiFillDirection.Horizontal);
+        honey.m_slider.FillAmount = 0.4f;
+        watch.m_enemyHoneyGauge = honey;
+
+        var handObject = on.Node("EnemyHand");
+        var hand = handObject.AddComponent<UiUnitCardCreaterEnemy>();
+        hand.m_gameUiRoot = root;
+        hand.par_UiGrixShotControll = watch.m_shotControllUi;
+        hand.m_cardEffSlots = new SceneObject?[UiUnitCardCreater.m_cardSlotNum - 1];
+        var inHand = on.Into(handObject, HandDepth);
+        for (int i = 0; i < EnemySlotAt.Length; i++)
+        {
+            var slot = inHand.Node("Slot" + i, at: EnemySlotAt[i]);
+            slot.Transform.LocalScale = new Vector3(EnemySlotScale);
+            hand.m_cardSlots[i] = slot;
+        }
+        var poolObject = on.Node("EnemyCardPool");
+        var pool = poolObject.AddComponent<OtherUser>();
+        pool.Builder = on.Into(poolObject, HandDepth);
+        hand.m_otherPool = pool;
+        hand.m_pool = watch.m_userPool;
+        watch.m_unicardCreater!.m_otherPool = pool;
+        watch.m_otherPool = pool;
+        watch.m_enemyUnitCardCreater = hand;
+
+        // Replay controls: speed (one of three buttons shows), pause and leave; watching has only its exit.
+        var review = ui.Node("ReviewControls");
+        var inReview = ui.Into(review);
+        for (int i = 0; i < watch.m_GameSpeedBtn.Length; i++)
+            watch.m_GameSpeedBtn[i] = inReview.Button("Btn_Speed" + i, SpeedTexts[i], ControlButton, watch.OnClickGameSpeed,
+                at: SpeedAt, active: i == 0).SceneObject;
+        var pause = inReview.Sprite("Btn_Pause", ControlButton, at: PauseAt, color: ui.Look.Button, hit: true);
+        pause.SceneObject.AddComponent<UiButton>().OnClick.Add(watch.OnPuseTogle);
+        watch.m_reViewGamePuseMark[0] = inReview.Into(pause).Label("Running", "||", ControlButton, fontSize: 30).SceneObject;
+        watch.m_reViewGamePuseMark[1] = inReview.Into(pause).Label("Paused", ">", ControlButton, fontSize: 30, active: false).SceneObject;
+        inReview.Button("Btn_Out", Loc("label", "exit"), ControlButton, watch.OnClickGameOut, at: OutAt);
+        var watching = ui.Node("WatchControls");
+        ui.Into(watching).Button("Btn_Exit", Loc("label", "exit"), ControlButton, watch.OnClickGameExit, at: OutAt);
+        watch.m_viewTypeObjests[(int)UiNotPlayView.VIEW_TYPE.WATCH] = watching;
+        watch.m_viewTypeObjests[(int)UiNotPlayView.VIEW_TYPE.REVIEW] = review;
+    }
+
+    private static readonly UiText[] SpeedTexts = { "x1", "x2", "x4" };
 
     private static SceneObject DragMarker()
     {

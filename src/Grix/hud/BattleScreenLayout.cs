@@ -18,6 +18,8 @@ public static class BattleScreenLayout
     public static readonly UiSize Points = new(110, 40);
     public static readonly Vector2 BluePointsAt = new(-175f, 30f);
     public static readonly Vector2 RedPointsAt = new(175f, 30f);
+    public static readonly Vector2 BlueGainAt = new(-280f, -12f);
+    public static readonly Vector2 RedGainAt = new(280f, -12f);
     public static readonly UiSize PointGage = new(560, 22);
     public static readonly Vector2 PointGageAt = new(0f, -35f);
 
@@ -35,6 +37,22 @@ public static class BattleScreenLayout
     {
         new(-280f, -25f), new(-145f, -25f), new(-10f, -25f), new(125f, -25f), new(275f, -40f),
     };
+
+    public static readonly UiSize EnemyBar = new(720, 120);
+    public static readonly UiSize EnemyHoneyGauge = new(300, 20);
+    public static readonly Vector2 EnemyHoneyGaugeAt = new(170f, 40f);
+    public const float EnemySlotScale = 0.45f;
+
+    /// <summary>The opponent's hand, small, under the top bar while watching.</summary>
+    public static readonly Vector2[] EnemySlotAt =
+    {
+        new(-300f, -5f), new(-225f, -5f), new(-150f, -5f), new(-75f, -5f), new(0f, -5f),
+    };
+
+    public static readonly UiSize ControlButton = new(90, 64);
+    public static readonly Vector2 SpeedAt = new(309f, 120f);
+    public static readonly Vector2 PauseAt = new(309f, 40f);
+    public static readonly Vector2 OutAt = new(309f, -40f);
 
     public static readonly UiSize Notice = new(600, 60);
     public static readonly Vector2 NoticeAt = new(0f, 200f);

@@ -68,7 +68,7 @@ internal sealed class HudFixture : IDisposable
     }
 
     public string SlotPath(int slot) =>
-        "UI Root/BottomBar/UnitHand/Slot" + slot + "/" + Hud.m_unicardCreater!.m_cardSlots[slot]!.Transform.GetChild(0).SceneObject.Name;
+        "UI Root/UiPlayView/BottomBar/UnitHand/Slot" + slot + "/" + Hud.m_unicardCreater!.m_cardSlots[slot]!.Transform.GetChild(0).SceneObject.Name;
 
     public Vector2 CardPixel(int slot) => new UiPointer(Battle.Host).Reach(SlotPath(slot));
 

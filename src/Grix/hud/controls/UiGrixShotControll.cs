@@ -54,12 +54,8 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
 
     private GameLoop? Loop => m_gameUiRoot?.m_gameSys;
 
-    /// <summary>The relay handling shared with a screenless battle, with this control's hands and pending throws.</summary>
-    public void Bind(BattleFrameFeed feed)
-    {
-        _feed = feed;
-        feed.Hands = this;
-    }
+    /// <summary>The relay handling shared with a screenless battle; the screen routes its hand work to the current view's control.</summary>
+    public void Bind(BattleFrameFeed feed) => _feed = feed;
 
     protected override void Awake() => S = this;
 
@@ -322,17 +318,17 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
 
     // What the relay asks of the hands.
 
-    RX_EventInfo.OnEventProcess? IRelayHands.SpawnCallback(long userNo, byte kind)
+    public RX_EventInfo.OnEventProcess? SpawnCallback(long userNo, byte kind)
     {
         if (kind == 3 || m_gameUiRoot?.NowGameHud is not { } hud) return null;
         return hud.UnitHandOf(userNo) is { } hand ? hand.SpawnUnitProcess : null;
     }
 
-    void IRelayHands.InsertNewUnitCard(long userNo, ushort usedId, ushort nextId) =>
+    public void InsertNewUnitCard(long userNo, ushort usedId, ushort nextId) =>
         m_gameUiRoot?.NowGameHud?.InsertNewUnitCard(userNo, usedId, nextId);
 
-    void IRelayHands.AllReSetCardList(long userNo) => m_gameUiRoot?.AllReSetCardList(userNo);
+    public void AllReSetCardList(long userNo) => m_gameUiRoot?.AllReSetCardList(userNo);
 
-    void IRelayHands.TeamMateHoney(long userNo, float fill) =>
+    public void TeamMateHoney(long userNo, float fill) =>
         m_gameUiRoot?.NowGameHud?.m_myTeamMemberHoneyGauge?.ReSetHoney(fill, 0.1f, false);
 }

@@ -117,6 +117,7 @@ public sealed class UiNotPlayView : GameHud
     }
 
     public VIEW_TYPE m_currentViewType = VIEW_TYPE.WATCH;
+    public SceneObject?[] m_viewTypeObjests = new SceneObject?[(int)VIEW_TYPE.MAX];
     public UiUnitCardCreaterEnemy? m_enemyUnitCardCreater;
     public UiHoneyGauge? m_enemyHoneyGauge;
     public User? m_otherPool;
@@ -134,6 +135,11 @@ public sealed class UiNotPlayView : GameHud
     public override void Init(GameUiRoot uiRoot)
     {
         base.Init(uiRoot);
+        bool review = m_currentViewType == VIEW_TYPE.REVIEW;
+        m_viewTypeObjests[(int)VIEW_TYPE.WATCH]?.SetActive(!review);
+        m_viewTypeObjests[(int)VIEW_TYPE.REVIEW]?.SetActive(review);
+        blueTilePointObj?.SetActive(false);
+        redTilePointObj?.SetActive(false);
         uiRoot.gameViewButtonGroupObj?.SetActive(false);
         if (m_unicardCreater is not null) m_unicardCreater.m_nUserNo = ViewedNo;
         if (m_enemyUnitCardCreater is not null) m_enemyUnitCardCreater.m_nUserNo = OpponentNo;

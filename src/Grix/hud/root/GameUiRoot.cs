@@ -72,6 +72,22 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         _link = link;
         loop.m_gameUiRoot = this;
         foreach (var hud in m_gameHuds) hud?.m_shotControllUi?.Bind(link.Feed);
+        link.Feed.Hands = new CurrentViewHands(this);
+    }
+
+    /// <summary>The relay's hand work goes to the throw control of whichever view is current when it arrives.</summary>
+    private sealed class CurrentViewHands(GameUiRoot root) : IRelayHands
+    {
+        private IRelayHands? Now => root.NowGameHud?.m_shotControllUi;
+
+        public void ReleseShotReQuest(ushort cardId, bool success) => Now?.ReleseShotReQuest(cardId, success);
+
+        public Grix.Protocol.Records.Match.RX_EventInfo.OnEventProcess? SpawnCallback(long userNo, byte kind) =>
+            Now?.SpawnCallback(userNo, kind);
+
+        public void InsertNewUnitCard(long userNo, ushort usedId, ushort nextId) => Now?.InsertNewUnitCard(userNo, usedId, nextId);
+        public void AllReSetCardList(long userNo) => Now?.AllReSetCardList(userNo);
+        public void TeamMateHoney(long userNo, float fill) => Now?.TeamMateHoney(userNo, fill);
     }
 
     protected override void Awake()
@@ -138,6 +154,13 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     public void SetUserInfo()
     {
+        // Watching and replaying show the watch view; the controller leaves the choice of view to the screen.
+        if (Manager_Project.InstanceOrNull is { m_gameViewMode: > 0 } project)
+        {
+            m_currentGameHud = GAME_HUD_TYPE.NOTPLAY;
+            if (NowGameHud is UiNotPlayView watch && project.m_gameViewMode == 2) watch.m_currentViewType = UiNotPlayView.VIEW_TYPE.REVIEW;
+            m_gameHuds[(int)GAME_HUD_TYPE.NORMAL]?.SceneObject.SetActive(false);
+        }
         InitGameHud();
         NowGameHud?.CreateInGameCard();
         if (Manager_Project.InstanceOrNull is { firstViewCount: > 0 } p) ProcessWatchMan(p.firstViewCount);
@@ -228,10 +251,19 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         if (add1 > 0) ShowGain(hud.redTilePointObj, hud.redTilePointLabel, add1);
     }
 
-    private static void ShowGain(SceneObject? obj, UiLabel? label, int add)
+    private void ShowGain(SceneObject? obj, UiLabel? label, int add)
     {
         if (obj is { ActiveSelf: false }) obj.SetActive(true);
         if (label is not null) label.Text = "+" + add.ToString(CultureInfo.InvariantCulture);
+        // The gain is a brief flash: the next frame's gain shows it again.
+        CancelInvoke(nameof(HideGains));
+        Invoke(nameof(HideGains), 1f);
+    }
+
+    public void HideGains()
+    {
+        NowGameHud?.blueTilePointObj?.SetActive(false);
+        NowGameHud?.redTilePointObj?.SetActive(false);
     }
 
     public void SetTileCountPoint(int army, int enemy, int total) => NowGameHud?.m_pointGage?.UpdateGage(army, enemy, total);

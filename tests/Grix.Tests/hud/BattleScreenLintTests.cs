@@ -1,0 +1,52 @@
+using Grix.Engine.UI;
+using Grix.Engine.UI.Inspection;
+using Grix.Protocol.Data;
+using Grix.Hud.Root;
+using Grix.Tests.Battle;
+
+namespace Grix.Tests.Hud;
+
+/// <summary>The battle screen, and its result popup open, pass the screen lint in the design window and a wide and a tall one.</summary>
+[Collection(BattleSceneCollection.Name)]
+public class BattleScreenLintTests
+{
+    // The dragged card's slot and the hand's selection marks lie under the cards on purpose.
+    private static readonly HashSet<string> MeantOverlaps = new();
+
+    // Screen fields that wait for later parts of the game.
+    private static readonly HashSet<string> Waiting = new()
+    {
+        "GameUiRoot.m_clinetVersion", "GameUiRoot.m_laserBlockEffect", "GameUiRoot.m_unitControl",
+        "GameUiRoot.gameViewButtonGroupObj", "GameUiRoot.myGameViewButtonObj", "GameUiRoot.m_gameInfoManaBonusMark",
+        "UiPlayView.m_myTeamMemberHoneyGauge", "UiNotPlayView.m_myTeamMemberHoneyGauge", // two against two
+        "UiPlayView.m_goEmoticonSend", "UiNotPlayView.m_goEmoticonSend", // emoticons
+        "UiPlayView.m_boomPositionUi", "UiNotPlayView.m_boomPositionUi", // the battle camera places the launcher itself
+        "GameUiRoot.m_centerItemLockMark", "GameUiRoot.m_itemlockMark", "GameUiRoot.m_watchMark", "GameUiRoot.m_watchManCountLabel",
+    };
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1600)]
+    public void The_battle_screen_and_its_result_popup_pass_the_lint(int width, int height)
+    {
+        using var f = new HudFixture();
+        f.Battle.Host.Screen.Resize(width, height);
+        f.ToCombat();
+        var texts = new LocalizationTextLookup();
+        var root = Grix.Engine.UI.UiRoot.Find(f.Root.Transform)!;
+        var findings = UiLint.Check(root, texts, MeantOverlaps).Select(l => "[base] " + l).ToList();
+        f.Root.popup_UiGamePlayResult!.IngameOffen();
+        f.Battle.Host.StepFrames(1);
+        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[result] " + l));
+        f.Root.popup_UiGamePlayResult.SceneObject.SetActive(false);
+        f.Battle.Project.m_gameViewMode = 2;
+        f.Root.SetUserInfo();
+        f.Battle.Host.StepFrames(1);
+        Assert.IsType<UiNotPlayView>(f.Root.NowGameHud);
+        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[replay] " + l));
+        findings.AddRange(UiLint.UnboundFields(f.Root, Waiting));
+        foreach (var hud in f.Root.m_gameHuds) findings.AddRange(UiLint.UnboundFields(hud!, Waiting));
+        Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()) + "\n\nvisible tree:\n" + UiTree.Dump(f.Battle.Host));
+    }
+}

@@ -1,0 +1,212 @@
+using Grix.Battle.Controller;
+using Grix.Engine.Scene;
+using Grix.Hud.Controls;
+using Grix.Hud.Hands;
+using Grix.Hud.Root;
+using _VN_;
+using Grix.Protocol.Records.Room;
+using Grix.Simulation.Driver;
+using Grix.Tests.Battle;
+using Grix.Tests.Harness;
+using Grix.Widgets.Cards;
+
+namespace Grix.Tests.Hud;
+
+/// <summary>The battle screen's numbers, marks and hand rules, and that showing them leaves the simulation alone.</summary>
+[Collection(BattleSceneCollection.Name)]
+public class HudViewTests
+{
+    [Theory]
+    [InlineData(0, "00 : 00 ")]
+    [InlineData(1, "00 : 00 ")]
+    [InlineData(301, "01 : 00 ")]
+    [InlineData(900, "02 : 59 ")]
+    public void The_clock_shows_minutes_and_seconds_of_the_frames_run(long count, string text)
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Battle.Driver.m_gameTimerCount = count;
+        f.Root.m_currentGameTime = -1f;
+        f.Battle.Host.StepFrames(1);
+        Assert.Equal(text, f.Hud.m_gameTimeText!.Text);
+        Assert.Equal(text, GameUiRoot.ClockText((count - 1) * 0.2f));
+    }
+
+    [Fact]
+    public void Lead_warnings_start_at_25_tiles_with_two_players_and_45_with_four()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var root = f.Root;
+        root.UpdateGameTilePaintCount(24, 0, 35);
+        Assert.False(root.m_blue5WaringEff!.ActiveSelf);
+        root.UpdateGameTilePaintCount(25, 24, 35);
+        Assert.True(root.m_blue5WaringEff.ActiveSelf);
+        Assert.False(root.m_red5WaringEff!.ActiveSelf);
+        Assert.Equal("25", f.Hud.blueTileCountLabel!.Text);
+        Assert.Equal("24", f.Hud.redTileCountLabel!.Text);
+
+        root.DisableWaring5Blue();
+        f.Battle.Room.m_matchUserList.Add(new NetGameUser { m_nUserNo = 1003, m_byTeamNo = 1, m_byMatchNo = 2 });
+        f.Battle.Room.m_matchUserList.Add(new NetGameUser { m_nUserNo = 1004, m_byTeamNo = 2, m_byMatchNo = 2 });
+        root.UpdateGameTilePaintCount(44, 0, 70);
+        Assert.False(root.m_blue5WaringEff.ActiveSelf);
+        root.UpdateGameTilePaintCount(45, 0, 70);
+        Assert.True(root.m_blue5WaringEff.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_viewer_on_team_2_sees_team_2_on_the_own_labels()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Battle.Room.FindGameUser(MatchFixture.User1)!.m_byTeamNo = 2;
+        f.Root.UpdateGameTilePaintCount(3, 9, 35);
+        Assert.Equal("9", f.Hud.blueTileCountLabel!.Text);
+        Assert.Equal("3", f.Hud.redTileCountLabel!.Text);
+        f.Root.OverWirteScoreGameEnd(3, 9, 30, 90, 35);
+        Assert.Equal("90", f.Hud.m_bluePoint!.Text);
+    }
+
+    [Theory]
+    [InlineData(10, 5, 35, 0.2857f, 0.8571f)]
+    [InlineData(20, 15, 35, 0.5714f, 0.5714f)]
+    [InlineData(0, 0, 0, 0f, 0f)]
+    public void The_territory_gauge_fills_by_share_and_an_empty_board_fills_nothing(int army, int enemy, int total, float own, float white)
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var gauge = f.Hud.m_pointGage!;
+        gauge.UpdateGage(army, enemy, total);
+        Assert.Equal(own, gauge.m_armySlide!.FillAmount, 3);
+        Assert.Equal(white, gauge.m_witehSlide!.FillAmount, 3);
+        Assert.Equal(0f, UIGrixBattleGrixCooltime.Fill(0f, 0f));
+    }
+
+    [Fact]
+    public void A_card_is_enabled_only_while_the_honey_exceeds_its_cost_and_the_standby_card_is_left_alone()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var hand = f.Hud.m_unicardCreater!;
+        var gauge = f.Hud.m_myHoneyGauge!;
+        var card = hand.m_cardSlots[0]!.Transform.GetChild(0).SceneObject.GetComponent<UIGrixCard>()!;
+        var standby = hand.m_cardSlots[UiUnitCardCreater.StandbySlot]!.Transform.GetChild(0).SceneObject.GetComponent<UIGrixCard>()!;
+        var cool = card.Transform.Find(UIGrixBattleGrixCooltime.ChildName)!.SceneObject;
+
+        gauge.HoneyValue = 0.3f;
+        hand.UpdateEnabling();
+        Assert.True(card.m_goDisableImage!.ActiveSelf);
+        Assert.True(cool.ActiveSelf);
+        bool standbyShade = standby.m_goDisableImage!.ActiveSelf;
+
+        gauge.HoneyValue = 0.31f;
+        hand.UpdateEnabling();
+        Assert.False(card.m_goDisableImage.ActiveSelf);
+        Assert.False(cool.ActiveSelf);
+
+        gauge.HoneyValue = 0f;
+        hand.UpdateEnabling();
+        Assert.Equal(standbyShade, standby.m_goDisableImage.ActiveSelf);
+    }
+
+    [Fact]
+    public void Views_never_change_the_simulation()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Battle.Periods(3);
+        var game = f.Battle.Driver.game;
+        ulong before = RX_WorldDigest.Of(game);
+        long honey = f.Battle.Driver.FindPlayer(MatchFixture.User1)!.GetHoney();
+        f.Root.UpdateGameTilePaintCount(30, 2, 35);
+        f.Root.UpdateGamePointInfo(10, 2, 4, 1);
+        f.Root.SetClock(42f);
+        f.Root.OnManaBonusTime();
+        f.Root.ShowGameEndNotify();
+        f.Hud.m_unicardCreater!.UpdateEnabling();
+        f.Root.OpenPopup_InGameResult(null, 1, true);
+        f.Battle.Host.StepFrames(5, 0f);
+        Assert.Equal(before, RX_WorldDigest.Of(game));
+        Assert.Equal(honey, f.Battle.Driver.FindPlayer(MatchFixture.User1)!.GetHoney());
+    }
+
+    [Fact]
+    public void A_late_relay_puts_the_card_back_resets_the_honey_and_asks_for_a_reload()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Battle.Periods(3);
+        var hand = f.Hud.m_unicardCreater!;
+        f.Drag(f.CardPixel(1), f.TilePixel(1, 4));
+        Assert.Single(f.Battle.SentOf(HeadEvent.ROOM_GAME_GRIX_IN_BATTLE));
+        Assert.False(hand.m_cardSlots[1]!.Transform.GetChild(0).SceneObject.ActiveSelf);
+
+        f.Relay(serverIndex: 1, frame: f.Battle.Driver.GetCurFrame(), MatchFixture.User1, used: 102, next: 106, x: 1, y: 4);
+        Assert.True(hand.m_cardSlots[1]!.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.Empty(f.Hud.m_shotControllUi!.m_ShotReQuestList);
+        Assert.Equal(BattleFixture.RelayHoney, f.Battle.Driver.FindPlayer(MatchFixture.User1)!.GetHoney());
+        Assert.True(f.Battle.Project.m_isRePlayDoing);
+        Assert.Single(f.Battle.SentOf(HeadEvent.ROOM_GAME_VIEW));
+        Assert.Empty(hand.m_spawnUnitInfo);
+    }
+
+    [Fact]
+    public void A_click_on_a_card_selects_it_and_a_second_card_takes_the_selection()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var hand = f.Hud.m_unicardCreater!;
+        var pointer = new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host);
+        pointer.Click(f.SlotPath(2));
+        Assert.Equal(2, hand.m_selectIndex);
+        Assert.True(hand.m_cardEffSlots[2]!.ActiveSelf);
+        pointer.Click(f.SlotPath(0));
+        Assert.Equal(0, hand.m_selectIndex);
+        Assert.False(hand.m_cardEffSlots[2]!.ActiveSelf);
+        Assert.Empty(f.Battle.SentOf(HeadEvent.ROOM_GAME_GRIX_IN_BATTLE));
+    }
+
+    [Theory]
+    [InlineData(0, "YOU WIN")]
+    [InlineData(1, "YOU LOSE")]
+    [InlineData(2, "DRAW")]
+    [InlineData(7, "DRAW")]
+    public void The_win_mark_reads_the_result(int result, string text)
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Root.GameEndDigOpen(result, isSolo: false);
+        Assert.Equal(text, f.Root.m_gameEndDig!.m_winMark!.Text);
+        Assert.Equal(text, UiGameEnd.WinMarkText(result));
+    }
+
+    [Fact]
+    public void Replay_speed_cycles_two_four_one_and_a_paused_replay_resumes_at_its_speed()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var go = new SceneObject("UiNotPlayView");
+        var view = go.AddComponent<UiNotPlayView>();
+        for (int i = 0; i < view.m_GameSpeedBtn.Length; i++) view.m_GameSpeedBtn[i] = new SceneObject("Speed" + i);
+        view.Init(f.Root);
+        var periods = new List<long>();
+        for (int i = 0; i < 3; i++)
+        {
+            view.OnClickGameSpeed();
+            periods.Add(f.Battle.Timer.Period);
+        }
+        Assert.Equal(new long[] { 100, 50, 200 }, periods);
+        Assert.Equal(1, view.m_realGameTime);
+        Assert.True(view.m_GameSpeedBtn[0]!.ActiveSelf);
+
+        view.OnClickGameSpeed();
+        view.OnPuseTogle();
+        Assert.False(f.Battle.Timer.IsRunning);
+        view.OnClickGameSpeed();
+        Assert.Equal(2, view.m_realGameTime);
+        view.OnPuseTogle();
+        Assert.True(f.Battle.Timer.IsRunning);
+        Assert.Equal(100, f.Battle.Timer.Period);
+    }
+}
