@@ -1,0 +1,9 @@
+namespace QLX;
+
+/// <summary>
+/// A dispatcher whose handlers take the message alone: for work the application posts to itself (database and
+/// internal requests), not messages from a peer. A concrete dispatcher fills the table in its own init.
+/// </summary>
+public abstract class CustomDispatchHelper<T> : DispatchHelper<T, CustomMessage<T>, onCustomDispatch<T>>
+{
+}

@@ -1,0 +1,13 @@
+using System.Runtime.InteropServices;
+
+namespace QLX.Message;
+
+/// <summary>The encrypted framings' own head name; they write the checked head, which has the same 20 bytes.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
+public struct AESJsonMessageHeader
+{
+    public short messageSize;
+    public ushort messageID;
+    public ulong checksum1;
+    public ulong checksum2;
+}

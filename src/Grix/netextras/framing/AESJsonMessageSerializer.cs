@@ -1,0 +1,18 @@
+using QLX.Crypt;
+using QLX.Message;
+
+namespace QLX;
+
+/// <summary>Encrypted JSON framing (demo only, not secure: fixed IV, unkeyed digest): checked head, AES ciphertext of the JSON text.</summary>
+public class AESJsonMessageSerializer : FramedSerializer<CryptJsonMessageHeader>
+{
+    private readonly MD5Ref _md5 = new();
+    private readonly AESRef _aes = AESRef.FromSettings();
+
+    public AESJsonMessageSerializer() : base(BinaryMessageBuffer.MaxMessageSize) { }
+
+    protected override int WriteBody(object record, byte[] buffer, int index) => FramingBytes.CopyBody(_aes.encrypt(FramingBytes.JsonBytes(record)), buffer, index);
+
+    protected override void WriteHead(Span<byte> head, int bodyLength, int messageID, ReadOnlySpan<byte> body) =>
+        FramingBytes.WriteCheckedHead(head, bodyLength, messageID, body, _md5);
+}

@@ -1,0 +1,19 @@
+using QLX.Crypt;
+using QLX.Message;
+
+namespace QLX;
+
+/// <summary>Checked JSON framing: a 20-byte head with the body's MD5 digest, then UTF-8 JSON text.</summary>
+public class CryptJsonMessageDeserializer : FramedDeserializer<CryptJsonMessageHeader>
+{
+    private readonly MD5Ref _md5 = new();
+
+    public CryptJsonMessageDeserializer() : base(BinaryMessageBuffer.MaxMessageSize, 0) { }
+
+    protected override void ReadHead(ReadOnlySpan<byte> head, out int bodyLength, out int messageID) =>
+        FramingBytes.ReadCheckedHead(head, out bodyLength, out messageID);
+
+    protected override bool Verify(ReadOnlySpan<byte> head, ReadOnlySpan<byte> body) => FramingBytes.DigestMatches(head, body, _md5);
+
+    protected override object? Rebuild(DispatchInfo entry, byte[] body, int bodyLength) => FramingBytes.RebuildJson(entry, body, bodyLength);
+}

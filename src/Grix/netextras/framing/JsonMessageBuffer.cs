@@ -1,0 +1,6 @@
+namespace QLX;
+
+public static class JsonMessageBuffer
+{
+    public const int MaxMessageSize = 32768;
+}

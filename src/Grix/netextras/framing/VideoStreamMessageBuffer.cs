@@ -1,0 +1,6 @@
+namespace QLX;
+
+public static class VideoStreamMessageBuffer
+{
+    public const int MaxMessageSize = 262144;
+}

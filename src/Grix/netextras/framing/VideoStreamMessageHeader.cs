@@ -1,0 +1,11 @@
+using System.Runtime.InteropServices;
+
+namespace QLX.Message;
+
+/// <summary>Head of the video-stream framing, 6 bytes: a 32-bit body length, then message id.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
+public struct VideoStreamMessageHeader
+{
+    public int messageSize;
+    public ushort messageID;
+}

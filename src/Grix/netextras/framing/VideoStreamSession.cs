@@ -1,0 +1,4 @@
+namespace QLX;
+
+/// <summary>A TCP session on the video-stream framing.</summary>
+public abstract class VideoStreamSession : TCPSession<VideoStreamMessageSerializer, VideoStreamMessageDeserializer> { }
