@@ -43,7 +43,12 @@ public sealed class TestDefine
 }
 
 /// <summary>Every message the test dispatchers see, in arrival order.</summary>
-public abstract class RecordingDispatcher<TDefine, TEnum> : DefaultDispatchHelper<TCPSession, TDefine, TEnum>
+public interface IRecording
+{
+    ConcurrentQueue<object?> Received { get; }
+}
+
+public abstract class RecordingDispatcher<TDefine, TEnum> : DefaultDispatchHelper<TCPSession, TDefine, TEnum>, IRecording
     where TEnum : struct, Enum
 {
     public ConcurrentQueue<object?> Received { get; } = new();
