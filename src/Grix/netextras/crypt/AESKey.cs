@@ -1,4 +1,5 @@
-namespace QLX;
+using QLX;
+namespace QLX_Common;
 
 /// <summary>
 /// The Base64 texts of the demo's AES key (32 bytes) and IV (16 bytes). They come from the application's settings
@@ -21,6 +22,14 @@ public static class AESKey
         s_iv = iv;
     }
 
+    /// <summary>A new cipher keyed from these settings; raises when they are missing or of the wrong length.</summary>
+    public static AESRef NewAESRef()
+    {
+        var aes = new AESRef();
+        aes.setKey(KEY, IV);
+        return aes;
+    }
+
     /// <summary>100 rounds of keying, marshalling, encrypting, decrypting and rebuilding an echo record.</summary>
     public static bool TestAES()
     {
@@ -28,11 +37,11 @@ public static class AESKey
         {
             try
             {
-                using var aes = AESRef.FromSettings();
-                var record = new QLX_Common.AESBinaryMessageDefine.PACK_CS_AES_ECHO();
+                using var aes = NewAESRef();
+                var record = new AESBinaryMessageDefine.PACK_CS_AES_ECHO();
                 var plain = MarshalHelper.RawSerialize(record) ?? throw new InvalidOperationException("marshal failed");
                 var back = aes.decrypt(aes.encrypt(plain));
-                var rebuilt = (QLX_Common.AESBinaryMessageDefine.PACK_CS_AES_ECHO?)MarshalHelper.RawDeSerialize(back, record.GetType())
+                var rebuilt = (AESBinaryMessageDefine.PACK_CS_AES_ECHO?)MarshalHelper.RawDeSerialize(back, record.GetType())
                     ?? throw new InvalidOperationException("rebuild failed");
                 if (rebuilt.stringField != record.stringField || rebuilt.int64Field != record.int64Field)
                     throw new InvalidOperationException("round trip changed the record");

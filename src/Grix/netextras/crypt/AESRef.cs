@@ -54,12 +54,4 @@ public sealed class AESRef : IDisposable
             throw new InvalidOperationException($"AES {what} setting decodes to {bytes.Length} bytes, not {length}");
         return bytes;
     }
-
-    /// <summary>A new instance keyed from <see cref="AESKey"/>.</summary>
-    public static AESRef FromSettings()
-    {
-        var aes = new AESRef();
-        aes.setKey(AESKey.KEY, AESKey.IV);
-        return aes;
-    }
 }

@@ -1,13 +1,13 @@
+using QLX;
 using QLX.Crypt;
-using QLX.Message;
 
-namespace QLX;
+namespace QLX_Common;
 
 /// <summary>Encrypted binary framing (demo only, not secure: fixed IV, unkeyed digest): checked head, AES ciphertext of the record.</summary>
 public class AESBinaryMessageSerializer : FramedSerializer<CryptBinaryMessageHeader>
 {
     private readonly MD5Ref _md5 = new();
-    private readonly AESRef _aes = AESRef.FromSettings();
+    private readonly AESRef _aes = AESKey.NewAESRef();
 
     public AESBinaryMessageSerializer() : base(BinaryMessageBuffer.MaxMessageSize) { }
 

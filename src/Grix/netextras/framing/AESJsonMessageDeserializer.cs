@@ -1,13 +1,13 @@
+using QLX;
 using QLX.Crypt;
-using QLX.Message;
 
-namespace QLX;
+namespace QLX_Common;
 
 /// <summary>Encrypted JSON framing (demo only, not secure: fixed IV, unkeyed digest): checked head, AES ciphertext of the JSON text.</summary>
 public class AESJsonMessageDeserializer : FramedDeserializer<CryptJsonMessageHeader>
 {
     private readonly MD5Ref _md5 = new();
-    private readonly AESRef _aes = AESRef.FromSettings();
+    private readonly AESRef _aes = AESKey.NewAESRef();
     public AESJsonMessageDeserializer() : base(BinaryMessageBuffer.MaxMessageSize, 0) { }
 
     protected override void ReadHead(ReadOnlySpan<byte> head, out int bodyLength, out int messageID) =>

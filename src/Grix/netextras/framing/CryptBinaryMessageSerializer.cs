@@ -1,7 +1,7 @@
+using QLX;
 using QLX.Crypt;
-using QLX.Message;
 
-namespace QLX;
+namespace QLX_Common;
 
 /// <summary>Checked binary framing: a 20-byte head with the body's MD5 digest, then the record's fixed layout.</summary>
 public class CryptBinaryMessageSerializer : FramedSerializer<CryptBinaryMessageHeader>

@@ -1,7 +1,7 @@
+using QLX;
 using QLX.Crypt;
-using QLX.Message;
 
-namespace QLX;
+namespace QLX_Common;
 
 /// <summary>Checked JSON framing: a 20-byte head with the body's MD5 digest, then UTF-8 JSON text.</summary>
 public class CryptJsonMessageSerializer : FramedSerializer<CryptJsonMessageHeader>

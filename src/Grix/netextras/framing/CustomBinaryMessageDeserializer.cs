@@ -1,6 +1,6 @@
-using QLX.Message;
+using QLX;
 
-namespace QLX;
+namespace QLX_Common;
 
 /// <summary>Custom binary framing: the binary framing's bytes under its own name, for applications to adapt.</summary>
 public class CustomBinaryMessageDeserializer : FramedDeserializer<CustomBinaryMessageHeader>

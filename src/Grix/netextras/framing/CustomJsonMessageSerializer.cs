@@ -1,6 +1,6 @@
-using QLX.Message;
+using QLX;
 
-namespace QLX;
+namespace QLX_Common;
 
 /// <summary>Custom JSON framing: the JSON framing's bytes under its own name, for applications to adapt.</summary>
 public class CustomJsonMessageSerializer : FramedSerializer<CustomJsonMessageHeader>

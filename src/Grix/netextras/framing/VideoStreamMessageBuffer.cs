@@ -1,4 +1,5 @@
-namespace QLX;
+using QLX;
+namespace QLX_Common;
 
 public static class VideoStreamMessageBuffer
 {

@@ -1,6 +1,6 @@
-using QLX.Message;
+using QLX;
 
-namespace QLX;
+namespace QLX_Common;
 
 /// <summary>Video-stream framing: a 6-byte head with a 32-bit body length, then the record's fixed layout.</summary>
 public class VideoStreamMessageDeserializer : FramedDeserializer<VideoStreamMessageHeader>

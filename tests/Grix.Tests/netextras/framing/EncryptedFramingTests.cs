@@ -49,7 +49,7 @@ public class EncryptedFramingTests
     public void Text_and_byte_helpers_round_trip()
     {
         UseFreshKey();
-        using var aes = AESRef.FromSettings();
+        using var aes = AESKey.NewAESRef();
         Assert.Equal("a{b}c", aes.decrypt(aes.encrypt("a{b}c")));
         Assert.Equal(32, aes.encrypt(new byte[16]).Length);
         Assert.Equal(16, aes.encrypt(new byte[20], 5, 15).Length);
