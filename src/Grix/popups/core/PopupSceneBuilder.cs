@@ -23,33 +23,15 @@ public static class PopupSceneBuilder
         // The backdrop swallows taps on the lobby behind an open parent.
         m.m_goBlackSprite = ui.Sprite(BackdropName, new UiSize(720, 1280), color: BackdropColor, hit: true, edge: UiEdge.Fill,
             depth: PopupLayout.BackdropDepth, active: false).SceneObject;
-        m.m_goPanelError = Error(ui);
-        m.m_goPanelQuit = Quit(ui);
+        m.m_goPanelError = SystemPopupsBuilder.Error(ui);
+        m.m_goPanelQuit = SystemPopupsBuilder.Quit(ui);
         m.m_goBattleWaitDig = Wait(ui);
+        m.m_goToolTip = SystemPopupsBuilder.ToolTip(ui);
+        m.m_goNotice = SystemPopupsBuilder.Notice(ui);
+        m.m_goGrixNews = SystemPopupsBuilder.News(ui);
+        m.m_goGrixNews2 = SystemPopupsBuilder.News2(ui);
+        m.m_goGameShareMessage = SystemPopupsBuilder.Share(ui);
         return m;
-    }
-
-    private static SceneObject Error(UiBuilder ui)
-    {
-        UIPopupError p = null!;
-        var popup = ui.Popup("Popup_Error", PopupLayout.Small, title: Loc("popup", "error_title"), bodySize: new UiSize(500, 180),
-            depth: PopupLayout.ParentDepth, buttons: new[] { new PopupButton("Btn_OK", Loc("label", "ok"), () => p.OnClick_OK()) });
-        p = popup.Root.AddComponent<UIPopupError>();
-        p.m_laError = popup.Body;
-        return popup.Root;
-    }
-
-    private static SceneObject Quit(UiBuilder ui)
-    {
-        UIPopupQuit p = null!;
-        var popup = ui.Popup("Popup_Quit", PopupLayout.Small, title: Loc("popup", "quit_title"), body: Loc("popup", "quit_body"),
-            depth: PopupLayout.ParentDepth, buttons: new[]
-            {
-                new PopupButton("Btn_OK", Loc("label", "ok"), () => p.OnClick_OK()),
-                new PopupButton("Btn_Cancel", Loc("label", "cancel"), () => p.OnClick_Cancel()),
-            });
-        p = popup.Root.AddComponent<UIPopupQuit>();
-        return popup.Root;
     }
 
     private static SceneObject Wait(UiBuilder ui)

@@ -43,7 +43,11 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
         else Inner.Open_ErrorMsg(text);
     }
 
-    public void Open_Notice(string address, byte[]? picture) => Inner.Open_Notice(address, picture);
+    public void Open_Notice(string address, byte[]? picture)
+    {
+        if (M is { } m) m.Open_Notice(address, picture);
+        else Inner.Open_Notice(address, picture);
+    }
     public void Open_CanvasInfo(int tierIndex) => Inner.Open_CanvasInfo(tierIndex);
     public void Open_Mission() => Inner.Open_Mission();
     public void Open_Ranking() => Inner.Open_Ranking();

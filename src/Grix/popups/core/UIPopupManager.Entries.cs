@@ -1,4 +1,6 @@
+using System.Numerics;
 using Grix.Engine.Scene;
+using Grix.Protocol.Records.Match;
 
 namespace Grix.Popups.Core;
 
@@ -9,6 +11,11 @@ public sealed partial class UIPopupManager
     public SceneObject? m_goPanelQuit;
     public SceneObject? m_goBattleWaitDig;
     public SceneObject? m_goUserInfo;
+    public SceneObject? m_goGrixNews;
+    public SceneObject? m_goGrixNews2;
+    public SceneObject? m_goToolTip;
+    public SceneObject? m_goNotice;
+    public SceneObject? m_goGameShareMessage;
 
     public void Open_ErrorMsg(string text) => Popup<UIPopupError>(m_goPanelError)?.Open(text);
 
@@ -18,4 +25,17 @@ public sealed partial class UIPopupManager
     public void OpenBattleWait(byte byCanvas, byte byMode) => Popup<UIPopupWaitBattle>(m_goBattleWaitDig)?.Open(byCanvas, byMode);
 
     public void SuggestBattleCancel() => ShownPopup<UIPopupWaitBattle>(m_goBattleWaitDig)?.OnClick_Cancel();
+
+    public void Open_GrixNews() => Popup<UIPopupGrixNews>(m_goGrixNews)?.Open();
+
+    public void Open_GrixNews2() => Popup<UIPopupGrixNews2>(m_goGrixNews2)?.Open();
+
+    public void Open_Tooltip(int code, Vector3 position, bool above, int anchorX, string category, string key) =>
+        Popup<UIPopupToolTip>(m_goToolTip)?.Open(code, position, above, anchorX, category, key);
+
+    public void Close_Tooltip() => Popup<UIPopupToolTip>(m_goToolTip)?.Close();
+
+    public void Open_Notice(string address, byte[]? picture) => Popup<UIPopupNotice>(m_goNotice)?.Open(address, picture);
+
+    public void Open_GameShareMessage(NetGameLog gameLog) => Popup<UIPopupGameShareMessage>(m_goGameShareMessage)?.Open(gameLog);
 }

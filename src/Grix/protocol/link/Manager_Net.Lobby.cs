@@ -14,10 +14,11 @@ public sealed partial class Manager_Net
     private const bool T = true;
     private const bool Free = false;
 
-    private void Request(byte headClass, byte headEvent, bool throttled, IReplyTarget? target, string? method,
+    /// <summary>Sends the request; false when the throttle or a write failure dropped it.</summary>
+    private bool Request(byte headClass, byte headEvent, bool throttled, IReplyTarget? target, string? method,
         Action<PacketWriter>? write)
     {
-        if (throttled && !IsSendEnable()) return;
+        if (throttled && !IsSendEnable()) return false;
         var writer = _session.WriteStart();
         try
         {
@@ -26,12 +27,13 @@ public sealed partial class Manager_Net
         catch (PacketWriteException e)
         {
             LogWrite(LogLevel.Error, $"request {headClass}/{headEvent} not sent: {e.Message}");
-            return;
+            return false;
         }
         _session.SendData(headClass, headEvent, target, method);
+        return true;
     }
 
-    private void Menu(byte headEvent, bool throttled, IReplyTarget? target, string? method, Action<PacketWriter>? write) =>
+    private bool Menu(byte headEvent, bool throttled, IReplyTarget? target, string? method, Action<PacketWriter>? write) =>
         Request(HeadClass.SOCK_MENU, headEvent, throttled, target, method, write);
 
     public void Send_MENU_LOGSAVE(string szLog) =>
@@ -231,17 +233,20 @@ public sealed partial class Manager_Net
     public void Send_MENU_GAMELOG_DATA(long nuGameNo) =>
         Menu(HeadEvent.MENU_GAMELOG_DATA, T, null, null, w => w.WriteInt64(nuGameNo));
 
-    public void Send_MENU_GAMELOG_SHARE(NetGameLog gameLog, string szMessage) =>
+    /// <summary>False when the throttle dropped the request.</summary>
+    public bool Send_MENU_GAMELOG_SHARE(NetGameLog gameLog, string szMessage) =>
         Menu(HeadEvent.MENU_GAMELOG_SHARE, T, null, null, w =>
         {
             gameLog.WriteBin(w);
             NetString.WriteString(w, szMessage);
         });
 
-    public void Send_MENU_MAIL_OPEN(long nIndex) =>
+    /// <summary>False when the throttle dropped the request.</summary>
+    public bool Send_MENU_MAIL_OPEN(long nIndex) =>
         Menu(HeadEvent.MENU_MAIL_OPEN, T, null, null, w => w.WriteInt64(nIndex));
 
-    public void Send_MENU_MISSION_REWARD(ushort usID) =>
+    /// <summary>False when the throttle dropped the request.</summary>
+    public bool Send_MENU_MISSION_REWARD(ushort usID) =>
         Menu(HeadEvent.MENU_MISSION_REWARD, T, null, null, w => w.WriteUInt16(usID));
 
     public void Send_MENU_RANK_USER(IReplyTarget? goFunction) =>

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Protocol.Scenes;
+using static Grix.Engine.UI.Building.UiText;
+
+namespace Grix.Popups.Core;
+
+/// <summary>Builds the system popups: error, quit, tooltip, notice picture, the two news popups and the record share.</summary>
+public static class SystemPopupsBuilder
+{
+    public static readonly UiSize TipSize = new(440, 150);
+    public static readonly UiSize ArrowSize = new(20, 16);
+    public static readonly UiSize NoticeSize = new(700, 1000);
+    public static readonly Vector2 NoticeImageAt = new(0f, 60f);
+    public static readonly Vector2 NomoreAt = new(-180f, -340f);
+    public static readonly UiSize NewsSize = new(680, 960);
+    public static readonly UiSize NewsWeb = new(620, 620);
+    public static readonly UiSize LinkButton = new(400, 80);
+    public static readonly UiSize ShareSize = new(600, 520);
+
+    public static SceneObject Error(UiBuilder ui)
+    {
+        UIPopupError p = null!;
+        var popup = ui.Popup("Popup_Error", PopupLayout.Small, title: Loc("popup", "error_title"), bodySize: new UiSize(500, 180),
+            depth: PopupLayout.ParentDepth, buttons: new[] { new PopupButton("Btn_OK", Loc("label", "ok"), () => p.OnClick_OK()) });
+        p = popup.Root.AddComponent<UIPopupError>();
+        p.m_laError = popup.Body;
+        return popup.Root;
+    }
+
+    public static SceneObject Quit(UiBuilder ui)
+    {
+        UIPopupQuit p = null!;
+        var popup = ui.Popup("Popup_Quit", PopupLayout.Small, title: Loc("popup", "quit_title"), body: Loc("popup", "quit_body"),
+            depth: PopupLayout.ParentDepth, buttons: new[]
+            {
+                new PopupButton("Btn_OK", Loc("label", "ok"), () => p.OnClick_OK()),
+                new PopupButton("Btn_Cancel", Loc("label", "cancel"), () => p.OnClick_Cancel()),
+            });
+        p = popup.Root.AddComponent<UIPopupQuit>();
+        return popup.Root;
+    }
+
+    public static SceneObject ToolTip(UiBuilder ui)
+    {
+        var popup = ui.Popup("Popup_ToolTip", TipSize, depth: PopupLayout.ChildDepth);
+        var p = popup.Root.AddComponent<UIPopupToolTip>();
+        popup.Back.SceneObject.AddComponent<UiButton>().OnClick.Add(p.OnClick_BG);
+        p.m_LabelTip = popup.Content.Label("Tip", "", new UiSize(TipSize.Width - 30, TipSize.Height - 30), fontSize: 22);
+        var arrow = new Color(0.12f, 0.14f, 0.22f);
+        p.m_sprArrowAbove = popup.Content.Sprite("Arrow_Above", ArrowSize, at: new Vector2(0f, TipSize.Height / 2f + ArrowSize.Height / 2f),
+            color: arrow);
+        p.m_sprArrowBelow = popup.Content.Sprite("Arrow_Below", ArrowSize, at: new Vector2(0f, -TipSize.Height / 2f - ArrowSize.Height / 2f),
+            color: arrow, active: false);
+        return popup.Root;
+    }
+
+    public static SceneObject Notice(UiBuilder ui)
+    {
+        UIPopupNotice p = null!;
+        var popup = ui.Popup("Popup_Notice", NoticeSize, depth: PopupLayout.ParentDepth,
+            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
+        p = popup.Root.AddComponent<UIPopupNotice>();
+        var image = popup.Content.Node("Tex_Gonggi", NoticeImageAt);
+        var tex = image.AddComponent<UiTexture>();
+        tex.SetSize(UIPopupNotice.ImageWidth, 600);
+        tex.Depth = popup.Content.Depth;
+        p.m_texGonggi = tex;
+        p.m_colliderGonggi = image.AddComponent<UiCollider>();
+        image.AddComponent<UiButton>().OnClick.Add(p.OnClick_Gonggi);
+        p.m_toggleNomore = popup.Content.Toggle("Toggle_Nomore", Loc("popup", "notice_nomore"), at: NomoreAt);
+        p.m_toggleNomore.OnChange.Add(p.OnClick_Nomore);
+        return popup.Root;
+    }
+
+    public static SceneObject News(UiBuilder ui)
+    {
+        UIPopupGrixNews p = null!;
+        var popup = ui.Popup("Popup_GrixNews", NewsSize, title: Loc("popup", "news_title"), depth: PopupLayout.ParentDepth,
+            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
+        p = popup.Root.AddComponent<UIPopupGrixNews>();
+        const int group = 41;
+        p.m_toggleNotice = popup.Content.Toggle("Toggle_Notice", Loc("popup", "news_notice"), at: new Vector2(-290f, 340f), group: group, labelWidth: 130);
+        p.m_toggleEvent = popup.Content.Toggle("Toggle_Event", Loc("popup", "news_event"), at: new Vector2(-90f, 340f), group: group, labelWidth: 130);
+        p.m_toggleMovie = popup.Content.Toggle("Toggle_Movie", Loc("popup", "news_movie"), at: new Vector2(110f, 340f), group: group, labelWidth: 130);
+        p.m_toggleNotice.OnChange.Add(p.OnToggle_Notice);
+        p.m_toggleEvent.OnChange.Add(p.OnToggle_Event);
+        p.m_toggleMovie.OnChange.Add(p.OnToggle_Movie);
+        var web = popup.Content.Sprite("Web", NewsWeb, at: new Vector2(0f, -20f), color: new Color(0.9f, 0.9f, 0.92f));
+        var ctrl = popup.Root.AddComponent<WebViewCtrl>();
+        ctrl._webFrame = web;
+        p.m_webCtrl = ctrl;
+        return popup.Root;
+    }
+
+    public static SceneObject News2(UiBuilder ui)
+    {
+        UIPopupGrixNews2 p = null!;
+        var popup = ui.Popup("Popup_GrixNews2", NewsSize, title: Loc("popup", "news_title"), depth: PopupLayout.ParentDepth,
+            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
+        p = popup.Root.AddComponent<UIPopupGrixNews2>();
+        (string Name, UiText Text, Action Click)[] links =
+        {
+            ("Btn_Notice", Loc("popup", "news_notice"), p.OnClick_Notice),
+            ("Btn_Event", Loc("popup", "news_event"), p.OnClick_Event),
+            ("Btn_TV", Loc("popup", "news_movie"), p.OnClick_TV),
+            ("Btn_Homepage", Loc("popup", "news_home"), p.OnClick_Homepage),
+        };
+        for (var i = 0; i < links.Length; i++)
+            popup.Content.Button(links[i].Name, links[i].Text, LinkButton, links[i].Click, at: new Vector2(0f, 240f - i * 120f));
+        return popup.Root;
+    }
+
+    public static SceneObject Share(UiBuilder ui)
+    {
+        UIPopupGameShareMessage p = null!;
+        var popup = ui.Popup("Popup_GameShare", ShareSize, title: Loc("popup", "share_title"), depth: PopupLayout.ChildDepth,
+            buttons: new[]
+            {
+                new PopupButton("Btn_OK", Loc("label", "ok"), () => p.OnClick_OK()),
+                new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()),
+            });
+        p = popup.Root.AddComponent<UIPopupGameShareMessage>();
+        p.m_labelMessage = popup.Content.Input("Input_Message", Loc("popup", "share_hint"), 500, at: new Vector2(0f, 40f), limit: 60);
+        // The confirmation covers the whole popup, one layer up, so the entry's buttons lie under it.
+        var confirm = popup.Content.Into(popup.Root, popup.Content.Depth + 5).Sprite("ShareConfirm", ShareSize,
+            color: new Color(0.1f, 0.12f, 0.2f), hit: true, roundness: 0.06f, active: false);
+        var c = popup.Content.Into(confirm);
+        c.Label("Text", Loc("popup", "share_confirm"), new UiSize(540, 120), at: new Vector2(0f, 60f));
+        c.Button("Btn_ShareOK", Loc("label", "ok"), PopupFrameBuilder.DefaultButtonSize, p.OnClick_ShareOK,
+            at: new Vector2(-130f, PopupFrameBuilder.ButtonRowY(ShareSize)));
+        c.Button("Btn_ShareCancel", Loc("label", "cancel"), PopupFrameBuilder.DefaultButtonSize, p.OnClick_ShareCancel,
+            at: new Vector2(130f, PopupFrameBuilder.ButtonRowY(ShareSize)));
+        p.m_goShareConfirm = confirm.SceneObject;
+        return popup.Root;
+    }
+}
