@@ -81,7 +81,21 @@ public partial class RX_GamePlayer
     public float m_spawnPacketWaiteTime => _echoWait.WaitTime;
 
     /// <summary>Raises the client frame count to at least <paramref name="frame"/> (the spawn relay's pull forward).</summary>
-    public void RaiseClientTimerCount(long frame) => _clock.RaiseClientCount(frame);
+    /// <summary>
+    /// Raises the client count to a relayed event's frame. A frame past the match's end and its offset is refused
+    /// with a log line: the ticks would run to it in one engine frame, for as long as that takes.
+    /// </summary>
+    public bool RaiseClientTimerCount(long frame)
+    {
+        long last = game.totalFrame + m_clinetFrameDiff + 1;
+        if (frame > last)
+        {
+            RX_SimLog.Warning("client count not raised to frame " + frame + ": past the match's last frame " + last);
+            return false;
+        }
+        _clock.RaiseClientCount(frame);
+        return true;
+    }
 
     public void Init(int gameIndex, byte byMatchNo, NetRoom? playNetRoom, bool isTileReverseAlert, int tileColCount,
         int tileRowCount, GRIX_GAME_MODE gamemode)
