@@ -114,6 +114,9 @@ public static class BattleScreen
         honey.m_honeyLabel = on.Label("HoneyValue", "4.0", HoneyLabel, at: HoneyLabelAt, fontSize: 36, color: HoneyFill);
         honey.m_slider.FillAmount = 0.4f;
         hud.m_myHoneyGauge = honey;
+        if (hud is UiPlayView play)
+            play.m_sendHoneyButton = on.Button("Btn_SendHoney", "+1", GiftButton, root.OnClick_SendHoney, at: GiftAt,
+                color: HoneyFill, active: false).SceneObject;
 
         var control = bottom.SceneObject.AddComponent<UiGrixShotControll>();
         control.m_gameUiRoot = root;

@@ -30,6 +30,8 @@ public static class BattleScreenLayout
     public static readonly UiSize HoneyGauge = new(560, 34);
     public static readonly Vector2 HoneyGaugeAt = new(-40f, 115f);
     public static readonly UiSize HoneyLabel = new(90, 44);
+    public static readonly UiSize GiftButton = new(80, 50);
+    public static readonly Vector2 GiftAt = new(300f, 60f);
     public static readonly Vector2 HoneyLabelAt = new(300f, 115f);
 
     /// <summary>The hand's slots: four to throw, the standby card last.</summary>

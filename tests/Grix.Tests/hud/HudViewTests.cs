@@ -210,3 +210,88 @@ public class HudViewTests
         Assert.Equal(100, f.Battle.Timer.Period);
     }
 }
+
+/// <summary>The battle screen's own room messages: honey gifts, score snapshots and watchers.</summary>
+[Collection(BattleSceneCollection.Name)]
+public class HudRoomMessageTests
+{
+    private static void AddMates(HudFixture f)
+    {
+        f.Battle.Room.m_matchUserList.Add(new NetGameUser { m_nUserNo = 1003, m_byTeamNo = 1, m_byMatchNo = 2 });
+        f.Battle.Room.m_matchUserList.Add(new NetGameUser { m_nUserNo = 1004, m_byTeamNo = 2, m_byMatchNo = 2 });
+    }
+
+    [Fact]
+    public void The_gift_button_shows_with_a_team_mate_and_sends_at_most_ten_gifts()
+    {
+        using var f = new HudFixture();
+        AddMates(f);
+        f.ToCombat();
+        var pointer = new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host);
+        string path = Grix.Engine.UI.Inspection.UiTree.PathOf(((UiPlayView)f.Hud).m_sendHoneyButton!);
+        for (int i = 0; i < 11; i++) pointer.Click(path);
+        var sent = f.Battle.SentOf(HeadEvent.ROOM_GAME_GIVE_HONEY);
+        Assert.Equal(GameUiRoot.MaxHoneyGifts, sent.Count);
+    }
+
+    [Fact]
+    public void Without_a_team_mate_there_is_no_gift_button()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        Assert.False(((UiPlayView)f.Hud).m_sendHoneyButton!.ActiveSelf);
+        f.Root.OnClick_SendHoney();
+        Assert.Empty(f.Battle.SentOf(HeadEvent.ROOM_GAME_GIVE_HONEY));
+    }
+
+    [Fact]
+    public void A_gift_sets_the_viewed_givers_honey_at_its_frame_and_a_stranger_gift_changes_nothing()
+    {
+        using var f = new HudFixture();
+        AddMates(f);
+        f.ToCombat();
+        var player = f.Battle.Driver.FindPlayer(MatchFixture.User1)!;
+        void Gift(long giver, long giverHoney, long receiver, long frame) =>
+            f.Battle.Receive(HeadEvent.ROOM_GAME_GIVE_HONEY, w =>
+            {
+                w.WriteInt64(giver);
+                w.WriteInt64(giverHoney);
+                w.WriteInt64(receiver);
+                w.WriteInt64(70000);
+                w.WriteInt64(frame);
+            });
+        Gift(MatchFixture.User1, 20000, 1003, 50);
+        Assert.Equal(20000, player.GetHoney());
+        Gift(1004, 10000, 1002, 60);
+        Assert.Equal(20000, player.GetHoney());
+    }
+
+    [Fact]
+    public void A_score_snapshot_is_stored_under_its_frame_and_a_key_outside_the_match_is_dropped()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        void Score(long key) => f.Battle.Receive(HeadEvent.ROOM_GAME_FRAME_SCORE, w =>
+        {
+            w.WriteInt64(key);
+            foreach (var v in new[] { 4, 0, 0, 6, 0, 0, 35 }) w.WriteInt32(v);
+        });
+        Score(40);
+        Score(0x1_0000_0028);
+        var stored = f.Battle.Driver.m_gamePointinfo![40];
+        Assert.NotNull(stored);
+        Assert.Single(stored!);
+        Assert.Equal((4, 6, 35), (stored![0].m_paintTileCount0, stored[0].m_paintTileCount1, stored[0].totalTileCount));
+    }
+
+    [Fact]
+    public void A_watcher_joining_shows_the_watcher_count()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Battle.Periods(2);
+        Assert.True(f.Battle.Driver.IsPlaying());
+        f.Root.InserNewUser(5555, 3);
+        Assert.Equal(3, f.Root.m_iNewWatchManCount);
+    }
+}

@@ -160,7 +160,7 @@ public sealed class BattleFrameFeed : IShotControl
     }
 
     /// <summary>Frame keys arrive as 64 bits; one outside the stores is logged and dropped rather than cut to 32 bits.</summary>
-    private static bool TryFrameKey(long frame, out int key)
+    public static bool TryFrameKey(long frame, out int key)
     {
         key = 0;
         if (frame is < 0 or > int.MaxValue)

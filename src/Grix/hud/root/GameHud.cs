@@ -65,9 +65,14 @@ public abstract class GameHud : Component
 /// <summary>The playing user's view: one pair of hands, the viewed user's.</summary>
 public sealed class UiPlayView : GameHud
 {
+    /// <summary>The honey gift to the team mate; shown only when there is one.</summary>
+    public SceneObject? m_sendHoneyButton;
+
     public override void Init(GameUiRoot uiRoot)
     {
         base.Init(uiRoot);
+        var room = Manager_Data.instance.playerNetRoom;
+        m_sendHoneyButton?.SetActive(room?.FindSameTeamOtherUser(ViewedNo) is not null);
         uiRoot.gameViewButtonGroupObj?.SetActive(false);
         blueTilePointObj?.SetActive(false);
         redTilePointObj?.SetActive(false);

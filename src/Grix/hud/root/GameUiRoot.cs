@@ -13,6 +13,7 @@ using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Room;
+using Grix.Protocol.Room;
 
 namespace Grix.Hud.Root;
 
@@ -111,13 +112,77 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public IShotControl? ShotControl => m_gameSys is { IsAlive: true } ? NowGameHud?.m_shotControllUi : null;
     public IUnitPresenter? UnitControl => _link?.UnitControl;
 
-    public void InserNewUser(long userNo, int viewCount) => ProcessWatchMan(viewCount);
-    public void OutUser(long userNo, int viewCount) => ProcessWatchMan(viewCount);
+    public void InserNewUser(long userNo, int viewCount)
+    {
+        if (m_gameSys?.gamePlayer is not { } driver || !driver.IsPlaying()) return;
+        var room = Manager_Data.instance.playerNetRoom;
+        if (room?.FindGameUser(userNo) is null)
+        {
+            ProcessWatchMan(viewCount);
+            return;
+        }
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        bool mate = viewed is not null && room.IsSameTeam(viewed.m_nUserNo, userNo);
+        if (mate) ShowChangeOtehrTeamNotifyMessage("multi_ingame", "5");
+        else ShowChangeOtehrTeamNotifyMessage("ingame", "11");
+    }
+
+    public void OutUser(long userNo, int viewCount)
+    {
+        if (Manager_Data.instance.playerNetRoom?.FindGameUser(userNo) is null) ProcessWatchMan(viewCount);
+    }
+
     public void Recv_ROOM_GAME_VIEW(PacketReader body) => _link?.Recv_ROOM_GAME_VIEW(body);
-    public void Recv_ROOM_GAME_GIVE_HONEY(PacketReader body) => _link?.Recv_ROOM_GAME_GIVE_HONEY(body);
-    public void Recv_ROOM_GAME_FRAME_SCORE(PacketReader body) => _link?.Recv_ROOM_GAME_FRAME_SCORE(body);
+
+    public void Recv_ROOM_GAME_GIVE_HONEY(PacketReader body)
+    {
+        var gift = RoomMessages.GiveHoney.Read(body);
+        Log.Info("GameUiroot Recv_ROOM_GAME_GIVE_HONEY giveUserNo : " + gift.GiverUserNo + ", giveUserResultHoney : " + gift.GiverHoney
+            + ", receiveUserNo : " + gift.ReceiverUserNo + ", receiveUserResultHoney : " + gift.ReceiverHoney);
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        if (viewed is null || m_gameSys?.gamePlayer is not { } driver) return;
+        if (viewed.m_nUserNo == gift.GiverUserNo) driver.FindPlayer(viewed.m_nUserNo)?.SetHoney(gift.Frame, gift.GiverHoney);
+        else if (viewed.m_nUserNo == gift.ReceiverUserNo) driver.FindPlayer(viewed.m_nUserNo)?.SetHoney(gift.Frame, gift.ReceiverHoney);
+        var mate = driver.GetNetRoom()?.FindSameTeamOtherUser(viewed.m_nUserNo);
+        if (mate is null) return;
+        if (mate.m_nUserNo == gift.GiverUserNo) ReSetTeamMateHoney(gift.GiverHoney / 100000f, 0.1f, true);
+        else if (mate.m_nUserNo == gift.ReceiverUserNo) ReSetTeamMateHoney(gift.ReceiverHoney / 100000f, 0.1f, true);
+    }
+
+    public void Recv_ROOM_GAME_FRAME_SCORE(PacketReader body)
+    {
+        var score = RoomMessages.FrameScore.Read(body);
+        if (!BattleFrameFeed.TryFrameKey(score.FrameKey, out int key)) return;
+        m_gameSys?.gamePlayer.m_gamePointinfo?.Set(key, new Grix.Simulation.Driver.GamePointInfo
+        {
+            m_paintTileCount0 = score.Score.Team0, m_paintTileCount1 = score.Score.Team1, totalTileCount = score.Score.Total,
+        });
+    }
+
     public void Recv_ROOM_GAME_COMPARE_INFO(PacketReader body) { }
-    public void Recv_ROOM_GAME_EMOTICON(PacketReader body) => _link?.Recv_ROOM_GAME_EMOTICON(body);
+
+    public void Recv_ROOM_GAME_EMOTICON(PacketReader body)
+    {
+        var emoticon = RoomMessages.Emoticon.Read(body);
+        Grix.Foundation.Tables.GrixTableFactory.Instance.m_gameEventSound.PlaySound(
+            (Grix.Foundation.Tables.INGAME_EVENT)(28 + Random.Shared.Next(5)), false);
+        NowGameHud?.OnUseEmotion();
+        Log.Info("emoticon " + emoticon.Id + " from " + emoticon.SenderUserNo);
+    }
+
+    /// <summary>At most this many honey gifts to the team mate per battle.</summary>
+    public const int MaxHoneyGifts = 10;
+
+    public void OnClick_SendHoney()
+    {
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        long me = Manager_Data.instance.m_User.m_nUserNo;
+        if (viewed is null || viewed.m_nUserNo != me) return;
+        if (Manager_Data.instance.playerNetRoom?.GetMyTeamOtherUser(me, 0) is not { } mate) return;
+        if (m_currentSendHoneyCount > MaxHoneyGifts - 1) return;
+        Manager_Net.instance.Send_ROOM_GAME_GIVE_HONEY(null, mate.m_byMatchNo, mate.m_nUserNo, 1);
+        m_currentSendHoneyCount++;
+    }
 
     // Per frame: the clock and the viewed user's honey.
 

@@ -277,24 +277,16 @@ public static class RoomMessages
     }
 
     /// <summary>13/23.</summary>
-    public readonly record struct GiveHoney(long GiverUserNo, long GiverHoney, long ReceiverUserNo, long ReceiverHoney)
+    public readonly record struct GiveHoney(long GiverUserNo, long GiverHoney, long ReceiverUserNo, long ReceiverHoney, long Frame)
     {
-        public static GiveHoney Read(PacketReader body)
-        {
-            var message = new GiveHoney(body.ReadInt64(), body.ReadInt64(), body.ReadInt64(), body.ReadInt64());
-            body.ReadInt64();
-            return message;
-        }
+        public static GiveHoney Read(PacketReader body) =>
+            new(body.ReadInt64(), body.ReadInt64(), body.ReadInt64(), body.ReadInt64(), body.ReadInt64());
     }
 
-    /// <summary>13/24: only the low 32 bits of the frame key are used.</summary>
-    public readonly record struct FrameScore(int FrameKey, TileScore Score)
+    /// <summary>13/24. The frame key stays 64 bits: the reader checks it against the match, rather than cutting it.</summary>
+    public readonly record struct FrameScore(long FrameKey, TileScore Score)
     {
-        public static FrameScore Read(PacketReader body)
-        {
-            int key = unchecked((int)body.ReadInt64());
-            return new FrameScore(key, TileScore.ReadSeven(body));
-        }
+        public static FrameScore Read(PacketReader body) => new(body.ReadInt64(), TileScore.ReadSeven(body));
     }
 
     /// <summary>13/28.</summary>

@@ -202,7 +202,9 @@ public class RoomMessagesTests
             w.WriteInt64(0x1_0000_0007);
             Ints(w, 1, 0, 0, 2, 0, 0, 3);
         }));
-        Assert.Equal((7, 1, 2, 3), (score.FrameKey, score.Score.Team0, score.Score.Team1, score.Score.Total));
+        // The key is kept whole, so the battle's checked reader drops it instead of filing it under frame 7.
+        Assert.Equal((0x1_0000_0007L, 1, 2, 3), (score.FrameKey, score.Score.Team0, score.Score.Team1, score.Score.Total));
+        Assert.False(Grix.Battle.Controller.BattleFrameFeed.TryFrameKey(score.FrameKey, out _));
         Assert.Equal(new RoomMessages.Emoticon(4, 9, 5), RoomMessages.Emoticon.Read(Body(w =>
         {
             w.WriteInt64(4);
@@ -213,7 +215,7 @@ public class RoomMessagesTests
         {
             foreach (var v in new long[] { 1, 2, 3, 4, 5 }) w.WriteInt64(v);
         }));
-        Assert.Equal(new RoomMessages.GiveHoney(1, 2, 3, 4), give);
+        Assert.Equal(new RoomMessages.GiveHoney(1, 2, 3, 4, 5), give);
     }
 
     [Fact]
