@@ -24,6 +24,9 @@ public sealed class BattleScreenLink : IBattleScreen
     public IUnitPresenter? UnitControl => _loop.IsAlive ? _loop.GetComponent<GameUnitsMainCtrl>() : null;
     public BattleFrameFeed Feed => _feed;
 
+    /// <summary>The controller whose scene installed this link.</summary>
+    public GameLoop Loop => _loop;
+
     public void InserNewUser(long userNo, int viewCount) { }
     public void OutUser(long userNo, int viewCount) { }
     public void Recv_ROOM_GAME_VIEW(PacketReader body) { }

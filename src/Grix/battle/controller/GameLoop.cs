@@ -114,7 +114,8 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s, this)) s = null;
-        if (Manager_Net.InstanceOrNull is { } net && net.BattleScreen is BattleScreenLink link && link.BattleLoop is null)
+        // Room messages stop reaching a battle scene that is gone.
+        if (Manager_Net.InstanceOrNull is { } net && net.BattleScreen is BattleScreenLink link && ReferenceEquals(link.Loop, this))
             net.BattleScreen = null;
         gamePlayer?.Stop();
         if (_net is not null) _net.ActionOnConnect -= ActionOnConnect;

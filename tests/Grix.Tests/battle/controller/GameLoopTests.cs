@@ -76,4 +76,17 @@ public class GameLoopTests
     {
         Assert.Equal(fired, GameUnitsMainCtrl.GameTimeOf(gameTimerCount) >= 120f);
     }
+
+    [Fact]
+    public void Room_messages_reach_the_scene_while_it_lives_and_stop_when_it_is_left()
+    {
+        using var f = new BattleFixture();
+        var loop = f.Enter();
+        Assert.Same(loop, f.Net.BattleScreen!.BattleLoop);
+        f.Host.Scenes.Register("Elsewhere", () => { });
+        f.Host.Scenes.Load("Elsewhere");
+        f.Host.StepFrames(3);
+        Assert.Null(f.Net.BattleScreen);
+        Assert.Null(GameLoop.s);
+    }
 }
