@@ -1,0 +1,61 @@
+using Grix.Battle.Board;
+using Grix.Engine.Rendering;
+using Grix.Engine.Scene;
+using Grix.Protocol.App;
+
+namespace Grix.DevTools.Keys;
+
+/// <summary>
+/// Test-mode tile pick: in the battle scene a middle click stores the board tile under the pointer, the next one
+/// clears it. Only in a build whose settings have the test flag, and only one instance, kept across scenes.
+/// </summary>
+public sealed class GM : Component
+{
+    public const string BattleScene = "InGame";
+    public const string TileTag = "Tile";
+
+    public static GM? S { get; private set; }
+
+    public bool m_ShowGrixList;
+    public Tile? m_Tile;
+
+    protected override void Awake()
+    {
+        if (!Settings.S.m_Test || S is { IsAlive: true })
+        {
+            SceneObject.DestroyImmediate(SceneObject);
+            return;
+        }
+        S = this;
+        SceneObject.KeepAcrossLoads(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(S, this)) S = null;
+    }
+
+    protected override void Update()
+    {
+        if (Host.Scenes.ActiveScene.Name != BattleScene)
+        {
+            m_ShowGrixList = false;
+            return;
+        }
+        if (!Host.Input.GetMouseButtonDown(2)) return;
+        if (m_ShowGrixList)
+        {
+            m_ShowGrixList = false;
+            return;
+        }
+        if (Camera.Main is not { } camera) return;
+        var ray = camera.ScreenPointToRay(Host.Input.PointerPosition);
+        foreach (var hit in Host.Physics.RaycastAll(ray))
+        {
+            if (!hit.Collider.SceneObject.CompareTag(TileTag)) continue;
+            m_Tile = hit.Transform.Parent?.SceneObject.GetComponent<Tile>();
+            m_ShowGrixList = true;
+            return;
+        }
+    }
+}

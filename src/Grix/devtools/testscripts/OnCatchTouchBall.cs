@@ -1,0 +1,3 @@
+namespace Grix.DevTools.TestScripts;
+
+public delegate void OnCatchTouchBall(long frameCount);
