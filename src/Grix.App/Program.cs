@@ -11,12 +11,12 @@ public static class Program
     public const string Usage = """
         usage: Grix.App [options]
           --server HOST:PORT   play against that server (an IPv6 host in brackets); the built-in server stays off
-          --demo [loading|cards|list|trigger|udp|lookaround]
+          --demo [loading|cards|list|trigger|udp|lookaround|net]
                                show the engine demo, with "loading" the loading overlay demo, with "cards" the card
                                widgets over a new player's account, with "list" a 10,000-row recycling list that
                                flings itself and logs its frames per second, with "trigger" the trigger toolkit's demo script
                                (content/Scenes/TriggerDemo.json), with "udp" the UDP transport demo, with
-                               "lookaround" the LAN discovery demo (no server)
+                               "lookaround" the LAN discovery demo (no server), with "net" the network demo starter
           --quick-match        ask for a one-against-one match once the lobby stands (the lobby has no battle tab yet)
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
@@ -96,6 +96,11 @@ public static class Program
             Grix.Foundation.Screens.LoadingOverlayDemo.Register(host);
             host.Scenes.Load(Grix.Foundation.Screens.LoadingOverlayDemo.SceneA);
         }
+        else if (options.Demo == AppOptions.NetDemo)
+        {
+            Grix.NetExtras.Demo.NetDemoStarter.Register(host);
+            host.Scenes.Load(Grix.NetExtras.Demo.NetDemoStarter.SceneName);
+        }
         else if (options.Demo is AppOptions.UdpDemo or AppOptions.LookAroundDemo)
         {
             Grix.NetExtras.Demo.NetDemoScenes.Register(host);
@@ -132,6 +137,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
     public const string TriggerDemoContent = "Scenes/TriggerDemo";
     public const string UdpDemo = "udp";
     public const string LookAroundDemo = "lookaround";
+    public const string NetDemo = "net";
     public const string FeedbackTool = "\0feedback";
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
@@ -154,7 +160,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--demo":
                     // The word after it picks the demo; without one it is the engine's.
-                    if (i + 1 < args.Length && args[i + 1] is LoadingDemo or CardsDemo or ListDemo or TriggerDemo or UdpDemo or LookAroundDemo)
+                    if (i + 1 < args.Length && args[i + 1] is LoadingDemo or CardsDemo or ListDemo or TriggerDemo or UdpDemo or LookAroundDemo or NetDemo)
                     {
                         demo = args[++i];
                     }

@@ -1,0 +1,26 @@
+using Grix.Engine.Scene;
+
+namespace Grix.NetExtras.Demo;
+
+/// <summary>The demo starter's buttons: each loads one demo scene by name, replacing the starter.</summary>
+public sealed class StarterButtonTrigger : Component
+{
+    public void OnBasicServer() => Load(NetDemoStarter.BasicServer);
+    public void OnBasicClient() => Load(NetDemoStarter.BasicClient);
+    public void OnEchoServer() => Load("2_EchoServerScene");
+    public void OnEchoClient() => Load("2_EchoClientScene");
+    public void OnChatServer() => Load("3_BinaryChatServer");
+    public void OnChatClient() => Load("3_BinaryChatClient");
+    public void OnXlat() => Load("4_Xlat_Test");
+    public void OnUDPLobbyServer() => Load(NetDemoScenes.UdpClientSceneName);
+    public void OnUDPClient() => Load(NetDemoScenes.UdpSceneName);
+    public void OnLookAround() => Load(NetDemoScenes.LookAroundSceneName);
+    public void OnFileTransServer() => Load("7_FileTransServer");
+    public void OnFileTransClient() => Load("7_FileTransClient");
+    public void OnScreenShareServer() => Load("8_ScreenShareServer");
+    public void OnScreenShareClient() => Load("8_ScreenShareClient");
+    public void OnLoginServer_MySql() => Load("9_LoginServer_Mysql");
+    public void OnLoginClient() => Load("9_LoginClient");
+
+    private void Load(string scene) => Host.Scenes.Load(scene);
+}

@@ -1,0 +1,59 @@
+using Grix.Engine.Logging;
+using Grix.Engine.Scene;
+using QLX;
+
+namespace Grix.NetExtras.Demo;
+
+/// <summary>
+/// The conventions every TCP demo scene shares: log set-up on wake, the network started without a receive thread
+/// and its queue pumped once per frame (so callbacks and handlers run on the main thread), and a shutdown that
+/// may run twice.
+/// </summary>
+public abstract class TcpDemoComponent : Component
+{
+    private float _startTime;
+    private bool _released;
+
+    public TcpDemoContext? Context { get; set; }
+
+    protected TcpDemoContext Ctx => Context ??= TcpDemoContext.Process();
+
+    /// <summary>A server side also stops listening on shutdown.</summary>
+    protected virtual bool IsServer => false;
+
+    protected override void Awake()
+    {
+        _startTime = Host.Time.Time;
+        if (Ctx.InstallLogWriter)
+        {
+            Ctx.Log.SetLogWriter(new OrvelLogWriter(), 53);
+            if (!Ctx.Log.Init()) Log.Info("LogWriter init failed");
+        }
+        OnWake();
+    }
+
+    protected abstract void OnWake();
+
+    protected bool StartNetwork()
+    {
+        if (Ctx.Tcp.Start(false)) return true;
+        Ctx.Log.WriteError("TcpHelper.Instance.run() failed");
+        return false;
+    }
+
+    protected override void Update() => Ctx.Tcp.DipatchNetworkInterMessage();
+
+    protected override void OnDestroy() => Release();
+
+    public void Release()
+    {
+        if (_released) return;
+        _released = true;
+        Log.Info("Application ending after " + (Host.Time.Time - _startTime) + " seconds");
+        Ctx.Discovery?.Stop();
+        if (IsServer) Ctx.Tcp.StopAccept();
+        foreach (var session in Ctx.Tcp.GetClientSessionEnumerator().Select(p => p.Value).ToList()) session.Disconnect();
+        Ctx.Tcp.Stop();
+        Ctx.Log.Release();
+    }
+}
