@@ -31,6 +31,10 @@ public static class PopupSceneBuilder
         m.m_goGrixNews = SystemPopupsBuilder.News(ui);
         m.m_goGrixNews2 = SystemPopupsBuilder.News2(ui);
         m.m_goGameShareMessage = SystemPopupsBuilder.Share(ui);
+        m.m_goRanking = Grix.Popups.Account.AccountPopupsBuilder.Ranking(ui);
+        m.m_goUserInfo = Grix.Popups.Account.AccountPopupsBuilder.UserInfo(ui);
+        m.m_goUserOtherInfo = Grix.Popups.Account.AccountPopupsBuilder.OtherInfo(ui);
+        m.m_goProfileUpdate = Grix.Popups.Account.AccountPopupsBuilder.ProfileUpdate(ui);
         return m;
     }
 

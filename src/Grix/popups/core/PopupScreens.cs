@@ -33,8 +33,18 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
     public void Update_ShopBuyGrix(NetGrix card) => Inner.Update_ShopBuyGrix(card);
     public void OnCallBack_BuyEmoticonConfirm(NetCodeEmoticon emoticon) => Inner.OnCallBack_BuyEmoticonConfirm(emoticon);
 
-    public void UserInfo_LinkButton() => Inner.UserInfo_LinkButton();
-    public void Open_UserInfo(int kind, bool parent) => Inner.Open_UserInfo(kind, parent);
+    public void UserInfo_LinkButton()
+    {
+        if (M is { } m) m.UserInfo_LinkButton();
+        else Inner.UserInfo_LinkButton();
+    }
+
+    public void Open_UserInfo(int kind, bool parent)
+    {
+        // The mail tab (2) is not built: it goes on to the screens below.
+        if (M is { } m && kind is 0 or 1) m.Open_UserInfo(kind, parent);
+        else Inner.Open_UserInfo(kind, parent);
+    }
     public void Refresh_Mission() => Inner.Refresh_Mission();
 
     public void Open_ErrorMsg(string text)
@@ -50,7 +60,11 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
     }
     public void Open_CanvasInfo(int tierIndex) => Inner.Open_CanvasInfo(tierIndex);
     public void Open_Mission() => Inner.Open_Mission();
-    public void Open_Ranking() => Inner.Open_Ranking();
+    public void Open_Ranking()
+    {
+        if (M is { } m) m.Open_Ranking();
+        else Inner.Open_Ranking();
+    }
     public void Open_Record() => Inner.Open_Record();
     public Action<LobbyReplies.GameLogList>? ActiveRecordList => Inner.ActiveRecordList;
 

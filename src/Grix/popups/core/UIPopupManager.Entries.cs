@@ -1,5 +1,7 @@
 using System.Numerics;
 using Grix.Engine.Scene;
+using Grix.Popups.Account;
+using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Match;
 
 namespace Grix.Popups.Core;
@@ -16,6 +18,9 @@ public sealed partial class UIPopupManager
     public SceneObject? m_goToolTip;
     public SceneObject? m_goNotice;
     public SceneObject? m_goGameShareMessage;
+    public SceneObject? m_goRanking;
+    public SceneObject? m_goUserOtherInfo;
+    public SceneObject? m_goProfileUpdate;
 
     public void Open_ErrorMsg(string text) => Popup<UIPopupError>(m_goPanelError)?.Open(text);
 
@@ -38,4 +43,18 @@ public sealed partial class UIPopupManager
     public void Open_Notice(string address, byte[]? picture) => Popup<UIPopupNotice>(m_goNotice)?.Open(address, picture);
 
     public void Open_GameShareMessage(NetGameLog gameLog) => Popup<UIPopupGameShareMessage>(m_goGameShareMessage)?.Open(gameLog);
+
+    public void Open_Ranking() => Popup<UIPopupRanking>(m_goRanking)?.Open();
+
+    /// <summary>The own account on tab 0 (profile) or 1 (settings).</summary>
+    public void Open_UserInfo(int tab, bool isParent) => Popup<UIPopupUserInfo>(m_goUserInfo)?.Open(tab, isParent);
+
+    public void OnClick_UserInfo() => Open_UserInfo(0, true);
+
+    public void UserInfo_LinkButton() => ShownPopup<UIPopupUserInfo>(m_goUserInfo)?.SetLinkButton();
+
+    public void Open_UserOtherInfo(NetUser user, bool isParent) => Popup<UIPopupOtherInfo>(m_goUserOtherInfo)?.Open(user, isParent);
+
+    public void Open_UserProfileUpdate(Action<UIPopupProfileUpdate>? onOK, string text) =>
+        Popup<UIPopupProfileUpdate>(m_goProfileUpdate)?.Open(onOK, text);
 }

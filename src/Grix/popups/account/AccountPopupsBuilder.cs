@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Popups.Core;
+using static Grix.Engine.UI.Building.UiText;
+
+namespace Grix.Popups.Account;
+
+/// <summary>Builds the account popups: ranking, own and other user, profile editor.</summary>
+public static class AccountPopupsBuilder
+{
+    public static readonly UiSize RankingSize = new(680, 1040);
+    public static readonly UiSize RankingClip = new(620, 700);
+    public static readonly Vector2 RankingListAt = new(0f, -40f);
+    public static readonly UiSize RankRow = new(600, 100);
+    public static readonly UiSize RankMedal = new(60, 60);
+
+    public static SceneObject Ranking(UiBuilder ui)
+    {
+        UIPopupRanking p = null!;
+        var popup = ui.Popup("Popup_Ranking", RankingSize, title: Loc("ranking", "title"), depth: PopupLayout.ParentDepth,
+            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
+        p = popup.Root.AddComponent<UIPopupRanking>();
+        var c = popup.Content;
+        const int tabs = 51, sub = 52;
+        p.m_toggleUser = c.Toggle("Toggle_User", Loc("ranking", "users"), at: new Vector2(-260f, 400f), group: tabs, on: true, labelWidth: 160);
+        p.m_toggleClan = c.Toggle("Toggle_Clan", Loc("ranking", "clans"), at: new Vector2(20f, 400f), group: tabs, labelWidth: 160);
+        p.m_toggleUserAll = c.Toggle("Toggle_UserAll", Loc("ranking", "all"), at: new Vector2(-260f, 340f), group: sub, on: true, labelWidth: 160);
+        p.m_toggleUserRegion = c.Toggle("Toggle_UserRegion", Loc("ranking", "region"), at: new Vector2(20f, 340f), group: sub, labelWidth: 160);
+        p.m_toggleUser.OnChange.Add(p.OnToggle_RankUser);
+        p.m_toggleClan.OnChange.Add(p.OnToggle_RankClan);
+        p.m_toggleUserAll.OnChange.Add(p.OnToggle_RankUserAll);
+        p.m_toggleUserRegion.OnChange.Add(p.OnToggle_RankUserRegion);
+        var scroll = c.ScrollView("Scroll_Ranking", RankingClip, UiScrollMovement.Vertical, at: RankingListAt, depth: c.Depth);
+        var inside = c.Into(scroll, depth: c.Depth + 1);
+        var top = new Vector2(0f, RankingClip.Height / 2f - RankRow.Height / 2f - 10f);
+        p.m_goGridUser = inside.Node("Grid_User", top);
+        p.m_goGridClan = inside.Node("Grid_Clan", top, active: false);
+        var texts = ui.Texts;
+        p.MakeUserRow = (grid, i) => UserRow(UiBuilder.On(grid, texts, inside.Depth), i);
+        p.MakeClanRow = (grid, i) => ClanRow(UiBuilder.On(grid, texts, inside.Depth), i);
+        return popup.Root;
+    }
+
+    private static RankingUserSlot UserRow(UiBuilder ui, int index)
+    {
+        RankingUserSlot slot = null!;
+        var row = ui.Row(index.ToString(CultureInfo.InvariantCulture), "", RankRow, () => slot.OnClick(), inScroll: true);
+        slot = row.Button.SceneObject.AddComponent<RankingUserSlot>();
+        slot.m_button = row.Button;
+        var r = ui.Into(row.Button);
+        row.Text.SceneObject.SetActive(false);
+        slot.m_spriteRank = r.Sprite("Spr_Rank", RankMedal, at: new Vector2(-250f, 0f), color: new Color(0.95f, 0.75f, 0.2f), spriteName: "Icon_Ranking_1");
+        slot.m_labelRank = r.Label("La_Rank", "", new UiSize(70, 50), at: new Vector2(-250f, 0f));
+        slot.m_labelID = r.Label("La_ID", "", new UiSize(260, 44), at: new Vector2(-70f, 18f), alignment: UiTextAlignment.Left);
+        slot.m_labelClan = r.Label("La_Clan", "", new UiSize(260, 36), at: new Vector2(-70f, -22f), fontSize: 20, alignment: UiTextAlignment.Left);
+        slot.m_sprLevelBadge = r.Sprite("Spr_Medal", new UiSize(44, 44), at: new Vector2(120f, 0f), color: new Color(0.6f, 0.6f, 0.8f), showName: false);
+        slot.m_labelLv = r.Label("La_Lv", "", new UiSize(100, 44), at: new Vector2(200f, 14f));
+        slot.m_labelCanvas = r.Label("La_Canvas", "", new UiSize(100, 30), at: new Vector2(200f, -24f), fontSize: 18);
+        return slot;
+    }
+
+    private static RankingClanSlot ClanRow(UiBuilder ui, int index)
+    {
+        RankingClanSlot slot = null!;
+        var row = ui.Row(index.ToString(CultureInfo.InvariantCulture), "", RankRow, () => slot.OnClick(), inScroll: true);
+        slot = row.Button.SceneObject.AddComponent<RankingClanSlot>();
+        slot.m_button = row.Button;
+        var r = ui.Into(row.Button);
+        row.Text.SceneObject.SetActive(false);
+        slot.m_spriteRank = r.Sprite("Spr_Rank", RankMedal, at: new Vector2(-250f, 0f), color: new Color(0.95f, 0.75f, 0.2f), spriteName: "Icon_Ranking_1");
+        slot.m_labelRank = r.Label("La_Rank", "", new UiSize(70, 50), at: new Vector2(-250f, 0f));
+        slot.m_labelClan = r.Label("La_Clan", "", new UiSize(280, 44), at: new Vector2(-60f, 0f), alignment: UiTextAlignment.Left);
+        slot.m_labelLevel = r.Label("La_Level", "", new UiSize(100, 44), at: new Vector2(150f, 0f));
+        slot.m_labelMember = r.Label("La_Member", "", new UiSize(100, 44), at: new Vector2(240f, 0f));
+        return slot;
+    }
+
+    public static readonly UiSize UserSize = new(680, 1080);
+    public static readonly UiSize ProfileEditSize = new(600, 420);
+    public static readonly UiSize SettingButton = new(280, 64);
+
+    /// <summary>The profile board, laid out from the top of its parent.</summary>
+    public static ProfileBoard Board(UiBuilder ui, SceneObject parent)
+    {
+        var b = parent.AddComponent<ProfileBoard>();
+        var c = ui.Into(parent);
+        b.m_spriteUserPhoto = c.Sprite("Spr_Photo", new UiSize(140, 180), at: new Vector2(-230f, 250f), color: new Color(0.3f, 0.5f, 0.4f),
+            spriteName: "Card_Unit_000");
+        b.m_laGameID = c.Label("La_GameID", "", new UiSize(380, 50), at: new Vector2(80f, 310f), fontSize: 32, alignment: UiTextAlignment.Left);
+        b.m_sprLevelBadge = c.Sprite("Spr_Medal", new UiSize(50, 50), at: new Vector2(-90f, 240f), color: new Color(0.6f, 0.6f, 0.8f), showName: false);
+        b.m_laProfileLv = c.Label("La_Points", "", new UiSize(160, 44), at: new Vector2(20f, 240f), alignment: UiTextAlignment.Left);
+        b.m_laProfileCanvas = c.Label("La_Canvas", "", new UiSize(120, 44), at: new Vector2(200f, 240f));
+        b.m_laProfile = c.Label("La_Profile", "", new UiSize(380, 80), at: new Vector2(80f, 170f), fontSize: 20, alignment: UiTextAlignment.Left);
+        UiText[] names = { Loc("profile", "win"), Loc("profile", "multi_win"), Loc("profile", "ar_win"), Loc("profile", "max_level"), Loc("profile", "find_card") };
+        var values = new UiLabel[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var y = 80f - i * 56f;
+            c.Label("Name_" + i, names[i], new UiSize(300, 44), at: new Vector2(-130f, y), fontSize: 22, alignment: UiTextAlignment.Left);
+            values[i] = c.Label("Value_" + i, "", new UiSize(200, 44), at: new Vector2(170f, y), fontSize: 22, alignment: UiTextAlignment.Right);
+        }
+        (b.m_laWin, b.m_laMultiWin, b.m_laARWin, b.m_laMaxLevel, b.m_laFindCard) = (values[0], values[1], values[2], values[3], values[4]);
+        b.m_laMainGrix = c.Label("La_MainGrix", "", new UiSize(190, 40), at: new Vector2(-200f, -220f), fontSize: 22);
+        b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 40), at: new Vector2(0f, -220f), fontSize: 22);
+        b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(60, 60), at: new Vector2(200f, -170f), color: new Color(0.5f, 0.4f, 0.3f), showName: false);
+        b.m_laMainItem = c.Label("La_MainItem", "", new UiSize(190, 40), at: new Vector2(200f, -220f), fontSize: 22);
+        b.m_laClanName = c.Label("La_ClanName", "", new UiSize(300, 44), at: new Vector2(-100f, -290f), alignment: UiTextAlignment.Left);
+        b.m_laClanClass = c.Label("La_ClanClass", "", new UiSize(180, 44), at: new Vector2(180f, -290f), fontSize: 22);
+        return b;
+    }
+
+    public static SceneObject UserInfo(UiBuilder ui)
+    {
+        UIPopupUserInfo p = null!;
+        var popup = ui.Popup("Popup_UserInfo", UserSize, depth: PopupLayout.ParentDepth,
+            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
+        p = popup.Root.AddComponent<UIPopupUserInfo>();
+        var c = popup.Content;
+        const int tabs = 53;
+        var profileTab = c.Toggle("Toggle_Profile", Loc("profile", "tab_profile"), at: new Vector2(-260f, 470f), group: tabs, on: true, labelWidth: 160);
+        var settingTab = c.Toggle("Toggle_Setting", Loc("profile", "tab_setting"), at: new Vector2(20f, 470f), group: tabs, labelWidth: 160);
+        profileTab.OnChange.Add(p.OnToggle_Profile);
+        settingTab.OnChange.Add(p.OnToggle_Option);
+        p.m_toggleTop = new UiToggle?[] { profileTab, settingTab };
+
+        var profile = c.Node("Profile");
+        p.m_goProfile = profile;
+        var board = c.Into(profile).Node("Board");
+        p.m_goBoard = board;
+        p.m_board = Board(c, board);
+        c.Into(board).Button("Btn_ProfileChange", Loc("profile", "edit"), new UiSize(200, 56), p.OnClick_ProfileChange, at: new Vector2(-180f, -380f));
+
+        var setting = c.Node("Setting", active: false);
+        p.m_goSetting = setting;
+        var s = c.Into(setting);
+        p.m_laSettingGameID = s.Label("La_GameID", "", new UiSize(560, 50), at: new Vector2(0f, 380f), fontSize: 30);
+        p.m_toggleBgm = s.Toggle("Toggle_Bgm", Loc("profile", "music_off"), at: new Vector2(-260f, 300f), labelWidth: 200);
+        p.m_toggleEff = s.Toggle("Toggle_Eff", Loc("profile", "effects_off"), at: new Vector2(60f, 300f), labelWidth: 200);
+        p.m_toggleBgm.OnChange.Add(p.OnClick_BGM_Sound);
+        p.m_toggleEff.OnChange.Add(p.OnClick_Eff_Sound);
+        var google = new Vector2(-150f, 200f);
+        var center = new Vector2(150f, 200f);
+        p.m_goGoogleOFF = s.Button("Btn_Google", Loc("profile", "link_google"), SettingButton, p.OnClick_GooglePlay, at: google).SceneObject;
+        p.m_goGoogleOn = s.Button("Btn_Google_On", Loc("profile", "unlink_google"), SettingButton, p.OnClick_GooglePlay, at: google, active: false).SceneObject;
+        p.m_goGameCenterOFF = s.Button("Btn_GameCenter", Loc("profile", "link_gamecenter"), SettingButton, p.OnClick_GameCenter, at: center).SceneObject;
+        p.m_goGameCenterOn = s.Button("Btn_GameCenter_On", Loc("profile", "unlink_gamecenter"), SettingButton, p.OnClick_GameCenter, at: center, active: false).SceneObject;
+        (string Name, string Key, Action Click)[] web =
+        {
+            ("Btn_HomePage", "web_home", p.OnClick_Web_HomePage), ("Btn_Call", "web_call", p.OnClick_Web_Call),
+            ("Btn_Help", "web_help", p.OnClick_Web_Help), ("Btn_Agreement", "web_agreement", p.OnClick_Web_Agreement),
+            ("Btn_Policy", "web_policy", p.OnClick_Web_Policy), ("Btn_Maker", "credits", p.OnClick_Maker),
+        };
+        for (var i = 0; i < web.Length; i++)
+            s.Button(web[i].Name, Loc("profile", web[i].Key), SettingButton, web[i].Click,
+                at: new Vector2(i % 2 == 0 ? -150f : 150f, 100f - i / 2 * 90f));
+        p.m_labelVersion = s.Label("La_Version", "", new UiSize(400, 40), at: new Vector2(0f, -200f), fontSize: 20);
+
+        // The credits replace the profile board and scroll up; a tap anywhere on them returns.
+        var maker = c.Into(profile).Sprite("Maker", new UiSize(620, 800), at: new Vector2(0f, 20f), color: new Color(0.05f, 0.05f, 0.1f),
+            hit: true, active: false);
+        maker.SceneObject.AddComponent<UiButton>().OnClick.Add(p.OnClick_MakerBG);
+        p.m_goMaker = maker.SceneObject;
+        p.m_goMakerLabel = c.Into(maker).Label("La_Credits", Loc("profile", "credits_text"), new UiSize(560, 300), fontSize: 24);
+        return popup.Root;
+    }
+
+    public static SceneObject OtherInfo(UiBuilder ui)
+    {
+        UIPopupOtherInfo p = null!;
+        var popup = ui.Popup("Popup_OtherInfo", UserSize, depth: PopupLayout.ChildDepth,
+            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
+        p = popup.Root.AddComponent<UIPopupOtherInfo>();
+        var board = popup.Content.Node("Board");
+        p.m_board = Board(popup.Content, board);
+        return popup.Root;
+    }
+
+    public static SceneObject ProfileUpdate(UiBuilder ui)
+    {
+        UIPopupProfileUpdate p = null!;
+        var popup = ui.Popup("Popup_ProfileUpdate", ProfileEditSize, title: Loc("profile", "edit"), depth: PopupLayout.ChildDepth + 5,
+            buttons: new[]
+            {
+                new PopupButton("Btn_OK", Loc("label", "ok"), () => p.OnClick_OK()),
+                new PopupButton("Btn_Exit", Loc("label", "cancel"), () => p.OnClick_Exit()),
+            });
+        p = popup.Root.AddComponent<UIPopupProfileUpdate>();
+        p.m_goBtnOK = popup.Button("Btn_OK").SceneObject;
+        p.m_labelProfile = popup.Content.Input("Input_Profile", Loc("profile", "edit_hint"), 520, at: new Vector2(0f, 30f), height: 100);
+        return popup.Root;
+    }
+}

@@ -1,0 +1,25 @@
+using Grix.Popups.Core;
+using Grix.Protocol.Records.Account;
+
+namespace Grix.Popups.Account;
+
+/// <summary>Another player's profile board, over the ranking that looked the player up.</summary>
+public sealed class UIPopupOtherInfo : UIPopupBase
+{
+    public ProfileBoard? m_board;
+    public NetUser? m_netUser;
+
+    public void Open(NetUser user, bool isParent)
+    {
+        m_netUser = user;
+        Start_Popup(isParent);
+        ShowUserInfo();
+    }
+
+    public void ShowUserInfo()
+    {
+        if (m_netUser is { } u) m_board?.Show(u);
+    }
+
+    public void OnClick_Exit() => Close_Popup();
+}

@@ -1,0 +1,186 @@
+using _VN_;
+using Grix.Net.Framing;
+using Grix.Popups.Account;
+using Grix.Popups.Core;
+using Grix.Protocol.Link;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Inventory;
+using Grix.Tests.Protocol.App;
+
+namespace Grix.Tests.Popups;
+
+[Collection(MainSceneStartCollection.Name)]
+public sealed class AccountPopupsTests : IDisposable
+{
+    private readonly PopupFixture _p = new();
+
+    public AccountPopupsTests() => _p.F.Data.m_User.m_nUserNo = 10;
+
+    public void Dispose() => _p.Dispose();
+
+    private static UIPopupManager M => PopupFixture.Manager;
+    private static UIPopupRanking Ranking => M.m_goRanking!.GetComponent<UIPopupRanking>()!;
+    private static UIPopupUserInfo UserInfo => M.m_goUserInfo!.GetComponent<UIPopupUserInfo>()!;
+
+    private void Ranks(params (long User, int Score)[] rows)
+    {
+        var w = new PacketWriter(65520);
+        w.WriteInt32(rows.Length);
+        foreach (var (user, score) in rows)
+            new NetRankUser { m_nUserNo = user, m_szGameID = "p" + user, m_nLevel = score }.ServerWriteBin(w);
+        Ranking.Recv_MENU_RANK_USER(new PacketReader(w.ToArray()));
+    }
+
+    private List<RankingUserSlot> Rows() => M.m_goRanking!.GetComponentsInChildren<RankingUserSlot>().ToList();
+
+    [Fact]
+    public void Ranking_opens_on_all_players_and_numbers_equal_scores_alike()
+    {
+        _p.F.Net.m_fSendCheck = 1f;
+        _p.F.Platform.Screens.Open_Ranking();
+        _p.F.Frames(1);
+        Assert.Single(_p.F.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_RANK_USER));
+        Assert.True(Ranking.m_toggleUserAll!.Value);
+
+        Ranks((1, 900), (2, 900), (3, 800));
+        Assert.Equal(new[] { 1, 1, 3 }, Rows().Select(r => r.m_rankUser!.m_nRank));
+
+        Ranks((1, 1000), (2, 1000), (3, 1000), (4, 900));
+        var rows = Rows();
+        Assert.Equal(4, rows.Count);
+        Assert.All(rows.Take(3), r => Assert.Equal("Icon_Ranking_1", r.m_spriteRank!.SpriteName));
+        Assert.False(rows[3].m_spriteRank!.SceneObject.ActiveSelf);
+        Assert.Equal("4", rows[3].m_labelRank!.Text);
+        Assert.Equal("clan_no:1", rows[0].m_labelClan!.Text);
+
+        Ranks();
+        Assert.Empty(Rows());
+    }
+
+    [Fact]
+    public void Ranking_region_choice_is_undone_by_the_next_opening()
+    {
+        _p.F.Net.m_fSendCheck = 1f;
+        M.Open_Ranking();
+        _p.F.Frames(1);
+        _p.F.Net.m_fSendCheck = 1f;
+        _p.F.Click("UI Root/Popup_Ranking/Toggle_UserRegion");
+        Assert.Single(_p.F.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_RANK_REGION));
+        M.Close_Popup_Parent();
+        _p.F.Net.m_fSendCheck = 1f;
+        M.Open_Ranking();
+        Assert.True(Ranking.m_toggleUserAll!.Value);
+        Assert.Equal(2, _p.F.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_RANK_USER).Count);
+    }
+
+    [Fact]
+    public void Own_row_opens_the_own_profile_in_place_of_the_ranking()
+    {
+        M.Open_Ranking();
+        Ranks((10, 500), (11, 400));
+        _p.F.Frames(1);
+        _p.F.Click("UI Root/Popup_Ranking/Scroll_Ranking/Grid_User/0");
+        Assert.True(_p.Shown("Popup_UserInfo"));
+        Assert.False(_p.Shown("Popup_Ranking"));
+    }
+
+    private static byte[] LoadInfo(ushort result, NetUser? user, int cut = 0)
+    {
+        var w = new PacketWriter(65520);
+        w.WriteUInt16(result);
+        user?.ServerWriteUserBin(w);
+        var bytes = w.ToArray();
+        return bytes[..(bytes.Length - cut)];
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(3, 0, false)]
+    [InlineData(0, 40, false)]
+    public void Another_players_row_looks_them_up_and_shows_them_only_on_a_whole_success(ushort result, int cut, bool shown)
+    {
+        M.Open_Ranking();
+        Ranks((10, 500), (11, 400));
+        _p.F.Frames(1);
+        _p.F.Net.m_fSendCheck = 1f;
+        _p.F.Click("UI Root/Popup_Ranking/Scroll_Ranking/Grid_User/1");
+        Assert.Single(_p.F.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_LOAD_INFO));
+
+        var other = new NetUser { m_nUserNo = 11, m_szGameID = "Rival", m_byDeckNow = 2 };
+        Ranking.Recv_MENU_USER_LOAD_INFO(new PacketReader(LoadInfo(result, other, cut)));
+        Assert.Equal(shown, _p.Shown("Popup_OtherInfo"));
+        Assert.True(_p.Shown("Popup_Ranking"));
+        if (shown) Assert.Equal("Rival", M.m_goUserOtherInfo!.GetComponent<UIPopupOtherInfo>()!.m_board!.m_laGameID!.Text);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(255)]
+    public void Another_players_deck_number_out_of_range_shows_no_deck_creature(byte deck)
+    {
+        var other = new NetUser { m_nUserNo = 11, m_szGameID = "Rival", m_byDeckNow = deck };
+        M.Open_UserOtherInfo(other, false);
+        var board = M.m_goUserOtherInfo!.GetComponent<UIPopupOtherInfo>()!.m_board!;
+        Assert.Equal("Card_Unit_000", board.m_spriteUserPhoto!.SpriteName);
+        Assert.Equal("empty_text:1", board.m_laMainGrix!.Text);
+    }
+
+    [Fact]
+    public void Profile_text_is_cut_to_200_before_it_is_shown_and_sent()
+    {
+        M.Open_UserInfo(0, true);
+        _p.F.Click("UI Root/Popup_UserInfo/Profile/Board/Btn_ProfileChange");
+        Assert.True(_p.Shown("Popup_ProfileUpdate"));
+        M.m_goProfileUpdate!.GetComponent<UIPopupProfileUpdate>()!.m_labelProfile!.Value = new string('a', 201);
+        _p.F.Net.m_fSendCheck = 1f;
+        _p.F.Click("UI Root/Popup_ProfileUpdate/Btn_OK");
+
+        Assert.Equal(200, UserInfo.m_board!.m_laProfile!.Text.Length);
+        var sent = Assert.Single(_p.F.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_UPDATE_INFO));
+        NetString.ReadString(new PacketReader(sent.Body), out var text);
+        Assert.Equal(200, text.Length);
+        Assert.False(_p.Shown("Popup_ProfileUpdate"));
+        Assert.True(_p.Shown("Popup_UserInfo"));
+    }
+
+    [Fact]
+    public void Back_key_over_the_credits_returns_to_the_board_and_keeps_the_popup()
+    {
+        M.Open_UserInfo(1, true);
+        UserInfo.OnClick_Maker();
+        Assert.True(M.m_bShowMakerList);
+        _p.F.Host.StepSeconds(0.5f, 0.1f);
+        Assert.Equal(-20f, UserInfo.m_goMakerLabel!.Transform.LocalPosition.Y, 0.01);
+
+        _p.Back();
+        Assert.True(_p.Shown("Popup_UserInfo"));
+        Assert.False(UserInfo.m_goMaker!.ActiveSelf);
+        Assert.False(M.m_bShowMakerList);
+        _p.Back();
+        Assert.False(_p.Shown("Popup_UserInfo"));
+    }
+
+    [Fact]
+    public void Settings_web_buttons_skip_addresses_the_server_did_not_send()
+    {
+        _p.F.Data.m_noticeList.Add(new NetNotice { m_byType = 6, m_szURL = "http://site/help" });
+        M.Open_UserInfo(1, true);
+        _p.F.Frames(1);
+        foreach (var b in new[] { "Btn_HomePage", "Btn_Call", "Btn_Agreement", "Btn_Policy" })
+            _p.F.Click("UI Root/Popup_UserInfo/Setting/" + b);
+        Assert.Empty(_p.F.Browser.Opened);
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/Btn_Help");
+        Assert.StartsWith("http://site/help", Assert.Single(_p.F.Browser.Opened).ToString());
+    }
+
+    [Fact]
+    public void Music_box_on_means_music_off()
+    {
+        M.Open_UserInfo(1, true);
+        _p.F.Frames(1);
+        Assert.False(UserInfo.m_toggleBgm!.Value);
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/Toggle_Bgm");
+        Assert.False(_p.F.Project.m_bBgmSoundOn);
+    }
+}
