@@ -32,6 +32,7 @@ public static class LobbyPanels
     {
         var main = MainSceneBuilder.Build(host);
         Deck.DeckPageBuilder.Build(host, main);
+        Shop.ShopPageBuilder.Build(host, main);
         return main;
     }
 
@@ -83,7 +84,11 @@ public sealed class LobbyPageScreens : ILobbyScreens
     public void Open_Ranking() => Inner.Open_Ranking();
     public void Open_Record() => Inner.Open_Record();
     public Action<LobbyReplies.GameLogList>? ActiveRecordList => Inner.ActiveRecordList;
-    public void MoveShopToGold() => Inner.MoveShopToGold();
+    public void MoveShopToGold()
+    {
+        foreach (var panel in _panels) if (panel is Shop.UIPanelShop shop) shop.MoveScrollGold();
+        Inner.MoveShopToGold();
+    }
     public void RefreshClanChatting() => Inner.RefreshClanChatting();
     public void ShowTopMenuMessage(string text) => Inner.ShowTopMenuMessage(text);
     public void Start_Tutorial() => Inner.Start_Tutorial();

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Grix.Engine.Core;
+using Grix.Engine.Maths;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Foundation.Util;
+using Grix.Protocol.Scenes;
+using static Grix.Engine.UI.Building.UiText;
+
+namespace Grix.Lobby.Shop;
+
+/// <summary>Fills the lobby's shop page: the title and a carousel of five section panels.</summary>
+public static class ShopPageBuilder
+{
+    public static readonly UiSize SectionSize = new(700, 400);
+    public static readonly Vector2 TitleAt = new(0f, 470f);
+    public static readonly Vector2 WheelAt = new(0f, -20f);
+    public static readonly UiSize EmoticonClip = new(680, 200);
+    public static readonly UiSize StripButton = new(60, 80);
+    /// <summary>The sections in wheel order; the daily cards (position 5 = 0) and the honey packs (position 1) are fixed.</summary>
+    public static readonly string[] Sections = { "Deck_Card", "Deck_Bomb", "Deck_Emoticon", "Deck_Wallet", "Deck_Gold" };
+    private static readonly Color SectionColor = new(0.3f, 0.22f, 0.38f);
+
+    public static UIPanelShop Build(EngineHost host, Scene_MainManager main)
+    {
+        var page = main.m_goPanelShop ?? throw new InvalidOperationException("the lobby has no shop page");
+        page.Transform.Find("Title")?.SceneObject.SetActive(false);
+        int baseDepth = (page.Transform.Find("Back")?.SceneObject.GetComponent<UiWidget>()?.Depth ?? 2) + 2;
+        var ui = UiBuilder.On(page.Transform, ScenePlatform.For(host).Text, depth: baseDepth);
+        page.SetActive(false);
+        var m = page.AddComponent<UIPanelShop>();
+        m.Slots = null;
+        m.m_sprShopTitle = ui.Sprite("Spr_Title", new UiSize(300, 60), at: TitleAt, spriteName: "UI_Shop_Title_1");
+
+        var root = ui.Node("Panel_Root", at: WheelAt);
+        var wheel = root.AddComponent<UIRollMainCtrl>();
+        m.m_rollCtrl = wheel;
+        for (int i = 0; i < Sections.Length; i++)
+        {
+            var section = ui.Into(root).Node(Sections[i]);
+            var panel = section.AddComponent<UiPanel>();
+            panel.Depth = baseDepth + 10 + i;
+            var roll = section.AddComponent<UIRollCtrl>();
+            var s = UiBuilder.On(section.Transform, ui.Texts, depth: 1);
+            var back = s.Sprite("Back", SectionSize, color: SectionColor, hit: true, roundness: 0.05f);
+            back.SceneObject.AddComponent<UIDragRollCtrl>();
+            var inside = s.Into(back);
+            inside.Label("Name", Loc("shop", Sections[i].ToLowerInvariant()), new UiSize(400, 40), at: new Vector2(0f, 170f), fontSize: 28);
+            roll.m_selectEffect = inside.Sprite("Select", new UiSize(SectionSize.Width + 12, 8), at: new Vector2(0f, -SectionSize.Height / 2f),
+                color: new Color(1f, 0.8f, 0.2f)).SceneObject;
+            var above = s.Into(section, back.Depth + 2);
+            if (Sections[i] == "Deck_Emoticon") Emoticons(m, above);
+            else above.Node("Deck");
+            if (Sections[i] == "Deck_Card")
+                m.m_laTime = above.Label("La_Time", "00:00", new UiSize(120, 36), at: new Vector2(270f, 170f), fontSize: 26);
+            if (Sections[i] == "Deck_Wallet") Wallet(above);
+            // The dimming block lies over everything of the section.
+            roll.m_backBlock = s.Sprite("BackBlock", SectionSize, color: Color.Black, depth: 40, roundness: 0.05f).SceneObject;
+        }
+        m.Slots = new ShopSlotFactory(UiBuilder.On(page.Transform, ui.Texts, depth: 4));
+        page.SetActive(true);
+        wheel.Setting_Roll();
+        return m;
+    }
+
+    private static void Emoticons(UIPanelShop m, UiBuilder inside)
+    {
+        var strip = inside.ScrollView("Scroll View_Slot_Emoticon", EmoticonClip, UiScrollMovement.Horizontal, at: new Vector2(0f, 0f));
+        m.m_scrView_ShopEmoticon = strip;
+        var pos = inside.Into(strip.SceneObject, strip.Panel.Depth + 1).Node("Pos");
+        var grid = inside.Into(pos).Node("Grid");
+        var snap = grid.AddComponent<TQKivo_ChildPosGrid>();
+        snap.Init(strip.Transform);
+        snap.grid_size = (int)UIPanelShop.EmoticonStep;
+        m.tqChildPosGrid_Emoticon = snap;
+        inside.Button("Btn_Prev", "<", StripButton, m.OnClick_ShopEmoticon_Prev, at: new Vector2(-315f, -150f));
+        inside.Button("Btn_Next", ">", StripButton, m.OnClick_ShopEmoticon_Next, at: new Vector2(315f, -150f));
+        m.go_BT_EmoticonHaveBox = inside.Button("BT_EmoticonHaveBox", Loc("shop", "my_emoticons"), new UiSize(220, 50),
+            m.OnClick_OpenEmoticonHaveBox, at: new Vector2(0f, -150f), fontSize: 20).SceneObject;
+    }
+
+    private static void Wallet(UiBuilder inside) =>
+        inside.Label("Text", Loc("shop", "wallet"), new UiSize(600, 120), fontSize: 24);
+}
