@@ -141,11 +141,25 @@ public static class BattleScreen
         }
         hud.m_unicardCreater = hand;
 
+        var itemObject = on.Node("ItemHand");
+        var items = itemObject.AddComponent<UiItemCardCreater>();
+        items.m_gameUiRoot = root;
+        items.par_UiGrixShotControll = control;
+        var inItems = on.Into(itemObject, HandDepth);
+        for (int i = 0; i < ItemSlotAt.Length; i++)
+        {
+            items.m_cardSlots[i] = inItems.Node("ItemSlot" + i, at: ItemSlotAt[i]);
+            items.m_slotEffs[i] = on.Into(itemObject, HandDepth - 1).Sprite("ItemSelectEffect" + i, new UiSize(100, 130),
+                at: ItemSlotAt[i] + new Vector2(-UiUnitCardCreater.LiftHeight / 2f, 0f), color: HoneyFill, roundness: 0.15f, active: false).SceneObject;
+        }
+        hud.m_itemcardCreater = items;
+
         // The pool's hidden views wait under the hand, so they draw above the bar once placed.
         var poolObject = on.Node("CardPool");
         var pool = poolObject.AddComponent<User>();
         pool.Builder = on.Into(poolObject, HandDepth);
         hand.m_pool = pool;
+        items.m_pool = pool;
         hud.m_userPool = pool;
     }
 
@@ -177,6 +191,7 @@ public static class BattleScreen
         hand.m_otherPool = pool;
         hand.m_pool = watch.m_userPool;
         watch.m_unicardCreater!.m_otherPool = pool;
+        if (watch.m_itemcardCreater is not null) watch.m_itemcardCreater.m_otherPool = pool;
         watch.m_otherPool = pool;
         watch.m_enemyUnitCardCreater = hand;
 

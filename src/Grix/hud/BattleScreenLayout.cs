@@ -56,6 +56,9 @@ public static class BattleScreenLayout
     public static readonly Vector2 PauseAt = new(309f, 40f);
     public static readonly Vector2 OutAt = new(309f, -40f);
 
+    /// <summary>The item hand: a column at the right, above the bottom bar (from its centre).</summary>
+    public static readonly Vector2[] ItemSlotAt = { new(305f, 250f), new(305f, 375f), new(305f, 500f) };
+
     public static readonly UiSize Notice = new(600, 60);
     public static readonly Vector2 NoticeAt = new(0f, 200f);
     public static readonly UiSize WifiMark = new(140, 44);

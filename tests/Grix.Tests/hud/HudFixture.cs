@@ -20,6 +20,9 @@ internal sealed class HudFixture : IDisposable
     /// <summary>The viewed user's deck: eight creatures, the first five shown, costs 3 except the dearer last ones.</summary>
     public static readonly ushort[] Deck = { 101, 102, 103, 104, 105, 106, 107, 108 };
 
+    /// <summary>The viewed user's items: kinds 1, 4 and 0 (cool-downs 30 s, 15 s and none).</summary>
+    public static readonly (ushort Id, byte Kind)[] Items = { (501, 1), (502, 4), (503, 0) };
+
     public HudFixture()
     {
         Battle = new BattleFixture();
@@ -32,7 +35,11 @@ internal sealed class HudFixture : IDisposable
             Battle.Data.m_codeGrixList.Add(code);
         }
         foreach (var user in Battle.Room.m_matchUserList)
+        {
             for (int i = 0; i < Deck.Length; i++) user.m_clsDeckGrix[i] = new NetGrix { m_nIndex = i, m_nID = Deck[i], m_byLevel = 1 };
+            for (int i = 0; i < Items.Length; i++) user.m_usDeckItem[i] = Items[i].Id;
+        }
+        foreach (var (id, kind) in Items) Battle.Data.m_codeItemList.Add(new Grix.Protocol.Records.Definitions.NetCodeItem { m_usID = id, m_byKind = kind });
         BattleScreen.Register(Battle.Host);
     }
 

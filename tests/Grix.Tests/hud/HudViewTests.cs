@@ -295,3 +295,61 @@ public class HudRoomMessageTests
         Assert.Equal(3, f.Root.m_iNewWatchManCount);
     }
 }
+
+/// <summary>The item hand: a use cools every item for its own kind's time; the late lock freezes them.</summary>
+[Collection(BattleSceneCollection.Name)]
+public class ItemHandTests
+{
+    private static UIGrixBattleItemCooltime Cool(UiItemCardCreater hand, int slot) =>
+        hand.m_cardSlots[slot]!.Transform.GetChild(0).Find(UIGrixBattleGrixCooltime.ChildName)!.SceneObject.GetComponent<UIGrixBattleItemCooltime>()!;
+
+    [Fact]
+    public void An_item_use_starts_each_cards_cool_down_by_its_kind_and_the_lock_freezes_them()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var items = f.Hud.m_itemcardCreater!;
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(items.m_cardSlots[i]!.Transform.ChildCount > 0));
+        var pointer = new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host);
+        pointer.Click(Grix.Engine.UI.Inspection.UiTree.PathOf(items.m_cardSlots[0]!.Transform.GetChild(0).SceneObject));
+        Assert.Equal(0, items.m_selectIndex);
+        Assert.Equal(-1, f.Hud.m_unicardCreater!.m_selectIndex);
+
+        int kind = 0;
+        Assert.Equal(501, f.Root.GetPickCardInfo(ref kind));
+        Assert.Equal(3, kind);
+        Assert.Equal(new[] { 30f, 15f, 0f }, Enumerable.Range(0, 3).Select(i => Cool(items, i).m_fCoolTime));
+
+        f.Battle.Host.StepFrames(2);
+        Assert.False(Cool(items, 2).m_bPlaying);
+        Assert.True(Cool(items, 1).m_bPlaying);
+        f.Battle.Host.StepFrames(60 * 16);
+        Assert.False(Cool(items, 1).m_bPlaying);
+        Assert.True(Cool(items, 0).m_bPlaying);
+
+        float left = Cool(items, 0).m_fPlayTime;
+        f.Root.OnItemLockTime();
+        f.Battle.Host.StepFrames(60 * 20);
+        Assert.Equal(left, Cool(items, 0).m_fPlayTime, 3);
+        Cool(items, 2).Play(15f);
+        Assert.False(Cool(items, 2).m_bPlaying);
+    }
+
+    [Fact]
+    public void Selecting_a_creature_takes_the_selection_from_the_items()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var items = f.Hud.m_itemcardCreater!;
+        var pointer = new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host);
+        pointer.Click(Grix.Engine.UI.Inspection.UiTree.PathOf(items.m_cardSlots[1]!.Transform.GetChild(0).SceneObject));
+        Assert.Equal(1, items.m_selectIndex);
+        pointer.Click(f.SlotPath(0));
+        Assert.Equal(-1, items.m_selectIndex);
+        Assert.Equal(0, f.Hud.m_unicardCreater!.m_selectIndex);
+        int kind = 0;
+        Assert.Equal(0, items.UseSelectCardID(ref kind));
+        Assert.Equal(0, kind);
+        Assert.False(Cool(items, 1).m_bPlaying);
+    }
+}

@@ -125,7 +125,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
             return;
         }
         var hud = m_gameUiRoot?.NowGameHud;
-        var slot = hud?.m_unicardCreater?.GetSelectCard();
+        var slot = hud?.m_unicardCreater?.GetSelectCard() ?? hud?.m_itemcardCreater?.GetSelectCard();
         if (slot is null)
         {
             Log.Info("ERROR  All NULL ");
@@ -154,7 +154,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
     public virtual bool Check_Shot(Vector2 pointer, bool show_NotAbleAction)
     {
         var hud = m_gameUiRoot?.NowGameHud;
-        if (hud?.m_unicardCreater is { m_selectIndex: >= 0 })
+        if (hud?.m_unicardCreater is { m_selectIndex: >= 0 } || hud?.m_itemcardCreater is { m_selectIndex: >= 0 })
         {
             var hits = Hits(pointer);
             if (Check_Hexagon_LaserBlock(hits))
@@ -313,6 +313,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         if (!m_ShotReQuestList.TryGetValue(id, out int slot)) return;
         Log.Info("throw of card " + id + (success ? " accepted" : " refused: the card goes back to its hand"));
         if (!success && id < 500) m_gameUiRoot?.NowGameHud?.m_unicardCreater?.ReTurnUseCard(slot);
+        if (!success && id >= 500) m_gameUiRoot?.NowGameHud?.m_itemcardCreater?.ReverseSelect();
         m_ShotReQuestList.Remove(id);
     }
 

@@ -8,6 +8,7 @@ using Grix.Hud.Hands;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
+using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 
@@ -44,6 +45,7 @@ public class User : Component
             for (int k = 0; k < views.Length; k++) views[k] = BuildGrix(i, grix, isCollisderActive);
             m_inGameCard[grix.m_nID] = views;
         }
+        if (SceneProcessForTutorial.Instance is not { m_isPlayTutorial: true }) CreateItemCards(owner, isCollisderActive);
         int a = 0;
         for (int i = 0; i < owner.m_usDeckFriend.Length; i++)
         {
@@ -60,6 +62,44 @@ public class User : Component
             for (int k = 0; k < views.Length; k++) views[k] = BuildFriend(id, data, isCollisderActive);
             m_inGameCard[id] = views;
         }
+    }
+
+    private void CreateItemCards(NetGameUser owner, bool colliderOn)
+    {
+        int a = 0;
+        for (int i = 0; i < owner.m_usDeckItem.Length; i++)
+        {
+            ushort id = owner.m_usDeckItem[i];
+            if (id == 0) continue;
+            var data = new CardItemData
+            {
+                m_nIndexEx = i,
+                m_clsItem = new NetItem { m_usID = id, m_nIndex = a++, m_byEnable = 1 },
+                m_clsCodeItem = Manager_Data.instance.FindNetCodeItem(id),
+            };
+            if (m_inGameCard.ContainsKey(id)) continue;
+            var views = new Component[m_cradPoolCount];
+            for (int k = 0; k < views.Length; k++) views[k] = BuildItem(id, data, colliderOn);
+            m_inGameCard[id] = views;
+        }
+    }
+
+    private UIGrixItemCard BuildItem(ushort id, CardItemData data, bool colliderOn)
+    {
+        var ui = Builder!;
+        var view = ui.ItemCard("Card_" + id.ToString(CultureInfo.InvariantCulture));
+        view.SetItemCard(this, "", 2, data, PooledScale, (int)DRAG_TYPE.SCROLL_CTRL);
+        view.isBtnActive = colliderOn;
+        var onCard = ui.Into(view);
+        var back = onCard.Sprite(UIGrixBattleGrixCooltime.ChildName, CardLayout.Card, color: new Color(0f, 0f, 0f, 0.6f),
+            depth: onCard.Depth + 20, active: false);
+        var fill = onCard.Into(back).Sprite("Fill", CardLayout.Card, color: new Color(0.3f, 0.6f, 1f, 0.45f), fill: UiFillDirection.Vertical);
+        var widget = back.SceneObject.AddComponent<UIGrixBattleItemCooltime>();
+        widget.m_TimeCircleSprite = fill;
+        widget.m_TimeLabel = onCard.Into(fill).Label("Time", "", new UiSize(140, 90), fontSize: 72);
+        widget.itemCard = view;
+        view.SceneObject.SetActive(false);
+        return view;
     }
 
     private UIGrixFriendCard BuildFriend(ushort id, CardFriendData data, bool colliderOn)

@@ -27,6 +27,7 @@ public abstract class GameHud : Component
     public SceneObject? m_userContrlRoot;
     public UiGrixShotControll? m_shotControllUi;
     public UiUnitCardCreater? m_unicardCreater;
+    public UiItemCardCreater? m_itemcardCreater;
     public SceneObject? m_goEmoticonSend;
     public bool m_isArmyEmoticonWindow;
     public SceneObject? m_boomPositionUi;
@@ -77,9 +78,14 @@ public sealed class UiPlayView : GameHud
         blueTilePointObj?.SetActive(false);
         redTilePointObj?.SetActive(false);
         if (m_unicardCreater is not null) m_unicardCreater.m_nUserNo = ViewedNo;
+        if (m_itemcardCreater is not null) m_itemcardCreater.m_nUserNo = ViewedNo;
     }
 
-    public override void CardSlotEffectDisable() => m_unicardCreater?.AllEffectDisable();
+    public override void CardSlotEffectDisable()
+    {
+        m_unicardCreater?.AllEffectDisable();
+        m_itemcardCreater?.AllEffectDisable();
+    }
     public override void CardSlotDelateAll() { }
 
     public override void GameViewReSetCardSlot(long nUserNo, byte uMatchNo, ushort[] decids)
@@ -90,15 +96,23 @@ public sealed class UiPlayView : GameHud
     public override void ReSetOtherCardListReSet(long nUserNo, bool isUnitCard)
     {
         if (isUnitCard) m_unicardCreater?.ReverseSelect();
+        else m_itemcardCreater?.ReverseSelect();
     }
 
-    public override void AllReSetCardList(long nUserNo) => m_unicardCreater?.ReverseSelect();
+    public override void AllReSetCardList(long nUserNo)
+    {
+        m_unicardCreater?.ReverseSelect();
+        m_itemcardCreater?.ReverseSelect();
+    }
 
     public override void InsertNewUnitCard(long nUserNo, ushort usedId, ushort newId) => m_unicardCreater?.InsertNewCard(usedId, newId);
 
     public override void CreateInGameCard() => m_userPool?.CreateInGameCard(true);
 
-    public override void ItemCardListUpdate() { }
+    public override void ItemCardListUpdate()
+    {
+        if (Manager_Data.instance.curMatchViewGameUser is { } viewed) m_itemcardCreater?.UpdateCardList(viewed);
+    }
     public override void OnChangeUser() { }
     public override void OnUseEmotion() { }
 
@@ -147,6 +161,7 @@ public sealed class UiNotPlayView : GameHud
         redTilePointObj?.SetActive(false);
         uiRoot.gameViewButtonGroupObj?.SetActive(false);
         if (m_unicardCreater is not null) m_unicardCreater.m_nUserNo = ViewedNo;
+        if (m_itemcardCreater is not null) m_itemcardCreater.m_nUserNo = ViewedNo;
         if (m_enemyUnitCardCreater is not null) m_enemyUnitCardCreater.m_nUserNo = OpponentNo;
         uiRoot.m_iNewWatchManCount = 0;
         GameSpeedUiInit();
@@ -230,14 +245,22 @@ public sealed class UiNotPlayView : GameHud
 
     public override void ReSetOtherCardListReSet(long nUserNo, bool isUnitCard)
     {
-        if (!isUnitCard) return;
+        if (!isUnitCard)
+        {
+            if (nUserNo == 0 || nUserNo == ViewedNo) m_itemcardCreater?.ReverseSelect();
+            return;
+        }
         if (nUserNo == 0 || nUserNo == ViewedNo) m_unicardCreater?.ReverseSelect();
         if (nUserNo == 0 || nUserNo != ViewedNo) m_enemyUnitCardCreater?.ReverseSelect();
     }
 
     public override void AllReSetCardList(long nUserNo)
     {
-        if (nUserNo == ViewedNo) m_unicardCreater?.ReverseSelect();
+        if (nUserNo == ViewedNo)
+        {
+            m_unicardCreater?.ReverseSelect();
+            m_itemcardCreater?.ReverseSelect();
+        }
         else m_enemyUnitCardCreater?.ReverseSelect();
     }
 
@@ -253,7 +276,10 @@ public sealed class UiNotPlayView : GameHud
         m_otherPool?.CreateInGameCard(false);
     }
 
-    public override void ItemCardListUpdate() { }
+    public override void ItemCardListUpdate()
+    {
+        if (Manager_Data.instance.curMatchViewGameUser is { } viewed) m_itemcardCreater?.UpdateCardList(viewed);
+    }
     public override void OnChangeUser() { }
     public override void OnUseEmotion() { }
 

@@ -236,14 +236,23 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         if (NowGameHud is not { } hud) return;
         if (clearSlots) hud.CardSlotDelateAll();
         hud.m_unicardCreater?.UpdateCardList(viewed.m_showDeck);
+        hud.m_itemcardCreater?.UpdateCardList(viewed);
         if (opponent is not null && hud is UiNotPlayView watch) watch.m_enemyUnitCardCreater?.UpdateCardList(opponent.m_showDeck);
     }
 
     public void ReSetOtherCardListReSet(long userNo, bool isUnitCard) => NowGameHud?.ReSetOtherCardListReSet(userNo, isUnitCard);
 
-    public void AllReSetCardList(long userNo) => NowGameHud?.AllReSetCardList(userNo);
+    public void AllReSetCardList(long userNo)
+    {
+        NowGameHud?.AllReSetCardList(userNo);
+        NowGameHud?.m_itemcardCreater?.ReverseSelect();
+    }
 
-    public ushort GetPickCardInfo(ref int kind) => NowGameHud?.m_unicardCreater?.UseSelectCardID(ref kind) ?? 0;
+    public ushort GetPickCardInfo(ref int kind)
+    {
+        ushort id = NowGameHud?.m_unicardCreater?.UseSelectCardID(ref kind) ?? 0;
+        return id != 0 ? id : NowGameHud?.m_itemcardCreater?.UseSelectCardID(ref kind) ?? 0;
+    }
 
     public ushort GetPickCardInfoEnemy(ref int kind) =>
         (NowGameHud as UiNotPlayView)?.m_enemyUnitCardCreater?.UseSelectCardID(ref kind) ?? 0;
@@ -264,7 +273,10 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         else NowGameHud?.m_unicardCreater?.InsertNewCard(usedCardId, newCardId);
     }
 
-    public void OnForceMoveShotterItem(bool enemyHand, ushort itemId) { }
+    public void OnForceMoveShotterItem(bool enemyHand, ushort itemId)
+    {
+        if (!enemyHand) NowGameHud?.m_itemcardCreater?.OnForceMoveShotter(itemId);
+    }
 
     public void ReSetOtherCardListReSet(long userNo) => ReSetOtherCardListReSet(userNo, true);
 
@@ -381,10 +393,13 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     public void OnItemLockTime()
     {
-        if (m_centerItemLockMark is null) return;
-        m_centerItemLockMark.SetActive(true);
-        m_itemlockMark?.SetActive(true);
-        Invoke(nameof(DisableItemLockMark), 2f);
+        if (m_centerItemLockMark is not null)
+        {
+            m_centerItemLockMark.SetActive(true);
+            m_itemlockMark?.SetActive(true);
+            Invoke(nameof(DisableItemLockMark), 2f);
+        }
+        NowGameHud?.m_itemcardCreater?.LockBattleItem();
     }
 
     public void DisableItemLockMark() => m_centerItemLockMark?.SetActive(false);

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Grix.Engine.Logging;
+using Grix.Engine.Scene;
+using Grix.Hud.Controls;
+using Grix.Hud.Root;
+using Grix.Protocol.Data;
+using Grix.Protocol.Records.Room;
+using Grix.Protocol.Scenes;
+using Grix.Widgets.Cards;
+
+namespace Grix.Hud.Hands;
+
+/// <summary>
+/// The viewed user's three battle-item cards: all can be pressed; using one starts a cool-down on every item card,
+/// each for its own kind's time; late in the match the hand locks for good.
+/// </summary>
+public class UiItemCardCreater : Component
+{
+    public const int m_cardSlotNum = 3;
+    public const float SlotScale = 0.5f;
+    public const float SelectedScale = 0.6f;
+
+    /// <summary>Cool-down seconds by item kind 0 to 4.</summary>
+    public static readonly float[] CoolTimeByKind = { 0f, 30f, 25f, 20f, 15f };
+
+    public static UiItemCardCreater? g;
+
+    public int m_touchBtnSlotMaxNum = 3;
+    public SceneObject?[] m_cardSlots = new SceneObject?[m_cardSlotNum];
+    public SceneObject?[] m_slotEffs = new SceneObject?[m_cardSlotNum];
+    public GameUiRoot? m_gameUiRoot;
+    public int m_selectIndex = -1;
+    public UiGrixShotControll? par_UiGrixShotControll;
+    public int only_Enable = -1;
+    public long m_nUserNo;
+    public User? m_pool;
+    public User? m_otherPool;
+
+    private readonly Vector3[] _slotRest = new Vector3[m_cardSlotNum];
+
+    private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
+
+    protected override void Start()
+    {
+        g = this;
+        for (int i = 0; i < m_cardSlots.Length; i++)
+            if (m_cardSlots[i] is { } slot) _slotRest[i] = slot.Transform.LocalPosition;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (g == this) g = null;
+    }
+
+    private User? Pool()
+    {
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        return viewed is not null && viewed.m_nUserNo == m_nUserNo ? m_pool : m_otherPool;
+    }
+
+    public void UpdateCardList(NetGameUser user)
+    {
+        for (int i = 0; i < user.m_usDeckItem.Length && i < m_cardSlots.Length; i++)
+        {
+            ushort id = user.m_usDeckItem[i];
+            if (id == 0)
+            {
+                RelseCard(i);
+                continue;
+            }
+            if (Pool()?.GetInGameCard(id)?.GetComponent<UIGrixItemCard>() is { } card) PutOnItemCard(i, card);
+        }
+    }
+
+    public void PutOnItemCard(int index, UIGrixItemCard card)
+    {
+        if (m_cardSlots[index] is not { } slot) return;
+        if (slot.Transform.ChildCount > 0)
+        {
+            var old = slot.Transform.GetChild(0).SceneObject;
+            if (old.GetComponent<UIGrixItemCard>()?.m_itemData?.m_clsItem?.m_nIndex is { } oldIndex
+                && card.m_itemData?.m_clsItem?.m_nIndex == oldIndex) return;
+            RelseCard(index);
+        }
+        m_gameUiRoot?.OnInsertCard();
+        card.Transform.SetParent(slot.Transform, false);
+        card.Transform.LocalPosition = Vector3.Zero;
+        card.SceneObject.SetActive(true);
+        card.Transform.LocalScale = new Vector3(SlotScale);
+        card.SetClickFuc(this, nameof(OnMoveShotter), index);
+        card.SetEvent_PressCollBack_Ingame(this, nameof(OnMoveShotter), index);
+        card.SetEvent_DragCollBack_Ingame(par_UiGrixShotControll, nameof(UiGrixShotControll.OnDragStart_Obj));
+        card.SceneObject.SetActive(false);
+        card.SceneObject.SetActive(true);
+    }
+
+    public void RelseCard(int index)
+    {
+        if (m_cardSlots[index] is not { Transform.ChildCount: > 0 } slot) return;
+        var first = slot.Transform.GetChild(0).SceneObject;
+        slot.Transform.DetachChildren();
+        first.Transform.Position = Vector3.Zero;
+        first.SetActive(false);
+    }
+
+    public void ClearItemCard()
+    {
+        for (int i = 0; i < m_cardSlotNum; i++) RelseCard(i);
+    }
+
+    public void OnMoveShotter(int index)
+    {
+        if (TutorialRuns)
+        {
+            if (only_Enable >= 0 && index != only_Enable)
+            {
+                Log.Info(" return!!!!  OnMoveShotter : only_Enable != index :" + only_Enable + "     : " + index);
+                return;
+            }
+            if (par_UiGrixShotControll?._disableShot is UiGrixShotControll._DisableShot.NoThrow_All or UiGrixShotControll._DisableShot.NoThrow_Item)
+            {
+                Log.Info(" return!!!!  OnMoveShotter : par_UiGrixShotControll.disAlble_Throw :");
+                return;
+            }
+        }
+        if (m_selectIndex >= 0) Lower(m_selectIndex);
+        m_gameUiRoot?.ReSetOtherCardListReSet(m_nUserNo, true);
+        m_selectIndex = index;
+        Lift(index);
+    }
+
+    private void Lift(int index)
+    {
+        if (m_cardSlots[index] is not { } slot) return;
+        slot.Transform.LocalScale = new Vector3(SelectedScale / SlotScale);
+        slot.Transform.LocalPosition = _slotRest[index] + new Vector3(-UiUnitCardCreater.LiftHeight / 2f, 0f, 0f);
+        m_slotEffs[index]?.SetActive(true);
+    }
+
+    private void Lower(int index)
+    {
+        if (m_cardSlots[index] is not { } slot) return;
+        slot.Transform.LocalScale = Vector3.One;
+        slot.Transform.LocalPosition = _slotRest[index];
+        m_slotEffs[index]?.SetActive(false);
+    }
+
+    public void ReverseSelect()
+    {
+        if (m_selectIndex < 0) return;
+        Lower(m_selectIndex);
+        m_selectIndex = -1;
+    }
+
+    public void ReturnSelectCard()
+    {
+        if (m_selectIndex >= 0) Lower(m_selectIndex);
+    }
+
+    public void AllEffectDisable()
+    {
+        foreach (var e in m_slotEffs) e?.SetActive(false);
+    }
+
+    public SceneObject? GetSelectCard()
+    {
+        if (m_selectIndex < 0) return null;
+        if (TutorialRuns && par_UiGrixShotControll?._disableShot is UiGrixShotControll._DisableShot.NoThrow_All or UiGrixShotControll._DisableShot.NoThrow_Item)
+            return null;
+        return m_cardSlots[m_selectIndex];
+    }
+
+    public ushort GetCardID(int index, ref int kind)
+    {
+        if (m_cardSlots[index] is not { Transform.ChildCount: > 0 } slot) return 0;
+        if (slot.Transform.GetChild(0).SceneObject.GetComponent<UIGrixItemCard>() is not { m_itemData.m_clsItem: { } item }) return 0;
+        kind = 3;
+        return item.m_usID;
+    }
+
+    public ushort UseSelectCardID(ref int kind)
+    {
+        if (m_selectIndex < 0 || m_cardSlots[m_selectIndex] is not { Transform.ChildCount: > 0 }) return 0;
+        ReturnSelectCard();
+        ushort id = GetCardID(m_selectIndex, ref kind);
+        UpdateCoolTime();
+        m_selectIndex = -1;
+        return id;
+    }
+
+    public void OnForceMoveShotter(ushort id)
+    {
+        for (int i = 0; i < m_cardSlotNum; i++)
+        {
+            int kind = 0;
+            if (id != 0 && GetCardID(i, ref kind) == id)
+            {
+                OnMoveShotter(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>One use cools every item card, each for its own kind's time; a kind beyond the table has none.</summary>
+    public void UpdateCoolTime()
+    {
+        foreach (var slot in m_cardSlots)
+        {
+            if (slot is not { Transform.ChildCount: > 0 }) continue;
+            var card = slot.Transform.GetChild(0).SceneObject;
+            byte itemKind = card.GetComponent<UIGrixItemCard>()?.m_itemData?.m_clsCodeItem?.m_byKind ?? 0;
+            float time = itemKind < CoolTimeByKind.Length ? CoolTimeByKind[itemKind] : 0f;
+            card.Transform.Find(UIGrixBattleGrixCooltime.ChildName)?.SceneObject.GetComponent<UIGrixBattleItemCooltime>()?.Play(time);
+        }
+    }
+
+    public void LockBattleItem()
+    {
+        foreach (var slot in m_cardSlots)
+            if (slot is { Transform.ChildCount: > 0 } && slot.Transform.GetChild(0).SceneObject.GetComponent<UIGrixItemCard>() is { } card)
+                card.BtnDisable();
+    }
+}
