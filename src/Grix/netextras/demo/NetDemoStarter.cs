@@ -15,12 +15,15 @@ public static class NetDemoStarter
     public const string SceneName = "NetDemoStarter";
     public const string BasicServer = "Basic_1_Server";
     public const string BasicClient = "Basic_1_Client";
+    public const string XlatScene = "4_Xlat_Test";
 
     private static readonly UiSize StarterButton = new(300, 64);
     private static readonly UiSize OutputBox = new(600, 54);
     public static readonly Vector2 OutputAt = new(0f, 100f);
     public static readonly Vector2 HiAt = new(-150f, 260f);
     public static readonly Vector2 HelloAt = new(150f, 260f);
+    private static readonly UiSize XlatOutput = new(680, 880);
+    public static readonly Vector2 XlatOutputAt = new(0f, 20f);
     public static readonly Vector2 BackAt = new(0f, -520f);
 
     /// <summary>Button name, label and handler, top to bottom in two columns.</summary>
@@ -47,7 +50,7 @@ public static class NetDemoStarter
     /// <summary>Scenes of demos this build does not carry.</summary>
     public static readonly string[] NotBuilt =
     {
-        "2_EchoServerScene", "2_EchoClientScene", "3_BinaryChatServer", "3_BinaryChatClient", "4_Xlat_Test",
+        "2_EchoServerScene", "2_EchoClientScene", "3_BinaryChatServer", "3_BinaryChatClient",
         "7_FileTransServer", "7_FileTransClient", "8_ScreenShareServer", "8_ScreenShareClient",
         "9_LoginServer_Mysql", "9_LoginClient",
     };
@@ -61,6 +64,7 @@ public static class NetDemoStarter
         host.Scenes.Register(SceneName, () => BuildStarter(host));
         host.Scenes.Register(BasicServer, () => BuildBasic<Basic_1_Server>(host, tcp, "Basic server", false));
         host.Scenes.Register(BasicClient, () => BuildBasic<Basic_1_Client>(host, tcp, "Basic client", true));
+        host.Scenes.Register(XlatScene, () => BuildXlat(host));
         foreach (var name in NotBuilt) host.Scenes.Register(name, () => BuildNotBuilt(host, name));
         NetDemoScenes.Register(host, udp);
     }
@@ -100,6 +104,19 @@ public static class NetDemoStarter
         BackButton(ui, host);
         go.SetActive(true);
         return demo;
+    }
+
+    public static Xlat.Xlat_Test BuildXlat(EngineHost host)
+    {
+        var ui = UiBuilder.Root(host);
+        ui.Label("Title", "Marshalling test", Title, at: TitleAt, fontSize: 44);
+        var go = new SceneObject("Xlat_Test");
+        go.SetActive(false);
+        var test = go.AddComponent<Xlat.Xlat_Test>();
+        test.output = ui.Label("Output", "", XlatOutput, at: XlatOutputAt, fontSize: 12, alignment: Grix.Engine.UI.UiTextAlignment.Left);
+        BackButton(ui, host);
+        go.SetActive(true);
+        return test;
     }
 
     private static void BuildNotBuilt(EngineHost host, string name)

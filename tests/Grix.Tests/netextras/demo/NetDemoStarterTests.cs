@@ -129,4 +129,25 @@ public sealed class NetDemoStarterTests : IDisposable
         NetTestKit.PumpUntil(() => _log.Writer.Count("onConnectFail : ") == 1, () => client.StepFrames(1, Frame), "the failed connect");
         Assert.Equal(0, _tcp[0].GetClientSessionCount());
     }
+
+    [Fact]
+    public void The_marshalling_test_prints_its_17_lines_with_the_layout_sizes()
+    {
+        var host = NewHost();
+        Assert.True(host.Scenes.Load(NetDemoStarter.SceneName));
+        host.StepFrames(1, Frame);
+        Click(host, "UI Root/Btn_Xlat");
+        host.StepFrames(2, Frame);
+        var test = UiTree.Find(host, "Xlat_Test")?.GetComponent<Grix.NetExtras.Demo.Xlat.Xlat_Test>()
+            ?? host.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponent<Grix.NetExtras.Demo.Xlat.Xlat_Test>()).First(t => t is not null)!;
+        var lines = test.Lines;
+        Assert.Equal(17, lines.Count);
+        Assert.Equal(Enumerable.Range(1, 17).Select(i => i + " : "), lines.Select(l => l[..(l.IndexOf(" : ", StringComparison.Ordinal) + 3)]));
+        int Size(int line) => int.Parse(lines[line - 1][(lines[line - 1].LastIndexOf(", ", StringComparison.Ordinal) + 2)..].TrimEnd('\n'), CultureInfo.InvariantCulture);
+        // The pointer-sized field is 8 bytes on this 64-bit target (152 on a 32-bit one).
+        Assert.Equal(new[] { 12, 12, 148 + IntPtr.Size, 148 + IntPtr.Size, 160, 160, 160, 160, 292, 292, 0, 0, 12, 12, 48, 32, 28 }, Enumerable.Range(1, 17).Select(Size));
+        Assert.Contains("\"stringField\":\"abcdefg\",\"intArrayField\":[1,2,3,4,5,6,7,8,9,10]", lines[9]);
+        Assert.Contains("\"name\":\"name_3\"", lines[11]);
+        Assert.EndsWith(lines[16], UiTree.Find(host, "UI Root/Output")!.GetComponent<UiLabel>()!.Text);
+    }
 }
