@@ -33,6 +33,7 @@ public class BattleScreenTests
         Assert.True(f.Hud.m_shotControllUi!.m_ShotReQuestList.ContainsKey(MatchFixture.Walker));
         Assert.False(hand.m_cardSlots[0]!.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.Equal(-1, hand.m_selectIndex);
+        Assert.Equal(hand.SlotRest(0), hand.m_cardSlots[0]!.Transform.LocalPosition);
 
         f.Relay(serverIndex: 1, frame: f.Battle.Driver.GetCurFrame() + 5, MatchFixture.User1, used: 101, next: 106, x: 2, y: 3);
         Assert.Empty(f.Hud.m_shotControllUi.m_ShotReQuestList);

@@ -145,6 +145,9 @@ public class UiItemCardCreater : Component
         m_slotEffs[index]?.SetActive(false);
     }
 
+    /// <summary>The slot's resting place, where a dragged card goes back to.</summary>
+    public Vector3 SlotRest(int index) => _slotRest[index];
+
     public void ReverseSelect()
     {
         if (m_selectIndex < 0) return;
