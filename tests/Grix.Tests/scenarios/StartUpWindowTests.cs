@@ -74,6 +74,10 @@ public sealed class StartUpWindowTests : IDisposable
                 app.Click(RegisterOk);
             });
             app.Shot();
+            // A quick tap (xdotool's own click) on the shop tab moves the lobby to its page.
+            app.Tap(new System.Numerics.Vector2(-280f, Grix.Protocol.Scenes.MainSceneBuilder.BottomBarY));
+            app.WaitFor("lobby shows page 0");
+            app.Shot();
             Assert.Equal(0, app.Count("Exception"));
         }
         AssertShots(first, 6);
