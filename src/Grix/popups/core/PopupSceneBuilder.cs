@@ -35,6 +35,7 @@ public static class PopupSceneBuilder
         m.m_goUserInfo = Grix.Popups.Account.AccountPopupsBuilder.UserInfo(ui);
         m.m_goUserOtherInfo = Grix.Popups.Account.AccountPopupsBuilder.OtherInfo(ui);
         m.m_goProfileUpdate = Grix.Popups.Account.AccountPopupsBuilder.ProfileUpdate(ui);
+        m.m_goMission = Grix.Popups.Account.MissionPopupBuilder.Mission(ui);
         return m;
     }
 

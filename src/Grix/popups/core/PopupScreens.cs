@@ -45,7 +45,11 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
         if (M is { } m && kind is 0 or 1) m.Open_UserInfo(kind, parent);
         else Inner.Open_UserInfo(kind, parent);
     }
-    public void Refresh_Mission() => Inner.Refresh_Mission();
+    public void Refresh_Mission()
+    {
+        if (M is { } m) m.Refresh_Mission();
+        else Inner.Refresh_Mission();
+    }
 
     public void Open_ErrorMsg(string text)
     {
@@ -59,7 +63,11 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
         else Inner.Open_Notice(address, picture);
     }
     public void Open_CanvasInfo(int tierIndex) => Inner.Open_CanvasInfo(tierIndex);
-    public void Open_Mission() => Inner.Open_Mission();
+    public void Open_Mission()
+    {
+        if (M is { } m) m.Open_Mission();
+        else Inner.Open_Mission();
+    }
     public void Open_Ranking()
     {
         if (M is { } m) m.Open_Ranking();

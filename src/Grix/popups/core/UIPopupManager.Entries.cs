@@ -21,6 +21,7 @@ public sealed partial class UIPopupManager
     public SceneObject? m_goRanking;
     public SceneObject? m_goUserOtherInfo;
     public SceneObject? m_goProfileUpdate;
+    public SceneObject? m_goMission;
 
     public void Open_ErrorMsg(string text) => Popup<UIPopupError>(m_goPanelError)?.Open(text);
 
@@ -57,4 +58,8 @@ public sealed partial class UIPopupManager
 
     public void Open_UserProfileUpdate(Action<UIPopupProfileUpdate>? onOK, string text) =>
         Popup<UIPopupProfileUpdate>(m_goProfileUpdate)?.Open(onOK, text);
+
+    public void Open_Mission() => Popup<UIPopupMission>(m_goMission)?.Open();
+
+    public void Refresh_Mission() => ShownPopup<UIPopupMission>(m_goMission)?.Refresh();
 }
