@@ -1,4 +1,6 @@
 using Grix.Engine.Core;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
 using Grix.Net.Framing;
 using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Definitions;
@@ -33,6 +35,10 @@ public static class LobbyPanels
         var main = MainSceneBuilder.Build(host);
         Deck.DeckPageBuilder.Build(host, main);
         Shop.ShopPageBuilder.Build(host, main);
+        var root = UiBuilder.On(UiRoot.Find(main.m_goPanelBattle!.Transform)!.Transform, ScenePlatform.For(host).Text);
+        TopBar.TopBarBuilder.Build(main, root);
+        Battle.BattlePageBuilder.Build(main, root);
+        Clan.ClanHostBuilder.Build(main, root);
         return main;
     }
 
@@ -90,7 +96,14 @@ public sealed class LobbyPageScreens : ILobbyScreens
         Inner.MoveShopToGold();
     }
     public void RefreshClanChatting() => Inner.RefreshClanChatting();
-    public void ShowTopMenuMessage(string text) => Inner.ShowTopMenuMessage(text);
+    /// <summary>The top bar's message strip while the lobby stands; the message goes on underneath without it.</summary>
+    public Action<string>? TopMenuMessage { get; set; }
+
+    public void ShowTopMenuMessage(string text)
+    {
+        if (TopMenuMessage is { } show) show(text);
+        else Inner.ShowTopMenuMessage(text);
+    }
     public void Start_Tutorial() => Inner.Start_Tutorial();
     public void TrgEvent(string eventName) => Inner.TrgEvent(eventName);
     public (int Gold, int Team1Count)? LastMatchResult => Inner.LastMatchResult;

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Lobby.TopBar;
+using Grix.Protocol.Scenes;
+using static Grix.Engine.UI.Building.UiText;
+using static Grix.Lobby.Battle.BattlePageLayout;
+
+namespace Grix.Lobby.Battle;
+
+/// <summary>Builds the battle page into the lobby's battle page shell.</summary>
+public static class BattlePageBuilder
+{
+    private static readonly Color MapColor = new(0.22f, 0.32f, 0.5f);
+    private static readonly Color LockColor = new(0.05f, 0.05f, 0.08f, 0.8f);
+    private static readonly Color Frame = new(0.12f, 0.14f, 0.22f);
+    private static readonly Color GoldColor = new(0.75f, 0.6f, 0.1f);
+    private static readonly Color SilverColor = new(0.5f, 0.52f, 0.58f);
+    private static readonly Color ModeColor = new(0.85f, 0.35f, 0.15f);
+
+    public static UIPanelBattle Build(Scene_MainManager lobby, UiBuilder root)
+    {
+        var shell = lobby.m_goPanelBattle ?? throw new InvalidOperationException("the lobby has no battle page");
+        var page = root.Into(shell, depth: ContentDepth);
+        var p = shell.AddComponent<UIPanelBattle>();
+
+        BuildStrip(page, p);
+        BuildUpper(page, p, lobby);
+        BuildMarbles(page, p);
+        p.m_goItemSlot = page.Node("ItemSlot", at: BombRow);
+
+        if (lobby.tr_BT_StartBattle_Single is { } single)
+            page.Into(single.SceneObject, depth: ContentDepth).Button("Btn_Solo", Loc("battle_tab", "solo"), ModeButton,
+                p.OnClick_ReQuestBattle, color: ModeColor, fontSize: 34);
+        if (lobby.tr_BT_StartBattle_Multy is { } multi)
+            page.Into(multi.SceneObject, depth: ContentDepth).Button("Btn_Multi", Loc("battle_tab", "multi"), ModeButton,
+                p.OnClick_ReQuestMultiBattle, color: ModeColor, fontSize: 34);
+        var lower = lobby.m_goBattleLowerButton is { } l ? page.Into(l, depth: ContentDepth) : page;
+        lower.Button("Btn_AR", Loc("battle_tab", "ar"), ArButton, p.OnClick_ArBattle, at: BattlePageLayout.Ar);
+
+        return p;
+    }
+
+    private static void BuildStrip(UiBuilder page, UIPanelBattle p)
+    {
+        var view = page.Node("MapView", at: Strip);
+        var mapView = view.AddComponent<UIPanelBattle_MapView>();
+        mapView.par = p;
+        p.mapView = mapView;
+        var drag = page.Into(view).Node("Drag");
+        mapView.tr_Drag = drag.Transform;
+        var clip = drag.AddComponent<UiPanel>();
+        clip.Clipping = UiClipping.Clip;
+        clip.ClipSize = new Vector2(StripClip.Width, StripClip.Height);
+        mapView.m_clip = clip;
+        var items = page.Into(drag);
+        for (int i = 0; i < MapCount; i++)
+        {
+            var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var item = items.Sprite("Map_" + n, MapItem, at: new Vector2(UIPanelBattle_MapView.ItemSpacing * i, 0f),
+                color: MapColor, roundness: 0.05f);
+            var inside = items.Into(item);
+            var open = inside.Label("Open", n, new UiSize(200, 120), fontSize: 96);
+            var cover = inside.Sprite("Lock", MapItem, color: LockColor, roundness: 0.05f);
+            items.Into(cover).Label("Text", Loc("battle_tab", "locked"), new UiSize(300, 60), fontSize: 36);
+            p.mapGridItemTrmList.Add(item.SceneObject);
+            p.m_goCanvasDisableList.Add(cover.SceneObject);
+            p.m_goCanvasOnList.Add(open.SceneObject);
+        }
+        page.Button("Btn_PrevMap", "<", ArrowButton, p.OnClick_MarblePrevMap, at: PrevMap, fontSize: 40);
+        page.Button("Btn_NextMap", ">", ArrowButton, p.OnClick_MarbleNextMap, at: NextMap, fontSize: 40);
+
+        var title = page.Node("CanvasTitle", at: CanvasName);
+        p.marbleObj = title;
+        var t = page.Into(title);
+        p.m_sprCanvasName = t.Sprite("CanvasName", CanvasNameSize, color: Frame, spriteName: "UI_Title_Canvas1_1");
+        p.m_sprCanvasNameFull = t.Sprite("CanvasNameFull", new UiSize(10, 10), active: false);
+        p.m_sprMagicCircle1 = t.Sprite("MagicCircle1", new UiSize(40, 40), at: new Vector2(-240f, 0f), color: GoldColor,
+            roundness: 1f, showName: false);
+        p.m_sprMagicCircle2 = t.Sprite("MagicCircle2", new UiSize(40, 40), at: new Vector2(240f, 0f), color: GoldColor,
+            roundness: 1f, showName: false);
+        var tutorial = page.Node("TutorialMap", at: CanvasName, active: false);
+        p.tutorialObj = tutorial;
+        p.m_labelTutorialStep = page.Into(tutorial).Label("Step", "1/3", new UiSize(200, 50), fontSize: 36);
+    }
+
+    private static void BuildUpper(UiBuilder page, UIPanelBattle p, Scene_MainManager lobby)
+    {
+        var upper = lobby.m_goBattleUpporButton is { } u ? page.Into(u, depth: ContentDepth) : page;
+        var mission = upper.Button("Btn_Mission", Loc("battle_tab", "mission"), UpperButton, lobby.OnClick_Mission, at: Mission);
+        p.m_missionNewMark = upper.Badge(mission.SceneObject);
+        var notice = upper.Button("Btn_Notice", Loc("battle_tab", "notice"), UpperButton, p.OnClick_Notice, at: Notice);
+        p.m_noticeNewMark = upper.Badge(notice.SceneObject);
+        p.m_goGrixBall = upper.Button("Btn_GrixBall", Loc("battle_tab", "event_ball"), UpperButton, p.OnClick_GrixBall,
+            at: EventBall).SceneObject;
+        p.m_goGrixBallCheck = upper.Button("Btn_GrixBallCheck", Loc("battle_tab", "ball_claimed"), UpperButton,
+            p.OnClick_GrixBall, at: EventBall, color: Frame, active: false).SceneObject;
+    }
+
+    private static void BuildMarbles(UiBuilder page, UIPanelBattle p)
+    {
+        var slot = page.Node("MagicMarble_Slot");
+        p.go_MagicMarble_Slot = slot;
+        var s = page.Into(slot);
+        var gold = s.Button("Btn_MagicBox_Gold", Loc("battle_tab", "gold"), MarbleBox, p.OnClick_MagicBox_Gold, at: GoldBox,
+            color: GoldColor, fontSize: 20);
+        p.m_magicGoldCount = s.Into(gold).Label("Count", "0", new UiSize(60, 30), at: new Vector2(0f, -42f), fontSize: 24);
+        var silver = s.Button("Btn_MagicBox_Silver", Loc("battle_tab", "silver"), MarbleBox, p.OnClick_MagicBox_Silver,
+            at: SilverBox, color: SilverColor, fontSize: 20);
+        p.m_magicSilverCount = s.Into(silver).Label("Count", "0", new UiSize(60, 30), at: new Vector2(0f, -42f), fontSize: 24);
+
+        var back = s.Sprite("MagicMarbleState", MarbleStateSize, at: MarbleState, color: Frame, roundness: 0.2f, active: false);
+        var state = back.SceneObject.AddComponent<UIMagicMarbleState>();
+        p.uiMagicMarbleState = state;
+        var inside = s.Into(back);
+        var level = inside.Node("Level");
+        state.m_goLevel = level;
+        state.m_lableLevelName = inside.Into(level).Label("Name", "", new UiSize(190, 50), at: new Vector2(-50f, 0f), fontSize: 20);
+        state.m_labelLevelTime = inside.Into(level).Label("Time", "", new UiSize(90, 50), at: new Vector2(100f, 0f), fontSize: 24);
+        var challenge = inside.Node("Challenge");
+        state.m_goChallenge = challenge;
+        var c = inside.Into(challenge);
+        state.m_labelChallengeName = c.Label("Name", "", new UiSize(150, 50), at: new Vector2(-70f, 0f), fontSize: 20);
+        state.m_labelChallengeCount = c.Label("Count", "", new UiSize(40, 50), at: new Vector2(30f, 0f), fontSize: 24);
+        state.m_labelChallengeTime = c.Label("Time", "", new UiSize(90, 50), at: new Vector2(100f, 0f), fontSize: 24);
+    }
+}

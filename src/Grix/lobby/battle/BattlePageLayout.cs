@@ -1,0 +1,40 @@
+using System.Numerics;
+using Grix.Engine.UI.Building;
+
+namespace Grix.Lobby.Battle;
+
+/// <summary>Where the battle page's widgets stand, so the builder, the tests and the window run press the same spots.</summary>
+public static class BattlePageLayout
+{
+    public const int MapCount = 6;
+    public const int ContentDepth = 4;
+
+    public static readonly Vector2 Strip = new(0f, 250f);
+    public static readonly UiSize StripClip = new(700, 260);
+    public static readonly UiSize MapItem = new(560, 240);
+    public static readonly UiSize ArrowButton = new(60, 140);
+    public static readonly Vector2 PrevMap = new(-320f, 250f);
+    public static readonly Vector2 NextMap = new(320f, 250f);
+    public static readonly Vector2 CanvasName = new(0f, 90f);
+    public static readonly UiSize CanvasNameSize = new(420, 50);
+
+    public static readonly UiSize UpperButton = new(150, 60);
+    public static readonly Vector2 Mission = new(-270f, 490f);
+    public static readonly Vector2 Notice = new(-110f, 490f);
+    public static readonly Vector2 EventBall = new(270f, 490f);
+    public static readonly Vector2 BadgeOnButton = new(65f, 25f);
+    public static readonly UiSize Badge = new(36, 36);
+
+    public static readonly UiSize MarbleBox = new(180, 60);
+    public static readonly Vector2 GoldBox = new(-250f, 20f);
+    public static readonly Vector2 SilverBox = new(-60f, 20f);
+    public static readonly Vector2 MarbleState = new(200f, 20f);
+    public static readonly UiSize MarbleStateSize = new(300, 60);
+
+    public static readonly Vector2 BombRow = new(0f, -140f);
+
+    public static readonly UiSize ModeButton = new(260, 100);
+    public static readonly UiSize ArButton = new(200, 64);
+    public static readonly Vector2 Ar = new(0f, -430f);
+
+}

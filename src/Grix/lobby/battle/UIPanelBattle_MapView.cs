@@ -1,0 +1,110 @@
+using System.Numerics;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Foundation.Sound;
+using Grix.Protocol.Data;
+using Grix.Protocol.Scenes;
+
+namespace Grix.Lobby.Battle;
+
+/// <summary>
+/// The battle page's strip of maps, one item per map 700 units apart: it opens on the player's own map and
+/// eases to the map the page asks for, telling the page when another map settles in the middle.
+/// </summary>
+public sealed class UIPanelBattle_MapView : Component
+{
+    public const float ItemSpacing = 700f;
+    /// <summary>How fast the strip closes on its target, per second; the same motion at any frame rate.</summary>
+    public const float EaseRate = 12f;
+    public const string SlideSound = "main_slide_1";
+
+    public UIPanelBattle? par;
+    public bool mode_MapView;
+    public Transform? tr_Drag;
+    public UiPanel? m_clip;
+    public SceneObject?[] go_On = Array.Empty<SceneObject?>();
+    public SceneObject?[] go_Off = Array.Empty<SceneObject?>();
+    public SceneObject? go_map_cur;
+
+    private float _targetX;
+    private int _target = -1;
+
+    /// <summary>The map item the strip rests on or moves to.</summary>
+    public SceneObject? CenteredItem { get; private set; }
+
+    /// <summary>The strip's local x that shows map number n.</summary>
+    public static float StripX(int mapNumber) => ItemSpacing - ItemSpacing * mapNumber;
+
+    protected override void Start()
+    {
+        if (SceneProcessForTutorial.Instance is { m_isPlayTutorial: true }) return;
+        int n = Manager_Data.instance.GetMyCanvas();
+        Place(StripX(n));
+        _targetX = StripX(n);
+        par?.ShowCanvasInfo(n);
+        if (par is not null && n - 1 < par.mapGridItemTrmList.Count && n >= 1) Centre(n - 1);
+    }
+
+    /// <summary>The strip eases to the item at the index; the page hears of it when it is another map.</summary>
+    public void CenterOn(int index)
+    {
+        if (par is null || index < 0 || index >= par.mapGridItemTrmList.Count) return;
+        _targetX = StripX(index + 1);
+        _target = index;
+        Centre(index);
+    }
+
+    private void Centre(int index)
+    {
+        var item = par!.mapGridItemTrmList[index];
+        CenteredItem = item;
+        OnCenterCallback_Map(item);
+    }
+
+    public void OnCenterCallback_Map(SceneObject item)
+    {
+        if (!ReferenceEquals(item, go_map_cur))
+        {
+            ZVSound.Play_Load(SlideSound, 1f, false, null, 0f);
+            par?.OnMapCenterCallBack();
+        }
+        go_map_cur = item;
+    }
+
+    public void OnClick_Circle()
+    {
+        mode_MapView = !mode_MapView;
+        foreach (var on in go_On) on?.SetActive(mode_MapView);
+        foreach (var off in go_Off) off?.SetActive(!mode_MapView);
+        if (tr_Drag is { } drag)
+            foreach (var c in drag.SceneObject.GetComponentsInChildren<UiCollider>(true)) c.Enabled = mode_MapView;
+        par?.SetCanvasMap(Manager_Data.instance.GetMyCanvas());
+    }
+
+    public void OnPopup_MapDesc()
+    {
+        if (par is null) return;
+        ScenePlatform.For(Host).Screens.Open_CanvasInfo(par.GetCurrentMapIndex());
+    }
+
+    protected override void Update()
+    {
+        if (tr_Drag is not { } drag || _target < 0) return;
+        float x = drag.LocalPosition.X;
+        float dt = Host.Time.UnscaledDeltaTime;
+        float next = x + (_targetX - x) * (1f - MathF.Exp(-EaseRate * dt));
+        if (MathF.Abs(_targetX - next) < 0.5f)
+        {
+            next = _targetX;
+            _target = -1;
+        }
+        Place(next);
+    }
+
+    private void Place(float x)
+    {
+        if (tr_Drag is not { } drag) return;
+        drag.LocalPosition = new Vector3(x, drag.LocalPosition.Y, 0f);
+        if (m_clip is { } clip) clip.ClipOffset = new Vector2(-x, 0f);
+    }
+}

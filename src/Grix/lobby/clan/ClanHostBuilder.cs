@@ -1,0 +1,38 @@
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.UI.Building;
+using Grix.Protocol.Scenes;
+using static Grix.Engine.UI.Building.UiText;
+
+namespace Grix.Lobby.Clan;
+
+/// <summary>Builds the clan page's header and the places of its two screens into the lobby's clan page shell.</summary>
+public static class ClanHostBuilder
+{
+    public static readonly Vector2 Header = new(0f, 330f);
+    private static readonly Color Frame = new(0.2f, 0.16f, 0.1f);
+
+    public static UIPanelClan Build(Scene_MainManager lobby, UiBuilder root)
+    {
+        var shell = lobby.m_goPanelClan ?? throw new InvalidOperationException("the lobby has no clan page");
+        var page = root.Into(shell, depth: 4);
+        var header = page.Sprite("ClanHeader", new UiSize(680, 110), at: Header, color: Frame, roundness: 0.1f);
+        var h = page.Into(header);
+        var clan = shell.AddComponent<UIPanelClan>();
+        clan.m_labelClanName = h.Label("Name", "", new UiSize(360, 50), at: new Vector2(-130f, 22f), fontSize: 30);
+        var mark = h.Node("ClanMark", at: new Vector2(-290f, 0f), active: false);
+        clan.m_goClanMark = mark;
+        clan.m_markSprite = h.Into(mark).Label("Mark", "", new UiSize(90, 90), fontSize: 14);
+        clan.m_labelLevel = h.Into(mark).Label("Level", "", new UiSize(60, 30), at: new Vector2(0f, -40f), fontSize: 20);
+        var members = h.Node("ClanMember", at: new Vector2(200f, 22f), active: false);
+        clan.m_goClanMember = members;
+        clan.m_labelClanMember = h.Into(members).Label("Count", "", new UiSize(200, 40), fontSize: 26);
+        var group = h.Node("ClanGroupMember", at: new Vector2(200f, -25f), active: false);
+        clan.m_goClanGroupMember = group;
+        clan.m_labelClanGroupMember = h.Into(group).Label("Count", "", new UiSize(200, 40), fontSize: 22);
+        clan.m_clanNone = page.Node("ClanNone");
+        clan.m_clanJoin = page.Node("ClanJoin", active: false);
+        clan.m_goChatButon = lobby.m_goClanChatButton;
+        return clan;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Protocol.Data;
+using Grix.Protocol.Scenes;
+
+using Grix.Lobby;
+
+namespace Grix.Lobby.Clan;
+
+/// <summary>
+/// The lobby's clan page: the clan header (name, level, member and group counts, badge) over one of the two
+/// clan screens, the one for players without a clan or the one for members. The clan screens themselves are
+/// the clan part's; until they exist the page holds their places.
+/// </summary>
+public sealed class UIPanelClan : Component, ILobbyPanel
+{
+    public static UIPanelClan? s;
+
+    public SceneObject? m_clanNone, m_clanJoin;
+    public SceneObject? m_goClanMark, m_goClanMember, m_goClanGroupMember;
+    public UiLabel? m_labelLevel, m_labelClanMember, m_labelClanGroupMember, m_labelClanName;
+    public UiLabel? m_markSprite;
+    public SceneObject? m_goChatButon;
+
+    private static Manager_Data Data => Manager_Data.instance;
+
+    public LobbyPage Page => LobbyPage.Clan;
+
+    protected override void OnDestroy() => LobbyPanels.Pages(Host)?.Remove(this);
+
+    protected override void Awake()
+    {
+        s = this;
+        LobbyPanels.Pages(Host)?.Add(this);
+        if (!Data.m_bClanMatching) return;
+        Data.m_bClanMatching = false;
+        Data.m_nLastClanUIIndex = 2;
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        if (Data.m_User.m_clanData.m_nNo == 0)
+        {
+            if (m_labelClanName is { } none) none.Text = ScenePlatform.For(Host).Get("clan_no", "1");
+            m_clanNone?.SetActive(true);
+            m_clanJoin?.SetActive(false);
+            m_goClanMark?.SetActive(false);
+            m_goClanMember?.SetActive(false);
+            m_goClanGroupMember?.SetActive(false);
+            m_goChatButon?.SetActive(false);
+            return;
+        }
+        if (Data.GetMyClan() is not { } clan) return;
+        m_clanNone?.SetActive(false);
+        m_clanJoin?.SetActive(true);
+        m_goClanMark?.SetActive(true);
+        if (m_labelClanName is { } name) name.Text = clan.m_strName;
+        if (m_labelLevel is { } level && clan.m_inValue.Length > 4) level.Text = clan.m_inValue[4].ToString(CultureInfo.InvariantCulture);
+        WriteCounts(showAreas: true);
+        if (m_markSprite is { } mark) mark.Text = clan.m_nMark.ToString("X8", CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateUI_Login() => WriteCounts(showAreas: false);
+
+    private void WriteCounts(bool showAreas)
+    {
+        if (Data.GetMyClan() is not { } clan) return;
+        int online = 0, groupOnline = 0, groupLimit = 0;
+        Data.GetClanMember(ref online, ref groupOnline, ref groupLimit);
+        if (m_labelClanMember is { } members)
+            members.Text = online.ToString(CultureInfo.InvariantCulture) + "/" + clan.m_clanMemberList.Count.ToString(CultureInfo.InvariantCulture);
+        if (showAreas) m_goClanMember?.SetActive(true);
+        if (clan.m_inGroupNo < 1) return;
+        if (m_labelClanGroupMember is { } group)
+            group.Text = groupOnline.ToString(CultureInfo.InvariantCulture) + "/" + groupLimit.ToString(CultureInfo.InvariantCulture);
+        if (showAreas) m_goClanGroupMember?.SetActive(true);
+    }
+
+    // The clan screens' own reset and chat redraw belong to the clan part.
+    public void InitPanel() { }
+
+    public void RefreshChatting() { }
+
+    public void OnClick_Background()
+    {
+        ScenePlatform.For(Host).Screens.Close_Popup_Parent();
+        InitPanel();
+    }
+
+    public void OnClick_ClanMark()
+    {
+        // The clan info popup is the clan part's; nothing opens it yet.
+    }
+}

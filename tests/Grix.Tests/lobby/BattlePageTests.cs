@@ -1,0 +1,186 @@
+using _VN_;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Inspection;
+using Grix.Lobby.Battle;
+using Grix.Lobby.Clan;
+using Grix.Lobby.TopBar;
+using Grix.Protocol.Data;
+using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Records.Room;
+using Grix.Protocol.Scenes;
+using Grix.Tests.Protocol.App;
+using Grix.Tests.Protocol.Scenes;
+
+namespace Grix.Tests.Lobby;
+
+/// <summary>The lobby with its panels, pressed as a player presses it.</summary>
+[Collection(MainSceneStartCollection.Name)]
+public sealed class BattlePageTests : IDisposable
+{
+    private const string Page = "UI Root/Scroll_MainPages/Panel_Battle/";
+    private readonly SceneFixture _f = new();
+
+    public BattlePageTests()
+    {
+        Manager_Data.m_bMainSceneStart = false;
+        _f.Data.m_User.m_nUserNo = 42;
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private sealed record Panels(UIMainTopMenu TopBar, UIPanelBattle Battle);
+
+    private Panels Enter()
+    {
+        _f.Enter(GameScenes.Main);
+        _f.Frames(2);
+        return new Panels(SceneFixture.Find<UIMainTopMenu>("TopMenu")!, SceneFixture.Find<UIPanelBattle>("Panel_Battle")!);
+    }
+
+    [Theory]
+    [InlineData(GameMode.MODE_SOLO, "BT_StartBattle_Single/Btn_Solo")]
+    [InlineData(GameMode.MODE_TWO, "BT_StartBattle_Multy/Btn_Multi")]
+    public void A_mode_button_asks_for_a_match_on_the_centred_map_and_cancel_takes_it_back(byte mode, string button)
+    {
+        Enter();
+        _f.Click(Page + button);
+
+        var ask = Assert.Single(_f.SentOf(HeadClass.SOCK_WAIT, HeadEvent.WAIT_GAME_SUGGEST));
+        Assert.Equal(new[] { mode, _f.Data.GetMyCanvas() }, ask.Body);
+        var wait = SceneObject.Find("Popup_WaitBattle")!;
+        Assert.True(wait.ActiveSelf, _f.VisibleTree);
+
+        _f.Click("UI Root/Popup_WaitBattle/Btn_Cancel");
+        Assert.Single(_f.SentOf(HeadClass.SOCK_WAIT, HeadEvent.WAIT_GAME_SUGGEST_CANCEL));
+        Assert.False(wait.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_map_arrows_move_within_the_open_strip_and_the_match_goes_to_the_map_shown()
+    {
+        _f.Data.m_User.m_nPoint = 100_000; // far enough for the last map
+        var p = Enter();
+        p.Battle.SetCanvasMap(BattlePageLayout.MapCount);
+        _f.Click(Page + "Btn_NextMap"); // at the last map: nothing
+        Assert.Equal(BattlePageLayout.MapCount - 1, p.Battle.GetCurrentMapIndex());
+        p.Battle.SetCanvasMap(1);
+        _f.Click(Page + "Btn_PrevMap"); // at the first map: nothing
+        Assert.Equal(0, p.Battle.GetCurrentMapIndex());
+        _f.Click(Page + "Btn_NextMap");
+        Assert.Equal(1, p.Battle.GetCurrentMapIndex());
+        _f.Frames(120);
+        Assert.Equal(UIPanelBattle_MapView.StripX(2), p.Battle.mapView!.tr_Drag!.LocalPosition.X, 1);
+        _f.Click(Page + "BT_StartBattle_Single/Btn_Solo");
+        Assert.Equal(new byte[] { GameMode.MODE_SOLO, 2 }, Assert.Single(_f.SentOf(HeadClass.SOCK_WAIT, HeadEvent.WAIT_GAME_SUGGEST)).Body);
+    }
+
+    [Fact]
+    public void A_map_number_beyond_the_strip_is_logged_and_skipped()
+    {
+        var p = Enter();
+        p.Battle.SetCanvasMap(2);
+        p.Battle.SetCanvasMap(BattlePageLayout.MapCount + 1);
+        Assert.Equal(1, p.Battle.GetCurrentMapIndex());
+    }
+
+    [Fact]
+    public void Ar_button_asks_for_an_ar_room()
+    {
+        Enter();
+        _f.Click(Page + "Battle_Lower/Btn_AR");
+        Assert.Single(_f.SentOf(HeadClass.SOCK_WAIT, HeadEvent.WAIT_MAKE_ROOM));
+    }
+
+    [Theory]
+    [InlineData(42L, true)]
+    [InlineData(7L, false)]
+    public void Game_start_keeps_the_room_and_the_own_seat_then_loads_the_battle(long seatNo, bool viewed)
+    {
+        _f.Host.Scenes.Register(UIPanelBattle.InGameScene, () => { });
+        Enter();
+        var room = new NetRoom { m_RoomNo = 9, m_RoomMode = 1, m_Canvas = 1 };
+        room.m_matchUserList.Add(new NetGameUser { m_nUserNo = seatNo, m_szGameID = "Seat", m_byTeamNo = 1, m_byMatchNo = 1 });
+        _f.Reply(HeadClass.SOCK_ROOM, HeadEvent.ROOM_GAME_START, room.ServerWriteBin);
+
+        Assert.Equal(9, _f.Data.playerNetRoom!.m_RoomNo);
+        Assert.Equal(viewed, _f.Data.curMatchViewGameUser is { m_nUserNo: 42 });
+        Assert.True(_f.WaitForScene(UIPanelBattle.InGameScene, 120), _f.ActiveScene);
+    }
+
+    [Fact]
+    public void The_page_and_top_bar_show_the_account()
+    {
+        var user = _f.Data.m_User;
+        user.m_nGold = 1234;
+        user.m_nCash = 56;
+        user.m_nPoint = 0;
+        user.m_magicMarbleList.Add(new NetMagicMarble { m_usID = 602, m_byCount = 3 });
+        user.m_magicMarbleList.Add(new NetMagicMarble { m_usID = 604, m_byCount = 1 });
+        user.m_magicMarbleList.Add(new NetMagicMarble { m_usID = 601, m_byCount = 0 });
+        user.m_magicMarbleList.Add(new NetMagicMarble { m_usID = 603, m_byCount = 2 });
+        var p = Enter();
+        Scene_MainManager.s!.UpdateUI();
+
+        Assert.Equal("1234", p.TopBar.m_laGold!.Text);
+        Assert.Equal("56", p.TopBar.m_laCash!.Text);
+        Assert.Equal("0", p.TopBar.m_laLevel!.Text);
+        Assert.Equal(_f.Data.GetMyCanvas().ToString(), p.TopBar.m_laCanvas!.Text);
+        Assert.Equal("2", p.Battle.m_magicGoldCount!.Text);
+        Assert.Equal("1", p.Battle.m_magicSilverCount!.Text);
+        // A fresh install shows the notice badge with 1 until the notice is opened, and never again after.
+        Assert.True(p.Battle.m_noticeNewMark!.SceneObject.ActiveSelf);
+        _f.Click(Page + "Battle_Upper/Btn_Notice");
+        Scene_MainManager.s!.UpdateUI();
+        Assert.False(p.Battle.m_noticeNewMark.SceneObject.ActiveSelf);
+        Assert.Equal(0, _f.Prefs.GetInt(UIPanelBattle.KeyNoticeRead, 1));
+    }
+
+    [Fact]
+    public void A_claimed_event_ball_sends_nothing_and_says_so()
+    {
+        _f.Data.m_User.m_byHandleValue[UIPanelBattle.EventBallFlag] = 1;
+        var p = Enter();
+        Scene_MainManager.s!.UpdateUI();
+        Assert.False(p.Battle.m_goGrixBall!.ActiveSelf);
+        _f.Click(Page + "Battle_Upper/Btn_GrixBallCheck");
+        Assert.Empty(_f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_GRIX_BALL));
+        Assert.Equal("event_ball:5", Scene_MainManager.s.m_uiNotifyMessageTop!.LastMessage);
+    }
+
+    [Fact]
+    public void The_top_bar_message_drops_in_and_hides_three_seconds_after_the_second_one_settles()
+    {
+        var p = Enter();
+        p.TopBar.SetMessage("one");
+        _f.Frames(60);
+        p.TopBar.SetMessage("two");
+        Assert.Equal("two", p.TopBar.m_labelMessage!.Text);
+        Step(UIMainTopMenu.MessageSlideSeconds + UIMainTopMenu.MessageHoldSeconds - 0.2f);
+        Assert.True(p.TopBar.IsMessageShown);
+        Step(0.4f);
+        Assert.False(p.TopBar.IsMessageShown);
+    }
+
+    private void Step(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds * 60f);
+        _f.Frames(frames);
+    }
+
+    [Fact]
+    public void Every_field_of_the_lobby_panels_is_bound()
+    {
+        Enter();
+        var waiting = new HashSet<string>
+        {
+            "UIPanelBattle_MapView.go_map_cur", // the item centred last: set by the first centring
+            "UIMagicMarbleState.m_marble", // the running marble: given by the page's rebuild
+        };
+        var findings = new List<string>();
+        foreach (var c in _f.Host.FindComponents<Component>(includeInactive: true))
+            if (c is UIPanelBattle or UIPanelBattle_MapView or UIMagicMarbleState or UIMainTopMenu or UIPanelClan or UIMarkNew)
+                findings.AddRange(UiLint.UnboundFields(c, waiting));
+        Assert.Empty(findings);
+    }
+}
