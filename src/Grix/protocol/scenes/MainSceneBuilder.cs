@@ -38,6 +38,8 @@ public static class MainSceneBuilder
         m.m_goTopMenuWiget = top.SceneObject;
         m.m_laTopMenu = ui.Into(top).Label("Text", "", new UiSize(680, 60), fontSize: 28);
 
+        // The root's own panel sorts above the page scroll's, so the bars, popups and toasts stand over the pages.
+        ui.UiRoot!.Panel.Depth = 1;
         var scroll = ui.ScrollView("Scroll_MainPages", PageClip, UiScrollMovement.Horizontal, depth: 0);
         m.m_scrollPanel = scroll;
         m.uicenteronchild_MainPages = scroll.SceneObject.AddComponent<UiCenterOnChild>();
