@@ -55,6 +55,9 @@ public static class NetDemoStarter
         "9_LoginServer_Mysql", "9_LoginClient",
     };
 
+    /// <summary>The starter's button names in their order on screen.</summary>
+    public static IReadOnlyList<string> ButtonNames => Buttons.Select(b => b.Name).ToArray();
+
     public static Vector2 ButtonAt(int index) => new(index % 2 == 0 ? -165f : 165f, 420f - index / 2 * 90f);
 
     /// <param name="tcp">What the TCP demos run on; none is the framework's process-wide objects.</param>
@@ -62,6 +65,7 @@ public static class NetDemoStarter
     public static void Register(EngineHost host, Func<TcpDemoContext>? tcp = null, Func<NetDemoContext>? udp = null)
     {
         host.Scenes.Register(SceneName, () => BuildStarter(host));
+        host.Scenes.SceneLoaded += scene => Grix.Engine.Logging.Log.Info("net demo scene " + scene.Name);
         host.Scenes.Register(BasicServer, () => BuildBasic<Basic_1_Server>(host, tcp, "Basic server", false));
         host.Scenes.Register(BasicClient, () => BuildBasic<Basic_1_Client>(host, tcp, "Basic client", true));
         host.Scenes.Register(XlatScene, () => BuildXlat(host));
