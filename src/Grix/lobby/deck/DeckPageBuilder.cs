@@ -98,10 +98,10 @@ public static class DeckPageBuilder
             new CardPool<UIGrixFriendCard>(i => inCards.FriendCard(Name("Friend", i))),
             new CardPool<UIGrixItemCard>(i => inCards.ItemCard(Name("Item", i))));
 
-        var change = content.Node("GrixChange", at: L.CollectionAt, active: false);
+        var change = content.Node("GrixChange", at: L.ChangeAt, active: false);
         m.m_goGrixChange = change;
         var ch = content.Into(change);
-        var swapTitle = ch.Label("La_Title", Loc("hero_replace", "1"), L.ChangeTitle, at: L.ChangeTitleAt, fontSize: 30);
+        var swapTitle = ch.Label("La_Title", Loc("hero_replace", "1"), L.ChangeTitle, at: L.ChangeTitleAt, fontSize: 26);
         var swapGrix = ch.GrixCard("Swap_Grix", at: L.ChangeCardAt);
         var swapFriend = ch.FriendCard("Swap_Friend", at: L.ChangeCardAt, active: false);
         var swapItem = ch.ItemCard("Swap_Item", at: L.ChangeCardAt, active: false);

@@ -36,7 +36,9 @@ public static class DeckPageLayout
     public const float CollectionToggleStep = 230f;
     public static readonly Vector2 CollectionCardsAt = new(0f, -250f);
 
-    public static readonly Vector2 ChangeTitleAt = new(0f, 0f);
-    public static readonly UiSize ChangeTitle = new(600, 44);
-    public static readonly Vector2 ChangeCardAt = new(0f, -200f);
+    /// <summary>The swap opens with the page scrolled to its top: title and card stay inside the clip then.</summary>
+    public static readonly Vector2 ChangeAt = new(0f, -260f);
+    public static readonly Vector2 ChangeTitleAt = new(-150f, -20f);
+    public static readonly UiSize ChangeTitle = new(380, 90);
+    public static readonly Vector2 ChangeCardAt = new(250f, -90f);
 }

@@ -174,6 +174,7 @@ public sealed partial class UIPanelGrix
         }
         Counter(user.m_itemList.Count, total);
         if (Tutorial) DisableInputUnder(m_trCollection);
+        Grix.Engine.Logging.Log.Info("deck page: items listed");
     }
 
     private static bool InItemSlots(NetUserMine user, int d, ushort id)

@@ -192,6 +192,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         if (m_laMoveValue is not null) m_laMoveValue.Text = SpeedAverage(speed);
 
         if (user.m_byDeckNow != deck) Net.Send_MENU_DECK_CHANGE_MAIN(Me, deck);
+        Log.Info("deck page shows deck " + deck);
 
         switch (FirstOn(m_uiCollectionToggle))
         {
@@ -401,6 +402,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         ushort result = body.ReadUInt16();
         long outgoing = body.ReadInt64();
         long incoming = body.ReadInt64();
+        Log.Info($"deck page: creature swap result {result} out {outgoing} in {incoming}");
         if (result == 0)
         {
             User.ChangeGrix(outgoing, incoming);
@@ -420,6 +422,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         byte deck = body.ReadByte();
         byte slot = body.ReadByte();
         ushort id = body.ReadUInt16();
+        Log.Info($"deck page: item use result {result} deck {deck} slot {slot} id {id}");
         if (result == 0 && SlotInRange("Recv_MENU_ITEM_USE", deck, slot, UserConst.DECK_ITEM))
         {
             User.m_usDeckItem[deck - 1, slot - 1] = id;
@@ -439,6 +442,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         byte deck = body.ReadByte();
         byte slot = body.ReadByte();
         ushort id = body.ReadUInt16();
+        Log.Info($"deck page: friend use result {result} deck {deck} slot {slot} id {id}");
         if (result == 0 && SlotInRange("Recv_MENU_FRIEND_USE", deck, slot, UserConst.DECK_FRIEND))
         {
             User.m_usDeckFriend[deck - 1, slot - 1] = id;
