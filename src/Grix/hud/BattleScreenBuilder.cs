@@ -114,6 +114,12 @@ public static class BattleScreen
         honey.m_honeyLabel = on.Label("HoneyValue", "4.0", HoneyLabel, at: HoneyLabelAt, fontSize: 36, color: HoneyFill);
         honey.m_slider.FillAmount = 0.4f;
         hud.m_myHoneyGauge = honey;
+        if (hud is UiPlayView tagged)
+        {
+            tagged.m_enemyTag1 = NameTag(ui, "EnemyTag1", EnemyTag1At);
+            tagged.m_enemyTag2 = NameTag(ui, "EnemyTag2", EnemyTag2At);
+            tagged.m_armyTag1 = NameTag(ui, "ArmyTag1", ArmyTag1At);
+        }
         if (hud is UiPlayView play)
             play.m_sendHoneyButton = on.Button("Btn_SendHoney", "+1", GiftButton, root.OnClick_SendHoney, at: GiftAt,
                 color: HoneyFill, active: false).SceneObject;
@@ -213,6 +219,20 @@ public static class BattleScreen
     }
 
     private static readonly UiText[] SpeedTexts = { "x1", "x2", "x4" };
+
+    private static UiIngameNameTag NameTag(UiBuilder ui, string name, Vector2 at)
+    {
+        var bg = ui.Sprite(name, NameTagSize, at: new Vector2(at.X, 0f), roundness: 0.4f, edge: UiEdge.Top, margin: TopBar.Height + NameTagMargin - at.Y);
+        var tag = bg.SceneObject.AddComponent<UiIngameNameTag>();
+        tag.m_bg = bg;
+        var on = ui.Into(bg);
+        tag.m_nickName = on.Label("Nick", "", new UiSize(NameTagSize.Width - 60, NameTagSize.Height), at: new Vector2(20f, 0f), fontSize: 24);
+        tag.m_level = on.Label("Level", "", new UiSize(40, NameTagSize.Height), at: new Vector2(-NameTagSize.Width / 2f + 24f, 0f),
+            fontSize: 24, color: Track);
+        tag.SetSelect(false);
+        bg.SceneObject.SetActive(false);
+        return tag;
+    }
 
     private static SceneObject DragMarker()
     {

@@ -59,6 +59,12 @@ public static class BattleScreenLayout
     /// <summary>The item hand: a column at the right, above the bottom bar (from its centre).</summary>
     public static readonly Vector2[] ItemSlotAt = { new(305f, 250f), new(305f, 375f), new(305f, 500f) };
 
+    public static readonly UiSize NameTagSize = new(240, 44);
+    public const float NameTagMargin = 8f;
+    public static readonly Vector2 EnemyTag1At = new(180f, 0f);
+    public static readonly Vector2 EnemyTag2At = new(180f, -50f);
+    public static readonly Vector2 ArmyTag1At = new(-180f, 0f);
+
     public static readonly UiSize Notice = new(600, 60);
     public static readonly Vector2 NoticeAt = new(0f, 200f);
     public static readonly UiSize WifiMark = new(140, 44);

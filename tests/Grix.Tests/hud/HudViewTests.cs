@@ -353,3 +353,27 @@ public class ItemHandTests
         Assert.False(Cool(items, 1).m_bPlaying);
     }
 }
+
+/// <summary>Name tags: the opponent's tag in the side's colours, and a second set-up leaves only its side's colours.</summary>
+[Collection(BattleSceneCollection.Name)]
+public class NameTagTests
+{
+    [Fact]
+    public void The_opponent_is_tagged_in_red_and_a_retag_takes_the_new_sides_colours()
+    {
+        using var f = new HudFixture();
+        f.Battle.Room.FindGameUser(MatchFixture.User2)!.m_szGameID = "Rival";
+        f.ToCombat();
+        var view = (UiPlayView)f.Hud;
+        var tag = view.m_enemyTag1!;
+        Assert.True(tag.SceneObject.ActiveSelf);
+        Assert.False(view.m_armyTag1!.SceneObject.ActiveSelf);
+        Assert.Equal("Rival", tag.m_nickName!.Text);
+        Assert.Equal(UiIngameNameTag.EnemyTint, tag.m_nickName.Color);
+        Assert.Equal(UiIngameNameTag.EnemyBack, tag.m_bg!.Color);
+
+        tag.SetNameTag(f.Battle.Room.FindGameUser(MatchFixture.User2)!, isArmy: true);
+        Assert.Equal((UiIngameNameTag.ArmyEffect, UiIngameNameTag.ArmyTint), (tag.m_nickNameEffectColor, tag.m_nickNameTintColor));
+        Assert.Equal(UiIngameNameTag.ArmyBack, tag.m_bg.Color);
+    }
+}

@@ -68,12 +68,21 @@ public sealed class UiPlayView : GameHud
 {
     /// <summary>The honey gift to the team mate; shown only when there is one.</summary>
     public SceneObject? m_sendHoneyButton;
+    public UiIngameNameTag? m_armyTag1;
+    public UiIngameNameTag? m_enemyTag1;
+    public UiIngameNameTag? m_enemyTag2;
 
     public override void Init(GameUiRoot uiRoot)
     {
         base.Init(uiRoot);
         var room = Manager_Data.instance.playerNetRoom;
-        m_sendHoneyButton?.SetActive(room?.FindSameTeamOtherUser(ViewedNo) is not null);
+        var mate = room?.FindSameTeamOtherUser(ViewedNo);
+        var opponent = room?.FindOtherTeamMatchUser(ViewedNo);
+        m_sendHoneyButton?.SetActive(mate is not null);
+        ShowTag(m_armyTag1, mate, isArmy: true);
+        ShowTag(m_enemyTag1, opponent, isArmy: false);
+        ShowTag(m_enemyTag2, mate is null ? null : room?.FindOtherTeamNoMatchUser(ViewedNo), isArmy: false);
+        if (mate is null) uiRoot.myGameViewButtonObj?.SetActive(false);
         uiRoot.gameViewButtonGroupObj?.SetActive(false);
         blueTilePointObj?.SetActive(false);
         redTilePointObj?.SetActive(false);
@@ -85,6 +94,13 @@ public sealed class UiPlayView : GameHud
     {
         m_unicardCreater?.AllEffectDisable();
         m_itemcardCreater?.AllEffectDisable();
+    }
+
+    private static void ShowTag(UiIngameNameTag? tag, NetGameUser? user, bool isArmy)
+    {
+        if (tag is null) return;
+        tag.SceneObject.SetActive(user is not null);
+        if (user is not null) tag.SetNameTag(user, isArmy);
     }
     public override void CardSlotDelateAll() { }
 

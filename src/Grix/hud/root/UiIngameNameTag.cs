@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Protocol.Data;
+using Grix.Protocol.Records.Room;
+
+namespace Grix.Hud.Root;
+
+/// <summary>One match user on the battle screen, in the colours of the user's side.</summary>
+public sealed class UiIngameNameTag : Component
+{
+    public static readonly Color ArmyEffect = Rgb(0, 213, 255);
+    public static readonly Color ArmyTint = Rgb(26, 42, 208);
+    public static readonly Color ArmyBack = Rgb(255, 255, 255);
+    public static readonly Color EnemyEffect = Rgb(90, 20, 0);
+    public static readonly Color EnemyTint = Rgb(255, 77, 77);
+    public static readonly Color EnemyBack = Rgb(255, 0, 0);
+
+    public UiLabel? m_nickName;
+    public UiLabel? m_clanName;
+    public UiLabel? m_level;
+    public UiSprite? m_bg;
+    public Color m_nickNameEffectColor;
+    public Color m_nickNameTintColor;
+    public UiSprite? m_medalImage;
+    public SceneObject? m_effectObject;
+
+    private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+
+    public void SetNameTag(NetGameUser netUserInfo, bool isArmy)
+    {
+        if (m_nickName is not null) m_nickName.Text = netUserInfo.m_szGameID;
+        if (m_clanName is not null) m_clanName.Text = netUserInfo.m_clanData.m_szName;
+        if (m_level is not null)
+            m_level.Text = Manager_Data.instance.GetCanvas(netUserInfo.m_nPoint).ToString(CultureInfo.InvariantCulture);
+        m_nickNameEffectColor = isArmy ? ArmyEffect : EnemyEffect;
+        m_nickNameTintColor = isArmy ? ArmyTint : EnemyTint;
+        if (m_bg is not null) m_bg.Color = isArmy ? ArmyBack : EnemyBack;
+        // A label has one colour: the text colour; the outline colour is kept for a renderer that draws one.
+        if (m_nickName is not null) m_nickName.Color = m_nickNameTintColor;
+        if (m_medalImage is not null) m_medalImage.SpriteName = Manager_Data.instance.GetMedalSprite(netUserInfo.m_nPoint);
+    }
+
+    public void SetSelect(bool isselect)
+    {
+        m_effectObject?.SetActive(isselect);
+        Transform.LocalScale = new Vector3(isselect ? 0.8f : 0.65f);
+    }
+}
