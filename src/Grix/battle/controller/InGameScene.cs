@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grix.Battle.Bullets;
 using Grix.Battle.Presenter;
 using Grix.Battle.Units;
 using Grix.Engine.Animation;
@@ -17,6 +18,8 @@ namespace Grix.Battle.Controller;
 public static class InGameScene
 {
     public const string Name = "InGame";
+
+    private static readonly Vector3[] LauncherStart = { new(250f, 300f, -150f), new(250f, 300f, 850f) };
 
     /// <summary>Scene names match in any letter case, so the tutorial's "Ingame" loads this scene too.</summary>
     public static void Register(EngineHost host) => host.Scenes.Register(Name, () => Build(host));
@@ -45,11 +48,19 @@ public static class InGameScene
         var animator = system.AddComponent<Animator>();
         animator.Controller = GamePhaseMachine.Create();
         system.AddComponent<GameWorldLoader>();
+        system.AddComponent<GameBulletFactory>();
         var loop = system.AddComponent<GameLoop>();
         loop.m_mainCamera = camera;
         loop.m_unitListRootObj = unitRoot;
         loop.m_unitHudFactory = hudFactory;
         system.AddComponent<GameUnitsMainCtrl>();
+        for (int i = 0; i < loop.m_shooter.Length; i++)
+        {
+            // The own launcher is moved under the throw button once the camera stands; the other waits past the far end.
+            var launcher = new SceneObject("BoomShooter_" + i);
+            launcher.Transform.Position = LauncherStart[i];
+            loop.m_shooter[i] = launcher.AddComponent<BoomShooter>();
+        }
         motion.m_gamSys = loop;
 
         screen?.Invoke(loop);
