@@ -123,6 +123,87 @@ public sealed partial class RX_Game
         }
     }
 
+    private readonly ReachScratch _reach = new();
+
+    /// <summary>
+    /// <see cref="AppendAttackEnable(RX_GameObject, int, int, List{RX_GameUnit}, bool)"/> for every position of
+    /// <paramref name="reach"/> in turn, from one walk over the units: a unit's filters and attack check do not depend
+    /// on the position, and nothing changes between the positions, so the finds and their order are those of one call
+    /// per position.
+    /// </summary>
+    private void AppendAttackEnable(RX_GameObject collecter, ReachScratch reach, List<RX_GameUnit> into, List<RX_GameUnit>[]? rowLists)
+    {
+        int count = reach.Count;
+        if (count == 0) return;
+        var found = reach.found;
+        found.Clear();
+        bool ownTeam = collecter.unitStat?.m_iTargetTeam == 1;
+        for (int t = 0; t < teamList.Count; t++)
+        {
+            var team = teamList[t];
+            if (!PassesSideFilter(collecter, team.teamNum, ownTeam)) continue;
+            for (int p = 0; p < team.playerList.Count; p++)
+            {
+                var units = team.playerList[p].unitList;
+                for (int i = 0; i < units.Count; i++)
+                {
+                    var obj = units[i];
+                    var at = obj.curTile;
+                    if (at == null || !reach.Contains(at.x, at.y)) continue;
+                    if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj is not RX_GameUnit unit) continue;
+                    if (obj.m_bNeutrality || obj.index == collecter.index) continue;
+                    if (CheckAttack(collecter, obj)) found.Add(unit);
+                }
+            }
+        }
+        if (found.Count == 0) return;
+        for (int k = 0; k < count; k++)
+        {
+            int x = reach.xs[k], y = reach.ys[k];
+            var rowList = rowLists?[reach.rows[k]];
+            for (int i = 0; i < found.Count; i++)
+            {
+                var tile = found[i].curTile!;
+                if (tile.x != x || tile.y != y) continue;
+                into.Add(found[i]);
+                rowList?.Add(found[i]);
+            }
+        }
+    }
+
+    /// <summary>The positions of one search in walk order, with the reach row each belongs to.</summary>
+    private sealed class ReachScratch
+    {
+        public int[] xs = new int[16];
+        public int[] ys = new int[16];
+        public int[] rows = new int[16];
+        public readonly List<RX_GameUnit> found = new(32);
+        public int Count;
+
+        public void Clear() => Count = 0;
+
+        public void Add(int x, int y, int row)
+        {
+            if (Count == xs.Length)
+            {
+                Array.Resize(ref xs, Count * 2);
+                Array.Resize(ref ys, Count * 2);
+                Array.Resize(ref rows, Count * 2);
+            }
+            xs[Count] = x;
+            ys[Count] = y;
+            rows[Count] = row;
+            Count++;
+        }
+
+        public bool Contains(int x, int y)
+        {
+            for (int i = 0; i < Count; i++)
+                if (xs[i] == x && ys[i] == y) return true;
+            return false;
+        }
+    }
+
     public List<RX_GameUnit> FindAttackEnableDistance(RX_GameObject onner, bool isSupportCheck)
     {
         var list = new List<RX_GameUnit>(8);
@@ -178,48 +259,45 @@ public sealed partial class RX_Game
 
     /// <summary>Walks the four reach rows; collects the tiles or the attackable objects at every reached position.</summary>
     private void WalkReach(RX_GameObject unit, Span<long> r, long firstAheadStep, List<RX_Tile>? tiles,
-        List<RX_GameUnit>? units, List<RX_GameUnit>[]? rowLists)
+        List<RX_GameUnit>? units, List<RX_GameUnit>[]? rowLists, bool withOwnTile = false)
     {
         var tile = unit.curTile;
         if (tile == null) return;
+        var reach = _reach;
+        reach.Clear();
+        if (withOwnTile) reach.Add(tile.x, tile.y, 0);
         var dirs = RX_GameUnit.GetAttackDirAry(unit.GetAttackDirInTile());
-        if (dirs == null) return;
-        for (int j = 0; j < 4; j++)
-        {
-            var d = dirs[j];
-            var walker = tile;
-            long first = j == 0 ? firstAheadStep : 1;
-            // Row 0 starts counting at its first step but still advances from the own tile, one tile per step.
-            for (long k = first; k <= r[j]; k++)
+        if (dirs != null)
+            for (int j = 0; j < 4; j++)
             {
-                int x, y;
-                if (j == 0 || j == 3)
+                var d = dirs[j];
+                var walker = tile;
+                long first = j == 0 ? firstAheadStep : 1;
+                // Row 0 starts counting at its first step but still advances from the own tile, one tile per step.
+                for (long k = first; k <= r[j]; k++)
                 {
-                    walker = j == 0 ? walker?.GetForwardTile(unit.startPathDir) : walker?.GetBackwardTile(unit.startPathDir);
-                    if (walker == null) break;
-                    x = walker.x;
-                    y = walker.y;
-                }
-                else
-                {
-                    x = (int)(tile.x + d.x * k);
-                    y = (int)(tile.y + d.y * k);
-                }
-                if (tiles != null)
-                {
-                    var t = tileMap.GetTile(x, y);
-                    if (t != null) tiles.Add(t);
-                }
-                if (units != null)
-                {
-                    int before = units.Count;
-                    AppendAttackEnable(unit, x, y, units, false);
-                    var rowList = rowLists?[j];
-                    if (rowList != null)
-                        for (int i = before; i < units.Count; i++) rowList.Add(units[i]);
+                    int x, y;
+                    if (j == 0 || j == 3)
+                    {
+                        walker = j == 0 ? walker?.GetForwardTile(unit.startPathDir) : walker?.GetBackwardTile(unit.startPathDir);
+                        if (walker == null) break;
+                        x = walker.x;
+                        y = walker.y;
+                    }
+                    else
+                    {
+                        x = (int)(tile.x + d.x * k);
+                        y = (int)(tile.y + d.y * k);
+                    }
+                    if (tiles != null)
+                    {
+                        var t = tileMap.GetTile(x, y);
+                        if (t != null) tiles.Add(t);
+                    }
+                    if (units != null) reach.Add(x, y, j);
                 }
             }
-        }
+        if (units != null) AppendAttackEnable(unit, reach, units, rowLists);
     }
 
     public List<RX_GameUnit> GetUnitListByAttackRange(RX_GameObject unit)
@@ -240,8 +318,7 @@ public sealed partial class RX_Game
             return;
         }
         if (unit.curTile == null) return;
-        AppendAttackEnable(unit, unit.curTile.x, unit.curTile.y, list, false);
-        WalkReach(unit, r, 1, null, list, null);
+        WalkReach(unit, r, 1, null, list, null, withOwnTile: true);
     }
 
     public List<RX_GameUnit> GetUnitListByDirectionAttackRange(RX_GameObject unit)
@@ -264,9 +341,8 @@ public sealed partial class RX_Game
         var rows = _directionRows;
         all.Clear();
         for (int j = 0; j < 4; j++) rows[j].Clear();
-        AppendAttackEnable(unit, unit.curTile.x, unit.curTile.y, all, false);
-        rows[0].AddRange(all);
-        WalkReach(unit, r, 1, null, all, rows);
+        // The own tile's finds count to row 0.
+        WalkReach(unit, r, 1, null, all, rows, withOwnTile: true);
         var closest = unit.GetClosestUnit(all);
         if (closest != null)
             for (int j = 0; j < 4; j++)
@@ -308,7 +384,10 @@ public sealed partial class RX_Game
         var line = _lineTiles;
         line.Clear();
         tileMap.GetTileArray(isWidth, isWidth ? unit.curTile.y : unit.curTile.x, line);
-        for (int i = 0; i < line.Count; i++) AppendAttackEnable(unit, line[i].x, line[i].y, list, false);
+        var reach = _reach;
+        reach.Clear();
+        for (int i = 0; i < line.Count; i++) reach.Add(line[i].x, line[i].y, 0);
+        AppendAttackEnable(unit, reach, list, null);
     }
 
     public bool IsExistCrossUnit(RX_GameUnit unit)
