@@ -112,10 +112,12 @@ public sealed partial class RX_Game
                 for (int i = 0; i < units.Count; i++)
                 {
                     var obj = units[i];
+                    // The tile first: it rejects nearly every unit, and every filter here is a plain read.
+                    var at = obj.curTile;
+                    if (at == null || at.x != tileX || at.y != tileY) continue;
                     if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj is not RX_GameUnit unit) continue;
                     if (!backwardVariant && obj.m_bNeutrality) continue;
                     if (obj.index == collecter.index) continue;
-                    if (obj.curTile == null || obj.curTile.x != tileX || obj.curTile.y != tileY) continue;
                     if (backwardVariant && obj.moveTime != 0) continue;
                     if (CheckAttack(collecter, obj)) into.Add(unit);
                 }
