@@ -4,6 +4,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
+using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Hud.Controls;
@@ -252,6 +253,17 @@ public static class BattleScreen
         root.m_red5WaringEff = ui.Label("Red5Warning", "!!!", Warning, at: RedWarningAt, fontSize: 40, color: Red, active: false).SceneObject;
         root.m_uiNotifyMessage = ui.Label("Notify", "", Notice, at: NoticeAt, fontSize: 30, active: false);
         root.m_centerManaBonusMark = ui.Label("ManaBonusMark", "x2", Warning, at: NoticeAt, fontSize: 44, color: new Color(1f, 0.78f, 0.15f), active: false).SceneObject;
+        var start = ui.Label("GameStartEffect", Loc("ingame", "start"), ResultMark, at: NoticeAt, fontSize: 96,
+            color: new Color(1f, 0.85f, 0.3f), depth: PopupDepth - 1, active: false);
+        var effect = start.SceneObject.AddComponent<UiGameStartEffect>();
+        var fade = start.SceneObject.AddComponent<TweenAlpha>();
+        fade.From = 1f;
+        fade.To = 0f;
+        fade.Duration = 1.5f;
+        fade.Enabled = false;
+        fade.OnFinished.Add(effect.OnFaded);
+        effect.m_startEffect = fade;
+        root.m_gameStartEffect = effect;
         var end = ui.Node("GameEndDig", active: false);
         var dialog = end.AddComponent<UiGameEnd>();
         dialog.m_winMark = ui.Into(end).Label("WinMark", "", ResultMark, fontSize: 64);

@@ -377,3 +377,28 @@ public class NameTagTests
         Assert.Equal(UiIngameNameTag.ArmyBack, tag.m_bg.Color);
     }
 }
+
+/// <summary>The start mark fades each time combat starts and goes away at the end of its fade.</summary>
+[Collection(BattleSceneCollection.Name)]
+public class StartEffectTests
+{
+    [Fact]
+    public void The_start_mark_shows_at_combat_fades_and_hides_and_replays_on_a_restart()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var mark = f.Root.m_gameStartEffect!;
+        var label = mark.GetComponent<Grix.Engine.UI.UiLabel>()!;
+        Assert.True(mark.SceneObject.ActiveSelf);
+        Assert.Equal(Grix.Foundation.Localisation.LocalizationManager.Get("ingame", "start"), label.Text);
+        f.Battle.Host.StepFrames(60);
+        Assert.InRange(label.Alpha, 0f, 0.9f);
+        f.Battle.Host.StepFrames(60);
+        Assert.False(mark.SceneObject.ActiveSelf);
+
+        f.Root.GameStartEffect();
+        f.Battle.Host.StepFrames(1);
+        Assert.True(mark.SceneObject.ActiveSelf);
+        Assert.InRange(label.Alpha, 0.9f, 1f);
+    }
+}

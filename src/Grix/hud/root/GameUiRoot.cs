@@ -60,6 +60,7 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public SceneObject? m_watchMark;
     public UiLabel? m_watchManCountLabel;
     public UiUnitHudFactory? m_unitHudFactory;
+    public UiGameStartEffect? m_gameStartEffect;
 
     private BattleScreenLink? _link;
 
@@ -418,6 +419,7 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     {
         NowGameHud?.m_gameTimeText?.SceneObject.SetActive(true);
         NowGameHud?.m_userContrlRoot?.SetActive(true);
+        m_gameStartEffect?.SceneObject.SetActive(true);
     }
 
     public void EndGameReadyEffectr() => Log.Info(nameof(EndGameReadyEffectr));
