@@ -67,7 +67,8 @@ public sealed class TransportTests : IDisposable
     {
         using var h = new LocalHarness(configure: o => o.Limits.MaxOutboundBytes = 128 * 1024);
         var sockets = Enumerable.Range(0, 2).Select(_ => HostileClients.NonReader(h.Server.MainPort)).ToList();
-        foreach (var s in sockets) _ = HostileClients.SendRepeatedly(s, HostileClients.Login("nobody-here"), 5000);
+        // Enough requests that their replies overflow the kernel's socket buffers as well as the cap; the sends stop at the close.
+        foreach (var s in sockets) _ = HostileClients.SendRepeatedly(s, HostileClients.Login("nobody-here"), 50_000);
         var c = h.SignInNewPlayer("Normal");
         // The flood may be all written before the server gives up on a client, so the closing is waited for on the server.
         h.RunUntil(() => _log.Lines.Count(l => l.Message.Contains("is not reading its replies")) == 2, "the stalling clients to be closed");
