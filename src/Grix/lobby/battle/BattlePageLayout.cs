@@ -10,7 +10,8 @@ public static class BattlePageLayout
     public const int ContentDepth = 4;
 
     public static readonly Vector2 Strip = new(0f, 250f);
-    public static readonly UiSize StripClip = new(700, 260);
+    // As wide as one map, so the strip never draws over the arrows beside it.
+    public static readonly UiSize StripClip = new(560, 260);
     public static readonly UiSize MapItem = new(560, 240);
     public static readonly UiSize ArrowButton = new(60, 140);
     public static readonly Vector2 PrevMap = new(-320f, 250f);
@@ -34,6 +35,9 @@ public static class BattlePageLayout
     public static readonly Vector2 BombRow = new(0f, -140f);
 
     public static readonly UiSize ModeButton = new(260, 100);
+    // The mode buttons sit on the lobby shell's BT_StartBattle_Single and BT_StartBattle_Multy nodes.
+    public static readonly Vector2 Solo = new(-150f, -300f);
+    public static readonly Vector2 Multi = new(150f, -300f);
     public static readonly UiSize ArButton = new(200, 64);
     public static readonly Vector2 Ar = new(0f, -430f);
 

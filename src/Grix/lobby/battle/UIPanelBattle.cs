@@ -97,7 +97,9 @@ public sealed class UIPanelBattle : Component, ILobbyPanel
     public void OnClick_MarbleNextMap()
     {
         int n = GetNextMapIndex(GetCurrentMapIndex());
-        if (n >= 0) SetCanvasMap(n + 1);
+        if (n < 0) return;
+        Log.Info($"battle page steps to map {n + 1}");
+        SetCanvasMap(n + 1);
     }
 
     public void SetCanvasMap(int nCanvas)
@@ -163,7 +165,11 @@ public sealed class UIPanelBattle : Component, ILobbyPanel
 
     private void OpenBattleWait(byte mode)
     {
-        if (UIPopupManager.s is { } popups) popups.OpenBattleWait(ChosenCanvas, mode);
+        if (UIPopupManager.s is { } popups)
+        {
+            Log.Info($"battle page asks for a match: mode {mode} map {ChosenCanvas}");
+            popups.OpenBattleWait(ChosenCanvas, mode);
+        }
         else Log.Warning("battle page: no popup manager to wait for a match in");
     }
 
