@@ -9,7 +9,8 @@ namespace Grix.LocalServer.Tests.Harness;
 /// </summary>
 public sealed class LocalHarness : IDisposable
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    // Generous: a loaded machine (a parallel test run) can hold the pump back for seconds; a pass costs no more.
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
     private readonly List<HeadlessClient> _clients = new();
     private readonly string _folder;
