@@ -99,6 +99,7 @@ public partial class GameUnitsMainCtrl
             int defence = tables.m_effectTbBackGround.GetData(10).m_effectid;
             GameEffectPool.Instance.SetAttachEffect(defence, tile, true, false, false)?.LifeTimeDead();
         }
+        PlayHitSound(grixid);
     }
 
     public void OnFreeze(int gameIndex, long unitIndex, bool isFreeze, int attackid)
@@ -106,7 +107,11 @@ public partial class GameUnitsMainCtrl
         if (Factory.GetGameUnit(gameIndex, unitIndex)?.m_stateCtrl is not { } ctrl) return;
         bool frozen = ctrl.IsCurrentState(UNIT_STATE.FREEZE);
         if (isFreeze && !frozen) ctrl.OnChagneState(UNIT_STATE.FREEZE, false);
-        else if (!isFreeze && frozen) ctrl.OnChagneState(UNIT_STATE.RE_FREEZE, false);
+        else if (!isFreeze && frozen)
+        {
+            ctrl.OnChagneState(UNIT_STATE.RE_FREEZE, false);
+            PlayHitReleseSound(attackid);
+        }
     }
 
     public void OnFroceAnimation(int gameIndex, long unitindex, int state)

@@ -17,6 +17,7 @@ public partial class GameUnitsMainCtrl
             if (tile.m_bCoating) return;
             tile.m_bCoating = true;
             if (coating > 0) GameEffectPool.Instance.SetAttachEffect(coating, tile, false, false, false);
+            PlayCottingSound();
             return;
         }
         if (!tile.m_bCoating) return;

@@ -50,6 +50,7 @@ public partial class GameUnitsMainCtrl
             view.SceneObject.SetActive(true);
             view.m_currentMoveDisInTile = late * TileMap.TileGap;
             view.m_nIndex = unitIndexList[i];
+            SetSoundEvent(view, isSpcMove);
             view.RaiseEvent(INGAME_OBJ_EVENT.SPAWN);
             if (isMoveUnit)
             {
@@ -164,6 +165,7 @@ public partial class GameUnitsMainCtrl
         {
             float late = arriveTime == 0 ? 0f : startTime / (float)arriveTime;
             view.m_currentMoveDisInTile = late * TileMap.TileGap;
+            SetSoundEvent(view, isSpcMove);
             Move(view, isMoveUnit, pass, tileX, tileY, nextTileX, nextTileY, side);
             Place(view, late);
             view.m_isMoveUnit = isMoveUnit;
