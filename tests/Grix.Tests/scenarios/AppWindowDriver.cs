@@ -208,6 +208,9 @@ internal sealed class AppWindowDriver : IDisposable
 
     public void Type(string text) => Xdotool("windowfocus", Window, "type", "--delay", "60", text);
 
+    /// <summary>Holds a key (an xdotool key name) long enough for a frame to see it down, then lets it go.</summary>
+    public void Key(string name) => Xdotool("windowfocus", Window, "keydown", name, "sleep", "0.3", "keyup", name);
+
     /// <summary>
     /// F12 makes the app save its next numbered screenshot. The app reads keys once a frame, so a press shorter than a
     /// starved frame is missed: it is pressed again, held longer each time, until the app names the file, and the file

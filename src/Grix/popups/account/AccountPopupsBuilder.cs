@@ -82,6 +82,9 @@ public static class AccountPopupsBuilder
     public static readonly UiSize UserSize = new(680, 1080);
     public static readonly UiSize ProfileEditSize = new(600, 420);
     public static readonly UiSize SettingButton = new(280, 64);
+    public static readonly Vector2 ProfileTabAt = new(-260f, 470f);
+    public static readonly Vector2 SettingTabAt = new(20f, 470f);
+    public static readonly Vector2 ProfileChangeAt = new(-180f, -380f);
 
     /// <summary>The profile board, laid out from the top of its parent.</summary>
     public static ProfileBoard Board(UiBuilder ui, SceneObject parent)
@@ -121,8 +124,8 @@ public static class AccountPopupsBuilder
         p = popup.Root.AddComponent<UIPopupUserInfo>();
         var c = popup.Content;
         const int tabs = 53;
-        var profileTab = c.Toggle("Toggle_Profile", Loc("profile", "tab_profile"), at: new Vector2(-260f, 470f), group: tabs, on: true, labelWidth: 160);
-        var settingTab = c.Toggle("Toggle_Setting", Loc("profile", "tab_setting"), at: new Vector2(20f, 470f), group: tabs, labelWidth: 160);
+        var profileTab = c.Toggle("Toggle_Profile", Loc("profile", "tab_profile"), at: ProfileTabAt, group: tabs, on: true, labelWidth: 160);
+        var settingTab = c.Toggle("Toggle_Setting", Loc("profile", "tab_setting"), at: SettingTabAt, group: tabs, labelWidth: 160);
         profileTab.OnChange.Add(p.OnToggle_Profile);
         settingTab.OnChange.Add(p.OnToggle_Option);
         p.m_toggleTop = new UiToggle?[] { profileTab, settingTab };
@@ -132,7 +135,7 @@ public static class AccountPopupsBuilder
         var board = c.Into(profile).Node("Board");
         p.m_goBoard = board;
         p.m_board = Board(c, board);
-        c.Into(board).Button("Btn_ProfileChange", Loc("profile", "edit"), new UiSize(200, 56), p.OnClick_ProfileChange, at: new Vector2(-180f, -380f));
+        c.Into(board).Button("Btn_ProfileChange", Loc("profile", "edit"), new UiSize(200, 56), p.OnClick_ProfileChange, at: ProfileChangeAt);
 
         var setting = c.Node("Setting", active: false);
         p.m_goSetting = setting;

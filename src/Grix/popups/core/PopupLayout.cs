@@ -10,6 +10,9 @@ public static class PopupLayout
     public const int BackdropDepth = 48;
     public const int ParentDepth = 50;
     public const int ChildDepth = 70;
+    public const int BackdropPanel = 9;
+    public const int ParentPanel = 10;
+    public const int ChildPanel = 11;
 
     public static readonly UiSize Small = new(560, 420);
     public static readonly UiSize Wait = new(600, 560);

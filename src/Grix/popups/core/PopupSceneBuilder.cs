@@ -21,8 +21,8 @@ public static class PopupSceneBuilder
         var go = new SceneObject(ManagerName);
         var m = go.AddComponent<UIPopupManager>();
         // The backdrop swallows taps on the lobby behind an open parent.
-        m.m_goBlackSprite = ui.Sprite(BackdropName, new UiSize(720, 1280), color: BackdropColor, hit: true, edge: UiEdge.Fill,
-            depth: PopupLayout.BackdropDepth, active: false).SceneObject;
+        m.m_goBlackSprite = Layer(ui.Sprite(BackdropName, new UiSize(720, 1280), color: BackdropColor, hit: true, edge: UiEdge.Fill,
+            depth: PopupLayout.BackdropDepth, active: false, roundness: 0f).SceneObject, PopupLayout.BackdropPanel);
         m.m_goPanelError = SystemPopupsBuilder.Error(ui);
         m.m_goPanelQuit = SystemPopupsBuilder.Quit(ui);
         m.m_goBattleWaitDig = Wait(ui);
@@ -36,7 +36,19 @@ public static class PopupSceneBuilder
         m.m_goUserOtherInfo = Grix.Popups.Account.AccountPopupsBuilder.OtherInfo(ui);
         m.m_goProfileUpdate = Grix.Popups.Account.AccountPopupsBuilder.ProfileUpdate(ui);
         m.m_goMission = Grix.Popups.Account.MissionPopupBuilder.Mission(ui);
+        foreach (var parent in new[] { m.m_goPanelError, m.m_goPanelQuit, m.m_goBattleWaitDig, m.m_goNotice, m.m_goGrixNews,
+                     m.m_goGrixNews2, m.m_goRanking, m.m_goUserInfo, m.m_goMission })
+            Layer(parent!, PopupLayout.ParentPanel);
+        foreach (var child in new[] { m.m_goToolTip, m.m_goGameShareMessage, m.m_goUserOtherInfo, m.m_goProfileUpdate })
+            Layer(child!, PopupLayout.ChildPanel);
         return m;
+    }
+
+    // Each popup draws in a panel of its own, above the lobby's page scroll (a panel too), whatever their widget depths.
+    private static SceneObject Layer(SceneObject popup, int panelDepth)
+    {
+        popup.AddComponent<UiPanel>().Depth = panelDepth;
+        return popup;
     }
 
     private static SceneObject Wait(UiBuilder ui)

@@ -7,10 +7,13 @@ namespace Grix.Protocol.Scenes;
 public static class SceneToastBuilder
 {
     public const int ToastDepth = 90;
+    /// <summary>Toasts draw in a panel above the scene's page scroll and popups, which are panels too.</summary>
+    public const int ToastPanel = 20;
 
     public static SceneToast Toast(this UiBuilder ui, string name, Vector2 at = default)
     {
         var back = ui.Node(name, at);
+        back.AddComponent<Grix.Engine.UI.UiPanel>().Depth = ToastPanel;
         var toast = back.AddComponent<SceneToast>();
         toast.m_label = ui.Into(back, ToastDepth).Label("Text", "", new UiSize(680, 60), active: false);
         return toast;

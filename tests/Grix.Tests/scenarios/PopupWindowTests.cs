@@ -1,0 +1,85 @@
+using System.Numerics;
+using Grix.LocalServer;
+using Grix.Popups.Account;
+using Grix.Popups.Core;
+using Grix.Protocol.Scenes;
+using static Grix.Protocol.Scenes.LoginSceneLayout;
+
+namespace Grix.Tests.Scenarios;
+
+/// <summary>
+/// Lobby popups in the game's own window against the stand-in server, with the mouse and Escape: the settings
+/// popup from the top bar, the profile editor stacked over it, the back key closing child then parent, and the
+/// quit confirmation. Screenshots are kept under artifacts/popup-window.
+/// </summary>
+[Collection(AppWindowCollection.Name)]
+public sealed class PopupWindowTests : IDisposable
+{
+    private readonly LocalServer.LocalServer _server;
+    private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-popups-" + Guid.NewGuid().ToString("N"));
+
+    public PopupWindowTests()
+    {
+        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 5 });
+        _server.Start();
+        _server.RunInBackground();
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        if (Directory.Exists(_config)) Directory.Delete(_config, recursive: true);
+    }
+
+    private static Vector2 TopButton(int i) => new(MainSceneBuilder.TopButtonX[i], MainSceneBuilder.TopBarY);
+
+    [AppWindowFact]
+    public void Settings_and_editor_stack_and_the_back_key_closes_them_in_order()
+    {
+        var shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "popup-window");
+        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
+        using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, shots);
+        app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
+        app.Click(TermToggle);
+        app.Until("login scene shows Popup_Connect", () =>
+        {
+            var refused = app.Count("terms are not agreed");
+            app.Click(TermOk);
+            if (app.WaitBriefly("terms are not agreed", refused + 1)) app.Click(TermToggle);
+        });
+        app.Until("login scene shows Popup_Register", () => app.Click(ConnectGuest));
+        app.Click(RegisterNickname);
+        app.Type("Popups");
+        var tries = 0;
+        app.Until("scene Main loaded", () =>
+        {
+            if (tries++ > 0)
+            {
+                app.Click(RegisterNickname);
+                app.Type("Pop");
+            }
+            app.Click(RegisterOk);
+        });
+
+        app.Until("popup shows Popup_UserInfo", () => app.Click(TopButton(2)));
+        app.Shot();
+        // A missed press on the tab leaves the editor button hidden: each try presses the tab (a tab already on stays on) first.
+        app.Until("popup shows Popup_ProfileUpdate", () =>
+        {
+            app.Click(AccountPopupsBuilder.ProfileTabAt);
+            app.Click(AccountPopupsBuilder.ProfileChangeAt);
+        });
+        app.Shot();
+
+        app.Until("popup hides Popup_ProfileUpdate", () => app.Key("Escape"));
+        app.Shot();
+        app.Until("popup hides Popup_UserInfo", () => app.Key("Escape"));
+        app.Until("popup shows Popup_Quit", () => app.Key("Escape"));
+        app.Shot();
+        app.Until("popup hides Popup_Quit", () => app.Click(new Vector2(130f, PopupFrameBuilderRowY)));
+        app.Shot();
+        Assert.Equal(0, app.Count("Exception"));
+    }
+
+    private static float PopupFrameBuilderRowY => Grix.Engine.UI.Building.PopupFrameBuilder.ButtonRowY(PopupLayout.Small);
+}
