@@ -1,6 +1,5 @@
 using System.Numerics;
 using Grix.LocalServer;
-using Grix.Popups.Account;
 using Grix.Popups.Core;
 using Grix.Protocol.Scenes;
 using static Grix.Protocol.Scenes.LoginSceneLayout;
@@ -8,9 +7,8 @@ using static Grix.Protocol.Scenes.LoginSceneLayout;
 namespace Grix.Tests.Scenarios;
 
 /// <summary>
-/// Lobby popups in the game's own window against the stand-in server, with the mouse and Escape: the settings
-/// popup from the top bar, the profile editor stacked over it, the back key closing child then parent, and the
-/// quit confirmation. Screenshots are kept under artifacts/popup-window.
+/// Lobby popups in the game's own window against the stand-in server, with the mouse and Escape: the mission
+/// popup from the battle tab, the back key closing it, then opening and the mouse cancelling the quit confirmation. Screenshots are kept under artifacts/popup-window.
 /// </summary>
 [Collection(AppWindowCollection.Name)]
 public sealed class PopupWindowTests : IDisposable
@@ -31,10 +29,11 @@ public sealed class PopupWindowTests : IDisposable
         if (Directory.Exists(_config)) Directory.Delete(_config, recursive: true);
     }
 
-    private static Vector2 TopButton(int i) => new(MainSceneBuilder.TopButtonX[i], MainSceneBuilder.TopBarY);
+    private static Vector2 MissionButton =>
+        Grix.Lobby.Battle.BattlePageLayout.Mission + new Vector2(0f, MainSceneBuilder.TopBarY - 580f);
 
     [AppWindowFact]
-    public void Settings_and_editor_stack_and_the_back_key_closes_them_in_order()
+    public void Mission_popup_and_quit_confirmation_open_and_close_by_mouse_and_back_key()
     {
         var shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "popup-window");
         if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
@@ -61,19 +60,11 @@ public sealed class PopupWindowTests : IDisposable
             app.Click(RegisterOk);
         });
 
-        app.Until("popup shows Popup_UserInfo", () => app.Click(TopButton(2)));
+        // The battle tab's mission button, on the page the lobby opens at.
+        app.Until("popup shows Popup_Mission", () => app.Click(MissionButton));
         app.Shot();
-        // A missed press on the tab leaves the editor button hidden: each try presses the tab (a tab already on stays on) first.
-        app.Until("popup shows Popup_ProfileUpdate", () =>
-        {
-            app.Click(AccountPopupsBuilder.ProfileTabAt);
-            app.Click(AccountPopupsBuilder.ProfileChangeAt);
-        });
+        app.Until("popup hides Popup_Mission", () => app.Key("Escape"));
         app.Shot();
-
-        app.Until("popup hides Popup_ProfileUpdate", () => app.Key("Escape"));
-        app.Shot();
-        app.Until("popup hides Popup_UserInfo", () => app.Key("Escape"));
         app.Until("popup shows Popup_Quit", () => app.Key("Escape"));
         app.Shot();
         app.Until("popup hides Popup_Quit", () => app.Click(new Vector2(130f, PopupFrameBuilderRowY)));

@@ -23,9 +23,6 @@ public static class MainSceneBuilder
     public static readonly UiSize TabButton = new(150, 80);
     // 160 wide: the clan page's selected form sits at x 280 and must end at the screen's edge (360).
     public static readonly UiSize TabSelected = new(160, 90);
-    public static readonly UiSize TopButton = new(70, 60);
-    /// <summary>The x of the top bar's ranking, mission and settings buttons.</summary>
-    public static readonly float[] TopButtonX = { 165f, 245f, 325f };
     private static readonly Color BarColor = new(0.1f, 0.1f, 0.16f);
 
     public static Scene_MainManager Build(EngineHost host)
@@ -39,11 +36,7 @@ public static class MainSceneBuilder
 
         var top = ui.Sprite("TopMenu", BarSize, at: new Vector2(0f, TopBarY), color: BarColor, edge: UiEdge.Top, depth: 30);
         m.m_goTopMenuWiget = top.SceneObject;
-        m.m_laTopMenu = ui.Into(top).Label("Text", "", new UiSize(480, 60), at: new Vector2(-100f, 0f), fontSize: 28);
-        var topButtons = ui.Into(top);
-        topButtons.Button("Btn_Ranking", Loc("lobby", "ranking"), TopButton, m.OnClick_Ranking, at: new Vector2(TopButtonX[0], 0f), fontSize: 18);
-        topButtons.Button("Btn_Mission", Loc("lobby", "mission"), TopButton, m.OnClick_Mission, at: new Vector2(TopButtonX[1], 0f), fontSize: 18);
-        topButtons.Button("Btn_Setting", Loc("lobby", "setting"), TopButton, m.OnClick_Setting, at: new Vector2(TopButtonX[2], 0f), fontSize: 18);
+        m.m_laTopMenu = ui.Into(top).Label("Text", "", new UiSize(680, 60), fontSize: 28);
 
         // The root's own panel sorts above the page scroll's, so the bars, popups and toasts stand over the pages.
         ui.UiRoot!.Panel.Depth = 1;
