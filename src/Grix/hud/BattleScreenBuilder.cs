@@ -221,6 +221,9 @@ public static class BattleScreen
 
     private static readonly UiText[] SpeedTexts = { "x1", "x2", "x4" };
 
+    private static UiSprite Bubble(UiBuilder ui, string name, Vector2 at, Color color) =>
+        ui.Sprite(name, BubbleSize, at: at, color: color, spriteName: "0", roundness: 0.5f, depth: PopupDepth - 2, active: false);
+
     private static UiIngameNameTag NameTag(UiBuilder ui, string name, Vector2 at)
     {
         var bg = ui.Sprite(name, NameTagSize, at: new Vector2(at.X, 0f), roundness: 0.4f, edge: UiEdge.Top, margin: TopBar.Height + NameTagMargin - at.Y);
@@ -264,6 +267,10 @@ public static class BattleScreen
         fade.OnFinished.Add(effect.OnFaded);
         effect.m_startEffect = fade;
         root.m_gameStartEffect = effect;
+        root.m_emoticonPlayMy = Bubble(ui, "EmoticonMy", OwnBubbleAt, Blue);
+        root.m_emoticonPlayOther = Bubble(ui, "EmoticonOther", OtherBubbleAt, Red);
+        root.m_emoticonChreePlayMy = Bubble(ui, "CheerMy", OwnBubbleAt + BubbleGap, Blue);
+        root.m_emoticonChreePlayOther = Bubble(ui, "CheerOther", OtherBubbleAt + BubbleGap, Red);
         var end = ui.Node("GameEndDig", active: false);
         var dialog = end.AddComponent<UiGameEnd>();
         dialog.m_winMark = ui.Into(end).Label("WinMark", "", ResultMark, fontSize: 64);

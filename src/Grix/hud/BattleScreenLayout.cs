@@ -65,6 +65,11 @@ public static class BattleScreenLayout
     public static readonly Vector2 EnemyTag2At = new(180f, -50f);
     public static readonly Vector2 ArmyTag1At = new(-180f, 0f);
 
+    public static readonly UiSize BubbleSize = new(110, 110);
+    public static readonly Vector2 OwnBubbleAt = new(-220f, -250f);
+    public static readonly Vector2 OtherBubbleAt = new(220f, 300f);
+    public static readonly Vector2 BubbleGap = new(0f, 130f);
+
     public static readonly UiSize Notice = new(600, 60);
     public static readonly Vector2 NoticeAt = new(0f, 200f);
     public static readonly UiSize WifiMark = new(140, 44);

@@ -402,3 +402,30 @@ public class StartEffectTests
         Assert.InRange(label.Alpha, 0.9f, 1f);
     }
 }
+
+/// <summary>Emoticons: the sender's side picks the bubble; a bubble goes after two seconds.</summary>
+[Collection(BattleSceneCollection.Name)]
+public class EmoticonTests
+{
+    [Fact]
+    public void An_emoticon_shows_on_the_senders_side_and_goes_away()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        void Emoticon(long sender, ushort id, long target) => f.Battle.Receive(HeadEvent.ROOM_GAME_EMOTICON, w =>
+        {
+            w.WriteInt64(sender);
+            w.WriteUInt16(id);
+            w.WriteInt64(target);
+        });
+        Emoticon(MatchFixture.User2, 7, MatchFixture.User1);
+        Assert.True(f.Root.m_emoticonPlayOther!.SceneObject.ActiveSelf);
+        Assert.Equal("7", f.Root.m_emoticonPlayOther.SpriteName);
+        Assert.False(f.Root.m_emoticonPlayMy!.SceneObject.ActiveSelf);
+        Emoticon(9999, 3, MatchFixture.User1);
+        Assert.True(f.Root.m_emoticonChreePlayMy!.SceneObject.ActiveSelf);
+        f.Battle.Host.StepFrames(60 * 3);
+        Assert.False(f.Root.m_emoticonPlayOther.SceneObject.ActiveSelf);
+        Assert.False(f.Root.m_emoticonChreePlayMy.SceneObject.ActiveSelf);
+    }
+}

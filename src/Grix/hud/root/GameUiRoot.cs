@@ -61,6 +61,10 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public UiLabel? m_watchManCountLabel;
     public UiUnitHudFactory? m_unitHudFactory;
     public UiGameStartEffect? m_gameStartEffect;
+    public UiSprite? m_emoticonPlayMy;
+    public UiSprite? m_emoticonPlayOther;
+    public UiSprite? m_emoticonChreePlayMy;
+    public UiSprite? m_emoticonChreePlayOther;
 
     private BattleScreenLink? _link;
 
@@ -169,6 +173,48 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
             (Grix.Foundation.Tables.INGAME_EVENT)(28 + Random.Shared.Next(5)), false);
         NowGameHud?.OnUseEmotion();
         Log.Info("emoticon " + emoticon.Id + " from " + emoticon.SenderUserNo);
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        var room = m_gameSys?.gamePlayer.GetNetRoom();
+        if (viewed is null) return;
+        if (emoticon.SenderUserNo == viewed.m_nUserNo)
+        {
+            ShowBubble(m_emoticonPlayMy, emoticon.Id);
+            return;
+        }
+        var sender = room?.FindGameUser(emoticon.SenderUserNo);
+        var me = room?.FindGameUser(viewed.m_nUserNo);
+        if (sender is not null)
+        {
+            if (me is not null) ShowBubble(sender.m_byTeamNo == me.m_byTeamNo ? m_emoticonPlayMy : m_emoticonPlayOther, emoticon.Id);
+            return;
+        }
+        // A watcher's cheer: for the own side when its target is (team modes) on the viewed user's team, or is the viewed user.
+        var target = room?.FindGameUser(emoticon.TargetUserNo);
+        bool teamMode = room?.m_RoomMode is 2 or 4;
+        bool own = teamMode ? target is not null && me is not null && target.m_byTeamNo == me.m_byTeamNo
+            : emoticon.TargetUserNo == viewed.m_nUserNo;
+        ShowBubble(own ? m_emoticonChreePlayMy : m_emoticonChreePlayOther, emoticon.Id);
+    }
+
+    /// <summary>A bubble shows the emoticon named by its id for two seconds.</summary>
+    private void ShowBubble(UiSprite? bubble, ushort id)
+    {
+        if (bubble is null) return;
+        bubble.SpriteName = id.ToString(CultureInfo.InvariantCulture);
+        bubble.SceneObject.SetActive(true);
+        Invoke(bubble == m_emoticonPlayMy || bubble == m_emoticonChreePlayMy ? nameof(OnEmoticonTweenFinished_My) : nameof(OnEmoticonTweenFinished_Otehr), 2f);
+    }
+
+    public void OnEmoticonTweenFinished_My()
+    {
+        m_emoticonPlayMy?.SceneObject.SetActive(false);
+        m_emoticonChreePlayMy?.SceneObject.SetActive(false);
+    }
+
+    public void OnEmoticonTweenFinished_Otehr()
+    {
+        m_emoticonPlayOther?.SceneObject.SetActive(false);
+        m_emoticonChreePlayOther?.SceneObject.SetActive(false);
     }
 
     /// <summary>At most this many honey gifts to the team mate per battle.</summary>
