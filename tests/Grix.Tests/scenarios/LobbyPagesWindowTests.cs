@@ -16,6 +16,9 @@ public sealed class LobbyPagesWindowTests : IDisposable
     private static readonly Vector2 ShopTabFromGrix = new(-280f, -590f);
     private static readonly Vector2 DeckTwo = new(-180f, 458f);
     private static readonly Vector2 ItemCollection = new(140f, -430f);
+    // With the page scrolled to its end, the first collection card and its Use button.
+    private static readonly Vector2 FirstItem = new(-270f, -120f);
+    private static readonly Vector2 FirstItemUse = new(-270f, -241f);
 
     private readonly LocalServer.LocalServer _server;
     private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-window-" + Guid.NewGuid().ToString("N"));
@@ -60,6 +63,16 @@ public sealed class LobbyPagesWindowTests : IDisposable
         app.Shot();
         Assert.True(SpinWait.SpinUntil(() => _server.Accounts.All.Any(a => a.m_byDeckNow == 2), TimeSpan.FromSeconds(20)),
             "the server's account did not take deck 2");
+
+        // Scrolling the page by a drag on a deck card, then Use on the first owned item not in deck 2 opens the swap.
+        app.Drag(new Vector2(-90f, 25f), new Vector2(-90f, 525f)); // on a deck card: its forwarder scrolls the page
+        app.Shot();
+        app.Click(FirstItem);
+        app.Shot();
+        app.Until("deck page: swap open", () => app.Click(FirstItemUse));
+        app.Shot();
+        // The drop of the swap card onto a deck slot is checked headless (DeckPageTests); in the window the release
+        // over the slot is seen (surface logged) but no request follows yet.
 
         app.Click(ShopTabFromGrix);
         app.Shot();

@@ -92,6 +92,9 @@ public static class DeckPageBuilder
         var cards = c.Node("Cards", at: L.CollectionCardsAt);
         m.m_trCollection = cards.Transform;
         var inCards = c.Into(cards);
+        var end = inCards.Sprite("CollectionEnd", new UiSize(10, 10));
+        end.Alpha = 0f;
+        m.m_goCollectionEnd = end.SceneObject;
         string Name(string kind, int i) => kind + "_" + i.ToString(CultureInfo.InvariantCulture);
         m.SetPools(
             new CardPool<UIGrixCard>(i => inCards.GrixCard(Name("Grix", i))),

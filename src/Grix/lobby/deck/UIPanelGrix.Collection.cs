@@ -60,6 +60,19 @@ public sealed partial class UIPanelGrix
         }
     }
 
+    /// <summary>Room under the last row, so the page scrolls far enough to show the last row's action column.</summary>
+    public const float ColumnRoom = 300f;
+
+    /// <summary>An empty widget kept under the last row: the scroll view's bounds reach it.</summary>
+    public SceneObject? m_goCollectionEnd;
+
+    private void EndList(int count)
+    {
+        if (m_goCollectionEnd is null) return;
+        float lastRow = count == 0 ? 0f : CollectionPosition(count - 1).Y;
+        m_goCollectionEnd.Transform.LocalPosition = new Vector3(0f, lastRow - ColumnRoom, 0f);
+    }
+
     private void BeginList(string title, bool sort)
     {
         if (m_sprCollection is not null) m_sprCollection.SpriteName = TitleSprite(title);
@@ -106,6 +119,7 @@ public sealed partial class UIPanelGrix
                 (int)DRAG_TYPE.SCROLL_CTRL);
         }
         Counter(user.m_grixList.Count, Data.GetParentGrixCount());
+        EndList(n);
         if (Tutorial) DisableInputUnder(m_trCollection);
     }
 
@@ -140,6 +154,7 @@ public sealed partial class UIPanelGrix
             BindFriend(n++, new NetFriend { m_usID = code.m_usID }, code.m_byCanvas <= tier ? ReachableSupportKind : AboveTierSupportKind);
         }
         Counter(user.m_grixFriendList.Count, Data.m_codeFriendList.Count);
+        EndList(n);
         if (Tutorial) DisableInputUnder(m_trCollection);
     }
 
@@ -173,6 +188,7 @@ public sealed partial class UIPanelGrix
             BindItem(n++, new NetItem { m_usID = code.m_usID }, code.m_byCanvas <= tier ? ReachableSupportKind : AboveTierSupportKind);
         }
         Counter(user.m_itemList.Count, total);
+        EndList(n);
         if (Tutorial) DisableInputUnder(m_trCollection);
         Grix.Engine.Logging.Log.Info("deck page: items listed");
     }
@@ -198,6 +214,7 @@ public sealed partial class UIPanelGrix
             if (code.m_byKind != 0 && user.FindItem(code.m_usID) is null)
                 BindItem(n++, new NetItem { m_usID = code.m_usID }, code.m_byCanvas <= tier ? ReachableSupportKind : AboveTierSupportKind);
         Counter(user.m_itemList.Count, total);
+        EndList(n);
         if (Tutorial) DisableInputUnder(m_trCollection);
     }
 
