@@ -131,9 +131,18 @@ public sealed class BattlePageTests : IDisposable
         // A fresh install shows the notice badge with 1 until the notice is opened, and never again after.
         Assert.True(p.Battle.m_noticeNewMark!.SceneObject.ActiveSelf);
         _f.Click(Page + "Battle_Upper/Btn_Notice");
+        Assert.True(SceneObject.Find("Popup_GrixNews2") is { ActiveSelf: true }, _f.VisibleTree);
         Scene_MainManager.s!.UpdateUI();
         Assert.False(p.Battle.m_noticeNewMark.SceneObject.ActiveSelf);
         Assert.Equal(0, _f.Prefs.GetInt(UIPanelBattle.KeyNoticeRead, 1));
+    }
+
+    [Fact]
+    public void Tapping_the_honey_figure_opens_its_tooltip()
+    {
+        Enter();
+        _f.Click("UI Root/TopMenu/Btn_Gold");
+        Assert.True(SceneObject.Find("Popup_ToolTip") is { ActiveSelf: true }, _f.VisibleTree);
     }
 
     [Fact]

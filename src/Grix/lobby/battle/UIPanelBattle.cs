@@ -200,7 +200,7 @@ public sealed class UIPanelBattle : Component, ILobbyPanel
     {
         Data.Prefs.SetInt(KeyNoticeRead, 0);
         m_noticeNewMark?.Show(0, true);
-        Screens.Open_Notice("", null);
+        UIPopupManager.s?.Open_GrixNews2();
     }
 
     public void OnClick_Background() => Screens.Close_Popup_Parent();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Popups.Core;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
 
@@ -89,12 +90,15 @@ public sealed class UIMainTopMenu : Component, ILobbyPanel
         Scene_MainManager.s?.UIMoveClanChat();
     }
 
-    public void OnClick_LevelProgress() => Tooltip("main_level");
-    public void OnClick_Cash() => Tooltip("main_crystal");
-    public void OnClick_Gold() => Tooltip("main_honey");
+    public void OnClick_LevelProgress() => Tooltip(0f, 120, "main_level");
+    public void OnClick_Cash() => Tooltip(0f, 300, "main_crystal");
+    public void OnClick_Gold() => Tooltip(50f, 450, "main_honey");
 
-    // The tooltip popup is the popups' part; until it exists the same text goes to the top toast.
-    private static void Tooltip(string category) => Scene_MainManager.s?.ShowNotifyMessage(category, "1", 1);
+    private void Tooltip(float x, int anchorX, string category)
+    {
+        float barY = m_goTopMenuWidget?.Transform.LocalPosition.Y ?? 0f;
+        UIPopupManager.s?.Open_Tooltip(1, new System.Numerics.Vector3(x, barY - 100f, 0f), true, anchorX, category, "1");
+    }
 
     public void OnClick_UserInfo() => ScenePlatform.For(Host).Screens.Open_UserInfo(0, true);
 
