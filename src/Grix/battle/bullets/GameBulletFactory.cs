@@ -7,7 +7,7 @@ namespace Grix.Battle.Bullets;
 /// The battle's bullet queues. Capsules are queued hidden, handed to a launcher, and come back when they break;
 /// when every capsule is out a new one is made, so a throw never waits.
 /// </summary>
-public sealed class GameBulletFactory : Component
+public sealed partial class GameBulletFactory : Component
 {
     public const string BoomPath = "GameObject/PackingBoom";
 

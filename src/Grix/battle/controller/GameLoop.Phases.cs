@@ -34,6 +34,7 @@ public sealed partial class GameLoop
         var room = gamePlayer.GetNetRoom();
         GameUnitFactory.Instance.InGame_LoadUnitList(m_unitListRootObj, m_gameUiRoot.UnitHudFactory ?? m_unitHudFactory, room, false);
         GameEffectPool.Instance.InGameStart();
+        Bullets.GameBulletFactory.Instance?.InGameStart(room);
         StateSetting();
         OnChangeState(GAME_STAGE_PARAMITER.GameSystemSet);
     }

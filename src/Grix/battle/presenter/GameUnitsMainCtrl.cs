@@ -72,6 +72,8 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
         p.SetCB_JumptStartUnit(OnJumpStartUnit);
         p.SetCB_TileInfo(OnTileInfo);
         p.SetCB_HitUnit(OnHitUnit);
+        p.SetCB_AttackHitUnit(OnAttackHitUnit);
+        p.SetCB_AttackHitCancle(OnAttackHitCancle);
         p.SetCB_AttackStartUnit(OnAttackStartUnit);
         p.SetCB_DeadUnit(OnDeadUnit);
         p.SetCB_PathGoalUnit(OnPathGoalUnit);
