@@ -89,3 +89,38 @@ public sealed class WeaponBulletTests : IDisposable
         Assert.False(GameBulletFactory.IsLazerType(105));
     }
 }
+
+/// <summary>The presenter's ranged hit: a bullet from the attacker's view to the target's, back in its queue after.</summary>
+[Collection(BattleSceneCollection.Name)]
+public sealed class RangedHitTests
+{
+    [Fact]
+    public void A_ranged_hit_flies_a_bullet_from_the_attacker_to_the_target()
+    {
+        using var f = new BattleFixture();
+        var loop = f.Enter();
+        f.Host.StepFrames(2);
+        var units = Grix.Battle.Units.GameUnitFactory.Instance;
+        var attacker = units.InGame_UnitSpawn(0, 101, 1, 9001, Grix.Battle.InGameObject.UNIT_SIDE_TYPE.ARMY)!;
+        var target = units.InGame_UnitSpawn(0, 101, 1, 9002, Grix.Battle.InGameObject.UNIT_SIDE_TYPE.ENEMY)!;
+        attacker.SceneObject.SetActive(true);
+        target.SceneObject.SetActive(true);
+        attacker.Transform.Position = new Vector3(0f, 0f, 0f);
+        target.Transform.Position = new Vector3(300f, 0f, 0f);
+        var factory = GameBulletFactory.Instance!;
+        factory.CreateBullets(101, false, 1);
+        var presenter = loop.GetComponent<Grix.Battle.Presenter.GameUnitsMainCtrl>()!;
+
+        presenter.OnAttackHitUnit(0, 9001, 2, new List<long> { 9002, 777 }, 9002, new List<long> { 400, 400 }, 0);
+        var flying = factory.AllBullets.Where(b => b.m_isFly).ToList();
+        var bullet = Assert.Single(flying);
+        Assert.Equal(29, factory.m_weaponBullets[101].Count);
+
+        presenter.OnAttackHitUnit(0, 9001, 1, new List<long> { 9002 }, 9002, new List<long> { 400 }, 0);
+        Assert.Single(factory.AllBullets.Where(b => b.m_isFly));
+
+        Assert.True(f.StepUntil(() => !bullet.m_isFly, 120), "the bullet never ended");
+        Assert.True(bullet.Transform.Position.X > 200f, "ended at " + bullet.Transform.Position);
+        Assert.Equal(30, factory.m_weaponBullets[101].Count);
+    }
+}
