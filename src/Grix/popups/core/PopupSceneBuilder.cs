@@ -41,11 +41,12 @@ public static class PopupSceneBuilder
             Layer(parent!, PopupLayout.ParentPanel);
         foreach (var child in new[] { m.m_goToolTip, m.m_goGameShareMessage, m.m_goUserOtherInfo, m.m_goProfileUpdate })
             Layer(child!, PopupLayout.ChildPanel);
+        Cards.CardPopupsBuilder.Build(ui, m);
         return m;
     }
 
     // Each popup draws in a panel of its own, above the lobby's page scroll (a panel too), whatever their widget depths.
-    private static SceneObject Layer(SceneObject popup, int panelDepth)
+    internal static SceneObject Layer(SceneObject popup, int panelDepth)
     {
         popup.AddComponent<UiPanel>().Depth = panelDepth;
         return popup;
