@@ -60,14 +60,14 @@ public static class SceneContent
         var result = new List<SceneObject>(nodes.Count);
         foreach (var node in nodes)
         {
-            TemplateSpec spec;
-            try { spec = TemplateSpec.Parse(node, fileName, NameOf(node)); }
+            TemplateNode template;
+            try { template = TemplateNode.Parse(node, fileName, NameOf(node)); }
             catch (ContentException e)
             {
-                TemplateSpec.LogLeftOut(fileName, e);
+                TemplateNode.LogLeftOut(fileName, e);
                 continue;
             }
-            if (spec.BuildLive(host, fileName, NameOf(node)) is { } built) result.Add(built);
+            if (template.BuildLive(host, fileName, NameOf(node)) is { } built) result.Add(built);
         }
         return result;
     }

@@ -23,7 +23,7 @@ internal sealed class StandInManifest
     private readonly List<string> _sounds = new();
     private readonly Dictionary<string, (Color Color, TextureShape Shape)> _textures = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Color> _materials = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, TemplateSpec> _templates = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, TemplateNode> _templates = new(StringComparer.OrdinalIgnoreCase);
 
     public static StandInManifest Load(string path)
     {
@@ -47,7 +47,7 @@ internal sealed class StandInManifest
                     // One bad entry is skipped; the others stay usable.
                     try
                     {
-                        if (node is JsonObject entry) manifest._templates[key] = TemplateSpec.Parse(entry, $"standins.json template {key}");
+                        if (node is JsonObject entry) manifest._templates[key] = TemplateNode.Parse(entry, $"standins.json template {key}");
                         else Log.Warning($"stand-in manifest {path}: template {key} is not an object, skipped");
                     }
                     catch (ContentException e)
@@ -82,7 +82,7 @@ internal sealed class StandInManifest
 
     public Color? FindMaterial(string path) => Match(_materials.Keys, path) is { } key ? _materials[key] : null;
 
-    public TemplateSpec? FindTemplate(string path) => Match(_templates.Keys, path) is { } key ? _templates[key] : null;
+    public TemplateNode? FindTemplate(string path) => Match(_templates.Keys, path) is { } key ? _templates[key] : null;
 
     private static string? Match(IEnumerable<string> keys, string path)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using static Grix.Protocol.Scenes.LoginSceneLayout;
 
 namespace Grix.Tests.Scenarios;
 
@@ -204,6 +205,36 @@ internal sealed class AppWindowDriver : IDisposable
         }
         args.AddRange(new[] { "sleep", "0.3", "mouseup", "1" });
         Xdotool(args.ToArray());
+    }
+
+    /// <summary>
+    /// A new player's road from the terms popup: tick and OK, guest sign-in, a nickname, OK, until the app logs
+    /// <paramref name="until"/>. Each press is repeated when a starved frame missed it.
+    /// </summary>
+    public void SignUpAsNewGuest(string nickname, string until)
+    {
+        Click(TermToggle);
+        // OK logs when the agreement is off (the toggle press was missed): the toggle is pressed again then.
+        Until("login scene shows Popup_Connect", () =>
+        {
+            var refused = Count("terms are not agreed");
+            Click(TermOk);
+            if (WaitBriefly("terms are not agreed", refused + 1)) Click(TermToggle);
+        });
+        Until("login scene shows Popup_Register", () => Click(ConnectGuest));
+        Click(RegisterNickname);
+        Type(nickname);
+        var tries = 0;
+        Until(until, () =>
+        {
+            // A retry types part of the name again in case the focus press was the one missed.
+            if (tries++ > 0)
+            {
+                Click(RegisterNickname);
+                Type(nickname[..Math.Min(3, nickname.Length)]);
+            }
+            Click(RegisterOk);
+        });
     }
 
     public void Type(string text) => Xdotool("windowfocus", Window, "type", "--delay", "60", text);

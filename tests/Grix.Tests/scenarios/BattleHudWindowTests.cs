@@ -1,7 +1,6 @@
 using System.Numerics;
 using Grix.Hud;
 using Grix.LocalServer;
-using static Grix.Protocol.Scenes.LoginSceneLayout;
 
 namespace Grix.Tests.Scenarios;
 
@@ -41,26 +40,7 @@ public sealed class BattleHudWindowTests : IDisposable
     {
         using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots, "--quick-match");
         app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        app.Click(TermToggle);
-        app.Until("login scene shows Popup_Connect", () =>
-        {
-            var refused = app.Count("terms are not agreed");
-            app.Click(TermOk);
-            if (app.WaitBriefly("terms are not agreed", refused + 1)) app.Click(TermToggle);
-        });
-        app.Until("login scene shows Popup_Register", () => app.Click(ConnectGuest));
-        app.Click(RegisterNickname);
-        app.Type("Thrower");
-        var tries = 0;
-        app.Until("quick match asked", () =>
-        {
-            if (tries++ > 0)
-            {
-                app.Click(RegisterNickname);
-                app.Type("Thr");
-            }
-            app.Click(RegisterOk);
-        });
+        app.SignUpAsNewGuest("Thrower", until: "quick match asked");
         app.WaitFor("!ROOM_GAMEPLAY_START", patience: AppWindowDriver.StartPatience);
         var start = app.Shot();
 

@@ -1,5 +1,4 @@
 using Grix.LocalServer;
-using static Grix.Protocol.Scenes.LoginSceneLayout;
 
 namespace Grix.Tests.Scenarios;
 
@@ -37,26 +36,7 @@ public sealed class BattleWindowTests : IDisposable
     {
         using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots, "--quick-match");
         app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        app.Click(TermToggle);
-        app.Until("login scene shows Popup_Connect", () =>
-        {
-            var refused = app.Count("terms are not agreed");
-            app.Click(TermOk);
-            if (app.WaitBriefly("terms are not agreed", refused + 1)) app.Click(TermToggle);
-        });
-        app.Until("login scene shows Popup_Register", () => app.Click(ConnectGuest));
-        app.Click(RegisterNickname);
-        app.Type("Battler");
-        var tries = 0;
-        app.Until("quick match asked", () =>
-        {
-            if (tries++ > 0)
-            {
-                app.Click(RegisterNickname);
-                app.Type("Bat");
-            }
-            app.Click(RegisterOk);
-        });
+        app.SignUpAsNewGuest("Battler", until: "quick match asked");
 
         app.WaitFor("Send_ROOM_GAME_LOADING_END", patience: AppWindowDriver.StartPatience);
         var descent = app.Shot();

@@ -1,6 +1,5 @@
 using Grix.LocalServer;
 using static Grix.Lobby.Battle.BattlePageLayout;
-using static Grix.Protocol.Scenes.LoginSceneLayout;
 
 namespace Grix.Tests.Scenarios;
 
@@ -37,17 +36,7 @@ public sealed class LobbyBattlePageWindowTests : IDisposable
     {
         using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots);
         app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        app.Click(TermToggle);
-        app.Until("login scene shows Popup_Connect", () =>
-        {
-            var refused = app.Count("terms are not agreed");
-            app.Click(TermOk);
-            if (app.WaitBriefly("terms are not agreed", refused + 1)) app.Click(TermToggle);
-        });
-        app.Until("login scene shows Popup_Register", () => app.Click(ConnectGuest));
-        app.Click(RegisterNickname);
-        app.Type("Lobbyist");
-        app.Until("scene Main loaded", () => app.Click(RegisterOk));
+        app.SignUpAsNewGuest("Lobbyist", until: "scene Main loaded");
         app.WaitFor("lobby shows page", patience: AppWindowDriver.StartPatience);
         // The page scroll settles on the battle page first; the previous-map press at the first map changes nothing.
         app.Click(PrevMap);

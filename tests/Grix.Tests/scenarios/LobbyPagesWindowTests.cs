@@ -1,6 +1,5 @@
 using System.Numerics;
 using Grix.LocalServer;
-using static Grix.Protocol.Scenes.LoginSceneLayout;
 
 namespace Grix.Tests.Scenarios;
 
@@ -44,17 +43,7 @@ public sealed class LobbyPagesWindowTests : IDisposable
     {
         using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots);
         app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        app.Click(TermToggle);
-        app.Until("login scene shows Popup_Connect", () =>
-        {
-            var refused = app.Count("terms are not agreed");
-            app.Click(TermOk);
-            if (app.WaitBriefly("terms are not agreed", refused + 1)) app.Click(TermToggle);
-        });
-        app.Until("login scene shows Popup_Register", () => app.Click(ConnectGuest));
-        app.Click(RegisterNickname);
-        app.Type("Decker");
-        app.Until("scene Main loaded", () => app.Click(RegisterOk));
+        app.SignUpAsNewGuest("Decker", until: "scene Main loaded");
 
         app.Click(GrixTab);
         app.Shot();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Grix.LocalServer;
 using Grix.Popups.Core;
 using Grix.Protocol.Scenes;
-using static Grix.Protocol.Scenes.LoginSceneLayout;
 
 namespace Grix.Tests.Scenarios;
 
@@ -39,26 +38,7 @@ public sealed class PopupWindowTests : IDisposable
         if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
         using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, shots);
         app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        app.Click(TermToggle);
-        app.Until("login scene shows Popup_Connect", () =>
-        {
-            var refused = app.Count("terms are not agreed");
-            app.Click(TermOk);
-            if (app.WaitBriefly("terms are not agreed", refused + 1)) app.Click(TermToggle);
-        });
-        app.Until("login scene shows Popup_Register", () => app.Click(ConnectGuest));
-        app.Click(RegisterNickname);
-        app.Type("Popups");
-        var tries = 0;
-        app.Until("scene Main loaded", () =>
-        {
-            if (tries++ > 0)
-            {
-                app.Click(RegisterNickname);
-                app.Type("Pop");
-            }
-            app.Click(RegisterOk);
-        });
+        app.SignUpAsNewGuest("Popups", until: "scene Main loaded");
 
         // The battle tab's mission button, on the page the lobby opens at.
         app.Until("popup shows Popup_Mission", () => app.Click(MissionButton));

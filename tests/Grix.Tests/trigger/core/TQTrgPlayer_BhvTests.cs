@@ -94,21 +94,21 @@ public class TQTrgPlayer_BhvTests
         Assert.True(log.Contains("JVal_Div : v / 0"));
     }
 
-    private static (TQTrgPlayer_Bhv Player, TagListener[] Listeners) Tagged(TriggerFixture f, params (int Tag, bool Accept, int Add, bool Answer)[] specs)
+    private static (TQTrgPlayer_Bhv Player, TagListener[] Listeners) Tagged(TriggerFixture f, params (int Tag, bool Accept, int Add, bool Answer)[] cases)
     {
         var root = f.Load("""
         { "name": "Script", "components": [ { "type": "TQTrgPlayer_Bhv", "tqtagsys_bhv": "." }, { "type": "TQTagSys_Bhv", "tqtrgplayer_bhv": "." } ] }
         """);
         var player = root.GetComponent<TQTrgPlayer_Bhv>()!;
         var listeners = new List<TagListener>();
-        foreach (var spec in specs)
+        foreach (var listenerCase in cases)
         {
             var obj = new SceneObject("listener");
             var listener = obj.AddComponent<TagListener>();
-            (listener.accept, listener.add, listener.answer) = (spec.Accept, spec.Add, spec.Answer);
+            (listener.accept, listener.add, listener.answer) = (listenerCase.Accept, listenerCase.Add, listenerCase.Answer);
             var carrier = obj.AddComponent<TQTagObj_Bhv>();
-            carrier.AddTag(new[] { spec.Tag });
-            carrier.AddTag(new[] { "s" + spec.Tag });
+            carrier.AddTag(new[] { listenerCase.Tag });
+            carrier.AddTag(new[] { "s" + listenerCase.Tag });
             Assert.True(player.Insert_TagObj(carrier, -1, "", false));
             listeners.Add(listener);
         }

@@ -16,7 +16,7 @@ namespace Grix.Engine.Resources;
 /// components with their settings, and children in order. A child that fails is left out with a log
 /// line naming the file and its path in the tree; its siblings and parent still load.
 /// </summary>
-internal sealed class TemplateSpec
+internal sealed class TemplateNode
 {
     private static readonly HashSet<string> Keys = new(StringComparer.Ordinal)
     {
@@ -40,17 +40,17 @@ internal sealed class TemplateSpec
     public bool Skinned { get; private init; }
     public ComponentSpec[] Components { get; private init; } = Array.Empty<ComponentSpec>();
     public JsonObject? Particles { get; private init; }
-    public TemplateSpec[] Children { get; private init; } = Array.Empty<TemplateSpec>();
+    public TemplateNode[] Children { get; private init; } = Array.Empty<TemplateNode>();
 
     /// <summary>Parses a node; a fault in the node itself throws, a fault in a child leaves that child out.</summary>
-    public static TemplateSpec Parse(JsonObject node, string file, string treePath = "")
+    public static TemplateNode Parse(JsonObject node, string file, string treePath = "")
     {
         foreach (var (key, _) in node)
             if (!Keys.Contains(key)) throw new ContentException(PathOrRoot(treePath), $"unknown key {key}");
         try
         {
             var name = node["name"]?.GetValue<string>();
-            var children = new List<TemplateSpec>();
+            var children = new List<TemplateNode>();
             if (node["children"] is JsonArray array)
             {
                 for (var i = 0; i < array.Count; i++)
@@ -88,7 +88,7 @@ internal sealed class TemplateSpec
                 }
             }
             else if (node["components"] is not null) throw new ContentException(PathOrRoot(treePath), "components must be an array");
-            return new TemplateSpec
+            return new TemplateNode
             {
                 Name = name,
                 Shape = node["shape"]?.GetValue<string>() is { } shape
@@ -142,10 +142,10 @@ internal sealed class TemplateSpec
         private readonly List<(Component Component, JsonObject Settings, SceneObject Owner, string Path)> _pending = new();
         private string? _colorKey;
 
-        public SceneObject? Run(TemplateSpec spec, string rootName, string rootPath)
+        public SceneObject? Run(TemplateNode source, string rootName, string rootPath)
         {
             SceneObject root;
-            try { root = Make(spec, rootName, null, rootPath); }
+            try { root = Make(source, rootName, null, rootPath); }
             catch (ContentException e)
             {
                 LogLeftOut(file, e);
@@ -182,24 +182,24 @@ internal sealed class TemplateSpec
             foreach (var child in obj.Transform.ChildList) Finish(child.SceneObject);
         }
 
-        private SceneObject Make(TemplateSpec spec, string name, SceneObject? parent, string path)
+        private SceneObject Make(TemplateNode source, string name, SceneObject? parent, string path)
         {
             var obj = new SceneObject(host, name, template, constructing: !template);
             if (parent is not null) obj.Transform.SetParent(parent.Transform, false);
-            try { spec.Apply(obj, _colorKey ??= name, file, path, _pending); }
+            try { source.Apply(obj, _colorKey ??= name, file, path, _pending); }
             catch (ContentException)
             {
                 host.DestroyImmediate(obj);
                 throw;
             }
-            foreach (var child in spec.Children)
+            foreach (var child in source.Children)
             {
                 var childName = child.Name ?? "Child";
                 var childPath = path.Length == 0 ? childName : path + "/" + childName;
                 try { Make(child, childName, obj, childPath); }
                 catch (ContentException e) { LogLeftOut(file, e); }
             }
-            if (!spec.Active) obj.SetActive(false);
+            if (!source.Active) obj.SetActive(false);
             return obj;
         }
     }
