@@ -39,4 +39,12 @@ public static class CardPopupLayout
     public static readonly UiSize SupportDesc = new(560, 80);
     public static readonly Vector2 SupportGridAt = new(-150f, 30f);
     public static readonly UiSize SupportCell = new(300, 60);
+    public static readonly UiSize Upgrade = new(600, 920);
+    public static readonly Vector2 UpgradeNameAt = new(0f, 400f);
+    public static readonly Vector2 UpgradeLevelAt = new(-220f, 400f);
+    public static readonly Vector2 UpgradeCardAt = new(0f, 140f);
+    public static readonly UiSize UpgradeEffect = new(300, 380);
+    public static readonly Vector2 UpgradeGaugeAt = new(0f, -90f);
+    public static readonly Vector2 UpgradeHpAt = new(0f, -150f);
+    public static readonly Vector2 UpgradeAtkAt = new(0f, -205f);
 }

@@ -27,6 +27,7 @@ public static class CardPopupsBuilder
         m.m_goGrixInfo = PopupSceneBuilder.Layer(GrixInfo(ui), PopupLayout.ParentPanel);
         m.m_goFriendInfo = PopupSceneBuilder.Layer(FriendInfo(ui), PopupLayout.ParentPanel);
         m.m_goItemInfo = PopupSceneBuilder.Layer(ItemInfo(ui), PopupLayout.ParentPanel);
+        m.m_goGrixUpgrade = PopupSceneBuilder.Layer(GrixUpgrade(ui), PopupLayout.ChildPanel);
     }
 
     public static SceneObject GrixInfo(UiBuilder ui)
@@ -146,6 +147,48 @@ public static class CardPopupsBuilder
         p.m_goApplyRangeValue = values;
         r.Button("Btn_RangeInfo", "?", L.RangeButton, () => p.OnClick_RangeInfo(), at: new Vector2(125f, 0f));
         return popup.Root;
+    }
+
+    public static SceneObject GrixUpgrade(UiBuilder ui)
+    {
+        UIPopupGrixUpgrade p = null!;
+        var popup = ui.Popup("Popup_GrixUpgrade", L.Upgrade, depth: PopupLayout.ChildDepth,
+            buttons: new[] { new PopupButton("Btn_OK", Loc("label", "ok"), () => p.OnClick_OK()) });
+        p = popup.Root.AddComponent<UIPopupGrixUpgrade>();
+        p.go_btOK = popup.Button("Btn_OK").SceneObject;
+        var c = popup.Content;
+        p.label_Name = c.Label("Name", "", new UiSize(360, 50), at: L.UpgradeNameAt, fontSize: 34);
+        p.sprite_Level = c.Sprite("LevelBadge", L.Badge, at: L.UpgradeLevelAt, spriteName: "Card_Class1_Level", showName: false);
+        p.label_Level = c.Into(p.sprite_Level).Label("Level", "", L.Badge, fontSize: 28);
+        p.go_Eff_1 = c.Sprite("Eff_1", L.UpgradeEffect, at: L.UpgradeCardAt, color: Glow, roundness: 0.5f, active: false).SceneObject;
+        p.go_Eff_2 = c.Sprite("Eff_2", L.UpgradeEffect, at: L.UpgradeCardAt, color: new Color(0.5f, 0.9f, 1f), roundness: 0.5f,
+            active: false).SceneObject;
+        var holder = c.Into(p.go_Eff_1.Transform.Parent!.SceneObject, c.Depth + 1).Node("GrixCardScale", L.UpgradeCardAt);
+        p.tr_GrixCardScale = holder.Transform;
+        p.ui_card_inf = c.Into(holder, c.Depth + 1).GrixCard("Card");
+        // The frame copies flash over the card: above its face, without a hit area of their own.
+        var over = c.Into(holder, c.Depth + 8);
+        for (int i = 0; i < 2; i++)
+        {
+            var frame = over.Sprite("CardFrame_" + i, CardLayout.Card, spriteName: "Card_Class1_Front", showName: false, active: false);
+            frame.Color = new Color(1f, 1f, 1f, 0.5f);
+            frame.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+            p.spr_CardFrames.Add(frame);
+        }
+        c.Sprite("GaugeBack", L.Gauge, at: L.UpgradeGaugeAt, color: new Color(0.15f, 0.15f, 0.2f));
+        p.gageBar_Card = c.Into(c.Node("GaugeLayer", L.UpgradeGaugeAt)).Sprite("Gauge", L.Gauge, color: new Color(0.3f, 0.8f, 0.3f),
+            fill: UiFillDirection.Horizontal);
+        p.label_Card = c.Into(p.gageBar_Card).Label("Count", "", L.Gauge, fontSize: 22);
+        p.label_HP = Row(c, "Row_HP", Loc("card_info", "hp"), L.UpgradeHpAt);
+        p.label_ATK = Row(c, "Row_ATK", Loc("hero_total_info", "12"), L.UpgradeAtkAt);
+        return popup.Root;
+    }
+
+    private static UiLabel Row(UiBuilder c, string name, UiText title, Vector2 at)
+    {
+        var r = c.Into(c.Node(name, at));
+        r.Label("Title", title, new UiSize(200, 50), at: new Vector2(-120f, 0f), fontSize: 22, color: CellTitle, alignment: UiTextAlignment.Left);
+        return r.Label("Value", "", new UiSize(240, 50), at: new Vector2(100f, 0f), fontSize: 24);
     }
 
     private static UiBuilder SupportGrid(UiBuilder c)

@@ -29,7 +29,11 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
         else Inner.Close_Popup_Parent();
     }
 
-    public void Result_MENU_GRIX_UPGRADE(long cardIndex) => Inner.Result_MENU_GRIX_UPGRADE(cardIndex);
+    public void Result_MENU_GRIX_UPGRADE(long cardIndex)
+    {
+        if (M is { } m) m.Result_MENU_GRIX_UPGRADE(cardIndex);
+        else Inner.Result_MENU_GRIX_UPGRADE(cardIndex);
+    }
     public void Update_ShopBuyGrix(NetGrix card) => Inner.Update_ShopBuyGrix(card);
     public void OnCallBack_BuyEmoticonConfirm(NetCodeEmoticon emoticon) => Inner.OnCallBack_BuyEmoticonConfirm(emoticon);
 

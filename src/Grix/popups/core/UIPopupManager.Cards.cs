@@ -11,6 +11,7 @@ public sealed partial class UIPopupManager
     public SceneObject? m_goGrixInfo;
     public SceneObject? m_goFriendInfo;
     public SceneObject? m_goItemInfo;
+    public SceneObject? m_goGrixUpgrade;
 
     public void Open_GrixInfo(CardGrixData card, bool parent) => Popup<UIPopupGrixInfo>(m_goGrixInfo)?.Open(card, parent);
 
@@ -28,8 +29,8 @@ public sealed partial class UIPopupManager
     public void Open_GrixUpgradeResult(CardGrixData card)
     {
         Scene_MainManager.s?.UpdateUI();
-        OpenLevelUp(card);
+        Popup<UIPopupGrixUpgrade>(m_goGrixUpgrade)?.Open(card);
     }
 
-    partial void OpenLevelUp(CardGrixData card);
+    public void Result_MENU_GRIX_UPGRADE(long cardIndex) => Popup<UIPopupGrixUpgrade>(m_goGrixUpgrade)?.Result_MENU_GRIX_UPGRADE(cardIndex);
 }
