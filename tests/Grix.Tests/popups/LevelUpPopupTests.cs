@@ -65,8 +65,8 @@ public sealed class LevelUpPopupTests : IDisposable
     {
         var card = Owned(level, count);
         M.Open_GrixInfo(card, true);
-        // Lobby requests are throttled: let the writer's interval pass first.
-        _p.F.Frames(90);
+        // Lobby requests are throttled to one a second of link time; the fixture's frames do not advance the link.
+        _p.F.Net.Update(1f);
         _p.F.Click("UI Root/Popup_GrixInfo/Btn_Upgrade");
 
         Assert.True(_p.Shown("Popup_GrixUpgrade"));
