@@ -48,10 +48,31 @@ public sealed class UiPopupList : UiBehaviour
         set => Choose(_items.IndexOf(value ?? string.Empty), value ?? string.Empty);
     }
 
+    /// <summary>
+    /// Index of the chosen entry; it starts at the first entry and stays put when entries are removed, so it may
+    /// designate no entry.
+    /// </summary>
+    public int SelectedIndex { get; private set; }
+
     public void AddItem(string text, object? data = null)
     {
         _items.Add(text ?? string.Empty);
         _data.Add(data);
+    }
+
+    /// <summary>Removes one entry; the chosen index and the caption stay as they are.</summary>
+    public void RemoveItemAt(int index)
+    {
+        Close();
+        _items.RemoveAt(index);
+        _data.RemoveAt(index);
+    }
+
+    /// <summary>Shows a text in the caption without choosing an entry.</summary>
+    public void SetCaption(string text)
+    {
+        _value = text ?? string.Empty;
+        RefreshLabel();
     }
 
     public void Clear()
@@ -154,6 +175,7 @@ public sealed class UiPopupList : UiBehaviour
         {
             text = _items[index];
             _selectedData = _data[index];
+            SelectedIndex = index;
         }
         if (text == _value) return;
         _value = text;

@@ -16,6 +16,10 @@ public static class NetDemoStarter
     public const string BasicServer = "Basic_1_Server";
     public const string BasicClient = "Basic_1_Client";
     public const string XlatScene = "4_Xlat_Test";
+    public const string EchoServer = "2_EchoServerScene";
+    public const string EchoClient = "2_EchoClientScene";
+    public const string ChatServer = "3_BinaryChatServer";
+    public const string ChatClient = "3_BinaryChatClient";
 
     private static readonly UiSize StarterButton = new(300, 64);
     private static readonly UiSize OutputBox = new(600, 54);
@@ -50,7 +54,6 @@ public static class NetDemoStarter
     /// <summary>Scenes of demos this build does not carry.</summary>
     public static readonly string[] NotBuilt =
     {
-        "2_EchoServerScene", "2_EchoClientScene", "3_BinaryChatServer", "3_BinaryChatClient",
         "7_FileTransServer", "7_FileTransClient", "8_ScreenShareServer", "8_ScreenShareClient",
         "9_LoginServer_Mysql", "9_LoginClient",
     };
@@ -72,6 +75,7 @@ public static class NetDemoStarter
         host.Scenes.Register(BasicServer, () => BuildBasic<Basic_1_Server>(host, tcp, "Basic server", false));
         host.Scenes.Register(BasicClient, () => BuildBasic<Basic_1_Client>(host, tcp, "Basic client", true));
         host.Scenes.Register(XlatScene, () => BuildXlat(host));
+        EchoChatScenes.Register(host, tcp);
         foreach (var name in NotBuilt) host.Scenes.Register(name, () => BuildNotBuilt(host, name));
         NetDemoScenes.Register(host, udp);
     }
@@ -134,6 +138,6 @@ public static class NetDemoStarter
         BackButton(ui, host);
     }
 
-    private static void BackButton(UiBuilder ui, EngineHost host) =>
+    internal static void BackButton(UiBuilder ui, EngineHost host) =>
         ui.Button("Btn_Back", "Back", Button, () => host.Scenes.Load(SceneName), at: BackAt);
 }

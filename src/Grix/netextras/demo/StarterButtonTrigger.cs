@@ -7,10 +7,10 @@ public sealed class StarterButtonTrigger : Component
 {
     public void OnBasicServer() => Load(NetDemoStarter.BasicServer);
     public void OnBasicClient() => Load(NetDemoStarter.BasicClient);
-    public void OnEchoServer() => Load("2_EchoServerScene");
-    public void OnEchoClient() => Load("2_EchoClientScene");
-    public void OnChatServer() => Load("3_BinaryChatServer");
-    public void OnChatClient() => Load("3_BinaryChatClient");
+    public void OnEchoServer() => Load(NetDemoStarter.EchoServer);
+    public void OnEchoClient() => Load(NetDemoStarter.EchoClient);
+    public void OnChatServer() => Load(NetDemoStarter.ChatServer);
+    public void OnChatClient() => Load(NetDemoStarter.ChatClient);
     public void OnXlat() => Load("4_Xlat_Test");
     public void OnUDPLobbyServer() => Load(NetDemoScenes.UdpClientSceneName);
     public void OnUDPClient() => Load(NetDemoScenes.UdpSceneName);
