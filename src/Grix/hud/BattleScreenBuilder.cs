@@ -21,7 +21,7 @@ namespace Grix.Hud;
 /// The battle scene with its screen: "InGame" as the battle builds it, then the battle screen on top, joined to
 /// the controller and to the server link.
 /// </summary>
-public static class BattleScreen
+public static partial class BattleScreen
 {
     private static readonly Color Blue = new(0.25f, 0.45f, 1f);
     private static readonly Color Red = new(1f, 0.3f, 0.3f);
@@ -71,6 +71,7 @@ public static class BattleScreen
 
         BuildMarks(ui, root);
         root.popup_UiGamePlayResult = BuildResult(ui, root);
+        root.m_waitCardView = BuildVersus(ui);
 
         var link = new BattleScreenLink(loop);
         root.Attach(loop, link);

@@ -87,4 +87,18 @@ public static class BattleScreenLayout
     public static readonly float RowStep = -55f;
     public static readonly UiSize Reward = new(560, 50);
     public static readonly Vector2 RewardAt = new(0f, -150f);
+
+    public const int VersusDepth = PopupDepth - 5;
+    public static readonly UiSize VersusScreen = new(720, 1280);
+    public static readonly UiSize VersusTitle = new(640, 70);
+    public static readonly Vector2 CanvasNumAt = new(0f, 470f);
+    public static readonly Vector2 CanvasNameAt = new(0f, 400f);
+    public static readonly Vector2 WaitMsgAt = new(0f, -470f);
+    public static readonly Vector2 TeacherAt = new(0f, 290f);
+    public static readonly UiSize VersusRowSize = new(300, 110);
+    public static readonly UiSize VersusTeam = new(300, 44);
+    public static readonly Vector2 OwnVersusAt = new(0f, -200f);
+    public static readonly Vector2 OtherVersusAt = new(0f, 200f);
+    public const float VersusPairGap = 170f;
+    public static readonly Vector2 TeamWordGap = new(0f, 90f);
 }

@@ -6,7 +6,7 @@ using Grix.Tests.Battle;
 
 namespace Grix.Tests.Hud;
 
-/// <summary>The battle screen, and its result popup open, pass the screen lint in the design window and a wide and a tall one.</summary>
+/// <summary>The battle screen, and its result popup and versus view open, pass the screen lint in the design window and a wide and a tall one.</summary>
 [Collection(BattleSceneCollection.Name)]
 public class BattleScreenLintTests
 {
@@ -36,6 +36,12 @@ public class BattleScreenLintTests
         var texts = new LocalizationTextLookup();
         var root = Grix.Engine.UI.UiRoot.Find(f.Root.Transform)!;
         var findings = UiLint.Check(root, texts, MeantOverlaps).Select(l => "[base] " + l).ToList();
+        f.Battle.Room.m_matchUserList.Add(new Grix.Protocol.Records.Room.NetGameUser { m_nUserNo = 1003, m_byTeamNo = 1, m_byMatchNo = 2 });
+        f.Root.OpenVersusView();
+        f.Battle.Host.StepFrames(1);
+        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[versus] " + l));
+        f.Root.HideVersusView();
+        f.Battle.Room.m_matchUserList.RemoveAt(2);
         f.Root.popup_UiGamePlayResult!.IngameOffen();
         f.Battle.Host.StepFrames(1);
         findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[result] " + l));

@@ -48,9 +48,9 @@ internal sealed class HudFixture : IDisposable
     public GameHud Hud => Root.NowGameHud!;
 
     /// <summary>Loads the battle, waits for the descent's loading end and starts the match.</summary>
-    public void ToCombat()
+    public void ToCombat(bool enter = true)
     {
-        Battle.Enter();
+        if (enter) Battle.Enter();
         if (!Battle.StepUntil(() => Battle.SentOf(HeadEvent.ROOM_GAME_LOADING_END).Count > 0, DescentFrames))
             throw new InvalidOperationException("the opening descent did not end");
         Battle.Receive(HeadEvent.ROOM_GAMEPLAY_START, w =>

@@ -285,7 +285,7 @@ public class HudRoomMessageTests
     }
 
     [Fact]
-    public void A_watcher_joining_shows_the_watcher_count()
+    public void Joins_and_leaves_show_the_watcher_count_or_a_notice_and_a_leave_after_the_end_is_ignored()
     {
         using var f = new HudFixture();
         f.ToCombat();
@@ -293,6 +293,19 @@ public class HudRoomMessageTests
         Assert.True(f.Battle.Driver.IsPlaying());
         f.Root.InserNewUser(5555, 3);
         Assert.Equal(3, f.Root.m_iNewWatchManCount);
+        f.Root.OutUser(5555, 2);
+        Assert.Equal(2, f.Root.m_iNewWatchManCount);
+
+        string Loc(string c, string k) => Grix.Foundation.Localisation.LocalizationManager.Get(c, k)!;
+        f.Root.OutUser(MatchFixture.User2, 2);
+        Assert.Equal(Loc("ingame", "10"), f.Root.m_uiNotifyMessage!.Text);
+        f.Root.InserNewUser(MatchFixture.User2, 2);
+        Assert.Equal(Loc("ingame", "11"), f.Root.m_uiNotifyMessage.Text);
+
+        // Once the game has ended a leave changes nothing, not even for a watcher.
+        f.Battle.Driver.game.isGameEnd = true;
+        f.Root.OutUser(5555, 0);
+        Assert.Equal(2, f.Root.m_iNewWatchManCount);
     }
 }
 

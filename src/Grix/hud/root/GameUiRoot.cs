@@ -65,6 +65,7 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public UiSprite? m_emoticonPlayOther;
     public UiSprite? m_emoticonChreePlayMy;
     public UiSprite? m_emoticonChreePlayOther;
+    public UIWaitCardView? m_waitCardView;
 
     private BattleScreenLink? _link;
 
@@ -134,7 +135,17 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     public void OutUser(long userNo, int viewCount)
     {
-        if (Manager_Data.instance.playerNetRoom?.FindGameUser(userNo) is null) ProcessWatchMan(viewCount);
+        if (m_gameSys?.gamePlayer.game.IsGameEnd() != false) return;
+        var room = Manager_Data.instance.playerNetRoom;
+        if (room?.FindGameUser(userNo) is null)
+        {
+            ProcessWatchMan(viewCount);
+            return;
+        }
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        bool mate = viewed is not null && room.IsSameTeam(viewed.m_nUserNo, userNo);
+        if (mate) ShowChangeOtehrTeamNotifyMessage("multi_ingame", "4");
+        else ShowChangeOtehrTeamNotifyMessage("ingame", "10");
     }
 
     public void Recv_ROOM_GAME_VIEW(PacketReader body) => _link?.Recv_ROOM_GAME_VIEW(body);
@@ -336,7 +347,15 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     public void SetShotControlActive(bool active) => NowGameHud?.m_shotControllUi?.SceneObject.SetActive(active);
 
-    public void HideVersusView() { }
+    public void OpenVersusView()
+    {
+        if (m_gameSys?.gamePlayer is { } driver) m_waitCardView?.Open(driver);
+    }
+
+    public void HideVersusView()
+    {
+        if (m_waitCardView is { } view && view.SceneObject.ActiveSelf) view.SceneObject.SetActive(false);
+    }
 
     public UiUnitHudFactory? UnitHudFactory => m_unitHudFactory;
 
