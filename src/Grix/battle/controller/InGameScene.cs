@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grix.Battle.Bullets;
 using Grix.Battle.Presenter;
+using Grix.Battle.TouchBalls;
 using Grix.Battle.Units;
 using Grix.Engine.Animation;
 using Grix.Engine.Core;
@@ -53,7 +54,8 @@ public static class InGameScene
         loop.m_mainCamera = camera;
         loop.m_unitListRootObj = unitRoot;
         loop.m_unitHudFactory = hudFactory;
-        system.AddComponent<GameUnitsMainCtrl>();
+        var presenter = system.AddComponent<GameUnitsMainCtrl>();
+        presenter.m_touchballCtrl = TouchBalls(host);
         for (int i = 0; i < loop.m_shooter.Length; i++)
         {
             // The own launcher is moved under the throw button once the camera stands; the other waits past the far end.
@@ -68,5 +70,23 @@ public static class InGameScene
         system.SetActive(true);
         if (Manager_Net.InstanceOrNull is { } net) net.BattleScreen = new BattleScreenLink(loop);
         return loop;
+    }
+
+    public const string TouchBallPath = "GameObject/TouchBall";
+
+    private static GameTouchBallCtrl TouchBalls(EngineHost host)
+    {
+        var root = new SceneObject("TouchBallCtrl");
+        root.SetActive(false);
+        var ctrl = root.AddComponent<GameTouchBallCtrl>();
+        var template = host.Resources.Load<SceneObject>(TouchBallPath);
+        for (int i = 0; i < GameTouchBallCtrl.BallCount; i++)
+        {
+            var ball = template is null ? new SceneObject("TouchBall_" + i) : SceneObject.Instantiate(template);
+            ball.Name = "TouchBall_" + i;
+            ctrl.m_touchBallObj[i] = ball.GetComponent<GameTouchBall>() ?? ball.AddComponent<GameTouchBall>();
+        }
+        root.SetActive(true);
+        return ctrl;
     }
 }

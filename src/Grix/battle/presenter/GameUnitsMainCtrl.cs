@@ -81,6 +81,9 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
         p.SetCB_GameEnd(OnGameEnd);
         p.SetCB_GamePreEnd(OnGamePreEnd);
         p.SetCB_MoveStartUnit(OnMoveStartUnit);
+        p.SetCB_CatchTB(OnCatchTB);
+        p.SetCB_DropTB(OnDropTB);
+        p.SetCB_SpawnTB(OnSpawnTB);
         p.SetCB_ChangePuzzleTile(OnChangePuzzleTile);
         p.SetCB_CreatePuzzle(OnCreatePuzzle);
         p.SetCB_ChangeTeam(OnChangeTeam);
@@ -162,6 +165,7 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
             Factory.UnitObjectReset();
             Factory.ClearAppearUnitList();
         }
+        m_touchballCtrl?.Rest();
         m_laserWall?.SetActive(false);
     }
 
