@@ -32,6 +32,7 @@ internal sealed class RecordingGameUiRoot : IGameUiRoot
     public void FillHands(NetGameUser viewed, NetGameUser? opponent, bool clearSlots) => Calls.Add(nameof(FillHands));
     public bool ReSetTeamMateHoney(float fill, float time, bool force) => false;
     public void SetShotControlActive(bool active) => Calls.Add(nameof(SetShotControlActive) + ":" + active);
+    public void StartCardDeal() => Calls.Add(nameof(StartCardDeal));
     public void OpenVersusView() => Calls.Add(nameof(OpenVersusView));
     public void HideVersusView() => Calls.Add(nameof(HideVersusView));
     public void SetWifiMark(bool visible) { }

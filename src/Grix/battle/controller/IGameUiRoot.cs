@@ -37,6 +37,9 @@ public interface IGameUiRoot : IRX_BattleHud
     /// <summary>Shows or hides the current HUD view's throw control.</summary>
     void SetShotControlActive(bool active);
 
+    /// <summary>The intro's card deal in the current HUD view's unit and item hands.</summary>
+    void StartCardDeal();
+
     /// <summary>Opens the versus view over the board with the room's players (the match intro).</summary>
     void OpenVersusView();
 
@@ -64,6 +67,7 @@ public sealed class NoGameUiRoot : IGameUiRoot
     public void FillHands(NetGameUser viewed, NetGameUser? opponent, bool clearSlots) { }
     public bool ReSetTeamMateHoney(float fill, float time, bool force) => false;
     public void SetShotControlActive(bool active) { }
+    public void StartCardDeal() { }
     public void OpenVersusView() { }
     public void HideVersusView() { }
     public void SetWifiMark(bool visible) { }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
+using Grix.Engine.Tweens;
 using Grix.Hud.Controls;
 using Grix.Hud.Root;
 using Grix.Protocol.Data;
@@ -35,6 +36,9 @@ public class UiItemCardCreater : Component
     public long m_nUserNo;
     public User? m_pool;
     public User? m_otherPool;
+    public Ease easeType = Ease.InCirc;
+    public float moveTime = 1f;
+    public float delayGap = 0.2f;
 
     private readonly Vector3[] _slotRest = new Vector3[m_cardSlotNum];
 
@@ -223,4 +227,16 @@ public class UiItemCardCreater : Component
             if (slot is { Transform.ChildCount: > 0 } && slot.Transform.GetChild(0).SceneObject.GetComponent<UIGrixItemCard>() is { } card)
                 card.BtnDisable();
     }
+
+    // The intro's deal.
+
+    public void Ani_CardSetting() => CardDeal.Start(this, UpdateCardList_Copy(), delayGap, moveTime, easeType);
+
+    public List<SceneObject> UpdateCardList_Copy()
+    {
+        if (Manager_Data.instance.curMatchViewGameUser is not { } viewed) return new List<SceneObject>();
+        return CardDeal.Copy(m_cardSlots, viewed.m_usDeckItem, m_pool, SlotScale, RelseCard);
+    }
+
+    public void Delete_DummyShow_CardList() => CardDeal.DeleteDummies(m_cardSlots);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
+using Grix.Engine.Tweens;
 using Grix.Hud.Controls;
 using Grix.Hud.Root;
 using Grix.Protocol.App;
@@ -38,6 +39,9 @@ public class UiUnitCardCreater : Component
     public int m_selectIndex = -1;
     public ushort m_useCardid;
     public ushort m_newgrixid;
+    public Ease easeType = Ease.InCirc;
+    public float moveTime = 1f;
+    public float delayGap = 0.2f;
 
     /// <summary>The pools the hand takes its cards from; the battle screen sets them.</summary>
     public User? m_pool;
@@ -417,6 +421,20 @@ public class UiUnitCardCreater : Component
         card.Transform.Find(UIGrixBattleGrixCooltime.ChildName)?.SceneObject.GetComponent<UIGrixBattleGrixCooltime>()?.SetCoolTime(honeyGap);
 
     public void ClearCardQueue() => m_spawnUnitInfo.Clear();
+
+    // The intro's deal.
+
+    public void Ani_CardSetting()
+    {
+        if (Manager_Data.instance.curMatchViewGameUser is not { } viewed) return;
+        CardDeal.Start(this, UpdateCardList_Copy(viewed.m_showDeck), delayGap, moveTime, easeType);
+    }
+
+    /// <summary>The deal always shows the viewed user's cards, so it copies from the own pool.</summary>
+    public List<SceneObject> UpdateCardList_Copy(NetBattleDeck[] deck) =>
+        CardDeal.Copy(m_cardSlots, deck.Select(d => d.m_nID).ToArray(), m_pool, SlotScale, RelseCard);
+
+    public void Delete_DummyShow_CardList() => CardDeal.DeleteDummies(m_cardSlots);
 }
 
 /// <summary>The viewed user's opponent's unit hand in the watch and replay view.</summary>

@@ -102,7 +102,11 @@ public sealed class UiPlayView : GameHud
         tag.SceneObject.SetActive(user is not null);
         if (user is not null) tag.SetNameTag(user, isArmy);
     }
-    public override void CardSlotDelateAll() { }
+    public override void CardSlotDelateAll()
+    {
+        m_unicardCreater?.Delete_DummyShow_CardList();
+        m_itemcardCreater?.Delete_DummyShow_CardList();
+    }
 
     public override void GameViewReSetCardSlot(long nUserNo, byte uMatchNo, ushort[] decids)
     {
@@ -251,7 +255,12 @@ public sealed class UiNotPlayView : GameHud
         m_enemyUnitCardCreater?.AllEffectDisable();
     }
 
-    public override void CardSlotDelateAll() { }
+    public override void CardSlotDelateAll()
+    {
+        m_unicardCreater?.Delete_DummyShow_CardList();
+        m_itemcardCreater?.Delete_DummyShow_CardList();
+        m_enemyUnitCardCreater?.Delete_DummyShow_CardList();
+    }
 
     public override void GameViewReSetCardSlot(long nUserNo, byte uMatchNo, ushort[] decids)
     {

@@ -347,6 +347,12 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     public void SetShotControlActive(bool active) => NowGameHud?.m_shotControllUi?.SceneObject.SetActive(active);
 
+    public void StartCardDeal()
+    {
+        NowGameHud?.m_unicardCreater?.Ani_CardSetting();
+        NowGameHud?.m_itemcardCreater?.Ani_CardSetting();
+    }
+
     public void OpenVersusView()
     {
         if (m_gameSys?.gamePlayer is { } driver) m_waitCardView?.Open(driver);
