@@ -70,6 +70,7 @@ public static partial class BattleScreen
         root.m_gameHuds[(int)GameUiRoot.GAME_HUD_TYPE.NOTPLAY] = watch;
 
         BuildMarks(ui, root);
+        BuildEmoticonParts(ui, root);
         root.popup_UiGamePlayResult = BuildResult(ui, root);
         root.m_waitCardView = BuildVersus(ui);
 
@@ -123,8 +124,12 @@ public static partial class BattleScreen
             tagged.m_armyTag1 = NameTag(ui, "ArmyTag1", ArmyTag1At);
         }
         if (hud is UiPlayView play)
+        {
             play.m_sendHoneyButton = on.Button("Btn_SendHoney", "+1", GiftButton, root.OnClick_SendHoney, at: GiftAt,
                 color: HoneyFill, active: false).SceneObject;
+            on.Button("Btn_Emoticon", ":)", EmoticonButton, root.OnClick_EmoticonSend, at: EmoticonButtonAt, fontSize: 30);
+        }
+        BuildEmoticonWindow(on, hud);
 
         var control = bottom.SceneObject.AddComponent<UiGrixShotControll>();
         control.m_gameUiRoot = root;
@@ -202,6 +207,13 @@ public static partial class BattleScreen
         if (watch.m_itemcardCreater is not null) watch.m_itemcardCreater.m_otherPool = pool;
         watch.m_otherPool = pool;
         watch.m_enemyUnitCardCreater = hand;
+
+        // Cheers from a watcher: for the viewed user's side, or for its direct opponent's.
+        var bottom = ui.Into(watch.m_userContrlRoot!);
+        watch.m_cheerMark1 = bottom.Button("Btn_Cheer1", "!!", EmoticonButton, root.OnClick_EmoticonSend, at: EmoticonButtonAt,
+            fontSize: 30, color: Blue);
+        watch.m_cheerMark2 = bottom.Button("Btn_Cheer2", "!!", EmoticonButton, root.OnClick_EmoticonSendEnemy, at: Cheer2At,
+            fontSize: 30, color: Red);
 
         // Replay controls: speed (one of three buttons shows), pause and leave; watching has only its exit.
         var review = ui.Node("ReviewControls");

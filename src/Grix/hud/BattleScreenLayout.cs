@@ -101,4 +101,16 @@ public static class BattleScreenLayout
     public static readonly Vector2 OtherVersusAt = new(0f, 200f);
     public const float VersusPairGap = 170f;
     public static readonly Vector2 TeamWordGap = new(0f, 90f);
+
+    public static readonly UiSize EmoticonButton = new(70, 60);
+    public static readonly Vector2 EmoticonButtonAt = new(-315f, 200f);
+    public static readonly Vector2 Cheer2At = new(-315f, 275f);
+    public static readonly UiSize EmoticonWindow = new(440, 230);
+    public static readonly Vector2 EmoticonWindowAt = new(-60f, 420f);
+    public static readonly UiSize EmoticonIcon = new(90, 90);
+    public const int EmoticonsPerRow = 4;
+    public const float EmoticonCell = 100f;
+    public static readonly UiSize CheerSize = new(200, 60);
+    public static readonly Vector2 CheerRise = new(0f, 70f);
+    public const float CheerSeconds = 1.2f;
 }

@@ -19,10 +19,12 @@ public class BattleScreenLintTests
         "GameUiRoot.m_clinetVersion", "GameUiRoot.m_laserBlockEffect", "GameUiRoot.m_unitControl",
         "GameUiRoot.gameViewButtonGroupObj", "GameUiRoot.myGameViewButtonObj", "GameUiRoot.m_gameInfoManaBonusMark",
         "UiPlayView.m_myTeamMemberHoneyGauge", "UiNotPlayView.m_myTeamMemberHoneyGauge", // two against two
-        "UiPlayView.m_goEmoticonSend", "UiNotPlayView.m_goEmoticonSend", // emoticons
         "UiPlayView.m_boomPositionUi", "UiNotPlayView.m_boomPositionUi", // the battle camera places the launcher itself
         "GameUiRoot.m_centerItemLockMark", "GameUiRoot.m_itemlockMark", "GameUiRoot.m_watchMark", "GameUiRoot.m_watchManCountLabel",
     };
+
+    private static IEnumerable<string> Modal(List<string> findings, Grix.Engine.Scene.SceneObject cover) =>
+        findings.Where(l => !Grix.Tests.Protocol.Scenes.SceneLintTests.CoveredByModal(l, cover));
 
     [Theory]
     [InlineData(720, 1280)]
@@ -32,19 +34,25 @@ public class BattleScreenLintTests
     {
         using var f = new HudFixture();
         f.Battle.Host.Screen.Resize(width, height);
+        for (ushort id = 1; id <= 6; id++)
+            f.Battle.Data.m_User.m_emoticonIconList.Add(new Grix.Protocol.Records.Inventory.NetEmoticonIcon { m_usID = id });
         f.ToCombat();
         var texts = new LocalizationTextLookup();
         var root = Grix.Engine.UI.UiRoot.Find(f.Root.Transform)!;
         var findings = UiLint.Check(root, texts, MeantOverlaps).Select(l => "[base] " + l).ToList();
+        f.Root.OnClick_EmoticonSend();
+        f.Battle.Host.StepFrames(1);
+        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[emoticons] " + l));
+        f.Root.OnClick_EmoticonSend();
         f.Battle.Room.m_matchUserList.Add(new Grix.Protocol.Records.Room.NetGameUser { m_nUserNo = 1003, m_byTeamNo = 1, m_byMatchNo = 2 });
         f.Root.OpenVersusView();
         f.Battle.Host.StepFrames(1);
-        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[versus] " + l));
+        findings.AddRange(Modal(UiLint.Check(root, texts, MeantOverlaps), f.Root.m_waitCardView!.SceneObject).Select(l => "[versus] " + l));
         f.Root.HideVersusView();
         f.Battle.Room.m_matchUserList.RemoveAt(2);
         f.Root.popup_UiGamePlayResult!.IngameOffen();
         f.Battle.Host.StepFrames(1);
-        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[result] " + l));
+        findings.AddRange(Modal(UiLint.Check(root, texts, MeantOverlaps), f.Root.popup_UiGamePlayResult.SceneObject).Select(l => "[result] " + l));
         f.Root.popup_UiGamePlayResult.SceneObject.SetActive(false);
         f.Battle.Project.m_gameViewMode = 2;
         f.Root.SetUserInfo();

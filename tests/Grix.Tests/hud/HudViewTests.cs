@@ -441,4 +441,86 @@ public class EmoticonTests
         Assert.False(f.Root.m_emoticonPlayOther.SceneObject.ActiveSelf);
         Assert.False(f.Root.m_emoticonChreePlayMy.SceneObject.ActiveSelf);
     }
+
+    private static void Emoticon(HudFixture f, long sender, ushort id, long target) => f.Battle.Receive(HeadEvent.ROOM_GAME_EMOTICON, w =>
+    {
+        w.WriteInt64(sender);
+        w.WriteUInt16(id);
+        w.WriteInt64(target);
+    });
+
+    private static (ushort Id, long Target) Sent(Grix.Tests.Protocol.Support.SentPacket p)
+    {
+        var r = new Grix.Net.Framing.PacketReader(p.Body);
+        return (r.ReadUInt16(), r.ReadInt64());
+    }
+
+    private static void OwnEmoticons(HudFixture f, params ushort[] ids)
+    {
+        foreach (var id in ids) f.Battle.Data.m_User.m_emoticonIconList.Add(new Grix.Protocol.Records.Inventory.NetEmoticonIcon { m_usID = id });
+    }
+
+    [Fact]
+    public void The_emoticon_window_lists_the_account_s_emoticons_and_a_press_sends_one_to_the_own_side()
+    {
+        using var f = new HudFixture();
+        OwnEmoticons(f, 3, 9, 4);
+        f.ToCombat();
+        var pointer = new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host);
+        const string bar = "UI Root/UiPlayView/BottomBar/";
+        var grid = f.Hud.m_emoticonGrid!;
+        Assert.Equal(new[] { "Emoticon_3", "Emoticon_9", "Emoticon_4" },
+            Enumerable.Range(0, grid.Transform.ChildCount).Select(i => grid.Transform.GetChild(i).SceneObject.Name));
+        Assert.False(f.Hud.m_goEmoticonSend!.ActiveSelf);
+
+        pointer.Click(bar + "Btn_Emoticon");
+        Assert.True(f.Hud.m_goEmoticonSend.ActiveSelf);
+        Assert.True(f.Hud.m_isArmyEmoticonWindow);
+        pointer.Click(bar + "EmoticonWindow/Grid/Emoticon_9");
+
+        Assert.Equal((9, MatchFixture.User1), Sent(Assert.Single(f.Battle.SentOf(HeadEvent.ROOM_GAME_EMOTICON))));
+        Assert.False(f.Hud.m_goEmoticonSend.ActiveSelf);
+        // A second press on the button closes what the first opened.
+        pointer.Click(bar + "Btn_Emoticon");
+        pointer.Click(bar + "Btn_Emoticon");
+        Assert.False(f.Hud.m_goEmoticonSend.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_watcher_cheers_either_side_and_the_cheer_buttons_rest_six_seconds_after_each_emoticon()
+    {
+        using var f = new HudFixture();
+        OwnEmoticons(f, 5);
+        f.Battle.Project.m_gameViewMode = 1;
+        f.Battle.Room.m_RoomMode = 1;
+        f.ToCombat();
+        var watch = Assert.IsType<UiNotPlayView>(f.Root.NowGameHud);
+        var pointer = new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host);
+        const string bar = "UI Root/UiNotPlayView/BottomBar/";
+
+        pointer.Click(bar + "Btn_Cheer2");
+        Assert.False(watch.m_isArmyEmoticonWindow);
+        pointer.Click(bar + "EmoticonWindow/Grid/Emoticon_5");
+        Assert.Equal((5, MatchFixture.User2), Sent(Assert.Single(f.Battle.SentOf(HeadEvent.ROOM_GAME_EMOTICON))));
+
+        // One against one: a cheer aimed at the viewed user's opponent is the other side's.
+        Emoticon(f, 9999, 5, MatchFixture.User2);
+        Assert.True(f.Root.m_emoticonChreePlayOther!.SceneObject.ActiveSelf);
+        Assert.False(f.Root.m_emoticonChreePlayMy!.SceneObject.ActiveSelf);
+        Assert.True(f.Root.m_CearEnemy!.ActiveSelf);
+        Assert.False(f.Root.m_CearArmy!.ActiveSelf);
+        Assert.False(watch.m_cheerMark1!.IsEnabled);
+        Assert.False(watch.m_cheerMark2!.IsEnabled);
+        f.Battle.Host.StepSeconds(5.5f);
+        Assert.False(watch.m_cheerMark1.IsEnabled);
+        // The cheer effect has played out and hidden itself.
+        Assert.False(f.Root.m_CearEnemy.ActiveSelf);
+        f.Battle.Host.StepSeconds(1f);
+        Assert.True(watch.m_cheerMark1.IsEnabled);
+        Assert.True(watch.m_cheerMark2.IsEnabled);
+
+        Emoticon(f, 9999, 5, MatchFixture.User1);
+        Assert.True(f.Root.m_CearArmy.ActiveSelf);
+        Assert.Throws<InvalidOperationException>(() => pointer.Click(bar + "Btn_Cheer1"));
+    }
 }

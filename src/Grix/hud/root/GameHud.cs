@@ -29,6 +29,7 @@ public abstract class GameHud : Component
     public UiUnitCardCreater? m_unicardCreater;
     public UiItemCardCreater? m_itemcardCreater;
     public SceneObject? m_goEmoticonSend;
+    public UiGrid? m_emoticonGrid;
     public bool m_isArmyEmoticonWindow;
     public SceneObject? m_boomPositionUi;
 
@@ -165,6 +166,12 @@ public sealed class UiNotPlayView : GameHud
     public int m_realGameTime = 1;
     public bool m_reViewPuse;
     public SceneObject?[] m_reViewGamePuseMark = new SceneObject?[2];
+    public UiButton? m_cheerMark1;
+    public UiButton? m_cheerMark2;
+    public bool m_isUserCheer2 = true;
+
+    /// <summary>How long the cheer buttons stay off after an emoticon shows.</summary>
+    public const float CheerPauseSeconds = 6f;
 
     private static long OpponentNo =>
         Manager_Data.instance.curMatchViewGameUser is { } v
@@ -306,7 +313,21 @@ public sealed class UiNotPlayView : GameHud
         if (Manager_Data.instance.curMatchViewGameUser is { } viewed) m_itemcardCreater?.UpdateCardList(viewed);
     }
     public override void OnChangeUser() { }
-    public override void OnUseEmotion() { }
+
+    public override void OnUseEmotion()
+    {
+        SetCheerMarks(false);
+        CancelInvoke(nameof(CheerMarkActive));
+        Invoke(nameof(CheerMarkActive), CheerPauseSeconds);
+    }
+
+    public void CheerMarkActive() => SetCheerMarks(true);
+
+    private void SetCheerMarks(bool on)
+    {
+        if (m_cheerMark1 is not null) m_cheerMark1.IsEnabled = on;
+        if (m_isUserCheer2 && m_cheerMark2 is not null) m_cheerMark2.IsEnabled = on;
+    }
 
     public override void OnChageHoneyGage(long playerindex, long honey, long maxHoney)
     {

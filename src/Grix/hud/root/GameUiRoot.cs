@@ -66,6 +66,9 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public UiSprite? m_emoticonChreePlayMy;
     public UiSprite? m_emoticonChreePlayOther;
     public UIWaitCardView? m_waitCardView;
+    public SceneObject? m_pfEmoticonIcon;
+    public SceneObject? m_CearArmy;
+    public SceneObject? m_CearEnemy;
 
     private BattleScreenLink? _link;
 
@@ -205,6 +208,7 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         bool own = teamMode ? target is not null && me is not null && target.m_byTeamNo == me.m_byTeamNo
             : emoticon.TargetUserNo == viewed.m_nUserNo;
         ShowBubble(own ? m_emoticonChreePlayMy : m_emoticonChreePlayOther, emoticon.Id);
+        ChearEffectOn(own);
     }
 
     /// <summary>A bubble shows the emoticon named by its id for two seconds.</summary>
@@ -213,19 +217,75 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         if (bubble is null) return;
         bubble.SpriteName = id.ToString(CultureInfo.InvariantCulture);
         bubble.SceneObject.SetActive(true);
-        Invoke(bubble == m_emoticonPlayMy || bubble == m_emoticonChreePlayMy ? nameof(OnEmoticonTweenFinished_My) : nameof(OnEmoticonTweenFinished_Otehr), 2f);
+        string hide = bubble == m_emoticonPlayMy ? nameof(OnEmoticonTweenFinished_My)
+            : bubble == m_emoticonPlayOther ? nameof(OnEmoticonTweenFinished_Otehr)
+            : bubble == m_emoticonChreePlayMy ? nameof(OnChreeEmoticonTweenFinished_My)
+            : nameof(OnChreeEmoticonTweenFinished_Otehr);
+        // A second emoticon on the same bubble keeps it up for its own two seconds.
+        CancelInvoke(hide);
+        Invoke(hide, BubbleSeconds);
     }
 
-    public void OnEmoticonTweenFinished_My()
+    public const float BubbleSeconds = 2f;
+
+    public void OnEmoticonTweenFinished_My() => m_emoticonPlayMy?.SceneObject.SetActive(false);
+    public void OnEmoticonTweenFinished_Otehr() => m_emoticonPlayOther?.SceneObject.SetActive(false);
+    public void OnChreeEmoticonTweenFinished_My() => m_emoticonChreePlayMy?.SceneObject.SetActive(false);
+    public void OnChreeEmoticonTweenFinished_Otehr() => m_emoticonChreePlayOther?.SceneObject.SetActive(false);
+
+    /// <summary>The cheer effect of a side plays again from its start.</summary>
+    public void ChearEffectOn(bool isArmy)
     {
-        m_emoticonPlayMy?.SceneObject.SetActive(false);
-        m_emoticonChreePlayMy?.SceneObject.SetActive(false);
+        var effect = isArmy ? m_CearArmy : m_CearEnemy;
+        if (effect is null) return;
+        if (!effect.ActiveSelf) effect.SetActive(true);
+        foreach (var tween in effect.GetComponentsInChildren<Grix.Engine.Tweens.Tweener>(includeInactive: true))
+        {
+            tween.ResetToBeginning();
+            tween.PlayForward();
+        }
     }
 
-    public void OnEmoticonTweenFinished_Otehr()
+    // The emoticon window.
+
+    /// <summary>Rebuilds the current view's emoticon buttons from the account's emoticons, in list order.</summary>
+    public void SettingEmoticonItem()
     {
-        m_emoticonPlayOther?.SceneObject.SetActive(false);
-        m_emoticonChreePlayOther?.SceneObject.SetActive(false);
+        if (NowGameHud?.m_emoticonGrid is not { } grid || m_pfEmoticonIcon is null) return;
+        Grix.Foundation.Core.VNUtil.DeleteChildGameObj(grid.SceneObject);
+        foreach (var icon in Manager_Data.instance.m_User.m_emoticonIconList)
+        {
+            var button = SceneObject.Instantiate(m_pfEmoticonIcon, grid.Transform, false);
+            button.Transform.LocalScale = Vector3.One;
+            button.Name = "Emoticon_" + icon.m_usID.ToString(CultureInfo.InvariantCulture);
+            button.SetActive(true);
+            button.GetComponent<Grix.Battle.Effects.GameEmoticonSlot>()?.SetEmoticon(this, nameof(OnCallback_Emoticon), icon.m_usID);
+        }
+        grid.Reposition();
+    }
+
+    public void OnClick_EmoticonSend() => ToggleEmoticonWindow(true);
+
+    public void OnClick_EmoticonSendEnemy() => ToggleEmoticonWindow(false);
+
+    private void ToggleEmoticonWindow(bool army)
+    {
+        if (NowGameHud is not { m_goEmoticonSend: { } window } hud) return;
+        bool open = !window.ActiveSelf;
+        window.SetActive(open);
+        if (open) hud.m_isArmyEmoticonWindow = army;
+    }
+
+    /// <summary>Sends the emoticon to the viewed user's side, or to its direct opponent's, and closes the window.</summary>
+    public void OnCallback_Emoticon(ushort usID)
+    {
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        var hud = NowGameHud;
+        long target = hud?.m_isArmyEmoticonWindow != false
+            ? viewed?.m_nUserNo ?? 0
+            : viewed is null ? 0 : Manager_Data.instance.playerNetRoom?.FindOtherTeamMatchUser(viewed.m_nUserNo)?.m_nUserNo ?? 0;
+        Manager_Net.instance.Send_ROOM_GAME_EMOTICON(usID, target);
+        hud?.m_goEmoticonSend?.SetActive(false);
     }
 
     /// <summary>At most this many honey gifts to the team mate per battle.</summary>
@@ -285,6 +345,7 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
             m_gameHuds[(int)GAME_HUD_TYPE.NORMAL]?.SceneObject.SetActive(false);
         }
         InitGameHud();
+        SettingEmoticonItem();
         NowGameHud?.CreateInGameCard();
         if (Manager_Project.InstanceOrNull is { firstViewCount: > 0 } p) ProcessWatchMan(p.firstViewCount);
     }

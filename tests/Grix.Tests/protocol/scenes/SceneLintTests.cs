@@ -41,7 +41,7 @@ public sealed class SceneLintTests
     };
 
     // A popup is modal: the screen's own buttons lying under it (or under the backdrop) are meant to be out of reach.
-    private static bool CoveredByModal(string finding, SceneObject popup)
+    internal static bool CoveredByModal(string finding, SceneObject popup)
     {
         const string Prefix = "button under another: ";
         if (!finding.StartsWith(Prefix, StringComparison.Ordinal)) return false;
