@@ -423,7 +423,7 @@ internal sealed class MatchRoom
         if (board.Ended) return;
         // Team 1 walks the path from (0, 0), where the rules start looking; team 0 from the far corner.
         bool mirrored = board.game.FindPlayer(seat.UserNo)?.teamNum == 0;
-        FillGrid(board.game, seat.UserNo, mirrored);
+        _botGrid.Fill(board.game, board.game.FindPlayer(seat.UserNo)?.teamNum ?? 0, mirrored);
         float thought = _settings.BotThinkFrames * MatchSettings.FrameMilliSeconds / 1000f;
         float timer = seat.BotItemTimer;
         if (AiShotRules.ItemDue(ref timer, thought, board.Frame * MatchSettings.FrameMilliSeconds / 1000f) && BotUseItem(seat, board, mirrored))
@@ -455,35 +455,6 @@ internal sealed class MatchRoom
         if (!AiShotRules.GetItemPos(_botGrid, applyTarget, out int gx, out int gy)) return false;
         ThrowAt(seat, board, new NetBattleDeck(3, id), gx, gy, mirrored);
         return true;
-    }
-
-    private void FillGrid(RX_Game game, long botUserNo, bool mirrored)
-    {
-        _botGrid.Clear();
-        int botTeam = game.FindPlayer(botUserNo)?.teamNum ?? 0;
-        var tiles = game.tileMap.tile2dAry;
-        for (int ty = 0; ty < MatchWorld.Rows && ty < tiles.GetLength(0); ty++)
-            for (int tx = 0; tx < MatchWorld.Columns && tx < tiles.GetLength(1); tx++)
-            {
-                var tile = tiles[ty, tx];
-                int gx = mirrored ? MatchWorld.Columns - 1 - tx : tx;
-                int gy = mirrored ? MatchWorld.Rows - 1 - ty : ty;
-                int i = _botGrid.Index(gx, gy);
-                if (tile.paintTeamNum >= 0 && tile.paintPercent >= 100)
-                    _botGrid.States[i] = tile.paintTeamNum == botTeam ? AiTileState.Ai : AiTileState.Player;
-                foreach (var unit in tile.existUnitList)
-                {
-                    if (unit.teamNum == botTeam) _botGrid.AiUnits[i] = true;
-                    else _botGrid.PlayerUnits[i] = true;
-                }
-            }
-        foreach (var unit in game.unitList)
-        {
-            if (unit.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || unit.curTile is not { } at) continue;
-            int ux = mirrored ? MatchWorld.Columns - 1 - at.x : at.x;
-            int uy = mirrored ? MatchWorld.Rows - 1 - at.y : at.y;
-            _botGrid.Units.Add((ux, uy, unit.teamNum == botTeam));
-        }
     }
 
     // ---- honey between players, emoticons ----

@@ -17,7 +17,7 @@ internal sealed class MatchWorld : RX_GamePlayer
     private readonly List<RX_EventInfo> _events = new();
 
     public MatchWorld(IRX_GameContext definitions, NetRoom room, byte matchNo, NetGameUser firstUser)
-        : base(Headless.Services(firstUser), definitions)
+        : base(RX_HeadlessServices.For(firstUser), definitions)
     {
         MatchNo = matchNo;
         Init(0, matchNo, room, false, Columns, Rows, GRIX_GAME_MODE.NORMAL);
@@ -67,38 +67,4 @@ internal sealed class MatchWorld : RX_GamePlayer
 
     /// <summary>The frame at which the world ended (its frame counter moves on past it).</summary>
     public long EndFrame => Math.Max(0, game.curFrame - 1);
-
-    /// <summary>No views, no timer, no HUD: the server only needs the world.</summary>
-    private sealed class Headless(NetGameUser viewed)
-        : IRX_FrameTimer, IRX_GameClock, IRX_MatchServices, IRX_BattleScene, IRX_BattleHud
-    {
-        public static RX_DriverServices Services(NetGameUser viewed)
-        {
-            var headless = new Headless(viewed);
-            return new RX_DriverServices { Timer = headless, GameClock = headless, Match = headless, Scene = headless, Hud = headless };
-        }
-
-        public void Start(Action onCallBack, long milliSeconds) { }
-        public void Stop() { }
-        public float GetDeltaTime() => 0f;
-        public void Resume() { }
-        public int m_gameViewMode => 0;
-        public bool m_isPlayTutorial => false;
-        public NetGameUser? curMatchViewGameUser => viewed;
-        public RX_ShowDeckInfo FindShowDeckInfo(int matchNo, long eventIndex) => default;
-        public void UpdateRoomHoney(GameHoneyInfo info) { }
-        public void CollectInGamePacket(string text) { }
-        public void UpdateUnits(int gameIndex) { }
-        public void SetReViewSpeedTime(int speed) { }
-        public void SetRX_CallBack(RX_GamePlayer gamePlayer) { }
-        public void GetAppearUnitIndices(int gameIndex, List<long> into) { }
-        public void InGame_ReturnGameUnit(int gameIndex, long unitIndex) { }
-        public void SetWifiMark(bool visible) { }
-        public void UpdateGameTilePaintCount(int paintTileCount0, int paintTileCount1, int totalTileCount) { }
-        public void SetUserInfo() { }
-        public void ItemCardListUpdate() { }
-        public void OnForceMoveShotterUnit(bool enemyHand, ushort cardId) { }
-        public void InsertNewCard(bool enemyHand, ushort usedCardId, ushort newCardId) { }
-        public void OnForceMoveShotterItem(bool enemyHand, ushort itemId) { }
-    }
 }

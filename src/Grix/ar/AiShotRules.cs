@@ -1,4 +1,6 @@
 using Grix.Protocol.Records.Room;
+using Grix.Simulation.Objects;
+using Grix.Simulation.World;
 
 namespace Grix.Ar;
 
@@ -43,6 +45,37 @@ public sealed class AiTileGrid
         Array.Clear(PlayerUnits);
         Array.Clear(AiUnits);
         Units.Clear();
+    }
+
+    /// <summary>
+    /// Reads a world's board as the side <paramref name="aiTeam"/> sees it: a fully painted tile is the AI's or the
+    /// player's, units are marked by side, and the unit list keeps the world's order. A mirrored read turns the
+    /// board round, so a side that starts from the far corner walks the grid from (0, 0) too.
+    /// </summary>
+    public void Fill(RX_Game game, int aiTeam, bool mirrored)
+    {
+        Clear();
+        var tiles = game.tileMap.tile2dAry;
+        for (int ty = 0; ty < Rows && ty < tiles.GetLength(0); ty++)
+            for (int tx = 0; tx < Columns && tx < tiles.GetLength(1); tx++)
+            {
+                var tile = tiles[ty, tx];
+                int i = Index(mirrored ? Columns - 1 - tx : tx, mirrored ? Rows - 1 - ty : ty);
+                if (tile.paintTeamNum >= 0 && tile.paintPercent >= 100)
+                    States[i] = tile.paintTeamNum == aiTeam ? AiTileState.Ai : AiTileState.Player;
+                foreach (var unit in tile.existUnitList)
+                {
+                    if (unit.teamNum == aiTeam) AiUnits[i] = true;
+                    else PlayerUnits[i] = true;
+                }
+            }
+        foreach (var unit in game.unitList)
+        {
+            if (unit.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || unit.curTile is not { } at) continue;
+            int ux = mirrored ? Columns - 1 - at.x : at.x;
+            int uy = mirrored ? Rows - 1 - at.y : at.y;
+            Units.Add((ux, uy, unit.teamNum == aiTeam));
+        }
     }
 }
 
