@@ -363,14 +363,45 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
 
     // ---- action buttons of the card views ----
 
-    // The info, sell and purchase popups belong to the popup manager; until it is in the lobby they reach the log.
-    public void OnCallBack_CardInfo(CardGrixData data) => PopupMissing("creature info", data.m_clsGrix?.m_nID ?? 0);
-    public void OnCallBack_CardUpgrade(CardGrixData data) => OnCallBack_CardInfo(data);
-    public void OnCallBack_CardBank(UIGrixCard card) => PopupMissing("creature sell", card.m_grixData.m_clsGrix?.m_nID ?? 0);
-    public void OnCallBack_FriendCardInfo(CardFriendData data) => PopupMissing("friend info", data.m_clsFriend?.m_usID ?? 0);
+    // The info, sell and purchase popups belong to the popup manager; a scene without one logs the click.
+    public void OnCallBack_CardInfo(CardGrixData data)
+    {
+        if (Popups is { } m) m.Open_GrixInfo(data, true);
+        else PopupMissing("creature info", data.m_clsGrix?.m_nID ?? 0);
+    }
+
+    public void OnCallBack_CardUpgrade(CardGrixData data)
+    {
+        if (Popups is { } m) m.Open_GrixUpgrade(data, true);
+        else PopupMissing("creature upgrade", data.m_clsGrix?.m_nID ?? 0);
+    }
+
+    public void OnCallBack_CardBank(UIGrixCard card)
+    {
+        if (Popups is not { } m || card.m_grixData.m_clsGrix is null || card.m_grixData.m_clsCodeGrix is null)
+        {
+            PopupMissing("creature sell", card.m_grixData.m_clsGrix?.m_nID ?? 0);
+            return;
+        }
+        Grix.Foundation.Screens.AniMoveTweenEff.Set_Start(card.Transform);
+        m.Open_GrixSell(card.m_grixData);
+    }
+
+    public void OnCallBack_FriendCardInfo(CardFriendData data)
+    {
+        if (Popups is { } m) m.Open_FriendInfo(data, true);
+        else PopupMissing("friend info", data.m_clsFriend?.m_usID ?? 0);
+    }
+
+    private static Grix.Popups.Core.UIPopupManager? Popups => Grix.Popups.Core.UIPopupManager.s;
     public void OnCallBack_FriendCardUpgrade(CardFriendData data) => PopupMissing("friend enable", data.m_clsFriend?.m_usID ?? 0);
     public void OnCallBack_FriendCardBuy(CardFriendData data) => OnCallBack_FriendCardUpgrade(data);
-    public void OnCallBack_ItemCardInfo(CardItemData data) => PopupMissing("item info", data.m_clsItem?.m_usID ?? 0);
+    public void OnCallBack_ItemCardInfo(CardItemData data)
+    {
+        if (Popups is { } m) m.Open_ItemInfo(data, true);
+        else PopupMissing("item info", data.m_clsItem?.m_usID ?? 0);
+    }
+
     public void OnCallBack_ItemCardUpgrade(CardItemData data) => PopupMissing("item enable", data.m_clsItem?.m_usID ?? 0);
     public void OnCallBack_ItemCardBuy(CardItemData data) => OnCallBack_ItemCardUpgrade(data);
 

@@ -28,6 +28,8 @@ public static class CardPopupsBuilder
         m.m_goFriendInfo = PopupSceneBuilder.Layer(FriendInfo(ui), PopupLayout.ParentPanel);
         m.m_goItemInfo = PopupSceneBuilder.Layer(ItemInfo(ui), PopupLayout.ParentPanel);
         m.m_goGrixUpgrade = PopupSceneBuilder.Layer(GrixUpgrade(ui), PopupLayout.ChildPanel);
+        m.m_goGrixSell = PopupSceneBuilder.Layer(CardActionPopupsBuilder.GrixSell(ui), PopupLayout.ParentPanel);
+        m.m_goGrixEnforce = PopupSceneBuilder.Layer(CardActionPopupsBuilder.GrixReinforce(ui), PopupLayout.ParentPanel);
     }
 
     public static SceneObject GrixInfo(UiBuilder ui)

@@ -12,6 +12,8 @@ public sealed partial class UIPopupManager
     public SceneObject? m_goFriendInfo;
     public SceneObject? m_goItemInfo;
     public SceneObject? m_goGrixUpgrade;
+    public SceneObject? m_goGrixSell;
+    public SceneObject? m_goGrixEnforce;
 
     public void Open_GrixInfo(CardGrixData card, bool parent) => Popup<UIPopupGrixInfo>(m_goGrixInfo)?.Open(card, parent);
 
@@ -33,4 +35,10 @@ public sealed partial class UIPopupManager
     }
 
     public void Result_MENU_GRIX_UPGRADE(long cardIndex) => Popup<UIPopupGrixUpgrade>(m_goGrixUpgrade)?.Result_MENU_GRIX_UPGRADE(cardIndex);
+
+    /// <summary>The deck page's bank button: the sell popup on a copy, so the preview never touches the account's card.</summary>
+    public void Open_GrixSell(CardGrixData card) => Popup<UIPopupGrixSell>(m_goGrixSell)?.Open(card.Copy());
+
+    /// <summary>A reinforcing marble's use: the reinforce popup with the marble's index.</summary>
+    public void Open_GrixEnforce(long marbleIndex) => Popup<UIPopupGrixReinforce>(m_goGrixEnforce)?.Open(marbleIndex);
 }
