@@ -23,6 +23,11 @@ public sealed partial class LocalServer
             DispatchRoom(s, headEvent, br);
             return;
         }
+        if (headClass == HeadClass.SOCK_CLAN)
+        {
+            DispatchClan(s, headEvent, br);
+            return;
+        }
         if (headClass != HeadClass.SOCK_MENU)
         {
             Log.Info($"local server: {headClass}/{headEvent} is not served by this stand-in; ignored");

@@ -216,6 +216,7 @@ public sealed partial class LocalServer
             account.ServerWriteBin(w);
         });
         ReenterRunningMatch(session, account);
+        OnClanLogin(session, account);
     }
 
     /// <summary>The server-move ticket of a wait login or a match reload: the account it names, or why not.</summary>

@@ -375,6 +375,7 @@ public sealed partial class LocalServer : IRoomOutbox
     private void OnSessionClosed(ServerSession s)
     {
         _queue.RemoveAll(t => t.Session == s);
+        OnClanLogout(s);
         var room = RoomOf(s);
         if (room is null) return;
         if (room.IsWatcher(s)) room.RemoveWatcher(s, s.Account?.m_nUserNo ?? 0);
@@ -535,5 +536,5 @@ public sealed partial class LocalServer : IRoomOutbox
         return result;
     }
 
-    void IRoomOutbox.Finished(MatchRoom room) => KeepReplay(room);
+    void IRoomOutbox.Finished(MatchRoom room) => OnClanBattleFinished(room, KeepReplay(room));
 }

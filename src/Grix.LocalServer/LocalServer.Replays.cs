@@ -21,10 +21,11 @@ public sealed partial class LocalServer
 
     public ReplayStore Replays => _replays ??= new ReplayStore(ReplayStore.BesideAccounts(_options.AccountsFile));
 
-    private void KeepReplay(MatchRoom room)
+    /// <summary>Keeps the finished match for its players; its game number, 0 when nobody played.</summary>
+    private long KeepReplay(MatchRoom room)
     {
         var people = room.Seats.Where(s => !s.IsBot).Select(s => s.UserNo).ToList();
-        if (people.Count == 0) return;
+        if (people.Count == 0) return 0;
         long gameNo = Replays.NewGameNo();
         var entry = new PacketWriter(ServerConnection.MaxBody);
         entry.WriteInt64(gameNo);
@@ -78,6 +79,7 @@ public sealed partial class LocalServer
         }
         Replays.Add(new ReplayStore.Replay { GameNo = gameNo, Entry = entry.WrittenSpan.ToArray(), Data = data.WrittenSpan.ToArray() },
             people, MatchRules.ReplaysPerAccount);
+        return gameNo;
     }
 
     /// <summary>The base user form of a room user, as the record list carries it.</summary>

@@ -122,6 +122,7 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
                 handled++;
             }
             PumpMatches(now);
+            PumpClanBattles();
             foreach (var session in _sessions.Values)
             {
                 // Its disconnect notice follows through the inbound queue.

@@ -4,6 +4,7 @@ using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.LocalServer.Transport;
 using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Clan;
 using Microsoft.Data.Sqlite;
 
 namespace Grix.LocalServer.Data;
@@ -26,6 +27,11 @@ public sealed class AccountStore : IDisposable
     private readonly Dictionary<long, NetUserMine> _byUserNo = new();
     private readonly AccountWriter? _writer;
     private long _nextUserNo = 1001;
+    private readonly Dictionary<int, NetClan> _clans = new();
+    private int _nextClanNo = 1;
+    private long _nextChatIndex = 1;
+    // Saves run on the pump's thread only; the bound is far above a clan of kept lines.
+    private readonly PacketWriter _clanWriter = new(1 << 20);
 
     /// <param name="path">
     /// The store's file; null keeps accounts in memory only. A path ending in .json names an accounts file of
@@ -66,6 +72,42 @@ public sealed class AccountStore : IDisposable
     }
 
     public long NextUserNo() => _nextUserNo++;
+
+    /// <summary>Every clan, in clan number order of creation. Members are not kept here: an account's clan data names its clan.</summary>
+    public IEnumerable<NetClan> Clans => _clans.Values;
+
+    public NetClan? FindClan(int clanNo) => _clans.GetValueOrDefault(clanNo);
+
+    public int NextClanNo() => _nextClanNo++;
+
+    /// <summary>Chat line indexes are unique over all clans, so a line is never mistaken for another clan's.</summary>
+    public long NextChatIndex() => _nextChatIndex++;
+
+    public void AddClan(NetClan clan)
+    {
+        _clans[clan.m_inNo] = clan;
+        SaveClan(clan);
+    }
+
+    /// <summary>Queues the clan's row (head, chat lines, bank; its member list is not saved).</summary>
+    public void SaveClan(NetClan clan)
+    {
+        var members = clan.m_clanMemberList;
+        clan.m_clanMemberList = new List<NetClanMember>();
+        try
+        {
+            var w = _clanWriter;
+            w.Reset();
+            clan.WriteBin(w);
+            _writer?.QueueClan(new ClanRow(clan.m_inNo, w.ToArray()));
+        }
+        finally { clan.m_clanMemberList = members; }
+    }
+
+    public void RemoveClan(int clanNo)
+    {
+        if (_clans.Remove(clanNo)) _writer?.QueueClan(new ClanRow(clanNo, null));
+    }
 
     public void Add(NetUserMine account)
     {
@@ -145,6 +187,7 @@ public sealed class AccountStore : IDisposable
 
     private void Load(SqliteConnection db, string path)
     {
+        LoadClans(db, path);
         using (var next = db.CreateCommand())
         {
             next.CommandText = "SELECT value FROM store WHERE key = 'next_user_no'";
@@ -167,6 +210,30 @@ public sealed class AccountStore : IDisposable
             catch (Exception e) when (e is PacketReadException or InvalidCastException)
             {
                 Log.Error($"local server: account {userNo} in {path} is damaged and was skipped: {e.Message}");
+            }
+        }
+    }
+
+    private void LoadClans(SqliteConnection db, string path)
+    {
+        using var rows = db.CreateCommand();
+        rows.CommandText = "SELECT clan_no, data FROM clans";
+        using var reader = rows.ExecuteReader();
+        while (reader.Read())
+        {
+            int clanNo = reader.GetInt32(0);
+            _nextClanNo = Math.Max(_nextClanNo, clanNo + 1);
+            try
+            {
+                var clan = new NetClan();
+                clan.ReadBin(new PacketReader((byte[])reader.GetValue(1)));
+                clan.m_clanMemberList.Clear();
+                _clans[clanNo] = clan;
+                foreach (var line in clan.m_clanChatList) _nextChatIndex = Math.Max(_nextChatIndex, line.m_nuIndex + 1);
+            }
+            catch (Exception e) when (e is PacketReadException or InvalidCastException)
+            {
+                Log.Error($"local server: clan {clanNo} in {path} is damaged and was skipped: {e.Message}");
             }
         }
     }

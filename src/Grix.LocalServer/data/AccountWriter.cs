@@ -6,6 +6,9 @@ namespace Grix.LocalServer.Data;
 /// <summary>One account's row as saved.</summary>
 internal sealed record AccountRow(long UserNo, string UserId, string GameId, byte[] Data);
 
+/// <summary>One clan's row as saved; no data removes the row (the clan was dissolved).</summary>
+internal sealed record ClanRow(int ClanNo, byte[]? Data);
+
 /// <summary>
 /// Writes queued account rows on its own thread, each batch in one transaction. Only the newest row of an
 /// account waits, so a client that asks for saves over and over costs one row, however fast it asks. A batch
@@ -22,6 +25,7 @@ internal sealed class AccountWriter : IDisposable
     private readonly object _gate = new();
     private readonly Thread _thread;
     private Dictionary<long, AccountRow> _pending = new();
+    private Dictionary<int, ClanRow> _pendingClans = new();
     private long _nextUserNo;
     private bool _writing;
     private bool _stopping;
@@ -45,12 +49,21 @@ internal sealed class AccountWriter : IDisposable
         }
     }
 
+    public void QueueClan(ClanRow row)
+    {
+        lock (_gate)
+        {
+            _pendingClans[row.ClanNo] = row;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
     public bool Flush(TimeSpan timeout)
     {
         var end = DateTime.UtcNow + timeout;
         lock (_gate)
         {
-            while (_pending.Count > 0 || _writing)
+            while (_pending.Count > 0 || _pendingClans.Count > 0 || _writing)
             {
                 var left = end - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return false;
@@ -65,23 +78,27 @@ internal sealed class AccountWriter : IDisposable
         while (true)
         {
             Dictionary<long, AccountRow> batch;
+            Dictionary<int, ClanRow> clans;
             long nextUserNo;
             lock (_gate)
             {
-                while (_pending.Count == 0 && !_stopping) Monitor.Wait(_gate);
-                if (_pending.Count == 0) return;
+                while (_pending.Count == 0 && _pendingClans.Count == 0 && !_stopping) Monitor.Wait(_gate);
+                if (_pending.Count == 0 && _pendingClans.Count == 0) return;
                 batch = _pending;
                 _pending = new Dictionary<long, AccountRow>();
+                clans = _pendingClans;
+                _pendingClans = new Dictionary<int, ClanRow>();
                 nextUserNo = _nextUserNo;
                 _writing = true;
             }
-            bool written = TryWrite(batch.Values, nextUserNo);
+            bool written = TryWrite(batch.Values, clans.Values, nextUserNo);
             lock (_gate)
             {
                 _writing = false;
                 if (!written)
                 {
                     foreach (var (userNo, row) in batch) _pending.TryAdd(userNo, row);
+                    foreach (var (clanNo, row) in clans) _pendingClans.TryAdd(clanNo, row);
                     if (_stopping)
                     {
                         Log.Error($"local server: {_pending.Count} accounts could not be saved to {_path} before the server stopped");
@@ -96,12 +113,12 @@ internal sealed class AccountWriter : IDisposable
         }
     }
 
-    private bool TryWrite(ICollection<AccountRow> rows, long nextUserNo)
+    private bool TryWrite(ICollection<AccountRow> rows, ICollection<ClanRow> clans, long nextUserNo)
     {
         try
         {
             _db ??= Connect(_path);
-            Write(_db, rows, nextUserNo);
+            Write(_db, rows, nextUserNo, clans);
             if (_failures > 0) Log.Info($"local server: accounts are saved to {_path} again, after {_failures} failed tries");
             _failures = 0;
             return true;
@@ -144,6 +161,7 @@ internal sealed class AccountWriter : IDisposable
                 PRAGMA synchronous = FULL;
                 CREATE TABLE IF NOT EXISTS accounts (user_no INTEGER PRIMARY KEY, user_id TEXT NOT NULL, game_id TEXT NOT NULL, data BLOB NOT NULL);
                 CREATE TABLE IF NOT EXISTS store (key TEXT PRIMARY KEY, value INTEGER NOT NULL);
+                CREATE TABLE IF NOT EXISTS clans (clan_no INTEGER PRIMARY KEY, data BLOB NOT NULL);
                 """;
             setup.ExecuteNonQuery();
             return db;
@@ -155,7 +173,7 @@ internal sealed class AccountWriter : IDisposable
         }
     }
 
-    public static void Write(SqliteConnection db, IEnumerable<AccountRow> rows, long nextUserNo)
+    public static void Write(SqliteConnection db, IEnumerable<AccountRow> rows, long nextUserNo, IEnumerable<ClanRow>? clans = null)
     {
         using var transaction = db.BeginTransaction();
         using var upsert = db.CreateCommand();
@@ -181,7 +199,33 @@ internal sealed class AccountWriter : IDisposable
         next.CommandText = "INSERT INTO store (key, value) VALUES ('next_user_no', $next) ON CONFLICT (key) DO UPDATE SET value = max(value, excluded.value)";
         next.Parameters.AddWithValue("$next", nextUserNo);
         next.ExecuteNonQuery();
+        if (clans is not null) WriteClans(db, transaction, clans);
         transaction.Commit();
+    }
+
+    private static void WriteClans(SqliteConnection db, SqliteTransaction transaction, IEnumerable<ClanRow> clans)
+    {
+        using var upsert = db.CreateCommand();
+        upsert.Transaction = transaction;
+        upsert.CommandText = "INSERT INTO clans (clan_no, data) VALUES ($no, $data) ON CONFLICT (clan_no) DO UPDATE SET data = excluded.data";
+        var no = upsert.Parameters.Add("$no", SqliteType.Integer);
+        var data = upsert.Parameters.Add("$data", SqliteType.Blob);
+        using var delete = db.CreateCommand();
+        delete.Transaction = transaction;
+        delete.CommandText = "DELETE FROM clans WHERE clan_no = $no";
+        var gone = delete.Parameters.Add("$no", SqliteType.Integer);
+        foreach (var row in clans)
+        {
+            if (row.Data is null)
+            {
+                gone.Value = row.ClanNo;
+                delete.ExecuteNonQuery();
+                continue;
+            }
+            no.Value = row.ClanNo;
+            data.Value = row.Data;
+            upsert.ExecuteNonQuery();
+        }
     }
 
     /// <summary>Takes group and other rights off a file that holds sign-in ids.</summary>

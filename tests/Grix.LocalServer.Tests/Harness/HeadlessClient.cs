@@ -35,6 +35,7 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
         Net.ActionOnConnect += OnConnect;
         Lobby = new LobbyReplies(this);
         Net.LobbyHandlers = Lobby;
+        Clan = new HeadlessClan(this);
         Shell.Loaded = OnSceneLoaded;
     }
 
@@ -69,6 +70,7 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
     public Manager_Net Net { get; }
     public NullAppShell Shell { get; } = new();
     public LobbyReplies Lobby { get; }
+    public HeadlessClan Clan { get; }
     public NetUserMine Account => Data.m_User;
 
     public Stage State { get; private set; } = Stage.Offline;
@@ -159,7 +161,7 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
             case "Recv_MENU_GAMEID_CHECK": Recv_MENU_GAMEID_CHECK(body); return true;
             case "Recv_MENU_USER_REGISTER": return true;
             case "Recv_WAIT_LOGIN": Recv_WAIT_LOGIN(body); return true;
-            default: return Lobby.InvokeReply(method, body);
+            default: return Clan.InvokeReply(method, body) || Lobby.InvokeReply(method, body);
         }
     }
 

@@ -137,6 +137,14 @@ public sealed class LocalHarness : IDisposable
         RunUntil(() => client.Lobby.Count(headEvent) > before, $"reply 11/{headEvent}");
     }
 
+    /// <summary>Sends one clan request (never throttled) and waits for its reply.</summary>
+    public void ClanRequest(HeadlessClient client, byte headEvent, Action<Grix.Protocol.Clan.Manager_Net_Clan> send)
+    {
+        int before = client.Clan.Count(headEvent);
+        send(client.Clan.Net);
+        RunUntil(() => client.Clan.Count(headEvent) > before, $"reply 14/{headEvent}");
+    }
+
     /// <summary>The server's copy of the client's account.</summary>
     public Grix.Protocol.Records.Account.NetUserMine ServerAccount(HeadlessClient client) =>
         Server.Accounts.FindByUserNo(client.Account.m_nUserNo) ?? throw new InvalidOperationException("no such account on the server");

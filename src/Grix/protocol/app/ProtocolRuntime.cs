@@ -50,6 +50,7 @@ public sealed class ProtocolRuntime : Component
         Manager_Data.instance = runtime.Data;
         Manager_Project.instance = runtime.Project;
         Manager_Net.instance = runtime.Net;
+        Grix.Protocol.Clan.Manager_Net_Clan.instance = new Grix.Protocol.Clan.Manager_Net_Clan(runtime.Net);
         return runtime;
     }
 

@@ -33,6 +33,10 @@ public sealed partial class Manager_Net
         return true;
     }
 
+    /// <summary>An unthrottled request of another message class (the clan link's).</summary>
+    internal bool SendFree(byte headClass, byte headEvent, IReplyTarget? target, string? method, Action<PacketWriter>? write) =>
+        Request(headClass, headEvent, Free, target, method, write);
+
     private bool Menu(byte headEvent, bool throttled, IReplyTarget? target, string? method, Action<PacketWriter>? write) =>
         Request(HeadClass.SOCK_MENU, headEvent, throttled, target, method, write);
 

@@ -27,4 +27,20 @@ public sealed class NetClanGroup : INetRecord
     }
 
     public void WriteBin(PacketWriter bw) { }
+
+    /// <summary>The form the stand-in server sends.</summary>
+    public void ServerWriteBin(PacketWriter bw)
+    {
+        bw.WriteInt32(m_inNo);
+        NetString.WriteString(bw, m_strName);
+        NetString.WriteString(bw, m_strInfo);
+        bw.WriteByte(m_byMark);
+        for (int i = 0; i < m_inValue.Length; i++) bw.WriteInt32(m_inValue[i]);
+        bw.WriteInt32(m_clanMemberList.Count);
+        foreach (var clan in m_clanMemberList)
+        {
+            bw.WriteInt32(clan.m_inClanNo);
+            bw.WriteByte(clan.m_ucClass);
+        }
+    }
 }

@@ -1,0 +1,438 @@
+using System.Globalization;
+using Grix.Engine.Logging;
+using Grix.LocalServer.Match;
+using Grix.Net.Framing;
+using Grix.Protocol.Account;
+using Grix.Protocol.Clan;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Records.Inventory;
+using _VN_;
+
+namespace Grix.LocalServer;
+
+// The clan chat: text and emoticon lines, card requests and gifts, battle invitations played as matches,
+// and the bank exchange. Every change goes out to each connected member as a push.
+public sealed partial class LocalServer
+{
+    public static readonly TimeSpan CardRequestCooldown = TimeSpan.FromHours(4);
+    public const byte MaxRequestClass = 3;
+    public const int MaxExchangeCount = 10;
+    public const string InvitationTimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>An invitation while it is open or its match runs; the chat line is rebuilt from it at each change.</summary>
+    private sealed class ClanBattle
+    {
+        public required int ClanNo;
+        public required long ChatIndex;
+        public required byte Group, Kind, Canvas;
+        public required string Message;
+        public required long[] Players;
+        public string Start = "", End = "";
+        public ushort ServerNo;
+        public int RoomNo;
+        public long GameIndex;
+        public int Winner;
+        public MatchRoom? Room;
+        public bool Full => Players.All(p => p != 0);
+    }
+
+    private readonly List<ClanBattle> _clanBattles = new();
+
+    private static bool IsClanTextLine(string text) => IsCleanText(text, MaxClanText, allowEmpty: false);
+
+    private void PostLine(NetUserMine a, NetClan clan, CHAT_KIND kind, string message)
+    {
+        var line = AddClanLine(clan, kind, ClanChatJson.Write(w =>
+        {
+            w.WriteNumber("uno", a.m_nUserNo);
+            w.WriteString("gid", a.m_szGameID);
+            w.WriteString("msg", message);
+            w.WriteNumber("lv", a.m_clanData.m_nClass);
+        }));
+        PushLine(clan.m_inNo, line);
+    }
+
+    private void PushLine(int clanNo, NetClanChat line) =>
+        PushToClan(clanNo, HeadEvent.CLAN_NF_CLAN_CHAT, w =>
+        {
+            w.WriteInt32(clanNo);
+            line.WriteBin(w);
+        });
+
+    private void PushLineUpdate(int clanNo, NetClanChat line) =>
+        PushToClan(clanNo, HeadEvent.CLAN_NF_CHAT_UPDATE, w =>
+        {
+            w.WriteInt32(clanNo);
+            line.WriteBin(w);
+        });
+
+    private void OnClanChatText(NetUserMine a, PacketReader br)
+    {
+        NetString.ReadString(br, out var text);
+        if (ClanOf(a) is not { } clan) return;
+        if (!IsClanTextLine(text))
+        {
+            Log.Warning($"local server: chat line of user {a.m_nUserNo} refused: {text.Length} characters or characters that cannot be kept");
+            return;
+        }
+        PostLine(a, clan, CHAT_KIND.CHAT, text);
+    }
+
+    private void OnClanChatEmoticon(NetUserMine a, PacketReader br)
+    {
+        NetString.ReadString(br, out var text);
+        if (ClanOf(a) is not { } clan) return;
+        if (!ushort.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !a.m_emoticonIconList.Exists(e => e.m_usID == id))
+        {
+            Log.Warning($"local server: emoticon line of user {a.m_nUserNo} refused: '{(text.Length > 8 ? text[..8] : text)}' is no emoticon of theirs");
+            return;
+        }
+        PostLine(a, clan, CHAT_KIND.EMOTICON, id.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // ---- card requests ----
+
+    private int ClassOf(ushort id) => Content.FindGrix(id)?.m_byClass ?? 0;
+
+    private static string CardRequestText(NetUserMine requester, NetGrix card, int cardClass, long[] helpers) => ClanChatJson.Write(w =>
+    {
+        w.WriteNumber("uno", requester.m_nUserNo);
+        w.WriteString("gid", requester.m_szGameID);
+        w.WriteNumber("idx", card.m_nIndex);
+        w.WriteNumber("id", card.m_nID);
+        w.WriteNumber("class", cardClass);
+        w.WriteStartArray("_ar");
+        foreach (var helper in helpers) w.WriteNumberValue(helper);
+        w.WriteEndArray();
+    });
+
+    private void OnClanCardRequest(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        var asked = new NetGrix();
+        asked.ReadBin(br);
+        var clan = ClanOf(a);
+        var owned = a.FindGrix(asked.m_nIndex);
+        int cardClass = owned is null ? 0 : ClassOf(owned.m_nID);
+        var due = a.m_clanCardTime.GetDateTime() + CardRequestCooldown;
+        ushort result =
+            clan is null || a.m_clanData.m_nClass > MaxRequestClass ? Refused
+            : owned is null || owned.m_nID != asked.m_nID || cardClass < 1 || cardClass > MaxRequestClass ? Refused
+            : due > UtcNow ? Refused
+            : Ok;
+        if (result != Ok || clan is null || owned is null)
+        {
+            Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_CARD_REQ, w => w.WriteUInt16(result));
+            return;
+        }
+        a.m_clanCardTime.SetDateTime(UtcNow);
+        Accounts.Save(a);
+        int slots = Math.Max(1, (int)Content.m_codeGrixBase.m_nHelpSizeMax[cardClass - 1]);
+        var line = AddClanLine(clan, CHAT_KIND.GRIX, CardRequestText(a, owned, cardClass, new long[slots]));
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_CARD_REQ, w =>
+        {
+            w.WriteUInt16(Ok);
+            owned.WriteBin(w);
+            a.m_clanCardTime.WriteBin(w);
+        });
+        PushLine(clan.m_inNo, line);
+    }
+
+    private void OnClanCardGift(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        long chatIndex = br.ReadInt64();
+        long requesterNo = br.ReadInt64();
+        long cardIndex = br.ReadInt64();
+        ushort cardId = br.ReadUInt16();
+        var clan = ClanOf(a);
+        var line = clan?.m_clanChatList.Find(l => l.m_nuIndex == chatIndex && l.m_ucKind == (byte)CHAT_KIND.GRIX);
+        var requester = Accounts.FindByUserNo(requesterNo);
+        var given = a.FindGrix(cardId);
+        long[]? helpers = null;
+        string? refusal =
+            clan is null || line is null ? "no such card request in the giver's clan"
+            : requester is null || requester == a || requester.m_clanData.m_nNo != clan.m_inNo ? "the requester is not another member"
+            : given is null || given.m_nCount < 1 ? "the giver has no copy"
+            : null;
+        int cardClass = ClassOf(cardId);
+        if (refusal is null)
+        {
+            using var doc = ClanChatJson.TryParse(line!.m_strMessage, out _);
+            if (doc is null || ClanChatJson.Int64(doc.RootElement, "uno") != requesterNo || ClanChatJson.Int64(doc.RootElement, "idx") != cardIndex
+                || ClanChatJson.UInt16(doc.RootElement, "id") != cardId)
+                refusal = "the request line names another card";
+            else
+                helpers = ClanChatJson.Array(doc.RootElement, "_ar").Select(e => long.TryParse(ClanChatJson.ElementText(e), out var v) ? v : 0).ToArray();
+        }
+        if (refusal is null && helpers is not null)
+        {
+            int mine = helpers.Count(h => h == a.m_nUserNo);
+            int free = Array.IndexOf(helpers, 0L);
+            byte limit = cardClass is >= 1 and <= 4 ? Content.m_codeGrixBase.m_nHelpUserMax[cardClass - 1] : (byte)0;
+            refusal = free < 0 ? "the request is full" : mine >= limit ? "the giver gave as many as the class allows" : null;
+            if (refusal is null) helpers[free] = a.m_nUserNo;
+        }
+        if (refusal is not null || helpers is null || clan is null || line is null || requester is null)
+        {
+            Log.Info($"local server: card gift of user {a.m_nUserNo} refused: {refusal}");
+            Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_CARD_ADD, w => w.WriteUInt16(Refused));
+            return;
+        }
+        a.ClanChatCardAdd(cardId, a.m_nGold + Content.m_codeGrixBase.m_nHelpGold[cardClass - 1]);
+        Accounts.Save(a);
+        requester.ClanPlusGrix(cardIndex);
+        Accounts.Save(requester);
+        line.m_strMessage = CardRequestText(requester, new NetGrix { m_nIndex = cardIndex, m_nID = cardId }, cardClass, helpers);
+        Accounts.SaveClan(clan);
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_CARD_ADD, w =>
+        {
+            w.WriteUInt16(Ok);
+            w.WriteInt64(chatIndex);
+            w.WriteUInt16(cardId);
+            w.WriteInt32(a.m_nGold);
+        });
+        if (GameSessionOf(requesterNo) is { } requesterSession)
+            Reply(requesterSession, HeadClass.SOCK_CLAN, HeadEvent.CLAN_NF_CHAT_CARD_ADD, w =>
+            {
+                w.WriteInt64(cardIndex);
+                NetString.WriteString(w, a.m_szGameID);
+            });
+        PushLineUpdate(clan.m_inNo, line);
+    }
+
+    // ---- battle invitations ----
+
+    private ClanChatPlayer ChatPlayer(long userNo)
+    {
+        var who = userNo == 0 ? null : Accounts.FindByUserNo(userNo);
+        return who is null ? new ClanChatPlayer(0, "", "", 0, 0)
+            : new ClanChatPlayer(who.m_nUserNo, who.m_szGameID, who.m_clanData.m_szName, who.m_clanData.m_nNo, who.m_clanData.m_nMark);
+    }
+
+    private string InvitationText(ClanBattle b) => ClanChatJson.Write(w =>
+    {
+        w.WriteNumber("uno", b.Players[0]);
+        w.WriteNumber("group", b.Group);
+        w.WriteNumber("kind", b.Kind);
+        w.WriteNumber("canvas", b.Canvas);
+        w.WriteString("msg", b.Message);
+        w.WriteString("g_st", b.Start);
+        w.WriteString("g_et", b.End);
+        w.WriteNumber("g_s", b.ServerNo);
+        w.WriteNumber("g_r", b.RoomNo);
+        w.WriteNumber("g_ix", b.GameIndex);
+        w.WriteNumber("g_w", b.Winner);
+        w.WriteStartArray("_ar");
+        foreach (var p in b.Players) ClanChatJson.WritePlayer(w, ChatPlayer(p));
+        w.WriteEndArray();
+    });
+
+    private ClanBattle? OpenBattleOf(long userNo) =>
+        _clanBattles.Find(b => b.GameIndex == 0 && b.Players.Contains(userNo));
+
+    private void OnClanBattleRequest(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        byte group = br.ReadByte();
+        byte kind = br.ReadByte();
+        byte canvas = br.ReadByte();
+        NetString.ReadString(br, out var message);
+        var clan = ClanOf(a);
+        string? refusal =
+            clan is null ? "the player has no clan"
+            : kind is not (1 or 2) ? $"battle kind {kind}"
+            : canvas < 1 || canvas > UserConst.CANVAS_SIZE ? $"arena tier {canvas}"
+            : !IsCleanText(message, MaxClanText, allowEmpty: true) ? "the message cannot be kept"
+            : OpenBattleOf(a.m_nUserNo) is not null || RoomOfAccount(a.m_nUserNo) is not null ? "the player has an invitation or match going"
+            : null;
+        if (refusal is not null || clan is null)
+        {
+            Log.Info($"local server: battle invitation of user {a.m_nUserNo} refused: {refusal}");
+            Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_BATTLE_REQ, w => w.WriteUInt16(Refused));
+            return;
+        }
+        var players = new long[kind == 1 ? 2 : 4];
+        players[0] = a.m_nUserNo;
+        var battle = new ClanBattle { ClanNo = clan.m_inNo, ChatIndex = 0, Group = group, Kind = kind, Canvas = canvas, Message = message, Players = players };
+        var line = AddClanLine(clan, CHAT_KIND.PLAY, InvitationText(battle));
+        battle.ChatIndex = line.m_nuIndex;
+        _clanBattles.Add(battle);
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_BATTLE_REQ, w => w.WriteUInt16(Ok));
+        PushLine(clan.m_inNo, line);
+    }
+
+    private void UpdateBattleLine(ClanBattle battle)
+    {
+        var clan = Accounts.FindClan(battle.ClanNo);
+        var line = clan?.m_clanChatList.Find(l => l.m_nuIndex == battle.ChatIndex);
+        if (clan is null || line is null) return;
+        line.m_strMessage = InvitationText(battle);
+        Accounts.SaveClan(clan);
+        PushLineUpdate(clan.m_inNo, line);
+    }
+
+    private void OnClanBattleAnswer(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        long chatIndex = br.ReadInt64();
+        var battle = _clanBattles.Find(b => b.ChatIndex == chatIndex);
+        string? refusal =
+            battle is null || battle.ClanNo != a.m_clanData.m_nNo ? "no such open invitation in the player's clan"
+            : battle.Room is not null || battle.Full ? "the invitation is full"
+            : battle.Players.Contains(a.m_nUserNo) ? "the player is in it already"
+            : OpenBattleOf(a.m_nUserNo) is not null || RoomOfAccount(a.m_nUserNo) is not null ? "the player has an invitation or match going"
+            : null;
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_BATTLE_ANSWER, w => w.WriteUInt16(refusal is null ? Ok : Refused));
+        if (refusal is not null || battle is null)
+        {
+            Log.Info($"local server: invitation answer of user {a.m_nUserNo} refused: {refusal}");
+            return;
+        }
+        battle.Players[Array.IndexOf(battle.Players, 0L)] = a.m_nUserNo;
+        UpdateBattleLine(battle);
+        if (battle.Full) StartClanBattle(battle);
+    }
+
+    /// <summary>All seats taken: the match of the server's matchmaking starts with everyone who is on the game server.</summary>
+    private void StartClanBattle(ClanBattle battle)
+    {
+        long now = _options.Clock.GetTimestamp();
+        var tickets = new List<QueueTicket>();
+        byte mode = battle.Kind == 1 ? GameMode.MODE_FRIENDLY : GameMode.MODE_CLAN;
+        foreach (var userNo in battle.Players)
+        {
+            if (GameSessionOf(userNo) is not { Account: { } acc } session)
+            {
+                Log.Info($"local server: clan battle {battle.ChatIndex} waits: user {userNo} is not on the game server");
+                return;
+            }
+            _queue.RemoveAll(t => t.Session == session);
+            tickets.Add(new QueueTicket(session, acc, mode, battle.Canvas, now));
+        }
+        MakeRoom(mode, tickets, tickets.Count, now);
+        battle.Room = _rooms[^1];
+    }
+
+    /// <summary>Follows the matches of invitations: running (server and room known), then ended with its record.</summary>
+    private void PumpClanBattles()
+    {
+        foreach (var battle in _clanBattles.ToList())
+        {
+            if (battle.Room is not { } room || battle.ServerNo != 0 || room.State != MatchRoom.Phase.Playing) continue;
+            battle.ServerNo = GameServerNo;
+            battle.RoomNo = room.RoomNo;
+            battle.Start = UtcNow.ToString(InvitationTimeFormat, CultureInfo.InvariantCulture);
+            UpdateBattleLine(battle);
+        }
+    }
+
+    private void OnClanBattleFinished(MatchRoom room, long gameNo)
+    {
+        var battle = _clanBattles.Find(b => b.Room == room);
+        if (battle is null) return;
+        _clanBattles.Remove(battle);
+        battle.ServerNo = GameServerNo;
+        battle.RoomNo = room.RoomNo;
+        battle.GameIndex = gameNo;
+        battle.End = UtcNow.ToString(InvitationTimeFormat, CultureInfo.InvariantCulture);
+        // Single: 1 the inviter won, 0 the other player; a two-against-two names the winning side's clan.
+        battle.Winner = battle.Kind == 1
+            ? room.WinTeam switch { 1 => 1, 2 => 0, _ => 2 }
+            : room.WinTeam == 1 ? battle.ClanNo : 0;
+        UpdateBattleLine(battle);
+    }
+
+    private void OnClanBattleCancel(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        long chatIndex = br.ReadInt64();
+        var battle = _clanBattles.Find(b => b.ChatIndex == chatIndex);
+        bool allowed = battle is not null && battle.Players[0] == a.m_nUserNo && battle.Room is null;
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_BATTLE_CANCEL, w => w.WriteUInt16(allowed ? Ok : Refused));
+        if (!allowed || battle is null) return;
+        _clanBattles.Remove(battle);
+        DeleteLine(battle.ClanNo, battle.ChatIndex);
+    }
+
+    private void DeleteLine(int clanNo, long chatIndex)
+    {
+        var clan = Accounts.FindClan(clanNo);
+        if (clan is null || clan.m_clanChatList.RemoveAll(l => l.m_nuIndex == chatIndex) == 0) return;
+        Accounts.SaveClan(clan);
+        PushToClan(clanNo, HeadEvent.CLAN_NF_CHAT_DELETE, w =>
+        {
+            w.WriteInt32(clanNo);
+            w.WriteInt64(chatIndex);
+        });
+    }
+
+    /// <summary>A dissolved clan's open invitations go with it.</summary>
+    private void CancelClanBattles(int clanNo) => _clanBattles.RemoveAll(b => b.ClanNo == clanNo && b.Room is null);
+
+    /// <summary>A player who leaves the game server leaves the invitations still open; an inviter's goes.</summary>
+    private void LeaveClanBattles(NetUserMine a)
+    {
+        foreach (var battle in _clanBattles.Where(b => b.Room is null && b.Players.Contains(a.m_nUserNo)).ToList())
+        {
+            if (battle.Players[0] == a.m_nUserNo)
+            {
+                _clanBattles.Remove(battle);
+                DeleteLine(battle.ClanNo, battle.ChatIndex);
+                continue;
+            }
+            battle.Players[Array.IndexOf(battle.Players, a.m_nUserNo)] = 0;
+            UpdateBattleLine(battle);
+        }
+    }
+
+    // ---- the bank ----
+
+    private void OnClanCardExchange(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        ushort bankId = br.ReadUInt16();
+        ushort ownId = br.ReadUInt16();
+        ushort count = br.ReadUInt16();
+        var clan = ClanOf(a);
+        var entry = clan?.m_clanBankList.Find(e => e.m_usID == bankId);
+        var own = a.FindGrix(ownId);
+        int bankClass = ClassOf(bankId);
+        string? refusal =
+            clan is null || entry is null ? "the bank holds no such card"
+            : own is null || ownId == bankId || ClassOf(ownId) != bankClass || bankClass == 0 ? "the own card is not of the bank card's class"
+            : count < 1 || count > MaxExchangeCount || count > entry.m_usCount || count > own.m_nCount ? $"count {count}"
+            : null;
+        if (refusal is not null || clan is null || entry is null || own is null)
+        {
+            Log.Info($"local server: bank exchange of user {a.m_nUserNo} refused: {refusal}");
+            Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CARD_EXCHANGE, w => w.WriteUInt16(Refused));
+            return;
+        }
+        var economy = Content.m_codeGrixBase;
+        int c = bankClass - 1;
+        long receivedIndex = a.FindGrix(bankId)?.m_nIndex ?? NextIndex(a);
+        a.PlusGrix(new NetGrix { m_nIndex = receivedIndex, m_nID = bankId, m_byLevel = 1, m_nCount = count },
+            economy.m_nMaxLevel[c], economy.m_nOverCount[c], economy.m_nOvergold[c], this);
+        a.MinusGrix(ownId, count);
+        Accounts.Save(a);
+        byte bankMax = economy.m_nBankMax[c];
+        var put = clan.m_clanBankList.Find(e => e.m_usID == ownId);
+        long bankIndex = put?.m_nuIndex ?? (clan.m_clanBankList.Count == 0 ? 1 : clan.m_clanBankList.Max(e => e.m_nuIndex) + 1);
+        clan.PlusBankGrix(bankIndex, ownId, count, bankMax);
+        clan.MinusBankGrix(bankId, count);
+        Accounts.SaveClan(clan);
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CARD_EXCHANGE, w =>
+        {
+            w.WriteUInt16(Ok);
+            w.WriteUInt16(bankId);
+            w.WriteUInt16(ownId);
+            w.WriteUInt16(count);
+            w.WriteInt64(receivedIndex);
+        });
+        PushToClan(clan.m_inNo, HeadEvent.CLAN_NF_CARD_EXCHANGE, w =>
+        {
+            w.WriteInt32(clan.m_inNo);
+            w.WriteUInt16(bankId);
+            w.WriteUInt16(ownId);
+            w.WriteUInt16(count);
+            w.WriteByte(bankMax);
+            w.WriteInt64(bankIndex);
+        });
+    }
+}

@@ -1,0 +1,499 @@
+using Grix.Engine.Logging;
+using Grix.Net.Framing;
+using Grix.Protocol;
+using Grix.Protocol.Clan;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Records.Inventory;
+using _VN_;
+
+namespace Grix.LocalServer;
+
+// Clans: membership, search, info and their pushes to every connected member. A clan's members are the
+// accounts whose clan data names it, so membership is saved with the accounts and never disagrees with them.
+public sealed partial class LocalServer
+{
+    public const int MaxClanName = 10;
+    public const int MaxClanText = UserConst.STR_MAX_CLAN_MESSAGE - 1;
+    public const int ClanCreateGold = 100;
+    public const byte NewClanLimit = 50;
+    public const byte MaxClanLimit = 50;
+    public const int MaxClanJoinLevel = 10000;
+    public const int MaxSearchRows = 50;
+    /// <summary>Chat lines a clan keeps; older ones are dropped as new ones come.</summary>
+    public const int MaxClanChatLines = 100;
+    /// <summary>A chat page stays well inside the largest body the client reads.</summary>
+    public const int ChatPageBytes = 8000;
+
+    private const byte ClassMaster = 1;
+    private const byte ClassFormerMaster = 2;
+    private const byte ClassJoined = 5;
+
+    private void DispatchClan(ServerSession s, byte headEvent, PacketReader br)
+    {
+        var a = s.Account;
+        if (a is null || !s.IsGame)
+        {
+            Log.Warning($"local server: 14/{headEvent} on {s.Connection.Role} connection {s.Connection.Id} before the wait login; ignored");
+            return;
+        }
+        switch (headEvent)
+        {
+            case HeadEvent.CLAN_SEARCH: OnClanSearch(s, br); break;
+            case HeadEvent.CLAN_CREATE: OnClanCreate(s, a, br); break;
+            case HeadEvent.CLAN_EXIT: OnClanExit(s, a); break;
+            case HeadEvent.CLAN_INFO: OnClanInfo(s, br); break;
+            case HeadEvent.CLAN_ENTER: OnClanEnter(s, a, br); break;
+            case HeadEvent.CLAN_USER_CLASS_UPDATE: OnClanClassUpdate(s, a, br); break;
+            case HeadEvent.CLAN_USER_KICK: OnClanKick(s, a, br); break;
+            case HeadEvent.CLAN_NAME_CHECK: OnClanNameCheck(s, br); break;
+            case HeadEvent.CLAN_CHAT_TEXT: OnClanChatText(a, br); break;
+            case HeadEvent.CLAN_CHAT_CARD_REQ: OnClanCardRequest(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_CARD_ADD: OnClanCardGift(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_BATTLE_REQ: OnClanBattleRequest(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_BATTLE_ANSWER: OnClanBattleAnswer(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_BATTLE_CANCEL: OnClanBattleCancel(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_EMOTICON: OnClanChatEmoticon(a, br); break;
+            case HeadEvent.CLAN_CARD_EXCHANGE: OnClanCardExchange(s, a, br); break;
+            case HeadEvent.CLAN_INFO_UPDATE: OnClanInfoUpdate(s, a, br); break;
+            default:
+                Log.Info($"local server: 14/{headEvent} is not served by this stand-in; ignored");
+                break;
+        }
+    }
+
+    // ---- who is where ----
+
+    private NetClan? ClanOf(NetUserMine a) => a.m_clanData.m_nNo == 0 ? null : Accounts.FindClan(a.m_clanData.m_nNo);
+
+    private List<NetUserMine> MembersOf(int clanNo) =>
+        Accounts.All.Where(x => x.m_clanData.m_nNo == clanNo).OrderBy(x => x.m_nUserNo).ToList();
+
+    private IEnumerable<ServerSession> OnlineSessionsOf(int clanNo) =>
+        _sessions.Values.Where(x => x.IsGame && x.Account is { } acc && acc.m_clanData.m_nNo == clanNo);
+
+    private ServerSession? GameSessionOf(long userNo) =>
+        _sessions.Values.FirstOrDefault(x => x.IsGame && x.Account?.m_nUserNo == userNo && x.Connection.IsOpen);
+
+    /// <summary>A member as other players see them: no sign-in id (the account's key) and no profile text.</summary>
+    private NetClanMember MemberRecord(NetUserMine a)
+    {
+        var user = ((NetBaseUser)a).Copy();
+        user.m_szUserID = "";
+        user.m_szProfile = "";
+        user.m_usGameServerNo = GameSessionOf(a.m_nUserNo) is null ? (ushort)0 : GameServerNo;
+        return new NetClanMember { m_clsBaseUser = user };
+    }
+
+    /// <summary>The clan as sent: its head, bank and members; chat lines follow in pages of their own.</summary>
+    private NetClan ClanForClient(NetClan clan, bool withMembers = true)
+    {
+        var copy = new NetClan
+        {
+            m_inNo = clan.m_inNo,
+            m_strName = clan.m_strName,
+            m_strInfo = clan.m_strInfo,
+            m_strNotice = clan.m_strNotice,
+            m_inGroupNo = clan.m_inGroupNo,
+            m_nMark = clan.m_nMark,
+            m_ucNation = clan.m_ucNation,
+            m_ucOpen = clan.m_ucOpen,
+            m_usJoinLv = clan.m_usJoinLv,
+            m_ucLimit = clan.m_ucLimit,
+            m_inValue = (int[])clan.m_inValue.Clone(),
+        };
+        foreach (var entry in clan.m_clanBankList) copy.m_clanBankList.Add(entry.Copy());
+        if (withMembers) foreach (var member in MembersOf(clan.m_inNo)) copy.m_clanMemberList.Add(MemberRecord(member));
+        return copy;
+    }
+
+    private void PushToClan(int clanNo, byte headEvent, Action<PacketWriter> write, ServerSession? except = null)
+    {
+        foreach (var member in OnlineSessionsOf(clanNo).ToList())
+            if (member != except) Reply(member, HeadClass.SOCK_CLAN, headEvent, write);
+    }
+
+    /// <summary>Appends a line to the clan's chat, drops the oldest beyond the bound and saves the clan.</summary>
+    private NetClanChat AddClanLine(NetClan clan, CHAT_KIND kind, string text)
+    {
+        var line = new NetClanChat { m_nuIndex = Accounts.NextChatIndex(), m_ucKind = (byte)kind, m_strMessage = text };
+        line.m_clsDate.SetDateTime(UtcNow);
+        clan.m_clanChatList.Add(line);
+        if (clan.m_clanChatList.Count > MaxClanChatLines) clan.m_clanChatList.RemoveRange(0, clan.m_clanChatList.Count - MaxClanChatLines);
+        Accounts.SaveClan(clan);
+        return line;
+    }
+
+    private static string MemberLine(NetUserMine a) => ClanChatJson.Write(w =>
+    {
+        w.WriteNumber("uno", a.m_nUserNo);
+        w.WriteString("gid", a.m_szGameID);
+    });
+
+    /// <summary>The clan's chat in pages: the first replaces the client's lines, the last refreshes its clan tab.</summary>
+    private void SendChatPages(ServerSession s, NetClan clan)
+    {
+        var lines = clan.m_clanChatList;
+        int at = 0;
+        bool first = true;
+        do
+        {
+            int start = at, size = 0;
+            while (at < lines.Count)
+            {
+                int lineSize = NetClanChat.MinWireSize + 2 * lines[at].m_strMessage.Length;
+                if (at > start && size + lineSize > ChatPageBytes) break;
+                size += lineSize;
+                at++;
+            }
+            byte mode = at >= lines.Count ? (byte)2 : first ? (byte)0 : (byte)1;
+            // A single page is both the first and the last: it replaces, and the tab is refreshed by the clan login anyway.
+            if (first && at >= lines.Count) mode = 0;
+            int end = at;
+            Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_DATA, w =>
+            {
+                w.WriteByte(mode);
+                w.WriteInt32(clan.m_inNo);
+                w.WriteInt32(end - start);
+                for (int i = start; i < end; i++) lines[i].WriteBin(w);
+            });
+            first = false;
+        } while (at < lines.Count);
+    }
+
+    private static void WriteClanList(PacketWriter w, NetClan clan)
+    {
+        new NetClanGroup().ServerWriteBin(w);
+        w.WriteInt32(1);
+        clan.WriteBin(w);
+    }
+
+    /// <summary>After the wait login: the player's clan, its chat, and the other members learn the player is online.</summary>
+    private void OnClanLogin(ServerSession s, NetUserMine a)
+    {
+        var clan = ClanOf(a);
+        if (clan is null)
+        {
+            if (a.m_clanData.m_nNo != 0)
+            {
+                Log.Warning($"local server: user {a.m_nUserNo} belonged to clan {a.m_clanData.m_nNo}, which is gone; now clanless");
+                a.m_clanData = new NetUserClanData();
+                Accounts.Save(a);
+            }
+            return;
+        }
+        var sent = ClanForClient(clan);
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_LOGIN, w => WriteClanList(w, sent));
+        SendChatPages(s, clan);
+        PushToClan(clan.m_inNo, HeadEvent.CLAN_NF_USER_LOGIN, w =>
+        {
+            w.WriteInt32(clan.m_inNo);
+            w.WriteInt64(a.m_nUserNo);
+            w.WriteUInt16(GameServerNo);
+        }, except: s);
+    }
+
+    private void OnClanLogout(ServerSession s)
+    {
+        if (!s.IsGame || s.Account is not { } a || a.m_clanData.m_nNo == 0) return;
+        if (GameSessionOf(a.m_nUserNo) is { } other && other != s) return;
+        LeaveClanBattles(a);
+        int clanNo = a.m_clanData.m_nNo;
+        PushToClan(clanNo, HeadEvent.CLAN_NF_USER_LOGOUT, w =>
+        {
+            w.WriteInt32(clanNo);
+            w.WriteInt64(a.m_nUserNo);
+        }, except: s);
+    }
+
+    // ---- requests ----
+
+    private static bool IsCleanText(string text, int max, bool allowEmpty)
+    {
+        if (text.Length > max || (!allowEmpty && text.Length == 0)) return false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsControl(c) && c != '\n') return false;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            // A lone surrogate cannot be written into a line's JSON.
+            if (char.IsSurrogate(c)) return false;
+        }
+        return true;
+    }
+
+    private bool ClanNameTaken(string name) =>
+        Accounts.Clans.Any(c => string.Equals(c.m_strName, name, StringComparison.OrdinalIgnoreCase));
+
+    private void OnClanSearch(ServerSession s, PacketReader br)
+    {
+        var query = new NetClanSearch();
+        query.ReadBin(br);
+        var rows = new List<NetClanSearch>();
+        foreach (var clan in Accounts.Clans.OrderBy(c => c.m_inNo))
+        {
+            if (query.m_strName.Length > 0 && !clan.m_strName.Contains(query.m_strName, StringComparison.OrdinalIgnoreCase)) continue;
+            if (query.m_ucNation != 0 && clan.m_ucNation != query.m_ucNation) continue;
+            int members = MembersOf(clan.m_inNo).Count;
+            if (query.m_ucMember != 0 && members > query.m_ucMember) continue;
+            rows.Add(new NetClanSearch
+            {
+                m_inNo = clan.m_inNo, m_strName = clan.m_strName, m_strInfo = clan.m_strInfo, m_strNotice = clan.m_strNotice,
+                m_inGroupNo = clan.m_inGroupNo, m_nMark = clan.m_nMark, m_ucNation = clan.m_ucNation, m_ucOpen = clan.m_ucOpen,
+                m_usJoinLv = clan.m_usJoinLv, m_ucLimit = clan.m_ucLimit, m_ucMember = (byte)Math.Min(members, 255),
+                m_inValue = (int[])clan.m_inValue.Clone(),
+            });
+            if (rows.Count == MaxSearchRows) break;
+        }
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_SEARCH, w => BodyList.Write(w, rows));
+    }
+
+    private void OnClanNameCheck(ServerSession s, PacketReader br)
+    {
+        NetString.ReadString(br, out var name);
+        ushort result = !IsCleanText(name, MaxClanName, allowEmpty: false) || name.Contains('\n') ? Refused
+            : ClanNameTaken(name) ? VN_ERROR.ERROR_CLAN_NAME_EXIST : Ok;
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_NAME_CHECK, w => w.WriteUInt16(result));
+    }
+
+    private void OnClanCreate(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        var asked = new NetClan();
+        asked.ReadBin(br);
+        ushort result =
+            a.m_clanData.m_nNo != 0 ? Refused
+            : !IsCleanText(asked.m_strName, MaxClanName, allowEmpty: false) || asked.m_strName.Contains('\n') ? Refused
+            : !IsCleanText(asked.m_strInfo, MaxClanText, allowEmpty: true) ? Refused
+            : asked.m_usJoinLv > MaxClanJoinLevel ? Refused
+            : a.m_nGold < ClanCreateGold ? Refused
+            : ClanNameTaken(asked.m_strName) ? VN_ERROR.ERROR_CLAN_NAME_EXIST
+            : Ok;
+        var clan = new NetClan();
+        if (result == Ok)
+        {
+            clan = new NetClan
+            {
+                m_inNo = Accounts.NextClanNo(),
+                m_strName = asked.m_strName,
+                m_strInfo = asked.m_strInfo,
+                m_nMark = asked.m_nMark & ~0xFF,
+                m_ucNation = asked.m_ucNation,
+                m_ucOpen = 1,
+                m_usJoinLv = asked.m_usJoinLv,
+                m_ucLimit = NewClanLimit,
+            };
+            a.m_nGold -= ClanCreateGold;
+            a.m_clanData = new NetUserClanData { m_nNo = clan.m_inNo, m_szName = clan.m_strName, m_nMark = clan.m_nMark, m_nClass = ClassMaster };
+            Accounts.AddClan(clan);
+            AddClanLine(clan, CHAT_KIND.IN, MemberLine(a));
+            Accounts.Save(a);
+            Log.Info($"local server: user {a.m_nUserNo} created clan {clan.m_inNo}");
+        }
+        var sent = result == Ok ? ClanForClient(clan) : asked;
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CREATE, w =>
+        {
+            w.WriteUInt16(result);
+            sent.WriteBin(w);
+            w.WriteInt32(a.m_nGold);
+        });
+        if (result == Ok) SendChatPages(s, clan);
+    }
+
+    private void OnClanInfo(ServerSession s, PacketReader br)
+    {
+        int clanNo = br.ReadInt32();
+        var clan = Accounts.FindClan(clanNo);
+        // Another clan's chat and bank are its members' business.
+        var sent = clan is null ? new NetClan() : ClanForClient(clan);
+        if (clan is not null && !OnlineSessionsOf(clanNo).Contains(s)) sent.m_clanBankList.Clear();
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_INFO, w => sent.WriteBin(w));
+    }
+
+    private void OnClanEnter(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        int clanNo = br.ReadInt32();
+        var clan = Accounts.FindClan(clanNo);
+        ushort result =
+            clan is null || a.m_clanData.m_nNo != 0 ? Refused
+            : clan.m_ucOpen == 0 ? Refused
+            : a.m_nPoint < clan.m_usJoinLv ? Refused
+            : MembersOf(clanNo).Count >= clan.m_ucLimit ? Refused
+            : Ok;
+        if (result != Ok || clan is null)
+        {
+            Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_ENTER, w => w.WriteUInt16(result));
+            return;
+        }
+        a.m_clanData = new NetUserClanData { m_nNo = clanNo, m_szName = clan.m_strName, m_nMark = clan.m_nMark, m_nClass = ClassJoined };
+        Accounts.Save(a);
+        var line = AddClanLine(clan, CHAT_KIND.IN, MemberLine(a));
+        var sent = ClanForClient(clan);
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_ENTER, w =>
+        {
+            w.WriteUInt16(Ok);
+            w.WriteInt32(clanNo);
+            WriteClanList(w, sent);
+        });
+        SendChatPages(s, clan);
+        var member = MemberRecord(a);
+        PushToClan(clanNo, HeadEvent.CLAN_NF_USER_ADD, w =>
+        {
+            w.WriteInt32(clanNo);
+            member.WriteBin(w);
+            line.WriteBin(w);
+        }, except: s);
+        Log.Info($"local server: user {a.m_nUserNo} joined clan {clanNo}");
+    }
+
+    private void OnClanExit(ServerSession s, NetUserMine a)
+    {
+        var clan = ClanOf(a);
+        if (clan is null)
+        {
+            Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_EXIT, w => w.WriteUInt16(Refused));
+            return;
+        }
+        int clanNo = clan.m_inNo;
+        LeaveClanBattles(a);
+        bool wasMaster = a.m_clanData.m_nClass == ClassMaster;
+        a.m_clanData = new NetUserClanData();
+        Accounts.Save(a);
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_EXIT, w => w.WriteUInt16(Ok));
+        var rest = MembersOf(clanNo);
+        if (rest.Count == 0)
+        {
+            CancelClanBattles(clanNo);
+            Accounts.RemoveClan(clanNo);
+            Log.Info($"local server: clan {clanNo} dissolved, its last member left");
+            return;
+        }
+        long newMaster = 0;
+        if (wasMaster)
+        {
+            // The highest-ranked member, the longest in the clan among equals, takes over.
+            var heir = rest.OrderBy(m => m.m_clanData.m_nClass).ThenBy(m => m.m_nUserNo).First();
+            heir.m_clanData.m_nClass = ClassMaster;
+            Accounts.Save(heir);
+            newMaster = heir.m_nUserNo;
+        }
+        var line = AddClanLine(clan, CHAT_KIND.OUT, MemberLine(a));
+        PushToClan(clanNo, HeadEvent.CLAN_NF_USER_DEL, w =>
+        {
+            w.WriteInt32(clanNo);
+            w.WriteInt64(a.m_nUserNo);
+            w.WriteInt64(newMaster);
+            line.WriteBin(w);
+        });
+    }
+
+    private void OnClanClassUpdate(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        long userNo = br.ReadInt64();
+        byte newClass = br.ReadByte();
+        var clan = ClanOf(a);
+        var target = Accounts.FindByUserNo(userNo);
+        ushort result =
+            clan is null || a.m_clanData.m_nClass != ClassMaster ? Refused
+            : target is null || target == a || target.m_clanData.m_nNo != clan.m_inNo ? Refused
+            : newClass < ClassMaster || newClass > UserConst.DATA_CLAN_CLASS ? Refused
+            : Ok;
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_USER_CLASS_UPDATE, w =>
+        {
+            w.WriteUInt16(result);
+            if (result != Ok) return;
+            w.WriteInt64(userNo);
+            w.WriteByte(newClass);
+        });
+        if (result != Ok || clan is null || target is null) return;
+        byte oldClass = target.m_clanData.m_nClass;
+        target.m_clanData.m_nClass = newClass;
+        Accounts.Save(target);
+        if (newClass == ClassMaster)
+        {
+            a.m_clanData.m_nClass = ClassFormerMaster;
+            Accounts.Save(a);
+        }
+        var line = AddClanLine(clan, CHAT_KIND.CLASS, ClanChatJson.Write(w =>
+        {
+            w.WriteNumber("uno", target.m_nUserNo);
+            w.WriteString("gid", target.m_szGameID);
+            w.WriteNumber("c1", oldClass);
+            w.WriteNumber("c2", newClass);
+        }));
+        var member = MemberRecord(target);
+        PushToClan(clan.m_inNo, HeadEvent.CLAN_NF_USER_CLASS, w =>
+        {
+            w.WriteInt32(clan.m_inNo);
+            member.WriteBin(w);
+            line.WriteBin(w);
+        });
+    }
+
+    private void OnClanKick(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        long userNo = br.ReadInt64();
+        var clan = ClanOf(a);
+        var target = Accounts.FindByUserNo(userNo);
+        ushort result =
+            clan is null || a.m_clanData.m_nClass != ClassMaster ? Refused
+            : target is null || target == a || target.m_clanData.m_nNo != clan.m_inNo ? Refused
+            : Ok;
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_USER_KICK, w =>
+        {
+            w.WriteUInt16(result);
+            if (result == Ok) w.WriteInt64(userNo);
+        });
+        if (result != Ok || clan is null || target is null) return;
+        int clanNo = clan.m_inNo;
+        LeaveClanBattles(target);
+        var line = AddClanLine(clan, CHAT_KIND.KICK, ClanChatJson.Write(w =>
+        {
+            w.WriteNumber("uno", target.m_nUserNo);
+            w.WriteString("id1", target.m_szGameID);
+            w.WriteString("id2", a.m_szGameID);
+        }));
+        // The expelled member hears it too while still counted in, then leaves the clan.
+        PushToClan(clanNo, HeadEvent.CLAN_NF_USER_KICK, w =>
+        {
+            w.WriteInt32(clanNo);
+            w.WriteInt64(userNo);
+            line.WriteBin(w);
+        });
+        target.m_clanData = new NetUserClanData();
+        Accounts.Save(target);
+    }
+
+    private void OnClanInfoUpdate(ServerSession s, NetUserMine a, PacketReader br)
+    {
+        var asked = new NetClan();
+        asked.ReadBin(br);
+        var clan = ClanOf(a);
+        ushort result =
+            clan is null || clan.m_inNo != asked.m_inNo || a.m_clanData.m_nClass != ClassMaster ? Refused
+            : !IsCleanText(asked.m_strInfo, UserConst.STR_MAX_CLAN_MESSAGE, allowEmpty: true) ? Refused
+            : !IsCleanText(asked.m_strNotice, UserConst.STR_MAX_CLAN_MESSAGE, allowEmpty: true) ? Refused
+            : asked.m_usJoinLv > MaxClanJoinLevel || asked.m_ucOpen > 1 ? Refused
+            : asked.m_ucLimit < MembersOf(asked.m_inNo).Count || asked.m_ucLimit > MaxClanLimit ? Refused
+            : Ok;
+        if (result == Ok && clan is not null)
+        {
+            asked.m_nMark &= ~0xFF;
+            Manager_Net_Clan.CopyInfo(asked, clan);
+            foreach (var member in MembersOf(clan.m_inNo))
+            {
+                if (member.m_clanData.m_nMark == clan.m_nMark) continue;
+                member.m_clanData.m_nMark = clan.m_nMark;
+                Accounts.Save(member);
+            }
+            Accounts.SaveClan(clan);
+        }
+        var sent = clan is null ? asked : ClanForClient(clan, withMembers: false);
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_INFO_UPDATE, w =>
+        {
+            w.WriteUInt16(result);
+            sent.WriteBin(w);
+        });
+        if (result == Ok && clan is not null)
+            PushToClan(clan.m_inNo, HeadEvent.CLAN_NF_INFO_UPDATE, w => sent.WriteBin(w));
+    }
+}

@@ -1,0 +1,327 @@
+using System.Text.Json;
+using Grix.LocalServer.Match;
+using Grix.LocalServer.Tests.Harness;
+using Grix.Protocol.Account;
+using Grix.Protocol.Clan;
+using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Records.Inventory;
+using _VN_;
+using Xunit;
+
+namespace Grix.LocalServer.Tests;
+
+/// <summary>Two players on one stand-in: a clan made and joined, its chat both ways, gifts, invitations and the bank.</summary>
+public sealed class ClanTests : IDisposable
+{
+    private readonly LocalHarness _h = new(configure: o => o.Match = MatchTests.QuickRules());
+    private readonly HeadlessClient _a;
+    private readonly HeadlessClient _b;
+
+    public ClanTests()
+    {
+        _a = _h.LobbyPlayer("Anna");
+        _b = _h.LobbyPlayer("Bert");
+    }
+
+    public void Dispose() => _h.Dispose();
+
+    private int CreateClan(HeadlessClient c, string name, int mark = 0x07030C00)
+    {
+        var clan = new NetClan { m_strName = name, m_strInfo = "hello", m_ucNation = 3, m_nMark = mark, m_ucOpen = 1, m_ucLimit = 50 };
+        _h.ClanRequest(c, HeadEvent.CLAN_CREATE, n => n.Send_CLAN_CREATE(c, clan));
+        return c.Account.m_clanData.m_nNo;
+    }
+
+    private void Join(HeadlessClient c, int clanNo) => _h.ClanRequest(c, HeadEvent.CLAN_ENTER, n => n.Send_CLAN_ENTER(c, clanNo));
+
+    /// <summary>A and B in one clan, A its master; both see both members.</summary>
+    private int SharedClan()
+    {
+        int clanNo = CreateClan(_a, "Alpha");
+        Join(_b, clanNo);
+        _h.RunUntil(() => _a.Data.GetMyClan()!.m_clanMemberList.Count == 2, "A hearing that B joined");
+        return clanNo;
+    }
+
+    private static string Msg(NetClanChat line)
+    {
+        using var doc = ClanChatJson.TryParse(line.m_strMessage, out var problem);
+        Assert.True(doc is not null, problem);
+        return ClanChatJson.Text(doc!.RootElement, "msg");
+    }
+
+    private NetClanChat LastLine(HeadlessClient c) => c.Data.GetMyClan()!.m_clanChatList[^1];
+
+    [Fact]
+    public void A_clan_is_created_found_joined_and_both_members_chat_both_ways()
+    {
+        int gold = _a.Account.m_nGold;
+        int clanNo = CreateClan(_a, "Alpha");
+        Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_CREATE));
+        Assert.NotEqual(0, clanNo);
+        Assert.Equal(1, _a.Account.m_clanData.m_nClass);
+        Assert.Equal(gold - LocalServer.ClanCreateGold, _a.Account.m_nGold);
+
+        _h.ClanRequest(_b, HeadEvent.CLAN_SEARCH, n => n.Send_CLAN_SEARCH(_b, new NetClanSearch { m_strName = "alp" }));
+        var row = Assert.Single(_b.Clan.LastSearch);
+        Assert.Equal(("Alpha", 1, 0x07030C00), (row.m_strName, (int)row.m_ucMember, row.m_nMark));
+
+        Join(_b, row.m_inNo);
+        Assert.Equal(0, _b.Clan.Result(HeadEvent.CLAN_ENTER));
+        Assert.Equal((clanNo, 5, "Alpha"), (_b.Account.m_clanData.m_nNo, (int)_b.Account.m_clanData.m_nClass, _b.Account.m_clanData.m_szName));
+        Assert.Equal(2, _b.Data.GetMyClan()!.m_clanMemberList.Count);
+        _h.RunUntil(() => _a.Data.GetMyClan()!.m_clanMemberList.Count == 2, "A hearing that B joined");
+        // No sign-in id goes out with a member.
+        Assert.All(_a.Data.GetMyClan()!.m_clanMemberList, m => Assert.Equal("", m.m_clsBaseUser.m_szUserID));
+
+        const string hard = "say \"hi\" \\ back 😀 안녕하세요 {\"msg\":1}";
+        _a.Clan.Net.Send_CLAN_CHAT_TEXT(hard);
+        _h.RunUntil(() => _b.Clan.Added.Count > 0, "B hearing A's line");
+        var heard = _b.Clan.Added[^1];
+        Assert.Equal((byte)CHAT_KIND.CHAT, heard.m_ucKind);
+        Assert.Equal(hard, Msg(heard));
+        _h.RunUntil(() => _a.Clan.Added.Count > 0, "A's own line coming back");
+        Assert.Equal(heard.m_nuIndex, _a.Clan.Added[^1].m_nuIndex);
+
+        _b.Clan.Net.Send_CLAN_CHAT_TEXT("back at you");
+        _b.Clan.Net.Send_CLAN_CHAT_EMOTICON("2");
+        _h.RunUntil(() => _a.Clan.Added.Count >= 3, "A hearing B's line and emoticon");
+        Assert.Equal("back at you", Msg(_a.Clan.Added[1]));
+        Assert.Equal(((byte)CHAT_KIND.EMOTICON, "2"), (_a.Clan.Added[2].m_ucKind, Msg(_a.Clan.Added[2])));
+        // Both hold the same chat, the join line first.
+        Assert.Equal(_a.Data.GetMyClan()!.m_clanChatList.Select(l => l.m_nuIndex), _b.Data.GetMyClan()!.m_clanChatList.Select(l => l.m_nuIndex));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("200")]
+    [InlineData("lone surrogate")]
+    [InlineData("9")]
+    public void Chat_lines_the_server_cannot_keep_reach_nobody(string text)
+    {
+        SharedClan();
+        if (text == "200") text = new string('x', 200);
+        if (text == "lone surrogate") text = "lone" + (char)0xD800;
+        int before = _b.Data.GetMyClan()!.m_clanChatList.Count;
+        if (text == "9") _a.Clan.Net.Send_CLAN_CHAT_EMOTICON(text);
+        else _a.Clan.Net.Send_CLAN_CHAT_TEXT(text);
+        _a.Clan.Net.Send_CLAN_CHAT_TEXT(new string('y', 199));
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count > before, "the 199-character line");
+        Assert.Equal(new string('y', 199), Msg(LastLine(_b)));
+        Assert.Equal(before + 1, _b.Data.GetMyClan()!.m_clanChatList.Count);
+    }
+
+    [Fact]
+    public void A_taken_name_is_reported_and_creation_needs_the_gold()
+    {
+        CreateClan(_a, "Alpha");
+        _h.ClanRequest(_b, HeadEvent.CLAN_NAME_CHECK, n => n.Send_CLAN_NAME_CHECK(_b, "ALPHA"));
+        Assert.Equal(VN_ERROR.ERROR_CLAN_NAME_EXIST, _b.Clan.Result(HeadEvent.CLAN_NAME_CHECK));
+        _h.ClanRequest(_b, HeadEvent.CLAN_NAME_CHECK, n => n.Send_CLAN_NAME_CHECK(_b, "Beta"));
+        Assert.Equal(0, _b.Clan.Result(HeadEvent.CLAN_NAME_CHECK));
+
+        CreateClan(_b, "alpha");
+        Assert.Equal(VN_ERROR.ERROR_CLAN_NAME_EXIST, _b.Clan.Result(HeadEvent.CLAN_CREATE));
+        CreateClan(_b, "ElevenChars");
+        Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_CREATE));
+        _h.ServerAccount(_b).m_nGold = _b.Account.m_nGold = LocalServer.ClanCreateGold - 1;
+        CreateClan(_b, "Beta");
+        Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_CREATE));
+        Assert.Equal(0, _b.Account.m_clanData.m_nNo);
+        _h.ServerAccount(_b).m_nGold = _b.Account.m_nGold = LocalServer.ClanCreateGold;
+        CreateClan(_b, "TenCharsOK");
+        Assert.Equal(0, _b.Clan.Result(HeadEvent.CLAN_CREATE));
+        Assert.Equal(0, _b.Account.m_nGold);
+    }
+
+    [Fact]
+    public void A_card_request_is_given_to_by_a_clan_mate_and_its_cooldown_holds()
+    {
+        SharedClan();
+        var card = _a.Account.FindGrix((ushort)104)!;
+        int aCount = card.m_nCount, bCount = _b.Account.FindGrix((ushort)104)!.m_nCount, bGold = _b.Account.m_nGold;
+        _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_CARD_REQ, n => n.Send_CLAN_CHAT_CARD_REQ(_a, card.Copy()));
+        Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_CHAT_CARD_REQ));
+        Assert.Equal(_h.Clock.GetUtcNow().UtcDateTime, _a.Account.m_clanCardTime.GetDateTime(), TimeSpan.FromSeconds(1));
+        _h.RunUntil(() => _b.Clan.Added.Any(l => l.m_ucKind == (byte)CHAT_KIND.GRIX), "B seeing the request");
+        var request = _b.Clan.Added.Last(l => l.m_ucKind == (byte)CHAT_KIND.GRIX);
+
+        _h.ClanRequest(_b, HeadEvent.CLAN_CHAT_CARD_ADD, n => n.Send_CLAN_CHAT_CARD_ADD(_b, request.m_nuIndex, _a.Account.m_nUserNo, card.m_nIndex, 104));
+        Assert.Equal(0, _b.Clan.Result(HeadEvent.CLAN_CHAT_CARD_ADD));
+        Assert.Equal(bCount - 1, _b.Account.FindGrix((ushort)104)!.m_nCount);
+        Assert.Equal(bGold + _h.Server.Content.m_codeGrixBase.m_nHelpGold[1], _b.Account.m_nGold);
+        _h.RunUntil(() => _a.Account.FindGrix((ushort)104)!.m_nCount == aCount + 1, "A receiving the copy");
+        _h.RunUntil(() => _a.Clan.Updated.Count > 0, "the request line updated");
+        using (var doc = ClanChatJson.TryParse(_a.Clan.Updated[^1].m_strMessage, out _))
+            Assert.Contains(_b.Account.m_nUserNo, ClanChatJson.Array(doc!.RootElement, "_ar").Select(e => e.GetInt64()));
+        Assert.Contains(_a.Clan.TopMessages, t => t.StartsWith("clan_req/8"));
+
+        // Class 2 allows one gift per member; a second one is refused and changes nothing.
+        _h.ClanRequest(_b, HeadEvent.CLAN_CHAT_CARD_ADD, n => n.Send_CLAN_CHAT_CARD_ADD(_b, request.m_nuIndex, _a.Account.m_nUserNo, card.m_nIndex, 104));
+        Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_CHAT_CARD_ADD));
+        Assert.Equal(bCount - 1, _b.Account.FindGrix((ushort)104)!.m_nCount);
+
+        // Within four hours no second request goes out; the refusal keeps the request time.
+        var stamped = _a.Account.m_clanCardTime.GetDateTime();
+        _h.Clock.Advance(TimeSpan.FromHours(3));
+        _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_CARD_REQ, n => n.Send_CLAN_CHAT_CARD_REQ(_a, card.Copy()));
+        Assert.NotEqual(0, _a.Clan.Result(HeadEvent.CLAN_CHAT_CARD_REQ));
+        Assert.Equal(stamped, _a.Account.m_clanCardTime.GetDateTime());
+        // A new member (class 5) may not ask at all.
+        _h.ClanRequest(_b, HeadEvent.CLAN_CHAT_CARD_REQ, n => n.Send_CLAN_CHAT_CARD_REQ(_b, _b.Account.FindGrix((ushort)101)!.Copy()));
+        Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_CHAT_CARD_REQ));
+        // A's clan name and mark stay as the creation reply left them; the cards agree all the same.
+        Assert.True(_h.Agrees(_b));
+        Assert.Equal(_h.ServerAccount(_a).FindGrix((ushort)104)!.m_nCount, _a.Account.FindGrix((ushort)104)!.m_nCount);
+    }
+
+    [Fact]
+    public void An_accepted_friendly_invitation_is_played_as_a_match_and_its_line_follows_it_to_the_end()
+    {
+        SharedClan();
+        _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(_a, 0, 1, 2, "duel?"));
+        Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_REQ));
+        _h.RunUntil(() => _b.Clan.Added.Any(l => l.m_ucKind == (byte)CHAT_KIND.PLAY), "B seeing the invitation");
+        var invitation = _b.Clan.Added.Last(l => l.m_ucKind == (byte)CHAT_KIND.PLAY);
+        // B is not looking at the clan chat: the invitation shows as a top message.
+        Assert.Contains(_b.Clan.TopMessages, t => t.StartsWith("clan_req/13") && t.Contains("Anna"));
+        Assert.DoesNotContain(_a.Clan.TopMessages, t => t.StartsWith("clan_req/13"));
+
+        _h.ClanRequest(_b, HeadEvent.CLAN_CHAT_BATTLE_ANSWER, n => n.Send_CLAN_CHAT_BATTLE_ANSWER(_b, invitation.m_nuIndex));
+        Assert.Equal(0, _b.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_ANSWER));
+        _h.RunUntil(() => _a.Battle is not null && _b.Battle is not null, "both entering the friendly match");
+        var room = MatchTests.RoomOf(_h, _a);
+        Assert.Equal(GameMode.MODE_FRIENDLY, room.Room.m_RoomMode);
+        Assert.Equal(2, room.Room.m_Canvas);
+        Assert.All(room.Seats, s => Assert.False(s.IsBot));
+
+        _h.RunUntil(() => room.State == MatchRoom.Phase.Playing, "the match starting");
+        MatchTests.PlayToEnd(_h, room, new[] { _a, _b });
+        _h.RunUntil(() => Field(LastUpdate(_a), "g_ix") != "0", "the line naming the game record");
+        var line = LastUpdate(_a);
+        Assert.Equal(invitation.m_nuIndex, line.m_nuIndex);
+        Assert.Equal(LocalServer.GameServerNo.ToString(), Field(line, "g_s"));
+        Assert.Equal(room.RoomNo.ToString(), Field(line, "g_r"));
+        string expectedWinner = room.WinTeam switch { 1 => "1", 2 => "0", _ => "2" };
+        Assert.Equal(expectedWinner, Field(line, "g_w"));
+        Assert.Equal(_a.Data.GetMyClan()!.m_clanChatList.First(l => l.m_nuIndex == line.m_nuIndex).m_strMessage, line.m_strMessage);
+    }
+
+    private static NetClanChat LastUpdate(HeadlessClient c) => c.Clan.Updated.Count > 0 ? c.Clan.Updated[^1] : new NetClanChat { m_strMessage = "{\"g_ix\":0}" };
+
+    private static string Field(NetClanChat line, string key)
+    {
+        using var doc = ClanChatJson.TryParse(line.m_strMessage, out _);
+        return doc is null ? "" : ClanChatJson.Text(doc.RootElement, key);
+    }
+
+    [Fact]
+    public void The_inviter_cancels_a_waiting_invitation_and_nobody_else_can()
+    {
+        SharedClan();
+        _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(_a, 0, 1, 1, ""));
+        _h.RunUntil(() => _b.Clan.Added.Any(l => l.m_ucKind == (byte)CHAT_KIND.PLAY), "B seeing the invitation");
+        long index = _b.Clan.Added.Last(l => l.m_ucKind == (byte)CHAT_KIND.PLAY).m_nuIndex;
+        _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(_a, 0, 1, 1, "again"));
+        Assert.NotEqual(0, _a.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_REQ));
+
+        _h.ClanRequest(_b, HeadEvent.CLAN_CHAT_BATTLE_CANCEL, n => n.Send_CLAN_CHAT_BATTLE_CANCEL(_b, index));
+        Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_CANCEL));
+        _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_BATTLE_CANCEL, n => n.Send_CLAN_CHAT_BATTLE_CANCEL(_a, index));
+        Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_CANCEL));
+        _h.RunUntil(() => _b.Clan.Deleted.Contains(index), "B hearing the delete");
+        Assert.DoesNotContain(_b.Data.GetMyClan()!.m_clanChatList, l => l.m_nuIndex == index);
+        _h.ClanRequest(_b, HeadEvent.CLAN_CHAT_BATTLE_ANSWER, n => n.Send_CLAN_CHAT_BATTLE_ANSWER(_b, index));
+        Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_ANSWER));
+    }
+
+    [Fact]
+    public void Bank_exchange_swaps_cards_of_one_class_and_every_member_sees_the_bank_change()
+    {
+        int clanNo = SharedClan();
+        var bank = _h.Server.Accounts.FindClan(clanNo)!;
+        // Banks fill from clan battle rewards; this one is given its cards directly.
+        bank.m_clanBankList.Add(new NetClanBank { m_nuIndex = 1, m_usID = 102, m_usCount = 3 });
+        _a.Data.GetMyClan()!.m_clanBankList.Add(new NetClanBank { m_nuIndex = 1, m_usID = 102, m_usCount = 3 });
+        int own101 = _b.Account.FindGrix((ushort)101)!.m_nCount, own102 = _b.Account.FindGrix((ushort)102)!.m_nCount;
+
+        foreach (var (bankId, ownId, count) in new (ushort, ushort, ushort)[] { (102, 104, 1), (102, 101, 4), (102, 102, 1), (103, 101, 1), (102, 101, 0) })
+        {
+            _h.ClanRequest(_b, HeadEvent.CLAN_CARD_EXCHANGE, n => n.Send_CLAN_CARD_EXCHANGE(_b, bankId, ownId, count));
+            Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_CARD_EXCHANGE));
+        }
+        _h.ClanRequest(_b, HeadEvent.CLAN_CARD_EXCHANGE, n => n.Send_CLAN_CARD_EXCHANGE(_b, 102, 101, 3));
+        Assert.Equal(0, _b.Clan.Result(HeadEvent.CLAN_CARD_EXCHANGE));
+        Assert.Equal(own101 - 3, _b.Account.FindGrix((ushort)101)!.m_nCount);
+        Assert.Equal(own102 + 3, _b.Account.FindGrix((ushort)102)!.m_nCount);
+        var expected = new[] { (101, 3) };
+        Assert.Equal(expected, bank.m_clanBankList.Select(e => ((int)e.m_usID, (int)e.m_usCount)));
+        _h.RunUntil(() => _a.Data.GetMyClan()!.m_clanBankList.All(e => e.m_usID == 101), "A's bank following");
+        Assert.Equal(expected, _a.Data.GetMyClan()!.m_clanBankList.Select(e => ((int)e.m_usID, (int)e.m_usCount)));
+        Assert.True(_h.Agrees(_b));
+    }
+
+    [Fact]
+    public void The_master_promotes_and_kicks_and_a_leaving_master_hands_the_clan_over()
+    {
+        int clanNo = SharedClan();
+        var c = _h.LobbyPlayer("Cleo");
+        Join(c, clanNo);
+        long bNo = _b.Account.m_nUserNo, cNo = c.Account.m_nUserNo;
+
+        _h.ClanRequest(_b, HeadEvent.CLAN_USER_KICK, n => n.Send_CLAN_USER_KICK(_b, cNo));
+        Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_USER_KICK));
+        _h.ClanRequest(_a, HeadEvent.CLAN_USER_CLASS_UPDATE, n => n.Send_CLAN_USER_CLASS_UPDATE(_a, bNo, 3));
+        Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_USER_CLASS_UPDATE));
+        _h.RunUntil(() => _b.Account.m_clanData.m_nClass == 3, "B's own class following");
+        _h.RunUntil(() => c.Data.GetMyClan()!.m_clanMemberList.First(m => m.m_clsBaseUser.m_nUserNo == bNo).m_clsBaseUser.m_clanData.m_nClass == 3,
+            "C seeing B's class");
+
+        _h.ClanRequest(_a, HeadEvent.CLAN_USER_KICK, n => n.Send_CLAN_USER_KICK(_a, cNo));
+        Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_USER_KICK));
+        _h.RunUntil(() => c.Account.m_clanData.m_nNo == 0, "C made clanless");
+        Assert.Empty(c.Data.m_clanList);
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanMemberList.Count == 2, "B seeing C go");
+
+        _h.ClanRequest(_a, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_a));
+        Assert.Equal(0, _a.Account.m_clanData.m_nNo);
+        _h.RunUntil(() => _b.Account.m_clanData.m_nClass == 1, "B becoming the master");
+        Assert.Equal(1, _h.ServerAccount(_b).m_clanData.m_nClass);
+        _h.ClanRequest(_b, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_b));
+        Assert.Null(_h.Server.Accounts.FindClan(clanNo));
+    }
+
+    [Fact]
+    public void Clans_and_their_chat_are_kept_in_the_data_file_across_a_restart()
+    {
+        int clanNo = SharedClan();
+        _a.Clan.Net.Send_CLAN_CHAT_TEXT("remember me");
+        _h.RunUntil(() => _b.Clan.Added.Count > 0, "the line");
+        Assert.True(_h.Server.Accounts.Flush());
+
+        using var again = new Grix.LocalServer.Data.AccountStore(_h.AccountsFile);
+        var kept = again.FindClan(clanNo)!;
+        Assert.Equal(("Alpha", 0x07030C00), (kept.m_strName, kept.m_nMark));
+        Assert.Equal("remember me", Msg(kept.m_clanChatList[^1]));
+        Assert.Equal(clanNo, again.FindByUserNo(_b.Account.m_nUserNo)!.m_clanData.m_nNo);
+        Assert.True(again.NextChatIndex() > kept.m_clanChatList[^1].m_nuIndex);
+    }
+
+    [Fact]
+    public void A_returning_member_gets_the_clan_and_its_chat_and_the_others_see_them_come_and_go()
+    {
+        SharedClan();
+        var bOnline = () => _a.Data.GetMyClan()!.m_clanMemberList.First(m => m.m_clsBaseUser.m_nUserNo == _b.Account.m_nUserNo).m_clsBaseUser.m_usGameServerNo;
+        Assert.Equal(LocalServer.GameServerNo, bOnline());
+        _b.Drop();
+        _h.RunUntil(() => bOnline() == 0, "A seeing B go offline");
+
+        var back = _h.NewClient("Bert");
+        back.Prefs.SetString("GRIX_USER_ID", _b.Account.m_szUserID);
+        back.Prefs.SetInt("GRIX_USER_PLATFORM", 1);
+        back.Start();
+        _h.RunUntil(() => back.Data.GetMyClan() is { m_clanChatList.Count: > 0 }, "B's clan login and chat");
+        Assert.Equal(_a.Data.GetMyClan()!.m_clanChatList.Select(l => l.m_nuIndex), back.Data.GetMyClan()!.m_clanChatList.Select(l => l.m_nuIndex));
+        _h.RunUntil(() => bOnline() == LocalServer.GameServerNo, "A seeing B back");
+    }
+}
