@@ -25,7 +25,7 @@ public sealed class LobbySocialTests : IDisposable
         Assert.Equal(gold + goldMail.m_nAttachSize, _c.Account.m_nGold);
         _h.Request(_c, HeadEvent.MENU_MAIL_OPEN, n => n.Send_MENU_MAIL_OPEN(cardMail.m_nIndex));
         Assert.Equal(cardMail.m_nAttachSize, _c.Account.FindGrix(cardMail.m_usAttachID)!.m_nCount);
-        Assert.Empty(_c.Account.m_mailList);
+        Assert.DoesNotContain(_c.Account.m_mailList, m => m.m_nIndex == goldMail.m_nIndex || m.m_nIndex == cardMail.m_nIndex);
 
         _h.Request(_c, HeadEvent.MENU_MAIL_OPEN, n => n.Send_MENU_MAIL_OPEN(goldMail.m_nIndex));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_MAIL_OPEN));

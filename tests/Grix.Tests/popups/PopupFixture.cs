@@ -10,10 +10,11 @@ namespace Grix.Tests.Popups;
 /// <summary>The lobby scene on the scene fixture, with the popup manager standing and the popup screens routed to it.</summary>
 internal sealed class PopupFixture : IDisposable
 {
-    public PopupFixture()
+    public PopupFixture(Grix.Protocol.Data.ITextLookup? texts = null)
     {
         Manager_Data.m_bMainSceneStart = false;
         F = new SceneFixture();
+        if (texts is not null) F.Platform.Text = texts;
         F.Platform.Screens = new PopupScreens(F.Screens);
         F.Enter(GameScenes.Main);
     }
@@ -42,6 +43,20 @@ internal sealed class PopupFixture : IDisposable
         F.Host.FindComponents<Grix.Engine.UI.UiRoot>()[0].Transform.Find(name)?.SceneObject;
 
     public string CentreToast => Scene_MainManager.s!.m_uiNotifyMessage!.LastMessage;
+
+    /// <summary>
+    /// The lint's findings that concern <paramref name="part"/> (a path under the UI root): what lies in it, and
+    /// nothing of the lobby behind, which a modal popup covers on purpose.
+    /// </summary>
+    public List<string> Lint(string part, Grix.Protocol.Data.ITextLookup texts)
+    {
+        var root = F.Host.FindComponents<Grix.Engine.UI.UiRoot>()[0];
+        const string Under = "button under another: ";
+        return Grix.Engine.UI.Inspection.UiLint.Check(root, texts)
+            .Where(l => l.Contains(part, StringComparison.Ordinal))
+            .Where(l => !l.StartsWith(Under, StringComparison.Ordinal) || l[Under.Length..].StartsWith("UI Root/" + part, StringComparison.Ordinal))
+            .ToList();
+    }
 
     public void Dispose() => F.Dispose();
 }

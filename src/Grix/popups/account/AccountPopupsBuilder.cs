@@ -82,8 +82,8 @@ public static class AccountPopupsBuilder
     public static readonly UiSize UserSize = new(680, 1080);
     public static readonly UiSize ProfileEditSize = new(600, 420);
     public static readonly UiSize SettingButton = new(280, 64);
-    public static readonly Vector2 ProfileTabAt = new(-260f, 470f);
-    public static readonly Vector2 SettingTabAt = new(20f, 470f);
+    public static readonly Vector2 ProfileTabAt = new(-300f, 470f);
+    public static readonly Vector2 SettingTabAt = new(-80f, 470f);
     public static readonly Vector2 ProfileChangeAt = new(-180f, -380f);
 
     /// <summary>The profile board, laid out from the top of its parent.</summary>
@@ -124,11 +124,13 @@ public static class AccountPopupsBuilder
         p = popup.Root.AddComponent<UIPopupUserInfo>();
         var c = popup.Content;
         const int tabs = 53;
-        var profileTab = c.Toggle("Toggle_Profile", Loc("profile", "tab_profile"), at: ProfileTabAt, group: tabs, on: true, labelWidth: 160);
-        var settingTab = c.Toggle("Toggle_Setting", Loc("profile", "tab_setting"), at: SettingTabAt, group: tabs, labelWidth: 160);
+        var profileTab = c.Toggle("Toggle_Profile", Loc("profile", "tab_profile"), at: ProfileTabAt, group: tabs, on: true, labelWidth: 140);
+        var settingTab = c.Toggle("Toggle_Setting", Loc("profile", "tab_setting"), at: SettingTabAt, group: tabs, labelWidth: 140);
         profileTab.OnChange.Add(p.OnToggle_Profile);
         settingTab.OnChange.Add(p.OnToggle_Option);
-        p.m_toggleTop = new UiToggle?[] { profileTab, settingTab };
+        p.m_toggleTop[0] = profileTab;
+        p.m_toggleTop[1] = settingTab;
+        Mail.MailTabBuilder.Build(c, p, tabs);
 
         var profile = c.Node("Profile");
         p.m_goProfile = profile;

@@ -12,16 +12,16 @@ using Grix.Protocol.Scenes;
 namespace Grix.Popups.Account;
 
 /// <summary>
-/// The player's own account: the profile board with its editable text, and the settings (sound, account
-/// links, web pages, version, credits).
+/// The player's own account: the profile board with its editable text, the settings (sound, account
+/// links, web pages, version, credits) and the mail box.
 /// </summary>
-public sealed class UIPopupUserInfo : UIPopupBase, IMakerListPopup
+public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
 {
     public const int ProfileLimit = 200;
     public const float CreditsSpeed = 60f;
     public const float CreditsStart = 50f;
 
-    public UiToggle?[] m_toggleTop = new UiToggle?[2];
+    public UiToggle?[] m_toggleTop = new UiToggle?[3];
     public ProfileBoard? m_board;
     public SceneObject? m_goProfile, m_goSetting;
     public UiLabel? m_laSettingGameID;
@@ -47,7 +47,7 @@ public sealed class UIPopupUserInfo : UIPopupBase, IMakerListPopup
         m_netUser = user;
         if (user.m_nRecord.Length > 5) user.m_nRecord[5] = user.m_grixList.Count + user.m_grixFriendList.Count + user.m_itemList.Count;
         Start_Popup(isParent);
-        if (tab is 0 or 1)
+        if (tab is >= 0 and <= 2)
         {
             m_toggleTop[tab]?.Set(true, notify: false);
             ShowTab(tab);
@@ -56,20 +56,26 @@ public sealed class UIPopupUserInfo : UIPopupBase, IMakerListPopup
 
     public void OnToggle_Profile()
     {
-        if (m_toggleTop[0] is { Value: true }) ShowTab(0);
+        if (m_toggleTop[0] is not { Value: true }) return;
+        ShowTab(0);
+        ShowMailBadge();
     }
 
     public void OnToggle_Option()
     {
-        if (m_toggleTop[1] is { Value: true }) ShowTab(1);
+        if (m_toggleTop[1] is not { Value: true }) return;
+        ShowTab(1);
+        ShowMailBadge();
     }
 
     private void ShowTab(int tab)
     {
         m_goProfile?.SetActive(tab == 0);
         m_goSetting?.SetActive(tab == 1);
+        m_goNetMail?.SetActive(tab == 2);
         if (tab == 0) ShowUserInfo();
-        else ShowSetting();
+        else if (tab == 1) ShowSetting();
+        else ShowNetMail();
     }
 
     public void ShowUserInfo()

@@ -45,8 +45,7 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
 
     public void Open_UserInfo(int kind, bool parent)
     {
-        // The mail tab (2) is not built: it goes on to the screens below.
-        if (M is { } m && kind is 0 or 1) m.Open_UserInfo(kind, parent);
+        if (M is { } m && kind is >= 0 and <= 2) m.Open_UserInfo(kind, parent);
         else Inner.Open_UserInfo(kind, parent);
     }
     public void Refresh_Mission()

@@ -47,7 +47,7 @@ public sealed partial class UIPopupManager
 
     public void Open_Ranking() => Popup<UIPopupRanking>(m_goRanking)?.Open();
 
-    /// <summary>The own account on tab 0 (profile) or 1 (settings).</summary>
+    /// <summary>The own account on tab 0 (profile), 1 (settings) or 2 (mail).</summary>
     public void Open_UserInfo(int tab, bool isParent) => Popup<UIPopupUserInfo>(m_goUserInfo)?.Open(tab, isParent);
 
     public void OnClick_UserInfo() => Open_UserInfo(0, true);
