@@ -7,7 +7,8 @@ namespace Grix.Tests.Scenarios;
 
 /// <summary>
 /// Lobby popups in the game's own window against the stand-in server, with the mouse and Escape: the mission
-/// popup from the battle tab, the back key closing it, then opening and the mouse cancelling the quit confirmation. Screenshots are kept under artifacts/popup-window.
+/// popup from the battle tab, the back key closing it, then opening and the mouse cancelling the quit confirmation;
+/// the record popup from its lobby button; the own-user popup's mail tab, where a mail is taken. Screenshots are kept under artifacts/popup-window.
 /// </summary>
 [Collection(AppWindowCollection.Name)]
 public sealed class PopupWindowTests : IDisposable
@@ -49,8 +50,28 @@ public sealed class PopupWindowTests : IDisposable
         app.Shot();
         app.Until("popup hides Popup_Quit", () => app.Click(new Vector2(130f, PopupFrameBuilderRowY)));
         app.Shot();
+
+        // The record list from the battle page's record button.
+        app.Until("popup shows Popup_Record", () => app.Click(UpperRow(PopupEntryButtons.RecordAt)));
+        app.Shot();
+        app.Until("popup hides Popup_Record", () => app.Key("Escape"));
+
+        // The mail tab of the own-user popup from the top bar; the gold mail is taken and the tab rebuilt without it.
+        app.Until("popup shows Popup_UserInfo", () => app.Click(new Vector2(Grix.Lobby.TopBar.TopBarBuilder.MedalAt.X, MainSceneBuilder.TopBarY)));
+        app.Until("mail tab shows 3 mails", () => app.Click(Grix.Popups.Mail.MailTabBuilder.TabAt));
+        app.Shot();
+        app.Until("mail tab shows 2 mails", () => app.Click(MailTake));
+        app.Shot();
+        app.Until("popup hides Popup_UserInfo", () => app.Key("Escape"));
         Assert.Equal(0, app.Count("Exception"));
     }
+
+    private static Vector2 UpperRow(Vector2 at) => at + new Vector2(0f, MainSceneBuilder.TopBarY - 580f);
+
+    // Row 0's take button: the list's top row under the tab, as the mail tab builder lays it out.
+    private static Vector2 MailTake =>
+        Grix.Popups.Mail.MailTabBuilder.ListAt + new Vector2(0f, Grix.Popups.Mail.MailTabBuilder.ListClip.Height / 2f
+            - Grix.Popups.Mail.MailTabBuilder.RowSize.Height / 2f) + Grix.Popups.Mail.MailTabBuilder.TakeAt;
 
     private static float PopupFrameBuilderRowY => Grix.Engine.UI.Building.PopupFrameBuilder.ButtonRowY(PopupLayout.Small);
 }

@@ -76,8 +76,12 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
         if (M is { } m) m.Open_Ranking();
         else Inner.Open_Ranking();
     }
-    public void Open_Record() => Inner.Open_Record();
-    public Action<LobbyReplies.GameLogList>? ActiveRecordList => Inner.ActiveRecordList;
+    public void Open_Record()
+    {
+        if (M is { } m) m.Open_Record();
+        else Inner.Open_Record();
+    }
+    public Action<LobbyReplies.GameLogList>? ActiveRecordList => M?.ActiveRecordList ?? Inner.ActiveRecordList;
 
     public void UpdatePage(LobbyPage page) => Inner.UpdatePage(page);
     public void InitPage(LobbyPage page) => Inner.InitPage(page);

@@ -15,11 +15,11 @@ namespace Grix.Popups.Mail;
 public static class MailTabBuilder
 {
     public static readonly Vector2 TabAt = new(140f, 470f);
-    public static readonly UiSize ListClip = new(620, 860);
-    public static readonly Vector2 ListAt = new(0f, -20f);
+    public static readonly UiSize ListClip = new(620, 840);
+    public static readonly Vector2 ListAt = new(0f, 20f);
     public static readonly UiSize RowSize = new(600, 280);
     public static readonly UiSize TakeButton = new(160, 60);
-    public static readonly Vector2 TakeAt = new(190f, -95f);
+    public static readonly Vector2 TakeAt = new(190f, -80f);
     public static readonly Vector2 AttachAt = new(-200f, 0f);
     private static readonly UiSize Coin = new(70, 70);
 
@@ -36,7 +36,7 @@ public static class MailTabBuilder
         var scroll = m.ScrollView("Scroll_NetMail", ListClip, UiScrollMovement.Vertical, at: ListAt, depth: m.Depth);
         p.scrView_NetMail = scroll;
         var inside = m.Into(scroll, depth: m.Depth + 1);
-        p.grid_NetMail = inside.Node("Grid", new Vector2(0f, ListClip.Height / 2f - RowSize.Height / 2f - 10f));
+        p.grid_NetMail = inside.Node("Grid", new Vector2(0f, ListClip.Height / 2f - RowSize.Height / 2f));
         var texts = c.Texts;
         p.prf_NetMailSlot = (grid, i) => Row(UiBuilder.On(grid, texts, inside.Depth), i);
     }

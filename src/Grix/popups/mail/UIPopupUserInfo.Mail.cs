@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Lobby.TopBar;
@@ -44,6 +45,7 @@ public sealed partial class UIPopupUserInfo
             row.Transform.LocalScale = Vector3.One;
             row.SetInf(OnCallBack_MailOK, list[i], null);
         }
+        Log.Info("mail tab shows " + list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mails");
     }
 
     /// <summary>Asks for the attachment; false when the request throttle dropped it.</summary>

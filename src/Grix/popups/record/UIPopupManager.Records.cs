@@ -1,0 +1,16 @@
+using Grix.Engine.Scene;
+using Grix.Popups.Record;
+using Grix.Protocol.Lobby;
+
+namespace Grix.Popups.Core;
+
+// The popups of the player's own history and belongings: match records and the emoticon order.
+public sealed partial class UIPopupManager
+{
+    public SceneObject? m_goRecord;
+
+    public void Open_Record() => Popup<UIPopupRecord>(m_goRecord)?.Open();
+
+    /// <summary>The shown record popup's list handler, for a list reply that came without its request's target.</summary>
+    public Action<LobbyReplies.GameLogList>? ActiveRecordList => ShownPopup<UIPopupRecord>(m_goRecord) is { } r ? r.ShowList : null;
+}
