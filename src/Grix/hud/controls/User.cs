@@ -160,7 +160,8 @@ public class User : Component
     {
         foreach (var views in m_inGameCard.Values)
             foreach (var v in views)
-                if (v.SceneObject.IsAlive) SceneObject.Destroy(v.SceneObject);
+                // At once: a rebuilt hand must find the slots its old cards held empty in the same frame.
+                if (v.SceneObject.IsAlive) SceneObject.DestroyImmediate(v.SceneObject);
         m_inGameCard.Clear();
     }
 }

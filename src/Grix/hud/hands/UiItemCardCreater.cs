@@ -228,6 +228,14 @@ public class UiItemCardCreater : Component
                 card.BtnDisable();
     }
 
+    /// <summary>A recorded item use of a replay: takes the card the replay pre-selected (starting the cool-downs), then deselects.</summary>
+    public void ReViewModeSpawnItem()
+    {
+        int kind = 1;
+        m_gameUiRoot?.GetPickCardInfo(ref kind);
+        if (Manager_Data.instance.curMatchViewGameUser is { } viewed) m_gameUiRoot?.AllReSetCardList(viewed.m_nUserNo);
+    }
+
     // The intro's deal.
 
     public void Ani_CardSetting() => CardDeal.Start(this, UpdateCardList_Copy(), delayGap, moveTime, easeType);

@@ -21,7 +21,7 @@ namespace Grix.Hud.Root;
 /// The battle screen: the clock, scores and painted tiles, lead warnings and marks, the end dialog and result
 /// popup, and the two HUD views (playing; watching and replay) it routes hand and gauge work to.
 /// </summary>
-public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
+public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 {
     public enum GAME_HUD_TYPE
     {
@@ -151,7 +151,6 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         else ShowChangeOtehrTeamNotifyMessage("ingame", "10");
     }
 
-    public void Recv_ROOM_GAME_VIEW(PacketReader body) => _link?.Recv_ROOM_GAME_VIEW(body);
 
     public void Recv_ROOM_GAME_GIVE_HONEY(PacketReader body)
     {
@@ -342,8 +341,9 @@ public sealed class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         {
             m_currentGameHud = GAME_HUD_TYPE.NOTPLAY;
             if (NowGameHud is UiNotPlayView watch && project.m_gameViewMode == 2) watch.m_currentViewType = UiNotPlayView.VIEW_TYPE.REVIEW;
-            m_gameHuds[(int)GAME_HUD_TYPE.NORMAL]?.SceneObject.SetActive(false);
         }
+        // The two views would overlap: the watch view, once current, is the only one shown.
+        if (m_currentGameHud == GAME_HUD_TYPE.NOTPLAY) m_gameHuds[(int)GAME_HUD_TYPE.NORMAL]?.SceneObject.SetActive(false);
         InitGameHud();
         SettingEmoticonItem();
         NowGameHud?.CreateInGameCard();

@@ -1,0 +1,149 @@
+using Grix.Hud.Root;
+using _VN_;
+using Grix.Net.Framing;
+using Grix.Protocol.Records.Match;
+using Grix.Protocol.Records.Room;
+using Grix.Simulation.Objects;
+using Grix.Tests.Battle;
+using Grix.Tests.Harness;
+
+namespace Grix.Tests.Hud;
+
+/// <summary>The running match rebuilt on the battle screen from the server's game view, and the replay switch.</summary>
+[Collection(BattleSceneCollection.Name)]
+public class RoomViewTests
+{
+    private static readonly ushort[] Shown = { 103, 104, 105, 101, 106 };
+
+    private static void GameView(HudFixture f, byte type, long serverFrame, IReadOnlyList<RX_EventInfo> events,
+        bool hand = true, bool honey = true, int watchers = 4) =>
+        f.Battle.Receive(HeadEvent.ROOM_GAME_VIEW, w =>
+        {
+            w.WriteByte(type);
+            w.WriteInt32(MatchFixture.MatchNo);
+            w.WriteInt32(watchers);
+            if (type <= 2)
+            {
+                w.WriteInt64(serverFrame);
+                RX_EventInfo.WriteList(w, events);
+                w.WriteInt64(180000);
+                w.WriteInt64(900);
+                w.WriteInt64(0);
+                w.WriteInt64(MatchRunner.Offset);
+                for (int row = 0; row < 5; row++)
+                {
+                    w.WriteInt32(row);
+                    w.WriteInt32(4 - row);
+                }
+            }
+            w.WriteByte((byte)(hand ? 2 : 0));
+            if (hand)
+            {
+                foreach (var (user, ids) in new[] { (MatchFixture.User1, Shown), (MatchFixture.User2, HudFixture.Deck[..5]) })
+                {
+                    w.WriteInt64(user);
+                    w.WriteByte(MatchFixture.MatchNo);
+                    foreach (var id in ids) w.WriteUInt16(id);
+                }
+            }
+            w.WriteByte((byte)(honey ? 1 : 0));
+            if (honey)
+            {
+                w.WriteInt64(MatchFixture.User1);
+                w.WriteInt64(61000);
+                w.WriteInt64(62000);
+                w.WriteInt64(serverFrame - MatchRunner.Offset);
+            }
+        });
+
+    private static int Id(Grix.Hud.Hands.UiUnitCardCreater hand, int slot)
+    {
+        int kind = 0;
+        return hand.GetCardID(slot, ref kind);
+    }
+
+    [Fact]
+    public void A_rejoin_fast_forwards_to_the_server_frame_rebuilds_the_units_and_refills_the_hand_and_honey()
+    {
+        using var f = new HudFixture();
+        f.Battle.Project.m_IngameStartState = 2;
+        f.Battle.Project.m_isRePlayDoing = true;
+        f.Battle.Enter();
+        Assert.True(f.Battle.StepUntil(() => f.Battle.SentOf(HeadEvent.ROOM_GAME_VIEW).Count > 0, 120));
+        var events = MatchFixture.Events(gap: 18, lastFrame: 40);
+        f.Root.m_wifiMark!.SetActive(true);
+
+        GameView(f, type: 1, serverFrame: 70, events);
+
+        var driver = f.Battle.Driver;
+        Assert.Equal(60, driver.m_gameTimerCount);
+        Assert.Equal(MatchRunner.Offset + 60 - 1, driver.m_clinetTimerCount);
+        Assert.True(f.Battle.Timer.IsRunning);
+        Assert.False(driver.isSelfUpdate);
+        var units = driver.game.unitList.FindAll(u => u.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.UNIT);
+        Assert.NotEmpty(units);
+        Assert.All(units, u => Assert.NotNull(f.Battle.View(u.index)));
+        Assert.NotNull(driver.game.onCreateUnit);
+        var hand = f.Hud.m_unicardCreater!;
+        Assert.Equal(Shown.Select(i => (int)i), Enumerable.Range(0, 5).Select(i => Id(hand, i)));
+        Assert.Equal(62000, driver.FindPlayer(MatchFixture.User1)!.GetHoney());
+        Assert.False(f.Battle.Project.m_isRePlayDoing);
+        Assert.False(f.Root.m_wifiMark.ActiveSelf);
+        Assert.Equal(4, f.Root.m_iNewWatchManCount);
+        // The clock runs again from the rebuilt frame.
+        f.Battle.Host.StepFrames(1);
+        Assert.Equal(GameUiRoot.ClockText((60 - 1) * 0.2f), f.Hud.m_gameTimeText!.Text);
+    }
+
+    [Fact]
+    public void A_rejoin_younger_than_the_client_delay_fast_forwards_nothing_and_still_binds_the_presenter()
+    {
+        using var f = new HudFixture();
+        f.Battle.Project.m_IngameStartState = 2;
+        f.Battle.Enter();
+        f.Battle.Host.StepFrames(2);
+        f.Battle.Loop.Presenter!.EmptyRX_CallBack();
+        Assert.Null(f.Battle.Driver.game.onCreateUnit);
+
+        GameView(f, type: 1, serverFrame: MatchRunner.Offset - 1, new List<RX_EventInfo>(), hand: false, honey: false, watchers: 0);
+
+        Assert.Equal(0, f.Battle.Driver.m_gameTimerCount);
+        Assert.NotNull(f.Battle.Driver.game.onCreateUnit);
+        Assert.True(f.Battle.Timer.IsRunning);
+        Assert.Equal(0, f.Root.m_iNewWatchManCount);
+    }
+
+    [Fact]
+    public void A_player_who_starts_watching_gets_the_watch_view_with_both_hands_of_the_board()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Battle.Periods(3);
+
+        GameView(f, type: 0, serverFrame: 40, MatchFixture.Events(gap: 18, lastFrame: 20));
+
+        var watch = Assert.IsType<UiNotPlayView>(f.Root.NowGameHud);
+        Assert.True(watch.SceneObject.ActiveSelf);
+        Assert.False(f.Root.m_gameHuds[(int)GameUiRoot.GAME_HUD_TYPE.NORMAL]!.SceneObject.ActiveSelf);
+        Assert.Equal(Shown.Select(i => (int)i), Enumerable.Range(0, 5).Select(i => Id(watch.m_unicardCreater!, i)));
+        Assert.Equal(HudFixture.Deck[..5].Select(i => (int)i), Enumerable.Range(0, 5).Select(i => Id(watch.m_enemyUnitCardCreater!, i)));
+        Assert.Equal(30, f.Battle.Driver.m_gameTimerCount);
+    }
+
+    [Fact]
+    public void A_reload_of_the_own_match_starts_the_world_over_and_shows_the_controls()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Battle.Periods(20);
+        f.Hud.m_unicardCreater!.InsertNewCard(101, 106);
+        f.Hud.m_userContrlRoot!.SetActive(false);
+
+        GameView(f, type: 2, serverFrame: 25, MatchFixture.Events(gap: 18, lastFrame: 12));
+
+        Assert.Equal(15, f.Battle.Driver.m_gameTimerCount);
+        Assert.Empty(f.Hud.m_unicardCreater.m_spawnUnitInfo);
+        Assert.True(f.Hud.m_userContrlRoot.ActiveSelf);
+        Assert.IsType<UiPlayView>(f.Root.NowGameHud);
+    }
+}
