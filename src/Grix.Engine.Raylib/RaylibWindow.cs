@@ -50,6 +50,7 @@ public sealed class RaylibWindow : IDisposable
         // The window paces its own frames (see WaitForNextFrame) instead of Raylib's wait.
         _framePeriod = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
         host.Screen.Resize(options.Width, options.Height);
+        host.Screen.FrameReader = ReadPixels;
         _target = Raylib_cs.Raylib.LoadRenderTexture(options.Width, options.Height);
         _scene = new SceneRenderer(_textures);
         Fonts = new FontAtlas(host.Resources.FindFile("fonts/NotoSansKR-Regular", "font"));
@@ -227,6 +228,7 @@ public sealed class RaylibWindow : IDisposable
         if (_disposed) return;
         _disposed = true;
         _host.Audio.SetOutput(null);
+        if (_host.Screen.FrameReader == ReadPixels) _host.Screen.FrameReader = null;
         _input.Dispose();
         _scene.Dispose();
         _textures.Dispose();

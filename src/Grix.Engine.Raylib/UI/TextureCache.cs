@@ -11,6 +11,7 @@ internal sealed class TextureCache : IDisposable
 
     public Texture2D Get(Texture texture)
     {
+        if (texture.Pixels is { } pixels) return GetPixels(texture, pixels);
         if (texture.BackendData is Texture2D ready) return ready;
         Texture2D gpu;
         if (texture.FilePath is { } path)
@@ -21,6 +22,29 @@ internal sealed class TextureCache : IDisposable
         else gpu = MakeStandIn(texture);
         Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         texture.BackendData = gpu;
+        _loaded.Add(gpu);
+        return gpu;
+    }
+
+    private sealed record PixelUpload(Texture2D Gpu, int Version);
+
+    /// <summary>A picture made in code: uploaded again whenever it changed.</summary>
+    private unsafe Texture2D GetPixels(Texture texture, byte[] pixels)
+    {
+        if (texture.BackendData is PixelUpload current && current.Version == texture.PixelsVersion) return current.Gpu;
+        if (texture.BackendData is PixelUpload old)
+        {
+            Raylib_cs.Raylib.UnloadTexture(old.Gpu);
+            _loaded.Remove(old.Gpu);
+        }
+        Texture2D gpu;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        texture.BackendData = new PixelUpload(gpu, texture.PixelsVersion);
         _loaded.Add(gpu);
         return gpu;
     }

@@ -19,6 +19,12 @@ public sealed class ScreenInfo
     /// <summary>Pixels per UI unit.</summary>
     public float UiScale => MathF.Min(Width / VirtualWidth, Height / VirtualHeight);
 
+    /// <summary>
+    /// Reads the last rendered frame as RGBA, top row first: set by a window, none when nothing draws. Call it
+    /// between frames on the engine's thread.
+    /// </summary>
+    public Func<(int Width, int Height, byte[] Rgba)>? FrameReader { get; set; }
+
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);

@@ -16,15 +16,21 @@ public sealed class Texture
     }
 
     public string Name { get; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>RGBA bytes, top row first, for a picture made in code (a decoded file, a captured frame).</summary>
+    public byte[]? Pixels { get; private set; }
+
+    /// <summary>Grows with every <see cref="SetPixels"/>, so the backend uploads the new picture.</summary>
+    public int PixelsVersion { get; private set; }
 
     /// <summary>The image file, or null for a stand-in.</summary>
     public string? FilePath { get; private init; }
 
     public Color Color { get; private init; } = Color.White;
     public TextureShape Shape { get; private init; }
-    public bool IsStandIn => FilePath is null && !IsRenderTarget;
+    public bool IsStandIn => FilePath is null && !IsRenderTarget && Pixels is null;
 
     /// <summary>Drawn into by a camera (<see cref="Camera.TargetTexture"/>) rather than loaded.</summary>
     public bool IsRenderTarget { get; private init; }
@@ -36,6 +42,25 @@ public sealed class Texture
 
     public static Texture StandIn(string name, Color color, TextureShape shape = TextureShape.Rectangle, int width = 64, int height = 64) =>
         new(name, width, height) { Color = color, Shape = shape };
+
+    public static Texture FromPixels(string name, int width, int height, byte[] rgba)
+    {
+        var texture = new Texture(name, width, height);
+        texture.SetPixels(width, height, rgba);
+        return texture;
+    }
+
+    /// <summary>Replaces the picture (its size may change).</summary>
+    public void SetPixels(int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width < 1 || height < 1 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"{width} x {height} RGBA needs {width * height * 4} bytes, got {rgba.Length}");
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        PixelsVersion++;
+    }
 
     /// <summary>A texture a camera draws into, for showing a 3D view inside the UI.</summary>
     public static Texture RenderTarget(string name, int width, int height) =>

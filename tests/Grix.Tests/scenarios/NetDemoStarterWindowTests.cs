@@ -27,8 +27,16 @@ public sealed class NetDemoStarterWindowTests : IDisposable
         {
             ["Btn_BasicClient"] = NetDemoStarter.BasicClient,
             ["Btn_Xlat"] = NetDemoStarter.XlatScene,
+            ["Btn_EchoServer"] = NetDemoStarter.EchoServer,
+            ["Btn_EchoClient"] = NetDemoStarter.EchoClient,
+            ["Btn_ChatServer"] = NetDemoStarter.ChatServer,
+            ["Btn_ChatClient"] = NetDemoStarter.ChatClient,
+            ["Btn_FileTransServer"] = NetDemoStarter.FileServer,
+            ["Btn_FileTransClient"] = NetDemoStarter.FileClient,
+            ["Btn_ScreenShareServer"] = NetDemoStarter.ScreenServer,
+            ["Btn_ScreenShareClient"] = NetDemoStarter.ScreenClient,
         };
-        foreach (var scene in NetDemoStarter.NotBuilt)
+        foreach (var scene in NetDemoStarter.LoginScenes)
             scenes["Btn_" + StarterName(scene)] = scene;
         int starts = 1;
         for (int i = 0; i < names.Count; i++)
@@ -37,6 +45,14 @@ public sealed class NetDemoStarterWindowTests : IDisposable
             if (!scenes.TryGetValue(names[i], out var scene)) continue;
             app.Click(NetDemoStarter.ButtonAt(i));
             app.WaitFor("net demo scene " + scene);
+            // The file server's picture loads without the network; the screen server previews its captures
+            // before anyone connects. Neither starts listening (their ports are fixed).
+            if (scene == NetDemoStarter.FileServer)
+            {
+                app.Click(new System.Numerics.Vector2(0f, 300f));
+                app.WaitFor("net demo picture FileTransImage shown");
+            }
+            if (scene == NetDemoStarter.ScreenServer) app.WaitFor("Screen capture shown");
             app.Shot();
             app.Click(NetDemoStarter.BackAt);
             app.WaitFor("net demo scene " + NetDemoStarter.SceneName, ++starts);

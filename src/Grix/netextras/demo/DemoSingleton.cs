@@ -11,9 +11,6 @@ namespace Grix.NetExtras.Demo;
 /// </summary>
 public abstract class DemoSingleton<T> : OrvelSingleton<T> where T : DemoSingleton<T>, new()
 {
-    /// <summary>How many once-a-second checks the discovery wait makes before it starts without discovery.</summary>
-    public const int DiscoveryChecks = 30;
-
     private float _startTime;
     private bool _released;
     private Routine? _starting;
@@ -46,16 +43,7 @@ public abstract class DemoSingleton<T> : OrvelSingleton<T> where T : DemoSinglet
 
     private IEnumerator WaitThenInit(Func<LookAround, bool> ready, Func<bool> init, string success, string failure)
     {
-        var discovery = Ctx.Discovery;
-        for (int check = 0; discovery is not null && !ready(discovery); check++)
-        {
-            if (check == DiscoveryChecks)
-            {
-                Ctx.Log.Write("LAN discovery found nothing: starting with the boxes' address");
-                break;
-            }
-            yield return new WaitSeconds(1f);
-        }
+        yield return DiscoveryWait.Until(Ctx.Discovery, ready, Ctx.Log);
         bool ok = init();
         if (ok) Ctx.Log.Write(success);
         else Ctx.Log.WriteError(failure);
@@ -78,6 +66,8 @@ public abstract class DemoSingleton<T> : OrvelSingleton<T> where T : DemoSinglet
         base.OnDestroy();
         Release();
     }
+
+    protected override void OnApplicationQuit() => Release();
 
     protected virtual void BeforeRelease() { }
 

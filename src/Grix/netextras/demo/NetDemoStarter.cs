@@ -7,8 +7,8 @@ using static Grix.NetExtras.Demo.NetDemoLayout;
 namespace Grix.NetExtras.Demo;
 
 /// <summary>
-/// The network demo starter ("NetDemoStarter", sixteen buttons) and the TCP demo scenes it opens. A demo not in
-/// this build opens a scene that says so, with a way back.
+/// The network demo starter ("NetDemoStarter", sixteen buttons) and the TCP demo scenes it opens. The login
+/// scenes say that they only stand for the login messages, with a way back.
 /// </summary>
 public static class NetDemoStarter
 {
@@ -20,6 +20,10 @@ public static class NetDemoStarter
     public const string EchoClient = "2_EchoClientScene";
     public const string ChatServer = "3_BinaryChatServer";
     public const string ChatClient = "3_BinaryChatClient";
+    public const string FileServer = "7_FileTransServer";
+    public const string FileClient = "7_FileTransClient";
+    public const string ScreenServer = "8_ScreenShareServer";
+    public const string ScreenClient = "8_ScreenShareClient";
 
     private static readonly UiSize StarterButton = new(300, 64);
     private static readonly UiSize OutputBox = new(600, 54);
@@ -51,10 +55,9 @@ public static class NetDemoStarter
         ("Btn_LoginClient", "Login client", t => t.OnLoginClient()),
     };
 
-    /// <summary>Scenes of demos this build does not carry.</summary>
-    public static readonly string[] NotBuilt =
+    /// <summary>The login demo's scenes: only its messages are defined, the scenes carry no behaviour.</summary>
+    public static readonly string[] LoginScenes =
     {
-        "7_FileTransServer", "7_FileTransClient", "8_ScreenShareServer", "8_ScreenShareClient",
         "9_LoginServer_Mysql", "9_LoginClient",
     };
 
@@ -75,8 +78,8 @@ public static class NetDemoStarter
         host.Scenes.Register(BasicServer, () => BuildBasic<Basic_1_Server>(host, tcp, "Basic server", false));
         host.Scenes.Register(BasicClient, () => BuildBasic<Basic_1_Client>(host, tcp, "Basic client", true));
         host.Scenes.Register(XlatScene, () => BuildXlat(host));
-        EchoChatScenes.Register(host, tcp);
-        foreach (var name in NotBuilt) host.Scenes.Register(name, () => BuildNotBuilt(host, name));
+        TcpDemoScenes.Register(host, tcp);
+        foreach (var name in LoginScenes) host.Scenes.Register(name, () => BuildLoginPlaceholder(host, name));
         NetDemoScenes.Register(host, udp);
     }
 
@@ -130,11 +133,11 @@ public static class NetDemoStarter
         return test;
     }
 
-    private static void BuildNotBuilt(EngineHost host, string name)
+    private static void BuildLoginPlaceholder(EngineHost host, string name)
     {
         var ui = UiBuilder.Root(host);
         ui.Label("Title", name, Title, at: TitleAt, fontSize: 44);
-        ui.Label("Missing", "This demo is not in this build.", Line, at: HintAt, fontSize: 28);
+        ui.Label("Missing", "The login messages are defined; this scene has no behaviour of its own.", Line, at: HintAt, fontSize: 22);
         BackButton(ui, host);
     }
 

@@ -15,10 +15,10 @@ public sealed class StarterButtonTrigger : Component
     public void OnUDPLobbyServer() => Load(NetDemoScenes.UdpClientSceneName);
     public void OnUDPClient() => Load(NetDemoScenes.UdpSceneName);
     public void OnLookAround() => Load(NetDemoScenes.LookAroundSceneName);
-    public void OnFileTransServer() => Load("7_FileTransServer");
-    public void OnFileTransClient() => Load("7_FileTransClient");
-    public void OnScreenShareServer() => Load("8_ScreenShareServer");
-    public void OnScreenShareClient() => Load("8_ScreenShareClient");
+    public void OnFileTransServer() => Load(NetDemoStarter.FileServer);
+    public void OnFileTransClient() => Load(NetDemoStarter.FileClient);
+    public void OnScreenShareServer() => Load(NetDemoStarter.ScreenServer);
+    public void OnScreenShareClient() => Load(NetDemoStarter.ScreenClient);
     public void OnLoginServer_MySql() => Load("9_LoginServer_Mysql");
     public void OnLoginClient() => Load("9_LoginClient");
 

@@ -45,6 +45,8 @@ public abstract class TcpDemoComponent : Component
 
     protected override void OnDestroy() => Release();
 
+    protected override void OnApplicationQuit() => Release();
+
     public void Release()
     {
         if (_released) return;

@@ -146,8 +146,8 @@ public sealed class EchoChatDemoTests : IDisposable
         PumpUntil(() => server.Log.Count("HeartBeat reponse : ") >= 4, "the four heartbeat answers");
         foreach (var line in server.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("HeartBeat reponse : ", StringComparison.Ordinal)))
             Assert.InRange(int.Parse(line["HeartBeat reponse : ".Length..], CultureInfo.InvariantCulture), 0, 60_000);
-        Assert.True(second.Log.Count("PACK_SC_HEARTBEAT_REQ") >= 1);
-        Assert.True(second.Log.Count("PACK_SC_JSON_HEARTBEAT_REQ") >= 1);
+        PumpUntil(() => second.Log.Count("PACK_SC_HEARTBEAT_REQ") >= 1 && second.Log.Count("PACK_SC_JSON_HEARTBEAT_REQ") >= 1,
+            "the second client answering both heartbeats");
 
         // A second press does nothing more.
         Click(server, "Btn_StartEchoServer");

@@ -71,7 +71,8 @@ public sealed class NetDemoStarterTests : IDisposable
         Click(host, "UI Root/" + button);
         host.StepFrames(1, Frame);
         Assert.Equal(scene, host.Scenes.ActiveScene.Name);
-        if (NetDemoStarter.NotBuilt.Contains(scene) || scene.StartsWith("Basic", StringComparison.Ordinal))
+        // Every TCP demo scene has a way back; the UDP and discovery scenes have none.
+        if (!scene.StartsWith("5_", StringComparison.Ordinal) && !scene.StartsWith("6_", StringComparison.Ordinal))
         {
             Click(host, "UI Root/Btn_Back");
             host.StepFrames(1, Frame);

@@ -8,12 +8,15 @@ using static Grix.NetExtras.Demo.NetDemoLayout;
 
 namespace Grix.NetExtras.Demo;
 
-/// <summary>The echo ("2_…") and binary chat ("3_…") demo scenes.</summary>
-public static class EchoChatScenes
+/// <summary>The echo ("2_…"), binary chat ("3_…"), file transfer ("7_…") and screen share ("8_…") demo scenes.</summary>
+public static class TcpDemoScenes
 {
     public const string DefaultBinaryPort = "10001";
     public const string DefaultJsonPort = "10002";
     public const string DefaultChatPort = "10003";
+    public const string DefaultFilePort = "10004";
+    public const string DefaultScreenPort = "10005";
+    private static readonly UiSize Picture = new(600, 450);
 
     private static readonly UiSize Box = new(420, 54);
     private static readonly UiSize Counters = new(330, 260);
@@ -25,6 +28,10 @@ public static class EchoChatScenes
         host.Scenes.Register(NetDemoStarter.EchoClient, () => BuildEcho<EchoClientScene>(host, tcp, "Echo client", "Btn_StartEchoClient"));
         host.Scenes.Register(NetDemoStarter.ChatServer, () => BuildChat<BinaryChatServerScene>(host, tcp, "Chat server"));
         host.Scenes.Register(NetDemoStarter.ChatClient, () => BuildChat<BinaryChatClientScene>(host, tcp, "Chat client"));
+        host.Scenes.Register(NetDemoStarter.FileServer, () => BuildFileTrans<FileTransServerButtonTrigger>(host, tcp, "File server"));
+        host.Scenes.Register(NetDemoStarter.FileClient, () => BuildFileTrans<FileTransClientButtonTrigger>(host, tcp, "File client"));
+        host.Scenes.Register(NetDemoStarter.ScreenServer, () => BuildScreenServer(host, tcp));
+        host.Scenes.Register(NetDemoStarter.ScreenClient, () => BuildScreenClient(host, tcp));
     }
 
     private static UiInputBox LabelledBox(UiBuilder ui, string name, string caption, string value, float y)
@@ -101,5 +108,84 @@ public static class EchoChatScenes
         NetDemoStarter.BackButton(ui, host);
         go.SetActive(true);
         return scene;
+    }
+
+    /// <summary>The picture widget "RawImage" with its label inside, at the bottom of its frame.</summary>
+    private static (UiTexture Image, UiLabel Label) RawImage(UiBuilder ui, float y)
+    {
+        var frame = ui.Sprite("RawImageFrame", new UiSize(Picture.Width + 8, Picture.Height + 8), at: new Vector2(0f, y), color: Color.FromBytes(40, 44, 56));
+        var inner = ui.Into(frame);
+        var image = inner.Node("RawImage").AddComponent<UiTexture>();
+        image.SetSize(Picture.Width, Picture.Height);
+        // Dark until a picture arrives.
+        image.MainTexture = Grix.Engine.Rendering.Texture.FromPixels("NoPicture", 1, 1, new byte[] { 24, 26, 34, 255 });
+        image.Depth = inner.Depth;
+        var label = inner.Into(image, inner.Depth + 1).Label("Text", "", new UiSize(Picture.Width - 20, 44), at: new Vector2(0f, -Picture.Height / 2f + 30f), fontSize: 22);
+        return (image, label);
+    }
+
+    public static T BuildFileTrans<T>(EngineHost host, Func<TcpDemoContext>? tcp, string title) where T : FileTransTrigger, new()
+    {
+        var ui = UiBuilder.Root(host);
+        ui.Label("Title", title, Title, at: TitleAt, fontSize: 44);
+        var go = new SceneObject(typeof(T).Name);
+        go.SetActive(false);
+        var trigger = go.AddComponent<T>();
+        if (tcp is not null) trigger.Context = tcp();
+        trigger.serverIP = LabelledBox(ui, "ServerIP", "Address", System.Net.IPAddress.Loopback.ToString(), 450f);
+        trigger.serverPort = LabelledBox(ui, "ServerPort", "Port", DefaultFilePort, 385f);
+        (trigger.rawImage, trigger.rawImageLabel) = RawImage(ui, -20f);
+        if (trigger is FileTransServerButtonTrigger server)
+        {
+            ui.Button("Btn_Start", "Start", new UiSize(200, 64), server.OnStartServer, at: new Vector2(-220f, 300f), fontSize: 24);
+            ui.Button("Btn_Load", "Load", new UiSize(200, 64), server.OnLoadImage, at: new Vector2(0f, 300f), fontSize: 24);
+            server.sendButton = ui.Button("Btn_Send", "Send", new UiSize(200, 64), server.OnSendImage, at: new Vector2(220f, 300f), fontSize: 24).SceneObject;
+        }
+        else if (trigger is FileTransClientButtonTrigger client)
+        {
+            ui.Button("Btn_Start", "Connect", new UiSize(200, 64), client.OnStartClient, at: new Vector2(-110f, 300f), fontSize: 24);
+            ui.Button("Btn_Load", "Load", new UiSize(200, 64), client.OnLoadImage, at: new Vector2(110f, 300f), fontSize: 24);
+        }
+        NetDemoStarter.BackButton(ui, host);
+        go.SetActive(true);
+        return trigger;
+    }
+
+    public static ScreenShareServerButtonTrigger BuildScreenServer(EngineHost host, Func<TcpDemoContext>? tcp)
+    {
+        var ui = UiBuilder.Root(host);
+        ui.Label("Title", "Screen server", Title, at: TitleAt, fontSize: 44);
+        var go = new SceneObject(nameof(ScreenShareServerButtonTrigger));
+        go.SetActive(false);
+        var trigger = go.AddComponent<ScreenShareServerButtonTrigger>();
+        var capture = go.AddComponent<ScreenCapture>();
+        if (tcp is not null) trigger.Context = capture.Context = tcp();
+        trigger.screenCapture = capture;
+        trigger.serverIP = LabelledBox(ui, "ServerIP", "Address", System.Net.IPAddress.Loopback.ToString(), 450f);
+        trigger.serverPort = LabelledBox(ui, "ServerPort", "Port", DefaultScreenPort, 385f);
+        trigger.captureFrame = LabelledBox(ui, "CaptureFrame", "Per second", "", 320f);
+        ui.Button("Btn_Start", "Start", new UiSize(200, 64), trigger.OnStartServer, at: new Vector2(-110f, 240f), fontSize: 24);
+        ui.Button("Btn_Rate", "Set rate", new UiSize(200, 64), trigger.OnCaptureFrame, at: new Vector2(110f, 240f), fontSize: 24);
+        (capture.rawImage, capture.text) = RawImage(ui, -40f);
+        NetDemoStarter.BackButton(ui, host);
+        go.SetActive(true);
+        return trigger;
+    }
+
+    public static ScreenShareClientButtonTrigger BuildScreenClient(EngineHost host, Func<TcpDemoContext>? tcp)
+    {
+        var ui = UiBuilder.Root(host);
+        ui.Label("Title", "Screen client", Title, at: TitleAt, fontSize: 44);
+        var go = new SceneObject(nameof(ScreenShareClientButtonTrigger));
+        go.SetActive(false);
+        var trigger = go.AddComponent<ScreenShareClientButtonTrigger>();
+        if (tcp is not null) trigger.Context = tcp();
+        trigger.serverIP = LabelledBox(ui, "ServerIP", "Address", System.Net.IPAddress.Loopback.ToString(), 450f);
+        trigger.serverPort = LabelledBox(ui, "ServerPort", "Port", DefaultScreenPort, 385f);
+        ui.Button("Btn_Start", "Connect", new UiSize(200, 64), trigger.OnStartClient, at: new Vector2(0f, 300f), fontSize: 24);
+        (trigger.rawImage, trigger.rawImageLabel) = RawImage(ui, -20f);
+        NetDemoStarter.BackButton(ui, host);
+        go.SetActive(true);
+        return trigger;
     }
 }
