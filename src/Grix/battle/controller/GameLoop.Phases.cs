@@ -32,6 +32,8 @@ public sealed partial class GameLoop
     public void GameSystemInit()
     {
         var room = gamePlayer.GetNetRoom();
+        // Item views take their item objects from the templates while the unit pool builds them.
+        Items.GameItemFactory.Instance.InGameStart(this);
         GameUnitFactory.Instance.InGame_LoadUnitList(m_unitListRootObj, m_gameUiRoot.UnitHudFactory ?? m_unitHudFactory, room, false);
         GameEffectPool.Instance.InGameStart();
         Bullets.GameBulletFactory.Instance?.InGameStart(room);

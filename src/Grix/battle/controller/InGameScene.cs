@@ -50,12 +50,14 @@ public static class InGameScene
         animator.Controller = GamePhaseMachine.Create();
         system.AddComponent<GameWorldLoader>();
         system.AddComponent<GameBulletFactory>();
+        system.AddComponent<Items.GameItemFactory>();
         var loop = system.AddComponent<GameLoop>();
         loop.m_mainCamera = camera;
         loop.m_unitListRootObj = unitRoot;
         loop.m_unitHudFactory = hudFactory;
         var presenter = system.AddComponent<GameUnitsMainCtrl>();
         presenter.m_touchballCtrl = TouchBalls(host);
+        presenter.m_laserWall = LaserWallObject(host);
         for (int i = 0; i < loop.m_shooter.Length; i++)
         {
             // The own launcher is moved under the throw button once the camera stands; the other waits past the far end.
@@ -73,6 +75,17 @@ public static class InGameScene
     }
 
     public const string TouchBallPath = "GameObject/TouchBall";
+    public const string LaserWallPath = "GameObject/LaserWall";
+
+    private static SceneObject LaserWallObject(EngineHost host)
+    {
+        var template = host.Resources.Load<SceneObject>(LaserWallPath);
+        var wall = template is null ? new SceneObject("LaserWall") : SceneObject.Instantiate(template);
+        wall.Name = "LaserWall";
+        if (wall.GetComponent<Board.LaserWall>() is null) wall.AddComponent<Board.LaserWall>();
+        wall.SetActive(false);
+        return wall;
+    }
 
     private static GameTouchBallCtrl TouchBalls(EngineHost host)
     {

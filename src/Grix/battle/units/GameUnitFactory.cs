@@ -195,6 +195,9 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
     {
         var model = Host.Resources.Load<SceneObject>(m_itemPrefabPath);
         if (model?.GetComponent<InGameObject>() is null) return;
+        int effectSize = 1;
+        if (Data.FindNetCodeItems(tid) is { } code)
+            effectSize = Math.Max(Math.Max(effectSize, code.m_byDamageLen_1), Math.Max(code.m_byDamageLen_2, code.m_byDamageLen_3));
         int count = GetUnitMaxNum(tid);
         var list = new List<InGameObject>(count);
         for (int i = 0; i < count; i++)
@@ -204,9 +207,12 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
             view.m_unitSideType = sideType;
             view.m_grixid = tid;
             view.m_objectType = OBJECT_TYPE.ITEM;
+            var item = view as Items.GameItem;
+            if (item is not null) Items.GameItemFactory.Instance.SetItemObject(item, tid, sideType);
             copy.SetActive(false);
             if (rootObj is not null) copy.Transform.SetParent(rootObj.Transform, false);
             list.Add(view);
+            if (item is not null) item.m_effectSize = effectSize;
         }
         File(sideType, tid, list);
     }
