@@ -28,6 +28,9 @@ public sealed class BattleFrameFeed : IShotControl
     /// <summary>Spawn number of the next accepted throw.</summary>
     public long m_spawnIndexCount { get; private set; }
 
+    /// <summary>The next spawn index for a throw applied without a relay (the tutorial's); the counter moves on.</summary>
+    public long TakeSpawnIndex() => m_spawnIndexCount++;
+
     private RX_GamePlayer Driver => _loop.gamePlayer;
 
     public void Recv_ROOM_GAME_FRAME(PacketReader body) => Driver.SetFrame(RoomMessages.ReadFrame(body));

@@ -52,6 +52,9 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
 
     public long m_spawnIndexCount => _feed?.m_spawnIndexCount ?? 0;
 
+    /// <summary>The spawn index of a throw the tutorial applies itself; the counter moves on.</summary>
+    public long TakeSpawnIndex() => _feed?.TakeSpawnIndex() ?? 0;
+
     private GameLoop? Loop => m_gameUiRoot?.m_gameSys;
 
     /// <summary>The relay handling shared with a screenless battle; the screen routes its hand work to the current view's control.</summary>
@@ -264,6 +267,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         {
             // The tutorial applies throws itself; outside it every throw goes to the server.
             m_gameUiRoot.NowGameHud?.m_unicardCreater?.ReverseSelect();
+            Grix.Trigger.Tutorial.Grix_Tutorial_InGame.PlayerThrow(id, (ushort)tile.m_xIndex, (ushort)tile.m_yIndex);
             return true;
         }
         Log.Info("throw card " + id + " onto tile " + tile.m_xIndex + "," + tile.m_yIndex);

@@ -12,6 +12,8 @@ public sealed class RX_UserUnit : RX_GameUnit
     public bool isBreakPaintTile;
     public readonly List<long> selfDestructTargetUnitIndexList = new(4);
     public RX_TouchBall? m_touchBall;
+    /// <summary>Set while the tutorial holds the unit in place.</summary>
+    public bool noUpdate;
     public bool m_stealth;
     public long m_currentHouseLifeTime;
     public long m_chatchTimeNextTile;

@@ -1,0 +1,225 @@
+using Grix.Battle;
+using Grix.Battle.Board;
+using Grix.Battle.Controller;
+using Grix.Battle.Presenter;
+using Grix.Battle.Units;
+using Grix.Engine.Input;
+using Grix.Engine.Logging;
+using Grix.Engine.Rendering;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Foundation.Core;
+using Grix.Hud.Controls;
+using Grix.Hud.Root;
+using Grix.Protocol.Data;
+using Grix.Protocol.Scenes;
+using Grix.Simulation.Board;
+using Grix.Simulation.Driver;
+using Grix.Simulation.Objects;
+
+namespace Grix.Trigger.Tutorial;
+
+/// <summary>
+/// The battle scene's tutorial controller. The tutorial battle has no server: this controller starts the
+/// step's script, hands the battle's events to it, plays the server's part for every throw (the spawn is queued
+/// for the next frame and the player's hand refilled), and places, gives and drops touch balls.
+/// </summary>
+public sealed partial class Grix_Tutorial_InGame : Component
+{
+    private static readonly HostLocal<Grix_Tutorial_InGame?> Live = new(() => null);
+
+    public Camera? cam_World;
+    public SceneObject? go_Push_Mark;
+    public UIPopup_ChrTalk? uiPopup_ChrTalk;
+    public UI_DragGuideAni? ui_DragGuideAni;
+    public List<SceneObject> list_UIMark = new();
+    public List<TQTrgActionPlayer_Bhv> list_TQTrgActionPlayer_Bhv = new();
+    public GameLoop? gameLoop;
+    public GameUnitsMainCtrl? gameUnitsMainCtrl;
+    public GameUiRoot? m_gameUiRoot;
+    public RX_GamePlayer? rx_GamePlayer;
+    public UiGrixShotControll? uiGrixShotControll;
+    public UiCollider? coll_Emoticon;
+
+    public TQTrgActionPlayer_Bhv? tqTrgActionPlayer_Bhv_cur;
+    public TileMap? tileMap;
+    public RX_Player? rx_player;
+    public int m_spawnServerIndex;
+
+    public readonly _CREATE_UNIT_INFO _create_unit_info = new();
+    public readonly _DEAD_UNIT_INFO _dead_unit_info = new();
+    public readonly _PlayerDrag_Unit_Inf _playerdrag_unit_inf = new();
+    public readonly _TilePainted_Inf _tilepainted_inf = new();
+    public readonly _UnitMove_Inf _unitmove_inf = new();
+
+    /// <summary>The controller of the battle scene now loaded (one per engine).</summary>
+    public static Grix_Tutorial_InGame? g
+    {
+        get => Live.Value;
+        set => Live.Value = value;
+    }
+
+    private static Manager_Data Data => Manager_Data.instance;
+    private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
+
+    protected override void Awake() => g = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(g, this)) g = null;
+    }
+
+    protected override void Start()
+    {
+        if (!TutorialRuns)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        uiPopup_ChrTalk?.Init();
+        ui_DragGuideAni?.Init();
+        SceneObject.SetActive(true);
+        gameLoop ??= GameLoop.s;
+        if (gameLoop is not { } loop)
+        {
+            Log.Error("Grix_Tutorial_InGame : no battle controller in the scene");
+            return;
+        }
+        gameUnitsMainCtrl ??= loop.Presenter;
+        m_gameUiRoot ??= GameUiRoot.s;
+        rx_GamePlayer ??= loop.gamePlayer;
+        cam_World ??= loop.m_mainCamera;
+        uiGrixShotControll ??= m_gameUiRoot?.NowGameHud?.m_shotControllUi;
+        var driver = rx_GamePlayer;
+        driver.SetNetRoom(Data.playerNetRoom);
+        loop.gamePlayer = driver;
+        loop.GameSystemInit();
+        loop.InGameInit();
+        driver.game.noUseLaserWall = true;
+        SceneProcessForTutorial.Instance!.InGamePlay(loop);
+        tileMap = loop.GetTileMap()?.GetComponent<TileMap>();
+        driver.game.noCheck_EndFrame = true;
+        driver.game.onCheckTouchBall_AR = OnCheckTouchBall_Tutorial;
+        HookBattleEvents(driver);
+        var room = Data.playerNetRoom;
+        if (room is { m_matchUserList.Count: > 0 }) rx_player = driver.FindPlayer(room.m_matchUserList[0].m_nUserNo);
+        if (coll_Emoticon is not null) coll_Emoticon.Enabled = false;
+        Start_TrgAction();
+    }
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        if (input.GetKeyUp(Key.F5)) GameTimeStop(true);
+        if (input.GetKeyUp(Key.F6)) GameTimeStop(false);
+    }
+
+    protected override void OnApplicationPause(bool paused) => GameTimeStop(paused);
+
+    protected override void OnApplicationFocus(bool focused) => GameTimeStop(!focused);
+
+    public void Start_TrgAction()
+    {
+        if (tqTrgActionPlayer_Bhv_cur is null)
+        {
+            int step = SceneProcessForTutorial.Instance?.Tutorial_Step ?? 0;
+            if (step < 0 || step >= list_TQTrgActionPlayer_Bhv.Count)
+            {
+                Log.Error("Grix_Tutorial_InGame : no script for tutorial step " + step);
+                return;
+            }
+            tqTrgActionPlayer_Bhv_cur = list_TQTrgActionPlayer_Bhv[step];
+        }
+        tqTrgActionPlayer_Bhv_cur.Init();
+        tqTrgActionPlayer_Bhv_cur.Start_Action();
+    }
+
+    public void Init_Start() { }
+
+    public void GameTimeStop(bool pause)
+    {
+        StopGamePlay(pause);
+        if (pause) GameTime.Instance.Pause();
+        else GameTime.Instance.Resume();
+    }
+
+    /// <summary>The world's own touch-ball spawn is switched off in the tutorial: the script places the balls.</summary>
+    public void OnCheckTouchBall_Tutorial(int gameIndex, ref int rowIndex1, int column1, ref int rowIndex2, int column2) { }
+
+    // ---- events ----
+
+    public static void TrgEvent(TQ_TUTORIAL_INGAME_EVENT e)
+    {
+        if (g is not { } c) return;
+        c.tqTrgActionPlayer_Bhv_cur?.OnEventRecv_CurAction((int)e, 0, "", null);
+        if (e == TQ_TUTORIAL_INGAME_EVENT.UnitDead) c.OnRX_UnitKO_Check_TouchBall_Drop();
+        else if (e == TQ_TUTORIAL_INGAME_EVENT.EnterTileUnit) c.OnRX_UnitMove_Check_TouchBall_Get();
+    }
+
+    public static void TrgEvent(string tag) => g?.tqTrgActionPlayer_Bhv_cur?.OnEventRecv_CurAction(tag, 0, "", null);
+
+    // ---- static operations for the tutorial actions ----
+
+    public static void ShowPushMark(Transform? tr)
+    {
+        if (g?.go_Push_Mark is not { } mark) return;
+        if (tr is null)
+        {
+            Log.Info("hide ShowPushMark");
+            mark.SetActive(false);
+            return;
+        }
+        Log.Info("Show ShowPushMark : " + tr.SceneObject.Name);
+        mark.SetActive(true);
+        mark.Transform.Position = tr.Position;
+    }
+
+    public static void Show_UIMark(int index, bool show)
+    {
+        if (g is not { } c || index < 0 || index >= c.list_UIMark.Count) return;
+        c.list_UIMark[index].SetActive(show);
+    }
+
+    public static void StopGamePlay(bool stop)
+    {
+        if (g?.rx_GamePlayer is { } driver) driver.isPlaying = !stop;
+    }
+
+    /// <summary>Stops a user unit in place (its resist-move rises by 100) or releases it; repeats change nothing.</summary>
+    public static void StopUnit_InGameObj(InGameObject? view, bool stop)
+    {
+        if (GetRX_GameUnit(view) is not RX_UserUnit unit) return;
+        if (stop && !unit.noUpdate) unit.SetResisterSpeed(-100);
+        else if (!stop && unit.noUpdate) unit.SetResisterSpeed(100);
+        unit.noUpdate = stop;
+    }
+
+    public static RX_GameUnit? GetRX_GameUnit(InGameObject? view)
+    {
+        if (view is not GameUnit unit || g?.rx_GamePlayer is not { } driver) return null;
+        return driver.game.FindUnit(unit.m_nIndex);
+    }
+
+    public static Tile? GetTile(int x, int y) => g?.tileMap?.GetTile(x, y);
+
+    public static int GetTotalUnit() => GameUnitFactory.Instance.GetAppearUnitGroup(0)?.m_appearUnitList.Count ?? 0;
+
+    public static int GetTotal_TeamTile(int teamNum) => g?.rx_GamePlayer?.game.tileMap.GetPaintTileCount(teamNum) ?? 0;
+
+    public static List<InGameObject> GetUnit_BySide(InGameObject.UNIT_SIDE_TYPE side, bool all)
+    {
+        var list = new List<InGameObject>();
+        if (GameUnitFactory.Instance.GetAppearUnitGroup(0) is not { } group) return list;
+        foreach (var view in group.m_appearUnitList.Values)
+            if (all || view.m_unitSideType == side) list.Add(view);
+        return list;
+    }
+
+    public static void GetUnit_BySide(InGameObject.UNIT_SIDE_TYPE side, List<GameUnit> into)
+    {
+        into.Clear();
+        if (GameUnitFactory.Instance.GetAppearUnitGroup(0) is not { } group) return;
+        foreach (var view in group.m_appearUnitList.Values)
+            if (view.m_unitSideType == side && view.GetComponent<GameUnit>() is { } unit) into.Add(unit);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Collections;
+using Grix.Engine.Routines;
+
+namespace Grix.Trigger.Tutorial;
+
+/// <summary>Ends the tutorial battle: at once, after a time, or when a team holds enough complete tiles.</summary>
+public sealed class Grix_TQTrgAction_Recv_EarlyGameEnd : Grix_TQTrgAction_Tutorial
+{
+    public int teamNum;
+    public int tileCount_End;
+    public float timer_End;
+    public bool only_EndAction;
+    public bool force_EndGameResult;
+    public TQTrgActionPlayer_Bhv? tqTrgActionPlayer_Bhv;
+    public int deubg_tile_cur;
+
+    public override void OnAction()
+    {
+        if (force_EndGameResult)
+        {
+            EndGame();
+            return;
+        }
+        if (timer_End > 1f) StartRoutine(CO_End());
+    }
+
+    private IEnumerator CO_End()
+    {
+        yield return new WaitSeconds(timer_End);
+        EndGame();
+    }
+
+    protected override void FixedUpdate()
+    {
+        deubg_tile_cur = Grix_Tutorial_InGame.GetTotal_TeamTile(teamNum);
+        if (tileCount_End > 1 && deubg_tile_cur >= tileCount_End) EndGame();
+    }
+
+    public void EndGame()
+    {
+        StopAllRoutines();
+        if (tqTrgActionPlayer_Bhv is { } other)
+        {
+            other.ReleaseDelete_All();
+            other.SceneObject.SetActive(false);
+        }
+        if (only_EndAction)
+        {
+            EndOnce();
+            return;
+        }
+        var game = Driver?.game;
+        par_actPlayer?.ReleaseDelete_All();
+        SceneObject.SetActive(false);
+        UIPopup_ChrTalk.Close();
+        if (game is { isGameEnd: false }) game.ProcessGameResult();
+    }
+}

@@ -1,0 +1,17 @@
+using Grix.Foundation.Core;
+
+namespace Grix.Trigger.Tutorial;
+
+/// <summary>Stops or resumes the battle's ticks, and pauses or resumes the game clock.</summary>
+public sealed class Grix_TQTrgAction_StopGamePlay : Grix_TQTrgAction_Tutorial
+{
+    public bool stopGame;
+    public bool stopTime;
+
+    public override void OnAction()
+    {
+        Grix_Tutorial_InGame.StopGamePlay(stopGame);
+        if (stopTime) GameTime.Instance.Pause();
+        else GameTime.Instance.Resume();
+    }
+}

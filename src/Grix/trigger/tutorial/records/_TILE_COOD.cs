@@ -1,0 +1,8 @@
+namespace Grix.Trigger.Tutorial;
+
+/// <summary>A tile coordinate in a tutorial action's settings.</summary>
+public sealed class _TILE_COOD
+{
+    public ushort x;
+    public ushort y;
+}

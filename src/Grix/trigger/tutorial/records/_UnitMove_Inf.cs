@@ -1,0 +1,9 @@
+namespace Grix.Trigger.Tutorial;
+
+/// <summary>The unit that moved and its tile, filled before the move and enter-tile events.</summary>
+public sealed class _UnitMove_Inf
+{
+    public long unitIndex;
+    public int curTileX;
+    public int curTileY;
+}
