@@ -18,6 +18,7 @@ public static class Program
                                (content/Scenes/TriggerDemo.json), with "udp" the UDP transport demo, with
                                "lookaround" the LAN discovery demo (no server), with "net" the network demo starter
           --quick-match        ask for a one-against-one match once the lobby stands (the lobby has no battle tab yet)
+          --no-tutorial        a new account goes straight to the lobby instead of into the tutorial
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
           --frames N           frames rendered before --screenshot (default 30)
@@ -108,7 +109,7 @@ public static class Program
         }
         else
         {
-            GameStartup.Start(host);
+            GameStartup.Start(host, tutorial: !options.NoTutorial);
             if (options.QuickMatch) QuickMatch.Install(host);
         }
         if (options.Shots is { } folder) ScreenshotOnKey.Install(window, folder);
@@ -125,7 +126,8 @@ public static class Program
 
 /// <param name="Demo">null for the game, else <see cref="EngineDemo"/>, <see cref="LoadingDemo"/>, <see cref="TriggerDemo"/>, <see cref="UdpDemo"/> or <see cref="LookAroundDemo"/>.</param>
 internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null,
-    bool Verbose = false, bool Help = false, bool QuickMatch = false, (string First, string Second)? DevTool = null)
+    bool Verbose = false, bool Help = false, bool QuickMatch = false, (string First, string Second)? DevTool = null,
+    bool NoTutorial = false)
 {
     public const int DefaultScreenshotFrames = 30;
     public const string EngineDemo = "engine";
@@ -146,6 +148,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
         string? shots = null;
         string? demo = null;
         bool quickMatch = false;
+        bool noTutorial = false;
         (string, string)? devTool = null;
         bool verbose = false, help = false;
         var frames = DefaultScreenshotFrames;
@@ -171,6 +174,9 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--quick-match":
                     quickMatch = true;
+                    break;
+                case "--no-tutorial":
+                    noTutorial = true;
                     break;
                 case "--devtool" when i + 1 < args.Length && args[i + 1] == "feedback":
                     devTool = (FeedbackTool, "");
@@ -205,7 +211,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     return false;
             }
         }
-        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch, devTool);
+        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch, devTool, noTutorial);
         return true;
     }
 }

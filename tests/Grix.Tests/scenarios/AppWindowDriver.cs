@@ -21,6 +21,9 @@ internal sealed class AppWindowDriver : IDisposable
     private static readonly byte[] PngHead = { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 };
     private static readonly byte[] PngEnd = { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 };
 
+    /// <summary>Given among the extra arguments, the app runs with the tutorial (else with --no-tutorial).</summary>
+    public const string WithTutorial = "\0with-tutorial";
+
     private readonly Process _app;
     private readonly List<string> _lines = new();
     private string? _window;
@@ -33,7 +36,11 @@ internal sealed class AppWindowDriver : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { AppDll()!, "--verbose", "--server", server, "--shots", shots }.Concat(extraArgs)) start.ArgumentList.Add(arg);
+        // A new account goes straight to the lobby unless the test asks for the tutorial.
+        var tutorial = extraArgs.Contains(WithTutorial);
+        var args = new[] { AppDll()!, "--verbose", "--server", server, "--shots", shots }
+            .Concat(extraArgs.Where(a => a != WithTutorial)).Concat(tutorial ? Array.Empty<string>() : new[] { "--no-tutorial" });
+        foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["XDG_CONFIG_HOME"] = configHome;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(configHome, "data");
         start.Environment["LANG"] = "en_US.UTF-8";

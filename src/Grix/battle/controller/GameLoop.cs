@@ -395,7 +395,10 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
 
     void ITutorialBattleLoop.OpenPopup_InGameResult(TutorialTotalResult result, int myTeamNum, bool preliminary)
     {
-        var record = new _INF_ROOM_TOTAL_RESULT { winTeamno = (byte)result.m_winTeamNum, usGold = (ushort)result.m_gold };
+        var record = new _INF_ROOM_TOTAL_RESULT
+        {
+            winTeamno = (byte)result.m_winTeamNum, usGold = (ushort)result.m_gold, result = (GameJudgment.GAME_RESULT)result.m_result,
+        };
         record.team1ResultList.AddRange(result.m_team1);
         record.team2ResultList.AddRange(result.m_team2);
         m_gameUiRoot.OpenPopup_InGameResult(record, myTeamNum, preliminary);

@@ -76,7 +76,8 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
             for (var slot = 0; slot < m_Deckgrix.GetLength(1); slot++)
             {
                 var id = m_Deckgrix[step, slot];
-                player.m_clsDeckGrix[slot] = new NetGrix { m_nID = id, m_byLevel = 1 };
+                // The card index tells the hand's cards apart, as the account deck's cards are told apart.
+                player.m_clsDeckGrix[slot] = new NetGrix { m_nID = id, m_byLevel = 1, m_nIndex = step * 8 + slot };
                 if (id != 0) player.m_battleDeckList.Add(new NetBattleDeck(1, id));
             }
             for (var slot = 0; slot < m_DeckFriends.GetLength(1); slot++)

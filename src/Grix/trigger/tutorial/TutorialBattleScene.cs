@@ -1,0 +1,98 @@
+using System.Numerics;
+using Grix.Battle.Controller;
+using Grix.Engine.Core;
+using Grix.Engine.Logging;
+using Grix.Engine.Maths;
+using Grix.Engine.Resources;
+using Grix.Engine.Scene;
+using Grix.Engine.Tweens;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Foundation.Util;
+using Grix.Hud;
+using Grix.Hud.Root;
+using Grix.Protocol.Scenes;
+using static Grix.Engine.UI.Building.UiText;
+
+namespace Grix.Trigger.Tutorial;
+
+/// <summary>
+/// The battle scene with the tutorial: the battle and its screen as ever; while the tutorial plays, the step
+/// scripts of <see cref="ScriptPath"/> with their controller, the talk popup, the drag guide, the push mark and
+/// the tutorial label with its skip button on top.
+/// </summary>
+public static class TutorialBattleScene
+{
+    public const string ScriptPath = "Scenes/TutorialBattle";
+    public const int Depth = 90;
+
+    private static readonly Color Guide = new(1f, 0.85f, 0.25f);
+
+    /// <summary>Call after <see cref="BattleScreen.Register"/>: the battle scene is then built with the tutorial.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(InGameScene.Name, () => Build(host));
+
+    public static GameUiRoot Build(EngineHost host)
+    {
+        var tutorial = SceneProcessForTutorial.Instance;
+        if (tutorial is not null) tutorial.m_hasInGameTutorial = true;
+        var screen = BattleScreen.BuildScene(host);
+        if (tutorial is not { m_isPlayTutorial: true } || screen.m_gameSys is not { } loop) return screen;
+
+        var uiRoot = UiRoot.Find(screen.Transform)!;
+        var ui = UiBuilder.On(uiRoot.Transform, ScenePlatform.For(host).Text, Depth);
+        loop.m_goTutorialSkip = TutorialLabel(ui);
+        var talk = ui.ChrTalkPopup(depth: Depth + 5);
+        var guide = DragGuide(ui);
+        var push = ui.Sprite("Tutorial_PushMark", new UiSize(56, 56), color: Guide, roundness: 1f, depth: Depth + 4, active: false).SceneObject;
+
+        var roots = SceneContent.Load(host, ScriptPath);
+        Grix_Tutorial_InGame? controller = null;
+        foreach (var root in roots) controller ??= root.GetComponent<Grix_Tutorial_InGame>();
+        if (controller is null)
+        {
+            Log.Error("the tutorial battle script " + ScriptPath + " has no Grix_Tutorial_InGame: the tutorial battle cannot run");
+            return screen;
+        }
+        controller.gameLoop = loop;
+        controller.gameUnitsMainCtrl = loop.Presenter;
+        controller.m_gameUiRoot = screen;
+        controller.rx_GamePlayer = loop.gamePlayer;
+        controller.cam_World = loop.m_mainCamera;
+        controller.uiGrixShotControll = screen.NowGameHud?.m_shotControllUi;
+        controller.uiPopup_ChrTalk = talk;
+        controller.ui_DragGuideAni = guide;
+        controller.go_Push_Mark = push;
+        return screen;
+    }
+
+    /// <summary>The label over the battle and its skip button; the battle shows it when its opening ends.</summary>
+    private static SceneObject TutorialLabel(UiBuilder ui)
+    {
+        var node = ui.Node("UI_Tutorial_Obj", new Vector2(0f, 360f), active: false);
+        var obj = node.AddComponent<UI_Tutorial_Obj>();
+        var on = ui.Into(node);
+        obj.m_labelText = on.Label("Label", "", new UiSize(420, 44), new Vector2(-80f, 0f), fontSize: 26, color: Guide);
+        on.Button("Btn_Skip", Loc("tutorial_text", "skip"), new UiSize(140, 52), obj.OnClick_Skip, at: new Vector2(200f, 0f), fontSize: 24);
+        return node;
+    }
+
+    private static UI_DragGuideAni DragGuide(UiBuilder ui)
+    {
+        var node = ui.Node("DragGuide", active: false);
+        var guide = node.AddComponent<UI_DragGuideAni>();
+        var on = ui.Into(node, Depth + 3);
+        // The probe turns slot and tile positions into this node's own coordinates.
+        var probe = on.Node("PosProbe").AddComponent<TQ_Kivo_Pos_Obj>();
+        probe.cam_kivo = ui.UiRoot?.SceneObject.GetComponent<UiCamera>();
+        guide.go_StartCard_Eff = on.Sprite("StartCard", new UiSize(110, 140), color: new Color(1f, 0.85f, 0.25f, 0.35f), roundness: 0.2f).SceneObject;
+        guide.go_TargetTileMark = on.Sprite("TargetTile", new UiSize(90, 90), color: new Color(1f, 0.85f, 0.25f, 0.45f), roundness: 1f).SceneObject;
+        var hand = on.Sprite("Guide", new UiSize(60, 60), color: Guide, spriteName: "Tutorial_Hand", depth: Depth + 4);
+        guide.go_Guide = hand.SceneObject;
+        var move = hand.SceneObject.AddComponent<TweenPosition>();
+        move.Duration = 1.2f;
+        move.Style = TweenStyle.Loop;
+        move.Enabled = false;
+        guide.tw_pos = move;
+        return guide;
+    }
+}
