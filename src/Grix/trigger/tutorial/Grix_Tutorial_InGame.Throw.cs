@@ -145,6 +145,8 @@ public sealed partial class Grix_Tutorial_InGame
         var room = Data.playerNetRoom;
         var me = room?.FindGameUser(Data.m_User.m_nUserNo);
         if (me is null) return;
+        hud.m_unicardCreater?.Delete_DummyShow_CardList();
+        hud.m_itemcardCreater?.Delete_DummyShow_CardList();
         hud.m_unicardCreater?.UpdateCardList(me.m_showDeck);
         var user = Data.m_User;
         int deck = user.m_byDeckNow - 1;

@@ -90,6 +90,7 @@ public sealed partial class Grix_Tutorial_InGame : Component
         rx_GamePlayer ??= loop.gamePlayer;
         cam_World ??= loop.m_mainCamera;
         uiGrixShotControll ??= m_gameUiRoot?.NowGameHud?.m_shotControllUi;
+        m_gameUiRoot?.m_waitCardView?.Init();
         var driver = rx_GamePlayer;
         driver.SetNetRoom(Data.playerNetRoom);
         loop.gamePlayer = driver;

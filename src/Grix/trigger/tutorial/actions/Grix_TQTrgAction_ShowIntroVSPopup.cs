@@ -1,4 +1,5 @@
 using Grix.Foundation.Localisation;
+using Grix.Hud.Controls;
 using Grix.Protocol.Data;
 
 namespace Grix.Trigger.Tutorial;
@@ -11,18 +12,14 @@ public sealed class Grix_TQTrgAction_ShowIntroVSPopup : Grix_TQTrgAction_Tutoria
     public string VNLocalization_part = "";
     public int VNLocalization_ID_Other;
 
-    /// <summary>The battle screen's versus view (open with the two names, close), once the screen has one.</summary>
-    public static Action<string, string>? OpenVersus { get; set; }
-    public static Action? CloseVersus { get; set; }
-
     public override void OnAction()
     {
         if (!show_Popup)
         {
-            CloseVersus?.Invoke();
+            UIWaitCardView.Close();
             return;
         }
         var other = VNLocalization_part.Length > 0 ? LocalizationManager.Get(VNLocalization_part, VNLocalization_ID_Other) ?? "" : str_Name_Other;
-        OpenVersus?.Invoke(Manager_Data.instance.m_User.m_szGameID, other);
+        UIWaitCardView.Open(Manager_Data.instance.m_User.m_szGameID, other);
     }
 }
