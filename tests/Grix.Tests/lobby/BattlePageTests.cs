@@ -185,6 +185,7 @@ public sealed class BattlePageTests : IDisposable
         {
             "UIPanelBattle_MapView.go_map_cur", // the item centred last: set by the first centring
             "UIMagicMarbleState.m_marble", // the running marble: given by the page's rebuild
+            "UIPanelBattle.go_tutorial_Bomb", // made by the rebuild during the tutorial only
         };
         var findings = new List<string>();
         foreach (var c in _f.Host.FindComponents<Component>(includeInactive: true))

@@ -45,7 +45,7 @@ public sealed class LobbyBattlePageWindowTests : IDisposable
         var next = app.Shot();
 
         var asked = app.Count("battle page asks for a match");
-        app.Until("battle page asks for a match: mode 1", () => app.Click(Solo));
+        app.Until("battle page asks for a match: mode 1", () => app.Click(Solo + ModeOffset));
         var wait = app.Shot();
         app.WaitFor("Send_ROOM_GAME_LOADING_END", patience: AppWindowDriver.StartPatience);
         var battle = app.Shot();

@@ -29,14 +29,14 @@ public static class BattlePageBuilder
         BuildStrip(page, p);
         BuildUpper(page, p, lobby);
         BuildMarbles(page, p);
-        p.m_goItemSlot = page.Node("ItemSlot", at: BombRow);
+        BuildBombSlots(page, p);
 
         if (lobby.tr_BT_StartBattle_Single is { } single)
             page.Into(single.SceneObject, depth: ContentDepth).Button("Btn_Solo", Loc("battle_tab", "solo"), ModeButton,
-                p.OnClick_ReQuestBattle, color: ModeColor, fontSize: 34);
+                p.OnClick_ReQuestBattle, at: ModeOffset, color: ModeColor, fontSize: 34);
         if (lobby.tr_BT_StartBattle_Multy is { } multi)
             page.Into(multi.SceneObject, depth: ContentDepth).Button("Btn_Multi", Loc("battle_tab", "multi"), ModeButton,
-                p.OnClick_ReQuestMultiBattle, color: ModeColor, fontSize: 34);
+                p.OnClick_ReQuestMultiBattle, at: ModeOffset, color: ModeColor, fontSize: 34);
         var lower = lobby.m_goBattleLowerButton is { } l ? page.Into(l, depth: ContentDepth) : page;
         lower.Button("Btn_AR", Loc("battle_tab", "ar"), ArButton, p.OnClick_ArBattle, at: BattlePageLayout.Ar);
 
@@ -84,6 +84,27 @@ public static class BattlePageBuilder
         var tutorial = page.Node("TutorialMap", at: CanvasName, active: false);
         p.tutorialObj = tutorial;
         p.m_labelTutorialStep = page.Into(tutorial).Label("Step", "1/3", new UiSize(200, 50), fontSize: 36);
+    }
+
+    private static void BuildBombSlots(UiBuilder page, UIPanelBattle p)
+    {
+        var slots = page.Node("ItemSlot", at: BombRow);
+        slots.Transform.LocalScale = new Vector3(BombRingScale);
+        p.m_goItemSlot = slots;
+        var factory = new BombSlotFactory(page);
+        p.m_pfCircleBattleBomb = factory.Battle;
+        p.m_pfCircleFreeBomb = factory.Free;
+        p.m_pfCircleARBomb = factory.Ar;
+        // Beside the slot parent, whose children every rebuild destroys.
+        var free = page.Node("FreeBombTime", at: BombRow);
+        free.Transform.LocalScale = new Vector3(BombRingScale);
+        var labels = page.Into(free);
+        for (int i = 0; i < p.m_labelTimeSlot.Length; i++)
+        {
+            var at = p.m_bombInfoFr[i].m_vecPos;
+            p.m_labelTimeSlot[i] = labels.Label("Time_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "",
+                new UiSize(70, 28), at: new Vector2(at.X, at.Y), fontSize: 20, color: GoldColor, active: false);
+        }
     }
 
     private static void BuildUpper(UiBuilder page, UIPanelBattle p, Scene_MainManager lobby)

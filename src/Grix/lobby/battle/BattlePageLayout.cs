@@ -32,13 +32,17 @@ public static class BattlePageLayout
     public static readonly Vector2 MarbleState = new(200f, 20f);
     public static readonly UiSize MarbleStateSize = new(300, 60);
 
-    public static readonly Vector2 BombRow = new(0f, -140f);
+    // The slot ring is as the slot table places it, a little smaller so it fits between the marbles and the mode buttons.
+    public static readonly Vector2 BombRow = new(0f, -180f);
+    public const float BombRingScale = 0.9f;
 
     public static readonly UiSize ModeButton = new(260, 100);
     // The mode buttons sit on the lobby shell's BT_StartBattle_Single and BT_StartBattle_Multy nodes.
     public static readonly Vector2 Solo = new(-150f, -300f);
     public static readonly Vector2 Multi = new(150f, -300f);
+    // Lowered inside those nodes to leave room for the bomb slots above.
+    public static readonly Vector2 ModeOffset = new(0f, -80f);
     public static readonly UiSize ArButton = new(200, 64);
-    public static readonly Vector2 Ar = new(0f, -430f);
+    public static readonly Vector2 Ar = new(0f, -480f);
 
 }

@@ -23,7 +23,7 @@ namespace Grix.Lobby.Battle;
 /// marble, the mission and notice badges and the event ball. It also owns the game-start reply that takes the
 /// client into the battle.
 /// </summary>
-public sealed class UIPanelBattle : Component, ILobbyPanel
+public sealed partial class UIPanelBattle : Component, ILobbyPanel
 {
     public const string KeyNoticeRead = "GRIX_NOTICE_READ";
     public const string InGameScene = "InGame";
@@ -235,6 +235,7 @@ public sealed class UIPanelBattle : Component, ILobbyPanel
         var (gold, silver) = CountMarbles(user.m_magicMarbleList);
         if (m_magicGoldCount is { } g) g.Text = gold.ToString(CultureInfo.InvariantCulture);
         if (m_magicSilverCount is { } s) s.Text = silver.ToString(CultureInfo.InvariantCulture);
+        HideFreeCountdowns();
 
         if (Tutorial)
         {
@@ -254,6 +255,8 @@ public sealed class UIPanelBattle : Component, ILobbyPanel
             }
         }
 
+        if (!RebuildBombSlots()) return;
+
         m_missionNewMark?.Show(Data.GetsMissionCompleteCount(), true);
         m_noticeNewMark?.Show(Data.Prefs.GetInt(KeyNoticeRead, 1), true);
         bool claimed = EventBallClaimed;
@@ -266,5 +269,6 @@ public sealed class UIPanelBattle : Component, ILobbyPanel
         var now = Manager_Data.GetUTCTime();
         if (Data.m_User.DeleteMagicMarble(now)) UpdateUI();
         if (uiMagicMarbleState is { } state && state.SceneObject.ActiveInHierarchy) state.UpdateUI(now);
+        FreeSlotCountdown(now);
     }
 }
