@@ -208,6 +208,17 @@ public static partial class BattleScreen
         watch.m_otherPool = pool;
         watch.m_enemyUnitCardCreater = hand;
 
+        // Both sides' tags: the other side's under the opponent's bar, the own side's above the hands.
+        watch.m_enemyTag1 = NameTag(ui, "EnemyTag1", -WatchTagX, UiEdge.Top, TopBar.Height + EnemyBar.Height + NameTagMargin);
+        watch.m_enemyTag2 = NameTag(ui, "EnemyTag2", -WatchTagX, UiEdge.Top, TopBar.Height + EnemyBar.Height + NameTagMargin + WatchTagStep);
+        watch.m_armyTag1 = NameTag(ui, "ArmyTag1", WatchArmyTagX, UiEdge.Bottom, BottomBar.Height + NameTagMargin + WatchTagStep,
+            root.OnClick_SameTeamOtherUserMatchView);
+        watch.m_armyTag2 = NameTag(ui, "ArmyTag2", WatchArmyTagX, UiEdge.Bottom, BottomBar.Height + NameTagMargin,
+            root.OnClick_SameTeamOtherUserMatchView);
+        watch.m_uiChangeMessage = ui.Label("ChangeMessage", "", Notice, at: NoticeAt - BubbleGap, fontSize: 30, active: false);
+        watch.m_userChangeBtn = ui.Button("Btn_UserChange", Loc("rec_switch", "btn"), ControlButton, root.OnClick_SameTeamOtherUserMatchView,
+            at: UserChangeAt, fontSize: 22, active: false).SceneObject;
+
         // Cheers from a watcher: for the viewed user's side, or for its direct opponent's.
         var bottom = ui.Into(watch.m_userContrlRoot!);
         watch.m_cheerMark1 = bottom.Button("Btn_Cheer1", "!!", EmoticonButton, root.OnClick_EmoticonSend, at: EmoticonButtonAt,
@@ -237,12 +248,22 @@ public static partial class BattleScreen
     private static UiSprite Bubble(UiBuilder ui, string name, Vector2 at, Color color) =>
         ui.Sprite(name, BubbleSize, at: at, color: color, spriteName: "0", roundness: 0.5f, depth: PopupDepth - 2, active: false);
 
-    private static UiIngameNameTag NameTag(UiBuilder ui, string name, Vector2 at)
+    private static UiIngameNameTag NameTag(UiBuilder ui, string name, Vector2 at) =>
+        NameTag(ui, name, at.X, UiEdge.Top, TopBar.Height + NameTagMargin - at.Y);
+
+    /// <summary>A tag along one edge; with a press handler its background is a button, with a selection mark behind it.</summary>
+    private static UiIngameNameTag NameTag(UiBuilder ui, string name, float x, UiEdge edge, float margin, Action? onPress = null)
     {
-        var bg = ui.Sprite(name, NameTagSize, at: new Vector2(at.X, 0f), roundness: 0.4f, edge: UiEdge.Top, margin: TopBar.Height + NameTagMargin - at.Y);
+        var bg = ui.Sprite(name, NameTagSize, at: new Vector2(x, 0f), roundness: 0.4f, edge: edge, margin: margin, hit: onPress is not null);
         var tag = bg.SceneObject.AddComponent<UiIngameNameTag>();
         tag.m_bg = bg;
         var on = ui.Into(bg);
+        if (onPress is not null)
+        {
+            bg.SceneObject.AddComponent<UiButton>().OnClick.Add(onPress);
+            tag.m_effectObject = ui.Into(bg, ui.Depth - 1).Sprite("Selected", new UiSize(NameTagSize.Width + 16, NameTagSize.Height + 16),
+                color: HoneyFill, roundness: 0.4f, active: false).SceneObject;
+        }
         tag.m_nickName = on.Label("Nick", "", new UiSize(NameTagSize.Width - 60, NameTagSize.Height), at: new Vector2(20f, 0f), fontSize: 24);
         tag.m_level = on.Label("Level", "", new UiSize(40, NameTagSize.Height), at: new Vector2(-NameTagSize.Width / 2f + 24f, 0f),
             fontSize: 24, color: Track);

@@ -113,4 +113,9 @@ public static class BattleScreenLayout
     public static readonly UiSize CheerSize = new(200, 60);
     public static readonly Vector2 CheerRise = new(0f, 70f);
     public const float CheerSeconds = 1.2f;
+
+    public const float WatchTagX = 170f;
+    public const float WatchTagStep = 50f;
+    public const float WatchArmyTagX = -20f;
+    public static readonly Vector2 UserChangeAt = new(309f, 200f);
 }

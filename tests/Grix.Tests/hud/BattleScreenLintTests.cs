@@ -59,6 +59,11 @@ public class BattleScreenLintTests
         f.Battle.Host.StepFrames(1);
         Assert.IsType<UiNotPlayView>(f.Root.NowGameHud);
         findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[replay] " + l));
+        f.Battle.Room.m_matchUserList.Add(new Grix.Protocol.Records.Room.NetGameUser { m_nUserNo = 1003, m_byTeamNo = 1, m_byMatchNo = 2, m_szGameID = "Mate" });
+        f.Battle.Room.m_matchUserList.Add(new Grix.Protocol.Records.Room.NetGameUser { m_nUserNo = 1004, m_byTeamNo = 2, m_byMatchNo = 2, m_szGameID = "Far" });
+        f.Root.NowGameHud!.Init(f.Root);
+        f.Battle.Host.StepFrames(1);
+        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[replay 2v2] " + l));
         findings.AddRange(UiLint.UnboundFields(f.Root, Waiting));
         foreach (var hud in f.Root.m_gameHuds) findings.AddRange(UiLint.UnboundFields(hud!, Waiting));
         Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()) + "\n\nvisible tree:\n" + UiTree.Dump(f.Battle.Host));

@@ -146,4 +146,62 @@ public class RoomViewTests
         Assert.True(f.Hud.m_userContrlRoot.ActiveSelf);
         Assert.IsType<UiPlayView>(f.Root.NowGameHud);
     }
+
+    private static List<RX_EventInfo> Renamed(List<RX_EventInfo> events, long first, long second) =>
+        events.Select(e =>
+        {
+            e.playerIndex = e.playerIndex == MatchFixture.User1 ? first : second;
+            return e;
+        }).ToList();
+
+    [Fact]
+    public void In_a_two_against_two_replay_a_press_on_the_mate_s_tag_replays_the_mate_s_board_from_the_same_frame()
+    {
+        using var f = new HudFixture();
+        var room = f.Battle.Room;
+        var me = room.FindGameUser(MatchFixture.User1)!;
+        var mate = new NetGameUser { m_nUserNo = 1003, m_byTeamNo = 1, m_byMatchNo = 2, m_szGameID = "Mate" };
+        var far = new NetGameUser { m_nUserNo = 1004, m_byTeamNo = 2, m_byMatchNo = 2, m_szGameID = "Far" };
+        foreach (var u in new[] { mate, far })
+        {
+            u.m_clsDeckGrix = me.m_clsDeckGrix;
+            u.m_usDeckItem = me.m_usDeckItem;
+            room.m_matchUserList.Add(u);
+        }
+        for (int i = 0; i < 5; i++) me.m_showDeck[i].m_nID = mate.m_showDeck[i].m_nID = HudFixture.Deck[i];
+        var replay = new NetGameLogDataRead();
+        replay.m_gameList.Add(new NetGameData { m_eventList = MatchFixture.Events(gap: 18, lastFrame: 40) });
+        replay.m_gameList.Add(new NetGameData { m_eventList = Renamed(MatchFixture.Events(gap: 12, lastFrame: 40), 1003, 1004) });
+        f.Battle.Project.m_reViewData = replay;
+        f.Battle.Project.m_gameViewMode = 2;
+        f.Battle.Enter();
+        var driver = f.Battle.Driver;
+        Assert.True(f.Battle.StepUntil(() => driver.m_isServerGameStart, 60 * 6), "the replay did not start");
+        for (int i = 0; i < 30; i++)
+        {
+            f.Battle.Timer.Fire();
+            f.Battle.Host.StepFrames(1);
+        }
+        long frame = driver.game.curFrame;
+        Assert.True(frame > 10, "replay frame " + frame);
+        var watch = Assert.IsType<UiNotPlayView>(f.Root.NowGameHud);
+        Assert.True(watch.m_armyTag1!.m_effectObject!.ActiveSelf);
+        Assert.False(watch.m_armyTag2!.m_effectObject!.ActiveSelf);
+        Assert.Equal("Mate", watch.m_armyTag2.m_nickName!.Text);
+
+        new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host).Click("UI Root/UiNotPlayView/ArmyTag2");
+
+        Assert.Same(mate, f.Battle.Data.curMatchViewGameUser);
+        Assert.Equal(2, driver.game.m_gameMatchNo);
+        Assert.Equal(frame, driver.m_gameTimerCount);
+        Assert.True(f.Battle.Timer.IsRunning);
+        var units = driver.game.unitList.FindAll(u => u.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.UNIT);
+        Assert.NotEmpty(units);
+        Assert.All(units, u => Assert.Contains(u.playerIndex, new[] { 1003L, 1004L }));
+        Assert.All(units, u => Assert.NotNull(f.Battle.View(u.index)));
+        Assert.True(watch.m_uiChangeMessage!.SceneObject.ActiveSelf);
+        // The mate's tag is now the selected one and the first tag the one to press.
+        Assert.True(watch.m_armyTag2.m_effectObject.ActiveSelf);
+        Assert.False(watch.m_armyTag1.m_effectObject.ActiveSelf);
+    }
 }

@@ -61,6 +61,13 @@ public abstract class GameHud : Component
         if (m_redPoint is not null) m_redPoint.Text = enemyAccPoint.ToString(CultureInfo.InvariantCulture);
     }
 
+    protected static void ShowTag(UiIngameNameTag? tag, NetGameUser? user, bool isArmy)
+    {
+        if (tag is null) return;
+        tag.SceneObject.SetActive(user is not null);
+        if (user is not null) tag.SetNameTag(user, isArmy);
+    }
+
     protected static long ViewedNo => Manager_Data.instance.curMatchViewGameUser?.m_nUserNo ?? 0;
 }
 
@@ -97,12 +104,6 @@ public sealed class UiPlayView : GameHud
         m_itemcardCreater?.AllEffectDisable();
     }
 
-    private static void ShowTag(UiIngameNameTag? tag, NetGameUser? user, bool isArmy)
-    {
-        if (tag is null) return;
-        tag.SceneObject.SetActive(user is not null);
-        if (user is not null) tag.SetNameTag(user, isArmy);
-    }
     public override void CardSlotDelateAll()
     {
         m_unicardCreater?.Delete_DummyShow_CardList();
@@ -166,6 +167,12 @@ public sealed class UiNotPlayView : GameHud
     public int m_realGameTime = 1;
     public bool m_reViewPuse;
     public SceneObject?[] m_reViewGamePuseMark = new SceneObject?[2];
+    public UiIngameNameTag? m_armyTag1;
+    public UiIngameNameTag? m_armyTag2;
+    public UiIngameNameTag? m_enemyTag1;
+    public UiIngameNameTag? m_enemyTag2;
+    public UiLabel? m_uiChangeMessage;
+    public SceneObject? m_userChangeBtn;
     public UiButton? m_cheerMark1;
     public UiButton? m_cheerMark2;
     public bool m_isUserCheer2 = true;
@@ -190,8 +197,49 @@ public sealed class UiNotPlayView : GameHud
         if (m_unicardCreater is not null) m_unicardCreater.m_nUserNo = ViewedNo;
         if (m_itemcardCreater is not null) m_itemcardCreater.m_nUserNo = ViewedNo;
         if (m_enemyUnitCardCreater is not null) m_enemyUnitCardCreater.m_nUserNo = OpponentNo;
+        SetNameTags(uiRoot);
         uiRoot.m_iNewWatchManCount = 0;
         GameSpeedUiInit();
+    }
+
+    /// <summary>The tags of both sides; in two against two the viewed user's tag is selected and its mate's can be pressed.</summary>
+    private void SetNameTags(GameUiRoot uiRoot)
+    {
+        var room = uiRoot.m_gameSys?.gamePlayer.GetNetRoom() ?? Manager_Data.instance.playerNetRoom;
+        var home = new List<NetGameUser>();
+        var away = new List<NetGameUser>();
+        room?.GetTeamUserList(Manager_Data.instance.m_User.m_nUserNo, home, away);
+        var viewedTeam = room?.FindGameUser(ViewedNo)?.m_byTeamNo;
+        var (own, other) = home.Count > 0 && home[0].m_byTeamNo == viewedTeam ? (home, away) : (away, home);
+        ShowTag(m_armyTag1, own.ElementAtOrDefault(0), isArmy: true);
+        if (own.Count > 1)
+        {
+            ShowTag(m_armyTag2, own[1], isArmy: true);
+            ShowTag(m_enemyTag1, other.ElementAtOrDefault(0), isArmy: false);
+            ShowTag(m_enemyTag2, other.ElementAtOrDefault(1), isArmy: false);
+            if (m_cheerMark2 is not null) m_cheerMark2.IsEnabled = false;
+            m_isUserCheer2 = false;
+            m_userChangeBtn?.SetActive(true);
+            bool first = own[0].m_nUserNo == ViewedNo;
+            m_armyTag1?.SetSelect(first);
+            m_enemyTag1?.SetSelect(first);
+            m_armyTag2?.SetSelect(!first);
+            m_enemyTag2?.SetSelect(!first);
+            SetPressable(m_armyTag1, !first);
+            SetPressable(m_armyTag2, first);
+            return;
+        }
+        m_armyTag2?.SceneObject.SetActive(false);
+        m_userChangeBtn?.SetActive(false);
+        uiRoot.myGameViewButtonObj?.SetActive(false);
+        ShowTag(m_enemyTag1, other.ElementAtOrDefault(0), isArmy: false);
+        m_enemyTag2?.SceneObject.SetActive(false);
+    }
+
+
+    private static void SetPressable(UiIngameNameTag? tag, bool on)
+    {
+        if (tag?.m_bg?.SceneObject.GetComponent<UiButton>() is { } button) button.IsEnabled = on;
     }
 
     public void GameSpeedUiInit()
@@ -312,7 +360,18 @@ public sealed class UiNotPlayView : GameHud
     {
         if (Manager_Data.instance.curMatchViewGameUser is { } viewed) m_itemcardCreater?.UpdateCardList(viewed);
     }
-    public override void OnChangeUser() { }
+    public const float ChangeMessageSeconds = 2f;
+
+    public override void OnChangeUser()
+    {
+        if (m_uiChangeMessage is null) return;
+        m_uiChangeMessage.Text = Grix.Foundation.Localisation.LocalizationManager.Get("rec_switch", "1") ?? "rec_switch:1";
+        m_uiChangeMessage.SceneObject.SetActive(true);
+        CancelInvoke(nameof(HideChangeMessage));
+        Invoke(nameof(HideChangeMessage), ChangeMessageSeconds);
+    }
+
+    public void HideChangeMessage() => m_uiChangeMessage?.SceneObject.SetActive(false);
 
     public override void OnUseEmotion()
     {

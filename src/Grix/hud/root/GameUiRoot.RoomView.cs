@@ -189,8 +189,9 @@ public sealed partial class GameUiRoot
         }
         var game = replay.m_gameList[entry];
         var viewed = Manager_Data.instance.curMatchViewGameUser;
-        foreach (var e in game.m_eventList)
+        foreach (var recorded in game.m_eventList)
         {
+            var e = recorded;
             bool own = viewed is not null && e.playerIndex == viewed.m_nUserNo;
             e.SetEventProcess(SpawnProcess(e.m_gameObjectType, own));
             driver.EnqueueEventInfo(e);
