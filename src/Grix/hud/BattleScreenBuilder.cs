@@ -71,6 +71,9 @@ public static partial class BattleScreen
 
         BuildMarks(ui, root);
         BuildEmoticonParts(ui, root);
+        BuildGameViewButtons(ui, root);
+        ui.Button("Btn_Report", Loc("label", "report"), ReportButton, root.userReport, at: ReportAt, fontSize: 18, edge: UiEdge.Top,
+            margin: ReportMargin);
         root.popup_UiGamePlayResult = BuildResult(ui, root);
         root.m_waitCardView = BuildVersus(ui);
 
@@ -219,6 +222,8 @@ public static partial class BattleScreen
         watch.m_userChangeBtn = ui.Button("Btn_UserChange", Loc("rec_switch", "btn"), ControlButton, root.OnClick_SameTeamOtherUserMatchView,
             at: UserChangeAt, fontSize: 22, active: false).SceneObject;
 
+        ui.Button("Btn_Boards", Loc("rec_switch", "boards"), ControlButton, root.OnClick_GameViewButtons, at: BoardsAt, fontSize: 22);
+
         // Cheers from a watcher: for the viewed user's side, or for its direct opponent's.
         var bottom = ui.Into(watch.m_userContrlRoot!);
         watch.m_cheerMark1 = bottom.Button("Btn_Cheer1", "!!", EmoticonButton, root.OnClick_EmoticonSend, at: EmoticonButtonAt,
@@ -307,7 +312,12 @@ public static partial class BattleScreen
         root.m_emoticonChreePlayOther = Bubble(ui, "CheerOther", OtherBubbleAt + BubbleGap, Red);
         var end = ui.Node("GameEndDig", active: false);
         var dialog = end.AddComponent<UiGameEnd>();
-        dialog.m_winMark = ui.Into(end).Label("WinMark", "", ResultMark, fontSize: 64);
+        var inEnd = ui.Into(end, PopupDepth - 4);
+        inEnd.Sprite("Back", EndDialog, color: Bar, roundness: 0.1f, hit: true);
+        dialog.m_winMark = ui.Into(end, PopupDepth - 3).Label("WinMark", "", ResultMark, at: EndMarkAt, fontSize: 64);
+        dialog.resultLabel = ui.Into(end, PopupDepth - 3).Label("ResultText", "", ResultMark, fontSize: 30);
+        dialog.m_closeButon = ui.Into(end, PopupDepth - 3).Button("Btn_Close", Loc("label", "close"), CloseButton, dialog.OnClick_Close,
+            at: EndCloseAt).SceneObject;
         root.m_gameEndDig = dialog;
     }
 

@@ -118,4 +118,18 @@ public static class BattleScreenLayout
     public const float WatchTagStep = 50f;
     public const float WatchArmyTagX = -20f;
     public static readonly Vector2 UserChangeAt = new(309f, 200f);
+
+    public static readonly UiSize EndDialog = new(600, 360);
+    public static readonly Vector2 EndMarkAt = new(0f, 90f);
+    public static readonly UiSize CloseButton = new(200, 64);
+    public static readonly Vector2 EndCloseAt = new(0f, -110f);
+    public static readonly UiSize ReportButton = new(64, 36);
+    public static readonly Vector2 ReportAt = new(-322f, 0f);
+    public const float ReportMargin = 112f;
+    public static readonly Vector2 BoardsAt = new(309f, 280f);
+    public static readonly UiSize BoardButton = new(90, 64);
+
+    /// <summary>The board buttons, one per game of the room, and the way back to the viewed user's own board.</summary>
+    public static readonly Vector2[] BoardAt = { new(200f, 40f), new(200f, -40f) };
+    public static readonly Vector2 MyBoardAt = new(200f, -120f);
 }

@@ -17,7 +17,7 @@ public class BattleScreenLintTests
     private static readonly HashSet<string> Waiting = new()
     {
         "GameUiRoot.m_clinetVersion", "GameUiRoot.m_laserBlockEffect", "GameUiRoot.m_unitControl",
-        "GameUiRoot.gameViewButtonGroupObj", "GameUiRoot.myGameViewButtonObj", "GameUiRoot.m_gameInfoManaBonusMark",
+        "GameUiRoot.m_gameInfoManaBonusMark", "GameUiRoot.m_userReport", // the report form exists only while open
         "UiPlayView.m_myTeamMemberHoneyGauge", "UiNotPlayView.m_myTeamMemberHoneyGauge", // two against two
         "UiPlayView.m_boomPositionUi", "UiNotPlayView.m_boomPositionUi", // the battle camera places the launcher itself
         "GameUiRoot.m_centerItemLockMark", "GameUiRoot.m_itemlockMark", "GameUiRoot.m_watchMark", "GameUiRoot.m_watchManCountLabel",
@@ -50,6 +50,14 @@ public class BattleScreenLintTests
         findings.AddRange(Modal(UiLint.Check(root, texts, MeantOverlaps), f.Root.m_waitCardView!.SceneObject).Select(l => "[versus] " + l));
         f.Root.HideVersusView();
         f.Battle.Room.m_matchUserList.RemoveAt(2);
+        f.Root.GameEndDigOpen(0, true);
+        f.Battle.Host.StepFrames(1);
+        findings.AddRange(Modal(UiLint.Check(root, texts, MeantOverlaps), f.Root.m_gameEndDig!.SceneObject).Select(l => "[end] " + l));
+        f.Root.m_gameEndDig.SceneObject.SetActive(false);
+        f.Root.userReport();
+        f.Battle.Host.StepFrames(1);
+        findings.AddRange(Modal(UiLint.Check(root, texts, MeantOverlaps), f.Root.m_userReport!.SceneObject).Select(l => "[report] " + l));
+        Grix.Engine.Scene.SceneObject.DestroyImmediate(f.Root.m_userReport.SceneObject);
         f.Root.popup_UiGamePlayResult!.IngameOffen();
         f.Battle.Host.StepFrames(1);
         findings.AddRange(Modal(UiLint.Check(root, texts, MeantOverlaps), f.Root.popup_UiGamePlayResult.SceneObject).Select(l => "[result] " + l));
@@ -62,6 +70,7 @@ public class BattleScreenLintTests
         f.Battle.Room.m_matchUserList.Add(new Grix.Protocol.Records.Room.NetGameUser { m_nUserNo = 1003, m_byTeamNo = 1, m_byMatchNo = 2, m_szGameID = "Mate" });
         f.Battle.Room.m_matchUserList.Add(new Grix.Protocol.Records.Room.NetGameUser { m_nUserNo = 1004, m_byTeamNo = 2, m_byMatchNo = 2, m_szGameID = "Far" });
         f.Root.NowGameHud!.Init(f.Root);
+        f.Root.OnClick_GameViewButtons();
         f.Battle.Host.StepFrames(1);
         findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[replay 2v2] " + l));
         findings.AddRange(UiLint.UnboundFields(f.Root, Waiting));

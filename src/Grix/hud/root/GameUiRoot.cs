@@ -656,6 +656,15 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         }
     }
 
+    /// <summary>The watch view's board button: opens the board switch with this room's boards, or closes it.</summary>
+    public void OnClick_GameViewButtons()
+    {
+        if (gameViewButtonGroupObj is not { } group) return;
+        bool open = !group.ActiveSelf;
+        group.SetActive(open);
+        if (open) UpdateUI_GameViewButtons();
+    }
+
     public void OnClickWatchGame(int matchNo)
     {
         if (ViewedRoomUser() is { } user) Manager_Net.instance.Send_ROOM_GAME_VIEW(matchNo, user.m_nUserNo, 0);

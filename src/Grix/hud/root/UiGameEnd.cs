@@ -23,6 +23,8 @@ public sealed class UiGameEnd : Component
         if (m_winMark is not null) m_winMark.Text = WinMarkText(gameresult);
     }
 
+    public void OnClick_Close() => SceneObject.SetActive(false);
+
     public void SetResultText(string str)
     {
         if (resultLabel is not null) resultLabel.Text = str;
