@@ -8,7 +8,7 @@ namespace Grix.Tests.Scenarios;
 /// <summary>
 /// Lobby popups in the game's own window against the stand-in server, with the mouse and Escape: the mission
 /// popup from the battle tab, the back key closing it, then opening and the mouse cancelling the quit confirmation;
-/// the record popup from its lobby button; the own-user popup's mail tab, where a mail is taken. Screenshots are kept under artifacts/popup-window.
+/// the record popup from its lobby button; the own-user popup's mail tab, where a mail is taken, and its deck copy panel. Screenshots are kept under artifacts/popup-window.
 /// </summary>
 [Collection(AppWindowCollection.Name)]
 public sealed class PopupWindowTests : IDisposable
@@ -61,6 +61,13 @@ public sealed class PopupWindowTests : IDisposable
         app.Until("mail tab shows 3 mails", () => app.Click(Grix.Popups.Mail.MailTabBuilder.TabAt));
         app.Shot();
         app.Until("mail tab shows 2 mails", () => app.Click(MailTake));
+        app.Shot();
+        // Back on the profile, the creature deck copy panel over the board.
+        app.Until("deck copy shows kind 0", () =>
+        {
+            app.Click(Grix.Popups.Account.AccountPopupsBuilder.ProfileTabAt);
+            app.Click(new Vector2(Grix.Popups.DeckCopy.DeckCopyBuilder.CopyButtonX[0], Grix.Popups.DeckCopy.DeckCopyBuilder.CopyButtonsY));
+        });
         app.Shot();
         app.Until("popup hides Popup_UserInfo", () => app.Key("Escape"));
         Assert.Equal(0, app.Count("Exception"));

@@ -84,7 +84,7 @@ public static class AccountPopupsBuilder
     public static readonly UiSize SettingButton = new(280, 64);
     public static readonly Vector2 ProfileTabAt = new(-300f, 470f);
     public static readonly Vector2 SettingTabAt = new(-80f, 470f);
-    public static readonly Vector2 ProfileChangeAt = new(-180f, -380f);
+    public static readonly Vector2 ProfileChangeAt = new(260f, 170f);
 
     /// <summary>The profile board, laid out from the top of its parent.</summary>
     public static ProfileBoard Board(UiBuilder ui, SceneObject parent)
@@ -97,7 +97,7 @@ public static class AccountPopupsBuilder
         b.m_sprLevelBadge = c.Sprite("Spr_Medal", new UiSize(50, 50), at: new Vector2(-90f, 240f), color: new Color(0.6f, 0.6f, 0.8f), showName: false);
         b.m_laProfileLv = c.Label("La_Points", "", new UiSize(160, 44), at: new Vector2(20f, 240f), alignment: UiTextAlignment.Left);
         b.m_laProfileCanvas = c.Label("La_Canvas", "", new UiSize(120, 44), at: new Vector2(200f, 240f));
-        b.m_laProfile = c.Label("La_Profile", "", new UiSize(380, 80), at: new Vector2(80f, 170f), fontSize: 20, alignment: UiTextAlignment.Left);
+        b.m_laProfile = c.Label("La_Profile", "", new UiSize(300, 80), at: new Vector2(40f, 170f), fontSize: 20, alignment: UiTextAlignment.Left);
         UiText[] names = { Loc("profile", "win"), Loc("profile", "multi_win"), Loc("profile", "ar_win"), Loc("profile", "max_level"), Loc("profile", "find_card") };
         var values = new UiLabel[5];
         for (var i = 0; i < 5; i++)
@@ -137,7 +137,9 @@ public static class AccountPopupsBuilder
         var board = c.Into(profile).Node("Board");
         p.m_goBoard = board;
         p.m_board = Board(c, board);
-        c.Into(board).Button("Btn_ProfileChange", Loc("profile", "edit"), new UiSize(200, 56), p.OnClick_ProfileChange, at: ProfileChangeAt);
+        c.Into(board).Button("Btn_ProfileChange", Loc("profile", "edit"), new UiSize(120, 50), p.OnClick_ProfileChange, at: ProfileChangeAt, fontSize: 20);
+        DeckCopy.DeckCopyBuilder.Buttons(c.Into(board), p.OnClick_DeckCopyGrix, p.OnClick_DeckCopyFriend, p.OnClick_DeckCopyItem);
+        p.m_popupDeckCopy = DeckCopy.DeckCopyBuilder.Build(c.Into(profile), depth: c.Depth + 20, groups: 61, background: p.OnClick_Background);
 
         var setting = c.Node("Setting", active: false);
         p.m_goSetting = setting;
@@ -181,6 +183,8 @@ public static class AccountPopupsBuilder
         p = popup.Root.AddComponent<UIPopupOtherInfo>();
         var board = popup.Content.Node("Board");
         p.m_board = Board(popup.Content, board);
+        DeckCopy.DeckCopyBuilder.Buttons(popup.Content.Into(board), p.OnClick_DeckCopyGrix, p.OnClick_DeckCopyFriend, p.OnClick_DeckCopyItem);
+        p.m_popupDeckCopy = DeckCopy.DeckCopyBuilder.Build(popup.Content, depth: popup.Content.Depth + 20, groups: 64, background: p.OnClick_Background);
         return popup.Root;
     }
 

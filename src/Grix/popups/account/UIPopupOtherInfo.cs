@@ -4,7 +4,7 @@ using Grix.Protocol.Records.Account;
 namespace Grix.Popups.Account;
 
 /// <summary>Another player's profile board, over the ranking that looked the player up.</summary>
-public sealed class UIPopupOtherInfo : UIPopupBase
+public sealed partial class UIPopupOtherInfo : UIPopupBase
 {
     public ProfileBoard? m_board;
     public NetUser? m_netUser;
@@ -12,6 +12,7 @@ public sealed class UIPopupOtherInfo : UIPopupBase
     public void Open(NetUser user, bool isParent)
     {
         m_netUser = user;
+        m_popupDeckCopy?.OnClick_BG();
         Start_Popup(isParent);
         ShowUserInfo();
     }

@@ -43,6 +43,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
         if (UIPopupManager.s is { } manager) manager.m_bShowMakerList = false;
         m_goMaker?.SetActive(false);
         m_goBoard?.SetActive(true);
+        m_popupDeckCopy?.OnClick_BG();
         var user = Data.m_User;
         m_netUser = user;
         if (user.m_nRecord.Length > 5) user.m_nRecord[5] = user.m_grixList.Count + user.m_grixFriendList.Count + user.m_itemList.Count;
