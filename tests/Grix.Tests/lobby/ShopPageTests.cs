@@ -162,4 +162,23 @@ public sealed class ShopPageTests : IDisposable
         findings.AddRange(UiLint.UnboundFields(Shop));
         Assert.True(findings.Count == 0, string.Join("\n", findings));
     }
+
+    [Theory]
+    [InlineData("Deck_Gold")]
+    [InlineData("Deck_Bomb")]
+    [InlineData("Deck_Emoticon")]
+    [InlineData("Deck_Card")]
+    public void A_section_button_turns_its_section_to_the_front(string section)
+    {
+        Enter();
+        _f.Click("UI Root/BottomMenu/Btn_0");
+        _f.Host.StepSeconds(1.5f, 1f / 60f);
+        if (section == "Deck_Card") _f.Click("UI Root/Scroll_MainPages/Panel_Shop/SectionButtons/Btn_Deck_Gold"); // away first
+        _f.Host.StepSeconds(1.5f, 1f / 60f);
+
+        _f.Click("UI Root/Scroll_MainPages/Panel_Shop/SectionButtons/Btn_" + section);
+        _f.Host.StepSeconds(1.5f, 1f / 60f);
+
+        Assert.Equal(section, Shop.m_rollCtrl!.m_rollCtrlList[0].SceneObject.Name);
+    }
 }

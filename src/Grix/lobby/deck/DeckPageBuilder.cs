@@ -5,6 +5,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Lobby.Widgets;
 using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using static Grix.Engine.UI.Building.UiText;
@@ -40,6 +41,7 @@ public static class DeckPageBuilder
                 at: at, group: L.DeckToggleGroup, labelWidth: 50);
             toggle.OnChange.Add(m.OnValueChange_Deck);
             m.m_uiToggle[i] = toggle;
+            FadeLabel(toggle);
         }
         m.m_laManaValue = FigureRow(top, "Honey", Loc("deck", "honey"), L.HoneyAt);
         m.m_laMoveValue = FigureRow(top, "Speed", Loc("deck", "speed"), L.SpeedAt);
@@ -88,6 +90,7 @@ public static class DeckPageBuilder
                 group: L.CollectionToggleGroup, on: i == 0, labelWidth: 150);
             toggle.OnChange.Add(m.OnValueChange_Collection);
             m.m_uiCollectionToggle[i] = toggle;
+            FadeLabel(toggle);
         }
         var cards = c.Node("Cards", at: L.CollectionCardsAt);
         m.m_trCollection = cards.Transform;
@@ -138,5 +141,13 @@ public static class DeckPageBuilder
         drag.dropSuccessReceiverObj = success;
         drag.dropFailedReceiverObj = failed;
         drag.dropSuccessFuncName = method;
+    }
+
+    private static readonly Color ToggleOff = new(0.62f, 0.64f, 0.7f);
+
+    private static void FadeLabel(UiToggle toggle)
+    {
+        if (toggle.Transform.Find("Text")?.SceneObject.GetComponent<UiLabel>() is { } label)
+            UIToggleButtonChange.FadeLabel(toggle, label, ToggleOff, Color.White);
     }
 }

@@ -5,6 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Foundation.Util;
+using Grix.Lobby.Widgets;
 using Grix.Protocol.Scenes;
 using static Grix.Engine.UI.Building.UiText;
 
@@ -14,10 +15,14 @@ namespace Grix.Lobby.Shop;
 public static class ShopPageBuilder
 {
     public static readonly UiSize SectionSize = new(700, 400);
-    public static readonly Vector2 TitleAt = new(0f, 470f);
-    public static readonly Vector2 WheelAt = new(0f, -20f);
+    public static readonly Vector2 TitleAt = new(0f, 495f);
+    public static readonly Vector2 WheelAt = new(0f, -45f);
     public static readonly UiSize EmoticonClip = new(680, 200);
     public static readonly UiSize StripButton = new(60, 80);
+    // Between the title and the wheel's back panels, which reach up to about 380.
+    public static readonly Vector2 SectionButtonsAt = new(0f, 430f);
+    public static readonly UiSize SectionButton = new(150, 44);
+    public const float SectionButtonStep = 165f;
     /// <summary>The sections in wheel order; the daily cards (position 5 = 0) and the honey packs (position 1) are fixed.</summary>
     public static readonly string[] Sections = { "Deck_Card", "Deck_Bomb", "Deck_Emoticon", "Deck_Wallet", "Deck_Gold" };
     private static readonly Color SectionColor = new(0.3f, 0.22f, 0.38f);
@@ -58,10 +63,31 @@ public static class ShopPageBuilder
             // The dimming block lies over everything of the section.
             roll.m_backBlock = s.Sprite("BackBlock", SectionSize, color: Color.Black, depth: 40, roundness: 0.05f).SceneObject;
         }
+        SectionButtons(m, ui);
         m.Slots = new ShopSlotFactory(UiBuilder.On(page.Transform, ui.Texts, depth: 4));
         page.SetActive(true);
         wheel.Setting_Roll();
         return m;
+    }
+
+    /// <summary>
+    /// The carousel position that brings section <paramref name="index"/> to the front: the wheel turns the other way
+    /// round, so position 1 shows the last section (the honey packs) and the daily cards are at 5, a full turn.
+    /// </summary>
+    public static int PositionOf(int index) => Sections.Length - index;
+
+    private static void SectionButtons(UIPanelShop m, UiBuilder ui)
+    {
+        var row = ui.Into(ui.Node("SectionButtons", at: SectionButtonsAt));
+        int shown = 0;
+        for (int i = 0; i < Sections.Length; i++)
+        {
+            if (Sections[i] == "Deck_Wallet") continue;
+            var at = new Vector2(SectionButtonStep * (shown++ - 1.5f), 0f);
+            var button = row.Button("Btn_" + Sections[i], Loc("shop", Sections[i].ToLowerInvariant()), SectionButton,
+                m.OnClick_ShopPanelButton, at: at, fontSize: 20);
+            button.SceneObject.AddComponent<UIParam>().param = PositionOf(i);
+        }
     }
 
     private static void Emoticons(UIPanelShop m, UiBuilder inside)

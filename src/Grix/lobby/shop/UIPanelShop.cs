@@ -5,6 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Util;
+using Grix.Lobby.Widgets;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
@@ -65,6 +66,18 @@ public sealed class UIPanelShop : Component, ILobbyPanel
     public void MoveScrollGold() => m_rollCtrl?.GotoPanel(GoldPosition);
 
     public void MoveScrollCard() => m_rollCtrl?.GotoPanel(CardPosition);
+
+    /// <summary>A section button: the carousel turns to the position the button carries.</summary>
+    public void OnClick_ShopPanelButton()
+    {
+        if (UiButton.Current?.GetComponent<UIParam>() is not { } p)
+        {
+            Log.Warning("shop section button without a position; nothing turns");
+            return;
+        }
+        Log.Debug("OnClick_ShopPanelButton index : " + p.param.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_rollCtrl?.GotoPanel(p.param);
+    }
 
     public Transform? Section(string path) => Transform.Find(path);
 
