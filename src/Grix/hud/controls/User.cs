@@ -26,6 +26,16 @@ public class User : Component
     public int m_cradPoolCount = 3;
     public Dictionary<ushort, Component[]> m_inGameCard = new();
 
+    /// <summary>Written by the developer tools' unit selector; nothing in the battle reads it.</summary>
+    public bool m_isUseUnitRandomCreate = true;
+
+    /// <summary>The developer tools' unit selector, which registers itself here.</summary>
+    public Component? m_simulUnitSetCtrl;
+
+    /// <summary>The own side's pool (not a watched player's), when one is in the scene.</summary>
+    public static User? Instance =>
+        Grix.Engine.Core.EngineHost.Current?.FindComponents<User>().FirstOrDefault(u => u.GetType() == typeof(User));
+
     /// <summary>Where hidden views wait; a builder makes each view under it.</summary>
     public UiBuilder? Builder;
 
