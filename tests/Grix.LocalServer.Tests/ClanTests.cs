@@ -88,7 +88,8 @@ public sealed class ClanTests : IDisposable
         _h.RunUntil(() => _a.Clan.Added.Count >= 3, "A hearing B's line and emoticon");
         Assert.Equal("back at you", Msg(_a.Clan.Added[1]));
         Assert.Equal(((byte)CHAT_KIND.EMOTICON, "2"), (_a.Clan.Added[2].m_ucKind, Msg(_a.Clan.Added[2])));
-        // Both hold the same chat, the join line first.
+        // Both hold the same chat, the join line first (B's own emoticon may still be on its way back to B).
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count == _a.Data.GetMyClan()!.m_clanChatList.Count, "B's own lines coming back");
         Assert.Equal(_a.Data.GetMyClan()!.m_clanChatList.Select(l => l.m_nuIndex), _b.Data.GetMyClan()!.m_clanChatList.Select(l => l.m_nuIndex));
     }
 
