@@ -17,7 +17,9 @@ public static class GameStartup
         GameScenes.Register(host);
         Grix.Hud.BattleScreen.Register(host);
         if (tutorial) Grix.Trigger.Tutorial.TutorialBattleScene.Register(host);
+        if (tutorial) Grix.Trigger.Tutorial.LobbyTutorialScene.InstallScreens(host);
         Grix.Lobby.LobbyPanels.Register(host);
+        if (tutorial) Grix.Trigger.Tutorial.LobbyTutorialScene.Register(host);
         GameScenes.AttachLink(host, runtime.Net);
         host.Scenes.Load(GameScenes.Logo);
     }

@@ -1,0 +1,14 @@
+using Grix.Protocol.Scenes;
+
+namespace Grix.Trigger.Tutorial;
+
+/// <summary>Ends the tutorial: the lobby's controls come back and the server is told, which sends the client to the login.</summary>
+public sealed class Grix_TQTrgAction_EndFinal_Tutorial : TQTrgAction_Default_Bhv
+{
+    public override void OnAction()
+    {
+        if (SceneProcessForTutorial.Instance is { } tutorial) tutorial.m_isPlayTutorial = false;
+        Grix_Tutorial_MainLobby.Hide();
+        Scene_MainManager.Tutorial_EndFinal();
+    }
+}

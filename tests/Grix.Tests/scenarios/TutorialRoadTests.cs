@@ -1,0 +1,243 @@
+using System.Diagnostics;
+using System.Numerics;
+using Grix.Battle.Controller;
+using Grix.Engine.Core;
+using Grix.Engine.Scene;
+using Grix.Engine.UI.Inspection;
+using Grix.Hud.Root;
+using Grix.LocalServer;
+using Grix.Net.Framing;
+using Grix.Protocol.Link;
+using Grix.Net.Session;
+using Grix.Protocol.App;
+using Grix.Protocol.Data;
+using Grix.Protocol.Scenes;
+using Grix.Tests.Harness;
+using Grix.Tests.Net;
+using Grix.Tests.Protocol.App;
+using Grix.Trigger.Tutorial;
+using QLX;
+
+namespace Grix.Tests.Scenarios;
+
+/// <summary>
+/// A new account's tutorial over real 127.0.0.1 sockets against the stand-in server, headless: the tutorial battle
+/// played by the pointer to its win, the lobby tutorial's controls pressed one at a time as the script opens them,
+/// and the tutorial's end marked on the server's account, after which the login leads to the plain lobby.
+/// </summary>
+[Collection(MainSceneStartCollection.Name)]
+public sealed class TutorialRoadTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private const float Frame = 0.05f;
+
+    private readonly LocalServer.LocalServer _server;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grix-tutorial-" + Guid.NewGuid().ToString("N"));
+    private readonly int _savedPort;
+    private readonly string _savedIp;
+    private readonly bool _savedStart;
+    private readonly FakeFrameTimer _timer = new();
+    private EngineHost _host = null!;
+    private MVNNetworkCore _core = null!;
+    private int _frames;
+    private ushort _slot7;
+
+    public TutorialRoadTests()
+    {
+        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 3 });
+        _server.Start();
+        _server.RunInBackground();
+        _savedPort = Settings.S.m_ServerPort;
+        _savedIp = Settings.S.m_ServerIP;
+        _savedStart = Manager_Data.m_bMainSceneStart;
+        Settings.S.m_ServerIP = "127.0.0.1";
+        Settings.S.m_ServerPort = _server.MainPort;
+    }
+
+    public void Dispose()
+    {
+        if (_host is not null && SceneProcessForTutorial.Instance is { } tutorial) tutorial.m_isPlayTutorial = false;
+        _host?.Dispose();
+        _core?.Dispose();
+        _server.Dispose();
+        Settings.S.m_ServerPort = _savedPort;
+        Settings.S.m_ServerIP = _savedIp;
+        Manager_Data.m_bMainSceneStart = _savedStart;
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void Start()
+    {
+        Manager_Data.m_bMainSceneStart = true;
+        var options = EngineOptions.ForTests();
+        _host = new EngineHost(new EngineOptions { ContentRoot = options.ContentRoot, SettingsPath = Path.Combine(_dir, "settings.json"), RandomSeed = 1 });
+        GameLoop.Options = new BattleSceneOptions { Timer = _timer };
+        var platform = new ScenePlatform { Device = new DesktopDeviceInfo(_ => "en_US"), Browser = new NoBrowser() };
+        _core = new MVNNetworkCore(new TcpHelper(NetTestKit.NewLog().Log), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
+        var runtime = ProtocolRuntime.Install(_host, _core, new EngineAppShell(_host, exitProcess: () => { }));
+        GameScenes.Register(_host, platform);
+        Grix.Hud.BattleScreen.Register(_host);
+        TutorialBattleScene.Register(_host);
+        LobbyTutorialScene.InstallScreens(_host);
+        Grix.Lobby.LobbyPanels.Register(_host);
+        LobbyTutorialScene.Register(_host);
+        GameScenes.AttachLink(_host, runtime.Net);
+        _host.Scenes.Load(GameScenes.Logo);
+    }
+
+    private string Scene => _host.Scenes.ActiveScene.Name;
+    private UiPointer Pointer => new(_host, Frame);
+
+    private void Step()
+    {
+        // The tutorial battle's frame timer counts a 200 ms frame every four engine frames of 50 ms.
+        if (++_frames % 4 == 0) _timer.Fire();
+        _host.StepFrames(1, Frame);
+        Thread.Yield();
+    }
+
+    private void Until(Func<bool> condition, string what, Action? each = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > Patience) Assert.Fail($"timed out waiting for {what}; scene {Scene}");
+            each?.Invoke();
+            Step();
+        }
+    }
+
+    private static bool Shown(SceneObject? go) => go is { ActiveInHierarchy: true };
+
+    private static string PathOf(SceneObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.Transform; t is not null; t = t.Parent) names.Add(t.SceneObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    private static bool TalkOpen => UIPopup_ChrTalk.g is { IsAlive: true } p && p.SceneObject.ActiveSelf;
+
+    private void ConfirmTalk()
+    {
+        Pointer.Click(PathOf(UIPopup_ChrTalk.g!.coll_click_BT!.SceneObject));
+        Step();
+    }
+
+    private Vector2 TilePixel(GameLoop loop, int x, int y)
+    {
+        var screen = loop.m_mainCamera!.WorldToScreenPoint(loop.Board!.GetTile(x, y)!.m_CenterWorldposition);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        var input = _host.Input;
+        input.SetPointer(0, from, true);
+        Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            input.SetPointer(0, Vector2.Lerp(from, to, i / 6f), true);
+            Step();
+        }
+        input.SetPointer(0, to, false);
+        Step();
+    }
+
+    private void PlayTheBattle()
+    {
+        int throws = 0;
+        Until(() => GameUiRoot.s?.popup_UiGamePlayResult is { } r && Shown(r.go_GAME_RESULT_Win), "the tutorial battle's win", () =>
+        {
+            if (TalkOpen)
+            {
+                ConfirmTalk();
+                return;
+            }
+            if (Grix_Tutorial_InGame.g is not { } c || GameLoop.s is not { } loop || loop.CameraMotion is not { m_isGameStart: true }) return;
+            var step = c.tqTrgActionPlayer_Bhv_cur?.action_cur?.Name;
+            bool free = step is "EarlyEnd" or "Goal";
+            if (step != "FirstThrow" && !(free && _frames % 40 == 0)) return;
+            var hand = GameUiRoot.s!.NowGameHud!.m_unicardCreater!;
+            int slot = step == "FirstThrow" ? 0 : throws % 4;
+            // A card the honey cannot pay for yet takes no press.
+            if (hand.m_cardSlots[slot] is not { Transform.ChildCount: > 0 } s || s.Transform.GetChild(0).SceneObject is not { ActiveSelf: true } card
+                || card.GetComponentInChildren<Grix.Engine.UI.UiCollider>() is not { Enabled: true }) return;
+            Drag(Pointer.Reach(PathOf(card)), TilePixel(loop, step == "FirstThrow" ? 2 : throws % 5, 1));
+            throws++;
+        });
+        Pointer.Click(PathOf(GameUiRoot.s!.popup_UiGamePlayResult!.go_BT_OK!));
+    }
+
+    private List<string> PlayTheLobby()
+    {
+        var pressed = new List<string>();
+        Until(() => Scene == GameScenes.Login, "the tutorial's end", () =>
+        {
+            if (TalkOpen)
+            {
+                ConfirmTalk();
+                return;
+            }
+            if (Grix_Tutorial_MainLobby.g?.actPlayer_cur?.action_cur is not Grix_TQTrgAction_EnableBT open || open.list.Count == 0) return;
+            // Let the page scroll settle before pressing, as a player would.
+            for (int i = 0; i < 20; i++) Step();
+            pressed.Add(open.sel_obj + ":" + open.list[0].Name);
+            Pointer.Click(PathOf(open.list[0]));
+            Step();
+            if (open.sel_obj == ZV_TUTO_UI_SEL_OBJ.Hero_BattleDeck_Unit_7_Slot)
+            {
+                var user = Manager_Data.instance.m_User;
+                _slot7 = user.m_clsDeckGrix[user.m_byDeckNow - 1, 7].m_nID;
+            }
+        });
+        return pressed;
+    }
+
+    [Fact]
+    public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done()
+    {
+        Start();
+        Until(() => Scene_LoginManager.s is { IsAlive: true } l && Shown(l.m_goPopupTerm), "the terms popup");
+        var login = Scene_LoginManager.s!;
+        Pointer.Click("UI Root/Popup_Term/Toggle_Agree");
+        Pointer.Click("UI Root/Popup_Term/Btn_OK");
+        Until(() => Shown(login.m_goPopupConnect), "the sign-in choice");
+        Pointer.Click("UI Root/Popup_Connect/Btn_Guest");
+        Until(() => Shown(login.m_goPopupRegister), "the registration popup");
+        Pointer.Type("UI Root/Popup_Register/Input_Nickname", "Rookie");
+        _host.StepSeconds(1.1f, Frame);
+        Pointer.Click("UI Root/Popup_Register/Btn_OK");
+
+        Until(() => GameLoop.s is { IsAlive: true } && Grix_Tutorial_InGame.g is { IsAlive: true }, "the tutorial battle");
+        PlayTheBattle();
+        Until(() => Scene == GameScenes.Main && Grix_Tutorial_MainLobby.g is { IsAlive: true }, "the lobby tutorial");
+        var pressed = PlayTheLobby();
+
+        Assert.Equal(new[]
+        {
+            "Bottom_Menu_Hero:Btn_1", "Hero_Tab_Friends:Toggle_Collection_1", "Hero_Tab_Item:Toggle_Collection_2",
+            "Hero_Tab_Unit:Toggle_Collection_0", "grid_Hero_InvenUnit:Grix_0", "Hero_BattleDeck_Unit_7_Slot:Card_Grix_Tutorial_Click",
+            "Bottom_Menu_Battle:Btn_2",
+        }, pressed);
+        // The tutorial's card 104 went into deck slot 7.
+        Assert.Equal(104, _slot7);
+        var account = _server.Accounts.FindByGameId("Rookie")!;
+        Assert.Equal(1, account.m_byHandleValue[0]);
+        Until(() => Scene == GameScenes.Main, "the lobby after the tutorial");
+        Assert.False(SceneProcessForTutorial.Instance!.m_isPlayTutorial);
+        Assert.Null(Grix_Tutorial_MainLobby.g);
+    }
+
+    private sealed class NoBrowser : Grix.Foundation.Screens.IBrowserLauncher
+    {
+        public bool Open(Uri address) => false;
+    }
+}
