@@ -5,20 +5,28 @@ namespace Grix.Protocol.Scenes;
 
 /// <summary>
 /// The desktop's device information: the locale from the environment (LC_ALL, LC_MESSAGES, LANG, then the
-/// process culture), answered at once; an OS level below the AR camera's minimum, so the AR camera stays off.
+/// process culture), answered at once; an OS level below the AR camera's minimum, so the AR camera stays off,
+/// unless the setting <see cref="ArGateKey"/> is 1: then the level of the AR camera's minimum, and the AR view
+/// shows its stand-in camera picture.
 /// </summary>
 public sealed class DesktopDeviceInfo : IDeviceInfo
 {
     public const int DesktopSdkLevel = 20;
+    public const int ArCameraSdkLevel = 21;
+    public const string ArGateKey = "GRIX_DESKTOP_AR";
 
     private readonly Func<string, string?> _environment;
+    private readonly Func<bool> _arGate;
 
-    public DesktopDeviceInfo(Func<string, string?>? environment = null) =>
+    public DesktopDeviceInfo(Func<string, string?>? environment = null, Func<bool>? arGate = null)
+    {
         _environment = environment ?? Environment.GetEnvironmentVariable;
+        _arGate = arGate ?? (() => Manager_Data.instance.Prefs.GetInt(ArGateKey, 0) == 1);
+    }
 
     public void RequestLocale(Action<DeviceLocale> answer) => answer(CurrentLocale());
 
-    public int GetSdkLevel() => DesktopSdkLevel;
+    public int GetSdkLevel() => _arGate() ? ArCameraSdkLevel : DesktopSdkLevel;
 
     public DeviceLocale CurrentLocale()
     {

@@ -22,7 +22,7 @@ public static class GameScenes
         host.Scenes.Register(Logo, () => BuildLogo(host));
         host.Scenes.Register(Login, () => LoginSceneBuilder.Build(host));
         host.Scenes.Register(Main, () => MainSceneBuilder.Build(host));
-        host.Scenes.Register(ArGame, () => BuildAr(host));
+        host.Scenes.Register(ArGame, () => Grix.Ar.Views.ArScene.Build(host));
     }
 
     /// <summary>Hands the lobby reply handlers and the tutorial state to the installed server link.</summary>
@@ -38,13 +38,5 @@ public static class GameScenes
         ui.Label("Title", "Grix", new UiSize(600, 120), at: new Vector2(0f, 60f), fontSize: 96);
         ui.Label("Sub", "card battle", new UiSize(600, 50), at: new Vector2(0f, -60f), fontSize: 28);
         new SceneObject("Scene_LogoManager", typeof(Scene_LogoManager));
-    }
-
-    private static void BuildAr(EngineHost host)
-    {
-        var ui = UiBuilder.Root(host, ScenePlatform.For(host).Text);
-        var manager = new SceneObject("Scene_ArManager").AddComponent<Scene_ArManager>();
-        ui.Label("Title", "AR", new UiSize(600, 80), at: new Vector2(0f, 200f), fontSize: 40);
-        ui.Button("Btn_Exit", UiText.Loc("label", "ok"), new UiSize(220, 70), manager.OnClick_Exit, at: new Vector2(0f, -400f));
     }
 }

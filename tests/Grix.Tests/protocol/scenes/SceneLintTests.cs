@@ -37,7 +37,7 @@ public sealed class SceneLintTests
         [GameScenes.Logo] = Array.Empty<string>(),
         [GameScenes.Login] = new[] { "Popup_Term", "Popup_Connect", "Popup_Register", "Panel_Error", "Panel_Register", "Panel_Enter" },
         [GameScenes.Main] = new[] { "Popup_Black", "Popup_Error", "Popup_Quit", "Popup_WaitBattle", "Popup_ToolTip", "Popup_Notice", "Popup_GrixNews", "Popup_GrixNews2", "Popup_GameShare", "Popup_Ranking", "Popup_UserInfo", "Popup_OtherInfo", "Popup_ProfileUpdate", "Popup_Mission", "Popup_Record", "Popup_GrixInfo", "Popup_FriendInfo", "Popup_ItemInfo", "Popup_GrixUpgrade", "Popup_GrixSell", "Popup_GrixReinforce" },
-        [GameScenes.ArGame] = Array.Empty<string>(),
+        [GameScenes.ArGame] = new[] { "Controls", "Panel_ArRoulette", "Popup_Result" },
     };
 
     // A popup is modal: the screen's own buttons lying under it (or under the backdrop) are meant to be out of reach.
@@ -63,6 +63,23 @@ public sealed class SceneLintTests
         return data;
     }
 
+    /// <summary>The AR scene stands only over a dealt room: the player and the AI, five shown cards each.</summary>
+    private static Grix.Protocol.Records.Room.NetRoom ArRoom()
+    {
+        var room = new Grix.Protocol.Records.Room.NetRoom { m_RoomNo = 1, m_RoomMode = 6, m_ArMission = 1 };
+        room.m_usArItem[0] = 501;
+        room.m_usArItem[1] = 502;
+        room.m_usArItem[2] = 503;
+        for (int u = 0; u < 2; u++)
+        {
+            var user = new Grix.Protocol.Records.Room.NetGameUser { m_nUserNo = u + 1, m_byTeamNo = (byte)(u + 1), m_byMatchNo = 1 };
+            for (int i = 0; i < Grix.Protocol.Records.Room.NetGameUser.ShownSlots; i++)
+                user.m_showDeck[i] = new Grix.Protocol.Records.Room.NetBattleDeck(1, (ushort)(101 + i));
+            room.m_matchUserList.Add(user);
+        }
+        return room;
+    }
+
     [Fact]
     public void The_lint_table_names_every_registered_scene()
     {
@@ -78,6 +95,7 @@ public sealed class SceneLintTests
         var texts = new LocalizationTextLookup();
         f.Platform.Text = texts;
         f.Host.Screen.Resize(width, height);
+        if (scene == GameScenes.ArGame) f.Data.playerNetRoom = ArRoom();
         f.Enter(scene);
         f.Frames(2);
 

@@ -66,7 +66,7 @@ public sealed class Scene_LogoManagerTests : IDisposable
             _f.Device.SdkLevel = level;
             _f.Enter(GameScenes.ArGame);
             Assert.Equal(supported, Scene_ArManager.m_suportAr);
-            _f.Click("UI Root/Btn_Exit");
+            // Without a dealt AR room the screen goes back to the lobby.
             _f.Host.StepSeconds(0.3f, 0.05f);
             Assert.True(_f.WaitForScene(GameScenes.Main));
         }

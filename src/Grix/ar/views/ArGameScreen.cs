@@ -1,0 +1,518 @@
+using System.Globalization;
+using System.Numerics;
+using Grix.Battle.Board;
+using Grix.Engine.Input;
+using Grix.Engine.Logging;
+using Grix.Engine.Maths;
+using Grix.Engine.Rendering;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Foundation.Localisation;
+using Grix.Foundation.Screens;
+using Grix.Foundation.Sound;
+using Grix.Foundation.Tables;
+using Grix.Protocol.Data;
+using Grix.Protocol.Link;
+using Grix.Protocol.Records.Room;
+using Grix.Protocol.Scenes;
+using Grix.Simulation.Driver;
+
+namespace Grix.Ar.Views;
+
+/// <summary>
+/// The AR battle screen and the engine side of the match manager: it runs the opening (first-time information,
+/// roulette, mission), steps the match every frame, shows the summed scores, the hands and the honey, turns the
+/// camera between the boards and sides, takes the player's throws and shows the server's result.
+/// </summary>
+public sealed class ArGameScreen : Component, IArGameScreen
+{
+    public const string InfoKey = "AR_Game_toggle_No_Net_view";
+    public const float BoardTurnSeconds = 0.7f;
+
+    private static readonly Color Selected = new(1f, 0.85f, 0.3f);
+    private static readonly Color Idle = new(0.3f, 0.34f, 0.45f);
+    private static readonly Color Dear = new(0.18f, 0.18f, 0.2f);
+
+    private ArMatch? _match;
+    private ArRouletteRun? _run;
+    private ArBattleLink? _link;
+    private int _selectedHand = -1;
+    private int _selectedItem = -1;
+    private Quaternion _rigFrom = Quaternion.Identity;
+    private Quaternion _rigTo = Quaternion.Identity;
+    private float _rigTurn = -1f;
+    private bool _exitAsked;
+    private bool _leaveWaiting;
+    private bool _left;
+    private float _blueGainTime, _redGainTime;
+    private float _viewLogged = -1f;
+
+    public readonly List<ArBoardView> Boards = new();
+    public Transform? camTrm;
+    public Transform? sideTrm;
+    public Camera? m_mainCamera;
+    public SceneObject? tr_ArCamera;
+    public SceneObject[] go_ArHide = Array.Empty<SceneObject>();
+    public ArBackFly? backFly;
+
+    // HUD
+    public UiLabel? m_gameTimeText, blueTileCountLabel, redTileCountLabel, m_bluePoint, m_redPoint, blueTilePointLabel, redTilePointLabel;
+    public UiLabel? label_MissionText, label_Board, m_honeyLabel;
+    public UiSprite? m_armySlide, m_enemySlide, m_honeySlider;
+    public SceneObject? m_userContrlRoot, m_viewControls;
+    public readonly UiSprite[] HandSlots = new UiSprite[4];
+    public readonly UiLabel[] HandTexts = new UiLabel[4];
+    public UiLabel? NextText;
+    public readonly UiSprite[] ItemSlots = new UiSprite[3];
+    public readonly UiLabel[] ItemTexts = new UiLabel[3];
+    public readonly UiSprite[] go_TargetCurrentPos = new UiSprite[3];
+    public UiButton? m_camSwitch;
+
+    // Roulette, information popup, result popup
+    public SceneObject? panel_ArRoulette;
+    public readonly UiLabel[] ReelTexts = new UiLabel[3];
+    public UiLabel? label_Dice, label_DiceMission;
+    public UiSprite? spr_DiceMission;
+    public SceneObject? popup_ARgame_Info;
+    public UiToggle? toggle_No_Net_view;
+    public SceneObject? resultGamePanelObj;
+    public UiLabel? resultTitle, resultScore, resultReward, m_missionRewardText, m_missionFailedText, m_masterName;
+    public UiSprite? m_missionIcon;
+
+    public ArMatch? Match => _match;
+    public ArViewSides Sides { get; } = new();
+    public ArViewPanel? Panel { get; private set; }
+    public bool ArViewOn { get; private set; }
+
+    private static Manager_Data Data => Manager_Data.instance;
+
+    protected override void Awake()
+    {
+        Panel = new ArViewPanel(Sides);
+        resultGamePanelObj?.SetActive(false);
+        popup_ARgame_Info?.SetActive(false);
+        panel_ArRoulette?.SetActive(false);
+        m_userContrlRoot?.SetActive(false);
+        m_gameTimeText?.SceneObject.SetActive(false);
+        if (label_MissionText is not null) label_MissionText.Text = "";
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Manager_Net.InstanceOrNull is { } net && ReferenceEquals(net.BattleScreen, _link)) net.BattleScreen = null;
+    }
+
+    /// <summary>The scene's start (from the AR scene's controller): the boards load, then the information popup or the roulette.</summary>
+    public void Start_Game()
+    {
+        if (Data.playerNetRoom is not { m_matchUserList.Count: >= 2 })
+        {
+            Log.Warning("AR scene opened without an AR room: back to the lobby");
+            Leave();
+            return;
+        }
+        ZVSound.Init();
+        ZVSound.Load_InGameAR();
+        ZVSound.Play("in_battle_match_5", 1f, false, null, null);
+        var definitions = Manager_DataGameContext.Over(Data, GrixTableFactory.Instance);
+        _match = new ArMatch(Data, Manager_Net.InstanceOrNull, definitions, new Random(Environment.TickCount));
+        _match.m_hasResultPanel = resultGamePanelObj is not null;
+        _match.Roulette.Init(Data.playerNetRoom, _match.Random);
+        _match.LoadGame();
+        for (int i = 0; i < Boards.Count && i < _match.gameRoofList.Count; i++) Boards[i].Bind(_match.gameRoofList[i]);
+        _match.ScoreChanged += _ => ShowScores();
+        _match.PointsGained += OnPointsGained;
+        _match.TotalResultShown += OnTotalResult;
+        _match.ShotControl.PlayerItemUsed += () => _selectedItem = -1;
+        _link = new ArBattleLink(_match, OnLeaveAsked);
+        if (Manager_Net.InstanceOrNull is { } net) net.BattleScreen = _link;
+        if (m_mainCamera is not null) m_mainCamera.FieldOfView = ArMatch.FieldOfView(Host.Screen.Width, Host.Screen.Height);
+        SetArView(ArViewPanel.StartsOn(Scene_ArManager.m_suportAr, Data.Prefs.GetInt(ArViewPanel.CameraKey, 1)));
+        if (!Scene_ArManager.m_suportAr)
+        {
+            Data.Prefs.SetInt(ArViewPanel.CameraKey, 0);
+            m_camSwitch?.SceneObject.SetActive(false);
+        }
+        ShowMarker();
+        Log.Info("AR screen: boards loaded, mission " + _match.ReceivedRoom.m_ArMission);
+        if (IsFirstView()) popup_ARgame_Info?.SetActive(true);
+        else Open_ArRoulette();
+    }
+
+    public static bool IsFirstView() => Data.Prefs.GetInt(InfoKey, 0) < 1;
+
+    public void OnClick_InfoExit()
+    {
+        if (toggle_No_Net_view is { Value: true }) Data.Prefs.SetInt(InfoKey, 100);
+        popup_ARgame_Info?.SetActive(false);
+        Open_ArRoulette();
+    }
+
+    public void Open_ArRoulette()
+    {
+        if (_match is null) return;
+        var reels = new List<ArReel>();
+        for (int i = 0; i < 3; i++)
+            reels.Add(new ArReel(new[] { new ArReelStrip(Ids(501, 507)), new ArReelStrip(Ids(507, 513)) }));
+        _run = new ArRouletteRun(_match.Roulette, reels, 100) { moveSpeed = 900f };
+        _run.EndRoulette += OnEnd_Roulette;
+        _run.MissionStart += OnClick_ARMissionStartButton;
+        panel_ArRoulette?.SetActive(true);
+        if (label_DiceMission is not null) label_DiceMission.Text = "";
+        spr_DiceMission?.SceneObject.SetActive(false);
+        ZVSound.Play("store_bomb_27", 1f, false, null, null);
+        Log.Info("AR roulette starts: items " + string.Join(", ", _match.Roulette.list_SelectItemID));
+    }
+
+    private static int[] Ids(int from, int to) => Enumerable.Range(from, to - from + 1).ToArray();
+
+    /// <summary>The dice has stopped: the mission shows and the HUD's game time and controls come up.</summary>
+    public void OnEnd_Roulette()
+    {
+        var mission = _match?.Roulette.Mission;
+        string text = mission is null ? "" : LocalizationManager.Get("mission", mission.languageKey) ?? mission.Desc;
+        if (label_DiceMission is not null) label_DiceMission.Text = text;
+        if (spr_DiceMission is not null && mission is not null)
+        {
+            spr_DiceMission.SpriteName = mission.sprName;
+            spr_DiceMission.SceneObject.SetActive(true);
+        }
+        if (label_MissionText is not null) label_MissionText.Text = text;
+        ZVSound.Play("clan_chat_1", 1f, false, null, null);
+        m_gameTimeText?.SceneObject.SetActive(true);
+        m_userContrlRoot?.SetActive(true);
+        Log.Info("AR roulette ended: mission " + (mission?.mission_NUM ?? 0) + " " + text);
+    }
+
+    /// <summary>Four seconds after the dice: the roulette hides and the three boards start.</summary>
+    public void OnClick_ARMissionStartButton()
+    {
+        panel_ArRoulette?.SetActive(false);
+        _match?.StartGame();
+        ZVSound.Play("in_battle_match_1", 1f, false, null, null);
+        Log.Info("AR match started");
+        LogView();
+    }
+
+    protected override void Update()
+    {
+        var match = _match;
+        if (match is null) return;
+        float dt = Host.Time.DeltaTime;
+        var input = Host.Input;
+        if (_run is { Finished: false } run)
+        {
+            run.Update(dt);
+            ShowRoulette(run);
+        }
+        if (input.GetKeyDown(Key.Space)) TurnToBoard(match.NextView());
+        TurnRig(dt);
+        Sides.Update();
+        Panel!.Update();
+        if (sideTrm is not null) sideTrm.LocalRotation = Sides.CameraRotation;
+        match.Update(dt);
+        if (match.Started) CheckThrow(input);
+        ShowHud(dt);
+        if (_viewLogged >= 0f && (_viewLogged += dt) > 1.2f)
+        {
+            _viewLogged = -1f;
+            LogTiles();
+        }
+    }
+
+    // ---- camera ----
+
+    private void TurnToBoard(int index)
+    {
+        if (camTrm is null || index >= Boards.Count) return;
+        _rigFrom = camTrm.LocalRotation;
+        _rigTo = Boards[index].Transform.Parent?.Parent?.LocalRotation ?? Quaternion.Identity;
+        _rigTurn = 0f;
+        Log.Info("AR view turns to board " + index);
+        LogView();
+    }
+
+    private void TurnRig(float dt)
+    {
+        if (_rigTurn < 0f || camTrm is null) return;
+        _rigTurn = MathF.Min(BoardTurnSeconds, _rigTurn + dt);
+        camTrm.LocalRotation = Quaternion.Slerp(_rigFrom, _rigTo, _rigTurn / BoardTurnSeconds);
+        if (_rigTurn >= BoardTurnSeconds) _rigTurn = -1f;
+    }
+
+    public void OnClick_CameraRotation_Left()
+    {
+        Panel!.OnClick_CameraRotation_Left();
+        ShowMarker();
+        LogView();
+    }
+
+    public void OnClick_CameraRotation_Right()
+    {
+        Panel!.OnClick_CameraRotation_Right();
+        ShowMarker();
+        LogView();
+    }
+
+    public void OnClick_CameraRotation_Center()
+    {
+        Panel!.OnClick_CameraRotation_Center();
+        ShowMarker();
+        LogView();
+    }
+
+    public void ToggleCam()
+    {
+        bool on = !(tr_ArCamera?.ActiveSelf ?? false);
+        SetArView(on);
+        Data.Prefs.SetInt(ArViewPanel.CameraKey, on ? 1 : 0);
+        Log.Info("AR view " + (on ? "on" : "off"));
+    }
+
+    /// <summary>On: the camera picture behind the boards, the game's backdrop hidden; off: the backdrop.</summary>
+    private void SetArView(bool on)
+    {
+        ArViewOn = on;
+        foreach (var go in go_ArHide) go.SetActive(!on);
+        tr_ArCamera?.SetActive(on);
+        Sides.Reset_Gyro_Rev();
+        OnClick_CameraRotation_Center();
+    }
+
+    private void ShowMarker()
+    {
+        int marker = Panel?.Marker ?? 0;
+        for (int i = 0; i < go_TargetCurrentPos.Length; i++) go_TargetCurrentPos[i]?.SceneObject.SetActive(i == marker);
+    }
+
+    // ---- throws ----
+
+    public void OnClick_Hand(int slot)
+    {
+        _selectedItem = -1;
+        _selectedHand = _selectedHand == slot ? -1 : slot;
+        Log.Info("AR hand slot " + slot + (_selectedHand < 0 ? " released" : " picked"));
+    }
+
+    public void OnClick_Item(int slot)
+    {
+        _selectedHand = -1;
+        _selectedItem = _selectedItem == slot ? -1 : slot;
+        Log.Info("AR item slot " + slot + (_selectedItem < 0 ? " released" : " picked"));
+    }
+
+    private NetBattleDeck? SelectedCard()
+    {
+        var match = _match!;
+        if (_selectedHand >= 0 && match.GetGameRoof(0).PlayerCopy is { } me) return me.m_showDeck[_selectedHand];
+        if (_selectedItem >= 0 && _selectedItem < match.Roulette.list_SelectItemID.Count)
+            return new NetBattleDeck(3, (ushort)match.Roulette.list_SelectItemID[_selectedItem]);
+        return null;
+    }
+
+    private void CheckThrow(InputState input)
+    {
+        if (!(input.GetMouseButtonDown(0) || input.GetPointerDown(0))) return;
+        var pointer = input.PointerPosition;
+        if (UiCamera.Current is { IsPointerOverUi: true } || UiCamera.Current?.Raycast(pointer) is not null) return;
+        if (m_mainCamera is null) return;
+        var card = SelectedCard();
+        if (card is null) return;
+        foreach (var hit in Host.Physics.RaycastAll(m_mainCamera.ScreenPointToRay(pointer)))
+        {
+            if (hit.Transform.SceneObject.Tag != TileMap.TileTag) continue;
+            if (hit.Transform.Parent?.SceneObject.GetComponent<Tile>() is not { } tile) continue;
+            int before = _match!.ShotControl.m_spawnServerIndex;
+            _match.ShotControl.Shot(tile.gameIndex, tile.m_xIndex, tile.m_yIndex, card);
+            bool queued = _match.ShotControl.m_spawnServerIndex > before;
+            Log.Info($"AR throw of card {card.m_nID} (kind {card.m_nKind}) on board {tile.gameIndex} tile ({tile.m_xIndex}, {tile.m_yIndex}): {(queued ? "queued" : "not paid")}, server index {_match.ShotControl.m_spawnServerIndex}");
+            _selectedHand = -1;
+            _selectedItem = -1;
+            return;
+        }
+    }
+
+    // ---- HUD ----
+
+    private void ShowScores()
+    {
+        var match = _match!;
+        if (blueTileCountLabel is not null) blueTileCountLabel.Text = match.myScoreInfoGroup.GetPaintedTileCount().ToString(CultureInfo.InvariantCulture);
+        if (redTileCountLabel is not null) redTileCountLabel.Text = match.oppScoreInfoGroup.GetPaintedTileCount().ToString(CultureInfo.InvariantCulture);
+        if (m_bluePoint is not null) m_bluePoint.Text = match.myScoreInfoGroup.GetAccScore().ToString(CultureInfo.InvariantCulture);
+        if (m_redPoint is not null) m_redPoint.Text = match.oppScoreInfoGroup.GetAccScore().ToString(CultureInfo.InvariantCulture);
+        var (mine, theirs) = match.TerritoryFill();
+        if (m_armySlide is not null) m_armySlide.FillAmount = mine;
+        if (m_enemySlide is not null) m_enemySlide.FillAmount = 1f - theirs;
+    }
+
+    private void OnPointsGained(int gameIndex, int mine, int theirs)
+    {
+        if (mine > 0 && blueTilePointLabel is not null)
+        {
+            blueTilePointLabel.Text = "+" + mine.ToString(CultureInfo.InvariantCulture);
+            blueTilePointLabel.SceneObject.SetActive(true);
+            _blueGainTime = 1.5f;
+        }
+        if (theirs > 0 && redTilePointLabel is not null)
+        {
+            redTilePointLabel.Text = "+" + theirs.ToString(CultureInfo.InvariantCulture);
+            redTilePointLabel.SceneObject.SetActive(true);
+            _redGainTime = 1.5f;
+        }
+    }
+
+    private void ShowHud(float dt)
+    {
+        var match = _match!;
+        if ((_blueGainTime -= dt) <= 0f) blueTilePointLabel?.SceneObject.SetActive(false);
+        if ((_redGainTime -= dt) <= 0f) redTilePointLabel?.SceneObject.SetActive(false);
+        if (m_gameTimeText is not null)
+        {
+            int left = (int)MathF.Ceiling(MathF.Max(0f, ArBoard.PlayTimeSeconds - match.GetGameRoof(0).GameTime));
+            m_gameTimeText.Text = (left / 60).ToString(CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture);
+        }
+        if (label_Board is not null) label_Board.Text = "Board " + (match.curViewGameIndex + 1) + " / 3";
+        long honey = match.GetMyHoney();
+        if (m_honeySlider is not null) m_honeySlider.FillAmount = Math.Clamp(honey / (float)Simulation.Board.RX_Def.HONEY_MAX, 0f, 1f);
+        if (m_honeyLabel is not null) m_honeyLabel.Text = (honey / (double)Simulation.Board.RX_Def.HONEY_ONE).ToString("0.0", CultureInfo.InvariantCulture);
+        var me = match.GetGameRoof(0).PlayerCopy;
+        if (me is null) return;
+        for (int i = 0; i < HandSlots.Length; i++)
+        {
+            var card = me.m_showDeck[i];
+            int cost = CostOf(card);
+            if (HandTexts[i] is { } text) text.Text = card.m_nID == 0 ? "" : card.m_nID.ToString(CultureInfo.InvariantCulture) + "\n" + cost.ToString(CultureInfo.InvariantCulture) + " honey";
+            if (HandSlots[i] is { } slot) slot.Color = i == _selectedHand ? Selected : honey >= cost * Simulation.Board.RX_Def.HONEY_ONE ? Idle : Dear;
+        }
+        if (NextText is not null) NextText.Text = "next " + me.m_showDeck[NetGameUser.NextSlot].m_nID.ToString(CultureInfo.InvariantCulture);
+        var items = match.Roulette.list_SelectItemID;
+        for (int i = 0; i < ItemSlots.Length; i++)
+        {
+            if (ItemTexts[i] is { } text) text.Text = i < items.Count ? "item " + items[i].ToString(CultureInfo.InvariantCulture) : "";
+            if (ItemSlots[i] is { } slot) slot.Color = i == _selectedItem ? Selected : Idle;
+        }
+    }
+
+    private static int CostOf(NetBattleDeck card) => card.m_nKind switch
+    {
+        1 => Data.FindNetCodeGrix(card.m_nID)?.m_byHoney ?? 0,
+        2 => Data.FindNetCodeFriends(card.m_nID)?.m_byHoney ?? 0,
+        _ => 0,
+    };
+
+    private void ShowRoulette(ArRouletteRun run)
+    {
+        for (int r = 0; r < run.Reels.Count && r < ReelTexts.Length; r++)
+        {
+            if (ReelTexts[r] is not { } label) continue;
+            var reel = run.Reels[r];
+            int best = 0;
+            float nearest = float.MaxValue;
+            foreach (var strip in reel.list_UIRollrtteUnit)
+                for (int c = 0; c < strip.list_ITEM_CELL.Count; c++)
+                {
+                    float at = MathF.Abs(strip.Y + (strip.list_ITEM_CELL.Count - 1) * -reel.image_size / 2 + c * reel.image_size);
+                    if (at >= nearest) continue;
+                    nearest = at;
+                    best = strip.list_ITEM_CELL[c];
+                }
+            label.Text = "item\n" + best.ToString(CultureInfo.InvariantCulture) + (reel.move_stop == 2 ? "" : " ...");
+        }
+        if (label_Dice is not null)
+        {
+            int face = run.DiceStopped ? _match!.Roulette.stop_Dice_idx : (int)(Host.Time.Time * 12f) % 6;
+            label_Dice.Text = "dice " + (face + 1).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // ---- end ----
+
+    public void OnClick_ExitGame()
+    {
+        if (_match is null || _exitAsked) return;
+        _exitAsked = true;
+        Log.Info("AR exit: all boards end");
+        _match.ForceGameEnd();
+        Manager_Net.InstanceOrNull?.Send_ROOM_EXIT(false);
+    }
+
+    /// <summary>
+    /// The room exit's answer: after the exit button the match end is on its way, so the scene waits for the total
+    /// result and its popup, whose confirmation leaves.
+    /// </summary>
+    private void OnLeaveAsked()
+    {
+        if (_exitAsked && _match is not null && !_match.m_isReciveGameEnd && _match.m_hasResultPanel)
+        {
+            _leaveWaiting = true;
+            Log.Info("AR exit answered: waiting for the match result");
+            return;
+        }
+        if (!_match?.m_isReciveGameEnd ?? true) Leave();
+    }
+
+    private void OnTotalResult(ArTotalResult record)
+    {
+        m_userContrlRoot?.SetActive(false);
+        resultGamePanelObj?.SetActive(true);
+        var mine = record.team1ResultList.FirstOrDefault();
+        var theirs = record.team2ResultList.FirstOrDefault();
+        // The record's winning team is 1 whatever happened; the shown result follows the summed points.
+        string title = record.result switch { ArResult.Win => "win", ArResult.Lose => "lose", _ => "draw" };
+        if (resultTitle is not null) resultTitle.Text = LocalizationManager.Get("ar", "result_" + title) ?? title;
+        if (resultScore is not null && mine is not null && theirs is not null)
+            resultScore.Text = $"{mine.m_usPoint[1]} : {theirs.m_usPoint[1]}\n{mine.m_usPoint[0]} : {theirs.m_usPoint[0]} tiles";
+        if (resultReward is not null) resultReward.Text = record.bomb.m_nIndex != 0 ? "box " + record.bomb.m_usID : "";
+        bool success = record.nArMissionGold >= 1 || record.nArMissionCash > 0;
+        var mission = _match?.Roulette.Mission;
+        if (m_missionIcon is not null)
+        {
+            m_missionIcon.SpriteName = mission?.sprName ?? "";
+            m_missionIcon.SceneObject.SetActive(true);
+        }
+        if (m_masterName is not null && ArBackFly.masterIndex >= 0)
+            m_masterName.Text = LocalizationManager.Get("master", (ArBackFly.masterIndex + 1).ToString(CultureInfo.InvariantCulture)) ?? m_masterName.Text;
+        m_missionRewardText?.SceneObject.SetActive(success);
+        if (m_missionRewardText is not null) m_missionRewardText.Text = $"+{record.nArMissionGold} gold  +{record.nArMissionCash} crystals";
+        m_missionFailedText?.SceneObject.SetActive(!success);
+        Log.Info($"AR result shown: {title}, mission {(success ? "rewarded" : "not rewarded")} {record.nArMissionGold} gold {record.nArMissionCash} crystals");
+    }
+
+    public void OnClick_ResultConfirmButton()
+    {
+        Log.Info("AR result confirmed");
+        Leave();
+    }
+
+    private void Leave()
+    {
+        if (_left) return;
+        _left = true;
+        foreach (var board in _match?.gameRoofList ?? new List<ArBoard>()) board.gamePlayer?.Stop();
+        Data.playerNetRoom = null;
+        ZV_LoadingScene.LoadScene(GameScenes.Main);
+    }
+
+    // ---- the window run's log of where things stand ----
+
+    private void LogView() => _viewLogged = 0f;
+
+    private void LogTiles()
+    {
+        if (m_mainCamera is null || _match is null) return;
+        float w = Host.Screen.Width, h = Host.Screen.Height;
+        float scale = MathF.Min(w / 720f, h / 1280f);
+        foreach (var view in Boards)
+            foreach (var (x, y, centre) in view.TileCentres())
+            {
+                var s = m_mainCamera.WorldToScreenPoint(centre);
+                if (s.Z <= 0f || s.X < 0f || s.X > w || s.Y < 0f || s.Y > h) continue;
+                // Screen points count from the bottom left; the UI space is centred with y up.
+                float ux = (s.X - w / 2f) / scale, uy = (s.Y - h / 2f) / scale;
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"AR tile on view: board {view.Board?.GameIndex} tile ({x}, {y}) at ui ({ux:0}, {uy:0})"));
+            }
+    }
+
+    public bool LeaveWaiting => _leaveWaiting;
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Grix.Engine.UI.Building;
+
+namespace Grix.Ar.Views;
+
+/// <summary>Where the AR screen's widgets sit (720 × 1280 design, y up), shared by the builder and the window tests.</summary>
+public static class ArLayout
+{
+    public const int PopupDepth = 80;
+
+    public static readonly UiSize TopBar = new(720, 150);
+    public static readonly Vector2 ClockAt = new(0f, 30f);
+    public static readonly Vector2 BlueCountAt = new(-280f, 30f);
+    public static readonly Vector2 RedCountAt = new(280f, 30f);
+    public static readonly Vector2 BluePointsAt = new(-170f, 30f);
+    public static readonly Vector2 RedPointsAt = new(170f, 30f);
+    public static readonly Vector2 BlueGainAt = new(-280f, -20f);
+    public static readonly Vector2 RedGainAt = new(280f, -20f);
+    public static readonly UiSize Gauge = new(560, 22);
+    public static readonly Vector2 GaugeAt = new(0f, -45f);
+    public static readonly Vector2 MissionAt = new(0f, 455f);
+    public static readonly Vector2 BoardLabelAt = new(0f, 410f);
+
+    public static readonly UiSize ViewButton = new(124, 58);
+    public static readonly Vector2 LeftAt = new(-280f, 345f);
+    public static readonly Vector2 CenterAt = new(-140f, 345f);
+    public static readonly Vector2 RightAt = new(0f, 345f);
+    public static readonly Vector2 ArCameraAt = new(140f, 345f);
+    public static readonly Vector2 ExitAt = new(280f, 345f);
+
+    public static readonly UiSize BottomBar = new(720, 330);
+    public static readonly Vector2 HoneyAt = new(-50f, -350f);
+    public static readonly UiSize Honey = new(540, 30);
+    public static readonly Vector2 HoneyLabelAt = new(290f, -350f);
+    public static readonly UiSize Card = new(122, 96);
+    public static readonly Vector2[] HandAt = { new(-285f, -445f), new(-150f, -445f), new(-15f, -445f), new(120f, -445f) };
+    public static readonly Vector2 NextAt = new(270f, -445f);
+    public static readonly UiSize Next = new(100, 76);
+    public static readonly Vector2[] ItemAt = { new(-200f, -565f), new(0f, -565f), new(200f, -565f) };
+
+    public static readonly UiSize Roulette = new(660, 600);
+    public static readonly Vector2 RouletteAt = new(0f, 40f);
+    public static readonly Vector2[] ReelAt = { new(-210f, 150f), new(0f, 150f), new(210f, 150f) };
+    public static readonly UiSize Reel = new(180, 130);
+    public static readonly Vector2 DiceAt = new(0f, -40f);
+    public static readonly Vector2 DiceMissionAt = new(0f, -190f);
+
+    public static readonly UiSize InfoPopup = new(620, 520);
+    public static readonly Vector2 InfoToggleAt = new(-150f, -90f);
+    public static readonly Vector2 InfoOkAt = new(0f, -190f);
+
+    public static readonly UiSize ResultPopup = new(660, 760);
+    public static readonly Vector2 ResultConfirmAt = new(0f, -300f);
+}
