@@ -72,6 +72,7 @@ public static partial class BattleScreen
         BuildMarks(ui, root);
         BuildEmoticonParts(ui, root);
         BuildGameViewButtons(ui, root);
+        BuildStateMarks(ui, root);
         ui.Button("Btn_Report", Loc("label", "report"), ReportButton, root.userReport, at: ReportAt, fontSize: 18, edge: UiEdge.Top,
             margin: ReportMargin);
         root.popup_UiGamePlayResult = BuildResult(ui, root);
@@ -120,6 +121,7 @@ public static partial class BattleScreen
         honey.m_honeyLabel = on.Label("HoneyValue", "4.0", HoneyLabel, at: HoneyLabelAt, fontSize: 36, color: HoneyFill);
         honey.m_slider.FillAmount = 0.4f;
         hud.m_myHoneyGauge = honey;
+        BuildMateGauge(on, hud);
         if (hud is UiPlayView tagged)
         {
             tagged.m_enemyTag1 = NameTag(ui, "EnemyTag1", EnemyTag1At);

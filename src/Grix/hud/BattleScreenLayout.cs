@@ -132,4 +132,18 @@ public static class BattleScreenLayout
     /// <summary>The board buttons, one per game of the room, and the way back to the viewed user's own board.</summary>
     public static readonly Vector2[] BoardAt = { new(200f, 40f), new(200f, -40f) };
     public static readonly Vector2 MyBoardAt = new(200f, -120f);
+
+    public static readonly UiSize WatchMark = new(150, 40);
+    public const float WatchMarkX = -280f;
+    public const float WatchMarkMargin = 480f;
+    public static readonly UiSize ItemLockSize = new(110, 30);
+    public const float ItemLockMargin = 730f;
+    public static readonly UiSize LaserBlock = new(90, 90);
+    public static readonly UiSize VersionSize = new(80, 24);
+    public const float VersionX = 315f;
+    public const float VersionMargin = 4f;
+    public static readonly UiSize BonusMark = new(60, 24);
+    public const float BonusMarkMargin = 71f;
+    public static readonly UiSize MateGauge = new(560, 10);
+    public static readonly Vector2 MateGaugeAt = new(-40f, 141f);
 }

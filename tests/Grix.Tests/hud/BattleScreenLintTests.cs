@@ -16,11 +16,9 @@ public class BattleScreenLintTests
     // Screen fields that wait for later parts of the game.
     private static readonly HashSet<string> Waiting = new()
     {
-        "GameUiRoot.m_clinetVersion", "GameUiRoot.m_laserBlockEffect", "GameUiRoot.m_unitControl",
-        "GameUiRoot.m_gameInfoManaBonusMark", "GameUiRoot.m_userReport", // the report form exists only while open
-        "UiPlayView.m_myTeamMemberHoneyGauge", "UiNotPlayView.m_myTeamMemberHoneyGauge", // two against two
+        "GameUiRoot.m_unitControl", // the presenter is reached through the battle controller
+        "GameUiRoot.m_userReport", // the report form exists only while open
         "UiPlayView.m_boomPositionUi", "UiNotPlayView.m_boomPositionUi", // the battle camera places the launcher itself
-        "GameUiRoot.m_centerItemLockMark", "GameUiRoot.m_itemlockMark", "GameUiRoot.m_watchMark", "GameUiRoot.m_watchManCountLabel",
     };
 
     private static IEnumerable<string> Modal(List<string> findings, Grix.Engine.Scene.SceneObject cover) =>
@@ -40,6 +38,12 @@ public class BattleScreenLintTests
         var texts = new LocalizationTextLookup();
         var root = Grix.Engine.UI.UiRoot.Find(f.Root.Transform)!;
         var findings = UiLint.Check(root, texts, MeantOverlaps).Select(l => "[base] " + l).ToList();
+        f.Root.ProcessWatchMan(3);
+        f.Root.OnManaBonusTime();
+        f.Root.OnItemLockTime();
+        f.Root.LaserBlockEffect();
+        f.Battle.Host.StepFrames(1);
+        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[marks] " + l));
         f.Root.OnClick_EmoticonSend();
         f.Battle.Host.StepFrames(1);
         findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[emoticons] " + l));

@@ -245,7 +245,7 @@ public class HudRoomMessageTests
     }
 
     [Fact]
-    public void A_gift_sets_the_viewed_givers_honey_at_its_frame_and_a_stranger_gift_changes_nothing()
+    public void A_gift_sets_the_viewed_givers_honey_at_its_frame_and_moves_the_mate_gauge_when_the_mate_gives_or_takes()
     {
         using var f = new HudFixture();
         AddMates(f);
@@ -260,10 +260,17 @@ public class HudRoomMessageTests
                 w.WriteInt64(70000);
                 w.WriteInt64(frame);
             });
+        var mateGauge = f.Hud.m_myTeamMemberHoneyGauge!;
+        Assert.True(mateGauge.SceneObject.ActiveSelf);
         Gift(MatchFixture.User1, 20000, 1003, 50);
         Assert.Equal(20000, player.GetHoney());
+        Assert.Equal(0.7f, mateGauge.HoneyValue, 3);
         Gift(1004, 10000, 1002, 60);
         Assert.Equal(20000, player.GetHoney());
+        // Neither side of this gift is viewed, but the mate gives: only the mate's gauge moves.
+        Gift(1003, 30000, 1004, 70);
+        Assert.Equal(20000, player.GetHoney());
+        Assert.Equal(0.3f, mateGauge.HoneyValue, 3);
     }
 
     [Fact]
@@ -293,6 +300,8 @@ public class HudRoomMessageTests
         Assert.True(f.Battle.Driver.IsPlaying());
         f.Root.InserNewUser(5555, 3);
         Assert.Equal(3, f.Root.m_iNewWatchManCount);
+        Assert.True(f.Root.m_watchMark!.ActiveSelf);
+        Assert.Equal("3", f.Root.m_watchManCountLabel!.Text);
         f.Root.OutUser(5555, 2);
         Assert.Equal(2, f.Root.m_iNewWatchManCount);
 
@@ -302,10 +311,12 @@ public class HudRoomMessageTests
         f.Root.InserNewUser(MatchFixture.User2, 2);
         Assert.Equal(Loc("ingame", "11"), f.Root.m_uiNotifyMessage.Text);
 
+        f.Root.OutUser(5555, 0);
+        Assert.False(f.Root.m_watchMark.ActiveSelf);
         // Once the game has ended a leave changes nothing, not even for a watcher.
         f.Battle.Driver.game.isGameEnd = true;
-        f.Root.OutUser(5555, 0);
-        Assert.Equal(2, f.Root.m_iNewWatchManCount);
+        f.Root.OutUser(5555, 5);
+        Assert.Equal(0, f.Root.m_iNewWatchManCount);
     }
 }
 
@@ -342,7 +353,12 @@ public class ItemHandTests
 
         float left = Cool(items, 0).m_fPlayTime;
         f.Root.OnItemLockTime();
+        Assert.True(f.Root.m_centerItemLockMark!.ActiveSelf);
+        Assert.True(f.Root.m_itemlockMark!.ActiveSelf);
         f.Battle.Host.StepFrames(60 * 20);
+        // The centre mark goes after two seconds; the lasting one stays.
+        Assert.False(f.Root.m_centerItemLockMark.ActiveSelf);
+        Assert.True(f.Root.m_itemlockMark.ActiveSelf);
         Assert.Equal(left, Cool(items, 0).m_fPlayTime, 3);
         Cool(items, 2).Play(15f);
         Assert.False(Cool(items, 2).m_bPlaying);

@@ -87,6 +87,7 @@ public sealed class UiPlayView : GameHud
         var mate = room?.FindSameTeamOtherUser(ViewedNo);
         var opponent = room?.FindOtherTeamMatchUser(ViewedNo);
         m_sendHoneyButton?.SetActive(mate is not null);
+        m_myTeamMemberHoneyGauge?.SceneObject.SetActive(mate is not null);
         ShowTag(m_armyTag1, mate, isArmy: true);
         ShowTag(m_enemyTag1, opponent, isArmy: false);
         ShowTag(m_enemyTag2, mate is null ? null : room?.FindOtherTeamNoMatchUser(ViewedNo), isArmy: false);
@@ -220,6 +221,7 @@ public sealed class UiNotPlayView : GameHud
             if (m_cheerMark2 is not null) m_cheerMark2.IsEnabled = false;
             m_isUserCheer2 = false;
             m_userChangeBtn?.SetActive(true);
+            m_myTeamMemberHoneyGauge?.SceneObject.SetActive(true);
             bool first = own[0].m_nUserNo == ViewedNo;
             m_armyTag1?.SetSelect(first);
             m_enemyTag1?.SetSelect(first);
@@ -231,6 +233,7 @@ public sealed class UiNotPlayView : GameHud
         }
         m_armyTag2?.SceneObject.SetActive(false);
         m_userChangeBtn?.SetActive(false);
+        m_myTeamMemberHoneyGauge?.SceneObject.SetActive(false);
         uiRoot.myGameViewButtonObj?.SetActive(false);
         ShowTag(m_enemyTag1, other.ElementAtOrDefault(0), isArmy: false);
         m_enemyTag2?.SceneObject.SetActive(false);

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Hud.Controls;
+using Grix.Hud.Root;
+using static Grix.Engine.UI.Building.UiText;
+using static Grix.Hud.BattleScreenLayout;
+
+namespace Grix.Hud;
+
+public static partial class BattleScreen
+{
+    private static readonly Color Lock = new(0.75f, 0.75f, 0.8f);
+
+    /// <summary>The watcher count, the lasting bonus and lock marks, the laser-block mark and the client version.</summary>
+    private static void BuildStateMarks(UiBuilder ui, GameUiRoot root)
+    {
+        var watch = ui.Sprite("WatchMark", WatchMark, at: new Vector2(WatchMarkX, 0f), color: Bar, roundness: 0.4f, edge: UiEdge.Bottom,
+            margin: WatchMarkMargin, active: false);
+        var inWatch = ui.Into(watch);
+        inWatch.Label("Caption", Loc("ingame", "watchers"), new UiSize(WatchMark.Width - 50, WatchMark.Height), at: new Vector2(-20f, 0f), fontSize: 18);
+        root.m_watchManCountLabel = inWatch.Label("Count", "0", new UiSize(44, WatchMark.Height), at: new Vector2(WatchMark.Width / 2f - 24f, 0f),
+            fontSize: 24, color: HoneyFill);
+        root.m_watchMark = watch.SceneObject;
+        root.m_centerItemLockMark = ui.Label("ItemLockMark", Loc("ingame", "itemlock"), Warning, at: NoticeAt, fontSize: 40, color: Lock,
+            active: false).SceneObject;
+        root.m_itemlockMark = ui.Label("ItemLockLasting", Loc("ingame", "itemlock"), ItemLockSize, at: new Vector2(ItemSlotAt[0].X, 0f),
+            fontSize: 18, color: Lock, edge: UiEdge.Bottom, margin: ItemLockMargin, active: false).SceneObject;
+        root.m_laserBlockEffect = ui.Label("LaserBlockEffect", "X", LaserBlock, fontSize: 64, color: Red, depth: PopupDepth - 1,
+            active: false).SceneObject;
+        root.m_gameInfoManaBonusMark = ui.Label("ManaBonusLasting", "x2", BonusMark, fontSize: 22, color: HoneyFill, edge: UiEdge.Top,
+            margin: BonusMarkMargin, active: false).SceneObject;
+        root.m_clinetVersion = ui.Label("ClientVersion", "", VersionSize, at: new Vector2(VersionX, 0f), fontSize: 16, color: Lock,
+            edge: UiEdge.Bottom, margin: VersionMargin);
+    }
+
+    /// <summary>The team mate's honey, a thin bar over the own gauge; shown in two against two.</summary>
+    private static void BuildMateGauge(UiBuilder bar, GameHud hud)
+    {
+        var track = bar.Sprite("MateHoneyGauge", MateGauge, at: MateGaugeAt, color: Track, active: false);
+        var gauge = track.SceneObject.AddComponent<UiHoneyGauge>();
+        gauge.m_slider = bar.Into(track).Sprite("Fill", MateGauge, color: Blue, fill: UiFillDirection.Horizontal);
+        gauge.m_slider.FillAmount = 0.4f;
+        hud.m_myTeamMemberHoneyGauge = gauge;
+    }
+}
