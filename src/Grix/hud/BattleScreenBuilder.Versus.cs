@@ -3,6 +3,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Hud.Controls;
+using Grix.Popups.Core;
 using static Grix.Hud.BattleScreenLayout;
 
 namespace Grix.Hud;
@@ -50,8 +51,7 @@ public static partial class BattleScreen
         var on = ui.Into(row);
         on.Label("Text_ID", "", new UiSize(VersusRowSize.Width - 20, 50), at: new Vector2(0f, 22f), fontSize: 34);
         on.Label("Text_Clan", "", new UiSize(VersusRowSize.Width - 90, 40), at: new Vector2(30f, -28f), fontSize: 24);
-        on.Sprite(UIWaitCardView.ClanMarkName, new UiSize(40, 40), at: new Vector2(-VersusRowSize.Width / 2f + 36f, -28f),
-            color: color, roundness: 0.5f, spriteName: "0");
+        on.ClanMark(UIWaitCardView.ClanMarkName, new UiSize(40, 40), at: new Vector2(-VersusRowSize.Width / 2f + 36f, -28f));
         return new UIWaitCardView._UserInf { go = row.SceneObject };
     }
 }

@@ -61,17 +61,23 @@ internal sealed class HudFixture : IDisposable
                 w.WriteUInt16(Deck[i]);
             }
             w.WriteInt32(0);
-            w.WriteInt64(180000);
-            w.WriteInt64(900);
-            w.WriteInt64(0);
-            w.WriteInt64(MatchRunner.Offset);
-            for (int row = 0; row < 5; row++)
-            {
-                w.WriteInt32(row);
-                w.WriteInt32(4 - row);
-            }
+            WritePlaySettings(w);
         });
         Battle.Host.StepFrames(2);
+    }
+
+    /// <summary>A 180 s, 900-frame match with the harness's client offset and a touch-ball table.</summary>
+    public static void WritePlaySettings(Grix.Net.Framing.PacketWriter w)
+    {
+        w.WriteInt64(180000);
+        w.WriteInt64(900);
+        w.WriteInt64(0);
+        w.WriteInt64(MatchRunner.Offset);
+        for (int row = 0; row < 5; row++)
+        {
+            w.WriteInt32(row);
+            w.WriteInt32(4 - row);
+        }
     }
 
     public string SlotPath(int slot) =>

@@ -26,15 +26,7 @@ public class RoomViewTests
             {
                 w.WriteInt64(serverFrame);
                 RX_EventInfo.WriteList(w, events);
-                w.WriteInt64(180000);
-                w.WriteInt64(900);
-                w.WriteInt64(0);
-                w.WriteInt64(MatchRunner.Offset);
-                for (int row = 0; row < 5; row++)
-                {
-                    w.WriteInt32(row);
-                    w.WriteInt32(4 - row);
-                }
+                HudFixture.WritePlaySettings(w);
             }
             w.WriteByte((byte)(hand ? 2 : 0));
             if (hand)

@@ -31,6 +31,7 @@ public class VersusViewTests
         bob.m_szGameID = "Bob";
         bob.m_clanData.m_nNo = 7;
         bob.m_clanData.m_szName = "Owls";
+        bob.m_clanData.m_nMark = 0x01020300;
         f.Battle.Enter();
         f.Root.OpenVersusView();
         var view = f.Root.m_waitCardView!;
@@ -44,6 +45,7 @@ public class VersusViewTests
         Assert.Equal(T("clan_no", "1"), Label(view, view.list_UserInf_Self_S[0], "Text_Clan"));
         Assert.Equal("Bob", Label(view, view.list_UserInf_Other_S[0], "Text_ID"));
         Assert.Equal("Owls", Label(view, view.list_UserInf_Other_S[0], "Text_Clan"));
+        Assert.Equal(0x01020300, view.list_UserInf_Other_S[0].clanSpr!.Mark);
         Assert.False(view.label_MultyGroup_TYPE_Self!.SceneObject.ActiveSelf);
         Assert.Equal(T("ingame_load", "1"), view.label_WaitMsg!.Text);
 
@@ -105,6 +107,7 @@ public class VersusViewTests
         Assert.Equal("Me", Label(view, view.list_UserInf_Self_S[0], "Text_ID"));
         Assert.Equal("", Label(view, view.list_UserInf_Other_S[0], "Text_ID"));
         Assert.False(view.list_UserInf_Self_S[0].go!.Transform.Find("Text_Clan")!.SceneObject.ActiveSelf);
+        Assert.False(view.list_UserInf_Self_S[0].clanSpr!.SceneObject.ActiveSelf);
         UIWaitCardView.Close();
         Assert.False(view.SceneObject.ActiveSelf);
     }

@@ -3,6 +3,7 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
+using Grix.Popups.Core;
 using Grix.Protocol.Data;
 using _VN_;
 using Grix.Protocol.Records.Room;
@@ -23,14 +24,14 @@ public sealed class UIWaitCardView : Component
         public SceneObject? go;
         public UiLabel? label_Nick;
         public UiLabel? label_Clan;
-        public UiSprite? clanSpr;
+        public ClanMarkSprite? clanSpr;
 
         public void Find()
         {
             if (go is null) return;
             label_Nick = go.Transform.Find("Text_ID")?.SceneObject.GetComponent<UiLabel>();
             label_Clan = go.Transform.Find("Text_Clan")?.SceneObject.GetComponent<UiLabel>();
-            clanSpr = go.Transform.Find(ClanMarkName)?.SceneObject.GetComponent<UiSprite>();
+            clanSpr = go.GetComponentInChildren<ClanMarkSprite>(includeInactive: true);
         }
     }
 
@@ -151,7 +152,7 @@ public sealed class UIWaitCardView : Component
             if (row.clanSpr is not null)
             {
                 row.clanSpr.SceneObject.SetActive(true);
-                row.clanSpr.SpriteName = user.m_clanData.m_nMark.ToString(CultureInfo.InvariantCulture);
+                row.clanSpr.SetMark(user.m_clanData.m_nMark);
             }
         }
         if (users.Count > rows.Count)

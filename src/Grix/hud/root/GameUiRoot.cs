@@ -124,21 +124,18 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public void InserNewUser(long userNo, int viewCount)
     {
         if (m_gameSys?.gamePlayer is not { } driver || !driver.IsPlaying()) return;
-        var room = Manager_Data.instance.playerNetRoom;
-        if (room?.FindGameUser(userNo) is null)
-        {
-            ProcessWatchMan(viewCount);
-            return;
-        }
-        var viewed = Manager_Data.instance.curMatchViewGameUser;
-        bool mate = viewed is not null && room.IsSameTeam(viewed.m_nUserNo, userNo);
-        if (mate) ShowChangeOtehrTeamNotifyMessage("multi_ingame", "5");
-        else ShowChangeOtehrTeamNotifyMessage("ingame", "11");
+        UserNotice(userNo, viewCount, mateKey: "5", otherKey: "11");
     }
 
     public void OutUser(long userNo, int viewCount)
     {
         if (m_gameSys?.gamePlayer.game.IsGameEnd() != false) return;
+        UserNotice(userNo, viewCount, mateKey: "4", otherKey: "10");
+    }
+
+    /// <summary>A watcher's coming or going updates the count; a match user's shows the notice of its side.</summary>
+    private void UserNotice(long userNo, int viewCount, string mateKey, string otherKey)
+    {
         var room = Manager_Data.instance.playerNetRoom;
         if (room?.FindGameUser(userNo) is null)
         {
@@ -147,10 +144,9 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         }
         var viewed = Manager_Data.instance.curMatchViewGameUser;
         bool mate = viewed is not null && room.IsSameTeam(viewed.m_nUserNo, userNo);
-        if (mate) ShowChangeOtehrTeamNotifyMessage("multi_ingame", "4");
-        else ShowChangeOtehrTeamNotifyMessage("ingame", "10");
+        if (mate) ShowChangeOtehrTeamNotifyMessage("multi_ingame", mateKey);
+        else ShowChangeOtehrTeamNotifyMessage("ingame", otherKey);
     }
-
 
     public void Recv_ROOM_GAME_GIVE_HONEY(PacketReader body)
     {
