@@ -96,7 +96,8 @@ public sealed class UiWidgetDrawer : IUiDrawer
         if (inter.Width <= 0f || inter.Height <= 0f) return false;
         if (panel is not null)
         {
-            var centre = root.Transform.TransformPoint(new Vector3(rect.Center, 0f));
+            // Faded by where its shown part lies: a widget half out of a clip keeps its inside half.
+            var centre = root.Transform.TransformPoint(new Vector3(inter.Center, 0f));
             alpha = panel.ClipAlphaAt(centre);
         }
         clipArea = clip;

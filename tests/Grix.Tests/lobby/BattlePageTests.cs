@@ -177,6 +177,56 @@ public sealed class BattlePageTests : IDisposable
         _f.Frames(frames);
     }
 
+    private void Drag(string path, float dxPixels)
+    {
+        var from = new UiPointer(_f.Host).Reach(path);
+        _f.Host.Input.SetPointer(0, from, true);
+        _f.Frames(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            _f.Host.Input.SetPointer(0, from + new System.Numerics.Vector2(dxPixels * i / 10f, 0f), true);
+            _f.Frames(1);
+        }
+        _f.Host.Input.SetPointer(0, from + new System.Numerics.Vector2(dxPixels, 0f), false);
+        _f.Frames(1);
+    }
+
+    [Fact]
+    public void The_browsing_view_lets_the_strip_be_dragged_opens_map_popups_and_returns_to_the_own_map()
+    {
+        for (int i = 0; i < 5; i++) _f.Data.m_codeUserBase.m_usCanvasLv[i] = (ushort)(100 * (i + 1));
+        _f.Data.m_User.m_nPoint = 0; // map 1
+        var p = Enter();
+        var view = p.Battle.mapView!;
+        // Outside the browsing view the maps take no input: a swipe over them turns the lobby's pages.
+        Assert.Throws<InvalidOperationException>(() => _f.Click(Page + "MapView/Drag/Map_1/MapButtons/Btn_Info"));
+
+        _f.Click(Page + "Btn_Circle");
+        Assert.True(view.mode_MapView);
+        Assert.False(p.Battle.m_goItemSlot!.ActiveSelf);
+        _f.Click(Page + "MapView/Drag/Map_1/MapButtons/Btn_Info");
+        Assert.Contains("tier 0", _f.Screens.Calls);
+
+        // A short drag settles back on the same map; a long one on the next.
+        Drag(Page + "MapView/Drag/Map_1", -100f);
+        _f.Frames(90);
+        Assert.Equal(0, p.Battle.GetCurrentMapIndex());
+        Drag(Page + "MapView/Drag/Map_1", -400f);
+        _f.Frames(90);
+        Assert.Equal(1, p.Battle.GetCurrentMapIndex());
+        Assert.Equal(UIPanelBattle_MapView.StripX(2), view.tr_Drag!.LocalPosition.X, 1);
+        Drag(Page + "MapView/Drag/Map_2", 3000f); // never past the first map
+        _f.Frames(90);
+        Assert.Equal(UIPanelBattle_MapView.StripX(1), view.tr_Drag.LocalPosition.X, 1);
+
+        Drag(Page + "MapView/Drag/Map_1", -400f);
+        _f.Frames(90);
+        _f.Click(Page + "Btn_Circle");
+        Assert.False(view.mode_MapView);
+        Assert.True(p.Battle.m_goItemSlot.ActiveSelf);
+        Assert.Equal(0, p.Battle.GetCurrentMapIndex());
+    }
+
     [Fact]
     public void Every_field_of_the_lobby_panels_is_bound()
     {

@@ -43,6 +43,9 @@ public sealed class LobbyBattlePageWindowTests : IDisposable
         var page = app.Shot();
         app.Until("battle page steps to map 2", () => app.Click(NextMap));
         var next = app.Shot();
+        app.Until("map browsing on", () => app.Click(Circle));
+        var browse = app.Shot();
+        app.Until("map browsing off", () => app.Click(Circle));
 
         var asked = app.Count("battle page asks for a match");
         app.Until("battle page asks for a match: mode 1", () => app.Click(Solo + ModeOffset));
@@ -50,7 +53,7 @@ public sealed class LobbyBattlePageWindowTests : IDisposable
         app.WaitFor("Send_ROOM_GAME_LOADING_END", patience: AppWindowDriver.StartPatience);
         var battle = app.Shot();
 
-        foreach (var file in new[] { page, next, wait, battle }) Assert.True(AppWindowDriver.IsWholePng(file), file);
+        foreach (var file in new[] { page, next, browse, wait, battle }) Assert.True(AppWindowDriver.IsWholePng(file), file);
         Assert.True(app.Count("battle page asks for a match") > asked);
         Assert.Equal(0, app.Count("Exception"));
     }

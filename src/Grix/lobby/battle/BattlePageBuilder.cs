@@ -30,6 +30,8 @@ public static class BattlePageBuilder
         BuildUpper(page, p, lobby);
         BuildMarbles(page, p);
         BuildBombSlots(page, p);
+        // The browsing view is the maps alone: the bomb ring steps aside.
+        p.mapView!.go_Off = new SceneObject?[] { p.m_goItemSlot, page.Parent.Find("FreeBombTime")?.SceneObject };
 
         if (lobby.tr_BT_StartBattle_Single is { } single)
             page.Into(single.SceneObject, depth: ContentDepth).Button("Btn_Solo", Loc("battle_tab", "solo"), ModeButton,
@@ -56,19 +58,30 @@ public static class BattlePageBuilder
         clip.ClipSize = new Vector2(StripClip.Width, StripClip.Height);
         mapView.m_clip = clip;
         var items = page.Into(drag);
+        var browse = new List<SceneObject?>();
         for (int i = 0; i < MapCount; i++)
         {
             var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var item = items.Sprite("Map_" + n, MapItem, at: new Vector2(UIPanelBattle_MapView.ItemSpacing * i, 0f),
-                color: MapColor, roundness: 0.05f);
+                color: MapColor, hit: true, roundness: 0.05f);
+            item.SceneObject.AddComponent<MapItemDrag>().m_mapView = mapView;
             var inside = items.Into(item);
             var open = inside.Label("Open", n, new UiSize(200, 120), fontSize: 96);
             var cover = inside.Sprite("Lock", MapItem, color: LockColor, roundness: 0.05f);
             items.Into(cover).Label("Text", Loc("battle_tab", "locked"), new UiSize(300, 60), fontSize: 36);
+            // A locked map's rewards can be looked at too: the buttons stand above its cover.
+            var buttons = inside.Into(item.SceneObject, item.Depth + 3).Node("MapButtons", at: MapButtonsAt);
+            var b = inside.Into(buttons, item.Depth + 3);
+            b.Button("Btn_Bomb", Loc("battle_tab", "map_bombs"), MapButton, mapView.OnPopup_Bomb, at: new Vector2(-MapButtonStep, 0f), fontSize: 22);
+            b.Button("Btn_Card", Loc("battle_tab", "map_cards"), MapButton, mapView.OnPopup_Card, fontSize: 22);
+            b.Button("Btn_Info", Loc("battle_tab", "map_info"), MapButton, mapView.OnPopup_MapDesc, at: new Vector2(MapButtonStep, 0f), fontSize: 22);
+            browse.Add(buttons);
             p.mapGridItemTrmList.Add(item.SceneObject);
             p.m_goCanvasDisableList.Add(cover.SceneObject);
             p.m_goCanvasOnList.Add(open.SceneObject);
         }
+        mapView.go_On = browse.ToArray();
+        page.Button("Btn_Circle", Loc("battle_tab", "maps"), CircleButton, mapView.OnClick_Circle, at: Circle, fontSize: 20);
         page.Button("Btn_PrevMap", "<", ArrowButton, p.OnClick_MarblePrevMap, at: PrevMap, fontSize: 40);
         page.Button("Btn_NextMap", ">", ArrowButton, p.OnClick_MarbleNextMap, at: NextMap, fontSize: 40);
 

@@ -16,6 +16,11 @@ public static class BattlePageLayout
     public static readonly UiSize ArrowButton = new(60, 140);
     public static readonly Vector2 PrevMap = new(-320f, 250f);
     public static readonly Vector2 NextMap = new(320f, 250f);
+    public static readonly Vector2 MapButtonsAt = new(0f, -85f);
+    public static readonly UiSize MapButton = new(160, 50);
+    public const float MapButtonStep = 175f;
+    public static readonly UiSize CircleButton = new(90, 50);
+    public static readonly Vector2 Circle = new(310f, 90f);
     public static readonly Vector2 CanvasName = new(0f, 90f);
     public static readonly UiSize CanvasNameSize = new(420, 50);
 

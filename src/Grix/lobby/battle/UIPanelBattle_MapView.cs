@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
@@ -37,6 +38,7 @@ public sealed class UIPanelBattle_MapView : Component
 
     protected override void Start()
     {
+        ShowMode();
         if (SceneProcessForTutorial.Instance is { m_isPlayTutorial: true }) return;
         int n = Manager_Data.instance.GetMyCanvas();
         Place(StripX(n));
@@ -74,17 +76,48 @@ public sealed class UIPanelBattle_MapView : Component
     public void OnClick_Circle()
     {
         mode_MapView = !mode_MapView;
+        Log.Info("battle page: map browsing " + (mode_MapView ? "on" : "off"));
+        ShowMode();
+        par?.SetCanvasMap(Manager_Data.instance.GetMyCanvas());
+    }
+
+    // Outside the browsing view the strip takes no input, so a swipe over it turns the lobby's pages.
+    private void ShowMode()
+    {
         foreach (var on in go_On) on?.SetActive(mode_MapView);
         foreach (var off in go_Off) off?.SetActive(!mode_MapView);
         if (tr_Drag is { } drag)
             foreach (var c in drag.SceneObject.GetComponentsInChildren<UiCollider>(true)) c.Enabled = mode_MapView;
-        par?.SetCanvasMap(Manager_Data.instance.GetMyCanvas());
     }
+
+    /// <summary>A drag on a map item in the browsing view: the strip follows, no further than its end maps.</summary>
+    public void DragStrip(Vector2 pixelDelta)
+    {
+        if (!mode_MapView || tr_Drag is not { } drag || par is not { } page || page.mapGridItemTrmList.Count == 0) return;
+        float dx = pixelDelta.X * (UiRoot.Find(Transform)?.PixelSizeAdjustment ?? 1f);
+        _target = -1;
+        Place(Math.Clamp(drag.LocalPosition.X + dx, StripX(page.mapGridItemTrmList.Count), StripX(1)));
+    }
+
+    /// <summary>The strip settles on the map nearest the middle; the same map again plays no sound.</summary>
+    public void EndDrag()
+    {
+        if (!mode_MapView || tr_Drag is not { } drag || par is not { } page || page.mapGridItemTrmList.Count == 0) return;
+        int index = (int)MathF.Round((ItemSpacing - drag.LocalPosition.X) / ItemSpacing) - 1;
+        CenterOn(Math.Clamp(index, 0, page.mapGridItemTrmList.Count - 1));
+    }
+
+    private byte CurrentIndex => (byte)(par?.GetCurrentMapIndex() ?? 0);
+
+    // The per-map bomb and card popups are the popups' part and have no entry in the lobby's screens yet.
+    public void OnPopup_Bomb() => Log.Info($"map bomb popup asked for map index {CurrentIndex}; the popup is not built yet");
+
+    public void OnPopup_Card() => Log.Info($"map card popup asked for map index {CurrentIndex}; the popup is not built yet");
 
     public void OnPopup_MapDesc()
     {
         if (par is null) return;
-        ScenePlatform.For(Host).Screens.Open_CanvasInfo(par.GetCurrentMapIndex());
+        ScenePlatform.For(Host).Screens.Open_CanvasInfo(CurrentIndex);
     }
 
     protected override void Update()
