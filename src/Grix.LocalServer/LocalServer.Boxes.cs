@@ -43,13 +43,13 @@ public sealed partial class LocalServer
         });
     }
 
-    /// <summary>Crystals to open a box now: per started hour its timer still has to run.</summary>
+    /// <summary>Crystals to open a box now, by the rule the client's open popup offers.</summary>
     internal int DirectOpenCash(NetBomb box, NetCodeBomb code)
     {
-        var due = box.m_byState == 1 ? box.m_dateTime.GetDateTime().AddHours(code.m_byWaitTime) : UtcNow.AddHours(code.m_byWaitTime);
-        var left = due - UtcNow;
-        if (left <= TimeSpan.Zero) return 0;
-        return (int)Math.Ceiling(left.TotalHours) * Content.m_nDirectOpenCashPerHour;
+        int perHour = Content.m_nDirectOpenCashPerHour;
+        if (box.m_byState != 1) return NeedsTimer(code) ? Grix.Protocol.Data.BombOpenCost.NotStarted(code.m_byWaitTime, perHour) : 0;
+        var left = box.m_dateTime.GetDateTime().AddHours(code.m_byWaitTime) - UtcNow;
+        return Grix.Protocol.Data.BombOpenCost.Started(left, perHour);
     }
 
     private int Roll(int min, int max) => max <= min ? Math.Max(min, 0) : _random.Next(min, max + 1);

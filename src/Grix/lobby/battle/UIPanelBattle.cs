@@ -205,10 +205,15 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
 
     public void OnClick_Background() => Screens.Close_Popup_Parent();
 
-    // The marble box popup is the popups' part; the lobby has no seam for it yet.
-    public void OnClick_MagicBox_Gold() => Log.Info("marble box (gold) asked; the popup is not built yet");
+    public void OnClick_MagicBox_Gold() => OpenMagicBox(gold: true);
 
-    public void OnClick_MagicBox_Silver() => Log.Info("marble box (silver) asked; the popup is not built yet");
+    public void OnClick_MagicBox_Silver() => OpenMagicBox(gold: false);
+
+    private static void OpenMagicBox(bool gold)
+    {
+        if (UIPopupManager.s is { } popups) popups.Open_MagicBox(gold);
+        else Log.Info("battle page: no popup manager for the marble box");
+    }
 
     private ILobbyScreens Screens => ScenePlatform.For(Host).Screens;
 

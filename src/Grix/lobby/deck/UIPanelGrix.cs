@@ -394,7 +394,11 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
     }
 
     private static Grix.Popups.Core.UIPopupManager? Popups => Grix.Popups.Core.UIPopupManager.s;
-    public void OnCallBack_FriendCardUpgrade(CardFriendData data) => PopupMissing("friend enable", data.m_clsFriend?.m_usID ?? 0);
+    public void OnCallBack_FriendCardUpgrade(CardFriendData data)
+    {
+        if (Popups is { } m) m.Open_ShopBuyFriend(data, 1);
+        else PopupMissing("friend enable", data.m_clsFriend?.m_usID ?? 0);
+    }
     public void OnCallBack_FriendCardBuy(CardFriendData data) => OnCallBack_FriendCardUpgrade(data);
     public void OnCallBack_ItemCardInfo(CardItemData data)
     {
@@ -402,7 +406,11 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         else PopupMissing("item info", data.m_clsItem?.m_usID ?? 0);
     }
 
-    public void OnCallBack_ItemCardUpgrade(CardItemData data) => PopupMissing("item enable", data.m_clsItem?.m_usID ?? 0);
+    public void OnCallBack_ItemCardUpgrade(CardItemData data)
+    {
+        if (Popups is { } m) m.Open_ShopBuyItem(data, 1);
+        else PopupMissing("item enable", data.m_clsItem?.m_usID ?? 0);
+    }
     public void OnCallBack_ItemCardBuy(CardItemData data) => OnCallBack_ItemCardUpgrade(data);
 
     private static void PopupMissing(string popup, int id) => Log.Info($"deck page: {popup} popup for card {id} (no popup manager)");

@@ -143,7 +143,7 @@ public sealed class UIPanelShop : Component, ILobbyPanel
                     if (data.m_clsCodeItem is { } code)
                     {
                         int price = !bought && Data.IsItemBuyEnable(data.m_clsItem, code) == 0
-                            ? Data.m_codeItemBase.GetItemBuyGold(code.m_byCanvas, count) : 0;
+                            ? Data.m_codeItemBase.GetItemBuyGold(code.m_byKind, count) : 0;
                         Slots.BuyInfo(deck, new Vector2(x, -20f)).SetBuyInfo(2, id, 1, price);
                     }
                     break;
@@ -260,30 +260,58 @@ public sealed class UIPanelShop : Component, ILobbyPanel
 
     public void OnClick_Background() => ScenePlatform.For(Host).Screens.Close_Popup_Parent();
 
-    // The purchase popups belong to the popup manager; until they are in the lobby a click reaches the log.
-    private static void PopupMissing(string popup, int id) => Log.Info($"shop: {popup} purchase popup for {id} (no popup yet)");
+    // The purchase popups belong to the popup manager; a scene without one logs the click.
+    private static void PopupMissing(string popup, int id) => Log.Info($"shop: {popup} purchase popup for {id} (no popup manager)");
+
+    private static Grix.Popups.Core.UIPopupManager? Popups => Grix.Popups.Core.UIPopupManager.s;
 
     public void OnClick_OpenEmoticonHaveBox() => PopupMissing("emoticon order", 0);
 
-    public void OnCallback_GrixCard(UIGrixCard card) => PopupMissing("creature", card.m_grixData.m_clsGrix?.m_nID ?? 0);
+    public void OnCallback_GrixCard(UIGrixCard card)
+    {
+        if (Popups is { } m) m.Open_ShopBuyGrix(card.m_grixData);
+        else PopupMissing("creature", card.m_grixData.m_clsGrix?.m_nID ?? 0);
+    }
 
     public void OnCallback_ItemCard(UIGrixItemCard card)
     {
         if (card.m_itemData is not { m_clsItem: { } item, m_clsCodeItem: { } code }) return;
-        if (Data.IsItemBuyEnable(item, code) == 0) PopupMissing("item", item.m_usID);
+        if (Data.IsItemBuyEnable(item, code) != 0) return;
+        if (Popups is { } m) m.Open_ShopBuyItem(card.m_itemData, 0);
+        else PopupMissing("item", item.m_usID);
     }
 
     public void OnCallback_FriendCard(UIGrixFriendCard card)
     {
         if (card.m_friendData is not { m_clsFriend: { } friend, m_clsCodeFriend: { } code }) return;
-        if (Data.IsFriendBuyEnable(friend, code) == 0) PopupMissing("friend", friend.m_usID);
+        if (Data.IsFriendBuyEnable(friend, code) != 0) return;
+        if (Popups is { } m) m.Open_ShopBuyFriend(card.m_friendData, 0);
+        else PopupMissing("friend", friend.m_usID);
     }
 
-    public void OnCallback_Shopbomb(NetCodeBomb bomb) => PopupMissing("bomb", bomb.m_usID);
+    public void OnCallback_Shopbomb(NetCodeBomb bomb)
+    {
+        if (Popups is { } m) m.Open_ShopBuyBomb(bomb);
+        else PopupMissing("bomb", bomb.m_usID);
+    }
 
-    public void OnCallback_ShopEmoticon(NetCodeEmoticon pack) => PopupMissing("emoticon", pack.m_usID);
+    public void OnCallback_ShopEmoticon(NetCodeEmoticon pack)
+    {
+        if (Popups is { } m) m.Open_ShopBuyEmoticon(pack);
+        else PopupMissing("emoticon", pack.m_usID);
+    }
 
-    public void OnCallback_ShopGold(UIShopGold slot) => PopupMissing("honey pack", slot.m_clsShopGold?.m_usID ?? 0);
+    public void OnCallback_ShopGold(UIShopGold slot)
+    {
+        if (slot.m_clsShopGold is not { } pack) return;
+        if (Popups is not { } m)
+        {
+            PopupMissing("honey pack", pack.m_usID);
+            return;
+        }
+        Grix.Foundation.Screens.AniMoveTweenEff.Set_Start(slot.Transform);
+        m.Open_ShopBuyGold(pack);
+    }
 }
 
 /// <summary>The sections' containers under the shop page.</summary>

@@ -30,6 +30,7 @@ public static class CardPopupsBuilder
         m.m_goGrixUpgrade = PopupSceneBuilder.Layer(GrixUpgrade(ui), PopupLayout.ChildPanel);
         m.m_goGrixSell = PopupSceneBuilder.Layer(CardActionPopupsBuilder.GrixSell(ui), PopupLayout.ParentPanel);
         m.m_goGrixEnforce = PopupSceneBuilder.Layer(CardActionPopupsBuilder.GrixReinforce(ui), PopupLayout.ParentPanel);
+        Shop.ShopPopupsBuilder.Build(ui, m);
     }
 
     public static SceneObject GrixInfo(UiBuilder ui)

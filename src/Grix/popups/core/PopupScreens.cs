@@ -15,7 +15,11 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
 
     private static UIPopupManager? M => UIPopupManager.s;
 
-    public void Open_BombOpenReward(NetBombOpenReward reward, bool parent) => Inner.Open_BombOpenReward(reward, parent);
+    public void Open_BombOpenReward(NetBombOpenReward reward, bool parent)
+    {
+        if (M is { } m) m.Open_BombOpenReward(reward, parent);
+        else Inner.Open_BombOpenReward(reward, parent);
+    }
 
     public void Close_Popup_Child()
     {
@@ -34,8 +38,17 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
         if (M is { } m) m.Result_MENU_GRIX_UPGRADE(cardIndex);
         else Inner.Result_MENU_GRIX_UPGRADE(cardIndex);
     }
-    public void Update_ShopBuyGrix(NetGrix card) => Inner.Update_ShopBuyGrix(card);
-    public void OnCallBack_BuyEmoticonConfirm(NetCodeEmoticon emoticon) => Inner.OnCallBack_BuyEmoticonConfirm(emoticon);
+    public void Update_ShopBuyGrix(NetGrix card)
+    {
+        if (M is { } m) m.Update_ShopBuyGrix(card);
+        else Inner.Update_ShopBuyGrix(card);
+    }
+
+    public void OnCallBack_BuyEmoticonConfirm(NetCodeEmoticon emoticon)
+    {
+        if (M is { } m) m.OnCallBack_BuyEmoticonConfirm(emoticon);
+        else Inner.OnCallBack_BuyEmoticonConfirm(emoticon);
+    }
 
     public void UserInfo_LinkButton()
     {

@@ -474,10 +474,11 @@ public sealed partial class Manager_Data : IAccountContext
         return friend.m_nCount < EnableSize(m_codeFriendBase.m_nEnableSize, code.m_byCanvas) ? 0 : 2;
     }
 
+    /// <summary>Items are priced and sized by their kind, as the server counts them (friends go by tier).</summary>
     public int IsItemBuyEnable(NetItem item, NetCodeItem code)
     {
         if (item.m_byEnable == 1) return 1;
-        return item.m_usCount < EnableSize(m_codeItemBase.m_nEnableSize, code.m_byCanvas) ? 0 : 2;
+        return item.m_usCount < EnableSize(m_codeItemBase.m_nEnableSize, code.m_byKind) ? 0 : 2;
     }
 
     private static int EnableSize(ushort[] sizes, int tier)

@@ -238,7 +238,8 @@ public class Manager_DataTests
         Assert.Equal(2, data.IsFriendBuyEnable(new NetFriend { m_nCount = 3 }, code));
 
         data.m_codeItemBase.m_nEnableSize[0] = 2;
-        var item = new NetCodeItem { m_usID = 501, m_byCanvas = 1 };
+        // The item's kind picks the row, not its tier.
+        var item = new NetCodeItem { m_usID = 501, m_byCanvas = 3, m_byKind = 1 };
         Assert.Equal(0, data.IsItemBuyEnable(new NetItem { m_usCount = 1 }, item));
         Assert.Equal(2, data.IsItemBuyEnable(new NetItem { m_usCount = 2 }, item));
     }
