@@ -131,7 +131,8 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
     /// <summary>The table text with the code as {0}; a text that is no format shows as it stands.</summary>
     public static string Formatted(string category, int key, int code)
     {
-        string format = LocalizationManager.Get(category, key) ?? category + ":" + key;
+        string k = key.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string format = Scene_MainManager.s is { } lobby ? ScenePlatform.For(lobby.Host).Get(category, k) : LocalizationManager.Get(category, k) ?? category + ":" + k;
         try
         {
             return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, code);
