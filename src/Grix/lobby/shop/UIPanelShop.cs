@@ -265,7 +265,7 @@ public sealed class UIPanelShop : Component, ILobbyPanel
 
     private static Grix.Popups.Core.UIPopupManager? Popups => Grix.Popups.Core.UIPopupManager.s;
 
-    public void OnClick_OpenEmoticonHaveBox() => PopupMissing("emoticon order", 0);
+    public void OnClick_OpenEmoticonHaveBox() => Grix.Popups.Core.UIPopupManager.s?.Open_EmoticonBox();
 
     public void OnCallback_GrixCard(UIGrixCard card)
     {

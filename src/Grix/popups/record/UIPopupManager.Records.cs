@@ -1,4 +1,5 @@
 using Grix.Engine.Scene;
+using Grix.Popups.Emoticon;
 using Grix.Popups.Record;
 using Grix.Protocol.Lobby;
 
@@ -8,8 +9,11 @@ namespace Grix.Popups.Core;
 public sealed partial class UIPopupManager
 {
     public SceneObject? m_goRecord;
+    public SceneObject? m_goEmoticonBox;
 
     public void Open_Record() => Popup<UIPopupRecord>(m_goRecord)?.Open();
+
+    public void Open_EmoticonBox() => Popup<UIEmoticonBox>(m_goEmoticonBox)?.Open();
 
     /// <summary>The shown record popup's list handler, for a list reply that came without its request's target.</summary>
     public Action<LobbyReplies.GameLogList>? ActiveRecordList => ShownPopup<UIPopupRecord>(m_goRecord) is { } r ? r.ShowList : null;

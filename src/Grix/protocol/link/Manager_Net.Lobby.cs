@@ -161,7 +161,8 @@ public sealed partial class Manager_Net
             w.WriteUInt16(usID);
         });
 
-    public void Send_MENU_EMOTICON_SORT(IReplyTarget? goFunction, long inIndex1, long inIndex2) =>
+    /// <summary>False when the throttle dropped the request.</summary>
+    public bool Send_MENU_EMOTICON_SORT(IReplyTarget? goFunction, long inIndex1, long inIndex2) =>
         Menu(HeadEvent.MENU_EMOTICON_SORT, T, goFunction, "Recv_MENU_EMOTICON_SORT", w =>
         {
             w.WriteInt64(inIndex1);
