@@ -23,6 +23,7 @@ public static class Program
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
           --frames N           frames rendered before --screenshot (default 30)
           --devtool feedback   developer tool: the tester's feedback form; reports are files under the data folder
+          --devtool effects    developer tool: the effect viewer (a model attacking a dummy target in a loop)
           --devtool framelog CLIENT SERVER
                                developer tool: compare a client and a server frame dump (or two .digest files of
                                per-tick world digests) frame by frame
@@ -67,6 +68,11 @@ public static class Program
             var ui = Grix.Engine.UI.Building.UiBuilder.Root(host);
             var reports = new Grix.DevTools.Feedback.FileUserReportService(Grix.DevTools.Feedback.FileUserReportService.DefaultFolder);
             Grix.DevTools.Feedback.GrixReportBuilder.GrixReportForm(ui, reports);
+        }
+        else if (options.DevTool is { First: AppOptions.EffectsTool })
+        {
+            Grix.DevTools.EffectViewer.EffectViewerScene.Register(host);
+            host.Scenes.Load(Grix.DevTools.EffectViewer.EffectViewerScene.Name);
         }
         else if (options.DevTool is { } tool)
         {
@@ -141,6 +147,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
     public const string LookAroundDemo = "lookaround";
     public const string NetDemo = "net";
     public const string FeedbackTool = "\0feedback";
+    public const string EffectsTool = "\0effects";
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
@@ -177,6 +184,10 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--no-tutorial":
                     noTutorial = true;
+                    break;
+                case "--devtool" when i + 1 < args.Length && args[i + 1] == "effects":
+                    devTool = (EffectsTool, "");
+                    i += 1;
                     break;
                 case "--devtool" when i + 1 < args.Length && args[i + 1] == "feedback":
                     devTool = (FeedbackTool, "");
