@@ -1,3 +1,4 @@
+using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -24,6 +25,11 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
             if (go.GetComponent<UiCollider>() is { } own) own.Enabled = true;
             Hook(go);
             Grix_Tutorial_MainLobby.ShowPushMark(go.Transform, 0);
+            if (UiRoot.Find(go.Transform) is { } root)
+            {
+                var at = root.Transform.InverseTransformPoint(go.Transform.Position);
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "tutorial opens {0} at ({1:0}, {2:0})", sel_obj, at.X, at.Y));
+            }
         }
     }
 
