@@ -106,7 +106,7 @@ public sealed partial class TutorialWindowTests : IDisposable
             {
                 var open = OpensLine().Match(lines[opened]);
                 Assert.True(open.Success, lines[opened]);
-                if (opened == 0) shots.Add(app.Shot());
+                if (opened is 0 or 5) shots.Add(app.Shot());
                 var at = new Vector2(N(open.Groups[2].Value), N(open.Groups[3].Value));
                 app.Until("hide ShowPushMark", () => app.Click(at));
                 opened++;
@@ -116,7 +116,7 @@ public sealed partial class TutorialWindowTests : IDisposable
         }
         app.WaitFor("scene Main loaded", times: 2, patience: AppWindowDriver.StartPatience);
         shots.Add(app.Shot());
-        Assert.Equal(6, opened);
+        Assert.Equal(7, opened);
         Assert.Equal(1, _server.Accounts.FindByGameId("Rookie")!.m_byHandleValue[0]);
         foreach (var file in shots) Assert.True(AppWindowDriver.IsWholePng(file), file);
         Assert.Equal(0, app.Count("Exception"));

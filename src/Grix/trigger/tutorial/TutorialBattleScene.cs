@@ -25,6 +25,7 @@ public static class TutorialBattleScene
 {
     public const string ScriptPath = "Scenes/TutorialBattle";
     public const int Depth = 90;
+    public const int LabelDepth = 70;
 
     private static readonly Color Guide = new(1f, 0.85f, 0.25f);
 
@@ -40,7 +41,8 @@ public static class TutorialBattleScene
 
         var uiRoot = UiRoot.Find(screen.Transform)!;
         var ui = UiBuilder.On(uiRoot.Transform, ScenePlatform.For(host).Text, Depth);
-        loop.m_goTutorialSkip = TutorialLabel(ui);
+        // The label stays under the battle's popups (the result popup covers it).
+        loop.m_goTutorialSkip = TutorialLabel(UiBuilder.On(uiRoot.Transform, ui.Texts, LabelDepth));
         var talk = ui.ChrTalkPopup(depth: Depth + 5);
         var guide = DragGuide(ui);
         var push = ui.Sprite("Tutorial_PushMark", new UiSize(56, 56), color: Guide, roundness: 1f, depth: Depth + 4, active: false).SceneObject;

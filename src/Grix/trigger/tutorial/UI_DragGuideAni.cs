@@ -54,7 +54,7 @@ public sealed class UI_DragGuideAni : Component
             go_TargetTileMark.Transform.LocalPosition = target;
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "drag guide: slot {0} at ({1:0}, {2:0}) to tile {3},{4} at ({5:0}, {6:0})",
-            slotIndex, from.X, from.Y, tileX, tileY, target.X - TileOffset, target.Y - TileOffset));
+            slotIndex, from.X, from.Y, tileX, tileY, target.X, target.Y));
         if (tw_pos is null) return;
         tw_pos.From = new Vector3(from.X, from.Y, 0f);
         tw_pos.To = target;
