@@ -37,7 +37,7 @@ public static partial class BattleScreen
         icon.SceneObject.AddComponent<GameEmoticonSlot>();
         root.m_pfEmoticonIcon = icon.SceneObject;
         root.m_CearArmy = CheerEffect(ui, "CheerEffectArmy", OwnBubbleAt + BubbleGap, Blue);
-        root.m_CearEnemy = CheerEffect(ui, "CheerEffectEnemy", OtherBubbleAt + BubbleGap, Red);
+        root.m_CearEnemy = CheerEffect(ui, "CheerEffectEnemy", OtherBubbleAt - BubbleGap, Red);
     }
 
     /// <summary>Stand-in for a burst of particles: marks that rise and fade beside the cheer bubble.</summary>

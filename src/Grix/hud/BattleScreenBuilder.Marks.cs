@@ -19,9 +19,10 @@ public static partial class BattleScreen
         var watch = ui.Sprite("WatchMark", WatchMark, at: new Vector2(WatchMarkX, 0f), color: Bar, roundness: 0.4f, edge: UiEdge.Bottom,
             margin: WatchMarkMargin, active: false);
         var inWatch = ui.Into(watch);
-        inWatch.Label("Caption", Loc("ingame", "watchers"), new UiSize(WatchMark.Width - 50, WatchMark.Height), at: new Vector2(-20f, 0f), fontSize: 18);
-        root.m_watchManCountLabel = inWatch.Label("Count", "0", new UiSize(44, WatchMark.Height), at: new Vector2(WatchMark.Width / 2f - 24f, 0f),
-            fontSize: 24, color: HoneyFill);
+        inWatch.Label("Caption", Loc("ingame", "watchers"), new UiSize(WatchMark.Width - 6, WatchMark.Height / 2), at: new Vector2(0f, 16f),
+            fontSize: 16);
+        root.m_watchManCountLabel = inWatch.Label("Count", "0", new UiSize(WatchMark.Width - 6, WatchMark.Height / 2), at: new Vector2(0f, -14f),
+            fontSize: 26, color: HoneyFill);
         root.m_watchMark = watch.SceneObject;
         root.m_centerItemLockMark = ui.Label("ItemLockMark", Loc("ingame", "itemlock"), Warning, at: NoticeAt, fontSize: 40, color: Lock,
             active: false).SceneObject;

@@ -213,6 +213,21 @@ public static partial class BattleScreen
         watch.m_otherPool = pool;
         watch.m_enemyUnitCardCreater = hand;
 
+        var itemObject = on.Node("EnemyItemHand");
+        var items = itemObject.AddComponent<UiItemCardCreaterEnemy>();
+        items.m_gameUiRoot = root;
+        items.par_UiGrixShotControll = watch.m_shotControllUi;
+        items.m_pool = watch.m_userPool;
+        items.m_otherPool = pool;
+        var inItems = on.Into(itemObject, HandDepth);
+        for (int i = 0; i < EnemyItemSlotAt.Length; i++)
+        {
+            var slot = inItems.Node("ItemSlot" + i, at: EnemyItemSlotAt[i]);
+            slot.Transform.LocalScale = new Vector3(EnemyItemSlotScale);
+            items.m_cardSlots[i] = slot;
+        }
+        watch.m_enemyItemcardCreater = items;
+
         // Both sides' tags: the other side's under the opponent's bar, the own side's above the hands.
         watch.m_enemyTag1 = NameTag(ui, "EnemyTag1", -WatchTagX, UiEdge.Top, TopBar.Height + EnemyBar.Height + NameTagMargin);
         watch.m_enemyTag2 = NameTag(ui, "EnemyTag2", -WatchTagX, UiEdge.Top, TopBar.Height + EnemyBar.Height + NameTagMargin + WatchTagStep);
@@ -220,7 +235,7 @@ public static partial class BattleScreen
             root.OnClick_SameTeamOtherUserMatchView);
         watch.m_armyTag2 = NameTag(ui, "ArmyTag2", WatchArmyTagX, UiEdge.Bottom, BottomBar.Height + NameTagMargin,
             root.OnClick_SameTeamOtherUserMatchView);
-        watch.m_uiChangeMessage = ui.Label("ChangeMessage", "", Notice, at: NoticeAt - BubbleGap, fontSize: 30, active: false);
+        watch.m_uiChangeMessage = ui.Label("ChangeMessage", "", Notice, at: NoticeAt + ChangeMessageGap, fontSize: 30, active: false);
         watch.m_userChangeBtn = ui.Button("Btn_UserChange", Loc("rec_switch", "btn"), ControlButton, root.OnClick_SameTeamOtherUserMatchView,
             at: UserChangeAt, fontSize: 22, active: false).SceneObject;
 
@@ -311,7 +326,7 @@ public static partial class BattleScreen
         root.m_emoticonPlayMy = Bubble(ui, "EmoticonMy", OwnBubbleAt, Blue);
         root.m_emoticonPlayOther = Bubble(ui, "EmoticonOther", OtherBubbleAt, Red);
         root.m_emoticonChreePlayMy = Bubble(ui, "CheerMy", OwnBubbleAt + BubbleGap, Blue);
-        root.m_emoticonChreePlayOther = Bubble(ui, "CheerOther", OtherBubbleAt + BubbleGap, Red);
+        root.m_emoticonChreePlayOther = Bubble(ui, "CheerOther", OtherBubbleAt - BubbleGap, Red);
         var end = ui.Node("GameEndDig", active: false);
         var dialog = end.AddComponent<UiGameEnd>();
         var inEnd = ui.Into(end, PopupDepth - 4);

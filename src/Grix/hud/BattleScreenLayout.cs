@@ -51,10 +51,11 @@ public static class BattleScreenLayout
         new(-300f, -5f), new(-225f, -5f), new(-150f, -5f), new(-75f, -5f), new(0f, -5f),
     };
 
+    /// <summary>The watch and replay controls: a column at the left, over the board's margin.</summary>
     public static readonly UiSize ControlButton = new(90, 64);
-    public static readonly Vector2 SpeedAt = new(309f, 120f);
-    public static readonly Vector2 PauseAt = new(309f, 40f);
-    public static readonly Vector2 OutAt = new(309f, -40f);
+    public static readonly Vector2 SpeedAt = new(-309f, 70f);
+    public static readonly Vector2 PauseAt = new(-309f, 0f);
+    public static readonly Vector2 OutAt = new(-309f, -70f);
 
     /// <summary>The item hand: a column at the right, above the bottom bar (from its centre).</summary>
     public static readonly Vector2[] ItemSlotAt = { new(305f, 250f), new(305f, 375f), new(305f, 500f) };
@@ -68,7 +69,8 @@ public static class BattleScreenLayout
     public static readonly UiSize BubbleSize = new(110, 110);
     public static readonly Vector2 OwnBubbleAt = new(-220f, -250f);
     public static readonly Vector2 OtherBubbleAt = new(220f, 300f);
-    public static readonly Vector2 BubbleGap = new(0f, 130f);
+    public static readonly Vector2 BubbleGap = new(130f, 0f);
+    public static readonly Vector2 ChangeMessageGap = new(0f, -130f);
 
     public static readonly UiSize Notice = new(600, 60);
     public static readonly Vector2 NoticeAt = new(0f, 200f);
@@ -117,7 +119,7 @@ public static class BattleScreenLayout
     public const float WatchTagX = 170f;
     public const float WatchTagStep = 50f;
     public const float WatchArmyTagX = -20f;
-    public static readonly Vector2 UserChangeAt = new(309f, 200f);
+    public static readonly Vector2 UserChangeAt = new(-309f, 140f);
 
     public static readonly UiSize EndDialog = new(600, 360);
     public static readonly Vector2 EndMarkAt = new(0f, 90f);
@@ -126,16 +128,16 @@ public static class BattleScreenLayout
     public static readonly UiSize ReportButton = new(64, 36);
     public static readonly Vector2 ReportAt = new(-322f, 0f);
     public const float ReportMargin = 112f;
-    public static readonly Vector2 BoardsAt = new(309f, 280f);
+    public static readonly Vector2 BoardsAt = new(-309f, 210f);
     public static readonly UiSize BoardButton = new(90, 64);
 
     /// <summary>The board buttons, one per game of the room, and the way back to the viewed user's own board.</summary>
-    public static readonly Vector2[] BoardAt = { new(200f, 40f), new(200f, -40f) };
-    public static readonly Vector2 MyBoardAt = new(200f, -120f);
+    public static readonly Vector2[] BoardAt = { new(-210f, 210f), new(-210f, 140f) };
+    public static readonly Vector2 MyBoardAt = new(-210f, 70f);
 
-    public static readonly UiSize WatchMark = new(150, 40);
-    public const float WatchMarkX = -280f;
-    public const float WatchMarkMargin = 480f;
+    public static readonly UiSize WatchMark = new(80, 70);
+    public const float WatchMarkX = -315f;
+    public const float WatchMarkMargin = 460f;
     public static readonly UiSize ItemLockSize = new(110, 30);
     public const float ItemLockMargin = 730f;
     public static readonly UiSize LaserBlock = new(90, 90);
@@ -146,4 +148,9 @@ public static class BattleScreenLayout
     public const float BonusMarkMargin = 71f;
     public static readonly UiSize MateGauge = new(560, 10);
     public static readonly Vector2 MateGaugeAt = new(-40f, 141f);
+
+
+    /// <summary>The opponent's items, small, beside its hand under the honey gauge.</summary>
+    public static readonly Vector2[] EnemyItemSlotAt = { new(90f, -15f), new(160f, -15f), new(230f, -15f) };
+    public const float EnemyItemSlotScale = 0.5f;
 }

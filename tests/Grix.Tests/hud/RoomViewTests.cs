@@ -119,6 +119,18 @@ public class RoomViewTests
         Assert.False(f.Root.m_gameHuds[(int)GameUiRoot.GAME_HUD_TYPE.NORMAL]!.SceneObject.ActiveSelf);
         Assert.Equal(Shown.Select(i => (int)i), Enumerable.Range(0, 5).Select(i => Id(watch.m_unicardCreater!, i)));
         Assert.Equal(HudFixture.Deck[..5].Select(i => (int)i), Enumerable.Range(0, 5).Select(i => Id(watch.m_enemyUnitCardCreater!, i)));
+        // The opponent's items show too, from the opponent's own pool.
+        var items = watch.m_enemyItemcardCreater!;
+        Assert.Equal(HudFixture.Items.Select(i => (int)i.Id), Enumerable.Range(0, 3).Select(i =>
+        {
+            int kind = 0;
+            return (int)items.GetCardID(i, ref kind);
+        }));
+        Assert.All(Enumerable.Range(0, 3), i =>
+        {
+            var card = items.m_cardSlots[i]!.Transform.GetChild(0).SceneObject.GetComponent<Grix.Widgets.Cards.UIGrixItemCard>()!;
+            Assert.Contains(card, watch.m_otherPool!.m_inGameCard[HudFixture.Items[i].Id]);
+        });
         Assert.Equal(30, f.Battle.Driver.m_gameTimerCount);
     }
 

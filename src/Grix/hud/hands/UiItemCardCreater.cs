@@ -44,9 +44,12 @@ public class UiItemCardCreater : Component
 
     private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
 
+    /// <summary>True for the opponent's hand of the watch view.</summary>
+    protected virtual bool IsEnemyHand => false;
+
     protected override void Start()
     {
-        g = this;
+        if (!IsEnemyHand) g = this;
         for (int i = 0; i < m_cardSlots.Length; i++)
             if (m_cardSlots[i] is { } slot) _slotRest[i] = slot.Transform.LocalPosition;
     }
@@ -232,6 +235,12 @@ public class UiItemCardCreater : Component
     public void ReViewModeSpawnItem()
     {
         int kind = 1;
+        if (IsEnemyHand)
+        {
+            m_gameUiRoot?.GetPickCardInfoEnemy(ref kind);
+            m_gameUiRoot?.AllReSetCardList(m_nUserNo);
+            return;
+        }
         m_gameUiRoot?.GetPickCardInfo(ref kind);
         if (Manager_Data.instance.curMatchViewGameUser is { } viewed) m_gameUiRoot?.AllReSetCardList(viewed.m_nUserNo);
     }
@@ -247,4 +256,24 @@ public class UiItemCardCreater : Component
     }
 
     public void Delete_DummyShow_CardList() => CardDeal.DeleteDummies(m_cardSlots);
+}
+
+/// <summary>The viewed user's opponent's items in the watch and replay view; they show its uses and cool-downs.</summary>
+public sealed class UiItemCardCreaterEnemy : UiItemCardCreater
+{
+    public new static UiItemCardCreaterEnemy? g;
+
+    protected override bool IsEnemyHand => true;
+
+    protected override void Start()
+    {
+        base.Start();
+        g = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (g == this) g = null;
+    }
 }

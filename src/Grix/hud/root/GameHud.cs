@@ -161,6 +161,7 @@ public sealed class UiNotPlayView : GameHud
     public VIEW_TYPE m_currentViewType = VIEW_TYPE.WATCH;
     public SceneObject?[] m_viewTypeObjests = new SceneObject?[(int)VIEW_TYPE.MAX];
     public UiUnitCardCreaterEnemy? m_enemyUnitCardCreater;
+    public UiItemCardCreaterEnemy? m_enemyItemcardCreater;
     public UiHoneyGauge? m_enemyHoneyGauge;
     public User? m_otherPool;
     public SceneObject?[] m_GameSpeedBtn = new SceneObject?[3];
@@ -198,6 +199,7 @@ public sealed class UiNotPlayView : GameHud
         if (m_unicardCreater is not null) m_unicardCreater.m_nUserNo = ViewedNo;
         if (m_itemcardCreater is not null) m_itemcardCreater.m_nUserNo = ViewedNo;
         if (m_enemyUnitCardCreater is not null) m_enemyUnitCardCreater.m_nUserNo = OpponentNo;
+        if (m_enemyItemcardCreater is not null) m_enemyItemcardCreater.m_nUserNo = OpponentNo;
         SetNameTags(uiRoot);
         uiRoot.m_iNewWatchManCount = 0;
         GameSpeedUiInit();
@@ -311,6 +313,8 @@ public sealed class UiNotPlayView : GameHud
     {
         m_unicardCreater?.AllEffectDisable();
         m_enemyUnitCardCreater?.AllEffectDisable();
+        m_itemcardCreater?.AllEffectDisable();
+        m_enemyItemcardCreater?.AllEffectDisable();
     }
 
     public override void CardSlotDelateAll()
@@ -318,6 +322,7 @@ public sealed class UiNotPlayView : GameHud
         m_unicardCreater?.Delete_DummyShow_CardList();
         m_itemcardCreater?.Delete_DummyShow_CardList();
         m_enemyUnitCardCreater?.Delete_DummyShow_CardList();
+        m_enemyItemcardCreater?.Delete_DummyShow_CardList();
     }
 
     public override void GameViewReSetCardSlot(long nUserNo, byte uMatchNo, ushort[] decids)
@@ -331,6 +336,7 @@ public sealed class UiNotPlayView : GameHud
         if (!isUnitCard)
         {
             if (nUserNo == 0 || nUserNo == ViewedNo) m_itemcardCreater?.ReverseSelect();
+            if (nUserNo == 0 || nUserNo != ViewedNo) m_enemyItemcardCreater?.ReverseSelect();
             return;
         }
         if (nUserNo == 0 || nUserNo == ViewedNo) m_unicardCreater?.ReverseSelect();
@@ -344,7 +350,11 @@ public sealed class UiNotPlayView : GameHud
             m_unicardCreater?.ReverseSelect();
             m_itemcardCreater?.ReverseSelect();
         }
-        else m_enemyUnitCardCreater?.ReverseSelect();
+        else
+        {
+            m_enemyUnitCardCreater?.ReverseSelect();
+            m_enemyItemcardCreater?.ReverseSelect();
+        }
     }
 
     public override void InsertNewUnitCard(long nUserNo, ushort usedId, ushort newId)
@@ -361,7 +371,10 @@ public sealed class UiNotPlayView : GameHud
 
     public override void ItemCardListUpdate()
     {
-        if (Manager_Data.instance.curMatchViewGameUser is { } viewed) m_itemcardCreater?.UpdateCardList(viewed);
+        if (Manager_Data.instance.curMatchViewGameUser is not { } viewed) return;
+        m_itemcardCreater?.UpdateCardList(viewed);
+        if (Manager_Data.instance.playerNetRoom?.FindOtherTeamMatchUser(viewed.m_nUserNo) is { } opponent)
+            m_enemyItemcardCreater?.UpdateCardList(opponent);
     }
     public const float ChangeMessageSeconds = 2f;
 

@@ -173,7 +173,11 @@ public sealed partial class GameUiRoot
         driver.CreateTeames(mate.m_byMatchNo, driver.GetNetRoom());
         RestartBoard(loop, isReFlash: false);
         NowGameHud?.m_itemcardCreater?.ClearItemCard();
-        if (NowGameHud is UiNotPlayView watch) watch.m_enemyUnitCardCreater?.ClearCardQueue();
+        if (NowGameHud is UiNotPlayView watch)
+        {
+            watch.m_enemyUnitCardCreater?.ClearCardQueue();
+            watch.m_enemyItemcardCreater?.ClearItemCard();
+        }
         ForceConnection(curGameFrame, mate.m_byMatchNo);
     }
 
@@ -234,8 +238,8 @@ public sealed partial class GameUiRoot
                 var hand = own ? hud?.m_unicardCreater : (hud as UiNotPlayView)?.m_enemyUnitCardCreater;
                 return hand is null ? null : hand.SpawnUnitProcess;
             case GAME_OBJECT_TYPE.WAR_ITEM:
-                // The opponent's item hand is not shown, so only the own side's item uses take a card.
-                return own && hud?.m_itemcardCreater is { } items ? items.ReViewModeSpawnItem : null;
+                var items = own ? hud?.m_itemcardCreater : (hud as UiNotPlayView)?.m_enemyItemcardCreater;
+                return items is null ? null : items.ReViewModeSpawnItem;
             default:
                 return null;
         }

@@ -352,7 +352,11 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         if (clearSlots) hud.CardSlotDelateAll();
         hud.m_unicardCreater?.UpdateCardList(viewed.m_showDeck);
         hud.m_itemcardCreater?.UpdateCardList(viewed);
-        if (opponent is not null && hud is UiNotPlayView watch) watch.m_enemyUnitCardCreater?.UpdateCardList(opponent.m_showDeck);
+        if (opponent is not null && hud is UiNotPlayView watch)
+        {
+            watch.m_enemyUnitCardCreater?.UpdateCardList(opponent.m_showDeck);
+            watch.m_enemyItemcardCreater?.UpdateCardList(opponent);
+        }
     }
 
     public void ReSetOtherCardListReSet(long userNo, bool isUnitCard) => NowGameHud?.ReSetOtherCardListReSet(userNo, isUnitCard);
@@ -369,8 +373,12 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         return id != 0 ? id : NowGameHud?.m_itemcardCreater?.UseSelectCardID(ref kind) ?? 0;
     }
 
-    public ushort GetPickCardInfoEnemy(ref int kind) =>
-        (NowGameHud as UiNotPlayView)?.m_enemyUnitCardCreater?.UseSelectCardID(ref kind) ?? 0;
+    public ushort GetPickCardInfoEnemy(ref int kind)
+    {
+        var watch = NowGameHud as UiNotPlayView;
+        ushort id = watch?.m_enemyUnitCardCreater?.UseSelectCardID(ref kind) ?? 0;
+        return id != 0 ? id : watch?.m_enemyItemcardCreater?.UseSelectCardID(ref kind) ?? 0;
+    }
 
     public void OnInsertCard() { }
 
@@ -390,7 +398,8 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     public void OnForceMoveShotterItem(bool enemyHand, ushort itemId)
     {
-        if (!enemyHand) NowGameHud?.m_itemcardCreater?.OnForceMoveShotter(itemId);
+        if (enemyHand) (NowGameHud as UiNotPlayView)?.m_enemyItemcardCreater?.OnForceMoveShotter(itemId);
+        else NowGameHud?.m_itemcardCreater?.OnForceMoveShotter(itemId);
     }
 
     public void ReSetOtherCardListReSet(long userNo) => ReSetOtherCardListReSet(userNo, true);
