@@ -32,6 +32,7 @@ public static class LoopbackRoundTripBench
         received = 0;
         ordered = true;
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        long mainBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         int sent = 0;
         long drains = 0;
@@ -50,11 +51,13 @@ public static class LoopbackRoundTripBench
             if (received == before) Thread.Yield();
         }
         clock.Stop();
+        long mainAllocated = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
 
         Console.WriteLine($"loopback round trip: {packets} packets of 4-byte body, window {window}");
         Console.WriteLine($"  elapsed {clock.Elapsed.TotalMilliseconds:F0} ms, {packets / clock.Elapsed.TotalSeconds:F0} packets/s round trip");
-        Console.WriteLine($"  drains {drains}, allocated {allocated / (double)packets:F0} bytes per round trip (client, server and runtime, all threads)");
+        Console.WriteLine($"  drains {drains}; allocated per round trip: {mainAllocated / (double)packets:F1} bytes on the client's main thread " +
+            $"(send staging, drain, dispatch), {allocated / (double)packets:F0} bytes on all threads (client, echo server and runtime)");
         Console.WriteLine($"  order check {(ordered ? "ok" : "FAILED")}");
     }
 

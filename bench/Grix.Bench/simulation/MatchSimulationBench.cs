@@ -6,7 +6,10 @@ using Grix.Simulation.World;
 
 namespace Grix.Bench.Simulation;
 
-/// <summary>A whole 901-tick match, 8 cards per player thrown in turn, and the allocation of steady ticks.</summary>
+/// <summary>
+/// Whole 901-tick matches at two throw rates (about 22 and 40 live units) and a 300-unit standoff: time warmed up by
+/// time, median and spread of several rounds, cost per unit per tick, and the allocation over every tick.
+/// </summary>
 public static class MatchSimulationBench
 {
     private static NetCodeGrix Card(ushort id, ushort moveSpeed, byte attackType, ushort hp, ushort power, byte pair, byte len1, byte wide = 0, byte moveType = 2)
@@ -55,75 +58,102 @@ public static class MatchSimulationBench
         return game;
     }
 
+    /// <summary>A standoff world: units of high hit points on both home rows that live through the whole run.</summary>
+    private static RX_Game Standoff(RX_FixedGameContext ctx, int perSide)
+    {
+        var game = NewWorld(ctx);
+        var random = new Random(7);
+        for (int i = 0; i < perSide; i++)
+        {
+            Place(game, 101, (ushort)random.Next(1, 9), random.Next(5), random.Next(5, 7));
+            Place(game, 202, (ushort)random.Next(1, 9), random.Next(5), random.Next(0, 2));
+        }
+        return game;
+    }
+
+    private static void Place(RX_Game game, long userNo, ushort id, int x, int y)
+    {
+        var stat = new RX_UnitStat { m_iPairSize = 1 };
+        if (!stat.SetNetCode(game.context, id, 1, 100)) throw new InvalidOperationException("no definition " + id);
+        stat.m_iPairSize = 1;
+        // Hit points no fight of a few hundred ticks wears down.
+        stat.hp = stat.oriHp = 1_000_000;
+        game.CreateUnit(userNo, game.createUnitIndex++, 0, id, 1, x, y, stat, 0, 0);
+    }
+
     private struct Stats
     {
         public long Ticks;
         public int MaxLive;
         public long LiveSum;
-        public long SteadyTicks;
-        public long SteadyBytes;
-        public long LateSteadyTicks;
-        public long LateSteadyBytes;
+        public long Bytes;
     }
 
-    private static Stats RunMatch(RX_Game game, int throwPeriod)
+    /// <summary>Ticks the world until it ends or <paramref name="maxTicks"/>; a card per player every throwPeriod frames (0: none).</summary>
+    private static Stats Run(RX_Game game, int throwPeriod, int maxTicks)
     {
         var stats = new Stats();
         int throwNo = 0;
-        while (!game.isGameEnd)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (!game.isGameEnd && stats.Ticks < maxTicks)
         {
-            bool throwing = game.curFrame % throwPeriod == 0;
-            if (throwing)
+            if (throwPeriod > 0 && game.curFrame % throwPeriod == 0)
             {
                 ushort card = (ushort)(1 + throwNo % 8);
                 game.SpawnUnit(RX_GameObject.GAME_OBJECT_TYPE.UNIT, 101, throwNo, card, 1, throwNo % 5, 6, 100, true, 0, 0, throwNo);
                 game.SpawnUnit(RX_GameObject.GAME_OBJECT_TYPE.UNIT, 202, throwNo, (ushort)(1 + (throwNo + 3) % 8), 1, (throwNo + 2) % 5, 0, 100, true, 0, 0, throwNo);
                 throwNo++;
             }
-            bool landing = game.throwGameEventQueue.Exists(e => e.frame == game.curFrame);
-            long before = GC.GetAllocatedBytesForCurrentThread();
             game.Update(200);
             game.PostUpdate(200);
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!throwing && !landing)
-            {
-                stats.SteadyTicks++;
-                stats.SteadyBytes += used;
-                if (game.curFrame > 450)
-                {
-                    stats.LateSteadyTicks++;
-                    stats.LateSteadyBytes += used;
-                }
-            }
             stats.Ticks++;
             stats.MaxLive = Math.Max(stats.MaxLive, game.unitList.Count);
             stats.LiveSum += game.unitList.Count;
         }
+        // Every tick counts, throws and landings included.
+        stats.Bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return stats;
     }
 
+    private sealed record Case(string Name, Func<RX_FixedGameContext, RX_Game> World, int ThrowPeriod, int MaxTicks);
+
+    private static readonly Case[] Cases =
+    {
+        new("match, a card every 12 frames", NewWorld, 12, int.MaxValue),
+        new("match, a card every 6 frames", NewWorld, 6, int.MaxValue),
+        new("standoff, 300 units", ctx => Standoff(ctx, 150), 0, 300),
+    };
+
     public static int Run(string[] args)
     {
-        int throwPeriod = args.Length > 0 ? int.Parse(args[0]) : 12;
-        int runs = args.Length > 1 ? int.Parse(args[1]) : 20;
+        double warmSeconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 2.0;
+        int rounds = args.Length > 1 ? int.Parse(args[1]) : 7;
         var ctx = Context();
-        for (int i = 0; i < 5; i++) RunMatch(NewWorld(ctx), throwPeriod);
-
-        var times = new List<double>();
-        Stats last = default;
-        for (int i = 0; i < runs; i++)
+        foreach (var c in Cases)
         {
-            var game = NewWorld(ctx);
-            var sw = Stopwatch.StartNew();
-            last = RunMatch(game, throwPeriod);
-            sw.Stop();
-            times.Add(sw.Elapsed.TotalMilliseconds);
+            // Warm up by time, so the runtime's optimised code is in before anything is measured.
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < warmSeconds) Run(c.World(ctx), c.ThrowPeriod, c.MaxTicks);
+
+            var times = new List<double>();
+            Stats last = default;
+            for (int i = 0; i < rounds; i++)
+            {
+                var game = c.World(ctx);
+                var sw = Stopwatch.StartNew();
+                last = Run(game, c.ThrowPeriod, c.MaxTicks);
+                sw.Stop();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            times.Sort();
+            double median = times[times.Count / 2];
+            double avgLive = last.LiveSum / (double)last.Ticks;
+            double perUnitTick = median * 1000.0 / last.Ticks / Math.Max(1.0, avgLive);
+            Console.WriteLine($"{c.Name}: {last.Ticks} ticks, live units avg {avgLive:F1} max {last.MaxLive}");
+            Console.WriteLine($"  time per run: median {median:F2} ms (spread {times[0]:F2}..{times[^1]:F2}) over {rounds} rounds; " +
+                $"per tick {median * 1000.0 / last.Ticks:F1} us, per unit per tick {perUnitTick:F2} us");
+            Console.WriteLine($"  allocated over every tick: {last.Bytes} bytes, {last.Bytes / (double)last.Ticks:F1} bytes per tick");
         }
-        times.Sort();
-        Console.WriteLine($"match: {last.Ticks} ticks, live objects avg {last.LiveSum / (double)last.Ticks:F1} max {last.MaxLive}, throw every {throwPeriod} frames per player");
-        Console.WriteLine($"time per match: median {times[times.Count / 2]:F2} ms, min {times[0]:F2} ms, max {times[^1]:F2} ms over {runs} runs");
-        Console.WriteLine($"steady ticks (no throw, no landing): {last.SteadyTicks}, allocated {last.SteadyBytes} bytes in all, {last.SteadyBytes / (double)Math.Max(1, last.SteadyTicks):F1} bytes per tick");
-        Console.WriteLine($"steady ticks after frame 450 (list capacities warmed up): {last.LateSteadyTicks}, allocated {last.LateSteadyBytes} bytes");
         return 0;
     }
 }
