@@ -31,6 +31,7 @@ public static class CardPopupsBuilder
         m.m_goGrixSell = PopupSceneBuilder.Layer(CardActionPopupsBuilder.GrixSell(ui), PopupLayout.ParentPanel);
         m.m_goGrixEnforce = PopupSceneBuilder.Layer(CardActionPopupsBuilder.GrixReinforce(ui), PopupLayout.ParentPanel);
         Shop.ShopPopupsBuilder.Build(ui, m);
+        Maps.MapPopupsBuilder.Build(ui, m);
     }
 
     public static SceneObject GrixInfo(UiBuilder ui)

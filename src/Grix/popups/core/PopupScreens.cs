@@ -78,7 +78,11 @@ public sealed class PopupScreens(ILobbyScreens inner) : ILobbyScreens
         if (M is { } m) m.Open_Notice(address, picture);
         else Inner.Open_Notice(address, picture);
     }
-    public void Open_CanvasInfo(int tierIndex) => Inner.Open_CanvasInfo(tierIndex);
+    public void Open_CanvasInfo(int tierIndex)
+    {
+        if (M is { } m) m.Open_CanvasInfo(tierIndex);
+        else Inner.Open_CanvasInfo(tierIndex);
+    }
     public void Open_Mission()
     {
         if (M is { } m) m.Open_Mission();

@@ -36,7 +36,7 @@ public sealed class SceneLintTests
     {
         [GameScenes.Logo] = Array.Empty<string>(),
         [GameScenes.Login] = new[] { "Popup_Term", "Popup_Connect", "Popup_Register", "Panel_Error", "Panel_Register", "Panel_Enter" },
-        [GameScenes.Main] = new[] { "Popup_Black", "Popup_Error", "Popup_Quit", "Popup_WaitBattle", "Popup_ToolTip", "Popup_Notice", "Popup_GrixNews", "Popup_GrixNews2", "Popup_GameShare", "Popup_Ranking", "Popup_UserInfo", "Popup_OtherInfo", "Popup_ProfileUpdate", "Popup_Mission", "Popup_Record", "Popup_EmoticonBox", "Popup_GrixInfo", "Popup_FriendInfo", "Popup_ItemInfo", "Popup_GrixUpgrade", "Popup_GrixSell", "Popup_GrixReinforce", "Popup_ShopBuyGrix", "Popup_ShopBuyItem", "Popup_ShopBuyFriend", "Popup_ShopBuyBomb", "Popup_ShopBuyGold", "Popup_EmoticonView", "Popup_ShopBuyConfirmEmoticon", "Popup_BombOpenDirect", "Popup_MagicBox", "Popup_GatchaBomb" },
+        [GameScenes.Main] = new[] { "Popup_Black", "Popup_Error", "Popup_Quit", "Popup_WaitBattle", "Popup_ToolTip", "Popup_Notice", "Popup_GrixNews", "Popup_GrixNews2", "Popup_GameShare", "Popup_Ranking", "Popup_UserInfo", "Popup_OtherInfo", "Popup_ProfileUpdate", "Popup_Mission", "Popup_Record", "Popup_EmoticonBox", "Popup_GrixInfo", "Popup_FriendInfo", "Popup_ItemInfo", "Popup_GrixUpgrade", "Popup_GrixSell", "Popup_GrixReinforce", "Popup_ShopBuyGrix", "Popup_ShopBuyItem", "Popup_ShopBuyFriend", "Popup_ShopBuyBomb", "Popup_ShopBuyGold", "Popup_EmoticonView", "Popup_ShopBuyConfirmEmoticon", "Popup_BombOpenDirect", "Popup_MagicBox", "Popup_GatchaBomb", "Popup_CanvasInfo", "Popup_CanvasBomb", "Popup_CanvasCard" },
         [GameScenes.ArGame] = new[] { "Controls", "Panel_ArRoulette", "Popup_Result" },
     };
 

@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Numerics;
+using Grix.Engine.Maths;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Lobby.Deck;
+using Grix.Popups.Core;
+using Grix.Widgets.Cards;
+using static Grix.Engine.UI.Building.UiText;
+
+namespace Grix.Popups.Maps;
+
+/// <summary>Builds the map popups: description, bombs and cards of one map.</summary>
+public static class MapPopupsBuilder
+{
+    public static readonly UiSize Info = new(640, 900);
+    public static readonly UiSize Cards = new(680, 1180);
+    private static readonly Color Row = new(0.7f, 0.75f, 0.85f);
+    private static readonly string[] BombNames = { "Black", "White", "Blue", "Red", "Orange", "Green" };
+    private static readonly Color[] BombColors =
+    {
+        new(0.15f, 0.15f, 0.15f), new(0.9f, 0.9f, 0.9f), new(0.2f, 0.4f, 0.9f), new(0.9f, 0.2f, 0.2f), new(1f, 0.6f, 0.2f),
+        new(0.3f, 0.8f, 0.3f),
+    };
+
+    public static void Build(UiBuilder ui, UIPopupManager m)
+    {
+        m.m_goCanvasInfo = PopupSceneBuilder.Layer(CanvasInfo(ui), PopupLayout.ParentPanel);
+        m.m_goCanvasBomb = PopupSceneBuilder.Layer(CanvasBomb(ui), PopupLayout.ParentPanel);
+        m.m_goCanvasCard = PopupSceneBuilder.Layer(CanvasCard(ui), PopupLayout.ParentPanel);
+    }
+
+    private static string N(int i) => i.ToString(CultureInfo.InvariantCulture);
+
+    public static SceneObject CanvasInfo(UiBuilder ui)
+    {
+        UIPopupCanvasInfo p = null!;
+        var popup = ui.Popup("Popup_CanvasInfo", Info, depth: PopupLayout.ParentDepth,
+            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
+        p = popup.Root.AddComponent<UIPopupCanvasInfo>();
+        var c = popup.Content;
+        for (int i = 0; i < 6; i++)
+        {
+            var page = c.Node("Page_" + N(i + 1), active: false);
+            p.m_goCanvasInfo[i] = page;
+            var pg = c.Into(page);
+            p.m_sprCanvasTitle[i] = pg.Sprite("Title", new UiSize(440, 70), at: new Vector2(0f, 360f), color: new Color(0.3f, 0.25f, 0.5f));
+            pg.Sprite("Picture", new UiSize(520, 300), at: new Vector2(0f, 130f), color: new Color(0.2f + 0.1f * i, 0.4f, 0.5f), spriteName: "Map_Canvas" + N(i + 1));
+            pg.Label("Desc", Loc("canvasinfo", "desc_" + N(i + 1)), new UiSize(540, 200), at: new Vector2(0f, -150f), fontSize: 22);
+        }
+        return popup.Root;
+    }
+
+    public static SceneObject CanvasBomb(UiBuilder ui)
+    {
+        UIPopupCanvasBomb p = null!;
+        var popup = ui.Popup("Popup_CanvasBomb", Info, depth: PopupLayout.ParentDepth,
+            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
+        p = popup.Root.AddComponent<UIPopupCanvasBomb>();
+        var c = popup.Content;
+        p.m_sprCanvas = c.Sprite("Canvas", new UiSize(120, 120), at: new Vector2(-200f, 340f), color: new Color(0.3f, 0.5f, 0.6f));
+        p.m_labelCanvas = c.Label("CanvasNo", "", new UiSize(100, 50), at: new Vector2(-60f, 340f), fontSize: 34);
+        var bombs = c.Node("Bombs", new Vector2(0f, 120f));
+        var b = c.Into(bombs);
+        Action[] clicks = { p.OnClick_Black, p.OnClick_White, p.OnClick_Blue, p.OnClick_Red, p.OnClick_Orange, p.OnClick_Green };
+        for (int i = 0; i < 6; i++)
+        {
+            var at = new Vector2(-179f + (i % 3) * 179f, i < 3 ? 90f : -90f);
+            var bomb = b.Sprite("Btn_" + BombNames[i], new UiSize(120, 120), at: at, color: BombColors[i], roundness: 0.5f, hit: true);
+            int index = i;
+            bomb.SceneObject.AddComponent<UiButton>().OnClick.Add(() => clicks[index]());
+            p.m_twBombScale[i] = bomb.SceneObject;
+        }
+        var info = c.Sprite("Info", new UiSize(340, 330), at: new Vector2(0f, -30f), color: new Color(0.1f, 0.1f, 0.18f, 0.95f),
+            depth: c.Depth + 10, active: false);
+        p.m_goInfo = info.SceneObject;
+        var f = c.Into(info, c.Depth + 11);
+        p.m_goArrow_Above = f.Sprite("Arrow_Above", new UiSize(30, 20), at: new Vector2(-179f, 84f), color: Row, active: false).SceneObject;
+        p.m_goArrow_Below = f.Sprite("Arrow_Below", new UiSize(30, 20), at: new Vector2(-179f, -120f), color: Row, active: false).SceneObject;
+        UiLabel Line(string name, UiText title, float y)
+        {
+            f.Label(name + "_Title", title, new UiSize(180, 36), at: new Vector2(-70f, y), fontSize: 18, color: Row, alignment: UiTextAlignment.Left);
+            return f.Label(name, "", new UiSize(120, 36), at: new Vector2(100f, y), fontSize: 20);
+        }
+        p.m_labelGold = Line("Gold", Loc("canvasinfo", "6"), 120f);
+        p.m_labelCard = Line("Card", Loc("bombopen", "contents"), 80f);
+        p.m_labelCard_Green = Line("Green", Loc("bombopen", "green"), 40f);
+        p.m_labelCard_Cyber = Line("Cyber", Loc("bombopen", "cyber"), 0f);
+        p.m_labelCard_Friend = Line("Friend", Loc("deck", "friends"), -40f);
+        p.m_labelCard_Item = Line("Item", Loc("deck", "items"), -80f);
+        p.m_labelCard_Magic = Line("Magic", Loc("bombopen", "magic"), -120f);
+        return popup.Root;
+    }
+
+    public static SceneObject CanvasCard(UiBuilder ui)
+    {
+        UIPopupCanvasCard p = null!;
+        var popup = ui.Popup("Popup_CanvasCard", Cards, depth: PopupLayout.ParentDepth,
+            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
+        p = popup.Root.AddComponent<UIPopupCanvasCard>();
+        var c = popup.Content;
+        p.m_labelCanvas = c.Label("CanvasNo", "", new UiSize(100, 50), at: new Vector2(0f, 540f), fontSize: 34);
+
+        var grixScroll = c.ScrollView("Scroll_Grix", new UiSize(620, 560), UiScrollMovement.Vertical, at: new Vector2(0f, 220f), depth: c.Depth + 1);
+        p.m_scrollViewGrix = grixScroll;
+        var grixGrid = c.Into(grixScroll, c.Depth + 2).Node("Grid", new Vector2(0f, 150f));
+        p.m_goCardGrid = grixGrid;
+        var gg = c.Into(grixGrid, c.Depth + 2);
+
+        var friendRow = c.Node("Friends", new Vector2(0f, -200f));
+        p.m_goFriendGrid = friendRow;
+        var fr = c.Into(friendRow, c.Depth + 2);
+
+        var itemScroll = c.ScrollView("Scroll_Item", new UiSize(620, 200), UiScrollMovement.Horizontal, at: new Vector2(0f, -410f), depth: c.Depth + 1);
+        p.m_scrollViewItem = itemScroll;
+        var itemGrid = c.Into(itemScroll, c.Depth + 2).Node("Grid");
+        p.m_goItemGrid = itemGrid;
+        var ig = c.Into(itemGrid, c.Depth + 2);
+
+        p.SetPools(new CardPool<UIGrixCard>(i => gg.GrixCard("Grix_" + N(i))),
+            new CardPool<UIGrixFriendCard>(i => fr.FriendCard("Friend_" + N(i))),
+            new CardPool<UIGrixItemCard>(i => ig.ItemCard("Item_" + N(i))));
+        return popup.Root;
+    }
+}

@@ -1,0 +1,117 @@
+using Grix.Popups.Cards;
+using Grix.Popups.Core;
+using Grix.Popups.Maps;
+using Grix.Protocol.Data;
+using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Scenes;
+using Grix.Tests.Protocol.App;
+
+namespace Grix.Tests.Popups;
+
+[Collection(MainSceneStartCollection.Name)]
+public sealed class MapPopupsTests : IDisposable
+{
+    private readonly PopupFixture _p = new();
+
+    public MapPopupsTests()
+    {
+        var d = _p.F.Data;
+        for (int i = 0; i < 5; i++) d.m_codeUserBase.m_usCanvasLv[i] = (ushort)(100 * (i + 1));
+        d.m_User.m_nPoint = 0; // map 1
+        // Map 2: five creatures (one a baby form), two friends, two items (one of kind 0).
+        for (ushort id = 201; id <= 206; id++)
+            d.m_codeGrixList.Add(new NetCodeGrix { m_usID = id, m_byClass = 1, m_byCanvas = 2, m_byGrixKind = (byte)(id == 203 ? 2 : 1) });
+        d.m_codeGrixList.Add(new NetCodeGrix { m_usID = 101, m_byClass = 1, m_byCanvas = 1, m_byGrixKind = 1 });
+        d.m_codeFriendList.Add(new NetCodeFriend { m_usID = 401, m_byCanvas = 2 });
+        d.m_codeFriendList.Add(new NetCodeFriend { m_usID = 402, m_byCanvas = 1 });
+        d.m_codeItemList.Add(new NetCodeItem { m_usID = 501, m_byCanvas = 2, m_byKind = 1 });
+        d.m_codeItemList.Add(new NetCodeItem { m_usID = 502, m_byCanvas = 2, m_byKind = 0 });
+        d.m_codeBombList.Add(new NetCodeBomb { m_usID = 1007, m_byKind = 7, m_byCanvas = 2, m_usGoldMin = 100, m_usGoldMax = 300, m_byMagic = 9 });
+        d.m_codeBombList.Add(new NetCodeBomb { m_usID = 1006, m_byKind = 6, m_byCanvas = 2, m_usGoldMin = 50, m_usGoldMax = 60 });
+        d.m_User.m_grixList.Add(new NetGrix { m_nIndex = 9, m_nID = 205, m_byLevel = 6, m_nCount = 12 });
+    }
+
+    public void Dispose() => _p.Dispose();
+
+    private static UIPopupManager M => PopupFixture.Manager;
+    private static UIPopupCanvasCard Cards => M.m_goCanvasCard!.GetComponent<UIPopupCanvasCard>()!;
+    private static UIPopupCanvasBomb Bombs => M.m_goCanvasBomb!.GetComponent<UIPopupCanvasBomb>()!;
+
+    [Fact]
+    public void The_map_info_for_index_0_shows_page_0_with_the_languages_title()
+    {
+        // The lobby's screens reach the manager's entry.
+        ScenePlatform.For(_p.F.Host).Screens.Open_CanvasInfo(0);
+        var info = M.m_goCanvasInfo!.GetComponent<UIPopupCanvasInfo>()!;
+        Assert.True(_p.Shown("Popup_CanvasInfo"));
+        Assert.True(info.m_goCanvasInfo[0]!.ActiveSelf);
+        Assert.False(info.m_goCanvasInfo[1]!.ActiveSelf);
+        int language = (int)_p.F.Project.m_Local;
+        Assert.Equal($"UI_Title_Canvas1_{language + 1}", info.m_sprCanvasTitle[0]!.SpriteName);
+    }
+
+    [Fact]
+    public void A_map_above_the_players_locks_what_is_not_owned_and_lists_no_baby_or_kind_0_item()
+    {
+        M.Open_CanvasCard(1);
+        Assert.Equal("2", Cards.m_labelCanvas!.Text);
+        var grix = Cards.GrixCards.ToList();
+        Assert.Equal(new ushort[] { 201, 202, 204, 205, 206 }, grix.Select(c => c.m_grixData.m_clsGrix!.m_nID));
+        Assert.Equal(new byte[] { 22, 22, 22, UIPopupCanvasCard.OwnedGrix, 22 }, grix.Select(c => c.m_byKind));
+        Assert.Equal((-210f, -95f), (grix[4].Transform.LocalPosition.X, grix[4].Transform.LocalPosition.Y));
+        Assert.Equal(new byte[] { 0 }, Cards.FriendCards.Select(c => c.m_byKind));
+        Assert.Equal(new ushort[] { 501 }, Cards.ItemCards.Select(c => c.m_itemData!.m_clsItem!.m_usID));
+
+        // A locked card opens nothing.
+        Cards.OnCallback_GrixCard(grix[0]);
+        Cards.OnCallback_GrixFriendCard(Cards.FriendCards.First());
+        Assert.False(_p.Shown("Popup_GrixInfo"));
+        Assert.False(_p.Shown("Popup_FriendInfo"));
+
+        // The owned card opens as a child, at level 1 on a copy; the account keeps its level.
+        Cards.OnCallback_GrixCard(grix[3]);
+        Assert.True(_p.Shown("Popup_GrixInfo"));
+        Assert.Same(M.m_goGrixInfo, M.m_goPopupChild);
+        var shown = M.m_goGrixInfo!.GetComponent<UIPopupGrixInfo>()!;
+        Assert.Equal("1", shown.m_goLevel!.Text);
+        Assert.Equal(6, _p.F.Data.m_User.m_grixList[0].m_byLevel);
+    }
+
+    [Fact]
+    public void The_players_own_map_lists_unowned_cards_open_and_they_open_their_info()
+    {
+        M.Open_CanvasCard(0);
+        var card = Assert.Single(Cards.GrixCards);
+        Assert.Equal(UIPopupCanvasCard.FreeGrix, card.m_byKind);
+        var friend = Assert.Single(Cards.FriendCards);
+        Assert.Equal(UIPopupCanvasCard.FreeSupport, friend.m_byKind);
+        Cards.OnCallback_GrixFriendCard(friend);
+        Assert.True(_p.Shown("Popup_FriendInfo"));
+    }
+
+    [Fact]
+    public void A_bomb_grows_on_a_tap_and_shrinks_on_the_next_and_another_snaps_it_back()
+    {
+        M.Open_CanvasBomb(1);
+        _p.F.Click("UI Root/Popup_CanvasBomb/Bombs/Btn_Black");
+        _p.F.Host.StepSeconds(0.5f, 1f / 60f);
+        Assert.True(Bombs.IsGrown(0));
+        Assert.True(Bombs.m_goInfo!.ActiveSelf);
+        Assert.Equal("100~300", Bombs.m_labelGold!.Text);
+        Assert.Equal("9", Bombs.m_labelCard_Magic!.Text);
+        Assert.True(Bombs.m_goArrow_Above!.ActiveSelf);
+
+        Bombs.OnClick_Black();
+        _p.F.Host.StepSeconds(0.5f, 1f / 60f);
+        Assert.False(Bombs.IsGrown(0));
+        Assert.False(Bombs.m_goInfo.ActiveSelf);
+
+        Bombs.OnClick_Black();
+        _p.F.Host.StepSeconds(0.5f, 1f / 60f);
+        Bombs.OnClick_White();
+        Assert.Equal(1f, Bombs.m_twBombScale[0]!.Transform.LocalScale.X);
+        _p.F.Host.StepSeconds(0.5f, 1f / 60f);
+        Assert.Equal("50~60", Bombs.m_labelGold.Text);
+    }
+}
