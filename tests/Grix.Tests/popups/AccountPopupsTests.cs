@@ -124,6 +124,23 @@ public sealed class AccountPopupsTests : IDisposable
         var board = M.m_goUserOtherInfo!.GetComponent<UIPopupOtherInfo>()!.m_board!;
         Assert.Equal("Card_Unit_000", board.m_spriteUserPhoto!.SpriteName);
         Assert.Equal("empty_text:1", board.m_laMainGrix!.Text);
+        Assert.All(board.m_deckCard, c => Assert.False(c!.SceneObject.ActiveSelf));
+        Assert.All(board.m_deckItem, c => Assert.False(c!.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_board_shows_the_players_current_deck_at_half_size()
+    {
+        var other = new NetUser { m_nUserNo = 11, m_szGameID = "Rival", m_byDeckNow = 3 };
+        for (var s = 0; s < UserConst.DECK_GRIX; s++) other.m_clsDeckGrix[2, s] = new NetGrix { m_nID = (ushort)(101 + s), m_byLevel = 2 };
+        other.m_usDeckFriend[2, 1] = 301;
+        other.m_usDeckItem[2, 0] = 401;
+        M.Open_UserOtherInfo(other, false);
+        var board = M.m_goUserOtherInfo!.GetComponent<UIPopupOtherInfo>()!.m_board!;
+        Assert.Equal(Enumerable.Range(101, 8).Select(i => (ushort)i), board.m_deckCard.Select(c => c!.m_grixData.m_clsGrix!.m_nID));
+        Assert.Equal(new ushort[] { 0, 301 }, board.m_deckFriend.Select(c => c!.m_friendData!.m_clsFriend!.m_usID));
+        Assert.Equal(new ushort[] { 401, 0, 0 }, board.m_deckItem.Select(c => c!.m_itemData!.m_clsItem!.m_usID));
+        Assert.All(board.m_deckCard, c => Assert.Equal(0.5f, c!.Transform.LocalScale.X));
     }
 
     [Fact]

@@ -63,6 +63,9 @@ public sealed class PopupWindowTests : IDisposable
         app.Until("mail tab shows 2 mails", () => app.Click(MailTake));
         app.Shot();
         // Back on the profile, the creature deck copy panel over the board.
+        app.Click(Grix.Popups.Account.AccountPopupsBuilder.ProfileTabAt);
+        app.WaitBriefly("never logged", 1);
+        app.Shot();
         app.Until("deck copy shows kind 0", () =>
         {
             app.Click(Grix.Popups.Account.AccountPopupsBuilder.ProfileTabAt);

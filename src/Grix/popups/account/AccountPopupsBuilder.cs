@@ -5,6 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Popups.Core;
+using Grix.Widgets.Cards;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Popups.Account;
@@ -86,6 +87,11 @@ public static class AccountPopupsBuilder
     public static readonly Vector2 SettingTabAt = new(-80f, 470f);
     public static readonly Vector2 ProfileChangeAt = new(260f, 170f);
 
+    public const float DeckCardX0 = -287f;
+    public const float DeckCardStep = 82f;
+    public const float DeckGrixY = -65f;
+    public const float DeckSupportY = -185f;
+
     /// <summary>The profile board, laid out from the top of its parent.</summary>
     public static ProfileBoard Board(UiBuilder ui, SceneObject parent)
     {
@@ -102,17 +108,26 @@ public static class AccountPopupsBuilder
         var values = new UiLabel[5];
         for (var i = 0; i < 5; i++)
         {
-            var y = 80f - i * 56f;
-            c.Label("Name_" + i, names[i], new UiSize(300, 44), at: new Vector2(-130f, y), fontSize: 22, alignment: UiTextAlignment.Left);
-            values[i] = c.Label("Value_" + i, "", new UiSize(200, 44), at: new Vector2(170f, y), fontSize: 22, alignment: UiTextAlignment.Right);
+            // Three statistics on the first line, two on the second; each name over its value.
+            var at = i < 3 ? new Vector2(-220f + 220f * i, 115f) : new Vector2(-110f + 220f * (i - 3), 45f);
+            c.Label("Name_" + i, names[i], new UiSize(210, 30), at: at, fontSize: 18);
+            values[i] = c.Label("Value_" + i, "", new UiSize(210, 34), at: at + new Vector2(0f, -30f), fontSize: 24);
         }
         (b.m_laWin, b.m_laMultiWin, b.m_laARWin, b.m_laMaxLevel, b.m_laFindCard) = (values[0], values[1], values[2], values[3], values[4]);
-        b.m_laMainGrix = c.Label("La_MainGrix", "", new UiSize(190, 40), at: new Vector2(-200f, -220f), fontSize: 22);
-        b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 40), at: new Vector2(0f, -220f), fontSize: 22);
-        b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(60, 60), at: new Vector2(200f, -170f), color: new Color(0.5f, 0.4f, 0.3f), showName: false);
-        b.m_laMainItem = c.Label("La_MainItem", "", new UiSize(190, 40), at: new Vector2(200f, -220f), fontSize: 22);
-        b.m_laClanName = c.Label("La_ClanName", "", new UiSize(300, 44), at: new Vector2(-100f, -290f), alignment: UiTextAlignment.Left);
-        b.m_laClanClass = c.Label("La_ClanClass", "", new UiSize(180, 44), at: new Vector2(180f, -290f), fontSize: 22);
+        // The deck cards are drawn at half size from the start, as the board shows them.
+        var half = new Vector3(0.5f, 0.5f, 1f);
+        for (var i = 0; i < b.m_deckCard.Length; i++)
+            (b.m_deckCard[i] = c.GrixCard("Deck_Grix_" + i, at: new Vector2(DeckCardX0 + DeckCardStep * i, DeckGrixY))).Transform.LocalScale = half;
+        for (var i = 0; i < b.m_deckFriend.Length; i++)
+            (b.m_deckFriend[i] = c.FriendCard("Deck_Friend_" + i, at: new Vector2(-250f + 90f * i, DeckSupportY))).Transform.LocalScale = half;
+        for (var i = 0; i < b.m_deckItem.Length; i++)
+            (b.m_deckItem[i] = c.ItemCard("Deck_Item_" + i, at: new Vector2(-10f + 90f * i, DeckSupportY))).Transform.LocalScale = half;
+        b.m_laMainGrix = c.Label("La_MainGrix", "", new UiSize(190, 36), at: new Vector2(-200f, -262f), fontSize: 20);
+        b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 36), at: new Vector2(0f, -262f), fontSize: 20);
+        b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, -262f), color: new Color(0.5f, 0.4f, 0.3f), showName: false);
+        b.m_laMainItem = c.Label("La_MainItem", "", new UiSize(190, 36), at: new Vector2(200f, -262f), fontSize: 20);
+        b.m_laClanName = c.Label("La_ClanName", "", new UiSize(300, 44), at: new Vector2(-100f, -310f), alignment: UiTextAlignment.Left);
+        b.m_laClanClass = c.Label("La_ClanClass", "", new UiSize(180, 44), at: new Vector2(180f, -310f), fontSize: 22);
         return b;
     }
 

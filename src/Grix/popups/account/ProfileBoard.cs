@@ -6,6 +6,9 @@ using Grix.Protocol.Data;
 using _VN_;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Scenes;
+using Grix.Protocol.Records.Inventory;
+using Grix.Widgets.Cards;
+using Grix.Widgets.Lists;
 
 namespace Grix.Popups.Account;
 
@@ -20,6 +23,9 @@ public sealed class ProfileBoard : Component
     public UiLabel? m_laWin, m_laMultiWin, m_laARWin, m_laFindCard, m_laMaxLevel;
     public UiLabel? m_laMainGrix, m_laMainItem, m_laMainFriend;
     public UiLabel? m_laClanName, m_laClanClass;
+    public UIGrixCard?[] m_deckCard = new UIGrixCard?[UserConst.DECK_GRIX];
+    public UIGrixFriendCard?[] m_deckFriend = new UIGrixFriendCard?[UserConst.DECK_FRIEND];
+    public UIGrixItemCard?[] m_deckItem = new UIGrixItemCard?[UserConst.DECK_ITEM];
 
     public void Show(NetUser u)
     {
@@ -51,6 +57,7 @@ public sealed class ProfileBoard : Component
             Photo(FirstDeckCreature(u));
             Set(m_laMainGrix, Text("empty_text", "1"));
         }
+        ShowDeck(u);
         var clan = u.m_clanData;
         Set(m_laClanName, clan.m_nNo == 0 ? Text("clan_no", "1") : clan.m_szName);
         m_laClanClass?.SceneObject.SetActive(clan.m_nNo != 0 && clan.m_nClass is >= 1 and <= 5);
@@ -66,6 +73,37 @@ public sealed class ProfileBoard : Component
         if (u.m_byDeckNow is >= 1 and <= UserConst.DECK_MAX) return u.m_byDeckNow - 1;
         Log.Warning("player " + Num(u.m_nUserNo) + " has deck number " + Num(u.m_byDeckNow) + ": no deck shown");
         return null;
+    }
+
+    /// <summary>The shown player's current deck at half size; a deck number outside 1 to 5 shows no cards.</summary>
+    private void ShowDeck(NetUser u)
+    {
+        var d = DeckRow(u);
+        for (var i = 0; i < m_deckCard.Length; i++)
+        {
+            if (m_deckCard[i] is not { } view) continue;
+            view.SceneObject.SetActive(d is not null);
+            if (d is not { } row) continue;
+            var data = new CardGrixData();
+            data.SetGrixCard(i, u.m_clsDeckGrix[row, i]);
+            view.SetCard(null, "", 2, data, 0.5f, (int)DRAG_TYPE.SCROLL_CTRL);
+        }
+        for (var i = 0; i < m_deckFriend.Length; i++)
+        {
+            if (m_deckFriend[i] is not { } view) continue;
+            view.SceneObject.SetActive(d is not null);
+            if (d is not { } row) continue;
+            var data = new CardFriendData { m_nIndexEx = i, m_clsFriend = new NetFriend { m_usID = u.m_usDeckFriend[row, i] } };
+            view.SetFriendCard(null, "", 3, data, 0.5f, (int)DRAG_TYPE.SCROLL_CTRL);
+        }
+        for (var i = 0; i < m_deckItem.Length; i++)
+        {
+            if (m_deckItem[i] is not { } view) continue;
+            view.SceneObject.SetActive(d is not null);
+            if (d is not { } row) continue;
+            var data = new CardItemData { m_nIndexEx = i, m_clsItem = new NetItem { m_usID = u.m_usDeckItem[row, i] } };
+            view.SetItemCard(null, "", 3, data, 0.5f, (int)DRAG_TYPE.SCROLL_CTRL);
+        }
     }
 
     private static int FirstDeckCreature(NetUser u) =>
