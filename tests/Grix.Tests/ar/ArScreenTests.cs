@@ -1,0 +1,119 @@
+using _VN_;
+using Grix.Ar;
+using Grix.Ar.Views;
+using Grix.Battle.Board;
+using Grix.Protocol.Records.Room;
+using Grix.Protocol.Scenes;
+using Grix.Tests.Protocol.App;
+using Grix.Tests.Protocol.Scenes;
+using Xunit;
+
+namespace Grix.Tests.Ar;
+
+/// <summary>The AR screen in its scene, over a dealt room: the opening, the summed scores, the result and the way out.</summary>
+[Collection(MainSceneStartCollection.Name)]
+public sealed class ArScreenTests
+{
+    private static ArGameScreen Open(SceneFixture f, int infoSetting = -1)
+    {
+        var data = ArFixture.Data(mission: 1);
+        f.Data.playerNetRoom = data.playerNetRoom;
+        f.Data.m_User.m_nUserNo = ArFixture.Me;
+        f.Data.m_codeGrixList.AddRange(data.m_codeGrixList);
+        f.Data.m_codeItemList.AddRange(data.m_codeItemList);
+        if (infoSetting >= 0) f.Prefs.SetInt(ArGameScreen.InfoKey, infoSetting);
+        f.Enter(GameScenes.ArGame);
+        f.Frames(2);
+        return f.Host.FindComponent<ArGameScreen>()!;
+    }
+
+    [Fact]
+    public void The_information_popup_shows_until_asked_not_to_and_then_the_roulette_opens_at_once()
+    {
+        using (var f = new SceneFixture())
+        {
+            var screen = Open(f);
+            Assert.True(screen.popup_ARgame_Info!.ActiveSelf);
+            Assert.False(screen.panel_ArRoulette!.ActiveSelf);
+            f.Click("UI Root/Popup_ARgame_Info/Btn_Ok");
+            Assert.False(screen.popup_ARgame_Info.ActiveSelf);
+            Assert.True(screen.panel_ArRoulette.ActiveSelf);
+            Assert.False(f.Prefs.HasKey(ArGameScreen.InfoKey));
+        }
+        using (var f = new SceneFixture())
+        {
+            var screen = Open(f);
+            f.Click("UI Root/Popup_ARgame_Info/Toggle_No_Net_view");
+            f.Click("UI Root/Popup_ARgame_Info/Btn_Ok");
+            Assert.Equal(100, f.Prefs.GetInt(ArGameScreen.InfoKey, 0));
+        }
+        using (var f = new SceneFixture())
+        {
+            var screen = Open(f, infoSetting: 100);
+            Assert.False(screen.popup_ARgame_Info!.ActiveSelf);
+            Assert.True(screen.panel_ArRoulette!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_top_bar_sums_the_three_boards_and_puzzles_keep_the_player_blue()
+    {
+        using var f = new SceneFixture();
+        var screen = Open(f, infoSetting: 100);
+        var match = screen.Match!;
+        match.OnChangeScore(0, ArFixture.Me, 5, 40, 0, ArFixture.Ai, 1, 10, 0);
+        match.OnChangeScore(1, ArFixture.Ai, 2, 5, 0, ArFixture.Me, 3, 20, 0);
+        match.OnChangeScore(2, ArFixture.Me, 2, 7, 0, ArFixture.Ai, 0, 0, 0);
+        f.Frames(1);
+        Assert.Equal(("10", "3", "67", "15"), (screen.blueTileCountLabel!.Text, screen.redTileCountLabel!.Text, screen.m_bluePoint!.Text, screen.m_redPoint!.Text));
+        Assert.Equal(10f / 14f, screen.m_armySlide!.FillAmount, 3);
+
+        var view = screen.Boards[1];
+        view.OnChangePuzzleTile(1, 0, 2, 1, 1, false);
+        view.OnChangePuzzleTile(1, 1, 2, 1, 0, false);
+        Assert.Equal(("Puzzle22", "Puzzle21"), (Name(view.m_tileMap!.GetTile(0, 2)!), Name(view.m_tileMap.GetTile(1, 2)!)));
+    }
+
+    private static string Name(Tile tile) => Path.GetFileName(tile.OverlayTextureName ?? "");
+
+    [Fact]
+    public void Leaving_ends_the_boards_reports_the_summed_end_and_waits_for_the_result_whose_OK_goes_to_the_lobby()
+    {
+        using var f = new SceneFixture();
+        var screen = Open(f, infoSetting: 100);
+        screen.OnEnd_Roulette();
+        screen.OnClick_ARMissionStartButton();
+        f.Frames(3);
+        f.Click("UI Root/Controls/Btn_Exit");
+        f.Host.StepSeconds(0.5f, 0.05f);
+        var sent = Assert.Single(f.SentOf(HeadClass.SOCK_ROOM, HeadEvent.ROOM_AR_GAME_END));
+        Assert.Equal(10, sent.Body.Length);
+        var end = screen.Match!.SentEnd!.Value;
+
+        // The room exit's answer comes first: the scene stays for the result.
+        f.Reply(HeadClass.SOCK_ROOM, HeadEvent.ROOM_EXIT, w => w.WriteInt32(0));
+        f.Frames(3);
+        Assert.Equal(GameScenes.ArGame, f.ActiveScene);
+        Assert.True(screen.LeaveWaiting);
+
+        var mine = new NetGameManResult { m_clsUser = new NetGameUser { m_nUserNo = ArFixture.Me, m_byTeamNo = 1 }, m_ucGameResult = (byte)(end.Result == 1 ? 1 : 0) };
+        mine.m_usPoint[2] = GameMode.MODE_AR;
+        f.Reply(HeadClass.SOCK_ROOM, HeadEvent.ROOM_TOTAL_RESULT, w =>
+        {
+            w.WriteByte(1);
+            w.WriteInt32(1);
+            mine.ServerWriteBin(w);
+            w.WriteInt64(0);
+            w.WriteInt32(0);
+            w.WriteInt32(0);
+        });
+        f.Frames(1);
+        Assert.True(screen.resultGamePanelObj!.ActiveSelf);
+        string key = end.Result switch { 1 => "result_win", 2 => "result_draw", _ => "result_lose" };
+        Assert.Equal(Grix.Foundation.Localisation.LocalizationManager.Get("ar", key), screen.resultTitle!.Text);
+        Assert.True(screen.m_missionFailedText!.SceneObject.ActiveSelf);
+        f.Click("UI Root/Popup_Result/Btn_Confirm");
+        Assert.True(f.WaitForScene(GameScenes.Main, 60));
+        Assert.Null(f.Data.playerNetRoom);
+    }
+}
