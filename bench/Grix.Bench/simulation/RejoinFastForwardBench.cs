@@ -91,11 +91,8 @@ public static class RejoinFastForwardBench
         var room = new NetRoom();
         room.m_matchUserList.Add(new NetGameUser { m_nUserNo = User1, m_byTeamNo = 1, m_byMatchNo = 1 });
         room.m_matchUserList.Add(new NetGameUser { m_nUserNo = User2, m_byTeamNo = 2, m_byMatchNo = 1 });
-        var headless = new Headless(room.m_matchUserList[0]);
-        var services = new RX_DriverServices
-        {
-            Timer = headless, GameClock = headless, Match = headless, Scene = headless, Hud = headless,
-        };
+        // Every neighbour of the driver as a no-op, watching: a fast-forward draws nothing.
+        var services = RX_HeadlessServices.For(room.m_matchUserList[0], viewMode: 1);
         var driver = new RX_GamePlayer(services, Definitions(traps));
         driver.Init(0, 1, room, false, 5, 7, GRIX_GAME_MODE.NORMAL);
         foreach (var e in events) driver.EnqueueEventInfo(e);
@@ -152,32 +149,4 @@ public static class RejoinFastForwardBench
         unitId = (ushort)(n % 3 == 2 ? 102 : 101), levelIndex = (ushort)(1 + n % 3),
         spawnTileX = (ushort)lane, spawnTileY = (ushort)row,
     };
-
-    /// <summary>Every neighbour of the driver as a no-op: a fast-forward draws nothing.</summary>
-    private sealed class Headless(NetGameUser viewed)
-        : IRX_FrameTimer, IRX_GameClock, IRX_MatchServices, IRX_BattleScene, IRX_BattleHud
-    {
-        public void Start(Action onCallBack, long milliSeconds) { }
-        public void Stop() { }
-        public float GetDeltaTime() => 0f;
-        public void Resume() { }
-        public int m_gameViewMode => 1;
-        public bool m_isPlayTutorial => false;
-        public NetGameUser? curMatchViewGameUser => viewed;
-        public RX_ShowDeckInfo FindShowDeckInfo(int matchNo, long eventIndex) => default;
-        public void UpdateRoomHoney(GameHoneyInfo info) { }
-        public void CollectInGamePacket(string text) { }
-        public void UpdateUnits(int gameIndex) { }
-        public void SetReViewSpeedTime(int speed) { }
-        public void SetRX_CallBack(RX_GamePlayer gamePlayer) { }
-        public void GetAppearUnitIndices(int gameIndex, List<long> into) { }
-        public void InGame_ReturnGameUnit(int gameIndex, long unitIndex) { }
-        public void SetWifiMark(bool visible) { }
-        public void UpdateGameTilePaintCount(int paintTileCount0, int paintTileCount1, int totalTileCount) { }
-        public void SetUserInfo() { }
-        public void ItemCardListUpdate() { }
-        public void OnForceMoveShotterUnit(bool enemyHand, ushort cardId) { }
-        public void InsertNewCard(bool enemyHand, ushort usedCardId, ushort newCardId) { }
-        public void OnForceMoveShotterItem(bool enemyHand, ushort itemId) { }
-    }
 }

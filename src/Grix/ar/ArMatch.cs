@@ -108,6 +108,8 @@ public sealed class ArMatch
     public event Action<int>? ScoreChanged;
     /// <summary>A board's points were gained this frame: game index, the player's gain, the AI's gain.</summary>
     public event Action<int, int, int>? PointsGained;
+    /// <summary>A board has ended (its game index): the screen fades the sounds down.</summary>
+    public event Action<int>? BoardEnded;
     /// <summary>The match end was judged (and sent, when the screen has its result panel).</summary>
     public event Action<ArTotalResult>? MatchEnded;
     /// <summary>The server's total result arrived and the result popup may open.</summary>
@@ -252,6 +254,7 @@ public sealed class ArMatch
         long loseUserNo, int loseTeamNum, int losePainted, int loseAcc)
     {
         gameRoofList[gameIndex].gamePlayer.Stop();
+        BoardEnded?.Invoke(gameIndex);
         var winner = CreateGameManResult(winUserNo, winTeamNum, winPainted, winAcc);
         var loser = CreateGameManResult(loseUserNo, loseTeamNum, losePainted, loseAcc);
         var team0 = winTeamNum == 0 ? winner : loser;

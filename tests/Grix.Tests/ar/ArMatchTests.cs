@@ -170,7 +170,7 @@ public sealed class ArMatchTests
             Assert.Equal(copy.m_clsDeckGrix.Select(c => c.m_nID).OrderBy(i => i), shownIds);
         }
         // Across three boards the tier's class-1 cards (101–103) do not all keep their ids.
-        Assert.True(match.gameRoofList.Any(b => b.AiCopy!.m_clsDeckGrix.Take(3).Select(c => c.m_nID).SequenceEqual(new ushort[] { 101, 102, 103 }) == false));
+        Assert.Contains(match.gameRoofList, b => !b.AiCopy!.m_clsDeckGrix.Take(3).Select(c => c.m_nID).SequenceEqual(new ushort[] { 101, 102, 103 }));
     }
 
     /// <summary>The match end by its three boards' results: (player tiles, player points, AI tiles, AI points) per board.</summary>

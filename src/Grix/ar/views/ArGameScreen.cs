@@ -123,6 +123,12 @@ public sealed class ArGameScreen : Component, IArGameScreen
         _match.ScoreChanged += _ => ShowScores();
         _match.PointsGained += OnPointsGained;
         _match.TotalResultShown += OnTotalResult;
+        // A board's end fades the music over a second and the effect sounds over two.
+        _match.BoardEnded += _ =>
+        {
+            ZVSound.Volume_Fade(true, 1.0f, true);
+            ZVSound.Volume_Fade(true, 2.0f, false);
+        };
         _match.ShotControl.PlayerItemUsed += () => _selectedItem = -1;
         _link = new ArBattleLink(_match, OnLeaveAsked);
         if (Manager_Net.InstanceOrNull is { } net) net.BattleScreen = _link;

@@ -7,12 +7,13 @@ namespace Grix.Simulation.Driver;
 /// A driver's outside world with no views, no timer and no HUD: for worlds stepped by their owner alone (the stand-in
 /// server's boards, the AR boards).
 /// </summary>
-public sealed class RX_HeadlessServices(NetGameUser? viewed)
+public sealed class RX_HeadlessServices(NetGameUser? viewed, int viewMode = 0)
     : IRX_FrameTimer, IRX_GameClock, IRX_MatchServices, IRX_BattleScene, IRX_BattleHud
 {
-    public static RX_DriverServices For(NetGameUser? viewed)
+    /// <param name="viewMode">0 playing, 1 watching, 2 replay: what the world takes the viewer to be doing.</param>
+    public static RX_DriverServices For(NetGameUser? viewed, int viewMode = 0)
     {
-        var headless = new RX_HeadlessServices(viewed);
+        var headless = new RX_HeadlessServices(viewed, viewMode);
         return new RX_DriverServices { Timer = headless, GameClock = headless, Match = headless, Scene = headless, Hud = headless };
     }
 
@@ -20,7 +21,7 @@ public sealed class RX_HeadlessServices(NetGameUser? viewed)
     public void Stop() { }
     public float GetDeltaTime() => 0f;
     public void Resume() { }
-    public int m_gameViewMode => 0;
+    public int m_gameViewMode => viewMode;
     public bool m_isPlayTutorial => false;
     public NetGameUser? curMatchViewGameUser => viewed;
     public RX_ShowDeckInfo FindShowDeckInfo(int matchNo, long eventIndex) => default;
