@@ -66,6 +66,9 @@ public sealed partial class ArWindowTests : IDisposable
     [AppWindowFact]
     public void The_AR_button_plays_a_match_on_three_boards_to_the_servers_result()
     {
+        // The desktop's AR gate is on: the AR view starts with the stand-in camera picture.
+        Directory.CreateDirectory(Path.Combine(_config, "grix"));
+        File.WriteAllText(Path.Combine(_config, "grix", "settings.json"), "{ \"GRIX_DESKTOP_AR\": { \"i\": 1 } }");
         using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots);
         app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
         app.SignUpAsNewGuest("Arwen", until: "scene Main loaded");
@@ -87,6 +90,12 @@ public sealed partial class ArWindowTests : IDisposable
             app.WaitFor("AR tile on view: board " + board, times: 1 + app.Lines.Take(logged).Count(l => l.Contains("AR tile on view: board " + board, StringComparison.Ordinal)));
             ThrowOn(app, board, TileOf(app, board, logged));
             shots.Add(app.Shot());
+            if (board == 0)
+            {
+                // The AR view off: the game's own backdrop instead of the camera picture.
+                app.Until("AR view off", () => app.Click(ArLayout.ArCameraAt));
+                shots.Add(app.Shot());
+            }
         }
 
         app.Until("AR exit: all boards end", () => app.Click(ArLayout.ExitAt));

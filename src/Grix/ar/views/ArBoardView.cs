@@ -21,6 +21,18 @@ public sealed class ArBoardView : Component
 
     private readonly List<Renderer> _markers = new();
     private readonly List<Renderer> _balls = new();
+    private readonly List<Flight> _flights = new();
+
+    /// <summary>A thrown card's capsule on its way: from the thrower's launcher to the tile, landing with the unit.</summary>
+    private sealed class Flight(Renderer capsule, Vector3 from, Vector3 to, float seconds)
+    {
+        public Renderer Capsule = capsule;
+        public Vector3 From = from, To = to;
+        public float Seconds = seconds, Time;
+    }
+
+    /// <summary>Where the player's throws start (the launcher under the hand, set by the screen each frame).</summary>
+    public Vector3 LaunchFrom;
 
     public ArBoard? Board;
     public TileMap? m_tileMap;
@@ -36,6 +48,56 @@ public sealed class ArBoardView : Component
         p.SetCB_ChangePuzzleTile(OnChangePuzzleTile);
         p.SetCB_SpawnTB((g, ball, x, y) => Log.Info($"AR touch ball {ball} placed on board {g} tile ({x}, {y})"));
         p.SetCB_OnChangePaintedTileCount(null);
+        p.SetCB_ThrowUnit(OnThrowUnit);
+    }
+
+    /// <summary>The world threw a card: its capsule flies from the side's launcher and lands when the unit does.</summary>
+    public void OnThrowUnit(int gameIndex, long userNo, int team, long grixIndex, long unitIndex, ushort unitId, int tileX, int tileY,
+        long disToTile, long throwFrame, long arriveFrame)
+    {
+        var tile = m_tileMap?.GetTile(tileX, tileY);
+        var board = Board;
+        if (tile is null || board?.gamePlayer is null) return;
+        float seconds = MathF.Max(0.2f, board.gamePlayer.GetFrameDeltaTime(arriveFrame) - 0.1f);
+        // The AI throws from beyond the board's far end.
+        var from = team == 0 ? LaunchFrom : Transform.Parent!.TransformPoint(new Vector3(0f, 320f, ArScene.BoardDistance + 700f));
+        var capsule = Take();
+        capsule.Material.Color = team == 0 ? PlayerColor : AiColor;
+        _flights.Add(new Flight(capsule, from, Centre(tile), seconds));
+    }
+
+    private readonly List<Renderer> _capsules = new();
+
+    private Renderer Take()
+    {
+        foreach (var c in _capsules)
+            if (!c.SceneObject.ActiveSelf)
+            {
+                c.SceneObject.SetActive(true);
+                return c;
+            }
+        var go = new SceneObject("ThrowCapsule");
+        go.Transform.SetParent(Transform, false);
+        go.Transform.LocalScale = new Vector3(20f, 20f, 20f);
+        var r = go.AddComponent<Renderer>();
+        r.Shape = PrimitiveShape.Sphere;
+        r.Material = new Material("ArThrow");
+        _capsules.Add(r);
+        return r;
+    }
+
+    private void Fly(float dt)
+    {
+        for (int i = _flights.Count - 1; i >= 0; i--)
+        {
+            var f = _flights[i];
+            f.Time += dt;
+            float t = Math.Clamp(f.Time / f.Seconds, 0f, 1f);
+            f.Capsule.Transform.Position = Vector3.Lerp(f.From, f.To, t) + new Vector3(0f, MathF.Sin(MathF.PI * t) * 180f, 0f);
+            if (t < 1f) continue;
+            f.Capsule.SceneObject.SetActive(false);
+            _flights.RemoveAt(i);
+        }
     }
 
     /// <summary>Puzzles show side kind 2 for team 1 and 1 for team 0: team 0 is always the player in AR.</summary>
@@ -52,6 +114,7 @@ public sealed class ArBoardView : Component
         var board = Board;
         var map = m_tileMap;
         if (board?.gamePlayer is null || map is null) return;
+        Fly(Host.Time.DeltaTime);
         var game = board.gamePlayer.game;
         var tiles = game.tileMap.tile2dAry;
         int balls = 0;

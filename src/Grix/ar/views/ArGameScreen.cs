@@ -114,6 +114,12 @@ public sealed class ArGameScreen : Component, IArGameScreen
         ZVSound.Init();
         ZVSound.Load_InGameAR();
         ZVSound.Play("in_battle_match_5", 1f, false, null, null);
+        // The arena music of a drawn tier, as every board of the scene plays the same background channel.
+        GrixTableFactory.Instance.m_gameEventSound.PlaySound((INGAME_EVENT)((int)INGAME_EVENT.CANVAS1 + new Random().Next(0, 6)), true);
+        var room = Data.playerNetRoom;
+        Data.curMatchViewGameUser = room.FindGameUser(Data.m_User.m_nUserNo);
+        if (Grix.Protocol.App.Manager_Project.InstanceOrNull is { } project) project.m_gameViewMode = 0;
+        Grix.Battle.Units.GameUnit.s_ReViewSpeedTime = 1f;
         var definitions = Manager_DataGameContext.Over(Data, GrixTableFactory.Instance);
         _match = new ArMatch(Data, Manager_Net.InstanceOrNull, definitions, new Random(Environment.TickCount));
         _match.m_hasResultPanel = resultGamePanelObj is not null;
@@ -194,6 +200,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
     public void OnClick_ARMissionStartButton()
     {
         panel_ArRoulette?.SetActive(false);
+        Grix.Foundation.Core.GameConfig.m_gamePlayTime = ArBoard.PlayTimeSeconds;
         _match?.StartGame();
         ZVSound.Play("in_battle_match_1", 1f, false, null, null);
         Log.Info("AR match started");
@@ -216,6 +223,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
         Sides.Update();
         Panel!.Update();
         if (sideTrm is not null) sideTrm.LocalRotation = Sides.CameraRotation;
+        SetBoomShooterPosition();
         match.Update(dt);
         if (match.Started) CheckThrow(input);
         ShowHud(dt);
@@ -289,6 +297,17 @@ public sealed class ArGameScreen : Component, IArGameScreen
     {
         int marker = Panel?.Marker ?? 0;
         for (int i = 0; i < go_TargetCurrentPos.Length; i++) go_TargetCurrentPos[i]?.SceneObject.SetActive(i == marker);
+    }
+
+    /// <summary>The player's launcher stands under the hand: that screen point, a little in front of the camera.</summary>
+    private void SetBoomShooterPosition()
+    {
+        if (m_mainCamera is null) return;
+        float w = Host.Screen.Width, h = Host.Screen.Height;
+        float scale = MathF.Min(w / 720f, h / 1280f);
+        var screen = new Vector3(w / 2f + ArLayout.LauncherAt.X * scale, h / 2f + ArLayout.LauncherAt.Y * scale, 420f);
+        var world = m_mainCamera.ScreenToWorldPoint(screen);
+        foreach (var view in Boards) view.LaunchFrom = world;
     }
 
     // ---- throws ----

@@ -29,6 +29,8 @@ public static class ArLayout
     public static readonly Vector2 ExitAt = new(280f, 345f);
 
     public static readonly UiSize BottomBar = new(720, 330);
+    /// <summary>Where the player's throws leave the screen: just above the honey gauge.</summary>
+    public static readonly Vector2 LauncherAt = new(0f, -300f);
     public static readonly Vector2 HoneyAt = new(-50f, -350f);
     public static readonly UiSize Honey = new(540, 30);
     public static readonly Vector2 HoneyLabelAt = new(290f, -350f);
