@@ -267,8 +267,19 @@ public static partial class BattleScreen
 
     private static readonly UiText[] SpeedTexts = { "x1", "x2", "x4" };
 
-    private static UiSprite Bubble(UiBuilder ui, string name, Vector2 at, Color color) =>
-        ui.Sprite(name, BubbleSize, at: at, color: color, spriteName: "0", roundness: 0.5f, depth: PopupDepth - 2, active: false);
+    /// <summary>An emoticon bubble: it pops in each time it shows and plays its emoticon's frames.</summary>
+    private static UiSprite Bubble(UiBuilder ui, string name, Vector2 at, Color color)
+    {
+        var bubble = ui.Sprite(name, BubbleSize, at: at, color: color, spriteName: "0", roundness: 0.5f, depth: PopupDepth - 2, active: false);
+        var pop = bubble.SceneObject.AddComponent<TweenScale>();
+        pop.From = new Vector3(0.3f);
+        pop.To = Vector3.One;
+        pop.Duration = 0.25f;
+        pop.Ease = Ease.OutBack;
+        pop.Enabled = false;
+        bubble.SceneObject.AddComponent<Grix.Foundation.Screens.VNSpriteAnimation>();
+        return bubble;
+    }
 
     private static UiIngameNameTag NameTag(UiBuilder ui, string name, Vector2 at) =>
         NameTag(ui, name, at.X, UiEdge.Top, TopBar.Height + NameTagMargin - at.Y);

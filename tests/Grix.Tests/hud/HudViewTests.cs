@@ -450,6 +450,10 @@ public class EmoticonTests
         Emoticon(MatchFixture.User2, 7, MatchFixture.User1);
         Assert.True(f.Root.m_emoticonPlayOther!.SceneObject.ActiveSelf);
         Assert.Equal("7", f.Root.m_emoticonPlayOther.SpriteName);
+        // It pops in from small to its size.
+        Assert.True(f.Root.m_emoticonPlayOther.Transform.LocalScale.X < 0.5f);
+        f.Battle.Host.StepSeconds(0.3f);
+        Assert.Equal(1f, f.Root.m_emoticonPlayOther.Transform.LocalScale.X, 2);
         Assert.False(f.Root.m_emoticonPlayMy!.SceneObject.ActiveSelf);
         Emoticon(9999, 3, MatchFixture.User1);
         Assert.True(f.Root.m_emoticonChreePlayMy!.SceneObject.ActiveSelf);

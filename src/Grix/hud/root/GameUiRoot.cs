@@ -211,7 +211,13 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     {
         if (bubble is null) return;
         bubble.SpriteName = id.ToString(CultureInfo.InvariantCulture);
+        bubble.GetComponent<Grix.Foundation.Screens.VNSpriteAnimation>()?.Init();
         bubble.SceneObject.SetActive(true);
+        if (bubble.GetComponent<Grix.Engine.Tweens.TweenScale>() is { } pop)
+        {
+            pop.ResetToBeginning();
+            pop.PlayForward();
+        }
         string hide = bubble == m_emoticonPlayMy ? nameof(OnEmoticonTweenFinished_My)
             : bubble == m_emoticonPlayOther ? nameof(OnEmoticonTweenFinished_Otehr)
             : bubble == m_emoticonChreePlayMy ? nameof(OnChreeEmoticonTweenFinished_My)
