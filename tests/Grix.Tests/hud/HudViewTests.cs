@@ -265,12 +265,19 @@ public class HudRoomMessageTests
         Gift(MatchFixture.User1, 20000, 1003, 50);
         Assert.Equal(20000, player.GetHoney());
         Assert.Equal(0.7f, mateGauge.HoneyValue, 3);
+        // The viewed user gave: the burst's second part shows, not the first.
+        var burst = Grix.Engine.Scene.SceneObject.FindAllByName("TransformDummy").Single().Transform;
+        Assert.Equal(GameUiRoot.GiftEffectAt, burst.Parent!.Position);
+        Assert.False(burst.Find("1")!.SceneObject.ActiveSelf);
+        Assert.True(burst.Find("2")!.SceneObject.ActiveSelf);
         Gift(1004, 10000, 1002, 60);
         Assert.Equal(20000, player.GetHoney());
-        // Neither side of this gift is viewed, but the mate gives: only the mate's gauge moves.
+        // Neither side of this gift is viewed, but the mate gives: only the mate's gauge moves, and no burst.
+        f.Battle.Host.StepSeconds(GameUiRoot.GiftEffectSeconds + 0.1f);
         Gift(1003, 30000, 1004, 70);
         Assert.Equal(20000, player.GetHoney());
         Assert.Equal(0.3f, mateGauge.HoneyValue, 3);
+        Assert.Empty(Grix.Engine.Scene.SceneObject.FindAllByName("TransformDummy"));
     }
 
     [Fact]

@@ -155,8 +155,16 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
             + ", receiveUserNo : " + gift.ReceiverUserNo + ", receiveUserResultHoney : " + gift.ReceiverHoney);
         var viewed = Manager_Data.instance.curMatchViewGameUser;
         if (viewed is null || m_gameSys?.gamePlayer is not { } driver) return;
-        if (viewed.m_nUserNo == gift.GiverUserNo) driver.FindPlayer(viewed.m_nUserNo)?.SetHoney(gift.Frame, gift.GiverHoney);
-        else if (viewed.m_nUserNo == gift.ReceiverUserNo) driver.FindPlayer(viewed.m_nUserNo)?.SetHoney(gift.Frame, gift.ReceiverHoney);
+        if (viewed.m_nUserNo == gift.GiverUserNo)
+        {
+            driver.FindPlayer(viewed.m_nUserNo)?.SetHoney(gift.Frame, gift.GiverHoney);
+            GiftEffect(received: false);
+        }
+        else if (viewed.m_nUserNo == gift.ReceiverUserNo)
+        {
+            driver.FindPlayer(viewed.m_nUserNo)?.SetHoney(gift.Frame, gift.ReceiverHoney);
+            GiftEffect(received: true);
+        }
         var mate = driver.GetNetRoom()?.FindSameTeamOtherUser(viewed.m_nUserNo);
         if (mate is null) return;
         if (mate.m_nUserNo == gift.GiverUserNo) ReSetTeamMateHoney(gift.GiverHoney / 100000f, 0.1f, true);
@@ -287,6 +295,24 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
             : viewed is null ? 0 : Manager_Data.instance.playerNetRoom?.FindOtherTeamMatchUser(viewed.m_nUserNo)?.m_nUserNo ?? 0;
         Manager_Net.instance.Send_ROOM_GAME_EMOTICON(usID, target);
         hud?.m_goEmoticonSend?.SetActive(false);
+    }
+
+    public const string GiftEffectPath = "Effect/UI/FX_Mana_Gift";
+    public static readonly Vector3 GiftEffectAt = new(250f, 0f, 400f);
+    public const float GiftEffectSeconds = 2f;
+
+    /// <summary>The gift's burst over the board: its first part for a gift received, its second for one given.</summary>
+    private void GiftEffect(bool received)
+    {
+        if (Host.Resources.Load<SceneObject>(GiftEffectPath) is not { } template)
+        {
+            Log.Warning("GameUiRoot: no gift effect " + GiftEffectPath);
+            return;
+        }
+        var effect = SceneObject.Instantiate(template, GiftEffectAt, Quaternion.Identity);
+        effect.Transform.Find("TransformDummy/1")?.SceneObject.SetActive(received);
+        effect.Transform.Find("TransformDummy/2")?.SceneObject.SetActive(!received);
+        SceneObject.Destroy(effect, GiftEffectSeconds);
     }
 
     /// <summary>At most this many honey gifts to the team mate per battle.</summary>
