@@ -95,7 +95,11 @@ public sealed class LobbyPageScreens : ILobbyScreens
         foreach (var panel in _panels) if (panel is Shop.UIPanelShop shop) shop.MoveScrollGold();
         Inner.MoveShopToGold();
     }
-    public void RefreshClanChatting() => Inner.RefreshClanChatting();
+    public void RefreshClanChatting()
+    {
+        foreach (var panel in _panels) if (panel is Clan.UIPanelClan clan) clan.RefreshChatting();
+        Inner.RefreshClanChatting();
+    }
     /// <summary>The top bar's message strip while the lobby stands; the message goes on underneath without it.</summary>
     public Action<string>? TopMenuMessage { get; set; }
 

@@ -33,6 +33,7 @@ public static class ClanHostBuilder
         clan.m_clanNone = page.Node("ClanNone");
         clan.m_clanJoin = page.Node("ClanJoin", active: false);
         clan.m_goChatButon = lobby.m_goClanChatButton;
+        Grix.Clan.ClanScreensBuilder.Build(page, clan.m_clanNone, clan.m_clanJoin, clan.m_goChatButon);
         return clan;
     }
 }

@@ -55,11 +55,13 @@ public sealed class UIPanelClan : Component, ILobbyPanel
         if (Data.GetMyClan() is not { } clan) return;
         m_clanNone?.SetActive(false);
         m_clanJoin?.SetActive(true);
+        m_clanJoin?.GetComponent<Grix.Clan.Panel.UIClanJoin>()?.UpdateUI();
         m_goClanMark?.SetActive(true);
         if (m_labelClanName is { } name) name.Text = clan.m_strName;
         if (m_labelLevel is { } level && clan.m_inValue.Length > 4) level.Text = clan.m_inValue[4].ToString(CultureInfo.InvariantCulture);
         WriteCounts(showAreas: true);
         if (m_markSprite is { } mark) mark.Text = clan.m_nMark.ToString("X8", CultureInfo.InvariantCulture);
+        m_goClanMark?.GetComponent<Grix.Clan.Badge.ClanMarkSprite>()?.SetMark(clan.m_nMark);
     }
 
     public void UpdateUI_Login() => WriteCounts(showAreas: false);
@@ -78,10 +80,13 @@ public sealed class UIPanelClan : Component, ILobbyPanel
         if (showAreas) m_goClanGroupMember?.SetActive(true);
     }
 
-    // The clan screens' own reset and chat redraw belong to the clan part.
-    public void InitPanel() { }
+    public void InitPanel()
+    {
+        if (m_clanJoin is { ActiveSelf: true } join) join.GetComponent<Grix.Clan.Panel.UIClanJoin>()?.InitPanel();
+        else m_clanNone?.GetComponent<Grix.Clan.Panel.UIClanNone>()?.InitPanel();
+    }
 
-    public void RefreshChatting() { }
+    public void RefreshChatting() => m_clanJoin?.GetComponent<Grix.Clan.Panel.UIClanJoin>()?.RefreshChatting();
 
     public void OnClick_Background()
     {
@@ -91,6 +96,6 @@ public sealed class UIPanelClan : Component, ILobbyPanel
 
     public void OnClick_ClanMark()
     {
-        // The clan info popup is the clan part's; nothing opens it yet.
+        if (Data.GetMyClan() is { } clan) Grix.Popups.Core.UIPopupManager.s?.Open_ClanInfo(clan, true);
     }
 }

@@ -44,6 +44,7 @@ public static class PopupSceneBuilder
         foreach (var child in new[] { m.m_goToolTip, m.m_goGameShareMessage, m.m_goUserOtherInfo, m.m_goProfileUpdate })
             Layer(child!, PopupLayout.ChildPanel);
         Cards.CardPopupsBuilder.Build(ui, m);
+        Grix.Clan.ClanPopupsBuilder.Build(ui, m);
         return m;
     }
 

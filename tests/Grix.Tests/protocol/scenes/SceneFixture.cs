@@ -36,6 +36,7 @@ internal sealed class SceneFixture : IDisposable
         Manager_Data.instance = Data;
         Manager_Project.instance = Project;
         Manager_Net.instance = Net;
+        Grix.Protocol.Clan.Manager_Net_Clan.instance = new Grix.Protocol.Clan.Manager_Net_Clan(Net);
         Platform = new ScenePlatform
         {
             Text = Texts,

@@ -1,0 +1,37 @@
+using Grix.Clan.Panel;
+using Grix.Foundation.Localisation;
+using Grix.Lobby.Clan;
+using Grix.Popups.Core;
+using Grix.Protocol.Clan;
+using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Scenes;
+
+namespace Grix.Clan;
+
+/// <summary>The clan link's view of the lobby: its clan tab, member screen, popups and messages, while the lobby lives.</summary>
+public sealed class ClanLobby : IClanLobby
+{
+    private static readonly ClanLobby Instance = new();
+
+    private ClanLobby() { }
+
+    /// <summary>The lobby's clan screens, or null when no lobby scene lives.</summary>
+    public static IClanLobby? Current() => Scene_MainManager.s is { IsAlive: true } ? Instance : null;
+
+    private static Scene_MainManager? Main => Scene_MainManager.s is { IsAlive: true } lobby ? lobby : null;
+
+    public int NowPanelIndex => Main?.m_nNowPanelIndex ?? -1;
+    public void UpdateClanTab() => UIPanelClan.s?.UpdateUI();
+    public void UpdateClanTabLogin() => UIPanelClan.s?.UpdateUI_Login();
+    public void UpdateLobby() => Main?.UpdateUI();
+    public void UpdateClanChatCount() => Main?.UpdateClanChatCount();
+    public void RefreshChatting() => Main?.RefreshChatting();
+    public void ShowNotifyMessage(string category, string key, int position) => Main?.ShowNotifyMessage(category, key, position);
+    public void ShowTopMenuMessage(string text) => Main?.ShowTopMenuMessage(text);
+    public string Text(string category, string key) => LocalizationManager.Get(category, key) ?? category + " " + key;
+    public void AddChatting(NetClanChat chat) => UIClanJoin.s?.AddChatting(chat);
+    public void UpdateChatting(NetClanChat chat) => UIClanJoin.s?.UpdateChatting(chat);
+    public void DelChatting(long index) => UIClanJoin.s?.DelChatting(index);
+    public void UpdateMemberScreen() => UIClanJoin.s?.UpdateUI();
+    public void OpenClanMemberUpdate(NetClan clan) => UIPopupManager.s?.Open_ClanMemberUpdate(clan);
+}
