@@ -80,6 +80,7 @@ public static class ClanScreensBuilder
 
         screen.m_goFriend = Page(ui, "Page_Friend");
         ui.Into(screen.m_goFriend).Button("Btn_Invite", Loc("clan_tab", "invite"), new UiSize(260, 64), screen.OnClick_Invite, at: new Vector2(0f, 0f));
+        screen.Bind();
         return screen;
     }
 
@@ -115,6 +116,7 @@ public static class ClanScreensBuilder
         a.Label("JoinLvTitle", Loc("clan_search", "join_level"), new UiSize(160, 40), at: new Vector2(-230f, -60f), fontSize: 22);
         adv.m_inputJoinLv = a.Input("Input_JoinLv", "0", 200, at: new Vector2(60f, -60f));
         adv.m_goNationScroll = NationList(a, new Vector2(60f, -40f), adv.CallBack_ClanNationData);
+        page.Bind();
     }
 
     /// <summary>The 254 nations as a scrolled list of rows; hidden until its button opens it.</summary>
@@ -175,6 +177,7 @@ public static class ClanScreensBuilder
         screen.m_chat = ClanChatBuilder.Build(ui.Into(screen.m_goChat));
         screen.m_goFriend = Page(ui, "Page_Friend");
         ui.Into(screen.m_goFriend).Button("Btn_Invite", Loc("clan_tab", "invite"), new UiSize(260, 64), screen.OnClick_Invite);
+        screen.Bind();
         return screen;
     }
 
@@ -208,6 +211,7 @@ public static class ClanScreensBuilder
         home.m_goBankGrid = grid;
         var cards = p.Into(grid);
         home.MakeCard = (parent, at) => cards.GrixCard("BankCard", at: at);
+        home.Bind();
         return home;
     }
 }

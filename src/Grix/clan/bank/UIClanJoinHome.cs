@@ -36,7 +36,8 @@ public sealed class UIClanJoinHome : Component
 
     public IReadOnlyList<UIGrixCard> Cards => _cards;
 
-    protected override void Awake()
+    /// <summary>Hooks the widgets' events; the builder calls it once the fields are set (a component wakes as it is added).</summary>
+    public void Bind()
     {
         m_szClanInfoOld = Data.Prefs.GetString(KeyInfo, "");
         m_szClanNoticeOld = Data.Prefs.GetString(KeyNotice, "");

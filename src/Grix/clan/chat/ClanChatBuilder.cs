@@ -25,6 +25,9 @@ public static class ClanChatBuilder
     private static readonly Color Ink = new(0.1f, 0.1f, 0.12f);
     private static readonly Color PanelBack = new(0.1f, 0.12f, 0.2f, 0.97f);
 
+    /// <summary>Panel depth of what lies over the chat list, above the list's rows and its drag surface.</summary>
+    public const int OverList = 5;
+
     public static UIClanChat Build(UiBuilder page)
     {
         var root = page.Node("ClanChat");
@@ -50,6 +53,8 @@ public static class ClanChatBuilder
         chat.m_clsChatting = chatting;
         chat.m_chatList = list;
         var black = l.Sprite("BlackScreen", ListView, at: ListAt, color: new Color(0f, 0f, 0f, 0.75f), hit: true, depth: l.Depth + 5, active: false);
+        // Above the list's own panels (rows and drag surface), so the lock takes every touch on the chat.
+        black.SceneObject.AddComponent<UiPanel>().Depth = list.GetComponent<UiPanel>()!.Depth + OverList;
         l.Into(black).Label("Text", Loc("clan_battle", "wait"), new UiSize(600, 60), fontSize: 28);
         chatting.m_goBlackScreen = black.SceneObject;
 
@@ -65,25 +70,28 @@ public static class ClanChatBuilder
         chat.m_uiToggle = toggles;
         chatting.m_colliderEnable = toggles.Select(t => t!.GetComponent<UiCollider>()).ToArray();
 
-        InputPanel(ui, chat, toggles[0]!);
-        CardPanel(ui, toggles[1]!);
-        BattlePanel(ui, toggles[2]!);
+        int over = list.GetComponent<UiPanel>()!.Depth + OverList;
+        InputPanel(ui, chat, toggles[0]!, over);
+        CardPanel(ui, toggles[1]!, over);
+        BattlePanel(ui, toggles[2]!, over);
+        chat.Bind();
         return chat;
     }
 
     /// <summary>A sub-panel shown while its toggle is on.</summary>
-    private static UiBuilder SubPanel(UiBuilder ui, string name, UiToggle toggle, out SceneObject panel)
+    private static UiBuilder SubPanel(UiBuilder ui, string name, UiToggle toggle, int panelDepth, out SceneObject panel)
     {
         var back = ui.Sprite(name, new UiSize(680, 520), at: new Vector2(0f, -70f), color: PanelBack, hit: true, depth: ui.Depth + 10, active: false);
         var go = back.SceneObject;
+        go.AddComponent<UiPanel>().Depth = panelDepth;
         toggle.Changed += (_, on) => go.SetActive(on);
         panel = go;
         return ui.Into(go, ui.Depth + 11);
     }
 
-    private static void InputPanel(UiBuilder ui, UIClanChat chat, UiToggle toggle)
+    private static void InputPanel(UiBuilder ui, UIClanChat chat, UiToggle toggle, int over)
     {
-        var p = SubPanel(ui, "Panel_ChatInput", toggle, out var panel);
+        var p = SubPanel(ui, "Panel_ChatInput", toggle, over, out var panel);
         chat.m_goChatInput = panel;
         chat.m_inputChat = p.Input("Input_Chat", Loc("clan_chat", "hint"), 500, at: new Vector2(-80f, 210f));
         p.Button("Btn_Send", Loc("clan_chat", "send"), new UiSize(140, 54), () => chat.OnChatInputSubmit(), at: new Vector2(255f, 210f));
@@ -100,9 +108,9 @@ public static class ClanChatBuilder
         chat.m_pfEmoticonIcon = cell.SceneObject;
     }
 
-    private static void CardPanel(UiBuilder ui, UiToggle toggle)
+    private static void CardPanel(UiBuilder ui, UiToggle toggle, int over)
     {
-        var p = SubPanel(ui, "Panel_CardReq", toggle, out var panel);
+        var p = SubPanel(ui, "Panel_CardReq", toggle, over, out var panel);
         var request = panel.AddComponent<UIClanCardRequest>();
         request.m_toggleCard = toggle;
         p.Label("Title", Loc("clan_req", "title"), new UiSize(600, 40), at: new Vector2(0f, 230f), fontSize: 26);
@@ -113,9 +121,9 @@ public static class ClanChatBuilder
         request.MakeCard = (parent, at) => builder.GrixCard("Card", at: at);
     }
 
-    private static void BattlePanel(UiBuilder ui, UiToggle toggle)
+    private static void BattlePanel(UiBuilder ui, UiToggle toggle, int over)
     {
-        var p = SubPanel(ui, "Panel_BattleReq", toggle, out var panel);
+        var p = SubPanel(ui, "Panel_BattleReq", toggle, over, out var panel);
         var req = panel.AddComponent<UIClanBattleReq>();
         req.m_toggleParent = toggle;
         p.Label("Title", Loc("clan_battle", "invite"), new UiSize(600, 40), at: new Vector2(0f, 220f), fontSize: 28);

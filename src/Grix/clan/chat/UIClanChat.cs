@@ -33,7 +33,8 @@ public sealed class UIClanChat : Component
 
     public IReadOnlyList<ClanEmoticonIcon> EmoticonCells => _cells;
 
-    protected override void Awake()
+    /// <summary>Hooks the widgets' events; the builder calls it once the fields are set (a component wakes as it is added).</summary>
+    public void Bind()
     {
         m_inputChat?.OnSubmit.Add(OnChatInputSubmit);
         for (int i = 0; i < m_uiToggle.Length; i++)

@@ -29,9 +29,11 @@ public sealed class UIClanJoin : Component
 
     private static Manager_Data Data => Manager_Data.instance;
 
-    protected override void Awake()
+    protected override void Awake() => s = this;
+
+    /// <summary>Hooks the widgets' events; the builder calls it once the fields are set (a component wakes as it is added).</summary>
+    public void Bind()
     {
-        s = this;
         for (int i = 0; i < m_uiToggle.Length; i++)
         {
             int tab = i;

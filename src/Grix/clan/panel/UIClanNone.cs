@@ -10,7 +10,8 @@ public sealed class UIClanNone : Component
     public SceneObject? m_goHome, m_goSearch, m_goCreate, m_goFriend;
     public SceneObject? m_goBankTip;
 
-    protected override void Awake()
+    /// <summary>Hooks the widgets' events; the builder calls it once the fields are set (a component wakes as it is added).</summary>
+    public void Bind()
     {
         var pages = new[] { m_goHome, m_goSearch, m_goCreate, m_goFriend };
         for (int i = 0; i < m_uiToggle.Length && i < pages.Length; i++)

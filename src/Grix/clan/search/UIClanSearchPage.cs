@@ -28,7 +28,8 @@ public abstract class UIClanSearchPage : Component
 
     private IReplyTarget Me => SceneObjectReplyTarget.For(SceneObject);
 
-    protected override void Awake()
+    /// <summary>Hooks the widgets' events; the builder calls it once the fields are set (a component wakes as it is added).</summary>
+    public void Bind()
     {
         if (m_toggleAdvanced is { } toggle) toggle.Changed += (_, on) => OnToggle_Change(on);
     }
