@@ -37,7 +37,7 @@ public static class ClanPopupsBuilder
             buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
         p = popup.Root.AddComponent<UIClanInfo>();
         var c = popup.Content;
-        p.m_clanMarkSprite = ClanMarkBuilder.Badge(c, "Badge", new Vector2(-250f, 400f), 100);
+        p.m_clanMarkSprite = c.ClanMark("Badge", new UiSize(100, 100), at: new Vector2(-250f, 400f));
         p.m_labelName = c.Label("Name", "", new UiSize(360, 50), at: new Vector2(0f, 420f), fontSize: 32);
         p.m_labelOnline = c.Label("Online", "", new UiSize(160, 40), at: new Vector2(0f, 370f), fontSize: 22);
         p.m_goModifyMark = c.Button("Btn_ChangeBadge", Loc("clan_info", "badge"), new UiSize(140, 48), () => p.OnClick_ChangeBadge(), at: new Vector2(250f, 420f)).SceneObject;
@@ -90,7 +90,7 @@ public static class ClanPopupsBuilder
         p = popup.Root.AddComponent<UIPopupClanMark>();
         var c = popup.Content;
         p.m_btnMarkApply = popup.Button("Btn_Apply");
-        p.m_clanMarkSprite = ClanMarkBuilder.Badge(c, "Preview", new Vector2(0f, 220f), 120);
+        p.m_clanMarkSprite = c.ClanMark("Preview", new UiSize(120, 120), at: new Vector2(0f, 220f));
         p.m_trSelect0 = Choices(c, "Frames", 46, FrameChoices, new Vector2(-250f, 80f), ClanMarkSprite.FrameName);
         p.m_trSelect1 = Choices(c, "Backs", 47, BackChoices, new Vector2(-250f, -20f), ClanMarkSprite.BackName);
         p.m_trSelect2 = Choices(c, "Patterns", 48, PatternChoices, new Vector2(-250f, -120f), ClanMarkSprite.PatternName);

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Grix.Clan.Badge;
 using Grix.Clan.Bank;
 using Grix.Clan.Chat;
 using Grix.Clan.Create;
 using Grix.Clan.Panel;
 using Grix.Clan.Search;
+using Grix.Popups.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -95,7 +95,7 @@ public static class ClanScreensBuilder
         var row = p.Sprite("Row", new UiSize(640, 70), color: p.Look.RowBack, hit: true, roundness: 0.15f, active: false);
         var rowView = row.SceneObject.AddComponent<ClanSearchData>();
         var r = p.Into(row);
-        rowView.m_markSprite = ClanMarkBuilder.Badge(r, "Badge", new Vector2(-280f, 0f), 50);
+        rowView.m_markSprite = r.ClanMark("Badge", new UiSize(50, 50), at: new Vector2(-280f, 0f));
         rowView.m_labelName = r.Label("Name", "", new UiSize(300, 40), at: new Vector2(-80f, 0f), fontSize: 24, alignment: UiTextAlignment.Left);
         rowView.m_labelLv = r.Label("Level", "", new UiSize(80, 40), at: new Vector2(150f, 0f), fontSize: 22);
         rowView.m_labelMember = r.Label("Members", "", new UiSize(120, 40), at: new Vector2(250f, 0f), fontSize: 22);
@@ -153,7 +153,7 @@ public static class ClanScreensBuilder
         p.Button("Btn_JoinLvPrev", "<", new UiSize(60, 56), page.OnClick_JoinLv_Prev, at: new Vector2(-100f, -150f));
         page.m_labelJoinLv = p.Label("JoinLv", "0", new UiSize(160, 40), at: new Vector2(20f, -150f), fontSize: 24);
         p.Button("Btn_JoinLvNext", ">", new UiSize(60, 56), page.OnClick_JoinLv_Next, at: new Vector2(140f, -150f));
-        page.m_clanMarkSprite = ClanMarkBuilder.Badge(p, "Badge", new Vector2(260f, -110f), 90);
+        page.m_clanMarkSprite = p.ClanMark("Badge", new UiSize(90, 90), at: new Vector2(260f, -110f));
         p.Button("Btn_Mark", Loc("clan_create", "badge"), new UiSize(150, 50), page.OnClick_Mark, at: new Vector2(260f, -200f));
         p.Button("Btn_Create", Loc("clan_create", "create"), new UiSize(280, 76), page.OnClick_Create, at: new Vector2(0f, -300f));
         page.m_goNationScroll = NationList(p, new Vector2(20f, -60f), page.CallBack_ClanNationData);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Grix.Clan.Badge;
 using Grix.Clan.Bank;
 using Grix.Clan.Chat;
 using Grix.Clan.Create;
@@ -258,13 +257,13 @@ public sealed class ClanPageTests : IDisposable
     {
         var go = new Grix.Engine.Scene.SceneObject("badge");
         var ui = Grix.Engine.UI.Building.UiBuilder.On(go.Transform);
-        var badge = ClanMarkBuilder.Badge(ui, "Badge", default, 60);
+        var badge = Grix.Popups.Core.ClanMarkBuilder.ClanMark(ui, "Badge", new Grix.Engine.UI.Building.UiSize(60, 60));
         badge.SetMark(0x07030C00);
         Assert.Equal(("Icon_Clanbadge_Frame_07", "Icon_Clanbadge_Back_03", "Icon_Clanbadge_Pattern_012"),
-            (badge.m_sprMark_0!.SpriteName, badge.m_sprMark_1!.SpriteName, badge.m_sprMark_2!.SpriteName));
+            (badge.m_sprFrame!.SpriteName, badge.m_sprBack!.SpriteName, badge.m_sprPattern!.SpriteName));
         badge.SetMarkToIndex(0, 120);
         badge.SetMarkToIndex(3, 9);
-        Assert.Equal(("Icon_Clanbadge_Frame_120", "Icon_Clanbadge_Back_03"), (badge.m_sprMark_0.SpriteName, badge.m_sprMark_1.SpriteName));
+        Assert.Equal(("Icon_Clanbadge_Frame_120", "Icon_Clanbadge_Back_03"), (badge.m_sprFrame.SpriteName, badge.m_sprBack.SpriteName));
     }
 
     [Theory]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Grix.Clan.Badge;
+using Grix.Popups.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -235,7 +235,7 @@ public static class ClanChatBuilder
     {
         var block = r.Node("User" + suffix, at: at);
         var b = r.Into(block);
-        var badge = ClanMarkBuilder.Badge(b, "Badge", new Vector2(-90f, 0f), 50);
+        var badge = b.ClanMark("Badge", new UiSize(50, 50), at: new Vector2(-90f, 0f));
         var name = b.Label("Name", "", new UiSize(150, 28), at: new Vector2(20f, 12f), fontSize: 20, alignment: UiTextAlignment.Left);
         var clan = b.Label("Clan", "", new UiSize(150, 24), at: new Vector2(20f, -14f), fontSize: 16, alignment: UiTextAlignment.Left);
         return (name, badge, clan);

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Grix.Clan.Badge;
+using Grix.Popups.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Grix.Clan.Badge;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;

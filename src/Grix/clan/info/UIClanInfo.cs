@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Grix.Clan.Badge;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Grix.Popups.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
@@ -61,7 +62,7 @@ public sealed class UIPanelClan : Component, ILobbyPanel
         if (m_labelLevel is { } level && clan.m_inValue.Length > 4) level.Text = clan.m_inValue[4].ToString(CultureInfo.InvariantCulture);
         WriteCounts(showAreas: true);
         if (m_markSprite is { } mark) mark.Text = clan.m_nMark.ToString("X8", CultureInfo.InvariantCulture);
-        m_goClanMark?.GetComponent<Grix.Clan.Badge.ClanMarkSprite>()?.SetMark(clan.m_nMark);
+        m_goClanMark?.GetComponent<Grix.Popups.Core.ClanMarkSprite>()?.SetMark(clan.m_nMark);
     }
 
     public void UpdateUI_Login() => WriteCounts(showAreas: false);

@@ -14,18 +14,35 @@ public sealed class ClanMarkSprite : Component
 
     public int Mark { get; private set; }
 
+    public static string FrameName(byte v) => "Icon_Clanbadge_Frame_" + v.ToString("00", CultureInfo.InvariantCulture);
+    public static string BackName(byte v) => "Icon_Clanbadge_Back_" + v.ToString("00", CultureInfo.InvariantCulture);
+    public static string PatternName(byte v) => "Icon_Clanbadge_Pattern_" + v.ToString("000", CultureInfo.InvariantCulture);
+
     public void SetMark(int mark)
     {
         Mark = mark;
-        var bits = unchecked((uint)mark);
-        Draw(m_sprFrame, "Icon_Clanbadge_Frame_{0:00}", bits >> 24);
-        Draw(m_sprBack, "Icon_Clanbadge_Back_{0:00}", (bits >> 16) & 0xFF);
-        Draw(m_sprPattern, "Icon_Clanbadge_Pattern_{0:000}", (bits >> 8) & 0xFF);
+        SetMarkToIndex(0, (byte)(mark >> 24));
+        SetMarkToIndex(1, (byte)(mark >> 16));
+        SetMarkToIndex(2, (byte)(mark >> 8));
     }
 
-    private static void Draw(UiSprite? sprite, string format, uint value)
+    /// <summary>The badge being edited: frame, background and pattern bytes.</summary>
+    public void SetMark(Grix.Protocol.Records.Clan.ClanMarkData mark) => SetMark(mark.GetMarkNo());
+
+    /// <summary>Redraws one part: 0 frame, 1 background, 2 pattern; any other part changes nothing.</summary>
+    public void SetMarkToIndex(int part, byte value)
     {
-        if (sprite is not null) sprite.SpriteName = string.Format(CultureInfo.InvariantCulture, format, value);
+        switch (part)
+        {
+            case 0: Draw(m_sprFrame, FrameName(value)); break;
+            case 1: Draw(m_sprBack, BackName(value)); break;
+            case 2: Draw(m_sprPattern, PatternName(value)); break;
+        }
+    }
+
+    private static void Draw(UiSprite? sprite, string name)
+    {
+        if (sprite is not null) sprite.SpriteName = name;
     }
 }
 
