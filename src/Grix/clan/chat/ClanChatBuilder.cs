@@ -68,6 +68,8 @@ public static class ClanChatBuilder
             toggles[i] = t;
         }
         chat.m_uiToggle = toggles;
+        var cooldown = ui.Into(toggles[1]!.SceneObject).Label("DisableTime", "", new UiSize(100, 28), at: new Vector2(0f, -36f), fontSize: 18);
+        cooldown.SceneObject.AddComponent<Grix.Clan.Panel.UIClanJoinCardButton>().m_labelDisableTime = cooldown;
         chatting.m_colliderEnable = toggles.Select(t => t!.GetComponent<UiCollider>()).ToArray();
 
         int over = list.GetComponent<UiPanel>()!.Depth + OverList;
