@@ -8,7 +8,7 @@ namespace Grix.Tests.Scenarios;
 /// <summary>
 /// Lobby popups in the game's own window against the stand-in server, with the mouse and Escape: the mission
 /// popup from the battle tab, the back key closing it, then opening and the mouse cancelling the quit confirmation;
-/// the record popup from its lobby button; the own-user popup's mail tab, where a mail is taken, and its deck copy panel. Screenshots are kept under artifacts/popup-window.
+/// the ranking, record and settings popups from their lobby buttons; the own-user popup's mail tab, where a mail is taken, and its deck copy panel. Screenshots are kept under artifacts/popup-window.
 /// </summary>
 [Collection(AppWindowCollection.Name)]
 public sealed class PopupWindowTests : IDisposable
@@ -51,10 +51,14 @@ public sealed class PopupWindowTests : IDisposable
         app.Until("popup hides Popup_Quit", () => app.Click(new Vector2(130f, PopupFrameBuilderRowY)));
         app.Shot();
 
-        // The record list from the battle page's record button.
+        // The ranking, record and settings buttons of the battle page.
+        app.Until("popup shows Popup_Ranking", () => app.Click(UpperRow(PopupEntryButtons.RankingAt)));
+        app.Until("popup hides Popup_Ranking", () => app.Key("Escape"));
         app.Until("popup shows Popup_Record", () => app.Click(UpperRow(PopupEntryButtons.RecordAt)));
         app.Shot();
         app.Until("popup hides Popup_Record", () => app.Key("Escape"));
+        app.Until("popup shows Popup_UserInfo", () => app.Click(UpperRow(PopupEntryButtons.SettingAt)));
+        app.Until("popup hides Popup_UserInfo", () => app.Key("Escape"));
 
         // The mail tab of the own-user popup from the top bar; the gold mail is taken and the tab rebuilt without it.
         app.Until("popup shows Popup_UserInfo", () => app.Click(new Vector2(Grix.Lobby.TopBar.TopBarBuilder.MedalAt.X, MainSceneBuilder.TopBarY)));
