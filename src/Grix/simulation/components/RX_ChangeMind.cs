@@ -28,6 +28,7 @@ public sealed class RX_ChangeMind : CombatAbilityComponent
                 other.playerList[0].unitList.Add(unit);
             }
         }
+        game.MarkUnitListsChanged();
         unit.startPathDir = unit.teamNum == 0 ? 1 : -1;
         unit.onChangeTeam?.Invoke(game.index, unit.index);
         int hp = m_val1 < 1 ? 1 : m_val1;

@@ -168,6 +168,7 @@ public partial class RX_GamePlayer
             game.teamList.Clear();
             game.teamList.AddRange(saveData.teamList);
         }
+        game.MarkUnitListsChanged();
         game.netRoom = saveData.playNetRoom;
     }
 

@@ -159,6 +159,7 @@ public sealed partial class RX_Game
             ConnectUnitEvent(unit);
             unit.startPathDir = player.teamNum == 0 ? 1 : -1;
             player.unitList.Add(unit);
+            MarkUnitListsChanged();
             unitList.Add(unit);
             unit.teamNum = player.teamNum;
             unit.SetStart();
@@ -234,6 +235,7 @@ public sealed partial class RX_Game
             ConnectTrapEvent(trap);
             trap.startPathDir = teamNum == 0 ? 1 : -1;
             player?.unitList.Add(trap);
+            MarkUnitListsChanged();
             unitList.Add(trap);
             trap.teamNum = teamNum;
             trap.SetStart();
@@ -284,6 +286,7 @@ public sealed partial class RX_Game
         item.startPathDir = player.teamNum == 0 ? 1 : -1;
         item.curTile = tile;
         player.unitList.Add(item);
+        MarkUnitListsChanged();
         unitList.Add(item);
         item.teamNum = player.teamNum;
         m_componentCreater.SetComponet(item);

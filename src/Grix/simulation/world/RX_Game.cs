@@ -154,6 +154,7 @@ public sealed partial class RX_Game
         var team = new RX_PlayTeam { teamNum = clinetTeamNo, m_gamePlayUserNo = usernumber };
         team.playerList.Add(new RX_Player { m_nUserNo = usernumber, teamNum = clinetTeamNo, onChangeHoney = _onChangeHoney });
         teamList.Add(team);
+        MarkUnitListsChanged();
     }
 
     public void CreateDefaultTeam()
@@ -165,6 +166,7 @@ public sealed partial class RX_Game
             team.playerList.Add(new RX_Player { m_nUserNo = t, teamNum = t, onChangeHoney = _onChangeHoney });
             teamList.Add(team);
         }
+        MarkUnitListsChanged();
     }
 
     public void Reset()
@@ -175,6 +177,7 @@ public sealed partial class RX_Game
         createUnitIndex = 1;
         createBulletIndex = 0;
         for (int i = 0; i < teamList.Count; i++) teamList[i].Reset();
+        MarkUnitListsChanged();
         tileMap.Reset();
         bulletPool.Reset();
         unitPool.Reset();
@@ -221,14 +224,35 @@ public sealed partial class RX_Game
 
     public bool GetIsTileReverse() => isTileReverseAlert;
 
+    // FindUnit runs per received effect and per landing bullet: a map by index, rebuilt after any change to the
+    // players' lists, answers what the walk over teams, players and list positions answers (the first one found).
+    private readonly Dictionary<long, RX_GameUnit> _unitsByIndex = new();
+    private bool _unitsByIndexStale = true;
+
+    /// <summary>Any change to a player's unit list, or to the teams, calls this before the next lookup.</summary>
+    public void MarkUnitListsChanged() => _unitsByIndexStale = true;
+
     public RX_GameUnit? FindUnit(long unitIndex)
     {
-        for (int i = 0; i < teamList.Count; i++)
+        if (_unitsByIndexStale) RebuildUnitIndex();
+        return _unitsByIndex.TryGetValue(unitIndex, out var unit) ? unit : null;
+    }
+
+    private void RebuildUnitIndex()
+    {
+        _unitsByIndex.Clear();
+        for (int t = 0; t < teamList.Count; t++)
         {
-            var unit = teamList[i].FindUnit(unitIndex);
-            if (unit != null) return unit;
+            var players = teamList[t].playerList;
+            for (int p = 0; p < players.Count; p++)
+            {
+                var units = players[p].unitList;
+                for (int i = 0; i < units.Count; i++)
+                    if (units[i] is RX_GameUnit unit && unit.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM)
+                        _unitsByIndex.TryAdd(unit.index, unit);
+            }
         }
-        return null;
+        _unitsByIndexStale = false;
     }
 
     public RX_Player? FindPlayer(long userNo)
