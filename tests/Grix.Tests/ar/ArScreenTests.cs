@@ -74,6 +74,26 @@ public sealed class ArScreenTests
         Assert.Equal(("Puzzle22", "Puzzle21"), (Name(view.m_tileMap!.GetTile(0, 2)!), Name(view.m_tileMap.GetTile(1, 2)!)));
     }
 
+    [Fact]
+    public void An_item_thrown_cools_every_item_card_by_its_kind_and_a_cooling_card_cannot_be_picked()
+    {
+        using var f = new SceneFixture();
+        var screen = Open(f, infoSetting: 100);
+        screen.OnClick_ARMissionStartButton();
+        var match = screen.Match!;
+        match.ShotControl.Shot(0, 0, 0, new NetBattleDeck(3, 501));
+        for (int i = 0; i < 3; i++)
+        {
+            byte kind = f.Data.FindNetCodeItems((ushort)match.Roulette.list_SelectItemID[i])!.m_byKind;
+            Assert.Equal(Grix.Hud.Hands.UiItemCardCreater.CoolTimeByKind[kind], screen.ItemCoolTime(i));
+        }
+        screen.OnClick_Item(0);
+        Assert.Equal(-1, screen.SelectedItem);
+        f.Host.StepSeconds(1f, 0.1f);
+        Assert.True(screen.ItemCoolTime(0) < Grix.Hud.Hands.UiItemCardCreater.CoolTimeByKind[1]);
+        Assert.Contains("s", screen.ItemTexts[0].Text);
+    }
+
     private static string Name(Tile tile) => Path.GetFileName(tile.OverlayTextureName ?? "");
 
     [Fact]

@@ -46,6 +46,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
     private bool _left;
     private float _blueGainTime, _redGainTime;
     private float _viewLogged = -1f;
+    private readonly float[] _itemCool = new float[3];
 
     public readonly List<ArBoardView> Boards = new();
     public Transform? camTrm;
@@ -135,7 +136,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
             ZVSound.Volume_Fade(true, 1.0f, true);
             ZVSound.Volume_Fade(true, 2.0f, false);
         };
-        _match.ShotControl.PlayerItemUsed += () => _selectedItem = -1;
+        _match.ShotControl.PlayerItemUsed += OnItemUsed;
         _link = new ArBattleLink(_match, OnLeaveAsked);
         if (Manager_Net.InstanceOrNull is { } net) net.BattleScreen = _link;
         if (m_mainCamera is not null) m_mainCamera.FieldOfView = ArMatch.FieldOfView(Host.Screen.Width, Host.Screen.Height);
@@ -319,8 +320,33 @@ public sealed class ArGameScreen : Component, IArGameScreen
         Log.Info("AR hand slot " + slot + (_selectedHand < 0 ? " released" : " picked"));
     }
 
+    /// <summary>An item thrown: every item card cools for its own kind's time, as the online item hand does.</summary>
+    private void OnItemUsed()
+    {
+        _selectedItem = -1;
+        var items = _match!.Roulette.list_SelectItemID;
+        for (int i = 0; i < _itemCool.Length && i < items.Count; i++)
+        {
+            byte kind = Data.FindNetCodeItems((ushort)items[i])?.m_byKind ?? 0;
+            _itemCool[i] = kind < Grix.Hud.Hands.UiItemCardCreater.CoolTimeByKind.Length ? Grix.Hud.Hands.UiItemCardCreater.CoolTimeByKind[kind] : 0f;
+        }
+    }
+
+    /// <summary>Seconds the item card still cools; items are locked for good from 150 s of play.</summary>
+    public float ItemCoolTime(int slot) => _itemCool[slot];
+
+    /// <summary>The picked item slot, −1 for none.</summary>
+    public int SelectedItem => _selectedItem;
+
+    private bool ItemsLocked => _match is { Started: true } m && m.GetGameRoof(0).GameTime >= AiShotRules.ItemUseUntil;
+
     public void OnClick_Item(int slot)
     {
+        if (_itemCool[slot] > 0f || ItemsLocked)
+        {
+            Log.Info("AR item slot " + slot + " is " + (ItemsLocked ? "locked" : "cooling down"));
+            return;
+        }
         _selectedHand = -1;
         _selectedItem = _selectedItem == slot ? -1 : slot;
         Log.Info("AR item slot " + slot + (_selectedItem < 0 ? " released" : " picked"));
@@ -412,10 +438,13 @@ public sealed class ArGameScreen : Component, IArGameScreen
         }
         if (NextText is not null) NextText.Text = "next " + me.m_showDeck[NetGameUser.NextSlot].m_nID.ToString(CultureInfo.InvariantCulture);
         var items = match.Roulette.list_SelectItemID;
+        bool locked = ItemsLocked;
         for (int i = 0; i < ItemSlots.Length; i++)
         {
-            if (ItemTexts[i] is { } text) text.Text = i < items.Count ? "item " + items[i].ToString(CultureInfo.InvariantCulture) : "";
-            if (ItemSlots[i] is { } slot) slot.Color = i == _selectedItem ? Selected : Idle;
+            _itemCool[i] = MathF.Max(0f, _itemCool[i] - dt);
+            string state = locked ? "\nlocked" : _itemCool[i] > 0f ? "\n" + ((int)MathF.Ceiling(_itemCool[i])).ToString(CultureInfo.InvariantCulture) + " s" : "";
+            if (ItemTexts[i] is { } text) text.Text = i < items.Count ? "item " + items[i].ToString(CultureInfo.InvariantCulture) + state : "";
+            if (ItemSlots[i] is { } slot) slot.Color = i == _selectedItem ? Selected : locked || _itemCool[i] > 0f ? Dear : Idle;
         }
     }
 
