@@ -94,6 +94,25 @@ public sealed class ArScreenTests
         Assert.Contains("s", screen.ItemTexts[0].Text);
     }
 
+    [Fact]
+    public void A_match_end_the_server_never_answers_still_shows_its_result_and_lets_the_player_out()
+    {
+        using var f = new SceneFixture();
+        var screen = Open(f, infoSetting: 100);
+        screen.OnEnd_Roulette();
+        screen.OnClick_ARMissionStartButton();
+        f.Frames(2);
+        f.Click("UI Root/Controls/Btn_Exit");
+        f.Host.StepSeconds(1f, 0.1f);
+        Assert.NotNull(screen.Match!.SentEnd);
+        Assert.False(screen.resultGamePanelObj!.ActiveSelf);
+        f.Host.StepSeconds(ArGameScreen.ResultPatience, 0.1f);
+        Assert.True(screen.resultGamePanelObj.ActiveSelf);
+        Assert.Equal(0, screen.Match.inf_room_total_result_AR.nArMissionGold);
+        f.Click("UI Root/Popup_Result/Btn_Confirm");
+        Assert.True(f.WaitForScene(GameScenes.Main, 60));
+    }
+
     private static string Name(Tile tile) => Path.GetFileName(tile.OverlayTextureName ?? "");
 
     [Fact]

@@ -47,6 +47,10 @@ public sealed class ArGameScreen : Component, IArGameScreen
     private float _blueGainTime, _redGainTime;
     private float _viewLogged = -1f;
     private readonly float[] _itemCool = new float[3];
+    private float _resultWait;
+
+    /// <summary>How long the screen waits for the server's answer to the match end before it shows the result alone.</summary>
+    public const float ResultPatience = 15f;
 
     public readonly List<ArBoardView> Boards = new();
     public Transform? camTrm;
@@ -228,6 +232,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
         match.Update(dt);
         if (match.Started) CheckThrow(input);
         ShowHud(dt);
+        WaitForResult(match, dt);
         if (_viewLogged >= 0f && (_viewLogged += dt) > 1.2f)
         {
             _viewLogged = -1f;
@@ -531,6 +536,16 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (m_missionRewardText is not null) m_missionRewardText.Text = $"+{record.nArMissionGold} gold  +{record.nArMissionCash} crystals";
         m_missionFailedText?.SceneObject.SetActive(!success);
         Log.Info($"AR result shown: {title}, mission {(success ? "rewarded" : "not rewarded")} {record.nArMissionGold} gold {record.nArMissionCash} crystals");
+    }
+
+    /// <summary>A match end the server never answers (refused, or the link lost) still shows its result, without rewards.</summary>
+    private void WaitForResult(ArMatch match, float dt)
+    {
+        if (match.SentEnd is null || match.m_isReciveGameEnd) return;
+        _resultWait += dt;
+        if (_resultWait < ResultPatience) return;
+        Log.Warning($"AR match end: no total result from the server within {ResultPatience:0} s; the result shows without rewards");
+        match.OnTotalResult(new Grix.Protocol.Room.RoomMessages.TotalResult());
     }
 
     public void OnClick_ResultConfirmButton()
