@@ -33,6 +33,7 @@ internal sealed class RecordingGameUiRoot : IGameUiRoot
     public bool ReSetTeamMateHoney(float fill, float time, bool force) => false;
     public void SetShotControlActive(bool active) => Calls.Add(nameof(SetShotControlActive) + ":" + active);
     public void StartCardDeal() => Calls.Add(nameof(StartCardDeal));
+    public Grix.Protocol.Records.Match.RX_EventInfo.OnEventProcess? ReplaySpawnProcess(bool own, int objectType) => null;
     public void OpenVersusView() => Calls.Add(nameof(OpenVersusView));
     public void HideVersusView() => Calls.Add(nameof(HideVersusView));
     public void SetWifiMark(bool visible) { }

@@ -208,4 +208,39 @@ public class RoomViewTests
         Assert.True(watch.m_armyTag2.m_effectObject.ActiveSelf);
         Assert.False(watch.m_armyTag1.m_effectObject.ActiveSelf);
     }
+
+    [Fact]
+    public void In_a_replay_the_viewed_user_s_recorded_throw_lifts_its_card_then_cycles_the_hand_at_the_spawn()
+    {
+        using var f = new HudFixture();
+        var me = f.Battle.Room.FindGameUser(MatchFixture.User1)!;
+        for (int i = 0; i < 5; i++) me.m_showDeck[i].m_nID = HudFixture.Deck[i];
+        var replay = new NetGameLogDataRead();
+        var game = new NetGameData();
+        game.m_eventList.Add(MatchFixture.Throw(serverIndex: 1, frame: 20, MatchFixture.User1, n: 0, lane: 2, row: 5));
+        game.m_showdeckList.Add(new RX_ShowDeckInfo { m_EventIndex = 1, m_useDeckId = 101, m_nextDeckId = 106, m_resultHoney = 20000 });
+        replay.m_gameList.Add(game);
+        f.Battle.Project.m_reViewData = replay;
+        f.Battle.Project.m_gameViewMode = 2;
+        f.Battle.Enter();
+        var driver = f.Battle.Driver;
+        Assert.True(f.Battle.StepUntil(() => driver.m_isServerGameStart, 60 * 6), "the replay did not start");
+        var hand = f.Hud.m_unicardCreater!;
+        void Frames(long until)
+        {
+            for (int i = 0; i < 200 && driver.game.curFrame < until; i++)
+            {
+                f.Battle.Timer.Fire();
+                f.Battle.Host.StepFrames(1);
+            }
+        }
+
+        Frames(17);
+        Assert.Equal(0, hand.m_selectIndex);
+        Assert.Single(hand.m_spawnUnitInfo);
+        Frames(22);
+        Assert.Empty(hand.m_spawnUnitInfo);
+        Assert.Equal(105, Id(hand, 0));
+        Assert.Equal(106, Id(hand, Grix.Hud.Hands.UiUnitCardCreater.StandbySlot));
+    }
 }

@@ -177,8 +177,11 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         int entry = viewed.m_byMatchNo == 1 ? 0 : 1;
         if (entry >= replay.m_gameList.Count) return;
         var game = replay.m_gameList[entry];
-        foreach (var e in game.m_eventList)
+        foreach (var recorded in game.m_eventList)
         {
+            // The hand of the thrower's side takes its card when the simulation applies the recorded spawn.
+            var e = recorded;
+            e.SetEventProcess(m_gameUiRoot.ReplaySpawnProcess(e.playerIndex == viewed.m_nUserNo, e.m_gameObjectType));
             gamePlayer.EnqueueEventInfo(e);
             for (int row = 0; row < 5; row++)
             {

@@ -37,6 +37,9 @@ public interface IGameUiRoot : IRX_BattleHud
     /// <summary>Shows or hides the current HUD view's throw control.</summary>
     void SetShotControlActive(bool active);
 
+    /// <summary>The hand cycle a recorded spawn of the viewed user's side (own) or the opponent's runs in a replay.</summary>
+    Grix.Protocol.Records.Match.RX_EventInfo.OnEventProcess? ReplaySpawnProcess(bool own, int objectType);
+
     /// <summary>The intro's card deal in the current HUD view's unit and item hands.</summary>
     void StartCardDeal();
 
@@ -67,6 +70,7 @@ public sealed class NoGameUiRoot : IGameUiRoot
     public void FillHands(NetGameUser viewed, NetGameUser? opponent, bool clearSlots) { }
     public bool ReSetTeamMateHoney(float fill, float time, bool force) => false;
     public void SetShotControlActive(bool active) { }
+    public Grix.Protocol.Records.Match.RX_EventInfo.OnEventProcess? ReplaySpawnProcess(bool own, int objectType) => null;
     public void StartCardDeal() { }
     public void OpenVersusView() { }
     public void HideVersusView() { }

@@ -197,7 +197,7 @@ public sealed partial class GameUiRoot
         {
             var e = recorded;
             bool own = viewed is not null && e.playerIndex == viewed.m_nUserNo;
-            e.SetEventProcess(SpawnProcess(e.m_gameObjectType, own));
+            e.SetEventProcess(ReplaySpawnProcess(own, e.m_gameObjectType));
             driver.EnqueueEventInfo(e);
             for (int row = 0; row < RoomMessages.TouchBallRows; row++)
             {
@@ -228,7 +228,7 @@ public sealed partial class GameUiRoot
     }
 
     /// <summary>The hand cycle a recorded spawn runs when the simulation applies it: the own side's hands or the opponent's.</summary>
-    private RX_EventInfo.OnEventProcess? SpawnProcess(int objectType, bool own)
+    public RX_EventInfo.OnEventProcess? ReplaySpawnProcess(bool own, int objectType)
     {
         var hud = NowGameHud;
         switch ((GAME_OBJECT_TYPE)objectType)
