@@ -332,16 +332,18 @@ public sealed class Scene_LoginManager : Component
     {
         var tutorial = SceneProcessForTutorial.Instance;
         if (tutorial is null) return;
-        tutorial.m_isPlayTutorial = true;
-        tutorial.StartTutorial();
         if (!Host.Scenes.Exists(SceneProcessForTutorial.BattleSceneName))
         {
-            // Without a battle scene in this build the tutorial battle cannot run; the lobby is the way on.
+            // Without a battle scene in this build the tutorial battle cannot run; the lobby is the way on. It is
+            // checked before the tutorial stages its decks, which would otherwise stand in for the account's own
+            // in the lobby and disagree with the server's (a drop on a deck slot was then refused).
             Log.Warning("the battle scene is not part of this build: the tutorial battle is skipped");
             tutorial.m_isPlayTutorial = false;
             LoadScene("Main");
             return;
         }
+        tutorial.m_isPlayTutorial = true;
+        tutorial.StartTutorial();
         LoadScene(SceneProcessForTutorial.BattleSceneName);
     }
 

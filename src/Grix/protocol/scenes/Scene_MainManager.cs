@@ -80,6 +80,12 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     protected override void Awake()
     {
         s = this;
+        // Side by side before the first frame is drawn: placed any later, the pages lie over each other until then.
+        for (var i = 0; i < 4; i++) m_nPanelPos[i] = i * m_fWidth - 2 * m_fWidth;
+        PlacePage(m_goPanelShop, 0);
+        PlacePage(m_goPanelGrix, 1);
+        PlacePage(m_goPanelBattle, 2);
+        PlacePage(m_goPanelClan, 3);
         _net = Manager_Net.instance;
         _net.ActionOnConnect += ActionOnConnect;
         _subscribed = true;
@@ -111,11 +117,6 @@ public sealed class Scene_MainManager : Component, ILobbyScene
 
     protected override void Start()
     {
-        for (var i = 0; i < 4; i++) m_nPanelPos[i] = i * m_fWidth - 2 * m_fWidth;
-        PlacePage(m_goPanelShop, 0);
-        PlacePage(m_goPanelGrix, 1);
-        PlacePage(m_goPanelBattle, 2);
-        PlacePage(m_goPanelClan, 3);
         if (m_scrollPanel is { } scroll) scroll.OnStoppedMoving += onStoppedMoving;
         if (uicenteronchild_MainPages is { } centre) centre.OnCenter = OnCenterCallback_MainPages;
 

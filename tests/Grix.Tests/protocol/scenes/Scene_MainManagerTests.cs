@@ -23,6 +23,15 @@ public sealed class Scene_MainManagerTests : IDisposable
     private int BoxOpens => _f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_BOMB_OPEN).Count;
 
     [Fact]
+    public void The_pages_stand_side_by_side_before_the_first_frame_is_drawn()
+    {
+        _f.Host.Scenes.Load(GameScenes.Main); // built now, before any frame: what the first frame draws
+        var xs = new[] { Lobby.m_goPanelShop, Lobby.m_goPanelGrix, Lobby.m_goPanelBattle, Lobby.m_goPanelClan }
+            .Select(p => p!.Transform.LocalPosition.X).ToArray();
+        Assert.Equal(new[] { -1600f, -800f, 0f, 800f }, xs);
+    }
+
+    [Fact]
     public void Dead_link_returns_to_the_logo_at_the_next_check()
     {
         _f.Enter(GameScenes.Main);
