@@ -5,7 +5,8 @@ namespace Grix.Tests.Scenarios;
 
 /// <summary>
 /// The deck and shop pages in the game's own window against the stand-in server, by real input: a new player
-/// opens the deck page, picks deck 2 (which the server makes current) and the item collection, then the shop.
+/// opens the deck page, picks deck 2 (which the server makes current) and the item collection, drops an item's swap
+/// card on an empty slot of the deck (which the server's deck then holds), then the shop.
 /// Screenshots under artifacts/lobby-pages-window.
 /// </summary>
 [Collection(AppWindowCollection.Name)]
@@ -18,6 +19,9 @@ public sealed class LobbyPagesWindowTests : IDisposable
     // With the page scrolled to its end, the first collection card and its Use button.
     private static readonly Vector2 FirstItem = new(-270f, -120f);
     private static readonly Vector2 FirstItemUse = new(-270f, -241f);
+    // With the page at its top: the swap card, and the deck's second item slot.
+    private static readonly Vector2 SwapCard = new(250f, -430f);
+    private static readonly Vector2 SecondItemSlot = new(110f, -220f);
 
     private readonly LocalServer.LocalServer _server;
     private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-window-" + Guid.NewGuid().ToString("N"));
@@ -60,8 +64,11 @@ public sealed class LobbyPagesWindowTests : IDisposable
         app.Shot();
         app.Until("deck page: swap open", () => app.Click(FirstItemUse));
         app.Shot();
-        // The drop of the swap card onto a deck slot is checked headless (DeckPageTests); in the window the release
-        // over the slot is seen (surface logged) but no request follows yet.
+        // The swap opens with the page at its top: the swap card is dragged onto deck 2's empty second item slot.
+        app.Until("deck page: item use result 0", () => app.Drag(SwapCard, SecondItemSlot));
+        app.Shot();
+        Assert.True(SpinWait.SpinUntil(() => _server.Accounts.All.Any(a => a.m_usDeckItem[1, 1] != 0), TimeSpan.FromSeconds(20)),
+            "the server's deck 2 did not take the dropped item");
 
         app.Click(ShopTabFromGrix);
         app.Shot();

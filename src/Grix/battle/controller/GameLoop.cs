@@ -128,7 +128,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         {
             // Nothing would script the tutorial battle: the lobby is the way on, as without a battle scene.
             Log.Warning("the in-game tutorial is not part of this build: the tutorial battle is skipped");
-            tutorial.m_isPlayTutorial = false;
+            tutorial.SkipTutorialBattle();
             Invoke(LoadMain, 0f);
         }
         var viewed = Data.curMatchViewGameUser;

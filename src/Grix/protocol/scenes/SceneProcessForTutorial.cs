@@ -60,12 +60,21 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
     /// <summary>The step as a table row; a step the trigger toolkit pushed past the tables plays the last row.</summary>
     private int Row => Math.Clamp(Tutorial_Step, 0, m_Deckgrix.GetLength(0) - 1);
 
+    // The account's own decks while the tutorial's stand in for them, for a tutorial battle that cannot run.
+    private AccountDecks? _accountDecks;
+
+    private sealed record AccountDecks(NetGrix[,] Grix, ushort[,] Friends, ushort[,] Items, byte DeckNow);
+
     public void StartTutorial()
     {
         m_isPlayTutorial = true;
         Log.Info("############# StartTutorial  : " + Tutorial_Step);
         var step = Row;
         var user = Data.m_User;
+        var kept = new NetGrix[user.m_clsDeckGrix.GetLength(0), user.m_clsDeckGrix.GetLength(1)];
+        for (var d = 0; d < kept.GetLength(0); d++)
+            for (var slot = 0; slot < kept.GetLength(1); slot++) kept[d, slot] = user.m_clsDeckGrix[d, slot].Copy();
+        _accountDecks ??= new AccountDecks(kept, (ushort[,])user.m_usDeckFriend.Clone(), (ushort[,])user.m_usDeckItem.Clone(), user.m_byDeckNow);
         var room = new NetRoom { m_RoomNo = 1, m_RoomName = "tutorial", m_RoomState = 0, m_RoomMode = 0, m_Canvas = 1, m_ArMission = 0 };
         user.m_byDeckNow = (byte)(step + 1);
 
@@ -116,6 +125,22 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
             for (var slot = 0; slot < m_DeckFriends.GetLength(1); slot++) user.m_usDeckFriend[d, slot] = m_DeckFriends[d, slot];
             for (var slot = 0; slot < m_DeckItems.GetLength(1); slot++) user.m_usDeckItem[d, slot] = m_DeckItems[d, slot];
         }
+    }
+
+    /// <summary>
+    /// The tutorial battle will not run (nothing in this build scripts it): the tutorial ends and the account gets its
+    /// own decks back, so the lobby shows what the server holds.
+    /// </summary>
+    public void SkipTutorialBattle()
+    {
+        m_isPlayTutorial = false;
+        if (_accountDecks is not { } kept) return;
+        _accountDecks = null;
+        var user = Data.m_User;
+        Array.Copy(kept.Grix, user.m_clsDeckGrix, kept.Grix.Length);
+        Array.Copy(kept.Friends, user.m_usDeckFriend, kept.Friends.Length);
+        Array.Copy(kept.Items, user.m_usDeckItem, kept.Items.Length);
+        user.m_byDeckNow = kept.DeckNow;
     }
 
     public bool InGamePlay(ITutorialBattleLoop battle)

@@ -71,6 +71,8 @@ public sealed class UIGrixFriendCard : Component
         {
             CardParts.Hide(m_goLaName, m_goLaHoney, m_goSprHoney, m_goSprBack, m_goSprFrame);
             CardParts.SetSprite(m_goSprUnit, CardParts.Art("Card_Friend_", 0));
+            // A slot emptied by a deck switch must not keep the last friend's drawn face and name.
+            m_goSprUnit?.GetComponent<CardArtImage>()?.SetFace(Grix.Engine.Maths.Color.White, "", grey: false);
             return;
         }
         CardParts.Show(m_goSprBack, true);

@@ -59,6 +59,26 @@ public sealed class SceneProcessForTutorialTests : IDisposable
     }
 
     [Fact]
+    public void A_skipped_tutorial_battle_gives_the_account_its_own_decks_back()
+    {
+        User.m_byDeckNow = 2;
+        User.m_usDeckItem[1, 0] = 501;
+        User.m_usDeckFriend[0, 0] = 401;
+        User.m_clsDeckGrix[1, 3] = new NetGrix { m_nIndex = 77, m_nID = 104 };
+        _tutorial.StartTutorial();
+        _tutorial.Tutorial_Step = 1;
+        _tutorial.StartTutorial(); // a later step stages again: the account's own decks are still the ones kept
+        Assert.Equal(0, User.m_usDeckItem[1, 0]);
+
+        _tutorial.SkipTutorialBattle();
+
+        Assert.False(_tutorial.m_isPlayTutorial);
+        Assert.Equal((2, 501, 401), (User.m_byDeckNow, User.m_usDeckItem[1, 0], User.m_usDeckFriend[0, 0]));
+        Assert.Equal(77, User.m_clsDeckGrix[1, 3].m_nIndex);
+        Assert.Equal(0, User.m_usDeckItem[2, 0]); // not the tutorial's 502
+    }
+
+    [Fact]
     public void Step_2_queue_adds_the_friends_and_deck_3_holds_the_items()
     {
         _tutorial.Tutorial_Step = 2;

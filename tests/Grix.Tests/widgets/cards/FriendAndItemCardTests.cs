@@ -134,8 +134,10 @@ public class FriendAndItemCardTests
     {
         using var f = new CardFixture();
         var view = f.Ui.Ui.FriendCard("Friend");
-        view.SetFriendCard(null, "", 2, CardFixture.Friend(0), 1f, 0);
+        view.SetFriendCard(null, "", 2, CardFixture.Friend(301, 1, 1), 1f, 0);
+        view.SetFriendCard(null, "", 2, CardFixture.Friend(0), 1f, 0); // the slot emptied, as by a deck switch
         Assert.Equal("Card_Friend_000", view.m_goSprUnit!.GetComponent<UiSprite>()!.SpriteName);
+        Assert.Equal("", view.m_goSprUnit.GetComponent<CardArtImage>()!.m_laCaption!.Text);
         Assert.False(Shown(view.m_goSprFrame));
         view.SetCardClick(true);
         Assert.False(view.IsClickButton());
