@@ -174,8 +174,12 @@ public sealed class BombSlotTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_tap_opens_a_ready_battle_box_and_leaves_the_rest_to_the_open_popup()
+    [Theory]
+    [InlineData("Bomb_Battle_0", true)] // ready battle box: opened at once
+    [InlineData("Bomb_Battle_1", false)] // locked: the open popup, where the timer starts
+    [InlineData("Bomb_AR_0", false)] // ready AR box: the open popup with the advert
+    [InlineData("Bomb_Free_0", false)]
+    public void A_tap_opens_a_ready_battle_box_and_leaves_the_rest_to_the_open_popup(string slot, bool sends)
     {
         _f.Clock.Wall = Now;
         Own(1, 30, state: 1, started: Now.AddHours(-5));
@@ -184,13 +188,13 @@ public sealed class BombSlotTests : IDisposable
         Own(4, 10);
         Enter();
 
-        foreach (var name in new[] { "Bomb_Battle_1", "Bomb_AR_0", "Bomb_Free_0", "Bomb_Battle_0" }) // locked, ready AR, free, ready
-        {
-            _f.Net.Update(1f); // lobby requests are throttled to one a second
-            _f.Click(Slots + name);
-        }
-        var open = Assert.Single(_f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_BOMB_OPEN));
-        Assert.Equal(BitConverter.GetBytes(1L), open.Body);
+        _f.Net.Update(1f); // lobby requests are throttled to one a second
+        _f.Click(Slots + slot);
+
+        var open = _f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_BOMB_OPEN);
+        Assert.Equal(sends, open.Count == 1);
+        if (sends) Assert.Equal(BitConverter.GetBytes(1L), open[0].Body);
+        Assert.Equal(!sends, SceneObject.Find("Popup_BombOpenDirect") is { ActiveSelf: true });
     }
 
     [Fact]

@@ -249,9 +249,11 @@ public sealed partial class UIPanelBattle
         else OpenBombOpenDirect(box.m_nIndex, 0, ready);
     }
 
-    // The bomb-open popup is the popups' part and has no entry in the manager yet.
-    private static void OpenBombOpenDirect(long bombIndex, long marbleIndex, bool advert) =>
-        Log.Info($"bomb-open popup asked for box {bombIndex} (marble {marbleIndex}, advert {advert}); the popup is not built yet");
+    private static void OpenBombOpenDirect(long bombIndex, long marbleIndex, bool advert)
+    {
+        if (Grix.Popups.Core.UIPopupManager.s is { } popups) popups.Open_BombOpenDirect((ulong)bombIndex, marbleIndex, advert);
+        else Log.Warning($"bomb slot: no popup manager to open box {bombIndex} in");
+    }
 
     /// <summary>The tutorial's bomb: a scripted reward applied locally, nothing sent.</summary>
     public NetBombOpenReward OpenTutorialBomb()
