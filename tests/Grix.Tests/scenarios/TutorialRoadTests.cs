@@ -107,10 +107,21 @@ public sealed class TutorialRoadTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > Patience) Assert.Fail($"timed out waiting for {what}; scene {Scene}");
+            if (clock.Elapsed > Patience) Assert.Fail($"timed out waiting for {what}; scene {Scene}; {Where()}");
             each?.Invoke();
             Step();
         }
+    }
+
+    private static string Where()
+    {
+        var lobby = Grix_Tutorial_MainLobby.g?.actPlayer_cur;
+        var battle = Grix_Tutorial_InGame.g?.tqTrgActionPlayer_Bhv_cur;
+        var open = lobby?.action_cur as Grix_TQTrgAction_EnableBT;
+        var inven = Grix_Tutorial_MainLobby.g?.grid_Hero_Inven;
+        var friends = inven is null ? "" : string.Join(",", inven.GetComponentsInChildren<Grix.Widgets.Cards.UIGrixFriendCard>(true)
+            .Select(c => c.Name + "=" + (c.m_friendData?.m_clsFriend?.m_usID ?? 0) + (c.SceneObject.ActiveInHierarchy ? "+" : "-")));
+        return $"lobby at {lobby?.action_cur?.Name ?? "-"} ({open?.list.Count ?? -1} objects), battle at {battle?.action_cur?.Name ?? "-"}, talk {TalkOpen}; friends {friends}; owned {Manager_Data.instance.m_User.m_grixFriendList.Count}";
     }
 
     private static bool Shown(SceneObject? go) => go is { ActiveInHierarchy: true };
@@ -176,10 +187,9 @@ public sealed class TutorialRoadTests : IDisposable
         Pointer.Click(PathOf(GameUiRoot.s!.popup_UiGamePlayResult!.go_BT_OK!));
     }
 
-    private List<string> PlayTheLobby()
+    private void PlayTheLobby(List<string> pressed, Func<bool> done, string what)
     {
-        var pressed = new List<string>();
-        Until(() => Scene == GameScenes.Login, "the tutorial's end", () =>
+        Until(done, what, () =>
         {
             if (TalkOpen)
             {
@@ -198,7 +208,6 @@ public sealed class TutorialRoadTests : IDisposable
                 _slot7 = user.m_clsDeckGrix[user.m_byDeckNow - 1, 7].m_nID;
             }
         });
-        return pressed;
     }
 
     [Fact]
@@ -216,16 +225,28 @@ public sealed class TutorialRoadTests : IDisposable
         _host.StepSeconds(1.1f, Frame);
         Pointer.Click("UI Root/Popup_Register/Btn_OK");
 
-        Until(() => GameLoop.s is { IsAlive: true } && Grix_Tutorial_InGame.g is { IsAlive: true }, "the tutorial battle");
-        PlayTheBattle();
-        Until(() => Scene == GameScenes.Main && Grix_Tutorial_MainLobby.g is { IsAlive: true }, "the lobby tutorial");
-        var pressed = PlayTheLobby();
+        // Three tutorial battles, each followed by a lobby visit; the last visit ends the tutorial.
+        var pressed = new List<string>();
+        for (int step = 0; step < 3; step++)
+        {
+            Until(() => GameLoop.s is { IsAlive: true } && Grix_Tutorial_InGame.g is { IsAlive: true }, "the tutorial battle of step " + step);
+            Assert.Equal(step, SceneProcessForTutorial.Instance!.Tutorial_Step);
+            PlayTheBattle();
+            Until(() => Scene == GameScenes.Main && Grix_Tutorial_MainLobby.g is { IsAlive: true }, "the lobby tutorial of step " + step);
+            if (step < 2) PlayTheLobby(pressed, () => GameLoop.s is { IsAlive: true }, "the next tutorial battle");
+            else PlayTheLobby(pressed, () => Scene == GameScenes.Login, "the tutorial's end");
+        }
 
         Assert.Equal(new[]
         {
             "Bottom_Menu_Hero:Btn_1", "Hero_Tab_Friends:Toggle_Collection_1", "Hero_Tab_Item:Toggle_Collection_2",
             "Hero_Tab_Unit:Toggle_Collection_0", "grid_Hero_InvenUnit:Grix_0", "Hero_BattleDeck_Unit_7_Slot:Card_Grix_Tutorial_Click",
-            "Bottom_Menu_Battle:Btn_2",
+            "Bottom_Menu_Battle:Btn_2", "Battle_Start_SingleBattle:Btn_Solo",
+            "Bottom_Menu_Hero:Btn_1", "Hero_Tab_Friends:Toggle_Collection_1",
+"grid_Hero_BattleDeck_Friends_Slot:Friend_1", "Bottom_Menu_Battle:Btn_2",
+            "Battle_Start_SingleBattle:Btn_Solo",
+            "Bottom_Menu_Hero:Btn_1", "Hero_Tab_Item:Toggle_Collection_2", "Hero_Tab_Unit:Toggle_Collection_0",
+            "grid_Hero_BattleDeck_Unit:Deck_3", "Bottom_Menu_Battle:Btn_2",
         }, pressed);
         // The tutorial's card 104 went into deck slot 7.
         Assert.Equal(104, _slot7);

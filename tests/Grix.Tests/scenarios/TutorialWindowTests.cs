@@ -7,9 +7,9 @@ using Grix.LocalServer;
 namespace Grix.Tests.Scenarios;
 
 /// <summary>
-/// A new account in the game's own window with real input against the stand-in server: logo, login, the tutorial
-/// battle (talks, the ordered throw the drag guide shows, free play to the win), the lobby tutorial (each control
-/// the script opens is pressed where the log says it is), the tutorial's end and the plain lobby. The screenshots
+/// A new account in the game's own window with real input against the stand-in server: logo, login, three tutorial
+/// battles (talks, the ordered throw the drag guide shows, free play to the win) each followed by the lobby tutorial
+/// (each control the script opens is pressed where the log says it is), the tutorial's end and the plain lobby. The screenshots
 /// are kept under artifacts/tutorial-window.
 /// </summary>
 [Collection(AppWindowCollection.Name)]
@@ -37,7 +37,7 @@ public sealed partial class TutorialWindowTests : IDisposable
     [GeneratedRegex(@"drag guide: slot (\d) at \((-?\d+), (-?\d+)\) to tile \d,\d at \((-?\d+), (-?\d+)\)")]
     private static partial Regex GuideLine();
 
-    [GeneratedRegex(@"tutorial opens (\w+) at \((-?\d+), (-?\d+)\)")]
+    [GeneratedRegex(@"tutorial control at \((-?\d+), (-?\d+)\)")]
     private static partial Regex OpensLine();
 
     private static float N(string s) => float.Parse(s, CultureInfo.InvariantCulture);
@@ -46,15 +46,6 @@ public sealed partial class TutorialWindowTests : IDisposable
 
     private static bool TalkOpen(AppWindowDriver app) => app.Count("talk popup: ") > app.Count("talk popup confirmed");
 
-    /// <summary>Confirms talks (the whole screen takes the click) until <paramref name="count"/> of them are confirmed.</summary>
-    private static void ConfirmTalks(AppWindowDriver app, int count)
-    {
-        while (app.Count("talk popup confirmed") < count)
-        {
-            app.WaitFor("talk popup: ", times: app.Count("talk popup confirmed") + 1, patience: AppWindowDriver.StartPatience);
-            app.Until("talk popup confirmed", () => app.Click(Anywhere));
-        }
-    }
 
     [AppWindowFact]
     public void A_new_account_goes_from_the_login_through_both_tutorials_to_the_lobby()
@@ -63,60 +54,74 @@ public sealed partial class TutorialWindowTests : IDisposable
         app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
         app.SignUpAsNewGuest("Rookie", until: "StartTutorial");
         app.WaitFor("talk popup: ", patience: AppWindowDriver.StartPatience);
-        var talk = app.Shot();
+        var shots = new List<string> { app.Shot() };
 
-        // The battle's first three talks, then the ordered throw the drag guide shows.
-        ConfirmTalks(app, 3);
-        app.WaitFor("drag guide: ");
-        var guided = app.Shot();
-        var guide = GuideLine().Match(app.Lines.First(l => l.Contains("drag guide: ", StringComparison.Ordinal)));
-        Assert.True(guide.Success);
-        var card = new Vector2(N(guide.Groups[2].Value), N(guide.Groups[3].Value));
-        var tile = new Vector2(N(guide.Groups[4].Value), N(guide.Groups[5].Value));
-        app.Until("Tuto ThrowUnit 4", () => app.Drag(card, tile));
-
-        // Three more talks, then free play: cards onto the same tile until the battle is won.
-        ConfirmTalks(app, 6);
-        var play = app.Shot();
-        int throws = 0;
-        while (app.Count("result popup: ") == 0)
-        {
-            var slot = BattleScreenLayout.BottomBarCentre + BattleScreenLayout.SlotAt[throws++ % 4];
-            app.Drag(slot, tile);
-            app.WaitBriefly("result popup: ", 1);
-            Assert.True(throws < 40, "the tutorial battle did not end");
-        }
-        Assert.Contains(app.Lines, l => l.Contains("result popup: YOU WIN", StringComparison.Ordinal));
-        var won = app.Shot();
-        var ok = new Vector2(0f, Grix.Engine.UI.Building.PopupFrameBuilder.ButtonRowY(BattleScreenLayout.ResultPopup));
-        app.Until("scene Main loaded", () => app.Click(ok));
-
-        // The lobby tutorial: each control is pressed where the script opened it, until the tutorial ends.
-        var shots = new List<string> { talk, guided, play, won };
-        int opened = 0;
+        // Three tutorial battles and three lobby visits, answered by what the app logs: a talk is confirmed, the drag
+        // guide's card goes onto its tile, a control the script opens is pressed where it is, the result's OK is
+        // pressed, and in free play cards go onto the guided tile until the battle is won.
+        Vector2? tile = null;
+        int guides = 0, opened = 0, results = 0, throws = 0;
         while (app.Count("scene Login loaded") < 2)
         {
+            Assert.True(throws < 150, "the tutorial battles do not end");
             if (TalkOpen(app))
             {
                 app.Until("talk popup confirmed", () => app.Click(Anywhere));
                 continue;
             }
-            var lines = app.Lines.Where(l => l.Contains("tutorial opens ", StringComparison.Ordinal)).ToList();
-            if (lines.Count > opened)
+            var guide = app.Lines.Where(l => l.Contains("drag guide: ", StringComparison.Ordinal)).ToList();
+            if (guide.Count > guides)
             {
-                var open = OpensLine().Match(lines[opened]);
-                Assert.True(open.Success, lines[opened]);
+                var g = GuideLine().Match(guide[guides++]);
+                Assert.True(g.Success);
+                shots.Add(app.Shot());
+                var card = new Vector2(N(g.Groups[2].Value), N(g.Groups[3].Value));
+                tile = new Vector2(N(g.Groups[4].Value), N(g.Groups[5].Value));
+                app.Until("Tuto ThrowUnit 4", () => app.Drag(card, tile.Value));
+                continue;
+            }
+            if (app.Count("result popup: ") > results)
+            {
+                results++;
+                Assert.Equal(results, app.Count("result popup: YOU WIN"));
+                if (results == 1) shots.Add(app.Shot());
+                var mains = app.Count("scene Main loaded");
+                var ok = new Vector2(0f, Grix.Engine.UI.Building.PopupFrameBuilder.ButtonRowY(BattleScreenLayout.ResultPopup));
+                app.Until("scene Main loaded", () => app.Click(ok));
+                Assert.True(app.Count("scene Main loaded") > mains);
+                continue;
+            }
+            if (app.Count("tutorial opens ") > opened)
+            {
+                // Pressed where the control stands once it stopped moving; a later line (it moved again) wins.
+                var lines = app.Lines;
+                int since = Array.FindLastIndex(lines, l => l.Contains("tutorial opens ", StringComparison.Ordinal));
+                if (!Array.Exists(lines, l => l.Contains("tutorial control at ", StringComparison.Ordinal)) ||
+                    Array.FindLastIndex(lines, l => l.Contains("tutorial control at ", StringComparison.Ordinal)) < since)
+                {
+                    app.WaitBriefly("tutorial control at ", app.Count("tutorial control at ") + 1);
+                    continue;
+                }
                 if (opened is 0 or 5) shots.Add(app.Shot());
-                var at = new Vector2(N(open.Groups[2].Value), N(open.Groups[3].Value));
-                app.Until("hide ShowPushMark", () => app.Click(at));
+                app.Until("hide ShowPushMark", () =>
+                {
+                    var open = OpensLine().Match(app.Lines.Last(l => l.Contains("tutorial control at ", StringComparison.Ordinal)));
+                    app.Click(new Vector2(N(open.Groups[1].Value), N(open.Groups[2].Value)));
+                });
                 opened++;
                 continue;
             }
-            app.WaitBriefly("scene Login loaded", 2);
+            bool inBattle = app.Count("scene InGame loaded") > results;
+            if (inBattle && tile is { } target && app.Count("talk popup confirmed") >= 6)
+            {
+                app.Drag(BattleScreenLayout.BottomBarCentre + BattleScreenLayout.SlotAt[throws++ % 4], target);
+                continue;
+            }
+            app.WaitBriefly("talk popup: ", app.Count("talk popup confirmed") + 1);
         }
-        app.WaitFor("scene Main loaded", times: 2, patience: AppWindowDriver.StartPatience);
+        app.WaitFor("scene Main loaded", times: 4, patience: AppWindowDriver.StartPatience);
         shots.Add(app.Shot());
-        Assert.Equal(7, opened);
+        Assert.Equal((3, 18), (results, opened));
         Assert.Equal(1, _server.Accounts.FindByGameId("Rookie")!.m_byHandleValue[0]);
         foreach (var file in shots) Assert.True(AppWindowDriver.IsWholePng(file), file);
         Assert.Equal(0, app.Count("Exception"));

@@ -25,12 +25,34 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
             if (go.GetComponent<UiCollider>() is { } own) own.Enabled = true;
             Hook(go);
             Grix_Tutorial_MainLobby.ShowPushMark(go.Transform, 0);
-            if (UiRoot.Find(go.Transform) is { } root)
-            {
-                var at = root.Transform.InverseTransformPoint(go.Transform.Position);
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "tutorial opens {0} at ({1:0}, {2:0})", sel_obj, at.X, at.Y));
-            }
         }
+        Log.Info("tutorial opens " + sel_obj);
+        _still = 0;
+        _logged = null;
+    }
+
+    private const int StillFrames = 10;
+    private System.Numerics.Vector3 _candidate;
+    private System.Numerics.Vector3? _logged;
+    private int _still;
+
+    /// <summary>
+    /// Where the opened control stands once it has stopped moving (a page may still be sliding in), in the UI's
+    /// design coordinates, for whoever drives the game from outside (the window tests).
+    /// </summary>
+    protected override void Update()
+    {
+        if (list.Count == 0 || UiRoot.Find(list[^1].Transform) is not { } root) return;
+        var at = root.Transform.InverseTransformPoint(list[^1].Transform.Position);
+        if (System.Numerics.Vector3.Distance(at, _candidate) > 0.5f)
+        {
+            _candidate = at;
+            _still = 0;
+            return;
+        }
+        if (++_still != StillFrames || (_logged is { } last && System.Numerics.Vector3.Distance(last, at) <= 0.5f)) return;
+        _logged = at;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "tutorial control at ({0:0}, {1:0})", at.X, at.Y));
     }
 
     /// <summary>

@@ -73,6 +73,8 @@ public sealed class Grix_Tutorial_MainLobby : Component
             }
             actPlayer_cur = list_actPlayer[step];
         }
+        foreach (var other in list_actPlayer)
+            if (!ReferenceEquals(other, actPlayer_cur)) other.SceneObject.SetActive(false);
         actPlayer_cur.Init();
         actPlayer_cur.Start_Action();
         go_Card_Grix_Tutorial_Click?.SetActive(true);

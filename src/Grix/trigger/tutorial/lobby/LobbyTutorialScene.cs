@@ -24,6 +24,8 @@ public static class LobbyTutorialScene
     public const string ScriptPath = "Scenes/TutorialLobby";
     public const int Depth = 150;
     public const int PushMarks = 2;
+    public const int TalkPanel = 20;
+    public const int MarkPanel = 21;
 
     private static readonly Color Mark = new(1f, 0.85f, 0.25f, 0.8f);
 
@@ -43,10 +45,15 @@ public static class LobbyTutorialScene
         if (SceneProcessForTutorial.Instance is not { m_isPlayTutorial: true } || main.go_UIRoot is not { } uiRoot) return main;
 
         var ui = UiBuilder.On(uiRoot.Transform, ScenePlatform.For(host).Text, Depth);
+        // The lobby's pages and popups draw in panels of their own: the talk and the marks take panels above them all.
         var talk = ui.ChrTalkPopup(depth: Depth + 5);
+        talk.SceneObject.AddComponent<UiPanel>().Depth = TalkPanel;
         var marks = new SceneObject?[PushMarks];
         for (int i = 0; i < marks.Length; i++)
+        {
             marks[i] = ui.Sprite("Tutorial_PushMark_" + i, new UiSize(48, 48), color: Mark, roundness: 1f, depth: Depth + 4, active: false).SceneObject;
+            marks[i]!.AddComponent<UiPanel>().Depth = MarkPanel;
+        }
 
         Grix_Tutorial_MainLobby? controller = null;
         foreach (var root in SceneContent.Load(host, ScriptPath)) controller ??= root.GetComponent<Grix_Tutorial_MainLobby>();
