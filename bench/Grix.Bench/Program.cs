@@ -19,6 +19,7 @@ public static class Program
             case "widgets-list": return Widgets.RecyclingListBench.Run(args[1..]);
             case "foundation-pool": return Foundation.PoolCycleBench.Run(args[1..]);
             case "battle-frame": return Battle.BattleFrameBench.Run(args[1..]);
+            case "battle-rejoin": return Battle.BattleRejoinBench.Run(args[1..]);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench/Grix.Bench -- <name>");
         return 0;

@@ -28,7 +28,7 @@ public static class BattleFrameBench
     private const int TargetLive = 40;
     private const int InactiveViews = 3000;
 
-    private sealed class StepTimer : IRX_FrameTimer
+    internal sealed class StepTimer : IRX_FrameTimer
     {
         private Action? _callback;
         public void Start(Action onCallBack, long milliSeconds) => _callback = onCallBack;
@@ -135,7 +135,7 @@ public static class BattleFrameBench
         }
     }
 
-    private static StepTimer Install(EngineHost host)
+    internal static StepTimer Install(EngineHost host)
     {
         Settings.Reset();
         Settings.S.m_Preload = PRELOAD.PRELOAD_MIN;
@@ -171,7 +171,7 @@ public static class BattleFrameBench
         return code;
     }
 
-    private static PacketReader GameplayStart()
+    internal static PacketReader GameplayStart()
     {
         var w = new PacketWriter(512);
         for (int i = 0; i < 5; i++)
@@ -209,7 +209,7 @@ public static class BattleFrameBench
         return new PacketReader(w.ToArray());
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -151,7 +151,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         {
             camera?.SetReConnection(false);
             gamePlayer.isSelfUpdate = true;
-            Invoke(SendGameViewRequest, 1f);
+            Invoke(ViewMode == (int)INGAME_MODE_TYPE.PLAY ? nameof(OnSendGameView) : nameof(OnSendGameViewWatch), 1f);
         }
         else
         {
@@ -162,6 +162,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         int music = (int)INGAME_EVENT.CANVAS1 + GameWorldLoader.CheckedCanvas(canvas) - 1;
         GrixTableFactory.Instance.m_gameEventSound.PlaySound((INGAME_EVENT)music, true);
         m_nReloadFlowTime = 0;
+        InvokeRepeating(nameof(ConnectCheck), 1f, 1f);
         _net = Manager_Net.InstanceOrNull;
         if (_net is not null) _net.ActionOnConnect += ActionOnConnect;
         m_bGameStart = false;
@@ -199,18 +200,6 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
                 totalTileCount = count.m_totalTileCount,
             });
         }
-    }
-
-    private void SendGameViewRequest()
-    {
-        var viewed = Data.curMatchViewGameUser;
-        if (viewed is null) return;
-        byte type = ViewMode == (int)INGAME_MODE_TYPE.PLAY ? (byte)1 : (byte)0;
-        _net?.Send_ROOM_GAME_VIEW(viewed.m_byMatchNo, viewed.m_nUserNo, type);
-    }
-
-    private void ActionOnConnect(int connectType, int result)
-    {
     }
 
     /// <summary>The end of the opening descent: report loading end, or start a replay, or hand over to the tutorial.</summary>
@@ -252,13 +241,6 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         WirteDebugGameInfo();
         if (Host.Input.GetKeyUp(Key.F5)) DisConnectServer();
         gamePlayer.Update();
-    }
-
-    /// <summary>The reload request of a running match (the developer key); the rejoin flow answers it.</summary>
-    public void NowGameStopAndReStart()
-    {
-        if (Project is { } project) project.m_isRePlayDoing = true;
-        if (Data.curMatchViewGameUser is { } viewed) _net?.Send_ROOM_GAME_VIEW(viewed.m_byMatchNo, viewed.m_nUserNo, 2);
     }
 
     public void WirteDebugGameInfo() =>

@@ -1,0 +1,116 @@
+using Grix.Battle.Bullets;
+using Grix.Battle.Effects;
+using Grix.Battle.Items;
+using Grix.Battle.Units;
+using Grix.Engine.Logging;
+using Grix.Simulation.World;
+
+namespace Grix.Battle.Controller;
+
+/// <summary>The server link during a match: one reconnect when it drops, the match-state requests, and the re-initialisation.</summary>
+public partial class GameLoop
+{
+    public const int ReconnectGiveUp = 10;
+    public const byte ArRoomMode = 6;
+
+    /// <summary>Once a second: a dropped link gets one connect attempt; ten checks later without success the battle gives up.</summary>
+    public void ConnectCheck()
+    {
+        if (ViewMode == (int)INGAME_MODE_TYPE.REVIEW || TutorialRuns) return;
+        if (Data.playerNetRoom is not { } room || room.m_RoomMode == ArRoomMode) return;
+        if (m_nReloadFlowTime >= ReconnectGiveUp)
+        {
+            Log.Warning("GameLoop: the game server did not come back; leaving for the logo");
+            LoadLogo();
+            return;
+        }
+        if (m_nReloadFlowTime > 0)
+        {
+            m_nReloadFlowTime++;
+            return;
+        }
+        if (_net is null || _net.IsConnected()) return;
+        m_nReloadFlowTime = 1;
+        ConnectGameServer();
+    }
+
+    public void ConnectGameServer()
+    {
+        if (Data.GetConnectServer() is not { } server)
+        {
+            LoadLogo();
+            return;
+        }
+        Log.Info("GameLoop: reconnecting to game server " + server.m_usNo);
+        _net?.ConnectServer(1, server.m_usNo, server.m_IP, server.m_Port);
+    }
+
+    private void ActionOnConnect(int nConnectType, int nRet)
+    {
+        if (nConnectType != 1 || nRet != 0) return;
+        m_nReloadFlowTime = 0;
+        _net?.Send_ROOM_GAME_RELOAD(Data.MakeWaitMove());
+    }
+
+    public void OnSendGameView()
+    {
+        long own = Data.m_User.m_nUserNo;
+        if (gamePlayer.GetNetRoom()?.FindGameUser(own) is not { } user) return;
+        _net?.Send_ROOM_GAME_VIEW(user.m_byMatchNo, own, 1);
+    }
+
+    public void OnSendGameViewWatch()
+    {
+        if (Data.curMatchViewGameUser is not { } viewed) return;
+        _net?.Send_ROOM_GAME_VIEW(viewed.m_byMatchNo, Data.m_User.m_nUserNo, 0);
+    }
+
+    public void OnSendGameReLoadPlaing()
+    {
+        long own = Data.m_User.m_nUserNo;
+        if (gamePlayer.GetNetRoom()?.FindGameUser(own) is not { } user) return;
+        _net?.Send_ROOM_GAME_VIEW(user.m_byMatchNo, own, 2);
+    }
+
+    /// <summary>The simulation fell behind the relay (or the developer key): reload the own running match.</summary>
+    public void NowGameStopAndReStart()
+    {
+        if (Project is { } project) project.m_isRePlayDoing = true;
+        OnSendGameReLoadPlaing();
+    }
+
+    /// <summary>Builds the battle again for another match; the caller then feeds that match's state into the driver.</summary>
+    public void Reset1()
+    {
+        var room = gamePlayer.GetNetRoom();
+        // A watcher's own account is not a room user, so a watcher is never mirrored.
+        bool mirrored = room is not null && room.GetListOrderTeam(Data.m_User.m_nUserNo) == 1;
+        byte matchNo = Data.curMatchViewGameUser?.m_byMatchNo ?? 1;
+        gamePlayer.Init(0, matchNo, room, mirrored, 5, 7, GRIX_GAME_MODE.NORMAL);
+        GameUnitFactory.Instance.Destroy();
+        GameItemFactory.Instance.InGameStart(this);
+        GameUnitFactory.Instance.InGame_LoadUnitList(m_unitListRootObj, m_gameUiRoot.UnitHudFactory ?? m_unitHudFactory, room, false);
+        GameEffectPool.Instance.InGameStart();
+        GameBulletFactory.Instance?.InGameStart(room);
+        GameUnitFactory.Instance.UnitObjectReset();
+        LoofTimeReSet();
+        var loader = GetComponent<GameWorldLoader>() ?? AddComponent<GameWorldLoader>();
+        loader.LoadGameWorld(room?.m_Canvas ?? 1, ref m_backgroundObj, ref m_tileMap);
+        m_armyQuakeEffectObj = m_backgroundObj?.GetComponentInChildren<MyQuakeEffect>(includeInactive: true);
+        OnChangeState(GAME_STAGE_PARAMITER.EntryGame);
+        if (Presenter is { } presenter)
+        {
+            presenter.m_tileMap = Board;
+            presenter.m_tileMap?.ReStart(false, 0);
+        }
+        m_gameUiRoot.EndGameReadyEffectr();
+        m_gameUiRoot.GameStartEffect();
+        if (m_shooter[0] is { } own) own.Side = InGameObject.UNIT_SIDE_TYPE.ARMY;
+        if (m_shooter[1] is { } other) other.Side = InGameObject.UNIT_SIDE_TYPE.ENEMY;
+        foreach (var launcher in m_shooter) launcher?.GameStart();
+        ResumeClock();
+        gamePlayer.SetCB_ThrowUnit(OnThrowUnit);
+        gamePlayer.Reset();
+        gamePlayer.Init(0, matchNo, room, mirrored, 5, 7, GRIX_GAME_MODE.NORMAL);
+    }
+}
