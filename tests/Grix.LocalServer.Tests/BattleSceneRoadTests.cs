@@ -28,7 +28,7 @@ public sealed class BattleSceneRoadTests
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The frame timer fired by the test once per server frame.</summary>
-    private sealed class StepTimer : IRX_FrameTimer
+    internal sealed class StepTimer : IRX_FrameTimer
     {
         private Action? _callback;
         public void Start(Action onCallBack, long milliSeconds) => _callback = onCallBack;
@@ -36,86 +36,147 @@ public sealed class BattleSceneRoadTests
         public void Fire() => _callback?.Invoke();
     }
 
-    [Fact]
-    public void A_new_player_asks_for_a_match_and_the_battle_scene_shows_the_bots_creatures_where_the_simulation_has_them()
+    /// <summary>The game's scenes on a headless engine against the stand-in, signed up and in a bot match at its first frame.</summary>
+    private sealed class Road : IDisposable
     {
-        var settingsFile = Path.Combine(Path.GetTempPath(), "grix-battle-road-" + Guid.NewGuid().ToString("N"), "settings.json");
-        var timer = new StepTimer();
-        using var h = new LocalHarness(configure: o => o.Match = new MatchSettings { BotFillWait = TimeSpan.FromSeconds(1), BotThinkFrames = 2 });
-        Settings.S.m_ServerIP = "127.0.0.1";
-        Settings.S.m_ServerPort = h.Server.MainPort;
-        using var host = new EngineHost(new EngineOptions { ContentRoot = ContentRoot, SettingsPath = settingsFile, RandomSeed = 1 });
-        using var core = new MVNNetworkCore(new TcpHelper(new LogManager()), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
-        var runtime = ProtocolRuntime.Install(host, core);
-        GameScenes.Register(host);
-        GameScenes.AttachLink(host, runtime.Net);
-        InGameScene.Register(host);
-        GameLoop.Options = new BattleSceneOptions { Timer = timer };
-        try
+        private readonly string _settingsFile = Path.Combine(Path.GetTempPath(), "grix-battle-road-" + Guid.NewGuid().ToString("N"), "settings.json");
+        private readonly MVNNetworkCore _core;
+
+        public Road(bool withScreen)
         {
-            host.Scenes.Load(GameScenes.Logo);
-            void Until(Func<bool> condition, string what)
-            {
-                var watch = Stopwatch.StartNew();
-                while (!condition())
-                {
-                    if (watch.Elapsed > LocalHarness.Timeout * 3) throw new TimeoutException($"timed out waiting for {what} (scene {host.Scenes.ActiveScene.Name})");
-                    h.Server.Pump();
-                    host.StepFrames(1, 0.05f);
-                }
-            }
+            H = new LocalHarness(configure: o => o.Match = new MatchSettings { BotFillWait = TimeSpan.FromSeconds(1), BotThinkFrames = 2 });
+            Settings.S.m_ServerIP = "127.0.0.1";
+            Settings.S.m_ServerPort = H.Server.MainPort;
+            Host = new EngineHost(new EngineOptions { ContentRoot = ContentRoot, SettingsPath = _settingsFile, RandomSeed = 1 });
+            _core = new MVNNetworkCore(new TcpHelper(new LogManager()), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
+            var runtime = ProtocolRuntime.Install(Host, _core);
+            GameScenes.Register(Host);
+            GameScenes.AttachLink(Host, runtime.Net);
+            if (withScreen) Grix.Hud.BattleScreen.Register(Host);
+            else InGameScene.Register(Host);
+            GameLoop.Options = new BattleSceneOptions { Timer = Timer };
+            Host.Scenes.Load(GameScenes.Logo);
 
             Until(() => Scene_LoginManager.s?.m_goPopupTerm is { ActiveSelf: true }, "the terms popup");
             var login = Scene_LoginManager.s!;
-            var pointer = new UiPointer(host, 0.05f);
+            var pointer = new UiPointer(Host, 0.05f);
             pointer.Click("UI Root/Popup_Term/Toggle_Agree");
             pointer.Click("UI Root/Popup_Term/Btn_OK");
             Until(() => login.m_goPopupConnect is { ActiveSelf: true }, "the sign-in choice");
             pointer.Click("UI Root/Popup_Connect/Btn_Guest");
             Until(() => login.m_goPopupRegister is { ActiveSelf: true }, "the registration popup");
-            host.StepFrames(30, 0.05f);
+            Host.StepFrames(30, 0.05f);
             pointer.Type("UI Root/Popup_Register/Input_Nickname", "Fighter");
             pointer.Click("UI Root/Popup_Register/Btn_OK");
-            Until(() => host.Scenes.ActiveScene.Name == GameScenes.Main, "the lobby scene");
-            host.StepFrames(30, 0.05f);
+            Until(() => Host.Scenes.ActiveScene.Name == GameScenes.Main, "the lobby scene");
+            Host.StepFrames(30, 0.05f);
 
             Manager_Net.instance.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
-            Until(() => h.Server.Rooms.Count > 0 || h.Server.Queued > 0, "the queue");
-            h.Clock.Advance(TimeSpan.FromSeconds(1.5));
+            Until(() => H.Server.Rooms.Count > 0 || H.Server.Queued > 0, "the queue");
+            H.Clock.Advance(TimeSpan.FromSeconds(1.5));
             Until(() => GameLoop.s is { } l && l.gamePlayer.m_isServerGameStart, "the gameplay start");
-            var loop = GameLoop.s!;
-            var room = h.Server.Rooms.Single();
-            Assert.Equal(GamePhaseMachine.Combat, loop.CurrentPhase);
-
-            int checkedViews = 0;
-            for (int frame = 0; frame < 150 && !loop.gamePlayer.game.isGameEnd; frame++)
-            {
-                h.Clock.Advance(LocalHarness.MatchFrame);
-                h.Server.Pump();
-                Until(() => loop.gamePlayer.m_nTimerCount >= room.ServerFrame, "server frame " + room.ServerFrame);
-                timer.Fire();
-                host.StepFrames(4, 0.05f);
-                foreach (var unit in loop.gamePlayer.game.unitList)
-                {
-                    if (unit.m_gameObjectType != GAME_OBJECT_TYPE.UNIT || unit.curTile is null) continue;
-                    var view = GameUnitFactory.Instance.GetGameUnit(0, unit.index);
-                    Assert.True(view is not null, "no view of unit " + unit.index);
-                    Assert.True(view!.SceneObject.ActiveSelf);
-                    var (x, y) = (unit.curTile.x, unit.curTile.y);
-                    var shown = loop.gamePlayer.game.GetUseTileXY(x, y);
-                    Assert.Equal((shown.x, shown.y), ((long)view.m_nowTile!.m_xIndex, (long)view.m_nowTile.m_yIndex));
-                    checkedViews++;
-                }
-            }
-            Assert.True(checkedViews > 20, "creature views checked: " + checkedViews);
-            Assert.Contains(room.Boards[0].Events, e => e.playerIndex == room.Seats[1].UserNo);
+            Loop = GameLoop.s!;
+            Room = H.Server.Rooms.Single();
         }
-        finally
+
+        public LocalHarness H { get; }
+        public EngineHost Host { get; }
+        public StepTimer Timer { get; } = new();
+        public GameLoop Loop { get; }
+        public MatchRoom Room { get; }
+
+        public void Until(Func<bool> condition, string what)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (watch.Elapsed > LocalHarness.Timeout * 3) throw new TimeoutException($"timed out waiting for {what} (scene {Host.Scenes.ActiveScene.Name})");
+                H.Server.Pump();
+                Host.StepFrames(1, 0.05f);
+            }
+        }
+
+        /// <summary>One server frame: the server steps, the client catches up with its relay and ticks.</summary>
+        public void Frame()
+        {
+            // The stand-in pings on the test's clock, the client judges the link on real time: a live link stays live.
+            Manager_Net.instance.InitConnectTest();
+            H.Clock.Advance(LocalHarness.MatchFrame);
+            H.Server.Pump();
+            Until(() => Loop.gamePlayer.m_nTimerCount >= Room.ServerFrame, "server frame " + Room.ServerFrame);
+            Timer.Fire();
+            Host.StepFrames(4, 0.05f);
+        }
+
+        public void Dispose()
         {
             GameLoop.Options = new BattleSceneOptions();
             Settings.Reset();
-            var folder = Path.GetDirectoryName(settingsFile)!;
+            Host.Dispose();
+            _core.Dispose();
+            H.Dispose();
+            var folder = Path.GetDirectoryName(_settingsFile)!;
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_new_player_asks_for_a_match_and_the_battle_scene_shows_the_bots_creatures_where_the_simulation_has_them()
+    {
+        using var road = new Road(withScreen: false);
+        var loop = road.Loop;
+        Assert.Equal(GamePhaseMachine.Combat, loop.CurrentPhase);
+        int checkedViews = 0;
+        for (int frame = 0; frame < 150 && !loop.gamePlayer.game.isGameEnd; frame++)
+        {
+            road.Frame();
+            foreach (var unit in loop.gamePlayer.game.unitList)
+            {
+                if (unit.m_gameObjectType != GAME_OBJECT_TYPE.UNIT || unit.curTile is null) continue;
+                var view = GameUnitFactory.Instance.GetGameUnit(0, unit.index);
+                Assert.True(view is not null, "no view of unit " + unit.index);
+                Assert.True(view!.SceneObject.ActiveSelf);
+                var (x, y) = (unit.curTile.x, unit.curTile.y);
+                var shown = loop.gamePlayer.game.GetUseTileXY(x, y);
+                Assert.Equal((shown.x, shown.y), ((long)view.m_nowTile!.m_xIndex, (long)view.m_nowTile.m_yIndex));
+                checkedViews++;
+            }
+        }
+        Assert.True(checkedViews > 20, "creature views checked: " + checkedViews);
+        Assert.Contains(road.Room.Boards[0].Events, e => e.playerIndex == road.Room.Seats[1].UserNo);
+    }
+
+    [Fact]
+    public void A_link_dropped_mid_match_reconnects_once_and_rebuilds_the_servers_match()
+    {
+        using var road = new Road(withScreen: true);
+        var loop = road.Loop;
+        for (int frame = 0; frame < 60; frame++) road.Frame();
+
+        Manager_Net.instance.DisConnectServer();
+        // The link check runs once a second of engine time; the rejoin answer rebuilds the board.
+        road.Until(() => loop.m_nReloadFlowTime > 0, "the reconnect attempt");
+        road.Until(() => loop.m_nReloadFlowTime == 0 && Manager_Project.instance.m_isRePlayDoing == false
+                          && loop.gamePlayer.m_isServerGameStart && loop.gamePlayer.GetCurFrame() >= road.Room.ServerFrame - 12,
+            "the rebuilt match");
+        Assert.Equal(InGameScene.Name, road.Host.Scenes.ActiveScene.Name, ignoreCase: true);
+        Assert.Same(loop, GameLoop.s);
+
+        // Three seconds of checks on the new link: no second attempt.
+        for (int i = 0; i < 60; i++)
+        {
+            road.H.Server.Pump();
+            road.Host.StepFrames(1, 0.05f);
+        }
+        Assert.Equal(0, loop.m_nReloadFlowTime);
+        int views = 0;
+        foreach (var unit in loop.gamePlayer.game.unitList)
+        {
+            if (unit.m_gameObjectType != GAME_OBJECT_TYPE.UNIT || unit.curTile is null) continue;
+            var view = GameUnitFactory.Instance.GetGameUnit(0, unit.index);
+            Assert.True(view is { SceneObject.ActiveSelf: true }, "no view of unit " + unit.index + " after the rejoin");
+            views++;
+        }
+        Assert.True(views > 0, "no creature on the rebuilt board");
     }
 }

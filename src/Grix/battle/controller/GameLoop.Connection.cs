@@ -49,6 +49,9 @@ public partial class GameLoop
     {
         if (nConnectType != 1 || nRet != 0) return;
         m_nReloadFlowTime = 0;
+        // The new link counts as alive from now: the last ping is from before the drop, and the next check would
+        // otherwise find it stale and reconnect once more before the server's first ping arrives.
+        _net?.InitConnectTest();
         _net?.Send_ROOM_GAME_RELOAD(Data.MakeWaitMove());
     }
 
