@@ -32,6 +32,8 @@ internal sealed class BattleFixture : IDisposable
         Project = new Manager_Project(Data, new EngineAppShell(Host, exitProcess: () => { }));
         Net = new Manager_Net(Session, Data, Project, Clock) { LogWrite = (_, _) => { } };
         Project.AttachLink(Net);
+        // The battle checks its link once a second: the fake session is connected and counts as pinged now.
+        Net.InitConnectTest();
         Manager_Data.instance = Data;
         Manager_Project.instance = Project;
         Manager_Net.instance = Net;
