@@ -41,7 +41,7 @@ public sealed partial class GameLoop
             gamePlayer.game.m_sTBRow[row, 0] = settings.TouchBalls[row, 0];
             gamePlayer.game.m_sTBRow[row, 1] = settings.TouchBalls[row, 1];
         }
-        m_gameUiRoot.FillHands(viewed, null, clearSlots: true);
+        m_gameUiRoot.FillHands(viewed, null, clearSlots: GameIntroStep.IsStartNewIntro());
         OnChangeState(GAME_STAGE_PARAMITER.StartGame);
         gamePlayer.SetGameTotalFrame(settings.TotalFrames);
         gamePlayer.m_clinetFrameDiff = settings.ClientFrameDiff;

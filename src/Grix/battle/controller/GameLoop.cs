@@ -144,6 +144,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         if (ViewMode == (int)INGAME_MODE_TYPE.REVIEW)
         {
             m_gameUiRoot.SetUserInfo();
+            GameIntroStep.g?.StartIntro();
             QueueReplay();
             camera?.ChangeState(InGameCamraMotion.CAM_MOTION_EVENT.START);
         }
@@ -151,11 +152,13 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         {
             camera?.SetReConnection(false);
             gamePlayer.isSelfUpdate = true;
+            if (GameIntroStep.g is { } intro) intro.start_WaitWiew = false;
             Invoke(ViewMode == (int)INGAME_MODE_TYPE.PLAY ? nameof(OnSendGameView) : nameof(OnSendGameViewWatch), 1f);
         }
         else
         {
             m_gameUiRoot.SetUserInfo();
+            GameIntroStep.g?.StartIntro();
             camera?.ChangeState(InGameCamraMotion.CAM_MOTION_EVENT.START);
         }
         LoadInGameSound();
@@ -216,7 +219,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         {
             GameConfig.m_gamePlayTime = 180f;
             if (Data.curMatchViewGameUser is { } viewed)
-                m_gameUiRoot.FillHands(viewed, Data.playerNetRoom?.FindOtherTeamMatchUser(viewed.m_nUserNo), clearSlots: true);
+                m_gameUiRoot.FillHands(viewed, Data.playerNetRoom?.FindOtherTeamMatchUser(viewed.m_nUserNo), clearSlots: GameIntroStep.IsStartNewIntro());
             OnChangeState(GAME_STAGE_PARAMITER.StartGame);
             gamePlayer.SetGameTotalFrame(900);
             gamePlayer.m_clinetFrameDiff = 10;

@@ -51,7 +51,11 @@ public static class InGameScene
         system.AddComponent<GameWorldLoader>();
         system.AddComponent<GameBulletFactory>();
         system.AddComponent<Items.GameItemFactory>();
+        // Awake before the controller, whose creation step starts the intro.
+        var intro = system.AddComponent<GameIntroStep>();
+        intro.start_WaitWiew = true;
         var loop = system.AddComponent<GameLoop>();
+        intro.gameLoop = loop;
         loop.m_mainCamera = camera;
         loop.m_unitListRootObj = unitRoot;
         loop.m_unitHudFactory = hudFactory;
