@@ -52,7 +52,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
     public OnGameInitDelegate? onGameInit;
     public RX_GamePlayer gamePlayer = null!;
     public Dictionary<long, SceneObject> m_PickingEffect = new();
-    public IPacketCollector? m_packetCollector;
+    public InGamePacketCollector? m_packetCollector;
     public bool m_isSendDebugData;
     public _INF_ROOM_TOTAL_RESULT _inf_room_total_result = new();
     public bool m_bGameStart;
@@ -135,6 +135,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         var room = Data.playerNetRoom;
         bool mirrored = viewed is not null && room is not null && room.GetListOrderTeam(viewed.m_nUserNo) == 1;
         gamePlayer.Init(0, viewed?.m_byMatchNo ?? 1, room, mirrored, 5, 7, GRIX_GAME_MODE.NORMAL);
+        m_packetCollector = new InGamePacketCollector(gamePlayer.game);
         var loader = GetComponent<GameWorldLoader>() ?? AddComponent<GameWorldLoader>();
         int canvas = room?.m_Canvas ?? 1;
         loader.LoadGameWorld(canvas, ref m_backgroundObj, ref m_tileMap);
@@ -356,7 +357,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
     {
         if (m_isSendDebugData) return;
         m_isSendDebugData = true;
-        _net?.Send_MENU_LOGSAVE(m_DebugTitle);
+        m_packetCollector?.SendListToServer(m_DebugTitle);
     }
 
     // The driver's calls into the scene.
