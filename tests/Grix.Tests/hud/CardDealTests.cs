@@ -23,6 +23,8 @@ public class CardDealTests
         for (int i = 0; i < 5; i++) viewed.m_showDeck[i].m_nID = HudFixture.Deck[i];
         viewed.m_showDeck[2].m_nID = 0;
         f.Battle.Enter();
+        // The scene's intro would deal once more a second in; this test deals by hand.
+        Grix.Battle.Controller.GameIntroStep.g!.StopAllRoutines();
         var hand = f.Hud.m_unicardCreater!;
         var items = f.Hud.m_itemcardCreater!;
 

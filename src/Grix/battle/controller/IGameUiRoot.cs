@@ -48,6 +48,9 @@ public interface IGameUiRoot : IRX_BattleHud
 
     /// <summary>Hides the versus view when it is shown.</summary>
     void HideVersusView();
+
+    /// <summary>The points of the own side and the other side, with what each gained this frame.</summary>
+    void UpdateGamePointInfo(int acc0, int add0, int acc1, int add1);
 }
 
 /// <summary>The battle without a screen: every call is answered and changes nothing.</summary>
@@ -74,6 +77,7 @@ public sealed class NoGameUiRoot : IGameUiRoot
     public void StartCardDeal() { }
     public void OpenVersusView() { }
     public void HideVersusView() { }
+    public void UpdateGamePointInfo(int acc0, int add0, int acc1, int add1) { }
     public void SetWifiMark(bool visible) { }
     public void UpdateGameTilePaintCount(int paintTileCount0, int paintTileCount1, int totalTileCount) { }
     public void SetUserInfo() { }

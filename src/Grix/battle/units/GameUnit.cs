@@ -273,6 +273,20 @@ public sealed partial class GameUnit : InGameObject
 
     public void PlayRunEffect() => m_runEffect?.SceneObject.SetActive(true);
     public void StoipRunEffect() => m_runEffect?.SceneObject.SetActive(false);
+    /// <summary>The self-destruct run: the unit itself flies on a curve to the point, with its bullet effect along.</summary>
+    public void ChageSelfBoom(float time, Vector3 targetPosition)
+    {
+        var flight = AddComponent<Bullets.CurveBullet>();
+        int effectId = Foundation.Tables.GrixTableFactory.Instance.m_effectTbUnitState.GetData(m_grixid).m_bulletEffectId;
+        if (effectId > 0 && GameEffectPool.Instance.GetEffect(effectId, true, false) is { } effect)
+        {
+            flight.m_ingEffect = effect;
+            effect.Transform.Position = Transform.Position;
+        }
+        flight.Shot(time, targetPosition, false);
+        m_stateCtrl?.OnChagneState(UNIT_STATE.NONE, false);
+    }
+
     public void PlayFastRunEffect() => m_fastRunEffect?.SceneObject.SetActive(true);
     public void StopFastRunEffect() => m_fastRunEffect?.SceneObject.SetActive(false);
     public void PlayAlwaysEffect() => m_alwayseffect?.SceneObject.SetActive(true);
