@@ -322,7 +322,8 @@ public static class ShopPopupsBuilder
         var o = c.Into(openPage, c.Depth + 1);
         // The tap area covers the page; it takes taps only once the bomb has landed.
         var tap = o.Sprite("Tap", new UiSize(720, 1000), at: new Vector2(0f, 40f), color: new Color(0f, 0f, 0f, 0.01f), hit: true);
-        tap.SceneObject.AddComponent<UiButton>().OnClick.Add(() => p.OnClick_OpenOne());
+        // A trigger, not a button: a button would tint the page-wide tap area while the pointer rests on it.
+        tap.SceneObject.AddComponent<UiEventTrigger>().OnClick.Add(() => p.OnClick_OpenOne());
         p.coll_OpenClick = tap.GetComponent<UiCollider>();
         var bombs = o.Node("Bombs", new Vector2(0f, 300f));
         var ob = o.Into(bombs, c.Depth + 2);
@@ -343,8 +344,10 @@ public static class ShopPopupsBuilder
         p.go_BombPageObjs.Add(remain.SceneObject);
         p.go_BombPageObjs.Add(remainTitle.SceneObject);
         p.go_BombPageObjs.Add(skip.SceneObject);
+        p.go_BombPageObjs.Add(tap.SceneObject);
 
         var reveal = o.Node("Reveal", new Vector2(0f, -80f));
+        p.go_BombPageObjs.Add(reveal);
         var rv = o.Into(reveal, c.Depth + 3);
         var copies = c.Node("Copies", active: false);
         p.m_goCopies = copies;
@@ -422,7 +425,7 @@ public static class ShopPopupsBuilder
         p.go_Page_ResultCards = resultPage;
         var rp = c.Into(resultPage, c.Depth + 1);
         rp.Label("Title", Loc("bombopen", "result"), new UiSize(500, 60), at: new Vector2(0f, 520f), fontSize: 34);
-        var grid = rp.Node("Grid", new Vector2(0f, 0f));
+        var grid = rp.Node("Grid", new Vector2(0f, -200f));
         p.grid_ResultCard = grid;
         p.resultCardGrid_OrgPos = grid.Transform.LocalPosition;
         var inGrid = rp.Into(grid, c.Depth + 2);

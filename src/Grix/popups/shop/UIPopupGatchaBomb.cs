@@ -283,7 +283,11 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
             copy = Check_Play(group, reward, animate);
             if (copy is not null) break;
         }
-        if (copy is not null) list_InstResultCard.Add(copy);
+        if (copy is not null)
+        {
+            list_InstResultCard.Add(copy);
+            Log.Info("reward show reveals " + reward.Log());
+        }
         else Log.Error("!!!! ERR No list_OpenUICard Match " + reward.Log());
         _bome_cur?.Click_Open(animate);
     }
@@ -426,6 +430,7 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         foreach (var go in go_BombPageObjs) go.SetActive(false);
         _bome_cur?.Hide_Particle();
         go_Page_ResultCards?.SetActive(true);
+        Log.Info("reward show lays out " + CardInfoText.Number(list_InstResultCard.Count) + " rewards");
         if (grid_ResultCard is not { } grid) return;
         foreach (var child in Kids(grid.Transform)) SceneObject.Destroy(child.SceneObject);
         int n = list_InstResultCard.Count;
@@ -442,12 +447,10 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
             copy.Transform.LocalRotation = Quaternion.Identity;
             copy.Transform.LocalScale = Vector3.One;
             copy.SetActive(true);
-            slot.SetActive(true);
-            // Slots grow from nothing one after another.
-            slot.Transform.LocalScale = Vector3.Zero;
-            float delay = i * delayOepn_ResultCard;
-            var target = slot;
-            ValueTween.Float(SceneObject, 0f, 1f, 0.25f, v => target.Transform.LocalScale = new Vector3(v, v, 1f), null, delay: delay);
+            // Slots come in one after another (the stand-in shows them whole rather than growing them from 0).
+            slot.SetActive(false);
+            var shown = slot;
+            Invoke(() => shown.SetActive(true), i * delayOepn_ResultCard);
         }
     }
 }
