@@ -76,8 +76,7 @@ public sealed class FileTransServerButtonTrigger : FileTransTrigger
 
     private IEnumerator StartServer()
     {
-        yield return DiscoveryWait.Until(Ctx.Discovery, d => d.IsSetMyInfo, Ctx.Log);
-        if (Ctx.Discovery is { IsSetMyInfo: true, MyIP: { } myIP } && serverIP is not null) serverIP.Value = myIP;
+        yield return WaitForOwnAddress(serverIP);
         if (!StartNetwork()) yield break;
         if (!Ctx.Tcp.StartAccept<FileTransServerSession, FileTransServerMessageDispatcher>(serverIP?.Value, serverPort?.Value, 500))
         {
@@ -143,12 +142,7 @@ public sealed class FileTransClientButtonTrigger : FileTransTrigger
 
     private IEnumerator StartClient()
     {
-        yield return DiscoveryWait.Until(Ctx.Discovery, d => d.IsFoundServer, Ctx.Log);
-        if (Ctx.Discovery is { IsFoundServer: true } discovery)
-        {
-            if (serverIP is not null && discovery.ServerIP is { } ip) serverIP.Value = ip;
-            if (serverPort is not null && discovery.ServerPort is { } port) serverPort.Value = port;
-        }
+        yield return WaitForServer(serverIP, serverPort);
         if (!StartNetwork()) yield break;
         string? address = serverIP?.Value, portText = serverPort?.Value;
         int cap = MaxFileSize;
@@ -168,25 +162,10 @@ public sealed class FileTransClientButtonTrigger : FileTransTrigger
     public void OnLoadImage() => LoadImage();
 }
 
-public sealed class FileTransServerSession : TCPSession<FileTransMessageSerializer, FileTransMessageDeserializer>
-{
-    public override int OnAccept()
-    {
-        Log.Write("OnAccept : {0}:{1}", this, GetType().Name);
-        Helper?.AddClientSession(GetHashCode(), this);
-        return 0;
-    }
-
-    public override int OnDisconnect()
-    {
-        Log.Write("onDisconnect : {0}:{1}", this, GetType().Name);
-        Helper?.RemoveClientSession(this);
-        return 0;
-    }
-}
+public sealed class FileTransServerSession : DemoServerSession<FileTransMessageSerializer, FileTransMessageDeserializer> { }
 
 /// <summary>The connection to the file server; it holds the transfer in progress.</summary>
-public sealed class FileTransClientSession : TCPSession<FileTransMessageSerializer, FileTransMessageDeserializer>
+public sealed class FileTransClientSession : DemoClientSession<FileTransMessageSerializer, FileTransMessageDeserializer>
 {
     public FileTransClientButtonTrigger? Owner { get; set; }
     public int MaxFileSize { get; set; } = FileTransClientButtonTrigger.DefaultMaxFileSize;
@@ -195,24 +174,6 @@ public sealed class FileTransClientSession : TCPSession<FileTransMessageSerializ
 
     /// <summary>Chunks copied into the transfer in progress.</summary>
     public int ChunkCount { get; set; }
-
-    public override int OnConnectSuccess()
-    {
-        Log.Write("onConnectSuccess : {0}:{1}", this, GetType().Name);
-        return 0;
-    }
-
-    public override int OnConnectFail()
-    {
-        Log.Write("onConnectFail : {0}:{1}", this, GetType().Name);
-        return 0;
-    }
-
-    public override int OnDisconnect()
-    {
-        Log.Write("onDisconnect : {0}:{1}", this, GetType().Name);
-        return 0;
-    }
 }
 
 public sealed class FileTransServerMessageDispatcher : DefaultDispatchHelper<FileTransServerSession, FileTransMessageDefine, FileTransMessageDefine.ENUM_CS_> { }

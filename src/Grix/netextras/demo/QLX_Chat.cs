@@ -114,50 +114,28 @@ public sealed class QLX_ChatClient : DemoSingleton<QLX_ChatClient>
     }
 }
 
-public sealed class ChatClientSession : BinarySession
+public sealed class ChatClientSession : DemoClientSession<BinaryMessageSerializer, BinaryMessageDeserializer>
 {
     public QLX_ChatClient? Owner { get; set; }
 
-    public override int OnConnectSuccess()
-    {
-        Log.Write("onConnectSuccess : {0}:{1}", this, GetType().Name);
-        Helper?.AddClientSession(GetHashCode(), this);
-        return 0;
-    }
-
-    public override int OnConnectFail()
-    {
-        Log.Write("onConnectFail : {0}:{1}", this, GetType().Name);
-        return 0;
-    }
+    // The chat client's connection stands in the connected-session table, so the buttons find it.
+    protected override void OnConnected() => Helper?.AddClientSession(GetHashCode(), this);
 
     public override int OnDisconnect()
     {
-        Log.Write("onDisconnect : {0}:{1}", this, GetType().Name);
+        base.OnDisconnect();
         Helper?.RemoveClientSession(this);
         return 0;
     }
 }
 
-public sealed class ChatServerSession : BinarySession
+public sealed class ChatServerSession : DemoServerSession<BinaryMessageSerializer, BinaryMessageDeserializer>
 {
     public QLX_ChatServer? Owner { get; set; }
 
-    public override int OnAccept()
-    {
-        Log.Write("OnAccept : {0}:{1}", this, GetType().Name);
-        Helper?.AddClientSession(GetHashCode(), this);
-        Owner?.BinaryChatServerScenePoint?.AddSession(ToString());
-        return 0;
-    }
+    protected override void OnAccepted() => Owner?.BinaryChatServerScenePoint?.AddSession(ToString());
 
-    public override int OnDisconnect()
-    {
-        Log.Write("onDisconnect : {0}:{1}", this, GetType().Name);
-        Helper?.RemoveClientSession(this);
-        Owner?.BinaryChatServerScenePoint?.RemoveSession(ToString());
-        return 0;
-    }
+    protected override void OnLeft() => Owner?.BinaryChatServerScenePoint?.RemoveSession(ToString());
 }
 
 public sealed class ChatClientMessageDispatcher : DefaultDispatchHelper<ChatClientSession, BinaryChatMessageDefine, BinaryChatMessageDefine.ENUM_SC_>

@@ -125,8 +125,7 @@ namespace Grix.NetExtras.Demo
 
         private IEnumerator StartServer()
         {
-            yield return DiscoveryWait.Until(Ctx.Discovery, d => d.IsSetMyInfo, Ctx.Log);
-            if (Ctx.Discovery is { IsSetMyInfo: true, MyIP: { } myIP } && serverIP is not null) serverIP.Value = myIP;
+            yield return WaitForOwnAddress(serverIP);
             if (!StartNetwork()) yield break;
             if (!Ctx.Tcp.StartAccept<ScreenShareServerSession, ScreenShareServerMessageDispatcher>(serverIP?.Value, serverPort?.Value, 500))
             {
@@ -161,12 +160,7 @@ namespace Grix.NetExtras.Demo
 
         private IEnumerator StartClient()
         {
-            yield return DiscoveryWait.Until(Ctx.Discovery, d => d.IsFoundServer, Ctx.Log);
-            if (Ctx.Discovery is { IsFoundServer: true } discovery)
-            {
-                if (serverIP is not null && discovery.ServerIP is { } ip) serverIP.Value = ip;
-                if (serverPort is not null && discovery.ServerPort is { } port) serverPort.Value = port;
-            }
+            yield return WaitForServer(serverIP, serverPort);
             if (!StartNetwork()) yield break;
             string? address = serverIP?.Value, portText = serverPort?.Value;
             if (Ctx.Tcp.AsyncConnect<ScreenShareClientSession, ScreenShareClientMessageDispatcher>(address, portText, s => s.Owner = this) is null)
@@ -178,44 +172,11 @@ namespace Grix.NetExtras.Demo
         }
     }
 
-    public sealed class ScreenShareServerSession : VideoStreamSession
-    {
-        public override int OnAccept()
-        {
-            Log.Write("OnAccept : {0}:{1}", this, GetType().Name);
-            Helper?.AddClientSession(GetHashCode(), this);
-            return 0;
-        }
+    public sealed class ScreenShareServerSession : DemoServerSession<VideoStreamMessageSerializer, VideoStreamMessageDeserializer> { }
 
-        public override int OnDisconnect()
-        {
-            Log.Write("onDisconnect : {0}:{1}", this, GetType().Name);
-            Helper?.RemoveClientSession(this);
-            return 0;
-        }
-    }
-
-    public sealed class ScreenShareClientSession : VideoStreamSession
+    public sealed class ScreenShareClientSession : DemoClientSession<VideoStreamMessageSerializer, VideoStreamMessageDeserializer>
     {
         public ScreenShareClientButtonTrigger? Owner { get; set; }
-
-        public override int OnConnectSuccess()
-        {
-            Log.Write("onConnectSuccess : {0}:{1}", this, GetType().Name);
-            return 0;
-        }
-
-        public override int OnConnectFail()
-        {
-            Log.Write("onConnectFail : {0}:{1}", this, GetType().Name);
-            return 0;
-        }
-
-        public override int OnDisconnect()
-        {
-            Log.Write("onDisconnect : {0}:{1}", this, GetType().Name);
-            return 0;
-        }
     }
 
     public sealed class ScreenShareServerMessageDispatcher : DefaultDispatchHelper<ScreenShareServerSession, ScreenShareMessageDefine, ScreenShareMessageDefine.ENUM_CS_> { }

@@ -41,6 +41,22 @@ public abstract class TcpDemoComponent : Component
         return false;
     }
 
+    /// <summary>Waits for discovery to hear a server, then takes its address and port into the boxes.</summary>
+    protected System.Collections.IEnumerator WaitForServer(Grix.Engine.UI.UiInputBox? ip, Grix.Engine.UI.UiInputBox? port)
+    {
+        yield return DiscoveryWait.Until(Ctx.Discovery, d => d.IsFoundServer, Ctx.Log);
+        if (Ctx.Discovery is not { IsFoundServer: true } discovery) yield break;
+        if (ip is not null && discovery.ServerIP is { } address) ip.Value = address;
+        if (port is not null && discovery.ServerPort is { } text) port.Value = text;
+    }
+
+    /// <summary>Waits for discovery to know this machine's address, then writes it into the box.</summary>
+    protected System.Collections.IEnumerator WaitForOwnAddress(Grix.Engine.UI.UiInputBox? ip)
+    {
+        yield return DiscoveryWait.Until(Ctx.Discovery, d => d.IsSetMyInfo, Ctx.Log);
+        if (Ctx.Discovery is { IsSetMyInfo: true, MyIP: { } myIP } && ip is not null) ip.Value = myIP;
+    }
+
     protected override void Update() => Ctx.Tcp.DipatchNetworkInterMessage();
 
     protected override void OnDestroy() => Release();
