@@ -12,40 +12,6 @@ using Grix.Simulation.World;
 
 namespace Grix.Ar;
 
-/// <summary>The player's side of an AR match: win, lose or draw, judged from the summed points.</summary>
-public enum ArResult
-{
-    Win = 0,
-    Lose = 1,
-    Draw = 2,
-}
-
-/// <summary>What the result popup of an AR match shows.</summary>
-public sealed class ArTotalResult
-{
-    public ArResult result = ArResult.Draw;
-    /// <summary>The Part's winning team as the match end fills it (always 1); the result above is what is shown.</summary>
-    public byte winTeamno;
-    public ushort usGold;
-    public NetBomb bomb = new();
-    public readonly List<NetGameManResult> team1ResultList = new();
-    public readonly List<NetGameManResult> team2ResultList = new();
-    public int nArMissionGold;
-    public int nArMissionCash;
-}
-
-/// <summary>The match end as it went to the server.</summary>
-public readonly record struct ArGameEnd(byte Result, ushort TilesMe, ushort TilesAi, ushort PointsMe, ushort PointsAi, bool Mission, byte MissionNumber);
-
-/// <summary>The player's and the AI's painted tiles and accumulated points on each of the three boards.</summary>
-public sealed class ArScoreGroup
-{
-    public readonly int[] paintedTileCount = new int[3];
-    public readonly int[] accScore = new int[3];
-    public int GetPaintedTileCount() => paintedTileCount.Sum();
-    public int GetAccScore() => accScore.Sum();
-}
-
 /// <summary>
 /// The AR match: one player against the AI on three boards (3 × 5, 2 × 5, 2 × 5), each its own headless world. It
 /// loads and starts the boards, shares the touch balls and the item timer, keeps both sides' honey in board 0's

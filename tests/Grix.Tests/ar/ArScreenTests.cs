@@ -113,6 +113,31 @@ public sealed class ArScreenTests
         Assert.True(f.WaitForScene(GameScenes.Main, 60));
     }
 
+    [Fact]
+    public void The_board_views_only_read_their_worlds()
+    {
+        using var f = new SceneFixture();
+        var screen = Open(f, infoSetting: 100);
+        screen.OnEnd_Roulette();
+        screen.OnClick_ARMissionStartButton();
+        var match = screen.Match!;
+        match.ShotControl.Shot(0, 1, 4, match.GetGameRoof(0).PlayerCopy!.m_showDeck[0]);
+        match.ShotControl.Shot(2, 0, 0, match.GetGameRoof(0).PlayerCopy!.m_showDeck[0]);
+        f.Host.StepSeconds(4f, 0.1f);
+        // The worlds stand still; only the views run.
+        foreach (var board in match.gameRoofList)
+        {
+            board.isInit = false;
+            board.gamePlayer.isPlaying = false;
+        }
+        var before = match.gameRoofList.Select(b => Grix.Simulation.Driver.RX_WorldDigest.Of(b.gamePlayer.game)).ToArray();
+        Assert.Contains(match.gameRoofList, b => b.gamePlayer.game.unitList.Count > 0);
+        f.Frames(10);
+        screen.Boards[0].OnChangePuzzleTile(0, 1, 1, 2, 0, true);
+        f.Frames(2);
+        Assert.Equal(before, match.gameRoofList.Select(b => Grix.Simulation.Driver.RX_WorldDigest.Of(b.gamePlayer.game)));
+    }
+
     private static string Name(Tile tile) => Path.GetFileName(tile.OverlayTextureName ?? "");
 
     [Fact]

@@ -418,37 +418,69 @@ public sealed class ArGameScreen : Component, IArGameScreen
         }
     }
 
+    // What the HUD shows last: a text is formatted again only when its value changes, so a frame allocates nothing.
+    private int _shownLeft = -1, _shownBoard = -1, _shownNext = -1;
+    private long _shownHoney = -1;
+    private readonly int[] _shownHand = { -1, -1, -1, -1 };
+    private readonly int[] _shownItem = { -1, -1, -1 };
+    private readonly int[] _shownReel = { -1, -1, -1 };
+    private int _shownFace = -1;
+
     private void ShowHud(float dt)
     {
         var match = _match!;
         if ((_blueGainTime -= dt) <= 0f) blueTilePointLabel?.SceneObject.SetActive(false);
         if ((_redGainTime -= dt) <= 0f) redTilePointLabel?.SceneObject.SetActive(false);
-        if (m_gameTimeText is not null)
+        int left = (int)MathF.Ceiling(MathF.Max(0f, ArBoard.PlayTimeSeconds - match.GetGameRoof(0).GameTime));
+        if (m_gameTimeText is not null && left != _shownLeft)
         {
-            int left = (int)MathF.Ceiling(MathF.Max(0f, ArBoard.PlayTimeSeconds - match.GetGameRoof(0).GameTime));
+            _shownLeft = left;
             m_gameTimeText.Text = (left / 60).ToString(CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture);
         }
-        if (label_Board is not null) label_Board.Text = "Board " + (match.curViewGameIndex + 1) + " / 3";
+        if (label_Board is not null && match.curViewGameIndex != _shownBoard)
+        {
+            _shownBoard = match.curViewGameIndex;
+            label_Board.Text = "Board " + (_shownBoard + 1).ToString(CultureInfo.InvariantCulture) + " / 3";
+        }
         long honey = match.GetMyHoney();
         if (m_honeySlider is not null) m_honeySlider.FillAmount = Math.Clamp(honey / (float)Simulation.Board.RX_Def.HONEY_MAX, 0f, 1f);
-        if (m_honeyLabel is not null) m_honeyLabel.Text = (honey / (double)Simulation.Board.RX_Def.HONEY_ONE).ToString("0.0", CultureInfo.InvariantCulture);
+        if (m_honeyLabel is not null && honey / 1000 != _shownHoney)
+        {
+            _shownHoney = honey / 1000;
+            m_honeyLabel.Text = (honey / (double)Simulation.Board.RX_Def.HONEY_ONE).ToString("0.0", CultureInfo.InvariantCulture);
+        }
         var me = match.GetGameRoof(0).PlayerCopy;
         if (me is null) return;
         for (int i = 0; i < HandSlots.Length; i++)
         {
             var card = me.m_showDeck[i];
             int cost = CostOf(card);
-            if (HandTexts[i] is { } text) text.Text = card.m_nID == 0 ? "" : card.m_nID.ToString(CultureInfo.InvariantCulture) + "\n" + cost.ToString(CultureInfo.InvariantCulture) + " honey";
+            if (HandTexts[i] is { } text && card.m_nID != _shownHand[i])
+            {
+                _shownHand[i] = card.m_nID;
+                text.Text = card.m_nID == 0 ? "" : card.m_nID.ToString(CultureInfo.InvariantCulture) + "\n" + cost.ToString(CultureInfo.InvariantCulture) + " honey";
+            }
             if (HandSlots[i] is { } slot) slot.Color = i == _selectedHand ? Selected : honey >= cost * Simulation.Board.RX_Def.HONEY_ONE ? Idle : Dear;
         }
-        if (NextText is not null) NextText.Text = "next " + me.m_showDeck[NetGameUser.NextSlot].m_nID.ToString(CultureInfo.InvariantCulture);
+        int next = me.m_showDeck[NetGameUser.NextSlot].m_nID;
+        if (NextText is not null && next != _shownNext)
+        {
+            _shownNext = next;
+            NextText.Text = "next " + next.ToString(CultureInfo.InvariantCulture);
+        }
         var items = match.Roulette.list_SelectItemID;
         bool locked = ItemsLocked;
         for (int i = 0; i < ItemSlots.Length; i++)
         {
             _itemCool[i] = MathF.Max(0f, _itemCool[i] - dt);
-            string state = locked ? "\nlocked" : _itemCool[i] > 0f ? "\n" + ((int)MathF.Ceiling(_itemCool[i])).ToString(CultureInfo.InvariantCulture) + " s" : "";
-            if (ItemTexts[i] is { } text) text.Text = i < items.Count ? "item " + items[i].ToString(CultureInfo.InvariantCulture) + state : "";
+            // The shown state: the cool-down's whole seconds, 0 when ready, −2 when locked.
+            int state = locked ? -2 : (int)MathF.Ceiling(_itemCool[i]);
+            if (ItemTexts[i] is { } text && state != _shownItem[i])
+            {
+                _shownItem[i] = state;
+                string suffix = state == -2 ? "\nlocked" : state > 0 ? "\n" + state.ToString(CultureInfo.InvariantCulture) + " s" : "";
+                text.Text = i < items.Count ? "item " + items[i].ToString(CultureInfo.InvariantCulture) + suffix : "";
+            }
             if (ItemSlots[i] is { } slot) slot.Color = i == _selectedItem ? Selected : locked || _itemCool[i] > 0f ? Dear : Idle;
         }
     }
@@ -476,12 +508,19 @@ public sealed class ArGameScreen : Component, IArGameScreen
                     nearest = at;
                     best = strip.list_ITEM_CELL[c];
                 }
+            int shown = reel.move_stop == 2 ? -best : best;
+            if (shown == _shownReel[r]) continue;
+            _shownReel[r] = shown;
             label.Text = "item\n" + best.ToString(CultureInfo.InvariantCulture) + (reel.move_stop == 2 ? "" : " ...");
         }
         if (label_Dice is not null)
         {
             int face = run.DiceStopped ? _match!.Roulette.stop_Dice_idx : (int)(Host.Time.Time * 12f) % 6;
-            label_Dice.Text = "dice " + (face + 1).ToString(CultureInfo.InvariantCulture);
+            if (face != _shownFace)
+            {
+                _shownFace = face;
+                label_Dice.Text = "dice " + (face + 1).ToString(CultureInfo.InvariantCulture);
+            }
         }
     }
 
