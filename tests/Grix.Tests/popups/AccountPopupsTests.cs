@@ -143,6 +143,51 @@ public sealed class AccountPopupsTests : IDisposable
         Assert.All(board.m_deckCard, c => Assert.Equal(0.5f, c!.Transform.LocalScale.X));
     }
 
+    private void ReplyClan(int no) =>
+        _p.F.Reply(HeadClass.SOCK_CLAN, HeadEvent.CLAN_INFO, w => new Grix.Protocol.Records.Clan.NetClan { m_inNo = no, m_strName = "Bees" }.WriteBin(w));
+
+    [Fact]
+    public void A_clan_row_of_the_ranking_opens_that_clan_over_the_ranking()
+    {
+        _p.F.Net.m_fSendCheck = 1f;
+        M.Open_Ranking();
+        _p.F.Frames(1);
+        _p.F.Click("UI Root/Popup_Ranking/Toggle_Clan");
+        Ranking.m_clanList.Add(new NetRankClan { m_nNo = 77, m_szName = "Bees" });
+        Ranking.ShowRankClan();
+        _p.F.Click("UI Root/Popup_Ranking/Scroll_Ranking/Grid_Clan/0");
+        Assert.Equal(BitConverter.GetBytes(77), Assert.Single(_p.F.SentOf(HeadClass.SOCK_CLAN, HeadEvent.CLAN_INFO)).Body);
+        ReplyClan(77);
+        Assert.True(_p.Shown("Popup_ClanInfo"));
+        Assert.True(_p.Shown("Popup_Ranking"));
+    }
+
+    [Fact]
+    public void Own_clan_block_opens_the_clan_in_place_of_the_profile_and_leaves_it()
+    {
+        var me = _p.F.Data.m_User;
+        me.m_clanData.m_nNo = 5;
+        me.m_clanData.m_nClass = 2;
+        me.m_clanData.m_szName = "Bees";
+        M.Open_UserInfo(0, true);
+        _p.F.Frames(1);
+        Assert.True(_p.Shown("Popup_UserInfo/Profile/Board/ClanMenu/Btn_ClanOut"));
+        _p.F.Click("UI Root/Popup_UserInfo/Profile/Board/ClanMenu/Btn_ClanInfo");
+        Assert.Equal(BitConverter.GetBytes(5), Assert.Single(_p.F.SentOf(HeadClass.SOCK_CLAN, HeadEvent.CLAN_INFO)).Body);
+        ReplyClan(5);
+        Assert.True(_p.Shown("Popup_ClanInfo"));
+        Assert.False(_p.Shown("Popup_UserInfo"));
+
+        M.Open_UserInfo(0, true);
+        _p.F.Frames(1);
+        _p.F.Click("UI Root/Popup_UserInfo/Profile/Board/ClanMenu/Btn_ClanOut");
+        Assert.Single(_p.F.SentOf(HeadClass.SOCK_CLAN, HeadEvent.CLAN_EXIT));
+        _p.F.Reply(HeadClass.SOCK_CLAN, HeadEvent.CLAN_EXIT, w => w.WriteUInt16(0));
+        Assert.Equal(0, me.m_clanData.m_nNo);
+        Assert.False(_p.Shown("Popup_UserInfo/Profile/Board/ClanMenu"));
+        Assert.Equal("clan_no:1", UserInfo.m_board!.m_laClanName!.Text);
+    }
+
     [Fact]
     public void Profile_text_is_cut_to_200_before_it_is_shown_and_sent()
     {

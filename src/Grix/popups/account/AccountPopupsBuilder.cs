@@ -49,7 +49,7 @@ public static class AccountPopupsBuilder
     private static RankingUserSlot UserRow(UiBuilder ui, int index)
     {
         RankingUserSlot slot = null!;
-        var row = ui.Row(index.ToString(CultureInfo.InvariantCulture), "", RankRow, () => slot.OnClick(), inScroll: true);
+        var row = ui.Row(index.ToString(CultureInfo.InvariantCulture), "", RankRow, () => slot.OnClick_Row(), inScroll: true);
         slot = row.Button.SceneObject.AddComponent<RankingUserSlot>();
         slot.m_button = row.Button;
         var r = ui.Into(row.Button);
@@ -67,7 +67,7 @@ public static class AccountPopupsBuilder
     private static RankingClanSlot ClanRow(UiBuilder ui, int index)
     {
         RankingClanSlot slot = null!;
-        var row = ui.Row(index.ToString(CultureInfo.InvariantCulture), "", RankRow, () => slot.OnClick(), inScroll: true);
+        var row = ui.Row(index.ToString(CultureInfo.InvariantCulture), "", RankRow, () => slot.OnClick_Row(), inScroll: true);
         slot = row.Button.SceneObject.AddComponent<RankingClanSlot>();
         slot.m_button = row.Button;
         var r = ui.Into(row.Button);
@@ -91,6 +91,10 @@ public static class AccountPopupsBuilder
     public const float DeckCardStep = 82f;
     public const float DeckGrixY = -65f;
     public const float DeckSupportY = -185f;
+    public const float ClanRowY = -310f;
+    public static readonly UiSize ClanButton = new(100, 40);
+    public static readonly Vector2 ClanInfoAt = new(185f, ClanRowY);
+    public static readonly Vector2 ClanOutAt = new(290f, ClanRowY);
 
     /// <summary>The profile board, laid out from the top of its parent.</summary>
     public static ProfileBoard Board(UiBuilder ui, SceneObject parent)
@@ -126,8 +130,8 @@ public static class AccountPopupsBuilder
         b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 36), at: new Vector2(0f, -262f), fontSize: 20);
         b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, -262f), color: new Color(0.5f, 0.4f, 0.3f), showName: false);
         b.m_laMainItem = c.Label("La_MainItem", "", new UiSize(190, 36), at: new Vector2(200f, -262f), fontSize: 20);
-        b.m_laClanName = c.Label("La_ClanName", "", new UiSize(300, 44), at: new Vector2(-100f, -310f), alignment: UiTextAlignment.Left);
-        b.m_laClanClass = c.Label("La_ClanClass", "", new UiSize(180, 44), at: new Vector2(180f, -310f), fontSize: 22);
+        b.m_laClanName = c.Label("La_ClanName", "", new UiSize(240, 44), at: new Vector2(-130f, ClanRowY), alignment: UiTextAlignment.Left);
+        b.m_laClanClass = c.Label("La_ClanClass", "", new UiSize(120, 44), at: new Vector2(60f, ClanRowY), fontSize: 22);
         return b;
     }
 
@@ -154,6 +158,11 @@ public static class AccountPopupsBuilder
         p.m_board = Board(c, board);
         c.Into(board).Button("Btn_ProfileChange", Loc("profile", "edit"), new UiSize(120, 50), p.OnClick_ProfileChange, at: ProfileChangeAt, fontSize: 20);
         DeckCopy.DeckCopyBuilder.Buttons(c.Into(board), p.OnClick_DeckCopyGrix, p.OnClick_DeckCopyFriend, p.OnClick_DeckCopyItem);
+        var clanMenu = c.Into(board).Node("ClanMenu", active: false);
+        p.m_goClanMenu = clanMenu;
+        var cm = c.Into(board).Into(clanMenu);
+        cm.Button("Btn_ClanInfo", Loc("profile", "clan_info"), ClanButton, p.OnClick_ClanInfo, at: ClanInfoAt, fontSize: 18);
+        p.m_goClanOut = cm.Button("Btn_ClanOut", Loc("profile", "clan_out"), ClanButton, p.OnClick_ClanOut, at: ClanOutAt, fontSize: 18).SceneObject;
         p.m_popupDeckCopy = DeckCopy.DeckCopyBuilder.Build(c.Into(profile), depth: c.Depth + 20, groups: 61, background: p.OnClick_Background);
 
         var setting = c.Node("Setting", active: false);

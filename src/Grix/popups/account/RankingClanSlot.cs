@@ -20,8 +20,11 @@ public sealed class RankingClanSlot : Component
 
     private Action<NetRankClan>? _onClick;
 
-    /// <summary>The row's click: hands its record to the owner; a row without an owner does nothing.</summary>
-    public void OnClick()
+    /// <summary>
+    /// The row's click: hands its record to the owner; a row without an owner does nothing. Not named OnClick, which
+    /// the UI also sends by name to every component of the clicked object: the record would go out twice.
+    /// </summary>
+    public void OnClick_Row()
     {
         if (m_rankClan is { } record) _onClick?.Invoke(record);
     }

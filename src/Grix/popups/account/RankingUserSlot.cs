@@ -23,7 +23,7 @@ public sealed class RankingUserSlot : Component
     private Action<NetRankUser>? _onClick;
 
     /// <summary>The row's click: hands its record to the owner; a row without an owner does nothing.</summary>
-    public void OnClick()
+    public void OnClick_Row()
     {
         if (m_rankUser is { } record) _onClick?.Invoke(record);
     }

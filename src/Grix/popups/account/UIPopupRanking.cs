@@ -147,8 +147,11 @@ public sealed class UIPopupRanking : UIPopupBase
     }
 
     public void CallBack_RankClanData(NetRankClan record) =>
-        // The clan info popup belongs to the clan screens, which are not part of this lobby yet.
-        Log.Info("clan ranking row " + record.m_nNo.ToString(CultureInfo.InvariantCulture) + ": no clan info screen");
+        Grix.Protocol.Clan.Manager_Net_Clan.instance.Send_CLAN_INFO(SceneObjectReplyTarget.For(SceneObject), record.m_nNo);
+
+    /// <summary>The clan of a tapped row opens over the ranking.</summary>
+    public void Recv_CLAN_INFO(PacketReader body) =>
+        UIPopupManager.s?.Open_ClanInfo(Grix.Protocol.Clan.ClanReplies.ReadClan(body), false);
 
     private static void Clear(SceneObject? grid)
     {

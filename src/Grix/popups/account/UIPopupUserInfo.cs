@@ -82,6 +82,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
     public void ShowUserInfo()
     {
         if (m_netUser is { } u) m_board?.Show(u);
+        ShowClanMenu();
     }
 
     public void ShowSetting()
