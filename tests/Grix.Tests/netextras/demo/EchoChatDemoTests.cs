@@ -11,17 +11,17 @@ using QLX_Common;
 namespace Grix.Tests.NetExtras.Demo;
 
 /// <summary>
-/// The echo and chat demos on headless engines: each side its own TCP layer, log and loopback discovery (so the
-/// sides never hear each other and connect to the boxes' address), ports chosen by the system.
+/// The echo and chat demos on headless engines: each side its own TCP layer and log, no LAN discovery (so a side
+/// starts at once with the boxes' address; the discovery wait is the LAN discovery demo's to show), ports chosen by
+/// the system.
 /// </summary>
 public sealed class EchoChatDemoTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly List<Side> _sides = new();
     private readonly List<Side> _quit = new();
-    private static int s_processId = 700;
 
-    private sealed record Side(EngineHost Host, TcpHelper Tcp, CapturingLogWriter Log, QLX.LookAround Discovery);
+    private sealed record Side(EngineHost Host, TcpHelper Tcp, CapturingLogWriter Log);
 
     public void Dispose()
     {
@@ -29,7 +29,6 @@ public sealed class EchoChatDemoTests : IDisposable
         {
             side.Host.Dispose();
             side.Tcp.Shutdown();
-            side.Discovery.Stop();
         }
     }
 
@@ -38,15 +37,10 @@ public sealed class EchoChatDemoTests : IDisposable
         var host = new EngineHost(EngineOptions.ForTests());
         var (log, writer) = NetTestKit.NewLog();
         var tcp = new TcpHelper(log);
-        var discovery = new QLX.LookAround(new LookAroundSettings
-        {
-            Port = 0, InterfaceAddress = IPAddress.Loopback, TimeToLive = 0,
-            ProcessId = Interlocked.Increment(ref s_processId),
-        }, log);
-        var side = new Side(host, tcp, writer, discovery);
+        var side = new Side(host, tcp, writer);
         _sides.Add(side);
         NetDemoStarter.Register(host,
-            () => new TcpDemoContext { Tcp = tcp, Log = log, Discovery = discovery, Address = "127.0.0.1", InstallLogWriter = false });
+            () => new TcpDemoContext { Tcp = tcp, Log = log, Address = "127.0.0.1", InstallLogWriter = false });
         Assert.True(host.Scenes.Load(scene));
         host.StepFrames(1, Frame);
         return side;
