@@ -138,6 +138,20 @@ public sealed class ArScreenTests
         Assert.Equal(before, match.gameRoofList.Select(b => Grix.Simulation.Driver.RX_WorldDigest.Of(b.gamePlayer.game)));
     }
 
+    [Fact]
+    public void The_first_character_drawn_is_the_opponents_master_and_without_characters_there_is_none()
+    {
+        using var f = new SceneFixture();
+        var screen = Open(f, infoSetting: 100);
+        Assert.InRange(ArBackFly.masterIndex, 0, 2);
+        var fly = screen.backFly!;
+        Assert.All(fly.tr_Pos, p => Assert.Equal(1, p.ChildCount));
+
+        new Grix.Engine.Scene.SceneObject("EmptyFly").AddComponent<ArBackFly>();
+        f.Frames(1);
+        Assert.Equal(-1, ArBackFly.masterIndex);
+    }
+
     private static string Name(Tile tile) => Path.GetFileName(tile.OverlayTextureName ?? "");
 
     [Fact]
