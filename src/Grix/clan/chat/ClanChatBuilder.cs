@@ -16,8 +16,8 @@ namespace Grix.Clan.Chat;
 public static class ClanChatBuilder
 {
     public const int PanelToggleGroup = 41;
-    public static readonly UiSize ListView = new(680, 560);
-    public static readonly Vector2 ListAt = new(0f, -50f);
+    public static readonly UiSize ListView = new(680, 510);
+    public static readonly Vector2 ListAt = new(0f, -80f);
     public const int RowWidth = 660;
     public static readonly Vector2 ToggleRow = new(0f, -385f);
     private static readonly Color Mine = new(0.95f, 0.88f, 0.55f);
@@ -45,6 +45,11 @@ public static class ClanChatBuilder
         measure.m_Message.Overflow = UiLabelOverflow.ResizeHeight;
 
         var list = l.RecyclingList("List", ListView, at: ListAt, align: UIList.Align.top, space: 8);
+        // The list lays its rows out in a frame of the design's own height from the frame's top; this view is
+        // shorter, so the frame is lowered to share the view's top and the clip is raised back onto the view.
+        float lower = (UIList.origPanelHeight - ListView.Height) / 2f;
+        list.Transform.LocalPosition = new System.Numerics.Vector3(ListAt.X, ListAt.Y - lower, 0f);
+        list.GetComponent<UiPanel>()!.ClipCenter = new Vector2(0f, lower);
         var templates = l.Into(list.SceneObject, l.Depth + 1);
         Templates(templates);
         var chatting = list.SceneObject.AddComponent<UIClanChatting>();
@@ -83,7 +88,7 @@ public static class ClanChatBuilder
     /// <summary>A sub-panel shown while its toggle is on.</summary>
     private static UiBuilder SubPanel(UiBuilder ui, string name, UiToggle toggle, int panelDepth, out SceneObject panel)
     {
-        var back = ui.Sprite(name, new UiSize(680, 520), at: new Vector2(0f, -70f), color: PanelBack, hit: true, depth: ui.Depth + 10, active: false);
+        var back = ui.Sprite(name, new UiSize(680, 510), at: ListAt, color: PanelBack, hit: true, depth: ui.Depth + 10, active: false, roundness: 0.05f);
         var go = back.SceneObject;
         go.AddComponent<UiPanel>().Depth = panelDepth;
         toggle.Changed += (_, on) => go.SetActive(on);
