@@ -196,11 +196,23 @@ public sealed class TutorialRoadTests : IDisposable
                 ConfirmTalk();
                 return;
             }
-            if (Grix_Tutorial_MainLobby.g?.actPlayer_cur?.action_cur is not Grix_TQTrgAction_EnableBT open || open.list.Count == 0) return;
+            var current = Grix_Tutorial_MainLobby.g?.actPlayer_cur?.action_cur;
+            if (current is Grix_TQTrgAction_SelUIObj && Grix.Popups.Core.UIPopupManager.s?.m_goGrixUpgrade?
+                    .GetComponentInChildren<Grix.Popups.Cards.UIPopupGrixUpgrade>(true)?.go_btOK is { ActiveInHierarchy: true } confirm)
+            {
+                for (int i = 0; i < 20; i++) Step();
+                pressed.Add("level-up:" + confirm.Name);
+                Pointer.Click(PathOf(confirm));
+                Step();
+                return;
+            }
+            if (current is not Grix_TQTrgAction_EnableBT open || open.list.Count == 0) return;
             // Let the page scroll settle before pressing, as a player would.
             for (int i = 0; i < 20; i++) Step();
-            pressed.Add(open.sel_obj + ":" + open.list[0].Name);
-            Pointer.Click(PathOf(open.list[0]));
+            // Of a card's two buttons only one shows at a time.
+            var target = open.list.Find(o => o.ActiveInHierarchy) ?? open.list[0];
+            pressed.Add(open.sel_obj + ":" + target.Name);
+            Pointer.Click(PathOf(target));
             Step();
             if (open.sel_obj == ZV_TUTO_UI_SEL_OBJ.Hero_BattleDeck_Unit_7_Slot)
             {

@@ -79,6 +79,7 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         Start_Popup(false);
         if (TutorialRuns)
         {
+            Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.ShowPushMark(go_btOK?.Transform, 1);
             Result_MENU_GRIX_UPGRADE(grix.m_nIndex);
             return;
         }
@@ -148,6 +149,12 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
 
     public void OnClick_OK()
     {
+        if (TutorialRuns)
+        {
+            // The lobby tutorial waits for this confirm.
+            Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.ShowPushMark(null, 1);
+            Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.EndAction_Cur();
+        }
         ZVSound.Play_Load("main_icon_1", 1f, false, null, -1f);
         Close_Popup();
     }

@@ -42,8 +42,9 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
     /// </summary>
     protected override void Update()
     {
-        if (list.Count == 0 || UiRoot.Find(list[^1].Transform) is not { } root) return;
-        var at = root.Transform.InverseTransformPoint(list[^1].Transform.Position);
+        var shown = list.FindLast(go => go.ActiveInHierarchy);
+        if (shown is null || UiRoot.Find(shown.Transform) is not { } root) return;
+        var at = root.Transform.InverseTransformPoint(shown.Transform.Position);
         if (System.Numerics.Vector3.Distance(at, _candidate) > 0.5f)
         {
             _candidate = at;

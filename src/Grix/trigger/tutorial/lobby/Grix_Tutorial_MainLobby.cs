@@ -99,6 +99,11 @@ public sealed class Grix_Tutorial_MainLobby : Component
         Log.Info("Show ShowPushMark : " + tr.SceneObject.Name);
         shown.SetActive(true);
         shown.Transform.Position = tr.Position;
+        if (UiRoot.Find(tr) is { } root)
+        {
+            var at = root.Transform.InverseTransformPoint(tr.Position);
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "push mark {0} at ({1:0}, {2:0})", index, at.X, at.Y));
+        }
     }
 
     /// <summary>The objects of one lobby control; an index outside the grids or a card not shown selects nothing.</summary>
