@@ -251,7 +251,7 @@ public sealed class BombPopupsTests : IDisposable
         marbles.Add(new NetMagicMarble { m_nIndex = 4, m_usID = 601, m_byCount = 1 });
         M.Open_MagicBox(true);
         var cells = Box.Cells.ToList();
-        Assert.Equal(new ushort[] { 602, 606 }, cells.Select(c => c.m_marble!.m_usID));
+        Assert.Equal(new ushort[] { 602, 606 }, cells.Select(c => c.m_magicMarble!.m_usID));
         Assert.Equal((-200f, 0f), (cells[0].Transform.LocalPosition.X, cells[1].Transform.LocalPosition.X));
         Assert.Equal((-200f, -220f), (UIPopupMagicBox.CellPosition(3).X, UIPopupMagicBox.CellPosition(3).Y));
 

@@ -4,6 +4,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Lobby.Battle;
 using Grix.Lobby.Deck;
 using Grix.Lobby.Shop;
 using Grix.Popups.Core;
@@ -281,7 +282,7 @@ public static class ShopPopupsBuilder
         var grid = c.Node("Grid", new Vector2(0f, 230f));
         p.m_goGrid = grid;
         var inGrid = c.Into(grid);
-        p.SetCells(new CardPool<MarbleCell>(i => Marble(inGrid, "Marble_" + i.ToString(CultureInfo.InvariantCulture))));
+        p.SetCells(new CardPool<UIMagicMarble>(i => inGrid.MagicMarbleCell("Marble_" + i.ToString(CultureInfo.InvariantCulture))));
 
         var use = c.Sprite("MagicUse", new UiSize(560, 520), at: new Vector2(0f, 0f), color: new Color(0.12f, 0.12f, 0.2f), hit: true,
             depth: c.Depth + 10, active: false);
@@ -294,19 +295,6 @@ public static class ShopPopupsBuilder
         p.m_btnMagicUse = u.Button("Btn_Use", Loc("magic_mable", "use"), new UiSize(200, 64), () => p.OnClick_MagicMarble_Use(),
             at: new Vector2(120f, -190f));
         return popup.Root;
-    }
-
-    /// <summary>A marble cell: icon, name and copies on a tappable back.</summary>
-    public static MarbleCell Marble(UiBuilder ui, string name, Vector2 at = default, bool tappable = true)
-    {
-        var back = ui.Sprite(name, new UiSize(170, 200), at: at, color: new Color(0.2f, 0.16f, 0.3f), hit: tappable, roundness: 0.1f);
-        if (tappable) back.SceneObject.AddComponent<UiButton>();
-        var cell = back.SceneObject.AddComponent<MarbleCell>();
-        var inside = ui.Into(back);
-        cell.m_sprIcon = inside.Sprite("Icon", new UiSize(100, 100), at: new Vector2(0f, 25f), color: new Color(0.7f, 0.5f, 0.9f), roundness: 0.5f);
-        cell.m_laName = inside.Label("Name", "", new UiSize(160, 30), at: new Vector2(0f, -55f), fontSize: 18);
-        cell.m_laCount = inside.Label("Count", "", new UiSize(80, 30), at: new Vector2(50f, 70f), fontSize: 20);
-        return cell;
     }
 
     public static SceneObject GatchaBomb(UiBuilder ui)
@@ -411,12 +399,12 @@ public static class ShopPopupsBuilder
         }));
         p.list_OpenUICard.Add(Group(rv, "Open_Marble", g =>
         {
-            g.ui_magicMarble = Marble(rv.Into(g.go_Group!), "Marble", tappable: false);
+            g.ui_magicMarble = rv.Into(g.go_Group!).MagicMarbleCell("Marble");
             int n = 0;
             g.MakeCopy = (parent, r) =>
             {
-                var cell = Marble(cp.Into(parent.SceneObject), "Marble_" + n++.ToString(CultureInfo.InvariantCulture), tappable: false);
-                cell.SetMagicMarble(null, null, r.magicMarble!, 2);
+                var cell = cp.Into(parent.SceneObject).MagicMarbleCell("Marble_" + n++.ToString(CultureInfo.InvariantCulture));
+                cell.SetMagicMarble(null, null, r.magicMarble!, UIMagicMarble.KindDisplay);
                 return cell.SceneObject;
             };
         }));

@@ -138,7 +138,7 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         public UIGrixFriendCard? ui_grixfriendcard;
         public UIShopGold? ui_shopgold;
         public UiLabel? ui_shopcash;
-        public MarbleCell? ui_magicMarble;
+        public Grix.Lobby.Battle.UIMagicMarble? ui_magicMarble;
 
         /// <summary>Makes an independent view under the given parent, bound as the group's view was.</summary>
         public Func<Transform, OpenItem, SceneObject>? MakeCopy;
@@ -337,7 +337,7 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         }
         else if (reward.magicMarble is { m_nIndex: > 0 } marble && group.ui_magicMarble is { } marbleView)
         {
-            marbleView.SetMagicMarble(null, null, marble, 2);
+            marbleView.SetMagicMarble(null, null, marble, Grix.Lobby.Battle.UIMagicMarble.KindDisplay);
             copy = group.MakeCopy?.Invoke(holder, reward);
             CardInfoText.Once(group.label_Title, "magic_mable_name", CardInfoText.Number(marble.m_usID));
             Sound("store_bomb_37", animate);

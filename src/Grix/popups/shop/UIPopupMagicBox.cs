@@ -3,6 +3,7 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
+using Grix.Lobby.Battle;
 using Grix.Lobby.Deck;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
@@ -28,11 +29,11 @@ public sealed class UIPopupMagicBox : UIPopupBase
     public UiSprite? magicUsePopupSprite;
     public bool m_bGold;
 
-    private CardPool<MarbleCell> _cells = new(_ => throw new InvalidOperationException("the popup builder sets the cells"));
+    private CardPool<UIMagicMarble> _cells = new(_ => throw new InvalidOperationException("the popup builder sets the cells"));
 
-    internal void SetCells(CardPool<MarbleCell> cells) => _cells = cells;
+    internal void SetCells(CardPool<UIMagicMarble> cells) => _cells = cells;
 
-    public IEnumerable<MarbleCell> Cells => _cells.Shown;
+    public IEnumerable<UIMagicMarble> Cells => _cells.Shown;
 
     /// <summary>Three to a row at x −200, 0, 200; rows 220 apart going down.</summary>
     public static Vector3 CellPosition(int n) => new(200f * (n % 3) - 200f, -220f * (n / 3), 0f);
@@ -52,7 +53,7 @@ public sealed class UIPopupMagicBox : UIPopupBase
             var cell = _cells.Next();
             cell.Transform.LocalPosition = CellPosition(n++);
             cell.Transform.LocalScale = Vector3.One;
-            cell.SetMagicMarble(this, nameof(OnCallBack_MagicMarble), marble, 1);
+            cell.SetMagicMarble(this, nameof(OnCallBack_MagicMarble), marble, UIMagicMarble.KindListCell);
         }
         CardInfoText.Bind(m_localTitle, "magic_mable", gold ? "1" : "40");
         Start_Popup(true);
@@ -81,7 +82,7 @@ public sealed class UIPopupMagicBox : UIPopupBase
         string id = CardInfoText.Number(marble.m_usID);
         CardInfoText.Bind(m_localMagicName, "magic_mable_name", id);
         CardInfoText.Bind(m_localMagicInfo, "magic_mable_info", id);
-        if (magicUsePopupSprite is not null) magicUsePopupSprite.SpriteName = MarbleCell.IconName(marble.m_usID);
+        if (magicUsePopupSprite is not null) magicUsePopupSprite.SpriteName = UIMagicMarble.IconName(marble.m_usID);
         if (m_btnMagicUse is not null) m_btnMagicUse.IsEnabled = Usable(marble);
         m_goMagicUse?.SetActive(true);
         ZVSound.Play_PopupOpen();
