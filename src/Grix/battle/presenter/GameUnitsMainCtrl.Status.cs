@@ -77,8 +77,8 @@ public partial class GameUnitsMainCtrl
         bool own = p1No == (Data.curMatchViewGameUser?.m_nUserNo ?? long.MinValue);
         if (own) Ui.UpdateGamePointInfo(p1AccPoint, addp1, p2AccuPoint, addp2);
         else Ui.UpdateGamePointInfo(p2AccuPoint, addp2, p1AccPoint, addp1);
-        // Outside the tutorial the server's per-frame score messages set the tile counts.
-        if (TutorialRuns) Ui.UpdateGameTilePaintCount(own ? p1Score : p2Score, own ? p2Score : p1Score, 35);
+        // The tile counts come from the server's per-frame score messages; the tutorial, which has no server, passes
+        // the world's own counts to the screen from its hook on this callback.
     }
 
     public void OnPuzzleAddPoint(int gameIndex, int point, int teamNum) { }

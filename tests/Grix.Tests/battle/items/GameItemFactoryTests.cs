@@ -116,7 +116,15 @@ public sealed class GameItemFactoryTests : IDisposable
         Assert.True(own.m_EyeParticle1!.ActiveSelf);
         Assert.False(own.m_plan!.ActiveSelf);
 
-        Seconds(2.5f);
+        // Switched on every frame of the phase, the eye's particles play on rather than start over (a long burst,
+        // so only a restart could bring its clock back).
+        var eye = enemy.m_EyeParticle1.GetComponent<Grix.Engine.Rendering.ParticleBurst>()!;
+        eye.Duration = 100f;
+        float played = eye.Time;
+        Seconds(0.5f);
+        Assert.True(eye.Time > played, "the eye's particles were restarted");
+
+        Seconds(2f);
         Assert.False(enemy.m_plan.ActiveSelf || enemy.m_EyeParticle1.ActiveSelf);
         Seconds(1.5f);
         Assert.True(enemy.m_plan.ActiveSelf);
