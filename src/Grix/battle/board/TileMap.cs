@@ -93,6 +93,9 @@ public sealed class TileMap : Component
         for (var tile = m_firstTile; tile is not null; tile = tile.m_nextTile)
         {
             tile.ReStart();
+            // A board started again hands its earlier copies back, or every restart would keep five more per tile.
+            pool.ReturnEffect(tile.m_ItemEffectInTile);
+            for (int level = 0; level < tile.m_puzzleEffect.Length; level++) pool.ReturnEffect(tile.m_puzzleEffect[level]);
             var item = pool.GetEffect(table.GetData(8).m_effectid, true, false);
             tile.m_ItemEffectInTile = item?.SceneObject;
             if (item is null) continue;
