@@ -127,8 +127,6 @@ public sealed class ShopPageTests : IDisposable
         Assert.False(first.m_laPrice!.SceneObject.ActiveSelf);
         Assert.Equal(0, first.GetComponent<UiButton>()!.OnClick.Count);
         Assert.True(Shop.go_BT_EmoticonHaveBox!.ActiveSelf);
-        // The icon plays the frames named after the pack's first icon.
-        Assert.Equal("40", first.m_sprIcon!.GetComponent<UiSpriteAnimation>()!.NamePrefix);
     }
 
     [Fact]

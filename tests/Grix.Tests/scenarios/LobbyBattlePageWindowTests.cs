@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grix.LocalServer;
 using static Grix.Lobby.Battle.BattlePageLayout;
 
@@ -31,6 +32,10 @@ public sealed class LobbyBattlePageWindowTests : IDisposable
         if (Directory.Exists(_config)) Directory.Delete(_config, recursive: true);
     }
 
+    // Battle slot 0 of the ring (table position scaled as the ring is drawn), and the bomb-open popup's unlock button.
+    private static readonly Vector2 BattleBombSlot = BombRow + new Vector2(-36f, 122f) * BombRingScale;
+    private static readonly Vector2 UnlockButton = new(-120f, -350f);
+
     [AppWindowFact]
     public void The_battle_page_shows_the_account_steps_the_maps_and_its_1v1_button_starts_a_match()
     {
@@ -47,13 +52,26 @@ public sealed class LobbyBattlePageWindowTests : IDisposable
         var browse = app.Shot();
         app.Until("map browsing off", () => app.Click(Circle));
 
+        // The new player's battle box is locked: its open popup starts the timer, and the slot counts down.
+        app.Until("popup shows Popup_BombOpenDirect", () => app.Click(BattleBombSlot));
+        bool started = false;
+        for (int i = 0; i < 4 && !started; i++)
+        {
+            app.Click(UnlockButton); // a press a starved frame missed is given again
+            started = SpinWait.SpinUntil(() => _server.Accounts.All.Any(a => a.m_bombList.Any(b => b.m_byState == 1)),
+                TimeSpan.FromSeconds(5));
+        }
+        Assert.True(started, "the server did not start the box's timer");
+        app.WaitFor("popup hides Popup_BombOpenDirect"); // the timer's reply closes it
+        var counting = app.Shot();
+
         var asked = app.Count("battle page asks for a match");
         app.Until("battle page asks for a match: mode 1", () => app.Click(Solo + ModeOffset));
         var wait = app.Shot();
         app.WaitFor("Send_ROOM_GAME_LOADING_END", patience: AppWindowDriver.StartPatience);
         var battle = app.Shot();
 
-        foreach (var file in new[] { page, next, browse, wait, battle }) Assert.True(AppWindowDriver.IsWholePng(file), file);
+        foreach (var file in new[] { page, next, browse, counting, wait, battle }) Assert.True(AppWindowDriver.IsWholePng(file), file);
         Assert.True(app.Count("battle page asks for a match") > asked);
         Assert.Equal(0, app.Count("Exception"));
     }

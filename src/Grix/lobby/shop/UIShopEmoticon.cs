@@ -1,7 +1,6 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
-using Grix.Foundation.Screens;
 using Grix.Protocol.Account;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
@@ -38,12 +37,7 @@ public sealed class UIShopEmoticon : Component
             ShopText.Set(m_laPrice, ShopText.Amount(pack.m_nBuyGold));
             m_laPrice?.SceneObject.SetActive(true);
         }
-        if (m_sprIcon is not null && pack.m_nIcon.Length > 0)
-        {
-            m_sprIcon.SpriteName = ShopText.Number(pack.m_nIcon[0]);
-            // The icon plays the frames named after the pack's first icon.
-            m_sprIcon.GetComponent<VNSpriteAnimation>()?.Init();
-        }
+        if (m_sprIcon is not null && pack.m_nIcon.Length > 0) m_sprIcon.SpriteName = ShopText.Number(pack.m_nIcon[0]);
     }
 
     /// <summary>The end of a drag that started on the slot calls owner.method (the strip's snap).</summary>
