@@ -188,6 +188,90 @@ public sealed class AccountPopupsTests : IDisposable
         Assert.Equal("clan_no:1", UserInfo.m_board!.m_laClanName!.Text);
     }
 
+    private const string OtherBoard = "UI Root/Popup_OtherInfo/Board/";
+
+    // The player in clan 5 with the given class, and another member of clan 5 (or of another clan) shown as a child.
+    private UIPopupOtherInfo ShowMember(int ownClass, int targetClass, int targetClan = 5)
+    {
+        var me = _p.F.Data.m_User;
+        me.m_clanData.m_nNo = 5;
+        me.m_clanData.m_nClass = (byte)ownClass;
+        _p.F.Data.m_clanList.Clear();
+        _p.F.Data.m_clanList.Add(new Grix.Protocol.Records.Clan.NetClan { m_inNo = 5, m_strName = "Bees" });
+        var other = new NetUser { m_nUserNo = 11, m_szGameID = "Rival", m_byDeckNow = 1 };
+        other.m_clanData.m_nNo = targetClan;
+        other.m_clanData.m_nClass = (byte)targetClass;
+        other.m_clanData.m_szName = targetClan == 0 ? "" : "Bees";
+        M.Open_UserOtherInfo(other, false);
+        _p.F.Frames(1);
+        return M.m_goUserOtherInfo!.GetComponent<UIPopupOtherInfo>()!;
+    }
+
+    // The class choice, class 1 first: "0" disabled (at or above the own class), "3" open to choose, "5" the present class.
+    [Theory]
+    [InlineData(1, 5, true, "03335")]
+    [InlineData(2, 4, true, "00353")]
+    [InlineData(3, 3, false, "")]
+    [InlineData(4, 5, false, "")]
+    public void Clan_actions_follow_the_players_own_class(int own, int target, bool remove, string choice)
+    {
+        var p = ShowMember(own, target);
+        Assert.True(_p.Shown("Popup_OtherInfo/Board/ClanMenu"));
+        Assert.Equal(remove, _p.Shown("Popup_OtherInfo/Board/ClanMenu/Btn_ClanOut"));
+        _p.F.Click(OtherBoard + "ClanMenu/Btn_ClanClass");
+        var shown = p.m_goMenuClass.Where(b => b!.ActiveSelf).Select(b =>
+            !b!.GetComponent<Grix.Engine.UI.UiButton>()!.IsEnabled
+                ? b.GetComponent<Grix.Engine.UI.UiSprite>()!.SpriteName == p.m_szSprClanClassNow && Array.IndexOf(p.m_goMenuClass, b) >= own ? '5' : '0'
+                : '3');
+        Assert.Equal(choice, new string(shown.ToArray()));
+    }
+
+    [Fact]
+    public void A_class_change_or_removal_is_sent_once_and_any_reply_closes_the_popup()
+    {
+        var p = ShowMember(1, 5);
+        p.OnClick_Class5();
+        Assert.Empty(_p.F.SentOf(HeadClass.SOCK_CLAN, HeadEvent.CLAN_USER_CLASS_UPDATE));
+        _p.F.Click(OtherBoard + "ClanMenu/Btn_ClanClass");
+        _p.F.Click(OtherBoard + "Btn_Class3");
+        Assert.Equal(BitConverter.GetBytes(11L).Append((byte)3), Assert.Single(_p.F.SentOf(HeadClass.SOCK_CLAN, HeadEvent.CLAN_USER_CLASS_UPDATE)).Body);
+        _p.F.Reply(HeadClass.SOCK_CLAN, HeadEvent.CLAN_USER_CLASS_UPDATE, w => w.WriteUInt16(7));
+        Assert.False(_p.Shown("Popup_OtherInfo"));
+
+        ShowMember(1, 5);
+        _p.F.Click(OtherBoard + "ClanMenu/Btn_ClanOut");
+        Assert.Equal(BitConverter.GetBytes(11L), Assert.Single(_p.F.SentOf(HeadClass.SOCK_CLAN, HeadEvent.CLAN_USER_KICK)).Body);
+        _p.F.Reply(HeadClass.SOCK_CLAN, HeadEvent.CLAN_USER_KICK, w =>
+        {
+            w.WriteUInt16(0);
+            w.WriteInt64(11);
+        });
+        Assert.False(_p.Shown("Popup_OtherInfo"));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(9, true)]
+    public void A_player_of_another_clan_or_none_shows_no_actions(int clan, bool info)
+    {
+        ShowMember(1, 4, targetClan: clan);
+        Assert.False(_p.Shown("Popup_OtherInfo/Board/ClanMenu"));
+        Assert.Equal(info, _p.Shown("Popup_OtherInfo/Board/Btn_ClanInfo"));
+    }
+
+    [Fact]
+    public void The_clan_info_of_a_shown_player_replaces_the_ranking_under_it()
+    {
+        M.Open_Ranking();
+        ShowMember(4, 5, targetClan: 9);
+        _p.F.Click(OtherBoard + "Btn_ClanInfo");
+        Assert.Equal(BitConverter.GetBytes(9), Assert.Single(_p.F.SentOf(HeadClass.SOCK_CLAN, HeadEvent.CLAN_INFO)).Body);
+        ReplyClan(9);
+        Assert.False(_p.Shown("Popup_OtherInfo"));
+        Assert.False(_p.Shown("Popup_Ranking"));
+        Assert.True(_p.Shown("Popup_ClanInfo"));
+    }
+
     [Fact]
     public void Profile_text_is_cut_to_200_before_it_is_shown_and_sent()
     {
@@ -244,5 +328,36 @@ public sealed class AccountPopupsTests : IDisposable
         Assert.False(UserInfo.m_toggleBgm!.Value);
         _p.F.Click("UI Root/Popup_UserInfo/Setting/Toggle_Bgm");
         Assert.False(_p.F.Project.m_bBgmSoundOn);
+    }
+}
+
+/// <summary>The lint over both user popups with their clan blocks and the class choice shown, built with the real text table.</summary>
+[Collection(MainSceneStartCollection.Name)]
+public sealed class ClanActionsLintTests
+{
+    [Fact]
+    public void Clan_blocks_and_the_class_choice_pass_the_lint()
+    {
+        var texts = new Grix.Protocol.Data.LocalizationTextLookup();
+        using var p = new PopupFixture(texts);
+        var me = p.F.Data.m_User;
+        me.m_clanData.m_nNo = 5;
+        me.m_clanData.m_nClass = 1;
+        me.m_clanData.m_szName = "Bees";
+        p.F.Data.m_clanList.Add(new Grix.Protocol.Records.Clan.NetClan { m_inNo = 5, m_strName = "Bees" });
+        var m = PopupFixture.Manager;
+        m.Open_UserInfo(0, true);
+        p.F.Frames(1);
+        var findings = p.Lint("Popup_UserInfo", texts);
+        var other = new NetUser { m_nUserNo = 11, m_szGameID = "Rival", m_byDeckNow = 1 };
+        other.m_clanData.m_nNo = 5;
+        other.m_clanData.m_nClass = 4;
+        other.m_clanData.m_szName = "Bees";
+        m.Open_UserOtherInfo(other, false);
+        p.F.Frames(1);
+        m.m_goUserOtherInfo!.GetComponent<UIPopupOtherInfo>()!.OnClick_ClanClass();
+        p.F.Frames(1);
+        findings.AddRange(p.Lint("Popup_OtherInfo", texts));
+        Assert.True(findings.Count == 0, string.Join('\n', findings));
     }
 }

@@ -95,6 +95,11 @@ public static class AccountPopupsBuilder
     public static readonly UiSize ClanButton = new(100, 40);
     public static readonly Vector2 ClanInfoAt = new(185f, ClanRowY);
     public static readonly Vector2 ClanOutAt = new(290f, ClanRowY);
+    public static readonly UiSize OtherClanButton = new(90, 40);
+    public static readonly Vector2 OtherClanInfoAt = new(80f, ClanRowY);
+    public static readonly Vector2 OtherClanClassAt = new(180f, ClanRowY);
+    public static readonly Vector2 OtherClanOutAt = new(285f, ClanRowY);
+    public static Vector2 ClassChoiceAt(int i) => new(-230f + 92f * i, -262f);
 
     /// <summary>The profile board, laid out from the top of its parent.</summary>
     public static ProfileBoard Board(UiBuilder ui, SceneObject parent)
@@ -130,8 +135,8 @@ public static class AccountPopupsBuilder
         b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 36), at: new Vector2(0f, -262f), fontSize: 20);
         b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, -262f), color: new Color(0.5f, 0.4f, 0.3f), showName: false);
         b.m_laMainItem = c.Label("La_MainItem", "", new UiSize(190, 36), at: new Vector2(200f, -262f), fontSize: 20);
-        b.m_laClanName = c.Label("La_ClanName", "", new UiSize(240, 44), at: new Vector2(-130f, ClanRowY), alignment: UiTextAlignment.Left);
-        b.m_laClanClass = c.Label("La_ClanClass", "", new UiSize(120, 44), at: new Vector2(60f, ClanRowY), fontSize: 22);
+        b.m_laClanName = c.Label("La_ClanName", "", new UiSize(200, 44), at: new Vector2(-200f, ClanRowY), alignment: UiTextAlignment.Left);
+        b.m_laClanClass = c.Label("La_ClanClass", "", new UiSize(100, 44), at: new Vector2(-40f, ClanRowY), fontSize: 20);
         return b;
     }
 
@@ -208,6 +213,25 @@ public static class AccountPopupsBuilder
         var board = popup.Content.Node("Board");
         p.m_board = Board(popup.Content, board);
         DeckCopy.DeckCopyBuilder.Buttons(popup.Content.Into(board), p.OnClick_DeckCopyGrix, p.OnClick_DeckCopyFriend, p.OnClick_DeckCopyItem);
+        var b = popup.Content.Into(board);
+        p.m_btnClanInfo = b.Button("Btn_ClanInfo", Loc("profile", "clan_info"), OtherClanButton, p.OnClick_ClanInfo, at: OtherClanInfoAt,
+            fontSize: 16, active: false).SceneObject;
+        var clanMenu = b.Node("ClanMenu", active: false);
+        p.m_goClanMenu = clanMenu;
+        var cm = b.Into(clanMenu);
+        cm.Button("Btn_ClanClass", Loc("profile", "clan_class"), OtherClanButton, p.OnClick_ClanClass, at: OtherClanClassAt, fontSize: 16);
+        p.m_goClanOut = cm.Button("Btn_ClanOut", Loc("profile", "clan_kick"), OtherClanButton, p.OnClick_ClanOut, at: OtherClanOutAt, fontSize: 16).SceneObject;
+        // The class choice lies over the favourites line while it shows.
+        var choice = b.Into(board, depth: b.Depth + 10);
+        Action[] classes = { p.OnClick_Class1, p.OnClick_Class2, p.OnClick_Class3, p.OnClick_Class4, p.OnClick_Class5 };
+        for (var i = 0; i < classes.Length; i++)
+        {
+            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            var button = choice.Button("Btn_Class" + n, Loc("class", n), new UiSize(84, 40), classes[i], at: ClassChoiceAt(i), fontSize: 16,
+                active: false);
+            button.GetComponent<UiSprite>()!.SpriteName = p.m_szSprClanClassNew;
+            p.m_goMenuClass[i] = button.SceneObject;
+        }
         p.m_popupDeckCopy = DeckCopy.DeckCopyBuilder.Build(popup.Content, depth: popup.Content.Depth + 20, groups: 64, background: p.OnClick_Background);
         return popup.Root;
     }

@@ -19,7 +19,9 @@ public sealed partial class UIPopupOtherInfo : UIPopupBase
 
     public void ShowUserInfo()
     {
-        if (m_netUser is { } u) m_board?.Show(u);
+        if (m_netUser is not { } u) return;
+        m_board?.Show(u);
+        ShowClanMenu(u);
     }
 
     public void OnClick_Exit() => Close_Popup();

@@ -26,7 +26,13 @@ public sealed partial class UIPopupOtherInfo
     public void OnClick_DeckCopyGrix() => ShowDeckCopy(UIPopupDeckCopy.KindGrix);
     public void OnClick_DeckCopyFriend() => ShowDeckCopy(UIPopupDeckCopy.KindFriend);
     public void OnClick_DeckCopyItem() => ShowDeckCopy(UIPopupDeckCopy.KindItem);
-    public void OnClick_Background() => m_popupDeckCopy?.OnClick_BG();
+
+    /// <summary>The background tap also takes away the clan class choice.</summary>
+    public void OnClick_Background()
+    {
+        foreach (var b in m_goMenuClass) b?.SetActive(false);
+        m_popupDeckCopy?.OnClick_BG();
+    }
 
     private void ShowDeckCopy(int kind)
     {
