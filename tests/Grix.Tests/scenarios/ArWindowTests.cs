@@ -49,7 +49,8 @@ public sealed partial class ArWindowTests : IDisposable
         return tiles.OrderByDescending(t => t.Y).First().At;
     }
 
-    private static void ThrowOn(AppWindowDriver app, int board, Vector2 tile)
+    /// <summary>Throws the first hand card on a tile: picked and then the tile pressed, or dragged from the hand and let go over it.</summary>
+    private static void ThrowOn(AppWindowDriver app, int board, Vector2 tile, bool drag = false)
     {
         string thrown = $"on board {board} tile";
         var before = app.Lines.Count(l => l.Contains(thrown, StringComparison.Ordinal) && l.Contains("queued", StringComparison.Ordinal));
@@ -58,6 +59,11 @@ public sealed partial class ArWindowTests : IDisposable
         while (app.Lines.Count(l => l.Contains(thrown, StringComparison.Ordinal) && l.Contains("queued", StringComparison.Ordinal)) == before)
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "no throw on board " + board + " was paid within a minute");
+            if (drag)
+            {
+                app.Until("AR throw of card", () => app.Drag(ArLayout.HandAt[0], tile));
+                continue;
+            }
             app.Until("AR hand slot 0 picked", () => app.Click(ArLayout.HandAt[0]));
             app.Until("AR throw of card", () => app.Click(tile));
         }
@@ -88,7 +94,7 @@ public sealed partial class ArWindowTests : IDisposable
             int logged = app.Lines.Length;
             if (board > 0) app.Until("AR view turns to board " + board, () => app.Key("space"));
             app.WaitFor("AR tile on view: board " + board, times: 1 + app.Lines.Take(logged).Count(l => l.Contains("AR tile on view: board " + board, StringComparison.Ordinal)));
-            ThrowOn(app, board, TileOf(app, board, logged));
+            ThrowOn(app, board, TileOf(app, board, logged), drag: board == 1);
             shots.Add(app.Shot());
             if (board == 0)
             {

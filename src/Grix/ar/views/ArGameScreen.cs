@@ -47,6 +47,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
     private float _blueGainTime, _redGainTime;
     private float _viewLogged = -1f;
     private readonly float[] _itemCool = new float[3];
+    private bool _dragging;
+    private bool _pickedBefore;
     private float _resultWait;
 
     /// <summary>How long the screen waits for the server's answer to the match end before it shows the result alone.</summary>
@@ -318,11 +320,42 @@ public sealed class ArGameScreen : Component, IArGameScreen
 
     // ---- throws ----
 
+    /// <summary>
+    /// A press on a hand card picks it, so a drag from it can be let go over a tile; a click on the card that was
+    /// already picked puts it back.
+    /// </summary>
+    public void OnPress_Hand(int slot)
+    {
+        _pickedBefore = _selectedHand == slot;
+        _selectedItem = -1;
+        _selectedHand = slot;
+        _dragging = true;
+        if (!_pickedBefore) Log.Info("AR hand slot " + slot + " picked");
+    }
+
     public void OnClick_Hand(int slot)
     {
-        _selectedItem = -1;
-        _selectedHand = _selectedHand == slot ? -1 : slot;
-        Log.Info("AR hand slot " + slot + (_selectedHand < 0 ? " released" : " picked"));
+        _dragging = false;
+        if (_selectedHand != slot)
+        {
+            OnPress_Hand(slot);
+            _dragging = false;
+            return;
+        }
+        if (!_pickedBefore) return;
+        _selectedHand = -1;
+        _pickedBefore = false;
+        Log.Info("AR hand slot " + slot + " released");
+    }
+
+    public void OnPress_Item(int slot)
+    {
+        if (_itemCool[slot] > 0f || ItemsLocked) return;
+        _pickedBefore = _selectedItem == slot;
+        _selectedHand = -1;
+        _selectedItem = slot;
+        _dragging = true;
+        if (!_pickedBefore) Log.Info("AR item slot " + slot + " picked");
     }
 
     /// <summary>An item thrown: every item card cools for its own kind's time, as the online item hand does.</summary>
@@ -352,9 +385,17 @@ public sealed class ArGameScreen : Component, IArGameScreen
             Log.Info("AR item slot " + slot + " is " + (ItemsLocked ? "locked" : "cooling down"));
             return;
         }
-        _selectedHand = -1;
-        _selectedItem = _selectedItem == slot ? -1 : slot;
-        Log.Info("AR item slot " + slot + (_selectedItem < 0 ? " released" : " picked"));
+        _dragging = false;
+        if (_selectedItem != slot)
+        {
+            OnPress_Item(slot);
+            _dragging = false;
+            return;
+        }
+        if (!_pickedBefore) return;
+        _selectedItem = -1;
+        _pickedBefore = false;
+        Log.Info("AR item slot " + slot + " released");
     }
 
     private NetBattleDeck? SelectedCard()
@@ -366,9 +407,14 @@ public sealed class ArGameScreen : Component, IArGameScreen
         return null;
     }
 
+    /// <summary>A press on a tile throws the picked card; so does letting go of a card dragged from the hand over a tile.</summary>
     private void CheckThrow(InputState input)
     {
-        if (!(input.GetMouseButtonDown(0) || input.GetPointerDown(0))) return;
+        bool down = input.GetMouseButtonDown(0) || input.GetPointerDown(0);
+        bool up = input.GetMouseButtonUp(0) || input.GetPointerUp(0);
+        bool dropped = up && _dragging;
+        if (up) _dragging = false;
+        if (!down && !dropped) return;
         var pointer = input.PointerPosition;
         if (UiCamera.Current is { IsPointerOverUi: true } || UiCamera.Current?.Raycast(pointer) is not null) return;
         if (m_mainCamera is null) return;

@@ -244,6 +244,10 @@ public static class ArScene
         {
             int slot = i;
             var b = c.Button("Hand_" + i, "", Card, () => s.OnClick_Hand(slot), at: HandAt[i], fontSize: 22, depth: bottom.Depth + 1);
+            UiEventListener.Get(b.SceneObject).OnPressHandler = (_, down) =>
+            {
+                if (down) s.OnPress_Hand(slot);
+            };
             s.HandSlots[i] = b.SceneObject.GetComponent<UiSprite>()!;
             s.HandTexts[i] = b.SceneObject.GetComponentInChildren<UiLabel>()!;
         }
@@ -253,6 +257,10 @@ public static class ArScene
         {
             int slot = i;
             var b = c.Button("Item_" + i, "", new UiSize(170, 80), () => s.OnClick_Item(slot), at: ItemAt[i], fontSize: 22, depth: bottom.Depth + 1);
+            UiEventListener.Get(b.SceneObject).OnPressHandler = (_, down) =>
+            {
+                if (down) s.OnPress_Item(slot);
+            };
             s.ItemSlots[i] = b.SceneObject.GetComponent<UiSprite>()!;
             s.ItemTexts[i] = b.SceneObject.GetComponentInChildren<UiLabel>()!;
         }
