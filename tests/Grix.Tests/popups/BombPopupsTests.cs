@@ -299,4 +299,25 @@ public sealed class BombPopupsTests : IDisposable
         Assert.Equal(9, new PacketReader(_p.F.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_MAGIC_USE).Single().Body).ReadInt64());
         Assert.True(_p.Shown("Popup_MagicBox"));
     }
+
+    [Fact]
+    public void During_the_lobby_tutorial_the_tutorial_bomb_shows_whatever_the_kind()
+    {
+        _p.F.Host.MakeCurrent();
+        Grix.Protocol.Scenes.SceneProcessForTutorial.Instance!.m_isPlayTutorial = true;
+        try
+        {
+            M.Open_BombOpenReward(Reward(), true);
+            Assert.Equal(0, Show._bome_cur!.id);
+            Assert.Single(Show.list_Bome, b => b.go_Group!.ActiveSelf);
+            _p.F.Host.StepSeconds(1.3f, 1f / 60f);
+            Show.OnClick_Skip();
+            Show.OnClick_Exit();
+            Assert.False(_p.Shown("Popup_GatchaBomb"));
+        }
+        finally
+        {
+            Grix.Protocol.Scenes.SceneProcessForTutorial.Instance!.m_isPlayTutorial = false;
+        }
+    }
 }
