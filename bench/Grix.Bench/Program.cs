@@ -20,6 +20,7 @@ public static class Program
             case "foundation-pool": return Foundation.PoolCycleBench.Run(args[1..]);
             case "battle-frame": return Battle.BattleFrameBench.Run(args[1..]);
             case "battle-rejoin": return Battle.BattleRejoinBench.Run(args[1..]);
+            case "battle-shots": return Battle.BattleShotsBench.Run(args[1..]);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench/Grix.Bench -- <name>");
         return 0;
