@@ -338,6 +338,68 @@ public sealed partial class LocalServer
             ? room.WinTeam switch { 1 => 1, 2 => 0, _ => 2 }
             : room.WinTeam == 1 ? battle.ClanNo : 0;
         UpdateBattleLine(battle);
+        if (battle.Kind == 2) ClanBattleWon(battle.ClanNo, won: room.WinTeam == 1);
+    }
+
+    public const int ClanRewardCards = 3;
+    public const int ClanRewardWinCount = 20;
+
+    /// <summary>
+    /// A clan battle counts in the inviting clan's values (0 battles, 1 wins, 4 level); a win puts reward cards in its
+    /// bank, announced as a reward line. The pushed slots carry the bank's new counts, which the client sets.
+    /// </summary>
+    private void ClanBattleWon(int clanNo, bool won)
+    {
+        var clan = Accounts.FindClan(clanNo);
+        if (clan is null) return;
+        clan.m_inValue[0]++;
+        if (won) clan.m_inValue[1]++;
+        clan.m_inValue[4] = 1 + clan.m_inValue[1] / 10;
+        var reward = new NetBombOpenReward();
+        if (won)
+        {
+            reward.m_usID = Content.m_codeBombList.Find(b => b.m_byKind == 3)?.m_usID ?? 1;
+            var kinds = Content.m_codeGrixList.Where(g => g.m_byGrixKind == 1 && g.m_byClass is >= 1 and <= MaxRequestClass).ToList();
+            for (int i = 0; i < ClanRewardCards && kinds.Count > 0; i++)
+            {
+                var pick = kinds[_random.Next(kinds.Count)];
+                byte max = Content.m_codeGrixBase.m_nBankMax[pick.m_byClass - 1];
+                var entry = clan.m_clanBankList.Find(e => e.m_usID == pick.m_usID);
+                if (entry is null)
+                {
+                    long index = clan.m_clanBankList.Count == 0 ? 1 : clan.m_clanBankList.Max(e => e.m_nuIndex) + 1;
+                    entry = new NetClanBank { m_nuIndex = index, m_usID = pick.m_usID };
+                    clan.m_clanBankList.Add(entry);
+                }
+                entry.m_usCount = (ushort)Math.Min(entry.m_usCount + 1, Math.Max((int)max, 1));
+                reward.m_grix[i] = new NetGrix { m_nIndex = entry.m_nuIndex, m_nID = entry.m_usID, m_byLevel = 1, m_nCount = entry.m_usCount };
+            }
+        }
+        Accounts.SaveClan(clan);
+        PushToClan(clanNo, HeadEvent.CLAN_NF_BATTLE_WIN, w =>
+        {
+            w.WriteInt32(clanNo);
+            w.WriteInt64(0);
+            w.WriteInt64(0);
+            foreach (var v in clan.m_inValue) w.WriteInt32(v);
+            reward.ServerWriteBin(w);
+        });
+        if (!won) return;
+        var line = AddClanLine(clan, CHAT_KIND.REWARD, ClanChatJson.Write(w =>
+        {
+            w.WriteNumber("win", ClanRewardWinCount);
+            w.WriteStartArray("_ar");
+            foreach (var card in reward.m_grix)
+            {
+                if (card.m_nID == 0) continue;
+                w.WriteStartObject();
+                w.WriteNumber("_bid", card.m_nID);
+                w.WriteNumber("_bcnt", 1);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }));
+        PushLine(clanNo, line);
     }
 
     private void OnClanBattleCancel(ServerSession s, NetUserMine a, PacketReader br)

@@ -40,6 +40,9 @@ public sealed class ClanTests : IDisposable
         int clanNo = CreateClan(_a, "Alpha");
         Join(_b, clanNo);
         _h.RunUntil(() => _a.Data.GetMyClan()!.m_clanMemberList.Count == 2, "A hearing that B joined");
+        // B's chat comes in pages after the join reply: every line the server holds has reached B.
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count == _h.Server.Accounts.FindClan(clanNo)!.m_clanChatList.Count,
+            "B holding the clan's chat");
         return clanNo;
     }
 
@@ -206,6 +209,37 @@ public sealed class ClanTests : IDisposable
         string expectedWinner = room.WinTeam switch { 1 => "1", 2 => "0", _ => "2" };
         Assert.Equal(expectedWinner, Field(line, "g_w"));
         Assert.Equal(_a.Data.GetMyClan()!.m_clanChatList.First(l => l.m_nuIndex == line.m_nuIndex).m_strMessage, line.m_strMessage);
+    }
+
+    [Fact]
+    public void A_clan_battle_of_four_members_is_played_and_a_win_fills_the_bank()
+    {
+        int clanNo = SharedClan();
+        var c = _h.LobbyPlayer("Cleo");
+        var d = _h.LobbyPlayer("Dora");
+        Join(c, clanNo);
+        Join(d, clanNo);
+        _h.RunUntil(() => _a.Data.GetMyClan()!.m_clanMemberList.Count == 4, "A hearing everyone join");
+        _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(_a, 0, 2, 1, "clan war"));
+        _h.RunUntil(() => d.Clan.Added.Any(l => l.m_ucKind == (byte)CHAT_KIND.PLAY), "D seeing the invitation");
+        long index = d.Clan.Added.Last(l => l.m_ucKind == (byte)CHAT_KIND.PLAY).m_nuIndex;
+        foreach (var joiner in new[] { _b, c, d })
+            _h.ClanRequest(joiner, HeadEvent.CLAN_CHAT_BATTLE_ANSWER, n => n.Send_CLAN_CHAT_BATTLE_ANSWER(joiner, index));
+        var players = new[] { _a, _b, c, d };
+        _h.RunUntil(() => players.All(p => p.Battle is not null), "all four entering the clan battle");
+        var room = MatchTests.RoomOf(_h, _a);
+        Assert.Equal((GameMode.MODE_CLAN, 4), (room.Room.m_RoomMode, room.Seats.Count(s => !s.IsBot)));
+        _h.RunUntil(() => room.State == MatchRoom.Phase.Playing, "the clan battle starting");
+        MatchTests.PlayToEnd(_h, room, players);
+
+        var clan = _h.Server.Accounts.FindClan(clanNo)!;
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_inValue[0] == 1, "B's clan counting the battle");
+        bool won = room.WinTeam == 1;
+        Assert.Equal((1, won ? 1 : 0), (clan.m_inValue[0], clan.m_inValue[1]));
+        Assert.Equal(won, clan.m_clanBankList.Count > 0);
+        var bank = clan.m_clanBankList.Select(e => ((int)e.m_usID, (int)e.m_usCount)).OrderBy(e => e).ToArray();
+        Assert.Equal(bank, _b.Data.GetMyClan()!.m_clanBankList.Select(e => ((int)e.m_usID, (int)e.m_usCount)).OrderBy(e => e).ToArray());
+        Assert.Equal(won, _b.Data.GetMyClan()!.m_clanChatList.Any(l => l.m_ucKind == (byte)CHAT_KIND.REWARD));
     }
 
     private static NetClanChat LastUpdate(HeadlessClient c) => c.Clan.Updated.Count > 0 ? c.Clan.Updated[^1] : new NetClanChat { m_strMessage = "{\"g_ix\":0}" };
