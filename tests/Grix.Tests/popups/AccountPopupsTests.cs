@@ -273,6 +273,26 @@ public sealed class AccountPopupsTests : IDisposable
     }
 
     [Fact]
+    public void The_language_list_shows_the_language_in_use_and_a_choice_is_saved()
+    {
+        _p.F.Project.SaveLanguage((int)Grix.Foundation.Localisation.eLangauge.ENG);
+        M.Open_UserInfo(1, true);
+        _p.F.Frames(1);
+        Assert.Equal("English", UserInfo.m_languageList!.Value);
+        Assert.Equal(10, UserInfo.m_languageList.Items.Count);
+
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/List_Language");
+        _p.F.Click("UI Root/Drop-down List/Item 8");
+        Assert.Equal(Grix.Foundation.Localisation.eLangauge.JPN, _p.F.Project.m_Local);
+        Assert.Equal("日本語", UserInfo.m_languageList.Value);
+
+        // Showing the tab again keeps the choice and fills the list no second time.
+        M.Open_UserInfo(1, true);
+        Assert.Equal(10, UserInfo.m_languageList.Items.Count);
+        Assert.Equal("日本語", UserInfo.m_languageList.Value);
+    }
+
+    [Fact]
     public void Profile_text_is_cut_to_200_before_it_is_shown_and_sent()
     {
         M.Open_UserInfo(0, true);
@@ -358,6 +378,22 @@ public sealed class ClanActionsLintTests
         m.m_goUserOtherInfo!.GetComponent<UIPopupOtherInfo>()!.OnClick_ClanClass();
         p.F.Frames(1);
         findings.AddRange(p.Lint("Popup_OtherInfo", texts));
+        Assert.True(findings.Count == 0, string.Join('\n', findings));
+    }
+}
+
+/// <summary>The lint over the settings tab with its language list, built with the real text table.</summary>
+[Collection(MainSceneStartCollection.Name)]
+public sealed class SettingsTabLintTests
+{
+    [Fact]
+    public void The_settings_tab_passes_the_lint()
+    {
+        var texts = new Grix.Protocol.Data.LocalizationTextLookup();
+        using var p = new PopupFixture(texts);
+        PopupFixture.Manager.Open_UserInfo(1, true);
+        p.F.Frames(1);
+        var findings = p.Lint("Popup_UserInfo", texts);
         Assert.True(findings.Count == 0, string.Join('\n', findings));
     }
 }

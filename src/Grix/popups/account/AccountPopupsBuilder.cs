@@ -92,6 +92,7 @@ public static class AccountPopupsBuilder
     public const float DeckGrixY = -65f;
     public const float DeckSupportY = -185f;
     public const float ClanRowY = -310f;
+    public const float LanguageY = -160f;
     public static readonly UiSize ClanButton = new(100, 40);
     public static readonly Vector2 ClanInfoAt = new(185f, ClanRowY);
     public static readonly Vector2 ClanOutAt = new(290f, ClanRowY);
@@ -193,7 +194,15 @@ public static class AccountPopupsBuilder
         for (var i = 0; i < web.Length; i++)
             s.Button(web[i].Name, Loc("profile", web[i].Key), SettingButton, web[i].Click,
                 at: new Vector2(i % 2 == 0 ? -150f : 150f, 100f - i / 2 * 90f));
-        p.m_labelVersion = s.Label("La_Version", "", new UiSize(400, 40), at: new Vector2(0f, -200f), fontSize: 20);
+        s.Label("La_Language", Loc("profile", "language"), new UiSize(200, 40), at: new Vector2(-150f, LanguageY), fontSize: 22);
+        var language = s.Sprite("List_Language", new UiSize(280, 50), at: new Vector2(150f, LanguageY), color: new Color(0.2f, 0.22f, 0.3f), hit: true);
+        var languageText = s.Into(language).Label("Text", "", new UiSize(260, 40), fontSize: 22);
+        p.m_languageList = language.SceneObject.AddComponent<UiPopupList>();
+        p.m_languageList.TextLabel = languageText;
+        p.m_languageList.FontSize = 22;
+        p.FillLanguages();
+        p.m_languageList.OnChange.Add(p.OnLanguageChange);
+        p.m_labelVersion = s.Label("La_Version", "", new UiSize(400, 40), at: new Vector2(0f, -230f), fontSize: 20);
 
         // The credits replace the profile board and scroll up; a tap anywhere on them returns.
         var maker = c.Into(profile).Sprite("Maker", new UiSize(620, 800), at: new Vector2(0f, 20f), color: new Color(0.05f, 0.05f, 0.1f),

@@ -1,0 +1,37 @@
+using Grix.Engine.UI;
+using Grix.Protocol.App;
+
+namespace Grix.Popups.Account;
+
+// The language choice of the settings tab: each name in its own language, by language index.
+public sealed partial class UIPopupUserInfo
+{
+    public UiPopupList? m_languageList;
+
+    public string[] m_szLanguage =
+    {
+        "한국어", "English", "Español", "Português", "Français", "中文(繁體)", "中文(简体)", "INDONESIA", "日本語", "العربية",
+    };
+
+    /// <summary>Fills the list once, each entry carrying its language index.</summary>
+    public void FillLanguages()
+    {
+        if (m_languageList is not { } list || list.Items.Count > 0) return;
+        for (var i = 0; i < m_szLanguage.Length; i++) list.AddItem(m_szLanguage[i], i);
+    }
+
+    private void ShowLanguage()
+    {
+        FillLanguages();
+        var local = (int)Manager_Project.instance.m_Local;
+        if (m_languageList is { } list && local >= 0 && local < m_szLanguage.Length) list.Value = m_szLanguage[local];
+    }
+
+    public void OnLanguageChange()
+    {
+        if (m_languageList?.Data is not int language) return;
+        // The list's own notification on showing the tab chooses the language already set: nothing to save then.
+        if (language == (int)Manager_Project.instance.m_Local) return;
+        Manager_Project.instance.SaveLanguage(language);
+    }
+}
