@@ -58,6 +58,8 @@ public sealed class PopupWindowTests : IDisposable
         app.Shot();
         app.Until("popup hides Popup_Record", () => app.Key("Escape"));
         app.Until("popup shows Popup_UserInfo", () => app.Click(UpperRow(PopupEntryButtons.SettingAt)));
+        app.WaitBriefly("never logged", 1);
+        app.Shot();
         app.Until("popup hides Popup_UserInfo", () => app.Key("Escape"));
 
         // The mail tab of the own-user popup from the top bar; the gold mail is taken and the tab rebuilt without it.
