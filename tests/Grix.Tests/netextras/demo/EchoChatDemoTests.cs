@@ -54,6 +54,13 @@ public sealed class EchoChatDemoTests : IDisposable
 
     private void PumpUntil(Func<bool> condition, string what) => NetTestKit.PumpUntil(condition, () => StepAll(), what);
 
+    /// <summary>Pumps in quarter-second frames: the heartbeat's 5 s of engine time pass in a few steps on a busy machine.</summary>
+    private void PumpCoarse(Func<bool> condition, string what) =>
+        NetTestKit.PumpUntil(condition, () =>
+        {
+            foreach (var side in _sides) side.Host.StepFrames(1, 0.25f);
+        }, what);
+
     /// <summary>The side's application quits: its singletons shut the chat down.</summary>
     private void Quit(Side side)
     {
@@ -136,7 +143,7 @@ public sealed class EchoChatDemoTests : IDisposable
             && Text(first, "Output_Json").Contains("Total count : ", StringComparison.Ordinal), "the client's display");
         Assert.Contains("\n Total elapsed : ", Text(first, "Output_Binary"));
 
-        PumpUntil(() => server.Log.Count("HeartBeat sent Binary:2, Json:2") > 0, "the heartbeat to both clients");
+        PumpCoarse(() => server.Log.Count("HeartBeat sent Binary:2, Json:2") > 0, "the heartbeat to both clients");
         PumpUntil(() => server.Log.Count("HeartBeat reponse : ") >= 4, "the four heartbeat answers");
         foreach (var line in server.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("HeartBeat reponse : ", StringComparison.Ordinal)))
             Assert.InRange(int.Parse(line["HeartBeat reponse : ".Length..], CultureInfo.InvariantCulture), 0, 60_000);
