@@ -44,7 +44,7 @@ public static class ClanChatBuilder
         measure.m_Message = l.Into(height).Label("Message", "", new UiSize(420, 40), fontSize: 24, alignment: UiTextAlignment.Left);
         measure.m_Message.Overflow = UiLabelOverflow.ResizeHeight;
 
-        var list = l.RecyclingList("List", ListView, at: ListAt, align: UIList.Align.top, space: 8);
+        var list = l.RecyclingList<UIChatUIList>("List", ListView, at: ListAt, align: UIList.Align.top, space: 8);
         // The list lays its rows out in a frame of the design's own height from the frame's top; this view is
         // shorter, so the frame is lowered to share the view's top and the clip is raised back onto the view.
         float lower = (UIList.origPanelHeight - ListView.Height) / 2f;

@@ -16,6 +16,12 @@ public static class RecyclingListBuilder
         Action<UiBuilder>? samples = null, bool circle = false, int? depth = null) =>
         Make(ui, name, view, at, layout, align, space, samples, circle, depth);
 
+    /// <summary>A recycling list of a subclass of its own (a list with other touch rules).</summary>
+    public static T RecyclingList<T>(this UiBuilder ui, string name, UiSize view, Vector2 at = default,
+        UIList.Layout layout = UIList.Layout.vertical, UIList.Align align = UIList.Align.center, int space = 0, int? depth = null)
+        where T : UIList, new() =>
+        (T)Make(ui, name, view, at, layout, align, space, null, circle: false, depth, go => go.AddComponent<T>());
+
     public static UIListCircle CircularList(this UiBuilder ui, string name, UiSize view, Vector2 at = default,
         UIList.Layout layout = UIList.Layout.vertical, UIList.Align align = UIList.Align.left, int radius = 500,
         Action<UiBuilder>? samples = null, int? depth = null)
@@ -31,7 +37,7 @@ public static class RecyclingListBuilder
         ui.Sprite(name, size, spriteName: spriteName, hit: true, color: ui.Look.RowBack, active: false);
 
     private static UIList Make(UiBuilder ui, string name, UiSize view, Vector2 at, UIList.Layout layout, UIList.Align align,
-        int space, Action<UiBuilder>? samples, bool circle, int? depth)
+        int space, Action<UiBuilder>? samples, bool circle, int? depth, Func<Grix.Engine.Scene.SceneObject, UIList>? add = null)
     {
         var viewWidget = ui.Sprite(name + "_View", view, at: at, depth: depth);
         viewWidget.Alpha = 0f;
@@ -40,7 +46,7 @@ public static class RecyclingListBuilder
         panel.Depth = depth ?? ui.Depth;
         panel.Clipping = UiClipping.Clip;
         panel.ClipSize = new Vector2(view.Width, view.Height);
-        UIList list = circle ? go.AddComponent<UIListCircle>() : go.AddComponent<UIList>();
+        UIList list = add is not null ? add(go) : circle ? go.AddComponent<UIListCircle>() : go.AddComponent<UIList>();
         list.layout = layout;
         list.align = align;
         list.space = space;

@@ -222,6 +222,9 @@ public partial class UIList
         }
     }
 
+    /// <summary>Whether a pointer movement this large begins a drag: along the layout's axis only.</summary>
+    protected virtual bool StartsDrag(float dx, float dy) => layout == Layout.vertical ? dy > m_DragAmount : dx > m_DragAmount;
+
     private void FollowPointer(UiCamera camera)
     {
         var now = camera.ScreenToWorld(PointerPixel);
@@ -234,7 +237,7 @@ public partial class UIList
             d = m_MainScrollView.Transform.TransformDirection(local);
         }
         float dx = MathF.Abs(d.X), dy = MathF.Abs(d.Y);
-        if (!isMove && (layout == Layout.vertical ? dy > m_DragAmount : dx > m_DragAmount)) isMove = true;
+        if (!isMove && StartsDrag(dx, dy)) isMove = true;
         if (!isMove) return;
         if (!m_MoveMainScrollView && dx > dy && dx >= m_ParentDragAmount)
         {
