@@ -178,5 +178,19 @@ public sealed class BattleSceneRoadTests
             views++;
         }
         Assert.True(views > 0, "no creature on the rebuilt board");
+
+        // Live play goes on from the server's frame: the rejoined client runs its delay behind the relay.
+        for (int frame = 0; frame < 10; frame++)
+        {
+            Manager_Net.instance.InitConnectTest();
+            road.H.Clock.Advance(LocalHarness.MatchFrame);
+            for (int i = 0; i < 8; i++)
+            {
+                road.H.Server.Pump();
+                road.Host.StepFrames(1, 0.05f);
+            }
+            road.Timer.Fire();
+        }
+        Assert.InRange(loop.gamePlayer.GetCurFrame(), road.Room.ServerFrame - 15, road.Room.ServerFrame);
     }
 }

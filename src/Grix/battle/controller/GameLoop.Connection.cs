@@ -52,7 +52,22 @@ public partial class GameLoop
         // The new link counts as alive from now: the last ping is from before the drop, and the next check would
         // otherwise find it stale and reconnect once more before the server's first ping arrives.
         _net?.InitConnectTest();
+        StopForRejoin();
         _net?.Send_ROOM_GAME_RELOAD(Data.MakeWaitMove());
+    }
+
+    /// <summary>
+    /// The server answers the reload as a player's rejoin, whose rebuild queues the whole match again from frame 0, as
+    /// on the rejoin way in: the running world stops and starts over first, or the rebuild would run on past the server.
+    /// </summary>
+    private void StopForRejoin()
+    {
+        Presenter?.EmptyRX_CallBack();
+        gamePlayer.Stop();
+        gamePlayer.Reset();
+        Presenter?.GameWorldReSet(true);
+        gamePlayer.game.m_trapCtrl.ReSet();
+        AllSpawnPosMarkOff();
     }
 
     public void OnSendGameView()
