@@ -23,9 +23,12 @@ public sealed class EffectViewerWindowTests : IDisposable
         app.Shot();
         // The character list (its second entry, 44 units a row below the list) switches to a creature that fires.
         var list = new Vector2(-175f, -60f);
-        app.Click(list);
-        app.Click(list + new Vector2(0f, -24f - 44f * 1.5f));
-        app.WaitFor("effect viewer shows Grix_102");
+        // A starved frame can miss a press: open the list and choose again until the choice is logged.
+        app.Until("effect viewer shows Grix_102", () =>
+        {
+            app.Click(list);
+            app.Click(list + new Vector2(0f, -24f - 44f * 1.5f));
+        });
         app.WaitFor("effect viewer fires a projectile of Grix_102");
         app.Shot();
         app.Shot();
