@@ -80,3 +80,31 @@ public sealed class CurveBullet : GameBullet
         m_ingEffect?.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
     }
 }
+
+/// <summary>A bullet that only keeps its flight time: it neither moves nor ends by itself.</summary>
+public sealed class LineBullet : GameBullet
+{
+    public override void Shot(float lifeTime, Vector3 targetposition, bool isreturnfac)
+    {
+        m_lifeTime = lifeTime;
+        m_currentlifeTime = 0f;
+        m_oriPosition = Transform.Position;
+        m_isReturnFactory = isreturnfac;
+    }
+
+    protected override void Update() => m_currentlifeTime += GameTime.GetEngineDeltaTime();
+}
+
+/// <summary>A kind no unit fires: shooting it is an error.</summary>
+public sealed class MagicBullet : GameBullet
+{
+    public override void Shot(float lifeTime, Vector3 targetposition, bool isreturnfac) =>
+        throw new NotImplementedException("MagicBullet is not a kind any unit fires");
+}
+
+/// <summary>A kind no unit fires: shooting it is an error.</summary>
+public sealed class StraightBullet : GameBullet
+{
+    public override void Shot(float lifeTime, Vector3 targetposition, bool isreturnfac) =>
+        throw new NotImplementedException("StraightBullet is not a kind any unit fires");
+}

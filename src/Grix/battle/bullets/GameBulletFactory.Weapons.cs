@@ -81,14 +81,14 @@ public sealed partial class GameBulletFactory
         m_weaponBullets[grixid] = queue;
     }
 
-    /// <summary>The next pooled bullet of a unit id, from the pool of id 0 when the id has none (the effect viewer's).</summary>
+    /// <summary>
+    /// The next pooled bullet of a unit id, from the pool of id 0 when the id has none (the effect viewer's), not yet
+    /// shown; none when that pool is missing or empty.
+    /// </summary>
     public GameBullet? GetWeaponBullet(ushort grixid)
     {
         if (!m_weaponBullets.TryGetValue(grixid, out var queue) && !m_weaponBullets.TryGetValue(0, out queue)) return null;
-        if (queue.Count == 0) return null;
-        var bullet = queue.Dequeue();
-        bullet.SceneObject.SetActive(true);
-        return bullet;
+        return queue.Count == 0 ? null : queue.Dequeue();
     }
 
     public GameBullet? GetInGameWeaponBullet(int gameIndex, long unitindex)

@@ -42,6 +42,9 @@ public sealed partial class GameBulletFactory : Component
         return boom;
     }
 
+    /// <summary>Capsules are kept for the next battle: there is nothing to delete.</summary>
+    public void DeleteBoomObjs() { }
+
     public void returnBoomBullet(UnitTransPort boom)
     {
         boom.SceneObject.SetActive(false);

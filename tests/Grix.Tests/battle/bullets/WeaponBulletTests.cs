@@ -88,6 +88,29 @@ public sealed class WeaponBulletTests : IDisposable
         Assert.True(GameBulletFactory.IsLazerType(133));
         Assert.False(GameBulletFactory.IsLazerType(105));
     }
+
+    [Fact]
+    public void The_viewer_takes_from_a_units_pool_or_the_tool_pool_and_a_line_bullet_only_keeps_time()
+    {
+        Assert.Null(_factory.GetWeaponBullet(0));
+        _factory.CreateBullets(0, true, 1);
+        _factory.CreateBullets(105, false, 1);
+        var own = _factory.GetWeaponBullet(105)!;
+        Assert.Equal((ushort)105, own.m_grixid);
+        Assert.False(own.SceneObject.ActiveSelf);
+        Assert.Equal(29, _factory.m_weaponBullets[105].Count);
+        // An id without a pool takes the tool pool's.
+        Assert.Equal((ushort)0, _factory.GetWeaponBullet(777)!.m_grixid);
+
+        var line = new Grix.Engine.Scene.SceneObject("Line").AddComponent<LineBullet>();
+        line.Transform.Position = new Vector3(5f, 6f, 7f);
+        line.Shot(0.2f, new Vector3(100f, 0f, 0f), true);
+        _f.Host.StepFrames(30);
+        Assert.True(line.m_currentlifeTime > 0.2f);
+        Assert.Equal(new Vector3(5f, 6f, 7f), line.Transform.Position);
+        Assert.False(line.m_isFly);
+        Assert.Throws<NotImplementedException>(() => new Grix.Engine.Scene.SceneObject("M").AddComponent<MagicBullet>().Shot(1f, Vector3.Zero, true));
+    }
 }
 
 /// <summary>The presenter's ranged hit: a bullet from the attacker's view to the target's, back in its queue after.</summary>
