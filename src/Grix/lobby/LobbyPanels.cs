@@ -50,52 +50,32 @@ public static class LobbyPanels
 /// The lobby's screens with the pages filled in: page calls go to the live page of that kind (and on to the
 /// screens underneath), everything else to the screens underneath.
 /// </summary>
-public sealed class LobbyPageScreens : ILobbyScreens
+public sealed class LobbyPageScreens(ILobbyScreens inner) : LobbyScreensDecorator(inner)
 {
     private readonly List<ILobbyPanel> _panels = new();
-
-    public LobbyPageScreens(ILobbyScreens inner) => Inner = inner;
-
-    public ILobbyScreens Inner { get; }
 
     public void Add(ILobbyPanel panel) => _panels.Add(panel);
 
     public void Remove(ILobbyPanel panel) => _panels.Remove(panel);
 
-    public void UpdatePage(LobbyPage page)
+    public override void UpdatePage(LobbyPage page)
     {
         for (var i = 0; i < _panels.Count; i++) if (_panels[i].Page == page) _panels[i].UpdateUI();
         Inner.UpdatePage(page);
     }
 
-    public void InitPage(LobbyPage page)
+    public override void InitPage(LobbyPage page)
     {
         for (var i = 0; i < _panels.Count; i++) if (_panels[i].Page == page) _panels[i].InitPanel();
         Inner.InitPage(page);
     }
 
-    public void Open_BombOpenReward(NetBombOpenReward reward, bool parent) => Inner.Open_BombOpenReward(reward, parent);
-    public void Close_Popup_Child() => Inner.Close_Popup_Child();
-    public void Close_Popup_Parent() => Inner.Close_Popup_Parent();
-    public void Result_MENU_GRIX_UPGRADE(long cardIndex) => Inner.Result_MENU_GRIX_UPGRADE(cardIndex);
-    public void Update_ShopBuyGrix(NetGrix card) => Inner.Update_ShopBuyGrix(card);
-    public void OnCallBack_BuyEmoticonConfirm(NetCodeEmoticon emoticon) => Inner.OnCallBack_BuyEmoticonConfirm(emoticon);
-    public void UserInfo_LinkButton() => Inner.UserInfo_LinkButton();
-    public void Open_UserInfo(int kind, bool parent) => Inner.Open_UserInfo(kind, parent);
-    public void Refresh_Mission() => Inner.Refresh_Mission();
-    public void Open_ErrorMsg(string text) => Inner.Open_ErrorMsg(text);
-    public void Open_Notice(string address, byte[]? picture) => Inner.Open_Notice(address, picture);
-    public void Open_CanvasInfo(int tierIndex) => Inner.Open_CanvasInfo(tierIndex);
-    public void Open_Mission() => Inner.Open_Mission();
-    public void Open_Ranking() => Inner.Open_Ranking();
-    public void Open_Record() => Inner.Open_Record();
-    public Action<LobbyReplies.GameLogList>? ActiveRecordList => Inner.ActiveRecordList;
-    public void MoveShopToGold()
+    public override void MoveShopToGold()
     {
         foreach (var panel in _panels) if (panel is Shop.UIPanelShop shop) shop.MoveScrollGold();
         Inner.MoveShopToGold();
     }
-    public void RefreshClanChatting()
+    public override void RefreshClanChatting()
     {
         foreach (var panel in _panels) if (panel is Clan.UIPanelClan clan) clan.RefreshChatting();
         Inner.RefreshClanChatting();
@@ -103,13 +83,9 @@ public sealed class LobbyPageScreens : ILobbyScreens
     /// <summary>The top bar's message strip while the lobby stands; the message goes on underneath without it.</summary>
     public Action<string>? TopMenuMessage { get; set; }
 
-    public void ShowTopMenuMessage(string text)
+    public override void ShowTopMenuMessage(string text)
     {
         if (TopMenuMessage is { } show) show(text);
         else Inner.ShowTopMenuMessage(text);
     }
-    public void Start_Tutorial() => Inner.Start_Tutorial();
-    public void TrgEvent(string eventName) => Inner.TrgEvent(eventName);
-    public (int Gold, int Team1Count)? LastMatchResult => Inner.LastMatchResult;
-    public void ClearLastMatchResult() => Inner.ClearLastMatchResult();
 }
