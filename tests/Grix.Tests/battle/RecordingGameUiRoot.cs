@@ -37,6 +37,8 @@ internal sealed class RecordingGameUiRoot : IGameUiRoot
     public void OpenVersusView() => Calls.Add(nameof(OpenVersusView));
     public void HideVersusView() => Calls.Add(nameof(HideVersusView));
     public void UpdateGamePointInfo(int acc0, int add0, int acc1, int add1) => Calls.Add($"{nameof(UpdateGamePointInfo)}:{acc0},{add0},{acc1},{add1}");
+    public List<(long Player, long Honey, long Max)> Honey { get; } = new();
+    public void OnChageHoneyGage(long playerIndex, long honey, long maxHoney) => Honey.Add((playerIndex, honey, maxHoney));
     public void SetWifiMark(bool visible) { }
     public void UpdateGameTilePaintCount(int paintTileCount0, int paintTileCount1, int totalTileCount) { }
     public void SetUserInfo() => Calls.Add(nameof(SetUserInfo));

@@ -5,6 +5,7 @@ using Grix.Hud.Hands;
 using Grix.Hud.Root;
 using _VN_;
 using Grix.Protocol.Records.Room;
+using Grix.Simulation.Board;
 using Grix.Simulation.Driver;
 using Grix.Tests.Battle;
 using Grix.Tests.Harness;
@@ -108,6 +109,35 @@ public class HudViewTests
         gauge.HoneyValue = 0f;
         hand.UpdateEnabling();
         Assert.Equal(standbyShade, standby.m_goDisableImage.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_honey_gauges_follow_the_simulations_honey_changes_of_the_players_they_show(bool watching)
+    {
+        using var f = new HudFixture();
+        if (watching)
+        {
+            f.Battle.Project.m_gameViewMode = 1;
+            f.Battle.Room.m_RoomMode = 1;
+        }
+        f.ToCombat();
+        f.Battle.Period();
+        var own = f.Battle.Driver.FindPlayer(MatchFixture.User1)!;
+        var other = f.Battle.Driver.FindPlayer(MatchFixture.User2)!;
+        var gauge = f.Hud.m_myHoneyGauge!;
+        float Fill(RX_Player p) => p.GetHoney() / (float)RX_Def.HONEY_MAX;
+        Assert.Equal(Fill(own), gauge.HoneyValue, 4);
+
+        // The opponent's spend leaves the own gauge; the watch view shows it on the opponent's gauge.
+        float before = gauge.HoneyValue;
+        other.UseHoney(2);
+        Assert.Equal(before, gauge.HoneyValue, 4);
+        if (watching)
+            Assert.Equal(Fill(other), Assert.IsType<UiNotPlayView>(f.Hud).m_enemyHoneyGauge!.HoneyValue, 4);
+        own.UseHoney(1);
+        Assert.Equal(Fill(own), gauge.HoneyValue, 4);
     }
 
     [Fact]

@@ -51,6 +51,9 @@ public interface IGameUiRoot : IRX_BattleHud
 
     /// <summary>The points of the own side and the other side, with what each gained this frame.</summary>
     void UpdateGamePointInfo(int acc0, int add0, int acc1, int add1);
+
+    /// <summary>A player's honey changed; the current HUD view shows it when the player is one it has a gauge for.</summary>
+    void OnChageHoneyGage(long playerIndex, long honey, long maxHoney);
 }
 
 /// <summary>The battle without a screen: every call is answered and changes nothing.</summary>
@@ -78,6 +81,7 @@ public sealed class NoGameUiRoot : IGameUiRoot
     public void OpenVersusView() { }
     public void HideVersusView() { }
     public void UpdateGamePointInfo(int acc0, int add0, int acc1, int add1) { }
+    public void OnChageHoneyGage(long playerIndex, long honey, long maxHoney) { }
     public void SetWifiMark(bool visible) { }
     public void UpdateGameTilePaintCount(int paintTileCount0, int paintTileCount1, int totalTileCount) { }
     public void SetUserInfo() { }

@@ -85,6 +85,10 @@ public partial class GameUnitsMainCtrl
 
     public void OnChangePaintedTileCount(int gameIndex, long userNo, int teamNum, int paintedCount) { }
 
+    /// <summary>Every refill tick and every spend of any player: the current HUD view picks the gauges it shows.</summary>
+    public void OnChangeHoney(int gameIndex, long playerIndex, int teamNum, long honey, long maxHoney) =>
+        Ui.OnChageHoneyGage(playerIndex, honey, maxHoney);
+
     public void SendUseHoney(int gameIndex, long userNo, byte matchNo, long targetUserNo, int honey)
     {
         Manager_Net.InstanceOrNull?.Send_ROOM_GAME_HONEY_CHANGE(SceneObjectReplyTarget.For(SceneObject), matchNo, targetUserNo, honey);

@@ -93,6 +93,7 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
         p.SetCB_SetFollowTarget(OnSupportPlayEffect);
         p.SetCB_ReleaseFollowTarget(OnSupportStopEffect);
         p.SetCB_ItemChangeHoney(SendUseHoney);
+        p.SetCB_ChangeHoney(OnChangeHoney);
         p.SetCB_StealthMan(SetStealthMan);
         p.SetCB_ItemEffect(OnItemCommonEffect);
         p.SetCB_Effect(OnEffect);

@@ -329,15 +329,16 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         m_currentSendHoneyCount++;
     }
 
-    // Per frame: the clock and the viewed user's honey.
+    // Per frame: the clock. The honey gauges follow the presenter's honey callback.
 
     protected override void Update()
     {
         if (m_gameSys?.gamePlayer is not { } driver) return;
         if (Manager_Project.InstanceOrNull is not { m_isRePlayDoing: true }) SetClock((driver.m_gameTimerCount - 1) * 0.2f);
-        if (Manager_Data.instance.curMatchViewGameUser is { } viewed && driver.FindPlayer(viewed.m_nUserNo) is { } player)
-            NowGameHud?.OnChageHoneyGage(viewed.m_nUserNo, player.GetHoney(), Grix.Simulation.Board.RX_Def.HONEY_MAX);
     }
+
+    public void OnChageHoneyGage(long playerIndex, long honey, long maxHoney) =>
+        NowGameHud?.OnChageHoneyGage(playerIndex, honey, maxHoney);
 
     /// <summary>Writes the clock when the time changed: minutes and seconds, truncated toward zero.</summary>
     public void SetClock(float seconds)

@@ -4,6 +4,7 @@ using Grix.Battle.Presenter;
 using Grix.Battle.Units;
 using Grix.Engine.Maths;
 using Grix.Foundation.Tables;
+using Grix.Simulation.Board;
 using Grix.Tests.Harness;
 using _VN_;
 using static Grix.Battle.InGameObject;
@@ -136,5 +137,32 @@ public sealed class StatusHandlerTests : IDisposable
         Assert.Equal(1, r.ReadByte());
         Assert.Equal(MatchFixture.User2, r.ReadInt64());
         Assert.Equal(25000, r.ReadInt32());
+    }
+
+    [Fact]
+    public void Each_honey_change_reaches_the_screen_once_and_a_catch_up_raises_none()
+    {
+        var driver = _f.Driver;
+        var own = driver.FindPlayer(MatchFixture.User1)!;
+        var other = driver.FindPlayer(MatchFixture.User2)!;
+        _ui.Honey.Clear();
+        _f.Period();
+        // One refill tick: one change per player, each with its new honey.
+        Assert.Equal(
+            new[] { (MatchFixture.User1, own.GetHoney(), RX_Def.HONEY_MAX), (MatchFixture.User2, other.GetHoney(), RX_Def.HONEY_MAX) }
+                .OrderBy(h => h.Item1),
+            _ui.Honey.OrderBy(h => h.Player).Select(h => (h.Player, h.Honey, h.Max)));
+
+        _ui.Honey.Clear();
+        own.UseHoney(2);
+        Assert.Equal((MatchFixture.User1, own.GetHoney(), RX_Def.HONEY_MAX), Assert.Single(_ui.Honey));
+
+        _ui.Honey.Clear();
+        _presenter.EmptyRX_CallBack();
+        _f.Period();
+        Assert.Empty(_ui.Honey);
+        _presenter.SetRX_CallBack();
+        _f.Period();
+        Assert.Equal(2, _ui.Honey.Count);
     }
 }
