@@ -7,6 +7,7 @@ using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Records.Match;
 using _VN_;
 
 namespace Grix.LocalServer;
@@ -24,6 +25,8 @@ public sealed partial class LocalServer
     private sealed class ClanBattle
     {
         public required int ClanNo;
+        /// <summary>The clans whose chat shows the invitation: the inviter's, or its whole group's.</summary>
+        public required List<int> ClanNos;
         public required long ChatIndex;
         public required byte Group, Kind, Canvas;
         public required string Message;
@@ -252,22 +255,38 @@ public sealed partial class LocalServer
         }
         var players = new long[kind == 1 ? 2 : 4];
         players[0] = a.m_nUserNo;
-        var battle = new ClanBattle { ClanNo = clan.m_inNo, ChatIndex = 0, Group = group, Kind = kind, Canvas = canvas, Message = message, Players = players };
+        var chatClans = group == 1 ? GroupClanNos(clan.m_inNo) : new List<int> { clan.m_inNo };
+        var battle = new ClanBattle
+        {
+            ClanNo = clan.m_inNo, ClanNos = chatClans, ChatIndex = 0, Group = group, Kind = kind, Canvas = canvas, Message = message, Players = players,
+        };
         var line = AddClanLine(clan, CHAT_KIND.PLAY, InvitationText(battle));
         battle.ChatIndex = line.m_nuIndex;
         _clanBattles.Add(battle);
         Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_BATTLE_REQ, w => w.WriteUInt16(Ok));
         PushLine(clan.m_inNo, line);
+        // A group-wide invitation is the same line, under its one index, in every clan of the group.
+        foreach (var other in chatClans.Where(no => no != clan.m_inNo).Select(Accounts.FindClan).OfType<NetClan>())
+        {
+            other.m_clanChatList.Add(new NetClanChat { m_nuIndex = line.m_nuIndex, m_ucKind = line.m_ucKind, m_clsDate = line.m_clsDate.Copy(), m_strMessage = line.m_strMessage });
+            if (other.m_clanChatList.Count > MaxClanChatLines) other.m_clanChatList.RemoveAt(0);
+            Accounts.SaveClan(other);
+            PushLine(other.m_inNo, line);
+        }
     }
 
     private void UpdateBattleLine(ClanBattle battle)
     {
-        var clan = Accounts.FindClan(battle.ClanNo);
-        var line = clan?.m_clanChatList.Find(l => l.m_nuIndex == battle.ChatIndex);
-        if (clan is null || line is null) return;
-        line.m_strMessage = InvitationText(battle);
-        Accounts.SaveClan(clan);
-        PushLineUpdate(clan.m_inNo, line);
+        var text = InvitationText(battle);
+        foreach (var clanNo in battle.ClanNos)
+        {
+            var clan = Accounts.FindClan(clanNo);
+            var line = clan?.m_clanChatList.Find(l => l.m_nuIndex == battle.ChatIndex);
+            if (clan is null || line is null) continue;
+            line.m_strMessage = text;
+            Accounts.SaveClan(clan);
+            PushLineUpdate(clan.m_inNo, line);
+        }
     }
 
     private void OnClanBattleAnswer(ServerSession s, NetUserMine a, PacketReader br)
@@ -275,7 +294,7 @@ public sealed partial class LocalServer
         long chatIndex = br.ReadInt64();
         var battle = _clanBattles.Find(b => b.ChatIndex == chatIndex);
         string? refusal =
-            battle is null || battle.ClanNo != a.m_clanData.m_nNo ? "no such open invitation in the player's clan"
+            battle is null || !battle.ClanNos.Contains(a.m_clanData.m_nNo) ? "no such open invitation in the player's clan or group"
             : battle.Room is not null || battle.Full ? "the invitation is full"
             : battle.Players.Contains(a.m_nUserNo) ? "the player is in it already"
             : OpenBattleOf(a.m_nUserNo) is not null || RoomOfAccount(a.m_nUserNo) is not null ? "the player has an invitation or match going"
@@ -410,7 +429,12 @@ public sealed partial class LocalServer
         Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_BATTLE_CANCEL, w => w.WriteUInt16(allowed ? Ok : Refused));
         if (!allowed || battle is null) return;
         _clanBattles.Remove(battle);
-        DeleteLine(battle.ClanNo, battle.ChatIndex);
+        DeleteLines(battle);
+    }
+
+    private void DeleteLines(ClanBattle battle)
+    {
+        foreach (var clanNo in battle.ClanNos) DeleteLine(clanNo, battle.ChatIndex);
     }
 
     private void DeleteLine(int clanNo, long chatIndex)
@@ -426,7 +450,11 @@ public sealed partial class LocalServer
     }
 
     /// <summary>A dissolved clan's open invitations go with it.</summary>
-    private void CancelClanBattles(int clanNo) => _clanBattles.RemoveAll(b => b.ClanNo == clanNo && b.Room is null);
+    private void CancelClanBattles(int clanNo)
+    {
+        _clanBattles.RemoveAll(b => b.ClanNo == clanNo && b.Room is null);
+        foreach (var battle in _clanBattles) battle.ClanNos.Remove(clanNo);
+    }
 
     /// <summary>A player who leaves the game server leaves the invitations still open; an inviter's goes.</summary>
     private void LeaveClanBattles(NetUserMine a)
@@ -436,12 +464,78 @@ public sealed partial class LocalServer
             if (battle.Players[0] == a.m_nUserNo)
             {
                 _clanBattles.Remove(battle);
-                DeleteLine(battle.ClanNo, battle.ChatIndex);
+                DeleteLines(battle);
                 continue;
             }
             battle.Players[Array.IndexOf(battle.Players, a.m_nUserNo)] = 0;
             UpdateBattleLine(battle);
         }
+    }
+
+    // ---- shared game records ----
+
+    /// <summary>
+    /// A member shares one of their kept matches into the clan chat. The line is built from the server's own record
+    /// of the match (the sent entry names only which), so nobody can post a match they did not play or alter it.
+    /// </summary>
+    private void OnGameLogShare(NetUserMine a, PacketReader br)
+    {
+        var sent = new NetGameLog();
+        sent.ReadBin(br);
+        NetString.ReadString(br, out var message);
+        var clan = ClanOf(a);
+        var kept = Replays.IsKeptFor(a.m_nUserNo, sent.m_nuGameNo) ? Replays.Find(sent.m_nuGameNo) : null;
+        string? refusal =
+            clan is null ? "the player has no clan"
+            : kept is null ? $"the player keeps no match {sent.m_nuGameNo}"
+            : !IsCleanText(message, MaxClanText, allowEmpty: true) ? "the message cannot be kept"
+            : null;
+        if (refusal is not null || clan is null || kept is null)
+        {
+            Log.Info($"local server: record share of user {a.m_nUserNo} refused: {refusal}");
+            return;
+        }
+        var log = new NetGameLog();
+        log.ReadBin(new PacketReader(kept.Entry));
+        var line = AddClanLine(clan, CHAT_KIND.PLAYSHARE, ShareText(a, log, message));
+        PushLine(clan.m_inNo, line);
+    }
+
+    private static string ShareText(NetUserMine sharer, NetGameLog log, string message) => ClanChatJson.Write(w =>
+    {
+        w.WriteNumber("mode", log.m_byGameMode);
+        w.WriteNumber("uno", sharer.m_nUserNo);
+        w.WriteString("gid", sharer.m_szGameID);
+        w.WriteString("cname", sharer.m_clanData.m_szName);
+        w.WriteNumber("cno", sharer.m_clanData.m_nNo);
+        w.WriteNumber("cm", sharer.m_clanData.m_nMark);
+        w.WriteString("msg", message);
+        w.WriteString("g_tm", log.m_clsDate.GetDateTime().ToString(InvitationTimeFormat, CultureInfo.InvariantCulture));
+        w.WriteNumber("g_ix", log.m_nuGameNo);
+        w.WriteNumber("g_w", log.m_byWinTeam);
+        w.WriteStartArray("_ar");
+        // A shared line always lists the seats its form shows: two for a single match, four for the others.
+        int seats = IsSingleMode(log.m_byGameMode) ? 2 : 4;
+        for (int i = 0; i < Math.Max(seats, log.m_gameManLogList.Count); i++)
+        {
+            var man = i < log.m_gameManLogList.Count ? log.m_gameManLogList[i].m_clsMan : null;
+            ClanChatJson.WritePlayer(w, man is null ? new ClanChatPlayer(0, "", "", 0, 0)
+                : new ClanChatPlayer(man.m_nUserNo, man.m_szGameID, man.m_clanData.m_szName, man.m_clanData.m_nNo, man.m_clanData.m_nMark));
+        }
+        w.WriteEndArray();
+    });
+
+    /// <summary>Whether the player's clan chat holds a played or shared line of that match.</summary>
+    private bool ClanChatShowsGame(NetUserMine a, long gameNo)
+    {
+        if (gameNo <= 0 || ClanOf(a) is not { } clan) return false;
+        foreach (var line in clan.m_clanChatList)
+        {
+            if (line.m_ucKind is not ((byte)CHAT_KIND.PLAY or (byte)CHAT_KIND.PLAYSHARE)) continue;
+            using var doc = ClanChatJson.TryParse(line.m_strMessage, out _);
+            if (doc is not null && ClanChatJson.Int64(doc.RootElement, "g_ix") == gameNo) return true;
+        }
+        return false;
     }
 
     // ---- the bank ----

@@ -161,13 +161,6 @@ public sealed partial class LocalServer
         } while (at < lines.Count);
     }
 
-    private static void WriteClanList(PacketWriter w, NetClan clan)
-    {
-        new NetClanGroup().ServerWriteBin(w);
-        w.WriteInt32(1);
-        clan.WriteBin(w);
-    }
-
     /// <summary>After the wait login: the player's clan, its chat, and the other members learn the player is online.</summary>
     private void OnClanLogin(ServerSession s, NetUserMine a)
     {
@@ -182,10 +175,10 @@ public sealed partial class LocalServer
             }
             return;
         }
-        var sent = ClanForClient(clan);
-        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_LOGIN, w => WriteClanList(w, sent));
+        var list = ClanListFor(clan);
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_LOGIN, w => WriteClanList(w, list));
         SendChatPages(s, clan);
-        PushToClan(clan.m_inNo, HeadEvent.CLAN_NF_USER_LOGIN, w =>
+        PushToGroup(clan.m_inNo, HeadEvent.CLAN_NF_USER_LOGIN, w =>
         {
             w.WriteInt32(clan.m_inNo);
             w.WriteInt64(a.m_nUserNo);
@@ -199,7 +192,7 @@ public sealed partial class LocalServer
         if (GameSessionOf(a.m_nUserNo) is { } other && other != s) return;
         LeaveClanBattles(a);
         int clanNo = a.m_clanData.m_nNo;
-        PushToClan(clanNo, HeadEvent.CLAN_NF_USER_LOGOUT, w =>
+        PushToGroup(clanNo, HeadEvent.CLAN_NF_USER_LOGOUT, w =>
         {
             w.WriteInt32(clanNo);
             w.WriteInt64(a.m_nUserNo);
@@ -327,12 +320,12 @@ public sealed partial class LocalServer
         a.m_clanData = new NetUserClanData { m_nNo = clanNo, m_szName = clan.m_strName, m_nMark = clan.m_nMark, m_nClass = ClassJoined };
         Accounts.Save(a);
         var line = AddClanLine(clan, CHAT_KIND.IN, MemberLine(a));
-        var sent = ClanForClient(clan);
+        var list = ClanListFor(clan);
         Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_ENTER, w =>
         {
             w.WriteUInt16(Ok);
             w.WriteInt32(clanNo);
-            WriteClanList(w, sent);
+            WriteClanList(w, list);
         });
         SendChatPages(s, clan);
         var member = MemberRecord(a);
@@ -364,6 +357,7 @@ public sealed partial class LocalServer
         {
             CancelClanBattles(clanNo);
             Accounts.RemoveClan(clanNo);
+            LeaveClanGroup(clan);
             Log.Info($"local server: clan {clanNo} dissolved, its last member left");
             return;
         }

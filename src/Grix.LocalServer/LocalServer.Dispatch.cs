@@ -83,8 +83,8 @@ public sealed partial class LocalServer
             case HeadEvent.MENU_MAGIC_USE: OnMagicUse(s, a, br); break;
             case HeadEvent.MENU_GRIX_BALL: OnGrixBall(s, a); break;
             case HeadEvent.MENU_GAMELOG_LIST: OnGameLogList(s, br); break;
-            case HeadEvent.MENU_GAMELOG_DATA: OnGameLogData(s, br); break;
-            case HeadEvent.MENU_GAMELOG_SHARE: Log.Info("local server: record share is not kept by this stand-in"); break;
+            case HeadEvent.MENU_GAMELOG_DATA: OnGameLogData(s, a, br); break;
+            case HeadEvent.MENU_GAMELOG_SHARE: OnGameLogShare(a, br); break;
             case HeadEvent.MENU_MAIL_OPEN: OnMailOpen(s, a, br); break;
             case HeadEvent.MENU_MISSION_REWARD: OnMissionReward(s, a, br); break;
             case HeadEvent.MENU_RANK_USER: OnRankUser(s, a, region: false); break;

@@ -532,6 +532,7 @@ public sealed partial class LocalServer : IRoomOutbox
             }
             a.ApplyMatchResult(result);
             Accounts.Save(a);
+            PushMemberUpdate(a);
         }
         return result;
     }

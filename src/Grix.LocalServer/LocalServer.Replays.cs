@@ -1,3 +1,4 @@
+using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Match;
 using _VN_;
 using Grix.Engine.Logging;
@@ -109,11 +110,12 @@ public sealed partial class LocalServer
 
     private static bool IsSingleMode(byte mode) => mode is GameMode.MODE_SOLO or GameMode.MODE_FRIENDLY;
 
-    private void OnGameLogData(ServerSession s, PacketReader br)
+    private void OnGameLogData(ServerSession s, NetUserMine a, PacketReader br)
     {
         long gameNo = br.ReadInt64();
-        long userNo = s.Account!.m_nUserNo;
-        var replay = Replays.IsKeptFor(userNo, gameNo) ? Replays.Find(gameNo) : null;
+        long userNo = a.m_nUserNo;
+        // A match is for its players, and for their clan mates once its line (played or shared) is in their chat.
+        var replay = Replays.IsKeptFor(userNo, gameNo) || ClanChatShowsGame(a, gameNo) ? Replays.Find(gameNo) : null;
         string? refusal = replay is null ? $"user {userNo} keeps no match {gameNo}"
             : replay.Data.Length + 2 > ClientMaxBody ? $"match {gameNo} is {replay.Data.Length} bytes, more than one packet holds"
             : null;

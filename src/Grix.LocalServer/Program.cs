@@ -3,12 +3,13 @@ using Grix.Engine.Logging;
 
 namespace Grix.LocalServer;
 
-/// <summary>Runs the stand-in alone: <c>dotnet run --project src/Grix.LocalServer [--port N] [--game-port N] [--accounts FILE] [--content DIR] [--bot-wait SECONDS]</c>.</summary>
+/// <summary>Runs the stand-in alone: <c>dotnet run --project src/Grix.LocalServer [--port N] [--game-port N] [--accounts FILE] [--content DIR] [--bot-wait SECONDS] [--clan-group NAME=CLAN,CLAN...]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var options = new LocalServerOptions();
+        var groups = new List<(string Name, int[] Clans)>();
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -29,9 +30,12 @@ public static class Program
                 case "--bot-wait" when double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= 3600:
                     options.Match.BotFillWait = TimeSpan.FromSeconds(seconds);
                     break;
+                case "--clan-group" when Next() is { } spec && ParseGroup(spec) is { } group:
+                    groups.Add(group);
+                    break;
                 default:
                     Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: Grix.LocalServer [--port N] [--game-port N] [--accounts FILE] [--content DIR] [--bot-wait SECONDS]");
+                    Console.Error.WriteLine("usage: Grix.LocalServer [--port N] [--game-port N] [--accounts FILE] [--content DIR] [--bot-wait SECONDS] [--clan-group NAME=CLAN,CLAN...]");
                     return 2;
             }
         }
@@ -46,6 +50,8 @@ public static class Program
             Console.Error.WriteLine($"cannot listen on 127.0.0.1:{options.MainPort}: {e.Message}");
             return 1;
         }
+        // Clans already grouped are refused with a log line, so the same option on every start does no harm.
+        foreach (var (name, clans) in groups) server.FormClanGroup(name, "", clans);
         Console.WriteLine($"local server: main 127.0.0.1:{server.MainPort}, game 127.0.0.1:{server.GamePort}, accounts {server.Accounts.Path ?? "in memory"}");
         Console.WriteLine("press Ctrl+C to stop");
         using var stop = new ManualResetEventSlim();
@@ -58,5 +64,19 @@ public static class Program
         stop.Wait();
         Log.Info("local server: stopped");
         return 0;
+    }
+
+    /// <summary>"NAME=1,2": a group's name and its clans' numbers; null when it is not of that form.</summary>
+    private static (string, int[])? ParseGroup(string spec)
+    {
+        int eq = spec.IndexOf('=');
+        if (eq <= 0) return null;
+        var clans = new List<int>();
+        foreach (var part in spec[(eq + 1)..].Split(','))
+        {
+            if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var no) || no <= 0) return null;
+            clans.Add(no);
+        }
+        return (spec[..eq], clans.ToArray());
     }
 }

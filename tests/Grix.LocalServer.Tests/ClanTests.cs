@@ -251,6 +251,97 @@ public sealed class ClanTests : IDisposable
     }
 
     [Fact]
+    public void A_match_updates_the_member_for_clan_mates_and_a_shared_record_shows_in_the_chat_and_replays_for_them()
+    {
+        SharedClan();
+        long aNo = _a.Account.m_nUserNo;
+        // B's copy of A says 0 points; after the match the server's A cannot be at 0 any more.
+        _h.ServerAccount(_a).m_nPoint = 500;
+        var room = MatchTests.StartMatch(_h, GameMode.MODE_SOLO, _a);
+        MatchTests.PlayToEnd(_h, room, new[] { _a });
+        NetClanMember AOf(HeadlessClient c) => c.Data.GetMyClan()!.m_clanMemberList.First(m => m.m_clsBaseUser.m_nUserNo == aNo);
+        _h.RunUntil(() => AOf(_b).m_clsBaseUser.m_nPoint == _h.ServerAccount(_a).m_nPoint, "B seeing A's new points");
+        Assert.Equal(_h.ServerAccount(_a).m_nRecord, AOf(_b).m_clsBaseUser.m_nRecord);
+        Assert.Equal("", AOf(_b).m_clsBaseUser.m_szUserID);
+
+        _h.Request(_a, HeadEvent.MENU_GAMELOG_LIST, n => n.Send_MENU_GAMELOG_LIST(_a, 1));
+        var log = Assert.Single(_a.Lobby.Logs);
+        // Only a match the sharer keeps can be shared; what the entry claims besides its number is not taken.
+        var forged = new Grix.Protocol.Records.Match.NetGameLog { m_nuGameNo = log.m_nuGameNo + 1000, m_byGameMode = GameMode.MODE_FRIENDLY };
+        _a.OpenThrottle();
+        _a.Net.Send_MENU_GAMELOG_SHARE(forged, "not mine");
+        log.m_byWinTeam = 9;
+        _a.OpenThrottle();
+        _a.Net.Send_MENU_GAMELOG_SHARE(log, "look at \"this\"");
+        _h.RunUntil(() => _b.Clan.Added.Any(l => l.m_ucKind == (byte)CHAT_KIND.PLAYSHARE), "B seeing the shared record");
+        var shared = Assert.Single(_b.Clan.Added, l => l.m_ucKind == (byte)CHAT_KIND.PLAYSHARE);
+        Assert.Equal((GameMode.MODE_SOLO.ToString(), "look at \"this\"", log.m_nuGameNo.ToString(), room.WinTeam.ToString()),
+            (Field(shared, "mode"), Field(shared, "msg"), Field(shared, "g_ix"), Field(shared, "g_w")));
+        Assert.Equal((aNo.ToString(), "Anna", "Alpha"), (Field(shared, "uno"), Field(shared, "gid"), Field(shared, "cname")));
+        using (var doc = ClanChatJson.TryParse(shared.m_strMessage, out _))
+        {
+            var players = ClanChatJson.Players(doc!.RootElement, skipEmpty: false);
+            Assert.Equal(2, players.Count);
+            Assert.Contains(players, p => p.UserNo == aNo && p.ClanName == "Alpha");
+        }
+
+        // A clan mate replays the shared match; a player outside the clan may not.
+        _h.Request(_b, HeadEvent.MENU_GAMELOG_DATA, n => n.Send_MENU_GAMELOG_DATA(log.m_nuGameNo));
+        Assert.Equal(log.m_nuGameNo, _b.Lobby.LastReplay?.m_nuGameNo);
+        var outsider = _h.LobbyPlayer("Otto");
+        _h.Request(outsider, HeadEvent.MENU_GAMELOG_DATA, n => n.Send_MENU_GAMELOG_DATA(log.m_nuGameNo));
+        Assert.Null(outsider.Lobby.LastReplay);
+    }
+
+    [Fact]
+    public void Clans_formed_into_a_group_see_each_other_and_a_group_wide_invitation_reaches_the_other_clan()
+    {
+        int alpha = CreateClan(_a, "Alpha");
+        int beta = CreateClan(_b, "Beta");
+        foreach (var refused in new[] { new[] { alpha }, new[] { alpha, alpha }, new[] { alpha, 999 } })
+            Assert.Equal(0, _h.Server.FormClanGroup("Allies", "", refused));
+        int group = _h.Server.FormClanGroup("Allies", "together", alpha, beta);
+        Assert.NotEqual(0, group);
+        Assert.Equal(0, _h.Server.FormClanGroup("Again", "", beta, alpha));
+
+        _h.RunUntil(() => _b.Data.m_clanGroup.m_inNo == group && _b.Data.m_clanList.Count == 2, "B getting the group");
+        Assert.Equal(("Allies", 2), (_b.Data.m_clanGroup.m_strName, _b.Data.m_clanGroup.m_clanMemberList.Count));
+        Assert.Equal(beta, _b.Data.GetMyClan()!.m_inNo);
+        // The own clan keeps its chat; the other clan comes with its members, not its bank.
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count > 0, "B's chat again");
+        var alphaSeenByB = _b.Data.GetClan(alpha)!;
+        Assert.Contains(alphaSeenByB.m_clanMemberList, m => m.m_clsBaseUser.m_nUserNo == _a.Account.m_nUserNo);
+
+        // An invitation to the own clan stays there; one to the group reaches the other clan's chat.
+        _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(_a, 0, 1, 1, "just us"));
+        _h.RunUntil(() => _a.Clan.Added.Any(l => l.m_ucKind == (byte)CHAT_KIND.PLAY), "A's own invitation");
+        long own = _a.Clan.Added.Last(l => l.m_ucKind == (byte)CHAT_KIND.PLAY).m_nuIndex;
+        _h.ClanRequest(_b, HeadEvent.CLAN_CHAT_BATTLE_ANSWER, n => n.Send_CLAN_CHAT_BATTLE_ANSWER(_b, own));
+        Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_ANSWER));
+        Assert.DoesNotContain(_b.Clan.Added, l => l.m_nuIndex == own);
+        _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_BATTLE_CANCEL, n => n.Send_CLAN_CHAT_BATTLE_CANCEL(_a, own));
+
+        _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(_a, 1, 1, 1, "allies?"));
+        _h.RunUntil(() => _b.Clan.Added.Any(l => l.m_ucKind == (byte)CHAT_KIND.PLAY), "B seeing the group invitation");
+        long wide = _b.Clan.Added.Last(l => l.m_ucKind == (byte)CHAT_KIND.PLAY).m_nuIndex;
+        Assert.Contains(_b.Data.GetMyClan()!.m_clanChatList, l => l.m_nuIndex == wide);
+        _h.ClanRequest(_b, HeadEvent.CLAN_CHAT_BATTLE_ANSWER, n => n.Send_CLAN_CHAT_BATTLE_ANSWER(_b, wide));
+        Assert.Equal(0, _b.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_ANSWER));
+        _h.RunUntil(() => _a.Clan.Updated.Any(l => l.m_nuIndex == wide) && _b.Clan.Updated.Any(l => l.m_nuIndex == wide), "both chats following the answer");
+        _h.RunUntil(() => _a.Battle is not null && _b.Battle is not null, "both entering the friendly match");
+
+        Assert.True(_h.Server.Accounts.Flush());
+        using (var again = new Grix.LocalServer.Data.AccountStore(_h.AccountsFile))
+            Assert.Equal(new[] { alpha, beta }, again.FindGroup(group)!.m_clanMemberList.Select(m => m.m_inClanNo));
+
+        // The group ends with its second clan: the first is alone again.
+        _h.ClanRequest(_b, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_b));
+        _h.RunUntil(() => _a.Data.m_clanGroup.m_inNo == 0 && _a.Data.m_clanList.Count == 1, "A's clan leaving the group");
+        Assert.Null(_h.Server.Accounts.FindGroup(group));
+        Assert.Equal(0, _h.Server.Accounts.FindClan(alpha)!.m_inGroupNo);
+    }
+
+    [Fact]
     public void The_inviter_cancels_a_waiting_invitation_and_nobody_else_can()
     {
         SharedClan();

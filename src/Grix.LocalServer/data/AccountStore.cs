@@ -29,6 +29,8 @@ public sealed class AccountStore : IDisposable
     private long _nextUserNo = 1001;
     private readonly Dictionary<int, NetClan> _clans = new();
     private int _nextClanNo = 1;
+    private readonly Dictionary<int, NetClanGroup> _groups = new();
+    private int _nextGroupNo = 1;
     private long _nextChatIndex = 1;
     // Saves run on the pump's thread only; the bound is far above a clan of kept lines.
     private readonly PacketWriter _clanWriter = new(1 << 20);
@@ -107,6 +109,27 @@ public sealed class AccountStore : IDisposable
     public void RemoveClan(int clanNo)
     {
         if (_clans.Remove(clanNo)) _writer?.QueueClan(new ClanRow(clanNo, null));
+    }
+
+    public IEnumerable<NetClanGroup> Groups => _groups.Values;
+
+    public NetClanGroup? FindGroup(int groupNo) => _groups.GetValueOrDefault(groupNo);
+
+    public int NextGroupNo() => _nextGroupNo++;
+
+    /// <summary>Keeps the group (head and its clans) and queues its row; a group without clans is removed.</summary>
+    public void SaveGroup(NetClanGroup group)
+    {
+        if (group.m_clanMemberList.Count == 0)
+        {
+            if (_groups.Remove(group.m_inNo)) _writer?.QueueClan(new ClanRow(group.m_inNo, null, Group: true));
+            return;
+        }
+        _groups[group.m_inNo] = group;
+        var w = _clanWriter;
+        w.Reset();
+        group.ServerWriteBin(w);
+        _writer?.QueueClan(new ClanRow(group.m_inNo, w.ToArray(), Group: true));
     }
 
     public void Add(NetUserMine account)
@@ -216,6 +239,7 @@ public sealed class AccountStore : IDisposable
 
     private void LoadClans(SqliteConnection db, string path)
     {
+        LoadGroups(db, path);
         using var rows = db.CreateCommand();
         rows.CommandText = "SELECT clan_no, data FROM clans";
         using var reader = rows.ExecuteReader();
@@ -311,6 +335,28 @@ public sealed class AccountStore : IDisposable
         Log.Error($"local server: {path} could not be read ({reason}); kept as {aside}, starting with no accounts");
         try { File.Move(path, aside, overwrite: true); }
         catch (IOException e) { Log.Error($"local server: could not set {path} aside: {e.Message}"); }
+    }
+
+    private void LoadGroups(SqliteConnection db, string path)
+    {
+        using var rows = db.CreateCommand();
+        rows.CommandText = "SELECT group_no, data FROM clan_groups";
+        using var reader = rows.ExecuteReader();
+        while (reader.Read())
+        {
+            int groupNo = reader.GetInt32(0);
+            _nextGroupNo = Math.Max(_nextGroupNo, groupNo + 1);
+            try
+            {
+                var group = new NetClanGroup();
+                group.ReadBin(new PacketReader((byte[])reader.GetValue(1)));
+                _groups[groupNo] = group;
+            }
+            catch (Exception e) when (e is PacketReadException or InvalidCastException)
+            {
+                Log.Error($"local server: clan group {groupNo} in {path} is damaged and was skipped: {e.Message}");
+            }
+        }
     }
 
     public void Dispose() => _writer?.Dispose();

@@ -6,8 +6,11 @@ namespace Grix.LocalServer.Data;
 /// <summary>One account's row as saved.</summary>
 internal sealed record AccountRow(long UserNo, string UserId, string GameId, byte[] Data);
 
-/// <summary>One clan's row as saved; no data removes the row (the clan was dissolved).</summary>
-internal sealed record ClanRow(int ClanNo, byte[]? Data);
+/// <summary>
+/// One clan's row as saved, or a clan group's (<paramref name="Group"/>); no data removes the row (the clan
+/// was dissolved, the group emptied).
+/// </summary>
+internal sealed record ClanRow(int ClanNo, byte[]? Data, bool Group = false);
 
 /// <summary>
 /// Writes queued account rows on its own thread, each batch in one transaction. Only the newest row of an
@@ -25,7 +28,7 @@ internal sealed class AccountWriter : IDisposable
     private readonly object _gate = new();
     private readonly Thread _thread;
     private Dictionary<long, AccountRow> _pending = new();
-    private Dictionary<int, ClanRow> _pendingClans = new();
+    private Dictionary<(bool, int), ClanRow> _pendingClans = new();
     private long _nextUserNo;
     private bool _writing;
     private bool _stopping;
@@ -53,7 +56,7 @@ internal sealed class AccountWriter : IDisposable
     {
         lock (_gate)
         {
-            _pendingClans[row.ClanNo] = row;
+            _pendingClans[(row.Group, row.ClanNo)] = row;
             Monitor.PulseAll(_gate);
         }
     }
@@ -78,7 +81,7 @@ internal sealed class AccountWriter : IDisposable
         while (true)
         {
             Dictionary<long, AccountRow> batch;
-            Dictionary<int, ClanRow> clans;
+            Dictionary<(bool, int), ClanRow> clans;
             long nextUserNo;
             lock (_gate)
             {
@@ -87,7 +90,7 @@ internal sealed class AccountWriter : IDisposable
                 batch = _pending;
                 _pending = new Dictionary<long, AccountRow>();
                 clans = _pendingClans;
-                _pendingClans = new Dictionary<int, ClanRow>();
+                _pendingClans = new Dictionary<(bool, int), ClanRow>();
                 nextUserNo = _nextUserNo;
                 _writing = true;
             }
@@ -98,7 +101,7 @@ internal sealed class AccountWriter : IDisposable
                 if (!written)
                 {
                     foreach (var (userNo, row) in batch) _pending.TryAdd(userNo, row);
-                    foreach (var (clanNo, row) in clans) _pendingClans.TryAdd(clanNo, row);
+                    foreach (var (key, row) in clans) _pendingClans.TryAdd(key, row);
                     if (_stopping)
                     {
                         Log.Error($"local server: {_pending.Count} accounts could not be saved to {_path} before the server stopped");
@@ -162,6 +165,7 @@ internal sealed class AccountWriter : IDisposable
                 CREATE TABLE IF NOT EXISTS accounts (user_no INTEGER PRIMARY KEY, user_id TEXT NOT NULL, game_id TEXT NOT NULL, data BLOB NOT NULL);
                 CREATE TABLE IF NOT EXISTS store (key TEXT PRIMARY KEY, value INTEGER NOT NULL);
                 CREATE TABLE IF NOT EXISTS clans (clan_no INTEGER PRIMARY KEY, data BLOB NOT NULL);
+                CREATE TABLE IF NOT EXISTS clan_groups (group_no INTEGER PRIMARY KEY, data BLOB NOT NULL);
                 """;
             setup.ExecuteNonQuery();
             return db;
@@ -203,18 +207,24 @@ internal sealed class AccountWriter : IDisposable
         transaction.Commit();
     }
 
-    private static void WriteClans(SqliteConnection db, SqliteTransaction transaction, IEnumerable<ClanRow> clans)
+    private static void WriteClans(SqliteConnection db, SqliteTransaction transaction, IEnumerable<ClanRow> rows)
+    {
+        WriteRows(db, transaction, "clans", "clan_no", rows.Where(r => !r.Group));
+        WriteRows(db, transaction, "clan_groups", "group_no", rows.Where(r => r.Group));
+    }
+
+    private static void WriteRows(SqliteConnection db, SqliteTransaction transaction, string table, string key, IEnumerable<ClanRow> rows)
     {
         using var upsert = db.CreateCommand();
         upsert.Transaction = transaction;
-        upsert.CommandText = "INSERT INTO clans (clan_no, data) VALUES ($no, $data) ON CONFLICT (clan_no) DO UPDATE SET data = excluded.data";
+        upsert.CommandText = $"INSERT INTO {table} ({key}, data) VALUES ($no, $data) ON CONFLICT ({key}) DO UPDATE SET data = excluded.data";
         var no = upsert.Parameters.Add("$no", SqliteType.Integer);
         var data = upsert.Parameters.Add("$data", SqliteType.Blob);
         using var delete = db.CreateCommand();
         delete.Transaction = transaction;
-        delete.CommandText = "DELETE FROM clans WHERE clan_no = $no";
+        delete.CommandText = $"DELETE FROM {table} WHERE {key} = $no";
         var gone = delete.Parameters.Add("$no", SqliteType.Integer);
-        foreach (var row in clans)
+        foreach (var row in rows)
         {
             if (row.Data is null)
             {
