@@ -10,6 +10,7 @@ public sealed class RX_Player
     public long m_nUserNo;
     public int teamNum;
     public readonly List<RX_GameObject> unitList = new();
+    private readonly RX_UnitsByTile _unitsByTile = new();
     private long honey = RX_Def.START_HONEY_GAGE;
     public OnChangeHoney? onChangeHoney;
     public bool isUpdate = true;
@@ -54,6 +55,7 @@ public sealed class RX_Player
         honey = RX_Def.START_HONEY_GAGE;
         for (int i = 0; i < unitList.Count; i++) unitList[i].Reset();
         unitList.Clear();
+        _unitsByTile.MarkStale();
         m_updateFrame = -1;
     }
 
@@ -78,13 +80,24 @@ public sealed class RX_Player
     /// <summary>Appends the objects (war items excepted) standing on the tile, in list order.</summary>
     public void AppendUnitList(int tileX, int tileY, List<RX_GameUnit> into)
     {
-        for (int i = 0; i < unitList.Count; i++)
+        var here = UnitsAt(tileX, tileY);
+        for (int i = 0; i < here.Length; i++)
         {
-            var obj = unitList[i];
+            var obj = here[i];
             if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj is not RX_GameUnit unit) continue;
-            if (obj.curTile != null && obj.curTile.x == tileX && obj.curTile.y == tileY) into.Add(unit);
+            into.Add(unit);
         }
     }
 
-    public void RemoveUnit(RX_GameObject removeUnit) => unitList.Remove(removeUnit);
+    /// <summary>The objects of <see cref="unitList"/> whose tile is at (x, y), in list order.</summary>
+    public ReadOnlySpan<RX_GameObject> UnitsAt(int tileX, int tileY) => _unitsByTile.At(unitList, tileX, tileY);
+
+    /// <summary>Every change to <see cref="unitList"/> other than through this class calls this.</summary>
+    public void MarkUnitListChanged() => _unitsByTile.MarkStale();
+
+    public void RemoveUnit(RX_GameObject removeUnit)
+    {
+        unitList.Remove(removeUnit);
+        _unitsByTile.MarkStale();
+    }
 }

@@ -57,7 +57,23 @@ public abstract class RX_GameObject
     public ushort grixId;
     public int teamNum;
     public int m_level;
-    public RX_Tile? curTile;
+    private RX_Tile? _curTile;
+
+    /// <summary>The tile the object stands on; every change moves the object in its players' indexes by tile.</summary>
+    public RX_Tile? curTile
+    {
+        get => _curTile;
+        set
+        {
+            var from = _curTile;
+            _curTile = value;
+            if (m_tileSlot.owner != null && !RX_UnitsByTile.SamePlace(from, value)) RX_UnitsByTile.Moved(this, from, value);
+        }
+    }
+
+    /// <summary>This object's listings in the players' indexes by tile (a second one only when it is in two lists).</summary>
+    internal RX_UnitsByTile.Slot m_tileSlot;
+    internal RX_UnitsByTile.Slot[]? m_tileSlotsMore;
     public INGAME_STATE m_curIngameState;
     public MOVE_STATE m_curMoveState;
     public MoveComponent? CP_GameObjeMove;

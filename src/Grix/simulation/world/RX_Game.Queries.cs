@@ -108,13 +108,10 @@ public sealed partial class RX_Game
             if (!PassesSideFilter(collecter, team.teamNum, ownTeam)) continue;
             for (int p = 0; p < team.playerList.Count; p++)
             {
-                var units = team.playerList[p].unitList;
-                for (int i = 0; i < units.Count; i++)
+                var here = team.playerList[p].UnitsAt(tileX, tileY);
+                for (int i = 0; i < here.Length; i++)
                 {
-                    var obj = units[i];
-                    // The tile first: it rejects nearly every unit, and every filter here is a plain read.
-                    var at = obj.curTile;
-                    if (at == null || at.x != tileX || at.y != tileY) continue;
+                    var obj = here[i];
                     if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj is not RX_GameUnit unit) continue;
                     if (!backwardVariant && obj.m_bNeutrality) continue;
                     if (obj.index == collecter.index) continue;
@@ -129,47 +126,18 @@ public sealed partial class RX_Game
 
     /// <summary>
     /// <see cref="AppendAttackEnable(RX_GameObject, int, int, List{RX_GameUnit}, bool)"/> for every position of
-    /// <paramref name="reach"/> in turn, from one walk over the units: a unit's filters and attack check do not depend
-    /// on the position, and nothing changes between the positions, so the finds and their order are those of one call
-    /// per position.
+    /// <paramref name="reach"/> in turn, each find also added to its position's row list.
     /// </summary>
     private void AppendAttackEnable(RX_GameObject collecter, ReachScratch reach, List<RX_GameUnit> into, List<RX_GameUnit>[]? rowLists)
     {
         int count = reach.Count;
-        if (count == 0) return;
-        var found = reach.found;
-        found.Clear();
-        bool ownTeam = collecter.unitStat?.m_iTargetTeam == 1;
-        for (int t = 0; t < teamList.Count; t++)
-        {
-            var team = teamList[t];
-            if (!PassesSideFilter(collecter, team.teamNum, ownTeam)) continue;
-            for (int p = 0; p < team.playerList.Count; p++)
-            {
-                var units = team.playerList[p].unitList;
-                for (int i = 0; i < units.Count; i++)
-                {
-                    var obj = units[i];
-                    var at = obj.curTile;
-                    if (at == null || !reach.Contains(at.x, at.y)) continue;
-                    if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj is not RX_GameUnit unit) continue;
-                    if (obj.m_bNeutrality || obj.index == collecter.index) continue;
-                    if (CheckAttack(collecter, obj)) found.Add(unit);
-                }
-            }
-        }
-        if (found.Count == 0) return;
         for (int k = 0; k < count; k++)
         {
-            int x = reach.xs[k], y = reach.ys[k];
+            int before = into.Count;
+            AppendAttackEnable(collecter, reach.xs[k], reach.ys[k], into, false);
             var rowList = rowLists?[reach.rows[k]];
-            for (int i = 0; i < found.Count; i++)
-            {
-                var tile = found[i].curTile!;
-                if (tile.x != x || tile.y != y) continue;
-                into.Add(found[i]);
-                rowList?.Add(found[i]);
-            }
+            if (rowList == null) continue;
+            for (int i = before; i < into.Count; i++) rowList.Add(into[i]);
         }
     }
 
@@ -179,7 +147,6 @@ public sealed partial class RX_Game
         public int[] xs = new int[16];
         public int[] ys = new int[16];
         public int[] rows = new int[16];
-        public readonly List<RX_GameUnit> found = new(32);
         public int Count;
 
         public void Clear() => Count = 0;
@@ -196,13 +163,6 @@ public sealed partial class RX_Game
             ys[Count] = y;
             rows[Count] = row;
             Count++;
-        }
-
-        public bool Contains(int x, int y)
-        {
-            for (int i = 0; i < Count; i++)
-                if (xs[i] == x && ys[i] == y) return true;
-            return false;
         }
     }
 

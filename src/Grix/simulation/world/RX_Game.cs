@@ -230,7 +230,15 @@ public sealed partial class RX_Game
     private bool _unitsByIndexStale = true;
 
     /// <summary>Any change to a player's unit list, or to the teams, calls this before the next lookup.</summary>
-    public void MarkUnitListsChanged() => _unitsByIndexStale = true;
+    public void MarkUnitListsChanged()
+    {
+        _unitsByIndexStale = true;
+        for (int t = 0; t < teamList.Count; t++)
+        {
+            var players = teamList[t].playerList;
+            for (int p = 0; p < players.Count; p++) players[p].MarkUnitListChanged();
+        }
+    }
 
     public RX_GameUnit? FindUnit(long unitIndex)
     {

@@ -1,0 +1,190 @@
+using Grix.Simulation.Objects;
+
+namespace Grix.Simulation.Board;
+
+/// <summary>
+/// One player's objects by the coordinates of their current tile, each position's objects in the order of the
+/// player's list: the searches that walked the whole list for the objects at a position read them here instead.
+/// </summary>
+/// <remarks>
+/// The player's list stays the truth. Any change to it (spawn, removal, team change, reset, a loaded snapshot) makes
+/// the index stale, and the next read builds it again from the list, numbering every entry by its list position; a
+/// move between tiles only moves the object's entries, through <see cref="RX_GameObject.curTile"/>'s setter, and
+/// keeps every position in list-position order. An object listed twice has an entry per listing.
+/// </remarks>
+public sealed class RX_UnitsByTile
+{
+    /// <summary>The objects at one position with their list positions, ascending.</summary>
+    private sealed class Bucket
+    {
+        public RX_GameObject[] objs = new RX_GameObject[8];
+        public int[] seqs = new int[8];
+        public int count;
+
+        public void Insert(RX_GameObject obj, int seq)
+        {
+            if (count == objs.Length)
+            {
+                Array.Resize(ref objs, count * 2);
+                Array.Resize(ref seqs, count * 2);
+            }
+            int at = count;
+            while (at > 0 && seqs[at - 1] > seq) at--;
+            if (at < count)
+            {
+                Array.Copy(objs, at, objs, at + 1, count - at);
+                Array.Copy(seqs, at, seqs, at + 1, count - at);
+            }
+            objs[at] = obj;
+            seqs[at] = seq;
+            count++;
+        }
+
+        public void Remove(RX_GameObject obj, int seq)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (seqs[i] != seq || !ReferenceEquals(objs[i], obj)) continue;
+                count--;
+                if (i < count)
+                {
+                    Array.Copy(objs, i + 1, objs, i, count - i);
+                    Array.Copy(seqs, i + 1, seqs, i, count - i);
+                }
+                objs[count] = null!;
+                return;
+            }
+        }
+
+        public void Clear()
+        {
+            Array.Clear(objs, 0, count);
+            count = 0;
+        }
+    }
+
+    /// <summary>An object's listing in one index: which build it belongs to and its list position then.</summary>
+    internal struct Slot
+    {
+        public RX_UnitsByTile? owner;
+        public int build;
+        public int seq;
+
+        /// <summary>The listing belongs to its index's latest build (stale or not): no other index may take the slot.</summary>
+        public readonly bool IsHeld => owner != null && owner._build == build;
+    }
+
+    // Board coordinates are small and not negative; any other position goes to the side table.
+    private const int GridLimit = 64;
+    private Bucket?[] _grid = Array.Empty<Bucket?>();
+    private int _gridWidth;
+    private int _gridHeight;
+    private Dictionary<long, Bucket>? _outside;
+    private bool _stale = true;
+    private int _build;
+    private int _listed;
+
+    /// <summary>Called on every change to the player's list; the next read builds the index again.</summary>
+    public void MarkStale() => _stale = true;
+
+    /// <summary>The objects of <paramref name="list"/> whose current tile is at (x, y), in list order.</summary>
+    public ReadOnlySpan<RX_GameObject> At(List<RX_GameObject> list, int x, int y)
+    {
+        if (_stale || _listed != list.Count) Rebuild(list);
+        var bucket = Find(x, y, false);
+        return bucket == null ? ReadOnlySpan<RX_GameObject>.Empty : new ReadOnlySpan<RX_GameObject>(bucket.objs, 0, bucket.count);
+    }
+
+    private void Rebuild(List<RX_GameObject> list)
+    {
+        for (int i = 0; i < _grid.Length; i++) _grid[i]?.Clear();
+        if (_outside != null)
+            foreach (var bucket in _outside.Values) bucket.Clear();
+        _build++;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var obj = list[i];
+            Claim(obj, i);
+            var tile = obj.curTile;
+            if (tile != null) Find(tile.x, tile.y, true)!.Insert(obj, i);
+        }
+        _listed = list.Count;
+        _stale = false;
+    }
+
+    /// <summary>Records the listing on the object, in a slot no current build holds.</summary>
+    private void Claim(RX_GameObject obj, int seq)
+    {
+        var fresh = new Slot { owner = this, build = _build, seq = seq };
+        if (!obj.m_tileSlot.IsHeld)
+        {
+            obj.m_tileSlot = fresh;
+            return;
+        }
+        var more = obj.m_tileSlotsMore;
+        if (more != null)
+            for (int i = 0; i < more.Length; i++)
+                if (!more[i].IsHeld)
+                {
+                    more[i] = fresh;
+                    return;
+                }
+        int old = more?.Length ?? 0;
+        Array.Resize(ref more, old + 2);
+        more[old] = fresh;
+        obj.m_tileSlotsMore = more;
+    }
+
+    /// <summary>Moves the object's entries of every current index from the old position to the new.</summary>
+    internal static void Moved(RX_GameObject obj, RX_Tile? from, RX_Tile? to)
+    {
+        MoveSlot(obj, obj.m_tileSlot, from, to);
+        var more = obj.m_tileSlotsMore;
+        if (more == null) return;
+        for (int i = 0; i < more.Length; i++) MoveSlot(obj, more[i], from, to);
+    }
+
+    private static void MoveSlot(RX_GameObject obj, in Slot slot, RX_Tile? from, RX_Tile? to)
+    {
+        var index = slot.owner;
+        // A stale index ignores moves: its next build reads every object's tile.
+        if (index == null || index._stale || index._build != slot.build) return;
+        if (from != null) index.Find(from.x, from.y, false)?.Remove(obj, slot.seq);
+        if (to != null) index.Find(to.x, to.y, true)!.Insert(obj, slot.seq);
+    }
+
+    internal static bool SamePlace(RX_Tile? a, RX_Tile? b) =>
+        ReferenceEquals(a, b) || (a != null && b != null && a.x == b.x && a.y == b.y);
+
+    private Bucket? Find(int x, int y, bool create)
+    {
+        if ((uint)x < GridLimit && (uint)y < GridLimit)
+        {
+            if (x < _gridWidth && y < _gridHeight)
+            {
+                ref var cell = ref _grid[y * _gridWidth + x];
+                if (cell == null && create) cell = new Bucket();
+                return cell;
+            }
+            if (!create) return null;
+            Grow(Math.Max(x + 1, _gridWidth), Math.Max(y + 1, _gridHeight));
+            return _grid[y * _gridWidth + x] = new Bucket();
+        }
+        long key = ((long)x << 32) | (uint)y;
+        _outside ??= new Dictionary<long, Bucket>();
+        if (_outside.TryGetValue(key, out var found)) return found;
+        if (!create) return null;
+        return _outside[key] = new Bucket();
+    }
+
+    private void Grow(int width, int height)
+    {
+        var grid = new Bucket?[width * height];
+        for (int y = 0; y < _gridHeight; y++)
+            for (int x = 0; x < _gridWidth; x++)
+                grid[y * width + x] = _grid[y * _gridWidth + x];
+        _grid = grid;
+        _gridWidth = width;
+        _gridHeight = height;
+    }
+}
