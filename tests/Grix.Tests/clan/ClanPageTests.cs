@@ -107,6 +107,44 @@ public sealed class ClanPageTests : IDisposable
         Assert.Contains("mine", _f.VisibleTree);
     }
 
+    [Fact]
+    public void The_chat_opens_on_its_newest_line_goes_back_to_it_for_a_new_line_and_stays_in_range_when_lines_go()
+    {
+        var clan = InClan();
+        _f.Project.m_clanEnterDate = new DateTime(2026, 1, 1, 10, 0, 0);
+        for (int i = 1; i <= 30; i++) clan.m_clanChatList.Add(Line(i, CHAT_KIND.IN, "{\"gid\":\"Bert\"}"));
+        var list = OpenChat().m_Listview!;
+        float end = list.GetOverMoveMaxOffset();
+        Assert.True(end > 0f, "thirty lines fill more than the view");
+        Assert.Equal(end, list.offset, 2);
+
+        // Scrolled back to the start, a new line brings the view to the end again.
+        list.Move(0f);
+        Push(HeadEvent.CLAN_NF_CLAN_CHAT, w =>
+        {
+            w.WriteInt32(ClanNo);
+            Line(31, CHAT_KIND.CHAT, Said(5, "Bert", "newest"), new DateTime(2026, 1, 1, 11, 0, 0)).WriteBin(w);
+        });
+        Assert.True(list.GetOverMoveMaxOffset() > end);
+        Assert.Equal(list.GetOverMoveMaxOffset(), list.offset, 2);
+
+        // A line taken away at the end leaves the view at the new end, not past it; one taken above keeps the place.
+        Push(HeadEvent.CLAN_NF_CHAT_DELETE, w =>
+        {
+            w.WriteInt32(ClanNo);
+            w.WriteInt64(31);
+        });
+        Assert.Equal(end, list.GetOverMoveMaxOffset(), 2);
+        Assert.Equal(end, list.offset, 2);
+        list.Move(200f);
+        Push(HeadEvent.CLAN_NF_CHAT_DELETE, w =>
+        {
+            w.WriteInt32(ClanNo);
+            w.WriteInt64(1);
+        });
+        Assert.Equal(200f, list.offset, 2);
+    }
+
     [Theory]
     [InlineData(199, true)]
     [InlineData(200, false)]

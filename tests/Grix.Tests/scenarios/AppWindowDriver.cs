@@ -26,10 +26,23 @@ internal sealed class AppWindowDriver : IDisposable
 
     private readonly Process _app;
     private readonly List<string> _lines = new();
+    private readonly string? _display;
     private string? _window;
 
     public AppWindowDriver(string server, string configHome, string shots, params string[] extraArgs)
+        : this((string?)null, server, configHome, shots, extraArgs)
     {
+    }
+
+    /// <summary>The app on a display of its own: the app and every xdotool call of this driver use it.</summary>
+    public AppWindowDriver(VirtualDisplay display, string server, string configHome, string shots, params string[] extraArgs)
+        : this(display.Name, server, configHome, shots, extraArgs)
+    {
+    }
+
+    private AppWindowDriver(string? display, string server, string configHome, string shots, string[] extraArgs)
+    {
+        _display = display;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -44,6 +57,7 @@ internal sealed class AppWindowDriver : IDisposable
         start.Environment["XDG_CONFIG_HOME"] = configHome;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(configHome, "data");
         start.Environment["LANG"] = "en_US.UTF-8";
+        if (display is not null) start.Environment["DISPLAY"] = display;
         _app = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
         _app.OutputDataReceived += (_, e) => Add(e.Data);
         _app.ErrorDataReceived += (_, e) => Add(e.Data);
@@ -289,9 +303,10 @@ internal sealed class AppWindowDriver : IDisposable
     }
 
     /// <summary>Runs xdotool, killed when a loaded machine leaves it hanging so the step's own wait decides.</summary>
-    private static string Xdotool(params string[] args)
+    private string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (_display is not null) start.Environment["DISPLAY"] = _display;
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();

@@ -14,6 +14,20 @@ public sealed class AppWindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A window run on virtual displays of its own; skipped without Xvfb, xdotool or the built app.</summary>
+public sealed class OwnDisplaysWindowFactAttribute : FactAttribute
+{
+    public OwnDisplaysWindowFactAttribute()
+    {
+        if (!VirtualDisplay.IsAvailable)
+            Skip = "Xvfb is not installed: the run starts displays of its own";
+        else if (AppWindowDriver.FindOnPath("xdotool") is null)
+            Skip = "xdotool is not installed: the window run needs it for real input";
+        else if (AppWindowDriver.AppDll() is null)
+            Skip = "the game app is not built next to the tests (build the solution first)";
+    }
+}
+
 /// <summary>
 /// Window runs share one display, and focus is the display's: two apps driven at once steal each other's key
 /// and pointer focus, so these tests run one at a time.

@@ -10,5 +10,12 @@ public sealed class UIChatUIList : UIList
 {
     public override bool IsHover() => true;
 
+    /// <summary>The chat page moves and resizes the list's view while it is hidden: the drag surface follows it.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        AnchorMoveSurface();
+    }
+
     protected override bool StartsDrag(float dx, float dy) => dx > m_DragAmount || dy > m_DragAmount;
 }

@@ -101,13 +101,17 @@ public partial class UIList : UiBehaviour
         items ??= new SortedDictionary<int, UIListItem>();
         panel = GetComponent<UiPanel>() ?? AddComponent<UiPanel>();
         if (moveCollider is null) MakeMoveSurface(widget);
-        if (moveColliderPanel is not null && moveColliderWidget is not null && panel is not null)
-        {
-            FitToView(moveColliderWidget, widget);
-            // Above the rows, so the surface takes every press and passes taps on to the row below.
-            moveColliderPanel.Depth = panel.Depth + 1;
-            moveColliderWidget.Depth = panel.Depth + 1;
-        }
+        AnchorMoveSurface();
+    }
+
+    /// <summary>Lays the drag surface over the view widget as it stands now, above the rows.</summary>
+    protected void AnchorMoveSurface()
+    {
+        if (moveColliderPanel is null || moveColliderWidget is null || panel is null || m_widget is null) return;
+        FitToView(moveColliderWidget, m_widget);
+        // Above the rows, so the surface takes every press and passes taps on to the row below.
+        moveColliderPanel.Depth = panel.Depth + 1;
+        moveColliderWidget.Depth = panel.Depth + 1;
     }
 
     private void MakeMoveSurface(UiWidget view)
