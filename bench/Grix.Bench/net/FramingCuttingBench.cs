@@ -1,76 +1,239 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using Grix.Net.Framing;
 using Grix.Net.Session;
 using QLX;
 
 namespace Grix.Bench.Net;
 
-/// <summary>Framing (send thread's serializer) and cutting (receive ring to pool buffer) in memory.</summary>
+/// <summary>
+/// Framing (the send thread's serializer) and the receive path in memory: bytes pushed into a session's
+/// receive ring are cut into pool buffers, handed to the internal queue and drained through the game's
+/// dispatcher to a packet handler, which gives each buffer back. "cutting" runs cut and drain on one thread;
+/// "hand-off" cuts on a producer thread while the main thread drains, as the socket and main threads do.
+/// </summary>
 public static class FramingCuttingBench
 {
-    private sealed class RingSession : StreamBinSession { }
+    private const int PoolSize = StreamBinRecver.DefaultBufferCount;
 
-    public static void Run(int packets = 1_000_000, int bodySize = 32)
+    public static void Run(int packets = 2_000_000, int bodySize = 32)
     {
         var body = new byte[bodySize];
         var payload = new _SendDummy(NetHead.MakeHead(13, 16), body);
         var serializer = new StreamBinMessageSerializer();
-
         Measure("framing", packets, () => serializer.Serialize(0, payload));
 
         serializer.Serialize(0, payload);
         var packet = serializer.GetSerializedBuffer().AsSpan(0, serializer.SerializedLength).ToArray();
-        int perPush = 60_000 / packet.Length;
-        var burst = new byte[perPush * packet.Length];
-        for (int i = 0; i < perPush; i++) packet.CopyTo(burst, i * packet.Length);
-
-        var helper = new TcpHelper(new LogManager());
-        var dispatcher = helper.Exporters.Get(typeof(MVNMessageDispatcher))!;
-        dispatcher.Init();
-        var pool = new StreamBinRecver(8);
-        var session = new RingSession { Helper = helper, RecvPool = pool };
-        session.Init();
-        session.DispatchHelper = dispatcher;
-        var ring = session.RecvCircularBuffer!;
-
-        int cutInBurst = perPush;
-        Measure("cutting", packets, () =>
+        using (var bare = new Rig(packet, game: false))
         {
-            if (cutInBurst == perPush)
+            // A receive of the whole pool at once, cut and handed over, then drained by a handler that only gives
+            // each buffer back: the transport's own cost.
+            Measure("cutting", packets, bare.PushCutDrain, perCall: PoolSize, check: bare.CheckDelivered);
+            bare.MeasureHandOff("hand-off", packets);
+        }
+        using (var game = new Rig(packet, game: true))
+        {
+            // The same through the game's dispatcher: head read, packet event, handler.
+            Measure("delivery", packets, game.PushCutDrain, perCall: PoolSize, check: game.CheckDelivered);
+        }
+        Console.WriteLine($"  ({bodySize}-byte bodies, {packet.Length}-byte packets, a pool of {PoolSize} buffers)");
+    }
+
+    private sealed class BareSession : StreamBinSession
+    {
+        public readonly Counter Handled = new();
+    }
+
+    private sealed class BareDefine
+    {
+        public enum SC { Recv = 0 }
+        public sealed class PACK_Recv { }
+    }
+
+    private sealed class BareDispatcher : DefaultDispatchHelper<BareSession, BareDefine, BareDefine.SC>
+    {
+        private int onRecv(BareSession session, object? message)
+        {
+            session.Handled.Value++;
+            ((StreamBin_RecvBuff)message!).ReturnToPool();
+            return 0;
+        }
+    }
+
+    private sealed class Counter
+    {
+        public long Value;
+    }
+
+    /// <summary>A connected game session over a loopback socket whose receive ring the benchmark fills itself.</summary>
+    private sealed class Rig : IDisposable
+    {
+        private readonly byte[] _packet;
+        private readonly byte[] _burst;
+        private readonly TcpHelper _helper;
+        private readonly Socket _client;
+        private readonly Socket _server;
+        private readonly StreamBinSession _session;
+        private readonly Action<NetHead, PacketReader>? _onPacket;
+        // Apart: the draining thread writes one, the producer the other.
+        private readonly Counter _deliveredCount = new();
+        private readonly Counter _cutCount = new();
+        private readonly Counter _handled = new();
+        private readonly Counter _corrupt = new();
+
+        private ref long _delivered => ref _deliveredCount.Value;
+        private ref long _cut => ref _cutCount.Value;
+
+        public Rig(byte[] packet, bool game)
+        {
+            _packet = packet;
+            _burst = new byte[PoolSize * packet.Length];
+            for (int i = 0; i < PoolSize; i++) packet.CopyTo(_burst, i * packet.Length);
+
+            _helper = new TcpHelper(new LogManager());
+            if (!_helper.Start(false)) throw new InvalidOperationException("helper start failed");
+            var table = _helper.Exporters.Get(game ? typeof(MVNMessageDispatcher) : typeof(BareDispatcher))!;
+            if (!table.Init()) throw new InvalidOperationException("dispatch table init failed");
+            using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            listener.Listen(1);
+            _client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            _client.Connect(listener.LocalEndPoint!);
+            _server = listener.Accept();
+
+            var pool = new StreamBinRecver(PoolSize);
+            if (game)
             {
-                ring.push(burst, burst.Length);
-                cutInBurst = 0;
+                _session = new MVNSession { Helper = _helper, RecvPool = pool };
+                _onPacket = OnPacket;
+                MVNMessageDispatcher.ActionReceivePacket += _onPacket;
             }
-            var result = default(ParsingResult);
-            session.DeserializeMessage(ref result);
-            if (result.parsingResultEnum != ParsingResultEnum.PARSING_COMPLETE) throw new InvalidOperationException("cut failed");
-            ((StreamBin_RecvBuff)result.message!).ReturnToPool();
-            cutInBurst++;
-        });
-        Console.WriteLine($"  ({bodySize}-byte bodies, {packet.Length}-byte packets, {perPush} per ring fill)");
+            else
+            {
+                var bare = new BareSession { Helper = _helper, RecvPool = pool };
+                _handled = bare.Handled;
+                _session = bare;
+            }
+            _session.Init();
+            _session.SetNetworkReady(_client, table);
+            _session.IsConnected = true;
+        }
+
+        public void PushCutDrain()
+        {
+            PushAndCut(PoolSize);
+            Drain();
+        }
+
+        private void OnPacket(NetHead head, PacketReader reader)
+        {
+            // Touches every packet's bytes: a cut that lost or shifted bytes would show here.
+            if (head.m_Event != 16 || reader.Length != _packet.Length) _corrupt.Value++;
+            _handled.Value++;
+        }
+
+        public void PushAndCut(int count)
+        {
+            if (!_session.RecvCircularBuffer!.push(_burst, count * _packet.Length)) throw new InvalidOperationException("ring full");
+            int cut = AsyncIO.CutMessages(_session);
+            if (cut != count) throw new InvalidOperationException($"cut {cut} of {count}");
+            Volatile.Write(ref _cut, _cut + cut);
+        }
+
+        /// <summary>Publishes the count once per drain: a per-packet write to a word the producer polls would cost more than the packet.</summary>
+        public void Drain()
+        {
+            _helper.DipatchNetworkInterMessage();
+            Volatile.Write(ref _delivered, _handled.Value);
+        }
+
+        public void CheckDelivered()
+        {
+            if (_corrupt.Value != 0 || Volatile.Read(ref _delivered) != Volatile.Read(ref _cut))
+                throw new InvalidOperationException($"delivered {_delivered} of {_cut} packets, {_corrupt.Value} corrupt");
+        }
+
+        /// <summary>A producer thread pushes and cuts half a pool at a time while the main thread drains.</summary>
+        public void MeasureHandOff(string what, int packets)
+        {
+            const int perPush = PoolSize / 2;
+            const int rounds = 5;
+            var rates = new double[rounds];
+            long mainBytes = 0;
+            for (int r = -1; r < rounds; r++)
+            {
+                // Round -1 warms up for 2 s.
+                long target = r < 0 ? long.MaxValue : packets;
+                long start = Volatile.Read(ref _cut);
+                var warm = Stopwatch.StartNew();
+                bool stop = false;
+                var producer = new Thread(() =>
+                {
+                    while (!Volatile.Read(ref stop) && Volatile.Read(ref _cut) - start < target)
+                    {
+                        // Never more cut than the pool holds: the drain has given back every buffer it counts.
+                        if (Volatile.Read(ref _cut) - Volatile.Read(ref _delivered) > PoolSize - perPush)
+                        {
+                            Thread.SpinWait(20);
+                            continue;
+                        }
+                        PushAndCut(perPush);
+                    }
+                }) { IsBackground = true, Name = "bench producer" };
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                var clock = Stopwatch.StartNew();
+                producer.Start();
+                while (true)
+                {
+                    Drain();
+                    if (r < 0 && warm.Elapsed.TotalSeconds >= 2.0) Volatile.Write(ref stop, true);
+                    if (!producer.IsAlive && Volatile.Read(ref _delivered) == Volatile.Read(ref _cut)) break;
+                }
+                clock.Stop();
+                producer.Join();
+                CheckDelivered();
+                if (r < 0) continue;
+                mainBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                rates[r] = packets / clock.Elapsed.TotalSeconds / 1e6;
+            }
+            Array.Sort(rates);
+            Console.WriteLine($"{what}: median {rates[rounds / 2]:F2} M packets/s (spread {rates[0]:F2}..{rates[^1]:F2}), {mainBytes / (double)(packets * rounds):F2} bytes allocated per packet on the draining thread");
+        }
+
+        public void Dispose()
+        {
+            if (_onPacket is not null) MVNMessageDispatcher.ActionReceivePacket -= _onPacket;
+            _client.Dispose();
+            _server.Dispose();
+            _helper.Shutdown();
+        }
     }
 
     /// <summary>
     /// Warms up for two seconds of calls (long enough for the runtime's optimised code to replace the first compile),
     /// then times five rounds and reports their median and spread.
     /// </summary>
-    private static void Measure(string what, int packets, Action one)
+    private static void Measure(string what, int packets, Action one, int perCall = 1, Action? check = null)
     {
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 2.0)
-            for (int i = 0; i < 1000; i++) one();
+            for (int i = 0; i < 1000 / perCall + 1; i++) one();
         const int rounds = 5;
         var rates = new double[rounds];
+        int calls = packets / perCall;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int r = 0; r < rounds; r++)
         {
             var clock = Stopwatch.StartNew();
-            for (int i = 0; i < packets; i++) one();
+            for (int i = 0; i < calls; i++) one();
             clock.Stop();
-            rates[r] = packets / clock.Elapsed.TotalSeconds / 1e6;
+            rates[r] = (double)calls * perCall / clock.Elapsed.TotalSeconds / 1e6;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        check?.Invoke();
         Array.Sort(rates);
-        Console.WriteLine($"{what}: median {rates[rounds / 2]:F2} M packets/s (spread {rates[0]:F2}..{rates[^1]:F2}), {allocated / (double)(packets * rounds):F2} bytes allocated per packet");
+        Console.WriteLine($"{what}: median {rates[rounds / 2]:F2} M packets/s (spread {rates[0]:F2}..{rates[^1]:F2}), {allocated / ((double)calls * perCall * rounds):F2} bytes allocated per packet");
     }
 }

@@ -9,24 +9,23 @@ namespace Grix.Net.Framing;
 /// </summary>
 public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessageHeader>
 {
-    private readonly byte[] _head = new byte[NetSettingSizes.HeadSize];
+    // The session's table and its receive handler, looked up once rather than per packet.
+    private IDispatchHelper? _table;
+    private Delegate? _handler;
 
     public StreamBinMessageDeserializer() : base(StreamBinMessageBuffer.MaxMessageSize) { }
 
     public override void _Deserialize(SessionBase session, ref ParsingResult parsingResult)
     {
         var ring = session.RecvCircularBuffer!;
-        if (ring.ReadableSize < NetSettingSizes.HeadSize)
+        Span<byte> scratch = stackalloc byte[NetSettingSizes.HeadSize];
+        var head = ring.Peek(0, NetSettingSizes.HeadSize, scratch);
+        if (head.IsEmpty)
         {
             parsingResult.parsingResultEnum = ParsingResultEnum.PARSING_INCOMPLETE;
             return;
         }
-        if (!ring.read(_head, NetSettingSizes.HeadSize))
-        {
-            parsingResult.parsingResultEnum = ParsingResultEnum.PARSING_ERROR;
-            return;
-        }
-        int total = BinaryPrimitives.ReadInt32LittleEndian(_head.AsSpan(NetHead.Size));
+        int total = BinaryPrimitives.ReadInt32LittleEndian(head[NetHead.Size..]);
         if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize)
         {
             parsingResult.parsingResultEnum = ParsingResultEnum.PARSING_ERROR;
@@ -42,7 +41,7 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
             ?? throw new InvalidOperationException("no receive buffer pool");
         var buff = pool.Get() ?? throw new InvalidOperationException("receive buffer pool is empty");
         // Straight from the ring into the pool buffer: one copy, the packet at offset 0 as the handler expects.
-        _head.CopyTo(buff.recvBuffer, 0);
+        head.CopyTo(buff.recvBuffer);
         int body = total - NetSettingSizes.HeadSize;
         if (body > 0 && !ring.read(NetSettingSizes.HeadSize, buff.recvBuffer.AsSpan(NetSettingSizes.HeadSize, body)))
         {
@@ -53,9 +52,19 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
         buff.SetLength(total);
 
         parsingResult.parsingResultEnum = ParsingResultEnum.PARSING_COMPLETE;
-        parsingResult.dispatcher = session.DispatchHelper?.TryGetMessageDispatch(0)?.dispatcher;
+        parsingResult.dispatcher = Handler(session.DispatchHelper);
         parsingResult.message = buff;
         parsingResult.messageSize = total;
         ring.pop(total);
+    }
+
+    private Delegate? Handler(IDispatchHelper? table)
+    {
+        if (table is null) return null;
+        if (ReferenceEquals(table, _table) && _handler is not null) return _handler;
+        // A table not yet filled is asked again next time.
+        _handler = table.TryGetMessageDispatch(0)?.dispatcher;
+        _table = table;
+        return _handler;
     }
 }

@@ -4,32 +4,58 @@ namespace Grix.Net.Framing;
 
 /// <summary>
 /// The fixed pool of receive buffers that carry packets from the socket threads to the main thread.
-/// <c>g</c> is the game's; a test makes a pool of its own.
+/// <c>g</c> is the game's; a test makes a pool of its own. Lock-free, and built so the socket thread and the
+/// draining thread do not fight over one word per packet: takers pop from the free stack, returns go onto a
+/// second stack, and a taker that finds the free stack empty moves the whole returned stack over with one
+/// exchange. Both stacks hold buffer indices under a versioned top, so a buffer taken and given back by other
+/// threads between a taker's read and its swap can never be handed out twice.
 /// </summary>
 public sealed class StreamBinRecver
 {
     public const int DefaultBufferCount = 200;
 
+    private const long IndexMask = 0xFFFF_FFFFL;
+    private const long VersionStep = 1L << 32;
+
     private static readonly object s_allocLock = new();
     private static StreamBinRecver? s_g;
 
-    private readonly Queue<StreamBin_RecvBuff> qRecvBuff = new();
-    private readonly object _lock = new();
+    private readonly StreamBin_RecvBuff[] _buffers;
+    // Below each buffer on whichever stack holds it, as index + 1 (0: none).
+    private readonly int[] _below;
+    // Each top: version in the high half, index + 1 in the low half (0: empty). Apart, so the taking and the
+    // returning thread each keep theirs in their own cache.
+    private readonly Top _free = new();
+    private readonly Top _returned = new();
+    // Takers between taking the returned stack and putting it on the free one.
+    private int _moving;
+
+    private sealed class Top
+    {
+        public long Value;
+    }
 
     public StreamBinRecver(int bufferCount = DefaultBufferCount)
     {
         max_buffObj = bufferCount;
-        init();
+        _buffers = new StreamBin_RecvBuff[bufferCount];
+        _below = new int[bufferCount];
+        for (int i = 0; i < bufferCount; i++)
+        {
+            var buff = new StreamBin_RecvBuff(new byte[StreamBinMessageBuffer.MaxMessageSize], this, i);
+            buff.Init();
+            _buffers[i] = buff;
+            _below[i] = i;
+        }
+        _free.Value = bufferCount;
     }
 
     public static StreamBinRecver? g => Volatile.Read(ref s_g);
 
     public int max_buffObj { get; }
 
-    public int FreeCount
-    {
-        get { lock (_lock) return qRecvBuff.Count; }
-    }
+    /// <summary>Buffers free now; exact whenever no thread is taking or returning.</summary>
+    public int FreeCount => Count(_free) + Count(_returned);
 
     /// <summary>Makes the game's pool once per run; a second call keeps the first.</summary>
     public static StreamBinRecver Alloc()
@@ -45,36 +71,74 @@ public sealed class StreamBinRecver
 
     public static void ReturnRecvBuffObj(StreamBin_RecvBuff buff) => buff.ReturnToPool();
 
-    private void init()
-    {
-        for (int i = 0; i < max_buffObj; i++)
-        {
-            var buff = new StreamBin_RecvBuff(new byte[StreamBinMessageBuffer.MaxMessageSize], this);
-            buff.Init();
-            qRecvBuff.Enqueue(buff);
-        }
-    }
-
     public StreamBin_RecvBuff? Get()
     {
-        StreamBin_RecvBuff? buff = null;
-        lock (_lock)
+        while (true)
         {
-            if (qRecvBuff.Count > 0) buff = qRecvBuff.Dequeue();
+            long top = Volatile.Read(ref _free.Value);
+            int at = (int)(top & IndexMask);
+            if (at == 0)
+            {
+                if (Refill()) continue;
+                Log.Error("!!! GetRecvBuffObj : g.qRecvBuff.Count < 1 ");
+                return null;
+            }
+            long next = Next(top, Volatile.Read(ref _below[at - 1]));
+            if (Interlocked.CompareExchange(ref _free.Value, next, top) != top) continue;
+            var buff = _buffers[at - 1];
+            buff.MarkTaken();
+            return buff;
         }
-        if (buff is null)
-        {
-            Log.Error("!!! GetRecvBuffObj : g.qRecvBuff.Count < 1 ");
-            return null;
-        }
-        buff.MarkTaken();
-        return buff;
     }
 
     /// <summary>A buffer goes back once per take; a second return of the same take is ignored.</summary>
     public void Return(StreamBin_RecvBuff buff)
     {
-        if (!ReferenceEquals(buff.Owner, this) || !buff.MarkReturned()) return;
-        lock (_lock) qRecvBuff.Enqueue(buff);
+        int at = buff.PoolIndex + 1;
+        if (at < 1 || at > _buffers.Length || !ReferenceEquals(_buffers[at - 1], buff) || !buff.MarkReturned()) return;
+        Push(_returned, at, at);
+    }
+
+    /// <summary>Moves every returned buffer onto the free stack; false when there is none to take.</summary>
+    private bool Refill()
+    {
+        Interlocked.Increment(ref _moving);
+        long taken = Interlocked.Exchange(ref _returned.Value, 0);
+        int first = (int)(taken & IndexMask);
+        if (first != 0)
+        {
+            // The taken chain is this thread's alone now: its links do not change under the walk.
+            int last = first;
+            for (int below = _below[last - 1]; below != 0; below = _below[last - 1]) last = below;
+            Push(_free, first, last);
+        }
+        Interlocked.Decrement(ref _moving);
+        if (first != 0) return true;
+        // Another taker may hold the returned chain on its way to the free stack: wait for it, then look again.
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _moving) > 0 && (Volatile.Read(ref _free.Value) & IndexMask) == 0) spin.SpinOnce();
+        return (Volatile.Read(ref _free.Value) & IndexMask) != 0 || (Volatile.Read(ref _returned.Value) & IndexMask) != 0;
+    }
+
+    /// <summary>Puts the chain from <paramref name="first"/> down to <paramref name="last"/> on top of the stack.</summary>
+    private void Push(Top stack, int first, int last)
+    {
+        while (true)
+        {
+            long top = Volatile.Read(ref stack.Value);
+            // Published by the exchange below, which is a full fence.
+            _below[last - 1] = (int)(top & IndexMask);
+            if (Interlocked.CompareExchange(ref stack.Value, Next(top, first), top) == top) return;
+        }
+    }
+
+    private static long Next(long top, int at) => (top & ~IndexMask) + VersionStep | (uint)at;
+
+    private int Count(Top stack)
+    {
+        int count = 0;
+        for (int at = (int)(Volatile.Read(ref stack.Value) & IndexMask); at != 0 && count < max_buffObj; at = Volatile.Read(ref _below[at - 1]))
+            count++;
+        return count;
     }
 }

@@ -10,10 +10,13 @@ public sealed class StreamBin_RecvBuff : IPooledMessageData
 {
     private int _inUse;
 
-    public StreamBin_RecvBuff(byte[] recvBuffer, StreamBinRecver? owner = null)
+    public StreamBin_RecvBuff(byte[] recvBuffer, StreamBinRecver? owner = null) : this(recvBuffer, owner, -1) { }
+
+    internal StreamBin_RecvBuff(byte[] recvBuffer, StreamBinRecver? owner, int poolIndex)
     {
         this.recvBuffer = recvBuffer;
         Owner = owner;
+        PoolIndex = poolIndex;
     }
 
     public byte[] recvBuffer { get; }
@@ -23,6 +26,9 @@ public sealed class StreamBin_RecvBuff : IPooledMessageData
     public int Length { get; private set; }
 
     public StreamBinRecver? Owner { get; }
+
+    /// <summary>Its place in the owner's pool.</summary>
+    internal int PoolIndex { get; }
 
     public bool InUse => Volatile.Read(ref _inUse) != 0;
 
@@ -47,7 +53,8 @@ public sealed class StreamBin_RecvBuff : IPooledMessageData
     /// <summary>Sets the packet's length; the reader never sees past it.</summary>
     internal void SetLength(int length) => Length = length;
 
-    internal bool MarkTaken() => Interlocked.Exchange(ref _inUse, 1) == 0;
+    /// <summary>The taker holds the buffer alone once the pool handed it out: a plain write is enough.</summary>
+    internal void MarkTaken() => Volatile.Write(ref _inUse, 1);
 
     internal bool MarkReturned() => Interlocked.Exchange(ref _inUse, 0) == 1;
 

@@ -8,6 +8,10 @@ public sealed class MVNMessageDispatcher : DefaultDispatchHelper<MVNSession, MVN
 {
     private static readonly HandlerList<Action<NetHead, PacketReader>> s_receivePacket = new();
 
+    // One drain thread runs the handlers, and a handler's head is valid during its call only, like its reader.
+    private readonly NetHead _head = new();
+
+    /// <summary>Every received packet: the head and the reader are the packet's during the call only.</summary>
     public static event Action<NetHead, PacketReader> ActionReceivePacket
     {
         add => s_receivePacket.Add(value);
@@ -21,7 +25,7 @@ public sealed class MVNMessageDispatcher : DefaultDispatchHelper<MVNSession, MVN
         try
         {
             var reader = buff.Read_Start();
-            var head = new NetHead();
+            var head = _head;
             head.ReadBin(reader);
             reader.ReadInt32();
             MVNEvents.RaisePacket(s_receivePacket, head, reader, NetSettingSizes.HeadSize);

@@ -190,7 +190,7 @@ public static class AsyncIO
                 Interlocked.Add(ref s_totalRecv, bytes);
                 if (!session.DoCopyReceivedData(bytes))
                     throw new InvalidOperationException($"TCPSession({session} copy received data({bytes}) failed");
-                CutMessages(session, bytes);
+                CutMessages(session);
             }
             while (!BeginReceive(session, e));
         }
@@ -203,29 +203,51 @@ public static class AsyncIO
         }
     }
 
-    private static void CutMessages(TCPSession session, int bytes)
+    /// <summary>
+    /// Cuts every complete packet in the session's ring and hands them to the internal queue as batches, one
+    /// push per receive (per <see cref="MessageBatch.Capacity"/> packets). Packets cut before a failure are still
+    /// handed over, so their buffers go back when the drain finds the session gone. Returns the packets cut.
+    /// </summary>
+    public static int CutMessages(TCPSession session)
     {
-        var dispatchers = session.Helper!.Dispatchers;
-        while (true)
+        var queue = session.Helper!.Dispatchers.GetDispatcher(DISPATCH_TYPE.DISPATCH_NETWORK_INTERNAL);
+        var table = session.DispatchHelper!;
+        MessageBatch? batch = null;
+        int cut = 0;
+        try
         {
-            var result = default(ParsingResult);
-            session.DeserializeMessage(ref result);
-            switch (result.parsingResultEnum)
+            while (true)
             {
-                case ParsingResultEnum.PARSING_COMPLETE:
-                    var message = session.DispatchHelper!.CreateMessage(session, result.dispatcher, result.message);
-                    if (!dispatchers.PushMessage(DISPATCH_TYPE.DISPATCH_NETWORK_INTERNAL, message))
-                    {
-                        message.Release();
-                        throw new InvalidOperationException("Network/Internal dispatch didn't create");
-                    }
-                    break;
-                case ParsingResultEnum.PARSING_INCOMPLETE:
-                    return;
-                default:
-                    throw new InvalidOperationException($"TCPSession({session} copy received data({bytes}) failed");
+                var result = default(ParsingResult);
+                session.DeserializeMessage(ref result);
+                switch (result.parsingResultEnum)
+                {
+                    case ParsingResultEnum.PARSING_COMPLETE:
+                        batch ??= session.RentBatch();
+                        batch.Add(table, result.dispatcher, result.message);
+                        cut++;
+                        if (batch.IsFull) Hand(queue, ref batch);
+                        break;
+                    case ParsingResultEnum.PARSING_INCOMPLETE:
+                        return cut;
+                    default:
+                        throw new InvalidOperationException($"TCPSession({session} copy received data failed");
+                }
             }
         }
+        finally
+        {
+            if (batch is not null) Hand(queue, ref batch);
+        }
+    }
+
+    private static void Hand(Dispatcher? queue, ref MessageBatch? batch)
+    {
+        var full = batch!;
+        batch = null;
+        if (queue is not null && queue.pushMessage(full)) return;
+        full.Release();
+        throw new InvalidOperationException("Network/Internal dispatch didn't create");
     }
 
     public static bool AsyncSend<T>(TCPSession session, int id, T managedData)

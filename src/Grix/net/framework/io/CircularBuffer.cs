@@ -103,6 +103,21 @@ public sealed class CircularBuffer
         }
     }
 
+    /// <summary>
+    /// The <paramref name="count"/> readable bytes from <paramref name="offset"/> past the head, without consuming:
+    /// the ring's own bytes when they lie in one piece, else a copy in <paramref name="scratch"/>. Empty when
+    /// fewer are readable. Valid until the next push or pop.
+    /// </summary>
+    public ReadOnlySpan<byte> Peek(int offset, int count, Span<byte> scratch)
+    {
+        if (offset < 0 || count <= 0 || count > scratch.Length || appendSize - offset < count) return default;
+        int start = Wrap(head + offset);
+        if (start <= circularBuffer.Length - count) return new ReadOnlySpan<byte>(circularBuffer, start, count);
+        var copy = scratch[..count];
+        Copy(offset, copy);
+        return copy;
+    }
+
     public bool pop(int popSize)
     {
         try
@@ -111,7 +126,7 @@ public sealed class CircularBuffer
             if (appendSize == 0) throw new InvalidOperationException("Pop buffer is empty");
             if (popSize < 0 || appendSize < popSize) throw new InvalidOperationException("Request popSize invalid");
             appendSize -= popSize;
-            head = (head + popSize) % circularBuffer.Length;
+            head = Wrap(head + popSize);
             return true;
         }
         catch (Exception ex)
@@ -141,12 +156,15 @@ public sealed class CircularBuffer
             data[room..].CopyTo(circularBuffer);
         }
         appendSize += data.Length;
-        tail = (tail + data.Length) % circularBuffer.Length;
+        tail = Wrap(tail + data.Length);
     }
+
+    // Positions stay below twice the capacity, so one subtraction replaces a division on every packet.
+    private int Wrap(int position) => position >= circularBuffer.Length ? position - circularBuffer.Length : position;
 
     private void Copy(int beginIndex, Span<byte> target)
     {
-        int start = (head + beginIndex) % circularBuffer.Length;
+        int start = Wrap(head + beginIndex);
         int first = Math.Min(target.Length, circularBuffer.Length - start);
         circularBuffer.AsSpan(start, first).CopyTo(target);
         if (first < target.Length)

@@ -16,6 +16,9 @@ public abstract class IMessage
     public Delegate? Dispatcher { get; set; }
     public object? MessageData { get; set; }
 
+    /// <summary>The next message in the one dispatch queue this message waits in; a message waits in one queue at a time.</summary>
+    internal IMessage? NextQueued;
+
     public override string ToString()
     {
         if (Session is null) return $"session(null):{Dispatcher}";

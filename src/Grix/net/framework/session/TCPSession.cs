@@ -6,6 +6,9 @@ public abstract class TCPSession : SessionBase
 {
     private int _notifyDisconnect;
     private int _pendingSends;
+    // Batches back from the drain thread. Only this session's receive path takes from it, one receive at a
+    // time, so a taken top can never come back between its read and its swap.
+    private MessageBatch? _freeBatches;
 
     public byte[] AsyncRecvBuffer { get; set; } = Array.Empty<byte>();
     public int TotalRecvSize { get; set; }
@@ -77,6 +80,29 @@ public abstract class TCPSession : SessionBase
     }
 
     public bool AsyncSend<T>(int id, T message) => AsyncIO.AsyncSend(this, id, message);
+
+    /// <summary>An empty batch for the packets of one receive; made only when every earlier one is still queued.</summary>
+    internal MessageBatch RentBatch()
+    {
+        while (true)
+        {
+            var top = Volatile.Read(ref _freeBatches);
+            if (top is null) return new MessageBatch(this);
+            if (Interlocked.CompareExchange(ref _freeBatches, top.NextFree, top) != top) continue;
+            top.NextFree = null;
+            return top;
+        }
+    }
+
+    internal void ReturnBatch(MessageBatch batch)
+    {
+        while (true)
+        {
+            var top = Volatile.Read(ref _freeBatches);
+            batch.NextFree = top;
+            if (Interlocked.CompareExchange(ref _freeBatches, batch, top) == top) return;
+        }
+    }
 
     public abstract IMessageFactory AllocMessageFactory();
 }

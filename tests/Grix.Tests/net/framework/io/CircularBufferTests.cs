@@ -60,4 +60,26 @@ public class CircularBufferTests
         Assert.Equal(1, writer.Count("Pop buffer is empty"));
         Assert.True(ring.isEmpty);
     }
+
+    [Theory]
+    [InlineData(0, 3, "efg", true)]
+    [InlineData(2, 4, "ghij", false)]
+    [InlineData(3, 4, "hijk", false)]
+    [InlineData(4, 3, "ijk", true)]
+    [InlineData(5, 3, "", true)]
+    [InlineData(0, 9, "", true)]
+    public void Peek_gives_the_rings_own_bytes_unless_they_wrap_and_consumes_nothing(int offset, int count, string expected, bool inPlace)
+    {
+        var ring = new CircularBuffer(8);
+        Assert.True(ring.push(Text("abcdef"), 6));
+        Assert.True(ring.pop(4));
+        Assert.True(ring.push(Text("ghijk"), 5));
+        var scratch = new byte[8];
+
+        var seen = ring.Peek(offset, count, scratch);
+        Assert.Equal(expected, Encoding.ASCII.GetString(seen));
+        if (expected.Length > 0)
+            Assert.Equal(!inPlace, System.Runtime.CompilerServices.Unsafe.AreSame(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(seen), ref scratch[0]));
+        Assert.Equal((4, 3, 7), (ring.Head, ring.Tail, ring.ReadableSize));
+    }
 }
