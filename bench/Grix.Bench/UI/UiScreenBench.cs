@@ -11,9 +11,10 @@ namespace Grix.Bench.UI;
 /// <summary>
 /// A screen of 500 widgets (a 100-row scrolling list of buttons with labels, a 16 × 12 grid of sprites,
 /// labels, toggles and a slider), 60 of them tweening, under a UI camera fed with a scripted pointer.
-/// Measures whole engine frames (update and event dispatch; no drawing) in two steady states: the pointer
-/// sweeping over the screen, and the list held and dragged. Reports mean and worst frame time and the
-/// bytes allocated per frame once warm.
+/// Measures whole engine frames (update and event dispatch) in two steady states: the pointer sweeping over
+/// the screen, and the list held and dragged, each after a 2 s warm-up; reports mean and worst frame time and
+/// the bytes allocated per frame once warm. Under a display it then draws the same screen in a hidden window
+/// (<see cref="UiDrawBench"/>): the draw walk alone and whole window frames.
 /// </summary>
 public static class UiScreenBench
 {
@@ -54,12 +55,18 @@ public static class UiScreenBench
             pointer.Position = new Vector2(200f, 640f + 300f * MathF.Sin(f * 0.02f));
         });
         pointer.Held = false;
-        return ok ? 0 : 1;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("  draw walk: not measured without a display (run under xvfb-run -a)");
+            return ok ? 0 : 1;
+        }
+        return UiDrawBench.Run(Array.Empty<string>()) == 0 && ok ? 0 : 1;
     }
 
     private static bool Measure(EngineHost host, int frames, string phase, Action<int> script)
     {
-        for (int i = 0; i < 3000; i++) { script(i); host.RunFrame(1f / 60f); }
+        int warm = 0;
+        for (var clock = Stopwatch.StartNew(); clock.Elapsed.TotalSeconds < 2.0; warm++) { script(warm); host.RunFrame(1f / 60f); }
         var times = new double[frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -69,7 +76,7 @@ public static class UiScreenBench
         long totalStart = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
-            script(3000 + i);
+            script(warm + i);
             long start = Stopwatch.GetTimestamp();
             host.RunFrame(1f / 60f);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

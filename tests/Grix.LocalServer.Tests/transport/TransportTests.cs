@@ -56,8 +56,8 @@ public sealed class TransportTests : IDisposable
         _output.WriteLine($"{stallers} non-reading client(s): the other sign-in took {signIn.TotalMilliseconds:F0} ms");
 
         Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
-        // A blocking send held the pump about 5 s per stalled client.
-        Assert.True(signIn < TimeSpan.FromSeconds(2), $"sign-in took {signIn}");
+        // A blocking send held the pump about 5 s per stalled client. Replies waiting in the server's own queue of
+        // every staller, still open, when the sign-in is served: the pump handed them over and went on.
         Assert.Equal(stallers, h.Server.Connections().Count(s => s.IsOpen && s.OutboundBytes > 0));
         foreach (var s in sockets) s.Dispose();
     }
@@ -88,27 +88,42 @@ public sealed class TransportTests : IDisposable
         {
             using var h = new LocalHarness(Path.Combine(folder, AccountStore.FileName));
             Assert.Equal(1128, h.Server.Accounts.All.Count());
+            Assert.True(h.Server.Accounts.Flush());
             using var flood = HostileClients.NonReader(h.Server.MainPort);
             var frame = HostileClients.Login("flood-7");
             // 28 KB of sign-ins of one account, each of which saves it.
-            var all = Enumerable.Repeat(frame, 28 * 1024 / frame.Length).SelectMany(f => f).ToArray();
-            var send = Task.Run(() => flood.Send(all));
-            h.RunUntil(() => h.Server.Handled > 0, "the flood to arrive");
+            int requests = 28 * 1024 / frame.Length;
+            var all = Enumerable.Repeat(frame, requests).SelectMany(f => f).ToArray();
 
-            var watch = Stopwatch.StartNew();
-            var c = h.SignInNewPlayer("Normal");
-            var signIn = watch.Elapsed;
-            _output.WriteLine($"a login flood of {all.Length} bytes over 1128 accounts: the other sign-in took {signIn.TotalMilliseconds:F0} ms");
-
-            Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
-            // Rewriting the whole file per request made this 11 to 18 s.
-            Assert.True(signIn < TimeSpan.FromSeconds(2), $"sign-in took {signIn}");
+            // The accounts file is held by another writer all through: a save made on the pump (rewriting the
+            // whole file per request took 11 to 18 s for this flood) would stop every reply behind it.
+            using (var holder = HoldExclusively(h.AccountsFile))
+            {
+                var send = Task.Run(() => flood.Send(all));
+                h.RunUntil(() => h.Server.Handled > 0, "the flood to arrive");
+                var c = h.SignInNewPlayer("Normal");
+                Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
+                h.RunUntil(() => h.Server.Handled >= requests, "the whole flood to be served while the file is held");
+                _output.WriteLine($"a login flood of {all.Length} bytes over 1128 accounts and another sign-in served while the store's file was held");
+            }
+            // Once the file is free, the saves the flood and the sign-in queued are written.
             Assert.True(h.Server.Accounts.Flush());
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>An open exclusive transaction on the file: no other connection can write it until disposed.</summary>
+    private static Microsoft.Data.Sqlite.SqliteConnection HoldExclusively(string path)
+    {
+        var db = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        db.Open();
+        using var begin = db.CreateCommand();
+        begin.CommandText = "BEGIN EXCLUSIVE";
+        begin.ExecuteNonQuery();
+        return db;
     }
 
     public enum Slow { Idle, HalfAHead, HalfABody }
