@@ -130,12 +130,15 @@ public sealed partial class LocalServer
         w.WriteString("gid", a.m_szGameID);
     });
 
-    /// <summary>The clan's chat in pages: the first replaces the client's lines, the last refreshes its clan tab.</summary>
+    /// <summary>
+    /// The clan's chat in pages: the first replaces the client's lines, the last refreshes its clan tab. The clan
+    /// record sent just before carries no lines, so the tab is redrawn only once the last page is in: a chat that
+    /// fits one page is followed by an empty last page.
+    /// </summary>
     private void SendChatPages(ServerSession s, NetClan clan)
     {
         var lines = clan.m_clanChatList;
-        int at = 0;
-        bool first = true;
+        int at = 0, pages = 0;
         do
         {
             int start = at, size = 0;
@@ -146,20 +149,21 @@ public sealed partial class LocalServer
                 size += lineSize;
                 at++;
             }
-            byte mode = at >= lines.Count ? (byte)2 : first ? (byte)0 : (byte)1;
-            // A single page is both the first and the last: it replaces, and the tab is refreshed by the clan login anyway.
-            if (first && at >= lines.Count) mode = 0;
-            int end = at;
-            Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_DATA, w =>
-            {
-                w.WriteByte(mode);
-                w.WriteInt32(clan.m_inNo);
-                w.WriteInt32(end - start);
-                for (int i = start; i < end; i++) lines[i].WriteBin(w);
-            });
-            first = false;
+            byte mode = pages == 0 ? (byte)0 : at >= lines.Count ? (byte)2 : (byte)1;
+            SendChatPage(s, clan.m_inNo, mode, lines, start, at);
+            pages++;
         } while (at < lines.Count);
+        if (pages == 1) SendChatPage(s, clan.m_inNo, 2, lines, at, at);
     }
+
+    private void SendChatPage(ServerSession s, int clanNo, byte mode, List<NetClanChat> lines, int start, int end) =>
+        Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_DATA, w =>
+        {
+            w.WriteByte(mode);
+            w.WriteInt32(clanNo);
+            w.WriteInt32(end - start);
+            for (int i = start; i < end; i++) lines[i].WriteBin(w);
+        });
 
     /// <summary>After the wait login: the player's clan, its chat, and the other members learn the player is online.</summary>
     private void OnClanLogin(ServerSession s, NetUserMine a)

@@ -307,8 +307,9 @@ public sealed class ClanTests : IDisposable
         _h.RunUntil(() => _b.Data.m_clanGroup.m_inNo == group && _b.Data.m_clanList.Count == 2, "B getting the group");
         Assert.Equal(("Allies", 2), (_b.Data.m_clanGroup.m_strName, _b.Data.m_clanGroup.m_clanMemberList.Count));
         Assert.Equal(beta, _b.Data.GetMyClan()!.m_inNo);
-        // The own clan keeps its chat; the other clan comes with its members, not its bank.
-        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count > 0, "B's chat again");
+        // The own clan keeps its chat, and the tab is redrawn with it in hand; the other clan comes with its members.
+        _h.RunUntil(() => _b.Clan.ChatLinesAtLastTabRedraw > 0, "B's clan tab redrawn with its chat");
+        Assert.Equal(_h.Server.Accounts.FindClan(beta)!.m_clanChatList.Count, _b.Data.GetMyClan()!.m_clanChatList.Count);
         var alphaSeenByB = _b.Data.GetClan(alpha)!;
         Assert.Contains(alphaSeenByB.m_clanMemberList, m => m.m_clsBaseUser.m_nUserNo == _a.Account.m_nUserNo);
 

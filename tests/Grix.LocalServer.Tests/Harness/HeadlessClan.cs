@@ -29,6 +29,8 @@ public sealed class HeadlessClan : IClanLobby
     public List<NetClanChat> Updated { get; } = new();
     public List<long> Deleted { get; } = new();
     public int TabRedraws { get; private set; }
+    /// <summary>The own clan's chat lines when the clan tab was last redrawn (-1: no clan).</summary>
+    public int ChatLinesAtLastTabRedraw { get; private set; } = -1;
 
     public int Count(byte headEvent) => Replies.Count(r => r.Event == headEvent);
     public ushort Result(byte headEvent) => Replies.Last(r => r.Event == headEvent).Result;
@@ -74,7 +76,11 @@ public sealed class HeadlessClan : IClanLobby
     // ---- the lobby seam: the pushes' redraws, recorded ----
 
     public int NowPanelIndex { get; set; }
-    public void UpdateClanTab() => TabRedraws++;
+    public void UpdateClanTab()
+    {
+        TabRedraws++;
+        ChatLinesAtLastTabRedraw = _client.Data.GetMyClan()?.m_clanChatList.Count ?? -1;
+    }
     public void UpdateClanTabLogin() => TabRedraws++;
     public void UpdateLobby() => TabRedraws++;
     public void UpdateClanChatCount() { }
