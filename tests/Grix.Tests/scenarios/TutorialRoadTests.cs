@@ -41,6 +41,8 @@ public sealed class TutorialRoadTests : IDisposable
     private MVNNetworkCore _core = null!;
     private int _frames;
     private ushort _slot7;
+    private ushort _friendSlot0, _itemSlot0;
+    private bool _infoMarkOnUpgrade, _levelUpMarkOnOk;
 
     public TutorialRoadTests()
     {
@@ -197,13 +199,9 @@ public sealed class TutorialRoadTests : IDisposable
                 return;
             }
             var current = Grix_Tutorial_MainLobby.g?.actPlayer_cur?.action_cur;
-            if (current is Grix_TQTrgAction_SelUIObj && Grix.Popups.Core.UIPopupManager.s?.m_goGrixUpgrade?
-                    .GetComponentInChildren<Grix.Popups.Cards.UIPopupGrixUpgrade>(true)?.go_btOK is { ActiveInHierarchy: true } confirm)
+            if (current is Grix_TQTrgAction_SelUIObj)
             {
-                for (int i = 0; i < 20; i++) Step();
-                pressed.Add("level-up:" + confirm.Name);
-                Pointer.Click(PathOf(confirm));
-                Step();
+                CloseTheWaitedPopup(pressed);
                 return;
             }
             if (current is not Grix_TQTrgAction_EnableBT open || open.list.Count == 0) return;
@@ -214,12 +212,55 @@ public sealed class TutorialRoadTests : IDisposable
             pressed.Add(open.sel_obj + ":" + target.Name);
             Pointer.Click(PathOf(target));
             Step();
-            if (open.sel_obj == ZV_TUTO_UI_SEL_OBJ.Hero_BattleDeck_Unit_7_Slot)
+            var user = Manager_Data.instance.m_User;
+            switch (open.sel_obj)
             {
-                var user = Manager_Data.instance.m_User;
-                _slot7 = user.m_clsDeckGrix[user.m_byDeckNow - 1, 7].m_nID;
+                case ZV_TUTO_UI_SEL_OBJ.Hero_BattleDeck_Unit_7_Slot:
+                    _slot7 = user.m_clsDeckGrix[user.m_byDeckNow - 1, 7].m_nID;
+                    break;
+                case ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Friends_Slot when open.idx == 0:
+                    _friendSlot0 = user.m_usDeckFriend[user.m_byDeckNow - 1, 0];
+                    break;
+                case ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Items_Slot:
+                    _itemSlot0 = user.m_usDeckItem[user.m_byDeckNow - 1, 0];
+                    break;
+                case ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Unit_Upgrade:
+                    // The card's upgrade opened the information popup, which points the mark at its own upgrade button.
+                    var upgrade = Grix_Tutorial_MainLobby.g!.Hero_PopupUnitUpgrade_Upgrade!;
+                    _infoMarkOnUpgrade = Shown(upgrade) && MarkAt(0, upgrade);
+                    break;
             }
         });
+    }
+
+    private static bool MarkAt(int index, SceneObject target) =>
+        Grix_Tutorial_MainLobby.g!.go_Push_Mark[index] is { ActiveSelf: true } mark
+        && Vector3.Distance(mark.Transform.Position, target.Transform.Position) < 0.01f;
+
+    // The script waits for a popup that the last press opened: the bomb's reward show, or the level-up.
+    private void CloseTheWaitedPopup(List<string> pressed)
+    {
+        if (Grix.Popups.Shop.UIPopupGatchaBomb.g is { IsAlive: true, SceneObject.ActiveInHierarchy: true } show)
+        {
+            if (Shown(show.go_Page_ResultCards))
+            {
+                for (int i = 0; i < 10; i++) Step();
+                pressed.Add("reward show:Btn_Exit");
+                Pointer.Click("UI Root/Popup_GatchaBomb/Page_ResultCards/Btn_Exit");
+            }
+            else if (show.TapsEnabled) Pointer.Click("UI Root/Popup_GatchaBomb/Page_OpenBomb/Btn_Skip");
+            Step();
+            return;
+        }
+        if (Grix.Popups.Core.UIPopupManager.s?.m_goGrixUpgrade?.GetComponentInChildren<Grix.Popups.Cards.UIPopupGrixUpgrade>(true)?.go_btOK
+            is { ActiveInHierarchy: true } confirm)
+        {
+            for (int i = 0; i < 20; i++) Step();
+            _levelUpMarkOnOk = MarkAt(1, confirm);
+            pressed.Add("level-up:" + confirm.Name);
+            Pointer.Click(PathOf(confirm));
+            Step();
+        }
     }
 
     [Fact]
@@ -251,16 +292,32 @@ public sealed class TutorialRoadTests : IDisposable
 
         Assert.Equal(new[]
         {
-            "Bottom_Menu_Hero:Btn_1", "Hero_Tab_Friends:Toggle_Collection_1", "Hero_Tab_Item:Toggle_Collection_2",
-            "Hero_Tab_Unit:Toggle_Collection_0", "grid_Hero_InvenUnit:Grix_0", "Hero_BattleDeck_Unit_7_Slot:Card_Grix_Tutorial_Click",
-            "Bottom_Menu_Battle:Btn_2", "Battle_Start_SingleBattle:Btn_Solo",
-            "Bottom_Menu_Hero:Btn_1", "Hero_Tab_Friends:Toggle_Collection_1",
-"grid_Hero_BattleDeck_Friends_Slot:Friend_1", "Bottom_Menu_Battle:Btn_2",
+            // Step 0: the bomb and its show, the page and its tabs, card 108's level-up, card 104 into slot 7, a friend.
+            "list_Bomb_Reward:Bomb_Tutorial", "reward show:Btn_Exit", "Bottom_Menu_Hero:Btn_1",
+            "Hero_Tab_Friends:Toggle_Collection_1", "Hero_Tab_Item:Toggle_Collection_2", "Hero_Tab_Unit:Toggle_Collection_0",
+            "grid_Hero_BattleDeck_Unit:Deck_3", "grid_Hero_BattleDeck_Unit_Upgrade:Btn_Upgrade",
+            "Hero_PopupUnitUpgrade_Upgrade:Btn_Upgrade", "level-up:Btn_OK",
+            "grid_Hero_InvenUnit:Grix_0", "grid_Hero_InvenUnit_Use:Btn_Use", "Hero_BattleDeck_Unit_7_Slot:Card_Grix_Tutorial_Click",
+            "Hero_Tab_Friends:Toggle_Collection_1", "grid_Hero_InvenFriends:Friend_0", "grid_Hero_InvenFriends_Use:Btn_Use",
+            "grid_Hero_BattleDeck_Friends_Slot:Friend_0", "Bottom_Menu_Battle:Btn_2", "Battle_Start_SingleBattle:Btn_Solo",
+            // Step 1: the second bomb, an item into the deck, the friend slots.
+            "list_Bomb_Reward:Bomb_Tutorial", "reward show:Btn_Exit", "Bottom_Menu_Hero:Btn_1", "Hero_Tab_Item:Toggle_Collection_2",
+            "grid_Hero_InvenItems:Item_0", "grid_Hero_InvenItems_Use:Btn_Use", "grid_Hero_BattleDeck_Items_Slot:Item_0",
+            "Hero_Tab_Friends:Toggle_Collection_1", "grid_Hero_BattleDeck_Friends_Slot:Friend_1", "Bottom_Menu_Battle:Btn_2",
             "Battle_Start_SingleBattle:Btn_Solo",
+            // Step 2: a deck card, then the end.
             "Bottom_Menu_Hero:Btn_1", "Hero_Tab_Item:Toggle_Collection_2", "Hero_Tab_Unit:Toggle_Collection_0",
             "grid_Hero_BattleDeck_Unit:Deck_3", "Bottom_Menu_Battle:Btn_2",
         }, pressed);
-        // The tutorial's card 104 went into deck slot 7.
+        // Every control of the lobby has been opened and pressed at least once.
+        var opened = pressed.Select(p => p.Split(':')[0]).ToHashSet();
+        foreach (var control in Enum.GetValues<ZV_TUTO_UI_SEL_OBJ>().Where(v => v != ZV_TUTO_UI_SEL_OBJ.None))
+            Assert.Contains(control.ToString(), opened);
+        Assert.True(_infoMarkOnUpgrade, "the information popup's upgrade button carries push mark 0");
+        Assert.True(_levelUpMarkOnOk, "the level-up popup's OK carries push mark 1");
+        // The bombs' friends and items went into the decks by the tutorial's local swaps.
+        Assert.Equal(401, _friendSlot0);
+        Assert.Equal(502, _itemSlot0);
         Assert.Equal(104, _slot7);
         var account = _server.Accounts.FindByGameId("Rookie")!;
         Assert.Equal(1, account.m_byHandleValue[0]);

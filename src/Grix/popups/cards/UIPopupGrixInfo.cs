@@ -98,6 +98,7 @@ public sealed class UIPopupGrixInfo : UIPopupBase
         DrawValues(code, grix.m_nID);
         ShowModel(grix.m_nID, cls, level);
         DrawKind(code);
+        PointTutorialAtUpgrade();
         if (upgradable) PlayUpgradableEffect(UpgradableEffectType.UpgradeButton);
         InitToggle();
     }
@@ -120,6 +121,13 @@ public sealed class UIPopupGrixInfo : UIPopupBase
         DrawValues(baby, grix.m_nID);
         ShowModel(baby.m_usID, cls, level);
         DrawKind(baby);
+        PointTutorialAtUpgrade();
+    }
+
+    // The lobby tutorial leads from this popup to the level-up through its upgrade button.
+    private void PointTutorialAtUpgrade()
+    {
+        if (TutorialRuns) Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.ShowPushMark(m_btnUpgrade?.Transform, 0);
     }
 
     public void InitToggle()
@@ -150,6 +158,7 @@ public sealed class UIPopupGrixInfo : UIPopupBase
         }
         else
         {
+            Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.ShowPushMark(null, 0);
             Close_Popup();
         }
         UIPopupManager.s?.Open_GrixUpgradeResult(card);

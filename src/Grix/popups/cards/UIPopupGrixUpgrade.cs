@@ -80,6 +80,8 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         if (TutorialRuns)
         {
             Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.ShowPushMark(go_btOK?.Transform, 1);
+            // The lobby switched its hit areas off for the tutorial: the OK is the way on.
+            if (go_btOK?.GetComponent<Grix.Engine.UI.UiCollider>() is { } ok) ok.Enabled = true;
             Result_MENU_GRIX_UPGRADE(grix.m_nIndex);
             return;
         }
