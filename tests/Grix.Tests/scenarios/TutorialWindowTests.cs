@@ -40,6 +40,13 @@ public sealed partial class TutorialWindowTests : IDisposable
     [GeneratedRegex(@"tutorial control at \((-?\d+), (-?\d+)\)")]
     private static partial Regex OpensLine();
 
+    [GeneratedRegex(@"push mark 1 at \((-?\d+), (-?\d+)\)")]
+    private static partial Regex LevelUpMarkLine();
+
+    // The reward show's skip button (it takes presses once the bomb has landed) and its result page's close button.
+    private static readonly Vector2 ShowSkip = new(-230f, -560f);
+    private static readonly Vector2 ShowClose = new(0f, -540f);
+
     private static float N(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
     private static readonly Vector2 Anywhere = new(0f, 100f);
@@ -60,7 +67,7 @@ public sealed partial class TutorialWindowTests : IDisposable
         // guide's card goes onto its tile, a control the script opens is pressed where it is, the result's OK is
         // pressed, and in free play cards go onto the guided tile until the battle is won.
         Vector2? tile = null;
-        int guides = 0, opened = 0, results = 0, throws = 0;
+        int guides = 0, opened = 0, results = 0, throws = 0, shows = 0, levelUps = 0;
         while (app.Count("scene Login loaded") < 2)
         {
             Assert.True(throws < 150, "the tutorial battles do not end");
@@ -91,6 +98,27 @@ public sealed partial class TutorialWindowTests : IDisposable
                 Assert.True(app.Count("scene Main loaded") > mains);
                 continue;
             }
+            if (app.Count("popup shows Popup_GatchaBomb") > shows)
+            {
+                // The bomb's reward show: the skip reveals the rewards, the result page's close moves the script on.
+                shows++;
+                app.Until("reward show lays out", () => app.Click(ShowSkip));
+                app.Shot();
+                if (shows == 1) shots.Add(app.Shot());
+                app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
+                continue;
+            }
+            if (app.Count("popup shows Popup_GrixUpgrade") > levelUps)
+            {
+                // The level-up plays at once in the tutorial; its OK carries push mark 1.
+                levelUps++;
+                app.WaitFor("push mark 1 at ");
+                app.Shot();
+                shots.Add(app.Shot());
+                var mark = LevelUpMarkLine().Match(app.Lines.Last(l => l.Contains("push mark 1 at ", StringComparison.Ordinal)));
+                app.Until("popup hides Popup_GrixUpgrade", () => app.Click(new Vector2(N(mark.Groups[1].Value), N(mark.Groups[2].Value))));
+                continue;
+            }
             if (app.Count("tutorial opens ") > opened)
             {
                 // Pressed where the control stands once it stopped moving; a later line (it moved again) wins.
@@ -102,7 +130,7 @@ public sealed partial class TutorialWindowTests : IDisposable
                     app.WaitBriefly("tutorial control at ", app.Count("tutorial control at ") + 1);
                     continue;
                 }
-                if (opened is 0 or 5) shots.Add(app.Shot());
+                if (opened is 0 or 6 or 7 or 10 or 14) shots.Add(app.Shot());
                 app.Until("hide ShowPushMark", () =>
                 {
                     var open = OpensLine().Match(app.Lines.Last(l => l.Contains("tutorial control at ", StringComparison.Ordinal)));
@@ -121,7 +149,7 @@ public sealed partial class TutorialWindowTests : IDisposable
         }
         app.WaitFor("scene Main loaded", times: 4, patience: AppWindowDriver.StartPatience);
         shots.Add(app.Shot());
-        Assert.Equal((3, 18), (results, opened));
+        Assert.Equal((3, 32, 2, 1), (results, opened, shows, levelUps));
         Assert.Equal(1, _server.Accounts.FindByGameId("Rookie")!.m_byHandleValue[0]);
         foreach (var file in shots) Assert.True(AppWindowDriver.IsWholePng(file), file);
         Assert.Equal(0, app.Count("Exception"));
