@@ -148,22 +148,29 @@ public abstract class RX_GameObject
 
     public int GetLeftMoveTilePercent() => 100 - GetMoveTilePercent();
 
+    /// <summary>
+    /// The nearest by tiles, and among the nearest the one furthest into its tile, the first of ties in list order.
+    /// </summary>
     public RX_GameUnit? GetClosestUnit(List<RX_GameUnit> unitList)
     {
         if (unitList.Count == 0) return null;
         int p = GetMoveTilePercent();
+        // One pass: a nearer distance starts the choice afresh, as the second pass over the nearest did.
         long best = 100000000;
-        for (int i = 0; i < unitList.Count; i++)
-        {
-            long d = TileDistance(unitList[i]);
-            if (d < best) best = d;
-        }
-        RX_GameUnit? chosen = null;
         long bestValue = 1000000000;
-        for (int i = 0; i < unitList.Count; i++)
+        RX_GameUnit? chosen = null;
+        var units = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(unitList);
+        for (int i = 0; i < units.Length; i++)
         {
-            var unit = unitList[i];
-            if (TileDistance(unit) > best) continue;
+            var unit = units[i];
+            long d = TileDistance(unit);
+            if (d > best) continue;
+            if (d < best)
+            {
+                best = d;
+                bestValue = 1000000000;
+                chosen = null;
+            }
             long value = 200 - unit.GetMoveTilePercent() - p;
             if (value < bestValue)
             {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Grix.Simulation.Board;
 using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
@@ -102,6 +103,20 @@ public sealed partial class RX_Game
     private void AppendAttackEnable(RX_GameObject collecter, int tileX, int tileY, List<RX_GameUnit> into, bool backwardVariant)
     {
         bool ownTeam = collecter.unitStat?.m_iTargetTeam == 1;
+        int bound = 0;
+        for (int t = 0; t < teamList.Count; t++)
+        {
+            var team = teamList[t];
+            if (!PassesSideFilter(collecter, team.teamNum, ownTeam)) continue;
+            for (int p = 0; p < team.playerList.Count; p++) bound += team.playerList[p].UnitsAt(tileX, tileY).Length;
+        }
+        if (bound == 0) return;
+        var check = new AttackCheck(collecter);
+        long collecterIndex = collecter.index;
+        // Written straight into the list's storage: no per-item store check, the list's order as Add gave it.
+        int written = into.Count;
+        CollectionsMarshal.SetCount(into, written + bound);
+        var output = CollectionsMarshal.AsSpan(into);
         for (int t = 0; t < teamList.Count; t++)
         {
             var team = teamList[t];
@@ -112,13 +127,51 @@ public sealed partial class RX_Game
                 for (int i = 0; i < here.Length; i++)
                 {
                     var obj = here[i];
-                    if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj is not RX_GameUnit unit) continue;
-                    if (!backwardVariant && obj.m_bNeutrality) continue;
-                    if (obj.index == collecter.index) continue;
-                    if (backwardVariant && obj.moveTime != 0) continue;
-                    if (CheckAttack(collecter, obj)) into.Add(unit);
+                    if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj.index == collecterIndex) continue;
+                    if (backwardVariant ? obj.moveTime != 0 : obj.m_bNeutrality) continue;
+                    if (obj is RX_GameUnit unit && check.Allows(obj)) output[written++] = unit;
                 }
             }
+        }
+        CollectionsMarshal.SetCount(into, written);
+    }
+
+    /// <summary><see cref="CheckAttack"/> with the attacker's side read once for a whole search.</summary>
+    private readonly struct AttackCheck
+    {
+        private readonly bool _warItemAttacker;
+        private readonly bool _unitAttacker;
+        private readonly bool _blockedByFastMove;
+        private readonly int _attackerMove;
+        private readonly int _targetKind;
+
+        public AttackCheck(RX_GameObject attacker)
+        {
+            _warItemAttacker = attacker.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM;
+            _unitAttacker = IsUnitOrFriend(attacker);
+            _blockedByFastMove = _unitAttacker && attacker.CP_GameObjeMove != null && attacker.CP_GameObjeMove is not RX_FastRun;
+            var a = attacker.unitStat;
+            _attackerMove = a?.m_iMoveType ?? 0;
+            _targetKind = a?.m_iTargetKind ?? 0;
+        }
+
+        public bool Allows(RX_GameObject target)
+        {
+            if (target.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM) return false;
+            if (target.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.TRAP && _warItemAttacker) return false;
+            if (_unitAttacker && target.m_curMoveState == RX_GameObject.MOVE_STATE.JUMP) return false;
+            if (_blockedByFastMove && target.m_curMoveState == RX_GameObject.MOVE_STATE.FAST_MOVE) return false;
+            if (target.m_curIngameState == RX_GameObject.INGAME_STATE.DEAD) return false;
+            if (IsUnitOrFriend(target) && target is RX_UserUnit { m_stealth: true }) return false;
+            var ts = target.unitStat;
+            int attackIn = ts?.m_byAttackInType ?? 0;
+            int targetMove = ts?.m_iMoveType ?? 0;
+            if (attackIn == 1) return true;
+            if (attackIn == 2 && _attackerMove == 2) return false;
+            if (attackIn == 3) return false;
+            if (_targetKind == 1 && targetMove == 2) return false;
+            if (_targetKind != 2) return true;
+            return targetMove == 2;
         }
     }
 
@@ -135,9 +188,7 @@ public sealed partial class RX_Game
         {
             int before = into.Count;
             AppendAttackEnable(collecter, reach.xs[k], reach.ys[k], into, false);
-            var rowList = rowLists?[reach.rows[k]];
-            if (rowList == null) continue;
-            for (int i = before; i < into.Count; i++) rowList.Add(into[i]);
+            rowLists?[reach.rows[k]].AddRange(CollectionsMarshal.AsSpan(into)[before..]);
         }
     }
 
