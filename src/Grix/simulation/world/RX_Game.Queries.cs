@@ -230,15 +230,21 @@ public sealed partial class RX_Game
         var tile = onner.curTile;
         if (tile == null) return;
         bool ownTeam = onner.unitStat?.m_iTargetTeam == 1 || isSupportCheck;
-        var here = tile.existUnitList;
-        for (int i = 0; i < here.Count; i++)
+        var check = new AttackCheck(onner);
+        var here = CollectionsMarshal.AsSpan(tile.existUnitList);
+        int written = list.Count;
+        CollectionsMarshal.SetCount(list, written + here.Length);
+        var output = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < here.Length; i++)
         {
             var obj = here[i];
             if (SkipForDistance(onner, obj, ownTeam)) continue;
-            if (isSupportCheck || CheckAttack(onner, obj)) list.Add(obj);
+            if (isSupportCheck || check.Allows(obj)) output[written++] = obj;
         }
+        CollectionsMarshal.SetCount(list, written);
         var next = tile.GetForwardTile(onner.startPathDir);
-        if (next == null) return;
+        // Both touching checks need the searcher past the middle of its tile; nothing ahead counts before that.
+        if (next == null || !onner.IsHafOverTile()) return;
         var ahead = next.existUnitList;
         for (int i = 0; i < ahead.Count; i++)
         {
@@ -248,7 +254,7 @@ public sealed partial class RX_Game
             {
                 if (CheckSupportAffactDistance(onner, obj)) list.Add(obj);
             }
-            else if (CheckAffactDistance(onner, obj) && CheckAttack(onner, obj))
+            else if (CheckAffactDistance(onner, obj) && check.Allows(obj))
             {
                 list.Add(obj);
             }

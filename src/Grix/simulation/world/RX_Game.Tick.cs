@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
 
@@ -67,12 +68,7 @@ public sealed partial class RX_Game
         destroyBulletList.Clear();
         for (int i = 0; i < bulletList.Count; i++)
             if (bulletList[i].isDestroy) destroyBulletList.Add(bulletList[i]);
-        for (int i = 0; i < destroyBulletList.Count; i++)
-        {
-            var bullet = destroyBulletList[i];
-            bulletList.Remove(bullet);
-            bullet.isUse = false;
-        }
+        RemoveDestroyedBullets();
 
         ProcessNotifyTileInfo();
         SettingTeamScore();
@@ -186,6 +182,22 @@ public sealed partial class RX_Game
         var list = removed.m_getAbilityList;
         for (int i = 0; i < list.Count; i++) m_abilityComPool.RemoveItem(list[i]);
         list.Clear();
+    }
+
+    /// <summary>Drops every destroyed bullet in one pass, the rest keeping their order, as removing each in turn did.</summary>
+    private void RemoveDestroyedBullets()
+    {
+        if (destroyBulletList.Count == 0) return;
+        var bullets = CollectionsMarshal.AsSpan(bulletList);
+        int kept = 0;
+        for (int i = 0; i < bullets.Length; i++)
+        {
+            var bullet = bullets[i];
+            if (bullet.isDestroy) continue;
+            bullets[kept++] = bullet;
+        }
+        CollectionsMarshal.SetCount(bulletList, kept);
+        for (int i = 0; i < destroyBulletList.Count; i++) destroyBulletList[i].isUse = false;
     }
 
     public void RemoveUnit(RX_GameObject removeUnit)
