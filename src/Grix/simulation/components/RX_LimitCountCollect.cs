@@ -12,11 +12,7 @@ public sealed class RX_LimitCountCollect : TargetCollectComponent
     {
         if (!m_isActive || gameObj.game == null) return;
         var game = gameObj.game;
-        var inRange = game.scratchRange;
-        inRange.Clear();
-        game.AppendUnitListByAttackRange(gameObj, inRange);
-        if (inRange.Count == 0) return;
-        var closest = gameObj.GetClosestUnit(inRange);
+        var closest = game.ClosestInAttackRange(gameObj);
         if (closest?.curTile == null) return;
         var list = game.scratchTile;
         list.Clear();

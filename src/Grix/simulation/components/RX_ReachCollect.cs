@@ -8,63 +8,88 @@ public sealed class RX_ReachCollect : TargetCollectComponent
     public override void GetTargetList(RX_GameObject gameObj, List<RX_GameUnit> targetList)
     {
         if (!m_isActive || gameObj.game == null || gameObj.unitStat == null) return;
-        var game = gameObj.game;
-        var inRange = game.scratchRange;
-        inRange.Clear();
-        game.AppendUnitListByAttackRange(gameObj, inRange);
+        // The search reads nothing it changes, so a follower without a target may skip it.
         if (gameObj.CP_GameObjeMove is RX_FollowMove { m_followTarget: null }) return;
-        if (inRange.Count == 0)
-        {
-            m_agoTargetUnitindex = -1;
-            return;
-        }
-        var kept = FindKept(inRange);
+        var game = gameObj.game;
         switch (gameObj.unitStat.m_iAttackWide)
         {
             case 0:
-                if (kept != null)
+            {
+                var pick = game.PickInAttackRange(gameObj, m_agoTargetUnitindex);
+                if (!pick.Any)
                 {
-                    targetList.Add(kept);
+                    m_agoTargetUnitindex = -1;
+                    return;
+                }
+                if (pick.Kept != null)
+                {
+                    targetList.Add(pick.Kept);
                     return;
                 }
                 m_agoTargetUnitindex = -1;
-                var closest = gameObj.GetClosestUnit(inRange);
-                if (closest == null) return;
-                targetList.Add(closest);
-                m_agoTargetUnitindex = closest.index;
+                if (pick.Closest == null) return;
+                targetList.Add(pick.Closest);
+                m_agoTargetUnitindex = pick.Closest.index;
                 return;
+            }
             case 1:
-                if (kept?.curTile != null)
+            {
+                var pick = game.PickInAttackRange(gameObj, m_agoTargetUnitindex);
+                if (!pick.Any)
+                {
+                    m_agoTargetUnitindex = -1;
+                    return;
+                }
+                var closest = pick.Closest;
+                if (pick.Kept?.curTile != null)
                 {
                     var onTile = game.scratchTile;
                     onTile.Clear();
-                    game.AppendAttackEnableOppUnitList(gameObj, kept.curTile.x, kept.curTile.y, onTile);
+                    game.AppendAttackEnableOppUnitList(gameObj, pick.Kept.curTile.x, pick.Kept.curTile.y, onTile);
                     if (onTile.Count > 0)
                     {
                         targetList.AddRange(onTile);
                         return;
                     }
                 }
-                var c = gameObj.GetClosestUnit(inRange);
-                if (c?.curTile == null) return;
-                game.AppendAttackEnableOppUnitList(gameObj, c.curTile.x, c.curTile.y, targetList);
-                m_agoTargetUnitindex = c.index;
+                // The look stopped at the kept target; the closest needs every find.
+                if (pick.Kept != null) closest = game.ClosestInAttackRange(gameObj);
+                if (closest?.curTile == null) return;
+                game.AppendAttackEnableOppUnitList(gameObj, closest.curTile.x, closest.curTile.y, targetList);
+                m_agoTargetUnitindex = closest.index;
                 return;
+            }
             case 2:
-                if (kept == null) m_agoTargetUnitindex = gameObj.GetClosestUnit(inRange)?.index ?? -1;
-                for (int i = 0; i < inRange.Count; i++)
-                    if (inRange[i].m_curIngameState != RX_GameObject.INGAME_STATE.DEAD) targetList.Add(inRange[i]);
+            {
+                int first = targetList.Count;
+                game.AppendUnitListByAttackRange(gameObj, targetList);
+                if (targetList.Count == first)
+                {
+                    m_agoTargetUnitindex = -1;
+                    return;
+                }
+                if (FindKept(targetList, first) == null) m_agoTargetUnitindex = ClosestFrom(gameObj, targetList, first)?.index ?? -1;
+                // Every find passed the attack check, which leaves out the dead.
                 return;
+            }
             default:
+                if (!game.AnyInAttackRange(gameObj)) m_agoTargetUnitindex = -1;
                 return;
         }
     }
 
-    private RX_GameUnit? FindKept(List<RX_GameUnit> inRange)
+    private RX_GameUnit? FindKept(List<RX_GameUnit> finds, int first)
     {
         if (m_agoTargetUnitindex < 0) return null;
-        for (int i = 0; i < inRange.Count; i++)
-            if (inRange[i].index == m_agoTargetUnitindex) return inRange[i];
+        for (int i = first; i < finds.Count; i++)
+            if (finds[i].index == m_agoTargetUnitindex) return finds[i];
         return null;
+    }
+
+    private static RX_GameUnit? ClosestFrom(RX_GameObject from, List<RX_GameUnit> finds, int first)
+    {
+        var choice = new RX_ClosestChoice(from);
+        for (int i = first; i < finds.Count; i++) choice.Offer(finds[i]);
+        return choice.Chosen;
     }
 }

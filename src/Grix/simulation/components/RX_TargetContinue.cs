@@ -16,12 +16,7 @@ public sealed class RX_TargetContinue : TargetCollectComponent
             targetList.Add(m_target);
             return;
         }
-        m_target = null;
-        var inRange = game.scratchRange;
-        inRange.Clear();
-        game.AppendUnitListByAttackRange(gameObj, inRange);
-        if (inRange.Count == 0) return;
-        m_target = gameObj.GetClosestUnit(inRange);
+        m_target = game.ClosestInAttackRange(gameObj);
         if (m_target != null) targetList.Add(m_target);
     }
 }

@@ -154,34 +154,13 @@ public abstract class RX_GameObject
     public RX_GameUnit? GetClosestUnit(List<RX_GameUnit> unitList)
     {
         if (unitList.Count == 0) return null;
-        int p = GetMoveTilePercent();
-        // One pass: a nearer distance starts the choice afresh, as the second pass over the nearest did.
-        long best = 100000000;
-        long bestValue = 1000000000;
-        RX_GameUnit? chosen = null;
+        var choice = new RX_ClosestChoice(this);
         var units = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(unitList);
-        for (int i = 0; i < units.Length; i++)
-        {
-            var unit = units[i];
-            long d = TileDistance(unit);
-            if (d > best) continue;
-            if (d < best)
-            {
-                best = d;
-                bestValue = 1000000000;
-                chosen = null;
-            }
-            long value = 200 - unit.GetMoveTilePercent() - p;
-            if (value < bestValue)
-            {
-                bestValue = value;
-                chosen = unit;
-            }
-        }
-        return chosen;
+        for (int i = 0; i < units.Length; i++) choice.Offer(units[i]);
+        return choice.Chosen;
     }
 
-    private long TileDistance(RX_GameObject other)
+    internal long TileDistance(RX_GameObject other)
     {
         if (curTile == null || other.curTile == null) return 100000000;
         return RX_Tile.GetDis(curTile, other.curTile);

@@ -102,21 +102,20 @@ public sealed partial class RX_Game
 
     private void AppendAttackEnable(RX_GameObject collecter, int tileX, int tileY, List<RX_GameUnit> into, bool backwardVariant)
     {
+        var sink = new ListSink(into);
+        VisitAttackEnable(collecter, new AttackCheck(collecter), tileX, tileY, backwardVariant, ref sink);
+        sink.Finish();
+    }
+
+    /// <summary>
+    /// The attackable objects at (x, y) in team, player and list order, handed to <paramref name="sink"/>; false when
+    /// the sink asked to stop.
+    /// </summary>
+    private bool VisitAttackEnable<TSink>(RX_GameObject collecter, in AttackCheck check, int tileX, int tileY, bool backwardVariant, ref TSink sink)
+        where TSink : IFindSink, allows ref struct
+    {
         bool ownTeam = collecter.unitStat?.m_iTargetTeam == 1;
-        int bound = 0;
-        for (int t = 0; t < teamList.Count; t++)
-        {
-            var team = teamList[t];
-            if (!PassesSideFilter(collecter, team.teamNum, ownTeam)) continue;
-            for (int p = 0; p < team.playerList.Count; p++) bound += team.playerList[p].UnitsAt(tileX, tileY).Length;
-        }
-        if (bound == 0) return;
-        var check = new AttackCheck(collecter);
         long collecterIndex = collecter.index;
-        // Written straight into the list's storage: no per-item store check, the list's order as Add gave it.
-        int written = into.Count;
-        CollectionsMarshal.SetCount(into, written + bound);
-        var output = CollectionsMarshal.AsSpan(into);
         for (int t = 0; t < teamList.Count; t++)
         {
             var team = teamList[t];
@@ -124,55 +123,18 @@ public sealed partial class RX_Game
             for (int p = 0; p < team.playerList.Count; p++)
             {
                 var here = team.playerList[p].UnitsAt(tileX, tileY);
+                if (here.Length == 0) continue;
+                sink.Expect(here.Length);
                 for (int i = 0; i < here.Length; i++)
                 {
                     var obj = here[i];
                     if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj.index == collecterIndex) continue;
                     if (backwardVariant ? obj.moveTime != 0 : obj.m_bNeutrality) continue;
-                    if (obj is RX_GameUnit unit && check.Allows(obj)) output[written++] = unit;
+                    if (obj is RX_GameUnit unit && check.Allows(obj) && !sink.Found(unit)) return false;
                 }
             }
         }
-        CollectionsMarshal.SetCount(into, written);
-    }
-
-    /// <summary><see cref="CheckAttack"/> with the attacker's side read once for a whole search.</summary>
-    private readonly struct AttackCheck
-    {
-        private readonly bool _warItemAttacker;
-        private readonly bool _unitAttacker;
-        private readonly bool _blockedByFastMove;
-        private readonly int _attackerMove;
-        private readonly int _targetKind;
-
-        public AttackCheck(RX_GameObject attacker)
-        {
-            _warItemAttacker = attacker.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM;
-            _unitAttacker = IsUnitOrFriend(attacker);
-            _blockedByFastMove = _unitAttacker && attacker.CP_GameObjeMove != null && attacker.CP_GameObjeMove is not RX_FastRun;
-            var a = attacker.unitStat;
-            _attackerMove = a?.m_iMoveType ?? 0;
-            _targetKind = a?.m_iTargetKind ?? 0;
-        }
-
-        public bool Allows(RX_GameObject target)
-        {
-            if (target.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM) return false;
-            if (target.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.TRAP && _warItemAttacker) return false;
-            if (_unitAttacker && target.m_curMoveState == RX_GameObject.MOVE_STATE.JUMP) return false;
-            if (_blockedByFastMove && target.m_curMoveState == RX_GameObject.MOVE_STATE.FAST_MOVE) return false;
-            if (target.m_curIngameState == RX_GameObject.INGAME_STATE.DEAD) return false;
-            if (IsUnitOrFriend(target) && target is RX_UserUnit { m_stealth: true }) return false;
-            var ts = target.unitStat;
-            int attackIn = ts?.m_byAttackInType ?? 0;
-            int targetMove = ts?.m_iMoveType ?? 0;
-            if (attackIn == 1) return true;
-            if (attackIn == 2 && _attackerMove == 2) return false;
-            if (attackIn == 3) return false;
-            if (_targetKind == 1 && targetMove == 2) return false;
-            if (_targetKind != 2) return true;
-            return targetMove == 2;
-        }
+        return true;
     }
 
     private readonly ReachScratch _reach = new();
@@ -181,15 +143,25 @@ public sealed partial class RX_Game
     /// <see cref="AppendAttackEnable(RX_GameObject, int, int, List{RX_GameUnit}, bool)"/> for every position of
     /// <paramref name="reach"/> in turn, each find also added to its position's row list.
     /// </summary>
-    private void AppendAttackEnable(RX_GameObject collecter, ReachScratch reach, List<RX_GameUnit> into, List<RX_GameUnit>[]? rowLists)
+    private void AppendAttackEnable(RX_GameObject collecter, ReachScratch reach, List<RX_GameUnit> into, List<RX_GameUnit>[] rowLists)
     {
-        int count = reach.Count;
-        for (int k = 0; k < count; k++)
+        var check = new AttackCheck(collecter);
+        for (int k = 0; k < reach.Count; k++)
         {
+            var sink = new ListSink(into);
             int before = into.Count;
-            AppendAttackEnable(collecter, reach.xs[k], reach.ys[k], into, false);
-            rowLists?[reach.rows[k]].AddRange(CollectionsMarshal.AsSpan(into)[before..]);
+            VisitAttackEnable(collecter, check, reach.xs[k], reach.ys[k], false, ref sink);
+            sink.Finish();
+            rowLists[reach.rows[k]].AddRange(CollectionsMarshal.AsSpan(into)[before..]);
         }
+    }
+
+    private bool VisitReach<TSink>(RX_GameObject collecter, ReachScratch reach, ref TSink sink) where TSink : IFindSink, allows ref struct
+    {
+        var check = new AttackCheck(collecter);
+        for (int k = 0; k < reach.Count; k++)
+            if (!VisitAttackEnable(collecter, check, reach.xs[k], reach.ys[k], false, ref sink)) return false;
+        return true;
     }
 
     /// <summary>The positions of one search in walk order, with the reach row each belongs to.</summary>
@@ -227,37 +199,38 @@ public sealed partial class RX_Game
     /// <summary><see cref="FindAttackEnableDistance"/> into a caller's list, for the per-tick callers.</summary>
     public void AppendAttackEnableDistance(RX_GameObject onner, bool isSupportCheck, List<RX_GameUnit> list)
     {
+        var sink = new ListSink(list);
+        VisitAttackEnableDistance(onner, isSupportCheck, ref sink);
+        sink.Finish();
+    }
+
+    private void VisitAttackEnableDistance<TSink>(RX_GameObject onner, bool isSupportCheck, ref TSink sink) where TSink : IFindSink, allows ref struct
+    {
         var tile = onner.curTile;
         if (tile == null) return;
         bool ownTeam = onner.unitStat?.m_iTargetTeam == 1 || isSupportCheck;
         var check = new AttackCheck(onner);
         var here = CollectionsMarshal.AsSpan(tile.existUnitList);
-        int written = list.Count;
-        CollectionsMarshal.SetCount(list, written + here.Length);
-        var output = CollectionsMarshal.AsSpan(list);
+        sink.Expect(here.Length);
         for (int i = 0; i < here.Length; i++)
         {
             var obj = here[i];
             if (SkipForDistance(onner, obj, ownTeam)) continue;
-            if (isSupportCheck || check.Allows(obj)) output[written++] = obj;
+            if ((isSupportCheck || check.Allows(obj)) && !sink.Found(obj)) return;
         }
-        CollectionsMarshal.SetCount(list, written);
         var next = tile.GetForwardTile(onner.startPathDir);
         // Both touching checks need the searcher past the middle of its tile; nothing ahead counts before that.
         if (next == null || !onner.IsHafOverTile()) return;
-        var ahead = next.existUnitList;
-        for (int i = 0; i < ahead.Count; i++)
+        var ahead = CollectionsMarshal.AsSpan(next.existUnitList);
+        sink.Expect(ahead.Length);
+        for (int i = 0; i < ahead.Length; i++)
         {
             var obj = ahead[i];
             if (SkipForDistance(onner, obj, ownTeam)) continue;
-            if (isSupportCheck)
-            {
-                if (CheckSupportAffactDistance(onner, obj)) list.Add(obj);
-            }
-            else if (CheckAffactDistance(onner, obj) && check.Allows(obj))
-            {
-                list.Add(obj);
-            }
+            bool touching = isSupportCheck
+                ? CheckSupportAffactDistance(onner, obj)
+                : CheckAffactDistance(onner, obj) && check.Allows(obj);
+            if (touching && !sink.Found(obj)) return;
         }
     }
 
@@ -276,47 +249,48 @@ public sealed partial class RX_Game
             if (r[i] > 0) r[i] -= 1;
     }
 
-    /// <summary>Walks the four reach rows; collects the tiles or the attackable objects at every reached position.</summary>
-    private void WalkReach(RX_GameObject unit, Span<long> r, long firstAheadStep, List<RX_Tile>? tiles,
-        List<RX_GameUnit>? units, List<RX_GameUnit>[]? rowLists, bool withOwnTile = false)
+    /// <summary>Walks the four reach rows: the tiles reached into <paramref name="tiles"/>, or every reached position into the scratch.</summary>
+    private void FillReach(RX_GameObject unit, Span<long> r, long firstAheadStep, List<RX_Tile>? tiles, bool withOwnTile = false)
     {
         var tile = unit.curTile;
-        if (tile == null) return;
         var reach = _reach;
         reach.Clear();
+        if (tile == null) return;
         if (withOwnTile) reach.Add(tile.x, tile.y, 0);
         var dirs = RX_GameUnit.GetAttackDirAry(unit.GetAttackDirInTile());
-        if (dirs != null)
-            for (int j = 0; j < 4; j++)
+        if (dirs == null) return;
+        for (int j = 0; j < 4; j++)
+        {
+            var d = dirs[j];
+            var walker = tile;
+            long first = j == 0 ? firstAheadStep : 1;
+            // Row 0 starts counting at its first step but still advances from the own tile, one tile per step.
+            for (long k = first; k <= r[j]; k++)
             {
-                var d = dirs[j];
-                var walker = tile;
-                long first = j == 0 ? firstAheadStep : 1;
-                // Row 0 starts counting at its first step but still advances from the own tile, one tile per step.
-                for (long k = first; k <= r[j]; k++)
+                int x, y;
+                if (j == 0 || j == 3)
                 {
-                    int x, y;
-                    if (j == 0 || j == 3)
-                    {
-                        walker = j == 0 ? walker?.GetForwardTile(unit.startPathDir) : walker?.GetBackwardTile(unit.startPathDir);
-                        if (walker == null) break;
-                        x = walker.x;
-                        y = walker.y;
-                    }
-                    else
-                    {
-                        x = (int)(tile.x + d.x * k);
-                        y = (int)(tile.y + d.y * k);
-                    }
-                    if (tiles != null)
-                    {
-                        var t = tileMap.GetTile(x, y);
-                        if (t != null) tiles.Add(t);
-                    }
-                    if (units != null) reach.Add(x, y, j);
+                    walker = j == 0 ? walker?.GetForwardTile(unit.startPathDir) : walker?.GetBackwardTile(unit.startPathDir);
+                    if (walker == null) break;
+                    x = walker.x;
+                    y = walker.y;
+                }
+                else
+                {
+                    x = (int)(tile.x + d.x * k);
+                    y = (int)(tile.y + d.y * k);
+                }
+                if (tiles != null)
+                {
+                    var t = tileMap.GetTile(x, y);
+                    if (t != null) tiles.Add(t);
+                }
+                else
+                {
+                    reach.Add(x, y, j);
                 }
             }
-        if (units != null) AppendAttackEnable(unit, reach, units, rowLists);
+        }
     }
 
     public List<RX_GameUnit> GetUnitListByAttackRange(RX_GameObject unit)
@@ -329,16 +303,47 @@ public sealed partial class RX_Game
     /// <summary><see cref="GetUnitListByAttackRange"/> into a caller's list, for the per-tick callers.</summary>
     public void AppendUnitListByAttackRange(RX_GameObject unit, List<RX_GameUnit> list)
     {
+        var sink = new ListSink(list);
+        VisitUnitListByAttackRange(unit, ref sink);
+        sink.Finish();
+    }
+
+    private void VisitUnitListByAttackRange<TSink>(RX_GameObject unit, ref TSink sink) where TSink : IFindSink, allows ref struct
+    {
         Span<long> r = stackalloc long[4];
         BuildReach(unit, r);
         if (r[0] == 0)
         {
-            AppendAttackEnableDistance(unit, false, list);
+            VisitAttackEnableDistance(unit, false, ref sink);
             return;
         }
         if (unit.curTile == null) return;
-        WalkReach(unit, r, 1, null, list, null, withOwnTile: true);
+        FillReach(unit, r, 1, null, withOwnTile: true);
+        VisitReach(unit, _reach, ref sink);
     }
+
+    /// <summary>
+    /// What a look at <see cref="GetUnitListByAttackRange"/> tells a collector, without the list: whether it finds
+    /// anything, the first find with index <paramref name="keptIndex"/> (none for a negative one) and, unless that
+    /// one is found, <see cref="RX_GameObject.GetClosestUnit"/> of the finds.
+    /// </summary>
+    public RX_RangePick PickInAttackRange(RX_GameObject unit, long keptIndex)
+    {
+        var sink = new PickSink(unit, keptIndex);
+        VisitUnitListByAttackRange(unit, ref sink);
+        return new RX_RangePick(sink.any, sink.kept, sink.kept == null ? sink.closest.Chosen : null);
+    }
+
+    /// <summary>Whether <see cref="GetUnitListByAttackRange"/> finds anything; stops at the first find.</summary>
+    public bool AnyInAttackRange(RX_GameObject unit)
+    {
+        var sink = new AnySink();
+        VisitUnitListByAttackRange(unit, ref sink);
+        return sink.any;
+    }
+
+    /// <summary><see cref="RX_GameObject.GetClosestUnit"/> of <see cref="GetUnitListByAttackRange"/>, without the list.</summary>
+    public RX_GameUnit? ClosestInAttackRange(RX_GameObject unit) => PickInAttackRange(unit, -1).Closest;
 
     public List<RX_GameUnit> GetUnitListByDirectionAttackRange(RX_GameObject unit)
     {
@@ -361,7 +366,8 @@ public sealed partial class RX_Game
         all.Clear();
         for (int j = 0; j < 4; j++) rows[j].Clear();
         // The own tile's finds count to row 0.
-        WalkReach(unit, r, 1, null, all, rows, withOwnTile: true);
+        FillReach(unit, r, 1, null, withOwnTile: true);
+        AppendAttackEnable(unit, _reach, all, rows);
         var closest = unit.GetClosestUnit(all);
         if (closest != null)
             for (int j = 0; j < 4; j++)
@@ -381,7 +387,7 @@ public sealed partial class RX_Game
         if (unit.curTile == null) return list;
         int lenOut = unit.unitStat?.m_ucAttackLenOut ?? 0;
         if (lenOut == 0) list.Add(unit.curTile);
-        WalkReach(unit, r, Math.Max(1, lenOut), list, null, null);
+        FillReach(unit, r, Math.Max(1, lenOut), list);
         return list;
     }
 
@@ -406,7 +412,9 @@ public sealed partial class RX_Game
         var reach = _reach;
         reach.Clear();
         for (int i = 0; i < line.Count; i++) reach.Add(line[i].x, line[i].y, 0);
-        AppendAttackEnable(unit, reach, list, null);
+        var sink = new ListSink(list);
+        VisitReach(unit, reach, ref sink);
+        sink.Finish();
     }
 
     public bool IsExistCrossUnit(RX_GameUnit unit)
