@@ -8,7 +8,20 @@ namespace Grix.Simulation.Objects;
 public sealed class RX_Bullet
 {
     public long index;
-    public bool isUse;
+    private bool _isUse;
+    internal RX_BulletPool? pool;
+    internal int poolSlot;
+
+    /// <summary>Taken from the pool; every release, wherever it happens, tells the pool the slot is free again.</summary>
+    public bool isUse
+    {
+        get => _isUse;
+        set
+        {
+            _isUse = value;
+            if (!value) pool?.Freed(poolSlot);
+        }
+    }
     public bool isDestroy;
     public long curTime;
     public RX_HitInfo hitInfo;
