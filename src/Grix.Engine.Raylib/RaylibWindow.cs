@@ -69,6 +69,15 @@ public sealed class RaylibWindow : IDisposable
 
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>Where the last <see cref="Frame"/> spent its time, in milliseconds (for benchmarks).</summary>
+    public FrameTimes LastFrameTimes { get; private set; }
+
+    /// <summary>Draw calls, vertices and skipped shapes of the scene in the last rendered frame (for benchmarks).</summary>
+    public (int DrawCalls, int Vertices, int Culled) LastSceneStats => _scene.LastStats;
+
+    /// <summary>Engine update, drawing into the render texture (the GL calls, not the rasterising), and presenting.</summary>
+    public readonly record struct FrameTimes(double Update, double Draw, double Present);
+
     public void AddUiDrawer(IUiDrawer drawer)
     {
         _drawers.Add((drawer, _drawerOrder++));
@@ -99,17 +108,25 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>One frame: input, engine update, drawing into the render texture, and presenting it.</summary>
     public void Frame(float deltaSeconds)
     {
+        var start = Stopwatch.GetTimestamp();
         PollWindow();
         _input.Poll(_host);
         _host.RunFrame(deltaSeconds);
         _audio?.Pump();
+        var drawStart = Stopwatch.GetTimestamp();
         Render();
+        var presentStart = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Color.Black);
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
         Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
         Raylib_cs.Raylib.EndDrawing();
+        var end = Stopwatch.GetTimestamp();
+        LastFrameTimes = new FrameTimes(
+            Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(presentStart, end).TotalMilliseconds);
         _input.Sample();
         WaitForNextFrame();
     }
@@ -135,6 +152,7 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Draws the current state into the render texture without running a frame.</summary>
     public void Render()
     {
+        _scene.BeginFrame();
         _scene.DrawTargets(_host);
         Raylib_cs.Raylib.BeginTextureMode(_target);
         _scene.Draw(_host);

@@ -11,16 +11,16 @@ namespace Grix.Engine.Raylib;
 
 /// <summary>
 /// Draws the live renderers, lines and particles from the main camera. The engine's space has +Z
-/// forward (left-handed); Raylib's is right-handed, so positions and rotations are mirrored in Z on
-/// the way in and face culling is off.
+/// forward (left-handed); Raylib's is right-handed, so positions are mirrored in Z on the way in and
+/// face culling is off. Shapes are moved into world space here and lit by a fixed light from above baked
+/// into their vertex colours, then drawn in runs of one texture (<see cref="DrawBatch"/>); shapes outside
+/// the camera's view and fully transparent ones are skipped.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
-    // Raylib-cs matrices are the transpose of System.Numerics' row-vector ones; found out once.
-    private static readonly bool RaylibTransposed = Raymath.MatrixTranslate(1, 2, 3).M14 == 1f;
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
-    private static readonly Matrix4x4 QuadPre = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
-    private static readonly Matrix4x4 CylinderPre = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    // Faces looking up keep the material's exact colour, sides are darker, so shapes read as solid without
+    // any light set-up in the scene.
+    private static readonly Vector3 SideLight = Vector3.Normalize(new Vector3(0.5f, 0f, 0.8f));
 
     private readonly TextureCache _textures;
     private readonly List<Renderer> _renderers = new(256);
@@ -33,83 +33,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var qb = b.SharedMaterial?.RenderQueue ?? EngineMaterial.DefaultRenderQueue;
         return qa != qb ? qa.CompareTo(qb) : a.SortingOrder.CompareTo(b.SortingOrder);
     };
-    private Mesh _cube, _sphere, _cylinder, _plane, _quad;
-    private Raylib_cs.Material _material;
-    private Texture2D _white;
-    private Shader _shader;
-    private bool _ownShader;
-    private int _offsetLoc = -1;
-    private Vector2 _offset;
+    private readonly DrawBatch _batch = new();
+    private readonly Vector4[] _planes = new Vector4[6];
 
-    // Flat colour with a fixed light from above: faces looking up keep the material's exact colour,
-    // sides are darker, so shapes read as solid without any light set-up in the scene.
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    public SceneRenderer(TextureCache textures) => _textures = textures;
 
-    private const string FragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec2 texOffset;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 texel = texture(texture0, fragTexCoord + texOffset);
-            vec3 n = normalize(fragNormal);
-            float up = max(n.y, 0.0);
-            float side = abs(dot(n, normalize(vec3(0.5, 0.0, -0.8))));
-            float light = mix(0.62 + 0.2 * side, 1.0, up);
-            finalColor = vec4(texel.rgb * colDiffuse.rgb * light, texel.a * colDiffuse.a);
-        }
-        """;
+    /// <summary>Draw calls and vertices of the scene's shapes in the last drawn frame (for benchmarks).</summary>
+    public (int DrawCalls, int Vertices, int Culled) LastStats { get; private set; }
 
-    public SceneRenderer(TextureCache textures)
-    {
-        _textures = textures;
-        _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
-        _sphere = Raylib_cs.Raylib.GenMeshSphere(0.5f, 16, 16);
-        _cylinder = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 16);
-        _plane = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1);
-        _quad = Raylib_cs.Raylib.GenMeshPlane(1, 1, 1, 1);
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (Raylib_cs.Raylib.IsShaderValid(_shader))
-        {
-            _ownShader = true;
-            _material.Shader = _shader;
-            _offsetLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "texOffset");
-        }
-        else Logging.Log.Warning("shaded material unavailable: drawing flat colours");
-    }
+    private int _culled;
 
     private static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Starts the counts and the batch's buffers of a new frame; call before the frame's first draw.</summary>
+    public void BeginFrame()
+    {
+        _batch.BeginFrame();
+        _culled = 0;
+    }
 
     public void Draw(EngineHost host)
     {
         var camera = EngineCamera.Main;
-        if (camera is null)
-        {
-            Raylib_cs.Raylib.ClearBackground(new Color(20, 20, 28, 255));
-            return;
-        }
-        Draw(host, camera);
+        if (camera is null) Raylib_cs.Raylib.ClearBackground(new Color(20, 20, 28, 255));
+        else Draw(host, camera);
+        LastStats = (_batch.DrawCalls, _batch.Vertices, _culled);
     }
 
     /// <summary>
@@ -166,79 +114,163 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         if (_renderers.Count > 1) _renderers.Sort(_order);
+        SetFrustum(rc, camera);
 
         // The camera's own clip range: a camera high above a board (tens of thousands of units) is otherwise culled.
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib_cs.Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in _renderers) DrawRenderer(r);
+        foreach (var r in _renderers) AddRenderer(r);
+        _batch.Flush();
         foreach (var l in _lines)
         {
             var color = UiDrawContext.ToRaylib(l.Color);
             if (l.Width <= 0.02f) Raylib_cs.Raylib.DrawLine3D(M(l.WorldStart), M(l.WorldEnd), color);
             else Raylib_cs.Raylib.DrawCylinderEx(M(l.WorldStart), M(l.WorldEnd), l.Width / 2f, l.Width / 2f, 6, color);
         }
-        foreach (var p in _particles)
-        {
-            var particles = p.Particles;
-            for (var i = 0; i < particles.Length; i++)
-            {
-                var part = particles[i];
-                var fade = 1f - part.Age / part.Life;
-                var c = p.Color.WithAlpha(p.Color.A * fade);
-                Raylib_cs.Raylib.DrawCubeV(M(part.Position), new Vector3(p.Size), UiDrawContext.ToRaylib(c));
-            }
-        }
+        Rlgl.DrawRenderBatchActive();
+        var right = t.Right;
+        var up = t.Up;
+        foreach (var p in _particles) AddParticles(p, right, up);
+        _batch.Flush();
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(Renderer r)
+    private void AddRenderer(Renderer r)
     {
         var material = r.SharedMaterial;
-        var color = UiDrawContext.ToRaylib(material?.DrawColor ?? Maths.Color.White);
-        var texture = material?.MainTexture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
-        var offset = texture is null || material is null ? Vector2.Zero : material.MainTextureOffset;
-        if (_offsetLoc >= 0 && offset != _offset)
-        {
-            _offset = offset;
-            Raylib_cs.Raylib.SetShaderValue(_shader, _offsetLoc, offset, ShaderUniformDataType.Vec2);
-        }
+        var color = material?.DrawColor ?? Maths.Color.White;
+        if (color.A <= 0f) return;
+        var mesh = ShapeMesh.For(r.Shape);
         var world = r.Transform.LocalToWorldMatrix;
-        switch (r.Shape)
+        if (!Visible(world, mesh.Radius))
         {
-            case PrimitiveShape.Box: DrawMesh(_cube, world); break;
-            case PrimitiveShape.Sphere: DrawMesh(_sphere, world); break;
-            case PrimitiveShape.Cylinder: DrawMesh(_cylinder, CylinderPre * world); break;
-            case PrimitiveShape.Plane: DrawMesh(_plane, world); break;
-            case PrimitiveShape.Quad: DrawMesh(_quad, QuadPre * world); break;
-            case PrimitiveShape.Capsule:
-                // Two units tall, radius one half: a cylinder between two spheres.
-                DrawMesh(_cylinder, CylinderPre * world);
-                DrawMesh(_sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0) * world);
-                DrawMesh(_sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0) * world);
-                break;
+            _culled++;
+            return;
+        }
+        // A shape scaled to nothing on some axis covers no pixels.
+        if (!Matrix4x4.Invert(world, out var inverse)) return;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var texture = material?.MainTexture;
+        var offset = texture is null ? Vector2.Zero : material!.MainTextureOffset;
+        int n = mesh.VertexCount;
+        int first = _batch.Reserve(texture is null ? _batch.White : _textures.Get(texture), n, mesh.Indices);
+        var pos = _batch.Positions(first, n);
+        var uvs = _batch.Uvs(first, n);
+        var cols = _batch.Colors(first, n);
+        var srcPos = mesh.Positions;
+        var srcNor = mesh.Normals;
+        var srcUv = mesh.Uvs;
+        for (int i = 0; i < n; i++)
+        {
+            pos[i] = M(Vector3.Transform(srcPos[i], world));
+            uvs[i] = srcUv[i] + offset;
+            var normal = Vector3.TransformNormal(srcNor[i], normalMatrix);
+            float len = normal.Length();
+            float light = 1f;
+            if (len > 1e-12f)
+            {
+                normal /= len;
+                float upward = MathF.Max(normal.Y, 0f);
+                float side = MathF.Abs(Vector3.Dot(normal, SideLight));
+                float lower = 0.62f + 0.2f * side;
+                light = lower + (1f - lower) * upward;
+            }
+            cols[i] = DrawBatch.Pack(color.R * light, color.G * light, color.B * light, color.A);
         }
     }
 
-    private void DrawMesh(Mesh mesh, Matrix4x4 engineWorld)
+    // Particles face the camera: two triangles each, in the burst's colour fading over the particle's life.
+    private void AddParticles(ParticleBurst p, Vector3 right, Vector3 up)
     {
-        var m = Mirror * engineWorld * Mirror;
-        Raylib_cs.Raylib.DrawMesh(mesh, _material, RaylibTransposed ? Matrix4x4.Transpose(m) : m);
+        var particles = p.Particles;
+        if (particles.Length == 0) return;
+        var half = p.Size / 2f;
+        var dx = right * half;
+        var dy = up * half;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            var part = particles[i];
+            if (!Visible(part.Position, half * 1.5f))
+            {
+                _culled++;
+                continue;
+            }
+            var fade = part.Life > 0f ? 1f - part.Age / part.Life : 0f;
+            var c = p.Color;
+            int first = _batch.Reserve(_batch.White, 4, ShapeMesh.QuadIndices);
+            AddQuad(first, part.Position, dx, dy, DrawBatch.Pack(c.R, c.G, c.B, c.A * fade));
+        }
+    }
+
+    private void AddQuad(int first, Vector3 centre, Vector3 dx, Vector3 dy, uint color)
+    {
+        var pos = _batch.Positions(first, 4);
+        pos[0] = M(centre - dx + dy);
+        pos[1] = M(centre - dx - dy);
+        pos[2] = M(centre + dx - dy);
+        pos[3] = M(centre + dx + dy);
+        var uvs = _batch.Uvs(first, 4);
+        uvs[0] = new Vector2(0, 0);
+        uvs[1] = new Vector2(0, 1);
+        uvs[2] = new Vector2(1, 1);
+        uvs[3] = new Vector2(1, 0);
+        _batch.Colors(first, 4).Fill(color);
+    }
+
+    // The six planes of the camera's view volume in Raylib's space, from the same matrices BeginMode3D builds.
+    private void SetFrustum(Camera3D rc, EngineCamera camera)
+    {
+        int w = Rlgl.GetFramebufferWidth(), h = Rlgl.GetFramebufferHeight();
+        float aspect = w > 0 && h > 0 ? (float)w / h : 1f;
+        var view = Matrix4x4.CreateLookAt(rc.Position, rc.Target, rc.Up);
+        float near = camera.NearClip, far = camera.FarClip;
+        var projection = camera.Orthographic
+            ? Matrix4x4.CreateOrthographic(rc.FovY * aspect, rc.FovY, near, far)
+            : Matrix4x4.CreatePerspectiveFieldOfView(rc.FovY * MathF.PI / 180f, aspect, near, far);
+        var m = view * projection;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c3;
+        _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            _planes[i] = len > 0f ? p / len : new Vector4(0, 0, 0, 1);
+        }
+    }
+
+    private bool Visible(in Matrix4x4 world, float radius)
+    {
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
+            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        return Visible(world.Translation, radius * scale);
+    }
+
+    private bool Visible(Vector3 engineCentre, float radius)
+    {
+        var c = new Vector4(M(engineCentre), 1f);
+        // A little slack keeps shapes at the border whatever rounding the GL's own clipping does.
+        radius = radius * 1.05f + 1e-3f;
+        for (int i = 0; i < 6; i++)
+            if (Vector4.Dot(_planes[i], c) < -radius) return false;
+        return true;
     }
 
     public void Dispose()
     {
         foreach (var rt in _targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
-        Raylib_cs.Raylib.UnloadMesh(_cube);
-        Raylib_cs.Raylib.UnloadMesh(_sphere);
-        Raylib_cs.Raylib.UnloadMesh(_cylinder);
-        Raylib_cs.Raylib.UnloadMesh(_plane);
-        Raylib_cs.Raylib.UnloadMesh(_quad);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        if (_ownShader) Raylib_cs.Raylib.UnloadShader(_shader);
+        _batch.Dispose();
     }
 }

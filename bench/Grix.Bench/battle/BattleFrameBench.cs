@@ -20,12 +20,14 @@ namespace Grix.Bench.Battle;
 /// <summary>
 /// The battle scene over a 2v2 room with about 40 live units on the viewed board and their effects: update time per
 /// engine frame headless, then with 3,000 extra preloaded inactive views, then update, draw and frames per second in
-/// the window (run it under the virtual display: xvfb-run -a).
+/// the window (run it under the virtual display: xvfb-run -a). Arguments: "window" or "headless" runs only that part;
+/// "--live N" keeps N units alive instead of 40 (2 gives the floor of an almost empty board).
 /// </summary>
 public static class BattleFrameBench
 {
     private const long User1 = 1001, User2 = 1002, Mate1 = 1003, Mate2 = 1004;
-    private const int TargetLive = 40;
+    private static int TargetLive = 40;
+    private static string? ShotPath;
     private const int InactiveViews = 3000;
 
     internal sealed class StepTimer : IRX_FrameTimer
@@ -42,14 +44,24 @@ public static class BattleFrameBench
         Log.Sink = new ConsoleLogSink(LogLevel.Exception);
         try
         {
-            var headless = Measure(window: false, extraInactive: 0);
-            var withPool = Measure(window: false, extraInactive: InactiveViews);
-            Console.WriteLine($"battle-frame: headless update {headless.Update:0.000} ms/frame with {headless.Live:0} live units");
-            Console.WriteLine($"  with {InactiveViews} more inactive views: {withPool.Update:0.000} ms/frame ({withPool.Live:0} live)");
-            if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+            bool windowOnly = args.Contains("window"), headlessOnly = args.Contains("headless");
+            int liveAt = Array.IndexOf(args, "--live");
+            int shotAt = Array.IndexOf(args, "--shot");
+            if (shotAt >= 0 && shotAt + 1 < args.Length) ShotPath = args[shotAt + 1];
+            if (liveAt >= 0 && liveAt + 1 < args.Length) TargetLive = int.Parse(args[liveAt + 1], System.Globalization.CultureInfo.InvariantCulture);
+            if (!windowOnly)
+            {
+                var headless = Measure(window: false, extraInactive: 0);
+                var withPool = Measure(window: false, extraInactive: InactiveViews);
+                Console.WriteLine($"battle-frame: headless update {headless.Update:0.000} ms/frame with {headless.Live:0} live units");
+                Console.WriteLine($"  with {InactiveViews} more inactive views: {withPool.Update:0.000} ms/frame ({withPool.Live:0} live)");
+            }
+            if (headlessOnly) { }
+            else if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
             {
                 var shown = Measure(window: true, extraInactive: 0);
-                Console.WriteLine($"  window: update {shown.Update:0.000} ms, draw {shown.Draw:0.000} ms per frame, {shown.Fps:0} frames per second uncapped ({shown.Live:0} live)");
+                Console.WriteLine($"  window: update {shown.Update:0.000} ms, draw {shown.Draw:0.000} ms, present {shown.Present:0.000} ms per frame, "
+                    + $"{shown.Fps:0.0} frames per second uncapped ({shown.Live:0} live); scene {shown.Calls:0} draw calls, {shown.Vertices:0} vertices");
             }
             else
             {
@@ -63,7 +75,7 @@ public static class BattleFrameBench
         }
     }
 
-    private sealed record Figures(double Update, double Draw, double Fps, double Live);
+    private sealed record Figures(double Update, double Draw, double Present, double Fps, double Live, double Calls = 0, double Vertices = 0);
 
     private static Figures Measure(bool window, int extraInactive)
     {
@@ -87,7 +99,7 @@ public static class BattleFrameBench
             var feed = new BattleFrameFeed(loop);
             long serverIndex = 1;
             int n = 0;
-            double updateMs = 0, drawMs = 0, live = 0;
+            double updateMs = 0, drawMs = 0, presentMs = 0, live = 0, calls = 0, vertices = 0;
             int measured = 0;
             var wall = Stopwatch.StartNew();
             for (int period = 0; period < 400; period++)
@@ -113,21 +125,25 @@ public static class BattleFrameBench
                     double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     if (period < 150) continue;
                     if (period == 150 && f == 0) wall.Restart();
-                    updateMs += ms;
                     measured++;
                     live += driver.game.unitList.Count;
-                    if (view is not null)
+                    if (view is null)
                     {
-                        long drawStart = Stopwatch.GetTimestamp();
-                        view.Render();
-                        drawMs += Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+                        updateMs += ms;
+                        continue;
                     }
+                    var times = view.LastFrameTimes;
+                    updateMs += times.Update;
+                    drawMs += times.Draw;
+                    presentMs += times.Present;
+                    var stats = view.LastSceneStats;
+                    calls += stats.DrawCalls;
+                    vertices += stats.Vertices;
                 }
             }
             double fps = measured / wall.Elapsed.TotalSeconds;
-            // In the window a frame is update plus draw; the extra Render above measured the draw alone.
-            double update = view is null ? updateMs / measured : updateMs / measured - drawMs / measured;
-            return new Figures(update, drawMs / measured, fps, live / measured);
+            if (view is not null && ShotPath is { } shot) view.SaveScreenshot(shot);
+            return new Figures(updateMs / measured, drawMs / measured, presentMs / measured, fps, live / measured, calls / measured, vertices / measured);
         }
         finally
         {
