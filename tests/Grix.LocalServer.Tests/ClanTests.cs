@@ -298,6 +298,9 @@ public sealed class ClanTests : IDisposable
     {
         int alpha = CreateClan(_a, "Alpha");
         int beta = CreateClan(_b, "Beta");
+        var c = _h.LobbyPlayer("Cleo");
+        Join(c, alpha);
+        _h.Server.Accounts.FindClan(alpha)!.m_clanBankList.Add(new NetClanBank { m_nuIndex = 1, m_usID = 102, m_usCount = 3 });
         foreach (var refused in new[] { new[] { alpha }, new[] { alpha, alpha }, new[] { alpha, 999 } })
             Assert.Equal(0, _h.Server.FormClanGroup("Allies", "", refused));
         int group = _h.Server.FormClanGroup("Allies", "together", alpha, beta);
@@ -312,6 +315,14 @@ public sealed class ClanTests : IDisposable
         Assert.Equal(_h.Server.Accounts.FindClan(beta)!.m_clanChatList.Count, _b.Data.GetMyClan()!.m_clanChatList.Count);
         var alphaSeenByB = _b.Data.GetClan(alpha)!;
         Assert.Contains(alphaSeenByB.m_clanMemberList, m => m.m_clsBaseUser.m_nUserNo == _a.Account.m_nUserNo);
+        Assert.Empty(alphaSeenByB.m_clanBankList);
+        _h.RunUntil(() => _a.Data.GetMyClan()!.m_clanBankList.Count == 1, "A's own clan coming with its bank");
+        // Presence goes over the whole group.
+        long cNo = c.Account.m_nUserNo;
+        Assert.Equal(LocalServer.GameServerNo, alphaSeenByB.m_clanMemberList.Single(m => m.m_clsBaseUser.m_nUserNo == cNo).m_clsBaseUser.m_usGameServerNo);
+        c.Drop();
+        _h.RunUntil(() => _b.Data.GetClan(alpha)!.m_clanMemberList.Single(m => m.m_clsBaseUser.m_nUserNo == cNo).m_clsBaseUser.m_usGameServerNo == 0,
+            "B seeing A's clan mate go offline");
 
         // An invitation to the own clan stays there; one to the group reaches the other clan's chat.
         _h.ClanRequest(_a, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(_a, 0, 1, 1, "just us"));
