@@ -28,6 +28,9 @@ public static class FramingCuttingBench
         var packet = serializer.GetSerializedBuffer().AsSpan(0, serializer.SerializedLength).ToArray();
         using (var bare = new Rig(packet, game: false))
         {
+            // What this benchmark timed before the hand-off was batched: one packet cut into a pool buffer and
+            // the buffer given straight back, no queue.
+            Measure("cut-and-return", packets, bare.CutOneAndReturn, perCall: 1, check: bare.EmptyRing);
             // A receive of the whole pool at once, cut and handed over, then drained by a handler that only gives
             // each buffer back: the transport's own cost.
             Measure("cutting", packets, bare.PushCutDrain, perCall: PoolSize, check: bare.CheckDelivered);
@@ -119,6 +122,27 @@ public static class FramingCuttingBench
             _session.Init();
             _session.SetNetworkReady(_client, table);
             _session.IsConnected = true;
+        }
+
+        private int _inRing;
+
+        public void CutOneAndReturn()
+        {
+            if (_inRing == 0)
+            {
+                if (!_session.RecvCircularBuffer!.push(_burst, _burst.Length)) throw new InvalidOperationException("ring full");
+                _inRing = PoolSize;
+            }
+            var result = default(ParsingResult);
+            _session.DeserializeMessage(ref result);
+            if (result.parsingResultEnum != ParsingResultEnum.PARSING_COMPLETE) throw new InvalidOperationException("cut failed");
+            ((StreamBin_RecvBuff)result.message!).ReturnToPool();
+            _inRing--;
+        }
+
+        public void EmptyRing()
+        {
+            while (_inRing > 0) CutOneAndReturn();
         }
 
         public void PushCutDrain()
