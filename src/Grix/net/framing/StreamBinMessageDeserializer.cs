@@ -12,6 +12,10 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
     // The session's table and its receive handler, looked up once rather than per packet.
     private IDispatchHelper? _table;
     private Delegate? _handler;
+    // Buffers taken at once for the complete packets found in the ring, used before going back to the pool.
+    private readonly StreamBin_RecvBuff?[] _stash = new StreamBin_RecvBuff?[MessageBatch.Capacity];
+    private int _stashed;
+    private int _used;
 
     public StreamBinMessageDeserializer() : base(StreamBinMessageBuffer.MaxMessageSize) { }
 
@@ -28,6 +32,7 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
         int total = BinaryPrimitives.ReadInt32LittleEndian(head[NetHead.Size..]);
         if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize)
         {
+            GiveBackStash();
             parsingResult.parsingResultEnum = ParsingResultEnum.PARSING_ERROR;
             return;
         }
@@ -37,15 +42,14 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
             return;
         }
 
-        var pool = (session as StreamBinSession)?.RecvPool ?? StreamBinRecver.g
-            ?? throw new InvalidOperationException("no receive buffer pool");
-        var buff = pool.Get() ?? throw new InvalidOperationException("receive buffer pool is empty");
+        var buff = TakeBuffer(session, ring, total) ?? throw new InvalidOperationException("receive buffer pool is empty");
         // Straight from the ring into the pool buffer: one copy, the packet at offset 0 as the handler expects.
         head.CopyTo(buff.recvBuffer);
         int body = total - NetSettingSizes.HeadSize;
         if (body > 0 && !ring.read(NetSettingSizes.HeadSize, buff.recvBuffer.AsSpan(NetSettingSizes.HeadSize, body)))
         {
             buff.ReturnToPool();
+            GiveBackStash();
             parsingResult.parsingResultEnum = ParsingResultEnum.PARSING_ERROR;
             return;
         }
@@ -56,6 +60,47 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
         parsingResult.message = buff;
         parsingResult.messageSize = total;
         ring.pop(total);
+    }
+
+    /// <summary>
+    /// The next stashed buffer; with none left, counts the complete packets waiting in the ring (this one first)
+    /// and takes that many from the pool with one swap, so a receive of many packets costs the pool one
+    /// exchange instead of one per packet, and never holds a buffer beyond the packets that are there.
+    /// </summary>
+    private StreamBin_RecvBuff? TakeBuffer(SessionBase session, CircularBuffer ring, int total)
+    {
+        if (_used < _stashed) return Next();
+        var pool = (session as StreamBinSession)?.RecvPool ?? StreamBinRecver.g
+            ?? throw new InvalidOperationException("no receive buffer pool");
+        int wanted = 1;
+        Span<byte> scratch = stackalloc byte[NetSettingSizes.HeadSize];
+        for (int at = total; wanted < _stash.Length; wanted++)
+        {
+            var head = ring.Peek(at, NetSettingSizes.HeadSize, scratch);
+            if (head.IsEmpty) break;
+            int next = BinaryPrimitives.ReadInt32LittleEndian(head[NetHead.Size..]);
+            if (next < NetSettingSizes.HeadSize || next > StreamBinMessageBuffer.MaxMessageSize || ring.ReadableSize - at < next) break;
+            at += next;
+        }
+        _stashed = pool.Take(_stash.AsSpan(0, wanted));
+        _used = 0;
+        if (_stashed > 0) return Next();
+        Grix.Engine.Logging.Log.Error("!!! GetRecvBuffObj : g.qRecvBuff.Count < 1 ");
+        return null;
+    }
+
+    private StreamBin_RecvBuff Next()
+    {
+        var buff = _stash[_used]!;
+        _stash[_used++] = null;
+        return buff;
+    }
+
+    /// <summary>Buffers taken for packets that will not be cut after all go back at once.</summary>
+    private void GiveBackStash()
+    {
+        while (_used < _stashed) Next().ReturnToPool();
+        _stashed = _used = 0;
     }
 
     private Delegate? Handler(IDispatchHelper? table)

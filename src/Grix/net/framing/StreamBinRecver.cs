@@ -91,6 +91,37 @@ public sealed class StreamBinRecver
         }
     }
 
+    /// <summary>
+    /// Takes up to <c>into.Length</c> buffers with one swap per run of the free stack, for the packets of one
+    /// receive; fewer when the pool holds fewer. Returns how many it took.
+    /// </summary>
+    public int Take(Span<StreamBin_RecvBuff?> into)
+    {
+        int taken = 0;
+        while (taken < into.Length)
+        {
+            long top = Volatile.Read(ref _free.Value);
+            int at = (int)(top & IndexMask);
+            if (at == 0)
+            {
+                if (Refill()) continue;
+                break;
+            }
+            // Walk down as far as wanted; a swap that fails means the stack moved under the walk, so it is walked again.
+            int run = 0;
+            for (int cur = at; cur != 0 && taken + run < into.Length; run++)
+            {
+                into[taken + run] = _buffers[cur - 1];
+                cur = Volatile.Read(ref _below[cur - 1]);
+                at = cur;
+            }
+            if (Interlocked.CompareExchange(ref _free.Value, Next(top, at), top) != top) continue;
+            for (int i = taken; i < taken + run; i++) into[i]!.MarkTaken();
+            taken += run;
+        }
+        return taken;
+    }
+
     /// <summary>A buffer goes back once per take; a second return of the same take is ignored.</summary>
     public void Return(StreamBin_RecvBuff buff)
     {

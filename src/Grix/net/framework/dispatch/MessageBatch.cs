@@ -11,9 +11,15 @@ public sealed class MessageBatch : IMessage
     /// <summary>Packets per batch; a receive that cuts more hands over several.</summary>
     public const int Capacity = 256;
 
+    // Written by the cutting thread, read by the draining one: packed, so a packet costs the two threads a
+    // share of a cache line rather than an object of its own.
+    private readonly object?[] _data = new object?[Capacity];
+    private readonly Delegate?[] _handlers = new Delegate?[Capacity];
+    // The draining thread's own: message objects of the table's kind, refilled for each packet.
     private readonly IMessage?[] _items = new IMessage?[Capacity];
     private readonly TCPSession _owner;
     private IDispatchHelper? _table;
+    private IDispatchHelper? _itemsTable;
 
     internal MessageBatch(TCPSession owner) : base(owner, null, null) => _owner = owner;
 
@@ -24,28 +30,35 @@ public sealed class MessageBatch : IMessage
     /// <summary>Next in the owner's stack of free batches.</summary>
     internal MessageBatch? NextFree;
 
-    public IMessage this[int index] => (uint)index < (uint)Count ? _items[index]! : throw new ArgumentOutOfRangeException(nameof(index));
+    /// <summary>The packet at <paramref name="index"/> as the table's own message kind carries it.</summary>
+    public IMessage this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            var table = _table!;
+            if (!ReferenceEquals(table, _itemsTable))
+            {
+                Array.Clear(_items);
+                _itemsTable = table;
+            }
+            var item = _items[index];
+            if (item is null) return _items[index] = table.CreateMessage(_owner, _handlers[index], _data[index]);
+            item.Session = _owner;
+            item.Dispatcher = _handlers[index];
+            item.MessageData = _data[index];
+            return item;
+        }
+    }
 
-    /// <summary>Adds one cut packet as the table's own message kind would carry it.</summary>
+    /// <summary>Adds one cut packet for <paramref name="table"/> to run.</summary>
     public void Add(IDispatchHelper table, Delegate? dispatcher, object? data)
     {
         if (IsFull) throw new InvalidOperationException("message batch is full");
-        if (!ReferenceEquals(table, _table))
-        {
-            Array.Clear(_items);
-            _table = table;
-        }
-        var item = _items[Count];
-        if (item is null)
-        {
-            _items[Count] = table.CreateMessage(_owner, dispatcher, data);
-        }
-        else
-        {
-            item.Session = _owner;
-            item.Dispatcher = dispatcher;
-            item.MessageData = data;
-        }
+        if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
+        _table = table;
+        _data[Count] = data;
+        if (!ReferenceEquals(_handlers[Count], dispatcher)) _handlers[Count] = dispatcher;
         Count++;
     }
 
@@ -54,7 +67,7 @@ public sealed class MessageBatch : IMessage
     {
         for (int i = 0; i < Count; i++)
         {
-            var item = _items[i]!;
+            var item = this[i];
             try
             {
                 item.execute();
@@ -72,14 +85,15 @@ public sealed class MessageBatch : IMessage
     /// <summary>Gives back every item's payload, then the batch.</summary>
     public override void Release()
     {
-        for (int i = 0; i < Count; i++) _items[i]!.Release();
+        for (int i = 0; i < Count; i++) this[i].Release();
         Recycle();
     }
 
     /// <summary>Empties the batch and gives it back to its session for a later receive.</summary>
     internal void Recycle()
     {
-        for (int i = 0; i < Count; i++) _items[i]!.MessageData = null;
+        // The payloads stay referenced until overwritten: they are pooled, and clearing would send each
+        // packet's line back to the cutting thread once more.
         Count = 0;
         _owner.ReturnBatch(this);
     }

@@ -212,14 +212,17 @@ public static class AsyncIO
     {
         var queue = session.Helper!.Dispatchers.GetDispatcher(DISPATCH_TYPE.DISPATCH_NETWORK_INTERNAL);
         var table = session.DispatchHelper!;
+        var deserializer = session.MessageFactory!.GetDeserializer();
         MessageBatch? batch = null;
         int cut = 0;
+        int bytes = 0;
         try
         {
             while (true)
             {
                 var result = default(ParsingResult);
-                session.DeserializeMessage(ref result);
+                deserializer.Deserialize(session, ref result);
+                bytes += result.messageSize;
                 switch (result.parsingResultEnum)
                 {
                     case ParsingResultEnum.PARSING_COMPLETE:
@@ -237,6 +240,8 @@ public static class AsyncIO
         }
         finally
         {
+            // Once per receive: the draining thread reads this session's state for every packet.
+            session.TotalParingSize = unchecked(session.TotalParingSize + bytes);
             if (batch is not null) Hand(queue, ref batch);
         }
     }
