@@ -103,7 +103,7 @@ public sealed class TransportTests : IDisposable
                 h.RunUntil(() => h.Server.Handled > 0, "the flood to arrive");
                 var c = h.SignInNewPlayer("Normal");
                 Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
-                h.RunUntil(() => h.Server.Handled >= requests, "the whole flood to be served while the file is held");
+                h.RunUntil(() => h.Server.Handled >= requests, "the flood to be served while the file is held");
                 _output.WriteLine($"a login flood of {all.Length} bytes over 1128 accounts and another sign-in served while the store's file was held");
             }
             // Once the file is free, the saves the flood and the sign-in queued are written.
