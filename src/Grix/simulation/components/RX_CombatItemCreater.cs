@@ -17,6 +17,17 @@ public sealed class RX_CombatItemCreater : ExAbilityComponent
     public long m_RepeatTime;
     public long m_currentTime;
 
+    private readonly RX_GameObject.OnRXDeadProcess _spawnOnDead;
+    private readonly RX_GameUnit.OnRXAttackProcess _spawnOnAttack;
+    private readonly RX_GameUnit.OnRXAttackProcessTarget _spawnOnTarget;
+
+    public RX_CombatItemCreater()
+    {
+        _spawnOnDead = OnSpawnCombatItem;
+        _spawnOnAttack = OnSpawnCombatItem;
+        _spawnOnTarget = OnSpawnTargetCombatItem;
+    }
+
     public override void Init(RX_GameObject gameObject)
     {
         if (gameObject.m_gameObjectType > RX_GameObject.GAME_OBJECT_TYPE.FRIEND || gameObject is not RX_GameUnit unit)
@@ -26,9 +37,9 @@ public sealed class RX_CombatItemCreater : ExAbilityComponent
         }
         switch (m_spawnOnTimeType)
         {
-            case ATTACK_END: unit.onAttackProcessTarget += OnSpawnTargetCombatItem; break;
-            case ATTACK: unit.onAttackProcess += OnSpawnCombatItem; break;
-            case DEAD: unit.onDeadProcess += OnSpawnCombatItem; break;
+            case ATTACK_END: unit.onAttackProcessTarget += _spawnOnTarget; break;
+            case ATTACK: unit.onAttackProcess += _spawnOnAttack; break;
+            case DEAD: unit.onDeadProcess += _spawnOnDead; break;
         }
         if (m_spawnOnTimeType >= 101)
         {

@@ -12,14 +12,22 @@ public sealed class RX_HpShield : ExAbilityComponent
     public long m_noShieldTime;
 
     private RX_GameUnit? _owner;
+    private readonly RX_GameObject.OnRXDeadProcess _onDead;
+    private readonly RX_GameUnit.OnRXGoalProcess _onGoal;
+
+    public RX_HpShield()
+    {
+        _onDead = DeadProcess;
+        _onGoal = DeadProcess;
+    }
 
     public override void Init(RX_GameObject gameObject)
     {
         if (gameObject is RX_GameUnit unit)
         {
             _owner = unit;
-            unit.onDeadProcess += DeadProcess;
-            unit.onGoalProcess += DeadProcess;
+            unit.onDeadProcess += _onDead;
+            unit.onGoalProcess += _onGoal;
         }
         if (RX_SimLog.DebugEnabled) RX_SimLog.Debug("RX_HpShield Init Call!" + gameObject.index);
         m_currentHp = m_oriHp;

@@ -8,13 +8,23 @@ public class RX_TouchBallCatch : ExAbilityComponent
 {
     public RX_Tile? m_agoTile;
 
+    // Made once per component, so wiring it to a new owner allocates no delegate.
+    private readonly RX_GameObject.OnRXDeadProcess _onDead;
+    private readonly RX_GameUnit.OnRXGoalProcess _onGoal;
+
+    public RX_TouchBallCatch()
+    {
+        _onDead = DeadProcess;
+        _onGoal = GoalProcess;
+    }
+
     protected virtual bool Ignores(RX_GameObject owner) => owner.grixId >= 400;
 
     public override void Init(RX_GameObject gameObject)
     {
         if (gameObject is not RX_UserUnit unit) return;
-        unit.onDeadProcess += DeadProcess;
-        unit.onGoalProcess += GoalProcess;
+        unit.onDeadProcess += _onDead;
+        unit.onGoalProcess += _onGoal;
     }
 
     public override void Update(long deltatTime, RX_GameObject gameObject)

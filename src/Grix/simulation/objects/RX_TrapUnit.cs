@@ -10,6 +10,8 @@ public sealed class RX_TrapUnit : RX_GameUnit
     public bool m_isOnceAttack;
 
     private readonly List<RX_GameUnit> _targets = new(16);
+    // Target indices handed to the attack-start event; reused, so a handler that keeps them copies them.
+    private readonly List<long> _targetIndexes = new(16);
 
     public override void ProcessGetCombatAbility(long deltaTime)
     {
@@ -77,7 +79,9 @@ public sealed class RX_TrapUnit : RX_GameUnit
             if (handler == null) return;
             long closest = GetClosestUnit(targets)?.index ?? -1;
             long attackTime = stat?.attackTime ?? 0;
-            handler(0, index, grixIndex, ToUnitIndexList(targets), closest, teamNum, tile?.x ?? 0, tile?.y ?? 0,
+            _targetIndexes.Clear();
+            for (int i = 0; i < targets.Count; i++) _targetIndexes.Add(targets[i].index);
+            handler(0, index, grixIndex, _targetIndexes, closest, teamNum, tile?.x ?? 0, tile?.y ?? 0,
                 GetMoveTilePercent(), stat?.m_iAttackWide ?? 0, attackTime, attackTime, false);
             return;
         }

@@ -24,6 +24,11 @@ public sealed class RX_UserUnit : RX_GameUnit
     // Target indices handed to the attack-start event; reused, so a handler that keeps them copies them.
     private readonly List<long> _targetIndexes = new(16);
 
+    // The blast's tile columns and rows handed to the self-destruct event; made on a unit's first blast and
+    // reused like the target indices.
+    private List<int>? _selfDestructTileXs;
+    private List<int>? _selfDestructTileYs;
+
     private List<long> TargetIndexes(List<RX_GameUnit> targets)
     {
         _targetIndexes.Clear();
@@ -275,8 +280,10 @@ public sealed class RX_UserUnit : RX_GameUnit
     {
         selfDestructTargetUnitIndexList.Clear();
         for (int i = 0; i < targets.Count; i++) selfDestructTargetUnitIndexList.Add(targets[i].index);
-        var xs = new List<int>(4);
-        var ys = new List<int>(4);
+        var xs = _selfDestructTileXs ??= new List<int>(4);
+        var ys = _selfDestructTileYs ??= new List<int>(4);
+        xs.Clear();
+        ys.Clear();
         for (int i = 0; i < targets.Count; i++)
         {
             var tt = targets[i].curTile;

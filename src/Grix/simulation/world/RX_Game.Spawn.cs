@@ -117,6 +117,25 @@ public sealed partial class RX_Game
         }
     }
 
+    // The index, slot and start-time lists of a landing, handed to the create event; reused by every landing,
+    // so a handler that keeps them copies them. A landing never starts another landing while it runs.
+    private readonly List<long> _landingIndexes = new(8);
+    private readonly List<long> _landingSlots = new(8);
+    private readonly List<long> _landingStartTimes = new(8);
+
+    private (List<long> indexes, List<long> slots, List<long> startTimes) LandingLists(long firstIndex, int count)
+    {
+        _landingIndexes.Clear();
+        _landingSlots.Clear();
+        _landingStartTimes.Clear();
+        for (int k = 0; k < count; k++)
+        {
+            _landingIndexes.Add(firstIndex + k);
+            _landingSlots.Add(RX_Tile.GetPosSlotValue(k));
+        }
+        return (_landingIndexes, _landingSlots, _landingStartTimes);
+    }
+
     public void CreateUnit(long playerIndex, long firstCreateUnitIndex, long grixIndex, ushort unitId, int levelIndex, int tileX, int tileY,
         RX_UnitStat stat, ushort createType, long spawnindex) =>
         CreateUserUnits(RX_GameObject.GAME_OBJECT_TYPE.UNIT, playerIndex, firstCreateUnitIndex, grixIndex, unitId, levelIndex, tileX, tileY, stat, createType, spawnindex);
@@ -129,15 +148,11 @@ public sealed partial class RX_Game
         int levelIndex, int tileX, int tileY, RX_GameObjectStat stat, ushort createType, long spawnindex)
     {
         int n = stat.m_iPairSize;
-        var indexList = new List<long>(4);
-        for (int k = 0; k < n; k++) indexList.Add(firstCreateUnitIndex + k);
         var player = FindPlayer(playerIndex);
         if (player == null) return;
-        var slots = new List<long>(8);
-        for (int k = 0; k < n; k++) slots.Add(RX_Tile.GetPosSlotValue(k));
-        var startTimes = new List<long>(8);
         var tile = tileMap.GetTile(tileX, tileY);
         if (tile == null) return;
+        var (indexList, slots, startTimes) = LandingLists(firstCreateUnitIndex, n);
         bool isFriend = type == RX_GameObject.GAME_OBJECT_TYPE.FRIEND;
         RX_UserUnit? first = null;
         for (int k = 0; k < n; k++)
@@ -202,8 +217,6 @@ public sealed partial class RX_Game
         RX_TrapUnitStat stat, ushort createType, long spawnindex)
     {
         int n = Math.Max(1, stat.m_iPairSize);
-        var indexList = new List<long>(4);
-        for (int k = 0; k < n; k++) indexList.Add(firstCreateUnitIndex + k);
         RX_Player? player = null;
         if (playerIndex != -1)
         {
@@ -212,9 +225,7 @@ public sealed partial class RX_Game
         }
         var tile = tileMap.GetTile(tileX, tileY);
         if (tile == null) return;
-        var slots = new List<long>(8);
-        for (int k = 0; k < n; k++) slots.Add(RX_Tile.GetPosSlotValue(k));
-        var startTimes = new List<long>(8);
+        var (indexList, slots, startTimes) = LandingLists(firstCreateUnitIndex, n);
         int teamNum = player?.teamNum ?? -1;
         for (int k = 0; k < n; k++)
         {
