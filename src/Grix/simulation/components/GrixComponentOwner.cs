@@ -21,6 +21,11 @@ public sealed class GrixComponentOwner
         NO_ATTACK = 15, TOUCH_BALL = 16, ATTACK_MOVE_SPEED_P = 19, QUAKE = 20, MAX = 21,
     }
 
+    /// <summary>Where the components come from and go back to; none: each is made new.</summary>
+    public RX_ObjectPool? pool;
+
+    private T Make<T>() where T : class, new() => pool != null ? pool.Take<T>() : new T();
+
     public void SetComponet(RX_GameObject target)
     {
         switch (target.m_gameObjectType)
@@ -38,15 +43,15 @@ public sealed class GrixComponentOwner
         if (target is not RX_GameUnit unit || target.unitStat is not { } stat) return;
         SetMoveType(unit, stat.m_iMove2Type);
         SetGrixCombatStyle(unit, stat.m_iAttackType, stat as RX_UnitStat);
-        target.CP_TargetCollect = stat.m_iAttackWide == 3 ? new RX_DirectionCollect() : new RX_ReachCollect();
-        if (stat.m_iAttackType != (int)GRIX_COMBAT_TYPE.SPAWNUNIT) target.CP_exabilitylist.Add(new RX_StateProcess());
+        target.CP_TargetCollect = stat.m_iAttackWide == 3 ? Make<RX_DirectionCollect>() : Make<RX_ReachCollect>();
+        if (stat.m_iAttackType != (int)GRIX_COMBAT_TYPE.SPAWNUNIT) target.CP_exabilitylist.Add(Make<RX_StateProcess>());
         AddBallCatcher(target, stat);
-        if (stat.jumpLen > 0) target.CP_JumpObjMove = new RX_JumpMove();
+        if (stat.jumpLen > 0) target.CP_JumpObjMove = Make<RX_JumpMove>();
         AddItemCreators(target, stat);
         InitExAbilities(target);
         if (target.grixId == 142)
         {
-            var shield = new RX_HpShield();
+            var shield = Make<RX_HpShield>();
             target.CP_exabilitylist.Add(shield);
             shield.Init(target);
         }
@@ -58,7 +63,7 @@ public sealed class GrixComponentOwner
         SetMoveType(unit, stat.m_iMove2Type);
         SetNoGrixCombat(target, stat.m_byApplyKind, stat.m_byApplyType, stat.m_sApplyValue_1, stat.m_sApplyValue_2, 0, 0);
         SetNoGrixCollect(target, stat.m_iAttackWide);
-        if (stat.moveSpeed > 0) target.CP_exabilitylist.Add(new RX_StateProcess());
+        if (stat.moveSpeed > 0) target.CP_exabilitylist.Add(Make<RX_StateProcess>());
         AddBallCatcher(target, stat);
         AddItemCreators(target, stat);
         InitExAbilities(target);
@@ -74,7 +79,7 @@ public sealed class GrixComponentOwner
         }
         SetNoGrixCombat(target, stat.m_byApplyKind, stat.m_byApplyType, stat.m_sApplyValue_1, stat.m_sApplyValue_2, 0, 0);
         SetNoGrixCollect(target, (int)NOGRIX_COLLECT_TYPE.WIDE_BLOCK);
-        if (target.playerIndex != -1) target.CP_exabilitylist.Add(new RX_StateProcess());
+        if (target.playerIndex != -1) target.CP_exabilitylist.Add(Make<RX_StateProcess>());
     }
 
     public void SetCombatItemTypeComponent(RX_GameObject target)
@@ -84,18 +89,24 @@ public sealed class GrixComponentOwner
         SetNoGrixCollect(target, stat.m_iAttackWide);
     }
 
-    private static void AddBallCatcher(RX_GameObject target, RX_GameObjectStat stat)
+    private void AddBallCatcher(RX_GameObject target, RX_GameObjectStat stat)
     {
         if (stat.m_iMove2Type == 0) return;
-        target.CP_exabilitylist.Add(target.game?.m_IngameMode == GRIX_GAME_MODE.AR ? new RX_TouchBallCatch_AR() : new RX_TouchBallCatch());
+        target.CP_exabilitylist.Add(target.game?.m_IngameMode == GRIX_GAME_MODE.AR ? Make<RX_TouchBallCatch_AR>() : Make<RX_TouchBallCatch>());
     }
 
-    private static void AddItemCreators(RX_GameObject target, RX_GameObjectStat stat)
+    private void AddItemCreators(RX_GameObject target, RX_GameObjectStat stat)
     {
-        if (stat.m_itemCall[0] > 0)
-            target.CP_SpawnItemCreater1 = new RX_CombatItemCreater { m_spawnOnTimeType = stat.m_itemCall[0], m_spawnUnitId = stat.m_itemCallId[0] };
-        if (stat.m_itemCall[1] > 0)
-            target.CP_SpawnItemCreater2 = new RX_CombatItemCreater { m_spawnOnTimeType = stat.m_itemCall[1], m_spawnUnitId = stat.m_itemCallId[1] };
+        if (stat.m_itemCall[0] > 0) target.CP_SpawnItemCreater1 = ItemCreator(stat.m_itemCall[0], stat.m_itemCallId[0]);
+        if (stat.m_itemCall[1] > 0) target.CP_SpawnItemCreater2 = ItemCreator(stat.m_itemCall[1], stat.m_itemCallId[1]);
+    }
+
+    private RX_CombatItemCreater ItemCreator(int onTimeType, ushort unitId)
+    {
+        var creator = Make<RX_CombatItemCreater>();
+        creator.m_spawnOnTimeType = onTimeType;
+        creator.m_spawnUnitId = unitId;
+        return creator;
     }
 
     private static void InitExAbilities(RX_GameObject target)
@@ -112,36 +123,38 @@ public sealed class GrixComponentOwner
         switch ((MOVE_TYPE)type)
         {
             case MOVE_TYPE.NO_PAINT:
-                target.CP_GameObjeMove = new RX_NormalMove();
+                target.CP_GameObjeMove = Make<RX_NormalMove>();
                 break;
             case MOVE_TYPE.NORMAL:
-                list.Add(new RX_Painting());
-                target.CP_GameObjeMove = new RX_NormalMove();
+                list.Add(Make<RX_Painting>());
+                target.CP_GameObjeMove = Make<RX_NormalMove>();
                 break;
             case MOVE_TYPE.INCREASE:
-                list.Add(new RX_IncreaseMove());
-                list.Add(new RX_Painting());
-                target.CP_GameObjeMove = new RX_NormalMove();
+                list.Add(Make<RX_IncreaseMove>());
+                list.Add(Make<RX_Painting>());
+                target.CP_GameObjeMove = Make<RX_NormalMove>();
                 break;
             case MOVE_TYPE.COATING:
-                list.Add(new RX_CoatingPainting());
-                target.CP_GameObjeMove = new RX_NormalMove();
+                list.Add(Make<RX_CoatingPainting>());
+                target.CP_GameObjeMove = Make<RX_NormalMove>();
                 break;
             case MOVE_TYPE.FOLLOWMOVE_ALL:
-                list.Add(new RX_Painting());
-                target.CP_GameObjeMove = new RX_FollowMove();
+                list.Add(Make<RX_Painting>());
+                target.CP_GameObjeMove = Make<RX_FollowMove>();
                 break;
             case MOVE_TYPE.FOLLOWMOVE_AIR:
-                list.Add(new RX_Painting());
-                target.CP_GameObjeMove = new RX_FollowMove { m_isAirTarget = true };
+                list.Add(Make<RX_Painting>());
+                var follow = Make<RX_FollowMove>();
+                follow.m_isAirTarget = true;
+                target.CP_GameObjeMove = follow;
                 break;
             case MOVE_TYPE.RUN_FAST:
-                list.Add(new RX_Painting());
-                target.CP_GameObjeMove = new RX_FastRun();
+                list.Add(Make<RX_Painting>());
+                target.CP_GameObjeMove = Make<RX_FastRun>();
                 break;
             case MOVE_TYPE.DEFENCE_MOVE:
-                list.Add(new RX_Painting());
-                target.CP_GameObjeMove = new RX_DefeceMove();
+                list.Add(Make<RX_Painting>());
+                target.CP_GameObjeMove = Make<RX_DefeceMove>();
                 break;
         }
     }
@@ -155,23 +168,23 @@ public sealed class GrixComponentOwner
         {
             case GRIX_COMBAT_TYPE.NORMAL_NEAR:
             case GRIX_COMBAT_TYPE.NORMAL_LONG:
-                style = new RX_RepeatCombat();
-                ability = GetCombatAbility(1, power, 0, 0);
+                style = Make<RX_RepeatCombat>();
+                ability = GetCombatAbility(1, power, 0, 0, pool);
                 break;
             case GRIX_COMBAT_TYPE.SPAWNUNIT:
-                style = new RX_SpawnGameObject();
+                style = Make<RX_SpawnGameObject>();
                 target.ChangeInGameState(RX_GameObject.INGAME_STATE.COMBAT);
                 break;
             case GRIX_COMBAT_TYPE.SELFDESTRUCT:
-                style = new RX_SelfDestruct();
-                ability = GetCombatAbility(1, power, 0, 0);
+                style = Make<RX_SelfDestruct>();
+                ability = GetCombatAbility(1, power, 0, 0, pool);
                 break;
             case GRIX_COMBAT_TYPE.NORMAL_CONTINOUS:
-                style = new RX_ContinousAttackDis();
+                style = Make<RX_ContinousAttackDis>();
                 break;
             case GRIX_COMBAT_TYPE.ACCELERATE_DAMAGE:
-                style = new RX_AccelerateDamage();
-                ability = GetCombatAbility(1, power, 0, 0);
+                style = Make<RX_AccelerateDamage>();
+                ability = GetCombatAbility(1, power, 0, 0, pool);
                 break;
             default:
                 target.CP_MineCombatStyle?.Init(null, target);
@@ -185,21 +198,35 @@ public sealed class GrixComponentOwner
     {
         TargetCollectComponent? collector = (NOGRIX_COLLECT_TYPE)collectType switch
         {
-            NOGRIX_COLLECT_TYPE.WIDE_BLOCK or NOGRIX_COLLECT_TYPE.WIDE_RANG => new RX_ReachCollect(),
-            NOGRIX_COLLECT_TYPE.ALL => new RX_ALLCollect(),
-            NOGRIX_COLLECT_TYPE.WIDTH => new RX_LineCollect { m_isWidth = true },
-            NOGRIX_COLLECT_TYPE.HEIGHT => new RX_LineCollect { m_isWidth = false },
-            NOGRIX_COLLECT_TYPE.UNIT => new RX_OwnerCollect(),
-            NOGRIX_COLLECT_TYPE.MAX_TWO => new RX_LimitCountCollect { m_limitCount = 2 },
-            NOGRIX_COLLECT_TYPE.UNIT_TILE => new RX_TileOfOwner(),
+            NOGRIX_COLLECT_TYPE.WIDE_BLOCK or NOGRIX_COLLECT_TYPE.WIDE_RANG => Make<RX_ReachCollect>(),
+            NOGRIX_COLLECT_TYPE.ALL => Make<RX_ALLCollect>(),
+            NOGRIX_COLLECT_TYPE.WIDTH => LineCollect(true),
+            NOGRIX_COLLECT_TYPE.HEIGHT => LineCollect(false),
+            NOGRIX_COLLECT_TYPE.UNIT => Make<RX_OwnerCollect>(),
+            NOGRIX_COLLECT_TYPE.MAX_TWO => LimitCountCollect(2),
+            NOGRIX_COLLECT_TYPE.UNIT_TILE => Make<RX_TileOfOwner>(),
             _ => null,
         };
         if (collector != null) target.CP_TargetCollect = collector;
     }
 
+    private RX_LineCollect LineCollect(bool isWidth)
+    {
+        var collect = Make<RX_LineCollect>();
+        collect.m_isWidth = isWidth;
+        return collect;
+    }
+
+    private RX_LimitCountCollect LimitCountCollect(int limit)
+    {
+        var collect = Make<RX_LimitCountCollect>();
+        collect.m_limitCount = limit;
+        return collect;
+    }
+
     public void SetNoGrixCombat(RX_GameObject target, int styleType, int combatType, int af1, int af2, int af3, long applyTime)
     {
-        var ability = GetCombatAbility(combatType, af1, af2, af3);
+        var ability = GetCombatAbility(combatType, af1, af2, af3, pool);
         if (ability != null && applyTime > 0)
         {
             ability.m_returnType = CombatAbilityComponent.RETRUN_TYPE.TIME;
@@ -210,13 +237,17 @@ public sealed class GrixComponentOwner
         var stat = target.unitStat;
         switch (styleType)
         {
-            case 0: style = new RX_OneShotCombat(); break;
-            case 1: style = new RX_RepeatCombat(); break;
-            case 2: style = new RX_FollowerCombat { m_parent = target }; break;
-            case 3: style = new RX_ContinousAttackDis(); break;
-            case 4: style = new RX_SelfDestruct(); break;
+            case 0: style = Make<RX_OneShotCombat>(); break;
+            case 1: style = Make<RX_RepeatCombat>(); break;
+            case 2:
+                var follower = Make<RX_FollowerCombat>();
+                follower.m_parent = target;
+                style = follower;
+                break;
+            case 3: style = Make<RX_ContinousAttackDis>(); break;
+            case 4: style = Make<RX_SelfDestruct>(); break;
             case 5:
-                var spawn = new RX_SpawnGameObject();
+                var spawn = Make<RX_SpawnGameObject>();
                 if (target.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM)
                 {
                     spawn.m_babyid = af1;
@@ -225,13 +256,17 @@ public sealed class GrixComponentOwner
                 style = spawn;
                 break;
             case 7:
-                style = new RX_LandMine();
+                style = Make<RX_LandMine>();
                 if (stat != null) stat.m_iTargetKind = af2;
                 break;
-            case 8: style = new RX_ContinousRePeat { m_usingTime = af2 * 100L }; break;
-            case 9: style = new RX_NoUnitTargetCombat(); break;
+            case 8:
+                var repeat = Make<RX_ContinousRePeat>();
+                repeat.m_usingTime = af2 * 100L;
+                style = repeat;
+                break;
+            case 9: style = Make<RX_NoUnitTargetCombat>(); break;
             default:
-                style = new RX_TimeBoomCombat();
+                style = Make<RX_TimeBoomCombat>();
                 if (stat != null) stat.m_iTargetKind = af2;
                 break;
         }
@@ -239,34 +274,45 @@ public sealed class GrixComponentOwner
         style.Init(ability, target);
     }
 
-    /// <summary>The effect object of an ability code, or none for a code without one.</summary>
-    public static CombatAbilityComponent? GetCombatAbility(int type, int m1, int m2, int m3)
+    /// <summary>The effect object of an ability code, or none for a code without one; taken from the pool when given.</summary>
+    public static CombatAbilityComponent? GetCombatAbility(int type, int m1, int m2, int m3, RX_ObjectPool? pool = null)
     {
         CombatAbilityComponent? ability = (ABILITY_TYPE)type switch
         {
-            ABILITY_TYPE.HP or ABILITY_TYPE.HP_P or ABILITY_TYPE.SPEED_P => new RX_AffectStat(),
-            ABILITY_TYPE.DF_P => new RX_AffectStat { m_updateLayer = 1 },
-            ABILITY_TYPE.ATTACK_P => new RX_AttackStat { m_returnType = CombatAbilityComponent.RETRUN_TYPE.ONCE, m_updateLayer = 1 },
-            ABILITY_TYPE.NO_PAINT => new RX_NoPainting(),
-            ABILITY_TYPE.TELEPORT => new RX_Teleport(),
-            ABILITY_TYPE.INVISABLE => new RX_InVisableMan(),
-            ABILITY_TYPE.TRANSFORMATION => new RX_TransformationUnit(),
-            ABILITY_TYPE.COPY => new RX_CopyMan(),
-            ABILITY_TYPE.HONEY_CHANGE => new RX_HoneyAffect(),
-            ABILITY_TYPE.CHANGE_MIND => new RX_ChangeMind(),
-            ABILITY_TYPE.CHANGE_TILE => new RX_TileChange(),
-            ABILITY_TYPE.TOUCH_BALL => new RX_DropTouchBall(),
-            ABILITY_TYPE.QUAKE => new RX_Quake { m_lifeTime = m1 * 100L },
-            ABILITY_TYPE.VIEW_CURTAIN => new RX_ViewCurtine(),
-            ABILITY_TYPE.NO_ATTACK => new RX_NoAttack(),
-            ABILITY_TYPE.ATTACK_MOVE_SPEED_P => new RX_AffectStat
-            {
-                m_lifeTime = m2 * 100L,
-                m_returnType = m2 > 0 ? CombatAbilityComponent.RETRUN_TYPE.TIME : CombatAbilityComponent.RETRUN_TYPE.NONE,
-            },
+            ABILITY_TYPE.HP or ABILITY_TYPE.HP_P or ABILITY_TYPE.SPEED_P or ABILITY_TYPE.DF_P or ABILITY_TYPE.ATTACK_MOVE_SPEED_P => Make<RX_AffectStat>(pool),
+            ABILITY_TYPE.ATTACK_P => Make<RX_AttackStat>(pool),
+            ABILITY_TYPE.NO_PAINT => Make<RX_NoPainting>(pool),
+            ABILITY_TYPE.TELEPORT => Make<RX_Teleport>(pool),
+            ABILITY_TYPE.INVISABLE => Make<RX_InVisableMan>(pool),
+            ABILITY_TYPE.TRANSFORMATION => Make<RX_TransformationUnit>(pool),
+            ABILITY_TYPE.COPY => Make<RX_CopyMan>(pool),
+            ABILITY_TYPE.HONEY_CHANGE => Make<RX_HoneyAffect>(pool),
+            ABILITY_TYPE.CHANGE_MIND => Make<RX_ChangeMind>(pool),
+            ABILITY_TYPE.CHANGE_TILE => Make<RX_TileChange>(pool),
+            ABILITY_TYPE.TOUCH_BALL => Make<RX_DropTouchBall>(pool),
+            ABILITY_TYPE.QUAKE => Make<RX_Quake>(pool),
+            ABILITY_TYPE.VIEW_CURTAIN => Make<RX_ViewCurtine>(pool),
+            ABILITY_TYPE.NO_ATTACK => Make<RX_NoAttack>(pool),
             _ => null,
         };
         if (ability == null) return null;
+        switch ((ABILITY_TYPE)type)
+        {
+            case ABILITY_TYPE.DF_P:
+                ability.m_updateLayer = 1;
+                break;
+            case ABILITY_TYPE.ATTACK_P:
+                ability.m_returnType = CombatAbilityComponent.RETRUN_TYPE.ONCE;
+                ability.m_updateLayer = 1;
+                break;
+            case ABILITY_TYPE.QUAKE:
+                ability.m_lifeTime = m1 * 100L;
+                break;
+            case ABILITY_TYPE.ATTACK_MOVE_SPEED_P:
+                ability.m_lifeTime = m2 * 100L;
+                ability.m_returnType = m2 > 0 ? CombatAbilityComponent.RETRUN_TYPE.TIME : CombatAbilityComponent.RETRUN_TYPE.NONE;
+                break;
+        }
         ability.m_combatAbilityType = (ABILITY_TYPE)type;
         ability.m_val1 = m1;
         ability.m_val2 = m2;
@@ -275,4 +321,6 @@ public sealed class GrixComponentOwner
     }
 
     public void SetPlusCombatAffact(RX_GameObject target) { }
+
+    private static T Make<T>(RX_ObjectPool? pool) where T : class, new() => pool != null ? pool.Take<T>() : new T();
 }

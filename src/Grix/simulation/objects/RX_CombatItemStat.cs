@@ -16,6 +16,13 @@ public sealed class RX_CombatItemStat : RX_GameObjectStat
     public override RX_GameObjectStat Clone()
     {
         var copy = new RX_CombatItemStat();
+        CopyTo(copy);
+        return copy;
+    }
+
+    public override void CopyTo(RX_GameObjectStat target)
+    {
+        var copy = (RX_CombatItemStat)target;
         copy.BaseCopy(this);
         copy.m_sApplyValue_3 = m_sApplyValue_3;
         copy.m_usItemTime = m_usItemTime;
@@ -23,7 +30,6 @@ public sealed class RX_CombatItemStat : RX_GameObjectStat
         copy.m_usApplyGap = m_usApplyGap;
         copy.m_usApplyTarget = m_usApplyTarget;
         copy.m_usLevelMulti = m_usLevelMulti;
-        return copy;
     }
 
     public override bool SetNetCode(IRX_GameContext context, ushort codeindex, int levelIndex, int hpPercent)

@@ -11,9 +11,15 @@ public sealed class RX_FriendUnitStat : RX_GameObjectStat
     public override RX_GameObjectStat Clone()
     {
         var copy = new RX_FriendUnitStat();
+        CopyTo(copy);
+        return copy;
+    }
+
+    public override void CopyTo(RX_GameObjectStat target)
+    {
+        var copy = (RX_FriendUnitStat)target;
         copy.BaseCopy(this);
         copy.m_maxAttackCount = m_maxAttackCount;
-        return copy;
     }
 
     public override bool SetNetCode(IRX_GameContext context, ushort codeindex, int levelIndex, int hpPercent)

@@ -78,7 +78,7 @@ public abstract class RX_GameObject
     public MOVE_STATE m_curMoveState;
     public MoveComponent? CP_GameObjeMove;
     public MoveComponent? CP_JumpObjMove;
-    public readonly List<ExAbilityComponent> CP_exabilitylist = new();
+    public readonly List<ExAbilityComponent> CP_exabilitylist = new(4);
     public TargetCollectComponent? CP_TargetCollect;
     public CombatStyleComponent? CP_MineCombatStyle;
     public RX_CombatItemCreater? CP_SpawnItemCreater1;
@@ -96,7 +96,7 @@ public abstract class RX_GameObject
     public bool isReciveCombatAbility = true;
     public bool m_bNeutrality;
     public ushort m_createType;
-    public readonly List<CombatAbilityComponent> m_getAbilityList = new(8);
+    public readonly List<CombatAbilityComponent> m_getAbilityList = new(32);
     public int m_plusAttackFower;
 
     public OnCreateBulletDelegate? onCreateBullet;

@@ -100,6 +100,12 @@ public abstract class RX_GameObjectStat
 
     public abstract RX_GameObjectStat Clone();
 
+    /// <summary>Copies every field into a stat of the same kind.</summary>
+    public abstract void CopyTo(RX_GameObjectStat target);
+
+    /// <summary>Set on a stat the world took from its pool; only such a stat goes back to the pool.</summary>
+    internal bool fromWorldPool;
+
     /// <summary>Fills the stat from the definition with id codeindex at a level (from 1) and an hp percent.
     /// Answers false, leaving the stat as it was, when the definition or its level row is missing.</summary>
     public abstract bool SetNetCode(IRX_GameContext context, ushort codeindex, int levelIndex, int hpPercent);

@@ -13,11 +13,17 @@ public sealed class RX_TrapUnitStat : RX_GameObjectStat
     public override RX_GameObjectStat Clone()
     {
         var copy = new RX_TrapUnitStat();
+        CopyTo(copy);
+        return copy;
+    }
+
+    public override void CopyTo(RX_GameObjectStat target)
+    {
+        var copy = (RX_TrapUnitStat)target;
         copy.BaseCopy(this);
         copy.m_maxAttackCount = m_maxAttackCount;
         copy.m_transType = m_transType;
         copy.m_enableLen = m_enableLen;
-        return copy;
     }
 
     public override bool SetNetCode(IRX_GameContext context, ushort codeindex, int levelIndex, int hpPercent)

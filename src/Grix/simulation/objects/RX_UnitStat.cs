@@ -12,10 +12,16 @@ public sealed class RX_UnitStat : RX_GameObjectStat
     public override RX_GameObjectStat Clone()
     {
         var copy = new RX_UnitStat();
+        CopyTo(copy);
+        return copy;
+    }
+
+    public override void CopyTo(RX_GameObjectStat target)
+    {
+        var copy = (RX_UnitStat)target;
         copy.BaseCopy(this);
         copy.m_usRemainTime = m_usRemainTime;
         copy.m_timeHpForOne = m_timeHpForOne;
-        return copy;
     }
 
     public override bool SetNetCode(IRX_GameContext context, ushort codeindex, int levelIndex, int hpPercent)

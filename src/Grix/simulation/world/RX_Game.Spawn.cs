@@ -15,23 +15,26 @@ public sealed partial class RX_Game
         RX_GameObjectStat stat;
         switch (objType)
         {
-            case RX_GameObject.GAME_OBJECT_TYPE.UNIT: stat = new RX_UnitStat(); break;
-            case RX_GameObject.GAME_OBJECT_TYPE.FRIEND: stat = new RX_FriendUnitStat(); break;
-            case RX_GameObject.GAME_OBJECT_TYPE.TRAP: stat = new RX_TrapUnitStat(); isFly = false; break;
-            case RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM: stat = new RX_CombatItemStat(); isFly = false; break;
+            case RX_GameObject.GAME_OBJECT_TYPE.UNIT: stat = objectPool.Take<RX_UnitStat>(); break;
+            case RX_GameObject.GAME_OBJECT_TYPE.FRIEND: stat = objectPool.Take<RX_FriendUnitStat>(); break;
+            case RX_GameObject.GAME_OBJECT_TYPE.TRAP: stat = objectPool.Take<RX_TrapUnitStat>(); isFly = false; break;
+            case RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM: stat = objectPool.Take<RX_CombatItemStat>(); isFly = false; break;
             default:
                 RX_SimLog.Warning("spawn dropped: object kind " + (int)objType + " is not a creature, friend, trap or item");
                 return false;
         }
+        stat.fromWorldPool = true;
         if (tileMap.GetTile(spawnTileX, spawnTileY) == null)
         {
             RX_SimLog.Warning("spawn dropped: tile (" + spawnTileX + ", " + spawnTileY + ") is off the board");
+            Return(stat);
             return false;
         }
         stat.m_iPairSize = 1;
         if (!stat.SetNetCode(context, unitId, levelIndex, hpPercent))
         {
             RX_SimLog.Warning("spawn dropped: no usable definition for unit " + unitId + " at level " + levelIndex);
+            Return(stat);
             return false;
         }
         if (unitCreateType == 1 || unitCreateType == 2) stat.m_iPairSize = 1;
@@ -45,7 +48,9 @@ public sealed partial class RX_Game
             stat.hp = forceHp;
             stat.oriHp = forceHp;
         }
-        return ThrowUnit(objType, playerIndex, grixIndex, unitId, levelIndex, spawnTileX, spawnTileY, stat, isFly, unitCreateType, spawnindex);
+        if (ThrowUnit(objType, playerIndex, grixIndex, unitId, levelIndex, spawnTileX, spawnTileY, stat, isFly, unitCreateType, spawnindex)) return true;
+        Return(stat);
+        return false;
     }
 
     /// <summary>Queues the throw for its landing frame; false (and nothing queued) when the player is not in this world.</summary>
@@ -157,17 +162,15 @@ public sealed partial class RX_Game
         RX_UserUnit? first = null;
         for (int k = 0; k < n; k++)
         {
-            var unit = new RX_UserUnit
-            {
-                m_gameObjectType = type,
-                playerIndex = playerIndex,
-                index = firstCreateUnitIndex + k,
-                grixIndex = grixIndex,
-                grixId = unitId,
-                unitStat = stat.Clone(),
-                game = this,
-                curTile = tile,
-            };
+            var unit = objectPool.Take<RX_UserUnit>();
+            unit.m_gameObjectType = type;
+            unit.playerIndex = playerIndex;
+            unit.index = firstCreateUnitIndex + k;
+            unit.grixIndex = grixIndex;
+            unit.grixId = unitId;
+            unit.unitStat = PooledCopy(stat);
+            unit.game = this;
+            unit.curTile = tile;
             first ??= unit;
             tile.existUnitList.Add(unit);
             unit.m_createType = createType;
@@ -229,18 +232,16 @@ public sealed partial class RX_Game
         int teamNum = player?.teamNum ?? -1;
         for (int k = 0; k < n; k++)
         {
-            var trap = new RX_TrapUnit
-            {
-                m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.TRAP,
-                playerIndex = playerIndex,
-                index = firstCreateUnitIndex + k,
-                grixIndex = grixIndex,
-                grixId = unitId,
-                unitStat = stat.Clone(),
-                game = this,
-                curTile = tile,
-                m_bNeutrality = player == null,
-            };
+            var trap = objectPool.Take<RX_TrapUnit>();
+            trap.m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.TRAP;
+            trap.playerIndex = playerIndex;
+            trap.index = firstCreateUnitIndex + k;
+            trap.grixIndex = grixIndex;
+            trap.grixId = unitId;
+            trap.unitStat = PooledCopy(stat);
+            trap.game = this;
+            trap.curTile = tile;
+            trap.m_bNeutrality = player == null;
             tile.existUnitList.Add(trap);
             trap.m_createType = createType;
             ConnectTrapEvent(trap);
@@ -279,15 +280,13 @@ public sealed partial class RX_Game
         if (player == null) return;
         var tile = tileMap.GetTile(tileX, tileY);
         if (tile == null) return;
-        var item = new RX_CombatItem
-        {
-            m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM,
-            index = clientIndex,
-            grixIndex = index,
-            grixId = itemId,
-            unitStat = itemStat,
-            game = this,
-        };
+        var item = objectPool.Take<RX_CombatItem>();
+        item.m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM;
+        item.index = clientIndex;
+        item.grixIndex = index;
+        item.grixId = itemId;
+        item.unitStat = itemStat;
+        item.game = this;
         item.onDeadUnit = _relayDeadUnit;
         item.onEnterTileUnit = _relayEnterTileUnit;
         item.onAttackStartUnit = onAttackStartUnit;
@@ -339,6 +338,15 @@ public sealed partial class RX_Game
             var v = GetUseTileXY(tileX, tileY);
             onCreateItem(this.index, playerIndex, player.teamNum, clientIndex, itemId, (int)v.x, (int)v.y, spawnIndex);
         }
+    }
+
+    /// <summary>A copy of the stat for one object, from the pool; it goes back with the object.</summary>
+    private RX_GameObjectStat PooledCopy(RX_GameObjectStat stat)
+    {
+        var copy = (RX_GameObjectStat)objectPool.Take(stat.GetType());
+        stat.CopyTo(copy);
+        copy.fromWorldPool = true;
+        return copy;
     }
 
     public List<InGameObject?> TileEffectCreate(RX_GameUnit gameUnit, bool isReload)

@@ -64,6 +64,7 @@ public sealed partial class RX_Game
             RemoveUnit(removed);
             ReleaseReceivedAbilities(removed);
         }
+        for (int i = 0; i < destroyUnitList.Count; i++) RecycleRemoved(destroyUnitList[i]);
 
         destroyBulletList.Clear();
         for (int i = 0; i < bulletList.Count; i++)
@@ -101,9 +102,11 @@ public sealed partial class RX_Game
                 continue;
             }
             throwGameEventQueue.RemoveAt(i);
-            if (e.unitStat != null)
-                CreateGameObject(e.gameObjectType, e.playerIndex, e.unitIndex, e.grixIndex, e.unitId, e.levelIndex,
-                    e.spawnTileX, e.spawnTileY, e.unitStat, e.createType, e.spawnIndex);
+            if (e.unitStat == null) continue;
+            CreateGameObject(e.gameObjectType, e.playerIndex, e.unitIndex, e.grixIndex, e.unitId, e.levelIndex,
+                e.spawnTileX, e.spawnTileY, e.unitStat, e.createType, e.spawnIndex);
+            // Units and traps land with copies of the thrown stat; a war item keeps the stat itself.
+            if (e.unitStat.fromWorldPool && e.gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM) Return(e.unitStat);
         }
     }
 

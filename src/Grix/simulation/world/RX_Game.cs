@@ -51,7 +51,8 @@ public sealed partial class RX_Game
     public readonly List<RX_PlayTeam> teamList = new();
     public readonly RX_TileMap tileMap = new();
     public readonly RX_BulletPool bulletPool = new();
-    public readonly RX_UnitPool unitPool = new();
+    /// <summary>Board objects, their stats and components that left the board, kept for reuse.</summary>
+    public readonly RX_ObjectPool objectPool = new();
     public readonly List<RX_GameObject> unitList = new();
     public readonly List<RX_Bullet> bulletList = new();
     public readonly List<RX_GameObject> destroyUnitList = new();
@@ -92,6 +93,7 @@ public sealed partial class RX_Game
     {
         this.context = context;
         tileMap.attackRangeTileQuery = GetAttackRangeTileList;
+        m_componentCreater.pool = objectPool;
         // Relay delegates are made once per world so that wiring a new object allocates nothing for them.
         _relayMoveUnit = OnMoveUnit;
         _relayJumpStartUnit = OnJumpStartUnit;
@@ -123,7 +125,7 @@ public sealed partial class RX_Game
     {
         this.isTileReverseAlert = isTileReverseAlert;
         bulletPool.CreatePool();
-        unitPool.Init();
+        FillObjectPool();
         tileMap.Init(tileColCount, tileRowCount);
         for (int y = 0; y < tileMap.rowCount; y++)
             for (int x = 0; x < tileMap.colCount; x++)
@@ -154,6 +156,7 @@ public sealed partial class RX_Game
         var team = new RX_PlayTeam { teamNum = clinetTeamNo, m_gamePlayUserNo = usernumber };
         team.playerList.Add(new RX_Player { m_nUserNo = usernumber, teamNum = clinetTeamNo, onChangeHoney = _onChangeHoney });
         teamList.Add(team);
+        SizeUnitLists(team);
         MarkUnitListsChanged();
     }
 
@@ -165,6 +168,7 @@ public sealed partial class RX_Game
             var team = new RX_PlayTeam { teamNum = t };
             team.playerList.Add(new RX_Player { m_nUserNo = t, teamNum = t, onChangeHoney = _onChangeHoney });
             teamList.Add(team);
+            SizeUnitLists(team);
         }
         MarkUnitListsChanged();
     }
@@ -180,7 +184,6 @@ public sealed partial class RX_Game
         MarkUnitListsChanged();
         tileMap.Reset();
         bulletPool.Reset();
-        unitPool.Reset();
         m_abilityComPool.Reset();
         for (int i = 0; i < unitList.Count; i++) unitList[i].Reset();
         unitList.Clear();
@@ -208,7 +211,7 @@ public sealed partial class RX_Game
     public void Shutdown()
     {
         bulletPool.Shutdown();
-        unitPool.Shutdown();
+        objectPool.Clear();
         m_touchBallCreater?.Shutdown();
         m_abilityComPool.Shutdown();
         m_puzzlePool.Shutdown();

@@ -40,7 +40,7 @@ public class RX_GameTests
     {
         var game = SimFixtures.World();
         int bullets = game.bulletPool.bulletList.Count;
-        int units = game.unitPool.unitList.Count;
+        int units = game.objectPool.FreeCount(typeof(RX_UserUnit));
         int hp = game.m_abilityComPool.m_abilityList[1].Count;
         for (int i = 0; i < 3; i++)
         {
@@ -48,7 +48,7 @@ public class RX_GameTests
             game.Init(false, 5, 7);
         }
         Assert.Equal(bullets, game.bulletPool.bulletList.Count);
-        Assert.Equal(units, game.unitPool.unitList.Count);
+        Assert.Equal(units, game.objectPool.FreeCount(typeof(RX_UserUnit)));
         Assert.Equal(hp, game.m_abilityComPool.m_abilityList[1].Count);
         Assert.Equal(2000, bullets);
     }
