@@ -87,7 +87,12 @@ public static class MatchSimulationBench
         public int MaxLive;
         public long LiveSum;
         public long Bytes;
+        public long BytesAfterWarmTicks;
     }
+
+    // The busiest pools and lists of a standoff reach their size within its first seconds; the bytes after these
+    // ticks show what a settled world allocates.
+    private const int WarmTicks = 150;
 
     /// <summary>Ticks the world until it ends or <paramref name="maxTicks"/>; a card per player every throwPeriod frames (0: none).</summary>
     private static Stats Run(RX_Game game, int throwPeriod, int maxTicks)
@@ -95,8 +100,10 @@ public static class MatchSimulationBench
         var stats = new Stats();
         int throwNo = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long afterWarm = 0;
         while (!game.isGameEnd && stats.Ticks < maxTicks)
         {
+            if (stats.Ticks == WarmTicks) afterWarm = GC.GetAllocatedBytesForCurrentThread();
             if (throwPeriod > 0 && game.curFrame % throwPeriod == 0)
             {
                 ushort card = (ushort)(1 + throwNo % 8);
@@ -111,7 +118,9 @@ public static class MatchSimulationBench
             stats.LiveSum += game.unitList.Count;
         }
         // Every tick counts, throws and landings included.
-        stats.Bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long end = GC.GetAllocatedBytesForCurrentThread();
+        stats.Bytes = end - before;
+        stats.BytesAfterWarmTicks = stats.Ticks > WarmTicks ? end - afterWarm : 0;
         return stats;
     }
 
@@ -152,7 +161,8 @@ public static class MatchSimulationBench
             Console.WriteLine($"{c.Name}: {last.Ticks} ticks, live units avg {avgLive:F1} max {last.MaxLive}");
             Console.WriteLine($"  time per run: median {median:F2} ms (spread {times[0]:F2}..{times[^1]:F2}) over {rounds} rounds; " +
                 $"per tick {median * 1000.0 / last.Ticks:F1} us, per unit per tick {perUnitTick:F2} us");
-            Console.WriteLine($"  allocated over every tick: {last.Bytes} bytes, {last.Bytes / (double)last.Ticks:F1} bytes per tick");
+            Console.WriteLine($"  allocated over every tick: {last.Bytes} bytes, {last.Bytes / (double)last.Ticks:F1} bytes per tick; " +
+                $"after the first {WarmTicks} ticks: {last.BytesAfterWarmTicks} bytes");
         }
         return 0;
     }
