@@ -95,6 +95,13 @@ public sealed class RX_Player
     /// <summary>Every change to <see cref="unitList"/> other than through this class calls this.</summary>
     public void MarkUnitListChanged() => _unitsByTile.MarkStale();
 
+    /// <summary>Sizes the list and the index by tile for a board, ahead of play.</summary>
+    public void Reserve(int cols, int rows, int units)
+    {
+        unitList.EnsureCapacity(units);
+        _unitsByTile.Reserve(cols, rows, 16);
+    }
+
     public void RemoveUnit(RX_GameObject removeUnit)
     {
         unitList.Remove(removeUnit);

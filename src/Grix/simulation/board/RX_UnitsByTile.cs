@@ -17,9 +17,15 @@ public sealed class RX_UnitsByTile
     /// <summary>The objects at one position with their list positions, ascending.</summary>
     private sealed class Bucket
     {
-        public RX_GameObject[] objs = new RX_GameObject[8];
-        public int[] seqs = new int[8];
+        public RX_GameObject[] objs;
+        public int[] seqs;
         public int count;
+
+        public Bucket(int capacity = 8)
+        {
+            objs = new RX_GameObject[capacity];
+            seqs = new int[capacity];
+        }
 
         public void Insert(RX_GameObject obj, int seq)
         {
@@ -83,6 +89,18 @@ public sealed class RX_UnitsByTile
     private bool _stale = true;
     private int _build;
     private int _listed;
+
+    /// <summary>Makes every position of a board ahead of play, room for a crowd on each, so that the first objects
+    /// to stand there allocate nothing; an empty position reads the same as one never made.</summary>
+    public void Reserve(int cols, int rows, int perPosition)
+    {
+        cols = Math.Min(cols, GridLimit);
+        rows = Math.Min(rows, GridLimit);
+        if (cols > _gridWidth || rows > _gridHeight) Grow(Math.Max(cols, _gridWidth), Math.Max(rows, _gridHeight));
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < cols; x++)
+                _grid[y * _gridWidth + x] ??= new Bucket(perPosition);
+    }
 
     /// <summary>Called on every change to the player's list; the next read builds the index again.</summary>
     public void MarkStale() => _stale = true;

@@ -47,9 +47,9 @@ public sealed partial class RX_Game
         objectPool.Fill<RX_AccelerateDamage>(PooledRareKindCount);
     }
 
-    private static void SizeUnitLists(RX_PlayTeam team)
+    private void SizeUnitLists(RX_PlayTeam team)
     {
-        for (int p = 0; p < team.playerList.Count; p++) team.playerList[p].unitList.EnsureCapacity(PooledUnitCount);
+        for (int p = 0; p < team.playerList.Count; p++) team.playerList[p].Reserve(tileMap.colCount, tileMap.rowCount, PooledUnitCount);
     }
 
     /// <summary>
