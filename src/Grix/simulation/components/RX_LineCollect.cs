@@ -10,10 +10,7 @@ public sealed class RX_LineCollect : TargetCollectComponent
     public override void GetTargetList(RX_GameObject gameObj, List<RX_GameUnit> targetList)
     {
         if (!m_isActive || gameObj.game == null) return;
-        var list = gameObj.game.scratchRange;
-        list.Clear();
-        gameObj.game.AppendUnitLineList(gameObj, m_isWidth, list);
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].m_curIngameState != RX_GameObject.INGAME_STATE.DEAD) targetList.Add(list[i]);
+        // Every find passed the attack check, which leaves out the dead.
+        gameObj.game.AppendUnitLineList(gameObj, m_isWidth, targetList);
     }
 }

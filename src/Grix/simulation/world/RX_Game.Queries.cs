@@ -139,23 +139,6 @@ public sealed partial class RX_Game
 
     private readonly ReachScratch _reach = new();
 
-    /// <summary>
-    /// <see cref="AppendAttackEnable(RX_GameObject, int, int, List{RX_GameUnit}, bool)"/> for every position of
-    /// <paramref name="reach"/> in turn, each find also added to its position's row list.
-    /// </summary>
-    private void AppendAttackEnable(RX_GameObject collecter, ReachScratch reach, List<RX_GameUnit> into, List<RX_GameUnit>[] rowLists)
-    {
-        var check = new AttackCheck(collecter);
-        for (int k = 0; k < reach.Count; k++)
-        {
-            var sink = new ListSink(into);
-            int before = into.Count;
-            VisitAttackEnable(collecter, check, reach.xs[k], reach.ys[k], false, ref sink);
-            sink.Finish();
-            rowLists[reach.rows[k]].AddRange(CollectionsMarshal.AsSpan(into)[before..]);
-        }
-    }
-
     private bool VisitReach<TSink>(RX_GameObject collecter, ReachScratch reach, ref TSink sink) where TSink : IFindSink, allows ref struct
     {
         var check = new AttackCheck(collecter);
@@ -352,31 +335,31 @@ public sealed partial class RX_Game
         return list;
     }
 
-    private readonly List<RX_GameUnit> _directionAll = new(32);
-    private readonly List<RX_GameUnit>[] _directionRows = { new(16), new(16), new(16), new(16) };
-
     /// <summary><see cref="GetUnitListByDirectionAttackRange"/> into a caller's list, for the per-tick callers.</summary>
+    /// <remarks>
+    /// The finds of the reach row that holds the closest of all finds, else all finds. The closest is found at
+    /// every position of its own coordinates (nothing else decides a find), so its first row is the lowest row
+    /// among those positions; the own tile's finds count to row 0.
+    /// </remarks>
     public void AppendUnitListByDirectionAttackRange(RX_GameObject unit, List<RX_GameUnit> into)
     {
         Span<long> r = stackalloc long[4];
         BuildReach(unit, r);
         if (unit.curTile == null) return;
-        var all = _directionAll;
-        var rows = _directionRows;
-        all.Clear();
-        for (int j = 0; j < 4; j++) rows[j].Clear();
-        // The own tile's finds count to row 0.
         FillReach(unit, r, 1, null, withOwnTile: true);
-        AppendAttackEnable(unit, _reach, all, rows);
-        var closest = unit.GetClosestUnit(all);
-        if (closest != null)
-            for (int j = 0; j < 4; j++)
-                if (rows[j].Contains(closest))
-                {
-                    into.AddRange(rows[j]);
-                    return;
-                }
-        into.AddRange(all);
+        var reach = _reach;
+        var pick = new PickSink(unit, -1);
+        VisitReach(unit, reach, ref pick);
+        var at = pick.closest.Chosen?.curTile;
+        int row = -1;
+        if (at != null)
+            for (int k = 0; k < reach.Count; k++)
+                if (reach.xs[k] == at.x && reach.ys[k] == at.y && (row < 0 || reach.rows[k] < row)) row = reach.rows[k];
+        var check = new AttackCheck(unit);
+        var sink = new ListSink(into);
+        for (int k = 0; k < reach.Count; k++)
+            if (row < 0 || reach.rows[k] == row) VisitAttackEnable(unit, check, reach.xs[k], reach.ys[k], false, ref sink);
+        sink.Finish();
     }
 
     public List<RX_Tile> GetAttackRangeTileList(RX_GameObject unit)
