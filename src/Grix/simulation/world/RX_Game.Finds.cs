@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
@@ -48,6 +49,11 @@ public sealed partial class RX_Game
 
         public readonly void Finish() => CollectionsMarshal.SetCount(_list, _written);
     }
+
+    /// <summary>The object as a unit, the sealed kinds tried first: their test is one type compare, not a walk up the kinds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static RX_GameUnit? AsUnit(RX_GameObject obj) =>
+        obj as RX_UserUnit ?? (obj is RX_CombatItem ? null : obj as RX_GameUnit);
 
     /// <summary>Stops at the first find.</summary>
     private struct AnySink : IFindSink
@@ -111,6 +117,7 @@ public sealed partial class RX_Game
             _targetKind = a?.m_iTargetKind ?? 0;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Allows(RX_GameObject target)
         {
             if (target.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM) return false;

@@ -130,7 +130,8 @@ public sealed partial class RX_Game
                     var obj = here[i];
                     if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj.index == collecterIndex) continue;
                     if (backwardVariant ? obj.moveTime != 0 : obj.m_bNeutrality) continue;
-                    if (obj is RX_GameUnit unit && check.Allows(obj) && !sink.Found(unit)) return false;
+                    var unit = AsUnit(obj);
+                    if (unit != null && check.Allows(obj) && !sink.Found(unit)) return false;
                 }
             }
         }
@@ -202,17 +203,16 @@ public sealed partial class RX_Game
             if ((isSupportCheck || check.Allows(obj)) && !sink.Found(obj)) return;
         }
         var next = tile.GetForwardTile(onner.startPathDir);
-        // Both touching checks need the searcher past the middle of its tile; nothing ahead counts before that.
+        // Both touching checks need the searcher past the middle of its tile and the target on the tile ahead;
+        // the searcher's part holds for the whole walk.
         if (next == null || !onner.IsHafOverTile()) return;
         var ahead = CollectionsMarshal.AsSpan(next.existUnitList);
         sink.Expect(ahead.Length);
         for (int i = 0; i < ahead.Length; i++)
         {
             var obj = ahead[i];
-            if (SkipForDistance(onner, obj, ownTeam)) continue;
-            bool touching = isSupportCheck
-                ? CheckSupportAffactDistance(onner, obj)
-                : CheckAffactDistance(onner, obj) && check.Allows(obj);
+            if (SkipForDistance(onner, obj, ownTeam) || obj.curTile != next) continue;
+            bool touching = isSupportCheck ? !obj.IsHafOverTile() : obj.IsHafOverTile() && check.Allows(obj);
             if (touching && !sink.Found(obj)) return;
         }
     }
