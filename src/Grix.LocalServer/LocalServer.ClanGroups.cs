@@ -26,8 +26,8 @@ public sealed partial class LocalServer
                 !IsCleanText(name, MaxClanName, allowEmpty: false) || name.Contains('\n') ? "the name cannot be kept"
                 : !IsCleanText(info, MaxClanText, allowEmpty: true) ? "the text cannot be kept"
                 : clanNos.Length < 2 || clanNos.Distinct().Count() != clanNos.Length ? "a group needs two or more different clans"
-                : clanNos.FirstOrDefault(no => Accounts.FindClan(no) is null) is var missing and not 0 ? $"there is no clan {missing}"
-                : clanNos.FirstOrDefault(no => GroupOf(Accounts.FindClan(no)!) is not null) is var grouped and not 0 ? $"clan {grouped} is in a group already"
+                : clanNos.Where(no => Accounts.FindClan(no) is null).ToList() is { Count: > 0 } missing ? $"there is no clan {missing[0]}"
+                : clanNos.Where(no => GroupOf(Accounts.FindClan(no)!) is not null).ToList() is { Count: > 0 } grouped ? $"clan {grouped[0]} is in a group already"
                 : null;
             if (refusal is not null)
             {

@@ -301,7 +301,7 @@ public sealed class ClanTests : IDisposable
         var c = _h.LobbyPlayer("Cleo");
         Join(c, alpha);
         _h.Server.Accounts.FindClan(alpha)!.m_clanBankList.Add(new NetClanBank { m_nuIndex = 1, m_usID = 102, m_usCount = 3 });
-        foreach (var refused in new[] { new[] { alpha }, new[] { alpha, alpha }, new[] { alpha, 999 } })
+        foreach (var refused in new[] { new[] { alpha }, new[] { alpha, alpha }, new[] { alpha, 999 }, new[] { 0, alpha } })
             Assert.Equal(0, _h.Server.FormClanGroup("Allies", "", refused));
         int group = _h.Server.FormClanGroup("Allies", "together", alpha, beta);
         Assert.NotEqual(0, group);
