@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Texture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<LineRenderer> _lines = new(16);
     private readonly List<ParticleBurst> _particles = new(16);
+    private readonly List<TrailRenderer> _trails = new(16);
     private readonly Comparison<Renderer> _order = static (a, b) =>
     {
         var qa = a.SharedMaterial?.RenderQueue ?? EngineMaterial.DefaultRenderQueue;
@@ -101,6 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         _renderers.Clear();
         _lines.Clear();
         _particles.Clear();
+        _trails.Clear();
         var drawables = host.Drawables;
         for (var i = 0; i < drawables.Count; i++)
         {
@@ -111,6 +113,7 @@ internal sealed class SceneRenderer : IDisposable
                 case Renderer r: _renderers.Add(r); break;
                 case LineRenderer l: _lines.Add(l); break;
                 case ParticleBurst p: _particles.Add(p); break;
+                case TrailRenderer trail: _trails.Add(trail); break;
             }
         }
         if (_renderers.Count > 1) _renderers.Sort(_order);
@@ -132,6 +135,7 @@ internal sealed class SceneRenderer : IDisposable
         var right = t.Right;
         var up = t.Up;
         foreach (var p in _particles) AddParticles(p, right, up);
+        foreach (var trail in _trails) AddTrail(trail, t.Position, camera.Orthographic ? -t.Forward : (Vector3?)null);
         _batch.Flush();
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndMode3D();
@@ -202,6 +206,65 @@ internal sealed class SceneRenderer : IDisposable
             int first = _batch.Reserve(_batch.White, 4, ShapeMesh.QuadIndices);
             AddQuad(first, part.Position, dx, dy, DrawBatch.Pack(c.R, c.G, c.B, c.A * fade));
         }
+    }
+
+    // A band through the trail's points, newest first and then the object itself, turned towards the camera.
+    private void AddTrail(TrailRenderer trail, Vector3 cameraAt, Vector3? towardsCamera)
+    {
+        var points = trail.Points;
+        int n = points.Count + (trail.Emitting ? 1 : 0);
+        if (n < 2 || n * 2 > DrawBatch.Capacity) return;
+        var material = trail.SharedMaterial;
+        var tint = material?.DrawColor ?? Maths.Color.White;
+        var texture = material?.MainTexture;
+        var offset = texture is null ? Vector2.Zero : material!.MainTextureOffset;
+        Vector3 At(int i) => trail.Emitting ? (i == 0 ? trail.Transform.Position : points[points.Count - i].Position) : points[points.Count - 1 - i].Position;
+        float AgeAt(int i) => trail.Emitting ? (i == 0 ? 0f : points[points.Count - i].Age) : points[points.Count - 1 - i].Age;
+        var triangles = _trailIndices.Length >= n * 6 ? _trailIndices.AsSpan(0, (n - 1) * 6) : TrailIndices(n);
+        int first = _batch.Reserve(texture is null ? _batch.White : _textures.Get(texture), n * 2, triangles);
+        var pos = _batch.Positions(first, n * 2);
+        var uvs = _batch.Uvs(first, n * 2);
+        var cols = _batch.Colors(first, n * 2);
+        float life = trail.Time > 0f ? trail.Time : 1f;
+        for (int i = 0; i < n; i++)
+        {
+            var here = At(i);
+            var along = At(Math.Min(i + 1, n - 1)) - At(Math.Max(i - 1, 0));
+            var view = towardsCamera ?? cameraAt - here;
+            var side = Vector3.Cross(along, view);
+            float len = side.Length();
+            side = len > 1e-9f ? side / len : Vector3.Zero;
+            float t = Math.Clamp(AgeAt(i) / life, 0f, 1f);
+            var half = side * (trail.WidthAt(t) / 2f);
+            pos[i * 2] = M(here + half);
+            pos[i * 2 + 1] = M(here - half);
+            uvs[i * 2] = new Vector2(t, 0f) + offset;
+            uvs[i * 2 + 1] = new Vector2(t, 1f) + offset;
+            var c = trail.ColorAt(t) * tint;
+            uint packed = DrawBatch.Pack(c.R, c.G, c.B, c.A);
+            cols[i * 2] = packed;
+            cols[i * 2 + 1] = packed;
+        }
+    }
+
+    private ushort[] _trailIndices = Array.Empty<ushort>();
+
+    // Two triangles per stretch between point i (vertices 2i, 2i+1) and point i+1; kept for the longest trail seen.
+    private ReadOnlySpan<ushort> TrailIndices(int points)
+    {
+        var indices = new ushort[Math.Max(points, 64) * 6];
+        for (int i = 0; i + 1 < indices.Length / 6; i++)
+        {
+            int a = i * 2;
+            indices[i * 6] = (ushort)a;
+            indices[i * 6 + 1] = (ushort)(a + 1);
+            indices[i * 6 + 2] = (ushort)(a + 2);
+            indices[i * 6 + 3] = (ushort)(a + 1);
+            indices[i * 6 + 4] = (ushort)(a + 3);
+            indices[i * 6 + 5] = (ushort)(a + 2);
+        }
+        _trailIndices = indices;
+        return indices.AsSpan(0, (points - 1) * 6);
     }
 
     private void AddQuad(int first, Vector3 centre, Vector3 dx, Vector3 dy, uint color)

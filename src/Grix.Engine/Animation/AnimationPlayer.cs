@@ -4,7 +4,8 @@ namespace Grix.Engine.Animation;
 
 /// <summary>
 /// Plays named clips one at a time, at once or cross-faded, or queued behind the current one.
-/// A clip that is not looping stops at its end and the next queued clip starts.
+/// A clip that is not looping stops at its end and the next queued clip starts. The playing clip's
+/// events are sent to this object's components as its time passes them (a clip fading out sends none).
 /// </summary>
 public sealed class AnimationPlayer : Component, IAnimated
 {
@@ -14,6 +15,8 @@ public sealed class AnimationPlayer : Component, IAnimated
     private AnimationState? _current;
     private AnimationState? _fadingOut;
     private float _fade, _fadeElapsed;
+    // Moves on at every start and stop, so events stop firing once a handler plays or stops a clip.
+    private int _generation;
 
     /// <summary>The default clip, played when the object wakes if <see cref="PlayAutomatically"/>.</summary>
     public AnimationClip? Clip { get; set; }
@@ -73,6 +76,7 @@ public sealed class AnimationPlayer : Component, IAnimated
         _queue.Clear();
         _current = null;
         _fadingOut = null;
+        _generation++;
     }
 
     public void Stop(string name)
@@ -82,6 +86,7 @@ public sealed class AnimationPlayer : Component, IAnimated
         s.Weight = 0f;
         s.Time = 0f;
         if (ReferenceEquals(_current, s)) _current = null;
+        _generation++;
     }
 
     private bool Enqueue(string name, float fade)
@@ -104,6 +109,8 @@ public sealed class AnimationPlayer : Component, IAnimated
         _queue.Clear();
         state.Time = state.Speed < 0f ? state.Length : 0f;
         state.IsPlaying = true;
+        state.AtStart = true;
+        _generation++;
         state.Weight = _fadingOut is null ? 1f : 0f;
         _fade = fade;
         _fadeElapsed = 0f;
@@ -128,7 +135,17 @@ public sealed class AnimationPlayer : Component, IAnimated
             }
         }
         if (_current is not { IsPlaying: true } current) return;
-        if (!Advance(current, dt))
+        float from = current.Time, travel = dt * current.Speed;
+        bool atStart = current.AtStart;
+        current.AtStart = false;
+        bool running = Advance(current, dt);
+        if (current.Clip.Events.Count > 0)
+        {
+            int generation = _generation;
+            FireEvents(current, from, travel, atStart);
+            if (generation != _generation) return;
+        }
+        if (!running)
         {
             current.IsPlaying = false;
             if (_queue.Count > 0)
@@ -137,6 +154,83 @@ public sealed class AnimationPlayer : Component, IAnimated
                 Start(next.Name, fade);
             }
         }
+    }
+
+    // Sends the events the clock passed going from `from` by `travel` seconds (negative plays backwards); a clip
+    // that just started includes its starting time. A looping clip wraps at most once around its whole length.
+    private void FireEvents(AnimationState s, float from, float travel, bool atStart)
+    {
+        float length = s.Length;
+        int generation = _generation;
+        bool loops = s.Loop && length > 0f;
+        if (travel >= 0f)
+        {
+            float end = from + travel;
+            if (!loops || end <= length)
+            {
+                FireForward(s, from, Math.Min(end, length), atStart, generation);
+                return;
+            }
+            if (!FireForward(s, from, length, atStart, generation)) return;
+            float rest = end - length;
+            if (rest > length)
+            {
+                if (!FireForward(s, 0f, length, true, generation)) return;
+                rest %= length;
+            }
+            FireForward(s, 0f, rest, true, generation);
+        }
+        else
+        {
+            float end = from + travel;
+            if (!loops || end >= 0f)
+            {
+                FireBackward(s, Math.Max(end, 0f), from, atStart, generation);
+                return;
+            }
+            if (!FireBackward(s, 0f, from, atStart, generation)) return;
+            float rest = -end;
+            if (rest > length)
+            {
+                if (!FireBackward(s, 0f, length, true, generation)) return;
+                rest %= length;
+            }
+            FireBackward(s, length - rest, length, true, generation);
+        }
+    }
+
+    // Events in (lo, hi], or [lo, hi] when `withLo`, earliest first; false once a handler played or stopped a clip.
+    private bool FireForward(AnimationState s, float lo, float hi, bool withLo, int generation)
+    {
+        var events = s.Clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Time > hi) break;
+            if (e.Time < lo || (e.Time == lo && !withLo)) continue;
+            if (!Send(e, generation)) return false;
+        }
+        return true;
+    }
+
+    // Events in [lo, hi), or [lo, hi] when `withHi`, latest first.
+    private bool FireBackward(AnimationState s, float lo, float hi, bool withHi, int generation)
+    {
+        var events = s.Clip.Events;
+        for (int i = events.Count - 1; i >= 0; i--)
+        {
+            var e = events[i];
+            if (e.Time < lo) break;
+            if (e.Time > hi || (e.Time == hi && !withHi)) continue;
+            if (!Send(e, generation)) return false;
+        }
+        return true;
+    }
+
+    private bool Send(AnimationEvent e, int generation)
+    {
+        SceneObject.SendMessage(e.FunctionName, e.Parameter, requireReceiver: true);
+        return generation == _generation && !IsDestroyed;
     }
 
     /// <summary>Moves a state's clock; false when a clip that does not loop reached its end.</summary>

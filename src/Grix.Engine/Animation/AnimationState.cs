@@ -33,6 +33,9 @@ public sealed class AnimationState
 
     public bool IsPlaying { get; internal set; }
 
+    // Set when the clip starts, so events at its starting time fire on its first step.
+    internal bool AtStart { get; set; }
+
     /// <summary>Blend weight, 0..1; rises during a cross-fade.</summary>
     public float Weight { get; internal set; }
 }

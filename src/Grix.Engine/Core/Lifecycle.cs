@@ -25,12 +25,12 @@ internal sealed class Lifecycle
 
     internal IReadOnlyList<Physics.Collider> Colliders => _triggers;
 
-    /// <summary>Live renderers, lines and particle bursts, for the backend.</summary>
+    /// <summary>Live renderers, lines, particle bursts and trails, for the backend.</summary>
     internal IReadOnlyList<Component> Drawables => _drawables;
 
     internal IReadOnlyList<Rendering.Camera> Cameras => _cameras;
 
-    private static bool IsDrawable(Component c) => c is Rendering.Renderer or Rendering.LineRenderer or Rendering.ParticleBurst;
+    private static bool IsDrawable(Component c) => c is Rendering.Renderer or Rendering.LineRenderer or Rendering.ParticleBurst or Rendering.TrailRenderer;
 
     public void Refresh(Component c)
     {

@@ -7,6 +7,8 @@ namespace Grix.Engine.Rendering;
 /// <summary>
 /// A simple particle burst: on play, <see cref="Count"/> particles leave the object's position in
 /// random directions and fade over their lifetime. The backend draws <see cref="Particles"/>.
+/// <see cref="Simulate"/> runs the burst ahead without drawing and leaves it paused there, so an effect can
+/// be shown part-way through or restarted cleanly before <see cref="Play"/>.
 /// </summary>
 public sealed class ParticleBurst : Component
 {
@@ -32,6 +34,9 @@ public sealed class ParticleBurst : Component
     public bool PlayOnAwake { get; set; } = true;
 
     public bool IsPlaying { get; private set; }
+
+    /// <summary>Held by <see cref="Simulate"/> or <see cref="Pause"/>: particles stay as they are until <see cref="Play"/>.</summary>
+    public bool IsPaused { get; private set; }
 
     /// <summary>Seconds since the burst last started.</summary>
     public float Time => _elapsed;
@@ -59,18 +64,86 @@ public sealed class ParticleBurst : Component
         particles[..count].CopyTo(_particles.AsSpan(0, count));
     }
 
+    /// <summary>Starts the burst from its beginning, or goes on from where a pause or simulation held it.</summary>
     public void Play()
     {
+        if (IsPaused)
+        {
+            IsPaused = false;
+            IsPlaying = true;
+            return;
+        }
+        Restart();
         IsPlaying = true;
-        _elapsed = 0f;
-        Emit();
     }
 
-    /// <summary>Stops emitting and clears the particles.</summary>
+    /// <summary>Stops and clears the particles.</summary>
     public void Stop()
     {
         IsPlaying = false;
+        IsPaused = false;
         ParticleCount = 0;
+        _elapsed = 0f;
+    }
+
+    /// <summary>Holds the particles where they are.</summary>
+    public void Pause()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        IsPaused = true;
+    }
+
+    /// <summary>
+    /// Runs the burst <paramref name="seconds"/> ahead at once, from its beginning when <paramref name="restart"/>, and
+    /// leaves it paused there; with <paramref name="withChildren"/> the bursts below this object do the same.
+    /// </summary>
+    public void Simulate(float seconds, bool withChildren = true, bool restart = true)
+    {
+        SimulateSelf(seconds, restart);
+        if (!withChildren) return;
+        foreach (var child in SceneObject.GetComponentsInChildren<ParticleBurst>(includeInactive: true))
+            if (!ReferenceEquals(child, this)) child.SimulateSelf(seconds, restart);
+    }
+
+    /// <summary>Stops or plays this burst and every one below it, as <see cref="Stop"/> and <see cref="Play"/>.</summary>
+    public void Stop(bool withChildren)
+    {
+        Stop();
+        if (withChildren) foreach (var child in SceneObject.GetComponentsInChildren<ParticleBurst>(includeInactive: true)) child.Stop();
+    }
+
+    public void Play(bool withChildren)
+    {
+        Play();
+        if (withChildren)
+            foreach (var child in SceneObject.GetComponentsInChildren<ParticleBurst>(includeInactive: true))
+                if (!ReferenceEquals(child, this)) child.Play();
+    }
+
+    // Steps no longer than this, so a long simulation moves particles as the frames would.
+    private const float SimulationStep = 1f / 30f;
+
+    private void SimulateSelf(float seconds, bool restart)
+    {
+        if (restart || (!IsPlaying && !IsPaused)) Restart();
+        IsPlaying = true;
+        seconds = Math.Max(0f, seconds);
+        while (seconds > 0f && IsPlaying)
+        {
+            float step = Math.Min(seconds, SimulationStep);
+            Step(step);
+            seconds -= step;
+        }
+        IsPaused = true;
+        IsPlaying = false;
+    }
+
+    private void Restart()
+    {
+        IsPaused = false;
+        _elapsed = 0f;
+        Emit();
     }
 
     private void Emit()
@@ -101,8 +174,11 @@ public sealed class ParticleBurst : Component
 
     protected internal override void Update()
     {
-        if (!IsPlaying) return;
-        var dt = Host.Time.DeltaTime;
+        if (IsPlaying) Step(Host.Time.DeltaTime);
+    }
+
+    private void Step(float dt)
+    {
         _elapsed += dt;
         var alive = 0;
         for (var i = 0; i < ParticleCount; i++)

@@ -118,7 +118,26 @@ internal static class ContentBinder
             if (node is not JsonObject clip || Text(clip["name"]) is not { } clipName) throw Wrong("a clip { \"name\": ..., \"length\": seconds }");
             var length = clip["length"] is { } l ? Number(l) ?? throw Wrong("a clip length in seconds") : 1.0;
             var loop = clip["loop"] is JsonValue lv && lv.GetValueKind() == JsonValueKind.True;
-            return new AnimationClip(clipName, (float)length, loop);
+            var made = new AnimationClip(clipName, (float)length, loop);
+            if (clip["events"] is { } events)
+            {
+                // { "time": seconds, "function": name, "parameter": text or number (optional) }
+                if (events is not JsonArray list) throw Wrong("a list of clip events");
+                foreach (var item in list)
+                {
+                    if (item is not JsonObject e || Text(e["function"]) is not { } function || Number(e["time"]) is not { } time)
+                        throw Wrong("a clip event { \"time\": seconds, \"function\": name }");
+                    object? parameter = e["parameter"] switch
+                    {
+                        null => null,
+                        JsonValue p when p.GetValueKind() == JsonValueKind.String => p.GetValue<string>(),
+                        JsonValue p when p.GetValueKind() == JsonValueKind.Number => p.TryGetValue<int>(out var whole) ? whole : (float)p.GetValue<double>(),
+                        _ => throw Wrong("a clip event parameter: text or a number"),
+                    };
+                    made.AddEvent((float)time, function, parameter);
+                }
+            }
+            return made;
         }
         if (typeof(EngineObject).IsAssignableFrom(type)) return Reference(Text(node) ?? throw Wrong("a path"), type, context, where);
         if (type.IsArray)

@@ -60,4 +60,93 @@ public class AnimationPlayerTests
         Assert.False(player.IsPlaying);
         Assert.Null(player.Current);
     }
+
+    private sealed class Hits : Component
+    {
+        public readonly List<string> Calls = new();
+        public AnimationPlayer? PlayOnHit;
+
+        public void Hit(string name)
+        {
+            Calls.Add(name);
+            PlayOnHit?.Play("idle");
+        }
+    }
+
+    private static (AnimationPlayer Player, Hits Hits) WithEvents(bool loop, params (float Time, string Name)[] events)
+    {
+        var go = new SceneObject("Unit");
+        var hits = go.AddComponent<Hits>();
+        var player = go.AddComponent<AnimationPlayer>();
+        player.PlayAutomatically = false;
+        var clip = new AnimationClip("attack", 1f, loop);
+        foreach (var (time, name) in events) clip.AddEvent(time, "Hit", name);
+        player.AddClip(clip);
+        player.AddClip(new AnimationClip("idle", 1f, loop: true));
+        return (player, hits);
+    }
+
+    public static TheoryData<bool, float, float, int, string> EventRuns => new()
+    {
+        // loop, speed, seconds stepped in 0.1 s frames, ..., the calls in order
+        { false, 1f, 0.3f, 0, "start,quarter" },
+        { false, 1f, 2f, 0, "start,quarter,half,end" },
+        { true, 1f, 1.3f, 0, "start,quarter,half,end,start,quarter" },
+        { false, -1f, 2f, 0, "end,half,quarter,start" },
+        { true, -1f, 1.3f, 0, "end,half,quarter,start,end" },
+        // One long frame of a looping clip passes each event at most once per lap.
+        { true, 1f, 0.5f, 1, "start,quarter,half,end,start,quarter,half" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EventRuns))]
+    public void ClipEventsFireOnceEachAsTheClipPassesThem(bool loop, float speed, float seconds, int oneFrame, string expected)
+    {
+        using var host = TestEngine.Create();
+        var (player, hits) = WithEvents(loop, (0.5f, "half"), (0f, "start"), (1f, "end"), (0.25f, "quarter"));
+        player["attack"]!.Speed = speed;
+        player.Play("attack");
+        // A first short frame starts the clip; then either 0.1 s frames or one frame covering the rest.
+        if (oneFrame == 1)
+        {
+            host.StepFrames(1, 0.01f);
+            host.StepFrames(1, 1.49f);
+        }
+        else host.StepFrames((int)MathF.Round(seconds / 0.05f), 0.05f);
+        Assert.Equal(expected, string.Join(",", hits.Calls));
+    }
+
+    [Fact]
+    public void OnlyThePlayingClipSendsEventsAndAHandlerThatChangesClipEndsTheRun()
+    {
+        using var host = TestEngine.Create();
+        var (player, hits) = WithEvents(false, (0.1f, "a"), (0.1f, "b"), (0.8f, "late"));
+        player.Play("attack");
+        host.StepFrames(3, 0.05f);
+        Assert.Equal("a,b", string.Join(",", hits.Calls));
+
+        // Fading out, the rest of the clip passes without its events.
+        player.CrossFade("idle", 1f);
+        host.StepFrames(20, 0.05f);
+        Assert.Equal("a,b", string.Join(",", hits.Calls));
+
+        // The first handler plays another clip: the second event at the same time is not sent.
+        hits.PlayOnHit = player;
+        player.Play("attack");
+        host.StepFrames(3, 0.05f);
+        Assert.Equal("a,b,a", string.Join(",", hits.Calls));
+        Assert.True(player.IsPlayingClip("idle"));
+    }
+
+    [Fact]
+    public void EventsAreHeldToTheClipAndKeptInTimeOrder()
+    {
+        var clip = new AnimationClip("c", 2f);
+        clip.AddEvent(5f, "After");
+        clip.AddEvent(1f, "Middle");
+        clip.AddEvent(-1f, "Before");
+        clip.AddEvent(1f, "MiddleToo");
+        Assert.Equal(new[] { "Before", "Middle", "MiddleToo", "After" }, clip.Events.Select(e => e.FunctionName));
+        Assert.Equal(new[] { 0f, 1f, 1f, 2f }, clip.Events.Select(e => e.Time));
+    }
 }

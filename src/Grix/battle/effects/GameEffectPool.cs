@@ -202,8 +202,14 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
             e.CancelInvoke();
             e.m_isOnuse = true;
         }
+        // A copy handed out again draws no trail from where it was last used.
+        obj.GetComponentsInChildren(_trails, includeInactive: true);
+        foreach (var trail in _trails) trail.Clear();
+        _trails.Clear();
         obj.SetActive(false);
     }
+
+    private readonly List<TrailRenderer> _trails = new();
 
     public void ReturnEffect(SceneObject parent, int id)
     {

@@ -73,6 +73,7 @@ public partial class GameUnitsMainCtrl
                 if (view.m_objectType == OBJECT_TYPE.UNIT && view.m_grixKind != 2) hud.SetLevel();
             }
             if (createType is 1 or 2) view.StatSetting(forcehp, forcehp);
+            view.ClearFastRunTrail();
             view.m_mainMat?.SetColor("_TintColor", createType == 1 ? new Color(1f, 1f, 1f, 0.5f) : Color.White);
             ClearStealth(view);
             if (TileEffectList is not null) TakeTileEffects(view, TileEffectList);
