@@ -18,8 +18,21 @@ public sealed class AnimationPlayer : Component, IAnimated
     // Moves on at every start and stop, so events stop firing once a handler plays or stops a clip.
     private int _generation;
 
-    /// <summary>The default clip, played when the object wakes if <see cref="PlayAutomatically"/>.</summary>
-    public AnimationClip? Clip { get; set; }
+    private AnimationClip? _clip;
+
+    /// <summary>
+    /// The default clip, played whenever the object comes alive if <see cref="PlayAutomatically"/>; a clip set here
+    /// that the player does not hold yet is added under its own name.
+    /// </summary>
+    public AnimationClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (value is not null && !_states.ContainsKey(value.Name)) AddClip(value);
+        }
+    }
 
     public bool PlayAutomatically { get; set; } = true;
 
@@ -43,7 +56,7 @@ public sealed class AnimationPlayer : Component, IAnimated
         if (_states.TryGetValue(key, out var old)) _order.Remove(old);
         _states[key] = state;
         _order.Add(state);
-        Clip ??= clip;
+        _clip ??= clip;
     }
 
     public void RemoveClip(string name)
@@ -247,6 +260,12 @@ public sealed class AnimationPlayer : Component, IAnimated
         }
         s.Time = Math.Clamp(s.Time, 0f, s.Length);
         return false;
+    }
+
+    // A pooled object plays its default clip again each time it is switched on; Start covers a clip set after enabling.
+    protected internal override void OnEnable()
+    {
+        if (PlayAutomatically && Clip is not null) Play(Clip.Name);
     }
 
     protected internal override void Start()

@@ -131,7 +131,7 @@ internal static class ContentBinder
                     {
                         null => null,
                         JsonValue p when p.GetValueKind() == JsonValueKind.String => p.GetValue<string>(),
-                        JsonValue p when p.GetValueKind() == JsonValueKind.Number => p.TryGetValue<int>(out var whole) ? whole : (float)p.GetValue<double>(),
+                        JsonValue p when p.GetValueKind() == JsonValueKind.Number => p.TryGetValue<int>(out var whole) ? (object)whole : (float)p.GetValue<double>(),
                         _ => throw Wrong("a clip event parameter: text or a number"),
                     };
                     made.AddEvent((float)time, function, parameter);

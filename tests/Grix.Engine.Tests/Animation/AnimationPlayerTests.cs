@@ -149,4 +149,43 @@ public class AnimationPlayerTests
         Assert.Equal(new[] { "Before", "Middle", "MiddleToo", "After" }, clip.Events.Select(e => e.FunctionName));
         Assert.Equal(new[] { 0f, 1f, 1f, 2f }, clip.Events.Select(e => e.Time));
     }
+
+    public sealed class ClipEventProbe : Component
+    {
+        public readonly List<object?> Calls = new();
+        public void Land(string where) => Calls.Add(where);
+        public void Count(int n) => Calls.Add(n);
+    }
+
+    [Fact]
+    public void ContentClipEventsReachTheObjectEachTimeItIsSwitchedOn()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "grix-clips-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "standins.json"), """
+            { "templates": { "Fx/Drop": { "components": [
+                "ClipEventProbe",
+                { "type": "AnimationPlayer", "Clip": { "name": "Use", "length": 0.5,
+                  "events": [ { "time": 0.3, "function": "Land", "parameter": "tile" }, { "time": 0.1, "function": "Count", "parameter": 2 } ] } } ] } } }
+            """);
+            using var host = TestEngine.Create(root);
+            var template = host.Resources.Load<SceneObject>("Fx/Drop")!;
+            var copy = SceneObject.Instantiate(template);
+            var probe = copy.GetComponent<ClipEventProbe>()!;
+            host.StepFrames(8, 0.05f);
+            Assert.Equal(new object?[] { 2, "tile" }, probe.Calls);
+
+            // Back from the pool: the default clip plays again from its start.
+            copy.SetActive(false);
+            copy.SetActive(true);
+            host.StepFrames(8, 0.05f);
+            Assert.Equal(new object?[] { 2, "tile", 2, "tile" }, probe.Calls);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -108,6 +108,36 @@ public class SceneRendererWindowTests
         AssertHue(Blue, At(window, camera, new Vector3(0f, -2f, 0f)), "the quad behind the transparent box");
     }
 
+    [WindowFact]
+    public void TrailDrawsABandAlongWhereTheObjectWent()
+    {
+        var (host, window, camera) = Open(new Vector3(0f, 0f, -10f), Vector3.Zero);
+        using var _ = host;
+        using var __ = window;
+        var go = new SceneObject("Bullet");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 5f;
+        trail.MinVertexDistance = 0.2f;
+        trail.StartWidth = trail.EndWidth = 1f;
+        trail.StartColor = trail.EndColor = Green;
+        for (int i = 0; i <= 6; i++)
+        {
+            go.Transform.Position = new Vector3(-1.5f + i * 0.5f, 0f, 0f);
+            window.Frame(1f / 60f);
+        }
+
+        AssertNear(Green, At(window, camera, new Vector3(-1.3f, 0f, 0f)), "on the path, near its tail");
+        AssertNear(Green, At(window, camera, new Vector3(0f, 0.3f, 0f)), "on the path, inside the band");
+        AssertNear(Color.Black, At(window, camera, new Vector3(0f, 1f, 0f)), "beside the band");
+        AssertNear(Color.Black, At(window, camera, new Vector3(-2.2f, 0f, 0f)), "behind where the object started");
+        AssertNear(Color.Black, At(window, camera, new Vector3(2.2f, 0f, 0f)), "ahead of where the object is");
+
+        trail.Clear();
+        trail.Emitting = false;
+        window.Frame(1f / 60f);
+        AssertNear(Color.Black, At(window, camera, new Vector3(0f, 0f, 0f)), "after the trail was cleared");
+    }
+
     private static byte[] Bytes(params Color[] colours)
     {
         var bytes = new byte[colours.Length * 4];

@@ -248,6 +248,16 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         var effect = isArmy ? m_CearArmy : m_CearEnemy;
         if (effect is null) return;
         if (!effect.ActiveSelf) effect.SetActive(true);
+        if (effect.GetComponent<Grix.Engine.Rendering.ParticleBurst>() is { } own)
+        {
+            own.Simulate(0f, withChildren: true, restart: true);
+            own.Play();
+        }
+        foreach (var burst in effect.GetComponentsInChildren<Grix.Engine.Rendering.ParticleBurst>(includeInactive: true))
+        {
+            burst.Simulate(0f, withChildren: true, restart: true);
+            burst.Play();
+        }
         foreach (var tween in effect.GetComponentsInChildren<Grix.Engine.Tweens.Tweener>(includeInactive: true))
         {
             tween.ResetToBeginning();

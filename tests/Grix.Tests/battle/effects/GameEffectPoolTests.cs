@@ -62,6 +62,26 @@ public sealed class GameEffectPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_returned_copy_comes_back_without_the_trail_of_its_last_use()
+    {
+        const int FastRun = 1008;
+        Settings.S.m_Preload = PRELOAD.PRELOAD_MIN;
+        var effect = Pool.GetEffect(FastRun, true, false)!;
+        var trail = effect.GetComponentInChildren<Grix.Engine.Rendering.TrailRenderer>();
+        Assert.NotNull(trail);
+        for (int i = 0; i < 5; i++)
+        {
+            effect.Transform.Position = new Vector3(i * 50f, 0f, 0f);
+            _host.StepFrames(1);
+        }
+        Assert.True(trail!.PositionCount >= 4);
+
+        Pool.ReturnEffect(effect.SceneObject);
+        Assert.Same(effect, Pool.GetEffect(FastRun, true, false));
+        Assert.Equal(0, trail.PositionCount);
+    }
+
+    [Fact]
     public void Nothing_is_handed_out_during_a_fast_forward_unless_forced_and_a_missing_row_gives_nothing()
     {
         RX_GamePlayer.s_forcePlayTime = true;
