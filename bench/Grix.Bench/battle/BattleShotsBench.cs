@@ -58,6 +58,8 @@ public static class BattleShotsBench
             var bullets = GameBulletFactory.Instance!;
             bullets.CreateBullets(105, false, 1);
             var bullet = bullets.m_weaponBullets[105].Dequeue();
+            // The orb's trailing effect, as the factory hands it to a creature's bullet.
+            bullet.m_ingEffect = Grix.Battle.Effects.GameEffectPool.Instance.GetEffect(1003, true, false);
             bullet.SceneObject.SetActive(true);
             bullet.Transform.Position = board.GetTile(0, 6)!.m_CenterWorldposition + new System.Numerics.Vector3(0f, 40f, 0f);
             bullet.Shot(1.2f, board.GetTile(4, 0)!.m_CenterWorldposition, true);
