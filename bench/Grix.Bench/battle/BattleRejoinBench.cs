@@ -38,29 +38,49 @@ public static class BattleRejoinBench
                 if (loop.CameraMotion!.m_isGameStart && !loop.m_bGameStart) loop.Recv_ROOM_GAMEPLAY_START(BattleFrameBench.GameplayStart());
             }
             var events = Events(gap);
-            for (int i = 0; i < 5; i++)
+            if (Environment.GetEnvironmentVariable("GRIX_ROOTS") is not null)
             {
-                Rebuild(host, loop, events, simulationOnly: false);
-                Rebuild(host, loop, events, simulationOnly: true);
+                Rebuild(host, loop, events, Mode.KeptViews);
+                foreach (var r in host.Scenes.ActiveScene.GetRootObjects().GroupBy(o => o.Name + (o.ActiveSelf ? "" : " (off)")).OrderByDescending(r => r.Count()).Take(25))
+                    Console.WriteLine($"{r.Count(),6} {r.Key}");
             }
+            var modes = new[] { Mode.SimulationOnly, Mode.KeptViews, Mode.PooledViews };
+            // Warm up by time: the JIT and the pools settle before any round counts.
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < 3)
+                foreach (var mode in modes) Rebuild(host, loop, events, mode);
             const int runs = 21;
-            var times = new double[runs];
-            var simTimes = new double[runs];
+            var samples = modes.ToDictionary(m => m, _ => new Samples(runs));
             int live = 0, views = 0;
             for (int i = 0; i < runs; i++)
             {
-                simTimes[i] = Rebuild(host, loop, events, simulationOnly: true);
-                times[i] = Rebuild(host, loop, events, simulationOnly: false);
+                // Interleaved, so a load spike on the machine falls on every mode alike.
+                foreach (var mode in modes)
+                {
+                    var row = samples[mode];
+                    row.Total[i] = Rebuild(host, loop, events, mode);
+                    row.Views[i] = _profile.Views;
+                    row.Units[i] = _profile.Units;
+                    row.Attacks[i] = _profile.Attacks;
+                    row.Paint[i] = _profile.Board;
+                    row.Frame[i] = _profile.Frame;
+                }
                 live = loop.gamePlayer.game.unitList.Count;
                 views = CountShownViews(loop);
             }
-            Array.Sort(times);
-            Array.Sort(simTimes);
-            double median = times[runs / 2];
-            Console.WriteLine($"battle-rejoin: {events.Count} events, throws every {gap} frames per player, fast-forward to frame {TargetFrame}");
-            Console.WriteLine($"  rebuild (fast-forward and views): median {median:F2} ms, min {times[0]:F2} ms, max {times[^1]:F2} ms; " +
+            Console.WriteLine($"battle-rejoin: {events.Count} events, throws every {gap} frames per player, fast-forward to frame {TargetFrame}; " +
                               $"{live} live simulation objects, {views} views shown");
-            Console.WriteLine($"  of which the simulation's fast-forward alone: median {simTimes[runs / 2]:F2} ms, min {simTimes[0]:F2} ms");
+            Console.WriteLine("  (median / min ms over " + runs + " interleaved rounds); " + host.Scenes.ActiveScene.RootCount + " root objects in the scene");
+            Console.WriteLine($"  simulation fast-forward alone: {Samples.Text(samples[Mode.SimulationOnly].Total)}");
+            foreach (var mode in new[] { Mode.KeptViews, Mode.PooledViews })
+            {
+                var row = samples[mode];
+                Console.WriteLine($"  rebuild with {(mode == Mode.KeptViews ? "the views kept (in-scene reconnect)" : "every view from the pool (rejoin into a fresh board)")}: " +
+                                  $"{Samples.Text(row.Total)}");
+                Console.WriteLine($"    view side after the fast-forward {Samples.Text(row.Views)}: unit views {Samples.Text(row.Units)}, " +
+                                  $"attacks {Samples.Text(row.Attacks)}, tile paint {Samples.Text(row.Paint)}; next window frame {Samples.Text(row.Frame)}");
+            }
+            double median = Samples.Median(samples[Mode.KeptViews].Total);
             Console.WriteLine($"  one 60 FPS frame is 16.7 ms: {(median <= 16.7 ? "within" : "over")} budget");
             return 0;
         }
@@ -78,30 +98,100 @@ public static class BattleRejoinBench
         return n;
     }
 
-    private static double Rebuild(EngineHost host, GameLoop loop, List<RX_EventInfo> events, bool simulationOnly)
+    private enum Mode { SimulationOnly, KeptViews, PooledViews }
+
+    private sealed class Samples(int runs)
+    {
+        public readonly double[] Total = new double[runs], Views = new double[runs], Units = new double[runs],
+            Attacks = new double[runs], Paint = new double[runs], Frame = new double[runs];
+
+        public static double Median(double[] values)
+        {
+            var sorted = (double[])values.Clone();
+            Array.Sort(sorted);
+            return sorted[sorted.Length / 2];
+        }
+
+        public static string Text(double[] values) => $"{Median(values):F2} / {values.Min():F2}";
+    }
+
+    private static double Rebuild(EngineHost host, GameLoop loop, List<RX_EventInfo> events, Mode mode)
     {
         var driver = loop.gamePlayer;
         var presenter = loop.Presenter!;
-        long start = Stopwatch.GetTimestamp();
         presenter.EmptyRX_CallBack();
         driver.Stop();
         driver.Reset();
-        presenter.GameWorldReSet(true);
+        presenter.GameWorldReSet(mode != Mode.PooledViews);
         foreach (var e in events) driver.EnqueueEventInfo(Copy(e));
         driver.SetGameTotalFrame(900);
         driver.m_clinetFrameDiff = 10;
-        if (simulationOnly)
-        {
-            start = Stopwatch.GetTimestamp();
-            driver.ForcePlay(TargetFrame);
-        }
-        else
-        {
-            driver.RePlay(loop, TargetFrame);
-        }
+        bool simulationOnly = mode == Mode.SimulationOnly;
+        _profile.Reset(loop);
+        // Timed from the fast-forward on: a rejoin into a fresh board has no views to hand back first.
+        long start = Stopwatch.GetTimestamp();
+        if (simulationOnly) driver.ForcePlay(TargetFrame);
+        else driver.RePlay(_profile, TargetFrame);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (!simulationOnly) _profile.Views = Stopwatch.GetElapsedTime(_profile.FastForwardEnd).TotalMilliseconds;
+        // The rejoin resumes real time right after the rebuild; the next window frame plays what waited for it.
+        Grix.Simulation.Driver.RX_GamePlayer.s_forcePlayTime = false;
+        long frame = Stopwatch.GetTimestamp();
         host.RunFrame(1f / 60f);
+        if (!simulationOnly) _profile.Frame = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
         return ms;
+    }
+
+    private static readonly RebuildProfile _profile = new();
+
+    /// <summary>The battle scene as the driver's rebuild sees it, timing the view handlers the rebuild calls.</summary>
+    private sealed class RebuildProfile : Grix.Simulation.Driver.IRX_BattleScene
+    {
+        private GameLoop _loop = null!;
+        public double Units, Board, Attacks, Frame, Views;
+        public long FastForwardEnd;
+
+        public void Reset(GameLoop loop)
+        {
+            _loop = loop;
+            Units = Board = Attacks = Frame = Views = 0;
+        }
+
+        public void SetRX_CallBack(Grix.Simulation.Driver.RX_GamePlayer gamePlayer)
+        {
+            FastForwardEnd = Stopwatch.GetTimestamp();
+            _loop.SetRX_CallBack(gamePlayer);
+            var game = gamePlayer.game;
+            if (game.onCreateUnitGaming is { } create)
+                game.onCreateUnitGaming = (a, b, c, d, e, f, g, h, i, j, k, l, m, n, o, p, q, r, s, t) =>
+                {
+                    long at = Stopwatch.GetTimestamp();
+                    var view = create(a, b, c, d, e, f, g, h, i, j, k, l, m, n, o, p, q, r, s, t);
+                    Units += Stopwatch.GetElapsedTime(at).TotalMilliseconds;
+                    return view;
+                };
+            if (game.onUpdateTileInfo is { } paint)
+                game.onUpdateTileInfo = (a, b, c, d, e, f, g, h) =>
+                {
+                    long at = Stopwatch.GetTimestamp();
+                    paint(a, b, c, d, e, f, g, h);
+                    Board += Stopwatch.GetElapsedTime(at).TotalMilliseconds;
+                };
+            if (game.onAttackStartUnit is { } attack)
+                game.onAttackStartUnit = (a, b, c, d, e, f, g, h, i, j, k, l, m) =>
+                {
+                    long at = Stopwatch.GetTimestamp();
+                    attack(a, b, c, d, e, f, g, h, i, j, k, l, m);
+                    Attacks += Stopwatch.GetElapsedTime(at).TotalMilliseconds;
+                };
+        }
+
+        public void UpdateRoomHoney(Grix.Simulation.Driver.GameHoneyInfo info) => _loop.UpdateRoomHoney(info);
+        public void CollectInGamePacket(string text) => _loop.CollectInGamePacket(text);
+        public void UpdateUnits(int gameIndex) => _loop.UpdateUnits(gameIndex);
+        public void SetReViewSpeedTime(int speed) => _loop.SetReViewSpeedTime(speed);
+        public void GetAppearUnitIndices(int gameIndex, List<long> into) => _loop.GetAppearUnitIndices(gameIndex, into);
+        public void InGame_ReturnGameUnit(int gameIndex, long unitIndex) => _loop.InGame_ReturnGameUnit(gameIndex, unitIndex);
     }
 
     private static RX_EventInfo Copy(RX_EventInfo e) => new()

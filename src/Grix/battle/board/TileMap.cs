@@ -99,6 +99,8 @@ public sealed class TileMap : Component
             var item = pool.GetEffect(table.GetData(8).m_effectid, true, false);
             tile.m_ItemEffectInTile = item?.SceneObject;
             if (item is null) continue;
+            // The tile plays its copies again and again: a timed end must not hand them to another taker.
+            item.m_isReserved = true;
             var origin = tile.Transform.Position;
             item.Transform.Position += origin;
             item.SceneObject.SetActive(false);
@@ -108,6 +110,7 @@ public sealed class TileMap : Component
                 var effect = pool.GetEffect(table.GetData(row).m_effectid, true, false);
                 tile.m_puzzleEffect[level] = effect?.SceneObject;
                 if (effect is null) continue;
+                effect.m_isReserved = true;
                 var shift = gameIndex == 2 ? new Vector3(65, 0, 0) : Vector3.Zero;
                 effect.Transform.Position += origin + shift;
                 effect.SceneObject.SetActive(false);

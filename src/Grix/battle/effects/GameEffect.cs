@@ -19,6 +19,9 @@ public sealed class GameEffect : Component
     public bool m_isPosFollow;
     public bool m_isHBalance;
     public bool m_isOnuse = true;
+
+    /// <summary>Kept by its owner (a tile's item tint and puzzle looks) from play to play: its end hides it, the owner hands it back.</summary>
+    public bool m_isReserved;
     public Quaternion m_oriRotation = Quaternion.Identity;
     public float m_lifeTime = 1f;
     public int m_nextEffId;
@@ -66,6 +69,11 @@ public sealed class GameEffect : Component
                 next.LifeTimeDead();
                 next.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
             }
+        }
+        if (m_isReserved)
+        {
+            SceneObject.SetActive(false);
+            return;
         }
         if (m_isPoolUse)
         {

@@ -28,6 +28,11 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
 
     private readonly List<GameEffect> _found = new(4);
 
+    // Each id's copies as effects, in the order of m_gameEffectPool, and where the last search for a free one ended:
+    // a full board holds hundreds of copies of a unit's state effects, and a rebuild takes them one after another.
+    private readonly Dictionary<int, List<GameEffect>> _copies = new();
+    private readonly Dictionary<int, int> _searchFrom = new();
+
     private static bool Skipped(bool force) => RX_GamePlayer.s_forcePlayTime && !force;
 
     private static bool FullPreload => Settings.S.m_Preload == PRELOAD.PRELOAD_FULL;
@@ -72,6 +77,7 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
             effect.m_isPosFollow = row.m_isPosFollow;
             copy.SetActive(false);
             list.Add(copy);
+            CopiesOf(effectid).Add(effect);
         }
         return list;
     }
@@ -88,16 +94,7 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
                 return null;
             }
         }
-        GameEffect? free = null;
-        foreach (var copy in list)
-        {
-            var e = copy.GetComponent<GameEffect>();
-            if (e is { m_isActiveInGame: false })
-            {
-                free = e;
-                break;
-            }
-        }
+        var free = FindFree(effectid, list);
         if (free is null)
         {
             if (NewEffect(effectid, 1, bUnForce) is not { Count: > 0 } grown) return null;
@@ -108,6 +105,37 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
         free.SceneObject.SetActive(isSetActive);
         free.m_isOnuse = false;
         return free;
+    }
+
+    private List<GameEffect> CopiesOf(int effectid)
+    {
+        if (!_copies.TryGetValue(effectid, out var copies)) _copies[effectid] = copies = new List<GameEffect>();
+        return copies;
+    }
+
+    /// <summary>A copy not in the game, searched from where the last search ended.</summary>
+    private GameEffect? FindFree(int effectid, List<SceneObject> list)
+    {
+        var copies = CopiesOf(effectid);
+        if (copies.Count != list.Count)
+        {
+            // The pool list was changed from outside: take the effects anew.
+            copies.Clear();
+            foreach (var copy in list) copies.Add(copy.GetComponent<GameEffect>()!);
+        }
+        int n = copies.Count;
+        if (n == 0) return null;
+        int from = _searchFrom.GetValueOrDefault(effectid) % n;
+        for (int k = 0; k < n; k++)
+        {
+            int i = (from + k) % n;
+            if (copies[i] is { IsAlive: true, m_isActiveInGame: false } e)
+            {
+                _searchFrom[effectid] = i + 1;
+                return e;
+            }
+        }
+        return null;
     }
 
     /// <summary>Takes a copy and places it on a unit or object at an anchor.</summary>
@@ -199,6 +227,7 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
         if (e is not null)
         {
             e.m_isActiveInGame = false;
+            e.m_isReserved = false;
             e.CancelInvoke();
             e.m_isOnuse = true;
         }
@@ -257,6 +286,8 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
         foreach (var list in m_gameEffectPool.Values)
             foreach (var copy in list) SceneObject.Destroy(copy);
         m_gameEffectPool.Clear();
+        _copies.Clear();
+        _searchFrom.Clear();
         if (Settings.S.m_Preload != PRELOAD.PRELOAD_NONE) Preload();
         LoadMarks(m_spawnPosMarkPrefabPath, m_spawnPosMarks);
         LoadMarks(m_spawnItemPosMarkPrefabPaht, m_spawnItemPosMarks);

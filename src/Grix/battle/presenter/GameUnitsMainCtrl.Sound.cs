@@ -1,6 +1,7 @@
 using Grix.Engine.Logging;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
+using Grix.Simulation.Driver;
 using static Grix.Battle.InGameObject;
 using Col = Grix.Foundation.Tables.TBInGameObjSound.TB_SOUND_COLUMN;
 
@@ -25,7 +26,48 @@ public partial class GameUnitsMainCtrl
 
     private static string File(InGameObject view, Col column) => ObjSound.GetData(view.m_grixid, column);
 
-    private TQSoundObj? Play(string file, float volume, bool loop) => file.Length == 0 ? null : m_playSound(file, volume, loop);
+    private TQSoundObj? Play(string file, float volume, bool loop) =>
+        file.Length == 0 || RX_GamePlayer.s_forcePlayTime ? null : m_playSound(file, volume, loop);
+
+    // A rebuild re-raises every unit's state at once: its one-shots would sound together and each moving or waiting
+    // unit would start a loop only to stop it a moment later. Loops asked for meanwhile wait for the first frame after
+    // the rebuild and play for the units that still want them; one-shots are dropped.
+    private const int CombatReadySlot = 3;
+    private readonly Dictionary<(InGameObject View, int Slot), (string File, float Volume)> _heldLoops = new();
+    private readonly List<KeyValuePair<(InGameObject View, int Slot), (string File, float Volume)>> _playingHeld = new();
+
+    private TQSoundObj? PlayLoop(InGameObject view, int slot, string file, float volume)
+    {
+        if (file.Length == 0) return null;
+        if (!RX_GamePlayer.s_forcePlayTime) return m_playSound(file, volume, true);
+        _heldLoops[(view, slot)] = (file, volume);
+        return null;
+    }
+
+    private void ReleaseHeldLoop(InGameObject view, int slot)
+    {
+        if (_heldLoops.Count > 0) _heldLoops.Remove((view, slot));
+    }
+
+    /// <summary>Starts the loops held through a rebuild, once the driver runs in real time again.</summary>
+    public void PlayHeldLoops()
+    {
+        if (_heldLoops.Count == 0 || RX_GamePlayer.s_forcePlayTime) return;
+        _playingHeld.Clear();
+        _playingHeld.AddRange(_heldLoops);
+        _heldLoops.Clear();
+        foreach (var ((view, slot), (file, volume)) in _playingHeld)
+        {
+            if (!view.IsAlive || !view.m_isPlayState || !view.SceneObject.ActiveInHierarchy) continue;
+            var so = m_playSound(file, volume, true);
+            if (slot == CombatReadySlot) view.m_combatReadySoundList = so;
+            else if (so is not null) view.m_moveSoundList[slot] = so;
+        }
+        _playingHeld.Clear();
+    }
+
+    /// <summary>Loops held for views of an earlier board are not played.</summary>
+    private void ForgetHeldLoops() => _heldLoops.Clear();
 
     public void SetSoundEvent(InGameObject view, bool isSpcMove)
     {
@@ -62,17 +104,18 @@ public partial class GameUnitsMainCtrl
         Play(chosen, voice, false);
     }
 
+    private static readonly Col[] MoveColumns = { Col.MOVE1, Col.MOVE2, Col.MOVE3 };
+
     public void PlayNormalUnitMove(InGameObject view)
     {
         float volume = ObjSound.GetVolume(view.m_grixid, Col.MOVE_VOLUME);
-        var columns = new[] { Col.MOVE1, Col.MOVE2, Col.MOVE3 };
-        for (int i = 0; i < columns.Length; i++)
-            if (Play(File(view, columns[i]), volume, true) is { } so) view.m_moveSoundList[i] = so;
+        for (int i = 0; i < MoveColumns.Length; i++)
+            if (PlayLoop(view, i, File(view, MoveColumns[i]), volume) is { } so) view.m_moveSoundList[i] = so;
     }
 
     public void PlaySPCUnitMove1Sound(InGameObject view)
     {
-        if (Play(File(view, Col.MOVE1), ObjSound.GetVolume(view.m_grixid, Col.MOVE_VOLUME), true) is { } so) view.m_moveSoundList[0] = so;
+        if (PlayLoop(view, 0, File(view, Col.MOVE1), ObjSound.GetVolume(view.m_grixid, Col.MOVE_VOLUME)) is { } so) view.m_moveSoundList[0] = so;
     }
 
     public void PlaySPCUnitMove2Sound(InGameObject view)
@@ -86,6 +129,7 @@ public partial class GameUnitsMainCtrl
     {
         for (int i = 0; i < view.m_moveSoundList.Length; i++)
         {
+            ReleaseHeldLoop(view, i);
             if (view.m_moveSoundList[i] is not { } so) continue;
             var clip = m_soundClipName(so);
             // A pooled sound object may meanwhile carry the canvas music: cutting it would silence the board.
@@ -112,11 +156,15 @@ public partial class GameUnitsMainCtrl
     }
 
     public void PlayComBatReadySound(InGameObject view) =>
-        view.m_combatReadySoundList = Play(File(view, Col.COMBAT_READY), ObjSound.GetVolume(view.m_grixid, Col.COMBAT_VOLUME), true);
+        view.m_combatReadySoundList = PlayLoop(view, CombatReadySlot, File(view, Col.COMBAT_READY), ObjSound.GetVolume(view.m_grixid, Col.COMBAT_VOLUME));
 
     public void StopComBatReadySound(InGameObject view)
     {
-        if (view.m_combatReadySoundList is { } so) m_stopSound(so);
+        ReleaseHeldLoop(view, CombatReadySlot);
+        if (view.m_combatReadySoundList is not { } so) return;
+        // Every state change stops it: once back in its pool the object may already play another unit's sound.
+        m_stopSound(so);
+        view.m_combatReadySoundList = null;
     }
 
     public void PlayMyHitSound(InGameObject view) =>

@@ -174,6 +174,7 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
         p.SetCB_OnCreateUnitGaming(null);
         p.SetCB_OnTeleportProcess(null);
         p.SetCB_TelePortUnit(null);
+        ForgetHeldLoops();
     }
 
     public void GameWorldReSet(bool isReFlash)
@@ -230,6 +231,7 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
 
     protected override void Update()
     {
+        PlayHeldLoops();
         if (m_bOnceEventGameTime[0] && m_bOnceEventGameTime[1] || gamePlayer is null) return;
         float t = GameTimeOf(gamePlayer.m_gameTimerCount);
         var events = GrixTableFactory.Instance.m_gameEventSound;

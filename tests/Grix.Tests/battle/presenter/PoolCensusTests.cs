@@ -63,4 +63,30 @@ public sealed class PoolCensusTests
         Assert.Empty(held);
         Assert.Equal(35 * 5, tileOwned.Count);
     }
+
+    [Fact]
+    public void A_tiles_own_effects_stay_its_own_after_they_played()
+    {
+        using var f = new BattleFixture();
+        var loop = f.Enter();
+        Assert.True(f.StepUntil(() => f.SentOf(HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
+        var tile = loop.Board!.GetTile(2, 3)!;
+        var look = tile.m_puzzleEffect[0]!;
+        var tint = tile.m_ItemEffectInTile!;
+        tile.PlayPuzzleCreateEffect(new Grix.Engine.Maths.Color(0f, 0f, 1f), 0);
+        tile.PlayItemEffect(new Grix.Engine.Maths.Color(1f, 0f, 0f));
+        Assert.True(f.StepUntil(() => !look.ActiveSelf && !tint.ActiveSelf, 60 * 10), "the tile's effects never ended");
+
+        // Whatever the pool hands out of the same ids afterwards, the tile's copies are not among them.
+        var pool = GameEffectPool.Instance;
+        foreach (var copy in new[] { look, tint })
+        {
+            int id = copy.GetComponent<GameEffect>()!.m_effectId;
+            int copies = pool.CountOf(id);
+            for (int i = 0; i < copies; i++)
+                Assert.NotSame(copy, pool.GetEffect(id, true, false)?.SceneObject);
+        }
+        tile.PlayPuzzleCreateEffect(new Grix.Engine.Maths.Color(0f, 0f, 1f), 0);
+        Assert.True(look.ActiveSelf);
+    }
 }

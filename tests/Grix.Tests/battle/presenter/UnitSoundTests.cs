@@ -93,6 +93,7 @@ public sealed class UnitSoundTests : IDisposable
         var ready = view.m_combatReadySoundList;
         Assert.Equal(("cr", 0.9f, true), Assert.Single(_played));
         view.RaiseEvent(INGAME_OBJ_EVENT.COMBAT_READY_STOP);
+        view.RaiseEvent(INGAME_OBJ_EVENT.COMBAT_READY_STOP);
         Assert.Same(ready, Assert.Single(_stopped));
 
         _played.Clear();
@@ -142,6 +143,46 @@ public sealed class UnitSoundTests : IDisposable
         Assert.Null(view.m_moveSoundList[2]);
         Assert.Equal(2, _stopped.Count);
         Assert.DoesNotContain(music, _stopped);
+    }
+
+    [Fact]
+    public void A_rebuild_drops_one_shots_and_plays_the_loops_still_wanted_once_it_is_over()
+    {
+        var walking = NewView(Full);
+        var stopped = NewView(Full);
+        var waiting = NewView(Full);
+        var removed = NewView(Full);
+        foreach (var view in new[] { walking, stopped, waiting, removed })
+        {
+            _presenter.SetSoundEvent(view, isSpcMove: false);
+            view.m_isPlayState = true;
+        }
+        try
+        {
+            Grix.Simulation.Driver.RX_GamePlayer.s_forcePlayTime = true;
+            foreach (var view in new[] { walking, stopped, removed }) view.RaiseEvent(INGAME_OBJ_EVENT.MOVE1);
+            waiting.RaiseEvent(INGAME_OBJ_EVENT.COMBAT);
+            waiting.RaiseEvent(INGAME_OBJ_EVENT.COMBAT_READY);
+            walking.RaiseEvent(INGAME_OBJ_EVENT.SPAWN);
+            stopped.RaiseEvent(INGAME_OBJ_EVENT.MOVE_STOP);
+            removed.m_isPlayState = false;
+            _presenter.PlayHeldLoops();
+            Assert.Empty(_played);
+            Assert.All(walking.m_moveSoundList, Assert.Null);
+        }
+        finally
+        {
+            Grix.Simulation.Driver.RX_GamePlayer.s_forcePlayTime = false;
+        }
+
+        _presenter.PlayHeldLoops();
+        Assert.Equal(new[] { ("cr", 0.9f, true), ("m1", 0.6f, true), ("m2", 0.6f, true), ("m3", 0.6f, true) }, _played.OrderBy(p => p.File));
+        Assert.All(walking.m_moveSoundList, Assert.NotNull);
+        Assert.NotNull(waiting.m_combatReadySoundList);
+        Assert.All(stopped.m_moveSoundList, Assert.Null);
+        _played.Clear();
+        _presenter.PlayHeldLoops();
+        Assert.Empty(_played);
     }
 
     public static TheoryData<int, string[], string[]> ById => new()
