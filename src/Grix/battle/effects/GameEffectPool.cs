@@ -138,8 +138,11 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
         return null;
     }
 
-    /// <summary>Takes a copy and places it on a unit or object at an anchor.</summary>
-    public GameEffect? SetAttachEffect(int effectId, SceneObject parent, EffectCreatePos effPos, bool bUnForce)
+    /// <summary>
+    /// Takes a copy and places it on a unit or object at an anchor, shown; <paramref name="show"/> false keeps it hidden
+    /// (a unit's state effects wait for their state), so it is not switched on and off again at once.
+    /// </summary>
+    public GameEffect? SetAttachEffect(int effectId, SceneObject parent, EffectCreatePos effPos, bool bUnForce, bool show = true)
     {
         if (Skipped(bUnForce)) return null;
         var e = GetEffect(effectId, false, bUnForce);
@@ -177,7 +180,7 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
             }
         }
         e.m_isActiveInGame = true;
-        e.SceneObject.SetActive(true);
+        e.SceneObject.SetActive(show);
         if (effectId == 192 && unit is not null && e.Transform.Find("TransformDummy/Warp_Arrive/Arrow")?.SceneObject.GetComponent<ParticleBurst>() is { } burst)
         {
             burst.Color = unit.m_unitSideType == InGameObject.UNIT_SIDE_TYPE.ENEMY

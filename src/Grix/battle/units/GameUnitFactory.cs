@@ -375,9 +375,7 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
     private static GameEffect? Attach(GameEffectPool pool, int id, GameUnit unit, bool shown)
     {
         if (id <= 0) return null;
-        var e = pool.SetAttachEffect(id, unit.SceneObject, EffectCreatePos.FX_POS_DEFAULT, true);
-        e?.SceneObject.SetActive(shown);
-        return e;
+        return pool.SetAttachEffect(id, unit.SceneObject, EffectCreatePos.FX_POS_DEFAULT, true, shown);
     }
 
     public FtAppearUnitGroupInfo? GetAppearUnitGroup(int gameIndex)
