@@ -155,6 +155,9 @@ internal sealed class AppWindowDriver : IDisposable
         Fail($"no '{fragment}' after {tries} tries in {clock.Elapsed.TotalSeconds:0} s");
     }
 
+    /// <summary>Whether the condition (on the log, say) comes to hold within the patience while the app runs.</summary>
+    public bool WaitUntil(Func<bool> done, TimeSpan patience) => Poll(done, patience);
+
     /// <summary>Whether the app logs the fragment <paramref name="times"/> times within two seconds.</summary>
     public bool WaitBriefly(string fragment, int times) => Poll(() => Count(fragment) >= times, TimeSpan.FromSeconds(2));
 

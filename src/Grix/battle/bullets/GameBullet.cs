@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Grix.Battle.Effects;
+using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 
@@ -35,6 +37,7 @@ public abstract class GameBullet : Component
 
     public void End()
     {
+        if (m_isFly) Log.Debug("weapon bullet ended: " + m_grixid);
         m_isFly = false;
         // The effects leave the bullet first: a bullet back in its queue releases whatever it still holds.
         var ing = m_ingEffect;
@@ -63,6 +66,7 @@ public sealed class CurveBullet : GameBullet
         m_currentlifeTime = 0f;
         m_oriPosition = Transform.Position;
         m_isReturnFactory = isreturnfac;
+        Log.Debug("weapon bullet flies: " + m_grixid + " for " + lifeTime.ToString("0.00", CultureInfo.InvariantCulture) + " s");
         // A bullet already due has nowhere to fly: it ends on its first frame.
         m_vellocity = lifeTime > 0f ? ZVMath.CalculVellocity(m_oriPosition, targetposition, lifeTime, m_g) : Vector3.Zero;
     }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Grix.Battle.Board;
 using Grix.Engine.Animation;
+using Grix.Engine.Logging;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
@@ -42,6 +44,7 @@ public sealed class UnitTransPort : Component
         m_lifeTime = lifeTime;
         m_currentlifeTime = 0f;
         m_oriPosition = Transform.Position;
+        Log.Debug("capsule flies to " + tile.m_xIndex + "," + tile.m_yIndex + " for " + lifeTime.ToString("0.00", CultureInfo.InvariantCulture) + " s");
         PlayClip("Attack");
         Sound(INGAME_EVENT.SPAWN_BALL_FLY);
         // A throw whose arrival has already passed lands at once: the formula would divide by a flight time of zero or less.
@@ -56,6 +59,7 @@ public sealed class UnitTransPort : Component
 
     public void EndFly()
     {
+        if (m_isFly && m_targetTile is { } tile) Log.Debug("capsule landed at " + tile.m_xIndex + "," + tile.m_yIndex);
         m_targetTile = null;
         m_isFly = false;
         m_factory?.returnBoomBullet(this);

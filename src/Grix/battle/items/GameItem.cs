@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 
 namespace Grix.Battle.Items;
@@ -26,6 +27,7 @@ public sealed class GameItem : InGameObject
 
     protected override void OnDisable()
     {
+        if (m_isPlayState) Log.Debug("item view removed: " + m_grixid);
         if (!m_isItemObjectFollowDead) return;
         if (m_itemObject is { IsAlive: true } item) item.SetActive(false);
         RaiseEvent(INGAME_OBJ_EVENT.MOVE_STOP);

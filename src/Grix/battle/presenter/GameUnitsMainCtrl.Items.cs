@@ -1,5 +1,6 @@
 using Grix.Battle.Effects;
 using Grix.Battle.Items;
+using Grix.Engine.Logging;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Foundation.Tables;
@@ -41,6 +42,7 @@ public partial class GameUnitsMainCtrl
         if (view is null) return null;
         if (m_tileMap?.GetTile(tileX, tileY) is { } tile) view.Transform.Position = tile.m_CenterWorldposition;
         view.SceneObject.SetActive(true);
+        Log.Debug("item view placed: " + unitId + " at " + tileX + "," + tileY);
         SetSoundEvent(view, false);
         view.RaiseEvent(INGAME_OBJ_EVENT.SPAWN);
         view.RaiseEvent(INGAME_OBJ_EVENT.COMBAT);

@@ -1,4 +1,5 @@
 using Grix.Battle.Units;
+using Grix.Engine.Logging;
 using Grix.Foundation.Tables;
 
 namespace Grix.Battle.Presenter;
@@ -11,6 +12,7 @@ public partial class GameUnitsMainCtrl
 
     public void OnLaserWallStart()
     {
+        Log.Debug("laser wall up");
         m_laserWall?.SetActive(true);
         foreach (var tower in m_laserTowerFXList)
         {
@@ -22,6 +24,7 @@ public partial class GameUnitsMainCtrl
 
     public void OnLaserWallEnd()
     {
+        Log.Debug("laser wall down");
         m_laserWall?.SetActive(false);
         foreach (var tower in m_laserTowerFXList)
         {
