@@ -44,8 +44,10 @@ public sealed class MessageBatch : IMessage
             }
             var item = _items[index];
             if (item is null) return _items[index] = table.CreateMessage(_owner, _handlers[index], _data[index]);
-            item.Session = _owner;
-            item.Dispatcher = _handlers[index];
+            // Only what changed is written: the session and the handler stay the same packet after packet.
+            if (!ReferenceEquals(item.Session, _owner)) item.Session = _owner;
+            var handler = _handlers[index];
+            if (!ReferenceEquals(item.Dispatcher, handler)) item.Dispatcher = handler;
             item.MessageData = _data[index];
             return item;
         }
