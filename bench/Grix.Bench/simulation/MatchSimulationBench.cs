@@ -7,8 +7,8 @@ using Grix.Simulation.World;
 namespace Grix.Bench.Simulation;
 
 /// <summary>
-/// Whole 901-tick matches at two throw rates (about 22 and 40 live units) and a 300-unit standoff: time warmed up by
-/// time, median and spread of several rounds, cost per unit per tick, and the allocation over every tick.
+/// Whole 901-tick matches at two throw rates (about 22 and 40 live units) and standoffs of 10 to 300 units: time
+/// warmed up by time, median and spread of several rounds, cost per unit per tick, and the allocation over every tick.
 /// </summary>
 public static class MatchSimulationBench
 {
@@ -130,6 +130,10 @@ public static class MatchSimulationBench
     {
         new("match, a card every 12 frames", NewWorld, 12, int.MaxValue),
         new("match, a card every 6 frames", NewWorld, 6, int.MaxValue),
+        // The same standoff at growing crowds: the cost per unit per tick across them shows how the cost grows.
+        new("standoff, 10 units", ctx => Standoff(ctx, 5), 0, 300),
+        new("standoff, 30 units", ctx => Standoff(ctx, 15), 0, 300),
+        new("standoff, 100 units", ctx => Standoff(ctx, 50), 0, 300),
         new("standoff, 300 units", ctx => Standoff(ctx, 150), 0, 300),
     };
 
