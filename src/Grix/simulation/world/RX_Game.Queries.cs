@@ -154,6 +154,8 @@ public sealed partial class RX_Game
         public int[] xs = new int[16];
         public int[] ys = new int[16];
         public int[] rows = new int[16];
+        /// <summary>Where each position's finds end in a search that keeps them apart.</summary>
+        public int[] ends = new int[16];
         public int Count;
 
         public void Clear() => Count = 0;
@@ -165,6 +167,7 @@ public sealed partial class RX_Game
                 Array.Resize(ref xs, Count * 2);
                 Array.Resize(ref ys, Count * 2);
                 Array.Resize(ref rows, Count * 2);
+                Array.Resize(ref ends, Count * 2);
             }
             xs[Count] = x;
             ys[Count] = y;
@@ -348,19 +351,33 @@ public sealed partial class RX_Game
         if (unit.curTile == null) return;
         FillReach(unit, r, 1, null, withOwnTile: true);
         var reach = _reach;
-        var pick = new PickSink(unit, -1);
-        VisitReach(unit, reach, ref pick);
-        var at = pick.closest.Chosen?.curTile;
+        var finds = _directionFinds;
+        finds.Clear();
+        var check = new AttackCheck(unit);
+        var ends = reach.ends;
+        for (int k = 0; k < reach.Count; k++)
+        {
+            var sink = new ListSink(finds);
+            VisitAttackEnable(unit, check, reach.xs[k], reach.ys[k], false, ref sink);
+            sink.Finish();
+            ends[k] = finds.Count;
+        }
+        var all = CollectionsMarshal.AsSpan(finds);
+        var at = unit.GetClosestUnit(finds)?.curTile;
         int row = -1;
         if (at != null)
             for (int k = 0; k < reach.Count; k++)
                 if (reach.xs[k] == at.x && reach.ys[k] == at.y && (row < 0 || reach.rows[k] < row)) row = reach.rows[k];
-        var check = new AttackCheck(unit);
-        var sink = new ListSink(into);
+        if (row < 0)
+        {
+            into.AddRange(all);
+            return;
+        }
         for (int k = 0; k < reach.Count; k++)
-            if (row < 0 || reach.rows[k] == row) VisitAttackEnable(unit, check, reach.xs[k], reach.ys[k], false, ref sink);
-        sink.Finish();
+            if (reach.rows[k] == row) into.AddRange(all[(k == 0 ? 0 : ends[k - 1])..ends[k]]);
     }
+
+    private readonly List<RX_GameUnit> _directionFinds = new(32);
 
     public List<RX_Tile> GetAttackRangeTileList(RX_GameObject unit)
     {
