@@ -10,7 +10,8 @@ internal struct RX_ClosestChoice
     private const long NoValue = 1000000000;
 
     private readonly RX_GameObject _from;
-    private readonly int _progress;
+    private int _progress;
+    private bool _progressRead;
     private long _best;
     private long _bestValue;
 
@@ -19,7 +20,8 @@ internal struct RX_ClosestChoice
     public RX_ClosestChoice(RX_GameObject from)
     {
         _from = from;
-        _progress = from.GetMoveTilePercent();
+        _progress = 0;
+        _progressRead = false;
         _best = NoDistance;
         _bestValue = NoValue;
         Chosen = null;
@@ -27,6 +29,12 @@ internal struct RX_ClosestChoice
 
     public void Offer(RX_GameUnit unit)
     {
+        // Most searches find nothing: the searcher's own progress is read only when a first candidate comes.
+        if (!_progressRead)
+        {
+            _progress = _from.GetMoveTilePercent();
+            _progressRead = true;
+        }
         long d = _from.TileDistance(unit);
         if (d > _best) return;
         // A nearer one starts the choice afresh, as a second pass over only the nearest would.
