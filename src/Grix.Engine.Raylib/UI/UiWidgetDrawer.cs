@@ -67,7 +67,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
         switch (w)
         {
             case UiSprite s: DrawSprite(ctx, root, s, rect, clip, color); break;
-            case UiLabel l: DrawLabel(ctx, l, rect, color); break;
+            case UiLabel l: DrawLabel(ctx, l, rect, color, HeightScale(root, l)); break;
             case UiTexture t: DrawTexture(ctx, t, rect, color); break;
         }
     }
@@ -189,31 +189,35 @@ public sealed class UiWidgetDrawer : IUiDrawer
         }
     }
 
-    private static void DrawLabel(UiDrawContext ctx, UiLabel l, UiRect rect, Maths.Color tint)
+    /// <summary>How large one of the widget's own units is in root units: a scaled parent (a card, a growing slot) scales its text.</summary>
+    private static float HeightScale(UiRoot root, UiWidget w) =>
+        (root.ToUi(w.Transform, Vector2.UnitY) - root.ToUi(w.Transform, Vector2.Zero)).Length();
+
+    private static void DrawLabel(UiDrawContext ctx, UiLabel l, UiRect rect, Maths.Color tint, float scale)
     {
         var segments = l.Segments;
-        if (segments.Count == 0) return;
+        if (segments.Count == 0 || scale <= 0.01f) return;
         var lines = l.Lines;
         var runs = l.Runs;
-        float size = l.FinalFontSize;
-        float lineHeight = l.LineHeight;
-        float blockHeight = lines.Count * size + (lines.Count - 1) * l.SpacingY;
+        float size = l.FinalFontSize * scale;
+        float lineHeight = l.LineHeight * scale;
+        float blockHeight = lines.Count * size + (lines.Count - 1) * l.SpacingY * scale;
         float top = rect.Center.Y + blockHeight / 2f;
         float px = size * ctx.Scale;
         float panelAlpha = l.Color.A > 0f ? tint.A / l.Color.A : 0f;
         foreach (var seg in segments)
         {
-            var line = lines[seg.Line];
+            float lineWidth = lines[seg.Line].Width * scale;
             float x = l.Alignment switch
             {
                 UiTextAlignment.Left => rect.Left,
-                UiTextAlignment.Right => rect.Right - line.Width,
-                _ => rect.Center.X - line.Width / 2f,
+                UiTextAlignment.Right => rect.Right - lineWidth,
+                _ => rect.Center.X - lineWidth / 2f,
             };
             float y = top - seg.Line * lineHeight;
             var runColor = seg.Run < runs.Count ? runs[seg.Run].Color : l.Color;
             runColor = runColor.WithAlpha(runColor.A * panelAlpha);
-            var at = ctx.ToWindow(new Vector2(x + seg.X, y));
+            var at = ctx.ToWindow(new Vector2(x + seg.X * scale, y));
             ctx.Fonts.Draw(seg.Text, at, px, UiDrawContext.ToRaylib(runColor));
         }
     }

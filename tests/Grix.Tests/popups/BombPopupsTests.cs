@@ -204,8 +204,19 @@ public sealed class BombPopupsTests : IDisposable
         Assert.Equal(4, Show.list_InstResultCard.Count);
         var slots = Enumerable.Range(0, 4).Select(i => Show.list_InstResultCard[i].Transform.Parent!.LocalPosition.X).ToArray();
         Assert.Equal(new[] { -240f, -80f, 80f, 240f }, slots);
-
-        _p.F.Host.StepSeconds(1.5f, 1f / 60f);
+        // The slots grow in from nothing one after another, and end whole, their cards drawn at full size.
+        float Scale(int i) => Show.list_InstResultCard[i].Transform.Parent!.LocalScale.X;
+        _p.F.Host.StepSeconds(0.4f, 1f / 60f);
+        Assert.Equal(1f, Scale(0), 3);
+        Assert.Equal(0f, Scale(3));
+        _p.F.Host.StepSeconds(1.1f, 1f / 60f);
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(1f, Scale(i), 3));
+        var grid = Show.grid_ResultCard!.Transform;
+        foreach (var copy in Show.list_InstResultCard)
+        {
+            var widget = copy.GetComponentsInChildren<Grix.Engine.UI.UiWidget>()[0];
+            Assert.Equal(widget.Width, widget.GetRectIn(grid).Width, 1);
+        }
         _p.F.Click("UI Root/Popup_GatchaBomb/Page_ResultCards/Btn_Exit");
         Assert.False(_p.Shown("Popup_GatchaBomb"));
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
+using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Lobby.Battle;
@@ -417,7 +418,18 @@ public static class ShopPopupsBuilder
         p.grid_ResultCard = grid;
         p.resultCardGrid_OrgPos = grid.Transform.LocalPosition;
         var inGrid = rp.Into(grid, c.Depth + 2);
-        p.prf_ResultCard = (parent, i) => inGrid.Into(parent.SceneObject).Node("Slot_" + i.ToString(CultureInfo.InvariantCulture), active: false);
+        p.prf_ResultCard = (parent, i) =>
+        {
+            var slot = inGrid.Into(parent.SceneObject).Node("Slot_" + i.ToString(CultureInfo.InvariantCulture), active: false);
+            // The slot grows in from nothing with a little overshoot; the show gives it its delay.
+            var grow = slot.AddComponent<TweenScale>();
+            grow.From = Vector3.Zero;
+            grow.To = Vector3.One;
+            grow.Duration = 0.3f;
+            grow.Ease = Ease.OutBack;
+            grow.Enabled = false;
+            return slot;
+        };
         rp.Button("Btn_Exit", Loc("label", "close"), new UiSize(240, 70), () => p.OnClick_Exit(), at: new Vector2(0f, -540f));
         root.SetActive(false);
         return root;

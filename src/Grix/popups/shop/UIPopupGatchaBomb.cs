@@ -4,6 +4,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Util;
 using Grix.Foundation.Sound;
 using Grix.Lobby.Shop;
 using Grix.Popups.Cards;
@@ -449,10 +450,13 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
             copy.Transform.LocalRotation = Quaternion.Identity;
             copy.Transform.LocalScale = Vector3.One;
             copy.SetActive(true);
-            // Slots come in one after another (the stand-in shows them whole rather than growing them from 0).
-            slot.SetActive(false);
-            var shown = slot;
-            Invoke(() => shown.SetActive(true), i * delayOepn_ResultCard);
+            foreach (var tween in slot.GetComponentsInChildren<Tweener>(includeInactive: true))
+            {
+                tween.Delay = i * delayOepn_ResultCard;
+                TQ_Kivo.Play_Tween(tween, true, true);
+            }
+            slot.SetActive(true);
+            slot.Transform.LocalScale = Vector3.Zero;
         }
     }
 }
