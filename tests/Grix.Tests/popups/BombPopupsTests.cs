@@ -191,13 +191,22 @@ public sealed class BombPopupsTests : IDisposable
         M.Open_BombOpenReward(Reward(), true);
         Assert.True(_p.Shown("Popup_GatchaBomb"));
         Assert.Equal("4", Show.label_RemainItem!.Text);
+        // The bomb falls into place while taps wait.
+        var bomb = Show._bome_cur!.go_Group!.Transform;
+        _p.F.Frames(2);
+        Assert.True(bomb.LocalPosition.Y > 100f, "the bomb did not fall in from above");
         _p.F.Host.StepSeconds(1.1f, 1f / 60f);
         Show.OnClick_OpenOne();
         Assert.Equal("4", Show.label_RemainItem.Text);
 
         _p.F.Host.StepSeconds(0.2f, 1f / 60f);
+        Assert.Equal(0f, bomb.LocalPosition.Y);
         _p.F.Click(Tap);
         Assert.Equal("3", Show.label_RemainItem.Text);
+        // Each opening bursts a flash off the bomb.
+        var flash = bomb.Find("Open")!.GetComponent<Grix.Engine.UI.UiWidget>()!;
+        _p.F.Frames(10);
+        Assert.True(flash.SceneObject.ActiveSelf && flash.Alpha < 1f && flash.Transform.LocalScale.X > 1f, "the opening flash did not play");
         // Skip reveals the rest at once.
         _p.F.Click("UI Root/Popup_GatchaBomb/Page_OpenBomb/Btn_Skip");
         Assert.True(Show.go_Page_ResultCards!.ActiveSelf);

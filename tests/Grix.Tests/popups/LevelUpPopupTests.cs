@@ -77,7 +77,13 @@ public sealed class LevelUpPopupTests : IDisposable
         Assert.Equal(level + 1, card.m_clsGrix!.m_byLevel);
         Assert.Equal(evolved, Up.go_Eff_2!.ActiveSelf);
         Assert.Equal(!evolved, Up.go_Eff_1!.ActiveSelf);
+        // The frame copies burst off the card one after the other: swelling, fading out.
+        var frames = Up.spr_CardFrames;
+        _p.F.Frames(12);
+        Assert.True(frames[0].Transform.LocalScale.X > 1.05f && frames[0].Alpha < 1f, "the first frame did not burst");
+        Assert.Equal((1f, 1f), (frames[1].Transform.LocalScale.X, frames[1].Alpha));
         RunShow();
+        Assert.All(frames, f => Assert.Equal(0f, f.Alpha));
 
         Assert.Equal(end, Up.label_Card.Text);
         Assert.Equal(0f, Up.gageBar_Card!.FillAmount);

@@ -79,6 +79,31 @@ public sealed class MapPopupsTests : IDisposable
     }
 
     [Fact]
+    public void The_card_lists_show_whole_cards_inside_their_views_and_clear_the_close_button()
+    {
+        M.Open_CanvasCard(1);
+        _p.F.Frames(2);
+        static Grix.Engine.UI.UiRect Face(Grix.Engine.Scene.Component card) =>
+            card.SceneObject.GetComponent<Grix.Engine.UI.UiWidget>()?.UiRect ?? card.GetComponentsInChildren<Grix.Engine.UI.UiWidget>()[0].UiRect;
+        static Grix.Engine.UI.UiRect Clip(Grix.Engine.UI.UiScrollView view)
+        {
+            var root = view.Panel.Root!;
+            var c = view.Panel.ClipRect;
+            var a = root.ToUi(view.Transform, new System.Numerics.Vector2(c.Left, c.Bottom));
+            var b = root.ToUi(view.Transform, new System.Numerics.Vector2(c.Right, c.Top));
+            return new Grix.Engine.UI.UiRect(a.X, a.Y, b.X, b.Y);
+        }
+        var close = _p.Find("Popup_CanvasCard/Btn_Exit")!.GetComponent<Grix.Engine.UI.UiWidget>()!.UiRect;
+        var grixClip = Clip(Cards.m_scrollViewGrix!);
+        var first = Face(Cards.GrixCards.First());
+        Assert.True(first.Top <= grixClip.Top + 0.5f && first.Left >= grixClip.Left - 0.5f, $"first creature {first} outside its view {grixClip}");
+        foreach (var item in Cards.ItemCards)
+            Assert.True(Face(item).Bottom > close.Top, $"item {Face(item)} over the close button {close}");
+        var friend = Face(Cards.FriendCards.First());
+        Assert.True(friend.Bottom > Clip(Cards.m_scrollViewItem!).Top && friend.Top < grixClip.Bottom, $"friend row {friend} overlaps a list");
+    }
+
+    [Fact]
     public void The_players_own_map_lists_unowned_cards_open_and_they_open_their_info()
     {
         M.Open_CanvasCard(0);

@@ -58,7 +58,7 @@ public static class CardActionPopupsBuilder
         e.Sprite("DelFrame", new UiSize(200, 280), at: new Vector2(150f, 300f), color: new Color(0.35f, 0.2f, 0.2f));
         p.m_cardAdd = e.GrixCard("Card_Add", at: new Vector2(-150f, 300f), active: false);
         p.m_cardDel = e.GrixCard("Card_Del", at: new Vector2(150f, 300f), active: false);
-        e.Button("Btn_Enforce", Loc("magic_mable", "enforce"), new UiSize(240, 64), () => p.OnClick_Enforce(), at: new Vector2(0f, 130f));
+        e.Button("Btn_Enforce", Loc("magic_mable", "enforce"), new UiSize(240, 64), () => p.OnClick_Enforce(), at: new Vector2(0f, 105f));
 
         // The board behind the list closes an open action column.
         var board = e.Sprite("Board", ListClip, at: ListAt, color: new Color(0.1f, 0.12f, 0.18f), hit: true);

@@ -159,6 +159,8 @@ public static class CardPopupsBuilder
         var popup = ui.Popup("Popup_GrixUpgrade", L.Upgrade, depth: PopupLayout.ChildDepth,
             buttons: new[] { new PopupButton("Btn_OK", Loc("label", "ok"), () => p.OnClick_OK()) });
         p = popup.Root.AddComponent<UIPopupGrixUpgrade>();
+        // It opens over the information popup: an opaque back keeps that one's texts from showing through.
+        popup.Back.Color = popup.Back.Color.WithAlpha(1f);
         p.go_btOK = popup.Button("Btn_OK").SceneObject;
         var c = popup.Content;
         p.label_Name = c.Label("Name", "", new UiSize(360, 50), at: L.UpgradeNameAt, fontSize: 34);
@@ -171,12 +173,15 @@ public static class CardPopupsBuilder
         p.tr_GrixCardScale = holder.Transform;
         p.ui_card_inf = c.Into(holder, c.Depth + 1).GrixCard("Card");
         // The frame copies flash over the card: above its face, without a hit area of their own.
-        var over = c.Into(holder, c.Depth + 8);
+        // At the card's own scale, so a frame at scale 1 covers the card.
+        var frames = c.Into(holder, c.Depth + 8).Node("CardFrames");
+        frames.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        var over = c.Into(frames, c.Depth + 8);
         for (int i = 0; i < 2; i++)
         {
             var frame = over.Sprite("CardFrame_" + i, CardLayout.Card, spriteName: "Card_Class1_Front", showName: false, active: false);
             frame.Color = new Color(1f, 1f, 1f, 0.5f);
-            frame.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+            PopupMotions.Burst(frame.SceneObject, delay: 0.25f * i);
             p.spr_CardFrames.Add(frame);
         }
         c.Sprite("GaugeBack", L.Gauge, at: L.UpgradeGaugeAt, color: new Color(0.15f, 0.15f, 0.2f));

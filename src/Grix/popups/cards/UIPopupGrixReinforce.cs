@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Lobby.Deck;
@@ -124,12 +125,14 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
             return;
         }
         Put(m_cardAdd, data);
+        Log.Info("reinforce chooses add " + CardInfoText.Number(data.m_clsGrix?.m_nID ?? 0));
         SetGrixCard();
     }
 
     public void OnCallBack_EnforceDel(CardGrixData data)
     {
         Put(m_cardDel, data);
+        Log.Info("reinforce chooses del " + CardInfoText.Number(data.m_clsGrix?.m_nID ?? 0));
         if (Chosen(m_cardAdd) && ClassOf(m_cardAdd) != ClassOf(data)) m_cardAdd!.SceneObject.SetActive(false);
         SetGrixCard();
     }
@@ -184,6 +187,7 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
         }
         m_goEnforce?.SetActive(false);
         m_goEnforceSuccess?.SetActive(true);
+        Log.Info("reinforce merged into " + kept.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The owned marble loses one count and leaves the list at 0.</summary>

@@ -2,6 +2,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
+using Grix.Foundation.Util;
 using Grix.Popups.Core;
 using Grix.Protocol.Account;
 using Grix.Protocol.Data;
@@ -100,7 +101,7 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         CardInfoText.Set(label_Level, CardInfoText.Number(level));
         foreach (var frame in spr_CardFrames)
         {
-            frame.SceneObject.SetActive(true);
+            TQ_Kivo.Play_Tween_Child(frame.SceneObject, true, true);
             frame.Transform.LocalScale = System.Numerics.Vector3.One;
             frame.Alpha = 1f;
         }

@@ -10,9 +10,11 @@ public static class PopupLayout
     public const int BackdropDepth = 48;
     public const int ParentDepth = 50;
     public const int ChildDepth = 70;
-    public const int BackdropPanel = 9;
-    public const int ParentPanel = 10;
-    public const int ChildPanel = 11;
+    // Popup panels sit above every lobby page's own panels (the shop's turning sections reach 10, the clan chat's
+    // card list 15) and under the toasts and the tutorial's talk and marks (20 and up).
+    public const int BackdropPanel = 16;
+    public const int ParentPanel = 17;
+    public const int ChildPanel = 18;
 
     public static readonly UiSize Small = new(560, 420);
     public static readonly UiSize Wait = new(600, 560);

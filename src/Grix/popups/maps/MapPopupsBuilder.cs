@@ -102,17 +102,18 @@ public static class MapPopupsBuilder
         var c = popup.Content;
         p.m_labelCanvas = c.Label("CanvasNo", "", new UiSize(100, 50), at: new Vector2(0f, 540f), fontSize: 34);
 
-        var grixScroll = c.ScrollView("Scroll_Grix", new UiSize(620, 560), UiScrollMovement.Vertical, at: new Vector2(0f, 220f), depth: c.Depth + 1);
+        // The lists stack between the title and the close button: creatures (rows of four from y 95 down), friends, items.
+        var grixScroll = c.ScrollView("Scroll_Grix", new UiSize(620, 500), UiScrollMovement.Vertical, at: new Vector2(0f, 250f), depth: c.Depth + 1);
         p.m_scrollViewGrix = grixScroll;
-        var grixGrid = c.Into(grixScroll, c.Depth + 2).Node("Grid", new Vector2(0f, 150f));
+        var grixGrid = c.Into(grixScroll, c.Depth + 2).Node("Grid", new Vector2(0f, 60f));
         p.m_goCardGrid = grixGrid;
         var gg = c.Into(grixGrid, c.Depth + 2);
 
-        var friendRow = c.Node("Friends", new Vector2(0f, -200f));
+        var friendRow = c.Node("Friends", new Vector2(0f, -105f));
         p.m_goFriendGrid = friendRow;
         var fr = c.Into(friendRow, c.Depth + 2);
 
-        var itemScroll = c.ScrollView("Scroll_Item", new UiSize(620, 200), UiScrollMovement.Horizontal, at: new Vector2(0f, -410f), depth: c.Depth + 1);
+        var itemScroll = c.ScrollView("Scroll_Item", new UiSize(620, 200), UiScrollMovement.Horizontal, at: new Vector2(0f, -330f), depth: c.Depth + 1);
         p.m_scrollViewItem = itemScroll;
         var itemGrid = c.Into(itemScroll, c.Depth + 2).Node("Grid");
         p.m_goItemGrid = itemGrid;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
-using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Lobby.Battle;
@@ -76,6 +75,7 @@ public static class ShopPopupsBuilder
         {
             var frame = over.Sprite("CardFrame_" + i, CardLayout.Card, spriteName: "Card_Class1_Front", showName: false, active: false);
             frame.Color = new Color(1f, 1f, 1f, 0.4f);
+            PopupMotions.Burst(frame.SceneObject, delay: 0.25f * i);
             p.spr_CardFrames.Add(frame);
         }
         p.anit = c.Sprite("Anim", new UiSize(260, 320), at: new Vector2(0f, 140f), color: new Color(1f, 0.9f, 0.4f, 0.25f),
@@ -159,9 +159,11 @@ public static class ShopPopupsBuilder
         return popup.Root;
     }
 
+    private const float ContentStep = 42f;
+
     private static (UiLabel, UiLabel, UiLabel, UiLabel, UiLabel, UiLabel, UiLabel, UiLabel, UiLabel) Contents(UiBuilder c, float top)
     {
-        const float step = 42f;
+        const float step = ContentStep;
         return (Line(c, "Row_Honey", Loc("canvasinfo", "6"), top), Line(c, "Row_Cash", Loc("shop_cash", "1"), top - step),
             Line(c, "Row_Cards", Loc("bombopen", "contents"), top - 2 * step), Line(c, "Row_Normal", Loc("bombopen", "normal"), top - 3 * step),
             Line(c, "Row_Green", Loc("bombopen", "green"), top - 4 * step), Line(c, "Row_Cyber", Loc("bombopen", "cyber"), top - 5 * step),
@@ -245,10 +247,18 @@ public static class ShopPopupsBuilder
         p.m_labelCanvas = c.Label("Canvas", "", new UiSize(100, 50), at: new Vector2(120f, 260f), fontSize: 28);
         p.m_goPrev = c.Button("Btn_Prev", "<", new UiSize(70, 70), () => p.OnClick_ShowPrev(), at: new Vector2(-255f, 220f)).SceneObject;
         p.m_goNext = c.Button("Btn_Next", ">", new UiSize(70, 70), () => p.OnClick_ShowNext(), at: new Vector2(255f, 220f)).SceneObject;
-        UiLabel unusedCash;
-        (p.m_labelHoney, unusedCash, p.m_labelCard, _, p.m_labelGreen, p.m_labelCyber, p.m_labelFriend, p.m_labelItem, p.m_labelMagic) =
-            Contents(c, 110f);
+        UiLabel unusedCash, unusedNormal;
+        (p.m_labelHoney, unusedCash, p.m_labelCard, unusedNormal, p.m_labelGreen, p.m_labelCyber, p.m_labelFriend, p.m_labelItem,
+            p.m_labelMagic) = Contents(c, 110f);
+        // This popup shows no crystal or normal-card figure: the rows it shows close up.
         unusedCash.Transform.Parent!.SceneObject.SetActive(false);
+        unusedNormal.Transform.Parent!.SceneObject.SetActive(false);
+        var shownRows = new[] { p.m_labelHoney, p.m_labelCard, p.m_labelGreen, p.m_labelCyber, p.m_labelFriend, p.m_labelItem, p.m_labelMagic };
+        for (int i = 0; i < shownRows.Length; i++)
+        {
+            var row = shownRows[i].Transform.Parent!;
+            row.LocalPosition = new Vector3(row.LocalPosition.X, 110f - ContentStep * i, 0f);
+        }
         var remain = c.Node("RemainTime", new Vector2(0f, -270f));
         p.m_goReMainTime = remain;
         var rt = c.Into(remain);
@@ -320,8 +330,11 @@ public static class ShopPopupsBuilder
         {
             var group = ob.Sprite("Bome_" + kind.ToString(CultureInfo.InvariantCulture), new UiSize(220, 220),
                 color: new Color(0.5f + 0.04f * kind, 0.3f, 0.8f - 0.04f * kind), roundness: 0.5f, spriteName: "Bomb " + kind);
+            // The bomb falls into place; each opening bursts a flash off it.
+            PopupMotions.DropIn(group.SceneObject, 700f, 0.8f);
             var inside = ob.Into(group);
-            inside.Sprite("Open", new UiSize(260, 260), color: new Color(1f, 0.9f, 0.5f, 0.5f), roundness: 0.5f, active: false);
+            var open = inside.Sprite("Open", new UiSize(260, 260), color: new Color(1f, 0.9f, 0.5f, 0.5f), roundness: 0.5f, active: false);
+            PopupMotions.Burst(open.SceneObject, swell: 1.6f, seconds: 0.5f);
             inside.Sprite("FX_End", new UiSize(300, 300), color: new Color(1f, 1f, 0.7f, 0.3f), roundness: 0.5f, active: false);
             p.list_Bome.Add(new UIPopupGatchaBomb.Bome { id = kind, go_Group = group.SceneObject });
         }
@@ -421,13 +434,8 @@ public static class ShopPopupsBuilder
         p.prf_ResultCard = (parent, i) =>
         {
             var slot = inGrid.Into(parent.SceneObject).Node("Slot_" + i.ToString(CultureInfo.InvariantCulture), active: false);
-            // The slot grows in from nothing with a little overshoot; the show gives it its delay.
-            var grow = slot.AddComponent<TweenScale>();
-            grow.From = Vector3.Zero;
-            grow.To = Vector3.One;
-            grow.Duration = 0.3f;
-            grow.Ease = Ease.OutBack;
-            grow.Enabled = false;
+            // The slot grows in from nothing; the show gives it its delay.
+            PopupMotions.GrowIn(slot, 0.3f);
             return slot;
         };
         rp.Button("Btn_Exit", Loc("label", "close"), new UiSize(240, 70), () => p.OnClick_Exit(), at: new Vector2(0f, -540f));

@@ -99,6 +99,8 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
             go_Group.SetActive(true);
             foreach (var child in Kids(go_Group.Transform)) child.SceneObject.SetActive(true);
             if (go_Group.GetComponent<UiSprite>() is { } sprite) sprite.Enabled = true;
+            // The visual's own motion (its landing) plays from the start; its children's wait for their moment.
+            foreach (var tween in go_Group.GetComponents<Tweener>()) TQ_Kivo.Play_Tween(tween, true, true);
             Child("Open")?.SetActive(false);
             Child("FX_End")?.SetActive(false);
         }
@@ -107,13 +109,15 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
 
         public void End_ShowAni()
         {
-            // The landing's motion ends with the first tap window; the stand-in visual has no tween of its own.
-            if (go_Group is not null) go_Group.Transform.LocalScale = System.Numerics.Vector3.One;
+            if (go_Group?.GetComponent<Tweener>() is not { } landing) return;
+            // A landing slowed by starved frames still ends in place when the taps open.
+            landing.Sample(1f, true);
+            landing.Enabled = false;
         }
 
         public void Click_Open(bool animate)
         {
-            Child("Open")?.SetActive(true);
+            if (Child("Open") is { } open) TQ_Kivo.Play_Tween_Child(open, true, true);
             if (go_Group?.GetComponent<UiSprite>() is { } sprite) sprite.Enabled = false;
             if (!animate) return;
             ZVSound.Play_Load("store_bomb_26", 1f, false, null, -1f);

@@ -2,6 +2,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
+using Grix.Foundation.Util;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Protocol.Data;
@@ -118,7 +119,7 @@ public sealed class UIPopupShopBuyGrix : UIPopupBase
     {
         foreach (var frame in spr_CardFrames)
         {
-            frame.SceneObject.SetActive(true);
+            TQ_Kivo.Play_Tween_Child(frame.SceneObject, true, true);
             frame.Transform.LocalScale = System.Numerics.Vector3.One;
             frame.Alpha = 1f;
         }

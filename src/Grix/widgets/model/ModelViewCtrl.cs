@@ -28,10 +28,17 @@ public sealed class ModelViewCtrl : Component
     /// <summary>The camera was made for this view (by its builder) and goes with it.</summary>
     public bool OwnsCamera;
 
-    protected override void Awake()
+    protected override void Awake() => Placements();
+
+    // A view inside a popup not shown yet has not woken when the popup fills it before showing itself.
+    private TBUnitAni Placements()
     {
-        m_unitanitb = new TBUnitAni();
-        m_unitanitb.LoadTable();
+        if (m_unitanitb is null)
+        {
+            m_unitanitb = new TBUnitAni();
+            m_unitanitb.LoadTable();
+        }
+        return m_unitanitb;
     }
 
     /// <summary>The placement row of a model: upgraded models (200 to 299) use their base unit's.</summary>
@@ -46,10 +53,11 @@ public sealed class ModelViewCtrl : Component
         m_grixModel = cache.GetModel(modelid);
         m_oriAngle = MathsUtil.FromEuler(0f, 180f, 0f);
         m_grixModel?.SetActive(true);
-        if (randerTargetCamera is null || m_unitanitb is null) return;
+        if (randerTargetCamera is null) return;
         int key = PlacementKey(modelid);
-        randerTargetCamera.Transform.Position = m_unitanitb.GetUiGapPosition(key);
-        randerTargetCamera.Transform.Rotation = MathsUtil.FromEuler(m_unitanitb.GetUiGapRotation(key));
+        var placements = Placements();
+        randerTargetCamera.Transform.Position = placements.GetUiGapPosition(key);
+        randerTargetCamera.Transform.Rotation = MathsUtil.FromEuler(placements.GetUiGapRotation(key));
     }
 
     /// <summary>Turns the model by the first finger's horizontal movement since the last frame.</summary>

@@ -55,6 +55,20 @@ public class ModelViewTests
     }
 
     [Fact]
+    public void A_view_filled_before_it_is_first_shown_frames_its_model()
+    {
+        // A popup fills its content, then shows itself: the view has not woken when its model is chosen.
+        using var ui = new WidgetScene();
+        var hidden = ui.Ui.Node("Popup", active: false);
+        var view = ui.Ui.Into(hidden).ModelView("ModelView", new UiSize(300, 200));
+        view.ModelChange(101);
+        hidden.SetActive(true);
+        var ctrl = view.m_modelViewctrl!;
+        Assert.Equal(ctrl.m_unitanitb!.GetUiGapPosition(101), ctrl.randerTargetCamera!.Transform.Position);
+        Assert.NotEqual(Vector3.Zero, ctrl.randerTargetCamera.Transform.Position);
+    }
+
+    [Fact]
     public void Changing_the_model_hides_the_last_one_and_keeps_both_cached()
     {
         using var f = new Fixture();

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Grix.LocalServer;
+using Grix.Protocol.Account;
+using Grix.Protocol.Records.Account;
+
+namespace Grix.Tests.Scenarios;
+
+/// <summary>
+/// The card and purchase popups in the game's own window against the stand-in server, by real input, one new player
+/// walking them in turn: a deck card's information with its model, its level-up (the server raises the level), its
+/// sale, then the shop's creature, item and friend purchases. Screenshots under artifacts/card-popups-window.
+/// </summary>
+[Collection(AppWindowCollection.Name)]
+public sealed class CardPopupsWindowTests : IDisposable
+{
+    private static readonly Vector2 GrixTab = new(-110f, -590f);
+    private static readonly Vector2 ShopTab = new(-280f, -590f);
+    // The deck's first creature (101, with copies enough for a level) and its action column: upgrade or info, then bank.
+    private static readonly Vector2 FirstDeckCard = new(-270f, 260f);
+    private static readonly Vector2 FirstColumnButton = FirstDeckCard + new Vector2(0f, -140f);
+    private static readonly Vector2 SecondColumnButton = FirstDeckCard + new Vector2(0f, -203f);
+    private static readonly Vector2 InfoUpgrade = new(170f, 200f);
+    private static readonly Vector2 InfoExit = new(0f, -480f);
+    private static readonly Vector2 LevelUpOk = new(0f, -360f);
+    private static readonly Vector2 SellUp = new(150f, -130f);
+    private static readonly Vector2 SellButton = new(130f, -280f);
+    private static readonly Vector2 DailyCards = new(-248f, 430f);
+    // The daily offers, left to right: creature 104, creature 109, item 504, friend 402.
+    private static readonly Vector2 CreatureOffer = new(-280f, 93f);
+    private static readonly Vector2 ItemOffer = new(92f, 93f);
+    private static readonly Vector2 FriendOffer = new(277f, 93f);
+    private static readonly Vector2 PurchaseExit = new(-130f, -310f);
+    private static readonly Vector2 PurchaseBuy = new(130f, -310f);
+    private const string Nickname = "Carder";
+    private const ushort Levelled = 101, Thorn = 104, Haste = 504, Healer = 402;
+
+    private readonly LocalServer.LocalServer _server;
+    private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-cards-popups-" + Guid.NewGuid().ToString("N"));
+    private readonly string _shots;
+
+    public CardPopupsWindowTests()
+    {
+        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 7 });
+        _server.Start();
+        _server.RunInBackground();
+        _shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "card-popups-window");
+        if (Directory.Exists(_shots)) Directory.Delete(_shots, recursive: true);
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        if (Directory.Exists(_config)) Directory.Delete(_config, recursive: true);
+    }
+
+    private NetUserMine Account() => _server.Accounts.All.Single(a => a.m_szGameID == Nickname);
+
+    private void ServerHolds(string what, Func<NetUserMine, bool> holds) =>
+        Assert.True(SpinWait.SpinUntil(() => holds(Account()), AppWindowDriver.StepPatience), "the server's account shows no " + what);
+
+    [AppWindowFact]
+    public void A_deck_card_is_shown_levelled_and_sold_and_the_shop_sells_a_creature_an_item_and_a_friend()
+    {
+        using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots);
+        app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
+        app.SignUpAsNewGuest(Nickname, until: "scene Main loaded");
+        var start = Account();
+        int gold = start.m_nGold, copies = start.FindGrix(Levelled)!.m_nCount;
+
+        app.Click(GrixTab);
+        app.Shot();
+        // A tap opens the card's column (a second would close it); its first button opens the information.
+        app.Until("popup shows Popup_GrixInfo", () =>
+        {
+            app.Click(FirstDeckCard);
+            app.Click(FirstColumnButton);
+        });
+        app.Shot();
+        app.Until("popup shows Popup_GrixUpgrade", () => app.Click(InfoUpgrade));
+        ServerHolds("level-up", a => a.FindGrix(Levelled)!.m_byLevel == 2);
+        app.Shot();
+        app.Shot(); // the count-ups end a little over a second after the reply
+        app.Until("popup hides Popup_GrixUpgrade", () => app.Click(LevelUpOk));
+        app.Shot(); // the information below shows the new level
+        app.Until("popup hides Popup_GrixInfo", () => app.Click(InfoExit));
+
+        int levelled = Account().FindGrix(Levelled)!.m_nCount, paid = Account().m_nGold;
+        Assert.True(paid < gold, "the level-up cost no honey");
+        Assert.True(levelled < copies, "the level-up took no copies");
+        app.Until("popup shows Popup_GrixSell", () =>
+        {
+            app.Click(FirstDeckCard);
+            app.Click(SecondColumnButton);
+        });
+        app.Click(SellUp);
+        app.Click(SellUp);
+        app.Shot();
+        app.Until("popup hides Popup_GrixSell", () => app.Click(SellButton));
+        ServerHolds("sale", a => a.FindGrix(Levelled)!.m_nCount < levelled && a.m_nGold > paid);
+
+        app.Click(ShopTab);
+        app.Until("popup shows Popup_ShopBuyGrix", () =>
+        {
+            app.Click(DailyCards);
+            app.Shot(); // the carousel turns the daily cards to the front meanwhile
+            app.Click(CreatureOffer);
+        });
+        int thorns = Account().FindGrix(Thorn)?.m_nCount ?? 0;
+        app.Click(PurchaseBuy);
+        ServerHolds("bought creature", a => (a.FindGrix(Thorn)?.m_nCount ?? 0) > thorns);
+        app.Shot(); // the count-up runs
+        app.Shot();
+        app.Until("popup hides Popup_ShopBuyGrix", () => app.Click(PurchaseExit));
+
+        int items = Account().FindItem(Haste)?.m_usCount ?? 0;
+        app.Until("popup shows Popup_ShopBuyItem", () => app.Click(ItemOffer));
+        app.Shot();
+        app.Until("popup hides Popup_ShopBuyItem", () => app.Click(PurchaseBuy));
+        ServerHolds("bought item", a => (a.FindItem(Haste)?.m_usCount ?? 0) > items);
+
+        int friends = Account().FindFriend(Healer)?.m_nCount ?? 0;
+        app.Until("popup shows Popup_ShopBuyFriend", () => app.Click(FriendOffer));
+        app.Shot();
+        app.Until("popup hides Popup_ShopBuyFriend", () => app.Click(PurchaseBuy));
+        ServerHolds("bought friend", a => (a.FindFriend(Healer)?.m_nCount ?? 0) > friends);
+        app.Shot();
+
+        Assert.Equal(0, app.Count("Exception"));
+    }
+}
