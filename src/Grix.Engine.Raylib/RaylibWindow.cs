@@ -149,14 +149,22 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     /// <summary>Draws the current state into the render texture without running a frame.</summary>
     public void Render()
     {
         _scene.BeginFrame();
         _scene.DrawTargets(_host);
         Raylib_cs.Raylib.BeginTextureMode(_target);
+        // Colours blend as usual while the frame's alpha only gathers coverage: plain alpha blending would also
+        // blend the alpha, leaving the frame part-transparent under every translucent widget (darker on screen,
+        // washed out in screenshots).
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _scene.Draw(_host);
         DrawUi();
+        Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
     }
 
