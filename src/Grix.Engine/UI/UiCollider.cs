@@ -58,9 +58,15 @@ public sealed class UiCollider : Component
         OnEnable();
     }
 
+    private const float MinScale = 1e-6f;
+
     /// <summary>True when the world point lies in the box and is not clipped away by a panel above.</summary>
     public bool HitTest(Vector3 worldPoint, out Vector2 localPoint)
     {
+        localPoint = default;
+        // Scaled to nothing (a part growing in from 0) it covers no point; the inverse would map every point to its centre.
+        var scale = Transform.LossyScale;
+        if (MathF.Abs(scale.X) < MinScale || MathF.Abs(scale.Y) < MinScale) return false;
         var l = Transform.InverseTransformPoint(worldPoint);
         localPoint = new Vector2(l.X, l.Y);
         if (!LocalBox.Contains(localPoint)) return false;

@@ -54,6 +54,23 @@ public class UiCameraTests
     }
 
     [Fact]
+    public void A_hit_area_shrunk_to_nothing_is_hit_nowhere()
+    {
+        // A part growing in from scale 0 must not catch the presses meant for what lies under it.
+        using var ui = new UiTestScene();
+        ui.Sprite("under", x: -200f, w: 100, h: 100);
+        var growing = ui.Panel("growing", depth: 2);
+        ui.Sprite("over", growing.Transform, depth: 5, w: 100, h: 100);
+        growing.Transform.LocalScale = new Vector3(0f, 0f, 1f);
+        ui.Step();
+
+        Assert.Equal("under", ui.Camera.Raycast(ui.Pixel(-200f, 0f))?.Name);
+        Assert.Null(ui.Camera.Raycast(ui.Pixel(0f, 0f)));
+        growing.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Assert.Equal("over", ui.Camera.Raycast(ui.Pixel(20f, 0f))?.Name);
+    }
+
+    [Fact]
     public void A_click_runs_hover_press_select_release_click_in_order()
     {
         using var ui = new UiTestScene();

@@ -8,7 +8,8 @@ namespace Grix.Tests.Scenarios;
 /// <summary>
 /// The card and purchase popups in the game's own window against the stand-in server, by real input, one new player
 /// walking them in turn: a deck card's information with its model, its level-up (the server raises the level), its
-/// sale, then the shop's creature, item and friend purchases. Screenshots under artifacts/card-popups-window.
+/// sale, then the shop's creature, item and friend purchases, and a bomb bought with crystals, opened at once and
+/// tapped through its reward show (the server's account holds its cards). Screenshots under artifacts/card-popups-window.
 /// </summary>
 [Collection(AppWindowCollection.Name)]
 public sealed class CardPopupsWindowTests : IDisposable
@@ -31,6 +32,12 @@ public sealed class CardPopupsWindowTests : IDisposable
     private static readonly Vector2 FriendOffer = new(277f, 93f);
     private static readonly Vector2 PurchaseExit = new(-130f, -310f);
     private static readonly Vector2 PurchaseBuy = new(130f, -310f);
+    private static readonly Vector2 BombSection = new(-83f, 430f);
+    private static readonly Vector2 FirstBomb = new(-245f, -56f);
+    private static readonly Vector2 BombBuy = new(130f, -350f);
+    private static readonly Vector2 ShowTap = new(0f, 40f);
+    private static readonly Vector2 ShowClose = new(0f, -540f);
+    private const ushort SaleBomb = 1003, SalePrice = 30;
     private const string Nickname = "Carder";
     private const ushort Levelled = 101, Thorn = 104, Haste = 504, Healer = 402;
 
@@ -41,6 +48,10 @@ public sealed class CardPopupsWindowTests : IDisposable
     public CardPopupsWindowTests()
     {
         _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 7 });
+        // The shop sells bombs of the player's tier only: one battle bomb goes on sale for a new player's tier.
+        var bomb = _server.Content.m_codeBombList.Find(b => b.m_usID == SaleBomb)!;
+        bomb.m_byCanvas = 1;
+        bomb.m_usBuyCash = SalePrice;
         _server.Start();
         _server.RunInBackground();
         _shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "card-popups-window");
@@ -55,11 +66,13 @@ public sealed class CardPopupsWindowTests : IDisposable
 
     private NetUserMine Account() => _server.Accounts.All.Single(a => a.m_szGameID == Nickname);
 
+    private static int Copies(NetUserMine a) => a.m_grixList.Sum(g => g.m_nCount);
+
     private void ServerHolds(string what, Func<NetUserMine, bool> holds) =>
         Assert.True(SpinWait.SpinUntil(() => holds(Account()), AppWindowDriver.StepPatience), "the server's account shows no " + what);
 
     [AppWindowFact]
-    public void A_deck_card_is_shown_levelled_and_sold_and_the_shop_sells_a_creature_an_item_and_a_friend()
+    public void A_deck_card_is_shown_levelled_and_sold_and_the_shop_sells_a_creature_an_item_a_friend_and_a_bomb()
     {
         using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots);
         app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
@@ -124,6 +137,29 @@ public sealed class CardPopupsWindowTests : IDisposable
         app.Until("popup hides Popup_ShopBuyFriend", () => app.Click(PurchaseBuy));
         ServerHolds("bought friend", a => (a.FindFriend(Healer)?.m_nCount ?? 0) > friends);
         app.Shot();
+
+        int cash = Account().m_nCash, copies = Copies(Account());
+        // The carousel turns the bombs to the front; the slot is pressed once the turn has ended (a shot later).
+        app.Until("popup shows Popup_ShopBuyBomb", () =>
+        {
+            app.Click(BombSection);
+            app.Shot();
+            app.Shot();
+            app.Click(FirstBomb);
+        });
+        app.Until("Recv_MENU_SHOP_BOMB_BUY : usResult : 0", () => app.Click(BombBuy));
+        app.WaitFor("popup shows Popup_GatchaBomb");
+        app.Shot();
+        // Taps count once the bomb has landed; each reveals one reward until the result page.
+        app.Until("reward show reveals", () => app.Click(ShowTap));
+        app.Shot();
+        app.Until("reward show lays out", () => app.Click(ShowTap));
+        app.Shot();
+        app.Shot(); // the result slots grow in 0.2 s apart
+        app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
+        var sold = _server.Content.m_codeBombList.Find(b => b.m_usID == SaleBomb)!;
+        ServerHolds("opened bomb's cards", a => Copies(a) > copies);
+        Assert.InRange(Account().m_nCash, cash - SalePrice + sold.m_usCashMin, cash - SalePrice + sold.m_usCashMax);
 
         Assert.Equal(0, app.Count("Exception"));
     }
