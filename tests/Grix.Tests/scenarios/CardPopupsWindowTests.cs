@@ -138,7 +138,7 @@ public sealed class CardPopupsWindowTests : IDisposable
         ServerHolds("bought friend", a => (a.FindFriend(Healer)?.m_nCount ?? 0) > friends);
         app.Shot();
 
-        int cash = Account().m_nCash, copies = Copies(Account());
+        int cash = Account().m_nCash, cards = Copies(Account());
         // The carousel turns the bombs to the front; the slot is pressed once the turn has ended (a shot later).
         app.Until("popup shows Popup_ShopBuyBomb", () =>
         {
@@ -158,7 +158,7 @@ public sealed class CardPopupsWindowTests : IDisposable
         app.Shot(); // the result slots grow in 0.2 s apart
         app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
         var sold = _server.Content.m_codeBombList.Find(b => b.m_usID == SaleBomb)!;
-        ServerHolds("opened bomb's cards", a => Copies(a) > copies);
+        ServerHolds("opened bomb's cards", a => Copies(a) > cards);
         Assert.InRange(Account().m_nCash, cash - SalePrice + sold.m_usCashMin, cash - SalePrice + sold.m_usCashMax);
 
         Assert.Equal(0, app.Count("Exception"));
