@@ -62,7 +62,7 @@ public static class CardActionPopupsBuilder
 
         // The board behind the list closes an open action column.
         var board = e.Sprite("Board", ListClip, at: ListAt, color: new Color(0.1f, 0.12f, 0.18f), hit: true);
-        board.SceneObject.AddComponent<UiButton>().OnClick.Add(p.OnClick_Board);
+        board.SceneObject.AddComponent<UiEventTrigger>().OnClick.Add(p.OnClick_Board);
         board.SceneObject.AddComponent<UiDragScrollView>();
         var scroll = e.ScrollView("Scroll_Grix", ListClip, UiScrollMovement.Vertical, at: ListAt, depth: e.Depth + 1);
         p.m_scrollView = scroll;

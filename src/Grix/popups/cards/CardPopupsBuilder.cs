@@ -40,7 +40,8 @@ public static class CardPopupsBuilder
         var popup = ui.Popup("Popup_GrixInfo", L.GrixInfo, depth: PopupLayout.ParentDepth,
             buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
         p = popup.Root.AddComponent<UIPopupGrixInfo>();
-        popup.Back.SceneObject.AddComponent<UiButton>().OnClick.Add(p.OnClick_BG);
+        // A trigger, not a button: a button would tint the whole back while the pointer rests on the popup.
+        popup.Back.SceneObject.AddComponent<UiEventTrigger>().OnClick.Add(p.OnClick_BG);
         var c = popup.Content;
         p.m_goName = c.Label("Name", "", new UiSize(400, 50), at: L.NameAt, fontSize: 34);
         p.m_goLevel = c.Label("Level", "", L.Badge, at: L.LevelAt, fontSize: 28);
@@ -104,7 +105,7 @@ public static class CardPopupsBuilder
         var popup = ui.Popup("Popup_FriendInfo", L.SupportInfo, depth: PopupLayout.ParentDepth,
             buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
         p = popup.Root.AddComponent<UIPopupFriendInfo>();
-        popup.Back.SceneObject.AddComponent<UiButton>().OnClick.Add(p.OnClick_BG);
+        popup.Back.SceneObject.AddComponent<UiEventTrigger>().OnClick.Add(p.OnClick_BG);
         var c = popup.Content;
         p.m_goName = c.Label("Name", "", new UiSize(400, 50), at: L.SupportNameAt, fontSize: 34);
         p.m_friendCard = c.FriendCard("Card", at: L.SupportCardAt);
@@ -127,7 +128,7 @@ public static class CardPopupsBuilder
         var popup = ui.Popup("Popup_ItemInfo", L.SupportInfo, depth: PopupLayout.ParentDepth,
             buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
         p = popup.Root.AddComponent<UIPopupItemInfo>();
-        popup.Back.SceneObject.AddComponent<UiButton>().OnClick.Add(p.OnClick_BG);
+        popup.Back.SceneObject.AddComponent<UiEventTrigger>().OnClick.Add(p.OnClick_BG);
         var c = popup.Content;
         p.m_goName = c.Label("Name", "", new UiSize(400, 50), at: L.SupportNameAt, fontSize: 34);
         p.m_itemCard = c.ItemCard("Card", at: L.SupportCardAt);
