@@ -51,18 +51,27 @@ public sealed class MatchTests : IDisposable
     }
 
     /// <summary>Frames until the room has ended and every battle has its result and its ended world.</summary>
+    /// <remarks>
+    /// The room ends on the manual clock after a known count of frames, but its result reaches the clients over real
+    /// sockets: a step after the room's end waits for nothing, so a bound in steps alone races the load. The wait for
+    /// the result is in real time (the harness's timeout); the worlds then run out on the manual clock.
+    /// </remarks>
     internal static void PlayToEnd(LocalHarness h, MatchRoom room, IReadOnlyList<HeadlessClient> players, Action<int>? eachFrame = null)
     {
-        for (int frame = 0; frame < 1500; frame++)
+        for (int frame = 0; room.State != MatchRoom.Phase.Ended; frame++)
         {
-            bool done = room.State == MatchRoom.Phase.Ended
-                        && players.All(c => c.Battle is { Result: not null } b && b.Driver.game.isGameEnd);
-            if (done) return;
+            if (frame >= 1500) throw new TimeoutException("the match did not end");
             h.MatchFrameStep();
             foreach (var c in players) MaybeThrow(c, frame);
             eachFrame?.Invoke(frame);
         }
-        throw new TimeoutException("the match did not end");
+        h.RunUntil(() => players.All(c => c.Battle is { Result: not null }), "the total result");
+        // The result follows the room's last frame messages on each link, so only the worlds' own frames are left.
+        for (int frame = 0; !players.All(c => c.Battle!.Driver.game.isGameEnd); frame++)
+        {
+            if (frame >= 100) throw new TimeoutException("the clients' worlds did not end after the result");
+            h.MatchFrameStep();
+        }
     }
 
     /// <summary>Every tick the client ran that the server's board ran too has the same digest.</summary>

@@ -241,7 +241,7 @@ public sealed class RoomRoadTests : IDisposable
         Assert.NotSame(roomA, roomB);
 
         var session = noisy.Net.Session;
-        for (int frame = 0; frame < 1500 && !(roomB.State == MatchRoom.Phase.Ended && calm.Battle!.Result is not null && calm.Battle.Driver.game.isGameEnd); frame++)
+        PlayToEnd(_h, roomB, new[] { calm }, _ =>
         {
             for (int i = 0; i < 20; i++)
             {
@@ -250,10 +250,7 @@ public sealed class RoomRoadTests : IDisposable
                 if (i % 3 == 0) w.WriteUInt16(999);
                 session.SendData(HeadClass.SOCK_ROOM, i % 4 == 0 ? HeadEvent.ROOM_GAME_GIVE_HONEY : HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, null, null);
             }
-            _h.MatchFrameStep();
-            MaybeThrow(calm, frame);
-        }
-        Assert.Equal(MatchRoom.Phase.Ended, roomB.State);
+        });
         AssertSameWorld(roomB.Boards[0], calm.Battle!);
         Assert.True(_h.Agrees(calm));
         // The noisy player's own match ran on as well.
