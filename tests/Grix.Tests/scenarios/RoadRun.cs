@@ -19,7 +19,8 @@ namespace Grix.Tests.Scenarios;
 /// </summary>
 internal sealed class RoadRun : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    // Generous: the replies come over real sockets, and a parallel test run can hold them back for seconds.
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     public RoadRun(string settingsPath, bool lobbyPanels = false)
     {
