@@ -233,8 +233,10 @@ public sealed class ClanTests : IDisposable
         MatchTests.PlayToEnd(_h, room, players);
 
         var clan = _h.Server.Accounts.FindClan(clanNo)!;
-        _h.RunUntil(() => _b.Data.GetMyClan()!.m_inValue[0] == 1, "B's clan counting the battle");
         bool won = room.WinTeam == 1;
+        // A win's reward line follows the count on the clan link: wait for both, not the first alone.
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_inValue[0] == 1
+                          && (!won || _b.Data.GetMyClan()!.m_clanChatList.Any(l => l.m_ucKind == (byte)CHAT_KIND.REWARD)), "B's clan counting the battle");
         Assert.Equal((1, won ? 1 : 0), (clan.m_inValue[0], clan.m_inValue[1]));
         Assert.Equal(won, clan.m_clanBankList.Count > 0);
         var bank = clan.m_clanBankList.Select(e => ((int)e.m_usID, (int)e.m_usCount)).OrderBy(e => e).ToArray();

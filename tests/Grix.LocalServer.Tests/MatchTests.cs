@@ -67,7 +67,8 @@ public sealed class MatchTests : IDisposable
         }
         h.RunUntil(() => players.All(c => c.Battle is { Result: not null }), "the total result");
         // The result follows the room's last frame messages on each link, so only the worlds' own frames are left.
-        for (int frame = 0; !players.All(c => c.Battle!.Driver.game.isGameEnd); frame++)
+        // A world can reach its last frame before the result is in; it decides the match on its next tick.
+        for (int frame = 0; !players.All(c => c.Battle!.Ended && c.Battle.Driver.game.isGameEnd); frame++)
         {
             if (frame >= 100) throw new TimeoutException("the clients' worlds did not end after the result");
             h.MatchFrameStep();

@@ -39,6 +39,8 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
     /// <summary>The last server frame the frame message carried.</summary>
     public long LastServerFrame { get; private set; }
     public RoomMessages.TotalResult? Result { get; private set; }
+    /// <summary>The world has taken the server's end and decided the match (its game-end callback ran).</summary>
+    public bool Ended { get; private set; }
     public List<RoomMessages.GrixInBattle> Relays { get; } = new();
     public List<RoomMessages.GameView> Views { get; } = new();
     public List<RoomMessages.Emoticon> Emoticons { get; } = new();
@@ -72,6 +74,8 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
         byte matchNo = Viewed?.m_byMatchNo ?? 1;
         bool mirror = room is not null && Viewed is not null && room.GetListOrderTeam(Viewed.m_nUserNo) == 1 && _client.Project.m_gameViewMode == 0;
         Driver.Init(0, matchNo, room, mirror, 5, 7, GRIX_GAME_MODE.NORMAL);
+        Ended = false;
+        Driver.SetCB_GameEnd((_, _, _, _, _, _, _, _, _, _) => Ended = true);
     }
 
     /// <summary>
