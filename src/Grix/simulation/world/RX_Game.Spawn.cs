@@ -303,7 +303,8 @@ public sealed partial class RX_Game
 
         if (context.TryGetItemEffectType(itemId, out int effType) && onItemCommonEffect != null)
         {
-            var tiles = new List<RX_Tile>(8);
+            var tiles = _effectTiles;
+            tiles.Clear();
             var centre = tileMap.GetFildOfFireTiles(tiles, item);
             bool wide3 = itemStat.m_iAttackWide == 3;
             float time = wide3 ? 0f : item.m_lifeTime / 1000f;
@@ -349,12 +350,20 @@ public sealed partial class RX_Game
         return copy;
     }
 
+    // The tiles of an effect's reach and the views made for a friend's tiles; reused by every call.
+    private readonly List<RX_Tile> _effectTiles = new(8);
+    private readonly List<InGameObject?> _tileEffects = new(8);
+
+    /// <summary>The views the friend-tile handler made for the unit's reach; the list is reused by the next call, so a
+    /// caller that keeps the views copies them.</summary>
     public List<InGameObject?> TileEffectCreate(RX_GameUnit gameUnit, bool isReload)
     {
-        var list = new List<InGameObject?>();
+        var list = _tileEffects;
+        list.Clear();
         var (effectId, effectType) = context.GetUnitRangeEffect(gameUnit.grixId);
         if (effectId <= 0) return list;
-        var tiles = new List<RX_Tile>(8);
+        var tiles = _effectTiles;
+        tiles.Clear();
         var centre = tileMap.GetFildOfFireTiles(tiles, gameUnit);
         var handler = onFriendTileEffect;
         switch (effectType)
