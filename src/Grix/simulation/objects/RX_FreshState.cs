@@ -19,8 +19,8 @@ public static class RX_FreshState
 
     public static void Reset(object obj) => Resetters.GetOrAdd(obj.GetType(), BuildResetter)(obj);
 
-    /// <summary>Builds the type's reset ahead of its first use (building it allocates; a reset does not).</summary>
-    public static void Prepare(Type type) => Resetters.GetOrAdd(type, BuildResetter);
+    /// <summary>The type's reset, built on its first request (building it allocates; a reset does not).</summary>
+    public static Action<object> ResetterOf(Type type) => Resetters.GetOrAdd(type, BuildResetter);
 
     /// <summary>Every instance field of the type and its bases, private ones of the bases included.</summary>
     public static IEnumerable<FieldInfo> InstanceFields(Type type)

@@ -7,7 +7,14 @@ namespace Grix.Simulation.Objects;
 /// </summary>
 public sealed class RX_ObjectPool
 {
-    private readonly Dictionary<Type, Stack<object>> _free = new();
+    /// <summary>The free objects of one type and the reset that puts one back to a new one's state.</summary>
+    private sealed class Shelf
+    {
+        public readonly Stack<object> free = new();
+        public Action<object>? reset;
+    }
+
+    private readonly Dictionary<Type, Shelf> _shelves = new();
     private readonly HashSet<object> _freeSet = new(ReferenceEqualityComparer.Instance);
 
     public T Take<T>() where T : class, new() => (T?)TakeFree(typeof(T)) ?? new T();
@@ -16,8 +23,8 @@ public sealed class RX_ObjectPool
 
     private object? TakeFree(Type type)
     {
-        if (!_free.TryGetValue(type, out var stack) || stack.Count == 0) return null;
-        var obj = stack.Pop();
+        if (!_shelves.TryGetValue(type, out var shelf) || shelf.free.Count == 0) return null;
+        var obj = shelf.free.Pop();
         _freeSet.Remove(obj);
         return obj;
     }
@@ -26,16 +33,18 @@ public sealed class RX_ObjectPool
     public bool Return(object obj)
     {
         if (!_freeSet.Add(obj)) return false;
-        RX_FreshState.Reset(obj);
-        StackOf(obj.GetType()).Push(obj);
+        var shelf = ShelfOf(obj.GetType());
+        (shelf.reset ??= RX_FreshState.ResetterOf(obj.GetType()))(obj);
+        shelf.free.Push(obj);
         return true;
     }
 
     /// <summary>Makes objects until <paramref name="count"/> of the type are free; a world set up again adds none.</summary>
     public void Fill<T>(int count) where T : class, new()
     {
-        RX_FreshState.Prepare(typeof(T));
-        var stack = StackOf(typeof(T));
+        var shelf = ShelfOf(typeof(T));
+        shelf.reset ??= RX_FreshState.ResetterOf(typeof(T));
+        var stack = shelf.free;
         stack.EnsureCapacity(count);
         _freeSet.EnsureCapacity(_freeSet.Count + count);
         while (stack.Count < count)
@@ -46,24 +55,24 @@ public sealed class RX_ObjectPool
         }
     }
 
-    public int FreeCount(Type type) => _free.TryGetValue(type, out var stack) ? stack.Count : 0;
+    public int FreeCount(Type type) => _shelves.TryGetValue(type, out var shelf) ? shelf.free.Count : 0;
 
     /// <summary>Every free object, for checks.</summary>
-    public IEnumerable<object> FreeObjects() => _free.Values.SelectMany(s => s);
+    public IEnumerable<object> FreeObjects() => _shelves.Values.SelectMany(s => s.free);
 
     public void Clear()
     {
-        _free.Clear();
+        _shelves.Clear();
         _freeSet.Clear();
     }
 
-    private Stack<object> StackOf(Type type)
+    private Shelf ShelfOf(Type type)
     {
-        if (!_free.TryGetValue(type, out var stack))
+        if (!_shelves.TryGetValue(type, out var shelf))
         {
-            stack = new Stack<object>();
-            _free.Add(type, stack);
+            shelf = new Shelf();
+            _shelves.Add(type, shelf);
         }
-        return stack;
+        return shelf;
     }
 }

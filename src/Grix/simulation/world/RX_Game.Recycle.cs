@@ -85,19 +85,19 @@ public sealed partial class RX_Game
 
     private bool IsStillReferenced(RX_GameObject obj)
     {
-        if (unitList.Contains(obj)) return true;
+        if (Holds(unitList, obj)) return true;
         for (int t = 0; t < teamList.Count; t++)
         {
             var players = teamList[t].playerList;
             for (int p = 0; p < players.Count; p++)
-                if (players[p].unitList.Contains(obj)) return true;
+                if (Holds(players[p].unitList, obj)) return true;
         }
-        if (obj is RX_GameUnit unit)
+        if (obj is RX_GameUnit)
         {
             var tiles = tileMap.tile2dAry;
             for (int y = 0; y < tiles.GetLength(0); y++)
                 for (int x = 0; x < tiles.GetLength(1); x++)
-                    if (tiles[y, x].existUnitList.Contains(unit)) return true;
+                    if (Holds(tiles[y, x].existUnitList, obj)) return true;
         }
         for (int i = 0; i < m_trapCtrl.m_trapunit.Length; i++)
             if (ReferenceEquals(m_trapCtrl.m_trapunit[i], obj)) return true;
@@ -115,10 +115,17 @@ public sealed partial class RX_Game
             if (other.CP_GameObjeMove is RX_FollowMove follow && (ReferenceEquals(follow.m_followTarget, obj) || ReferenceEquals(follow.m_onwer, obj))) return true;
             if (other.CP_TargetCollect is RX_TargetContinue { m_target: var kept } && ReferenceEquals(kept, obj)) return true;
             if (other.CP_MineCombatStyle is RX_FollowerCombat { m_parent: var parent } && ReferenceEquals(parent, obj)) return true;
-            if (other is RX_TrapUnit trap && obj is RX_GameUnit hit && trap.m_applyUnitList.Contains(hit)) return true;
+            if (other is RX_TrapUnit trap && Holds(trap.m_applyUnitList, obj)) return true;
             // A follower's mover that is still wired to the unit it walked with would be called from there.
             if (ownFollow != null && other is RX_GameUnit o && (IsWiredTo(o.onDeadProcess, ownFollow) || IsWiredTo(o.onGoalProcess, ownFollow))) return true;
         }
+        return false;
+    }
+
+    private static bool Holds<T>(List<T> list, object obj) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], obj)) return true;
         return false;
     }
 
