@@ -104,13 +104,23 @@ public class RX_ObjectPoolTests
         var game = NewWorld();
         int died = 0;
         game.onDeadUnit = (_, _, _) => died++;
+        var perTick = new long[1000];
+        long last = 0;
+        Action<RX_Game> count = g =>
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            perTick[g.curFrame] = now - last;
+            last = now;
+        };
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        PlayMatch(game);
+        last = before;
+        PlayMatch(game, count);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(died > RX_Game.PooledUnitCount, "the match must wear through more units than the pool was made with; died " + died);
-        Assert.Equal(0, allocated);
+        var where = string.Join(", ", perTick.Select((b, frame) => (b, frame)).Where(t => t.b != 0).Select(t => t.b + " bytes by frame " + t.frame));
+        Assert.True(allocated == 0, allocated + " bytes allocated: " + where);
     }
 
     [Theory]
