@@ -111,9 +111,10 @@ public sealed class CardPopupsWindowTests : IDisposable
         app.Until("popup hides Popup_GrixSell", () => app.Click(SellButton));
         ServerHolds("sale", a => a.FindGrix(Levelled)!.m_nCount < levelled && a.m_nGold > paid);
 
-        app.Click(ShopTab);
+        // The tab goes inside the retry: a press while the sale popup's close still runs can be missed.
         app.Until("popup shows Popup_ShopBuyGrix", () =>
         {
+            app.Click(ShopTab);
             app.Click(DailyCards);
             app.Shot(); // the carousel turns the daily cards to the front meanwhile
             app.Click(CreatureOffer);
