@@ -10,7 +10,9 @@ namespace Grix.Bench.Battle;
 /// <summary>
 /// The rejoin of a whole 900-frame match in the battle scene: the presenter is cut off, the driver reset, the server's
 /// event list queued, and the driver fast-forwards to frame 890 and rebuilds every live view, as the battle screen
-/// does when a dropped player comes back. Reports the time of one rebuild against a 60 FPS frame (16.7 ms).
+/// does when a dropped player comes back. Reports the time of one rebuild against a 60 FPS frame (16.7 ms), in
+/// interleaved rounds: the simulation alone, the rebuild keeping the views (an in-scene reconnect) and the rebuild
+/// taking every view from the pool (a rejoin into a fresh board), with the view side split by handler.
 /// </summary>
 public static class BattleRejoinBench
 {
@@ -38,12 +40,6 @@ public static class BattleRejoinBench
                 if (loop.CameraMotion!.m_isGameStart && !loop.m_bGameStart) loop.Recv_ROOM_GAMEPLAY_START(BattleFrameBench.GameplayStart());
             }
             var events = Events(gap);
-            if (Environment.GetEnvironmentVariable("GRIX_ROOTS") is not null)
-            {
-                Rebuild(host, loop, events, Mode.KeptViews);
-                foreach (var r in host.Scenes.ActiveScene.GetRootObjects().GroupBy(o => o.Name + (o.ActiveSelf ? "" : " (off)")).OrderByDescending(r => r.Count()).Take(25))
-                    Console.WriteLine($"{r.Count(),6} {r.Key}");
-            }
             var modes = new[] { Mode.SimulationOnly, Mode.KeptViews, Mode.PooledViews };
             // Warm up by time: the JIT and the pools settle before any round counts.
             var warm = Stopwatch.StartNew();
