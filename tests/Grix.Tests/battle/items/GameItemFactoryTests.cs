@@ -83,6 +83,29 @@ public sealed class GameItemFactoryTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_item_view_plays_its_use_clip_whose_event_shows_the_use_effect()
+    {
+        var view = (GameItem)GameUnitFactory.Instance.InGame_UnitSpawn(0, 504, 1, 78, UNIT_SIDE_TYPE.ARMY)!;
+        var hooks = new List<INGAME_OBJ_EVENT>();
+        view.AddEventHandler(INGAME_OBJ_EVENT.COMBAT, _ => hooks.Add(INGAME_OBJ_EVENT.COMBAT));
+        view.AddEventHandler(INGAME_OBJ_EVENT.MOVE1, _ => hooks.Add(INGAME_OBJ_EVENT.MOVE1));
+        view.SceneObject.SetActive(true);
+        Seconds(0.2f);
+        Assert.Null(view.m_effecInsObj);
+        Assert.Empty(hooks);
+
+        // The clip's event at 0.3 s.
+        Seconds(0.2f);
+        Assert.NotNull(view.m_effecInsObj);
+        Assert.Equal(view.Transform.Position, view.m_effecInsObj!.Transform.Position);
+        Assert.Equal(new[] { INGAME_OBJ_EVENT.COMBAT, INGAME_OBJ_EVENT.MOVE1 }, hooks);
+        var shown = view.m_effecInsObj;
+        Seconds(2.1f);
+        Assert.False(shown.IsAlive);
+        Assert.Equal(2, hooks.Count);
+    }
+
+    [Fact]
     public void An_id_without_a_template_gives_views_without_an_item_object()
     {
         _factory.m_itemObjectPath = "NoSuchItems/";
