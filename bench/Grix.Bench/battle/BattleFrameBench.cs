@@ -53,7 +53,7 @@ public static class BattleFrameBench
             {
                 var headless = Measure(window: false, extraInactive: 0);
                 var withPool = Measure(window: false, extraInactive: InactiveViews);
-                Console.WriteLine($"battle-frame: headless update {headless.Update:0.000} ms/frame with {headless.Live:0} live units");
+                Console.WriteLine($"battle-frame: headless update {headless.Update:0.000} ms/frame with {headless.Live:0} live units, {headless.Bytes:0} bytes allocated per frame");
                 Console.WriteLine($"  with {InactiveViews} more inactive views: {withPool.Update:0.000} ms/frame ({withPool.Live:0} live)");
             }
             if (headlessOnly) { }
@@ -61,7 +61,8 @@ public static class BattleFrameBench
             {
                 var shown = Measure(window: true, extraInactive: 0);
                 Console.WriteLine($"  window: update {shown.Update:0.000} ms, draw {shown.Draw:0.000} ms, present {shown.Present:0.000} ms per frame, "
-                    + $"{shown.Fps:0.0} frames per second uncapped ({shown.Live:0} live); scene {shown.Calls:0} draw calls, {shown.Vertices:0} vertices");
+                    + $"{shown.Fps:0.0} frames per second uncapped ({shown.Live:0} live); scene {shown.Calls:0} draw calls, {shown.Vertices:0} vertices; "
+                    + $"{shown.Bytes:0} bytes allocated per frame");
             }
             else
             {
@@ -75,7 +76,7 @@ public static class BattleFrameBench
         }
     }
 
-    private sealed record Figures(double Update, double Draw, double Present, double Fps, double Live, double Calls = 0, double Vertices = 0);
+    private sealed record Figures(double Update, double Draw, double Present, double Fps, double Live, double Calls = 0, double Vertices = 0, double Bytes = 0);
 
     private static Figures Measure(bool window, int extraInactive)
     {
@@ -99,7 +100,7 @@ public static class BattleFrameBench
             var feed = new BattleFrameFeed(loop);
             long serverIndex = 1;
             int n = 0;
-            double updateMs = 0, drawMs = 0, presentMs = 0, live = 0, calls = 0, vertices = 0;
+            double updateMs = 0, drawMs = 0, presentMs = 0, live = 0, calls = 0, vertices = 0, allocated = 0;
             int measured = 0;
             var wall = Stopwatch.StartNew();
             for (int period = 0; period < 400; period++)
@@ -120,12 +121,15 @@ public static class BattleFrameBench
                 for (int f = 0; f < 12; f++)
                 {
                     long start = Stopwatch.GetTimestamp();
+                    long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                     if (view is null) host.RunFrame(1f / 60f);
                     else view.Frame(1f / 60f);
                     double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                     if (period < 150) continue;
                     if (period == 150 && f == 0) wall.Restart();
                     measured++;
+                    allocated += frameBytes;
                     live += driver.game.unitList.Count;
                     if (view is null)
                     {
@@ -143,7 +147,7 @@ public static class BattleFrameBench
             }
             double fps = measured / wall.Elapsed.TotalSeconds;
             if (view is not null && ShotPath is { } shot) view.SaveScreenshot(shot);
-            return new Figures(updateMs / measured, drawMs / measured, presentMs / measured, fps, live / measured, calls / measured, vertices / measured);
+            return new Figures(updateMs / measured, drawMs / measured, presentMs / measured, fps, live / measured, calls / measured, vertices / measured, allocated / measured);
         }
         finally
         {

@@ -52,7 +52,8 @@ public sealed class Material
     /// <summary>The main texture's offset, which the backend adds to the texture coordinates (scrolling textures).</summary>
     public Vector2 MainTextureOffset
     {
-        get => GetTextureOffset("_MainTex");
+        // Read every frame by the backend: the property names are spelt out so nothing is built per call.
+        get => new(GetFloat("_MainTex_OffsetX"), GetFloat("_MainTex_OffsetY"));
         set => SetTextureOffset("_MainTex", value);
     }
 

@@ -41,4 +41,40 @@ public class InGameCamraMotionTests
         motion.CalcuCameraPos();
         Assert.Equal(game, motion.m_gameYpos);
     }
+
+    private sealed class EndReceiver : Grix.Engine.Scene.Component
+    {
+        public readonly List<string> Calls = new();
+        public void OnAnimEnd_GameStart() => Calls.Add("start");
+        public void OnAnimEnd_GameEnd() => Calls.Add("end");
+    }
+
+    [Fact]
+    public void A_camera_clips_end_events_reach_the_receiver_through_the_relay()
+    {
+        using var host = new Grix.Engine.Core.EngineHost(Grix.Engine.Core.EngineOptions.ForTests());
+        var receiver = new Grix.Engine.Scene.SceneObject("GameSystem").AddComponent<EndReceiver>();
+        var camera = new Grix.Engine.Scene.SceneObject("Main Camera");
+        var relay = camera.AddComponent<GamePlayCamAnimEventSender>();
+        var player = camera.AddComponent<Grix.Engine.Animation.AnimationPlayer>();
+        player.PlayAutomatically = false;
+        var descent = new Grix.Engine.Animation.AnimationClip("Descent", 1f);
+        descent.AddEvent(1f, nameof(GamePlayCamAnimEventSender.OnAnimEnd_GameStart));
+        var rise = new Grix.Engine.Animation.AnimationClip("Rise", 0.5f);
+        rise.AddEvent(0.5f, nameof(GamePlayCamAnimEventSender.OnAnimEnd_GameEnd));
+        player.AddClip(descent);
+        player.AddClip(rise);
+
+        // Without a receiver the relay passes nothing on.
+        player.Play("Descent");
+        host.StepFrames(12, 0.1f);
+        Assert.Empty(receiver.Calls);
+
+        relay.receiverObj = receiver.SceneObject;
+        player.Play("Descent");
+        host.StepFrames(12, 0.1f);
+        player.Play("Rise");
+        host.StepFrames(6, 0.1f);
+        Assert.Equal(new[] { "start", "end" }, receiver.Calls);
+    }
 }
