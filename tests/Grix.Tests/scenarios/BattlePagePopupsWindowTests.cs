@@ -109,7 +109,8 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
         app.Shot();
         app.Until("reward show lays out", () => app.Click(ShowTap));
         app.Shot();
-        app.Shot(); // the result slots have grown in
+        app.WaitFor("reward show has grown its slots");
+        app.Shot();
         app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
         ServerHolds("opened bomb", a => a.m_bombList.Count < bombs && a.m_nCash < cash && Copies(a) > copies);
 
@@ -124,16 +125,11 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
         var (kept, consumed) = (Account().m_grixList[0], Account().m_grixList[1]);
         int keptCount = kept.m_nCount, consumedCount = consumed.m_nCount;
         // The first listed card goes to the add slot; the list then starts with the next card of the same class.
-        app.Until("reinforce chooses add", () =>
-        {
-            app.Click(FirstListCard);
-            app.Click(EnforceAdd);
-        });
-        app.Until("reinforce chooses del", () =>
-        {
-            app.Click(FirstListCard);
-            app.Click(EnforceDel);
-        });
+        // A tap opens a card's column (a second would close it): each press is given again only until its answer.
+        app.Until("reinforce opens the column of", () => app.Click(FirstListCard));
+        app.Until("reinforce chooses add", () => app.Click(EnforceAdd));
+        app.Until("reinforce opens the column of", () => app.Click(FirstListCard));
+        app.Until("reinforce chooses del", () => app.Click(EnforceDel));
         app.Shot();
         app.Until("reinforce merged into", () => app.Click(EnforceButton));
         ServerHolds("reinforced card", a => a.FindGrix(kept.m_nIndex)!.m_nCount == keptCount + consumedCount

@@ -82,12 +82,10 @@ public sealed class CardPopupsWindowTests : IDisposable
 
         app.Click(GrixTab);
         app.Shot();
-        // A tap opens the card's column (a second would close it); its first button opens the information.
-        app.Until("popup shows Popup_GrixInfo", () =>
-        {
-            app.Click(FirstDeckCard);
-            app.Click(FirstColumnButton);
-        });
+        // A tap opens the card's column (a second would close it); its first button opens the information. Each press
+        // is given again only until its own answer.
+        app.Until("deck page: column of", () => app.Click(FirstDeckCard));
+        app.Until("popup shows Popup_GrixInfo", () => app.Click(FirstColumnButton));
         app.Shot();
         app.Until("popup shows Popup_GrixUpgrade", () => app.Click(InfoUpgrade));
         ServerHolds("level-up", a => a.FindGrix(Levelled)!.m_byLevel == 2);
@@ -100,11 +98,8 @@ public sealed class CardPopupsWindowTests : IDisposable
         int levelled = Account().FindGrix(Levelled)!.m_nCount, paid = Account().m_nGold;
         Assert.True(paid < gold, "the level-up cost no honey");
         Assert.True(levelled < copies, "the level-up took no copies");
-        app.Until("popup shows Popup_GrixSell", () =>
-        {
-            app.Click(FirstDeckCard);
-            app.Click(SecondColumnButton);
-        });
+        app.Until("deck page: column of", () => app.Click(FirstDeckCard));
+        app.Until("popup shows Popup_GrixSell", () => app.Click(SecondColumnButton));
         app.Click(SellUp);
         app.Click(SellUp);
         app.Shot();
@@ -156,7 +151,8 @@ public sealed class CardPopupsWindowTests : IDisposable
         app.Shot();
         app.Until("reward show lays out", () => app.Click(ShowTap));
         app.Shot();
-        app.Shot(); // the result slots grow in 0.2 s apart
+        app.WaitFor("reward show has grown its slots");
+        app.Shot();
         app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
         var sold = _server.Content.m_codeBombList.Find(b => b.m_usID == SaleBomb)!;
         ServerHolds("opened bomb's cards", a => Copies(a) > cards);

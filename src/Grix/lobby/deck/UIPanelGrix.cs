@@ -299,7 +299,9 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
             m_goGrixChange?.SetActive(false);
             return;
         }
-        if (!wasOpen) card.SetCardClick(true);
+        if (wasOpen) return;
+        card.SetCardClick(true);
+        Log.Info("deck page: column of " + (card.m_grixData.m_clsGrix?.m_nID ?? 0).ToString(CultureInfo.InvariantCulture) + " open");
     }
 
     public void OnCallback_ItemCard_Deck(UIGrixItemCard card)

@@ -101,6 +101,7 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
         InitCardClickButton();
         if (wasOpen) return;
         card.SetCardClick(true);
+        Log.Info("reinforce opens the column of " + CardInfoText.Number(card.m_grixData.m_clsGrix?.m_nID ?? 0));
         // The tapped card's row springs to the list's top row, where its column has room below it.
         if (m_scrollView is { } view)
             UiSpringPanel.Begin(view.SceneObject, m_listHome + new Vector3(0f, -card.Transform.LocalPosition.Y, 0f), 8f);

@@ -454,11 +454,13 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
             copy.Transform.LocalRotation = Quaternion.Identity;
             copy.Transform.LocalScale = Vector3.One;
             copy.SetActive(true);
-            foreach (var tween in slot.GetComponentsInChildren<Tweener>(includeInactive: true))
+            var tweens = slot.GetComponentsInChildren<Tweener>(includeInactive: true);
+            foreach (var tween in tweens)
             {
                 tween.Delay = i * delayOepn_ResultCard;
                 TQ_Kivo.Play_Tween(tween, true, true);
             }
+            if (i == n - 1 && Tweener.LastToEnd(tweens) is { } last) last.Finished += _ => Log.Info("reward show has grown its slots");
             slot.SetActive(true);
             slot.Transform.LocalScale = Vector3.Zero;
         }
