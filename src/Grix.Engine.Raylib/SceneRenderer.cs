@@ -153,9 +153,9 @@ internal sealed class SceneRenderer : IDisposable
             _culled++;
             return;
         }
-        // A shape scaled to nothing on some axis covers no pixels.
-        if (!Matrix4x4.Invert(world, out var inverse)) return;
-        var normalMatrix = Matrix4x4.Transpose(inverse);
+        // Normals go through the inverse transpose; a shape flattened to nothing on one axis (a plane scaled flat, a
+        // bar at zero) has none, and its own matrix lights it well enough.
+        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         var texture = material?.MainTexture;
         var offset = texture is null ? Vector2.Zero : material!.MainTextureOffset;
         int n = mesh.VertexCount;

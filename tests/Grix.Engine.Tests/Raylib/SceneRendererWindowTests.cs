@@ -99,7 +99,8 @@ public class SceneRendererWindowTests
         float halfWidth = 5f * host.Screen.Width / host.Screen.Height;
         // A sphere centred outside the view whose right part is inside.
         Shape("Edge", PrimitiveShape.Sphere, new Vector3(-halfWidth - 0.5f, 2f, 0f), new Vector3(2f, 2f, 2f), Green);
-        Shape("Back", PrimitiveShape.Quad, new Vector3(0f, -2f, 1f), new Vector3(2f, 2f, 1f), Blue);
+        // A quad flattened along its own thickness axis still shows.
+        Shape("Back", PrimitiveShape.Quad, new Vector3(0f, -2f, 1f), new Vector3(2f, 2f, 0f), Blue);
         // A fully transparent box in front of the quad, drawn first.
         Shape("Ghost", PrimitiveShape.Box, new Vector3(0f, -2f, -1f), new Vector3(2f, 2f, 2f), new Color(1f, 1f, 1f, 0f)).SortingOrder = -1;
         window.Frame(1f / 60f);
