@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Grix.Hud;
 using Grix.LocalServer;
 
@@ -65,8 +66,9 @@ public sealed class BattlePresentationWindowTests : IDisposable
         app.WaitFor("!ROOM_GAMEPLAY_START", patience: AppWindowDriver.StartPatience);
 
         var card = BattleScreenLayout.BottomBarCentre + BattleScreenLayout.SlotAt[1];
-        // Onto the farthest row of the own half, so the own capsule's flight runs over the board; the other side's count too.
-        var capsule = ShotWhile(app, "capsule flies to ", "capsule landed at ", () => app.Drag(card, FarOwnTile));
+        // Onto the farthest row of the own half; the other side's throws count too. A capsule leaves from under the
+        // hand or the top bar, so the shot waits for one aimed at the middle rows and past the top of its arc.
+        var capsule = ShotWhile(app, CapsuleMidway, "a capsule past midway", () => app.Drag(card, FarOwnTile));
         Assert.True(app.Count("throw card ") > 0, "the own card was never thrown");
 
         var item = BattleScreenLayout.BottomBarCentre + BattleScreenLayout.ItemSlotAt[0];
@@ -89,7 +91,11 @@ public sealed class BattlePresentationWindowTests : IDisposable
     /// often than it had ended, counting the log up to the screenshot's own line. Each try first runs
     /// <paramref name="act"/>, when given, then shoots once the log shows the thing under way.
     /// </summary>
-    private static string ShotWhile(AppWindowDriver app, string began, string ended, Action? act, TimeSpan? patience = null)
+    private static string ShotWhile(AppWindowDriver app, string began, string ended, Action? act, TimeSpan? patience = null) =>
+        ShotWhile(app, lines => Count(lines, began) > Count(lines, ended), "'" + began + "'", act, patience);
+
+    /// <summary>Takes screenshots until the log up to one's own line shows <paramref name="underWay"/>.</summary>
+    private static string ShotWhile(AppWindowDriver app, Func<string[], bool> underWay, string what, Action? act, TimeSpan? patience = null)
     {
         var wait = patience ?? TimeSpan.FromSeconds(60);
         var clock = Stopwatch.StartNew();
@@ -97,21 +103,39 @@ public sealed class BattlePresentationWindowTests : IDisposable
         while (clock.Elapsed < wait)
         {
             act?.Invoke();
-            if (!app.WaitUntil(() => UnderWay(app.Lines, began, ended), act is null ? wait - clock.Elapsed : TryPatience)) continue;
+            if (!app.WaitUntil(() => underWay(app.Lines), act is null ? wait - clock.Elapsed : TryPatience)) continue;
             var file = app.Shot();
             tries++;
             var lines = app.Lines;
             int at = Array.FindIndex(lines, l => l.Contains("screenshot " + file, StringComparison.Ordinal));
-            if (UnderWay(lines[..(at + 1)], began, ended)) return file;
+            if (underWay(lines[..(at + 1)])) return file;
         }
-        Assert.Fail($"no screenshot while '{began}' was under way after {tries} shots in {clock.Elapsed.TotalSeconds:0} s");
+        Assert.Fail($"no screenshot while {what} was under way after {tries} shots in {clock.Elapsed.TotalSeconds:0} s");
         return "";
     }
 
     /// <summary>How long a try with an act waits for the thing to be under way before it acts again.</summary>
     private static readonly TimeSpan TryPatience = TimeSpan.FromSeconds(5);
 
-    private static bool UnderWay(string[] lines, string began, string ended) => Count(lines, began) > Count(lines, ended);
+    /// <summary>
+    /// Whether a capsule aimed at rows 2 to 4 has passed the top of its arc and not yet landed: such a one is over the
+    /// board (one aimed at an end row is still under a bar at its midway point).
+    /// </summary>
+    private static bool CapsuleMidway(string[] lines)
+    {
+        var flying = new Dictionary<string, int>();
+        foreach (var line in lines)
+        {
+            if (MidwayLine.Match(line) is { Success: true } midway && int.Parse(midway.Groups[2].Value) is >= 2 and <= 4)
+                flying[midway.Groups[1].Value] = flying.GetValueOrDefault(midway.Groups[1].Value) + 1;
+            if (LandingLine.Match(line) is { Success: true } landing && flying.GetValueOrDefault(landing.Groups[1].Value) > 0)
+                flying[landing.Groups[1].Value]--;
+        }
+        return flying.Values.Any(n => n > 0);
+    }
+
+    private static readonly Regex MidwayLine = new(@"capsule midway to (\d+,(\d+))");
+    private static readonly Regex LandingLine = new(@"capsule landed at (\d+,\d+)");
 
     private static int Count(string[] lines, string part) => lines.Count(l => l.Contains(part, StringComparison.Ordinal));
 

@@ -70,12 +70,16 @@ public sealed class UnitTransPort : Component
     protected override void Update()
     {
         if (!m_isFly) return;
+        float flown = m_currentlifeTime;
         m_currentlifeTime += GameTime.Instance.GetDeltaTime();
         if (m_currentlifeTime > m_lifeTime)
         {
             EndFly();
             return;
         }
+        // The top of the arc, where the capsule is over the board (the launchers stand under the screen's bars).
+        if (flown < m_lifeTime / 2f && m_currentlifeTime >= m_lifeTime / 2f && m_targetTile is { } tile)
+            Log.Debug("capsule midway to " + tile.m_xIndex + "," + tile.m_yIndex);
         Transform.Position = ZVMath.CalculParabola(m_oriPosition, m_vellocity, m_currentlifeTime, Gravity);
     }
 
