@@ -164,6 +164,8 @@ public sealed class TutorialRoadTests : IDisposable
         Step();
     }
 
+    private int _itemThrows;
+
     private void PlayTheBattle()
     {
         int throws = 0;
@@ -176,6 +178,17 @@ public sealed class TutorialRoadTests : IDisposable
             }
             if (Grix_Tutorial_InGame.g is not { } c || GameLoop.s is not { } loop || loop.CameraMotion is not { m_isGameStart: true }) return;
             var step = c.tqTrgActionPlayer_Bhv_cur?.action_cur?.Name;
+            if (step == "ItemThrow")
+            {
+                // The last battle's ordered item throw: item slot 0 onto the shown tile.
+                var items = GameUiRoot.s!.NowGameHud!.m_itemcardCreater!;
+                if (items.m_cardSlots[0] is { Transform.ChildCount: > 0 } itemSlot && _frames % 40 == 0)
+                {
+                    Drag(Pointer.Reach(PathOf(itemSlot.Transform.GetChild(0).SceneObject)), TilePixel(loop, 2, 1));
+                    _itemThrows++;
+                }
+                return;
+            }
             bool free = step is "EarlyEnd" or "Goal";
             if (step != "FirstThrow" && !(free && _frames % 40 == 0)) return;
             var hand = GameUiRoot.s!.NowGameHud!.m_unicardCreater!;
@@ -319,6 +332,8 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(401, _friendSlot0);
         Assert.Equal(502, _itemSlot0);
         Assert.Equal(104, _slot7);
+        // The last battle began with one item throw, of the items the second bomb gave.
+        Assert.Equal(1, _itemThrows);
         var account = _server.Accounts.FindByGameId("Rookie")!;
         Assert.Equal(1, account.m_byHandleValue[0]);
         Until(() => Scene == GameScenes.Main, "the lobby after the tutorial");

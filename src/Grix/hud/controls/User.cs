@@ -5,6 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Hud.Hands;
+using Grix.Protocol.Account;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
@@ -56,6 +57,7 @@ public class User : Component
             m_inGameCard[grix.m_nID] = views;
         }
         if (SceneProcessForTutorial.Instance is not { m_isPlayTutorial: true }) CreateItemCards(owner, isCollisderActive);
+        else CreateTutorialItemCards(isCollisderActive);
         int a = 0;
         for (int i = 0; i < owner.m_usDeckFriend.Length; i++)
         {
@@ -88,6 +90,23 @@ public class User : Component
                 m_clsCodeItem = Manager_Data.instance.FindNetCodeItem(id),
             };
             if (m_inGameCard.ContainsKey(id)) continue;
+            var views = new Component[m_cradPoolCount];
+            for (int k = 0; k < views.Length; k++) views[k] = BuildItem(id, data, colliderOn);
+            m_inGameCard[id] = views;
+        }
+    }
+
+    /// <summary>The tutorial's items are the account's own, from its current deck (the room's players carry none).</summary>
+    private void CreateTutorialItemCards(bool colliderOn)
+    {
+        var user = Manager_Data.instance.m_User;
+        int deck = user.m_byDeckNow - 1;
+        if (deck < 0 || deck >= user.m_usDeckItem.GetLength(0)) return;
+        for (int i = 0; i < user.m_usDeckItem.GetLength(1); i++)
+        {
+            ushort id = user.m_usDeckItem[deck, i];
+            if (id == 0 || m_inGameCard.ContainsKey(id)) continue;
+            var data = new CardItemData { m_nIndexEx = i, m_clsItem = user.FindItem(id), m_clsCodeItem = Manager_Data.instance.FindNetCodeItem(id) };
             var views = new Component[m_cradPoolCount];
             for (int k = 0; k < views.Length; k++) views[k] = BuildItem(id, data, colliderOn);
             m_inGameCard[id] = views;

@@ -28,6 +28,14 @@ internal sealed class TutorialBattleFixture : IDisposable
             definitions.Grix.Add(code);
             Battle.Data.m_codeGrixList.Add(code);
         }
+        // The items the lobby's second bomb gives, which the last battle's deck holds.
+        foreach (ushort id in TutorialItems)
+        {
+            var item = new Grix.Protocol.Records.Definitions.NetCodeItem { m_usID = id, m_byKind = 2, m_byCanvas = 1, m_usItemTime = 5, m_usApplyTime = 10, m_usApplyGap = 2 };
+            definitions.Items.Add(item);
+            Battle.Data.m_codeItemList.Add(item);
+            Battle.Data.m_User.m_itemList.Add(new Grix.Protocol.Records.Inventory.NetItem { m_usID = id, m_nIndex = id, m_usCount = 200, m_byEnable = 1 });
+        }
         Battle.Data.m_User.m_szGameID = "Rookie";
         Tutorial = SceneProcessForTutorial.Instance!;
         Tutorial.Tutorial_Step = step;
@@ -36,6 +44,8 @@ internal sealed class TutorialBattleFixture : IDisposable
         BattleScreen.Register(Battle.Host);
         TutorialBattleScene.Register(Battle.Host);
     }
+
+    public static readonly ushort[] TutorialItems = { 502, 509, 513 };
 
     public BattleFixture Battle { get; }
     public SceneProcessForTutorial Tutorial { get; }
@@ -83,6 +93,12 @@ internal sealed class TutorialBattleFixture : IDisposable
     {
         var hand = Root.NowGameHud!.m_unicardCreater!;
         return Pointer.Reach("UI Root/UiPlayView/BottomBar/UnitHand/Slot" + slot + "/" + hand.m_cardSlots[slot]!.Transform.GetChild(0).SceneObject.Name);
+    }
+
+    public Vector2 ItemPixel(int slot)
+    {
+        var hand = Root.NowGameHud!.m_itemcardCreater!;
+        return Pointer.Reach("UI Root/UiPlayView/BottomBar/ItemHand/ItemSlot" + slot + "/" + hand.m_cardSlots[slot]!.Transform.GetChild(0).SceneObject.Name);
     }
 
     public Vector2 TilePixel(int x, int y)

@@ -87,4 +87,38 @@ public class TutorialBattleTests
         Assert.DoesNotContain(log.Sink.Lines, l => l.Level >= LogLevel.Error && !l.Message.Contains("trap", StringComparison.OrdinalIgnoreCase)
             && !l.Message.Contains("EquipData", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_last_battle_opens_with_an_ordered_item_throw_from_the_decks_items()
+    {
+        using var log = new LogCapture();
+        using var f = new TutorialBattleFixture(step: 2);
+        f.Enter();
+        Confirm(f, "Again", 1021);
+        Confirm(f, "ItemAsk", 1023);
+        Assert.True(f.FramesUntil(() => f.CurrentStep == "ItemThrow", 60));
+
+        // The item hand holds the deck's three items, the account's own records; unit cards are refused.
+        var items = f.Root.NowGameHud!.m_itemcardCreater!;
+        int kind = 0;
+        Assert.Equal(TutorialBattleFixture.TutorialItems, Enumerable.Range(0, 3).Select(i => items.GetCardID(i, ref kind)));
+        Assert.Equal(3, kind);
+        var shot = f.Root.NowGameHud.m_shotControllUi!;
+        Assert.Equal(UiGrixShotControll._DisableShot.NoThrow_Unit, shot._disableShot);
+        Assert.True(UI_DragGuideAni.g!.SceneObject.ActiveSelf);
+        f.Frames(400);
+        f.Drag(f.CardPixel(0), f.TilePixel(2, 1));
+        f.Drag(f.ItemPixel(1), f.TilePixel(2, 1));
+        Assert.Equal(0, f.Controller.m_spawnServerIndex);
+
+        f.Drag(f.ItemPixel(0), f.TilePixel(2, 1));
+        Assert.Equal(1, f.Controller.m_spawnServerIndex);
+        Assert.False(UI_DragGuideAni.g.SceneObject.ActiveSelf);
+        // The item lands on the next frame and the script moves on; no unit was made of it.
+        Assert.True(f.FramesUntil(() => f.CurrentStep != "ItemThrow", 300), "at " + f.CurrentStep);
+        Assert.Equal("ItemWorks", f.CurrentStep);
+        var thrown = Assert.Single(Grix_Tutorial_InGame.GetUnit_BySide(InGameObject.UNIT_SIDE_TYPE.ARMY, false));
+        Assert.Null(thrown.GetComponent<Grix.Battle.Units.GameUnit>());
+        Assert.DoesNotContain(f.Battle.Session.Sent, p => p.Class == HeadClass.SOCK_ROOM);
+    }
 }
