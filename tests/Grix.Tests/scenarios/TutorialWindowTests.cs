@@ -8,9 +8,10 @@ namespace Grix.Tests.Scenarios;
 
 /// <summary>
 /// A new account in the game's own window with real input against the stand-in server: logo, login, three tutorial
-/// battles (talks, the ordered throw the drag guide shows, free play to the win) each followed by the lobby tutorial
-/// (each control the script opens is pressed where the log says it is), the tutorial's end and the plain lobby. The screenshots
-/// are kept under artifacts/tutorial-window.
+/// battles (talks, the ordered throws the drag guide shows, a card in the first and an item in the last, free play to
+/// the win) each followed by the lobby tutorial (each control the script opens is pressed where the log says it is,
+/// the bombs' reward shows and the level-up answered), the tutorial's end and the plain lobby. The screenshots are
+/// kept under artifacts/tutorial-window.
 /// </summary>
 [Collection(AppWindowCollection.Name)]
 public sealed partial class TutorialWindowTests : IDisposable
@@ -149,7 +150,7 @@ public sealed partial class TutorialWindowTests : IDisposable
         }
         app.WaitFor("scene Main loaded", times: 4, patience: AppWindowDriver.StartPatience);
         shots.Add(app.Shot());
-        Assert.Equal((3, 32, 2, 1), (results, opened, shows, levelUps));
+        Assert.Equal((3, 2, 32, 2, 1), (results, guides, opened, shows, levelUps));
         Assert.Equal(1, _server.Accounts.FindByGameId("Rookie")!.m_byHandleValue[0]);
         foreach (var file in shots) Assert.True(AppWindowDriver.IsWholePng(file), file);
         Assert.Equal(0, app.Count("Exception"));
