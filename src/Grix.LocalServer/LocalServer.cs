@@ -102,7 +102,8 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
         lock (_pumpLock)
         {
             long now = _options.Clock.GetTimestamp();
-            while (_accepted.TryDequeue(out var connection)) _sessions[connection] = new ServerSession(connection, now);
+            // A connection's first packets can reach the pump before its accept notice: the session they made stays.
+            while (_accepted.TryDequeue(out var connection)) _sessions.TryAdd(connection, new ServerSession(connection, now));
             int handled = 0;
             while (_inbound.TryDequeue(out var packet))
             {
