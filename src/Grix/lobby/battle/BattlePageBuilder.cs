@@ -23,6 +23,8 @@ public static class BattlePageBuilder
     public static UIPanelBattle Build(Scene_MainManager lobby, UiBuilder root)
     {
         var shell = lobby.m_goPanelBattle ?? throw new InvalidOperationException("the lobby has no battle page");
+        // The tab bar names the page; its title would lie under the ranking, records and settings row.
+        shell.Transform.Find("Title")?.SceneObject.SetActive(false);
         var page = root.Into(shell, depth: ContentDepth);
         var p = shell.AddComponent<UIPanelBattle>();
 
@@ -89,6 +91,7 @@ public static class BattlePageBuilder
         p.marbleObj = title;
         var t = page.Into(title);
         p.m_sprCanvasName = t.Sprite("CanvasName", CanvasNameSize, color: Frame, spriteName: "UI_Title_Canvas1_1");
+        Grix.Lobby.Widgets.TitleCaption.Add(t, p.m_sprCanvasName, Loc("canvas_fullname", "1"), fontSize: 26);
         p.m_sprCanvasNameFull = t.Sprite("CanvasNameFull", new UiSize(10, 10), active: false);
         p.m_sprMagicCircle1 = t.Sprite("MagicCircle1", new UiSize(40, 40), at: new Vector2(-240f, 0f), color: GoldColor,
             roundness: 1f, showName: false);

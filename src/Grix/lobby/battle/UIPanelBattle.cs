@@ -132,6 +132,7 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
         {
             name.SceneObject.SetActive(true);
             name.SpriteName = string.Format(CultureInfo.InvariantCulture, "UI_Title_Canvas{0}_{1}", nCanvas, lang);
+            Grix.Lobby.Widgets.TitleCaption.Set(Host, name, "canvas_fullname", nCanvas.ToString(CultureInfo.InvariantCulture));
         }
         if (m_sprCanvasNameFull is { } full)
             full.SpriteName = string.Format(CultureInfo.InvariantCulture, "UI_Title_Canvas{0}_{1}_Full", nCanvas, lang);

@@ -34,6 +34,7 @@ public static class DeckPageBuilder
         var top = ui.Into(back.SceneObject);
 
         m.m_sprDeckTitle = top.Sprite("Spr_DeckTitle", L.DeckTitle, at: L.DeckTitleAt, spriteName: "UI_Title_BattleDeck_1");
+        Grix.Lobby.Widgets.TitleCaption.Add(top, m.m_sprDeckTitle, Loc("deck", "title"));
         for (int i = 0; i < UIPanelGrix.DeckCount; i++)
         {
             var at = L.FirstDeckToggleAt + new Vector2(L.DeckToggleStep * i, 0f);
@@ -78,6 +79,7 @@ public static class DeckPageBuilder
         m.m_goGrixCollection = collection;
         var c = content.Into(collection);
         m.m_sprCollection = c.Sprite("Spr_Collection", L.CollectionTitle, at: L.CollectionTitleAt, spriteName: "UI_Title_GrixHero_1");
+        Grix.Lobby.Widgets.TitleCaption.Add(c, m.m_sprCollection, Loc("deck", "creatures"), fontSize: 26);
         m.m_laCollection = c.Label("La_Collection", "0/0", L.Counter, at: L.CounterAt, fontSize: 26);
         var sort = c.Button("Btn_Sort", Loc("sortgrix", "1"), L.SortButton, m.OnClick_SortGrix, at: L.SortAt, fontSize: 22);
         m.m_goGrixSort = sort.SceneObject;

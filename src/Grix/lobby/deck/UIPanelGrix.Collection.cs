@@ -73,9 +73,10 @@ public sealed partial class UIPanelGrix
         m_goCollectionEnd.Transform.LocalPosition = new Vector3(0f, lastRow - ColumnRoom, 0f);
     }
 
-    private void BeginList(string title, bool sort)
+    private void BeginList(string title, string caption, bool sort)
     {
         if (m_sprCollection is not null) m_sprCollection.SpriteName = TitleSprite(title);
+        Grix.Lobby.Widgets.TitleCaption.Set(Host, m_sprCollection, "deck", caption);
         m_goGrixSort?.SetActive(sort);
         _grixPool.Begin();
         _friendPool.Begin();
@@ -97,7 +98,7 @@ public sealed partial class UIPanelGrix
     public void CreateCardInventory(byte deck)
     {
         if (deck is < 1 or > DeckCount) return;
-        BeginList("UI_Title_GrixHero_{0}", sort: true);
+        BeginList("UI_Title_GrixHero_{0}", "creatures", sort: true);
         var user = User;
         int d = deck - 1, n = 0;
         foreach (var owned in user.m_grixList)
@@ -139,7 +140,7 @@ public sealed partial class UIPanelGrix
     public void CreateFriendInventory(byte deck)
     {
         if (deck is < 1 or > DeckCount) return;
-        BeginList("UI_Title_GrixFriends_{0}", sort: false);
+        BeginList("UI_Title_GrixFriends_{0}", "friends", sort: false);
         var user = User;
         int d = deck - 1, n = 0;
         foreach (var owned in user.m_grixFriendList)
@@ -169,7 +170,7 @@ public sealed partial class UIPanelGrix
     public void CreateItemInventory(byte deck)
     {
         if (deck is < 1 or > DeckCount) return;
-        BeginList("UI_Title_BattleItem_{0}", sort: false);
+        BeginList("UI_Title_BattleItem_{0}", "items", sort: false);
         Data.SortItemCode();
         var user = User;
         int d = deck - 1, n = 0;
@@ -202,7 +203,7 @@ public sealed partial class UIPanelGrix
     /// <summary>The tutorial's item list: owned definitions first, then the rest, with no deck check.</summary>
     public void CreateItemInventory_Tutorial(byte deck)
     {
-        BeginList("UI_Title_BattleItem_{0}", sort: false);
+        BeginList("UI_Title_BattleItem_{0}", "items", sort: false);
         var user = User;
         int n = 0, total = 0;
         foreach (var code in Data.m_codeItemList) if (code.m_byKind != 0) total++;

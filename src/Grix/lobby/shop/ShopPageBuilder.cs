@@ -37,6 +37,7 @@ public static class ShopPageBuilder
         var m = page.AddComponent<UIPanelShop>();
         m.Slots = null;
         m.m_sprShopTitle = ui.Sprite("Spr_Title", new UiSize(300, 60), at: TitleAt, spriteName: "UI_Shop_Title_1");
+        TitleCaption.Add(ui, m.m_sprShopTitle, Loc("lobby", "shop"), fontSize: 32);
 
         var root = ui.Node("Panel_Root", at: WheelAt);
         var wheel = root.AddComponent<UIRollMainCtrl>();

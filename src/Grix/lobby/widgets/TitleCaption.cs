@@ -1,0 +1,27 @@
+using Grix.Engine.Core;
+using Grix.Engine.UI;
+using Grix.Engine.UI.Building;
+using Grix.Protocol.Scenes;
+
+namespace Grix.Lobby.Widgets;
+
+/// <summary>
+/// A title sprite's words. The art of a title carries its text; a stand-in shows only the sprite's name, which a
+/// player reads as a raw key, so the stand-in's name is hidden and a label over it says the title.
+/// </summary>
+public static class TitleCaption
+{
+    public static UiLabel Add(UiBuilder ui, UiSprite title, UiText text, int fontSize = 28)
+    {
+        title.ShowName = false;
+        return ui.Into(title).Label("Caption", text, new UiSize(title.Width, title.Height), fontSize: fontSize);
+    }
+
+    /// <summary>The caption under <paramref name="title"/> now says the table's row, in the game's language.</summary>
+    public static void Set(EngineHost host, UiSprite? title, string category, string key)
+    {
+        if (title?.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<UiLabel>() is not { } label) return;
+        label.TextKey = new UiTextKey(category, key);
+        label.Text = ScenePlatform.For(host).Get(category, key);
+    }
+}
