@@ -17,7 +17,7 @@ public static class Program
                                flings itself and logs its frames per second, with "trigger" the trigger toolkit's demo script
                                (content/Scenes/TriggerDemo.json), with "udp" the UDP transport demo, with
                                "lookaround" the LAN discovery demo (no server), with "net" the network demo starter
-          --quick-match        ask for a one-against-one match once the lobby stands (the lobby has no battle tab yet)
+          --quick-match        ask for a one-against-one match once the lobby stands, without pressing the battle page
           --no-tutorial        a new account goes straight to the lobby instead of into the tutorial
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit

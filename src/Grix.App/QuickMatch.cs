@@ -8,8 +8,8 @@ using Grix.Protocol.Link;
 namespace Grix.App;
 
 /// <summary>
-/// The lobby has no battle tab yet: with --quick-match the client asks the server for a match of one against one
-/// once the lobby has stood for a second, as the battle tab's button will.
+/// With --quick-match the client asks the server for a match of one against one once the lobby has stood for a
+/// second, as the battle page's one-against-one button does.
 /// </summary>
 public sealed class QuickMatch : Component
 {
