@@ -55,8 +55,19 @@ public sealed class ShopPageTests : IDisposable
         var cards = Shop.Section(ShopPaths.Cards)!;
         var creature = cards.SceneObject.GetComponentsInChildren<UIGrixCard>().Single();
         Assert.Equal(0, creature.m_grixData.m_nBuyGold); // bought today
-        Assert.Equal(new Vector3(UIPanelShop.DailyX(0), 126f, 0f), creature.Transform.LocalPosition);
+        Assert.Equal(UIPanelShop.DailyX(0), creature.Transform.LocalPosition.X);
         var strips = cards.SceneObject.GetComponentsInChildren<UIShopBuyInfo>();
+        // The cards, their badges and their price strips lie inside the section, under its name and refresh timer.
+        var section = cards.Parent!;
+        var back = section.Find("Back")!.SceneObject.GetComponent<UiWidget>()!.GetRectIn(section);
+        float under = MathF.Min(section.Find("Back/Name")!.SceneObject.GetComponent<UiWidget>()!.GetRectIn(section).Bottom,
+            section.Find("La_Time")!.SceneObject.GetComponent<UiWidget>()!.GetRectIn(section).Bottom);
+        foreach (var w in cards.SceneObject.GetComponentsInChildren<UiWidget>())
+        {
+            var r = w.GetRectIn(section);
+            Assert.True(r.Top <= under + 0.5f, $"{UiTree.PathOf(w.SceneObject)} reaches {r.Top}, over the section's name at {under}");
+            Assert.True(r.Bottom >= back.Bottom - 0.5f, $"{UiTree.PathOf(w.SceneObject)} reaches {r.Bottom}, under the section at {back.Bottom}");
+        }
         Assert.Equal(2, strips.Length); // the unknown kind leaves its slot empty
         Assert.All(strips, s => Assert.True(s.m_goBuyDone!.ActiveSelf)); // bought, and an item already enabled
 

@@ -27,9 +27,9 @@ public sealed class CardPopupsWindowTests : IDisposable
     private static readonly Vector2 SellButton = new(130f, -280f);
     private static readonly Vector2 DailyCards = new(-248f, 430f);
     // The daily offers, left to right: creature 104, creature 109, item 504, friend 402.
-    private static readonly Vector2 CreatureOffer = new(-280f, 93f);
-    private static readonly Vector2 ItemOffer = new(92f, 93f);
-    private static readonly Vector2 FriendOffer = new(277f, 93f);
+    private static readonly Vector2 CreatureOffer = new(-280f, -34f);
+    private static readonly Vector2 ItemOffer = new(92f, -34f);
+    private static readonly Vector2 FriendOffer = new(277f, -34f);
     private static readonly Vector2 PurchaseExit = new(-130f, -310f);
     private static readonly Vector2 PurchaseBuy = new(130f, -310f);
     private static readonly Vector2 BombSection = new(-83f, 430f);

@@ -100,6 +100,10 @@ public sealed class UIPanelShop : Component, ILobbyPanel
 
     public static float DailyX(int slot) => 169f * slot - 253f;
 
+    // Low enough that a card and its corner badges stay under the section's name and refresh timer.
+    public const float DailyCardY = 10f;
+    public const float DailyInfoY = -140f;
+
     private void DailyCards()
     {
         var deck = Section(ShopPaths.Cards);
@@ -117,7 +121,7 @@ public sealed class UIPanelShop : Component, ILobbyPanel
             {
                 case 1:
                 {
-                    var card = Slots!.GrixCard(deck, new Vector2(x, 126f));
+                    var card = Slots!.GrixCard(deck, new Vector2(x, DailyCardY));
                     var data = new CardGrixData { m_nBuyCount = count };
                     var owned = user.m_grixList.Find(g => g.m_nID == id);
                     if (owned is not null) data.SetGrixCard(i, owned);
@@ -126,14 +130,14 @@ public sealed class UIPanelShop : Component, ILobbyPanel
                     {
                         int price = bought ? 0 : Data.m_codeGrixBase.GetGrixBuyGold(tier, code.m_byClass, count);
                         data.m_nBuyGold = price;
-                        Slots.BuyInfo(deck, new Vector2(x, -20f)).SetBuyInfo(1, id, code.m_byClass, price);
+                        Slots.BuyInfo(deck, new Vector2(x, DailyInfoY)).SetBuyInfo(1, id, code.m_byClass, price);
                     }
                     card.SetCard(this, nameof(OnCallback_GrixCard), 7, data, 1f, (int)DRAG_TYPE.ROLL_CTRL);
                     break;
                 }
                 case 2:
                 {
-                    var card = Slots!.ItemCard(deck, new Vector2(x, 126f));
+                    var card = Slots!.ItemCard(deck, new Vector2(x, DailyCardY));
                     var data = new CardItemData
                     {
                         m_nIndexEx = i, m_nBuyCount = count,
@@ -144,13 +148,13 @@ public sealed class UIPanelShop : Component, ILobbyPanel
                     {
                         int price = !bought && Data.IsItemBuyEnable(data.m_clsItem, code) == 0
                             ? Data.m_codeItemBase.GetItemBuyGold(code.m_byKind, count) : 0;
-                        Slots.BuyInfo(deck, new Vector2(x, -20f)).SetBuyInfo(2, id, 1, price);
+                        Slots.BuyInfo(deck, new Vector2(x, DailyInfoY)).SetBuyInfo(2, id, 1, price);
                     }
                     break;
                 }
                 case 3:
                 {
-                    var card = Slots!.FriendCard(deck, new Vector2(x, 126f));
+                    var card = Slots!.FriendCard(deck, new Vector2(x, DailyCardY));
                     var data = new CardFriendData
                     {
                         m_nIndexEx = i, m_nBuyCount = count,
@@ -161,7 +165,7 @@ public sealed class UIPanelShop : Component, ILobbyPanel
                     {
                         int price = !bought && Data.IsFriendBuyEnable(data.m_clsFriend, code) == 0
                             ? Data.m_codeFriendBase.GetGrixFriendBuyGold(code.m_byCanvas, count) : 0;
-                        Slots.BuyInfo(deck, new Vector2(x, -20f)).SetBuyInfo(3, id, 1, price);
+                        Slots.BuyInfo(deck, new Vector2(x, DailyInfoY)).SetBuyInfo(3, id, 1, price);
                     }
                     break;
                 }
