@@ -9,7 +9,8 @@ namespace Grix.Engine.Raylib;
 
 /// <summary>
 /// The native window. Each frame: input in, one engine frame, then the 3D scene from the main camera
-/// and the UI drawers on top, all into a render texture that is shown (and can be saved as a PNG).
+/// and the UI drawers on top, drawn onto the screen (a hidden window: into a render texture that is shown); the
+/// frame can be read back as pixels or saved as a PNG.
 /// Every call must come from the thread that opened the window.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -23,6 +24,9 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibAudioOutput? _audio;
     private readonly UiDrawContext _ui;
     private RenderTexture2D _target;
+    // A shown window draws its frames straight onto the screen; the texture is drawn again only when a frame is read.
+    private readonly bool _toScreen;
+    private bool _targetStale;
     private int _drawerOrder;
     private bool _drawersDirty = true;
     private bool _focused = true;
@@ -52,6 +56,7 @@ public sealed class RaylibWindow : IDisposable
         host.Screen.Resize(options.Width, options.Height);
         host.Screen.FrameReader = ReadPixels;
         _target = Raylib_cs.Raylib.LoadRenderTexture(options.Width, options.Height);
+        _toScreen = options.DrawToScreen && !options.Hidden;
         _scene = new SceneRenderer(_textures);
         Fonts = new FontAtlas(host.Resources.FindFile("fonts/NotoSansKR-Regular", "font"));
         _ui = new UiDrawContext(host, Fonts, _textures);
@@ -105,7 +110,10 @@ public sealed class RaylibWindow : IDisposable
         if (ShouldClose || _host.QuitRequested) _host.NotifyQuit();
     }
 
-    /// <summary>One frame: input, engine update, drawing into the render texture, and presenting it.</summary>
+    /// <summary>
+    /// One frame: input, engine update, drawing (onto the screen, or into the render texture that is then shown), and
+    /// presenting it. Reading the frame back draws the same state into the texture first when it went to the screen.
+    /// </summary>
     public void Frame(float deltaSeconds)
     {
         var start = Stopwatch.GetTimestamp();
@@ -114,14 +122,30 @@ public sealed class RaylibWindow : IDisposable
         _host.RunFrame(deltaSeconds);
         _audio?.Pump();
         var drawStart = Stopwatch.GetTimestamp();
-        Render();
-        var presentStart = Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Color.Black);
-        var w = _target.Texture.Width;
-        var h = _target.Texture.Height;
-        Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
-        Raylib_cs.Raylib.EndDrawing();
+        long presentStart;
+        if (_toScreen)
+        {
+            // Straight into the window: one pass less for a software GL than drawing into the texture and copying it.
+            _scene.BeginFrame();
+            _scene.DrawTargets(_host);
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Color.Black);
+            DrawFrame();
+            presentStart = Stopwatch.GetTimestamp();
+            Raylib_cs.Raylib.EndDrawing();
+            _targetStale = true;
+        }
+        else
+        {
+            Render();
+            presentStart = Stopwatch.GetTimestamp();
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Color.Black);
+            var w = _target.Texture.Width;
+            var h = _target.Texture.Height;
+            Raylib_cs.Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
+            Raylib_cs.Raylib.EndDrawing();
+        }
         var end = Stopwatch.GetTimestamp();
         LastFrameTimes = new FrameTimes(
             Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds,
@@ -157,6 +181,13 @@ public sealed class RaylibWindow : IDisposable
         _scene.BeginFrame();
         _scene.DrawTargets(_host);
         Raylib_cs.Raylib.BeginTextureMode(_target);
+        DrawFrame();
+        Raylib_cs.Raylib.EndTextureMode();
+        _targetStale = false;
+    }
+
+    private void DrawFrame()
+    {
         // Colours blend as usual while the frame's alpha only gathers coverage: plain alpha blending would also
         // blend the alpha, leaving the frame part-transparent under every translucent widget (darker on screen,
         // washed out in screenshots).
@@ -165,7 +196,6 @@ public sealed class RaylibWindow : IDisposable
         _scene.Draw(_host);
         DrawUi();
         Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
     }
 
     private void DrawUi()
@@ -190,6 +220,7 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The last rendered frame as RGBA pixels, top row first.</summary>
     public unsafe (int Width, int Height, byte[] Rgba) ReadPixels()
     {
+        if (_targetStale) Render();
         var image = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
@@ -211,6 +242,7 @@ public sealed class RaylibWindow : IDisposable
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (_targetStale) Render();
         var image = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
         try
         {

@@ -12,6 +12,9 @@ public sealed class WindowOptions
 
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>A shown window draws straight onto the screen; false draws every frame into the render texture and copies it.</summary>
+    public bool DrawToScreen { get; init; } = true;
+
     /// <summary>Opens the sound device; false (or no device) runs silent.</summary>
     public bool Audio { get; init; } = true;
 }

@@ -21,13 +21,15 @@ namespace Grix.Bench.Battle;
 /// The battle scene over a 2v2 room with about 40 live units on the viewed board and their effects: update time per
 /// engine frame headless, then with 3,000 extra preloaded inactive views, then update, draw and frames per second in
 /// the window (run it under the virtual display: xvfb-run -a). Arguments: "window" or "headless" runs only that part;
-/// "--live N" keeps N units alive instead of 40 (2 gives the floor of an almost empty board).
+/// "--live N" keeps N units alive instead of 40 (2 gives the floor of an almost empty board); "--texture" draws every
+/// window frame into the render texture and copies it to the screen instead of drawing onto the screen.
 /// </summary>
 public static class BattleFrameBench
 {
     private const long User1 = 1001, User2 = 1002, Mate1 = 1003, Mate2 = 1004;
     private static int TargetLive = 40;
     private static string? ShotPath;
+    private static bool ThroughTexture;
     private const int InactiveViews = 3000;
 
     internal sealed class StepTimer : IRX_FrameTimer
@@ -46,6 +48,7 @@ public static class BattleFrameBench
         {
             bool windowOnly = args.Contains("window"), headlessOnly = args.Contains("headless");
             int liveAt = Array.IndexOf(args, "--live");
+            ThroughTexture = args.Contains("--texture");
             int shotAt = Array.IndexOf(args, "--shot");
             if (shotAt >= 0 && shotAt + 1 < args.Length) ShotPath = args[shotAt + 1];
             if (liveAt >= 0 && liveAt + 1 < args.Length) TargetLive = int.Parse(args[liveAt + 1], System.Globalization.CultureInfo.InvariantCulture);
@@ -82,7 +85,7 @@ public static class BattleFrameBench
     {
         using var host = new EngineHost(EngineOptions.ForTests(FindContent()));
         RaylibWindow? view = null;
-        if (window) view = new RaylibWindow(host, new WindowOptions { Title = "battle bench", TargetFps = 0, Audio = false });
+        if (window) view = new RaylibWindow(host, new WindowOptions { Title = "battle bench", TargetFps = 0, Audio = false, DrawToScreen = !ThroughTexture });
         try
         {
             var timer = Install(host);
