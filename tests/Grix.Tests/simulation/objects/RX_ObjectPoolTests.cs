@@ -126,10 +126,12 @@ public class RX_ObjectPoolTests
     public void A_whole_match_allocates_nothing_on_the_simulation_thread_once_the_code_is_warm()
     {
         PlayMatch(NewWorld());
-        // A match that allocates does so every time; a second measure keeps a one-off of the test process (another
-        // test's first use of a shared runtime facility on this thread) from failing the check.
+        // The match is seeded, so what the simulation itself allocates it allocates on every run; bytes that come
+        // and go between runs belong to the test process (another test's first use of a shared runtime facility on
+        // this thread, a log level another test holds for a while). A few measures keep those from failing the check.
         var first = MeasuredMatch();
-        var result = first.bytes == 0 ? first : MeasuredMatch();
+        var result = first;
+        for (int attempt = 1; attempt < 5 && result.bytes != 0; attempt++) result = MeasuredMatch();
 
         Assert.True(result.died > RX_Game.PooledUnitCount, "the match must wear through more units than the pool was made with; died " + result.died);
         Assert.True(result.bytes == 0, $"{first.bytes} then {result.bytes} bytes allocated: {first.where} | {result.where}");
