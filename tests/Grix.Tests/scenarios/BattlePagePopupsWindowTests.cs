@@ -9,9 +9,10 @@ namespace Grix.Tests.Scenarios;
 
 /// <summary>
 /// The battle page's popups in the game's own window against the stand-in server, by real input, one new player
-/// walking them in turn: the map's bomb, card and info popups; a battle bomb's timer started from its slot, then the
-/// same bomb opened at once for crystals and its reward show tapped through; the silver marble box, whose reinforce
-/// marble leads to the reinforce popup (the server merges the cards) and whose challenge marble the server uses.
+/// walking them in turn: the map's bomb, card and info popups (the card popup's friend and item open their
+/// information); a battle bomb's timer started from its slot, then the same bomb opened at once for crystals and its
+/// reward show tapped through; the silver marble box, whose reinforce marble leads to the reinforce popup (the server
+/// merges the cards) and whose challenge marble the server uses.
 /// Screenshots under artifacts/battle-popups-window.
 /// </summary>
 [Collection(AppWindowCollection.Name)]
@@ -24,6 +25,10 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
     private static readonly Vector2 BlackBomb = new(-179f, 210f);
     private static readonly Vector2 MapPopupExit = new(0f, -350f);
     private static readonly Vector2 MapCardsExit = new(0f, -490f);
+    // The map cards popup's first friend (owned) and first item (owned), and the child information popup's close.
+    private static readonly Vector2 MapFriend = new(-210f, -105f);
+    private static readonly Vector2 MapItem = new(-210f, -330f);
+    private static readonly Vector2 SupportInfoExit = new(0f, -400f);
     // Battle slot 0 of the ring (table position scaled as the ring is drawn), and the bomb-open popup's buttons.
     private static readonly Vector2 BattleBombSlot = BombRow + new Vector2(-36f, 122f) * BombRingScale;
     private static readonly Vector2 BombOpenButton = new(-120f, -350f);
@@ -85,6 +90,13 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
         app.Until("popup hides Popup_CanvasBomb", () => app.Click(MapPopupExit));
         app.Until("popup shows Popup_CanvasCard", () => app.Click(MapCards));
         app.Shot();
+        // The map's cards open their information over it.
+        app.Until("popup shows Popup_FriendInfo", () => app.Click(MapFriend));
+        app.Shot();
+        app.Until("popup hides Popup_FriendInfo", () => app.Click(SupportInfoExit));
+        app.Until("popup shows Popup_ItemInfo", () => app.Click(MapItem));
+        app.Shot();
+        app.Until("popup hides Popup_ItemInfo", () => app.Click(SupportInfoExit));
         app.Until("popup hides Popup_CanvasCard", () => app.Click(MapCardsExit));
         app.Until("popup shows Popup_CanvasInfo", () => app.Click(MapInfo));
         app.Shot();
