@@ -75,6 +75,12 @@ public sealed class MapPopupsTests : IDisposable
         Assert.Same(M.m_goGrixInfo, M.m_goPopupChild);
         var shown = M.m_goGrixInfo!.GetComponent<UIPopupGrixInfo>()!;
         Assert.Equal("1", shown.m_goLevel!.Text);
+        // As a child it draws above the map cards; opened as a parent again it goes back to the parents' level.
+        int Level(Grix.Engine.Scene.SceneObject popup) => popup.GetComponent<Grix.Engine.UI.UiPanel>()!.Depth;
+        int lists = M.m_goCanvasCard!.GetComponentsInChildren<Grix.Engine.UI.UiPanel>(includeInactive: true).Max(p => p.Depth);
+        Assert.True(Level(M.m_goGrixInfo) > lists, "the child information draws under the map cards' lists");
+        M.Open_GrixInfo(grix[3].m_grixData, true);
+        Assert.Equal(Level(M.m_goCanvasCard!), Level(M.m_goGrixInfo));
         Assert.Equal(6, _p.F.Data.m_User.m_grixList[0].m_byLevel);
     }
 

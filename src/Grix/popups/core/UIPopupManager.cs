@@ -1,5 +1,6 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
+using Grix.Engine.UI;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
 
@@ -42,8 +43,12 @@ public sealed partial class UIPopupManager : Component
 
     // ---- levels ----
 
+    // Popups raised above their parent when opened as children, with the panel depth they were built at.
+    private readonly Dictionary<SceneObject, int> _raised = new();
+
     public void Start_Popup_Parent(SceneObject popup)
     {
+        if (_raised.Remove(popup, out var built) && popup.GetComponent<UiPanel>() is { } panel) panel.Depth = built;
         HideChild();
         m_webCtrl?.CloseWebView();
         if (m_goPopupParent is { } old) old.SetActive(false);
@@ -68,6 +73,17 @@ public sealed partial class UIPopupManager : Component
 
     public void Start_Popup_Child(SceneObject popup)
     {
+        // A child draws above its parent and the parent's own lists, whose panels stand above the parent's level
+        // (an information popup over the map cards, a reward show over the mail list).
+        if (popup.GetComponent<UiPanel>() is { } panel)
+        {
+            int above = Math.Max(PopupLayout.ChildPanel, HighestPanel(m_goPopupParent) + 1);
+            if (panel.Depth < above)
+            {
+                _raised.TryAdd(popup, panel.Depth);
+                panel.Depth = above;
+            }
+        }
         HideChild();
         m_goPopupChild = popup;
         popup.SetActive(true);
@@ -75,6 +91,14 @@ public sealed partial class UIPopupManager : Component
     }
 
     public bool Close_Popup_Child() => HideChild();
+
+    private static int HighestPanel(SceneObject? popup)
+    {
+        int highest = 0;
+        if (popup is null) return highest;
+        foreach (var p in popup.GetComponentsInChildren<UiPanel>(includeInactive: true)) highest = Math.Max(highest, p.Depth);
+        return highest;
+    }
 
     private bool HideChild()
     {
