@@ -75,7 +75,15 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
         c.OpenThrottle();
         c.Net.Send_MENU_USER_TUTORIAL_END();
-        h.RunUntil(() => c.State == HeadlessClient.Stage.Lobby, "the other player reaching the lobby");
+        try
+        {
+            h.RunUntil(() => c.State == HeadlessClient.Stage.Lobby, "the other player reaching the lobby");
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"{e.Message}; the client is at {c.State} (last result {c.LastResult}); the last log lines:\n"
+                + string.Join("\n", _log.Lines.TakeLast(40).Select(l => l.Message)), e);
+        }
         foreach (var s in sockets) s.Dispose();
     }
 
