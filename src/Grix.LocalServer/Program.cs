@@ -30,7 +30,7 @@ public static class Program
                 case "--bot-wait" when double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= 3600:
                     options.Match.BotFillWait = TimeSpan.FromSeconds(seconds);
                     break;
-                case "--clan-group" when Next() is { } spec && ParseGroup(spec) is { } group:
+                case "--clan-group" when Next() is { } arg && ParseGroup(arg) is { } group:
                     groups.Add(group);
                     break;
                 default:
@@ -67,16 +67,16 @@ public static class Program
     }
 
     /// <summary>"NAME=1,2": a group's name and its clans' numbers; null when it is not of that form.</summary>
-    private static (string, int[])? ParseGroup(string spec)
+    private static (string, int[])? ParseGroup(string arg)
     {
-        int eq = spec.IndexOf('=');
+        int eq = arg.IndexOf('=');
         if (eq <= 0) return null;
         var clans = new List<int>();
-        foreach (var part in spec[(eq + 1)..].Split(','))
+        foreach (var part in arg[(eq + 1)..].Split(','))
         {
             if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var no) || no <= 0) return null;
             clans.Add(no);
         }
-        return (spec[..eq], clans.ToArray());
+        return (arg[..eq], clans.ToArray());
     }
 }
