@@ -1,7 +1,5 @@
 using System.Numerics;
-using Grix.LocalServer;
 using Grix.Protocol.Account;
-using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using static Grix.Lobby.Battle.BattlePageLayout;
 
@@ -47,41 +45,16 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
     private const string Nickname = "Opener";
     private const ushort Challenge = 603, Reinforce = 609;
 
-    private readonly LocalServer.LocalServer _server;
-    private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-battle-popups-" + Guid.NewGuid().ToString("N"));
-    private readonly string _shots;
+    // A new player starts with a reinforce marble beside the challenge marble.
+    private readonly PopupWindowStage _stage = new(Nickname, "battle-popups-window", seed: 11, content: c =>
+        c.m_startAccount.m_magicMarbleList.Add(new NetMagicMarble { m_usID = Reinforce, m_byCount = 1 }));
 
-    public BattlePagePopupsWindowTests()
-    {
-        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 11 });
-        // A new player starts with a reinforce marble beside the challenge marble.
-        _server.Content.m_startAccount.m_magicMarbleList.Add(new NetMagicMarble { m_usID = Reinforce, m_byCount = 1 });
-        _server.Start();
-        _server.RunInBackground();
-        _shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "battle-popups-window");
-        if (Directory.Exists(_shots)) Directory.Delete(_shots, recursive: true);
-    }
-
-    public void Dispose()
-    {
-        _server.Dispose();
-        if (Directory.Exists(_config)) Directory.Delete(_config, recursive: true);
-    }
-
-    private NetUserMine Account() => _server.Accounts.All.Single(a => a.m_szGameID == Nickname);
-
-    private void ServerHolds(string what, Func<NetUserMine, bool> holds) =>
-        Assert.True(SpinWait.SpinUntil(() => holds(Account()), AppWindowDriver.StepPatience), "the server's account shows no " + what);
-
-    private static int Copies(NetUserMine a) => a.m_grixList.Sum(g => g.m_nCount);
+    public void Dispose() => _stage.Dispose();
 
     [AppWindowFact]
     public void The_map_popups_a_bomb_opened_for_crystals_and_the_marble_box_work_from_the_battle_page()
     {
-        using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots);
-        app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        app.SignUpAsNewGuest(Nickname, until: "scene Main loaded");
-        app.WaitFor("lobby shows page", patience: AppWindowDriver.StartPatience);
+        using var app = _stage.SignUp();
 
         app.Until("map browsing on", () => app.Click(Circle));
         app.Until("popup shows Popup_CanvasBomb", () => app.Click(MapBombs));
@@ -107,8 +80,8 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
         app.Until("popup shows Popup_BombOpenDirect", () => app.Click(BattleBombSlot));
         app.Shot();
         app.Until("popup hides Popup_BombOpenDirect", () => app.Click(BombOpenButton));
-        ServerHolds("started timer", a => a.m_bombList.Any(b => b.m_byState == 1));
-        int cash = Account().m_nCash, copies = Copies(Account()), bombs = Account().m_bombList.Count;
+        _stage.ServerHolds("started timer", a => a.m_bombList.Any(b => b.m_byState == 1));
+        int cash = _stage.Account().m_nCash, copies = PopupWindowStage.Copies(_stage.Account()), bombs = _stage.Account().m_bombList.Count;
         app.Until("popup shows Popup_BombOpenDirect", () => app.Click(BattleBombSlot));
         app.Shot();
         app.Until("popup shows Popup_GatchaBomb", () =>
@@ -124,7 +97,7 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
         app.WaitFor("reward show has grown its slots");
         app.Shot();
         app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
-        ServerHolds("opened bomb", a => a.m_bombList.Count < bombs && a.m_nCash < cash && Copies(a) > copies);
+        _stage.ServerHolds("opened bomb", a => a.m_bombList.Count < bombs && a.m_nCash < cash && PopupWindowStage.Copies(a) > copies);
 
         // The reinforce marble (the box's second cell) closes the box and opens the reinforce popup.
         app.Until("popup shows Popup_MagicBox", () => app.Click(SilverBox));
@@ -134,7 +107,7 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
             app.Click(SecondMarble);
             app.Click(MarbleUse);
         });
-        var (kept, consumed) = (Account().m_grixList[0], Account().m_grixList[1]);
+        var (kept, consumed) = (_stage.Account().m_grixList[0], _stage.Account().m_grixList[1]);
         int keptCount = kept.m_nCount, consumedCount = consumed.m_nCount;
         // The first listed card goes to the add slot; the list then starts with the next card of the same class.
         // A tap opens a card's column (a second would close it): each press is given again only until its answer.
@@ -144,7 +117,7 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
         app.Until("reinforce chooses del", () => app.Click(EnforceDel));
         app.Shot();
         app.Until("reinforce merged into", () => app.Click(EnforceButton));
-        ServerHolds("reinforced card", a => a.FindGrix(kept.m_nIndex)!.m_nCount == keptCount + consumedCount
+        _stage.ServerHolds("reinforced card", a => a.FindGrix(kept.m_nIndex)!.m_nCount == keptCount + consumedCount
             && (a.FindGrix(consumed.m_nIndex)?.m_nCount ?? 0) == 0 && a.m_magicMarbleList.All(m => m.m_usID != Reinforce));
         app.Shot();
         app.Until("popup hides Popup_GrixReinforce", () => app.Click(ReinforceExit));
@@ -156,7 +129,7 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
             app.Click(FirstMarble);
             app.Click(MarbleUse);
         });
-        ServerHolds("used challenge marble", a => a.m_magicMarbleList.Any(m => m.m_usID == Challenge && m.m_byOpen == 1));
+        _stage.ServerHolds("used challenge marble", a => a.m_magicMarbleList.Any(m => m.m_usID == Challenge && m.m_byOpen == 1));
         app.Shot();
 
         Assert.Equal(0, app.Count("Exception"));

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Grix.LocalServer;
 using Grix.Protocol.Account;
-using Grix.Protocol.Records.Account;
 
 namespace Grix.Tests.Scenarios;
 
@@ -41,43 +39,21 @@ public sealed class CardPopupsWindowTests : IDisposable
     private const string Nickname = "Carder";
     private const ushort Levelled = 101, Thorn = 104, Haste = 504, Healer = 402;
 
-    private readonly LocalServer.LocalServer _server;
-    private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-cards-popups-" + Guid.NewGuid().ToString("N"));
-    private readonly string _shots;
-
-    public CardPopupsWindowTests()
+    // The shop sells bombs of the player's tier only: one battle bomb goes on sale for a new player's tier.
+    private readonly PopupWindowStage _stage = new(Nickname, "card-popups-window", seed: 7, content: c =>
     {
-        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 7 });
-        // The shop sells bombs of the player's tier only: one battle bomb goes on sale for a new player's tier.
-        var bomb = _server.Content.m_codeBombList.Find(b => b.m_usID == SaleBomb)!;
+        var bomb = c.m_codeBombList.Find(b => b.m_usID == SaleBomb)!;
         bomb.m_byCanvas = 1;
         bomb.m_usBuyCash = SalePrice;
-        _server.Start();
-        _server.RunInBackground();
-        _shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "card-popups-window");
-        if (Directory.Exists(_shots)) Directory.Delete(_shots, recursive: true);
-    }
+    });
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        if (Directory.Exists(_config)) Directory.Delete(_config, recursive: true);
-    }
-
-    private NetUserMine Account() => _server.Accounts.All.Single(a => a.m_szGameID == Nickname);
-
-    private static int Copies(NetUserMine a) => a.m_grixList.Sum(g => g.m_nCount);
-
-    private void ServerHolds(string what, Func<NetUserMine, bool> holds) =>
-        Assert.True(SpinWait.SpinUntil(() => holds(Account()), AppWindowDriver.StepPatience), "the server's account shows no " + what);
+    public void Dispose() => _stage.Dispose();
 
     [AppWindowFact]
     public void A_deck_card_is_shown_levelled_and_sold_and_the_shop_sells_a_creature_an_item_a_friend_and_a_bomb()
     {
-        using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots);
-        app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        app.SignUpAsNewGuest(Nickname, until: "scene Main loaded");
-        var start = Account();
+        using var app = _stage.SignUp();
+        var start = _stage.Account();
         int gold = start.m_nGold, copies = start.FindGrix(Levelled)!.m_nCount;
 
         app.Click(GrixTab);
@@ -88,14 +64,14 @@ public sealed class CardPopupsWindowTests : IDisposable
         app.Until("popup shows Popup_GrixInfo", () => app.Click(FirstColumnButton));
         app.Shot();
         app.Until("popup shows Popup_GrixUpgrade", () => app.Click(InfoUpgrade));
-        ServerHolds("level-up", a => a.FindGrix(Levelled)!.m_byLevel == 2);
+        _stage.ServerHolds("level-up", a => a.FindGrix(Levelled)!.m_byLevel == 2);
         app.Shot();
         app.Shot(); // the count-ups end a little over a second after the reply
         app.Until("popup hides Popup_GrixUpgrade", () => app.Click(LevelUpOk));
         app.Shot(); // the information below shows the new level
         app.Until("popup hides Popup_GrixInfo", () => app.Click(InfoExit));
 
-        int levelled = Account().FindGrix(Levelled)!.m_nCount, paid = Account().m_nGold;
+        int levelled = _stage.Account().FindGrix(Levelled)!.m_nCount, paid = _stage.Account().m_nGold;
         Assert.True(paid < gold, "the level-up cost no honey");
         Assert.True(levelled < copies, "the level-up took no copies");
         app.Until("deck page: column of", () => app.Click(FirstDeckCard));
@@ -104,7 +80,7 @@ public sealed class CardPopupsWindowTests : IDisposable
         app.Click(SellUp);
         app.Shot();
         app.Until("popup hides Popup_GrixSell", () => app.Click(SellButton));
-        ServerHolds("sale", a => a.FindGrix(Levelled)!.m_nCount < levelled && a.m_nGold > paid);
+        _stage.ServerHolds("sale", a => a.FindGrix(Levelled)!.m_nCount < levelled && a.m_nGold > paid);
 
         // The tab goes inside the retry: a press while the sale popup's close still runs can be missed.
         app.Until("popup shows Popup_ShopBuyGrix", () =>
@@ -114,27 +90,27 @@ public sealed class CardPopupsWindowTests : IDisposable
             app.Shot(); // the carousel turns the daily cards to the front meanwhile
             app.Click(CreatureOffer);
         });
-        int thorns = Account().FindGrix(Thorn)?.m_nCount ?? 0;
+        int thorns = _stage.Account().FindGrix(Thorn)?.m_nCount ?? 0;
         app.Click(PurchaseBuy);
-        ServerHolds("bought creature", a => (a.FindGrix(Thorn)?.m_nCount ?? 0) > thorns);
+        _stage.ServerHolds("bought creature", a => (a.FindGrix(Thorn)?.m_nCount ?? 0) > thorns);
         app.Shot(); // the count-up runs
         app.Shot();
         app.Until("popup hides Popup_ShopBuyGrix", () => app.Click(PurchaseExit));
 
-        int items = Account().FindItem(Haste)?.m_usCount ?? 0;
+        int items = _stage.Account().FindItem(Haste)?.m_usCount ?? 0;
         app.Until("popup shows Popup_ShopBuyItem", () => app.Click(ItemOffer));
         app.Shot();
         app.Until("popup hides Popup_ShopBuyItem", () => app.Click(PurchaseBuy));
-        ServerHolds("bought item", a => (a.FindItem(Haste)?.m_usCount ?? 0) > items);
+        _stage.ServerHolds("bought item", a => (a.FindItem(Haste)?.m_usCount ?? 0) > items);
 
-        int friends = Account().FindFriend(Healer)?.m_nCount ?? 0;
+        int friends = _stage.Account().FindFriend(Healer)?.m_nCount ?? 0;
         app.Until("popup shows Popup_ShopBuyFriend", () => app.Click(FriendOffer));
         app.Shot();
         app.Until("popup hides Popup_ShopBuyFriend", () => app.Click(PurchaseBuy));
-        ServerHolds("bought friend", a => (a.FindFriend(Healer)?.m_nCount ?? 0) > friends);
+        _stage.ServerHolds("bought friend", a => (a.FindFriend(Healer)?.m_nCount ?? 0) > friends);
         app.Shot();
 
-        int cash = Account().m_nCash, cards = Copies(Account());
+        int cash = _stage.Account().m_nCash, cards = PopupWindowStage.Copies(_stage.Account());
         // The carousel turns the bombs to the front; the slot is pressed once the turn has ended (a shot later).
         app.Until("popup shows Popup_ShopBuyBomb", () =>
         {
@@ -154,9 +130,9 @@ public sealed class CardPopupsWindowTests : IDisposable
         app.WaitFor("reward show has grown its slots");
         app.Shot();
         app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
-        var sold = _server.Content.m_codeBombList.Find(b => b.m_usID == SaleBomb)!;
-        ServerHolds("opened bomb's cards", a => Copies(a) > cards);
-        Assert.InRange(Account().m_nCash, cash - SalePrice + sold.m_usCashMin, cash - SalePrice + sold.m_usCashMax);
+        var sold = _stage.Server.Content.m_codeBombList.Find(b => b.m_usID == SaleBomb)!;
+        _stage.ServerHolds("opened bomb's cards", a => PopupWindowStage.Copies(a) > cards);
+        Assert.InRange(_stage.Account().m_nCash, cash - SalePrice + sold.m_usCashMin, cash - SalePrice + sold.m_usCashMax);
 
         Assert.Equal(0, app.Count("Exception"));
     }

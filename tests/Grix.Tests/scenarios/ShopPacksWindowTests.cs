@@ -1,8 +1,5 @@
 using System.Numerics;
 using Grix.Lobby.Shop;
-using Grix.LocalServer;
-using Grix.Protocol.Account;
-using Grix.Protocol.Records.Account;
 
 namespace Grix.Tests.Scenarios;
 
@@ -22,39 +19,16 @@ public sealed class ShopPacksWindowTests : IDisposable
     private static readonly int HoneyPosition = ShopPageBuilder.PositionOf(Array.IndexOf(ShopPageBuilder.Sections, "Deck_Gold"));
     private const string Nickname = "Packer";
 
-    private readonly LocalServer.LocalServer _server;
-    private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-shop-packs-" + Guid.NewGuid().ToString("N"));
-    private readonly string _shots;
+    private readonly PopupWindowStage _stage = new(Nickname, "shop-packs-window", seed: 13);
 
-    public ShopPacksWindowTests()
-    {
-        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 13 });
-        _server.Start();
-        _server.RunInBackground();
-        _shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "shop-packs-window");
-        if (Directory.Exists(_shots)) Directory.Delete(_shots, recursive: true);
-    }
-
-    public void Dispose()
-    {
-        _server.Dispose();
-        if (Directory.Exists(_config)) Directory.Delete(_config, recursive: true);
-    }
-
-    private NetUserMine Account() => _server.Accounts.All.Single(a => a.m_szGameID == Nickname);
-
-    private void ServerHolds(string what, Func<NetUserMine, bool> holds) =>
-        Assert.True(SpinWait.SpinUntil(() => holds(Account()), AppWindowDriver.StepPatience), "the server's account shows no " + what);
+    public void Dispose() => _stage.Dispose();
 
     [AppWindowFact]
     public void A_honey_pack_is_bought_with_crystals()
     {
-        using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots);
-        app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        app.SignUpAsNewGuest(Nickname, until: "scene Main loaded");
-        app.WaitFor("lobby shows page", patience: AppWindowDriver.StartPatience);
-        var pack = _server.Content.m_shopGoldList[0];
-        int gold = Account().m_nGold, cash = Account().m_nCash;
+        using var app = _stage.SignUp();
+        var pack = _stage.Server.Content.m_shopGoldList[0];
+        int gold = _stage.Account().m_nGold, cash = _stage.Account().m_nCash;
         Assert.True(cash >= pack.m_nCash, "a new player cannot pay for the pack");
 
         // The section buttons stand where the battle page has its settings: the shop is shown first.
@@ -66,7 +40,7 @@ public sealed class ShopPacksWindowTests : IDisposable
         app.Until("popup shows Popup_ShopBuyGold", () => app.Click(FirstHoneyPack));
         app.Shot();
         app.Until("popup hides Popup_ShopBuyGold", () => app.Click(SmallBuy));
-        ServerHolds("bought honey pack", a => a.m_nGold == gold + pack.m_nGold && a.m_nCash == cash - pack.m_nCash);
+        _stage.ServerHolds("bought honey pack", a => a.m_nGold == gold + pack.m_nGold && a.m_nCash == cash - pack.m_nCash);
         app.Shot();
 
         Assert.Equal(0, app.Count("Exception"));
