@@ -157,6 +157,7 @@ public sealed partial class UIPanelGrix
         Counter(user.m_grixFriendList.Count, Data.m_codeFriendList.Count);
         EndList(n);
         if (Tutorial) DisableInputUnder(m_trCollection);
+        Grix.Engine.Logging.Log.Info("deck page: friends listed");
     }
 
     private void BindFriend(int n, NetFriend record, byte kind) =>
@@ -263,6 +264,7 @@ public sealed partial class UIPanelGrix
         if (wasOpen) return;
         card.SetCardClick(true);
         SpringTo(card.Transform.LocalPosition.Y, creature: false);
+        Grix.Engine.Logging.Log.Info("deck page: friend " + (card.m_friendData?.m_clsFriend?.m_usID ?? 0).ToString(CultureInfo.InvariantCulture) + " column open");
     }
 
     public void OnCallback_GrixItemCard_Inventory(UIGrixItemCard card)
@@ -278,6 +280,7 @@ public sealed partial class UIPanelGrix
         if (wasOpen) return;
         card.SetCardClick(true);
         SpringTo(card.Transform.LocalPosition.Y, creature: false);
+        Grix.Engine.Logging.Log.Info("deck page: item " + (card.m_itemData?.m_clsItem?.m_usID ?? 0).ToString(CultureInfo.InvariantCulture) + " column open");
     }
 
     private void SpringTo(float cardLocalY, bool creature)

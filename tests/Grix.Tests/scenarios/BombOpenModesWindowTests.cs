@@ -1,0 +1,81 @@
+using System.Numerics;
+using Grix.Protocol.Records.Inventory;
+using static Grix.Lobby.Battle.BattlePageLayout;
+
+namespace Grix.Tests.Scenarios;
+
+/// <summary>
+/// The bomb open popup's marble and advert modes in the game's own window against the stand-in server, by real input:
+/// the silver marble box's bomb marble opens the popup over the battle bombs with only its use button, which opens the
+/// bomb with the marble (no crystals); the free bomb's slot opens the popup with only the advert button, and as no
+/// advert is ever ready the press opens the bomb at once. Each opening is tapped through its reward show.
+/// Screenshots under artifacts/bomb-modes-window.
+/// </summary>
+[Collection(AppWindowCollection.Name)]
+public sealed class BombOpenModesWindowTests : IDisposable
+{
+    // Free slot 0 of the ring (table position scaled as the ring is drawn).
+    private static readonly Vector2 FreeBombSlot = BombRow + new Vector2(102f, -76f) * BombRingScale;
+    // Every mode's one action button stands in the same place.
+    private static readonly Vector2 BombOpenAction = new(-120f, -350f);
+    private static readonly Vector2 SecondMarble = new(0f, 230f);
+    private static readonly Vector2 MarbleUse = new(120f, -190f);
+    private static readonly Vector2 ShowTap = new(0f, 40f);
+    private static readonly Vector2 ShowClose = new(0f, -540f);
+    private const string Nickname = "Boomer";
+    private const ushort BombMarble = 601, FreeBomb = 1001, BattleBomb = 1003;
+
+    // A new player starts with a bomb marble beside the challenge marble.
+    private readonly PopupWindowStage _stage = new(Nickname, "bomb-modes-window", seed: 19, content: c =>
+        c.m_startAccount.m_magicMarbleList.Add(new NetMagicMarble { m_usID = BombMarble, m_byCount = 1 }));
+
+    public void Dispose() => _stage.Dispose();
+
+    /// <summary>Taps the run's <paramref name="show"/>-th reward show to its result page and closes it.</summary>
+    private static void TapThroughRewardShow(AppWindowDriver app, int show)
+    {
+        app.WaitFor("popup shows Popup_GatchaBomb", times: show);
+        app.Shot();
+        app.Until("reward show reveals", () => app.Click(ShowTap));
+        app.Until("reward show lays out", () => app.Click(ShowTap));
+        app.WaitFor("reward show has grown its slots", times: show);
+        app.Shot();
+        app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
+    }
+
+    [AppWindowFact]
+    public void A_bomb_marble_and_an_advert_free_bomb_open_their_bombs_from_the_battle_page()
+    {
+        using var app = _stage.SignUp();
+        var start = _stage.Account();
+        long battle = start.m_bombList.Single(b => b.m_usID == BattleBomb).m_nIndex;
+        long free = start.m_bombList.Single(b => b.m_usID == FreeBomb).m_nIndex;
+        int cash = start.m_nCash, copies = PopupWindowStage.Copies(start);
+
+        // The bomb marble (the box's second cell) closes the box and lists the battle bombs with the use button only.
+        app.Until("popup shows Popup_MagicBox", () => app.Click(SilverBox));
+        app.Until("popup shows Popup_BombOpenDirect", () =>
+        {
+            app.Click(SecondMarble);
+            app.Click(MarbleUse);
+        });
+        app.WaitFor($"bomb open shows {BattleBomb} with use");
+        app.Shot();
+        app.Until("popup hides Popup_BombOpenDirect", () => app.Click(BombOpenAction));
+        TapThroughRewardShow(app, show: 1);
+        _stage.ServerHolds("bomb opened with the marble", a => a.m_bombList.All(b => b.m_nIndex != battle)
+            && a.m_magicMarbleList.All(m => m.m_usID != BombMarble) && PopupWindowStage.Copies(a) > copies);
+        Assert.True(_stage.Account().m_nCash >= cash, "opening with the marble cost crystals");
+        copies = PopupWindowStage.Copies(_stage.Account());
+
+        // The free bomb is ready: its slot offers the advert alone, and with no advert ready the press opens it.
+        app.Until("popup shows Popup_BombOpenDirect", () => app.Click(FreeBombSlot));
+        app.WaitFor($"bomb open shows {FreeBomb} with advert");
+        app.Shot();
+        app.Until("popup hides Popup_BombOpenDirect", () => app.Click(BombOpenAction));
+        TapThroughRewardShow(app, show: 2);
+        _stage.ServerHolds("free bomb opened", a => a.m_bombList.All(b => b.m_nIndex != free) && PopupWindowStage.Copies(a) > copies);
+
+        Assert.Equal(0, app.Count("Exception"));
+    }
+}
