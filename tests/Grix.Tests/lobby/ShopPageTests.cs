@@ -2,6 +2,7 @@ using System.Numerics;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Lobby.Shop;
+using Grix.Popups.Shop;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
@@ -138,6 +139,51 @@ public sealed class ShopPageTests : IDisposable
         Assert.False(first.m_laPrice!.SceneObject.ActiveSelf);
         Assert.Equal(0, first.GetComponent<UiButton>()!.OnClick.Count);
         Assert.True(Shop.go_BT_EmoticonHaveBox!.ActiveSelf);
+    }
+
+    private static string EmoticonsPath(string rest) => "UI Root/Scroll_MainPages/Panel_Shop/Panel_Root/Deck_Emoticon/" + rest;
+
+    private void TurnTo(string section)
+    {
+        _f.Click("UI Root/Scroll_MainPages/Panel_Shop/SectionButtons/Btn_" + section);
+        _f.Host.StepSeconds(1.5f, 1f / 60f);
+    }
+
+    [Fact]
+    public void Emoticon_packs_draw_inside_their_strip_over_their_section_and_under_a_section_in_front()
+    {
+        Enter();
+        _f.Click("UI Root/BottomMenu/Btn_0");
+        _f.Host.StepSeconds(1.5f, 1f / 60f);
+        TurnTo("Deck_Emoticon");
+        var root = _f.Host.FindComponents<UiRoot>()[0];
+        var strip = Shop.m_scrView_ShopEmoticon!.GetComponent<UiPanel>()!;
+        var order = root.DrawOrder.ToList();
+        var back = UiTree.Find(_f.Host, EmoticonsPath("Back"))!.GetComponent<UiWidget>()!;
+        var packs = Shop.Section(ShopPaths.Emoticons)!.SceneObject.GetComponentsInChildren<UIShopEmoticon>();
+        Assert.Equal(4, packs.Length);
+        foreach (var pack in packs)
+        {
+            string path = UiTree.PathOf(pack.SceneObject);
+            var r = pack.GetComponent<UiWidget>()!.GetRectIn(strip.Transform);
+            var clip = strip.ClipRect;
+            Assert.True(r.Left >= clip.Left && r.Right <= clip.Right && r.Bottom >= clip.Bottom && r.Top <= clip.Top,
+                $"{path} at {r} leaves the strip's clip {clip}");
+            Assert.True(order.IndexOf(pack.GetComponent<UiWidget>()!) > order.IndexOf(back), path + " draws under its section's back");
+            _f.Click(path); // fails when another widget takes the press
+            var view = UiTree.Find(_f.Host, "UI Root/Popup_EmoticonView")!;
+            Assert.True(view.ActiveInHierarchy, path + " opens no preview");
+            Assert.Same(pack.m_codeEmoticon, view.GetComponent<UIPopupEmoticonView>()!.net_clsEmoticon);
+            _f.Click("UI Root/Popup_EmoticonView/Btn_Exit");
+            _f.Host.StepSeconds(0.5f, 1f / 60f);
+        }
+
+        // Turned away, the strip goes behind the section now in front.
+        TurnTo("Deck_Bomb");
+        order = root.DrawOrder.ToList();
+        var front = UiTree.Find(_f.Host, "UI Root/Scroll_MainPages/Panel_Shop/Panel_Root/Deck_Bomb/Back")!.GetComponent<UiWidget>()!;
+        Assert.All(packs, p => Assert.True(order.IndexOf(p.GetComponent<UiWidget>()!) < order.IndexOf(front),
+            UiTree.PathOf(p.SceneObject) + " draws over the front section"));
     }
 
     [Fact]

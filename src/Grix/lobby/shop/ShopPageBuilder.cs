@@ -42,6 +42,10 @@ public static class ShopPageBuilder
         var root = ui.Node("Panel_Root", at: WheelAt);
         var wheel = root.AddComponent<UIRollMainCtrl>();
         m.m_rollCtrl = wheel;
+        // The emoticon strip is a clipped panel inside its section: it must sort just above its section's panel, and
+        // under the next section's, or the section's back covers it and takes its presses.
+        wheel.m_setDepthChildPanel = true;
+        wheel.m_panelDepthStep = 2;
         for (int i = 0; i < Sections.Length; i++)
         {
             var section = ui.Into(root).Node(Sections[i]);
