@@ -140,6 +140,21 @@ public sealed class BombPopupsTests : IDisposable
     }
 
     [Fact]
+    public void The_list_arrows_stand_clear_of_the_bomb_they_turn()
+    {
+        Owned(5, 1003);
+        M.Open_BombOpenDirect(0, 77, false);
+        _p.F.Frames(1);
+        static Grix.Engine.UI.UiRect Rect(Grix.Engine.Scene.SceneObject o) => o.GetComponent<Grix.Engine.UI.UiWidget>()!.UiRect;
+        var bomb = Rect(Open.m_sprBomb!.SceneObject);
+        foreach (var arrow in new[] { Open.m_goPrev!, Open.m_goNext! })
+        {
+            var overlap = Rect(arrow).Intersect(bomb);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"arrow {arrow.Name} {Rect(arrow)} lies over the bomb {bomb}");
+        }
+    }
+
+    [Fact]
     public void Advert_mode_with_the_no_advert_flag_opens_at_once_and_closes()
     {
         Owned(8, 1001);

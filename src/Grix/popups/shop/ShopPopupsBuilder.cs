@@ -243,7 +243,8 @@ public static class ShopPopupsBuilder
         p = popup.Root.AddComponent<UIPopupBombOpenDirect>();
         var c = popup.Content;
         p.m_bombName = c.Label("Name", "", new UiSize(360, 50), at: new Vector2(0f, 340f), fontSize: 30);
-        p.m_sprBomb = c.Sprite("Bomb", new UiSize(160, 160), at: new Vector2(-150f, 220f), color: new Color(0.6f, 0.4f, 0.8f), roundness: 0.5f);
+        // Clear of the "<" arrow beside it.
+        p.m_sprBomb = c.Sprite("Bomb", new UiSize(160, 160), at: new Vector2(-130f, 220f), color: new Color(0.6f, 0.4f, 0.8f), roundness: 0.5f);
         p.m_labelCanvas = c.Label("Canvas", "", new UiSize(100, 50), at: new Vector2(120f, 260f), fontSize: 28);
         p.m_goPrev = c.Button("Btn_Prev", "<", new UiSize(70, 70), () => p.OnClick_ShowPrev(), at: new Vector2(-255f, 220f)).SceneObject;
         p.m_goNext = c.Button("Btn_Next", ">", new UiSize(70, 70), () => p.OnClick_ShowNext(), at: new Vector2(255f, 220f)).SceneObject;
