@@ -49,6 +49,12 @@ public sealed class MapPopupsTests : IDisposable
         Assert.False(info.m_goCanvasInfo[1]!.ActiveSelf);
         int language = (int)_p.F.Project.m_Local;
         Assert.Equal($"UI_Title_Canvas1_{language + 1}", info.m_sprCanvasTitle[0]!.SpriteName);
+        // The stand-in title says the map's name, not its sprite's.
+        var title = info.m_sprCanvasTitle[0]!;
+        Assert.False(title.ShowName);
+        var caption = title.Transform.Find("Caption")!.SceneObject.GetComponent<Grix.Engine.UI.UiLabel>()!;
+        Assert.Equal(new Grix.Engine.UI.Building.UiTextKey("canvas_fullname", "1"), caption.TextKey);
+        Assert.Equal(ScenePlatform.For(_p.F.Host).Get("canvas_fullname", "1"), caption.Text);
     }
 
     [Fact]
@@ -107,6 +113,31 @@ public sealed class MapPopupsTests : IDisposable
             Assert.True(Face(item).Bottom > close.Top, $"item {Face(item)} over the close button {close}");
         var friend = Face(Cards.FriendCards.First());
         Assert.True(friend.Bottom > Clip(Cards.m_scrollViewItem!).Top && friend.Top < grixClip.Bottom, $"friend row {friend} overlaps a list");
+    }
+
+    [Fact]
+    public void A_toast_over_the_map_cards_draws_above_their_lists()
+    {
+        M.Open_CanvasCard(1);
+        Scene_MainManager.s!.ShowNotifyMessage("over the lists", 0);
+        _p.F.Frames(1);
+        var root = _p.F.Host.FindComponents<Grix.Engine.UI.UiRoot>()[0];
+        var order = root.DrawOrder.ToList();
+        int toast = order.IndexOf(Scene_MainManager.s.m_uiNotifyMessage!.m_label!);
+        Assert.True(toast >= 0, "the toast's label is not drawn");
+        var listed = new[] { Cards.m_scrollViewGrix!, Cards.m_scrollViewItem! }
+            .SelectMany(v => v.GetComponentsInChildren<Grix.Engine.UI.UiWidget>()).ToList();
+        Assert.NotEmpty(listed);
+        Assert.All(listed, w => Assert.True(order.IndexOf(w) < toast, $"{Grix.Engine.UI.Inspection.UiTree.PathOf(w.SceneObject)} draws over the toast"));
+
+        // No panel of the lobby, its popups or their lists stands at the toasts' level or above.
+        var toastPanels = root.SceneObject.GetComponentsInChildren<SceneToast>(includeInactive: true).Select(t => t.SceneObject).ToHashSet();
+        foreach (var panel in root.SceneObject.GetComponentsInChildren<Grix.Engine.UI.UiPanel>(includeInactive: true))
+        {
+            if (toastPanels.Contains(panel.SceneObject)) continue;
+            Assert.True(panel.Depth < SceneToastBuilder.ToastPanel,
+                $"{Grix.Engine.UI.Inspection.UiTree.PathOf(panel.SceneObject)} stands at panel depth {panel.Depth}, over the toasts");
+        }
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Lobby.Deck;
+using Grix.Lobby.Widgets;
 using Grix.Popups.Core;
 using Grix.Widgets.Cards;
 using static Grix.Engine.UI.Building.UiText;
@@ -45,7 +46,9 @@ public static class MapPopupsBuilder
             var page = c.Node("Page_" + N(i + 1), active: false);
             p.m_goCanvasInfo[i] = page;
             var pg = c.Into(page);
-            p.m_sprCanvasTitle[i] = pg.Sprite("Title", new UiSize(440, 70), at: new Vector2(0f, 360f), color: new Color(0.3f, 0.25f, 0.5f));
+            var title = pg.Sprite("Title", new UiSize(440, 70), at: new Vector2(0f, 360f), color: new Color(0.3f, 0.25f, 0.5f));
+            p.m_sprCanvasTitle[i] = title;
+            TitleCaption.Add(pg, title, Loc("canvas_fullname", N(i + 1)));
             pg.Sprite("Picture", new UiSize(520, 300), at: new Vector2(0f, 130f), color: new Color(0.2f + 0.1f * i, 0.4f, 0.5f), spriteName: "Map_Canvas" + N(i + 1));
             pg.Label("Desc", Loc("canvasinfo", "desc_" + N(i + 1)), new UiSize(540, 200), at: new Vector2(0f, -150f), fontSize: 22);
         }

@@ -7,8 +7,12 @@ namespace Grix.Protocol.Scenes;
 public static class SceneToastBuilder
 {
     public const int ToastDepth = 90;
-    /// <summary>Toasts draw in a panel above the scene's page scroll and popups, which are panels too.</summary>
-    public const int ToastPanel = 20;
+    /// <summary>
+    /// Toasts draw in a panel above the scene's page scroll and popups, which are panels too, and above the lists
+    /// inside popups: a scroll list's panel takes its builder's widget depth (popups build at 50 to 90), so the
+    /// toast's panel stands above every widget depth a screen builds.
+    /// </summary>
+    public const int ToastPanel = 1000;
 
     public static SceneToast Toast(this UiBuilder ui, string name, Vector2 at = default)
     {

@@ -24,8 +24,9 @@ public static class LobbyTutorialScene
     public const string ScriptPath = "Scenes/TutorialLobby";
     public const int Depth = 150;
     public const int PushMarks = 2;
-    public const int TalkPanel = 20;
-    public const int MarkPanel = 21;
+    // With the toasts, above every popup and the lists inside them.
+    public const int TalkPanel = SceneToastBuilder.ToastPanel;
+    public const int MarkPanel = SceneToastBuilder.ToastPanel + 1;
 
     private static readonly Color Mark = new(1f, 0.85f, 0.25f, 0.8f);
 
