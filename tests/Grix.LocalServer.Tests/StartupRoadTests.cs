@@ -1,3 +1,4 @@
+using Grix.Lobby.Battle;
 using Grix.LocalServer.Tests.Harness;
 using _VN_;
 
@@ -28,7 +29,8 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(new ushort[] { 401, 402 }, c.Data.m_codeFriendList.Select(f => f.m_usID));
         Assert.Equal(13, c.Data.m_codeItemList.Count);
         Assert.Equal(6, c.Data.m_codeEquipList.Count);
-        Assert.Equal(Enumerable.Range(1, 12), c.Data.m_codeBombList.Select(b => (int)b.m_byKind));
+        // Twelve kinds of boxes and the tutorial's reward box (kind 0).
+        Assert.Equal(Enumerable.Range(1, 12).Append(0), c.Data.m_codeBombList.Select(b => (int)b.m_byKind));
         Assert.NotEmpty(c.Data.m_codeEmoticonList);
         Assert.Equal(300, c.Data.m_codeUserBase.m_usCanvasLv[0]);
 
@@ -99,6 +101,22 @@ public sealed class StartupRoadTests : IDisposable
         Same(content.m_noticeList, c.Data.m_noticeList, (r, w) => r.ServerWriteBin(w));
         Same(content.m_shopGoldList, c.Data.m_shopGoldList, (r, w) => r.ServerWriteBin(w));
         Assert.True(_h.Agrees(c));
+    }
+
+    [Fact]
+    public void TheTutorialsRewardBoxReachesTheClientDefinedAsTheTutorialGivesItAndOnSaleNowhere()
+    {
+        var c = _h.SignInNewPlayer("Pupil");
+        Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
+
+        // The reward show looks the box up; without a definition it logs an error in the middle of the tutorial.
+        var box = c.Data.FindNetCodeBomb(UIPanelBattle.TutorialRewardBox);
+        Assert.NotNull(box);
+        Assert.InRange(UIPanelBattle.TutorialRewardGold, box.m_usGoldMin, box.m_usGoldMax);
+        Assert.InRange(UIPanelBattle.TutorialRewardCash, box.m_usCashMin, box.m_usCashMax);
+        // Kind 0 is the tutorial's own bomb in the reward show and belongs to no slot group, map or shop offer.
+        Assert.Equal(0, box.m_byKind);
+        Assert.Equal(0, box.m_usBuyCash);
     }
 
     [Fact]
