@@ -39,7 +39,7 @@ public sealed class CardArtImage : Component
             if (real) m_texImage.TexturePath = path;
         }
         m_goStandIn?.SetActive(!real);
-        // The drawn face names the card already; the resource name would only show through it.
-        if (GetComponent<UiSprite>() is { } sprite) sprite.ShowName = !real && m_spBody is null;
+        // The drawn face (or the card's name label) names the card; the resource name would read as a raw key.
+        if (GetComponent<UiSprite>() is { } sprite) sprite.ShowName = !real && m_spBody is null && m_laCaption is null;
     }
 }

@@ -27,6 +27,14 @@ internal static class CardParts
     public static void SetFace(SceneObject? art, int modelId, string? caption, bool grey) =>
         art?.GetComponent<CardArtImage>()?.SetFace(CardLayout.ModelColor(modelId), caption ?? "", grey);
 
+    /// <summary>The stand-in face names the card only where the card's own name label is hidden, so the name shows once.</summary>
+    public static void SetFace(SceneObject? art, int modelId, string name, SceneObject? nameLabel, bool grey) =>
+        SetFace(art, modelId, nameLabel is { ActiveSelf: true } ? "" : name, grey);
+
+    /// <summary>An empty slot keeps no earlier card's drawn face or name.</summary>
+    public static void ClearFace(SceneObject? art) =>
+        art?.GetComponent<CardArtImage>()?.SetFace(Grix.Engine.Maths.Color.White, "", grey: false);
+
     public static void SetText(SceneObject? part, string text)
     {
         if (part?.GetComponent<UiLabel>() is { } label) label.Text = text;

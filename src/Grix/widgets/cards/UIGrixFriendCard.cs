@@ -72,7 +72,7 @@ public sealed class UIGrixFriendCard : Component
             CardParts.Hide(m_goLaName, m_goLaHoney, m_goSprHoney, m_goSprBack, m_goSprFrame);
             CardParts.SetSprite(m_goSprUnit, CardParts.Art("Card_Friend_", 0));
             // A slot emptied by a deck switch must not keep the last friend's drawn face and name.
-            m_goSprUnit?.GetComponent<CardArtImage>()?.SetFace(Grix.Engine.Maths.Color.White, "", grey: false);
+            CardParts.ClearFace(m_goSprUnit);
             return;
         }
         CardParts.Show(m_goSprBack, true);
@@ -88,8 +88,8 @@ public sealed class UIGrixFriendCard : Component
         CardParts.SetSprite(m_goSprUnit, CardParts.Art("Card_Friend_", found.m_usID));
         var name = LocalizationManager.Get("friendname", found.m_usID) ?? "";
         CardParts.SetText(m_goLaName, name);
-        CardParts.SetFace(m_goSprUnit, found.m_usID, name, grey: m_byKind is 0 or 1);
         DrawKind(data, found, record);
+        CardParts.SetFace(m_goSprUnit, found.m_usID, name, m_goLaName, grey: m_byKind is 0 or 1);
     }
 
     private void DrawKind(CardFriendData data, NetCodeFriend code, NetFriend record)

@@ -73,6 +73,7 @@ public sealed class UIGrixItemCard : Component
         if (record.m_usID == 0)
         {
             CardParts.SetSprite(m_goSprUnit, CardParts.Art("BattleItem_", 0));
+            CardParts.ClearFace(m_goSprUnit);
             CardParts.Hide(m_goSprBack, m_goSprFrame, m_goLaName);
             return;
         }
@@ -86,7 +87,6 @@ public sealed class UIGrixItemCard : Component
         CardParts.SetSprite(m_goSprUnit, CardParts.Art("BattleItem_", found.m_usID));
         var name = LocalizationManager.Get("itemname", found.m_usID) ?? "";
         CardParts.SetText(m_goLaName, name);
-        CardParts.SetFace(m_goSprUnit, found.m_usID, name, grey: m_byKind is 0 or 1);
         CardParts.Show(m_goSprBack, true);
         CardParts.Show(m_goSprFrame, true);
         if (m_goLevelSprite is not null)
@@ -95,6 +95,7 @@ public sealed class UIGrixItemCard : Component
             m_goLevelSprite.SetActive(true);
         }
         DrawKind(data, found, record);
+        CardParts.SetFace(m_goSprUnit, found.m_usID, name, m_goLaName, grey: m_byKind is 0 or 1);
     }
 
     private void DrawKind(CardItemData data, NetCodeItem code, NetItem record)

@@ -1,3 +1,5 @@
+using Grix.Protocol.Records.Definitions;
+using Grix.Foundation.Localisation;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
@@ -86,6 +88,42 @@ public class FriendAndItemCardTests
         if (!Shown(view.m_goSprBack) && !Shown(view.m_goSprFrame)) s = "F" + s;
         if (Shown(view.m_goLaName)) s += "n";
         Assert.Equal(parts, s);
+    }
+
+    [Theory]
+    [InlineData(false, 2)]  // deck slot
+    [InlineData(false, 3)]  // info popup
+    [InlineData(false, 10)] // shop slot: no name label
+    [InlineData(false, 11)] // collection
+    [InlineData(false, 13)] // purchase popup
+    [InlineData(false, 14)] // reward reveal: no name label
+    [InlineData(true, 2)]
+    [InlineData(true, 11)]
+    [InlineData(true, 13)]  // the friend's name label shows here
+    [InlineData(true, 14)]
+    public void A_card_shows_its_name_once_in_each_kind_and_an_emptied_slot_none(bool friend, byte kind)
+    {
+        using var f = new CardFixture();
+        f.Data.m_codeFriendList.Add(new NetCodeFriend { m_usID = 401, m_byCanvas = 1, m_byHoney = 4 }); // a friend with a name row
+        Component view = friend ? f.Ui.Ui.FriendCard("Card") : f.Ui.Ui.ItemCard("Card");
+        void Draw(ushort id)
+        {
+            if (view is UIGrixFriendCard fc) fc.SetFriendCard(null, "", kind, CardFixture.Friend(id, 1, 1), 1f, 0);
+            else ((UIGrixItemCard)view).SetItemCard(null, "", kind, CardFixture.Item(id, 1, 1), 1f, 0);
+        }
+        string? name = friend ? LocalizationManager.Get("friendname", 401) : LocalizationManager.Get("itemname", 501);
+        Assert.False(string.IsNullOrEmpty(name));
+        int Shows() => view.GetComponentsInChildren<UiLabel>().Count(l => l.SceneObject.ActiveInHierarchy && l.Text == name);
+        var art = (friend ? ((UIGrixFriendCard)view).m_goSprUnit : ((UIGrixItemCard)view).m_goSprUnit)!.GetComponent<UiSprite>()!;
+
+        Draw(friend ? (ushort)401 : (ushort)501);
+        f.Ui.Step();
+        Assert.Equal(1, Shows());
+        Assert.False(art.ShowName, "the art shows its resource name " + art.SpriteName);
+
+        Draw(0);
+        f.Ui.Step();
+        Assert.Equal(0, Shows());
     }
 
     [Theory]
