@@ -61,7 +61,8 @@ public sealed class ServerContentTests
         Assert.Equal(new[] { 401, 402 }, c.m_codeFriendList.Select(f => (int)f.m_usID));
         Assert.Equal(Enumerable.Range(501, 13), c.m_codeItemList.Select(i => (int)i.m_usID));
         Assert.Equal(Enumerable.Range(801, 6), c.m_codeEquipList.Select(t => (int)t.m_usID));
-        Assert.Equal(Enumerable.Range(1, 12), c.m_codeBombList.Select(b => (int)b.m_byKind));
+        // Twelve kinds of boxes and the tutorial's reward box (kind 0).
+        Assert.Equal(Enumerable.Range(1, 12).Append(0), c.m_codeBombList.Select(b => (int)b.m_byKind));
         Assert.All(c.m_codeItemList, i => Assert.InRange(i.m_byKind, 1, 6));
         Assert.All(c.m_codeFriendList, f => Assert.InRange(f.m_byCanvas, 1, 6));
 
