@@ -106,6 +106,8 @@ public sealed class ShopPageTests : IDisposable
     [InlineData(0f, 10, -170f)]
     [InlineData(-850f, 10, -1020f)]
     [InlineData(-1020f, 10, -1020f)]
+    [InlineData(0f, 3, 0f)] // all packs fit: it stays
+    [InlineData(0f, 0, 0f)]
     public void Next_never_moves_the_strip_past_its_end(float x, int count, float target) =>
         Assert.Equal(target, UIPanelShop.NextTarget(x, count));
 

@@ -218,10 +218,11 @@ public sealed class UIPanelShop : Component, ILobbyPanel
     /// <summary>Where the previous button moves the strip: one slot right, never past 0.</summary>
     public static float PrevTarget(float x) => x + EmoticonStep < 0f ? x + EmoticonStep : 0f;
 
-    /// <summary>Where the next button moves it: one slot left, never past 680 − 170 × count.</summary>
+    /// <summary>Where the next button moves it: one slot left, never past 680 − 170 × count, and never right of 0.</summary>
     public static float NextTarget(float x, int count)
     {
-        float m = 680f - EmoticonStep * count;
+        // A strip whose packs all fit (four or fewer) has nowhere to go; left alone, the bound would push it right.
+        float m = MathF.Min(0f, 680f - EmoticonStep * count);
         return x - EmoticonStep <= m ? m : x - EmoticonStep;
     }
 
