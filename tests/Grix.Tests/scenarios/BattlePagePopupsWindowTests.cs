@@ -92,7 +92,7 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
         app.Shot();
         app.Until("reward show reveals", () => app.Click(ShowTap));
         app.Shot();
-        app.Until("reward show lays out", () => app.Click(ShowTap));
+        PopupWindowStage.TapToResultPage(app, ShowTap);
         app.Shot();
         app.WaitFor("reward show has grown its slots");
         app.Shot();

@@ -36,8 +36,7 @@ public sealed class BombOpenModesWindowTests : IDisposable
     {
         app.WaitFor("popup shows Popup_GatchaBomb", times: show);
         app.Shot();
-        app.Until("reward show reveals", () => app.Click(ShowTap));
-        app.Until("reward show lays out", () => app.Click(ShowTap));
+        PopupWindowStage.TapToResultPage(app, ShowTap);
         app.WaitFor("reward show has grown its slots", times: show);
         app.Shot();
         app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));

@@ -125,7 +125,7 @@ public sealed class CardPopupsWindowTests : IDisposable
         // Taps count once the bomb has landed; each reveals one reward until the result page.
         app.Until("reward show reveals", () => app.Click(ShowTap));
         app.Shot();
-        app.Until("reward show lays out", () => app.Click(ShowTap));
+        PopupWindowStage.TapToResultPage(app, ShowTap);
         app.Shot();
         app.WaitFor("reward show has grown its slots");
         app.Shot();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grix.LocalServer;
 using Grix.LocalServer.Data;
 using Grix.Protocol.Account;
@@ -62,6 +63,17 @@ internal sealed class PopupWindowStage : IDisposable
     /// <summary>Waits a step's patience for the server's account to hold what the run did; fails naming it.</summary>
     public void ServerHolds(string what, Func<NetUserMine, bool> holds) =>
         Assert.True(SpinWait.SpinUntil(() => holds(Account()), AppWindowDriver.StepPatience), "the server's account shows no " + what);
+
+    /// <summary>
+    /// Taps the reward show until it lays out its result page. Each tap reveals one reward (the first once the bomb
+    /// has landed); a tap is given again only when it drew no answer, as one between two reveals is ignored while the
+    /// reveal plays.
+    /// </summary>
+    public static void TapToResultPage(AppWindowDriver app, Vector2 tap)
+    {
+        var laidOut = app.Count("reward show lays out");
+        while (app.Count("reward show lays out") == laidOut) app.Until("reward show ", () => app.Click(tap));
+    }
 
     /// <summary>All creature copies the account holds.</summary>
     public static int Copies(NetUserMine a) => a.m_grixList.Sum(g => g.m_nCount);
