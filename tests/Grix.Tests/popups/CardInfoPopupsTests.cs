@@ -1,3 +1,4 @@
+using Grix.Engine.Scene;
 using Grix.Foundation.Localisation;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
@@ -167,6 +168,53 @@ public sealed class CardInfoPopupsTests : IDisposable
     {
         Assert.Equal(new[] { "30", "25", "20", "15", null }, new byte[] { 1, 2, 3, 4, 5 }.Select(UIPopupItemInfo.CoolTime));
         Assert.Equal(new[] { "31", "32", "22", "20" }, new byte[] { 4, 5, 6, 3 }.Select(UIPopupItemInfo.RangeKey));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Friend_and_item_information_show_name_card_description_and_values_apart(bool friend)
+    {
+        Grix.Popups.Core.UIPopupBase popup;
+        Grix.Engine.Scene.SceneObject card;
+        SceneObject? cardName;
+        if (friend)
+        {
+            var code = new NetCodeFriend { m_usID = 301, m_usHP = 500, m_byMoveKind = 1, m_usMoveSpeed = 10 };
+            _p.F.Data.m_codeFriendList.Add(code);
+            M.Open_FriendInfo(new CardFriendData { m_clsFriend = new NetFriend { m_usID = 301 }, m_clsCodeFriend = code }, true);
+            var p = M.m_goFriendInfo!.GetComponent<UIPopupFriendInfo>()!;
+            (popup, card, cardName) = (p, p.m_friendCard!.SceneObject, p.m_friendCard.m_goLaName);
+        }
+        else
+        {
+            var code = new NetCodeItem { m_usID = 501, m_byKind = 1 };
+            _p.F.Data.m_codeItemList.Add(code);
+            M.Open_ItemInfo(new CardItemData { m_clsItem = new NetItem { m_usID = 501, m_usCount = 1 }, m_clsCodeItem = code }, true);
+            var p = M.m_goItemInfo!.GetComponent<UIPopupItemInfo>()!;
+            (popup, card, cardName) = (p, p.m_itemCard!.SceneObject, p.m_itemCard.m_goLaName);
+        }
+        _p.F.Frames(1);
+        static Grix.Engine.UI.UiRect Rect(SceneObject go) => go.GetComponent<Grix.Engine.UI.UiWidget>()!.UiRect;
+        var parts = new List<(string What, Grix.Engine.UI.UiRect Rect)>
+        {
+            ("name", Rect(popup.Transform.Find("Name")!.SceneObject)),
+            ("card", Rect(card)),
+            ("description", Rect(popup.Transform.Find("Desc")!.SceneObject)),
+        };
+        if (cardName is { ActiveInHierarchy: true }) parts.Add(("card's name", Rect(cardName)));
+        foreach (var row in popup.Transform.Find("Grid")!.SceneObject.GetComponentsInChildren<Grix.Engine.UI.UiLabel>())
+            parts.Add(("values " + row.SceneObject.Transform.Parent!.SceneObject.Name, row.UiRect));
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].Rect, parts[j].Rect);
+                bool apart = a.Right <= b.Left || b.Right <= a.Left || a.Top <= b.Bottom || b.Top <= a.Bottom;
+                // Grid cells share their rows; a card's name label hangs at its own bottom edge.
+                bool bothValues = parts[i].What.StartsWith("values", StringComparison.Ordinal) && parts[j].What.StartsWith("values", StringComparison.Ordinal);
+                bool ownLabel = (parts[i].What, parts[j].What) == ("card", "card's name");
+                Assert.True(apart || bothValues || ownLabel, $"{parts[i].What} {a} lies over {parts[j].What} {b}");
+            }
     }
 
     [Fact]

@@ -33,11 +33,13 @@ public static class CardPopupLayout
     public static readonly UiSize RangeButton = new(44, 44);
     public static readonly UiSize Effect = new(24, 24);
 
-    public static readonly Vector2 SupportCardAt = new(0f, 300f);
-    public static readonly Vector2 SupportNameAt = new(0f, 440f);
-    public static readonly Vector2 SupportDescAt = new(0f, 130f);
-    public static readonly UiSize SupportDesc = new(560, 80);
-    public static readonly Vector2 SupportGridAt = new(-150f, 30f);
+    // Friend and item information, top down: the popup's name, the card at 1.5 (an item card's own name label under
+    // it), the description, the grid; none over another.
+    public static readonly Vector2 SupportNameAt = new(0f, 470f);
+    public static readonly Vector2 SupportCardAt = new(0f, 270f);
+    public static readonly Vector2 SupportDescAt = new(0f, 25f);
+    public static readonly UiSize SupportDesc = new(560, 64);
+    public static readonly Vector2 SupportGridAt = new(-150f, -50f);
     public static readonly UiSize SupportCell = new(300, 60);
     public static readonly UiSize Upgrade = new(600, 920);
     public static readonly Vector2 UpgradeNameAt = new(0f, 400f);
