@@ -76,7 +76,11 @@ public static class CardBuilder
         view.m_goSprFrame = parts.Frame;
         view.m_goSprUnit = parts.Art;
         (view.m_goSprGuage_Front, view.m_goSprGuage, view.m_goLaCardCount) = (parts.GaugeFront, parts.Gauge, parts.Count);
-        view.m_goLevelSprite = parts.Over.Sprite("ItemLevel", CardLayout.ItemLevel, at: CardLayout.ItemLevelAt, spriteName: "Icon_Item_Level_1").SceneObject;
+        var level = parts.Over.Sprite("ItemLevel", CardLayout.ItemLevel, at: CardLayout.ItemLevelAt, spriteName: "Icon_Item_Level_1", roundness: 0.5f);
+        // The stand-in icon says the item's level as a number, not its resource name.
+        level.ShowName = false;
+        parts.Over.Into(level).Label(UIGrixItemCard.LevelLabelName, "1", CardLayout.ItemLevel, fontSize: 20, color: CardLayout.Ink);
+        view.m_goLevelSprite = level.SceneObject;
         (view.m_goSprLock, view.m_goSprNew, view.m_goLaPlus) = (parts.Lock, parts.New, parts.Plus);
         (view.m_goSprClick, view.m_goBombGold, view.m_goLaName, view.m_goDisableImage) = (parts.Selected, parts.BombGold, parts.Name, parts.Overlay);
         (view.m_goBtnUse, view.m_goBtnInfo, view.m_goBtnEnable, view.m_goBtnBuy, view.m_goBtnUnable) =

@@ -14,6 +14,9 @@ namespace Grix.Widgets.Cards;
 /// </summary>
 public sealed class UIGrixItemCard : Component
 {
+    /// <summary>The level icon's label, when the layout has one: the item's level in figures.</summary>
+    public const string LevelLabelName = "Level";
+
     public byte m_byKind = 1;
     public bool m_bUseEnable;
     public bool m_bClickButton;
@@ -92,6 +95,7 @@ public sealed class UIGrixItemCard : Component
         if (m_goLevelSprite is not null)
         {
             CardParts.SetSprite(m_goLevelSprite, "Icon_Item_Level_" + CardParts.Number(found.m_byKind));
+            CardParts.SetText(m_goLevelSprite.Transform.Find(LevelLabelName)?.SceneObject, CardParts.Number(found.m_byKind));
             m_goLevelSprite.SetActive(true);
         }
         DrawKind(data, found, record);

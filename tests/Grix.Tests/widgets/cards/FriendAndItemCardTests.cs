@@ -258,7 +258,11 @@ public class FriendAndItemCardTests
         view.SetItemCard(null, "", 11, CardFixture.Item(501, count), 1f, 0);
         Assert.Equal(fill, Fill(view.m_goSprGuage), 2);
         Assert.Equal(label, Text(view.m_goLaCardCount));
-        Assert.Equal("Icon_Item_Level_2", view.m_goLevelSprite!.GetComponent<UiSprite>()!.SpriteName);
+        var level = view.m_goLevelSprite!.GetComponent<UiSprite>()!;
+        Assert.Equal("Icon_Item_Level_2", level.SpriteName);
+        // The stand-in icon reads "2", not its resource name.
+        Assert.False(level.ShowName);
+        Assert.Equal("2", Text(view.m_goLevelSprite.Transform.Find(UIGrixItemCard.LevelLabelName)!.SceneObject));
         view.SetCardClick(true);
         Assert.True(view.Transform.Find(action)!.SceneObject.ActiveSelf);
     }
