@@ -73,6 +73,7 @@ public sealed class PopupTextsTests : IDisposable
         ["creature info"] = ("Popup_GrixInfo", t => t.Each(C.m_codeGrixList.Count, i => M.Open_GrixInfo(Creature(i), true))),
         ["level-up"] = ("Popup_GrixUpgrade", t => t.Each(C.m_codeGrixList.Count, i => M.Open_GrixUpgradeResult(Creature(i)))),
         ["sell"] = ("Popup_GrixSell", t => t.Each(C.m_codeGrixList.Count, i => M.Open_GrixSell(Creature(i)))),
+        ["reinforce"] = ("Popup_GrixReinforce", t => t.Reinforce()),
         ["friend info"] = ("Popup_FriendInfo", t => t.Each(C.m_codeFriendList.Count, i => M.Open_FriendInfo(Friend(i), true))),
         ["item info"] = ("Popup_ItemInfo", t => t.Each(C.m_codeItemList.Count, i => M.Open_ItemInfo(Item(i), true))),
         ["creature purchase"] = ("Popup_ShopBuyGrix", t => t.Each(C.m_codeGrixList.Count, i => M.Open_ShopBuyGrix(Creature(i)))),
@@ -110,6 +111,13 @@ public sealed class PopupTextsTests : IDisposable
             misses.AddRange(Misses());
         }
         return misses;
+    }
+
+    private IEnumerable<string> Reinforce()
+    {
+        var account = _p.F.Data.m_User;
+        for (int i = 0; i < C.m_codeGrixList.Count; i++) account.m_grixList.Add(Creature(i).m_clsGrix!);
+        return Each(1, _ => M.Open_GrixEnforce(0));
     }
 
     private IEnumerable<string> BombOpen()
