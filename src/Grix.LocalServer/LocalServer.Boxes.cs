@@ -19,6 +19,8 @@ public sealed partial class LocalServer
     /// <summary>Free boxes (kind 1) and kinds 9 and above need no timer, as the battle tab shows them.</summary>
     private static bool NeedsTimer(NetCodeBomb code) => code.m_byKind >= 2 && code.m_byKind <= 8;
 
+    private static bool IsArBox(NetCodeBomb code) => code.m_byKind is 2 or 8;
+
     private bool IsReady(NetBomb box, NetCodeBomb code) =>
         !NeedsTimer(code) || (box.m_byState == 1 && box.m_dateTime.GetDateTime().AddHours(code.m_byWaitTime) <= UtcNow);
 
@@ -200,9 +202,11 @@ public sealed partial class LocalServer
     {
         long index = br.ReadInt64();
         var box = OwnedBox(a, index);
-        // One box opens at a time.
-        bool busy = a.m_bombList.Exists(b => b != box && b.m_byState == 1 && Content.FindBomb(b.m_usID) is { } c && !IsReady(b, c));
-        ushort result = box is { m_byState: 0 } && Content.FindBomb(box.m_usID) is { } timed && NeedsTimer(timed) && !busy ? Ok : Refused;
+        var code = box is null ? null : Content.FindBomb(box.m_usID);
+        // One box of each group counts down at a time: a battle box and an AR box may run together, as the lobby offers.
+        bool busy = code is not null && a.m_bombList.Exists(b => b != box && b.m_byState == 1 && Content.FindBomb(b.m_usID) is { } c
+            && IsArBox(c) == IsArBox(code) && !IsReady(b, c));
+        ushort result = box is { m_byState: 0 } && code is not null && NeedsTimer(code) && !busy ? Ok : Refused;
         if (result == Ok)
         {
             box!.m_byState = 1;

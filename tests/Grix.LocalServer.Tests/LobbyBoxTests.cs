@@ -1,5 +1,6 @@
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
+using Grix.Protocol.Records.Inventory;
 using _VN_;
 
 namespace Grix.LocalServer.Tests;
@@ -49,12 +50,9 @@ public sealed class LobbyBoxTests : IDisposable
 
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_TIMER, n => n.Send_MENU_BOMB_OPEN_TIMER(box));
         Assert.Equal(1, _c.Account.m_bombList.Find(b => b.m_nIndex == box)!.m_byState);
-        // One timer at a time, and a free box has none to start.
-        _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_TIMER, n => n.Send_MENU_BOMB_OPEN_TIMER(Box(1002)));
-        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_TIMER));
+        // A free box has no timer to start.
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_TIMER, n => n.Send_MENU_BOMB_OPEN_TIMER(Box(1001)));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_TIMER));
-        Assert.Equal(0, _c.Account.m_bombList.Find(b => b.m_usID == 1002)!.m_byState);
 
         _h.Advance(TimeSpan.FromHours(hours) - TimeSpan.FromSeconds(1));
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN, n => n.Send_MENU_BOMB_OPEN(box));
@@ -75,6 +73,30 @@ public sealed class LobbyBoxTests : IDisposable
         // Gone now: opening it again is refused.
         _h.Request(_c, HeadEvent.MENU_BOMB_OPEN, n => n.Send_MENU_BOMB_OPEN(box));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN));
+    }
+
+    // Battle boxes (1003, 1004) and AR boxes (1002, 1008) each count down one at a time, the two groups side by side.
+    [Theory]
+    [InlineData((ushort)1003, (ushort)1004, false)]
+    [InlineData((ushort)1002, (ushort)1008, false)]
+    [InlineData((ushort)1003, (ushort)1002, true)]
+    [InlineData((ushort)1002, (ushort)1003, true)]
+    public void EachBoxGroupCountsDownOneBoxAtATime(ushort running, ushort asked, bool starts)
+    {
+        long next = _c.Account.m_bombList.Max(b => b.m_nIndex) + 1;
+        foreach (var id in new ushort[] { 1004, 1008 })
+        {
+            _h.ServerAccount(_c).m_bombList.Add(new NetBomb { m_nIndex = next, m_usID = id });
+            _c.Account.m_bombList.Add(new NetBomb { m_nIndex = next++, m_usID = id });
+        }
+        _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_TIMER, n => n.Send_MENU_BOMB_OPEN_TIMER(Box(running)));
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_TIMER));
+
+        _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_TIMER, n => n.Send_MENU_BOMB_OPEN_TIMER(Box(asked)));
+
+        Assert.Equal(starts ? VN_ERROR.ERROR_SUCCESS : VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_TIMER));
+        Assert.Equal(starts ? 1 : 0, _h.ServerAccount(_c).m_bombList.Single(b => b.m_usID == asked).m_byState);
+        Assert.True(_h.Agrees(_c));
     }
 
     [Fact]
