@@ -248,6 +248,8 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
         Screens.Close_Popup_Parent();
         var result = body.ReadUInt16();
         var index = body.ReadInt64();
+        // A refusal is silent to the player; the log says it.
+        Log.Info($"bomb {index} timer: result {result}");
         if (result != 0) return;
         Data.SetBombOpenTimer(index, Manager_Data.GetUTCTime());
         RefreshLobby();
