@@ -89,7 +89,7 @@ public sealed class RealScenesRoadTests
             var data = Manager_Data.instance;
             Assert.Equal("Hero", data.m_User.m_szGameID);
             Assert.Equal(10, data.m_codeGrixList.Count);
-            Assert.Equal(13, data.m_codeBombList.Count);
+            Assert.Equal(h.Server.Content.m_codeBombList.Count, data.m_codeBombList.Count);
             Assert.Equal(data.m_User.m_nUserNo, h.Server.Accounts.FindByGameId("Hero")!.m_nUserNo);
             userNo = data.m_User.m_nUserNo;
             // Copy the file before the harness removes its folder: the next run is a new process on the same machine.

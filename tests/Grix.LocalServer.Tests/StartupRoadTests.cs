@@ -29,8 +29,8 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(new ushort[] { 401, 402 }, c.Data.m_codeFriendList.Select(f => f.m_usID));
         Assert.Equal(13, c.Data.m_codeItemList.Count);
         Assert.Equal(6, c.Data.m_codeEquipList.Count);
-        // Twelve kinds of boxes and the tutorial's reward box (kind 0).
-        Assert.Equal(Enumerable.Range(1, 12).Append(0), c.Data.m_codeBombList.Select(b => (int)b.m_byKind));
+        // Twelve kinds of boxes and the tutorial's reward box (kind 0) lead; the maps' further boxes follow.
+        Assert.Equal(Enumerable.Range(1, 12).Append(0), c.Data.m_codeBombList.Take(13).Select(b => (int)b.m_byKind));
         Assert.NotEmpty(c.Data.m_codeEmoticonList);
         Assert.Equal(300, c.Data.m_codeUserBase.m_usCanvasLv[0]);
 

@@ -61,8 +61,17 @@ public sealed class ServerContentTests
         Assert.Equal(new[] { 401, 402 }, c.m_codeFriendList.Select(f => (int)f.m_usID));
         Assert.Equal(Enumerable.Range(501, 13), c.m_codeItemList.Select(i => (int)i.m_usID));
         Assert.Equal(Enumerable.Range(801, 6), c.m_codeEquipList.Select(t => (int)t.m_usID));
-        // Twelve kinds of boxes and the tutorial's reward box (kind 0).
-        Assert.Equal(Enumerable.Range(1, 12).Append(0), c.m_codeBombList.Select(b => (int)b.m_byKind));
+        // Twelve kinds of boxes and the tutorial's reward box (kind 0) lead: the server hands out the first box of a kind.
+        Assert.Equal(Enumerable.Range(1, 12).Append(0), c.m_codeBombList.Take(13).Select(b => (int)b.m_byKind));
+        Assert.Equal(c.m_codeBombList.Count, c.m_codeBombList.Select(b => b.m_usID).Distinct().Count());
+        // Every map has a box of each kind its bombs popup shows, so none of its panels stays empty.
+        var missing = from map in Enumerable.Range(1, 6)
+                      from button in Grix.Popups.Maps.UIPopupCanvasBomb.Buttons
+                      where !c.m_codeBombList.Exists(b => b.m_byCanvas == map && b.m_byKind == button.Kind)
+                      select $"map {map} kind {button.Kind}";
+        Assert.Empty(missing);
+        // Only the first boxes are sold in the shop; the maps' further boxes are not.
+        Assert.All(c.m_codeBombList.Skip(13), b => Assert.Equal(0, b.m_usBuyCash));
         Assert.All(c.m_codeItemList, i => Assert.InRange(i.m_byKind, 1, 6));
         Assert.All(c.m_codeFriendList, f => Assert.InRange(f.m_byCanvas, 1, 6));
 
