@@ -1,3 +1,4 @@
+using Grix.Engine.Scene;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Popups.Maps;
@@ -175,5 +176,44 @@ public sealed class MapPopupsTests : IDisposable
         Assert.Equal(1f, Bombs.m_twBombScale[0]!.Transform.LocalScale.X);
         _p.F.Host.StepSeconds(0.5f, 1f / 60f);
         Assert.Equal("50~60", Bombs.m_labelGold.Text);
+    }
+
+    [Fact]
+    public void Each_bombs_panel_stands_between_the_rows_pointing_at_its_bomb_and_holds_its_values()
+    {
+        M.Open_CanvasBomb(1);
+        static Grix.Engine.UI.UiRect Rect(SceneObject go) => go.GetComponent<Grix.Engine.UI.UiWidget>()!.UiRect;
+        static bool Apart(Grix.Engine.UI.UiRect a, Grix.Engine.UI.UiRect b) =>
+            a.Right <= b.Left || b.Right <= a.Left || a.Top <= b.Bottom || b.Top <= a.Bottom;
+        static bool Inside(Grix.Engine.UI.UiRect inner, Grix.Engine.UI.UiRect outer) =>
+            inner.Left >= outer.Left - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom >= outer.Bottom - 0.5f && inner.Top <= outer.Top + 0.5f;
+        string[] names = { "Black", "White", "Blue", "Red", "Orange", "Green" };
+        var popup = M.m_goCanvasBomb!;
+        var close = Rect(popup.Transform.Find("Btn_Exit")!.SceneObject);
+        for (int b = 0; b < names.Length; b++)
+        {
+            _p.F.Click("UI Root/Popup_CanvasBomb/Bombs/Btn_" + names[b]);
+            _p.F.Host.StepSeconds(0.5f, 1f / 60f);
+            Assert.True(Bombs.IsGrown(b) && Bombs.m_goInfo!.ActiveSelf, names[b] + " grows and shows its panel");
+            var back = Rect(Bombs.m_goInfo.Transform.Find("Back")!.SceneObject);
+            bool above = UIPopupCanvasBomb.Buttons[b].Above;
+            var arrow = Rect((above ? Bombs.m_goArrow_Above : Bombs.m_goArrow_Below)!);
+            var bomb = Rect(Bombs.m_twBombScale[b]!);
+            Assert.True(Inside(back, Rect(popup.Transform.Find("Back")!.SceneObject)), $"{names[b]}'s panel {back} leaves the popup");
+            for (int o = 0; o < names.Length; o++)
+            {
+                var other = Rect(Bombs.m_twBombScale[o]!);
+                Assert.True(Apart(back, other) && Apart(arrow, other), $"{names[b]}'s panel {back} or arrow {arrow} lies over {names[o]} {other}");
+                Assert.True(Apart(other, close), $"{names[o]} {other} lies over the close button {close}");
+            }
+            // The arrow sits on the panel's edge that faces the bomb, under (or over) the bomb itself.
+            float edge = above ? back.Top : back.Bottom, foot = above ? arrow.Bottom : arrow.Top;
+            Assert.True(MathF.Abs(edge - foot) <= 1f, $"{names[b]}'s arrow {arrow} is off the panel's edge {back}");
+            float middle = (arrow.Left + arrow.Right) / 2f;
+            Assert.InRange(middle, bomb.Left, bomb.Right);
+            Assert.True(above ? bomb.Bottom >= arrow.Top : bomb.Top <= arrow.Bottom, $"{names[b]} {bomb} is not on the arrow's side {arrow}");
+            foreach (var label in Bombs.m_goInfo.GetComponentsInChildren<Grix.Engine.UI.UiLabel>())
+                Assert.True(Inside(label.UiRect, back), $"{label.SceneObject.Name} {label.UiRect} leaves the panel {back}");
+        }
     }
 }

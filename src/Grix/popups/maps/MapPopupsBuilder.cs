@@ -18,6 +18,11 @@ public static class MapPopupsBuilder
     public static readonly UiSize Info = new(640, 900);
     public static readonly UiSize Cards = new(680, 1180);
     private static readonly Color Row = new(0.7f, 0.75f, 0.85f);
+    private static readonly UiSize Arrow = new(30, 20);
+    // The bomb panel's back, from its arrows' edges: under the upper arrow (y 84) down to the lower one (y −120), and
+    // wide enough for an arrow 179 units left of the panel's place up to the one at it.
+    private static readonly UiSize InfoBack = new(400, 184);
+    private static readonly Vector2 InfoBackAt = new(-90f, -18f);
     private static readonly string[] BombNames = { "Black", "White", "Blue", "Red", "Orange", "Green" };
     private static readonly Color[] BombColors =
     {
@@ -64,35 +69,40 @@ public static class MapPopupsBuilder
         var c = popup.Content;
         p.m_sprCanvas = c.Sprite("Canvas", new UiSize(120, 120), at: new Vector2(-200f, 340f), color: new Color(0.3f, 0.5f, 0.6f));
         p.m_labelCanvas = c.Label("CanvasNo", "", new UiSize(100, 50), at: new Vector2(-60f, 340f), fontSize: 34);
-        var bombs = c.Node("Bombs", new Vector2(0f, 120f));
+        // The panel hangs between the two rows, its arrow on its top edge for the upper row, on its bottom edge for the
+        // lower one (the arrows' places are fixed per bomb): the rows stand clear of it, a grown bomb too.
+        var bombs = c.Node("Bombs");
         var b = c.Into(bombs);
         Action[] clicks = { p.OnClick_Black, p.OnClick_White, p.OnClick_Blue, p.OnClick_Red, p.OnClick_Orange, p.OnClick_Green };
         for (int i = 0; i < 6; i++)
         {
-            var at = new Vector2(-179f + (i % 3) * 179f, i < 3 ? 90f : -90f);
-            var bomb = b.Sprite("Btn_" + BombNames[i], new UiSize(120, 120), at: at, color: BombColors[i], roundness: 0.5f, hit: true);
+            var at = new Vector2(-179f + (i % 3) * 179f, i < 3 ? 180f : -240f);
+            var bomb = b.Sprite("Btn_" + BombNames[i], new UiSize(110, 110), at: at, color: BombColors[i], roundness: 0.5f, hit: true);
             int index = i;
             bomb.SceneObject.AddComponent<UiButton>().OnClick.Add(() => clicks[index]());
             p.m_twBombScale[i] = bomb.SceneObject;
         }
-        var info = c.Sprite("Info", new UiSize(340, 330), at: new Vector2(0f, -30f), color: new Color(0.1f, 0.1f, 0.18f, 0.95f),
-            depth: c.Depth + 10, active: false);
-        p.m_goInfo = info.SceneObject;
+        var info = c.Node("Info", new Vector2(0f, -30f), active: false);
+        p.m_goInfo = info;
+        c.Into(info, c.Depth + 10).Sprite("Back", InfoBack, at: InfoBackAt, color: new Color(0.1f, 0.1f, 0.18f, 0.95f));
         var f = c.Into(info, c.Depth + 11);
-        p.m_goArrow_Above = f.Sprite("Arrow_Above", new UiSize(30, 20), at: new Vector2(-179f, 84f), color: Row, active: false).SceneObject;
-        p.m_goArrow_Below = f.Sprite("Arrow_Below", new UiSize(30, 20), at: new Vector2(-179f, -120f), color: Row, active: false).SceneObject;
-        UiLabel Line(string name, UiText title, float y)
+        p.m_goArrow_Above = f.Sprite("Arrow_Above", Arrow, at: new Vector2(-179f, 84f), color: Row, active: false).SceneObject;
+        p.m_goArrow_Below = f.Sprite("Arrow_Below", Arrow, at: new Vector2(-179f, -120f), color: Row, active: false).SceneObject;
+        float left = InfoBackAt.X - InfoBack.Width / 2f, top = InfoBackAt.Y + InfoBack.Height / 2f;
+        int line = 0;
+        UiLabel Line(string name, UiText title)
         {
-            f.Label(name + "_Title", title, new UiSize(180, 36), at: new Vector2(-70f, y), fontSize: 18, color: Row, alignment: UiTextAlignment.Left);
-            return f.Label(name, "", new UiSize(120, 36), at: new Vector2(100f, y), fontSize: 20);
+            float y = top - 20f - 24f * line++;
+            f.Label(name + "_Title", title, new UiSize(200, 24), at: new Vector2(left + 120f, y), fontSize: 18, color: Row, alignment: UiTextAlignment.Left);
+            return f.Label(name, "", new UiSize(150, 24), at: new Vector2(left + 310f, y), fontSize: 20);
         }
-        p.m_labelGold = Line("Gold", Loc("canvasinfo", "6"), 120f);
-        p.m_labelCard = Line("Card", Loc("bombopen", "contents"), 80f);
-        p.m_labelCard_Green = Line("Green", Loc("bombopen", "green"), 40f);
-        p.m_labelCard_Cyber = Line("Cyber", Loc("bombopen", "cyber"), 0f);
-        p.m_labelCard_Friend = Line("Friend", Loc("deck", "friends"), -40f);
-        p.m_labelCard_Item = Line("Item", Loc("deck", "items"), -80f);
-        p.m_labelCard_Magic = Line("Magic", Loc("bombopen", "magic"), -120f);
+        p.m_labelGold = Line("Gold", Loc("canvasinfo", "6"));
+        p.m_labelCard = Line("Card", Loc("bombopen", "contents"));
+        p.m_labelCard_Green = Line("Green", Loc("bombopen", "green"));
+        p.m_labelCard_Cyber = Line("Cyber", Loc("bombopen", "cyber"));
+        p.m_labelCard_Friend = Line("Friend", Loc("deck", "friends"));
+        p.m_labelCard_Item = Line("Item", Loc("deck", "items"));
+        p.m_labelCard_Magic = Line("Magic", Loc("bombopen", "magic"));
         return popup.Root;
     }
 
