@@ -85,6 +85,18 @@ public sealed class ShopPageTests : IDisposable
     }
 
     [Fact]
+    public void Honey_and_bomb_slots_name_their_goods_in_words_and_show_no_resource_name()
+    {
+        Enter();
+        foreach (var section in new[] { ShopPaths.Gold, ShopPaths.Bombs })
+        {
+            var slots = Shop.Section(section)!.SceneObject;
+            Assert.NotEmpty(slots.GetComponentsInChildren<UiSprite>());
+            Assert.Empty(Grix.Tests.Popups.StandInNames.Shown(slots));
+        }
+    }
+
+    [Fact]
     public void Refresh_leaves_no_old_slots()
     {
         Enter();

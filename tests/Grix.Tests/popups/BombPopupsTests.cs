@@ -5,6 +5,7 @@ using Grix.Popups.Shop;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Scenes;
 using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
@@ -241,6 +242,12 @@ public sealed class BombPopupsTests : IDisposable
             var widget = copy.GetComponentsInChildren<Grix.Engine.UI.UiWidget>()[0];
             Assert.Equal(widget.Width, widget.GetRectIn(grid).Width, 1);
         }
+        // The honey and crystal cells (the first two) say what they hold in words, not in their icons' resource names.
+        var (honey, crystals) = (Show.list_InstResultCard[0], Show.list_InstResultCard[1]);
+        Assert.Empty(StandInNames.Shown(honey));
+        Assert.Empty(StandInNames.Shown(crystals));
+        Assert.Contains(ScenePlatform.For(_p.F.Host).Get("shop_cash", "1"),
+            crystals.GetComponentsInChildren<Grix.Engine.UI.UiLabel>().Select(l => l.Text));
         _p.F.Click("UI Root/Popup_GatchaBomb/Page_ResultCards/Btn_Exit");
         Assert.False(_p.Shown("Popup_GatchaBomb"));
     }

@@ -56,6 +56,11 @@ public sealed class MapPopupsTests : IDisposable
         var caption = title.Transform.Find("Caption")!.SceneObject.GetComponent<Grix.Engine.UI.UiLabel>()!;
         Assert.Equal(new Grix.Engine.UI.Building.UiTextKey("canvas_fullname", "1"), caption.TextKey);
         Assert.Equal(ScenePlatform.For(_p.F.Host).Get("canvas_fullname", "1"), caption.Text);
+        // Its picture's stand-in shows the map's number; neither it nor the bombs popup's map shows a resource name.
+        Assert.Empty(StandInNames.Shown(info.m_goCanvasInfo[0]!));
+        Assert.Contains("1", info.m_goCanvasInfo[0]!.GetComponentsInChildren<Grix.Engine.UI.UiLabel>().Select(l => l.Text));
+        M.Open_CanvasBomb(0);
+        Assert.Empty(StandInNames.Shown(M.m_goCanvasBomb!));
     }
 
     [Fact]

@@ -456,7 +456,9 @@ public static class ShopPopupsBuilder
     {
         var back = ui.Sprite(name, new UiSize(150, 200), color: new Color(0.15f, 0.25f, 0.35f), roundness: 0.1f);
         var inside = ui.Into(back);
-        inside.Sprite("Icon", new UiSize(90, 80), at: new Vector2(0f, 30f), color: Crystal, spriteName: "Icon_Crystal", roundness: 0.5f);
+        // Words, not the icon's resource name, say what the cell holds, as the honey cell's name does.
+        inside.Sprite("Icon", new UiSize(90, 80), at: new Vector2(0f, 30f), color: Crystal, spriteName: "Icon_Crystal", roundness: 0.5f, showName: false);
+        inside.Label("Name", Loc("shop_cash", "1"), new UiSize(140, 30), at: new Vector2(0f, 82f), fontSize: 18);
         return inside.Label("Amount", "", new UiSize(140, 40), at: new Vector2(0f, -50f), fontSize: 26);
     }
 
