@@ -52,6 +52,19 @@ public sealed class BombOpenModesWindowTests : IDisposable
         app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
     }
 
+    /// <summary>
+    /// Presses the bomb open popup's action button until the fragment is logged, but only while the popup is still
+    /// open: the button lies over the battle page's mode buttons, and a repeat after a late answer would start a match.
+    /// </summary>
+    private static void PressOpenAction(AppWindowDriver app, string fragment)
+    {
+        int hidden = app.Count("popup hides Popup_BombOpenDirect");
+        app.Until(fragment, () =>
+        {
+            if (app.Count("popup hides Popup_BombOpenDirect") == hidden) app.Click(BombOpenAction);
+        });
+    }
+
     [AppWindowFact]
     public void A_bomb_marble_and_an_advert_open_their_bombs_and_an_AR_bomb_unlocks_from_the_battle_page()
     {
@@ -71,7 +84,7 @@ public sealed class BombOpenModesWindowTests : IDisposable
         });
         app.WaitFor($"bomb open shows {BattleBomb} with use");
         app.Shot();
-        app.Until("popup hides Popup_BombOpenDirect", () => app.Click(BombOpenAction));
+        PressOpenAction(app, "popup hides Popup_BombOpenDirect");
         TapThroughRewardShow(app, show: 1);
         _stage.ServerHolds("bomb opened with the marble", a => a.m_bombList.All(b => b.m_nIndex != battle)
             && a.m_magicMarbleList.All(m => m.m_usID != BombMarble) && PopupWindowStage.Copies(a) > copies);
@@ -82,7 +95,7 @@ public sealed class BombOpenModesWindowTests : IDisposable
         app.Until("popup shows Popup_BombOpenDirect", () => app.Click(FreeBombSlot));
         app.WaitFor($"bomb open shows {FreeBomb} with advert");
         app.Shot();
-        app.Until("popup hides Popup_BombOpenDirect", () => app.Click(BombOpenAction));
+        PressOpenAction(app, "popup hides Popup_BombOpenDirect");
         TapThroughRewardShow(app, show: 2);
         _stage.ServerHolds("free bomb opened", a => a.m_bombList.All(b => b.m_nIndex != free) && PopupWindowStage.Copies(a) > copies);
 
@@ -91,7 +104,7 @@ public sealed class BombOpenModesWindowTests : IDisposable
         app.WaitFor($"bomb open shows {ArBomb} with unlock");
         app.Shot();
         int hidden = app.Count("popup hides Popup_BombOpenDirect");
-        app.Until($"bomb {ar} timer: result 0", () => app.Click(BombOpenAction));
+        PressOpenAction(app, $"bomb {ar} timer: result 0");
         app.WaitFor("popup hides Popup_BombOpenDirect", times: hidden + 1);
         _stage.ServerHolds("AR bomb counting beside the battle bomb", a => a.m_bombList.Single(b => b.m_nIndex == ar).m_byState == 1
             && a.m_bombList.Single(b => b.m_usID == RunningBattleBomb).m_byState == 1);
