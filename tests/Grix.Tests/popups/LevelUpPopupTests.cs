@@ -77,11 +77,18 @@ public sealed class LevelUpPopupTests : IDisposable
         Assert.Equal(level + 1, card.m_clsGrix!.m_byLevel);
         Assert.Equal(evolved, Up.go_Eff_2!.ActiveSelf);
         Assert.Equal(!evolved, Up.go_Eff_1!.ActiveSelf);
-        // The frame copies burst off the card one after the other: swelling, fading out.
+        // The frame copies burst off the card one after the other: swelling, fading out. They flash translucent over
+        // the card, never hiding it: the second waits at its starting alpha.
         var frames = Up.spr_CardFrames;
+        const float Flash = 0.5f;
         _p.F.Frames(12);
-        Assert.True(frames[0].Transform.LocalScale.X > 1.05f && frames[0].Alpha < 1f, "the first frame did not burst");
-        Assert.Equal((1f, 1f), (frames[1].Transform.LocalScale.X, frames[1].Alpha));
+        Assert.True(frames[0].Transform.LocalScale.X > 1.05f && frames[0].Alpha < Flash, "the first frame did not burst");
+        Assert.Equal((1f, Flash), (frames[1].Transform.LocalScale.X, frames[1].Alpha));
+        for (int i = 0; i < 60; i++)
+        {
+            _p.F.Frames(1);
+            Assert.All(frames, f => Assert.True(!f.SceneObject.ActiveInHierarchy || f.Alpha <= Flash, $"{f.SceneObject.Name} covers the card at alpha {f.Alpha}"));
+        }
         RunShow();
         Assert.All(frames, f => Assert.Equal(0f, f.Alpha));
 

@@ -102,8 +102,7 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         foreach (var frame in spr_CardFrames)
         {
             TQ_Kivo.Play_Tween_Child(frame.SceneObject, true, true);
-            frame.Transform.LocalScale = System.Numerics.Vector3.One;
-            frame.Alpha = 1f;
+            PopupMotions.Rewind(frame);
         }
         (FirstEvolvedLevel(code.m_byClass, level) ? go_Eff_2 : go_Eff_1)?.SetActive(true);
 
@@ -170,8 +169,7 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         foreach (var sprite in spr_CardFrames)
         {
             sprite.SpriteName = frame;
-            sprite.Transform.LocalScale = System.Numerics.Vector3.One;
-            sprite.Alpha = 1f;
+            PopupMotions.Rewind(sprite);
         }
         view.m_goBtnUpgrade?.SetActive(false);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
+using Grix.Engine.UI;
 
 namespace Grix.Popups.Core;
 
@@ -10,15 +11,25 @@ namespace Grix.Popups.Core;
 /// </summary>
 public static class PopupMotions
 {
-    /// <summary>A flash that swells and fades out: a card frame bursting off its card.</summary>
+    /// <summary>
+    /// A flash that swells and fades out: a card frame bursting off its card. It starts at the alpha it was built
+    /// with: a stand-in frame is a filled shape, and at full alpha it would hide the card it bursts off.
+    /// </summary>
     public static void Burst(SceneObject go, float delay = 0f, float swell = 1.35f, float seconds = 0.6f)
     {
         var scale = Off(go.AddComponent<TweenScale>(), delay, seconds, Ease.OutCubic);
         scale.From = Vector3.One;
         scale.To = new Vector3(swell, swell, 1f);
         var alpha = Off(go.AddComponent<TweenAlpha>(), delay, seconds, Ease.InQuad);
-        alpha.From = 1f;
+        alpha.From = go.GetComponent<UiWidget>()?.Alpha ?? 1f;
         alpha.To = 0f;
+    }
+
+    /// <summary>A burst's flash back at its start: full size, its starting alpha.</summary>
+    public static void Rewind(UiWidget flash)
+    {
+        flash.Transform.LocalScale = Vector3.One;
+        flash.Alpha = flash.GetComponent<TweenAlpha>()?.From ?? 1f;
     }
 
     /// <summary>A fall from <paramref name="height"/> above its place that bounces to rest there.</summary>

@@ -42,11 +42,7 @@ public sealed class UIPopupShopBuyGrix : UIPopupBase
         go_Fx_Count?.SetActive(false);
         CancelInvoke(nameof(CO_EndAni));
         ValueTween.StopAll(SceneObject);
-        foreach (var frame in spr_CardFrames)
-        {
-            frame.Transform.LocalScale = System.Numerics.Vector3.One;
-            frame.Alpha = 1f;
-        }
+        foreach (var frame in spr_CardFrames) PopupMotions.Rewind(frame);
         anit?.SetActive(false);
         m_clsGrixEx = card;
         UpdateUI();
@@ -120,8 +116,7 @@ public sealed class UIPopupShopBuyGrix : UIPopupBase
         foreach (var frame in spr_CardFrames)
         {
             TQ_Kivo.Play_Tween_Child(frame.SceneObject, true, true);
-            frame.Transform.LocalScale = System.Numerics.Vector3.One;
-            frame.Alpha = 1f;
+            PopupMotions.Rewind(frame);
         }
         anit?.SetActive(true);
         Start_Ani_Gage();
