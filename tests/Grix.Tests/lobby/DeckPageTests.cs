@@ -308,6 +308,35 @@ public sealed class DeckPageTests : IDisposable
     }
 
     [Fact]
+    public void The_decks_friend_and_item_slots_and_their_names_stand_clear_of_the_creature_slots_and_the_collection_header()
+    {
+        Account();
+        // A shipped item, so its name label says something.
+        _f.Data.m_codeItemList.Add(new NetCodeItem { m_usID = 501, m_byKind = 1, m_byCanvas = 1 });
+        _f.Data.m_User.m_itemList.Add(new NetItem { m_nIndex = 4, m_usID = 501, m_byEnable = 1 });
+        _f.Data.m_User.m_usDeckItem[0, 0] = 501;
+        _f.Platform.Text = new LocalizationTextLookup();
+        EnterDeckPage();
+        _f.Frames(1);
+        static List<(string Path, UiRect Rect)> Shown(Transform under) =>
+            under.SceneObject.GetComponentsInChildren<UiWidget>()
+                .Where(w => w is UiSprite or UiLabel { Text.Length: > 0 })
+                .Select(w => (UiTree.PathOf(w.SceneObject), w.UiRect)).ToList();
+        var support = Shown(Panel.m_trDeckFriend!).Concat(Shown(Panel.m_trDeckItem!)).ToList();
+        Assert.Contains(support, w => w.Path.Contains("/Item_0/", StringComparison.Ordinal) && w.Path.EndsWith("/Name", StringComparison.Ordinal));
+        var header = Panel.m_goGrixCollection!.Transform;
+        var others = Shown(Panel.m_trDeckGrix!)
+            .Concat(Shown(header).Where(w => !w.Path.StartsWith(UiTree.PathOf(Panel.m_trCollection!.SceneObject) + "/", StringComparison.Ordinal)))
+            .ToList();
+        foreach (var (path, r) in support)
+            foreach (var (otherPath, o) in others)
+            {
+                bool apart = r.Right <= o.Left || o.Right <= r.Left || r.Top <= o.Bottom || o.Top <= r.Bottom;
+                Assert.True(apart, $"{path} {r} lies over {otherPath} {o}");
+            }
+    }
+
+    [Fact]
     public void Page_with_an_account_passes_the_lint()
     {
         Account();

@@ -22,8 +22,9 @@ public static class DeckPageLayout
     public static readonly UiSize ScrollClip = new(720, 920);
     /// <summary>Creature slot s: four to a row.</summary>
     public static Vector2 DeckGrixAt(int slot) => new(-270f + 180f * (slot % 4), 340f - 235f * (slot / 4));
-    public static readonly Vector2 FriendRowAt = new(-250f, -140f);
-    public static readonly Vector2 ItemRowAt = new(-60f, -140f);
+    // High enough that the item slots' names, under the cards, clear the collection's title and counter below.
+    public static readonly Vector2 FriendRowAt = new(-250f, -120f);
+    public static readonly Vector2 ItemRowAt = new(-60f, -120f);
 
     public static readonly Vector2 CollectionAt = new(0f, -290f);
     public static readonly Vector2 CollectionTitleAt = new(-190f, 0f);
