@@ -185,7 +185,10 @@ public static class CardBuilder
 
     private static void Marks(UiBuilder ui, out SceneObject? lockMark, out SceneObject? newMark, out SceneObject? plus)
     {
-        lockMark = ui.Sprite("Lock", CardLayout.Lock, spriteName: "Icon_Lock").SceneObject;
+        // The stand-in lock says so in words, as the battle page's locked maps do, not with its resource name.
+        var locked = ui.Sprite("Lock", CardLayout.Lock, spriteName: "Icon_Lock", showName: false);
+        ui.Into(locked).Label("LockText", UiText.Loc("battle_tab", "locked"), CardLayout.Lock, fontSize: 16, color: CardLayout.Ink);
+        lockMark = locked.SceneObject;
         var mark = ui.Sprite("New", CardLayout.NewMark, at: CardLayout.NewAt, spriteName: "Icon_New");
         mark.ShowName = false;
         ui.Into(mark).Label("NewText", UiText.Loc("card", "new"), CardLayout.NewMark, fontSize: 18, color: CardLayout.Ink);

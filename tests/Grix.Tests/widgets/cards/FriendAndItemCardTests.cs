@@ -127,6 +127,40 @@ public class FriendAndItemCardTests
     }
 
     [Theory]
+    [InlineData("creature", (byte)1)]
+    [InlineData("friend", (byte)0)]
+    [InlineData("item", (byte)0)]
+    public void A_locked_card_says_locked_in_words_not_its_lock_marks_resource_name(string card, byte kind)
+    {
+        using var f = new CardFixture();
+        SceneObject? mark;
+        Component view;
+        switch (card)
+        {
+            case "creature":
+                var grix = f.Ui.Ui.GrixCard("Card");
+                grix.SetCard(null, "", kind, CardFixture.Grix(101), 1f, 0);
+                (view, mark) = (grix, grix.m_goSprLock);
+                break;
+            case "friend":
+                var friend = f.Ui.Ui.FriendCard("Card");
+                friend.SetFriendCard(null, "", kind, CardFixture.Friend(301), 1f, 0);
+                (view, mark) = (friend, friend.m_goSprLock);
+                break;
+            default:
+                var item = f.Ui.Ui.ItemCard("Card");
+                item.SetItemCard(null, "", kind, CardFixture.Item(501), 1f, 0);
+                (view, mark) = (item, item.m_goSprLock);
+                break;
+        }
+        f.Ui.Step();
+        Assert.True(Shown(mark), "the lock mark is hidden");
+        Assert.False(mark!.GetComponent<UiSprite>()!.ShowName, "the lock shows its resource name");
+        var said = mark.GetComponentsInChildren<UiLabel>().Where(l => l.SceneObject.ActiveInHierarchy).Select(l => l.TextKey);
+        Assert.Contains(new Grix.Engine.UI.Building.UiTextKey("battle_tab", "locked"), said);
+    }
+
+    [Theory]
     [InlineData((ushort)3, (byte)0, 0.6f, "3/5", "Btn_Buy")]
     [InlineData((ushort)5, (byte)0, 1f, "5/5", "Btn_Enable")]
     [InlineData((ushort)7, (byte)0, 1f, "7/5", "Btn_Enable")]
