@@ -197,9 +197,12 @@ public sealed class MapPopupsTests : IDisposable
         var close = Rect(popup.Transform.Find("Btn_Exit")!.SceneObject);
         for (int b = 0; b < names.Length; b++)
         {
+            var colour = Bombs.m_twBombScale[b]!.GetComponent<Grix.Engine.UI.UiSprite>()!;
+            var own = colour.Color;
             _p.F.Click("UI Root/Popup_CanvasBomb/Bombs/Btn_" + names[b]);
             _p.F.Host.StepSeconds(0.5f, 1f / 60f);
             Assert.True(Bombs.IsGrown(b) && Bombs.m_goInfo!.ActiveSelf, names[b] + " grows and shows its panel");
+            Assert.True(colour.Color == own, $"{names[b]} turned {colour.Color} from {own} under the resting pointer");
             var back = Rect(Bombs.m_goInfo.Transform.Find("Back")!.SceneObject);
             bool above = UIPopupCanvasBomb.Buttons[b].Above;
             var arrow = Rect((above ? Bombs.m_goArrow_Above : Bombs.m_goArrow_Below)!);

@@ -83,7 +83,11 @@ public static class MapPopupsBuilder
             var at = new Vector2(-179f + (i % 3) * 179f, i < 3 ? 180f : -240f);
             var bomb = b.Sprite("Btn_" + BombNames[i], new UiSize(110, 110), at: at, color: BombColors[i], roundness: 0.5f, hit: true);
             int index = i;
-            bomb.SceneObject.AddComponent<UiButton>().OnClick.Add(() => clicks[index]());
+            // A bomb keeps its own colour under a resting or pressing pointer: the toolkit's beige tints would recolour it.
+            var button = bomb.SceneObject.AddComponent<UiButton>();
+            button.HoverColor = BombColors[i];
+            button.PressedColor = Color.Lerp(BombColors[i], Color.Black, 0.2f);
+            button.OnClick.Add(() => clicks[index]());
             p.m_twBombScale[i] = bomb.SceneObject;
         }
         var info = c.Node("Info", new Vector2(0f, -30f), active: false);
