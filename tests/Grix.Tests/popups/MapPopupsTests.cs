@@ -158,6 +158,16 @@ public sealed class MapPopupsTests : IDisposable
         Assert.True(_p.Shown("Popup_FriendInfo"));
     }
 
+    // The information popups open over the map cards popup; a see-through back would let its cards show through.
+    [Theory]
+    [InlineData("Popup_FriendInfo")]
+    [InlineData("Popup_ItemInfo")]
+    public void A_cards_information_over_the_map_cards_hides_them_behind_an_opaque_back(string popup)
+    {
+        var back = _p.Find(popup)!.Transform.Find("Back")!.SceneObject.GetComponent<Grix.Engine.UI.UiSprite>()!;
+        Assert.Equal(1f, back.Color.A);
+    }
+
     [Fact]
     public void A_bomb_grows_on_a_tap_and_shrinks_on_the_next_and_another_snaps_it_back()
     {

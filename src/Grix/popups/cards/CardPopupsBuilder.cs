@@ -105,6 +105,8 @@ public static class CardPopupsBuilder
         var popup = ui.Popup("Popup_FriendInfo", L.SupportInfo, depth: PopupLayout.ParentDepth,
             buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
         p = popup.Root.AddComponent<UIPopupFriendInfo>();
+        // It also opens over the map cards popup: an opaque back keeps that one's cards from showing through.
+        popup.Back.Color = popup.Back.Color.WithAlpha(1f);
         popup.Back.SceneObject.AddComponent<UiEventTrigger>().OnClick.Add(p.OnClick_BG);
         var c = popup.Content;
         p.m_goName = c.Label("Name", "", new UiSize(400, 50), at: L.SupportNameAt, fontSize: 34);
@@ -128,6 +130,8 @@ public static class CardPopupsBuilder
         var popup = ui.Popup("Popup_ItemInfo", L.SupportInfo, depth: PopupLayout.ParentDepth,
             buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
         p = popup.Root.AddComponent<UIPopupItemInfo>();
+        // It also opens over the map cards popup: an opaque back keeps that one's cards from showing through.
+        popup.Back.Color = popup.Back.Color.WithAlpha(1f);
         popup.Back.SceneObject.AddComponent<UiEventTrigger>().OnClick.Add(p.OnClick_BG);
         var c = popup.Content;
         p.m_goName = c.Label("Name", "", new UiSize(400, 50), at: L.SupportNameAt, fontSize: 34);
