@@ -31,8 +31,6 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
     private static readonly Vector2 BattleBombSlot = BombRow + new Vector2(-36f, 122f) * BombRingScale;
     private static readonly Vector2 BombOpenButton = new(-120f, -350f);
     private static readonly Vector2 BombOpenConfirm = new(110f, -80f);
-    private static readonly Vector2 ShowTap = new(0f, 40f);
-    private static readonly Vector2 ShowClose = new(0f, -540f);
     private static readonly Vector2 FirstMarble = new(-200f, 230f);
     private static readonly Vector2 SecondMarble = new(0f, 230f);
     private static readonly Vector2 MarbleUse = new(120f, -190f);
@@ -89,14 +87,7 @@ public sealed class BattlePagePopupsWindowTests : IDisposable
             app.Click(BombOpenButton);
             app.Click(BombOpenConfirm);
         });
-        app.Shot();
-        app.Until("reward show reveals", () => app.Click(ShowTap));
-        app.Shot();
-        PopupWindowStage.TapToResultPage(app, ShowTap);
-        app.Shot();
-        app.WaitFor("reward show has grown its slots");
-        app.Shot();
-        app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
+        PopupWindowStage.TapThroughRewardShow(app);
         _stage.ServerHolds("opened bomb", a => a.m_bombList.Count < bombs && a.m_nCash < cash && PopupWindowStage.Copies(a) > copies);
 
         // The reinforce marble (the box's second cell) closes the box and opens the reinforce popup.

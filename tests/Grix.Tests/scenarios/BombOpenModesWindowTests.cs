@@ -22,8 +22,6 @@ public sealed class BombOpenModesWindowTests : IDisposable
     private static readonly Vector2 BombOpenAction = new(-120f, -350f);
     private static readonly Vector2 SecondMarble = new(0f, 230f);
     private static readonly Vector2 MarbleUse = new(120f, -190f);
-    private static readonly Vector2 ShowTap = new(0f, 40f);
-    private static readonly Vector2 ShowClose = new(0f, -540f);
     private const string Nickname = "Boomer";
     private const ushort BombMarble = 601, FreeBomb = 1001, BattleBomb = 1003, RunningBattleBomb = 1004, ArBomb = 1002, SecondArBomb = 1008;
 
@@ -40,17 +38,6 @@ public sealed class BombOpenModesWindowTests : IDisposable
     });
 
     public void Dispose() => _stage.Dispose();
-
-    /// <summary>Taps the run's <paramref name="show"/>-th reward show to its result page and closes it.</summary>
-    private static void TapThroughRewardShow(AppWindowDriver app, int show)
-    {
-        app.WaitFor("popup shows Popup_GatchaBomb", times: show);
-        app.Shot();
-        PopupWindowStage.TapToResultPage(app, ShowTap);
-        app.WaitFor("reward show has grown its slots", times: show);
-        app.Shot();
-        app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
-    }
 
     /// <summary>
     /// Presses the bomb open popup's action button until the fragment is logged, but only while the popup is still
@@ -85,7 +72,7 @@ public sealed class BombOpenModesWindowTests : IDisposable
         app.WaitFor($"bomb open shows {BattleBomb} with use");
         app.Shot();
         PressOpenAction(app, "popup hides Popup_BombOpenDirect");
-        TapThroughRewardShow(app, show: 1);
+        PopupWindowStage.TapThroughRewardShow(app, show: 1);
         _stage.ServerHolds("bomb opened with the marble", a => a.m_bombList.All(b => b.m_nIndex != battle)
             && a.m_magicMarbleList.All(m => m.m_usID != BombMarble) && PopupWindowStage.Copies(a) > copies);
         Assert.True(_stage.Account().m_nCash >= cash, "opening with the marble cost crystals");
@@ -96,7 +83,7 @@ public sealed class BombOpenModesWindowTests : IDisposable
         app.WaitFor($"bomb open shows {FreeBomb} with advert");
         app.Shot();
         PressOpenAction(app, "popup hides Popup_BombOpenDirect");
-        TapThroughRewardShow(app, show: 2);
+        PopupWindowStage.TapThroughRewardShow(app, show: 2);
         _stage.ServerHolds("free bomb opened", a => a.m_bombList.All(b => b.m_nIndex != free) && PopupWindowStage.Copies(a) > copies);
 
         // A battle bomb counts down, no AR bomb does: the AR bomb is shown alone with its unlock, which starts its timer.

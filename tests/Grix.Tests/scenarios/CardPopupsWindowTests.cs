@@ -33,8 +33,6 @@ public sealed class CardPopupsWindowTests : IDisposable
     private static readonly Vector2 BombSection = new(-83f, 430f);
     private static readonly Vector2 FirstBomb = new(-245f, -56f);
     private static readonly Vector2 BombBuy = new(130f, -350f);
-    private static readonly Vector2 ShowTap = new(0f, 40f);
-    private static readonly Vector2 ShowClose = new(0f, -540f);
     private const ushort SaleBomb = 1003, SalePrice = 30;
     private const string Nickname = "Carder";
     private const ushort Levelled = 101, Thorn = 104, Haste = 504, Healer = 402;
@@ -120,16 +118,7 @@ public sealed class CardPopupsWindowTests : IDisposable
             app.Click(FirstBomb);
         });
         app.Until("Recv_MENU_SHOP_BOMB_BUY : usResult : 0", () => app.Click(BombBuy));
-        app.WaitFor("popup shows Popup_GatchaBomb");
-        app.Shot();
-        // Taps count once the bomb has landed; each reveals one reward until the result page.
-        app.Until("reward show reveals", () => app.Click(ShowTap));
-        app.Shot();
-        PopupWindowStage.TapToResultPage(app, ShowTap);
-        app.Shot();
-        app.WaitFor("reward show has grown its slots");
-        app.Shot();
-        app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
+        PopupWindowStage.TapThroughRewardShow(app);
         var sold = _stage.Server.Content.m_codeBombList.Find(b => b.m_usID == SaleBomb)!;
         _stage.ServerHolds("opened bomb's cards", a => PopupWindowStage.Copies(a) > cards);
         Assert.InRange(_stage.Account().m_nCash, cash - SalePrice + sold.m_usCashMin, cash - SalePrice + sold.m_usCashMax);

@@ -64,15 +64,27 @@ internal sealed class PopupWindowStage : IDisposable
     public void ServerHolds(string what, Func<NetUserMine, bool> holds) =>
         Assert.True(SpinWait.SpinUntil(() => holds(Account()), AppWindowDriver.StepPatience), "the server's account shows no " + what);
 
+    /// <summary>Where the reward show takes its taps, and its result page's close button.</summary>
+    private static readonly Vector2 ShowTap = new(0f, 40f), ShowClose = new(0f, -540f);
+
     /// <summary>
-    /// Taps the reward show until it lays out its result page. Each tap reveals one reward (the first once the bomb
-    /// has landed); a tap is given again only when it drew no answer, as one between two reveals is ignored while the
+    /// Walks the run's <paramref name="show"/>-th reward show from its opening to its close, with a shot of the opening,
+    /// the first reward, the result page and its grown slots. Each tap reveals one reward (the first once the bomb has
+    /// landed); a tap is given again only when it drew no answer, as one between two reveals is ignored while the
     /// reveal plays.
     /// </summary>
-    public static void TapToResultPage(AppWindowDriver app, Vector2 tap)
+    public static void TapThroughRewardShow(AppWindowDriver app, int show = 1)
     {
+        app.WaitFor("popup shows Popup_GatchaBomb", times: show);
+        app.Shot();
         var laidOut = app.Count("reward show lays out");
-        while (app.Count("reward show lays out") == laidOut) app.Until("reward show ", () => app.Click(tap));
+        app.Until("reward show reveals", () => app.Click(ShowTap));
+        app.Shot();
+        while (app.Count("reward show lays out") == laidOut) app.Until("reward show ", () => app.Click(ShowTap));
+        app.Shot();
+        app.WaitFor("reward show has grown its slots", times: show);
+        app.Shot();
+        app.Until("popup hides Popup_GatchaBomb", () => app.Click(ShowClose));
     }
 
     /// <summary>All creature copies the account holds.</summary>
