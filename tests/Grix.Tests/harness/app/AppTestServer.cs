@@ -5,7 +5,7 @@ using Grix.LocalServer.Data;
 namespace Grix.Tests.Harness.App;
 
 /// <summary>
-/// The stand-in server of a whole-game road, on free 127.0.0.1 ports with its accounts in memory, on the road's
+/// The stand-in server of a whole-game road, on free 127.0.0.1 ports, on the road's
 /// <see cref="RoadClock"/>. It has no thread of its own: each frame of a game that follows it moves the clock and
 /// pumps it once, so requests are handled on the test's thread. It may outlive a game, as a server outlives a
 /// restarted client.
@@ -16,13 +16,14 @@ public sealed class AppTestServer : IDisposable
 
     /// <param name="seed">The seed of what boxes and packs grant.</param>
     /// <param name="content">Changes to the server's content or start account, made before it listens.</param>
-    public AppTestServer(int seed = 3, Action<ServerContent>? content = null)
+    /// <param name="accountsFile">Where the accounts are kept, so a restarted server finds them; null keeps them in memory.</param>
+    public AppTestServer(int seed = 3, Action<ServerContent>? content = null, string? accountsFile = null)
     {
         Local = new LocalServer.LocalServer(new LocalServerOptions
         {
             MainPort = 0,
             GamePort = 0,
-            AccountsFile = null,
+            AccountsFile = accountsFile,
             Seed = seed,
             Clock = Clock,
         });
