@@ -192,8 +192,8 @@ public sealed partial class LocalServer
     /// </summary>
     private void ApplyTutorialOutcome(NetUserMine account)
     {
-        if (account.m_byHandleValue[0] != 0) return;
-        var outcome = AccountStore.FromWire(AccountStore.ToWire(Content.m_tutorialAccount));
+        if (account.m_byHandleValue[0] != 0 || Content.m_tutorialAccount is not { } given) return;
+        var outcome = AccountStore.FromWire(AccountStore.ToWire(given));
         long index = NextOwnedIndex(account);
         account.m_grixList = outcome.m_grixList;
         account.m_grixFriendList = outcome.m_grixFriendList;
