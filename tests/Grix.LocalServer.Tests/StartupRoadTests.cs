@@ -30,7 +30,7 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(13, c.Data.m_codeItemList.Count);
         Assert.Equal(6, c.Data.m_codeEquipList.Count);
         // Twelve kinds of boxes and the tutorial's reward box (kind 0) lead; the maps' further boxes follow.
-        Assert.Equal(Enumerable.Range(1, 12).Append(0), c.Data.m_codeBombList.Take(13).Select(b => (int)b.m_byKind));
+        Assert.Equal(Enumerable.Range(1, 12).Append(3), c.Data.m_codeBombList.Take(13).Select(b => (int)b.m_byKind));
         Assert.NotEmpty(c.Data.m_codeEmoticonList);
         Assert.Equal(300, c.Data.m_codeUserBase.m_usCanvasLv[0]);
 
@@ -114,8 +114,10 @@ public sealed class StartupRoadTests : IDisposable
         Assert.NotNull(box);
         Assert.InRange(UIPanelBattle.TutorialRewardGold, box.m_usGoldMin, box.m_usGoldMax);
         Assert.InRange(UIPanelBattle.TutorialRewardCash, box.m_usCashMin, box.m_usCashMax);
-        // Kind 0 is the tutorial's own bomb in the reward show and belongs to no slot group, map or shop offer.
-        Assert.Equal(0, box.m_byKind);
+        // A battle bomb, drawn as one in the reward show; listed after the first box of its kind, so no map or
+        // shop offer hands it out.
+        Assert.Equal(3, box.m_byKind);
+        Assert.True(c.Data.m_codeBombList.FindIndex(b => b.m_byKind == 3) < c.Data.m_codeBombList.IndexOf(box));
         Assert.Equal(0, box.m_usBuyCash);
     }
 

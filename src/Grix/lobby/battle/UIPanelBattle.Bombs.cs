@@ -227,7 +227,8 @@ public sealed partial class UIPanelBattle
             return;
         }
         left += TimeSpan.FromMinutes(1);
-        var text = left.Hours >= 1 ? UIBattleBomb.Clock(1, 0) : UIBattleBomb.Clock(left.Hours, left.Minutes);
+        // Whole hours: within the usual hour this is 01:00 at the top, and a wait past a day does not wrap to 00.
+        var text = UIBattleBomb.Clock((int)left.TotalHours, left.Minutes);
         for (int i = 0; i < m_labelTimeSlot.Length; i++)
         {
             if (m_labelTimeSlot[i] is not { } label) continue;

@@ -16,8 +16,8 @@ public partial class RX_GamePlayer
     /// <summary>Where the developer save files go; the folder must exist.</summary>
     public string saveFolder = DefaultSaveFolder;
 
-    /// <summary>Source of the file names' time stamp (local time in 100 ns ticks).</summary>
-    public Func<long> saveTicks = () => DateTime.Now.Ticks;
+    /// <summary>Source of the file names' time stamp (local time in 100 ns ticks); the save store's clock unless set.</summary>
+    public Func<long> saveTicks;
 
     private static readonly JsonSerializerOptions PrettyJson = CreateJsonOptions(true);
     private static readonly JsonSerializerOptions CompactJson = CreateJsonOptions(false);
@@ -137,11 +137,16 @@ public partial class RX_GamePlayer
     private static void Field(StringBuilder sb, string name, string field, string value) =>
         sb.Append(name).Append(field).Append(value).Append(';').Append('\n');
 
-    private static string? WriteSaveFile(string path, string text)
+    private string? WriteSaveFile(string path, string text)
     {
+        if (_services.SaveStore is not { } store)
+        {
+            Log.Error("match save: no save store for " + path);
+            return null;
+        }
         try
         {
-            File.WriteAllText(path, text);
+            store.WriteAllText(path, text);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -251,12 +251,13 @@ public static class LobbyReplies
 
     /// <summary>
     /// Positions count from 1; an entry whose value equals the previous entry's shares its rank, so
-    /// 30, 20, 20, 10 rank 1, 2, 2, 4.
+    /// 30, 20, 20, 10 rank 1, 2, 2, 4. The shared rank starts at 1, so a first row scoring exactly the
+    /// starting "previous" value (−1) still ranks first.
     /// </summary>
     public static void AssignRanks<T>(List<T> list, Func<T, int> value, Action<T, int> setRank)
     {
         long previousValue = -1;
-        int previousRank = 0;
+        int previousRank = 1;
         for (int i = 0; i < list.Count; i++)
         {
             int current = value(list[i]);

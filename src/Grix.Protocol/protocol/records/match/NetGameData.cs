@@ -1,5 +1,4 @@
 using Grix.Net.Framing;
-using Grix.Simulation.Driver;
 
 namespace Grix.Protocol.Records.Match;
 

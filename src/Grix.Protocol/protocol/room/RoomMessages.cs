@@ -1,7 +1,6 @@
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Room;
-using Grix.Simulation.Driver;
 using Grix.Protocol.Records.Match;
 
 namespace Grix.Protocol.Room;

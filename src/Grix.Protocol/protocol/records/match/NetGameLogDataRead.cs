@@ -1,7 +1,6 @@
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Room;
-using Grix.Simulation.Driver;
 
 namespace Grix.Protocol.Records.Match;
 

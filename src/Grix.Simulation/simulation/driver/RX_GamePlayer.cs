@@ -55,6 +55,7 @@ public partial class RX_GamePlayer
         _onTimer = OnTimer;
         _onTimerTutorial = OnTimerTutorial;
         _onTimerAr = OnTimer_AR;
+        saveTicks = () => _services.SaveStore?.LocalTicks ?? 0;
     }
 
     /// <summary>
