@@ -436,6 +436,8 @@ public sealed class ClanTests : IDisposable
         int handled = _h.Server.Handled;
         for (int i = 0; i < 30; i++) _a.Clan.Net.Send_CLAN_CHAT_TEXT("spam " + i);
         _h.RunUntil(() => _h.Server.Handled >= handled + 30, "the thirty lines");
+        // The lines let through reach B a little after they are handled (they wait for their save).
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count - before >= LocalServer.ClanChatBurst, "the lines the chat allows");
         _h.Step();
         Assert.Equal(LocalServer.ClanChatBurst, _b.Data.GetMyClan()!.m_clanChatList.Count - before);
 
