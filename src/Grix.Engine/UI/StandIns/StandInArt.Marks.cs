@@ -155,7 +155,7 @@ public static partial class StandInArt
         var c = Texture.FromHsv(0.08f + id * 0.13f % 0.9f, 0.55f, 0.98f);
         float bob = MathF.Sin(frame * MathF.PI * 2f / StandInNames.EmoticonFrames) * 0.06f;
         bool blink = frame == StandInNames.EmoticonFrames - 1;
-        float open = 0.06f + (frame % 3) * 0.05f;
+        float open = 0.04f + frame * 0.025f;
         var shapes = new List<S> { S.Circle(Darker(c, 0.7f), 0f, bob, 0.9f), S.Circle(c, 0f, bob, 0.8f) };
         float ey = 0.2f + bob;
         switch (id % 4)
@@ -197,6 +197,16 @@ public static partial class StandInArt
         return shapes;
     }
 
+    private static readonly (float X, float Y)[][] DicePips =
+    {
+        new[] { (0f, 0f) },
+        new[] { (-1f, 1f), (1f, -1f) },
+        new[] { (-1f, 1f), (0f, 0f), (1f, -1f) },
+        new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) },
+        new[] { (-1f, 1f), (1f, 1f), (0f, 0f), (-1f, -1f), (1f, -1f) },
+        new[] { (-1f, 1f), (1f, 1f), (-1f, 0f), (1f, 0f), (-1f, -1f), (1f, -1f) },
+    };
+
     private static List<S> Icon(string kind, int number)
     {
         switch (kind)
@@ -223,6 +233,12 @@ public static partial class StandInArt
                     int pips = Math.Clamp(number, 1, 5);
                     var shapes = new List<S> { S.Regular(Hex(0x30385a), 0f, 0f, 0.95f, 6, 90f), S.Regular(Hex(0x5868a8), 0f, 0f, 0.8f, 6, 90f) };
                     for (int i = 0; i < pips; i++) shapes.Add(S.Star(Hex(0xffe27a), (i - (pips - 1) / 2f) * 0.3f, 0f, 0.16f, 0.07f));
+                    return shapes;
+                }
+            case "dice":
+                {
+                    var shapes = new List<S> { S.RoundRect(Hex(0x9aa0b0), 0f, 0f, 1.8f, 1.8f, 0.3f), S.RoundRect(Color.White, 0f, 0f, 1.66f, 1.66f, 0.26f) };
+                    foreach (var (x, y) in DicePips[Math.Clamp(number, 1, 6) - 1]) shapes.Add(S.Circle(number == 1 ? Hex(0xd03030) : Ink, x * 0.5f, y * 0.5f, 0.16f));
                     return shapes;
                 }
             case "vs":

@@ -38,6 +38,7 @@ public static partial class StandInNames
     [GeneratedRegex(@"^Puzzle(?<level>\d)(?<n>\d*)$", RegexOptions.IgnoreCase)] private static partial Regex PuzzlePattern();
     [GeneratedRegex(@"^Puzzle0(?<side>[12])$", RegexOptions.IgnoreCase)] private static partial Regex PaintedTilePattern();
     [GeneratedRegex(@"^Icon_Reward_(?<kind>[A-Za-z]+)$", RegexOptions.IgnoreCase)] private static partial Regex RewardPattern();
+    [GeneratedRegex(@"^Icon_Dice_(?<id>[1-6])$", RegexOptions.IgnoreCase)] private static partial Regex DicePattern();
 
     /// <summary>What the sprite or texture name stands for; plain when it names no resource class.</summary>
     public static StandInGlyph Classify(string? name)
@@ -75,6 +76,7 @@ public static partial class StandInNames
         if ((m = PaintedTilePattern().Match(name)).Success) return new(StandInClass.Tile, m.Groups["side"].Value == "1" ? "own" : "other");
         if ((m = PuzzlePattern().Match(name)).Success) return new(StandInClass.PuzzleMark, "", Int(m, "level"), Int(m, "n"));
         if ((m = LevelPattern().Match(name)).Success) return new(StandInClass.Icon, "level", Int(m, "id"));
+        if ((m = DicePattern().Match(name)).Success) return new(StandInClass.Icon, "dice", Int(m, "id"));
         if (UpgradePattern().IsMatch(name)) return new(StandInClass.Icon, "upgrade");
         if ((m = RewardPattern().Match(name)).Success) return new(StandInClass.Icon, m.Groups["kind"].Value.ToLowerInvariant());
         return name.ToLowerInvariant() switch
@@ -95,6 +97,8 @@ public static partial class StandInNames
     /// <summary>The frame names of an animated stand-in, in order; empty when the name does not animate.</summary>
     public static IReadOnlyList<string> Frames(string name)
     {
+        int mark = name.IndexOf(FrameMark);
+        if (mark >= 0) name = name[..mark];
         if (Classify(name) is not { Class: StandInClass.Emoticon, Count: 0 }) return Array.Empty<string>();
         var frames = new string[EmoticonFrames];
         frames[0] = name;

@@ -76,6 +76,7 @@ public sealed class ShopSlotFactory(UiBuilder ui)
         var pack = slot.AddComponent<UIShopEmoticon>();
         pack.m_sprIcon = inside.Sprite("Icon", new UiSize(100, 100), at: new Vector2(0f, 20f), spriteName: "0",
             color: new Color(0.9f, 0.85f, 0.4f), roundness: 0.5f);
+        pack.m_sprIcon.SceneObject.AddComponent<Grix.Foundation.Screens.VNSpriteAnimation>();
         pack.m_laName = Localised(inside.Label("Name", "", new UiSize(150, 30), at: new Vector2(0f, 78f), fontSize: 18));
         pack.m_goDone = inside.Label("Done", UiText.Loc("shop", "owned"), new UiSize(150, 30), at: new Vector2(0f, -70f),
             fontSize: 22, color: new Color(0.5f, 1f, 0.5f), active: false).SceneObject;
