@@ -225,7 +225,9 @@ public sealed class UiWidgetDrawer : IUiDrawer
         var dest = ToWindow(ctx, rect);
         if (texture is null)
         {
-            Raylib_cs.Raylib.DrawRectangleRec(dest, UiDrawContext.ToRaylib(new Maths.Color(1f, 0f, 1f, tint.A)));
+            // A picture still to come (a web image, an unmade capture): a quiet frame, not an alarm colour.
+            Raylib_cs.Raylib.DrawRectangleRec(dest, UiDrawContext.ToRaylib(new Maths.Color(0.2f, 0.22f, 0.28f, tint.A)));
+            Raylib_cs.Raylib.DrawRectangleLinesEx(dest, 2f, UiDrawContext.ToRaylib(new Maths.Color(0.35f, 0.38f, 0.46f, tint.A)));
             return;
         }
         var gpu = ctx.Textures.Get(texture);

@@ -57,7 +57,7 @@ public static partial class UiLint
     {
         var sprites = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var s in root.SceneObject.GetComponentsInChildren<UiSprite>(includeInactive: true))
-            if (s.SpriteName.Any(char.IsLetter) && s.SpriteName.Any(char.IsDigit)) sprites.Add(s.SpriteName);
+            if (!s.SpriteName.Contains(' ') && s.SpriteName.Any(char.IsLetter) && s.SpriteName.Any(char.IsDigit)) sprites.Add(s.SpriteName);
         var findings = new List<string>();
         foreach (var (label, text) in UiDrawList.Texts(root))
         {
