@@ -65,7 +65,10 @@ public sealed class ScreenAtlasRun
         {
             window?.Dispose();
         }
-        Assert.True(ContactSheet.Write(shots, Path.Combine(dir, "contact-sheet.png")), "the contact sheet was not written");
+        // The sheet's captions use the window's built-in font, which lives on the GPU: a small window holds it.
+        using (var sheetHost = new EngineHost(EngineOptions.ForTests()))
+        using (new RaylibWindow(sheetHost, new WindowOptions { Width = 64, Height = 64, Hidden = true, Audio = false, TargetFps = 0 }))
+            Assert.True(ContactSheet.Write(shots, Path.Combine(dir, "contact-sheet.png")), "the contact sheet was not written");
         Assert.All(shots, s => Assert.True(new FileInfo(s.File).Length > 1000, s.State + " is an empty picture"));
     }
 }
