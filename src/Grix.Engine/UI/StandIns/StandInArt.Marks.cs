@@ -228,6 +228,8 @@ public static partial class StandInArt
                     S.Polygon(Hex(0x208040), V(0f, 0.95f), V(0.8f, 0.1f), V(0.35f, 0.1f), V(0.35f, -0.9f), V(-0.35f, -0.9f), V(-0.35f, 0.1f), V(-0.8f, 0.1f)),
                     S.Polygon(Hex(0x50d070), V(0f, 0.78f), V(0.6f, 0.18f), V(0.22f, 0.18f), V(0.22f, -0.78f), V(-0.22f, -0.78f), V(-0.22f, 0.18f), V(-0.6f, 0.18f)),
                 };
+            case "levelmark":
+                return new() { S.Regular(Hex(0x30385a), 0f, 0f, 0.95f, 6, 90f), S.Regular(Hex(0x5868a8), 0f, 0f, 0.8f, 6, 90f) };
             case "level":
                 {
                     int pips = Math.Clamp(number, 1, 5);

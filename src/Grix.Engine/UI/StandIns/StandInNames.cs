@@ -75,7 +75,9 @@ public static partial class StandInNames
         if ((m = HoneyPackPattern().Match(name)).Success) return new(StandInClass.Currency, "honeypack", Int(m, "id"));
         if ((m = PaintedTilePattern().Match(name)).Success) return new(StandInClass.Tile, m.Groups["side"].Value == "1" ? "own" : "other");
         if ((m = PuzzlePattern().Match(name)).Success) return new(StandInClass.PuzzleMark, "", Int(m, "level"), Int(m, "n"));
-        if ((m = LevelPattern().Match(name)).Success) return new(StandInClass.Icon, "level", Int(m, "id"));
+        // A card's level mark carries its figure as a label over it; the top bar's badge has only its pips.
+        if ((m = LevelPattern().Match(name)).Success)
+            return new(StandInClass.Icon, name.StartsWith("Icon_Level_Badge", StringComparison.OrdinalIgnoreCase) ? "level" : "levelmark", Int(m, "id"));
         if ((m = DicePattern().Match(name)).Success) return new(StandInClass.Icon, "dice", Int(m, "id"));
         if (UpgradePattern().IsMatch(name)) return new(StandInClass.Icon, "upgrade");
         if ((m = RewardPattern().Match(name)).Success) return new(StandInClass.Icon, m.Groups["kind"].Value.ToLowerInvariant());

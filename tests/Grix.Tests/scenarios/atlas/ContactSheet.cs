@@ -23,7 +23,9 @@ internal static class ContactSheet
                 Raylib.ImageResize(ref shot, ThumbWidth - 4, ThumbHeight - 4);
                 int x = i % Columns * ThumbWidth, y = i / Columns * (ThumbHeight + Caption);
                 Raylib.ImageDraw(ref sheet, shot, new Rectangle(0, 0, shot.Width, shot.Height), new Rectangle(x + 2, y + 2, shot.Width, shot.Height), Color.White);
-                Raylib.ImageDrawText(ref sheet, shots[i].State, x + 4, y + ThumbHeight + 3, 20, new Color(230, 230, 230, 255));
+                var caption = shots[i].State;
+                while (caption.Length > 4 && Raylib.MeasureText(caption, 20) > ThumbWidth - 8) caption = caption[1..];
+                Raylib.ImageDrawText(ref sheet, caption, x + 4, y + ThumbHeight + 3, 20, new Color(230, 230, 230, 255));
                 Raylib.UnloadImage(shot);
             }
             return Raylib.ExportImage(sheet, path);
