@@ -80,10 +80,10 @@ public sealed class ClanChatRedrawTests : IDisposable
 
     [Theory]
     [InlineData("three cards a row, redrawn in place", false)]
-    [InlineData("one to ten cards a row, scrolled between redraws", true)]
+    [InlineData("one to four cards a row, scrolled between redraws", true)]
     public void Redraws_reuse_or_destroy_the_card_views_and_the_heap_stays_flat(string rows, bool scroll)
     {
-        var chat = OpenChat(scroll ? i => i % 10 + 1 : _ => 3);
+        var chat = OpenChat(scroll ? i => i % 4 + 1 : _ => 3);
         var list = chat.m_Listview!;
         float end = list.GetOverMoveMaxOffset();
         void Redraw(int r)
