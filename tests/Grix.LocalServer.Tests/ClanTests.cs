@@ -436,9 +436,9 @@ public sealed class ClanTests : IDisposable
         int handled = _h.Server.Handled;
         for (int i = 0; i < 30; i++) _a.Clan.Net.Send_CLAN_CHAT_TEXT("spam " + i);
         _h.RunUntil(() => _h.Server.Handled >= handled + 30, "the thirty lines");
-        // The lines let through reach B a little after they are handled (they wait for their save).
-        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count - before >= LocalServer.ClanChatBurst, "the lines the chat allows");
-        _h.Step();
+        // Pushes leave once their frame's saves are committed: wait for the allowed ones, then see that no more come.
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count - before >= LocalServer.ClanChatBurst, "the allowed lines");
+        for (int i = 0; i < 5; i++) _h.Step();
         Assert.Equal(LocalServer.ClanChatBurst, _b.Data.GetMyClan()!.m_clanChatList.Count - before);
 
         _h.Advance(LocalServer.ClanChatEvery);
