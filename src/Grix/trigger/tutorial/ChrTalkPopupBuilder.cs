@@ -26,7 +26,7 @@ public static class ChrTalkPopupBuilder
         popup.tr_pivot_Left = inner.Node("PivotLeft", LeftPivot).Transform;
         popup.tr_pivot_Right = inner.Node("PivotRight", RightPivot).Transform;
         var over = inner.Into(area);
-        popup.go_ChrImg = over.Sprite("Chr", CharacterSize, LeftPivot, spriteName: "Tutorial_Chr").SceneObject;
+        popup.go_ChrImg = over.Tutor("Chr", LeftPivot);
         var bubble = over.Sprite("Say", BubbleSize, color: new Color(1f, 1f, 0.94f), roundness: 0.3f);
         popup.go_SayImg = bubble.SceneObject;
         var text = ui.Into(bubble).Label("Text", "", new UiSize(BubbleSize.Width - 40, BubbleSize.Height - 40), color: new Color(0.15f, 0.15f, 0.2f));

@@ -31,7 +31,6 @@ public static class LobbyTutorialScene
     /// <summary>Just above the bottom menu, clear of the top bar and the pages' own buttons.</summary>
     public static readonly Vector2 SkipAt = new(0f, -505f);
 
-    private static readonly Color Mark = new(1f, 0.85f, 0.25f, 0.8f);
 
     /// <summary>Before <see cref="LobbyPanels.Register"/>: the lobby's tutorial calls reach the lobby tutorial.</summary>
     public static void InstallScreens(EngineHost host)
@@ -55,7 +54,7 @@ public static class LobbyTutorialScene
         var marks = new SceneObject?[PushMarks];
         for (int i = 0; i < marks.Length; i++)
         {
-            marks[i] = ui.Sprite("Tutorial_PushMark_" + i, new UiSize(48, 48), color: Mark, roundness: 1f, depth: Depth + 4, active: false).SceneObject;
+            marks[i] = ui.PushMark("Tutorial_PushMark_" + i, Depth + 4).SceneObject;
             marks[i]!.AddComponent<UiPanel>().Depth = MarkPanel;
         }
 
