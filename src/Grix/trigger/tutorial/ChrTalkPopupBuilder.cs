@@ -11,8 +11,11 @@ public static class ChrTalkPopupBuilder
 {
     public static readonly UiSize BubbleSize = new(460, 190);
     public static readonly UiSize CharacterSize = new(200, 260);
-    public static readonly Vector2 LeftPivot = new(-150f, -300f);
-    public static readonly Vector2 RightPivot = new(150f, -300f);
+    // The tutor stands beside the bubble, so a talk takes one band of the screen and leaves the rest to see.
+    public static readonly Vector2 LeftPivot = new(-280f, -20f);
+    public static readonly Vector2 RightPivot = new(280f, -20f);
+    /// <summary>The dim over the screen while a talk waits: what the talk speaks of stays in sight.</summary>
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.35f);
 
     public static UIPopup_ChrTalk ChrTalkPopup(this UiBuilder ui, string name = "ChrTalk", int? depth = null)
     {
@@ -20,8 +23,11 @@ public static class ChrTalkPopupBuilder
         var popup = root.AddComponent<UIPopup_ChrTalk>();
         var inner = ui.Into(root, depth ?? ui.Depth);
         // The whole screen takes the confirming click, so the player may tap anywhere.
-        var area = inner.Sprite("ClickArea", new UiSize(540, 960), color: new Color(0f, 0f, 0f, 0.35f), hit: true, edge: UiEdge.Fill);
-        area.SceneObject.AddComponent<UiButton>().OnClick.Add(popup.OnClick_OK);
+        var area = inner.Sprite("ClickArea", new UiSize(540, 960), color: Dim, hit: true, edge: UiEdge.Fill);
+        var button = area.SceneObject.AddComponent<UiButton>();
+        // A resting or pressing pointer leaves the dim as it is: a button's own state colours would cover the screen.
+        button.DefaultColor = button.HoverColor = button.PressedColor = button.DisabledColor = Dim;
+        button.OnClick.Add(popup.OnClick_OK);
         popup.coll_click_BT = area.GetComponent<UiCollider>();
         popup.tr_pivot_Left = inner.Node("PivotLeft", LeftPivot).Transform;
         popup.tr_pivot_Right = inner.Node("PivotRight", RightPivot).Transform;

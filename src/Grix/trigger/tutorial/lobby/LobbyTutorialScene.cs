@@ -28,8 +28,8 @@ public static class LobbyTutorialScene
     public const int TalkPanel = SceneToastBuilder.ToastPanel;
     public const int MarkPanel = SceneToastBuilder.ToastPanel + 1;
     public const int SkipPanel = SceneToastBuilder.ToastPanel + 2;
-    /// <summary>Just above the bottom menu, clear of the top bar and the pages' own buttons.</summary>
-    public static readonly Vector2 SkipAt = new(0f, -505f);
+    /// <summary>Low on the left, beside the battle page's AR button and clear of the bottom menu.</summary>
+    public static readonly Vector2 SkipAt = new(-250f, -480f);
 
 
     /// <summary>Before <see cref="LobbyPanels.Register"/>: the lobby's tutorial calls reach the lobby tutorial.</summary>
@@ -59,7 +59,7 @@ public static class LobbyTutorialScene
         }
 
         // Above the talk and the marks: the player may skip from any step, even while a talk waits.
-        main.go_Tuto_Skip = ui.TutorialLabel(SkipAt, SkipPanel, active: true);
+        main.go_Tuto_Skip = ui.TutorialLabel(SkipAt, SkipPanel, active: true, label: false);
 
         Grix_Tutorial_MainLobby? controller = null;
         foreach (var root in SceneContent.Load(host, ScriptPath)) controller ??= root.GetComponent<Grix_Tutorial_MainLobby>();
