@@ -1,3 +1,4 @@
+using Grix.Widgets.Notify;
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
@@ -25,12 +26,11 @@ public static class LobbyTutorialScene
     public const int Depth = 150;
     public const int PushMarks = 2;
     // With the toasts, above every popup and the lists inside them.
-    public const int TalkPanel = SceneToastBuilder.ToastPanel;
-    public const int MarkPanel = SceneToastBuilder.ToastPanel + 1;
-    public const int SkipPanel = SceneToastBuilder.ToastPanel + 2;
+    public const int TalkPanel = UINotifyMessageBuilder.ToastPanel;
+    public const int MarkPanel = UINotifyMessageBuilder.ToastPanel + 1;
+    public const int SkipPanel = UINotifyMessageBuilder.ToastPanel + 2;
     /// <summary>Low on the left, beside the battle page's AR button and clear of the bottom menu.</summary>
     public static readonly Vector2 SkipAt = new(-250f, -480f);
-
 
     /// <summary>Before <see cref="LobbyPanels.Register"/>: the lobby's tutorial calls reach the lobby tutorial.</summary>
     public static void InstallScreens(EngineHost host)
