@@ -332,13 +332,12 @@ public sealed class Scene_LoginManager : Component
     {
         var tutorial = SceneProcessForTutorial.Instance;
         if (tutorial is null) return;
-        if (!Host.Scenes.Exists(SceneProcessForTutorial.BattleSceneName))
+        if (!Host.Scenes.Exists(SceneProcessForTutorial.BattleSceneName) || !SceneProcessForTutorial.BattleInstalled.Get(Host))
         {
-            // Without a battle scene in this build the tutorial battle cannot run; the lobby is the way on. It is
-            // checked before the tutorial stages its decks, which would otherwise stand in for the account's own
-            // in the lobby and disagree with the server's (a drop on a deck slot was then refused).
-            Log.Warning("the battle scene is not part of this build: the tutorial battle is skipped");
-            tutorial.m_isPlayTutorial = false;
+            // Without the tutorial battle in this build the lobby is the way on. It is checked before the tutorial
+            // stages its decks, which would otherwise stand in for the account's own in the lobby and disagree with
+            // the server's (a drop on a deck slot was then refused).
+            tutorial.EndWithoutBattle();
             LoadScene("Main");
             return;
         }

@@ -176,6 +176,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
     {
         var battleLoaded = false;
         _f.Host.Scenes.Register(SceneProcessForTutorial.BattleSceneName, () => battleLoaded = true);
+        SceneProcessForTutorial.BattleInstalled.Set(_f.Host, true);
         _f.Enter(GameScenes.Login);
         _f.Connected(1);
         _f.ReplyWaitLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account(tutorialDone: false));
@@ -194,6 +195,27 @@ public sealed class Scene_LoginManagerTests : IDisposable
         _f.ReplyWaitLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account(tutorialDone: false));
         Assert.True(_f.WaitForScene(GameScenes.Main));
         Assert.False(SceneProcessForTutorial.Instance!.m_isPlayTutorial);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_build_without_the_tutorial_battle_marks_the_accounts_tutorial_done_on_the_server(bool battleSceneThere)
+    {
+        // The battle scene alone (the application's --no-tutorial) scripts no tutorial battle.
+        if (battleSceneThere) _f.Host.Scenes.Register(SceneProcessForTutorial.BattleSceneName, () => { });
+        _f.Enter(GameScenes.Login);
+        _f.Connected(1);
+        _f.ReplyWaitLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account(tutorialDone: false));
+        Assert.True(_f.WaitForScene(GameScenes.Main));
+        _f.Net.Update(1.1f); // a request within the throttle's second waits for it
+        Assert.Single(_f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_TUTORIAL_END));
+        Assert.Equal(1, _f.Data.m_User.m_byHandleValue[0]);
+
+        // The server's answer is no reason to go back to the login, as it is after the tutorial's own end.
+        _f.Reply(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_TUTORIAL_END, _ => { });
+        _f.Host.StepFrames(3, 0.05f);
+        Assert.Equal(GameScenes.Main, _f.ActiveScene);
     }
 
     [Fact]
@@ -274,6 +296,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
     {
         _f.Platform.ShowTutorialSelect = true;
         _f.Host.Scenes.Register(SceneProcessForTutorial.BattleSceneName, () => { });
+        SceneProcessForTutorial.BattleInstalled.Set(_f.Host, true);
         _f.Enter(GameScenes.Login);
         _f.Connected(1);
         _f.ReplyWaitLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account(tutorialDone: false));
