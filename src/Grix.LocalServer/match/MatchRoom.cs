@@ -622,9 +622,29 @@ internal sealed class MatchRoom
     {
         _watchers.Remove(session);
         foreach (var seat in Seats)
-            if (seat.Session == session) seat.Session = null;
+        {
+            if (seat.Session != session) continue;
+            seat.Session = null;
+            // The others hear of a player who drops out of the running match, as they hear of a watcher.
+            if (State == Phase.Playing) SendManInOut(HeadEvent.ROOM_MAN_OUT, seat.UserNo);
+        }
         return !Audience().Any() && Seats.TrueForAll(s => s.IsBot || s.Session is null);
     }
+
+    /// <summary>A dropped player is back on a new connection; the others hear of it.</summary>
+    public void Rejoin(MatchSeat seat, ServerSession session)
+    {
+        bool wasAway = seat.Session is null;
+        seat.Session = session;
+        if (wasAway && State == Phase.Playing) SendManInOut(HeadEvent.ROOM_MAN_IN, seat.UserNo, except: session);
+    }
+
+    private void SendManInOut(byte roomEvent, long userNo, ServerSession? except = null) =>
+        _outbox.SendAll(Audience().Where(s => s != except), roomEvent, w =>
+        {
+            w.WriteInt64(userNo);
+            w.WriteInt32(_watchers.Count);
+        });
 }
 
 /// <summary>What a room needs of the server: sending, card costs, results with rewards, and the end.</summary>
