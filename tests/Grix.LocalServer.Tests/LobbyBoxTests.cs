@@ -28,8 +28,7 @@ public sealed class LobbyBoxTests : IDisposable
                 Assert.True(code.m_usCardTotal == cards.Sum(c => c.copies), $"box {code.m_usID}: {cards.Sum(c => c.copies)} copies, its total is {code.m_usCardTotal}");
                 Assert.All(cards, c => Assert.True(c.copies >= 1));
                 Assert.Equal(cards.Count, cards.Select(c => c.def.m_usID).Distinct().Count());
-                if (code.m_usID != 1009) continue;
-                // Box 1009: 1 or 2 normal cards and at most one each of the next two classes, within their copy ranges.
+                // Each class within its range of cards and, where it has any, its range of copies.
                 for (int cls = 0; cls < 4; cls++)
                 {
                     var ofClass = cards.Where(c => c.def.m_byClass == cls + 1).ToList();
@@ -38,6 +37,41 @@ public sealed class LobbyBoxTests : IDisposable
                 }
             }
         }
+    }
+
+    [Fact]
+    public void EveryBoxDefinitionIsOneAPlayerCanBeGiven()
+    {
+        foreach (var code in _h.Server.Content.m_codeBombList)
+        {
+            Assert.InRange(code.m_byKind, 1, 12);
+            // The classes a box always holds must be able to take its whole total, whatever else comes or not.
+            int least = 0, sureMost = 0;
+            for (int cls = 0; cls < 4; cls++)
+            {
+                if (code.m_nCardMax[cls] == 0) continue;
+                Assert.True(code.m_nCardCountMax[cls] <= code.m_usCardTotal, $"box {code.m_usID}: class {cls + 1} may give {code.m_nCardCountMax[cls]} copies of a total of {code.m_usCardTotal}");
+                if (code.m_nCardMin[cls] == 0) continue;
+                least += Math.Max(code.m_nCardCountMin[cls], code.m_nCardMin[cls]);
+                sureMost += code.m_nCardCountMax[cls];
+            }
+            Assert.True(least <= code.m_usCardTotal && code.m_usCardTotal <= sureMost, $"box {code.m_usID}: {code.m_usCardTotal} cards in all, the classes it always holds give {least} to {sureMost}");
+        }
+    }
+
+    [Fact]
+    public void OpeningTheFreeBoxPutsItsWholeCardTotalIntoTheAccount()
+    {
+        var account = _h.ServerAccount(_c);
+        int before = account.m_grixList.Sum(g => g.m_nCount);
+        int overGold = account.m_nGold;
+
+        _h.Request(_c, HeadEvent.MENU_BOMB_OPEN, n => n.Send_MENU_BOMB_OPEN(Box(1001)));
+
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN));
+        var reward = _c.Lobby.LastReward!;
+        Assert.Equal(_h.Server.Content.FindBomb(1001)!.m_usCardTotal, reward.m_grix.Where(g => g is { m_nID: not 0 }).Sum(g => g.m_nCount));
+        Assert.True(_h.Agrees(_c));
     }
 
     [Fact]

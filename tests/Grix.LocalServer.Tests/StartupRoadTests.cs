@@ -30,7 +30,7 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(13, c.Data.m_codeItemList.Count);
         Assert.Equal(6, c.Data.m_codeEquipList.Count);
         // Twelve kinds of boxes and the tutorial's reward box (kind 0) lead; the maps' further boxes follow.
-        Assert.Equal(Enumerable.Range(1, 12).Append(0), c.Data.m_codeBombList.Take(13).Select(b => (int)b.m_byKind));
+        Assert.Equal(Enumerable.Range(1, 12).Append(3), c.Data.m_codeBombList.Take(13).Select(b => (int)b.m_byKind));
         Assert.NotEmpty(c.Data.m_codeEmoticonList);
         Assert.Equal(300, c.Data.m_codeUserBase.m_usCanvasLv[0]);
 
@@ -114,8 +114,10 @@ public sealed class StartupRoadTests : IDisposable
         Assert.NotNull(box);
         Assert.InRange(UIPanelBattle.TutorialRewardGold, box.m_usGoldMin, box.m_usGoldMax);
         Assert.InRange(UIPanelBattle.TutorialRewardCash, box.m_usCashMin, box.m_usCashMax);
-        // Kind 0 is the tutorial's own bomb in the reward show and belongs to no slot group, map or shop offer.
-        Assert.Equal(0, box.m_byKind);
+        // A battle bomb, drawn as one in the reward show; listed after the first box of its kind, so no map or
+        // shop offer hands it out.
+        Assert.Equal(3, box.m_byKind);
+        Assert.True(c.Data.m_codeBombList.FindIndex(b => b.m_byKind == 3) < c.Data.m_codeBombList.IndexOf(box));
         Assert.Equal(0, box.m_usBuyCash);
     }
 
@@ -131,6 +133,41 @@ public sealed class StartupRoadTests : IDisposable
 
         Assert.Equal(1, c.Account.m_byHandleValue[0]);
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, c.LoginResults[^1]);
+    }
+
+    [Fact]
+    public void TheTutorialsOutcomeReachesTheAccountOnceAtItsEnd()
+    {
+        var content = Grix.LocalServer.Data.ServerContent.Load(Grix.LocalServer.Data.ServerContent.FindDefaultFolder());
+        var outcome = content.m_tutorialAccount!;
+        using var h = new LocalHarness(content: content);
+        var c = h.SignInNewPlayer("Learner");
+        int gold = h.ServerAccount(c).m_nGold, cash = h.ServerAccount(c).m_nCash;
+
+        // A second report (a skip pressed twice) gives nothing more.
+        for (int report = 1; report <= 2; report++)
+        {
+            c.OpenThrottle();
+            c.Net.Send_MENU_USER_TUTORIAL_END();
+            h.RunUntil(() => c.Lobby.Replies.Count(r => r.Event == HeadEvent.MENU_USER_TUTORIAL_END) == report
+                             && c.State == HeadlessClient.Stage.Lobby, "the lobby after tutorial end report " + report);
+        }
+
+        var account = h.ServerAccount(c);
+        Assert.Equal((gold + outcome.m_nGold, cash + outcome.m_nCash), (account.m_nGold, account.m_nCash));
+        Assert.Equal(outcome.m_byDeckNow, account.m_byDeckNow);
+        Assert.Equal(outcome.m_grixList.Select(g => (g.m_nID, g.m_byLevel, g.m_nCount)), account.m_grixList.Select(g => (g.m_nID, g.m_byLevel, g.m_nCount)));
+        Assert.Equal(outcome.m_itemList.Select(i => i.m_usID), account.m_itemList.Select(i => i.m_usID));
+        // A deck cell is the owned card: its level and index are the collection's.
+        var gale = account.m_grixList.Single(g => g.m_nID == 108);
+        Assert.Equal((gale.m_nIndex, (byte)2), (account.m_clsDeckGrix[2, 3].m_nIndex, account.m_clsDeckGrix[2, 3].m_byLevel));
+        Assert.Equal(new ushort[] { 502, 509, 513 }, Enumerable.Range(0, 3).Select(i => account.m_usDeckItem[2, i]));
+        // Every owned thing still has an index of its own.
+        var indexes = account.m_grixList.Select(g => g.m_nIndex).Concat(account.m_grixFriendList.Select(f => f.m_nIndex))
+            .Concat(account.m_itemList.Select(i => i.m_nIndex)).Concat(account.m_bombList.Select(b => b.m_nIndex)).ToList();
+        Assert.Equal(indexes.Count, indexes.Distinct().Count());
+        // What the client reads at its next login is the same.
+        Assert.Equal(account.m_nGold, c.Account.m_nGold);
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public sealed class ServerContentTests
         Assert.Equal(Enumerable.Range(501, 13), c.m_codeItemList.Select(i => (int)i.m_usID));
         Assert.Equal(Enumerable.Range(801, 6), c.m_codeEquipList.Select(t => (int)t.m_usID));
         // Twelve kinds of boxes and the tutorial's reward box (kind 0) lead: the server hands out the first box of a kind.
-        Assert.Equal(Enumerable.Range(1, 12).Append(0), c.m_codeBombList.Take(13).Select(b => (int)b.m_byKind));
+        Assert.Equal(Enumerable.Range(1, 12).Append(3), c.m_codeBombList.Take(13).Select(b => (int)b.m_byKind));
         Assert.Equal(c.m_codeBombList.Count, c.m_codeBombList.Select(b => b.m_usID).Distinct().Count());
         // Every map has a box of each kind its bombs popup shows, so none of its panels stays empty.
         var missing = from map in Enumerable.Range(1, 6)

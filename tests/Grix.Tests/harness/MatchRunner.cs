@@ -40,7 +40,7 @@ public sealed class MatchRunner
         Room = MatchFixture.Room();
         Match.m_gameViewMode = viewMode;
         Match.curMatchViewGameUser = Room.FindGameUser(viewUserNo);
-        var services = new RX_DriverServices { Timer = Timer, GameClock = Clock, Match = Match, Scene = Scene, Hud = Hud };
+        var services = new RX_DriverServices { Timer = Timer, GameClock = Clock, Match = Match, Scene = Scene, Hud = Hud, SaveStore = RX_DiskSaveStore.Instance };
         var context = MatchFixture.Context();
         definitions?.Invoke(context);
         Driver = create?.Invoke(services, context) ?? new RX_GamePlayer(services, context);

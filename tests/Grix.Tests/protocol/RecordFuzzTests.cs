@@ -27,7 +27,7 @@ public class RecordFuzzTests(ITestOutputHelper output)
     public static TheoryData<Type> Readers()
     {
         var data = new TheoryData<Type>();
-        foreach (var type in GrixAssembly.Assembly.GetTypes()
+        foreach (var type in GrixAssembly.Protocol.GetTypes()
                      .Where(t => typeof(INetReadable).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
                      .Where(t => t.GetConstructor(Type.EmptyTypes) is not null)
                      .OrderBy(t => t.FullName, StringComparer.Ordinal))

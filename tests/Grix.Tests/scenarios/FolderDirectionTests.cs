@@ -62,14 +62,15 @@ public sealed class FolderDirectionTests
     {
         var offences = new SortedSet<string>();
         var checkedTypes = 0;
-        foreach (var type in GrixAssembly.Assembly.GetTypes())
+        var layers = new[] { GrixAssembly.Protocol, GrixAssembly.Simulation, GrixAssembly.Assembly };
+        foreach (var type in layers.SelectMany(a => a.GetTypes()))
         {
             var (from, fromName) = LayerOf(type.Namespace);
             if (from == Application) continue;
             checkedTypes++;
             foreach (var used in TypeReferences.Of(type))
             {
-                if (used.Assembly != GrixAssembly.Assembly || used.Namespace is null) continue;
+                if (!layers.Contains(used.Assembly) || used.Namespace is null) continue;
                 var (to, toName) = LayerOf(used.Namespace);
                 if (to > from) offences.Add($"{fromName} -> {toName}: {type.FullName} uses {used.FullName}");
             }

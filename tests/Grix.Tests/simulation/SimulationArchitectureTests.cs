@@ -3,7 +3,7 @@ using Grix.Tests.Support;
 
 namespace Grix.Tests.Simulation;
 
-/// <summary>The simulation must stay plain C#: no engine scene, rendering, UI or presentation types.</summary>
+/// <summary>The simulation assembly, driver included, must stay plain C#: no engine scene, rendering, UI or presentation types.</summary>
 public class SimulationArchitectureTests
 {
     // The log is the only engine type the simulation may call.
@@ -14,10 +14,7 @@ public class SimulationArchitectureTests
     [Fact]
     public void Simulation_types_reference_no_engine_or_presentation_type()
     {
-        var simulation = typeof(RX_Game).Assembly.GetTypes()
-            .Where(t => t.Namespace != null && t.Namespace.StartsWith("Grix.Simulation", StringComparison.Ordinal)
-                && !t.Namespace.StartsWith("Grix.Simulation.Driver", StringComparison.Ordinal))
-            .ToList();
+        var simulation = typeof(RX_Game).Assembly.GetTypes().ToList();
         Assert.NotEmpty(simulation);
         // The body scan must see calls: the simulation's log helper calls the engine log.
         Assert.Contains(typeof(Grix.Engine.Logging.Log), TypeReferences.UsedInBodies(typeof(Grix.Simulation.Board.RX_SimLog)));
@@ -35,10 +32,9 @@ public class SimulationArchitectureTests
     [Fact]
     public void Simulation_types_use_no_randomness_or_clock()
     {
-        var banned = new[] { typeof(Random), typeof(DateTime), typeof(System.Diagnostics.Stopwatch), typeof(HashCode) };
+        var banned = new[] { typeof(Random), typeof(DateTime), typeof(System.Diagnostics.Stopwatch), typeof(HashCode),
+            typeof(File), typeof(Directory), typeof(Thread), typeof(Timer), typeof(System.Timers.Timer) };
         var offences = typeof(RX_Game).Assembly.GetTypes()
-            .Where(t => t.Namespace?.StartsWith("Grix.Simulation", StringComparison.Ordinal) == true
-                && !t.Namespace.StartsWith("Grix.Simulation.Driver", StringComparison.Ordinal))
             .SelectMany(t => TypeReferences.Of(t).Where(u => banned.Contains(u)).Select(u => $"{t.FullName} -> {u.Name}"))
             .Distinct()
             .ToList();

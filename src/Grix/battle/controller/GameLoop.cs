@@ -99,6 +99,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
             Match = options.Match ?? new ClientMatchServices(),
             Scene = this,
             Hud = new HudRelay(this),
+            SaveStore = RX_DiskSaveStore.Instance,
         };
         var definitions = options.Definitions ?? Manager_DataGameContext.Over(Data, GrixTableFactory.Instance);
         gamePlayer = new RX_GamePlayer(services, definitions);

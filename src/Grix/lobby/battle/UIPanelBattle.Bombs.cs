@@ -227,7 +227,8 @@ public sealed partial class UIPanelBattle
             return;
         }
         left += TimeSpan.FromMinutes(1);
-        var text = left.Hours >= 1 ? UIBattleBomb.Clock(1, 0) : UIBattleBomb.Clock(left.Hours, left.Minutes);
+        // Whole hours: within the usual hour this is 01:00 at the top, and a wait past a day does not wrap to 00.
+        var text = UIBattleBomb.Clock((int)left.TotalHours, left.Minutes);
         for (int i = 0; i < m_labelTimeSlot.Length; i++)
         {
             if (m_labelTimeSlot[i] is not { } label) continue;
@@ -284,8 +285,12 @@ public sealed partial class UIPanelBattle
         user.BombOpenReward(reward);
         Scene_MainManager.s?.UpdateUI();
         Screens.Open_BombOpenReward(reward, true);
-        foreach (var card in user.m_grixList) card.m_byLevel = 1;
-        for (int slot = 0; slot < user.m_clsDeckGrix.GetLength(1); slot++) user.m_clsDeckGrix[0, slot].m_byLevel = 1;
+        // The first visit's level-up starts from level 1; the levels gained since stay.
+        if (SceneProcessForTutorial.Instance.Tutorial_Step == 0)
+        {
+            foreach (var card in user.m_grixList) card.m_byLevel = 1;
+            for (int slot = 0; slot < user.m_clsDeckGrix.GetLength(1); slot++) user.m_clsDeckGrix[0, slot].m_byLevel = 1;
+        }
         go_tutorial_Bomb?.SetActive(false);
         tutorial_Bomb = 0;
         UpdateUI();

@@ -32,6 +32,9 @@ public class LobbyRepliesTests
     [InlineData(new[] { 5, 5, 5 }, new[] { 1, 1, 1 })]
     [InlineData(new[] { 9, 8, 8, 8, 2 }, new[] { 1, 2, 2, 2, 5 })]
     [InlineData(new int[0], new int[0])]
+    [InlineData(new[] { -1 }, new[] { 1 })]
+    [InlineData(new[] { -1, -1, -5 }, new[] { 1, 1, 3 })]
+    [InlineData(new[] { 0, -1, -1, -3 }, new[] { 1, 2, 2, 4 })]
     public void UserRanksShareTiesAndSkipPositions(int[] levels, int[] ranks)
     {
         var body = Body(w =>
