@@ -65,13 +65,9 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
 
     public void Recv_MENU_USER_TUTORIAL_END(PacketReader body)
     {
-        if (SceneProcessForTutorial.Instance is { m_endSentWithoutBattle: true } skipped)
-        {
-            skipped.m_endSentWithoutBattle = false;
-            return;
-        }
         if (Lobby is { } lobby) lobby.LoadScene(GameScenes.Login);
         else if (BattleLoadLogin() is { } loadLogin) loadLogin();
+        else if (Scene_LoginManager.s is { IsAlive: true } login) login.LoadScene(GameScenes.Login);
         else Log.Warning("tutorial end: neither the lobby nor a battle scene is there to move on");
     }
 

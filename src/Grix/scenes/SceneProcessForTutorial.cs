@@ -26,8 +26,6 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
     /// <summary>Per engine: the tutorial battle scene is part of this build (the application leaves it out on request).</summary>
     public static readonly HostLocal<bool> BattleInstalled = new(() => false);
 
-    /// <summary>The tutorial end went to the server for a build without the tutorial battle: its reply moves no scene.</summary>
-    public bool m_endSentWithoutBattle;
     public int Tutorial_Step;
     public TUTORIAL_STATE m_tutorialState = TUTORIAL_STATE.START;
     public readonly Action?[] onFirstInScene = new Action?[(int)TUTORIAL_STATE.MAX];
@@ -158,7 +156,6 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
     {
         SkipTutorialBattle();
         Data.m_User.m_byHandleValue[0] = 1;
-        m_endSentWithoutBattle = true;
         Log.Info("the tutorial battle is not part of this build: the account's tutorial is marked done");
         Grix.Protocol.Link.Manager_Net.instance.Send_MENU_USER_TUTORIAL_END_WhenOpen();
     }

@@ -334,11 +334,10 @@ public sealed class Scene_LoginManager : Component
         if (tutorial is null) return;
         if (!Host.Scenes.Exists(SceneProcessForTutorial.BattleSceneName) || !SceneProcessForTutorial.BattleInstalled.Get(Host))
         {
-            // Without the tutorial battle in this build the lobby is the way on. It is checked before the tutorial
-            // stages its decks, which would otherwise stand in for the account's own in the lobby and disagree with
-            // the server's (a drop on a deck slot was then refused).
+            // Without the tutorial battle in this build the tutorial ends as finishing it does: the server is told, and
+            // its answer takes the login round again, so the lobby shows the account the server now holds. It is
+            // checked before the tutorial stages its decks, which would otherwise stand in for the account's own.
             tutorial.EndWithoutBattle();
-            LoadScene("Main");
             return;
         }
         tutorial.m_isPlayTutorial = true;

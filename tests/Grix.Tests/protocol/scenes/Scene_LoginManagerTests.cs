@@ -187,16 +187,6 @@ public sealed class Scene_LoginManagerTests : IDisposable
         Assert.Equal("tutorial", _f.Data.playerNetRoom!.m_RoomName);
     }
 
-    [Fact]
-    public void Without_a_battle_scene_the_tutorial_is_skipped_for_the_lobby()
-    {
-        _f.Enter(GameScenes.Login);
-        _f.Connected(1);
-        _f.ReplyWaitLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account(tutorialDone: false));
-        Assert.True(_f.WaitForScene(GameScenes.Main));
-        Assert.False(SceneProcessForTutorial.Instance!.m_isPlayTutorial);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -205,17 +195,20 @@ public sealed class Scene_LoginManagerTests : IDisposable
         // The battle scene alone (the application's --no-tutorial) scripts no tutorial battle.
         if (battleSceneThere) _f.Host.Scenes.Register(SceneProcessForTutorial.BattleSceneName, () => { });
         _f.Enter(GameScenes.Login);
+        var first = Login;
         _f.Connected(1);
         _f.ReplyWaitLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account(tutorialDone: false));
-        Assert.True(_f.WaitForScene(GameScenes.Main));
         _f.Net.Update(1.1f); // a request within the throttle's second waits for it
         Assert.Single(_f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_TUTORIAL_END));
         Assert.Equal(1, _f.Data.m_User.m_byHandleValue[0]);
+        Assert.False(SceneProcessForTutorial.Instance!.m_isPlayTutorial);
+        Assert.Equal(GameScenes.Login, _f.ActiveScene);
 
-        // The server's answer is no reason to go back to the login, as it is after the tutorial's own end.
+        // As after the tutorial's own end, the server's answer takes the login round again for the account it holds.
         _f.Reply(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_TUTORIAL_END, _ => { });
-        _f.Host.StepFrames(3, 0.05f);
-        Assert.Equal(GameScenes.Main, _f.ActiveScene);
+        for (int i = 0; i < 30 && ReferenceEquals(first, Scene_LoginManager.s); i++) _f.Host.StepFrames(1);
+        Assert.NotSame(first, Scene_LoginManager.s);
+        Assert.Equal(GameScenes.Login, _f.ActiveScene);
     }
 
     [Fact]
