@@ -29,12 +29,12 @@ public sealed class MatchWaitRoadTests : IDisposable
         run.Driver.Seconds(19f);
         Assert.True(run.Driver.IsShown("UI Root/Popup_WaitBattle"), run.Driver.Tree);
         Assert.NotEqual(giveUp, toast.LastMessage);
-        run.Driver.Until(() => _server.Local.Queued == 0, "the give-up's cancel reaching the server");
-
+        // The toast lasts seconds of game time, and the cancel's way to the server real time: look on the frame it closes.
+        run.Driver.UntilHidden("UI Root/Popup_WaitBattle");
         Assert.True(toast.IsShowing);
         Assert.Equal(giveUp, toast.m_label!.Text);
         Assert.True(toast.m_label.SceneObject.ActiveInHierarchy, run.Driver.Tree);
-        Assert.False(run.Driver.IsShown("UI Root/Popup_WaitBattle"));
+        run.Driver.Until(() => _server.Local.Queued == 0, "the give-up's cancel reaching the server");
         Assert.Equal(GameScenes.Main, run.Scene);
     }
 }
