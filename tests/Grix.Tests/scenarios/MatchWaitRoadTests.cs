@@ -32,8 +32,8 @@ public sealed class MatchWaitRoadTests : IDisposable
         // The toast lasts seconds of game time, and the cancel's way to the server real time: look on the frame it closes.
         run.Driver.UntilHidden("UI Root/Popup_WaitBattle");
         Assert.True(toast.IsShowing);
-        Assert.Equal(giveUp, toast.m_label!.Text);
-        Assert.True(toast.m_label.SceneObject.ActiveInHierarchy, run.Driver.Tree);
+        Assert.Equal(giveUp, toast.Label!.Text);
+        Assert.True(toast.Label.SceneObject.ActiveInHierarchy, run.Driver.Tree);
         run.Driver.Until(() => _server.Local.Queued == 0, "the give-up's cancel reaching the server");
         Assert.Equal(GameScenes.Main, run.Scene);
     }
