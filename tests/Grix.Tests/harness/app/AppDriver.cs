@@ -47,6 +47,15 @@ public sealed class AppDriver
         Pointer.Drag(from, from + byPixels, steps);
     }
 
+    /// <summary>Holds a key for a frame and lets it go (the back key closes popups).</summary>
+    public void Key(Grix.Engine.Input.Key key)
+    {
+        _app.Host.Input.SetKey(key, true);
+        Step();
+        _app.Host.Input.SetKey(key, false);
+        Step();
+    }
+
     /// <summary>The pixel a press on the widget would land on; fails as a click would.</summary>
     public Vector2 Reach(string path) => Pointer.Reach(path);
 
@@ -95,6 +104,19 @@ public sealed class AppDriver
         Until(() => holds(_app.Account()), "the server's account to show " + what);
 
     public bool IsShown(string path) => UiTree.Find(_app.Host, path) is { ActiveInHierarchy: true };
+
+    /// <summary>Whether an object of that name is shown anywhere (a popup, wherever its root puts it).</summary>
+    public bool IsNamedShown(string name) => _app.Host.FindAllByName(name).Any(o => o.ActiveInHierarchy);
+
+    /// <summary>The path of the shown object of that name; fails when none is shown.</summary>
+    public string PathOfShown(string name) =>
+        _app.Host.FindAllByName(name).FirstOrDefault(o => o.ActiveInHierarchy) is { } o
+            ? UiTree.PathOf(o)
+            : throw new InvalidOperationException($"no shown object is named {name}\nvisible tree:\n{Tree}");
+
+    public void UntilNamedShown(string name) => Until(() => IsNamedShown(name), name + " shown");
+
+    public void UntilNamedHidden(string name) => Until(() => !IsNamedShown(name), name + " hidden");
 
     public SceneObject? Find(string path) => UiTree.Find(_app.Host, path);
 
