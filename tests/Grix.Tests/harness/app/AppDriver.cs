@@ -56,6 +56,48 @@ public sealed class AppDriver
         Step();
     }
 
+    /// <summary>Whether a press on the widget would reach it now (shown, on top, not disabled).</summary>
+    public bool IsReachable(string path)
+    {
+        try
+        {
+            Pointer.Reach(path);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Steps until a press would reach the widget and it has stood still for a frame (a page slide, a carousel's turn
+    /// or a popup's opening has ended), then clicks it.
+    /// </summary>
+    public void ClickWhenReachable(string path)
+    {
+        var why = "";
+        Vector2? last = null;
+        Until(() =>
+        {
+            try
+            {
+                var at = Pointer.Reach(path);
+                var still = last == at;
+                last = at;
+                why = "it still moves";
+                return still;
+            }
+            catch (InvalidOperationException e)
+            {
+                last = null;
+                why = e.Message;
+                return false;
+            }
+        }, path + " reachable", because: () => why);
+        Click(path);
+    }
+
     /// <summary>The pixel a press on the widget would land on; fails as a click would.</summary>
     public Vector2 Reach(string path) => Pointer.Reach(path);
 
@@ -74,14 +116,16 @@ public sealed class AppDriver
     }
 
     /// <summary>Steps the game until the condition holds; fails naming <paramref name="what"/> with the visible tree.</summary>
-    public void Until(Func<bool> condition, string what, Action? each = null)
+    /// <param name="because">Why the condition does not hold, for the failure message; else the visible tree is given.</param>
+    public void Until(Func<bool> condition, string what, Action? each = null, Func<string>? because = null)
     {
         var wall = Stopwatch.StartNew();
         var start = _app.Host.Time.RealTimeSinceStart;
         while (!condition())
         {
             if (_app.Host.Time.RealTimeSinceStart - start > GameTimeBudget.TotalSeconds && wall.Elapsed > WallPatience)
-                Assert.Fail($"waited {GameTimeBudget.TotalMinutes:0} min of game time for {what}; scene {_app.Scene}\nvisible tree:\n{Tree}");
+                Assert.Fail($"waited {GameTimeBudget.TotalMinutes:0} min of game time for {what}; scene {_app.Scene}\n"
+                    + (because?.Invoke() ?? "visible tree:\n" + Tree));
             each?.Invoke();
             Step();
         }
@@ -119,6 +163,12 @@ public sealed class AppDriver
     public void UntilNamedHidden(string name) => Until(() => !IsNamedShown(name), name + " hidden");
 
     public SceneObject? Find(string path) => UiTree.Find(_app.Host, path);
+
+    /// <summary>The path of the widget's child at the index (a list's row, a grid's card).</summary>
+    public string Child(string path, int index) =>
+        Find(path) is { } parent && index < parent.Transform.ChildCount
+            ? UiTree.PathOf(parent.Transform.GetChild(index).SceneObject)
+            : throw new InvalidOperationException($"{path} has no child {index}\nvisible tree:\n{Tree}");
 
     public string Tree => UiTree.Dump(_app.Host);
 
