@@ -76,6 +76,13 @@ public sealed class AppDriver
     /// </summary>
     public void ClickWhenReachable(string path)
     {
+        UntilReachable(path);
+        Click(path);
+    }
+
+    /// <summary>Steps until a press would reach the widget and it has stood still for a frame; fails saying why not.</summary>
+    public void UntilReachable(string path)
+    {
         var why = "";
         Vector2? last = null;
         Until(() =>
@@ -95,7 +102,6 @@ public sealed class AppDriver
                 return false;
             }
         }, path + " reachable", because: () => why);
-        Click(path);
     }
 
     /// <summary>The pixel a press on the widget would land on; fails as a click would.</summary>
