@@ -170,6 +170,16 @@ public sealed class AppDriver
 
     public SceneObject? Find(string path) => UiTree.Find(_app.Host, path);
 
+    /// <summary>The path of the widget's first child whose name starts so (a grid's first item card among its creatures).</summary>
+    public string ChildStarting(string path, string prefix)
+    {
+        if (Find(path) is { } parent)
+            for (var i = 0; i < parent.Transform.ChildCount; i++)
+                if (parent.Transform.GetChild(i).SceneObject.Name.StartsWith(prefix, StringComparison.Ordinal))
+                    return UiTree.PathOf(parent.Transform.GetChild(i).SceneObject);
+        throw new InvalidOperationException($"{path} has no child named {prefix}…\nvisible tree:\n{Tree}");
+    }
+
     /// <summary>The path of the widget's child at the index (a list's row, a grid's card).</summary>
     public string Child(string path, int index) =>
         Find(path) is { } parent && index < parent.Transform.ChildCount
