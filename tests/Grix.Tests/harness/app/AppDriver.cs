@@ -40,11 +40,12 @@ public sealed class AppDriver
     /// <summary>Drags the widget at the path to a screen pixel (a board tile's, say).</summary>
     public void Drag(string fromPath, Vector2 toPixel, int steps = 6) => Pointer.Drag(Pointer.Reach(fromPath), toPixel, steps);
 
-    /// <summary>Drags the widget at the path by a distance in screen pixels (a page scroll).</summary>
-    public void DragBy(string path, Vector2 byPixels, int steps = 6)
+    /// <summary>Drags the widget at the path by a distance in UI units (y up), as a finger scrolls a page.</summary>
+    public void DragBy(string path, Vector2 byUi, int steps = 6)
     {
         var from = Pointer.Reach(path);
-        Pointer.Drag(from, from + byPixels, steps);
+        var root = Grix.Engine.UI.UiRoot.Find(Find(path)!.Transform)!;
+        Pointer.Drag(from, root.UiToScreen(root.ScreenToUi(from) + byUi), steps);
     }
 
     /// <summary>Holds a key for a frame and lets it go (the back key closes popups).</summary>
