@@ -1,3 +1,4 @@
+using Grix.Widgets.Notify;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Audio;
@@ -49,7 +50,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     public SceneObject? m_goTopMenuWiget, m_goBottomMenuWiget;
     public UiLabel? m_laTopMenu;
     public SceneObject? m_goBattleUpporButton, m_goBattleLowerButton, m_goClanChatButton;
-    public SceneToast? m_uiNotifyMessage, m_uiNotifyMessageTop, m_uiNotifyMessageBottom;
+    public UINotifyMessage? m_uiNotifyMessage, m_uiNotifyMessageTop, m_uiNotifyMessageBottom;
     public UiLabel?[] m_newMarkGrix = Array.Empty<UiLabel?>();
     public UiLabel?[] m_newMarkClan = Array.Empty<UiLabel?>();
     public SceneObject? m_newMarkUser;
@@ -57,6 +58,9 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     public SceneObject? go_UIRoot;
     public UiCollider? coll_Panel_Black_Spr_Black;
     public SceneObject?[] go_Tuto_DisAble_Collider_All = Array.Empty<SceneObject?>();
+
+    /// <summary>The tutorial's skip: the one control that stays open while the tutorial switches the lobby off.</summary>
+    public SceneObject? go_Tuto_Skip;
     public AudioClip? snd_LobbyBGM;
 
     /// <summary>The shop carousel's turn sound (the carousel is another part; absent here).</summary>
@@ -392,7 +396,8 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     {
         if (go_UIRoot is { } root)
         {
-            foreach (var collider in root.GetComponentsInChildren<UiCollider>(false)) collider.Enabled = false;
+            foreach (var collider in root.GetComponentsInChildren<UiCollider>(false))
+                if (go_Tuto_Skip is null || !collider.Transform.IsChildOf(go_Tuto_Skip.Transform)) collider.Enabled = false;
             foreach (var button in root.GetComponentsInChildren<UiButton>(true)) button.DisabledColor = Grix.Engine.Maths.Color.White;
         }
         foreach (var go in go_Tuto_DisAble_Collider_All)

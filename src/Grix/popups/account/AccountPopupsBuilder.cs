@@ -58,7 +58,7 @@ public static class AccountPopupsBuilder
         slot.m_labelRank = r.Label("La_Rank", "", new UiSize(70, 50), at: new Vector2(-250f, 0f));
         slot.m_labelID = r.Label("La_ID", "", new UiSize(260, 44), at: new Vector2(-70f, 18f), alignment: UiTextAlignment.Left);
         slot.m_labelClan = r.Label("La_Clan", "", new UiSize(260, 36), at: new Vector2(-70f, -22f), fontSize: 20, alignment: UiTextAlignment.Left);
-        slot.m_sprLevelBadge = r.Sprite("Spr_Medal", new UiSize(44, 44), at: new Vector2(120f, 0f), color: new Color(0.6f, 0.6f, 0.8f), showName: false);
+        slot.m_sprLevelBadge = r.Sprite("Spr_Medal", new UiSize(44, 44), at: new Vector2(120f, 0f), color: new Color(0.6f, 0.6f, 0.8f));
         slot.m_labelLv = r.Label("La_Lv", "", new UiSize(100, 44), at: new Vector2(200f, 14f));
         slot.m_labelCanvas = r.Label("La_Canvas", "", new UiSize(100, 30), at: new Vector2(200f, -24f), fontSize: 18);
         return slot;
@@ -83,6 +83,9 @@ public static class AccountPopupsBuilder
     public static readonly UiSize UserSize = new(680, 1080);
     public static readonly UiSize ProfileEditSize = new(600, 420);
     public static readonly UiSize SettingButton = new(280, 64);
+    /// <summary>The three account links share one row.</summary>
+    public static readonly UiSize LinkButton = new(190, 64);
+    private const int LinkFont = 18;
     public static readonly Vector2 ProfileTabAt = new(-300f, 470f);
     public static readonly Vector2 SettingTabAt = new(-80f, 470f);
     public static readonly Vector2 ProfileChangeAt = new(260f, 170f);
@@ -110,7 +113,7 @@ public static class AccountPopupsBuilder
         b.m_spriteUserPhoto = c.Sprite("Spr_Photo", new UiSize(140, 180), at: new Vector2(-230f, 250f), color: new Color(0.3f, 0.5f, 0.4f),
             spriteName: "Card_Unit_000");
         b.m_laGameID = c.Label("La_GameID", "", new UiSize(380, 50), at: new Vector2(80f, 310f), fontSize: 32, alignment: UiTextAlignment.Left);
-        b.m_sprLevelBadge = c.Sprite("Spr_Medal", new UiSize(50, 50), at: new Vector2(-90f, 240f), color: new Color(0.6f, 0.6f, 0.8f), showName: false);
+        b.m_sprLevelBadge = c.Sprite("Spr_Medal", new UiSize(50, 50), at: new Vector2(-90f, 240f), color: new Color(0.6f, 0.6f, 0.8f));
         b.m_laProfileLv = c.Label("La_Points", "", new UiSize(160, 44), at: new Vector2(20f, 240f), alignment: UiTextAlignment.Left);
         b.m_laProfileCanvas = c.Label("La_Canvas", "", new UiSize(120, 44), at: new Vector2(200f, 240f));
         b.m_laProfile = c.Label("La_Profile", "", new UiSize(300, 80), at: new Vector2(40f, 170f), fontSize: 20, alignment: UiTextAlignment.Left);
@@ -134,7 +137,7 @@ public static class AccountPopupsBuilder
             (b.m_deckItem[i] = c.ItemCard("Deck_Item_" + i, at: new Vector2(-10f + 90f * i, DeckSupportY))).Transform.LocalScale = half;
         b.m_laMainGrix = c.Label("La_MainGrix", "", new UiSize(190, 36), at: new Vector2(-200f, -262f), fontSize: 20);
         b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 36), at: new Vector2(0f, -262f), fontSize: 20);
-        b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, -262f), color: new Color(0.5f, 0.4f, 0.3f), showName: false);
+        b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, -262f), color: new Color(0.5f, 0.4f, 0.3f));
         b.m_laMainItem = c.Label("La_MainItem", "", new UiSize(190, 36), at: new Vector2(200f, -262f), fontSize: 20);
         b.m_laClanName = c.Label("La_ClanName", "", new UiSize(200, 44), at: new Vector2(-200f, ClanRowY), alignment: UiTextAlignment.Left);
         b.m_laClanClass = c.Label("La_ClanClass", "", new UiSize(100, 44), at: new Vector2(-40f, ClanRowY), fontSize: 20);
@@ -179,12 +182,15 @@ public static class AccountPopupsBuilder
         p.m_toggleEff = s.Toggle("Toggle_Eff", Loc("profile", "effects_off"), at: new Vector2(60f, 300f), labelWidth: 200);
         p.m_toggleBgm.OnChange.Add(p.OnClick_BGM_Sound);
         p.m_toggleEff.OnChange.Add(p.OnClick_Eff_Sound);
-        var google = new Vector2(-150f, 200f);
-        var center = new Vector2(150f, 200f);
-        p.m_goGoogleOFF = s.Button("Btn_Google", Loc("profile", "link_google"), SettingButton, p.OnClick_GooglePlay, at: google).SceneObject;
-        p.m_goGoogleOn = s.Button("Btn_Google_On", Loc("profile", "unlink_google"), SettingButton, p.OnClick_GooglePlay, at: google, active: false).SceneObject;
-        p.m_goGameCenterOFF = s.Button("Btn_GameCenter", Loc("profile", "link_gamecenter"), SettingButton, p.OnClick_GameCenter, at: center).SceneObject;
-        p.m_goGameCenterOn = s.Button("Btn_GameCenter_On", Loc("profile", "unlink_gamecenter"), SettingButton, p.OnClick_GameCenter, at: center, active: false).SceneObject;
+        var faceBook = new Vector2(-200f, 200f);
+        var google = new Vector2(0f, 200f);
+        var center = new Vector2(200f, 200f);
+        p.m_goFaceBookOFF = s.Button("Btn_FaceBook", Loc("profile", "link_facebook"), LinkButton, p.OnClick_FaceBook, at: faceBook, fontSize: LinkFont).SceneObject;
+        p.m_goFaceBookOn = s.Button("Btn_FaceBook_On", Loc("profile", "unlink_facebook"), LinkButton, p.OnClick_FaceBook, at: faceBook, active: false, fontSize: LinkFont).SceneObject;
+        p.m_goGoogleOFF = s.Button("Btn_Google", Loc("profile", "link_google"), LinkButton, p.OnClick_GooglePlay, at: google, fontSize: LinkFont).SceneObject;
+        p.m_goGoogleOn = s.Button("Btn_Google_On", Loc("profile", "unlink_google"), LinkButton, p.OnClick_GooglePlay, at: google, active: false, fontSize: LinkFont).SceneObject;
+        p.m_goGameCenterOFF = s.Button("Btn_GameCenter", Loc("profile", "link_gamecenter"), LinkButton, p.OnClick_GameCenter, at: center, fontSize: LinkFont).SceneObject;
+        p.m_goGameCenterOn = s.Button("Btn_GameCenter_On", Loc("profile", "unlink_gamecenter"), LinkButton, p.OnClick_GameCenter, at: center, active: false, fontSize: LinkFont).SceneObject;
         (string Name, string Key, Action Click)[] web =
         {
             ("Btn_HomePage", "web_home", p.OnClick_Web_HomePage), ("Btn_Call", "web_call", p.OnClick_Web_Call),

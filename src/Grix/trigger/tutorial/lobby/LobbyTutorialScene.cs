@@ -1,3 +1,4 @@
+using Grix.Widgets.Notify;
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
@@ -25,8 +26,11 @@ public static class LobbyTutorialScene
     public const int Depth = 150;
     public const int PushMarks = 2;
     // With the toasts, above every popup and the lists inside them.
-    public const int TalkPanel = SceneToastBuilder.ToastPanel;
-    public const int MarkPanel = SceneToastBuilder.ToastPanel + 1;
+    public const int TalkPanel = UINotifyMessageBuilder.ToastPanel;
+    public const int MarkPanel = UINotifyMessageBuilder.ToastPanel + 1;
+    public const int SkipPanel = UINotifyMessageBuilder.ToastPanel + 2;
+    /// <summary>Just above the bottom menu, clear of the top bar and the pages' own buttons.</summary>
+    public static readonly Vector2 SkipAt = new(0f, -505f);
 
     private static readonly Color Mark = new(1f, 0.85f, 0.25f, 0.8f);
 
@@ -55,6 +59,9 @@ public static class LobbyTutorialScene
             marks[i] = ui.Sprite("Tutorial_PushMark_" + i, new UiSize(48, 48), color: Mark, roundness: 1f, depth: Depth + 4, active: false).SceneObject;
             marks[i]!.AddComponent<UiPanel>().Depth = MarkPanel;
         }
+
+        // Above the talk and the marks: the player may skip from any step, even while a talk waits.
+        main.go_Tuto_Skip = ui.TutorialLabel(SkipAt, SkipPanel, active: true);
 
         Grix_Tutorial_MainLobby? controller = null;
         foreach (var root in SceneContent.Load(host, ScriptPath)) controller ??= root.GetComponent<Grix_Tutorial_MainLobby>();
