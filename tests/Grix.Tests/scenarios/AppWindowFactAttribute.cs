@@ -30,9 +30,9 @@ public sealed class OwnDisplaysWindowFactAttribute : FactAttribute
 
 /// <summary>
 /// Window runs share one display, and focus is the display's: two apps driven at once steal each other's key
-/// and pointer focus, so these tests run one at a time.
+/// and pointer focus, so these tests run one at a time, beside the headless tests (which open no window).
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class AppWindowCollection
 {
     public const string Name = "App window";

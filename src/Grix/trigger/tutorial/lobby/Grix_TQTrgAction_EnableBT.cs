@@ -53,7 +53,6 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
         }
         if (++_still != StillFrames || (_logged is { } last && System.Numerics.Vector3.Distance(last, at) <= 0.5f)) return;
         _logged = at;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "tutorial control at ({0:0}, {1:0})", at.X, at.Y));
     }
 
     /// <summary>
