@@ -17,7 +17,7 @@ public sealed class AppTestServer : IDisposable
     /// <param name="seed">The seed of what boxes and packs grant.</param>
     /// <param name="content">Changes to the server's content or start account, made before it listens.</param>
     /// <param name="accountsFile">Where the accounts are kept, so a restarted server finds them; null keeps them in memory.</param>
-    /// <param name="match">Matchmaking and match clock; null keeps the stand-in's defaults.</param>
+    /// <param name="match">How matches run (waits, bots); null takes the game's own rules.</param>
     public AppTestServer(int seed = 3, Action<ServerContent>? content = null, string? accountsFile = null,
         Grix.LocalServer.Match.MatchSettings? match = null)
     {
