@@ -31,7 +31,7 @@ public sealed class TutorialRoadTests : IDisposable
 {
     private const float Frame = 0.05f;
 
-    private readonly AppTestServer _server = new(seed: 3);
+    private readonly AppTestServer _server = new(seed: 3, tutorialOutcome: true);
     private AppTestHost _app = null!;
     private EngineHost _host = null!;
     private int _frames;

@@ -91,7 +91,7 @@ public sealed class ArRoadTests : IDisposable
         D.UntilScene(GameScenes.ArGame);
         D.ClickWhenReachable("UI Root/Popup_ARgame_Info/Btn_Ok");
         D.Until(() => Screen.Match is { Started: true }, "the roulette's end and the match's start");
-        Assert.True(Screen.ArViewOn);
+        D.Until(() => Screen.ArViewOn, "the AR view on the stand-in camera picture");
 
         for (int board = 0; board < 3; board++)
         {

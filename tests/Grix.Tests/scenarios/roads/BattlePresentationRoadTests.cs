@@ -29,13 +29,9 @@ public sealed class BattlePresentationRoadTests : IDisposable
     /// </summary>
     private static readonly MatchSettings Rules = new() { BotFillWait = TimeSpan.FromSeconds(0.5), BotThinkFrames = 2, TotalFrames = 200 };
 
-    private readonly AppTestHost _app = new(new AppTestServer(seed: 3, match: Rules));
+    private readonly AppTestHost _app = new(new AppTestServer(seed: 3, match: Rules), ownsServer: true);
 
-    public void Dispose()
-    {
-        _app.Dispose();
-        _app.Server.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private AppDriver D => _app.Driver;
 

@@ -30,13 +30,9 @@ public sealed class BombOpenModesRoadTests : IDisposable
         running.m_dateTime.SetDateTime(RoadClock.Start.UtcDateTime);
         start.m_bombList.Add(running);
         start.m_bombList.Add(new NetBomb { m_usID = SecondArBomb });
-    }));
+    }), ownsServer: true);
 
-    public void Dispose()
-    {
-        _app.Dispose();
-        _app.Server.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private AppDriver D => _app.Driver;
 

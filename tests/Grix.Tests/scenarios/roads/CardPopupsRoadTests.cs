@@ -25,13 +25,9 @@ public sealed class CardPopupsRoadTests : IDisposable
         var bomb = c.m_codeBombList.Find(b => b.m_usID == SaleBomb)!;
         bomb.m_byCanvas = 1;
         bomb.m_usBuyCash = SalePrice;
-    }));
+    }), ownsServer: true);
 
-    public void Dispose()
-    {
-        _app.Dispose();
-        _app.Server.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private AppDriver D => _app.Driver;
 

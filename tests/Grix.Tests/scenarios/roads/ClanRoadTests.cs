@@ -13,13 +13,9 @@ public sealed class ClanRoadTests : IDisposable
 {
     private const string Clan = "UI Root/Scroll_MainPages/Panel_Clan/";
     private const string Line = "hello clan";
-    private readonly AppTestHost _app = new(new AppTestServer(seed: 5));
+    private readonly AppTestHost _app = new(new AppTestServer(seed: 5), ownsServer: true);
 
-    public void Dispose()
-    {
-        _app.Dispose();
-        _app.Server.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private AppDriver D => _app.Driver;
 

@@ -21,13 +21,9 @@ public sealed class DeckEnableRoadTests : IDisposable
     private const ushort Friend = 402, Item = 503;
 
     private readonly AppTestHost _app = new(new AppTestServer(seed: 17, content: c =>
-        c.m_startAccount.m_grixFriendList.Add(new NetFriend { m_usID = Friend, m_nCount = 1 })));
+        c.m_startAccount.m_grixFriendList.Add(new NetFriend { m_usID = Friend, m_nCount = 1 })), ownsServer: true);
 
-    public void Dispose()
-    {
-        _app.Dispose();
-        _app.Server.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private AppDriver D => _app.Driver;
 

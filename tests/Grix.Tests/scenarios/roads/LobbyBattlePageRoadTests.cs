@@ -17,13 +17,9 @@ public sealed class LobbyBattlePageRoadTests : IDisposable
 {
     private const string Page = "UI Root/Scroll_MainPages/Panel_Battle/";
     private readonly AppTestHost _app = new(new AppTestServer(seed: 13,
-        match: new MatchSettings { BotFillWait = TimeSpan.FromSeconds(2), BotThinkFrames = 2 }));
+        match: new MatchSettings { BotFillWait = TimeSpan.FromSeconds(2), BotThinkFrames = 2 }), ownsServer: true);
 
-    public void Dispose()
-    {
-        _app.Dispose();
-        _app.Server.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private AppDriver D => _app.Driver;
 

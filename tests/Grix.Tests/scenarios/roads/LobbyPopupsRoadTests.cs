@@ -17,13 +17,9 @@ namespace Grix.Tests.Scenarios.Roads;
 public sealed class LobbyPopupsRoadTests : IDisposable
 {
     private const string Upper = "UI Root/Scroll_MainPages/Panel_Battle/Battle_Upper/";
-    private readonly AppTestHost _app = new(new AppTestServer(seed: 5));
+    private readonly AppTestHost _app = new(new AppTestServer(seed: 5), ownsServer: true);
 
-    public void Dispose()
-    {
-        _app.Dispose();
-        _app.Server.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private AppDriver D => _app.Driver;
 

@@ -25,13 +25,9 @@ public sealed class QuickMatchRoadTests : IDisposable
     /// <summary>A match of 30 s keeps the road short; the clock and the result come from the server all the same.</summary>
     private static readonly MatchSettings Rules = new() { BotFillWait = TimeSpan.FromSeconds(0.5), BotThinkFrames = 4, TotalFrames = 150 };
 
-    private readonly AppTestHost _app = new(new AppTestServer(seed: 5, match: Rules));
+    private readonly AppTestHost _app = new(new AppTestServer(seed: 5, match: Rules), ownsServer: true);
 
-    public void Dispose()
-    {
-        _app.Dispose();
-        _app.Server.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private AppDriver D => _app.Driver;
 

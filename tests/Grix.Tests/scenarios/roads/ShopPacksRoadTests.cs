@@ -13,13 +13,9 @@ namespace Grix.Tests.Scenarios.Roads;
 public sealed class ShopPacksRoadTests : IDisposable
 {
     private const string Shop = "UI Root/Scroll_MainPages/Panel_Shop/";
-    private readonly AppTestHost _app = new(new AppTestServer(seed: 13));
+    private readonly AppTestHost _app = new(new AppTestServer(seed: 13), ownsServer: true);
 
-    public void Dispose()
-    {
-        _app.Dispose();
-        _app.Server.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private AppDriver D => _app.Driver;
 
