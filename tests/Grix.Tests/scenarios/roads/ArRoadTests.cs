@@ -26,6 +26,8 @@ public sealed class ArRoadTests : IDisposable
     {
         // The desktop's AR gate is on: the AR view starts with the stand-in camera picture.
         Directory.CreateDirectory(_dir);
+        // An AR screen started without the gate clears the process-wide support flag for the run; this road needs it.
+        Grix.Protocol.Scenes.Scene_ArManager.m_suportAr = true;
         File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"GRIX_DESKTOP_AR\": { \"i\": 1 } }");
         _app = new AppTestHost(_server, _dir);
     }
@@ -91,7 +93,7 @@ public sealed class ArRoadTests : IDisposable
         D.UntilScene(GameScenes.ArGame);
         D.ClickWhenReachable("UI Root/Popup_ARgame_Info/Btn_Ok");
         D.Until(() => Screen.Match is { Started: true }, "the roulette's end and the match's start");
-        D.Until(() => Screen.ArViewOn, "the AR view on the stand-in camera picture");
+        D.Until(() => Screen.ArViewOn, "the AR view on over the stand-in camera picture");
 
         for (int board = 0; board < 3; board++)
         {
