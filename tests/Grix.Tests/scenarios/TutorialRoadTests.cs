@@ -229,6 +229,8 @@ public sealed class TutorialRoadTests : IDisposable
             for (int i = 0; i < 20; i++) Step();
             // Of a card's two buttons only one shows at a time.
             var target = open.list.Find(o => o.ActiveInHierarchy) ?? open.list[0];
+            // The push mark points at every control the script opens (of a card's two buttons, at the last one).
+            if (!MarkAt(0, open.list[^1]) || !Shown(Grix_Tutorial_MainLobby.g!.go_Push_Mark[0])) _unmarked.Add(open.sel_obj + ":" + target.Name);
             pressed.Add(open.sel_obj + ":" + target.Name);
             Pointer.Click(PathOf(target));
             Step();
@@ -252,6 +254,8 @@ public sealed class TutorialRoadTests : IDisposable
             }
         });
     }
+
+    private readonly List<string> _unmarked = new();
 
     private static bool MarkAt(int index, SceneObject target) =>
         Grix_Tutorial_MainLobby.g!.go_Push_Mark[index] is { ActiveSelf: true } mark
@@ -339,6 +343,7 @@ public sealed class TutorialRoadTests : IDisposable
         var opened = pressed.Select(p => p.Split(':')[0]).ToHashSet();
         foreach (var control in Enum.GetValues<ZV_TUTO_UI_SEL_OBJ>().Where(v => v != ZV_TUTO_UI_SEL_OBJ.None))
             Assert.Contains(control.ToString(), opened);
+        Assert.Empty(_unmarked);
         Assert.True(_infoMarkOnUpgrade, "the information popup's upgrade button carries push mark 0");
         Assert.True(_levelUpMarkOnOk, "the level-up popup's OK carries push mark 1");
         // The bombs' friends and items went into the decks by the tutorial's local swaps.

@@ -107,6 +107,14 @@ public sealed class Grix_Tutorial_MainLobby : Component
         }
     }
 
+    /// <summary>Keeps a shown push mark on a control that moves (a sliding page), without a log line per frame.</summary>
+    public static void FollowPushMark(Transform tr, int index)
+    {
+        if (g is not { } c || index < 0 || index >= c.go_Push_Mark.Length || c.go_Push_Mark[index] is not { ActiveSelf: true } shown) return;
+        shown.Transform.Position = tr.Position;
+        shown.GetComponent<TutorialPushMark>()?.Aim(tr);
+    }
+
     /// <summary>The objects of one lobby control; an index outside the grids or a card not shown selects nothing.</summary>
     public static void GetUIObj(List<SceneObject> into, ZV_TUTO_UI_SEL_OBJ sel, int idx)
     {
