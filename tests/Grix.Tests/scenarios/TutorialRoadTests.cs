@@ -166,6 +166,8 @@ public sealed class TutorialRoadTests : IDisposable
 
     private int _itemThrows;
 
+    private readonly List<string> _startMarks = new();
+
     /// <summary>Whether the opponent's units walked the board during the battle's free play.</summary>
     private readonly List<bool> _opponentInFreePlay = new();
 
@@ -173,8 +175,16 @@ public sealed class TutorialRoadTests : IDisposable
     {
         int throws = 0;
         _opponentInFreePlay.Add(false);
+        bool versusSeen = false;
         Until(() => GameUiRoot.s?.popup_UiGamePlayResult is { } r && Shown(r.go_GAME_RESULT_Win), "the tutorial battle's win", () =>
         {
+            // The start mark shows once the versus view has closed, never over it.
+            bool versus = Grix.Hud.Controls.UIWaitCardView.g is { IsAlive: true, SceneObject.ActiveInHierarchy: true };
+            bool start = GameUiRoot.s?.m_gameStartEffect is { SceneObject.ActiveInHierarchy: true };
+            versusSeen |= versus;
+            if (versus && start) _startMarks.Add("over the versus view");
+            else if (versusSeen && start && !_startMarks.Contains("after the versus view " + _opponentInFreePlay.Count))
+                _startMarks.Add("after the versus view " + _opponentInFreePlay.Count);
             if (TalkOpen)
             {
                 ConfirmTalk();
@@ -350,6 +360,7 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(401, _friendSlot0);
         Assert.Equal(502, _itemSlot0);
         Assert.Equal(104, _slot7);
+        Assert.Equal(new[] { "after the versus view 1", "after the versus view 2", "after the versus view 3" }, _startMarks);
         // In every battle's free play the opponent throws as its script says.
         Assert.Equal(new[] { true, true, true }, _opponentInFreePlay);
         // The last battle began with one item throw, of the items the second bomb gave.
