@@ -77,7 +77,15 @@ public sealed class Grix_Tutorial_MainLobby : Component
             if (!ReferenceEquals(other, actPlayer_cur)) other.SceneObject.SetActive(false);
         actPlayer_cur.Init();
         actPlayer_cur.Start_Action();
-        go_Card_Grix_Tutorial_Click?.SetActive(true);
+        // Over a card it would lie on the card's face: it waits only on an empty slot.
+        go_Card_Grix_Tutorial_Click?.SetActive(TutorialSlotEmpty());
+    }
+
+    private static bool TutorialSlotEmpty()
+    {
+        var user = Manager_Data.instance.m_User;
+        int deck = user.m_byDeckNow - 1;
+        return deck < 0 || deck >= user.m_clsDeckGrix.GetLength(0) || user.m_clsDeckGrix[deck, TutorialDeckSlot].m_nID == 0;
     }
 
     public static void Hide() => g?.SceneObject.SetActive(false);
@@ -205,6 +213,8 @@ public sealed class Grix_Tutorial_MainLobby : Component
         int deck = user.m_byDeckNow - 1;
         if (deck >= 0 && deck < user.m_clsDeckGrix.GetLength(0) && user.m_grixList.Find(c => c.m_nID == TutorialCardId) is { } owned)
             user.m_clsDeckGrix[deck, TutorialDeckSlot] = owned.Copy();
+        // The card is in: the click area over the slot goes, so the card's face shows.
+        go_Card_Grix_Tutorial_Click?.SetActive(false);
         if (uiPanelGrix is { } panel)
         {
             panel.SceneObject.SendMessage(nameof(UIPanelGrix.CreateCardInventory), user.m_byDeckNow);
