@@ -211,6 +211,15 @@ public sealed class TutorialRoadTests : IDisposable
             Pointer.Click(PathOf(target));
             Step();
             var user = Manager_Data.instance.m_User;
+            // A deck slot's press leaves no card menu open over the deck.
+            if (open.sel_obj is ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Friends_Slot or ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Items_Slot
+                && Grix.Lobby.Deck.UIPanelGrix.S is { } page)
+            {
+                foreach (var c in page.DeckFriends)
+                    if (c.IsClickButton() || Shown(c.m_goBtnInfo) || Shown(c.m_goBtnUnable)) _menusLeftOpen.Add(open.sel_obj + ":" + c.Name);
+                foreach (var c in page.DeckItems)
+                    if (c.IsClickButton() || Shown(c.m_goBtnInfo) || Shown(c.m_goBtnUnable)) _menusLeftOpen.Add(open.sel_obj + ":" + c.Name);
+            }
             switch (open.sel_obj)
             {
                 case ZV_TUTO_UI_SEL_OBJ.Hero_BattleDeck_Unit_7_Slot:
@@ -233,6 +242,7 @@ public sealed class TutorialRoadTests : IDisposable
     }
 
     private readonly List<string> _unmarked = new();
+    private readonly List<string> _menusLeftOpen = new();
 
     private static bool MarkAt(int index, SceneObject target) =>
         Grix_Tutorial_MainLobby.g!.go_Push_Mark[index] is { ActiveSelf: true } mark
@@ -325,6 +335,7 @@ public sealed class TutorialRoadTests : IDisposable
         foreach (var control in Enum.GetValues<ZV_TUTO_UI_SEL_OBJ>().Where(v => v != ZV_TUTO_UI_SEL_OBJ.None))
             Assert.Contains(control.ToString(), opened);
         Assert.Empty(_unmarked);
+        Assert.Empty(_menusLeftOpen);
         Assert.Empty(_cut);
         Assert.True(_infoMarkOnUpgrade, "the information popup's upgrade button carries push mark 0");
         Assert.True(_levelUpMarkOnOk, "the level-up popup's OK carries push mark 1");

@@ -9,6 +9,7 @@ namespace Grix.Trigger.Tutorial;
 public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
 {
     public const string ClickMethod = nameof(OnClick_Click_Recv);
+    private const string AfterClickMethod = nameof(OnClick_After_Recv);
 
     public ZV_TUTO_UI_SEL_OBJ sel_obj;
     public int idx;
@@ -30,6 +31,7 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
         Log.Info("tutorial opens " + sel_obj);
         _still = 0;
         _logged = null;
+        _endedByPress = false;
     }
 
     private const int StillFrames = 10;
@@ -84,7 +86,20 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
             return;
         }
         callbacks.AddFirst(this, ClickMethod);
+        // A deck slot's own press opens its card menu, which no later step uses: it closes once that press has run.
+        if (IsDeckSlot) callbacks.Add(this, AfterClickMethod);
         Log.Info("Add_UIBT_Event Add : " + callbacks.Count);
+    }
+
+    private bool IsDeckSlot => sel_obj is ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Friends_Slot or ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Items_Slot;
+
+    private bool _endedByPress;
+
+    public void OnClick_After_Recv()
+    {
+        if (!_endedByPress) return;
+        _endedByPress = false;
+        Grix_Tutorial_MainLobby.g?.uiPanelGrix?.InitCardClickButton();
     }
 
     public void OnClick_Click_Recv()
@@ -97,6 +112,7 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
             go.GetComponent<UiButton>()?.UpdateColor(instant: true);
         }
         Grix_Tutorial_MainLobby.ShowPushMark(null, 0);
+        _endedByPress = true;
         EndAction();
     }
 }
