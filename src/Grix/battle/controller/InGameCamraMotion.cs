@@ -127,7 +127,11 @@ public sealed class InGameCamraMotion : Component
         }
         else
         {
-            m_currentYpos -= motionVellocity[1] * Host.Time.DeltaTime;
+            // The start speed is set for the drop to the ready height, which a tall window puts above the start:
+            // the tutorial's drop to the play height below must still go down.
+            float speed = MathF.Abs(motionVellocity[1]);
+            if (speed <= 0f) speed = (m_currentYpos - target) / MathF.Max(aniTime[1], 0.01f);
+            m_currentYpos -= speed * Host.Time.DeltaTime;
         }
         UdatePosition();
     }
