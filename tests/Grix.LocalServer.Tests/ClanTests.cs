@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Text.Json;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
@@ -113,6 +114,24 @@ public sealed class ClanTests : IDisposable
         _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count > before, "the 199-character line");
         Assert.Equal(new string('y', 199), Msg(LastLine(_b)));
         Assert.Equal(before + 1, _b.Data.GetMyClan()!.m_clanChatList.Count);
+    }
+
+    [Theory]
+    [InlineData("Alpha\u200F")]
+    [InlineData("\u202EahplA")]
+    [InlineData("Al\u200Dpha")]
+    [InlineData(@"Alpha\uDC00")]
+    [InlineData("\u0410lpha")]
+    [InlineData("\u3164\u3164")]
+    public void A_clan_name_with_hidden_half_or_look_alike_characters_is_refused_at_the_check_and_at_creation(string escaped)
+    {
+        // Half characters cannot pass through the test runner's case names: they come escaped.
+        string name = Regex.Unescape(escaped);
+        _h.ClanRequest(_a, HeadEvent.CLAN_NAME_CHECK, n => n.Send_CLAN_NAME_CHECK(_a, name));
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _a.Clan.Result(HeadEvent.CLAN_NAME_CHECK));
+        CreateClan(_a, name);
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _a.Clan.Result(HeadEvent.CLAN_CREATE));
+        Assert.Empty(_h.Server.Accounts.Clans);
     }
 
     [Fact]
