@@ -232,7 +232,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (sideTrm is not null) sideTrm.LocalRotation = Sides.CameraRotation;
         SetBoomShooterPosition();
         match.Update(dt);
-        if (match.Started) CheckThrow(input);
+        if (match.IsOver) DropPick();
+        else if (match.Started) CheckThrow(input);
         ShowHud(dt);
         WaitForResult(match, dt);
         if (_viewLogged >= 0f && (_viewLogged += dt) > 1.2f)
@@ -326,6 +327,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
     /// </summary>
     public void OnPress_Hand(int slot)
     {
+        if (_match is { IsOver: true }) return;
         _pickedBefore = _selectedHand == slot;
         _selectedItem = -1;
         _selectedHand = slot;
@@ -350,7 +352,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
 
     public void OnPress_Item(int slot)
     {
-        if (_itemCool[slot] > 0f || ItemsLocked) return;
+        if (_itemCool[slot] > 0f || ItemsLocked || _match is { IsOver: true }) return;
         _pickedBefore = _selectedItem == slot;
         _selectedHand = -1;
         _selectedItem = slot;
@@ -405,6 +407,15 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (_selectedItem >= 0 && _selectedItem < match.Roulette.list_SelectItemID.Count)
             return new NetBattleDeck(3, (ushort)match.Roulette.list_SelectItemID[_selectedItem]);
         return null;
+    }
+
+    /// <summary>The hand goes dead with the match: whatever was picked is put back.</summary>
+    private void DropPick()
+    {
+        _selectedHand = -1;
+        _selectedItem = -1;
+        _dragging = false;
+        _pickedBefore = false;
     }
 
     /// <summary>A press on a tile throws the picked card; so does letting go of a card dragged from the hand over a tile.</summary>
