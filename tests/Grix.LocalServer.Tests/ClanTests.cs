@@ -455,12 +455,12 @@ public sealed class ClanTests : IDisposable
         int handled = _h.Server.Handled;
         for (int i = 0; i < 30; i++) _a.Clan.Net.Send_CLAN_CHAT_TEXT("spam " + i);
         _h.RunUntil(() => _h.Server.Handled >= handled + 30, "the thirty lines");
-        _h.Step();
-        Assert.Equal(LocalServer.ClanChatBurst, _b.Data.GetMyClan()!.m_clanChatList.Count - before);
 
         _h.Advance(LocalServer.ClanChatEvery);
         _a.Clan.Net.Send_CLAN_CHAT_TEXT("after a second");
         _h.RunUntil(() => Msg(LastLine(_b)) == "after a second", "the line after a second");
+        // Lines reach B in order: before the last one, only the burst came through.
+        Assert.Equal(LocalServer.ClanChatBurst + 1, _b.Data.GetMyClan()!.m_clanChatList.Count - before);
         // Another member is not held back by the first one's flood.
         _b.Clan.Net.Send_CLAN_CHAT_TEXT("my own line");
         _h.RunUntil(() => Msg(LastLine(_a)) == "my own line", "B's line");
