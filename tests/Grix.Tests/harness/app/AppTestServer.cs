@@ -17,7 +17,9 @@ public sealed class AppTestServer : IDisposable
     /// <param name="seed">The seed of what boxes and packs grant.</param>
     /// <param name="content">Changes to the server's content or start account, made before it listens.</param>
     /// <param name="accountsFile">Where the accounts are kept, so a restarted server finds them; null keeps them in memory.</param>
-    public AppTestServer(int seed = 3, Action<ServerContent>? content = null, string? accountsFile = null)
+    /// <param name="match">How matches run (waits, bots); null takes the game's own rules.</param>
+    public AppTestServer(int seed = 3, Action<ServerContent>? content = null, string? accountsFile = null,
+        Grix.LocalServer.Match.MatchSettings? match = null)
     {
         Local = new LocalServer.LocalServer(new LocalServerOptions
         {
@@ -29,6 +31,7 @@ public sealed class AppTestServer : IDisposable
             // The game's frames move this clock far faster than real time: a sign-in still on its way through the
             // sockets must not look late. The idle timeout still bounds a connection that says nothing.
             Limits = new Grix.LocalServer.Transport.TransportLimits { SignInTimeout = new Grix.LocalServer.Transport.TransportLimits().IdleTimeout },
+            Match = match ?? new Grix.LocalServer.Match.MatchSettings(),
         });
         content?.Invoke(Local.Content);
         Local.Start();
