@@ -267,7 +267,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         {
             // The tutorial applies throws itself; outside it every throw goes to the server.
             m_gameUiRoot.NowGameHud?.m_unicardCreater?.ReverseSelect();
-            Grix.Trigger.Tutorial.Grix_Tutorial_InGame.PlayerThrow(id, (ushort)tile.m_xIndex, (ushort)tile.m_yIndex);
+            TutorialHooks.For(Host).RaisePlayerThrew(id, (ushort)tile.m_xIndex, (ushort)tile.m_yIndex);
             return true;
         }
         Log.Info("throw card " + id + " onto tile " + tile.m_xIndex + "," + tile.m_yIndex);

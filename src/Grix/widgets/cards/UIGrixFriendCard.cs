@@ -213,7 +213,7 @@ public sealed class UIGrixFriendCard : Component
     public void OnClick_Card()
     {
         SetCardClick(false);
-        if (m_friendData?.m_clsFriend is { } record) CardParts.MarkSeen(record.m_usID, m_goSprNew);
+        if (m_friendData?.m_clsFriend is { } record) CardParts.MarkSeen(this, record.m_usID, m_goSprNew);
     }
 
     public void SetCardClickActive(bool active) => CardParts.Show(m_goSprClick, active);
