@@ -1,3 +1,4 @@
+using Grix.Tests.Support;
 using System.Numerics;
 using _VN_;
 using Grix.Engine.UI;
@@ -71,6 +72,34 @@ public sealed class SystemPopupsTests : IDisposable
         Assert.Equal((680f, 200f), (box.Width, box.Height));
         Assert.False(notice.m_toggleNomore.Value);
         Assert.Equal("", _p.F.Prefs.GetString("GRIX_GONGGI", ""));
+    }
+
+    [Fact]
+    public void Notice_shows_the_pictures_own_pixels_and_a_broken_picture_keeps_the_box_with_a_log_line()
+    {
+        var rgba = new byte[3 * 401 * 4];
+        for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 3]) = (200, 255);
+        var png = QLX.DemoImageCodec.EncodePng(3, 401, rgba);
+        var notice = Popup<UIPopupNotice>(M.m_goNotice);
+
+        M.Open_Notice("http://pics/red.png", png);
+
+        var shown = notice.m_texGonggi!.MainTexture!;
+        Assert.False(shown.IsStandIn);
+        Assert.Equal((3, 401), (shown.Width, shown.Height));
+        Assert.Equal(new byte[] { 200, 0, 0, 255 }, shown.Pixels!.Take(4));
+        Assert.Equal((680, 200), (notice.m_texGonggi.Width, notice.m_texGonggi.Height));
+        M.Close_Popup_Parent();
+
+        // Its header says PNG, 401 rows, but nothing after it decodes.
+        var broken = png.Take(33).Concat(new byte[40]).ToArray();
+        using var log = new LogCapture();
+        M.Open_Notice("http://pics/broken.png", broken);
+
+        Assert.True(_p.Shown("Popup_Notice"));
+        Assert.True(notice.m_texGonggi.MainTexture!.IsStandIn);
+        Assert.Equal((680, 200), (notice.m_texGonggi.Width, notice.m_texGonggi.Height));
+        Assert.True(log.Contains("notice picture of 73 bytes"));
     }
 
     [Fact]

@@ -6,12 +6,13 @@ using Grix.Lobby.Deck;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
+using Grix.Tests.Harness.App;
 using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios;
 
 /// <summary>
-/// Deck editing over real 127.0.0.1 sockets against the stand-in server: a new player drags an item's swap card
+/// Deck editing, the whole game in one process against the stand-in server: a new player drags an item's swap card
 /// onto a slot of deck 2 with the pointer; the server's deck changes, and the change is there after the client
 /// and then the server restart.
 /// </summary>
@@ -21,41 +22,15 @@ public sealed class DeckEditRoadTests : IDisposable
     private const string Scroll = "UI Root/Scroll_MainPages/Panel_Grix/Panel_Root/Background/Scroll_Deck";
     private const string Page = "UI Root/Scroll_MainPages/Panel_Grix/Panel_Root/Background";
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "grix-deck-road-" + Guid.NewGuid().ToString("N"));
-    private readonly int _savedPort;
-    private readonly string _savedIp;
-    private readonly bool _savedStart;
-    private LocalServer.LocalServer _server;
+    private AppTestServer _server;
 
-    public DeckEditRoadTests()
-    {
-        Directory.CreateDirectory(_folder);
-        _savedPort = Settings.S.m_ServerPort;
-        _savedIp = Settings.S.m_ServerIP;
-        _savedStart = Manager_Data.m_bMainSceneStart;
-        _server = StartServer();
-    }
+    public DeckEditRoadTests() => _server = StartServer();
 
-    private string SettingsPath => Path.Combine(_folder, "settings.json");
-
-    private LocalServer.LocalServer StartServer()
-    {
-        var server = new LocalServer.LocalServer(new LocalServerOptions
-        {
-            MainPort = 0, GamePort = 0, AccountsFile = Path.Combine(_folder, "accounts.json"), Seed = 5,
-        });
-        server.Start();
-        server.RunInBackground();
-        Settings.S.m_ServerIP = "127.0.0.1";
-        Settings.S.m_ServerPort = server.MainPort;
-        return server;
-    }
+    private AppTestServer StartServer() => new(seed: 5, accountsFile: Path.Combine(_folder, "accounts.json"));
 
     public void Dispose()
     {
         _server.Dispose();
-        Settings.S.m_ServerPort = _savedPort;
-        Settings.S.m_ServerIP = _savedIp;
-        Manager_Data.m_bMainSceneStart = _savedStart;
         try
         {
             Directory.Delete(_folder, recursive: true);
@@ -65,47 +40,29 @@ public sealed class DeckEditRoadTests : IDisposable
         }
     }
 
-    private NetUserMine ServerAccount(string nickname) => _server.Accounts.All.First(a => a.m_szGameID == nickname);
+    private NetUserMine ServerAccount(string nickname) => _server.Local.Accounts.All.First(a => a.m_szGameID == nickname);
 
-    private static void OpenDeckPage(RoadRun run)
+    private static void OpenDeckPage(AppTestHost run)
     {
-        run.Until(() => UIPanelGrix.S is not null, "the deck page");
-        run.Pointer.Click("UI Root/BottomMenu/Btn_1");
-        run.Host.StepSeconds(1f, 0.05f);
-    }
-
-    /// <summary>Presses on the widget, moves over several frames to the other one and lets go there.</summary>
-    private static void DragOnto(RoadRun run, string from, string to)
-    {
-        var start = run.Pointer.Reach(from);
-        var root = UiTree.Find(run.Host, to)!;
-        var ui = root.GetComponent<UiWidget>()!;
-        var end = UiRoot.Find(root.Transform)!.UiToScreen(ui.UiRect.Center);
-        run.Host.Input.SetPointer(0, start, true);
-        run.Host.StepFrames(1, 0.05f);
-        for (int i = 1; i <= 12; i++)
-        {
-            run.Host.Input.SetPointer(0, Vector2.Lerp(start, end, i / 12f), true);
-            run.Host.StepFrames(1, 0.05f);
-        }
-        run.Host.Input.SetPointer(0, end, false);
-        run.Host.StepFrames(2, 0.05f);
+        run.Driver.Until(() => UIPanelGrix.S is not null, "the deck page");
+        run.Driver.Click("UI Root/BottomMenu/Btn_1");
+        run.Driver.Seconds(1f);
     }
 
     [Fact]
     public void An_item_dropped_on_a_deck_slot_changes_the_deck_on_the_server_and_survives_restarts()
     {
         ushort placed;
-        using (var run = new RoadRun(SettingsPath, lobbyPanels: true))
+        using (var run = new AppTestHost(_server, _folder))
         {
-            run.SignUpAsNewGuest("Decker");
+            run.Driver.SignUpAsNewGuest("Decker");
             OpenDeckPage(run);
             var panel = UIPanelGrix.S!;
-            run.Pointer.Click(Page + "/Toggle_Deck_2");
-            run.Until(() => ServerAccount("Decker").m_byDeckNow == 2, "the server's current deck 2");
-            run.Until(() => Manager_Data.instance.m_User.m_byDeckNow == 2, "the reply of the deck change");
-            run.Pointer.Click(Scroll + "/Collection/Toggle_Collection_2");
-            run.Host.StepFrames(2, 0.05f);
+            run.Driver.Click(Page + "/Toggle_Deck_2");
+            run.Driver.Until(() => ServerAccount("Decker").m_byDeckNow == 2, "the server's current deck 2");
+            run.Driver.Until(() => Manager_Data.instance.m_User.m_byDeckNow == 2, "the reply of the deck change");
+            run.Driver.Click(Scroll + "/Collection/Toggle_Collection_2");
+            run.Driver.Frames(2);
 
             var user = Manager_Data.instance.m_User;
             var server = ServerAccount("Decker");
@@ -121,33 +78,33 @@ public sealed class DeckEditRoadTests : IDisposable
             placed = card.m_itemData!.m_clsItem!.m_usID;
             int slot = Enumerable.Range(0, 3).First(s => user.m_usDeckItem[1, s] == 0);
             panel.m_scrollView!.MoveRelative(new Vector3(0f, 400f, 0f));
-            run.Host.StepFrames(1, 0.05f);
-            run.Pointer.Click(Scroll + "/Collection/Cards/" + card.SceneObject.Name);
-            run.Host.StepSeconds(1f, 0.05f);
-            run.Pointer.Click(Scroll + "/Collection/Cards/" + card.SceneObject.Name + "/Btn_Use");
-            run.Host.StepFrames(2, 0.05f);
+            run.Driver.Frames(1);
+            run.Driver.Click(Scroll + "/Collection/Cards/" + card.SceneObject.Name);
+            run.Driver.Seconds(1f);
+            run.Driver.Click(Scroll + "/Collection/Cards/" + card.SceneObject.Name + "/Btn_Use");
+            run.Driver.Frames(2);
             Assert.True(panel.m_goGrixChange!.ActiveSelf);
-            run.Host.StepSeconds(1.1f, 0.05f); // a second since the last throttled request
+            run.Driver.Seconds(1.1f); // a second since the last throttled request
 
-            DragOnto(run, Scroll + "/GrixChange/Swap_Item", Scroll + "/Deck_Item/Item_" + slot);
+            run.Driver.Drag(Scroll + "/GrixChange/Swap_Item", Scroll + "/Deck_Item/Item_" + slot, steps: 12);
 
-            run.Until(() => ServerAccount("Decker").m_usDeckItem[1, slot] == placed, "the server's deck 2 taking the item");
-            run.Until(() => user.m_usDeckItem[1, slot] == placed, "the client's deck 2 taking the item");
+            run.Driver.Until(() => ServerAccount("Decker").m_usDeckItem[1, slot] == placed, "the server's deck 2 taking the item");
+            run.Driver.Until(() => user.m_usDeckItem[1, slot] == placed, "the client's deck 2 taking the item");
             run.Host.Settings.Save();
         }
 
-        using (var again = new RoadRun(SettingsPath, lobbyPanels: true))
+        using (var again = new AppTestHost(_server, _folder))
         {
-            again.Until(() => again.Scene == Grix.Protocol.Scenes.GameScenes.Main, "the lobby on the stored sign-in");
-            again.Until(() => Manager_Data.instance.m_User.m_usDeckItem[1, 0] != 0, "the account");
+            again.Driver.UntilScene(Grix.Protocol.Scenes.GameScenes.Main);
+            again.Driver.Until(() => Manager_Data.instance.m_User.m_usDeckItem[1, 0] != 0, "the account");
             Assert.Contains(placed, Enumerable.Range(0, 3).Select(s => Manager_Data.instance.m_User.m_usDeckItem[1, s]));
         }
 
         _server.Dispose();
         _server = StartServer();
-        using var third = new RoadRun(SettingsPath, lobbyPanels: true);
-        third.Until(() => third.Scene == Grix.Protocol.Scenes.GameScenes.Main, "the lobby after the server restarted");
-        third.Until(() => Manager_Data.instance.m_User.m_usDeckItem[1, 0] != 0, "the account");
+        using var third = new AppTestHost(_server, _folder);
+        third.Driver.UntilScene(Grix.Protocol.Scenes.GameScenes.Main);
+        third.Driver.Until(() => Manager_Data.instance.m_User.m_usDeckItem[1, 0] != 0, "the account");
         Assert.Contains(placed, Enumerable.Range(0, 3).Select(s => Manager_Data.instance.m_User.m_usDeckItem[1, s]));
     }
 }

@@ -1,90 +1,62 @@
-using System.Diagnostics;
-using Grix.Engine.Core;
-using Grix.Engine.Scene;
-using Grix.Engine.UI.Inspection;
-using Grix.LocalServer;
-using Grix.Net.Framing;
-using QLX;
-using Grix.Net.Session;
-using Grix.Tests.Net;
-using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
+using Grix.Tests.Harness.App;
 using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios;
 
 /// <summary>
-/// The start-up road over real 127.0.0.1 sockets against the stand-in server: a new player from the logo to the
+/// The start-up road, the whole game in one process against the stand-in server: a new player from the logo to the
 /// lobby, a stored sign-in straight to the lobby, and the lobby's return to the logo when the server goes away.
 /// </summary>
 [Collection(MainSceneStartCollection.Name)]
 public sealed class StartUpRoadTests : IDisposable
 {
-        private readonly LocalServer.LocalServer _server;
-    private readonly string _settingsPath =
-        Path.Combine(Path.GetTempPath(), "grix-road-" + Guid.NewGuid().ToString("N"), "settings.json");
-    private readonly int _savedPort;
-    private readonly string _savedIp;
-    private readonly bool _savedStart;
-
-    public StartUpRoadTests()
-    {
-        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 3 });
-        _server.Start();
-        _server.RunInBackground();
-        _savedPort = Settings.S.m_ServerPort;
-        _savedIp = Settings.S.m_ServerIP;
-        _savedStart = Manager_Data.m_bMainSceneStart;
-        Settings.S.m_ServerIP = "127.0.0.1";
-        Settings.S.m_ServerPort = _server.MainPort;
-    }
+    private readonly AppTestServer _server = new(seed: 5);
+    private readonly string _settings = Path.Combine(Path.GetTempPath(), "grix-road-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
         _server.Dispose();
-        Settings.S.m_ServerPort = _savedPort;
-        Settings.S.m_ServerIP = _savedIp;
-        Manager_Data.m_bMainSceneStart = _savedStart;
-        try
-        {
-            Directory.Delete(Path.GetDirectoryName(_settingsPath)!, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        if (Directory.Exists(_settings)) Directory.Delete(_settings, recursive: true);
     }
 
     [Fact]
     public void New_player_reaches_the_lobby_and_the_next_run_goes_straight_there()
     {
-        using (var first = new RoadRun(_settingsPath))
+        using (var first = new AppTestHost(_server, _settings))
         {
-            first.SignUpAsNewGuest("Roadie");
+            first.Driver.SignUpAsNewGuest("Roadie");
             Assert.Equal("Roadie", Manager_Data.instance.m_User.m_szGameID);
             Assert.NotNull(Manager_Net.instance.LobbyScene);
+            // The shop tab moves the lobby to its page.
+            first.Driver.Click("UI Root/BottomMenu/Btn_0");
+            first.Driver.Until(() => Grix.Protocol.Scenes.Scene_MainManager.s?.m_nNowPanelIndex == 0, "the shop page");
             first.Host.Settings.Save();
+            Assert.Equal("Roadie", first.Account().m_szGameID);
         }
 
-        using var second = new RoadRun(_settingsPath);
+        using var second = new AppTestHost(_server, _settings);
         var termsSeen = false;
-        second.Until(() =>
+        second.Driver.Until(() =>
         {
-            termsSeen |= second.Login is { } l && (RoadRun.Shown(l.m_goPopupTerm) || RoadRun.Shown(l.m_goPopupRegister));
+            termsSeen |= second.Driver.IsShown("UI Root/Popup_Term") || second.Driver.IsShown("UI Root/Popup_Register");
             return second.Scene == GameScenes.Main;
         }, "the lobby on the stored sign-in");
         Assert.False(termsSeen);
         Assert.Equal("Roadie", Manager_Data.instance.m_User.m_szGameID);
+        Assert.Single(_server.Local.Accounts.All);
     }
 
     [Fact]
     public void Lobby_returns_to_the_logo_when_the_server_goes_away()
     {
-        using var run = new RoadRun(_settingsPath);
-        run.SignUpAsNewGuest("Leaver");
+        using var run = new AppTestHost(_server);
+        run.Driver.SignUpAsNewGuest("Leaver");
+        Assert.Equal("Leaver", run.Account().m_szGameID);
 
-        _server.Dispose();
-        run.Until(() => run.Scene == GameScenes.Logo, "the logo after the server stopped");
+        _server.Stop();
+        run.Driver.UntilScene(GameScenes.Logo);
     }
 }

@@ -23,6 +23,8 @@ public static class NetDemoScenes
     /// <param name="context">What the scenes run on; none is the framework's process-wide objects.</param>
     public static void Register(EngineHost host, Func<NetDemoContext>? context = null)
     {
+        // The process-wide transport takes the deployment's caps; a test's context brings its own.
+        if (context is null) UdpHelper.Instance?.Configure(UdpTransportSettings.From(host.Settings));
         host.Scenes.Register(UdpSceneName, () => BuildUdp(host, context));
         host.Scenes.Register(UdpClientSceneName, () => BuildUdp(host, context));
         host.Scenes.Register(LookAroundSceneName, () => BuildLookAround(host, context));

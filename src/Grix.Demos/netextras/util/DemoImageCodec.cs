@@ -9,23 +9,8 @@ public static class DemoImageCodec
     public const int DefaultJpegQuality = 75;
 
     /// <summary>Decodes a PNG or JPEG into RGBA bytes, top row first; false for bytes that are no picture.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> bytes, out int width, out int height, out byte[] rgba)
-    {
-        width = height = 0;
-        rgba = Array.Empty<byte>();
-        if (bytes.IsEmpty) return false;
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data);
-        if (codec is null) return false;
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        var result = codec.GetPixels(info, bitmap.GetPixels());
-        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return false;
-        width = info.Width;
-        height = info.Height;
-        rgba = bitmap.Bytes;
-        return true;
-    }
+    public static bool TryDecode(ReadOnlySpan<byte> bytes, out int width, out int height, out byte[] rgba) =>
+        Grix.Popups.Core.PictureDecoder.TryDecode(bytes, out width, out height, out rgba);
 
     public static byte[] EncodeJpeg(int width, int height, byte[] rgba, int quality = DefaultJpegQuality) =>
         Encode(width, height, rgba, SKEncodedImageFormat.Jpeg, quality);

@@ -31,6 +31,26 @@ public sealed class UiPointer
         _host.StepFrames(1, FrameSeconds);
     }
 
+    /// <summary>
+    /// Presses at one screen point, moves with the button held in <paramref name="steps"/> frames and releases at the
+    /// other, as a finger drags a card.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 6)
+    {
+        _host.Input.SetPointer(0, from, true);
+        _host.StepFrames(1, FrameSeconds);
+        for (var i = 1; i <= steps; i++)
+        {
+            _host.Input.SetPointer(0, Vector2.Lerp(from, to, i / (float)steps), true);
+            _host.StepFrames(1, FrameSeconds);
+        }
+        _host.Input.SetPointer(0, to, false);
+        _host.StepFrames(1, FrameSeconds);
+    }
+
+    /// <summary>Drags the widget at one path onto the centre of the widget at the other; both must be reachable.</summary>
+    public void Drag(string fromPath, string toPath, int steps = 6) => Drag(Reach(fromPath), Centre(toPath), steps);
+
     /// <summary>Clicks an input box and types into it, as keys would.</summary>
     public void Type(string path, string text)
     {
@@ -48,6 +68,7 @@ public sealed class UiPointer
         var root = UiRoot.Find(target.Transform) ?? throw Fail(path, "it is not under a UI root");
         var camera = root.GetComponent<UiCamera>() ?? root.GetComponentInChildren<UiCamera>()
             ?? throw Fail(path, "its UI root has no camera");
+        if (target.GetComponent<UiButton>() is { IsEnabled: false }) throw Fail(path, "it is disabled");
         var collider = target.GetComponent<UiCollider>();
         if (collider is not { IsActiveAndEnabled: true }) throw Fail(path, "it has no live hit area");
         var centre = root.ToUi(target.Transform, collider.LocalBox.Center);
@@ -56,6 +77,20 @@ public sealed class UiPointer
         if (top is null) throw Fail(path, "nothing takes a click at its centre (outside the screen or clipped)");
         if (!IsSelfOrBelow(top, target)) throw Fail(path, "it lies under " + UiTree.PathOf(top));
         return pixel;
+    }
+
+    /// <summary>
+    /// The pixel at the centre of a shown widget, hit area or not: where a drag is dropped (a slot, a tile's marker)
+    /// need not take clicks itself.
+    /// </summary>
+    public Vector2 Centre(string path)
+    {
+        var target = UiTree.Find(_host, path) ?? throw Fail(path, "no object has this path");
+        if (!target.ActiveInHierarchy)
+            throw Fail(path, "it is hidden: " + UiTree.PathOf(UiTree.FirstInactive(target) ?? target) + " is switched off");
+        var root = UiRoot.Find(target.Transform) ?? throw Fail(path, "it is not under a UI root");
+        var box = target.GetComponent<UiCollider>()?.LocalBox.Center ?? Vector2.Zero;
+        return root.UiToScreen(root.ToUi(target.Transform, box));
     }
 
     private static bool IsSelfOrBelow(SceneObject hit, SceneObject target)

@@ -412,28 +412,35 @@ public static class AsyncIO_Udp
             return false;
         }
 
-        lock (tcb.RecvLock)
-        {
-            bool firstToAck = tcb.ToAckDatagrams.Count == 0;
-            if (!tcb.tryPushRecvReliableDatagram(datagram))
-            {
-                if (firstToAck && tcb.ToAckDatagrams.Count > 0) session.Udp?.NotifySendThread();
-                return false;
-            }
-            // Acknowledged within the 30 ms gate rather than at the next 100 ms wait of an idle send thread.
-            if (firstToAck) session.Udp?.NotifySendThread();
-            int first = tcb.RecvDatagramSeq;
-            if (!tcb.tryAssembleReliableDatagram()) return true;
-            // A long run parked behind a gap can be more than the ring holds: cutting makes room, so assembly
-            // goes on now instead of waiting for a next datagram that may never come.
-            do CutMessages(session, sender, tcb, datagram);
-            while (tcb.tryAssembleReliableDatagram());
-            tcb.releaseAssembled(first, session.UdpDatagramRecvPool);
-            return true;
-        }
+        bool kept;
+        lock (tcb.RecvLock) kept = ReceiveReliable(session, sender, tcb, datagram);
+        // A stream that lost its framing cannot find it again: the peer starts afresh with a new control block.
+        if (tcb.StreamBroken) session.DropPeer(sender, tcb);
+        return kept;
     }
 
-    /// <summary>Caller holds the peer's RecvLock. A header size outside 4..1024 stops cutting that stream for good.</summary>
+    /// <summary>Caller holds the peer's RecvLock.</summary>
+    private static bool ReceiveReliable(UdpSession session, IPEndPoint sender, TCBforSACK tcb, UdpDatagramRecv datagram)
+    {
+        bool firstToAck = tcb.ToAckDatagrams.Count == 0;
+        if (!tcb.tryPushRecvReliableDatagram(datagram))
+        {
+            if (firstToAck && tcb.ToAckDatagrams.Count > 0) session.Udp?.NotifySendThread();
+            return false;
+        }
+        // Acknowledged within the 30 ms gate rather than at the next 100 ms wait of an idle send thread.
+        if (firstToAck) session.Udp?.NotifySendThread();
+        int first = tcb.RecvDatagramSeq;
+        if (!tcb.tryAssembleReliableDatagram()) return true;
+        // A long run parked behind a gap can be more than the ring holds: cutting makes room, so assembly
+        // goes on now instead of waiting for a next datagram that may never come.
+        do CutMessages(session, sender, tcb, datagram);
+        while (tcb.tryAssembleReliableDatagram());
+        tcb.releaseAssembled(first, session.UdpDatagramRecvPool);
+        return true;
+    }
+
+    /// <summary>Caller holds the peer's RecvLock. A header size outside 4..1024 breaks the stream: nothing more is cut from it.</summary>
     private static void CutMessages(UdpSession session, IPEndPoint sender, TCBforSACK tcb, UdpDatagramRecv datagram)
     {
         while (tcb.ReadableSize >= UdpMessageHeader.getHeaderSize())
@@ -446,7 +453,7 @@ public static class AsyncIO_Udp
                 if (!tcb.StreamBroken)
                 {
                     tcb.StreamBroken = true;
-                    session.Log.WriteError("UdpSession({0}) stream from {1} names a message of {2} bytes: no more is read from it",
+                    session.Log.WriteError("UdpSession({0}) stream from {1} names a message of {2} bytes: the peer is dropped and may start afresh",
                         session.EndPoint, sender, size);
                 }
                 return;

@@ -46,7 +46,10 @@ public class UdpHelper : Singleton<UdpHelper>
     public DispatcherCollection Dispatchers { get; }
     public DispatchExporterCollection Exporters { get; }
     public UdpControllHelper DropControl { get; }
-    public UdpTransportSettings Settings { get; }
+    public UdpTransportSettings Settings { get; private set; }
+
+    /// <summary>Sets the caps before any session opens: a running session keeps the budget it opened with.</summary>
+    public void Configure(UdpTransportSettings settings) => Settings = settings;
 
     /// <summary>Local date and time in 100-nanosecond ticks.</summary>
     public long Now() => _clock();

@@ -108,13 +108,22 @@ public class UdpSession : SessionBase
     /// <summary>Forgets a peer silent past the idle timeout, giving its datagrams back to the pools.</summary>
     internal bool RemoveIdlePeer(IPEndPoint endPoint, TCBforSACK tcb)
     {
+        if (!Forget(endPoint, tcb)) return false;
+        Log.WriteSystem("UdpSession({0}) forgot idle peer {1}", EndPoint, endPoint);
+        return true;
+    }
+
+    /// <summary>Forgets a peer whose stream broke (already logged); its next datagram opens a fresh control block.</summary>
+    internal bool DropPeer(IPEndPoint endPoint, TCBforSACK tcb) => Forget(endPoint, tcb);
+
+    private bool Forget(IPEndPoint endPoint, TCBforSACK tcb)
+    {
         lock (LockTCB)
         {
             if (!TCBrorSACKMap.TryGetValue(endPoint, out var held) || !ReferenceEquals(held, tcb)) return false;
             TCBrorSACKMap.Remove(endPoint);
         }
         tcb.ReleaseAll(UdpDatagramSendPool, UdpDatagramRecvPool);
-        Log.WriteSystem("UdpSession({0}) forgot idle peer {1}", EndPoint, endPoint);
         return true;
     }
 

@@ -1,3 +1,6 @@
+using Grix.Engine.Logging;
+using Grix.Engine.Settings;
+
 namespace QLX;
 
 /// <summary>
@@ -22,4 +25,28 @@ public sealed record UdpTransportSettings
     public TimeSpan PeerIdleTimeout { get; init; } = TimeSpan.FromSeconds(60);
 
     public static UdpTransportSettings Default { get; } = new();
+
+    public const string MaxPeersSetting = "udp_max_peers";
+    public const string MaxParkedSetting = "udp_max_parked_datagrams";
+    public const string IdleSecondsSetting = "udp_peer_idle_seconds";
+
+    /// <summary>
+    /// The caps a deployment sets in its settings file; a key left out keeps its default, and a value that is no
+    /// positive whole number is logged and keeps it too.
+    /// </summary>
+    public static UdpTransportSettings From(SettingsStore settings) => new()
+    {
+        MaxPeers = Positive(settings, MaxPeersSetting, Default.MaxPeers),
+        MaxParkedDatagrams = Positive(settings, MaxParkedSetting, Default.MaxParkedDatagrams),
+        PeerIdleTimeout = TimeSpan.FromSeconds(Positive(settings, IdleSecondsSetting, (int)Default.PeerIdleTimeout.TotalSeconds)),
+    };
+
+    private static int Positive(SettingsStore settings, string key, int fallback)
+    {
+        if (!settings.HasKey(key)) return fallback;
+        int value = settings.GetInt(key, 0);
+        if (value > 0) return value;
+        Log.Warning($"setting {key} is not a positive whole number; the UDP transport keeps {fallback}");
+        return fallback;
+    }
 }

@@ -22,28 +22,29 @@ public sealed class ProtocolRuntime : Component
     public bool DrainSession { get; set; } = true;
 
     /// <summary>The game's wiring over the session component, which drains the session itself.</summary>
-    public static ProtocolRuntime Install(EngineHost host, IAppShell? shell = null)
+    public static ProtocolRuntime Install(EngineHost host, IAppShell? shell = null, TimeProvider? clock = null)
     {
-        var runtime = Install(host, MVNNetwork.instance.Core, shell);
+        var runtime = Install(host, MVNNetwork.instance.Core, shell, clock);
         runtime.DrainSession = false;
         return runtime;
     }
 
     /// <summary>Creates the managers over the host and the core and keeps them for the whole run.</summary>
-    public static ProtocolRuntime Install(EngineHost host, MVNNetworkCore core, IAppShell? shell = null)
+    /// <param name="clock">The account data's and the link's clock; null is the system's (a test host gives its manual one).</param>
+    public static ProtocolRuntime Install(EngineHost host, MVNNetworkCore core, IAppShell? shell = null, TimeProvider? clock = null)
     {
         var go = new SceneObject("Manager_Net");
         SceneObject.KeepAcrossLoads(go);
         var runtime = go.AddComponent<ProtocolRuntime>();
         runtime.Core = core;
         runtime.Data = new Manager_Data(new EnginePrefsStore(host.Settings), text: new LocalizationTextLookup(),
-            random: new Random(host.Random.Range(0, int.MaxValue)));
+            random: new Random(host.Random.Range(0, int.MaxValue)), clock: clock);
         var appShell = shell ?? new EngineAppShell(host);
         runtime.Project = new Manager_Project(runtime.Data, appShell);
         if (appShell is EngineAppShell engineShell) engineShell.WantsToQuit = runtime.Project.WantsToQuit;
         runtime.Project.IsSessionConnected = core.IsConnected;
         runtime.Data.CurrentLanguage = () => (int)runtime.Project.m_Local;
-        runtime.Net = new Manager_Net(new MVNGameSession(core), runtime.Data, runtime.Project);
+        runtime.Net = new Manager_Net(new MVNGameSession(core), runtime.Data, runtime.Project, clock);
         MVNGameSession.Attach(core, runtime.Net);
         runtime.Project.AttachLink(runtime.Net);
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Grix.Engine.Logging;
 using Grix.Engine.Rendering;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
@@ -22,16 +23,26 @@ public sealed class UIPopupNotice : UIPopupBase
     public void Open(string address, byte[]? picture)
     {
         m_szUrl = address;
-        var height = PictureHeight(picture) / 2;
+        var decoded = Decode(picture);
+        var height = (decoded?.Height ?? PictureHeight(picture)) / 2;
         if (m_texGonggi is { } tex)
         {
             tex.SetSize(ImageWidth, height);
-            // The picture's pixels are not decoded here: a stand-in of its size and name shows where it goes.
-            tex.MainTexture = Texture.StandIn("notice", new Grix.Engine.Maths.Color(0.85f, 0.8f, 0.6f), width: ImageWidth, height: height);
+            tex.MainTexture = decoded ?? Texture.StandIn("notice", new Grix.Engine.Maths.Color(0.85f, 0.8f, 0.6f), width: ImageWidth, height: height);
         }
         if (m_colliderGonggi is { } collider) collider.Size = new System.Numerics.Vector2(ImageWidth, height);
         Start_Popup(true);
         m_toggleNomore?.Set(false);
+    }
+
+    /// <summary>The notice's own picture, or null (logged) when its bytes decode to none: a plain box then stands in.</summary>
+    private static Texture? Decode(byte[]? picture)
+    {
+        if (picture is null || picture.Length == 0) return null;
+        if (PictureDecoder.TryDecode(picture, out int width, out int height, out var rgba))
+            return Texture.FromPixels("notice", width, height, rgba);
+        Log.Warning($"notice picture of {picture.Length} bytes is no picture that can be shown; a plain box stands in");
+        return null;
     }
 
     /// <summary>The picture's pixel height from its PNG header; <see cref="UnknownPictureHeight"/> for anything else.</summary>

@@ -134,9 +134,35 @@ public sealed partial class Grix_Tutorial_InGame : Component
         if (input.GetKeyUp(Key.F6)) GameTimeStop(false);
     }
 
-    protected override void OnApplicationPause(bool paused) => GameTimeStop(paused);
+    protected override void OnApplicationPause(bool paused) => Interrupted(paused);
 
-    protected override void OnApplicationFocus(bool focused) => GameTimeStop(!focused);
+    protected override void OnApplicationFocus(bool focused) => Interrupted(!focused);
+
+    // What the running tutorial action asked for: coming back to the window must not start a battle that a talk
+    // holds still.
+    private bool _actionStopsPlay;
+    private bool _actionStopsTime;
+
+    private void Interrupted(bool away)
+    {
+        if (away)
+        {
+            GameTimeStop(true);
+            return;
+        }
+        StopGamePlay(_actionStopsPlay);
+        if (_actionStopsTime) GameTime.Instance.Pause();
+        else GameTime.Instance.Resume();
+    }
+
+    /// <summary>A tutorial action stops or resumes the battle's ticks and the game clock; the window's focus keeps to it.</summary>
+    public static void ActionStop(bool stopGame, bool stopTime)
+    {
+        if (g is { } c) (c._actionStopsPlay, c._actionStopsTime) = (stopGame, stopTime);
+        StopGamePlay(stopGame);
+        if (stopTime) GameTime.Instance.Pause();
+        else GameTime.Instance.Resume();
+    }
 
     public void Start_TrgAction()
     {

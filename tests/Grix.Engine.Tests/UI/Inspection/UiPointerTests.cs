@@ -54,6 +54,33 @@ public sealed class UiPointerTests : IDisposable
         Assert.Empty(_clicks);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disabled_button_fails_the_click_and_says_so(bool offByHitArea)
+    {
+        var button = UiTree.Find(_host, "UI Root/Popup_Term/Btn_OK")!.GetComponent<UiButton>()!;
+        if (offByHitArea) button.IsEnabled = false;
+        else button.Enabled = false;
+        var e = Assert.Throws<InvalidOperationException>(() => new UiPointer(_host).Click("UI Root/Popup_Term/Btn_OK"));
+        Assert.Contains("it is disabled", e.Message);
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void Drag_holds_the_press_from_one_widget_to_the_other()
+    {
+        var pointer = new UiPointer(_host);
+        var seen = new List<(System.Numerics.Vector2 At, bool Down)>();
+        _host.FrameUpdated += () => seen.Add((_host.Input.PointerPosition, _host.Input.TouchCount > 0 && _host.Input.GetTouch(0).Phase != Grix.Engine.Input.TouchPhase.Ended));
+        pointer.Drag("UI Root/Popup_Term/Btn_More", "UI Root/Popup_Term/Btn_OK", steps: 4);
+        Assert.Equal(6, seen.Count);
+        Assert.Equal(pointer.Reach("UI Root/Popup_Term/Btn_More"), seen[0].At);
+        Assert.Equal(pointer.Centre("UI Root/Popup_Term/Btn_OK"), seen[^1].At);
+        Assert.All(seen.Take(5), s => Assert.True(s.Down));
+        Assert.False(seen[^1].Down);
+    }
+
     [Fact]
     public void Unknown_path_fails_with_the_visible_tree()
     {

@@ -298,6 +298,30 @@ public class TCBforSACKTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(4096)]
+    public void A_message_head_of_an_impossible_size_drops_the_peer_once_and_its_fresh_start_is_read(short size)
+    {
+        var bad = SendSmall(1);
+        BinaryPrimitives.WriteInt16LittleEndian(bad.AsSpan(26), size);
+
+        UdpRig.Deliver(_b, AddrA, bad);
+
+        Assert.Empty(_rig.Drain());
+        Assert.Equal(1, _rig.Writer.Count($"names a message of {size} bytes: the peer is dropped"));
+        Assert.Equal(0, _b.PeerCount);
+        Assert.Equal(0, _b.ParkedBudget.Count);
+
+        // The peer starts again from number 1 (a restarted copy at the same address) and is read.
+        var wireC = new RecordingTransport();
+        var restarted = _rig.NewSession(wireC);
+        Assert.True(restarted.reliableSendTo(AddrB, new PACK_UDP_SMALL { value = 7 }));
+        Assert.True(AsyncIO_Udp.ReliableSendTo(restarted, AddrB, Tcb(restarted, AddrB)));
+        UdpRig.Deliver(_b, AddrA, wireC.Sent[^1].Bytes);
+        Assert.Equal(new[] { 7 }, Values(_rig.Drain()));
+    }
+
+    [Theory]
     [InlineData(25, "shorter than its header")]
     [InlineData(26 + 3, "claims 8 bytes, holds 3")]
     public void Only_the_bytes_received_are_read_from_a_reliable_datagram(int length, string logged)

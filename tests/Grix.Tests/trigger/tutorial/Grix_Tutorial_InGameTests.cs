@@ -50,4 +50,24 @@ public class Grix_Tutorial_InGameTests
         Assert.Equal((-1L, (ushort)1), (other.grixIndex, other.levelIndex));
         Assert.Equal(f.Tutorial.m_showDeck[0, 0], f.Tutorial.m_Deckgrix[0, 2]);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void Coming_back_to_the_window_leaves_the_battle_as_the_tutorial_action_left_it(bool stopGame, bool stopTime)
+    {
+        using var f = new TutorialBattleFixture();
+        f.Enter();
+        f.Frames(2);
+        Grix_Tutorial_InGame.ActionStop(stopGame, stopTime);
+
+        f.Battle.Host.NotifyFocus(false);
+        Assert.False(f.Battle.Driver.isPlaying);
+        Assert.False(Grix.Foundation.Core.GameTime.Instance.IsEnable());
+
+        f.Battle.Host.NotifyFocus(true);
+        Assert.Equal(!stopGame, f.Battle.Driver.isPlaying);
+        Assert.Equal(!stopTime, Grix.Foundation.Core.GameTime.Instance.IsEnable());
+    }
 }

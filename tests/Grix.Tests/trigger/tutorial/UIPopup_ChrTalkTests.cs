@@ -61,7 +61,7 @@ public class UIPopup_ChrTalkTests
 
         Assert.False(popup.go_Click_Mark!.ActiveSelf);
         var error = Assert.ThrowsAny<Exception>(() => new UiPointer(f.Host).Click("UI Root/ChrTalk/ClickArea"));
-        Assert.Contains("no live hit area", error.Message);
+        Assert.Contains("it is disabled", error.Message);
         Assert.DoesNotContain("end talk", f.Trace);
     }
 

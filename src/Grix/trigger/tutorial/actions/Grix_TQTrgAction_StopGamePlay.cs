@@ -1,5 +1,3 @@
-using Grix.Foundation.Core;
-
 namespace Grix.Trigger.Tutorial;
 
 /// <summary>Stops or resumes the battle's ticks, and pauses or resumes the game clock.</summary>
@@ -10,8 +8,6 @@ public sealed class Grix_TQTrgAction_StopGamePlay : Grix_TQTrgAction_Tutorial
 
     public override void OnAction()
     {
-        Grix_Tutorial_InGame.StopGamePlay(stopGame);
-        if (stopTime) GameTime.Instance.Pause();
-        else GameTime.Instance.Resume();
+        Grix_Tutorial_InGame.ActionStop(stopGame, stopTime);
     }
 }

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Numerics;
+using Grix.Engine.Scene;
+using Grix.Engine.UI.Inspection;
+using Grix.Protocol.Scenes;
+
+namespace Grix.Tests.Harness.App;
+
+/// <summary>
+/// A player's hands on a whole-game host: clicks, drags and types by widget path through the engine's input, steps
+/// frames of <see cref="Frame"/> seconds (each pumps the server), and waits on a condition of the scene tree or the
+/// server's account, stepping the game until it holds. A press on a widget the player could not press (hidden,
+/// covered, disabled) fails at once, naming which.
+/// </summary>
+public sealed class AppDriver
+{
+    public const float Frame = 0.05f;
+
+    /// <summary>Game time a wait may step before it fails: longer than any animation, reply chain or match of the game.</summary>
+    public static readonly TimeSpan GameTimeBudget = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// The least wall time a failing wait still steps: replies cross real sockets, which a loaded machine can hold
+    /// back while the frames run on; a wait that holds in time never waits this long.
+    /// </summary>
+    public static readonly TimeSpan WallPatience = TimeSpan.FromSeconds(30);
+
+    private readonly AppTestHost _app;
+
+    internal AppDriver(AppTestHost app) => _app = app;
+
+    private UiPointer Pointer => new(_app.Host, Frame);
+
+    public void Click(string path) => Pointer.Click(path);
+
+    public void Type(string path, string text) => Pointer.Type(path, text);
+
+    public void Drag(string fromPath, string toPath, int steps = 6) => Pointer.Drag(fromPath, toPath, steps);
+
+    /// <summary>Drags the widget at the path to a screen pixel (a board tile's, say).</summary>
+    public void Drag(string fromPath, Vector2 toPixel, int steps = 6) => Pointer.Drag(Pointer.Reach(fromPath), toPixel, steps);
+
+    /// <summary>Drags the widget at the path by a distance in screen pixels (a page scroll).</summary>
+    public void DragBy(string path, Vector2 byPixels, int steps = 6)
+    {
+        var from = Pointer.Reach(path);
+        Pointer.Drag(from, from + byPixels, steps);
+    }
+
+    /// <summary>The pixel a press on the widget would land on; fails as a click would.</summary>
+    public Vector2 Reach(string path) => Pointer.Reach(path);
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Step();
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Frame - 1e-4f));
+
+    private void Step()
+    {
+        _app.Host.StepFrames(1, Frame);
+        // Lets the socket threads carry what the frame sent.
+        Thread.Yield();
+    }
+
+    /// <summary>Steps the game until the condition holds; fails naming <paramref name="what"/> with the visible tree.</summary>
+    public void Until(Func<bool> condition, string what, Action? each = null)
+    {
+        var wall = Stopwatch.StartNew();
+        var start = _app.Host.Time.RealTimeSinceStart;
+        while (!condition())
+        {
+            if (_app.Host.Time.RealTimeSinceStart - start > GameTimeBudget.TotalSeconds && wall.Elapsed > WallPatience)
+                Assert.Fail($"waited {GameTimeBudget.TotalMinutes:0} min of game time for {what}; scene {_app.Scene}\nvisible tree:\n{Tree}");
+            each?.Invoke();
+            Step();
+        }
+    }
+
+    /// <summary>Steps until the widget at the path is shown (it and every parent switched on).</summary>
+    public void UntilShown(string path) => Until(() => IsShown(path), path + " shown");
+
+    public void UntilHidden(string path) => Until(() => !IsShown(path), path + " hidden");
+
+    /// <summary>Steps until the scene is the active one and has run a frame.</summary>
+    public void UntilScene(string scene)
+    {
+        Until(() => _app.Scene == scene, "the scene " + scene);
+        Step();
+    }
+
+    /// <summary>Steps until the server's account holds what the road did.</summary>
+    public void UntilServerHolds(string what, Func<Grix.Protocol.Records.Account.NetUserMine, bool> holds) =>
+        Until(() => holds(_app.Account()), "the server's account to show " + what);
+
+    public bool IsShown(string path) => UiTree.Find(_app.Host, path) is { ActiveInHierarchy: true };
+
+    public SceneObject? Find(string path) => UiTree.Find(_app.Host, path);
+
+    public string Tree => UiTree.Dump(_app.Host);
+
+    /// <summary>From the logo to the lobby as a new guest with the nickname: terms, guest sign-in, registration.</summary>
+    public void SignUpAsNewGuest(string nickname, string until = GameScenes.Main)
+    {
+        UntilShown("UI Root/Popup_Term");
+        Click("UI Root/Popup_Term/Toggle_Agree");
+        Click("UI Root/Popup_Term/Btn_OK");
+        UntilShown("UI Root/Popup_Connect");
+        Click("UI Root/Popup_Connect/Btn_Guest");
+        UntilShown("UI Root/Popup_Register");
+        Type("UI Root/Popup_Register/Input_Nickname", nickname);
+        Seconds(1.1f); // the registration request goes through the 1 s gate
+        Click("UI Root/Popup_Register/Btn_OK");
+        UntilScene(until);
+    }
+}

@@ -1,0 +1,120 @@
+using Grix.App;
+using Grix.Battle.Controller;
+using Grix.Engine.Core;
+using Grix.Foundation.Screens;
+using Grix.LocalServer;
+using Grix.LocalServer.Data;
+using Grix.Net.Framing;
+using Grix.Net.Session;
+using Grix.Protocol.App;
+using Grix.Protocol.Data;
+using Grix.Protocol.Link;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Scenes;
+using Grix.Tests.Net;
+using Grix.Tests.Protocol.App;
+using QLX;
+
+namespace Grix.Tests.Harness.App;
+
+/// <summary>
+/// The whole game in one process: the executable's own start-up (<see cref="GameStartup"/>: scenes, lobby panels,
+/// popups, battle screen, tutorial, AR) on a headless engine over its manual clock, and the stand-in server beside it,
+/// pumped once a frame and reading the same clock. Client and server speak over real 127.0.0.1 sockets, the game's
+/// own path; only the delivery of bytes runs on socket threads, every request and reply is handled on the test's
+/// thread inside a stepped frame. <see cref="Driver"/> presses, drags, types and waits.
+/// Tests using it join <see cref="MainSceneStartCollection"/>: the server address and the start flag are process-wide.
+/// </summary>
+public sealed class AppTestHost : IDisposable
+{
+    private readonly string _dir;
+    private readonly bool _ownsDir;
+    private readonly int _savedPort;
+    private readonly string _savedIp;
+    private readonly bool _savedStart;
+
+    /// <param name="server">The server to play against; null starts a fresh one (its accounts in memory).</param>
+    /// <param name="dir">The folder of the client's settings, shared by runs that restart the game; null makes one.</param>
+    /// <param name="tutorial">Whether a new account plays the tutorial first, as the game does by default.</param>
+    public AppTestHost(AppTestServer? server = null, string? dir = null, bool tutorial = false)
+    {
+        _ownsDir = dir is null;
+        _dir = dir ?? Path.Combine(Path.GetTempPath(), "grix-app-host-" + Guid.NewGuid().ToString("N"));
+        Server = server ?? new AppTestServer();
+        OwnsServer = server is null;
+        _savedPort = Settings.S.m_ServerPort;
+        _savedIp = Settings.S.m_ServerIP;
+        _savedStart = Manager_Data.m_bMainSceneStart;
+        Settings.S.m_ServerIP = "127.0.0.1";
+        Settings.S.m_ServerPort = Server.Local.MainPort;
+        Manager_Data.m_bMainSceneStart = true;
+
+        var options = EngineOptions.ForTests();
+        Host = new EngineHost(new EngineOptions
+        {
+            ContentRoot = options.ContentRoot,
+            SettingsPath = Path.Combine(_dir, "settings.json"),
+            RandomSeed = 1,
+        });
+        Server.Follow(Host);
+        GameLoop.Options = new BattleSceneOptions { Timer = new HostFrameTimer(Host) };
+        Core = new MVNNetworkCore(new TcpHelper(NetTestKit.NewLog().Log), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
+        Runtime = GameStartup.Start(Host, new GameStartOptions
+        {
+            Tutorial = tutorial,
+            Core = Core,
+            Platform = new ScenePlatform { Device = new DesktopDeviceInfo(_ => "en_US"), Browser = new NoBrowser() },
+            Clock = Server.Clock,
+            ExitProcess = () => Exits++,
+        });
+        Driver = new AppDriver(this);
+    }
+
+    public EngineHost Host { get; }
+    public AppTestServer Server { get; }
+    public bool OwnsServer { get; }
+    public MVNNetworkCore Core { get; }
+    public ProtocolRuntime Runtime { get; }
+    public AppDriver Driver { get; }
+
+    /// <summary>How often the game asked to end the process.</summary>
+    public int Exits { get; private set; }
+
+    /// <summary>The folder of the client's settings: a second host over it starts as a restarted game would.</summary>
+    public string Folder => _dir;
+
+    public string Scene => Host.Scenes.ActiveScene.Name;
+
+    /// <summary>The signed-in player's account as the server holds it; fails when the server has none.</summary>
+    public NetUserMine Account()
+    {
+        Host.MakeCurrent();
+        var id = Manager_Data.instance.m_User.m_szUserID;
+        return Server.Local.Accounts.FindByUserId(id) ?? throw new InvalidOperationException($"the server holds no account '{id}'");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Core.Dispose();
+        Server.Unfollow(Host);
+        if (OwnsServer) Server.Dispose();
+        Settings.S.m_ServerPort = _savedPort;
+        Settings.S.m_ServerIP = _savedIp;
+        Manager_Data.m_bMainSceneStart = _savedStart;
+        if (!_ownsDir) return;
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private sealed class NoBrowser : IBrowserLauncher
+    {
+        public bool Open(Uri address) => false;
+    }
+}
+

@@ -1,0 +1,68 @@
+using Grix.Engine.Core;
+using Grix.LocalServer;
+using Grix.LocalServer.Data;
+
+namespace Grix.Tests.Harness.App;
+
+/// <summary>
+/// The stand-in server of a whole-game road, on free 127.0.0.1 ports, on the road's
+/// <see cref="RoadClock"/>. It has no thread of its own: each frame of a game that follows it moves the clock and
+/// pumps it once, so requests are handled on the test's thread. It may outlive a game, as a server outlives a
+/// restarted client.
+/// </summary>
+public sealed class AppTestServer : IDisposable
+{
+    private readonly Dictionary<EngineHost, Action> _followed = new();
+
+    /// <param name="seed">The seed of what boxes and packs grant.</param>
+    /// <param name="content">Changes to the server's content or start account, made before it listens.</param>
+    /// <param name="accountsFile">Where the accounts are kept, so a restarted server finds them; null keeps them in memory.</param>
+    public AppTestServer(int seed = 3, Action<ServerContent>? content = null, string? accountsFile = null)
+    {
+        Local = new LocalServer.LocalServer(new LocalServerOptions
+        {
+            MainPort = 0,
+            GamePort = 0,
+            AccountsFile = accountsFile,
+            Seed = seed,
+            Clock = Clock,
+        });
+        content?.Invoke(Local.Content);
+        Local.Start();
+    }
+
+    public RoadClock Clock { get; } = new();
+
+    public LocalServer.LocalServer Local { get; }
+
+    public bool IsStopped { get; private set; }
+
+    /// <summary>Each frame of the game moves the clock by the frame's time and then pumps the server.</summary>
+    public void Follow(EngineHost host)
+    {
+        void OnFrame()
+        {
+            Clock.Advance(TimeSpan.FromSeconds(host.Time.UnscaledDeltaTime));
+            if (!IsStopped) Local.Pump();
+        }
+        _followed[host] = OnFrame;
+        host.FrameUpdated += OnFrame;
+    }
+
+    public void Unfollow(EngineHost host)
+    {
+        if (_followed.Remove(host, out var onFrame)) host.FrameUpdated -= onFrame;
+    }
+
+    /// <summary>Stops the server as a crash would: its sockets close, the clock keeps running.</summary>
+    public void Stop()
+    {
+        IsStopped = true;
+        Local.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (!IsStopped) Stop();
+    }
+}
