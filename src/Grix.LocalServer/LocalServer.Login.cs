@@ -167,7 +167,14 @@ public sealed partial class LocalServer
         foreach (var marble in account.m_magicMarbleList) marble.m_nIndex = index++;
         foreach (var mission in account.m_missionList) mission.m_nIndex = index++;
 
-        // A deck cell is a copy of the owned card of that id; a card not owned leaves the cell empty.
+        LayDeckCells(account);
+        account.m_freeBombTime.SetDateTime(UtcNow);
+        return account;
+    }
+
+    /// <summary>A deck cell is a copy of the owned card of that id; a card not owned leaves the cell empty.</summary>
+    private static void LayDeckCells(NetUserMine account)
+    {
         for (int d = 0; d < UserConst.DECK_MAX; d++)
         {
             for (int s = 0; s < UserConst.DECK_GRIX; s++)
@@ -177,8 +184,48 @@ public sealed partial class LocalServer
                 account.m_clsDeckGrix[d, s] = owned?.Copy() ?? new NetGrix { m_byLevel = 0 };
             }
         }
-        account.m_freeBombTime.SetDateTime(UtcNow);
-        return account;
+    }
+
+    /// <summary>
+    /// The tutorial's outcome on the account, once: the collection and decks it built, the gold and crystals it gave.
+    /// A second report of the end (a repeated skip) changes nothing.
+    /// </summary>
+    private void ApplyTutorialOutcome(NetUserMine account)
+    {
+        if (account.m_byHandleValue[0] != 0 || Content.m_tutorialAccount is not { } given) return;
+        var outcome = AccountStore.FromWire(AccountStore.ToWire(given));
+        long index = NextOwnedIndex(account);
+        account.m_grixList = outcome.m_grixList;
+        account.m_grixFriendList = outcome.m_grixFriendList;
+        account.m_itemList = outcome.m_itemList;
+        foreach (var card in account.m_grixList) card.m_nIndex = index++;
+        foreach (var card in account.m_grixFriendList) card.m_nIndex = index++;
+        foreach (var card in account.m_itemList) card.m_nIndex = index++;
+        for (int d = 0; d < UserConst.DECK_MAX; d++)
+        {
+            for (int s = 0; s < UserConst.DECK_GRIX; s++) account.m_clsDeckGrix[d, s] = new NetGrix { m_nID = outcome.m_clsDeckGrix[d, s].m_nID };
+            for (int s = 0; s < UserConst.DECK_FRIEND; s++) account.m_usDeckFriend[d, s] = outcome.m_usDeckFriend[d, s];
+            for (int s = 0; s < UserConst.DECK_ITEM; s++) account.m_usDeckItem[d, s] = outcome.m_usDeckItem[d, s];
+        }
+        LayDeckCells(account);
+        if (outcome.m_byDeckNow is >= 1 and <= UserConst.DECK_MAX) account.m_byDeckNow = outcome.m_byDeckNow;
+        account.m_nGold += outcome.m_nGold;
+        account.m_nCash += outcome.m_nCash;
+        Log.Info($"local server: the tutorial's outcome is on user {account.m_nUserNo}");
+    }
+
+    private static long NextOwnedIndex(NetUserMine account)
+    {
+        long top = 0;
+        foreach (var card in account.m_grixList) top = Math.Max(top, card.m_nIndex);
+        foreach (var card in account.m_grixFriendList) top = Math.Max(top, card.m_nIndex);
+        foreach (var card in account.m_itemList) top = Math.Max(top, card.m_nIndex);
+        foreach (var box in account.m_bombList) top = Math.Max(top, box.m_nIndex);
+        foreach (var icon in account.m_emoticonIconList) top = Math.Max(top, icon.m_nIndex);
+        foreach (var mail in account.m_mailList) top = Math.Max(top, mail.m_nIndex);
+        foreach (var marble in account.m_magicMarbleList) top = Math.Max(top, marble.m_nIndex);
+        foreach (var mission in account.m_missionList) top = Math.Max(top, mission.m_nIndex);
+        return top + 1;
     }
 
     // ---- game server ----
@@ -266,6 +313,7 @@ public sealed partial class LocalServer
 
     private void OnTutorialEnd(ServerSession session, NetUserMine account)
     {
+        ApplyTutorialOutcome(account);
         account.m_byHandleValue[0] = 1;
         Accounts.Save(account);
         Reply(session, HeadClass.SOCK_MENU, HeadEvent.MENU_USER_TUTORIAL_END, _ => { });

@@ -136,6 +136,41 @@ public sealed class StartupRoadTests : IDisposable
     }
 
     [Fact]
+    public void TheTutorialsOutcomeReachesTheAccountOnceAtItsEnd()
+    {
+        var content = Grix.LocalServer.Data.ServerContent.Load(Grix.LocalServer.Data.ServerContent.FindDefaultFolder());
+        var outcome = content.m_tutorialAccount!;
+        using var h = new LocalHarness(content: content);
+        var c = h.SignInNewPlayer("Learner");
+        int gold = h.ServerAccount(c).m_nGold, cash = h.ServerAccount(c).m_nCash;
+
+        // A second report (a skip pressed twice) gives nothing more.
+        for (int report = 1; report <= 2; report++)
+        {
+            c.OpenThrottle();
+            c.Net.Send_MENU_USER_TUTORIAL_END();
+            h.RunUntil(() => c.Lobby.Replies.Count(r => r.Event == HeadEvent.MENU_USER_TUTORIAL_END) == report
+                             && c.State == HeadlessClient.Stage.Lobby, "the lobby after tutorial end report " + report);
+        }
+
+        var account = h.ServerAccount(c);
+        Assert.Equal((gold + outcome.m_nGold, cash + outcome.m_nCash), (account.m_nGold, account.m_nCash));
+        Assert.Equal(outcome.m_byDeckNow, account.m_byDeckNow);
+        Assert.Equal(outcome.m_grixList.Select(g => (g.m_nID, g.m_byLevel, g.m_nCount)), account.m_grixList.Select(g => (g.m_nID, g.m_byLevel, g.m_nCount)));
+        Assert.Equal(outcome.m_itemList.Select(i => i.m_usID), account.m_itemList.Select(i => i.m_usID));
+        // A deck cell is the owned card: its level and index are the collection's.
+        var gale = account.m_grixList.Single(g => g.m_nID == 108);
+        Assert.Equal((gale.m_nIndex, (byte)2), (account.m_clsDeckGrix[2, 3].m_nIndex, account.m_clsDeckGrix[2, 3].m_byLevel));
+        Assert.Equal(new ushort[] { 502, 509, 513 }, Enumerable.Range(0, 3).Select(i => account.m_usDeckItem[2, i]));
+        // Every owned thing still has an index of its own.
+        var indexes = account.m_grixList.Select(g => g.m_nIndex).Concat(account.m_grixFriendList.Select(f => f.m_nIndex))
+            .Concat(account.m_itemList.Select(i => i.m_nIndex)).Concat(account.m_bombList.Select(b => b.m_nIndex)).ToList();
+        Assert.Equal(indexes.Count, indexes.Distinct().Count());
+        // What the client reads at its next login is the same.
+        Assert.Equal(account.m_nGold, c.Account.m_nGold);
+    }
+
+    [Fact]
     public void KnownPlayerGoesStraightInAndKeepsProgressAcrossServerRestarts()
     {
         var first = _h.SignInNewPlayer("Keeper");

@@ -42,6 +42,13 @@ public sealed class ServerContent
     /// <summary>The account a registration starts from (identity fields are set at registration).</summary>
     public NetUserMine m_startAccount = new();
 
+    /// <summary>
+    /// What the tutorial leaves an account with, applied when its end is reported: the collection and the decks
+    /// become these, the gold and crystals gain these. The tutorial plays without the server, so this is its outcome.
+    /// None: the end only marks the tutorial done.
+    /// </summary>
+    public NetUserMine? m_tutorialAccount;
+
     public NetCodeGrix? FindGrix(ushort id) => m_codeGrixList.Find(c => c.m_usID == id);
     public NetCodeFriend? FindFriend(ushort id) => m_codeFriendList.Find(c => c.m_usID == id);
     public NetCodeItem? FindItem(ushort id) => m_codeItemList.Find(c => c.m_usID == id);
@@ -71,6 +78,7 @@ public sealed class ServerContent
             if (root.TryGetProperty("settings", out var settings)) RecordJson.Fill(content, settings, "server.json settings");
             if (root.TryGetProperty("notices", out var notices)) content.m_noticeList = RecordJson.ReadList<NetNotice>(notices, "notices");
             if (root.TryGetProperty("startAccount", out var account)) ReadAccount(content.m_startAccount, account);
+            if (root.TryGetProperty("tutorialAccount", out var outcome)) ReadAccount(content.m_tutorialAccount = new NetUserMine(), outcome);
         });
         content.ReadFile(folder, "economy.json", root =>
         {

@@ -41,7 +41,8 @@ public static class LobbyTutorialStaging
                 var owned = user.m_grixList.Find(c => c.m_nID == slot.m_nID);
                 if (owned is null) continue;
                 if (owned.m_nID == 108) owned.m_byLevel = (byte)(tutorialStep != 0 ? 2 : 1);
-                owned.m_nCount = 1;
+                // The counts the bombs gave on earlier visits stay.
+                if (tutorialStep == 0) owned.m_nCount = 1;
                 user.m_clsDeckGrix[d, s] = owned.Copy();
                 Enter(owned);
             }
@@ -63,6 +64,7 @@ public static class LobbyTutorialStaging
             user.m_grixFriendList.Clear();
             user.m_clsDeckGrix[0, slots - 1].m_nID = 0;
         }
-        user.m_itemList.Clear();
+        // The second visit's bomb gives the items; from then on they stay.
+        if (tutorialStep <= 1) user.m_itemList.Clear();
     }
 }

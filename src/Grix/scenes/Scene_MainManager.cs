@@ -57,6 +57,9 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     public SceneObject? go_UIRoot;
     public UiCollider? coll_Panel_Black_Spr_Black;
     public SceneObject?[] go_Tuto_DisAble_Collider_All = Array.Empty<SceneObject?>();
+
+    /// <summary>The tutorial's skip: the one control that stays open while the tutorial switches the lobby off.</summary>
+    public SceneObject? go_Tuto_Skip;
     public AudioClip? snd_LobbyBGM;
 
     /// <summary>The shop carousel's turn sound (the carousel is another part; absent here).</summary>
@@ -394,7 +397,8 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     {
         if (go_UIRoot is { } root)
         {
-            foreach (var collider in root.GetComponentsInChildren<UiCollider>(false)) collider.Enabled = false;
+            foreach (var collider in root.GetComponentsInChildren<UiCollider>(false))
+                if (go_Tuto_Skip is null || !collider.Transform.IsChildOf(go_Tuto_Skip.Transform)) collider.Enabled = false;
             foreach (var button in root.GetComponentsInChildren<UiButton>(true)) button.DisabledColor = Grix.Engine.Maths.Color.White;
         }
         foreach (var go in go_Tuto_DisAble_Collider_All)

@@ -35,7 +35,13 @@ public sealed class LocalHarness : IDisposable
     }
 
     /// <summary>The shipped content, read once for the test run (handlers never change it).</summary>
-    public static readonly Lazy<ServerContent> SharedContent = new(() => ServerContent.Load(ServerContent.FindDefaultFolder()));
+    // The harness's players skip the tutorial to reach the lobby: without its outcome they keep the start account.
+    public static readonly Lazy<ServerContent> SharedContent = new(() =>
+    {
+        var content = ServerContent.Load(ServerContent.FindDefaultFolder());
+        content.m_tutorialAccount = null;
+        return content;
+    });
 
     public ManualClock Clock { get; } = new();
     public LocalServer Server { get; }

@@ -202,10 +202,11 @@ public sealed class TutorialRoadTests : IDisposable
         Pointer.Click(PathOf(GameUiRoot.s!.popup_UiGamePlayResult!.go_BT_OK!));
     }
 
-    private void PlayTheLobby(List<string> pressed, Func<bool> done, string what)
+    private void PlayTheLobby(List<string> pressed, Func<bool> done, string what, Action? watch = null)
     {
         Until(done, what, () =>
         {
+            if (Scene == GameScenes.Main) watch?.Invoke();
             if (TalkOpen)
             {
                 ConfirmTalk();
@@ -276,8 +277,7 @@ public sealed class TutorialRoadTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done()
+    private void SignUp()
     {
         Start();
         Until(() => Scene_LoginManager.s is { IsAlive: true } l && Shown(l.m_goPopupTerm), "the terms popup");
@@ -290,9 +290,16 @@ public sealed class TutorialRoadTests : IDisposable
         Pointer.Type("UI Root/Popup_Register/Input_Nickname", "Rookie");
         _host.StepSeconds(1.1f, Frame);
         Pointer.Click("UI Root/Popup_Register/Btn_OK");
+    }
+
+    [Fact]
+    public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done()
+    {
+        SignUp();
 
         // Three tutorial battles, each followed by a lobby visit; the last visit ends the tutorial.
         var pressed = new List<string>();
+        string lastShown = "";
         for (int step = 0; step < 3; step++)
         {
             Until(() => GameLoop.s is { IsAlive: true } && Grix_Tutorial_InGame.g is { IsAlive: true }, "the tutorial battle of step " + step);
@@ -300,7 +307,7 @@ public sealed class TutorialRoadTests : IDisposable
             PlayTheBattle();
             Until(() => Scene == GameScenes.Main && Grix_Tutorial_MainLobby.g is { IsAlive: true }, "the lobby tutorial of step " + step);
             if (step < 2) PlayTheLobby(pressed, () => GameLoop.s is { IsAlive: true }, "the next tutorial battle");
-            else PlayTheLobby(pressed, () => Scene == GameScenes.Login, "the tutorial's end");
+            else PlayTheLobby(pressed, () => Scene == GameScenes.Login, "the tutorial's end", () => lastShown = AccountView.Of(Manager_Data.instance.m_User));
         }
 
         Assert.Equal(new[]
@@ -336,9 +343,63 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(1, _itemThrows);
         var account = _server.Accounts.FindByGameId("Rookie")!;
         Assert.Equal(1, account.m_byHandleValue[0]);
-        Until(() => Scene == GameScenes.Main, "the lobby after the tutorial");
+        // The server holds what the last tutorial screen showed, and the plain lobby after it shows the same.
+        Assert.Equal(Outcome, lastShown);
+        Assert.Equal(lastShown, AccountView.Of(account));
+        Until(() => Scene == GameScenes.Main && Grix.Lobby.Deck.UIPanelGrix.S is { IsAlive: true, ShownDeck: > 0 }, "the lobby's deck page after the tutorial");
+        Assert.Equal(lastShown, AccountView.Of(Manager_Data.instance.m_User));
+        Assert.Equal(3, Grix.Lobby.Deck.UIPanelGrix.S!.ShownDeck);
         Assert.False(SceneProcessForTutorial.Instance!.m_isPlayTutorial);
         Assert.Null(Grix_Tutorial_MainLobby.g);
+    }
+
+    /// <summary>The account the whole tutorial leaves: what its last lobby screen shows, and what a skip gives.</summary>
+    private const string Outcome =
+        "gold 1230, crystals 120, deck 3\n"
+        + "deck 1: 101/L1 102/L1 103/L1 108/L2 105/L1 106/L1 107/L1 104/L1 | friends 401 0 | items 0 0 0\n"
+        + "deck 2: 101/L1 102/L1 103/L1 108/L2 105/L1 106/L1 107/L1 104/L1 | friends 401 402 | items 502 0 0\n"
+        + "deck 3: 101/L1 102/L1 106/L1 108/L2 105/L1 103/L1 107/L1 104/L1 | friends 401 402 | items 502 509 513\n"
+        + "grix: 101/L1x3 102/L1x3 103/L1x1 104/L1x1 105/L1x1 106/L1x1 107/L1x1 108/L2x3\n"
+        + "friends: 401x200 402x200\n"
+        + "items: 502x200 509x200 513x300";
+
+    /// <summary>Where a skip is pressed: the battle or the lobby visit of a step, while its first talk waits.</summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    public void Skip_from_any_step_lands_in_the_plain_lobby_with_the_tutorials_outcome(int skipStep, bool inLobby)
+    {
+        SignUp();
+        for (int step = 0; ; step++)
+        {
+            Until(() => GameLoop.s is { IsAlive: true } && Grix_Tutorial_InGame.g is { IsAlive: true }, "the tutorial battle of step " + step);
+            if (step == skipStep && !inLobby)
+            {
+                Until(() => TalkOpen && GameLoop.s!.m_goTutorialSkip is { ActiveInHierarchy: true }, "a talk with the skip shown");
+                break;
+            }
+            PlayTheBattle();
+            Until(() => Scene == GameScenes.Main && Grix_Tutorial_MainLobby.g is { IsAlive: true } && TalkOpen, "the lobby tutorial's first talk of step " + step);
+            if (step == skipStep) break;
+            PlayTheLobby(new List<string>(), () => GameLoop.s is { IsAlive: true }, "the next tutorial battle");
+        }
+
+        // Pressed over the waiting talk: the skip lies above its click area.
+        Pointer.Click(inLobby ? "UI Root/" + TutorialLabelBuilder.Name + "/Btn_Skip" : PathOf(GameLoop.s!.m_goTutorialSkip!) + "/Btn_Skip");
+        Until(() => Scene == GameScenes.Main && Grix_Tutorial_MainLobby.g is null && Scene_MainManager.s is { IsAlive: true }
+                    && Grix.Lobby.Deck.UIPanelGrix.S is { IsAlive: true, ShownDeck: > 0 }, "the plain lobby after the skip");
+        Assert.False(SceneProcessForTutorial.Instance!.m_isPlayTutorial);
+        var account = _server.Accounts.FindByGameId("Rookie")!;
+        Assert.Equal(1, account.m_byHandleValue[0]);
+        Assert.Equal(Outcome, AccountView.Of(account));
+        Assert.Equal(Outcome, AccountView.Of(Manager_Data.instance.m_User));
+        Assert.Equal(3, Grix.Lobby.Deck.UIPanelGrix.S!.ShownDeck);
+        // The lobby takes presses again: the Grix page's button is open.
+        Assert.True(Scene_MainManager.s!.m_goBtnGrix!.GetComponent<Grix.Engine.UI.UiCollider>()!.Enabled);
     }
 
     private sealed class NoBrowser : Grix.Foundation.Screens.IBrowserLauncher

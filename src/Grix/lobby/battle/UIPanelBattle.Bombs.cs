@@ -285,8 +285,12 @@ public sealed partial class UIPanelBattle
         user.BombOpenReward(reward);
         Scene_MainManager.s?.UpdateUI();
         Screens.Open_BombOpenReward(reward, true);
-        foreach (var card in user.m_grixList) card.m_byLevel = 1;
-        for (int slot = 0; slot < user.m_clsDeckGrix.GetLength(1); slot++) user.m_clsDeckGrix[0, slot].m_byLevel = 1;
+        // The first visit's level-up starts from level 1; the levels gained since stay.
+        if (SceneProcessForTutorial.Instance.Tutorial_Step == 0)
+        {
+            foreach (var card in user.m_grixList) card.m_byLevel = 1;
+            for (int slot = 0; slot < user.m_clsDeckGrix.GetLength(1); slot++) user.m_clsDeckGrix[0, slot].m_byLevel = 1;
+        }
         go_tutorial_Bomb?.SetActive(false);
         tutorial_Bomb = 0;
         UpdateUI();

@@ -118,7 +118,8 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
         Data.playerNetRoom = room;
         Data.curMatchViewGameUser = room.m_matchUserList[0];
 
-        for (var d = 0; d < m_Deckgrix.GetLength(0); d++)
+        // The decks of earlier steps stay as the player built them in the lobby; this step's and later ones are laid anew.
+        for (var d = step; d < m_Deckgrix.GetLength(0); d++)
         {
             for (var slot = 0; slot < m_Deckgrix.GetLength(1); slot++)
                 user.m_clsDeckGrix[d, slot] = new NetGrix { m_nID = m_Deckgrix[d, slot], m_byLevel = 1, m_nIndex = d * 8 + slot };

@@ -26,6 +26,9 @@ public static class TutorialBattleScene
     public const string ScriptPath = "Scenes/TutorialBattle";
     public const int Depth = 90;
     public const int LabelDepth = 70;
+    /// <summary>The skip's panel, above the battle screen's own widgets.</summary>
+    public const int SkipPanel = 50;
+    public static readonly Vector2 LabelAt = new(0f, 360f);
 
     private static readonly Color Guide = new(1f, 0.85f, 0.25f);
 
@@ -41,8 +44,11 @@ public static class TutorialBattleScene
 
         var uiRoot = UiRoot.Find(screen.Transform)!;
         var ui = UiBuilder.On(uiRoot.Transform, ScenePlatform.For(host).Text, Depth);
-        // The label stays under the battle's popups (the result popup covers it).
-        loop.m_goTutorialSkip = TutorialLabel(UiBuilder.On(uiRoot.Transform, ui.Texts, LabelDepth));
+        // Above the talk, so the player may skip while it waits; the battle's end hides it under the result.
+        loop.m_goTutorialSkip = UiBuilder.On(uiRoot.Transform, ui.Texts, LabelDepth).TutorialLabel(LabelAt, SkipPanel);
+        // The server's answer to a skip finds the battle here and leaves it for the login.
+        if (Grix.Protocol.Link.Manager_Net.InstanceOrNull?.LobbyHandlers is LobbyReplyHandlers handlers)
+            handlers.BattleLoadLogin = () => GameLoop.s is { IsAlive: true } battle ? battle.LoadLogin : null;
         var talk = ui.ChrTalkPopup(depth: Depth + 5);
         var guide = DragGuide(ui);
         var push = ui.Sprite("Tutorial_PushMark", new UiSize(56, 56), color: Guide, roundness: 1f, depth: Depth + 4, active: false).SceneObject;
@@ -65,17 +71,6 @@ public static class TutorialBattleScene
         controller.ui_DragGuideAni = guide;
         controller.go_Push_Mark = push;
         return screen;
-    }
-
-    /// <summary>The label over the battle and its skip button; the battle shows it when its opening ends.</summary>
-    private static SceneObject TutorialLabel(UiBuilder ui)
-    {
-        var node = ui.Node("UI_Tutorial_Obj", new Vector2(0f, 360f), active: false);
-        var obj = node.AddComponent<UI_Tutorial_Obj>();
-        var on = ui.Into(node);
-        obj.m_labelText = on.Label("Label", "", new UiSize(420, 44), new Vector2(-80f, 0f), fontSize: 26, color: Guide);
-        on.Button("Btn_Skip", Loc("tutorial_text", "skip"), new UiSize(140, 52), obj.OnClick_Skip, at: new Vector2(200f, 0f), fontSize: 24);
-        return node;
     }
 
     private static UI_DragGuideAni DragGuide(UiBuilder ui)

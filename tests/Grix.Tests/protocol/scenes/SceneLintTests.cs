@@ -29,6 +29,7 @@ public sealed class SceneLintTests
         "Scene_MainManager.go_RecentPage", // the page the centring last settled on: empty until the first centring
         "Scene_MainManager.m_scrollGrix", // the Grix page's own scroll view: built with the lobby panels
         "Scene_MainManager.coll_Panel_Black_Spr_Black", // the tutorial's black cover: built with the tutorial
+        "Scene_MainManager.go_Tuto_Skip", // the tutorial's skip: built with the lobby tutorial while it plays
     };
 
     // The popups (hidden children of the UI root) each scene shows in turn; a new popup is added here.

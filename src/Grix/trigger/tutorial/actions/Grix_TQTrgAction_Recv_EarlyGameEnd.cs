@@ -53,6 +53,9 @@ public sealed class Grix_TQTrgAction_Recv_EarlyGameEnd : Grix_TQTrgAction_Tutori
         par_actPlayer?.ReleaseDelete_All();
         SceneObject.SetActive(false);
         UIPopup_ChrTalk.Close();
+        // The battle is decided: nothing is left to skip or to throw under the result.
+        Grix.Battle.Controller.GameLoop.s?.m_goTutorialSkip?.SetActive(false);
+        if (Shot is { } shot) shot._disableShot = Grix.Hud.Controls.UiGrixShotControll._DisableShot.NoThrow_All;
         if (game is { isGameEnd: false }) game.ProcessGameResult();
     }
 }

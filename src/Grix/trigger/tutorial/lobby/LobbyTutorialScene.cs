@@ -27,6 +27,9 @@ public static class LobbyTutorialScene
     // With the toasts, above every popup and the lists inside them.
     public const int TalkPanel = SceneToastBuilder.ToastPanel;
     public const int MarkPanel = SceneToastBuilder.ToastPanel + 1;
+    public const int SkipPanel = SceneToastBuilder.ToastPanel + 2;
+    /// <summary>Just above the bottom menu, clear of the top bar and the pages' own buttons.</summary>
+    public static readonly Vector2 SkipAt = new(0f, -505f);
 
     private static readonly Color Mark = new(1f, 0.85f, 0.25f, 0.8f);
 
@@ -55,6 +58,9 @@ public static class LobbyTutorialScene
             marks[i] = ui.Sprite("Tutorial_PushMark_" + i, new UiSize(48, 48), color: Mark, roundness: 1f, depth: Depth + 4, active: false).SceneObject;
             marks[i]!.AddComponent<UiPanel>().Depth = MarkPanel;
         }
+
+        // Above the talk and the marks: the player may skip from any step, even while a talk waits.
+        main.go_Tuto_Skip = ui.TutorialLabel(SkipAt, SkipPanel, active: true);
 
         Grix_Tutorial_MainLobby? controller = null;
         foreach (var root in SceneContent.Load(host, ScriptPath)) controller ??= root.GetComponent<Grix_Tutorial_MainLobby>();
