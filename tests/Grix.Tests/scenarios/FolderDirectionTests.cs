@@ -84,10 +84,12 @@ public sealed partial class FolderDirectionTests
             }
         }
         Assert.True(checkedTypes > 1000, "the source scan no longer finds the assemblies' types");
-        Assert.Empty(unplaced);
+        Assert.True(unplaced.Count == 0, "types whose source file the scan cannot find:\n" + string.Join("\n", unplaced));
         var allowed = KnownCrossings();
-        Assert.Empty(offences.Where(o => !allowed.Contains(o)));
-        Assert.Empty(allowed.Where(a => !offences.Contains(a)));
+        var added = offences.Where(o => !allowed.Contains(o)).ToList();
+        Assert.True(added.Count == 0, "folders reaching up (invert with an event or a seam, or move the type down):\n" + string.Join("\n", added));
+        var gone = allowed.Where(a => !offences.Contains(a)).ToList();
+        Assert.True(gone.Count == 0, "crossings gone: take them out of FolderCrossings.txt:\n" + string.Join("\n", gone));
     }
 
     /// <summary>Crossings still to be inverted, one a line in FolderCrossings.txt beside this file; none may be added.</summary>
