@@ -140,8 +140,7 @@ public sealed partial class LocalServer : IRoomOutbox
                 byte matchNo = br.ReadByte();
                 long target = br.ReadInt64();
                 int honey = br.ReadInt32();
-                if (room.HoneyChange(seat, matchNo, target, honey) is { } refusal)
-                    Log.Warning($"local server: room {room.RoomNo}: honey change of {honey} on {target} by {seat.UserNo} refused: {refusal}");
+                room.HoneyRequest(seat, matchNo, target, honey);
                 break;
             }
             case HeadEvent.ROOM_GAME_GIVE_HONEY:
@@ -150,7 +149,7 @@ public sealed partial class LocalServer : IRoomOutbox
                 long receiver = br.ReadInt64();
                 int honey = br.ReadInt32();
                 if (room.GiveHoney(seat, matchNo, receiver, honey) is { } refusal)
-                    Log.Warning($"local server: room {room.RoomNo}: gift of {honey} honey to {receiver} by {seat.UserNo} refused: {refusal}");
+                    room.LogRefusal($"gift of {honey} honey to {receiver} by {seat.UserNo} refused: {refusal}");
                 break;
             }
             default:
@@ -249,7 +248,7 @@ public sealed partial class LocalServer : IRoomOutbox
             room.m_matchUserList.Add(user);
             seats.Add(new MatchSeat(user, ticket?.Account) { Session = ticket?.Session });
         }
-        var matchRoom = new MatchRoom(this, MatchRules, room, seats, WorldDefinitions(), _random.Next(), now);
+        var matchRoom = new MatchRoom(this, MatchRules, room, seats, WorldDefinitions(), _random.Next(), now, Clock);
         _rooms.Add(matchRoom);
         matchRoom.StartWithoutPeople(now);
         foreach (var seat in seats)

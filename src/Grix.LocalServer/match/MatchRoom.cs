@@ -4,7 +4,9 @@ using Grix.Ar;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Room;
+using Grix.LocalServer.Transport;
 using Grix.Simulation.Board;
+using Grix.Simulation.Components;
 using Grix.Simulation.Driver;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
@@ -20,8 +22,12 @@ internal sealed class MatchRoom
 {
     public enum Phase { Offered, Loading, Playing, Ended }
 
-    /// <summary>Failure kinds of a throw relay: 2 gives the card back and resets the thrower's honey.</summary>
+    /// <summary>
+    /// Failure kinds of a throw relay: 2 gives the card back and resets the thrower's honey; 1 only ends the
+    /// thrower's wait, the client reading nothing further, for a throw at or after the match's end.
+    /// </summary>
     public const byte Accepted = 0;
+    public const byte TooLate = 1;
     public const byte Refused = 2;
     public const int TouchBallRows = 5;
     /// <summary>The replay keeps the first board's tile counts every this many frames (a replay must fit one packet).</summary>
@@ -32,12 +38,14 @@ internal sealed class MatchRoom
     private readonly Random _random;
     private readonly List<ServerSession> _watchers = new();
     private readonly AiTileGrid _botGrid = new(MatchWorld.Columns, MatchWorld.Rows);
+    private readonly LogThrottle _refusalLines;
     private long _eventIndex;
 
     public MatchRoom(IRoomOutbox outbox, MatchSettings settings, NetRoom room, List<MatchSeat> seats, IRX_GameContext definitions,
-        int seed, long now)
+        int seed, long now, TimeProvider? clock = null)
     {
         _outbox = outbox;
+        _refusalLines = new LogThrottle(clock: clock);
         _settings = settings;
         _random = new Random(seed);
         Room = room;
@@ -55,6 +63,8 @@ internal sealed class MatchRoom
             if (board is null)
             {
                 board = new MatchWorld(definitions, room, seat.User.m_byMatchNo, seat.User);
+                var honeyBoard = board;
+                board.SetCB_HoneyAbility((_, owner, itemId, value) => OnHoneyItem(honeyBoard, owner, itemId, value));
                 boards.Add(board);
             }
             seat.Board = board;
@@ -264,15 +274,18 @@ internal sealed class MatchRoom
     public void Throw(MatchSeat seat, NetBattleDeck card, long frame, ushort x, ushort y)
     {
         var board = seat.Board!;
-        string? refusal = CheckThrow(seat, board, card, frame, x, y, out int cost);
+        int cost = 0;
         long spawnFrame = board.Frame + _settings.ThrowLeadFrames;
+        // A card that could not land before the match's last frame is refused as too late: the client then stores no
+        // frame record past the end of its stores.
+        bool late = State != Phase.Playing || board.Ended || spawnFrame > _settings.TotalFrames;
+        string? refusal = late ? "the match is over, or ends before the card could land" : CheckThrow(seat, board, card, frame, x, y, out cost);
         if (refusal is not null)
         {
-            if (!seat.IsBot)
-                Log.Warning($"local server: room {RoomNo}: throw of {card} by {seat.UserNo} at frame {frame} tile ({x},{y}) refused: {refusal}");
+            if (!seat.IsBot) LogRefusal($"throw of {card} by {seat.UserNo} at frame {frame} tile ({x},{y}) refused: {refusal}");
             if (seat.Session is { } s)
                 _outbox.Send(s, HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
-                    WriteRelay(w, seat, 0, spawnFrame, card, new NetBattleDeck(), 1, x, y, Refused, board));
+                    WriteRelay(w, seat, 0, spawnFrame, card, new NetBattleDeck(), 1, x, y, late ? TooLate : Refused, board));
             return;
         }
 
@@ -326,7 +339,6 @@ internal sealed class MatchRoom
     private string? CheckThrow(MatchSeat seat, MatchWorld board, NetBattleDeck card, long frame, ushort x, ushort y, out int cost)
     {
         cost = 0;
-        if (State != Phase.Playing || board.Ended) return "the match is not running";
         if (x >= MatchWorld.Columns || y >= MatchWorld.Rows) return "the tile is off the board";
         if (frame + Offset < board.Frame) return $"frame {frame} is already past (the board is at {board.Frame})";
         if (frame > board.Frame + Offset) return $"frame {frame} is ahead of the match (the board is at {board.Frame})";
@@ -459,32 +471,54 @@ internal sealed class MatchRoom
 
     // ---- honey between players, emoticons ----
 
-    /// <summary>An item took honey from a player: the server's world changes it and everyone hears the result.</summary>
-    public string? HoneyChange(MatchSeat sender, byte matchNo, long targetNo, int honey)
+    /// <summary>
+    /// A honey item went off on a board: each player of that board gets what its own client's world asks for, by the
+    /// item's rule, whoever the server's world views. This is the only way item honey changes: a client's request
+    /// carries a target and an amount anybody could write, so it decides nothing.
+    /// </summary>
+    private void OnHoneyItem(MatchWorld board, long ownerNo, ushort itemId, int value)
     {
-        var target = FindSeat(targetNo);
-        if (State != Phase.Playing) return "the match is not running";
-        if (target is null || target.User.m_byMatchNo != matchNo) return $"user {targetNo} does not play match {matchNo} in this room";
-        if (sender.User.m_byMatchNo != matchNo) return "the sender plays another board";
-        if (Math.Abs(honey) > RX_Def.HONEY_MAX / RX_Def.HONEY_ONE) return $"{honey} honey is more than a gauge holds";
-        var player = PlayerOf(target)!;
-        // An item takes at most what the player holds; a gain above the gauge is cut by the world's next refill.
-        player.UseHoney(Math.Min(honey, (int)(player.GetHoney() / RX_Def.HONEY_ONE)));
-        long frame = target.Board!.Frame;
-        _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_HONEY_CHANGE, w =>
+        int ownerTeam = Room.GetTeamNum(ownerNo);
+        var changed = new List<MatchSeat>(2);
+        foreach (var seat in Seats)
         {
-            w.WriteInt64(targetNo);
-            w.WriteInt64(Math.Min(player.GetHoney(), RX_Def.HONEY_MAX));
-            w.WriteInt64(frame);
-        });
-        return null;
+            if (seat.Board != board) continue;
+            if (!RX_HoneyAffect.Request(itemId, ownerNo, ownerTeam, seat.UserNo, Room.GetTeamNum(seat.UserNo), value, out long targetNo, out int honey))
+                continue;
+            var target = FindSeat(targetNo);
+            if (target is null || target.Board != board || changed.Contains(target) || PlayerOf(target) is not { } player) continue;
+            changed.Add(target);
+            // An item takes at most what the player holds; a gain above the gauge is cut by the world's next refill.
+            player.UseHoney(Math.Min(honey, (int)(player.GetHoney() / RX_Def.HONEY_ONE)));
+            long frame = board.Frame;
+            _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_HONEY_CHANGE, w =>
+            {
+                w.WriteInt64(targetNo);
+                w.WriteInt64(Math.Min(player.GetHoney(), RX_Def.HONEY_MAX));
+                w.WriteInt64(frame);
+            });
+        }
+    }
+
+    /// <summary>A client's honey-change request: logged, never applied (item honey is the server's own).</summary>
+    public void HoneyRequest(MatchSeat sender, byte matchNo, long targetNo, int honey) =>
+        LogRefusal($"honey change of {honey} on {targetNo} (match {matchNo}) asked by {sender.UserNo} not taken: "
+                   + "the server applies item honey from its own board", warning: false);
+
+    /// <summary>Refusals a client can cause as often as it sends: a line a second at most, with the count left out.</summary>
+    public void LogRefusal(string what, bool warning = true)
+    {
+        if (!_refusalLines.ShouldLog(out int more)) return;
+        string line = $"local server: room {RoomNo}: {what}" + (more > 0 ? $" ({more} more refusals since the last notice)" : "");
+        if (warning) Log.Warning(line);
+        else Log.Info(line);
     }
 
     /// <summary>A gift of whole honey to a team mate on the other board.</summary>
     public string? GiveHoney(MatchSeat giver, byte matchNo, long receiverNo, int honey)
     {
         var receiver = FindSeat(receiverNo);
-        if (State != Phase.Playing) return "the match is not running";
+        if (State != Phase.Playing || giver.Board!.Ended || receiver?.Board?.Ended == true) return "the match is over";
         if (receiver is null || receiver == giver || receiver.User.m_byTeamNo != giver.User.m_byTeamNo || receiver.User.m_byMatchNo != matchNo)
             return $"user {receiverNo} is not a team mate on match {matchNo}";
         if (honey < 1 || honey > RX_Def.HONEY_MAX / RX_Def.HONEY_ONE) return $"a gift of {honey} honey";

@@ -119,32 +119,3 @@ public sealed class ConnectionBudget(int max)
 
     public void Return() => Interlocked.Decrement(ref _open);
 }
-
-/// <summary>At most one line a second for a notice a client can cause over and over; the rest are counted.</summary>
-internal sealed class LogThrottle
-{
-    private readonly object _gate = new();
-    private readonly long _intervalMs;
-    private long _lastAt = long.MinValue;
-    private int _suppressed;
-
-    public LogThrottle(int intervalMs = 1000) => _intervalMs = intervalMs;
-
-    public bool ShouldLog(out int suppressedSince)
-    {
-        long now = Environment.TickCount64;
-        lock (_gate)
-        {
-            if (_lastAt != long.MinValue && now - _lastAt < _intervalMs)
-            {
-                _suppressed++;
-                suppressedSince = 0;
-                return false;
-            }
-            _lastAt = now;
-            suppressedSince = _suppressed;
-            _suppressed = 0;
-            return true;
-        }
-    }
-}

@@ -259,6 +259,18 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
         Driver.SetFrame(LastServerFrame);
     }
 
+    /// <summary>As the client's relay handler: the other players' honey under the next frame's key.</summary>
+    private void StoreRelaySnapshot(RoomMessages.GrixInBattle relay, NetGameUser? viewed)
+    {
+        int key = (int)Driver.GetCurFrame() + 1;
+        foreach (var h in relay.Honeys)
+            if (viewed is null || h.m_nUserNo != viewed.m_nUserNo)
+                Driver.m_honeyDatas?.Set(key, new GameHoneyInfo
+                {
+                    userNo = h.m_nUserNo, curHoney = h.m_nHoneyOld, nextHoney = h.m_nHoneyNew, gameFrame = key, matchNo = h.m_byTeam,
+                });
+    }
+
     public void Recv_ROOM_GAME_GRIX_IN_BATTLE(PacketReader body)
     {
         var relay = RoomMessages.GrixInBattle.ReadThrow(body);
@@ -292,8 +304,10 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
         if (relay.FailKind != 0)
         {
             if (mine) GiveHoney(player, relay);
+            StoreRelaySnapshot(relay, viewed);
             return;
         }
+        StoreRelaySnapshot(relay, viewed);
         var user = Room?.FindGameUser(relay.UserNo);
         long grixIndex = relay.Used.m_nID;
         ushort level = relay.Level;

@@ -340,6 +340,63 @@ public sealed class AccountPopupsTests : IDisposable
         Assert.StartsWith("http://site/help", Assert.Single(_p.F.Browser.Opened).ToString());
     }
 
+    private sealed class ScriptedSignIn(Grix.Protocol.Scenes.PlatformSignInResult answer) : Grix.Protocol.Scenes.IPlatformSignIn
+    {
+        public List<Grix.Protocol.Data.ePlatform> Asked { get; } = new();
+
+        public void SignIn(Grix.Protocol.Data.ePlatform platform, Action<Grix.Protocol.Scenes.PlatformSignInResult> done)
+        {
+            Asked.Add(platform);
+            done(answer);
+        }
+    }
+
+    private List<(byte Platform, string Id)> Links() => _p.F.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_ACCOUNT_LINK).Select(p =>
+    {
+        var body = new PacketReader(p.Body);
+        byte platform = body.ReadByte();
+        NetString.ReadString(body, out var id);
+        return (platform, id);
+    }).ToList();
+
+    [Theory]
+    [InlineData(true, "fb-77", "3:fb-77")]
+    [InlineData(true, "", "")]
+    [InlineData(false, "", "")]
+    public void Facebook_links_with_the_id_its_sign_in_gives_and_a_failed_or_empty_sign_in_sends_nothing(bool success, string id, string sent)
+    {
+        var answer = success ? Grix.Protocol.Scenes.PlatformSignInResult.Ok(id) : Grix.Protocol.Scenes.PlatformSignInResult.Failed("Facebook is not available on this device");
+        var signIn = new ScriptedSignIn(answer);
+        _p.F.Platform.SignIn = signIn;
+        M.Open_UserInfo(1, true);
+        _p.F.Frames(1);
+        Assert.True(UserInfo.m_goFaceBookOFF!.ActiveInHierarchy);
+        Assert.False(UserInfo.m_goFaceBookOn!.ActiveInHierarchy);
+
+        _p.F.Net.m_fSendCheck = 1f;
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/Btn_FaceBook");
+
+        Assert.Equal(new[] { Grix.Protocol.Data.ePlatform.PlatformFaceBook }, signIn.Asked);
+        Assert.Equal(sent, string.Join(",", Links().Select(l => l.Platform + ":" + l.Id)));
+        if (!success) Assert.Contains("not available", _p.CentreToast);
+    }
+
+    [Fact]
+    public void A_linked_Facebook_account_shows_its_unlink_button_which_asks_to_go_back_to_guest()
+    {
+        _p.F.Data.m_byPlatform = Grix.Protocol.Data.ePlatform.PlatformFaceBook;
+        _p.F.Data.m_User.m_szUserID = "fb-77";
+        M.Open_UserInfo(1, true);
+        _p.F.Frames(1);
+        Assert.True(UserInfo.m_goFaceBookOn!.ActiveInHierarchy);
+        Assert.False(UserInfo.m_goFaceBookOFF!.ActiveInHierarchy);
+
+        _p.F.Net.m_fSendCheck = 1f;
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/Btn_FaceBook_On");
+
+        Assert.Equal(new[] { ((byte)1, "fb-77") }, Links());
+    }
+
     [Fact]
     public void Music_box_on_means_music_off()
     {

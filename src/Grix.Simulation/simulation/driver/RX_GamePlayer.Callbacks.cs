@@ -46,6 +46,7 @@ public partial class RX_GamePlayer
     public void SetCB_ReleaseFollowTarget(RX_UserUnit.OnSupportStopEffect? callback) => game.onSupportStopEffect = callback;
     public void SetCB_ChangeTeam(RX_UserUnit.OnChangeTeam? callback) => game.onChangeTeam = callback;
     public void SetCB_ItemChangeHoney(RX_Game.OnItemChangeHoneyDelegate? callback) => game.onItemChangeHoney = callback;
+    public void SetCB_HoneyAbility(RX_Game.OnHoneyAbilityDelegate? callback) => game.onHoneyAbility = callback;
     public void SetCB_StealthMan(RX_UserUnit.OnStealthMan? callback) => game.onStealth = callback;
     public void SetCB_FastRunStart(RX_UserUnit.OnFastRunStart? callback) => game.onFastRunStart = callback;
     public void SetCB_ShieldCtrl(RX_GameUnit.OnShieldCtrl? callback) => game.onShieldCtrl = callback;

@@ -15,6 +15,8 @@ public sealed partial class RX_Game
     public delegate void OnLaserWallEnd();
     public delegate void OnLaserWallWarning();
     public delegate void OnItemChangeHoneyDelegate(int gameIndex, long playerNo, byte matchNo, long targetNo, int usinghoney);
+    /// <summary>A honey item went off, whoever views the world: its owner, its id and its honey value.</summary>
+    public delegate void OnHoneyAbilityDelegate(int gameIndex, long ownerNo, ushort itemId, int value);
     public delegate void OnSpawnTouchBall(int gameIndex, int touchballIndex, int tileX, int tileY);
     public delegate void OnDropTouchBall(int gameIndex, long unitindex, int tbindex, int tileX, int tileY);
     public delegate void OnCheckTouchBall_AR(int gameIndex, ref int sTBRowCountIndex1, int sTBCol1, ref int sTBRowCountIndex2, int sTBCol2);
@@ -42,6 +44,7 @@ public sealed partial class RX_Game
     public OnLaserWallEnd? onLaserWallEnd;
     public OnLaserWallWarning? onLaserWallWarning;
     public OnItemChangeHoneyDelegate? onItemChangeHoney;
+    public OnHoneyAbilityDelegate? onHoneyAbility;
     public OnSpawnTouchBall? onSpawnTB;
     public OnDropTouchBall? onDropTB;
     public OnCheckTouchBall_AR? onCheckTouchBall_AR;

@@ -83,6 +83,9 @@ public static class AccountPopupsBuilder
     public static readonly UiSize UserSize = new(680, 1080);
     public static readonly UiSize ProfileEditSize = new(600, 420);
     public static readonly UiSize SettingButton = new(280, 64);
+    /// <summary>The three account links share one row.</summary>
+    public static readonly UiSize LinkButton = new(190, 64);
+    private const int LinkFont = 18;
     public static readonly Vector2 ProfileTabAt = new(-300f, 470f);
     public static readonly Vector2 SettingTabAt = new(-80f, 470f);
     public static readonly Vector2 ProfileChangeAt = new(260f, 170f);
@@ -179,12 +182,15 @@ public static class AccountPopupsBuilder
         p.m_toggleEff = s.Toggle("Toggle_Eff", Loc("profile", "effects_off"), at: new Vector2(60f, 300f), labelWidth: 200);
         p.m_toggleBgm.OnChange.Add(p.OnClick_BGM_Sound);
         p.m_toggleEff.OnChange.Add(p.OnClick_Eff_Sound);
-        var google = new Vector2(-150f, 200f);
-        var center = new Vector2(150f, 200f);
-        p.m_goGoogleOFF = s.Button("Btn_Google", Loc("profile", "link_google"), SettingButton, p.OnClick_GooglePlay, at: google).SceneObject;
-        p.m_goGoogleOn = s.Button("Btn_Google_On", Loc("profile", "unlink_google"), SettingButton, p.OnClick_GooglePlay, at: google, active: false).SceneObject;
-        p.m_goGameCenterOFF = s.Button("Btn_GameCenter", Loc("profile", "link_gamecenter"), SettingButton, p.OnClick_GameCenter, at: center).SceneObject;
-        p.m_goGameCenterOn = s.Button("Btn_GameCenter_On", Loc("profile", "unlink_gamecenter"), SettingButton, p.OnClick_GameCenter, at: center, active: false).SceneObject;
+        var faceBook = new Vector2(-200f, 200f);
+        var google = new Vector2(0f, 200f);
+        var center = new Vector2(200f, 200f);
+        p.m_goFaceBookOFF = s.Button("Btn_FaceBook", Loc("profile", "link_facebook"), LinkButton, p.OnClick_FaceBook, at: faceBook, fontSize: LinkFont).SceneObject;
+        p.m_goFaceBookOn = s.Button("Btn_FaceBook_On", Loc("profile", "unlink_facebook"), LinkButton, p.OnClick_FaceBook, at: faceBook, active: false, fontSize: LinkFont).SceneObject;
+        p.m_goGoogleOFF = s.Button("Btn_Google", Loc("profile", "link_google"), LinkButton, p.OnClick_GooglePlay, at: google, fontSize: LinkFont).SceneObject;
+        p.m_goGoogleOn = s.Button("Btn_Google_On", Loc("profile", "unlink_google"), LinkButton, p.OnClick_GooglePlay, at: google, active: false, fontSize: LinkFont).SceneObject;
+        p.m_goGameCenterOFF = s.Button("Btn_GameCenter", Loc("profile", "link_gamecenter"), LinkButton, p.OnClick_GameCenter, at: center, fontSize: LinkFont).SceneObject;
+        p.m_goGameCenterOn = s.Button("Btn_GameCenter_On", Loc("profile", "unlink_gamecenter"), LinkButton, p.OnClick_GameCenter, at: center, active: false, fontSize: LinkFont).SceneObject;
         (string Name, string Key, Action Click)[] web =
         {
             ("Btn_HomePage", "web_home", p.OnClick_Web_HomePage), ("Btn_Call", "web_call", p.OnClick_Web_Call),

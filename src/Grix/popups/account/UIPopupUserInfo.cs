@@ -26,7 +26,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
     public SceneObject? m_goProfile, m_goSetting;
     public UiLabel? m_laSettingGameID;
     public UiToggle? m_toggleBgm, m_toggleEff;
-    public SceneObject? m_goGoogleOn, m_goGoogleOFF, m_goGameCenterOn, m_goGameCenterOFF;
+    public SceneObject? m_goFaceBookOn, m_goFaceBookOFF, m_goGoogleOn, m_goGoogleOFF, m_goGameCenterOn, m_goGameCenterOFF;
     public UiLabel? m_labelVersion;
     public SceneObject? m_goMaker, m_goBoard;
     public UiLabel? m_goMakerLabel;
@@ -98,6 +98,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
 
     public void SetLinkButton()
     {
+        Link(m_goFaceBookOn, m_goFaceBookOFF, Data.m_byPlatform == ePlatform.PlatformFaceBook);
         Link(m_goGoogleOn, m_goGoogleOFF, Data.m_byPlatform == ePlatform.PlatformGoogle);
         Link(m_goGameCenterOn, m_goGameCenterOFF, Data.m_byPlatform == ePlatform.PlatformGameCenter);
     }
@@ -113,6 +114,53 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
     public void OnClick_BGM_Sound() => Manager_Project.instance.SetBgmSoundState(m_toggleBgm is not { Value: true });
 
     public void OnClick_Eff_Sound() => Manager_Project.instance.SetEffSoundState(m_toggleEff is not { Value: true });
+
+    // The Facebook service stand-in: initialised by its first use, then signed in through the platform's sign-in.
+    private bool _faceBookReady;
+
+    public void OnClick_FaceBook()
+    {
+        if (Data.m_byPlatform == ePlatform.PlatformFaceBook)
+        {
+            Manager_Net.instance.Send_MENU_ACCOUNT_LINK((byte)ePlatform.PlatformGuest, Data.m_User.m_szUserID);
+            if (_faceBookReady) SetLinkButton();
+            return;
+        }
+        if (_faceBookReady) FaceBookLogIn();
+        else
+        {
+            _faceBookReady = true;
+            OnInitComplete();
+        }
+    }
+
+    public void OnInitComplete()
+    {
+        if (_faceBookReady) FaceBookLogIn();
+    }
+
+    public void OnHideOrvel(bool hidden) { }
+
+    private void FaceBookLogIn() => ScenePlatform.For(Host).SignIn.SignIn(ePlatform.PlatformFaceBook, HandleResult);
+
+    /// <summary>A sign-in that did not succeed sends nothing; the player is told why.</summary>
+    public void HandleResult(PlatformSignInResult? result)
+    {
+        if (result is null) return;
+        if (!result.Success)
+        {
+            if (result.Error.Length > 0) Scene_MainManager.s?.ShowNotifyMessage(result.Error, 0);
+            return;
+        }
+        ResultFacebookLoginData(result.UserId);
+    }
+
+    /// <summary>The service's own id of the signed-in player links the account; an empty one sends nothing.</summary>
+    public void ResultFacebookLoginData(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return;
+        Manager_Net.instance.Send_MENU_ACCOUNT_LINK((byte)ePlatform.PlatformFaceBook, id);
+    }
 
     public void OnClick_GooglePlay() => LinkAccount(ePlatform.PlatformGoogle);
 
