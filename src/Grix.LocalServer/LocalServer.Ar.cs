@@ -1,5 +1,6 @@
 using _VN_;
 using Grix.Engine.Logging;
+using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
@@ -17,8 +18,8 @@ public sealed partial class LocalServer
     public const int ArTotalTiles = 35;
     public const int ArMissions = 6;
 
-    /// <summary>The AR room each account was dealt and has not yet reported the end of.</summary>
-    private readonly Dictionary<long, NetRoom> _arRooms = new();
+    /// <summary>The AR room each account was dealt and has not yet reported the end of, and when it was dealt.</summary>
+    private readonly Dictionary<long, (NetRoom Room, long DealtAt)> _arRooms = new();
 
     private void OnMakeArRoom(ServerSession s, NetUserMine a)
     {
@@ -41,7 +42,8 @@ public sealed partial class LocalServer
         DealBattleCards(ai);
         room.m_matchUserList.Add(me);
         room.m_matchUserList.Add(ai);
-        _arRooms[a.m_nUserNo] = room;
+        // A new deal replaces the last one, and the clock starts again: deals never stack up ends.
+        _arRooms[a.m_nUserNo] = (room, Clock.GetTimestamp());
         Reply(s, HeadClass.SOCK_ROOM, HeadEvent.ROOM_ENTER_AR, w => room.ServerWriteBin(w));
         Log.Info($"local server: AR room {room.m_RoomNo} for user {a.m_nUserNo}, mission {room.m_ArMission}");
     }
@@ -54,16 +56,21 @@ public sealed partial class LocalServer
         ushort pointsMe = br.ReadUInt16();
         ushort pointsAi = br.ReadUInt16();
         byte mission = br.ReadByte();
-        _arRooms.TryGetValue(a.m_nUserNo, out var room);
+        bool dealt = _arRooms.TryGetValue(a.m_nUserNo, out var deal);
+        var room = dealt ? deal.Room : null;
+        var played = dealt ? Clock.GetElapsedTime(deal.DealtAt) : TimeSpan.Zero;
         byte expected = pointsMe > pointsAi ? ArWin : pointsMe == pointsAi ? ArDraw : ArLose;
-        string? refusal = room is null ? "no AR match was dealt"
-            : tilesMe + tilesAi > ArTotalTiles ? $"{tilesMe} and {tilesAi} tiles on a board of {ArTotalTiles}"
+        string? refusal = room is null ? "no AR match was dealt, or its end was taken already"
+            : played < MatchRules.ArShortestMatch ? $"it came {played.TotalSeconds:F1} s after the deal; no AR match ends before {MatchRules.ArShortestMatch.TotalSeconds:F1} s"
+            : tilesMe + tilesAi > ArTotalTiles ? $"{tilesMe} and {tilesAi} tiles on boards of {ArTotalTiles}"
             : result != expected ? $"result {result} does not follow from {pointsMe} to {pointsAi} points"
             : mission != 0 && (mission != room.m_ArMission || result != ArWin) ? $"mission {mission} was not the match's ({room.m_ArMission}) or not won"
             : null;
         if (refusal is not null)
         {
-            Log.Warning($"local server: AR end of user {a.m_nUserNo} refused: {refusal}");
+            s.RefusalLines ??= new LogThrottle(clock: Clock);
+            if (s.RefusalLines.ShouldLog(out int more))
+                Log.Warning($"local server: AR end of user {a.m_nUserNo} refused: {refusal}" + (more > 0 ? $" ({more} more refused since the last notice)" : ""));
             return;
         }
         _arRooms.Remove(a.m_nUserNo);

@@ -42,6 +42,36 @@ public sealed partial class LocalServer
 
     private readonly List<ClanBattle> _clanBattles = new();
 
+    /// <summary>Chat lines one member may post: a few at once, then one a second (each goes to every member).</summary>
+    public const int ClanChatBurst = 5;
+    public static readonly TimeSpan ClanChatEvery = TimeSpan.FromSeconds(1);
+
+    private sealed class ChatGate(RateGate gate)
+    {
+        public RateGate Gate { get; } = gate;
+        public int Dropped;
+    }
+
+    private readonly Dictionary<long, ChatGate> _clanChatGates = new();
+
+    /// <summary>Whether the member may post a line now; a member over the rate is told in the log once per run of drops.</summary>
+    private bool ClanChatAllowed(NetUserMine a)
+    {
+        if (!_clanChatGates.TryGetValue(a.m_nUserNo, out var chat))
+            _clanChatGates[a.m_nUserNo] = chat = new ChatGate(new RateGate(Clock, ClanChatBurst, ClanChatEvery));
+        if (!chat.Gate.TryPass())
+        {
+            if (chat.Dropped++ == 0) Log.Warning($"local server: chat lines of user {a.m_nUserNo} come too fast; dropping them for a while");
+            return false;
+        }
+        if (chat.Dropped > 0)
+        {
+            Log.Info($"local server: {chat.Dropped} chat lines of user {a.m_nUserNo} were dropped");
+            chat.Dropped = 0;
+        }
+        return true;
+    }
+
     private static bool IsClanTextLine(string text) => IsCleanText(text, MaxClanText, allowEmpty: false);
 
     private void PostLine(NetUserMine a, NetClan clan, CHAT_KIND kind, string message)
@@ -73,7 +103,7 @@ public sealed partial class LocalServer
     private void OnClanChatText(NetUserMine a, PacketReader br)
     {
         NetString.ReadString(br, out var text);
-        if (ClanOf(a) is not { } clan) return;
+        if (ClanOf(a) is not { } clan || !ClanChatAllowed(a)) return;
         if (!IsClanTextLine(text))
         {
             Log.Warning($"local server: chat line of user {a.m_nUserNo} refused: {text.Length} characters or characters that cannot be kept");
@@ -85,7 +115,7 @@ public sealed partial class LocalServer
     private void OnClanChatEmoticon(NetUserMine a, PacketReader br)
     {
         NetString.ReadString(br, out var text);
-        if (ClanOf(a) is not { } clan) return;
+        if (ClanOf(a) is not { } clan || !ClanChatAllowed(a)) return;
         if (!ushort.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !a.m_emoticonIconList.Exists(e => e.m_usID == id))
         {
             Log.Warning($"local server: emoticon line of user {a.m_nUserNo} refused: '{(text.Length > 8 ? text[..8] : text)}' is no emoticon of theirs");
@@ -549,10 +579,16 @@ public sealed partial class LocalServer
         var entry = clan?.m_clanBankList.Find(e => e.m_usID == bankId);
         var own = a.FindGrix(ownId);
         int bankClass = ClassOf(bankId);
+        var economy = Content.m_codeGrixBase;
+        byte bankMax = bankClass >= 1 && bankClass <= economy.m_nBankMax.Length ? economy.m_nBankMax[bankClass - 1] : (byte)0;
+        var put = clan?.m_clanBankList.Find(e => e.m_usID == ownId);
+        // The bank's slot for the own card holds at most its class's count: only what fits is exchanged, the rest stays with the player.
+        int room = Math.Max(0, bankMax - (put?.m_usCount ?? 0));
         string? refusal =
             clan is null || entry is null ? "the bank holds no such card"
             : own is null || ownId == bankId || ClassOf(ownId) != bankClass || bankClass == 0 ? "the own card is not of the bank card's class"
             : count < 1 || count > MaxExchangeCount || count > entry.m_usCount || count > own.m_nCount ? $"count {count}"
+            : room == 0 ? $"the bank's slot of card {ownId} is full ({bankMax})"
             : null;
         if (refusal is not null || clan is null || entry is null || own is null)
         {
@@ -560,15 +596,17 @@ public sealed partial class LocalServer
             Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CARD_EXCHANGE, w => w.WriteUInt16(Refused));
             return;
         }
-        var economy = Content.m_codeGrixBase;
+        if (count > room)
+        {
+            Log.Info($"local server: bank exchange of user {a.m_nUserNo}: {room} of {count} cards fit the bank's slot; the rest stay with the player");
+            count = (ushort)room;
+        }
         int c = bankClass - 1;
         long receivedIndex = a.FindGrix(bankId)?.m_nIndex ?? NextIndex(a);
         a.PlusGrix(new NetGrix { m_nIndex = receivedIndex, m_nID = bankId, m_byLevel = 1, m_nCount = count },
             economy.m_nMaxLevel[c], economy.m_nOverCount[c], economy.m_nOvergold[c], this);
         a.MinusGrix(ownId, count);
         Accounts.Save(a);
-        byte bankMax = economy.m_nBankMax[c];
-        var put = clan.m_clanBankList.Find(e => e.m_usID == ownId);
         long bankIndex = put?.m_nuIndex ?? (clan.m_clanBankList.Count == 0 ? 1 : clan.m_clanBankList.Max(e => e.m_nuIndex) + 1);
         clan.PlusBankGrix(bankIndex, ownId, count, bankMax);
         clan.MinusBankGrix(bankId, count);

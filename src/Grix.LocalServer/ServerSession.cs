@@ -10,6 +10,7 @@ internal sealed class ServerSession
     {
         Connection = connection;
         LastPing = now;
+        OpenedAt = now;
     }
 
     public ServerConnection Connection { get; }
@@ -17,9 +18,13 @@ internal sealed class ServerSession
     /// <summary>The account signed in on this connection (game: after the wait login).</summary>
     public NetUserMine? Account { get; set; }
     public long LastPing { get; set; }
+    /// <summary>When the server first saw the connection.</summary>
+    public long OpenedAt { get; }
     public int PingAnswers { get; set; }
     /// <summary>The client's log lines let through (made at its first one).</summary>
     public RateGate? LogLines { get; set; }
     /// <summary>Log lines dropped since the last one let through.</summary>
     public int DroppedLogLines { get; set; }
+    /// <summary>Refusals the client can repeat at will are logged through this (made at the first one).</summary>
+    public LogThrottle? RefusalLines { get; set; }
 }

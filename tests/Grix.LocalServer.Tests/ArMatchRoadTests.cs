@@ -41,6 +41,8 @@ public sealed class ArMatchRoadTests
         int throws = 0;
         for (int frame = 0; frame < 4000 && !match.AllEnded; frame++)
         {
+            // The server's clock runs with the boards': it takes an AR end only after a match's length.
+            h.Clock.Advance(TimeSpan.FromSeconds(0.1));
             match.Update(0.1f);
             if (frame % 20 != 19) continue;
             var board = match.GetGameRoof(throws % 3);

@@ -401,6 +401,52 @@ public sealed class ClanTests : IDisposable
         Assert.True(_h.Agrees(_b));
     }
 
+    [Theory]
+    [InlineData(38, 5, 2)]
+    [InlineData(35, 5, 5)]
+    [InlineData(0, 4, 4)]
+    [InlineData(40, 1, 0)]
+    public void A_deposit_into_a_nearly_full_bank_slot_exchanges_only_what_fits_and_the_player_keeps_the_rest(int held, int asked, int exchanged)
+    {
+        int clanNo = SharedClan();
+        var bank = _h.Server.Accounts.FindClan(clanNo)!;
+        byte max = _h.Server.Content.m_codeGrixBase.m_nBankMax[0];
+        Assert.Equal(40, max);
+        bank.m_clanBankList.Add(new NetClanBank { m_nuIndex = 1, m_usID = 102, m_usCount = 10 });
+        if (held > 0) bank.m_clanBankList.Add(new NetClanBank { m_nuIndex = 2, m_usID = 101, m_usCount = (ushort)held });
+        int own101 = _b.Account.FindGrix((ushort)101)!.m_nCount, own102 = _b.Account.FindGrix((ushort)102)!.m_nCount;
+
+        _h.ClanRequest(_b, HeadEvent.CLAN_CARD_EXCHANGE, n => n.Send_CLAN_CARD_EXCHANGE(_b, 102, 101, (ushort)asked));
+
+        Assert.Equal(exchanged == 0 ? VN_ERROR.ERROR_DEFAULT : VN_ERROR.ERROR_SUCCESS, _b.Clan.Result(HeadEvent.CLAN_CARD_EXCHANGE));
+        var server = _h.ServerAccount(_b);
+        Assert.Equal((own101 - exchanged, own102 + exchanged), (server.FindGrix((ushort)101)!.m_nCount, server.FindGrix((ushort)102)!.m_nCount));
+        Assert.Equal(held + exchanged, bank.m_clanBankList.Where(e => e.m_usID == 101).Sum(e => e.m_usCount));
+        Assert.Equal(10 - exchanged, bank.m_clanBankList.Where(e => e.m_usID == 102).Sum(e => e.m_usCount));
+        // Not a card is lost: what left the player is in the bank, what left the bank is with the player.
+        Assert.Equal(own101 + held, server.FindGrix((ushort)101)!.m_nCount + bank.m_clanBankList.Where(e => e.m_usID == 101).Sum(e => e.m_usCount));
+        Assert.True(_h.Agrees(_b));
+    }
+
+    [Fact]
+    public void A_member_posting_faster_than_the_chat_allows_reaches_the_others_only_at_the_allowed_rate()
+    {
+        SharedClan();
+        int before = _b.Data.GetMyClan()!.m_clanChatList.Count;
+        int handled = _h.Server.Handled;
+        for (int i = 0; i < 30; i++) _a.Clan.Net.Send_CLAN_CHAT_TEXT("spam " + i);
+        _h.RunUntil(() => _h.Server.Handled >= handled + 30, "the thirty lines");
+        _h.Step();
+        Assert.Equal(LocalServer.ClanChatBurst, _b.Data.GetMyClan()!.m_clanChatList.Count - before);
+
+        _h.Advance(LocalServer.ClanChatEvery);
+        _a.Clan.Net.Send_CLAN_CHAT_TEXT("after a second");
+        _h.RunUntil(() => Msg(LastLine(_b)) == "after a second", "the line after a second");
+        // Another member is not held back by the first one's flood.
+        _b.Clan.Net.Send_CLAN_CHAT_TEXT("my own line");
+        _h.RunUntil(() => Msg(LastLine(_a)) == "my own line", "B's line");
+    }
+
     [Fact]
     public void The_master_promotes_and_kicks_and_a_leaving_master_hands_the_clan_over()
     {

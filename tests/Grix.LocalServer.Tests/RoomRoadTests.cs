@@ -288,6 +288,35 @@ public sealed class RoomRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_hundred_AR_deals_each_ended_at_once_with_a_win_pay_nothing_and_a_deal_pays_once_after_its_shortest_match()
+    {
+        var c = _h.LobbyPlayer("Farmer");
+        var battle = c.OpenBattle();
+        var before = LocalHarness.Canonical(_h.ServerAccount(c));
+        for (int i = 0; i < 100; i++)
+        {
+            int handled = _h.Server.Handled;
+            c.Net.Send_WAIT_MAKE_ROOM(null);
+            c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, false, 0);
+            _h.RunUntil(() => _h.Server.Handled >= handled + 2, "the deal and its end");
+        }
+        _h.Step();
+        Assert.Null(battle.Result);
+        Assert.Equal(before, LocalHarness.Canonical(_h.ServerAccount(c)));
+
+        // The last deal, ended honestly once its shortest match has passed, pays once; the same end again pays nothing.
+        _h.Advance(_h.Server.MatchRules.ArShortestMatch);
+        int gold = _h.ServerAccount(c).m_nGold;
+        c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, false, 0);
+        _h.RunUntil(() => battle.Result is not null, "the AR total result");
+        int handledAfter = _h.Server.Handled;
+        c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, false, 0);
+        _h.RunUntil(() => _h.Server.Handled > handledAfter, "the repeated end");
+        Assert.Equal(gold + _h.Server.MatchRules.WinGold, _h.ServerAccount(c).m_nGold);
+        Assert.Equal(1, _h.ServerAccount(c).m_nRecord[2]);
+    }
+
+    [Fact]
     public void An_AR_match_is_dealt_and_its_reported_end_is_checked_and_rewarded()
     {
         var c = _h.LobbyPlayer("Arlo");
@@ -308,6 +337,9 @@ public sealed class RoomRoadTests : IDisposable
             ("another mission", 1, 20, 30, 10, wrongMission),
             ("a mission with a draw", 2, 20, 30, 30, room.m_ArMission),
         };
+        // A true end, but sooner than any AR match can end.
+        c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, true, room.m_ArMission);
+        _h.Advance(_h.Server.MatchRules.ArShortestMatch);
         foreach (var r in refused) c.Net.Send_ROOM_AR_GAME_END(r.Result, r.Tiles, 5, r.PointsMe, r.PointsAi, r.Mission != 0, r.Mission);
         c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, true, room.m_ArMission);
         _h.RunUntil(() => battle.Result is not null, "the AR total result");

@@ -26,6 +26,12 @@ public sealed class MatchSettings
     /// <summary>A bot looks at its board and maybe throws every this many frames (1 s).</summary>
     public int BotThinkFrames { get; set; } = 5;
 
+    /// <summary>
+    /// The soonest an AR end can follow its deal: the start roulette shows for 8.5 s (the dice's 4 s and its half-second
+    /// turn, then the mission's 4 s) before the boards start, and the leave button ends them at their next 200 ms tick.
+    /// </summary>
+    public TimeSpan ArShortestMatch { get; set; } = TimeSpan.FromSeconds(8.7);
+
     public ushort WinGold { get; set; } = 30;
     public ushort DrawGold { get; set; } = 20;
     public ushort LoseGold { get; set; } = 10;

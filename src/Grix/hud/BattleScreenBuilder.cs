@@ -1,3 +1,4 @@
+using Grix.Widgets.Notify;
 using System.Numerics;
 using Grix.Battle.Controller;
 using Grix.Engine.Core;
@@ -321,7 +322,7 @@ public static partial class BattleScreen
         root.m_wifiMark = ui.Label("WifiMark", "((( ! )))", WifiMark, at: WifiMarkAt, fontSize: 32, color: Red, active: false).SceneObject;
         root.m_blue5WaringEff = ui.Label("Blue5Warning", "!!!", Warning, at: BlueWarningAt, fontSize: 40, color: Blue, active: false).SceneObject;
         root.m_red5WaringEff = ui.Label("Red5Warning", "!!!", Warning, at: RedWarningAt, fontSize: 40, color: Red, active: false).SceneObject;
-        root.m_uiNotifyMessage = ui.Label("Notify", "", Notice, at: NoticeAt, fontSize: 30, active: false);
+        root.m_uiNotifyMessage = ui.Toast("Notify", at: NoticeAt, size: Notice, fontSize: 30);
         root.m_centerManaBonusMark = ui.Label("ManaBonusMark", "x2", Warning, at: NoticeAt, fontSize: 44, color: new Color(1f, 0.78f, 0.15f), active: false).SceneObject;
         var start = ui.Label("GameStartEffect", Loc("ingame", "start"), ResultMark, at: NoticeAt, fontSize: 96,
             color: new Color(1f, 0.85f, 0.3f), depth: PopupDepth - 1, active: false);

@@ -1,3 +1,4 @@
+using Grix.Widgets.Notify;
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;

@@ -1,3 +1,4 @@
+using Grix.Widgets.Notify;
 using System.Globalization;
 using _VN_;
 using Grix.Engine.Logging;
@@ -50,7 +51,7 @@ public sealed class Scene_LoginManager : Component
     public SceneObject? m_goEnter;
     public UiToggle?[] tgs_tutorial = new UiToggle?[3];
     public UiInputBox? label_TutoStep;
-    public SceneToast? m_uiNotifyMessage;
+    public UINotifyMessage? m_uiNotifyMessage;
 
     private bool _subscribed;
     private Manager_Net? _net;

@@ -1,3 +1,4 @@
+using Grix.Widgets.Notify;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Audio;
@@ -49,7 +50,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     public SceneObject? m_goTopMenuWiget, m_goBottomMenuWiget;
     public UiLabel? m_laTopMenu;
     public SceneObject? m_goBattleUpporButton, m_goBattleLowerButton, m_goClanChatButton;
-    public SceneToast? m_uiNotifyMessage, m_uiNotifyMessageTop, m_uiNotifyMessageBottom;
+    public UINotifyMessage? m_uiNotifyMessage, m_uiNotifyMessageTop, m_uiNotifyMessageBottom;
     public UiLabel?[] m_newMarkGrix = Array.Empty<UiLabel?>();
     public UiLabel?[] m_newMarkClan = Array.Empty<UiLabel?>();
     public SceneObject? m_newMarkUser;

@@ -344,9 +344,9 @@ public class HudRoomMessageTests
 
         string Loc(string c, string k) => Grix.Foundation.Localisation.LocalizationManager.Get(c, k)!;
         f.Root.OutUser(MatchFixture.User2, 2);
-        Assert.Equal(Loc("ingame", "10"), f.Root.m_uiNotifyMessage!.Text);
+        Assert.Equal(Loc("ingame", "10"), f.Root.m_uiNotifyMessage!.LastMessage);
         f.Root.InserNewUser(MatchFixture.User2, 2);
-        Assert.Equal(Loc("ingame", "11"), f.Root.m_uiNotifyMessage.Text);
+        Assert.Equal(Loc("ingame", "11"), f.Root.m_uiNotifyMessage.LastMessage);
 
         f.Root.OutUser(5555, 0);
         Assert.False(f.Root.m_watchMark.ActiveSelf);

@@ -1,3 +1,4 @@
+using Grix.Widgets.Notify;
 using Grix.Engine.Scene;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
@@ -129,7 +130,7 @@ public sealed class MapPopupsTests : IDisposable
         _p.F.Frames(1);
         var root = _p.F.Host.FindComponents<Grix.Engine.UI.UiRoot>()[0];
         var order = root.DrawOrder.ToList();
-        int toast = order.IndexOf(Scene_MainManager.s.m_uiNotifyMessage!.m_label!);
+        int toast = order.IndexOf(Scene_MainManager.s.m_uiNotifyMessage!.Label!);
         Assert.True(toast >= 0, "the toast's label is not drawn");
         var listed = new[] { Cards.m_scrollViewGrix!, Cards.m_scrollViewItem! }
             .SelectMany(v => v.GetComponentsInChildren<Grix.Engine.UI.UiWidget>()).ToList();
@@ -137,11 +138,11 @@ public sealed class MapPopupsTests : IDisposable
         Assert.All(listed, w => Assert.True(order.IndexOf(w) < toast, $"{Grix.Engine.UI.Inspection.UiTree.PathOf(w.SceneObject)} draws over the toast"));
 
         // No panel of the lobby, its popups or their lists stands at the toasts' level or above.
-        var toastPanels = root.SceneObject.GetComponentsInChildren<SceneToast>(includeInactive: true).Select(t => t.SceneObject).ToHashSet();
+        var toastPanels = root.SceneObject.GetComponentsInChildren<UINotifyMessage>(includeInactive: true).Select(t => t.SceneObject).ToHashSet();
         foreach (var panel in root.SceneObject.GetComponentsInChildren<Grix.Engine.UI.UiPanel>(includeInactive: true))
         {
             if (toastPanels.Contains(panel.SceneObject)) continue;
-            Assert.True(panel.Depth < SceneToastBuilder.ToastPanel,
+            Assert.True(panel.Depth < UINotifyMessageBuilder.ToastPanel,
                 $"{Grix.Engine.UI.Inspection.UiTree.PathOf(panel.SceneObject)} stands at panel depth {panel.Depth}, over the toasts");
         }
     }

@@ -53,7 +53,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public SceneObject? m_blue5WaringEff;
     public SceneObject? m_red5WaringEff;
     public int m_currentSendHoneyCount;
-    public UiLabel? m_uiNotifyMessage;
+    public Grix.Widgets.Notify.UINotifyMessage? m_uiNotifyMessage;
     public GameHud?[] m_gameHuds = new GameHud?[(int)GAME_HUD_TYPE.MAX];
     public GAME_HUD_TYPE m_currentGameHud = GAME_HUD_TYPE.NORMAL;
     public int m_iNewWatchManCount;
@@ -627,13 +627,10 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     private void ShowNotice(string category, string key)
     {
-        if (m_uiNotifyMessage is null) return;
-        m_uiNotifyMessage.Text = Grix.Foundation.Localisation.LocalizationManager.Get(category, key) ?? category + ":" + key;
-        m_uiNotifyMessage.SceneObject.SetActive(true);
-        Invoke(nameof(HideNotice), 2f);
+        m_uiNotifyMessage?.SetMessage(category, key);
     }
 
-    public void HideNotice() => m_uiNotifyMessage?.SceneObject.SetActive(false);
+    public void HideNotice() => m_uiNotifyMessage?.OnTweenEnd();
 
     public void GameEndDigOpen(int result, bool isSolo)
     {

@@ -11,7 +11,7 @@ public static class PopupLayout
     public const int ParentDepth = 50;
     public const int ChildDepth = 70;
     // Popup panels sit above every lobby page's own panels (the shop's turning sections reach 10, the clan chat's
-    // card list 15) and under the toasts and the tutorial's talk and marks (SceneToastBuilder.ToastPanel and up),
+    // card list 15) and under the toasts and the tutorial's talk and marks (UINotifyMessageBuilder.ToastPanel and up),
     // which also stand above the lists inside popups, whose panels take the popups' widget depths.
     public const int BackdropPanel = 16;
     public const int ParentPanel = 17;

@@ -32,12 +32,12 @@ public sealed class SceneLintTests
         "Scene_MainManager.go_Tuto_Skip", // the tutorial's skip: built with the lobby tutorial while it plays
     };
 
-    // The popups (hidden children of the UI root) each scene shows in turn; a new popup is added here.
+    // The popups (hidden children of the UI root) each scene shows in turn, toasts among them; a new popup is added here.
     private static readonly Dictionary<string, string[]> Popups = new()
     {
         [GameScenes.Logo] = Array.Empty<string>(),
-        [GameScenes.Login] = new[] { "Popup_Term", "Popup_Connect", "Popup_Register", "Panel_Error", "Panel_Register", "Panel_Enter" },
-        [GameScenes.Main] = new[] { "Popup_Black", "Popup_Error", "Popup_Quit", "Popup_WaitBattle", "Popup_ToolTip", "Popup_Notice", "Popup_GrixNews", "Popup_GrixNews2", "Popup_GameShare", "Popup_Ranking", "Popup_UserInfo", "Popup_OtherInfo", "Popup_ProfileUpdate", "Popup_Mission", "Popup_Record", "Popup_EmoticonBox", "Popup_GrixInfo", "Popup_FriendInfo", "Popup_ItemInfo", "Popup_GrixUpgrade", "Popup_GrixSell", "Popup_GrixReinforce", "Popup_ShopBuyGrix", "Popup_ShopBuyItem", "Popup_ShopBuyFriend", "Popup_ShopBuyBomb", "Popup_ShopBuyGold", "Popup_EmoticonView", "Popup_ShopBuyConfirmEmoticon", "Popup_BombOpenDirect", "Popup_MagicBox", "Popup_GatchaBomb", "Popup_CanvasInfo", "Popup_CanvasBomb", "Popup_CanvasCard", "Popup_ClanInfo", "Popup_ClanCardExchange", "Popup_ClanMark", "Popup_ClanInfoUpdate" },
+        [GameScenes.Login] = new[] { "Popup_Term", "Popup_Connect", "Popup_Register", "Panel_Error", "Panel_Register", "Panel_Enter", "Toast" },
+        [GameScenes.Main] = new[] { "Popup_Black", "Popup_Error", "Popup_Quit", "Popup_WaitBattle", "Popup_ToolTip", "Popup_Notice", "Popup_GrixNews", "Popup_GrixNews2", "Popup_GameShare", "Popup_Ranking", "Popup_UserInfo", "Popup_OtherInfo", "Popup_ProfileUpdate", "Popup_Mission", "Popup_Record", "Popup_EmoticonBox", "Popup_GrixInfo", "Popup_FriendInfo", "Popup_ItemInfo", "Popup_GrixUpgrade", "Popup_GrixSell", "Popup_GrixReinforce", "Popup_ShopBuyGrix", "Popup_ShopBuyItem", "Popup_ShopBuyFriend", "Popup_ShopBuyBomb", "Popup_ShopBuyGold", "Popup_EmoticonView", "Popup_ShopBuyConfirmEmoticon", "Popup_BombOpenDirect", "Popup_MagicBox", "Popup_GatchaBomb", "Popup_CanvasInfo", "Popup_CanvasBomb", "Popup_CanvasCard", "Popup_ClanInfo", "Popup_ClanCardExchange", "Popup_ClanMark", "Popup_ClanInfoUpdate", "Toast_Centre", "Toast_Top", "Toast_Bottom" },
         [GameScenes.ArGame] = new[] { "Controls", "Panel_ArRoulette", "Popup_Result" },
     };
 

@@ -1,3 +1,4 @@
+using Grix.Widgets.Notify;
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
@@ -25,9 +26,9 @@ public static class LobbyTutorialScene
     public const int Depth = 150;
     public const int PushMarks = 2;
     // With the toasts, above every popup and the lists inside them.
-    public const int TalkPanel = SceneToastBuilder.ToastPanel;
-    public const int MarkPanel = SceneToastBuilder.ToastPanel + 1;
-    public const int SkipPanel = SceneToastBuilder.ToastPanel + 2;
+    public const int TalkPanel = UINotifyMessageBuilder.ToastPanel;
+    public const int MarkPanel = UINotifyMessageBuilder.ToastPanel + 1;
+    public const int SkipPanel = UINotifyMessageBuilder.ToastPanel + 2;
     /// <summary>Just above the bottom menu, clear of the top bar and the pages' own buttons.</summary>
     public static readonly Vector2 SkipAt = new(0f, -505f);
 
