@@ -20,7 +20,7 @@ public sealed partial class LocalServer
     /// </summary>
     public int FormClanGroup(string name, string info, params int[] clanNos)
     {
-        lock (_pumpLock)
+        using (LockedStep())
         {
             string? refusal =
                 !IsCleanText(name, MaxClanName, allowEmpty: false) || name.Contains('\n') ? "the name cannot be kept"

@@ -488,7 +488,7 @@ public sealed partial class LocalServer : IRoomOutbox
     {
         _reply.Reset();
         write(_reply);
-        foreach (var session in sessions) session.Connection.Send(HeadClass.SOCK_ROOM, roomEvent, _reply.WrittenSpan);
+        foreach (var session in sessions) Send(session.Connection, HeadClass.SOCK_ROOM, roomEvent, _reply.WrittenSpan);
     }
 
     int IRoomOutbox.ItemApplyTarget(ushort itemId) => Content.FindItem(itemId)?.m_usApplyTarget ?? -1;

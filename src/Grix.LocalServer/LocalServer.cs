@@ -37,12 +37,18 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
     private Thread? _background;
     private volatile bool _stopping;
     private readonly AutoResetEvent _wake = new(false);
+    private readonly HeldReplies _held;
+    // Packets of the request (or timed step) being handled, sent when it ends: they wait for its saves.
+    private readonly List<(ServerConnection Connection, byte[] Frame)> _stepSends = new();
+    private long _stepStartSave = -1;
 
     public LocalServer(LocalServerOptions? options = null, ServerContent? content = null)
     {
         _options = options ?? new LocalServerOptions();
         Content = content ?? ServerContent.Load(_options.ContentFolder ?? ServerContent.FindDefaultFolder());
         Accounts = new AccountStore(_options.AccountsFile);
+        _held = new HeldReplies(_options.Limits.MaxOutboundBytes, Accounts.DurableSave);
+        Accounts.Committed += _held.Committed;
         _random = _options.Seed is int seed ? new Random(seed) : new Random();
     }
 
@@ -61,6 +67,9 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
     {
         lock (_pumpLock) return _sessions.Keys.ToList();
     }
+
+    /// <summary>Packets handled and waiting for their saves to be on disk.</summary>
+    public int HeldReplies => _held.Count;
 
     /// <summary>Packets read and waiting for the pump.</summary>
     public int QueuedInbound => _inbound.Count;
@@ -116,22 +125,23 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
                 if (packet.IsDisconnect)
                 {
                     _sessions.Remove(packet.Connection);
-                    OnSessionClosed(session);
+                    _held.Forget(packet.Connection);
+                    Step(() => OnSessionClosed(session));
                     continue;
                 }
-                Handle(session, packet);
+                Step(() => Handle(session, packet));
                 handled++;
             }
-            PumpMatches(now);
-            PumpClanBattles();
+            Step(() => PumpMatches(now));
+            Step(PumpClanBattles);
             foreach (var session in _sessions.Values)
             {
                 // Its disconnect notice follows through the inbound queue.
                 if (session.Connection.CloseIfTimedOut()) continue;
-                GiveFreeBoxes(session);
+                Step(() => GiveFreeBoxes(session));
                 if (_options.Clock.GetElapsedTime(session.LastPing) < _options.PingInterval) continue;
                 session.LastPing = now;
-                session.Connection.Send(LinkControlClass, PingEvent, ReadOnlySpan<byte>.Empty);
+                Send(session.Connection, LinkControlClass, PingEvent, ReadOnlySpan<byte>.Empty);
             }
             Handled += handled;
             return handled;
@@ -205,7 +215,60 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
     {
         _reply.Reset();
         write(_reply);
-        session.Connection.Send(headClass, headEvent, _reply.WrittenSpan);
+        Send(session.Connection, headClass, headEvent, _reply.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Every packet leaves through here. Inside a step it waits for the step's end; a step that saved
+    /// anything holds all it sends (replies and pushes to others alike) until those saves are on disk.
+    /// </summary>
+    internal void Send(ServerConnection connection, byte headClass, byte headEvent, ReadOnlySpan<byte> body)
+    {
+        if (!connection.IsOpen || ServerConnection.MakeFrame(headClass, headEvent, body) is not { } frame) return;
+        if (_stepStartSave >= 0) _stepSends.Add((connection, frame));
+        else _held.Send(connection, frame, 0);
+    }
+
+    /// <summary>One request or timed piece of work; commit, then reply: what it sends waits for what it saved.</summary>
+    private void Step(Action work)
+    {
+        BeginStep();
+        try
+        {
+            work();
+        }
+        finally
+        {
+            EndStep();
+        }
+    }
+
+    /// <summary>A step from outside the pump (an operator's command): the pump's lock is held until disposed.</summary>
+    private StepScope LockedStep()
+    {
+        Monitor.Enter(_pumpLock);
+        BeginStep();
+        return new StepScope(this);
+    }
+
+    private readonly struct StepScope(LocalServer server) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { server.EndStep(); }
+            finally { Monitor.Exit(server._pumpLock); }
+        }
+    }
+
+    private void BeginStep() => _stepStartSave = Accounts.LastQueuedSave;
+
+    private void EndStep()
+    {
+        long saved = Accounts.LastQueuedSave;
+        long waitFor = saved > _stepStartSave ? saved : 0;
+        _stepStartSave = -1;
+        foreach (var (connection, frame) in _stepSends) _held.Send(connection, frame, waitFor);
+        _stepSends.Clear();
     }
 
     // ---- the account operations' view of the definitions (shared with the client's own code) ----

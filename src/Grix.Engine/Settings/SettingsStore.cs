@@ -8,20 +8,30 @@ namespace Grix.Engine.Settings;
 /// <summary>
 /// The persistent key-value store: typed values (int, float, string) in one JSON file, rewritten
 /// atomically (temporary file, then rename) on every write and readable by the user only. A corrupt
-/// file is logged, kept aside and replaced by an empty store. Several stores (or processes) on one file
-/// each write their whole state through their own temporary file, so the last writer wins whole.
+/// file is logged, kept aside and replaced by an empty store. Several stores (or processes) share one
+/// file: a write takes the file's lock (a lock file beside it), reads what is on disk, lays its own
+/// changed keys over it and renames the result into place, so each keeps the others' keys.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>How long a write waits for another writer's lock by default.</summary>
+    public static readonly TimeSpan DefaultLockTimeout = TimeSpan.FromSeconds(5);
+
     private readonly object _gate = new();
-    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    // This store's changes not yet on disk: a value set, or null for a key deleted.
+    private readonly Dictionary<string, Value?> _changed = new(StringComparer.Ordinal);
+    private bool _clearAll;
+    private readonly TimeSpan _lockTimeout;
     private readonly string _tempTag = Guid.NewGuid().ToString("N")[..8];
 
     private readonly record struct Value(char Kind, long Int, double Float, string? Text);
 
-    public SettingsStore(string path)
+    /// <param name="lockTimeout">How long a write waits for another writer's lock before it gives up; its changes stay for the next write.</param>
+    public SettingsStore(string path, TimeSpan? lockTimeout = null)
     {
         Path = path;
+        _lockTimeout = lockTimeout ?? DefaultLockTimeout;
         Load();
     }
 
@@ -74,23 +84,31 @@ public sealed class SettingsStore
     {
         lock (_gate)
         {
-            if (_values.Remove(key)) Write();
+            if (!_values.Remove(key)) return;
+            _changed[key] = null;
+            Write();
         }
     }
 
+    /// <summary>Empties the file, the other writers' keys included.</summary>
     public void DeleteAll()
     {
         lock (_gate)
         {
             _values.Clear();
+            _changed.Clear();
+            _clearAll = true;
             Write();
         }
     }
 
-    /// <summary>Every write is already on disk; kept for callers that save explicitly.</summary>
+    /// <summary>Every write is already on disk; this retries changes an earlier write could not store.</summary>
     public void Save()
     {
-        lock (_gate) Write();
+        lock (_gate)
+        {
+            if (_changed.Count > 0 || _clearAll) Write();
+        }
     }
 
     private void Set(string key, Value value)
@@ -100,6 +118,7 @@ public sealed class SettingsStore
         {
             if (_values.TryGetValue(key, out var old) && old == value) return;
             _values[key] = value;
+            _changed[key] = value;
             Write();
         }
     }
@@ -113,7 +132,14 @@ public sealed class SettingsStore
     private void Load()
     {
         RemoveOrphanedTemps();
-        if (!File.Exists(Path)) return;
+        _values = ReadFile() ?? new Dictionary<string, Value>(StringComparer.Ordinal);
+    }
+
+    /// <summary>The file's entries; null when there is no file, or it was unreadable (then it is set aside).</summary>
+    private Dictionary<string, Value>? ReadFile()
+    {
+        if (!File.Exists(Path)) return null;
+        var values = new Dictionary<string, Value>(StringComparer.Ordinal);
         try
         {
             var root = JsonNode.Parse(File.ReadAllText(Path)) as JsonObject
@@ -121,37 +147,28 @@ public sealed class SettingsStore
             foreach (var (key, node) in root)
             {
                 if (node is not JsonObject entry) throw new JsonException($"entry {key} is not an object");
-                if (entry["i"] is { } i) _values[key] = new Value('i', i.GetValue<long>(), 0, null);
-                else if (entry["f"] is { } f) _values[key] = new Value('f', 0, FiniteFloat(key, f.GetValue<double>()), null);
-                else if (entry["s"] is { } s) _values[key] = new Value('s', 0, 0, s.GetValue<string>());
+                if (entry["i"] is { } i) values[key] = new Value('i', i.GetValue<long>(), 0, null);
+                else if (entry["f"] is { } f) values[key] = new Value('f', 0, FiniteFloat(key, f.GetValue<double>()), null);
+                else if (entry["s"] is { } s) values[key] = new Value('s', 0, 0, s.GetValue<string>());
                 else throw new JsonException($"entry {key} has no typed value");
             }
+            return values;
         }
         // A repeated key surfaces as ArgumentException while the object is walked.
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or IOException or UnauthorizedAccessException)
         {
-            _values.Clear();
             var aside = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try { File.Move(Path, aside, overwrite: true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
             Log.Error($"settings file {Path} is unreadable ({e.Message}); kept as {aside}, starting empty");
+            return null;
         }
     }
 
+    /// <summary>Read, merge, write, rename, all under the file's lock; what could not be stored stays changed.</summary>
     private void Write()
     {
-        var root = new JsonObject();
-        foreach (var (key, v) in _values)
-        {
-            root[key] = v.Kind switch
-            {
-                'i' => new JsonObject { ["i"] = v.Int },
-                'f' => new JsonObject { ["f"] = v.Float },
-                _ => new JsonObject { ["s"] = v.Text },
-            };
-        }
-        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         var temp = TempPath;
         try
         {
@@ -161,17 +178,26 @@ public sealed class SettingsStore
                 if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
                 else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             }
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(temp, options))
-            using (var writer = new StreamWriter(stream))
+            using var fileLock = TakeLock();
+            if (fileLock is null)
             {
-                writer.Write(text);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
+                Log.Error($"settings not saved to {Path}: another writer held its lock for over {_lockTimeout.TotalSeconds:0.###} s; kept for the next write");
+                return;
             }
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            var onDisk = File.Exists(Path) ? ReadFile() : new Dictionary<string, Value>(StringComparer.Ordinal);
+            // An unreadable file was set aside: what this store knows is the best left.
+            var merged = _clearAll ? new Dictionary<string, Value>(StringComparer.Ordinal)
+                : onDisk ?? new Dictionary<string, Value>(_values, StringComparer.Ordinal);
+            foreach (var (key, value) in _changed)
+            {
+                if (value is { } v) merged[key] = v;
+                else merged.Remove(key);
+            }
+            WriteFile(temp, merged);
             File.Move(temp, Path, overwrite: true);
+            _values = merged;
+            _changed.Clear();
+            _clearAll = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -180,6 +206,61 @@ public sealed class SettingsStore
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
     }
+
+    private static void WriteFile(string temp, Dictionary<string, Value> values)
+    {
+        var root = new JsonObject();
+        foreach (var (key, v) in values)
+        {
+            root[key] = v.Kind switch
+            {
+                'i' => new JsonObject { ["i"] = v.Int },
+                'f' => new JsonObject { ["f"] = v.Float },
+                _ => new JsonObject { ["s"] = v.Text },
+            };
+        }
+        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(temp, options))
+        using (var writer = new StreamWriter(stream))
+        {
+            writer.Write(text);
+            writer.Flush();
+            stream.Flush(flushToDisk: true);
+        }
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    /// <summary>
+    /// The lock file beside the settings, held open exclusively (an advisory lock every store takes); null when
+    /// another writer keeps it past the timeout. The lock file itself stays: removing it would let two writers
+    /// lock two different files.
+    /// </summary>
+    private FileStream? TakeLock()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(LockPath, options);
+            }
+            catch (IOException) when (waited.Elapsed < _lockTimeout && File.Exists(LockPath))
+            {
+                Thread.Sleep(2);
+            }
+            catch (IOException) when (waited.Elapsed >= _lockTimeout)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>The lock file every writer of the settings file takes.</summary>
+    public string LockPath => Path + ".lock";
 
     // One temporary name per process and store: two writers on one file never write into each other's file.
     private string TempPath => $"{Path}.{Environment.ProcessId}.{_tempTag}.tmp";

@@ -14,7 +14,8 @@ namespace Grix.LocalServer.Data;
 /// account is stored in its own wire form (the bytes the client reads), so what is saved is exactly what is
 /// sent. A save costs that one account: its row is queued and written, in a transaction, by the store's own
 /// thread, never the pump's; a crash mid-write is rolled back by SQLite on the next open, leaving nothing
-/// to clean. The file and its folder are the user's alone: the accounts' sign-in ids are their only key.
+/// to clean. Saves are numbered (<see cref="LastQueuedSave"/>), and <see cref="Committed"/> tells when they
+/// are on disk, so what confirms a save can wait for it. The file and its folder are the user's alone: the accounts' sign-in ids are their only key.
 /// </summary>
 public sealed class AccountStore : IDisposable
 {
@@ -55,8 +56,17 @@ public sealed class AccountStore : IDisposable
         Path = path;
         if (!Open(path)) return;
         if (_byUserNo.Count == 0 && File.Exists(legacy)) Import(legacy);
-        _writer = new AccountWriter(path);
+        _writer = new AccountWriter(path, saves => Committed?.Invoke(saves));
     }
+
+    /// <summary>The number of the newest save queued; 0 while nothing was queued or the store is in memory only.</summary>
+    public long LastQueuedSave => _writer?.LastQueued ?? 0;
+
+    /// <summary>Every save up to this number is on disk (always all of them in memory only).</summary>
+    public long DurableSave => _writer?.Durable ?? long.MaxValue;
+
+    /// <summary>Raised on the store's thread with the newest save number a commit made durable.</summary>
+    public event Action<long>? Committed;
 
     /// <summary>The store's file; null keeps accounts in memory only.</summary>
     public string? Path { get; }
@@ -319,7 +329,7 @@ public sealed class AccountStore : IDisposable
         try
         {
             File.Move(legacy, imported, overwrite: true);
-            AccountWriter.MakePrivate(imported);
+            PrivateFiles.MakePrivate(imported);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -15,29 +15,32 @@ internal sealed record ClanRow(int ClanNo, byte[]? Data, bool Group = false);
 /// <summary>
 /// Writes queued account rows on its own thread, each batch in one transaction. Only the newest row of an
 /// account waits, so a client that asks for saves over and over costs one row, however fast it asks. A batch
-/// that fails stays queued (unless a newer row replaced it) and is tried again.
+/// that fails stays queued (unless a newer row replaced it) and is tried again. Every queued row takes the
+/// next save number; once a batch is committed, <see cref="Committed"/> tells the highest number it made
+/// durable, so a reply waiting for its save can go out.
 /// </summary>
 internal sealed class AccountWriter : IDisposable
 {
     private static readonly TimeSpan RetryPause = TimeSpan.FromSeconds(1);
 
-    private const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private const UnixFileMode UserOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-
     private readonly string _path;
     private readonly object _gate = new();
     private readonly Thread _thread;
+    private readonly Action<long>? _committed;
     private Dictionary<long, AccountRow> _pending = new();
     private Dictionary<(bool, int), ClanRow> _pendingClans = new();
     private long _nextUserNo;
+    private long _queued;
+    private long _durable;
     private bool _writing;
     private bool _stopping;
     private int _failures;
     private SqliteConnection? _db;
 
-    public AccountWriter(string path)
+    public AccountWriter(string path, Action<long>? committed = null)
     {
         _path = path;
+        _committed = committed;
         _thread = new Thread(Run) { IsBackground = true, Name = "localserver-accounts" };
         _thread.Start();
     }
@@ -48,8 +51,21 @@ internal sealed class AccountWriter : IDisposable
         {
             _pending[row.UserNo] = row;
             _nextUserNo = Math.Max(_nextUserNo, nextUserNo);
+            _queued++;
             Monitor.PulseAll(_gate);
         }
+    }
+
+    /// <summary>The number of the newest queued save.</summary>
+    public long LastQueued
+    {
+        get { lock (_gate) return _queued; }
+    }
+
+    /// <summary>Every save up to this number is committed.</summary>
+    public long Durable
+    {
+        get { lock (_gate) return _durable; }
     }
 
     public void QueueClan(ClanRow row)
@@ -57,6 +73,7 @@ internal sealed class AccountWriter : IDisposable
         lock (_gate)
         {
             _pendingClans[(row.Group, row.ClanNo)] = row;
+            _queued++;
             Monitor.PulseAll(_gate);
         }
     }
@@ -83,6 +100,7 @@ internal sealed class AccountWriter : IDisposable
             Dictionary<long, AccountRow> batch;
             Dictionary<(bool, int), ClanRow> clans;
             long nextUserNo;
+            long saves;
             lock (_gate)
             {
                 while (_pending.Count == 0 && _pendingClans.Count == 0 && !_stopping) Monitor.Wait(_gate);
@@ -92,9 +110,12 @@ internal sealed class AccountWriter : IDisposable
                 clans = _pendingClans;
                 _pendingClans = new Dictionary<(bool, int), ClanRow>();
                 nextUserNo = _nextUserNo;
+                // A row replaced before this swap is covered by its newer row in the batch.
+                saves = _queued;
                 _writing = true;
             }
             bool written = TryWrite(batch.Values, clans.Values, nextUserNo);
+            if (written) Commit(saves);
             lock (_gate)
             {
                 _writing = false;
@@ -116,6 +137,19 @@ internal sealed class AccountWriter : IDisposable
         }
     }
 
+    private void Commit(long saves)
+    {
+        lock (_gate) _durable = Math.Max(_durable, saves);
+        try
+        {
+            _committed?.Invoke(saves);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "local server: handing on committed saves failed");
+        }
+    }
+
     private bool TryWrite(ICollection<AccountRow> rows, ICollection<ClanRow> clans, long nextUserNo)
     {
         try
@@ -128,8 +162,8 @@ internal sealed class AccountWriter : IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            // The change has been made and answered; failing the request now would leave the client and the
-            // accounts in memory apart. The rows stay queued and the next try writes them.
+            // The change has been made in memory and its reply waits for this write; failing the request now
+            // would leave the client and the accounts in memory apart. The rows stay queued and are tried again.
             if (_failures++ == 0) Log.Error($"local server: accounts could not be saved to {_path}: {e.Message}; kept in memory and tried again");
             _db?.Dispose();
             _db = null;
@@ -140,17 +174,12 @@ internal sealed class AccountWriter : IDisposable
     /// <summary>Opens the store, making its folder and file the user's alone first, and its tables if new.</summary>
     public static SqliteConnection Connect(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        if (OperatingSystem.IsWindows())
+        PrivateFiles.EnsureFolderOf(path);
+        if (!OperatingSystem.IsWindows())
         {
-            Directory.CreateDirectory(folder);
-        }
-        else
-        {
-            if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, UserOnlyFolder);
             if (!File.Exists(path))
-                using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = UserOnlyFile })) { }
-            else MakePrivate(path);
+                using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = PrivateFiles.UserOnlyFile })) { }
+            else PrivateFiles.MakePrivate(path);
         }
         // No pooling: a closed store lets go of its file (tests remove their folders; a broken file is set aside).
         var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
@@ -236,14 +265,6 @@ internal sealed class AccountWriter : IDisposable
             data.Value = row.Data;
             upsert.ExecuteNonQuery();
         }
-    }
-
-    /// <summary>Takes group and other rights off a file that holds sign-in ids.</summary>
-    public static void MakePrivate(string path)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        var mode = File.GetUnixFileMode(path);
-        if ((mode & ~UserOnlyFile) != 0) File.SetUnixFileMode(path, mode & UserOnlyFile);
     }
 
     public void Dispose()

@@ -1,11 +1,13 @@
 using System.Text.Json;
 using Grix.Engine.Logging;
+using Grix.LocalServer.Data;
 
 namespace Grix.LocalServer.Match;
 
 /// <summary>
 /// Finished matches, kept per account (the newest few): each as its record-list entry and its replay data in
-/// wire form. Kept in one JSON file beside the accounts file, or in memory when there is none.
+/// wire form. Kept in one JSON file beside the accounts file, or in memory when there is none; the file is
+/// the user's alone and replaced whole, on disk, before a finished match is reported.
 /// </summary>
 public sealed class ReplayStore
 {
@@ -36,11 +38,21 @@ public sealed class ReplayStore
         {
             _form = JsonSerializer.Deserialize<FileForm>(File.ReadAllText(file)) ?? new FileForm();
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             // A damaged file must not cost the accounts: the replays start over, the old file is kept aside.
             Log.Warning($"local server: replay file {file} unreadable ({e.Message}); kept as {file}.bad, starting empty");
             TryMoveAside(file);
+            return;
+        }
+        try
+        {
+            // Earlier runs wrote it readable by all.
+            PrivateFiles.MakePrivate(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"local server: replay file {file} could not be made the user's alone: {e.Message}");
         }
     }
 
@@ -82,12 +94,9 @@ public sealed class ReplayStore
         if (_file is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_file)) ?? ".");
-            string temp = _file + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(_form));
-            File.Move(temp, _file, overwrite: true);
+            PrivateFiles.WriteDurably(_file, stream => JsonSerializer.Serialize(stream, _form));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"local server: replays not saved to {_file}: {e.Message}");
         }

@@ -69,19 +69,31 @@ public sealed class ServerConnection : IDisposable
     /// <summary>Queues one packet; never waits for the client. A client over its queue's bound is closed.</summary>
     public void Send(byte headClass, byte headEvent, ReadOnlySpan<byte> body)
     {
+        if (!IsOpen) return;
+        if (MakeFrame(headClass, headEvent, body) is { } frame) SendFrame(frame);
+    }
+
+    /// <summary>The packet as it goes on the wire; null (with a log line) when its body is too long.</summary>
+    public static byte[]? MakeFrame(byte headClass, byte headEvent, ReadOnlySpan<byte> body)
+    {
         if (body.Length > MaxBody)
         {
             Log.Error($"local server: {headClass}/{headEvent} body of {body.Length} bytes is too long; not sent");
-            return;
+            return null;
         }
-        if (!IsOpen) return;
         var frame = new byte[HeadSize + body.Length];
         var w = new PacketWriter(HeadSize);
         NetHead.MakeHead(headClass, headEvent).WriteBin(w);
         w.WriteInt32(frame.Length);
         w.WrittenSpan.CopyTo(frame);
         body.CopyTo(frame.AsSpan(HeadSize));
+        return frame;
+    }
 
+    /// <summary>Queues a frame of <see cref="MakeFrame"/>; safe from any thread.</summary>
+    public void SendFrame(byte[] frame)
+    {
+        if (!IsOpen) return;
         long queued = Interlocked.Add(ref _outboundBytes, frame.Length);
         if (queued > _limits.MaxOutboundBytes)
         {

@@ -38,10 +38,12 @@ public class SettingsStoreTests : IDisposable
     {
         var store = new SettingsStore(FilePath);
         store.SetInt("A", 1);
-        Assert.False(File.Exists(FilePath + ".tmp"));
-        Assert.Single(Directory.GetFiles(_dir));
+        Assert.Equal(new[] { "settings.json", "settings.json.lock" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
         if (!OperatingSystem.IsWindows())
+        {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.LockPath));
+        }
     }
 
     [Fact]
@@ -140,7 +142,7 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task TwoStoresRacingOnOneFileLeaveOneWritersWholeStateAndNoFailedSave()
+    public async Task TwoStoresRacingOnOneFileKeepEachOthersKeys()
     {
         using var log = new LogCapture();
         var first = new SettingsStore(FilePath);
@@ -159,10 +161,88 @@ public class SettingsStoreTests : IDisposable
 
         Assert.False(log.Contains("not saved"));
         var final = new SettingsStore(FilePath);
-        var prefix = final.HasKey("a0") ? "a" : "b";
-        var other = prefix == "a" ? "b" : "a";
-        for (var i = 0; i < Writes; i++) Assert.Equal(i, final.GetInt(prefix + i, -1));
-        Assert.False(final.HasKey(other + "0"));
-        Assert.Single(Directory.GetFiles(_dir));
+        for (var i = 0; i < Writes; i++)
+        {
+            Assert.Equal(i, final.GetInt("a" + i, -1));
+            Assert.Equal(i, final.GetInt("b" + i, -1));
+        }
+    }
+
+    public static TheoryData<string, string> MergeCases => new()
+    {
+        { "A: set x 1 | B: set y 2", "x=1 y=2" },
+        { "A: set x 1 | B: set x 2", "x=2" },
+        { "A: set x 1 | B: set x 2 | A: set y 3", "x=2 y=3" },
+        { "A: set x 1 | reopen | B: delete x | A: set y 2", "y=2" },
+        { "A: set x 1 | B: set y 2 | A: delete all", "" },
+        { "A: set x 1 | B: delete all | A: set y 2", "y=2" },
+        { "A: set x 1 | reopen | corrupt | B: set y 2", "x=1 y=2" },
+    };
+
+    /// <summary>
+    /// Two stores on one file, each step one store's write ("reopen" opens both again, "corrupt" damages the file
+    /// between writes); the file then holds what every writer set and did not delete.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MergeCases))]
+    public void EachWriteLaysItsOwnChangesOverWhatIsOnDisk(string steps, string expected)
+    {
+        using var log = new LogCapture();
+        SettingsStore a = new(FilePath), b = new(FilePath);
+        foreach (var step in steps.Split(" | "))
+        {
+            switch (step.Split(' '))
+            {
+                case ["reopen"]: (a, b) = (new(FilePath), new(FilePath)); break;
+                case ["corrupt"]: File.WriteAllText(FilePath, "{ cut"); break;
+                case [var who, "set", var key, var value]: (who == "A:" ? a : b).SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case [var who, "delete", "all"]: (who == "A:" ? a : b).DeleteAll(); break;
+                case [var who, "delete", var key]: (who == "A:" ? a : b).DeleteKey(key); break;
+                default: throw new ArgumentException("unknown step " + step);
+            }
+        }
+
+        var final = new SettingsStore(FilePath);
+        var keys = new[] { "x", "y" }.Where(final.HasKey);
+        Assert.Equal(expected, string.Join(" ", keys.Select(k => $"{k}={final.GetInt(k)}")));
+    }
+
+    [Fact]
+    public void AWriteThatFindsTheLockHeldKeepsItsChangesForTheNextWrite()
+    {
+        using var log = new LogCapture();
+        var store = new SettingsStore(FilePath, lockTimeout: TimeSpan.FromMilliseconds(50));
+        store.SetInt("x", 1);
+        using (new FileStream(store.LockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store.SetInt("y", 2);
+            Assert.True(log.Contains("held its lock"));
+            Assert.False(new SettingsStore(FilePath).HasKey("y"));
+        }
+        store.SetInt("z", 3);
+
+        var final = new SettingsStore(FilePath);
+        Assert.Equal((1, 2, 3), (final.GetInt("x"), final.GetInt("y"), final.GetInt("z")));
+    }
+
+    [Fact]
+    public void TwoProcessesOnOneFileKeepEachOthersKeys()
+    {
+        const int Keys = 300;
+        var children = new[] { "a", "b" }.Select(prefix => TestHostProcess.Start("settings", FilePath, prefix, Keys.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToList();
+        try
+        {
+            foreach (var child in children) child.WaitForLine("ready");
+            foreach (var child in children) child.Go();
+            foreach (var child in children) Assert.Equal(0, child.WaitForExit());
+        }
+        finally
+        {
+            foreach (var child in children) child.Dispose();
+        }
+
+        var final = new SettingsStore(FilePath);
+        var missing = new[] { "a", "b" }.SelectMany(p => Enumerable.Range(0, Keys).Select(i => p + i)).Where(k => !final.HasKey(k)).ToList();
+        Assert.True(missing.Count == 0, $"{missing.Count} of {2 * Keys} keys were lost, the first {missing.FirstOrDefault()}");
     }
 }

@@ -82,6 +82,48 @@ public sealed partial class ChildProcessTests : IDisposable
     }
 
     [Fact]
+    public void NoAcknowledgedRegistrationIsLostWhenTheServerIsKilledAgainAndAgain()
+    {
+        var file = Path.Combine(_folder, "accounts.db");
+        const int clients = 8;
+        const int kills = 5;
+        const int perRound = 120;
+        var acknowledged = new List<(string UserId, string GameId)>();
+        for (int round = 0; round < kills; round++)
+        {
+            using var server = new ChildServer(file);
+            int acked = 0;
+            using var enough = new ManualResetEventSlim();
+            var threads = Enumerable.Range(0, clients).Select(c => new Thread(() =>
+            {
+                try
+                {
+                    using var client = new Client(server.MainPort);
+                    for (int n = 0; ; n++)
+                    {
+                        var (userId, gameId) = ($"kill-{round}-{c}-{n}", $"K{round}x{c}x{n}");
+                        if (client.Ask(HostileClients.Register(userId, gameId)) != VN_ERROR.ERROR_SUCCESS) continue;
+                        lock (acknowledged) acknowledged.Add((userId, gameId));
+                        if (Interlocked.Increment(ref acked) == perRound) enough.Set();
+                    }
+                }
+                catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+                {
+                    // The kill cut the connection; a registration in flight was never acknowledged.
+                }
+            }) { IsBackground = true }).ToList();
+            threads.ForEach(t => t.Start());
+            Assert.True(enough.Wait(TimeSpan.FromSeconds(30)), "the clients were not served:\n" + server.Output);
+            server.Kill();
+            threads.ForEach(t => Assert.True(t.Join(TimeSpan.FromSeconds(30))));
+
+            using var store = new Grix.LocalServer.Data.AccountStore(file);
+            var lost = acknowledged.Where(a => store.FindByUserId(a.UserId)?.m_szGameID != a.GameId).ToList();
+            Assert.True(lost.Count == 0, $"after kill {round + 1}, {lost.Count} of {acknowledged.Count} acknowledged registrations are missing, the first {lost.FirstOrDefault()}");
+        }
+    }
+
+    [Fact]
     public void UnderALowDescriptorLimitTheConnectionCapRefusesTheRestAndTheServerServesAgainOnceTheyLeave()
     {
         using var server = new ChildServer(Path.Combine(_folder, "accounts.db"), descriptorLimit: 256);

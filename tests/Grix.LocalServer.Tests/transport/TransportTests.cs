@@ -88,7 +88,7 @@ public sealed class TransportTests : IDisposable
     }
 
     [Fact]
-    public void ALoginFloodOverManyAccountsDoesNotSlowAnotherSignIn()
+    public void WhileTheAccountsFileIsHeldTheFloodIsServedAndOnlyRepliesThatConfirmASaveWait()
     {
         var folder = Path.Combine(Path.GetTempPath(), "grix-flood-tests", Guid.NewGuid().ToString("N"));
         HostileClients.WriteLegacyAccountsFile(Path.Combine(folder, AccountStore.LegacyFileName), LocalHarness.SharedContent.Value.m_startAccount, 1128);
@@ -100,22 +100,36 @@ public sealed class TransportTests : IDisposable
             using var flood = HostileClients.NonReader(h.Server.MainPort);
             var frame = HostileClients.Login("flood-7");
             // 28 KB of sign-ins of one account, each of which saves it.
-            int requests = 28 * 1024 / frame.Length;
-            var all = Enumerable.Repeat(frame, requests).SelectMany(f => f).ToArray();
+            var all = Enumerable.Repeat(frame, 28 * 1024 / frame.Length).SelectMany(f => f).ToArray();
+            HeadlessClient c;
 
             // The accounts file is held by another writer all through: a save made on the pump (rewriting the
             // whole file per request took 11 to 18 s for this flood) would stop every reply behind it.
             using (var holder = HoldExclusively(h.AccountsFile))
             {
                 var send = Task.Run(() => flood.Send(all));
-                h.RunUntil(() => h.Server.Handled > 0, "the flood to arrive");
-                var c = h.SignInNewPlayer("Normal");
-                Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
-                h.RunUntil(() => h.Server.Handled >= requests, "the flood to be served while the file is held");
-                _output.WriteLine($"a login flood of {all.Length} bytes over 1128 accounts and another sign-in served while the store's file was held");
+                h.RunUntil(() => h.Server.Handled > 100, "the flood to be served while the file is held");
+
+                using (var raw = new RawClient(h, h.Server.MainPort))
+                {
+                    raw.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => NetString.WriteString(w, "Normal"));
+                    var reply = raw.Receive();
+                    Assert.Equal(HeadEvent.MENU_GAMEID_CHECK, reply?.Event);
+                    Assert.Equal(VN_ERROR.ERROR_SUCCESS, reply!.Value.Body.ReadUInt16());
+                }
+
+                c = h.NewClient("Normal");
+                c.Start();
+                h.RunUntil(() => h.Server.Accounts.FindByGameId("Normal") is not null, "the registration to be handled");
+                // Not on disk, so not confirmed: a crash now would lose the account the reply would promise.
+                h.Step();
+                Assert.Equal(HeadlessClient.Stage.Registering, c.State);
+                Assert.True(h.Server.HeldReplies > 0);
             }
-            // Once the file is free, the saves the flood and the sign-in queued are written.
+            h.RunUntil(() => c.State is HeadlessClient.Stage.Tutorial or HeadlessClient.Stage.Failed, "the sign-in once the file is free");
+            Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
             Assert.True(h.Server.Accounts.Flush());
+            Assert.Equal(0, h.Server.HeldReplies);
         }
         finally
         {

@@ -7,8 +7,8 @@ namespace Grix.Tests.Harness.App;
 /// <summary>
 /// The stand-in server of a whole-game road, on free 127.0.0.1 ports, on the road's
 /// <see cref="RoadClock"/>. It has no thread of its own: each frame of a game that follows it moves the clock and
-/// pumps it once, so requests are handled on the test's thread. It may outlive a game, as a server outlives a
-/// restarted client.
+/// pumps it once, so requests are handled on the test's thread, and the saves a pump made are committed
+/// before the frame ends. It may outlive a game, as a server outlives a restarted client.
 /// </summary>
 public sealed class AppTestServer : IDisposable
 {
@@ -43,7 +43,11 @@ public sealed class AppTestServer : IDisposable
         void OnFrame()
         {
             Clock.Advance(TimeSpan.FromSeconds(host.Time.UnscaledDeltaTime));
-            if (!IsStopped) Local.Pump();
+            if (IsStopped) return;
+            Local.Pump();
+            // Replies that confirm a save wait for its commit, which takes real time; the game's clock must not
+            // run on meanwhile, or a slow disk would look like a server that never answers.
+            if (Local.HeldReplies > 0) Local.Accounts.Flush();
         }
         _followed[host] = OnFrame;
         host.FrameUpdated += OnFrame;

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Grix.Engine.Tests;
+
+/// <summary>
+/// The engine test host (tests/Grix.Engine.TestHost) run as a child process, with its output kept for the
+/// test to wait on, its input to start it, and signals to end it.
+/// </summary>
+internal sealed class TestHostProcess : IDisposable
+{
+    public const int SIGINT = 2;
+    public const int SIGKILL = 9;
+    public const int SIGTERM = 15;
+
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+
+    private TestHostProcess(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => Keep(e.Data);
+        _process.ErrorDataReceived += (_, e) => Keep(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public static TestHostProcess Start(params string[] args) => Start(null, args);
+
+    /// <param name="environment">Variables set for the child alone.</param>
+    public static TestHostProcess Start(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            StandardOutputEncoding = System.Text.Encoding.UTF8,
+            StandardErrorEncoding = System.Text.Encoding.UTF8,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Grix.Engine.TestHost.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        if (environment is not null) foreach (var (name, value) in environment) start.Environment[name] = value;
+        return new TestHostProcess(Process.Start(start) ?? throw new InvalidOperationException("the test host did not start"));
+    }
+
+    public int Id => _process.Id;
+
+    public string Output
+    {
+        get { lock (_lines) return string.Join("\n", _lines); }
+    }
+
+    private void Keep(string? line)
+    {
+        if (line is null) return;
+        lock (_lines)
+        {
+            _lines.Add(line);
+            Monitor.PulseAll(_lines);
+        }
+    }
+
+    /// <summary>The first output line holding the fragment; fails after the timeout or when the child ends.</summary>
+    public string WaitForLine(string fragment, TimeSpan? timeout = null)
+    {
+        var watch = Stopwatch.StartNew();
+        var limit = timeout ?? TimeSpan.FromSeconds(20);
+        lock (_lines)
+        {
+            while (true)
+            {
+                var found = _lines.Find(l => l.Contains(fragment, StringComparison.Ordinal));
+                if (found is not null) return found;
+                if (_process.HasExited) throw new InvalidOperationException($"the test host ended (code {_process.ExitCode}) before '{fragment}':\n{string.Join("\n", _lines)}");
+                var left = limit - watch.Elapsed;
+                if (left <= TimeSpan.Zero) throw new TimeoutException($"no '{fragment}' from the test host:\n{string.Join("\n", _lines)}");
+                Monitor.Wait(_lines, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
+            }
+        }
+    }
+
+    /// <summary>Lets a child that said "ready" go on.</summary>
+    public void Go()
+    {
+        _process.StandardInput.WriteLine("go");
+        _process.StandardInput.Flush();
+    }
+
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0) throw new InvalidOperationException($"signal {signal} to {_process.Id} failed: {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>Its exit code; fails when it is still running after the timeout.</summary>
+    public int WaitForExit(TimeSpan? timeout = null)
+    {
+        if (!_process.WaitForExit(timeout ?? TimeSpan.FromSeconds(30))) throw new TimeoutException("the test host did not end:\n" + Output);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill();
+        _process.WaitForExit();
+        _process.Dispose();
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+}
