@@ -24,6 +24,7 @@ public static class Program
           --frames N           frames rendered before --screenshot (default 30)
           --devtool feedback   developer tool: the tester's feedback form; reports are files under the data folder
           --devtool effects    developer tool: the effect viewer (a model attacking a dummy target in a loop)
+          --devtool simulation developer tool: the unit-simulation bench (units by id, arc bullets from both sides)
           --devtool framelog CLIENT SERVER
                                developer tool: compare a client and a server frame dump (or two .digest files of
                                per-tick world digests) frame by frame
@@ -68,6 +69,11 @@ public static class Program
             var ui = Grix.Engine.UI.Building.UiBuilder.Root(host);
             var reports = new Grix.DevTools.Feedback.FileUserReportService(Grix.DevTools.Feedback.FileUserReportService.DefaultFolder);
             Grix.DevTools.Feedback.GrixReportBuilder.GrixReportForm(ui, reports);
+        }
+        else if (options.DevTool is { First: AppOptions.SimulationTool })
+        {
+            Grix.DevTools.Simulation.UnitSimulationScene.Register(host);
+            host.Scenes.Load(Grix.DevTools.Simulation.UnitSimulationScene.Name);
         }
         else if (options.DevTool is { First: AppOptions.EffectsTool })
         {
@@ -148,6 +154,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
     public const string NetDemo = "net";
     public const string FeedbackTool = "\0feedback";
     public const string EffectsTool = "\0effects";
+    public const string SimulationTool = "\0simulation";
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
@@ -187,6 +194,10 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--devtool" when i + 1 < args.Length && args[i + 1] == "effects":
                     devTool = (EffectsTool, "");
+                    i += 1;
+                    break;
+                case "--devtool" when i + 1 < args.Length && args[i + 1] == "simulation":
+                    devTool = (SimulationTool, "");
                     i += 1;
                     break;
                 case "--devtool" when i + 1 < args.Length && args[i + 1] == "feedback":

@@ -436,7 +436,9 @@ public sealed class ClanTests : IDisposable
         int handled = _h.Server.Handled;
         for (int i = 0; i < 30; i++) _a.Clan.Net.Send_CLAN_CHAT_TEXT("spam " + i);
         _h.RunUntil(() => _h.Server.Handled >= handled + 30, "the thirty lines");
-        _h.Step();
+        // Pushes leave once their frame's saves are committed: wait for the allowed ones, then see that no more come.
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count - before >= LocalServer.ClanChatBurst, "the allowed lines");
+        for (int i = 0; i < 5; i++) _h.Step();
         Assert.Equal(LocalServer.ClanChatBurst, _b.Data.GetMyClan()!.m_clanChatList.Count - before);
 
         _h.Advance(LocalServer.ClanChatEvery);

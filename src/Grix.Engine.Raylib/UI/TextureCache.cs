@@ -1,10 +1,11 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Rendering;
+using Grix.Engine.UI.StandIns;
 using Raylib_cs;
 
 namespace Grix.Engine.Raylib.UI;
 
-/// <summary>GPU copies of engine textures: image files as they are, stand-ins drawn as their coloured shape.</summary>
+/// <summary>GPU copies of engine textures: image files as they are, stand-ins drawn as their coloured shape with the picture of what they stand for.</summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly List<Texture2D> _loaded = new();
@@ -51,7 +52,7 @@ internal sealed class TextureCache : IDisposable
 
     private static Texture2D MakeStandIn(Texture texture)
     {
-        // Drawn at up to four times the logical size so the name stays legible when scaled up.
+        // Drawn at up to four times the logical size so its picture stays sharp when scaled up.
         var factor = Math.Clamp(256 / Math.Max(1, Math.Max(texture.Width, texture.Height)), 1, 4);
         var w = Math.Max(8, texture.Width) * factor;
         var h = Math.Max(8, texture.Height) * factor;
@@ -75,23 +76,24 @@ internal sealed class TextureCache : IDisposable
                 Raylib_cs.Raylib.ImageDrawRectangle(ref image, 0, 0, w, h, color);
                 break;
         }
-        DrawName(ref image, texture, w, h);
+        DrawGlyph(ref image, texture, w, h);
         var gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
         return gpu;
     }
 
-    /// <summary>Writes the stand-in's name across it, shrunk to fit, in black or white against its colour.</summary>
-    private static void DrawName(ref Image image, Texture texture, int w, int h)
+    /// <summary>Paints the picture of what the texture's name stands for (a puzzle mark, a coin) over its middle; no name is written.</summary>
+    private static unsafe void DrawGlyph(ref Image image, Texture texture, int w, int h)
     {
-        if (string.IsNullOrEmpty(texture.Name) || w < 24 || h < 12) return;
-        var c = texture.Color;
-        var light = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B > 0.55f;
-        var ink = light ? new Color(20, 20, 20, 230) : new Color(250, 250, 250, 230);
-        var size = Math.Min(h / 4, 20);
-        while (size > 8 && Raylib_cs.Raylib.MeasureText(texture.Name, size) > w - 6) size--;
-        var width = Raylib_cs.Raylib.MeasureText(texture.Name, size);
-        Raylib_cs.Raylib.ImageDrawText(ref image, texture.Name, Math.Max(3, (w - width) / 2), (h - size) / 2, size, ink);
+        var glyph = StandInNames.Classify(texture.Name);
+        if (glyph.IsPlain) return;
+        int side = Math.Min(w, h);
+        var pixels = StandInRaster.Paint(StandInArt.Shapes(glyph), side);
+        fixed (byte* data = pixels)
+        {
+            var mark = new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.ImageDraw(ref image, mark, new Rectangle(0, 0, side, side), new Rectangle((w - side) / 2, (h - side) / 2, side, side), Color.White);
+        }
     }
 
     public void Draw(Texture texture, Rectangle destination, Color tint)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.UI;
+using Grix.Engine.UI.StandIns;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -17,26 +18,19 @@ public sealed class UiWidgetDrawer : IUiDrawer
 
     public int Depth { get; init; } = 100;
 
-    /// <summary>Smallest sprite height, in UI units, that shows its name.</summary>
-    public float NameMinHeight { get; init; } = 28f;
-
     public void Draw(UiDrawContext context)
     {
         UiRoot.ForHost(context.Host, _roots);
         _measurer ??= new FontTextMeasurer(context.Fonts, () => context.Scale);
+        _pictures ??= new StandInPictures(context.Host.Resources);
         foreach (var root in _roots)
         {
             root.SetScreenSize(context.Host.Screen.Width, context.Host.Screen.Height);
             if (root.TextMeasurer is MonospaceTextMeasurer) root.TextMeasurer = _measurer;
-            var order = root.DrawOrder;
+            UiDrawList.Collect(root, _items);
             try
             {
-                for (int i = 0; i < order.Count; i++)
-                {
-                    var w = order[i];
-                    if (!w.IsVisible) continue;
-                    DrawWidget(context, root, w);
-                }
+                foreach (var item in _items) DrawWidget(context, root, item);
             }
             finally
             {
@@ -44,6 +38,9 @@ public sealed class UiWidgetDrawer : IUiDrawer
             }
         }
     }
+
+    private readonly List<UiDrawItem> _items = new();
+    private StandInPictures? _pictures;
 
     // Changing the scissor flushes the renderer's batch, so widgets that share a clip area (or have none)
     // are drawn under one scissor instead of ending and restarting it for each widget.
@@ -57,51 +54,18 @@ public sealed class UiWidgetDrawer : IUiDrawer
         if (area is { } a) Raylib_cs.Raylib.BeginScissorMode(a.X, a.Y, a.W, a.H);
     }
 
-    private void DrawWidget(UiDrawContext ctx, UiRoot root, UiWidget w)
+    private void DrawWidget(UiDrawContext ctx, UiRoot root, UiDrawItem item)
     {
-        var rect = w.GetRectIn(root.Transform);
-        if (!ApplyClip(ctx, root, w, ref rect, out float clipAlpha, out var clip)) return;
+        var (w, rect, clip) = (item.Widget, item.Rect, item.Clip);
         SetScissor(clip is { } area ? ScissorOf(ctx, area) : null);
         var color = w.FinalColor;
-        if (clipAlpha < 1f) color = color.WithAlpha(color.A * clipAlpha);
+        if (item.ClipAlpha < 1f) color = color.WithAlpha(color.A * item.ClipAlpha);
         switch (w)
         {
             case UiSprite s: DrawSprite(ctx, root, s, rect, clip, color); break;
             case UiLabel l: DrawLabel(ctx, l, rect, color, HeightScale(root, l)); break;
             case UiTexture t: DrawTexture(ctx, t, rect, color); break;
         }
-    }
-
-    /// <summary>Sets the scissor to the intersection of the widget's clipping panels; false when nothing shows.</summary>
-    private static bool ApplyClip(UiDrawContext ctx, UiRoot root, UiWidget w, ref UiRect rect, out float alpha, out UiRect? clipArea)
-    {
-        alpha = 1f;
-        clipArea = null;
-        var panel = w.Panel;
-        bool clipped = false;
-        UiRect clip = default;
-        for (var p = panel; p is not null; p = p.ParentPanel)
-        {
-            if (!p.IsClipped) continue;
-            var c = p.ClipRect;
-            var a = root.ToUi(p.Transform, new Vector2(c.Left, c.Bottom));
-            var b = root.ToUi(p.Transform, new Vector2(c.Right, c.Top));
-            var inRoot = new UiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-            clip = clipped ? clip.Intersect(inRoot) : inRoot;
-            clipped = true;
-        }
-        if (!clipped) return true;
-        if (clip.Width <= 0f || clip.Height <= 0f) return false;
-        var inter = rect.Intersect(clip);
-        if (inter.Width <= 0f || inter.Height <= 0f) return false;
-        if (panel is not null)
-        {
-            // Faded by where its shown part lies: a widget half out of a clip keeps its inside half.
-            var centre = root.Transform.TransformPoint(new Vector3(inter.Center, 0f));
-            alpha = panel.ClipAlphaAt(centre);
-        }
-        clipArea = clip;
-        return true;
     }
 
     private static (int X, int Y, int W, int H) ScissorOf(UiDrawContext ctx, UiRect area)
@@ -126,6 +90,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
 
     private void DrawSprite(UiDrawContext ctx, UiRoot root, UiSprite s, UiRect rect, UiRect? clip, Maths.Color tint)
     {
+        if (s.FillDirection == UiFillDirection.None && DrawPicture(ctx, root, s, rect, tint)) return;
         var c = s.NameColor * tint;
         if (s.IsGrey)
         {
@@ -181,12 +146,44 @@ public sealed class UiWidgetDrawer : IUiDrawer
                 Raylib_cs.Raylib.DrawRectangleRounded(full, roundness, 6, rl);
                 break;
         }
-        if (s.ShowName && s.SpriteName.Length > 0 && rect.Height >= NameMinHeight && rect.Width >= NameMinHeight)
+    }
+
+    /// <summary>A real image or a drawn stand-in picture, fitted into the sprite keeping its proportions; false for a plain sprite.</summary>
+    private bool DrawPicture(UiDrawContext ctx, UiRoot root, UiSprite s, UiRect rect, Maths.Color tint)
+    {
+        var real = _pictures!.RealImage(s.SpriteName);
+        var picture = real ?? _pictures.Picture(StandInNames.Classify(s.SpriteName));
+        if (picture is null) return false;
+        var gpu = ctx.Textures.Get(picture);
+        var c = PictureTint(tint, s.IsGrey);
+        var dest = ToWindow(ctx, rect);
+        if (real is null)
         {
-            float size = MathF.Min(14f, rect.Height * 0.4f);
-            var ink = new Maths.Color(0f, 0f, 0f, 0.45f * c.A);
-            ctx.DrawText(s.SpriteName, rect.Center, size, ink, TextAlign.Center);
+            // A drawn picture is square: it sits in the middle of the sprite at the shorter side.
+            float side = MathF.Min(dest.Width, dest.Height);
+            dest = new Rectangle(dest.X + (dest.Width - side) / 2f, dest.Y + (dest.Height - side) / 2f, side, side);
         }
+        float turn = TurnDegrees(root, s);
+        var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
+        if (MathF.Abs(turn) > 0.01f)
+        {
+            var centre = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
+            Raylib_cs.Raylib.DrawTexturePro(gpu, source, new Rectangle(centre.X, centre.Y, dest.Width, dest.Height),
+                new Vector2(dest.Width / 2f, dest.Height / 2f), -turn, c);
+        }
+        else Raylib_cs.Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, c);
+        return true;
+    }
+
+    /// <summary>
+    /// A picture keeps its own colours: the widget's colour only dims it (pressed, disabled) and fades it; grey drains it.
+    /// </summary>
+    private static RlColor PictureTint(Maths.Color tint, bool grey)
+    {
+        float bright = MathF.Max(tint.R, MathF.Max(tint.G, tint.B));
+        var c = new Maths.Color(bright, bright, bright, tint.A);
+        if (grey) c = new Maths.Color(bright * 0.55f, bright * 0.55f, bright * 0.55f, tint.A * 0.8f);
+        return UiDrawContext.ToRaylib(c);
     }
 
     /// <summary>How large one of the widget's own units is in root units: a scaled parent (a card, a growing slot) scales its text.</summary>
@@ -228,7 +225,9 @@ public sealed class UiWidgetDrawer : IUiDrawer
         var dest = ToWindow(ctx, rect);
         if (texture is null)
         {
-            Raylib_cs.Raylib.DrawRectangleRec(dest, UiDrawContext.ToRaylib(new Maths.Color(1f, 0f, 1f, tint.A)));
+            // A picture still to come (a web image, an unmade capture): a quiet frame, not an alarm colour.
+            Raylib_cs.Raylib.DrawRectangleRec(dest, UiDrawContext.ToRaylib(new Maths.Color(0.2f, 0.22f, 0.28f, tint.A)));
+            Raylib_cs.Raylib.DrawRectangleLinesEx(dest, 2f, UiDrawContext.ToRaylib(new Maths.Color(0.35f, 0.38f, 0.46f, tint.A)));
             return;
         }
         var gpu = ctx.Textures.Get(texture);

@@ -122,7 +122,6 @@ public sealed class UiPopupList : UiBehaviour
         var back = _dropDown.AddComponent<UiSprite>();
         back.SetSize(width, height);
         back.Color = BackgroundColor;
-        back.ShowName = false;
         back.Roundness = 0.05f;
         for (int i = 0; i < _items.Count; i++)
         {
@@ -133,7 +132,6 @@ public sealed class UiPopupList : UiBehaviour
             highlight.SetSize(width - 4, ItemHeight - 2);
             highlight.Depth = 1;
             highlight.Roundness = 0.1f;
-            highlight.ShowName = false;
             highlight.Color = _items[i] == _value ? HighlightColor : HighlightColor.WithAlpha(0f);
             var labelObject = new SceneObject("Text");
             labelObject.Transform.SetParent(row.Transform, false);

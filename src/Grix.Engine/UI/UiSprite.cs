@@ -4,8 +4,8 @@ using Grix.Engine.Scene;
 namespace Grix.Engine.UI;
 
 /// <summary>
-/// A sprite by name from an atlas. Drawn as a stand-in: a rounded rectangle whose colour comes from the
-/// sprite name, tinted by the widget colour. Can show only part of itself (fill) and a greyed disabled look.
+/// A sprite by name from an atlas. Drawn as a stand-in: the picture of what the name stands for (see
+/// StandIns.StandInNames), or a rounded rectangle whose colour comes from the sprite name, tinted by the widget colour. Can show only part of itself (fill) and a greyed disabled look.
 /// </summary>
 public sealed class UiSprite : UiWidget
 {
@@ -28,9 +28,6 @@ public sealed class UiSprite : UiWidget
 
     /// <summary>The disabled look: drawn without colour.</summary>
     [field: Serialized] public bool IsGrey { get; set; }
-
-    /// <summary>Show the sprite name small on the stand-in.</summary>
-    [field: Serialized] public bool ShowName { get; set; } = true;
 
     /// <summary>Corner radius of the stand-in, as a fraction of the shorter side.</summary>
     [field: Serialized] public float Roundness { get; set; } = 0.25f;

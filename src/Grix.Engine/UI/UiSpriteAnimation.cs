@@ -5,7 +5,8 @@ namespace Grix.Engine.UI;
 
 /// <summary>
 /// Cycles the sprite on its object through the atlas sprites whose names begin with <see cref="NamePrefix"/>,
-/// in name order, at <see cref="FramesPerSecond"/>.
+/// in name order, at <see cref="FramesPerSecond"/>. Without such sprites, an animated stand-in (an emoticon) plays
+/// its drawn frames.
 /// </summary>
 public sealed class UiSpriteAnimation : UiBehaviour
 {
@@ -97,8 +98,13 @@ public sealed class UiSpriteAnimation : UiBehaviour
         if (_sprite is null) return;
         var root = _sprite.Root ?? UiRoot.Find(Transform);
         if (root is null) return;
-        if (!root.Atlases.GetSpritesWithPrefix(_sprite.AtlasName, _prefix, _frames))
-            Log.Warning($"sprite animation on {Name}: no atlas named '{_sprite.AtlasName}'");
+        bool atlas = root.Atlases.GetSpritesWithPrefix(_sprite.AtlasName, _prefix, _frames);
+        if (_frames.Count == 0)
+        {
+            // No real frames: a stand-in that animates (an emoticon's face) draws its own.
+            _frames.AddRange(StandIns.StandInNames.Frames(_prefix));
+            if (_frames.Count == 0 && !atlas) Log.Warning($"sprite animation on {Name}: no atlas named '{_sprite.AtlasName}'");
+        }
         int current = _frames.IndexOf(_sprite.SpriteName);
         if (current >= 0) _index = current;
     }

@@ -315,6 +315,9 @@ public sealed class ArMatch
         TotalResultShown?.Invoke(record);
     }
 
+    /// <summary>The match has ended for this client (every board ended, the end judged or the server's result in): the hand goes dead.</summary>
+    public bool IsOver => SentEnd is not null || m_isReciveGameEnd || gameRoofList.TrueForAll(b => b.gamePlayer?.game.isGameEnd == true);
+
     /// <summary>True when every board has ended.</summary>
     public bool AllEnded => gameRoofList.All(b => b.gamePlayer is { } p && p.game.isGameEnd && !p.isPlaying);
 }

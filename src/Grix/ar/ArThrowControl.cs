@@ -50,11 +50,19 @@ public sealed class ArThrowControl
         return true;
     }
 
-    /// <summary>The local spawn; false when the thrower lacks the honey (nothing is queued, no counter moves).</summary>
+    /// <summary>
+    /// The local spawn; false when the thrower lacks the honey or the match or the target board has ended (nothing
+    /// is queued, no honey is spent, no counter moves).
+    /// </summary>
     public bool ThrowUnit(int gameIndex, long userNo, bool mirror, NetBattleDeck card, long fireFrame, int tileX, int tileY, long spawnIndex)
     {
         var target = _match.GetGameRoof(gameIndex);
         var driver = target.gamePlayer;
+        if (_match.IsOver || driver.game.isGameEnd)
+        {
+            if (userNo == _match.AccountNo) Log.Info($"AR throw refused on board {gameIndex}: {(_match.IsOver ? "the match" : "the board")} has ended");
+            return false;
+        }
         ushort x = (ushort)tileX, y = (ushort)tileY;
         if (mirror)
         {

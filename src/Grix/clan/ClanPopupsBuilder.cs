@@ -66,10 +66,10 @@ public static class ClanPopupsBuilder
         var view = row.SceneObject.AddComponent<ClanUserData>();
         var r = c.Into(row);
         view.m_labelCount = r.Label("Rank", "", new UiSize(50, 40), at: new Vector2(-280f, 0f), fontSize: 24);
-        view.m_sprLevelBadge = r.Sprite("Medal", new UiSize(44, 44), at: new Vector2(-225f, 0f), spriteName: "Medal", roundness: 0.5f, showName: false);
+        view.m_sprLevelBadge = r.Sprite("Medal", new UiSize(44, 44), at: new Vector2(-225f, 0f), spriteName: "Medal", roundness: 0.5f);
         view.m_labelName = r.Label("Name", "", new UiSize(200, 36), at: new Vector2(-90f, 10f), fontSize: 22, alignment: UiTextAlignment.Left);
         view.m_labelLv = r.Label("Points", "", new UiSize(120, 28), at: new Vector2(-120f, -18f), fontSize: 16, alignment: UiTextAlignment.Left);
-        view.m_sprClass = r.Sprite("Class", new UiSize(40, 40), at: new Vector2(60f, 0f), spriteName: "class_5", roundness: 0.3f, showName: false);
+        view.m_sprClass = r.Sprite("Class", new UiSize(40, 40), at: new Vector2(60f, 0f), spriteName: "class_5", roundness: 0.3f);
         view.m_labelClass = r.Label("ClassName", "", new UiSize(120, 30), at: new Vector2(140f, 0f), fontSize: 18);
         view.m_labelCanvas = r.Label("Canvas", "", new UiSize(60, 30), at: new Vector2(230f, 0f), fontSize: 18);
         view.m_labelPoint = r.Label("Value", "", new UiSize(60, 30), at: new Vector2(280f, 0f), fontSize: 16);
@@ -104,7 +104,7 @@ public static class ClanPopupsBuilder
         for (int i = 0; i < count; i++)
         {
             var cell = r.Sprite("Choice_" + i, new UiSize(60, 60), at: new Vector2(70f * (i % 8), -70f * (i / 8)), spriteName: sprite((byte)i), hit: true,
-                roundness: 0.2f, showName: false);
+                roundness: 0.2f);
             var mark = r.Into(cell).Sprite("On", new UiSize(60, 8), at: new Vector2(0f, -34f), color: c.Look.RowSelected);
             var toggle = cell.SceneObject.AddComponent<UiToggle>();
             toggle.Group = group;

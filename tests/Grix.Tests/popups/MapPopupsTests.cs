@@ -53,7 +53,6 @@ public sealed class MapPopupsTests : IDisposable
         Assert.Equal($"UI_Title_Canvas1_{language + 1}", info.m_sprCanvasTitle[0]!.SpriteName);
         // The stand-in title says the map's name, not its sprite's.
         var title = info.m_sprCanvasTitle[0]!;
-        Assert.False(title.ShowName);
         var caption = title.Transform.Find("Caption")!.SceneObject.GetComponent<Grix.Engine.UI.UiLabel>()!;
         Assert.Equal(new Grix.Engine.UI.Building.UiTextKey("canvas_fullname", "1"), caption.TextKey);
         Assert.Equal(ScenePlatform.For(_p.F.Host).Get("canvas_fullname", "1"), caption.Text);

@@ -4,13 +4,14 @@ using Grix.Engine.UI.Inspection;
 
 namespace Grix.Tests.Popups;
 
-/// <summary>Where a drawn stand-in would show a player its resource name ("Icon_Honey_Shop_001") instead of art.</summary>
+/// <summary>Where a screen would show a player a resource name ("Icon_Honey_Shop_001") instead of words or art.</summary>
 internal static class StandInNames
 {
-    /// <summary>Each shown sprite under <paramref name="root"/> that writes its sprite name, as "path: name".</summary>
-    public static List<string> Shown(SceneObject root) =>
-        root.GetComponentsInChildren<UiSprite>()
-            .Where(s => s.SceneObject.ActiveInHierarchy && s.ShowName && s.SpriteName.Length > 0 && s.FinalColor.A > 0f)
-            .Select(s => $"{UiTree.PathOf(s.SceneObject)}: {s.SpriteName}")
-            .ToList();
+    /// <summary>Each drawn text under <paramref name="root"/> that names a resource, as the lint words it.</summary>
+    public static List<string> Shown(SceneObject root)
+    {
+        var ui = UiRoot.Find(root.Transform)!;
+        var path = UiTree.PathOf(root);
+        return UiLint.ResourceNames(ui).Where(f => f.EndsWith(": " + path, StringComparison.Ordinal) || f.Contains(": " + path + "/", StringComparison.Ordinal)).ToList();
+    }
 }

@@ -85,13 +85,11 @@ public sealed class UiBuilder
     /// </summary>
     public UiSprite Sprite(string name, UiSize size, Vector2 at = default, Color? color = null, string spriteName = "",
         bool hit = false, float? roundness = null, UiEdge edge = UiEdge.None, float margin = 0f, int? depth = null,
-        bool active = true, bool? showName = null, UiFillDirection fill = UiFillDirection.None)
+        bool active = true, UiFillDirection fill = UiFillDirection.None)
     {
         var go = Node(name, at, active);
         var s = go.AddComponent<UiSprite>();
         s.SpriteName = spriteName;
-        // A named sprite's stand-in writes its name unless told; a named art piece may ask for colour only.
-        s.ShowName = showName ?? spriteName.Length > 0;
         s.FillDirection = fill;
         s.SetSize(size.Width, size.Height);
         s.Depth = depth ?? Depth;

@@ -8,7 +8,8 @@ namespace Grix.Engine.UI.Inspection;
 /// <summary>
 /// Checks a screen the way a player would notice its faults: a widget outside the visible area, two hit areas
 /// side by side at one depth lying over each other, a button that does nothing, a text that shows its
-/// localisation key, a field the screen's code names but nothing was bound to. Each finding is one line.
+/// localisation key, a text that is a resource name or a bare id, a field the screen's code names but nothing was
+/// bound to. Each finding is one line.
 /// </summary>
 public static partial class UiLint
 {
@@ -32,6 +33,7 @@ public static partial class UiLint
                 findings.Add($"off screen: {UiTree.PathOf(w.SceneObject)} {Show(r)} outside {Show(visible)}");
             if (w is UiLabel label) CheckText(label, texts, findings);
         }
+        findings.AddRange(ResourceNames(root));
         CheckOverlaps(root, meantOverlaps, findings);
         foreach (var b in root.SceneObject.GetComponentsInChildren<UiButton>(includeInactive: true))
             if (!b.OnClick.HasHandlers) findings.Add("button without a handler: " + UiTree.PathOf(b.SceneObject));
@@ -45,6 +47,25 @@ public static partial class UiLint
             findings.Add($"missing text {key}: {UiTree.PathOf(label.SceneObject)}");
         else if (FallbackPattern().IsMatch(label.Text))
             findings.Add($"fallback text \"{label.Text}\": {UiTree.PathOf(label.SceneObject)}");
+    }
+
+    /// <summary>
+    /// Texts the root draws that are plumbing, not words: a sprite or resource name, a class word with a bare id, a
+    /// padded id. Read from the drawer's own list, so a text hidden by a clip or a faded panel is not counted.
+    /// </summary>
+    public static List<string> ResourceNames(UiRoot root)
+    {
+        var sprites = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var s in root.SceneObject.GetComponentsInChildren<UiSprite>(includeInactive: true))
+            if (!s.SpriteName.Contains(' ') && s.SpriteName.Any(char.IsLetter) && s.SpriteName.Any(char.IsDigit)) sprites.Add(s.SpriteName);
+        var findings = new List<string>();
+        foreach (var (label, text) in UiDrawList.Texts(root))
+        {
+            var t = text.Trim();
+            if (StandIns.StandInNames.NamesAResource(t) || sprites.Contains(t))
+                findings.Add($"resource name \"{t}\" drawn: {UiTree.PathOf(label.SceneObject)}");
+        }
+        return findings;
     }
 
     private static void CheckOverlaps(UiRoot root, ICollection<string>? meant, List<string> findings)

@@ -94,7 +94,24 @@ public sealed class LocalizationManager : VNSingleton<LocalizationManager>
         instance.UpdateLocalLabel();
     }
 
-    public static void AddLocalLabel(VNLocalization kLabel) => instance.m_listLabel.Add(kLabel);
+    private int _pruneAt = MinPrune;
+    private const int MinPrune = 256;
+
+    /// <summary>
+    /// Registers a label for language changes. Views that are re-made (list rows, card grids) destroy labels all the
+    /// time: destroyed ones are dropped whenever the list has doubled since the last sweep, so they are freed.
+    /// </summary>
+    public static void AddLocalLabel(VNLocalization kLabel) => instance.AddLabel(kLabel);
+
+    private void AddLabel(VNLocalization label)
+    {
+        if (m_listLabel.Count >= _pruneAt)
+        {
+            m_listLabel.RemoveAll(static l => !l.IsPresent());
+            _pruneAt = Math.Max(MinPrune, m_listLabel.Count * 2);
+        }
+        m_listLabel.Add(label);
+    }
 
     public void UpdateLocalLabel()
     {

@@ -126,15 +126,15 @@ public sealed class ZV_LoadingScene : Component
     {
         var ui = UiBuilder.On(Transform, depth: BackgroundDepth);
         sprite_background ??= Existing<UiSprite>("Background") ?? ui.Sprite("Background", FullScreen,
-            spriteName: "loading_background", showName: false, roundness: 0f, color: new Color(0.08f, 0.1f, 0.16f),
+            spriteName: "loading_background", roundness: 0f, color: new Color(0.08f, 0.1f, 0.16f),
             edge: UiEdge.Fill);
         var over = UiBuilder.On(Transform, depth: BackgroundDepth + 1);
         if (gageBar is null)
         {
             var bar = Existing<UiSprite>("GageBar") ?? over.Sprite("GageBar", BarSize, at: BarAt, spriteName: "loading_gage_back",
-                showName: false, color: new Color(0.25f, 0.25f, 0.3f));
+                color: new Color(0.25f, 0.25f, 0.3f));
             var fill = Existing<UiSprite>("Fill", bar.Transform) ?? over.Into(bar).Sprite("Fill", BarSize,
-                spriteName: "loading_gage_fill", showName: false, color: new Color(0.35f, 0.85f, 0.45f),
+                spriteName: "loading_gage_fill", color: new Color(0.35f, 0.85f, 0.45f),
                 fill: UiFillDirection.Horizontal);
             gageBar = bar.SceneObject.AddComponent<UiProgressBar>();
             gageBar.Foreground = fill;

@@ -44,6 +44,11 @@ public static class ClanChatJson
         {
             problem = "not JSON: " + e.Message;
         }
+        catch (ArgumentException)
+        {
+            // The text holds a lone surrogate, which has no UTF-8 form.
+            problem = "not whole UTF-16 text";
+        }
         return null;
     }
 
@@ -51,12 +56,7 @@ public static class ClanChatJson
     public static string Text(JsonElement obj, string key)
     {
         if (obj.ValueKind != JsonValueKind.Object || !obj.TryGetProperty(key, out var value)) return "";
-        return value.ValueKind switch
-        {
-            JsonValueKind.String => value.GetString() ?? "",
-            JsonValueKind.Null or JsonValueKind.Undefined => "",
-            _ => value.GetRawText(),
-        };
+        return ElementText(value);
     }
 
     public static long Int64(JsonElement obj, string key) =>
@@ -82,10 +82,23 @@ public static class ClanChatJson
     /// <summary>An array element taken as text, as <see cref="Text"/> does for a key.</summary>
     public static string ElementText(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.String => value.GetString() ?? "",
+        JsonValueKind.String => StringOf(value),
         JsonValueKind.Null or JsonValueKind.Undefined => "",
         _ => value.GetRawText(),
     };
+
+    /// <summary>A string value; "" when it escapes a lone surrogate, which no .NET string read can hold whole.</summary>
+    private static string StringOf(JsonElement value)
+    {
+        try
+        {
+            return value.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            return "";
+        }
+    }
 
     /// <summary>The players of "_ar" in array order; with <paramref name="skipEmpty"/> those numbered 0 are left out.</summary>
     public static List<ClanChatPlayer> Players(JsonElement obj, bool skipEmpty)

@@ -29,8 +29,7 @@ public static class ClanReplies
         public static Create Read(PacketReader body)
         {
             ushort result = body.ReadUInt16();
-            var clan = new NetClan();
-            clan.ReadBin(body);
+            var clan = ClanBody.Clan(body);
             return new Create(result, clan, body.ReadInt32());
         }
 
@@ -49,16 +48,11 @@ public static class ClanReplies
     }
 
     /// <summary>14/16 and 14/76: one clan.</summary>
-    public static NetClan ReadClan(PacketReader body)
-    {
-        var clan = new NetClan();
-        clan.ReadBin(body);
-        return clan;
-    }
+    public static NetClan ReadClan(PacketReader body) => ClanBody.Clan(body);
 
     /// <summary>
     /// 14/17: on success the store's join reads the rest and the clan-enter time is set. The body is first read
-    /// through once into throwaway records, so a cut reply leaves the store as it was.
+    /// through once into throwaway records and checked, so a cut or malformed reply leaves the store as it was.
     /// </summary>
     public static ushort ReadEnter(PacketReader body, Manager_Data data, Manager_Project? project)
     {
@@ -67,7 +61,9 @@ public static class ClanReplies
         int start = body.Position;
         body.ReadInt32();
         new NetClanGroup().ReadBin(body);
-        BodyList.Read(body, new List<NetClan>(), NetClan.MinWireSize, "clans");
+        var clans = new List<NetClan>();
+        BodyList.Read(body, clans, NetClan.MinWireSize, "clans");
+        ClanBody.Check(clans);
         body.Position = start;
         data.ClanEnter(body);
         project?.SetClanEnterDate();

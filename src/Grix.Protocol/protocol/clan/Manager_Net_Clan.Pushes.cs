@@ -3,12 +3,14 @@ using _VN_;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
+using Grix.Protocol.Data;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
 
 namespace Grix.Protocol.Clan;
 
-// The server's clan pushes. Each reads its whole body before it changes the store, so a cut body changes nothing.
+// The server's clan pushes. Each reads its whole body into fresh records and checks the chat lines in it before
+// it changes the store, so a cut or malformed body changes nothing (the link drops it with a log line).
 public sealed partial class Manager_Net_Clan
 {
     /// <summary>The lobby page that shows the clan, and the member screen's chat tab.</summary>
@@ -52,8 +54,10 @@ public sealed partial class Manager_Net_Clan
         var group = ParsedRecord<NetClanGroup>.Read(body);
         var clans = new List<NetClan>();
         BodyList.Read(body, clans, NetClan.MinWireSize, "clans");
+        ClanBody.Check(clans);
         group.ApplyTo(Data.m_clanGroup);
         Data.m_clanList.Clear();
+        foreach (var clan in clans) Manager_Data.KeepNewestChat(clan);
         Data.m_clanList.AddRange(clans);
         Lobby()?.UpdateClanTab();
     }
@@ -67,8 +71,8 @@ public sealed partial class Manager_Net_Clan
         if (clan is null) return;
         var lines = new List<NetClanChat>();
         BodyList.Read(body, lines, NetClanChat.MinWireSize, "chat lines");
-        if (mode == 0) clan.m_clanChatList.Clear();
-        clan.m_clanChatList.AddRange(lines);
+        ClanBody.Check(lines);
+        Data.ClanChatPage(clan, lines, replace: mode == 0);
         if (mode != 2 || Lobby() is not { } lobby) return;
         lobby.UpdateClanTab();
         lobby.UpdateClanChatCount();
@@ -79,7 +83,7 @@ public sealed partial class Manager_Net_Clan
     public void Recv_CLAN_NF_CLAN_CHAT(PacketReader body)
     {
         int clanNo = body.ReadInt32();
-        var chat = ReadRecord<NetClanChat>(body);
+        var chat = ClanBody.Line(body);
         Data.ClanChatAdd(clanNo, chat);
         if (Lobby() is not { } lobby) return;
         lobby.AddChatting(chat);
@@ -127,7 +131,7 @@ public sealed partial class Manager_Net_Clan
     {
         int clanNo = body.ReadInt32();
         var member = ReadRecord<NetClanMember>(body);
-        var chat = ReadRecord<NetClanChat>(body);
+        var chat = ClanBody.Line(body);
         Data.ClanMemerAdd(clanNo, member);
         Data.ClanChatAdd(clanNo, chat);
         Lobby()?.UpdateClanTab();
@@ -138,7 +142,7 @@ public sealed partial class Manager_Net_Clan
         int clanNo = body.ReadInt32();
         long userNo = body.ReadInt64();
         long newMaster = body.ReadInt64();
-        var chat = ReadRecord<NetClanChat>(body);
+        var chat = ClanBody.Line(body);
         Data.ClanMemerDel(clanNo, userNo, newMaster);
         Data.ClanChatAdd(clanNo, chat);
         Lobby()?.UpdateClanTab();
@@ -148,7 +152,7 @@ public sealed partial class Manager_Net_Clan
     {
         int clanNo = body.ReadInt32();
         var member = ReadRecord<NetClanMember>(body);
-        var chat = ReadRecord<NetClanChat>(body);
+        var chat = ClanBody.Line(body);
         Data.UpdateClanClass(clanNo, member);
         Data.ClanChatAdd(clanNo, chat);
         if (Lobby() is not { } lobby) return;
@@ -160,7 +164,7 @@ public sealed partial class Manager_Net_Clan
     {
         int clanNo = body.ReadInt32();
         long userNo = body.ReadInt64();
-        var chat = ReadRecord<NetClanChat>(body);
+        var chat = ClanBody.Line(body);
         Data.ClanMemerDel(clanNo, userNo, 0);
         Data.ClanChatAdd(clanNo, chat);
         if (userNo == Data.m_User.m_nUserNo) Data.ClanExit();
@@ -172,7 +176,7 @@ public sealed partial class Manager_Net_Clan
     public void Recv_CLAN_NF_CHAT_UPDATE(PacketReader body)
     {
         int clanNo = body.ReadInt32();
-        var chat = ReadRecord<NetClanChat>(body);
+        var chat = ClanBody.Line(body);
         Data.ClanChatUpdate(clanNo, chat);
         Lobby()?.UpdateChatting(chat);
     }
@@ -233,7 +237,7 @@ public sealed partial class Manager_Net_Clan
 
     public void Recv_CLAN_NF_INFO_UPDATE(PacketReader body)
     {
-        var update = ReadRecord<NetClan>(body);
+        var update = ClanBody.Clan(body);
         if (Data.GetClan(update.m_inNo) is { } clan) CopyInfo(update, clan);
         Lobby()?.UpdateClanTab();
     }

@@ -10,6 +10,9 @@ public sealed partial class Manager_Data
     private const byte ClassFormerMaster = 2;
     private const byte ClassJoined = 5;
 
+    /// <summary>The server keeps a clan's newest 100 chat lines; the client keeps no more than it does.</summary>
+    public const int MaxClanChatLines = 100;
+
     /// <summary>Reads the rest of a successful clan-join reply and makes the player a member.</summary>
     public void ClanEnter(PacketReader body)
     {
@@ -21,6 +24,7 @@ public sealed partial class Manager_Data
         {
             var clan = new NetClan();
             clan.ReadBin(body);
+            KeepNewestChat(clan);
             m_clanList.Add(clan);
             if (clan.m_inNo != clanNo) continue;
             var mine = m_User.m_clanData;
@@ -38,6 +42,7 @@ public sealed partial class Manager_Data
         m_User.m_clanData.m_nClass = ClassMaster;
         m_User.m_nGold = gold;
         m_clanList.Clear();
+        KeepNewestChat(clan);
         m_clanList.Add(clan);
     }
 
@@ -89,7 +94,27 @@ public sealed partial class Manager_Data
         if (member.m_clsBaseUser.m_nUserNo == m_User.m_nUserNo) m_User.m_clanData.m_nClass = newClass;
     }
 
-    public void ClanChatAdd(int clanNo, NetClanChat chat) => GetClan(clanNo)?.m_clanChatList.Add(chat);
+    public void ClanChatAdd(int clanNo, NetClanChat chat)
+    {
+        if (GetClan(clanNo) is not { } clan) return;
+        clan.m_clanChatList.Add(chat);
+        KeepNewestChat(clan);
+    }
+
+    /// <summary>A page of the clan's chat: the first page replaces the lines, later ones follow them.</summary>
+    public void ClanChatPage(NetClan clan, IEnumerable<NetClanChat> lines, bool replace)
+    {
+        if (replace) clan.m_clanChatList.Clear();
+        clan.m_clanChatList.AddRange(lines);
+        KeepNewestChat(clan);
+    }
+
+    /// <summary>Drops the oldest lines past what the server keeps, so pushes over a long session cannot pile up.</summary>
+    public static void KeepNewestChat(NetClan clan)
+    {
+        var lines = clan.m_clanChatList;
+        if (lines.Count > MaxClanChatLines) lines.RemoveRange(0, lines.Count - MaxClanChatLines);
+    }
 
     public void ClanChatUpdate(int clanNo, NetClanChat chat)
     {
@@ -107,7 +132,18 @@ public sealed partial class Manager_Data
         if (line is not null) clan.m_clanChatList.Remove(line);
     }
 
-    public void ClanMemerAdd(int clanNo, NetClanMember member) => GetClan(clanNo)?.m_clanMemberList.Add(member);
+    /// <summary>
+    /// Adds a member; one the clan already lists under that user number is replaced in place, since the server
+    /// holds one member per user and a join can be pushed again.
+    /// </summary>
+    public void ClanMemerAdd(int clanNo, NetClanMember member)
+    {
+        if (GetClan(clanNo) is not { } clan) return;
+        var list = clan.m_clanMemberList;
+        int at = list.FindIndex(m => m.m_clsBaseUser.m_nUserNo == member.m_clsBaseUser.m_nUserNo);
+        if (at >= 0) list[at] = member;
+        else list.Add(member);
+    }
 
     public void ClanMemerDel(int clanNo, long userNo, long newOwner)
     {

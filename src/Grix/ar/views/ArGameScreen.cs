@@ -69,7 +69,10 @@ public sealed class ArGameScreen : Component, IArGameScreen
     public SceneObject? m_userContrlRoot, m_viewControls;
     public readonly UiSprite[] HandSlots = new UiSprite[4];
     public readonly UiLabel[] HandTexts = new UiLabel[4];
+    public readonly UiSprite[] HandIcons = new UiSprite[4];
     public UiLabel? NextText;
+    public UiSprite? NextIcon;
+    public readonly UiSprite[] ItemIcons = new UiSprite[3];
     public readonly UiSprite[] ItemSlots = new UiSprite[3];
     public readonly UiLabel[] ItemTexts = new UiLabel[3];
     public readonly UiSprite[] go_TargetCurrentPos = new UiSprite[3];
@@ -78,6 +81,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
     // Roulette, information popup, result popup
     public SceneObject? panel_ArRoulette;
     public readonly UiLabel[] ReelTexts = new UiLabel[3];
+    public readonly UiSprite[] ReelIcons = new UiSprite[3];
+    public UiSprite? spr_Dice;
     public UiLabel? label_Dice, label_DiceMission;
     public UiSprite? spr_DiceMission;
     public SceneObject? popup_ARgame_Info;
@@ -232,7 +237,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (sideTrm is not null) sideTrm.LocalRotation = Sides.CameraRotation;
         SetBoomShooterPosition();
         match.Update(dt);
-        if (match.Started) CheckThrow(input);
+        if (match.IsOver) DropPick();
+        else if (match.Started) CheckThrow(input);
         ShowHud(dt);
         WaitForResult(match, dt);
         if (_viewLogged >= 0f && (_viewLogged += dt) > 1.2f)
@@ -326,6 +332,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
     /// </summary>
     public void OnPress_Hand(int slot)
     {
+        if (_match is { IsOver: true }) return;
         _pickedBefore = _selectedHand == slot;
         _selectedItem = -1;
         _selectedHand = slot;
@@ -350,7 +357,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
 
     public void OnPress_Item(int slot)
     {
-        if (_itemCool[slot] > 0f || ItemsLocked) return;
+        if (_itemCool[slot] > 0f || ItemsLocked || _match is { IsOver: true }) return;
         _pickedBefore = _selectedItem == slot;
         _selectedHand = -1;
         _selectedItem = slot;
@@ -405,6 +412,15 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (_selectedItem >= 0 && _selectedItem < match.Roulette.list_SelectItemID.Count)
             return new NetBattleDeck(3, (ushort)match.Roulette.list_SelectItemID[_selectedItem]);
         return null;
+    }
+
+    /// <summary>The hand goes dead with the match: whatever was picked is put back.</summary>
+    private void DropPick()
+    {
+        _selectedHand = -1;
+        _selectedItem = -1;
+        _dragging = false;
+        _pickedBefore = false;
     }
 
     /// <summary>A press on a tile throws the picked card; so does letting go of a card dragged from the hand over a tile.</summary>
@@ -504,7 +520,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
             if (HandTexts[i] is { } text && card.m_nID != _shownHand[i])
             {
                 _shownHand[i] = card.m_nID;
-                text.Text = card.m_nID == 0 ? "" : card.m_nID.ToString(CultureInfo.InvariantCulture) + "\n" + cost.ToString(CultureInfo.InvariantCulture) + " honey";
+                text.Text = card.m_nID == 0 ? "" : cost.ToString(CultureInfo.InvariantCulture) + "\nhoney";
+                if (HandIcons[i] is { } icon) icon.SpriteName = CardSprite(card);
             }
             if (HandSlots[i] is { } slot) slot.Color = i == _selectedHand ? Selected : honey >= cost * Simulation.Board.RX_Def.HONEY_ONE ? Idle : Dear;
         }
@@ -512,7 +529,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (NextText is not null && next != _shownNext)
         {
             _shownNext = next;
-            NextText.Text = "next " + next.ToString(CultureInfo.InvariantCulture);
+            var nextCard = me.m_showDeck[NetGameUser.NextSlot];
+            NextText.Text = next == 0 ? "" : CardName(nextCard);
+            if (NextIcon is not null) NextIcon.SpriteName = CardSprite(nextCard);
         }
         var items = match.Roulette.list_SelectItemID;
         bool locked = ItemsLocked;
@@ -525,11 +544,30 @@ public sealed class ArGameScreen : Component, IArGameScreen
             {
                 _shownItem[i] = state;
                 string suffix = state == -2 ? "\nlocked" : state > 0 ? "\n" + state.ToString(CultureInfo.InvariantCulture) + " s" : "";
-                text.Text = i < items.Count ? "item " + items[i].ToString(CultureInfo.InvariantCulture) + suffix : "";
+                text.Text = i < items.Count ? ItemName(items[i]) + suffix : "";
+                if (ItemIcons[i] is { } icon) icon.SpriteName = i < items.Count ? ItemSprite(items[i]) : "";
             }
             if (ItemSlots[i] is { } slot) slot.Color = i == _selectedItem ? Selected : locked || _itemCool[i] > 0f ? Dear : Idle;
         }
     }
+
+    private static string ItemSprite(int id) => "Item_" + id.ToString(CultureInfo.InvariantCulture);
+
+    private static string ItemName(int id) => LocalizationManager.Get("itemname", id) ?? "";
+
+    private static string CardSprite(NetBattleDeck card) => card.m_nID == 0 ? "" : card.m_nKind switch
+    {
+        2 => "Card_Friend_" + card.m_nID.ToString(CultureInfo.InvariantCulture),
+        3 => ItemSprite(card.m_nID),
+        _ => "Card_Unit_" + card.m_nID.ToString(CultureInfo.InvariantCulture),
+    };
+
+    private static string CardName(NetBattleDeck card) => card.m_nKind switch
+    {
+        2 => LocalizationManager.Get("friendname", card.m_nID) ?? "",
+        3 => ItemName(card.m_nID),
+        _ => LocalizationManager.Get("grixnick", card.m_nID) ?? "",
+    };
 
     private static int CostOf(NetBattleDeck card) => card.m_nKind switch
     {
@@ -557,16 +595,15 @@ public sealed class ArGameScreen : Component, IArGameScreen
             int shown = reel.move_stop == 2 ? -best : best;
             if (shown == _shownReel[r]) continue;
             _shownReel[r] = shown;
-            label.Text = "item\n" + best.ToString(CultureInfo.InvariantCulture) + (reel.move_stop == 2 ? "" : " ...");
+            label.Text = ItemName(best);
+            if (ReelIcons[r] is { } icon) icon.SpriteName = ItemSprite(best);
         }
-        if (label_Dice is not null)
+        int face = run.DiceStopped ? _match!.Roulette.stop_Dice_idx : (int)(Host.Time.Time * 12f) % 6;
+        if (face != _shownFace)
         {
-            int face = run.DiceStopped ? _match!.Roulette.stop_Dice_idx : (int)(Host.Time.Time * 12f) % 6;
-            if (face != _shownFace)
-            {
-                _shownFace = face;
-                label_Dice.Text = "dice " + (face + 1).ToString(CultureInfo.InvariantCulture);
-            }
+            _shownFace = face;
+            // The dice shows its pips; the face stays wordless.
+            if (spr_Dice is not null) spr_Dice.SpriteName = "Icon_Dice_" + (face + 1).ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -250,9 +250,12 @@ public static class ArScene
             };
             s.HandSlots[i] = b.SceneObject.GetComponent<UiSprite>()!;
             s.HandTexts[i] = b.SceneObject.GetComponentInChildren<UiLabel>()!;
+            s.HandTexts[i].Transform.LocalPosition = new System.Numerics.Vector3(HandTextAt, 0f);
+            s.HandIcons[i] = c.Into(b).Sprite("Icon", HandIcon, at: HandIconAt);
         }
         var next = c.Sprite("NextCard", Next, at: NextAt, color: new Color(0.22f, 0.24f, 0.3f), depth: bottom.Depth + 1);
-        s.NextText = c.Into(next).Label("Text", "", new UiSize(96, 70), fontSize: 20);
+        s.NextIcon = c.Into(next).Sprite("Icon", NextIcon, at: new Vector2(0f, 8f));
+        s.NextText = c.Into(next).Label("Text", "", new UiSize(96, 24), at: new Vector2(0f, -28f), fontSize: 16);
         for (int i = 0; i < 3; i++)
         {
             int slot = i;
@@ -263,6 +266,9 @@ public static class ArScene
             };
             s.ItemSlots[i] = b.SceneObject.GetComponent<UiSprite>()!;
             s.ItemTexts[i] = b.SceneObject.GetComponentInChildren<UiLabel>()!;
+            s.ItemTexts[i].Transform.LocalPosition = new System.Numerics.Vector3(ItemTextAt, 0f);
+            s.ItemTexts[i].SetSize(110, 76);
+            s.ItemIcons[i] = c.Into(b).Sprite("Icon", HandIcon, at: ItemIconAt);
         }
 
         BuildRoulette(ui, s);
@@ -279,10 +285,11 @@ public static class ArScene
         for (int i = 0; i < 3; i++)
         {
             var reel = on.Sprite("Reel_" + i, Reel, at: ReelAt[i] - RouletteAt, color: new Color(0.95f, 0.93f, 0.85f));
-            s.ReelTexts[i] = on.Into(reel).Label("Item", "", new UiSize(170, 110), fontSize: 30, color: Color.Black);
+            s.ReelIcons[i] = on.Into(reel).Sprite("Icon", ReelIcon, at: new Vector2(0f, 16f));
+            s.ReelTexts[i] = on.Into(reel).Label("Item", "", new UiSize(170, 30), at: new Vector2(0f, -48f), fontSize: 22, color: Color.Black);
         }
-        var dice = on.Sprite("Dice", new UiSize(130, 130), at: DiceAt - RouletteAt, color: Color.White, roundness: 0.2f);
-        s.label_Dice = on.Into(dice).Label("Face", "", new UiSize(120, 60), fontSize: 28, color: Color.Black);
+        s.spr_Dice = on.Sprite("Dice", new UiSize(130, 130), at: DiceAt - RouletteAt, color: Color.White, spriteName: "Icon_Dice_1");
+        s.label_Dice = on.Into(s.spr_Dice).Label("Face", "", new UiSize(120, 60), fontSize: 28, color: Color.Black);
         s.spr_DiceMission = on.Sprite("MissionPicture", new UiSize(160, 90), at: new Vector2(-220f, -120f), color: HoneyFill, spriteName: "Mission", active: false);
         s.label_DiceMission = on.Label("MissionText", "", new UiSize(600, 60), at: DiceMissionAt - RouletteAt, fontSize: 28, color: HoneyFill);
         panel.SceneObject.SetActive(false);

@@ -51,6 +51,12 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
     public MyQuakeEffect? m_armyQuakeEffectObj;
     public OnGameInitDelegate? onGameInit;
     public RX_GamePlayer gamePlayer = null!;
+
+    /// <summary>
+    /// The match has ended for this client: the world's last frame, a tutorial's result, a surrender or the
+    /// server's end. The hands go dead with it: no card, item or honey gift is taken after.
+    /// </summary>
+    public bool MatchOver => gamePlayer?.game is { } game && (game.isGameEnd || game.m_reciveGameEndSerVer);
     public Dictionary<long, SceneObject> m_PickingEffect = new();
     public InGamePacketCollector? m_packetCollector;
     public bool m_isSendDebugData;

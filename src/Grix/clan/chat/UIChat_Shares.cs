@@ -121,18 +121,24 @@ public sealed class UIChat_Clan_Reward : UIChat_Timed
             if (m_spriteBomb is { } sprite) sprite.SpriteName = b.Sprite;
             Show(m_localRewardInfo, Text("clan_reward", b.Key));
         }
-        foreach (var card in _cards) SceneObject.Destroy(card.SceneObject);
-        _cards.Clear();
-        if (m_goCardGrid is null || MakeCard is null) return;
-        for (int i = 0; i < reward.m_grixList.Count; i++)
+        // The list redraws its rows often: the card views stay and are refilled, and only those past the
+        // reward's cards go, so redraws never pile up views.
+        int wanted = m_goCardGrid is null || MakeCard is null ? 0 : reward.m_grixList.Count;
+        while (_cards.Count > wanted)
         {
-            var view = MakeCard(m_goCardGrid, new System.Numerics.Vector2(80f * i - 255f, 0f));
+            SceneObject.Destroy(_cards[^1].SceneObject);
+            _cards.RemoveAt(_cards.Count - 1);
+        }
+        for (int i = 0; i < wanted; i++)
+        {
+            if (i == _cards.Count) _cards.Add(MakeCard!(m_goCardGrid!, CardAt(i)));
             var data = new CardGrixData();
             data.SetGrixCard(i, reward.m_grixList[i]);
-            view.SetCard(this, "OnCallback_GrixCard", 18, data, 0.5f, 0);
-            _cards.Add(view);
+            _cards[i].SetCard(this, "OnCallback_GrixCard", 18, data, 0.5f, 0);
         }
     }
+
+    public static System.Numerics.Vector2 CardAt(int i) => new(80f * i - 255f, 0f);
 
     public void OnCallback_GrixCard(UIGrixCard card)
     {

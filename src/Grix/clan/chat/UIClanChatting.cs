@@ -91,6 +91,8 @@ public sealed class UIClanChatting : Component
     public void AddChat(NetClanChat line, bool moveToEnd)
     {
         if (Factory.Make(line, Me) is { } item) Add(item);
+        // The store keeps the newest lines only; the list drops its oldest items with them.
+        while (m_Info.Count > Manager_Data.MaxClanChatLines) RemoveFirst();
         if (moveToEnd)
         {
             MoveToEnd();

@@ -57,6 +57,9 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
 
     private GameLoop? Loop => m_gameUiRoot?.m_gameSys;
 
+    /// <summary>The hands go dead with the match (<see cref="GameLoop.MatchOver"/>).</summary>
+    public bool HandClosed => Loop is { MatchOver: true };
+
     /// <summary>The relay handling shared with a screenless battle; the screen routes its hand work to the current view's control.</summary>
     public void Bind(BattleFrameFeed feed) => _feed = feed;
 
@@ -81,6 +84,15 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
 
     public virtual void CheckCtrl()
     {
+        if (HandClosed)
+        {
+            // A card picked before the end goes back down with the hand.
+            ResetDragCard();
+            var hud = m_gameUiRoot?.NowGameHud;
+            hud?.m_unicardCreater?.ReverseSelect();
+            hud?.m_itemcardCreater?.ReverseSelect();
+            return;
+        }
         if (_disableShot != _DisableShot.NoThrow_All) CheckCtrl_Drag();
     }
 
@@ -246,7 +258,11 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         if (Loop is not { } loop) return false;
         var driver = loop.gamePlayer;
         if (TutorialRuns && tile_ThrowAble is not null && tile_ThrowAble != tile) return false;
-        if (driver.game.m_reciveGameEndSerVer) return false;
+        if (HandClosed)
+        {
+            Log.Info("throw refused: the match has ended");
+            return false;
+        }
         int kind = 1;
         ushort id = m_gameUiRoot!.GetPickCardInfo(ref kind);
         if (id == 0) return false;

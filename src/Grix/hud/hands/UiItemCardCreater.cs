@@ -117,6 +117,11 @@ public class UiItemCardCreater : Component
 
     public void OnMoveShotter(int index)
     {
+        if (par_UiGrixShotControll is { HandClosed: true })
+        {
+            ReverseSelect();
+            return;
+        }
         if (TutorialRuns)
         {
             if (only_Enable >= 0 && index != only_Enable)

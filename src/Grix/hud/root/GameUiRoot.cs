@@ -335,6 +335,11 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         if (viewed is null || viewed.m_nUserNo != me) return;
         if (Manager_Data.instance.playerNetRoom?.GetMyTeamOtherUser(me, 0) is not { } mate) return;
         if (m_currentSendHoneyCount > MaxHoneyGifts - 1) return;
+        if (m_gameSys is { MatchOver: true })
+        {
+            Log.Info("honey gift refused: the match has ended");
+            return;
+        }
         Manager_Net.instance.Send_ROOM_GAME_GIVE_HONEY(null, mate.m_byMatchNo, mate.m_nUserNo, 1);
         m_currentSendHoneyCount++;
     }

@@ -94,9 +94,9 @@ public static class BattlePageBuilder
         Grix.Lobby.Widgets.TitleCaption.Add(t, p.m_sprCanvasName, Loc("canvas_fullname", "1"), fontSize: 26);
         p.m_sprCanvasNameFull = t.Sprite("CanvasNameFull", new UiSize(10, 10), active: false);
         p.m_sprMagicCircle1 = t.Sprite("MagicCircle1", new UiSize(40, 40), at: new Vector2(-240f, 0f), color: GoldColor,
-            roundness: 1f, showName: false);
+            roundness: 1f);
         p.m_sprMagicCircle2 = t.Sprite("MagicCircle2", new UiSize(40, 40), at: new Vector2(240f, 0f), color: GoldColor,
-            roundness: 1f, showName: false);
+            roundness: 1f);
         var tutorial = page.Node("TutorialMap", at: CanvasName, active: false);
         p.tutorialObj = tutorial;
         p.m_labelTutorialStep = page.Into(tutorial).Label("Step", "1/3", new UiSize(200, 50), fontSize: 36);

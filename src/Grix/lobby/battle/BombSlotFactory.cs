@@ -32,7 +32,7 @@ public sealed class BombSlotFactory(UiBuilder ui)
         back.SceneObject.AddComponent<UiButton>();
         var bomb = back.SceneObject.AddComponent<UIBattleBomb>();
         var inside = b.Into(back);
-        bomb.m_sprIcon = inside.Sprite("Icon", Icon, color: tint, roundness: 1f, showName: false);
+        bomb.m_sprIcon = inside.Sprite("Icon", Icon, color: tint, roundness: 1f);
         bomb.m_goSpriteLock = inside.Sprite("Lock", Slot, color: LockColor, roundness: 1f, active: false).SceneObject;
         b.Into(bomb.m_goSpriteLock).Label("Text", Loc("battle_tab", "locked"), new UiSize(56, 24), fontSize: 14);
         var time = inside.Node("Time", at: new Vector2(0f, -18f), active: false);

@@ -19,7 +19,7 @@ public static class MagicMarbleCellBuilder
         back.SceneObject.AddComponent<UiEventTrigger>();
         var cell = back.SceneObject.AddComponent<UIMagicMarble>();
         var inside = ui.Into(back);
-        cell.m_sprMagicMarble = inside.Sprite("Icon", Icon, color: UIMagicMarble.SilverIcon, roundness: 1f, showName: false);
+        cell.m_sprMagicMarble = inside.Sprite("Icon", Icon, color: UIMagicMarble.SilverIcon, roundness: 1f);
         cell.m_uiMarkNew = inside.Badge(back.SceneObject);
         return cell;
     }

@@ -61,7 +61,8 @@ public sealed class UIPanelClan : Component, ILobbyPanel
         if (m_labelClanName is { } name) name.Text = clan.m_strName;
         if (m_labelLevel is { } level && clan.m_inValue.Length > 4) level.Text = clan.m_inValue[4].ToString(CultureInfo.InvariantCulture);
         WriteCounts(showAreas: true);
-        if (m_markSprite is { } mark) mark.Text = clan.m_nMark.ToString("X8", CultureInfo.InvariantCulture);
+        // The badge's parts show the mark; its number is no text for a player.
+        if (m_markSprite is { } mark) mark.Text = "";
         m_goClanMark?.GetComponent<Grix.Popups.Core.ClanMarkSprite>()?.SetMark(clan.m_nMark);
     }
 

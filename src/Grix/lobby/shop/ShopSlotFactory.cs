@@ -49,7 +49,7 @@ public sealed class ShopSlotFactory(UiBuilder ui)
         var (inside, slot) = Button(container, "Gold", GoldSlot, at);
         var gold = slot.AddComponent<UIShopGold>();
         gold.m_sprIcon = inside.Sprite("Icon", new UiSize(90, 80), at: new Vector2(0f, 30f), spriteName: "Icon_Honey_Shop_001",
-            color: new Color(0.95f, 0.75f, 0.2f), roundness: 0.5f, showName: false);
+            color: new Color(0.95f, 0.75f, 0.2f), roundness: 0.5f);
         gold.m_laName = Localised(inside.Label("Name", "", new UiSize(140, 30), at: new Vector2(0f, 82f), fontSize: 18));
         gold.m_laCount = inside.Label("Count", "", new UiSize(140, 30), at: new Vector2(0f, -30f), fontSize: 22, color: Ink);
         gold.m_laPrice = inside.Label("Price", "", new UiSize(140, 30), at: new Vector2(0f, -72f), fontSize: 22);
@@ -61,7 +61,7 @@ public sealed class ShopSlotFactory(UiBuilder ui)
         var (inside, slot) = Button(container, "Bomb", BombSlot, at);
         var bomb = slot.AddComponent<UIShopBomb>();
         bomb.m_sprIcon = inside.Sprite("Icon", new UiSize(120, 110), at: new Vector2(0f, 20f), spriteName: "Bomb",
-            color: new Color(0.5f, 0.3f, 0.2f), roundness: 0.4f, showName: false);
+            color: new Color(0.5f, 0.3f, 0.2f), roundness: 0.4f);
         bomb.m_laName = Localised(inside.Label("Name", "", new UiSize(190, 30), at: new Vector2(0f, 96f), fontSize: 18));
         bomb.m_laCanvas = inside.Label("Canvas", "", new UiSize(40, 30), at: new Vector2(-70f, 60f), fontSize: 20, color: Ink);
         bomb.m_laPrice = inside.Label("Price", "", new UiSize(180, 30), at: new Vector2(0f, -85f), fontSize: 22);
@@ -76,6 +76,7 @@ public sealed class ShopSlotFactory(UiBuilder ui)
         var pack = slot.AddComponent<UIShopEmoticon>();
         pack.m_sprIcon = inside.Sprite("Icon", new UiSize(100, 100), at: new Vector2(0f, 20f), spriteName: "0",
             color: new Color(0.9f, 0.85f, 0.4f), roundness: 0.5f);
+        pack.m_sprIcon.SceneObject.AddComponent<Grix.Foundation.Screens.VNSpriteAnimation>();
         pack.m_laName = Localised(inside.Label("Name", "", new UiSize(150, 30), at: new Vector2(0f, 78f), fontSize: 18));
         pack.m_goDone = inside.Label("Done", UiText.Loc("shop", "owned"), new UiSize(150, 30), at: new Vector2(0f, -70f),
             fontSize: 22, color: new Color(0.5f, 1f, 0.5f), active: false).SceneObject;

@@ -37,7 +37,11 @@ public sealed class UIShopEmoticon : Component
             ShopText.Set(m_laPrice, ShopText.Amount(pack.m_nBuyGold));
             m_laPrice?.SceneObject.SetActive(true);
         }
-        if (m_sprIcon is not null && pack.m_nIcon.Length > 0) m_sprIcon.SpriteName = ShopText.Number(pack.m_nIcon[0]);
+        if (m_sprIcon is not null && pack.m_nIcon.Length > 0)
+        {
+            m_sprIcon.SpriteName = ShopText.Number(pack.m_nIcon[0]);
+            m_sprIcon.GetComponent<Grix.Foundation.Screens.VNSpriteAnimation>()?.Init();
+        }
     }
 
     /// <summary>The end of a drag that started on the slot calls owner.method (the strip's snap).</summary>

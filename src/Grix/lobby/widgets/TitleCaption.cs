@@ -6,14 +6,12 @@ using Grix.Protocol.Scenes;
 namespace Grix.Lobby.Widgets;
 
 /// <summary>
-/// A title sprite's words. The art of a title carries its text; a stand-in shows only the sprite's name, which a
-/// player reads as a raw key, so the stand-in's name is hidden and a label over it says the title.
+/// A title sprite's words. The art of a title carries its text; a stand-in has none, so a label over it says the title.
 /// </summary>
 public static class TitleCaption
 {
     public static UiLabel Add(UiBuilder ui, UiSprite title, UiText text, int fontSize = 28)
     {
-        title.ShowName = false;
         return ui.Into(title).Label("Caption", text, new UiSize(title.Width, title.Height), fontSize: fontSize);
     }
 

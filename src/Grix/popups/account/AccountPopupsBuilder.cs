@@ -58,7 +58,7 @@ public static class AccountPopupsBuilder
         slot.m_labelRank = r.Label("La_Rank", "", new UiSize(70, 50), at: new Vector2(-250f, 0f));
         slot.m_labelID = r.Label("La_ID", "", new UiSize(260, 44), at: new Vector2(-70f, 18f), alignment: UiTextAlignment.Left);
         slot.m_labelClan = r.Label("La_Clan", "", new UiSize(260, 36), at: new Vector2(-70f, -22f), fontSize: 20, alignment: UiTextAlignment.Left);
-        slot.m_sprLevelBadge = r.Sprite("Spr_Medal", new UiSize(44, 44), at: new Vector2(120f, 0f), color: new Color(0.6f, 0.6f, 0.8f), showName: false);
+        slot.m_sprLevelBadge = r.Sprite("Spr_Medal", new UiSize(44, 44), at: new Vector2(120f, 0f), color: new Color(0.6f, 0.6f, 0.8f));
         slot.m_labelLv = r.Label("La_Lv", "", new UiSize(100, 44), at: new Vector2(200f, 14f));
         slot.m_labelCanvas = r.Label("La_Canvas", "", new UiSize(100, 30), at: new Vector2(200f, -24f), fontSize: 18);
         return slot;
@@ -113,7 +113,7 @@ public static class AccountPopupsBuilder
         b.m_spriteUserPhoto = c.Sprite("Spr_Photo", new UiSize(140, 180), at: new Vector2(-230f, 250f), color: new Color(0.3f, 0.5f, 0.4f),
             spriteName: "Card_Unit_000");
         b.m_laGameID = c.Label("La_GameID", "", new UiSize(380, 50), at: new Vector2(80f, 310f), fontSize: 32, alignment: UiTextAlignment.Left);
-        b.m_sprLevelBadge = c.Sprite("Spr_Medal", new UiSize(50, 50), at: new Vector2(-90f, 240f), color: new Color(0.6f, 0.6f, 0.8f), showName: false);
+        b.m_sprLevelBadge = c.Sprite("Spr_Medal", new UiSize(50, 50), at: new Vector2(-90f, 240f), color: new Color(0.6f, 0.6f, 0.8f));
         b.m_laProfileLv = c.Label("La_Points", "", new UiSize(160, 44), at: new Vector2(20f, 240f), alignment: UiTextAlignment.Left);
         b.m_laProfileCanvas = c.Label("La_Canvas", "", new UiSize(120, 44), at: new Vector2(200f, 240f));
         b.m_laProfile = c.Label("La_Profile", "", new UiSize(300, 80), at: new Vector2(40f, 170f), fontSize: 20, alignment: UiTextAlignment.Left);
@@ -137,7 +137,7 @@ public static class AccountPopupsBuilder
             (b.m_deckItem[i] = c.ItemCard("Deck_Item_" + i, at: new Vector2(-10f + 90f * i, DeckSupportY))).Transform.LocalScale = half;
         b.m_laMainGrix = c.Label("La_MainGrix", "", new UiSize(190, 36), at: new Vector2(-200f, -262f), fontSize: 20);
         b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 36), at: new Vector2(0f, -262f), fontSize: 20);
-        b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, -262f), color: new Color(0.5f, 0.4f, 0.3f), showName: false);
+        b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, -262f), color: new Color(0.5f, 0.4f, 0.3f));
         b.m_laMainItem = c.Label("La_MainItem", "", new UiSize(190, 36), at: new Vector2(200f, -262f), fontSize: 20);
         b.m_laClanName = c.Label("La_ClanName", "", new UiSize(200, 44), at: new Vector2(-200f, ClanRowY), alignment: UiTextAlignment.Left);
         b.m_laClanClass = c.Label("La_ClanClass", "", new UiSize(100, 44), at: new Vector2(-40f, ClanRowY), fontSize: 20);

@@ -41,12 +41,12 @@ public static class MissionPopupBuilder
         s.wg_Board = board;
         var r = ui.Into(board);
         s.label_Title = r.Label("Title", "", new UiSize(400, 40), at: new Vector2(-80f, 35f), fontSize: 22, alignment: UiTextAlignment.Left);
-        (s.go_Gold, s.label_Gold) = Reward(r, "Gold", new Vector2(-250f, -5f), new Color(1f, 0.8f, 0.2f));
-        (s.go_Cash, s.label_Cash) = Reward(r, "Cash", new Vector2(-150f, -5f), new Color(0.4f, 0.8f, 1f));
-        s.go_Friend = r.Sprite("Friend", Icon, at: new Vector2(-60f, -5f), color: new Color(0.6f, 0.9f, 0.5f), spriteName: "F").SceneObject;
-        s.go_Item = r.Sprite("Item", Icon, at: new Vector2(-10f, -5f), color: new Color(0.9f, 0.5f, 0.5f), spriteName: "I").SceneObject;
-        s.go_Magic = r.Sprite("Magic", Icon, at: new Vector2(40f, -5f), color: new Color(0.7f, 0.5f, 0.9f), spriteName: "M").SceneObject;
-        s.go_Emoticon = r.Sprite("Emoticon", Icon, at: new Vector2(90f, -5f), color: new Color(0.9f, 0.9f, 0.5f), spriteName: "E").SceneObject;
+        (s.go_Gold, s.label_Gold) = Reward(r, "Gold", new Vector2(-250f, -5f), new Color(1f, 0.8f, 0.2f), "Icon_Gold");
+        (s.go_Cash, s.label_Cash) = Reward(r, "Cash", new Vector2(-150f, -5f), new Color(0.4f, 0.8f, 1f), "Icon_Cash");
+        s.go_Friend = r.Sprite("Friend", Icon, at: new Vector2(-60f, -5f), color: new Color(0.6f, 0.9f, 0.5f), spriteName: "Icon_Reward_Friend").SceneObject;
+        s.go_Item = r.Sprite("Item", Icon, at: new Vector2(-10f, -5f), color: new Color(0.9f, 0.5f, 0.5f), spriteName: "Icon_Reward_Item").SceneObject;
+        s.go_Magic = r.Sprite("Magic", Icon, at: new Vector2(40f, -5f), color: new Color(0.7f, 0.5f, 0.9f), spriteName: "Icon_Reward_Marble").SceneObject;
+        s.go_Emoticon = r.Sprite("Emoticon", Icon, at: new Vector2(90f, -5f), color: new Color(0.9f, 0.9f, 0.5f), spriteName: "Icon_Reward_Emoticon").SceneObject;
         var back = r.Sprite("Gauge", new UiSize(360, 14), at: new Vector2(-90f, -45f), color: new Color(0.1f, 0.1f, 0.1f));
         var fill = r.Into(back).Sprite("Fill", new UiSize(360, 14), color: new Color(0.3f, 0.8f, 0.4f), fill: UiFillDirection.Horizontal);
         var bar = back.SceneObject.AddComponent<UiProgressBar>();
@@ -61,9 +61,9 @@ public static class MissionPopupBuilder
         return s;
     }
 
-    private static (SceneObject, UiLabel) Reward(UiBuilder ui, string name, Vector2 at, Color color)
+    private static (SceneObject, UiLabel) Reward(UiBuilder ui, string name, Vector2 at, Color color, string sprite)
     {
-        var icon = ui.Sprite(name, Icon, at: at, color: color);
+        var icon = ui.Sprite(name, Icon, at: at, color: color, spriteName: sprite);
         var label = ui.Into(icon).Label("Amount", "", new UiSize(60, 30), at: new Vector2(45f, 0f), fontSize: 18);
         return (icon.SceneObject, label);
     }

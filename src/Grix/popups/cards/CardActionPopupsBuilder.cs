@@ -36,7 +36,7 @@ public static class CardActionPopupsBuilder
         c.Button("Btn_Down", "-", new UiSize(80, 70), () => p.OnClick_Down(), at: new Vector2(-150f, -130f));
         p.m_labelCount = c.Label("Count", "0", new UiSize(140, 60), at: new Vector2(0f, -130f), fontSize: 34);
         c.Button("Btn_Up", "+", new UiSize(80, 70), () => p.OnClick_Up(), at: new Vector2(150f, -130f));
-        c.Sprite("Icon_Honey", new UiSize(40, 40), at: new Vector2(-80f, -200f), color: Honey, spriteName: "Icon_Honey", showName: false);
+        c.Sprite("Icon_Honey", new UiSize(40, 40), at: new Vector2(-80f, -200f), color: Honey, spriteName: "Icon_Honey");
         p.m_labelGold = c.Label("Gold", "0", new UiSize(200, 50), at: new Vector2(30f, -200f), fontSize: 30, color: Honey);
         return popup.Root;
     }

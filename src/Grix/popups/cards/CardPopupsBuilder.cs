@@ -49,7 +49,7 @@ public static class CardPopupsBuilder
         for (int i = 0; i < p.m_goClass.Length; i++)
             p.m_goClass[i] = c.Sprite("Class_" + (i + 1), L.ClassMark, at: new Vector2((i - 1.5f) * 60f, L.ClassMarksY),
                 color: ClassColors[i], active: false).SceneObject;
-        p.m_sprFrame = c.Sprite("Frame", L.Frame, at: L.FrameAt, spriteName: "Popup_Info_Normal", showName: false);
+        p.m_sprFrame = c.Sprite("Frame", L.Frame, at: L.FrameAt, spriteName: "Popup_Info_Normal");
         p.m_clsModel = c.Into(p.m_sprFrame).ModelView("Model", L.Model);
         p.m_laGrixInfo = c.Label("Desc", "", L.Desc, at: L.DescAt, fontSize: 22);
         c.Sprite("GaugeBack", L.Gauge, at: L.GaugeAt, color: new Color(0.15f, 0.15f, 0.2f));
@@ -169,7 +169,7 @@ public static class CardPopupsBuilder
         p.go_btOK = popup.Button("Btn_OK").SceneObject;
         var c = popup.Content;
         p.label_Name = c.Label("Name", "", new UiSize(360, 50), at: L.UpgradeNameAt, fontSize: 34);
-        p.sprite_Level = c.Sprite("LevelBadge", L.Badge, at: L.UpgradeLevelAt, spriteName: "Card_Class1_Level", showName: false);
+        p.sprite_Level = c.Sprite("LevelBadge", L.Badge, at: L.UpgradeLevelAt, spriteName: "Card_Class1_Level");
         p.label_Level = c.Into(p.sprite_Level).Label("Level", "", L.Badge, fontSize: 28);
         p.go_Eff_1 = c.Sprite("Eff_1", L.UpgradeEffect, at: L.UpgradeCardAt, color: Glow, roundness: 0.5f, active: false).SceneObject;
         p.go_Eff_2 = c.Sprite("Eff_2", L.UpgradeEffect, at: L.UpgradeCardAt, color: new Color(0.5f, 0.9f, 1f), roundness: 0.5f,
@@ -184,7 +184,7 @@ public static class CardPopupsBuilder
         var over = c.Into(frames, c.Depth + 8);
         for (int i = 0; i < 2; i++)
         {
-            var frame = over.Sprite("CardFrame_" + i, CardLayout.Card, spriteName: "Card_Class1_Front", showName: false, active: false);
+            var frame = over.Sprite("CardFrame_" + i, CardLayout.Card, spriteName: "Card_Class1_Front", active: false);
             frame.Color = new Color(1f, 1f, 1f, 0.5f);
             PopupMotions.Burst(frame.SceneObject, delay: 0.25f * i);
             p.spr_CardFrames.Add(frame);

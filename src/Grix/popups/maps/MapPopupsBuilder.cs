@@ -56,7 +56,7 @@ public static class MapPopupsBuilder
             TitleCaption.Add(pg, title, Loc("canvas_fullname", N(i + 1)));
             // The stand-in picture shows the map's number, as the battle page's map does, not its resource name.
             var picture = pg.Sprite("Picture", new UiSize(520, 300), at: new Vector2(0f, 130f), color: new Color(0.2f + 0.1f * i, 0.4f, 0.5f),
-                spriteName: "Map_Canvas" + N(i + 1), showName: false);
+                spriteName: "Map_Canvas" + N(i + 1));
             pg.Into(picture).Label("Number", N(i + 1), new UiSize(200, 120), fontSize: 96);
             pg.Label("Desc", Loc("canvasinfo", "desc_" + N(i + 1)), new UiSize(540, 200), at: new Vector2(0f, -150f), fontSize: 22);
         }
@@ -71,7 +71,7 @@ public static class MapPopupsBuilder
         p = popup.Root.AddComponent<UIPopupCanvasBomb>();
         var c = popup.Content;
         // The map's number stands on its stand-in picture, as on the battle page's map.
-        p.m_sprCanvas = c.Sprite("Canvas", new UiSize(120, 120), at: new Vector2(-200f, 340f), color: new Color(0.3f, 0.5f, 0.6f), showName: false);
+        p.m_sprCanvas = c.Sprite("Canvas", new UiSize(120, 120), at: new Vector2(-200f, 340f), color: new Color(0.3f, 0.5f, 0.6f));
         p.m_labelCanvas = c.Into(p.m_sprCanvas).Label("CanvasNo", "", new UiSize(100, 80), fontSize: 60);
         // The panel hangs between the two rows, its arrow on its top edge for the upper row, on its bottom edge for the
         // lower one (the arrows' places are fixed per bomb): the rows stand clear of it, a grown bomb too.

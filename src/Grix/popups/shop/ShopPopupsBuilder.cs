@@ -44,7 +44,7 @@ public static class ShopPopupsBuilder
 
     private static (UiSprite Icon, UiLabel Price) PriceRow(UiBuilder c, Vector2 at, Color color, string icon)
     {
-        var sprite = c.Sprite("Icon_Price", new UiSize(40, 40), at: at + new Vector2(-70f, 0f), color: color, spriteName: icon, showName: false);
+        var sprite = c.Sprite("Icon_Price", new UiSize(40, 40), at: at + new Vector2(-70f, 0f), color: color, spriteName: icon);
         var label = c.Label("Price", "", new UiSize(200, 50), at: at + new Vector2(40f, 0f), fontSize: 30, color: color);
         return (sprite, label);
     }
@@ -73,7 +73,7 @@ public static class ShopPopupsBuilder
         var over = c.Into(p.grixBuy.SceneObject, c.Depth + 8);
         for (int i = 0; i < 2; i++)
         {
-            var frame = over.Sprite("CardFrame_" + i, CardLayout.Card, spriteName: "Card_Class1_Front", showName: false, active: false);
+            var frame = over.Sprite("CardFrame_" + i, CardLayout.Card, spriteName: "Card_Class1_Front", active: false);
             frame.Color = new Color(1f, 1f, 1f, 0.4f);
             PopupMotions.Burst(frame.SceneObject, delay: 0.25f * i);
             p.spr_CardFrames.Add(frame);
@@ -457,7 +457,7 @@ public static class ShopPopupsBuilder
         var back = ui.Sprite(name, new UiSize(150, 200), color: new Color(0.15f, 0.25f, 0.35f), roundness: 0.1f);
         var inside = ui.Into(back);
         // Words, not the icon's resource name, say what the cell holds, as the honey cell's name does.
-        inside.Sprite("Icon", new UiSize(90, 80), at: new Vector2(0f, 30f), color: Crystal, spriteName: "Icon_Crystal", roundness: 0.5f, showName: false);
+        inside.Sprite("Icon", new UiSize(90, 80), at: new Vector2(0f, 30f), color: Crystal, spriteName: "Icon_Crystal", roundness: 0.5f);
         inside.Label("Name", Loc("shop_cash", "1"), new UiSize(140, 30), at: new Vector2(0f, 82f), fontSize: 18);
         return inside.Label("Amount", "", new UiSize(140, 40), at: new Vector2(0f, -50f), fontSize: 26);
     }

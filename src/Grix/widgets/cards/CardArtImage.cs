@@ -13,19 +13,12 @@ public sealed class CardArtImage : Component
 
     public UiTexture? m_texImage;
     public SceneObject? m_goStandIn;
-    public UiSprite? m_spBody;
-    public UiSprite? m_spHead;
     public UiLabel? m_laCaption;
 
-    /// <summary>The stand-in face: the model's colour (greyed for a locked card) and the name under it.</summary>
-    public void SetFace(Grix.Engine.Maths.Color model, string caption, bool grey)
+    /// <summary>The stand-in face: the art sprite draws the model's outline (greyed for a locked card), the name under it.</summary>
+    public void SetFace(string caption, bool grey)
     {
-        foreach (var part in new[] { m_spBody, m_spHead })
-        {
-            if (part is null) continue;
-            part.Color = model;
-            part.IsGrey = grey;
-        }
+        if (GetComponent<UiSprite>() is { } sprite) sprite.IsGrey = grey;
         if (m_laCaption is not null) m_laCaption.Text = caption;
     }
 
@@ -39,7 +32,5 @@ public sealed class CardArtImage : Component
             if (real) m_texImage.TexturePath = path;
         }
         m_goStandIn?.SetActive(!real);
-        // The drawn face (or the card's name label) names the card; the resource name would read as a raw key.
-        if (GetComponent<UiSprite>() is { } sprite) sprite.ShowName = !real && m_spBody is null && m_laCaption is null;
     }
 }

@@ -30,7 +30,6 @@ public static class CardBuilder
         view.m_goSprHoney.GetComponent<UiSprite>()!.Color = CardLayout.Honey;
         var arrow = art.Sprite("UpgradeArrow", CardLayout.Arrow, at: CardLayout.ArrowAt, spriteName: "Icon_Upgrade_Arrow_1",
             color: CardLayout.Honey, roundness: 0.5f);
-        arrow.ShowName = false;
         art.Into(arrow).Label("Mark", "+", CardLayout.Arrow, fontSize: 24, color: CardLayout.Ink);
         view.m_goSprUpgrade = arrow.SceneObject;
         Marks(art, out view.m_goSprLock, out view.m_goSprNew, out view.m_goLaPlus);
@@ -78,7 +77,6 @@ public static class CardBuilder
         (view.m_goSprGuage_Front, view.m_goSprGuage, view.m_goLaCardCount) = (parts.GaugeFront, parts.Gauge, parts.Count);
         var level = parts.Over.Sprite("ItemLevel", CardLayout.ItemLevel, at: CardLayout.ItemLevelAt, spriteName: "Icon_Item_Level_1", roundness: 0.5f);
         // The stand-in icon says the item's level as a number, not its resource name.
-        level.ShowName = false;
         parts.Over.Into(level).Label(UIGrixItemCard.LevelLabelName, "1", CardLayout.ItemLevel, fontSize: 20, color: CardLayout.Ink);
         view.m_goLevelSprite = level.SceneObject;
         (view.m_goSprLock, view.m_goSprNew, view.m_goLaPlus) = (parts.Lock, parts.New, parts.Plus);
@@ -136,7 +134,7 @@ public static class CardBuilder
         return card;
     }
 
-    /// <summary>The art: a sprite named after the resource, a drawn stand-in model and caption, and a slot for a real image.</summary>
+    /// <summary>The art: a sprite named after the resource (drawn as the creature's outline), a caption, and a slot for a real image.</summary>
     private static SceneObject Art(UiBuilder ui, string name, bool model)
     {
         var art = ui.Sprite(name, CardLayout.Art, at: CardLayout.ArtAt, spriteName: "Card_Unit_000");
@@ -144,11 +142,6 @@ public static class CardBuilder
         var onArt = ui.Into(art);
         var standIn = onArt.Node("StandIn");
         var face = onArt.Into(standIn, onArt.Depth);
-        if (model)
-        {
-            image.m_spBody = face.Sprite("Body", CardLayout.Body, at: CardLayout.BodyAt, roundness: 0.5f);
-            image.m_spHead = face.Sprite("Head", new UiSize(44, 44), at: CardLayout.BodyAt + new Vector2(0f, 56f), roundness: 0.5f);
-        }
         image.m_laCaption = face.Label("Caption", "", CardLayout.Caption, at: CardLayout.CaptionAt, fontSize: 18,
             color: CardLayout.Ink);
         image.m_goStandIn = standIn;
@@ -163,13 +156,11 @@ public static class CardBuilder
     private static void Gauge(UiBuilder ui, out SceneObject? front, out SceneObject? fill, out SceneObject? count, bool back)
     {
         var frame = ui.Sprite("GaugeFront", CardLayout.GaugeFront, at: CardLayout.GaugeAt, spriteName: "Card_Class1_Gauge_Front");
-        frame.ShowName = false;
-        if (back) ui.Into(frame).Sprite(UIGrixCard.GaugeBackName, CardLayout.Gauge, spriteName: "Card_Class1_Gauge_Back").ShowName = false;
+        if (back) ui.Into(frame).Sprite(UIGrixCard.GaugeBackName, CardLayout.Gauge, spriteName: "Card_Class1_Gauge_Back");
         front = frame.SceneObject;
         var gauge = ui.Sprite("Gauge", CardLayout.Gauge, at: CardLayout.GaugeAt, color: CardLayout.GaugeFill,
             spriteName: "Card_Class1_Gauge_Gauge", depth: ui.Depth + 2);
         gauge.FillDirection = UiFillDirection.Horizontal;
-        gauge.ShowName = false;
         fill = gauge.SceneObject;
         count = ui.Label("CardCount", "", CardLayout.GaugeFront, at: CardLayout.GaugeAt, fontSize: 16, color: CardLayout.Ink,
             depth: ui.Depth + 3).SceneObject;
@@ -178,7 +169,6 @@ public static class CardBuilder
     private static SceneObject Badge(UiBuilder ui, string name, Vector2 at, string sprite, out SceneObject? label)
     {
         var badge = ui.Sprite(name, CardLayout.Badge, at: at, spriteName: sprite, roundness: 0.5f);
-        badge.ShowName = false;
         label = ui.Into(badge).Label(name + "Label", "", CardLayout.Badge, fontSize: 22, color: CardLayout.Ink).SceneObject;
         return badge.SceneObject;
     }
@@ -186,11 +176,10 @@ public static class CardBuilder
     private static void Marks(UiBuilder ui, out SceneObject? lockMark, out SceneObject? newMark, out SceneObject? plus)
     {
         // The stand-in lock says so in words, as the battle page's locked maps do, not with its resource name.
-        var locked = ui.Sprite("Lock", CardLayout.Lock, spriteName: "Icon_Lock", showName: false);
+        var locked = ui.Sprite("Lock", CardLayout.Lock, spriteName: "Icon_Lock");
         ui.Into(locked).Label("LockText", UiText.Loc("battle_tab", "locked"), CardLayout.Lock, fontSize: 16, color: CardLayout.Ink);
         lockMark = locked.SceneObject;
         var mark = ui.Sprite("New", CardLayout.NewMark, at: CardLayout.NewAt, spriteName: "Icon_New");
-        mark.ShowName = false;
         ui.Into(mark).Label("NewText", UiText.Loc("card", "new"), CardLayout.NewMark, fontSize: 18, color: CardLayout.Ink);
         newMark = mark.SceneObject;
         plus = ui.Label("Plus", "", CardLayout.PlusLabel, at: CardLayout.PlusAt, fontSize: 24, color: CardLayout.Ink).SceneObject;

@@ -23,17 +23,17 @@ internal static class CardParts
         part.GetComponent<CardArtImage>()?.Follow(spriteName);
     }
 
-    /// <summary>Draws the stand-in face of an art object: the model in its colour and the card's name.</summary>
-    public static void SetFace(SceneObject? art, int modelId, string? caption, bool grey) =>
-        art?.GetComponent<CardArtImage>()?.SetFace(CardLayout.ModelColor(modelId), caption ?? "", grey);
+    /// <summary>Draws the stand-in face of an art object: its sprite's outline (greyed or not) and the card's name.</summary>
+    public static void SetFace(SceneObject? art, string? caption, bool grey) =>
+        art?.GetComponent<CardArtImage>()?.SetFace(caption ?? "", grey);
 
     /// <summary>The stand-in face names the card only where the card's own name label is hidden, so the name shows once.</summary>
-    public static void SetFace(SceneObject? art, int modelId, string name, SceneObject? nameLabel, bool grey) =>
-        SetFace(art, modelId, nameLabel is { ActiveSelf: true } ? "" : name, grey);
+    public static void SetFace(SceneObject? art, string name, SceneObject? nameLabel, bool grey) =>
+        SetFace(art, nameLabel is { ActiveSelf: true } ? "" : name, grey);
 
     /// <summary>An empty slot keeps no earlier card's drawn face or name.</summary>
     public static void ClearFace(SceneObject? art) =>
-        art?.GetComponent<CardArtImage>()?.SetFace(Grix.Engine.Maths.Color.White, "", grey: false);
+        art?.GetComponent<CardArtImage>()?.SetFace("", grey: false);
 
     public static void SetText(SceneObject? part, string text)
     {

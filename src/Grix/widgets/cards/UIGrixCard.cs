@@ -101,7 +101,7 @@ public sealed class UIGrixCard : Component
         int art = ArtNumber(code.m_usID, cls, grix.m_byLevel);
         CardParts.SetSprite(m_goSprUnit, CardParts.Art("Card_Unit_", art));
         bool locked = m_byKind is 0 or 1 or 22;
-        CardParts.SetFace(m_goSprUnit, art, LocalizationManager.Get("grixnick", code.m_usID), locked);
+        CardParts.SetFace(m_goSprUnit, LocalizationManager.Get("grixnick", code.m_usID), locked);
         m_goLaName?.GetComponent<VNLocalization>()?.ChangeText("grixnick", CardParts.Number(code.m_usID));
         DrawKind(data, code);
     }

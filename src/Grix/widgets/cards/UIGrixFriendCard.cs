@@ -89,7 +89,7 @@ public sealed class UIGrixFriendCard : Component
         var name = LocalizationManager.Get("friendname", found.m_usID) ?? "";
         CardParts.SetText(m_goLaName, name);
         DrawKind(data, found, record);
-        CardParts.SetFace(m_goSprUnit, found.m_usID, name, m_goLaName, grey: m_byKind is 0 or 1);
+        CardParts.SetFace(m_goSprUnit, name, m_goLaName, grey: m_byKind is 0 or 1);
     }
 
     private void DrawKind(CardFriendData data, NetCodeFriend code, NetFriend record)

@@ -99,7 +99,7 @@ public sealed class UIGrixItemCard : Component
             m_goLevelSprite.SetActive(true);
         }
         DrawKind(data, found, record);
-        CardParts.SetFace(m_goSprUnit, found.m_usID, name, m_goLaName, grey: m_byKind is 0 or 1);
+        CardParts.SetFace(m_goSprUnit, name, m_goLaName, grey: m_byKind is 0 or 1);
     }
 
     private void DrawKind(CardItemData data, NetCodeItem code, NetItem record)

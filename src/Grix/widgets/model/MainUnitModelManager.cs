@@ -82,7 +82,7 @@ public sealed class MainUnitModelManager : Component
     /// The colour a unit's stand-in model is shown in here and on its card face: one hue per unit id, spread so
     /// neighbouring ids differ at a glance.
     /// </summary>
-    public static Color StandInColor(int unitId) => Texture.FromHsv(unitId * 0.6180339f % 1f, 0.6f, 0.92f);
+    public static Color StandInColor(int unitId) => Grix.Engine.UI.StandIns.StandInArt.IdColor(unitId);
 
     /// <summary>Height in world units a cached model is scaled to, feet on the spot.</summary>
     public const float ShownHeight = 1.8f;

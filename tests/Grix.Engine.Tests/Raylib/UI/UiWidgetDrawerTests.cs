@@ -25,7 +25,6 @@ public class UiWidgetDrawerTests
         go.Transform.LocalPosition = new Vector3(x, y, 0f);
         var s = go.AddComponent<UiSprite>();
         // No sprite name: the stand-in's own colour is white, so the widget colour shows as it is.
-        s.ShowName = false;
         s.Roundness = 0f;
         s.SetSize(w, h);
         s.Color = color;

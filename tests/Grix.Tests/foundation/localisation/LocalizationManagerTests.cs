@@ -102,6 +102,40 @@ public class LocalizationManagerTests : IDisposable
         LocalizationManager.SetCurrentLang(eLangauge.ENG);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference MadeAndDestroyed()
+    {
+        var go = new SceneObject("row label");
+        go.AddComponent<FakeLabel>();
+        go.AddComponent<VNLocalization>().ChangeText("label", "ok");
+        SceneObject.Destroy(go);
+        return new WeakReference(go);
+    }
+
+    [Fact]
+    public void Labels_of_destroyed_views_are_let_go()
+    {
+        const int made = 10_000;
+        var kept = new SceneObject("kept");
+        kept.AddComponent<FakeLabel>();
+        kept.AddComponent<VNLocalization>().ChangeText("label", "ok");
+        var first = MadeAndDestroyed();
+        for (int i = 1; i < made; i++)
+        {
+            MadeAndDestroyed();
+            if (i % 100 == 0) _host.StepFrames(1);
+        }
+        _host.StepFrames(1);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(first.IsAlive, "a destroyed label's view is still held");
+        Assert.True(LocalizationManager.instance.m_listLabel.Count <= 600, $"{LocalizationManager.instance.m_listLabel.Count} labels held");
+        LocalizationManager.SetCurrentLang(eLangauge.ESP);
+        Assert.Equal("Vale", kept.GetComponent<FakeLabel>()!.Text);
+    }
+
     [Fact]
     public void FirstLabelCreatesTheManagerWhichShowsItsTextAtOnce()
     {

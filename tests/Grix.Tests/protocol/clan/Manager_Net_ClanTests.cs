@@ -9,65 +9,12 @@ namespace Grix.Tests.Protocol.Clan;
 
 public class Manager_Net_ClanTests
 {
-    private const int MyClan = 7;
-    private const long Me = 1001;
+    private const int MyClan = ClanLinkFixture.MyClan;
+    private const long Me = ClanLinkFixture.Me;
 
-    /// <summary>A link with the player in clan 7 (one chat line, index 1) and a recording lobby.</summary>
-    private sealed class Fixture : IClanLobby
-    {
-        public readonly LinkFixture Link = new();
-        public readonly Manager_Net_Clan Clan;
-        public bool LobbyLoaded = true;
-        public readonly List<string> Calls = new();
+    private static NetClanMember Member(long userNo, byte cls) => ClanLinkFixture.Member(userNo, cls);
 
-        public Fixture()
-        {
-            Clan = new Manager_Net_Clan(Link.Net) { Lobby = () => LobbyLoaded ? this : null };
-            Link.Data.m_User.m_nUserNo = Me;
-            Link.Data.m_User.m_clanData.m_nNo = MyClan;
-            Link.Data.m_User.m_clanData.m_nClass = 5;
-            var clan = new NetClan { m_inNo = MyClan, m_strName = "Alpha" };
-            clan.m_clanChatList.Add(new NetClanChat { m_nuIndex = 1, m_ucKind = 3, m_strMessage = "{}" });
-            clan.m_clanMemberList.Add(Member(Me, 5));
-            clan.m_clanMemberList.Add(Member(2002, 1));
-            Link.Data.m_clanList.Add(clan);
-        }
-
-        public NetClan Mine => Link.Data.GetMyClan()!;
-
-        public void Push(byte headEvent, Action<PacketWriter> write)
-        {
-            var w = new PacketWriter(8192);
-            write(w);
-            Link.Receive(HeadClass.SOCK_CLAN, headEvent, w.ToArray());
-        }
-
-        public int NowPanelIndex { get; set; }
-        public void UpdateClanTab() => Calls.Add("tab");
-        public void UpdateClanTabLogin() => Calls.Add("login");
-        public void UpdateLobby() => Calls.Add("lobby");
-        public void UpdateClanChatCount() => Calls.Add("badge");
-        public void RefreshChatting() => Calls.Add("refresh");
-        public void ShowNotifyMessage(string category, string key, int position) => Calls.Add($"toast {category}/{key}");
-        public void ShowTopMenuMessage(string text) => Calls.Add("top " + text);
-        public string Text(string category, string key) => $"{category}/{key}:{{0}}";
-        public void AddChatting(NetClanChat chat) => Calls.Add("add " + chat.m_nuIndex);
-        public void UpdateChatting(NetClanChat chat) => Calls.Add("update " + chat.m_nuIndex);
-        public void DelChatting(long index) => Calls.Add("del " + index);
-        public void UpdateMemberScreen() => Calls.Add("member");
-        public void OpenClanMemberUpdate(NetClan clan) => Calls.Add("memberpopup");
-    }
-
-    private static NetClanMember Member(long userNo, byte cls)
-    {
-        var m = new NetClanMember();
-        m.m_clsBaseUser.m_nUserNo = userNo;
-        m.m_clsBaseUser.m_clanData.m_nNo = MyClan;
-        m.m_clsBaseUser.m_clanData.m_nClass = cls;
-        return m;
-    }
-
-    private static NetClanChat Line(long index, CHAT_KIND kind, string text) => new() { m_nuIndex = index, m_ucKind = (byte)kind, m_strMessage = text };
+    private static NetClanChat Line(long index, CHAT_KIND kind, string text) => ClanLinkFixture.Line(index, kind, text);
 
     private static void ChatPage(PacketWriter w, byte mode, int clanNo, params long[] indexes)
     {
@@ -83,7 +30,7 @@ public class Manager_Net_ClanTests
     [InlineData(2, new long[] { 1, 5, 6 }, true)]
     public void A_chat_page_replaces_or_extends_the_lines_and_the_last_page_redraws(byte mode, long[] expected, bool redraws)
     {
-        var f = new Fixture();
+        var f = new ClanLinkFixture();
         f.Push(HeadEvent.CLAN_CHAT_DATA, w => ChatPage(w, mode, MyClan, 5, 6));
         Assert.Equal(expected, f.Mine.m_clanChatList.Select(l => l.m_nuIndex));
         Assert.Equal(redraws ? new[] { "tab", "badge" } : Array.Empty<string>(), f.Calls);
@@ -92,7 +39,7 @@ public class Manager_Net_ClanTests
     [Fact]
     public void A_chat_page_for_a_clan_not_held_changes_no_chat()
     {
-        var f = new Fixture();
+        var f = new ClanLinkFixture();
         f.Push(HeadEvent.CLAN_CHAT_DATA, w => ChatPage(w, 0, 99, 5));
         Assert.Equal(new long[] { 1 }, f.Mine.m_clanChatList.Select(l => l.m_nuIndex));
     }
@@ -100,7 +47,7 @@ public class Manager_Net_ClanTests
     [Fact]
     public void Being_kicked_leaves_the_player_clanless_and_the_lobby_redrawn()
     {
-        var f = new Fixture();
+        var f = new ClanLinkFixture();
         f.Push(HeadEvent.CLAN_NF_USER_KICK, w =>
         {
             w.WriteInt32(MyClan);
@@ -130,7 +77,7 @@ public class Manager_Net_ClanTests
     [InlineData(2, 0, 1, new long[] { 2002, 3003 }, null)]
     public void An_invitation_shows_a_top_message_only_to_others_away_from_the_chat(int page, int tab, int kind, long[] players, string? message)
     {
-        var f = new Fixture { NowPanelIndex = page };
+        var f = new ClanLinkFixture { NowPanelIndex = page };
         f.Link.Data.m_nLastClanUIIndex = tab;
         f.Push(HeadEvent.CLAN_NF_CLAN_CHAT, w =>
         {
@@ -148,23 +95,23 @@ public class Manager_Net_ClanTests
     [InlineData("not json at all")]
     [InlineData("[1,2]")]
     [InlineData("{\"kind\":")]
-    public void An_unreadable_invitation_is_kept_shows_no_top_message_and_is_logged(string text)
+    public void An_unreadable_invitation_is_dropped_whole_and_logged(string text)
     {
-        var f = new Fixture();
+        var f = new ClanLinkFixture();
         f.Push(HeadEvent.CLAN_NF_CLAN_CHAT, w =>
         {
             w.WriteInt32(MyClan);
             Line(11, CHAT_KIND.PLAY, text).WriteBin(w);
         });
-        Assert.Equal(text, f.Mine.m_clanChatList[^1].m_strMessage);
-        Assert.Equal(new[] { "add 11", "badge" }, f.Calls);
-        Assert.Contains(f.Link.Lines, l => l.Text.Contains("clan chat line 11"));
+        Assert.Equal(new long[] { 1 }, f.Mine.m_clanChatList.Select(l => l.m_nuIndex));
+        Assert.Empty(f.Calls);
+        Assert.Contains(f.Link.Lines, l => l.Text.Contains("14/60 dropped") && l.Text.Contains("chat line 11"));
     }
 
     [Fact]
     public void A_battle_win_without_a_box_changes_the_values_and_leaves_the_bank()
     {
-        var f = new Fixture();
+        var f = new ClanLinkFixture();
         f.Mine.m_clanBankList.Add(new NetClanBank { m_nuIndex = 1, m_usID = 101, m_usCount = 4 });
         f.Push(HeadEvent.CLAN_NF_BATTLE_WIN, w =>
         {
@@ -183,7 +130,7 @@ public class Manager_Net_ClanTests
     [Fact]
     public void A_bank_exchange_taking_the_last_copies_removes_that_entry()
     {
-        var f = new Fixture();
+        var f = new ClanLinkFixture();
         f.Mine.m_clanBankList.Add(new NetClanBank { m_nuIndex = 1, m_usID = 102, m_usCount = 3 });
         f.Push(HeadEvent.CLAN_NF_CARD_EXCHANGE, w =>
         {
@@ -201,7 +148,7 @@ public class Manager_Net_ClanTests
     [Fact]
     public void Group_pushes_change_nothing_and_a_cut_push_changes_nothing()
     {
-        var f = new Fixture();
+        var f = new ClanLinkFixture();
         f.Push(HeadEvent.CLAN_NF_GROUP_CLAN_ADD, w => w.WriteInt32(MyClan));
         // A member push cut inside its chat line: neither the member nor the line goes in.
         f.Push(HeadEvent.CLAN_NF_USER_ADD, w =>
@@ -219,7 +166,7 @@ public class Manager_Net_ClanTests
     [Fact]
     public void Presence_pushes_mark_members_online_and_offline()
     {
-        var f = new Fixture();
+        var f = new ClanLinkFixture();
         f.Push(HeadEvent.CLAN_NF_USER_LOGIN, w =>
         {
             w.WriteInt32(MyClan);
@@ -240,7 +187,7 @@ public class Manager_Net_ClanTests
     [Fact]
     public void Requests_go_out_unthrottled_with_their_bodies()
     {
-        var f = new Fixture();
+        var f = new ClanLinkFixture();
         f.Clan.Send_CLAN_CHAT_CARD_ADD(null, 0x0102, 1001, 7, 0x0304);
         f.Clan.Send_CLAN_CHAT_TEXT("hi");
         var sent = f.Link.Session.Sent;

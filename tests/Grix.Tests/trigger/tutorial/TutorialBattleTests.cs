@@ -15,7 +15,7 @@ public class TutorialBattleTests
 {
     private static string Text(int id) => LocalizationManager.Get("tutorial_text", id)!;
 
-    private static void Confirm(TutorialBattleFixture f, string step, int textId)
+    internal static void Confirm(TutorialBattleFixture f, string step, int textId)
     {
         Assert.True(f.FramesUntil(() => f.TalkOpen && f.CurrentStep == step, 600), "no talk " + step + "; at " + f.CurrentStep);
         Assert.Equal(Text(textId), f.TalkText);

@@ -119,7 +119,6 @@ public class FriendAndItemCardTests
         Draw(friend ? (ushort)401 : (ushort)501);
         f.Ui.Step();
         Assert.Equal(1, Shows());
-        Assert.False(art.ShowName, "the art shows its resource name " + art.SpriteName);
 
         Draw(0);
         f.Ui.Step();
@@ -155,7 +154,6 @@ public class FriendAndItemCardTests
         }
         f.Ui.Step();
         Assert.True(Shown(mark), "the lock mark is hidden");
-        Assert.False(mark!.GetComponent<UiSprite>()!.ShowName, "the lock shows its resource name");
         var said = mark.GetComponentsInChildren<UiLabel>().Where(l => l.SceneObject.ActiveInHierarchy).Select(l => l.TextKey);
         Assert.Contains(new Grix.Engine.UI.Building.UiTextKey("battle_tab", "locked"), said);
     }
@@ -295,7 +293,6 @@ public class FriendAndItemCardTests
         var level = view.m_goLevelSprite!.GetComponent<UiSprite>()!;
         Assert.Equal("Icon_Item_Level_2", level.SpriteName);
         // The stand-in icon reads "2", not its resource name.
-        Assert.False(level.ShowName);
         Assert.Equal("2", Text(view.m_goLevelSprite.Transform.Find(UIGrixItemCard.LevelLabelName)!.SceneObject));
         view.SetCardClick(true);
         Assert.True(view.Transform.Find(action)!.SceneObject.ActiveSelf);

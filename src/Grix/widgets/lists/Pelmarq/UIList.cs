@@ -122,7 +122,6 @@ public partial class UIList : UiBehaviour
         var surface = new SceneObject(MoveColliderName);
         surface.Transform.SetParent(panelObject.Transform, worldPositionStays: false);
         var sprite = surface.AddComponent<UiSprite>();
-        sprite.ShowName = false;
         sprite.Alpha = 0f;
         moveColliderWidget = sprite;
         moveCollider = surface.AddComponent<UiCollider>();

@@ -24,7 +24,6 @@ public static class CircularScrollViewBuilder
         back.Roundness = 0.5f;
         back.Color = ui.Look.Button;
         back.Depth = depth ?? ui.Depth;
-        back.ShowName = false;
         template.AddComponent<UiCollider>();
         var button = template.AddComponent<UiButton>();
         button.HoverColor = ui.Look.ButtonHover;

@@ -1,0 +1,276 @@
+using Grix.Engine.Core;
+using Grix.Engine.Scene;
+using Grix.Engine.UI;
+using Grix.Protocol.Data;
+using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Scenes;
+using Grix.Tests.Hud;
+using Grix.Tests.Protocol.App;
+using Grix.Tests.Protocol.Scenes;
+
+namespace Grix.Tests.Scenarios.Atlas;
+
+/// <summary>
+/// Every screen the game shows, one state after another, each handed to a visitor under its name: the scenes and their
+/// popups, the lobby pages, the clan screens, the AR states and the battle states. The headless check reads each
+/// state's drawn texts; the atlas draws each in the window.
+/// </summary>
+internal static class ScreenTour
+{
+    public delegate void Visit(string state, EngineHost host);
+
+    /// <summary>Walks every state; <paramref name="leaving"/> hears of each host just before its fixture ends.</summary>
+    public static void Walk(Visit visit, Action<EngineHost>? leaving = null)
+    {
+        var tell = new Visit((state, host) =>
+        {
+            if (state.Length == 0) leaving?.Invoke(host);
+            else visit(state, host);
+        });
+        Scenes(tell);
+        Lobby(tell);
+        Clan(tell);
+        Ar(tell);
+        Battle(tell);
+    }
+
+    /// <summary>The empty state name: the host's fixture ends now.</summary>
+    private static void End(Visit visit, EngineHost host) => visit("", host);
+
+    private static readonly Lazy<Grix.LocalServer.Data.ServerContent> Shipped =
+        new(() => Grix.LocalServer.Data.ServerContent.Load(Grix.LocalServer.Data.ServerContent.FindDefaultFolder()));
+
+    /// <summary>The shipped definitions and a played account: its start cards and more, marbles, emoticons, a box.</summary>
+    private static void Stock(SceneFixture f)
+    {
+        var content = Shipped.Value;
+        foreach (var field in typeof(Grix.LocalServer.Data.ServerContent).GetFields())
+            if (typeof(Manager_Data).GetField(field.Name) is { } target && target.FieldType == field.FieldType && !target.IsStatic)
+                target.SetValue(f.Data, field.GetValue(content));
+        var u = SceneFixture.Account(userNo: 42);
+        var start = content.m_startAccount;
+        u.m_szGameID = "Anna";
+        u.m_nGold = 12500;
+        u.m_nCash = 340;
+        u.m_nPoint = 1250;
+        for (ushort id = 101; id <= 110; id++)
+            u.m_grixList.Add(new Grix.Protocol.Records.Inventory.NetGrix { m_nIndex = id * 10, m_nID = id, m_byLevel = (byte)(1 + id % 4), m_nCount = 3 });
+        for (int s = 0; s < _VN_.UserConst.DECK_GRIX; s++) u.m_clsDeckGrix[0, s] = u.m_grixList[s].Copy();
+        u.m_grixFriendList.Add(new Grix.Protocol.Records.Inventory.NetFriend { m_nIndex = 1, m_usID = 401, m_byEnable = 1 });
+        u.m_grixFriendList.Add(new Grix.Protocol.Records.Inventory.NetFriend { m_nIndex = 2, m_usID = 402, m_byEnable = 1 });
+        for (ushort id = 501; id <= 504; id++) u.m_itemList.Add(new Grix.Protocol.Records.Inventory.NetItem { m_nIndex = id, m_usID = id, m_byEnable = 1 });
+        u.m_usDeckFriend[0, 0] = 401;
+        u.m_usDeckItem[0, 0] = 501;
+        u.m_usDeckItem[0, 1] = 502;
+        for (ushort id = 1; id <= 6; id++) u.m_emoticonIconList.Add(new Grix.Protocol.Records.Inventory.NetEmoticonIcon { m_usID = id });
+        u.m_magicMarbleList.Add(new Grix.Protocol.Records.Inventory.NetMagicMarble { m_nIndex = 1, m_usID = 1, m_byCount = 2 });
+        u.m_magicMarbleList.Add(new Grix.Protocol.Records.Inventory.NetMagicMarble { m_nIndex = 2, m_usID = 2, m_byCount = 1 });
+        u.m_bombList.AddRange(start.m_bombList.Select(b => b.Copy()));
+        u.m_byDeckNow = 1;
+        f.Data.m_User = u;
+        Manager_Data.m_bMainSceneStart = false;
+    }
+
+    private static SceneFixture Fixture()
+    {
+        var f = new SceneFixture();
+        f.Platform.Text = new LocalizationTextLookup();
+        f.Host.Screen.Resize(720, 1280);
+        f.Data.m_User.m_nUserNo = 42;
+        f.Data.m_User.m_szGameID = "Anna";
+        f.Data.m_User.m_nGold = 12500;
+        f.Data.m_User.m_nCash = 340;
+        // English, as a reader of the atlas most likely reads.
+        f.Prefs.SetInt(Grix.Protocol.App.Manager_Project.KeyLanguage, 1);
+        f.Project.OpenPlayerPrefs();
+        return f;
+    }
+
+    /// <summary>Each hidden child of each UI root shown alone in turn: the popups the scene holds.</summary>
+    private static void Popups(SceneFixture f, string prefix, Visit visit, Func<SceneObject, bool>? skip = null)
+    {
+        foreach (var root in f.Host.FindComponents<UiRoot>())
+        {
+            var hidden = new List<SceneObject>();
+            for (var i = 0; i < root.Transform.ChildCount; i++)
+                if (!root.Transform.GetChild(i).SceneObject.ActiveSelf) hidden.Add(root.Transform.GetChild(i).SceneObject);
+            foreach (var popup in hidden)
+            {
+                if (skip?.Invoke(popup) == true) continue;
+                popup.SetActive(true);
+                f.Frames(2);
+                visit(prefix + "-" + popup.Name, f.Host);
+                popup.SetActive(false);
+            }
+        }
+    }
+
+    private static void Scenes(Visit visit)
+    {
+        using (var f = Fixture())
+        {
+            f.Enter(GameScenes.Logo);
+            f.Frames(2);
+            visit("logo", f.Host);
+            End(visit, f.Host);
+        }
+        using (var f = Fixture())
+        {
+            f.Enter(GameScenes.Login);
+            f.Frames(2);
+            visit("login", f.Host);
+            Popups(f, "login", visit);
+            End(visit, f.Host);
+        }
+    }
+
+    private static void Lobby(Visit visit)
+    {
+        using var f = Fixture();
+        Stock(f);
+        f.Enter(GameScenes.Main);
+        f.Frames(2);
+        var main = f.Host.FindComponent<Scene_MainManager>()!;
+        foreach (var (page, open) in new (string, Action)[]
+        {
+            ("battle", main.OnClick_Battle), ("shop", main.OnClick_Shop), ("deck", main.OnClick_Grix),
+        })
+        {
+            open();
+            f.Host.StepSeconds(2f, 0.05f);
+            visit("lobby-" + page, f.Host);
+        }
+        main.OnClick_Battle();
+        f.Host.StepSeconds(2f, 0.05f);
+        Popups(f, "lobby", visit);
+        End(visit, f.Host);
+    }
+
+    private static void Clan(Visit visit)
+    {
+        string[] noneTabs = { "home", "search", "create" };
+        using (var f = Fixture())
+        {
+            f.Enter(GameScenes.Main);
+            f.Frames(2);
+            f.Host.FindComponent<Scene_MainManager>()!.OnClick_Clan();
+            f.Host.StepSeconds(2f, 0.05f);
+            foreach (var tab in noneTabs)
+            {
+                f.Click("UI Root/Scroll_MainPages/Panel_Clan/ClanNone/Tab_" + tab);
+                f.Frames(3);
+                visit("clan-none-" + tab, f.Host);
+            }
+            End(visit, f.Host);
+        }
+        using (var f = Fixture())
+        {
+            Stock(f);
+            InClan(f);
+            f.Enter(GameScenes.Main);
+            f.Frames(2);
+            f.Host.FindComponent<Scene_MainManager>()!.OnClick_Clan();
+            f.Host.StepSeconds(2f, 0.05f);
+            foreach (var tab in new[] { "home", "search", "chat" })
+            {
+                f.Click("UI Root/Scroll_MainPages/Panel_Clan/ClanJoin/Tab_" + tab);
+                f.Frames(3);
+                visit("clan-member-" + tab, f.Host);
+            }
+            End(visit, f.Host);
+        }
+    }
+
+    private static void InClan(SceneFixture f)
+    {
+        const int No = 7;
+        f.Data.m_User.m_clanData.m_nNo = No;
+        f.Data.m_User.m_clanData.m_nClass = 1;
+        var clan = new NetClan { m_inNo = No, m_strName = "Alpha", m_strInfo = "Friendly painters", m_nMark = 0x07030C00, m_ucOpen = 1, m_ucLimit = 50, m_ucNation = 15 };
+        foreach (var (no, name) in new[] { (42L, "Anna"), (43L, "Bert"), (44L, "Cleo") })
+        {
+            var member = new NetClanMember();
+            member.m_clsBaseUser.m_nUserNo = no;
+            member.m_clsBaseUser.m_szGameID = name;
+            member.m_clsBaseUser.m_clanData.m_nClass = (byte)(no == 42 ? 1 : 3);
+            clan.m_clanMemberList.Add(member);
+        }
+        f.Project.m_clanEnterDate = new DateTime(2026, 1, 1, 10, 0, 0);
+        var line = new NetClanChat { m_nuIndex = 1, m_ucKind = (byte)CHAT_KIND.CHAT, m_strMessage = Grix.Protocol.Clan.ClanChatJson.Write(w =>
+        {
+            w.WriteNumber("uno", 43);
+            w.WriteString("gid", "Bert");
+            w.WriteString("msg", "Good game!");
+            w.WriteNumber("lv", 5);
+        }) };
+        line.m_clsDate.SetDateTime(new DateTime(2026, 1, 1, 12, 0, 0));
+        clan.m_clanChatList.Add(line);
+        f.Data.m_clanList.Add(clan);
+    }
+
+    private static void Ar(Visit visit)
+    {
+        using var f = Fixture();
+        var data = Grix.Tests.Ar.ArFixture.Data(mission: 5);
+        f.Data.playerNetRoom = data.playerNetRoom;
+        f.Data.m_User.m_nUserNo = Grix.Tests.Ar.ArFixture.Me;
+        f.Data.m_codeGrixList.AddRange(data.m_codeGrixList);
+        f.Data.m_codeFriendList.AddRange(data.m_codeFriendList);
+        f.Data.m_codeItemList.AddRange(data.m_codeItemList);
+        f.Enter(GameScenes.ArGame);
+        f.Frames(2);
+        var screen = f.Host.FindComponent<Grix.Ar.Views.ArGameScreen>()!;
+        visit("ar-info", f.Host);
+        f.Click("UI Root/Popup_ARgame_Info/Btn_Ok");
+        f.Host.StepSeconds(0.6f, 0.05f);
+        visit("ar-roulette", f.Host);
+        f.Host.StepSeconds(8f, 0.05f);
+        screen.OnEnd_Roulette();
+        f.Frames(2);
+        visit("ar-mission", f.Host);
+        screen.OnClick_ARMissionStartButton();
+        f.Host.StepSeconds(3f, 0.05f);
+        visit("ar-play", f.Host);
+        screen.resultGamePanelObj!.SetActive(true);
+        f.Frames(2);
+        visit("ar-result", f.Host);
+        End(visit, f.Host);
+    }
+
+    private static void Battle(Visit visit)
+    {
+        using var f = new HudFixture();
+        var host = f.Battle.Host;
+        host.Screen.Resize(720, 1280);
+        for (ushort id = 1; id <= 6; id++)
+            f.Battle.Data.m_User.m_emoticonIconList.Add(new Grix.Protocol.Records.Inventory.NetEmoticonIcon { m_usID = id });
+        f.Battle.Enter();
+        host.StepFrames(150);
+        visit("battle-descent", host);
+        f.ToCombat(enter: false);
+        host.StepFrames(30);
+        visit("battle-play", host);
+        f.Root.OnClick_EmoticonSend();
+        host.StepFrames(2);
+        visit("battle-emoticons", host);
+        f.Root.OnClick_EmoticonSend();
+        f.Root.GameEndDigOpen(0, true);
+        host.StepFrames(2);
+        visit("battle-end", host);
+        f.Root.m_gameEndDig!.SceneObject.SetActive(false);
+        f.Root.popup_UiGamePlayResult!.IngameOffen();
+        host.StepFrames(2);
+        visit("battle-result", host);
+        f.Root.popup_UiGamePlayResult.SceneObject.SetActive(false);
+        f.Battle.Project.m_gameViewMode = 1;
+        f.Root.SetUserInfo();
+        f.Root.ProcessWatchMan(3);
+        host.StepFrames(2);
+        visit("battle-watch", host);
+        f.Battle.Project.m_gameViewMode = 2;
+        f.Root.SetUserInfo();
+        host.StepFrames(2);
+        visit("battle-replay", host);
+        End(visit, host);
+    }
+}
