@@ -46,6 +46,9 @@ public class UiButton : UiBehaviour
 
     public State CurrentState => _state;
 
+    /// <summary>The colour of the normal state: the target's own colour until the button has started and read it.</summary>
+    public Color NormalColor => _started ? DefaultColor : (TweenTarget ?? GetComponent<UiWidget>())?.Color ?? DefaultColor;
+
     /// <summary>Clickable: the component is on and the hit area is on.</summary>
     public bool IsEnabled
     {

@@ -400,7 +400,12 @@ public sealed class Scene_MainManager : Component, ILobbyScene
         {
             foreach (var collider in root.GetComponentsInChildren<UiCollider>(false))
                 if (go_Tuto_Skip is null || !collider.Transform.IsChildOf(go_Tuto_Skip.Transform)) collider.Enabled = false;
-            foreach (var button in root.GetComponentsInChildren<UiButton>(true)) button.DisabledColor = Grix.Engine.Maths.Color.White;
+            // Shut controls are dimmed, their labels and figures still readable; the one the tutorial opens stands out.
+            foreach (var button in root.GetComponentsInChildren<UiButton>(true))
+            {
+                button.DisabledColor = Dimmed(button.NormalColor);
+                button.UpdateColor(instant: true);
+            }
         }
         foreach (var go in go_Tuto_DisAble_Collider_All)
         {
@@ -408,6 +413,8 @@ public sealed class Scene_MainManager : Component, ILobbyScene
             foreach (var collider in go.GetComponentsInChildren<UiCollider>(true)) collider.Enabled = false;
         }
     }
+
+    private static Grix.Engine.Maths.Color Dimmed(Grix.Engine.Maths.Color c) => new(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A);
 
     public void UpdateTopMenu()
     {

@@ -166,9 +166,13 @@ public sealed class TutorialRoadTests : IDisposable
 
     private int _itemThrows;
 
+    /// <summary>Whether the opponent's units walked the board during the battle's free play.</summary>
+    private readonly List<bool> _opponentInFreePlay = new();
+
     private void PlayTheBattle()
     {
         int throws = 0;
+        _opponentInFreePlay.Add(false);
         Until(() => GameUiRoot.s?.popup_UiGamePlayResult is { } r && Shown(r.go_GAME_RESULT_Win), "the tutorial battle's win", () =>
         {
             if (TalkOpen)
@@ -178,6 +182,8 @@ public sealed class TutorialRoadTests : IDisposable
             }
             if (Grix_Tutorial_InGame.g is not { } c || GameLoop.s is not { } loop || loop.CameraMotion is not { m_isGameStart: true }) return;
             var step = c.tqTrgActionPlayer_Bhv_cur?.action_cur?.Name;
+            if (step is "Goal" or "EarlyEnd" && Grix_Tutorial_InGame.GetUnit_BySide(Grix.Battle.InGameObject.UNIT_SIDE_TYPE.ENEMY, false).Count > 0)
+                _opponentInFreePlay[^1] = true;
             if (step == "ItemThrow")
             {
                 // The last battle's ordered item throw: item slot 0 onto the shown tile.
@@ -339,6 +345,8 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(401, _friendSlot0);
         Assert.Equal(502, _itemSlot0);
         Assert.Equal(104, _slot7);
+        // In every battle's free play the opponent throws as its script says.
+        Assert.Equal(new[] { true, true, true }, _opponentInFreePlay);
         // The last battle began with one item throw, of the items the second bomb gave.
         Assert.Equal(1, _itemThrows);
         var account = _server.Accounts.FindByGameId("Rookie")!;

@@ -19,6 +19,7 @@ public sealed partial class TutorialWindowTests : IDisposable
     private readonly LocalServer.LocalServer _server;
     private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-tutorial-window-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots;
+    private readonly string _talks;
 
     public TutorialWindowTests()
     {
@@ -27,6 +28,10 @@ public sealed partial class TutorialWindowTests : IDisposable
         _server.RunInBackground();
         _shots = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "tutorial-window");
         if (Directory.Exists(_shots)) Directory.Delete(_shots, recursive: true);
+        // Every talk as the player sees it, with its text beside it in talks.txt, to be looked at.
+        _talks = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "tutorial-talks");
+        if (Directory.Exists(_talks)) Directory.Delete(_talks, recursive: true);
+        Directory.CreateDirectory(_talks);
     }
 
     public void Dispose()
@@ -55,6 +60,15 @@ public sealed partial class TutorialWindowTests : IDisposable
     private static bool TalkOpen(AppWindowDriver app) => app.Count("talk popup: ") > app.Count("talk popup confirmed");
 
 
+    private void KeepTalk(AppWindowDriver app)
+    {
+        int n = app.Count("talk popup confirmed") + 1;
+        var text = app.Lines.Where(l => l.Contains("talk popup: ", StringComparison.Ordinal)).ElementAt(n - 1);
+        var name = $"talk-{n:00}.png";
+        File.Copy(app.Shot(), Path.Combine(_talks, name), overwrite: true);
+        File.AppendAllText(Path.Combine(_talks, "talks.txt"), name + "\t" + text[(text.IndexOf("talk popup: ", StringComparison.Ordinal) + 12)..] + "\n");
+    }
+
     [AppWindowFact]
     public void A_new_account_goes_from_the_login_through_both_tutorials_to_the_lobby()
     {
@@ -74,6 +88,7 @@ public sealed partial class TutorialWindowTests : IDisposable
             Assert.True(throws < 150, "the tutorial battles do not end");
             if (TalkOpen(app))
             {
+                KeepTalk(app);
                 app.Until("talk popup confirmed", () => app.Click(Anywhere));
                 continue;
             }

@@ -11,8 +11,11 @@ public static class ChrTalkPopupBuilder
 {
     public static readonly UiSize BubbleSize = new(460, 190);
     public static readonly UiSize CharacterSize = new(200, 260);
-    public static readonly Vector2 LeftPivot = new(-150f, -300f);
-    public static readonly Vector2 RightPivot = new(150f, -300f);
+    // The tutor stands beside the bubble, so a talk takes one band of the screen and leaves the rest to see.
+    public static readonly Vector2 LeftPivot = new(-280f, -20f);
+    public static readonly Vector2 RightPivot = new(280f, -20f);
+    /// <summary>The dim over the screen while a talk waits: what the talk speaks of stays in sight.</summary>
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.35f);
 
     public static UIPopup_ChrTalk ChrTalkPopup(this UiBuilder ui, string name = "ChrTalk", int? depth = null)
     {
@@ -20,13 +23,16 @@ public static class ChrTalkPopupBuilder
         var popup = root.AddComponent<UIPopup_ChrTalk>();
         var inner = ui.Into(root, depth ?? ui.Depth);
         // The whole screen takes the confirming click, so the player may tap anywhere.
-        var area = inner.Sprite("ClickArea", new UiSize(540, 960), color: new Color(0f, 0f, 0f, 0.35f), hit: true, edge: UiEdge.Fill);
-        area.SceneObject.AddComponent<UiButton>().OnClick.Add(popup.OnClick_OK);
+        var area = inner.Sprite("ClickArea", new UiSize(540, 960), color: Dim, hit: true, edge: UiEdge.Fill);
+        var button = area.SceneObject.AddComponent<UiButton>();
+        // A resting or pressing pointer leaves the dim as it is: a button's own state colours would cover the screen.
+        button.DefaultColor = button.HoverColor = button.PressedColor = button.DisabledColor = Dim;
+        button.OnClick.Add(popup.OnClick_OK);
         popup.coll_click_BT = area.GetComponent<UiCollider>();
         popup.tr_pivot_Left = inner.Node("PivotLeft", LeftPivot).Transform;
         popup.tr_pivot_Right = inner.Node("PivotRight", RightPivot).Transform;
         var over = inner.Into(area);
-        popup.go_ChrImg = over.Sprite("Chr", CharacterSize, LeftPivot, spriteName: "Tutorial_Chr").SceneObject;
+        popup.go_ChrImg = over.Tutor("Chr", LeftPivot);
         var bubble = over.Sprite("Say", BubbleSize, color: new Color(1f, 1f, 0.94f), roundness: 0.3f);
         popup.go_SayImg = bubble.SceneObject;
         var text = ui.Into(bubble).Label("Text", "", new UiSize(BubbleSize.Width - 40, BubbleSize.Height - 40), color: new Color(0.15f, 0.15f, 0.2f));

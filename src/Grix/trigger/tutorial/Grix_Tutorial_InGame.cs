@@ -221,6 +221,7 @@ public sealed partial class Grix_Tutorial_InGame : Component
         Log.Info("Show ShowPushMark : " + tr.SceneObject.Name);
         mark.SetActive(true);
         mark.Transform.Position = tr.Position;
+        mark.GetComponent<TutorialPushMark>()?.Aim(tr);
     }
 
     public static void Show_UIMark(int index, bool show)

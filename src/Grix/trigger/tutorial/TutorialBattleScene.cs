@@ -30,7 +30,6 @@ public static class TutorialBattleScene
     public const int SkipPanel = 50;
     public static readonly Vector2 LabelAt = new(0f, 360f);
 
-    private static readonly Color Guide = new(1f, 0.85f, 0.25f);
 
     /// <summary>Call after <see cref="BattleScreen.Register"/>: the battle scene is then built with the tutorial.</summary>
     public static void Register(EngineHost host) => host.Scenes.Register(InGameScene.Name, () => Build(host));
@@ -51,7 +50,7 @@ public static class TutorialBattleScene
             handlers.BattleLoadLogin = () => GameLoop.s is { IsAlive: true } battle ? battle.LoadLogin : null;
         var talk = ui.ChrTalkPopup(depth: Depth + 5);
         var guide = DragGuide(ui);
-        var push = ui.Sprite("Tutorial_PushMark", new UiSize(56, 56), color: Guide, roundness: 1f, depth: Depth + 4, active: false).SceneObject;
+        var push = ui.PushMark("Tutorial_PushMark", Depth + 4).SceneObject;
 
         var roots = SceneContent.Load(host, ScriptPath);
         Grix_Tutorial_InGame? controller = null;
@@ -83,9 +82,11 @@ public static class TutorialBattleScene
         probe.cam_kivo = ui.UiRoot?.SceneObject.GetComponent<UiCamera>();
         guide.go_StartCard_Eff = on.Sprite("StartCard", new UiSize(110, 140), color: new Color(1f, 0.85f, 0.25f, 0.35f), roundness: 0.2f).SceneObject;
         guide.go_TargetTileMark = on.Sprite("TargetTile", new UiSize(90, 90), color: new Color(1f, 0.85f, 0.25f, 0.45f), roundness: 1f).SceneObject;
-        var hand = on.Sprite("Guide", new UiSize(60, 60), color: Guide, spriteName: "Tutorial_Hand", depth: Depth + 4);
-        guide.go_Guide = hand.SceneObject;
-        var move = hand.SceneObject.AddComponent<TweenPosition>();
+        // The tween moves the fingertip: the hand hangs below the guide's point.
+        var point = on.Node("Guide");
+        ui.Into(point, Depth + 4).PointingHand("Hand", new Vector2(0f, -TutorialStandIns.FingertipY));
+        guide.go_Guide = point;
+        var move = point.AddComponent<TweenPosition>();
         move.Duration = 1.2f;
         move.Style = TweenStyle.Loop;
         move.Enabled = false;

@@ -20,14 +20,15 @@ public static class TutorialLabelBuilder
     /// In a panel of its own at <paramref name="panelDepth"/>: the skip button lies above the talk popup, whose
     /// click area covers the screen, so the player may skip while a talk waits.
     /// </summary>
-    public static SceneObject TutorialLabel(this UiBuilder ui, Vector2 at, int panelDepth, bool active = false)
+    /// <param name="label">Without it only the skip button shows, at <paramref name="at"/>, where a screen has no room for the label.</param>
+    public static SceneObject TutorialLabel(this UiBuilder ui, Vector2 at, int panelDepth, bool active = false, bool label = true)
     {
         var node = ui.Node(Name, at, active: active);
         node.AddComponent<UiPanel>().Depth = panelDepth;
         var obj = node.AddComponent<UI_Tutorial_Obj>();
         var on = ui.Into(node);
-        obj.m_labelText = on.Label("Label", "", LabelSize, new Vector2(-80f, 0f), fontSize: 26, color: Ink);
-        on.Button("Btn_Skip", Loc("tutorial_text", "skip"), SkipSize, obj.OnClick_Skip, at: new Vector2(200f, 0f), fontSize: 24);
+        if (label) obj.m_labelText = on.Label("Label", "", LabelSize, new Vector2(-80f, 0f), fontSize: 26, color: Ink);
+        on.Button("Btn_Skip", Loc("tutorial_text", "skip"), SkipSize, obj.OnClick_Skip, at: label ? new Vector2(200f, 0f) : Vector2.Zero, fontSize: 24);
         return node;
     }
 }

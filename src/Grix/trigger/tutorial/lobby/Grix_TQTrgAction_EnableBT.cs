@@ -23,6 +23,7 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
         {
             BringIntoView(go);
             if (go.GetComponent<UiCollider>() is { } own) own.Enabled = true;
+            go.GetComponent<UiButton>()?.UpdateColor(instant: true);
             Hook(go);
             Grix_Tutorial_MainLobby.ShowPushMark(go.Transform, 0);
         }
@@ -89,7 +90,10 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
         // A hooked control of an earlier play may be pressed again later: only the open control moves the script on.
         if (!SceneObject.ActiveSelf) return;
         foreach (var go in list)
+        {
             if (go.GetComponent<UiCollider>() is { } own) own.Enabled = false;
+            go.GetComponent<UiButton>()?.UpdateColor(instant: true);
+        }
         Grix_Tutorial_MainLobby.ShowPushMark(null, 0);
         EndAction();
     }

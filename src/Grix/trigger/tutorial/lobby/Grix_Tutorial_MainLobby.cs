@@ -118,6 +118,7 @@ public sealed class Grix_Tutorial_MainLobby : Component
         Log.Info("Show ShowPushMark : " + tr.SceneObject.Name);
         shown.SetActive(true);
         shown.Transform.Position = tr.Position;
+        shown.GetComponent<TutorialPushMark>()?.Aim(tr);
         if (UiRoot.Find(tr) is { } root)
         {
             var at = root.Transform.InverseTransformPoint(tr.Position);

@@ -29,10 +29,8 @@ public static class LobbyTutorialScene
     public const int TalkPanel = UINotifyMessageBuilder.ToastPanel;
     public const int MarkPanel = UINotifyMessageBuilder.ToastPanel + 1;
     public const int SkipPanel = UINotifyMessageBuilder.ToastPanel + 2;
-    /// <summary>Just above the bottom menu, clear of the top bar and the pages' own buttons.</summary>
-    public static readonly Vector2 SkipAt = new(0f, -505f);
-
-    private static readonly Color Mark = new(1f, 0.85f, 0.25f, 0.8f);
+    /// <summary>Low on the left, beside the battle page's AR button and clear of the bottom menu.</summary>
+    public static readonly Vector2 SkipAt = new(-250f, -480f);
 
     /// <summary>Before <see cref="LobbyPanels.Register"/>: the lobby's tutorial calls reach the lobby tutorial.</summary>
     public static void InstallScreens(EngineHost host)
@@ -56,12 +54,12 @@ public static class LobbyTutorialScene
         var marks = new SceneObject?[PushMarks];
         for (int i = 0; i < marks.Length; i++)
         {
-            marks[i] = ui.Sprite("Tutorial_PushMark_" + i, new UiSize(48, 48), color: Mark, roundness: 1f, depth: Depth + 4, active: false).SceneObject;
+            marks[i] = ui.PushMark("Tutorial_PushMark_" + i, Depth + 4).SceneObject;
             marks[i]!.AddComponent<UiPanel>().Depth = MarkPanel;
         }
 
         // Above the talk and the marks: the player may skip from any step, even while a talk waits.
-        main.go_Tuto_Skip = ui.TutorialLabel(SkipAt, SkipPanel, active: true);
+        main.go_Tuto_Skip = ui.TutorialLabel(SkipAt, SkipPanel, active: true, label: false);
 
         Grix_Tutorial_MainLobby? controller = null;
         foreach (var root in SceneContent.Load(host, ScriptPath)) controller ??= root.GetComponent<Grix_Tutorial_MainLobby>();
