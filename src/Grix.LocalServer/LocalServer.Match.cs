@@ -450,7 +450,7 @@ public sealed partial class LocalServer : IRoomOutbox
             SendExit(s, 1);
             return;
         }
-        seat.Session = s;
+        room.Rejoin(seat, s);
         room.SendGameView(s, 1, seat.Board!, account.m_nUserNo);
     }
 
@@ -459,7 +459,7 @@ public sealed partial class LocalServer : IRoomOutbox
     {
         var room = RoomOfAccount(account.m_nUserNo);
         if (room is null || room.State != MatchRoom.Phase.Playing) return;
-        room.FindSeat(account.m_nUserNo)!.Session = s;
+        room.Rejoin(room.FindSeat(account.m_nUserNo)!, s);
         room.SendRoomEnter(s);
     }
 

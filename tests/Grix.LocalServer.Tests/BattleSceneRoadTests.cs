@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using _VN_;
+using Grix.Engine.Logging;
 using Grix.Battle.Controller;
 using Grix.Battle.Units;
 using Grix.Engine.Core;
@@ -144,6 +145,61 @@ public sealed class BattleSceneRoadTests
         }
         Assert.True(checkedViews > 20, "creature views checked: " + checkedViews);
         Assert.Contains(road.Room.Boards[0].Events, e => e.playerIndex == road.Room.Seats[1].UserNo);
+    }
+
+    [Fact]
+    public void A_world_that_leaves_the_servers_is_reported_once_with_its_frame_and_both_counts()
+    {
+        using var road = new Road(withScreen: true);
+        var loop = road.Loop;
+        var root = Grix.Hud.Root.GameUiRoot.s!;
+        var board = road.Room.Boards[0];
+        var serverCounts = new Dictionary<long, (int, int)>();
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                road.Frame();
+                serverCounts[board.Frame] = (board.game.GetScore(0), board.game.GetScore(1));
+            }
+        }
+        Frames(40);
+        Assert.True(root.m_comparedCount > 25, "records compared: " + root.m_comparedCount);
+        Assert.Null(root.m_firstCompareMismatch);
+
+        // A creature only this client's world throws: its board paints tiles the server's never does.
+        var game = loop.gamePlayer.game;
+        long diverged = game.curFrame + 2;
+        var own = Manager_Data.instance.curMatchViewGameUser!;
+        var card = own.m_clsDeckGrix.First(c => c.m_nID != 0);
+        loop.gamePlayer.EnqueueEventInfo(new Grix.Protocol.Records.Match.RX_EventInfo
+        {
+            m_serverIndex = 1_000_000, frame = diverged, playerIndex = own.m_nUserNo, grixIndex = card.m_nIndex, unitId = card.m_nID,
+            levelIndex = card.m_byLevel, spawnTileX = 2, spawnTileY = 1, m_gameObjectType = (int)GAME_OBJECT_TYPE.UNIT,
+        });
+        var log = new CapturingLogSink();
+        var previous = Grix.Engine.Logging.Log.Sink;
+        Grix.Engine.Logging.Log.Sink = log;
+        try
+        {
+            for (int i = 0; i < 150 && root.m_compareMismatchCount < 3 && !game.isGameEnd; i++) Frames(1);
+        }
+        finally
+        {
+            Grix.Engine.Logging.Log.Sink = previous;
+        }
+
+        var mismatch = root.m_firstCompareMismatch;
+        Assert.NotNull(mismatch);
+        Assert.True(mismatch!.Frame > diverged, $"reported at frame {mismatch.Frame}, the creature landed after {diverged}");
+        Assert.Equal(serverCounts[mismatch.Frame], (mismatch.ServerTeam0, mismatch.ServerTeam1));
+        Assert.NotEqual((mismatch.ServerTeam0, mismatch.ServerTeam1), (mismatch.WorldTeam0, mismatch.WorldTeam1));
+        Assert.True(root.m_compareMismatchCount >= 3);
+        var reported = log.Lines.Where(l => l.Message.StartsWith("gameInfo.curFrame : ", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(reported);
+        Assert.Equal(Grix.Engine.Logging.LogLevel.Error, line.Level);
+        Assert.Contains($"gameInfo.curFrame : {mismatch.Frame}, m_playerScore[0] : {mismatch.ServerTeam0}", line.Message);
+        Assert.Contains($"team0Score : {mismatch.WorldTeam0}, team1Score : {mismatch.WorldTeam1}", line.Message);
     }
 
     [Fact]

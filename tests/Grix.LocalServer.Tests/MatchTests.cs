@@ -142,7 +142,8 @@ public sealed class MatchTests : IDisposable
         Assert.DoesNotContain(first, _h.Server.Rooms);
         for (int i = 0; i < 30; i++) _h.MatchFrameStep();
         Assert.True(c.Battle!.LastServerFrame >= 30);
-        Assert.Equal(c.Battle.Driver.GetCurFrame() - 1, second.Boards[0].Frame);
+        // The server's board runs a frame ahead of the worlds; the client's own timer may be a frame ahead of its messages.
+        Assert.InRange(c.Battle.Driver.GetCurFrame(), second.Boards[0].Frame - 1, second.Boards[0].Frame);
     }
 
     [Fact]
@@ -160,6 +161,33 @@ public sealed class MatchTests : IDisposable
         AssertSameWorld(room.Boards[0], b.Battle!);
         Assert.True(_h.Agrees(a));
         Assert.True(_h.Agrees(b));
+    }
+
+    [Fact]
+    public void Every_frame_record_reaches_each_player_before_its_tick_and_is_shown_with_the_servers_counts()
+    {
+        var a = _h.LobbyPlayer("Rita");
+        var b = _h.LobbyPlayer("Rolf");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, a, b);
+        var board = room.Boards[0];
+        // The server's counts at the start of each frame, as the world stands when its tick of that frame begins.
+        var serverCounts = new Dictionary<long, (int, int)> { [0] = (0, 0) };
+        PlayToEnd(_h, room, new[] { a, b }, _ => serverCounts[board.Frame] = (board.game.GetScore(0), board.game.GetScore(1)));
+
+        foreach (var c in new[] { a, b })
+        {
+            var battle = c.Battle!;
+            long lastTick = battle.Driver.game.curFrame - 1;
+            Assert.True(battle.FrameRecords.Count > 100, $"{c.Name}: {battle.FrameRecords.Count} records");
+            Assert.All(battle.FrameRecords, r => Assert.True(r.TicksRun <= r.Key, $"{c.Name}: record {r.Key} came after tick {r.TicksRun - 1}"));
+            foreach (var r in battle.FrameRecords)
+            {
+                if (r.Key > lastTick) continue;
+                Assert.Contains((r.Key, r.Team0, r.Team1), battle.PaintShown);
+                if (serverCounts.TryGetValue(r.Key, out var counts)) Assert.Equal(counts, (r.Team0, r.Team1));
+            }
+            Assert.Equal(Enumerable.Range(0, (int)lastTick + 1), battle.PaintShown.Select(p => (int)p.Frame).Distinct().Order());
+        }
     }
 
     [Fact]

@@ -45,7 +45,8 @@ public sealed class RoomRoadTests : IDisposable
         var view = c.Battle!.Views[0];
         Assert.Equal(1, view.ViewType);
         Assert.Equal(room.Boards[0].Events.Count, view.Events.Count);
-        Assert.Equal(room.Boards[0].Frame, c.Battle.Driver.GetCurFrame());
+        // The rebuilt world stands where the clients' worlds stand: a frame behind the server's board.
+        Assert.Equal(room.Boards[0].Frame - 1, c.Battle.Driver.GetCurFrame());
 
         PlayToEnd(_h, room, new[] { c });
         AssertSameWorld(room.Boards[0], c.Battle);

@@ -15,7 +15,7 @@ namespace Grix.LocalServer.Match;
 
 /// <summary>
 /// One match: its seats, its boards (one per match number) and its watchers. The room counts server frames,
-/// runs the authoritative boards a client frame offset behind, accepts or refuses throws and lets bots play.
+/// runs the authoritative boards a frame ahead of the clients' worlds, accepts or refuses throws and lets bots play.
 /// Everything runs inside the server's pump.
 /// </summary>
 internal sealed class MatchRoom
@@ -87,8 +87,12 @@ internal sealed class MatchRoom
     /// <summary>The frame the boards ended at, as the total result reports it.</summary>
     public long EndFrame { get; private set; }
     public long Offset => _settings.ClientFrameOffset;
-    /// <summary>Frames the boards have run: they trail the server's count by the client frame offset.</summary>
-    public long WorldTarget => Math.Max(0, ServerFrame - Offset);
+    /// <summary>
+    /// Frames the boards have run: one more than the clients' worlds, which trail the server's count by the client
+    /// frame offset. The record of the frame a board is about to run then reaches a client a whole frame before its
+    /// world runs that frame, even when the client's own timer is a frame ahead of the server's messages.
+    /// </summary>
+    public long WorldTarget => Math.Max(0, ServerFrame - Offset + 1);
 
     public MatchSeat? FindSeat(long userNo) => Seats.Find(s => s.UserNo == userNo);
 
@@ -151,6 +155,7 @@ internal sealed class MatchRoom
                 WritePlaySettings(w);
             });
         }
+        foreach (var board in Boards) SendFrameRecord(board);
         Log.Info($"local server: room {RoomNo} starts ({Seats.Count} players, {Seats.Count(s => s.IsBot)} bots)");
     }
 
@@ -201,8 +206,6 @@ internal sealed class MatchRoom
     {
         long frame = board.Frame;
         board.ApplyDue();
-        // The honey each client's world holds when it takes this frame's records: after the landings, before the step.
-        var honeys = HoneyRecords();
         board.Step();
         if (board == Boards[0] && frame % TileSampleFrames == 0)
             TileSamples.Add(new RX_SaveTileCountInfo
@@ -210,6 +213,17 @@ internal sealed class MatchRoom
                 m_frame = frame, m_team1TileCount = (byte)board.game.GetScore(0), m_team2TileCount = (byte)board.game.GetScore(1),
                 m_totalTileCount = MatchWorld.Columns * MatchWorld.Rows,
             });
+        if (!board.Ended) SendFrameRecord(board);
+    }
+
+    /// <summary>
+    /// The record of the frame the board is about to run, as every client's world stands when its tick of that frame
+    /// takes it. Sent a frame ahead of that tick: a record keyed with a frame already run would never be applied.
+    /// </summary>
+    private void SendFrameRecord(MatchWorld board)
+    {
+        long frame = board.Frame;
+        var honeys = HoneyRecords();
         foreach (var session in AudienceOf(board))
         {
             _outbox.Send(session, HeadEvent.ROOM_GAME_FRAME_NEW, w =>
@@ -642,9 +656,29 @@ internal sealed class MatchRoom
     {
         _watchers.Remove(session);
         foreach (var seat in Seats)
-            if (seat.Session == session) seat.Session = null;
+        {
+            if (seat.Session != session) continue;
+            seat.Session = null;
+            // The others hear of a player who drops out of the running match, as they hear of a watcher.
+            if (State == Phase.Playing) SendManInOut(HeadEvent.ROOM_MAN_OUT, seat.UserNo);
+        }
         return !Audience().Any() && Seats.TrueForAll(s => s.IsBot || s.Session is null);
     }
+
+    /// <summary>A dropped player is back on a new connection; the others hear of it.</summary>
+    public void Rejoin(MatchSeat seat, ServerSession session)
+    {
+        bool wasAway = seat.Session is null;
+        seat.Session = session;
+        if (wasAway && State == Phase.Playing) SendManInOut(HeadEvent.ROOM_MAN_IN, seat.UserNo, except: session);
+    }
+
+    private void SendManInOut(byte roomEvent, long userNo, ServerSession? except = null) =>
+        _outbox.SendAll(Audience().Where(s => s != except), roomEvent, w =>
+        {
+            w.WriteInt64(userNo);
+            w.WriteInt32(_watchers.Count);
+        });
 }
 
 /// <summary>What a room needs of the server: sending, card costs, results with rewards, and the end.</summary>

@@ -14,7 +14,7 @@ public sealed class MatchSettings
     /// <summary>Frames of a whole match (180 s).</summary>
     public long TotalFrames { get; set; } = 900;
 
-    /// <summary>How many frames the clients' worlds, and the server's, trail the server's frame count.</summary>
+    /// <summary>How many frames the clients' worlds trail the server's frame count (the server's own boards one less).</summary>
     public long ClientFrameOffset { get; set; } = 5;
 
     /// <summary>How many frames ahead of the server's world an accepted throw lands; at most the offset.</summary>

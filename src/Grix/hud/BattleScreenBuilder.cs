@@ -362,6 +362,7 @@ public static partial class BattleScreen
         result.go_GAME_RESULT_Win = c.Label("Result_Win", "YOU WIN", ResultMark, at: ResultMarkAt, fontSize: 72, color: Blue, active: false).SceneObject;
         result.go_GAME_RESULT_Lose = c.Label("Result_Lose", "YOU LOSE", ResultMark, at: ResultMarkAt, fontSize: 72, color: Red, active: false).SceneObject;
         result.go_GAME_RESULT_Draw = c.Label("Result_Draw", "DRAW", ResultMark, at: ResultMarkAt, fontSize: 72, active: false).SceneObject;
+        result.label_SideWin = c.Label("Result_SideWin", "", ResultMark, at: ResultMarkAt, fontSize: 56, active: false);
         result.go_Eff_Back_Win = c.Sprite("Eff_Back_Win", new UiSize(600, 130), at: ResultMarkAt, color: new Color(1f, 0.85f, 0.3f, 0.25f),
             depth: c.Depth - 1, active: false).SceneObject;
         var single = c.Node("Result_Group_Single");

@@ -30,6 +30,7 @@ public static class GameScenes
     {
         net.LobbyHandlers = new LobbyReplyHandlers(host);
         net.IsPlayTutorial = () => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
+        net.LeaveTutorialForMatch = () => SceneProcessForTutorial.Instance?.SkipTutorialBattle();
     }
 
     private static void BuildLogo(EngineHost host)

@@ -67,6 +67,7 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
     {
         if (Lobby is { } lobby) lobby.LoadScene(GameScenes.Login);
         else if (BattleLoadLogin() is { } loadLogin) loadLogin();
+        else if (Scene_LoginManager.s is { IsAlive: true } login) login.LoadScene(GameScenes.Login);
         else Log.Warning("tutorial end: neither the lobby nor a battle scene is there to move on");
     }
 

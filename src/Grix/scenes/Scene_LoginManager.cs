@@ -333,14 +333,12 @@ public sealed class Scene_LoginManager : Component
     {
         var tutorial = SceneProcessForTutorial.Instance;
         if (tutorial is null) return;
-        if (!Host.Scenes.Exists(SceneProcessForTutorial.BattleSceneName))
+        if (!Host.Scenes.Exists(SceneProcessForTutorial.BattleSceneName) || !SceneProcessForTutorial.BattleInstalled.Get(Host))
         {
-            // Without a battle scene in this build the tutorial battle cannot run; the lobby is the way on. It is
-            // checked before the tutorial stages its decks, which would otherwise stand in for the account's own
-            // in the lobby and disagree with the server's (a drop on a deck slot was then refused).
-            Log.Warning("the battle scene is not part of this build: the tutorial battle is skipped");
-            tutorial.m_isPlayTutorial = false;
-            LoadScene("Main");
+            // Without the tutorial battle in this build the tutorial ends as finishing it does: the server is told, and
+            // its answer takes the login round again, so the lobby shows the account the server now holds. It is
+            // checked before the tutorial stages its decks, which would otherwise stand in for the account's own.
+            tutorial.EndWithoutBattle();
             return;
         }
         tutorial.m_isPlayTutorial = true;

@@ -28,7 +28,7 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
     {
         _client = client;
         _clock = clock;
-        var services = new RX_DriverServices { Timer = new Timer(this), GameClock = new Clock(), Match = new MatchView(client), Scene = new Scene(this), Hud = new Hud() };
+        var services = new RX_DriverServices { Timer = new Timer(this), GameClock = new Clock(), Match = new MatchView(client), Scene = new Scene(this), Hud = new Hud(this) };
         Driver = new RX_GamePlayer(services, Definitions(client));
         Driver.onTickEnd = (player, tick) => Digests[tick] = RX_WorldDigest.Of(player.game);
         InitDriver();
@@ -48,6 +48,10 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
     public List<RoomMessages.HoneyChange> HoneyChanges { get; } = new();
     public List<RoomMessages.GiveHoney> Gifts { get; } = new();
     public int ExitKind { get; private set; } = -1;
+    /// <summary>The frame keys of the per-frame records received, in arrival order, with the driver's tick count then.</summary>
+    public List<(int Key, long TicksRun, int Team0, int Team1)> FrameRecords { get; } = new();
+    /// <summary>The painted-tile counts the driver handed to the HUD, with the frame of the tick that did.</summary>
+    public List<(long Frame, int Team0, int Team1)> PaintShown { get; } = new();
     /// <summary>The unit hand as the HUD shows it: four cards and the waiting one; both card kinds cycle it.</summary>
     public NetBattleDeck[] Hand { get; } = new NetBattleDeck[NetGameUser.ShownSlots];
     public int ReloadRequests { get; private set; }
@@ -242,6 +246,7 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
     {
         var frame = RoomMessages.FrameNew.Read(body, Driver.m_isServerGameStart);
         if (frame is null) return;
+        FrameRecords.Add(((int)frame.FrameKey, Driver.m_nTimerCheckCount, frame.Score.Team0, frame.Score.Team1));
         foreach (var h in frame.Honeys)
             Driver.m_honeyDatas?.Set((int)frame.FrameKey, new GameHoneyInfo
             {
@@ -403,10 +408,11 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
         public void InGame_ReturnGameUnit(int gameIndex, long unitIndex) { }
     }
 
-    private sealed class Hud : IRX_BattleHud
+    private sealed class Hud(HeadlessBattle battle) : IRX_BattleHud
     {
         public void SetWifiMark(bool visible) { }
-        public void UpdateGameTilePaintCount(int paintTileCount0, int paintTileCount1, int totalTileCount) { }
+        public void UpdateGameTilePaintCount(int paintTileCount0, int paintTileCount1, int totalTileCount) =>
+            battle.PaintShown.Add((battle.Driver.GetCurFrame(), paintTileCount0, paintTileCount1));
         public void SetUserInfo() { }
         public void ItemCardListUpdate() { }
         public void OnForceMoveShotterUnit(bool enemyHand, ushort cardId) { }

@@ -29,6 +29,8 @@ internal sealed class RecordingGameUiRoot : IGameUiRoot
     public void OpenPopup_InGameResult(GameLoop._INF_ROOM_TOTAL_RESULT? result, int teamNo, bool isPreEnd) =>
         Popups.Add((result, isPreEnd));
 
+    public void AddCompareInfo(Grix.Protocol.Records.Match.NetGameCompareInfo info) => Calls.Add(nameof(AddCompareInfo) + ":" + info.curFrame);
+
     public void FillHands(NetGameUser viewed, NetGameUser? opponent, bool clearSlots) => Calls.Add(nameof(FillHands) + ":" + clearSlots);
     public bool ReSetTeamMateHoney(float fill, float time, bool force) => false;
     public void SetShotControlActive(bool active) => Calls.Add(nameof(SetShotControlActive) + ":" + active);

@@ -66,6 +66,29 @@ public class ResultPopupTests
         Assert.Equal("One", f.Root.popup_UiGamePlayResult._RESULT_USER_2_single[0].label_Nick!.Text);
     }
 
+    [Theory]
+    [InlineData(GameJudgment.GAME_RESULT.LOSE, "One WIN")]
+    [InlineData(GameJudgment.GAME_RESULT.WIN, "Two WIN")]
+    [InlineData(GameJudgment.GAME_RESULT.DRAW, null)]
+    public void A_watcher_sees_the_winning_side_named_and_no_rewards(GameJudgment.GAME_RESULT viewedSide, string? mark)
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var record = Result(f, viewedSide, 10, 20);
+        f.Battle.Project.m_gameViewMode = 1;
+        f.Battle.Data.curMatchViewGameUser = f.Battle.Room.FindGameUser(MatchFixture.User2);
+        f.Root.OpenPopup_InGameResult(record, 1, isPreEnd: false);
+
+        var popup = f.Root.popup_UiGamePlayResult!;
+        Assert.False(popup.go_GAME_RESULT_Win!.ActiveSelf);
+        Assert.False(popup.go_GAME_RESULT_Lose!.ActiveSelf);
+        Assert.Equal(mark is null, popup.go_GAME_RESULT_Draw!.ActiveSelf);
+        Assert.Equal(mark is not null, popup.label_SideWin!.SceneObject.ActiveSelf);
+        if (mark is not null) Assert.Equal(mark, popup.label_SideWin.Text);
+        Assert.False(popup.m_rewardParent!.ActiveSelf);
+        Assert.True(popup.go_BT_OK!.ActiveSelf);
+    }
+
     [Fact]
     public void OK_sends_the_exit_when_playing_and_nothing_in_a_replay()
     {

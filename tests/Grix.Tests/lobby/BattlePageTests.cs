@@ -212,7 +212,11 @@ public sealed class BattlePageTests : IDisposable
         _f.Frames(90);
         Assert.Equal(0, p.Battle.GetCurrentMapIndex());
         Drag(Page + "MapView/Drag/Map_1", -400f);
+        // Still easing: the page has not heard of the next map yet.
+        Assert.NotEqual(UIPanelBattle_MapView.StripX(2), view.tr_Drag!.LocalPosition.X, 1);
+        Assert.Same(p.Battle.mapGridItemTrmList[0], view.go_map_cur);
         _f.Frames(90);
+        Assert.Same(p.Battle.mapGridItemTrmList[1], view.go_map_cur);
         Assert.Equal(1, p.Battle.GetCurrentMapIndex());
         Assert.Equal(UIPanelBattle_MapView.StripX(2), view.tr_Drag!.LocalPosition.X, 1);
         Drag(Page + "MapView/Drag/Map_2", 3000f); // never past the first map

@@ -71,8 +71,21 @@ public sealed partial class Manager_Net
     public void Send_MENU_USER_LOAD_INFO(IReplyTarget? goFunction, long nuUserNo) =>
         Menu(HeadEvent.MENU_USER_LOAD_INFO, T, goFunction, "Recv_MENU_USER_LOAD_INFO", w => w.WriteInt64(nuUserNo));
 
-    public void Send_MENU_USER_TUTORIAL_END() =>
+    public bool Send_MENU_USER_TUTORIAL_END() =>
         Menu(HeadEvent.MENU_USER_TUTORIAL_END, T, null, null, null);
+
+    /// <summary>The tutorial end, sent as soon as the throttle lets it through: nobody presses again for it.</summary>
+    public void Send_MENU_USER_TUTORIAL_END_WhenOpen()
+    {
+        _tutorialEndDue = !Send_MENU_USER_TUTORIAL_END();
+    }
+
+    private bool _tutorialEndDue;
+
+    private void SendDueRequests()
+    {
+        if (_tutorialEndDue && m_fSendCheck >= 1.0f) _tutorialEndDue = !Send_MENU_USER_TUTORIAL_END();
+    }
 
     public void Send_MENU_GAMEID_CHECK(IReplyTarget? goFunction, string szGameID) =>
         Menu(HeadEvent.MENU_GAMEID_CHECK, T, goFunction, "Recv_MENU_GAMEID_CHECK", w => NetString.WriteString(w, szGameID));

@@ -152,19 +152,24 @@ public sealed partial class Manager_Net
 
     public void Recv_ROOM_ENTER(PacketReader body)
     {
-        var room = new NetRoom();
+        var message = RoomMessages.RoomEnter.Read(body);
+        var room = message.Room;
         if (IsPlayTutorial())
         {
-            room.m_RoomState = 0;
+            // A sign-in goes through the tutorial start when the account's tutorial is not done; the player's
+            // running match still comes first. Any other room during the tutorial is not the tutorial's and
+            // would be taken for a watch of nobody, so it is left alone.
+            if (room.m_RoomState < 2 || room.FindGameUser(Data.m_User.m_nUserNo) is null)
+            {
+                LogWrite(LogLevel.Warning, $"room enter of room {room.m_RoomNo} during the tutorial: ignored");
+                return;
+            }
+            LogWrite(LogLevel.Info, $"room enter of the running room {room.m_RoomNo} during the tutorial start: back into the match");
+            LeaveTutorialForMatch();
         }
-        else
-        {
-            var message = RoomMessages.RoomEnter.Read(body);
-            room = message.Room;
-            Project.m_IngameStartState = room.m_RoomState;
-            Data.playerNetRoom = room;
-            Project.firstViewCount = message.ViewCount;
-        }
+        Project.m_IngameStartState = room.m_RoomState;
+        Data.playerNetRoom = room;
+        Project.firstViewCount = message.ViewCount;
 
         var mine = room.FindGameUser(Data.m_User.m_nUserNo);
         if (mine is not null)

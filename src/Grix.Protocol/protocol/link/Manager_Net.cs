@@ -94,10 +94,14 @@ public sealed partial class Manager_Net
     /// <summary>True while the tutorial match is played.</summary>
     public Func<bool> IsPlayTutorial { get; set; } = () => false;
 
+    /// <summary>Ends a tutorial start without its battle (the account's own decks come back): a running match comes first.</summary>
+    public Action LeaveTutorialForMatch { get; set; } = () => { };
+
     /// <summary>Per-frame hook: advances the send throttle by the frame's delta time and ends a finished host lookup.</summary>
     public void Update(float deltaSeconds)
     {
         m_fSendCheck += deltaSeconds;
+        SendDueRequests();
         if (_lookup is { Addresses.IsCompleted: true } done)
         {
             _lookup = null;

@@ -42,6 +42,10 @@ public sealed class BattleFrameFeed : IShotControl
         if (!TryFrameKey(message.FrameKey, out int key)) return;
         foreach (var h in message.Honeys) StoreHoney(key, h);
         StorePoints(key, message.Score);
+        var compare = new NetGameCompareInfo { curFrame = key };
+        compare.m_playerScore[0] = message.Score.Team0;
+        compare.m_playerScore[1] = message.Score.Team1;
+        _loop.m_gameUiRoot.AddCompareInfo(compare);
     }
 
     public void Recv_ROOM_GAME_GRIX_IN_BATTLE(PacketReader body)

@@ -27,6 +27,8 @@ public interface IGameUiRoot : IRX_BattleHud
     void ReSetOtherCardListReSet(long userNo, bool isUnitCard);
     void OverWirteScoreGameEnd(int team1Tiles, int team2Tiles, int team1Score, int team2Score, int totalTiles);
     void OpenPopup_InGameResult(GameLoop._INF_ROOM_TOTAL_RESULT? result, int teamNo, bool isPreEnd);
+    /// <summary>A server record of a frame's painted tiles, to hold against the world when it reaches that frame.</summary>
+    void AddCompareInfo(Grix.Protocol.Records.Match.NetGameCompareInfo info);
 
     /// <summary>The current HUD view's part of the gameplay start and replay start: hands filled from the viewed user.</summary>
     void FillHands(NetGameUser viewed, NetGameUser? opponent, bool clearSlots);
@@ -73,6 +75,7 @@ public sealed class NoGameUiRoot : IGameUiRoot
     public void ReSetOtherCardListReSet(long userNo, bool isUnitCard) { }
     public void OverWirteScoreGameEnd(int team1Tiles, int team2Tiles, int team1Score, int team2Score, int totalTiles) { }
     public void OpenPopup_InGameResult(GameLoop._INF_ROOM_TOTAL_RESULT? result, int teamNo, bool isPreEnd) { }
+    public void AddCompareInfo(Grix.Protocol.Records.Match.NetGameCompareInfo info) { }
     public void FillHands(NetGameUser viewed, NetGameUser? opponent, bool clearSlots) { }
     public bool ReSetTeamMateHoney(float fill, float time, bool force) => false;
     public void SetShotControlActive(bool active) { }

@@ -23,6 +23,10 @@ public static class ClanChatBuilder
     private static readonly Color Mine = new(0.95f, 0.88f, 0.55f);
     private static readonly Color Theirs = new(0.9f, 0.92f, 0.96f);
     private static readonly Color Ink = new(0.1f, 0.1f, 0.12f);
+    /// <summary>The win mark on an invitation card's light back: a red dark enough to read there.</summary>
+    private static readonly Color WinInk = new(0.7f, 0.05f, 0.05f);
+    /// <summary>The win mark on a shared record's dark back.</summary>
+    private static readonly Color WinMark = new(1f, 0.55f, 0.55f);
     private static readonly Color PanelBack = new(0.1f, 0.12f, 0.2f, 0.97f);
 
     /// <summary>Panel depth of what lies over the chat list, above the list's rows and its drag surface.</summary>
@@ -238,13 +242,14 @@ public static class ClanChatBuilder
         view.MakeCard = (parent, at) => builder.Into(parent).GrixCard("Card", at: at);
     }
 
-    private static (UiLabel Name, ClanMarkSprite Badge, UiLabel Clan) Player(UiBuilder r, string suffix, Vector2 at)
+    /// <param name="ink">The names' colour: dark on an invitation card's light back, the default on a shared record's.</param>
+    private static (UiLabel Name, ClanMarkSprite Badge, UiLabel Clan) Player(UiBuilder r, string suffix, Vector2 at, Color? ink = null)
     {
         var block = r.Node("User" + suffix, at: at);
         var b = r.Into(block);
         var badge = b.ClanMark("Badge", new UiSize(50, 50), at: new Vector2(-90f, 0f));
-        var name = b.Label("Name", "", new UiSize(150, 28), at: new Vector2(20f, 12f), fontSize: 20, alignment: UiTextAlignment.Left);
-        var clan = b.Label("Clan", "", new UiSize(150, 24), at: new Vector2(20f, -14f), fontSize: 16, alignment: UiTextAlignment.Left);
+        var name = b.Label("Name", "", new UiSize(150, 28), at: new Vector2(20f, 12f), fontSize: 20, alignment: UiTextAlignment.Left, color: ink);
+        var clan = b.Label("Clan", "", new UiSize(150, 24), at: new Vector2(20f, -14f), fontSize: 16, alignment: UiTextAlignment.Left, color: ink);
         return (name, badge, clan);
     }
 
@@ -257,9 +262,9 @@ public static class ClanChatBuilder
         view.m_goCancel = Button(r, "Btn_Cancel", "cancel", new Vector2(240f, y));
         view.m_goWatch = Button(r, "Btn_Watch", "watch", new Vector2(240f, y));
         view.m_goReplay = Button(r, "Btn_Replay", "replay", new Vector2(240f, y));
-        view.m_goReady = r.Label("Ready", Loc("clan_battle", "ready"), new UiSize(140, 40), at: new Vector2(240f, y), fontSize: 22, active: false).SceneObject;
-        view.m_goWinL = r.Label("WinL", "WIN", new UiSize(80, 30), at: new Vector2(-250f, 10f), fontSize: 22, color: new Color(0.9f, 0.2f, 0.2f), active: false).SceneObject;
-        view.m_goWinR = r.Label("WinR", "WIN", new UiSize(80, 30), at: new Vector2(40f, 10f), fontSize: 22, color: new Color(0.9f, 0.2f, 0.2f), active: false).SceneObject;
+        view.m_goReady = r.Label("Ready", Loc("clan_battle", "ready"), new UiSize(140, 40), at: new Vector2(240f, y), fontSize: 22, color: Ink, active: false).SceneObject;
+        view.m_goWinL = r.Label("WinL", "WIN", new UiSize(80, 30), at: new Vector2(-250f, 10f), fontSize: 22, color: WinInk, active: false).SceneObject;
+        view.m_goWinR = r.Label("WinR", "WIN", new UiSize(80, 30), at: new Vector2(40f, 10f), fontSize: 22, color: WinInk, active: false).SceneObject;
     }
 
     private static UiBuilder MatchRow(UiBuilder t, string name, int height, UIChat_MatchView view, UiSprite row)
@@ -279,10 +284,10 @@ public static class ClanChatBuilder
         var row = t.RowSample("Item_Matching", new UiSize(RowWidth, 200));
         var view = row.SceneObject.AddComponent<UIChat_Matching>();
         var r = MatchRow(t, "Item_Matching", 200, view, row);
-        (view.m_L_UserName, view.m_L_ClanIcon, view.m_L_ClanName) = Player(r, "L", new Vector2(-220f, 10f));
+        (view.m_L_UserName, view.m_L_ClanIcon, view.m_L_ClanName) = Player(r, "L", new Vector2(-220f, 10f), Ink);
         var right = r.Node("WaitPlayer");
         view.m_goWaitPlayer = right;
-        (view.m_R_UserName, view.m_R_ClanIcon, view.m_R_ClanName) = Player(r.Into(right), "R", new Vector2(30f, 10f));
+        (view.m_R_UserName, view.m_R_ClanIcon, view.m_R_ClanName) = Player(r.Into(right), "R", new Vector2(30f, 10f), Ink);
         MatchButtons(r, view, 10f);
     }
 
@@ -291,7 +296,7 @@ public static class ClanChatBuilder
         var row = t.RowSample("Item_Multi_Matching", new UiSize(RowWidth, 240));
         var view = row.SceneObject.AddComponent<UIChat_Multi_Matching>();
         var r = MatchRow(t, "Item_Multi_Matching", 240, view, row);
-        (view.m_L_UserName1, view.m_L_ClanIcon1, view.m_L_ClanName1) = Player(r, "L1", new Vector2(-220f, 40f));
+        (view.m_L_UserName1, view.m_L_ClanIcon1, view.m_L_ClanName1) = Player(r, "L1", new Vector2(-220f, 40f), Ink);
         (view.m_L_User2, view.m_L_Wait2) = Seat(r, "L2", new Vector2(-220f, -25f), out view.m_L_UserName2, out view.m_L_ClanIcon2, out view.m_L_ClanName2);
         (view.m_R_User1, view.m_R_Wait1) = Seat(r, "R1", new Vector2(30f, 40f), out view.m_R_UserName1, out view.m_R_ClanIcon1, out view.m_R_ClanName1);
         (view.m_R_User2, view.m_R_Wait2) = Seat(r, "R2", new Vector2(30f, -25f), out view.m_R_UserName2, out view.m_R_ClanIcon2, out view.m_R_ClanName2);
@@ -303,7 +308,7 @@ public static class ClanChatBuilder
         var seat = r.Node("Seat" + suffix, at: at);
         var s = r.Into(seat);
         var block = s.Node("Player");
-        (name, badge, clan) = Player(s.Into(block), suffix, Vector2.Zero);
+        (name, badge, clan) = Player(s.Into(block), suffix, Vector2.Zero, Ink);
         var wait = s.Label("Wait", Loc("clan_battle", "empty"), new UiSize(200, 30), fontSize: 20, color: Ink).SceneObject;
         return (block, wait);
     }
@@ -336,8 +341,8 @@ public static class ClanChatBuilder
         view.m_S_UserName = r.Label("Sharer", "", new UiSize(240, 28), at: new Vector2(40f, height / 2f - 22f), fontSize: 18);
         view.m_Time = r.Label("Time", "", new UiSize(140, 28), at: new Vector2(250f, height / 2f - 22f), fontSize: 18);
         view.m_Message = r.Label("Message", "", new UiSize(420, 30), at: new Vector2(-80f, -height / 2f + 24f), fontSize: 20);
-        view.m_goWinL = r.Label("WinL", "WIN", new UiSize(80, 30), at: new Vector2(-250f, 40f), fontSize: 22, color: new Color(0.9f, 0.2f, 0.2f), active: false).SceneObject;
-        view.m_goWinR = r.Label("WinR", "WIN", new UiSize(80, 30), at: new Vector2(40f, 40f), fontSize: 22, color: new Color(0.9f, 0.2f, 0.2f), active: false).SceneObject;
+        view.m_goWinL = r.Label("WinL", "WIN", new UiSize(80, 30), at: new Vector2(-250f, 40f), fontSize: 22, color: WinMark, active: false).SceneObject;
+        view.m_goWinR = r.Label("WinR", "WIN", new UiSize(80, 30), at: new Vector2(40f, 40f), fontSize: 22, color: WinMark, active: false).SceneObject;
         r.Button("Btn_Replay", Loc("clan_battle", "replay"), new UiSize(140, 56), () => { }, at: new Vector2(240f, 0f));
     }
 

@@ -46,6 +46,8 @@ public sealed class UiGamePlayResult : Component
     public SceneObject? go_GAME_RESULT_Win;
     public SceneObject? go_GAME_RESULT_Draw;
     public SceneObject? go_GAME_RESULT_Lose;
+    /// <summary>A watcher's mark: the winning side by its players' names.</summary>
+    public UiLabel? label_SideWin;
     public SceneObject? go_Eff_Back_Win;
     public SceneObject? m_goBombReward;
     public SceneObject? go_Exp;
@@ -125,8 +127,33 @@ public sealed class UiGamePlayResult : Component
             if (label_Honey is not null) label_Honey.Text = TutorialRuns ? "0" : result.usGold.ToString(CultureInfo.InvariantCulture);
             inf.exp = exp;
             ShowResult(result, own, other, winList, maxTiles);
+            if (Watching) ShowWatchersResult(result, winList);
         }
         g_game_Result = result;
+    }
+
+    private static bool Watching => Manager_Project.InstanceOrNull is { m_gameViewMode: 1 };
+
+    /// <summary>A watcher neither wins nor loses and earns nothing: the mark names the side that won.</summary>
+    private void ShowWatchersResult(GameLoop._INF_ROOM_TOTAL_RESULT result, List<NetGameManResult> winList)
+    {
+        go_GAME_RESULT_Win?.SetActive(false);
+        go_GAME_RESULT_Lose?.SetActive(false);
+        m_rewardParent?.SetActive(false);
+        m_goBombReward?.SetActive(false);
+        go_Crystal?.SetActive(false);
+        bool draw = result.result == Grix.Battle.Controller.GameJudgment.GAME_RESULT.DRAW;
+        go_GAME_RESULT_Draw?.SetActive(draw);
+        if (label_SideWin is null) return;
+        label_SideWin.SceneObject.SetActive(!draw);
+        label_SideWin.Text = SideWinText(winList);
+    }
+
+    public static string SideWinText(List<NetGameManResult> winners)
+    {
+        var names = new List<string>(winners.Count);
+        foreach (var r in winners) names.Add(r.m_clsUser.m_szGameID);
+        return string.Join(" & ", names) + " WIN";
     }
 
     private static void Fill(_RESULT_USER[] rows, List<NetGameManResult> list, int maxTiles)

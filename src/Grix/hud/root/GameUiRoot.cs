@@ -350,6 +350,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     {
         if (m_gameSys?.gamePlayer is not { } driver) return;
         if (Manager_Project.InstanceOrNull is not { m_isRePlayDoing: true }) SetClock((driver.m_gameTimerCount - 1) * 0.2f);
+        CheckCompareInfo(driver);
     }
 
     public void OnChageHoneyGage(long playerIndex, long honey, long maxHoney) =>

@@ -47,12 +47,26 @@ public sealed class UIPanelBattle_MapView : Component
         if (par is not null && n - 1 < par.mapGridItemTrmList.Count && n >= 1) Centre(n - 1);
     }
 
-    /// <summary>The strip eases to the item at the index; the page hears of it when it is another map.</summary>
+    /// <summary>
+    /// The strip eases to the item at the index; once it rests there the page hears of it, when it is another map
+    /// (its slide sound and titles come with the map the player sees settle, not while it is still moving).
+    /// </summary>
     public void CenterOn(int index)
     {
         if (par is null || index < 0 || index >= par.mapGridItemTrmList.Count) return;
         _targetX = StripX(index + 1);
         _target = index;
+        CenteredItem = par.mapGridItemTrmList[index];
+        if (tr_Drag is { } drag && MathF.Abs(_targetX - drag.LocalPosition.X) < SettleDistance) Settle();
+    }
+
+    private const float SettleDistance = 0.5f;
+
+    private void Settle()
+    {
+        Place(_targetX);
+        int index = _target;
+        _target = -1;
         Centre(index);
     }
 
@@ -134,12 +148,8 @@ public sealed class UIPanelBattle_MapView : Component
         float x = drag.LocalPosition.X;
         float dt = Host.Time.UnscaledDeltaTime;
         float next = x + (_targetX - x) * (1f - MathF.Exp(-EaseRate * dt));
-        if (MathF.Abs(_targetX - next) < 0.5f)
-        {
-            next = _targetX;
-            _target = -1;
-        }
-        Place(next);
+        if (MathF.Abs(_targetX - next) < SettleDistance) Settle();
+        else Place(next);
     }
 
     private void Place(float x)

@@ -22,6 +22,10 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
 
     /// <summary>The in-game tutorial that scripts the tutorial battle is installed; without it the battle is skipped.</summary>
     public bool m_hasInGameTutorial;
+
+    /// <summary>Per engine: the tutorial battle scene is part of this build (the application leaves it out on request).</summary>
+    public static readonly HostLocal<bool> BattleInstalled = new(() => false);
+
     public int Tutorial_Step;
     public TUTORIAL_STATE m_tutorialState = TUTORIAL_STATE.START;
     public readonly Action?[] onFirstInScene = new Action?[(int)TUTORIAL_STATE.MAX];
@@ -142,6 +146,18 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
         Array.Copy(kept.Friends, user.m_usDeckFriend, kept.Friends.Length);
         Array.Copy(kept.Items, user.m_usDeckItem, kept.Items.Length);
         user.m_byDeckNow = kept.DeckNow;
+    }
+
+    /// <summary>
+    /// A build without the tutorial battle: the account's tutorial is marked done on the server as finishing it does,
+    /// so every later sign-in goes the way of any finished account (a running match included).
+    /// </summary>
+    public void EndWithoutBattle()
+    {
+        SkipTutorialBattle();
+        Data.m_User.m_byHandleValue[0] = 1;
+        Log.Info("the tutorial battle is not part of this build: the account's tutorial is marked done");
+        Grix.Protocol.Link.Manager_Net.instance.Send_MENU_USER_TUTORIAL_END_WhenOpen();
     }
 
     public bool InGamePlay(ITutorialBattleLoop battle)

@@ -32,7 +32,11 @@ public static class TutorialBattleScene
 
 
     /// <summary>Call after <see cref="BattleScreen.Register"/>: the battle scene is then built with the tutorial.</summary>
-    public static void Register(EngineHost host) => host.Scenes.Register(InGameScene.Name, () => Build(host));
+    public static void Register(EngineHost host)
+    {
+        SceneProcessForTutorial.BattleInstalled.Set(host, true);
+        host.Scenes.Register(InGameScene.Name, () => Build(host));
+    }
 
     public static GameUiRoot Build(EngineHost host)
     {

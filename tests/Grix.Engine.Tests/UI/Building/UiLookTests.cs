@@ -5,17 +5,7 @@ namespace Grix.Engine.Tests.UI.Building;
 
 public class UiLookTests
 {
-    private static double Luminance(Color c)
-    {
-        static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
-    }
-
-    private static double Contrast(Color a, Color b)
-    {
-        double la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
+    private static double Contrast(Color a, Color b) => Grix.Tests.Shared.ColorContrast.Ratio(a, b);
 
     [Theory]
     [InlineData("normal")]

@@ -17,7 +17,9 @@ public sealed class AppTestServer : IDisposable
     /// <param name="seed">The seed of what boxes and packs grant.</param>
     /// <param name="content">Changes to the server's content or start account, made before it listens.</param>
     /// <param name="accountsFile">Where the accounts are kept, so a restarted server finds them; null keeps them in memory.</param>
-    public AppTestServer(int seed = 3, Action<ServerContent>? content = null, string? accountsFile = null)
+    /// <param name="match">How matches run (waits, bots); null takes the game's own rules.</param>
+    public AppTestServer(int seed = 3, Action<ServerContent>? content = null, string? accountsFile = null,
+        Grix.LocalServer.Match.MatchSettings? match = null)
     {
         Local = new LocalServer.LocalServer(new LocalServerOptions
         {
@@ -26,6 +28,7 @@ public sealed class AppTestServer : IDisposable
             AccountsFile = accountsFile,
             Seed = seed,
             Clock = Clock,
+            Match = match ?? new Grix.LocalServer.Match.MatchSettings(),
         });
         content?.Invoke(Local.Content);
         Local.Start();

@@ -160,15 +160,27 @@ public class Manager_NetRoomTests
         Assert.Equal(new[] { "overlay InGame" }, f.Shell.Events);
     }
 
-    [Fact]
-    public void RoomEnterDuringTheTutorialReadsNothing()
+    [Theory]
+    [InlineData(2, 42L, true)]
+    [InlineData(2, 7L, false)]
+    [InlineData(1, 42L, false)]
+    public void RoomEnterDuringTheTutorialTakesOnlyThePlayersRunningMatch(byte state, long player, bool rejoins)
     {
+        // A sign-in of an account whose tutorial is not done starts the tutorial; the server's rejoin room follows.
         var f = new LinkFixture();
-        f.Net.IsPlayTutorial = () => true;
-        f.Receive(HeadClass.SOCK_ROOM, HeadEvent.ROOM_ENTER, 0xFF);
-        Assert.Null(f.Data.playerNetRoom);
-        Assert.Equal(0, f.Project.firstViewCount);
-        Assert.DoesNotContain(f.Lines, l => l.Text.Contains("dropped", StringComparison.Ordinal));
+        bool playing = true, left = false;
+        f.Net.IsPlayTutorial = () => playing;
+        f.Net.LeaveTutorialForMatch = () => (playing, left) = (false, true);
+        f.Data.m_User.m_nUserNo = 42;
+        f.Receive(HeadClass.SOCK_ROOM, HeadEvent.ROOM_ENTER, RoomBodies.Room(state: state, viewCount: 0, players: new[] { player }));
+
+        Assert.Equal(rejoins, left);
+        Assert.Equal(rejoins, f.Data.playerNetRoom is not null);
+        Assert.Equal(rejoins ? new[] { "overlay InGame" } : Array.Empty<string>(), f.Shell.Events);
+        // Nothing is taken for a watch: the next match starts as a player's.
+        Assert.Equal(0, f.Project.m_gameViewMode);
+        Assert.False(f.Project.m_isRePlayDoing);
+        if (rejoins) Assert.Equal(42, f.Data.curMatchViewGameUser!.m_nUserNo);
     }
 
     [Fact]

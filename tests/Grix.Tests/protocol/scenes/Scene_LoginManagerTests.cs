@@ -176,6 +176,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
     {
         var battleLoaded = false;
         _f.Host.Scenes.Register(SceneProcessForTutorial.BattleSceneName, () => battleLoaded = true);
+        SceneProcessForTutorial.BattleInstalled.Set(_f.Host, true);
         _f.Enter(GameScenes.Login);
         _f.Connected(1);
         _f.ReplyWaitLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account(tutorialDone: false));
@@ -186,14 +187,28 @@ public sealed class Scene_LoginManagerTests : IDisposable
         Assert.Equal("tutorial", _f.Data.playerNetRoom!.m_RoomName);
     }
 
-    [Fact]
-    public void Without_a_battle_scene_the_tutorial_is_skipped_for_the_lobby()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_build_without_the_tutorial_battle_marks_the_accounts_tutorial_done_on_the_server(bool battleSceneThere)
     {
+        // The battle scene alone (the application's --no-tutorial) scripts no tutorial battle.
+        if (battleSceneThere) _f.Host.Scenes.Register(SceneProcessForTutorial.BattleSceneName, () => { });
         _f.Enter(GameScenes.Login);
+        var first = Login;
         _f.Connected(1);
         _f.ReplyWaitLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account(tutorialDone: false));
-        Assert.True(_f.WaitForScene(GameScenes.Main));
+        _f.Net.Update(1.1f); // a request within the throttle's second waits for it
+        Assert.Single(_f.SentOf(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_TUTORIAL_END));
+        Assert.Equal(1, _f.Data.m_User.m_byHandleValue[0]);
         Assert.False(SceneProcessForTutorial.Instance!.m_isPlayTutorial);
+        Assert.Equal(GameScenes.Login, _f.ActiveScene);
+
+        // As after the tutorial's own end, the server's answer takes the login round again for the account it holds.
+        _f.Reply(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_TUTORIAL_END, _ => { });
+        for (int i = 0; i < 30 && ReferenceEquals(first, Scene_LoginManager.s); i++) _f.Host.StepFrames(1);
+        Assert.NotSame(first, Scene_LoginManager.s);
+        Assert.Equal(GameScenes.Login, _f.ActiveScene);
     }
 
     [Fact]
@@ -274,6 +289,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
     {
         _f.Platform.ShowTutorialSelect = true;
         _f.Host.Scenes.Register(SceneProcessForTutorial.BattleSceneName, () => { });
+        SceneProcessForTutorial.BattleInstalled.Set(_f.Host, true);
         _f.Enter(GameScenes.Login);
         _f.Connected(1);
         _f.ReplyWaitLogin(VN_ERROR.ERROR_SUCCESS, SceneFixture.Account(tutorialDone: false));
