@@ -66,6 +66,8 @@ internal static class ScreenTour
         u.m_magicMarbleList.Add(new Grix.Protocol.Records.Inventory.NetMagicMarble { m_nIndex = 1, m_usID = 1, m_byCount = 2 });
         u.m_magicMarbleList.Add(new Grix.Protocol.Records.Inventory.NetMagicMarble { m_nIndex = 2, m_usID = 2, m_byCount = 1 });
         u.m_bombList.AddRange(start.m_bombList.Select(b => b.Copy()));
+        foreach (var box in content.m_codeBombList.Take(4))
+            u.m_bombList.Add(new Grix.Protocol.Records.Inventory.NetBomb { m_nIndex = 900 + box.m_usID, m_usID = box.m_usID });
         u.m_byDeckNow = 1;
         f.Data.m_User = u;
         Manager_Data.m_bMainSceneStart = false;
@@ -143,6 +145,26 @@ internal static class ScreenTour
         main.OnClick_Battle();
         f.Host.StepSeconds(2f, 0.05f);
         Popups(f, "lobby", visit);
+        // Popups opened the way a player opens them, so they hold the account's own things.
+        var battle = f.Host.FindComponent<Grix.Lobby.Battle.UIPanelBattle>()!;
+        foreach (var (name, open, popup) in new (string, Action, string)[]
+        {
+            ("gold-marbles", battle.OnClick_MagicBox_Gold, "Popup_MagicBox"),
+            ("silver-marbles", battle.OnClick_MagicBox_Silver, "Popup_MagicBox"),
+            ("profile", () => f.Click("UI Root/TopMenu/Btn_UserInfo"), "Popup_UserInfo"),
+            ("missions", main.OnClick_Mission, "Popup_Mission"),
+            ("ranking", main.OnClick_Ranking, "Popup_Ranking"),
+            ("emoticon-order", () => Grix.Popups.Core.UIPopupManager.s?.Open_EmoticonBox(), "Popup_EmoticonBox"),
+        })
+        {
+            open();
+            f.Host.StepSeconds(0.8f, 0.05f);
+            visit("lobby-open-" + name, f.Host);
+            ScenePlatform.For(f.Host).Screens.Close_Popup_Parent();
+            SceneObject.Find("UI Root/" + popup)?.SetActive(false);
+            SceneObject.Find("UI Root/Popup_Black")?.SetActive(false);
+            f.Frames(2);
+        }
         End(visit, f.Host);
     }
 
