@@ -1,7 +1,6 @@
 using Grix.Protocol.Records.Definitions;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
-using Grix.Tests.Harness;
 using Grix.Tests.Simulation;
 using Grix.Tests.Support;
 

@@ -7,7 +7,6 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Tables;
-using Grix.Hud.Hands;
 using Grix.Hud.Root;
 using Grix.Net.Framing;
 using Grix.Protocol.Data;

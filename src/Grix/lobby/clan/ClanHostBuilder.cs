@@ -2,7 +2,6 @@ using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.UI.Building;
 using Grix.Protocol.Scenes;
-using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Lobby.Clan;
 

@@ -4,7 +4,6 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Lobby.TopBar;
 using Grix.Popups.Mail;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Inventory;
 

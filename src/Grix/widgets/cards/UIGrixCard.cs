@@ -1,6 +1,5 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;

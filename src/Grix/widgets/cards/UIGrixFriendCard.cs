@@ -1,5 +1,4 @@
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;

@@ -4,7 +4,6 @@ using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Lobby.Deck;
 using Grix.Protocol.Data;
-using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
