@@ -4,6 +4,7 @@ using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.Ar;
 
@@ -34,14 +35,7 @@ public class ArMatchEndTests
         ["the AI's creature"] = m => m.ShotControl.Shot(2, ArFixture.Ai, 1, 1, m.m_netUserAI!.m_showDeck[0].Copy()),
     };
 
-    public static TheoryData<string, string> EndsAndThrows()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var end in Ends.Keys)
-            foreach (var thrown in Throws.Keys)
-                data.Add(end, thrown);
-        return data;
-    }
+    public static TheoryData<string, string> EndsAndThrows() => CaseTable.Cross(Ends.Keys, Throws.Keys);
 
     [Theory]
     [MemberData(nameof(EndsAndThrows))]

@@ -4,6 +4,7 @@ using Grix.Protocol.Records.Room;
 using Grix.Tests.Battle;
 using Grix.Tests.Harness;
 using _VN_;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.Hud;
 
@@ -49,14 +50,7 @@ public class MatchEndHandTests
         f.Battle.Host.StepFrames(1);
     }
 
-    public static TheoryData<string, string> EndsAndActions()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var end in Ends.Keys)
-            foreach (var action in Actions.Keys)
-                data.Add(end, action);
-        return data;
-    }
+    public static TheoryData<string, string> EndsAndActions() => CaseTable.Cross(Ends.Keys, Actions.Keys);
 
     [Theory]
     [MemberData(nameof(EndsAndActions))]

@@ -75,6 +75,29 @@ public sealed class BattlePageTests : IDisposable
     }
 
     [Fact]
+    public void The_drawn_boards_follow_the_strip_and_the_mini_map_stays_where_the_page_opened()
+    {
+        _f.Data.m_User.m_nPoint = 100_000;
+        var p = Enter();
+        var view = p.Battle.mapView!;
+        _f.Frames(1);
+        float opened = view.tr_Drag!.LocalPosition.X;
+        Assert.Equal(opened, view.tr_3D!.LocalPosition.X);
+        Assert.Equal(opened, view.tr_3D_MiniMap!.LocalPosition.X);
+        // Each map has its board of 5 × 7 tiles in its own ground colours.
+        var board = view.tr_3D.Find("Board_2")!.SceneObject;
+        Assert.Equal(MapLayersBuilder.Columns * MapLayersBuilder.Rows, board.GetComponentsInChildren<Grix.Engine.UI.UiSprite>().Count());
+        Assert.NotEqual(MapLayersBuilder.Ground(1), MapLayersBuilder.Ground(2));
+
+        p.Battle.SetCanvasMap(2);
+        _f.Frames(120);
+
+        Assert.Equal(UIPanelBattle_MapView.StripX(2), view.tr_3D.LocalPosition.X, 1);
+        Assert.Equal(-view.tr_3D.LocalPosition.X, view.m_clip3D!.ClipOffset.X, 1);
+        Assert.Equal(opened, view.tr_3D_MiniMap.LocalPosition.X);
+    }
+
+    [Fact]
     public void A_map_number_beyond_the_strip_is_logged_and_skipped()
     {
         var p = Enter();

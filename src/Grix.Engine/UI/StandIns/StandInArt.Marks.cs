@@ -158,7 +158,8 @@ public static partial class StandInArt
         float open = 0.04f + frame * 0.025f;
         var shapes = new List<S> { S.Circle(Darker(c, 0.7f), 0f, bob, 0.9f), S.Circle(c, 0f, bob, 0.8f) };
         float ey = 0.2f + bob;
-        switch (id % 4)
+        var (eyes, mouth) = Expression(id);
+        switch (eyes)
         {
             case 0 when !blink: // round eyes
                 shapes.Add(S.Circle(Ink, -0.28f, ey, 0.11f)); shapes.Add(S.Circle(Ink, 0.28f, ey, 0.11f));
@@ -176,13 +177,17 @@ public static partial class StandInArt
                 shapes.Add(S.Polygon(Ink, V(-0.48f, ey + 0.24f), V(-0.1f, ey + 0.12f), V(-0.1f, ey + 0.2f), V(-0.46f, ey + 0.32f)));
                 shapes.Add(S.Polygon(Ink, V(0.48f, ey + 0.24f), V(0.1f, ey + 0.12f), V(0.1f, ey + 0.2f), V(0.46f, ey + 0.32f)));
                 break;
-            default: // eyes shut
+            default: // eyes shut, a tear for a sad face
                 shapes.Add(S.Rect(Ink, -0.28f, ey, 0.24f, 0.05f)); shapes.Add(S.Rect(Ink, 0.28f, ey, 0.24f, 0.05f));
+                if (mouth == 3) shapes.Add(S.Ellipse(Hex(0x5ab0ff), 0.3f, ey - 0.2f - frame * 0.03f, 0.06f, 0.1f));
                 break;
         }
         float my = -0.3f + bob;
-        switch (id / 4 % 3)
+        switch (mouth)
         {
+            case 3: // frown
+                shapes.Add(S.Ellipse(Ink, 0f, my - 0.05f, 0.3f, 0.12f)); shapes.Add(S.Ellipse(c, 0f, my - 0.13f, 0.32f, 0.1f));
+                break;
             case 0: // smile
                 shapes.Add(S.Ellipse(Ink, 0f, my, 0.36f, 0.1f + open)); shapes.Add(S.Ellipse(c, 0f, my + 0.08f, 0.38f, 0.08f + open * 0.6f));
                 break;
@@ -205,6 +210,18 @@ public static partial class StandInArt
         new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) },
         new[] { (-1f, 1f), (1f, 1f), (0f, 0f), (-1f, -1f), (1f, -1f) },
         new[] { (-1f, 1f), (1f, 1f), (-1f, 0f), (1f, 0f), (-1f, -1f), (1f, -1f) },
+    };
+
+    // The first emoticons have faces that say what they are (hello, thanks, laugh, cry, angry, wow); the rest vary by id.
+    private static (int Eyes, int Mouth) Expression(int id) => id switch
+    {
+        1 => (0, 0),
+        2 => (2, 0),
+        3 => (2, 2),
+        4 => (4, 3),
+        5 => (3, 3),
+        6 => (1, 1),
+        _ => (id % 4, id / 4 % 3),
     };
 
     private static List<S> Icon(string kind, int number)

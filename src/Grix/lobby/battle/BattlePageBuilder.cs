@@ -13,7 +13,8 @@ namespace Grix.Lobby.Battle;
 /// <summary>Builds the battle page into the lobby's battle page shell.</summary>
 public static class BattlePageBuilder
 {
-    private static readonly Color MapColor = new(0.22f, 0.32f, 0.5f);
+    // Translucent, so the map's drawn board shows through the item.
+    private static readonly Color MapColor = new(0.12f, 0.18f, 0.3f, 0.35f);
     private static readonly Color LockColor = new(0.05f, 0.05f, 0.08f, 0.8f);
     private static readonly Color Frame = new(0.12f, 0.14f, 0.22f);
     private static readonly Color GoldColor = new(0.75f, 0.6f, 0.1f);
@@ -47,18 +48,33 @@ public static class BattlePageBuilder
         return p;
     }
 
+    // The strip and its layers clip alike; the layers' panels are made first, so at one depth they draw beneath it.
+    private static UiPanel StripClipPanel(Grix.Engine.Scene.SceneObject node)
+    {
+        var clip = node.AddComponent<UiPanel>();
+        clip.Clipping = UiClipping.Clip;
+        clip.ClipSize = new Vector2(StripClip.Width, StripClip.Height);
+        return clip;
+    }
+
     private static void BuildStrip(UiBuilder page, UIPanelBattle p)
     {
         var view = page.Node("MapView", at: Strip);
         var mapView = view.AddComponent<UIPanelBattle_MapView>();
         mapView.par = p;
         p.mapView = mapView;
+        // The drawn layers sit under the strip's panel, whose translucent items let the boards show through.
+        var board = page.Into(view).Node("Map3D");
+        mapView.tr_3D = board.Transform;
+        mapView.m_clip3D = StripClipPanel(board);
+        MapLayersBuilder.Board(page.Into(board), MapCount);
+        var mini = page.Into(view).Node("MiniMap");
+        mapView.tr_3D_MiniMap = mini.Transform;
+        mapView.m_clipMiniMap = StripClipPanel(mini);
+        MapLayersBuilder.MiniMap(page.Into(mini), MapCount);
         var drag = page.Into(view).Node("Drag");
         mapView.tr_Drag = drag.Transform;
-        var clip = drag.AddComponent<UiPanel>();
-        clip.Clipping = UiClipping.Clip;
-        clip.ClipSize = new Vector2(StripClip.Width, StripClip.Height);
-        mapView.m_clip = clip;
+        mapView.m_clip = StripClipPanel(drag);
         var items = page.Into(drag);
         var browse = new List<SceneObject?>();
         for (int i = 0; i < MapCount; i++)

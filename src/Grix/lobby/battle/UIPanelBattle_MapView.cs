@@ -22,7 +22,12 @@ public sealed class UIPanelBattle_MapView : Component
     public UIPanelBattle? par;
     public bool mode_MapView;
     public Transform? tr_Drag;
+    /// <summary>The drawn boards of the maps: they follow the strip every frame.</summary>
+    public Transform? tr_3D;
+    /// <summary>The maps' small top views: placed with the strip when the page opens.</summary>
+    public Transform? tr_3D_MiniMap;
     public UiPanel? m_clip;
+    public UiPanel? m_clip3D, m_clipMiniMap;
     public SceneObject?[] go_On = Array.Empty<SceneObject?>();
     public SceneObject?[] go_Off = Array.Empty<SceneObject?>();
     public SceneObject? go_map_cur;
@@ -43,6 +48,11 @@ public sealed class UIPanelBattle_MapView : Component
         int n = Manager_Data.instance.GetMyCanvas();
         Place(StripX(n));
         _targetX = StripX(n);
+        if (tr_3D_MiniMap is { } mini && tr_Drag is { } drag)
+        {
+            mini.LocalPosition = drag.LocalPosition;
+            if (m_clipMiniMap is { } miniClip) miniClip.ClipOffset = new Vector2(-drag.LocalPosition.X, 0f);
+        }
         par?.ShowCanvasInfo(n);
         if (par is not null && n - 1 < par.mapGridItemTrmList.Count && n >= 1) Centre(n - 1);
     }
@@ -143,6 +153,14 @@ public sealed class UIPanelBattle_MapView : Component
     }
 
     protected override void Update()
+    {
+        Ease();
+        if (tr_3D is not { } board || tr_Drag is not { } strip) return;
+        board.LocalPosition = strip.LocalPosition;
+        if (m_clip3D is { } clip) clip.ClipOffset = new Vector2(-strip.LocalPosition.X, 0f);
+    }
+
+    private void Ease()
     {
         if (tr_Drag is not { } drag || _target < 0) return;
         float x = drag.LocalPosition.X;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.UI.Building;
+using Grix.Popups.Core;
 using Grix.Protocol.Scenes;
 
 namespace Grix.Lobby.Clan;
@@ -19,7 +20,7 @@ public static class ClanHostBuilder
         var h = page.Into(header);
         var clan = shell.AddComponent<UIPanelClan>();
         clan.m_labelClanName = h.Label("Name", "", new UiSize(360, 50), at: new Vector2(-130f, 22f), fontSize: 30);
-        var mark = h.Node("ClanMark", at: new Vector2(-290f, 0f), active: false);
+        var mark = h.ClanMark("ClanMark", new UiSize(80, 80), at: new Vector2(-290f, 6f), active: false).SceneObject;
         clan.m_goClanMark = mark;
         clan.m_markSprite = h.Into(mark).Label("Mark", "", new UiSize(90, 90), fontSize: 14);
         clan.m_labelLevel = h.Into(mark).Label("Level", "", new UiSize(60, 30), at: new Vector2(0f, -40f), fontSize: 20);

@@ -48,17 +48,16 @@ public sealed class ClanMarkSprite : Component
 
 public static class ClanMarkBuilder
 {
-    /// <summary>A badge of three stacked stand-in sprites (back, pattern, frame).</summary>
+    /// <summary>A badge of three stacked stand-in sprites: the back, its pattern in the middle, the frame round both.</summary>
     public static ClanMarkSprite ClanMark(this UiBuilder ui, string name, UiSize size, Vector2 at = default, bool active = true)
     {
         var node = ui.Node(name, at, active);
         var mark = node.AddComponent<ClanMarkSprite>();
         var c = ui.Into(node);
         mark.m_sprBack = c.Sprite("Back", size, color: new Color(0.25f, 0.3f, 0.5f), roundness: 0.4f);
-        mark.m_sprPattern = c.Into(mark.m_sprBack).Sprite("Pattern", new UiSize(size.Width / 2, size.Height / 2),
+        mark.m_sprPattern = c.Into(mark.m_sprBack).Sprite("Pattern", new UiSize(size.Width * 3 / 5, size.Height * 3 / 5),
             color: new Color(0.9f, 0.8f, 0.4f), roundness: 1f);
-        mark.m_sprFrame = c.Into(mark.m_sprPattern).Sprite("Frame", new UiSize(size.Width / 5, size.Height / 5),
-            color: new Color(0.95f, 0.95f, 0.95f));
+        mark.m_sprFrame = c.Into(mark.m_sprPattern).Sprite("Frame", size, color: new Color(0.95f, 0.95f, 0.95f));
         mark.SetMark(0);
         return mark;
     }

@@ -4,6 +4,7 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Clan;
 using _VN_;
 using static Grix.Tests.Protocol.Clan.ClanLinkFixture;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.Protocol.Clan;
 
@@ -100,14 +101,7 @@ public class ClanBodyTests
         ["clan info"] = (HeadEvent.CLAN_NF_INFO_UPDATE, (w, l) => ClanWith(l).WriteBin(w)),
     };
 
-    public static TheoryData<string, string> CarriersAndBadLines()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var carrier in Carriers.Keys)
-            foreach (var bad in BadLines.Keys)
-                data.Add(carrier, bad);
-        return data;
-    }
+    public static TheoryData<string, string> CarriersAndBadLines() => CaseTable.Cross(Carriers.Keys, BadLines.Keys);
 
     [Theory]
     [MemberData(nameof(CarriersAndBadLines))]
