@@ -55,6 +55,9 @@ public class UdpSession : SessionBase
     /// <summary>Local date and time in 100-nanosecond ticks, from the facade's clock.</summary>
     public long Now() => Udp?.Now() ?? DateTime.Now.Ticks;
 
+    /// <summary>A new message factory of the binary framing; the UDP paths themselves do not use one.</summary>
+    public IMessageFactory allocMessageFactory() => new UdpMessageFactory(Log);
+
     internal int NextUnreliableSequence() => Interlocked.Increment(ref _unreliableSequence) - 1;
 
     /// <summary>Finds or makes the peer's control block; false (nothing made) once the session holds its cap of peers.</summary>

@@ -1,7 +1,7 @@
 namespace QLX;
 
 /// <summary>One per session: a pool of serializers (one per packet in flight) and the one deserializer.</summary>
-public sealed class MessageFactory<TMSerializer, TMDeserializer> : IMessageFactory
+public class MessageFactory<TMSerializer, TMDeserializer> : IMessageFactory
     where TMSerializer : Serializer, new()
     where TMDeserializer : Deserializer, new()
 {

@@ -1,0 +1,7 @@
+namespace QLX;
+
+/// <summary>The binary framing's message factory, which a UDP session hands out; its own paths cut messages without it.</summary>
+public sealed class UdpMessageFactory : MessageFactory<BinaryMessageSerializer, BinaryMessageDeserializer>
+{
+    public UdpMessageFactory(LogManager log) : base(log) { }
+}
