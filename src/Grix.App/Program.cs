@@ -28,7 +28,8 @@ public static class Program
           --devtool framelog CLIENT SERVER
                                developer tool: compare a client and a server frame dump (or two .digest files of
                                per-tick world digests) frame by frame
-          --verbose            show the whole log on the console, not only warnings and errors
+          --verbose            show info lines on the console too, not only warnings and errors; debug
+                               lines stay in the log file
           --help               show this text
         """;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Grix.Engine.Logging;
 using Grix.Engine.Settings;
 
 namespace Grix.Engine.TestHost;
@@ -19,11 +20,23 @@ public static class Program
                 Ready();
                 for (int i = 0; i < count; i++) store.SetInt(prefix + i, i);
                 return 0;
+            case ["log", var file, var countText] when int.TryParse(countText, NumberStyles.None, CultureInfo.InvariantCulture, out var count):
+                // As the game sets its log up; the lines after the warning are the tail a signal must not cut.
+                using (GameLog.Install(file, verbose: true))
+                {
+                    Log.Warning(WarningText);
+                    Log.Debug("a debug line");
+                    for (int i = 0; i < count; i++) Log.Info($"tail line {i}");
+                    Ready();
+                }
+                return 0;
             default:
-                Console.Error.WriteLine("usage: Grix.Engine.TestHost settings PATH PREFIX COUNT");
+                Console.Error.WriteLine("usage: Grix.Engine.TestHost settings PATH PREFIX COUNT | log FILE COUNT");
                 return 2;
         }
     }
+
+    public const string WarningText = "a warning: é ✓ 한글";
 
     private static void Ready()
     {

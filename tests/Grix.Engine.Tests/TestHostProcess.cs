@@ -14,15 +14,12 @@ internal sealed class TestHostProcess : IDisposable
     public const int SIGTERM = 15;
 
     private readonly Process _process;
-    private readonly List<string> _lines = new();
+    private readonly Grix.Testing.ChildProcessOutput _output;
 
     private TestHostProcess(Process process)
     {
         _process = process;
-        _process.OutputDataReceived += (_, e) => Keep(e.Data);
-        _process.ErrorDataReceived += (_, e) => Keep(e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        _output = new Grix.Testing.ChildProcessOutput(process, "the test host");
     }
 
     public static TestHostProcess Start(params string[] args) => Start(null, args);
@@ -47,39 +44,10 @@ internal sealed class TestHostProcess : IDisposable
 
     public int Id => _process.Id;
 
-    public string Output
-    {
-        get { lock (_lines) return string.Join("\n", _lines); }
-    }
-
-    private void Keep(string? line)
-    {
-        if (line is null) return;
-        lock (_lines)
-        {
-            _lines.Add(line);
-            Monitor.PulseAll(_lines);
-        }
-    }
+    public string Output => _output.Text;
 
     /// <summary>The first output line holding the fragment; fails after the timeout or when the child ends.</summary>
-    public string WaitForLine(string fragment, TimeSpan? timeout = null)
-    {
-        var watch = Stopwatch.StartNew();
-        var limit = timeout ?? TimeSpan.FromSeconds(20);
-        lock (_lines)
-        {
-            while (true)
-            {
-                var found = _lines.Find(l => l.Contains(fragment, StringComparison.Ordinal));
-                if (found is not null) return found;
-                if (_process.HasExited) throw new InvalidOperationException($"the test host ended (code {_process.ExitCode}) before '{fragment}':\n{string.Join("\n", _lines)}");
-                var left = limit - watch.Elapsed;
-                if (left <= TimeSpan.Zero) throw new TimeoutException($"no '{fragment}' from the test host:\n{string.Join("\n", _lines)}");
-                Monitor.Wait(_lines, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
-            }
-        }
-    }
+    public string WaitForLine(string fragment, TimeSpan? timeout = null) => _output.WaitForLine(fragment, timeout);
 
     /// <summary>Lets a child that said "ready" go on.</summary>
     public void Go()

@@ -7,6 +7,8 @@ namespace Grix.Engine.Logging;
 /// Writes lines with a timestamp to a file that rolls over at a size: <c>name.log</c> becomes <c>name.1.log</c>,
 /// and so on up to the kept count. The folder is made user-only and the files too, as lines may name the player.
 /// A file that cannot be opened turns the sink off with one line on the error stream, so the game runs on.
+/// Warnings and errors reach the file at once; other lines within <see cref="FlushInterval"/>, so a crash
+/// loses at most that much of the tail (<see cref="GameLog"/> flushes it on signals and exit too).
 /// </summary>
 public sealed class RollingFileLogSink : ILogSink, IDisposable
 {
@@ -17,13 +19,19 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     private StreamWriter? _writer;
     private long _length;
     private bool _broken;
+    private bool _unflushed;
+    private readonly ITimer _flushTimer;
 
-    public RollingFileLogSink(string path, long maxBytes = 4 * 1024 * 1024, int keep = 3, LogLevel minimumLevel = LogLevel.Debug)
+    public static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(1);
+
+    /// <param name="time">The clock of the periodic flush; tests pass a manual one.</param>
+    public RollingFileLogSink(string path, long maxBytes = 4 * 1024 * 1024, int keep = 3, LogLevel minimumLevel = LogLevel.Debug, TimeProvider? time = null)
     {
         _path = Path.GetFullPath(path);
         _maxBytes = Math.Max(maxBytes, 1024);
         _keep = Math.Max(keep, 1);
         MinimumLevel = minimumLevel;
+        _flushTimer = (time ?? TimeProvider.System).CreateTimer(_ => FlushPending(), null, FlushInterval, FlushInterval);
     }
 
     public LogLevel MinimumLevel { get; set; }
@@ -43,6 +51,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
                 _writer!.WriteLine(line);
                 _length += Encoding.UTF8.GetByteCount(line) + 1;
                 if (level >= LogLevel.Warning) _writer.Flush();
+                else _unflushed = true;
                 if (_length >= _maxBytes) Roll();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,13 +100,23 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
+            _unflushed = false;
             try { _writer?.Flush(); }
             catch (IOException) { }
         }
     }
 
+    private void FlushPending()
+    {
+        lock (_gate)
+        {
+            if (_unflushed) Flush();
+        }
+    }
+
     public void Dispose()
     {
+        _flushTimer.Dispose();
         lock (_gate)
         {
             _writer?.Dispose();

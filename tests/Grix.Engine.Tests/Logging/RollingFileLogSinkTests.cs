@@ -58,4 +58,76 @@ public sealed class RollingFileLogSinkTests : IDisposable
         tee.Write(LogLevel.Warning, "second");
         Assert.Equal(2, console.Lines.Count);
     }
+
+    [Fact]
+    public void Lines_below_a_warning_reach_the_file_within_a_second_and_warnings_at_once()
+    {
+        var clock = new TimerClock();
+        var path = Path.Combine(_dir, "logs", "grix.log");
+        using var sink = new RollingFileLogSink(path, time: clock);
+
+        sink.Write(LogLevel.Info, "an info line");
+        clock.Advance(RollingFileLogSink.FlushInterval);
+        Assert.Contains("[Info] an info line\n", ReadShared(path));
+
+        sink.Write(LogLevel.Warning, "a warning");
+        Assert.Contains("[Warning] a warning\n", ReadShared(path));
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>A clock whose timers fire only when the test moves it.</summary>
+    private sealed class TimerClock : TimeProvider
+    {
+        private readonly List<Timer> _timers = new();
+        private TimeSpan _now;
+
+        public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+        {
+            var timer = new Timer(this, callback, state, _now + dueTime, period);
+            lock (_timers) _timers.Add(timer);
+            return timer;
+        }
+
+        public void Advance(TimeSpan span)
+        {
+            _now += span;
+            Timer[] due;
+            lock (_timers) due = _timers.Where(t => t.Due <= _now).ToArray();
+            foreach (var timer in due) timer.Fire(_now);
+        }
+
+        private sealed class Timer(TimerClock clock, TimerCallback callback, object? state, TimeSpan due, TimeSpan period) : ITimer
+        {
+            public TimeSpan Due { get; private set; } = due;
+
+            public void Fire(TimeSpan now)
+            {
+                Due = period > TimeSpan.Zero ? now + period : TimeSpan.MaxValue;
+                callback(state);
+            }
+
+            public bool Change(TimeSpan dueTime, TimeSpan newPeriod)
+            {
+                Due = clock._now + dueTime;
+                period = newPeriod;
+                return true;
+            }
+
+            public void Dispose()
+            {
+                lock (clock._timers) clock._timers.Remove(this);
+            }
+
+            public ValueTask DisposeAsync()
+            {
+                Dispose();
+                return ValueTask.CompletedTask;
+            }
+        }
+    }
 }

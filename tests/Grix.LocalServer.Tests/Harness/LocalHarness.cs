@@ -55,11 +55,24 @@ public sealed class LocalHarness : IDisposable
         return client;
     }
 
+    /// <summary>
+    /// Whether a step waits for the saves its pump made to be committed, so the replies they hold are sent
+    /// before the clients read (on by default: a test then sees a reply one step after its request, however
+    /// slow the disk). Off for a test that holds the accounts file on purpose.
+    /// </summary>
+    public bool CommitEachStep { get; set; } = true;
+
     /// <summary>One step: the server handles what arrived, then every client drains its link.</summary>
     public void Step()
     {
-        Server.Pump();
+        PumpServer();
         foreach (var client in _clients) client.Update();
+    }
+
+    private void PumpServer()
+    {
+        Server.Pump();
+        if (CommitEachStep && Server.HeldReplies > 0) Server.Accounts.Flush();
     }
 
     /// <summary>Steps until the condition holds; fails the test after the timeout (real time).</summary>
@@ -94,12 +107,12 @@ public sealed class LocalHarness : IDisposable
         while (_clients.Any(c => !c.IsDestroyed && c.Battle is { } b && b.OwnRelays < b.ThrowsSent && ExpectedFrame(c) > 0))
         {
             if (watch.Elapsed > Timeout) throw new TimeoutException("waiting for the relays of the clients' throws");
-            Server.Pump();
+            PumpServer();
             foreach (var c in _clients) if (!c.IsDestroyed) c.Receive();
             Thread.Yield();
         }
         Clock.Advance(MatchFrame);
-        Server.Pump();
+        PumpServer();
         foreach (var client in _clients)
         {
             if (client.IsDestroyed) continue;

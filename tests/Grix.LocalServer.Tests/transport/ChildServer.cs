@@ -10,7 +10,7 @@ namespace Grix.LocalServer.Tests.Transport;
 internal sealed partial class ChildServer : IDisposable
 {
     private readonly Process _process;
-    private readonly List<string> _lines = new();
+    private readonly Grix.Testing.ChildProcessOutput _output;
 
     public ChildServer(string accountsFile, int? descriptorLimit = null)
     {
@@ -30,10 +30,7 @@ internal sealed partial class ChildServer : IDisposable
         start.ArgumentList.Add(server);
         start.ArgumentList.Add(accountsFile);
         _process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
-        _process.OutputDataReceived += (_, e) => Keep(e.Data);
-        _process.ErrorDataReceived += (_, e) => Keep(e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        _output = new Grix.Testing.ChildProcessOutput(_process, "the server");
         var ports = PortsLine().Match(WaitForLine("local server: main 127.0.0.1:"));
         MainPort = int.Parse(ports.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
     }
@@ -42,39 +39,10 @@ internal sealed partial class ChildServer : IDisposable
     public bool HasExited => _process.HasExited;
     public int Id => _process.Id;
 
-    public string Output
-    {
-        get { lock (_lines) return string.Join("\n", _lines); }
-    }
-
-    private void Keep(string? line)
-    {
-        if (line is null) return;
-        lock (_lines)
-        {
-            _lines.Add(line);
-            Monitor.PulseAll(_lines);
-        }
-    }
+    public string Output => _output.Text;
 
     /// <summary>The first output line holding the fragment; fails after the timeout or when the child ends.</summary>
-    public string WaitForLine(string fragment, TimeSpan? timeout = null)
-    {
-        var watch = Stopwatch.StartNew();
-        var limit = timeout ?? TimeSpan.FromSeconds(20);
-        lock (_lines)
-        {
-            while (true)
-            {
-                var found = _lines.Find(l => l.Contains(fragment, StringComparison.Ordinal));
-                if (found is not null) return found;
-                if (_process.HasExited) throw new InvalidOperationException($"the server ended (code {_process.ExitCode}) before '{fragment}':\n{string.Join("\n", _lines)}");
-                var left = limit - watch.Elapsed;
-                if (left <= TimeSpan.Zero) throw new TimeoutException($"no '{fragment}' from the server:\n{string.Join("\n", _lines)}");
-                Monitor.Wait(_lines, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
-            }
-        }
-    }
+    public string WaitForLine(string fragment, TimeSpan? timeout = null) => _output.WaitForLine(fragment, timeout);
 
     public void Kill()
     {

@@ -93,7 +93,7 @@ public sealed class TransportTests : IDisposable
         HostileClients.WriteLegacyAccountsFile(Path.Combine(folder, AccountStore.LegacyFileName), LocalHarness.SharedContent.Value.m_startAccount, 1128);
         try
         {
-            using var h = new LocalHarness(Path.Combine(folder, AccountStore.FileName));
+            using var h = new LocalHarness(Path.Combine(folder, AccountStore.FileName)) { CommitEachStep = false };
             Assert.Equal(1128, h.Server.Accounts.All.Count());
             Assert.True(h.Server.Accounts.Flush());
             using var flood = HostileClients.NonReader(h.Server.MainPort);

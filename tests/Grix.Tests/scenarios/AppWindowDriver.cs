@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using static Grix.Protocol.Scenes.LoginSceneLayout;
 
 namespace Grix.Tests.Scenarios;
 
 /// <summary>
 /// Runs the game app as its own process in a window and drives it with xdotool: real pointer moves, button
-/// presses and key strokes; waits on the app's log lines.
+/// presses and key strokes; waits on the app's log lines, read from its log file (debug lines never reach its
+/// console).
 /// </summary>
 internal sealed class AppWindowDriver : IDisposable
 {
@@ -26,6 +28,10 @@ internal sealed class AppWindowDriver : IDisposable
 
     private readonly Process _app;
     private readonly List<string> _lines = new();
+    private readonly List<string> _logLines = new();
+    private readonly string _logFile;
+    private readonly StringBuilder _logPart = new();
+    private long _logRead;
     private readonly string? _display;
     private string? _window;
 
@@ -56,6 +62,9 @@ internal sealed class AppWindowDriver : IDisposable
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["XDG_CONFIG_HOME"] = configHome;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(configHome, "data");
+        // An earlier run over the same folder left its lines: only this run's count.
+        _logFile = Path.Combine(configHome, "data", "Grix", "logs", "grix.log");
+        _logRead = File.Exists(_logFile) ? new FileInfo(_logFile).Length : 0;
         start.Environment["LANG"] = "en_US.UTF-8";
         if (display is not null) start.Environment["DISPLAY"] = display;
         _app = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
@@ -92,12 +101,47 @@ internal sealed class AppWindowDriver : IDisposable
         lock (_lines) _lines.Add(line);
     }
 
+    /// <summary>This run's log lines as the console shows them ("[Info] scene Main loaded"), debug lines included.</summary>
     public string[] Lines
     {
         get
         {
-            lock (_lines) return _lines.ToArray();
+            lock (_logLines)
+            {
+                ReadLog();
+                return _logLines.ToArray();
+            }
         }
+    }
+
+    private void ReadLog()
+    {
+        if (!File.Exists(_logFile)) return;
+        try
+        {
+            using var stream = new FileStream(_logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // A rolled file starts again from its beginning.
+            if (stream.Length < _logRead) _logRead = 0;
+            stream.Seek(_logRead, SeekOrigin.Begin);
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            var text = reader.ReadToEnd();
+            _logRead = stream.Position;
+            _logPart.Append(text);
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        var all = _logPart.ToString();
+        int end = all.LastIndexOf('\n');
+        if (end < 0) return;
+        foreach (var line in all[..end].Split('\n'))
+        {
+            // "2026-03-01 12:00:00.000 [Info] text": the time stamp goes.
+            int level = line.IndexOf(" [", StringComparison.Ordinal);
+            _logLines.Add(level >= 0 ? line[(level + 1)..] : line);
+        }
+        _logPart.Remove(0, end + 1);
     }
 
     public int Count(string fragment) => Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
@@ -106,7 +150,9 @@ internal sealed class AppWindowDriver : IDisposable
     private void Fail(string reason)
     {
         var state = _app.HasExited ? $" (the app ended with code {_app.ExitCode})" : "";
-        Assert.Fail($"{reason}{state}; the app's last log lines:\n{string.Join('\n', Lines.TakeLast(40))}");
+        string[] console;
+        lock (_lines) console = _lines.ToArray();
+        Assert.Fail($"{reason}{state}; the app's last log lines:\n{string.Join('\n', Lines.TakeLast(40))}\nits console's last lines:\n{string.Join('\n', console.TakeLast(10))}");
     }
 
     /// <summary>Polls the condition until it holds or the patience runs out; fails early when the app has ended.</summary>

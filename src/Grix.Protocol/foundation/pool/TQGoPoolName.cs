@@ -7,8 +7,6 @@ namespace Grix.Foundation.Pool;
 /// <summary>The registry of pools, one per template name, on the root object "_TQPoolGlobal".</summary>
 public sealed class TQGoPoolName : Component
 {
-    private const string Marks = "\uFFFD\uFFFD\uFFFD\uFFFD";
-
     public SceneObject?[]? m_ltGoPrefab;
     public readonly Dictionary<string, TQGoPoolMng> m_dStrPoolMng = new(StringComparer.Ordinal);
     public bool bInit;
@@ -76,12 +74,12 @@ public sealed class TQGoPoolName : Component
         if (poolObj is null) return false;
         if (!poolObj.m_bUse)
         {
-            Log.Warning(Marks + "-- ReturnInst , pool_obj.m_bUse == false : " + obj.Name);
+            Log.Warning("-- ReturnInst , pool_obj.m_bUse == false : " + obj.Name);
             return false;
         }
         if (!m_dStrPoolMng.TryGetValue(obj.Name, out var mng) || !mng.IsPresent())
         {
-            Log.Warning(Marks + "-- m_dStrPoolMng.TryGetValue( obj.name , out mng ) : " + obj.Name);
+            Log.Warning("-- m_dStrPoolMng.TryGetValue( obj.name , out mng ) : " + obj.Name);
             return false;
         }
         poolObj.EndInstTQ();
@@ -95,7 +93,7 @@ public sealed class TQGoPoolName : Component
         var mng = Find_Mng_Obj(prefab);
         if (mng is null)
         {
-            Log.Error(Marks + "!!! : ReturnInst_All mng == null ");
+            Log.Error("!!! : ReturnInst_All mng == null ");
             return;
         }
         mng.ReturnAllInst();

@@ -99,7 +99,8 @@ public class TQPoolTests
         Assert.True(registry.ReturnInst(copy));
         using var log = new LogCapture();
         Assert.False(registry.ReturnInst(copy));
-        Assert.True(log.Contains("\uFFFD\uFFFD\uFFFD\uFFFD-- ReturnInst , pool_obj.m_bUse == false : Spark"));
+        Assert.True(log.Contains("-- ReturnInst , pool_obj.m_bUse == false : Spark"));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains('\uFFFD'));
         Assert.Equal(1, registry.Find_Mng_Obj(template)!.q_UseAbleObj.Count(o => ReferenceEquals(o, copy)));
     }
 
