@@ -13,6 +13,7 @@ using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Harness;
+using Grix.Tests.Harness.App;
 using Grix.Tests.Net;
 using Grix.Tests.Protocol.App;
 using Grix.Trigger.Tutorial;
@@ -21,76 +22,35 @@ using QLX;
 namespace Grix.Tests.Scenarios;
 
 /// <summary>
-/// A new account's tutorial over real 127.0.0.1 sockets against the stand-in server, headless: the tutorial battle
+/// A new account's tutorial, the whole game in one process against the stand-in server: the tutorial battle
 /// played by the pointer to its win, the lobby tutorial's controls pressed one at a time as the script opens them,
 /// and the tutorial's end marked on the server's account, after which the login leads to the plain lobby.
 /// </summary>
 [Collection(MainSceneStartCollection.Name)]
 public sealed class TutorialRoadTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private const float Frame = 0.05f;
 
-    private readonly LocalServer.LocalServer _server;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grix-tutorial-" + Guid.NewGuid().ToString("N"));
-    private readonly int _savedPort;
-    private readonly string _savedIp;
-    private readonly bool _savedStart;
-    private readonly FakeFrameTimer _timer = new();
+    private readonly AppTestServer _server = new(seed: 3, tutorialOutcome: true);
+    private AppTestHost _app = null!;
     private EngineHost _host = null!;
-    private MVNNetworkCore _core = null!;
     private int _frames;
     private ushort _slot7;
     private ushort _friendSlot0, _itemSlot0;
     private bool _infoMarkOnUpgrade, _levelUpMarkOnOk;
 
-    public TutorialRoadTests()
-    {
-        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 3 });
-        _server.Start();
-        _server.RunInBackground();
-        _savedPort = Settings.S.m_ServerPort;
-        _savedIp = Settings.S.m_ServerIP;
-        _savedStart = Manager_Data.m_bMainSceneStart;
-        Settings.S.m_ServerIP = "127.0.0.1";
-        Settings.S.m_ServerPort = _server.MainPort;
-    }
-
     public void Dispose()
     {
         if (_host is not null && SceneProcessForTutorial.Instance is { } tutorial) tutorial.m_isPlayTutorial = false;
-        _host?.Dispose();
-        _core?.Dispose();
+        _app?.Dispose();
         _server.Dispose();
-        Settings.S.m_ServerPort = _savedPort;
-        Settings.S.m_ServerIP = _savedIp;
-        Manager_Data.m_bMainSceneStart = _savedStart;
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
+    /// <summary>The game as the executable starts it, with the tutorial.</summary>
     private void Start()
     {
-        Manager_Data.m_bMainSceneStart = true;
-        var options = EngineOptions.ForTests();
-        _host = new EngineHost(new EngineOptions { ContentRoot = options.ContentRoot, SettingsPath = Path.Combine(_dir, "settings.json"), RandomSeed = 1 });
-        GameLoop.Options = new BattleSceneOptions { Timer = _timer };
-        var platform = new ScenePlatform { Device = new DesktopDeviceInfo(_ => "en_US"), Browser = new NoBrowser() };
-        _core = new MVNNetworkCore(new TcpHelper(NetTestKit.NewLog().Log), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
-        var runtime = ProtocolRuntime.Install(_host, _core, new EngineAppShell(_host, exitProcess: () => { }));
-        GameScenes.Register(_host, platform);
-        Grix.Hud.BattleScreen.Register(_host);
-        TutorialBattleScene.Register(_host);
-        LobbyTutorialScene.InstallScreens(_host);
-        Grix.Lobby.LobbyPanels.Register(_host);
-        LobbyTutorialScene.Register(_host);
-        GameScenes.AttachLink(_host, runtime.Net);
-        _host.Scenes.Load(GameScenes.Logo);
+        _app = new AppTestHost(_server, tutorial: true);
+        _host = _app.Host;
     }
 
     private string Scene => _host.Scenes.ActiveScene.Name;
@@ -98,22 +58,16 @@ public sealed class TutorialRoadTests : IDisposable
 
     private void Step()
     {
-        // The tutorial battle's frame timer counts a 200 ms frame every four engine frames of 50 ms.
-        if (++_frames % 4 == 0) _timer.Fire();
-        _host.StepFrames(1, Frame);
-        Thread.Yield();
+        _frames++;
+        _app.Driver.Frames(1);
     }
 
-    private void Until(Func<bool> condition, string what, Action? each = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
+    private void Until(Func<bool> condition, string what, Action? each = null) =>
+        _app.Driver.Until(condition, what, () =>
         {
-            if (clock.Elapsed > Patience) Assert.Fail($"timed out waiting for {what}; scene {Scene}; {Where()}");
+            _frames++;
             each?.Invoke();
-            Step();
-        }
-    }
+        }, because: () => $"scene {Scene}; {Where()}");
 
     private static string Where()
     {
@@ -349,7 +303,7 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(new[] { true, true, true }, _opponentInFreePlay);
         // The last battle began with one item throw, of the items the second bomb gave.
         Assert.Equal(1, _itemThrows);
-        var account = _server.Accounts.FindByGameId("Rookie")!;
+        var account = _server.Local.Accounts.FindByGameId("Rookie")!;
         Assert.Equal(1, account.m_byHandleValue[0]);
         // The server holds what the last tutorial screen showed, and the plain lobby after it shows the same.
         Assert.Equal(Outcome, lastShown);
@@ -401,17 +355,12 @@ public sealed class TutorialRoadTests : IDisposable
         Until(() => Scene == GameScenes.Main && Grix_Tutorial_MainLobby.g is null && Scene_MainManager.s is { IsAlive: true }
                     && Grix.Lobby.Deck.UIPanelGrix.S is { IsAlive: true, ShownDeck: > 0 }, "the plain lobby after the skip");
         Assert.False(SceneProcessForTutorial.Instance!.m_isPlayTutorial);
-        var account = _server.Accounts.FindByGameId("Rookie")!;
+        var account = _server.Local.Accounts.FindByGameId("Rookie")!;
         Assert.Equal(1, account.m_byHandleValue[0]);
         Assert.Equal(Outcome, AccountView.Of(account));
         Assert.Equal(Outcome, AccountView.Of(Manager_Data.instance.m_User));
         Assert.Equal(3, Grix.Lobby.Deck.UIPanelGrix.S!.ShownDeck);
         // The lobby takes presses again: the Grix page's button is open.
         Assert.True(Scene_MainManager.s!.m_goBtnGrix!.GetComponent<Grix.Engine.UI.UiCollider>()!.Enabled);
-    }
-
-    private sealed class NoBrowser : Grix.Foundation.Screens.IBrowserLauncher
-    {
-        public bool Open(Uri address) => false;
     }
 }
