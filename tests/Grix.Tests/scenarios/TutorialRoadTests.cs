@@ -4,8 +4,6 @@ using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Inspection;
 using Grix.Hud.Root;
-using Grix.Net.Session;
-using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Harness.App;
