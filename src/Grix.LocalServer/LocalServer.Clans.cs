@@ -5,7 +5,6 @@ using Grix.Protocol.Account;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Records.Inventory;
 using _VN_;
 
 namespace Grix.LocalServer;
