@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Grix.Protocol.Account;
-using Xunit;
 
 namespace Grix.Tests.Protocol.Account;
 
