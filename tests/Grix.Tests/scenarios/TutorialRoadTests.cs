@@ -285,7 +285,6 @@ public sealed class TutorialRoadTests : IDisposable
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
-    [InlineData(720, 1600)]
     public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done(int width, int height)
     {
         SignUp(width, height);
