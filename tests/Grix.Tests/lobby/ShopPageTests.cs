@@ -155,6 +155,26 @@ public sealed class ShopPageTests : IDisposable
         Assert.True(Shop.go_BT_EmoticonHaveBox!.ActiveSelf);
     }
 
+    [Fact]
+    public void An_emoticon_packs_icon_plays_its_frames()
+    {
+        Enter();
+        _f.Data.m_codeEmoticonList[0].m_nIcon[0] = 7;
+        Shop.UpdateUI();
+        _f.Frames(1);
+        var icon = Shop.Section(ShopPaths.Emoticons)!.SceneObject.GetComponentsInChildren<UIShopEmoticon>()[0].m_sprIcon!;
+        var animation = icon.GetComponent<Grix.Engine.UI.UiSpriteAnimation>()!;
+        Assert.True(animation.FrameCount > 1, $"{animation.FrameCount} frames");
+
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            _f.Frames(1);
+            seen.Add(icon.SpriteName);
+        }
+        Assert.True(seen.Count > 1, "the icon stood still on " + string.Join(",", seen));
+    }
+
     private static string EmoticonsPath(string rest) => "UI Root/Scroll_MainPages/Panel_Shop/Panel_Root/Deck_Emoticon/" + rest;
 
     private void TurnTo(string section)

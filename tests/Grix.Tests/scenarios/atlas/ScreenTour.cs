@@ -262,6 +262,8 @@ internal static class ScreenTour
     private static void Battle(Visit visit)
     {
         using var f = new HudFixture();
+        f.Battle.Data.Prefs.SetInt(Grix.Protocol.App.Manager_Project.KeyLanguage, 1);
+        f.Battle.Project.OpenPlayerPrefs();
         var host = f.Battle.Host;
         host.Screen.Resize(720, 1280);
         for (ushort id = 1; id <= 6; id++)
