@@ -1,7 +1,6 @@
 using System.Text;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 
 namespace Grix.NetExtras.Demo.P2P;
 
