@@ -36,6 +36,5 @@ public static class CardsDemoStartup
         foreach (var card in data.m_User.m_grixList) data.Prefs.SetInt(Manager_Data.OpenKey(card.m_nID), 0);
         var ui = UiBuilder.Root(host, new LocalizationTextLookup());
         var demo = CardListsDemo.Build(ui, data);
-        Grix.Engine.Logging.Log.Info($"cards demo shows {demo.m_collection.Count} cards and a deck of {demo.m_deck.Count}");
     }
 }

@@ -30,10 +30,27 @@ public sealed class OwnDisplaysWindowFactAttribute : FactAttribute
 
 /// <summary>
 /// Window runs share one display, and focus is the display's: two apps driven at once steal each other's key
-/// and pointer focus, so these tests run one at a time.
+/// and pointer focus, so these tests run one at a time, beside the headless tests (which open no window).
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class AppWindowCollection
 {
     public const string Name = "App window";
+}
+
+/// <summary>
+/// A window run kept for what it shows (screenshots to look at) whose road also runs headless on the app host: it runs
+/// only when GRIX_LOOK_RUNS=1 is set (<c>GRIX_LOOK_RUNS=1 scripts/test --filter TutorialWindowTests</c>), so the suite
+/// stays quick; otherwise as an <see cref="AppWindowFactAttribute"/>.
+/// </summary>
+public sealed class LookWindowFactAttribute : FactAttribute
+{
+    public const string Variable = "GRIX_LOOK_RUNS";
+
+    public LookWindowFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable(Variable) != "1")
+            Skip = $"a look run: set {Variable}=1 to take its screenshots (its road runs headless in TutorialRoadTests)";
+        else Skip = new AppWindowFactAttribute().Skip;
+    }
 }

@@ -13,6 +13,7 @@ using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Harness;
+using Grix.Tests.Harness.App;
 using Grix.Tests.Net;
 using Grix.Tests.Protocol.App;
 using Grix.Trigger.Tutorial;
@@ -21,76 +22,35 @@ using QLX;
 namespace Grix.Tests.Scenarios;
 
 /// <summary>
-/// A new account's tutorial over real 127.0.0.1 sockets against the stand-in server, headless: the tutorial battle
+/// A new account's tutorial, the whole game in one process against the stand-in server: the tutorial battle
 /// played by the pointer to its win, the lobby tutorial's controls pressed one at a time as the script opens them,
 /// and the tutorial's end marked on the server's account, after which the login leads to the plain lobby.
 /// </summary>
 [Collection(MainSceneStartCollection.Name)]
 public sealed class TutorialRoadTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private const float Frame = 0.05f;
 
-    private readonly LocalServer.LocalServer _server;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grix-tutorial-" + Guid.NewGuid().ToString("N"));
-    private readonly int _savedPort;
-    private readonly string _savedIp;
-    private readonly bool _savedStart;
-    private readonly FakeFrameTimer _timer = new();
+    private readonly AppTestServer _server = new(seed: 3, tutorialOutcome: true);
+    private AppTestHost _app = null!;
     private EngineHost _host = null!;
-    private MVNNetworkCore _core = null!;
     private int _frames;
     private ushort _slot7;
     private ushort _friendSlot0, _itemSlot0;
-    private bool _infoMarkOnUpgrade, _levelUpMarkOnOk;
-
-    public TutorialRoadTests()
-    {
-        _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 3 });
-        _server.Start();
-        _server.RunInBackground();
-        _savedPort = Settings.S.m_ServerPort;
-        _savedIp = Settings.S.m_ServerIP;
-        _savedStart = Manager_Data.m_bMainSceneStart;
-        Settings.S.m_ServerIP = "127.0.0.1";
-        Settings.S.m_ServerPort = _server.MainPort;
-    }
+    private bool _infoMarkOnUpgrade, _levelUpMarkOnOk, _slot7Covered;
 
     public void Dispose()
     {
         if (_host is not null && SceneProcessForTutorial.Instance is { } tutorial) tutorial.m_isPlayTutorial = false;
-        _host?.Dispose();
-        _core?.Dispose();
+        _app?.Dispose();
         _server.Dispose();
-        Settings.S.m_ServerPort = _savedPort;
-        Settings.S.m_ServerIP = _savedIp;
-        Manager_Data.m_bMainSceneStart = _savedStart;
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
+    /// <summary>The game as the executable starts it, with the tutorial.</summary>
     private void Start()
     {
-        Manager_Data.m_bMainSceneStart = true;
-        var options = EngineOptions.ForTests();
-        _host = new EngineHost(new EngineOptions { ContentRoot = options.ContentRoot, SettingsPath = Path.Combine(_dir, "settings.json"), RandomSeed = 1 });
-        GameLoop.Options = new BattleSceneOptions { Timer = _timer };
-        var platform = new ScenePlatform { Device = new DesktopDeviceInfo(_ => "en_US"), Browser = new NoBrowser() };
-        _core = new MVNNetworkCore(new TcpHelper(NetTestKit.NewLog().Log), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
-        var runtime = ProtocolRuntime.Install(_host, _core, new EngineAppShell(_host, exitProcess: () => { }));
-        GameScenes.Register(_host, platform);
-        Grix.Hud.BattleScreen.Register(_host);
-        TutorialBattleScene.Register(_host);
-        LobbyTutorialScene.InstallScreens(_host);
-        Grix.Lobby.LobbyPanels.Register(_host);
-        LobbyTutorialScene.Register(_host);
-        GameScenes.AttachLink(_host, runtime.Net);
-        _host.Scenes.Load(GameScenes.Logo);
+        _app = new AppTestHost(_server, tutorial: true);
+        _host = _app.Host;
     }
 
     private string Scene => _host.Scenes.ActiveScene.Name;
@@ -98,22 +58,16 @@ public sealed class TutorialRoadTests : IDisposable
 
     private void Step()
     {
-        // The tutorial battle's frame timer counts a 200 ms frame every four engine frames of 50 ms.
-        if (++_frames % 4 == 0) _timer.Fire();
-        _host.StepFrames(1, Frame);
-        Thread.Yield();
+        _frames++;
+        _app.Driver.Frames(1);
     }
 
-    private void Until(Func<bool> condition, string what, Action? each = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
+    private void Until(Func<bool> condition, string what, Action? each = null) =>
+        _app.Driver.Until(condition, what, () =>
         {
-            if (clock.Elapsed > Patience) Assert.Fail($"timed out waiting for {what}; scene {Scene}; {Where()}");
+            _frames++;
             each?.Invoke();
-            Step();
-        }
-    }
+        }, because: () => $"scene {Scene}; {Where()}");
 
     private static string Where()
     {
@@ -138,8 +92,19 @@ public sealed class TutorialRoadTests : IDisposable
 
     private static bool TalkOpen => UIPopup_ChrTalk.g is { IsAlive: true } p && p.SceneObject.ActiveSelf;
 
+    /// <summary>What the lint finds cut at the window's edges while a talk waits or an ordered throw is shown.</summary>
+    private readonly HashSet<string> _cut = new();
+
+    private void LookForCuts(string when)
+    {
+        foreach (var root in _host.FindComponents<Grix.Engine.UI.UiRoot>())
+            foreach (var finding in Grix.Engine.UI.Inspection.UiLint.Check(root))
+                if (finding.StartsWith("off screen", StringComparison.Ordinal)) _cut.Add(when + ": " + finding);
+    }
+
     private void ConfirmTalk()
     {
+        LookForCuts("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
         Pointer.Click(PathOf(UIPopup_ChrTalk.g!.coll_click_BT!.SceneObject));
         Step();
     }
@@ -166,6 +131,8 @@ public sealed class TutorialRoadTests : IDisposable
 
     private int _itemThrows;
 
+    private readonly List<string> _startMarks = new();
+
     /// <summary>Whether the opponent's units walked the board during the battle's free play.</summary>
     private readonly List<bool> _opponentInFreePlay = new();
 
@@ -173,8 +140,16 @@ public sealed class TutorialRoadTests : IDisposable
     {
         int throws = 0;
         _opponentInFreePlay.Add(false);
+        bool versusSeen = false;
         Until(() => GameUiRoot.s?.popup_UiGamePlayResult is { } r && Shown(r.go_GAME_RESULT_Win), "the tutorial battle's win", () =>
         {
+            // The start mark shows once the versus view has closed, never over it.
+            bool versus = Grix.Hud.Controls.UIWaitCardView.g is { IsAlive: true, SceneObject.ActiveInHierarchy: true };
+            bool start = GameUiRoot.s?.m_gameStartEffect is { SceneObject.ActiveInHierarchy: true };
+            versusSeen |= versus;
+            if (versus && start) _startMarks.Add("over the versus view");
+            else if (versusSeen && start && !_startMarks.Contains("after the versus view " + _opponentInFreePlay.Count))
+                _startMarks.Add("after the versus view " + _opponentInFreePlay.Count);
             if (TalkOpen)
             {
                 ConfirmTalk();
@@ -190,6 +165,7 @@ public sealed class TutorialRoadTests : IDisposable
                 var items = GameUiRoot.s!.NowGameHud!.m_itemcardCreater!;
                 if (items.m_cardSlots[0] is { Transform.ChildCount: > 0 } itemSlot && _frames % 40 == 0)
                 {
+                    LookForCuts("the ordered item throw");
                     Drag(Pointer.Reach(PathOf(itemSlot.Transform.GetChild(0).SceneObject)), TilePixel(loop, 2, 1));
                     _itemThrows++;
                 }
@@ -229,6 +205,8 @@ public sealed class TutorialRoadTests : IDisposable
             for (int i = 0; i < 20; i++) Step();
             // Of a card's two buttons only one shows at a time.
             var target = open.list.Find(o => o.ActiveInHierarchy) ?? open.list[0];
+            // The push mark points at every control the script opens (of a card's two buttons, at the last one).
+            if (!MarkAt(0, open.list[^1]) || !Shown(Grix_Tutorial_MainLobby.g!.go_Push_Mark[0])) _unmarked.Add(open.sel_obj + ":" + target.Name);
             pressed.Add(open.sel_obj + ":" + target.Name);
             Pointer.Click(PathOf(target));
             Step();
@@ -237,6 +215,7 @@ public sealed class TutorialRoadTests : IDisposable
             {
                 case ZV_TUTO_UI_SEL_OBJ.Hero_BattleDeck_Unit_7_Slot:
                     _slot7 = user.m_clsDeckGrix[user.m_byDeckNow - 1, 7].m_nID;
+                    _slot7Covered = Shown(Grix_Tutorial_MainLobby.g!.go_Card_Grix_Tutorial_Click);
                     break;
                 case ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Friends_Slot when open.idx == 0:
                     _friendSlot0 = user.m_usDeckFriend[user.m_byDeckNow - 1, 0];
@@ -252,6 +231,8 @@ public sealed class TutorialRoadTests : IDisposable
             }
         });
     }
+
+    private readonly List<string> _unmarked = new();
 
     private static bool MarkAt(int index, SceneObject target) =>
         Grix_Tutorial_MainLobby.g!.go_Push_Mark[index] is { ActiveSelf: true } mark
@@ -283,9 +264,10 @@ public sealed class TutorialRoadTests : IDisposable
         }
     }
 
-    private void SignUp()
+    private void SignUp(int width = 720, int height = 1280)
     {
         Start();
+        _host.Screen.Resize(width, height);
         Until(() => Scene_LoginManager.s is { IsAlive: true } l && Shown(l.m_goPopupTerm), "the terms popup");
         var login = Scene_LoginManager.s!;
         Pointer.Click("UI Root/Popup_Term/Toggle_Agree");
@@ -298,10 +280,13 @@ public sealed class TutorialRoadTests : IDisposable
         Pointer.Click("UI Root/Popup_Register/Btn_OK");
     }
 
-    [Fact]
-    public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done()
+    /// <summary>In the design's shape and in the wide window the screen lint uses.</summary>
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done(int width, int height)
     {
-        SignUp();
+        SignUp(width, height);
 
         // Three tutorial battles, each followed by a lobby visit; the last visit ends the tutorial.
         var pressed = new List<string>();
@@ -339,17 +324,21 @@ public sealed class TutorialRoadTests : IDisposable
         var opened = pressed.Select(p => p.Split(':')[0]).ToHashSet();
         foreach (var control in Enum.GetValues<ZV_TUTO_UI_SEL_OBJ>().Where(v => v != ZV_TUTO_UI_SEL_OBJ.None))
             Assert.Contains(control.ToString(), opened);
+        Assert.Empty(_unmarked);
+        Assert.Empty(_cut);
         Assert.True(_infoMarkOnUpgrade, "the information popup's upgrade button carries push mark 0");
         Assert.True(_levelUpMarkOnOk, "the level-up popup's OK carries push mark 1");
         // The bombs' friends and items went into the decks by the tutorial's local swaps.
         Assert.Equal(401, _friendSlot0);
         Assert.Equal(502, _itemSlot0);
         Assert.Equal(104, _slot7);
+        Assert.False(_slot7Covered, "the tutorial card's click area left over the card it put in");
+        Assert.Equal(new[] { "after the versus view 1", "after the versus view 2", "after the versus view 3" }, _startMarks);
         // In every battle's free play the opponent throws as its script says.
         Assert.Equal(new[] { true, true, true }, _opponentInFreePlay);
         // The last battle began with one item throw, of the items the second bomb gave.
         Assert.Equal(1, _itemThrows);
-        var account = _server.Accounts.FindByGameId("Rookie")!;
+        var account = _server.Local.Accounts.FindByGameId("Rookie")!;
         Assert.Equal(1, account.m_byHandleValue[0]);
         // The server holds what the last tutorial screen showed, and the plain lobby after it shows the same.
         Assert.Equal(Outcome, lastShown);
@@ -401,17 +390,12 @@ public sealed class TutorialRoadTests : IDisposable
         Until(() => Scene == GameScenes.Main && Grix_Tutorial_MainLobby.g is null && Scene_MainManager.s is { IsAlive: true }
                     && Grix.Lobby.Deck.UIPanelGrix.S is { IsAlive: true, ShownDeck: > 0 }, "the plain lobby after the skip");
         Assert.False(SceneProcessForTutorial.Instance!.m_isPlayTutorial);
-        var account = _server.Accounts.FindByGameId("Rookie")!;
+        var account = _server.Local.Accounts.FindByGameId("Rookie")!;
         Assert.Equal(1, account.m_byHandleValue[0]);
         Assert.Equal(Outcome, AccountView.Of(account));
         Assert.Equal(Outcome, AccountView.Of(Manager_Data.instance.m_User));
         Assert.Equal(3, Grix.Lobby.Deck.UIPanelGrix.S!.ShownDeck);
         // The lobby takes presses again: the Grix page's button is open.
         Assert.True(Scene_MainManager.s!.m_goBtnGrix!.GetComponent<Grix.Engine.UI.UiCollider>()!.Enabled);
-    }
-
-    private sealed class NoBrowser : Grix.Foundation.Screens.IBrowserLauncher
-    {
-        public bool Open(Uri address) => false;
     }
 }

@@ -69,7 +69,7 @@ public sealed partial class TutorialWindowTests : IDisposable
         File.AppendAllText(Path.Combine(_talks, "talks.txt"), name + "\t" + text[(text.IndexOf("talk popup: ", StringComparison.Ordinal) + 12)..] + "\n");
     }
 
-    [AppWindowFact]
+    [LookWindowFact]
     public void A_new_account_goes_from_the_login_through_both_tutorials_to_the_lobby()
     {
         using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots, AppWindowDriver.WithTutorial);

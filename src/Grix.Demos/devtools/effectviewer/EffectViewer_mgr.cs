@@ -118,8 +118,6 @@ public sealed class EffectViewer_mgr : Component
     /// <summary>Projectiles fired so far (the loop's own count, for a developer reading the log).</summary>
     public int ShotsFired { get; private set; }
 
-    private bool _firstShotLogged;
-
     private static EffectCellInfo None() => new() { m_effectPath = NonePath };
 
     private static GrixTableFactory Tables => GrixTableFactory.Instance;
@@ -164,8 +162,6 @@ public sealed class EffectViewer_mgr : Component
     public void OnChagneCharaterList()
     {
         string value = m_charaterList?.Value ?? "";
-        Log.Info("effect viewer shows " + value);
-        _firstShotLogged = false;
         OnChangeTarget(value);
         string rest;
         if (value.Contains("Grix", StringComparison.Ordinal)) rest = value.Replace("Grix_", "", StringComparison.Ordinal);
@@ -454,8 +450,6 @@ public sealed class EffectViewer_mgr : Component
         if (m_targetUnit is null || m_enemyTarget is null) return;
         if (GameBulletFactory.Instance?.GetWeaponBullet(0) is not { } bullet) return;
         ShotsFired++;
-        if (!_firstShotLogged) Log.Info("effect viewer fires a projectile of " + m_targetUnit.Name);
-        _firstShotLogged = true;
         bullet.Transform.Position = GetEffCreatePos(m_targetUnit, m_projEffPos);
         bullet.SceneObject.SetActive(true);
         if (m_enemyTarget.Transform.Find("FX_Pos_Hit") is { } aim) bullet.Transform.LookAt(aim.Position);

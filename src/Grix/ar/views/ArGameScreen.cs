@@ -45,7 +45,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
     private bool _leaveWaiting;
     private bool _left;
     private float _blueGainTime, _redGainTime;
-    private float _viewLogged = -1f;
     private readonly float[] _itemCool = new float[3];
     private bool _dragging;
     private bool _pickedBefore;
@@ -216,7 +215,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
         _match?.StartGame();
         ZVSound.Play("in_battle_match_1", 1f, false, null, null);
         Log.Info("AR match started");
-        LogView();
     }
 
     protected override void Update()
@@ -241,11 +239,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
         else if (match.Started) CheckThrow(input);
         ShowHud(dt);
         WaitForResult(match, dt);
-        if (_viewLogged >= 0f && (_viewLogged += dt) > 1.2f)
-        {
-            _viewLogged = -1f;
-            LogTiles();
-        }
     }
 
     // ---- camera ----
@@ -256,8 +249,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
         _rigFrom = camTrm.LocalRotation;
         _rigTo = Boards[index].Transform.Parent?.Parent?.LocalRotation ?? Quaternion.Identity;
         _rigTurn = 0f;
-        Log.Info("AR view turns to board " + index);
-        LogView();
     }
 
     private void TurnRig(float dt)
@@ -272,21 +263,18 @@ public sealed class ArGameScreen : Component, IArGameScreen
     {
         Panel!.OnClick_CameraRotation_Left();
         ShowMarker();
-        LogView();
     }
 
     public void OnClick_CameraRotation_Right()
     {
         Panel!.OnClick_CameraRotation_Right();
         ShowMarker();
-        LogView();
     }
 
     public void OnClick_CameraRotation_Center()
     {
         Panel!.OnClick_CameraRotation_Center();
         ShowMarker();
-        LogView();
     }
 
     public void ToggleCam()
@@ -337,7 +325,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
         _selectedItem = -1;
         _selectedHand = slot;
         _dragging = true;
-        if (!_pickedBefore) Log.Info("AR hand slot " + slot + " picked");
     }
 
     public void OnClick_Hand(int slot)
@@ -352,7 +339,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (!_pickedBefore) return;
         _selectedHand = -1;
         _pickedBefore = false;
-        Log.Info("AR hand slot " + slot + " released");
     }
 
     public void OnPress_Item(int slot)
@@ -362,7 +348,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
         _selectedHand = -1;
         _selectedItem = slot;
         _dragging = true;
-        if (!_pickedBefore) Log.Info("AR item slot " + slot + " picked");
     }
 
     /// <summary>An item thrown: every item card cools for its own kind's time, as the online item hand does.</summary>
@@ -402,7 +387,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (!_pickedBefore) return;
         _selectedItem = -1;
         _pickedBefore = false;
-        Log.Info("AR item slot " + slot + " released");
     }
 
     private NetBattleDeck? SelectedCard()
@@ -683,26 +667,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
         foreach (var board in _match?.gameRoofList ?? new List<ArBoard>()) board.gamePlayer?.Stop();
         Data.playerNetRoom = null;
         ZV_LoadingScene.LoadScene(GameScenes.Main);
-    }
-
-    // ---- the window run's log of where things stand ----
-
-    private void LogView() => _viewLogged = 0f;
-
-    private void LogTiles()
-    {
-        if (m_mainCamera is null || _match is null) return;
-        float w = Host.Screen.Width, h = Host.Screen.Height;
-        float scale = MathF.Min(w / 720f, h / 1280f);
-        foreach (var view in Boards)
-            foreach (var (x, y, centre) in view.TileCentres())
-            {
-                var s = m_mainCamera.WorldToScreenPoint(centre);
-                if (s.Z <= 0f || s.X < 0f || s.X > w || s.Y < 0f || s.Y > h) continue;
-                // Screen points count from the bottom left; the UI space is centred with y up.
-                float ux = (s.X - w / 2f) / scale, uy = (s.Y - h / 2f) / scale;
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"AR tile on view: board {view.Board?.GameIndex} tile ({x}, {y}) at ui ({ux:0}, {uy:0})"));
-            }
     }
 
     public bool LeaveWaiting => _leaveWaiting;

@@ -59,7 +59,6 @@ public sealed class UnitTransPort : Component
 
     public void EndFly()
     {
-        if (m_isFly && m_targetTile is { } tile) Log.Debug("capsule landed at " + tile.m_xIndex + "," + tile.m_yIndex);
         m_targetTile = null;
         m_isFly = false;
         m_factory?.returnBoomBullet(this);
@@ -77,9 +76,7 @@ public sealed class UnitTransPort : Component
             EndFly();
             return;
         }
-        // The top of the arc, where the capsule is over the board (the launchers stand under the screen's bars).
         if (flown < m_lifeTime / 2f && m_currentlifeTime >= m_lifeTime / 2f && m_targetTile is { } tile)
-            Log.Debug("capsule midway to " + tile.m_xIndex + "," + tile.m_yIndex);
         Transform.Position = ZVMath.CalculParabola(m_oriPosition, m_vellocity, m_currentlifeTime, Gravity);
     }
 

@@ -98,7 +98,6 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
     {
         int n = GetNextMapIndex(GetCurrentMapIndex());
         if (n < 0) return;
-        Log.Info($"battle page steps to map {n + 1}");
         SetCanvasMap(n + 1);
     }
 
@@ -168,7 +167,6 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
     {
         if (UIPopupManager.s is { } popups)
         {
-            Log.Info($"battle page asks for a match: mode {mode} map {ChosenCanvas}");
             popups.OpenBattleWait(ChosenCanvas, mode);
         }
         else Log.Warning("battle page: no popup manager to wait for a match in");

@@ -157,7 +157,6 @@ public sealed partial class UIPanelGrix
         Counter(user.m_grixFriendList.Count, Data.m_codeFriendList.Count);
         EndList(n);
         if (Tutorial) DisableInputUnder(m_trCollection);
-        Grix.Engine.Logging.Log.Info("deck page: friends listed");
     }
 
     private void BindFriend(int n, NetFriend record, byte kind) =>
@@ -192,7 +191,6 @@ public sealed partial class UIPanelGrix
         Counter(user.m_itemList.Count, total);
         EndList(n);
         if (Tutorial) DisableInputUnder(m_trCollection);
-        Grix.Engine.Logging.Log.Info("deck page: items listed");
     }
 
     private static bool InItemSlots(NetUserMine user, int d, ushort id)
@@ -264,7 +262,6 @@ public sealed partial class UIPanelGrix
         if (wasOpen) return;
         card.SetCardClick(true);
         SpringTo(card.Transform.LocalPosition.Y, creature: false);
-        Grix.Engine.Logging.Log.Info("deck page: friend " + (card.m_friendData?.m_clsFriend?.m_usID ?? 0).ToString(CultureInfo.InvariantCulture) + " column open");
     }
 
     public void OnCallback_GrixItemCard_Inventory(UIGrixItemCard card)
@@ -280,7 +277,6 @@ public sealed partial class UIPanelGrix
         if (wasOpen) return;
         card.SetCardClick(true);
         SpringTo(card.Transform.LocalPosition.Y, creature: false);
-        Grix.Engine.Logging.Log.Info("deck page: item " + (card.m_itemData?.m_clsItem?.m_usID ?? 0).ToString(CultureInfo.InvariantCulture) + " column open");
     }
 
     private void SpringTo(float cardLocalY, bool creature)

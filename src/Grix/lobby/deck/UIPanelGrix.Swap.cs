@@ -31,7 +31,6 @@ public sealed partial class UIPanelGrix
 
     private void OpenSwap()
     {
-        Grix.Engine.Logging.Log.Info("deck page: swap open");
         m_goGrixCollection?.SetActive(false);
         m_goGrixChange?.SetActive(true);
         if (m_scrollView is { } scroll)

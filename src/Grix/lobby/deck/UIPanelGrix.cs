@@ -192,7 +192,6 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         if (m_laMoveValue is not null) m_laMoveValue.Text = SpeedAverage(speed);
 
         if (user.m_byDeckNow != deck) Net.Send_MENU_DECK_CHANGE_MAIN(Me, deck);
-        Log.Info("deck page shows deck " + deck);
 
         switch (FirstOn(m_uiCollectionToggle))
         {
@@ -301,7 +300,6 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         }
         if (wasOpen) return;
         card.SetCardClick(true);
-        Log.Info("deck page: column of " + (card.m_grixData.m_clsGrix?.m_nID ?? 0).ToString(CultureInfo.InvariantCulture) + " open");
     }
 
     public void OnCallback_ItemCard_Deck(UIGrixItemCard card)
@@ -459,7 +457,6 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         byte deck = body.ReadByte();
         byte slot = body.ReadByte();
         ushort id = body.ReadUInt16();
-        Log.Info($"deck page: item use result {result} deck {deck} slot {slot} id {id}");
         if (result == 0 && SlotInRange("Recv_MENU_ITEM_USE", deck, slot, UserConst.DECK_ITEM))
         {
             User.m_usDeckItem[deck - 1, slot - 1] = id;

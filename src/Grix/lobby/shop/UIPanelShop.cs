@@ -75,7 +75,6 @@ public sealed class UIPanelShop : Component, ILobbyPanel
             Log.Warning("shop section button without a position; nothing turns");
             return;
         }
-        Log.Debug("OnClick_ShopPanelButton index : " + p.param.ToString(System.Globalization.CultureInfo.InvariantCulture));
         m_rollCtrl?.GotoPanel(p.param);
     }
 

@@ -61,7 +61,6 @@ public sealed class UIPopupDeckCopy : Component
             case KindFriend: ShowFriend(row); break;
             case KindItem: ShowItem(row); break;
         }
-        Log.Info($"deck copy shows kind {kind} of deck {m_nStartDeck}");
     }
 
     public void OnClick_BG()

@@ -45,7 +45,6 @@ public sealed partial class UIPopupUserInfo
             row.Transform.LocalScale = Vector3.One;
             row.SetInf(OnCallBack_MailOK, list[i], null);
         }
-        Log.Info("mail tab shows " + list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mails");
     }
 
     /// <summary>Asks for the attachment; false when the request throttle dropped it.</summary>

@@ -129,7 +129,6 @@ public sealed class UIPopupBombOpenDirect : UIPopupBase
             CardInfoText.Show(m_goButtonUnLock, false);
             CardInfoText.Show(m_goReMainTime, false);
             CardInfoText.Show(m_goButtonBoolAD, true);
-            LogShown(code);
             return;
         }
         CardInfoText.Show(m_goReMainTime, true);
@@ -163,15 +162,6 @@ public sealed class UIPopupBombOpenDirect : UIPopupBase
             CardInfoText.Bind(m_labelOpenMessage, "bombopen", "6");
             CardInfoText.Show(m_labelOpenTime, false);
         }
-        LogShown(code);
-    }
-
-    // Names the buttons the row offers, so a window run can tell the popup's mode from its log.
-    private void LogShown(NetCodeBomb code)
-    {
-        var offered = new[] { (m_goButtonBoolAD, "advert"), (m_goButtonUse, "use"), (m_goButtonBomb, "open"), (m_goButtonUnLock, "unlock") }
-            .Where(b => b.Item1 is { ActiveSelf: true }).Select(b => b.Item2);
-        Log.Info($"bomb open shows {code.m_usID} with {string.Join(", ", offered.DefaultIfEmpty("no button"))}");
     }
 
     public void SetFlowTimer(BombOpenData row)

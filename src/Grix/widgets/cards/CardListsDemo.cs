@@ -107,7 +107,6 @@ public sealed class CardListsDemo : Component
         dragged.SetCard(null, "", CollectionKind, outgoing, 1f, 0);
         ResetOriginPos();
         ShowModel(incoming);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "deck slot {0} now card {1}", slot, incoming.m_clsGrix?.m_nID ?? 0));
     }
 
     /// <summary>Puts every card of the collection back in its cell.</summary>

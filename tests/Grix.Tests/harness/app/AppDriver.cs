@@ -40,11 +40,69 @@ public sealed class AppDriver
     /// <summary>Drags the widget at the path to a screen pixel (a board tile's, say).</summary>
     public void Drag(string fromPath, Vector2 toPixel, int steps = 6) => Pointer.Drag(Pointer.Reach(fromPath), toPixel, steps);
 
-    /// <summary>Drags the widget at the path by a distance in screen pixels (a page scroll).</summary>
-    public void DragBy(string path, Vector2 byPixels, int steps = 6)
+    /// <summary>Drags the widget at the path by a distance in UI units (y up), as a finger scrolls a page.</summary>
+    public void DragBy(string path, Vector2 byUi, int steps = 6)
     {
         var from = Pointer.Reach(path);
-        Pointer.Drag(from, from + byPixels, steps);
+        var root = Grix.Engine.UI.UiRoot.Find(Find(path)!.Transform)!;
+        Pointer.Drag(from, root.UiToScreen(root.ScreenToUi(from) + byUi), steps);
+    }
+
+    /// <summary>Holds a key for a frame and lets it go (the back key closes popups).</summary>
+    public void Key(Grix.Engine.Input.Key key)
+    {
+        _app.Host.Input.SetKey(key, true);
+        Step();
+        _app.Host.Input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Whether a press on the widget would reach it now (shown, on top, not disabled).</summary>
+    public bool IsReachable(string path)
+    {
+        try
+        {
+            Pointer.Reach(path);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Steps until a press would reach the widget and it has stood still for a frame (a page slide, a carousel's turn
+    /// or a popup's opening has ended), then clicks it.
+    /// </summary>
+    public void ClickWhenReachable(string path)
+    {
+        UntilReachable(path);
+        Click(path);
+    }
+
+    /// <summary>Steps until a press would reach the widget and it has stood still for a frame; fails saying why not.</summary>
+    public void UntilReachable(string path)
+    {
+        var why = "";
+        Vector2? last = null;
+        Until(() =>
+        {
+            try
+            {
+                var at = Pointer.Reach(path);
+                var still = last == at;
+                last = at;
+                why = "it still moves";
+                return still;
+            }
+            catch (InvalidOperationException e)
+            {
+                last = null;
+                why = e.Message;
+                return false;
+            }
+        }, path + " reachable", because: () => why);
     }
 
     /// <summary>The pixel a press on the widget would land on; fails as a click would.</summary>
@@ -65,14 +123,16 @@ public sealed class AppDriver
     }
 
     /// <summary>Steps the game until the condition holds; fails naming <paramref name="what"/> with the visible tree.</summary>
-    public void Until(Func<bool> condition, string what, Action? each = null)
+    /// <param name="because">Why the condition does not hold, for the failure message; else the visible tree is given.</param>
+    public void Until(Func<bool> condition, string what, Action? each = null, Func<string>? because = null)
     {
         var wall = Stopwatch.StartNew();
         var start = _app.Host.Time.RealTimeSinceStart;
         while (!condition())
         {
             if (_app.Host.Time.RealTimeSinceStart - start > GameTimeBudget.TotalSeconds && wall.Elapsed > WallPatience)
-                Assert.Fail($"waited {GameTimeBudget.TotalMinutes:0} min of game time for {what}; scene {_app.Scene}\nvisible tree:\n{Tree}");
+                Assert.Fail($"waited {GameTimeBudget.TotalMinutes:0} min of game time for {what}; scene {_app.Scene}\n"
+                    + (because?.Invoke() ?? "visible tree:\n" + Tree));
             each?.Invoke();
             Step();
         }
@@ -96,7 +156,36 @@ public sealed class AppDriver
 
     public bool IsShown(string path) => UiTree.Find(_app.Host, path) is { ActiveInHierarchy: true };
 
+    /// <summary>Whether an object of that name is shown anywhere (a popup, wherever its root puts it).</summary>
+    public bool IsNamedShown(string name) => _app.Host.FindAllByName(name).Any(o => o.ActiveInHierarchy);
+
+    /// <summary>The path of the shown object of that name; fails when none is shown.</summary>
+    public string PathOfShown(string name) =>
+        _app.Host.FindAllByName(name).FirstOrDefault(o => o.ActiveInHierarchy) is { } o
+            ? UiTree.PathOf(o)
+            : throw new InvalidOperationException($"no shown object is named {name}\nvisible tree:\n{Tree}");
+
+    public void UntilNamedShown(string name) => Until(() => IsNamedShown(name), name + " shown");
+
+    public void UntilNamedHidden(string name) => Until(() => !IsNamedShown(name), name + " hidden");
+
     public SceneObject? Find(string path) => UiTree.Find(_app.Host, path);
+
+    /// <summary>The path of the widget's first child whose name starts so (a grid's first item card among its creatures).</summary>
+    public string ChildStarting(string path, string prefix)
+    {
+        if (Find(path) is { } parent)
+            for (var i = 0; i < parent.Transform.ChildCount; i++)
+                if (parent.Transform.GetChild(i).SceneObject.Name.StartsWith(prefix, StringComparison.Ordinal))
+                    return UiTree.PathOf(parent.Transform.GetChild(i).SceneObject);
+        throw new InvalidOperationException($"{path} has no child named {prefix}…\nvisible tree:\n{Tree}");
+    }
+
+    /// <summary>The path of the widget's child at the index (a list's row, a grid's card).</summary>
+    public string Child(string path, int index) =>
+        Find(path) is { } parent && index < parent.Transform.ChildCount
+            ? UiTree.PathOf(parent.Transform.GetChild(index).SceneObject)
+            : throw new InvalidOperationException($"{path} has no child {index}\nvisible tree:\n{Tree}");
 
     public string Tree => UiTree.Dump(_app.Host);
 

@@ -36,12 +36,13 @@ public sealed class AppTestHost : IDisposable
     /// <param name="server">The server to play against; null starts a fresh one (its accounts in memory).</param>
     /// <param name="dir">The folder of the client's settings, shared by runs that restart the game; null makes one.</param>
     /// <param name="tutorial">Whether a new account plays the tutorial first, as the game does by default.</param>
-    public AppTestHost(AppTestServer? server = null, string? dir = null, bool tutorial = false)
+    /// <param name="ownsServer">Whether the host's end stops the given server too (a server made for this one game).</param>
+    public AppTestHost(AppTestServer? server = null, string? dir = null, bool tutorial = false, bool ownsServer = false)
     {
         _ownsDir = dir is null;
         _dir = dir ?? Path.Combine(Path.GetTempPath(), "grix-app-host-" + Guid.NewGuid().ToString("N"));
         Server = server ?? new AppTestServer();
-        OwnsServer = server is null;
+        OwnsServer = server is null || ownsServer;
         _savedPort = Settings.S.m_ServerPort;
         _savedIp = Settings.S.m_ServerIP;
         _savedStart = Manager_Data.m_bMainSceneStart;

@@ -18,8 +18,12 @@ public sealed class AppTestServer : IDisposable
     /// <param name="content">Changes to the server's content or start account, made before it listens.</param>
     /// <param name="accountsFile">Where the accounts are kept, so a restarted server finds them; null keeps them in memory.</param>
     /// <param name="match">How matches run (waits, bots); null takes the game's own rules.</param>
+    /// <param name="tutorialOutcome">
+    /// Whether the tutorial's end gives the account what the tutorial built, as the game's server does; off, a player
+    /// who goes straight to the lobby keeps the start account the road set up.
+    /// </param>
     public AppTestServer(int seed = 3, Action<ServerContent>? content = null, string? accountsFile = null,
-        Grix.LocalServer.Match.MatchSettings? match = null)
+        Grix.LocalServer.Match.MatchSettings? match = null, bool tutorialOutcome = false)
     {
         Local = new LocalServer.LocalServer(new LocalServerOptions
         {
@@ -30,6 +34,7 @@ public sealed class AppTestServer : IDisposable
             Clock = Clock,
             Match = match ?? new Grix.LocalServer.Match.MatchSettings(),
         });
+        if (!tutorialOutcome) Local.Content.m_tutorialAccount = null;
         content?.Invoke(Local.Content);
         Local.Start();
     }

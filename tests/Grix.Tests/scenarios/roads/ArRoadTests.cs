@@ -1,0 +1,118 @@
+using System.Numerics;
+using Grix.Ar.Views;
+using Grix.Engine.Input;
+using Grix.Engine.UI;
+using Grix.Protocol.Scenes;
+using Grix.Tests.Harness.App;
+using Grix.Tests.Protocol.App;
+
+namespace Grix.Tests.Scenarios.Roads;
+
+/// <summary>
+/// The AR mode, the whole game in one process against the stand-in server: the lobby's AR button deals the room, the
+/// information popup and the roulette open the match, the player throws a card on each of the three boards (Space
+/// turns the view; a card picked then a tile pressed, or dragged from the hand and let go over a tile), turns the AR
+/// view off, leaves with the exit button and sees the server's result, then goes back to the lobby; the server's
+/// account holds the match's gold.
+/// </summary>
+[Collection(MainSceneStartCollection.Name)]
+public sealed class ArRoadTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grix-ar-road-" + Guid.NewGuid().ToString("N"));
+    private readonly AppTestServer _server = new(seed: 17);
+    private readonly AppTestHost _app;
+
+    public ArRoadTests()
+    {
+        // The desktop's AR gate is on: the AR view starts with the stand-in camera picture.
+        Directory.CreateDirectory(_dir);
+        // An AR screen started without the gate clears the process-wide support flag for the run; this road needs it.
+        Grix.Protocol.Scenes.Scene_ArManager.m_suportAr = true;
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"GRIX_DESKTOP_AR\": { \"i\": 1 } }");
+        _app = new AppTestHost(_server, _dir);
+    }
+
+    public void Dispose()
+    {
+        _app.Dispose();
+        _server.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private AppDriver D => _app.Driver;
+
+    private ArGameScreen Screen => _app.Host.FindComponent<ArGameScreen>()!;
+
+    /// <summary>The pointer pixel of the board's tile on view nearest its bottom row, or null while none is on view.</summary>
+    private Vector2? TileOnView(int board)
+    {
+        var camera = Screen.m_mainCamera!;
+        float w = _app.Host.Screen.Width, h = _app.Host.Screen.Height, scale = MathF.Min(w / 720f, h / 1280f);
+        var root = UiRoot.Find(D.Find("UI Root/Controls")!.Transform)!;
+        Vector2? best = null;
+        int bestY = -1;
+        foreach (var (_, y, centre) in Screen.Boards[board].TileCentres())
+        {
+            var s = camera.WorldToScreenPoint(centre);
+            if (s.Z <= 0f || s.X < 0f || s.X > w || s.Y < 0f || s.Y > h || y <= bestY) continue;
+            // Camera points count from the bottom left; the UI space is centred with y up.
+            best = root.UiToScreen(new Vector2((s.X - w / 2f) / scale, (s.Y - h / 2f) / scale));
+            bestY = y;
+        }
+        return best;
+    }
+
+    /// <summary>Throws the first hand card on the board until the throw is paid and queued (the honey fills meanwhile).</summary>
+    private void ThrowOn(int board, bool drag)
+    {
+        var shots = Screen.Match!.ShotControl;
+        int before = shots.m_spawnServerIndex;
+        D.Until(() => shots.m_spawnServerIndex > before, "a paid throw on board " + board, each: () =>
+        {
+            if (TileOnView(board) is not { } tile || !D.IsReachable("UI Root/Controls/Hand_0")) return;
+            if (drag)
+            {
+                D.Drag("UI Root/Controls/Hand_0", tile, steps: 8);
+                return;
+            }
+            D.Click("UI Root/Controls/Hand_0");
+            var input = _app.Host.Input;
+            input.SetPointer(0, tile, true);
+            D.Frames(1);
+            input.SetPointer(0, tile, false);
+            D.Frames(1);
+        });
+    }
+
+    [Fact]
+    public void The_AR_button_plays_a_match_on_three_boards_to_the_servers_result()
+    {
+        D.SignUpAsNewGuest("Arwen");
+        int gold = _app.Account().m_nGold;
+        D.ClickWhenReachable("UI Root/Scroll_MainPages/Panel_Battle/Battle_Lower/Btn_AR");
+        D.UntilScene(GameScenes.ArGame);
+        D.ClickWhenReachable("UI Root/Popup_ARgame_Info/Btn_Ok");
+        D.Until(() => Screen.Match is { Started: true }, "the roulette's end and the match's start");
+        D.Until(() => Screen.ArViewOn, "the AR view on over the stand-in camera picture");
+
+        for (int board = 0; board < 3; board++)
+        {
+            if (board > 0) D.Key(Key.Space);
+            int b = board;
+            D.Until(() => TileOnView(b) is not null, "board " + board + " on view");
+            ThrowOn(board, drag: board == 1);
+            if (board == 0)
+            {
+                // The AR view off: the game's own backdrop instead of the camera picture.
+                D.ClickWhenReachable("UI Root/Controls/Btn_ArCamera");
+                D.Until(() => !Screen.ArViewOn, "the AR view off");
+            }
+        }
+
+        D.ClickWhenReachable("UI Root/Controls/Btn_Exit");
+        D.Until(() => D.IsNamedShown("Btn_Confirm") && D.IsReachable(D.PathOfShown("Btn_Confirm")), "the result's confirm");
+        D.UntilServerHolds("the match's gold", a => a.m_nGold > gold);
+        D.ClickWhenReachable(D.PathOfShown("Btn_Confirm"));
+        D.UntilScene(GameScenes.Main);
+    }
+}

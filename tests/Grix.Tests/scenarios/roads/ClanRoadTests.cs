@@ -1,0 +1,44 @@
+using Grix.Tests.Harness.App;
+using Grix.Tests.Protocol.App;
+
+namespace Grix.Tests.Scenarios.Roads;
+
+/// <summary>
+/// The clan tab, the whole game in one process against the stand-in server: a new player opens the clan tab, creates
+/// a clan, opens its chat, types a line and sends it; the server keeps the clan with the player in it and the line, and
+/// the chat shows the line the server pushed back.
+/// </summary>
+[Collection(MainSceneStartCollection.Name)]
+public sealed class ClanRoadTests : IDisposable
+{
+    private const string Clan = "UI Root/Scroll_MainPages/Panel_Clan/";
+    private const string Line = "hello clan";
+    private readonly AppTestHost _app = new(new AppTestServer(seed: 5), ownsServer: true);
+
+    public void Dispose() => _app.Dispose();
+
+    private AppDriver D => _app.Driver;
+
+    [Fact]
+    public void A_new_player_creates_a_clan_and_sends_a_chat_line_that_comes_back()
+    {
+        D.SignUpAsNewGuest("Clanner");
+        D.ClickWhenReachable("UI Root/BottomMenu/Btn_3");
+        D.ClickWhenReachable(Clan + "ClanNone/Tab_create");
+        D.Type(Clan + "ClanNone/Page_Create/Input_Name", "Windows");
+        D.ClickWhenReachable(Clan + "ClanNone/Page_Create/Btn_Create");
+        var clans = _app.Server.Local.Accounts;
+        D.Until(() => clans.Clans.Any(c => c.m_strName == "Windows"), "the server's new clan");
+        D.UntilServerHolds("the player in the clan", a => a.m_clanData.m_nNo == clans.Clans.Single().m_inNo);
+        D.UntilNamedShown("ClanJoin");
+        D.ClickWhenReachable(Clan + "ClanJoin/Tab_chat");
+        var chat = Clan + "ClanJoin/Page_Chat/ClanChat/";
+        D.ClickWhenReachable(chat + "Toggle_Chat");
+        D.UntilReachable(D.PathOfShown("Input_Chat"));
+        D.Type(D.PathOfShown("Input_Chat"), Line);
+        D.Click(D.PathOfShown("Btn_Send"));
+        D.Until(() => clans.Clans.Single().m_clanChatList.Any(l => l.m_strMessage.Contains(Line)), "the server keeping the chat line");
+        D.Until(() => _app.Host.FindComponents<Grix.Engine.UI.UiLabel>().Any(l => l.SceneObject.ActiveInHierarchy && l.Text.Contains(Line)),
+            "the chat showing the line the server pushed");
+    }
+}
