@@ -70,7 +70,7 @@ public class RaylibWindowTests
     }
 
     [WindowFact]
-    public void StandInTextureShowsItsColourAndItsName()
+    public void StandInTextureShowsItsColourAndNeverItsName()
     {
         using var host = TestEngine.Create();
         using var window = new RaylibWindow(host, new WindowOptions { Hidden = true, Audio = false, TargetFps = 0 });
@@ -93,7 +93,8 @@ public class RaylibWindowTests
             }
         }
         Assert.True(coloured > total * 0.6, $"{coloured} of {total} pixels in the stand-in's colour");
-        Assert.True(ink > 20, $"only {ink} dark pixels: the name is not drawn");
+        // A stand-in never writes its resource name: no dark lettering over its colour.
+        Assert.True(ink < 20, $"{ink} dark pixels: something is written over the stand-in");
     }
 
     private static Color Pixel(byte[] rgba, int width, int x, int y)

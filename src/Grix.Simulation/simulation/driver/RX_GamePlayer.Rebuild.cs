@@ -66,6 +66,9 @@ public partial class RX_GamePlayer
         ForcePlay(targetFrame);
         gameSys.SetRX_CallBack(this);
         RX_ViewRebuild.Rebuild(this, gameSys, _rebuiltUnits, _appearUnits);
+        // The records of the frames run at once are gone with the old store: the rebuilt world's own counts, which
+        // are the server's, stand on the screen until the next record, instead of the empty board's.
+        _services.Hud.UpdateGameTilePaintCount(game.GetScore(0), game.GetScore(1), game.tileMap.colCount * game.tileMap.rowCount);
     }
 
     /// <summary>Resumes real-time ticking after a rejoin or a spectator's join.</summary>
