@@ -7,7 +7,7 @@ using static Grix.NetExtras.Demo.NetDemoLayout;
 namespace Grix.NetExtras.Demo;
 
 /// <summary>
-/// The network demo starter ("NetDemoStarter", sixteen buttons) and the TCP demo scenes it opens. The login
+/// The network demo starter ("NetDemoStarter", eighteen buttons) and the TCP demo scenes it opens. The login
 /// scenes say that they only stand for the login messages, with a way back.
 /// </summary>
 public static class NetDemoStarter
@@ -53,6 +53,8 @@ public static class NetDemoStarter
         ("Btn_ScreenShareClient", "Screen client", t => t.OnScreenShareClient()),
         ("Btn_LoginServer_MySql", "Login server", t => t.OnLoginServer_MySql()),
         ("Btn_LoginClient", "Login client", t => t.OnLoginClient()),
+        ("Btn_DirectSetup", "Matchmaking test", t => t.OnDirectSetup()),
+        ("Btn_TestP2P", "Transport test", t => t.OnTestP2P()),
     };
 
     /// <summary>The login demo's scenes: only its messages are defined, the scenes carry no behaviour.</summary>
@@ -68,7 +70,9 @@ public static class NetDemoStarter
 
     /// <param name="tcp">What the TCP demos run on; none is the framework's process-wide objects.</param>
     /// <param name="udp">What the UDP and discovery demos run on, as <see cref="NetDemoScenes.Register"/> takes it.</param>
-    public static void Register(EngineHost host, Func<TcpDemoContext>? tcp = null, Func<NetDemoContext>? udp = null)
+    /// <param name="p2pPorts">The transport test's two ports, as <see cref="P2P.P2PScenes.Register"/> takes them.</param>
+    public static void Register(EngineHost host, Func<TcpDemoContext>? tcp = null, Func<NetDemoContext>? udp = null,
+        Func<(int First, int Second)>? p2pPorts = null)
     {
         // The encrypted framings' key and IV: settings of the deployment, never built in.
         if (host.Settings.HasKey(QLX_Common.AESKey.KeySetting))
@@ -81,6 +85,7 @@ public static class NetDemoStarter
         TcpDemoScenes.Register(host, tcp);
         foreach (var name in LoginScenes) host.Scenes.Register(name, () => BuildLoginPlaceholder(host, name));
         NetDemoScenes.Register(host, udp);
+        P2P.P2PScenes.Register(host, ports: p2pPorts);
     }
 
     public static StarterButtonTrigger BuildStarter(EngineHost host)

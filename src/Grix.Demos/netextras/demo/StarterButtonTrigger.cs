@@ -21,6 +21,8 @@ public sealed class StarterButtonTrigger : Component
     public void OnScreenShareClient() => Load(NetDemoStarter.ScreenClient);
     public void OnLoginServer_MySql() => Load("9_LoginServer_Mysql");
     public void OnLoginClient() => Load("9_LoginClient");
+    public void OnDirectSetup() => Load(P2P.P2PScenes.DirectSetupScene);
+    public void OnTestP2P() => Load(P2P.P2PScenes.TestP2PScene);
 
     private void Load(string scene) => Host.Scenes.Load(scene);
 }

@@ -35,7 +35,8 @@ public sealed class NetDemoStarterTests : IDisposable
         var discovery = new QLX.LookAround(new LookAroundSettings { Port = 0, InterfaceAddress = IPAddress.Loopback, TimeToLive = 0, ProcessId = 601 }, _log.Log);
         NetDemoStarter.Register(host,
             () => new TcpDemoContext { Tcp = tcp, Log = _log.Log, Address = "127.0.0.1", Port = port, InstallLogWriter = false },
-            () => new NetDemoContext { Udp = udp, Discovery = discovery, Log = _log.Log, InstallLogWriter = false });
+            () => new NetDemoContext { Udp = udp, Discovery = discovery, Log = _log.Log, InstallLogWriter = false },
+            () => (0, 0));
         return host;
     }
 
@@ -59,6 +60,8 @@ public sealed class NetDemoStarterTests : IDisposable
         { "Btn_ScreenShareClient", "8_ScreenShareClient" },
         { "Btn_LoginServer_MySql", "9_LoginServer_Mysql" },
         { "Btn_LoginClient", "9_LoginClient" },
+        { "Btn_DirectSetup", "DirectSetup" },
+        { "Btn_TestP2P", "TestP2P" },
     };
 
     [Theory]
