@@ -14,7 +14,7 @@ public class TQTrgLayer_Bhv : Component
     public List<TQTrgMode_Bhv> lt_TQTrgMode = new();
     public TQTrgPlayer_Bhv? par_player;
 
-    private bool _switching;
+    private readonly SwitchGuard _switching = new();
     private readonly List<TQTrgMode_Bhv> _candidates = new();
 
     public void Init() => Child_Init();
@@ -42,48 +42,33 @@ public class TQTrgLayer_Bhv : Component
         if (startMode is not null) Start_Mode(startMode);
     }
 
-    public void Start_Mode(TQTrgMode_Bhv mode)
+    public void Start_Mode(TQTrgMode_Bhv mode) => _switching.Run(() =>
     {
-        var outer = _switching;
-        _switching = true;
-        try
+        if (mode_cur is not null)
         {
-            if (mode_cur is not null)
-            {
-                mode_cur.EndAction();
-                mode_cur.SceneObject.SetActive(false);
-            }
-            mode.SceneObject.SetActive(true);
-            mode.StartAction();
-            mode_cur = mode;
+            mode_cur.EndAction();
+            mode_cur.SceneObject.SetActive(false);
         }
-        finally
-        {
-            _switching = outer;
-        }
-    }
+        mode.SceneObject.SetActive(true);
+        mode.StartAction();
+        mode_cur = mode;
+    });
 
     public void Stop_AllMode()
     {
         if (mode_cur is null) return;
-        var outer = _switching;
-        _switching = true;
-        try
+        _switching.Run(() =>
         {
             mode_cur.EndAction();
             mode_cur = null;
-        }
-        finally
-        {
-            _switching = outer;
-        }
+        });
     }
 
     public virtual void OnEndActionPlayer(TQTrgMode_Bhv mode, TQTrgActionPlayer_Bhv player)
     {
         par_player?.OnEndActionPlayer(this, mode, player);
         // An end that a mode switch itself causes starts no further switch.
-        if (!endAction_ModeSelect || _switching) return;
+        if (!endAction_ModeSelect || _switching.Active) return;
         if (NextModeChoice.Pick(lt_TQTrgMode, static m => m.AI_Select_Per, mode, noSel_BeforeMode, _candidates) is { } next)
             Start_Mode(next);
     }

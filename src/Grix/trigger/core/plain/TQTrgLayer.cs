@@ -10,31 +10,22 @@ public class TQTrgLayer
     public List<TQTrgMode> lt_TQTrgMode = new();
     public TQTrgPlayer? par_player;
 
-    private bool _switching;
+    private readonly SwitchGuard _switching = new();
     private readonly List<TQTrgMode> _candidates = new();
 
     /// <summary>Restarts the old mode's end player and the new mode's start player.</summary>
-    public void Start_Mode(TQTrgMode mode)
+    public void Start_Mode(TQTrgMode mode) => _switching.Run(() =>
     {
-        var outer = _switching;
-        _switching = true;
-        try
-        {
-            mode_cur?.end_Action?.Start_Action();
-            mode.start_Action?.Start_Action();
-            mode_cur = mode;
-        }
-        finally
-        {
-            _switching = outer;
-        }
-    }
+        mode_cur?.end_Action?.Start_Action();
+        mode.start_Action?.Start_Action();
+        mode_cur = mode;
+    });
 
     public virtual void OnEndActionPlayer(TQTrgMode mode, TQTrgActionPlayer player)
     {
         par_player?.OnEndActionPlayer(this, mode, player);
         // An end that a mode switch itself causes starts no further switch.
-        if (!endAction_ModeSelect || _switching) return;
+        if (!endAction_ModeSelect || _switching.Active) return;
         if (NextModeChoice.Pick(lt_TQTrgMode, static m => m.AI_Select_Per, mode, noSel_BeforeMode, _candidates) is { } next)
             Start_Mode(next);
     }
