@@ -289,6 +289,27 @@ public sealed class ClanPageTests : IDisposable
         Assert.Equal((new string('n', 10), (byte)50, (byte)1), (clan.m_strName, clan.m_ucLimit, clan.m_ucOpen));
     }
 
+    [Theory]
+    [InlineData("Alpha", true)]
+    [InlineData("Al\u200Bpha", false)]
+    [InlineData("\u202EAlpha", false)]
+    [InlineData("\u0410lpha", false)]
+    [InlineData("Al\u0007pha", false)]
+    [InlineData("Al\u00A0pha", false)]
+    public void The_name_check_and_creation_send_only_names_the_server_keeps(string name, bool sent)
+    {
+        OpenClanTab();
+        _f.Click(Clan + "ClanNone/Tab_create");
+        var create = Grix.Engine.Scene.SceneObject.FindComponent<UIClanCreate>(includeInactive: true)!;
+        create.m_InputName!.Value = name;
+        _f.Click(Clan + "ClanNone/Page_Create/Btn_NameCheck");
+        _f.Click(Clan + "ClanNone/Page_Create/Btn_Create");
+
+        Assert.Equal(sent ? 1 : 0, _f.SentOf(HeadClass.SOCK_CLAN, HeadEvent.CLAN_NAME_CHECK).Count);
+        Assert.Equal(sent ? 1 : 0, _f.SentOf(HeadClass.SOCK_CLAN, HeadEvent.CLAN_CREATE).Count);
+        if (!sent) Assert.Equal("type_info:1", Scene_MainManager.s!.m_uiNotifyMessage!.LastMessage);
+    }
+
     [Fact]
     public void A_badge_number_names_its_three_sprites()
     {

@@ -4,6 +4,7 @@ using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 using Grix.Net.Framing;
 using Grix.Popups.Core;
+using Grix.Protocol.Account;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
@@ -96,9 +97,12 @@ public sealed class UIClanCreate : Component
 
     private string ClanName => m_InputName?.Value ?? "";
 
+    /// <summary>The server's own rule for clan names, so a name it would refuse is not sent.</summary>
+    public static bool IsClanName(string name) => NameRule.IsAllowed(name, 1, MaxName);
+
     public void OnClick_NameCheck()
     {
-        if (ClanName.Length == 0 || ClanName.Length > MaxName)
+        if (!IsClanName(ClanName))
         {
             Toast("type_info", "1");
             return;
@@ -112,7 +116,7 @@ public sealed class UIClanCreate : Component
     public void OnClick_Create()
     {
         string info = m_InputInfo?.Value ?? "";
-        if (ClanName.Length == 0 || ClanName.Length > MaxName) Toast("type_info", "1");
+        if (!IsClanName(ClanName)) Toast("type_info", "1");
         else if (info.Length > MaxInfo) Toast("type_info", "200");
         else if (Data.m_User.m_nGold < MinGold) Toast("clan_create", "11");
         else
