@@ -81,15 +81,30 @@ public sealed class AppDriver
         Click(path);
     }
 
+    /// <summary>
+    /// As <see cref="ClickWhenReachable(string)"/> for a widget found anew each frame (a card of a grid the game
+    /// rebuilds, whose names change).
+    /// </summary>
+    public void ClickWhenReachable(Func<string> path)
+    {
+        string found = "";
+        UntilReachable(() => found = path());
+        Click(found);
+    }
+
     /// <summary>Steps until a press would reach the widget and it has stood still for a frame; fails saying why not.</summary>
-    public void UntilReachable(string path)
+    public void UntilReachable(string path) => UntilReachable(() => path);
+
+    private void UntilReachable(Func<string> find)
     {
         var why = "";
+        var path = "";
         Vector2? last = null;
         Until(() =>
         {
             try
             {
+                path = find();
                 var at = Pointer.Reach(path);
                 var still = last == at;
                 last = at;
@@ -102,7 +117,7 @@ public sealed class AppDriver
                 why = e.Message;
                 return false;
             }
-        }, path + " reachable", because: () => why);
+        }, "a press reaching " + (path.Length > 0 ? path : "the widget"), because: () => why);
     }
 
     /// <summary>The pixel a press on the widget would land on; fails as a click would.</summary>

@@ -57,8 +57,8 @@ public sealed class BattlePresentationRoadTests : IDisposable
         D.SignUpAsNewGuest("Presenter");
         int gold = _app.Account().m_nGold;
         D.UntilScene(Grix.Lobby.Battle.UIPanelBattle.InGameScene);
-        D.Until(() => GameLoop.s?.CameraMotion is { m_isGameStart: true }, "the match's start");
-        var hud = GameUiRoot.s!.NowGameHud!;
+        D.Until(() => _app.Host.FindComponent<GameLoop>()?.CameraMotion is { m_isGameStart: true }, "the match's start");
+        var hud = _app.Host.FindComponent<GameUiRoot>()!.NowGameHud!;
         UiUnitCardCreater hand = hud.m_unicardCreater!;
         UiItemCardCreater items = hud.m_itemcardCreater!;
 
@@ -79,10 +79,11 @@ public sealed class BattlePresentationRoadTests : IDisposable
 
         // Cards keep going in, so the other side does not paint the board and end the match before the wall rises.
         int frames = 0;
-        D.Until(() => GameLoop.s?.Presenter?.m_laserWall is { ActiveInHierarchy: true }, "the laser wall up",
+        D.Until(() => _app.Host.FindComponent<GameLoop>()?.Presenter?.m_laserWall is { ActiveInHierarchy: true }, "the laser wall up",
             each: () =>
             {
-                if (++frames % 40 == 0) Throw(hand.m_cardSlots, frames / 40 % 4, new Vector2(0f, -250f));
+                if (++frames % 10 != 0) return;
+                for (int slot = 0; slot < 4 && !Throw(hand.m_cardSlots, slot, new Vector2(0f, -250f)); slot++) { }
             });
 
         D.UntilServerHolds("the match's gold", a => a.m_nGold - gold is var won

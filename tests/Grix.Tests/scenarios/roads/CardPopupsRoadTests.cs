@@ -83,7 +83,7 @@ public sealed class CardPopupsRoadTests : IDisposable
         Section("Deck_Card");
         var offers = Shop + "Panel_Root/Deck_Card/Deck";
         int thorns = Account.FindGrix(Thorn)?.m_nCount ?? 0;
-        D.ClickWhenReachable(D.ChildStarting(offers, "Grix_"));
+        D.ClickWhenReachable(() => D.ChildStarting(offers, "Grix_"));
         Popup("Popup_ShopBuyGrix", "Btn_Buy");
         D.UntilServerHolds("the bought creature", a => (a.FindGrix(Thorn)?.m_nCount ?? 0) > thorns);
         Popup("Popup_ShopBuyGrix", "Btn_Exit");
@@ -91,14 +91,14 @@ public sealed class CardPopupsRoadTests : IDisposable
 
         D.Seconds(1.1f);
         int items = Account.FindItem(Haste)?.m_usCount ?? 0;
-        D.ClickWhenReachable(D.ChildStarting(offers, "Item_"));
+        D.ClickWhenReachable(() => D.ChildStarting(offers, "Item_"));
         Popup("Popup_ShopBuyItem", "Btn_Buy");
         D.UntilNamedHidden("Popup_ShopBuyItem");
         D.UntilServerHolds("the bought item", a => (a.FindItem(Haste)?.m_usCount ?? 0) > items);
 
         D.Seconds(1.1f);
         int friends = Account.FindFriend(Healer)?.m_nCount ?? 0;
-        D.ClickWhenReachable(D.ChildStarting(offers, "Friend_"));
+        D.ClickWhenReachable(() => D.ChildStarting(offers, "Friend_"));
         Popup("Popup_ShopBuyFriend", "Btn_Buy");
         D.UntilNamedHidden("Popup_ShopBuyFriend");
         D.UntilServerHolds("the bought friend", a => (a.FindFriend(Healer)?.m_nCount ?? 0) > friends);

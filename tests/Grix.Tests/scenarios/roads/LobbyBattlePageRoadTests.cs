@@ -48,7 +48,7 @@ public sealed class LobbyBattlePageRoadTests : IDisposable
 
         D.ClickWhenReachable(Page + "BT_StartBattle_Single/Btn_Solo");
         D.UntilScene(UIPanelBattle.InGameScene);
-        D.Until(() => GameLoop.s is { m_bGameStart: true }, "the match under way");
+        D.Until(() => _app.Host.FindComponent<GameLoop>() is { m_bGameStart: true }, "the match under way");
         Assert.Contains(_app.Account().m_bombList, b => b.m_byState == 1);
     }
 }

@@ -41,10 +41,10 @@ public sealed class QuickMatchRoadTests : IDisposable
         D.SignUpAsNewGuest("Thrower");
         int gold = _app.Account().m_nGold;
         D.UntilScene(Grix.Lobby.Battle.UIPanelBattle.InGameScene);
-        D.Until(() => GameLoop.s?.CameraMotion is { m_isGameStart: true }, "the descent's end and the match's start");
+        D.Until(() => _app.Host.FindComponent<GameLoop>()?.CameraMotion is { m_isGameStart: true }, "the descent's end and the match's start");
 
         // Slot 1's card onto a tile of the own half, once the honey pays for it.
-        var hand = GameUiRoot.s!.NowGameHud!.m_unicardCreater!;
+        var hand = _app.Host.FindComponent<GameUiRoot>()!.NowGameHud!.m_unicardCreater!;
         int kind = 0;
         string CardPath() => hand.m_cardSlots[1] is { Transform.ChildCount: > 0 } slot ? UiTree.PathOf(slot.Transform.GetChild(0).SceneObject) : "";
         D.Until(() => hand.GetCardID(1, ref kind) != 0 && D.IsReachable(CardPath()), "slot 1's card dealt and paid for");
@@ -58,7 +58,7 @@ public sealed class QuickMatchRoadTests : IDisposable
         D.Until(() => Placed(UNIT_SIDE_TYPE.ARMY).Any() && Placed(UNIT_SIDE_TYPE.ENEMY).Any()
             && Placed(UNIT_SIDE_TYPE.ARMY).Count() + Placed(UNIT_SIDE_TYPE.ENEMY).Count() >= 6, "both sides' creatures on the board");
 
-        var result = GameUiRoot.s!.popup_UiGamePlayResult!;
+        var result = _app.Host.FindComponent<GameUiRoot>()!.popup_UiGamePlayResult!;
         D.Until(() => result.go_BT_OK is { ActiveInHierarchy: true }, "the result popup's OK");
         var shown = new[] { result.go_GAME_RESULT_Win, result.go_GAME_RESULT_Draw, result.go_GAME_RESULT_Lose }
             .Count(m => m is { ActiveInHierarchy: true });
