@@ -145,22 +145,21 @@ public sealed partial class Grix_Tutorial_InGame : Component
 
     private void Interrupted(bool away)
     {
-        if (away)
-        {
-            GameTimeStop(true);
-            return;
-        }
-        StopGamePlay(_actionStopsPlay);
-        if (_actionStopsTime) GameTime.Instance.Pause();
-        else GameTime.Instance.Resume();
+        if (away) Stop(true, true);
+        else Stop(_actionStopsPlay, _actionStopsTime);
     }
 
     /// <summary>A tutorial action stops or resumes the battle's ticks and the game clock; the window's focus keeps to it.</summary>
     public static void ActionStop(bool stopGame, bool stopTime)
     {
         if (g is { } c) (c._actionStopsPlay, c._actionStopsTime) = (stopGame, stopTime);
-        StopGamePlay(stopGame);
-        if (stopTime) GameTime.Instance.Pause();
+        Stop(stopGame, stopTime);
+    }
+
+    private static void Stop(bool play, bool time)
+    {
+        StopGamePlay(play);
+        if (time) GameTime.Instance.Pause();
         else GameTime.Instance.Resume();
     }
 
@@ -185,12 +184,7 @@ public sealed partial class Grix_Tutorial_InGame : Component
 
     public void Init_Start() { }
 
-    public void GameTimeStop(bool pause)
-    {
-        StopGamePlay(pause);
-        if (pause) GameTime.Instance.Pause();
-        else GameTime.Instance.Resume();
-    }
+    public void GameTimeStop(bool pause) => Stop(pause, pause);
 
     /// <summary>The world's own touch-ball spawn is switched off in the tutorial: the script places the balls.</summary>
     public void OnCheckTouchBall_Tutorial(int gameIndex, ref int rowIndex1, int column1, ref int rowIndex2, int column2) { }

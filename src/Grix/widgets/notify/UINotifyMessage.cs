@@ -68,11 +68,15 @@ public sealed class UINotifyMessage : Component
         SceneObject.SetActive(true);
         if (m_goText is not { } text) return;
         text.SetActive(true);
-        foreach (var tween in new Tweener[] { text.GetComponent<TweenPosition>()!, text.GetComponent<TweenAlpha>()! })
-        {
-            tween.ResetToBeginning();
-            tween.PlayForward();
-        }
+        Restart(text.GetComponent<TweenPosition>());
+        Restart(text.GetComponent<TweenAlpha>());
+    }
+
+    private static void Restart(Tweener? tween)
+    {
+        if (tween is null) return;
+        tween.ResetToBeginning();
+        tween.PlayForward();
     }
 
     public void OnTweenEnd()
