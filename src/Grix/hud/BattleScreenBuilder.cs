@@ -369,32 +369,52 @@ public static partial class BattleScreen
         var multy = c.Node("Result_Group_Multy", active: false);
         result.go_Result_Group_Single = single;
         result.go_Result_Group_Multy = multy;
-        result._RESULT_USER_1_single = Rows(c.Into(single), "Own", OwnRowAt, 1, Blue);
-        result._RESULT_USER_2_single = Rows(c.Into(single), "Other", OtherRowAt, 1, Red);
-        result._RESULT_USER_1_multy = Rows(c.Into(multy), "Own", OwnRowAt, 2, Blue);
-        result._RESULT_USER_2_multy = Rows(c.Into(multy), "Other", OtherRowAt + new Vector2(0f, RowStep), 2, Red);
+        ColumnTitles(c.Into(single));
+        ColumnTitles(c.Into(multy));
+        result._RESULT_USER_1_single = Rows(c.Into(single), "Own", own: true, 1, Blue);
+        result._RESULT_USER_2_single = Rows(c.Into(single), "Other", own: false, 1, Red);
+        result._RESULT_USER_1_multy = Rows(c.Into(multy), "Own", own: true, 2, Blue);
+        result._RESULT_USER_2_multy = Rows(c.Into(multy), "Other", own: false, 2, Red);
         var reward = c.Node("Reward", at: RewardAt);
         result.m_rewardParent = reward;
         result.go_Honey = reward;
-        result.label_Honey = c.Into(reward).Label("Gold", "0", Reward, fontSize: 36, color: new Color(1f, 0.78f, 0.15f));
-        result.label_Exp = c.Into(reward).Label("Exp", "0", Reward, at: new Vector2(0f, -55f), fontSize: 30);
+        var lines = c.Into(reward);
+        var gold = new Color(1f, 0.78f, 0.15f);
+        lines.Label("GoldCaption", Loc("result", "honey"), RewardCaption, at: new Vector2(-RewardCaption.Width / 2f - 10f, 0f), fontSize: 30,
+            color: gold, alignment: UiTextAlignment.Right);
+        result.label_Honey = lines.Label("Gold", "0", RewardValue, at: new Vector2(RewardValue.Width / 2f + 10f, 0f), fontSize: 36,
+            color: gold, alignment: UiTextAlignment.Left);
+        lines.Label("ExpCaption", Loc("result", "points"), RewardCaption, at: new Vector2(-RewardCaption.Width / 2f - 10f, RewardLineStep),
+            fontSize: 28, alignment: UiTextAlignment.Right);
+        result.label_Exp = lines.Label("Exp", "0", RewardValue, at: new Vector2(RewardValue.Width / 2f + 10f, RewardLineStep), fontSize: 30,
+            alignment: UiTextAlignment.Left);
         return result;
     }
 
-    private static _RESULT_USER[] Rows(UiBuilder ui, string prefix, Vector2 at, int count, Color color)
+    // Says which figure is which: a player with more points who lost on tiles sees why.
+    private static void ColumnTitles(UiBuilder ui)
+    {
+        var head = ui.Node("Titles", at: ResultHeadAt);
+        var on = ui.Into(head);
+        var dim = new Color(0.75f, 0.78f, 0.85f);
+        on.Label("Player", Loc("result", "player"), NickCell, at: new Vector2(NickX, 0f), fontSize: 22, color: dim);
+        on.Label("Score", Loc("result", "score"), NumberCell, at: new Vector2(ScoreX, 0f), fontSize: 22, color: dim);
+        on.Label("Tiles", Loc("result", "tiles"), NumberCell, at: new Vector2(TilesX, 0f), fontSize: 22, color: dim);
+    }
+
+    private static _RESULT_USER[] Rows(UiBuilder ui, string prefix, bool own, int count, Color color)
     {
         var rows = new _RESULT_USER[count];
         for (int i = 0; i < count; i++)
         {
-            var rowAt = at + new Vector2(0f, RowStep * i * 2);
-            var node = ui.Node(prefix + "Row" + i, at: rowAt);
+            var node = ui.Node(prefix + "Row" + i, at: ResultRowAt(own, count, i));
             var on = ui.Into(node);
             rows[i] = new _RESULT_USER
             {
                 Root = node,
-                label_Nick = on.Label("Nick", "", new UiSize(260, 46), at: new Vector2(-140f, 0f), fontSize: 30, color: color),
-                label_Score_1 = on.Label("Score", "0", new UiSize(120, 46), at: new Vector2(80f, 0f), fontSize: 30),
-                label_Score_2 = on.Label("Tiles", "0", new UiSize(120, 46), at: new Vector2(210f, 0f), fontSize: 30),
+                label_Nick = on.Label("Nick", "", NickCell, at: new Vector2(NickX, 0f), fontSize: 30, color: color),
+                label_Score_1 = on.Label("Score", "0", NumberCell, at: new Vector2(ScoreX, 0f), fontSize: 30),
+                label_Score_2 = on.Label("Tiles", "0", NumberCell, at: new Vector2(TilesX, 0f), fontSize: 30),
             };
             rows[i].go_win_eff[0] = on.Label("WinEffect0", "*", new UiSize(40, 46), at: new Vector2(-290f, 0f), fontSize: 30, active: false).SceneObject;
             rows[i].go_win_eff[1] = on.Label("WinEffect1", "**", new UiSize(40, 46), at: new Vector2(-290f, 0f), fontSize: 30, active: false).SceneObject;
