@@ -28,15 +28,6 @@ public sealed class BattleSceneRoadTests
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>The frame timer fired by the test once per server frame.</summary>
-    internal sealed class StepTimer : IRX_FrameTimer
-    {
-        private Action? _callback;
-        public void Start(Action onCallBack, long milliSeconds) => _callback = onCallBack;
-        public void Stop() => _callback = null;
-        public void Fire() => _callback?.Invoke();
-    }
-
     /// <summary>The game's scenes on a headless engine against the stand-in, signed up and in a bot match at its first frame.</summary>
     private sealed class Road : IDisposable
     {
@@ -82,7 +73,7 @@ public sealed class BattleSceneRoadTests
 
         public LocalHarness H { get; }
         public EngineHost Host { get; }
-        public StepTimer Timer { get; } = new();
+        public AppClient.StepTimer Timer { get; } = new();
         public GameLoop Loop { get; }
         public MatchRoom Room { get; }
 
