@@ -194,7 +194,7 @@ public sealed partial class LocalServer
     {
         if (account.m_byHandleValue[0] != 0 || Content.m_tutorialAccount is not { } given) return;
         var outcome = AccountStore.FromWire(AccountStore.ToWire(given));
-        long index = NextOwnedIndex(account);
+        long index = NextIndex(account);
         account.m_grixList = outcome.m_grixList;
         account.m_grixFriendList = outcome.m_grixFriendList;
         account.m_itemList = outcome.m_itemList;
@@ -212,20 +212,6 @@ public sealed partial class LocalServer
         account.m_nGold += outcome.m_nGold;
         account.m_nCash += outcome.m_nCash;
         Log.Info($"local server: the tutorial's outcome is on user {account.m_nUserNo}");
-    }
-
-    private static long NextOwnedIndex(NetUserMine account)
-    {
-        long top = 0;
-        foreach (var card in account.m_grixList) top = Math.Max(top, card.m_nIndex);
-        foreach (var card in account.m_grixFriendList) top = Math.Max(top, card.m_nIndex);
-        foreach (var card in account.m_itemList) top = Math.Max(top, card.m_nIndex);
-        foreach (var box in account.m_bombList) top = Math.Max(top, box.m_nIndex);
-        foreach (var icon in account.m_emoticonIconList) top = Math.Max(top, icon.m_nIndex);
-        foreach (var mail in account.m_mailList) top = Math.Max(top, mail.m_nIndex);
-        foreach (var marble in account.m_magicMarbleList) top = Math.Max(top, marble.m_nIndex);
-        foreach (var mission in account.m_missionList) top = Math.Max(top, mission.m_nIndex);
-        return top + 1;
     }
 
     // ---- game server ----

@@ -37,7 +37,7 @@ public sealed class TutorialRoadTests : IDisposable
     private int _frames;
     private ushort _slot7;
     private ushort _friendSlot0, _itemSlot0;
-    private bool _infoMarkOnUpgrade, _levelUpMarkOnOk;
+    private bool _infoMarkOnUpgrade, _levelUpMarkOnOk, _slot7Covered;
 
     public void Dispose()
     {
@@ -92,8 +92,19 @@ public sealed class TutorialRoadTests : IDisposable
 
     private static bool TalkOpen => UIPopup_ChrTalk.g is { IsAlive: true } p && p.SceneObject.ActiveSelf;
 
+    /// <summary>What the lint finds cut at the window's edges while a talk waits or an ordered throw is shown.</summary>
+    private readonly HashSet<string> _cut = new();
+
+    private void LookForCuts(string when)
+    {
+        foreach (var root in _host.FindComponents<Grix.Engine.UI.UiRoot>())
+            foreach (var finding in Grix.Engine.UI.Inspection.UiLint.Check(root))
+                if (finding.StartsWith("off screen", StringComparison.Ordinal)) _cut.Add(when + ": " + finding);
+    }
+
     private void ConfirmTalk()
     {
+        LookForCuts("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
         Pointer.Click(PathOf(UIPopup_ChrTalk.g!.coll_click_BT!.SceneObject));
         Step();
     }
@@ -120,6 +131,8 @@ public sealed class TutorialRoadTests : IDisposable
 
     private int _itemThrows;
 
+    private readonly List<string> _startMarks = new();
+
     /// <summary>Whether the opponent's units walked the board during the battle's free play.</summary>
     private readonly List<bool> _opponentInFreePlay = new();
 
@@ -127,8 +140,16 @@ public sealed class TutorialRoadTests : IDisposable
     {
         int throws = 0;
         _opponentInFreePlay.Add(false);
+        bool versusSeen = false;
         Until(() => GameUiRoot.s?.popup_UiGamePlayResult is { } r && Shown(r.go_GAME_RESULT_Win), "the tutorial battle's win", () =>
         {
+            // The start mark shows once the versus view has closed, never over it.
+            bool versus = Grix.Hud.Controls.UIWaitCardView.g is { IsAlive: true, SceneObject.ActiveInHierarchy: true };
+            bool start = GameUiRoot.s?.m_gameStartEffect is { SceneObject.ActiveInHierarchy: true };
+            versusSeen |= versus;
+            if (versus && start) _startMarks.Add("over the versus view");
+            else if (versusSeen && start && !_startMarks.Contains("after the versus view " + _opponentInFreePlay.Count))
+                _startMarks.Add("after the versus view " + _opponentInFreePlay.Count);
             if (TalkOpen)
             {
                 ConfirmTalk();
@@ -144,6 +165,7 @@ public sealed class TutorialRoadTests : IDisposable
                 var items = GameUiRoot.s!.NowGameHud!.m_itemcardCreater!;
                 if (items.m_cardSlots[0] is { Transform.ChildCount: > 0 } itemSlot && _frames % 40 == 0)
                 {
+                    LookForCuts("the ordered item throw");
                     Drag(Pointer.Reach(PathOf(itemSlot.Transform.GetChild(0).SceneObject)), TilePixel(loop, 2, 1));
                     _itemThrows++;
                 }
@@ -183,6 +205,8 @@ public sealed class TutorialRoadTests : IDisposable
             for (int i = 0; i < 20; i++) Step();
             // Of a card's two buttons only one shows at a time.
             var target = open.list.Find(o => o.ActiveInHierarchy) ?? open.list[0];
+            // The push mark points at every control the script opens (of a card's two buttons, at the last one).
+            if (!MarkAt(0, open.list[^1]) || !Shown(Grix_Tutorial_MainLobby.g!.go_Push_Mark[0])) _unmarked.Add(open.sel_obj + ":" + target.Name);
             pressed.Add(open.sel_obj + ":" + target.Name);
             Pointer.Click(PathOf(target));
             Step();
@@ -191,6 +215,7 @@ public sealed class TutorialRoadTests : IDisposable
             {
                 case ZV_TUTO_UI_SEL_OBJ.Hero_BattleDeck_Unit_7_Slot:
                     _slot7 = user.m_clsDeckGrix[user.m_byDeckNow - 1, 7].m_nID;
+                    _slot7Covered = Shown(Grix_Tutorial_MainLobby.g!.go_Card_Grix_Tutorial_Click);
                     break;
                 case ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Friends_Slot when open.idx == 0:
                     _friendSlot0 = user.m_usDeckFriend[user.m_byDeckNow - 1, 0];
@@ -206,6 +231,8 @@ public sealed class TutorialRoadTests : IDisposable
             }
         });
     }
+
+    private readonly List<string> _unmarked = new();
 
     private static bool MarkAt(int index, SceneObject target) =>
         Grix_Tutorial_MainLobby.g!.go_Push_Mark[index] is { ActiveSelf: true } mark
@@ -237,9 +264,10 @@ public sealed class TutorialRoadTests : IDisposable
         }
     }
 
-    private void SignUp()
+    private void SignUp(int width = 720, int height = 1280)
     {
         Start();
+        _host.Screen.Resize(width, height);
         Until(() => Scene_LoginManager.s is { IsAlive: true } l && Shown(l.m_goPopupTerm), "the terms popup");
         var login = Scene_LoginManager.s!;
         Pointer.Click("UI Root/Popup_Term/Toggle_Agree");
@@ -252,10 +280,13 @@ public sealed class TutorialRoadTests : IDisposable
         Pointer.Click("UI Root/Popup_Register/Btn_OK");
     }
 
-    [Fact]
-    public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done()
+    /// <summary>In the design's shape and in the wide window the screen lint uses.</summary>
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done(int width, int height)
     {
-        SignUp();
+        SignUp(width, height);
 
         // Three tutorial battles, each followed by a lobby visit; the last visit ends the tutorial.
         var pressed = new List<string>();
@@ -293,12 +324,16 @@ public sealed class TutorialRoadTests : IDisposable
         var opened = pressed.Select(p => p.Split(':')[0]).ToHashSet();
         foreach (var control in Enum.GetValues<ZV_TUTO_UI_SEL_OBJ>().Where(v => v != ZV_TUTO_UI_SEL_OBJ.None))
             Assert.Contains(control.ToString(), opened);
+        Assert.Empty(_unmarked);
+        Assert.Empty(_cut);
         Assert.True(_infoMarkOnUpgrade, "the information popup's upgrade button carries push mark 0");
         Assert.True(_levelUpMarkOnOk, "the level-up popup's OK carries push mark 1");
         // The bombs' friends and items went into the decks by the tutorial's local swaps.
         Assert.Equal(401, _friendSlot0);
         Assert.Equal(502, _itemSlot0);
         Assert.Equal(104, _slot7);
+        Assert.False(_slot7Covered, "the tutorial card's click area left over the card it put in");
+        Assert.Equal(new[] { "after the versus view 1", "after the versus view 2", "after the versus view 3" }, _startMarks);
         // In every battle's free play the opponent throws as its script says.
         Assert.Equal(new[] { true, true, true }, _opponentInFreePlay);
         // The last battle began with one item throw, of the items the second bomb gave.

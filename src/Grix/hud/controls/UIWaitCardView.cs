@@ -116,7 +116,11 @@ public sealed class UIWaitCardView : Component
         view.SetWaitMessage();
     }
 
-    public static void Close() => g?.SceneObject.SetActive(false);
+    public static void Close()
+    {
+        g?.SceneObject.SetActive(false);
+        Root.GameUiRoot.s?.ShowWaitingStartEffect();
+    }
 
     private void SetCanvas(int canvas)
     {

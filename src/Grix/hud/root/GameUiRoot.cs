@@ -601,10 +601,28 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         Log.Info("GameReadyEffect");
     }
 
+    private bool _startEffectWaits;
+
     public void GameStartEffect()
     {
         NowGameHud?.m_gameTimeText?.SceneObject.SetActive(true);
         NowGameHud?.m_userContrlRoot?.SetActive(true);
+        // The tutorial's versus view stays up after play began; over it the mark would lie on the opponent's name
+        // while the view says the match still loads: it waits for the view's close.
+        if (Grix.Protocol.Scenes.SceneProcessForTutorial.Instance is { m_isPlayTutorial: true }
+            && Controls.UIWaitCardView.g is { IsAlive: true, SceneObject.ActiveSelf: true })
+        {
+            _startEffectWaits = true;
+            return;
+        }
+        m_gameStartEffect?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The versus view has closed: a start mark that waited for it shows now.</summary>
+    public void ShowWaitingStartEffect()
+    {
+        if (!_startEffectWaits) return;
+        _startEffectWaits = false;
         m_gameStartEffect?.SceneObject.SetActive(true);
     }
 

@@ -50,6 +50,8 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
         {
             _candidate = at;
             _still = 0;
+            // A page still sliding in carries the control away: the mark goes with it.
+            if (ReferenceEquals(shown, list[^1])) Grix_Tutorial_MainLobby.FollowPushMark(shown.Transform, 0);
             return;
         }
         if (++_still != StillFrames || (_logged is { } last && System.Numerics.Vector3.Distance(last, at) <= 0.5f)) return;

@@ -77,7 +77,15 @@ public sealed class Grix_Tutorial_MainLobby : Component
             if (!ReferenceEquals(other, actPlayer_cur)) other.SceneObject.SetActive(false);
         actPlayer_cur.Init();
         actPlayer_cur.Start_Action();
-        go_Card_Grix_Tutorial_Click?.SetActive(true);
+        // Over a card it would lie on the card's face: it waits only on an empty slot.
+        go_Card_Grix_Tutorial_Click?.SetActive(TutorialSlotEmpty());
+    }
+
+    private static bool TutorialSlotEmpty()
+    {
+        var user = Manager_Data.instance.m_User;
+        int deck = user.m_byDeckNow - 1;
+        return deck < 0 || deck >= user.m_clsDeckGrix.GetLength(0) || user.m_clsDeckGrix[deck, TutorialDeckSlot].m_nID == 0;
     }
 
     public static void Hide() => g?.SceneObject.SetActive(false);
@@ -105,6 +113,14 @@ public sealed class Grix_Tutorial_MainLobby : Component
             var at = root.Transform.InverseTransformPoint(tr.Position);
             Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "push mark {0} at ({1:0}, {2:0})", index, at.X, at.Y));
         }
+    }
+
+    /// <summary>Keeps a shown push mark on a control that moves (a sliding page), without a log line per frame.</summary>
+    public static void FollowPushMark(Transform tr, int index)
+    {
+        if (g is not { } c || index < 0 || index >= c.go_Push_Mark.Length || c.go_Push_Mark[index] is not { ActiveSelf: true } shown) return;
+        shown.Transform.Position = tr.Position;
+        shown.GetComponent<TutorialPushMark>()?.Aim(tr);
     }
 
     /// <summary>The objects of one lobby control; an index outside the grids or a card not shown selects nothing.</summary>
@@ -197,6 +213,8 @@ public sealed class Grix_Tutorial_MainLobby : Component
         int deck = user.m_byDeckNow - 1;
         if (deck >= 0 && deck < user.m_clsDeckGrix.GetLength(0) && user.m_grixList.Find(c => c.m_nID == TutorialCardId) is { } owned)
             user.m_clsDeckGrix[deck, TutorialDeckSlot] = owned.Copy();
+        // The card is in: the click area over the slot goes, so the card's face shows.
+        go_Card_Grix_Tutorial_Click?.SetActive(false);
         if (uiPanelGrix is { } panel)
         {
             panel.SceneObject.SendMessage(nameof(UIPanelGrix.CreateCardInventory), user.m_byDeckNow);
