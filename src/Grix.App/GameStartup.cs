@@ -1,4 +1,3 @@
-using Grix.Battle.Controller;
 using Grix.Engine.Core;
 using Grix.Foundation.Screens;
 using Grix.Protocol.App;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Raylib.UI;
 using Grix.Engine.Rendering;
-using Grix.Engine.Scene;
 using Raylib_cs;
 using EngineCamera = Grix.Engine.Rendering.Camera;
 using EngineMaterial = Grix.Engine.Rendering.Material;

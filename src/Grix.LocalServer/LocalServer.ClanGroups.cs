@@ -1,6 +1,5 @@
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
-using Grix.Protocol;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using _VN_;

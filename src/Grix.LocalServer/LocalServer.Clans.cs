@@ -4,7 +4,6 @@ using Grix.Protocol;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Records.Inventory;
 using _VN_;
 
 namespace Grix.LocalServer;

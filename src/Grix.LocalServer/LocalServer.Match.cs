@@ -6,7 +6,6 @@ using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
-using Grix.Simulation.Driver;
 using Grix.Simulation.World;
 
 namespace Grix.LocalServer;

@@ -5,9 +5,7 @@ using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
-using Grix.Protocol.Account;
 using Grix.Protocol.Records.Inventory;
-using Grix.Simulation.Driver;
 
 namespace Grix.LocalServer;
 

@@ -2,10 +2,8 @@ using _VN_;
 using Grix.Ar;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
-using Grix.Protocol.Records.Room;
 using Grix.Simulation.Driver;
 using Grix.Simulation.World;
-using Xunit;
 
 namespace Grix.LocalServer.Tests;
 

@@ -1,12 +1,9 @@
-using System.Text.Json;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Records.Inventory;
 using _VN_;
-using Xunit;
 
 namespace Grix.LocalServer.Tests;
 

@@ -4,7 +4,6 @@ using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
 using Grix.LocalServer.Tests.Transport;
 using Grix.Protocol.Records.Room;
-using Xunit;
 using static Grix.LocalServer.Tests.MatchTests;
 
 namespace Grix.LocalServer.Tests;

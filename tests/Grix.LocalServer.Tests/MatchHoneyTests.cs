@@ -4,8 +4,6 @@ using Grix.LocalServer.Tests.Harness;
 using Grix.Simulation.Board;
 using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
-using Grix.Simulation.World;
-using Xunit;
 using static Grix.LocalServer.Tests.MatchTests;
 
 namespace Grix.LocalServer.Tests;

@@ -2,7 +2,6 @@ using _VN_;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Records.Room;
-using Xunit;
 
 namespace Grix.LocalServer.Tests;
 

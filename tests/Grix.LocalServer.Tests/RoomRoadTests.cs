@@ -4,7 +4,6 @@ using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;
 using Grix.Simulation.Driver;
-using Xunit;
 using static Grix.LocalServer.Tests.MatchTests;
 
 namespace Grix.LocalServer.Tests;

@@ -6,7 +6,6 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
 using Grix.Simulation.Driver;
 using _VN_;
-using Xunit;
 using static Grix.LocalServer.Tests.MatchTests;
 
 namespace Grix.LocalServer.Tests;

@@ -3,12 +3,10 @@ using Grix.Battle.Controller;
 using Grix.Hud.Root;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
-using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Simulation.Driver;
 using _VN_;
-using Xunit;
 using static Grix.LocalServer.Tests.MatchTests;
 
 namespace Grix.LocalServer.Tests;

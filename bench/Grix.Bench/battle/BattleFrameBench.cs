@@ -12,7 +12,6 @@ using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Driver;
-using Grix.Simulation.World;
 using static Grix.Battle.InGameObject;
 
 namespace Grix.Bench.Battle;

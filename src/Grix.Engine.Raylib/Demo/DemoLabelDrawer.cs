@@ -1,7 +1,6 @@
 using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Raylib.UI;
-using Grix.Engine.Scene;
 
 namespace Grix.Engine.Raylib.Demo;
 

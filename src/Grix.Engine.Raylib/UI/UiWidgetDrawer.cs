@@ -1,5 +1,4 @@
 using System.Numerics;
-using Grix.Engine.Maths;
 using Grix.Engine.UI;
 using Grix.Engine.UI.StandIns;
 using Raylib_cs;

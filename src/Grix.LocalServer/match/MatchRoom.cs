@@ -7,7 +7,6 @@ using Grix.Protocol.Records.Room;
 using Grix.LocalServer.Transport;
 using Grix.Simulation.Board;
 using Grix.Simulation.Components;
-using Grix.Simulation.Driver;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
 

@@ -1,7 +1,6 @@
 using Grix.Engine.Logging;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
-using Grix.Simulation.Board;
 
 namespace Grix.Ar;
 

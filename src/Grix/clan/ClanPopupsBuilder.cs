@@ -2,7 +2,6 @@ using System.Numerics;
 using Grix.Clan.Badge;
 using Grix.Clan.Bank;
 using Grix.Clan.Info;
-using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Grix.Engine.Maths;
-using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Hud.Controls;
 using Grix.Popups.Core;

@@ -1,10 +1,6 @@
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Net.Framing;
-using Grix.Protocol.Lobby;
-using Grix.Protocol.Records.Definitions;
-using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
 
 namespace Grix.Lobby;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Building;
-using Grix.Protocol.App;
 using Grix.Protocol.Link;
 
 namespace Grix.Protocol.Scenes;

@@ -8,12 +8,10 @@ using Grix.Foundation.Devdata;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
 using Grix.Net.Framing;
-using Grix.Protocol;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Lobby;
-using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;
 
 namespace Grix.Protocol.Scenes;

@@ -84,6 +84,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     protected override void Awake()
     {
         s = this;
+        ScreenSignals.For(Host).CardSeen += UpdateUnitNewCount;
         // Side by side before the first frame is drawn: placed any later, the pages lie over each other until then.
         for (var i = 0; i < 4; i++) m_nPanelPos[i] = i * m_fWidth - 2 * m_fWidth;
         PlacePage(m_goPanelShop, 0);
@@ -150,6 +151,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     protected override void OnDestroy()
     {
         Unsubscribe();
+        ScreenSignals.For(Host).CardSeen -= UpdateUnitNewCount;
         if (s == this) s = null;
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Raylib;
 using Grix.Engine.Raylib.Demo;

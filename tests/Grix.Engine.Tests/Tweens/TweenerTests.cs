@@ -3,7 +3,6 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.Tests.UI;
 using Grix.Engine.Tweens;
-using Grix.Engine.UI;
 
 namespace Grix.Engine.Tests.Tweens;
 

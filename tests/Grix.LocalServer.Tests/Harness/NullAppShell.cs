@@ -1,6 +1,5 @@
 using Grix.Protocol.App;
 using Grix.Foundation.Localisation;
-using Grix.Protocol.Data;
 
 namespace Grix.LocalServer.Tests.Harness;
 

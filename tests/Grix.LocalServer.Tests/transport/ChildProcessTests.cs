@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Grix.Net.Framing;
-using Grix.Protocol;
 using _VN_;
 
 namespace Grix.LocalServer.Tests.Transport;

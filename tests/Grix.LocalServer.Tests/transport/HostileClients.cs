@@ -3,7 +3,6 @@ using System.Net.Sockets;
 using System.Text.Json;
 using Grix.LocalServer.Data;
 using Grix.Net.Framing;
-using Grix.Protocol;
 using Grix.Protocol.Records.Account;
 using _VN_;
 

@@ -3,7 +3,6 @@ using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Net.Framing;
-using Grix.Protocol;
 using Xunit.Abstractions;
 using _VN_;
 

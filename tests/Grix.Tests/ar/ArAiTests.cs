@@ -1,6 +1,4 @@
-using Grix.Ar;
 using Grix.Protocol.Records.Room;
-using Xunit;
 
 namespace Grix.Tests.Ar;
 

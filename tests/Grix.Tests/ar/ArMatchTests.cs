@@ -2,7 +2,6 @@ using Grix.Ar;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;
 using Grix.Simulation.Board;
-using Xunit;
 
 namespace Grix.Tests.Ar;
 

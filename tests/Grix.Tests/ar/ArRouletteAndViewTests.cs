@@ -1,7 +1,6 @@
 using Grix.Ar;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
-using Xunit;
 
 namespace Grix.Tests.Ar;
 

@@ -1,12 +1,10 @@
 using _VN_;
-using Grix.Ar;
 using Grix.Ar.Views;
 using Grix.Battle.Board;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
-using Xunit;
 
 namespace Grix.Tests.Ar;
 

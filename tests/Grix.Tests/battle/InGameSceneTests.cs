@@ -1,5 +1,4 @@
 using Grix.Battle.Controller;
-using Grix.Battle.Units;
 using _VN_;
 using Grix.Tests.Harness;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Grix.Clan.Bank;
 using Grix.Clan.Chat;
 using Grix.Clan.Create;

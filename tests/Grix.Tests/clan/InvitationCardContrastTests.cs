@@ -1,6 +1,4 @@
 using Grix.Clan.Chat;
-using Grix.Engine.Maths;
-using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;

@@ -1,6 +1,5 @@
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Room;
-using Grix.Simulation.Driver;
 using Grix.Simulation.World;
 using Grix.Protocol.Records.Match;
 

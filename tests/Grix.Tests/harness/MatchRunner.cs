@@ -44,7 +44,7 @@ public sealed class MatchRunner
         var context = MatchFixture.Context();
         definitions?.Invoke(context);
         Driver = create?.Invoke(services, context) ?? new RX_GamePlayer(services, context);
-        Driver.onTickEnd = (player, tick) => Digests[tick] = WorldDigest.Of(player.game);
+        Driver.onTickEnd = (player, tick) => Digests[tick] = RX_WorldDigest.Of(player.game, withHoney: true);
         bool mirrored = Room.m_matchUserList.Count > 1 && Room.m_matchUserList[1].m_nUserNo == viewUserNo;
         Driver.Init(0, MatchFixture.MatchNo, Room, mirrored, 5, 7, GRIX_GAME_MODE.NORMAL);
     }

@@ -1,4 +1,3 @@
-using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Protocol.Data;
 using Grix.Hud.Root;

@@ -1,11 +1,7 @@
-using Grix.Hud.Controls;
 using Grix.Hud.Hands;
-using Grix.Hud.Root;
 using _VN_;
-using Grix.Simulation.Driver;
 using Grix.Tests.Battle;
 using Grix.Tests.Harness;
-using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Hud;
 

@@ -6,7 +6,6 @@ using _VN_;
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Room;
 using Grix.Tests.Battle;
-using Grix.Tests.Harness;
 
 namespace Grix.Tests.Hud;
 

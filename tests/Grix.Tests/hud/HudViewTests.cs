@@ -1,6 +1,4 @@
-using Grix.Battle.Controller;
 using Grix.Engine.Scene;
-using Grix.Hud.Controls;
 using Grix.Hud.Hands;
 using Grix.Hud.Root;
 using _VN_;

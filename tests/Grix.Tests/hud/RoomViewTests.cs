@@ -1,6 +1,5 @@
 using Grix.Hud.Root;
 using _VN_;
-using Grix.Net.Framing;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Objects;

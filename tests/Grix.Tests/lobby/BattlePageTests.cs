@@ -1,6 +1,5 @@
 using _VN_;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Lobby.Battle;
 using Grix.Lobby.Clan;

@@ -2,7 +2,6 @@ using _VN_;
 using Grix.Net.Framing;
 using Grix.Popups.Account;
 using Grix.Popups.Core;
-using Grix.Protocol.Link;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Tests.Protocol.App;

@@ -2,7 +2,6 @@ using System.Numerics;
 using _VN_;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
-using Grix.Popups.Core;
 using Grix.Popups.Emoticon;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;

@@ -1,7 +1,6 @@
 using _VN_;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Tests.Protocol.App;

@@ -1,11 +1,8 @@
 using _VN_;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
-using Grix.Engine.UI.Inspection;
 using Grix.Foundation.Screens;
 using Grix.Popups.Account;
 using Grix.Popups.Core;
-using Grix.Popups.Mail;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
 using Grix.Tests.Protocol.App;

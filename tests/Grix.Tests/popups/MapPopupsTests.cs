@@ -3,7 +3,6 @@ using Grix.Engine.Scene;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Popups.Maps;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;

@@ -3,7 +3,6 @@ using Grix.Net.Framing;
 using Grix.Popups.Core;
 using Grix.Protocol.Account;
 using Grix.Popups.Shop;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;

@@ -1,6 +1,5 @@
 using _VN_;
 using Grix.Net.Framing;
-using Grix.Popups.Core;
 using Grix.Popups.Record;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;

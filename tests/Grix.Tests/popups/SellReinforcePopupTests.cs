@@ -3,7 +3,6 @@ using Grix.Net.Framing;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Tests.Protocol.App;

@@ -1,9 +1,7 @@
 using Grix.Tests.Support;
 using System.Numerics;
 using _VN_;
-using Grix.Engine.UI;
 using Grix.Popups.Core;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
 using Grix.Tests.Protocol.App;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Grix.Net.Framing;
 using Grix.Protocol;
 using Grix.Protocol.Records.Account;

@@ -1,7 +1,6 @@
 using Grix.Protocol.Records.Definitions;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
-using Grix.Tests.Harness;
 using Grix.Tests.Simulation;
 using Grix.Tests.Support;
 
@@ -81,7 +80,7 @@ public class CrowdedCollectorScenarioTests
                 game.SpawnUnit(kind, user, random.Next(100), id, 1, x, y, 100, kind != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM, 0, 0, 0);
             }
             SimFixtures.Tick(game);
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes, WorldDigest.Of(game));
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes, Grix.Simulation.Driver.RX_WorldDigest.Of(game, withHoney: true));
             fold.Append(bytes);
             ran++;
         }

@@ -1,9 +1,5 @@
 using System.Numerics;
-using Grix.Engine.UI;
-using Grix.Engine.UI.Inspection;
-using Grix.LocalServer;
 using Grix.Lobby.Deck;
-using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
 using Grix.Tests.Harness.App;

@@ -166,7 +166,7 @@ public class MixedMatchScenarioTests
         var ticks = 0;
         Play(seed, mirrored, fourUsers, out _, game =>
         {
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes, Grix.Tests.Harness.WorldDigest.Of(game));
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes, Grix.Simulation.Driver.RX_WorldDigest.Of(game, withHoney: true));
             fold.Append(bytes);
             ticks++;
         });

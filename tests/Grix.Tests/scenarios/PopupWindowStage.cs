@@ -1,7 +1,6 @@
 using System.Numerics;
 using Grix.LocalServer;
 using Grix.LocalServer.Data;
-using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 
 namespace Grix.Tests.Scenarios;

@@ -1,7 +1,4 @@
-using Grix.Protocol.Records.Definitions;
-using Grix.Simulation.Objects;
 using Grix.Simulation.World;
-using Grix.Tests.Harness;
 using Grix.Tests.Simulation;
 using Grix.Tests.Support;
 
@@ -52,7 +49,7 @@ public class StandoffScenarioTests
             if (random.Next(4) == 0) SimFixtures.Throw(game, 101, (ushort)random.Next(1, 11), random.Next(5), 6);
             if (random.Next(4) == 0) SimFixtures.Throw(game, 202, (ushort)random.Next(1, 11), random.Next(5), 0);
             SimFixtures.Tick(game);
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes, WorldDigest.Of(game));
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes, Grix.Simulation.Driver.RX_WorldDigest.Of(game, withHoney: true));
             fold.Append(bytes);
             ran++;
         }

@@ -1,23 +1,14 @@
-using System.Diagnostics;
 using System.Numerics;
 using Grix.Battle.Controller;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Inspection;
 using Grix.Hud.Root;
-using Grix.LocalServer;
-using Grix.Net.Framing;
-using Grix.Protocol.Link;
-using Grix.Net.Session;
-using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Harness;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Net;
 using Grix.Tests.Protocol.App;
 using Grix.Trigger.Tutorial;
-using QLX;
 
 namespace Grix.Tests.Scenarios;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Grix.Simulation.Driver;
 
 namespace Grix.DevTools.FrameLog;
 
@@ -11,6 +12,17 @@ public static class FrameDigestCompare
     public const string Extension = ".digest";
 
     public static bool IsDigestFile(string path) => path.EndsWith(Extension, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The world digest every client and the server agree on, taken after each tick the driver runs from now on:
+    /// what a ".digest" file lists.
+    /// </summary>
+    public static SortedDictionary<long, ulong> Record(RX_GamePlayer driver)
+    {
+        var digests = new SortedDictionary<long, ulong>();
+        driver.onTickEnd += (player, tick) => digests[tick] = RX_WorldDigest.Of(player.game);
+        return digests;
+    }
 
     /// <summary>Reads "frame digest" lines; a line that is neither blank nor such a pair is an error with its number.</summary>
     public static bool TryParse(string text, out SortedDictionary<long, ulong> digests, out string error)

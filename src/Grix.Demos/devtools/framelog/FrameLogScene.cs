@@ -1,7 +1,6 @@
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Maths;
-using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 

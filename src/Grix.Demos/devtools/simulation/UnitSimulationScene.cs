@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Grix.Battle;
 using Grix.Battle.Units;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;

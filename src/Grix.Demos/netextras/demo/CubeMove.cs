@@ -1,6 +1,5 @@
 using System.Numerics;
 using Grix.Engine.Scene;
-using QLX;
 
 namespace Grix.NetExtras.Demo;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Grix.Engine.UI.Building;
-using QLX;
 
 namespace Grix.NetExtras.Demo;
 

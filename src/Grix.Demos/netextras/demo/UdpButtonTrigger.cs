@@ -1,5 +1,4 @@
 using Grix.Engine.Scene;
-using QLX;
 
 namespace Grix.NetExtras.Demo;
 

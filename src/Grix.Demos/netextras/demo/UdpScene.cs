@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using QLX;
 
 namespace Grix.NetExtras.Demo;
 

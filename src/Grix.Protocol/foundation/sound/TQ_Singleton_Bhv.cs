@@ -1,4 +1,3 @@
-using Grix.Engine.Core;
 using Grix.Engine.Scene;
 
 namespace Grix.Foundation.Sound;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Maths;
-using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;

@@ -1,4 +1,3 @@
-using QLX;
 namespace QLX_Common;
 
 public static class VideoStreamMessageBuffer

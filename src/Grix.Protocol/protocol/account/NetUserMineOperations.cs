@@ -1,4 +1,3 @@
-using System.Globalization;
 using _VN_;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;

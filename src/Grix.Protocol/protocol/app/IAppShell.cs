@@ -1,5 +1,4 @@
 using Grix.Foundation.Localisation;
-using Grix.Protocol.Data;
 
 namespace Grix.Protocol.App;
 

@@ -3,9 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Grix.Engine.Logging;
 using Grix.Protocol.Records.Room;
-using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
-using Grix.Protocol.Records.Match;
 
 namespace Grix.Simulation.Driver;
 

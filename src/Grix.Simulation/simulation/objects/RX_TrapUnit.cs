@@ -1,4 +1,3 @@
-using Grix.Simulation.Board;
 
 namespace Grix.Simulation.Objects;
 

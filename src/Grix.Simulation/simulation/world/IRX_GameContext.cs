@@ -1,5 +1,4 @@
 using Grix.Protocol.Records.Definitions;
-using Grix.Foundation.Tables;
 
 namespace Grix.Simulation.World;
 

@@ -1,4 +1,3 @@
-using Grix.Battle.Board;
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
 using Grix.Net.Framing;

@@ -1,4 +1,3 @@
-using Grix.Battle.Board;
 using Grix.Battle.Effects;
 using Grix.Battle.Units;
 using Grix.Engine.Animation;

@@ -14,7 +14,6 @@ using Grix.Foundation.Tables;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
-using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
 using Grix.Simulation.Driver;
 using Grix.Simulation.World;

@@ -1,4 +1,3 @@
-using Grix.Battle.Controller;
 using Grix.Engine.Tweens;
 using Grix.Foundation.Core;
 

@@ -1,5 +1,4 @@
 using Grix.Battle.Effects;
-using Grix.Battle.Items;
 using Grix.Engine.Logging;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;

@@ -7,7 +7,6 @@ using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Routines;
 using Grix.Engine.Scene;
-using Grix.Foundation.Core;
 using Grix.Foundation.Tables;
 
 namespace Grix.Battle.Units;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Grix.Engine.Animation;
 using Grix.Engine.Maths;
-using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 
 namespace Grix.Battle.Units;

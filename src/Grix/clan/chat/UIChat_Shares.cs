@@ -1,4 +1,3 @@
-using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Popups.Core;

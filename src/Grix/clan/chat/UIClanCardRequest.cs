@@ -7,7 +7,6 @@ using Grix.Protocol.Account;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
-using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 

@@ -4,7 +4,6 @@ using Grix.Engine.UI;
 using Grix.Foundation.Sound;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Lists.Pelmarq;
 
 namespace Grix.Clan.Chat;

@@ -7,7 +7,6 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Tables;
-using Grix.Hud.Hands;
 using Grix.Hud.Root;
 using Grix.Net.Framing;
 using Grix.Protocol.Data;
@@ -283,7 +282,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         {
             // The tutorial applies throws itself; outside it every throw goes to the server.
             m_gameUiRoot.NowGameHud?.m_unicardCreater?.ReverseSelect();
-            Grix.Trigger.Tutorial.Grix_Tutorial_InGame.PlayerThrow(id, (ushort)tile.m_xIndex, (ushort)tile.m_yIndex);
+            TutorialHooks.For(Host).RaisePlayerThrew(id, (ushort)tile.m_xIndex, (ushort)tile.m_yIndex);
             return true;
         }
         Log.Info("throw card " + id + " onto tile " + tile.m_xIndex + "," + tile.m_yIndex);

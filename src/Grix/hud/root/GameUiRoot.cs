@@ -6,7 +6,6 @@ using Grix.Battle.Units;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Foundation.Core;
 using Grix.Hud.Controls;
 using Grix.Net.Framing;
 using Grix.Protocol.App;

@@ -1,10 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using _VN_;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Lobby;
 using Grix.Lobby.TopBar;
 using Grix.Net.Framing;
 using Grix.Popups.Core;

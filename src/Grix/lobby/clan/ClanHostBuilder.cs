@@ -3,7 +3,6 @@ using Grix.Engine.Maths;
 using Grix.Engine.UI.Building;
 using Grix.Popups.Core;
 using Grix.Protocol.Scenes;
-using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Lobby.Clan;
 

@@ -1,11 +1,9 @@
 using System.Globalization;
-using Grix.Popups.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
 
-using Grix.Lobby;
 
 namespace Grix.Lobby.Clan;
 

@@ -1,4 +1,3 @@
-using Grix.Protocol.Records.Inventory;
 using Grix.Widgets.Cards;
 
 namespace Grix.Lobby.Deck;

@@ -223,7 +223,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
 
     /// <summary>The tutorial leads the player by its own pointer: hit areas and drag forwarders under the row go off.</summary>
     internal static void DisableInputUnder(Transform? row) =>
-        Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.Disable_Collider_RX_UIDragScrollView(row?.SceneObject);
+        RX_UIDragScrollView.DisableInputUnder(row?.SceneObject);
 
     /// <summary>Internal for the page builder: the item and friend deck cards, built once and rebound on each drawing.</summary>
     internal void AddDeckCards(IEnumerable<UIGrixItemCard> items, IEnumerable<UIGrixFriendCard> friends)

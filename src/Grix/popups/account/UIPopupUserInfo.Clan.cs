@@ -2,7 +2,6 @@ using Grix.Engine.Scene;
 using Grix.Net.Framing;
 using Grix.Popups.Core;
 using Grix.Protocol.Clan;
-using Grix.Protocol.Link;
 
 namespace Grix.Popups.Account;
 

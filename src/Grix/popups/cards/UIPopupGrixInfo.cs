@@ -127,7 +127,7 @@ public sealed class UIPopupGrixInfo : UIPopupBase
     // The lobby tutorial leads from this popup to the level-up through its upgrade button.
     private void PointTutorialAtUpgrade()
     {
-        if (TutorialRuns) Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.ShowPushMark(m_btnUpgrade?.Transform, 0);
+        if (TutorialRuns) TutorialHooks.For(Host).RaiseLobbyPushMark(m_btnUpgrade?.Transform, 0);
     }
 
     public void InitToggle()
@@ -158,7 +158,7 @@ public sealed class UIPopupGrixInfo : UIPopupBase
         }
         else
         {
-            Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.ShowPushMark(null, 0);
+            TutorialHooks.For(Host).RaiseLobbyPushMark(null, 0);
             Close_Popup();
         }
         UIPopupManager.s?.Open_GrixUpgradeResult(card);

@@ -80,7 +80,7 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         Start_Popup(false);
         if (TutorialRuns)
         {
-            Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.ShowPushMark(go_btOK?.Transform, 1);
+            TutorialHooks.For(Host).RaiseLobbyPushMark(go_btOK?.Transform, 1);
             // The lobby switched its hit areas off for the tutorial: the OK is the way on.
             if (go_btOK?.GetComponent<Grix.Engine.UI.UiCollider>() is { } ok) ok.Enabled = true;
             Result_MENU_GRIX_UPGRADE(grix.m_nIndex);
@@ -154,8 +154,8 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         if (TutorialRuns)
         {
             // The lobby tutorial waits for this confirm.
-            Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.ShowPushMark(null, 1);
-            Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.EndAction_Cur();
+            TutorialHooks.For(Host).RaiseLobbyPushMark(null, 1);
+            TutorialHooks.For(Host).RaiseLobbyActionDone();
         }
         ZVSound.Play_Load("main_icon_1", 1f, false, null, -1f);
         Close_Popup();

@@ -1,7 +1,6 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Net.Framing;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Lobby.TopBar;
 using Grix.Popups.Mail;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Inventory;
 

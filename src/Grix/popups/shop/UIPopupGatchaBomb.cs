@@ -277,7 +277,7 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         if (m_goCallBack is { SceneObject.IsAlive: true } owner && !string.IsNullOrEmpty(m_fnCallBack))
             owner.SceneObject.SendMessage(m_fnCallBack, infNext);
         // The lobby tutorial's first bomb waits for the show to close.
-        if (TutorialRuns) Grix.Trigger.Tutorial.Grix_Tutorial_MainLobby.EndAction_Cur();
+        if (TutorialRuns) TutorialHooks.For(Host).RaiseLobbyActionDone();
     }
 
     public void Counter_HaveGage(int value) => opend_cur_UIGrixCard?.Counter_HaveGage(value);

@@ -1,6 +1,5 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Foundation.Screens;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Protocol.Records.Inventory;

@@ -5,7 +5,6 @@ using Grix.Foundation.Sound;
 using Grix.Net.Framing;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
-using Grix.Protocol.Account;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Account;

@@ -1,5 +1,4 @@
 using Grix.Engine.Scene;
-using Grix.Foundation.Util;
 
 namespace Grix.Trigger;
 

@@ -62,11 +62,30 @@ public sealed partial class Grix_Tutorial_InGame : Component
     private static Manager_Data Data => Manager_Data.instance;
     private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
 
-    protected override void Awake() => g = this;
+    protected override void Awake()
+    {
+        g = this;
+        var hooks = TutorialHooks.For(Host);
+        hooks.InGamePushMark += OnPushMark;
+        hooks.PlayerThrew += OnPlayerThrew;
+    }
 
     protected override void OnDestroy()
     {
+        var hooks = TutorialHooks.For(Host);
+        hooks.InGamePushMark -= OnPushMark;
+        hooks.PlayerThrew -= OnPlayerThrew;
         if (ReferenceEquals(g, this)) g = null;
+    }
+
+    private void OnPushMark(Transform? at)
+    {
+        if (ReferenceEquals(g, this)) ShowPushMark(at);
+    }
+
+    private void OnPlayerThrew(ushort id, ushort x, ushort y)
+    {
+        if (ReferenceEquals(g, this)) PlayerThrow(id, x, y);
     }
 
     protected override void Start()

@@ -4,7 +4,6 @@ using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Maths;
 using Grix.Engine.Resources;
-using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
@@ -12,7 +11,6 @@ using Grix.Foundation.Util;
 using Grix.Hud;
 using Grix.Hud.Root;
 using Grix.Protocol.Scenes;
-using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Trigger.Tutorial;
 

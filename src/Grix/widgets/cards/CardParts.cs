@@ -170,12 +170,12 @@ internal static class CardParts
     public static void WriteOpen(int id, int value) => Manager_Data.instance.Prefs.SetInt(Manager_Data.OpenKey(id), value);
 
     /// <summary>Marks a card seen once: hides its NEW mark and recounts the lobby's new-card badges.</summary>
-    public static void MarkSeen(int id, SceneObject? newMark)
+    public static void MarkSeen(Component card, int id, SceneObject? newMark)
     {
         if (ReadOpen(id, 1) != 0) return;
         WriteOpen(id, 1);
         newMark?.SetActive(false);
-        Scene_MainManager.s?.UpdateUnitNewCount();
+        ScreenSignals.For(card.Host).RaiseCardSeen();
     }
 
     /// <summary>The card gauge ratio; a need of 0 or less shows an empty gauge rather than dividing by it.</summary>

@@ -1,6 +1,5 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
@@ -337,7 +336,7 @@ public sealed class UIGrixCard : Component
     {
         if (m_grixData?.m_clsCodeGrix is { } code) Log.Info("OnClick_Card usID : " + CardParts.Number(code.m_usID));
         SetCardClick(false);
-        if (m_grixData?.m_clsGrix is { } grix) CardParts.MarkSeen(grix.m_nID, m_goSprNew);
+        if (m_grixData?.m_clsGrix is { } grix) CardParts.MarkSeen(this, grix.m_nID, m_goSprNew);
     }
 
     // Input hooks.

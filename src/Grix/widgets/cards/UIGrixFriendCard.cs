@@ -1,5 +1,4 @@
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
@@ -213,7 +212,7 @@ public sealed class UIGrixFriendCard : Component
     public void OnClick_Card()
     {
         SetCardClick(false);
-        if (m_friendData?.m_clsFriend is { } record) CardParts.MarkSeen(record.m_usID, m_goSprNew);
+        if (m_friendData?.m_clsFriend is { } record) CardParts.MarkSeen(this, record.m_usID, m_goSprNew);
     }
 
     public void SetCardClickActive(bool active) => CardParts.Show(m_goSprClick, active);

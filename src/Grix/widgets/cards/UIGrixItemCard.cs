@@ -194,7 +194,7 @@ public sealed class UIGrixItemCard : Component
     public void OnClick_Card()
     {
         SetCardClick(false);
-        if (m_itemData?.m_clsItem is { } record) CardParts.MarkSeen(record.m_usID, m_goSprNew);
+        if (m_itemData?.m_clsItem is { } record) CardParts.MarkSeen(this, record.m_usID, m_goSprNew);
     }
 
     public void SetCardClickActive(bool active) => CardParts.Show(m_goSprClick, active);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 
 namespace Grix.DevTools.Feedback;

@@ -162,4 +162,12 @@ public sealed class RX_UIDragScrollView : UiBehaviour
         mPressed = false;
         mScroll = null;
     }
+
+    /// <summary>Switches off every hit area and list drag forwarder on the object and its active children.</summary>
+    public static void DisableInputUnder(SceneObject? parent)
+    {
+        if (parent is null) return;
+        foreach (var collider in parent.GetComponentsInChildren<UiCollider>(false)) collider.Enabled = false;
+        foreach (var drag in parent.GetComponentsInChildren<RX_UIDragScrollView>(false)) drag.Enabled = false;
+    }
 }

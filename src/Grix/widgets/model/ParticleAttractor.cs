@@ -1,4 +1,3 @@
-using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;

@@ -3,7 +3,6 @@ using Grix.Engine.Maths;
 using Grix.Engine.Raylib;
 using Grix.Engine.Raylib.UI;
 using Grix.Engine.Scene;
-using Grix.Engine.Tests.Raylib;
 using Grix.Engine.UI;
 
 namespace Grix.Engine.Tests.Raylib.UI;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Grix.Battle.Bullets;
 using Grix.Battle.Effects;
 using Grix.Foundation.Tables;
-using Grix.Tests.Harness;
 
 namespace Grix.Tests.Battle.Bullets;
 

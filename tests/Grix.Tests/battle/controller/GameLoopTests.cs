@@ -1,6 +1,5 @@
 using Grix.Battle.Controller;
 using Grix.Battle.Presenter;
-using Grix.Engine.Scene;
 using Grix.Tests.Support;
 
 namespace Grix.Tests.Battle.Controller;

@@ -27,7 +27,7 @@ public class PresenterDigestTests
         var shown = new SortedDictionary<long, ulong>();
         var loop = f.Enter();
         var shownText = new Dictionary<long, string>();
-        f.Driver.onTickEnd = (player, tick) => { shown[tick] = WorldDigest.Of(player.game); shownText[tick] = Describe(player.game); };
+        f.Driver.onTickEnd = (player, tick) => { shown[tick] = Grix.Simulation.Driver.RX_WorldDigest.Of(player.game, withHoney: true); shownText[tick] = Describe(player.game); };
         Assert.True(f.StepUntil(() => f.SentOf(_VN_.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
         f.GameplayStart();
         f.Periods(2);

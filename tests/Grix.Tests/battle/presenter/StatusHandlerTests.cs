@@ -2,8 +2,6 @@ using System.Numerics;
 using Grix.Battle.Bullets;
 using Grix.Battle.Presenter;
 using Grix.Battle.Units;
-using Grix.Engine.Maths;
-using Grix.Foundation.Tables;
 using Grix.Simulation.Board;
 using Grix.Tests.Harness;
 using _VN_;

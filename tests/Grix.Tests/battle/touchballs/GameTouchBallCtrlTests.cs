@@ -1,5 +1,4 @@
 using System.Numerics;
-using Grix.Battle.Effects;
 using Grix.Battle.Presenter;
 using Grix.Battle.TouchBalls;
 using Grix.Battle.Units;

@@ -1,4 +1,3 @@
-using Grix.Battle;
 using Grix.Battle.Units;
 using Grix.Tests.Harness;
 using Grix.Tests.Support;

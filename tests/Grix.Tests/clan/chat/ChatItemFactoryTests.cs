@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Grix.Clan.Chat;
 using Grix.Engine.Logging;
 using Grix.Protocol.Records.Clan;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Grix.Battle.Bullets;
-using Grix.Battle.Effects;
 using Grix.DevTools.EffectViewer;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;

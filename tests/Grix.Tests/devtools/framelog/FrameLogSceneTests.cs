@@ -96,4 +96,27 @@ public sealed class FrameLogSceneTests : IDisposable
         Assert.True(FrameDigestCompare.TryParse(FrameDigestCompare.Format(digests), out var back, out _));
         Assert.Equal(digests, back);
     }
+
+    [Fact]
+    public void Recorded_runs_part_where_their_worlds_first_differ()
+    {
+        var events = Grix.Tests.Harness.MatchFixture.Events(gap: 60);
+        var moved = events.ToList();
+        const int changed = 2;
+        moved[changed] = moved[changed] with { spawnTileX = (ushort)((moved[changed].spawnTileX + 1) % 5) };
+        SortedDictionary<long, ulong> Run(List<Grix.Protocol.Records.Match.RX_EventInfo> list)
+        {
+            var runner = new Grix.Tests.Harness.MatchRunner();
+            var digests = FrameDigestCompare.Record(runner.Driver);
+            runner.PlayLive(list, lead: 5, untilTick: 400);
+            return digests;
+        }
+
+        var first = Run(events);
+        Assert.True(FrameDigestCompare.TryParse(FrameDigestCompare.Format(Run(events)), out var again, out _));
+        Assert.Null(FrameDigestCompare.FirstDifference(first, again));
+        var parting = FrameDigestCompare.FirstDifference(first, Run(moved));
+        Assert.NotNull(parting);
+        Assert.True(parting >= moved[changed].frame, $"parted at {parting}, before the moved throw at {moved[changed].frame}");
+    }
 }

@@ -5,7 +5,6 @@ using Grix.DevTools.Simulation;
 using Grix.DevTools.TestScripts;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 
 namespace Grix.Tests.DevTools.Simulation;

@@ -1,6 +1,5 @@
 using Grix.Engine.Audio;
 using Grix.Engine.Core;
-using Grix.Engine.Scene;
 using Grix.Foundation.Sound;
 using Grix.Tests.Support;
 

@@ -1,5 +1,4 @@
 using Grix.Engine.Core;
-using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
 using Grix.Tests.Support;

@@ -2,8 +2,6 @@ using Grix.App;
 using Grix.Battle.Controller;
 using Grix.Engine.Core;
 using Grix.Foundation.Screens;
-using Grix.LocalServer;
-using Grix.LocalServer.Data;
 using Grix.Net.Framing;
 using Grix.Net.Session;
 using Grix.Protocol.App;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;

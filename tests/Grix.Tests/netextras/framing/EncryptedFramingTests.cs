@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using QLX;
 using QLX_Common;
 
 namespace Grix.Tests.NetExtras.Framing;

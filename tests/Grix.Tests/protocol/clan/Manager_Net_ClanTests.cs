@@ -2,7 +2,6 @@ using Grix.Net.Framing;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.Support;
 using _VN_;
 
 namespace Grix.Tests.Protocol.Clan;

@@ -6,7 +6,6 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
-using Grix.Tests.Protocol.Support;
 
 namespace Grix.Tests.Protocol.Data;
 

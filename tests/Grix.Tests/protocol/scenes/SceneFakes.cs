@@ -1,5 +1,4 @@
 using Grix.Foundation.Screens;
-using Grix.Net.Framing;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;

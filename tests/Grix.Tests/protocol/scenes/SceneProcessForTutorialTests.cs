@@ -1,5 +1,4 @@
 using Grix.Foundation.Core;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;

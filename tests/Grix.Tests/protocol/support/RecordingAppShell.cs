@@ -1,6 +1,5 @@
 using Grix.Foundation.Localisation;
 using Grix.Protocol.App;
-using Grix.Protocol.Data;
 
 namespace Grix.Tests.Protocol.Support;
 

@@ -5,7 +5,6 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Hud;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
 
 namespace Grix.Tests.Scenarios.Atlas;

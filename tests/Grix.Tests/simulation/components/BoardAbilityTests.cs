@@ -1,4 +1,3 @@
-using Grix.Simulation.Board;
 using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;

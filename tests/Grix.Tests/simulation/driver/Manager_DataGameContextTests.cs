@@ -3,7 +3,6 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;
-using Grix.Tests.Simulation;
 using Grix.Simulation.Driver;
 
 namespace Grix.Tests.Simulation.Driver;

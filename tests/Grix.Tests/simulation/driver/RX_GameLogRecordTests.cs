@@ -1,5 +1,4 @@
 using Grix.Net.Framing;
-using Grix.Simulation.Driver;
 using Grix.Tests.Support;
 using Grix.Protocol.Records.Match;
 

@@ -1,5 +1,4 @@
 using Grix.Tests.Harness;
-using static Grix.Tests.Harness.MatchFixture;
 
 namespace Grix.Tests.simulation.driver;
 

@@ -3,7 +3,6 @@ using Grix.Tests.Harness;
 using static Grix.Tests.Harness.MatchFixture;
 using Grix.Tests.Support;
 using Grix.Protocol.Records.Match;
-using Grix.Simulation.World;
 
 namespace Grix.Tests.simulation.driver;
 

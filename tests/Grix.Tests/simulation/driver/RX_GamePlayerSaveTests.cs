@@ -2,7 +2,6 @@ using Grix.Simulation.Driver;
 using Grix.Tests.Harness;
 using static Grix.Tests.Harness.MatchFixture;
 using Grix.Tests.Support;
-using Grix.Protocol.Records.Match;
 
 namespace Grix.Tests.simulation.driver;
 

@@ -1,6 +1,5 @@
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
-using Grix.Simulation.World;
 using Grix.Tests.Support;
 
 namespace Grix.Tests.Simulation.World;

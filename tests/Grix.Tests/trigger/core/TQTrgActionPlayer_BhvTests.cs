@@ -1,5 +1,4 @@
 using Grix.Tests.Support;
-using Grix.Trigger;
 using static Grix.Tests.Trigger.TriggerFixture;
 
 namespace Grix.Tests.Trigger.Core;

@@ -1,4 +1,3 @@
-using Grix.Protocol.Scenes;
 using Grix.Tests.Battle;
 using Grix.Trigger.Tutorial;
 

@@ -3,7 +3,6 @@ using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Engine.UI.Inspection;
 using Grix.Protocol.Records.Inventory;
-using Grix.Trigger;
 using Grix.Trigger.Tutorial;
 using Grix.Widgets.Cards;
 using static Grix.Tests.Trigger.TriggerFixture;

@@ -1,5 +1,4 @@
 using Grix.Tests.Battle;
-using Grix.Tests.Harness;
 
 namespace Grix.Tests.Trigger.Tutorial;
 

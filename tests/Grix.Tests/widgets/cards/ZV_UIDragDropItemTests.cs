@@ -1,6 +1,5 @@
 using System.Numerics;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Engine.UI.Building;
 using Grix.Widgets.Lists.Circular;
 
 namespace Grix.Tests.Widgets.Lists;

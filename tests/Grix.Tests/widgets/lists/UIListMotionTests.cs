@@ -1,7 +1,5 @@
 using System.Numerics;
 using Grix.Engine.UI;
-using Grix.Widgets.Lists;
-using Grix.Widgets.Lists.Pelmarq;
 
 namespace Grix.Tests.Widgets.Lists;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Grix.Widgets.Lists.Pelmarq;
 
 namespace Grix.Tests.Widgets.Lists;

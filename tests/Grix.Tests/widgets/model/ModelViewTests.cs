@@ -2,7 +2,6 @@ using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.UI.Building;
-using Grix.Foundation.Tables;
 using Grix.Widgets.Model;
 
 namespace Grix.Tests.Widgets.Model;

@@ -1,6 +1,5 @@
 using Grix.Engine.Logging;
 using Grix.Hud.Controls;
-using Grix.Hud.Hands;
 
 namespace Grix.Trigger.Tutorial;
 

@@ -4,7 +4,6 @@ using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Lobby.Deck;
 using Grix.Protocol.Data;
-using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
@@ -46,11 +45,30 @@ public sealed class Grix_Tutorial_MainLobby : Component
 
     private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
 
-    protected override void Awake() => g = this;
+    protected override void Awake()
+    {
+        g = this;
+        var hooks = TutorialHooks.For(Host);
+        hooks.LobbyPushMark += OnPushMark;
+        hooks.LobbyActionDone += OnActionDone;
+    }
 
     protected override void OnDestroy()
     {
+        var hooks = TutorialHooks.For(Host);
+        hooks.LobbyPushMark -= OnPushMark;
+        hooks.LobbyActionDone -= OnActionDone;
         if (ReferenceEquals(g, this)) g = null;
+    }
+
+    private void OnPushMark(Transform? at, int index)
+    {
+        if (ReferenceEquals(g, this)) ShowPushMark(at, index);
+    }
+
+    private void OnActionDone()
+    {
+        if (ReferenceEquals(g, this)) EndAction_Cur();
     }
 
     public static void Start_Tutorial() => g?.StartHere();
@@ -192,12 +210,7 @@ public sealed class Grix_Tutorial_MainLobby : Component
     }
 
     /// <summary>Switches off every hit area and list drag forwarder on the object and its active children.</summary>
-    public static void Disable_Collider_RX_UIDragScrollView(SceneObject? parent)
-    {
-        if (parent is null) return;
-        foreach (var collider in parent.GetComponentsInChildren<UiCollider>(false)) collider.Enabled = false;
-        foreach (var drag in parent.GetComponentsInChildren<RX_UIDragScrollView>(false)) drag.Enabled = false;
-    }
+    public static void Disable_Collider_RX_UIDragScrollView(SceneObject? parent) => RX_UIDragScrollView.DisableInputUnder(parent);
 
     /// <summary>The tutorial's card 104 goes into slot 7 of the shown deck.</summary>
     public void OnClick_BattkeDeck_Insert()

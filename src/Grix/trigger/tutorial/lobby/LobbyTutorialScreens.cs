@@ -1,6 +1,3 @@
-using Grix.Protocol.Lobby;
-using Grix.Protocol.Records.Definitions;
-using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
 
 namespace Grix.Trigger.Tutorial;

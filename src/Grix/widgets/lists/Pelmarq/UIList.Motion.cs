@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Grix.Engine.Routines;
-using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
 namespace Grix.Widgets.Lists.Pelmarq;

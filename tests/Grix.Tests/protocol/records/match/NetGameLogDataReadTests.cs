@@ -1,6 +1,5 @@
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Match;
-using Grix.Simulation.Driver;
 using Grix.Tests.Protocol.Records.Room;
 using Grix.Tests.Support;
 

@@ -1,5 +1,4 @@
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
 using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;

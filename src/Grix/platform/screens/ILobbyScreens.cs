@@ -1,4 +1,3 @@
-using Grix.Net.Framing;
 using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
