@@ -13,7 +13,6 @@ using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
-using Grix.Simulation.Driver;
 using QLX;
 using static Grix.Simulation.Objects.RX_GameObject;
 
