@@ -22,7 +22,7 @@ public sealed partial class LocalServer
         using (LockedStep())
         {
             string? refusal =
-                !IsCleanText(name, MaxClanName, allowEmpty: false) || name.Contains('\n') ? "the name cannot be kept"
+                !IsClanName(name) ? "the name cannot be kept"
                 : !IsCleanText(info, MaxClanText, allowEmpty: true) ? "the text cannot be kept"
                 : clanNos.Length < 2 || clanNos.Distinct().Count() != clanNos.Length ? "a group needs two or more different clans"
                 : clanNos.Where(no => Accounts.FindClan(no) is null).ToList() is { Count: > 0 } missing ? $"there is no clan {missing[0]}"

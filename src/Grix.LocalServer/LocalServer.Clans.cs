@@ -1,6 +1,7 @@
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol;
+using Grix.Protocol.Account;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
@@ -218,6 +219,8 @@ public sealed partial class LocalServer
         return true;
     }
 
+    private static bool IsClanName(string name) => NameRule.IsAllowed(name, 1, MaxClanName);
+
     private bool ClanNameTaken(string name) =>
         Accounts.Clans.Any(c => string.Equals(c.m_strName, name, StringComparison.OrdinalIgnoreCase));
 
@@ -247,7 +250,7 @@ public sealed partial class LocalServer
     private void OnClanNameCheck(ServerSession s, PacketReader br)
     {
         NetString.ReadString(br, out var name);
-        ushort result = !IsCleanText(name, MaxClanName, allowEmpty: false) || name.Contains('\n') ? Refused
+        ushort result = !IsClanName(name) ? Refused
             : ClanNameTaken(name) ? VN_ERROR.ERROR_CLAN_NAME_EXIST : Ok;
         Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_NAME_CHECK, w => w.WriteUInt16(result));
     }
@@ -258,7 +261,7 @@ public sealed partial class LocalServer
         asked.ReadBin(br);
         ushort result =
             a.m_clanData.m_nNo != 0 ? Refused
-            : !IsCleanText(asked.m_strName, MaxClanName, allowEmpty: false) || asked.m_strName.Contains('\n') ? Refused
+            : !IsClanName(asked.m_strName) ? Refused
             : !IsCleanText(asked.m_strInfo, MaxClanText, allowEmpty: true) ? Refused
             : asked.m_usJoinLv > MaxClanJoinLevel ? Refused
             : a.m_nGold < ClanCreateGold ? Refused

@@ -33,6 +33,7 @@ public sealed partial class LocalServer
             Log.Info($"local server: {headClass}/{headEvent} is not served by this stand-in; ignored");
             return;
         }
+        if (!s.IsGame && headEvent is HeadEvent.MENU_LOGIN or HeadEvent.MENU_GAMEID_CHECK or HeadEvent.MENU_USER_REGISTER) s.SignInAsked = true;
         switch (headEvent)
         {
             case HeadEvent.MENU_LOGIN: OnMenuLogin(s, br); return;

@@ -107,9 +107,11 @@ public sealed partial class LocalServer
 
     private ushort CheckGameId(string gameId)
     {
-        if (gameId.Length < MinGameIdLength || gameId.Length > MaxGameIdLength) return VN_ERROR.ERROR_REG_GAMEID_LEN;
-        foreach (var c in gameId)
-            if (char.IsControl(c)) return VN_ERROR.ERROR_REG_GAMEID_LEN;
+        if (NameRule.Problem(gameId, MinGameIdLength, MaxGameIdLength) is { } problem)
+        {
+            Log.Info($"local server: nickname refused: {problem}");
+            return VN_ERROR.ERROR_REG_GAMEID_LEN;
+        }
         if (Accounts.FindByGameId(gameId) is not null) return VN_ERROR.ERROR_REG_GAMEID_EXIST;
         return VN_ERROR.ERROR_SUCCESS;
     }

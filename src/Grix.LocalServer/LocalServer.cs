@@ -34,6 +34,7 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
     private ServerListener? _main;
     private ServerListener? _game;
     private ConnectionBudget? _budget;
+    private LogThrottle? _signInClosures;
     private Thread? _background;
     private volatile bool _stopping;
     private readonly AutoResetEvent _wake = new(false);
@@ -134,10 +135,12 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
             }
             Step(() => PumpMatches(now));
             Step(PumpClanBattles);
+            // Judged once a pump: each closing frees a place at once.
+            bool crowded = _budget is { } budget && budget.Open * 2 >= budget.Max;
             foreach (var session in _sessions.Values)
             {
                 // Its disconnect notice follows through the inbound queue.
-                if (session.Connection.CloseIfTimedOut()) continue;
+                if (session.Connection.CloseIfTimedOut() || CloseIfNotSignedIn(session, now, crowded)) continue;
                 Step(() => GiveFreeBoxes(session));
                 if (_options.Clock.GetElapsedTime(session.LastPing) < _options.PingInterval) continue;
                 session.LastPing = now;
@@ -146,6 +149,20 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
             Handled += handled;
             return handled;
         }
+    }
+
+    /// <summary>Closes a connection past its sign-in time (see <see cref="TransportLimits.SignInTimeout"/>); true when closed.</summary>
+    private bool CloseIfNotSignedIn(ServerSession session, long now, bool crowded)
+    {
+        if (session.SignedIn || !session.Connection.IsOpen || _options.Clock.GetElapsedTime(session.OpenedAt, now) < _options.Limits.SignInTimeout)
+            return false;
+        if (!session.IsGame && !crowded) return false;
+        _signInClosures ??= new LogThrottle(clock: _options.Clock);
+        if (_signInClosures.ShouldLog(out int more))
+            Log.Warning($"local server: {session.Connection.Role} connection {session.Connection.Id} closed: not signed in within "
+                        + $"{_options.Limits.SignInTimeout.TotalSeconds:F0} s" + (more > 0 ? $" ({more} more closed since the last notice)" : ""));
+        session.Connection.Close();
+        return true;
     }
 
     /// <summary>Pumps on a background thread until disposed (the game and the console entry).</summary>

@@ -18,6 +18,9 @@ internal sealed class ServerSession
     /// <summary>The account signed in on this connection (game: after the wait login).</summary>
     public NetUserMine? Account { get; set; }
     public long LastPing { get; set; }
+    /// <summary>A main connection that asked to sign in or to register (the game connection signs in with its account).</summary>
+    public bool SignInAsked { get; set; }
+    public bool SignedIn => Account is not null || SignInAsked;
     /// <summary>When the server first saw the connection.</summary>
     public long OpenedAt { get; }
     public int PingAnswers { get; set; }

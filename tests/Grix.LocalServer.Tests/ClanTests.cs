@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
@@ -110,6 +111,24 @@ public sealed class ClanTests : IDisposable
         _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count > before, "the 199-character line");
         Assert.Equal(new string('y', 199), Msg(LastLine(_b)));
         Assert.Equal(before + 1, _b.Data.GetMyClan()!.m_clanChatList.Count);
+    }
+
+    [Theory]
+    [InlineData("Alpha\u200F")]
+    [InlineData("\u202EahplA")]
+    [InlineData("Al\u200Dpha")]
+    [InlineData(@"Alpha\uDC00")]
+    [InlineData("\u0410lpha")]
+    [InlineData("\u3164\u3164")]
+    public void A_clan_name_with_hidden_half_or_look_alike_characters_is_refused_at_the_check_and_at_creation(string escaped)
+    {
+        // Half characters cannot pass through the test runner's case names: they come escaped.
+        string name = Regex.Unescape(escaped);
+        _h.ClanRequest(_a, HeadEvent.CLAN_NAME_CHECK, n => n.Send_CLAN_NAME_CHECK(_a, name));
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _a.Clan.Result(HeadEvent.CLAN_NAME_CHECK));
+        CreateClan(_a, name);
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _a.Clan.Result(HeadEvent.CLAN_CREATE));
+        Assert.Empty(_h.Server.Accounts.Clans);
     }
 
     [Fact]
@@ -433,14 +452,12 @@ public sealed class ClanTests : IDisposable
         int handled = _h.Server.Handled;
         for (int i = 0; i < 30; i++) _a.Clan.Net.Send_CLAN_CHAT_TEXT("spam " + i);
         _h.RunUntil(() => _h.Server.Handled >= handled + 30, "the thirty lines");
-        // Pushes leave once their frame's saves are committed: wait for the allowed ones, then see that no more come.
-        _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count - before >= LocalServer.ClanChatBurst, "the allowed lines");
-        for (int i = 0; i < 5; i++) _h.Step();
-        Assert.Equal(LocalServer.ClanChatBurst, _b.Data.GetMyClan()!.m_clanChatList.Count - before);
 
         _h.Advance(LocalServer.ClanChatEvery);
         _a.Clan.Net.Send_CLAN_CHAT_TEXT("after a second");
         _h.RunUntil(() => Msg(LastLine(_b)) == "after a second", "the line after a second");
+        // Lines reach B in order: before the last one, only the burst came through.
+        Assert.Equal(LocalServer.ClanChatBurst + 1, _b.Data.GetMyClan()!.m_clanChatList.Count - before);
         // Another member is not held back by the first one's flood.
         _b.Clan.Net.Send_CLAN_CHAT_TEXT("my own line");
         _h.RunUntil(() => Msg(LastLine(_a)) == "my own line", "B's line");

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Grix.Lobby.Battle;
 using Grix.LocalServer.Tests.Harness;
 using _VN_;
@@ -223,6 +224,24 @@ public sealed class StartupRoadTests : IDisposable
         _h.RunUntil(() => c.LoginResults.Count == 2, "the registration outcome");
         Assert.Equal(expected, c.NameChecks[0]);
         Assert.Equal(expected, c.LoginResults[1]);
+    }
+
+    [Theory]
+    [InlineData(@"Half\uD83D")]
+    [InlineData("Mark\u200F")]
+    [InlineData("Zero\u200Bwidth")]
+    [InlineData("P\u0430ypal")]
+    [InlineData("Ｗｉｄｅ")]
+    public void NicknamesWithHalfHiddenOrLookAlikeCharactersAreRefusedByTheServer(string escaped)
+    {
+        // Half characters cannot pass through the test runner's case names: they come escaped.
+        string nickname = Regex.Unescape(escaped);
+        var c = _h.NewClient(nickname);
+        c.Start();
+        _h.RunUntil(() => c.LoginResults.Count == 2, "the registration outcome");
+        Assert.Equal(VN_ERROR.ERROR_REG_GAMEID_LEN, c.NameChecks[0]);
+        Assert.Equal(VN_ERROR.ERROR_REG_GAMEID_LEN, c.LoginResults[1]);
+        Assert.Null(_h.Server.Accounts.FindByGameId(nickname));
     }
 
     [Fact]

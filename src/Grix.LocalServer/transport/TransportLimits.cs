@@ -15,6 +15,12 @@ public sealed class TransportLimits
     public int MaxInboundBytes { get; set; } = 256 * 1024;
     /// <summary>No whole packet for this long (the server's pings are answered well within it): closed.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(90);
+    /// <summary>
+    /// A connection that has not signed in within this is closed, so idle connections cannot hold the cap. A game
+    /// connection signs in at once; a main connection only once half the places are taken, because a new player
+    /// reads the terms on an open main link before sending anything.
+    /// </summary>
+    public TimeSpan SignInTimeout { get; set; } = TimeSpan.FromSeconds(10);
     /// <summary>A packet begun and not finished within this: the client trickles and is closed.</summary>
     public TimeSpan PacketTimeout { get; set; } = TimeSpan.FromSeconds(15);
     /// <summary>

@@ -8,6 +8,7 @@ using Grix.Foundation.Devdata;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
 using Grix.Net.Framing;
+using Grix.Protocol.Account;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
@@ -202,7 +203,7 @@ public sealed class Scene_LoginManager : Component
 
     private void NameCheck(string text, int which)
     {
-        if (!IsNameLength(text))
+        if (!IsNickname(text))
         {
             ShowNotifyMessage("type_info", "2");
             return;
@@ -227,7 +228,7 @@ public sealed class Scene_LoginManager : Component
             return;
         }
         var nickname = m_inNickname?.Value ?? "";
-        if (!IsNameLength(nickname))
+        if (!IsNickname(nickname))
         {
             ShowNotifyMessage("type_info", "2");
             return;
@@ -239,6 +240,9 @@ public sealed class Scene_LoginManager : Component
     public void Recv_MENU_USER_REGISTER(PacketReader body) => ShowNotifyMessage("user_id", "6");
 
     internal static bool IsNameLength(string text) => text.Length >= MinNameLength && text.Length <= MaxNameLength;
+
+    /// <summary>A nickname the server takes: its length and the characters it may hold (the server's own rule).</summary>
+    internal static bool IsNickname(string text) => NameRule.IsAllowed(text, MinNameLength, MaxNameLength);
 
     // ---- lobby login ----
 

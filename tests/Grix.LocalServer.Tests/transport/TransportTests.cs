@@ -194,6 +194,54 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(HeadEvent.MENU_GAMEID_CHECK, fourth.Receive()!.Value.Event);
     }
 
+    [Theory]
+    // connections of one role that say nothing, the cap, the seconds that pass, whether they are closed
+    [InlineData(true, 1, 256, 10, true)]
+    [InlineData(true, 1, 256, 9.8, false)]
+    [InlineData(false, 1, 256, 30, false)]
+    [InlineData(false, 2, 4, 10, true)]
+    [InlineData(false, 1, 4, 30, false)]
+    public void AConnectionThatDoesNotSignInIsClosedAfterItsTime(bool game, int count, int cap, double seconds, bool closed)
+    {
+        using var h = new LocalHarness(configure: o => o.Limits.MaxConnections = cap);
+        var raws = Enumerable.Range(0, count).Select(_ => new RawClient(h, game ? h.Server.GamePort : h.Server.MainPort)).ToList();
+        h.RunUntil(() => h.Server.Connections().Count == count, "the connections");
+
+        h.Advance(TimeSpan.FromSeconds(seconds));
+
+        if (closed)
+        {
+            h.RunUntil(() => h.Server.OpenConnections == 0, "the connections to close");
+            Assert.All(raws, r => Assert.Null(r.Receive()));
+            Assert.Contains(_log.Lines, l => l.Message.Contains("not signed in within 10 s"));
+        }
+        else
+        {
+            Assert.Equal(count, h.Server.Connections().Count(c => c.IsOpen));
+        }
+        foreach (var r in raws) r.Dispose();
+    }
+
+    [Fact]
+    public void IdleConnectionsHoldingTheCapLetANewPlayerInOnceTheirSignInTimeIsUp()
+    {
+        using var h = new LocalHarness(configure: o => o.Limits.MaxConnections = 4);
+        var signedIn = h.LobbyPlayer("Early");
+        int taken = h.Server.OpenConnections;
+        var idle = Enumerable.Range(0, 4 - taken).Select(_ => new RawClient(h, h.Server.MainPort)).ToList();
+        h.RunUntil(() => h.Server.OpenConnections == 4, "the cap taken");
+        using (var refused = new RawClient(h, h.Server.MainPort)) Assert.Null(refused.Receive());
+
+        h.Advance(TimeSpan.FromSeconds(10));
+        h.RunUntil(() => h.Server.OpenConnections == taken, "the idle connections to close");
+
+        Assert.Equal(HeadlessClient.Stage.Tutorial, h.SignInNewPlayer("Late").State);
+        // The player who signed in first kept both links all through.
+        Assert.Equal(HeadlessClient.Stage.Lobby, signedIn.State);
+        Assert.True(signedIn.Net.Session.IsConnected(), "the early player's link");
+        foreach (var r in idle) r.Dispose();
+    }
+
     [Fact]
     public async Task AFloodWaitsInTheClientsOwnBoundedQueueAndIsServedWhole()
     {

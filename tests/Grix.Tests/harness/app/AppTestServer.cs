@@ -32,6 +32,9 @@ public sealed class AppTestServer : IDisposable
             AccountsFile = accountsFile,
             Seed = seed,
             Clock = Clock,
+            // The game's frames move this clock far faster than real time: a sign-in still on its way through the
+            // sockets must not look late. The idle timeout still bounds a connection that says nothing.
+            Limits = new Grix.LocalServer.Transport.TransportLimits { SignInTimeout = new Grix.LocalServer.Transport.TransportLimits().IdleTimeout },
             Match = match ?? new Grix.LocalServer.Match.MatchSettings(),
         });
         if (!tutorialOutcome) Local.Content.m_tutorialAccount = null;
