@@ -110,11 +110,7 @@ public class TQTrgActionPlayer_Bhv : Component
                 End_AllAction();
                 return false;
             }
-            if (loop_count != -1)
-            {
-                loop_count_remain--;
-                if (loop_count_remain < 1) return false;
-            }
+            if (!LoopRule.AnotherPass(loop_count, ref loop_count_remain)) return false;
             Restart();
             end_act = null;
         }

@@ -1,6 +1,5 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
-using Grix.Foundation.Util;
 
 namespace Grix.Trigger;
 
@@ -85,12 +84,7 @@ public class TQTrgLayer_Bhv : Component
         par_player?.OnEndActionPlayer(this, mode, player);
         // An end that a mode switch itself causes starts no further switch.
         if (!endAction_ModeSelect || _switching) return;
-        _candidates.Clear();
-        foreach (var candidate in lt_TQTrgMode)
-            if (candidate.AI_Select_Per > 0 && !(noSel_BeforeMode && ReferenceEquals(candidate, mode))) _candidates.Add(candidate);
-        if (_candidates.Count == 0) return;
-        var weights = new int[_candidates.Count];
-        for (var i = 0; i < weights.Length; i++) weights[i] = _candidates[i].AI_Select_Per;
-        Start_Mode(_candidates[TQ_Orvel.Random_RangeStepList(weights)]);
+        if (NextModeChoice.Pick(lt_TQTrgMode, static m => m.AI_Select_Per, mode, noSel_BeforeMode, _candidates) is { } next)
+            Start_Mode(next);
     }
 }

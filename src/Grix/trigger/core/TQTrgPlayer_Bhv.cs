@@ -162,31 +162,11 @@ public class TQTrgPlayer_Bhv : Component
 
     public void JVal_Div(string name, string? val, int type) { }
 
-    public int GetJVal_INT(string name)
-    {
-        var text = Read(name);
-        if (text is null)
-        {
-            json[name] = "0";
-            return 0;
-        }
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
-    }
+    public int GetJVal_INT(string name) => TrgVariables.ReadInt(json, name);
 
-    public float GetJVal_FLOAT(string name)
-    {
-        var text = Read(name);
-        if (text is null)
-        {
-            json[name] = "0";
-            return 0f;
-        }
-        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
-    }
+    public float GetJVal_FLOAT(string name) => TrgVariables.ReadFloat(json, name);
 
-    public string? GetJVal_STR(string name) => Read(name);
-
-    private string? Read(string name) => json[name] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+    public string? GetJVal_STR(string name) => TrgVariables.ReadText(json, name);
 
     private void Write(string name, string text, int type)
     {

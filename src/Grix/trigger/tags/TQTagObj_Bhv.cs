@@ -22,31 +22,15 @@ public class TQTagObj_Bhv : Component
         if (tqtrgaction_bhv is not null) tqtrgaction_bhv.tqtagobj_bhv = this;
     }
 
-    public void AddTag(int[]? tags)
-    {
-        if (tags is null) return;
-        foreach (var tag in tags) hs_tagInt.Add(tag);
-    }
+    public void AddTag(int[]? tags) => TagIndexOps.AddTags(hs_tagInt, tags);
 
-    public void AddTag(string[]? tags)
-    {
-        if (tags is null) return;
-        foreach (var tag in tags) hs_tagStr.Add(tag);
-    }
+    public void AddTag(string[]? tags) => TagIndexOps.AddTags(hs_tagStr, tags);
 
-    public void DelTag(int[]? tags)
-    {
-        if (tags is null) return;
-        foreach (var tag in tags) hs_tagInt.Remove(tag);
-    }
+    public void DelTag(int[]? tags) => TagIndexOps.DelTags(hs_tagInt, tags);
 
-    public void DelTag(string[]? tags)
-    {
-        if (tags is null) return;
-        foreach (var tag in tags) hs_tagStr.Remove(tag);
-    }
+    public void DelTag(string[]? tags) => TagIndexOps.DelTags(hs_tagStr, tags);
 
-    public int CompareTo(TQTagObj_Bhv other) => Priority > other.Priority ? -1 : Priority < other.Priority ? 1 : 0;
+    public int CompareTo(TQTagObj_Bhv other) => TagIndexOps.ComparePriority(Priority, other.Priority);
 
     public void OnStartInstTQ() { }
 }

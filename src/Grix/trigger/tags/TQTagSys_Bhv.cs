@@ -41,25 +41,12 @@ public class TQTagSys_Bhv : Component
         _removing.Clear();
     }
 
-    public List<HashSet<TQTagObj_Bhv>> FindNew_HashInt(HashSet<int> tags)
-    {
-        list_find.Clear();
-        foreach (var tag in tags) list_find.Add(SetOf(dic_IntHash, tag));
-        return list_find;
-    }
+    public List<HashSet<TQTagObj_Bhv>> FindNew_HashInt(HashSet<int> tags) => TagIndexOps.FindNew(dic_IntHash, tags, list_find);
 
-    public List<HashSet<TQTagObj_Bhv>> FindNew_HashStr(HashSet<string> tags)
-    {
-        list_find.Clear();
-        foreach (var tag in tags) list_find.Add(SetOf(dic_StrHash, tag));
-        return list_find;
-    }
+    public List<HashSet<TQTagObj_Bhv>> FindNew_HashStr(HashSet<string> tags) => TagIndexOps.FindNew(dic_StrHash, tags, list_find);
 
-    private static HashSet<TQTagObj_Bhv> SetOf<TKey>(Dictionary<TKey, HashSet<TQTagObj_Bhv>> map, TKey tag) where TKey : notnull
-    {
-        if (!map.TryGetValue(tag, out var set)) map[tag] = set = new HashSet<TQTagObj_Bhv>();
-        return set;
-    }
+    private static HashSet<TQTagObj_Bhv> SetOf<TKey>(Dictionary<TKey, HashSet<TQTagObj_Bhv>> map, TKey tag) where TKey : notnull =>
+        TagIndexOps.SetOf(map, tag);
 
     public bool IsTagObj(int noTagInt, string? noTagStr)
     {
@@ -104,35 +91,13 @@ public class TQTagSys_Bhv : Component
         return removed;
     }
 
-    public HashSet<TQTagObj_Bhv>? Find_TagInt(int[]? tags)
-    {
-        temp_hs_int.Clear();
-        if (tags is not null) foreach (var tag in tags) temp_hs_int.Add(tag);
-        if (tags is null || tags.Length == 0) return null;
-        FindNew_HashInt(temp_hs_int);
-        // The set of the array's first tag; the others only get their (empty) sets made.
-        return dic_IntHash[tags[0]];
-    }
+    public HashSet<TQTagObj_Bhv>? Find_TagInt(int[]? tags) => TagIndexOps.FindFirst(dic_IntHash, tags, temp_hs_int, list_find);
 
-    public HashSet<TQTagObj_Bhv>? Find_TagStr(string[]? tags)
-    {
-        temp_hs_str.Clear();
-        if (tags is not null) foreach (var tag in tags) temp_hs_str.Add(tag);
-        if (tags is null || tags.Length == 0) return null;
-        FindNew_HashStr(temp_hs_str);
-        return dic_StrHash[tags[0]];
-    }
+    public HashSet<TQTagObj_Bhv>? Find_TagStr(string[]? tags) => TagIndexOps.FindFirst(dic_StrHash, tags, temp_hs_str, list_find);
 
-    public List<TQTagObj_Bhv> Find_TagInt_Sort(int[]? tags) => Sorted(Find_TagInt(tags));
+    public List<TQTagObj_Bhv> Find_TagInt_Sort(int[]? tags) => TagIndexOps.Sorted(Find_TagInt(tags), compare_TQTagObj_Bhv);
 
-    public List<TQTagObj_Bhv> Find_TagStr_Sort(string[]? tags) => Sorted(Find_TagStr(tags));
-
-    private static List<TQTagObj_Bhv> Sorted(HashSet<TQTagObj_Bhv>? set)
-    {
-        var list = set is null ? new List<TQTagObj_Bhv>() : new List<TQTagObj_Bhv>(set);
-        list.Sort(compare_TQTagObj_Bhv);
-        return list;
-    }
+    public List<TQTagObj_Bhv> Find_TagStr_Sort(string[]? tags) => TagIndexOps.Sorted(Find_TagStr(tags), compare_TQTagObj_Bhv);
 
     public void Clear_AllTagObj()
     {
