@@ -30,6 +30,12 @@ public static partial class UiLint
             var item = items[i];
             if (item.Widget is not UiLabel label || item.ClipAlpha <= 0.05f || label.FinalColor.A <= 0.05f) continue;
             if (!UiTextBounds.TryGet(root, label, item.Rect, out var text)) continue;
+            // Ink wholly outside its clip area is not drawn, whatever the label's box touches.
+            if (item.Clip is { } clip)
+            {
+                var inClip = text.Intersect(clip);
+                if (inClip.Width <= 0f || inClip.Height <= 0f) continue;
+            }
             texts.Add(new Drawn(i, item, text, string.Join(' ', label.Segments.Select(s => s.Text)).Trim()));
         }
         var findings = new List<string>();
@@ -41,7 +47,8 @@ public static partial class UiLint
             var label = (UiLabel)t.Item.Widget;
             var where = $"{UiTree.PathOf(label.SceneObject)} \"{Short(t.Shown)}\"";
             if (UiTextBounds.LostLines(label)) findings.Add($"text lost lines: {where}");
-            if (!Inside(t.Text, room)) findings.Add($"text cut by the window: {where} {Show(t.Text)} outside {Show(room)}");
+            var drawn = Shown(t.Item, t.Text);
+            if (!Inside(drawn, room)) findings.Add($"text cut by the window: {where} {Show(drawn)} outside {Show(room)}");
             else if (t.Item.Clip is { } clip && !Inside(t.Text, clip) && !ScrollsIn(label))
                 findings.Add($"text cut by its clip area: {where} {Show(t.Text)} outside {Show(clip)}");
             if (OwnBack(items, t) is { } back)
@@ -79,7 +86,9 @@ public static partial class UiLint
         return false;
     }
 
-    private static UiRect Shown(UiDrawItem item) => item.Clip is { } c ? item.Rect.Intersect(c) : item.Rect;
+    private static UiRect Shown(UiDrawItem item) => Shown(item, item.Rect);
+
+    private static UiRect Shown(UiDrawItem item, UiRect part) => item.Clip is { } c ? part.Intersect(c) : part;
 
     private static float Alpha(UiDrawItem item) => item.Widget.FinalColor.A * item.ClipAlpha;
 
