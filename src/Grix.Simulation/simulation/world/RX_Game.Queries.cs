@@ -100,6 +100,14 @@ public sealed partial class RX_Game
     public void AppendAttackEnableOppUnitList(RX_GameObject collecter, int tileX, int tileY, List<RX_GameUnit> into) =>
         AppendAttackEnable(collecter, tileX, tileY, into, false);
 
+    /// <summary>Whether <see cref="AppendAttackEnableOppUnitList"/> would find anything; stops at the first find.</summary>
+    public bool AnyAttackEnableOpp(RX_GameObject collecter, int tileX, int tileY)
+    {
+        var sink = new AnySink();
+        VisitAttackEnable(collecter, new AttackCheck(collecter), tileX, tileY, false, ref sink);
+        return sink.any;
+    }
+
     private void AppendAttackEnable(RX_GameObject collecter, int tileX, int tileY, List<RX_GameUnit> into, bool backwardVariant)
     {
         var sink = new ListSink(into);
