@@ -387,6 +387,18 @@ public sealed partial class RX_Game
 
     private readonly List<RX_GameUnit> _directionFinds = new(32);
 
+    /// <summary>Whether <see cref="AppendUnitListByDirectionAttackRange"/> finds anything; stops at the first find.</summary>
+    public bool AnyInDirectionAttackRange(RX_GameObject unit)
+    {
+        Span<long> r = stackalloc long[4];
+        BuildReach(unit, r);
+        if (unit.curTile == null) return false;
+        FillReach(unit, r, 1, null, withOwnTile: true);
+        var sink = new AnySink();
+        VisitReach(unit, _reach, ref sink);
+        return sink.any;
+    }
+
     public List<RX_Tile> GetAttackRangeTileList(RX_GameObject unit)
     {
         Span<long> r = stackalloc long[4];
