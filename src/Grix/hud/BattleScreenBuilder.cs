@@ -11,6 +11,7 @@ using Grix.Engine.UI.Building;
 using Grix.Hud.Controls;
 using Grix.Hud.Hands;
 using Grix.Hud.Root;
+using Grix.Popups.Core;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
 using static Grix.Engine.UI.Building.UiText;
@@ -94,10 +95,8 @@ public static partial class BattleScreen
         hud.redTileCountLabel = on.Label("RedTileCount", "0", Count, at: RedCountAt, fontSize: 48, color: Red);
         hud.m_bluePoint = on.Label("BluePoint", "0", Points, at: BluePointsAt, fontSize: 28, color: Blue);
         hud.m_redPoint = on.Label("RedPoint", "0", Points, at: RedPointsAt, fontSize: 28, color: Red);
-        hud.blueTilePointLabel = on.Label("BlueTilePoint", "", Points, at: BlueGainAt, fontSize: 26, color: Blue, active: false);
-        hud.blueTilePointObj = hud.blueTilePointLabel.SceneObject;
-        hud.redTilePointLabel = on.Label("RedTilePoint", "", Points, at: RedGainAt, fontSize: 26, color: Red, active: false);
-        hud.redTilePointObj = hud.redTilePointLabel.SceneObject;
+        (hud.blueTilePointObj, hud.blueTilePointLabel) = Gain(on, "BlueTilePoint", BlueGainAt, Blue);
+        (hud.redTilePointObj, hud.redTilePointLabel) = Gain(on, "RedTilePoint", RedGainAt, Red);
         var gauge = top.SceneObject.AddComponent<UiPointGage>();
         gauge.m_enemySlide = on.Sprite("EnemySlide", PointGage, at: PointGageAt, color: Red, fill: UiFillDirection.Horizontal);
         gauge.m_enemySlide.FillAmount = 1f;
@@ -108,6 +107,28 @@ public static partial class BattleScreen
         gauge.m_witehSlide.FillAmount = 1f;
         gauge.m_armySlide.FillAmount = 0f;
         hud.m_pointGage = gauge;
+    }
+
+    /// <summary>
+    /// A side's point gain: the number pops up, rises and fades over a flash ring that widens behind it (the stand-in of
+    /// the gain's particles); each gain plays them again from the start.
+    /// </summary>
+    private static (SceneObject Obj, UiLabel Label) Gain(UiBuilder on, string name, Vector2 at, Color color)
+    {
+        var obj = on.Node(name, at: at, active: false);
+        var label = on.Into(obj).Label("Value", "", Points, fontSize: 26, color: color);
+        var ring = on.Into(label, on.Depth).Sprite("Flash", GainFlash, color: new Color(color.R, color.G, color.B, 0.5f), roundness: 1f);
+        var widen = ring.SceneObject.AddComponent<TweenScale>();
+        (widen.From, widen.To, widen.Duration, widen.Enabled) = (new Vector3(0.4f), new Vector3(1.3f), GainSeconds / 2f, false);
+        var flash = ring.SceneObject.AddComponent<TweenAlpha>();
+        (flash.From, flash.To, flash.Duration, flash.Enabled) = (0.6f, 0f, GainSeconds / 2f, false);
+        var pop = label.SceneObject.AddComponent<TweenScale>();
+        (pop.From, pop.To, pop.Duration, pop.Ease, pop.Enabled) = (new Vector3(1.4f), Vector3.One, 0.2f, Ease.OutBack, false);
+        var rise = label.SceneObject.AddComponent<TweenPosition>();
+        (rise.From, rise.To, rise.Duration, rise.Enabled) = (Vector3.Zero, new Vector3(GainRise, 0f), GainSeconds, false);
+        var fade = label.SceneObject.AddComponent<TweenAlpha>();
+        (fade.From, fade.To, fade.Duration, fade.Ease, fade.Enabled) = (1f, 0f, GainSeconds, Ease.InQuad, false);
+        return (obj, label);
     }
 
     private static void BuildBottom(UiBuilder ui, GameHud hud, GameUiRoot root, GameLoop loop)
@@ -137,6 +158,8 @@ public static partial class BattleScreen
         }
         BuildEmoticonWindow(on, hud);
 
+        // The own launcher and its armed capsule stand under this mark, over the board's near edge above the bar.
+        hud.m_boomPositionUi = on.Node("BoomPosition", at: BoomPositionAt);
         var control = bottom.SceneObject.AddComponent<UiGrixShotControll>();
         control.m_gameUiRoot = root;
         control.pickCam = loop.m_mainCamera;
@@ -229,6 +252,16 @@ public static partial class BattleScreen
         }
         watch.m_enemyItemcardCreater = items;
 
+        // Both sides' throw spots: a replay shows where each side's recorded throws leave from; a live watcher sees
+        // the capsules on the board instead.
+        watch.m_enemyShotCtrl = on.Sprite("EnemyShotCtrl", ShotSpot, at: EnemyShotAt, color: ShotSpotColor(Red), roundness: 1f,
+            active: false).SceneObject;
+        watch.m_disableWatchModeObj = new SceneObject?[]
+        {
+            ui.Into(watch.m_userContrlRoot!).Sprite("OwnShotSpot", ShotSpot, at: BoomPositionAt, color: ShotSpotColor(Blue), roundness: 1f)
+                .SceneObject,
+        };
+
         // Both sides' tags: the other side's under the opponent's bar, the own side's above the hands.
         watch.m_enemyTag1 = NameTag(ui, "EnemyTag1", -WatchTagX, UiEdge.Top, TopBar.Height + EnemyBar.Height + NameTagMargin);
         watch.m_enemyTag2 = NameTag(ui, "EnemyTag2", -WatchTagX, UiEdge.Top, TopBar.Height + EnemyBar.Height + NameTagMargin + WatchTagStep);
@@ -266,6 +299,8 @@ public static partial class BattleScreen
         watch.m_viewTypeObjests[(int)UiNotPlayView.VIEW_TYPE.REVIEW] = review;
     }
 
+    private static Color ShotSpotColor(Color side) => new(side.R, side.G, side.B, 0.45f);
+
     private static readonly UiText[] SpeedTexts = { "x1", "x2", "x4" };
 
     /// <summary>An emoticon bubble: it pops in each time it shows and plays its emoticon's frames.</summary>
@@ -298,9 +333,10 @@ public static partial class BattleScreen
             tag.m_effectObject = ui.Into(bg, ui.Depth - 1).Sprite("Selected", new UiSize(NameTagSize.Width + 16, NameTagSize.Height + 16),
                 color: HoneyFill, roundness: 0.4f, active: false).SceneObject;
         }
-        tag.m_nickName = on.Label("Nick", "", new UiSize(NameTagSize.Width - 60, NameTagSize.Height), at: new Vector2(20f, 0f), fontSize: 24);
         tag.m_level = on.Label("Level", "", new UiSize(40, NameTagSize.Height), at: new Vector2(-NameTagSize.Width / 2f + 24f, 0f),
             fontSize: 24, color: Track);
+        tag.m_clanMark = on.ClanMark("ClanMark", NameTagBadge, at: NameTagBadgeAt);
+        tag.m_nickName = on.Label("Nick", "", new UiSize(NameTagSize.Width - 90, NameTagSize.Height), at: new Vector2(35f, 0f), fontSize: 24);
         tag.SetSelect(false);
         bg.SceneObject.SetActive(false);
         return tag;
