@@ -75,6 +75,7 @@ public static partial class BattleScreen
         BuildEmoticonParts(ui, root);
         BuildGameViewButtons(ui, root);
         BuildStateMarks(ui, root);
+        BuildDeveloperPanel(ui, root);
         ui.Button("Btn_Report", Loc("label", "report"), ReportButton, root.userReport, at: ReportAt, fontSize: 18, edge: UiEdge.Top,
             margin: ReportMargin);
         root.popup_UiGamePlayResult = BuildResult(ui, root);
@@ -411,10 +412,56 @@ public static partial class BattleScreen
         result._RESULT_USER_2_multy = Rows(c.Into(multy), "Other", OtherRowAt + new Vector2(0f, RowStep), 2, Red);
         var reward = c.Node("Reward", at: RewardAt);
         result.m_rewardParent = reward;
-        result.go_Honey = reward;
-        result.label_Honey = c.Into(reward).Label("Gold", "0", Reward, fontSize: 36, color: new Color(1f, 0.78f, 0.15f));
-        result.label_Exp = c.Into(reward).Label("Exp", "0", Reward, at: new Vector2(0f, -55f), fontSize: 30);
+        BuildResultBox(c.Into(reward), result);
+        BuildRewardGrid(c.Into(reward), result);
         return result;
+    }
+
+    /// <summary>The box won, or the mark that the box slots are full.</summary>
+    private static void BuildResultBox(UiBuilder reward, UiGamePlayResult result)
+    {
+        var box = reward.Node("BombReward", at: BombRewardAt, active: false);
+        result.m_goBombReward = box;
+        result.spr_Bomb = reward.Into(box).Sprite("Bomb", BombIcon, spriteName: UiGamePlayResult.TutorialBombSprite);
+        result.m_goBombFull = reward.Into(box).Label("BombFull", Loc("result", "bomb_full"), BombFullSize, fontSize: 22,
+            color: new Color(1f, 0.55f, 0.3f), active: false).SceneObject;
+    }
+
+    /// <summary>The rewards in a column that closes up over the ones not won: points, gold, crystals.</summary>
+    private static void BuildRewardGrid(UiBuilder reward, UiGamePlayResult result)
+    {
+        var gridObject = reward.Node("Grid_Reward", at: RewardGridAt);
+        var grid = gridObject.AddComponent<UiGrid>();
+        grid.Arrangement = GridArrangement.Vertical;
+        grid.CellWidth = RewardItem.Width;
+        grid.CellHeight = RewardItem.Height;
+        grid.Centered = true;
+        var inGrid = reward.Into(gridObject);
+        (result.go_Exp, result.label_Exp) = RewardItemRow(inGrid, "Exp", "Icon_Reward_Point", Color.White);
+        (result.go_Honey, result.label_Honey) = RewardItemRow(inGrid, "Honey", "Icon_Gold", new Color(1f, 0.78f, 0.15f));
+        (result.go_Crystal, result.label_Crystal) = RewardItemRow(inGrid, "Crystal", "Icon_Crystal", new Color(0.6f, 0.85f, 1f));
+        result.go_Crystal.SetActive(false);
+        result.grid_Reward = grid;
+        grid.Reposition();
+    }
+
+    private static (SceneObject Item, UiLabel Value) RewardItemRow(UiBuilder grid, string name, string icon, Color color)
+    {
+        var item = grid.Node(name);
+        var on = grid.Into(item);
+        on.Sprite("Icon", RewardIcon, at: new Vector2(-RewardItem.Width / 2f + RewardIcon.Width / 2f, 0f), spriteName: icon);
+        var value = on.Label("Value", "0", new UiSize(RewardItem.Width - RewardIcon.Width - 10, RewardItem.Height),
+            at: new Vector2(RewardIcon.Width / 2f + 5f, 0f), fontSize: 32, color: color);
+        return (item, value);
+    }
+
+    /// <summary>A row's win mark beside its score: it pops in when it shows.</summary>
+    private static (SceneObject, Tweener) WinEffect(UiBuilder row, string name, string marks)
+    {
+        var mark = row.Label(name, marks, WinMark, at: new Vector2(145f, 22f), fontSize: 30, color: new Color(1f, 0.85f, 0.3f), active: false);
+        var pop = mark.SceneObject.AddComponent<TweenScale>();
+        (pop.From, pop.To, pop.Duration, pop.Ease, pop.Enabled) = (new Vector3(2f), Vector3.One, 0.35f, Ease.OutBack, false);
+        return (mark.SceneObject, pop);
     }
 
     private static _RESULT_USER[] Rows(UiBuilder ui, string prefix, Vector2 at, int count, Color color)
@@ -428,12 +475,14 @@ public static partial class BattleScreen
             rows[i] = new _RESULT_USER
             {
                 Root = node,
-                label_Nick = on.Label("Nick", "", new UiSize(260, 46), at: new Vector2(-140f, 0f), fontSize: 30, color: color),
+                spr_ClanIcon = on.ClanMark("ClanIcon", ResultBadge, at: new Vector2(-245f, 0f)),
+                label_Nick = on.Label("Nick", "", new UiSize(200, 30), at: new Vector2(-110f, 8f), fontSize: 26, color: color),
+                label_ClanName = on.Label("ClanName", "", new UiSize(200, 20), at: new Vector2(-110f, -15f), fontSize: 16),
                 label_Score_1 = on.Label("Score", "0", new UiSize(120, 46), at: new Vector2(80f, 0f), fontSize: 30),
                 label_Score_2 = on.Label("Tiles", "0", new UiSize(120, 46), at: new Vector2(210f, 0f), fontSize: 30),
             };
-            rows[i].go_win_eff[0] = on.Label("WinEffect0", "*", new UiSize(40, 46), at: new Vector2(-290f, 0f), fontSize: 30, active: false).SceneObject;
-            rows[i].go_win_eff[1] = on.Label("WinEffect1", "**", new UiSize(40, 46), at: new Vector2(-290f, 0f), fontSize: 30, active: false).SceneObject;
+            for (int e = 0; e < rows[i].go_win_eff.Length; e++)
+                (rows[i].go_win_eff[e], rows[i].tw_win[e]) = WinEffect(on, "WinEffect" + e, e == 0 ? "*" : "**");
         }
         return rows;
     }

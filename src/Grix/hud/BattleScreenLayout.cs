@@ -101,6 +101,14 @@ public static class BattleScreenLayout
     public static readonly float RowStep = -55f;
     public static readonly UiSize Reward = new(560, 50);
     public static readonly Vector2 RewardAt = new(0f, -150f);
+    public static readonly Vector2 BombRewardAt = new(-170f, -20f);
+    public static readonly UiSize BombIcon = new(110, 110);
+    public static readonly UiSize BombFullSize = new(200, 60);
+    public static readonly Vector2 RewardGridAt = new(110f, -20f);
+    public static readonly UiSize RewardItem = new(260, 52);
+    public static readonly UiSize RewardIcon = new(44, 44);
+    public static readonly UiSize ResultBadge = new(40, 40);
+    public static readonly UiSize WinMark = new(40, 30);
 
     public const int VersusDepth = PopupDepth - 5;
     public static readonly UiSize VersusScreen = new(720, 1280);
@@ -137,6 +145,11 @@ public static class BattleScreenLayout
     public static readonly Vector2 EndMarkAt = new(0f, 90f);
     public static readonly UiSize CloseButton = new(200, 64);
     public static readonly Vector2 EndCloseAt = new(0f, -110f);
+    public static readonly UiSize DeveloperPanel = new(520, 360);
+    public static readonly Vector2 DeveloperPanelAt = new(0f, 120f);
+    public static readonly UiSize DeveloperLine = new(480, 40);
+    public static readonly UiSize DeveloperButton = new(360, 56);
+    public static readonly UiSize DeveloperSmallButton = new(140, 54);
     public static readonly UiSize ReportButton = new(64, 36);
     public static readonly Vector2 ReportAt = new(-322f, 0f);
     public const float ReportMargin = 112f;

@@ -324,6 +324,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     protected override void Update()
     {
+        DeveloperUpdate();
         if (m_gameSys?.gamePlayer is not { } driver) return;
         if (Manager_Project.InstanceOrNull is not { m_isRePlayDoing: true }) SetClock((driver.m_gameTimerCount - 1) * 0.2f);
         CheckCompareInfo(driver);
