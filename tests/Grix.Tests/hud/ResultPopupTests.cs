@@ -211,4 +211,20 @@ public class ResultPopupTests
         pointer.Click(ok);
         Assert.Single(f.Battle.SentOf(HeadEvent.ROOM_EXIT));
     }
+
+    [Theory]
+    [InlineData(false, "00")]
+    [InlineData(true, "01")]
+    public void The_exit_asks_for_a_frame_file_only_after_the_world_found_its_paint_off_the_servers(bool mismatch, string flag)
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var game = f.Battle.Loop.gamePlayer.game;
+        Assert.False(game.m_debugFrameInfo.isFrameError);
+        if (mismatch) game.m_debugFrameInfo.isFrameError = true;
+        f.Root.OpenPopup_InGameResult(Result(f, GameJudgment.GAME_RESULT.WIN, 9, 5), 1, isPreEnd: false);
+        f.Battle.Net.m_fSendCheck = 1f;
+        new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host).Click(Grix.Engine.UI.Inspection.UiTree.PathOf(f.Root.popup_UiGamePlayResult!.go_BT_OK!));
+        Assert.Equal(flag, Assert.Single(f.Battle.SentOf(HeadEvent.ROOM_EXIT)).Hex);
+    }
 }
