@@ -125,11 +125,20 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
             net.BattleScreen = null;
         gamePlayer?.Stop();
         if (_net is not null) _net.ActionOnConnect -= ActionOnConnect;
+        // The battle's rate is the battle's: the lobby and the other scenes keep the window's own.
+        if (Host.Time.TargetFrameRate == BattleFrameRate) Host.Time.TargetFrameRate = _frameRateBefore;
     }
+
+    /// <summary>Frames a second the battle asks the window for.</summary>
+    public const int BattleFrameRate = 30;
+
+    private int _frameRateBefore;
 
     /// <summary>The creation step: frame rate, driver, arena, sounds, the way in and the board's music.</summary>
     private void Creation()
     {
+        _frameRateBefore = Host.Time.TargetFrameRate;
+        Host.Time.TargetFrameRate = BattleFrameRate;
         if (SceneProcessForTutorial.Instance is { m_isPlayTutorial: true, m_hasInGameTutorial: false } tutorial)
         {
             // Nothing would script the tutorial battle: the lobby is the way on, as without a battle scene.
