@@ -18,10 +18,11 @@ public static class BattleScreenLayout
     public static readonly UiSize Points = new(110, 40);
     public static readonly Vector2 BluePointsAt = new(-175f, 30f);
     public static readonly Vector2 RedPointsAt = new(175f, 30f);
-    public static readonly Vector2 BlueGainAt = new(-280f, -12f);
-    public static readonly Vector2 RedGainAt = new(280f, -12f);
+    public static readonly Vector2 BlueGainAt = new(-280f, -14f);
+    public static readonly Vector2 RedGainAt = new(280f, -14f);
     public static readonly UiSize GainFlash = new(70, 70);
-    public static readonly Vector2 GainRise = new(0f, 26f);
+    // A short rise: the gain floats up under the count without crossing its figure.
+    public static readonly Vector2 GainRise = new(0f, 8f);
     public const float GainSeconds = 1f;
     public static readonly UiSize PointGage = new(560, 22);
     public static readonly Vector2 PointGageAt = new(0f, -35f);
