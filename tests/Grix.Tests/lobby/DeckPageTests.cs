@@ -347,4 +347,46 @@ public sealed class DeckPageTests : IDisposable
         findings.AddRange(UiLint.UnboundFields(Panel));
         Assert.True(findings.Count == 0, string.Join("\n", findings) + "\n" + _f.VisibleTree);
     }
+
+    /// <summary>Where the page's content stands in its scroll: larger is scrolled further down the page.</summary>
+    private float ScrolledBy => Panel.m_scrollView!.Transform.LocalPosition.Y;
+
+    [Fact]
+    public void The_page_scrolls_down_and_back_up_by_wheel_and_by_drag()
+    {
+        Account();
+        EnterDeckPage();
+        var pointer = new UiPointer(_f.Host);
+        // Over the gap between the deck's two creature rows, where no card takes the press.
+        var over = (pointer.Centre(Scroll + "/Deck_Grix/Deck_1") + pointer.Centre(Scroll + "/Deck_Grix/Deck_5")) / 2f;
+        var top = ScrolledBy;
+
+        _f.Host.Input.MovePointer(over);
+        for (int i = 0; i < 4; i++)
+        {
+            _f.Host.Input.AddScroll(-1f);
+            _f.Host.StepFrames(1);
+        }
+        _f.Host.StepSeconds(0.5f, 1f / 60f);
+        var down = ScrolledBy;
+        Assert.True(down > top + 100f, $"the wheel did not scroll the page down: {top} -> {down}");
+        for (int i = 0; i < 8; i++)
+        {
+            _f.Host.Input.AddScroll(1f);
+            _f.Host.StepFrames(1);
+        }
+        _f.Host.StepSeconds(0.5f, 1f / 60f);
+        Assert.True(ScrolledBy < down - 100f, $"the wheel did not scroll the page back up: {down} -> {ScrolledBy}");
+
+        // The engine's screen points run upwards: a finger moving up the page scrolls it down.
+        var from = over;
+        pointer.Drag(from, from + new System.Numerics.Vector2(0f, 300f), steps: 10);
+        _f.Host.StepSeconds(1f, 1f / 60f);
+        var dragged = ScrolledBy;
+        Assert.True(dragged > top + 100f, $"a drag up did not scroll the page down: {top} -> {dragged}");
+        var back = pointer.Centre(Scroll + "/Collection/Spr_Collection");
+        pointer.Drag(back, back - new System.Numerics.Vector2(0f, 300f), steps: 10);
+        _f.Host.StepSeconds(1f, 1f / 60f);
+        Assert.True(ScrolledBy < dragged - 100f, $"a drag down did not scroll the page back up: {dragged} -> {ScrolledBy}");
+    }
 }

@@ -49,6 +49,9 @@ public static class DeckPageBuilder
 
         var scroll = top.ScrollView("Scroll_Deck", L.ScrollClip, UiScrollMovement.Vertical, at: L.ScrollAt);
         m.m_scrollView = scroll;
+        // Between and around the cards the page's back takes the press: the wheel and a drag there move the list
+        // both ways, as they do over a card.
+        back.SceneObject.AddComponent<UiDragScrollView>().ScrollView = scroll;
         m.m_goPanel_Root = scroll.SceneObject;
         var content = top.Into(scroll.SceneObject, scroll.Panel.Depth + 1);
 
