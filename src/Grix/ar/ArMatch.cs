@@ -207,12 +207,16 @@ public sealed class ArMatch
         if (myGain > 0 || aiGain > 0) PointsGained?.Invoke(gameIndex, myGain, aiGain);
     }
 
-    /// <summary>The territory gauge's share of the player's and the AI's painted tiles, each clamped to 0–1.</summary>
+    /// <summary>
+    /// The territory gauge's shares of the player's and the AI's painted tiles, out of 14; once the two sides hold more
+    /// than 14 together, out of their sum, so the gauge keeps showing who holds more instead of filling with both.
+    /// </summary>
     public (float Mine, float Theirs) TerritoryFill()
     {
-        float mine = Math.Clamp(myScoreInfoGroup.GetPaintedTileCount() / (float)TerritoryTotal, 0f, 1f);
-        float theirs = Math.Clamp(oppScoreInfoGroup.GetPaintedTileCount() / (float)TerritoryTotal, 0f, 1f);
-        return (mine, theirs);
+        int mine = Math.Max(0, myScoreInfoGroup.GetPaintedTileCount());
+        int theirs = Math.Max(0, oppScoreInfoGroup.GetPaintedTileCount());
+        float total = Math.Max(TerritoryTotal, mine + theirs);
+        return (mine / total, theirs / total);
     }
 
     /// <summary>A board has ended: its two results go to the lists; the third end runs the match end.</summary>

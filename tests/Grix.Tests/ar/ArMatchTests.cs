@@ -244,17 +244,19 @@ public sealed class ArMatchTests
         Assert.Equal(2 * (30 + 30), match.Data.m_User.m_nGold);
     }
 
-    [Fact]
-    public void The_territory_gauge_takes_the_summed_tiles_of_14_and_stays_within_0_and_1()
+    [Theory]
+    [InlineData(new[] { 5, 3, 2 }, new[] { 1, 0, 1 }, 10f / 14f, 2f / 14f)]
+    [InlineData(new[] { 5, 3, 5 }, new[] { 9, 6, 3 }, 13f / 31f, 18f / 31f)]
+    [InlineData(new[] { 0, 0, 0 }, new[] { 0, 0, 0 }, 0f, 0f)]
+    [InlineData(new[] { 7, 7, 7 }, new[] { 0, 0, 0 }, 1f, 0f)]
+    public void The_territory_gauge_shows_each_sides_share_of_the_summed_tiles(int[] mine, int[] ai, float mineFill, float aiFill)
     {
         var match = ArFixture.Started();
-        match.OnChangeScore(0, ArFixture.Me, 5, 0, 0, ArFixture.Ai, 9, 0, 0);
-        match.OnChangeScore(1, ArFixture.Ai, 6, 0, 0, ArFixture.Me, 3, 0, 0);
-        match.OnChangeScore(2, ArFixture.Me, 2, 0, 0, ArFixture.Ai, 5, 0, 0);
-        Assert.Equal(10, match.myScoreInfoGroup.GetPaintedTileCount());
-        Assert.Equal(20, match.oppScoreInfoGroup.GetPaintedTileCount());
-        var (mineFill, theirs) = match.TerritoryFill();
-        Assert.Equal(10f / 14f, mineFill, 4);
-        Assert.Equal(1f, theirs);
+        for (int board = 0; board < 3; board++) match.OnChangeScore(board, ArFixture.Me, mine[board], 0, 0, ArFixture.Ai, ai[board], 0, 0);
+        Assert.Equal(mine.Sum(), match.myScoreInfoGroup.GetPaintedTileCount());
+        var (mineShare, aiShare) = match.TerritoryFill();
+        Assert.Equal(mineFill, mineShare, 4);
+        Assert.Equal(aiFill, aiShare, 4);
+        Assert.InRange(mineShare + aiShare, 0f, 1.0001f);
     }
 }

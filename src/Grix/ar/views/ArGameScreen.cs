@@ -243,6 +243,21 @@ public sealed class ArGameScreen : Component, IArGameScreen
 
     // ---- camera ----
 
+    /// <summary>
+    /// The board the view faces: the one Space turned the rig to, turned further by the side the view buttons chose,
+    /// so "Left" and "Right" name the board they show.
+    /// </summary>
+    private int BoardFacing(ArMatch match)
+    {
+        int board = Math.Clamp(match.curViewGameIndex, 0, ArScene.BoardYaw.Length - 1);
+        if (Panel is not { } panel) return board;
+        float yaw = ArScene.BoardYaw[board] + panel.Camera.grid_fixSideAngle * panel.Camera.GetCurFixSideAngleIdx();
+        int nearest = board;
+        for (int i = 0; i < ArScene.BoardYaw.Length; i++)
+            if (MathF.Abs(ArScene.BoardYaw[i] - yaw) < MathF.Abs(ArScene.BoardYaw[nearest] - yaw)) nearest = i;
+        return nearest;
+    }
+
     private void TurnToBoard(int index)
     {
         if (camTrm is null || index >= Boards.Count) return;
@@ -483,9 +498,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
             _shownLeft = left;
             m_gameTimeText.Text = (left / 60).ToString(CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture);
         }
-        if (label_Board is not null && match.curViewGameIndex != _shownBoard)
+        if (label_Board is not null && BoardFacing(match) is var facing && facing != _shownBoard)
         {
-            _shownBoard = match.curViewGameIndex;
+            _shownBoard = facing;
             label_Board.Text = "Board " + (_shownBoard + 1).ToString(CultureInfo.InvariantCulture) + " / 3";
         }
         long honey = match.GetMyHoney();

@@ -103,6 +103,13 @@ public sealed class ArRoadTests : IDisposable
             ThrowOn(board, drag: board == 1);
             if (board == 0)
             {
+                // Each view button names the board it shows.
+                foreach (var (button, label) in new[] { ("Btn_Left", "Board 2 / 3"), ("Btn_Right", "Board 3 / 3"), ("Btn_Center", "Board 1 / 3") })
+                {
+                    D.ClickWhenReachable("UI Root/Controls/" + button);
+                    int shown = int.Parse(label.Substring(6, 1), System.Globalization.CultureInfo.InvariantCulture) - 1;
+                    D.Until(() => Screen.label_Board!.Text == label && TileOnView(shown) is not null, button + " showing " + label);
+                }
                 // The AR view off: the game's own backdrop instead of the camera picture.
                 D.ClickWhenReachable("UI Root/Controls/Btn_ArCamera");
                 D.Until(() => !Screen.ArViewOn, "the AR view off");
