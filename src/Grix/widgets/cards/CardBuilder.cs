@@ -106,7 +106,7 @@ public static class CardBuilder
         Marks(over, out parts.Lock, out parts.New, out parts.Plus);
         parts.Selected = over.Sprite("Selected", new UiSize(CardLayout.Card.Width + 8, CardLayout.Card.Height + 8),
             spriteName: "Card_Select", active: false, depth: over.Depth - 2).SceneObject;
-        parts.BombGold = over.Label("BombGold", "", CardLayout.PlusLabel, at: -CardLayout.PlusAt, active: false).SceneObject;
+        parts.BombGold = over.Label("BombGold", "", CardLayout.PlusLabel, at: CardLayout.BombGoldAt, active: false).SceneObject;
         parts.Name = NameLabel(over);
         parts.Overlay = Overlay(ui, card, depth);
         var buttons = Buttons(ui, card, depth, closeColumn);

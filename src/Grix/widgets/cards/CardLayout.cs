@@ -26,7 +26,9 @@ public static class CardLayout
     public static readonly UiSize Arrow = new(30, 30);
     public static readonly Vector2 ArrowAt = new(64f, -60f);
     public static readonly UiSize PlusLabel = new(80, 30);
-    public static readonly Vector2 PlusAt = new(40f, -40f);
+    // The reward count sits in the art's upper right, clear of the name along its foot and of the honey badge above.
+    public static readonly Vector2 PlusAt = new(30f, 52f);
+    public static readonly Vector2 BombGoldAt = new(-40f, 40f);
     public static readonly UiSize NameLabel = new(170, 30);
     public static readonly Vector2 NameAt = new(0f, -124f);
     public static readonly UiSize ItemLevel = new(36, 36);

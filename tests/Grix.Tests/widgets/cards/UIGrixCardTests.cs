@@ -247,4 +247,20 @@ public class UIGrixCardTests
         Assert.False(string.IsNullOrEmpty(caption.Text));
         Assert.Equal("Card_Class1_Front", view.m_goSprFrame!.GetComponent<UiSprite>()!.SpriteName);
     }
+
+    [Theory]
+    [InlineData(200)]
+    [InlineData(12345)]
+    public void A_reward_count_stands_clear_of_the_cards_name(int count)
+    {
+        using var f = new CardFixture();
+        var view = Card(f, out _);
+        view.SetCard(null, "", 3, CardFixture.Grix(101, 2, 3), 1f, 0);
+        view.Label_PlusCount(count);
+        f.Ui.Step(2);
+        var root = UiRoot.Find(view.Transform)!;
+        Assert.True(Shown(view.m_goLaPlus), "the count is not shown");
+        var findings = Grix.Engine.UI.Inspection.UiLint.Texts(root).Where(l => l.StartsWith("texts overlap", StringComparison.Ordinal)).ToList();
+        Assert.True(findings.Count == 0, string.Join('\n', findings));
+    }
 }
