@@ -60,6 +60,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
     public SceneObject? tr_ArCamera;
     public SceneObject[] go_ArHide = Array.Empty<SceneObject>();
     public ArBackFly? backFly;
+    public SceneObject? m_unitListRootObj;
+    public Grix.Battle.Units.UiUnitHudFactory? m_unitHudFactory;
 
     // HUD
     public UiLabel? m_gameTimeText, blueTileCountLabel, redTileCountLabel, m_bluePoint, m_redPoint, blueTilePointLabel, redTilePointLabel;
@@ -135,8 +137,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
         _match = new ArMatch(Data, Manager_Net.InstanceOrNull, definitions, new Random(Environment.TickCount));
         _match.m_hasResultPanel = resultGamePanelObj is not null;
         _match.Roulette.Init(Data.playerNetRoom, _match.Random);
-        _match.LoadGame();
-        for (int i = 0; i < Boards.Count && i < _match.gameRoofList.Count; i++) Boards[i].Bind(_match.gameRoofList[i]);
+        _match.LoadGame(BindBoards);
         _match.ScoreChanged += _ => ShowScores();
         _match.PointsGained += OnPointsGained;
         _match.TotalResultShown += OnTotalResult;
@@ -160,6 +161,14 @@ public sealed class ArGameScreen : Component, IArGameScreen
         Log.Info("AR screen: boards loaded, mission " + _match.ReceivedRoom.m_ArMission);
         if (IsFirstView()) popup_ARgame_Info?.SetActive(true);
         else Open_ArRoulette();
+    }
+
+    /// <summary>The battle's view pools for the three boards, then each board's presenter on its board's driver.</summary>
+    private void BindBoards()
+    {
+        var match = _match!;
+        ArBattleViews.Prepare(match, m_unitListRootObj, m_unitHudFactory);
+        for (int i = 0; i < Boards.Count && i < match.gameRoofList.Count; i++) Boards[i].Bind(match, match.gameRoofList[i]);
     }
 
     public static bool IsFirstView() => Data.Prefs.GetInt(InfoKey, 0) < 1;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Grix.Battle.Board;
+using Grix.Battle.Bullets;
+using Grix.Battle.Controller;
+using Grix.Battle.Units;
 using Grix.Engine.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
@@ -52,8 +55,13 @@ public static class ArScene
         var backdrop = Backdrop();
 
         var group = new SceneObject("GameGroup");
+        group.AddComponent<GameBulletFactory>();
+        var unitRoot = new SceneObject("UnitList");
+        var hudLayer = new SceneObject("UnitHudLayer");
+        var huds = hudLayer.AddComponent<UiUnitHudFactory>();
+        huds.m_mainCam = camera;
         var views = new List<ArBoardView>();
-        for (int i = 0; i < 3; i++) views.Add(BuildBoard(group.Transform, i));
+        for (int i = 0; i < 3; i++) views.Add(BuildBoard(host, group.Transform, i));
 
         var fly = BuildBackFly();
 
@@ -66,6 +74,8 @@ public static class ArScene
         screen.tr_ArCamera = picture;
         screen.go_ArHide = backdrop;
         screen.backFly = fly;
+        screen.m_unitListRootObj = unitRoot;
+        screen.m_unitHudFactory = huds;
         screen.Boards.AddRange(views);
         BuildUi(host, screen);
         screenObject.SetActive(true);
@@ -99,14 +109,16 @@ public static class ArScene
         return new[] { ground };
     }
 
-    private static ArBoardView BuildBoard(Transform group, int index)
+    private static ArBoardView BuildBoard(EngineHost host, Transform group, int index)
     {
         var board = new SceneObject("Board_" + index);
         board.Transform.SetParent(group, false);
         board.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, BoardYaw[index] * MathF.PI / 180f);
         var root = new SceneObject("Root");
         root.Transform.SetParent(board.Transform, false);
+        // The board object wakes when its board has loaded: its presenter registers on the board's driver then.
         var system = new SceneObject("InGameSys");
+        system.SetActive(false);
         system.Transform.SetParent(root.Transform, false);
 
         int columns = BoardColumns[index];
@@ -126,6 +138,8 @@ public static class ArScene
 
         var view = system.AddComponent<ArBoardView>();
         view.m_tileMap = map;
+        view.Presenter = system.AddComponent<GameUnitsMainCtrl_AR>();
+        view.Presenter.m_touchballCtrl = InGameScene.TouchBalls(host);
         view.m_normalCloud = Clouds(root.Transform, "NormalCloud", new Color(0.96f, 0.97f, 1f), columns, true);
         view.m_hurryUpCloud = Clouds(root.Transform, "HurryUpCloud", new Color(0.45f, 0.12f, 0.16f), columns, false);
         return view;
