@@ -43,8 +43,13 @@ public sealed class ArBoardViewTests
         int together = 0;
         for (int frame = 0; frame < 1200; frame++)
         {
-            // The player throws on each board in turn, as honey allows; the AI plays its own cards on all three.
-            if (frame % 60 == 0) match.ShotControl.Shot(frame / 60 % 3, 0, 0, match.GetGameRoof(0).PlayerCopy!.m_showDeck[0]);
+            // Every three seconds the player throws on all three boards at once (the test pays); the AI plays its own.
+            if (frame % 60 == 0)
+                for (int board = 0; board < 3; board++)
+                {
+                    match.GetPlayer(ArFixture.Me)!.UseHoney(-10);
+                    match.ShotControl.Shot(board, 1, 2, match.GetGameRoof(0).PlayerCopy!.m_showDeck[0]);
+                }
             f.Host.StepFrames(1, 0.05f);
             int boards = 0;
             for (int board = 0; board < 3; board++)
@@ -59,7 +64,7 @@ public sealed class ArBoardViewTests
             if (boards >= 2) together++;
         }
         Assert.All(followed, frames => Assert.True(frames >= 20, $"creatures followed for {frames} frames"));
-        Assert.True(together >= 20, $"boards shown together for {together} frames");
+        Assert.True(together >= 100, $"boards shown together for {together} frames");
     }
 
     private static void AssertShownOnItsTile(ArGameScreen screen, int board, Grix.Simulation.World.RX_Game game, GameUnit? shown, RX_GameObject unit)
