@@ -69,11 +69,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
     public UiSprite? m_armySlide, m_enemySlide, m_honeySlider;
     public SceneObject? m_userContrlRoot, m_viewControls;
     public readonly UiSprite[] HandSlots = new UiSprite[4];
-    public readonly UiLabel[] HandTexts = new UiLabel[4];
-    public readonly UiSprite[] HandIcons = new UiSprite[4];
-    public UiLabel? NextText;
-    public UiSprite? NextIcon;
-    public readonly UiSprite[] ItemIcons = new UiSprite[3];
+    public UiSprite? NextSlot;
+    /// <summary>The hand's card views (the battle screen's, from the scene's card pool).</summary>
+    public ArHandCards? Cards;
     public readonly UiSprite[] ItemSlots = new UiSprite[3];
     public readonly UiLabel[] ItemTexts = new UiLabel[3];
     public readonly UiSprite[] go_TargetCurrentPos = new UiSprite[3];
@@ -138,6 +136,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
         _match.m_hasResultPanel = resultGamePanelObj is not null;
         _match.Roulette.Init(Data.playerNetRoom, _match.Random);
         _match.LoadGame(BindBoards);
+        Cards?.Build();
         _match.ScoreChanged += _ => ShowScores();
         _match.PointsGained += OnPointsGained;
         _match.TotalResultShown += OnTotalResult;
@@ -510,21 +509,19 @@ public sealed class ArGameScreen : Component, IArGameScreen
         {
             var card = me.m_showDeck[i];
             int cost = CostOf(card);
-            if (HandTexts[i] is { } text && card.m_nID != _shownHand[i])
+            if (HandSlots[i] is not { } slot) continue;
+            if (card.m_nID != _shownHand[i])
             {
                 _shownHand[i] = card.m_nID;
-                text.Text = card.m_nID == 0 ? "" : cost.ToString(CultureInfo.InvariantCulture) + "\nhoney";
-                if (HandIcons[i] is { } icon) icon.SpriteName = CardSprite(card);
+                Cards?.ShowHand(i, card.m_nID, slot.Transform);
             }
-            if (HandSlots[i] is { } slot) slot.Color = i == _selectedHand ? Selected : honey >= cost * Simulation.Board.RX_Def.HONEY_ONE ? Idle : Dear;
+            slot.Color = i == _selectedHand ? Selected : honey >= cost * Simulation.Board.RX_Def.HONEY_ONE ? Idle : Dear;
         }
         int next = me.m_showDeck[NetGameUser.NextSlot].m_nID;
-        if (NextText is not null && next != _shownNext)
+        if (NextSlot is not null && next != _shownNext)
         {
             _shownNext = next;
-            var nextCard = me.m_showDeck[NetGameUser.NextSlot];
-            NextText.Text = next == 0 ? "" : CardName(nextCard);
-            if (NextIcon is not null) NextIcon.SpriteName = CardSprite(nextCard);
+            Cards?.ShowNext((ushort)next, NextSlot.Transform, Vector2.Zero);
         }
         var items = match.Roulette.list_SelectItemID;
         bool locked = ItemsLocked;
@@ -538,7 +535,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
                 _shownItem[i] = state;
                 string suffix = state == -2 ? "\nlocked" : state > 0 ? "\n" + state.ToString(CultureInfo.InvariantCulture) + " s" : "";
                 text.Text = i < items.Count ? ItemName(items[i]) + suffix : "";
-                if (ItemIcons[i] is { } icon) icon.SpriteName = i < items.Count ? ItemSprite(items[i]) : "";
+                if (ItemSlots[i] is { } itemSlot)
+                    Cards?.ShowItem(i, i < items.Count ? (ushort)items[i] : (ushort)0, itemSlot.Transform, ArLayout.ItemIconAt);
             }
             if (ItemSlots[i] is { } slot) slot.Color = i == _selectedItem ? Selected : locked || _itemCool[i] > 0f ? Dear : Idle;
         }
@@ -547,20 +545,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
     private static string ItemSprite(int id) => "Item_" + id.ToString(CultureInfo.InvariantCulture);
 
     private static string ItemName(int id) => LocalizationManager.Get("itemname", id) ?? "";
-
-    private static string CardSprite(NetBattleDeck card) => card.m_nID == 0 ? "" : card.m_nKind switch
-    {
-        2 => "Card_Friend_" + card.m_nID.ToString(CultureInfo.InvariantCulture),
-        3 => ItemSprite(card.m_nID),
-        _ => "Card_Unit_" + card.m_nID.ToString(CultureInfo.InvariantCulture),
-    };
-
-    private static string CardName(NetBattleDeck card) => card.m_nKind switch
-    {
-        2 => LocalizationManager.Get("friendname", card.m_nID) ?? "",
-        3 => ItemName(card.m_nID),
-        _ => LocalizationManager.Get("grixnick", card.m_nID) ?? "",
-    };
 
     private static int CostOf(NetBattleDeck card) => card.m_nKind switch
     {

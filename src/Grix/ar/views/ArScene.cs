@@ -9,6 +9,7 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Hud.Controls;
 using Grix.Protocol.Scenes;
 using static Grix.Ar.Views.ArLayout;
 using static Grix.Engine.UI.Building.UiText;
@@ -263,13 +264,9 @@ public static class ArScene
                 if (down) s.OnPress_Hand(slot);
             };
             s.HandSlots[i] = b.SceneObject.GetComponent<UiSprite>()!;
-            s.HandTexts[i] = b.SceneObject.GetComponentInChildren<UiLabel>()!;
-            s.HandTexts[i].Transform.LocalPosition = new System.Numerics.Vector3(HandTextAt, 0f);
-            s.HandIcons[i] = c.Into(b).Sprite("Icon", HandIcon, at: HandIconAt);
         }
         var next = c.Sprite("NextCard", Next, at: NextAt, color: new Color(0.22f, 0.24f, 0.3f), depth: bottom.Depth + 1);
-        s.NextIcon = c.Into(next).Sprite("Icon", NextIcon, at: new Vector2(0f, 8f));
-        s.NextText = c.Into(next).Label("Text", "", new UiSize(96, 24), at: new Vector2(0f, -28f), fontSize: 16);
+        s.NextSlot = next;
         for (int i = 0; i < 3; i++)
         {
             int slot = i;
@@ -282,8 +279,13 @@ public static class ArScene
             s.ItemTexts[i] = b.SceneObject.GetComponentInChildren<UiLabel>()!;
             s.ItemTexts[i].Transform.LocalPosition = new System.Numerics.Vector3(ItemTextAt, 0f);
             s.ItemTexts[i].SetSize(110, 76);
-            s.ItemIcons[i] = c.Into(b).Sprite("Icon", HandIcon, at: ItemIconAt);
         }
+
+        // The card pool's hidden views wait above the bar, so a card stands over its slot once placed.
+        var pool = c.Node("CardPool");
+        var cards = pool.AddComponent<User>();
+        cards.Builder = c.Into(pool, bottom.Depth + 4);
+        s.Cards = new ArHandCards(cards, s.HandSlots.Length, s.ItemSlots.Length);
 
         BuildRoulette(ui, s);
         BuildInfo(ui, s);
