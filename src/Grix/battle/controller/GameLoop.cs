@@ -262,8 +262,16 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         gamePlayer.Update();
     }
 
-    public void WirteDebugGameInfo() =>
+    // The title is made again only when one of its two states changed: a new string every frame otherwise.
+    private int _debugTitleState = -1;
+
+    public void WirteDebugGameInfo()
+    {
+        int state = (gamePlayer.m_isRack ? 1 : 0) | (gamePlayer.isPlaying ? 2 : 0);
+        if (state == _debugTitleState) return;
+        _debugTitleState = state;
         m_DebugTitle = "현재 락상태는 " + (gamePlayer.m_isRack ? "TRUE" : "FALSE") + "게임플레이상태는:" + (gamePlayer.isPlaying ? "TRUE" : "FALSE");
+    }
 
     public void DisConnectServer() => _net?.DisConnectServer();
 
