@@ -13,13 +13,6 @@ namespace Grix.Tests.Ar;
 [Collection(MainSceneStartCollection.Name)]
 public sealed class ArBoardViewTests
 {
-    private static ArGameScreen Started(SceneFixture f)
-    {
-        var screen = ArScreenTests.Open(f, infoSetting: 100);
-        screen.OnEnd_Roulette();
-        screen.OnClick_ARMissionStartButton();
-        return screen;
-    }
 
     /// <summary>
     /// The world's creatures of a board (items and the map's own objects left out) on a tile of their path: one on its
@@ -36,7 +29,7 @@ public sealed class ArBoardViewTests
     public void Each_boards_creature_views_stand_where_their_world_walks_them_on_all_three_boards_at_once()
     {
         using var f = new SceneFixture();
-        var screen = Started(f);
+        var screen = ArScreenTests.Started(f);
         var match = screen.Match!;
         var factory = GameUnitFactory.Instance;
         var followed = new int[3];
@@ -85,7 +78,7 @@ public sealed class ArBoardViewTests
     public void A_touch_ball_shows_on_the_board_the_shared_spawner_chose()
     {
         using var f = new SceneFixture();
-        var screen = Started(f);
+        var screen = ArScreenTests.Started(f);
         var presenter = screen.Boards[2].Presenter!;
         presenter.OnSpawnTB(2, 1, 1, 3);
         var ball = presenter.m_touchballCtrl!.m_touchBallObj[1]!;
@@ -101,7 +94,7 @@ public sealed class ArBoardViewTests
     public void An_item_moves_its_honey_between_the_player_and_the_ai_on_board_0(int amount, long mine, long theirs)
     {
         using var f = new SceneFixture();
-        var screen = Started(f);
+        var screen = ArScreenTests.Started(f);
         var match = screen.Match!;
         long me = match.GetMyHoney(), ai = match.GetAIHoney();
         screen.Boards[2].Presenter!.SendUseHoneyAR(2, 0, 0, 0, amount);
@@ -112,7 +105,7 @@ public sealed class ArBoardViewTests
     public void Each_board_has_no_laser_wall_and_leaves_the_scores_and_the_end_to_the_match()
     {
         using var f = new SceneFixture();
-        var screen = Started(f);
+        var screen = ArScreenTests.Started(f);
         var match = screen.Match!;
         for (int board = 0; board < 3; board++)
         {

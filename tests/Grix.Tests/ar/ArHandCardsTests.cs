@@ -1,4 +1,3 @@
-using Grix.Ar.Views;
 using Grix.Engine.UI.Inspection;
 using Grix.Widgets.Cards;
 using Grix.Tests.Protocol.App;
@@ -10,15 +9,6 @@ namespace Grix.Tests.Ar;
 [Collection(MainSceneStartCollection.Name)]
 public sealed class ArHandCardsTests
 {
-    private static ArGameScreen Started(SceneFixture f)
-    {
-        var screen = ArScreenTests.Open(f, infoSetting: 100);
-        screen.OnEnd_Roulette();
-        screen.OnClick_ARMissionStartButton();
-        f.Frames(2);
-        return screen;
-    }
-
     [Fact]
     public void The_ar_build_pools_three_views_of_each_deck_card_and_a_fourth_ask_finds_none()
     {
@@ -45,7 +35,7 @@ public sealed class ArHandCardsTests
     public void Each_hand_slot_shows_the_card_view_of_its_card_and_a_throw_puts_the_new_card_on_the_used_slot()
     {
         using var f = new SceneFixture();
-        var screen = Started(f);
+        var screen = ArScreenTests.Started(f);
         var match = screen.Match!;
         var me = match.GetGameRoof(0).PlayerCopy!;
         for (int i = 0; i < screen.HandSlots.Length; i++)
@@ -72,7 +62,7 @@ public sealed class ArHandCardsTests
     public void The_item_slots_show_an_item_card_of_each_dealt_item_and_the_slot_still_takes_the_press()
     {
         using var f = new SceneFixture();
-        var screen = Started(f);
+        var screen = ArScreenTests.Started(f);
         var items = screen.Match!.Roulette.list_SelectItemID;
         for (int i = 0; i < 3; i++)
         {

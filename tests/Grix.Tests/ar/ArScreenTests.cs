@@ -25,6 +25,16 @@ public sealed class ArScreenTests
         return f.Host.FindComponent<ArGameScreen>()!;
     }
 
+    /// <summary>The screen opened past the information popup, with the roulette's end and the boards' start.</summary>
+    internal static ArGameScreen Started(SceneFixture f)
+    {
+        var screen = Open(f, infoSetting: 100);
+        screen.OnEnd_Roulette();
+        screen.OnClick_ARMissionStartButton();
+        f.Frames(2);
+        return screen;
+    }
+
     [Fact]
     public void The_information_popup_shows_until_asked_not_to_and_then_the_roulette_opens_at_once()
     {

@@ -48,16 +48,29 @@ public class User : Component
     {
         Relse();
         if (Builder is null || Owner() is not { } owner) return;
+        CreateGrixCards(owner, isCollisderActive, logIds: false);
+        if (SceneProcessForTutorial.Instance is not { m_isPlayTutorial: true }) CreateItemCards(owner, isCollisderActive);
+        else CreateTutorialItemCards(isCollisderActive);
+        CreateFriendCards(owner, isCollisderActive);
+    }
+
+    /// <summary>Views of the owner's creature cards; <paramref name="colliderOn"/> null leaves their presses as made.</summary>
+    private void CreateGrixCards(NetGameUser owner, bool? colliderOn, bool logIds)
+    {
         for (int i = 0; i < owner.m_clsDeckGrix.Length; i++)
         {
             var grix = owner.m_clsDeckGrix[i];
             if (grix.m_nID == 0 || m_inGameCard.ContainsKey(grix.m_nID)) continue;
             var views = new Component[m_cradPoolCount];
-            for (int k = 0; k < views.Length; k++) views[k] = BuildGrix(i, grix, isCollisderActive);
+            for (int k = 0; k < views.Length; k++) views[k] = BuildGrix(i, grix, colliderOn);
             m_inGameCard[grix.m_nID] = views;
+            if (logIds) Grix.Engine.Logging.Log.Info("temp.m_nID : " + grix.m_nID);
         }
-        if (SceneProcessForTutorial.Instance is not { m_isPlayTutorial: true }) CreateItemCards(owner, isCollisderActive);
-        else CreateTutorialItemCards(isCollisderActive);
+    }
+
+    /// <summary>Views of the owner's friend cards, one record per id, indexed by the non-empty slots before it.</summary>
+    private void CreateFriendCards(NetGameUser owner, bool? colliderOn)
+    {
         int a = 0;
         for (int i = 0; i < owner.m_usDeckFriend.Length; i++)
         {
@@ -71,7 +84,7 @@ public class User : Component
             };
             if (m_inGameCard.ContainsKey(id)) continue;
             var views = new Component[m_cradPoolCount];
-            for (int k = 0; k < views.Length; k++) views[k] = BuildFriend(id, data, isCollisderActive);
+            for (int k = 0; k < views.Length; k++) views[k] = BuildFriend(id, data, colliderOn);
             m_inGameCard[id] = views;
         }
     }
@@ -85,31 +98,8 @@ public class User : Component
         Relse();
         if (Builder is null || Manager_Data.instance.playerNetRoom is not { m_matchUserList.Count: > 0 } room) return;
         var owner = room.m_matchUserList[0];
-        for (int i = 0; i < owner.m_clsDeckGrix.Length; i++)
-        {
-            var grix = owner.m_clsDeckGrix[i];
-            if (grix.m_nID == 0 || m_inGameCard.ContainsKey(grix.m_nID)) continue;
-            var views = new Component[m_cradPoolCount];
-            for (int k = 0; k < views.Length; k++) views[k] = BuildGrix(i, grix, null);
-            m_inGameCard[grix.m_nID] = views;
-            Grix.Engine.Logging.Log.Info("temp.m_nID : " + grix.m_nID);
-        }
-        int a = 0;
-        for (int i = 0; i < owner.m_usDeckFriend.Length; i++)
-        {
-            ushort id = owner.m_usDeckFriend[i];
-            if (id == 0) continue;
-            var data = new CardFriendData
-            {
-                m_nIndexEx = i,
-                m_clsFriend = new NetFriend { m_usID = id, m_nIndex = a++, m_nCount = 1, m_byEnable = 1 },
-                m_clsCodeFriend = Manager_Data.instance.FindNetCodeFriends(id),
-            };
-            if (m_inGameCard.ContainsKey(id)) continue;
-            var views = new Component[m_cradPoolCount];
-            for (int k = 0; k < views.Length; k++) views[k] = BuildFriend(id, data, null);
-            m_inGameCard[id] = views;
-        }
+        CreateGrixCards(owner, null, logIds: true);
+        CreateFriendCards(owner, null);
         int first = 0;
         for (int i = 0; i < owner.m_usDeckItem.Length; i++)
         {
