@@ -117,4 +117,20 @@ public sealed class ArBoardViewTests
             Assert.Same(screen.Boards[board].Presenter, game.onCreateUnit!.Target);
         }
     }
+
+    [Fact]
+    public void Leaving_the_match_releases_the_unit_views_so_the_next_battle_finds_none_of_them()
+    {
+        using var f = new SceneFixture();
+        var screen = ArScreenTests.Started(f);
+        var match = screen.Match!;
+        match.ShotControl.Shot(0, 1, 2, match.GetGameRoof(0).PlayerCopy!.m_showDeck[0]);
+        f.Host.StepSeconds(2f, 0.05f);
+        var factory = GameUnitFactory.Instance;
+        Assert.NotEmpty(factory.GetAppearUnitGroup(0)!.m_appearUnitList);
+        screen.OnClick_ResultConfirmButton();
+        Assert.True(f.WaitForScene(Grix.Protocol.Scenes.GameScenes.Main, 60));
+        Assert.All(factory.m_appearUnitGroupList, g => Assert.Empty(g.m_appearUnitList));
+        Assert.Empty(screen.Cards!.Pool.m_inGameCard);
+    }
 }

@@ -658,6 +658,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (_left) return;
         _left = true;
         foreach (var board in _match?.gameRoofList ?? new List<ArBoard>()) board.gamePlayer?.Stop();
+        // As the battle's exits do: the unit view pool outlives the scene, and the next battle must not find these views.
+        Grix.Battle.Units.GameUnitFactory.Instance.Destroy();
+        Cards?.Pool.Relse();
         Data.playerNetRoom = null;
         ZV_LoadingScene.LoadScene(GameScenes.Main);
     }
