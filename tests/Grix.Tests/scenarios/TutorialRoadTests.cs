@@ -98,9 +98,45 @@ public sealed class TutorialRoadTests : IDisposable
                 if (finding.StartsWith("off screen", StringComparison.Ordinal)) _cut.Add(when + ": " + finding);
     }
 
+    /// <summary>The shown controls the lobby tutorial's skip lay over, by when.</summary>
+    private readonly HashSet<string> _underSkip = new();
+
+    /// <summary>
+    /// Records the shown controls the skip lies over; the skip finds its spot at the end of a frame, so what a frame
+    /// moved under it counts only if it is still under it a frame later.
+    /// </summary>
+    private void LookUnderTheSkip(string when)
+    {
+        if (UnderTheSkip().Count == 0) return;
+        Step();
+        foreach (var path in UnderTheSkip()) _underSkip.Add(when + ": " + path);
+    }
+
+    private List<string> UnderTheSkip()
+    {
+        var found = new List<string>();
+        if (Scene != GameScenes.Main || Scene_MainManager.s?.go_Tuto_Skip is not { ActiveInHierarchy: true } node
+            || node.GetComponentInChildren<Grix.Engine.UI.UiButton>()?.GetComponent<Grix.Engine.UI.UiWidget>() is not { } skip
+            || Grix.Engine.UI.UiRoot.Find(node.Transform) is not { } root) return found;
+        var at = skip.UiRect;
+        // A control counts while the tutorial holds it locked too: the player sees it and will press it later.
+        foreach (var w in root.Widgets)
+        {
+            if (w.GetComponent<Grix.Engine.UI.UiCollider>() is null || !w.SceneObject.ActiveInHierarchy
+                || PathOf(w.SceneObject).StartsWith(PathOf(node), StringComparison.Ordinal)) continue;
+            var r = w.UiRect;
+            // Backdrops, list drag areas and the talk's click area are larger than any control both ways.
+            if (r.Width > 300f && r.Height > 250f) continue;
+            var o = r.Intersect(at);
+            if (o.Width > 0f && o.Height > 0f) found.Add(PathOf(w.SceneObject));
+        }
+        return found;
+    }
+
     private void ConfirmTalk()
     {
         LookForCuts("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
+        LookUnderTheSkip("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
         _talkShown?.Invoke(UIPopup_ChrTalk.g!.label_text!.Text);
         Pointer.Click(PathOf(UIPopup_ChrTalk.g!.coll_click_BT!.SceneObject));
         Step();
@@ -205,8 +241,10 @@ public sealed class TutorialRoadTests : IDisposable
             // The push mark points at every control the script opens (of a card's two buttons, at the last one).
             if (!MarkAt(0, open.list[^1]) || !Shown(Grix_Tutorial_MainLobby.g!.go_Push_Mark[0])) _unmarked.Add(open.sel_obj + ":" + target.Name);
             pressed.Add(open.sel_obj + ":" + target.Name);
+            LookUnderTheSkip("before " + open.sel_obj);
             Pointer.Click(PathOf(target));
             Step();
+            LookUnderTheSkip("after " + open.sel_obj);
             var user = Manager_Data.instance.m_User;
             // A deck slot's press leaves no card menu open over the deck.
             if (open.sel_obj is ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Friends_Slot or ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Items_Slot
@@ -378,6 +416,7 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Empty(_unmarked);
         Assert.Empty(_menusLeftOpen);
         Assert.Empty(_cut);
+        Assert.True(_underSkip.Count == 0, "the skip lies over:\n" + string.Join("\n", _underSkip));
         Assert.True(_infoMarkOnUpgrade, "the information popup's upgrade button carries push mark 0");
         Assert.True(_levelUpMarkOnOk, "the level-up popup's OK carries push mark 1");
         // The bombs' friends and items went into the decks by the tutorial's local swaps.
