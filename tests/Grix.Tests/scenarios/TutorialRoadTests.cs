@@ -169,9 +169,14 @@ public sealed class TutorialRoadTests : IDisposable
     /// <summary>Whether the opponent's units walked the board during the battle's free play.</summary>
     private readonly List<bool> _opponentInFreePlay = new();
 
+    /// <summary>Twice the 8 s the slowest free play's opponent waits between throws, in frames.</summary>
+    private const int FirstEnemyThrowWait = (int)(2 * 8 / Frame);
+
     private void PlayTheBattle()
     {
-        int throws = 0;
+        // The throws' cadence counts this battle's own frames: the frames before it depend on how soon the server's
+        // replies came, and a cadence counted from the start of the run made the free play's length vary with load.
+        int throws = 0, freeFrames = 0, itemFrames = 0, waited = 0;
         _opponentInFreePlay.Add(false);
         bool versusSeen = false;
         Until(() => GameUiRoot.s?.popup_UiGamePlayResult is { } r && Shown(r.go_GAME_RESULT_Win), "the tutorial battle's win", () =>
@@ -196,7 +201,7 @@ public sealed class TutorialRoadTests : IDisposable
             {
                 // The last battle's ordered item throw: item slot 0 onto the shown tile.
                 var items = GameUiRoot.s!.NowGameHud!.m_itemcardCreater!;
-                if (items.m_cardSlots[0] is { Transform.ChildCount: > 0 } itemSlot && _frames % 40 == 0)
+                if (items.m_cardSlots[0] is { Transform.ChildCount: > 0 } itemSlot && itemFrames++ % 40 == 0)
                 {
                     LookForCuts("the ordered item throw");
                     Drag(Pointer.Reach(PathOf(itemSlot.Transform.GetChild(0).SceneObject)), TilePixel(loop, 2, 1));
@@ -205,7 +210,10 @@ public sealed class TutorialRoadTests : IDisposable
                 return;
             }
             bool free = step is "EarlyEnd" or "Goal";
-            if (step != "FirstThrow" && !(free && _frames % 40 == 0)) return;
+            // In free play the player lets the opponent throw first (as long as its script's slowest cadence, twice,
+            // before playing on): thrown at once, the player's cards could win before the opponent's first throw.
+            if (free && !_opponentInFreePlay[^1] && ++waited < FirstEnemyThrowWait) return;
+            if (step != "FirstThrow" && !(free && freeFrames++ % 40 == 0)) return;
             var hand = GameUiRoot.s!.NowGameHud!.m_unicardCreater!;
             int slot = step == "FirstThrow" ? 0 : throws % 4;
             // A card the honey cannot pay for yet takes no press.
@@ -325,10 +333,11 @@ public sealed class TutorialRoadTests : IDisposable
         Pointer.Click("UI Root/Popup_Register/Btn_OK");
     }
 
-    /// <summary>In the design's shape and in the wide window the screen lint uses.</summary>
+    /// <summary>In the design's shape and in the wide and the tall window the screen lint uses.</summary>
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
+    [InlineData(720, 1600)]
     public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done(int width, int height) =>
         PlayTheWholeTutorial(width, height);
 
