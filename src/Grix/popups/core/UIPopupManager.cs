@@ -1,4 +1,3 @@
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Scenes;
@@ -54,18 +53,13 @@ public sealed partial class UIPopupManager : Component
         m_goPopupParent = popup;
         popup.SetActive(true);
         m_goBlackSprite?.SetActive(true);
-        Log.Info("popup shows " + popup.Name);
     }
 
     public void Close_Popup_Parent()
     {
         if (HideChild()) return;
         m_webCtrl?.CloseWebView();
-        if (m_goPopupParent is { } parent)
-        {
-            parent.SetActive(false);
-            Log.Info("popup hides " + parent.Name);
-        }
+        m_goPopupParent?.SetActive(false);
         m_goPopupParent = null;
         m_goBlackSprite?.SetActive(false);
     }
@@ -86,7 +80,6 @@ public sealed partial class UIPopupManager : Component
         HideChild();
         m_goPopupChild = popup;
         popup.SetActive(true);
-        Log.Info("popup shows " + popup.Name);
     }
 
     public bool Close_Popup_Child() => HideChild();
@@ -104,7 +97,6 @@ public sealed partial class UIPopupManager : Component
         if (m_goPopupChild is not { } child) return false;
         child.SetActive(false);
         m_goPopupChild = null;
-        Log.Info("popup hides " + child.Name);
         return true;
     }
 
