@@ -18,12 +18,19 @@ public static class BattleScreenLayout
     public static readonly UiSize Points = new(110, 40);
     public static readonly Vector2 BluePointsAt = new(-175f, 30f);
     public static readonly Vector2 RedPointsAt = new(175f, 30f);
-    public static readonly Vector2 BlueGainAt = new(-280f, -12f);
-    public static readonly Vector2 RedGainAt = new(280f, -12f);
+    public static readonly Vector2 BlueGainAt = new(-280f, -14f);
+    public static readonly Vector2 RedGainAt = new(280f, -14f);
+    public static readonly UiSize GainFlash = new(70, 70);
+    // A short rise: the gain floats up under the count without crossing its figure.
+    public static readonly Vector2 GainRise = new(0f, 8f);
+    public const float GainSeconds = 1f;
     public static readonly UiSize PointGage = new(560, 22);
     public static readonly Vector2 PointGageAt = new(0f, -35f);
 
     public static readonly UiSize BottomBar = new(720, 300);
+
+    /// <summary>The throw-button marker the own launcher is placed under, from the bottom bar's centre.</summary>
+    public static readonly Vector2 BoomPositionAt = new(0f, 172f);
 
     /// <summary>The bottom bar's centre in a 720 × 1280 window, where the hand's slots are placed from.</summary>
     public static readonly Vector2 BottomBarCentre = new(0f, -1280 / 2f + 300 / 2f);
@@ -44,6 +51,10 @@ public static class BattleScreenLayout
     public static readonly UiSize EnemyHoneyGauge = new(300, 20);
     public static readonly Vector2 EnemyHoneyGaugeAt = new(170f, 40f);
     public const float EnemySlotScale = 0.45f;
+    public static readonly UiSize ShotSpot = new(56, 56);
+
+    /// <summary>The other side's throw spot, at the end of its hand in the opponent's bar.</summary>
+    public static readonly Vector2 EnemyShotAt = new(300f, -5f);
 
     /// <summary>The opponent's hand, small, under the top bar while watching.</summary>
     public static readonly Vector2[] EnemySlotAt =
@@ -62,6 +73,8 @@ public static class BattleScreenLayout
 
     public static readonly UiSize NameTagSize = new(240, 44);
     public const float NameTagMargin = 8f;
+    public static readonly UiSize NameTagBadge = new(34, 34);
+    public static readonly Vector2 NameTagBadgeAt = new(-56f, 0f);
     public static readonly Vector2 EnemyTag1At = new(180f, 0f);
     public static readonly Vector2 EnemyTag2At = new(180f, -50f);
     public static readonly Vector2 ArmyTag1At = new(-180f, 0f);
@@ -84,11 +97,31 @@ public static class BattleScreenLayout
     public static readonly UiSize ResultMark = new(560, 100);
     public static readonly Vector2 ResultMarkAt = new(0f, 250f);
     public static readonly UiSize ResultRow = new(560, 50);
-    public static readonly Vector2 OwnRowAt = new(0f, 110f);
-    public static readonly Vector2 OtherRowAt = new(0f, 30f);
-    public static readonly float RowStep = -55f;
+    // The column titles stand over the rows; each team's rows follow as one block, the other team's a gap below.
+    public static readonly Vector2 ResultHeadAt = new(0f, 165f);
+    public static readonly Vector2 OwnRowAt = new(0f, 115f);
+    public const float RowStep = -52f;
+    public const float TeamGap = -18f;
+    public static readonly float NickX = -140f;
+    public static readonly float ScoreX = 80f;
+    public static readonly float TilesX = 210f;
+    public static readonly UiSize NickCell = new(260, 46);
+    public static readonly UiSize NumberCell = new(120, 46);
     public static readonly UiSize Reward = new(560, 50);
     public static readonly Vector2 RewardAt = new(0f, -150f);
+    public static readonly Vector2 BombRewardAt = new(-170f, -20f);
+    public static readonly UiSize BombIcon = new(110, 110);
+    public static readonly UiSize BombFullSize = new(200, 60);
+    public static readonly Vector2 RewardGridAt = new(110f, -20f);
+    public static readonly UiSize RewardItem = new(260, 52);
+    public static readonly UiSize RewardIcon = new(44, 44);
+    public const int RewardCaptionWidth = 100;
+    public static readonly UiSize ResultBadge = new(40, 40);
+    public static readonly UiSize WinMark = new(40, 30);
+
+    /// <summary>Where row <paramref name="row"/> of a side stands when each side has <paramref name="perSide"/> rows.</summary>
+    public static Vector2 ResultRowAt(bool own, int perSide, int row) =>
+        OwnRowAt + new Vector2(0f, RowStep * ((own ? 0 : perSide) + row) + (own ? 0f : TeamGap));
 
     public const int VersusDepth = PopupDepth - 5;
     public static readonly UiSize VersusScreen = new(720, 1280);
@@ -125,6 +158,11 @@ public static class BattleScreenLayout
     public static readonly Vector2 EndMarkAt = new(0f, 90f);
     public static readonly UiSize CloseButton = new(200, 64);
     public static readonly Vector2 EndCloseAt = new(0f, -110f);
+    public static readonly UiSize DeveloperPanel = new(520, 360);
+    public static readonly Vector2 DeveloperPanelAt = new(0f, 120f);
+    public static readonly UiSize DeveloperLine = new(480, 40);
+    public static readonly UiSize DeveloperButton = new(360, 56);
+    public static readonly UiSize DeveloperSmallButton = new(140, 54);
     public static readonly UiSize ReportButton = new(64, 36);
     public static readonly Vector2 ReportAt = new(-322f, 0f);
     public const float ReportMargin = 112f;
@@ -138,7 +176,9 @@ public static class BattleScreenLayout
     public static readonly UiSize WatchMark = new(80, 70);
     public const float WatchMarkX = -315f;
     public const float WatchMarkMargin = 460f;
-    public static readonly UiSize ItemLockSize = new(110, 30);
+    public static readonly UiSize ItemLockSize = new(100, 30);
+    /// <summary>Over the item column, clear of the window's edge: the lasting lock mark never reads as cut off.</summary>
+    public const float ItemLockX = 296f;
     public const float ItemLockMargin = 730f;
     public static readonly UiSize LaserBlock = new(90, 90);
     public static readonly UiSize VersionSize = new(80, 24);
