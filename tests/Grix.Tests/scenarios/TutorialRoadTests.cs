@@ -126,7 +126,7 @@ public sealed class TutorialRoadTests : IDisposable
                 || PathOf(w.SceneObject).StartsWith(PathOf(node), StringComparison.Ordinal)) continue;
             var r = w.UiRect;
             // Backdrops, list drag areas and the talk's click area are larger than any control both ways.
-            if (r.Width > 300f && r.Height > 250f) continue;
+            if (TutorialSkipPlace.IsArea(r)) continue;
             var o = r.Intersect(at);
             if (o.Width > 0f && o.Height > 0f) found.Add(PathOf(w.SceneObject));
         }
