@@ -21,7 +21,7 @@ public sealed class UiPopupList : UiBehaviour
 
     [field: Serialized] public int FontSize { get; set; } = 24;
     [field: Serialized] public int ItemHeight { get; set; } = 44;
-    [field: Serialized] public Color BackgroundColor { get; set; } = new(0.15f, 0.15f, 0.2f, 0.95f);
+    [field: Serialized] public Color BackgroundColor { get; set; } = new(0.15f, 0.15f, 0.2f);
     [field: Serialized] public Color HighlightColor { get; set; } = new(0.35f, 0.45f, 0.8f, 1f);
     [field: Serialized] public Color TextColor { get; set; } = Color.White;
 
@@ -116,7 +116,7 @@ public sealed class UiPopupList : UiBehaviour
 
         _dropDown = new SceneObject("Drop-down List");
         _dropDown.Transform.SetParent(root.Transform, false);
-        _dropDown.Transform.LocalPosition = new Vector3(anchor.X + width * 0.5f, anchor.Y - height * 0.5f, 0f);
+        _dropDown.Transform.LocalPosition = new Vector3(anchor.X + width * 0.5f, DropDownCentreY(root, widget, anchor.Y, height), 0f);
         var panel = _dropDown.AddComponent<UiPanel>();
         panel.Depth = DropDownDepth;
         var back = _dropDown.AddComponent<UiSprite>();
@@ -154,6 +154,21 @@ public sealed class UiPopupList : UiBehaviour
     {
         if (_dropDown is { IsAlive: true } d) SceneObject.Destroy(d);
         _dropDown = null;
+    }
+
+    /// <summary>Room kept between a drop-down and the window's edge.</summary>
+    public const float EdgeRoom = 8f;
+
+    // Below the field when the whole list fits there, else above it, else as low as the window lets every row show:
+    // a list's last entry is never out of the window.
+    private static float DropDownCentreY(UiRoot root, UiWidget? field, float fieldBottom, int height)
+    {
+        var visible = root.VisibleRect;
+        float floor = visible.Bottom + EdgeRoom, ceiling = visible.Top - EdgeRoom;
+        if (fieldBottom - height >= floor) return fieldBottom - height * 0.5f;
+        float fieldTop = field is null ? fieldBottom : field.UiRect.Top;
+        if (fieldTop + height <= ceiling) return fieldTop + height * 0.5f;
+        return Math.Min(floor + height * 0.5f, ceiling - height * 0.5f);
     }
 
     private static Vector2 BottomLeft(UiRoot root, UiWidget w)

@@ -62,4 +62,27 @@ public class UiPopupListTests
         list.Value = "nope";
         Assert.Equal("AR", list.Value);
     }
+
+    [Theory]
+    [InlineData(200f, 10, "below")]
+    [InlineData(-400f, 10, "above")]
+    [InlineData(-100f, 30, "inside")]
+    public void Every_row_of_an_open_list_stays_inside_the_window(float fieldY, int count, string where)
+    {
+        using var ui = new UiTestScene();
+        var field = ui.Sprite("field", y: fieldY, w: 200, h: 40);
+        var list = field.SceneObject.AddComponent<UiPopupList>();
+        list.ItemHeight = 40;
+        for (int i = 0; i < count; i++) list.AddItem("language " + i, i);
+        ui.Step();
+        list.Open();
+        ui.Step();
+        var root = UiRoot.Find(field.Transform)!;
+        var back = root.Transform.Find("Drop-down List")!.SceneObject.GetComponent<UiSprite>()!.UiRect;
+        var visible = root.VisibleRect;
+        Assert.InRange(back.Bottom, visible.Bottom, visible.Top);
+        Assert.InRange(back.Top, visible.Bottom, visible.Top);
+        if (where == "below") Assert.Equal(fieldY - 20f, back.Top, 1);
+        if (where == "above") Assert.Equal(fieldY + 20f, back.Bottom, 1);
+    }
 }
