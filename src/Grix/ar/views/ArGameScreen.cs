@@ -259,12 +259,12 @@ public sealed class ArGameScreen : Component, IArGameScreen
     /// </summary>
     private int BoardFacing(ArMatch match)
     {
-        int board = Math.Clamp(match.curViewGameIndex, 0, ArScene.BoardYaw.Length - 1);
+        int board = Math.Clamp(match.curViewGameIndex, 0, ArLayout.BoardYaw.Length - 1);
         if (Panel is not { } panel) return board;
-        float yaw = ArScene.BoardYaw[board] + panel.Camera.grid_fixSideAngle * panel.Camera.GetCurFixSideAngleIdx();
+        float yaw = ArLayout.BoardYaw[board] + panel.Camera.grid_fixSideAngle * panel.Camera.GetCurFixSideAngleIdx();
         int nearest = board;
-        for (int i = 0; i < ArScene.BoardYaw.Length; i++)
-            if (MathF.Abs(ArScene.BoardYaw[i] - yaw) < MathF.Abs(ArScene.BoardYaw[nearest] - yaw)) nearest = i;
+        for (int i = 0; i < ArLayout.BoardYaw.Length; i++)
+            if (MathF.Abs(ArLayout.BoardYaw[i] - yaw) < MathF.Abs(ArLayout.BoardYaw[nearest] - yaw)) nearest = i;
         return nearest;
     }
 

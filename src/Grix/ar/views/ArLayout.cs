@@ -6,6 +6,9 @@ namespace Grix.Ar.Views;
 /// <summary>Where the AR screen's widgets sit (720 × 1280 design, y up), shared by the builder and the window tests.</summary>
 public static class ArLayout
 {
+    /// <summary>Each board's turn about the vertical axis, in degrees: the centre one, then left and right of it.</summary>
+    public static readonly float[] BoardYaw = { 0f, -50f, 50f };
+
     public const int PopupDepth = 80;
 
     public static readonly UiSize TopBar = new(720, 150);

@@ -23,7 +23,7 @@ namespace Grix.Ar.Views;
 public static class ArScene
 {
     /// <summary>Each board's yaw round the rig: the side buttons' turn of 50° looks straight at boards 1 and 2.</summary>
-    public static readonly float[] BoardYaw = { 0f, -50f, 50f };
+    public static readonly float[] BoardYaw = ArLayout.BoardYaw;
     public static readonly int[] BoardColumns = { 3, 2, 2 };
     public const float BoardDistance = 520f;
 
