@@ -5,6 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Panel;
 
@@ -113,5 +114,5 @@ public sealed class UIClanJoin : Component
         }
     }
 
-    public void OnClick_Invite() => Grix.Protocol.Scenes.LobbyStage.Current?.ShowReadyContentMessage(0);
+    public void OnClick_Invite() => HostSeam<ILobbyStage>.Current?.ShowReadyContentMessage(0);
 }

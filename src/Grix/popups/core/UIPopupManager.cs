@@ -10,7 +10,7 @@ namespace Grix.Popups.Core;
 /// closes the news popup's web view with the parent, and answers the back key. Popups are built with the
 /// lobby, hidden, and only ever shown and hidden here.
 /// </summary>
-public sealed partial class UIPopupManager : Component
+public sealed partial class UIPopupManager : Component, ILobbyPopups
 {
     public static UIPopupManager? s;
 
@@ -22,11 +22,16 @@ public sealed partial class UIPopupManager : Component
     /// <summary>True while the own-user popup shows its credits list.</summary>
     public bool m_bShowMakerList;
 
-    protected override void Awake() => s = this;
+    protected override void Awake()
+    {
+        s = this;
+        HostSeam<ILobbyPopups>.Claim(Host, this);
+    }
 
     protected override void OnDestroy()
     {
         if (s == this) s = null;
+        HostSeam<ILobbyPopups>.Release(Host, this);
     }
 
     protected override void Update()
