@@ -279,7 +279,6 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
     {
         m_nNowPanelIndex = index;
         if (index is < 0 or > 3) return;
-        Log.Debug("lobby shows page " + index.ToString(CultureInfo.InvariantCulture));
         var buttons = new[] { m_goBtnShop, m_goBtnGrix, m_goBtnBattle, m_goBtnClan, m_goBtnShopON, m_goBtnGrixON, m_goBtnBattleON, m_goBtnClanON };
         var marker = m_goSprSelect?.Transform.LocalPosition ?? Vector3.Zero;
         for (var b = 0; b < buttons.Length; b++)

@@ -105,7 +105,6 @@ public sealed class UIClanJoin : Component
         if (!on) return;
         m_goChatButton?.SetActive(tab == Chat);
         Data.m_nLastClanUIIndex = tab;
-        Grix.Engine.Logging.Log.Info("clan member screen shows tab " + tab.ToString(System.Globalization.CultureInfo.InvariantCulture));
         switch (tab)
         {
             case Home: m_home?.UpdateUI(); break;

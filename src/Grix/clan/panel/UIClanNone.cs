@@ -23,7 +23,6 @@ public sealed class UIClanNone : Component
                 toggle.Changed += (_, on) =>
                 {
                     page?.SetActive(on);
-                    if (on) Grix.Engine.Logging.Log.Info("clan screen shows tab " + tab.ToString(System.Globalization.CultureInfo.InvariantCulture));
                     if (on && tab == 0) m_goBankTip?.SetActive(false);
                 };
         }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
@@ -89,7 +88,6 @@ public abstract class UIClanSearchPage : Component
             row.SetData(CallBack_ClanSearchData, m_clanSearchList[i]);
             _rows.Add(row);
         }
-        Log.Debug("SIZE : " + m_clanSearchList.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     public void CallBack_ClanSearchData(ClanSearchData row)

@@ -100,7 +100,6 @@ public sealed class UIPanelBattle_MapView : Component
     public void OnClick_Circle()
     {
         mode_MapView = !mode_MapView;
-        Log.Info("battle page: map browsing " + (mode_MapView ? "on" : "off"));
         ShowMode();
         par?.SetCanvasMap(Manager_Data.instance.GetMyCanvas());
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Lobby.Deck;
@@ -101,7 +100,6 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
         InitCardClickButton();
         if (wasOpen) return;
         card.SetCardClick(true);
-        Log.Info("reinforce opens the column of " + CardInfoText.Number(card.m_grixData.m_clsGrix?.m_nID ?? 0));
         // The tapped card's row springs to the list's top row, where its column has room below it.
         if (m_scrollView is { } view)
             UiSpringPanel.Begin(view.SceneObject, m_listHome + new Vector3(0f, -card.Transform.LocalPosition.Y, 0f), 8f);
@@ -126,14 +124,12 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
             return;
         }
         Put(m_cardAdd, data);
-        Log.Info("reinforce chooses add " + CardInfoText.Number(data.m_clsGrix?.m_nID ?? 0));
         SetGrixCard();
     }
 
     public void OnCallBack_EnforceDel(CardGrixData data)
     {
         Put(m_cardDel, data);
-        Log.Info("reinforce chooses del " + CardInfoText.Number(data.m_clsGrix?.m_nID ?? 0));
         if (Chosen(m_cardAdd) && ClassOf(m_cardAdd) != ClassOf(data)) m_cardAdd!.SceneObject.SetActive(false);
         SetGrixCard();
     }
@@ -188,7 +184,6 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
         }
         m_goEnforce?.SetActive(false);
         m_goEnforceSuccess?.SetActive(true);
-        Log.Info("reinforce merged into " + kept.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The owned marble loses one count and leaves the list at 0.</summary>

@@ -1,4 +1,3 @@
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Scenes;
@@ -59,18 +58,13 @@ public sealed partial class UIPopupManager : Component, ILobbyPopups
         m_goPopupParent = popup;
         popup.SetActive(true);
         m_goBlackSprite?.SetActive(true);
-        Log.Info("popup shows " + popup.Name);
     }
 
     public void Close_Popup_Parent()
     {
         if (HideChild()) return;
         m_webCtrl?.CloseWebView();
-        if (m_goPopupParent is { } parent)
-        {
-            parent.SetActive(false);
-            Log.Info("popup hides " + parent.Name);
-        }
+        m_goPopupParent?.SetActive(false);
         m_goPopupParent = null;
         m_goBlackSprite?.SetActive(false);
     }
@@ -91,7 +85,6 @@ public sealed partial class UIPopupManager : Component, ILobbyPopups
         HideChild();
         m_goPopupChild = popup;
         popup.SetActive(true);
-        Log.Info("popup shows " + popup.Name);
     }
 
     public bool Close_Popup_Child() => HideChild();
@@ -109,7 +102,6 @@ public sealed partial class UIPopupManager : Component, ILobbyPopups
         if (m_goPopupChild is not { } child) return false;
         child.SetActive(false);
         m_goPopupChild = null;
-        Log.Info("popup hides " + child.Name);
         return true;
     }
 
