@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Widgets.Notify;
 using System.Globalization;
 using System.Numerics;
@@ -29,7 +30,9 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     public const string KeyNotice = "GRIX_GONGGI";
     public const float MarkerHalfRange = 265f;
 
-    public static Scene_MainManager? s;
+    private static readonly HostInstance<Scene_MainManager> Live = new();
+
+    public static Scene_MainManager? s => Live.Current;
 
     public float m_fWidth = 800f;
     public float[] m_nPanelPos = new float[4];
@@ -83,7 +86,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
 
     protected override void Awake()
     {
-        s = this;
+        Live.Claim(this);
         ScreenSignals.For(Host).CardSeen += UpdateUnitNewCount;
         // Side by side before the first frame is drawn: placed any later, the pages lie over each other until then.
         for (var i = 0; i < 4; i++) m_nPanelPos[i] = i * m_fWidth - 2 * m_fWidth;
@@ -138,7 +141,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
         {
             _startedInLobby = true;
             Manager_Project.instance.OpenPlayerPrefs();
-            Manager_Net.instance.ConnectServer(0, 0, Settings.S.GetServerIP(), Settings.S.GetServerPort());
+            Manager_Net.instance.ConnectServer(0, 0, Settings.Of(Host).GetServerIP(), Settings.Of(Host).GetServerPort());
             return;
         }
         Ready_Tutorial();
@@ -152,7 +155,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     {
         Unsubscribe();
         ScreenSignals.For(Host).CardSeen -= UpdateUnitNewCount;
-        if (s == this) s = null;
+        Live.Release(this);
     }
 
     private void Unsubscribe()

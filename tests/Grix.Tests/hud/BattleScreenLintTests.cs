@@ -1,12 +1,10 @@
 using Grix.Engine.UI.Inspection;
 using Grix.Protocol.Data;
 using Grix.Hud.Root;
-using Grix.Tests.Battle;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The battle screen, and its result popup and versus view open, pass the screen lint in the design window and a wide and a tall one.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class BattleScreenLintTests
 {
     // The dragged card's slot and the hand's selection marks lie under the cards on purpose.

@@ -1,15 +1,14 @@
-using System.Runtime.CompilerServices;
 using Grix.Engine.Core;
 
 namespace Grix.Foundation.Core;
 
 /// <summary>
 /// A value kept once per engine, where the game's design has a process-wide static: tests run
-/// several engines side by side, each on its own thread, and each sees its own value.
+/// several engines side by side, each on its own thread, and each sees its own value. The engine
+/// keeps it (<see cref="EngineHost.Values"/>) and drops it when it ends.
 /// </summary>
 public sealed class HostLocal<T>
 {
-    private readonly ConditionalWeakTable<EngineHost, Box> _values = new();
     private readonly Func<T> _initial;
 
     public HostLocal(Func<T> initial)
@@ -27,7 +26,7 @@ public sealed class HostLocal<T>
 
     public void Set(EngineHost host, T value) => BoxOf(host).Value = value;
 
-    private Box BoxOf(EngineHost host) => _values.GetValue(host, _ => new Box(_initial()));
+    private Box BoxOf(EngineHost host) => host.Values.GetOrAdd(this, () => new Box(_initial()));
 
     private sealed class Box(T value)
     {

@@ -78,7 +78,9 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         set => OptionsLocal.Value = value;
     }
 
-    public static GameLoop? s { get; private set; }
+    private static readonly HostInstance<GameLoop> Live = new();
+
+    public static GameLoop? s => Live.Current;
 
     private static Manager_Data Data => Manager_Data.instance;
     private static Manager_Project? Project => Manager_Project.InstanceOrNull;
@@ -112,14 +114,14 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
 
     protected override void Awake()
     {
-        s = this;
+        Live.Claim(this);
         CreateDriver();
         Creation();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s, this)) s = null;
+        Live.Release(this);
         // Room messages stop reaching a battle scene that is gone.
         if (Manager_Net.InstanceOrNull is { } net && net.BattleScreen is BattleScreenLink link && ReferenceEquals(link.Loop, this))
             net.BattleScreen = null;

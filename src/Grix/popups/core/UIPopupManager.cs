@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -12,7 +13,9 @@ namespace Grix.Popups.Core;
 /// </summary>
 public sealed partial class UIPopupManager : Component
 {
-    public static UIPopupManager? s;
+    private static readonly HostInstance<UIPopupManager> Live = new();
+
+    public static UIPopupManager? s => Live.Current;
 
     public WebViewCtrl? m_webCtrl;
     public SceneObject? m_goPopupParent;
@@ -22,11 +25,11 @@ public sealed partial class UIPopupManager : Component
     /// <summary>True while the own-user popup shows its credits list.</summary>
     public bool m_bShowMakerList;
 
-    protected override void Awake() => s = this;
+    protected override void Awake() => Live.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (s == this) s = null;
+        Live.Release(this);
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Maths;
@@ -20,7 +21,9 @@ public sealed class MainUnitModelManager : Component
     /// </summary>
     public static readonly Vector3 ModelSpot = new(0f, 0f, -6f);
 
-    public static MainUnitModelManager? S;
+    private static readonly HostInstance<MainUnitModelManager> Live = new();
+
+    public static MainUnitModelManager? S => Live.Current;
 
     public readonly Dictionary<int, SceneObject> m_models = new();
 
@@ -46,14 +49,14 @@ public sealed class MainUnitModelManager : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
-        S = this;
+        Live.Claim(this);
         Transform.Position = ModelSpot;
         SceneObject.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnDestroy()
     {
-        if (S == this) S = null;
+        Live.Release(this);
     }
 
     /// <summary>The cached model of a unit, shown; made on first use; null when neither it nor unit 101 has a model.</summary>

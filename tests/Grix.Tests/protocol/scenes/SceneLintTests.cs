@@ -3,7 +3,6 @@ using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Protocol.Scenes;
 
@@ -12,7 +11,6 @@ namespace Grix.Tests.Protocol.Scenes;
 /// and a tall window: widgets on screen, no unmeant overlap of hit areas at one depth, every button wired, no
 /// missing text, every named field of the scene's controller bound.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class SceneLintTests
 {
     public static readonly string[] Scenes = { GameScenes.Logo, GameScenes.Login, GameScenes.Main, GameScenes.ArGame };

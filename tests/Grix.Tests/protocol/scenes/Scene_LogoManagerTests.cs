@@ -1,10 +1,8 @@
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Protocol.Scenes;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class Scene_LogoManagerTests : IDisposable
 {
     private readonly SceneFixture _f = new();

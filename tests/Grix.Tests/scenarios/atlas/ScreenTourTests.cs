@@ -1,11 +1,9 @@
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
-using Grix.Tests.Battle;
 
 namespace Grix.Tests.Scenarios.Atlas;
 
 /// <summary>No screen state draws a resource name, a sprite name or a bare id where a player reads words.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class ScreenTourTests
 {
     [Fact]
