@@ -178,7 +178,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         _net = Manager_Net.InstanceOrNull;
         if (_net is not null) _net.ActionOnConnect += ActionOnConnect;
         m_bGameStart = false;
-        GameUnit.s_ReViewSpeedTime = 1f;
+        GameUnit.SetReViewSpeed(Host, 1f);
     }
 
     /// <summary>The replay's recorded events and paint counts go into the driver before its start.</summary>
@@ -373,7 +373,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
 
     public void UpdateUnits(int gameIndex) => GameUnitFactory.Instance.UpdateUnits(gameIndex);
 
-    public void SetReViewSpeedTime(int speed) => GameUnit.s_ReViewSpeedTime = speed;
+    public void SetReViewSpeedTime(int speed) => GameUnit.SetReViewSpeed(Host, speed);
 
     public void SetRX_CallBack(RX_GamePlayer player) => Presenter?.SetRX_CallBack();
 

@@ -24,8 +24,6 @@ public sealed class ArRoadTests : IDisposable
     {
         // The desktop's AR gate is on: the AR view starts with the stand-in camera picture.
         Directory.CreateDirectory(_dir);
-        // An AR screen started without the gate clears the process-wide support flag for the run; this road needs it.
-        Grix.Protocol.Scenes.Scene_ArManager.m_suportAr = true;
         File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"GRIX_DESKTOP_AR\": { \"i\": 1 } }");
         _app = new AppTestHost(_server, _dir);
     }
