@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Grix.Engine.Core;
 
 /// <summary>
@@ -6,29 +8,17 @@ namespace Grix.Engine.Core;
 /// </summary>
 public sealed class HostValues
 {
-    private readonly Dictionary<object, object> _values = new(ReferenceEqualityComparer.Instance);
-    private readonly object _lock = new();
+    private readonly ConcurrentDictionary<object, object> _values = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The value kept under <paramref name="key"/>, made by <paramref name="make"/> on first use.</summary>
-    public T GetOrAdd<T>(object key, Func<T> make) where T : class
-    {
-        lock (_lock)
-        {
-            if (_values.TryGetValue(key, out var kept)) return (T)kept;
-            var made = make();
-            _values[key] = made;
-            return made;
-        }
-    }
+    /// <summary>
+    /// The value kept under <paramref name="key"/>, made by <paramref name="make"/> (given the key) on first use.
+    /// A read of a kept value takes no lock and allocates nothing; pass a delegate made once.
+    /// </summary>
+    public object GetOrAdd(object key, Func<object, object> make) =>
+        _values.TryGetValue(key, out var kept) ? kept : _values.GetOrAdd(key, make);
 
     /// <summary>How many values are kept; none once the engine has ended.</summary>
-    public int Count
-    {
-        get { lock (_lock) return _values.Count; }
-    }
+    public int Count => _values.Count;
 
-    internal void Clear()
-    {
-        lock (_lock) _values.Clear();
-    }
+    internal void Clear() => _values.Clear();
 }

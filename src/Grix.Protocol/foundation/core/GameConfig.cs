@@ -12,11 +12,18 @@ public static class GameConfig
     public const int m_hasUnitNum = 8;
     public const int m_unitModelMaxNum = 30;
     public const float m_honeyFillVellocity = 1f;
-    public const float m_BoomVellocity = 0f;
     public const float m_shotPowerstepTime = 0f;
     public const string m_gameConfigFileName = "GameConfig.txt";
 
     private static readonly HostLocal<float> GamePlayTime = new(() => 120f);
+    private static readonly HostLocal<float> BoomVellocity = new(() => 0f);
+
+    /// <summary>The capsule speed of this thread's engine; the battle's debug panel changes it.</summary>
+    public static float m_BoomVellocity
+    {
+        get => BoomVellocity.Value;
+        set => BoomVellocity.Value = value;
+    }
 
     /// <summary>The match's play time in seconds, of this thread's engine.</summary>
     public static float m_gamePlayTime

@@ -10,10 +10,13 @@ namespace Grix.Foundation.Core;
 public sealed class HostLocal<T>
 {
     private readonly Func<T> _initial;
+    // Made once: a lambda at the look-up would be a new delegate on every read.
+    private readonly Func<object, object> _create;
 
     public HostLocal(Func<T> initial)
     {
         _initial = initial;
+        _create = _ => new Box(_initial());
     }
 
     public T Value
@@ -26,7 +29,7 @@ public sealed class HostLocal<T>
 
     public void Set(EngineHost host, T value) => BoxOf(host).Value = value;
 
-    private Box BoxOf(EngineHost host) => host.Values.GetOrAdd(this, () => new Box(_initial()));
+    private Box BoxOf(EngineHost host) => (Box)host.Values.GetOrAdd(this, _create);
 
     private sealed class Box(T value)
     {
