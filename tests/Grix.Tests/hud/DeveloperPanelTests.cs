@@ -30,21 +30,13 @@ public class DeveloperPanelTests
     [InlineData("", null)]
     public void The_capsule_speed_takes_a_number_typed_in_the_box_and_keeps_its_value_otherwise(string text, float? taken)
     {
-        float before = GameConfig.m_BoomVellocity;
-        try
-        {
-            using var f = new HudFixture();
-            f.ToCombat();
-            var pointer = OpenPanel(f);
-            GameConfig.m_BoomVellocity = 7f;
-            if (text.Length > 0) pointer.Type(Panel + "Input_BoomSpeed", text);
-            pointer.Click(Panel + "Btn_BoomSpeed");
-            Assert.Equal(taken ?? 7f, GameConfig.m_BoomVellocity);
-        }
-        finally
-        {
-            GameConfig.m_BoomVellocity = before;
-        }
+        using var f = new HudFixture();
+        f.ToCombat();
+        var pointer = OpenPanel(f);
+        GameConfig.m_BoomVellocity = 7f;
+        if (text.Length > 0) pointer.Type(Panel + "Input_BoomSpeed", text);
+        pointer.Click(Panel + "Btn_BoomSpeed");
+        Assert.Equal(taken ?? 7f, GameConfig.m_BoomVellocity);
     }
 
     [Fact]
