@@ -17,10 +17,8 @@ public sealed unsafe class FontAtlas : IDisposable
     internal const int PageSize = 1024;
     private const int MaxBucket = 200;
 
-    private const int MetricSize = 96;
-
     private readonly Dictionary<(int Bucket, int Codepoint), Glyph> _glyphs = new();
-    private readonly Dictionary<int, float> _advanceAtMetricSize = new();
+    private FontAdvances? _advances;
     private readonly List<Texture2D> _pages = new();
     private readonly GlyphPacker _packer = new(PageSize);
     private byte* _fileData;
@@ -46,11 +44,13 @@ public sealed unsafe class FontAtlas : IDisposable
         _fileSize = bytes.Length;
         _fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(_fileData, bytes.Length));
+        _advances = new FontAdvances(_fileData, _fileSize);
         // A font the rasteriser cannot read fails on its first glyph, not later mid-frame.
         if (Rasterise(16, 'A') is null)
         {
             NativeMemory.Free(_fileData);
             _fileData = null;
+            _advances = null;
             UseFallback($"font {fontPath} could not be loaded: using the built-in font (Latin only)");
         }
     }
@@ -84,16 +84,14 @@ public sealed unsafe class FontAtlas : IDisposable
         if (_fallback) return Raylib_cs.Raylib.MeasureTextEx(_fallbackFont, text, pixelSize, pixelSize / 16f);
         if (text.Length == 0) return new Vector2(0f, pixelSize);
         var bucket = BucketOf(pixelSize);
-        var spacing = bucket / 16f;
-        float width = 0f;
+        float advances = 0f;
         var count = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            width += Get(bucket, rune.Value).Advance;
+            advances += Get(bucket, rune.Value).Advance;
             count++;
         }
-        if (count > 1) width += spacing * (count - 1);
-        return new Vector2(width, bucket);
+        return new Vector2(FontAdvances.LineWidth(advances, count, bucket), bucket);
     }
 
     public void Draw(string text, Vector2 topLeft, float pixelSize, Color color)
@@ -138,7 +136,7 @@ public sealed unsafe class FontAtlas : IDisposable
             var image = info->Image;
             // The rasteriser rounds advances to whole pixels, which at small sizes opens or closes gaps between
             // letters; the advance is taken from a large size and scaled instead.
-            var advance = ExactAdvance(codepoint) * bucket / MetricSize;
+            var advance = _advances!.At(codepoint, bucket);
             if (advance <= 0f) advance = info->AdvanceX != 0 ? info->AdvanceX : image.Width;
             if (image.Data == null || image.Width <= 0 || image.Height <= 0 || codepoint == ' ')
                 return new Glyph(-1, default, info->OffsetX, info->OffsetY, advance);
@@ -153,21 +151,6 @@ public sealed unsafe class FontAtlas : IDisposable
         {
             Raylib_cs.Raylib.UnloadFontData(info, 1);
         }
-    }
-
-    private float ExactAdvance(int codepoint)
-    {
-        if (_advanceAtMetricSize.TryGetValue(codepoint, out var known)) return known;
-        var cp = codepoint;
-        var info = Raylib_cs.Raylib.LoadFontData(_fileData, _fileSize, MetricSize, &cp, 1, FontType.Default);
-        float advance = 0f;
-        if (info != null)
-        {
-            advance = info->AdvanceX != 0 ? info->AdvanceX : info->Image.Width;
-            Raylib_cs.Raylib.UnloadFontData(info, 1);
-        }
-        _advanceAtMetricSize[codepoint] = advance;
-        return advance;
     }
 
     private static Texture2D NewPage()
@@ -214,6 +197,7 @@ public sealed unsafe class FontAtlas : IDisposable
         _glyphs.Clear();
         if (_fileData != null) NativeMemory.Free(_fileData);
         _fileData = null;
+        _advances = null;
     }
 
     private readonly record struct Glyph(int Page, Rectangle Source, float OffsetX, float OffsetY, float Advance);
