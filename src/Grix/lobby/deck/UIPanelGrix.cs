@@ -78,14 +78,19 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
 
     protected override void Awake()
     {
+<<<<<<< HEAD
         Live.Claim(this);
         LobbyPanels.Pages(Host)?.Add(this);
+=======
+        S = this;
+        LobbyPageScreens.Of(Host)?.Add(this);
+>>>>>>> main
         if (m_scrollView is not null) m_scrollView.OnDragStarted += onDragStarted;
     }
 
     protected override void OnDestroy()
     {
-        LobbyPanels.Pages(Host)?.Remove(this);
+        LobbyPageScreens.Of(Host)?.Remove(this);
         if (m_scrollView is not null) m_scrollView.OnDragStarted -= onDragStarted;
         Live.Release(this);
     }
