@@ -28,25 +28,16 @@ public sealed class UIPanelClan : Component, ILobbyPanel
 
     public LobbyPage Page => LobbyPage.Clan;
 
-<<<<<<< HEAD
     protected override void OnDestroy()
     {
-        LobbyPanels.Pages(Host)?.Remove(this);
+        LobbyPageScreens.Of(Host)?.Remove(this);
         Live.Release(this);
     }
 
     protected override void Awake()
     {
         Live.Claim(this);
-        LobbyPanels.Pages(Host)?.Add(this);
-=======
-    protected override void OnDestroy() => LobbyPageScreens.Of(Host)?.Remove(this);
-
-    protected override void Awake()
-    {
-        s = this;
         LobbyPageScreens.Of(Host)?.Add(this);
->>>>>>> main
         if (!Data.m_bClanMatching) return;
         Data.m_bClanMatching = false;
         Data.m_nLastClanUIIndex = 2;

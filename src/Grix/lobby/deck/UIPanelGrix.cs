@@ -78,13 +78,8 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
 
     protected override void Awake()
     {
-<<<<<<< HEAD
         Live.Claim(this);
-        LobbyPanels.Pages(Host)?.Add(this);
-=======
-        S = this;
         LobbyPageScreens.Of(Host)?.Add(this);
->>>>>>> main
         if (m_scrollView is not null) m_scrollView.OnDragStarted += onDragStarted;
     }
 
