@@ -12,7 +12,7 @@ namespace Grix.Lobby.Clan;
 /// clan screens, the one for players without a clan or the one for members. The clan screens themselves are
 /// the clan part's; until they exist the page holds their places.
 /// </summary>
-public sealed class UIPanelClan : Component, ILobbyPanel
+public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
 {
     private static readonly HostInstance<UIPanelClan> Live = new();
 
@@ -32,11 +32,13 @@ public sealed class UIPanelClan : Component, ILobbyPanel
     {
         LobbyPageScreens.Of(Host)?.Remove(this);
         Live.Release(this);
+        HostSeam<IClanTab>.Release(Host, this);
     }
 
     protected override void Awake()
     {
         Live.Claim(this);
+        HostSeam<IClanTab>.Claim(Host, this);
         LobbyPageScreens.Of(Host)?.Add(this);
         if (!Data.m_bClanMatching) return;
         Data.m_bClanMatching = false;
@@ -102,6 +104,6 @@ public sealed class UIPanelClan : Component, ILobbyPanel
 
     public void OnClick_ClanMark()
     {
-        if (Data.GetMyClan() is { } clan) Grix.Popups.Core.UIPopupManager.s?.Open_ClanInfo(clan, true);
+        if (Data.GetMyClan() is { } clan) HostSeam<Grix.Popups.Core.ILobbyPopups>.Current?.Open_ClanInfo(clan, true);
     }
 }

@@ -1,5 +1,4 @@
 using Grix.Foundation.Core;
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Scenes;
@@ -11,7 +10,7 @@ namespace Grix.Popups.Core;
 /// closes the news popup's web view with the parent, and answers the back key. Popups are built with the
 /// lobby, hidden, and only ever shown and hidden here.
 /// </summary>
-public sealed partial class UIPopupManager : Component
+public sealed partial class UIPopupManager : Component, ILobbyPopups
 {
     private static readonly HostInstance<UIPopupManager> Live = new();
 
@@ -25,11 +24,16 @@ public sealed partial class UIPopupManager : Component
     /// <summary>True while the own-user popup shows its credits list.</summary>
     public bool m_bShowMakerList;
 
-    protected override void Awake() => Live.Claim(this);
+    protected override void Awake()
+    {
+        Live.Claim(this);
+        HostSeam<ILobbyPopups>.Claim(Host, this);
+    }
 
     protected override void OnDestroy()
     {
         Live.Release(this);
+        HostSeam<ILobbyPopups>.Release(Host, this);
     }
 
     protected override void Update()
@@ -57,18 +61,13 @@ public sealed partial class UIPopupManager : Component
         m_goPopupParent = popup;
         popup.SetActive(true);
         m_goBlackSprite?.SetActive(true);
-        Log.Info("popup shows " + popup.Name);
     }
 
     public void Close_Popup_Parent()
     {
         if (HideChild()) return;
         m_webCtrl?.CloseWebView();
-        if (m_goPopupParent is { } parent)
-        {
-            parent.SetActive(false);
-            Log.Info("popup hides " + parent.Name);
-        }
+        m_goPopupParent?.SetActive(false);
         m_goPopupParent = null;
         m_goBlackSprite?.SetActive(false);
     }
@@ -89,7 +88,6 @@ public sealed partial class UIPopupManager : Component
         HideChild();
         m_goPopupChild = popup;
         popup.SetActive(true);
-        Log.Info("popup shows " + popup.Name);
     }
 
     public bool Close_Popup_Child() => HideChild();
@@ -107,7 +105,6 @@ public sealed partial class UIPopupManager : Component
         if (m_goPopupChild is not { } child) return false;
         child.SetActive(false);
         m_goPopupChild = null;
-        Log.Info("popup hides " + child.Name);
         return true;
     }
 
