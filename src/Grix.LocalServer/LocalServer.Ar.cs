@@ -95,6 +95,7 @@ public sealed partial class LocalServer
             if (mine)
             {
                 a.ApplyMatchResult(r);
+                CountMatchMissions(a, won, s);
                 Accounts.Save(a);
             }
             results.Add(r);

@@ -1,4 +1,5 @@
 using Grix.Net.Framing;
+using Grix.LocalServer.Data;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
@@ -101,6 +102,7 @@ public sealed partial class LocalServer
         if (result == Ok)
         {
             a.UpgradeGrix(index, used, gold);
+            CountMissions(a, MissionGoal.Upgrade, s);
             Accounts.Save(a);
         }
         else

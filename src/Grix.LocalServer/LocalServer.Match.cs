@@ -529,6 +529,7 @@ public sealed partial class LocalServer : IRoomOutbox
                 result.m_clsBombIndex = NextIndex(a);
             }
             a.ApplyMatchResult(result);
+            CountMatchMissions(a, won, seat.Session);
             Accounts.Save(a);
             PushMemberUpdate(a);
         }

@@ -1,0 +1,38 @@
+using _VN_;
+using Grix.LocalServer.Data;
+using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Inventory;
+
+namespace Grix.LocalServer;
+
+// Mission progress: what a match or a level-up counts towards, kept in the account and pushed to the player.
+public sealed partial class LocalServer
+{
+    /// <summary>
+    /// Counts one step of <paramref name="goal"/> for every unclaimed mission that counts it, starting the progress
+    /// record of a mission not begun yet. Progress stops at the mission's target: more is not worth more. The caller
+    /// saves the account; each changed record is pushed on <paramref name="session"/> when the player is there.
+    /// </summary>
+    private void CountMissions(NetUserMine a, MissionGoal goal, ServerSession? session)
+    {
+        foreach (var def in Content.m_missionList)
+        {
+            if (!Content.m_missionGoals.TryGetValue(def.m_usID, out var counts) || counts != goal) continue;
+            var progress = a.m_missionList.Find(m => m.m_usID == def.m_usID);
+            if (progress is null)
+            {
+                progress = new NetMission { m_nIndex = NextIndex(a), m_usID = def.m_usID };
+                a.m_missionList.Add(progress);
+            }
+            if (progress.m_byReward != 0 || progress.m_usCount >= def.m_usCount) continue;
+            progress.m_usCount++;
+            if (session is not null) Reply(session, HeadClass.SOCK_MENU, HeadEvent.MENU_MISSION_UPDATE, progress.ServerWriteBin);
+        }
+    }
+
+    private void CountMatchMissions(NetUserMine a, bool won, ServerSession? session)
+    {
+        CountMissions(a, MissionGoal.Match, session);
+        if (won) CountMissions(a, MissionGoal.Win, session);
+    }
+}
