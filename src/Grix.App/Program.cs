@@ -123,6 +123,8 @@ public static class Program
         else
         {
             GameStartup.Start(host, tutorial: !options.NoTutorial);
+            Grix.Protocol.Scenes.ScenePlatform.For(host).Screenshots =
+                new WindowScreenCapture(window, Grix.DevTools.Feedback.FileUserReportService.DefaultFolder);
             if (options.QuickMatch) QuickMatch.Install(host);
         }
         if (options.Shots is { } folder) ScreenshotOnKey.Install(window, folder);

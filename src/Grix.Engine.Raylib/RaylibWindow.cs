@@ -163,8 +163,10 @@ public sealed class RaylibWindow : IDisposable
     {
         if (_framePeriod <= 0) return;
         var now = _clock.Elapsed.TotalSeconds;
+        int asked = _host.Time.TargetFrameRate;
+        double period = asked > 0 ? 1.0 / asked : _framePeriod;
         // A late frame moves the schedule on instead of rushing the next frames to catch up.
-        _nextFrameAt = Math.Max(_nextFrameAt + _framePeriod, now);
+        _nextFrameAt = Math.Max(_nextFrameAt + period, now);
         while (_nextFrameAt - _clock.Elapsed.TotalSeconds > 0.0015)
         {
             Thread.Sleep(1);

@@ -1,6 +1,7 @@
 using Grix.Net.Framing;
 using Grix.LocalServer.Data;
 using Grix.Protocol.Account;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using _VN_;
@@ -181,12 +182,13 @@ public sealed partial class LocalServer
     private void OnDeckCopy(ServerSession s, NetUserMine a, PacketReader br, byte headEvent)
     {
         byte deck = br.ReadByte();
-        int size = headEvent switch
+        var kind = headEvent switch
         {
-            HeadEvent.MENU_DECK_COPY_GRIX => UserConst.DECK_GRIX,
-            HeadEvent.MENU_DECK_COPY_FRIEND => UserConst.DECK_FRIEND,
-            _ => UserConst.DECK_ITEM,
+            HeadEvent.MENU_DECK_COPY_GRIX => CardKind.Grix,
+            HeadEvent.MENU_DECK_COPY_FRIEND => CardKind.Friend,
+            _ => CardKind.Item,
         };
+        int size = kind.DeckSize;
         var ids = new ushort[size];
         for (int i = 0; i < size; i++) ids[i] = br.ReadUInt16();
 
@@ -195,28 +197,17 @@ public sealed partial class LocalServer
         foreach (var id in ids)
         {
             if (id == 0) continue;
-            bool owned = headEvent switch
-            {
-                HeadEvent.MENU_DECK_COPY_GRIX => a.FindGrix(id) is not null,
-                HeadEvent.MENU_DECK_COPY_FRIEND => a.FindFriend(id) is { m_byEnable: 1 },
-                _ => a.FindItem(id) is { m_byEnable: 1 },
-            };
-            if (!owned || !seen.Add(id)) ok = false;
+            if (!kind.IsUsable(a, id) || !seen.Add(id)) ok = false;
         }
         if (ok)
         {
             int d = deck - 1;
             a.m_byDeckNow = deck;
+            var slots = kind.DeckSlots(a);
             for (int i = 0; i < size; i++)
             {
-                switch (headEvent)
-                {
-                    case HeadEvent.MENU_DECK_COPY_GRIX:
-                        a.m_clsDeckGrix[d, i] = ids[i] == 0 ? new NetGrix { m_byLevel = 0 } : a.FindGrix(ids[i])!.Copy();
-                        break;
-                    case HeadEvent.MENU_DECK_COPY_FRIEND: a.m_usDeckFriend[d, i] = ids[i]; break;
-                    default: a.m_usDeckItem[d, i] = ids[i]; break;
-                }
+                if (slots is not null) slots[d, i] = ids[i];
+                else a.m_clsDeckGrix[d, i] = ids[i] == 0 ? new NetGrix { m_byLevel = 0 } : a.FindGrix(ids[i])!.Copy();
             }
             Accounts.Save(a);
         }

@@ -1,5 +1,6 @@
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
+using Grix.Protocol.Cards;
 using _VN_;
 
 namespace Grix.LocalServer;
@@ -64,18 +65,18 @@ public sealed partial class LocalServer
             case HeadEvent.MENU_DECK_COPY_GRIX: OnDeckCopy(s, a, br, headEvent); break;
             case HeadEvent.MENU_DECK_COPY_FRIEND: OnDeckCopy(s, a, br, headEvent); break;
             case HeadEvent.MENU_DECK_COPY_ITEM: OnDeckCopy(s, a, br, headEvent); break;
-            case HeadEvent.MENU_SHOP_GRIX_BUY: OnShopGrixBuy(s, a, br); break;
-            case HeadEvent.MENU_SHOP_ITEM_BUY: OnShopItemBuy(s, a, br); break;
-            case HeadEvent.MENU_SHOP_FRIEND_BUY: OnShopFriendBuy(s, a, br); break;
+            case HeadEvent.MENU_SHOP_GRIX_BUY: OnShopCardBuy(s, a, br, CardKind.Grix); break;
+            case HeadEvent.MENU_SHOP_ITEM_BUY: OnShopCardBuy(s, a, br, CardKind.Item); break;
+            case HeadEvent.MENU_SHOP_FRIEND_BUY: OnShopCardBuy(s, a, br, CardKind.Friend); break;
             case HeadEvent.MENU_SHOP_GOLD_BUY: OnShopGoldBuy(s, a, br); break;
             case HeadEvent.MENU_SHOP_EMOTICON_BUY: OnShopEmoticonBuy(s, a, br); break;
             case HeadEvent.MENU_SHOP_BOMB_BUY: OnShopBombBuy(s, a, br); break;
-            case HeadEvent.MENU_ITEM_ENABLE: OnItemEnable(s, a, br, cash: false); break;
-            case HeadEvent.MENU_ITEM_ENABLE_CASH: OnItemEnable(s, a, br, cash: true); break;
-            case HeadEvent.MENU_FRIEND_ENABLE: OnFriendEnable(s, a, br, cash: false); break;
-            case HeadEvent.MENU_FRIEND_ENABLE_CASH: OnFriendEnable(s, a, br, cash: true); break;
-            case HeadEvent.MENU_ITEM_USE: OnItemUse(s, a, br); break;
-            case HeadEvent.MENU_FRIEND_USE: OnFriendUse(s, a, br); break;
+            case HeadEvent.MENU_ITEM_ENABLE: OnCardEnable(s, a, br, CardKind.Item, cash: false); break;
+            case HeadEvent.MENU_ITEM_ENABLE_CASH: OnCardEnable(s, a, br, CardKind.Item, cash: true); break;
+            case HeadEvent.MENU_FRIEND_ENABLE: OnCardEnable(s, a, br, CardKind.Friend, cash: false); break;
+            case HeadEvent.MENU_FRIEND_ENABLE_CASH: OnCardEnable(s, a, br, CardKind.Friend, cash: true); break;
+            case HeadEvent.MENU_ITEM_USE: OnCardUse(s, a, br, CardKind.Item); break;
+            case HeadEvent.MENU_FRIEND_USE: OnCardUse(s, a, br, CardKind.Friend); break;
             case HeadEvent.MENU_EMOTICON_SORT: OnEmoticonSort(s, a, br); break;
             case HeadEvent.MENU_EMOTICON_SORT_INIT: OnEmoticonSortInit(s, a); break;
             case HeadEvent.MENU_BOMB_OPEN: OnBombOpen(s, a, br); break;

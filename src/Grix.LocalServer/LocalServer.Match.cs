@@ -5,6 +5,7 @@ using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;
 
@@ -494,13 +495,7 @@ public sealed partial class LocalServer : IRoomOutbox
 
     int IRoomOutbox.ItemKind(ushort itemId) => Content.FindItem(itemId)?.m_byKind ?? 0;
 
-    int IRoomOutbox.CostOf(NetBattleDeck card) => card.m_nKind switch
-    {
-        1 => Content.FindGrix(card.m_nID)?.m_byHoney ?? -1,
-        2 => Content.FindFriend(card.m_nID)?.m_byHoney ?? -1,
-        3 => Content.FindItem(card.m_nID) is null ? -1 : 0,
-        _ => -1,
-    };
+    int IRoomOutbox.CostOf(NetBattleDeck card) => CardKind.OfWire(card.m_nKind)?.Cost(Content, card.m_nID) ?? -1;
 
     /// <summary>The seat's result with its rewards, written into the account at once.</summary>
     NetGameManResult IRoomOutbox.MakeResult(MatchRoom room, MatchSeat seat)

@@ -1,12 +1,13 @@
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using _VN_;
 
 namespace Grix.LocalServer;
 
-// The shops and the enabling of friend and item cards. Prices come from the server's own economy and the
+// The shops and the enabling of friend and item cards, one path for every card kind. Prices come from the server's own economy and the
 // account's own shop slots, never from what the request says.
 public sealed partial class LocalServer
 {
@@ -31,94 +32,26 @@ public sealed partial class LocalServer
 
     private static ushort AddCopies(int have, int more) => (ushort)Math.Min(ushort.MaxValue, have + more);
 
-    private void OnShopGrixBuy(ServerSession s, NetUserMine a, PacketReader br)
+    private void OnShopCardBuy(ServerSession s, NetUserMine a, PacketReader br, CardKind kind)
     {
-        br.ReadInt64();
-        ushort id = br.ReadUInt16();
-        br.ReadUInt16();
-        var code = Content.FindGrix(id);
-        int k = FindSlot(a.m_clsShopGrix, SlotGrix, id);
-        int price = code is null || k < 0 ? 0 : Content.m_codeGrixBase.GetGrixBuyGold(code.m_byCanvas, code.m_byClass, a.m_clsShopGrix.m_usBuyCount[k]);
-        ushort result = code is not null && k >= 0 && price >= 0 && a.m_nGold >= price ? Ok : Refused;
-        var card = new NetGrix();
+        var request = CardBuyRequest.Read(br);
+        ushort id = request.Id;
+        int k = FindSlot(a.m_clsShopGrix, kind.ShopSlot, id);
+        int price = k < 0 ? -1 : kind.BuyGold(Content, id, a.m_clsShopGrix.m_usBuyCount[k]);
+        ushort result = k >= 0 && price >= 0 && a.m_nGold >= price ? Ok : Refused;
+        var card = kind.NewRecord();
         if (result == Ok)
         {
-            var owned = a.FindGrix(id);
-            ushort copies = a.m_clsShopGrix.m_usBuyCount[k];
-            card = owned is null
-                ? new NetGrix { m_nIndex = NextIndex(a), m_nID = id, m_byLevel = 1, m_nCount = copies }
-                : new NetGrix { m_nIndex = owned.m_nIndex, m_nID = id, m_byLevel = owned.m_byLevel, m_nCount = AddCopies(owned.m_nCount, copies) };
+            card = kind.Bought(a, id, a.m_clsShopGrix.m_usBuyCount[k], NextIndex(a));
             var slots = CopySlots(a.m_clsShopGrix);
             slots.m_byBuy[k] = 1;
-            a.ShopGrixChange(card.Copy(), slots, a.m_nGold - price, this);
+            kind.ApplyBuy(a, card, slots, a.m_nGold - price, this);
             Accounts.Save(a);
         }
-        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_SHOP_GRIX_BUY, w =>
+        Reply(s, HeadClass.SOCK_MENU, kind.BuyEvent, w =>
         {
             w.WriteUInt16(result);
             card.WriteBin(w);
-            a.m_clsShopGrix.ServerWriteBin(w);
-            w.WriteInt32(a.m_nGold);
-        });
-    }
-
-    private void OnShopItemBuy(ServerSession s, NetUserMine a, PacketReader br)
-    {
-        br.ReadInt64();
-        ushort id = br.ReadUInt16();
-        br.ReadUInt16();
-        var code = Content.FindItem(id);
-        int k = FindSlot(a.m_clsShopGrix, SlotItem, id);
-        int price = code is null || k < 0 ? 0 : Content.m_codeItemBase.GetItemBuyGold(code.m_byKind, a.m_clsShopGrix.m_usBuyCount[k]);
-        ushort result = code is not null && k >= 0 && price >= 0 && a.m_nGold >= price ? Ok : Refused;
-        var item = new NetItem();
-        if (result == Ok)
-        {
-            var owned = a.FindItem(id);
-            ushort copies = a.m_clsShopGrix.m_usBuyCount[k];
-            item = owned is null
-                ? new NetItem { m_nIndex = NextIndex(a), m_usID = id, m_usCount = copies }
-                : new NetItem { m_nIndex = owned.m_nIndex, m_usID = id, m_usCount = AddCopies(owned.m_usCount, copies), m_byEnable = owned.m_byEnable };
-            var slots = CopySlots(a.m_clsShopGrix);
-            slots.m_byBuy[k] = 1;
-            a.ShopItemChange(item.Copy(), slots, a.m_nGold - price, this);
-            Accounts.Save(a);
-        }
-        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_SHOP_ITEM_BUY, w =>
-        {
-            w.WriteUInt16(result);
-            item.WriteBin(w);
-            a.m_clsShopGrix.ServerWriteBin(w);
-            w.WriteInt32(a.m_nGold);
-        });
-    }
-
-    private void OnShopFriendBuy(ServerSession s, NetUserMine a, PacketReader br)
-    {
-        br.ReadInt64();
-        ushort id = br.ReadUInt16();
-        br.ReadUInt16();
-        var code = Content.FindFriend(id);
-        int k = FindSlot(a.m_clsShopGrix, SlotFriend, id);
-        int price = code is null || k < 0 ? 0 : Content.m_codeFriendBase.GetGrixFriendBuyGold(code.m_byCanvas, a.m_clsShopGrix.m_usBuyCount[k]);
-        ushort result = code is not null && k >= 0 && price >= 0 && a.m_nGold >= price ? Ok : Refused;
-        var friend = new NetFriend();
-        if (result == Ok)
-        {
-            var owned = a.FindFriend(id);
-            ushort copies = a.m_clsShopGrix.m_usBuyCount[k];
-            friend = owned is null
-                ? new NetFriend { m_nIndex = NextIndex(a), m_usID = id, m_nCount = copies }
-                : new NetFriend { m_nIndex = owned.m_nIndex, m_usID = id, m_nCount = AddCopies(owned.m_nCount, copies), m_byEnable = owned.m_byEnable };
-            var slots = CopySlots(a.m_clsShopGrix);
-            slots.m_byBuy[k] = 1;
-            a.ShopFriendChange(friend.Copy(), slots, a.m_nGold - price, this);
-            Accounts.Save(a);
-        }
-        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_SHOP_FRIEND_BUY, w =>
-        {
-            w.WriteUInt16(result);
-            friend.WriteBin(w);
             a.m_clsShopGrix.ServerWriteBin(w);
             w.WriteInt32(a.m_nGold);
         });
@@ -187,33 +120,31 @@ public sealed partial class LocalServer
         foreach (var icon in a.m_emoticonIconList) icon.WriteBin(w);
     }
 
-    private void OnItemEnable(ServerSession s, NetUserMine a, PacketReader br, bool cash)
+    private void OnCardEnable(ServerSession s, NetUserMine a, PacketReader br, CardKind kind, bool cash)
     {
         long index = br.ReadInt64();
-        var item = a.m_itemList.Find(i => i.m_nIndex == index);
-        var code = item is null ? null : Content.FindItem(item.m_usID);
         ushort result = Refused;
-        if (item is { m_byEnable: 0 } && code is not null && code.m_byKind >= 1 && code.m_byKind <= UserConst.DATA_ITEM_LEVEL)
+        if (kind.OwnedAt(a, index) is { Enable: 0 } held && kind.Tier(Content, held.Id) != 0)
         {
-            var economy = Content.m_codeItemBase;
+            int size = kind.EnableSize(Content, held.Id);
             if (cash)
             {
                 // Crystals buy the missing copies; with none missing the gold price applies.
-                int price = economy.GetItemBuyCash(code.m_byKind, item.m_usCount);
-                if (item.m_usCount < economy.m_nEnableSize[code.m_byKind - 1] && price >= 0 && a.m_nCash >= price) { a.m_nCash -= price; result = Ok; }
+                int price = kind.EnableCash(Content, held.Id, held.Count);
+                if (held.Count < size && price >= 0 && a.m_nCash >= price) { a.m_nCash -= price; result = Ok; }
             }
             else
             {
-                int price = economy.GetEnableGold(code.m_byKind);
-                if (item.m_usCount >= economy.m_nEnableSize[code.m_byKind - 1] && price >= 0 && a.m_nGold >= price) { a.m_nGold -= price; result = Ok; }
+                int price = kind.EnableGold(Content, held.Id);
+                if (held.Count >= size && price >= 0 && a.m_nGold >= price) { a.m_nGold -= price; result = Ok; }
             }
         }
         if (result == Ok)
         {
-            item!.m_byEnable = 1;
+            kind.MarkEnabled(a, index);
             Accounts.Save(a);
         }
-        Reply(s, HeadClass.SOCK_MENU, cash ? HeadEvent.MENU_ITEM_ENABLE_CASH : HeadEvent.MENU_ITEM_ENABLE, w =>
+        Reply(s, HeadClass.SOCK_MENU, cash ? kind.EnableCashEvent : kind.EnableEvent, w =>
         {
             w.WriteUInt16(result);
             w.WriteInt64(index);
@@ -221,75 +152,21 @@ public sealed partial class LocalServer
         });
     }
 
-    private void OnFriendEnable(ServerSession s, NetUserMine a, PacketReader br, bool cash)
+    private void OnCardUse(ServerSession s, NetUserMine a, PacketReader br, CardKind kind)
     {
-        long index = br.ReadInt64();
-        var friend = a.m_grixFriendList.Find(f => f.m_nIndex == index);
-        var code = friend is null ? null : Content.FindFriend(friend.m_usID);
-        ushort result = Refused;
-        if (friend is { m_byEnable: 0 } && code is not null && code.m_byCanvas >= 1 && code.m_byCanvas <= UserConst.DATA_ITEM_LEVEL)
-        {
-            var economy = Content.m_codeFriendBase;
-            if (cash)
-            {
-                int price = economy.GetFriendBuyCash(code.m_byCanvas, friend.m_nCount);
-                if (friend.m_nCount < economy.m_nEnableSize[code.m_byCanvas - 1] && price >= 0 && a.m_nCash >= price) { a.m_nCash -= price; result = Ok; }
-            }
-            else
-            {
-                int price = economy.GetEnableGold(code.m_byCanvas);
-                if (friend.m_nCount >= economy.m_nEnableSize[code.m_byCanvas - 1] && price >= 0 && a.m_nGold >= price) { a.m_nGold -= price; result = Ok; }
-            }
-        }
-        if (result == Ok)
-        {
-            friend!.m_byEnable = 1;
-            Accounts.Save(a);
-        }
-        Reply(s, HeadClass.SOCK_MENU, cash ? HeadEvent.MENU_FRIEND_ENABLE_CASH : HeadEvent.MENU_FRIEND_ENABLE, w =>
-        {
-            w.WriteUInt16(result);
-            w.WriteInt64(index);
-            w.WriteInt32(cash ? a.m_nCash : a.m_nGold);
-        });
-    }
-
-    private void OnItemUse(ServerSession s, NetUserMine a, PacketReader br)
-    {
-        byte slot = br.ReadByte();
-        ushort id = br.ReadUInt16();
+        var (slot, id) = CardUseRequest.Read(br);
         int deck = CurrentDeck(a);
-        bool ok = slot >= 1 && slot <= UserConst.DECK_ITEM && (id == 0 || a.FindItem(id) is { m_byEnable: 1 });
-        for (int i = 0; ok && id != 0 && i < UserConst.DECK_ITEM; i++)
-            if (i != slot - 1 && a.m_usDeckItem[deck, i] == id) ok = false;
+        var slots = kind.DeckSlots(a)!;
+        int size = kind.DeckSize;
+        bool ok = slot >= 1 && slot <= size && (id == 0 || kind.Owned(a, id) is { Enabled: true });
+        for (int i = 0; ok && id != 0 && i < size; i++)
+            if (i != slot - 1 && slots[deck, i] == id) ok = false;
         if (ok)
         {
-            a.m_usDeckItem[deck, slot - 1] = id;
+            slots[deck, slot - 1] = id;
             Accounts.Save(a);
         }
-        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_ITEM_USE, w =>
-        {
-            w.WriteUInt16(ok ? Ok : Refused);
-            w.WriteByte((byte)(deck + 1));
-            w.WriteByte(slot);
-            w.WriteUInt16(id);
-        });
-    }
-
-    private void OnFriendUse(ServerSession s, NetUserMine a, PacketReader br)
-    {
-        byte slot = br.ReadByte();
-        ushort id = br.ReadUInt16();
-        int deck = CurrentDeck(a);
-        bool ok = slot >= 1 && slot <= UserConst.DECK_FRIEND && (id == 0 || a.FindFriend(id) is { m_byEnable: 1 });
-        for (int i = 0; ok && id != 0 && i < UserConst.DECK_FRIEND; i++)
-            if (i != slot - 1 && a.m_usDeckFriend[deck, i] == id) ok = false;
-        if (ok)
-        {
-            a.m_usDeckFriend[deck, slot - 1] = id;
-            Accounts.Save(a);
-        }
-        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_FRIEND_USE, w =>
+        Reply(s, HeadClass.SOCK_MENU, kind.UseEvent, w =>
         {
             w.WriteUInt16(ok ? Ok : Refused);
             w.WriteByte((byte)(deck + 1));

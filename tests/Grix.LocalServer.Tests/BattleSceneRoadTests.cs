@@ -13,7 +13,6 @@ using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
-using Grix.Simulation.Driver;
 using QLX;
 using static Grix.Simulation.Objects.RX_GameObject;
 
@@ -27,15 +26,6 @@ namespace Grix.LocalServer.Tests;
 public sealed class BattleSceneRoadTests
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-
-    /// <summary>The frame timer fired by the test once per server frame.</summary>
-    internal sealed class StepTimer : IRX_FrameTimer
-    {
-        private Action? _callback;
-        public void Start(Action onCallBack, long milliSeconds) => _callback = onCallBack;
-        public void Stop() => _callback = null;
-        public void Fire() => _callback?.Invoke();
-    }
 
     /// <summary>The game's scenes on a headless engine against the stand-in, signed up and in a bot match at its first frame.</summary>
     private sealed class Road : IDisposable
@@ -82,7 +72,7 @@ public sealed class BattleSceneRoadTests
 
         public LocalHarness H { get; }
         public EngineHost Host { get; }
-        public StepTimer Timer { get; } = new();
+        public AppClient.StepTimer Timer { get; } = new();
         public GameLoop Loop { get; }
         public MatchRoom Room { get; }
 

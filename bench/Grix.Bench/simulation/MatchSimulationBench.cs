@@ -141,9 +141,11 @@ public static class MatchSimulationBench
     {
         double warmSeconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 2.0;
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 7;
+        string? only = args.Length > 2 ? args[2] : null;
         var ctx = Context();
         foreach (var c in Cases)
         {
+            if (only != null && !c.Name.Contains(only, StringComparison.Ordinal)) continue;
             // Warm up by time, so the runtime's optimised code is in before anything is measured.
             var warm = Stopwatch.StartNew();
             while (warm.Elapsed.TotalSeconds < warmSeconds) Run(c.World(ctx), c.ThrowPeriod, c.MaxTicks);

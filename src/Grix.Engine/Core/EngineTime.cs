@@ -32,6 +32,18 @@ public sealed class EngineTime
         return steps;
     }
 
+    /// <summary>
+    /// Frames a second a scene asks the window for; 0 leaves the window's own rate. A window that runs unbounded (tests,
+    /// the atlas) stays unbounded.
+    /// </summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = Math.Max(0, value);
+    }
+
+    private int _targetFrameRate;
+
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
 

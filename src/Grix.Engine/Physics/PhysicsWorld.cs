@@ -1,4 +1,5 @@
 using Grix.Engine.Core;
+using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 
 namespace Grix.Engine.Physics;
@@ -146,15 +147,34 @@ public sealed class PhysicsWorld
         {
             var c = components[i];
             if (!c.Live || !(trigger ? c.TypeInfo.HasTrigger : c.TypeInfo.HasCollision)) continue;
-            switch (contact, trigger)
+            // Called directly rather than through a hook delegate: a lambda over `other` would cost every touching
+            // pair an allocation every frame.
+            try
             {
-                case (Contact.Enter, true): Lifecycle.Call(c, x => x.OnTriggerEnter(other), "OnTriggerEnter"); break;
-                case (Contact.Stay, true): Lifecycle.Call(c, x => x.OnTriggerStay(other), "OnTriggerStay"); break;
-                case (Contact.Exit, true): Lifecycle.Call(c, x => x.OnTriggerExit(other), "OnTriggerExit"); break;
-                case (Contact.Enter, false): Lifecycle.Call(c, x => x.OnCollisionEnter(other), "OnCollisionEnter"); break;
-                case (Contact.Stay, false): Lifecycle.Call(c, x => x.OnCollisionStay(other), "OnCollisionStay"); break;
-                case (Contact.Exit, false): Lifecycle.Call(c, x => x.OnCollisionExit(other), "OnCollisionExit"); break;
+                switch (contact, trigger)
+                {
+                    case (Contact.Enter, true): c.OnTriggerEnter(other); break;
+                    case (Contact.Stay, true): c.OnTriggerStay(other); break;
+                    case (Contact.Exit, true): c.OnTriggerExit(other); break;
+                    case (Contact.Enter, false): c.OnCollisionEnter(other); break;
+                    case (Contact.Stay, false): c.OnCollisionStay(other); break;
+                    case (Contact.Exit, false): c.OnCollisionExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c.GetType().Name}.{HookName(contact, trigger)} on {c.Name}");
             }
         }
     }
+
+    private static string HookName(Contact contact, bool trigger) => (contact, trigger) switch
+    {
+        (Contact.Enter, true) => "OnTriggerEnter",
+        (Contact.Stay, true) => "OnTriggerStay",
+        (Contact.Exit, true) => "OnTriggerExit",
+        (Contact.Enter, false) => "OnCollisionEnter",
+        (Contact.Stay, false) => "OnCollisionStay",
+        _ => "OnCollisionExit",
+    };
 }

@@ -150,19 +150,30 @@ public sealed class ParticleBurst : Component
     {
         if (_particles.Length < Count) _particles = new Particle[Count];
         var origin = Transform.Position;
-        var random = new Random(_seed++ ^ InstanceId);
+        // A small generator on the stack: a System.Random per burst cost a few hundred bytes every emit.
+        ulong state = (ulong)(uint)(_seed++ ^ InstanceId) * 0x9E3779B97F4A7C15UL + 1;
         for (var i = 0; i < Count; i++)
         {
-            var dir = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
+            var dir = new Vector3(Next(ref state) * 2 - 1, Next(ref state) * 2 - 1, Next(ref state) * 2 - 1);
             if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitY;
             _particles[i] = new Particle
             {
                 Position = origin,
-                Velocity = Vector3.Normalize(dir) * Speed * (0.5f + 0.5f * (float)random.NextDouble()),
-                Life = Lifetime * (0.6f + 0.4f * (float)random.NextDouble()),
+                Velocity = Vector3.Normalize(dir) * Speed * (0.5f + 0.5f * Next(ref state)),
+                Life = Lifetime * (0.6f + 0.4f * Next(ref state)),
             };
         }
         ParticleCount = Count;
+    }
+
+    /// <summary>A value in [0, 1) from a splitmix step.</summary>
+    private static float Next(ref ulong state)
+    {
+        ulong z = state += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (z >> 40) * (1f / (1UL << 24));
     }
 
     protected internal override void OnEnable()

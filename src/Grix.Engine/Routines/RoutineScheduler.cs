@@ -13,6 +13,8 @@ public sealed class RoutineScheduler
     private readonly EngineHost _host;
     private readonly List<Routine> _routines = new(64);
     private readonly List<Timer> _timers = new(32);
+    // Spent timers come back here: effects schedule a delayed call on every hit.
+    private readonly Stack<Timer> _freeTimers = new(32);
     private bool _routinesDirty, _timersDirty;
 
     internal RoutineScheduler(EngineHost host) => _host = host;
@@ -101,19 +103,24 @@ public sealed class RoutineScheduler
     /// <summary>Calls a method by name (or a delegate) after a delay, once or every <paramref name="repeat"/> seconds.</summary>
     public void Invoke(Component owner, string? methodName, Action? action, float delay, float repeat)
     {
-        _timers.Add(new Timer
-        {
-            Owner = owner,
-            Name = methodName,
-            Action = action,
-            Due = _host.Time.TimeSinceStart + Math.Max(delay, 0f),
-            Repeat = repeat,
-        });
+        _timers.Add(TakeTimer(owner, methodName, action, _host.Time.TimeSinceStart + Math.Max(delay, 0f), repeat));
+    }
+
+    private Timer TakeTimer(Component? owner, string? name, Action? action, double due, float repeat)
+    {
+        var t = _freeTimers.Count > 0 ? _freeTimers.Pop() : new Timer();
+        t.Owner = owner;
+        t.Name = name;
+        t.Action = action;
+        t.Due = due;
+        t.Repeat = repeat;
+        t.Cancelled = false;
+        return t;
     }
 
     /// <summary>Runs an action after a delay of scaled time, owned by nobody.</summary>
     public void After(float delay, Action action) =>
-        _timers.Add(new Timer { Action = action, Due = _host.Time.TimeSinceStart + Math.Max(delay, 0f), Repeat = -1f });
+        _timers.Add(TakeTimer(null, null, action, _host.Time.TimeSinceStart + Math.Max(delay, 0f), -1f));
 
     public void CancelInvoke(Component owner, string? methodName, Action? action)
     {
@@ -277,7 +284,21 @@ public sealed class RoutineScheduler
         }
         if (_timersDirty)
         {
-            _timers.RemoveAll(static t => t.Cancelled);
+            int kept = 0;
+            for (int i = 0; i < _timers.Count; i++)
+            {
+                var t = _timers[i];
+                if (!t.Cancelled)
+                {
+                    _timers[kept++] = t;
+                    continue;
+                }
+                t.Owner = null;
+                t.Action = null;
+                t.Name = null;
+                _freeTimers.Push(t);
+            }
+            _timers.RemoveRange(kept, _timers.Count - kept);
             _timersDirty = false;
         }
     }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using _VN_;
 using Grix.Engine.Logging;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
@@ -11,7 +12,7 @@ namespace Grix.LocalServer.Data;
 /// The stand-in's game data: the definition tables it pushes, the economy, the offers and the account a
 /// new player starts with. Read from plain JSON files whose keys are the records' field names.
 /// </summary>
-public sealed class ServerContent
+public sealed class ServerContent : ICardDefinitions
 {
     public const string DefaultFolderName = "content/server";
 
@@ -54,6 +55,12 @@ public sealed class ServerContent
     public NetCodeGrix? FindGrix(ushort id) => m_codeGrixList.Find(c => c.m_usID == id);
     public NetCodeFriend? FindFriend(ushort id) => m_codeFriendList.Find(c => c.m_usID == id);
     public NetCodeItem? FindItem(ushort id) => m_codeItemList.Find(c => c.m_usID == id);
+    NetCodeGrixBase ICardDefinitions.GrixEconomy => m_codeGrixBase;
+    NetCodeFriendBase ICardDefinitions.FriendEconomy => m_codeFriendBase;
+    NetCodeItemBase ICardDefinitions.ItemEconomy => m_codeItemBase;
+    NetCodeGrix? ICardDefinitions.FindNetCodeGrix(ushort id) => FindGrix(id);
+    NetCodeFriend? ICardDefinitions.FindNetCodeFriend(ushort id) => FindFriend(id);
+    NetCodeItem? ICardDefinitions.FindNetCodeItem(ushort id) => FindItem(id);
     public NetCodeBomb? FindBomb(ushort id) => m_codeBombList.Find(c => c.m_usID == id);
     public NetCodeEmoticon? FindEmoticon(ushort id) => m_codeEmoticonList.Find(c => c.m_usID == id);
     public NetCodeMission? FindMission(ushort id) => m_missionList.Find(c => c.m_usID == id);

@@ -3,11 +3,11 @@ using _VN_;
 using Grix.Ar;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Room;
 using Grix.LocalServer.Transport;
 using Grix.Simulation.Board;
 using Grix.Simulation.Components;
-using Grix.Simulation.Objects;
 using Grix.Simulation.World;
 
 namespace Grix.LocalServer.Match;
@@ -303,41 +303,21 @@ internal sealed class MatchRoom
         }
 
         PlayerOf(seat)!.UseHoney(cost);
-        var next = new NetBattleDeck();
-        long grixIndex;
-        ushort level = 1;
-        int objectType;
-        switch (card.m_nKind)
-        {
-            case 1:
-                next = CycleHand(seat.User, card);
-                var deckCard = seat.User.FindDeckGrix(card.m_nID);
-                grixIndex = deckCard?.m_nIndex ?? -1;
-                if (deckCard is not null) level = deckCard.m_byLevel;
-                objectType = (int)RX_GameObject.GAME_OBJECT_TYPE.UNIT;
-                break;
-            case 2:
-                next = CycleHand(seat.User, card);
-                grixIndex = card.m_nID;
-                objectType = (int)RX_GameObject.GAME_OBJECT_TYPE.FRIEND;
-                break;
-            default:
-                grixIndex = card.m_nID;
-                objectType = (int)RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM;
-                StartItemCoolDowns(seat, board.Frame);
-                break;
-        }
+        var kind = CardKind.OfWire(card.m_nKind)!;
+        var next = kind.FromUnitHand ? CycleHand(seat.User, card) : new NetBattleDeck();
+        if (!kind.FromUnitHand) StartItemCoolDowns(seat, board.Frame);
+        var thrown = CardKind.DecodeThrow(card, kind == CardKind.Grix ? seat.User.FindDeckGrix(card.m_nID) : null, fallbackLevel: 1);
         var info = new RX_EventInfo
         {
             m_serverIndex = ++_eventIndex,
             frame = spawnFrame,
             playerIndex = seat.UserNo,
-            grixIndex = grixIndex,
-            unitId = card.m_nID,
-            levelIndex = level,
+            grixIndex = thrown.GrixIndex,
+            unitId = thrown.UnitId,
+            levelIndex = thrown.Level,
             spawnTileX = x,
             spawnTileY = y,
-            m_gameObjectType = objectType,
+            m_gameObjectType = thrown.ObjectType,
         };
         board.Queue(info);
         board.HandChanges.Add(new RX_ShowDeckInfo
@@ -346,7 +326,7 @@ internal sealed class MatchRoom
         });
         // The relay carries the level the client uses when its copy of the deck does not give one.
         _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
-            WriteRelay(w, seat, info.m_serverIndex, spawnFrame, card, next, level, x, y, Accepted, board));
+            WriteRelay(w, seat, info.m_serverIndex, spawnFrame, card, next, thrown.Level, x, y, Accepted, board));
     }
 
     private string? CheckThrow(MatchSeat seat, MatchWorld board, NetBattleDeck card, long frame, ushort x, ushort y, out int cost)
@@ -355,18 +335,18 @@ internal sealed class MatchRoom
         if (x >= MatchWorld.Columns || y >= MatchWorld.Rows) return "the tile is off the board";
         if (frame + Offset < board.Frame) return $"frame {frame} is already past (the board is at {board.Frame})";
         if (frame > board.Frame + Offset) return $"frame {frame} is ahead of the match (the board is at {board.Frame})";
-        switch (card.m_nKind)
+        switch (CardKind.OfWire(card.m_nKind))
         {
-            case 1 or 2:
+            case null:
+                return $"card kind {card.m_nKind} cannot be thrown";
+            case { FromUnitHand: true }:
                 if (HandSlot(seat.User, card) < 0) return "the card is not in the hand";
                 break;
-            case 3:
+            default:
                 if (card.m_nID == 0 || Array.IndexOf(seat.User.m_usDeckItem, card.m_nID) < 0) return "the item is not in the deck";
                 if (board.Frame * MatchSettings.FrameMilliSeconds >= ItemLockMs) return "items are locked for the rest of the match";
                 if (seat.ItemReadyAt.TryGetValue(card.m_nID, out long ready) && board.Frame < ready) return $"the item cools down until frame {ready}";
                 break;
-            default:
-                return $"card kind {card.m_nKind} cannot be thrown";
         }
         cost = _outbox.CostOf(card);
         if (cost < 0) return "the card has no definition";

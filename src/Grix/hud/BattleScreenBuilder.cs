@@ -11,6 +11,7 @@ using Grix.Engine.UI.Building;
 using Grix.Hud.Controls;
 using Grix.Hud.Hands;
 using Grix.Hud.Root;
+using Grix.Popups.Core;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
 using static Grix.Engine.UI.Building.UiText;
@@ -74,6 +75,7 @@ public static partial class BattleScreen
         BuildEmoticonParts(ui, root);
         BuildGameViewButtons(ui, root);
         BuildStateMarks(ui, root);
+        BuildDeveloperPanel(ui, root);
         ui.Button("Btn_Report", Loc("label", "report"), ReportButton, root.userReport, at: ReportAt, fontSize: 18, edge: UiEdge.Top,
             margin: ReportMargin);
         root.popup_UiGamePlayResult = BuildResult(ui, root);
@@ -94,10 +96,8 @@ public static partial class BattleScreen
         hud.redTileCountLabel = on.Label("RedTileCount", "0", Count, at: RedCountAt, fontSize: 48, color: Red);
         hud.m_bluePoint = on.Label("BluePoint", "0", Points, at: BluePointsAt, fontSize: 28, color: Blue);
         hud.m_redPoint = on.Label("RedPoint", "0", Points, at: RedPointsAt, fontSize: 28, color: Red);
-        hud.blueTilePointLabel = on.Label("BlueTilePoint", "", Points, at: BlueGainAt, fontSize: 26, color: Blue, active: false);
-        hud.blueTilePointObj = hud.blueTilePointLabel.SceneObject;
-        hud.redTilePointLabel = on.Label("RedTilePoint", "", Points, at: RedGainAt, fontSize: 26, color: Red, active: false);
-        hud.redTilePointObj = hud.redTilePointLabel.SceneObject;
+        (hud.blueTilePointObj, hud.blueTilePointLabel) = Gain(on, "BlueTilePoint", BlueGainAt, Blue);
+        (hud.redTilePointObj, hud.redTilePointLabel) = Gain(on, "RedTilePoint", RedGainAt, Red);
         var gauge = top.SceneObject.AddComponent<UiPointGage>();
         gauge.m_enemySlide = on.Sprite("EnemySlide", PointGage, at: PointGageAt, color: Red, fill: UiFillDirection.Horizontal);
         gauge.m_enemySlide.FillAmount = 1f;
@@ -108,6 +108,28 @@ public static partial class BattleScreen
         gauge.m_witehSlide.FillAmount = 1f;
         gauge.m_armySlide.FillAmount = 0f;
         hud.m_pointGage = gauge;
+    }
+
+    /// <summary>
+    /// A side's point gain: the number pops up, rises and fades over a flash ring that widens behind it (the stand-in of
+    /// the gain's particles); each gain plays them again from the start.
+    /// </summary>
+    private static (SceneObject Obj, UiLabel Label) Gain(UiBuilder on, string name, Vector2 at, Color color)
+    {
+        var obj = on.Node(name, at: at, active: false);
+        var label = on.Into(obj).Label("Value", "", Points, fontSize: 26, color: color);
+        var ring = on.Into(label, on.Depth).Sprite("Flash", GainFlash, color: new Color(color.R, color.G, color.B, 0.5f), roundness: 1f);
+        var widen = ring.SceneObject.AddComponent<TweenScale>();
+        (widen.From, widen.To, widen.Duration, widen.Enabled) = (new Vector3(0.4f), new Vector3(1.3f), GainSeconds / 2f, false);
+        var flash = ring.SceneObject.AddComponent<TweenAlpha>();
+        (flash.From, flash.To, flash.Duration, flash.Enabled) = (0.6f, 0f, GainSeconds / 2f, false);
+        var pop = label.SceneObject.AddComponent<TweenScale>();
+        (pop.From, pop.To, pop.Duration, pop.Ease, pop.Enabled) = (new Vector3(1.4f), Vector3.One, 0.2f, Ease.OutBack, false);
+        var rise = label.SceneObject.AddComponent<TweenPosition>();
+        (rise.From, rise.To, rise.Duration, rise.Enabled) = (Vector3.Zero, new Vector3(GainRise, 0f), GainSeconds, false);
+        var fade = label.SceneObject.AddComponent<TweenAlpha>();
+        (fade.From, fade.To, fade.Duration, fade.Ease, fade.Enabled) = (1f, 0f, GainSeconds, Ease.InQuad, false);
+        return (obj, label);
     }
 
     private static void BuildBottom(UiBuilder ui, GameHud hud, GameUiRoot root, GameLoop loop)
@@ -137,6 +159,8 @@ public static partial class BattleScreen
         }
         BuildEmoticonWindow(on, hud);
 
+        // The own launcher and its armed capsule stand under this mark, over the board's near edge above the bar.
+        hud.m_boomPositionUi = on.Node("BoomPosition", at: BoomPositionAt);
         var control = bottom.SceneObject.AddComponent<UiGrixShotControll>();
         control.m_gameUiRoot = root;
         control.pickCam = loop.m_mainCamera;
@@ -229,6 +253,16 @@ public static partial class BattleScreen
         }
         watch.m_enemyItemcardCreater = items;
 
+        // Both sides' throw spots: a replay shows where each side's recorded throws leave from; a live watcher sees
+        // the capsules on the board instead.
+        watch.m_enemyShotCtrl = on.Sprite("EnemyShotCtrl", ShotSpot, at: EnemyShotAt, color: ShotSpotColor(Red), roundness: 1f,
+            active: false).SceneObject;
+        watch.m_disableWatchModeObj = new SceneObject?[]
+        {
+            ui.Into(watch.m_userContrlRoot!).Sprite("OwnShotSpot", ShotSpot, at: BoomPositionAt, color: ShotSpotColor(Blue), roundness: 1f)
+                .SceneObject,
+        };
+
         // Both sides' tags: the other side's under the opponent's bar, the own side's above the hands.
         watch.m_enemyTag1 = NameTag(ui, "EnemyTag1", -WatchTagX, UiEdge.Top, TopBar.Height + EnemyBar.Height + NameTagMargin);
         watch.m_enemyTag2 = NameTag(ui, "EnemyTag2", -WatchTagX, UiEdge.Top, TopBar.Height + EnemyBar.Height + NameTagMargin + WatchTagStep);
@@ -266,6 +300,8 @@ public static partial class BattleScreen
         watch.m_viewTypeObjests[(int)UiNotPlayView.VIEW_TYPE.REVIEW] = review;
     }
 
+    private static Color ShotSpotColor(Color side) => new(side.R, side.G, side.B, 0.45f);
+
     private static readonly UiText[] SpeedTexts = { "x1", "x2", "x4" };
 
     /// <summary>An emoticon bubble: it pops in each time it shows and plays its emoticon's frames.</summary>
@@ -298,9 +334,10 @@ public static partial class BattleScreen
             tag.m_effectObject = ui.Into(bg, ui.Depth - 1).Sprite("Selected", new UiSize(NameTagSize.Width + 16, NameTagSize.Height + 16),
                 color: HoneyFill, roundness: 0.4f, active: false).SceneObject;
         }
-        tag.m_nickName = on.Label("Nick", "", new UiSize(NameTagSize.Width - 60, NameTagSize.Height), at: new Vector2(20f, 0f), fontSize: 24);
         tag.m_level = on.Label("Level", "", new UiSize(40, NameTagSize.Height), at: new Vector2(-NameTagSize.Width / 2f + 24f, 0f),
             fontSize: 24, color: Track);
+        tag.m_clanMark = on.ClanMark("ClanMark", NameTagBadge, at: NameTagBadgeAt);
+        tag.m_nickName = on.Label("Nick", "", new UiSize(NameTagSize.Width - 90, NameTagSize.Height), at: new Vector2(35f, 0f), fontSize: 24);
         tag.SetSelect(false);
         bg.SceneObject.SetActive(false);
         return tag;
@@ -375,10 +412,56 @@ public static partial class BattleScreen
         result._RESULT_USER_2_multy = Rows(c.Into(multy), "Other", OtherRowAt + new Vector2(0f, RowStep), 2, Red);
         var reward = c.Node("Reward", at: RewardAt);
         result.m_rewardParent = reward;
-        result.go_Honey = reward;
-        result.label_Honey = c.Into(reward).Label("Gold", "0", Reward, fontSize: 36, color: new Color(1f, 0.78f, 0.15f));
-        result.label_Exp = c.Into(reward).Label("Exp", "0", Reward, at: new Vector2(0f, -55f), fontSize: 30);
+        BuildResultBox(c.Into(reward), result);
+        BuildRewardGrid(c.Into(reward), result);
         return result;
+    }
+
+    /// <summary>The box won, or the mark that the box slots are full.</summary>
+    private static void BuildResultBox(UiBuilder reward, UiGamePlayResult result)
+    {
+        var box = reward.Node("BombReward", at: BombRewardAt, active: false);
+        result.m_goBombReward = box;
+        result.spr_Bomb = reward.Into(box).Sprite("Bomb", BombIcon, spriteName: UiGamePlayResult.TutorialBombSprite);
+        result.m_goBombFull = reward.Into(box).Label("BombFull", Loc("result", "bomb_full"), BombFullSize, fontSize: 22,
+            color: new Color(1f, 0.55f, 0.3f), active: false).SceneObject;
+    }
+
+    /// <summary>The rewards in a column that closes up over the ones not won: points, gold, crystals.</summary>
+    private static void BuildRewardGrid(UiBuilder reward, UiGamePlayResult result)
+    {
+        var gridObject = reward.Node("Grid_Reward", at: RewardGridAt);
+        var grid = gridObject.AddComponent<UiGrid>();
+        grid.Arrangement = GridArrangement.Vertical;
+        grid.CellWidth = RewardItem.Width;
+        grid.CellHeight = RewardItem.Height;
+        grid.Centered = true;
+        var inGrid = reward.Into(gridObject);
+        (result.go_Exp, result.label_Exp) = RewardItemRow(inGrid, "Exp", "Icon_Reward_Point", Color.White);
+        (result.go_Honey, result.label_Honey) = RewardItemRow(inGrid, "Honey", "Icon_Gold", new Color(1f, 0.78f, 0.15f));
+        (result.go_Crystal, result.label_Crystal) = RewardItemRow(inGrid, "Crystal", "Icon_Crystal", new Color(0.6f, 0.85f, 1f));
+        result.go_Crystal.SetActive(false);
+        result.grid_Reward = grid;
+        grid.Reposition();
+    }
+
+    private static (SceneObject Item, UiLabel Value) RewardItemRow(UiBuilder grid, string name, string icon, Color color)
+    {
+        var item = grid.Node(name);
+        var on = grid.Into(item);
+        on.Sprite("Icon", RewardIcon, at: new Vector2(-RewardItem.Width / 2f + RewardIcon.Width / 2f, 0f), spriteName: icon);
+        var value = on.Label("Value", "0", new UiSize(RewardItem.Width - RewardIcon.Width - 10, RewardItem.Height),
+            at: new Vector2(RewardIcon.Width / 2f + 5f, 0f), fontSize: 32, color: color);
+        return (item, value);
+    }
+
+    /// <summary>A row's win mark beside its score: it pops in when it shows.</summary>
+    private static (SceneObject, Tweener) WinEffect(UiBuilder row, string name, string marks)
+    {
+        var mark = row.Label(name, marks, WinMark, at: new Vector2(145f, 22f), fontSize: 30, color: new Color(1f, 0.85f, 0.3f), active: false);
+        var pop = mark.SceneObject.AddComponent<TweenScale>();
+        (pop.From, pop.To, pop.Duration, pop.Ease, pop.Enabled) = (new Vector3(2f), Vector3.One, 0.35f, Ease.OutBack, false);
+        return (mark.SceneObject, pop);
     }
 
     private static _RESULT_USER[] Rows(UiBuilder ui, string prefix, Vector2 at, int count, Color color)
@@ -392,12 +475,14 @@ public static partial class BattleScreen
             rows[i] = new _RESULT_USER
             {
                 Root = node,
-                label_Nick = on.Label("Nick", "", new UiSize(260, 46), at: new Vector2(-140f, 0f), fontSize: 30, color: color),
+                spr_ClanIcon = on.ClanMark("ClanIcon", ResultBadge, at: new Vector2(-245f, 0f)),
+                label_Nick = on.Label("Nick", "", new UiSize(200, 30), at: new Vector2(-110f, 8f), fontSize: 26, color: color),
+                label_ClanName = on.Label("ClanName", "", new UiSize(200, 20), at: new Vector2(-110f, -15f), fontSize: 16),
                 label_Score_1 = on.Label("Score", "0", new UiSize(120, 46), at: new Vector2(80f, 0f), fontSize: 30),
                 label_Score_2 = on.Label("Tiles", "0", new UiSize(120, 46), at: new Vector2(210f, 0f), fontSize: 30),
             };
-            rows[i].go_win_eff[0] = on.Label("WinEffect0", "*", new UiSize(40, 46), at: new Vector2(-290f, 0f), fontSize: 30, active: false).SceneObject;
-            rows[i].go_win_eff[1] = on.Label("WinEffect1", "**", new UiSize(40, 46), at: new Vector2(-290f, 0f), fontSize: 30, active: false).SceneObject;
+            for (int e = 0; e < rows[i].go_win_eff.Length; e++)
+                (rows[i].go_win_eff[e], rows[i].tw_win[e]) = WinEffect(on, "WinEffect" + e, e == 0 ? "*" : "**");
         }
         return rows;
     }

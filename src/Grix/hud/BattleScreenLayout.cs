@@ -20,10 +20,16 @@ public static class BattleScreenLayout
     public static readonly Vector2 RedPointsAt = new(175f, 30f);
     public static readonly Vector2 BlueGainAt = new(-280f, -12f);
     public static readonly Vector2 RedGainAt = new(280f, -12f);
+    public static readonly UiSize GainFlash = new(70, 70);
+    public static readonly Vector2 GainRise = new(0f, 26f);
+    public const float GainSeconds = 1f;
     public static readonly UiSize PointGage = new(560, 22);
     public static readonly Vector2 PointGageAt = new(0f, -35f);
 
     public static readonly UiSize BottomBar = new(720, 300);
+
+    /// <summary>The throw-button marker the own launcher is placed under, from the bottom bar's centre.</summary>
+    public static readonly Vector2 BoomPositionAt = new(0f, 195f);
 
     /// <summary>The bottom bar's centre in a 720 × 1280 window, where the hand's slots are placed from.</summary>
     public static readonly Vector2 BottomBarCentre = new(0f, -1280 / 2f + 300 / 2f);
@@ -44,6 +50,10 @@ public static class BattleScreenLayout
     public static readonly UiSize EnemyHoneyGauge = new(300, 20);
     public static readonly Vector2 EnemyHoneyGaugeAt = new(170f, 40f);
     public const float EnemySlotScale = 0.45f;
+    public static readonly UiSize ShotSpot = new(56, 56);
+
+    /// <summary>The other side's throw spot, at the end of its hand in the opponent's bar.</summary>
+    public static readonly Vector2 EnemyShotAt = new(300f, -5f);
 
     /// <summary>The opponent's hand, small, under the top bar while watching.</summary>
     public static readonly Vector2[] EnemySlotAt =
@@ -62,6 +72,8 @@ public static class BattleScreenLayout
 
     public static readonly UiSize NameTagSize = new(240, 44);
     public const float NameTagMargin = 8f;
+    public static readonly UiSize NameTagBadge = new(34, 34);
+    public static readonly Vector2 NameTagBadgeAt = new(-56f, 0f);
     public static readonly Vector2 EnemyTag1At = new(180f, 0f);
     public static readonly Vector2 EnemyTag2At = new(180f, -50f);
     public static readonly Vector2 ArmyTag1At = new(-180f, 0f);
@@ -89,6 +101,14 @@ public static class BattleScreenLayout
     public static readonly float RowStep = -55f;
     public static readonly UiSize Reward = new(560, 50);
     public static readonly Vector2 RewardAt = new(0f, -150f);
+    public static readonly Vector2 BombRewardAt = new(-170f, -20f);
+    public static readonly UiSize BombIcon = new(110, 110);
+    public static readonly UiSize BombFullSize = new(200, 60);
+    public static readonly Vector2 RewardGridAt = new(110f, -20f);
+    public static readonly UiSize RewardItem = new(260, 52);
+    public static readonly UiSize RewardIcon = new(44, 44);
+    public static readonly UiSize ResultBadge = new(40, 40);
+    public static readonly UiSize WinMark = new(40, 30);
 
     public const int VersusDepth = PopupDepth - 5;
     public static readonly UiSize VersusScreen = new(720, 1280);
@@ -125,6 +145,11 @@ public static class BattleScreenLayout
     public static readonly Vector2 EndMarkAt = new(0f, 90f);
     public static readonly UiSize CloseButton = new(200, 64);
     public static readonly Vector2 EndCloseAt = new(0f, -110f);
+    public static readonly UiSize DeveloperPanel = new(520, 360);
+    public static readonly Vector2 DeveloperPanelAt = new(0f, 120f);
+    public static readonly UiSize DeveloperLine = new(480, 40);
+    public static readonly UiSize DeveloperButton = new(360, 56);
+    public static readonly UiSize DeveloperSmallButton = new(140, 54);
     public static readonly UiSize ReportButton = new(64, 36);
     public static readonly Vector2 ReportAt = new(-322f, 0f);
     public const float ReportMargin = 112f;

@@ -22,6 +22,9 @@ public sealed class ScenePlatform
     public IPictureDownload Pictures { get; set; } = new HttpPictureDownload();
     public Func<string> NewGuestId { get; set; } = VNUtil.GetGUID;
 
+    /// <summary>Pictures for the battle's report form; the desktop window puts its own in.</summary>
+    public IScreenCapture Screenshots { get; set; } = new NoScreenCapture();
+
     /// <summary>The screens of other parts that the lobby drives: empty stand-ins until those are built.</summary>
     public ILobbyScreens Screens { get; set; } = new Grix.Popups.Core.PopupScreens(new NoLobbyScreens());
 

@@ -17,7 +17,6 @@ public class BattleScreenLintTests
     {
         "GameUiRoot.m_unitControl", // the presenter is reached through the battle controller
         "GameUiRoot.m_userReport", // the report form exists only while open
-        "UiPlayView.m_boomPositionUi", "UiNotPlayView.m_boomPositionUi", // the battle camera places the launcher itself
     };
 
     private static IEnumerable<string> Modal(List<string> findings, Grix.Engine.Scene.SceneObject cover) =>

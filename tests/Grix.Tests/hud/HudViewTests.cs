@@ -443,7 +443,10 @@ public class NameTagTests
     public void The_opponent_is_tagged_in_red_and_a_retag_takes_the_new_sides_colours()
     {
         using var f = new HudFixture();
-        f.Battle.Room.FindGameUser(MatchFixture.User2)!.m_szGameID = "Rival";
+        var rival = f.Battle.Room.FindGameUser(MatchFixture.User2)!;
+        rival.m_szGameID = "Rival";
+        rival.m_clanData.m_nNo = 7;
+        rival.m_clanData.m_nMark = (3 << 24) | (12 << 16) | (105 << 8);
         f.ToCombat();
         var view = (UiPlayView)f.Hud;
         var tag = view.m_enemyTag1!;
@@ -452,6 +455,11 @@ public class NameTagTests
         Assert.Equal("Rival", tag.m_nickName!.Text);
         Assert.Equal(UiIngameNameTag.EnemyTint, tag.m_nickName.Color);
         Assert.Equal(UiIngameNameTag.EnemyBack, tag.m_bg!.Color);
+        // The badge is drawn from the mark's frame, back and pattern bytes.
+        var badge = tag.m_clanMark!;
+        Assert.True(badge.SceneObject.ActiveInHierarchy);
+        Assert.Equal(("Icon_Clanbadge_Frame_03", "Icon_Clanbadge_Back_12", "Icon_Clanbadge_Pattern_105"),
+            (badge.m_sprFrame!.SpriteName, badge.m_sprBack!.SpriteName, badge.m_sprPattern!.SpriteName));
 
         tag.SetNameTag(f.Battle.Room.FindGameUser(MatchFixture.User2)!, isArmy: true);
         Assert.Equal((UiIngameNameTag.ArmyEffect, UiIngameNameTag.ArmyTint), (tag.m_nickNameEffectColor, tag.m_nickNameTintColor));

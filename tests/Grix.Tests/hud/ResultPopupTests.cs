@@ -4,6 +4,7 @@ using _VN_;
 using Grix.Protocol.Records.Room;
 using Grix.Tests.Battle;
 using Grix.Tests.Harness;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Tests.Hud;
 
@@ -89,6 +90,108 @@ public class ResultPopupTests
         Assert.True(popup.go_BT_OK!.ActiveSelf);
     }
 
+    [Theory]
+    // result, box won, room mode (0 for no room): box area shown, full-slots mark, box sprite shown (its name)
+    [InlineData(GameJudgment.GAME_RESULT.WIN, 0, GameMode.MODE_SOLO, true, true, null)]
+    [InlineData(GameJudgment.GAME_RESULT.WIN, 0, GameMode.MODE_AR, true, true, null)]
+    [InlineData(GameJudgment.GAME_RESULT.WIN, 0, GameMode.MODE_CLAN, false, false, null)]
+    [InlineData(GameJudgment.GAME_RESULT.WIN, 0, GameMode.MODE_FRIENDLY, false, false, null)]
+    [InlineData(GameJudgment.GAME_RESULT.LOSE, 0, GameMode.MODE_SOLO, false, false, null)]
+    [InlineData(GameJudgment.GAME_RESULT.DRAW, 0, GameMode.MODE_TWO, false, false, null)]
+    [InlineData(GameJudgment.GAME_RESULT.WIN, 7, GameMode.MODE_CLAN, true, false, "Icon_Item_Bomb_Pink")]
+    [InlineData(GameJudgment.GAME_RESULT.LOSE, 7, GameMode.MODE_SOLO, true, false, "Icon_Item_Bomb_Pink")]
+    [InlineData(GameJudgment.GAME_RESULT.WIN, 0, (byte)0xFF, false, false, null)]
+    public void The_box_area_shows_the_box_won_or_after_a_win_without_one_the_full_slots_mark_in_modes_that_give_boxes(
+        GameJudgment.GAME_RESULT outcome, ushort box, byte mode, bool area, bool full, string? sprite)
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Battle.Data.curMatchViewGameUser!.m_szGameID = "One";
+        f.Battle.Data.m_codeBombList.Add(new Grix.Protocol.Records.Definitions.NetCodeBomb { m_usID = 7, m_byKind = 2 });
+        var record = Result(f, outcome, 12, 3);
+        record.bomb.m_usID = box;
+        f.Battle.Room.m_RoomMode = mode;
+        // Without a room the area stays as it was: shown here, as a box won before would have left it.
+        bool noRoom = mode == 0xFF;
+        var popup = f.Root.popup_UiGamePlayResult!;
+        if (noRoom)
+        {
+            f.Battle.Data.playerNetRoom = null;
+            popup.m_goBombReward!.SetActive(false);
+        }
+
+        popup.SetInf(record, 0, 1);
+
+        Assert.Equal(area, popup.m_goBombReward!.ActiveSelf);
+        Assert.Equal(full, popup.m_goBombFull!.ActiveSelf);
+        Assert.Equal(sprite is not null || !area, popup.spr_Bomb!.SceneObject.ActiveSelf);
+        if (sprite is not null) Assert.Equal(sprite, popup.spr_Bomb.SpriteName);
+    }
+
+    [Theory]
+    [InlineData(2, "Icon_Item_Bomb_Orange")]
+    [InlineData(1, "Icon_Item_Bomb_Tutorial")]
+    public void The_tutorial_shows_its_own_box(int step, string sprite)
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Battle.Data.curMatchViewGameUser!.m_szGameID = "One";
+        var tutorial = SceneProcessForTutorial.Instance!;
+        tutorial.Tutorial_Step = step;
+        tutorial.m_isPlayTutorial = true;
+        try
+        {
+            var popup = f.Root.popup_UiGamePlayResult!;
+            popup.SetInf(Result(f, GameJudgment.GAME_RESULT.WIN, 12, 3), 0, 1);
+            Assert.Equal(sprite, popup.spr_Bomb!.SpriteName);
+            Assert.False(popup.m_goBombFull!.ActiveSelf);
+            Assert.Equal(("0", "0"), (popup.label_Exp!.Text, popup.label_Honey!.Text));
+        }
+        finally
+        {
+            tutorial.m_isPlayTutorial = false;
+        }
+    }
+
+    [Fact]
+    public void Rows_show_the_clan_mark_and_name_the_win_effect_pops_in_and_the_rewards_close_up_over_what_was_not_won()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        f.Battle.Data.curMatchViewGameUser!.m_szGameID = "One";
+        var record = Result(f, GameJudgment.GAME_RESULT.WIN, 35, 3);
+        var clan = record.team1ResultList[0].m_clsUser.m_clanData;
+        (clan.m_nNo, clan.m_szName, clan.m_nMark) = (4, "Bees", (2 << 24) | (5 << 16) | (17 << 8));
+        record.team2ResultList[0].m_clsUser.m_clanData.m_nNo = 0;
+        record.usGold = 0;
+        var popup = f.Root.popup_UiGamePlayResult!;
+
+        f.Root.OpenPopup_InGameResult(record, 1, isPreEnd: false);
+
+        var own = popup._RESULT_USER_1_single[0];
+        Assert.Equal("Icon_Clanbadge_Pattern_017", own.spr_ClanIcon!.m_sprPattern!.SpriteName);
+        Assert.Equal("Bees", own.label_ClanName!.Text);
+        Assert.Equal(Grix.Foundation.Localisation.LocalizationManager.Get("clan_no", 1), popup._RESULT_USER_2_single[0].label_ClanName!.Text);
+        // 35 painted tiles won in a single match: the second effect, its tween played from its start.
+        Assert.True(own.go_win_eff[1]!.ActiveSelf);
+        Assert.False(own.go_win_eff[0]!.ActiveSelf);
+        var pop = own.tw_win[1]!;
+        Assert.True(pop.Enabled && pop.IsPlayingForward);
+        Assert.True(pop.Factor < 0.1f, "factor " + pop.Factor);
+        Assert.False(popup._RESULT_USER_2_single[0].go_win_eff[1]!.ActiveSelf);
+        // No gold won: the points take the column's first place alone.
+        Assert.False(popup.go_Honey!.ActiveSelf);
+        Assert.True(popup.go_Exp!.ActiveSelf);
+        Assert.Equal(popup.go_Exp.Transform.LocalPosition.Y, 0f, 1f);
+
+        record.usGold = 40;
+        popup.SetInf(record, 1, 1);
+        Assert.True(popup.go_Honey.ActiveSelf && popup.go_Crystal!.ActiveSelf);
+        Assert.Equal("40", popup.label_Honey!.Text);
+        var ys = new[] { popup.go_Exp, popup.go_Honey, popup.go_Crystal }.Select(o => o.Transform.LocalPosition.Y).ToArray();
+        Assert.True(ys[0] > ys[1] && ys[1] > ys[2], string.Join(", ", ys));
+    }
+
     [Fact]
     public void OK_sends_the_exit_when_playing_and_nothing_in_a_replay()
     {
@@ -107,5 +210,21 @@ public class ResultPopupTests
         f.Battle.Net.m_fSendCheck = 1f;
         pointer.Click(ok);
         Assert.Single(f.Battle.SentOf(HeadEvent.ROOM_EXIT));
+    }
+
+    [Theory]
+    [InlineData(false, "00")]
+    [InlineData(true, "01")]
+    public void The_exit_asks_for_a_frame_file_only_after_the_world_found_its_paint_off_the_servers(bool mismatch, string flag)
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var game = f.Battle.Loop.gamePlayer.game;
+        Assert.False(game.m_debugFrameInfo.isFrameError);
+        if (mismatch) game.m_debugFrameInfo.isFrameError = true;
+        f.Root.OpenPopup_InGameResult(Result(f, GameJudgment.GAME_RESULT.WIN, 9, 5), 1, isPreEnd: false);
+        f.Battle.Net.m_fSendCheck = 1f;
+        new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host).Click(Grix.Engine.UI.Inspection.UiTree.PathOf(f.Root.popup_UiGamePlayResult!.go_BT_OK!));
+        Assert.Equal(flag, Assert.Single(f.Battle.SentOf(HeadEvent.ROOM_EXIT)).Hex);
     }
 }

@@ -150,6 +150,34 @@ public class RoomViewTests
         Assert.IsType<UiPlayView>(f.Root.NowGameHud);
     }
 
+    private static int DealCopies(Grix.Hud.Root.GameHud hud) =>
+        new[] { hud.m_unicardCreater!.m_cardSlots, hud.m_itemcardCreater!.m_cardSlots }.SelectMany(slots => slots)
+            .Where(s => s is not null)
+            .SelectMany(s => Enumerable.Range(0, s!.Transform.ChildCount).Select(i => s.Transform.GetChild(i).SceneObject))
+            .Count(c => c.Name == Grix.Hud.Hands.CardDeal.DummyName);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reload_in_the_intro_stops_its_versus_view_and_takes_the_deal_copies_only_while_the_intro_is_on(bool introOn)
+    {
+        using var f = new HudFixture();
+        f.Battle.Enter();
+        // The deal has begun (1 s in); the versus view would open at 2 s.
+        f.Battle.Host.StepSeconds(1.2f, 1f / 60f);
+        Assert.True(DealCopies(f.Hud) > 0);
+        int copies = DealCopies(f.Hud);
+        Grix.Battle.Controller.GameIntroStep.g!.start_WaitWiew = introOn;
+
+        GameView(f, type: 2, serverFrame: 25, MatchFixture.Events(gap: 18, lastFrame: 12));
+        f.Battle.Host.StepSeconds(2f, 1f / 60f);
+
+        Assert.False(f.Root.m_waitCardView!.SceneObject.ActiveSelf);
+        Assert.Null(Grix.Battle.Controller.GameIntroStep.g.m_waitPopCoroutine);
+        Assert.True(f.Hud.m_userContrlRoot!.ActiveSelf);
+        Assert.Equal(introOn ? 0 : copies, DealCopies(f.Hud));
+    }
+
     private static List<RX_EventInfo> Renamed(List<RX_EventInfo> events, long first, long second) =>
         events.Select(e =>
         {

@@ -39,9 +39,9 @@ public sealed class AppWindowCollection
 }
 
 /// <summary>
-/// A window run kept for what it shows (screenshots to look at) whose road also runs headless on the app host: it runs
-/// only when GRIX_LOOK_RUNS=1 is set (<c>GRIX_LOOK_RUNS=1 scripts/test --filter TutorialWindowTests</c>), so the suite
-/// stays quick; otherwise as an <see cref="AppWindowFactAttribute"/>.
+/// A run kept for what it shows (pictures to look at) of a road that also runs headless: it draws the game in a hidden
+/// window and runs only when GRIX_LOOK_RUNS=1 is set and a display is there
+/// (<c>GRIX_LOOK_RUNS=1 scripts/test --filter Every_talk_of_the_tutorial</c>), so the suite stays quick.
 /// </summary>
 public sealed class LookWindowFactAttribute : FactAttribute
 {
@@ -50,7 +50,8 @@ public sealed class LookWindowFactAttribute : FactAttribute
     public LookWindowFactAttribute()
     {
         if (Environment.GetEnvironmentVariable(Variable) != "1")
-            Skip = $"a look run: set {Variable}=1 to take its screenshots (its road runs headless in TutorialRoadTests)";
-        else Skip = new AppWindowFactAttribute().Skip;
+            Skip = $"a look run: set {Variable}=1 to take its pictures (its road runs headless all the same)";
+        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no DISPLAY: the look run draws in a window (scripts/test uses xvfb-run)";
     }
 }

@@ -42,7 +42,12 @@ public sealed class TutorialRoadTests : IDisposable
     {
         _app = new AppTestHost(_server, tutorial: true);
         _host = _app.Host;
+        _started?.Invoke(_host);
     }
+
+    /// <summary>What a look run does with the game once it stands, and with each talk before it is confirmed.</summary>
+    private Action<EngineHost>? _started;
+    private Action<string>? _talkShown;
 
     private string Scene => _host.Scenes.ActiveScene.Name;
     private UiPointer Pointer => new(_host, Frame);
@@ -96,6 +101,7 @@ public sealed class TutorialRoadTests : IDisposable
     private void ConfirmTalk()
     {
         LookForCuts("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
+        _talkShown?.Invoke(UIPopup_ChrTalk.g!.label_text!.Text);
         Pointer.Click(PathOf(UIPopup_ChrTalk.g!.coll_click_BT!.SceneObject));
         Step();
     }
@@ -285,7 +291,51 @@ public sealed class TutorialRoadTests : IDisposable
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
-    public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done(int width, int height)
+    public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done(int width, int height) =>
+        PlayTheWholeTutorial(width, height);
+
+    /// <summary>
+    /// The same road drawn in a hidden window at 540 × 960, keeping every talk as the player sees it under
+    /// artifacts/tutorial-talks (talk-NN.png, its text in talks.txt), to be looked at.
+    /// </summary>
+    [LookWindowFact]
+    public void Every_talk_of_the_tutorial_is_kept_as_a_picture()
+    {
+        var dir = Path.Combine(AppWindowDriver.RepoRoot() ?? Path.GetTempPath(), "artifacts", "tutorial-talks");
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Directory.CreateDirectory(dir);
+        Grix.Engine.Raylib.RaylibWindow? window = null;
+        int talks = 0;
+        _started = host =>
+        {
+            window = new Grix.Engine.Raylib.RaylibWindow(host, new Grix.Engine.Raylib.WindowOptions
+            {
+                Width = 540, Height = 960, Hidden = true, Audio = false, TargetFps = 0,
+            });
+            window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer());
+        };
+        _talkShown = text =>
+        {
+            // The first pass lays the screen out at the window's size; the second is the picture.
+            window!.Render();
+            window.Render();
+            var name = $"talk-{++talks:00}.png";
+            Assert.True(window.SaveScreenshot(Path.Combine(dir, name)), "could not save " + name);
+            File.AppendAllText(Path.Combine(dir, "talks.txt"), name + "\t" + text.Replace('\n', ' ') + "\n");
+        };
+        try
+        {
+            PlayTheWholeTutorial(540, 960);
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+        Assert.True(talks > 20, $"{talks} talks kept");
+        Assert.All(Directory.GetFiles(dir, "talk-*.png"), f => Assert.True(new FileInfo(f).Length > 1000, f + " is an empty picture"));
+    }
+
+    private void PlayTheWholeTutorial(int width, int height)
     {
         SignUp(width, height);
 

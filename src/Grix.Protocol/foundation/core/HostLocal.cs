@@ -11,10 +11,13 @@ public sealed class HostLocal<T>
 {
     private readonly ConditionalWeakTable<EngineHost, Box> _values = new();
     private readonly Func<T> _initial;
+    // Made once: a lambda at the look-up would be a new delegate on every read.
+    private readonly ConditionalWeakTable<EngineHost, Box>.CreateValueCallback _create;
 
     public HostLocal(Func<T> initial)
     {
         _initial = initial;
+        _create = _ => new Box(_initial());
     }
 
     public T Value
@@ -27,7 +30,7 @@ public sealed class HostLocal<T>
 
     public void Set(EngineHost host, T value) => BoxOf(host).Value = value;
 
-    private Box BoxOf(EngineHost host) => _values.GetValue(host, _ => new Box(_initial()));
+    private Box BoxOf(EngineHost host) => _values.TryGetValue(host, out var box) ? box : _values.GetValue(host, _create);
 
     private sealed class Box(T value)
     {

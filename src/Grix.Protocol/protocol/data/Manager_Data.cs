@@ -7,6 +7,7 @@ using Grix.Foundation.Localisation;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.App;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Definitions;
@@ -19,7 +20,7 @@ namespace Grix.Protocol.Data;
 /// The client's one store of game data: the account, the server list, notices, definition tables, the
 /// current room, and the look-ups and small computations the lobby, popups and battle need.
 /// </summary>
-public sealed partial class Manager_Data : IAccountContext
+public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
 {
     public const string KeyMailReadIndex = "GRIX_MAILREAD_INDEX";
     public const string KeyClanReadIndex = "GRIX_CLANREAD_INDEX";
@@ -117,6 +118,9 @@ public sealed partial class Manager_Data : IAccountContext
     public DateTime UtcNow() => Clock.GetUtcNow().UtcDateTime;
 
     NetCodeGrixBase IAccountContext.m_codeGrixBase => m_codeGrixBase;
+    NetCodeGrixBase ICardDefinitions.GrixEconomy => m_codeGrixBase;
+    NetCodeFriendBase ICardDefinitions.FriendEconomy => m_codeFriendBase;
+    NetCodeItemBase ICardDefinitions.ItemEconomy => m_codeItemBase;
 
     private string GetText(string category, string key) => Text?.Get(category, key) ?? "";
 

@@ -2,6 +2,7 @@ using _VN_;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol.App;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
@@ -119,28 +120,16 @@ public sealed partial class Manager_Net
 
     /// <summary>The card shop purchase; only the low 16 bits of the buy count travel.</summary>
     public void Send_MENU_SHOP_GRIX_BUY(NetGrix grix, int buyCount) =>
-        Menu(HeadEvent.MENU_SHOP_GRIX_BUY, T, null, null, w =>
-        {
-            w.WriteInt64(grix.m_nIndex);
-            w.WriteUInt16(grix.m_nID);
-            w.WriteUInt16(unchecked((ushort)buyCount));
-        });
+        Menu(HeadEvent.MENU_SHOP_GRIX_BUY, T, null, null, w => new CardBuyRequest(grix.m_nIndex, grix.m_nID, unchecked((ushort)buyCount)).Write(w));
 
     public void Send_MENU_SHOP_GOLD_BUY(IReplyTarget? goFunction, ushort usID) =>
         Menu(HeadEvent.MENU_SHOP_GOLD_BUY, T, goFunction, "Recv_MENU_SHOP_GOLD_BUY", w => w.WriteUInt16(usID));
 
     public void Send_MENU_SHOP_ITEM_BUY(IReplyTarget? goFunction, long inIndex, ushort usID, ushort usCount) =>
-        Menu(HeadEvent.MENU_SHOP_ITEM_BUY, T, goFunction, "Recv_MENU_SHOP_ITEM_BUY", w => WriteIndexIdCount(w, inIndex, usID, usCount));
+        Menu(HeadEvent.MENU_SHOP_ITEM_BUY, T, goFunction, "Recv_MENU_SHOP_ITEM_BUY", w => new CardBuyRequest(inIndex, usID, usCount).Write(w));
 
     public void Send_MENU_SHOP_FRIEND_BUY(IReplyTarget? goFunction, long inIndex, ushort usID, ushort usCount) =>
-        Menu(HeadEvent.MENU_SHOP_FRIEND_BUY, T, goFunction, "Recv_MENU_SHOP_FRIEND_BUY", w => WriteIndexIdCount(w, inIndex, usID, usCount));
-
-    private static void WriteIndexIdCount(PacketWriter w, long index, ushort id, ushort count)
-    {
-        w.WriteInt64(index);
-        w.WriteUInt16(id);
-        w.WriteUInt16(count);
-    }
+        Menu(HeadEvent.MENU_SHOP_FRIEND_BUY, T, goFunction, "Recv_MENU_SHOP_FRIEND_BUY", w => new CardBuyRequest(inIndex, usID, usCount).Write(w));
 
     public void Send_MENU_SHOP_EMOTICON_BUY(ushort usID) =>
         Menu(HeadEvent.MENU_SHOP_EMOTICON_BUY, T, null, null, w => w.WriteUInt16(usID));
@@ -155,11 +144,7 @@ public sealed partial class Manager_Net
         Menu(HeadEvent.MENU_ITEM_ENABLE_CASH, T, goFunction, "Recv_MENU_ITEM_ENABLE_CASH", w => w.WriteInt64(inIndex));
 
     public void Send_MENU_ITEM_USE(IReplyTarget? goFunction, byte byDeckIndex, ushort usID) =>
-        Menu(HeadEvent.MENU_ITEM_USE, T, goFunction, "Recv_MENU_ITEM_USE", w =>
-        {
-            w.WriteByte(byDeckIndex);
-            w.WriteUInt16(usID);
-        });
+        Menu(HeadEvent.MENU_ITEM_USE, T, goFunction, "Recv_MENU_ITEM_USE", w => new CardUseRequest(byDeckIndex, usID).Write(w));
 
     public void Send_MENU_FRIEND_ENABLE(IReplyTarget? goFunction, long inIndex) =>
         Menu(HeadEvent.MENU_FRIEND_ENABLE, T, goFunction, "Recv_MENU_FRIEND_ENABLE", w => w.WriteInt64(inIndex));
@@ -168,11 +153,7 @@ public sealed partial class Manager_Net
         Menu(HeadEvent.MENU_FRIEND_ENABLE_CASH, T, goFunction, "Recv_MENU_FRIEND_ENABLE_CASH", w => w.WriteInt64(inIndex));
 
     public void Send_MENU_FRIEND_USE(IReplyTarget? goFunction, byte byDeckIndex, ushort usID) =>
-        Menu(HeadEvent.MENU_FRIEND_USE, T, goFunction, "Recv_MENU_FRIEND_USE", w =>
-        {
-            w.WriteByte(byDeckIndex);
-            w.WriteUInt16(usID);
-        });
+        Menu(HeadEvent.MENU_FRIEND_USE, T, goFunction, "Recv_MENU_FRIEND_USE", w => new CardUseRequest(byDeckIndex, usID).Write(w));
 
     /// <summary>False when the throttle dropped the request.</summary>
     public bool Send_MENU_EMOTICON_SORT(IReplyTarget? goFunction, long inIndex1, long inIndex2) =>

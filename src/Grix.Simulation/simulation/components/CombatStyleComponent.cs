@@ -20,6 +20,9 @@ public abstract class CombatStyleComponent
 
     public abstract void Update(long deltatTime, RX_GameObject gameObject, List<RX_GameUnit> TargetUnitList);
 
+    /// <summary>Whether the next <see cref="Update"/> reads its target list; a style that cannot tell says yes.</summary>
+    public virtual bool ReadsTargets(long deltatTime, RX_GameObject gameObject) => true;
+
     public int ProcessAirAttackPlusDamagePercent(ushort Percent, int targetMoveType) => targetMoveType == 2 ? Percent - 100 : 0;
 
     /// <summary>The hit hand-off: announces the hit and gives every target a copy of the effect.</summary>

@@ -78,6 +78,57 @@ public sealed class RX_ReachCollect : TargetCollectComponent
         }
     }
 
+    /// <remarks>Follows <see cref="GetTargetList"/> branch by branch; a look that stops at its first find stands in
+    /// for each list, so a crowd in reach is not walked twice a tick for a list nobody reads.</remarks>
+    public override bool? Probe(RX_GameObject gameObj, out long kept)
+    {
+        kept = m_agoTargetUnitindex;
+        if (!m_isActive || gameObj.game == null || gameObj.unitStat == null) return false;
+        if (gameObj.CP_GameObjeMove is RX_FollowMove { m_followTarget: null }) return false;
+        var game = gameObj.game;
+        switch (gameObj.unitStat.m_iAttackWide)
+        {
+            case 0:
+            {
+                var pick = game.PickInAttackRange(gameObj, m_agoTargetUnitindex);
+                if (pick.Kept != null) return true;
+                kept = -1;
+                if (!pick.Any || pick.Closest == null) return false;
+                kept = pick.Closest.index;
+                return true;
+            }
+            case 1:
+            {
+                var pick = game.PickInAttackRange(gameObj, m_agoTargetUnitindex);
+                if (!pick.Any)
+                {
+                    kept = -1;
+                    return false;
+                }
+                var closest = pick.Closest;
+                if (pick.Kept?.curTile != null && game.AnyAttackEnableOpp(gameObj, pick.Kept.curTile.x, pick.Kept.curTile.y)) return true;
+                if (pick.Kept != null) closest = game.ClosestInAttackRange(gameObj);
+                if (closest?.curTile == null) return false;
+                kept = closest.index;
+                return game.AnyAttackEnableOpp(gameObj, closest.curTile.x, closest.curTile.y);
+            }
+            case 2:
+            {
+                var pick = game.PickInAttackRange(gameObj, m_agoTargetUnitindex);
+                if (!pick.Any)
+                {
+                    kept = -1;
+                    return false;
+                }
+                if (pick.Kept == null) kept = pick.Closest?.index ?? -1;
+                return true;
+            }
+            default:
+                if (!game.AnyInAttackRange(gameObj)) kept = -1;
+                return false;
+        }
+    }
+
     private RX_GameUnit? FindKept(List<RX_GameUnit> finds, int first)
     {
         if (m_agoTargetUnitindex < 0) return null;

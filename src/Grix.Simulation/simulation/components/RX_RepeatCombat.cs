@@ -25,6 +25,11 @@ public sealed class RX_RepeatCombat : CombatStyleComponent
         }
     }
 
+    /// <summary>Only the tick that hits reads the targets.</summary>
+    public override bool ReadsTargets(long deltatTime, RX_GameObject gameObject) =>
+        m_isActive && curAttackCount == 0 && gameObject.GetAttackTime() != 0
+        && m_RepeatTime + deltatTime > (gameObject.unitStat?.attackHitTime ?? 0);
+
     public override void ReleseCombat(RX_GameObject gameObject)
     {
         m_RepeatTime = 0;

@@ -98,9 +98,22 @@ public sealed class RX_UserUnit : RX_GameUnit
 
         if (m_curIngameState == INGAME_STATE.COMBAT && m_curMoveState != MOVE_STATE.JUMP && m_curMoveState != MOVE_STATE.FAST_MOVE)
         {
-            var targets = CollectTargets();
-            if (grixId == 407 && targets.Count > 0) RX_SimLog.Debug("수집되었다 자석");
-            CP_MineCombatStyle?.Update(deltaTime, this, targets);
+            var style = CP_MineCombatStyle;
+            if (style == null || !style.ReadsTargets(deltaTime, this))
+            {
+                // Between hits the look still runs for what it keeps, but the list is never made.
+                bool any = ProbeTargets(out bool probed);
+                if (!probed) any = CollectTargets().Count > 0;
+                else _targets.Clear();
+                if (grixId == 407 && any) RX_SimLog.Debug("수집되었다 자석");
+                style?.Update(deltaTime, this, _targets);
+            }
+            else
+            {
+                var targets = CollectTargets();
+                if (grixId == 407 && targets.Count > 0) RX_SimLog.Debug("수집되었다 자석");
+                style.Update(deltaTime, this, targets);
+            }
         }
 
         CP_SpawnItemCreater1?.Update(deltaTime, this);
@@ -120,6 +133,25 @@ public sealed class RX_UserUnit : RX_GameUnit
         targets.Clear();
         CP_TargetCollect?.GetTargetList(this, targets);
         return targets;
+    }
+
+    /// <summary>
+    /// The collector's look without its list, taking the kept target it leaves: whether the list would hold anyone.
+    /// <paramref name="probed"/> is false where the collector cannot tell; nothing changed then.
+    /// </summary>
+    private bool ProbeTargets(out bool probed)
+    {
+        var collect = CP_TargetCollect;
+        if (collect == null)
+        {
+            probed = true;
+            return false;
+        }
+        bool? any = collect.Probe(this, out long kept);
+        probed = any.HasValue;
+        if (!probed) return false;
+        collect.m_agoTargetUnitindex = kept;
+        return any!.Value;
     }
 
     private MoveComponent? ActiveMover() => m_curMoveState switch
@@ -176,14 +208,14 @@ public sealed class RX_UserUnit : RX_GameUnit
         }
         if (m_curMoveState == MOVE_STATE.FAST_MOVE || m_curMoveState == MOVE_STATE.JUMP) return;
 
-        var targets = CollectTargets();
+        var targets = TargetsForCheck(out bool anyTarget);
         var stat = unitStat;
         int gameIndex = GameIndex;
         long frame = CurFrame;
         var tile = curTile;
         int tx = tile?.x ?? 0, ty = tile?.y ?? 0;
 
-        if (targets.Count == 0)
+        if (!anyTarget)
         {
             if (m_curIngameState == INGAME_STATE.COMBAT) CP_MineCombatStyle?.ReleseCombat(this);
             ChangeInGameState(INGAME_STATE.IDLE);
@@ -209,7 +241,7 @@ public sealed class RX_UserUnit : RX_GameUnit
 
         if (CP_MineCombatStyle is RX_SelfDestruct)
         {
-            StartSelfDestruct(targets, tx, ty, frame);
+            StartSelfDestruct(targets!, tx, ty, frame);
             return;
         }
 
@@ -227,7 +259,7 @@ public sealed class RX_UserUnit : RX_GameUnit
             if (closest != m_agoAttackCloseUnitIndex)
             {
                 m_agoAttackCloseUnitIndex = closest;
-                var indexes = TargetIndexes(targets);
+                var indexes = TargetIndexes(targets!);
                 bool moving = CP_GameObjeMove is RX_FollowMove && m_curMoveState != MOVE_STATE.STOP;
                 handler(0, index, grixIndex, indexes, closest, teamNum, tx, ty, GetMoveTilePercent(),
                     stat?.m_iAttackWide ?? 0, stat?.attackTime ?? 0, frame, moving);
@@ -236,7 +268,7 @@ public sealed class RX_UserUnit : RX_GameUnit
             }
             if (stoppedFollower && m_followMoveObject != null)
             {
-                RaiseFollowerAttackStart(handler, m_followMoveObject, TargetIndexes(targets), frame, false);
+                RaiseFollowerAttackStart(handler, m_followMoveObject, TargetIndexes(targets!), frame, false);
                 RX_SimLog.Debug("팔로우오브젝트가 공격상태에서 붙었다");
             }
             return;
@@ -258,13 +290,44 @@ public sealed class RX_UserUnit : RX_GameUnit
         var start = onAttackStartUnit;
         if (start == null) return;
         m_agoAttackUnitList.Clear();
-        var t = TargetIndexes(targets);
+        var t = TargetIndexes(targets!);
         m_agoAttackCloseUnitIndex = CP_TargetCollect?.m_agoTargetUnitindex ?? -1;
         m_agoAttackUnitList.AddRange(t);
         long attackTime = stat?.attackTime ?? 0;
         start(0, index, grixIndex, t, m_agoAttackCloseUnitIndex, teamNum, tx, ty, GetMoveTilePercent(),
             stat?.m_iAttackWide ?? 0, attackTime, attackTime, isMoving);
         if (m_followMoveObject != null) RaiseFollowerAttackStart(start, m_followMoveObject, t, -1, true);
+    }
+
+    /// <summary>The targets when this check hands them to an event or a blast; else only the look runs (null).</summary>
+    private List<RX_GameUnit>? TargetsForCheck(out bool any)
+    {
+        var collect = CP_TargetCollect;
+        if (collect == null)
+        {
+            any = false;
+            return null;
+        }
+        bool? probe = collect.Probe(this, out long kept);
+        if (probe is not bool found || (found && HandsOnTargets(kept)))
+        {
+            var targets = CollectTargets();
+            any = targets.Count > 0;
+            return targets;
+        }
+        collect.m_agoTargetUnitindex = kept;
+        any = found;
+        return null;
+    }
+
+    /// <summary>Whether <see cref="CheckState"/>, finding targets and keeping <paramref name="kept"/>, reads the list.</summary>
+    private bool HandsOnTargets(long kept)
+    {
+        if (CP_MineCombatStyle is RX_SelfDestruct) return true;
+        if (onAttackStartUnit == null) return false;
+        if (m_curIngameState == INGAME_STATE.COMBAT)
+            return kept != m_agoAttackCloseUnitIndex || (m_followMoveObject != null && m_followMoveObject.m_curMoveState != MOVE_STATE.STOP);
+        return m_resisterAttackSpeedP > -100;
     }
 
     private void RaiseFollowerAttackStart(OnAttackStartUnitDelegate handler, RX_UserUnit follower, List<long> indexes, long frame, bool useAttackTime)

@@ -100,6 +100,14 @@ public sealed partial class RX_Game
     public void AppendAttackEnableOppUnitList(RX_GameObject collecter, int tileX, int tileY, List<RX_GameUnit> into) =>
         AppendAttackEnable(collecter, tileX, tileY, into, false);
 
+    /// <summary>Whether <see cref="AppendAttackEnableOppUnitList"/> would find anything; stops at the first find.</summary>
+    public bool AnyAttackEnableOpp(RX_GameObject collecter, int tileX, int tileY)
+    {
+        var sink = new AnySink();
+        VisitAttackEnable(collecter, new AttackCheck(collecter), tileX, tileY, false, ref sink);
+        return sink.any;
+    }
+
     private void AppendAttackEnable(RX_GameObject collecter, int tileX, int tileY, List<RX_GameUnit> into, bool backwardVariant)
     {
         var sink = new ListSink(into);
@@ -378,6 +386,18 @@ public sealed partial class RX_Game
     }
 
     private readonly List<RX_GameUnit> _directionFinds = new(32);
+
+    /// <summary>Whether <see cref="AppendUnitListByDirectionAttackRange"/> finds anything; stops at the first find.</summary>
+    public bool AnyInDirectionAttackRange(RX_GameObject unit)
+    {
+        Span<long> r = stackalloc long[4];
+        BuildReach(unit, r);
+        if (unit.curTile == null) return false;
+        FillReach(unit, r, 1, null, withOwnTile: true);
+        var sink = new AnySink();
+        VisitReach(unit, _reach, ref sink);
+        return sink.any;
+    }
 
     public List<RX_Tile> GetAttackRangeTileList(RX_GameObject unit)
     {

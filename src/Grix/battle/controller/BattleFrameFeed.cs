@@ -3,6 +3,7 @@ using Grix.Battle.Board;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol.App;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Room;
@@ -109,37 +110,16 @@ public sealed class BattleFrameFeed : IShotControl
     {
         bool own = viewed is not null && viewed.m_nUserNo == relay.UserNo;
         if (own) Hands?.ReleseShotReQuest(relay.Used.m_nID, true);
-        int type = 0;
-        long grixIndex = 0;
-        ushort level = relay.Level;
-        ushort id = relay.Used.m_nID;
-        switch (relay.Used.m_nKind)
-        {
-            case 1:
-                var thrower = room?.FindGameUser(relay.UserNo);
-                var card = thrower?.FindDeckGrix(id);
-                thrower?.GrixInBattle(relay.Used, relay.Next);
-                grixIndex = card?.m_nIndex ?? -1;
-                if (card is not null) level = card.m_byLevel;
-                break;
-            case 2:
-                type = 1;
-                grixIndex = id;
-                break;
-            case 3:
-                type = 3;
-                grixIndex = id;
-                break;
-            default:
-                id = 0;
-                break;
-        }
+        var thrower = relay.Used.m_nKind == CardKind.Grix.Wire ? room?.FindGameUser(relay.UserNo) : null;
+        var thrown = CardKind.DecodeThrow(relay.Used, thrower?.FindDeckGrix(relay.Used.m_nID), relay.Level);
+        thrower?.GrixInBattle(relay.Used, relay.Next);
+        ushort id = thrown.UnitId;
         long spawn = m_spawnIndexCount++;
         var info = new RX_EventInfo
         {
-            m_serverIndex = relay.ServerIndex, frame = relay.Frame, playerIndex = relay.UserNo, grixIndex = grixIndex,
-            unitId = id, levelIndex = level, spawnTileX = relay.X, spawnTileY = relay.Y, spawnIndex = spawn,
-            m_gameObjectType = type,
+            m_serverIndex = relay.ServerIndex, frame = relay.Frame, playerIndex = relay.UserNo, grixIndex = thrown.GrixIndex,
+            unitId = id, levelIndex = thrown.Level, spawnTileX = relay.X, spawnTileY = relay.Y, spawnIndex = spawn,
+            m_gameObjectType = thrown.ObjectType,
         };
         // Only the hands the screen shows cycle: the viewed user's, and the opponent's while watching another player.
         long opponent = viewed is null ? 0 : room?.FindOtherTeamMatchUser(viewed.m_nUserNo)?.m_nUserNo ?? 0;
@@ -150,7 +130,7 @@ public sealed class BattleFrameFeed : IShotControl
         bool queued = Driver.EnqueueEventInfo(info);
         if (queued && (own || watchedOpponent) && Hands is { } hands)
         {
-            if (relay.Used.m_nKind == 3) hands.AllReSetCardList(relay.UserNo);
+            if (CardKind.OfWire(relay.Used.m_nKind) is { FromUnitHand: false }) hands.AllReSetCardList(relay.UserNo);
             else hands.InsertNewUnitCard(relay.UserNo, relay.Used.m_nID, relay.Next.m_nID);
         }
         if (queued && own) GiveHoney(relay);

@@ -125,11 +125,20 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
             net.BattleScreen = null;
         gamePlayer?.Stop();
         if (_net is not null) _net.ActionOnConnect -= ActionOnConnect;
+        // The battle's rate is the battle's: the lobby and the other scenes keep the window's own.
+        if (Host.Time.TargetFrameRate == BattleFrameRate) Host.Time.TargetFrameRate = _frameRateBefore;
     }
+
+    /// <summary>Frames a second the battle asks the window for.</summary>
+    public const int BattleFrameRate = 30;
+
+    private int _frameRateBefore;
 
     /// <summary>The creation step: frame rate, driver, arena, sounds, the way in and the board's music.</summary>
     private void Creation()
     {
+        _frameRateBefore = Host.Time.TargetFrameRate;
+        Host.Time.TargetFrameRate = BattleFrameRate;
         if (SceneProcessForTutorial.Instance is { m_isPlayTutorial: true, m_hasInGameTutorial: false } tutorial)
         {
             // Nothing would script the tutorial battle: the lobby is the way on, as without a battle scene.
@@ -253,8 +262,16 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         gamePlayer.Update();
     }
 
-    public void WirteDebugGameInfo() =>
+    // The title is made again only when one of its two states changed: a new string every frame otherwise.
+    private int _debugTitleState = -1;
+
+    public void WirteDebugGameInfo()
+    {
+        int state = (gamePlayer.m_isRack ? 1 : 0) | (gamePlayer.isPlaying ? 2 : 0);
+        if (state == _debugTitleState) return;
+        _debugTitleState = state;
         m_DebugTitle = "현재 락상태는 " + (gamePlayer.m_isRack ? "TRUE" : "FALSE") + "게임플레이상태는:" + (gamePlayer.isPlaying ? "TRUE" : "FALSE");
+    }
 
     public void DisConnectServer() => _net?.DisConnectServer();
 

@@ -51,8 +51,13 @@ public sealed class InGameCamraMotion : Component
     public bool m_isGameStart;
     public bool m_calcuCameraSetting;
 
-    /// <summary>Where the throw launchers go at the end of the play descent; the battle screen sets it.</summary>
+    /// <summary>
+    /// The screen point the own launcher goes under at the end of the play descent; unset, the battle screen's
+    /// throw-button marker (<see cref="IGameUiRoot.BoomPositionOnScreen"/>) of its current view.
+    /// </summary>
     public Func<Vector3?>? BoomPositionOnScreen { get; set; }
+
+    private Vector3? BoomScreenPoint => BoomPositionOnScreen is { } point ? point() : m_gamSys?.m_gameUiRoot.BoomPositionOnScreen;
 
     /// <summary>The in-play height for a screen: 63000, raised for screens taller than 1.78 by 32142.861 per unit of ratio.</summary>
     public static float GameHeightFor(int width, int height)
@@ -194,7 +199,7 @@ public sealed class InGameCamraMotion : Component
         var shooters = m_gamSys?.m_shooter;
         if (shooters is null) return;
         var camera = GetComponent<Camera>();
-        if (camera is not null && BoomPositionOnScreen?.Invoke() is { } screen)
+        if (camera is not null && BoomScreenPoint is { } screen)
         {
             var world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, m_currentYpos - 10f));
             shooters[0]?.RePosition(world);

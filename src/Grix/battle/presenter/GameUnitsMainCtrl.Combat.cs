@@ -70,7 +70,7 @@ public partial class GameUnitsMainCtrl
         view.RaiseEvent(INGAME_OBJ_EVENT.MYHIT);
         var tables = GrixTableFactory.Instance;
         var damage = tables.m_effectTbUnitDamage.GetData(grixid);
-        if (damage.m_colorOverLab || view.m_tintColorId != grixid) StartRoutine(view.PlayTintEffect(0f, grixid));
+        if (damage.m_colorOverLab || view.m_tintColorId != grixid) view.PlayTint(grixid);
         if (damage.m_effectId >= 1)
         {
             var hitPos = tables.m_effectTbUnitState.GetData(view.m_grixid).m_hitEffectPos;

@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Grix.Battle.Board;
 using Grix.Battle.Effects;
 using Grix.Engine.Animation;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
-using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Foundation.Tables;
 
@@ -229,6 +227,8 @@ public sealed partial class GameUnit : InGameObject
 
     protected override void OnDisable()
     {
+        // A unit put away mid-tint keeps no tint for its next use.
+        EndTint();
         if (m_shadowObj is { IsAlive: true } shadow) shadow.SetActive(false);
     }
 
@@ -349,24 +349,45 @@ public sealed partial class GameUnit : InGameObject
         m_FreezeEffectList.Add(e);
     }
 
-    /// <summary>The hit tint: rim colour from the attacker's start colour to its end colour over the tint time.</summary>
-    public IEnumerator PlayTintEffect(float delay, int attackGrixid)
+    private bool _tinting;
+    private long _tintStartFrame;
+    private float _tintElapsed;
+    private Color _tintFrom, _tintTo;
+
+    /// <summary>
+    /// The hit tint: rim colour from the attacker's start colour to its end colour over the tint time, stepped by the
+    /// unit's own frames (a routine per hit cost an iterator and its frame stack). A new hit starts it over.
+    /// </summary>
+    public void PlayTint(int attackGrixid)
     {
         m_tintColorId = attackGrixid;
-        if (delay > 0f) yield return new WaitSeconds(delay);
         var row = GrixTableFactory.Instance.m_effectTbUnitDamage.GetData(attackGrixid);
-        var from = new Color(row.m_fromColorR, row.m_fromColorG, row.m_fromColorB, 1f);
-        var to = new Color(row.m_toColorR, row.m_toColorG, row.m_toColorB, 1f);
-        float elapsed = 0f;
+        _tintFrom = new Color(row.m_fromColorR, row.m_fromColorG, row.m_fromColorB, 1f);
+        _tintTo = new Color(row.m_toColorR, row.m_toColorG, row.m_toColorB, 1f);
+        _tintElapsed = 0f;
+        _tintStartFrame = Host.Time.FrameCount;
+        _tinting = true;
         m_mainMat?.SetColor("_RimColor", m_tintColorTo);
-        yield return null;
-        while (elapsed < m_TintDuration)
+    }
+
+    private void StepTint()
+    {
+        // The frame that starts the tint shows the flash colour; the fade begins on the next.
+        if (!_tinting || Host.Time.FrameCount == _tintStartFrame) return;
+        if (_tintElapsed < m_TintDuration)
         {
-            m_mainMat?.SetColor("_RimColor", Color.Lerp(from, to, elapsed / m_TintDuration));
-            elapsed += Host.Time.DeltaTime;
-            yield return null;
+            m_mainMat?.SetColor("_RimColor", Color.Lerp(_tintFrom, _tintTo, _tintElapsed / m_TintDuration));
+            _tintElapsed += Host.Time.DeltaTime;
+            return;
         }
-        m_mainMat?.SetColor("_RimColor", to);
+        EndTint();
+    }
+
+    private void EndTint()
+    {
+        if (!_tinting) return;
+        _tinting = false;
+        m_mainMat?.SetColor("_RimColor", _tintTo);
         m_tintColorId = 0;
     }
 
@@ -374,6 +395,7 @@ public sealed partial class GameUnit : InGameObject
     {
         // Lifted just over the tile surface (one unit above the tile's origin) so the stand-in board does not hide it.
         if (m_shadowObj is not null) m_shadowObj.Transform.Position = Transform.Position + new Vector3(0f, 2.5f, 3f);
+        StepTint();
         UpdateEffects();
     }
 

@@ -24,6 +24,11 @@ public sealed class GameUnitAi : Component
     public GAME_UNIT_MOVE_TYPE m_moveType;
     public GAME_UNIT_ATTACK_TARGET_TYPE m_attackTargetType;
 
-    /// <summary>False once the hit points went below zero.</summary>
-    public bool CheckHp() => m_currentHp >= 0;
+    /// <summary>False once the hit points went below zero; otherwise the object's bar, when it has one, shows their share.</summary>
+    public bool CheckHp()
+    {
+        if (m_currentHp < 0) return false;
+        GetComponent<GameUnitHud>()?.SetHp(m_hp == 0 ? 0f : (float)m_currentHp / m_hp);
+        return true;
+    }
 }

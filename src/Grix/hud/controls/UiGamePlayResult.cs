@@ -2,14 +2,17 @@ using System.Globalization;
 using Grix.Battle.Controller;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
+using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
 using Grix.Hud.Root;
+using Grix.Popups.Core;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
+using _VN_;
 
 namespace Grix.Hud.Controls;
 
@@ -19,8 +22,10 @@ public sealed class _RESULT_USER
     public UiLabel? label_Score_1;
     public UiLabel? label_Score_2;
     public UiLabel? label_Nick;
+    public ClanMarkSprite? spr_ClanIcon;
     public UiLabel? label_ClanName;
     public SceneObject?[] go_win_eff = new SceneObject?[2];
+    public Tweener?[] tw_win = new Tweener?[2];
     public SceneObject? Root;
 }
 
@@ -49,12 +54,16 @@ public sealed class UiGamePlayResult : Component
     /// <summary>A watcher's mark: the winning side by its players' names.</summary>
     public UiLabel? label_SideWin;
     public SceneObject? go_Eff_Back_Win;
+    public UiSprite? spr_Bomb;
     public SceneObject? m_goBombReward;
+    public SceneObject? m_goBombFull;
+    public UiGrid? grid_Reward;
     public SceneObject? go_Exp;
     public SceneObject? go_Honey;
     public SceneObject? go_Crystal;
     public UiLabel? label_Exp;
     public UiLabel? label_Honey;
+    public UiLabel? label_Crystal;
     public SceneObject? go_BT_OK;
     public SceneObject? m_rewardParent;
     public SceneObject? m_backImage;
@@ -119,9 +128,10 @@ public sealed class UiGamePlayResult : Component
             var winList = result.result == Grix.Battle.Controller.GameJudgment.GAME_RESULT.LOSE ? otherList : ownList;
             Fill(own, ownList, maxTiles);
             Fill(other, otherList, maxTiles);
-            m_goBombReward?.SetActive(result.bomb.m_usID != 0);
+            ShowBox(result);
             go_Crystal?.SetActive(mission != 0);
             go_Honey?.SetActive(result.usGold != 0);
+            grid_Reward?.Reposition();
             int exp = TutorialRuns ? 0 : self.m_usPoint[3];
             if (label_Exp is not null) label_Exp.Text = exp.ToString(CultureInfo.InvariantCulture);
             if (label_Honey is not null) label_Honey.Text = TutorialRuns ? "0" : result.usGold.ToString(CultureInfo.InvariantCulture);
@@ -130,6 +140,51 @@ public sealed class UiGamePlayResult : Component
             if (Watching) ShowWatchersResult(result, winList);
         }
         g_game_Result = result;
+    }
+
+    public const string TutorialBombSprite = "Icon_Item_Bomb_Tutorial";
+    public const string TutorialStep2BombSprite = "Icon_Item_Bomb_Orange";
+
+    /// <summary>
+    /// The box area: the tutorial's box; a box won; nothing after a loss or draw; after a win without a box, the mark
+    /// that the box slots are full, in the room modes that hand out boxes.
+    /// </summary>
+    private void ShowBox(GameLoop._INF_ROOM_TOTAL_RESULT result)
+    {
+        if (TutorialRuns)
+        {
+            m_goBombFull?.SetActive(false);
+            if (spr_Bomb is not null)
+                spr_Bomb.SpriteName = SceneProcessForTutorial.Instance?.Tutorial_Step == 2 ? TutorialStep2BombSprite : TutorialBombSprite;
+            return;
+        }
+        if (result.bomb.m_usID != 0)
+        {
+            if (spr_Bomb is not null)
+            {
+                spr_Bomb.SceneObject.SetActive(true);
+                spr_Bomb.SpriteName = Manager_Data.instance.GetBombSpriteName(result.bomb.m_usID);
+            }
+            m_goBombFull?.SetActive(false);
+            m_goBombReward?.SetActive(true);
+            return;
+        }
+        if (result.result != Grix.Battle.Controller.GameJudgment.GAME_RESULT.WIN)
+        {
+            m_goBombFull?.SetActive(false);
+            m_goBombReward?.SetActive(false);
+            return;
+        }
+        if (Manager_Data.instance.playerNetRoom is not { } room)
+        {
+            m_goBombFull?.SetActive(false);
+            return;
+        }
+        bool handsOutBoxes = room.m_RoomMode is 0 or GameMode.MODE_SOLO or GameMode.MODE_TWO or GameMode.MODE_THREE or GameMode.MODE_AR;
+        m_goBombReward?.SetActive(handsOutBoxes);
+        if (!handsOutBoxes) return;
+        m_goBombFull?.SetActive(true);
+        spr_Bomb?.SceneObject.SetActive(false);
     }
 
     private static bool Watching => Manager_Project.InstanceOrNull is { m_gameViewMode: 1 };
@@ -167,6 +222,7 @@ public sealed class UiGamePlayResult : Component
             if (row.label_Score_1 is not null) row.label_Score_1.Text = r.m_usPoint[1].ToString(CultureInfo.InvariantCulture);
             if (row.label_Score_2 is not null) row.label_Score_2.Text = Math.Min(maxTiles, (int)r.m_usPoint[0]).ToString(CultureInfo.InvariantCulture);
             if (row.label_Nick is not null) row.label_Nick.Text = r.m_clsUser.m_szGameID;
+            row.spr_ClanIcon?.SetMark(r.m_clsUser.m_clanData.m_nMark);
             if (row.label_ClanName is not null)
                 row.label_ClanName.Text = r.m_clsUser.m_clanData.m_nNo == 0
                     ? Grix.Foundation.Localisation.LocalizationManager.Get("clan_no", 1) ?? ""
@@ -214,7 +270,13 @@ public sealed class UiGamePlayResult : Component
         foreach (var row in rows)
         {
             foreach (var e in row.go_win_eff) e?.SetActive(false);
-            if (effect < row.go_win_eff.Length) row.go_win_eff[effect]?.SetActive(true);
+            if (effect >= row.go_win_eff.Length) continue;
+            row.go_win_eff[effect]?.SetActive(true);
+            if (effect < row.tw_win.Length && row.tw_win[effect] is { } tween)
+            {
+                tween.ResetToBeginning();
+                tween.PlayForward();
+            }
         }
     }
 

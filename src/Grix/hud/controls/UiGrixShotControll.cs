@@ -9,6 +9,7 @@ using Grix.Engine.UI;
 using Grix.Foundation.Tables;
 using Grix.Hud.Root;
 using Grix.Net.Framing;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Match;
@@ -270,12 +271,9 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         var player = viewed is null ? null : driver.FindPlayer(viewed.m_nUserNo);
         var card = new NetBattleDeck { m_nKind = (byte)kind, m_nID = id };
         bool reversed = driver.game.GetIsTileReverse();
-        if (id < 500 && player is not null)
+        if (CardKind.OfId(id).FromUnitHand && player is not null)
         {
-            int cost = id > 400
-                ? Manager_Data.instance.FindNetCodeFriends(id)?.m_byHoney ?? 0
-                : Manager_Data.instance.FindNetCodeGrix(id)?.m_byHoney ?? 0;
-            player.UseHoney(cost);
+            player.UseHoney(Math.Max(0, CardKind.OfId(id).Cost(Manager_Data.instance, id)));
             if (!TutorialRuns) player.isUpdate = false;
         }
         if (TutorialRuns)
@@ -322,7 +320,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
             return;
         }
         var hand = m_gameUiRoot?.NowGameHud?.m_unicardCreater;
-        if (kind == 3)
+        if (CardKind.OfWire((byte)kind) is { FromUnitHand: false })
         {
             m_ShotReQuestList[id] = -1;
             return;
@@ -337,8 +335,8 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         // An id that is not pending while others are settles nothing: the others still wait for their relays.
         if (!m_ShotReQuestList.TryGetValue(id, out int slot)) return;
         Log.Info("throw of card " + id + (success ? " accepted" : " refused: the card goes back to its hand"));
-        if (!success && id < 500) m_gameUiRoot?.NowGameHud?.m_unicardCreater?.ReTurnUseCard(slot);
-        if (!success && id >= 500) m_gameUiRoot?.NowGameHud?.m_itemcardCreater?.ReverseSelect();
+        if (!success && CardKind.OfId(id).FromUnitHand) m_gameUiRoot?.NowGameHud?.m_unicardCreater?.ReTurnUseCard(slot);
+        if (!success && !CardKind.OfId(id).FromUnitHand) m_gameUiRoot?.NowGameHud?.m_itemcardCreater?.ReverseSelect();
         m_ShotReQuestList.Remove(id);
     }
 
@@ -346,7 +344,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
 
     public RX_EventInfo.OnEventProcess? SpawnCallback(long userNo, byte kind)
     {
-        if (kind == 3 || m_gameUiRoot?.NowGameHud is not { } hud) return null;
+        if (CardKind.OfWire(kind) is { FromUnitHand: false } || m_gameUiRoot?.NowGameHud is not { } hud) return null;
         return hud.UnitHandOf(userNo) is { } hand ? hand.SpawnUnitProcess : null;
     }
 

@@ -22,7 +22,8 @@ public sealed class UIGrixBattleItemCooltime : Component
         m_fPlayTime = 0f;
         m_fCoolTime = cooltime;
         if (m_TimeCircleSprite is not null) m_TimeCircleSprite.FillAmount = 1f;
-        if (m_TimeLabel is not null) m_TimeLabel.Text = ((int)cooltime).ToString(CultureInfo.InvariantCulture);
+        _shownSeconds = int.MinValue;
+        ShowSeconds(SecondsLeft(cooltime, 0f));
         itemCard?.ColliderOnOff(false);
         SceneObject.SetActive(true);
     }
@@ -35,16 +36,29 @@ public sealed class UIGrixBattleItemCooltime : Component
     {
         if (itemCard is { m_isLock: true } || !m_bPlaying) return;
         m_fPlayTime += deltaTime;
-        if (m_fPlayTime >= m_fCoolTime)
-        {
-            m_bPlaying = false;
-            if (m_TimeCircleSprite is not null) m_TimeCircleSprite.FillAmount = 0f;
-            itemCard?.ColliderOnOff(true);
-            SceneObject.SetActive(false);
-            return;
-        }
-        float left = m_fCoolTime - m_fPlayTime;
-        if (m_TimeCircleSprite is not null) m_TimeCircleSprite.FillAmount = m_fCoolTime <= 0f ? 0f : left / m_fCoolTime;
-        if (m_TimeLabel is not null) m_TimeLabel.Text = ((int)left).ToString(CultureInfo.InvariantCulture);
+        if (m_TimeCircleSprite is not null) m_TimeCircleSprite.FillAmount = m_fCoolTime <= 0f ? 0f : 1f - m_fPlayTime / m_fCoolTime;
+        ShowSeconds(SecondsLeft(m_fCoolTime, m_fPlayTime));
+        if (m_fPlayTime < m_fCoolTime) return;
+        m_bPlaying = false;
+        if (m_TimeCircleSprite is not null) m_TimeCircleSprite.FillAmount = 0f;
+        itemCard?.ColliderOnOff(true);
+        ShowSeconds(0);
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Whole seconds left, each time truncated on its own: a 30 s cool-down reads 30 through its first second and 1
+    /// through its last.
+    /// </summary>
+    public static int SecondsLeft(float coolTime, float playTime) => (int)coolTime - (int)playTime;
+
+    private int _shownSeconds = int.MinValue;
+
+    /// <summary>The label is written only when the whole second changes.</summary>
+    private void ShowSeconds(int seconds)
+    {
+        if (m_TimeLabel is null || seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        m_TimeLabel.Text = seconds.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -163,6 +163,12 @@ public sealed class UiNotPlayView : GameHud
     public UiUnitCardCreaterEnemy? m_enemyUnitCardCreater;
     public UiItemCardCreaterEnemy? m_enemyItemcardCreater;
     public UiHoneyGauge? m_enemyHoneyGauge;
+
+    /// <summary>The other side's throw control; shown in replays, where that side's recorded throws play.</summary>
+    public SceneObject? m_enemyShotCtrl;
+
+    /// <summary>Shown by the scene; hidden while watching a live match.</summary>
+    public SceneObject?[] m_disableWatchModeObj = Array.Empty<SceneObject?>();
     public User? m_otherPool;
     public SceneObject?[] m_GameSpeedBtn = new SceneObject?[3];
     public int m_reViewGameSpeed = 1;
@@ -193,6 +199,9 @@ public sealed class UiNotPlayView : GameHud
         bool review = m_currentViewType == VIEW_TYPE.REVIEW;
         m_viewTypeObjests[(int)VIEW_TYPE.WATCH]?.SetActive(!review);
         m_viewTypeObjests[(int)VIEW_TYPE.REVIEW]?.SetActive(review);
+        m_enemyShotCtrl?.SetActive(review);
+        if (!review)
+            foreach (var hidden in m_disableWatchModeObj) hidden?.SetActive(false);
         blueTilePointObj?.SetActive(false);
         redTilePointObj?.SetActive(false);
         uiRoot.gameViewButtonGroupObj?.SetActive(false);

@@ -1,6 +1,7 @@
 using Grix.DevTools.Feedback;
 using Grix.Engine.Logging;
 using Grix.Engine.UI.Building;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Hud.Root;
 
@@ -12,7 +13,10 @@ public sealed partial class GameUiRoot
     /// <summary>The open report form, while one is shown.</summary>
     public GrixReport? m_userReport;
 
-    /// <summary>Logs the battle's state and opens the report form over the screen.</summary>
+    /// <summary>The picture taken for the last report; null when none could be taken.</summary>
+    public string? m_reportScreenshot;
+
+    /// <summary>Logs the battle's state, takes a picture of the screen as it stands and opens the report form over it.</summary>
     public void userReport()
     {
         var driver = m_gameSys?.gamePlayer;
@@ -20,15 +24,17 @@ public sealed partial class GameUiRoot
         Log.Info("GameRackState" + driver?.m_isRack);
         Log.Info("IsServerStart:" + driver?.m_isServerGameStart);
         Log.Info("IsGameEndFromServer:" + driver?.game.m_reciveGameEndSerVer);
-        // This build has no screenshot service for reports: the capture completes at once, without a picture.
+        // Before the form is built: the picture shows the battle, not the form over it.
+        if (m_userReport is not { IsAlive: true }) m_reportScreenshot = ScenePlatform.For(Host).Screenshots.Capture();
+        Log.Info(m_reportScreenshot is null ? "user report: no screenshot was taken" : "user report screenshot " + m_reportScreenshot);
         onScreenShotCaptured();
     }
 
     public void onScreenShotCaptured()
     {
         if (m_userReport is { IsAlive: true }) return;
-        var ui = UiBuilder.On(Transform, Grix.Protocol.Scenes.ScenePlatform.For(Host).Text, depth: Grix.Hud.BattleScreenLayout.PopupDepth + 5);
+        var ui = UiBuilder.On(Transform, ScenePlatform.For(Host).Text, depth: BattleScreenLayout.PopupDepth + 5);
         m_userReport = ui.GrixReportForm(m_reportService ?? new FileUserReportService(FileUserReportService.DefaultFolder),
-            depth: Grix.Hud.BattleScreenLayout.PopupDepth + 5);
+            depth: BattleScreenLayout.PopupDepth + 5, screenshot: m_reportScreenshot);
     }
 }

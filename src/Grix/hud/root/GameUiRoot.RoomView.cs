@@ -35,8 +35,10 @@ public sealed partial class GameUiRoot
         switch (view.ViewType)
         {
             case 2:
-                // A reload of the own running match: the intro's copies go, the world starts over.
-                NowGameHud?.CardSlotDelateAll();
+                // A reload of the own running match: the intro stops before its versus view can open over play, its
+                // deal copies go, and the world starts over.
+                GameIntroStep.g?.CancleWaitOpenPopup();
+                if (GameIntroStep.IsStartNewIntro()) NowGameHud?.CardSlotDelateAll();
                 Presenter?.EmptyRX_CallBack();
                 driver.Stop();
                 driver.Reset();

@@ -241,29 +241,6 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public void OnChreeEmoticonTweenFinished_My() => m_emoticonChreePlayMy?.SceneObject.SetActive(false);
     public void OnChreeEmoticonTweenFinished_Otehr() => m_emoticonChreePlayOther?.SceneObject.SetActive(false);
 
-    /// <summary>The cheer effect of a side plays again from its start.</summary>
-    public void ChearEffectOn(bool isArmy)
-    {
-        var effect = isArmy ? m_CearArmy : m_CearEnemy;
-        if (effect is null) return;
-        if (!effect.ActiveSelf) effect.SetActive(true);
-        if (effect.GetComponent<Grix.Engine.Rendering.ParticleBurst>() is { } own)
-        {
-            own.Simulate(0f, withChildren: true, restart: true);
-            own.Play();
-        }
-        foreach (var burst in effect.GetComponentsInChildren<Grix.Engine.Rendering.ParticleBurst>(includeInactive: true))
-        {
-            burst.Simulate(0f, withChildren: true, restart: true);
-            burst.Play();
-        }
-        foreach (var tween in effect.GetComponentsInChildren<Grix.Engine.Tweens.Tweener>(includeInactive: true))
-        {
-            tween.ResetToBeginning();
-            tween.PlayForward();
-        }
-    }
-
     // The emoticon window.
 
     /// <summary>Rebuilds the current view's emoticon buttons from the account's emoticons, in list order.</summary>
@@ -347,6 +324,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     protected override void Update()
     {
+        DeveloperUpdate();
         if (m_gameSys?.gamePlayer is not { } driver) return;
         if (Manager_Project.InstanceOrNull is not { m_isRePlayDoing: true }) SetClock((driver.m_gameTimerCount - 1) * 0.2f);
         CheckCompareInfo(driver);
@@ -479,7 +457,11 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     public UiUnitHudFactory? UnitHudFactory => m_unitHudFactory;
 
-    public Vector3? BoomPositionOnScreen => NowGameHud?.m_boomPositionUi?.Transform.Position;
+    /// <summary>The pixel of the current view's throw-button marker on its UI root; null without either.</summary>
+    public Vector3? BoomPositionOnScreen =>
+        NowGameHud?.m_boomPositionUi is { } marker && UiRoot.Find(marker.Transform) is { } ui
+            ? new Vector3(ui.UiToScreen(ui.ToUi(marker.Transform, Vector2.Zero)), 0f)
+            : null;
 
     public void SetWifiMark(bool visible) => m_wifiMark?.SetActive(visible);
 
@@ -512,21 +494,6 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         hud.SetGamePoint(acc0, acc1);
         if (add0 > 0) ShowGain(hud.blueTilePointObj, hud.blueTilePointLabel, add0);
         if (add1 > 0) ShowGain(hud.redTilePointObj, hud.redTilePointLabel, add1);
-    }
-
-    private void ShowGain(SceneObject? obj, UiLabel? label, int add)
-    {
-        if (obj is { ActiveSelf: false }) obj.SetActive(true);
-        if (label is not null) label.Text = "+" + add.ToString(CultureInfo.InvariantCulture);
-        // The gain is a brief flash: the next frame's gain shows it again.
-        CancelInvoke(nameof(HideGains));
-        Invoke(nameof(HideGains), 1f);
-    }
-
-    public void HideGains()
-    {
-        NowGameHud?.blueTilePointObj?.SetActive(false);
-        NowGameHud?.redTilePointObj?.SetActive(false);
     }
 
     public void SetTileCountPoint(int army, int enemy, int total) => NowGameHud?.m_pointGage?.UpdateGage(army, enemy, total);

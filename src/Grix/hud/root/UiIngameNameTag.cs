@@ -3,6 +3,7 @@ using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Popups.Core;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Room;
 
@@ -21,6 +22,7 @@ public sealed class UiIngameNameTag : Component
     public UiLabel? m_nickName;
     public UiLabel? m_clanName;
     public UiLabel? m_level;
+    public ClanMarkSprite? m_clanMark;
     public UiSprite? m_bg;
     public Color m_nickNameEffectColor;
     public Color m_nickNameTintColor;
@@ -32,6 +34,7 @@ public sealed class UiIngameNameTag : Component
     public void SetNameTag(NetGameUser netUserInfo, bool isArmy)
     {
         if (m_nickName is not null) m_nickName.Text = netUserInfo.m_szGameID;
+        m_clanMark?.SetMark(netUserInfo.m_clanData.m_nMark);
         if (m_clanName is not null) m_clanName.Text = netUserInfo.m_clanData.m_szName;
         if (m_level is not null)
             m_level.Text = Manager_Data.instance.GetCanvas(netUserInfo.m_nPoint).ToString(CultureInfo.InvariantCulture);

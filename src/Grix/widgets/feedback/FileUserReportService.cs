@@ -24,6 +24,14 @@ public sealed class FileUserReportService : IUserReportService
 
     public string Folder { get; }
 
+    /// <summary>Creates the folder readable by the user alone when it is missing: reports and their pictures may hold anything.</summary>
+    public static void EnsureFolder(string folder)
+    {
+        if (Directory.Exists(folder)) return;
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
     public string? LastFile { get; private set; }
 
     public void SendUserReport(string title, string message, string userId, Action<bool> onComplete)
@@ -31,11 +39,7 @@ public sealed class FileUserReportService : IUserReportService
         bool ok;
         try
         {
-            if (!Directory.Exists(Folder))
-            {
-                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Folder);
-                else Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
+            EnsureFolder(Folder);
             var stamp = _now().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             var path = Path.Combine(Folder, $"report-{stamp}.txt");
             for (var n = 2; File.Exists(path); n++) path = Path.Combine(Folder, $"report-{stamp}-{n}.txt");

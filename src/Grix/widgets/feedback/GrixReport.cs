@@ -20,6 +20,15 @@ public sealed class GrixReport : Component
     public SceneObject? resultPanel;
     public IUserReportService? Service;
 
+    /// <summary>The picture of the screen taken for this report, named in the report; null when none was taken.</summary>
+    public string? Screenshot;
+    public UiLabel? screenshotText;
+
+    public const string NoScreenshot = "No screenshot was taken.";
+
+    public static string ScreenshotNote(string? screenshot) =>
+        screenshot is null ? NoScreenshot : "Screenshot: " + Path.GetFileName(screenshot);
+
     protected override void Start()
     {
         resultPanel?.SetActive(false);
@@ -36,6 +45,7 @@ public sealed class GrixReport : Component
         sendingText?.SceneObject.SetActive(true);
         closeBtn?.SceneObject.SetActive(false);
         var message = input?.Value ?? "";
+        if (Screenshot is not null) message += "\n\nscreenshot: " + Screenshot;
         if (Service is null)
         {
             OnSendingReportComplete(false);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 
 namespace Grix.Widgets.Model;
 
@@ -20,7 +21,14 @@ public sealed class MainUnitModelManager : Component
     /// </summary>
     public static readonly Vector3 ModelSpot = new(0f, 0f, -6f);
 
-    public static MainUnitModelManager? S;
+    private static readonly HostLocal<MainUnitModelManager?> Live = new(() => null);
+
+    /// <summary>The live cache of this engine (two engines side by side each keep their own).</summary>
+    public static MainUnitModelManager? S
+    {
+        get => Live.Value;
+        private set => Live.Value = value;
+    }
 
     public readonly Dictionary<int, SceneObject> m_models = new();
 
@@ -59,24 +67,54 @@ public sealed class MainUnitModelManager : Component
     /// <summary>The cached model of a unit, shown; made on first use; null when neither it nor unit 101 has a model.</summary>
     public SceneObject? GetModel(int unitId)
     {
-        if (m_models.TryGetValue(unitId, out var cached) && cached.IsAlive)
+        var model = CreateModel(unitId);
+        model?.SetActive(true);
+        return model;
+    }
+
+    /// <summary>
+    /// The cached model of a unit, or a new hidden one: the unit's model (unit 101's when it has none, whose name then
+    /// also picks the material), its first skinned mesh in the own side's material ("_1"), turned to face the camera.
+    /// It is filed under the id asked for, also when unit 101 stood in. Null when neither model exists.
+    /// </summary>
+    public SceneObject? CreateModel(int unitId)
+    {
+        if (m_models.TryGetValue(unitId, out var cached) && cached.IsAlive) return cached;
+        string name = ModelName(unitId);
+        var template = Host.Resources.Load<SceneObject>(ModelPath(unitId));
+        if (template is null)
         {
-            cached.SetActive(true);
-            return cached;
+            name = ModelName(FallbackUnit);
+            template = Host.Resources.Load<SceneObject>(ModelPath(FallbackUnit));
         }
-        var template = Host.Resources.Load<SceneObject>(ModelPath(unitId))
-            ?? Host.Resources.Load<SceneObject>(ModelPath(FallbackUnit));
         if (template is null) return null;
         var model = SceneObject.Instantiate(template, Transform);
+        model.SetActive(false);
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         model.Transform.LocalScale = Vector3.One;
-        Recolour(model, template.Name, StandInColor(unitId));
+        if (Host.Resources.Load<Material>(SideMaterialPath(name)) is { } side && FirstSkinned(model) is { } skin)
+            skin.Material = StandIn(side, StandInColor(unitId));
         FitHeight(model);
-        model.SetActive(true);
         m_models[unitId] = model;
         return model;
     }
+
+    private static string ModelName(int unitId) => "Grix_" + unitId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The own side's material of a model name.</summary>
+    public static string SideMaterialPath(string name) => "Char/Unit/" + name + "/Materials/" + name + "_1";
+
+    private static Renderer? FirstSkinned(SceneObject model)
+    {
+        foreach (var r in model.GetComponentsInChildren<Renderer>(includeInactive: true))
+            if (r.IsSkinned) return r;
+        return null;
+    }
+
+    // Materials are drawn stand-ins here, one side colour for every unit: the copy takes the unit's own hue so the model
+    // matches its card face.
+    private static Material StandIn(Material side, Color color) => new(side) { Color = color };
 
     /// <summary>
     /// The colour a unit's stand-in model is shown in here and on its card face: one hue per unit id, spread so
@@ -105,13 +143,6 @@ public sealed class MainUnitModelManager : Component
         float factor = ShownHeight / (high - low);
         model.Transform.LocalScale = new Vector3(factor);
         model.Transform.LocalPosition = new Vector3(0f, -low * factor, 0f);
-    }
-
-    // Only a stand-in's own material (named after the model) is recoloured; real materials stay as they are.
-    private static void Recolour(SceneObject model, string standInName, Color color)
-    {
-        foreach (var r in model.GetComponentsInChildren<Renderer>(includeInactive: true))
-            if (r.SharedMaterial is { } m && m.Name == standInName) r.SharedMaterial = new Material(standInName) { Color = color };
     }
 
     public void RemoveAll()

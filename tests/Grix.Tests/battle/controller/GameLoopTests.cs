@@ -88,4 +88,17 @@ public class GameLoopTests
         Assert.Null(f.Net.BattleScreen);
         Assert.Null(GameLoop.s);
     }
+
+    [Fact]
+    public void The_battle_asks_the_window_for_30_frames_a_second_while_it_lives_and_gives_the_rate_back_when_left()
+    {
+        using var f = new BattleFixture();
+        Assert.Equal(0, f.Host.Time.TargetFrameRate);
+        f.Enter();
+        Assert.Equal(GameLoop.BattleFrameRate, f.Host.Time.TargetFrameRate);
+        f.Host.Scenes.Register("Elsewhere", () => { });
+        f.Host.Scenes.Load("Elsewhere");
+        f.Host.StepFrames(3);
+        Assert.Equal(0, f.Host.Time.TargetFrameRate);
+    }
 }

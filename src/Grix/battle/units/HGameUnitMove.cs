@@ -1,0 +1,8 @@
+using Grix.Engine.Animation;
+
+namespace Grix.Battle.Units;
+
+/// <summary>A unit model's move state: content places it on the machine; it has nothing to do in code.</summary>
+public sealed class HGameUnitMove : StateBehaviour
+{
+}

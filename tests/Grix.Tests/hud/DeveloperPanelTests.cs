@@ -1,0 +1,83 @@
+using Grix.Battle.Controller;
+using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Core;
+using Grix.Hud.Root;
+using _VN_;
+using Grix.Tests.Battle;
+
+namespace Grix.Tests.Hud;
+
+/// <summary>The battle's developer operations, reached through the developer key's panel as a developer presses them.</summary>
+[Collection(BattleSceneCollection.Name)]
+public class DeveloperPanelTests
+{
+    private const string Panel = "UI Root/DeveloperPanel/";
+
+    private static UiPointer OpenPanel(HudFixture f)
+    {
+        var input = f.Battle.Host.Input;
+        input.SetKey(GameUiRoot.DeveloperPanelKey, true);
+        f.Battle.Host.StepFrames(1);
+        input.SetKey(GameUiRoot.DeveloperPanelKey, false);
+        f.Battle.Host.StepFrames(1);
+        Assert.True(f.Root.m_developerPanel!.ActiveSelf);
+        return new UiPointer(f.Battle.Host);
+    }
+
+    [Theory]
+    [InlineData("350.5", 350.5f)]
+    [InlineData("-20", -20f)]
+    [InlineData("fast", null)]
+    [InlineData("NaN", null)]
+    [InlineData("", null)]
+    public void The_capsule_speed_takes_a_number_typed_in_the_box_and_keeps_its_value_otherwise(string text, float? taken)
+    {
+        float before = GameConfig.m_BoomVellocity;
+        try
+        {
+            using var f = new HudFixture();
+            f.ToCombat();
+            var pointer = OpenPanel(f);
+            GameConfig.m_BoomVellocity = 7f;
+            if (text.Length > 0) pointer.Type(Panel + "Input_BoomSpeed", text);
+            pointer.Click(Panel + "Btn_BoomSpeed");
+            Assert.Equal(taken ?? 7f, GameConfig.m_BoomVellocity);
+        }
+        finally
+        {
+            GameConfig.m_BoomVellocity = before;
+        }
+    }
+
+    [Fact]
+    public void The_panel_stops_and_resumes_the_game_clock_sends_the_packet_log_once_and_reloads_the_phases()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var pointer = OpenPanel(f);
+        Assert.Equal(f.Battle.Loop.m_DebugTitle, f.Root.m_debugTitle!.Text);
+        Assert.True(GameTime.Instance.IsEnable());
+
+        pointer.Click(Panel + "Btn_CombatStop");
+        Assert.False(GameTime.Instance.IsEnable());
+        float stopped = GameTime.Instance.GetTime();
+        f.Battle.Host.StepSeconds(0.5f, 1f / 60f);
+        Assert.Equal(stopped, GameTime.Instance.GetTime());
+        pointer.Click(Panel + "Btn_CombatStop");
+        Assert.True(GameTime.Instance.IsEnable());
+
+        pointer.Click(Panel + "Btn_SendLog");
+        pointer.Click(Panel + "Btn_SendLog");
+        var logs = f.Battle.Session.Sent.FindAll(p => p.Class == HeadClass.SOCK_MENU && p.Event == HeadEvent.MENU_LOGSAVE);
+        Assert.Single(logs);
+        Assert.Contains("CON: ", System.Text.Encoding.Unicode.GetString(logs[0].Body));
+
+        pointer.Click(Panel + "Btn_Reload");
+        Assert.False(f.Hud.m_userContrlRoot!.ActiveSelf);
+        Assert.True(f.Battle.StepUntil(() => f.Battle.Loop.CurrentPhase == GamePhaseMachine.Ready, 30), "phase " + f.Battle.Loop.CurrentPhase);
+
+        f.Battle.Host.Input.SetKey(GameUiRoot.DeveloperPanelKey, true);
+        f.Battle.Host.StepFrames(1);
+        Assert.False(f.Root.m_developerPanel!.ActiveSelf);
+    }
+}
