@@ -458,7 +458,7 @@ public static partial class BattleScreen
     /// <summary>A row's win mark beside its score: it pops in when it shows.</summary>
     private static (SceneObject, Tweener) WinEffect(UiBuilder row, string name, string marks)
     {
-        var mark = row.Label(name, marks, WinMark, at: new Vector2(145f, 22f), fontSize: 30, color: new Color(1f, 0.85f, 0.3f), active: false);
+        var mark = row.Label(name, marks, WinMark, at: new Vector2(285f, 0f), fontSize: 30, color: new Color(1f, 0.85f, 0.3f), active: false);
         var pop = mark.SceneObject.AddComponent<TweenScale>();
         (pop.From, pop.To, pop.Duration, pop.Ease, pop.Enabled) = (new Vector3(2f), Vector3.One, 0.35f, Ease.OutBack, false);
         return (mark.SceneObject, pop);

@@ -29,7 +29,7 @@ public static class BattleScreenLayout
     public static readonly UiSize BottomBar = new(720, 300);
 
     /// <summary>The throw-button marker the own launcher is placed under, from the bottom bar's centre.</summary>
-    public static readonly Vector2 BoomPositionAt = new(0f, 195f);
+    public static readonly Vector2 BoomPositionAt = new(0f, 172f);
 
     /// <summary>The bottom bar's centre in a 720 × 1280 window, where the hand's slots are placed from.</summary>
     public static readonly Vector2 BottomBarCentre = new(0f, -1280 / 2f + 300 / 2f);

@@ -1,5 +1,6 @@
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 
@@ -44,6 +45,9 @@ public abstract class CardKind
     /// <summary>True for the cards of the unit hand: they cost honey and cycle the hand when thrown.</summary>
     public abstract bool FromUnitHand { get; }
 
+    /// <summary>The kind's word in its request names (MENU_SHOP_FRIEND_BUY, MENU_FRIEND_ENABLE, ...).</summary>
+    public abstract string EventStem { get; }
+
     /// <summary>Localisation category of the card's name.</summary>
     public abstract string NameCategory { get; }
 
@@ -73,6 +77,9 @@ public abstract class CardKind
     /// <summary>The card's tier in its economy, 1 to 6 for an enabled kind; 0 when undefined or outside the table.</summary>
     public virtual byte Tier(ICardDefinitions definitions, ushort id) => 0;
 
+    /// <summary>The economy that prices enabling, or null for a kind that needs none.</summary>
+    public virtual NetCodeEconomyBase? Economy(ICardDefinitions definitions) => null;
+
     /// <summary>Copies needed before the card can be enabled; int.MaxValue when it cannot be.</summary>
     public virtual int EnableSize(ICardDefinitions definitions, ushort id) => int.MaxValue;
 
@@ -83,12 +90,26 @@ public abstract class CardKind
 
     // ---- the account's cards ----
 
+    /// <summary>A record of the kind seen as a holding.</summary>
+    public abstract CardHolding Holding(INetRecord record);
+
     public abstract CardHolding? Owned(NetUserMine account, ushort id);
 
     public abstract CardHolding? OwnedAt(NetUserMine account, long index);
 
     /// <summary>Marks the owned card enabled; false when the account holds no card of the kind at that index.</summary>
-    public virtual bool MarkEnabled(NetUserMine account, long index) => false;
+    public bool MarkEnabled(NetUserMine account, long index)
+    {
+        if (!NeedsEnabling || OwnedAt(account, index) is not { } held) return false;
+        Enable(held.Record);
+        return true;
+    }
+
+    /// <summary>Sets a record's enable mark; creatures have none.</summary>
+    public virtual void Enable(INetRecord record) { }
+
+    /// <summary>Gives a shown record the index and copies a purchase reply carried.</summary>
+    public abstract void TakeBought(INetRecord shown, INetRecord bought);
 
     /// <summary>A card that may go into a deck: any owned creature, an enabled friend or item.</summary>
     public bool IsUsable(NetUserMine account, ushort id) => Owned(account, id) is { } held && (held.Enabled || !NeedsEnabling);

@@ -14,6 +14,7 @@ internal sealed class FriendCardKind : SupportCardKind
     public override byte ShopSlot => 3;
     public override int ObjectType => 1;
     public override bool FromUnitHand => true;
+    public override string EventStem => "FRIEND";
     public override string NameCategory => "friendname";
     public override byte BuyEvent => HeadEvent.MENU_SHOP_FRIEND_BUY;
     public override byte EnableEvent => HeadEvent.MENU_FRIEND_ENABLE;
@@ -28,26 +29,28 @@ internal sealed class FriendCardKind : SupportCardKind
     public override int BuyGold(ICardDefinitions definitions, ushort id, ushort copies) =>
         definitions.FindNetCodeFriend(id) is { } code ? definitions.FriendEconomy.GetGrixFriendBuyGold(code.m_byCanvas, copies) : -1;
 
-    protected override NetCodeEconomyBase Economy(ICardDefinitions definitions) => definitions.FriendEconomy;
+    public override NetCodeEconomyBase Economy(ICardDefinitions definitions) => definitions.FriendEconomy;
 
     protected override byte RawTier(ICardDefinitions definitions, ushort id) => definitions.FindNetCodeFriend(id)?.m_byCanvas ?? 0;
-
-    protected override int EconomyCash(NetCodeEconomyBase economy, byte tier, ushort count) =>
-        ((NetCodeFriendBase)economy).GetFriendBuyCash(tier, count);
 
     public override CardHolding? Owned(NetUserMine account, ushort id) => Holding(account.FindFriend(id));
 
     public override CardHolding? OwnedAt(NetUserMine account, long index) => Holding(account.m_grixFriendList.Find(f => f.m_nIndex == index));
 
-    private static CardHolding? Holding(NetFriend? card) =>
-        card is null ? null : new CardHolding(card, card.m_usID, card.m_nCount, card.m_byEnable);
+    public override CardHolding Holding(INetRecord record) => record is NetFriend card
+        ? new CardHolding(card, card.m_nIndex, card.m_usID, card.m_nCount, card.m_byEnable)
+        : throw new ArgumentException($"{record.GetType().Name} is no friend record", nameof(record));
 
-    public override bool MarkEnabled(NetUserMine account, long index)
+    private CardHolding? Holding(NetFriend? card) => card is null ? null : Holding((INetRecord)card);
+
+    public override void TakeBought(INetRecord shown, INetRecord bought)
     {
-        if (account.m_grixFriendList.Find(f => f.m_nIndex == index) is not { } card) return false;
-        card.m_byEnable = 1;
-        return true;
+        var (to, from) = ((NetFriend)shown, (NetFriend)bought);
+        to.m_nIndex = from.m_nIndex;
+        to.m_nCount = from.m_nCount;
     }
+
+    public override void Enable(INetRecord record) => ((NetFriend)record).m_byEnable = 1;
 
     public override INetRecord Bought(NetUserMine account, ushort id, ushort copies, long freshIndex) =>
         account.FindFriend(id) is { } owned

@@ -13,6 +13,7 @@ internal sealed class GrixCardKind : CardKind
     public override byte ShopSlot => 1;
     public override int ObjectType => 0;
     public override bool FromUnitHand => true;
+    public override string EventStem => "GRIX";
     public override string NameCategory => "grixnick";
     public override byte BuyEvent => HeadEvent.MENU_SHOP_GRIX_BUY;
     public override int DeckSize => UserConst.DECK_GRIX;
@@ -28,7 +29,18 @@ internal sealed class GrixCardKind : CardKind
 
     public override CardHolding? OwnedAt(NetUserMine account, long index) => Holding(account.FindGrix(index));
 
-    private static CardHolding? Holding(NetGrix? card) => card is null ? null : new CardHolding(card, card.m_nID, card.m_nCount, 1);
+    public override CardHolding Holding(INetRecord record) => record is NetGrix card
+        ? new CardHolding(card, card.m_nIndex, card.m_nID, card.m_nCount, 1)
+        : throw new ArgumentException($"{record.GetType().Name} is no creature record", nameof(record));
+
+    private CardHolding? Holding(NetGrix? card) => card is null ? null : Holding((INetRecord)card);
+
+    public override void TakeBought(INetRecord shown, INetRecord bought)
+    {
+        var (to, from) = ((NetGrix)shown, (NetGrix)bought);
+        to.m_nIndex = from.m_nIndex;
+        to.m_nCount = from.m_nCount;
+    }
 
     public override INetRecord Bought(NetUserMine account, ushort id, ushort copies, long freshIndex) =>
         account.FindGrix(id) is { } owned

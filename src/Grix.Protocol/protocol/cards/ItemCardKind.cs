@@ -14,6 +14,7 @@ internal sealed class ItemCardKind : SupportCardKind
     public override byte ShopSlot => 2;
     public override int ObjectType => 3;
     public override bool FromUnitHand => false;
+    public override string EventStem => "ITEM";
     public override string NameCategory => "itemname";
     public override byte BuyEvent => HeadEvent.MENU_SHOP_ITEM_BUY;
     public override byte EnableEvent => HeadEvent.MENU_ITEM_ENABLE;
@@ -28,26 +29,28 @@ internal sealed class ItemCardKind : SupportCardKind
     public override int BuyGold(ICardDefinitions definitions, ushort id, ushort copies) =>
         definitions.FindNetCodeItem(id) is { } code ? definitions.ItemEconomy.GetItemBuyGold(code.m_byKind, copies) : -1;
 
-    protected override NetCodeEconomyBase Economy(ICardDefinitions definitions) => definitions.ItemEconomy;
+    public override NetCodeEconomyBase Economy(ICardDefinitions definitions) => definitions.ItemEconomy;
 
     protected override byte RawTier(ICardDefinitions definitions, ushort id) => definitions.FindNetCodeItem(id)?.m_byKind ?? 0;
-
-    protected override int EconomyCash(NetCodeEconomyBase economy, byte tier, ushort count) =>
-        ((NetCodeItemBase)economy).GetItemBuyCash(tier, count);
 
     public override CardHolding? Owned(NetUserMine account, ushort id) => Holding(account.FindItem(id));
 
     public override CardHolding? OwnedAt(NetUserMine account, long index) => Holding(account.m_itemList.Find(i => i.m_nIndex == index));
 
-    private static CardHolding? Holding(NetItem? card) =>
-        card is null ? null : new CardHolding(card, card.m_usID, card.m_usCount, card.m_byEnable);
+    public override CardHolding Holding(INetRecord record) => record is NetItem card
+        ? new CardHolding(card, card.m_nIndex, card.m_usID, card.m_usCount, card.m_byEnable)
+        : throw new ArgumentException($"{record.GetType().Name} is no item record", nameof(record));
 
-    public override bool MarkEnabled(NetUserMine account, long index)
+    private CardHolding? Holding(NetItem? card) => card is null ? null : Holding((INetRecord)card);
+
+    public override void TakeBought(INetRecord shown, INetRecord bought)
     {
-        if (account.m_itemList.Find(i => i.m_nIndex == index) is not { } card) return false;
-        card.m_byEnable = 1;
-        return true;
+        var (to, from) = ((NetItem)shown, (NetItem)bought);
+        to.m_nIndex = from.m_nIndex;
+        to.m_usCount = from.m_usCount;
     }
+
+    public override void Enable(INetRecord record) => ((NetItem)record).m_byEnable = 1;
 
     public override INetRecord Bought(NetUserMine account, ushort id, ushort copies, long freshIndex) =>
         account.FindItem(id) is { } owned

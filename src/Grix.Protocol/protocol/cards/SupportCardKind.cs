@@ -6,7 +6,7 @@ namespace Grix.Protocol.Cards;
 /// <summary>Friend and item cards: collected copies enable them for decks, priced by their tier in their own economy.</summary>
 internal abstract class SupportCardKind : CardKind
 {
-    protected abstract NetCodeEconomyBase Economy(ICardDefinitions definitions);
+    public abstract override NetCodeEconomyBase Economy(ICardDefinitions definitions);
 
     /// <summary>The definition's tier as it stands, 0 when undefined.</summary>
     protected abstract byte RawTier(ICardDefinitions definitions, ushort id);
@@ -20,7 +20,5 @@ internal abstract class SupportCardKind : CardKind
     public override int EnableGold(ICardDefinitions definitions, ushort id) => Economy(definitions).GetEnableGold(RawTier(definitions, id));
 
     public override int EnableCash(ICardDefinitions definitions, ushort id, int count) =>
-        EconomyCash(Economy(definitions), RawTier(definitions, id), (ushort)count);
-
-    protected abstract int EconomyCash(NetCodeEconomyBase economy, byte tier, ushort count);
+        Economy(definitions).CompleteCash(RawTier(definitions, id), (ushort)count);
 }

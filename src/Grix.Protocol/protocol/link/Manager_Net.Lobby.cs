@@ -126,10 +126,23 @@ public sealed partial class Manager_Net
         Menu(HeadEvent.MENU_SHOP_GOLD_BUY, T, goFunction, "Recv_MENU_SHOP_GOLD_BUY", w => w.WriteUInt16(usID));
 
     public void Send_MENU_SHOP_ITEM_BUY(IReplyTarget? goFunction, long inIndex, ushort usID, ushort usCount) =>
-        Menu(HeadEvent.MENU_SHOP_ITEM_BUY, T, goFunction, "Recv_MENU_SHOP_ITEM_BUY", w => new CardBuyRequest(inIndex, usID, usCount).Write(w));
+        Send_CardBuy(CardKind.Item, goFunction, new CardBuyRequest(inIndex, usID, usCount));
 
     public void Send_MENU_SHOP_FRIEND_BUY(IReplyTarget? goFunction, long inIndex, ushort usID, ushort usCount) =>
-        Menu(HeadEvent.MENU_SHOP_FRIEND_BUY, T, goFunction, "Recv_MENU_SHOP_FRIEND_BUY", w => new CardBuyRequest(inIndex, usID, usCount).Write(w));
+        Send_CardBuy(CardKind.Friend, goFunction, new CardBuyRequest(inIndex, usID, usCount));
+
+    /// <summary>A friend or item shop purchase; its reply goes to Recv_MENU_SHOP_{kind}_BUY.</summary>
+    public void Send_CardBuy(CardKind kind, IReplyTarget? target, CardBuyRequest request) =>
+        Menu(kind.BuyEvent, T, target, "Recv_MENU_SHOP_" + kind.EventStem + "_BUY", request.Write);
+
+    /// <summary>Enables a friend or item for gold or crystals; its reply goes to Recv_MENU_{kind}_ENABLE(_CASH).</summary>
+    public void Send_CardEnable(CardKind kind, IReplyTarget? target, long index, bool cash) =>
+        Menu(cash ? kind.EnableCashEvent : kind.EnableEvent, T, target, "Recv_MENU_" + kind.EventStem + (cash ? "_ENABLE_CASH" : "_ENABLE"),
+            w => w.WriteInt64(index));
+
+    /// <summary>Puts a friend or item into a slot of the current deck; its reply goes to Recv_MENU_{kind}_USE.</summary>
+    public void Send_CardUse(CardKind kind, IReplyTarget? target, CardUseRequest request) =>
+        Menu(kind.UseEvent, T, target, "Recv_MENU_" + kind.EventStem + "_USE", request.Write);
 
     public void Send_MENU_SHOP_EMOTICON_BUY(ushort usID) =>
         Menu(HeadEvent.MENU_SHOP_EMOTICON_BUY, T, null, null, w => w.WriteUInt16(usID));
@@ -138,22 +151,22 @@ public sealed partial class Manager_Net
         Menu(HeadEvent.MENU_SHOP_BOMB_BUY, T, goFunction, "Recv_MENU_SHOP_BOMB_BUY", w => w.WriteUInt16(usID));
 
     public void Send_MENU_ITEM_ENABLE(IReplyTarget? goFunction, long inIndex) =>
-        Menu(HeadEvent.MENU_ITEM_ENABLE, T, goFunction, "Recv_MENU_ITEM_ENABLE", w => w.WriteInt64(inIndex));
+        Send_CardEnable(CardKind.Item, goFunction, inIndex, cash: false);
 
     public void Send_MENU_ITEM_ENABLE_CASH(IReplyTarget? goFunction, long inIndex) =>
-        Menu(HeadEvent.MENU_ITEM_ENABLE_CASH, T, goFunction, "Recv_MENU_ITEM_ENABLE_CASH", w => w.WriteInt64(inIndex));
+        Send_CardEnable(CardKind.Item, goFunction, inIndex, cash: true);
 
     public void Send_MENU_ITEM_USE(IReplyTarget? goFunction, byte byDeckIndex, ushort usID) =>
-        Menu(HeadEvent.MENU_ITEM_USE, T, goFunction, "Recv_MENU_ITEM_USE", w => new CardUseRequest(byDeckIndex, usID).Write(w));
+        Send_CardUse(CardKind.Item, goFunction, new CardUseRequest(byDeckIndex, usID));
 
     public void Send_MENU_FRIEND_ENABLE(IReplyTarget? goFunction, long inIndex) =>
-        Menu(HeadEvent.MENU_FRIEND_ENABLE, T, goFunction, "Recv_MENU_FRIEND_ENABLE", w => w.WriteInt64(inIndex));
+        Send_CardEnable(CardKind.Friend, goFunction, inIndex, cash: false);
 
     public void Send_MENU_FRIEND_ENABLE_CASH(IReplyTarget? goFunction, long inIndex) =>
-        Menu(HeadEvent.MENU_FRIEND_ENABLE_CASH, T, goFunction, "Recv_MENU_FRIEND_ENABLE_CASH", w => w.WriteInt64(inIndex));
+        Send_CardEnable(CardKind.Friend, goFunction, inIndex, cash: true);
 
     public void Send_MENU_FRIEND_USE(IReplyTarget? goFunction, byte byDeckIndex, ushort usID) =>
-        Menu(HeadEvent.MENU_FRIEND_USE, T, goFunction, "Recv_MENU_FRIEND_USE", w => new CardUseRequest(byDeckIndex, usID).Write(w));
+        Send_CardUse(CardKind.Friend, goFunction, new CardUseRequest(byDeckIndex, usID));
 
     /// <summary>False when the throttle dropped the request.</summary>
     public bool Send_MENU_EMOTICON_SORT(IReplyTarget? goFunction, long inIndex1, long inIndex2) =>

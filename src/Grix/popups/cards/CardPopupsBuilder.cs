@@ -101,17 +101,8 @@ public static class CardPopupsBuilder
 
     public static SceneObject FriendInfo(UiBuilder ui)
     {
-        UIPopupFriendInfo p = null!;
-        var popup = ui.Popup("Popup_FriendInfo", L.SupportInfo, depth: PopupLayout.ParentDepth,
-            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
-        p = popup.Root.AddComponent<UIPopupFriendInfo>();
-        // It also opens over the map cards popup: an opaque back keeps that one's cards from showing through.
-        popup.Back.Color = popup.Back.Color.WithAlpha(1f);
-        popup.Back.SceneObject.AddComponent<UiEventTrigger>().OnClick.Add(p.OnClick_BG);
-        var c = popup.Content;
-        p.m_goName = c.Label("Name", "", new UiSize(400, 50), at: L.SupportNameAt, fontSize: 34);
-        p.m_friendCard = c.FriendCard("Card", at: L.SupportCardAt);
-        p.m_goDesc = c.Label("Desc", "", L.SupportDesc, at: L.SupportDescAt, fontSize: 22);
+        var p = SupportInfo<UIPopupFriendInfo>(ui, "Popup_FriendInfo", (popup, at) => popup.m_friendCard = at.FriendCard("Card", at: L.SupportCardAt),
+            out var c, out var root);
         var g = SupportGrid(c);
         p.m_goHP = Cell(g, "Cell_HP", Loc("card_info", "hp"), out _, L.SupportCell);
         p.m_goMoveType = Cell(g, "Cell_MoveType", Loc("card_info", "move_type"), out _, L.SupportCell);
@@ -121,22 +112,13 @@ public static class CardPopupsBuilder
             .Label("Zero", "-", new UiSize(100, 50), at: new Vector2(80f, 0f), fontSize: 22, active: false).SceneObject;
         var range = RangeCell(g, () => p.OnClick_RangeInfo());
         (p.m_goAttackLen1, p.m_goAttackLen2, p.m_goAttackLen3) = range;
-        return popup.Root;
+        return root;
     }
 
     public static SceneObject ItemInfo(UiBuilder ui)
     {
-        UIPopupItemInfo p = null!;
-        var popup = ui.Popup("Popup_ItemInfo", L.SupportInfo, depth: PopupLayout.ParentDepth,
-            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
-        p = popup.Root.AddComponent<UIPopupItemInfo>();
-        // It also opens over the map cards popup: an opaque back keeps that one's cards from showing through.
-        popup.Back.Color = popup.Back.Color.WithAlpha(1f);
-        popup.Back.SceneObject.AddComponent<UiEventTrigger>().OnClick.Add(p.OnClick_BG);
-        var c = popup.Content;
-        p.m_goName = c.Label("Name", "", new UiSize(400, 50), at: L.SupportNameAt, fontSize: 34);
-        p.m_itemCard = c.ItemCard("Card", at: L.SupportCardAt);
-        p.m_goDesc = c.Label("Desc", "", L.SupportDesc, at: L.SupportDescAt, fontSize: 22);
+        var p = SupportInfo<UIPopupItemInfo>(ui, "Popup_ItemInfo", (popup, at) => popup.m_itemCard = at.ItemCard("Card", at: L.SupportCardAt),
+            out var c, out var root);
         var g = SupportGrid(c);
         p.m_goLevel = Cell(g, "Cell_Level", Loc("card_info", "level"), out _, L.SupportCell);
         p.m_goCoolTime = Cell(g, "Cell_CoolTime", Loc("card_info", "cool_time"), out _, L.SupportCell);
@@ -155,7 +137,26 @@ public static class CardPopupsBuilder
         p.m_labelRangeValue3 = v.Label("Range_3", "", new UiSize(36, 50), at: new Vector2(80f, 0f), fontSize: 22);
         p.m_goApplyRangeValue = values;
         r.Button("Btn_RangeInfo", "?", L.RangeButton, () => p.OnClick_RangeInfo(), at: new Vector2(125f, 0f));
-        return popup.Root;
+        return root;
+    }
+
+    /// <summary>The friend and item info frame: opaque back that closes the tooltip, name, the card, description.</summary>
+    private static T SupportInfo<T>(UiBuilder ui, string name, Action<T, UiBuilder> card, out UiBuilder content, out SceneObject root)
+        where T : UIPopupCardInfo, new()
+    {
+        T p = null!;
+        var popup = ui.Popup(name, L.SupportInfo, depth: PopupLayout.ParentDepth,
+            buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
+        p = popup.Root.AddComponent<T>();
+        // It also opens over the map cards popup: an opaque back keeps that one's cards from showing through.
+        popup.Back.Color = popup.Back.Color.WithAlpha(1f);
+        popup.Back.SceneObject.AddComponent<UiEventTrigger>().OnClick.Add(p.OnClick_BG);
+        var c = popup.Content;
+        p.m_goName = c.Label("Name", "", new UiSize(400, 50), at: L.SupportNameAt, fontSize: 34);
+        card(p, c);
+        p.m_goDesc = c.Label("Desc", "", L.SupportDesc, at: L.SupportDescAt, fontSize: 22);
+        (content, root) = (c, popup.Root);
+        return p;
     }
 
     public static SceneObject GrixUpgrade(UiBuilder ui)

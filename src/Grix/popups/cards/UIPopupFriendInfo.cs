@@ -1,33 +1,30 @@
-using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Popups.Core;
+using Grix.Protocol.Cards;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 
 namespace Grix.Popups.Cards;
 
 /// <summary>One friend card and its values; nothing is sent from here.</summary>
-public sealed class UIPopupFriendInfo : UIPopupBase
+public sealed class UIPopupFriendInfo : UIPopupCardInfo
 {
     public CardFriendData? m_friendData;
     public UIGrixFriendCard? m_friendCard;
-    public UiLabel? m_goName, m_goDesc, m_goHP, m_goMoveType, m_goAttackTarget, m_goMoveSpeed, m_goAttackLen1, m_goAttackLen2, m_goAttackLen3;
+    public UiLabel? m_goHP, m_goMoveType, m_goAttackTarget, m_goMoveSpeed, m_goAttackLen1, m_goAttackLen2, m_goAttackLen3;
     public SceneObject? m_goMoveSpeed_Zero;
+
+    protected override CardKind Kind => CardKind.Friend;
+    protected override string InfoCategory => "friendinfo";
+    protected override (float X, int Width) RangeTip => (50f, 220);
 
     public void Open(CardFriendData card, bool isParent)
     {
         m_friendData = card;
         m_friendCard?.SetFriendCard(null, null, 3, card, 1.5f, (int)DRAG_TYPE.SCROLL_CTRL);
-        if (card is not { m_clsFriend: { } friend, m_clsCodeFriend: { } code })
-        {
-            Log.Warning("friend info popup opened without a card or its definition");
-            return;
-        }
-        string key = CardInfoText.Number(friend.m_usID);
-        CardInfoText.Once(m_goName, "friendname", key);
-        CardInfoText.Once(m_goDesc, "friendinfo", key);
+        if (!ShowHeading(card.m_clsFriend?.m_usID, card.m_clsCodeFriend is not null)) return;
+        var code = card.m_clsCodeFriend!;
         Log.Info("NAME : " + m_goName?.Text);
         Log.Info("INFO : " + m_goDesc?.Text);
         CardInfoText.Set(m_goHP, CardInfoText.Number(code.m_usHP));
@@ -42,11 +39,4 @@ public sealed class UIPopupFriendInfo : UIPopupBase
         CardInfoText.Set(m_goAttackLen3, CardInfoText.Number(code.m_byAttackLen_3));
         Start_Popup(isParent);
     }
-
-    public void OnClick_Exit() => Close_Popup();
-
-    public void OnClick_BG() => UIPopupManager.s?.Close_Tooltip();
-
-    public void OnClick_RangeInfo() =>
-        UIPopupManager.s?.Open_Tooltip(1, new Vector3(50f, Transform.LocalPosition.Y - 400f, 0f), true, 220, "hero_total_info", "35");
 }

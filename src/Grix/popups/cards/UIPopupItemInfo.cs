@@ -1,22 +1,24 @@
-using System.Numerics;
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Popups.Core;
+using Grix.Protocol.Cards;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 
 namespace Grix.Popups.Cards;
 
 /// <summary>One item card and its values; nothing is sent from here.</summary>
-public sealed class UIPopupItemInfo : UIPopupBase
+public sealed class UIPopupItemInfo : UIPopupCardInfo
 {
     /// <summary>The item whose effect time is its first apply value, whatever its two times say.</summary>
     public const ushort ApplyValueTimeItem = 512;
 
+    protected override CardKind Kind => CardKind.Item;
+    protected override string InfoCategory => "iteminfo";
+    protected override (float X, int Width) RangeTip => (100f, 470);
+
     public CardItemData? m_itemData;
     public UIGrixItemCard? m_itemCard;
-    public UiLabel? m_goName, m_goDesc, m_goLevel, m_goCoolTime, m_goApplyTime, m_goApplyRange;
+    public UiLabel? m_goLevel, m_goCoolTime, m_goApplyTime, m_goApplyRange;
     public SceneObject? m_goApplyTimeNone, m_goApplyRangeValue;
     public UiLabel? m_labelRangeValue1, m_labelRangeValue2, m_labelRangeValue3;
 
@@ -24,14 +26,8 @@ public sealed class UIPopupItemInfo : UIPopupBase
     {
         m_itemData = card;
         m_itemCard?.SetItemCard(null, null, 3, card, 1.5f, (int)DRAG_TYPE.SCROLL_CTRL);
-        if (card is not { m_clsItem: { } item, m_clsCodeItem: { } code })
-        {
-            Log.Warning("item info popup opened without a card or its definition");
-            return;
-        }
-        string key = CardInfoText.Number(item.m_usID);
-        CardInfoText.Once(m_goName, "itemname", key);
-        CardInfoText.Once(m_goDesc, "iteminfo", key);
+        if (!ShowHeading(card.m_clsItem?.m_usID, card.m_clsCodeItem is not null)) return;
+        var (item, code) = (card.m_clsItem!, card.m_clsCodeItem!);
         CardInfoText.Set(m_goLevel, CardInfoText.Number(code.m_byKind));
         if (CoolTime(code.m_byKind) is { } cool) CardInfoText.Set(m_goCoolTime, cool);
         int time = EffectTime(item.m_usID, code.m_usItemTime, code.m_usApplyTime, code.m_sApplyValue_1);
@@ -67,11 +63,4 @@ public sealed class UIPopupItemInfo : UIPopupBase
     }
 
     public static string RangeKey(byte attackWide) => attackWide switch { 4 => "31", 5 => "32", 6 => "22", _ => "20" };
-
-    public void OnClick_Exit() => Close_Popup();
-
-    public void OnClick_BG() => UIPopupManager.s?.Close_Tooltip();
-
-    public void OnClick_RangeInfo() =>
-        UIPopupManager.s?.Open_Tooltip(1, new Vector3(100f, Transform.LocalPosition.Y - 400f, 0f), true, 470, "hero_total_info", "35");
 }

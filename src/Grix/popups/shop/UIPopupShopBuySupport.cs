@@ -1,3 +1,4 @@
+using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
@@ -5,6 +6,8 @@ using Grix.Foundation.Sound;
 using Grix.Net.Framing;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
+using Grix.Protocol;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Account;
@@ -64,7 +67,44 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
         Start_Popup(true);
     }
 
-    public abstract void UpdateInfo();
+    /// <summary>The kind of card the popup sells and enables.</summary>
+    protected abstract CardKind Kind { get; }
+
+    /// <summary>The shown card's owned record; null before a card is opened.</summary>
+    protected abstract INetRecord? Record { get; }
+
+    /// <summary>The shown card's tier in its kind's economy; null when the card came without its definition.</summary>
+    protected abstract byte? Tier { get; }
+
+    /// <summary>The shop slot the card was offered in (the card's list index).</summary>
+    protected abstract int OfferSlot { get; }
+
+    /// <summary>Draws the card (and whatever else names it) before the prices.</summary>
+    protected abstract void ShowCard();
+
+    /// <summary>The purchase offer as this popup shows it.</summary>
+    protected virtual SupportOffer BuyLook(SupportOffer offer, CardHolding held) => offer;
+
+    public void UpdateInfo()
+    {
+        if (Record is not { } record) return;
+        var held = Kind.Holding(record);
+        ShowCard();
+        if (Tier is not { } tier) return;
+        var economy = Kind.Economy(Data)!;
+        int size = tier is >= 1 and <= UserConst.DATA_ITEM_LEVEL ? economy.m_nEnableSize[tier - 1] : int.MaxValue;
+        var slots = User.m_clsShopGrix;
+        int slot = OfferSlot;
+        bool inShop = (uint)slot < (uint)slots.m_byBuy.Length;
+        var offer = SupportOffer.For(m_nKind, held.Count, size,
+            () => economy.CompleteCash(tier, (ushort)held.Count),
+            () => economy.GetEnableGold(tier),
+            slotBought: !inShop || slots.m_byBuy[slot] == 1,
+            slotCount: inShop ? slots.m_usBuyCount[slot] : 0,
+            () => economy.ShopGold(tier, slots.m_usBuyCount[slot]));
+        if (m_nKind == SupportOffer.Buy) offer = BuyLook(offer, held);
+        Show(offer, keepLook: false);
+    }
 
     protected void Show(SupportOffer offer, bool keepLook)
     {
@@ -115,9 +155,18 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
         if (m_nBuyCount != 0) SendBuy();
     }
 
-    protected abstract void SendEnable(bool crystal);
+    private void SendEnable(bool crystal)
+    {
+        long index = Record is { } record ? Kind.Holding(record).Index : 0;
+        Manager_Net.instance.Send_CardEnable(Kind, Me, index, crystal);
+    }
 
-    protected abstract void SendBuy();
+    private void SendBuy()
+    {
+        if (Record is not { } record) return;
+        var held = Kind.Holding(record);
+        Manager_Net.instance.Send_CardBuy(Kind, Me, new CardBuyRequest(held.Index, held.Id, (ushort)m_nBuyCount));
+    }
 
     public void OnClick_Exit() => Close_Popup();
 
@@ -142,15 +191,34 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
         }
     }
 
+    /// <summary>A purchase reply: on success the account and the shown card take the bought copies.</summary>
+    protected void BuyReply(PacketReader body)
+    {
+        ushort result = body.ReadUInt16();
+        var bought = Kind.NewRecord();
+        bought.ReadBin(body);
+        var slots = ReadSlots(body);
+        int gold = body.ReadInt32();
+        if (result == 0)
+        {
+            Kind.ApplyBuy(User, bought, slots, gold, context: null);
+            if (Record is { } shown) Kind.TakeBought(shown, bought);
+            UpdateInfo();
+            Scene_MainManager.s?.UpdateUI();
+        }
+        else Refused("shop_message", 1, result, warn: true);
+        Close_Popup();
+    }
+
     /// <summary>An enable reply: on success the card is enabled and the paid currency takes the server's figure.</summary>
-    protected void EnableReply(PacketReader body, bool crystal, Action enable)
+    protected void EnableReply(PacketReader body, bool crystal)
     {
         ushort result = body.ReadUInt16();
         body.ReadInt64();
         int left = body.ReadInt32();
         if (result == 0)
         {
-            enable();
+            if (Record is { } record) Kind.Enable(record);
             if (crystal) User.m_nCash = left;
             else User.m_nGold = left;
             Scene_MainManager.s?.UpdateUI();

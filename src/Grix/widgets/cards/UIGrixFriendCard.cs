@@ -1,9 +1,9 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Localisation;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Widgets.Lists;
 
 namespace Grix.Widgets.Cards;
 
@@ -11,53 +11,31 @@ namespace Grix.Widgets.Cards;
 /// Draws a friend card in its display kinds (0 to 15): art and name of the friend, honey, and an enable gauge
 /// (copies collected towards enabling the card) instead of a level gauge.
 /// </summary>
-public sealed class UIGrixFriendCard : Component
+public sealed class UIGrixFriendCard : UISupportCard
 {
-    public byte m_byKind = 1;
-    public bool m_bUseEnable;
-    public bool m_bClickButton;
-    public Component? m_callBack;
     public CardFriendData? m_friendData;
-    public SceneObject? m_goBombGold;
-    public SceneObject? m_goSprUnit;
-    public SceneObject? m_goSprFrame;
-    public SceneObject? m_goSprBack;
-    public SceneObject? m_goSprGuage_Front;
-    public SceneObject? m_goSprGuage;
     public SceneObject? m_goSprHoney;
-    public SceneObject? m_goSprNew;
-    public SceneObject? m_goSprLock;
-    public SceneObject? m_goSprClick;
-    public SceneObject? m_goLaName;
     public SceneObject? m_goLaHoney;
-    public SceneObject? m_goLaPlus;
-    public SceneObject? m_goLaCardCount;
-    public SceneObject? m_goBtnUse;
-    public SceneObject? m_goBtnInfo;
-    public SceneObject? m_goBtnEnable;
-    public SceneObject? m_goBtnBuy;
-    public SceneObject? m_goBtnUnable;
-    public SceneObject? m_goDisableImage;
     public int deubg_clsGrixFriend_usID;
-    public bool isBtnActive = true;
 
-    public bool IsClickButton() => m_bClickButton;
+    protected override CardKind Kind => CardKind.Friend;
+    protected override string CallbackWord => "Friend";
+    protected override object? Data => m_friendData;
+    protected override CardHolding? Shown => m_friendData?.m_clsFriend is { } record ? Kind.Holding(record) : null;
+    protected override bool NameWithActions => true;
 
     public void SetFriendCard(Component? owner, string? methodName, byte kind, CardFriendData data, float scale, int dragType)
     {
         m_friendData = data;
         if (data.m_clsFriend is null) return;
-        if (GetComponent<RX_UIDragScrollView>() is { } forwarder) forwarder.m_type = (DRAG_TYPE)dragType;
-        m_callBack = owner;
-        Transform.LocalScale = new System.Numerics.Vector3(scale, scale, scale);
+        Prepare(owner, scale, dragType);
         CardParts.Hide(m_goSprGuage_Front, m_goSprGuage, m_goSprHoney, m_goLaName, m_goLaHoney, m_goSprLock, m_goSprClick,
             m_goLaCardCount, m_goBombGold, m_goSprNew, m_goLaPlus, m_goBtnUse, m_goBtnInfo, m_goBtnEnable, m_goBtnBuy, m_goBtnUnable,
             m_goDisableImage);
         m_bClickButton = false;
         m_byKind = kind;
         FriendCard_Change(data.m_clsFriend);
-        CardParts.SetOnlyClick(this, owner, methodName, this);
-        if (kind == 12 && GetComponent<ZV_UIDragDropItem>() is { } drag) drag.Enabled = true;
+        Finish(owner, methodName, kind);
         deubg_clsGrixFriend_usID = data.m_clsFriend.m_usID;
     }
 
@@ -157,76 +135,13 @@ public sealed class UIGrixFriendCard : Component
         CardParts.Show(m_goLaHoney, true);
     }
 
-    private void Plus(int n) => CardParts.ShowPlus(m_goLaPlus, n);
-
     /// <summary>Copies needed to enable a friend card of a tier; 0 for a tier outside the table.</summary>
-    public static int EnableNeed(byte tier)
-    {
-        var sizes = Manager_Data.instance.m_codeFriendBase.m_nEnableSize;
-        return tier >= 1 && tier <= sizes.Length ? sizes[tier - 1] : 0;
-    }
+    public static int EnableNeed(byte tier) => EnableNeedOf(CardKind.Friend, tier);
 
-    private void EnableGauge(NetCodeFriend code, NetFriend record) =>
-        m_bUseEnable = CardParts.EnableGauge(m_goSprGuage_Front, m_goSprGuage, m_goLaCardCount, record.m_nCount, EnableNeed(code.m_byCanvas));
+    private void EnableGauge(NetCodeFriend code, NetFriend record) => EnableGauge(record.m_nCount, code.m_byCanvas);
 
-    // Action column.
+    // In the deck's disable column the two buttons sit lower.
+    protected override float UnableY(int slot) => m_byKind == 2 ? -60f * slot - 140f : ActionY(slot);
 
-    public void SetCardClick(bool open)
-    {
-        if (m_friendData?.m_clsFriend is not { m_usID: not 0 } record) return;
-        m_bClickButton = open;
-        if (!open)
-        {
-            CardParts.Hide(m_goLaName, m_goBtnUse, m_goBtnInfo, m_goBtnEnable, m_goBtnBuy, m_goBtnUnable);
-            return;
-        }
-        if (m_byKind == 11)
-        {
-            CardParts.Show(m_goLaName, true);
-            if (record.m_byEnable == 1) UseButtonActive(0);
-            else if (m_bUseEnable) UpgradeButtonActive(0);
-            else BuyButtonActive(0);
-            InfoButtonActive(1);
-        }
-        else if (m_byKind == 2)
-        {
-            CardParts.Show(m_goLaName, true);
-            UnableButtonActive(0);
-            InfoButtonActive(1);
-        }
-    }
-
-    private static float ActionY(int slot) => -60f * slot - 110f;
-
-    public void UseButtonActive(int slot) => Wire(m_goBtnUse, ActionY(slot), "OnCallBack_FriendCardUse");
-    public void UpgradeButtonActive(int slot) => Wire(m_goBtnEnable, ActionY(slot), "OnCallBack_FriendCardUpgrade");
-    public void BuyButtonActive(int slot) => Wire(m_goBtnBuy, ActionY(slot), "OnCallBack_FriendCardBuy");
-    public void UnableButtonActive(int slot) =>
-        Wire(m_goBtnUnable, m_byKind == 2 ? -60f * slot - 140f : ActionY(slot), "OnCallBack_FriendCardUnable");
-    public void InfoButtonActive(int slot) =>
-        Wire(m_goBtnInfo, m_byKind == 2 ? -60f * slot - 200f : ActionY(slot), "OnCallBack_FriendCardInfo");
-
-    private void Wire(SceneObject? button, float y, string method) =>
-        CardParts.WireButton(button, y, OnClick_Card, m_callBack, method, m_friendData);
-
-    public void OnClick_Card()
-    {
-        SetCardClick(false);
-        if (m_friendData?.m_clsFriend is { } record) CardParts.MarkSeen(this, record.m_usID, m_goSprNew);
-    }
-
-    public void SetCardClickActive(bool active) => CardParts.Show(m_goSprClick, active);
-
-    public void SetClickFuc(Component? owner, string method, int index) => CardParts.SetOnlyClick(this, owner, method, index);
-
-    public void SetEvent_PressCollBack_Ingame(Component? owner, string method, int index) =>
-        CardParts.SetPressHook(this, owner, method, index);
-
-    public void SetEvent_DragCollBack_Ingame(Component? owner, string method) => CardParts.SetDragHook(this, owner, method);
-
-    public void BtnEnable() => CardParts.SetEnabled(this, m_goDisableImage, on: true, colliderAllowed: isBtnActive);
-
-    public void BtnDisable() => CardParts.SetEnabled(this, m_goDisableImage, on: false, colliderAllowed: isBtnActive);
-
-    public static object? MakeParameter(object? value, Type type) => UIGrixCard.MakeParameter(value, type);
+    protected override float InfoY(int slot) => m_byKind == 2 ? -60f * slot - 200f : ActionY(slot);
 }

@@ -1,10 +1,10 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Widgets.Lists;
 
 namespace Grix.Widgets.Cards;
 
@@ -12,39 +12,19 @@ namespace Grix.Widgets.Cards;
 /// Draws a battle-item card in its display kinds (0 to 15): art, name and level icon of the item and its enable
 /// gauge. A lock keeps the card's hit area off, which the battle hand's item cooldown consults.
 /// </summary>
-public sealed class UIGrixItemCard : Component
+public sealed class UIGrixItemCard : UISupportCard
 {
     /// <summary>The level icon's label, when the layout has one: the item's level in figures.</summary>
     public const string LevelLabelName = "Level";
 
-    public byte m_byKind = 1;
-    public bool m_bUseEnable;
-    public bool m_bClickButton;
-    public Component? m_callBack;
     public CardItemData? m_itemData;
-    public SceneObject? m_goBombGold;
-    public SceneObject? m_goSprUnit;
-    public SceneObject? m_goSprBack;
-    public SceneObject? m_goSprFrame;
-    public SceneObject? m_goSprGuage_Front;
-    public SceneObject? m_goSprGuage;
-    public SceneObject? m_goSprNew;
-    public SceneObject? m_goSprLock;
-    public SceneObject? m_goSprClick;
-    public SceneObject? m_goLaPlus;
-    public SceneObject? m_goLaCardCount;
-    public SceneObject? m_goLaName;
-    public SceneObject? m_goBtnUse;
-    public SceneObject? m_goBtnInfo;
-    public SceneObject? m_goBtnEnable;
-    public SceneObject? m_goBtnBuy;
-    public SceneObject? m_goBtnUnable;
-    public SceneObject? m_goDisableImage;
     public SceneObject? m_goLevelSprite;
     public bool m_isLock;
-    public bool isBtnActive = true;
 
-    public bool IsClickButton() => m_bClickButton;
+    protected override CardKind Kind => CardKind.Item;
+    protected override string CallbackWord => "Item";
+    protected override object? Data => m_itemData;
+    protected override CardHolding? Shown => m_itemData?.m_clsItem is { } record ? Kind.Holding(record) : null;
 
     public bool IsLock() => m_isLock;
 
@@ -53,17 +33,14 @@ public sealed class UIGrixItemCard : Component
         m_itemData = data;
         if (data.m_clsItem is null) return;
         m_isLock = false;
-        if (GetComponent<RX_UIDragScrollView>() is { } forwarder) forwarder.m_type = (DRAG_TYPE)dragType;
-        m_callBack = owner;
-        Transform.LocalScale = new System.Numerics.Vector3(scale, scale, scale);
+        Prepare(owner, scale, dragType);
         CardParts.Hide(m_goSprGuage_Front, m_goSprGuage, m_goSprLock, m_goSprClick, m_goBombGold, m_goSprNew, m_goLaPlus,
             m_goLaCardCount, m_goBtnUse, m_goBtnInfo, m_goBtnEnable, m_goBtnBuy, m_goBtnUnable, m_goDisableImage, m_goLevelSprite);
         CardParts.Show(m_goLaName, true);
         m_bClickButton = false;
         m_byKind = kind;
         Card_Change(data.m_clsItem);
-        CardParts.SetOnlyClick(this, owner, methodName, this);
-        if (kind == 12 && GetComponent<ZV_UIDragDropItem>() is { } drag) drag.Enabled = true;
+        Finish(owner, methodName, kind);
     }
 
     public void Card_Change(NetItem record)
@@ -143,85 +120,16 @@ public sealed class UIGrixItemCard : Component
         }
     }
 
-    private void Plus(int n) => CardParts.ShowPlus(m_goLaPlus, n);
-
     /// <summary>Copies needed to enable an item of a kind; 0 for a kind outside the table.</summary>
-    public static int EnableNeed(byte kind)
-    {
-        var sizes = Manager_Data.instance.m_codeItemBase.m_nEnableSize;
-        return kind >= 1 && kind <= sizes.Length ? sizes[kind - 1] : 0;
-    }
+    public static int EnableNeed(byte kind) => EnableNeedOf(CardKind.Item, kind);
 
-    private void EnableGauge(NetCodeItem code, NetItem record) =>
-        m_bUseEnable = CardParts.EnableGauge(m_goSprGuage_Front, m_goSprGuage, m_goLaCardCount, record.m_usCount, EnableNeed(code.m_byKind));
+    private void EnableGauge(NetCodeItem code, NetItem record) => EnableGauge(record.m_usCount, code.m_byKind);
 
-    // Action column.
-
-    public void SetCardClick(bool open)
-    {
-        if (m_itemData?.m_clsItem is not { m_usID: not 0 } record) return;
-        m_bClickButton = open;
-        if (!open)
-        {
-            CardParts.Hide(m_goBtnUse, m_goBtnInfo, m_goBtnEnable, m_goBtnBuy, m_goBtnUnable);
-            return;
-        }
-        if (m_byKind == 11)
-        {
-            if (record.m_byEnable == 1) UseButtonActive(0);
-            else if (m_bUseEnable) UpgradeButtonActive(0);
-            else BuyButtonActive(0);
-            InfoButtonActive(1);
-        }
-        else if (m_byKind == 2)
-        {
-            UnableButtonActive(0);
-            InfoButtonActive(1);
-        }
-    }
-
-    private static float SlotY(int slot) => -60f * slot - 110f;
-
-    public void UseButtonActive(int slot) => Wire(m_goBtnUse, slot, "OnCallBack_ItemCardUse");
-    public void UpgradeButtonActive(int slot) => Wire(m_goBtnEnable, slot, "OnCallBack_ItemCardUpgrade");
-    public void BuyButtonActive(int slot) => Wire(m_goBtnBuy, slot, "OnCallBack_ItemCardBuy");
-    public void UnableButtonActive(int slot) => Wire(m_goBtnUnable, slot, "OnCallBack_ItemCardUnable");
-    public void InfoButtonActive(int slot) => Wire(m_goBtnInfo, slot, "OnCallBack_ItemCardInfo");
-
-    private void Wire(SceneObject? button, int slot, string method) =>
-        CardParts.WireButton(button, SlotY(slot), OnClick_Card, m_callBack, method, m_itemData);
-
-    public void OnClick_Card()
-    {
-        SetCardClick(false);
-        if (m_itemData?.m_clsItem is { } record) CardParts.MarkSeen(this, record.m_usID, m_goSprNew);
-    }
-
-    public void SetCardClickActive(bool active) => CardParts.Show(m_goSprClick, active);
-
-    public void SetClickFuc(Component? owner, string method, int index) => CardParts.SetOnlyClick(this, owner, method, index);
-
-    public void SetEvent_PressCollBack_Ingame(Component? owner, string method, int index) =>
-        CardParts.SetPressHook(this, owner, method, index);
-
-    public void SetEvent_DragCollBack_Ingame(Component? owner, string method) => CardParts.SetDragHook(this, owner, method);
-
-    public void BtnEnable()
-    {
-        CardParts.SetEnabled(this, m_goDisableImage, on: true, colliderAllowed: isBtnActive);
-        m_isLock = false;
-    }
-
-    public void BtnDisable()
-    {
-        CardParts.SetEnabled(this, m_goDisableImage, on: false, colliderAllowed: isBtnActive);
-        m_isLock = true;
-    }
+    // A locked card keeps its hit area off, which the battle hand's item cooldown consults.
+    protected override void OnEnabledLook(bool enabled) => m_isLock = !enabled;
 
     public void ColliderOnOff(bool on)
     {
         if (GetComponent<UiCollider>() is { } collider) collider.Enabled = on && !m_isLock;
     }
-
-    public static object? MakeParameter(object? value, Type type) => UIGrixCard.MakeParameter(value, type);
 }

@@ -258,6 +258,27 @@ internal static class ScreenTour
         End(visit, f.Host);
     }
 
+    /// <summary>A won single match: the viewed player in a clan, the box slots full.</summary>
+    private static Grix.Battle.Controller.GameLoop._INF_ROOM_TOTAL_RESULT SampleResult(HudFixture f)
+    {
+        var result = new Grix.Battle.Controller.GameLoop._INF_ROOM_TOTAL_RESULT
+        {
+            result = Grix.Battle.Controller.GameJudgment.GAME_RESULT.WIN, usGold = 30,
+        };
+        var one = f.Battle.Room.FindGameUser(Grix.Tests.Harness.MatchFixture.User1)!;
+        (one.m_szGameID, one.m_clanData.m_nNo, one.m_clanData.m_szName, one.m_clanData.m_nMark) = ("One", 3, "Bees", (2 << 24) | (5 << 16) | (17 << 8));
+        var two = f.Battle.Room.FindGameUser(Grix.Tests.Harness.MatchFixture.User2)!;
+        two.m_szGameID = "Two";
+        foreach (var (user, tiles, score, list) in new[] { (one, 31, 120, result.team1ResultList), (two, 4, 40, result.team2ResultList) })
+        {
+            var row = new Grix.Protocol.Records.Room.NetGameManResult { m_clsUser = user };
+            (row.m_usPoint[0], row.m_usPoint[1], row.m_usPoint[3]) = ((short)tiles, (short)score, 20);
+            list.Add(row);
+        }
+        f.Battle.Data.curMatchViewGameUser = one;
+        return result;
+    }
+
     private static void Battle(Visit visit)
     {
         using var f = new HudFixture();
@@ -271,7 +292,10 @@ internal static class ScreenTour
         host.StepFrames(150);
         visit("battle-descent", host);
         f.ToCombat(enter: false);
-        host.StepFrames(30);
+        // Past the play descent, with the launcher under its marker and a point gain on its way up.
+        host.StepFrames(90);
+        f.Root.UpdateGamePointInfo(acc0: 3, add0: 3, acc1: 0, add1: 0);
+        host.StepFrames(6);
         visit("battle-play", host);
         f.Root.OnClick_EmoticonSend();
         host.StepFrames(2);
@@ -281,8 +305,8 @@ internal static class ScreenTour
         host.StepFrames(2);
         visit("battle-end", host);
         f.Root.m_gameEndDig!.SceneObject.SetActive(false);
-        f.Root.popup_UiGamePlayResult!.IngameOffen();
-        host.StepFrames(2);
+        f.Root.OpenPopup_InGameResult(SampleResult(f), 1, false);
+        host.StepFrames(20);
         visit("battle-result", host);
         f.Root.popup_UiGamePlayResult.SceneObject.SetActive(false);
         f.Battle.Project.m_gameViewMode = 1;

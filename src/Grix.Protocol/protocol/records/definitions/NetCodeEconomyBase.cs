@@ -39,6 +39,12 @@ public abstract class NetCodeEconomyBase : INetRecord
         return m_nGoldUse[byCanvas - 1];
     }
 
+    /// <summary>Gold for a shop offer of <paramref name="copies"/> of a card of the tier; 0 outside the table.</summary>
+    public int ShopGold(byte tier, ushort copies) => BuyGold(tier, copies);
+
+    /// <summary>Crystals for the copies missing from <paramref name="owned"/> to enable a card of the tier.</summary>
+    public int CompleteCash(byte tier, ushort owned) => BuyCash(tier, owned);
+
     protected int BuyGold(byte index, ushort count) =>
         index < 1 || index > Entries ? 0 : unchecked(count * m_nShopBuy[index - 1]);
 
