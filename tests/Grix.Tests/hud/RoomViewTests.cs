@@ -131,6 +131,12 @@ public class RoomViewTests
             Assert.Contains(card, watch.m_otherPool!.m_inGameCard[HudFixture.Items[i].Id]);
         });
         Assert.Equal(30, f.Battle.Driver.m_gameTimerCount);
+        // The launcher went under the watch view's own throw marker.
+        var launcher = ((Grix.Battle.Bullets.BoomShooter)f.Battle.Loop.m_shooter[0]!).Transform.Position;
+        var seen = f.Battle.Loop.m_mainCamera!.WorldToScreenPoint(launcher);
+        var marker = f.Root.BoomPositionOnScreen!.Value;
+        Assert.Equal(marker.X, seen.X, 0.5f);
+        Assert.Equal(marker.Y, seen.Y, 0.5f);
     }
 
     [Fact]
