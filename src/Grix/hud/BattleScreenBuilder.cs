@@ -420,7 +420,8 @@ public static partial class BattleScreen
     /// <summary>The box won, or the mark that the box slots are full.</summary>
     private static void BuildResultBox(UiBuilder reward, UiGamePlayResult result)
     {
-        var box = reward.Node("BombReward", at: BombRewardAt, active: false);
+        // Shown as the scene has it: the tutorial's box shows there; each result after says whether it stays.
+        var box = reward.Node("BombReward", at: BombRewardAt);
         result.m_goBombReward = box;
         result.spr_Bomb = reward.Into(box).Sprite("Bomb", BombIcon, spriteName: UiGamePlayResult.TutorialBombSprite);
         result.m_goBombFull = reward.Into(box).Label("BombFull", Loc("result", "bomb_full"), BombFullSize, fontSize: 22,
