@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
+using Grix.LocalServer.Match;
+using Grix.LocalServer.Services;
 using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
@@ -15,7 +17,7 @@ namespace Grix.LocalServer;
 /// is handled inside <see cref="Pump"/>, on the caller's thread: tests pump it together with their clients;
 /// the game and the console entry run it on a background thread with <see cref="RunInBackground"/>.
 /// </summary>
-public sealed partial class LocalServer : IDisposable, IAccountContext
+public sealed class LocalServer : IDisposable, IAccountContext
 {
     public const string MainRole = "main";
     public const string GameRole = "game";
@@ -39,6 +41,7 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
     private volatile bool _stopping;
     private readonly AutoResetEvent _wake = new(false);
     private readonly HeldReplies _held;
+    private readonly ServerDispatcher _dispatcher;
     // Packets of the request (or timed step) being handled, sent when it ends: they wait for its saves.
     private readonly List<(ServerConnection Connection, byte[] Frame)> _stepSends = new();
     private long _stepStartSave = -1;
@@ -51,14 +54,30 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
         _held = new HeldReplies(_options.Limits.MaxOutboundBytes, Accounts.DurableSave);
         Accounts.Committed += _held.Committed;
         _random = _options.Seed is int seed ? new Random(seed) : new Random();
+        Services = new ServerServices(this);
+        _dispatcher = new ServerDispatcher(this, Services);
     }
+
+    internal ServerServices Services { get; }
+    internal LocalServerOptions Options => _options;
+    internal Random Random => _random;
+    internal PacketWriter ReplyWriter => _reply;
+    internal IReadOnlyDictionary<ServerConnection, ServerSession> SessionTable => _sessions;
+
+    // What tests and tools read of the services.
+    internal MatchSettings MatchRules => Services.Match.MatchRules;
+    internal IReadOnlyList<MatchRoom> Rooms => Services.Match.Rooms;
+    public int Queued => Services.Match.Queued;
+    public ReplayStore Replays => Services.Replays.Replays;
+    internal MatchRoom StartBotRoom(byte mode) => Services.Match.StartBotRoom(mode);
+    public int FormClanGroup(string name, string info, params int[] clanNos) => Services.Clans.FormClanGroup(name, info, clanNos);
 
     public ServerContent Content { get; }
     public AccountStore Accounts { get; }
     public int MainPort => _main?.Port ?? 0;
     public int GamePort => _game?.Port ?? 0;
     public TimeProvider Clock => _options.Clock;
-    private DateTime UtcNow => _options.Clock.GetUtcNow().UtcDateTime;
+    internal DateTime UtcNow => _options.Clock.GetUtcNow().UtcDateTime;
 
     /// <summary>Connections open over both listeners.</summary>
     public int OpenConnections => _budget?.Open ?? 0;
@@ -127,21 +146,21 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
                 {
                     _sessions.Remove(packet.Connection);
                     _held.Forget(packet.Connection);
-                    Step(() => OnSessionClosed(session));
+                    Step(() => Services.Match.OnSessionClosed(session));
                     continue;
                 }
                 Step(() => Handle(session, packet));
                 handled++;
             }
-            Step(() => PumpMatches(now));
-            Step(PumpClanBattles);
+            Step(() => Services.Match.PumpMatches(now));
+            Step(Services.ClanChat.PumpClanBattles);
             // Judged once a pump: each closing frees a place at once.
             bool crowded = _budget is { } budget && budget.Open * 2 >= budget.Max;
             foreach (var session in _sessions.Values)
             {
                 // Its disconnect notice follows through the inbound queue.
                 if (session.Connection.CloseIfTimedOut() || CloseIfNotSignedIn(session, now, crowded)) continue;
-                Step(() => GiveFreeBoxes(session));
+                Step(() => Services.Boxes.GiveFreeBoxes(session));
                 if (_options.Clock.GetElapsedTime(session.LastPing) < _options.PingInterval) continue;
                 session.LastPing = now;
                 Send(session.Connection, LinkControlClass, PingEvent, ReadOnlySpan<byte>.Empty);
@@ -174,7 +193,7 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
             while (!_stopping)
             {
                 // A running match needs the pump at least every tick; an idle server waits longer.
-                _wake.WaitOne(TimeSpan.FromMilliseconds(HasRunningRooms ? 20 : 250));
+                _wake.WaitOne(TimeSpan.FromMilliseconds(Services.Match.HasRunningRooms ? 20 : 250));
                 try
                 {
                     Pump();
@@ -202,7 +221,7 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
                 }
                 return;
             }
-            Dispatch(session, packet.Class, packet.Event, body);
+            _dispatcher.Dispatch(session, packet.Class, packet.Event, body);
         }
         catch (PacketReadException e)
         {
@@ -219,7 +238,7 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
         }
     }
 
-    private static bool RepliesWithResult(byte headClass, byte headEvent) =>
+    internal static bool RepliesWithResult(byte headClass, byte headEvent) =>
         headClass == HeadClass.SOCK_MENU && headEvent switch
         {
             HeadEvent.MENU_LOGSAVE or HeadEvent.MENU_GAMELOG_SHARE or HeadEvent.MENU_USER_REGISTER
@@ -261,14 +280,14 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
     }
 
     /// <summary>A step from outside the pump (an operator's command): the pump's lock is held until disposed.</summary>
-    private StepScope LockedStep()
+    internal StepScope LockedStep()
     {
         Monitor.Enter(_pumpLock);
         BeginStep();
         return new StepScope(this);
     }
 
-    private readonly struct StepScope(LocalServer server) : IDisposable
+    internal readonly struct StepScope(LocalServer server) : IDisposable
     {
         public void Dispose()
         {

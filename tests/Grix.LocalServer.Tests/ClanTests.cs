@@ -5,6 +5,7 @@ using Grix.Protocol.Account;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Clan;
 using _VN_;
+using Grix.LocalServer.Services;
 
 namespace Grix.LocalServer.Tests;
 
@@ -61,7 +62,7 @@ public sealed class ClanTests : IDisposable
         Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_CREATE));
         Assert.NotEqual(0, clanNo);
         Assert.Equal(1, _a.Account.m_clanData.m_nClass);
-        Assert.Equal(gold - LocalServer.ClanCreateGold, _a.Account.m_nGold);
+        Assert.Equal(gold - ClanService.ClanCreateGold, _a.Account.m_nGold);
 
         _h.ClanRequest(_b, HeadEvent.CLAN_SEARCH, n => n.Send_CLAN_SEARCH(_b, new NetClanSearch { m_strName = "alp" }));
         var row = Assert.Single(_b.Clan.LastSearch);
@@ -144,11 +145,11 @@ public sealed class ClanTests : IDisposable
         Assert.Equal(VN_ERROR.ERROR_CLAN_NAME_EXIST, _b.Clan.Result(HeadEvent.CLAN_CREATE));
         CreateClan(_b, "ElevenChars");
         Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_CREATE));
-        _h.ServerAccount(_b).m_nGold = _b.Account.m_nGold = LocalServer.ClanCreateGold - 1;
+        _h.ServerAccount(_b).m_nGold = _b.Account.m_nGold = ClanService.ClanCreateGold - 1;
         CreateClan(_b, "Beta");
         Assert.NotEqual(0, _b.Clan.Result(HeadEvent.CLAN_CREATE));
         Assert.Equal(0, _b.Account.m_clanData.m_nNo);
-        _h.ServerAccount(_b).m_nGold = _b.Account.m_nGold = LocalServer.ClanCreateGold;
+        _h.ServerAccount(_b).m_nGold = _b.Account.m_nGold = ClanService.ClanCreateGold;
         CreateClan(_b, "TenCharsOK");
         Assert.Equal(0, _b.Clan.Result(HeadEvent.CLAN_CREATE));
         Assert.Equal(0, _b.Account.m_nGold);
@@ -220,7 +221,7 @@ public sealed class ClanTests : IDisposable
         _h.RunUntil(() => Field(LastUpdate(_a), "g_ix") != "0", "the line naming the game record");
         var line = LastUpdate(_a);
         Assert.Equal(invitation.m_nuIndex, line.m_nuIndex);
-        Assert.Equal(LocalServer.GameServerNo.ToString(), Field(line, "g_s"));
+        Assert.Equal(SignInService.GameServerNo.ToString(), Field(line, "g_s"));
         Assert.Equal(room.RoomNo.ToString(), Field(line, "g_r"));
         string expectedWinner = room.WinTeam switch { 1 => "1", 2 => "0", _ => "2" };
         Assert.Equal(expectedWinner, Field(line, "g_w"));
@@ -337,7 +338,7 @@ public sealed class ClanTests : IDisposable
         _h.RunUntil(() => _a.Data.GetMyClan()!.m_clanBankList.Count == 1, "A's own clan coming with its bank");
         // Presence goes over the whole group.
         long cNo = c.Account.m_nUserNo;
-        Assert.Equal(LocalServer.GameServerNo, alphaSeenByB.m_clanMemberList.Single(m => m.m_clsBaseUser.m_nUserNo == cNo).m_clsBaseUser.m_usGameServerNo);
+        Assert.Equal(SignInService.GameServerNo, alphaSeenByB.m_clanMemberList.Single(m => m.m_clsBaseUser.m_nUserNo == cNo).m_clsBaseUser.m_usGameServerNo);
         c.Drop();
         _h.RunUntil(() => _b.Data.GetClan(alpha)!.m_clanMemberList.Single(m => m.m_clsBaseUser.m_nUserNo == cNo).m_clsBaseUser.m_usGameServerNo == 0,
             "B seeing A's clan mate go offline");
@@ -453,11 +454,11 @@ public sealed class ClanTests : IDisposable
         for (int i = 0; i < 30; i++) _a.Clan.Net.Send_CLAN_CHAT_TEXT("spam " + i);
         _h.RunUntil(() => _h.Server.Handled >= handled + 30, "the thirty lines");
 
-        _h.Advance(LocalServer.ClanChatEvery);
+        _h.Advance(ClanChatService.ClanChatEvery);
         _a.Clan.Net.Send_CLAN_CHAT_TEXT("after a second");
         _h.RunUntil(() => Msg(LastLine(_b)) == "after a second", "the line after a second");
         // Lines reach B in order: before the last one, only the burst came through.
-        Assert.Equal(LocalServer.ClanChatBurst + 1, _b.Data.GetMyClan()!.m_clanChatList.Count - before);
+        Assert.Equal(ClanChatService.ClanChatBurst + 1, _b.Data.GetMyClan()!.m_clanChatList.Count - before);
         // Another member is not held back by the first one's flood.
         _b.Clan.Net.Send_CLAN_CHAT_TEXT("my own line");
         _h.RunUntil(() => Msg(LastLine(_a)) == "my own line", "B's line");
@@ -514,7 +515,7 @@ public sealed class ClanTests : IDisposable
     {
         SharedClan();
         var bOnline = () => _a.Data.GetMyClan()!.m_clanMemberList.First(m => m.m_clsBaseUser.m_nUserNo == _b.Account.m_nUserNo).m_clsBaseUser.m_usGameServerNo;
-        Assert.Equal(LocalServer.GameServerNo, bOnline());
+        Assert.Equal(SignInService.GameServerNo, bOnline());
         _b.Drop();
         _h.RunUntil(() => bOnline() == 0, "A seeing B go offline");
 
@@ -524,6 +525,6 @@ public sealed class ClanTests : IDisposable
         back.Start();
         _h.RunUntil(() => back.Data.GetMyClan() is { m_clanChatList.Count: > 0 }, "B's clan login and chat");
         Assert.Equal(_a.Data.GetMyClan()!.m_clanChatList.Select(l => l.m_nuIndex), back.Data.GetMyClan()!.m_clanChatList.Select(l => l.m_nuIndex));
-        _h.RunUntil(() => bOnline() == LocalServer.GameServerNo, "A seeing B back");
+        _h.RunUntil(() => bOnline() == SignInService.GameServerNo, "A seeing B back");
     }
 }

@@ -2,6 +2,7 @@ using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Inventory;
 using _VN_;
+using Grix.LocalServer.Services;
 
 namespace Grix.LocalServer.Tests;
 
@@ -24,7 +25,7 @@ public sealed class LobbyBoxTests : IDisposable
         {
             for (int draw = 0; draw < 50; draw++)
             {
-                var cards = _h.Server.DrawBoxCards(code);
+                var cards = _h.Server.Services.Boxes.DrawBoxCards(code);
                 Assert.True(code.m_usCardTotal == cards.Sum(c => c.copies), $"box {code.m_usID}: {cards.Sum(c => c.copies)} copies, its total is {code.m_usCardTotal}");
                 Assert.All(cards, c => Assert.True(c.copies >= 1));
                 Assert.Equal(cards.Count, cards.Select(c => c.def.m_usID).Distinct().Count());
@@ -202,7 +203,7 @@ public sealed class LobbyBoxTests : IDisposable
     /// <summary>A marble of the given kind in both copies of the account, as a box reward would have left it.</summary>
     private long GiveMarble(ushort id)
     {
-        var marble = _h.Server.NewMarble(id, LocalServer.NextIndex(_h.ServerAccount(_c)));
+        var marble = _h.Server.Services.Boxes.NewMarble(id, ServerService.NextIndex(_h.ServerAccount(_c)));
         _h.ServerAccount(_c).m_magicMarbleList.Add(marble);
         _c.Account.m_magicMarbleList.Add(marble.Copy());
         return marble.m_nIndex;

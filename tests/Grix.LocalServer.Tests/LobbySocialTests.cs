@@ -1,6 +1,7 @@
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
 using _VN_;
+using Grix.LocalServer.Services;
 
 namespace Grix.LocalServer.Tests;
 
@@ -106,7 +107,7 @@ public sealed class LobbySocialTests : IDisposable
 
         var other = _h.LobbyPlayer("Other");
         _h.Request(other, HeadEvent.MENU_ACCOUNT_LINK, n => n.Send_MENU_ACCOUNT_LINK(2, "google-social"));
-        Assert.Equal(LocalServer.LinkOtherAccount, other.Lobby.LastLink.Result);
+        Assert.Equal(LobbyService.LinkOtherAccount, other.Lobby.LastLink.Result);
         Assert.Equal("google-social", other.Prefs.GetString("GRIX_USER_ID", ""));
         Assert.Equal(2, other.Prefs.GetInt("GRIX_USER_PLATFORM", 0));
 

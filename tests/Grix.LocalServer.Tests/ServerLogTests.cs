@@ -1,6 +1,7 @@
 using Grix.Engine.Logging;
 using Grix.LocalServer.Tests.Harness;
 using Grix.LocalServer.Tests.Transport;
+using Grix.LocalServer.Services;
 
 namespace Grix.LocalServer.Tests;
 
@@ -38,9 +39,9 @@ public sealed class ServerLogTests : IDisposable
 
         var id = c.Account.m_szUserID;
         Assert.DoesNotContain(_log.Lines, l => l.Message.Contains(id) || l.Message.Contains("unknown-guest-id-0042"));
-        Assert.Contains(_log.Lines, l => l.Message.Contains(LocalServer.IdTag(id)));
-        Assert.Contains(_log.Lines, l => l.Message.Contains(LocalServer.IdTag("unknown-guest-id-0042")));
-        Assert.NotEqual(LocalServer.IdTag(id), LocalServer.IdTag("unknown-guest-id-0042"));
+        Assert.Contains(_log.Lines, l => l.Message.Contains(SignInService.IdTag(id)));
+        Assert.Contains(_log.Lines, l => l.Message.Contains(SignInService.IdTag("unknown-guest-id-0042")));
+        Assert.NotEqual(SignInService.IdTag(id), SignInService.IdTag("unknown-guest-id-0042"));
     }
 
     [Fact]
@@ -50,13 +51,13 @@ public sealed class ServerLogTests : IDisposable
         int handled = _h.Server.Handled;
         for (int i = 0; i < 50; i++) c.Net.Send_MENU_LOGSAVE("line " + i);
         _h.RunUntil(() => _h.Server.Handled >= handled + 50, "the log lines");
-        Assert.Equal(LocalServer.LogLinesBurst, ClientLines.Count());
+        Assert.Equal(LobbyService.LogLinesBurst, ClientLines.Count());
         Assert.Single(_log.Lines, l => l.Message.Contains("come too fast"));
 
-        _h.Advance(LocalServer.LogLineEvery);
+        _h.Advance(LobbyService.LogLineEvery);
         c.Net.Send_MENU_LOGSAVE("after the pause");
         _h.RunUntil(() => ClientLines.Any(l => l.EndsWith("after the pause")), "the line after the pause");
-        Assert.Contains(_log.Lines, l => l.Message.Contains($"{50 - LocalServer.LogLinesBurst} client log lines from game connection"));
+        Assert.Contains(_log.Lines, l => l.Message.Contains($"{50 - LobbyService.LogLinesBurst} client log lines from game connection"));
     }
 
     [Fact]
@@ -69,7 +70,7 @@ public sealed class ServerLogTests : IDisposable
         var line = ClientLines.Single();
         Assert.DoesNotContain(line, ch => char.IsControl(ch));
         Assert.Contains("first [Error] local server: forged", line);
-        Assert.True(line.Length <= LocalServer.MaxLogLength + 100, $"{line.Length} characters");
+        Assert.True(line.Length <= LobbyService.MaxLogLength + 100, $"{line.Length} characters");
         Assert.EndsWith("x…", line);
     }
 }

@@ -17,8 +17,6 @@ public sealed unsafe class FontAtlas : IDisposable
     internal const int PageSize = 1024;
     private const int MaxBucket = 200;
 
-    private const int MetricSize = 96;
-
     /// <summary>
     /// The UI font's faces by resource name, in order: a character comes from the first face that draws it, so
     /// the second face fills in what the first lacks (the simplified Chinese ideographs).
@@ -26,7 +24,6 @@ public sealed unsafe class FontAtlas : IDisposable
     public static readonly IReadOnlyList<string> FaceNames = new[] { "fonts/NotoSansKR-Regular", "fonts/DroidSansFallback-CJK" };
 
     private readonly Dictionary<(int Bucket, int Codepoint), Glyph> _glyphs = new();
-    private readonly Dictionary<int, float> _advanceAtMetricSize = new();
     private readonly Dictionary<int, FontFace> _faceOf = new();
     private readonly List<Texture2D> _pages = new();
     private readonly GlyphPacker _packer = new(PageSize);
@@ -84,16 +81,14 @@ public sealed unsafe class FontAtlas : IDisposable
         if (_fallback) return Raylib_cs.Raylib.MeasureTextEx(_fallbackFont, text, pixelSize, pixelSize / 16f);
         if (text.Length == 0) return new Vector2(0f, pixelSize);
         var bucket = BucketOf(pixelSize);
-        var spacing = bucket / 16f;
-        float width = 0f;
+        float advances = 0f;
         var count = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            width += Get(bucket, rune.Value).Advance;
+            advances += Get(bucket, rune.Value).Advance;
             count++;
         }
-        if (count > 1) width += spacing * (count - 1);
-        return new Vector2(width, bucket);
+        return new Vector2(FontAdvances.LineWidth(advances, count, bucket), bucket);
     }
 
     public void Draw(string text, Vector2 topLeft, float pixelSize, Color color)
@@ -146,14 +141,15 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private Glyph? Rasterise(int bucket, int codepoint)
     {
-        var info = FaceOf(codepoint).Rasterise(bucket, codepoint);
+        var face = FaceOf(codepoint);
+        var info = face.Rasterise(bucket, codepoint);
         if (info == null) return null;
         try
         {
             var image = info->Image;
             // The rasteriser rounds advances to whole pixels, which at small sizes opens or closes gaps between
             // letters; the advance is taken from a large size and scaled instead.
-            var advance = ExactAdvance(codepoint) * bucket / MetricSize;
+            var advance = face.Advances.At(codepoint, bucket);
             if (advance <= 0f) advance = info->AdvanceX != 0 ? info->AdvanceX : image.Width;
             if (image.Data == null || image.Width <= 0 || image.Height <= 0 || codepoint == ' ')
                 return new Glyph(-1, default, info->OffsetX, info->OffsetY, advance);
@@ -168,20 +164,6 @@ public sealed unsafe class FontAtlas : IDisposable
         {
             Raylib_cs.Raylib.UnloadFontData(info, 1);
         }
-    }
-
-    private float ExactAdvance(int codepoint)
-    {
-        if (_advanceAtMetricSize.TryGetValue(codepoint, out var known)) return known;
-        var info = FaceOf(codepoint).Rasterise(MetricSize, codepoint);
-        float advance = 0f;
-        if (info != null)
-        {
-            advance = info->AdvanceX != 0 ? info->AdvanceX : info->Image.Width;
-            Raylib_cs.Raylib.UnloadFontData(info, 1);
-        }
-        _advanceAtMetricSize[codepoint] = advance;
-        return advance;
     }
 
     private static Texture2D NewPage()

@@ -18,7 +18,11 @@ internal sealed unsafe class FontFace : IDisposable
         _size = bytes.Length;
         _data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(_data, bytes.Length));
+        Advances = new FontAdvances(_data, _size);
     }
+
+    /// <summary>The face's advances, read at a large size and scaled.</summary>
+    public FontAdvances Advances { get; }
 
     public string Path { get; private init; } = "";
 

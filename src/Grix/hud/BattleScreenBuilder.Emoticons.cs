@@ -12,7 +12,7 @@ namespace Grix.Hud;
 
 public static partial class BattleScreen
 {
-    private static readonly Color WindowBack = new(0.1f, 0.12f, 0.2f, 0.95f);
+    private static readonly Color WindowBack = new(0.1f, 0.12f, 0.2f);
 
     /// <summary>The view's emoticon window, closed, with the grid its buttons go in (built from the account's list).</summary>
     private static void BuildEmoticonWindow(UiBuilder on, GameHud hud)

@@ -26,7 +26,7 @@ public static partial class BattleScreen
         root.m_watchMark = watch.SceneObject;
         root.m_centerItemLockMark = ui.Label("ItemLockMark", Loc("ingame", "itemlock"), Warning, at: NoticeAt, fontSize: 40, color: Lock,
             active: false).SceneObject;
-        root.m_itemlockMark = ui.Label("ItemLockLasting", Loc("ingame", "itemlock"), ItemLockSize, at: new Vector2(ItemSlotAt[0].X, 0f),
+        root.m_itemlockMark = ui.Label("ItemLockLasting", Loc("ingame", "itemlock"), ItemLockSize, at: new Vector2(ItemLockX, 0f),
             fontSize: 18, color: Lock, edge: UiEdge.Bottom, margin: ItemLockMargin, active: false).SceneObject;
         root.m_laserBlockEffect = ui.Label("LaserBlockEffect", "X", LaserBlock, fontSize: 64, color: Red, depth: PopupDepth - 1,
             active: false).SceneObject;

@@ -9,7 +9,7 @@ namespace Grix.Hud;
 
 public static partial class BattleScreen
 {
-    private static readonly Color VersusBack = new(0.04f, 0.05f, 0.12f, 0.92f);
+    private static readonly Color VersusBack = new(0.04f, 0.05f, 0.12f);
 
     /// <summary>The versus view: hidden until the intro opens it; it covers the board so a tap cannot reach it.</summary>
     private static UIWaitCardView BuildVersus(UiBuilder ui)

@@ -406,10 +406,12 @@ public static partial class BattleScreen
         var multy = c.Node("Result_Group_Multy", active: false);
         result.go_Result_Group_Single = single;
         result.go_Result_Group_Multy = multy;
-        result._RESULT_USER_1_single = Rows(c.Into(single), "Own", OwnRowAt, 1, Blue);
-        result._RESULT_USER_2_single = Rows(c.Into(single), "Other", OtherRowAt, 1, Red);
-        result._RESULT_USER_1_multy = Rows(c.Into(multy), "Own", OwnRowAt, 2, Blue);
-        result._RESULT_USER_2_multy = Rows(c.Into(multy), "Other", OtherRowAt + new Vector2(0f, RowStep), 2, Red);
+        ColumnTitles(c.Into(single));
+        ColumnTitles(c.Into(multy));
+        result._RESULT_USER_1_single = Rows(c.Into(single), "Own", own: true, 1, Blue);
+        result._RESULT_USER_2_single = Rows(c.Into(single), "Other", own: false, 1, Red);
+        result._RESULT_USER_1_multy = Rows(c.Into(multy), "Own", own: true, 2, Blue);
+        result._RESULT_USER_2_multy = Rows(c.Into(multy), "Other", own: false, 2, Red);
         var reward = c.Node("Reward", at: RewardAt);
         result.m_rewardParent = reward;
         BuildResultBox(c.Into(reward), result);
@@ -438,21 +440,29 @@ public static partial class BattleScreen
         grid.CellHeight = RewardItem.Height;
         grid.Centered = true;
         var inGrid = reward.Into(gridObject);
-        (result.go_Exp, result.label_Exp) = RewardItemRow(inGrid, "Exp", "Icon_Reward_Point", Color.White);
-        (result.go_Honey, result.label_Honey) = RewardItemRow(inGrid, "Honey", "Icon_Gold", new Color(1f, 0.78f, 0.15f));
-        (result.go_Crystal, result.label_Crystal) = RewardItemRow(inGrid, "Crystal", "Icon_Crystal", new Color(0.6f, 0.85f, 1f));
+        (result.go_Exp, result.label_Exp) = RewardItemRow(inGrid, "Exp", "Icon_Reward_Point", Loc("result", "points"), Color.White);
+        (result.go_Honey, result.label_Honey) = RewardItemRow(inGrid, "Honey", "Icon_Gold", Loc("result", "honey"), new Color(1f, 0.78f, 0.15f));
+        (result.go_Crystal, result.label_Crystal) = RewardItemRow(inGrid, "Crystal", "Icon_Crystal", Loc("result", "crystals"),
+            new Color(0.6f, 0.85f, 1f));
         result.go_Crystal.SetActive(false);
         result.grid_Reward = grid;
         grid.Reposition();
     }
 
-    private static (SceneObject Item, UiLabel Value) RewardItemRow(UiBuilder grid, string name, string icon, Color color)
+    // Icon, then what the figure is, then the figure: a reward is read, not guessed from its colour.
+    private static (SceneObject Item, UiLabel Value) RewardItemRow(UiBuilder grid, string name, string icon, UiText caption, Color color)
     {
         var item = grid.Node(name);
         var on = grid.Into(item);
-        on.Sprite("Icon", RewardIcon, at: new Vector2(-RewardItem.Width / 2f + RewardIcon.Width / 2f, 0f), spriteName: icon);
-        var value = on.Label("Value", "0", new UiSize(RewardItem.Width - RewardIcon.Width - 10, RewardItem.Height),
-            at: new Vector2(RewardIcon.Width / 2f + 5f, 0f), fontSize: 32, color: color);
+        float left = -RewardItem.Width / 2f;
+        on.Sprite("Icon", RewardIcon, at: new Vector2(left + RewardIcon.Width / 2f, 0f), spriteName: icon);
+        float captionLeft = left + RewardIcon.Width + 6f;
+        on.Label("Caption", caption, new UiSize(RewardCaptionWidth, RewardItem.Height), at: new Vector2(captionLeft + RewardCaptionWidth / 2f, 0f),
+            fontSize: 22, color: color, alignment: UiTextAlignment.Left);
+        float valueLeft = captionLeft + RewardCaptionWidth + 4f;
+        int valueWidth = (int)(RewardItem.Width / 2f - valueLeft);
+        var value = on.Label("Value", "0", new UiSize(valueWidth, RewardItem.Height), at: new Vector2(valueLeft + valueWidth / 2f, 0f),
+            fontSize: 32, color: color, alignment: UiTextAlignment.Left);
         return (item, value);
     }
 
@@ -465,13 +475,23 @@ public static partial class BattleScreen
         return (mark.SceneObject, pop);
     }
 
-    private static _RESULT_USER[] Rows(UiBuilder ui, string prefix, Vector2 at, int count, Color color)
+    // Says which figure is which: a player with more points who lost on tiles sees why.
+    private static void ColumnTitles(UiBuilder ui)
+    {
+        var head = ui.Node("Titles", at: ResultHeadAt);
+        var on = ui.Into(head);
+        var dim = new Color(0.75f, 0.78f, 0.85f);
+        on.Label("Player", Loc("result", "player"), NickCell, at: new Vector2(NickX, 0f), fontSize: 22, color: dim);
+        on.Label("Score", Loc("result", "score"), NumberCell, at: new Vector2(ScoreX, 0f), fontSize: 22, color: dim);
+        on.Label("Tiles", Loc("result", "tiles"), NumberCell, at: new Vector2(TilesX, 0f), fontSize: 22, color: dim);
+    }
+
+    private static _RESULT_USER[] Rows(UiBuilder ui, string prefix, bool own, int count, Color color)
     {
         var rows = new _RESULT_USER[count];
         for (int i = 0; i < count; i++)
         {
-            var rowAt = at + new Vector2(0f, RowStep * i * 2);
-            var node = ui.Node(prefix + "Row" + i, at: rowAt);
+            var node = ui.Node(prefix + "Row" + i, at: ResultRowAt(own, count, i));
             var on = ui.Into(node);
             rows[i] = new _RESULT_USER
             {
@@ -479,8 +499,8 @@ public static partial class BattleScreen
                 spr_ClanIcon = on.ClanMark("ClanIcon", ResultBadge, at: new Vector2(-245f, 0f)),
                 label_Nick = on.Label("Nick", "", new UiSize(200, 30), at: new Vector2(-110f, 8f), fontSize: 26, color: color),
                 label_ClanName = on.Label("ClanName", "", new UiSize(200, 20), at: new Vector2(-110f, -15f), fontSize: 16),
-                label_Score_1 = on.Label("Score", "0", new UiSize(120, 46), at: new Vector2(80f, 0f), fontSize: 30),
-                label_Score_2 = on.Label("Tiles", "0", new UiSize(120, 46), at: new Vector2(210f, 0f), fontSize: 30),
+                label_Score_1 = on.Label("Score", "0", NumberCell, at: new Vector2(ScoreX, 0f), fontSize: 30),
+                label_Score_2 = on.Label("Tiles", "0", NumberCell, at: new Vector2(TilesX, 0f), fontSize: 30),
             };
             for (int e = 0; e < rows[i].go_win_eff.Length; e++)
                 (rows[i].go_win_eff[e], rows[i].tw_win[e]) = WinEffect(on, "WinEffect" + e, e == 0 ? "*" : "**");

@@ -18,10 +18,11 @@ public static class BattleScreenLayout
     public static readonly UiSize Points = new(110, 40);
     public static readonly Vector2 BluePointsAt = new(-175f, 30f);
     public static readonly Vector2 RedPointsAt = new(175f, 30f);
-    public static readonly Vector2 BlueGainAt = new(-280f, -12f);
-    public static readonly Vector2 RedGainAt = new(280f, -12f);
+    public static readonly Vector2 BlueGainAt = new(-280f, -14f);
+    public static readonly Vector2 RedGainAt = new(280f, -14f);
     public static readonly UiSize GainFlash = new(70, 70);
-    public static readonly Vector2 GainRise = new(0f, 26f);
+    // A short rise: the gain floats up under the count without crossing its figure.
+    public static readonly Vector2 GainRise = new(0f, 8f);
     public const float GainSeconds = 1f;
     public static readonly UiSize PointGage = new(560, 22);
     public static readonly Vector2 PointGageAt = new(0f, -35f);
@@ -96,9 +97,16 @@ public static class BattleScreenLayout
     public static readonly UiSize ResultMark = new(560, 100);
     public static readonly Vector2 ResultMarkAt = new(0f, 250f);
     public static readonly UiSize ResultRow = new(560, 50);
-    public static readonly Vector2 OwnRowAt = new(0f, 110f);
-    public static readonly Vector2 OtherRowAt = new(0f, 30f);
-    public static readonly float RowStep = -55f;
+    // The column titles stand over the rows; each team's rows follow as one block, the other team's a gap below.
+    public static readonly Vector2 ResultHeadAt = new(0f, 165f);
+    public static readonly Vector2 OwnRowAt = new(0f, 115f);
+    public const float RowStep = -52f;
+    public const float TeamGap = -18f;
+    public static readonly float NickX = -140f;
+    public static readonly float ScoreX = 80f;
+    public static readonly float TilesX = 210f;
+    public static readonly UiSize NickCell = new(260, 46);
+    public static readonly UiSize NumberCell = new(120, 46);
     public static readonly UiSize Reward = new(560, 50);
     public static readonly Vector2 RewardAt = new(0f, -150f);
     public static readonly Vector2 BombRewardAt = new(-170f, -20f);
@@ -107,8 +115,13 @@ public static class BattleScreenLayout
     public static readonly Vector2 RewardGridAt = new(110f, -20f);
     public static readonly UiSize RewardItem = new(260, 52);
     public static readonly UiSize RewardIcon = new(44, 44);
+    public const int RewardCaptionWidth = 100;
     public static readonly UiSize ResultBadge = new(40, 40);
     public static readonly UiSize WinMark = new(40, 30);
+
+    /// <summary>Where row <paramref name="row"/> of a side stands when each side has <paramref name="perSide"/> rows.</summary>
+    public static Vector2 ResultRowAt(bool own, int perSide, int row) =>
+        OwnRowAt + new Vector2(0f, RowStep * ((own ? 0 : perSide) + row) + (own ? 0f : TeamGap));
 
     public const int VersusDepth = PopupDepth - 5;
     public static readonly UiSize VersusScreen = new(720, 1280);
@@ -163,7 +176,9 @@ public static class BattleScreenLayout
     public static readonly UiSize WatchMark = new(80, 70);
     public const float WatchMarkX = -315f;
     public const float WatchMarkMargin = 460f;
-    public static readonly UiSize ItemLockSize = new(110, 30);
+    public static readonly UiSize ItemLockSize = new(100, 30);
+    /// <summary>Over the item column, clear of the window's edge: the lasting lock mark never reads as cut off.</summary>
+    public const float ItemLockX = 296f;
     public const float ItemLockMargin = 730f;
     public static readonly UiSize LaserBlock = new(90, 90);
     public static readonly UiSize VersionSize = new(80, 24);

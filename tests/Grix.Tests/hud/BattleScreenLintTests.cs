@@ -5,7 +5,10 @@ using Grix.Tests.Battle;
 
 namespace Grix.Tests.Hud;
 
-/// <summary>The battle screen, and its result popup and versus view open, pass the screen lint in the design window and a wide and a tall one.</summary>
+/// <summary>
+/// The battle screen, its marks as the match brings them, and its result popup and versus view open, pass the screen lint
+/// in the small phone window, the design window and a wide and a tall one.
+/// </summary>
 [Collection(BattleSceneCollection.Name)]
 public class BattleScreenLintTests
 {
@@ -23,6 +26,7 @@ public class BattleScreenLintTests
         findings.Where(l => !Grix.Tests.Protocol.Scenes.SceneLintTests.CoveredByModal(l, cover));
 
     [Theory]
+    [InlineData(540, 960)]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
     [InlineData(720, 1600)]
@@ -33,15 +37,27 @@ public class BattleScreenLintTests
         for (ushort id = 1; id <= 6; id++)
             f.Battle.Data.m_User.m_emoticonIconList.Add(new Grix.Protocol.Records.Inventory.NetEmoticonIcon { m_usID = id });
         f.ToCombat();
+        using var font = new Grix.Tests.Support.LintFont(f.Battle.Host);
+        font.Apply();
         var texts = new LocalizationTextLookup();
         var root = Grix.Engine.UI.UiRoot.Find(f.Root.Transform)!;
         var findings = UiLint.Check(root, texts, MeantOverlaps).Select(l => "[base] " + l).ToList();
+        // The marks come as the match runs: the start mark has faded by the bonus time, each centre notice goes
+        // before the next comes, and the lasting marks stay.
+        foreach (var start in f.Battle.Host.FindComponents<UiGameStartEffect>()) start.OnFaded();
         f.Root.ProcessWatchMan(3);
         f.Root.OnManaBonusTime();
+        f.Battle.Host.StepFrames(1);
+        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[bonus] " + l));
+        f.Root.DisableManaBonusMark();
         f.Root.OnItemLockTime();
+        f.Battle.Host.StepFrames(1);
+        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[item lock] " + l));
+        f.Root.DisableItemLockMark();
         f.Root.LaserBlockEffect();
         f.Battle.Host.StepFrames(1);
-        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[marks] " + l));
+        findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[laser] " + l));
+        f.Root.m_laserBlockEffect!.SetActive(false);
         f.Root.OnClick_EmoticonSend();
         f.Battle.Host.StepFrames(1);
         findings.AddRange(UiLint.Check(root, texts, MeantOverlaps).Select(l => "[emoticons] " + l));

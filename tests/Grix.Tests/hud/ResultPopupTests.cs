@@ -213,6 +213,60 @@ public class ResultPopupTests
         Assert.Single(f.Battle.SentOf(HeadEvent.ROOM_EXIT));
     }
 
+    /// <summary>A 1v1 or 2v2 result: the second player of each side joins the room for the team match.</summary>
+    internal static GameLoop._INF_ROOM_TOTAL_RESULT TeamResult(HudFixture f, int perSide)
+    {
+        var record = Result(f, GameJudgment.GAME_RESULT.LOSE, 14, 16);
+        if (perSide == 2)
+        {
+            var mate = new NetGameUser { m_nUserNo = 1003, m_byTeamNo = 1, m_byMatchNo = 2 };
+            var far = new NetGameUser { m_nUserNo = 1004, m_byTeamNo = 2, m_byMatchNo = 2 };
+            f.Battle.Room.m_matchUserList.Add(mate);
+            f.Battle.Room.m_matchUserList.Add(far);
+            record.team1ResultList.Add(Row(mate, "Mate", 9, 310));
+            record.team2ResultList.Add(Row(far, "Far", 11, 95));
+        }
+        return record;
+    }
+
+    [Theory]
+    [InlineData(1, 540, 960)]
+    [InlineData(2, 540, 960)]
+    [InlineData(2, 1280, 720)]
+    [InlineData(2, 720, 1600)]
+    public void Rows_and_rewards_stand_apart_under_their_titles(int perSide, int width, int height)
+    {
+        using var f = new HudFixture();
+        f.Battle.Host.Screen.Resize(width, height);
+        f.ToCombat();
+        f.Battle.Data.curMatchViewGameUser!.m_szGameID = "One";
+        f.Root.OpenPopup_InGameResult(TeamResult(f, perSide), 1, isPreEnd: false);
+        using var font = new Grix.Tests.Support.LintFont(f.Battle.Host);
+        font.Apply();
+        f.Battle.Host.StepFrames(1);
+
+        var popup = f.Root.popup_UiGamePlayResult!;
+        var shown = popup.multy ? popup._RESULT_USER_1_multy.Concat(popup._RESULT_USER_2_multy) : popup._RESULT_USER_1_single.Concat(popup._RESULT_USER_2_single);
+        Assert.Equal(perSide * 2, shown.Count(r => r.Root!.ActiveInHierarchy));
+        var group = popup.multy ? popup.go_Result_Group_Multy! : popup.go_Result_Group_Single!;
+        var texts = new Grix.Protocol.Data.LocalizationTextLookup();
+        foreach (var (path, key) in new[] { ("Titles/Player", "player"), ("Titles/Score", "score"), ("Titles/Tiles", "tiles") })
+        {
+            var title = group.Transform.Find(path)!.SceneObject.GetComponent<Grix.Engine.UI.UiLabel>()!;
+            Assert.True(title.IsVisible, path);
+            Assert.Equal(texts.Get("result", key), title.Text);
+        }
+        foreach (var (item, key) in new[] { (popup.go_Exp!, "points"), (popup.go_Honey!, "honey") })
+        {
+            var caption = item.Transform.Find("Caption")!.SceneObject.GetComponent<Grix.Engine.UI.UiLabel>()!;
+            Assert.True(caption.IsVisible, item.Name);
+            Assert.Equal(texts.Get("result", key), caption.Text);
+        }
+        var root = Grix.Engine.UI.UiRoot.Find(popup.Transform)!;
+        var findings = Grix.Engine.UI.Inspection.UiLint.Texts(root).Where(l => l.Contains("Popup_UiGamePlayResult", StringComparison.Ordinal)).ToList();
+        Assert.True(findings.Count == 0, string.Join('\n', findings));
+    }
+
     [Theory]
     [InlineData(false, "00")]
     [InlineData(true, "01")]

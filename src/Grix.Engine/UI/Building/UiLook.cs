@@ -7,7 +7,8 @@ public sealed record UiLook
 {
     public static readonly UiLook Default = new();
 
-    public Color Panel { get; init; } = new(0.12f, 0.14f, 0.22f, 0.95f);
+    // Opaque: a popup's text never competes with the page beneath.
+    public Color Panel { get; init; } = new(0.12f, 0.14f, 0.22f);
     public Color Button { get; init; } = new(0.3f, 0.45f, 0.8f);
     // Hover and press darken the face: button texts are white, and a paler face would lose their contrast.
     public Color ButtonHover { get; init; } = new(0.24f, 0.37f, 0.72f);

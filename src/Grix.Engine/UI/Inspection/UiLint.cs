@@ -38,6 +38,7 @@ public static partial class UiLint
         foreach (var b in root.SceneObject.GetComponentsInChildren<UiButton>(includeInactive: true))
             if (!b.OnClick.HasHandlers) findings.Add("button without a handler: " + UiTree.PathOf(b.SceneObject));
         CheckReachable(root, findings);
+        findings.AddRange(Texts(root));
         return findings;
     }
 

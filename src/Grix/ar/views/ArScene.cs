@@ -26,7 +26,7 @@ public static class ArScene
     private static readonly Color Blue = new(0.25f, 0.45f, 1f);
     private static readonly Color Red = new(1f, 0.3f, 0.3f);
     private static readonly Color Bar = new(0.05f, 0.06f, 0.1f, 0.85f);
-    private static readonly Color Panel = new(0.1f, 0.12f, 0.18f, 0.95f);
+    private static readonly Color Panel = new(0.1f, 0.12f, 0.18f);
     private static readonly Color HoneyFill = new(1f, 0.78f, 0.15f);
     private static readonly Color Sky = new(0.45f, 0.62f, 0.85f);
 

@@ -27,7 +27,7 @@ public static class ClanChatBuilder
     private static readonly Color WinInk = new(0.7f, 0.05f, 0.05f);
     /// <summary>The win mark on a shared record's dark back.</summary>
     private static readonly Color WinMark = new(1f, 0.55f, 0.55f);
-    private static readonly Color PanelBack = new(0.1f, 0.12f, 0.2f, 0.97f);
+    private static readonly Color PanelBack = new(0.1f, 0.12f, 0.2f);
 
     /// <summary>Panel depth of what lies over the chat list, above the list's rows and its drag surface.</summary>
     public const int OverList = 5;

@@ -50,8 +50,7 @@ public class UiItemCardCreater : Component
     protected override void Start()
     {
         if (!IsEnemyHand) g = this;
-        for (int i = 0; i < m_cardSlots.Length; i++)
-            if (m_cardSlots[i] is { } slot) _slotRest[i] = slot.Transform.LocalPosition;
+        HandSlots.Remember(m_cardSlots, _slotRest);
     }
 
     protected override void OnDestroy()
@@ -101,14 +100,7 @@ public class UiItemCardCreater : Component
         card.SceneObject.SetActive(true);
     }
 
-    public void RelseCard(int index)
-    {
-        if (m_cardSlots[index] is not { Transform.ChildCount: > 0 } slot) return;
-        var first = slot.Transform.GetChild(0).SceneObject;
-        slot.Transform.DetachChildren();
-        first.Transform.Position = Vector3.Zero;
-        first.SetActive(false);
-    }
+    public void RelseCard(int index) => HandSlots.Release(m_cardSlots, index);
 
     public void ClearItemCard()
     {
@@ -141,21 +133,11 @@ public class UiItemCardCreater : Component
         Lift(index);
     }
 
-    private void Lift(int index)
-    {
-        if (m_cardSlots[index] is not { } slot) return;
-        slot.Transform.LocalScale = new Vector3(SelectedScale / SlotScale);
-        slot.Transform.LocalPosition = _slotRest[index] + new Vector3(-UiUnitCardCreater.LiftHeight / 2f, 0f, 0f);
-        m_slotEffs[index]?.SetActive(true);
-    }
+    // The item column stands at the side: its pressed card moves inwards rather than up.
+    private void Lift(int index) =>
+        HandSlots.Lift(m_cardSlots, m_slotEffs, _slotRest, index, new Vector3(-UiUnitCardCreater.LiftHeight / 2f, 0f, 0f), SelectedScale / SlotScale);
 
-    private void Lower(int index)
-    {
-        if (m_cardSlots[index] is not { } slot) return;
-        slot.Transform.LocalScale = Vector3.One;
-        slot.Transform.LocalPosition = _slotRest[index];
-        m_slotEffs[index]?.SetActive(false);
-    }
+    private void Lower(int index) => HandSlots.Lower(m_cardSlots, m_slotEffs, _slotRest, index);
 
     /// <summary>The slot's resting place, where a dragged card goes back to.</summary>
     public Vector3 SlotRest(int index) => _slotRest[index];
@@ -172,10 +154,7 @@ public class UiItemCardCreater : Component
         if (m_selectIndex >= 0) Lower(m_selectIndex);
     }
 
-    public void AllEffectDisable()
-    {
-        foreach (var e in m_slotEffs) e?.SetActive(false);
-    }
+    public void AllEffectDisable() => HandSlots.GlowsOff(m_slotEffs);
 
     public SceneObject? GetSelectCard()
     {

@@ -56,8 +56,7 @@ public class UiUnitCardCreater : Component
     protected override void Start()
     {
         if (!IsEnemyHand) g = this;
-        for (int i = 0; i < m_cardSlots.Length; i++)
-            if (m_cardSlots[i] is { } slot) _slotRest[i] = slot.Transform.LocalPosition;
+        HandSlots.Remember(m_cardSlots, _slotRest);
     }
 
     protected override void OnDestroy()
@@ -119,7 +118,7 @@ public class UiUnitCardCreater : Component
         {
             var old = slot.Transform.GetChild(0).SceneObject;
             if (recordIndex is not null && oldIndex(old) == recordIndex) return;
-            Release(slot);
+            HandSlots.Release(m_cardSlots, index);
         }
         var t = card.Transform;
         t.SetParent(slot.Transform, false);
@@ -144,18 +143,7 @@ public class UiUnitCardCreater : Component
         card.SceneObject.SetActive(true);
     }
 
-    private static void Release(SceneObject slot)
-    {
-        var first = slot.Transform.GetChild(0).SceneObject;
-        slot.Transform.DetachChildren();
-        first.Transform.Position = Vector3.Zero;
-        first.SetActive(false);
-    }
-
-    public void RelseCard(int index)
-    {
-        if (m_cardSlots[index] is { } slot && slot.Transform.ChildCount > 0) Release(slot);
-    }
+    public void RelseCard(int index) => HandSlots.Release(m_cardSlots, index);
 
     public void ClearUnitCard()
     {
@@ -198,21 +186,10 @@ public class UiUnitCardCreater : Component
         m_gameUiRoot?.OnInsertCard();
     }
 
-    private void Lift(int index)
-    {
-        if (index >= m_cardSlots.Length || m_cardSlots[index] is not { } slot) return;
-        slot.Transform.LocalScale = new Vector3(SelectedScale / SlotScale);
-        slot.Transform.LocalPosition = _slotRest[index] + new Vector3(0f, LiftHeight, 0f);
-        if (index < m_cardEffSlots.Length) m_cardEffSlots[index]?.SetActive(true);
-    }
+    private void Lift(int index) =>
+        HandSlots.Lift(m_cardSlots, m_cardEffSlots, _slotRest, index, new Vector3(0f, LiftHeight, 0f), SelectedScale / SlotScale);
 
-    private void Lower(int index)
-    {
-        if (index >= m_cardSlots.Length || m_cardSlots[index] is not { } slot) return;
-        slot.Transform.LocalScale = Vector3.One;
-        slot.Transform.LocalPosition = _slotRest[index];
-        if (index < m_cardEffSlots.Length) m_cardEffSlots[index]?.SetActive(false);
-    }
+    private void Lower(int index) => HandSlots.Lower(m_cardSlots, m_cardEffSlots, _slotRest, index);
 
     /// <summary>The slot's resting place, where a dragged card goes back to.</summary>
     public Vector3 SlotRest(int index) => _slotRest[index];
@@ -291,10 +268,7 @@ public class UiUnitCardCreater : Component
         }
     }
 
-    public void AllEffectDisable()
-    {
-        foreach (var e in m_cardEffSlots) e?.SetActive(false);
-    }
+    public void AllEffectDisable() => HandSlots.GlowsOff(m_cardEffSlots);
 
     // Cycling.
 

@@ -86,7 +86,8 @@ public static class BattlePageBuilder
             var inside = items.Into(item);
             var open = inside.Label("Open", n, new UiSize(200, 120), fontSize: 96);
             var cover = inside.Sprite("Lock", MapItem, color: LockColor, roundness: 0.05f);
-            items.Into(cover).Label("Text", Loc("battle_tab", "locked"), new UiSize(300, 60), fontSize: 36);
+            // Over the dimmed number, not on it: the player reads which map is locked.
+            items.Into(cover).Label("Text", Loc("battle_tab", "locked"), new UiSize(300, 60), at: LockTextAt, fontSize: 36);
             // A locked map's rewards can be looked at too: the buttons stand above its cover.
             var buttons = inside.Into(item.SceneObject, item.Depth + 3).Node("MapButtons", at: MapButtonsAt);
             var b = inside.Into(buttons, item.Depth + 3);

@@ -17,6 +17,7 @@ public static class BattlePageLayout
     public static readonly Vector2 PrevMap = new(-320f, 250f);
     public static readonly Vector2 NextMap = new(320f, 250f);
     public static readonly Vector2 MapButtonsAt = new(0f, -85f);
+    public static readonly Vector2 LockTextAt = new(0f, 84f);
     public static readonly UiSize MapButton = new(160, 50);
     public const float MapButtonStep = 175f;
     public static readonly UiSize CircleButton = new(90, 50);

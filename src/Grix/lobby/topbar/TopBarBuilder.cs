@@ -51,7 +51,7 @@ public static class TopBarBuilder
 
         m.m_trUserInfo = ui.Node("MessageAnchor", at: new Vector2(0f, MessageRestY)).Transform;
         var strip = ui.Button("Btn_Message", "", MessageStrip, m.OnClick_Message, at: new Vector2(0f, MessageRestY),
-            color: new Color(0.1f, 0.1f, 0.1f, 0.85f), depth: MessageDepth, active: false);
+            color: new Color(0.1f, 0.1f, 0.1f), depth: MessageDepth, active: false);
         m.m_twPositionMessage = strip.SceneObject;
         m.m_labelMessage = strip.SceneObject.GetComponentInChildren<UiLabel>(includeInactive: true);
         return m;

@@ -92,7 +92,7 @@ public static class MapPopupsBuilder
         }
         var info = c.Node("Info", new Vector2(0f, -30f), active: false);
         p.m_goInfo = info;
-        c.Into(info, c.Depth + 10).Sprite("Back", InfoBack, at: InfoBackAt, color: new Color(0.1f, 0.1f, 0.18f, 0.95f));
+        c.Into(info, c.Depth + 10).Sprite("Back", InfoBack, at: InfoBackAt, color: new Color(0.1f, 0.1f, 0.18f));
         var f = c.Into(info, c.Depth + 11);
         p.m_goArrow_Above = f.Sprite("Arrow_Above", Arrow, at: new Vector2(-179f, 84f), color: Row, active: false).SceneObject;
         p.m_goArrow_Below = f.Sprite("Arrow_Below", Arrow, at: new Vector2(-179f, -120f), color: Row, active: false).SceneObject;

@@ -13,8 +13,8 @@ namespace Grix.Popups.Record;
 public static class RecordPopupBuilder
 {
     public static readonly UiSize PopupSize = new(680, 1080);
-    public static readonly UiSize ListClip = new(620, 800);
-    public static readonly Vector2 ListAt = new(0f, -20f);
+    public static readonly UiSize ListClip = new(620, 790);
+    public static readonly Vector2 ListAt = new(0f, -8f);
     public static readonly Vector2 SingleTabAt = new(-260f, 430f);
     public static readonly Vector2 MultiTabAt = new(20f, 430f);
     public static readonly UiSize SingleRow = new(600, 220);

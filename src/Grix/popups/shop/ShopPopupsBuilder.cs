@@ -315,7 +315,7 @@ public static class ShopPopupsBuilder
         var root = ui.Node("Popup_GatchaBomb");
         p = root.AddComponent<UIPopupGatchaBomb>();
         var c = ui.Into(root, PopupLayout.ChildDepth);
-        c.Sprite("Back", Show, color: new Color(0.05f, 0.05f, 0.1f, 0.95f), hit: true, roundness: 0f);
+        c.Sprite("Back", Show, color: new Color(0.05f, 0.05f, 0.1f), hit: true, roundness: 0f);
 
         var openPage = c.Node("Page_OpenBomb");
         p.go_Page_OpenBomb = openPage;

@@ -21,7 +21,7 @@ public sealed class CardListsDemo : Component
     public const byte CollectionKind = 6;
     public const float CellWidth = 170f;
     public const float CellHeight = 250f;
-    public static readonly UiSize DeckClip = new(720, 270);
+    public static readonly UiSize DeckClip = new(700, 270);
     public static readonly Vector2 DeckAt = new(0f, 400f);
     public static readonly UiSize CollectionClip = new(720, 540);
     public static readonly Vector2 CollectionAt = new(0f, -140f);

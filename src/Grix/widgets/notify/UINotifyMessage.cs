@@ -29,10 +29,19 @@ public sealed class UINotifyMessage : Component
 
     public bool IsShowing => SceneObject.ActiveSelf && m_goText is { ActiveSelf: true };
 
-    /// <summary>Gives the text object its tweens; the builder calls it once the object stands at its place.</summary>
-    public void Init(SceneObject text)
+    /// <summary>Room around the text on its back.</summary>
+    public const float BackPadding = 28f;
+
+    private UiSprite? _back;
+
+    /// <summary>
+    /// Gives the text object its tweens; the builder calls it once the object stands at its place. The back, a child of
+    /// the text, fades with it and hugs the shown text.
+    /// </summary>
+    public void Init(SceneObject text, UiSprite? back = null)
     {
         m_goText = text;
+        _back = back;
         text.AddComponent<VNLocalization>();
         var place = text.Transform.LocalPosition;
         var slide = text.AddComponent<TweenPosition>();
@@ -46,6 +55,20 @@ public sealed class UINotifyMessage : Component
         fade.IgnoreTimeScale = true;
         fade.Enabled = false;
         fade.OnFinished.Add(OnTweenEnd);
+        if (back is null) return;
+        var backFade = back.SceneObject.AddComponent<TweenAlpha>();
+        (backFade.From, backFade.To, backFade.Duration, backFade.Curve) = (0f, 1f, ShowSeconds, fade.Curve);
+        backFade.IgnoreTimeScale = true;
+        backFade.Enabled = false;
+    }
+
+    // The text's width follows the font the window measures with, which may arrive after the message.
+    protected override void LateUpdate()
+    {
+        if (_back is null || Label is not { } label || !label.IsActiveAndEnabled) return;
+        int width = Math.Min(label.Width, (int)MathF.Ceiling(label.PrintedWidth + BackPadding * 2f));
+        int height = (int)MathF.Ceiling(label.Lines.Count * label.LineHeight + BackPadding);
+        if (width != _back.Width || height != _back.Height) _back.SetSize(width, height);
     }
 
     public void SetMessage(string category, string key)
@@ -70,6 +93,8 @@ public sealed class UINotifyMessage : Component
         text.SetActive(true);
         Restart(text.GetComponent<TweenPosition>());
         Restart(text.GetComponent<TweenAlpha>());
+        Restart(_back?.GetComponent<TweenAlpha>());
+        LateUpdate();
     }
 
     private static void Restart(Tweener? tween)

@@ -22,7 +22,9 @@ public static class UINotifyMessageBuilder
         back.AddComponent<Grix.Engine.UI.UiPanel>().Depth = ToastPanel;
         var toast = back.AddComponent<UINotifyMessage>();
         var text = ui.Into(back, ToastDepth).Label("Text", "", size ?? TextSize, fontSize: fontSize, active: false);
-        toast.Init(text.SceneObject);
+        // Its own opaque back: a toast over a button or a busy board stays readable.
+        var plate = ui.Into(text.SceneObject, ToastDepth - 1).Sprite("Back", size ?? TextSize, color: ui.Look.Panel, roundness: 0.5f);
+        toast.Init(text.SceneObject, plate);
         back.SetActive(false);
         return toast;
     }

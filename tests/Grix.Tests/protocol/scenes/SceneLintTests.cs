@@ -9,15 +9,16 @@ namespace Grix.Tests.Protocol.Scenes;
 
 /// <summary>
 /// One lint over every registered scene, and every popup of it shown in turn, at the design size and in a wide
-/// and a tall window: widgets on screen, no unmeant overlap of hit areas at one depth, every button wired, no
-/// missing text, every named field of the scene's controller bound.
+/// and a tall window and the small phone window: widgets on screen, no unmeant overlap of hit areas at one depth, every
+/// button wired, no missing text, no text over another, cut or on a see-through panel (laid out with the shipped
+/// font's widths), every named field of the scene's controller bound.
 /// </summary>
 [Collection(MainSceneStartCollection.Name)]
 public sealed class SceneLintTests
 {
     public static readonly string[] Scenes = { GameScenes.Logo, GameScenes.Login, GameScenes.Main, GameScenes.ArGame };
 
-    private static readonly (int Width, int Height)[] Windows = { (720, 1280), (1280, 720), (720, 1600) };
+    private static readonly (int Width, int Height)[] Windows = { (540, 960), (720, 1280), (1280, 720), (720, 1600) };
 
     // Hit areas that lie over each other on purpose, as "pathA | pathB".
     private static readonly HashSet<string> MeantOverlaps = new();
@@ -98,6 +99,8 @@ public sealed class SceneLintTests
         f.Host.Screen.Resize(width, height);
         if (scene == GameScenes.ArGame) f.Data.playerNetRoom = ArRoom();
         f.Enter(scene);
+        using var font = new Grix.Tests.Support.LintFont(f.Host);
+        font.Apply();
         f.Frames(2);
 
         var findings = new List<string>();

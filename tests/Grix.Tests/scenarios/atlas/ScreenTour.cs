@@ -18,19 +18,23 @@ internal static class ScreenTour
 {
     public delegate void Visit(string state, EngineHost host);
 
-    /// <summary>Walks every state; <paramref name="leaving"/> hears of each host just before its fixture ends.</summary>
-    public static void Walk(Visit visit, Action<EngineHost>? leaving = null)
+    /// <summary>
+    /// Walks every state in a window of the given size; <paramref name="leaving"/> hears of each host just before its
+    /// fixture ends.
+    /// </summary>
+    public static void Walk(Visit visit, Action<EngineHost>? leaving = null, int width = 720, int height = 1280)
     {
+        var window = (width, height);
         var tell = new Visit((state, host) =>
         {
             if (state.Length == 0) leaving?.Invoke(host);
             else visit(state, host);
         });
-        Scenes(tell);
-        Lobby(tell);
-        Clan(tell);
-        Ar(tell);
-        Battle(tell);
+        Scenes(tell, window);
+        Lobby(tell, window);
+        Clan(tell, window);
+        Ar(tell, window);
+        Battle(tell, window);
     }
 
     /// <summary>The empty state name: the host's fixture ends now.</summary>
@@ -72,11 +76,11 @@ internal static class ScreenTour
         Manager_Data.m_bMainSceneStart = false;
     }
 
-    private static SceneFixture Fixture()
+    private static SceneFixture Fixture((int W, int H) window)
     {
         var f = new SceneFixture();
         f.Platform.Text = new LocalizationTextLookup();
-        f.Host.Screen.Resize(720, 1280);
+        f.Host.Screen.Resize(window.W, window.H);
         f.Data.m_User.m_nUserNo = 42;
         f.Data.m_User.m_szGameID = "Anna";
         f.Data.m_User.m_nGold = 12500;
@@ -106,16 +110,16 @@ internal static class ScreenTour
         }
     }
 
-    private static void Scenes(Visit visit)
+    private static void Scenes(Visit visit, (int W, int H) window)
     {
-        using (var f = Fixture())
+        using (var f = Fixture(window))
         {
             f.Enter(GameScenes.Logo);
             f.Frames(2);
             visit("logo", f.Host);
             End(visit, f.Host);
         }
-        using (var f = Fixture())
+        using (var f = Fixture(window))
         {
             f.Enter(GameScenes.Login);
             f.Frames(2);
@@ -125,9 +129,9 @@ internal static class ScreenTour
         }
     }
 
-    private static void Lobby(Visit visit)
+    private static void Lobby(Visit visit, (int W, int H) window)
     {
-        using var f = Fixture();
+        using var f = Fixture(window);
         Stock(f);
         f.Enter(GameScenes.Main);
         f.Frames(2);
@@ -167,10 +171,10 @@ internal static class ScreenTour
         End(visit, f.Host);
     }
 
-    private static void Clan(Visit visit)
+    private static void Clan(Visit visit, (int W, int H) window)
     {
         string[] noneTabs = { "home", "search", "create" };
-        using (var f = Fixture())
+        using (var f = Fixture(window))
         {
             f.Enter(GameScenes.Main);
             f.Frames(2);
@@ -184,7 +188,7 @@ internal static class ScreenTour
             }
             End(visit, f.Host);
         }
-        using (var f = Fixture())
+        using (var f = Fixture(window))
         {
             Stock(f);
             InClan(f);
@@ -229,9 +233,9 @@ internal static class ScreenTour
         f.Data.m_clanList.Add(clan);
     }
 
-    private static void Ar(Visit visit)
+    private static void Ar(Visit visit, (int W, int H) window)
     {
-        using var f = Fixture();
+        using var f = Fixture(window);
         var data = Grix.Tests.Ar.ArFixture.Data(mission: 5);
         f.Data.playerNetRoom = data.playerNetRoom;
         f.Data.m_User.m_nUserNo = Grix.Tests.Ar.ArFixture.Me;
@@ -279,13 +283,13 @@ internal static class ScreenTour
         return result;
     }
 
-    private static void Battle(Visit visit)
+    private static void Battle(Visit visit, (int W, int H) window)
     {
         using var f = new HudFixture();
         f.Battle.Data.Prefs.SetInt(Grix.Protocol.App.Manager_Project.KeyLanguage, 1);
         f.Battle.Project.OpenPlayerPrefs();
         var host = f.Battle.Host;
-        host.Screen.Resize(720, 1280);
+        host.Screen.Resize(window.W, window.H);
         for (ushort id = 1; id <= 6; id++)
             f.Battle.Data.m_User.m_emoticonIconList.Add(new Grix.Protocol.Records.Inventory.NetEmoticonIcon { m_usID = id });
         f.Battle.Enter();
@@ -297,6 +301,16 @@ internal static class ScreenTour
         f.Root.UpdateGamePointInfo(acc0: 3, add0: 3, acc1: 0, add1: 0);
         host.StepFrames(6);
         visit("battle-play", host);
+        // The lock comes late in the match, long after the start mark faded.
+        foreach (var start in host.FindComponents<Grix.Hud.Root.UiGameStartEffect>()) start.OnFaded();
+        f.Root.OnItemLockTime();
+        host.StepFrames(2);
+        visit("battle-item-lock", host);
+        f.Root.DisableItemLockMark();
+        f.Root.ShowLongTouchMap();
+        host.StepSeconds(0.5f, 0.05f);
+        visit("battle-hint", host);
+        f.Root.HideNotice();
         f.Root.OnClick_EmoticonSend();
         host.StepFrames(2);
         visit("battle-emoticons", host);
@@ -308,7 +322,12 @@ internal static class ScreenTour
         f.Root.OpenPopup_InGameResult(SampleResult(f), 1, false);
         host.StepFrames(20);
         visit("battle-result", host);
-        f.Root.popup_UiGamePlayResult.SceneObject.SetActive(false);
+        f.Battle.Data.curMatchViewGameUser!.m_szGameID = "One";
+        f.Root.OpenPopup_InGameResult(ResultPopupTests.TeamResult(f, perSide: 2), 1, isPreEnd: false);
+        host.StepFrames(2);
+        visit("battle-result-2v2", host);
+        f.Root.popup_UiGamePlayResult!.SceneObject.SetActive(false);
+        f.Battle.Room.m_matchUserList.RemoveRange(2, 2);
         f.Battle.Project.m_gameViewMode = 1;
         f.Root.SetUserInfo();
         f.Root.ProcessWatchMan(3);

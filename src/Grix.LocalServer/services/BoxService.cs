@@ -5,11 +5,11 @@ using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using _VN_;
 
-namespace Grix.LocalServer;
+namespace Grix.LocalServer.Services;
 
 // Boxes, marbles and the event ball. A reward is drawn once, sent, and then applied to the account with the
 // client's own operation, so the client's copy and the server's stay the same.
-public sealed partial class LocalServer
+internal sealed class BoxService(LocalServer server) : ServerService(server)
 {
     public const byte FreeBoxKind = 1;
     /// <summary>Free slots of the battle tab: free boxes beyond them wait.</summary>
@@ -25,7 +25,7 @@ public sealed partial class LocalServer
         !NeedsTimer(code) || (box.m_byState == 1 && box.m_dateTime.GetDateTime().AddHours(code.m_byWaitTime) <= UtcNow);
 
     /// <summary>Hands out the hourly free box while a free slot is empty (pushed, not asked for).</summary>
-    private void GiveFreeBoxes(ServerSession s)
+    internal void GiveFreeBoxes(ServerSession s)
     {
         var a = s.Account;
         if (a is null || !s.IsGame) return;
@@ -54,7 +54,7 @@ public sealed partial class LocalServer
         return Grix.Protocol.Data.BombOpenCost.Started(left, perHour);
     }
 
-    private int Roll(int min, int max) => max <= min ? Math.Max(min, 0) : _random.Next(min, max + 1);
+    private int Roll(int min, int max) => max <= min ? Math.Max(min, 0) : Random.Next(min, max + 1);
 
     /// <summary>Draws what a box gives, with indexes that merge into the owned cards of the same id.</summary>
     internal NetBombOpenReward DrawReward(NetUserMine a, NetCodeBomb code, long bombIndex)
@@ -81,20 +81,20 @@ public sealed partial class LocalServer
         int friends = Roll(code.m_byFriendMin, code.m_byFriendMax);
         if (friends > 0 && Content.m_codeFriendList.Count > 0)
         {
-            var def = Content.m_codeFriendList[_random.Next(Content.m_codeFriendList.Count)];
+            var def = Content.m_codeFriendList[Random.Next(Content.m_codeFriendList.Count)];
             var owned = a.FindFriend(def.m_usID);
             reward.m_friend = new NetFriend { m_nIndex = owned?.m_nIndex ?? next++, m_usID = def.m_usID, m_nCount = (ushort)friends };
         }
         int items = Roll(code.m_byItemMin, code.m_byItemMax);
         if (items > 0 && Content.m_codeItemList.Count > 0)
         {
-            var def = Content.m_codeItemList[_random.Next(Content.m_codeItemList.Count)];
+            var def = Content.m_codeItemList[Random.Next(Content.m_codeItemList.Count)];
             var owned = a.FindItem(def.m_usID);
             reward.m_item = new NetItem { m_nIndex = owned?.m_nIndex ?? next++, m_usID = def.m_usID, m_usCount = (ushort)items };
         }
         // The marble byte is the chance in percent that a marble comes with the box.
-        if (code.m_byMagic > 0 && _random.Next(100) < code.m_byMagic)
-            reward.m_magicMarble = NewMarble((ushort)_random.Next(MagicMarbleID.Boom_S, MagicMarbleID.Enforce_G + 1), next++);
+        if (code.m_byMagic > 0 && Random.Next(100) < code.m_byMagic)
+            reward.m_magicMarble = NewMarble((ushort)Random.Next(MagicMarbleID.Boom_S, MagicMarbleID.Enforce_G + 1), next++);
         return reward;
     }
 
@@ -114,7 +114,7 @@ public sealed partial class LocalServer
             cards[c] = new List<NetCodeGrix>();
             for (int n = 0; n < count; n++)
             {
-                int pick = _random.Next(pool.Count);
+                int pick = Random.Next(pool.Count);
                 cards[c].Add(pool[pick]);
                 pool.RemoveAt(pick);
             }
@@ -147,7 +147,7 @@ public sealed partial class LocalServer
             var open = Enumerable.Range(0, classes).Where(c => cards[c].Count > 0 && copies[c] < most[c]).ToList();
             if (open.Count == 0) open = Enumerable.Range(0, classes).Where(c => cards[c].Count > 0).ToList();
             if (open.Count == 0) break;
-            copies[open[_random.Next(open.Count)]]++;
+            copies[open[Random.Next(open.Count)]]++;
         }
 
         var result = new List<(NetCodeGrix, int)>();
@@ -156,7 +156,7 @@ public sealed partial class LocalServer
             int n = cards[c].Count;
             if (n == 0) continue;
             var split = Enumerable.Repeat(1, n).ToArray();
-            for (int left = copies[c] - n; left > 0; left--) split[_random.Next(n)]++;
+            for (int left = copies[c] - n; left > 0; left--) split[Random.Next(n)]++;
             for (int i = 0; i < n; i++) result.Add((cards[c][i], split[i]));
         }
         return result;
@@ -180,7 +180,7 @@ public sealed partial class LocalServer
 
     private NetBomb? OwnedBox(NetUserMine a, long index) => a.m_bombList.Find(b => b.m_nIndex == index);
 
-    private void OnBombOpen(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnBombOpen(ServerSession s, NetUserMine a, PacketReader br)
     {
         long index = br.ReadInt64();
         var box = OwnedBox(a, index);
@@ -194,11 +194,11 @@ public sealed partial class LocalServer
             if (result == Ok) a.m_freeBombTime.WriteBin(w);
         });
         if (result != Ok) return;
-        a.BombOpenReward(reward, this);
+        a.BombOpenReward(reward, Server);
         Accounts.Save(a);
     }
 
-    private void OnBombOpenTimer(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnBombOpenTimer(ServerSession s, NetUserMine a, PacketReader br)
     {
         long index = br.ReadInt64();
         var box = OwnedBox(a, index);
@@ -220,7 +220,7 @@ public sealed partial class LocalServer
         });
     }
 
-    private void OnBombOpenDirect(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnBombOpenDirect(ServerSession s, NetUserMine a, PacketReader br)
     {
         long index = br.ReadInt64();
         long marbleIndex = br.ReadInt64();
@@ -246,12 +246,12 @@ public sealed partial class LocalServer
             if (result == Ok && marbleIndex > 0) (marble ?? new NetMagicMarble()).ServerWriteBin(w);
         });
         if (result != Ok) return;
-        a.BombOpenReward(reward, this);
+        a.BombOpenReward(reward, Server);
         a.m_nCash -= cash;
         Accounts.Save(a);
     }
 
-    private void OnShopBombBuy(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnShopBombBuy(ServerSession s, NetUserMine a, PacketReader br)
     {
         ushort id = br.ReadUInt16();
         var code = Content.FindBomb(id);
@@ -264,11 +264,11 @@ public sealed partial class LocalServer
         });
         if (result != Ok) return;
         a.m_nCash -= code!.m_usBuyCash;
-        a.BombOpenReward(reward, this);
+        a.BombOpenReward(reward, Server);
         Accounts.Save(a);
     }
 
-    private void OnMagicUse(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnMagicUse(ServerSession s, NetUserMine a, PacketReader br)
     {
         long index = br.ReadInt64();
         var marble = a.m_magicMarbleList.Find(m => m.m_nIndex == index);
@@ -298,7 +298,7 @@ public sealed partial class LocalServer
         });
     }
 
-    private void OnGrixBall(ServerSession s, NetUserMine a)
+    internal void OnGrixBall(ServerSession s, NetUserMine a)
     {
         ushort result = a.m_byHandleValue[3] == 0 ? Ok : Refused;
         if (result == Ok)

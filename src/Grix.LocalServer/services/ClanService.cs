@@ -1,17 +1,19 @@
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
-using Grix.Protocol;
 using Grix.Protocol.Account;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
+using Grix.Protocol;
 using _VN_;
 
-namespace Grix.LocalServer;
+namespace Grix.LocalServer.Services;
 
 // Clans: membership, search, info and their pushes to every connected member. A clan's members are the
 // accounts whose clan data names it, so membership is saved with the accounts and never disagrees with them.
-public sealed partial class LocalServer
+// Clan groups (formed by the operator, as the client has no request for it): clans joined under one group see
+// each other (members, presence, member changes) and can invite the whole group to a battle.
+internal sealed class ClanService(LocalServer server) : ServerService(server)
 {
     public const int MaxClanName = 10;
     public const int MaxClanText = UserConst.STR_MAX_CLAN_MESSAGE - 1;
@@ -29,7 +31,7 @@ public sealed partial class LocalServer
     private const byte ClassFormerMaster = 2;
     private const byte ClassJoined = 5;
 
-    private void DispatchClan(ServerSession s, byte headEvent, PacketReader br)
+    internal void DispatchClan(ServerSession s, byte headEvent, PacketReader br)
     {
         var a = s.Account;
         if (a is null || !s.IsGame)
@@ -47,14 +49,14 @@ public sealed partial class LocalServer
             case HeadEvent.CLAN_USER_CLASS_UPDATE: OnClanClassUpdate(s, a, br); break;
             case HeadEvent.CLAN_USER_KICK: OnClanKick(s, a, br); break;
             case HeadEvent.CLAN_NAME_CHECK: OnClanNameCheck(s, br); break;
-            case HeadEvent.CLAN_CHAT_TEXT: OnClanChatText(a, br); break;
-            case HeadEvent.CLAN_CHAT_CARD_REQ: OnClanCardRequest(s, a, br); break;
-            case HeadEvent.CLAN_CHAT_CARD_ADD: OnClanCardGift(s, a, br); break;
-            case HeadEvent.CLAN_CHAT_BATTLE_REQ: OnClanBattleRequest(s, a, br); break;
-            case HeadEvent.CLAN_CHAT_BATTLE_ANSWER: OnClanBattleAnswer(s, a, br); break;
-            case HeadEvent.CLAN_CHAT_BATTLE_CANCEL: OnClanBattleCancel(s, a, br); break;
-            case HeadEvent.CLAN_CHAT_EMOTICON: OnClanChatEmoticon(a, br); break;
-            case HeadEvent.CLAN_CARD_EXCHANGE: OnClanCardExchange(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_TEXT: Services.ClanChat.OnClanChatText(a, br); break;
+            case HeadEvent.CLAN_CHAT_CARD_REQ: Services.ClanChat.OnClanCardRequest(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_CARD_ADD: Services.ClanChat.OnClanCardGift(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_BATTLE_REQ: Services.ClanChat.OnClanBattleRequest(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_BATTLE_ANSWER: Services.ClanChat.OnClanBattleAnswer(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_BATTLE_CANCEL: Services.ClanChat.OnClanBattleCancel(s, a, br); break;
+            case HeadEvent.CLAN_CHAT_EMOTICON: Services.ClanChat.OnClanChatEmoticon(a, br); break;
+            case HeadEvent.CLAN_CARD_EXCHANGE: Services.ClanChat.OnClanCardExchange(s, a, br); break;
             case HeadEvent.CLAN_INFO_UPDATE: OnClanInfoUpdate(s, a, br); break;
             default:
                 Log.Info($"local server: 14/{headEvent} is not served by this stand-in; ignored");
@@ -64,16 +66,16 @@ public sealed partial class LocalServer
 
     // ---- who is where ----
 
-    private NetClan? ClanOf(NetUserMine a) => a.m_clanData.m_nNo == 0 ? null : Accounts.FindClan(a.m_clanData.m_nNo);
+    internal NetClan? ClanOf(NetUserMine a) => a.m_clanData.m_nNo == 0 ? null : Accounts.FindClan(a.m_clanData.m_nNo);
 
     private List<NetUserMine> MembersOf(int clanNo) =>
         Accounts.All.Where(x => x.m_clanData.m_nNo == clanNo).OrderBy(x => x.m_nUserNo).ToList();
 
     private IEnumerable<ServerSession> OnlineSessionsOf(int clanNo) =>
-        _sessions.Values.Where(x => x.IsGame && x.Account is { } acc && acc.m_clanData.m_nNo == clanNo);
+        Server.SessionTable.Values.Where(x => x.IsGame && x.Account is { } acc && acc.m_clanData.m_nNo == clanNo);
 
-    private ServerSession? GameSessionOf(long userNo) =>
-        _sessions.Values.FirstOrDefault(x => x.IsGame && x.Account?.m_nUserNo == userNo && x.Connection.IsOpen);
+    internal ServerSession? GameSessionOf(long userNo) =>
+        Server.SessionTable.Values.FirstOrDefault(x => x.IsGame && x.Account?.m_nUserNo == userNo && x.Connection.IsOpen);
 
     /// <summary>A member as other players see them: no sign-in id (the account's key) and no profile text.</summary>
     private NetClanMember MemberRecord(NetUserMine a)
@@ -81,7 +83,7 @@ public sealed partial class LocalServer
         var user = ((NetBaseUser)a).Copy();
         user.m_szUserID = "";
         user.m_szProfile = "";
-        user.m_usGameServerNo = GameSessionOf(a.m_nUserNo) is null ? (ushort)0 : GameServerNo;
+        user.m_usGameServerNo = GameSessionOf(a.m_nUserNo) is null ? (ushort)0 : SignInService.GameServerNo;
         return new NetClanMember { m_clsBaseUser = user };
     }
 
@@ -107,14 +109,14 @@ public sealed partial class LocalServer
         return copy;
     }
 
-    private void PushToClan(int clanNo, byte headEvent, Action<PacketWriter> write, ServerSession? except = null)
+    internal void PushToClan(int clanNo, byte headEvent, Action<PacketWriter> write, ServerSession? except = null)
     {
         foreach (var member in OnlineSessionsOf(clanNo).ToList())
             if (member != except) Reply(member, HeadClass.SOCK_CLAN, headEvent, write);
     }
 
     /// <summary>Appends a line to the clan's chat, drops the oldest beyond the bound and saves the clan.</summary>
-    private NetClanChat AddClanLine(NetClan clan, CHAT_KIND kind, string text)
+    internal NetClanChat AddClanLine(NetClan clan, CHAT_KIND kind, string text)
     {
         var line = new NetClanChat { m_nuIndex = Accounts.NextChatIndex(), m_ucKind = (byte)kind, m_strMessage = text };
         line.m_clsDate.SetDateTime(UtcNow);
@@ -166,7 +168,7 @@ public sealed partial class LocalServer
         });
 
     /// <summary>After the wait login: the player's clan, its chat, and the other members learn the player is online.</summary>
-    private void OnClanLogin(ServerSession s, NetUserMine a)
+    internal void OnClanLogin(ServerSession s, NetUserMine a)
     {
         var clan = ClanOf(a);
         if (clan is null)
@@ -186,15 +188,15 @@ public sealed partial class LocalServer
         {
             w.WriteInt32(clan.m_inNo);
             w.WriteInt64(a.m_nUserNo);
-            w.WriteUInt16(GameServerNo);
+            w.WriteUInt16(SignInService.GameServerNo);
         }, except: s);
     }
 
-    private void OnClanLogout(ServerSession s)
+    internal void OnClanLogout(ServerSession s)
     {
         if (!s.IsGame || s.Account is not { } a || a.m_clanData.m_nNo == 0) return;
         if (GameSessionOf(a.m_nUserNo) is { } other && other != s) return;
-        LeaveClanBattles(a);
+        Services.ClanChat.LeaveClanBattles(a);
         int clanNo = a.m_clanData.m_nNo;
         PushToGroup(clanNo, HeadEvent.CLAN_NF_USER_LOGOUT, w =>
         {
@@ -205,7 +207,7 @@ public sealed partial class LocalServer
 
     // ---- requests ----
 
-    private static bool IsCleanText(string text, int max, bool allowEmpty)
+    internal static bool IsCleanText(string text, int max, bool allowEmpty)
     {
         if (text.Length > max || (!allowEmpty && text.Length == 0)) return false;
         for (int i = 0; i < text.Length; i++)
@@ -353,7 +355,7 @@ public sealed partial class LocalServer
             return;
         }
         int clanNo = clan.m_inNo;
-        LeaveClanBattles(a);
+        Services.ClanChat.LeaveClanBattles(a);
         bool wasMaster = a.m_clanData.m_nClass == ClassMaster;
         a.m_clanData = new NetUserClanData();
         Accounts.Save(a);
@@ -361,7 +363,7 @@ public sealed partial class LocalServer
         var rest = MembersOf(clanNo);
         if (rest.Count == 0)
         {
-            CancelClanBattles(clanNo);
+            Services.ClanChat.CancelClanBattles(clanNo);
             Accounts.RemoveClan(clanNo);
             LeaveClanGroup(clan);
             Log.Info($"local server: clan {clanNo} dissolved, its last member left");
@@ -445,7 +447,7 @@ public sealed partial class LocalServer
         });
         if (result != Ok || clan is null || target is null) return;
         int clanNo = clan.m_inNo;
-        LeaveClanBattles(target);
+        Services.ClanChat.LeaveClanBattles(target);
         var line = AddClanLine(clan, CHAT_KIND.KICK, ClanChatJson.Write(w =>
         {
             w.WriteNumber("uno", target.m_nUserNo);
@@ -495,5 +497,135 @@ public sealed partial class LocalServer
         });
         if (result == Ok && clan is not null)
             PushToClan(clan.m_inNo, HeadEvent.CLAN_NF_INFO_UPDATE, w => sent.WriteBin(w));
+    }
+
+    public const byte GroupLeadClass = 1;
+    public const byte GroupMemberClass = 2;
+
+    /// <summary>
+    /// Forms a clan group of two or more existing clans that are in no group yet; the first leads it. Their online
+    /// members get the group and its clans at once. Returns the group's number, or 0 when refused (logged).
+    /// </summary>
+    public int FormClanGroup(string name, string info, params int[] clanNos)
+    {
+        using (Server.LockedStep())
+        {
+            string? refusal =
+                !IsClanName(name) ? "the name cannot be kept"
+                : !IsCleanText(info, MaxClanText, allowEmpty: true) ? "the text cannot be kept"
+                : clanNos.Length < 2 || clanNos.Distinct().Count() != clanNos.Length ? "a group needs two or more different clans"
+                : clanNos.Where(no => Accounts.FindClan(no) is null).ToList() is { Count: > 0 } missing ? $"there is no clan {missing[0]}"
+                : clanNos.Where(no => GroupOf(Accounts.FindClan(no)!) is not null).ToList() is { Count: > 0 } grouped ? $"clan {grouped[0]} is in a group already"
+                : null;
+            if (refusal is not null)
+            {
+                Log.Warning($"local server: clan group '{name}' not formed: {refusal}");
+                return 0;
+            }
+            var group = new NetClanGroup { m_inNo = Accounts.NextGroupNo(), m_strName = name, m_strInfo = info };
+            for (int i = 0; i < clanNos.Length; i++)
+            {
+                group.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = clanNos[i], m_ucClass = i == 0 ? GroupLeadClass : GroupMemberClass });
+                var clan = Accounts.FindClan(clanNos[i])!;
+                clan.m_inGroupNo = group.m_inNo;
+                Accounts.SaveClan(clan);
+            }
+            Accounts.SaveGroup(group);
+            Log.Info($"local server: clan group {group.m_inNo} formed of clans {string.Join(", ", clanNos)}");
+            ResendClanLogins(clanNos);
+            return group.m_inNo;
+        }
+    }
+
+    /// <summary>The clan's group, when it is listed in one.</summary>
+    private NetClanGroup? GroupOf(NetClan clan) =>
+        clan.m_inGroupNo != 0 && Accounts.FindGroup(clan.m_inGroupNo) is { } g && g.m_clanMemberList.Exists(m => m.m_inClanNo == clan.m_inNo) ? g : null;
+
+    /// <summary>The clans that see the clan's group-wide news: its group's clans, or the clan alone.</summary>
+    internal List<int> GroupClanNos(int clanNo)
+    {
+        var clan = Accounts.FindClan(clanNo);
+        if (clan is null) return new List<int> { clanNo };
+        if (GroupOf(clan) is not { } group) return new List<int> { clanNo };
+        return group.m_clanMemberList.Select(m => m.m_inClanNo).Where(no => Accounts.FindClan(no) is not null).ToList();
+    }
+
+    /// <summary>Pushes to every online member of the clan's group (of the clan alone without one).</summary>
+    private void PushToGroup(int clanNo, byte headEvent, Action<PacketWriter> write, ServerSession? except = null)
+    {
+        foreach (var no in GroupClanNos(clanNo)) PushToClan(no, headEvent, write, except);
+    }
+
+    /// <summary>
+    /// What a member's client holds of the clans: the group (empty without one), the member's own clan first, then
+    /// the group's other clans with their members but without their banks (a bank is its own members' business).
+    /// </summary>
+    private (NetClanGroup Group, List<NetClan> Clans) ClanListFor(NetClan own)
+    {
+        var clans = new List<NetClan> { ClanForClient(own) };
+        var group = GroupOf(own);
+        if (group is null) return (new NetClanGroup(), clans);
+        foreach (var entry in group.m_clanMemberList)
+        {
+            if (entry.m_inClanNo == own.m_inNo || Accounts.FindClan(entry.m_inClanNo) is not { } other) continue;
+            var sent = ClanForClient(other);
+            sent.m_clanBankList.Clear();
+            clans.Add(sent);
+        }
+        return (group, clans);
+    }
+
+    private static void WriteClanList(PacketWriter w, (NetClanGroup Group, List<NetClan> Clans) list)
+    {
+        list.Group.ServerWriteBin(w);
+        w.WriteInt32(list.Clans.Count);
+        foreach (var clan in list.Clans) clan.WriteBin(w);
+    }
+
+    /// <summary>The group changed: its clans' online members get their clan login and chat again.</summary>
+    private void ResendClanLogins(IEnumerable<int> clanNos)
+    {
+        foreach (var no in clanNos.ToList())
+        {
+            if (Accounts.FindClan(no) is not { } clan) continue;
+            foreach (var session in OnlineSessionsOf(no).ToList())
+            {
+                var list = ClanListFor(clan);
+                Reply(session, HeadClass.SOCK_CLAN, HeadEvent.CLAN_LOGIN, w => WriteClanList(w, list));
+                SendChatPages(session, clan);
+            }
+        }
+    }
+
+    /// <summary>A dissolved clan leaves its group; a group left with one clan is no group any more.</summary>
+    private void LeaveClanGroup(NetClan clan)
+    {
+        if (GroupOf(clan) is not { } group) return;
+        group.m_clanMemberList.RemoveAll(m => m.m_inClanNo == clan.m_inNo);
+        var rest = group.m_clanMemberList.Select(m => m.m_inClanNo).ToList();
+        if (rest.Count < 2)
+        {
+            group.m_clanMemberList.Clear();
+            foreach (var no in rest)
+            {
+                if (Accounts.FindClan(no) is not { } last) continue;
+                last.m_inGroupNo = 0;
+                Accounts.SaveClan(last);
+            }
+        }
+        else if (!group.m_clanMemberList.Exists(m => m.m_ucClass == GroupLeadClass))
+        {
+            group.m_clanMemberList[0].m_ucClass = GroupLeadClass;
+        }
+        Accounts.SaveGroup(group);
+        ResendClanLogins(rest);
+    }
+
+    /// <summary>A member's record changed (points, level, records): the clan and its group see the new one.</summary>
+    internal void PushMemberUpdate(NetUserMine a)
+    {
+        if (ClanOf(a) is not { } clan) return;
+        var member = MemberRecord(a);
+        PushToGroup(clan.m_inNo, HeadEvent.CLAN_NF_USER_UPDATE, w => member.WriteBin(w));
     }
 }

@@ -1,15 +1,15 @@
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Room;
+using _VN_;
 
-namespace Grix.LocalServer;
+namespace Grix.LocalServer.Services;
 
 // The AR mode: the client plays its three boards offline; the server deals the room and rewards the reported end.
-public sealed partial class LocalServer
+internal sealed class ArService(LocalServer server) : ServerService(server)
 {
     public const byte ArWin = 1;
     public const byte ArDraw = 2;
@@ -21,25 +21,25 @@ public sealed partial class LocalServer
     /// <summary>The AR room each account was dealt and has not yet reported the end of, and when it was dealt.</summary>
     private readonly Dictionary<long, (NetRoom Room, long DealtAt)> _arRooms = new();
 
-    private void OnMakeArRoom(ServerSession s, NetUserMine a)
+    internal void OnMakeArRoom(ServerSession s, NetUserMine a)
     {
-        if (RoomOfAccount(a.m_nUserNo) is not null || _queue.Exists(t => t.Session == s))
+        if (Services.Match.RoomOfAccount(a.m_nUserNo) is not null || Services.Match.IsQueued(s))
         {
             Log.Warning($"local server: AR room for user {a.m_nUserNo} refused: the player is queued or in a match");
             return;
         }
-        var room = new NetRoom { m_RoomNo = _nextRoomNo++, m_RoomMode = GameMode.MODE_AR, m_Canvas = 1, m_RoomState = 1 };
-        room.m_ArMission = (byte)_random.Next(1, ArMissions + 1);
+        var room = new NetRoom { m_RoomNo = Services.Match.TakeRoomNo(), m_RoomMode = GameMode.MODE_AR, m_Canvas = 1, m_RoomState = 1 };
+        room.m_ArMission = (byte)Random.Next(1, ArMissions + 1);
         var items = Content.m_codeItemList.Where(i => i.m_usID >= 501).ToList();
-        for (int i = 0; i < room.m_usArItem.Length && items.Count > 0; i++) room.m_usArItem[i] = items[_random.Next(items.Count)].m_usID;
-        var me = RoomUser(a);
-        var ai = BotUser();
+        for (int i = 0; i < room.m_usArItem.Length && items.Count > 0; i++) room.m_usArItem[i] = items[Random.Next(items.Count)].m_usID;
+        var me = MatchService.RoomUser(a);
+        var ai = Services.Match.BotUser();
         me.m_byTeamNo = 1;
         ai.m_byTeamNo = 2;
         me.m_byMatchNo = ai.m_byMatchNo = 1;
         Array.Copy(room.m_usArItem, ai.m_usDeckItem, ai.m_usDeckItem.Length);
-        DealBattleCards(me);
-        DealBattleCards(ai);
+        Services.Match.DealBattleCards(me);
+        Services.Match.DealBattleCards(ai);
         room.m_matchUserList.Add(me);
         room.m_matchUserList.Add(ai);
         // A new deal replaces the last one, and the clock starts again: deals never stack up ends.
@@ -48,7 +48,7 @@ public sealed partial class LocalServer
         Log.Info($"local server: AR room {room.m_RoomNo} for user {a.m_nUserNo}, mission {room.m_ArMission}");
     }
 
-    private void OnArGameEnd(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnArGameEnd(ServerSession s, NetUserMine a, PacketReader br)
     {
         byte result = br.ReadByte();
         ushort tilesMe = br.ReadUInt16();
@@ -61,7 +61,7 @@ public sealed partial class LocalServer
         var played = dealt ? Clock.GetElapsedTime(deal.DealtAt) : TimeSpan.Zero;
         byte expected = pointsMe > pointsAi ? ArWin : pointsMe == pointsAi ? ArDraw : ArLose;
         string? refusal = room is null ? "no AR match was dealt, or its end was taken already"
-            : played < MatchRules.ArShortestMatch ? $"it came {played.TotalSeconds:F1} s after the deal; no AR match ends before {MatchRules.ArShortestMatch.TotalSeconds:F1} s"
+            : played < Services.Match.MatchRules.ArShortestMatch ? $"it came {played.TotalSeconds:F1} s after the deal; no AR match ends before {Services.Match.MatchRules.ArShortestMatch.TotalSeconds:F1} s"
             : tilesMe + tilesAi > ArTotalTiles ? $"{tilesMe} and {tilesAi} tiles on boards of {ArTotalTiles}"
             : result != expected ? $"result {result} does not follow from {pointsMe} to {pointsAi} points"
             : mission != 0 && (mission != room.m_ArMission || result != ArWin) ? $"mission {mission} was not the match's ({room.m_ArMission}) or not won"
@@ -74,7 +74,7 @@ public sealed partial class LocalServer
             return;
         }
         _arRooms.Remove(a.m_nUserNo);
-        var rules = MatchRules;
+        var rules = Services.Match.MatchRules;
         byte winTeam = result == ArWin ? (byte)1 : result == ArLose ? (byte)2 : (byte)0;
         var results = new List<NetGameManResult>();
         foreach (var user in room!.m_matchUserList)
@@ -95,7 +95,7 @@ public sealed partial class LocalServer
             if (mine)
             {
                 a.ApplyMatchResult(r);
-                CountMatchMissions(a, won, s);
+                Services.Missions.CountMatch(a, won, s);
                 Accounts.Save(a);
             }
             results.Add(r);

@@ -1,16 +1,16 @@
-using Grix.Protocol.Records.Account;
-using Grix.Protocol.Records.Match;
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
+using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Records.Match;
+using _VN_;
 
-namespace Grix.LocalServer;
+namespace Grix.LocalServer.Services;
 
 // Match records: every finished match is kept for its players, listed by 11/71 and replayed by 11/72.
-public sealed partial class LocalServer
+internal sealed class ReplayService(LocalServer server) : ServerService(server)
 {
     /// <summary>The largest body the client reads; a replay above it is refused rather than cut.</summary>
     public const int ClientMaxBody = 10240;
@@ -18,10 +18,10 @@ public sealed partial class LocalServer
 
     private ReplayStore? _replays;
 
-    public ReplayStore Replays => _replays ??= new ReplayStore(ReplayStore.BesideAccounts(_options.AccountsFile));
+    public ReplayStore Replays => _replays ??= new ReplayStore(ReplayStore.BesideAccounts(Options.AccountsFile));
 
     /// <summary>Keeps the finished match for its players; its game number, 0 when nobody played.</summary>
-    private long KeepReplay(MatchRoom room)
+    internal long KeepReplay(MatchRoom room)
     {
         var people = room.Seats.Where(s => !s.IsBot).Select(s => s.UserNo).ToList();
         if (people.Count == 0) return 0;
@@ -77,14 +77,14 @@ public sealed partial class LocalServer
             data.WriteInt16(result.m_usPoint[1]);
         }
         Replays.Add(new ReplayStore.Replay { GameNo = gameNo, Entry = entry.WrittenSpan.ToArray(), Data = data.WrittenSpan.ToArray() },
-            people, MatchRules.ReplaysPerAccount);
+            people, Services.Match.MatchRules.ReplaysPerAccount);
         return gameNo;
     }
 
     /// <summary>The base user form of a room user, as the record list carries it.</summary>
     private static void WriteBaseUser(PacketWriter w, Grix.Protocol.Records.Account.NetBaseUser user) => user.Copy().WriteBin(w);
 
-    private void OnGameLogList(ServerSession s, PacketReader br)
+    internal void OnGameLogList(ServerSession s, PacketReader br)
     {
         byte kind = br.ReadByte();
         long userNo = s.Account!.m_nUserNo;
@@ -106,14 +106,14 @@ public sealed partial class LocalServer
         });
     }
 
-    private static bool IsSingleMode(byte mode) => mode is GameMode.MODE_SOLO or GameMode.MODE_FRIENDLY;
+    internal static bool IsSingleMode(byte mode) => mode is GameMode.MODE_SOLO or GameMode.MODE_FRIENDLY;
 
-    private void OnGameLogData(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnGameLogData(ServerSession s, NetUserMine a, PacketReader br)
     {
         long gameNo = br.ReadInt64();
         long userNo = a.m_nUserNo;
         // A match is for its players, and for their clan mates once its line (played or shared) is in their chat.
-        var replay = Replays.IsKeptFor(userNo, gameNo) || ClanChatShowsGame(a, gameNo) ? Replays.Find(gameNo) : null;
+        var replay = Replays.IsKeptFor(userNo, gameNo) || Services.ClanChat.ClanChatShowsGame(a, gameNo) ? Replays.Find(gameNo) : null;
         string? refusal = replay is null ? $"user {userNo} keeps no match {gameNo}"
             : replay.Data.Length + 2 > ClientMaxBody ? $"match {gameNo} is {replay.Data.Length} bytes, more than one packet holds"
             : null;

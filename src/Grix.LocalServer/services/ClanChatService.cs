@@ -1,4 +1,3 @@
-using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.Net.Framing;
@@ -8,13 +7,14 @@ using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
+using System.Globalization;
 using _VN_;
 
-namespace Grix.LocalServer;
+namespace Grix.LocalServer.Services;
 
 // The clan chat: text and emoticon lines, card requests and gifts, battle invitations played as matches,
 // and the bank exchange. Every change goes out to each connected member as a push.
-public sealed partial class LocalServer
+internal sealed class ClanChatService(LocalServer server) : ServerService(server)
 {
     public static readonly TimeSpan CardRequestCooldown = TimeSpan.FromHours(4);
     public const byte MaxRequestClass = 3;
@@ -72,11 +72,11 @@ public sealed partial class LocalServer
         return true;
     }
 
-    private static bool IsClanTextLine(string text) => IsCleanText(text, MaxClanText, allowEmpty: false);
+    private static bool IsClanTextLine(string text) => ClanService.IsCleanText(text, ClanService.MaxClanText, allowEmpty: false);
 
     private void PostLine(NetUserMine a, NetClan clan, CHAT_KIND kind, string message)
     {
-        var line = AddClanLine(clan, kind, ClanChatJson.Write(w =>
+        var line = Services.Clans.AddClanLine(clan, kind, ClanChatJson.Write(w =>
         {
             w.WriteNumber("uno", a.m_nUserNo);
             w.WriteString("gid", a.m_szGameID);
@@ -87,23 +87,23 @@ public sealed partial class LocalServer
     }
 
     private void PushLine(int clanNo, NetClanChat line) =>
-        PushToClan(clanNo, HeadEvent.CLAN_NF_CLAN_CHAT, w =>
+        Services.Clans.PushToClan(clanNo, HeadEvent.CLAN_NF_CLAN_CHAT, w =>
         {
             w.WriteInt32(clanNo);
             line.WriteBin(w);
         });
 
     private void PushLineUpdate(int clanNo, NetClanChat line) =>
-        PushToClan(clanNo, HeadEvent.CLAN_NF_CHAT_UPDATE, w =>
+        Services.Clans.PushToClan(clanNo, HeadEvent.CLAN_NF_CHAT_UPDATE, w =>
         {
             w.WriteInt32(clanNo);
             line.WriteBin(w);
         });
 
-    private void OnClanChatText(NetUserMine a, PacketReader br)
+    internal void OnClanChatText(NetUserMine a, PacketReader br)
     {
         NetString.ReadString(br, out var text);
-        if (ClanOf(a) is not { } clan || !ClanChatAllowed(a)) return;
+        if (Services.Clans.ClanOf(a) is not { } clan || !ClanChatAllowed(a)) return;
         if (!IsClanTextLine(text))
         {
             Log.Warning($"local server: chat line of user {a.m_nUserNo} refused: {text.Length} characters or characters that cannot be kept");
@@ -112,10 +112,10 @@ public sealed partial class LocalServer
         PostLine(a, clan, CHAT_KIND.CHAT, text);
     }
 
-    private void OnClanChatEmoticon(NetUserMine a, PacketReader br)
+    internal void OnClanChatEmoticon(NetUserMine a, PacketReader br)
     {
         NetString.ReadString(br, out var text);
-        if (ClanOf(a) is not { } clan || !ClanChatAllowed(a)) return;
+        if (Services.Clans.ClanOf(a) is not { } clan || !ClanChatAllowed(a)) return;
         if (!ushort.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !a.m_emoticonIconList.Exists(e => e.m_usID == id))
         {
             Log.Warning($"local server: emoticon line of user {a.m_nUserNo} refused: '{(text.Length > 8 ? text[..8] : text)}' is no emoticon of theirs");
@@ -140,11 +140,11 @@ public sealed partial class LocalServer
         w.WriteEndArray();
     });
 
-    private void OnClanCardRequest(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnClanCardRequest(ServerSession s, NetUserMine a, PacketReader br)
     {
         var asked = new NetGrix();
         asked.ReadBin(br);
-        var clan = ClanOf(a);
+        var clan = Services.Clans.ClanOf(a);
         var owned = a.FindGrix(asked.m_nIndex);
         int cardClass = owned is null ? 0 : ClassOf(owned.m_nID);
         var due = a.m_clanCardTime.GetDateTime() + CardRequestCooldown;
@@ -161,7 +161,7 @@ public sealed partial class LocalServer
         a.m_clanCardTime.SetDateTime(UtcNow);
         Accounts.Save(a);
         int slots = Math.Max(1, (int)Content.m_codeGrixBase.m_nHelpSizeMax[cardClass - 1]);
-        var line = AddClanLine(clan, CHAT_KIND.GRIX, CardRequestText(a, owned, cardClass, new long[slots]));
+        var line = Services.Clans.AddClanLine(clan, CHAT_KIND.GRIX, CardRequestText(a, owned, cardClass, new long[slots]));
         Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_CARD_REQ, w =>
         {
             w.WriteUInt16(Ok);
@@ -171,13 +171,13 @@ public sealed partial class LocalServer
         PushLine(clan.m_inNo, line);
     }
 
-    private void OnClanCardGift(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnClanCardGift(ServerSession s, NetUserMine a, PacketReader br)
     {
         long chatIndex = br.ReadInt64();
         long requesterNo = br.ReadInt64();
         long cardIndex = br.ReadInt64();
         ushort cardId = br.ReadUInt16();
-        var clan = ClanOf(a);
+        var clan = Services.Clans.ClanOf(a);
         var line = clan?.m_clanChatList.Find(l => l.m_nuIndex == chatIndex && l.m_ucKind == (byte)CHAT_KIND.GRIX);
         var requester = Accounts.FindByUserNo(requesterNo);
         var given = a.FindGrix(cardId);
@@ -224,7 +224,7 @@ public sealed partial class LocalServer
             w.WriteUInt16(cardId);
             w.WriteInt32(a.m_nGold);
         });
-        if (GameSessionOf(requesterNo) is { } requesterSession)
+        if (Services.Clans.GameSessionOf(requesterNo) is { } requesterSession)
             Reply(requesterSession, HeadClass.SOCK_CLAN, HeadEvent.CLAN_NF_CHAT_CARD_ADD, w =>
             {
                 w.WriteInt64(cardIndex);
@@ -263,19 +263,19 @@ public sealed partial class LocalServer
     private ClanBattle? OpenBattleOf(long userNo) =>
         _clanBattles.Find(b => b.GameIndex == 0 && b.Players.Contains(userNo));
 
-    private void OnClanBattleRequest(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnClanBattleRequest(ServerSession s, NetUserMine a, PacketReader br)
     {
         byte group = br.ReadByte();
         byte kind = br.ReadByte();
         byte canvas = br.ReadByte();
         NetString.ReadString(br, out var message);
-        var clan = ClanOf(a);
+        var clan = Services.Clans.ClanOf(a);
         string? refusal =
             clan is null ? "the player has no clan"
             : kind is not (1 or 2) ? $"battle kind {kind}"
             : canvas < 1 || canvas > UserConst.CANVAS_SIZE ? $"arena tier {canvas}"
-            : !IsCleanText(message, MaxClanText, allowEmpty: true) ? "the message cannot be kept"
-            : OpenBattleOf(a.m_nUserNo) is not null || RoomOfAccount(a.m_nUserNo) is not null ? "the player has an invitation or match going"
+            : !ClanService.IsCleanText(message, ClanService.MaxClanText, allowEmpty: true) ? "the message cannot be kept"
+            : OpenBattleOf(a.m_nUserNo) is not null || Services.Match.RoomOfAccount(a.m_nUserNo) is not null ? "the player has an invitation or match going"
             : null;
         if (refusal is not null || clan is null)
         {
@@ -285,12 +285,12 @@ public sealed partial class LocalServer
         }
         var players = new long[kind == 1 ? 2 : 4];
         players[0] = a.m_nUserNo;
-        var chatClans = group == 1 ? GroupClanNos(clan.m_inNo) : new List<int> { clan.m_inNo };
+        var chatClans = group == 1 ? Services.Clans.GroupClanNos(clan.m_inNo) : new List<int> { clan.m_inNo };
         var battle = new ClanBattle
         {
             ClanNo = clan.m_inNo, ClanNos = chatClans, ChatIndex = 0, Group = group, Kind = kind, Canvas = canvas, Message = message, Players = players,
         };
-        var line = AddClanLine(clan, CHAT_KIND.PLAY, InvitationText(battle));
+        var line = Services.Clans.AddClanLine(clan, CHAT_KIND.PLAY, InvitationText(battle));
         battle.ChatIndex = line.m_nuIndex;
         _clanBattles.Add(battle);
         Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_BATTLE_REQ, w => w.WriteUInt16(Ok));
@@ -299,7 +299,7 @@ public sealed partial class LocalServer
         foreach (var other in chatClans.Where(no => no != clan.m_inNo).Select(Accounts.FindClan).OfType<NetClan>())
         {
             other.m_clanChatList.Add(new NetClanChat { m_nuIndex = line.m_nuIndex, m_ucKind = line.m_ucKind, m_clsDate = line.m_clsDate.Copy(), m_strMessage = line.m_strMessage });
-            if (other.m_clanChatList.Count > MaxClanChatLines) other.m_clanChatList.RemoveAt(0);
+            if (other.m_clanChatList.Count > ClanService.MaxClanChatLines) other.m_clanChatList.RemoveAt(0);
             Accounts.SaveClan(other);
             PushLine(other.m_inNo, line);
         }
@@ -319,7 +319,7 @@ public sealed partial class LocalServer
         }
     }
 
-    private void OnClanBattleAnswer(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnClanBattleAnswer(ServerSession s, NetUserMine a, PacketReader br)
     {
         long chatIndex = br.ReadInt64();
         var battle = _clanBattles.Find(b => b.ChatIndex == chatIndex);
@@ -327,7 +327,7 @@ public sealed partial class LocalServer
             battle is null || !battle.ClanNos.Contains(a.m_clanData.m_nNo) ? "no such open invitation in the player's clan or group"
             : battle.Room is not null || battle.Full ? "the invitation is full"
             : battle.Players.Contains(a.m_nUserNo) ? "the player is in it already"
-            : OpenBattleOf(a.m_nUserNo) is not null || RoomOfAccount(a.m_nUserNo) is not null ? "the player has an invitation or match going"
+            : OpenBattleOf(a.m_nUserNo) is not null || Services.Match.RoomOfAccount(a.m_nUserNo) is not null ? "the player has an invitation or match going"
             : null;
         Reply(s, HeadClass.SOCK_CLAN, HeadEvent.CLAN_CHAT_BATTLE_ANSWER, w => w.WriteUInt16(refusal is null ? Ok : Refused));
         if (refusal is not null || battle is null)
@@ -343,42 +343,42 @@ public sealed partial class LocalServer
     /// <summary>All seats taken: the match of the server's matchmaking starts with everyone who is on the game server.</summary>
     private void StartClanBattle(ClanBattle battle)
     {
-        long now = _options.Clock.GetTimestamp();
-        var tickets = new List<QueueTicket>();
+        long now = Options.Clock.GetTimestamp();
+        var tickets = new List<MatchService.QueueTicket>();
         byte mode = battle.Kind == 1 ? GameMode.MODE_FRIENDLY : GameMode.MODE_CLAN;
         foreach (var userNo in battle.Players)
         {
-            if (GameSessionOf(userNo) is not { Account: { } acc } session)
+            if (Services.Clans.GameSessionOf(userNo) is not { Account: { } acc } session)
             {
                 Log.Info($"local server: clan battle {battle.ChatIndex} waits: user {userNo} is not on the game server");
                 return;
             }
-            _queue.RemoveAll(t => t.Session == session);
-            tickets.Add(new QueueTicket(session, acc, mode, battle.Canvas, now));
+            Services.Match.LeaveQueue(session);
+            tickets.Add(new MatchService.QueueTicket(session, acc, mode, battle.Canvas, now));
         }
-        MakeRoom(mode, tickets, tickets.Count, now);
-        battle.Room = _rooms[^1];
+        Services.Match.MakeRoom(mode, tickets, tickets.Count, now);
+        battle.Room = Services.Match.Rooms[^1];
     }
 
     /// <summary>Follows the matches of invitations: running (server and room known), then ended with its record.</summary>
-    private void PumpClanBattles()
+    internal void PumpClanBattles()
     {
         foreach (var battle in _clanBattles.ToList())
         {
             if (battle.Room is not { } room || battle.ServerNo != 0 || room.State != MatchRoom.Phase.Playing) continue;
-            battle.ServerNo = GameServerNo;
+            battle.ServerNo = SignInService.GameServerNo;
             battle.RoomNo = room.RoomNo;
             battle.Start = UtcNow.ToString(InvitationTimeFormat, CultureInfo.InvariantCulture);
             UpdateBattleLine(battle);
         }
     }
 
-    private void OnClanBattleFinished(MatchRoom room, long gameNo)
+    internal void OnClanBattleFinished(MatchRoom room, long gameNo)
     {
         var battle = _clanBattles.Find(b => b.Room == room);
         if (battle is null) return;
         _clanBattles.Remove(battle);
-        battle.ServerNo = GameServerNo;
+        battle.ServerNo = SignInService.GameServerNo;
         battle.RoomNo = room.RoomNo;
         battle.GameIndex = gameNo;
         battle.End = UtcNow.ToString(InvitationTimeFormat, CultureInfo.InvariantCulture);
@@ -411,7 +411,7 @@ public sealed partial class LocalServer
             var kinds = Content.m_codeGrixList.Where(g => g.m_byGrixKind == 1 && g.m_byClass is >= 1 and <= MaxRequestClass).ToList();
             for (int i = 0; i < ClanRewardCards && kinds.Count > 0; i++)
             {
-                var pick = kinds[_random.Next(kinds.Count)];
+                var pick = kinds[Random.Next(kinds.Count)];
                 byte max = Content.m_codeGrixBase.m_nBankMax[pick.m_byClass - 1];
                 var entry = clan.m_clanBankList.Find(e => e.m_usID == pick.m_usID);
                 if (entry is null)
@@ -425,7 +425,7 @@ public sealed partial class LocalServer
             }
         }
         Accounts.SaveClan(clan);
-        PushToClan(clanNo, HeadEvent.CLAN_NF_BATTLE_WIN, w =>
+        Services.Clans.PushToClan(clanNo, HeadEvent.CLAN_NF_BATTLE_WIN, w =>
         {
             w.WriteInt32(clanNo);
             w.WriteInt64(0);
@@ -434,7 +434,7 @@ public sealed partial class LocalServer
             reward.ServerWriteBin(w);
         });
         if (!won) return;
-        var line = AddClanLine(clan, CHAT_KIND.REWARD, ClanChatJson.Write(w =>
+        var line = Services.Clans.AddClanLine(clan, CHAT_KIND.REWARD, ClanChatJson.Write(w =>
         {
             w.WriteNumber("win", ClanRewardWinCount);
             w.WriteStartArray("_ar");
@@ -451,7 +451,7 @@ public sealed partial class LocalServer
         PushLine(clanNo, line);
     }
 
-    private void OnClanBattleCancel(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnClanBattleCancel(ServerSession s, NetUserMine a, PacketReader br)
     {
         long chatIndex = br.ReadInt64();
         var battle = _clanBattles.Find(b => b.ChatIndex == chatIndex);
@@ -472,7 +472,7 @@ public sealed partial class LocalServer
         var clan = Accounts.FindClan(clanNo);
         if (clan is null || clan.m_clanChatList.RemoveAll(l => l.m_nuIndex == chatIndex) == 0) return;
         Accounts.SaveClan(clan);
-        PushToClan(clanNo, HeadEvent.CLAN_NF_CHAT_DELETE, w =>
+        Services.Clans.PushToClan(clanNo, HeadEvent.CLAN_NF_CHAT_DELETE, w =>
         {
             w.WriteInt32(clanNo);
             w.WriteInt64(chatIndex);
@@ -480,14 +480,14 @@ public sealed partial class LocalServer
     }
 
     /// <summary>A dissolved clan's open invitations go with it.</summary>
-    private void CancelClanBattles(int clanNo)
+    internal void CancelClanBattles(int clanNo)
     {
         _clanBattles.RemoveAll(b => b.ClanNo == clanNo && b.Room is null);
         foreach (var battle in _clanBattles) battle.ClanNos.Remove(clanNo);
     }
 
     /// <summary>A player who leaves the game server leaves the invitations still open; an inviter's goes.</summary>
-    private void LeaveClanBattles(NetUserMine a)
+    internal void LeaveClanBattles(NetUserMine a)
     {
         foreach (var battle in _clanBattles.Where(b => b.Room is null && b.Players.Contains(a.m_nUserNo)).ToList())
         {
@@ -508,17 +508,17 @@ public sealed partial class LocalServer
     /// A member shares one of their kept matches into the clan chat. The line is built from the server's own record
     /// of the match (the sent entry names only which), so nobody can post a match they did not play or alter it.
     /// </summary>
-    private void OnGameLogShare(NetUserMine a, PacketReader br)
+    internal void OnGameLogShare(NetUserMine a, PacketReader br)
     {
         var sent = new NetGameLog();
         sent.ReadBin(br);
         NetString.ReadString(br, out var message);
-        var clan = ClanOf(a);
-        var kept = Replays.IsKeptFor(a.m_nUserNo, sent.m_nuGameNo) ? Replays.Find(sent.m_nuGameNo) : null;
+        var clan = Services.Clans.ClanOf(a);
+        var kept = Services.Replays.Replays.IsKeptFor(a.m_nUserNo, sent.m_nuGameNo) ? Services.Replays.Replays.Find(sent.m_nuGameNo) : null;
         string? refusal =
             clan is null ? "the player has no clan"
             : kept is null ? $"the player keeps no match {sent.m_nuGameNo}"
-            : !IsCleanText(message, MaxClanText, allowEmpty: true) ? "the message cannot be kept"
+            : !ClanService.IsCleanText(message, ClanService.MaxClanText, allowEmpty: true) ? "the message cannot be kept"
             : null;
         if (refusal is not null || clan is null || kept is null)
         {
@@ -527,7 +527,7 @@ public sealed partial class LocalServer
         }
         var log = new NetGameLog();
         log.ReadBin(new PacketReader(kept.Entry));
-        var line = AddClanLine(clan, CHAT_KIND.PLAYSHARE, ShareText(a, log, message));
+        var line = Services.Clans.AddClanLine(clan, CHAT_KIND.PLAYSHARE, ShareText(a, log, message));
         PushLine(clan.m_inNo, line);
     }
 
@@ -545,7 +545,7 @@ public sealed partial class LocalServer
         w.WriteNumber("g_w", log.m_byWinTeam);
         w.WriteStartArray("_ar");
         // A shared line always lists the seats its form shows: two for a single match, four for the others.
-        int seats = IsSingleMode(log.m_byGameMode) ? 2 : 4;
+        int seats = ReplayService.IsSingleMode(log.m_byGameMode) ? 2 : 4;
         for (int i = 0; i < Math.Max(seats, log.m_gameManLogList.Count); i++)
         {
             var man = i < log.m_gameManLogList.Count ? log.m_gameManLogList[i].m_clsMan : null;
@@ -556,9 +556,9 @@ public sealed partial class LocalServer
     });
 
     /// <summary>Whether the player's clan chat holds a played or shared line of that match.</summary>
-    private bool ClanChatShowsGame(NetUserMine a, long gameNo)
+    internal bool ClanChatShowsGame(NetUserMine a, long gameNo)
     {
-        if (gameNo <= 0 || ClanOf(a) is not { } clan) return false;
+        if (gameNo <= 0 || Services.Clans.ClanOf(a) is not { } clan) return false;
         foreach (var line in clan.m_clanChatList)
         {
             if (line.m_ucKind is not ((byte)CHAT_KIND.PLAY or (byte)CHAT_KIND.PLAYSHARE)) continue;
@@ -570,12 +570,12 @@ public sealed partial class LocalServer
 
     // ---- the bank ----
 
-    private void OnClanCardExchange(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnClanCardExchange(ServerSession s, NetUserMine a, PacketReader br)
     {
         ushort bankId = br.ReadUInt16();
         ushort ownId = br.ReadUInt16();
         ushort count = br.ReadUInt16();
-        var clan = ClanOf(a);
+        var clan = Services.Clans.ClanOf(a);
         var entry = clan?.m_clanBankList.Find(e => e.m_usID == bankId);
         var own = a.FindGrix(ownId);
         int bankClass = ClassOf(bankId);
@@ -604,7 +604,7 @@ public sealed partial class LocalServer
         int c = bankClass - 1;
         long receivedIndex = a.FindGrix(bankId)?.m_nIndex ?? NextIndex(a);
         a.PlusGrix(new NetGrix { m_nIndex = receivedIndex, m_nID = bankId, m_byLevel = 1, m_nCount = count },
-            economy.m_nMaxLevel[c], economy.m_nOverCount[c], economy.m_nOvergold[c], this);
+            economy.m_nMaxLevel[c], economy.m_nOverCount[c], economy.m_nOvergold[c], Server);
         a.MinusGrix(ownId, count);
         Accounts.Save(a);
         long bankIndex = put?.m_nuIndex ?? (clan.m_clanBankList.Count == 0 ? 1 : clan.m_clanBankList.Max(e => e.m_nuIndex) + 1);
@@ -619,7 +619,7 @@ public sealed partial class LocalServer
             w.WriteUInt16(count);
             w.WriteInt64(receivedIndex);
         });
-        PushToClan(clan.m_inNo, HeadEvent.CLAN_NF_CARD_EXCHANGE, w =>
+        Services.Clans.PushToClan(clan.m_inNo, HeadEvent.CLAN_NF_CARD_EXCHANGE, w =>
         {
             w.WriteInt32(clan.m_inNo);
             w.WriteUInt16(bankId);

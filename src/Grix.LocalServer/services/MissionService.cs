@@ -1,19 +1,19 @@
-using _VN_;
 using Grix.LocalServer.Data;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
+using _VN_;
 
-namespace Grix.LocalServer;
+namespace Grix.LocalServer.Services;
 
-// Mission progress: what a match or a level-up counts towards, kept in the account and pushed to the player.
-public sealed partial class LocalServer
+/// <summary>Mission progress: what a match or a level-up counts towards, kept in the account and pushed to the player.</summary>
+internal sealed class MissionService(LocalServer server) : ServerService(server)
 {
     /// <summary>
     /// Counts one step of <paramref name="goal"/> for every unclaimed mission that counts it, starting the progress
     /// record of a mission not begun yet. Progress stops at the mission's target: more is not worth more. The caller
     /// saves the account; each changed record is pushed on <paramref name="session"/> when the player is there.
     /// </summary>
-    private void CountMissions(NetUserMine a, MissionGoal goal, ServerSession? session)
+    public void Count(NetUserMine a, MissionGoal goal, ServerSession? session)
     {
         foreach (var def in Content.m_missionList)
         {
@@ -30,9 +30,10 @@ public sealed partial class LocalServer
         }
     }
 
-    private void CountMatchMissions(NetUserMine a, bool won, ServerSession? session)
+    /// <summary>A finished match counts for the match missions, a won one for the win missions too.</summary>
+    public void CountMatch(NetUserMine a, bool won, ServerSession? session)
     {
-        CountMissions(a, MissionGoal.Match, session);
-        if (won) CountMissions(a, MissionGoal.Win, session);
+        Count(a, MissionGoal.Match, session);
+        if (won) Count(a, MissionGoal.Win, session);
     }
 }

@@ -5,11 +5,11 @@ using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using _VN_;
 
-namespace Grix.LocalServer;
+namespace Grix.LocalServer.Services;
 
-// The shops and the enabling of friend and item cards, one path for every card kind. Prices come from the server's own economy and the
-// account's own shop slots, never from what the request says.
-public sealed partial class LocalServer
+// The shops and the enabling of friend and item cards, one path for every card kind. Prices come from the
+// server's own economy and the account's own shop slots, never from what the request says.
+internal sealed class ShopService(LocalServer server) : ServerService(server)
 {
     public const byte SlotGrix = 1, SlotItem = 2, SlotFriend = 3;
 
@@ -32,7 +32,7 @@ public sealed partial class LocalServer
 
     private static ushort AddCopies(int have, int more) => (ushort)Math.Min(ushort.MaxValue, have + more);
 
-    private void OnShopCardBuy(ServerSession s, NetUserMine a, PacketReader br, CardKind kind)
+    internal void OnShopCardBuy(ServerSession s, NetUserMine a, PacketReader br, CardKind kind)
     {
         var request = CardBuyRequest.Read(br);
         ushort id = request.Id;
@@ -45,7 +45,7 @@ public sealed partial class LocalServer
             card = kind.Bought(a, id, a.m_clsShopGrix.m_usBuyCount[k], NextIndex(a));
             var slots = CopySlots(a.m_clsShopGrix);
             slots.m_byBuy[k] = 1;
-            kind.ApplyBuy(a, card, slots, a.m_nGold - price, this);
+            kind.ApplyBuy(a, card, slots, a.m_nGold - price, Server);
             Accounts.Save(a);
         }
         Reply(s, HeadClass.SOCK_MENU, kind.BuyEvent, w =>
@@ -57,7 +57,7 @@ public sealed partial class LocalServer
         });
     }
 
-    private void OnShopGoldBuy(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnShopGoldBuy(ServerSession s, NetUserMine a, PacketReader br)
     {
         ushort id = br.ReadUInt16();
         var entry = Content.m_shopGoldList.Find(e => e.m_usID == id);
@@ -77,7 +77,7 @@ public sealed partial class LocalServer
         });
     }
 
-    private void OnShopEmoticonBuy(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnShopEmoticonBuy(ServerSession s, NetUserMine a, PacketReader br)
     {
         ushort id = br.ReadUInt16();
         var code = Content.FindEmoticon(id);
@@ -120,7 +120,7 @@ public sealed partial class LocalServer
         foreach (var icon in a.m_emoticonIconList) icon.WriteBin(w);
     }
 
-    private void OnCardEnable(ServerSession s, NetUserMine a, PacketReader br, CardKind kind, bool cash)
+    internal void OnCardEnable(ServerSession s, NetUserMine a, PacketReader br, CardKind kind, bool cash)
     {
         long index = br.ReadInt64();
         ushort result = Refused;
@@ -152,7 +152,7 @@ public sealed partial class LocalServer
         });
     }
 
-    private void OnCardUse(ServerSession s, NetUserMine a, PacketReader br, CardKind kind)
+    internal void OnCardUse(ServerSession s, NetUserMine a, PacketReader br, CardKind kind)
     {
         var (slot, id) = CardUseRequest.Read(br);
         int deck = CurrentDeck(a);
@@ -175,7 +175,7 @@ public sealed partial class LocalServer
         });
     }
 
-    private void OnEmoticonSort(ServerSession s, NetUserMine a, PacketReader br)
+    internal void OnEmoticonSort(ServerSession s, NetUserMine a, PacketReader br)
     {
         long first = br.ReadInt64();
         long second = br.ReadInt64();
@@ -195,7 +195,7 @@ public sealed partial class LocalServer
         });
     }
 
-    private void OnEmoticonSortInit(ServerSession s, NetUserMine a)
+    internal void OnEmoticonSortInit(ServerSession s, NetUserMine a)
     {
         a.m_emoticonIconList.Sort((p, q) => p.m_usID != q.m_usID ? p.m_usID.CompareTo(q.m_usID) : p.m_nIndex.CompareTo(q.m_nIndex));
         for (int i = 0; i < a.m_emoticonIconList.Count; i++) a.m_emoticonIconList[i].m_usSort = (ushort)(i + 1);

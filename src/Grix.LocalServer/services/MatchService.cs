@@ -1,23 +1,23 @@
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;
+using _VN_;
 
-namespace Grix.LocalServer;
+namespace Grix.LocalServer.Services;
 
 // Matchmaking (class 12) and the battle room (class 13): queues, rooms, their frame loop and their results.
-public sealed partial class LocalServer : IRoomOutbox
+internal sealed class MatchService(LocalServer server) : ServerService(server), IRoomOutbox
 {
     public const long BotUserNoBase = 1_000_000_000;
     private const int FrameCatchUpLimit = 10;
 
-    private sealed record QueueTicket(ServerSession Session, NetUserMine Account, byte Mode, byte Canvas, long Since);
+    internal sealed record QueueTicket(ServerSession Session, NetUserMine Account, byte Mode, byte Canvas, long Since);
 
     private readonly List<QueueTicket> _queue = new();
     private readonly List<MatchRoom> _rooms = new();
@@ -26,16 +26,23 @@ public sealed partial class LocalServer : IRoomOutbox
     private int _nextRoomNo = 1;
     private long _nextBotNo = 1;
 
-    internal MatchSettings MatchRules => _options.Match;
+    internal MatchSettings MatchRules => Options.Match;
 
     /// <summary>Rooms alive now (tests and the benchmark look at them).</summary>
     internal IReadOnlyList<MatchRoom> Rooms => _rooms;
+
+    internal bool IsQueued(ServerSession s) => _queue.Exists(t => t.Session == s);
+
+    internal void LeaveQueue(ServerSession s) => _queue.RemoveAll(t => t.Session == s);
+
+    /// <summary>Room numbers are shared by matches and the AR mode's rooms.</summary>
+    internal int TakeRoomNo() => _nextRoomNo++;
 
     /// <summary>Players waiting in the queue.</summary>
     public int Queued => _queue.Count;
 
     /// <summary>True while a room runs its frame loop: the background pump then wakes often enough for the 200 ms tick.</summary>
-    private bool HasRunningRooms => _rooms.Count > 0 || _queue.Count > 0;
+    internal bool HasRunningRooms => _rooms.Count > 0 || _queue.Count > 0;
 
     private IRX_GameContext WorldDefinitions()
     {
@@ -50,7 +57,7 @@ public sealed partial class LocalServer : IRoomOutbox
 
     // ---- dispatch ----
 
-    private void DispatchWait(ServerSession s, byte headEvent, PacketReader br)
+    internal void DispatchWait(ServerSession s, byte headEvent, PacketReader br)
     {
         var a = s.Account;
         if (a is null)
@@ -62,12 +69,12 @@ public sealed partial class LocalServer : IRoomOutbox
         {
             case HeadEvent.WAIT_GAME_SUGGEST: OnSuggest(s, a, br); break;
             case HeadEvent.WAIT_GAME_SUGGEST_CANCEL: OnSuggestCancel(s); break;
-            case HeadEvent.WAIT_MAKE_ROOM: OnMakeArRoom(s, a); break;
+            case HeadEvent.WAIT_MAKE_ROOM: Services.Ar.OnMakeArRoom(s, a); break;
             default: Log.Info($"local server: 12/{headEvent} is not served by this stand-in; ignored"); break;
         }
     }
 
-    private void DispatchRoom(ServerSession s, byte headEvent, PacketReader br)
+    internal void DispatchRoom(ServerSession s, byte headEvent, PacketReader br)
     {
         if (headEvent == HeadEvent.ROOM_GAME_RELOAD)
         {
@@ -84,7 +91,7 @@ public sealed partial class LocalServer : IRoomOutbox
         {
             case HeadEvent.ROOM_MATCH_ENTER: OnMatchEnter(s, br); return;
             case HeadEvent.ROOM_ENTER: OnWatch(s, a, br); return;
-            case HeadEvent.ROOM_AR_GAME_END: OnArGameEnd(s, a, br); return;
+            case HeadEvent.ROOM_AR_GAME_END: Services.Ar.OnArGameEnd(s, a, br); return;
             case HeadEvent.ROOM_CLIENT_CHECK:
                 Log.Info($"local server: client check {br.ReadInt32()} from user {a.m_nUserNo}");
                 return;
@@ -118,7 +125,7 @@ public sealed partial class LocalServer : IRoomOutbox
             Log.Warning($"local server: 13/{headEvent} from watcher {a.m_nUserNo} of room {room.RoomNo}; only players send it");
             return;
         }
-        long now = _options.Clock.GetTimestamp();
+        long now = Options.Clock.GetTimestamp();
         switch (headEvent)
         {
             case HeadEvent.ROOM_GAME_LOADING_END:
@@ -158,14 +165,14 @@ public sealed partial class LocalServer : IRoomOutbox
         }
     }
 
-    private long FrameTicks => (long)(TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds).TotalSeconds * _options.Clock.TimestampFrequency);
+    private long FrameTicks => (long)(TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds).TotalSeconds * Options.Clock.TimestampFrequency);
 
     /// <summary>The room a connection plays or watches in; a running room before one that has ended.</summary>
     private MatchRoom? RoomOf(ServerSession s) =>
         _rooms.Find(r => r.State != MatchRoom.Phase.Ended && (r.FindSeat(s) is not null || r.IsWatcher(s)))
         ?? _rooms.Find(r => r.FindSeat(s) is not null || r.IsWatcher(s));
 
-    private MatchRoom? RoomOfAccount(long userNo) =>
+    internal MatchRoom? RoomOfAccount(long userNo) =>
         _rooms.Find(r => r.State != MatchRoom.Phase.Ended && r.FindSeat(userNo) is { IsBot: false });
 
     // ---- matchmaking ----
@@ -191,7 +198,7 @@ public sealed partial class LocalServer : IRoomOutbox
             Log.Warning($"local server: match request of user {a.m_nUserNo} refused: {refusal}");
             return;
         }
-        _queue.Add(new QueueTicket(s, a, mode, canvas, _options.Clock.GetTimestamp()));
+        _queue.Add(new QueueTicket(s, a, mode, canvas, Options.Clock.GetTimestamp()));
         Reply(s, HeadClass.SOCK_WAIT, HeadEvent.WAIT_GAME_SUGGEST, _ => { });
         Log.Info($"local server: user {a.m_nUserNo} queues for mode {mode}");
     }
@@ -214,7 +221,7 @@ public sealed partial class LocalServer : IRoomOutbox
                 MakeRoom(mode, waiting.GetRange(0, seats), seats, now);
                 waiting.RemoveRange(0, seats);
             }
-            if (waiting.Count > 0 && _options.Clock.GetElapsedTime(waiting[0].Since) >= MatchRules.BotFillWait)
+            if (waiting.Count > 0 && Options.Clock.GetElapsedTime(waiting[0].Since) >= MatchRules.BotFillWait)
                 MakeRoom(mode, waiting, seats, now);
         }
     }
@@ -222,12 +229,12 @@ public sealed partial class LocalServer : IRoomOutbox
     /// <summary>A room of bots on every seat, playing at once (the benchmark's load).</summary>
     internal MatchRoom StartBotRoom(byte mode)
     {
-        long now = _options.Clock.GetTimestamp();
+        long now = Options.Clock.GetTimestamp();
         MakeRoom(mode, new List<QueueTicket>(), SeatsFor(mode), now);
         return _rooms[^1];
     }
 
-    private void MakeRoom(byte mode, List<QueueTicket> people, int seatCount, long now)
+    internal void MakeRoom(byte mode, List<QueueTicket> people, int seatCount, long now)
     {
         foreach (var t in people)
         {
@@ -248,7 +255,7 @@ public sealed partial class LocalServer : IRoomOutbox
             room.m_matchUserList.Add(user);
             seats.Add(new MatchSeat(user, ticket?.Account) { Session = ticket?.Session });
         }
-        var matchRoom = new MatchRoom(this, MatchRules, room, seats, WorldDefinitions(), _random.Next(), now, Clock);
+        var matchRoom = new MatchRoom(this, MatchRules, room, seats, WorldDefinitions(), Random.Next(), now, Clock);
         _rooms.Add(matchRoom);
         matchRoom.StartWithoutPeople(now);
         foreach (var seat in seats)
@@ -264,7 +271,7 @@ public sealed partial class LocalServer : IRoomOutbox
     }
 
     /// <summary>The account as the room shows it to everyone. The sign-in id stays out: it is the account's key.</summary>
-    private static NetGameUser RoomUser(NetUserMine a)
+    internal static NetGameUser RoomUser(NetUserMine a)
     {
         int deck = Math.Clamp((int)a.m_byDeckNow, 1, UserConst.DECK_MAX) - 1;
         var user = new NetGameUser
@@ -278,7 +285,7 @@ public sealed partial class LocalServer : IRoomOutbox
             m_szProfile = a.m_szProfile,
             m_nRecord = (int[])a.m_nRecord.Clone(),
             m_clanData = a.m_clanData.Copy(),
-            m_usGameServerNo = GameServerNo,
+            m_usGameServerNo = SignInService.GameServerNo,
             m_byLoading = 0,
         };
         for (int s = 0; s < UserConst.DECK_GRIX; s++) user.m_clsDeckGrix[s] = a.m_clsDeckGrix[deck, s].Copy();
@@ -288,10 +295,10 @@ public sealed partial class LocalServer : IRoomOutbox
     }
 
     /// <summary>A bot plays the first creatures and friend of the definitions at level 1.</summary>
-    private NetGameUser BotUser()
+    internal NetGameUser BotUser()
     {
         long no = _nextBotNo++;
-        var user = new NetGameUser { m_nUserNo = BotUserNoBase + no, m_szGameID = "Bot " + no, m_byPlatform = 1, m_usGameServerNo = GameServerNo };
+        var user = new NetGameUser { m_nUserNo = BotUserNoBase + no, m_szGameID = "Bot " + no, m_byPlatform = 1, m_usGameServerNo = SignInService.GameServerNo };
         var creatures = Content.m_codeGrixList.Where(c => c.m_byGrixKind == 1).Take(UserConst.DECK_GRIX).ToList();
         for (int s = 0; s < creatures.Count; s++)
             user.m_clsDeckGrix[s] = new NetGrix { m_nIndex = s + 1, m_nID = creatures[s].m_usID, m_byLevel = 1, m_nCount = 1 };
@@ -303,7 +310,7 @@ public sealed partial class LocalServer : IRoomOutbox
     }
 
     /// <summary>The deck's creatures and friends, shuffled: four in the hand, one waiting, the rest queued.</summary>
-    private void DealBattleCards(NetGameUser user)
+    internal void DealBattleCards(NetGameUser user)
     {
         var cards = new List<NetBattleDeck>();
         foreach (var card in user.m_clsDeckGrix)
@@ -312,7 +319,7 @@ public sealed partial class LocalServer : IRoomOutbox
             if (id != 0) cards.Add(new NetBattleDeck(2, id));
         for (int i = cards.Count - 1; i > 0; i--)
         {
-            int j = _random.Next(i + 1);
+            int j = Random.Next(i + 1);
             (cards[i], cards[j]) = (cards[j], cards[i]);
         }
         for (int i = 0; i < NetGameUser.ShownSlots; i++) user.m_showDeck[i] = i < cards.Count ? cards[i] : new NetBattleDeck();
@@ -330,19 +337,19 @@ public sealed partial class LocalServer : IRoomOutbox
             Log.Warning($"local server: match enter ({mode}, {roomNo}) from connection {s.Connection.Id} matches no room offered to it; refused");
             return;
         }
-        room.OnEchoed(room.FindSeat(s)!, _options.Clock.GetTimestamp());
+        room.OnEchoed(room.FindSeat(s)!, Options.Clock.GetTimestamp());
     }
 
     // ---- the frame loop ----
 
     /// <summary>Runs matchmaking, waits and every room's due frames. A room never runs more than a few frames in one pump.</summary>
-    private void PumpMatches(long now)
+    internal void PumpMatches(long now)
     {
         if (_queue.Count > 0) Matchmake(now);
         for (int i = _rooms.Count - 1; i >= 0; i--)
         {
             var room = _rooms[i];
-            if (room.State == MatchRoom.Phase.Loading) room.CheckWaits(now, _options.Clock.GetElapsedTime(room.PhaseSince));
+            if (room.State == MatchRoom.Phase.Loading) room.CheckWaits(now, Options.Clock.GetElapsedTime(room.PhaseSince));
             if (room.State == MatchRoom.Phase.Playing)
             {
                 _nextFrameAt.TryAdd(room, now + FrameTicks);
@@ -356,7 +363,7 @@ public sealed partial class LocalServer : IRoomOutbox
                 if (_nextFrameAt.TryGetValue(room, out long due) && due < now) _nextFrameAt[room] = now + FrameTicks;
             }
             if (room.State is MatchRoom.Phase.Ended or MatchRoom.Phase.Offered
-                && _options.Clock.GetElapsedTime(room.PhaseSince) > MatchRules.LoadingWait + TimeSpan.FromSeconds(30))
+                && Options.Clock.GetElapsedTime(room.PhaseSince) > MatchRules.LoadingWait + TimeSpan.FromSeconds(30))
             {
                 Log.Info($"local server: room {room.RoomNo} closed after its players stayed away");
                 DropRoom(room);
@@ -371,10 +378,10 @@ public sealed partial class LocalServer : IRoomOutbox
     }
 
     /// <summary>A connection closed: out of the queue; in a room the seat waits for the player's reload.</summary>
-    private void OnSessionClosed(ServerSession s)
+    internal void OnSessionClosed(ServerSession s)
     {
         _queue.RemoveAll(t => t.Session == s);
-        OnClanLogout(s);
+        Services.Clans.OnClanLogout(s);
         var room = RoomOf(s);
         if (room is null) return;
         if (room.IsWatcher(s)) room.RemoveWatcher(s, s.Account?.m_nUserNo ?? 0);
@@ -432,7 +439,7 @@ public sealed partial class LocalServer : IRoomOutbox
     {
         var ticket = new NetWaitMove();
         ticket.ServerReadBin(br);
-        var (result, account) = CheckTicket(ticket);
+        var (result, account) = Services.SignIn.CheckTicket(ticket);
         if (result != VN_ERROR.ERROR_SUCCESS || account is null)
         {
             Log.Warning($"local server: reload of user {ticket.m_nUserNo} refused: {result}");
@@ -455,7 +462,7 @@ public sealed partial class LocalServer : IRoomOutbox
     }
 
     /// <summary>After a wait login: a player whose match still runs is sent back into its room.</summary>
-    private void ReenterRunningMatch(ServerSession s, NetUserMine account)
+    internal void ReenterRunningMatch(ServerSession s, NetUserMine account)
     {
         var room = RoomOfAccount(account.m_nUserNo);
         if (room is null || room.State != MatchRoom.Phase.Playing) return;
@@ -480,15 +487,15 @@ public sealed partial class LocalServer : IRoomOutbox
     void IRoomOutbox.Send(ServerSession session, byte roomEvent, Action<PacketWriter> write)
     {
         Reply(session, HeadClass.SOCK_ROOM, roomEvent, write);
-        if (_reply.WrittenSpan.Length > ClientMaxBody)
-            Log.Warning($"local server: 13/{roomEvent} of {_reply.WrittenSpan.Length} bytes is more than the client reads ({ClientMaxBody})");
+        if (Server.ReplyWriter.WrittenSpan.Length > ReplayService.ClientMaxBody)
+            Log.Warning($"local server: 13/{roomEvent} of {Server.ReplyWriter.WrittenSpan.Length} bytes is more than the client reads ({ReplayService.ClientMaxBody})");
     }
 
     void IRoomOutbox.SendAll(IEnumerable<ServerSession> sessions, byte roomEvent, Action<PacketWriter> write)
     {
-        _reply.Reset();
-        write(_reply);
-        foreach (var session in sessions) Send(session.Connection, HeadClass.SOCK_ROOM, roomEvent, _reply.WrittenSpan);
+        Server.ReplyWriter.Reset();
+        write(Server.ReplyWriter);
+        foreach (var session in sessions) Send(session.Connection, HeadClass.SOCK_ROOM, roomEvent, Server.ReplyWriter.WrittenSpan);
     }
 
     int IRoomOutbox.ItemApplyTarget(ushort itemId) => Content.FindItem(itemId)?.m_usApplyTarget ?? -1;
@@ -524,12 +531,12 @@ public sealed partial class LocalServer : IRoomOutbox
                 result.m_clsBombIndex = NextIndex(a);
             }
             a.ApplyMatchResult(result);
-            CountMatchMissions(a, won, seat.Session);
+            Services.Missions.CountMatch(a, won, seat.Session);
             Accounts.Save(a);
-            PushMemberUpdate(a);
+            Services.Clans.PushMemberUpdate(a);
         }
         return result;
     }
 
-    void IRoomOutbox.Finished(MatchRoom room) => OnClanBattleFinished(room, KeepReplay(room));
+    void IRoomOutbox.Finished(MatchRoom room) => Services.ClanChat.OnClanBattleFinished(room, Services.Replays.KeepReplay(room));
 }

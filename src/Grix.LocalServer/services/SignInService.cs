@@ -1,18 +1,18 @@
 using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
 using Grix.Net.Framing;
-using Grix.Protocol;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
+using Grix.Protocol;
 using _VN_;
 
-namespace Grix.LocalServer;
+namespace Grix.LocalServer.Services;
 
 // The start-up road: lobby login, name check and registration on the main server; the wait login with
 // its definition pushes, and the tutorial's end, on the game server.
-public sealed partial class LocalServer
+internal sealed class SignInService(LocalServer server) : ServerService(server)
 {
     public const int MaxUserIdLength = 64;
     public const int MinGameIdLength = 2;
@@ -41,7 +41,7 @@ public sealed partial class LocalServer
         return VN_ERROR.ERROR_SUCCESS;
     }
 
-    private void OnMenuLogin(ServerSession session, PacketReader br)
+    internal void OnMenuLogin(ServerSession session, PacketReader br)
     {
         var f = ReadLoginFields(br);
         ushort result = CheckLoginFields(f);
@@ -73,7 +73,7 @@ public sealed partial class LocalServer
             if (result == VN_ERROR.ERROR_SUCCESS)
             {
                 w.WriteInt32(1);
-                new NetServer { m_Kind = 1, m_usNo = GameServerNo, m_IP = "127.0.0.1", m_Port = (ushort)GamePort, m_MaxUser = 1000 }.WriteBin(w);
+                new NetServer { m_Kind = 1, m_usNo = GameServerNo, m_IP = "127.0.0.1", m_Port = (ushort)Server.GamePort, m_MaxUser = 1000 }.WriteBin(w);
             }
             else
             {
@@ -97,10 +97,10 @@ public sealed partial class LocalServer
 
     private NetConHandle NewHandle() => new()
     {
-        m_Auth1 = (uint)_random.NextInt64(1, uint.MaxValue),
-        m_Auth2 = (uint)_random.NextInt64(1, uint.MaxValue),
-        m_Auth3 = _random.Next(1, int.MaxValue),
-        m_Auth4 = _random.Next(1, int.MaxValue),
+        m_Auth1 = (uint)Random.NextInt64(1, uint.MaxValue),
+        m_Auth2 = (uint)Random.NextInt64(1, uint.MaxValue),
+        m_Auth3 = Random.Next(1, int.MaxValue),
+        m_Auth4 = Random.Next(1, int.MaxValue),
     };
 
     private static string CleanGameId(string gameId) => NetString.ExtendedTrim(gameId);
@@ -116,14 +116,14 @@ public sealed partial class LocalServer
         return VN_ERROR.ERROR_SUCCESS;
     }
 
-    private void OnGameIdCheck(ServerSession session, PacketReader br)
+    internal void OnGameIdCheck(ServerSession session, PacketReader br)
     {
         NetString.ReadString(br, out var gameId);
         ushort result = CheckGameId(CleanGameId(gameId));
         Reply(session, HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => w.WriteUInt16(result));
     }
 
-    private void OnRegister(ServerSession session, PacketReader br)
+    internal void OnRegister(ServerSession session, PacketReader br)
     {
         var f = ReadLoginFields(br);
         NetString.ReadString(br, out var gameId);
@@ -218,7 +218,7 @@ public sealed partial class LocalServer
 
     // ---- game server ----
 
-    private void OnWaitLogin(ServerSession session, PacketReader br)
+    internal void OnWaitLogin(ServerSession session, PacketReader br)
     {
         var ticket = new NetWaitMove();
         ticket.ServerReadBin(br);
@@ -250,12 +250,12 @@ public sealed partial class LocalServer
             w.WriteUInt16(VN_ERROR.ERROR_SUCCESS);
             account.ServerWriteBin(w);
         });
-        ReenterRunningMatch(session, account);
-        OnClanLogin(session, account);
+        Services.Match.ReenterRunningMatch(session, account);
+        Services.Clans.OnClanLogin(session, account);
     }
 
     /// <summary>The server-move ticket of a wait login or a match reload: the account it names, or why not.</summary>
-    private (ushort result, NetUserMine? account) CheckTicket(NetWaitMove ticket)
+    internal (ushort result, NetUserMine? account) CheckTicket(NetWaitMove ticket)
     {
         var account = Accounts.FindByUserNo(ticket.m_nUserNo);
         ushort result = VN_ERROR.ERROR_SUCCESS;
@@ -299,7 +299,7 @@ public sealed partial class LocalServer
         });
     }
 
-    private void OnTutorialEnd(ServerSession session, NetUserMine account)
+    internal void OnTutorialEnd(ServerSession session, NetUserMine account)
     {
         ApplyTutorialOutcome(account);
         account.m_byHandleValue[0] = 1;
