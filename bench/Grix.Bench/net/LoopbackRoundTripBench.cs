@@ -7,11 +7,13 @@ namespace Grix.Bench.Net;
 
 /// <summary>
 /// Small packets through the real client: staged send, send thread, socket, echo server, receive ring, cut,
-/// main-thread drain. A window keeps the packets in flight below the client's receive pool.
+/// main-thread drain. A window keeps the packets in flight below the client's receive pool. Warmed up by time, then
+/// several rounds on one connection: median and spread of round trips per second and of the bytes allocated per
+/// round trip on the client's main thread and on all threads.
 /// </summary>
 public static class LoopbackRoundTripBench
 {
-    public static void Run(int packets = 100_000, int window = 128)
+    public static void Run(int packets = 100_000, int window = 128, int rounds = 5)
     {
         using var server = new EchoServer();
         using var client = new MVNNetworkCore(new TcpHelper(new LogManager()), new StreamBinRecver());
@@ -28,17 +30,48 @@ public static class LoopbackRoundTripBench
         if (!client.ConnectServer("127.0.0.1", server.Port)) throw new InvalidOperationException("connect failed");
         while (!connected) client.Update();
 
-        Warm(client, ref received, 2_000, window);
-        received = 0;
-        ordered = true;
-        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
-        long mainBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2)
+        {
+            received = 0;
+            Round(client, ref received, 2_000, window);
+        }
+
+        var rates = new double[rounds];
+        var mainBytes = new double[rounds];
+        var allBytes = new double[rounds];
+        long drains = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            received = 0;
+            long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+            long mainBefore = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            drains += Round(client, ref received, packets, window);
+            clock.Stop();
+            mainBytes[r] = (GC.GetAllocatedBytesForCurrentThread() - mainBefore) / (double)packets;
+            allBytes[r] = (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)packets;
+            rates[r] = packets / clock.Elapsed.TotalSeconds;
+        }
+        Array.Sort(rates);
+        Array.Sort(mainBytes);
+        Array.Sort(allBytes);
+        int m = rounds / 2;
+        Console.WriteLine($"loopback round trip: {rounds} rounds of {packets} packets of 4-byte body, window {window}");
+        Console.WriteLine($"  round trips/s median {rates[m]:F0} (spread {rates[0]:F0}..{rates[^1]:F0}); drains per round {drains / rounds}");
+        Console.WriteLine($"  allocated per round trip: median {mainBytes[m]:F1} bytes on the client's main thread (spread {mainBytes[0]:F1}..{mainBytes[^1]:F1}; " +
+            $"send staging, drain, dispatch), {allBytes[m]:F0} bytes on all threads (spread {allBytes[0]:F0}..{allBytes[^1]:F0}; client, echo server and runtime)");
+        Console.WriteLine($"  order check {(ordered ? "ok" : "FAILED")}");
+    }
+
+    /// <summary>Sends <paramref name="count"/> packets with at most <paramref name="window"/> in flight; the drains it took.</summary>
+    private static long Round(MVNNetworkCore client, ref int received, int count, int window)
+    {
         int sent = 0;
         long drains = 0;
-        while (received < packets)
+        while (received < count)
         {
-            while (sent < packets && sent - received < window)
+            while (sent < count && sent - received < window)
             {
                 StreamBinData.WriteStart().WriteInt32(sent);
                 client.SendData(11, 31, null, null);
@@ -50,29 +83,6 @@ public static class LoopbackRoundTripBench
             // A frame with nothing to deliver gives the socket and send threads the core, as a game frame would.
             if (received == before) Thread.Yield();
         }
-        clock.Stop();
-        long mainAllocated = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
-
-        Console.WriteLine($"loopback round trip: {packets} packets of 4-byte body, window {window}");
-        Console.WriteLine($"  elapsed {clock.Elapsed.TotalMilliseconds:F0} ms, {packets / clock.Elapsed.TotalSeconds:F0} packets/s round trip");
-        Console.WriteLine($"  drains {drains}; allocated per round trip: {mainAllocated / (double)packets:F1} bytes on the client's main thread " +
-            $"(send staging, drain, dispatch), {allocated / (double)packets:F0} bytes on all threads (client, echo server and runtime)");
-        Console.WriteLine($"  order check {(ordered ? "ok" : "FAILED")}");
-    }
-
-    private static void Warm(MVNNetworkCore client, ref int received, int count, int window)
-    {
-        int sent = 0;
-        while (received < count)
-        {
-            while (sent < count && sent - received < window)
-            {
-                StreamBinData.WriteStart().WriteInt32(sent);
-                client.SendData(11, 31, null, null);
-                sent++;
-            }
-            client.Update();
-        }
+        return drains;
     }
 }

@@ -7,7 +7,8 @@ using Grix.Simulation.World;
 namespace Grix.Bench.Simulation;
 
 /// <summary>
-/// Whole 901-tick matches at two throw rates (about 22 and 40 live units) and standoffs of 10 to 300 units: time
+/// Whole 901-tick matches at two throw rates (about 22 and 40 live units), standoffs of 10 to 300 units meeting on a
+/// few tiles and the same crowds standing spread over the board: time
 /// warmed up by time, median and spread of several rounds, cost per unit per tick, and the allocation over every tick.
 /// </summary>
 public static class MatchSimulationBench
@@ -71,13 +72,31 @@ public static class MatchSimulationBench
         return game;
     }
 
-    private static void Place(RX_Game game, long userNo, ushort id, int x, int y)
+    /// <summary>
+    /// Units standing on tiles all over the board, both sides mixed, that never walk: the crowd a look-up meets grows
+    /// with the count far slower than on the standoff's meeting tiles.
+    /// </summary>
+    private static RX_Game Spread(RX_FixedGameContext ctx, int perSide)
+    {
+        var game = NewWorld(ctx);
+        var random = new Random(7);
+        for (int i = 0; i < perSide; i++)
+        {
+            Place(game, 101, (ushort)random.Next(1, 9), random.Next(5), random.Next(7), standing: true);
+            Place(game, 202, (ushort)random.Next(1, 9), random.Next(5), random.Next(7), standing: true);
+        }
+        return game;
+    }
+
+    private static void Place(RX_Game game, long userNo, ushort id, int x, int y, bool standing = false)
     {
         var stat = new RX_UnitStat { m_iPairSize = 1 };
         if (!stat.SetNetCode(game.context, id, 1, 100)) throw new InvalidOperationException("no definition " + id);
         stat.m_iPairSize = 1;
         // Hit points no fight of a few hundred ticks wears down.
         stat.hp = stat.oriHp = 1_000_000;
+        // No time per tile: the unit never sets off.
+        if (standing) stat.moveTimePerTile = 0;
         game.CreateUnit(userNo, game.createUnitIndex++, 0, id, 1, x, y, stat, 0, 0);
     }
 
@@ -128,6 +147,8 @@ public static class MatchSimulationBench
 
     private static readonly Case[] Cases =
     {
+        // The bare limit beside the rest: a world's own tick with nothing on the board.
+        new("empty world, 901 ticks", NewWorld, 0, 901),
         new("match, a card every 12 frames", NewWorld, 12, int.MaxValue),
         new("match, a card every 6 frames", NewWorld, 6, int.MaxValue),
         // The same standoff at growing crowds: the cost per unit per tick across them shows how the cost grows.
@@ -135,6 +156,10 @@ public static class MatchSimulationBench
         new("standoff, 30 units", ctx => Standoff(ctx, 15), 0, 300),
         new("standoff, 100 units", ctx => Standoff(ctx, 50), 0, 300),
         new("standoff, 300 units", ctx => Standoff(ctx, 150), 0, 300),
+        new("spread, 10 units", ctx => Spread(ctx, 5), 0, 300),
+        new("spread, 30 units", ctx => Spread(ctx, 15), 0, 300),
+        new("spread, 100 units", ctx => Spread(ctx, 50), 0, 300),
+        new("spread, 300 units", ctx => Spread(ctx, 150), 0, 300),
     };
 
     public static int Run(string[] args)

@@ -120,16 +120,23 @@ public sealed class Animator : Component, IAnimated
 
     private bool HasExitTransition(AnimatorStateDef state)
     {
-        foreach (var t in _controller!.Transitions)
+        var transitions = _controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            var t = transitions[i];
             if (t.HasExitTime && (t.From is null || t.From == state.Name)) return true;
+        }
         return false;
     }
 
     private AnimatorTransition? FindTransition(AnimatorStateDef state)
     {
         var normalized = state.Length <= 0f ? 1f : _time / state.Length;
-        foreach (var t in _controller!.Transitions)
+        // Indexed: a foreach over the read-only list boxes its enumerator on every animated frame.
+        var transitions = _controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From is not null && t.From != state.Name) continue;
             if (t.From is null && t.To == state.Name) continue; // an any-state transition does not re-enter itself
             if (t.Trigger is not null && !_triggers.Contains(t.Trigger)) continue;

@@ -213,18 +213,20 @@ public abstract class RX_GameObject
                 if (ability.m_updateLayer == layer) ability.Update(deltaTime, this);
             }
         }
-        for (int i = 0; i < list.Count;)
+        // One pass keeps the living in order: removing each spent effect in turn shifted the rest every time, and a
+        // unit in a crowd spends dozens a tick.
+        var effects = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        for (int i = 0; i < effects.Length; i++)
         {
-            var ability = list[i];
+            var ability = effects[i];
             if (ability.m_isDead)
             {
-                list.RemoveAt(i);
                 game?.m_abilityComPool.RemoveItem(ability);
+                continue;
             }
-            else
-            {
-                i++;
-            }
+            effects[kept++] = ability;
         }
+        if (kept < effects.Length) System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, kept);
     }
 }
