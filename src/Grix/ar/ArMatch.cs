@@ -90,14 +90,18 @@ public sealed class ArMatch
 
     public long GetMyHoney() => GetPlayer(AccountNo)?.GetHoney() ?? 0;
 
-    /// <summary>Loads the three boards; board 0's world decides the touch balls for all three.</summary>
-    public void LoadGame()
+    /// <summary>
+    /// Loads the three boards; board 0's world decides the touch balls for all three. <paramref name="views"/> binds the
+    /// boards' views once all three are loaded, before the match takes the score and end callbacks for itself.
+    /// </summary>
+    public void LoadGame(Action? views = null)
     {
         for (int i = 0; i < gameRoofList.Count; i++) gameRoofList[i].LoadGame(i);
         var first = Board0.game;
         first.onCheckTouchBall_AR = OnCheckTouchBall_AR;
         m_commonTouchBallCreater = first.m_touchBallCreater;
         for (int i = 1; i < gameRoofList.Count; i++) gameRoofList[i].gamePlayer.game.m_touchBallCreater = m_commonTouchBallCreater;
+        views?.Invoke();
         foreach (var board in gameRoofList)
         {
             var p = board.gamePlayer;

@@ -16,9 +16,9 @@ public sealed class ClanLobby : IClanLobby
     private ClanLobby() { }
 
     /// <summary>The lobby's clan screens, or null when no lobby scene lives.</summary>
-    public static IClanLobby? Current() => Scene_MainManager.s is { IsAlive: true } ? Instance : null;
+    public static IClanLobby? Current() => LobbyStage.Current is { IsAlive: true } ? Instance : null;
 
-    private static Scene_MainManager? Main => Scene_MainManager.s is { IsAlive: true } lobby ? lobby : null;
+    private static ILobbyStage? Main => LobbyStage.Current is { IsAlive: true } lobby ? lobby : null;
 
     public int NowPanelIndex => Main?.m_nNowPanelIndex ?? -1;
     public void UpdateClanTab() => UIPanelClan.s?.UpdateUI();

@@ -91,7 +91,8 @@ public static class MainSceneBuilder
             color: new Color(1f, 0.2f, 0.2f)).SceneObject;
 
         Grix.Popups.Core.PopupSceneBuilder.Build(ui);
-        Grix.Popups.Core.PopupEntryButtons.Build(battle.Into(m.m_goBattleUpporButton, depth: 4), m);
+        Grix.Popups.Core.PopupEntryButtons.Build(battle.Into(m.m_goBattleUpporButton, depth: 4), m.OnClick_Ranking, m.OnClick_Record,
+            m.OnClick_Setting);
 
         m.m_uiNotifyMessage = ui.Toast("Toast_Centre");
         m.m_uiNotifyMessageTop = ui.Toast("Toast_Top", at: new Vector2(0f, 480f));

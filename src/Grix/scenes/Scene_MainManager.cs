@@ -21,7 +21,7 @@ namespace Grix.Protocol.Scenes;
 /// the rewarded video before a box opens, the notice image, the gold fly-in, the tutorial staging, and the
 /// login of its own when it is the first scene of the run.
 /// </summary>
-public sealed class Scene_MainManager : Component, ILobbyScene
+public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
 {
     public const string LobbyMusicChannel = "Lobby_BGM";
     public const string LobbyMusic = "Lobby_BGM";
@@ -34,6 +34,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     public float m_fWidth = 800f;
     public float[] m_nPanelPos = new float[4];
     public int m_nNowPanelIndex;
+    int ILobbyStage.m_nNowPanelIndex => m_nNowPanelIndex;
     public SceneObject? go_RecentPage;
     public ushort usResult;
     public long m_nOpenBombIndex;
@@ -91,6 +92,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
         PlacePage(m_goPanelGrix, 1);
         PlacePage(m_goPanelBattle, 2);
         PlacePage(m_goPanelClan, 3);
+        LobbyStage.Claim(Host, this);
         _net = Manager_Net.instance;
         _net.ActionOnConnect += ActionOnConnect;
         _subscribed = true;
@@ -151,6 +153,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene
     protected override void OnDestroy()
     {
         Unsubscribe();
+        LobbyStage.Release(Host, this);
         ScreenSignals.For(Host).CardSeen -= UpdateUnitNewCount;
         if (s == this) s = null;
     }
@@ -526,13 +529,15 @@ public sealed class Scene_MainManager : Component, ILobbyScene
 
     public static void Tutorial_EndFinal()
     {
-        if (s is { } lobby)
-        {
-            if (lobby.go_UIRoot is { } root)
-                foreach (var collider in root.GetComponentsInChildren<UiCollider>(true)) collider.Enabled = true;
-            if (lobby.coll_Panel_Black_Spr_Black is { } cover) cover.Enabled = true;
-        }
+        s?.ReopenAfterTutorial();
         Manager_Net.instance.Send_MENU_USER_TUTORIAL_END();
+    }
+
+    public void ReopenAfterTutorial()
+    {
+        if (go_UIRoot is { } root)
+            foreach (var collider in root.GetComponentsInChildren<UiCollider>(true)) collider.Enabled = true;
+        if (coll_Panel_Black_Spr_Black is { } cover) cover.Enabled = true;
     }
 
     // ---- login when the lobby is the first scene ----

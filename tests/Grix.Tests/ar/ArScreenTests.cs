@@ -12,7 +12,7 @@ namespace Grix.Tests.Ar;
 [Collection(MainSceneStartCollection.Name)]
 public sealed class ArScreenTests
 {
-    private static ArGameScreen Open(SceneFixture f, int infoSetting = -1)
+    internal static ArGameScreen Open(SceneFixture f, int infoSetting = -1)
     {
         var data = ArFixture.Data(mission: 1);
         f.Data.playerNetRoom = data.playerNetRoom;
@@ -23,6 +23,16 @@ public sealed class ArScreenTests
         f.Enter(GameScenes.ArGame);
         f.Frames(2);
         return f.Host.FindComponent<ArGameScreen>()!;
+    }
+
+    /// <summary>The screen opened past the information popup, with the roulette's end and the boards' start.</summary>
+    internal static ArGameScreen Started(SceneFixture f)
+    {
+        var screen = Open(f, infoSetting: 100);
+        screen.OnEnd_Roulette();
+        screen.OnClick_ARMissionStartButton();
+        f.Frames(2);
+        return screen;
     }
 
     [Fact]
@@ -67,8 +77,8 @@ public sealed class ArScreenTests
         Assert.Equal(10f / 14f, screen.m_armySlide!.FillAmount, 3);
 
         var view = screen.Boards[1];
-        view.OnChangePuzzleTile(1, 0, 2, 1, 1, false);
-        view.OnChangePuzzleTile(1, 1, 2, 1, 0, false);
+        view.Presenter!.OnChangePuzzleTile(1, 0, 2, 1, 1, false);
+        view.Presenter!.OnChangePuzzleTile(1, 1, 2, 1, 0, false);
         Assert.Equal(("Puzzle22", "Puzzle21"), (Name(view.m_tileMap!.GetTile(0, 2)!), Name(view.m_tileMap.GetTile(1, 2)!)));
     }
 
@@ -131,7 +141,7 @@ public sealed class ArScreenTests
         var before = match.gameRoofList.Select(b => Grix.Simulation.Driver.RX_WorldDigest.Of(b.gamePlayer.game)).ToArray();
         Assert.Contains(match.gameRoofList, b => b.gamePlayer.game.unitList.Count > 0);
         f.Frames(10);
-        screen.Boards[0].OnChangePuzzleTile(0, 1, 1, 2, 0, true);
+        screen.Boards[0].Presenter!.OnChangePuzzleTile(0, 1, 1, 2, 0, true);
         f.Frames(2);
         Assert.Equal(before, match.gameRoofList.Select(b => Grix.Simulation.Driver.RX_WorldDigest.Of(b.gamePlayer.game)));
     }

@@ -60,6 +60,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
     public SceneObject? tr_ArCamera;
     public SceneObject[] go_ArHide = Array.Empty<SceneObject>();
     public ArBackFly? backFly;
+    public SceneObject? m_unitListRootObj;
+    public Grix.Battle.Units.UiUnitHudFactory? m_unitHudFactory;
 
     // HUD
     public UiLabel? m_gameTimeText, blueTileCountLabel, redTileCountLabel, m_bluePoint, m_redPoint, blueTilePointLabel, redTilePointLabel;
@@ -67,11 +69,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
     public UiSprite? m_armySlide, m_enemySlide, m_honeySlider;
     public SceneObject? m_userContrlRoot, m_viewControls;
     public readonly UiSprite[] HandSlots = new UiSprite[4];
-    public readonly UiLabel[] HandTexts = new UiLabel[4];
-    public readonly UiSprite[] HandIcons = new UiSprite[4];
-    public UiLabel? NextText;
-    public UiSprite? NextIcon;
-    public readonly UiSprite[] ItemIcons = new UiSprite[3];
+    public UiSprite? NextSlot;
+    /// <summary>The hand's card views (the battle screen's, from the scene's card pool).</summary>
+    public ArHandCards? Cards;
     public readonly UiSprite[] ItemSlots = new UiSprite[3];
     public readonly UiLabel[] ItemTexts = new UiLabel[3];
     public readonly UiSprite[] go_TargetCurrentPos = new UiSprite[3];
@@ -135,8 +135,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
         _match = new ArMatch(Data, Manager_Net.InstanceOrNull, definitions, new Random(Environment.TickCount));
         _match.m_hasResultPanel = resultGamePanelObj is not null;
         _match.Roulette.Init(Data.playerNetRoom, _match.Random);
-        _match.LoadGame();
-        for (int i = 0; i < Boards.Count && i < _match.gameRoofList.Count; i++) Boards[i].Bind(_match.gameRoofList[i]);
+        _match.LoadGame(BindBoards);
+        Cards?.Build();
         _match.ScoreChanged += _ => ShowScores();
         _match.PointsGained += OnPointsGained;
         _match.TotalResultShown += OnTotalResult;
@@ -160,6 +160,14 @@ public sealed class ArGameScreen : Component, IArGameScreen
         Log.Info("AR screen: boards loaded, mission " + _match.ReceivedRoom.m_ArMission);
         if (IsFirstView()) popup_ARgame_Info?.SetActive(true);
         else Open_ArRoulette();
+    }
+
+    /// <summary>The battle's view pools for the three boards, then each board's presenter on its board's driver.</summary>
+    private void BindBoards()
+    {
+        var match = _match!;
+        ArBattleViews.Prepare(match, m_unitListRootObj, m_unitHudFactory);
+        for (int i = 0; i < Boards.Count && i < match.gameRoofList.Count; i++) Boards[i].Bind(match, match.gameRoofList[i]);
     }
 
     public static bool IsFirstView() => Data.Prefs.GetInt(InfoKey, 0) < 1;
@@ -501,21 +509,19 @@ public sealed class ArGameScreen : Component, IArGameScreen
         {
             var card = me.m_showDeck[i];
             int cost = CostOf(card);
-            if (HandTexts[i] is { } text && card.m_nID != _shownHand[i])
+            if (HandSlots[i] is not { } slot) continue;
+            if (card.m_nID != _shownHand[i])
             {
                 _shownHand[i] = card.m_nID;
-                text.Text = card.m_nID == 0 ? "" : cost.ToString(CultureInfo.InvariantCulture) + "\nhoney";
-                if (HandIcons[i] is { } icon) icon.SpriteName = CardSprite(card);
+                Cards?.ShowHand(i, card.m_nID, slot.Transform);
             }
-            if (HandSlots[i] is { } slot) slot.Color = i == _selectedHand ? Selected : honey >= cost * Simulation.Board.RX_Def.HONEY_ONE ? Idle : Dear;
+            slot.Color = i == _selectedHand ? Selected : honey >= cost * Simulation.Board.RX_Def.HONEY_ONE ? Idle : Dear;
         }
         int next = me.m_showDeck[NetGameUser.NextSlot].m_nID;
-        if (NextText is not null && next != _shownNext)
+        if (NextSlot is not null && next != _shownNext)
         {
             _shownNext = next;
-            var nextCard = me.m_showDeck[NetGameUser.NextSlot];
-            NextText.Text = next == 0 ? "" : CardName(nextCard);
-            if (NextIcon is not null) NextIcon.SpriteName = CardSprite(nextCard);
+            Cards?.ShowNext((ushort)next, NextSlot.Transform, Vector2.Zero);
         }
         var items = match.Roulette.list_SelectItemID;
         bool locked = ItemsLocked;
@@ -529,7 +535,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
                 _shownItem[i] = state;
                 string suffix = state == -2 ? "\nlocked" : state > 0 ? "\n" + state.ToString(CultureInfo.InvariantCulture) + " s" : "";
                 text.Text = i < items.Count ? ItemName(items[i]) + suffix : "";
-                if (ItemIcons[i] is { } icon) icon.SpriteName = i < items.Count ? ItemSprite(items[i]) : "";
+                if (ItemSlots[i] is { } itemSlot)
+                    Cards?.ShowItem(i, i < items.Count ? (ushort)items[i] : (ushort)0, itemSlot.Transform, ArLayout.ItemIconAt);
             }
             if (ItemSlots[i] is { } slot) slot.Color = i == _selectedItem ? Selected : locked || _itemCool[i] > 0f ? Dear : Idle;
         }
@@ -538,20 +545,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
     private static string ItemSprite(int id) => "Item_" + id.ToString(CultureInfo.InvariantCulture);
 
     private static string ItemName(int id) => LocalizationManager.Get("itemname", id) ?? "";
-
-    private static string CardSprite(NetBattleDeck card) => card.m_nID == 0 ? "" : card.m_nKind switch
-    {
-        2 => "Card_Friend_" + card.m_nID.ToString(CultureInfo.InvariantCulture),
-        3 => ItemSprite(card.m_nID),
-        _ => "Card_Unit_" + card.m_nID.ToString(CultureInfo.InvariantCulture),
-    };
-
-    private static string CardName(NetBattleDeck card) => card.m_nKind switch
-    {
-        2 => LocalizationManager.Get("friendname", card.m_nID) ?? "",
-        3 => ItemName(card.m_nID),
-        _ => LocalizationManager.Get("grixnick", card.m_nID) ?? "",
-    };
 
     private static int CostOf(NetBattleDeck card) => card.m_nKind switch
     {
@@ -665,6 +658,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (_left) return;
         _left = true;
         foreach (var board in _match?.gameRoofList ?? new List<ArBoard>()) board.gamePlayer?.Stop();
+        // As the battle's exits do: the unit view pool outlives the scene, and the next battle must not find these views.
+        Grix.Battle.Units.GameUnitFactory.Instance.Destroy();
+        Cards?.Pool.Relse();
         Data.playerNetRoom = null;
         ZV_LoadingScene.LoadScene(GameScenes.Main);
     }

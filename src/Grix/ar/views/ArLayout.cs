@@ -34,15 +34,11 @@ public static class ArLayout
     public static readonly Vector2 HoneyAt = new(-50f, -350f);
     public static readonly UiSize Honey = new(540, 30);
     public static readonly Vector2 HoneyLabelAt = new(290f, -350f);
-    public static readonly UiSize Card = new(122, 96);
+    public static readonly UiSize Card = new(122, 150);
     public static readonly Vector2[] HandAt = { new(-285f, -445f), new(-150f, -445f), new(-15f, -445f), new(120f, -445f) };
     public static readonly Vector2 NextAt = new(270f, -445f);
-    public static readonly UiSize Next = new(100, 76);
-    public static readonly UiSize HandIcon = new(60, 60);
-    public static readonly UiSize NextIcon = new(48, 48);
+    public static readonly UiSize Next = new(100, 120);
     public static readonly UiSize ReelIcon = new(84, 84);
-    public static readonly Vector2 HandIconAt = new(-28f, 0f);
-    public static readonly Vector2 HandTextAt = new(30f, 0f);
     public static readonly Vector2 ItemIconAt = new(-52f, 0f);
     public static readonly Vector2 ItemTextAt = new(28f, 0f);
     public static readonly Vector2[] ItemAt = { new(-200f, -565f), new(0f, -565f), new(200f, -565f) };

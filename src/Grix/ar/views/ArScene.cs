@@ -1,11 +1,15 @@
 using System.Numerics;
 using Grix.Battle.Board;
+using Grix.Battle.Bullets;
+using Grix.Battle.Controller;
+using Grix.Battle.Units;
 using Grix.Engine.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Hud.Controls;
 using Grix.Protocol.Scenes;
 using static Grix.Ar.Views.ArLayout;
 using static Grix.Engine.UI.Building.UiText;
@@ -52,8 +56,13 @@ public static class ArScene
         var backdrop = Backdrop();
 
         var group = new SceneObject("GameGroup");
+        group.AddComponent<GameBulletFactory>();
+        var unitRoot = new SceneObject("UnitList");
+        var hudLayer = new SceneObject("UnitHudLayer");
+        var huds = hudLayer.AddComponent<UiUnitHudFactory>();
+        huds.m_mainCam = camera;
         var views = new List<ArBoardView>();
-        for (int i = 0; i < 3; i++) views.Add(BuildBoard(group.Transform, i));
+        for (int i = 0; i < 3; i++) views.Add(BuildBoard(host, group.Transform, i));
 
         var fly = BuildBackFly();
 
@@ -66,6 +75,8 @@ public static class ArScene
         screen.tr_ArCamera = picture;
         screen.go_ArHide = backdrop;
         screen.backFly = fly;
+        screen.m_unitListRootObj = unitRoot;
+        screen.m_unitHudFactory = huds;
         screen.Boards.AddRange(views);
         BuildUi(host, screen);
         screenObject.SetActive(true);
@@ -99,14 +110,16 @@ public static class ArScene
         return new[] { ground };
     }
 
-    private static ArBoardView BuildBoard(Transform group, int index)
+    private static ArBoardView BuildBoard(EngineHost host, Transform group, int index)
     {
         var board = new SceneObject("Board_" + index);
         board.Transform.SetParent(group, false);
         board.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, BoardYaw[index] * MathF.PI / 180f);
         var root = new SceneObject("Root");
         root.Transform.SetParent(board.Transform, false);
+        // The board object wakes when its board has loaded: its presenter registers on the board's driver then.
         var system = new SceneObject("InGameSys");
+        system.SetActive(false);
         system.Transform.SetParent(root.Transform, false);
 
         int columns = BoardColumns[index];
@@ -126,6 +139,8 @@ public static class ArScene
 
         var view = system.AddComponent<ArBoardView>();
         view.m_tileMap = map;
+        view.Presenter = system.AddComponent<GameUnitsMainCtrl_AR>();
+        view.Presenter.m_touchballCtrl = InGameScene.TouchBalls(host);
         view.m_normalCloud = Clouds(root.Transform, "NormalCloud", new Color(0.96f, 0.97f, 1f), columns, true);
         view.m_hurryUpCloud = Clouds(root.Transform, "HurryUpCloud", new Color(0.45f, 0.12f, 0.16f), columns, false);
         return view;
@@ -249,13 +264,9 @@ public static class ArScene
                 if (down) s.OnPress_Hand(slot);
             };
             s.HandSlots[i] = b.SceneObject.GetComponent<UiSprite>()!;
-            s.HandTexts[i] = b.SceneObject.GetComponentInChildren<UiLabel>()!;
-            s.HandTexts[i].Transform.LocalPosition = new System.Numerics.Vector3(HandTextAt, 0f);
-            s.HandIcons[i] = c.Into(b).Sprite("Icon", HandIcon, at: HandIconAt);
         }
         var next = c.Sprite("NextCard", Next, at: NextAt, color: new Color(0.22f, 0.24f, 0.3f), depth: bottom.Depth + 1);
-        s.NextIcon = c.Into(next).Sprite("Icon", NextIcon, at: new Vector2(0f, 8f));
-        s.NextText = c.Into(next).Label("Text", "", new UiSize(96, 24), at: new Vector2(0f, -28f), fontSize: 16);
+        s.NextSlot = next;
         for (int i = 0; i < 3; i++)
         {
             int slot = i;
@@ -268,8 +279,13 @@ public static class ArScene
             s.ItemTexts[i] = b.SceneObject.GetComponentInChildren<UiLabel>()!;
             s.ItemTexts[i].Transform.LocalPosition = new System.Numerics.Vector3(ItemTextAt, 0f);
             s.ItemTexts[i].SetSize(110, 76);
-            s.ItemIcons[i] = c.Into(b).Sprite("Icon", HandIcon, at: ItemIconAt);
         }
+
+        // The card pool's hidden views wait above the bar, so a card stands over its slot once placed.
+        var pool = c.Node("CardPool");
+        var cards = pool.AddComponent<User>();
+        cards.Builder = c.Into(pool, bottom.Depth + 4);
+        s.Cards = new ArHandCards(cards, s.HandSlots.Length, s.ItemSlots.Length);
 
         BuildRoulette(ui, s);
         BuildInfo(ui, s);

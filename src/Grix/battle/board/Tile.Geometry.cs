@@ -22,7 +22,7 @@ public sealed partial class Tile
         {
             case TILE_DIRECTION_TYPE.RIGHT_LEFT: Set(c + r, c - r, false); break;
             case TILE_DIRECTION_TYPE.LEFT_RIGHT: Set(c - r, c + r, false); break;
-            case TILE_DIRECTION_TYPE.DOWN_UP: Set(c - new Vector3(0, 0, h), c + new Vector3(0, 0, h), true); break;
+            case TILE_DIRECTION_TYPE.DOWN_UP: Set(c - f, c + f, true); break;
             case TILE_DIRECTION_TYPE.RIGHT_UP: Set(c + r, c + f, true); break;
             case TILE_DIRECTION_TYPE.LEFT_UP: Set(c - r, c + f, true); break;
             case TILE_DIRECTION_TYPE.DOWN_RIGHT: Set(c - f, c + r, true); break;

@@ -49,7 +49,8 @@ public sealed partial class Tile : Component
         m_bCoating = false;
         m_currentTilColor[0] = m_currentTilColor[1] = 0f;
         Array.Clear(m_puzzleEffect);
-        m_CenterWorldposition = Transform.Position + new Vector3(Gap / 2f, 0f, Gap / 2f);
+        // Along the tile's own axes: a board turned about the vertical (the AR boards) keeps its centres on its tiles.
+        m_CenterWorldposition = Transform.Position + (Transform.Right + Transform.Forward) * (Gap / 2f);
         m_Renderer = Transform.Find("Quad")?.SceneObject.GetComponent<Renderer>();
         _surface = m_Renderer?.Material;
         if (_surface is not null)

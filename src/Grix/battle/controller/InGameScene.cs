@@ -91,7 +91,8 @@ public static class InGameScene
         return wall;
     }
 
-    private static GameTouchBallCtrl TouchBalls(EngineHost host)
+    /// <summary>A board's two touch-ball views from the ball template (a drawn stand-in without one).</summary>
+    public static GameTouchBallCtrl TouchBalls(EngineHost host)
     {
         var root = new SceneObject("TouchBallCtrl");
         root.SetActive(false);

@@ -60,14 +60,18 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
         m_bOnceEventGameTime[1] = false;
     }
 
-    /// <summary>Registers the presenter's handlers with the driver on the same object.</summary>
+    /// <summary>
+    /// Registers the presenter's handlers with the driver on the same object, or, on a board without a battle
+    /// controller (the AR boards), with the driver it was given.
+    /// </summary>
     public void SetRX_CallBack()
     {
-        var loop = Loop;
-        if (loop is null) return;
-        loop.CreateDriver();
-        gamePlayer = loop.gamePlayer;
-        var p = gamePlayer;
+        if (Loop is { } loop)
+        {
+            loop.CreateDriver();
+            gamePlayer = loop.gamePlayer;
+        }
+        if (gamePlayer is not { } p) return;
         p.SetCB_EnterTileUnit(OnEnterTileUnit);
         p.SetCB_JumptStartUnit(OnJumpStartUnit);
         p.SetCB_TileInfo(OnTileInfo);
@@ -124,10 +128,8 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
     /// <summary>Clears every registration but the item rebuild, so a catch-up raises no presentation.</summary>
     public void EmptyRX_CallBack()
     {
-        var loop = Loop;
-        if (loop is null) return;
-        gamePlayer = loop.gamePlayer;
-        var p = gamePlayer;
+        if (Loop is { } loop) gamePlayer = loop.gamePlayer;
+        if (gamePlayer is not { } p) return;
         p.SetCB_EnterTileUnit(null);
         p.SetCB_JumptStartUnit(null);
         p.SetCB_TileInfo(null);

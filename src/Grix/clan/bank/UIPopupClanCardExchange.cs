@@ -123,7 +123,7 @@ public sealed class UIPopupClanCardExchange : UIPopupBase
 
     public void Recv_CLAN_CARD_EXCHANGE(PacketReader body)
     {
-        if (ClanReplies.ReadExchange(body, Data) == ClanReplies.Ok) Scene_MainManager.s?.UpdateUI();
+        if (ClanReplies.ReadExchange(body, Data) == ClanReplies.Ok) LobbyStage.Current?.UpdateUI();
         Close_Popup();
     }
 

@@ -82,7 +82,7 @@ public sealed class UIClanCardRequest : Component
         {
             if (Data.m_User.m_clanData.m_nClass > ClanSettings.MaxRequestClass)
             {
-                Scene_MainManager.s?.ShowNotifyMessage("loading", "38", 0);
+                LobbyStage.Current?.ShowNotifyMessage("loading", "38", 0);
                 return;
             }
             if (Data.m_User.GetRemainClanCard(Data.UtcNow()) > TimeSpan.Zero) return;

@@ -65,7 +65,7 @@ public sealed class UIClanChat : Component
         foreach (var line in clan.m_clanChatList)
             if (project.IsClanChatDisplay(line.m_clsDate)) chat.AddChat(line, moveToEnd: false);
         chat.MoveToEnd();
-        Scene_MainManager.s?.UpdateClanChatCount();
+        LobbyStage.Current?.UpdateClanChatCount();
     }
 
     public void AddChatting(NetClanChat line) => m_clsChatting?.AddChat(line, moveToEnd: true);

@@ -38,7 +38,7 @@ public sealed class UIClanCreate : Component
     private static Manager_Data Data => Manager_Data.instance;
     private IReplyTarget Me => SceneObjectReplyTarget.For(SceneObject);
 
-    private static void Toast(string category, string key) => Scene_MainManager.s?.ShowNotifyMessage(category, key, 0);
+    private static void Toast(string category, string key) => LobbyStage.Current?.ShowNotifyMessage(category, key, 0);
 
     protected override void OnEnable()
     {
@@ -136,7 +136,7 @@ public sealed class UIClanCreate : Component
     {
         var reply = ClanReplies.Create.Read(body);
         reply.Apply(Data);
-        if (reply.Result == ClanReplies.Ok) Scene_MainManager.s?.UpdateUI();
+        if (reply.Result == ClanReplies.Ok) LobbyStage.Current?.UpdateUI();
         else if (reply.Result == VN_ERROR.ERROR_CLAN_NAME_EXIST) Toast("clan_create", "3");
     }
 }

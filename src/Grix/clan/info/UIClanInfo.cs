@@ -151,7 +151,7 @@ public sealed class UIClanInfo : UIPopupBase
     public void Recv_CLAN_ENTER(PacketReader body)
     {
         ushort result = ClanReplies.ReadEnter(body, Data, Manager_Project.instance);
-        if (result != ClanReplies.Ok) Scene_MainManager.s?.ShowNotifyMessage("clan_no", "4", 0);
+        if (result != ClanReplies.Ok) LobbyStage.Current?.ShowNotifyMessage("clan_no", "4", 0);
         else Grix.Lobby.Clan.UIPanelClan.s?.UpdateUI();
         Close_Popup();
     }

@@ -113,5 +113,5 @@ public sealed class UIClanJoin : Component
         }
     }
 
-    public void OnClick_Invite() => Grix.Protocol.Scenes.Scene_MainManager.s?.ShowReadyContentMessage(0);
+    public void OnClick_Invite() => Grix.Protocol.Scenes.LobbyStage.Current?.ShowReadyContentMessage(0);
 }

@@ -39,5 +39,5 @@ public sealed class UIClanNone : Component
 
     public void OnClick_BankTip() => m_goBankTip?.SetActive(!m_goBankTip.ActiveSelf);
 
-    public void OnClick_Invite() => Grix.Protocol.Scenes.Scene_MainManager.s?.ShowReadyContentMessage(0);
+    public void OnClick_Invite() => Grix.Protocol.Scenes.LobbyStage.Current?.ShowReadyContentMessage(0);
 }

@@ -48,16 +48,29 @@ public class User : Component
     {
         Relse();
         if (Builder is null || Owner() is not { } owner) return;
+        CreateGrixCards(owner, isCollisderActive, logIds: false);
+        if (SceneProcessForTutorial.Instance is not { m_isPlayTutorial: true }) CreateItemCards(owner, isCollisderActive);
+        else CreateTutorialItemCards(isCollisderActive);
+        CreateFriendCards(owner, isCollisderActive);
+    }
+
+    /// <summary>Views of the owner's creature cards; <paramref name="colliderOn"/> null leaves their presses as made.</summary>
+    private void CreateGrixCards(NetGameUser owner, bool? colliderOn, bool logIds)
+    {
         for (int i = 0; i < owner.m_clsDeckGrix.Length; i++)
         {
             var grix = owner.m_clsDeckGrix[i];
             if (grix.m_nID == 0 || m_inGameCard.ContainsKey(grix.m_nID)) continue;
             var views = new Component[m_cradPoolCount];
-            for (int k = 0; k < views.Length; k++) views[k] = BuildGrix(i, grix, isCollisderActive);
+            for (int k = 0; k < views.Length; k++) views[k] = BuildGrix(i, grix, colliderOn);
             m_inGameCard[grix.m_nID] = views;
+            if (logIds) Grix.Engine.Logging.Log.Info("temp.m_nID : " + grix.m_nID);
         }
-        if (SceneProcessForTutorial.Instance is not { m_isPlayTutorial: true }) CreateItemCards(owner, isCollisderActive);
-        else CreateTutorialItemCards(isCollisderActive);
+    }
+
+    /// <summary>Views of the owner's friend cards, one record per id, indexed by the non-empty slots before it.</summary>
+    private void CreateFriendCards(NetGameUser owner, bool? colliderOn)
+    {
         int a = 0;
         for (int i = 0; i < owner.m_usDeckFriend.Length; i++)
         {
@@ -71,9 +84,54 @@ public class User : Component
             };
             if (m_inGameCard.ContainsKey(id)) continue;
             var views = new Component[m_cradPoolCount];
-            for (int k = 0; k < views.Length; k++) views[k] = BuildFriend(id, data, isCollisderActive);
+            for (int k = 0; k < views.Length; k++) views[k] = BuildFriend(id, data, colliderOn);
             m_inGameCard[id] = views;
         }
+    }
+
+    /// <summary>
+    /// The AR match's build, from the AR room's first match user (the player): the same creature and friend views,
+    /// and for items a record of its own per view. Press handling is left as the views were made.
+    /// </summary>
+    public void CreateInGameCard_Ar()
+    {
+        Relse();
+        if (Builder is null || Manager_Data.instance.playerNetRoom is not { m_matchUserList.Count: > 0 } room) return;
+        var owner = room.m_matchUserList[0];
+        CreateGrixCards(owner, null, logIds: true);
+        CreateFriendCards(owner, null);
+        int first = 0;
+        for (int i = 0; i < owner.m_usDeckItem.Length; i++)
+        {
+            ushort id = owner.m_usDeckItem[i];
+            if (id == 0 || m_inGameCard.ContainsKey(id)) continue;
+            var views = new Component[m_cradPoolCount];
+            for (int k = 0; k < views.Length; k++)
+            {
+                var data = new CardItemData
+                {
+                    m_nIndexEx = i,
+                    m_clsItem = new NetItem { m_usID = id, m_byEnable = 1, m_nIndex = first + k, m_usCount = 1 },
+                    m_clsCodeItem = Manager_Data.instance.FindNetCodeItem(id),
+                };
+                views[k] = BuildItem(id, data, null);
+            }
+            m_inGameCard[id] = views;
+            first += m_cradPoolCount;
+        }
+    }
+
+    /// <summary>A new hidden item card outside the pool, for a hand's own item list; null without a builder.</summary>
+    public UIGrixItemCard? CreateInst_InGameCard(ushort id)
+    {
+        if (Builder is null) return null;
+        var data = new CardItemData
+        {
+            m_nIndexEx = 0,
+            m_clsItem = new NetItem { m_usID = id, m_nIndex = id },
+            m_clsCodeItem = Manager_Data.instance.FindNetCodeItem(id),
+        };
+        return BuildItem(id, data, null);
     }
 
     private void CreateItemCards(NetGameUser owner, bool colliderOn)
@@ -113,12 +171,12 @@ public class User : Component
         }
     }
 
-    private UIGrixItemCard BuildItem(ushort id, CardItemData data, bool colliderOn)
+    private UIGrixItemCard BuildItem(ushort id, CardItemData data, bool? colliderOn)
     {
         var ui = Builder!;
         var view = ui.ItemCard("Card_" + id.ToString(CultureInfo.InvariantCulture));
         view.SetItemCard(this, "", 2, data, PooledScale, (int)DRAG_TYPE.SCROLL_CTRL);
-        view.isBtnActive = colliderOn;
+        if (colliderOn is { } on) view.isBtnActive = on;
         var onCard = ui.Into(view);
         var back = onCard.Sprite(UIGrixBattleGrixCooltime.ChildName, CardLayout.Card, color: new Color(0f, 0f, 0f, 0.6f),
             depth: onCard.Depth + 20, active: false);
@@ -131,12 +189,12 @@ public class User : Component
         return view;
     }
 
-    private UIGrixFriendCard BuildFriend(ushort id, CardFriendData data, bool colliderOn)
+    private UIGrixFriendCard BuildFriend(ushort id, CardFriendData data, bool? colliderOn)
     {
         var ui = Builder!;
         var view = ui.FriendCard("Card_" + id.ToString(CultureInfo.InvariantCulture));
         view.SetFriendCard(this, "", 10, data, PooledScale, (int)DRAG_TYPE.SCROLL_CTRL);
-        view.isBtnActive = colliderOn;
+        if (colliderOn is { } on) view.isBtnActive = on;
         if (data.m_clsCodeFriend is { } code) ShowCost(view.m_goSprHoney, view.m_goLaHoney, code.m_byHoney);
         AddCoolTime(ui.Into(view));
         view.SceneObject.SetActive(false);
@@ -151,14 +209,14 @@ public class User : Component
         CardParts.SetText(label, CardParts.Number(cost));
     }
 
-    private UIGrixCard BuildGrix(int index, NetGrix grix, bool colliderOn)
+    private UIGrixCard BuildGrix(int index, NetGrix grix, bool? colliderOn)
     {
         var ui = Builder!;
         var view = ui.GrixCard("Card_" + grix.m_nID.ToString(CultureInfo.InvariantCulture));
         var data = new CardGrixData();
         data.SetGrixCard(index, grix);
         view.SetCard(this, "", 10, data, PooledScale, (int)DRAG_TYPE.SCROLL_CTRL);
-        view.isBtnActive = colliderOn;
+        if (colliderOn is { } on) view.isBtnActive = on;
         if (data.m_clsCodeGrix is { } code) ShowCost(view.m_goSprHoney, view.m_goLaHoney, code.m_byHoney);
         AddCoolTime(ui.Into(view));
         view.SceneObject.SetActive(false);

@@ -21,9 +21,9 @@ public static class BattlePageBuilder
     private static readonly Color SilverColor = new(0.5f, 0.52f, 0.58f);
     private static readonly Color ModeColor = new(0.85f, 0.35f, 0.15f);
 
-    public static UIPanelBattle Build(Scene_MainManager lobby, UiBuilder root)
+    public static UIPanelBattle Build(LobbyShell lobby, UiBuilder root)
     {
-        var shell = lobby.m_goPanelBattle ?? throw new InvalidOperationException("the lobby has no battle page");
+        var shell = lobby.BattlePage ?? throw new InvalidOperationException("the lobby has no battle page");
         // The tab bar names the page; its title would lie under the ranking, records and settings row.
         shell.Transform.Find("Title")?.SceneObject.SetActive(false);
         var page = root.Into(shell, depth: ContentDepth);
@@ -36,13 +36,13 @@ public static class BattlePageBuilder
         // The browsing view is the maps alone: the bomb ring steps aside.
         p.mapView!.go_Off = new SceneObject?[] { p.m_goItemSlot, page.Parent.Find("FreeBombTime")?.SceneObject };
 
-        if (lobby.tr_BT_StartBattle_Single is { } single)
+        if (lobby.StartSingle is { } single)
             page.Into(single.SceneObject, depth: ContentDepth).Button("Btn_Solo", Loc("battle_tab", "solo"), ModeButton,
                 p.OnClick_ReQuestBattle, at: ModeOffset, color: ModeColor, fontSize: 34);
-        if (lobby.tr_BT_StartBattle_Multy is { } multi)
+        if (lobby.StartMulti is { } multi)
             page.Into(multi.SceneObject, depth: ContentDepth).Button("Btn_Multi", Loc("battle_tab", "multi"), ModeButton,
                 p.OnClick_ReQuestMultiBattle, at: ModeOffset, color: ModeColor, fontSize: 34);
-        var lower = lobby.m_goBattleLowerButton is { } l ? page.Into(l, depth: ContentDepth) : page;
+        var lower = lobby.BattleLower is { } l ? page.Into(l, depth: ContentDepth) : page;
         lower.Button("Btn_AR", Loc("battle_tab", "ar"), ArButton, p.OnClick_ArBattle, at: BattlePageLayout.Ar);
 
         return p;
@@ -140,10 +140,10 @@ public static class BattlePageBuilder
         }
     }
 
-    private static void BuildUpper(UiBuilder page, UIPanelBattle p, Scene_MainManager lobby)
+    private static void BuildUpper(UiBuilder page, UIPanelBattle p, LobbyShell lobby)
     {
-        var upper = lobby.m_goBattleUpporButton is { } u ? page.Into(u, depth: ContentDepth) : page;
-        var mission = upper.Button("Btn_Mission", Loc("battle_tab", "mission"), UpperButton, lobby.OnClick_Mission, at: Mission);
+        var upper = lobby.BattleUpper is { } u ? page.Into(u, depth: ContentDepth) : page;
+        var mission = upper.Button("Btn_Mission", Loc("battle_tab", "mission"), UpperButton, lobby.OpenMission, at: Mission);
         p.m_missionNewMark = upper.Badge(mission.SceneObject);
         var notice = upper.Button("Btn_Notice", Loc("battle_tab", "notice"), UpperButton, p.OnClick_Notice, at: Notice);
         p.m_noticeNewMark = upper.Badge(notice.SceneObject);

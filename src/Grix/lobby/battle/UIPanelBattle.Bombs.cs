@@ -284,7 +284,7 @@ public sealed partial class UIPanelBattle
 
         user.m_bombList.Clear();
         user.BombOpenReward(reward);
-        Scene_MainManager.s?.UpdateUI();
+        LobbyStage.Current?.UpdateUI();
         Screens.Open_BombOpenReward(reward, true);
         // The first visit's level-up starts from level 1; the levels gained since stay.
         if (SceneProcessForTutorial.Instance.Tutorial_Step == 0)

@@ -55,13 +55,13 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
 
     protected override void Awake()
     {
-        LobbyPanels.Pages(Host)?.Add(this);
+        LobbyPageScreens.Of(Host)?.Add(this);
         if (Manager_Net.InstanceOrNull is { } net)
             net.Session.SetRecvCallBack(HeadClass.SOCK_ROOM, HeadEvent.ROOM_GAME_START, SceneObjectReplyTarget.For(SceneObject),
                 nameof(Recv_ROOM_GAME_START));
     }
 
-    protected override void OnDestroy() => LobbyPanels.Pages(Host)?.Remove(this);
+    protected override void OnDestroy() => LobbyPageScreens.Of(Host)?.Remove(this);
 
     protected override void OnEnable()
     {
@@ -153,7 +153,7 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
     {
         if (Tutorial && SceneProcessForTutorial.Instance!.ReQuestBattle())
         {
-            Scene_MainManager.s?.LoadScene(InGameScene);
+            LobbyStage.Current?.LoadScene(InGameScene);
             return;
         }
         OpenBattleWait(GameMode.MODE_SOLO);
@@ -179,7 +179,7 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
         Data.playerNetRoom = room;
         Data.curMatchViewGameUser = room.FindGameUser(Data.m_User.m_nUserNo);
         MainUnitModelManager.S?.RemoveAll();
-        if (Scene_MainManager.s is { } lobby) lobby.LoadScene(InGameScene);
+        if (LobbyStage.Current is { } lobby) lobby.LoadScene(InGameScene);
         else Manager_Project.instance.InGameLoad();
     }
 
@@ -190,7 +190,7 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
     public void OnClick_GrixBall()
     {
         if (!EventBallClaimed) Manager_Net.InstanceOrNull?.Send_MENU_GRIX_BALL();
-        else Scene_MainManager.s?.ShowNotifyMessage("event_ball", "5", 1);
+        else LobbyStage.Current?.ShowNotifyMessage("event_ball", "5", 1);
     }
 
     public void OnClick_Notice()

@@ -12,9 +12,9 @@ public static class ClanHostBuilder
     public static readonly Vector2 Header = new(0f, 330f);
     private static readonly Color Frame = new(0.2f, 0.16f, 0.1f);
 
-    public static UIPanelClan Build(Scene_MainManager lobby, UiBuilder root)
+    public static UIPanelClan Build(LobbyShell lobby, UiBuilder root)
     {
-        var shell = lobby.m_goPanelClan ?? throw new InvalidOperationException("the lobby has no clan page");
+        var shell = lobby.ClanPage ?? throw new InvalidOperationException("the lobby has no clan page");
         var page = root.Into(shell, depth: 4);
         var header = page.Sprite("ClanHeader", new UiSize(680, 110), at: Header, color: Frame, roundness: 0.1f);
         var h = page.Into(header);
@@ -32,7 +32,7 @@ public static class ClanHostBuilder
         clan.m_labelClanGroupMember = h.Into(group).Label("Count", "", new UiSize(200, 40), fontSize: 22);
         clan.m_clanNone = page.Node("ClanNone");
         clan.m_clanJoin = page.Node("ClanJoin", active: false);
-        clan.m_goChatButon = lobby.m_goClanChatButton;
+        clan.m_goChatButon = lobby.ClanChat;
         Grix.Clan.ClanScreensBuilder.Build(page, clan.m_clanNone, clan.m_clanJoin, clan.m_goChatButon);
         return clan;
     }

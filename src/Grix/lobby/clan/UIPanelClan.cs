@@ -26,12 +26,12 @@ public sealed class UIPanelClan : Component, ILobbyPanel
 
     public LobbyPage Page => LobbyPage.Clan;
 
-    protected override void OnDestroy() => LobbyPanels.Pages(Host)?.Remove(this);
+    protected override void OnDestroy() => LobbyPageScreens.Of(Host)?.Remove(this);
 
     protected override void Awake()
     {
         s = this;
-        LobbyPanels.Pages(Host)?.Add(this);
+        LobbyPageScreens.Of(Host)?.Add(this);
         if (!Data.m_bClanMatching) return;
         Data.m_bClanMatching = false;
         Data.m_nLastClanUIIndex = 2;

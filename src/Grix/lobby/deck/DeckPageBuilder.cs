@@ -18,9 +18,9 @@ public static class DeckPageBuilder
 {
     private static readonly Color Figures = new(1f, 0.85f, 0.3f);
 
-    public static UIPanelGrix Build(EngineHost host, Scene_MainManager main)
+    public static UIPanelGrix Build(EngineHost host, LobbyShell main)
     {
-        var page = main.m_goPanelGrix ?? throw new InvalidOperationException("the lobby has no deck page");
+        var page = main.DeckPage ?? throw new InvalidOperationException("the lobby has no deck page");
         page.Transform.Find("Title")?.SceneObject.SetActive(false);
         var rootNode = page.Transform.Find("Panel_Root")?.SceneObject ?? throw new InvalidOperationException("deck page without Panel_Root");
         var ui = UiBuilder.On(rootNode.Transform, ScenePlatform.For(host).Text, depth: DepthOf(page) + 4);

@@ -35,7 +35,7 @@ public sealed partial class UIPanelGrix
         if (m_scrollView is { } scroll)
         {
             scroll.SetDragAmount(0f, 0f);
-            Grix.Protocol.Scenes.Scene_MainManager.s?.onDimensionsChange();
+            Grix.Protocol.Scenes.LobbyStage.Current?.onDimensionsChange();
             scroll.Enabled = false;
         }
     }

@@ -76,13 +76,13 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
     protected override void Awake()
     {
         S = this;
-        LobbyPanels.Pages(Host)?.Add(this);
+        LobbyPageScreens.Of(Host)?.Add(this);
         if (m_scrollView is not null) m_scrollView.OnDragStarted += onDragStarted;
     }
 
     protected override void OnDestroy()
     {
-        LobbyPanels.Pages(Host)?.Remove(this);
+        LobbyPageScreens.Of(Host)?.Remove(this);
         if (m_scrollView is not null) m_scrollView.OnDragStarted -= onDragStarted;
         if (S == this) S = null;
     }

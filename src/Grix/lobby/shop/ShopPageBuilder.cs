@@ -26,9 +26,9 @@ public static class ShopPageBuilder
     public static readonly string[] Sections = { "Deck_Card", "Deck_Bomb", "Deck_Emoticon", "Deck_Wallet", "Deck_Gold" };
     private static readonly Color SectionColor = new(0.3f, 0.22f, 0.38f);
 
-    public static UIPanelShop Build(EngineHost host, Scene_MainManager main)
+    public static UIPanelShop Build(EngineHost host, LobbyShell main)
     {
-        var page = main.m_goPanelShop ?? throw new InvalidOperationException("the lobby has no shop page");
+        var page = main.ShopPage ?? throw new InvalidOperationException("the lobby has no shop page");
         page.Transform.Find("Title")?.SceneObject.SetActive(false);
         int baseDepth = (page.Transform.Find("Back")?.SceneObject.GetComponent<UiWidget>()?.Depth ?? 2) + 2;
         var ui = UiBuilder.On(page.Transform, ScenePlatform.For(host).Text, depth: baseDepth);

@@ -44,7 +44,7 @@ public sealed class UIPanelShop : Component, ILobbyPanel
     private static Manager_Data Data => Manager_Data.instance;
     private bool _ticking;
 
-    protected override void Awake() => LobbyPanels.Pages(Host)?.Add(this);
+    protected override void Awake() => LobbyPageScreens.Of(Host)?.Add(this);
 
     protected override void OnEnable()
     {
@@ -53,12 +53,12 @@ public sealed class UIPanelShop : Component, ILobbyPanel
         InvokeRepeating(nameof(UIUpdateCheck), FirstTick, TickSeconds);
     }
 
-    protected override void OnDestroy() => LobbyPanels.Pages(Host)?.Remove(this);
+    protected override void OnDestroy() => LobbyPageScreens.Of(Host)?.Remove(this);
 
     // The lobby turns the panel sound on while this page is shown.
     protected override void Update()
     {
-        if (m_rollCtrl is not null) m_rollCtrl.bSoundPlay = Scene_MainManager.s?.ShopCarouselSound ?? false;
+        if (m_rollCtrl is not null) m_rollCtrl.bSoundPlay = LobbyStage.Current?.ShopCarouselSound ?? false;
     }
 
     public void InitPanel() { }

@@ -30,10 +30,10 @@ public static class TopBarBuilder
     private static readonly Color CrystalSlot = new(0.15f, 0.35f, 0.5f);
     private static readonly Color ProgressFill = new(0.3f, 0.85f, 0.4f);
 
-    public static UIMainTopMenu Build(Scene_MainManager lobby, UiBuilder root)
+    public static UIMainTopMenu Build(LobbyShell lobby, UiBuilder root)
     {
-        var bar = lobby.m_goTopMenuWiget ?? throw new InvalidOperationException("the lobby has no top bar");
-        lobby.m_laTopMenu?.SceneObject.SetActive(false);
+        var bar = lobby.TopBar ?? throw new InvalidOperationException("the lobby has no top bar");
+        lobby.TopBarText?.SceneObject.SetActive(false);
         var ui = root.Into(bar, depth: 32);
         var m = bar.AddComponent<UIMainTopMenu>();
         m.m_goTopMenuWidget = bar;

@@ -40,7 +40,7 @@ public sealed class UIMainTopMenu : Component, ILobbyPanel
 
     protected override void Awake()
     {
-        if (LobbyPanels.Pages(Host) is { } pages)
+        if (LobbyPageScreens.Of(Host) is { } pages)
         {
             pages.Add(this);
             pages.TopMenuMessage = SetMessage;
@@ -49,7 +49,7 @@ public sealed class UIMainTopMenu : Component, ILobbyPanel
 
     protected override void OnDestroy()
     {
-        if (LobbyPanels.Pages(Host) is not { } pages) return;
+        if (LobbyPageScreens.Of(Host) is not { } pages) return;
         pages.Remove(this);
         pages.TopMenuMessage = null;
     }
@@ -87,7 +87,7 @@ public sealed class UIMainTopMenu : Component, ILobbyPanel
     public void OnClick_Message()
     {
         MessageObjectUnActive();
-        Scene_MainManager.s?.UIMoveClanChat();
+        LobbyStage.Current?.UIMoveClanChat();
     }
 
     public void OnClick_LevelProgress() => Tooltip(0f, 120, "main_level");

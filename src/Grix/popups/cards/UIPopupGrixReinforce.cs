@@ -122,7 +122,7 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
     {
         if (Chosen(m_cardDel) && ClassOf(m_cardDel) != ClassOf(data))
         {
-            Scene_MainManager.s?.ShowNotifyMessage("magic_mable", "38", 0);
+            LobbyStage.Current?.ShowNotifyMessage("magic_mable", "38", 0);
             return;
         }
         Put(m_cardAdd, data);
@@ -165,7 +165,7 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
     {
         if (body.ReadUInt16() != 0)
         {
-            Scene_MainManager.s?.ShowNotifyMessage("magic_mable", "3", 0);
+            LobbyStage.Current?.ShowNotifyMessage("magic_mable", "3", 0);
             return;
         }
         long kept = body.ReadInt64();
@@ -179,7 +179,7 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
             new NetMagicMarble().ReadBin(body);
             UseMarble(user, marbleIndex);
         }
-        Scene_MainManager.s?.UpdateUI();
+        LobbyStage.Current?.UpdateUI();
         if (user.FindGrix(kept) is { } result && m_cardResult is { } view)
         {
             var data = new CardGrixData();

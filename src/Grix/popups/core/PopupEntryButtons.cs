@@ -1,6 +1,5 @@
 using System.Numerics;
 using Grix.Engine.UI.Building;
-using Grix.Protocol.Scenes;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Popups.Core;
@@ -15,10 +14,10 @@ public static class PopupEntryButtons
     public static readonly Vector2 SettingAt = new(240f, RowY);
 
     /// <summary><paramref name="upper"/> builds into the battle page's upper button group, which follows the top bar.</summary>
-    public static void Build(UiBuilder upper, Scene_MainManager lobby)
+    public static void Build(UiBuilder upper, Action ranking, Action record, Action setting)
     {
-        upper.Button("Btn_Ranking", Loc("lobby_entry", "ranking"), Button, lobby.OnClick_Ranking, at: RankingAt, fontSize: 22);
-        upper.Button("Btn_Record", Loc("lobby_entry", "record"), Button, lobby.OnClick_Record, at: RecordAt, fontSize: 22);
-        upper.Button("Btn_Setting", Loc("lobby_entry", "setting"), Button, lobby.OnClick_Setting, at: SettingAt, fontSize: 22);
+        upper.Button("Btn_Ranking", Loc("lobby_entry", "ranking"), Button, ranking, at: RankingAt, fontSize: 22);
+        upper.Button("Btn_Record", Loc("lobby_entry", "record"), Button, record, at: RecordAt, fontSize: 22);
+        upper.Button("Btn_Setting", Loc("lobby_entry", "setting"), Button, setting, at: SettingAt, fontSize: 22);
     }
 }

@@ -57,7 +57,7 @@ public sealed class UIPopupWaitBattle : UIPopupBase
 
     public void InvokeBattleCancelTime()
     {
-        Scene_MainManager.s?.ShowNotifyMessage("match", "3", 0);
+        LobbyStage.Current?.ShowNotifyMessage("match", "3", 0);
         OnClick_Cancel();
     }
 

@@ -161,7 +161,7 @@ public sealed class UIEmoticonBox : UIPopupBase
         {
             text = format;
         }
-        Scene_MainManager.s?.ShowNotifyMessage(text, 0);
+        LobbyStage.Current?.ShowNotifyMessage(text, 0);
         Close_Popup();
     }
 

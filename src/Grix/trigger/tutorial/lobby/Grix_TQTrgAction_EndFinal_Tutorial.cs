@@ -9,6 +9,7 @@ public sealed class Grix_TQTrgAction_EndFinal_Tutorial : TQTrgAction_Default_Bhv
     {
         if (SceneProcessForTutorial.Instance is { } tutorial) tutorial.m_isPlayTutorial = false;
         Grix_Tutorial_MainLobby.Hide();
-        Scene_MainManager.Tutorial_EndFinal();
+        LobbyStage.Current?.ReopenAfterTutorial();
+        Grix.Protocol.Link.Manager_Net.instance.Send_MENU_USER_TUTORIAL_END();
     }
 }
