@@ -7,7 +7,7 @@ using Grix.Protocol.Records.Inventory;
 namespace Grix.Protocol.Cards;
 
 /// <summary>Friend cards: thrown from the unit hand, tiered by canvas.</summary>
-internal sealed class FriendCardKind : SupportCardKind
+internal sealed class FriendCardKind : SupportCardKind<NetFriend>
 {
     public override string Name => "friend";
     public override byte Wire => 2;
@@ -33,34 +33,19 @@ internal sealed class FriendCardKind : SupportCardKind
 
     protected override byte RawTier(ICardDefinitions definitions, ushort id) => definitions.FindNetCodeFriend(id)?.m_byCanvas ?? 0;
 
-    public override CardHolding? Owned(NetUserMine account, ushort id) => Holding(account.FindFriend(id));
+    protected override List<NetFriend> OwnedList(NetUserMine account) => account.m_grixFriendList;
 
-    public override CardHolding? OwnedAt(NetUserMine account, long index) => Holding(account.m_grixFriendList.Find(f => f.m_nIndex == index));
+    protected override CardHolding Hold(NetFriend card) => new(card, card.m_nIndex, card.m_usID, card.m_nCount, card.m_byEnable);
 
-    public override CardHolding Holding(INetRecord record) => record is NetFriend card
-        ? new CardHolding(card, card.m_nIndex, card.m_usID, card.m_nCount, card.m_byEnable)
-        : throw new ArgumentException($"{record.GetType().Name} is no friend record", nameof(record));
+    protected override NetFriend Make(long index, ushort id, ushort count, byte enable) =>
+        new() { m_nIndex = index, m_usID = id, m_nCount = count, m_byEnable = enable };
 
-    private CardHolding? Holding(NetFriend? card) => card is null ? null : Holding((INetRecord)card);
+    protected override void SetIndexAndCount(NetFriend card, long index, ushort count) => (card.m_nIndex, card.m_nCount) = (index, count);
 
-    public override void TakeBought(INetRecord shown, INetRecord bought)
-    {
-        var (to, from) = ((NetFriend)shown, (NetFriend)bought);
-        to.m_nIndex = from.m_nIndex;
-        to.m_nCount = from.m_nCount;
-    }
+    protected override void SetEnabled(NetFriend card) => card.m_byEnable = 1;
 
-    public override void Enable(INetRecord record) => ((NetFriend)record).m_byEnable = 1;
-
-    public override INetRecord Bought(NetUserMine account, ushort id, ushort copies, long freshIndex) =>
-        account.FindFriend(id) is { } owned
-            ? new NetFriend { m_nIndex = owned.m_nIndex, m_usID = id, m_nCount = AddCopies(owned.m_nCount, copies), m_byEnable = owned.m_byEnable }
-            : new NetFriend { m_nIndex = freshIndex, m_usID = id, m_nCount = copies };
-
-    public override INetRecord NewRecord() => new NetFriend();
-
-    public override void ApplyBuy(NetUserMine account, INetRecord bought, NetUserShopGrix slots, int gold, IAccountContext? context) =>
-        account.ShopFriendChange((NetFriend)bought, slots, gold, context);
+    protected override void Change(NetUserMine account, NetFriend card, NetUserShopGrix slots, int gold, IAccountContext? context) =>
+        account.ShopFriendChange(card, slots, gold, context);
 
     public override ushort[,] DeckSlots(NetUserMine account) => account.m_usDeckFriend;
 }

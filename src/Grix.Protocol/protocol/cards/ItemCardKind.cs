@@ -7,7 +7,7 @@ using Grix.Protocol.Records.Inventory;
 namespace Grix.Protocol.Cards;
 
 /// <summary>Battle items: thrown from their own hand for no honey, tiered by their kind.</summary>
-internal sealed class ItemCardKind : SupportCardKind
+internal sealed class ItemCardKind : SupportCardKind<NetItem>
 {
     public override string Name => "item";
     public override byte Wire => 3;
@@ -33,34 +33,19 @@ internal sealed class ItemCardKind : SupportCardKind
 
     protected override byte RawTier(ICardDefinitions definitions, ushort id) => definitions.FindNetCodeItem(id)?.m_byKind ?? 0;
 
-    public override CardHolding? Owned(NetUserMine account, ushort id) => Holding(account.FindItem(id));
+    protected override List<NetItem> OwnedList(NetUserMine account) => account.m_itemList;
 
-    public override CardHolding? OwnedAt(NetUserMine account, long index) => Holding(account.m_itemList.Find(i => i.m_nIndex == index));
+    protected override CardHolding Hold(NetItem card) => new(card, card.m_nIndex, card.m_usID, card.m_usCount, card.m_byEnable);
 
-    public override CardHolding Holding(INetRecord record) => record is NetItem card
-        ? new CardHolding(card, card.m_nIndex, card.m_usID, card.m_usCount, card.m_byEnable)
-        : throw new ArgumentException($"{record.GetType().Name} is no item record", nameof(record));
+    protected override NetItem Make(long index, ushort id, ushort count, byte enable) =>
+        new() { m_nIndex = index, m_usID = id, m_usCount = count, m_byEnable = enable };
 
-    private CardHolding? Holding(NetItem? card) => card is null ? null : Holding((INetRecord)card);
+    protected override void SetIndexAndCount(NetItem card, long index, ushort count) => (card.m_nIndex, card.m_usCount) = (index, count);
 
-    public override void TakeBought(INetRecord shown, INetRecord bought)
-    {
-        var (to, from) = ((NetItem)shown, (NetItem)bought);
-        to.m_nIndex = from.m_nIndex;
-        to.m_usCount = from.m_usCount;
-    }
+    protected override void SetEnabled(NetItem card) => card.m_byEnable = 1;
 
-    public override void Enable(INetRecord record) => ((NetItem)record).m_byEnable = 1;
-
-    public override INetRecord Bought(NetUserMine account, ushort id, ushort copies, long freshIndex) =>
-        account.FindItem(id) is { } owned
-            ? new NetItem { m_nIndex = owned.m_nIndex, m_usID = id, m_usCount = AddCopies(owned.m_usCount, copies), m_byEnable = owned.m_byEnable }
-            : new NetItem { m_nIndex = freshIndex, m_usID = id, m_usCount = copies };
-
-    public override INetRecord NewRecord() => new NetItem();
-
-    public override void ApplyBuy(NetUserMine account, INetRecord bought, NetUserShopGrix slots, int gold, IAccountContext? context) =>
-        account.ShopItemChange((NetItem)bought, slots, gold, context);
+    protected override void Change(NetUserMine account, NetItem card, NetUserShopGrix slots, int gold, IAccountContext? context) =>
+        account.ShopItemChange(card, slots, gold, context);
 
     public override ushort[,] DeckSlots(NetUserMine account) => account.m_usDeckItem;
 }

@@ -148,7 +148,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
         if (result is null) return;
         if (!result.Success)
         {
-            if (result.Error.Length > 0) LobbyStage.Current?.ShowNotifyMessage(result.Error, 0);
+            if (result.Error.Length > 0) HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(result.Error, 0);
             return;
         }
         ResultFacebookLoginData(result.UserId);
@@ -182,7 +182,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
             }
             else
             {
-                LobbyStage.Current?.ShowNotifyMessage(result.Error, 0);
+                HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(result.Error, 0);
             }
         });
     }
