@@ -84,7 +84,7 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
             // would else still read the old level and copies. Its outcome gives the level and takes nothing.
             // The lobby redraws first, as its tutorial redraw closes the hit areas the OK below reopens.
             data.m_User.UpgradeGrix(grix.m_nIndex, 0, 0);
-            LobbyStage.Current?.UpdateUI();
+            HostSeam<ILobbyStage>.Current?.UpdateUI();
             TutorialHooks.For(Host).RaiseLobbyPushMark(go_btOK?.Transform, 1);
             // The lobby switched its hit areas off for the tutorial: the OK is the way on.
             if (go_btOK?.GetComponent<Grix.Engine.UI.UiCollider>() is { } ok) ok.Enabled = true;

@@ -91,5 +91,5 @@ public sealed partial class UIPopupManager
     public void Open_MagicBox(bool gold) => Popup<UIPopupMagicBox>(m_goMagicBox)?.Open(gold);
 
     /// <summary>The lobby's centre toast, for what a popup tells the player in a sentence.</summary>
-    public void ShowCentreNotice(string text) => LobbyStage.Current?.ShowNotifyMessage(text, 0);
+    public void ShowCentreNotice(string text) => HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(text, 0);
 }
