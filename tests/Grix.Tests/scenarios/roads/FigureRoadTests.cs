@@ -7,7 +7,6 @@ using Grix.Popups.Core;
 using Grix.Protocol.Account;
 using Grix.Protocol.Data;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Scenarios.Roads;
@@ -17,7 +16,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// the label the player looks at shows the new value without a restart. One row a reply: what the player does,
 /// the label read back, and the text it must show, worked out from the account the client then holds.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class FigureRoadTests : IDisposable
 {
     private const string Deck = "UI Root/Scroll_MainPages/Panel_Grix/Panel_Root/Background/Scroll_Deck/Deck_Grix/Deck_0";
