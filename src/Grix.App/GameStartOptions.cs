@@ -23,4 +23,10 @@ public sealed class GameStartOptions
 
     /// <summary>What leaving the game does; null ends the process.</summary>
     public Action? ExitProcess { get; init; }
+
+    /// <summary>
+    /// Where the game keeps what its screen shows for a scripted window run to wait on (<see cref="ScreenStateFile"/>);
+    /// null keeps nothing.
+    /// </summary>
+    public string? StateFile { get; init; }
 }

@@ -27,6 +27,7 @@ public static class GameStartup
         Grix.Lobby.LobbyPanels.Register(host);
         if (options.Tutorial) Grix.Trigger.Tutorial.LobbyTutorialScene.Register(host);
         GameScenes.AttachLink(host, runtime.Net);
+        if (options.StateFile is { } state) ScreenStateFile.Install(host, state);
         host.Scenes.Load(GameScenes.Logo);
         return runtime;
     }

@@ -20,6 +20,7 @@ public static class Program
           --quick-match        ask for a one-against-one match once the lobby stands, without pressing the battle page
           --no-tutorial        a new account goes straight to the lobby instead of into the tutorial
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
+          --state FILE         keep what the screen shows (scene, visible widgets) in FILE, for scripted runs
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
           --frames N           frames rendered before --screenshot (default 30)
           --devtool feedback   developer tool: the tester's feedback form; reports are files under the data folder
@@ -122,7 +123,7 @@ public static class Program
         }
         else
         {
-            GameStartup.Start(host, tutorial: !options.NoTutorial);
+            GameStartup.Start(host, new GameStartOptions { Tutorial = !options.NoTutorial, StateFile = options.State });
             Grix.Protocol.Scenes.ScenePlatform.For(host).Screenshots =
                 new WindowScreenCapture(window, Grix.DevTools.Feedback.FileUserReportService.DefaultFolder);
             if (options.QuickMatch) QuickMatch.Install(host);
@@ -142,7 +143,7 @@ public static class Program
 /// <param name="Demo">null for the game, else <see cref="EngineDemo"/>, <see cref="LoadingDemo"/>, <see cref="TriggerDemo"/>, <see cref="UdpDemo"/> or <see cref="LookAroundDemo"/>.</param>
 internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null,
     bool Verbose = false, bool Help = false, bool QuickMatch = false, (string First, string Second)? DevTool = null,
-    bool NoTutorial = false)
+    bool NoTutorial = false, string? State = null)
 {
     public const int DefaultScreenshotFrames = 30;
     public const string EngineDemo = "engine";
@@ -163,6 +164,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
     {
         string? screenshot = null;
         string? shots = null;
+        string? state = null;
         string? demo = null;
         bool quickMatch = false;
         bool noTutorial = false;
@@ -224,6 +226,9 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                 case "--shots" when i + 1 < args.Length:
                     shots = args[++i];
                     break;
+                case "--state" when i + 1 < args.Length:
+                    state = args[++i];
+                    break;
                 case "--frames" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
                     {
@@ -236,7 +241,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     return false;
             }
         }
-        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch, devTool, noTutorial);
+        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch, devTool, noTutorial, state);
         return true;
     }
 }

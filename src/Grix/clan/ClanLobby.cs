@@ -1,6 +1,5 @@
 using Grix.Clan.Panel;
 using Grix.Foundation.Localisation;
-using Grix.Lobby.Clan;
 using Grix.Popups.Core;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Clan;
@@ -16,13 +15,13 @@ public sealed class ClanLobby : IClanLobby
     private ClanLobby() { }
 
     /// <summary>The lobby's clan screens, or null when no lobby scene lives.</summary>
-    public static IClanLobby? Current() => LobbyStage.Current is { IsAlive: true } ? Instance : null;
+    public static IClanLobby? Current() => HostSeam<ILobbyStage>.Current is { IsAlive: true } ? Instance : null;
 
-    private static ILobbyStage? Main => LobbyStage.Current is { IsAlive: true } lobby ? lobby : null;
+    private static ILobbyStage? Main => HostSeam<ILobbyStage>.Current is { IsAlive: true } lobby ? lobby : null;
 
     public int NowPanelIndex => Main?.m_nNowPanelIndex ?? -1;
-    public void UpdateClanTab() => UIPanelClan.s?.UpdateUI();
-    public void UpdateClanTabLogin() => UIPanelClan.s?.UpdateUI_Login();
+    public void UpdateClanTab() => HostSeam<IClanTab>.Current?.UpdateUI();
+    public void UpdateClanTabLogin() => HostSeam<IClanTab>.Current?.UpdateUI_Login();
     public void UpdateLobby() => Main?.UpdateUI();
     public void UpdateClanChatCount() => Main?.UpdateClanChatCount();
     public void RefreshChatting() => Main?.RefreshChatting();
@@ -33,5 +32,5 @@ public sealed class ClanLobby : IClanLobby
     public void UpdateChatting(NetClanChat chat) => UIClanJoin.s?.UpdateChatting(chat);
     public void DelChatting(long index) => UIClanJoin.s?.DelChatting(index);
     public void UpdateMemberScreen() => UIClanJoin.s?.UpdateUI();
-    public void OpenClanMemberUpdate(NetClan clan) => UIPopupManager.s?.Open_ClanMemberUpdate(clan);
+    public void OpenClanMemberUpdate(NetClan clan) => HostSeam<ILobbyPopups>.Current?.Open_ClanMemberUpdate(clan);
 }

@@ -21,12 +21,15 @@ public static class ClanPopupsBuilder
     public static readonly UiSize ExchangeSize = new(680, 1000);
     public const int FrameChoices = 8, BackChoices = 8, PatternChoices = 12;
 
-    public static void Build(UiBuilder ui, UIPopupManager m)
+    /// <summary>The clan popups beside the popup manager on <paramref name="manager"/>.</summary>
+    public static ClanPopups Build(UiBuilder ui, SceneObject manager)
     {
-        m.m_goClanInfo = PopupSceneBuilder.Layer(Info(ui), PopupLayout.ParentPanel);
-        m.m_goClanCardExchange = PopupSceneBuilder.Layer(Exchange(ui), PopupLayout.ParentPanel);
-        m.m_goClanMark = PopupSceneBuilder.Layer(Mark(ui), PopupLayout.ChildPanel);
-        m.m_goClanInfoUpdate = PopupSceneBuilder.Layer(Editor(ui), PopupLayout.ChildPanel);
+        var m = manager.AddComponent<ClanPopups>();
+        m.m_goClanInfo = PopupPanel.Layer(Info(ui), PopupLayout.ParentPanel);
+        m.m_goClanCardExchange = PopupPanel.Layer(Exchange(ui), PopupLayout.ParentPanel);
+        m.m_goClanMark = PopupPanel.Layer(Mark(ui), PopupLayout.ChildPanel);
+        m.m_goClanInfoUpdate = PopupPanel.Layer(Editor(ui), PopupLayout.ChildPanel);
+        return m;
     }
 
     private static SceneObject Info(UiBuilder ui)

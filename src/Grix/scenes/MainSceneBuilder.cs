@@ -90,7 +90,8 @@ public static class MainSceneBuilder
         m.m_newMarkUser = ui.Into(top).Sprite("NewMarkUser", new UiSize(16, 16), at: new Vector2(-330f, 20f),
             color: new Color(1f, 0.2f, 0.2f)).SceneObject;
 
-        Grix.Popups.Core.PopupSceneBuilder.Build(ui);
+        var popups = Grix.Popups.Core.PopupSceneBuilder.Build(ui);
+        Grix.Clan.ClanPopupsBuilder.Build(ui, popups.SceneObject);
         Grix.Popups.Core.PopupEntryButtons.Build(battle.Into(m.m_goBattleUpporButton, depth: 4), m.OnClick_Ranking, m.OnClick_Record,
             m.OnClick_Setting);
 

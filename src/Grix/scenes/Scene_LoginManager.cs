@@ -126,7 +126,6 @@ public sealed class Scene_LoginManager : Component
     {
         if (m_toggleTerm is not { Value: true })
         {
-            Log.Info("login scene: the terms are not agreed to");
             // The press is answered: a toast says why and the box to tick lights up until it is ticked.
             ShowNotifyMessage("login", "tick_first");
             MarkTermToggle(true);
@@ -474,6 +473,5 @@ public sealed class Scene_LoginManager : Component
     {
         if (go is null || go.ActiveSelf == on) return;
         go.SetActive(on);
-        if (on) Log.Info("login scene shows " + go.Name);
     }
 }

@@ -92,7 +92,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
         PlacePage(m_goPanelGrix, 1);
         PlacePage(m_goPanelBattle, 2);
         PlacePage(m_goPanelClan, 3);
-        LobbyStage.Claim(Host, this);
+        HostSeam<ILobbyStage>.Claim(Host, this);
         _net = Manager_Net.instance;
         _net.ActionOnConnect += ActionOnConnect;
         _subscribed = true;
@@ -153,7 +153,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
     protected override void OnDestroy()
     {
         Unsubscribe();
-        LobbyStage.Release(Host, this);
+        HostSeam<ILobbyStage>.Release(Host, this);
         ScreenSignals.For(Host).CardSeen -= UpdateUnitNewCount;
         if (s == this) s = null;
     }
@@ -279,7 +279,6 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
     {
         m_nNowPanelIndex = index;
         if (index is < 0 or > 3) return;
-        Log.Debug("lobby shows page " + index.ToString(CultureInfo.InvariantCulture));
         var buttons = new[] { m_goBtnShop, m_goBtnGrix, m_goBtnBattle, m_goBtnClan, m_goBtnShopON, m_goBtnGrixON, m_goBtnBattleON, m_goBtnClanON };
         var marker = m_goSprSelect?.Transform.LocalPosition ?? Vector3.Zero;
         for (var b = 0; b < buttons.Length; b++)

@@ -8,8 +8,8 @@ namespace Grix.Tests.Scenarios;
 
 /// <summary>
 /// Runs the game app as its own process in a window and drives it with xdotool: real pointer moves, button
-/// presses and key strokes; waits on the app's log lines, read from its log file (debug lines never reach its
-/// console).
+/// presses and key strokes; waits on what the screen shows, from the state file the app keeps (--state). Its log
+/// file is read only to report a failure and to count the errors it logged.
 /// </summary>
 internal sealed class AppWindowDriver : IDisposable
 {
@@ -30,6 +30,8 @@ internal sealed class AppWindowDriver : IDisposable
     private readonly List<string> _lines = new();
     private readonly List<string> _logLines = new();
     private readonly string _logFile;
+    private readonly string _stateFile;
+    private readonly string _shots;
     private readonly StringBuilder _logPart = new();
     private long _logRead;
     private readonly string? _display;
@@ -57,7 +59,10 @@ internal sealed class AppWindowDriver : IDisposable
         };
         // A new account goes straight to the lobby unless the test asks for the tutorial.
         var tutorial = extraArgs.Contains(WithTutorial);
-        var args = new[] { AppDll()!, "--verbose", "--server", server, "--shots", shots }
+        _stateFile = Path.Combine(configHome, "screen-state.txt");
+        _shots = shots;
+        if (File.Exists(_stateFile)) File.Delete(_stateFile);
+        var args = new[] { AppDll()!, "--verbose", "--server", server, "--shots", shots, "--state", _stateFile }
             .Concat(extraArgs.Where(a => a != WithTutorial)).Concat(tutorial ? Array.Empty<string>() : new[] { "--no-tutorial" });
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["XDG_CONFIG_HOME"] = configHome;
@@ -152,7 +157,8 @@ internal sealed class AppWindowDriver : IDisposable
         var state = _app.HasExited ? $" (the app ended with code {_app.ExitCode})" : "";
         string[] console;
         lock (_lines) console = _lines.ToArray();
-        Assert.Fail($"{reason}{state}; the app's last log lines:\n{string.Join('\n', Lines.TakeLast(40))}\nits console's last lines:\n{string.Join('\n', console.TakeLast(10))}");
+        Assert.Fail($"{reason}{state}; the app's last log lines:\n{string.Join('\n', Lines.TakeLast(40))}\nits console's last lines:\n"
+            + $"{string.Join('\n', console.TakeLast(10))}\nits screen:\n{State}");
     }
 
     /// <summary>Polls the condition until it holds or the patience runs out; fails early when the app has ended.</summary>
@@ -168,25 +174,40 @@ internal sealed class AppWindowDriver : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Waits until the app has logged the fragment at least <paramref name="times"/> times; the default patience is a
-    /// step's, pass <see cref="StartPatience"/> for what follows the app's start.
-    /// </summary>
-    public void WaitFor(string fragment, int times = 1, TimeSpan? patience = null)
+    /// <summary>What the screen showed when the app last wrote its state; <see cref="ScreenState.None"/> before it did.</summary>
+    public ScreenState State
     {
-        var wait = patience ?? StepPatience;
-        if (!Poll(() => Count(fragment) >= times, wait)) Fail($"'{fragment}' was not logged {times} time(s) within {wait.TotalSeconds:0} s");
+        get
+        {
+            try
+            {
+                return File.Exists(_stateFile) ? new ScreenState(File.ReadAllText(_stateFile)) : ScreenState.None;
+            }
+            catch (IOException)
+            {
+                return ScreenState.None;
+            }
+        }
     }
 
     /// <summary>
-    /// Acts until the app has logged the fragment: a frame starved by a busy machine can miss a press, so the act is
-    /// repeated after a pause without the answer, the pause growing each time, until the step's patience runs out.
-    /// The act must be safe to repeat.
+    /// Waits until the screen shows what <paramref name="what"/> names; the default patience is a step's, pass
+    /// <see cref="StartPatience"/> for what follows the app's start.
     /// </summary>
-    public void Until(string fragment, Action act, TimeSpan? patience = null)
+    public void WaitFor(string what, Func<ScreenState, bool> holds, TimeSpan? patience = null)
     {
         var wait = patience ?? StepPatience;
-        var before = Count(fragment);
+        if (!Poll(() => holds(State), wait)) Fail($"the screen showed no {what} within {wait.TotalSeconds:0} s");
+    }
+
+    /// <summary>
+    /// Acts until the screen shows what <paramref name="what"/> names: a frame starved by a busy machine can miss a
+    /// press, so the act is repeated after a pause without the answer, the pause growing each time, until the step's
+    /// patience runs out. The act must be safe to repeat.
+    /// </summary>
+    public void Until(string what, Func<ScreenState, bool> holds, Action act, TimeSpan? patience = null)
+    {
+        var wait = patience ?? StepPatience;
         var clock = Stopwatch.StartNew();
         var pause = TimeSpan.FromSeconds(4);
         var tries = 0;
@@ -194,18 +215,12 @@ internal sealed class AppWindowDriver : IDisposable
         {
             act();
             tries++;
-            if (Poll(() => Count(fragment) > before, pause)) return;
+            if (Poll(() => holds(State), pause)) return;
             if (_app.HasExited) break;
             pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 3 / 2, TimeSpan.FromSeconds(10).Ticks));
         }
-        Fail($"no '{fragment}' after {tries} tries in {clock.Elapsed.TotalSeconds:0} s");
+        Fail($"no {what} on the screen after {tries} tries in {clock.Elapsed.TotalSeconds:0} s");
     }
-
-    /// <summary>Whether the condition (on the log, say) comes to hold within the patience while the app runs.</summary>
-    public bool WaitUntil(Func<bool> done, TimeSpan patience) => Poll(done, patience);
-
-    /// <summary>Whether the app logs the fragment <paramref name="times"/> times within two seconds.</summary>
-    public bool WaitBriefly(string fragment, int times) => Poll(() => Count(fragment) >= times, TimeSpan.FromSeconds(2));
 
     private string Window
     {
@@ -278,24 +293,24 @@ internal sealed class AppWindowDriver : IDisposable
     }
 
     /// <summary>
-    /// A new player's road from the terms popup: tick and OK, guest sign-in, a nickname, OK, until the app logs
+    /// A new player's road from the terms popup: tick and OK, guest sign-in, a nickname, OK, until the screen shows
     /// <paramref name="until"/>. Each press is repeated when a starved frame missed it.
     /// </summary>
-    public void SignUpAsNewGuest(string nickname, string until)
+    public void SignUpAsNewGuest(string nickname, string what, Func<ScreenState, bool> until)
     {
+        WaitFor("terms popup", s => s.Shows("UI Root/Popup_Term"), StartPatience);
         Click(TermToggle);
-        // OK logs when the agreement is off (the toggle press was missed): the toggle is pressed again then.
-        Until("login scene shows Popup_Connect", () =>
+        // The toggle press may have been the one missed: it is pressed again while its check mark is off.
+        Until("sign-in choice", s => s.Shows("UI Root/Popup_Connect"), () =>
         {
-            var refused = Count("terms are not agreed");
+            if (!State.Shows("UI Root/Popup_Term/Toggle_Agree/Check")) Click(TermToggle);
             Click(TermOk);
-            if (WaitBriefly("terms are not agreed", refused + 1)) Click(TermToggle);
         });
-        Until("login scene shows Popup_Register", () => Click(ConnectGuest));
+        Until("registration popup", s => s.Shows("UI Root/Popup_Register"), () => Click(ConnectGuest));
         Click(RegisterNickname);
         Type(nickname);
         var tries = 0;
-        Until(until, () =>
+        Until(what, until, () =>
         {
             // A retry types part of the name again in case the focus press was the one missed.
             if (tries++ > 0)
@@ -304,7 +319,7 @@ internal sealed class AppWindowDriver : IDisposable
                 Type(nickname[..Math.Min(3, nickname.Length)]);
             }
             Click(RegisterOk);
-        });
+        }, StartPatience);
     }
 
     public void Type(string text) => Xdotool("windowfocus", Window, "type", "--delay", "60", text);
@@ -313,25 +328,24 @@ internal sealed class AppWindowDriver : IDisposable
     public void Key(string name) => Xdotool("windowfocus", Window, "keydown", name, "sleep", "0.3", "keyup", name);
 
     /// <summary>
-    /// F12 makes the app save its next numbered screenshot. The app reads keys once a frame, so a press shorter than a
-    /// starved frame is missed: it is pressed again, held longer each time, until the app names the file, and the file
-    /// counts only once it is a whole PNG.
+    /// F12 makes the app save its next numbered screenshot into its shots folder. The app reads keys once a frame, so
+    /// a press shorter than a starved frame is missed: it is pressed again, held longer each time, until a new file
+    /// comes, and the file counts only once it is a whole PNG.
     /// </summary>
     public string Shot()
     {
-        const string said = "screenshot ";
-        var before = Count(said);
+        string[] Files() => Directory.Exists(_shots) ? Directory.GetFiles(_shots, "shot-*.png") : Array.Empty<string>();
+        var before = Files().ToHashSet();
         var clock = Stopwatch.StartNew();
         var hold = 0.3;
-        while (Count(said) == before)
+        string? file = null;
+        while ((file = Files().FirstOrDefault(f => !before.Contains(f))) is null)
         {
             if (_app.HasExited || clock.Elapsed > StepPatience) Fail($"the app saved no screenshot within {clock.Elapsed.TotalSeconds:0} s");
             Xdotool("windowfocus", Window, "keydown", "F12", "sleep", hold.ToString("0.0", CultureInfo.InvariantCulture), "keyup", "F12");
-            Poll(() => Count(said) > before, TimeSpan.FromSeconds(3));
+            Poll(() => Files().Length > before.Count, TimeSpan.FromSeconds(3));
             hold = Math.Min(hold * 2, 2.0);
         }
-        var line = Lines.Where(l => l.Contains(said, StringComparison.Ordinal)).ElementAt(before);
-        var file = line[(line.IndexOf(said, StringComparison.Ordinal) + said.Length)..].Trim();
         if (!Poll(() => IsWholePng(file), StepPatience)) Fail($"the screenshot {file} is not a whole PNG");
         return file;
     }

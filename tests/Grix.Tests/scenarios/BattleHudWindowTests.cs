@@ -1,12 +1,13 @@
 using System.Numerics;
 using Grix.Hud;
 using Grix.LocalServer;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Tests.Scenarios;
 
 /// <summary>
 /// The main road of the game in its own window against the stand-in server: a new player reaches a quick match,
-/// drags a card from the hand onto a tile, the throw is relayed and lands, the short match ends with the server's
+/// drags a card from the hand onto a tile, the throw is relayed and its unit lands, the short match ends with the server's
 /// result, and OK returns to the lobby. The screenshots are kept under artifacts/battle-hud-window.
 /// </summary>
 [Collection(AppWindowCollection.Name)]
@@ -39,34 +40,30 @@ public sealed class BattleHudWindowTests : IDisposable
     public void A_card_dragged_onto_a_tile_lands_and_the_result_popup_leads_back_to_the_lobby()
     {
         using var app = new AppWindowDriver("127.0.0.1:" + _server.MainPort, _config, _shots, "--quick-match");
-        app.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        app.SignUpAsNewGuest("Thrower", until: "quick match asked");
-        app.WaitFor("!ROOM_GAMEPLAY_START", patience: AppWindowDriver.StartPatience);
+        app.SignUpAsNewGuest("Thrower", "battle", s => s.Scene == Grix.Lobby.Battle.UIPanelBattle.InGameScene);
+        app.WaitFor("match under way", s => s.MatchStarted, AppWindowDriver.StartPatience);
         var start = app.Shot();
 
-        // Slot 1's card onto a tile of the own half, until the throw goes out (the first presses may meet the intro).
+        // Slot 1's card onto a tile of the own half, until a unit of the player's lands (the first presses may meet
+        // the intro): a unit stands only on a throw the server relayed back.
         var card = BattleScreenLayout.BottomBarCentre + BattleScreenLayout.SlotAt[1];
-        app.Until("throw card ", () => app.Drag(card, OwnTile));
-        app.WaitFor("throw of card ", patience: AppWindowDriver.StepPatience);
-        Assert.Equal(0, app.Count("refused: the card goes back"));
-        var thrown = app.Shot();
-        var throwLine = app.Lines.First(l => l.Contains("throw card ", StringComparison.Ordinal));
-        var cardId = throwLine[(throwLine.IndexOf("throw card ", StringComparison.Ordinal) + 11)..].Split(' ')[0];
-        app.WaitFor("unit view placed: " + cardId + " of", patience: AppWindowDriver.StepPatience);
+        app.Until("own unit on the board", s => s.OwnUnits > 0, () => app.Drag(card, OwnTile), AppWindowDriver.StartPatience);
         var landed = app.Shot();
 
-        app.WaitFor("result popup: ", patience: AppWindowDriver.StartPatience);
+        app.WaitFor("result popup's mark", s => s.TextsUnder(ResultPopup).Any(t => t is "YOU WIN" or "YOU LOSE" or "DRAW"),
+            AppWindowDriver.StartPatience);
         var result = app.Shot();
-        var said = app.Lines.First(l => l.Contains("result popup: ", StringComparison.Ordinal));
-        Assert.Matches("result popup: (YOU WIN|YOU LOSE|DRAW)", said);
-        app.Until("scene Main loaded", () => app.Click(ResultOk));
+        Assert.Single(app.State.TextsUnder(ResultPopup), t => t is "YOU WIN" or "YOU LOSE" or "DRAW");
+        app.Until("lobby", s => s.Scene == GameScenes.Main, () => app.Click(ResultOk));
         var lobby = app.Shot();
-        foreach (var file in new[] { start, thrown, landed, result, lobby }) Assert.True(AppWindowDriver.IsWholePng(file), file);
+        foreach (var file in new[] { start, landed, result, lobby }) Assert.True(AppWindowDriver.IsWholePng(file), file);
         Assert.Equal(0, app.Count("Exception"));
     }
 
     /// <summary>A tile of the lower (own) half of the board in the 720 × 1280 design.</summary>
     private static readonly Vector2 OwnTile = new(0f, -250f);
+
+    private const string ResultPopup = "UI Root/Popup_UiGamePlayResult";
 
     private static readonly Vector2 ResultOk = new(0f, Grix.Engine.UI.Building.PopupFrameBuilder.ButtonRowY(BattleScreenLayout.ResultPopup));
 }

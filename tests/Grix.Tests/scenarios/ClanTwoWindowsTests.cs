@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grix.LocalServer;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Tests.Scenarios;
 
@@ -25,6 +26,8 @@ public sealed class ClanTwoWindowsTests : IDisposable
     private static readonly Vector2 ChatInput = new(-80f, 130f);
     private static readonly Vector2 SendButton = new(255f, 130f);
     private const string ClanName = "Duo";
+    private const string Clan = "UI Root/Scroll_MainPages/Panel_Clan/";
+    private const string Chat = Clan + "ClanJoin/Page_Chat/ClanChat/";
 
     private readonly LocalServer.LocalServer _server;
     private readonly string _config = Path.Combine(Path.GetTempPath(), "grix-window-" + Guid.NewGuid().ToString("N"));
@@ -57,16 +60,30 @@ public sealed class ClanTwoWindowsTests : IDisposable
         return value;
     }
 
-    /// <summary>Opens the chat tab and sends a line; returns the line's index as the server keeps it.</summary>
+    /// <summary>Opens the chat input and sends a line; returns the line's index as the server keeps it.</summary>
     private long Say(AppWindowDriver app, string text)
     {
-        app.Until("clan chat input opens", () => app.Click(ChatToggle));
+        app.Until("chat input", s => s.Shows(Chat + "Panel_ChatInput/Input_Chat"), () => app.Click(ChatToggle));
         app.Click(ChatInput);
         app.Type(text);
-        app.Until("clan chat line sent", () => app.Click(SendButton));
-        return ServerRead(() => _server.Accounts.Clans.Single().m_clanChatList.LastOrDefault(l => l.m_strMessage.Contains(text))?.m_nuIndex ?? 0,
-            index => index != 0, $"chat line '{text}'");
+        long index = 0;
+        app.Until("line sent", _ => (index = LineAtServer(text)) != 0, () => app.Click(SendButton));
+        return index;
     }
+
+    private long LineAtServer(string text)
+    {
+        try
+        {
+            return _server.Accounts.Clans.SingleOrDefault()?.m_clanChatList.LastOrDefault(l => l.m_strMessage.Contains(text))?.m_nuIndex ?? 0;
+        }
+        catch (InvalidOperationException)
+        {
+            return 0; // the pump changed a list while it was read
+        }
+    }
+
+    private static bool ShowsLine(ScreenState s, string text) => s.TextsUnder(Chat + "ChatList/").Any(t => t.Contains(text, StringComparison.Ordinal));
 
     [OwnDisplaysWindowFact]
     public void Two_players_in_two_windows_chat_in_one_clan()
@@ -76,37 +93,34 @@ public sealed class ClanTwoWindowsTests : IDisposable
         string server = "127.0.0.1:" + _server.MainPort;
         using var a = new AppWindowDriver(displayA, server, Path.Combine(_config, "a"), Path.Combine(_shots, "a"));
         using var b = new AppWindowDriver(displayB, server, Path.Combine(_config, "b"), Path.Combine(_shots, "b"));
-        a.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        b.WaitFor("login scene shows Popup_Term", patience: AppWindowDriver.StartPatience);
-        a.SignUpAsNewGuest("Anna", until: "scene Main loaded");
-        b.SignUpAsNewGuest("Bert", until: "scene Main loaded");
+        a.SignUpAsNewGuest("Anna", "lobby", s => s.Scene == GameScenes.Main);
+        b.SignUpAsNewGuest("Bert", "lobby", s => s.Scene == GameScenes.Main);
 
-        a.Until("lobby shows page 3", () => a.Click(ClanTab));
-        a.Until("clan screen shows tab 2", () => a.Click(CreateTab));
+        a.Until("clan page", s => s.ShowsOnScreen(Clan + "ClanNone/Tab_create"), () => a.Click(ClanTab));
+        a.Until("create tab", s => s.Shows(Clan + "ClanNone/Page_Create/Btn_Create"), () => a.Click(CreateTab));
         a.Click(NameInput);
         a.Type(ClanName);
-        a.Until("clan member screen shows tab", () => a.Click(CreateButton));
+        a.Until("clan member screen", s => s.Shows(Clan + "ClanJoin/Tab_chat"), () => a.Click(CreateButton));
         ServerRead(() => _server.Accounts.Clans.Count(c => c.m_strName == ClanName), n => n == 1, "clan " + ClanName);
 
-        b.Until("lobby shows page 3", () => b.Click(ClanTab));
-        b.Until("clan screen shows tab 1", () => b.Click(SearchTab));
+        b.Until("clan page", s => s.ShowsOnScreen(Clan + "ClanNone/Tab_search"), () => b.Click(ClanTab));
+        b.Until("search tab", s => s.Shows(Clan + "ClanNone/Page_Search/Btn_Search"), () => b.Click(SearchTab));
         b.Click(SearchInput);
         b.Type(ClanName);
-        b.Until("SIZE : 1", () => b.Click(SearchButton));
-        b.Until("popup shows Popup_ClanInfo", () => b.Click(FirstResult));
+        // Found when a row of the list, not the search input, names it.
+        b.Until("found clan", s => s.TextsUnder(Clan + "ClanNone/Page_Search/").Count(t => t == ClanName) > (s.TextsUnder(Clan + "ClanNone/Page_Search/Input_Name").Contains(ClanName) ? 1 : 0),
+            () => b.Click(SearchButton));
+        b.Until("clan information", s => s.Shows("UI Root/Popup_ClanInfo"), () => b.Click(FirstResult));
         b.Shot();
-        b.Until("clan member screen shows tab", () => b.Click(JoinButton));
+        b.Until("clan member screen", s => s.Shows(Clan + "ClanJoin/Tab_chat"), () => b.Click(JoinButton));
         ServerRead(() => _server.Accounts.All.Count(x => x.m_clanData.m_nNo != 0), n => n == 2, "second member");
 
-        a.Until("clan member screen shows tab 2", () => a.Click(ChatTab));
-        b.Until("clan member screen shows tab 2", () => b.Click(ChatTab));
-        long hello = Say(a, "hello Bert");
-        b.WaitFor("clan chat shows line " + hello);
-        long answer = Say(b, "hi Anna");
-        a.WaitFor("clan chat shows line " + answer);
-        // The second shot of each shows the newest line drawn.
-        a.Shot();
-        b.Shot();
+        a.Until("chat tab", s => s.Shows(Chat + "Toggle_Chat"), () => a.Click(ChatTab));
+        b.Until("chat tab", s => s.Shows(Chat + "Toggle_Chat"), () => b.Click(ChatTab));
+        Say(a, "hello Bert");
+        b.WaitFor("Anna's line", s => ShowsLine(s, "hello Bert"));
+        Say(b, "hi Anna");
+        a.WaitFor("Bert's line", s => ShowsLine(s, "hi Anna"));
         a.Shot();
         b.Shot();
 

@@ -1,4 +1,5 @@
 using Grix.LocalServer;
+using Grix.Protocol.Scenes;
 using static Grix.Protocol.Scenes.LoginSceneLayout;
 
 namespace Grix.Tests.Scenarios;
@@ -31,6 +32,9 @@ public sealed class StartUpWindowTests : IDisposable
 
     private string Server => "127.0.0.1:" + _server.MainPort;
 
+    private const string BottomMenu = "UI Root/TopMenu/Btn_UserInfo";
+    private const string ShopSections = "UI Root/Scroll_MainPages/Panel_Shop/SectionButtons/Btn_Deck_Card";
+
     private static void AssertShots(string folder, int count)
     {
         var files = Directory.GetFiles(folder, "shot-*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray();
@@ -44,26 +48,25 @@ public sealed class StartUpWindowTests : IDisposable
         var first = Path.Combine(_shots, "1-new-player");
         using (var app = new AppWindowDriver(Server, _config, first))
         {
-            app.WaitFor("scene Logo loaded", patience: AppWindowDriver.StartPatience);
+            app.WaitFor("logo", s => s.Scene == GameScenes.Logo, AppWindowDriver.StartPatience);
             app.Shot();
-            app.WaitFor("login scene shows Popup_Term");
+            app.WaitFor("terms popup", s => s.Shows("UI Root/Popup_Term"), AppWindowDriver.StartPatience);
             app.Shot();
             app.Click(TermToggle);
-            // OK logs when the agreement is off (the toggle press was missed): the toggle is pressed again then.
-            app.Until("login scene shows Popup_Connect", () =>
+            // The toggle press may have been the one missed: it is pressed again while its check mark is off.
+            app.Until("sign-in choice", s => s.Shows("UI Root/Popup_Connect"), () =>
             {
-                var refused = app.Count("terms are not agreed");
+                if (!app.State.Shows("UI Root/Popup_Term/Toggle_Agree/Check")) app.Click(TermToggle);
                 app.Click(TermOk);
-                if (app.WaitBriefly("terms are not agreed", refused + 1)) app.Click(TermToggle);
             });
             app.Shot();
-            app.Until("login scene shows Popup_Register", () => app.Click(ConnectGuest));
+            app.Until("registration popup", s => s.Shows("UI Root/Popup_Register"), () => app.Click(ConnectGuest));
             app.Shot();
             app.Click(RegisterNickname);
             app.Type("Windowed");
             app.Shot();
             var tries = 0;
-            app.Until("scene Main loaded", () =>
+            app.Until("lobby", s => s.Scene == GameScenes.Main && s.Shows(BottomMenu), () =>
             {
                 // A retry types the name again in case the focus press was the one missed.
                 if (tries++ > 0)
@@ -72,32 +75,35 @@ public sealed class StartUpWindowTests : IDisposable
                     app.Type("Win");
                 }
                 app.Click(RegisterOk);
-            });
+            }, AppWindowDriver.StartPatience);
             app.Shot();
             // A quick tap (xdotool's own click) on the shop tab moves the lobby to its page.
-            app.Tap(new System.Numerics.Vector2(-280f, Grix.Protocol.Scenes.MainSceneBuilder.BottomBarY));
-            app.WaitFor("lobby shows page 0");
+            app.Tap(new System.Numerics.Vector2(-280f, MainSceneBuilder.BottomBarY));
+            app.WaitFor("shop page", s => s.ShowsOnScreen(ShopSections));
             app.Shot();
             Assert.Equal(0, app.Count("Exception"));
         }
         AssertShots(first, 6);
 
+        // The stored id signs in by itself: no login popup is ever shown.
         var second = Path.Combine(_shots, "2-stored-id");
         using (var app = new AppWindowDriver(Server, _config, second))
         {
-            app.WaitFor("scene Main loaded", patience: AppWindowDriver.StartPatience);
+            app.WaitFor("lobby", s => s.Scene == GameScenes.Main && s.Shows(BottomMenu), AppWindowDriver.StartPatience);
             app.Shot();
-            Assert.Equal(0, app.Count("login scene shows"));
+            var state = app.State;
+            Assert.False(state.WasSeen("Popup_Term") || state.WasSeen("Popup_Connect") || state.WasSeen("Popup_Register"), state.ToString());
         }
         AssertShots(second, 1);
 
+        // The server goes away under the lobby: the game starts again from its logo.
         var third = Path.Combine(_shots, "3-server-gone");
         using (var app = new AppWindowDriver(Server, _config, third))
         {
-            app.WaitFor("scene Main loaded", patience: AppWindowDriver.StartPatience);
+            app.WaitFor("lobby", s => s.Scene == GameScenes.Main && s.Shows(BottomMenu), AppWindowDriver.StartPatience);
             app.Shot();
             _server.Dispose();
-            app.WaitFor("scene Logo loaded", times: 2, patience: AppWindowDriver.StartPatience);
+            app.WaitFor("second logo", s => s.Loads(GameScenes.Logo) == 2, AppWindowDriver.StartPatience);
             app.Shot();
         }
         AssertShots(third, 2);

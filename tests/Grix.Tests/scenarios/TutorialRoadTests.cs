@@ -98,9 +98,45 @@ public sealed class TutorialRoadTests : IDisposable
                 if (finding.StartsWith("off screen", StringComparison.Ordinal)) _cut.Add(when + ": " + finding);
     }
 
+    /// <summary>The shown controls the lobby tutorial's skip lay over, by when.</summary>
+    private readonly HashSet<string> _underSkip = new();
+
+    /// <summary>
+    /// Records the shown controls the skip lies over; the skip finds its spot at the end of a frame, so what a frame
+    /// moved under it counts only if it is still under it a frame later.
+    /// </summary>
+    private void LookUnderTheSkip(string when)
+    {
+        if (UnderTheSkip().Count == 0) return;
+        Step();
+        foreach (var path in UnderTheSkip()) _underSkip.Add(when + ": " + path);
+    }
+
+    private List<string> UnderTheSkip()
+    {
+        var found = new List<string>();
+        if (Scene != GameScenes.Main || Scene_MainManager.s?.go_Tuto_Skip is not { ActiveInHierarchy: true } node
+            || node.GetComponentInChildren<Grix.Engine.UI.UiButton>()?.GetComponent<Grix.Engine.UI.UiWidget>() is not { } skip
+            || Grix.Engine.UI.UiRoot.Find(node.Transform) is not { } root) return found;
+        var at = skip.UiRect;
+        // A control counts while the tutorial holds it locked too: the player sees it and will press it later.
+        foreach (var w in root.Widgets)
+        {
+            if (w.GetComponent<Grix.Engine.UI.UiCollider>() is null || !w.SceneObject.ActiveInHierarchy
+                || PathOf(w.SceneObject).StartsWith(PathOf(node), StringComparison.Ordinal)) continue;
+            var r = w.UiRect;
+            // Backdrops, list drag areas and the talk's click area are larger than any control both ways.
+            if (TutorialSkipPlace.IsArea(r)) continue;
+            var o = r.Intersect(at);
+            if (o.Width > 0f && o.Height > 0f) found.Add(PathOf(w.SceneObject));
+        }
+        return found;
+    }
+
     private void ConfirmTalk()
     {
         LookForCuts("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
+        LookUnderTheSkip("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
         _talkShown?.Invoke(UIPopup_ChrTalk.g!.label_text!.Text);
         Pointer.Click(PathOf(UIPopup_ChrTalk.g!.coll_click_BT!.SceneObject));
         Step();
@@ -133,9 +169,14 @@ public sealed class TutorialRoadTests : IDisposable
     /// <summary>Whether the opponent's units walked the board during the battle's free play.</summary>
     private readonly List<bool> _opponentInFreePlay = new();
 
+    /// <summary>Twice the 8 s the slowest free play's opponent waits between throws, in frames.</summary>
+    private const int FirstEnemyThrowWait = (int)(2 * 8 / Frame);
+
     private void PlayTheBattle()
     {
-        int throws = 0;
+        // The throws' cadence counts this battle's own frames: the frames before it depend on how soon the server's
+        // replies came, and a cadence counted from the start of the run made the free play's length vary with load.
+        int throws = 0, freeFrames = 0, itemFrames = 0, waited = 0;
         _opponentInFreePlay.Add(false);
         bool versusSeen = false;
         Until(() => GameUiRoot.s?.popup_UiGamePlayResult is { } r && Shown(r.go_GAME_RESULT_Win), "the tutorial battle's win", () =>
@@ -160,7 +201,7 @@ public sealed class TutorialRoadTests : IDisposable
             {
                 // The last battle's ordered item throw: item slot 0 onto the shown tile.
                 var items = GameUiRoot.s!.NowGameHud!.m_itemcardCreater!;
-                if (items.m_cardSlots[0] is { Transform.ChildCount: > 0 } itemSlot && _frames % 40 == 0)
+                if (items.m_cardSlots[0] is { Transform.ChildCount: > 0 } itemSlot && itemFrames++ % 40 == 0)
                 {
                     LookForCuts("the ordered item throw");
                     Drag(Pointer.Reach(PathOf(itemSlot.Transform.GetChild(0).SceneObject)), TilePixel(loop, 2, 1));
@@ -169,7 +210,10 @@ public sealed class TutorialRoadTests : IDisposable
                 return;
             }
             bool free = step is "EarlyEnd" or "Goal";
-            if (step != "FirstThrow" && !(free && _frames % 40 == 0)) return;
+            // In free play the player lets the opponent throw first (as long as its script's slowest cadence, twice,
+            // before playing on): thrown at once, the player's cards could win before the opponent's first throw.
+            if (free && !_opponentInFreePlay[^1] && ++waited < FirstEnemyThrowWait) return;
+            if (step != "FirstThrow" && !(free && freeFrames++ % 40 == 0)) return;
             var hand = GameUiRoot.s!.NowGameHud!.m_unicardCreater!;
             int slot = step == "FirstThrow" ? 0 : throws % 4;
             // A card the honey cannot pay for yet takes no press.
@@ -205,8 +249,10 @@ public sealed class TutorialRoadTests : IDisposable
             // The push mark points at every control the script opens (of a card's two buttons, at the last one).
             if (!MarkAt(0, open.list[^1]) || !Shown(Grix_Tutorial_MainLobby.g!.go_Push_Mark[0])) _unmarked.Add(open.sel_obj + ":" + target.Name);
             pressed.Add(open.sel_obj + ":" + target.Name);
+            LookUnderTheSkip("before " + open.sel_obj);
             Pointer.Click(PathOf(target));
             Step();
+            LookUnderTheSkip("after " + open.sel_obj);
             var user = Manager_Data.instance.m_User;
             // A deck slot's press leaves no card menu open over the deck.
             if (open.sel_obj is ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Friends_Slot or ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Items_Slot
@@ -287,10 +333,11 @@ public sealed class TutorialRoadTests : IDisposable
         Pointer.Click("UI Root/Popup_Register/Btn_OK");
     }
 
-    /// <summary>In the design's shape and in the wide window the screen lint uses.</summary>
+    /// <summary>In the design's shape and in the wide and the tall window the screen lint uses.</summary>
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
+    [InlineData(720, 1600)]
     public void A_new_account_plays_the_tutorial_battle_and_the_lobby_tutorial_and_the_server_marks_its_tutorial_done(int width, int height) =>
         PlayTheWholeTutorial(width, height);
 
@@ -378,6 +425,7 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Empty(_unmarked);
         Assert.Empty(_menusLeftOpen);
         Assert.Empty(_cut);
+        Assert.True(_underSkip.Count == 0, "the skip lies over:\n" + string.Join("\n", _underSkip));
         Assert.True(_infoMarkOnUpgrade, "the information popup's upgrade button carries push mark 0");
         Assert.True(_levelUpMarkOnOk, "the level-up popup's OK carries push mark 1");
         // The bombs' friends and items went into the decks by the tutorial's local swaps.

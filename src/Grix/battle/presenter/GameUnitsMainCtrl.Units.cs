@@ -32,7 +32,6 @@ public partial class GameUnitsMainCtrl
         List<Simulation.World.InGameObject?>? TileEffectList, ushort createType, long spawnIndex, bool isSpcMove, int forcehp)
     {
         var side = SideOf(nUserNo);
-        Log.Debug("unit view placed: " + unitId + " of " + nUserNo + " at " + tileX + "," + tileY);
         Loop?.OffSpawnPosMark(spawnIndex);
         for (int i = 0; i < unitIndexList.Count; i++)
         {

@@ -10,6 +10,7 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Clan;
 using Grix.Widgets.Cards;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Bank;
 
@@ -108,7 +109,7 @@ public sealed class UIClanJoinHome : Component
 
     public void Recv_CLAN_EXIT(PacketReader body)
     {
-        if (ClanReplies.ReadExit(body, Data) == ClanReplies.Ok) Grix.Lobby.Clan.UIPanelClan.s?.UpdateUI();
+        if (ClanReplies.ReadExit(body, Data) == ClanReplies.Ok) HostSeam<IClanTab>.Current?.UpdateUI();
     }
 
     public void OnCallback_GrixCard_Bank(UIGrixCard card)
@@ -123,7 +124,7 @@ public sealed class UIClanJoinHome : Component
             UiSpringPanel.Begin(scroll.SceneObject, new Vector3(scroll.Transform.LocalPosition.X, target, 0f), 8f);
     }
 
-    public void OnCallBack_CardInfo(CardGrixData card) => UIPopupManager.s?.Open_GrixInfo(card, true);
+    public void OnCallBack_CardInfo(CardGrixData card) => HostSeam<ILobbyPopups>.Current?.Open_GrixInfo(card, true);
 
-    public void OnCallBack_CardExchange(CardGrixData card) => UIPopupManager.s?.Open_ClanCardExchange(card);
+    public void OnCallBack_CardExchange(CardGrixData card) => HostSeam<ClanPopups>.Current?.Open_ClanCardExchange(card);
 }

@@ -77,7 +77,7 @@ public sealed class UIPopupClanCardExchange : UIPopupBase
         if (!wasOpen) card.SetCardClick(true);
     }
 
-    public void OnCallBack_CardInfo(CardGrixData card) => UIPopupManager.s?.Open_GrixInfo(card, true);
+    public void OnCallBack_CardInfo(CardGrixData card) => HostSeam<ILobbyPopups>.Current?.Open_GrixInfo(card, true);
 
     public void OnCallBack_CardExchange(CardGrixData card)
     {
@@ -123,7 +123,7 @@ public sealed class UIPopupClanCardExchange : UIPopupBase
 
     public void Recv_CLAN_CARD_EXCHANGE(PacketReader body)
     {
-        if (ClanReplies.ReadExchange(body, Data) == ClanReplies.Ok) LobbyStage.Current?.UpdateUI();
+        if (ClanReplies.ReadExchange(body, Data) == ClanReplies.Ok) HostSeam<ILobbyStage>.Current?.UpdateUI();
         Close_Popup();
     }
 

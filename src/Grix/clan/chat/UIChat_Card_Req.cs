@@ -115,14 +115,14 @@ public sealed class UIChat_Card_Req : UIChat_Timed
             Manager_Net_Clan.instance.Send_CLAN_CHAT_CARD_ADD(SceneObjectReplyTarget.For(SceneObject), info.m_Index, info.m_UserNo, info.m_GrixIndex, info.m_GrixID);
             return;
         }
-        LobbyStage.Current?.ShowNotifyMessage(Manager_Net_Clan.Format(Text("clan_req", "10"), limit), 0);
+        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(Manager_Net_Clan.Format(Text("clan_req", "10"), limit), 0);
         StopRepeat();
     }
 
     public void Recv_CLAN_CHAT_CARD_ADD(PacketReader body)
     {
         if (ClanReplies.ReadCardGift(body, Data) != ClanReplies.Ok) return;
-        LobbyStage.Current?.RefreshChatting();
+        HostSeam<ILobbyStage>.Current?.RefreshChatting();
         if (m_goHelp is { } help) AniMoveTweenEff.Set_Start(help.Transform);
         AniMoveTweenEff.Start_Move_Count(AniMoveTweenEff._PRFTYPE.Gold, -1, 0.5f, -1f, -1f);
     }

@@ -5,6 +5,7 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Account;
 using Grix.Widgets.Cards;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Chat;
 
@@ -144,6 +145,6 @@ public sealed class UIChat_Clan_Reward : UIChat_Timed
         var copy = card.m_grixData.Copy();
         copy.m_clsGrix!.m_byLevel = 1;
         copy.m_clsGrix.m_nCount = 1;
-        UIPopupManager.s?.Open_GrixInfo(copy, true);
+        HostSeam<ILobbyPopups>.Current?.Open_GrixInfo(copy, true);
     }
 }

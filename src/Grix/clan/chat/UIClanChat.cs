@@ -65,7 +65,7 @@ public sealed class UIClanChat : Component
         foreach (var line in clan.m_clanChatList)
             if (project.IsClanChatDisplay(line.m_clsDate)) chat.AddChat(line, moveToEnd: false);
         chat.MoveToEnd();
-        LobbyStage.Current?.UpdateClanChatCount();
+        HostSeam<ILobbyStage>.Current?.UpdateClanChatCount();
     }
 
     public void AddChatting(NetClanChat line) => m_clsChatting?.AddChat(line, moveToEnd: true);
@@ -83,7 +83,6 @@ public sealed class UIClanChat : Component
         var text = input.Value;
         if (text.Length == 0 || text.Length > Manager_Net_Clan.MaxChatText) return;
         Manager_Net_Clan.instance.Send_CLAN_CHAT_TEXT(text);
-        Grix.Engine.Logging.Log.Info("clan chat line sent");
         input.Value = "";
         SetToggle(InputToggle, false);
     }
@@ -96,7 +95,6 @@ public sealed class UIClanChat : Component
     public void OnClick_ChatInput()
     {
         bool open = InputToggle < m_uiToggle.Length && m_uiToggle[InputToggle] is { Value: true };
-        Grix.Engine.Logging.Log.Info(open ? "clan chat input opens" : "clan chat input closes");
         if (m_chatList is { } list) list.Enabled = !open;
         SetEmoticonIcon();
     }

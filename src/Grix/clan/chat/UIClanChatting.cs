@@ -96,7 +96,6 @@ public sealed class UIClanChatting : Component
         {
             MoveToEnd();
             ZVSound.Play_MainBT();
-            Grix.Engine.Logging.Log.Info("clan chat shows line " + line.m_nuIndex.ToString(CultureInfo.InvariantCulture));
         }
         UpdateBlackScreen();
         Data.Prefs.SetString(Manager_Data.KeyClanReadIndex, line.m_nuIndex.ToString(CultureInfo.InvariantCulture));

@@ -38,7 +38,7 @@ public sealed class UIClanCreate : Component
     private static Manager_Data Data => Manager_Data.instance;
     private IReplyTarget Me => SceneObjectReplyTarget.For(SceneObject);
 
-    private static void Toast(string category, string key) => LobbyStage.Current?.ShowNotifyMessage(category, key, 0);
+    private static void Toast(string category, string key) => HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(category, key, 0);
 
     protected override void OnEnable()
     {
@@ -86,11 +86,11 @@ public sealed class UIClanCreate : Component
         m_goNationScroll?.SetActive(false);
     }
 
-    public void OnClick_Mark() => UIPopupManager.s?.Open_ClanMark(OnCallBack_ClanMark, m_markData);
+    public void OnClick_Mark() => HostSeam<ClanPopups>.Current?.Open_ClanMark(OnCallBack_ClanMark, m_markData);
 
     public void OnCallBack_ClanMark(ClanMarkData mark)
     {
-        UIPopupManager.s?.Close_Popup_Child();
+        HostSeam<ILobbyPopups>.Current?.Close_Popup_Child();
         m_markData = mark;
         m_clanMarkSprite?.SetMark(mark);
     }
@@ -136,7 +136,7 @@ public sealed class UIClanCreate : Component
     {
         var reply = ClanReplies.Create.Read(body);
         reply.Apply(Data);
-        if (reply.Result == ClanReplies.Ok) LobbyStage.Current?.UpdateUI();
+        if (reply.Result == ClanReplies.Ok) HostSeam<ILobbyStage>.Current?.UpdateUI();
         else if (reply.Result == VN_ERROR.ERROR_CLAN_NAME_EXIST) Toast("clan_create", "3");
     }
 }

@@ -151,25 +151,25 @@ public sealed class UIClanInfo : UIPopupBase
     public void Recv_CLAN_ENTER(PacketReader body)
     {
         ushort result = ClanReplies.ReadEnter(body, Data, Manager_Project.instance);
-        if (result != ClanReplies.Ok) LobbyStage.Current?.ShowNotifyMessage("clan_no", "4", 0);
-        else Grix.Lobby.Clan.UIPanelClan.s?.UpdateUI();
+        if (result != ClanReplies.Ok) HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("clan_no", "4", 0);
+        else HostSeam<IClanTab>.Current?.UpdateUI();
         Close_Popup();
     }
 
     public void Recv_CLAN_EXIT(PacketReader body)
     {
-        if (ClanReplies.ReadExit(body, Data) == ClanReplies.Ok) Grix.Lobby.Clan.UIPanelClan.s?.UpdateUI();
+        if (ClanReplies.ReadExit(body, Data) == ClanReplies.Ok) HostSeam<IClanTab>.Current?.UpdateUI();
         Close_Popup();
     }
 
     public void OnClick_Exit() => Close_Popup();
 
-    public void OnClick_ChangeBadge() => UIPopupManager.s?.Open_ClanMark(OnCallBack_ClanMark, m_markData);
+    public void OnClick_ChangeBadge() => HostSeam<ClanPopups>.Current?.Open_ClanMark(OnCallBack_ClanMark, m_markData);
 
     public void OnClick_ChangeInfo()
     {
         bool introduction = IntroductionShown;
-        UIPopupManager.s?.Open_ClanInfoUpdate(introduction ? OnCallBack_InfoUpdate : OnCallBack_NoticeUpdate, m_labelInfo?.Text ?? "", introduction);
+        HostSeam<ClanPopups>.Current?.Open_ClanInfoUpdate(introduction ? OnCallBack_InfoUpdate : OnCallBack_NoticeUpdate, m_labelInfo?.Text ?? "", introduction);
     }
 
     private bool IsMaster => m_netClan.m_inNo == Data.m_User.m_clanData.m_nNo && Data.m_User.m_clanData.m_nClass == 1;
@@ -189,7 +189,7 @@ public sealed class UIClanInfo : UIPopupBase
     public void OnCallBack_ClanMark(ClanMarkData mark)
     {
         if (!IsMaster) return;
-        UIPopupManager.s?.Close_Popup_Child();
+        HostSeam<ILobbyPopups>.Current?.Close_Popup_Child();
         m_markData = mark;
         m_clanMarkSprite?.SetMark(mark);
         Manager_Net_Clan.instance.Send_CLAN_INFO_UPDATE(Me, Change(m_netClan.m_strInfo, m_netClan.m_strNotice, mark.GetMarkNo()));
@@ -208,7 +208,7 @@ public sealed class UIClanInfo : UIPopupBase
             var change = introduction ? Change(text, m_netClan.m_strNotice, m_netClan.m_nMark) : Change(m_netClan.m_strInfo, text, m_netClan.m_nMark);
             Manager_Net_Clan.instance.Send_CLAN_INFO_UPDATE(Me, change);
         }
-        UIPopupManager.s?.Close_Popup_Child();
+        HostSeam<ILobbyPopups>.Current?.Close_Popup_Child();
     }
 
     public void Recv_CLAN_INFO_UPDATE(PacketReader body)
@@ -225,7 +225,7 @@ public sealed class UIClanInfo : UIPopupBase
         long userNo = row.m_clanMember.m_clsBaseUser.m_nUserNo;
         if (userNo == Data.m_User.m_nUserNo)
         {
-            UIPopupManager.s?.Open_UserInfo(0, true);
+            HostSeam<ILobbyPopups>.Current?.Open_UserInfo(0, true);
             return;
         }
         Manager_Net.instance.Send_MENU_USER_LOAD_INFO(Me, userNo);
@@ -234,6 +234,6 @@ public sealed class UIClanInfo : UIPopupBase
     public void Recv_MENU_USER_LOAD_INFO(PacketReader body)
     {
         var reply = LobbyReplies.UserRecord.Read(body);
-        if (reply.Result == 0) UIPopupManager.s?.Open_UserOtherInfo(reply.User, false);
+        if (reply.Result == 0) HostSeam<ILobbyPopups>.Current?.Open_UserOtherInfo(reply.User, false);
     }
 }

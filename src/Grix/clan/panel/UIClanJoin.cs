@@ -5,6 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Panel;
 
@@ -104,7 +105,6 @@ public sealed class UIClanJoin : Component
         if (!on) return;
         m_goChatButton?.SetActive(tab == Chat);
         Data.m_nLastClanUIIndex = tab;
-        Grix.Engine.Logging.Log.Info("clan member screen shows tab " + tab.ToString(System.Globalization.CultureInfo.InvariantCulture));
         switch (tab)
         {
             case Home: m_home?.UpdateUI(); break;
@@ -113,5 +113,5 @@ public sealed class UIClanJoin : Component
         }
     }
 
-    public void OnClick_Invite() => Grix.Protocol.Scenes.LobbyStage.Current?.ShowReadyContentMessage(0);
+    public void OnClick_Invite() => HostSeam<ILobbyStage>.Current?.ShowReadyContentMessage(0);
 }

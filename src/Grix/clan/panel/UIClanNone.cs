@@ -1,5 +1,6 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Panel;
 
@@ -22,7 +23,6 @@ public sealed class UIClanNone : Component
                 toggle.Changed += (_, on) =>
                 {
                     page?.SetActive(on);
-                    if (on) Grix.Engine.Logging.Log.Info("clan screen shows tab " + tab.ToString(System.Globalization.CultureInfo.InvariantCulture));
                     if (on && tab == 0) m_goBankTip?.SetActive(false);
                 };
         }
@@ -39,5 +39,5 @@ public sealed class UIClanNone : Component
 
     public void OnClick_BankTip() => m_goBankTip?.SetActive(!m_goBankTip.ActiveSelf);
 
-    public void OnClick_Invite() => Grix.Protocol.Scenes.LobbyStage.Current?.ShowReadyContentMessage(0);
+    public void OnClick_Invite() => HostSeam<ILobbyStage>.Current?.ShowReadyContentMessage(0);
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
@@ -9,6 +8,7 @@ using Grix.Popups.Core;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Search;
 
@@ -88,7 +88,6 @@ public abstract class UIClanSearchPage : Component
             row.SetData(CallBack_ClanSearchData, m_clanSearchList[i]);
             _rows.Add(row);
         }
-        Log.Debug("SIZE : " + m_clanSearchList.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     public void CallBack_ClanSearchData(ClanSearchData row)
@@ -97,7 +96,7 @@ public abstract class UIClanSearchPage : Component
         Manager_Net_Clan.instance.Send_CLAN_INFO(Me, row.m_clanSearch.m_inNo);
     }
 
-    public void Recv_CLAN_INFO(PacketReader body) => UIPopupManager.s?.Open_ClanInfo(ClanReplies.ReadClan(body), true);
+    public void Recv_CLAN_INFO(PacketReader body) => HostSeam<ILobbyPopups>.Current?.Open_ClanInfo(ClanReplies.ReadClan(body), true);
 }
 
 /// <summary>The non-member screen's search page: it starts afresh each time it is shown.</summary>

@@ -238,7 +238,6 @@ public sealed class UiGamePlayResult : Component
         go_GAME_RESULT_Draw?.SetActive(false);
         go_GAME_RESULT_Lose?.SetActive(false);
         go_Eff_Back_Win?.SetActive(false);
-        Log.Info("result popup: " + UiGameEnd.WinMarkText((int)result.result));
         if (TutorialRuns) TutorialHooks.For(Host).RaiseInGamePushMark(go_BT_OK?.Transform);
         int total = 0;
         foreach (var r in winList) total += r.m_usPoint[0];

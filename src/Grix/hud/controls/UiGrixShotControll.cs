@@ -283,7 +283,6 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
             TutorialHooks.For(Host).RaisePlayerThrew(id, (ushort)tile.m_xIndex, (ushort)tile.m_yIndex);
             return true;
         }
-        Log.Info("throw card " + id + " onto tile " + tile.m_xIndex + "," + tile.m_yIndex);
         Manager_Net.instance.Send_ROOM_GAME_GRIX_IN_BATTLE(null, reversed, card, (uint)driver.GetCurFrame(),
             (ushort)tile.m_xIndex, (ushort)tile.m_yIndex, new BoardSize(driver));
         driver.SendSpawnPacket();
@@ -334,7 +333,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         if (m_ShotReQuestList.Count == 0) return;
         // An id that is not pending while others are settles nothing: the others still wait for their relays.
         if (!m_ShotReQuestList.TryGetValue(id, out int slot)) return;
-        Log.Info("throw of card " + id + (success ? " accepted" : " refused: the card goes back to its hand"));
+        if (!success) Log.Info("throw of card " + id + " refused: the card goes back to its hand");
         if (!success && CardKind.OfId(id).FromUnitHand) m_gameUiRoot?.NowGameHud?.m_unicardCreater?.ReTurnUseCard(slot);
         if (!success && !CardKind.OfId(id).FromUnitHand) m_gameUiRoot?.NowGameHud?.m_itemcardCreater?.ReverseSelect();
         m_ShotReQuestList.Remove(id);

@@ -29,8 +29,6 @@ public static class BattlePageLayout
     public static readonly Vector2 Mission = new(-270f, 490f);
     public static readonly Vector2 Notice = new(-110f, 490f);
     public static readonly Vector2 EventBall = new(270f, 490f);
-    public static readonly Vector2 BadgeOnButton = new(65f, 25f);
-    public static readonly UiSize Badge = new(36, 36);
 
     public static readonly UiSize MarbleBox = new(180, 60);
     public static readonly Vector2 GoldBox = new(-250f, 20f);

@@ -100,7 +100,6 @@ public sealed class UIPanelBattle_MapView : Component
     public void OnClick_Circle()
     {
         mode_MapView = !mode_MapView;
-        Log.Info("battle page: map browsing " + (mode_MapView ? "on" : "off"));
         ShowMode();
         par?.SetCanvasMap(Manager_Data.instance.GetMyCanvas());
     }
@@ -136,13 +135,13 @@ public sealed class UIPanelBattle_MapView : Component
     // The per-map bomb and card popups are the popups' part and have no entry in the lobby's screens yet.
     public void OnPopup_Bomb()
     {
-        if (Grix.Popups.Core.UIPopupManager.s is { } popups) popups.Open_CanvasBomb(CurrentIndex);
+        if (HostSeam<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_CanvasBomb(CurrentIndex);
         else Log.Info($"map bomb popup asked for map index {CurrentIndex}; no popup manager");
     }
 
     public void OnPopup_Card()
     {
-        if (Grix.Popups.Core.UIPopupManager.s is { } popups) popups.Open_CanvasCard(CurrentIndex);
+        if (HostSeam<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_CanvasCard(CurrentIndex);
         else Log.Info($"map card popup asked for map index {CurrentIndex}; no popup manager");
     }
 

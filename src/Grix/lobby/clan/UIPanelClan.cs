@@ -12,7 +12,7 @@ namespace Grix.Lobby.Clan;
 /// clan screens, the one for players without a clan or the one for members. The clan screens themselves are
 /// the clan part's; until they exist the page holds their places.
 /// </summary>
-public sealed class UIPanelClan : Component, ILobbyPanel
+public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
 {
     public static UIPanelClan? s;
 
@@ -26,11 +26,16 @@ public sealed class UIPanelClan : Component, ILobbyPanel
 
     public LobbyPage Page => LobbyPage.Clan;
 
-    protected override void OnDestroy() => LobbyPageScreens.Of(Host)?.Remove(this);
+    protected override void OnDestroy()
+    {
+        LobbyPageScreens.Of(Host)?.Remove(this);
+        HostSeam<IClanTab>.Release(Host, this);
+    }
 
     protected override void Awake()
     {
         s = this;
+        HostSeam<IClanTab>.Claim(Host, this);
         LobbyPageScreens.Of(Host)?.Add(this);
         if (!Data.m_bClanMatching) return;
         Data.m_bClanMatching = false;
@@ -96,6 +101,6 @@ public sealed class UIPanelClan : Component, ILobbyPanel
 
     public void OnClick_ClanMark()
     {
-        if (Data.GetMyClan() is { } clan) Grix.Popups.Core.UIPopupManager.s?.Open_ClanInfo(clan, true);
+        if (Data.GetMyClan() is { } clan) HostSeam<Grix.Popups.Core.ILobbyPopups>.Current?.Open_ClanInfo(clan, true);
     }
 }

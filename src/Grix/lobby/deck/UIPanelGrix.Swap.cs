@@ -1,4 +1,5 @@
 using Grix.Widgets.Cards;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Lobby.Deck;
 
@@ -35,7 +36,7 @@ public sealed partial class UIPanelGrix
         if (m_scrollView is { } scroll)
         {
             scroll.SetDragAmount(0f, 0f);
-            Grix.Protocol.Scenes.LobbyStage.Current?.onDimensionsChange();
+            HostSeam<ILobbyStage>.Current?.onDimensionsChange();
             scroll.Enabled = false;
         }
     }

@@ -58,7 +58,7 @@ public sealed class UIPanelShop : Component, ILobbyPanel
     // The lobby turns the panel sound on while this page is shown.
     protected override void Update()
     {
-        if (m_rollCtrl is not null) m_rollCtrl.bSoundPlay = LobbyStage.Current?.ShopCarouselSound ?? false;
+        if (m_rollCtrl is not null) m_rollCtrl.bSoundPlay = HostSeam<ILobbyStage>.Current?.ShopCarouselSound ?? false;
     }
 
     public void InitPanel() { }

@@ -87,7 +87,7 @@ public sealed class UIMainTopMenu : Component, ILobbyPanel
     public void OnClick_Message()
     {
         MessageObjectUnActive();
-        LobbyStage.Current?.UIMoveClanChat();
+        HostSeam<ILobbyStage>.Current?.UIMoveClanChat();
     }
 
     public void OnClick_LevelProgress() => Tooltip(0f, 120, "main_level");
@@ -97,7 +97,7 @@ public sealed class UIMainTopMenu : Component, ILobbyPanel
     private void Tooltip(float x, int anchorX, string category)
     {
         float barY = m_goTopMenuWidget?.Transform.LocalPosition.Y ?? 0f;
-        UIPopupManager.s?.Open_Tooltip(1, new System.Numerics.Vector3(x, barY - 100f, 0f), true, anchorX, category, "1");
+        HostSeam<ILobbyPopups>.Current?.Open_Tooltip(1, new System.Numerics.Vector3(x, barY - 100f, 0f), true, anchorX, category, "1");
     }
 
     public void OnClick_UserInfo() => ScenePlatform.For(Host).Screens.Open_UserInfo(0, true);

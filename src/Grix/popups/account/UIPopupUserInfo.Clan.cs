@@ -2,6 +2,7 @@ using Grix.Engine.Scene;
 using Grix.Net.Framing;
 using Grix.Popups.Core;
 using Grix.Protocol.Clan;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Account;
 
@@ -36,7 +37,7 @@ public sealed partial class UIPopupUserInfo
     public void Recv_CLAN_EXIT(PacketReader body)
     {
         if (ClanReplies.ReadExit(body, Data) != 0) return;
-        Grix.Lobby.Clan.UIPanelClan.s?.UpdateUI();
+        HostSeam<IClanTab>.Current?.UpdateUI();
         ShowUserInfo();
     }
 }

@@ -149,7 +149,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
         if (result is null) return;
         if (!result.Success)
         {
-            if (result.Error.Length > 0) LobbyStage.Current?.ShowNotifyMessage(result.Error, 0);
+            if (result.Error.Length > 0) HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(result.Error, 0);
             return;
         }
         ResultFacebookLoginData(result.UserId);
@@ -183,7 +183,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
             }
             else
             {
-                LobbyStage.Current?.ShowNotifyMessage(result.Error, 0);
+                HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(result.Error, 0);
             }
         });
     }

@@ -77,7 +77,7 @@ public sealed class UIPopupGrixInfo : UIPopupBase
         m_clsGrixEx = card;
         UpdateUI();
         Start_Popup(isParent);
-        LobbyStage.Current?.UpdateUnitNewCount();
+        HostSeam<ILobbyStage>.Current?.UpdateUnitNewCount();
     }
 
     public void UpdateUI()
@@ -152,7 +152,7 @@ public sealed class UIPopupGrixInfo : UIPopupBase
         {
             if (Manager_Data.instance.m_User.m_nGold < m_nNeedGold)
             {
-                LobbyStage.Current?.ShowNotifyMessage("clan_create", "11", 0);
+                HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("clan_create", "11", 0);
                 return;
             }
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Lobby.Deck;
@@ -101,7 +100,6 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
         InitCardClickButton();
         if (wasOpen) return;
         card.SetCardClick(true);
-        Log.Info("reinforce opens the column of " + CardInfoText.Number(card.m_grixData.m_clsGrix?.m_nID ?? 0));
         // The tapped card's row springs to the list's top row, where its column has room below it.
         if (m_scrollView is { } view)
             UiSpringPanel.Begin(view.SceneObject, m_listHome + new Vector3(0f, -card.Transform.LocalPosition.Y, 0f), 8f);
@@ -122,18 +120,16 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
     {
         if (Chosen(m_cardDel) && ClassOf(m_cardDel) != ClassOf(data))
         {
-            LobbyStage.Current?.ShowNotifyMessage("magic_mable", "38", 0);
+            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("magic_mable", "38", 0);
             return;
         }
         Put(m_cardAdd, data);
-        Log.Info("reinforce chooses add " + CardInfoText.Number(data.m_clsGrix?.m_nID ?? 0));
         SetGrixCard();
     }
 
     public void OnCallBack_EnforceDel(CardGrixData data)
     {
         Put(m_cardDel, data);
-        Log.Info("reinforce chooses del " + CardInfoText.Number(data.m_clsGrix?.m_nID ?? 0));
         if (Chosen(m_cardAdd) && ClassOf(m_cardAdd) != ClassOf(data)) m_cardAdd!.SceneObject.SetActive(false);
         SetGrixCard();
     }
@@ -165,7 +161,7 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
     {
         if (body.ReadUInt16() != 0)
         {
-            LobbyStage.Current?.ShowNotifyMessage("magic_mable", "3", 0);
+            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("magic_mable", "3", 0);
             return;
         }
         long kept = body.ReadInt64();
@@ -179,7 +175,7 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
             new NetMagicMarble().ReadBin(body);
             UseMarble(user, marbleIndex);
         }
-        LobbyStage.Current?.UpdateUI();
+        HostSeam<ILobbyStage>.Current?.UpdateUI();
         if (user.FindGrix(kept) is { } result && m_cardResult is { } view)
         {
             var data = new CardGrixData();
@@ -188,7 +184,6 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
         }
         m_goEnforce?.SetActive(false);
         m_goEnforceSuccess?.SetActive(true);
-        Log.Info("reinforce merged into " + kept.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The owned marble loses one count and leaves the list at 0.</summary>

@@ -68,7 +68,7 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         if (data.m_User.m_nGold < data.GetUpgradeNeedGold(cls - 1, level))
         {
             Close_Popup();
-            LobbyStage.Current?.ShowNotifyMessage("clan_create", "11", 0);
+            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("clan_create", "11", 0);
             return;
         }
         var economy = data.m_codeGrixBase;

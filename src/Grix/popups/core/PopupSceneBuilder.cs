@@ -1,6 +1,5 @@
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using static Grix.Engine.UI.Building.UiText;
 
@@ -44,16 +43,10 @@ public static class PopupSceneBuilder
         foreach (var child in new[] { m.m_goToolTip, m.m_goGameShareMessage, m.m_goUserOtherInfo, m.m_goProfileUpdate })
             Layer(child!, PopupLayout.ChildPanel);
         Cards.CardPopupsBuilder.Build(ui, m);
-        Grix.Clan.ClanPopupsBuilder.Build(ui, m);
         return m;
     }
 
-    // Each popup draws in a panel of its own, above the lobby's page scroll (a panel too), whatever their widget depths.
-    internal static SceneObject Layer(SceneObject popup, int panelDepth)
-    {
-        popup.AddComponent<UiPanel>().Depth = panelDepth;
-        return popup;
-    }
+    internal static SceneObject Layer(SceneObject popup, int panelDepth) => PopupPanel.Layer(popup, panelDepth);
 
     private static SceneObject Wait(UiBuilder ui)
     {

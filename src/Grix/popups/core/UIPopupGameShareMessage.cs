@@ -27,7 +27,7 @@ public sealed class UIPopupGameShareMessage : UIPopupBase
     {
         // A request the throttle dropped was not shared: the popup stays for another try.
         if (m_gameLog is null || !Manager_Net.instance.Send_MENU_GAMELOG_SHARE(m_gameLog, m_labelMessage?.Value ?? "")) return;
-        LobbyStage.Current?.ShowNotifyMessage("battle_rec", "6", 0);
+        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("battle_rec", "6", 0);
         Close_Popup();
     }
 

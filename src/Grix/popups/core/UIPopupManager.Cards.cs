@@ -30,7 +30,7 @@ public sealed partial class UIPopupManager
     /// <summary>The information popup's upgrade: the lobby redraws, then the level-up popup takes the card.</summary>
     public void Open_GrixUpgradeResult(CardGrixData card)
     {
-        LobbyStage.Current?.UpdateUI();
+        HostSeam<ILobbyStage>.Current?.UpdateUI();
         Popup<UIPopupGrixUpgrade>(m_goGrixUpgrade)?.Open(card);
     }
 

@@ -52,7 +52,7 @@ public sealed partial class UIPopupManager
     {
         Close_Popup_Parent();
         if (Manager_Data.instance.m_User.m_nCash >= pack.m_nCash) Manager_Net.instance.Send_MENU_SHOP_GOLD_BUY(Me, pack.m_usID);
-        else LobbyStage.Current?.ShowNotifyMessage("shop_message", "3", 0);
+        else HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("shop_message", "3", 0);
     }
 
     public void Recv_MENU_SHOP_GOLD_BUY(PacketReader body)
@@ -63,14 +63,14 @@ public sealed partial class UIPopupManager
         int cash = body.ReadInt32();
         if (result != 0)
         {
-            LobbyStage.Current?.ShowNotifyMessage(UIPopupShopBuySupport.Formatted("shop_message", 3, result), 0);
+            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(UIPopupShopBuySupport.Formatted("shop_message", 3, result), 0);
             ZVSound.Play_Warning();
             return;
         }
         var user = Manager_Data.instance.m_User;
         user.m_nGold = gold;
         user.m_nCash = cash;
-        LobbyStage.Current?.UpdateUI();
+        HostSeam<ILobbyStage>.Current?.UpdateUI();
         ZVSound.Play_UseCrystal();
         AniMoveTweenEff.Start_Move_Count(AniMoveTweenEff._PRFTYPE.Gold, gold, 0.5f, -1f, -1f);
     }

@@ -1,4 +1,3 @@
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Scenes;
@@ -10,7 +9,7 @@ namespace Grix.Popups.Core;
 /// closes the news popup's web view with the parent, and answers the back key. Popups are built with the
 /// lobby, hidden, and only ever shown and hidden here.
 /// </summary>
-public sealed partial class UIPopupManager : Component
+public sealed partial class UIPopupManager : Component, ILobbyPopups
 {
     public static UIPopupManager? s;
 
@@ -22,11 +21,16 @@ public sealed partial class UIPopupManager : Component
     /// <summary>True while the own-user popup shows its credits list.</summary>
     public bool m_bShowMakerList;
 
-    protected override void Awake() => s = this;
+    protected override void Awake()
+    {
+        s = this;
+        HostSeam<ILobbyPopups>.Claim(Host, this);
+    }
 
     protected override void OnDestroy()
     {
         if (s == this) s = null;
+        HostSeam<ILobbyPopups>.Release(Host, this);
     }
 
     protected override void Update()
@@ -54,18 +58,13 @@ public sealed partial class UIPopupManager : Component
         m_goPopupParent = popup;
         popup.SetActive(true);
         m_goBlackSprite?.SetActive(true);
-        Log.Info("popup shows " + popup.Name);
     }
 
     public void Close_Popup_Parent()
     {
         if (HideChild()) return;
         m_webCtrl?.CloseWebView();
-        if (m_goPopupParent is { } parent)
-        {
-            parent.SetActive(false);
-            Log.Info("popup hides " + parent.Name);
-        }
+        m_goPopupParent?.SetActive(false);
         m_goPopupParent = null;
         m_goBlackSprite?.SetActive(false);
     }
@@ -86,7 +85,6 @@ public sealed partial class UIPopupManager : Component
         HideChild();
         m_goPopupChild = popup;
         popup.SetActive(true);
-        Log.Info("popup shows " + popup.Name);
     }
 
     public bool Close_Popup_Child() => HideChild();
@@ -104,7 +102,6 @@ public sealed partial class UIPopupManager : Component
         if (m_goPopupChild is not { } child) return false;
         child.SetActive(false);
         m_goPopupChild = null;
-        Log.Info("popup hides " + child.Name);
         return true;
     }
 

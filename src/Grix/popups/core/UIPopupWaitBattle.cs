@@ -49,7 +49,7 @@ public sealed class UIPopupWaitBattle : UIPopupBase
 
     public void InvokeBattleCancelTime()
     {
-        LobbyStage.Current?.ShowNotifyMessage("match", "3", 0);
+        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("match", "3", 0);
         OnClick_Cancel();
     }
 

@@ -222,7 +222,7 @@ public sealed class UIPopupDeckCopy : Component
                 for (var s = 0; s < UserConst.DECK_ITEM; s++) mine.m_usDeckItem[d, s] = record.m_usDeckItem[d, s];
                 break;
         }
-        LobbyStage.Current?.UpdateUI();
+        HostSeam<ILobbyStage>.Current?.UpdateUI();
         switch (kind)
         {
             case KindGrix: ShowGrix(d); break;
@@ -242,7 +242,7 @@ public sealed class UIPopupDeckCopy : Component
         return 1;
     }
 
-    private static void NotOwned() => LobbyStage.Current?.ShowNotifyMessage("profile", "11", 0);
+    private static void NotOwned() => HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("profile", "11", 0);
 
     private static bool On(UiToggle?[] toggles, int index)
     {

@@ -161,7 +161,7 @@ public sealed class UIEmoticonBox : UIPopupBase
         {
             text = format;
         }
-        LobbyStage.Current?.ShowNotifyMessage(text, 0);
+        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(text, 0);
         Close_Popup();
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Lobby.Deck;
@@ -121,7 +120,6 @@ public sealed class UIPopupCanvasBomb : UIPopupBase
         var code = Manager_Data.instance.m_codeBombList.Find(c => c.m_byKind == kind && c.m_byCanvas == m_byCanvas);
         if (code is not null) SetInfo(code);
         m_goInfo?.SetActive(true);
-        Log.Info("map bombs show kind " + kind.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetInfo(NetCodeBomb b)

@@ -215,7 +215,7 @@ public sealed class UIPopupBombOpenDirect : UIPopupBase
     {
         if (!m_bOrvelAds) return;
         if (Data.m_User.m_byHandleValue[2] != 0) Manager_Net.instance.Send_MENU_BOMB_OPEN((long)m_nuBombIndex);
-        else LobbyStage.Current?.OrvelAds_Show((long)m_nuBombIndex);
+        else HostSeam<ILobbyStage>.Current?.OrvelAds_Show((long)m_nuBombIndex);
         Close_Popup();
     }
 

@@ -290,11 +290,7 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
             copy = Check_Play(group, reward, animate);
             if (copy is not null) break;
         }
-        if (copy is not null)
-        {
-            list_InstResultCard.Add(copy);
-            Log.Info("reward show reveals " + reward.Log());
-        }
+        if (copy is not null) list_InstResultCard.Add(copy);
         else Log.Error("!!!! ERR No list_OpenUICard Match " + reward.Log());
         _bome_cur?.Click_Open(animate);
     }
@@ -437,7 +433,6 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         foreach (var go in go_BombPageObjs) go.SetActive(false);
         _bome_cur?.Hide_Particle();
         go_Page_ResultCards?.SetActive(true);
-        Log.Info("reward show lays out " + CardInfoText.Number(list_InstResultCard.Count) + " rewards");
         if (grid_ResultCard is not { } grid) return;
         foreach (var child in Kids(grid.Transform)) SceneObject.Destroy(child.SceneObject);
         int n = list_InstResultCard.Count;
@@ -460,7 +455,6 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
                 tween.Delay = i * delayOepn_ResultCard;
                 TQ_Kivo.Play_Tween(tween, true, true);
             }
-            if (i == n - 1 && Tweener.LastToEnd(tweens) is { } last) last.Finished += _ => Log.Info("reward show has grown its slots");
             slot.SetActive(true);
             slot.Transform.LocalScale = Vector3.Zero;
         }

@@ -101,7 +101,7 @@ public sealed class UIPopupMagicBox : UIPopupBase
         if (marble.m_byCount == 0 || (marble.m_byHour != 0 && TimedInUse()))
         {
             Close_Popup();
-            LobbyStage.Current?.ShowNotifyMessage("magic_mable", "3", 0);
+            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("magic_mable", "3", 0);
             return;
         }
         if (IsBombMarble(marble.m_usID))

@@ -85,7 +85,7 @@ public sealed class UIPopupShopBuyGrix : UIPopupBase
             Manager_Net.instance.Send_MENU_SHOP_GRIX_BUY(grix, card.m_nBuyCount);
             return;
         }
-        LobbyStage.Current?.ShowNotifyMessage("shop_message", "1", 0);
+        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("shop_message", "1", 0);
         OnClick_Exit();
     }
 
@@ -146,6 +146,6 @@ public sealed class UIPopupShopBuyGrix : UIPopupBase
     public void CO_EndAni()
     {
         UpdateUI();
-        LobbyStage.Current?.UpdateUI();
+        HostSeam<ILobbyStage>.Current?.UpdateUI();
     }
 }

@@ -29,7 +29,7 @@ public static class LobbyTutorialScene
     public const int TalkPanel = UINotifyMessageBuilder.ToastPanel;
     public const int MarkPanel = UINotifyMessageBuilder.ToastPanel + 1;
     public const int SkipPanel = UINotifyMessageBuilder.ToastPanel + 2;
-    /// <summary>Low on the left, beside the battle page's AR button and clear of the bottom menu.</summary>
+    /// <summary>Low on the left, beside the battle page's AR button and clear of the bottom menu, until a control needs the spot.</summary>
     public static readonly Vector2 SkipAt = new(-250f, -480f);
 
     /// <summary>Before <see cref="LobbyPanels.Register"/>: the lobby's tutorial calls reach the lobby tutorial.</summary>
@@ -60,6 +60,9 @@ public static class LobbyTutorialScene
 
         // Above the talk and the marks: the player may skip from any step, even while a talk waits.
         main.go_Tuto_Skip = ui.TutorialLabel(SkipAt, SkipPanel, active: true, label: false);
+        var place = main.go_Tuto_Skip.AddComponent<TutorialSkipPlace>();
+        place.m_skip = main.go_Tuto_Skip.GetComponentInChildren<UiButton>()?.GetComponent<UiWidget>();
+        place.m_talk = talk;
 
         Grix_Tutorial_MainLobby? controller = null;
         foreach (var root in SceneContent.Load(host, ScriptPath)) controller ??= root.GetComponent<Grix_Tutorial_MainLobby>();

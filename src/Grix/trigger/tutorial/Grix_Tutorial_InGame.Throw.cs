@@ -1,4 +1,3 @@
-using Grix.Engine.Logging;
 using Grix.Hud.Hands;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
@@ -44,8 +43,6 @@ public sealed partial class Grix_Tutorial_InGame
 
     public void ThrowUnit(int userIndex, ushort id, byte kind, long fireFrame, ushort x, ushort y, long spawnIndex)
     {
-        bool own = userIndex == 0;
-        if (own) Log.Info("Tuto ThrowUnit 1");
         var room = Data.playerNetRoom;
         if (room is null || userIndex < 0 || userIndex >= room.m_matchUserList.Count || rx_GamePlayer is not { } driver) return;
         long userNo = room.m_matchUserList[userIndex].m_nUserNo;
@@ -84,11 +81,9 @@ public sealed partial class Grix_Tutorial_InGame
                 cardIndex = 0;
                 break;
         }
-        if (own) Log.Info("Tuto ThrowUnit 2");
         if (kind == KindItem) m_gameUiRoot?.AllReSetCardList(0);
-        else if (userNo == Data.m_User.m_nUserNo) RefillUnitHand(id, own);
+        else if (userNo == Data.m_User.m_nUserNo) RefillUnitHand(id);
         m_spawnServerIndex++;
-        if (own) Log.Info("Tuto ThrowUnit 4");
         driver.EnqueueEventInfo(new RX_EventInfo
         {
             m_serverIndex = m_spawnServerIndex, frame = fireFrame, playerIndex = userNo, grixIndex = cardIndex,
@@ -98,9 +93,8 @@ public sealed partial class Grix_Tutorial_InGame
     }
 
     /// <summary>The thrown card's slot takes the standby card; the standby slot takes a deck card not in the hand.</summary>
-    private void RefillUnitHand(ushort thrown, bool own)
+    private void RefillUnitHand(ushort thrown)
     {
-        if (own) Log.Info("Tuto ThrowUnit 3");
         if (m_gameUiRoot?.NowGameHud?.m_unicardCreater is not { } hand) return;
         var ids = new ushort[UiUnitCardCreater.m_cardSlotNum];
         for (int i = 0; i < ids.Length; i++)

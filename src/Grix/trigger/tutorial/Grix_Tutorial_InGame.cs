@@ -208,11 +208,9 @@ public sealed partial class Grix_Tutorial_InGame : Component
         if (g?.go_Push_Mark is not { } mark) return;
         if (tr is null)
         {
-            Log.Info("hide ShowPushMark");
             mark.SetActive(false);
             return;
         }
-        Log.Info("Show ShowPushMark : " + tr.SceneObject.Name);
         mark.SetActive(true);
         mark.Transform.Position = tr.Position;
         mark.GetComponent<TutorialPushMark>()?.Aim(tr);

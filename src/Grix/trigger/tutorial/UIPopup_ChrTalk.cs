@@ -1,5 +1,4 @@
 using System.Numerics;
-using Grix.Engine.Logging;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
@@ -65,13 +64,11 @@ public sealed class UIPopup_ChrTalk : Component
         go_Click_Mark?.SetActive(click);
         if (coll_click_BT is not null) coll_click_BT.Enabled = click;
         ZVSound.Play_Load(OpenSound, 1f, false, null, 0f);
-        Log.Info("talk popup: " + (text ?? ""));
     }
 
     /// <summary>The click area's handler: closed first, so an action that follows may open the popup again.</summary>
     public void OnClick_OK()
     {
-        Log.Info("talk popup confirmed");
         Close();
         recv_act?.EndAction();
     }

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Foundation.Core;
@@ -53,8 +51,6 @@ public sealed class UI_DragGuideAni : Component
             go_TargetTileMark.SetActive(true);
             go_TargetTileMark.Transform.LocalPosition = target;
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "drag guide: slot {0} at ({1:0}, {2:0}) to tile {3},{4} at ({5:0}, {6:0})",
-            slotIndex, from.X, from.Y, tileX, tileY, target.X, target.Y));
         if (tw_pos is null) return;
         tw_pos.From = new Vector3(from.X, from.Y, 0f);
         tw_pos.To = target;

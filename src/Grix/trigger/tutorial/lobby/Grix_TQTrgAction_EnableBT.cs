@@ -1,4 +1,3 @@
-using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -29,36 +28,20 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
             Grix_Tutorial_MainLobby.ShowPushMark(go.Transform, 0);
         }
         Log.Info("tutorial opens " + sel_obj);
-        _still = 0;
-        _logged = null;
         _endedByPress = false;
     }
 
-    private const int StillFrames = 10;
     private System.Numerics.Vector3 _candidate;
-    private System.Numerics.Vector3? _logged;
-    private int _still;
 
-    /// <summary>
-    /// Where the opened control stands once it has stopped moving (a page may still be sliding in), in the UI's
-    /// design coordinates, for whoever drives the game from outside (the window tests).
-    /// </summary>
+    /// <summary>A page still sliding in carries the opened control away: the mark goes with it.</summary>
     protected override void Update()
     {
         var shown = list.FindLast(go => go.ActiveInHierarchy);
         if (shown is null || UiRoot.Find(shown.Transform) is not { } root) return;
         var at = root.Transform.InverseTransformPoint(shown.Transform.Position);
-        if (System.Numerics.Vector3.Distance(at, _candidate) > 0.5f)
-        {
-            _candidate = at;
-            _still = 0;
-            // A page still sliding in carries the control away: the mark goes with it.
-            if (ReferenceEquals(shown, list[^1])) Grix_Tutorial_MainLobby.FollowPushMark(shown.Transform, 0);
-            return;
-        }
-        if (++_still != StillFrames || (_logged is { } last && System.Numerics.Vector3.Distance(last, at) <= 0.5f)) return;
-        _logged = at;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "tutorial control at ({0:0}, {1:0})", at.X, at.Y));
+        if (System.Numerics.Vector3.Distance(at, _candidate) <= 0.5f) return;
+        _candidate = at;
+        if (ReferenceEquals(shown, list[^1])) Grix_Tutorial_MainLobby.FollowPushMark(shown.Transform, 0);
     }
 
     /// <summary>

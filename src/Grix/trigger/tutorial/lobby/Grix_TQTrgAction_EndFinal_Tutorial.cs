@@ -9,7 +9,7 @@ public sealed class Grix_TQTrgAction_EndFinal_Tutorial : TQTrgAction_Default_Bhv
     {
         if (SceneProcessForTutorial.Instance is { } tutorial) tutorial.m_isPlayTutorial = false;
         Grix_Tutorial_MainLobby.Hide();
-        LobbyStage.Current?.ReopenAfterTutorial();
+        HostSeam<ILobbyStage>.Current?.ReopenAfterTutorial();
         Grix.Protocol.Link.Manager_Net.instance.Send_MENU_USER_TUTORIAL_END();
     }
 }

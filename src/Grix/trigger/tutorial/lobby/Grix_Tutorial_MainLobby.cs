@@ -1,6 +1,5 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Lobby.Deck;
 using Grix.Protocol.Data;
@@ -117,20 +116,13 @@ public sealed class Grix_Tutorial_MainLobby : Component
         if (g is not { } c) return;
         if (tr is null)
         {
-            Log.Info("hide ShowPushMark");
             foreach (var mark in c.go_Push_Mark) mark?.SetActive(false);
             return;
         }
         if (index < 0 || index >= c.go_Push_Mark.Length || c.go_Push_Mark[index] is not { } shown) return;
-        Log.Info("Show ShowPushMark : " + tr.SceneObject.Name);
         shown.SetActive(true);
         shown.Transform.Position = tr.Position;
         shown.GetComponent<TutorialPushMark>()?.Aim(tr);
-        if (UiRoot.Find(tr) is { } root)
-        {
-            var at = root.Transform.InverseTransformPoint(tr.Position);
-            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "push mark {0} at ({1:0}, {2:0})", index, at.X, at.Y));
-        }
     }
 
     /// <summary>Keeps a shown push mark on a control that moves (a sliding page), without a log line per frame.</summary>

@@ -1,5 +1,6 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Sound;
+using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Core;
 
@@ -16,7 +17,7 @@ public class UIPopupBase : Component
     {
         ZVSound.Play_PopupOpen();
         m_isParent = isParent;
-        if (UIPopupManager.s is not { } manager)
+        if (HostSeam<ILobbyPopups>.Current is not { } manager)
         {
             SceneObject.SetActive(true);
             return;
@@ -28,7 +29,7 @@ public class UIPopupBase : Component
     public virtual void Close_Popup()
     {
         ZVSound.Play_PopupClose();
-        if (UIPopupManager.s is not { } manager)
+        if (HostSeam<ILobbyPopups>.Current is not { } manager)
         {
             SceneObject.SetActive(false);
             return;

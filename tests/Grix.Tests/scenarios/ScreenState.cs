@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+
+namespace Grix.Tests.Scenarios;
+
+/// <summary>
+/// What the game's window showed when it last wrote its screen state file (the app's --state): the scene, how often
+/// each scene became active, the UI root's children shown so far, the match and its units, and the visible widgets by
+/// path with their rectangles (UI units, origin at the centre, y up) and texts.
+/// </summary>
+internal sealed partial class ScreenState
+{
+    public static readonly ScreenState None = new("");
+
+    private readonly Dictionary<string, int> _loads = new();
+    private readonly HashSet<string> _seen = new();
+    private readonly Dictionary<string, (Vector4 Rect, string? Text)> _widgets = new();
+
+    public ScreenState(string text)
+    {
+        Text = text;
+        bool tree = false;
+        foreach (var line in text.Split('\n'))
+        {
+            if (tree)
+            {
+                if (Widget().Match(line) is { Success: true } w)
+                    _widgets[w.Groups[1].Value] = (new Vector4(N(w.Groups[2]), N(w.Groups[3]), N(w.Groups[4]), N(w.Groups[5])),
+                        w.Groups[6].Success ? w.Groups[6].Value : null);
+                continue;
+            }
+            if (line == "tree") tree = true;
+            else if (line.StartsWith("scene ", StringComparison.Ordinal)) Scene = line[6..];
+            else if (line.StartsWith("loads ", StringComparison.Ordinal) && line.LastIndexOf(' ') is var at and > 6)
+                _loads[line[6..at]] = int.Parse(line[(at + 1)..], CultureInfo.InvariantCulture);
+            else if (line.StartsWith("seen ", StringComparison.Ordinal)) _seen.UnionWith(line[5..].Split(',', StringSplitOptions.RemoveEmptyEntries));
+            else if (line.StartsWith("match ", StringComparison.Ordinal)) MatchStarted = line[6..] == "started";
+            else if (line.StartsWith("units ", StringComparison.Ordinal) && line[6..].Split(' ') is [var own, var other])
+                (OwnUnits, OtherUnits) = (int.Parse(own, CultureInfo.InvariantCulture), int.Parse(other, CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static float N(Group g) => float.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex("""^(.*) \[(-?\d+),(-?\d+),(-?\d+),(-?\d+)\] depth -?\d+ alpha [\d.]+(?: "(.*)")?(?: hit)?$""")]
+    private static partial Regex Widget();
+
+    public string Text { get; }
+
+    public string Scene { get; } = "";
+
+    public bool MatchStarted { get; }
+
+    public int OwnUnits { get; }
+
+    public int OtherUnits { get; }
+
+    /// <summary>How often the scene became the active one since the app started.</summary>
+    public int Loads(string scene) => _loads.GetValueOrDefault(scene);
+
+    /// <summary>Whether the UI root's child of that name (a popup) was shown for a frame at least since the app started.</summary>
+    public bool WasSeen(string name) => _seen.Contains(name);
+
+    /// <summary>Whether the widget at the path, or one under it (the path may name a plain node), is visible.</summary>
+    public bool Shows(string path) => _widgets.ContainsKey(path) || _widgets.Keys.Any(k => k.StartsWith(path + "/", StringComparison.Ordinal));
+
+    /// <summary>Whether the widget at the path is visible with its centre across the design's width (a lobby page slid in).</summary>
+    public bool ShowsOnScreen(string path) => _widgets.TryGetValue(path, out var w) && MathF.Abs((w.Rect.X + w.Rect.Z) / 2f) < 360f;
+
+    /// <summary>The texts of the visible labels under the path.</summary>
+    public IEnumerable<string> TextsUnder(string path) =>
+        _widgets.Where(w => w.Key.StartsWith(path, StringComparison.Ordinal) && w.Value.Text is not null).Select(w => w.Value.Text!);
+
+    public override string ToString() => Text.Length == 0 ? "(no screen state written yet)" : Text;
+}
