@@ -4,7 +4,7 @@ namespace Grix.Engine.Raylib.UI;
 
 /// <summary>
 /// Rounded rectangles drawn from one cached corner texture: four tinted corner quads and three plain bands, all from
-/// the same texture, so a screen of panels stays one run of quads for the renderer. The corner is the same polygon
+/// the same texture (the font's glyph page where it can), so a screen of panels and labels stays one run of quads. The corner is the same polygon
 /// Raylib rounds a rectangle with (six segments a quarter), so the look does not change, but the software renderer
 /// fills seven quads instead of tessellated fans.
 /// </summary>
@@ -50,52 +50,53 @@ internal static class RoundedPanel
 
     /// <summary>
     /// Fills <paramref name="rect"/> (window pixels) with corners of <paramref name="radius"/> pixels, tinted;
-    /// <paramref name="corner"/> is the texture of <see cref="CornerPixels"/>. Must run on the window's thread.
+    /// <paramref name="area"/> of <paramref name="texture"/> holds <see cref="CornerPixels"/>, sampled nearest.
+    /// Must run on the window's thread.
     /// </summary>
-    public static void Draw(Texture2D corner, Rectangle rect, float radius, Color color)
+    public static void Draw(Texture2D texture, Rectangle area, Rectangle rect, float radius, Color color)
     {
         if (rect.Width <= 0f || rect.Height <= 0f) return;
+        float w = texture.Width, h = texture.Height;
+        var uv = new Uv(area.X / w, area.Y / h, (area.X + area.Width) / w, (area.Y + area.Height) / h);
+        // The last texel sits at the arc's centre, always opaque: plain bands sample only it.
+        var solid = new Uv(uv.U1 - 0.5f / w, uv.V1 - 0.5f / h, uv.U1 - 0.5f / w, uv.V1 - 0.5f / h);
         var r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
         float x0 = rect.X, y0 = rect.Y, x3 = rect.X + rect.Width, y3 = rect.Y + rect.Height;
         float x1 = x0 + r, x2 = x3 - r, y1 = y0 + r, y2 = y3 - r;
         Rlgl.CheckRenderBatchLimit(7 * 4);
-        Rlgl.SetTexture(corner.Id);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         if (r > 0f)
         {
-            Quad(x0, y0, x1, y1, 0f, 0f, 1f, 1f);
-            Quad(x2, y0, x3, y1, 1f, 0f, 0f, 1f);
-            Quad(x0, y2, x1, y3, 0f, 1f, 1f, 0f);
-            Quad(x2, y2, x3, y3, 1f, 1f, 0f, 0f);
+            Quad(x0, y0, x1, y1, uv);
+            Quad(x2, y0, x3, y1, uv with { U0 = uv.U1, U1 = uv.U0 });
+            Quad(x0, y2, x1, y3, uv with { V0 = uv.V1, V1 = uv.V0 });
+            Quad(x2, y2, x3, y3, new Uv(uv.U1, uv.V1, uv.U0, uv.V0));
             if (x2 > x1)
             {
-                Solid(x1, y0, x2, y1);
-                Solid(x1, y2, x2, y3);
+                Quad(x1, y0, x2, y1, solid);
+                Quad(x1, y2, x2, y3, solid);
             }
         }
-        if (y2 > y1) Solid(x0, y1, x3, y2);
+        if (y2 > y1) Quad(x0, y1, x3, y2, solid);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    // The last texel sits at the arc's centre, always opaque: plain bands sample only it.
-    private static void Solid(float left, float top, float right, float bottom)
-    {
-        const float inner = 1f - 0.5f / CornerSize;
-        Quad(left, top, right, bottom, inner, inner, inner, inner);
-    }
+    /// <summary>Texture coordinates at a quad's left, top, right and bottom edges.</summary>
+    private readonly record struct Uv(float U0, float V0, float U1, float V1);
 
     // Raylib's quad order (top-left, bottom-left, bottom-right, top-right) keeps the face towards the camera.
-    private static void Quad(float left, float top, float right, float bottom, float u0, float v0, float u1, float v1)
+    private static void Quad(float left, float top, float right, float bottom, Uv uv)
     {
-        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.TexCoord2f(uv.U0, uv.V0);
         Rlgl.Vertex2f(left, top);
-        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.TexCoord2f(uv.U0, uv.V1);
         Rlgl.Vertex2f(left, bottom);
-        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.TexCoord2f(uv.U1, uv.V1);
         Rlgl.Vertex2f(right, bottom);
-        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.TexCoord2f(uv.U1, uv.V0);
         Rlgl.Vertex2f(right, top);
     }
 }

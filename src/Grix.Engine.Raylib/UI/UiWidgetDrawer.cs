@@ -143,10 +143,20 @@ public sealed class UiWidgetDrawer : IUiDrawer
                     break;
                 }
             default:
-                if (corner > 0f) RoundedPanel.Draw(ctx.Textures.PanelCorner, full, corner, rl);
+                if (corner > 0f) DrawRounded(ctx, full, corner, rl);
                 else Raylib_cs.Raylib.DrawRectangleRec(full, rl);
                 break;
         }
+    }
+
+    private static void DrawRounded(UiDrawContext ctx, Rectangle rect, float radius, RlColor color)
+    {
+        if (!ctx.Fonts.TryPanelCorner(out var texture, out var area))
+        {
+            texture = ctx.Textures.PanelCorner;
+            area = new Rectangle(0, 0, texture.Width, texture.Height);
+        }
+        RoundedPanel.Draw(texture, area, rect, radius, color);
     }
 
     /// <summary>A real image or a drawn stand-in picture, fitted into the sprite keeping its proportions; false for a plain sprite.</summary>

@@ -101,11 +101,15 @@ public class UiWidgetDrawerTests
         }
     }
 
-    [WindowFact]
-    public void Rounded_panels_look_as_Raylib_rounds_them()
+    // With the content font the corner sits on a glyph page; with the built-in font it has a texture of its own.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rounded_panels_look_as_Raylib_rounds_them(bool contentFont)
     {
-        using var host = TestEngine.Create();
+        using var host = TestEngine.Create(contentFont ? null : Path.Combine(AppContext.BaseDirectory, "no-such-content"));
         using var window = new RaylibWindow(host, new WindowOptions { Width = 360, Height = 640, Hidden = true, Audio = false, TargetFps = 0 });
+        Assert.Equal(contentFont, !window.Fonts.IsFallback);
         window.AddUiDrawer(new UiWidgetDrawer());
         var rootObject = new SceneObject("UI Root");
         rootObject.AddComponent<UiRoot>();
