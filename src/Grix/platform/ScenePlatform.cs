@@ -25,8 +25,8 @@ public sealed class ScenePlatform
     /// <summary>Pictures for the battle's report form; the desktop window puts its own in.</summary>
     public IScreenCapture Screenshots { get; set; } = new NoScreenCapture();
 
-    /// <summary>The screens of other parts that the lobby drives: empty stand-ins until those are built.</summary>
-    public ILobbyScreens Screens { get; set; } = new Grix.Popups.Core.PopupScreens(new NoLobbyScreens());
+    /// <summary>The screens of other parts that the lobby drives: empty stand-ins until the scenes put theirs in.</summary>
+    public ILobbyScreens Screens { get; set; } = new NoLobbyScreens();
 
     /// <summary>The store page opened when the server refuses the client version.</summary>
     public string MarketUrl { get; set; } = "";

@@ -18,6 +18,9 @@ public static class GameScenes
     public static void Register(EngineHost host, ScenePlatform? platform = null)
     {
         if (platform is not null) ScenePlatform.Install(host, platform);
+        // The lobby's popups take their calls unless a caller put in screens of its own.
+        var installed = ScenePlatform.For(host);
+        if (installed.Screens is NoLobbyScreens) installed.Screens = new Grix.Popups.Core.PopupScreens(installed.Screens);
         host.Scenes.Register(Logo, () => BuildLogo(host));
         host.Scenes.Register(Login, () => LoginSceneBuilder.Build(host));
         host.Scenes.Register(Main, () => MainSceneBuilder.Build(host));

@@ -24,7 +24,9 @@ public sealed class Scene_ArManager : Component
         var level = ScenePlatform.For(Host).Device.GetSdkLevel();
         Log.Info("##-Android SDKLevel-##" + level);
         if (level < m_cutArCameraSDKLevel) s_suportAr = false;
-        gameUiRoot_AR?.Start_Game();
+        if (gameUiRoot_AR is not { } screen) return;
+        screen.ArSupported = m_suportAr;
+        screen.Start_Game();
     }
 
     public void OnClick_Exit() => Manager_Project.instance.MoveScene_Main();

@@ -114,6 +114,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
     }
 
     /// <summary>The scene's start (from the AR scene's controller): the boards load, then the information popup or the roulette.</summary>
+    public bool ArSupported { get; set; } = true;
+
     public void Start_Game()
     {
         if (Data.playerNetRoom is not { m_matchUserList.Count: >= 2 })
@@ -150,8 +152,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
         _link = new ArBattleLink(_match, OnLeaveAsked);
         if (Manager_Net.InstanceOrNull is { } net) net.BattleScreen = _link;
         if (m_mainCamera is not null) m_mainCamera.FieldOfView = ArMatch.FieldOfView(Host.Screen.Width, Host.Screen.Height);
-        SetArView(ArViewPanel.StartsOn(Scene_ArManager.m_suportAr, Data.Prefs.GetInt(ArViewPanel.CameraKey, 1)));
-        if (!Scene_ArManager.m_suportAr)
+        SetArView(ArViewPanel.StartsOn(ArSupported, Data.Prefs.GetInt(ArViewPanel.CameraKey, 1)));
+        if (!ArSupported)
         {
             Data.Prefs.SetInt(ArViewPanel.CameraKey, 0);
             m_camSwitch?.SceneObject.SetActive(false);

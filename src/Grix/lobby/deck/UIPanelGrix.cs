@@ -389,7 +389,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         else PopupMissing("friend info", data.m_clsFriend?.m_usID ?? 0);
     }
 
-    private static Grix.Popups.Core.UIPopupManager? Popups => Grix.Popups.Core.UIPopupManager.s;
+    private static Grix.Popups.Core.ILobbyPopups? Popups => HostSeam<Grix.Popups.Core.ILobbyPopups>.Current;
     public void OnCallBack_FriendCardUpgrade(CardFriendData data)
     {
         if (Popups is { } m) m.Open_ShopBuyFriend(data, 1);

@@ -65,6 +65,8 @@ public sealed class UIPanelShop : Component, ILobbyPanel
 
     public void MoveScrollGold() => m_rollCtrl?.GotoPanel(GoldPosition);
 
+    void ILobbyPanel.MoveShopToGold() => MoveScrollGold();
+
     public void MoveScrollCard() => m_rollCtrl?.GotoPanel(CardPosition);
 
     /// <summary>A section button: the carousel turns to the position the button carries.</summary>
@@ -267,9 +269,9 @@ public sealed class UIPanelShop : Component, ILobbyPanel
     // The purchase popups belong to the popup manager; a scene without one logs the click.
     private static void PopupMissing(string popup, int id) => Log.Info($"shop: {popup} purchase popup for {id} (no popup manager)");
 
-    private static Grix.Popups.Core.UIPopupManager? Popups => Grix.Popups.Core.UIPopupManager.s;
+    private static Grix.Popups.Core.ILobbyPopups? Popups => HostSeam<Grix.Popups.Core.ILobbyPopups>.Current;
 
-    public void OnClick_OpenEmoticonHaveBox() => Grix.Popups.Core.UIPopupManager.s?.Open_EmoticonBox();
+    public void OnClick_OpenEmoticonHaveBox() => Popups?.Open_EmoticonBox();
 
     public void OnCallback_GrixCard(UIGrixCard card)
     {

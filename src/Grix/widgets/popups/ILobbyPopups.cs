@@ -2,6 +2,8 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Inventory;
 using Grix.Widgets.Cards;
 
 namespace Grix.Popups.Core;
@@ -18,6 +20,16 @@ public interface ILobbyPopups
     bool Close_Popup_Child();
 
     void Open_GrixInfo(CardGrixData card, bool parent);
+    void Open_GrixUpgrade(CardGrixData card, bool parent);
+    void Open_GrixSell(CardGrixData card);
+    void Open_FriendInfo(CardFriendData card, bool parent);
+    void Open_ItemInfo(CardItemData card, bool parent);
+    void Open_ShopBuyGrix(CardGrixData card);
+    void Open_ShopBuyItem(CardItemData card, int kind);
+    void Open_ShopBuyFriend(CardFriendData card, int kind);
+    void Open_ShopBuyBomb(NetCodeBomb bomb);
+    void Open_ShopBuyGold(NetShopGold pack);
+    void Open_ShopBuyEmoticon(NetCodeEmoticon pack);
     void Open_UserInfo(int tab, bool isParent);
     void Open_UserOtherInfo(NetUser user, bool isParent);
     void Open_Tooltip(int code, Vector3 position, bool above, int anchorX, string category, string key);

@@ -32,12 +32,12 @@ public sealed class LobbyPageScreens(ILobbyScreens inner) : LobbyScreensDecorato
 
     public override void MoveShopToGold()
     {
-        foreach (var panel in _panels) if (panel is Shop.UIPanelShop shop) shop.MoveScrollGold();
+        foreach (var panel in _panels) panel.MoveShopToGold();
         Inner.MoveShopToGold();
     }
     public override void RefreshClanChatting()
     {
-        foreach (var panel in _panels) if (panel is Clan.UIPanelClan clan) clan.RefreshChatting();
+        foreach (var panel in _panels) panel.RefreshClanChatting();
         Inner.RefreshClanChatting();
     }
     /// <summary>The top bar's message strip while the lobby stands; the message goes on underneath without it.</summary>

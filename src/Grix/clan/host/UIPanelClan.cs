@@ -93,6 +93,8 @@ public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
 
     public void RefreshChatting() => m_clanJoin?.GetComponent<Grix.Clan.Panel.UIClanJoin>()?.RefreshChatting();
 
+    void ILobbyPanel.RefreshClanChatting() => RefreshChatting();
+
     public void OnClick_Background()
     {
         ScenePlatform.For(Host).Screens.Close_Popup_Parent();
