@@ -148,7 +148,7 @@ public sealed partial class UIPanelBattle
                 var bomb = make(parent, m_bombInfoBa[0].m_vecPos);
                 bomb.SceneObject.Name = TutorialBombName;
                 bomb.SetBomb(this, BombCallback, null, null, null);
-                Grix.Trigger.Tutorial.TutorialStandIns.DressTutorialBomb(bomb);
+                TutorialBombSlot.DressTutorialBomb(bomb);
                 go_tutorial_Bomb = bomb.SceneObject;
                 go_MagicMarble_Slot?.SetActive(false);
             }

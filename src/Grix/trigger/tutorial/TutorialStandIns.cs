@@ -1,14 +1,13 @@
 using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 
 namespace Grix.Trigger.Tutorial;
 
 /// <summary>
 /// The tutorial's drawn pictures while no art exists: the tutor, the pointing hand of the drag guide and the push
-/// marks, and the tutorial's bomb. Each is built of plain shapes a player recognises without reading.
+/// marks. Each is built of plain shapes a player recognises without reading.
 /// </summary>
 public static class TutorialStandIns
 {
@@ -22,13 +21,6 @@ public static class TutorialStandIns
     private static readonly Color Shirt = new(0.25f, 0.6f, 0.9f);
     private static readonly Color Cap = new(0.9f, 0.3f, 0.25f);
     private static readonly Color Cuff = new(0.3f, 0.55f, 0.95f);
-    private static readonly Color BombBody = new(0.2f, 0.2f, 0.27f);
-    private static readonly Color BombRim = new(1f, 0.85f, 0.4f);
-    private static readonly Color Glow = new(1f, 0.85f, 0.3f, 0.3f);
-    private static readonly Color Fuse = new(0.55f, 0.4f, 0.25f);
-    private static readonly Color Spark = new(1f, 0.55f, 0.1f);
-    private static readonly Color SparkCore = new(1f, 0.95f, 0.5f);
-    private static readonly Color Shine = new(1f, 1f, 1f, 0.7f);
 
     /// <summary>The tutor: a round face with eyes, cheeks and a smile under a cap, on a shirt.</summary>
     public static SceneObject Tutor(this UiBuilder ui, string name, Vector2 at)
@@ -63,43 +55,6 @@ public static class TutorialStandIns
             on.Sprite("Knuckle" + i, new UiSize(3, 14), new Vector2(-4f + 14f * i, -8f * dir), Outline.WithAlpha(0.5f), roundness: 1f, depth: d + 6);
         Outlined(on, "Cuff", new UiSize(48, 14), new Vector2(0f, -41f * dir), Cuff, 0.3f, d + 6);
         return node;
-    }
-
-    /// <summary>A round bomb with a shine, a fuse and its spark, glowing so it shows on a dark page.</summary>
-    public static SceneObject TutorialBomb(this UiBuilder ui, string name, float size, Vector2 at = default)
-    {
-        var node = ui.Node(name, at);
-        var on = ui.Into(node);
-        int d = on.Depth, s = (int)size;
-        on.Sprite("Glow", new UiSize(s * 3 / 2, s * 3 / 2), color: Glow, roundness: 1f, depth: d);
-        on.Sprite("Rim", new UiSize(s + 8, s + 8), color: BombRim, roundness: 1f, depth: d + 1);
-        on.Sprite("Neck", new UiSize(s * 2 / 5, s / 4), new Vector2(0f, size * 0.5f), BombRim, roundness: 0.3f, depth: d + 2);
-        on.Sprite("Body", new UiSize(s, s), color: BombBody, roundness: 1f, depth: d + 2);
-        on.Sprite("Shine", new UiSize(s / 4, s / 4), new Vector2(-size * 0.2f, size * 0.2f), Shine, roundness: 1f, depth: d + 3);
-        on.Sprite("Fuse", new UiSize(6, s / 4), new Vector2(size * 0.06f, size * 0.7f), Fuse, roundness: 1f, depth: d + 3);
-        on.Sprite("Spark", new UiSize(s / 4, s / 4), new Vector2(size * 0.06f, size * 0.85f), Spark, roundness: 1f, depth: d + 4);
-        on.Sprite("SparkCore", new UiSize(s / 8, s / 8), new Vector2(size * 0.06f, size * 0.85f), SparkCore, roundness: 1f, depth: d + 5);
-        return node;
-    }
-
-    public const int TutorialBombSize = 110;
-
-    /// <summary>
-    /// The tutorial's bomb slot shows the drawn bomb, larger than a slot, instead of its round back and icon; the
-    /// back keeps its hit area at the bomb's size and takes no colour under the pointer.
-    /// </summary>
-    public static void DressTutorialBomb(Grix.Lobby.Battle.UIBattleBomb slot)
-    {
-        if (slot.GetComponent<UiSprite>() is not { } back) return;
-        back.Color = back.Color.WithAlpha(0f);
-        back.SetSize(TutorialBombSize, TutorialBombSize);
-        if (slot.GetComponent<UiButton>() is { } button)
-        {
-            var clear = back.Color;
-            button.DefaultColor = button.HoverColor = button.PressedColor = button.DisabledColor = clear;
-        }
-        slot.m_sprIcon?.SceneObject.SetActive(false);
-        UiBuilder.On(slot.Transform, null, back.Depth + 1).TutorialBomb("Drawn", TutorialBombSize);
     }
 
     /// <summary>A push mark: a hand that points at a control from beside it, so the control's label stays readable.</summary>
