@@ -106,6 +106,30 @@ public class RoutineSchedulerTests
     }
 
     [Fact]
+    public void SpentDelayedCallsComeBackWithNothingOfTheirOldCall()
+    {
+        using var host = TestEngine.Create();
+        var first = new SceneObject("First").AddComponent<Worker>();
+        var second = new SceneObject("Second").AddComponent<Worker>();
+        var calls = new List<string>();
+        first.Invoke(() => calls.Add("first"), 0.1f);
+        first.Invoke("Ping", 0.1f);
+        host.StepFrames(3, 0.1f);
+        Assert.Equal(new[] { "first" }, calls);
+
+        // The spent calls are taken again: each new one is only what it was given.
+        second.Invoke(() => calls.Add("second"), 0.2f);
+        second.InvokeRepeating(() => calls.Add("repeat"), 0.1f, 0.1f);
+        first.CancelInvoke();
+        Assert.True(second.IsInvoking());
+        Assert.False(first.IsInvoking("Ping"));
+        host.StepFrames(3, 0.1f);
+        Assert.Equal(new[] { "first", "repeat", "second", "repeat", "repeat" }, calls);
+        Assert.Equal(new[] { "ping@1" }, first.Log);
+        Assert.Empty(second.Log);
+    }
+
+    [Fact]
     public void DelayedCallsDieWithTheirObject()
     {
         using var host = TestEngine.Create();
