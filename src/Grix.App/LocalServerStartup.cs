@@ -13,8 +13,11 @@ internal static class LocalServerStartup
 {
     public const string ServerOption = "--server";
 
-    /// <summary>Takes the server option out of <paramref name="args"/>; false with a message for a bad one.</summary>
-    public static bool TryStart(string[] args, out string[] rest, out IDisposable? server, out string error)
+    /// <summary>
+    /// Takes the server option out of <paramref name="args"/> into <paramref name="settings"/> (the asset the game's
+    /// engine is given); false with a message for a bad one.
+    /// </summary>
+    public static bool TryStart(string[] args, Settings settings, out string[] rest, out IDisposable? server, out string error)
     {
         server = null;
         error = "";
@@ -36,7 +39,6 @@ internal static class LocalServerStartup
         }
         rest = kept.ToArray();
 
-        var settings = Settings.S;
         if (named is { } other)
         {
             settings.m_UseLocalServer = false;

@@ -3,6 +3,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Raylib;
 using Grix.Engine.Raylib.Demo;
+using Grix.Protocol.App;
 
 namespace Grix.App;
 
@@ -49,7 +50,8 @@ public static class Program
         }
         using var logFile = AppLog.Install(options.Verbose);
         IDisposable? localServer = null;
-        if (options.Demo is null && options.DevTool is null && !LocalServerStartup.TryStart(args, out _, out localServer, out var serverError))
+        var settings = new Settings();
+        if (options.Demo is null && options.DevTool is null && !LocalServerStartup.TryStart(args, settings, out _, out localServer, out var serverError))
         {
             Console.Error.WriteLine(serverError);
             return 2;
@@ -63,6 +65,7 @@ public static class Program
         }
 
         using var host = new EngineHost();
+        Settings.Use(host, settings);
         using var window = new RaylibWindow(host, new WindowOptions { Title = "Grix" });
         window.AddUiDrawer(new DemoLabelDrawer());
         window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer());

@@ -22,7 +22,6 @@ namespace Grix.LocalServer.Tests;
 /// The game's own scenes headless against the stand-in, into a match: the battle scene "InGame" plays the server's
 /// match against a bot, and every creature the simulation holds stands, as a view, on the simulation's tile.
 /// </summary>
-[Collection(RealScenesCollection.Name)]
 public sealed class BattleSceneRoadTests
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
@@ -36,9 +35,9 @@ public sealed class BattleSceneRoadTests
         public Road(bool withScreen)
         {
             H = new LocalHarness(configure: o => o.Match = new MatchSettings { BotFillWait = TimeSpan.FromSeconds(1), BotThinkFrames = 2 });
-            Settings.S.m_ServerIP = "127.0.0.1";
-            Settings.S.m_ServerPort = H.Server.MainPort;
             Host = new EngineHost(new EngineOptions { ContentRoot = ContentRoot, SettingsPath = _settingsFile, RandomSeed = 1 });
+            Settings.Of(Host).m_ServerIP = "127.0.0.1";
+            Settings.Of(Host).m_ServerPort = H.Server.MainPort;
             _core = new MVNNetworkCore(new TcpHelper(new LogManager()), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
             var runtime = ProtocolRuntime.Install(Host, _core);
             GameScenes.Register(Host);
@@ -101,8 +100,6 @@ public sealed class BattleSceneRoadTests
 
         public void Dispose()
         {
-            GameLoop.Options = new BattleSceneOptions();
-            Settings.Reset();
             Host.Dispose();
             _core.Dispose();
             H.Dispose();

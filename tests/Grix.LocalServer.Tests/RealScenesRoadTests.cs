@@ -12,14 +12,7 @@ using Grix.Engine.UI.Inspection;
 
 namespace Grix.LocalServer.Tests;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RealScenesCollection
-{
-    public const string Name = "real scenes (the run's manager instances)";
-}
-
 /// <summary>The game's own logo, login and lobby scenes, headless, against the stand-in.</summary>
-[Collection(RealScenesCollection.Name)]
 public sealed class RealScenesRoadTests
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
@@ -33,9 +26,9 @@ public sealed class RealScenesRoadTests
         public GameRun(LocalHarness h, string settingsFile)
         {
             _h = h;
-            Settings.S.m_ServerIP = "127.0.0.1";
-            Settings.S.m_ServerPort = h.Server.MainPort;
             Host = new EngineHost(new EngineOptions { ContentRoot = ContentRoot, SettingsPath = settingsFile, RandomSeed = 1 });
+            Settings.Of(Host).m_ServerIP = "127.0.0.1";
+            Settings.Of(Host).m_ServerPort = h.Server.MainPort;
             _core = new MVNNetworkCore(new TcpHelper(new LogManager()), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
             var runtime = ProtocolRuntime.Install(Host, _core);
             GameScenes.Register(Host);

@@ -14,7 +14,6 @@ namespace Grix.LocalServer.Tests;
 /// Where the game lands when it starts on a stored sign-in, by the account's tutorial state and whether the account's
 /// match still runs: the game itself, headless, against the stand-in.
 /// </summary>
-[Collection(RealScenesCollection.Name)]
 public sealed class SignInRoadTests
 {
     public enum Account

@@ -18,7 +18,6 @@ namespace Grix.LocalServer.Tests;
 /// a link cut of the second player and a kill and restart of the game, every window shows the same counters, the
 /// others hear who left and came back, and the restarted game is back in its match.
 /// </summary>
-[Collection(RealScenesCollection.Name)]
 public sealed class TwoPlayersAndAWatcherRoadTests : IDisposable
 {
     private readonly LocalHarness _h = new(configure: o => o.Match = new MatchSettings

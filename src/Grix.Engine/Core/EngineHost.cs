@@ -63,6 +63,9 @@ public sealed class EngineHost : IDisposable
     public SettingsStore Settings { get; }
     public AudioSystem Audio { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The game's per-engine state (its singletons and settings), dropped when the engine ends.</summary>
+    public HostValues Values { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>True while the update pass of a frame runs.</summary>
@@ -397,6 +400,7 @@ public sealed class EngineHost : IDisposable
             NotifyQuit();
             DestroyAllObjects();
             Audio.Dispose();
+            Values.Clear();
         }
         finally
         {

@@ -35,7 +35,6 @@ public static class ClanScreensBuilder
         var n = BuildNone(page.Into(none));
         var j = BuildJoin(page.Into(join), chatButton);
         if (Manager_Net_Clan.InstanceOrNull is { } link) link.Lobby = ClanLobby.Current;
-        UIChat_MatchView.DelChatting = index => UIClanJoin.s?.DelChatting(index);
         return (n, j);
     }
 

@@ -13,7 +13,7 @@ namespace Grix.Protocol.Scenes;
 public sealed class WebViewCtrl : Component
 {
     /// <summary>Host name of the video-sharing site whose addresses go to the browser (a setting).</summary>
-    public static string VideoSiteHost { get; set; } = "youtube.com";
+    public const string VideoSiteHost = "youtube.com";
 
     public bool m_bHide;
     public DesktopWebView? _webView;

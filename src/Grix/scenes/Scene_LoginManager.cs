@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Widgets.Notify;
 using System.Globalization;
 using _VN_;
@@ -28,7 +29,9 @@ public sealed class Scene_LoginManager : Component
     public const int MinNameLength = 2;
     public const int MaxNameLength = 20;
 
-    public static Scene_LoginManager? s;
+    private static readonly HostInstance<Scene_LoginManager> Live = new();
+
+    public static Scene_LoginManager? s => Live.Current;
 
     public ushort usResult;
     public bool m_bFirstLogin = true;
@@ -61,7 +64,7 @@ public sealed class Scene_LoginManager : Component
 
     protected override void Awake()
     {
-        s = this;
+        Live.Claim(this);
         m_szMarketURL = Platform.MarketUrl;
         Show_TutoSelect = Platform.ShowTutorialSelect;
         GameDataLoader.Instance.DataLoad();
@@ -83,11 +86,11 @@ public sealed class Scene_LoginManager : Component
     protected override void OnDestroy()
     {
         Unsubscribe();
-        if (s == this) s = null;
+        Live.Release(this);
     }
 
     private void ConnectMainServer() =>
-        Manager_Net.instance.ConnectServer(0, 0, Settings.S.GetServerIP(), Settings.S.GetServerPort());
+        Manager_Net.instance.ConnectServer(0, 0, Settings.Of(Host).GetServerIP(), Settings.Of(Host).GetServerPort());
 
     private void Unsubscribe()
     {

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Widgets.Notify;
 using System.Globalization;
 using System.Numerics;
@@ -29,7 +30,9 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
     public const string KeyNotice = "GRIX_GONGGI";
     public const float MarkerHalfRange = 265f;
 
-    public static Scene_MainManager? s;
+    private static readonly HostInstance<Scene_MainManager> Live = new();
+
+    public static Scene_MainManager? s => Live.Current;
 
     public float m_fWidth = 800f;
     public float[] m_nPanelPos = new float[4];
@@ -84,7 +87,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
 
     protected override void Awake()
     {
-        s = this;
+        Live.Claim(this);
         ScreenSignals.For(Host).CardSeen += UpdateUnitNewCount;
         // Side by side before the first frame is drawn: placed any later, the pages lie over each other until then.
         for (var i = 0; i < 4; i++) m_nPanelPos[i] = i * m_fWidth - 2 * m_fWidth;
@@ -140,7 +143,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
         {
             _startedInLobby = true;
             Manager_Project.instance.OpenPlayerPrefs();
-            Manager_Net.instance.ConnectServer(0, 0, Settings.S.GetServerIP(), Settings.S.GetServerPort());
+            Manager_Net.instance.ConnectServer(0, 0, Settings.Of(Host).GetServerIP(), Settings.Of(Host).GetServerPort());
             return;
         }
         Ready_Tutorial();
@@ -155,7 +158,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
         Unsubscribe();
         HostSeam<ILobbyStage>.Release(Host, this);
         ScreenSignals.For(Host).CardSeen -= UpdateUnitNewCount;
-        if (s == this) s = null;
+        Live.Release(this);
     }
 
     private void Unsubscribe()

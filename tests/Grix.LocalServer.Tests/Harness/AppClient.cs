@@ -28,9 +28,9 @@ public sealed class AppClient : IDisposable
     public AppClient(LocalHarness h, string settingsFile, bool tutorial, string? storedUserId = null)
     {
         _h = h;
-        Settings.S.m_ServerIP = "127.0.0.1";
-        Settings.S.m_ServerPort = h.Server.MainPort;
         Host = new EngineHost(new EngineOptions { ContentRoot = ContentRoot, SettingsPath = settingsFile, RandomSeed = 1 });
+        Settings.Of(Host).m_ServerIP = "127.0.0.1";
+        Settings.Of(Host).m_ServerPort = h.Server.MainPort;
         if (storedUserId is not null)
         {
             Host.Settings.SetString(Scene_LoginManager.KeyUserId, storedUserId);

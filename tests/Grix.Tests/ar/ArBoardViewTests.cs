@@ -4,13 +4,11 @@ using Grix.Battle;
 using Grix.Battle.Board;
 using Grix.Battle.Units;
 using Grix.Simulation.Objects;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
 
 namespace Grix.Tests.Ar;
 
 /// <summary>The three AR boards shown by the battle's own views: creature views that follow their worlds, side by side.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class ArBoardViewTests
 {
 

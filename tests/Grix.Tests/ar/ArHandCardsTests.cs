@@ -1,12 +1,10 @@
 using Grix.Engine.UI.Inspection;
 using Grix.Widgets.Cards;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
 
 namespace Grix.Tests.Ar;
 
 /// <summary>The AR hand shows the battle screen's card views: pooled by the AR build, standing on the hand's slots.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class ArHandCardsTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Grix.Ar;
 using Grix.Ar.Views;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
 using Grix.Tests.Support;
 
@@ -70,7 +69,6 @@ public class ArMatchEndTests
 }
 
 /// <summary>On the AR screen the hand stops answering with the end.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class ArScreenEndTests
 {
     [Fact]

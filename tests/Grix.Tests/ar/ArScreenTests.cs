@@ -3,13 +3,11 @@ using Grix.Ar.Views;
 using Grix.Battle.Board;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
 
 namespace Grix.Tests.Ar;
 
 /// <summary>The AR screen in its scene, over a dealt room: the opening, the summed scores, the result and the way out.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class ArScreenTests
 {
     internal static ArGameScreen Open(SceneFixture f, int infoSetting = -1)

@@ -28,8 +28,7 @@ internal sealed class BattleFixture : IDisposable
         Host = new EngineHost(EngineOptions.ForTests());
         // The fast-forward flag is process-wide: a simulation test may have left it set.
         Grix.Simulation.Driver.RX_GamePlayer.s_forcePlayTime = false;
-        Settings.Reset();
-        Settings.S.m_Preload = preload;
+        Settings.Of(Host).m_Preload = preload;
         Data = new Manager_Data(new MemoryPrefsStore(), clock: Clock, random: new Random(7));
         Project = new Manager_Project(Data, new EngineAppShell(Host, exitProcess: () => { }));
         Net = new Manager_Net(Session, Data, Project, Clock) { LogWrite = (_, _) => { } };
@@ -153,8 +152,6 @@ internal sealed class BattleFixture : IDisposable
 
     public void Dispose()
     {
-        GameLoop.Options = new BattleSceneOptions();
-        Settings.Reset();
         Host.Dispose();
     }
 }

@@ -5,7 +5,6 @@ using Grix.Tests.Harness;
 namespace Grix.Tests.Battle;
 
 /// <summary>The battle scene headless: phases, the way in, the gameplay start, relayed spawns and the match end.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class InGameSceneTests
 {
     private const int DescentFrames = 60 * 4;

@@ -8,14 +8,12 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
 using _VN_;
 
 namespace Grix.Tests.Clan;
 
 /// <summary>The lobby's clan page pressed as a player presses it, against recorded requests and pushed lines.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class ClanPageTests : IDisposable
 {
     private const string Clan = "UI Root/Scroll_MainPages/Panel_Clan/";

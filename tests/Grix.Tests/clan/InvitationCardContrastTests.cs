@@ -2,14 +2,12 @@ using Grix.Clan.Chat;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
 using Grix.Tests.Shared;
 
 namespace Grix.Tests.Clan;
 
 /// <summary>Every text of the clan chat's battle cards reads against the back it is drawn on.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class InvitationCardContrastTests : IDisposable
 {
     private readonly SceneFixture _f = new();

@@ -1,7 +1,6 @@
 using Grix.Engine.UI.Inspection;
 using Grix.Protocol.Data;
 using Grix.Hud.Root;
-using Grix.Tests.Battle;
 
 namespace Grix.Tests.Hud;
 
@@ -9,7 +8,6 @@ namespace Grix.Tests.Hud;
 /// The battle screen, its marks as the match brings them, and its result popup and versus view open, pass the screen lint
 /// in the small phone window, the design window and a wide and a tall one.
 /// </summary>
-[Collection(BattleSceneCollection.Name)]
 public class BattleScreenLintTests
 {
     // The dragged card's slot and the hand's selection marks lie under the cards on purpose.

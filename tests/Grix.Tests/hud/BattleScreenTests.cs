@@ -1,12 +1,10 @@
 using Grix.Hud.Hands;
 using _VN_;
-using Grix.Tests.Battle;
 using Grix.Tests.Harness;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The player's road on the battle screen: cards in the hand, a drag onto a tile, the relayed spawn.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class BattleScreenTests
 {
     [Fact]

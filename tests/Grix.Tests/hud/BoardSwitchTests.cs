@@ -5,12 +5,10 @@ using Grix.Hud.Root;
 using _VN_;
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Room;
-using Grix.Tests.Battle;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The watch view's board switch, the user report and the end dialog's close button, pressed as a player would.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class BoardSwitchTests
 {
     private static string Label(GameUiRoot root, int i) =>

@@ -1,13 +1,11 @@
 using Grix.Engine.Scene;
 using Grix.Hud.Hands;
-using Grix.Tests.Battle;
 using Grix.Tests.Harness;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The intro's card deal: copies slide into the slots one after another and go when the match starts.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class CardDealTests
 {
     private static List<SceneObject> Dummies(SceneObject?[] slots) =>

@@ -3,12 +3,10 @@ using Grix.Engine.UI.Inspection;
 using Grix.Foundation.Core;
 using Grix.Hud.Root;
 using _VN_;
-using Grix.Tests.Battle;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The battle's developer operations, reached through the developer key's panel as a developer presses them.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class DeveloperPanelTests
 {
     private const string Panel = "UI Root/DeveloperPanel/";
@@ -32,21 +30,13 @@ public class DeveloperPanelTests
     [InlineData("", null)]
     public void The_capsule_speed_takes_a_number_typed_in_the_box_and_keeps_its_value_otherwise(string text, float? taken)
     {
-        float before = GameConfig.m_BoomVellocity;
-        try
-        {
-            using var f = new HudFixture();
-            f.ToCombat();
-            var pointer = OpenPanel(f);
-            GameConfig.m_BoomVellocity = 7f;
-            if (text.Length > 0) pointer.Type(Panel + "Input_BoomSpeed", text);
-            pointer.Click(Panel + "Btn_BoomSpeed");
-            Assert.Equal(taken ?? 7f, GameConfig.m_BoomVellocity);
-        }
-        finally
-        {
-            GameConfig.m_BoomVellocity = before;
-        }
+        using var f = new HudFixture();
+        f.ToCombat();
+        var pointer = OpenPanel(f);
+        GameConfig.m_BoomVellocity = 7f;
+        if (text.Length > 0) pointer.Type(Panel + "Input_BoomSpeed", text);
+        pointer.Click(Panel + "Btn_BoomSpeed");
+        Assert.Equal(taken ?? 7f, GameConfig.m_BoomVellocity);
     }
 
     [Fact]

@@ -12,7 +12,6 @@ using Grix.Widgets.Cards;
 namespace Grix.Tests.Hud;
 
 /// <summary>The battle screen's numbers, marks and hand rules, and that showing them leaves the simulation alone.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class HudViewTests
 {
     [Theory]
@@ -240,7 +239,6 @@ public class HudViewTests
 }
 
 /// <summary>The battle screen's own room messages: honey gifts, score snapshots and watchers.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class HudRoomMessageTests
 {
     private static void AddMates(HudFixture f)
@@ -356,7 +354,6 @@ public class HudRoomMessageTests
 }
 
 /// <summary>The item hand: a use cools every item for its own kind's time; the late lock freezes them.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class ItemHandTests
 {
     private static UIGrixBattleItemCooltime Cool(UiItemCardCreater hand, int slot) =>
@@ -419,7 +416,6 @@ public class ItemHandTests
 }
 
 /// <summary>Name tags: the opponent's tag in the side's colours, and a second set-up leaves only its side's colours.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class NameTagTests
 {
     [Fact]
@@ -451,7 +447,6 @@ public class NameTagTests
 }
 
 /// <summary>The start mark fades each time combat starts and goes away at the end of its fade.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class StartEffectTests
 {
     [Fact]
@@ -476,7 +471,6 @@ public class StartEffectTests
 }
 
 /// <summary>Emoticons: the sender's side picks the bubble; a bubble goes after two seconds.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class EmoticonTests
 {
     [Fact]

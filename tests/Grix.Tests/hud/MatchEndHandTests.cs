@@ -1,7 +1,6 @@
 using Grix.Engine.UI.Inspection;
 using Grix.Hud.Root;
 using Grix.Protocol.Records.Room;
-using Grix.Tests.Battle;
 using Grix.Tests.Harness;
 using _VN_;
 using Grix.Tests.Support;
@@ -9,7 +8,6 @@ using Grix.Tests.Support;
 namespace Grix.Tests.Hud;
 
 /// <summary>The hands go dead with the match: after any end no card, item or honey gift is taken.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class MatchEndHandTests
 {
     private static readonly Dictionary<string, Action<HudFixture>> Ends = new()

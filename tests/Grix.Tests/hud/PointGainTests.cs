@@ -1,11 +1,9 @@
 using Grix.Engine.Rendering;
 using Grix.Engine.Tweens;
-using Grix.Tests.Battle;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>A frame's point gain: the plain number over its side, its particles and tweens played again each time.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class PointGainTests
 {
     [Fact]

@@ -1,12 +1,10 @@
 using Grix.DevTools.Feedback;
 using Grix.Engine.UI.Inspection;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Battle;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The report button takes a picture of the battle before its form opens; a run without a window says none was taken.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class ReportScreenshotTests
 {
     private sealed class Camera(string? file) : IScreenCapture

@@ -2,14 +2,12 @@ using Grix.Battle.Controller;
 using Grix.Hud.Controls;
 using _VN_;
 using Grix.Protocol.Records.Room;
-using Grix.Tests.Battle;
 using Grix.Tests.Harness;
 using Grix.Protocol.Scenes;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The result popup: the server's result, rows by side, the tile cap, and OK leaving the battle.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class ResultPopupTests
 {
     private static GameLoop._INF_ROOM_TOTAL_RESULT Result(HudFixture f, GameJudgment.GAME_RESULT result, short ownTiles, short otherTiles)

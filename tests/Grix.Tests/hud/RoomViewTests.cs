@@ -3,13 +3,11 @@ using _VN_;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Objects;
-using Grix.Tests.Battle;
 using Grix.Tests.Harness;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The running match rebuilt on the battle screen from the server's game view, and the replay switch.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class RoomViewTests
 {
     private static readonly ushort[] Shown = { 103, 104, 105, 101, 106 };

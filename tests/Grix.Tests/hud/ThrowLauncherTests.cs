@@ -1,11 +1,9 @@
 using Grix.Battle.Bullets;
-using Grix.Tests.Battle;
 using Grix.Tests.Harness;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The own throw launcher stands under the view's throw-button marker, and capsules leave from there.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class ThrowLauncherTests
 {
     [Fact]

@@ -6,13 +6,11 @@ using Grix.Hud.Controls;
 using _VN_;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Battle;
 using Grix.Tests.Harness;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The versus view while a match loads, and the unit stat card.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class VersusViewTests
 {
     private static string T(string category, string key) => Grix.Foundation.Localisation.LocalizationManager.Get(category, key)!;

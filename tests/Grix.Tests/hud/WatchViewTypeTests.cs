@@ -1,10 +1,8 @@
 using Grix.Hud.Root;
-using Grix.Tests.Battle;
 
 namespace Grix.Tests.Hud;
 
 /// <summary>The watch view's type: a live watch hides the replay set, the other side's throw control and its watch-hidden objects.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class WatchViewTypeTests
 {
     [Theory]

@@ -8,13 +8,11 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
 
 namespace Grix.Tests.Lobby;
 
 /// <summary>The lobby with its panels, pressed as a player presses it.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class BattlePageTests : IDisposable
 {
     private const string Page = "UI Root/Scroll_MainPages/Panel_Battle/";

@@ -8,13 +8,11 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
 
 namespace Grix.Tests.Lobby;
 
 /// <summary>The battle page's eight bomb slots: where boxes go, what they show, what a tap does.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class BombSlotTests : IDisposable
 {
     private const string Slots = "UI Root/Scroll_MainPages/Panel_Battle/ItemSlot/";

@@ -9,14 +9,12 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Support;
 using Grix.Tests.Protocol.Scenes;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Lobby;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class DeckPageTests : IDisposable
 {
     public const string Page = "UI Root/Scroll_MainPages/Panel_Grix/Panel_Root/Background";

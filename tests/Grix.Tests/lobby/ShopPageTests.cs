@@ -7,13 +7,11 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 using Grix.Tests.Protocol.Scenes;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Lobby;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class ShopPageTests : IDisposable
 {
     private readonly SceneFixture _f = new();

@@ -4,11 +4,9 @@ using Grix.Popups.Account;
 using Grix.Popups.Core;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class AccountPopupsTests : IDisposable
 {
     private readonly PopupFixture _p = new();
@@ -408,7 +406,6 @@ public sealed class AccountPopupsTests : IDisposable
 }
 
 /// <summary>The lint over both user popups with their clan blocks and the class choice shown, built with the real text table.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class ClanActionsLintTests
 {
     [Fact]
@@ -439,7 +436,6 @@ public sealed class ClanActionsLintTests
 }
 
 /// <summary>The lint over the settings tab with its language list, built with the real text table.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class SettingsTabLintTests
 {
     [Fact]

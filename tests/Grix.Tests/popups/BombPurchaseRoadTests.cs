@@ -4,12 +4,10 @@ using Grix.Popups.Shop;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
 
 /// <summary>The shop page's bomb, bought and opened by clicks, as the window run does it with real input.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class BombPurchaseRoadTests : IDisposable
 {
     public const string Shop = "UI Root/Scroll_MainPages/Panel_Shop";

@@ -5,12 +5,10 @@ using Grix.Popups.DeckCopy;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class DeckCopyTests : IDisposable
 {
     private const string Own = "UI Root/Popup_UserInfo/Profile/";
@@ -188,7 +186,6 @@ public sealed class DeckCopyTests : IDisposable
 }
 
 /// <summary>The lint over each deck copy section of both user popups, built with the real text table.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class DeckCopyLintTests
 {
     [Fact]

@@ -5,11 +5,9 @@ using Grix.Engine.UI.Inspection;
 using Grix.Popups.Emoticon;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class EmoticonBoxTests : IDisposable
 {
     private readonly PopupFixture _p = new();
@@ -167,7 +165,6 @@ public sealed class EmoticonBoxTests : IDisposable
 }
 
 /// <summary>The lint over the emoticon box with its slots, built with the real text table.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class EmoticonBoxLintTests
 {
     [Fact]

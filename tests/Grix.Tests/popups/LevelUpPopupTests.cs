@@ -3,12 +3,10 @@ using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class LevelUpPopupTests : IDisposable
 {
     private readonly PopupFixture _p = new();

@@ -5,11 +5,9 @@ using Grix.Popups.Account;
 using Grix.Popups.Core;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class MailTabTests : IDisposable
 {
     private const string Rows = "UI Root/Popup_UserInfo/NetMail/Scroll_NetMail/Grid/";
@@ -139,7 +137,6 @@ public sealed class MailTabTests : IDisposable
 }
 
 /// <summary>The lint over the mail tab, on a fixture of its own that builds with the real text table.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class MailTabLintTests
 {
     [Fact]

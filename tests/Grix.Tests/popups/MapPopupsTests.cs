@@ -6,11 +6,9 @@ using Grix.Popups.Maps;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class MapPopupsTests : IDisposable
 {
     private readonly PopupFixture _p = new();

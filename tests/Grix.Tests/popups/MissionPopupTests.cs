@@ -3,11 +3,9 @@ using Grix.Popups.Account;
 using Grix.Popups.Core;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class MissionPopupTests : IDisposable
 {
     private readonly PopupFixture _p = new();

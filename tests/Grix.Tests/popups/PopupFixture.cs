@@ -1,7 +1,6 @@
 using _VN_;
 using Grix.Engine.Input;
 using Grix.Popups.Core;
-using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Protocol.Scenes;
 
@@ -12,7 +11,6 @@ internal sealed class PopupFixture : IDisposable
 {
     public PopupFixture(Grix.Protocol.Data.ITextLookup? texts = null)
     {
-        Manager_Data.m_bMainSceneStart = false;
         F = new SceneFixture();
         if (texts is not null) F.Platform.Text = texts;
         F.Platform.Screens = new PopupScreens(F.Screens);

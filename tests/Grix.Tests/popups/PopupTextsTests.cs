@@ -6,7 +6,6 @@ using Grix.Popups.Core;
 using Grix.Popups.Shop;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Popups;
@@ -15,7 +14,6 @@ namespace Grix.Tests.Popups;
 /// The card, map and shop popups opened on every card, box, pack and marble of the shipped content, with the shipped
 /// text table: no text they show or bind is missing from it (a missing row shows its key or leaves a stale text).
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class PopupTextsTests : IDisposable
 {
     private static readonly Lazy<ServerContent> Shipped = new(() => ServerContent.Load(ServerContent.FindDefaultFolder()));

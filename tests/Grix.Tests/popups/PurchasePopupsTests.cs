@@ -6,12 +6,10 @@ using Grix.Popups.Shop;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class PurchasePopupsTests : IDisposable
 {
     private readonly PopupFixture _p = new();

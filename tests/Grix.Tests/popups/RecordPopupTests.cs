@@ -5,11 +5,9 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class RecordPopupTests : IDisposable
 {
     private const string Popup = "UI Root/Popup_Record/";
@@ -173,7 +171,6 @@ public sealed class RecordPopupTests : IDisposable
 }
 
 /// <summary>The lint over the record popup with rows in both tabs, built with the real text table.</summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class RecordPopupLintTests
 {
     [Fact]

@@ -5,12 +5,10 @@ using Grix.Popups.Core;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class SellReinforcePopupTests : IDisposable
 {
     private const string Sell = "UI Root/Popup_GrixSell";

@@ -4,11 +4,9 @@ using _VN_;
 using Grix.Popups.Core;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class SystemPopupsTests : IDisposable
 {
     private readonly PopupFixture _p = new();

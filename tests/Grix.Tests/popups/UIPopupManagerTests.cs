@@ -1,9 +1,7 @@
 using Grix.Popups.Core;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class UIPopupManagerTests : IDisposable
 {
     private readonly PopupFixture _p = new();

@@ -1,10 +1,8 @@
 using _VN_;
 using Grix.Popups.Core;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Popups;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class UIPopupWaitBattleTests : IDisposable
 {
     private const string Cancel = "UI Root/Popup_WaitBattle/Btn_Cancel";

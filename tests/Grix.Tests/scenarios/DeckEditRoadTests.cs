@@ -3,7 +3,6 @@ using Grix.Lobby.Deck;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios;
 
@@ -12,7 +11,6 @@ namespace Grix.Tests.Scenarios;
 /// onto a slot of deck 2 with the pointer; the server's deck changes, and the change is there after the client
 /// and then the server restart.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class DeckEditRoadTests : IDisposable
 {
     private const string Scroll = "UI Root/Scroll_MainPages/Panel_Grix/Panel_Root/Background/Scroll_Deck";

@@ -11,7 +11,6 @@ namespace Grix.Tests.Scenarios;
 /// Room bodies against the real battle scene, its link and its controller in a running match: random bodies under
 /// every event, and the relayed throw cut and mutated, fail only as refused reads.
 /// </summary>
-[Collection(BattleSceneCollection.Name)]
 public class HostileBattleBodyTests
 {
     private static List<string> Failures(LogCapture log, List<(LogLevel Level, string Text)> link) =>

@@ -2,13 +2,12 @@ using Grix.App;
 using Grix.Engine.Raylib;
 using Grix.Engine.Raylib.UI;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Battle;
 using Grix.Tests.Hud;
 
 namespace Grix.Tests.Scenarios;
 
 /// <summary>In a real window the report button saves the battle as drawn, beside the reports, before its form opens.</summary>
-[Collection(BattleSceneCollection.Name)]
+[Collection(AppWindowCollection.Name)]
 public sealed class ReportScreenshotWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "grix-report-shots-" + Guid.NewGuid().ToString("N"));

@@ -2,7 +2,6 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios;
 
@@ -10,7 +9,6 @@ namespace Grix.Tests.Scenarios;
 /// The start-up road, the whole game in one process against the stand-in server: a new player from the logo to the
 /// lobby, a stored sign-in straight to the lobby, and the lobby's return to the logo when the server goes away.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class StartUpRoadTests : IDisposable
 {
     private readonly AppTestServer _server = new(seed: 5);

@@ -7,7 +7,6 @@ using Grix.Hud.Root;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 using Grix.Trigger.Tutorial;
 
 namespace Grix.Tests.Scenarios;
@@ -17,7 +16,6 @@ namespace Grix.Tests.Scenarios;
 /// played by the pointer to its win, the lobby tutorial's controls pressed one at a time as the script opens them,
 /// and the tutorial's end marked on the server's account, after which the login leads to the plain lobby.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class TutorialRoadTests : IDisposable
 {
     private const float Frame = 0.05f;

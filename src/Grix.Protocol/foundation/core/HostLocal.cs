@@ -1,18 +1,17 @@
-using System.Runtime.CompilerServices;
 using Grix.Engine.Core;
 
 namespace Grix.Foundation.Core;
 
 /// <summary>
 /// A value kept once per engine, where the game's design has a process-wide static: tests run
-/// several engines side by side, each on its own thread, and each sees its own value.
+/// several engines side by side, each on its own thread, and each sees its own value. The engine
+/// keeps it (<see cref="EngineHost.Values"/>) and drops it when it ends.
 /// </summary>
 public sealed class HostLocal<T>
 {
-    private readonly ConditionalWeakTable<EngineHost, Box> _values = new();
     private readonly Func<T> _initial;
     // Made once: a lambda at the look-up would be a new delegate on every read.
-    private readonly ConditionalWeakTable<EngineHost, Box>.CreateValueCallback _create;
+    private readonly Func<object, object> _create;
 
     public HostLocal(Func<T> initial)
     {
@@ -30,7 +29,7 @@ public sealed class HostLocal<T>
 
     public void Set(EngineHost host, T value) => BoxOf(host).Value = value;
 
-    private Box BoxOf(EngineHost host) => _values.TryGetValue(host, out var box) ? box : _values.GetValue(host, _create);
+    private Box BoxOf(EngineHost host) => (Box)host.Values.GetOrAdd(this, _create);
 
     private sealed class Box(T value)
     {

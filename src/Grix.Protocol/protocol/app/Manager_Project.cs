@@ -1,3 +1,5 @@
+using Grix.Engine.Core;
+using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Foundation.Localisation;
 using Grix.Protocol.Data;
@@ -21,7 +23,7 @@ public sealed class Manager_Project
     public const string DateFormat = "MM/dd/yyyy H:mm:ss";
     public const string DefaultDate = "01/01/2010 01:01:01";
 
-    private static Manager_Project? s_instance;
+    private static readonly HostLocal<Manager_Project?> s_instance = new(() => null);
 
     private readonly Manager_Data _data;
     private readonly IAppShell _shell;
@@ -44,13 +46,14 @@ public sealed class Manager_Project
         _shell = shell ?? throw new ArgumentNullException(nameof(shell));
     }
 
+    /// <summary>The application manager of this thread's engine; set by the start-up wiring.</summary>
     public static Manager_Project instance
     {
-        get => s_instance ?? throw new InvalidOperationException("Manager_Project is not installed");
-        set => s_instance = value;
+        get => InstanceOrNull ?? throw new InvalidOperationException("Manager_Project is not installed");
+        set => s_instance.Value = value;
     }
 
-    public static Manager_Project? InstanceOrNull => s_instance;
+    public static Manager_Project? InstanceOrNull => EngineHost.Current is { } host ? s_instance.Get(host) : null;
 
     /// <summary>The lobby scene's controller while it lives.</summary>
     public ILobbyScene? LobbyScene { get; set; }

@@ -1,3 +1,6 @@
+using Grix.Engine.Core;
+using Grix.Foundation.Core;
+
 namespace Grix.Protocol.App;
 
 /// <summary>
@@ -8,10 +11,7 @@ public sealed class Settings
 {
     public const string ResourceName = "Settings";
 
-    private static Settings? s_asset;
-
-    /// <summary>Loads the asset; the start-up wiring replaces it with the content's resource.</summary>
-    public static Func<Settings?> Loader { get; set; } = () => null;
+    private static readonly HostLocal<Settings?> s_asset = new(() => null);
 
     public ushort m_GrixVersion = 63;
     public PRELOAD m_Preload = PRELOAD.PRELOAD_NONE;
@@ -31,11 +31,28 @@ public sealed class Settings
     /// <summary>A non-empty value makes the data store pick the game server with this address.</summary>
     public string m_TestGameServerIP = "";
 
-    /// <summary>The asset: loaded on first use, the defaults when the resource is missing.</summary>
-    public static Settings S => s_asset ??= Loader() ?? new Settings();
+    /// <summary>
+    /// The asset of this thread's engine, made with the defaults on first use (the content ships no other); code
+    /// without an engine reads the defaults.
+    /// </summary>
+    public static Settings S => EngineHost.Current is { } host ? Of(host) : new Settings();
+
+    public static Settings Of(EngineHost host)
+    {
+        if (s_asset.Get(host) is { } asset) return asset;
+        asset = new Settings();
+        s_asset.Set(host, asset);
+        return asset;
+    }
+
+    /// <summary>Gives the engine the asset its start-up filled (the server named on the command line).</summary>
+    public static void Use(EngineHost host, Settings asset) => s_asset.Set(host, asset);
 
     /// <summary>Drops the loaded asset so the next use loads it again.</summary>
-    public static void Reset() => s_asset = null;
+    public static void Reset()
+    {
+        if (EngineHost.Current is { } host) s_asset.Set(host, null);
+    }
 
     public string GetServerIP() => m_ServerIP;
 

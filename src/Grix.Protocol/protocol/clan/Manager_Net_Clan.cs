@@ -1,4 +1,6 @@
 using _VN_;
+using Grix.Engine.Core;
+using Grix.Foundation.Core;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol.Data;
@@ -17,7 +19,7 @@ public sealed partial class Manager_Net_Clan : IClanMessages
     /// <summary>The longest chat line a player may post, in UTF-16 code units.</summary>
     public const int MaxChatText = UserConst.STR_MAX_CLAN_MESSAGE - 1;
 
-    private static Manager_Net_Clan? s_instance;
+    private static readonly HostLocal<Manager_Net_Clan?> s_instance = new(() => null);
     private readonly Manager_Net _net;
 
     public Manager_Net_Clan(Manager_Net net)
@@ -26,14 +28,14 @@ public sealed partial class Manager_Net_Clan : IClanMessages
         net.ClanMessages = this;
     }
 
-    /// <summary>The one clan link of the run; set by the start-up wiring.</summary>
+    /// <summary>The clan link of this thread's engine; set by the start-up wiring.</summary>
     public static Manager_Net_Clan instance
     {
-        get => s_instance ?? throw new InvalidOperationException("Manager_Net_Clan is not installed");
-        set => s_instance = value;
+        get => InstanceOrNull ?? throw new InvalidOperationException("Manager_Net_Clan is not installed");
+        set => s_instance.Value = value;
     }
 
-    public static Manager_Net_Clan? InstanceOrNull => s_instance;
+    public static Manager_Net_Clan? InstanceOrNull => EngineHost.Current is { } host ? s_instance.Get(host) : null;
 
     public Manager_Data Data => _net.Data;
 

@@ -30,8 +30,17 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
     private static readonly HostLocal<Manager_Data?> PerHost = new(() => null);
     private static Manager_Data? s_withoutHost;
 
-    /// <summary>True until the login scene starts; tells later scenes whether the login scene ran.</summary>
-    public static bool m_bMainSceneStart = true;
+    private static readonly HostLocal<bool> MainSceneStart = new(() => true);
+
+    /// <summary>
+    /// True until the login scene starts; tells later scenes whether the login scene ran. Kept per engine, as
+    /// the application's start is the engine's.
+    /// </summary>
+    public static bool m_bMainSceneStart
+    {
+        get => MainSceneStart.Value;
+        set => MainSceneStart.Value = value;
+    }
 
     public ePlatform m_byPlatform = ePlatform.PlatformGuest;
     public DeviceLocale? m_anLocale;

@@ -1,3 +1,5 @@
+using Grix.Engine.Core;
+using Grix.Foundation.Core;
 using System.Net;
 using System.Net.Sockets;
 using _VN_;
@@ -22,7 +24,7 @@ public sealed partial class Manager_Net
     /// <summary>A link without a ping for this long counts as dead.</summary>
     public static readonly TimeSpan LinkTimeout = TimeSpan.FromMinutes(1);
 
-    private static Manager_Net? ms_Instance;
+    private static readonly HostLocal<Manager_Net?> ms_Instance = new(() => null);
 
     private readonly IGameSession _session;
     private readonly TimeProvider _clock;
@@ -59,14 +61,14 @@ public sealed partial class Manager_Net
         _resolve = resolve ?? ResolveHost;
     }
 
-    /// <summary>The one live link; set by the start-up wiring.</summary>
+    /// <summary>The live link of this thread's engine; set by the start-up wiring.</summary>
     public static Manager_Net instance
     {
-        get => ms_Instance ?? throw new InvalidOperationException("Manager_Net is not installed");
-        set => ms_Instance = value;
+        get => InstanceOrNull ?? throw new InvalidOperationException("Manager_Net is not installed");
+        set => ms_Instance.Value = value;
     }
 
-    public static Manager_Net? InstanceOrNull => ms_Instance;
+    public static Manager_Net? InstanceOrNull => EngineHost.Current is { } host ? ms_Instance.Get(host) : null;
 
     public IGameSession Session => _session;
     public Manager_Data Data { get; }

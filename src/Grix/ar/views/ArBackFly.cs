@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Scene;
 
@@ -9,7 +10,14 @@ namespace Grix.Ar.Views;
 /// </summary>
 public sealed class ArBackFly : Component
 {
-    public static int masterIndex = -1;
+    private static readonly HostLocal<int> MasterIndex = new(() => -1);
+
+    /// <summary>The template index of the opponent's master in this engine's AR scene; -1 before one is drawn.</summary>
+    public static int masterIndex
+    {
+        get => MasterIndex.Value;
+        set => MasterIndex.Value = value;
+    }
 
     public SceneObject[] go_fly = Array.Empty<SceneObject>();
     public float move_Time_min = 6f;
@@ -28,7 +36,7 @@ public sealed class ArBackFly : Component
 
     protected override void Start()
     {
-        masterIndex = -1;
+        MasterIndex.Set(Host, -1);
         _lap = new float[go_fly.Length];
         _delay = new float[go_fly.Length];
         _phase = new float[go_fly.Length];
@@ -52,7 +60,7 @@ public sealed class ArBackFly : Component
             copy.Transform.LocalRotation = Quaternion.Identity;
             copy.Transform.LocalScale = Vector3.One;
             copy.SetActive(true);
-            if (masterIndex < 0) masterIndex = drawn;
+            if (MasterIndex.Get(Host) < 0) MasterIndex.Set(Host, drawn);
         }
     }
 

@@ -132,7 +132,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
         var room = Data.playerNetRoom;
         Data.curMatchViewGameUser = room.FindGameUser(Data.m_User.m_nUserNo);
         if (Grix.Protocol.App.Manager_Project.InstanceOrNull is { } project) project.m_gameViewMode = 0;
-        Grix.Battle.Units.GameUnit.s_ReViewSpeedTime = 1f;
+        Grix.Battle.Units.GameUnit.SetReViewSpeed(Host, 1f);
         var definitions = Manager_DataGameContext.Over(Data, GrixTableFactory.Instance);
         _match = new ArMatch(Data, Manager_Net.InstanceOrNull, definitions, new Random(Environment.TickCount));
         _match.m_hasResultPanel = resultGamePanelObj is not null;

@@ -22,7 +22,7 @@ public sealed class TileMap : Component
     public int m_mapHeight = 6;
     public float m_tileGap = TileGap;
     public int m_childTileCount;
-    public static int m_totalTileCount = 35;
+    public const int m_totalTileCount = 35;
     public Tile? m_firstTile;
     public Tile? m_lastTile;
     public Tile?[] m_tileIndexs = new Tile?[TableSize];

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 
@@ -11,7 +12,9 @@ public sealed partial class GameBulletFactory : Component
 {
     public const string BoomPath = "GameObject/PackingBoom";
 
-    public static GameBulletFactory? Instance { get; private set; }
+    private static readonly HostInstance<GameBulletFactory> Live = new();
+
+    public static GameBulletFactory? Instance => Live.Current;
 
     public int m_boomPreloadCount = 4;
     public readonly Queue<UnitTransPort> m_boomQueue = new();
@@ -23,7 +26,7 @@ public sealed partial class GameBulletFactory : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Live.Claim(this);
         _boomTemplate = Host.Resources.Load<SceneObject>(BoomPath);
         if (_boomTemplate is null) Log.Error("GameBulletFactory: no capsule template " + BoomPath);
         for (int i = 0; i < m_boomPreloadCount; i++)
@@ -32,7 +35,7 @@ public sealed partial class GameBulletFactory : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        Live.Release(this);
     }
 
     public UnitTransPort? GetBoomBullet()

@@ -5,7 +5,7 @@ namespace Grix.Battle.Bullets;
 /// <summary>Ballistic formulas shared by the flying capsule and the curved bullets; every caller passes its gravity.</summary>
 public static class ZVMath
 {
-    public static float m_gravity = 988.8f;
+    public const float m_gravity = 988.8f;
 
     /// <summary>Launch velocity that reaches the target after <paramref name="lifeTime"/> seconds.</summary>
     public static Vector3 CalculVellocity(Vector3 startPosition, Vector3 targetPosition, float lifeTime, float gravity) =>

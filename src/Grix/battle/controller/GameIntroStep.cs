@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Collections;
 using Grix.Engine.Logging;
 using Grix.Engine.Routines;
@@ -12,7 +13,9 @@ namespace Grix.Battle.Controller;
 /// </summary>
 public sealed class GameIntroStep : Component
 {
-    public static GameIntroStep? g { get; private set; }
+    private static readonly HostInstance<GameIntroStep> Live = new();
+
+    public static GameIntroStep? g => Live.Current;
 
     public GameLoop? gameLoop;
     public float wait_StartCardAni = 1f;
@@ -21,11 +24,11 @@ public sealed class GameIntroStep : Component
     public bool start_WaitWiew;
     public Routine? m_waitPopCoroutine;
 
-    protected override void Awake() => g = this;
+    protected override void Awake() => Live.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(g, this)) g = null;
+        Live.Release(this);
     }
 
     public static bool IsStartNewIntro() => g is { IsAlive: true, start_WaitWiew: true };

@@ -78,7 +78,9 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         set => OptionsLocal.Value = value;
     }
 
-    public static GameLoop? s { get; private set; }
+    private static readonly HostInstance<GameLoop> Live = new();
+
+    public static GameLoop? s => Live.Current;
 
     private static Manager_Data Data => Manager_Data.instance;
     private static Manager_Project? Project => Manager_Project.InstanceOrNull;
@@ -112,14 +114,14 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
 
     protected override void Awake()
     {
-        s = this;
+        Live.Claim(this);
         CreateDriver();
         Creation();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s, this)) s = null;
+        Live.Release(this);
         // Room messages stop reaching a battle scene that is gone.
         if (Manager_Net.InstanceOrNull is { } net && net.BattleScreen is BattleScreenLink link && ReferenceEquals(link.Loop, this))
             net.BattleScreen = null;
@@ -185,7 +187,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         _net = Manager_Net.InstanceOrNull;
         if (_net is not null) _net.ActionOnConnect += ActionOnConnect;
         m_bGameStart = false;
-        GameUnit.s_ReViewSpeedTime = 1f;
+        GameUnit.SetReViewSpeed(Host, 1f);
     }
 
     /// <summary>The replay's recorded events and paint counts go into the driver before its start.</summary>
@@ -388,7 +390,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
 
     public void UpdateUnits(int gameIndex) => GameUnitFactory.Instance.UpdateUnits(gameIndex);
 
-    public void SetReViewSpeedTime(int speed) => GameUnit.s_ReViewSpeedTime = speed;
+    public void SetReViewSpeedTime(int speed) => GameUnit.SetReViewSpeed(Host, speed);
 
     public void SetRX_CallBack(RX_GamePlayer player) => Presenter?.SetRX_CallBack();
 

@@ -35,7 +35,7 @@ public sealed partial class GameUnit
     public void NormalMove()
     {
         if (m_nowTile is null || m_moveVellocity <= 0f) return;
-        float step = FrameTime * m_moveVellocity * s_ReViewSpeedTime;
+        float step = FrameTime * m_moveVellocity * ReViewSpeed.Get(Host);
         m_currentMoveDisInTile += step;
         float distance = m_currentMoveDisInTile;
         var tile = m_nowTile;

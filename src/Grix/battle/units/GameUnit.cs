@@ -1,3 +1,5 @@
+using Grix.Engine.Core;
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Battle.Board;
 using Grix.Battle.Effects;
@@ -17,7 +19,16 @@ public sealed partial class GameUnit : InGameObject
 {
     public const float TileLength = TileMap.TileGap;
 
-    public static float s_ReViewSpeedTime = 1f;
+    private static readonly HostLocal<float> ReViewSpeed = new(() => 1f);
+
+    /// <summary>The replay speed of this engine's unit views (1, 2 or 4): every movement step is multiplied by it.</summary>
+    public static float s_ReViewSpeedTime
+    {
+        get => ReViewSpeed.Value;
+        set => ReViewSpeed.Value = value;
+    }
+
+    public static void SetReViewSpeed(EngineHost host, float speed) => ReViewSpeed.Set(host, speed);
 
     public Tile? m_nowTile;
     public Tile? m_nextTile;

@@ -4,7 +4,7 @@ namespace Grix.Clan.Chat;
 public static class ClanSettings
 {
     /// <summary>A developer account that may ask for cards at any class and any time.</summary>
-    public static string TestAccountGameId { get; set; } = "qxqx";
+    public const string TestAccountGameId = "qxqx";
 
     public const int MaxRequestClass = 3;
     public static readonly TimeSpan RepeatDelay = TimeSpan.FromSeconds(0.5);

@@ -1,3 +1,4 @@
+using Grix.Clan.Panel;
 using System.Globalization;
 using Grix.Popups.Core;
 using Grix.Engine.Maths;
@@ -20,9 +21,6 @@ public abstract class UIChat_MatchView : UIChat_Timed
     public UiLabel? m_Title, m_LT_Text, m_Message;
     public UiSprite? m_sprBG;
     public SceneObject? m_goBattle, m_goCancel, m_goReplay, m_goWatch, m_goReady, m_goWinR, m_goWinL, m_goBattleImage;
-
-    /// <summary>Removes the cancelled invitation from the chat at once; the member screen sets it.</summary>
-    public static Action<long>? DelChatting { get; set; }
 
     protected static Manager_Data Data => Manager_Data.instance;
 
@@ -91,7 +89,8 @@ public abstract class UIChat_MatchView : UIChat_Timed
     {
         if (Match is not { } item) return;
         Manager_Net_Clan.instance.Send_CLAN_CHAT_BATTLE_CANCEL(Me, item.m_Index);
-        DelChatting?.Invoke(item.m_Index);
+        // The cancelled invitation leaves the chat at once, before the server's push.
+        UIClanJoin.s?.DelChatting(item.m_Index);
     }
 
     public void OnClick_Watch()

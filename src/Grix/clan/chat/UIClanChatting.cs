@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -33,7 +34,9 @@ public sealed class UIClanChatting : Component
         OTHER_EMOTICON = 12,
     }
 
-    public static UIClanChatting? S;
+    private static readonly HostInstance<UIClanChatting> Live = new();
+
+    public static UIClanChatting? S => Live.Current;
 
     public UIList? m_Listview;
     public List<CHAT_BASE> m_Info = new();
@@ -59,9 +62,11 @@ public sealed class UIClanChatting : Component
 
     protected override void Awake()
     {
-        S = this;
+        Live.Claim(this);
         InitListView();
     }
+
+    protected override void OnDestroy() => Live.Release(this);
 
     private bool _listReady;
 

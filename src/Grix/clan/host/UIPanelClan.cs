@@ -1,9 +1,9 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
-
 
 namespace Grix.Lobby.Clan;
 
@@ -14,7 +14,9 @@ namespace Grix.Lobby.Clan;
 /// </summary>
 public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
 {
-    public static UIPanelClan? s;
+    private static readonly HostInstance<UIPanelClan> Live = new();
+
+    public static UIPanelClan? s => Live.Current;
 
     public SceneObject? m_clanNone, m_clanJoin;
     public SceneObject? m_goClanMark, m_goClanMember, m_goClanGroupMember;
@@ -29,12 +31,13 @@ public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
     protected override void OnDestroy()
     {
         LobbyPageScreens.Of(Host)?.Remove(this);
+        Live.Release(this);
         HostSeam<IClanTab>.Release(Host, this);
     }
 
     protected override void Awake()
     {
-        s = this;
+        Live.Claim(this);
         HostSeam<IClanTab>.Claim(Host, this);
         LobbyPageScreens.Of(Host)?.Add(this);
         if (!Data.m_bClanMatching) return;

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Clan.Bank;
 using Grix.Clan.Chat;
 using Grix.Clan.Search;
@@ -17,7 +18,9 @@ public sealed class UIClanJoin : Component
 {
     public const int Home = 0, Search = 1, Chat = 2, Friend = 3;
 
-    public static UIClanJoin? s;
+    private static readonly HostInstance<UIClanJoin> Live = new();
+
+    public static UIClanJoin? s => Live.Current;
 
     public UiToggle?[] m_uiToggle = System.Array.Empty<UiToggle?>();
     public SceneObject? m_goHome, m_goSearch, m_goChat, m_goFriend;
@@ -30,7 +33,7 @@ public sealed class UIClanJoin : Component
 
     private static Manager_Data Data => Manager_Data.instance;
 
-    protected override void Awake() => s = this;
+    protected override void Awake() => Live.Claim(this);
 
     /// <summary>Hooks the widgets' events; the builder calls it once the fields are set (a component wakes as it is added).</summary>
     public void Bind()
@@ -44,7 +47,7 @@ public sealed class UIClanJoin : Component
 
     protected override void OnDestroy()
     {
-        if (s == this) s = null;
+        Live.Release(this);
     }
 
     protected override void Start() => SelectTab(Data.m_nLastClanUIIndex);

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
@@ -37,7 +38,9 @@ public sealed class UIWaitCardView : Component
 
     public const string ClanMarkName = "ClanMark";
 
-    public static UIWaitCardView? g;
+    private static readonly HostInstance<UIWaitCardView> Live = new();
+
+    public static UIWaitCardView? g => Live.Current;
 
     public RX_GamePlayer? gamePlayer;
     public UiLabel? label_Canvas_Num;
@@ -54,11 +57,11 @@ public sealed class UIWaitCardView : Component
     public UiLabel? label_MultyGroup_TYPE_Other;
     public int wait_count;
 
-    public void Init() => g = this;
+    public void Init() => Live.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (g == this) g = null;
+        Live.Release(this);
     }
 
     /// <summary>The match form: the room's arena and players, split by the viewed user's team.</summary>

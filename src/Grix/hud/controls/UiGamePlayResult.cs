@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Battle.Controller;
 using Grix.Engine.Logging;
@@ -38,7 +39,14 @@ public sealed class UiGamePlayResult : Component
     public const int SingleMaxTiles = 30;
     public const int MultyMaxTiles = 50;
 
-    public static GameLoop._INF_ROOM_TOTAL_RESULT? g_game_Result;
+    private static readonly HostLocal<GameLoop._INF_ROOM_TOTAL_RESULT?> LastResult = new(() => null);
+
+    /// <summary>The last result this engine's popup showed, for the lobby.</summary>
+    public static GameLoop._INF_ROOM_TOTAL_RESULT? g_game_Result
+    {
+        get => LastResult.Value;
+        set => LastResult.Value = value;
+    }
 
     public GameLoop._INF_ROOM_TOTAL_RESULT? inf;
     public _RESULT_USER[] _RESULT_USER_1_single = Array.Empty<_RESULT_USER>();
@@ -139,7 +147,7 @@ public sealed class UiGamePlayResult : Component
             ShowResult(result, own, other, winList, maxTiles);
             if (Watching) ShowWatchersResult(result, winList);
         }
-        g_game_Result = result;
+        LastResult.Set(Host, result);
     }
 
     public const string TutorialBombSprite = "Icon_Item_Bomb_Tutorial";

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Battle.Board;
 using Grix.Battle.Controller;
@@ -33,7 +34,9 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         NoThrow_All = 3,
     }
 
-    public static UiGrixShotControll? S;
+    private static readonly HostInstance<UiGrixShotControll> Live = new();
+
+    public static UiGrixShotControll? S => Live.Current;
 
     public GameUiRoot? m_gameUiRoot;
     public Camera? pickCam;
@@ -63,13 +66,13 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
     /// <summary>The relay handling shared with a screenless battle; the screen routes its hand work to the current view's control.</summary>
     public void Bind(BattleFrameFeed feed) => _feed = feed;
 
-    protected override void Awake() => S = this;
+    protected override void Awake() => Live.Claim(this);
 
     protected override void Start() => tr_DragView3D?.SetActive(false);
 
     protected override void OnDestroy()
     {
-        if (S == this) S = null;
+        Live.Release(this);
     }
 
     // Room messages.

@@ -7,7 +7,7 @@ namespace Grix.Hud.Controls;
 /// <summary>A power-step gauge that cycles through six steps while it runs; controls or animation events drive it.</summary>
 public sealed class UiShotPower : Component
 {
-    public static int m_MaxPowerStep = 6;
+    public const int m_MaxPowerStep = 6;
 
     public int m_currentShotStep = 1;
     public bool m_isStart;

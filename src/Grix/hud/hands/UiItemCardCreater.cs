@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
@@ -24,7 +25,9 @@ public class UiItemCardCreater : Component
     /// <summary>Cool-down seconds by item kind 0 to 4.</summary>
     public static readonly float[] CoolTimeByKind = { 0f, 30f, 25f, 20f, 15f };
 
-    public static UiItemCardCreater? g;
+    private static readonly HostInstance<UiItemCardCreater> Live = new();
+
+    public static UiItemCardCreater? g => Live.Current;
 
     public int m_touchBtnSlotMaxNum = 3;
     public SceneObject?[] m_cardSlots = new SceneObject?[m_cardSlotNum];
@@ -49,14 +52,11 @@ public class UiItemCardCreater : Component
 
     protected override void Start()
     {
-        if (!IsEnemyHand) g = this;
+        if (!IsEnemyHand) Live.Claim(this);
         HandSlots.Remember(m_cardSlots, _slotRest);
     }
 
-    protected override void OnDestroy()
-    {
-        if (g == this) g = null;
-    }
+    protected override void OnDestroy() => Live.Release(this);
 
     private User? Pool()
     {
@@ -245,19 +245,21 @@ public class UiItemCardCreater : Component
 /// <summary>The viewed user's opponent's items in the watch and replay view; they show its uses and cool-downs.</summary>
 public sealed class UiItemCardCreaterEnemy : UiItemCardCreater
 {
-    public new static UiItemCardCreaterEnemy? g;
+    private static readonly HostInstance<UiItemCardCreaterEnemy> LiveEnemy = new();
+
+    public new static UiItemCardCreaterEnemy? g => LiveEnemy.Current;
 
     protected override bool IsEnemyHand => true;
 
     protected override void Start()
     {
         base.Start();
-        g = this;
+        LiveEnemy.Claim(this);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (g == this) g = null;
+        LiveEnemy.Release(this);
     }
 }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
@@ -26,7 +27,9 @@ public class UiUnitCardCreater : Component
     /// <summary>How far a pressed card lifts above its slot, in UI units.</summary>
     public const float LiftHeight = 40f;
 
-    public static UiUnitCardCreater? g;
+    private static readonly HostInstance<UiUnitCardCreater> Live = new();
+
+    public static UiUnitCardCreater? g => Live.Current;
 
     public int m_touchBtnSlotMaxNum = 4;
     public SceneObject?[] m_cardSlots = new SceneObject?[m_cardSlotNum];
@@ -55,14 +58,11 @@ public class UiUnitCardCreater : Component
 
     protected override void Start()
     {
-        if (!IsEnemyHand) g = this;
+        if (!IsEnemyHand) Live.Claim(this);
         HandSlots.Remember(m_cardSlots, _slotRest);
     }
 
-    protected override void OnDestroy()
-    {
-        if (g == this) g = null;
-    }
+    protected override void OnDestroy() => Live.Release(this);
 
     private User? Pool()
     {
@@ -419,14 +419,22 @@ public class UiUnitCardCreater : Component
 /// <summary>The viewed user's opponent's unit hand in the watch and replay view.</summary>
 public sealed class UiUnitCardCreaterEnemy : UiUnitCardCreater
 {
-    public new static UiUnitCardCreaterEnemy? g;
+    private static readonly HostInstance<UiUnitCardCreaterEnemy> LiveEnemy = new();
+
+    public new static UiUnitCardCreaterEnemy? g => LiveEnemy.Current;
 
     protected override bool IsEnemyHand => true;
 
     protected override void Start()
     {
         base.Start();
-        g = this;
+        LiveEnemy.Claim(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        LiveEnemy.Release(this);
     }
 
     protected override UiHoneyGauge? Gauge() => (m_gameUiRoot?.NowGameHud as UiNotPlayView)?.m_enemyHoneyGauge;

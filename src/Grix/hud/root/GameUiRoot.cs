@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Battle.Controller;
@@ -32,7 +33,9 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public const int TwoPlayerLeadWarning = 25;
     public const int FourPlayerLeadWarning = 45;
 
-    public static GameUiRoot? s;
+    private static readonly HostInstance<GameUiRoot> Live = new();
+
+    public static GameUiRoot? s => Live.Current;
 
     public UiLabel? m_clinetVersion;
     public SceneObject? m_laserBlockEffect;
@@ -101,16 +104,16 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     protected override void Awake()
     {
-        s = this;
+        Live.Claim(this);
         foreach (var b in gameViewButtonObjList) b.SetActive(false);
         m_wifiMark?.SetActive(false);
         m_currentSendHoneyCount = 0;
-        if (m_clinetVersion is not null) m_clinetVersion.Text = Settings.S.m_GrixVersion.ToString(CultureInfo.InvariantCulture);
+        if (m_clinetVersion is not null) m_clinetVersion.Text = Settings.Of(Host).m_GrixVersion.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDestroy()
     {
-        if (s == this) s = null;
+        Live.Release(this);
         if (Manager_Net.InstanceOrNull is { } net && ReferenceEquals(net.BattleScreen, this)) net.BattleScreen = null;
     }
 

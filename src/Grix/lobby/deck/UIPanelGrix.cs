@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using _VN_;
 using System.Numerics;
@@ -32,7 +33,9 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
     public const float FriendScale = 0.5f;
     public const int DeckCount = UserConst.DECK_MAX;
 
-    public static UIPanelGrix? S;
+    private static readonly HostInstance<UIPanelGrix> Live = new();
+
+    public static UIPanelGrix? S => Live.Current;
 
     public SceneObject? m_goPanel_Root;
     public SceneObject? m_goGrixCollection;
@@ -75,7 +78,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
 
     protected override void Awake()
     {
-        S = this;
+        Live.Claim(this);
         LobbyPageScreens.Of(Host)?.Add(this);
         if (m_scrollView is not null) m_scrollView.OnDragStarted += onDragStarted;
     }
@@ -84,7 +87,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
     {
         LobbyPageScreens.Of(Host)?.Remove(this);
         if (m_scrollView is not null) m_scrollView.OnDragStarted -= onDragStarted;
-        if (S == this) S = null;
+        Live.Release(this);
     }
 
     // ---- the lobby controller's calls ----

@@ -17,7 +17,7 @@ namespace Grix.Lobby.Shop;
 public sealed class UIRollMainCtrl : Component, IUIRollCtrl
 {
     /// <summary>A full turn in the wheel's own measure (not 2π), and half of it.</summary>
-    public static float m_maxRadious = 6.28f;
+    public const float m_maxRadious = 6.28f;
     public const float HalfTurn = 3.14f;
     public const float EndStep = 0.0001f;
 

@@ -91,7 +91,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
         var project = Manager_Project.instance;
         m_toggleBgm?.Set(!project.m_bBgmSoundOn, notify: false);
         m_toggleEff?.Set(!project.m_bEffSoundOn, notify: false);
-        ProfileBoard.Set(m_labelVersion, "build " + Settings.S.m_GrixVersion.ToString(CultureInfo.InvariantCulture));
+        ProfileBoard.Set(m_labelVersion, "build " + Settings.Of(Host).m_GrixVersion.ToString(CultureInfo.InvariantCulture));
         ShowLanguage();
         SetLinkButton();
     }

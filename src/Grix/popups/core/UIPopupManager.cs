@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Scenes;
@@ -11,7 +12,9 @@ namespace Grix.Popups.Core;
 /// </summary>
 public sealed partial class UIPopupManager : Component, ILobbyPopups
 {
-    public static UIPopupManager? s;
+    private static readonly HostInstance<UIPopupManager> Live = new();
+
+    public static UIPopupManager? s => Live.Current;
 
     public WebViewCtrl? m_webCtrl;
     public SceneObject? m_goPopupParent;
@@ -23,13 +26,13 @@ public sealed partial class UIPopupManager : Component, ILobbyPopups
 
     protected override void Awake()
     {
-        s = this;
+        Live.Claim(this);
         HostSeam<ILobbyPopups>.Claim(Host, this);
     }
 
     protected override void OnDestroy()
     {
-        if (s == this) s = null;
+        Live.Release(this);
         HostSeam<ILobbyPopups>.Release(Host, this);
     }
 

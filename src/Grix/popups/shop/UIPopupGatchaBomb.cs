@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
@@ -24,7 +25,9 @@ namespace Grix.Popups.Shop;
 /// </summary>
 public sealed class UIPopupGatchaBomb : UIPopupBase
 {
-    public static UIPopupGatchaBomb? g;
+    private static readonly HostInstance<UIPopupGatchaBomb> Live = new();
+
+    public static UIPopupGatchaBomb? g => Live.Current;
 
     public const float FirstTapDelay = 1.2f;
 
@@ -53,11 +56,11 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
     /// <summary>Where made copies wait until the result page takes them.</summary>
     public SceneObject? m_goCopies;
 
-    protected override void Awake() => g = this;
+    protected override void Awake() => Live.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (g == this) g = null;
+        Live.Release(this);
     }
 
     private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };

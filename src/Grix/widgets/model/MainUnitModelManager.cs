@@ -1,9 +1,9 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
-using Grix.Foundation.Core;
 
 namespace Grix.Widgets.Model;
 
@@ -21,14 +21,9 @@ public sealed class MainUnitModelManager : Component
     /// </summary>
     public static readonly Vector3 ModelSpot = new(0f, 0f, -6f);
 
-    private static readonly HostLocal<MainUnitModelManager?> Live = new(() => null);
+    private static readonly HostInstance<MainUnitModelManager> Live = new();
 
-    /// <summary>The live cache of this engine (two engines side by side each keep their own).</summary>
-    public static MainUnitModelManager? S
-    {
-        get => Live.Value;
-        private set => Live.Value = value;
-    }
+    public static MainUnitModelManager? S => Live.Current;
 
     public readonly Dictionary<int, SceneObject> m_models = new();
 
@@ -54,14 +49,14 @@ public sealed class MainUnitModelManager : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
-        S = this;
+        Live.Claim(this);
         Transform.Position = ModelSpot;
         SceneObject.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnDestroy()
     {
-        if (S == this) S = null;
+        Live.Release(this);
     }
 
     /// <summary>The cached model of a unit, shown; made on first use; null when neither it nor unit 101 has a model.</summary>

@@ -6,7 +6,6 @@ using Grix.Tests.Harness;
 namespace Grix.Tests.Battle.Bullets;
 
 /// <summary>Thrown cards' capsules: the ballistic formulas, the flight from a launcher to its tile and the capsule queue.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class ThrowLauncherTests
 {
     public static TheoryData<float, float, float, float, float> Parabola => new()

@@ -6,7 +6,6 @@ using Grix.Foundation.Tables;
 namespace Grix.Tests.Battle.Bullets;
 
 /// <summary>Weapon bullets: queues by unit id and kind, the curved flight and the way back into the queue.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class WeaponBulletTests : IDisposable
 {
     private readonly BattleFixture _f = new();
@@ -113,7 +112,6 @@ public sealed class WeaponBulletTests : IDisposable
 }
 
 /// <summary>The presenter's ranged hit: a bullet from the attacker's view to the target's, back in its queue after.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class RangedHitTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using _VN_;
 namespace Grix.Tests.Battle.Controller;
 
 /// <summary>The link check during a match: one reconnect when the link drops, the match-state requests, the re-initialisation.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class ConnectionCheckTests : IDisposable
 {
     private readonly BattleFixture _f = new();

@@ -4,7 +4,6 @@ using _VN_;
 namespace Grix.Tests.Battle.Controller;
 
 /// <summary>The intro before play: the card deal at one second, the versus view at two, and the rejoin that skips it.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class GameIntroStepTests
 {
     private static void Seconds(BattleFixture f, float seconds) => f.Host.StepFrames((int)(seconds * 20f), 0.05f);

@@ -5,7 +5,6 @@ using Grix.Tests.Support;
 namespace Grix.Tests.Battle.Controller;
 
 /// <summary>The controller's arena loading, blocked tiles and background binding.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class GameLoopTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Grix.Battle.Controller;
 
 namespace Grix.Tests.Battle.Controller;
 
-[Collection(BattleSceneCollection.Name)]
 public class InGameCamraMotionTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using _VN_;
 namespace Grix.Tests.Battle.Controller;
 
 /// <summary>The packet log: entries by simulation frame from the room messages and the driver, and its text for the server.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class InGamePacketCollectorTests : IDisposable
 {
     private const string Header = "CON: title\r\nUID:uid-7\r\nGID:Fighter\r\n---------------FramePacketInfo----------------- \r\n";

@@ -7,7 +7,6 @@ using Grix.Tests.Protocol.Support;
 namespace Grix.Tests.Battle.Controller;
 
 /// <summary>The server's total result ends the match on the client and fills the result record.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class MatchEndTests
 {
     private static void Result(PacketWriter w, long userNo, byte team, byte win, ushort gold, long bombIndex, short tiles,

@@ -10,7 +10,6 @@ using Grix.Simulation.Driver;
 namespace Grix.Tests.Battle.Effects;
 
 /// <summary>The effect pool over the shipped effect tables and stand-in effect templates.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class GameEffectPoolTests : IDisposable
 {
     private const int HitSpark = 1004;
@@ -18,14 +17,12 @@ public sealed class GameEffectPoolTests : IDisposable
 
     public GameEffectPoolTests()
     {
-        Settings.Reset();
         RX_GamePlayer.s_forcePlayTime = false;
         GrixTableFactory.Instance.AllLoadEffectTable();
     }
 
     public void Dispose()
     {
-        Settings.Reset();
         RX_GamePlayer.s_forcePlayTime = false;
         _host.Dispose();
     }

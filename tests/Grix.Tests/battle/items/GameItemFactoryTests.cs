@@ -8,7 +8,6 @@ using static Grix.Battle.InGameObject;
 namespace Grix.Tests.Battle.Items;
 
 /// <summary>Item objects: preloaded per id, one copy per view, and the blackout, fog and grass behaviours on the game clock.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class GameItemFactoryTests : IDisposable
 {
     private readonly BattleFixture _f = new();

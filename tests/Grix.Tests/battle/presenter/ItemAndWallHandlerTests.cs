@@ -12,7 +12,6 @@ using static Grix.Battle.InGameObject;
 namespace Grix.Tests.Battle.Presenter;
 
 /// <summary>The presenter's item, tile-effect, laser-wall and shield handlers on the battle scene.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class ItemAndWallHandlerTests : IDisposable
 {
     private const int ItemMainEffect = 1013;

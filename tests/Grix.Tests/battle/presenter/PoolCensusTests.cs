@@ -7,7 +7,6 @@ using _VN_;
 namespace Grix.Tests.Battle.Presenter;
 
 /// <summary>After a whole match shown in the scene, every capsule, bullet and effect is back in its pool.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class PoolCensusTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Grix.Tests.Harness;
 namespace Grix.Tests.Battle.Presenter;
 
 /// <summary>Views never change the simulation: a match shown in the scene runs tick for tick as one run headless.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class PresenterDigestTests
 {
     private static readonly (long Frame, long User, ushort Card, ushort X, ushort Y)[] Throws =

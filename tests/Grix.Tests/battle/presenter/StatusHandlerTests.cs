@@ -10,7 +10,6 @@ using static Grix.Battle.InGameObject;
 namespace Grix.Tests.Battle.Presenter;
 
 /// <summary>The presenter's stealth, following and self-destruct handlers, and the points and honey it passes on.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class StatusHandlerTests : IDisposable
 {
     private readonly BattleFixture _f = new();

@@ -9,7 +9,6 @@ using static Grix.Battle.InGameObject;
 namespace Grix.Tests.Battle.Presenter;
 
 /// <summary>Unit sounds: the handlers each view's row earns, what its hooks play, and the sounds by id.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class UnitSoundTests : IDisposable
 {
     private const int Full = 7001, Silent = 7002, Mixed = 7003, Release = 7004;

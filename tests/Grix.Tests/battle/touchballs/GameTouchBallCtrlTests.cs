@@ -9,7 +9,6 @@ using Grix.Tests.Harness;
 namespace Grix.Tests.Battle.TouchBalls;
 
 /// <summary>Touch-ball views: placed apart on a tile, hidden while carried, dropped where the carrier fell.</summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class GameTouchBallCtrlTests : IDisposable
 {
     private readonly BattleFixture _f = new();

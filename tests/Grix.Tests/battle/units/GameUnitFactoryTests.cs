@@ -6,7 +6,6 @@ using static Grix.Battle.InGameObject;
 namespace Grix.Tests.Battle.Units;
 
 /// <summary>The unit view pool in the battle scene: preload, spawn, registry and return.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class GameUnitFactoryTests
 {
     [Fact]
@@ -66,15 +65,8 @@ public class GameUnitFactoryTests
     [InlineData(Grix.Protocol.App.PRELOAD.PRELOAD_FULL, 801, 2)]
     public void Copies_per_id_follow_the_preload_level(Grix.Protocol.App.PRELOAD level, int id, int copies)
     {
-        Grix.Protocol.App.Settings.Reset();
-        Grix.Protocol.App.Settings.S.m_Preload = level;
-        try
-        {
-            Assert.Equal(copies, GameUnitFactory.GetUnitMaxNum(id));
-        }
-        finally
-        {
-            Grix.Protocol.App.Settings.Reset();
-        }
+        using var host = new Grix.Engine.Core.EngineHost(Grix.Engine.Core.EngineOptions.ForTests());
+        Grix.Protocol.App.Settings.Of(host).m_Preload = level;
+        Assert.Equal(copies, GameUnitFactory.GetUnitMaxNum(id));
     }
 }

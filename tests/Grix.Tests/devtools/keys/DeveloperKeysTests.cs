@@ -8,7 +8,6 @@ using Grix.Tests.Battle;
 
 namespace Grix.Tests.DevTools.Keys;
 
-[Collection(BattleSceneCollection.Name)]
 public sealed class DeveloperKeysTests
 {
     private static string? PhaseAfter(params Key[] keys)

@@ -1,30 +1,25 @@
+using Grix.Engine.Core;
 using Grix.Foundation.Core;
 using Grix.Tests.Support;
 
 namespace Grix.Tests.Foundation.Core;
 
-public class GameConfigTests
+public sealed class GameConfigTests : IDisposable
 {
+    private readonly EngineHost _host = new(EngineOptions.ForTests());
+
+    public void Dispose() => _host.Dispose();
+
     [Theory]
     [InlineData("GamePlayTime=90=x", 90f)]
     [InlineData("MoveBasic=3\nGamePlayTime=75.5", 75.5f)]
     public void PlayTimeComesFromTheKeyValueFile(string text, float expected)
     {
         var docs = TestDocuments.Use();
-        var keep = GameConfig.m_gameConfigFileName;
-        var playTime = GameConfig.m_gamePlayTime;
-        try
-        {
-            GameConfig.m_gameConfigFileName = TestDocuments.UniqueName("GameConfig");
-            File.WriteAllText(Path.Combine(docs, GameConfig.m_gameConfigFileName), text + "\n");
-            Assert.True(GameConfig.GameConfigLoad());
-            Assert.Equal(expected, GameConfig.m_gamePlayTime);
-        }
-        finally
-        {
-            GameConfig.m_gameConfigFileName = keep;
-            GameConfig.m_gamePlayTime = playTime;
-        }
+        var file = TestDocuments.UniqueName("GameConfig");
+        File.WriteAllText(Path.Combine(docs, file), text + "\n");
+        Assert.True(GameConfig.GameConfigLoad(file));
+        Assert.Equal(expected, GameConfig.m_gamePlayTime);
     }
 
     [Theory]
@@ -36,20 +31,23 @@ public class GameConfigTests
     public void FailedLoadKeepsThePlayTime(string? text)
     {
         var docs = TestDocuments.Use();
-        var keep = GameConfig.m_gameConfigFileName;
-        var playTime = GameConfig.m_gamePlayTime;
-        try
+        var file = TestDocuments.UniqueName("GameConfig");
+        if (text is not null) File.WriteAllText(Path.Combine(docs, file), text);
+        GameConfig.m_gamePlayTime = 42f;
+        Assert.False(GameConfig.GameConfigLoad(file));
+        Assert.Equal(42f, GameConfig.m_gamePlayTime);
+    }
+
+    [Fact]
+    public void Each_engine_keeps_its_own_play_time()
+    {
+        GameConfig.m_gamePlayTime = 150f;
+        using (var other = new EngineHost(EngineOptions.ForTests()))
         {
-            GameConfig.m_gameConfigFileName = TestDocuments.UniqueName("GameConfig");
-            if (text is not null) File.WriteAllText(Path.Combine(docs, GameConfig.m_gameConfigFileName), text);
-            GameConfig.m_gamePlayTime = 42f;
-            Assert.False(GameConfig.GameConfigLoad());
-            Assert.Equal(42f, GameConfig.m_gamePlayTime);
+            Assert.Equal(120f, GameConfig.m_gamePlayTime);
+            GameConfig.m_gamePlayTime = 90f;
         }
-        finally
-        {
-            GameConfig.m_gameConfigFileName = keep;
-            GameConfig.m_gamePlayTime = playTime;
-        }
+        _host.MakeCurrent();
+        Assert.Equal(150f, GameConfig.m_gamePlayTime);
     }
 }

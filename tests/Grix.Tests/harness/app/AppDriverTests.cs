@@ -1,5 +1,4 @@
 using Grix.Engine.UI;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Harness.App;
 
@@ -7,7 +6,6 @@ namespace Grix.Tests.Harness.App;
 /// The driver refuses a press the player could not make, before any press, and says why: a hidden control names
 /// what is switched off, a covered one what lies over it, a disabled one that it is disabled.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class AppDriverTests : IDisposable
 {
     private const string Solo = "UI Root/Scroll_MainPages/Panel_Battle/BT_StartBattle_Single/Btn_Solo";

@@ -10,7 +10,6 @@ using Grix.Protocol.Link;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Net;
-using Grix.Tests.Protocol.App;
 using QLX;
 
 namespace Grix.Tests.Harness.App;
@@ -20,16 +19,13 @@ namespace Grix.Tests.Harness.App;
 /// popups, battle screen, tutorial, AR) on a headless engine over its manual clock, and the stand-in server beside it,
 /// pumped once a frame and reading the same clock. Client and server speak over real 127.0.0.1 sockets, the game's
 /// own path; only the delivery of bytes runs on socket threads, every request and reply is handled on the test's
-/// thread inside a stepped frame. <see cref="Driver"/> presses, drags, types and waits.
-/// Tests using it join <see cref="MainSceneStartCollection"/>: the server address and the start flag are process-wide.
+/// thread inside a stepped frame. <see cref="Driver"/> presses, drags, types and waits. The server address, the start
+/// flag and every singleton live in the host's engine, so several hosts run side by side, in one test or in many.
 /// </summary>
 public sealed class AppTestHost : IDisposable
 {
     private readonly string _dir;
     private readonly bool _ownsDir;
-    private readonly int _savedPort;
-    private readonly string _savedIp;
-    private readonly bool _savedStart;
 
     /// <param name="server">The server to play against; null starts a fresh one (its accounts in memory).</param>
     /// <param name="dir">The folder of the client's settings, shared by runs that restart the game; null makes one.</param>
@@ -41,13 +37,6 @@ public sealed class AppTestHost : IDisposable
         _dir = dir ?? Path.Combine(Path.GetTempPath(), "grix-app-host-" + Guid.NewGuid().ToString("N"));
         Server = server ?? new AppTestServer();
         OwnsServer = server is null || ownsServer;
-        _savedPort = Settings.S.m_ServerPort;
-        _savedIp = Settings.S.m_ServerIP;
-        _savedStart = Manager_Data.m_bMainSceneStart;
-        Settings.S.m_ServerIP = "127.0.0.1";
-        Settings.S.m_ServerPort = Server.Local.MainPort;
-        Manager_Data.m_bMainSceneStart = true;
-
         var options = EngineOptions.ForTests();
         Host = new EngineHost(new EngineOptions
         {
@@ -55,6 +44,8 @@ public sealed class AppTestHost : IDisposable
             SettingsPath = Path.Combine(_dir, "settings.json"),
             RandomSeed = 1,
         });
+        Settings.Of(Host).m_ServerIP = "127.0.0.1";
+        Settings.Of(Host).m_ServerPort = Server.Local.MainPort;
         Server.Follow(Host);
         GameLoop.Options = new BattleSceneOptions { Timer = new HostFrameTimer(Host) };
         Core = new MVNNetworkCore(new TcpHelper(NetTestKit.NewLog().Log), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
@@ -98,9 +89,6 @@ public sealed class AppTestHost : IDisposable
         Core.Dispose();
         Server.Unfollow(Host);
         if (OwnsServer) Server.Dispose();
-        Settings.S.m_ServerPort = _savedPort;
-        Settings.S.m_ServerIP = _savedIp;
-        Manager_Data.m_bMainSceneStart = _savedStart;
         if (!_ownsDir) return;
         try
         {

@@ -1,3 +1,4 @@
+using Grix.Engine.Core;
 using Grix.Foundation.Localisation;
 using System.Globalization;
 using Grix.Protocol.App;
@@ -7,7 +8,6 @@ using Grix.Tests.Protocol.Support;
 
 namespace Grix.Tests.Protocol.App;
 
-[Collection(MainSceneStartCollection.Name)]
 public class Manager_ProjectTests
 {
     private static (Manager_Project Project, Manager_Data Data, RecordingAppShell Shell) Make(string culture = "fr-FR")
@@ -150,19 +150,13 @@ public class Manager_ProjectTests
     [InlineData(false, false, true, true)]
     public void ResumeReturnsToTheLogoOnlyFromALobbyWithADeadLink(bool mainSceneStart, bool connected, bool inLobby, bool toLogo)
     {
+        using var host = new EngineHost(EngineOptions.ForTests());
         var (project, _, _) = Make();
         var lobby = new FakeLobbyScene();
         if (inLobby) project.LobbyScene = lobby;
         project.IsSessionConnected = () => connected;
         Manager_Data.m_bMainSceneStart = mainSceneStart;
-        try
-        {
-            project.OnApplicationPause(false);
-        }
-        finally
-        {
-            Manager_Data.m_bMainSceneStart = true;
-        }
+        project.OnApplicationPause(false);
         Assert.Equal(toLogo ? new[] { "Logo" } : Array.Empty<string>(), lobby.Loads);
     }
 
@@ -173,10 +167,4 @@ public class Manager_ProjectTests
         Assert.Equal((63, 5101, "", PRELOAD.PRELOAD_NONE), (settings.m_GrixVersion, settings.GetServerPort(),
             settings.GetTestGameServerIP(), settings.m_Preload));
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class MainSceneStartCollection
-{
-    public const string Name = "Process-wide main scene start flag";
 }

@@ -13,7 +13,6 @@ using _VN_;
 namespace Grix.Tests.Protocol.App;
 
 // Installs the process-wide manager instances, as the scene tests do: never side by side with them.
-[Collection(MainSceneStartCollection.Name)]
 public class ProtocolRuntimeTests
 {
     private sealed class DeckPanel : Component

@@ -6,7 +6,6 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Protocol.Scenes;
 
@@ -15,7 +14,6 @@ namespace Grix.Tests.Protocol.Scenes;
 /// nothing the player holds, and no body (cut, mutated or random) makes a handler fail with anything but a
 /// refused read.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class HostileReplyTests : IDisposable
 {
     private readonly SceneFixture _f = new();

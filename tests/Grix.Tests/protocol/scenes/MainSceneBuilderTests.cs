@@ -2,11 +2,9 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Protocol.Scenes;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class MainSceneBuilderTests : IDisposable
 {
     private const float HalfScreen = 360f;

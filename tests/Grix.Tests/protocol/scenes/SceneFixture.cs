@@ -19,11 +19,8 @@ namespace Grix.Tests.Protocol.Scenes;
 /// </summary>
 internal sealed class SceneFixture : IDisposable
 {
-    private readonly bool _mainSceneStart;
-
     public SceneFixture()
     {
-        _mainSceneStart = Manager_Data.m_bMainSceneStart;
         Host = new EngineHost(EngineOptions.ForTests());
         Clock = new ManualClock();
         Prefs = new MemoryPrefsStore();
@@ -50,7 +47,6 @@ internal sealed class SceneFixture : IDisposable
         GameScenes.Register(Host, Platform);
         Grix.Lobby.LobbyPanels.Register(Host);
         GameScenes.AttachLink(Host, Net);
-        Manager_Data.m_bMainSceneStart = true;
     }
 
     public EngineHost Host { get; }
@@ -151,7 +147,6 @@ internal sealed class SceneFixture : IDisposable
 
     public void Dispose()
     {
-        Manager_Data.m_bMainSceneStart = _mainSceneStart;
         Host.Dispose();
     }
 }

@@ -3,7 +3,6 @@ using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Protocol.Scenes;
 
@@ -13,7 +12,6 @@ namespace Grix.Tests.Protocol.Scenes;
 /// button wired, no missing text, no text over another, cut or on a see-through panel (laid out with the shipped
 /// font's widths), every named field of the scene's controller bound.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class SceneLintTests
 {
     public static readonly string[] Scenes = { GameScenes.Logo, GameScenes.Login, GameScenes.Main, GameScenes.ArGame };

@@ -4,11 +4,9 @@ using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
 using Grix.Simulation.Driver;
 using Grix.Tests.Harness;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Protocol.Scenes;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class SceneProcessForTutorialTests : IDisposable
 {
     private readonly SceneFixture _f = new();

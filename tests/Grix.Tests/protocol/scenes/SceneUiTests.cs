@@ -1,10 +1,8 @@
 using Grix.Engine.UI;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Protocol.Scenes;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class SceneUiTests : IDisposable
 {
     private readonly SceneFixture _f = new();

@@ -4,11 +4,9 @@ using Grix.Net.Framing;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Protocol.Scenes;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class Scene_LoginManagerTests : IDisposable
 {
     private readonly SceneFixture _f = new();

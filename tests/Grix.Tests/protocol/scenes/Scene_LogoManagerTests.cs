@@ -1,10 +1,8 @@
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Protocol.Scenes;
 
-[Collection(MainSceneStartCollection.Name)]
 public sealed class Scene_LogoManagerTests : IDisposable
 {
     private readonly SceneFixture _f = new();
@@ -60,19 +58,11 @@ public sealed class Scene_LogoManagerTests : IDisposable
     [InlineData(21, true)]
     public void Ar_scene_keeps_the_ar_camera_only_from_level_21(int level, bool supported)
     {
-        Scene_ArManager.m_suportAr = true;
-        try
-        {
-            _f.Device.SdkLevel = level;
-            _f.Enter(GameScenes.ArGame);
-            Assert.Equal(supported, Scene_ArManager.m_suportAr);
-            // Without a dealt AR room the screen goes back to the lobby.
-            _f.Host.StepSeconds(0.3f, 0.05f);
-            Assert.True(_f.WaitForScene(GameScenes.Main));
-        }
-        finally
-        {
-            Scene_ArManager.m_suportAr = true;
-        }
+        _f.Device.SdkLevel = level;
+        _f.Enter(GameScenes.ArGame);
+        Assert.Equal(supported, Scene_ArManager.m_suportAr);
+        // Without a dealt AR room the screen goes back to the lobby.
+        _f.Host.StepSeconds(0.3f, 0.05f);
+        Assert.True(_f.WaitForScene(GameScenes.Main));
     }
 }

@@ -1,7 +1,6 @@
 using Grix.Engine.Core;
 using Grix.Engine.Raylib;
 using Grix.Engine.Raylib.UI;
-using Grix.Tests.Battle;
 
 namespace Grix.Tests.Scenarios.Atlas;
 
@@ -23,7 +22,6 @@ public sealed class AtlasFactAttribute : FactAttribute
 /// The screen atlas: every state of the screen tour drawn in the window at 540 × 960 and saved as a PNG, numbered in
 /// tour order, with one contact sheet of them all.
 /// </summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class ScreenAtlasRun
 {
     [AtlasFact]

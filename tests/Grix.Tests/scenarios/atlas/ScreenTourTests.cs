@@ -1,7 +1,6 @@
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
-using Grix.Tests.Battle;
 using Grix.Tests.Support;
 
 namespace Grix.Tests.Scenarios.Atlas;
@@ -11,7 +10,6 @@ namespace Grix.Tests.Scenarios.Atlas;
 /// id where a player reads words, and no text over another, cut, or on a back the page shows through, laid out with
 /// the shipped font in the small phone window, the design window and a wide and a tall one.
 /// </summary>
-[Collection(BattleSceneCollection.Name)]
 public sealed class ScreenTourTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Grix.Engine.Input;
 using Grix.Engine.UI;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios.Roads;
 
@@ -15,7 +14,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// view off, leaves with the exit button and sees the server's result, then goes back to the lobby; the server's
 /// account holds the match's gold.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class ArRoadTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "grix-ar-road-" + Guid.NewGuid().ToString("N"));
@@ -26,8 +24,6 @@ public sealed class ArRoadTests : IDisposable
     {
         // The desktop's AR gate is on: the AR view starts with the stand-in camera picture.
         Directory.CreateDirectory(_dir);
-        // An AR screen started without the gate clears the process-wide support flag for the run; this road needs it.
-        Grix.Protocol.Scenes.Scene_ArManager.m_suportAr = true;
         File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"GRIX_DESKTOP_AR\": { \"i\": 1 } }");
         _app = new AppTestHost(_server, _dir);
     }

@@ -7,7 +7,6 @@ using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios.Roads;
 
@@ -18,7 +17,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// crystals and its reward show tapped through; the silver marble box, whose reinforce marble leads to the reinforce
 /// popup (the server merges the cards) and whose challenge marble the server uses.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class BattlePagePopupsRoadTests : IDisposable
 {
     private const string Page = "UI Root/Scroll_MainPages/Panel_Battle/";

@@ -10,7 +10,6 @@ using Grix.Hud.Hands;
 using Grix.Hud.Root;
 using Grix.LocalServer.Match;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios.Roads;
 
@@ -20,7 +19,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// the item standing on its tile, a weapon bullet in flight and the laser wall up; the server's account holds the
 /// match's result at its end.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class BattlePresentationRoadTests : IDisposable
 {
     /// <summary>

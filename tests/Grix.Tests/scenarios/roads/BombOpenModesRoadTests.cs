@@ -2,7 +2,6 @@ using Grix.Popups.Shop;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios.Roads;
 
@@ -14,7 +13,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// bomb counts down, an AR bomb's slot shows it alone with its unlock button, which starts its timer; the other AR bomb
 /// then offers no unlock.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class BombOpenModesRoadTests : IDisposable
 {
     private const string Page = "UI Root/Scroll_MainPages/Panel_Battle/";

@@ -1,7 +1,6 @@
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios.Roads;
 
@@ -11,7 +10,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// sale, then the shop's creature, item and friend purchases, and a bomb bought with crystals, opened at once and
 /// tapped through its reward show (the server's account holds its cards and the crystals it granted).
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class CardPopupsRoadTests : IDisposable
 {
     private const string Deck = "UI Root/Scroll_MainPages/Panel_Grix/Panel_Root/Background/Scroll_Deck/Deck_Grix/Deck_0";

@@ -1,5 +1,4 @@
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios.Roads;
 
@@ -8,7 +7,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// a clan, opens its chat, types a line and sends it; the server keeps the clan with the player in it and the line, and
 /// the chat shows the line the server pushed back.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class ClanRoadTests : IDisposable
 {
     private const string Clan = "UI Root/Scroll_MainPages/Panel_Clan/";

@@ -4,7 +4,6 @@ using Grix.Lobby.Deck;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios.Roads;
 
@@ -13,7 +12,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// too few copies of a friend and of an item to enable them, so each card's column offers the enable popup priced in
 /// crystals for the missing copies; the server's account holds both cards enabled and has taken the crystals.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class DeckEnableRoadTests : IDisposable
 {
     private const string Scroll = "UI Root/Scroll_MainPages/Panel_Grix/Panel_Root/Background/Scroll_Deck";

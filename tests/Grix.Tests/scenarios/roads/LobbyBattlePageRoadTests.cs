@@ -2,7 +2,6 @@ using Grix.Battle.Controller;
 using Grix.Lobby.Battle;
 using Grix.LocalServer.Match;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios.Roads;
 
@@ -12,7 +11,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// battle box's timer from its open popup (the server's box counts down), then asks for a 1v1 with the button and lands
 /// in the battle.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class LobbyBattlePageRoadTests : IDisposable
 {
     private const string Page = "UI Root/Scroll_MainPages/Panel_Battle/";

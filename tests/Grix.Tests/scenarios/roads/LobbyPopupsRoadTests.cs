@@ -3,7 +3,6 @@ using Grix.Engine.UI.Inspection;
 using Grix.Popups.Core;
 using Grix.Popups.Account;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios.Roads;
 
@@ -13,7 +12,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// settings popups from their lobby buttons; the own-user popup's mail tab, where a mail is taken (its gold reaching
 /// the server's account), and its deck copy panel.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class LobbyPopupsRoadTests : IDisposable
 {
     private const string Upper = "UI Root/Scroll_MainPages/Panel_Battle/Battle_Upper/";

@@ -8,7 +8,6 @@ using Grix.Hud.Root;
 using Grix.LocalServer.Match;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 using static Grix.Battle.InGameObject;
 
 namespace Grix.Tests.Scenarios.Roads;
@@ -19,7 +18,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// onto a tile of the own half is relayed and lands, the board fills with both sides' creatures, the short match ends
 /// with the server's result, and OK returns to the lobby; the server's account holds the match's gold.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class QuickMatchRoadTests : IDisposable
 {
     /// <summary>A match of 30 s keeps the road short; the clock and the result come from the server all the same.</summary>

@@ -1,6 +1,5 @@
 using Grix.Protocol.Account;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 
 namespace Grix.Tests.Scenarios.Roads;
 
@@ -9,7 +8,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// honey pack with crystals, then an emoticon pack with honey through its preview and confirmation; the server's
 /// account pays each price and holds what was bought, and the bought pack shows as owned.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class ShopPacksRoadTests : IDisposable
 {
     private const string Shop = "UI Root/Scroll_MainPages/Panel_Shop/";

@@ -1,9 +1,7 @@
-using Grix.Tests.Battle;
 using Grix.Trigger.Tutorial;
 
 namespace Grix.Tests.Trigger.Tutorial;
 
-[Collection(BattleSceneCollection.Name)]
 public class Grix_Tutorial_InGameTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
 using Grix.Tests.Popups;
-using Grix.Tests.Protocol.App;
 using Grix.Trigger;
 using Grix.Trigger.Tutorial;
 using Grix.Widgets.Cards;
@@ -17,7 +16,6 @@ namespace Grix.Tests.Trigger.Tutorial;
 /// The card popups while the lobby tutorial plays: the information popup points push mark 0 at its upgrade button,
 /// the level-up popup mark 1 at its OK, and that OK moves the waiting script on.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class LobbyTutorialPopupsTests : IDisposable
 {
     private readonly PopupFixture _p = new();

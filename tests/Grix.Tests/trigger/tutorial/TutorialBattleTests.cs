@@ -3,14 +3,12 @@ using Grix.Engine.Logging;
 using Grix.Foundation.Localisation;
 using Grix.Hud.Controls;
 using _VN_;
-using Grix.Tests.Battle;
 using Grix.Tests.Support;
 using Grix.Trigger.Tutorial;
 
 namespace Grix.Tests.Trigger.Tutorial;
 
 /// <summary>The shipped tutorial battle script played by a player's pointer from its first talk to the forced win.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class TutorialBattleTests
 {
     private static string Text(int id) => LocalizationManager.Get("tutorial_text", id)!;

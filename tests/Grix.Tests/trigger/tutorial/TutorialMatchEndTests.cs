@@ -1,9 +1,7 @@
-using Grix.Tests.Battle;
 
 namespace Grix.Tests.Trigger.Tutorial;
 
 /// <summary>Under the tutorial battle's result the hands are dead: the throw the script was waiting for is not taken.</summary>
-[Collection(BattleSceneCollection.Name)]
 public class TutorialMatchEndTests
 {
     private static readonly Dictionary<int, (string[] Talks, string ThrowStep)> Steps = new()

@@ -1,11 +1,9 @@
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Widgets.Cards;
 
-[Collection(MainSceneStartCollection.Name)]
 public class CardDataTests
 {
     [Fact]

@@ -1,12 +1,10 @@
 using Grix.Engine.UI.Inspection;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Widgets.Cards;
 
-[Collection(MainSceneStartCollection.Name)]
 public class CardListsDemoTests
 {
     private static CardListsDemo Demo(CardFixture f)

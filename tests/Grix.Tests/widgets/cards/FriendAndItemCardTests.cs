@@ -3,12 +3,10 @@ using Grix.Foundation.Localisation;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Widgets.Cards;
 
-[Collection(MainSceneStartCollection.Name)]
 public class FriendAndItemCardTests
 {
     internal sealed class Owner : Component

@@ -1,12 +1,10 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Widgets.Cards;
 
-[Collection(MainSceneStartCollection.Name)]
 public class UIGrixCardTests
 {
     /// <summary>An owner with every action method; it records what reached it.</summary>

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Grix.Engine.Scene;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 
 namespace Grix.Tests.Widgets.Cards;
 
-[Collection(MainSceneStartCollection.Name)]
 public class ZV_UIDragDropItemTests
 {
     internal sealed class Receiver : Component
