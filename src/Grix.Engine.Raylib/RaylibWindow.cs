@@ -37,6 +37,9 @@ public sealed class RaylibWindow : IDisposable
     private double _nextFrameAt;
     private double _lastFrameAt = -1;
 
+    /// <summary>What of Raylib's own log reaches the console.</summary>
+    internal const TraceLogLevel LogLevel = TraceLogLevel.Warning;
+
     public RaylibWindow(EngineHost host, WindowOptions? options = null)
     {
         options ??= new WindowOptions();
@@ -44,7 +47,7 @@ public sealed class RaylibWindow : IDisposable
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetTraceLogLevel(LogLevel);
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
@@ -58,7 +61,7 @@ public sealed class RaylibWindow : IDisposable
         _target = Raylib_cs.Raylib.LoadRenderTexture(options.Width, options.Height);
         _toScreen = options.DrawToScreen && !options.Hidden;
         _scene = new SceneRenderer(_textures);
-        Fonts = new FontAtlas(host.Resources.FindFile("fonts/NotoSansKR-Regular", "font"));
+        Fonts = new FontAtlas(FontAtlas.FaceNames.Select(name => host.Resources.FindFile(name, "font")).ToList());
         _ui = new UiDrawContext(host, Fonts, _textures);
         if (options.Audio)
         {

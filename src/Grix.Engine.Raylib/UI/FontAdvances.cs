@@ -32,7 +32,10 @@ internal sealed unsafe class FontAdvances
     {
         if (_atMetricSize.TryGetValue(codepoint, out var known)) return known;
         var cp = codepoint;
+        // Tall glyphs at this size are normal, not news for the console.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var info = Raylib_cs.Raylib.LoadFontData(_fileData, _fileSize, MetricSize, &cp, 1, FontType.Default);
+        Raylib_cs.Raylib.SetTraceLogLevel(RaylibWindow.LogLevel);
         float advance = 0f;
         if (info != null)
         {

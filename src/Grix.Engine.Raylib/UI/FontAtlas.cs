@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Grix.Engine.Logging;
 using Raylib_cs;
 
@@ -10,50 +9,48 @@ namespace Grix.Engine.Raylib.UI;
 /// up to 64 px, then steps of 4) and are drawn at the bucket's own size, never scaled, so stems stay
 /// sharp; each glyph is rasterised the first time a bucket needs it and packed into shared atlas
 /// pages, so a new character costs one glyph, never a whole atlas.
-/// Without the font file it falls back to Raylib's built-in font, with one log line.
+/// Characters the main face lacks come from the next face that draws them. Without the main font file it falls
+/// back to Raylib's built-in font, with one log line.
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
     internal const int PageSize = 1024;
     private const int MaxBucket = 200;
 
+    /// <summary>
+    /// The UI font's faces by resource name, in order: a character comes from the first face that draws it, so
+    /// the second face fills in what the first lacks (the simplified Chinese ideographs).
+    /// </summary>
+    public static readonly IReadOnlyList<string> FaceNames = new[] { "fonts/NotoSansKR-Regular", "fonts/DroidSansFallback-CJK" };
+
     private readonly Dictionary<(int Bucket, int Codepoint), Glyph> _glyphs = new();
-    private FontAdvances? _advances;
+    private readonly Dictionary<int, FontFace> _faceOf = new();
     private readonly List<Texture2D> _pages = new();
     private readonly GlyphPacker _packer = new(PageSize);
-    private byte* _fileData;
-    private int _fileSize;
+    private readonly List<FontFace> _faces = new();
     private Font _fallbackFont;
     private bool _fallback;
     private bool _disposed;
     private (int Page, Rectangle Area)? _panelCorner;
 
-    internal FontAtlas(string? fontPath)
+    /// <param name="fontPaths">The faces' files, the main face first; a missing later face only narrows the cover.</param>
+    internal FontAtlas(IReadOnlyList<string?> fontPaths)
     {
-        if (fontPath is null || !File.Exists(fontPath))
+        for (int i = 0; i < fontPaths.Count; i++)
         {
-            UseFallback($"font {fontPath ?? "(none)"} not found: using the built-in font (Latin only)");
-            return;
+            if (FontFace.Load(fontPaths[i], out var problem) is { } face)
+            {
+                _faces.Add(face);
+                continue;
+            }
+            if (i == 0)
+            {
+                UseFallback(problem + ": using the built-in font (Latin only)");
+                return;
+            }
+            Log.Warning(problem + ": characters only it draws show as gaps");
         }
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(fontPath); }
-        catch (IOException e)
-        {
-            UseFallback($"font {fontPath} could not be read ({e.Message}): using the built-in font (Latin only)");
-            return;
-        }
-        _fileSize = bytes.Length;
-        _fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(_fileData, bytes.Length));
-        _advances = new FontAdvances(_fileData, _fileSize);
-        // A font the rasteriser cannot read fails on its first glyph, not later mid-frame.
-        if (Rasterise(16, 'A') is null)
-        {
-            NativeMemory.Free(_fileData);
-            _fileData = null;
-            _advances = null;
-            UseFallback($"font {fontPath} could not be loaded: using the built-in font (Latin only)");
-        }
+        if (_faces.Count == 0) UseFallback("no font given: using the built-in font (Latin only)");
     }
 
     public bool IsFallback => _fallback;
@@ -151,17 +148,33 @@ public sealed unsafe class FontAtlas : IDisposable
         return glyph;
     }
 
+    /// <summary>The first face that draws the codepoint; the main face when none does (it then draws a gap).</summary>
+    private FontFace FaceOf(int codepoint)
+    {
+        if (_faceOf.TryGetValue(codepoint, out var known)) return known;
+        var face = _faces[0];
+        if (codepoint != ' ' && !face.Has(codepoint))
+            foreach (var other in _faces)
+                if (other != face && other.Has(codepoint))
+                {
+                    face = other;
+                    break;
+                }
+        _faceOf[codepoint] = face;
+        return face;
+    }
+
     private Glyph? Rasterise(int bucket, int codepoint)
     {
-        var cp = codepoint;
-        var info = Raylib_cs.Raylib.LoadFontData(_fileData, _fileSize, bucket, &cp, 1, FontType.Default);
+        var face = FaceOf(codepoint);
+        var info = face.Rasterise(bucket, codepoint);
         if (info == null) return null;
         try
         {
             var image = info->Image;
             // The rasteriser rounds advances to whole pixels, which at small sizes opens or closes gaps between
             // letters; the advance is taken from a large size and scaled instead.
-            var advance = _advances!.At(codepoint, bucket);
+            var advance = face.Advances.At(codepoint, bucket);
             if (advance <= 0f) advance = info->AdvanceX != 0 ? info->AdvanceX : image.Width;
             if (image.Data == null || image.Width <= 0 || image.Height <= 0 || codepoint == ' ')
                 return new Glyph(-1, default, info->OffsetX, info->OffsetY, advance);
@@ -221,9 +234,8 @@ public sealed unsafe class FontAtlas : IDisposable
         _pages.Clear();
         _glyphs.Clear();
         _panelCorner = null;
-        if (_fileData != null) NativeMemory.Free(_fileData);
-        _fileData = null;
-        _advances = null;
+        foreach (var face in _faces) face.Dispose();
+        _faces.Clear();
     }
 
     private readonly record struct Glyph(int Page, Rectangle Source, float OffsetX, float OffsetY, float Advance);

@@ -26,6 +26,8 @@ public sealed class ServerContent : ICardDefinitions
 
     public List<NetNotice> m_noticeList = new();
     public List<NetCodeMission> m_missionList = new();
+    /// <summary>What each mission counts, by mission id; a mission missing here counts nothing.</summary>
+    public Dictionary<ushort, MissionGoal> m_missionGoals = new();
     public List<NetShopGold> m_shopGoldList = new();
     public List<NetShopCash> m_shopCashList = new();
     public NetCodeUserBase m_codeUserBase = new();
@@ -103,11 +105,36 @@ public sealed class ServerContent : ICardDefinitions
         content.ReadList(folder, "traps.json", l => content.m_codeEquipList = RecordJson.ReadList<NetCodeEquip>(l, "traps"));
         content.ReadList(folder, "boxes.json", l => content.m_codeBombList = RecordJson.ReadList<NetCodeBomb>(l, "boxes"));
         content.ReadList(folder, "emoticons.json", l => content.m_codeEmoticonList = RecordJson.ReadList<NetCodeEmoticon>(l, "emoticons"));
-        content.ReadList(folder, "missions.json", l => content.m_missionList = RecordJson.ReadList<NetCodeMission>(l, "missions"));
+        content.ReadList(folder, "missions.json", l => ReadMissions(content, l));
         return content;
     }
 
     private static readonly HashSet<string> AccountSkip = new() { "deckGrix" };
+    private static readonly HashSet<string> MissionSkip = new() { "counts" };
+
+    private static void ReadMissions(ServerContent content, JsonElement list)
+    {
+        content.m_missionList = new List<NetCodeMission>();
+        content.m_missionGoals = new Dictionary<ushort, MissionGoal>();
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            Log.Warning("missions: expected a list");
+            return;
+        }
+        int i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            var where = $"missions[{i++}]";
+            var mission = new NetCodeMission();
+            RecordJson.Fill(mission, item, where, MissionSkip);
+            content.m_missionList.Add(mission);
+            if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("counts", out var counts)) continue;
+            if (counts.ValueKind == JsonValueKind.String && Enum.TryParse<MissionGoal>(counts.GetString(), ignoreCase: true, out var goal))
+                content.m_missionGoals[mission.m_usID] = goal;
+            else
+                Log.Warning($"{where}.counts: '{counts}' is none of {string.Join(", ", Enum.GetNames<MissionGoal>())}; the mission counts nothing");
+        }
+    }
 
     private static void ReadAccount(NetUserMine account, JsonElement e)
     {

@@ -95,6 +95,7 @@ internal sealed class ArService(LocalServer server) : ServerService(server)
             if (mine)
             {
                 a.ApplyMatchResult(r);
+                Services.Missions.CountMatch(a, won, s);
                 Accounts.Save(a);
             }
             results.Add(r);

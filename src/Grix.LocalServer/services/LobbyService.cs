@@ -1,3 +1,4 @@
+using Grix.LocalServer.Data;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
@@ -84,6 +85,7 @@ internal sealed class LobbyService(LocalServer server) : ServerService(server)
         if (result == Ok)
         {
             a.UpgradeGrix(index, used, gold);
+            Services.Missions.Count(a, MissionGoal.Upgrade, s);
             Accounts.Save(a);
         }
         else

@@ -531,6 +531,7 @@ internal sealed class MatchService(LocalServer server) : ServerService(server), 
                 result.m_clsBombIndex = NextIndex(a);
             }
             a.ApplyMatchResult(result);
+            Services.Missions.CountMatch(a, won, seat.Session);
             Accounts.Save(a);
             Services.Clans.PushMemberUpdate(a);
         }

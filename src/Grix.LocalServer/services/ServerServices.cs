@@ -14,6 +14,7 @@ internal sealed class ServerServices
         Match = new MatchService(server);
         Replays = new ReplayService(server);
         Ar = new ArService(server);
+        Missions = new MissionService(server);
     }
 
     public SignInService SignIn { get; }
@@ -25,4 +26,5 @@ internal sealed class ServerServices
     public MatchService Match { get; }
     public ReplayService Replays { get; }
     public ArService Ar { get; }
+    public MissionService Missions { get; }
 }

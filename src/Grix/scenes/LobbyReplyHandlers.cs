@@ -346,6 +346,7 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
                 return;
             default:
                 User.m_mailList.RemoveAt(at);
+                RefreshLobby();
                 Screens.Open_UserInfo(2, true);
                 return;
         }
@@ -358,7 +359,11 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
     {
         var record = new NetMission();
         record.ReadBin(body);
+        // A mission the player had not begun starts with its first push, so its progress shows without a new login.
         if (Data.GetMyMisssion(record.m_usID) is { } mine) mine.m_usCount = record.m_usCount;
+        else User.m_missionList.Add(record);
+        RefreshLobby();
+        Screens.Refresh_Mission();
     }
 
     public void Recv_MENU_MISSION_REWARD(PacketReader body)

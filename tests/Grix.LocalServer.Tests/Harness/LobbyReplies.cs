@@ -392,6 +392,7 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
         var record = new NetMission(); record.ReadBin(br);
         var mine = Data.GetMyMisssion(record.m_usID);
         if (mine is not null) mine.m_usCount = record.m_usCount;
+        else User.m_missionList.Add(record);
     }
 
     public void Recv_MENU_MISSION_REWARD(PacketReader br)

@@ -81,6 +81,23 @@ public class HudViewTests
         Assert.Equal(0f, UIGrixBattleGrixCooltime.Fill(0f, 0f));
     }
 
+    [Theory]
+    // honey on hand, cost, what the card reads
+    [InlineData(1.5f, 3f, "-1.5")]
+    [InlineData(2.97f, 3f, "-0.1")] // a sliver short: rounded up, never "-0.0"
+    [InlineData(3f, 3f, "-0.1")] // exactly the cost is not yet enough for a throw
+    [InlineData(2.9f, 3f, "-0.1")]
+    [InlineData(0f, 8f, "-8.0")]
+    public void The_honey_shortfall_reads_in_tenths_rounded_up(float honey, float cost, string shown)
+    {
+        using var host = new Grix.Engine.Core.EngineHost(Grix.Engine.Core.EngineOptions.ForTests());
+        var cool = new SceneObject("CoolTime").AddComponent<UIGrixBattleGrixCooltime>();
+        cool.m_shortLabel = new SceneObject("Short").AddComponent<Grix.Engine.UI.UiLabel>();
+        cool.UpdateMana(honey, cost);
+        cool.Step(0f);
+        Assert.Equal(shown, cool.m_shortLabel.Text);
+    }
+
     [Fact]
     public void A_card_is_enabled_only_while_the_honey_exceeds_its_cost_and_the_standby_card_is_left_alone()
     {

@@ -324,17 +324,45 @@ public sealed class AccountPopupsTests : IDisposable
         Assert.False(_p.Shown("Popup_UserInfo"));
     }
 
+    private static string Toast => Grix.Protocol.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.LastMessage;
+
     [Fact]
-    public void Settings_web_buttons_skip_addresses_the_server_did_not_send()
+    public void Settings_web_buttons_open_what_the_server_sent_and_say_so_on_screen_where_they_cannot()
     {
+        _p.F.Texts.Rows[("weblink", "no_address")] = "No address yet";
+        _p.F.Texts.Rows[("weblink", "no_browser")] = "Open {0} yourself";
         _p.F.Data.m_noticeList.Add(new NetNotice { m_byType = 6, m_szURL = "http://site/help" });
         M.Open_UserInfo(1, true);
         _p.F.Frames(1);
         foreach (var b in new[] { "Btn_HomePage", "Btn_Call", "Btn_Agreement", "Btn_Policy" })
+        {
+            Grix.Protocol.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.SetMessage("");
             _p.F.Click("UI Root/Popup_UserInfo/Setting/" + b);
+            Assert.Equal("No address yet", Toast);
+        }
         Assert.Empty(_p.F.Browser.Opened);
         _p.F.Click("UI Root/Popup_UserInfo/Setting/Btn_Help");
         Assert.StartsWith("http://site/help", Assert.Single(_p.F.Browser.Opened).ToString());
+
+        // A desktop with no browser: the player gets the address to open by hand.
+        _p.F.Browser.Works = false;
+        _p.F.Frames(1);
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/Btn_Help");
+        Assert.StartsWith("Open http://site/help", Toast);
+    }
+
+    [Fact]
+    public void Credits_from_the_settings_tab_stand_over_it_with_their_text()
+    {
+        M.Open_UserInfo(1, true);
+        _p.F.Frames(1);
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/Btn_Maker");
+        _p.F.Frames(2);
+        Assert.True(UserInfo.m_goMaker!.ActiveInHierarchy, "the credits are not on screen");
+        Assert.True(UserInfo.m_goMakerLabel!.SceneObject.ActiveInHierarchy);
+        Assert.NotEmpty(UserInfo.m_goMakerLabel.Text);
+        _p.F.Click("UI Root/Popup_UserInfo/Maker");
+        Assert.False(UserInfo.m_goMaker.ActiveSelf);
     }
 
     private sealed class ScriptedSignIn(Grix.Protocol.Scenes.PlatformSignInResult answer) : Grix.Protocol.Scenes.IPlatformSignIn

@@ -85,6 +85,21 @@ public sealed class BombPopupsTests : IDisposable
         Assert.Equal(text, BombOpenCost.TimerText(TimeSpan.FromMinutes(minutesLeft), wait));
 
     [Fact]
+    public void A_running_timer_and_its_price_count_down_while_the_popup_stays_open()
+    {
+        Owned(5, 1003, TimeSpan.FromHours(8) - TimeSpan.FromSeconds(150 * 60 + 10)); // 2 h 30 min 10 s left
+        M.Open_BombOpenDirect(5, 0, false);
+        Assert.Equal(("02:31", "16"), (Open.m_labelOpenTime!.Text, Open.m_labelBombCash!.Text));
+
+        for (int second = 0; second < 20; second++)
+        {
+            _p.F.Clock.Advance(TimeSpan.FromSeconds(1));
+            _p.F.Host.StepSeconds(1f, 0.25f);
+        }
+        Assert.Equal(("02:30", "15"), (Open.m_labelOpenTime.Text, Open.m_labelBombCash.Text));
+    }
+
+    [Fact]
     public void Bomb_mode_with_no_timer_running_offers_unlock_and_the_arrows_wrap()
     {
         Owned(5, 1003);

@@ -38,8 +38,13 @@ public sealed partial class Manager_Data
 
     public void ClanCreate(NetClan clan, int gold)
     {
-        m_User.m_clanData.m_nNo = clan.m_inNo;
-        m_User.m_clanData.m_nClass = ClassMaster;
+        var mine = m_User.m_clanData;
+        mine.m_nNo = clan.m_inNo;
+        mine.m_nClass = ClassMaster;
+        // The founder's own clan data shows the new clan at once, as joining a clan does.
+        mine.m_szName = clan.m_strName;
+        mine.m_nMark = clan.m_nMark;
+        mine.m_nGroup = clan.m_inGroupNo;
         m_User.m_nGold = gold;
         m_clanList.Clear();
         KeepNewestChat(clan);

@@ -50,9 +50,23 @@ public sealed class UIGrixBattleGrixCooltime : Component
         m_currentMana = Math.Min(m_goalMana, m_nowMana + LookAheadPerSecond * deltaTime);
         float fill = Fill(m_currentMana, m_goalMana);
         if (m_TimeCircleSprite is not null) m_TimeCircleSprite.FillAmount = fill;
-        if (m_shortLabel is not null)
-            m_shortLabel.Text = "-" + Math.Max(0f, m_goalMana - m_nowMana).ToString("0.0", CultureInfo.InvariantCulture);
+        if (m_shortLabel is null) return;
+        int tenths = ShortTenths(m_nowMana, m_goalMana);
+        if (tenths == _shownTenths) return;
+        _shownTenths = tenths;
+        m_shortLabel.Text = ShortText(tenths);
     }
+
+    private int _shownTenths = -1;
+
+    /// <summary>
+    /// The honey still missing, in tenths, rounded up: a card that is not yet throwable never reads "-0.0", even
+    /// when it misses only a sliver or costs exactly the honey on hand (a throw needs more than the cost).
+    /// </summary>
+    public static int ShortTenths(float nowMana, float goalMana) =>
+        Math.Max(1, (int)MathF.Ceiling(MathF.Round((goalMana - nowMana) * 10f, 3)));
+
+    public static string ShortText(int tenths) => "-" + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture);
 
     /// <summary>The missing share of the cost; a cost of 0 misses nothing (never NaN).</summary>
     public static float Fill(float current, float goal) => goal <= 0f ? 0f : 1f - current / goal;

@@ -13,6 +13,8 @@ namespace Grix.Popups.Account;
 /// <summary>Builds the account popups: ranking, own and other user, profile editor.</summary>
 public static class AccountPopupsBuilder
 {
+    /// <summary>Depth of the credits over the popup's tabs and their buttons.</summary>
+    public const int CreditsAbove = 8;
     public static readonly UiSize RankingSize = new(680, 1040);
     public static readonly UiSize RankingClip = new(620, 700);
     public static readonly Vector2 RankingListAt = new(0f, -40f);
@@ -210,9 +212,10 @@ public static class AccountPopupsBuilder
         p.m_languageList.OnChange.Add(p.OnLanguageChange);
         p.m_labelVersion = s.Label("La_Version", "", new UiSize(400, 40), at: new Vector2(0f, -230f), fontSize: 20);
 
-        // The credits replace the profile board and scroll up; a tap anywhere on them returns.
-        var maker = c.Into(profile).Sprite("Maker", new UiSize(620, 800), at: new Vector2(0f, 20f), color: new Color(0.05f, 0.05f, 0.1f),
-            hit: true, active: false);
+        // The credits stand over whichever tab called them (the button is on the settings tab) and scroll up; a
+        // tap anywhere on them returns.
+        var maker = c.Sprite("Maker", new UiSize(620, 800), at: new Vector2(0f, 20f), color: new Color(0.05f, 0.05f, 0.1f),
+            hit: true, active: false, depth: PopupLayout.ParentDepth + CreditsAbove);
         maker.SceneObject.AddComponent<UiButton>().OnClick.Add(p.OnClick_MakerBG);
         p.m_goMaker = maker.SceneObject;
         p.m_goMakerLabel = c.Into(maker).Label("La_Credits", Loc("profile", "credits_text"), new UiSize(560, 300), fontSize: 24);

@@ -59,14 +59,12 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
     {
         if (m_toggleTop[0] is not { Value: true }) return;
         ShowTab(0);
-        ShowMailBadge();
     }
 
     public void OnToggle_Option()
     {
         if (m_toggleTop[1] is not { Value: true }) return;
         ShowTab(1);
-        ShowMailBadge();
     }
 
     private void ShowTab(int tab)
@@ -77,6 +75,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
         if (tab == 0) ShowUserInfo();
         else if (tab == 1) ShowSetting();
         else ShowNetMail();
+        ShowMailBadge();
     }
 
     public void ShowUserInfo()

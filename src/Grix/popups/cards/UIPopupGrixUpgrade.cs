@@ -80,6 +80,11 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         Start_Popup(false);
         if (TutorialRuns)
         {
+            // The tutorial asks no server, yet the level it shows must be the account's: the deck's cards
+            // would else still read the old level and copies. Its outcome gives the level and takes nothing.
+            // The lobby redraws first, as its tutorial redraw closes the hit areas the OK below reopens.
+            data.m_User.UpgradeGrix(grix.m_nIndex, 0, 0);
+            HostSeam<ILobbyStage>.Current?.UpdateUI();
             TutorialHooks.For(Host).RaiseLobbyPushMark(go_btOK?.Transform, 1);
             // The lobby switched its hit areas off for the tutorial: the OK is the way on.
             if (go_btOK?.GetComponent<Grix.Engine.UI.UiCollider>() is { } ok) ok.Enabled = true;

@@ -21,4 +21,6 @@ public static class PopupLayout
     public static readonly UiSize Wait = new(600, 560);
     public static readonly UiSize WaitPicture = new(360, 220);
     public static readonly Vector2 WaitPictureAt = new(0f, 40f);
+    public static readonly UiSize WaitElapsed = new(300, 44);
+    public static readonly Vector2 WaitElapsedAt = new(0f, -110f);
 }

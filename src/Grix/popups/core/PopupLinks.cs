@@ -1,3 +1,4 @@
+using System.Globalization;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Foundation.Screens;
@@ -5,18 +6,43 @@ using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Core;
 
-/// <summary>Opens a link of a popup in the user's browser; an empty address (none sent by the server) does nothing.</summary>
+/// <summary>
+/// Opens a link of a popup in the user's browser. Where that cannot happen (no address sent yet, no browser on
+/// this desktop), the player is told so in the centre toast, with the address to open by hand.
+/// </summary>
 public static class PopupLinks
 {
     /// <summary>True when the browser was asked to open the address.</summary>
     public static bool OpenExternal(EngineHost host, string? address)
     {
-        if (string.IsNullOrWhiteSpace(address)) return false;
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            Tell(host, "no_address", "");
+            return false;
+        }
         if (!WebAddress.TryParse(address, out var uri))
         {
             Log.Warning("popup link skipped, not a web address: " + address);
+            Tell(host, "no_address", "");
             return false;
         }
-        return ScenePlatform.For(host).Browser.Open(uri);
+        if (ScenePlatform.For(host).Browser.Open(uri)) return true;
+        Tell(host, "no_browser", uri.AbsoluteUri);
+        return false;
+    }
+
+    private static void Tell(EngineHost host, string key, string address)
+    {
+        var format = ScenePlatform.For(host).Get("weblink", key);
+        string text;
+        try
+        {
+            text = string.Format(CultureInfo.InvariantCulture, format, address);
+        }
+        catch (FormatException)
+        {
+            text = format + " " + address;
+        }
+        UIPopupManager.s?.ShowCentreNotice(text);
     }
 }

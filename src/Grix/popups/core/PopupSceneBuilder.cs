@@ -58,6 +58,8 @@ public static class PopupSceneBuilder
             color: new Color(0.2f, 0.4f, 0.7f), spriteName: "1 vs 1").SceneObject;
         p.go_Img_Multy = popup.Content.Sprite("Img_Multy", PopupLayout.WaitPicture, at: PopupLayout.WaitPictureAt,
             color: new Color(0.5f, 0.3f, 0.6f), spriteName: "2 vs 2", active: false).SceneObject;
+        p.m_labelElapsed = popup.Content.Label("La_Elapsed", UIPopupWaitBattle.ElapsedText(0), PopupLayout.WaitElapsed,
+            at: PopupLayout.WaitElapsedAt, fontSize: 30);
         return popup.Root;
     }
 }

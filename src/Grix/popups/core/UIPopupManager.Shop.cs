@@ -89,4 +89,7 @@ public sealed partial class UIPopupManager
         Popup<UIPopupBombOpenDirect>(m_goBombOpenDirect)?.Open(bombIndex, marbleIndex, advert);
 
     public void Open_MagicBox(bool gold) => Popup<UIPopupMagicBox>(m_goMagicBox)?.Open(gold);
+
+    /// <summary>The lobby's centre toast, for what a popup tells the player in a sentence.</summary>
+    public void ShowCentreNotice(string text) => HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(text, 0);
 }

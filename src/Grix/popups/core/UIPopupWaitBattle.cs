@@ -1,4 +1,5 @@
 using Grix.Engine.Scene;
+using Grix.Engine.UI;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
 
@@ -14,6 +15,11 @@ public sealed class UIPopupWaitBattle : UIPopupBase
 
     public SceneObject? go_Img_Single;
     public SceneObject? go_Img_Multy;
+    /// <summary>How long the player has waited, so a long wait reads as a wait and not as a stuck screen.</summary>
+    public UiLabel? m_labelElapsed;
+
+    private float _waited;
+    private int _shownSeconds = -1;
 
     public void Open(byte byCanvas, byte byMode)
     {
@@ -25,6 +31,8 @@ public sealed class UIPopupWaitBattle : UIPopupBase
         }
         Start_Popup(true);
         StopTimer();
+        _waited = 0f;
+        ShowElapsed(0);
         if (byMode == 2)
         {
             go_Img_Single?.SetActive(false);
@@ -59,6 +67,23 @@ public sealed class UIPopupWaitBattle : UIPopupBase
         StopTimer();
         Manager_Net.instance.Send_WAIT_GAME_SUGGEST_CANCEL();
     }
+
+    protected override void Update()
+    {
+        _waited += Host.Time.UnscaledDeltaTime;
+        ShowElapsed((int)_waited);
+    }
+
+    private void ShowElapsed(int seconds)
+    {
+        if (seconds == _shownSeconds || m_labelElapsed is null) return;
+        _shownSeconds = seconds;
+        m_labelElapsed.Text = ElapsedText(seconds);
+    }
+
+    /// <summary>"m:ss" of the wait so far.</summary>
+    public static string ElapsedText(int seconds) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1:00}", seconds / 60, seconds % 60);
 
     /// <summary>True while the 2v2 give-up timer runs.</summary>
     public bool IsTimerRunning => IsInvoking();

@@ -172,6 +172,32 @@ public sealed class UIPopupBombOpenDirect : UIPopupBase
         CardInfoText.Show(m_labelOpenTime, true);
     }
 
+    /// <summary>Seconds between redraws of a running timer and its crystal price while the popup is shown.</summary>
+    public const float TickSeconds = 1f;
+
+    private float _sinceTick;
+
+    protected override void Update()
+    {
+        _sinceTick += Host.Time.UnscaledDeltaTime;
+        if (_sinceTick < TickSeconds) return;
+        _sinceTick = 0f;
+        Tick(Manager_Data.GetUTCTime());
+    }
+
+    /// <summary>
+    /// Redraws the shown bomb's countdown and its open-now price as time passes: a started timer runs down
+    /// while the player looks at it. A bomb whose time is up keeps its last price; the lobby lists it as ready.
+    /// </summary>
+    public void Tick(DateTime now)
+    {
+        if (m_bOrvelAds || Shown is not { m_netBomb: { m_byState: not 0 } bomb, m_netCodeBomb: { } code } row) return;
+        if (m_labelOpenTime is { SceneObject.ActiveSelf: true }) SetFlowTimer(row);
+        if (CostOf(bomb, code, now) is not { } cost || cost == row.m_cash) return;
+        row.m_cash = cost;
+        CardInfoText.Set(m_labelBombCash, CardInfoText.Number(cost));
+    }
+
     public void OnClick_ShowPrev()
     {
         if (m_showBombList.Count == 0) return;

@@ -130,10 +130,14 @@ public class Manager_DataClanTests
         var data = StoreInClan(0, 0);
         data.m_User.m_clanData.m_szName = "before";
         var clan = Clan(12, 20);
+        clan.m_strName = "Founders";
+        clan.m_nMark = 0x0304;
 
         data.ClanCreate(clan, 450);
-        Assert.Equal((12, (byte)1, 450, "before"), (data.m_User.m_clanData.m_nNo, data.m_User.m_clanData.m_nClass,
-            data.m_User.m_nGold, data.m_User.m_clanData.m_szName));
+        // The founder's profile names the new clan at once, not only after the next login.
+        var mine = data.m_User.m_clanData;
+        Assert.Equal((12, (byte)1, 450, "Founders", 0x0304, 9), (mine.m_nNo, mine.m_nClass, data.m_User.m_nGold, mine.m_szName,
+            mine.m_nMark, mine.m_nGroup));
         Assert.Same(clan, data.GetMyClan());
 
         var group = data.m_clanGroup;

@@ -18,10 +18,13 @@ internal sealed class RecordingBrowser : IBrowserLauncher
 {
     public List<Uri> Opened { get; } = new();
 
+    /// <summary>False stands for a desktop with no browser: the address is asked for and not opened.</summary>
+    public bool Works { get; set; } = true;
+
     public bool Open(Uri address)
     {
         Opened.Add(address);
-        return true;
+        return Works;
     }
 }
 

@@ -75,7 +75,8 @@ public sealed class LobbyTutorialPopupsTests : IDisposable
     {
         Grix_Tutorial_MainLobby.Start_Tutorial();
         Assert.IsType<Grix_TQTrgAction_SelUIObj>(_player.action_cur);
-        M.Open_GrixInfo(Upgradable(), true);
+        var card = Upgradable();
+        M.Open_GrixInfo(card, true);
         Assert.True(On(Mark(0), Info.m_btnUpgrade!.SceneObject));
 
         // The exit is closed during the tutorial.
@@ -87,6 +88,10 @@ public sealed class LobbyTutorialPopupsTests : IDisposable
         Assert.False(Mark(0).ActiveSelf);
         Assert.True(_p.Shown("Popup_GrixUpgrade"));
         Assert.Empty(_p.F.SentOf(_VN_.HeadClass.SOCK_MENU, _VN_.HeadEvent.MENU_GRIX_UPGRADE));
+        // The level-up the tutorial shows is the account's at once (the deck's cards draw level 2), as the tutorial's
+        // outcome on the server has it: a level given, no copies or honey taken.
+        var owned = _p.F.Data.m_User.m_grixList.Find(g => g.m_nIndex == card.m_clsGrix!.m_nIndex)!;
+        Assert.Equal((2, 3), (owned.m_byLevel, owned.m_nCount));
         Assert.True(On(Mark(1), Up.go_btOK!));
         Assert.Empty(TraceAction.Trace.Get(_p.F.Host));
 
