@@ -117,10 +117,11 @@ public sealed class TutorialRoadTests : IDisposable
             || node.GetComponentInChildren<Grix.Engine.UI.UiButton>()?.GetComponent<Grix.Engine.UI.UiWidget>() is not { } skip
             || Grix.Engine.UI.UiRoot.Find(node.Transform) is not { } root) return found;
         var at = skip.UiRect;
-        // A control counts while the tutorial holds it locked too: the player sees it and will press it later.
+        // A control counts while the tutorial holds it locked too (the player sees it and will press it later), and
+        // so does what it holds (a tab's label).
         foreach (var w in root.Widgets)
         {
-            if (w.GetComponent<Grix.Engine.UI.UiCollider>() is null || !w.SceneObject.ActiveInHierarchy
+            if (!TutorialSkipPlace.IsControlPart(w) || !w.SceneObject.ActiveInHierarchy
                 || PathOf(w.SceneObject).StartsWith(PathOf(node), StringComparison.Ordinal)) continue;
             var r = w.UiRect;
             // Backdrops, list drag areas and the talk's click area are larger than any control both ways.

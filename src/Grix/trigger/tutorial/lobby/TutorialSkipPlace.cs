@@ -50,10 +50,11 @@ public sealed class TutorialSkipPlace : Component
     public bool IsFree(UiRoot root, UiRect spot, int keep = Tutor)
     {
         var talk = m_talk is { SceneObject.ActiveInHierarchy: true } t ? t : null;
-        // A control counts whether its hit area is drawn or not, and while the tutorial holds it locked (dimmed).
+        // A control counts whether its hit area is drawn or not, while the tutorial holds it locked (dimmed), and
+        // with what it holds (a tab's label beside its box).
         foreach (var w in root.Widgets)
         {
-            bool taken = w.GetComponent<UiCollider>() is not null
+            bool taken = IsControlPart(w)
                 || (w.IsVisible && talk is not null && ((keep >= Bubble && Under(w.Transform, talk.go_SayImg?.Transform))
                     || (keep >= Tutor && Under(w.Transform, talk.go_ChrImg?.Transform))));
             if (taken && Blocks(w, spot)) return false;
@@ -68,6 +69,14 @@ public sealed class TutorialSkipPlace : Component
         if (IsArea(r)) return false;
         var overlap = r.Intersect(spot);
         return overlap.Width > 0f && overlap.Height > 0f;
+    }
+
+    /// <summary>Whether the widget is a control (it has a hit area and is no <see cref="IsArea"/>) or lies inside one.</summary>
+    public static bool IsControlPart(UiWidget w)
+    {
+        for (var t = w.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<UiWidget>() is { } c && c.GetComponent<UiCollider>() is not null && !IsArea(c.UiRect)) return true;
+        return false;
     }
 
     /// <summary>
