@@ -17,7 +17,6 @@ namespace Grix.Tests.Scenarios.Roads;
 /// the label the player looks at shows the new value without a restart. One row a reply: what the player does,
 /// the label read back, and the text it must show, worked out from the account the client then holds.
 /// </summary>
-[Collection(MainSceneStartCollection.Name)]
 public sealed class FigureRoadTests : IDisposable
 {
     private const string Deck = "UI Root/Scroll_MainPages/Panel_Grix/Panel_Root/Background/Scroll_Deck/Deck_Grix/Deck_0";
