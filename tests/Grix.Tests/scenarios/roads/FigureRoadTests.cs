@@ -7,7 +7,6 @@ using Grix.Popups.Core;
 using Grix.Protocol.Account;
 using Grix.Protocol.Data;
 using Grix.Tests.Harness.App;
-using Grix.Tests.Protocol.App;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Scenarios.Roads;
