@@ -3,19 +3,23 @@ using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Raylib;
 using Grix.Engine.Raylib.UI;
+using Grix.Engine.UI;
 
 namespace Grix.Bench.UI;
 
 /// <summary>
-/// The 500-widget screen of <see cref="UiScreenBench"/> drawn in a real (hidden) 720 × 1280 window: whole window frames
-/// (input, engine frame, drawing, present) and the draw walk alone, unpaced. Needs a display (run under xvfb-run -a
-/// for the software renderer). Warms up by time, then reports the median and spread of several timed rounds.
+/// The 500-widget screen of <see cref="UiScreenBench"/> drawn in a shown 720 × 1280 window through the game's own
+/// drawer, unpaced: whole window frames (input, engine frame, drawing, present) with the sprites as they are (rounded
+/// panels), against the bare limit of the same screen with every sprite square-cornered (plain rectangles, the
+/// cheapest thing the drawer can draw), in interleaved rounds so both see the same load. Then the draw walk alone
+/// into the window's render texture: the drawing commands only, without waiting for the software renderer to
+/// rasterise them. Needs a display (xvfb-run -a). Warms up by time; median and spread of several rounds.
 /// </summary>
 public static class UiDrawBench
 {
     public static int Run(string[] args)
     {
-        var rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 5;
+        var rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 5;
         var roundSeconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 2.0;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -23,11 +27,14 @@ public static class UiDrawBench
             return 1;
         }
         using var host = new EngineHost(EngineOptions.ForTests(Path.Combine(AppContext.BaseDirectory, "content")));
-        using var window = new RaylibWindow(host, new WindowOptions { Width = 720, Height = 1280, Hidden = true, Audio = false, TargetFps = 0 });
+        using var window = new RaylibWindow(host, new WindowOptions { Width = 720, Height = 1280, Resizable = false, Audio = false, TargetFps = 0 });
         window.AddUiDrawer(new UiWidgetDrawer());
         var pointer = new UiScreenBench.ScriptedPointer();
         var (widgets, tweening) = UiScreenBench.Build(host, pointer);
-        Console.WriteLine($"ui-draw: {widgets} widgets, {tweening} tweening, 720x1280, {rounds} rounds of {roundSeconds:0.#} s after 2 s warm-up");
+        var sprites = Sprites(host);
+        var roundness = sprites.Select(x => x.Roundness).ToArray();
+        Console.WriteLine($"ui-draw: {widgets} widgets ({sprites.Count} sprites), {tweening} tweening, shown 720x1280 window, " +
+                          $"{rounds} interleaved rounds of {roundSeconds:0.#} s after 2 s warm-up; load average {LoadAverage()}");
 
         var frame = 0;
         void Step()
@@ -36,29 +43,78 @@ public static class UiDrawBench
             pointer.Position = new Vector2(360f + 330f * MathF.Sin(t), 640f + 600f * MathF.Sin(t * 0.77f));
             window.Frame(1f / 60f);
         }
+        void Plain(bool plain)
+        {
+            for (var i = 0; i < sprites.Count; i++) sprites[i].Roundness = plain ? 0f : roundness[i];
+        }
 
-        Report("window frames", rounds, roundSeconds, Step);
-        Report("draw walk only", rounds, roundSeconds, window.Render);
+        var rounded = new double[rounds];
+        var bare = new double[rounds];
+        var ratios = new double[rounds];
+        Plain(true);
+        Rate(2.0, Step);
+        Plain(false);
+        Rate(2.0, Step);
+        for (var i = 0; i < rounds; i++)
+        {
+            Plain(false);
+            rounded[i] = Rate(roundSeconds, Step);
+            Plain(true);
+            bare[i] = Rate(roundSeconds, Step);
+            ratios[i] = rounded[i] / bare[i];
+        }
+        Plain(false);
+        Print("window frames, rounded panels", rounded);
+        Print("window frames, plain rectangles (bare limit)", bare);
+        Array.Sort(ratios);
+        Console.WriteLine($"  rounded / bare: median {ratios[rounds / 2]:0.00} (spread {ratios[0]:0.00}..{ratios[^1]:0.00})");
+
+        Rate(2.0, window.Render);
+        var walk = new double[rounds];
+        for (var i = 0; i < rounds; i++) walk[i] = Rate(roundSeconds, window.Render);
+        Print("draw walk only (commands issued, rasterising excluded)", walk);
+        Console.WriteLine($"  load average after: {LoadAverage()}");
         return 0;
     }
 
-    private static void Report(string what, int rounds, double roundSeconds, Action act)
+    private static List<UiSprite> Sprites(EngineHost host)
     {
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 2.0) act();
-        var rates = new double[rounds];
-        for (var i = 0; i < rounds; i++)
+        var roots = new List<UiRoot>();
+        var items = new List<UiDrawItem>();
+        var sprites = new List<UiSprite>();
+        UiRoot.ForHost(host, roots);
+        foreach (var root in roots)
         {
-            var clock = Stopwatch.StartNew();
-            var n = 0;
-            while (clock.Elapsed.TotalSeconds < roundSeconds)
-            {
-                act();
-                n++;
-            }
-            rates[i] = n / clock.Elapsed.TotalSeconds;
+            UiDrawList.Collect(root, items);
+            foreach (var item in items)
+                if (item.Widget is UiSprite sprite) sprites.Add(sprite);
         }
-        Array.Sort(rates);
-        Console.WriteLine($"  {what}: median {rates[rounds / 2]:0.0} /s (spread {rates[0]:0.0}..{rates[^1]:0.0}), {1000.0 / rates[rounds / 2]:0.00} ms each");
+        return sprites;
+    }
+
+    private static double Rate(double seconds, Action act)
+    {
+        var clock = Stopwatch.StartNew();
+        var n = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            act();
+            n++;
+        }
+        return n / clock.Elapsed.TotalSeconds;
+    }
+
+    private static void Print(string what, double[] rates)
+    {
+        var sorted = (double[])rates.Clone();
+        Array.Sort(sorted);
+        var median = sorted[sorted.Length / 2];
+        Console.WriteLine($"  {what}: median {median:0.0} /s (spread {sorted[0]:0.0}..{sorted[^1]:0.0}), {1000.0 / median:0.00} ms each");
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
     }
 }

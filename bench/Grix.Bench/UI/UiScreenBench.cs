@@ -13,8 +13,8 @@ namespace Grix.Bench.UI;
 /// labels, toggles and a slider), 60 of them tweening, under a UI camera fed with a scripted pointer.
 /// Measures whole engine frames (update and event dispatch) in two steady states: the pointer sweeping over
 /// the screen, and the list held and dragged, each after a 2 s warm-up; reports mean and worst frame time and
-/// the bytes allocated per frame once warm. Under a display it then draws the same screen in a hidden window
-/// (<see cref="UiDrawBench"/>): the draw walk alone and whole window frames.
+/// the bytes allocated per frame once warm. Under a display it then draws the same screen in a shown window
+/// (<see cref="UiDrawBench"/>): whole window frames against plain rectangles, and the draw walk alone.
 /// </summary>
 public static class UiScreenBench
 {

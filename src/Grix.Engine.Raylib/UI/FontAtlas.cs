@@ -31,6 +31,7 @@ public sealed unsafe class FontAtlas : IDisposable
     private Font _fallbackFont;
     private bool _fallback;
     private bool _disposed;
+    private (int Page, Rectangle Area)? _panelCorner;
 
     /// <param name="fontPaths">The faces' files, the main face first; a missing later face only narrows the cover.</param>
     internal FontAtlas(IReadOnlyList<string?> fontPaths)
@@ -113,6 +114,30 @@ public sealed unsafe class FontAtlas : IDisposable
             }
             penX += g.Advance + spacing;
         }
+    }
+
+    /// <summary>
+    /// The corner rounded panels are drawn from (<see cref="RoundedPanel.CornerPixels"/>), on a glyph page, so panels
+    /// and the text on them share one texture and the renderer is not made to start a new batch at every label;
+    /// false with the built-in font.
+    /// </summary>
+    internal bool TryPanelCorner(out Texture2D page, out Rectangle area)
+    {
+        page = default;
+        area = default;
+        if (_fallback) return false;
+        if (_panelCorner is null)
+        {
+            var size = RoundedPanel.CornerSize;
+            if (!_packer.TryPlace(size + 1, size + 1, out var p, out var x, out var y)) return false;
+            while (_pages.Count <= p) _pages.Add(NewPage());
+            var placed = new Rectangle(x, y, size, size);
+            Raylib_cs.Raylib.UpdateTextureRec(_pages[p], placed, RoundedPanel.CornerPixels());
+            _panelCorner = (p, placed);
+        }
+        (var index, area) = _panelCorner.Value;
+        page = _pages[index];
+        return true;
     }
 
     private Glyph Get(int bucket, int codepoint)
@@ -208,6 +233,7 @@ public sealed unsafe class FontAtlas : IDisposable
         foreach (var page in _pages) Raylib_cs.Raylib.UnloadTexture(page);
         _pages.Clear();
         _glyphs.Clear();
+        _panelCorner = null;
         foreach (var face in _faces) face.Dispose();
         _faces.Clear();
     }

@@ -8,7 +8,7 @@ namespace Grix.Engine.Raylib.UI;
 
 /// <summary>
 /// Draws every UI root of the engine: widgets in their drawing order, each cut to its panels' clip areas.
-/// Sprites are stand-ins (a rounded rectangle coloured by the sprite name, the name written small).
+/// Sprites are stand-ins: a rounded rectangle coloured by the sprite name (<see cref="RoundedPanel"/>), or a drawn picture.
 /// </summary>
 public sealed class UiWidgetDrawer : IUiDrawer
 {
@@ -98,7 +98,8 @@ public sealed class UiWidgetDrawer : IUiDrawer
         }
         var rl = UiDrawContext.ToRaylib(c);
         var full = ToWindow(ctx, rect);
-        float roundness = Math.Clamp(s.Roundness * 2f, 0f, 1f);
+        // As Raylib rounds a rectangle: the roundness is the corner's share of half the shorter side.
+        float corner = Math.Clamp(s.Roundness * 2f, 0f, 1f) * MathF.Min(full.Width, full.Height) / 2f;
         float fill = s.FillDirection == UiFillDirection.None ? 1f : s.FillAmount;
         if (fill <= 0f) return;
         float turn = TurnDegrees(root, s);
@@ -142,9 +143,20 @@ public sealed class UiWidgetDrawer : IUiDrawer
                     break;
                 }
             default:
-                Raylib_cs.Raylib.DrawRectangleRounded(full, roundness, 6, rl);
+                if (corner > 0f) DrawRounded(ctx, full, corner, rl);
+                else Raylib_cs.Raylib.DrawRectangleRec(full, rl);
                 break;
         }
+    }
+
+    private static void DrawRounded(UiDrawContext ctx, Rectangle rect, float radius, RlColor color)
+    {
+        if (!ctx.Fonts.TryPanelCorner(out var texture, out var area))
+        {
+            texture = ctx.Textures.PanelCorner;
+            area = new Rectangle(0, 0, texture.Width, texture.Height);
+        }
+        RoundedPanel.Draw(texture, area, rect, radius, color);
     }
 
     /// <summary>A real image or a drawn stand-in picture, fitted into the sprite keeping its proportions; false for a plain sprite.</summary>

@@ -88,4 +88,71 @@ public class UiWidgetDrawerTests
         Assert.Equal(blue, Read(200f, -450f + 85f));     // a 45° turn reaches up to 99 units
         Assert.NotEqual(blue, Read(200f + 65f, -450f + 65f)); // and leaves the box's corner empty
     }
+
+    /// <summary>Raylib's own rounded rectangles, each one 320 pixels below a panel of the same size.</summary>
+    private sealed class ReferencePanels(IReadOnlyList<(Raylib_cs.Rectangle Rect, float Roundness, Color Color)> panels) : IUiDrawer
+    {
+        public int Depth => 200;
+
+        public void Draw(UiDrawContext context)
+        {
+            foreach (var (rect, roundness, color) in panels)
+                Raylib_cs.Raylib.DrawRectangleRounded(rect with { Y = rect.Y + 320f }, roundness, 6, UiDrawContext.ToRaylib(color));
+        }
+    }
+
+    // With the content font the corner sits on a glyph page; with the built-in font it has a texture of its own.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rounded_panels_look_as_Raylib_rounds_them(bool contentFont)
+    {
+        using var host = TestEngine.Create(contentFont ? null : Path.Combine(AppContext.BaseDirectory, "no-such-content"));
+        using var window = new RaylibWindow(host, new WindowOptions { Width = 360, Height = 640, Hidden = true, Audio = false, TargetFps = 0 });
+        Assert.Equal(contentFont, !window.Fonts.IsFallback);
+        window.AddUiDrawer(new UiWidgetDrawer());
+        var rootObject = new SceneObject("UI Root");
+        rootObject.AddComponent<UiRoot>();
+        // UI centre and size; the drawer's roundness is twice the sprite's share of the shorter side.
+        var cases = new (float X, float Y, int W, int H, float Roundness, Color Color)[]
+        {
+            (-160f, 440f, 300, 160, 0.25f, new Color(0.9f, 0.3f, 0.2f)),    // the default: a wide button
+            (180f, 440f, 120, 280, 0.5f, new Color(0.2f, 0.8f, 0.4f)),      // round ends: no straight top band
+            (-160f, 140f, 400, 200, 0.1f, new Color(0.3f, 0.5f, 1f, 0.5f)), // translucent: no band blends twice
+            (190f, 140f, 36, 30, 0.25f, new Color(1f, 1f, 0.4f)),           // small, odd pixel size
+        };
+        var reference = new List<(Raylib_cs.Rectangle, float, Color)>();
+        foreach (var (x, y, w, h, roundness, color) in cases)
+        {
+            var sprite = Block(rootObject.Transform, $"panel{reference.Count}", x, y, w, h, color);
+            sprite.Roundness = roundness;
+            var rect = new Raylib_cs.Rectangle(180f + (x - w / 2f) * 0.5f, 320f - (y + h / 2f) * 0.5f, w * 0.5f, h * 0.5f);
+            reference.Add((rect, Math.Clamp(roundness * 2f, 0f, 1f), color));
+        }
+        window.AddUiDrawer(new ReferencePanels(reference));
+
+        window.Frame(1f / 60f);
+        var (width, _, rgba) = window.ReadPixels();
+        var background = Pixel(rgba, width, 0, 0);
+        foreach (var (rect, _, _) in reference)
+        {
+            int differ = 0, filled = 0, corners = 0;
+            for (var py = (int)rect.Y - 2; py < (int)(rect.Y + rect.Height) + 2; py++)
+            for (var px = (int)rect.X - 2; px < (int)(rect.X + rect.Width) + 2; px++)
+            {
+                var ours = Pixel(rgba, width, px, py);
+                if (ours != Pixel(rgba, width, px, py + 320)) differ++;
+                if (ours != background) filled++;
+            }
+            // The corner pixels themselves stay empty, the middle of the edges is filled.
+            foreach (var (px, py) in new[] { ((int)rect.X, (int)rect.Y), ((int)(rect.X + rect.Width) - 1, (int)(rect.Y + rect.Height) - 1) })
+                if (Pixel(rgba, width, px, py) == background) corners++;
+            Assert.Equal(2, corners);
+            Assert.NotEqual(background, Pixel(rgba, width, (int)(rect.X + rect.Width / 2f), (int)rect.Y + 1));
+            Assert.NotEqual(background, Pixel(rgba, width, (int)rect.X + 1, (int)(rect.Y + rect.Height / 2f)));
+            Assert.True(filled > rect.Width * rect.Height * 0.8f, $"{rect}: {filled} pixels filled");
+            // A pixel on the arc may fall either way; the shape and the colour inside may not.
+            Assert.True(differ <= 2 + (rect.Width + rect.Height) / 20f, $"{rect}: {differ} pixels differ from Raylib's own");
+        }
+    }
 }
