@@ -57,9 +57,11 @@ internal static class RoundedPanel
     {
         if (rect.Width <= 0f || rect.Height <= 0f) return;
         float w = texture.Width, h = texture.Height;
-        var uv = new Uv(area.X / w, area.Y / h, (area.X + area.Width) / w, (area.Y + area.Height) / h);
+        // Half a texel in from the area's edges: a mirrored corner's edge pixels would otherwise round onto the texel
+        // beyond the area (a neighbouring glyph or nothing) and show as a seam along the bands.
+        var uv = new Uv((area.X + 0.5f) / w, (area.Y + 0.5f) / h, (area.X + area.Width - 0.5f) / w, (area.Y + area.Height - 0.5f) / h);
         // The last texel sits at the arc's centre, always opaque: plain bands sample only it.
-        var solid = new Uv(uv.U1 - 0.5f / w, uv.V1 - 0.5f / h, uv.U1 - 0.5f / w, uv.V1 - 0.5f / h);
+        var solid = new Uv(uv.U1, uv.V1, uv.U1, uv.V1);
         var r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
         float x0 = rect.X, y0 = rect.Y, x3 = rect.X + rect.Width, y3 = rect.Y + rect.Height;
         float x1 = x0 + r, x2 = x3 - r, y1 = y0 + r, y2 = y3 - r;
