@@ -52,12 +52,14 @@ public sealed class TutorialSkipPlace : Component
         var talk = m_talk is { SceneObject.ActiveInHierarchy: true } t ? t : null;
         // A control counts whether its hit area is drawn or not, while the tutorial holds it locked (dimmed), and
         // with what it holds (a tab's label beside its box).
+        // The overlap is the cheap test, so the walk up a widget's parents runs only for the few the spot touches.
         foreach (var w in root.Widgets)
         {
+            if (!Blocks(w, spot)) continue;
             bool taken = IsControlPart(w)
                 || (w.IsVisible && talk is not null && ((keep >= Bubble && Under(w.Transform, talk.go_SayImg?.Transform))
                     || (keep >= Tutor && Under(w.Transform, talk.go_ChrImg?.Transform))));
-            if (taken && Blocks(w, spot)) return false;
+            if (taken) return false;
         }
         return true;
     }
