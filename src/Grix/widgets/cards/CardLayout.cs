@@ -21,6 +21,8 @@ public static class CardLayout
     public static readonly Vector2 LevelAt = new(-56f, 90f);
     public static readonly Vector2 HoneyAt = new(56f, 90f);
     public static readonly UiSize Lock = new(64, 64);
+    // Over the art's middle, above the caption that names a locked card along the art's foot.
+    public static readonly Vector2 LockAt = new(0f, 30f);
     public static readonly UiSize NewMark = new(72, 28);
     public static readonly Vector2 NewAt = new(0f, 104f);
     public static readonly UiSize Arrow = new(30, 30);
