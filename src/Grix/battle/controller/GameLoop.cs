@@ -82,7 +82,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
     public static GameLoop? s => HostSlot<GameLoop>.Current;
 
     /// <summary>The current engine's battle driver is fast-forwarding: what a fast-forward must not show is skipped.</summary>
-    public static bool IsForcePlayTime => Live.Current?.gamePlayer?.game.context.IsForcePlayTime ?? false;
+    public static bool IsForcePlayTime => HostSlot<GameLoop>.Current?.gamePlayer?.game.context.IsForcePlayTime ?? false;
 
     private static Manager_Data Data => Manager_Data.instance;
     private static Manager_Project? Project => Manager_Project.InstanceOrNull;
