@@ -131,7 +131,7 @@ public static class BattleRejoinBench
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (!simulationOnly) _profile.Views = Stopwatch.GetElapsedTime(_profile.FastForwardEnd).TotalMilliseconds;
         // The rejoin resumes real time right after the rebuild; the next window frame plays what waited for it.
-        Grix.Simulation.Driver.RX_GamePlayer.s_forcePlayTime = false;
+        driver.s_forcePlayTime = false;
         long frame = Stopwatch.GetTimestamp();
         host.RunFrame(1f / 60f);
         if (!simulationOnly) _profile.Frame = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;

@@ -82,6 +82,9 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
 
     public static GameLoop? s => Live.Current;
 
+    /// <summary>The current engine's battle driver is fast-forwarding: what a fast-forward must not show is skipped.</summary>
+    public static bool IsForcePlayTime => Live.Current?.gamePlayer?.game.context.IsForcePlayTime ?? false;
+
     private static Manager_Data Data => Manager_Data.instance;
     private static Manager_Project? Project => Manager_Project.InstanceOrNull;
     private static int ViewMode => Project?.m_gameViewMode ?? 0;

@@ -1,4 +1,3 @@
-using Grix.Simulation.Driver;
 using Grix.Tests.Harness;
 using static Grix.Tests.Harness.MatchFixture;
 using Grix.Tests.Support;
@@ -74,7 +73,7 @@ public class RX_GamePlayerRebuildTests
         Assert.Equal(290, rejoin.Game.curFrame);
         Assert.Equal(live.Digests[289], rejoin.Digests[289]);
         Assert.Equal(1, rejoin.Scene.Registrations);
-        Assert.False(RX_GamePlayer.s_forcePlayTime);
+        Assert.False(rejoin.Driver.s_forcePlayTime);
         Assert.Equal(299, rejoin.Driver.m_clinetTimerCount);
 
         rejoin.Timer.Fire();
