@@ -43,6 +43,7 @@ public static class ServerMatchesBench
         int workers = args.FirstOrDefault(a => a.StartsWith("workers=", StringComparison.Ordinal)) is { } w
             ? int.Parse(w["workers=".Length..]) : new LocalServerOptions().MatchWorkers;
         bool search = !args.Contains("nosearch");
+        if (args.Contains("sustained")) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var sink = Log.Sink;
         Log.Sink = new ConsoleLogSink { MinimumLevel = LogLevel.Exception };
         try
@@ -109,14 +110,14 @@ public static class ServerMatchesBench
         bool onTime = worstFrame < TickBudgetMs;
         Console.WriteLine($"{n,6} matches: CPU per match-tick median {cpu[Rounds / 2],6:F1} us (spread {cpu[0]:F1}..{cpu[^1]:F1}), " +
                           $"server frame mean {mean[Rounds / 2],7:F2} ms (spread {mean[0]:F2}..{mean[^1]:F2}), slowest {worstFrame,6:F2} ms ({worst.SlowestFramePauseMs:F0} ms of it paused for the collector; " +
-                          $"{last.PausePerFrameMs:F2} ms a frame paused, {last.FullCollections} full collections a round, {last.AllocatedKbPerFrame:F0} KB allocated a frame), " +
+                          $"{last.PausePerFrameMs:F2} ms a frame paused, {last.FullCollections} full collections a round, {last.AllocatedKbPerFrame:F0} KB allocated a frame, {last.MakingKbPerFrame:F0} KB of it making rooms), " +
                           $"a match holds {last.HeapPerMatchKb,4:F0} KB heap{(n >= 100 ? $", {last.ResidentPerMatchKb,4:F0} KB resident" : "")}, " +
                           $"{last.Ticks} ticks a round, {last.Replaced} rooms replaced, load {LoadAverage()} → {(onTime ? "on time" : "LATE")}");
         return (onTime, last.HeapPerMatchKb);
     }
 
     private readonly record struct Result(double CpuPerMatchTickUs, double MeanFrameMs, double SlowestFrameMs, double HeapPerMatchKb,
-        double ResidentPerMatchKb, long Ticks, int Replaced, double SlowestFramePauseMs, double PausePerFrameMs, int FullCollections, double AllocatedKbPerFrame);
+        double ResidentPerMatchKb, long Ticks, int Replaced, double SlowestFramePauseMs, double PausePerFrameMs, int FullCollections, double AllocatedKbPerFrame, double MakingKbPerFrame);
 
     private static List<Result> Measure(Setup setup, int matches, int leadIn, int frames, int rounds)
     {
@@ -144,7 +145,8 @@ public static class ServerMatchesBench
                 replaced = 0;
                 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 var pausedBefore = GC.GetTotalPauseDuration();
-                long allocatedBefore = GC.GetTotalAllocatedBytes();
+                long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+                s_makingBytes = 0;
                 int gen2Before = GC.CollectionCount(2);
                 double slowest = 0;
                 double slowestPause = 0;
@@ -167,7 +169,7 @@ public static class ServerMatchesBench
                 double residentKb = (Environment.WorkingSet - residentBefore) / 1024.0 / matches;
                 results.Add(new Result(cpuMs * 1000 / Math.Max(1, ticks), wallMs / frames, slowest, heapKb, residentKb, ticks, replaced,
                     slowestPause, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds / frames, GC.CollectionCount(2) - gen2Before,
-                    (GC.GetTotalAllocatedBytes() - allocatedBefore) / 1024.0 / frames));
+                    (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / 1024.0 / frames, s_makingBytes / 1024.0 / frames));
             }
         }
         return results;
@@ -182,13 +184,17 @@ public static class ServerMatchesBench
         // Every ended room's ticks are read before any is replaced: a new room takes a closed room's world.
         foreach (var room in rooms)
             if (room.State == MatchRoom.Phase.Ended) ticksOfReplaced += Ticks(room);
+        long making = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < rooms.Count; i++)
         {
             if (rooms[i].State != MatchRoom.Phase.Ended) continue;
             rooms[i] = server.StartBotRoom(mode);
             replaced++;
         }
+        s_makingBytes += GC.GetTotalAllocatedBytes(precise: true) - making;
     }
+
+    private static long s_makingBytes;
 
     private static long Ticks(MatchRoom room)
     {

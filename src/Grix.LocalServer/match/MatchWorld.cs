@@ -41,6 +41,8 @@ internal sealed class MatchWorld : RX_GamePlayer
     public void Restart(NetRoom room, byte matchNo, NetGameUser firstUser)
     {
         Reset();
+        // The world's reset leaves the traps' numbering where the last match left it; a new world starts it afresh.
+        game.m_trapCtrl.ReSet();
         SetCB_HoneyAbility(null);
         _events.Clear();
         HandChanges.Clear();

@@ -62,7 +62,7 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
     internal bool HasRunningRooms => _rooms.Count > 0 || _queue.Count > 0;
 
     /// <summary>The boards' worlds of closed rooms, kept for new rooms.</summary>
-    internal WorldPool Worlds => _worlds ??= new WorldPool(WorldDefinitions());
+    internal WorldPool Worlds => _worlds ??= new WorldPool(WorldDefinitions(), Options.KeptWorlds);
 
     private IRX_GameContext WorldDefinitions()
     {
