@@ -24,6 +24,8 @@ public static class AsyncIO
         set => Interlocked.Exchange(ref s_totalRecv, value);
     }
 
+    internal static void AddSent(int bytes) => Interlocked.Add(ref s_totalSend, bytes);
+
     /// <summary>The notice dispatcher of the process-wide helper; each session posts through its own helper.</summary>
     public static SystemMessageDispatcher? SystemMessageCollection => TcpHelper.Instance?.SystemMessageCollection;
 
@@ -259,6 +261,7 @@ public static class AsyncIO
     {
         // A session already ended (a peer over its cap among them) takes no more packets to hold.
         if (session.IsNotifyDisconnect) return false;
+        if (!typeof(T).IsValueType && session.TryQueueGathered(managedData, out bool queued)) return queued;
         var dispatchers = session.Helper?.Dispatchers ?? DispatcherCollection.Instance;
         if (dispatchers is null) return false;
         return dispatchers.PushMessage(DISPATCH_TYPE.DISPATCH_SEND, new AsyncSendMessage(id, session, null, managedData));
