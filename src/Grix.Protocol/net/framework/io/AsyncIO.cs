@@ -222,13 +222,20 @@ public static class AsyncIO
         {
             while (true)
             {
+                batch ??= session.RentBatch();
+                int run = deserializer.CutInto(session, batch, ref bytes);
+                if (run > 0)
+                {
+                    cut += run;
+                    if (batch.IsFull) Hand(queue, ref batch);
+                    continue;
+                }
                 var result = default(ParsingResult);
                 deserializer.Deserialize(session, ref result);
                 bytes += result.messageSize;
                 switch (result.parsingResultEnum)
                 {
                     case ParsingResultEnum.PARSING_COMPLETE:
-                        batch ??= session.RentBatch();
                         batch.Add(table, result.dispatcher, result.message);
                         cut++;
                         if (batch.IsFull) Hand(queue, ref batch);
@@ -244,7 +251,8 @@ public static class AsyncIO
         {
             // Once per receive: the draining thread reads this session's state for every packet.
             session.TotalParingSize = unchecked(session.TotalParingSize + bytes);
-            if (batch is not null) Hand(queue, ref batch);
+            if (batch is { Count: 0 }) session.ReturnBatch(batch);
+            else if (batch is not null) Hand(queue, ref batch);
         }
     }
 
