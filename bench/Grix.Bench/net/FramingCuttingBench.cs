@@ -240,7 +240,7 @@ public static class FramingCuttingBench
     }
 
     /// <summary>
-    /// The framework's path and its bare limit, each warmed up for two seconds, then five rounds of each taken in
+    /// The framework's path and its bare limit, each warmed up for two seconds, then nine rounds of each taken in
     /// turn (the order flips every round), so a change of load falls on both: medians, spreads and the ratio of
     /// each round pair.
     /// </summary>
@@ -248,7 +248,7 @@ public static class FramingCuttingBench
     {
         WarmUp(one, perCall);
         WarmUp(bareOne, perCall);
-        const int rounds = 5;
+        const int rounds = 9;
         var rates = new double[rounds];
         var bareRates = new double[rounds];
         var ratios = new double[rounds];

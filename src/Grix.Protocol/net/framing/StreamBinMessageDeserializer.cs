@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.CompilerServices;
 using QLX;
 
 namespace Grix.Net.Framing;
@@ -17,9 +16,6 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
     private readonly StreamBin_RecvBuff?[] _stash = new StreamBin_RecvBuff?[MessageBatch.Capacity];
     private int _stashed;
     private int _used;
-    // The fast path's: each complete packet's total length, read once, and the buffers taken for them.
-    private readonly int[] _lengths = new int[MessageBatch.Capacity];
-    private readonly StreamBin_RecvBuff?[] _taken = new StreamBin_RecvBuff?[MessageBatch.Capacity];
 
     public StreamBinMessageDeserializer() : base(StreamBinMessageBuffer.MaxMessageSize) { }
 
@@ -67,36 +63,42 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
     }
 
     /// <summary>
-    /// Every complete packet in the ring, up to the batch's room: each head's length read once in one walk over
-    /// the ring's pieces, buffers for all of them taken in one hold of the pool, then each packet copied whole.
-    /// Stops before a bad head or an incomplete packet and leaves them, and an empty pool, to the one-packet
-    /// path, which reports them.
+    /// Every complete packet in the ring, up to the batch's room, in one walk over the ring's pieces: each head's
+    /// length read once, a buffer taken for it under one hold of the pool's takers' lock, the packet copied whole
+    /// and its buffer stored straight into the batch. Stops before a bad head or an incomplete packet and leaves
+    /// them, and an empty pool, to the one-packet path, which reports them.
     /// </summary>
     public override int CutInto(SessionBase session, MessageBatch batch, ref int bytes)
     {
         // Buffers held for single cuts are used up by those first.
         if (_used < _stashed || session.DispatchHelper is not { } table) return 0;
-        var ring = session.RecvCircularBuffer!;
-        ring.GetReadable(out var first, out var second);
-        int found = Walk(first, second, _lengths.AsSpan(0, batch.Room));
-        if (found == 0) return 0;
         var pool = (session as StreamBinSession)?.RecvPool ?? StreamBinRecver.g;
         if (pool is null) return 0;
-        // Straight into the batch's payload slots: the buffers are stored once.
-        var slots = batch.FreeSlots(found);
-        int got = pool.TakeInto(slots);
-        if (got == 0) return 0;
-        var lengths = _lengths;
+        var ring = session.RecvCircularBuffer!;
+        ring.GetReadable(out var first, out var second);
+        int readable = first.Length + second.Length;
+        if (readable < NetSettingSizes.HeadSize) return 0;
+        var slots = batch.FreeSlots(batch.Room);
+        int got = 0;
         int at = 0;
-        for (int i = 0; i < got; i++)
+        using (pool.HoldTakers())
         {
-            int total = lengths[i];
-            var buff = Unsafe.As<StreamBin_RecvBuff>(slots[i])!;
-            if (at + total <= first.Length) first.Slice(at, total).CopyTo(buff.recvBuffer);
-            else CopyWrapped(first, second, at, buff.recvBuffer.AsSpan(0, total));
-            buff.SetLength(total);
-            at += total;
+            while (got < slots.Length && readable - at >= NetSettingSizes.HeadSize)
+            {
+                int field = at + NetHead.Size;
+                int total = field + 4 <= first.Length
+                    ? BinaryPrimitives.ReadInt32LittleEndian(first.Slice(field, 4))
+                    : ReadWrapped(first, second, field);
+                if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize || readable - at < total) break;
+                if (pool.TakeHeld() is not { } buff) break;
+                if (at + total <= first.Length) first.Slice(at, total).CopyTo(buff.recvBuffer);
+                else CopyWrapped(first, second, at, buff.recvBuffer.AsSpan(0, total));
+                buff.SetLength(total);
+                slots[got++] = buff;
+                at += total;
+            }
         }
+        if (got == 0) return 0;
         ring.pop(at);
         batch.CommitRun(table, Handler(table), got);
         bytes += at;
@@ -113,25 +115,6 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
         int head = first.Length - at;
         first[at..].CopyTo(into);
         second[..(into.Length - head)].CopyTo(into[head..]);
-    }
-
-    /// <summary>The lengths of the complete, well-formed packets at the front of the readable bytes.</summary>
-    private static int Walk(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second, Span<int> lengths)
-    {
-        int readable = first.Length + second.Length;
-        int at = 0;
-        int found = 0;
-        while (found < lengths.Length && readable - at >= NetSettingSizes.HeadSize)
-        {
-            int field = at + NetHead.Size;
-            int total = field + 4 <= first.Length
-                ? BinaryPrimitives.ReadInt32LittleEndian(first.Slice(field, 4))
-                : ReadWrapped(first, second, field);
-            if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize || readable - at < total) break;
-            lengths[found++] = total;
-            at += total;
-        }
-        return found;
     }
 
     /// <summary>The length field where the ring's end falls on or before it.</summary>

@@ -85,23 +85,34 @@ public sealed class StreamBinRecver
     internal int TakeInto<T>(Span<T> into) where T : class?
     {
         int taken = 0;
-        int count = _out.Length;
-        lock (_takeLock)
+        using (HoldTakers())
         {
-            int at = _cursor;
-            for (int seen = 0; seen < count && taken < into.Length; seen++)
-            {
-                // Only a taker, under this lock, turns 0 into 1; a returner only turns 1 into 0.
-                if (Volatile.Read(ref _out[at]) == 0)
-                {
-                    _out[at] = 1;
-                    into[taken++] = Unsafe.As<T>(_buffers[at]);
-                }
-                if (++at == count) at = 0;
-            }
-            _cursor = at;
+            while (taken < into.Length && TakeHeld() is { } buff) into[taken++] = Unsafe.As<T>(buff);
         }
         return taken;
+    }
+
+    /// <summary>The takers' lock, for a taker that takes buffers one by one as it finds packets (<see cref="TakeHeld"/>).</summary>
+    internal Lock.Scope HoldTakers() => _takeLock.EnterScope();
+
+    /// <summary>The next free buffer, or null when none is; only under <see cref="HoldTakers"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal StreamBin_RecvBuff? TakeHeld()
+    {
+        var flags = _out;
+        int at = _cursor;
+        for (int seen = 0; seen < flags.Length; seen++)
+        {
+            // Only a taker, under the lock, turns 0 into 1; a returner only turns 1 into 0.
+            if (Volatile.Read(ref flags[at]) == 0)
+            {
+                flags[at] = 1;
+                _cursor = at + 1 == flags.Length ? 0 : at + 1;
+                return _buffers[at];
+            }
+            if (++at == flags.Length) at = 0;
+        }
+        return null;
     }
 
     /// <summary>A buffer goes back once per take; a second return of the same take is ignored.</summary>

@@ -19,6 +19,9 @@ public sealed class MessageBatch : IMessage
     private readonly IMessage?[] _items = new IMessage?[Capacity];
     private readonly TCPSession _owner;
     private IDispatchHelper? _table;
+    // The first _filledUpTo handler slots all hold _filledWith.
+    private Delegate? _filledWith;
+    private int _filledUpTo;
     private IDispatchHelper? _itemsTable;
 
     internal MessageBatch(TCPSession owner) : base(owner, null, null) => _owner = owner;
@@ -66,7 +69,7 @@ public sealed class MessageBatch : IMessage
         if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
         _table = table;
         _data[Count] = data;
-        if (!ReferenceEquals(_handlers[Count], dispatcher)) _handlers[Count] = dispatcher;
+        SetHandlers(Count, Count + 1, dispatcher);
         Count++;
     }
 
@@ -77,11 +80,8 @@ public sealed class MessageBatch : IMessage
         if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
         _table = table;
         int at = Count;
-        for (int i = 0; i < data.Length; i++)
-        {
-            _data[at + i] = data[i];
-            if (!ReferenceEquals(_handlers[at + i], dispatcher)) _handlers[at + i] = dispatcher;
-        }
+        for (int i = 0; i < data.Length; i++) _data[at + i] = data[i];
+        SetHandlers(at, at + data.Length, dispatcher);
         Count = at + data.Length;
     }
 
@@ -94,10 +94,33 @@ public sealed class MessageBatch : IMessage
         if (count > Room) throw new InvalidOperationException("message batch is full");
         if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
         _table = table;
-        int end = Count + count;
-        for (int i = Count; i < end; i++)
+        SetHandlers(Count, Count + count, dispatcher);
+        Count += count;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="dispatcher"/> in the handler slots from <paramref name="start"/> to <paramref name="end"/>.
+    /// A reused batch mostly holds the one handler everywhere already, and then the slots are not walked again.
+    /// </summary>
+    private void SetHandlers(int start, int end, Delegate? dispatcher)
+    {
+        bool same = ReferenceEquals(dispatcher, _filledWith);
+        if (same && end <= _filledUpTo) return;
+        for (int i = start; i < end; i++)
             if (!ReferenceEquals(_handlers[i], dispatcher)) _handlers[i] = dispatcher;
-        Count = end;
+        if (same && start <= _filledUpTo)
+        {
+            _filledUpTo = end;
+        }
+        else if (start == 0)
+        {
+            _filledWith = dispatcher;
+            _filledUpTo = end;
+        }
+        else if (start < _filledUpTo)
+        {
+            _filledUpTo = start;
+        }
     }
 
     /// <summary>Runs the items in order; one that throws is released and the others still run.</summary>
