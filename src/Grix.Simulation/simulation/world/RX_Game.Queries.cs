@@ -205,7 +205,7 @@ public sealed partial class RX_Game
         if (tile == null) return;
         bool ownTeam = onner.unitStat?.m_iTargetTeam == 1 || isSupportCheck;
         var check = new AttackCheck(onner);
-        var here = CollectionsMarshal.AsSpan(tile.existUnitList);
+        var here = SideToSearch(tile.existUnitList, onner.teamNum, ownTeam);
         sink.Expect(here.Length);
         for (int i = 0; i < here.Length; i++)
         {
@@ -217,7 +217,7 @@ public sealed partial class RX_Game
         // Both touching checks need the searcher past the middle of its tile and the target on the tile ahead;
         // the searcher's part holds for the whole walk.
         if (next == null || !onner.IsHafOverTile()) return;
-        var ahead = CollectionsMarshal.AsSpan(next.existUnitList);
+        var ahead = SideToSearch(next.existUnitList, onner.teamNum, ownTeam);
         sink.Expect(ahead.Length);
         for (int i = 0; i < ahead.Length; i++)
         {
@@ -227,6 +227,10 @@ public sealed partial class RX_Game
             if (touching && !sink.Found(obj)) return;
         }
     }
+
+    /// <summary>The side of a tile's units the side filter passes, in list order where the tile can tell; else all of them.</summary>
+    private static ReadOnlySpan<RX_GameUnit> SideToSearch(RX_TileUnits units, int teamNum, bool ownTeam) =>
+        units.TrySide(teamNum, ownTeam, out var side) ? side : units.AsSpan();
 
     private static bool SkipForDistance(RX_GameObject onner, RX_GameObject obj, bool ownTeam) =>
         obj.m_bNeutrality || !PassesSideFilter(onner, obj.teamNum, ownTeam)

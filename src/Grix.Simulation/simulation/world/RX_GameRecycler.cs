@@ -88,7 +88,7 @@ public sealed class RX_GameRecycler
             var tiles = _game.tileMap.tile2dAry;
             for (int y = 0; y < tiles.GetLength(0); y++)
                 for (int x = 0; x < tiles.GetLength(1); x++)
-                    if (Holds(tiles[y, x].existUnitList, obj)) return true;
+                    if (Holds(tiles[y, x].existUnitList.AsSpan(), obj)) return true;
         }
         for (int i = 0; i < _game.m_trapCtrl.m_trapunit.Length; i++)
             if (ReferenceEquals(_game.m_trapCtrl.m_trapunit[i], obj)) return true;
@@ -117,6 +117,13 @@ public sealed class RX_GameRecycler
     {
         for (int i = 0; i < list.Count; i++)
             if (ReferenceEquals(list[i], obj)) return true;
+        return false;
+    }
+
+    private static bool Holds(ReadOnlySpan<RX_GameUnit> units, object obj)
+    {
+        for (int i = 0; i < units.Length; i++)
+            if (ReferenceEquals(units[i], obj)) return true;
         return false;
     }
 
