@@ -104,6 +104,14 @@ public sealed class RX_TileUnits : IReadOnlyList<RX_GameUnit>
         _ => _other,
     };
 
+    private int IndexOf(RX_GameUnit unit)
+    {
+        var all = AsSpan();
+        for (int i = 0; i < all.Length; i++)
+            if (ReferenceEquals(all[i], unit)) return i;
+        return -1;
+    }
+
     public void Add(RX_GameUnit unit)
     {
         long stamp = _nextStamp++;
@@ -116,7 +124,7 @@ public sealed class RX_TileUnits : IReadOnlyList<RX_GameUnit>
     /// <summary>Removes the first entry of the unit, as a list's remove does; false when it is not listed.</summary>
     public bool Remove(RX_GameUnit unit)
     {
-        int i = _all.IndexOf(unit);
+        int i = IndexOf(unit);
         if (i < 0) return false;
         long stamp = _stamps[i];
         _all.RemoveAt(i);
@@ -138,7 +146,7 @@ public sealed class RX_TileUnits : IReadOnlyList<RX_GameUnit>
         _other.Clear();
     }
 
-    public bool Contains(RX_GameUnit unit) => _all.Contains(unit);
+    public bool Contains(RX_GameUnit unit) => IndexOf(unit) >= 0;
 
     /// <summary>
     /// The entries whose team is <paramref name="teamNum"/> (<paramref name="sameSide"/>) or is not, in the order of

@@ -78,7 +78,19 @@ public abstract class RX_GameObject
 
     internal void ListedOn(RX_TileUnits tile) => _listedOn.Add(tile);
 
-    internal void UnlistedFrom(RX_TileUnits tile) => _listedOn.Remove(tile);
+    internal void UnlistedFrom(RX_TileUnits tile)
+    {
+        var tiles = _listedOn;
+        for (int i = 0; i < tiles.Count; i++)
+            if (ReferenceEquals(tiles[i], tile))
+            {
+                tiles.RemoveAt(i);
+                return;
+            }
+    }
+
+    /// <summary>Whether any tile's unit list holds this object.</summary>
+    internal bool IsListedOnATile => _listedOn.Count > 0;
     public int m_level;
     private RX_Tile? _curTile;
 

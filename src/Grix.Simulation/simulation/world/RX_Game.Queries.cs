@@ -150,9 +150,34 @@ public sealed partial class RX_Game
 
     private bool VisitReach<TSink>(RX_GameObject collecter, ReachScratch reach, ref TSink sink) where TSink : IFindSink, allows ref struct
     {
+        if (NothingInReach(collecter, reach)) return true;
         var check = new AttackCheck(collecter);
         for (int k = 0; k < reach.Count; k++)
             if (!VisitAttackEnable(collecter, check, reach.xs[k], reach.ys[k], false, ref sink)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// No player the side filter passes has anything at any reached position, by the players' occupancy masks: the
+    /// walk would find nothing. False when it might (or a mask cannot say).
+    /// </summary>
+    private bool NothingInReach(RX_GameObject collecter, ReachScratch reach)
+    {
+        bool ownTeam = collecter.unitStat?.m_iTargetTeam == 1;
+        ulong occupied = 0;
+        for (int t = 0; t < teamList.Count; t++)
+        {
+            var team = teamList[t];
+            if (!PassesSideFilter(collecter, team.teamNum, ownTeam)) continue;
+            for (int p = 0; p < team.playerList.Count; p++)
+            {
+                if (!team.playerList[p].TryOccupied(out ulong mask)) return false;
+                occupied |= mask;
+            }
+        }
+        if (occupied == 0) return true;
+        for (int k = 0; k < reach.Count; k++)
+            if ((RX_UnitsByTile.BitOf(reach.xs[k], reach.ys[k]) & occupied) != 0) return false;
         return true;
     }
 
@@ -363,6 +388,7 @@ public sealed partial class RX_Game
         if (unit.curTile == null) return;
         FillReach(unit, r, 1, null, withOwnTile: true);
         var reach = _reach;
+        if (NothingInReach(unit, reach)) return;
         var finds = _directionFinds;
         finds.Clear();
         var check = new AttackCheck(unit);
