@@ -189,6 +189,7 @@ public sealed partial class RX_Game
         bulletPool.Reset();
         m_abilityComPool.Reset();
         for (int i = 0; i < unitList.Count; i++) unitList[i].Reset();
+        Recycler.RecycleBoard(unitList);
         unitList.Clear();
         destroyUnitList.Clear();
         for (int i = 0; i < bulletList.Count; i++) bulletList[i].Reset();

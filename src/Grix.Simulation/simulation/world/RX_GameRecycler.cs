@@ -51,6 +51,22 @@ public sealed class RX_GameRecycler
     public void RecycleRemoved(RX_GameObject removed)
     {
         if (IsStillReferenced(removed)) return;
+        ReturnWithParts(removed);
+    }
+
+    /// <summary>
+    /// The world's reset: every object that was on the board goes back with its parts, since the whole board goes
+    /// with it, so the next match (a rejoin's fast-forward in the same world) lands its throws from the pool.
+    /// </summary>
+    public void RecycleBoard(List<RX_GameObject> board)
+    {
+        for (int i = 0; i < board.Count; i++)
+            // An object listed twice is kept once.
+            if (!Pool.IsFree(board[i])) ReturnWithParts(board[i]);
+    }
+
+    private void ReturnWithParts(RX_GameObject removed)
+    {
         Return(removed.CP_GameObjeMove);
         Return(removed.CP_JumpObjMove);
         Return(removed.CP_TargetCollect);

@@ -88,6 +88,25 @@ public class RX_GamePlayerRebuildTests
     }
 
     [Fact]
+    public void A_rejoin_in_the_world_that_already_ran_further_gives_the_live_state_at_every_tick()
+    {
+        var live = LiveTo(300);
+        // The battle screen's reconnect: the world that ran the match stops, is reset and fast-forwards there again,
+        // now from the objects and effects the reset gave back to its pools.
+        var again = LiveTo(600);
+        int onBoard = again.Game.unitList.Count;
+        again.Driver.Stop();
+        again.Driver.Reset();
+        again.Game.m_trapCtrl.ReSet();
+        Assert.True(again.Game.objectPool.FreeCount(typeof(Grix.Simulation.Objects.RX_UserUnit)) >= onBoard - 2);
+
+        Assert.True(again.Rejoin(MatchRunner.EventListBytes(live.Delivered), serverFrame: 300));
+
+        Assert.True(onBoard > 10, "the reset world must have held a board of units; held " + onBoard);
+        for (long tick = 0; tick < 290; tick++) Assert.Equal(live.Digests[tick], again.Digests[tick]);
+    }
+
+    [Fact]
     public void A_rejoin_younger_than_the_offset_only_registers_the_callbacks()
     {
         var live = LiveTo(5);
