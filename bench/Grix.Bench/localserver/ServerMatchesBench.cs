@@ -43,7 +43,6 @@ public static class ServerMatchesBench
         int workers = args.FirstOrDefault(a => a.StartsWith("workers=", StringComparison.Ordinal)) is { } w
             ? int.Parse(w["workers=".Length..]) : new LocalServerOptions().MatchWorkers;
         bool search = !args.Contains("nosearch");
-        if (args.Contains("sustained")) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var sink = Log.Sink;
         Log.Sink = new ConsoleLogSink { MinimumLevel = LogLevel.Exception };
         try
