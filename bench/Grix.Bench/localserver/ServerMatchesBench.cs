@@ -17,7 +17,8 @@ namespace Grix.Bench.LocalServerBench;
 /// 200 ms. After the listed counts the limit is searched (doubling past the last count on time, passing through
 /// 10,000, then halving the gap) on shorter rounds, as far as the machine's free memory allows.
 /// Runs under the server collector, as the stand-in's executable does (a child process when started without it).
-/// Arguments: "1v1" or "2v2", then a comma list of counts, then "workers=N" (default: the server's), "nosearch",
+/// Arguments: "1v1" or "2v2", then a comma list of counts, then "workers=N" (default: the server's), "frames=N" (the
+/// listed counts' lead-in and rounds, 300 frames), "nosearch",
 /// "workstation-gc" (measure under the workstation collector instead).
 /// </summary>
 public static class ServerMatchesBench
@@ -47,6 +48,7 @@ public static class ServerMatchesBench
         int workers = args.FirstOrDefault(a => a.StartsWith("workers=", StringComparison.Ordinal)) is { } w
             ? int.Parse(w["workers=".Length..]) : new LocalServerOptions().MatchWorkers;
         bool search = !args.Contains("nosearch");
+        int listedFrames = args.FirstOrDefault(a => a.StartsWith("frames=", StringComparison.Ordinal)) is { } fr ? int.Parse(fr["frames=".Length..]) : 300;
         var sink = Log.Sink;
         Log.Sink = new ConsoleLogSink { MinimumLevel = LogLevel.Exception };
         try
@@ -62,7 +64,7 @@ public static class ServerMatchesBench
             double heapPerMatchKb = 0;
             foreach (int n in counts)
             {
-                var r = Report(setup, n, leadIn: 300, frames: 300);
+                var r = Report(setup, n, leadIn: listedFrames, frames: listedFrames);
                 // The largest count's figure: a small server's kept worlds and fixed costs weigh on few matches.
                 heapPerMatchKb = r.HeapKb;
                 if (r.OnTime) lastOnTime = Math.Max(lastOnTime, n);
