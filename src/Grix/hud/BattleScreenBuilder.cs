@@ -90,6 +90,7 @@ public static partial class BattleScreen
     private static void BuildTop(UiBuilder ui, GameHud hud)
     {
         var top = ui.Sprite("TopBar", TopBar, color: Bar, edge: UiEdge.Top);
+        hud.BoardStrips.Add(top);
         var on = ui.Into(top);
         hud.m_gameTimeText = on.Label("Time", "", Clock, at: ClockAt, fontSize: 48);
         hud.blueTileCountLabel = on.Label("BlueTileCount", "0", Count, at: BlueCountAt, fontSize: 48, color: Blue);
@@ -135,6 +136,7 @@ public static partial class BattleScreen
     private static void BuildBottom(UiBuilder ui, GameHud hud, GameUiRoot root, GameLoop loop)
     {
         var bottom = ui.Sprite("BottomBar", BottomBar, color: Bar, edge: UiEdge.Bottom);
+        hud.BoardStrips.Add(bottom);
         var on = ui.Into(bottom);
         hud.m_userContrlRoot = bottom.SceneObject;
 
@@ -209,6 +211,7 @@ public static partial class BattleScreen
     private static void BuildWatch(UiBuilder ui, UiNotPlayView watch, GameUiRoot root)
     {
         var bar = ui.Sprite("EnemyBar", EnemyBar, color: Bar, edge: UiEdge.Top, margin: TopBar.Height);
+        watch.BoardStrips.Add(bar);
         var on = ui.Into(bar);
         var track = on.Sprite("EnemyHoneyGauge", EnemyHoneyGauge, at: EnemyHoneyGaugeAt, color: Track);
         var honey = track.SceneObject.AddComponent<UiHoneyGauge>();
