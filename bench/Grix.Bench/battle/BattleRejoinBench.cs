@@ -10,14 +10,16 @@ namespace Grix.Bench.Battle;
 /// <summary>
 /// The rejoin of a whole 900-frame match in the battle scene: the presenter is cut off, the driver reset, the server's
 /// event list queued, and the driver fast-forwards to frame 890 and rebuilds every live view, as the battle screen
-/// does when a dropped player comes back. Reports the time of one rebuild against a 60 FPS frame (16.7 ms), in
-/// interleaved rounds: the simulation alone, the rebuild keeping the views (an in-scene reconnect) and the rebuild
-/// taking every view from the pool (a rejoin into a fresh board), with the view side split by handler.
+/// does when a dropped player comes back. The board is full: the second map's two towers have no definition, stand
+/// with no hit points to lose and never fall, so every creature that reaches one stays there attacking it and about
+/// 240 units are alive at frame 890 (rejoin-fast-forward's full board is this world without the scene). Reports the
+/// time of one rebuild against a 60 FPS frame (16.7 ms), in interleaved rounds: the simulation alone, the rebuild
+/// keeping the views (an in-scene reconnect) and the rebuild taking every view from the pool (a rejoin into a fresh
+/// board), with the view side split by handler.
 /// </summary>
 public static class BattleRejoinBench
 {
-    private const long User1 = 1001, User2 = 1002;
-    private const long TargetFrame = 890;
+    private const long TargetFrame = Grix.Bench.Simulation.RejoinFastForwardBench.TargetFrame;
 
     public static int Run(string[] args)
     {
@@ -28,10 +30,8 @@ public static class BattleRejoinBench
         {
             using var host = new EngineHost(EngineOptions.ForTests(BattleFrameBench.FindContent()));
             var timer = BattleFrameBench.Install(host);
-            // Creatures that fight and fall as in the simulation's own rejoin bench, so the board holds a match's worth of units.
-            var context = new Grix.Simulation.World.RX_FixedGameContext();
-            context.Grix.Add(Creature(101, moveSpeed: 10, attackSpeed: 8, pairSize: 1, hp: 120, power: 25));
-            context.Grix.Add(Creature(102, moveSpeed: 14, attackSpeed: 12, pairSize: 2, hp: 90, power: 40));
+            // The simulation bench's definitions: creatures that fight and fall, towers without a definition.
+            var context = Grix.Bench.Simulation.RejoinFastForwardBench.Definitions();
             GameLoop.Options = new BattleSceneOptions { Timer = timer, Definitions = context };
             var loop = InGameScene.Build(host);
             for (int i = 0; i < 400 && !loop.gamePlayer.m_isServerGameStart; i++)
@@ -39,7 +39,7 @@ public static class BattleRejoinBench
                 host.RunFrame(1f / 60f);
                 if (loop.CameraMotion!.m_isGameStart && !loop.m_bGameStart) loop.Recv_ROOM_GAMEPLAY_START(BattleFrameBench.GameplayStart());
             }
-            var events = Events(gap);
+            var events = Grix.Bench.Simulation.RejoinFastForwardBench.Events(gap);
             var modes = new[] { Mode.SimulationOnly, Mode.KeptViews, Mode.PooledViews };
             // Warm up by time: the JIT and the pools settle before any round counts.
             var warm = Stopwatch.StartNew();
@@ -119,7 +119,7 @@ public static class BattleRejoinBench
         driver.Stop();
         driver.Reset();
         presenter.GameWorldReSet(mode != Mode.PooledViews);
-        foreach (var e in events) driver.EnqueueEventInfo(Copy(e));
+        foreach (var e in events) driver.EnqueueEventInfo(Grix.Bench.Simulation.RejoinFastForwardBench.Copy(e));
         driver.SetGameTotalFrame(900);
         driver.m_clinetFrameDiff = 10;
         bool simulationOnly = mode == Mode.SimulationOnly;
@@ -131,7 +131,7 @@ public static class BattleRejoinBench
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (!simulationOnly) _profile.Views = Stopwatch.GetElapsedTime(_profile.FastForwardEnd).TotalMilliseconds;
         // The rejoin resumes real time right after the rebuild; the next window frame plays what waited for it.
-        Grix.Simulation.Driver.RX_GamePlayer.s_forcePlayTime = false;
+        driver.s_forcePlayTime = false;
         long frame = Stopwatch.GetTimestamp();
         host.RunFrame(1f / 60f);
         if (!simulationOnly) _profile.Frame = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
@@ -189,44 +189,4 @@ public static class BattleRejoinBench
         public void GetAppearUnitIndices(int gameIndex, List<long> into) => _loop.GetAppearUnitIndices(gameIndex, into);
         public void InGame_ReturnGameUnit(int gameIndex, long unitIndex) => _loop.InGame_ReturnGameUnit(gameIndex, unitIndex);
     }
-
-    private static RX_EventInfo Copy(RX_EventInfo e) => new()
-    {
-        m_serverIndex = e.m_serverIndex, frame = e.frame, playerIndex = e.playerIndex, grixIndex = e.grixIndex,
-        unitId = e.unitId, levelIndex = e.levelIndex, spawnTileX = e.spawnTileX, spawnTileY = e.spawnTileY,
-    };
-
-    private static List<RX_EventInfo> Events(int gap)
-    {
-        var events = new List<RX_EventInfo>();
-        long serverIndex = 1;
-        int n = 0;
-        for (int frame = 12; frame <= 880; frame += gap, n++)
-        {
-            events.Add(Throw(serverIndex++, frame, User1, n, n % 5, 6 - n % 2));
-            events.Add(Throw(serverIndex++, frame + gap / 2, User2, n + 1, (n + 2) % 5, n % 2));
-        }
-        return events;
-    }
-
-    private static Grix.Protocol.Records.Definitions.NetCodeGrix Creature(ushort id, ushort moveSpeed, ushort attackSpeed,
-        byte pairSize, ushort hp, ushort power)
-    {
-        var code = new Grix.Protocol.Records.Definitions.NetCodeGrix
-        {
-            m_usID = id, m_byPairSize = pairSize, m_byHoney = 3, m_byMoveKind = 1, m_usMoveSpeed = moveSpeed,
-            m_usBallCatchSpeed = moveSpeed, m_byMoveType = 2, m_byAttackType = 1, m_usAttackSpeed = attackSpeed,
-            m_byAttackWide = 1, m_byAttackLen_1 = 1, m_byClass = (byte)(id - 100),
-        };
-        for (int i = 0; i < code.m_usLevelHp.Length; i++) code.m_usLevelHp[i] = (ushort)(hp + 10 * i);
-        for (int i = 0; i < code.m_usLevelPower.Length; i++) code.m_usLevelPower[i] = (ushort)(power + 2 * i);
-        return code;
-    }
-
-    private static RX_EventInfo Throw(long serverIndex, long frame, long user, int n, int lane, int row) => new()
-    {
-        // The deck's slot of the thrown card: slot 0 holds 101 and slot 1 holds 102 in every deck of the room.
-        m_serverIndex = serverIndex, frame = frame, playerIndex = user, grixIndex = n % 3 == 2 ? 1 : 0,
-        unitId = (ushort)(n % 3 == 2 ? 102 : 101), levelIndex = (ushort)(1 + n % 3), spawnTileX = (ushort)lane, spawnTileY = (ushort)row,
-    };
 }

@@ -1,39 +1,69 @@
 using System.Diagnostics;
 using Grix.Engine.Logging;
 using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Inventory;
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Driver;
 using Grix.Simulation.World;
-using Grix.Protocol.Records.Match;
 
 namespace Grix.Bench.Simulation;
 
 /// <summary>
-/// Rejoin fast-forward of a whole 900-tick match: a new driver queues the server's event list and runs every tick at
-/// once, as a dropped player's client does. Reports time per fast-forward, ticks per second, bytes allocated per tick
-/// and how many units were alive.
+/// A dropped client's rebuild of a running match by fast-forward, the simulation alone: the driver queues the
+/// server's event list and runs every tick up to frame 890 at once. Two ways in: the battle screen's rejoin, which
+/// resets the world it already ran and fast-forwards there, and a rejoin into a freshly built scene, a new world.
+/// The full board is the battle-rejoin bench's world exactly (its room, definitions and throws): the map's two
+/// towers have no definition, stand with no hit points to lose and never fall, so every creature that reaches one
+/// stays on its tile attacking it and the board fills to about 240 live units. The sparse boards give the towers a
+/// definition (they fall) or throw seldom. Warmed up by time; median and spread over rounds, against one 60 FPS
+/// frame (16 ms), beside the bare limit of the same fast-forward over an empty event list; bytes per tick.
 /// </summary>
 public static class RejoinFastForwardBench
 {
-    private const long User1 = 1001, User2 = 1002;
+    public const long User1 = 1001, User2 = 1002, Mate1 = 1003, Mate2 = 1004;
+    public const long TargetFrame = 890;
+    public const double FrameBudgetMs = 16.0;
 
-    /// <summary>Without arguments: a match with map traps (throws every 8 frames) and one without (every 36).</summary>
+    private sealed record Case(string Name, int Gap, bool TowersFall);
+
+    private static readonly Case[] Cases =
+    {
+        new("full board, towers standing, throws every 8 frames", 8, false),
+        new("sparse board, towers falling, throws every 8 frames", 8, true),
+        new("sparse board, towers standing, throws every 36 frames", 36, false),
+    };
+
+    /// <summary>Arguments: [WARM-UP-SECONDS] [ROUNDS] [CASE] (a case runs when its name holds CASE: "full", "sparse").</summary>
     public static int Run(string[] args)
     {
-        if (args.Length >= 2 && int.TryParse(args[0], out int gap)) return Measure(gap, args[1] == "traps");
-        int failed = Measure(8, traps: true);
-        failed |= Measure(36, traps: false);
-        return failed;
-    }
-
-    private static int Measure(int gap, bool traps)
-    {
-        // A board without trap definitions logs its missing traps at every start; the figures need no log.
+        double warmUp = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var w) ? w : 2;
+        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 7;
+        string filter = args.Length > 2 ? args[2] : "";
+        // A board whose towers have no definition logs that at every start; the figures need no log.
         var sink = Log.Sink;
         Log.Sink = new ConsoleLogSink { MinimumLevel = LogLevel.Exception };
         try
         {
-            return MeasureQuietly(gap, traps);
+            Console.WriteLine($"rejoin-fast-forward: {TargetFrame} ticks at once, {rounds} rounds after {warmUp:F0} s warm-up, load {Load()}");
+            var bare = Measure(new List<RX_EventInfo>(), towersFall: false, warmUp, rounds, resetWorld: true);
+            Console.WriteLine($"  bare limit, an empty event list: {bare.Text}");
+            bool within = true;
+            foreach (var c in Cases)
+            {
+                if (!c.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
+                var events = Events(c.Gap);
+                var (mean, max, created) = LiveUnits(events, c.TowersFall);
+                Console.WriteLine($"-- {c.Name}: {events.Count} events, units created {created}, live mean {mean:F1} max {max}");
+                foreach (bool reset in new[] { true, false })
+                {
+                    var f = Measure(events, c.TowersFall, warmUp, rounds, reset);
+                    Console.WriteLine($"  {(reset ? "in the reset world (the battle screen's rejoin)" : "in a new world (a rejoin into a new scene)")}: {f.Text}, " +
+                                      $"{f.Median / bare.Median:F1}x the bare limit, {(f.Median <= FrameBudgetMs ? "within" : "over")} {FrameBudgetMs:F0} ms");
+                    within &= f.Median <= FrameBudgetMs;
+                }
+            }
+            return within ? 0 : 1;
         }
         finally
         {
@@ -41,39 +71,48 @@ public static class RejoinFastForwardBench
         }
     }
 
-    private static int MeasureQuietly(int gap, bool traps)
+    private sealed record Figures(double Median, double Low, double High, double BytesPerTick)
     {
-        var events = Events(gap);
-        Console.WriteLine($"-- throws every {gap} frames per player, map traps {(traps ? "on" : "off")}");
-        var (live, maxLive, created) = LiveUnits(events, traps);
-        Console.WriteLine($"events {events.Count}, units created {created}, live units mean {live:F1} max {maxLive}");
-
-        for (int i = 0; i < 20; i++) Prepare(events, traps).ForcePlay(900);
-
-        const int runs = 50;
-        var times = new double[runs];
-        long allocated = 0;
-        for (int i = 0; i < runs; i++)
-        {
-            var driver = Prepare(events, traps);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            driver.ForcePlay(900);
-            watch.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        double median = times[runs / 2];
-        Console.WriteLine($"fast-forward 900 ticks: median {median:F2} ms, min {times[0]:F2} ms, max {times[^1]:F2} ms");
-        Console.WriteLine($"ticks per second {900 / (median / 1000):F0}");
-        Console.WriteLine($"bytes allocated per tick {allocated / (double)runs / 900:F0}");
-        return median < 50 ? 0 : 1;
+        public string Text => $"median {Median:F2} ms (spread {Low:F2}..{High:F2}), {1000 * TargetFrame / Median:F0} ticks/s, {BytesPerTick:F0} B/tick";
     }
 
-    private static (double mean, int max, long created) LiveUnits(List<RX_EventInfo> events, bool traps)
+    private static Figures Measure(List<RX_EventInfo> events, bool towersFall, double warmUpSeconds, int rounds, bool resetWorld)
     {
-        var driver = Prepare(events, traps);
+        var driver = Prepare(null, events, towersFall);
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < warmUpSeconds) driver = Once(driver, events, towersFall, resetWorld).driver;
+        const int runsPerRound = 8;
+        var medians = new double[rounds];
+        long bytes = 0;
+        var times = new double[runsPerRound];
+        for (int round = 0; round < rounds; round++)
+        {
+            for (int i = 0; i < runsPerRound; i++)
+            {
+                (driver, times[i], long b) = Once(driver, events, towersFall, resetWorld);
+                bytes += b;
+            }
+            Array.Sort(times);
+            medians[round] = times[runsPerRound / 2];
+        }
+        Array.Sort(medians);
+        return new Figures(medians[rounds / 2], medians[0], medians[^1], bytes / (double)(rounds * runsPerRound) / TargetFrame);
+    }
+
+    private static (RX_GamePlayer driver, double ms, long bytes) Once(RX_GamePlayer driver, List<RX_EventInfo> events, bool towersFall, bool resetWorld)
+    {
+        // The world is made (or reset) and the events queued before the clock starts: what is timed is the fast-forward.
+        driver = Prepare(resetWorld ? driver : null, events, towersFall);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        driver.ForcePlay(TargetFrame);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return (driver, ms, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static (double mean, int max, long created) LiveUnits(List<RX_EventInfo> events, bool towersFall)
+    {
+        var driver = Prepare(null, events, towersFall);
         long sum = 0;
         int max = 0;
         driver.onTickEnd = (player, _) =>
@@ -82,55 +121,78 @@ public static class RejoinFastForwardBench
             sum += count;
             max = Math.Max(max, count);
         };
-        driver.ForcePlay(900);
-        return (sum / 900.0, max, driver.game.createUnitIndex - 1);
+        driver.ForcePlay(TargetFrame);
+        return (sum / (double)TargetFrame, max, driver.game.createUnitIndex - 1);
     }
 
-    private static RX_GamePlayer Prepare(List<RX_EventInfo> events, bool traps)
+    /// <summary>The battle-rejoin bench's 2v2 room on the second map: two matches, this driver runs the first.</summary>
+    public static NetRoom Room()
     {
-        var room = new NetRoom();
-        room.m_matchUserList.Add(new NetGameUser { m_nUserNo = User1, m_byTeamNo = 1, m_byMatchNo = 1 });
-        room.m_matchUserList.Add(new NetGameUser { m_nUserNo = User2, m_byTeamNo = 2, m_byMatchNo = 1 });
-        // Every neighbour of the driver as a no-op, watching: a fast-forward draws nothing.
-        var services = RX_HeadlessServices.For(room.m_matchUserList[0], viewMode: 1);
-        var driver = new RX_GamePlayer(services, Definitions(traps));
-        driver.Init(0, 1, room, false, 5, 7, GRIX_GAME_MODE.NORMAL);
-        foreach (var e in events) driver.EnqueueEventInfo(e);
+        var room = new NetRoom { m_Canvas = 2 };
+        foreach (var (user, team, match) in new[] { (User1, (byte)1, (byte)1), (User2, (byte)2, (byte)1), (Mate1, (byte)1, (byte)2), (Mate2, (byte)2, (byte)2) })
+        {
+            var u = new NetGameUser { m_nUserNo = user, m_byTeamNo = team, m_byMatchNo = match };
+            for (int i = 0; i < u.m_clsDeckGrix.Length; i++) u.m_clsDeckGrix[i] = new NetGrix { m_nIndex = i, m_nID = (ushort)(i < 4 ? 101 + i : 0), m_byLevel = 1 };
+            room.m_matchUserList.Add(u);
+        }
+        return room;
+    }
+
+    private static RX_GamePlayer Prepare(RX_GamePlayer? reused, List<RX_EventInfo> events, bool towersFall)
+    {
+        RX_GamePlayer driver;
+        if (reused is null)
+        {
+            var room = Room();
+            driver = new RX_GamePlayer(RX_HeadlessServices.For(room.m_matchUserList[0]), Definitions(towersFall));
+            driver.Init(0, 1, room, false, 5, 7, GRIX_GAME_MODE.NORMAL);
+        }
+        else
+        {
+            // As the battle screen's rejoin: the running world stops and starts over, then takes the whole list again.
+            driver = reused;
+            driver.Stop();
+            driver.Reset();
+            driver.game.m_trapCtrl.ReSet();
+        }
+        foreach (var e in events) driver.EnqueueEventInfo(Copy(e));
         driver.SetGameTotalFrame(900);
         driver.m_clinetFrameDiff = 10;
         return driver;
     }
 
-    private static RX_FixedGameContext Definitions(bool traps)
+    /// <summary>Two creatures that fight and fall; with <paramref name="towersFall"/> the map's towers get a definition
+    /// with hit points, otherwise they have none.</summary>
+    public static RX_FixedGameContext Definitions(bool towersFall = false)
     {
         var context = new RX_FixedGameContext();
         context.Grix.Add(Creature(101, moveSpeed: 10, attackSpeed: 8, pairSize: 1, hp: 120, power: 25));
         context.Grix.Add(Creature(102, moveSpeed: 14, attackSpeed: 12, pairSize: 2, hp: 90, power: 40));
-        if (!traps) return context;
+        if (!towersFall) return context;
         context.Equips.Add(new NetCodeEquip
         {
-            m_usID = 801, m_ucCanvas = 0, m_usHP = 300, m_ucWide = 1, m_ucAttackSpeed = 10, m_ucEnableLen = 1,
+            m_usID = 801, m_ucCanvas = 2, m_usHP = 300, m_ucWide = 1, m_ucAttackSpeed = 10, m_ucEnableLen = 1,
             m_ucAttackLen = new byte[] { 1, 0, 0 }, m_ucEffectApply = 1, m_ucEffectType = 1,
             m_inEffectValue = new[] { -10, 0 },
         });
         return context;
     }
 
-    private static NetCodeGrix Creature(ushort id, ushort moveSpeed, ushort attackSpeed, byte pairSize, ushort hp,
-        ushort power)
+    private static NetCodeGrix Creature(ushort id, ushort moveSpeed, ushort attackSpeed, byte pairSize, ushort hp, ushort power)
     {
         var code = new NetCodeGrix
         {
             m_usID = id, m_byPairSize = pairSize, m_byHoney = 3, m_byMoveKind = 1, m_usMoveSpeed = moveSpeed,
             m_usBallCatchSpeed = moveSpeed, m_byMoveType = 2, m_byAttackType = 1, m_usAttackSpeed = attackSpeed,
-            m_byAttackWide = 1, m_byAttackLen_1 = 1,
+            m_byAttackWide = 1, m_byAttackLen_1 = 1, m_byClass = (byte)(id - 100),
         };
         for (int i = 0; i < code.m_usLevelHp.Length; i++) code.m_usLevelHp[i] = (ushort)(hp + 10 * i);
         for (int i = 0; i < code.m_usLevelPower.Length; i++) code.m_usLevelPower[i] = (ushort)(power + 2 * i);
         return code;
     }
 
-    private static List<RX_EventInfo> Events(int gap)
+    /// <summary>Both players of the first match throw every <paramref name="gap"/> frames, the second half a gap later.</summary>
+    public static List<RX_EventInfo> Events(int gap)
     {
         var events = new List<RX_EventInfo>();
         long serverIndex = 1;
@@ -145,8 +207,18 @@ public static class RejoinFastForwardBench
 
     private static RX_EventInfo Throw(long serverIndex, long frame, long user, int n, int lane, int row) => new()
     {
-        m_serverIndex = serverIndex, frame = frame, playerIndex = user, grixIndex = n % 8,
-        unitId = (ushort)(n % 3 == 2 ? 102 : 101), levelIndex = (ushort)(1 + n % 3),
-        spawnTileX = (ushort)lane, spawnTileY = (ushort)row,
+        // The deck's slot of the thrown card: slot 0 holds 101 and slot 1 holds 102 in every deck of the room.
+        m_serverIndex = serverIndex, frame = frame, playerIndex = user, grixIndex = n % 3 == 2 ? 1 : 0,
+        unitId = (ushort)(n % 3 == 2 ? 102 : 101), levelIndex = (ushort)(1 + n % 3), spawnTileX = (ushort)lane, spawnTileY = (ushort)row,
     };
+
+    /// <summary>A fresh record per queueing: the driver marks the events it has applied.</summary>
+    public static RX_EventInfo Copy(RX_EventInfo e) => new()
+    {
+        m_serverIndex = e.m_serverIndex, frame = e.frame, playerIndex = e.playerIndex, grixIndex = e.grixIndex,
+        unitId = e.unitId, levelIndex = e.levelIndex, spawnTileX = e.spawnTileX, spawnTileY = e.spawnTileY,
+    };
+
+    public static string Load() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Clan.Panel;
 using Grix.Foundation.Localisation;
 using Grix.Popups.Core;
@@ -15,13 +16,13 @@ public sealed class ClanLobby : IClanLobby
     private ClanLobby() { }
 
     /// <summary>The lobby's clan screens, or null when no lobby scene lives.</summary>
-    public static IClanLobby? Current() => HostSeam<ILobbyStage>.Current is { IsAlive: true } ? Instance : null;
+    public static IClanLobby? Current() => HostSlot<ILobbyStage>.Current is { IsAlive: true } ? Instance : null;
 
-    private static ILobbyStage? Main => HostSeam<ILobbyStage>.Current is { IsAlive: true } lobby ? lobby : null;
+    private static ILobbyStage? Main => HostSlot<ILobbyStage>.Current is { IsAlive: true } lobby ? lobby : null;
 
     public int NowPanelIndex => Main?.m_nNowPanelIndex ?? -1;
-    public void UpdateClanTab() => HostSeam<IClanTab>.Current?.UpdateUI();
-    public void UpdateClanTabLogin() => HostSeam<IClanTab>.Current?.UpdateUI_Login();
+    public void UpdateClanTab() => HostSlot<IClanTab>.Current?.UpdateUI();
+    public void UpdateClanTabLogin() => HostSlot<IClanTab>.Current?.UpdateUI_Login();
     public void UpdateLobby() => Main?.UpdateUI();
     public void UpdateClanChatCount() => Main?.UpdateClanChatCount();
     public void RefreshChatting() => Main?.RefreshChatting();
@@ -32,5 +33,5 @@ public sealed class ClanLobby : IClanLobby
     public void UpdateChatting(NetClanChat chat) => UIClanJoin.s?.UpdateChatting(chat);
     public void DelChatting(long index) => UIClanJoin.s?.DelChatting(index);
     public void UpdateMemberScreen() => UIClanJoin.s?.UpdateUI();
-    public void OpenClanMemberUpdate(NetClan clan) => HostSeam<ILobbyPopups>.Current?.Open_ClanMemberUpdate(clan);
+    public void OpenClanMemberUpdate(NetClan clan) => HostSlot<ILobbyPopups>.Current?.Open_ClanMemberUpdate(clan);
 }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Clan.Badge;
 using Grix.Clan.Bank;
 using Grix.Clan.Info;
@@ -21,14 +22,14 @@ public sealed class ClanPopups : Component, IClanPopups
 
     protected override void Awake()
     {
-        HostSeam<IClanPopups>.Claim(Host, this);
-        HostSeam<ClanPopups>.Claim(Host, this);
+        HostSlot<IClanPopups>.Claim(Host, this);
+        HostSlot<ClanPopups>.Claim(Host, this);
     }
 
     protected override void OnDestroy()
     {
-        HostSeam<IClanPopups>.Release(Host, this);
-        HostSeam<ClanPopups>.Release(Host, this);
+        HostSlot<IClanPopups>.Release(Host, this);
+        HostSlot<ClanPopups>.Release(Host, this);
     }
 
     public void Open_ClanInfo(NetClan clan, bool parent) => Popup<UIClanInfo>(m_goClanInfo)?.Open(clan, parent);

@@ -29,9 +29,7 @@ public sealed class Scene_LoginManager : Component
     public const int MinNameLength = 2;
     public const int MaxNameLength = 20;
 
-    private static readonly HostInstance<Scene_LoginManager> Live = new();
-
-    public static Scene_LoginManager? s => Live.Current;
+    public static Scene_LoginManager? s => HostSlot<Scene_LoginManager>.Current;
 
     public ushort usResult;
     public bool m_bFirstLogin = true;
@@ -64,7 +62,7 @@ public sealed class Scene_LoginManager : Component
 
     protected override void Awake()
     {
-        Live.Claim(this);
+        HostSlot<Scene_LoginManager>.Claim(Host, this);
         m_szMarketURL = Platform.MarketUrl;
         Show_TutoSelect = Platform.ShowTutorialSelect;
         GameDataLoader.Instance.DataLoad();
@@ -86,7 +84,7 @@ public sealed class Scene_LoginManager : Component
     protected override void OnDestroy()
     {
         Unsubscribe();
-        Live.Release(this);
+        HostSlot<Scene_LoginManager>.Release(Host, this);
     }
 
     private void ConnectMainServer() =>

@@ -30,9 +30,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
     public const string KeyNotice = "GRIX_GONGGI";
     public const float MarkerHalfRange = 265f;
 
-    private static readonly HostInstance<Scene_MainManager> Live = new();
-
-    public static Scene_MainManager? s => Live.Current;
+    public static Scene_MainManager? s => HostSlot<Scene_MainManager>.Current;
 
     public float m_fWidth = 800f;
     public float[] m_nPanelPos = new float[4];
@@ -87,7 +85,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
 
     protected override void Awake()
     {
-        Live.Claim(this);
+        HostSlot<Scene_MainManager>.Claim(Host, this);
         ScreenSignals.For(Host).CardSeen += UpdateUnitNewCount;
         // Side by side before the first frame is drawn: placed any later, the pages lie over each other until then.
         for (var i = 0; i < 4; i++) m_nPanelPos[i] = i * m_fWidth - 2 * m_fWidth;
@@ -95,7 +93,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
         PlacePage(m_goPanelGrix, 1);
         PlacePage(m_goPanelBattle, 2);
         PlacePage(m_goPanelClan, 3);
-        HostSeam<ILobbyStage>.Claim(Host, this);
+        HostSlot<ILobbyStage>.Claim(Host, this);
         _net = Manager_Net.instance;
         _net.ActionOnConnect += ActionOnConnect;
         _subscribed = true;
@@ -156,9 +154,9 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
     protected override void OnDestroy()
     {
         Unsubscribe();
-        HostSeam<ILobbyStage>.Release(Host, this);
+        HostSlot<ILobbyStage>.Release(Host, this);
         ScreenSignals.For(Host).CardSeen -= UpdateUnitNewCount;
-        Live.Release(this);
+        HostSlot<Scene_MainManager>.Release(Host, this);
     }
 
     private void Unsubscribe()

@@ -26,8 +26,6 @@ internal sealed class BattleFixture : IDisposable
     public BattleFixture(long viewUserNo = MatchFixture.User1, byte canvas = 1, PRELOAD preload = PRELOAD.PRELOAD_MIN)
     {
         Host = new EngineHost(EngineOptions.ForTests());
-        // The fast-forward flag is process-wide: a simulation test may have left it set.
-        Grix.Simulation.Driver.RX_GamePlayer.s_forcePlayTime = false;
         Settings.Of(Host).m_Preload = preload;
         Data = new Manager_Data(new MemoryPrefsStore(), clock: Clock, random: new Random(7));
         Project = new Manager_Project(Data, new EngineAppShell(Host, exitProcess: () => { }));

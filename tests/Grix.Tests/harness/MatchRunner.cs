@@ -35,8 +35,6 @@ public sealed class MatchRunner
         Func<RX_DriverServices, IRX_GameContext, RX_GamePlayer>? create = null,
         Action<RX_FixedGameContext>? definitions = null)
     {
-        // The fast-forward flag is per thread; a test thread may have left it set.
-        RX_GamePlayer.s_forcePlayTime = false;
         Room = MatchFixture.Room();
         Match.m_gameViewMode = viewMode;
         Match.curMatchViewGameUser = Room.FindGameUser(viewUserNo);

@@ -8,6 +8,7 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Definitions;
 
 namespace Grix.DevTools.Simulation;
@@ -108,7 +109,7 @@ public static class UnitSimulationScene
         {
             var options = new JsonSerializerOptions { IncludeFields = true, Converters = { new ByteArrayAsNumbers() } };
             var list = JsonSerializer.Deserialize<List<NetCodeGrix>>(File.ReadAllText(file), options);
-            return list?.Where(d => d.m_usID is > 0 and < 400).ToList() ?? new List<NetCodeGrix>();
+            return list?.Where(d => d.m_usID > 0 && CardKind.OfId(d.m_usID) == CardKind.Grix).ToList() ?? new List<NetCodeGrix>();
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or OverflowException)
         {

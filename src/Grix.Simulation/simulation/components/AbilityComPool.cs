@@ -1,3 +1,5 @@
+using Grix.Simulation.Objects;
+
 namespace Grix.Simulation.Components;
 
 /// <summary>Received effects recycled per ability type, so a hit does not construct an effect.</summary>
@@ -11,6 +13,10 @@ public sealed class AbilityComPool
     // Every slot below a type's mark is in use, so a search for the lowest free slot starts there: the same slot
     // as a scan from the start, without walking hundreds of busy effects each time.
     private readonly int[] _firstFree = new int[TypeCount];
+
+    // A reset empties the lists; what they held waits here in a new object's state, so the next match refills them
+    // (a rejoin's fast-forward runs in the reset world) without constructing what the last one already made.
+    private readonly RX_ObjectPool _spares = new();
 
     public AbilityComPool()
     {
@@ -33,7 +39,7 @@ public sealed class AbilityComPool
             var list = m_abilityList[type];
             for (int n = list.Count; n < m_abilitycountList[type]; n++)
             {
-                var ability = GrixComponentOwner.GetCombatAbility(type, 0, 0, 0);
+                var ability = GrixComponentOwner.GetCombatAbility(type, 0, 0, 0, _spares);
                 if (ability == null) break;
                 Place(list, type, ability);
             }
@@ -54,7 +60,7 @@ public sealed class AbilityComPool
             _firstFree[combatabilityType] = i + 1;
             return ability;
         }
-        var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0);
+        var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0, _spares);
         if (made == null) return null;
         made.m_isUseForPool = true;
         Place(list, combatabilityType, made);
@@ -86,6 +92,7 @@ public sealed class AbilityComPool
             {
                 list[i].ReSet();
                 list[i].PoolOwner = null;
+                _spares.Return(list[i]);
             }
             list.Clear();
             _firstFree[type] = 0;
@@ -101,5 +108,6 @@ public sealed class AbilityComPool
             m_abilityList[type].Clear();
             _firstFree[type] = 0;
         }
+        _spares.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using Grix.Protocol.Cards;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
 
@@ -18,7 +19,8 @@ public class RX_TouchBallCatch : ExAbilityComponent
         _onGoal = GoalProcess;
     }
 
-    protected virtual bool Ignores(RX_GameObject owner) => owner.grixId >= 400;
+    // The last creature id is ignored with the friends and items, as carriers always have been.
+    protected virtual bool Ignores(RX_GameObject owner) => owner.grixId >= CardKind.LastGrixId;
 
     public override void Init(RX_GameObject gameObject)
     {

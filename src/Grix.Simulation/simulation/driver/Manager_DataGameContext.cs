@@ -34,7 +34,8 @@ public sealed class Manager_DataGameContext : IRX_GameContext
 
     public long ViewUserNo => _data.curMatchViewGameUser?.m_nUserNo ?? 0;
     public int GameViewMode => _viewMode();
-    public bool IsForcePlayTime => RX_GamePlayer.s_forcePlayTime;
+    /// <summary>Definitions know of no match: the driver's own context answers for a fast-forward.</summary>
+    public bool IsForcePlayTime => false;
     public bool IsPlayTutorial => _isPlayTutorial();
 
     public NetCodeGrix? FindNetCodeGrix(ushort id) => _data.FindNetCodeGrix(id);

@@ -11,16 +11,18 @@ public sealed class RX_DriverGameContext : IRX_GameContext
 {
     private readonly IRX_GameContext _definitions;
     private readonly IRX_MatchServices _match;
+    private readonly RX_GamePlayer _driver;
 
-    public RX_DriverGameContext(IRX_GameContext definitions, IRX_MatchServices match)
+    public RX_DriverGameContext(IRX_GameContext definitions, IRX_MatchServices match, RX_GamePlayer driver)
     {
         _definitions = definitions;
         _match = match;
+        _driver = driver;
     }
 
     public long ViewUserNo => _match.curMatchViewGameUser?.m_nUserNo ?? 0;
     public int GameViewMode => _match.m_gameViewMode;
-    public bool IsForcePlayTime => RX_GamePlayer.s_forcePlayTime;
+    public bool IsForcePlayTime => _driver.s_forcePlayTime;
     public bool IsPlayTutorial => _match.m_isPlayTutorial;
 
     public NetCodeGrix? FindNetCodeGrix(ushort id) => _definitions.FindNetCodeGrix(id);

@@ -19,8 +19,6 @@ public partial class RX_GamePlayer
     /// <summary>The single-precision frame length widened, as totals and the frame-time stepper count it.</summary>
     private const double TickSeconds = 0.2f;
 
-    [ThreadStatic] private static bool t_forcePlayTime;
-
     private readonly RX_DriverServices _services;
     private readonly RX_FrameClock _clock = new();
     private readonly RX_SpawnEchoWait _echoWait = new();
@@ -50,7 +48,7 @@ public partial class RX_GamePlayer
     public RX_GamePlayer(RX_DriverServices services, IRX_GameContext definitions)
     {
         _services = services;
-        game = new RX_Game(new RX_DriverGameContext(definitions, services.Match));
+        game = new RX_Game(new RX_DriverGameContext(definitions, services.Match, this));
         oneFrameTime = TickSeconds;
         _onTimer = OnTimer;
         _onTimerTutorial = OnTimerTutorial;
@@ -59,14 +57,10 @@ public partial class RX_GamePlayer
     }
 
     /// <summary>
-    /// Fast-forward in progress. One main thread runs the simulation in the client; keeping the flag per thread lets
-    /// worlds stepped on separate threads (tests, tools) fast-forward without seeing each other.
+    /// Fast-forward in progress: set from the start of a fast-forward until the rejoin resumption or the replay
+    /// restart clears it. It belongs to this driver, so worlds run side by side never see each other's.
     /// </summary>
-    public static bool s_forcePlayTime
-    {
-        get => t_forcePlayTime;
-        set => t_forcePlayTime = value;
-    }
+    public bool s_forcePlayTime { get; set; }
 
     public RX_FrameClock Clock => _clock;
     public RX_DriverServices Services => _services;

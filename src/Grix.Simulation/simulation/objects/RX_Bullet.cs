@@ -24,7 +24,20 @@ public sealed class RX_Bullet
     }
     public bool isDestroy;
     public long curTime;
-    public RX_HitInfo hitInfo;
+    /// <summary>The hit record of the second launch form, which nothing in the tick uses: two thousand bullets are
+    /// made with every world, so the record's room is made only when a bullet is given one.</summary>
+    public RX_HitInfo hitInfo
+    {
+        get => _hitInfo?.record ?? default;
+        set => (_hitInfo ??= new HitInfoBox()).record = value;
+    }
+    private HitInfoBox? _hitInfo;
+
+    private sealed class HitInfoBox
+    {
+        public RX_HitInfo record;
+    }
+
     public long lifeTime;
     public CombatAbilityComponent? m_combatability;
     public RX_Game? game;

@@ -15,6 +15,7 @@ public sealed class RX_BulletPool
     public void CreatePool()
     {
         // Filling up to the count keeps a world that is initialised again from growing its pool.
+        bulletList.EnsureCapacity((int)RX_Def.BULLET_POOL_COUNT);
         while (bulletList.Count < RX_Def.BULLET_POOL_COUNT) bulletList.Add(new RX_Bullet { pool = this, poolSlot = bulletList.Count });
         _lowestFree = 0;
     }
@@ -45,7 +46,14 @@ public sealed class RX_BulletPool
 
     public void Reset()
     {
-        for (int i = 0; i < bulletList.Count; i++) bulletList[i].isUse = false;
+        for (int i = 0; i < bulletList.Count; i++)
+        {
+            var bullet = bulletList[i];
+            bullet.isUse = false;
+            // The world's reset empties the effect pool too, which hands its effects out again: a bullet that kept
+            // the effect of a target that died must not free it again later, from under its next holder.
+            bullet.m_combatability = null;
+        }
     }
 
     public void Shutdown()

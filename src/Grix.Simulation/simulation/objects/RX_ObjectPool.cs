@@ -55,6 +55,8 @@ public sealed class RX_ObjectPool
         }
     }
 
+    public bool IsFree(object obj) => _freeSet.Contains(obj);
+
     public int FreeCount(Type type) => _shelves.TryGetValue(type, out var shelf) ? shelf.free.Count : 0;
 
     /// <summary>Every free object, for checks.</summary>

@@ -94,7 +94,7 @@ public sealed partial class RX_Game
     private readonly RX_GameUnit.OnMoveUnitDelegate _relayMoveUnit;
     private readonly RX_GameUnit.OnJumpStartUnitDelegate _relayJumpStartUnit;
     private readonly RX_GameUnit.OnHitUnitDelegate _relayHitUnit;
-    private readonly RX_GameObject.OnEnterTileUnitDelegate _relayEnterTileUnit;
+    internal readonly RX_GameObject.OnEnterTileUnitDelegate _relayEnterTileUnit;
     private readonly RX_GameUnit.OnBreakTileByEvent _relayBreakTileByEvent;
     private readonly RX_GameUnit.OnMoveStartUnitDelegate _relayMoveStartUnit;
     private readonly RX_GameObject.OnAttackStartUnitDelegate _relayAttackStartUnit;
@@ -103,7 +103,7 @@ public sealed partial class RX_Game
     private readonly RX_GameUnit.OnPathGoalUnitDelegate _relayPathGoalUnit;
     private readonly RX_GameUnit.OnAttackRangeTileInfoDelegate _relayAttackRangeTileInfo;
     private readonly RX_GameUnit.OnUpdateAttackTilesDelegate _relayUpdateAttackTiles;
-    private readonly RX_GameObject.OnDeadUnitDelegate _relayDeadUnit;
+    internal readonly RX_GameObject.OnDeadUnitDelegate _relayDeadUnit;
     private readonly RX_Player.OnChangeHoney _onChangeHoney;
     private readonly RX_GameObject.OnCreateBulletDelegate _relayCreateBullet;
     private readonly RX_GameObject.OnAttackHitUnitDelegate _relayAttackHitUnit;

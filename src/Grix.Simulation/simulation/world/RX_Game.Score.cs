@@ -45,47 +45,13 @@ public sealed partial class RX_Game
         for (int i = 0; i < teamList.Count; i++) teamList[i].resultPaintTileCount = tileMap.GetPaintTileCount(teamList[i].teamNum);
     }
 
-    public void ProcessNotifyChangeScore()
-    {
-        if (teamList.Count < 2) return;
-        bool changed = false;
-        Span<long> userNos = stackalloc long[2];
-        for (int i = 0; i < 2; i++)
-        {
-            var team = teamList[i];
-            userNos[i] = team.playerList.Count > 0 ? team.playerList[0].m_nUserNo : 0;
-            if (m_playerScore[i] != team.resultPaintTileCount)
-            {
-                if (team.resultPaintTileCount > m_playerScore[i]) team.m_accumulateGamePoint += team.resultPaintTileCount - m_playerScore[i];
-                m_playerScore[i] = team.resultPaintTileCount;
-                changed = true;
-            }
-            if (m_playerAccScore[i] != team.m_accumulateGamePoint)
-            {
-                team.m_addGamePointPerFrame = team.m_accumulateGamePoint - m_playerAccScore[i];
-                m_playerAccScore[i] = team.m_accumulateGamePoint;
-                changed = true;
-            }
-        }
-        if (changed && onChangeScore != null)
-        {
-            var t0 = teamList[0];
-            var t1 = teamList[1];
-            onChangeScore(index, userNos[0], m_playerScore[0], t0.m_accumulateGamePoint, t0.m_addGamePointPerFrame,
-                userNos[1], m_playerScore[1], t1.m_accumulateGamePoint, t1.m_addGamePointPerFrame);
-        }
-        bool earlierDiffered = false;
-        for (int i = 0; i < teamList.Count; i++)
-        {
-            var team = teamList[i];
-            if (team.resultPaintTileCount != team.prevResultPaintTileCount || earlierDiffered)
-            {
-                earlierDiffered = true;
-                onChangePaintedTileCount?.Invoke(index, team.m_gamePlayUserNo, team.teamNum, team.resultPaintTileCount);
-            }
-            team.prevResultPaintTileCount = team.resultPaintTileCount;
-        }
-    }
+    /// <summary>The painted-tile and accumulated scores as last announced.</summary>
+    public RX_GameScore Score { get; }
+
+    public int[] m_playerScore => Score.m_playerScore;
+    public int[] m_playerAccScore => Score.m_playerAccScore;
+
+    public void ProcessNotifyChangeScore() => Score.ProcessNotifyChangeScore();
 
     public int GetScore(int teamNum) => FindPlayTeam(teamNum)?.resultPaintTileCount ?? 0;
 

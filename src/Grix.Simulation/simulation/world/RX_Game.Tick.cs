@@ -19,12 +19,9 @@ public sealed partial class RX_Game
         {
             CheckLaserWall(deltaTime);
         }
-        else if (m_laserWallMode)
+        else
         {
-            onLaserWallEnd?.Invoke();
-            m_laserWallMode = false;
-            m_laserWallWaring = false;
-            m_currentTimeForLaserWall = 0;
+            LaserWall.EndForGood();
         }
         ResetAddGamePoint();
         m_puzzlePool.Update(deltaTime);
@@ -64,7 +61,7 @@ public sealed partial class RX_Game
             RemoveUnit(removed);
             ReleaseReceivedAbilities(removed);
         }
-        for (int i = 0; i < destroyUnitList.Count; i++) RecycleRemoved(destroyUnitList[i]);
+        for (int i = 0; i < destroyUnitList.Count; i++) Recycler.RecycleRemoved(destroyUnitList[i]);
 
         destroyBulletList.Clear();
         for (int i = 0; i < bulletList.Count; i++)
@@ -145,33 +142,7 @@ public sealed partial class RX_Game
         return tileMap.GetTile(m_sTBRow[slot, ball], 3);
     }
 
-    public void CheckLaserWall(long deltaTime)
-    {
-        if (noUseLaserWall) return;
-        m_currentTimeForLaserWall += deltaTime;
-        if (m_laserWallMode)
-        {
-            if (m_currentTimeForLaserWall > m_laserWallshowTime)
-            {
-                onLaserWallEnd?.Invoke();
-                m_currentTimeForLaserWall = 0;
-                m_laserWallMode = false;
-                m_laserWallWaring = false;
-            }
-            return;
-        }
-        if (m_currentTimeForLaserWall + 2000 > m_laserWallHideTime && !m_laserWallWaring)
-        {
-            onLaserWallWarning?.Invoke();
-            m_laserWallWaring = true;
-        }
-        if (m_currentTimeForLaserWall > m_laserWallHideTime)
-        {
-            onLaserWallStart?.Invoke();
-            m_laserWallMode = true;
-            m_currentTimeForLaserWall = 0;
-        }
-    }
+    public void CheckLaserWall(long deltaTime) => LaserWall.Check(deltaTime);
 
     public void ResetAddGamePoint()
     {

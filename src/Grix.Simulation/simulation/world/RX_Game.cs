@@ -51,8 +51,6 @@ public sealed partial class RX_Game
     public readonly List<RX_PlayTeam> teamList = new();
     public readonly RX_TileMap tileMap = new();
     public readonly RX_BulletPool bulletPool = new();
-    /// <summary>Board objects, their stats and components that left the board, kept for reuse.</summary>
-    public readonly RX_ObjectPool objectPool = new();
     public readonly List<RX_GameObject> unitList = new();
     public readonly List<RX_Bullet> bulletList = new();
     public readonly List<RX_GameObject> destroyUnitList = new();
@@ -63,18 +61,18 @@ public sealed partial class RX_Game
     public int loseTeamNum;
     public long winUserNo;
     public long loseUserNo;
-    public readonly int[] m_playerScore = new int[2];
-    public readonly int[] m_playerAccScore = new int[2];
     public int m_gameMatchNo = -1;
     public readonly int[,] m_sTBRow = new int[5, 2];
     public int m_sTBRowCountIndex1;
     public int m_sTBRowCountIndex2;
     public RX_TouchBallCreater? m_touchBallCreater;
-    public long m_laserWallHideTime = 25000;
-    public long m_laserWallshowTime = 5000;
-    public long m_currentTimeForLaserWall;
-    public bool m_laserWallMode;
-    public bool m_laserWallWaring;
+    /// <summary>The opening minutes' laser wall and its timing.</summary>
+    public RX_LaserWall LaserWall { get; }
+    public long m_laserWallHideTime { get => LaserWall.m_laserWallHideTime; set => LaserWall.m_laserWallHideTime = value; }
+    public long m_laserWallshowTime { get => LaserWall.m_laserWallshowTime; set => LaserWall.m_laserWallshowTime = value; }
+    public long m_currentTimeForLaserWall { get => LaserWall.m_currentTimeForLaserWall; set => LaserWall.m_currentTimeForLaserWall = value; }
+    public bool m_laserWallMode { get => LaserWall.m_laserWallMode; set => LaserWall.m_laserWallMode = value; }
+    public bool m_laserWallWaring { get => LaserWall.m_laserWallWaring; set => LaserWall.m_laserWallWaring = value; }
     public readonly GrixComponentOwner m_componentCreater = new();
     public readonly AbilityComPool m_abilityComPool = new();
     public readonly RX_PuzzlePool m_puzzlePool = new();
@@ -92,6 +90,11 @@ public sealed partial class RX_Game
     public RX_Game(IRX_GameContext context)
     {
         this.context = context;
+        Recycler = new RX_GameRecycler(this);
+        Spawner = new RX_GameSpawner(this);
+        Score = new RX_GameScore(this);
+        LaserWall = new RX_LaserWall(this);
+        UnitIndex = new RX_GameUnitIndex(this);
         tileMap.attackRangeTileQuery = GetAttackRangeTileList;
         m_componentCreater.pool = objectPool;
         // Relay delegates are made once per world so that wiring a new object allocates nothing for them.
@@ -186,6 +189,7 @@ public sealed partial class RX_Game
         bulletPool.Reset();
         m_abilityComPool.Reset();
         for (int i = 0; i < unitList.Count; i++) unitList[i].Reset();
+        Recycler.RecycleBoard(unitList);
         unitList.Clear();
         destroyUnitList.Clear();
         for (int i = 0; i < bulletList.Count; i++) bulletList[i].Reset();
@@ -198,13 +202,11 @@ public sealed partial class RX_Game
         loseTeamNum = 0;
         winUserNo = 0;
         loseUserNo = 0;
-        m_playerScore[0] = m_playerScore[1] = 0;
-        m_playerAccScore[0] = m_playerAccScore[1] = 0;
+        Score.Reset();
         m_sTBRowCountIndex1 = 0;
         m_sTBRowCountIndex2 = 0;
         m_touchBallCreater?.ReSet();
-        m_currentTimeForLaserWall = 0;
-        m_laserWallMode = false;
+        LaserWall.Reset();
         onLaserWallEnd?.Invoke();
     }
 
@@ -227,44 +229,13 @@ public sealed partial class RX_Game
 
     public bool GetIsTileReverse() => isTileReverseAlert;
 
-    // FindUnit runs per received effect and per landing bullet: a map by index, rebuilt after any change to the
-    // players' lists, answers what the walk over teams, players and list positions answers (the first one found).
-    private readonly Dictionary<long, RX_GameUnit> _unitsByIndex = new();
-    private bool _unitsByIndexStale = true;
+    /// <summary>Units by index, for the look-ups of received effects and landing bullets.</summary>
+    public RX_GameUnitIndex UnitIndex { get; }
 
     /// <summary>Any change to a player's unit list, or to the teams, calls this before the next lookup.</summary>
-    public void MarkUnitListsChanged()
-    {
-        _unitsByIndexStale = true;
-        for (int t = 0; t < teamList.Count; t++)
-        {
-            var players = teamList[t].playerList;
-            for (int p = 0; p < players.Count; p++) players[p].MarkUnitListChanged();
-        }
-    }
+    public void MarkUnitListsChanged() => UnitIndex.MarkUnitListsChanged();
 
-    public RX_GameUnit? FindUnit(long unitIndex)
-    {
-        if (_unitsByIndexStale) RebuildUnitIndex();
-        return _unitsByIndex.TryGetValue(unitIndex, out var unit) ? unit : null;
-    }
-
-    private void RebuildUnitIndex()
-    {
-        _unitsByIndex.Clear();
-        for (int t = 0; t < teamList.Count; t++)
-        {
-            var players = teamList[t].playerList;
-            for (int p = 0; p < players.Count; p++)
-            {
-                var units = players[p].unitList;
-                for (int i = 0; i < units.Count; i++)
-                    if (units[i] is RX_GameUnit unit && unit.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM)
-                        _unitsByIndex.TryAdd(unit.index, unit);
-            }
-        }
-        _unitsByIndexStale = false;
-    }
+    public RX_GameUnit? FindUnit(long unitIndex) => UnitIndex.FindUnit(unitIndex);
 
     public RX_Player? FindPlayer(long userNo)
     {

@@ -5,7 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Foundation.Tables;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Room;
-using Grix.Simulation.Driver;
+using Grix.Battle.Controller;
 
 namespace Grix.Battle.Bullets;
 
@@ -93,7 +93,7 @@ public sealed partial class GameBulletFactory
 
     public GameBullet? GetInGameWeaponBullet(int gameIndex, long unitindex)
     {
-        if (RX_GamePlayer.s_forcePlayTime) return null;
+        if (GameLoop.IsForcePlayTime) return null;
         if (GameUnitFactory.Instance.GetGameUnit(gameIndex, unitindex) is not { } unit) return null;
         if (!m_weaponBullets.TryGetValue(unit.m_grixid, out var queue) || queue.Count == 0) return null;
         var bullet = queue.Dequeue();

@@ -12,9 +12,7 @@ public sealed partial class GameBulletFactory : Component
 {
     public const string BoomPath = "GameObject/PackingBoom";
 
-    private static readonly HostInstance<GameBulletFactory> Live = new();
-
-    public static GameBulletFactory? Instance => Live.Current;
+    public static GameBulletFactory? Instance => HostSlot<GameBulletFactory>.Current;
 
     public int m_boomPreloadCount = 4;
     public readonly Queue<UnitTransPort> m_boomQueue = new();
@@ -26,7 +24,7 @@ public sealed partial class GameBulletFactory : Component
 
     protected override void Awake()
     {
-        Live.Claim(this);
+        HostSlot<GameBulletFactory>.Claim(Host, this);
         _boomTemplate = Host.Resources.Load<SceneObject>(BoomPath);
         if (_boomTemplate is null) Log.Error("GameBulletFactory: no capsule template " + BoomPath);
         for (int i = 0; i < m_boomPreloadCount; i++)
@@ -35,7 +33,7 @@ public sealed partial class GameBulletFactory : Component
 
     protected override void OnDestroy()
     {
-        Live.Release(this);
+        HostSlot<GameBulletFactory>.Release(Host, this);
     }
 
     public UnitTransPort? GetBoomBullet()

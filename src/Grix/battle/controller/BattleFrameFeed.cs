@@ -99,7 +99,7 @@ public sealed class BattleFrameFeed : IShotControl
         {
             Queue(relay, room, viewed);
         }
-        if (RX_GamePlayer.s_forcePlayTime) return;
+        if (Driver.game.context.IsForcePlayTime) return;
         if (!TryFrameKey(Driver.GetCurFrame() + 1, out int key)) return;
         foreach (var h in relay.Honeys)
             if (viewed is null || h.m_nUserNo != viewed.m_nUserNo) StoreHoney(key, h);
@@ -134,7 +134,7 @@ public sealed class BattleFrameFeed : IShotControl
             else hands.InsertNewUnitCard(relay.UserNo, relay.Used.m_nID, relay.Next.m_nID);
         }
         if (queued && own) GiveHoney(relay);
-        if (RX_GamePlayer.s_forcePlayTime || !own) return;
+        if (Driver.game.context.IsForcePlayTime || !own) return;
         var use = Driver.game.GetUseTileXY(relay.X, relay.Y);
         if (_loop.Board?.GetTile((int)use.x, (int)use.y) is Tile tile) _loop.OnSpawnPosMark(tile, id, spawn);
     }

@@ -13,9 +13,7 @@ namespace Grix.Battle.Controller;
 /// </summary>
 public sealed class GameIntroStep : Component
 {
-    private static readonly HostInstance<GameIntroStep> Live = new();
-
-    public static GameIntroStep? g => Live.Current;
+    public static GameIntroStep? g => HostSlot<GameIntroStep>.Current;
 
     public GameLoop? gameLoop;
     public float wait_StartCardAni = 1f;
@@ -24,11 +22,11 @@ public sealed class GameIntroStep : Component
     public bool start_WaitWiew;
     public Routine? m_waitPopCoroutine;
 
-    protected override void Awake() => Live.Claim(this);
+    protected override void Awake() => HostSlot<GameIntroStep>.Claim(Host, this);
 
     protected override void OnDestroy()
     {
-        Live.Release(this);
+        HostSlot<GameIntroStep>.Release(Host, this);
     }
 
     public static bool IsStartNewIntro() => g is { IsAlive: true, start_WaitWiew: true };

@@ -12,6 +12,7 @@ using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
 using Grix.Protocol.App;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
@@ -78,9 +79,10 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         set => OptionsLocal.Value = value;
     }
 
-    private static readonly HostInstance<GameLoop> Live = new();
+    public static GameLoop? s => HostSlot<GameLoop>.Current;
 
-    public static GameLoop? s => Live.Current;
+    /// <summary>The current engine's battle driver is fast-forwarding: what a fast-forward must not show is skipped.</summary>
+    public static bool IsForcePlayTime => HostSlot<GameLoop>.Current?.gamePlayer?.game.context.IsForcePlayTime ?? false;
 
     private static Manager_Data Data => Manager_Data.instance;
     private static Manager_Project? Project => Manager_Project.InstanceOrNull;
@@ -114,14 +116,14 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
 
     protected override void Awake()
     {
-        Live.Claim(this);
+        HostSlot<GameLoop>.Claim(Host, this);
         CreateDriver();
         Creation();
     }
 
     protected override void OnDestroy()
     {
-        Live.Release(this);
+        HostSlot<GameLoop>.Release(Host, this);
         // Room messages stop reaching a battle scene that is gone.
         if (Manager_Net.InstanceOrNull is { } net && net.BattleScreen is BattleScreenLink link && ReferenceEquals(link.Loop, this))
             net.BattleScreen = null;
@@ -292,7 +294,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
     public void OnSpawnPosMark(Tile tile, ushort grixid, long unitindex)
     {
         if (m_PickingEffect.ContainsKey(unitindex)) return;
-        var mark = GameEffectPool.Instance.GetSpawnMarkEff(grixid < 500);
+        var mark = GameEffectPool.Instance.GetSpawnMarkEff(CardKind.OfId(grixid) != CardKind.Item);
         if (mark is null) return;
         var p = mark.Transform.Position;
         mark.Transform.Position = new System.Numerics.Vector3(tile.m_CenterWorldposition.X, p.Y, tile.m_CenterWorldposition.Z);

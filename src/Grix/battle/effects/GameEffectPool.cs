@@ -8,7 +8,7 @@ using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 using Grix.Foundation.Tables;
 using Grix.Protocol.App;
-using Grix.Simulation.Driver;
+using Grix.Battle.Controller;
 
 namespace Grix.Battle.Effects;
 
@@ -33,7 +33,7 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
     private readonly Dictionary<int, List<GameEffect>> _copies = new();
     private readonly Dictionary<int, int> _searchFrom = new();
 
-    private static bool Skipped(bool force) => RX_GamePlayer.s_forcePlayTime && !force;
+    private static bool Skipped(bool force) => GameLoop.IsForcePlayTime && !force;
 
     private static bool FullPreload => Settings.S.m_Preload == PRELOAD.PRELOAD_FULL;
 
@@ -215,7 +215,7 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
 
     public GameEffect? GetAttachEffect(int effectid, SceneObject parent)
     {
-        if (RX_GamePlayer.s_forcePlayTime) return null;
+        if (GameLoop.IsForcePlayTime) return null;
         parent.GetComponentsInChildren(_found);
         foreach (var f in _found)
             if (f.m_effectId == effectid && f.m_isActiveInGame) return f;
@@ -277,7 +277,7 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
 
     public SceneObject? GetSpawnMarkEff(bool isUnit)
     {
-        if (RX_GamePlayer.s_forcePlayTime || m_spawnPosMarks[0] is null) return null;
+        if (GameLoop.IsForcePlayTime || m_spawnPosMarks[0] is null) return null;
         var marks = isUnit ? m_spawnPosMarks : m_spawnItemPosMarks;
         foreach (var mark in marks)
             if (mark is { ActiveSelf: false }) return mark;

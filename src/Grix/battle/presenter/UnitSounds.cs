@@ -1,7 +1,7 @@
 using Grix.Engine.Logging;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
-using Grix.Simulation.Driver;
+using Grix.Battle.Controller;
 using static Grix.Battle.InGameObject;
 using Col = Grix.Foundation.Tables.TBInGameObjSound.TB_SOUND_COLUMN;
 
@@ -30,7 +30,7 @@ public sealed class UnitSounds
     private static string File(InGameObject view, Col column) => ObjSound.GetData(view.m_grixid, column);
 
     private TQSoundObj? Play(string file, float volume, bool loop) =>
-        file.Length == 0 || RX_GamePlayer.s_forcePlayTime ? null : m_playSound(file, volume, loop);
+        file.Length == 0 || GameLoop.IsForcePlayTime ? null : m_playSound(file, volume, loop);
 
     // A rebuild re-raises every unit's state at once: its one-shots would sound together and each moving or waiting
     // unit would start a loop only to stop it a moment later. Loops asked for meanwhile wait for the first frame after
@@ -42,7 +42,7 @@ public sealed class UnitSounds
     private TQSoundObj? PlayLoop(InGameObject view, int slot, string file, float volume)
     {
         if (file.Length == 0) return null;
-        if (!RX_GamePlayer.s_forcePlayTime) return m_playSound(file, volume, true);
+        if (!GameLoop.IsForcePlayTime) return m_playSound(file, volume, true);
         _heldLoops[(view, slot)] = (file, volume);
         return null;
     }
@@ -55,7 +55,7 @@ public sealed class UnitSounds
     /// <summary>Starts the loops held through a rebuild, once the driver runs in real time again.</summary>
     public void PlayHeldLoops()
     {
-        if (_heldLoops.Count == 0 || RX_GamePlayer.s_forcePlayTime) return;
+        if (_heldLoops.Count == 0 || GameLoop.IsForcePlayTime) return;
         _playingHeld.Clear();
         _playingHeld.AddRange(_heldLoops);
         _heldLoops.Clear();

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
@@ -109,7 +110,7 @@ public sealed class UIClanJoinHome : Component
 
     public void Recv_CLAN_EXIT(PacketReader body)
     {
-        if (ClanReplies.ReadExit(body, Data) == ClanReplies.Ok) HostSeam<IClanTab>.Current?.UpdateUI();
+        if (ClanReplies.ReadExit(body, Data) == ClanReplies.Ok) HostSlot<IClanTab>.Current?.UpdateUI();
     }
 
     public void OnCallback_GrixCard_Bank(UIGrixCard card)
@@ -124,7 +125,7 @@ public sealed class UIClanJoinHome : Component
             UiSpringPanel.Begin(scroll.SceneObject, new Vector3(scroll.Transform.LocalPosition.X, target, 0f), 8f);
     }
 
-    public void OnCallBack_CardInfo(CardGrixData card) => HostSeam<ILobbyPopups>.Current?.Open_GrixInfo(card, true);
+    public void OnCallBack_CardInfo(CardGrixData card) => HostSlot<ILobbyPopups>.Current?.Open_GrixInfo(card, true);
 
-    public void OnCallBack_CardExchange(CardGrixData card) => HostSeam<ClanPopups>.Current?.Open_ClanCardExchange(card);
+    public void OnCallBack_CardExchange(CardGrixData card) => HostSlot<ClanPopups>.Current?.Open_ClanCardExchange(card);
 }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
@@ -77,7 +78,7 @@ public sealed class UIPopupClanCardExchange : UIPopupBase
         if (!wasOpen) card.SetCardClick(true);
     }
 
-    public void OnCallBack_CardInfo(CardGrixData card) => HostSeam<ILobbyPopups>.Current?.Open_GrixInfo(card, true);
+    public void OnCallBack_CardInfo(CardGrixData card) => HostSlot<ILobbyPopups>.Current?.Open_GrixInfo(card, true);
 
     public void OnCallBack_CardExchange(CardGrixData card)
     {
@@ -123,7 +124,7 @@ public sealed class UIPopupClanCardExchange : UIPopupBase
 
     public void Recv_CLAN_CARD_EXCHANGE(PacketReader body)
     {
-        if (ClanReplies.ReadExchange(body, Data) == ClanReplies.Ok) HostSeam<ILobbyStage>.Current?.UpdateUI();
+        if (ClanReplies.ReadExchange(body, Data) == ClanReplies.Ok) HostSlot<ILobbyStage>.Current?.UpdateUI();
         Close_Popup();
     }
 

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -115,14 +116,14 @@ public sealed class UIChat_Card_Req : UIChat_Timed
             Manager_Net_Clan.instance.Send_CLAN_CHAT_CARD_ADD(SceneObjectReplyTarget.For(SceneObject), info.m_Index, info.m_UserNo, info.m_GrixIndex, info.m_GrixID);
             return;
         }
-        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(Manager_Net_Clan.Format(Text("clan_req", "10"), limit), 0);
+        HostSlot<ILobbyStage>.Current?.ShowNotifyMessage(Manager_Net_Clan.Format(Text("clan_req", "10"), limit), 0);
         StopRepeat();
     }
 
     public void Recv_CLAN_CHAT_CARD_ADD(PacketReader body)
     {
         if (ClanReplies.ReadCardGift(body, Data) != ClanReplies.Ok) return;
-        HostSeam<ILobbyStage>.Current?.RefreshChatting();
+        HostSlot<ILobbyStage>.Current?.RefreshChatting();
         if (m_goHelp is { } help) AniMoveTweenEff.Set_Start(help.Transform);
         AniMoveTweenEff.Start_Move_Count(AniMoveTweenEff._PRFTYPE.Gold, -1, 0.5f, -1f, -1f);
     }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Popups.Core;
@@ -5,7 +6,6 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Account;
 using Grix.Widgets.Cards;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Chat;
 
@@ -145,6 +145,6 @@ public sealed class UIChat_Clan_Reward : UIChat_Timed
         var copy = card.m_grixData.Copy();
         copy.m_clsGrix!.m_byLevel = 1;
         copy.m_clsGrix.m_nCount = 1;
-        HostSeam<ILobbyPopups>.Current?.Open_GrixInfo(copy, true);
+        HostSlot<ILobbyPopups>.Current?.Open_GrixInfo(copy, true);
     }
 }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -73,7 +74,7 @@ public sealed class UIClanCardRequest : Component
         foreach (var card in _cards) card.SetCardClick(false);
     }
 
-    public void OnCallBack_CardInfo(CardGrixData card) => HostSeam<ILobbyPopups>.Current?.Open_GrixInfo(card, true);
+    public void OnCallBack_CardInfo(CardGrixData card) => HostSlot<ILobbyPopups>.Current?.Open_GrixInfo(card, true);
 
     /// <summary>Posts the request. The cooldown starts only when the server accepts it (see the reply).</summary>
     public void OnCallBack_CardHelp(CardGrixData card)
@@ -82,7 +83,7 @@ public sealed class UIClanCardRequest : Component
         {
             if (Data.m_User.m_clanData.m_nClass > ClanSettings.MaxRequestClass)
             {
-                HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("loading", "38", 0);
+                HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("loading", "38", 0);
                 return;
             }
             if (Data.m_User.GetRemainClanCard(Data.UtcNow()) > TimeSpan.Zero) return;

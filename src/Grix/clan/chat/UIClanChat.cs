@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
@@ -65,7 +66,7 @@ public sealed class UIClanChat : Component
         foreach (var line in clan.m_clanChatList)
             if (project.IsClanChatDisplay(line.m_clsDate)) chat.AddChat(line, moveToEnd: false);
         chat.MoveToEnd();
-        HostSeam<ILobbyStage>.Current?.UpdateClanChatCount();
+        HostSlot<ILobbyStage>.Current?.UpdateClanChatCount();
     }
 
     public void AddChatting(NetClanChat line) => m_clsChatting?.AddChat(line, moveToEnd: true);

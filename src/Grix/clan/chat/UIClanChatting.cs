@@ -34,9 +34,7 @@ public sealed class UIClanChatting : Component
         OTHER_EMOTICON = 12,
     }
 
-    private static readonly HostInstance<UIClanChatting> Live = new();
-
-    public static UIClanChatting? S => Live.Current;
+    public static UIClanChatting? S => HostSlot<UIClanChatting>.Current;
 
     public UIList? m_Listview;
     public List<CHAT_BASE> m_Info = new();
@@ -62,11 +60,11 @@ public sealed class UIClanChatting : Component
 
     protected override void Awake()
     {
-        Live.Claim(this);
+        HostSlot<UIClanChatting>.Claim(Host, this);
         InitListView();
     }
 
-    protected override void OnDestroy() => Live.Release(this);
+    protected override void OnDestroy() => HostSlot<UIClanChatting>.Release(Host, this);
 
     private bool _listReady;
 

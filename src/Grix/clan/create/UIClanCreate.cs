@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -38,7 +39,7 @@ public sealed class UIClanCreate : Component
     private static Manager_Data Data => Manager_Data.instance;
     private IReplyTarget Me => SceneObjectReplyTarget.For(SceneObject);
 
-    private static void Toast(string category, string key) => HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(category, key, 0);
+    private static void Toast(string category, string key) => HostSlot<ILobbyStage>.Current?.ShowNotifyMessage(category, key, 0);
 
     protected override void OnEnable()
     {
@@ -86,11 +87,11 @@ public sealed class UIClanCreate : Component
         m_goNationScroll?.SetActive(false);
     }
 
-    public void OnClick_Mark() => HostSeam<ClanPopups>.Current?.Open_ClanMark(OnCallBack_ClanMark, m_markData);
+    public void OnClick_Mark() => HostSlot<ClanPopups>.Current?.Open_ClanMark(OnCallBack_ClanMark, m_markData);
 
     public void OnCallBack_ClanMark(ClanMarkData mark)
     {
-        HostSeam<ILobbyPopups>.Current?.Close_Popup_Child();
+        HostSlot<ILobbyPopups>.Current?.Close_Popup_Child();
         m_markData = mark;
         m_clanMarkSprite?.SetMark(mark);
     }
@@ -136,7 +137,7 @@ public sealed class UIClanCreate : Component
     {
         var reply = ClanReplies.Create.Read(body);
         reply.Apply(Data);
-        if (reply.Result == ClanReplies.Ok) HostSeam<ILobbyStage>.Current?.UpdateUI();
+        if (reply.Result == ClanReplies.Ok) HostSlot<ILobbyStage>.Current?.UpdateUI();
         else if (reply.Result == VN_ERROR.ERROR_CLAN_NAME_EXIST) Toast("clan_create", "3");
     }
 }

@@ -14,9 +14,7 @@ namespace Grix.Lobby.Clan;
 /// </summary>
 public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
 {
-    private static readonly HostInstance<UIPanelClan> Live = new();
-
-    public static UIPanelClan? s => Live.Current;
+    public static UIPanelClan? s => HostSlot<UIPanelClan>.Current;
 
     public SceneObject? m_clanNone, m_clanJoin;
     public SceneObject? m_goClanMark, m_goClanMember, m_goClanGroupMember;
@@ -31,14 +29,14 @@ public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
     protected override void OnDestroy()
     {
         LobbyPageScreens.Of(Host)?.Remove(this);
-        Live.Release(this);
-        HostSeam<IClanTab>.Release(Host, this);
+        HostSlot<UIPanelClan>.Release(Host, this);
+        HostSlot<IClanTab>.Release(Host, this);
     }
 
     protected override void Awake()
     {
-        Live.Claim(this);
-        HostSeam<IClanTab>.Claim(Host, this);
+        HostSlot<UIPanelClan>.Claim(Host, this);
+        HostSlot<IClanTab>.Claim(Host, this);
         LobbyPageScreens.Of(Host)?.Add(this);
         if (!Data.m_bClanMatching) return;
         Data.m_bClanMatching = false;
@@ -106,6 +104,6 @@ public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
 
     public void OnClick_ClanMark()
     {
-        if (Data.GetMyClan() is { } clan) HostSeam<Grix.Popups.Core.ILobbyPopups>.Current?.Open_ClanInfo(clan, true);
+        if (Data.GetMyClan() is { } clan) HostSlot<Grix.Popups.Core.ILobbyPopups>.Current?.Open_ClanInfo(clan, true);
     }
 }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
@@ -151,25 +152,25 @@ public sealed class UIClanInfo : UIPopupBase
     public void Recv_CLAN_ENTER(PacketReader body)
     {
         ushort result = ClanReplies.ReadEnter(body, Data, Manager_Project.instance);
-        if (result != ClanReplies.Ok) HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("clan_no", "4", 0);
-        else HostSeam<IClanTab>.Current?.UpdateUI();
+        if (result != ClanReplies.Ok) HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("clan_no", "4", 0);
+        else HostSlot<IClanTab>.Current?.UpdateUI();
         Close_Popup();
     }
 
     public void Recv_CLAN_EXIT(PacketReader body)
     {
-        if (ClanReplies.ReadExit(body, Data) == ClanReplies.Ok) HostSeam<IClanTab>.Current?.UpdateUI();
+        if (ClanReplies.ReadExit(body, Data) == ClanReplies.Ok) HostSlot<IClanTab>.Current?.UpdateUI();
         Close_Popup();
     }
 
     public void OnClick_Exit() => Close_Popup();
 
-    public void OnClick_ChangeBadge() => HostSeam<ClanPopups>.Current?.Open_ClanMark(OnCallBack_ClanMark, m_markData);
+    public void OnClick_ChangeBadge() => HostSlot<ClanPopups>.Current?.Open_ClanMark(OnCallBack_ClanMark, m_markData);
 
     public void OnClick_ChangeInfo()
     {
         bool introduction = IntroductionShown;
-        HostSeam<ClanPopups>.Current?.Open_ClanInfoUpdate(introduction ? OnCallBack_InfoUpdate : OnCallBack_NoticeUpdate, m_labelInfo?.Text ?? "", introduction);
+        HostSlot<ClanPopups>.Current?.Open_ClanInfoUpdate(introduction ? OnCallBack_InfoUpdate : OnCallBack_NoticeUpdate, m_labelInfo?.Text ?? "", introduction);
     }
 
     private bool IsMaster => m_netClan.m_inNo == Data.m_User.m_clanData.m_nNo && Data.m_User.m_clanData.m_nClass == 1;
@@ -189,7 +190,7 @@ public sealed class UIClanInfo : UIPopupBase
     public void OnCallBack_ClanMark(ClanMarkData mark)
     {
         if (!IsMaster) return;
-        HostSeam<ILobbyPopups>.Current?.Close_Popup_Child();
+        HostSlot<ILobbyPopups>.Current?.Close_Popup_Child();
         m_markData = mark;
         m_clanMarkSprite?.SetMark(mark);
         Manager_Net_Clan.instance.Send_CLAN_INFO_UPDATE(Me, Change(m_netClan.m_strInfo, m_netClan.m_strNotice, mark.GetMarkNo()));
@@ -208,7 +209,7 @@ public sealed class UIClanInfo : UIPopupBase
             var change = introduction ? Change(text, m_netClan.m_strNotice, m_netClan.m_nMark) : Change(m_netClan.m_strInfo, text, m_netClan.m_nMark);
             Manager_Net_Clan.instance.Send_CLAN_INFO_UPDATE(Me, change);
         }
-        HostSeam<ILobbyPopups>.Current?.Close_Popup_Child();
+        HostSlot<ILobbyPopups>.Current?.Close_Popup_Child();
     }
 
     public void Recv_CLAN_INFO_UPDATE(PacketReader body)
@@ -225,7 +226,7 @@ public sealed class UIClanInfo : UIPopupBase
         long userNo = row.m_clanMember.m_clsBaseUser.m_nUserNo;
         if (userNo == Data.m_User.m_nUserNo)
         {
-            HostSeam<ILobbyPopups>.Current?.Open_UserInfo(0, true);
+            HostSlot<ILobbyPopups>.Current?.Open_UserInfo(0, true);
             return;
         }
         Manager_Net.instance.Send_MENU_USER_LOAD_INFO(Me, userNo);
@@ -234,6 +235,6 @@ public sealed class UIClanInfo : UIPopupBase
     public void Recv_MENU_USER_LOAD_INFO(PacketReader body)
     {
         var reply = LobbyReplies.UserRecord.Read(body);
-        if (reply.Result == 0) HostSeam<ILobbyPopups>.Current?.Open_UserOtherInfo(reply.User, false);
+        if (reply.Result == 0) HostSlot<ILobbyPopups>.Current?.Open_UserOtherInfo(reply.User, false);
     }
 }

@@ -18,9 +18,7 @@ public sealed class UIClanJoin : Component
 {
     public const int Home = 0, Search = 1, Chat = 2, Friend = 3;
 
-    private static readonly HostInstance<UIClanJoin> Live = new();
-
-    public static UIClanJoin? s => Live.Current;
+    public static UIClanJoin? s => HostSlot<UIClanJoin>.Current;
 
     public UiToggle?[] m_uiToggle = System.Array.Empty<UiToggle?>();
     public SceneObject? m_goHome, m_goSearch, m_goChat, m_goFriend;
@@ -33,7 +31,7 @@ public sealed class UIClanJoin : Component
 
     private static Manager_Data Data => Manager_Data.instance;
 
-    protected override void Awake() => Live.Claim(this);
+    protected override void Awake() => HostSlot<UIClanJoin>.Claim(Host, this);
 
     /// <summary>Hooks the widgets' events; the builder calls it once the fields are set (a component wakes as it is added).</summary>
     public void Bind()
@@ -47,7 +45,7 @@ public sealed class UIClanJoin : Component
 
     protected override void OnDestroy()
     {
-        Live.Release(this);
+        HostSlot<UIClanJoin>.Release(Host, this);
     }
 
     protected override void Start() => SelectTab(Data.m_nLastClanUIIndex);
@@ -116,5 +114,5 @@ public sealed class UIClanJoin : Component
         }
     }
 
-    public void OnClick_Invite() => HostSeam<ILobbyStage>.Current?.ShowReadyContentMessage(0);
+    public void OnClick_Invite() => HostSlot<ILobbyStage>.Current?.ShowReadyContentMessage(0);
 }

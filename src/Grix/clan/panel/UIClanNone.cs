@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Scenes;
@@ -39,5 +40,5 @@ public sealed class UIClanNone : Component
 
     public void OnClick_BankTip() => m_goBankTip?.SetActive(!m_goBankTip.ActiveSelf);
 
-    public void OnClick_Invite() => HostSeam<ILobbyStage>.Current?.ShowReadyContentMessage(0);
+    public void OnClick_Invite() => HostSlot<ILobbyStage>.Current?.ShowReadyContentMessage(0);
 }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
@@ -8,7 +9,6 @@ using Grix.Popups.Core;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Search;
 
@@ -96,7 +96,7 @@ public abstract class UIClanSearchPage : Component
         Manager_Net_Clan.instance.Send_CLAN_INFO(Me, row.m_clanSearch.m_inNo);
     }
 
-    public void Recv_CLAN_INFO(PacketReader body) => HostSeam<ILobbyPopups>.Current?.Open_ClanInfo(ClanReplies.ReadClan(body), true);
+    public void Recv_CLAN_INFO(PacketReader body) => HostSlot<ILobbyPopups>.Current?.Open_ClanInfo(ClanReplies.ReadClan(body), true);
 }
 
 /// <summary>The non-member screen's search page: it starts afresh each time it is shown.</summary>

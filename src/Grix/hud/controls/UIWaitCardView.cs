@@ -38,9 +38,7 @@ public sealed class UIWaitCardView : Component
 
     public const string ClanMarkName = "ClanMark";
 
-    private static readonly HostInstance<UIWaitCardView> Live = new();
-
-    public static UIWaitCardView? g => Live.Current;
+    public static UIWaitCardView? g => HostSlot<UIWaitCardView>.Current;
 
     public RX_GamePlayer? gamePlayer;
     public UiLabel? label_Canvas_Num;
@@ -57,11 +55,11 @@ public sealed class UIWaitCardView : Component
     public UiLabel? label_MultyGroup_TYPE_Other;
     public int wait_count;
 
-    public void Init() => Live.Claim(this);
+    public void Init() => HostSlot<UIWaitCardView>.Claim(Host, this);
 
     protected override void OnDestroy()
     {
-        Live.Release(this);
+        HostSlot<UIWaitCardView>.Release(Host, this);
     }
 
     /// <summary>The match form: the room's arena and players, split by the viewed user's team.</summary>

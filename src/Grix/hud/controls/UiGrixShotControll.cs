@@ -34,9 +34,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         NoThrow_All = 3,
     }
 
-    private static readonly HostInstance<UiGrixShotControll> Live = new();
-
-    public static UiGrixShotControll? S => Live.Current;
+    public static UiGrixShotControll? S => HostSlot<UiGrixShotControll>.Current;
 
     public GameUiRoot? m_gameUiRoot;
     public Camera? pickCam;
@@ -66,13 +64,13 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
     /// <summary>The relay handling shared with a screenless battle; the screen routes its hand work to the current view's control.</summary>
     public void Bind(BattleFrameFeed feed) => _feed = feed;
 
-    protected override void Awake() => Live.Claim(this);
+    protected override void Awake() => HostSlot<UiGrixShotControll>.Claim(Host, this);
 
     protected override void Start() => tr_DragView3D?.SetActive(false);
 
     protected override void OnDestroy()
     {
-        Live.Release(this);
+        HostSlot<UiGrixShotControll>.Release(Host, this);
     }
 
     // Room messages.

@@ -25,9 +25,7 @@ public class UiItemCardCreater : Component
     /// <summary>Cool-down seconds by item kind 0 to 4.</summary>
     public static readonly float[] CoolTimeByKind = { 0f, 30f, 25f, 20f, 15f };
 
-    private static readonly HostInstance<UiItemCardCreater> Live = new();
-
-    public static UiItemCardCreater? g => Live.Current;
+    public static UiItemCardCreater? g => HostSlot<UiItemCardCreater>.Current;
 
     public int m_touchBtnSlotMaxNum = 3;
     public SceneObject?[] m_cardSlots = new SceneObject?[m_cardSlotNum];
@@ -52,11 +50,11 @@ public class UiItemCardCreater : Component
 
     protected override void Start()
     {
-        if (!IsEnemyHand) Live.Claim(this);
+        if (!IsEnemyHand) HostSlot<UiItemCardCreater>.Claim(Host, this);
         HandSlots.Remember(m_cardSlots, _slotRest);
     }
 
-    protected override void OnDestroy() => Live.Release(this);
+    protected override void OnDestroy() => HostSlot<UiItemCardCreater>.Release(Host, this);
 
     private User? Pool()
     {
@@ -245,21 +243,19 @@ public class UiItemCardCreater : Component
 /// <summary>The viewed user's opponent's items in the watch and replay view; they show its uses and cool-downs.</summary>
 public sealed class UiItemCardCreaterEnemy : UiItemCardCreater
 {
-    private static readonly HostInstance<UiItemCardCreaterEnemy> LiveEnemy = new();
-
-    public new static UiItemCardCreaterEnemy? g => LiveEnemy.Current;
+    public new static UiItemCardCreaterEnemy? g => HostSlot<UiItemCardCreaterEnemy>.Current;
 
     protected override bool IsEnemyHand => true;
 
     protected override void Start()
     {
         base.Start();
-        LiveEnemy.Claim(this);
+        HostSlot<UiItemCardCreaterEnemy>.Claim(Host, this);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        LiveEnemy.Release(this);
+        HostSlot<UiItemCardCreaterEnemy>.Release(Host, this);
     }
 }

@@ -27,9 +27,7 @@ public class UiUnitCardCreater : Component
     /// <summary>How far a pressed card lifts above its slot, in UI units.</summary>
     public const float LiftHeight = 40f;
 
-    private static readonly HostInstance<UiUnitCardCreater> Live = new();
-
-    public static UiUnitCardCreater? g => Live.Current;
+    public static UiUnitCardCreater? g => HostSlot<UiUnitCardCreater>.Current;
 
     public int m_touchBtnSlotMaxNum = 4;
     public SceneObject?[] m_cardSlots = new SceneObject?[m_cardSlotNum];
@@ -58,11 +56,11 @@ public class UiUnitCardCreater : Component
 
     protected override void Start()
     {
-        if (!IsEnemyHand) Live.Claim(this);
+        if (!IsEnemyHand) HostSlot<UiUnitCardCreater>.Claim(Host, this);
         HandSlots.Remember(m_cardSlots, _slotRest);
     }
 
-    protected override void OnDestroy() => Live.Release(this);
+    protected override void OnDestroy() => HostSlot<UiUnitCardCreater>.Release(Host, this);
 
     private User? Pool()
     {
@@ -419,22 +417,20 @@ public class UiUnitCardCreater : Component
 /// <summary>The viewed user's opponent's unit hand in the watch and replay view.</summary>
 public sealed class UiUnitCardCreaterEnemy : UiUnitCardCreater
 {
-    private static readonly HostInstance<UiUnitCardCreaterEnemy> LiveEnemy = new();
-
-    public new static UiUnitCardCreaterEnemy? g => LiveEnemy.Current;
+    public new static UiUnitCardCreaterEnemy? g => HostSlot<UiUnitCardCreaterEnemy>.Current;
 
     protected override bool IsEnemyHand => true;
 
     protected override void Start()
     {
         base.Start();
-        LiveEnemy.Claim(this);
+        HostSlot<UiUnitCardCreaterEnemy>.Claim(Host, this);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        LiveEnemy.Release(this);
+        HostSlot<UiUnitCardCreaterEnemy>.Release(Host, this);
     }
 
     protected override UiHoneyGauge? Gauge() => (m_gameUiRoot?.NowGameHud as UiNotPlayView)?.m_enemyHoneyGauge;

@@ -33,9 +33,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public const int TwoPlayerLeadWarning = 25;
     public const int FourPlayerLeadWarning = 45;
 
-    private static readonly HostInstance<GameUiRoot> Live = new();
-
-    public static GameUiRoot? s => Live.Current;
+    public static GameUiRoot? s => HostSlot<GameUiRoot>.Current;
 
     public UiLabel? m_clinetVersion;
     public SceneObject? m_laserBlockEffect;
@@ -104,7 +102,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     protected override void Awake()
     {
-        Live.Claim(this);
+        HostSlot<GameUiRoot>.Claim(Host, this);
         foreach (var b in gameViewButtonObjList) b.SetActive(false);
         m_wifiMark?.SetActive(false);
         m_currentSendHoneyCount = 0;
@@ -113,7 +111,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
 
     protected override void OnDestroy()
     {
-        Live.Release(this);
+        HostSlot<GameUiRoot>.Release(Host, this);
         if (Manager_Net.InstanceOrNull is { } net && ReferenceEquals(net.BattleScreen, this)) net.BattleScreen = null;
     }
 

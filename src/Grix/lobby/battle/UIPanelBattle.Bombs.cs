@@ -253,7 +253,7 @@ public sealed partial class UIPanelBattle
 
     private static void OpenBombOpenDirect(long bombIndex, long marbleIndex, bool advert)
     {
-        if (HostSeam<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_BombOpenDirect((ulong)bombIndex, marbleIndex, advert);
+        if (HostSlot<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_BombOpenDirect((ulong)bombIndex, marbleIndex, advert);
         else Log.Warning($"bomb slot: no popup manager to open box {bombIndex} in");
     }
 
@@ -284,7 +284,7 @@ public sealed partial class UIPanelBattle
 
         user.m_bombList.Clear();
         user.BombOpenReward(reward);
-        HostSeam<ILobbyStage>.Current?.UpdateUI();
+        HostSlot<ILobbyStage>.Current?.UpdateUI();
         Screens.Open_BombOpenReward(reward, true);
         // The first visit's level-up starts from level 1; the levels gained since stay.
         if (SceneProcessForTutorial.Instance.Tutorial_Step == 0)

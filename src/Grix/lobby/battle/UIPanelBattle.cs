@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using _VN_;
 using Grix.Engine.Logging;
@@ -153,7 +154,7 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
     {
         if (Tutorial && SceneProcessForTutorial.Instance!.ReQuestBattle())
         {
-            HostSeam<ILobbyStage>.Current?.LoadScene(InGameScene);
+            HostSlot<ILobbyStage>.Current?.LoadScene(InGameScene);
             return;
         }
         OpenBattleWait(GameMode.MODE_SOLO);
@@ -163,7 +164,7 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
 
     private void OpenBattleWait(byte mode)
     {
-        if (HostSeam<ILobbyPopups>.Current is { } popups)
+        if (HostSlot<ILobbyPopups>.Current is { } popups)
         {
             popups.OpenBattleWait(ChosenCanvas, mode);
         }
@@ -179,7 +180,7 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
         Data.playerNetRoom = room;
         Data.curMatchViewGameUser = room.FindGameUser(Data.m_User.m_nUserNo);
         MainUnitModelManager.S?.RemoveAll();
-        if (HostSeam<ILobbyStage>.Current is { } lobby) lobby.LoadScene(InGameScene);
+        if (HostSlot<ILobbyStage>.Current is { } lobby) lobby.LoadScene(InGameScene);
         else Manager_Project.instance.InGameLoad();
     }
 
@@ -190,14 +191,14 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
     public void OnClick_GrixBall()
     {
         if (!EventBallClaimed) Manager_Net.InstanceOrNull?.Send_MENU_GRIX_BALL();
-        else HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("event_ball", "5", 1);
+        else HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("event_ball", "5", 1);
     }
 
     public void OnClick_Notice()
     {
         Data.Prefs.SetInt(KeyNoticeRead, 0);
         m_noticeNewMark?.Show(0, true);
-        HostSeam<ILobbyPopups>.Current?.Open_GrixNews2();
+        HostSlot<ILobbyPopups>.Current?.Open_GrixNews2();
     }
 
     public void OnClick_Background() => Screens.Close_Popup_Parent();
@@ -208,7 +209,7 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
 
     private static void OpenMagicBox(bool gold)
     {
-        if (HostSeam<ILobbyPopups>.Current is { } popups) popups.Open_MagicBox(gold);
+        if (HostSlot<ILobbyPopups>.Current is { } popups) popups.Open_MagicBox(gold);
         else Log.Info("battle page: no popup manager for the marble box");
     }
 

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
@@ -135,13 +136,13 @@ public sealed class UIPanelBattle_MapView : Component
     // The per-map bomb and card popups are the popups' part and have no entry in the lobby's screens yet.
     public void OnPopup_Bomb()
     {
-        if (HostSeam<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_CanvasBomb(CurrentIndex);
+        if (HostSlot<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_CanvasBomb(CurrentIndex);
         else Log.Info($"map bomb popup asked for map index {CurrentIndex}; no popup manager");
     }
 
     public void OnPopup_Card()
     {
-        if (HostSeam<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_CanvasCard(CurrentIndex);
+        if (HostSlot<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_CanvasCard(CurrentIndex);
         else Log.Info($"map card popup asked for map index {CurrentIndex}; no popup manager");
     }
 

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Widgets.Cards;
 using Grix.Protocol.Scenes;
 
@@ -36,7 +37,7 @@ public sealed partial class UIPanelGrix
         if (m_scrollView is { } scroll)
         {
             scroll.SetDragAmount(0f, 0f);
-            HostSeam<ILobbyStage>.Current?.onDimensionsChange();
+            HostSlot<ILobbyStage>.Current?.onDimensionsChange();
             scroll.Enabled = false;
         }
     }

@@ -33,9 +33,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
     public const float FriendScale = 0.5f;
     public const int DeckCount = UserConst.DECK_MAX;
 
-    private static readonly HostInstance<UIPanelGrix> Live = new();
-
-    public static UIPanelGrix? S => Live.Current;
+    public static UIPanelGrix? S => HostSlot<UIPanelGrix>.Current;
 
     public SceneObject? m_goPanel_Root;
     public SceneObject? m_goGrixCollection;
@@ -78,7 +76,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
 
     protected override void Awake()
     {
-        Live.Claim(this);
+        HostSlot<UIPanelGrix>.Claim(Host, this);
         LobbyPageScreens.Of(Host)?.Add(this);
         if (m_scrollView is not null) m_scrollView.OnDragStarted += onDragStarted;
     }
@@ -87,7 +85,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
     {
         LobbyPageScreens.Of(Host)?.Remove(this);
         if (m_scrollView is not null) m_scrollView.OnDragStarted -= onDragStarted;
-        Live.Release(this);
+        HostSlot<UIPanelGrix>.Release(Host, this);
     }
 
     // ---- the lobby controller's calls ----
@@ -392,7 +390,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         else PopupMissing("friend info", data.m_clsFriend?.m_usID ?? 0);
     }
 
-    private static Grix.Popups.Core.ILobbyPopups? Popups => HostSeam<Grix.Popups.Core.ILobbyPopups>.Current;
+    private static Grix.Popups.Core.ILobbyPopups? Popups => HostSlot<Grix.Popups.Core.ILobbyPopups>.Current;
     public void OnCallBack_FriendCardUpgrade(CardFriendData data)
     {
         if (Popups is { } m) m.Open_ShopBuyFriend(data, 1);

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Logging;
@@ -58,7 +59,7 @@ public sealed class UIPanelShop : Component, ILobbyPanel
     // The lobby turns the panel sound on while this page is shown.
     protected override void Update()
     {
-        if (m_rollCtrl is not null) m_rollCtrl.bSoundPlay = HostSeam<ILobbyStage>.Current?.ShopCarouselSound ?? false;
+        if (m_rollCtrl is not null) m_rollCtrl.bSoundPlay = HostSlot<ILobbyStage>.Current?.ShopCarouselSound ?? false;
     }
 
     public void InitPanel() { }
@@ -269,7 +270,7 @@ public sealed class UIPanelShop : Component, ILobbyPanel
     // The purchase popups belong to the popup manager; a scene without one logs the click.
     private static void PopupMissing(string popup, int id) => Log.Info($"shop: {popup} purchase popup for {id} (no popup manager)");
 
-    private static Grix.Popups.Core.ILobbyPopups? Popups => HostSeam<Grix.Popups.Core.ILobbyPopups>.Current;
+    private static Grix.Popups.Core.ILobbyPopups? Popups => HostSlot<Grix.Popups.Core.ILobbyPopups>.Current;
 
     public void OnClick_OpenEmoticonHaveBox() => Popups?.Open_EmoticonBox();
 

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -87,7 +88,7 @@ public sealed class UIMainTopMenu : Component, ILobbyPanel
     public void OnClick_Message()
     {
         MessageObjectUnActive();
-        HostSeam<ILobbyStage>.Current?.UIMoveClanChat();
+        HostSlot<ILobbyStage>.Current?.UIMoveClanChat();
     }
 
     public void OnClick_LevelProgress() => Tooltip(0f, 120, "main_level");
@@ -97,7 +98,7 @@ public sealed class UIMainTopMenu : Component, ILobbyPanel
     private void Tooltip(float x, int anchorX, string category)
     {
         float barY = m_goTopMenuWidget?.Transform.LocalPosition.Y ?? 0f;
-        HostSeam<ILobbyPopups>.Current?.Open_Tooltip(1, new System.Numerics.Vector3(x, barY - 100f, 0f), true, anchorX, category, "1");
+        HostSlot<ILobbyPopups>.Current?.Open_Tooltip(1, new System.Numerics.Vector3(x, barY - 100f, 0f), true, anchorX, category, "1");
     }
 
     public void OnClick_UserInfo() => ScenePlatform.For(Host).Screens.Open_UserInfo(0, true);

@@ -2,7 +2,7 @@ using Grix.Protocol.Records.Clan;
 
 namespace Grix.Protocol.Scenes;
 
-/// <summary>The clan's popups other screens open, through <see cref="HostSeam{T}"/> while the lobby's popups stand.</summary>
+/// <summary>The clan's popups other screens open, through <see cref="Grix.Foundation.Core.HostSlot{T}"/> while the lobby's popups stand.</summary>
 public interface IClanPopups
 {
     void Open_ClanInfo(NetClan clan, bool parent);

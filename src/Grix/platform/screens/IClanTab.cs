@@ -1,6 +1,6 @@
 namespace Grix.Protocol.Scenes;
 
-/// <summary>The lobby's clan page as the clan screens and popups see it, through <see cref="HostSeam{T}"/>.</summary>
+/// <summary>The lobby's clan page as the clan screens and popups see it, through <see cref="Grix.Foundation.Core.HostSlot{T}"/>.</summary>
 public interface IClanTab
 {
     /// <summary>Shows the page for the account's clan state: no clan, or its clan's header and member screen.</summary>

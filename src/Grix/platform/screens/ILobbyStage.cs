@@ -3,7 +3,7 @@ namespace Grix.Protocol.Scenes;
 /// <summary>
 /// What the lobby scene gives the screens standing on it: its toasts, a redraw of the pages and badges, the
 /// carousel's sound, the rewarded video, and leaving for another scene. The screens reach it through
-/// <see cref="HostSeam{T}"/> and never name the scene.
+/// <see cref="Grix.Foundation.Core.HostSlot{T}"/> and never name the scene.
 /// </summary>
 public interface ILobbyStage
 {

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Net.Framing;
 using Grix.Popups.Core;
@@ -37,7 +38,7 @@ public sealed partial class UIPopupUserInfo
     public void Recv_CLAN_EXIT(PacketReader body)
     {
         if (ClanReplies.ReadExit(body, Data) != 0) return;
-        HostSeam<IClanTab>.Current?.UpdateUI();
+        HostSlot<IClanTab>.Current?.UpdateUI();
         ShowUserInfo();
     }
 }

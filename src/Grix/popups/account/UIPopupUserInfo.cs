@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -148,7 +149,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
         if (result is null) return;
         if (!result.Success)
         {
-            if (result.Error.Length > 0) HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(result.Error, 0);
+            if (result.Error.Length > 0) HostSlot<ILobbyStage>.Current?.ShowNotifyMessage(result.Error, 0);
             return;
         }
         ResultFacebookLoginData(result.UserId);
@@ -182,7 +183,7 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
             }
             else
             {
-                HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(result.Error, 0);
+                HostSlot<ILobbyStage>.Current?.ShowNotifyMessage(result.Error, 0);
             }
         });
     }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
@@ -77,7 +78,7 @@ public sealed class UIPopupGrixInfo : UIPopupBase
         m_clsGrixEx = card;
         UpdateUI();
         Start_Popup(isParent);
-        HostSeam<ILobbyStage>.Current?.UpdateUnitNewCount();
+        HostSlot<ILobbyStage>.Current?.UpdateUnitNewCount();
     }
 
     public void UpdateUI()
@@ -152,7 +153,7 @@ public sealed class UIPopupGrixInfo : UIPopupBase
         {
             if (Manager_Data.instance.m_User.m_nGold < m_nNeedGold)
             {
-                HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("clan_create", "11", 0);
+                HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("clan_create", "11", 0);
                 return;
             }
         }

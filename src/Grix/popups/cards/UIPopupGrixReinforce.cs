@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -120,7 +121,7 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
     {
         if (Chosen(m_cardDel) && ClassOf(m_cardDel) != ClassOf(data))
         {
-            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("magic_mable", "38", 0);
+            HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("magic_mable", "38", 0);
             return;
         }
         Put(m_cardAdd, data);
@@ -161,7 +162,7 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
     {
         if (body.ReadUInt16() != 0)
         {
-            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("magic_mable", "3", 0);
+            HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("magic_mable", "3", 0);
             return;
         }
         long kept = body.ReadInt64();
@@ -175,7 +176,7 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
             new NetMagicMarble().ReadBin(body);
             UseMarble(user, marbleIndex);
         }
-        HostSeam<ILobbyStage>.Current?.UpdateUI();
+        HostSlot<ILobbyStage>.Current?.UpdateUI();
         if (user.FindGrix(kept) is { } result && m_cardResult is { } view)
         {
             var data = new CardGrixData();

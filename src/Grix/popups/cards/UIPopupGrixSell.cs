@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.UI;
 using Grix.Foundation.Screens;
 using Grix.Net.Framing;
@@ -89,7 +90,7 @@ public sealed class UIPopupGrixSell : UIPopupBase
             ushort count = body.ReadUInt16();
             int gold = body.ReadInt32();
             Manager_Data.instance.m_User.GrixSell(index, count, gold);
-            HostSeam<ILobbyStage>.Current?.UpdateUI();
+            HostSlot<ILobbyStage>.Current?.UpdateUI();
             AniMoveTweenEff.Start_Move_Count(AniMoveTweenEff._PRFTYPE.Gold, -1, 0.5f, -1f, -1f);
         }
         Close_Popup();

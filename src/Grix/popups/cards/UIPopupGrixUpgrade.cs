@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
@@ -68,7 +69,7 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         if (data.m_User.m_nGold < data.GetUpgradeNeedGold(cls - 1, level))
         {
             Close_Popup();
-            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("clan_create", "11", 0);
+            HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("clan_create", "11", 0);
             return;
         }
         var economy = data.m_codeGrixBase;
@@ -84,7 +85,7 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
             // would else still read the old level and copies. Its outcome gives the level and takes nothing.
             // The lobby redraws first, as its tutorial redraw closes the hit areas the OK below reopens.
             data.m_User.UpgradeGrix(grix.m_nIndex, 0, 0);
-            HostSeam<ILobbyStage>.Current?.UpdateUI();
+            HostSlot<ILobbyStage>.Current?.UpdateUI();
             TutorialHooks.For(Host).RaiseLobbyPushMark(go_btOK?.Transform, 1);
             // The lobby switched its hit areas off for the tutorial: the OK is the way on.
             if (go_btOK?.GetComponent<Grix.Engine.UI.UiCollider>() is { } ok) ok.Enabled = true;

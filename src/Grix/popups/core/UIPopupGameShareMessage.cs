@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Link;
@@ -27,7 +28,7 @@ public sealed class UIPopupGameShareMessage : UIPopupBase
     {
         // A request the throttle dropped was not shared: the popup stays for another try.
         if (m_gameLog is null || !Manager_Net.instance.Send_MENU_GAMELOG_SHARE(m_gameLog, m_labelMessage?.Value ?? "")) return;
-        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("battle_rec", "6", 0);
+        HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("battle_rec", "6", 0);
         Close_Popup();
     }
 

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Popups.Cards;
 using Grix.Protocol.Scenes;
@@ -30,7 +31,7 @@ public sealed partial class UIPopupManager
     /// <summary>The information popup's upgrade: the lobby redraws, then the level-up popup takes the card.</summary>
     public void Open_GrixUpgradeResult(CardGrixData card)
     {
-        HostSeam<ILobbyStage>.Current?.UpdateUI();
+        HostSlot<ILobbyStage>.Current?.UpdateUI();
         Popup<UIPopupGrixUpgrade>(m_goGrixUpgrade)?.Open(card);
     }
 

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
@@ -52,7 +53,7 @@ public sealed partial class UIPopupManager
     {
         Close_Popup_Parent();
         if (Manager_Data.instance.m_User.m_nCash >= pack.m_nCash) Manager_Net.instance.Send_MENU_SHOP_GOLD_BUY(Me, pack.m_usID);
-        else HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("shop_message", "3", 0);
+        else HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("shop_message", "3", 0);
     }
 
     public void Recv_MENU_SHOP_GOLD_BUY(PacketReader body)
@@ -63,14 +64,14 @@ public sealed partial class UIPopupManager
         int cash = body.ReadInt32();
         if (result != 0)
         {
-            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(UIPopupShopBuySupport.Formatted("shop_message", 3, result), 0);
+            HostSlot<ILobbyStage>.Current?.ShowNotifyMessage(UIPopupShopBuySupport.Formatted("shop_message", 3, result), 0);
             ZVSound.Play_Warning();
             return;
         }
         var user = Manager_Data.instance.m_User;
         user.m_nGold = gold;
         user.m_nCash = cash;
-        HostSeam<ILobbyStage>.Current?.UpdateUI();
+        HostSlot<ILobbyStage>.Current?.UpdateUI();
         ZVSound.Play_UseCrystal();
         AniMoveTweenEff.Start_Move_Count(AniMoveTweenEff._PRFTYPE.Gold, gold, 0.5f, -1f, -1f);
     }
@@ -91,5 +92,5 @@ public sealed partial class UIPopupManager
     public void Open_MagicBox(bool gold) => Popup<UIPopupMagicBox>(m_goMagicBox)?.Open(gold);
 
     /// <summary>The lobby's centre toast, for what a popup tells the player in a sentence.</summary>
-    public void ShowCentreNotice(string text) => HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(text, 0);
+    public void ShowCentreNotice(string text) => HostSlot<ILobbyStage>.Current?.ShowNotifyMessage(text, 0);
 }

@@ -12,9 +12,7 @@ namespace Grix.Popups.Core;
 /// </summary>
 public sealed partial class UIPopupManager : Component, ILobbyPopups
 {
-    private static readonly HostInstance<UIPopupManager> Live = new();
-
-    public static UIPopupManager? s => Live.Current;
+    public static UIPopupManager? s => HostSlot<UIPopupManager>.Current;
 
     public WebViewCtrl? m_webCtrl;
     public SceneObject? m_goPopupParent;
@@ -26,14 +24,14 @@ public sealed partial class UIPopupManager : Component, ILobbyPopups
 
     protected override void Awake()
     {
-        Live.Claim(this);
-        HostSeam<ILobbyPopups>.Claim(Host, this);
+        HostSlot<UIPopupManager>.Claim(Host, this);
+        HostSlot<ILobbyPopups>.Claim(Host, this);
     }
 
     protected override void OnDestroy()
     {
-        Live.Release(this);
-        HostSeam<ILobbyPopups>.Release(Host, this);
+        HostSlot<UIPopupManager>.Release(Host, this);
+        HostSlot<ILobbyPopups>.Release(Host, this);
     }
 
     protected override void Update()

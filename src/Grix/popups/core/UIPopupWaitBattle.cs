@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Link;
@@ -57,7 +58,7 @@ public sealed class UIPopupWaitBattle : UIPopupBase
 
     public void InvokeBattleCancelTime()
     {
-        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("match", "3", 0);
+        HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("match", "3", 0);
         OnClick_Cancel();
     }
 

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -222,7 +223,7 @@ public sealed class UIPopupDeckCopy : Component
                 for (var s = 0; s < UserConst.DECK_ITEM; s++) mine.m_usDeckItem[d, s] = record.m_usDeckItem[d, s];
                 break;
         }
-        HostSeam<ILobbyStage>.Current?.UpdateUI();
+        HostSlot<ILobbyStage>.Current?.UpdateUI();
         switch (kind)
         {
             case KindGrix: ShowGrix(d); break;
@@ -242,7 +243,7 @@ public sealed class UIPopupDeckCopy : Component
         return 1;
     }
 
-    private static void NotOwned() => HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("profile", "11", 0);
+    private static void NotOwned() => HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("profile", "11", 0);
 
     private static bool On(UiToggle?[] toggles, int index)
     {

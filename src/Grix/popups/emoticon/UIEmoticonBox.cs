@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Logging;
@@ -161,7 +162,7 @@ public sealed class UIEmoticonBox : UIPopupBase
         {
             text = format;
         }
-        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(text, 0);
+        HostSlot<ILobbyStage>.Current?.ShowNotifyMessage(text, 0);
         Close_Popup();
     }
 

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -101,10 +102,10 @@ public abstract class RecordSlot : Component
     public void OnClick_Share()
     {
         if (Manager_Data.instance.m_User.m_clanData.m_nNo != 0) UIPopupManager.s?.Open_GameShareMessage(m_gameLog);
-        else HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("clan_no", "4", 0);
+        else HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("clan_no", "4", 0);
     }
 
-    public void OnClick_Invite() => HostSeam<ILobbyStage>.Current?.ShowReadyContentMessage(0);
+    public void OnClick_Invite() => HostSlot<ILobbyStage>.Current?.ShowReadyContentMessage(0);
 
     protected static void ShowPlayer(NetGameManLog player, UiLabel? name, ClanMarkSprite? mark, UiLabel? clan)
     {

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
@@ -241,7 +242,7 @@ public sealed class UIPopupBombOpenDirect : UIPopupBase
     {
         if (!m_bOrvelAds) return;
         if (Data.m_User.m_byHandleValue[2] != 0) Manager_Net.instance.Send_MENU_BOMB_OPEN((long)m_nuBombIndex);
-        else HostSeam<ILobbyStage>.Current?.OrvelAds_Show((long)m_nuBombIndex);
+        else HostSlot<ILobbyStage>.Current?.OrvelAds_Show((long)m_nuBombIndex);
         Close_Popup();
     }
 

@@ -25,9 +25,7 @@ namespace Grix.Popups.Shop;
 /// </summary>
 public sealed class UIPopupGatchaBomb : UIPopupBase
 {
-    private static readonly HostInstance<UIPopupGatchaBomb> Live = new();
-
-    public static UIPopupGatchaBomb? g => Live.Current;
+    public static UIPopupGatchaBomb? g => HostSlot<UIPopupGatchaBomb>.Current;
 
     public const float FirstTapDelay = 1.2f;
 
@@ -56,11 +54,11 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
     /// <summary>Where made copies wait until the result page takes them.</summary>
     public SceneObject? m_goCopies;
 
-    protected override void Awake() => Live.Claim(this);
+    protected override void Awake() => HostSlot<UIPopupGatchaBomb>.Claim(Host, this);
 
     protected override void OnDestroy()
     {
-        Live.Release(this);
+        HostSlot<UIPopupGatchaBomb>.Release(Host, this);
     }
 
     private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };

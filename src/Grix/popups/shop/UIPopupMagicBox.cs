@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using _VN_;
 using System.Numerics;
 using Grix.Engine.Scene;
@@ -101,7 +102,7 @@ public sealed class UIPopupMagicBox : UIPopupBase
         if (marble.m_byCount == 0 || (marble.m_byHour != 0 && TimedInUse()))
         {
             Close_Popup();
-            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("magic_mable", "3", 0);
+            HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("magic_mable", "3", 0);
             return;
         }
         if (IsBombMarble(marble.m_usID))

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
@@ -61,7 +62,7 @@ public sealed class UIPopupShopBuyBomb : UIPopupBase
             Manager_Net.instance.Send_MENU_SHOP_BOMB_BUY(Me, b.m_usID);
             return;
         }
-        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("shop_message", "3", 0);
+        HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("shop_message", "3", 0);
     }
 
     public void OnClick_Exit() => Close_Popup();
@@ -74,7 +75,7 @@ public sealed class UIPopupShopBuyBomb : UIPopupBase
         Log.Info("Recv_MENU_SHOP_BOMB_BUY : usResult : " + result);
         if (result != 0)
         {
-            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(UIPopupShopBuySupport.Formatted("shop_message", 3, result), 0);
+            HostSlot<ILobbyStage>.Current?.ShowNotifyMessage(UIPopupShopBuySupport.Formatted("shop_message", 3, result), 0);
             ZVSound.Play_Warning();
             return;
         }
@@ -82,7 +83,7 @@ public sealed class UIPopupShopBuyBomb : UIPopupBase
         // The reply carries no crystal total: the price comes off here.
         if (m_codeBomb is { } b) user.m_nCash -= b.m_usBuyCash;
         user.BombOpenReward(reward);
-        HostSeam<ILobbyStage>.Current?.UpdateUI();
+        HostSlot<ILobbyStage>.Current?.UpdateUI();
         Close_Popup();
         UIPopupManager.s?.Open_BombOpenReward(reward, true);
     }

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
@@ -85,7 +86,7 @@ public sealed class UIPopupShopBuyGrix : UIPopupBase
             Manager_Net.instance.Send_MENU_SHOP_GRIX_BUY(grix, card.m_nBuyCount);
             return;
         }
-        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("shop_message", "1", 0);
+        HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("shop_message", "1", 0);
         OnClick_Exit();
     }
 
@@ -146,6 +147,6 @@ public sealed class UIPopupShopBuyGrix : UIPopupBase
     public void CO_EndAni()
     {
         UpdateUI();
-        HostSeam<ILobbyStage>.Current?.UpdateUI();
+        HostSlot<ILobbyStage>.Current?.UpdateUI();
     }
 }

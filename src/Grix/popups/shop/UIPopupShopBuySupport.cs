@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
@@ -149,7 +150,7 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
                 return;
             }
             Close_Popup();
-            HostSeam<ILobbyStage>.Current?.ShowNotifyMessage("shop_message", crystal ? "3" : "1", 0);
+            HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("shop_message", crystal ? "3" : "1", 0);
             return;
         }
         // The server's result decides a shop purchase: no local honey test here.
@@ -173,7 +174,7 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
 
     protected static void Refused(string category, int key, ushort result, bool warn)
     {
-        HostSeam<ILobbyStage>.Current?.ShowNotifyMessage(Formatted(category, key, result), 0);
+        HostSlot<ILobbyStage>.Current?.ShowNotifyMessage(Formatted(category, key, result), 0);
         if (warn) ZVSound.Play_Warning();
     }
 
@@ -181,7 +182,7 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
     public static string Formatted(string category, int key, int code)
     {
         string k = key.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string format = EngineHost.Current is { } host && HostSeam<ILobbyStage>.Of(host) is not null ? ScenePlatform.For(host).Get(category, k) : LocalizationManager.Get(category, k) ?? category + ":" + k;
+        string format = EngineHost.Current is { } host && HostSlot<ILobbyStage>.Of(host) is not null ? ScenePlatform.For(host).Get(category, k) : LocalizationManager.Get(category, k) ?? category + ":" + k;
         try
         {
             return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, code);
@@ -205,7 +206,7 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
             Kind.ApplyBuy(User, bought, slots, gold, context: null);
             if (Record is { } shown) Kind.TakeBought(shown, bought);
             UpdateInfo();
-            HostSeam<ILobbyStage>.Current?.UpdateUI();
+            HostSlot<ILobbyStage>.Current?.UpdateUI();
         }
         else Refused("shop_message", 1, result, warn: true);
         Close_Popup();
@@ -222,7 +223,7 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
             if (Record is { } record) Kind.Enable(record);
             if (crystal) User.m_nCash = left;
             else User.m_nGold = left;
-            HostSeam<ILobbyStage>.Current?.UpdateUI();
+            HostSlot<ILobbyStage>.Current?.UpdateUI();
         }
         else if (crystal) Refused("hero_message", 10, result, warn: true);
         else Refused("shop_message", 1, result, warn: false);

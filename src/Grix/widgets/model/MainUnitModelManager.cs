@@ -21,9 +21,7 @@ public sealed class MainUnitModelManager : Component
     /// </summary>
     public static readonly Vector3 ModelSpot = new(0f, 0f, -6f);
 
-    private static readonly HostInstance<MainUnitModelManager> Live = new();
-
-    public static MainUnitModelManager? S => Live.Current;
+    public static MainUnitModelManager? S => HostSlot<MainUnitModelManager>.Current;
 
     public readonly Dictionary<int, SceneObject> m_models = new();
 
@@ -49,14 +47,14 @@ public sealed class MainUnitModelManager : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
-        Live.Claim(this);
+        HostSlot<MainUnitModelManager>.Claim(Host, this);
         Transform.Position = ModelSpot;
         SceneObject.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnDestroy()
     {
-        Live.Release(this);
+        HostSlot<MainUnitModelManager>.Release(Host, this);
     }
 
     /// <summary>The cached model of a unit, shown; made on first use; null when neither it nor unit 101 has a model.</summary>

@@ -9,7 +9,7 @@ using Grix.Widgets.Cards;
 namespace Grix.Popups.Core;
 
 /// <summary>
-/// The lobby's popup manager as the popups and the other screens see it, through <see cref="Grix.Protocol.Scenes.HostSeam{T}"/>:
+/// The lobby's popup manager as the popups and the other screens see it, through <see cref="Grix.Foundation.Core.HostSlot{T}"/>:
 /// its two modal levels and the popups other screens open.
 /// </summary>
 public interface ILobbyPopups

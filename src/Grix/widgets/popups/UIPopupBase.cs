@@ -1,6 +1,6 @@
+using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Foundation.Sound;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Core;
 
@@ -17,7 +17,7 @@ public class UIPopupBase : Component
     {
         ZVSound.Play_PopupOpen();
         m_isParent = isParent;
-        if (HostSeam<ILobbyPopups>.Current is not { } manager)
+        if (HostSlot<ILobbyPopups>.Current is not { } manager)
         {
             SceneObject.SetActive(true);
             return;
@@ -29,7 +29,7 @@ public class UIPopupBase : Component
     public virtual void Close_Popup()
     {
         ZVSound.Play_PopupClose();
-        if (HostSeam<ILobbyPopups>.Current is not { } manager)
+        if (HostSlot<ILobbyPopups>.Current is not { } manager)
         {
             SceneObject.SetActive(false);
             return;

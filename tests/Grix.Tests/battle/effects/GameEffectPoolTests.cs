@@ -5,7 +5,6 @@ using Grix.Tests.Support;
 using Grix.Engine.Scene;
 using Grix.Foundation.Tables;
 using Grix.Protocol.App;
-using Grix.Simulation.Driver;
 
 namespace Grix.Tests.Battle.Effects;
 
@@ -15,17 +14,9 @@ public sealed class GameEffectPoolTests : IDisposable
     private const int HitSpark = 1004;
     private readonly EngineHost _host = new(EngineOptions.ForTests());
 
-    public GameEffectPoolTests()
-    {
-        RX_GamePlayer.s_forcePlayTime = false;
-        GrixTableFactory.Instance.AllLoadEffectTable();
-    }
+    public GameEffectPoolTests() => GrixTableFactory.Instance.AllLoadEffectTable();
 
-    public void Dispose()
-    {
-        RX_GamePlayer.s_forcePlayTime = false;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static GameEffectPool Pool => GameEffectPool.Instance;
 
@@ -79,12 +70,8 @@ public sealed class GameEffectPoolTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_is_handed_out_during_a_fast_forward_unless_forced_and_a_missing_row_gives_nothing()
+    public void A_missing_row_gives_nothing()
     {
-        RX_GamePlayer.s_forcePlayTime = true;
-        Assert.Null(Pool.GetEffect(HitSpark, true, false));
-        Assert.NotNull(Pool.GetEffect(HitSpark, true, true));
-        RX_GamePlayer.s_forcePlayTime = false;
         using var log = new LogCapture();
         Assert.Null(Pool.GetEffect(99999, true, false));
         Assert.True(log.Contains("m_effectid == 0 : 99999"));

@@ -158,7 +158,7 @@ public sealed class UnitSoundTests : IDisposable
         }
         try
         {
-            Grix.Simulation.Driver.RX_GamePlayer.s_forcePlayTime = true;
+            _f.Driver.s_forcePlayTime = true;
             foreach (var view in new[] { walking, stopped, removed }) view.RaiseEvent(INGAME_OBJ_EVENT.MOVE1);
             waiting.RaiseEvent(INGAME_OBJ_EVENT.COMBAT);
             waiting.RaiseEvent(INGAME_OBJ_EVENT.COMBAT_READY);
@@ -171,7 +171,7 @@ public sealed class UnitSoundTests : IDisposable
         }
         finally
         {
-            Grix.Simulation.Driver.RX_GamePlayer.s_forcePlayTime = false;
+            _f.Driver.s_forcePlayTime = false;
         }
 
         _presenter.PlayHeldLoops();

@@ -58,17 +58,43 @@ public class GrixComponentOwnerTests
     }
 
     [Fact]
-    public void Pool_makes_new_objects_after_a_reset_and_never_refuses()
+    public void Pool_empties_at_a_reset_hands_out_objects_in_a_new_state_and_never_refuses()
     {
         var pool = new AbilityComPool();
         pool.Init();
-        var first = pool.NewItem(1);
+        var first = pool.NewItem(1)!;
         Assert.Same(pool.m_abilityList[1][0], first);
+        var used = new List<CombatAbilityComponent>();
+        for (int type = 1; type < pool.m_abilityList.Length; type++)
+            if (pool.NewItem(type) is { } taken)
+            {
+                taken.m_lifeTime = 700;
+                taken.m_attackerIndex = 42;
+                taken.m_val1 = 9;
+                taken.m_isFirstAffect = true;
+                taken.m_combat = new RX_ReachCollect();
+                used.Add(taken);
+            }
         pool.Reset();
         Assert.Empty(pool.m_abilityList[1]);
-        var made = pool.NewItem(1);
-        Assert.NotNull(made);
-        Assert.NotSame(first, made);
+
+        // What the reset emptied comes back as a new object of its type would be, without being made again.
+        var again = new List<CombatAbilityComponent>();
+        for (int round = 0; round < 40; round++)
+            for (int type = 1; type < pool.m_abilityList.Length; type++)
+                if (pool.NewItem(type) is { } taken) again.Add(taken);
+        Assert.Contains(again, used.Contains);
+        foreach (var taken in again)
+        {
+            var fresh = GrixComponentOwner.GetCombatAbility((int)taken.m_combatAbilityType, 0, 0, 0)!;
+            Assert.IsType(fresh.GetType(), taken);
+            Assert.Equal((fresh.m_lifeTime, fresh.m_attackerIndex, fresh.m_val1, fresh.m_updateLayer, fresh.m_returnType),
+                (taken.m_lifeTime, taken.m_attackerIndex, taken.m_val1, taken.m_updateLayer, taken.m_returnType));
+            Assert.Null(taken.m_combat);
+            Assert.True(taken.m_isUseForPool);
+            Assert.False(taken.m_isFirstAffect);
+        }
+        Assert.Equal(again.Count, again.Distinct().Count());
         Assert.Null(pool.NewItem(17));
         Assert.Null(pool.NewItem(0));
     }

@@ -1,4 +1,3 @@
-using Grix.Simulation.Driver;
 using Grix.Tests.Harness;
 using static Grix.Tests.Harness.MatchFixture;
 using Grix.Tests.Support;
@@ -74,7 +73,7 @@ public class RX_GamePlayerRebuildTests
         Assert.Equal(290, rejoin.Game.curFrame);
         Assert.Equal(live.Digests[289], rejoin.Digests[289]);
         Assert.Equal(1, rejoin.Scene.Registrations);
-        Assert.False(RX_GamePlayer.s_forcePlayTime);
+        Assert.False(rejoin.Driver.s_forcePlayTime);
         Assert.Equal(299, rejoin.Driver.m_clinetTimerCount);
 
         rejoin.Timer.Fire();
@@ -86,6 +85,25 @@ public class RX_GamePlayerRebuildTests
         live.Timer.Fire();
         StepBoth(live, rejoin, 905);
         for (long tick = 290; tick < 905; tick++) Assert.Equal(live.Digests[tick], rejoin.Digests[tick]);
+    }
+
+    [Fact]
+    public void A_rejoin_in_the_world_that_already_ran_further_gives_the_live_state_at_every_tick()
+    {
+        var live = LiveTo(300);
+        // The battle screen's reconnect: the world that ran the match stops, is reset and fast-forwards there again,
+        // now from the objects and effects the reset gave back to its pools.
+        var again = LiveTo(600);
+        int onBoard = again.Game.unitList.Count;
+        again.Driver.Stop();
+        again.Driver.Reset();
+        again.Game.m_trapCtrl.ReSet();
+        Assert.True(again.Game.objectPool.FreeCount(typeof(Grix.Simulation.Objects.RX_UserUnit)) >= onBoard - 2);
+
+        Assert.True(again.Rejoin(MatchRunner.EventListBytes(live.Delivered), serverFrame: 300));
+
+        Assert.True(onBoard > 10, "the reset world must have held a board of units; held " + onBoard);
+        for (long tick = 0; tick < 290; tick++) Assert.Equal(live.Digests[tick], again.Digests[tick]);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Grix.Simulation.Driver;
 using Grix.Tests.Harness;
 using static Grix.Tests.Harness.MatchFixture;
 using Grix.Protocol.Records.Match;
@@ -147,7 +146,7 @@ public class RX_GamePlayerReViewChangeTests
         switched.Driver.ReViewRestart(switched.Scene, 200);
 
         Assert.Equal(200, switched.Game.curFrame);
-        Assert.False(RX_GamePlayer.s_forcePlayTime);
+        Assert.False(switched.Driver.s_forcePlayTime);
         Assert.Equal(200, switched.Timer.Period);
         Assert.Equal(1, switched.Clock.Resumes);
         switched.Timer.Fire();

@@ -1,4 +1,3 @@
-using Grix.Simulation.Driver;
 using Grix.Tests.Harness;
 using static Grix.Tests.Harness.MatchFixture;
 using Grix.Tests.Support;
@@ -250,7 +249,9 @@ public class RX_GamePlayerTests
         Assert.Equal(runs, ran);
         Assert.Empty(throws);
         Assert.Equal(1, runner.Game.createUnitIndex - 1);
-        Assert.True(RX_GamePlayer.s_forcePlayTime);
+        Assert.True(runner.Driver.s_forcePlayTime);
+        Assert.True(runner.Game.context.IsForcePlayTime);
+        Assert.False(new MatchRunner(viewMode: viewMode).Game.context.IsForcePlayTime);
     }
 
     [Fact]

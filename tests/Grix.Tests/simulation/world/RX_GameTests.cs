@@ -53,6 +53,30 @@ public class RX_GameTests
     }
 
     [Fact]
+    public void A_bullet_that_kept_its_effect_over_a_reset_does_not_free_the_effect_from_its_next_holder()
+    {
+        var game = SimFixtures.World();
+        // A bullet whose target died before it arrived keeps its effect until it is next handed out.
+        var bullet = game.bulletPool.NewItem();
+        var kept = game.m_abilityComPool.NewItem(1)!;
+        bullet.game = game;
+        bullet.m_combatability = kept;
+        bullet.isUse = false;
+        game.Reset();
+        game.Init(false, 5, 7);
+        var pool = game.m_abilityComPool;
+        var holders = new List<Grix.Simulation.Components.CombatAbilityComponent>();
+        for (int type = 1; type < pool.m_abilityList.Length; type++)
+            for (int i = pool.m_abilityList[type].Count; i > 0; i--) holders.Add(pool.NewItem(type)!);
+        Assert.Contains(kept, holders);
+
+        Assert.Same(bullet, game.bulletPool.NewItem());
+
+        Assert.True(kept.m_isUseForPool);
+        Assert.NotSame(kept, pool.NewItem((int)kept.m_combatAbilityType));
+    }
+
+    [Fact]
     public void Reset_clears_the_match_and_keeps_teams_and_warning_flag()
     {
         var game = SimFixtures.World();

@@ -1,3 +1,4 @@
+using Grix.Foundation.Core;
 using Grix.Protocol.Scenes;
 
 namespace Grix.Trigger.Tutorial;
@@ -9,7 +10,7 @@ public sealed class Grix_TQTrgAction_EndFinal_Tutorial : TQTrgAction_Default_Bhv
     {
         if (SceneProcessForTutorial.Instance is { } tutorial) tutorial.m_isPlayTutorial = false;
         Grix_Tutorial_MainLobby.Hide();
-        HostSeam<ILobbyStage>.Current?.ReopenAfterTutorial();
+        HostSlot<ILobbyStage>.Current?.ReopenAfterTutorial();
         Grix.Protocol.Link.Manager_Net.instance.Send_MENU_USER_TUTORIAL_END();
     }
 }

@@ -1,13 +1,14 @@
 using Grix.Engine.Core;
-using Grix.Foundation.Core;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Foundation.Core;
 
 /// <summary>
-/// The live holder of a seam in each engine, as the screens that use it see it: the screen or scene that gives
-/// <typeparamref name="T"/> claims its engine's slot while it lives, and the others reach it without naming it.
+/// The one live holder of <typeparamref name="T"/> in each engine: a component the game's design names by a static
+/// pointer, or a screen or scene that gives a seam the others reach without naming it. The holder claims its
+/// engine's slot while it lives and lets go when it ends; a holder that ended after its successor claimed the
+/// slot leaves the successor in place.
 /// </summary>
-public static class HostSeam<T> where T : class
+public static class HostSlot<T> where T : class
 {
     private static readonly HostLocal<T?> Live = new(() => null);
 

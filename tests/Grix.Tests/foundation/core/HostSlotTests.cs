@@ -4,16 +4,14 @@ using Grix.Foundation.Core;
 
 namespace Grix.Tests.Foundation.Core;
 
-/// <summary>The per-engine slots behind the design's static pointers: engines side by side never see each other's.</summary>
-public sealed class HostInstanceTests
+/// <summary>The per-engine slots behind the design's static pointers and the screens' seams: engines side by side never see each other's.</summary>
+public sealed class HostSlotTests
 {
     private sealed class Probe : Component
     {
-        public static readonly HostInstance<Probe> Live = new();
+        protected override void Awake() => HostSlot<Probe>.Claim(Host, this);
 
-        protected override void Awake() => Live.Claim(this);
-
-        protected override void OnDestroy() => Live.Release(this);
+        protected override void OnDestroy() => HostSlot<Probe>.Release(Host, this);
     }
 
     private static readonly HostLocal<List<int>> Kept = new(() => new List<int>());
@@ -24,13 +22,13 @@ public sealed class HostInstanceTests
         using var first = new EngineHost(EngineOptions.ForTests());
         var a = new SceneObject("a").AddComponent<Probe>();
         using var second = new EngineHost(EngineOptions.ForTests());
-        Assert.Null(Probe.Live.Current);
+        Assert.Null(HostSlot<Probe>.Current);
         var b = new SceneObject("b").AddComponent<Probe>();
 
-        Assert.Same(b, Probe.Live.Current);
-        Assert.Same(a, Probe.Live.Of(first));
+        Assert.Same(b, HostSlot<Probe>.Current);
+        Assert.Same(a, HostSlot<Probe>.Of(first));
         first.MakeCurrent();
-        Assert.Same(a, Probe.Live.Current);
+        Assert.Same(a, HostSlot<Probe>.Current);
     }
 
     [Fact]
@@ -40,9 +38,9 @@ public sealed class HostInstanceTests
         var old = new SceneObject("old").AddComponent<Probe>();
         var successor = new SceneObject("new").AddComponent<Probe>();
         host.DestroyImmediate(old.SceneObject);
-        Assert.Same(successor, Probe.Live.Current);
+        Assert.Same(successor, HostSlot<Probe>.Current);
         host.DestroyImmediate(successor.SceneObject);
-        Assert.Null(Probe.Live.Current);
+        Assert.Null(HostSlot<Probe>.Current);
     }
 
     [Fact]
@@ -57,6 +55,6 @@ public sealed class HostInstanceTests
 
         Assert.Equal(0, host.Values.Count);
         Assert.Null(EngineHost.Current);
-        Assert.Null(Probe.Live.Current);
+        Assert.Null(HostSlot<Probe>.Current);
     }
 }
