@@ -28,6 +28,7 @@ public static partial class BattleScreen
     private static readonly Color Blue = new(0.25f, 0.45f, 1f);
     private static readonly Color Red = new(1f, 0.3f, 0.3f);
     private static readonly Color Bar = new(0.05f, 0.06f, 0.1f, 0.85f);
+    private static readonly Color MarkBack = new(0.05f, 0.06f, 0.1f);
     private static readonly Color Unpainted = new(0.85f, 0.85f, 0.85f);
     private static readonly Color HoneyFill = new(1f, 0.78f, 0.15f);
     private static readonly Color Track = new(0.2f, 0.2f, 0.25f);
