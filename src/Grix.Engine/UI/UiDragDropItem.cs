@@ -18,10 +18,8 @@ public class UiDragDropItem : UiBehaviour
         PressAndHold,
     }
 
-    [ThreadStatic] private static List<UiDragDropItem>? s_draggedItems;
-
-    /// <summary>The items being dragged right now.</summary>
-    public static List<UiDragDropItem> DraggedItems => s_draggedItems ??= new List<UiDragDropItem>();
+    /// <summary>The items being dragged right now in this thread's engine (none without an engine).</summary>
+    public static List<UiDragDropItem> DraggedItems => UiHostState.OfCurrent()?.DraggedItems ?? new List<UiDragDropItem>();
 
     protected UiTouch? PressTouch;
     protected bool IsPressedDown;
@@ -147,13 +145,14 @@ public class UiDragDropItem : UiBehaviour
     /// <summary>The drag began: the item stops taking input, leaves its list and moves under the drag root.</summary>
     protected internal virtual void OnDragDropStart()
     {
-        if (!DraggedItems.Contains(this)) DraggedItems.Add(this);
+        var dragged = UiHostState.Of(Host).DraggedItems;
+        if (!dragged.Contains(this)) dragged.Add(this);
         var forwarder = GetComponent<UiDragScrollView>();
         if (forwarder is not null) forwarder.Enabled = false;
         SetInput(false);
         DragUiRoot = UiRoot.Find(Transform);
         OriginalParent = Transform.Parent;
-        if (UiDragDropRoot.Root is { } root && root != Transform.Parent)
+        if (UiDragDropRoot.RootOf(Host) is { } root && root != Transform.Parent)
             Transform.SetParent(root, worldPositionStays: true);
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
@@ -199,7 +198,7 @@ public class UiDragDropItem : UiBehaviour
         OnDragDropEnd();
     }
 
-    protected internal virtual void OnDragDropEnd() => DraggedItems.Remove(this);
+    protected internal virtual void OnDragDropEnd() => UiHostState.Of(Host).DraggedItems.Remove(this);
 
     /// <summary>Switches the item's input: its button when it has one, else its hit area.</summary>
     protected void SetInput(bool on)

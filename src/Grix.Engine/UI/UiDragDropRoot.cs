@@ -5,15 +5,16 @@ namespace Grix.Engine.UI;
 /// <summary>Marks the object that dragged items move under while they are dragged (so they draw above lists).</summary>
 public sealed class UiDragDropRoot : Component
 {
-    [ThreadStatic] private static Transform? s_root;
+    /// <summary>The live drag root of this thread's engine, or null.</summary>
+    public static Transform? Root => UiHostState.OfCurrent()?.DragDropRoot;
 
-    /// <summary>The live drag root, or null.</summary>
-    public static Transform? Root { get => s_root; private set => s_root = value; }
+    public static Transform? RootOf(Core.EngineHost host) => UiHostState.Of(host).DragDropRoot;
 
-    protected internal override void OnEnable() => Root = Transform;
+    protected internal override void OnEnable() => UiHostState.Of(Host).DragDropRoot = Transform;
 
     protected internal override void OnDisable()
     {
-        if (Root == Transform) Root = null;
+        var state = UiHostState.Of(Host);
+        if (state.DragDropRoot == Transform) state.DragDropRoot = null;
     }
 }

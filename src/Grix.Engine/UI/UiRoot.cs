@@ -14,10 +14,6 @@ public sealed class UiRoot : Component
     public const int DefaultWidth = 720;
     public const int DefaultHeight = 1280;
 
-    [ThreadStatic] private static List<UiRoot>? s_liveRoots;
-
-    private static List<UiRoot> LiveRoots => s_liveRoots ??= new List<UiRoot>();
-
     private readonly List<UiWidget> _widgets = new(256);
     private readonly List<UiPanel> _panels = new(16);
     private readonly List<UiCollider> _colliders = new(128);
@@ -50,15 +46,15 @@ public sealed class UiRoot : Component
 
     private IUiTextMeasurer _measurer = MonospaceTextMeasurer.Instance;
 
-    /// <summary>Every root that is alive on this thread's engines, in creation order.</summary>
-    public static IReadOnlyList<UiRoot> All => LiveRoots;
+    /// <summary>Every root that is alive on this thread's engine, in creation order.</summary>
+    public static IReadOnlyList<UiRoot> All => UiHostState.OfCurrent()?.Roots ?? (IReadOnlyList<UiRoot>)Array.Empty<UiRoot>();
 
     /// <summary>The live roots of one engine, in creation order.</summary>
     public static void ForHost(Core.EngineHost host, List<UiRoot> results)
     {
         results.Clear();
-        foreach (var r in LiveRoots)
-            if (r.IsAlive && r.Host == host && r.IsActiveAndEnabled) results.Add(r);
+        foreach (var r in UiHostState.Of(host).Roots)
+            if (r.IsAlive && r.IsActiveAndEnabled) results.Add(r);
     }
 
     public int ScreenWidth => _screenWidth;
@@ -104,13 +100,14 @@ public sealed class UiRoot : Component
 
     protected internal override void OnEnable()
     {
-        LiveRoots.RemoveAll(static r => !r.IsAlive);
-        if (!LiveRoots.Contains(this)) LiveRoots.Add(this);
+        var roots = UiHostState.Of(Host).Roots;
+        roots.RemoveAll(static r => !r.IsAlive);
+        if (!roots.Contains(this)) roots.Add(this);
     }
 
-    protected internal override void OnDisable() => LiveRoots.Remove(this);
+    protected internal override void OnDisable() => UiHostState.Of(Host).Roots.Remove(this);
 
-    protected internal override void OnDestroy() => LiveRoots.Remove(this);
+    protected internal override void OnDestroy() => UiHostState.Of(Host).Roots.Remove(this);
 
     public void SetScreenSize(int width, int height)
     {

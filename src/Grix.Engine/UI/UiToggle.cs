@@ -8,10 +8,6 @@ namespace Grix.Engine.UI;
 /// </summary>
 public sealed class UiToggle : UiBehaviour
 {
-    [ThreadStatic] private static List<UiToggle>? s_liveToggles;
-
-    private static List<UiToggle> LiveToggles => s_liveToggles ??= new List<UiToggle>();
-
     [Serialized] private bool _value;
     private bool _started;
 
@@ -49,21 +45,22 @@ public sealed class UiToggle : UiBehaviour
     /// <summary>The toggle that is on in a group, or null.</summary>
     public static UiToggle? GetActiveToggle(int group)
     {
-        var host = Core.EngineHost.Current;
-        LiveToggles.RemoveAll(static t => !t.IsAlive);
-        foreach (var t in LiveToggles)
-            if (t.Group == group && t.Value && t.Host == host && t.IsActiveAndEnabled) return t;
+        if (UiHostState.OfCurrent() is not { } state) return null;
+        state.Toggles.RemoveAll(static t => !t.IsAlive);
+        foreach (var t in state.Toggles)
+            if (t.Group == group && t.Value && t.IsActiveAndEnabled) return t;
         return null;
     }
 
     protected internal override void OnEnable()
     {
-        if (!LiveToggles.Contains(this)) LiveToggles.Add(this);
+        var toggles = UiHostState.Of(Host).Toggles;
+        if (!toggles.Contains(this)) toggles.Add(this);
     }
 
-    protected internal override void OnDisable() => LiveToggles.Remove(this);
+    protected internal override void OnDisable() => UiHostState.Of(Host).Toggles.Remove(this);
 
-    protected internal override void OnDestroy() => LiveToggles.Remove(this);
+    protected internal override void OnDestroy() => UiHostState.Of(Host).Toggles.Remove(this);
 
     protected internal override void Start()
     {
@@ -93,9 +90,10 @@ public sealed class UiToggle : UiBehaviour
         if (state && Group != 0)
         {
             var root = UiRoot.Find(Transform);
-            for (int i = 0; i < LiveToggles.Count; i++)
+            var toggles = UiHostState.Of(Host).Toggles;
+            for (int i = 0; i < toggles.Count; i++)
             {
-                var other = LiveToggles[i];
+                var other = toggles[i];
                 if (other != this && other.IsAlive && other.Group == Group && other._value && UiRoot.Find(other.Transform) == root)
                     other.Set(false, notify);
             }

@@ -16,8 +16,10 @@ public sealed class FrameInfoMgr : Component
 {
     public static readonly Color DifferColor = new(1f, 0f, 0f, 1f);
 
-    /// <summary>Slot 0 the client dump, slot 1 the server dump, shared by the viewers of the run.</summary>
-    public static readonly InGameDebugFrameInfo[] m_frameInfos = { new(), new() };
+    private static readonly HostLocal<InGameDebugFrameInfo[]> Dumps = new(() => new InGameDebugFrameInfo[] { new(), new() });
+
+    /// <summary>Slot 0 the client dump, slot 1 the server dump, shared by the viewers of this engine.</summary>
+    public static InGameDebugFrameInfo[] m_frameInfos => Dumps.Value;
 
     public string fileName = "";
     public bool isClient = true;
@@ -30,17 +32,18 @@ public sealed class FrameInfoMgr : Component
     protected override void Start()
     {
         var slot = isClient ? 0 : 1;
-        m_frameInfos[slot] = new InGameDebugFrameInfo();
+        var dumps = Dumps.Get(Host);
+        dumps[slot] = new InGameDebugFrameInfo();
         var text = isClient ? VNFile.ReadBynary(fileName) : VNFile.Read(fileName);
         if (text is null)
         {
             ParseError = $"{fileName}: no dump to read";
             Log.Warning("frame log viewer: " + ParseError);
         }
-        else if (!m_frameInfos[slot].ParsingDtat(text, out var error))
+        else if (!dumps[slot].ParsingDtat(text, out var error))
         {
             ParseError = $"{fileName}: {error}";
-            Log.Warning($"frame log viewer: {ParseError}; showing the {m_frameInfos[slot].m_frameInfoList.Length} frames before it");
+            Log.Warning($"frame log viewer: {ParseError}; showing the {dumps[slot].m_frameInfoList.Length} frames before it");
         }
         createFrameInfo();
     }
@@ -48,8 +51,9 @@ public sealed class FrameInfoMgr : Component
     public void createFrameInfo()
     {
         if (m_sellFrameInfo is null || frameInfoList is null) return;
-        var own = m_frameInfos[isClient ? 0 : 1].m_frameInfoList;
-        var client = m_frameInfos[0].m_frameInfoList;
+        var dumps = Dumps.Get(Host);
+        var own = dumps[isClient ? 0 : 1].m_frameInfoList;
+        var client = dumps[0].m_frameInfoList;
         for (var i = 0; i < own.Length; i++)
         {
             var row = SceneObject.Instantiate(m_sellFrameInfo, frameInfoList.Transform);

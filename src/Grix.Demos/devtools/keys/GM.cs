@@ -1,38 +1,39 @@
 using Grix.Battle.Board;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 using Grix.Protocol.App;
 
 namespace Grix.DevTools.Keys;
 
 /// <summary>
 /// Test-mode tile pick: in the battle scene a middle click stores the board tile under the pointer, the next one
-/// clears it. Only in a build whose settings have the test flag, and only one instance, kept across scenes.
+/// clears it. Only in a build whose settings have the test flag, and only one instance per engine, kept across scenes.
 /// </summary>
 public sealed class GM : Component
 {
     public const string BattleScene = "InGame";
     public const string TileTag = "Tile";
 
-    public static GM? S { get; private set; }
+    public static GM? S => HostSlot<GM>.Current;
 
     public bool m_ShowGrixList;
     public Tile? m_Tile;
 
     protected override void Awake()
     {
-        if (!Settings.S.m_Test || S is { IsAlive: true })
+        if (!Settings.S.m_Test || HostSlot<GM>.Of(Host) is { IsAlive: true })
         {
             SceneObject.DestroyImmediate(SceneObject);
             return;
         }
-        S = this;
+        HostSlot<GM>.Claim(Host, this);
         SceneObject.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(S, this)) S = null;
+        HostSlot<GM>.Release(Host, this);
     }
 
     protected override void Update()

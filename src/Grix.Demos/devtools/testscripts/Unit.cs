@@ -3,7 +3,7 @@ namespace Grix.DevTools.TestScripts;
 /// <summary>The test assembly's unit: counts its ticks and, past ten, hands the count to its callback.</summary>
 public sealed class Unit
 {
-    public static long deltaTime = 250;
+    public const long deltaTime = 250;
 
     public OnCatchTouchBall? onCatchTB;
     public long length;

@@ -1,16 +1,29 @@
 using Grix.Engine.Core;
+using Grix.Foundation.Core;
 
 namespace Grix.Foundation.Util;
 
-/// <summary>Weighted pick over the records of the list last given to <see cref="SetList{T}"/>.</summary>
+/// <summary>Weighted pick over the records of the list last given to <see cref="SetList{T}"/> in this engine.</summary>
 public static class Random_RangeStepList
 {
-    public static readonly List<int> temp_int = new();
-    public static object? obj_list_set;
+    private sealed class Picked
+    {
+        public readonly List<int> Sums = new();
+        public object? List;
+    }
+
+    private static readonly HostLocal<Picked> Kept = new(() => new Picked());
+
+    /// <summary>The running sums of the weights of this engine's list.</summary>
+    public static List<int> temp_int => Kept.Value.Sums;
+
+    public static object? obj_list_set => Kept.Value.List;
 
     public static void SetList<T>(List<T> list) where T : RANDOM_RANGE_STEP_BASE
     {
-        obj_list_set = list;
+        var kept = Kept.Value;
+        kept.List = list;
+        var temp_int = kept.Sums;
         temp_int.Clear();
         var sum = 0;
         foreach (var record in list)

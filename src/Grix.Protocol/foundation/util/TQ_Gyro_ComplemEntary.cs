@@ -1,12 +1,24 @@
 using System.Numerics;
+using Grix.Engine.Core;
 using Grix.Engine.Maths;
+using Grix.Foundation.Core;
 
 namespace Grix.Foundation.Util;
 
 /// <summary>Blends the gyroscope's attitude with the tilt the accelerometer measures.</summary>
 public static class TQ_Gyro_ComplemEntary
 {
-    public static Vector3 vGyroAcc;
+    private static readonly HostLocal<Vector3> Last = new(() => default);
+
+    /// <summary>The last blend of this thread's engine; zero without an engine.</summary>
+    public static Vector3 vGyroAcc
+    {
+        get => EngineHost.Current is { } host ? Last.Get(host) : default;
+        private set
+        {
+            if (EngineHost.Current is { } host) Last.Set(host, value);
+        }
+    }
 
     public static Vector3 Calc_1() => Calc_1(DeviceSensors.Acceleration, MathsUtil.ToEuler(DeviceSensors.GyroAttitude));
 
@@ -18,13 +30,13 @@ public static class TQ_Gyro_ComplemEntary
         var tiltY = acceleration.Z == 0f ? attitudeEuler.Y : MathF.Atan(acceleration.X / acceleration.Z) * -180f / 3.1416f;
         const float weight = 0.9f;
         const float rest = 1f - weight;
-        vGyroAcc = new Vector3(weight * attitudeEuler.X + rest * tiltX, weight * attitudeEuler.Y + rest * tiltY, attitudeEuler.Z);
-        return vGyroAcc;
+        var blend = new Vector3(weight * attitudeEuler.X + rest * tiltX, weight * attitudeEuler.Y + rest * tiltY, attitudeEuler.Z);
+        vGyroAcc = blend;
+        return blend;
     }
 
     public static Quaternion Calc_1_QT()
     {
-        Calc_1();
-        return MathsUtil.FromEuler(vGyroAcc);
+        return MathsUtil.FromEuler(Calc_1());
     }
 }

@@ -2,11 +2,11 @@ using Grix.Engine.Logging;
 
 namespace Grix.Simulation.Board;
 
-/// <summary>Log lines of the simulation. Debug lines are off by default so a tick builds no strings;
-/// nothing the simulation decides depends on either switch.</summary>
+/// <summary>Log lines of the simulation. Debug lines are off so a tick builds no strings (a developer's local
+/// build switches them on here); nothing the simulation decides depends on the switch.</summary>
 public static class RX_SimLog
 {
-    public static volatile bool DebugEnabled;
+    public static readonly bool DebugEnabled;
 
     public static void Debug(string message)
     {

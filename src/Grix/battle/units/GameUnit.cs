@@ -300,15 +300,15 @@ public sealed partial class GameUnit : InGameObject
     public void PlayFastRunEffect() => m_fastRunEffect?.SceneObject.SetActive(true);
     public void StopFastRunEffect() => m_fastRunEffect?.SceneObject.SetActive(false);
 
-    private static readonly List<TrailRenderer> s_trails = new();
+    private readonly List<TrailRenderer> _trails = new();
 
     /// <summary>Drops the fast-run effect's trail, so a view taken again from the pool draws none from its last place.</summary>
     public void ClearFastRunTrail()
     {
         if (m_fastRunEffect is null) return;
-        m_fastRunEffect.SceneObject.GetComponentsInChildren(s_trails, includeInactive: true);
-        foreach (var trail in s_trails) trail.Clear();
-        s_trails.Clear();
+        m_fastRunEffect.SceneObject.GetComponentsInChildren(_trails, includeInactive: true);
+        foreach (var trail in _trails) trail.Clear();
+        _trails.Clear();
     }
     public void PlayAlwaysEffect() => m_alwayseffect?.SceneObject.SetActive(true);
     public void StopAlwaysEffect() => m_alwayseffect?.SceneObject.SetActive(false);
