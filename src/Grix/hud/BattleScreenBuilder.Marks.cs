@@ -27,7 +27,7 @@ public static partial class BattleScreen
         root.m_centerItemLockMark = ui.Label("ItemLockMark", Loc("ingame", "itemlock"), Warning, at: NoticeAt, fontSize: 40, color: Lock,
             active: false).SceneObject;
         // On a back of its own: the mark may stand over the board's light tiles.
-        var lockMark = ui.Sprite("ItemLockLasting", ItemLockSize, at: new Vector2(ItemLockX, 0f), color: MarkBack, roundness: 0.5f,
+        var lockMark = ui.Sprite("ItemLockLasting", ItemLockSize, at: new Vector2(ItemLockX, 0f), color: OpaqueBar, roundness: 0.5f,
             edge: UiEdge.Bottom, margin: ItemLockMargin, active: false);
         ui.Into(lockMark).Label("Text", Loc("ingame", "itemlock"), new UiSize(ItemLockSize.Width - 8, ItemLockSize.Height), fontSize: 18,
             color: Lock);

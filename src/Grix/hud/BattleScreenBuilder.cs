@@ -28,7 +28,7 @@ public static partial class BattleScreen
     private static readonly Color Blue = new(0.25f, 0.45f, 1f);
     private static readonly Color Red = new(1f, 0.3f, 0.3f);
     private static readonly Color Bar = new(0.05f, 0.06f, 0.1f, 0.85f);
-    private static readonly Color MarkBack = new(0.05f, 0.06f, 0.1f);
+    private static readonly Color OpaqueBar = new(0.05f, 0.06f, 0.1f);
     private static readonly Color Unpainted = new(0.85f, 0.85f, 0.85f);
     private static readonly Color HoneyFill = new(1f, 0.78f, 0.15f);
     private static readonly Color Track = new(0.2f, 0.2f, 0.25f);
@@ -383,7 +383,8 @@ public static partial class BattleScreen
         var end = ui.Node("GameEndDig", active: false);
         var dialog = end.AddComponent<UiGameEnd>();
         var inEnd = ui.Into(end, PopupDepth - 4);
-        inEnd.Sprite("Back", EndDialog, color: Bar, roundness: 0.1f, hit: true);
+        // Opaque: the board beneath must not compete with the result.
+        inEnd.Sprite("Back", EndDialog, color: OpaqueBar, roundness: 0.1f, hit: true);
         dialog.m_winMark = ui.Into(end, PopupDepth - 3).Label("WinMark", "", ResultMark, at: EndMarkAt, fontSize: 64);
         dialog.resultLabel = ui.Into(end, PopupDepth - 3).Label("ResultText", "", ResultMark, fontSize: 30);
         dialog.m_closeButon = ui.Into(end, PopupDepth - 3).Button("Btn_Close", Loc("label", "close"), CloseButton, dialog.OnClick_Close,
