@@ -11,7 +11,8 @@ namespace Grix.Bench.UI;
 /// The 500-widget screen of <see cref="UiScreenBench"/> drawn in a shown 720 × 1280 window through the game's own
 /// drawer, unpaced: whole window frames (input, engine frame, drawing, present) with the sprites as they are (rounded
 /// panels), against the bare limit of the same screen with every sprite square-cornered (plain rectangles, the
-/// cheapest thing the drawer can draw), in interleaved rounds so both see the same load. Then the draw walk alone
+/// cheapest thing the drawer can draw), and the same window drawing nothing (clear and present), in interleaved rounds
+/// so all see the same load. Then the draw walk alone
 /// into the window's render texture: the drawing commands only, without waiting for the software renderer to
 /// rasterise them. Needs a display (xvfb-run -a). Warms up by time; median and spread of several rounds.
 /// </summary>
@@ -50,6 +51,7 @@ public static class UiDrawBench
 
         var rounded = new double[rounds];
         var bare = new double[rounds];
+        var empty = new double[rounds];
         var ratios = new double[rounds];
         Plain(true);
         Rate(2.0, Step);
@@ -61,6 +63,7 @@ public static class UiDrawBench
             rounded[i] = Rate(roundSeconds, Step);
             Plain(true);
             bare[i] = Rate(roundSeconds, Step);
+            empty[i] = Rate(roundSeconds, DrawNothing);
             ratios[i] = rounded[i] / bare[i];
         }
         Plain(false);
@@ -68,6 +71,7 @@ public static class UiDrawBench
         Print("window frames, plain rectangles (bare limit)", bare);
         Array.Sort(ratios);
         Console.WriteLine($"  rounded / bare: median {ratios[rounds / 2]:0.00} (spread {ratios[0]:0.00}..{ratios[^1]:0.00})");
+        Print("the same window drawing nothing (clear and present)", empty);
 
         Rate(2.0, window.Render);
         var walk = new double[rounds];
@@ -75,6 +79,13 @@ public static class UiDrawBench
         Print("draw walk only (commands issued, rasterising excluded)", walk);
         Console.WriteLine($"  load average after: {LoadAverage()}");
         return 0;
+    }
+
+    private static void DrawNothing()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.EndDrawing();
     }
 
     private static List<UiSprite> Sprites(EngineHost host)
