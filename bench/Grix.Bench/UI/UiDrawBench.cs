@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Raylib;
@@ -35,7 +34,7 @@ public static class UiDrawBench
         var sprites = Sprites(host);
         var roundness = sprites.Select(x => x.Roundness).ToArray();
         Console.WriteLine($"ui-draw: {widgets} widgets ({sprites.Count} sprites), {tweening} tweening, shown 720x1280 window, " +
-                          $"{rounds} interleaved rounds of {roundSeconds:0.#} s after 2 s warm-up; load average {LoadAverage()}");
+                          $"{rounds} interleaved rounds of {roundSeconds:0.#} s after 2 s warm-up; load average {BenchWindow.LoadAverage()}");
 
         var frame = 0;
         void Step()
@@ -54,16 +53,16 @@ public static class UiDrawBench
         var empty = new double[rounds];
         var ratios = new double[rounds];
         Plain(true);
-        Rate(2.0, Step);
+        BenchWindow.Rate(2.0, Step);
         Plain(false);
-        Rate(2.0, Step);
+        BenchWindow.Rate(2.0, Step);
         for (var i = 0; i < rounds; i++)
         {
             Plain(false);
-            rounded[i] = Rate(roundSeconds, Step);
+            rounded[i] = BenchWindow.Rate(roundSeconds, Step);
             Plain(true);
-            bare[i] = Rate(roundSeconds, Step);
-            empty[i] = Rate(roundSeconds, DrawNothing);
+            bare[i] = BenchWindow.Rate(roundSeconds, Step);
+            empty[i] = BenchWindow.Rate(roundSeconds, BenchWindow.DrawNothing);
             ratios[i] = rounded[i] / bare[i];
         }
         Plain(false);
@@ -73,19 +72,12 @@ public static class UiDrawBench
         Console.WriteLine($"  rounded / bare: median {ratios[rounds / 2]:0.00} (spread {ratios[0]:0.00}..{ratios[^1]:0.00})");
         Print("the same window drawing nothing (clear and present)", empty);
 
-        Rate(2.0, window.Render);
+        BenchWindow.Rate(2.0, window.Render);
         var walk = new double[rounds];
-        for (var i = 0; i < rounds; i++) walk[i] = Rate(roundSeconds, window.Render);
+        for (var i = 0; i < rounds; i++) walk[i] = BenchWindow.Rate(roundSeconds, window.Render);
         Print("draw walk only (commands issued, rasterising excluded)", walk);
-        Console.WriteLine($"  load average after: {LoadAverage()}");
+        Console.WriteLine($"  load average after: {BenchWindow.LoadAverage()}");
         return 0;
-    }
-
-    private static void DrawNothing()
-    {
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib_cs.Raylib.EndDrawing();
     }
 
     private static List<UiSprite> Sprites(EngineHost host)
@@ -103,18 +95,6 @@ public static class UiDrawBench
         return sprites;
     }
 
-    private static double Rate(double seconds, Action act)
-    {
-        var clock = Stopwatch.StartNew();
-        var n = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            act();
-            n++;
-        }
-        return n / clock.Elapsed.TotalSeconds;
-    }
-
     private static void Print(string what, double[] rates)
     {
         var sorted = (double[])rates.Clone();
@@ -123,9 +103,4 @@ public static class UiDrawBench
         Console.WriteLine($"  {what}: median {median:0.0} /s (spread {sorted[0]:0.0}..{sorted[^1]:0.0}), {1000.0 / median:0.00} ms each");
     }
 
-    private static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "unknown"; }
-    }
 }
