@@ -22,6 +22,7 @@ public static class BattlePageBuilder
     private static readonly Color ModeColor = new(0.85f, 0.35f, 0.15f);
     private static readonly Color BallColor = new(1f, 0.55f, 0.2f);
     private static readonly Color TakenBallColor = new(0.35f, 0.37f, 0.42f);
+    private static readonly Color RingColor = new(0.21f, 0.28f, 0.43f);
 
     public static UIPanelBattle Build(LobbyShell lobby, UiBuilder root)
     {
@@ -36,7 +37,10 @@ public static class BattlePageBuilder
         BuildMarbles(page, p);
         BuildBombSlots(page, p);
         // The browsing view is the maps alone: the bomb ring steps aside.
-        p.mapView!.go_Off = new SceneObject?[] { p.m_goItemSlot, page.Parent.Find("FreeBombTime")?.SceneObject };
+        p.mapView!.go_Off = new SceneObject?[]
+        {
+            p.m_goItemSlot, page.Parent.Find("FreeBombTime")?.SceneObject, page.Parent.Find("BombSockets")?.SceneObject,
+        };
 
         if (lobby.StartSingle is { } single)
             page.Into(single.SceneObject, depth: ContentDepth).Button("Btn_Solo", Loc("battle_tab", "solo"), ModeButton,
@@ -123,6 +127,7 @@ public static class BattlePageBuilder
 
     private static void BuildBombSlots(UiBuilder page, UIPanelBattle p)
     {
+        BuildSockets(page, p);
         var slots = page.Node("ItemSlot", at: BombRow);
         slots.Transform.LocalScale = new Vector3(BombRingScale);
         p.m_goItemSlot = slots;
@@ -140,6 +145,25 @@ public static class BattlePageBuilder
             p.m_labelTimeSlot[i] = labels.Label("Time_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "",
                 new UiSize(70, 28), at: new Vector2(at.X, at.Y), fontSize: 20, color: GoldColor, active: false);
         }
+    }
+
+    // Every place of the ring shows, tinted by the boxes it takes, so a few boxes read as a ring with room left rather
+    // than as circles strewn over the page. Beside the slot parent, whose children every rebuild destroys.
+    private static void BuildSockets(UiBuilder page, UIPanelBattle p)
+    {
+        var sockets = page.Node("BombSockets", at: BombRow);
+        sockets.Transform.LocalScale = new Vector3(BombRingScale);
+        var s = page.Into(sockets);
+        s.Sprite("Plate", BombRing, color: RingColor, roundness: 1f);
+        void Places(UIPanelBattle.BombInfo[] infos, Color tint, string group)
+        {
+            for (int i = 0; i < infos.Length; i++)
+                s.Sprite(group + "_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), BombSlotFactory.Slot,
+                    at: new Vector2(infos[i].m_vecPos.X, infos[i].m_vecPos.Y), color: tint with { A = 0.35f }, roundness: 1f);
+        }
+        Places(p.m_bombInfoBa, BombSlotFactory.BattleColor, "Battle");
+        Places(p.m_bombInfoFr, BombSlotFactory.FreeColor, "Free");
+        Places(p.m_bombInfoAr, BombSlotFactory.ArColor, "AR");
     }
 
     private static void BuildUpper(UiBuilder page, UIPanelBattle p, LobbyShell lobby)

@@ -43,6 +43,8 @@ public static class BattlePageLayout
     // The slot ring is as the slot table places it, a little smaller so it fits between the marbles and the mode buttons.
     public static readonly Vector2 BombRow = new(0f, -180f);
     public const float BombRingScale = 0.9f;
+    /// <summary>The round plate the slots stand on: the slot table's places lie 122 to 129 from the ring's centre.</summary>
+    public static readonly UiSize BombRing = new(300, 300);
 
     public static readonly UiSize ModeButton = new(260, 100);
     // The mode buttons sit on the lobby shell's BT_StartBattle_Single and BT_StartBattle_Multy nodes.

@@ -12,6 +12,7 @@ public sealed class BombSlotFactory(UiBuilder ui)
 {
     public static readonly UiSize Slot = new(56, 56);
     public static readonly UiSize Icon = new(40, 40);
+    public static readonly UiSize TierBadge = new(30, 30);
     public static readonly Color BattleColor = new(0.9f, 0.5f, 0.15f);
     public static readonly Color FreeColor = new(0.3f, 0.75f, 0.3f);
     public static readonly Color ArColor = new(0.9f, 0.4f, 0.7f);
@@ -42,7 +43,9 @@ public sealed class BombSlotFactory(UiBuilder ui)
         {
             var canvas = inside.Node("Canvas");
             bomb.m_goCanvas = canvas;
-            bomb.m_laCanvas = b.Into(canvas).Label("Text", "", new UiSize(28, 24), fontSize: 18, color: Ink);
+            // The map tier on a badge of its own, so the figure reads as this box's and not as a stray number.
+            var badge = b.Into(canvas).Sprite("Badge", TierBadge, color: Back, roundness: 1f);
+            bomb.m_laCanvas = b.Into(badge).Label("Text", "", new UiSize(28, 24), fontSize: 18, color: Ink);
         }
         return bomb;
     }
