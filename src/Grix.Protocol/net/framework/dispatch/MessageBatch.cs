@@ -73,18 +73,6 @@ public sealed class MessageBatch : IMessage
         Count++;
     }
 
-    /// <summary>Adds a run of cut packets that one handler of <paramref name="table"/> runs; the caller keeps within <see cref="Room"/>.</summary>
-    public void AddRun<T>(IDispatchHelper table, Delegate? dispatcher, ReadOnlySpan<T> data) where T : class?
-    {
-        if (data.Length > Room) throw new InvalidOperationException("message batch is full");
-        if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
-        _table = table;
-        int at = Count;
-        for (int i = 0; i < data.Length; i++) _data[at + i] = data[i];
-        SetHandlers(at, at + data.Length, dispatcher);
-        Count = at + data.Length;
-    }
-
     /// <summary>The payload slots past the last packet, for a cutter to fill before <see cref="CommitRun"/>.</summary>
     internal Span<object?> FreeSlots(int count) => _data.AsSpan(Count, count);
 
