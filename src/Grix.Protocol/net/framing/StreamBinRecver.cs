@@ -113,6 +113,7 @@ public sealed class StreamBinRecver
     }
 
     /// <summary>A buffer goes back once per take; a second return of the same take is ignored.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Return(StreamBin_RecvBuff buff)
     {
         int at = buff.PoolIndex;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace QLX;
 
 /// <summary>
@@ -166,9 +168,16 @@ public sealed class MessageBatch : IMessage
     internal bool OpenAtStart() => _owner.IsConnected;
 
     /// <summary>Releases a packet whose TCP session is gone by its turn; true when it was dropped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool DropIfGone(object? data, bool openAtStart)
     {
-        if (data is null || (openAtStart && _owner.IsConnectedFlag) || _owner.SessionType != SessionType.SESSION_TCP) return false;
+        if ((openAtStart && _owner.IsConnectedFlag) || data is null) return false;
+        return DropGone(data);
+    }
+
+    private bool DropGone(object data)
+    {
+        if (_owner.SessionType != SessionType.SESSION_TCP) return false;
         ReleaseData(data);
         return true;
     }
