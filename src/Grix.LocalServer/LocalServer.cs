@@ -14,7 +14,7 @@ namespace Grix.LocalServer;
 
 /// <summary>
 /// A loopback stand-in for the main and game servers. Sockets run on their own threads, but every request
-/// is handled inside <see cref="Pump"/>, on the caller's thread: tests pump it together with their clients;
+/// is handled inside <see cref="Pump"/>, on the caller's thread (the rooms' frames on its match workers): tests pump it together with their clients;
 /// the game and the console entry run it on a background thread with <see cref="RunInBackground"/>.
 /// </summary>
 public sealed class LocalServer : IDisposable, IAccountContext
@@ -33,6 +33,8 @@ public sealed class LocalServer : IDisposable, IAccountContext
     private readonly Random _random;
     private readonly IPrefsStore _noPrefs = new MemoryPrefsStore();
     private readonly object _pumpLock = new();
+    // One pump at a time: held across the rooms' frames, which take no lock; nothing but another pump waits on it.
+    private readonly object _pumpTurn = new();
     private ServerListener? _main;
     private ServerListener? _game;
     private ConnectionBudget? _budget;
@@ -125,47 +127,61 @@ public sealed class LocalServer : IDisposable, IAccountContext
         _wake.Set();
     }
 
-    /// <summary>Handles everything received so far and sends the pings that are due. Returns the packets handled.</summary>
+    /// <summary>
+    /// Handles everything received so far, runs the rooms' due frames and sends the pings that are due. Returns the
+    /// packets handled. The rooms' frames run on the match workers with the pump's lock released: requests are handled
+    /// before them and their sends leave after them, in one pump at a time.
+    /// </summary>
     public int Pump()
     {
-        lock (_pumpLock)
+        lock (_pumpTurn)
         {
-            long now = _options.Clock.GetTimestamp();
-            // A connection's first packets can reach the pump before its accept notice: the session they made stays.
-            while (_accepted.TryDequeue(out var connection)) _sessions.TryAdd(connection, new ServerSession(connection, now));
+            long now;
             int handled = 0;
-            while (_inbound.TryDequeue(out var packet))
+            lock (_pumpLock)
             {
-                packet.Connection.Handled(packet);
-                if (!_sessions.TryGetValue(packet.Connection, out var session))
+                now = _options.Clock.GetTimestamp();
+                // A connection's first packets can reach the pump before its accept notice: the session they made stays.
+                while (_accepted.TryDequeue(out var connection)) _sessions.TryAdd(connection, new ServerSession(connection, now));
+                while (_inbound.TryDequeue(out var packet))
                 {
-                    session = new ServerSession(packet.Connection, now);
-                    _sessions[packet.Connection] = session;
+                    packet.Connection.Handled(packet);
+                    if (!_sessions.TryGetValue(packet.Connection, out var session))
+                    {
+                        session = new ServerSession(packet.Connection, now);
+                        _sessions[packet.Connection] = session;
+                    }
+                    if (packet.IsDisconnect)
+                    {
+                        _sessions.Remove(packet.Connection);
+                        _held.Forget(packet.Connection);
+                        Step(() => Services.Match.OnSessionClosed(session));
+                        continue;
+                    }
+                    Step(() => Handle(session, packet));
+                    handled++;
                 }
-                if (packet.IsDisconnect)
-                {
-                    _sessions.Remove(packet.Connection);
-                    _held.Forget(packet.Connection);
-                    Step(() => Services.Match.OnSessionClosed(session));
-                    continue;
-                }
-                Step(() => Handle(session, packet));
-                handled++;
+                Step(() => Services.Match.BeforeFrames(now));
             }
-            Step(() => Services.Match.PumpMatches(now));
-            Step(Services.ClanChat.PumpClanBattles);
-            // Judged once a pump: each closing frees a place at once.
-            bool crowded = _budget is { } budget && budget.Open * 2 >= budget.Max;
-            foreach (var session in _sessions.Values)
+            var failure = Services.Match.RunFrames(now);
+            lock (_pumpLock)
             {
-                // Its disconnect notice follows through the inbound queue.
-                if (session.Connection.CloseIfTimedOut() || CloseIfNotSignedIn(session, now, crowded)) continue;
-                Step(() => Services.Boxes.GiveFreeBoxes(session));
-                if (_options.Clock.GetElapsedTime(session.LastPing) < _options.PingInterval) continue;
-                session.LastPing = now;
-                Send(session.Connection, LinkControlClass, PingEvent, ReadOnlySpan<byte>.Empty);
+                Step(() => Services.Match.AfterFrames(now));
+                Step(Services.ClanChat.PumpClanBattles);
+                // Judged once a pump: each closing frees a place at once.
+                bool crowded = _budget is { } budget && budget.Open * 2 >= budget.Max;
+                foreach (var session in _sessions.Values)
+                {
+                    // Its disconnect notice follows through the inbound queue.
+                    if (session.Connection.CloseIfTimedOut() || CloseIfNotSignedIn(session, now, crowded)) continue;
+                    Step(() => Services.Boxes.GiveFreeBoxes(session));
+                    if (_options.Clock.GetElapsedTime(session.LastPing) < _options.PingInterval) continue;
+                    session.LastPing = now;
+                    Send(session.Connection, LinkControlClass, PingEvent, ReadOnlySpan<byte>.Empty);
+                }
+                Handled += handled;
             }
-            Handled += handled;
+            if (failure is not null) throw new InvalidOperationException("local server: a room's frame failed", failure);
             return handled;
         }
     }
@@ -261,6 +277,13 @@ public sealed class LocalServer : IDisposable, IAccountContext
     internal void Send(ServerConnection connection, byte headClass, byte headEvent, ReadOnlySpan<byte> body)
     {
         if (!connection.IsOpen || ServerConnection.MakeFrame(headClass, headEvent, body) is not { } frame) return;
+        SendFrame(connection, frame);
+    }
+
+    /// <summary>A frame made already (a worker's room sends), on the same path as <see cref="Send"/>.</summary>
+    internal void SendFrame(ServerConnection connection, byte[] frame)
+    {
+        if (!connection.IsOpen) return;
         if (_stepStartSave >= 0) _stepSends.Add((connection, frame));
         else _held.Send(connection, frame, 0);
     }
@@ -318,6 +341,7 @@ public sealed class LocalServer : IDisposable, IAccountContext
         _stopping = true;
         _wake.Set();
         _background?.Join(TimeSpan.FromSeconds(2));
+        lock (_pumpTurn) Services.Match.Dispose();
         _main?.Dispose();
         _game?.Dispose();
         lock (_pumpLock)

@@ -17,6 +17,13 @@ public sealed class LocalServerOptions
     public Transport.TransportLimits Limits { get; set; } = new();
     /// <summary>Seed of the box and reward draws; null draws a fresh one.</summary>
     public int? Seed { get; set; }
+    /// <summary>
+    /// Threads that run the rooms' frames, the pump's own among them; each room stays on one for its life.
+    /// 1 runs every room on the pump's thread.
+    /// </summary>
+    public int MatchWorkers { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    /// <summary>How many closed rooms' board worlds are kept for new rooms; 0 makes every room new worlds.</summary>
+    public int KeptWorlds { get; set; } = Grix.LocalServer.Match.WorldPool.DefaultCapacity;
     /// <summary>Matchmaking, match clock and rewards.</summary>
     public Match.MatchSettings Match { get; set; } = new();
 

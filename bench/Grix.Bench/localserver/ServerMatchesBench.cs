@@ -8,42 +8,63 @@ using Grix.LocalServer.Match;
 namespace Grix.Bench.LocalServerBench;
 
 /// <summary>
-/// How many matches the stand-in runs at once at the 200 ms tick: N rooms of bots on every seat, each server frame
-/// running every room's frame (its boards' ticks and the bots), as the pump does. For each N, three rounds: the median
-/// and spread of the CPU per match-tick, the mean server frame over the frames played, the slowest frame of any round,
-/// and the managed heap the rooms hold per match. A count is on time while no round's slowest frame reaches 200 ms;
-/// after the listed counts the limit is searched (doubling past the last count on time, then halving the gap) on
-/// shorter rounds. Arguments: "1v1" or "2v2", then a comma list of counts, then "nosearch" to skip the search.
+/// How many matches the stand-in runs at once at the 200 ms tick: N rooms of bots on every seat, the server's own pump
+/// running every room's due frames over its match workers on a stepped clock. The rooms start spread over a lead-in,
+/// so their ages are mixed, and each room that ends is replaced at once (inside the measured frame, as matchmaking
+/// would): N matches play through every measured frame. For each N, three rounds: the median and spread of the CPU
+/// (all threads) per match-tick and of the mean server frame, the slowest frame of any round, and the memory a match
+/// holds (managed heap and resident set, with the world alone beside it). A count is on time while no frame reaches
+/// 200 ms. After the listed counts the limit is searched (doubling past the last count on time, passing through
+/// 10,000, then halving the gap) on shorter rounds, as far as the machine's free memory allows.
+/// Arguments: "1v1" or "2v2", then a comma list of counts, then "workers=N" (default: the server's), "nosearch".
 /// </summary>
 public static class ServerMatchesBench
 {
     private const double TickBudgetMs = MatchSettings.FrameMilliSeconds;
     private const int Rounds = 3;
-    // Past this the machine's memory, not the pump, is what the search would find.
+    private const int Goal = 10_000;
     private const int SearchCap = 64_000;
+    private static readonly TimeSpan FrameTime = TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds);
+
+    private sealed class SteppedClock : TimeProvider
+    {
+        private long _ticks;
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+        public override long GetTimestamp() => Interlocked.Read(ref _ticks);
+        public void Advance(TimeSpan span) => Interlocked.Add(ref _ticks, span.Ticks);
+    }
+
+    private readonly record struct Setup(ServerContent Content, byte Mode, int Workers);
 
     public static int Run(string[] args)
     {
         byte mode = args.Length > 0 && args[0] == "2v2" ? GameMode.MODE_TWO : GameMode.MODE_SOLO;
-        int[] counts = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : new[] { 1, 10, 50, 100, 200, 400 };
+        int[] counts = args.Length > 1 && char.IsDigit(args[1][0]) ? args[1].Split(',').Select(int.Parse).ToArray() : new[] { 1, 10, 100, 1000 };
+        int workers = args.FirstOrDefault(a => a.StartsWith("workers=", StringComparison.Ordinal)) is { } w
+            ? int.Parse(w["workers=".Length..]) : new LocalServerOptions().MatchWorkers;
         bool search = !args.Contains("nosearch");
+        if (args.Contains("sustained")) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var sink = Log.Sink;
         Log.Sink = new ConsoleLogSink { MinimumLevel = LogLevel.Exception };
         try
         {
-            var content = ServerContent.Load(ServerContent.FindDefaultFolder());
+            var setup = new Setup(ServerContent.Load(ServerContent.FindDefaultFolder()), mode, workers);
             var warm = Stopwatch.StartNew();
-            while (warm.Elapsed < TimeSpan.FromSeconds(3)) Measure(content, mode, 4, frames: 300);
-            Console.WriteLine($"-- {(mode == GameMode.MODE_TWO ? "2v2 (two boards a room)" : "1v1")}, bots on every seat, {Environment.ProcessorCount} cores, one pump thread");
+            while (warm.Elapsed < TimeSpan.FromSeconds(3)) Measure(setup, 8, leadIn: 20, frames: 100, rounds: 1);
+            Console.WriteLine($"-- {(mode == GameMode.MODE_TWO ? "2v2 (two boards a room)" : "1v1")}, bots on every seat, {Environment.ProcessorCount} cores, "
+                              + $"{workers} match workers, load {LoadAverage()}");
+            PrintWorldAlone(setup);
             int lastOnTime = 0;
             int firstLate = int.MaxValue;
+            double heapPerMatchKb = 0;
             foreach (int n in counts)
             {
-                bool onTime = Report(content, mode, n, frames: 900);
-                if (onTime) lastOnTime = Math.Max(lastOnTime, n);
+                var r = Report(setup, n, leadIn: 300, frames: 300);
+                heapPerMatchKb = Math.Max(heapPerMatchKb, r.HeapKb);
+                if (r.OnTime) lastOnTime = Math.Max(lastOnTime, n);
                 else firstLate = Math.Min(firstLate, n);
             }
-            if (search && lastOnTime > 0) Search(content, mode, lastOnTime, firstLate);
+            if (search && lastOnTime > 0) Search(setup, lastOnTime, firstLate, heapPerMatchKb);
             return 0;
         }
         finally
@@ -52,70 +73,191 @@ public static class ServerMatchesBench
         }
     }
 
-    /// <summary>Doubles from the last count on time until a count is late, then halves the gap to within a tenth.</summary>
-    private static void Search(ServerContent content, byte mode, int onTime, int late)
+    /// <summary>
+    /// Doubles from the last count on time (stopping at 10,000 on the way) until a count is late or the next would not
+    /// fit in half the free memory, then halves the gap to within a tenth.
+    /// </summary>
+    private static void Search(Setup setup, int onTime, int late, double heapPerMatchKb)
     {
-        Console.WriteLine("-- limit search, 150 server frames a round");
-        while (late == int.MaxValue && onTime < SearchCap)
+        long free = AvailableBytes();
+        int memoryCap = heapPerMatchKb > 0 ? (int)Math.Min(SearchCap, free / 2 / (heapPerMatchKb * 1024)) : SearchCap;
+        Console.WriteLine($"-- limit search, 150 server frames a round after a 150-frame lead-in; {free >> 20} MB free, so at most {memoryCap} matches");
+        while (late == int.MaxValue && onTime < memoryCap)
         {
-            int next = Math.Min(SearchCap, onTime * 2);
-            if (Report(content, mode, next, frames: 150)) onTime = next;
+            int next = Math.Min(memoryCap, onTime < Goal && onTime * 2 > Goal ? Goal : onTime * 2);
+            if (Report(setup, next, leadIn: 150, frames: 150).OnTime) onTime = next;
             else late = next;
         }
         while (late != int.MaxValue && late - onTime > Math.Max(1, onTime / 10))
         {
             int mid = onTime + (late - onTime) / 2;
-            if (Report(content, mode, mid, frames: 150)) onTime = mid;
+            if (Report(setup, mid, leadIn: 150, frames: 150).OnTime) onTime = mid;
             else late = mid;
         }
-        Console.WriteLine(late == int.MaxValue
-            ? $"limit: more than {onTime} matches on time (the search stops at {SearchCap})"
-            : $"limit: {onTime} matches on time, {late} late");
+        Console.WriteLine(late != int.MaxValue ? $"limit: {onTime} matches on time, {late} late"
+            : onTime >= memoryCap ? $"limit: more than {onTime} matches on time (free memory stops the search there)"
+            : $"limit: more than {onTime} matches on time (the search stops at {SearchCap})");
     }
 
-    private static bool Report(ServerContent content, byte mode, int n, int frames)
+    private static (bool OnTime, double HeapKb) Report(Setup setup, int n, int leadIn, int frames)
     {
-        var rounds = new List<Result>(Rounds);
-        for (int i = 0; i < Rounds; i++) rounds.Add(Measure(content, mode, n, frames));
+        var rounds = Measure(setup, n, leadIn, frames, Rounds);
         var cpu = rounds.Select(r => r.CpuPerMatchTickUs).OrderBy(v => v).ToList();
         var mean = rounds.Select(r => r.MeanFrameMs).OrderBy(v => v).ToList();
         double worstFrame = rounds.Max(r => r.SlowestFrameMs);
-        var median = rounds.OrderBy(r => r.CpuPerMatchTickUs).ElementAt(Rounds / 2);
+        var last = rounds[^1];
+        var worst = rounds.MaxBy(r => r.SlowestFrameMs);
         bool onTime = worstFrame < TickBudgetMs;
-        Console.WriteLine($"{n,6} matches: CPU per match-tick median {cpu[Rounds / 2],7:F1} us (spread {cpu[0]:F1}..{cpu[^1]:F1}), " +
-                          $"server frame mean {mean[Rounds / 2],6:F2} ms (spread {mean[0]:F2}..{mean[^1]:F2}), slowest {worstFrame,6:F2} ms, " +
-                          $"heap per match {median.HeapPerMatchKb,6:F0} KB, ticks {median.Ticks}, throws {median.Throws} ({median.Items} items) → {(onTime ? "on time" : "LATE")}");
-        return onTime;
+        Console.WriteLine($"{n,6} matches: CPU per match-tick median {cpu[Rounds / 2],6:F1} us (spread {cpu[0]:F1}..{cpu[^1]:F1}), " +
+                          $"server frame mean {mean[Rounds / 2],7:F2} ms (spread {mean[0]:F2}..{mean[^1]:F2}), slowest {worstFrame,6:F2} ms ({worst.SlowestFramePauseMs:F0} ms of it paused for the collector; " +
+                          $"{last.PausePerFrameMs:F2} ms a frame paused, {last.FullCollections} full collections a round, {last.AllocatedKbPerFrame:F0} KB allocated a frame, {last.MakingKbPerFrame:F0} KB of it making rooms), " +
+                          $"a match holds {last.HeapPerMatchKb,4:F0} KB heap{(n >= 100 ? $", {last.ResidentPerMatchKb,4:F0} KB resident" : "")}, " +
+                          $"{last.Ticks} ticks a round, {last.Replaced} rooms replaced, load {LoadAverage()} → {(onTime ? "on time" : "LATE")}");
+        return (onTime, last.HeapPerMatchKb);
     }
 
-    private readonly record struct Result(double CpuPerMatchTickUs, double MeanFrameMs, double SlowestFrameMs, double HeapPerMatchKb, long Ticks, int Throws, int Items);
+    private readonly record struct Result(double CpuPerMatchTickUs, double MeanFrameMs, double SlowestFrameMs, double HeapPerMatchKb,
+        double ResidentPerMatchKb, long Ticks, int Replaced, double SlowestFramePauseMs, double PausePerFrameMs, int FullCollections, double AllocatedKbPerFrame, double MakingKbPerFrame);
 
-    private static Result Measure(ServerContent content, byte mode, int matches, int frames)
+    private static List<Result> Measure(Setup setup, int matches, int leadIn, int frames, int rounds)
     {
-        using var server = new Grix.LocalServer.LocalServer(new LocalServerOptions { AccountsFile = null, Seed = 11, MainPort = 0 }, content);
+        var clock = new SteppedClock();
+        var options = new LocalServerOptions { AccountsFile = null, Seed = 11, MainPort = 0, Clock = clock, MatchWorkers = setup.Workers };
+        var results = new List<Result>(rounds);
         long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
-        var rooms = Enumerable.Range(0, matches).Select(_ => server.StartBotRoom(mode)).ToList();
-        // The first frame starts every board; what the rooms then hold is what a match costs the server to keep.
-        long first = Stopwatch.GetTimestamp();
-        foreach (var room in rooms) room.Frame(first);
-        double heapPerMatchKb = (GC.GetTotalMemory(forceFullCollection: true) - heapBefore) / 1024.0 / matches;
-        long firstTicks = rooms.Sum(r => r.Boards.Sum(b => (long)b.Digests.Count));
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        double slowest = 0;
-        long start = Stopwatch.GetTimestamp();
-        for (int f = 1; f < frames; f++)
+        long residentBefore = Environment.WorkingSet;
+        using (var server = new Grix.LocalServer.LocalServer(options, setup.Content))
         {
-            long before = Stopwatch.GetTimestamp();
-            foreach (var room in rooms) room.Frame(before);
-            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+            var rooms = new List<MatchRoom>(matches);
+            long ticksOfReplaced = 0;
+            int replaced = 0;
+            // The lead-in starts the rooms a few each frame, so the measured frames see matches of every age.
+            for (int f = 0; f < leadIn; f++)
+            {
+                int target = (int)((long)matches * (f + 1) / leadIn);
+                while (rooms.Count < target) rooms.Add(server.StartBotRoom(setup.Mode));
+                ServerFrame(server, clock, setup.Mode, rooms, ref ticksOfReplaced, ref replaced);
+            }
+            while (rooms.Count < matches) rooms.Add(server.StartBotRoom(setup.Mode));
+            for (int round = 0; round < rounds; round++)
+            {
+                long ticksBefore = Ticks(rooms) + ticksOfReplaced;
+                replaced = 0;
+                var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                var pausedBefore = GC.GetTotalPauseDuration();
+                long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+                s_makingBytes = 0;
+                int gen2Before = GC.CollectionCount(2);
+                double slowest = 0;
+                double slowestPause = 0;
+                long start = Stopwatch.GetTimestamp();
+                for (int f = 0; f < frames; f++)
+                {
+                    long before = Stopwatch.GetTimestamp();
+                    var pause = GC.GetTotalPauseDuration();
+                    ServerFrame(server, clock, setup.Mode, rooms, ref ticksOfReplaced, ref replaced);
+                    double took = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+                    if (took <= slowest) continue;
+                    slowest = took;
+                    slowestPause = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+                }
+                double wallMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
+                long ticks = Ticks(rooms) + ticksOfReplaced - ticksBefore;
+                // What the server holds for its matches now, the rooms at every age (outside the timed frames).
+                double heapKb = (GC.GetTotalMemory(forceFullCollection: true) - heapBefore) / 1024.0 / matches;
+                double residentKb = (Environment.WorkingSet - residentBefore) / 1024.0 / matches;
+                results.Add(new Result(cpuMs * 1000 / Math.Max(1, ticks), wallMs / frames, slowest, heapKb, residentKb, ticks, replaced,
+                    slowestPause, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds / frames, GC.CollectionCount(2) - gen2Before,
+                    (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / 1024.0 / frames, s_makingBytes / 1024.0 / frames));
+            }
         }
-        double wallMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
-        long ticks = rooms.Sum(r => r.Boards.Sum(b => (long)b.Digests.Count)) - firstTicks;
-        int throws = rooms.Sum(r => r.Boards.Sum(b => b.Events.Count));
-        int items = rooms.Sum(r => r.Boards.Sum(b => b.Events.Count(e => e.m_gameObjectType == 3)));
-        // CPU time can include the runtime's own threads; the wall time of the one pump thread bounds it from below.
-        double perTick = Math.Min(cpuMs, wallMs) * 1000 / Math.Max(1, ticks);
-        return new Result(perTick, wallMs / Math.Max(1, frames - 1), slowest, heapPerMatchKb, ticks, throws, items);
+        return results;
+    }
+
+    /// <summary>One server frame: the clock steps a frame, the pump runs every due room, ended rooms are replaced.</summary>
+    private static void ServerFrame(Grix.LocalServer.LocalServer server, SteppedClock clock, byte mode, List<MatchRoom> rooms,
+        ref long ticksOfReplaced, ref int replaced)
+    {
+        clock.Advance(FrameTime);
+        server.Pump();
+        // Every ended room's ticks are read before any is replaced: a new room takes a closed room's world.
+        foreach (var room in rooms)
+            if (room.State == MatchRoom.Phase.Ended) ticksOfReplaced += Ticks(room);
+        long making = GC.GetTotalAllocatedBytes(precise: true);
+        for (int i = 0; i < rooms.Count; i++)
+        {
+            if (rooms[i].State != MatchRoom.Phase.Ended) continue;
+            rooms[i] = server.StartBotRoom(mode);
+            replaced++;
+        }
+        s_makingBytes += GC.GetTotalAllocatedBytes(precise: true) - making;
+    }
+
+    private static long s_makingBytes;
+
+    private static long Ticks(MatchRoom room)
+    {
+        long sum = 0;
+        foreach (var board in room.Boards) sum += board.Frame;
+        return sum;
+    }
+
+    private static long Ticks(List<MatchRoom> rooms)
+    {
+        long sum = 0;
+        foreach (var room in rooms) sum += Ticks(room);
+        return sum;
+    }
+
+    /// <summary>The floor under a match: its boards' worlds alone, begun as a room begins them.</summary>
+    private static void PrintWorldAlone(Setup setup)
+    {
+        const int worlds = 200;
+        var definitions = new Grix.Simulation.World.RX_FixedGameContext();
+        definitions.Grix.AddRange(setup.Content.m_codeGrixList);
+        definitions.Friends.AddRange(setup.Content.m_codeFriendList);
+        definitions.Items.AddRange(setup.Content.m_codeItemList);
+        definitions.Equips.AddRange(setup.Content.m_codeEquipList);
+        int boards = setup.Mode == GameMode.MODE_TWO ? 2 : 1;
+        var room = new Grix.Protocol.Records.Room.NetRoom { m_RoomNo = 1, m_RoomMode = setup.Mode };
+        var user = new Grix.Protocol.Records.Room.NetGameUser { m_nUserNo = 1 };
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        var kept = new List<MatchWorld>(worlds);
+        for (int i = 0; i < worlds; i++)
+        {
+            var world = new MatchWorld(definitions, room, 1, user);
+            world.Begin(900, new int[MatchRoom.TouchBallRows, 2]);
+            kept.Add(world);
+        }
+        double perWorldKb = (GC.GetTotalMemory(forceFullCollection: true) - before) / 1024.0 / worlds;
+        GC.KeepAlive(kept);
+        Console.WriteLine($"a board's world alone holds {perWorldKb:F0} KB heap; a match has {boards}: {perWorldKb * boards:F0} KB before the room's own");
+    }
+
+    private static long AvailableBytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/meminfo"))
+                if (line.StartsWith("MemAvailable:", StringComparison.Ordinal))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+        }
+        catch (IOException)
+        {
+        }
+        return GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 2;
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
     }
 }

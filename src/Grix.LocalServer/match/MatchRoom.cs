@@ -8,7 +8,6 @@ using Grix.Protocol.Records.Room;
 using Grix.LocalServer.Transport;
 using Grix.Simulation.Board;
 using Grix.Simulation.Components;
-using Grix.Simulation.World;
 
 namespace Grix.LocalServer.Match;
 
@@ -33,6 +32,8 @@ internal sealed class MatchRoom
     public const int TileSampleFrames = 10;
 
     private readonly IRoomOutbox _outbox;
+    // What the room sends through: the server's own path, or the buffer of the worker running its frame.
+    private IRoomSender _sender;
     private readonly MatchSettings _settings;
     private readonly Random _random;
     private readonly List<ServerSession> _watchers = new();
@@ -40,10 +41,11 @@ internal sealed class MatchRoom
     private readonly LogThrottle _refusalLines;
     private long _eventIndex;
 
-    public MatchRoom(IRoomOutbox outbox, MatchSettings settings, NetRoom room, List<MatchSeat> seats, IRX_GameContext definitions,
+    public MatchRoom(IRoomOutbox outbox, MatchSettings settings, NetRoom room, List<MatchSeat> seats, WorldPool worlds,
         int seed, long now, TimeProvider? clock = null)
     {
         _outbox = outbox;
+        _sender = outbox;
         _refusalLines = new LogThrottle(clock: clock);
         _settings = settings;
         _random = new Random(seed);
@@ -61,7 +63,7 @@ internal sealed class MatchRoom
             var board = boards.Find(b => b.MatchNo == seat.User.m_byMatchNo);
             if (board is null)
             {
-                board = new MatchWorld(definitions, room, seat.User.m_byMatchNo, seat.User);
+                board = worlds.Take(room, seat.User.m_byMatchNo, seat.User);
                 var honeyBoard = board;
                 board.SetCB_HoneyAbility((_, owner, itemId, value) => OnHoneyItem(honeyBoard, owner, itemId, value));
                 boards.Add(board);
@@ -86,6 +88,12 @@ internal sealed class MatchRoom
     /// <summary>The frame the boards ended at, as the total result reports it.</summary>
     public long EndFrame { get; private set; }
     public long Offset => _settings.ClientFrameOffset;
+    /// <summary>The worker that runs this room's frames for the room's life.</summary>
+    public int Worker { get; set; }
+    /// <summary>When the next server frame is due; null until the server first sees the room playing.</summary>
+    public long? NextFrameAt { get; set; }
+    /// <summary>Every board has ended: the server ends the room on its own thread (results touch the accounts).</summary>
+    public bool EndDue { get; private set; }
     /// <summary>
     /// Frames the boards have run: one more than the clients' worlds, which trail the server's count by the client
     /// frame offset. The record of the frame a board is about to run then reaches a client a whole frame before its
@@ -120,7 +128,7 @@ internal sealed class MatchRoom
     {
         seat.Echoed = true;
         Room.m_RoomState = 1;
-        _outbox.Send(seat.Session!, HeadEvent.ROOM_ENTER, w =>
+        _sender.Send(seat.Session!, HeadEvent.ROOM_ENTER, w =>
         {
             Room.ServerWriteBin(w);
             w.WriteInt32(_watchers.Count);
@@ -148,7 +156,7 @@ internal sealed class MatchRoom
         foreach (var seat in Seats)
         {
             if (seat.Session is not { } s) continue;
-            _outbox.Send(s, HeadEvent.ROOM_GAMEPLAY_START, w =>
+            _sender.Send(s, HeadEvent.ROOM_GAMEPLAY_START, w =>
             {
                 seat.User.ServerWriteBattleGrix(w);
                 WritePlaySettings(w);
@@ -183,22 +191,59 @@ internal sealed class MatchRoom
 
     // ---- the frame loop ----
 
-    /// <summary>One server frame: the frame message, the boards' ticks with their frame records, the bots.</summary>
-    public void Frame(long now)
+    /// <summary>
+    /// One server frame: the frame message, the boards' ticks with their frame records, the bots. What it sends goes
+    /// through <paramref name="sender"/> when given (a worker's buffer). When every board has ended the room waits
+    /// for <see cref="Finish"/>.
+    /// </summary>
+    public void Frame(long now, IRoomSender? sender = null)
     {
-        if (State != Phase.Playing) return;
-        ServerFrame++;
-        _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_FRAME, w => w.WriteInt64(ServerFrame));
+        if (State != Phase.Playing || EndDue) return;
+        _sender = sender ?? _outbox;
+        try
+        {
+            ServerFrame++;
+            if (HasAudience) _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_FRAME, w => w.WriteInt64(ServerFrame));
+            foreach (var board in Boards)
+            {
+                while (!board.Ended && board.Frame < WorldTarget) Tick(board);
+            }
+            if (WorldTarget > 0 && WorldTarget % _settings.BotThinkFrames == 0)
+            {
+                foreach (var seat in Seats)
+                    if (seat.IsBot) BotThink(seat);
+            }
+            EndDue = AllBoardsEnded();
+        }
+        finally
+        {
+            _sender = _outbox;
+        }
+    }
+
+    /// <summary>Ends a room whose boards have all ended: results, rewards, the total result.</summary>
+    public void Finish(long now)
+    {
+        if (EndDue && State == Phase.Playing) End(now);
+    }
+
+    private bool AllBoardsEnded()
+    {
         foreach (var board in Boards)
+            if (!board.Ended) return false;
+        return true;
+    }
+
+    /// <summary>True while a player or a watcher is connected: a room of bots alone sends nothing.</summary>
+    private bool HasAudience
+    {
+        get
         {
-            while (!board.Ended && board.Frame < WorldTarget) Tick(board);
-        }
-        if (WorldTarget > 0 && WorldTarget % _settings.BotThinkFrames == 0)
-        {
+            if (_watchers.Count > 0) return true;
             foreach (var seat in Seats)
-                if (seat.IsBot) BotThink(seat);
+                if (seat.Session is not null) return true;
+            return false;
         }
-        if (Boards.All(b => b.Ended)) End(now);
     }
 
     private void Tick(MatchWorld board)
@@ -222,10 +267,11 @@ internal sealed class MatchRoom
     private void SendFrameRecord(MatchWorld board)
     {
         long frame = board.Frame;
+        if (!HasAudience) return;
         var honeys = HoneyRecords();
         foreach (var session in AudienceOf(board))
         {
-            _outbox.Send(session, HeadEvent.ROOM_GAME_FRAME_NEW, w =>
+            _sender.Send(session, HeadEvent.ROOM_GAME_FRAME_NEW, w =>
             {
                 w.WriteInt64(ServerFrame);
                 w.WriteInt64(frame);
@@ -297,7 +343,7 @@ internal sealed class MatchRoom
         {
             if (!seat.IsBot) LogRefusal($"throw of {card} by {seat.UserNo} at frame {frame} tile ({x},{y}) refused: {refusal}");
             if (seat.Session is { } s)
-                _outbox.Send(s, HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
+                _sender.Send(s, HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
                     WriteRelay(w, seat, 0, spawnFrame, card, new NetBattleDeck(), 1, x, y, late ? TooLate : Refused, board));
             return;
         }
@@ -325,7 +371,7 @@ internal sealed class MatchRoom
             m_EventIndex = info.m_serverIndex, m_resultHoney = HoneyOf(seat), m_useDeckId = card.m_nID, m_nextDeckId = next.m_nID,
         });
         // The relay carries the level the client uses when its copy of the deck does not give one.
-        _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
+        _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
             WriteRelay(w, seat, info.m_serverIndex, spawnFrame, card, next, thrown.Level, x, y, Accepted, board));
     }
 
@@ -484,7 +530,7 @@ internal sealed class MatchRoom
             // An item takes at most what the player holds; a gain above the gauge is cut by the world's next refill.
             player.UseHoney(Math.Min(honey, (int)(player.GetHoney() / RX_Def.HONEY_ONE)));
             long frame = board.Frame;
-            _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_HONEY_CHANGE, w =>
+            _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_HONEY_CHANGE, w =>
             {
                 w.WriteInt64(targetNo);
                 w.WriteInt64(Math.Min(player.GetHoney(), RX_Def.HONEY_MAX));
@@ -521,7 +567,7 @@ internal sealed class MatchRoom
         from.UseHoney(honey);
         to.UseHoney(-honey);
         long frame = giver.Board!.Frame;
-        _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_GIVE_HONEY, w =>
+        _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_GIVE_HONEY, w =>
         {
             w.WriteInt64(giver.UserNo);
             w.WriteInt64(from.GetHoney());
@@ -533,7 +579,7 @@ internal sealed class MatchRoom
     }
 
     public void Emoticon(long senderNo, ushort id, long targetNo) =>
-        _outbox.SendAll(Audience(), HeadEvent.ROOM_GAME_EMOTICON, w =>
+        _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_EMOTICON, w =>
         {
             w.WriteInt64(senderNo);
             w.WriteUInt16(id);
@@ -545,12 +591,12 @@ internal sealed class MatchRoom
     public void AddWatcher(ServerSession session, long userNo)
     {
         if (!_watchers.Contains(session)) _watchers.Add(session);
-        _outbox.Send(session, HeadEvent.ROOM_ENTER, w =>
+        _sender.Send(session, HeadEvent.ROOM_ENTER, w =>
         {
             Room.ServerWriteBin(w);
             w.WriteInt32(_watchers.Count);
         });
-        _outbox.SendAll(Audience(), HeadEvent.ROOM_MAN_IN, w =>
+        _sender.SendAll(Audience(), HeadEvent.ROOM_MAN_IN, w =>
         {
             w.WriteInt64(userNo);
             w.WriteInt32(_watchers.Count);
@@ -560,7 +606,7 @@ internal sealed class MatchRoom
     public bool RemoveWatcher(ServerSession session, long userNo)
     {
         if (!_watchers.Remove(session)) return false;
-        _outbox.SendAll(Audience(), HeadEvent.ROOM_MAN_OUT, w =>
+        _sender.SendAll(Audience(), HeadEvent.ROOM_MAN_OUT, w =>
         {
             w.WriteInt64(userNo);
             w.WriteInt32(_watchers.Count);
@@ -570,7 +616,7 @@ internal sealed class MatchRoom
 
     /// <summary>The room record a rejoining player enters again (state above 1: the match runs).</summary>
     public void SendRoomEnter(ServerSession session) =>
-        _outbox.Send(session, HeadEvent.ROOM_ENTER, w =>
+        _sender.Send(session, HeadEvent.ROOM_ENTER, w =>
         {
             Room.ServerWriteBin(w);
             w.WriteInt32(_watchers.Count);
@@ -580,7 +626,7 @@ internal sealed class MatchRoom
     public void SendGameView(ServerSession session, byte viewType, MatchWorld board, long viewerNo)
     {
         var viewed = FindSeat(viewerNo) is { } own && own.Board == board ? own : Seats.First(s => s.Board == board);
-        _outbox.Send(session, HeadEvent.ROOM_GAME_VIEW, w =>
+        _sender.Send(session, HeadEvent.ROOM_GAME_VIEW, w =>
         {
             w.WriteByte(viewType);
             w.WriteInt32(board.MatchNo);
@@ -616,7 +662,7 @@ internal sealed class MatchRoom
         WinTeam = team0 == team1 ? (byte)0 : team0 > team1 ? (byte)1 : (byte)2;
         EndFrame = Boards.Max(b => b.EndFrame);
         foreach (var seat in Seats) seat.Result = _outbox.MakeResult(this, seat);
-        _outbox.SendAll(Audience(), HeadEvent.ROOM_TOTAL_RESULT, w =>
+        _sender.SendAll(Audience(), HeadEvent.ROOM_TOTAL_RESULT, w =>
         {
             w.WriteByte(WinTeam);
             w.WriteInt32(Seats.Count);
@@ -653,7 +699,7 @@ internal sealed class MatchRoom
     }
 
     private void SendManInOut(byte roomEvent, long userNo, ServerSession? except = null) =>
-        _outbox.SendAll(Audience().Where(s => s != except), roomEvent, w =>
+        _sender.SendAll(Audience().Where(s => s != except), roomEvent, w =>
         {
             w.WriteInt64(userNo);
             w.WriteInt32(_watchers.Count);
@@ -661,10 +707,8 @@ internal sealed class MatchRoom
 }
 
 /// <summary>What a room needs of the server: sending, card costs, results with rewards, and the end.</summary>
-internal interface IRoomOutbox
+internal interface IRoomOutbox : IRoomSender
 {
-    void Send(ServerSession session, byte roomEvent, Action<PacketWriter> write);
-    void SendAll(IEnumerable<ServerSession> sessions, byte roomEvent, Action<PacketWriter> write);
     /// <summary>A card's honey; -1 when it has no definition.</summary>
     int CostOf(NetBattleDeck card);
     /// <summary>The apply target of an item's definition; -1 when it has none.</summary>

@@ -15,15 +15,49 @@ internal sealed class MatchWorld : RX_GamePlayer
     public const int Rows = 7;
 
     private readonly List<RX_EventInfo> _events = new();
+    private readonly BoardViewer _viewer;
 
     public MatchWorld(IRX_GameContext definitions, NetRoom room, byte matchNo, NetGameUser firstUser)
-        : base(RX_HeadlessServices.For(firstUser), definitions)
+        : this(definitions, new BoardViewer())
     {
+        Start(room, matchNo, firstUser);
+    }
+
+    private MatchWorld(IRX_GameContext definitions, BoardViewer viewer) : base(ServicesOf(viewer), definitions)
+    {
+        _viewer = viewer;
+    }
+
+    private static RX_DriverServices ServicesOf(BoardViewer viewer)
+    {
+        var headless = new RX_HeadlessServices(null);
+        return new RX_DriverServices { Timer = headless, GameClock = headless, Match = viewer, Scene = headless, Hud = headless };
+    }
+
+    /// <summary>
+    /// A world kept from an ended match starts another as a new world would: a server running thousands of matches
+    /// then makes no world (and no garbage) for each new one.
+    /// </summary>
+    public void Restart(NetRoom room, byte matchNo, NetGameUser firstUser)
+    {
+        Reset();
+        // The world's reset leaves the traps' numbering where the last match left it; a new world starts it afresh.
+        game.m_trapCtrl.ReSet();
+        SetCB_HoneyAbility(null);
+        _events.Clear();
+        HandChanges.Clear();
+        Digests.Clear();
+        Start(room, matchNo, firstUser);
+    }
+
+    private void Start(NetRoom room, byte matchNo, NetGameUser firstUser)
+    {
+        _viewer.Viewed = firstUser;
         MatchNo = matchNo;
         Init(0, matchNo, room, false, Columns, Rows, GRIX_GAME_MODE.NORMAL);
     }
 
-    public byte MatchNo { get; }
+    public byte MatchNo { get; private set; }
 
     /// <summary>Every accepted event of this board in the order it was queued: the rejoin list and the replay.</summary>
     public IReadOnlyList<RX_EventInfo> Events => _events;

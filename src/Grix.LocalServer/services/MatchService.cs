@@ -1,5 +1,6 @@
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
+using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Cards;
@@ -12,7 +13,7 @@ using _VN_;
 namespace Grix.LocalServer.Services;
 
 // Matchmaking (class 12) and the battle room (class 13): queues, rooms, their frame loop and their results.
-internal sealed class MatchService(LocalServer server) : ServerService(server), IRoomOutbox
+internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
 {
     public const long BotUserNoBase = 1_000_000_000;
     private const int FrameCatchUpLimit = 10;
@@ -21,10 +22,26 @@ internal sealed class MatchService(LocalServer server) : ServerService(server), 
 
     private readonly List<QueueTicket> _queue = new();
     private readonly List<MatchRoom> _rooms = new();
-    private readonly Dictionary<MatchRoom, long> _nextFrameAt = new();
+    private readonly MatchWorkers _workers;
+    private readonly Action<MatchRoom, RoomSendBuffer> _runDueFrames;
+    private readonly Action<ServerConnection, byte[]> _sendFrame;
+    private readonly List<MatchRoom> _ending = new();
     private RX_FixedGameContext? _worldDefinitions;
+    private WorldPool? _worlds;
     private int _nextRoomNo = 1;
     private long _nextBotNo = 1;
+    // The pump's time while the workers run the frames it hands them.
+    private long _framesNow;
+
+    public MatchService(LocalServer server) : base(server)
+    {
+        _workers = new MatchWorkers(server.Options.MatchWorkers);
+        _runDueFrames = RunDueFrames;
+        _sendFrame = server.SendFrame;
+    }
+
+    /// <summary>The threads that run the rooms' frames (the pump's own among them).</summary>
+    internal MatchWorkers Workers => _workers;
 
     internal MatchSettings MatchRules => Options.Match;
 
@@ -43,6 +60,9 @@ internal sealed class MatchService(LocalServer server) : ServerService(server), 
 
     /// <summary>True while a room runs its frame loop: the background pump then wakes often enough for the 200 ms tick.</summary>
     internal bool HasRunningRooms => _rooms.Count > 0 || _queue.Count > 0;
+
+    /// <summary>The boards' worlds of closed rooms, kept for new rooms.</summary>
+    internal WorldPool Worlds => _worlds ??= new WorldPool(WorldDefinitions(), Options.KeptWorlds);
 
     private IRX_GameContext WorldDefinitions()
     {
@@ -130,7 +150,7 @@ internal sealed class MatchService(LocalServer server) : ServerService(server), 
         {
             case HeadEvent.ROOM_GAME_LOADING_END:
                 room.OnLoaded(seat, now);
-                if (room.State == MatchRoom.Phase.Playing) _nextFrameAt.TryAdd(room, now + FrameTicks);
+                if (room.State == MatchRoom.Phase.Playing) room.NextFrameAt ??= now + FrameTicks;
                 break;
             case HeadEvent.ROOM_GAME_GRIX_IN_BATTLE:
             {
@@ -255,8 +275,9 @@ internal sealed class MatchService(LocalServer server) : ServerService(server), 
             room.m_matchUserList.Add(user);
             seats.Add(new MatchSeat(user, ticket?.Account) { Session = ticket?.Session });
         }
-        var matchRoom = new MatchRoom(this, MatchRules, room, seats, WorldDefinitions(), Random.Next(), now, Clock);
+        var matchRoom = new MatchRoom(this, MatchRules, room, seats, Worlds, Random.Next(), now, Clock);
         _rooms.Add(matchRoom);
+        matchRoom.Worker = _workers.Assign(matchRoom);
         matchRoom.StartWithoutPeople(now);
         foreach (var seat in seats)
         {
@@ -342,26 +363,66 @@ internal sealed class MatchService(LocalServer server) : ServerService(server), 
 
     // ---- the frame loop ----
 
-    /// <summary>Runs matchmaking, waits and every room's due frames. A room never runs more than a few frames in one pump.</summary>
-    internal void PumpMatches(long now)
+    /// <summary>Before the rooms' frames, on the pump's thread: matchmaking and the loading waits.</summary>
+    internal void BeforeFrames(long now)
     {
         if (_queue.Count > 0) Matchmake(now);
+        foreach (var room in _rooms)
+            if (room.State == MatchRoom.Phase.Loading) room.CheckWaits(now, Options.Clock.GetElapsedTime(room.PhaseSince));
+    }
+
+    /// <summary>
+    /// Every room's due frames, each room on its worker and no lock held; returns a room's failure rather than
+    /// throwing, so the pump still sends what the other rooms did. A room never runs more than a few frames in one pump.
+    /// </summary>
+    internal Exception? RunFrames(long now)
+    {
+        _framesNow = now;
+        try
+        {
+            _workers.RunAll(_runDueFrames);
+            return null;
+        }
+        catch (InvalidOperationException e) when (e.InnerException is not null)
+        {
+            return e.InnerException;
+        }
+    }
+
+    private void RunDueFrames(MatchRoom room, RoomSendBuffer sends)
+    {
+        if (room.State != MatchRoom.Phase.Playing) return;
+        long now = _framesNow;
+        long due = room.NextFrameAt ??= now + FrameTicks;
+        int frames = 0;
+        while (due <= now && frames++ < FrameCatchUpLimit && room.State == MatchRoom.Phase.Playing && !room.EndDue)
+        {
+            due += FrameTicks;
+            room.Frame(now, sends);
+        }
+        // A pump that fell far behind drops the frames it cannot catch up rather than running them in a burst.
+        room.NextFrameAt = due < now ? now + FrameTicks : due;
+    }
+
+    /// <summary>
+    /// After the frames, on the pump's thread: what the rooms sent goes out, worker by worker in each worker's order;
+    /// rooms whose boards all ended end (results touch the accounts); rooms nobody came back to close.
+    /// </summary>
+    internal void AfterFrames(long now)
+    {
+        _workers.Drain(_sendFrame);
+        foreach (var room in _rooms)
+            if (room.EndDue && room.State == MatchRoom.Phase.Playing) _ending.Add(room);
+        foreach (var room in _ending)
+        {
+            room.Finish(now);
+            // A room of bots alone has nobody to show its result to.
+            if (room.Seats.TrueForAll(s => s.IsBot) && room.Watchers.Count == 0) DropRoom(room);
+        }
+        _ending.Clear();
         for (int i = _rooms.Count - 1; i >= 0; i--)
         {
             var room = _rooms[i];
-            if (room.State == MatchRoom.Phase.Loading) room.CheckWaits(now, Options.Clock.GetElapsedTime(room.PhaseSince));
-            if (room.State == MatchRoom.Phase.Playing)
-            {
-                _nextFrameAt.TryAdd(room, now + FrameTicks);
-                int frames = 0;
-                while (_nextFrameAt[room] <= now && frames++ < FrameCatchUpLimit && room.State == MatchRoom.Phase.Playing)
-                {
-                    _nextFrameAt[room] += FrameTicks;
-                    room.Frame(now);
-                }
-                // A pump that fell far behind drops the frames it cannot catch up rather than running them in a burst.
-                if (_nextFrameAt.TryGetValue(room, out long due) && due < now) _nextFrameAt[room] = now + FrameTicks;
-            }
             if (room.State is MatchRoom.Phase.Ended or MatchRoom.Phase.Offered
                 && Options.Clock.GetElapsedTime(room.PhaseSince) > MatchRules.LoadingWait + TimeSpan.FromSeconds(30))
             {
@@ -373,9 +434,12 @@ internal sealed class MatchService(LocalServer server) : ServerService(server), 
 
     private void DropRoom(MatchRoom room)
     {
-        _rooms.Remove(room);
-        _nextFrameAt.Remove(room);
+        if (!_rooms.Remove(room)) return;
+        _workers.Remove(room);
+        foreach (var board in room.Boards) Worlds.Give(board);
     }
+
+    public void Dispose() => _workers.Dispose();
 
     /// <summary>A connection closed: out of the queue; in a room the seat waits for the player's reload.</summary>
     internal void OnSessionClosed(ServerSession s)
@@ -484,14 +548,14 @@ internal sealed class MatchService(LocalServer server) : ServerService(server), 
 
     // ---- the room's needs ----
 
-    void IRoomOutbox.Send(ServerSession session, byte roomEvent, Action<PacketWriter> write)
+    void IRoomSender.Send(ServerSession session, byte roomEvent, Action<PacketWriter> write)
     {
         Reply(session, HeadClass.SOCK_ROOM, roomEvent, write);
         if (Server.ReplyWriter.WrittenSpan.Length > ReplayService.ClientMaxBody)
             Log.Warning($"local server: 13/{roomEvent} of {Server.ReplyWriter.WrittenSpan.Length} bytes is more than the client reads ({ReplayService.ClientMaxBody})");
     }
 
-    void IRoomOutbox.SendAll(IEnumerable<ServerSession> sessions, byte roomEvent, Action<PacketWriter> write)
+    void IRoomSender.SendAll(IEnumerable<ServerSession> sessions, byte roomEvent, Action<PacketWriter> write)
     {
         Server.ReplyWriter.Reset();
         write(Server.ReplyWriter);
