@@ -36,18 +36,21 @@ internal sealed class EchoDefine
     public sealed class PACK_Recv { }
 }
 
+/// <summary>Echoes each packet as it came, framed straight into the session's send buffer: nothing made per packet.</summary>
 internal sealed class EchoDispatcher : DefaultDispatchHelper<EchoSession, EchoDefine, EchoDefine.SC>
 {
+    // The server's one draining thread reads every head into this.
+    private readonly NetHead _head = new();
+
     private int onRecv(EchoSession session, object? message)
     {
         var buff = (StreamBin_RecvBuff)message!;
         try
         {
             var reader = buff.Read_Start();
-            var head = new NetHead();
-            head.ReadBin(reader);
+            _head.ReadBin(reader);
             reader.ReadInt32();
-            session.AsyncSend(0, new _SendDummy(head, reader.ReadBytes(reader.Remaining)));
+            session.Send(_head, reader.ReadSpan(reader.Remaining));
         }
         finally
         {

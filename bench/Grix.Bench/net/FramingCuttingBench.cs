@@ -32,8 +32,12 @@ public static class FramingCuttingBench
             // the buffer given straight back, no queue.
             Measure("cut-and-return", packets, bare.CutOneAndReturn, perCall: 1, check: bare.EmptyRing);
             // A receive of the whole pool at once, cut and handed over, then drained by a handler that only gives
-            // each buffer back: the transport's own cost.
-            Measure("cutting", packets, bare.PushCutDrain, perCall: PoolSize, check: bare.CheckDelivered);
+            // each buffer back: the transport's own cost, against the bare ring cutter doing the same work.
+            var cutter = new BareRingCutter(PoolSize);
+            var burst = new byte[PoolSize * packet.Length];
+            for (int i = 0; i < PoolSize; i++) packet.CopyTo(burst, i * packet.Length);
+            MeasureAgainstBare("cutting", packets, bare.PushCutDrain, () => cutter.PushCutDrain(burst, PoolSize), PoolSize, bare.CheckDelivered);
+            if (cutter.Bytes != cutter.Handled * packet.Length) throw new InvalidOperationException("bare cutter lost bytes");
             bare.MeasureHandOff("hand-off", packets);
         }
         using (var game = new Rig(packet, game: true))
@@ -233,6 +237,55 @@ public static class FramingCuttingBench
             _server.Dispose();
             _helper.Shutdown();
         }
+    }
+
+    /// <summary>
+    /// The framework's path and its bare limit, each warmed up for two seconds, then nine rounds of each taken in
+    /// turn (the order flips every round), so a change of load falls on both: medians, spreads and the ratio of
+    /// each round pair.
+    /// </summary>
+    private static void MeasureAgainstBare(string what, int packets, Action one, Action bareOne, int perCall, Action check)
+    {
+        WarmUp(one, perCall);
+        WarmUp(bareOne, perCall);
+        const int rounds = 9;
+        var rates = new double[rounds];
+        var bareRates = new double[rounds];
+        var ratios = new double[rounds];
+        int calls = packets / perCall;
+        long allocated = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            if (r % 2 == 1) bareRates[r] = Round(bareOne, calls, perCall);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rates[r] = Round(one, calls, perCall);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (r % 2 == 0) bareRates[r] = Round(bareOne, calls, perCall);
+            ratios[r] = rates[r] / bareRates[r];
+        }
+        check();
+        Array.Sort(rates);
+        Array.Sort(bareRates);
+        Array.Sort(ratios);
+        Console.WriteLine($"{what}: median {rates[rounds / 2]:F2} M packets/s (spread {rates[0]:F2}..{rates[^1]:F2}), {allocated / ((double)calls * perCall * rounds):F2} bytes allocated per packet");
+        Console.WriteLine($"{what}, bare ring cutter: median {bareRates[rounds / 2]:F2} M packets/s (spread {bareRates[0]:F2}..{bareRates[^1]:F2})");
+        Console.WriteLine($"{what} / bare: median {ratios[rounds / 2]:F2} (spread {ratios[0]:F2}..{ratios[^1]:F2}, rounds paired)");
+    }
+
+    private static void WarmUp(Action one, int perCall)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2.0)
+            for (int i = 0; i < 1000 / perCall + 1; i++) one();
+    }
+
+    /// <summary>Millions of packets a second over <paramref name="calls"/> calls.</summary>
+    private static double Round(Action one, int calls, int perCall)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < calls; i++) one();
+        clock.Stop();
+        return (double)calls * perCall / clock.Elapsed.TotalSeconds / 1e6;
     }
 
     /// <summary>

@@ -41,6 +41,8 @@ public static class LoopbackRoundTripBench
         var mainBytes = new double[rounds];
         var allBytes = new double[rounds];
         long drains = 0;
+        var gather = client.m_nowSession!.Gather!;
+        long sendsBefore = gather.SocketSends;
         for (int r = 0; r < rounds; r++)
         {
             received = 0;
@@ -53,6 +55,7 @@ public static class LoopbackRoundTripBench
             allBytes[r] = (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)packets;
             rates[r] = packets / clock.Elapsed.TotalSeconds;
         }
+        double packetsPerSend = (double)packets * rounds / (gather.SocketSends - sendsBefore);
         Array.Sort(rates);
         Array.Sort(mainBytes);
         Array.Sort(allBytes);
@@ -61,6 +64,7 @@ public static class LoopbackRoundTripBench
         Console.WriteLine($"  round trips/s median {rates[m]:F0} (spread {rates[0]:F0}..{rates[^1]:F0}); drains per round {drains / rounds}");
         Console.WriteLine($"  allocated per round trip: median {mainBytes[m]:F1} bytes on the client's main thread (spread {mainBytes[0]:F1}..{mainBytes[^1]:F1}; " +
             $"send staging, drain, dispatch), {allBytes[m]:F0} bytes on all threads (spread {allBytes[0]:F0}..{allBytes[^1]:F0}; client, echo server and runtime)");
+        Console.WriteLine($"  client packets per socket send {packetsPerSend:F1} (packets queued together leave in one send)");
         Console.WriteLine($"  order check {(ordered ? "ok" : "FAILED")}");
     }
 

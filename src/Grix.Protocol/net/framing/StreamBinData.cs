@@ -32,5 +32,6 @@ public static class StreamBinData
     /// <summary>True when the last body's writing was refused; such a body must not be sent.</summary>
     public static bool IsFailed => t_bw?.Failed ?? false;
 
-    public static void SetHeader(NetHead head) => t_head = head.Copy();
+    /// <summary>Copies <paramref name="head"/> into this thread's head, which is refilled rather than replaced.</summary>
+    public static void SetHeader(NetHead head) => (t_head ??= new NetHead()).CopyFrom(head);
 }

@@ -63,6 +63,72 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
     }
 
     /// <summary>
+    /// Every complete packet in the ring, up to the batch's room, in one walk over the ring's pieces: each head's
+    /// length read once, a buffer taken for it under one hold of the pool's takers' lock, the packet copied whole
+    /// and its buffer stored straight into the batch. Stops before a bad head or an incomplete packet and leaves
+    /// them, and an empty pool, to the one-packet path, which reports them.
+    /// </summary>
+    public override int CutInto(SessionBase session, MessageBatch batch, ref int bytes)
+    {
+        // Buffers held for single cuts are used up by those first.
+        if (_used < _stashed || session.DispatchHelper is not { } table) return 0;
+        var pool = (session as StreamBinSession)?.RecvPool ?? StreamBinRecver.g;
+        if (pool is null) return 0;
+        var ring = session.RecvCircularBuffer!;
+        ring.GetReadable(out var first, out var second);
+        int readable = first.Length + second.Length;
+        if (readable < NetSettingSizes.HeadSize) return 0;
+        var slots = batch.FreeSlots(batch.Room);
+        int got = 0;
+        int at = 0;
+        using (pool.HoldTakers())
+        {
+            while (got < slots.Length && readable - at >= NetSettingSizes.HeadSize)
+            {
+                int field = at + NetHead.Size;
+                int total = field + 4 <= first.Length
+                    ? BinaryPrimitives.ReadInt32LittleEndian(first.Slice(field, 4))
+                    : ReadWrapped(first, second, field);
+                if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize || readable - at < total) break;
+                if (pool.TakeHeld() is not { } buff) break;
+                if (at + total <= first.Length) first.Slice(at, total).CopyTo(buff.recvBuffer);
+                else CopyWrapped(first, second, at, buff.recvBuffer.AsSpan(0, total));
+                buff.SetLength(total);
+                slots[got++] = buff;
+                at += total;
+            }
+        }
+        if (got == 0) return 0;
+        ring.pop(at);
+        batch.CommitRun(table, Handler(table), got);
+        bytes += at;
+        return got;
+    }
+
+    private static void CopyWrapped(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second, int at, Span<byte> into)
+    {
+        if (at >= first.Length)
+        {
+            second.Slice(at - first.Length, into.Length).CopyTo(into);
+            return;
+        }
+        int head = first.Length - at;
+        first[at..].CopyTo(into);
+        second[..(into.Length - head)].CopyTo(into[head..]);
+    }
+
+    /// <summary>The length field where the ring's end falls on or before it.</summary>
+    private static int ReadWrapped(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second, int field)
+    {
+        if (field >= first.Length) return BinaryPrimitives.ReadInt32LittleEndian(second.Slice(field - first.Length, 4));
+        Span<byte> straddling = stackalloc byte[4];
+        int head = first.Length - field;
+        first[field..].CopyTo(straddling);
+        second[..(4 - head)].CopyTo(straddling[head..]);
+        return BinaryPrimitives.ReadInt32LittleEndian(straddling);
+    }
+
+    /// <summary>
     /// The next stashed buffer; with none left, counts the complete packets waiting in the ring (this one first)
     /// and takes that many from the pool with one swap, so a receive of many packets costs the pool one
     /// exchange instead of one per packet, and never holds a buffer beyond the packets that are there.

@@ -8,8 +8,6 @@ namespace Grix.Net.Framing;
 /// </summary>
 public sealed class StreamBin_RecvBuff : IPooledMessageData
 {
-    private int _inUse;
-
     public StreamBin_RecvBuff(byte[] recvBuffer, StreamBinRecver? owner = null) : this(recvBuffer, owner, -1) { }
 
     internal StreamBin_RecvBuff(byte[] recvBuffer, StreamBinRecver? owner, int poolIndex)
@@ -30,7 +28,7 @@ public sealed class StreamBin_RecvBuff : IPooledMessageData
     /// <summary>Its place in the owner's pool.</summary>
     internal int PoolIndex { get; }
 
-    public bool InUse => Volatile.Read(ref _inUse) != 0;
+    public bool InUse => Owner is { } owner && owner.IsOut(PoolIndex);
 
     public void Init()
     {
@@ -52,11 +50,6 @@ public sealed class StreamBin_RecvBuff : IPooledMessageData
 
     /// <summary>Sets the packet's length; the reader never sees past it.</summary>
     internal void SetLength(int length) => Length = length;
-
-    /// <summary>The taker holds the buffer alone once the pool handed it out: a plain write is enough.</summary>
-    internal void MarkTaken() => Volatile.Write(ref _inUse, 1);
-
-    internal bool MarkReturned() => Interlocked.Exchange(ref _inUse, 0) == 1;
 
     public void ReturnToPool() => Owner?.Return(this);
 

@@ -19,6 +19,8 @@ public sealed class MVNNetworkCore : IDisposable
     private readonly HandlerList<Action<int>> _disconnect = new();
     private readonly HandlerList<Action<NetHead, PacketReader>> _receivePacket = new();
     private readonly NetHead _lookup = new();
+    // The head of the request being sent, refilled for each: a send makes no objects.
+    private readonly NetHead _sendHead = new();
 
     /// <param name="helper">The framework instance: its queues, send thread and log.</param>
     /// <param name="pool">Receive buffers the packets of this object's sessions are cut into.</param>
@@ -92,8 +94,8 @@ public sealed class MVNNetworkCore : IDisposable
     public bool IsConnected() => IsInit && m_nowSession is { IsConnected: true };
 
     /// <summary>
-    /// Registers the reply callback when the object lives, then queues a copy of the staged head and body.
-    /// A body whose writing was refused is not sent.
+    /// Registers the reply callback when the object lives, then frames the staged head and body into the
+    /// session's send buffer. A body whose writing was refused is not sent.
     /// </summary>
     public void SendData(byte byClass, byte byEvent, object? replyObject, string? replyMethod)
     {
@@ -102,11 +104,11 @@ public sealed class MVNNetworkCore : IDisposable
             Log.Error($"request {byClass}/{byEvent} not sent: its body was refused while being written");
             return;
         }
-        var head = NetHead.MakeHead(byClass, byEvent);
+        var head = _sendHead;
+        head.Set(byClass, byEvent);
         Register(head, replyObject, replyMethod);
         StreamBinData.SetHeader(head);
-        var body = StreamBinData.GetBuff().AsSpan(0, StreamBinData.GetSize_Data()).ToArray();
-        Queue(new _SendDummy(StreamBinData.m_Head.Copy(), body));
+        Queue(byClass, byEvent, StreamBinData.GetBuff().AsSpan(0, StreamBinData.GetSize_Data()));
     }
 
     /// <summary>Queues a packet with a body given directly (no staging, no callback).</summary>
@@ -117,11 +119,14 @@ public sealed class MVNNetworkCore : IDisposable
             Log.Error($"request {byClass}/{byEvent} not sent: {body.Length} body bytes exceed {StreamBinData.MaxBodySize}");
             return false;
         }
-        return Queue(new _SendDummy(NetHead.MakeHead(byClass, byEvent), body.ToArray()));
+        return Queue(byClass, byEvent, body);
     }
 
-    public void SetRecvCallBack(byte byClass, byte byEvent, object? replyObject, string? replyMethod) =>
-        Register(NetHead.MakeHead(byClass, byEvent), replyObject, replyMethod);
+    public void SetRecvCallBack(byte byClass, byte byEvent, object? replyObject, string? replyMethod)
+    {
+        _sendHead.Set(byClass, byEvent);
+        Register(_sendHead, replyObject, replyMethod);
+    }
 
     /// <summary>The live reply entry for the packet's (class, event); an entry whose object died counts as absent.</summary>
     public bool TryGetRecvCallBack(NetHead head, out NetRecvCallBack callBack)
@@ -176,11 +181,13 @@ public sealed class MVNNetworkCore : IDisposable
         }
         else
         {
-            m_dicRecvCallBack.Add(head, new NetRecvCallBack(replyObject, replyMethod));
+            // The key outlives the call: the head given may be a scratch one.
+            m_dicRecvCallBack.Add(head.Copy(), new NetRecvCallBack(replyObject, replyMethod));
         }
     }
 
-    private bool Queue(_SendDummy packet) => m_nowSession is { } session && session.AsyncSend(0, packet);
+    private bool Queue(byte byClass, byte byEvent, ReadOnlySpan<byte> body) =>
+        m_nowSession is { } session && session.Send(byClass, byEvent, body);
 
     private void CloseCurrent() => m_nowSession?.Disconnect();
 

@@ -68,8 +68,7 @@ public sealed class Dispatcher
             message.NextQueued = null;
             if (message is MessageBatch batch)
             {
-                for (int i = 0; i < batch.Count; i++) count += Run(batch[i]);
-                batch.Recycle();
+                count += batch.Run(_log, this);
             }
             else
             {

@@ -35,4 +35,8 @@ public abstract class IDispatchHelper
 
     public IMessage CreateMessage<TTarget, TData>(TTarget target, Delegate? dispatcher, TData data) =>
         AllocMessage(target, dispatcher, data);
+
+    /// <summary>Runs a batch of this table's packets; through the table's own message kind unless a table knows better.</summary>
+    protected internal virtual int RunBatch(MessageBatch batch, LogManager log, Dispatcher? queue) =>
+        batch.RunItems(log, queue);
 }

@@ -2,9 +2,9 @@ namespace QLX;
 
 /// <summary>
 /// The packets cut from one receive of one session, handed to the dispatch queue as one message: one
-/// lock-free push per receive instead of one per packet. Its item messages are kept and refilled, so a
-/// steady stream allocates nothing; the dispatcher runs the items one by one under its own rules and then
-/// gives the batch back to the session.
+/// lock-free push per receive instead of one per packet. The dispatcher runs the packets one by one through
+/// the table (a table whose handlers take a session and a payload calls them without a message object), then
+/// gives the batch back to the session, so a steady stream allocates nothing.
 /// </summary>
 public sealed class MessageBatch : IMessage
 {
@@ -19,6 +19,9 @@ public sealed class MessageBatch : IMessage
     private readonly IMessage?[] _items = new IMessage?[Capacity];
     private readonly TCPSession _owner;
     private IDispatchHelper? _table;
+    // The first _filledUpTo handler slots all hold _filledWith.
+    private Delegate? _filledWith;
+    private int _filledUpTo;
     private IDispatchHelper? _itemsTable;
 
     internal MessageBatch(TCPSession owner) : base(owner, null, null) => _owner = owner;
@@ -26,6 +29,12 @@ public sealed class MessageBatch : IMessage
     public int Count { get; private set; }
 
     public bool IsFull => Count == Capacity;
+
+    /// <summary>Packets the batch can still take.</summary>
+    public int Room => Capacity - Count;
+
+    /// <summary>The session whose packets these are.</summary>
+    public TCPSession Owner => _owner;
 
     /// <summary>Next in the owner's stack of free batches.</summary>
     internal MessageBatch? NextFree;
@@ -60,34 +69,147 @@ public sealed class MessageBatch : IMessage
         if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
         _table = table;
         _data[Count] = data;
-        if (!ReferenceEquals(_handlers[Count], dispatcher)) _handlers[Count] = dispatcher;
+        SetHandlers(Count, Count + 1, dispatcher);
         Count++;
+    }
+
+    /// <summary>Adds a run of cut packets that one handler of <paramref name="table"/> runs; the caller keeps within <see cref="Room"/>.</summary>
+    public void AddRun<T>(IDispatchHelper table, Delegate? dispatcher, ReadOnlySpan<T> data) where T : class?
+    {
+        if (data.Length > Room) throw new InvalidOperationException("message batch is full");
+        if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
+        _table = table;
+        int at = Count;
+        for (int i = 0; i < data.Length; i++) _data[at + i] = data[i];
+        SetHandlers(at, at + data.Length, dispatcher);
+        Count = at + data.Length;
+    }
+
+    /// <summary>The payload slots past the last packet, for a cutter to fill before <see cref="CommitRun"/>.</summary>
+    internal Span<object?> FreeSlots(int count) => _data.AsSpan(Count, count);
+
+    /// <summary>Counts in the first <paramref name="count"/> free slots as packets that one handler of <paramref name="table"/> runs.</summary>
+    internal void CommitRun(IDispatchHelper table, Delegate? dispatcher, int count)
+    {
+        if (count > Room) throw new InvalidOperationException("message batch is full");
+        if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
+        _table = table;
+        SetHandlers(Count, Count + count, dispatcher);
+        Count += count;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="dispatcher"/> in the handler slots from <paramref name="start"/> to <paramref name="end"/>.
+    /// A reused batch mostly holds the one handler everywhere already, and then the slots are not walked again.
+    /// </summary>
+    private void SetHandlers(int start, int end, Delegate? dispatcher)
+    {
+        bool same = ReferenceEquals(dispatcher, _filledWith);
+        if (same && end <= _filledUpTo) return;
+        for (int i = start; i < end; i++)
+            if (!ReferenceEquals(_handlers[i], dispatcher)) _handlers[i] = dispatcher;
+        if (same && start <= _filledUpTo)
+        {
+            _filledUpTo = end;
+        }
+        else if (start == 0)
+        {
+            _filledWith = dispatcher;
+            _filledUpTo = end;
+        }
+        else if (start < _filledUpTo)
+        {
+            _filledUpTo = start;
+        }
     }
 
     /// <summary>Runs the items in order; one that throws is released and the others still run.</summary>
     public override int execute()
     {
-        for (int i = 0; i < Count; i++)
-        {
-            var item = this[i];
-            try
-            {
-                item.execute();
-            }
-            catch (Exception ex)
-            {
-                _owner.Log.WriteException(ex, "Message({0}) execute failed", item);
-                item.Release();
-            }
-        }
+        Run(_owner.Log, null);
+        return 0;
+    }
+
+    /// <summary>Runs every packet through its table, then gives the batch back; the packets that ran.</summary>
+    internal int Run(LogManager log, Dispatcher? queue) =>
+        _table is { } table ? table.RunBatch(this, log, queue) : Recycled();
+
+    private int Recycled()
+    {
         Recycle();
         return 0;
     }
 
+    /// <summary>
+    /// Runs every packet in order through its table's own message kind, then gives the batch back. A packet
+    /// whose session is gone by its turn is released unrun (a handler may close the session mid-batch); one whose
+    /// handler throws is logged and released, and the others still run. Returns the packets that ran. A table
+    /// that calls its handlers directly keeps the same steps: <see cref="DropIfGone"/>, <see cref="Returned"/>,
+    /// <see cref="Failed"/>, <see cref="Recycle"/>.
+    /// </summary>
+    internal int RunItems(LogManager log, Dispatcher? queue)
+    {
+        bool open = OpenAtStart();
+        int ran = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var data = _data[i];
+            if (DropIfGone(data, open)) continue;
+            ran++;
+            try
+            {
+                int result = this[i].execute();
+                if (result != 0) Returned(i, result, log, queue);
+            }
+            catch (Exception ex)
+            {
+                Failed(i, data, ex, log, queue);
+            }
+        }
+        Recycle();
+        return ran;
+    }
+
+    internal object? DataAt(int index) => _data[index];
+
+    internal Delegate? HandlerAt(int index) => _handlers[index];
+
+    /// <summary>The socket's own view, once per run; after it the flag, which every close lowers first.</summary>
+    internal bool OpenAtStart() => _owner.IsConnected;
+
+    /// <summary>Releases a packet whose TCP session is gone by its turn; true when it was dropped.</summary>
+    internal bool DropIfGone(object? data, bool openAtStart)
+    {
+        if (data is null || (openAtStart && _owner.IsConnectedFlag) || _owner.SessionType != SessionType.SESSION_TCP) return false;
+        ReleaseData(data);
+        return true;
+    }
+
+    internal void Returned(int index, int result, LogManager log, Dispatcher? queue)
+    {
+        if (queue is not null && log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+            log.WriteDebug("Dispatcher({0}) Message({1}) return value({2})", queue.dispatchType, Describe(index), result);
+    }
+
+    internal void Failed(int index, object? data, Exception ex, LogManager log, Dispatcher? queue)
+    {
+        if (queue is null) log.WriteException(ex, "Message({0}) execute failed", Describe(index));
+        else log.WriteException(ex, "Dispatcher({0}) Message({1}) execute failed", queue.dispatchType, Describe(index));
+        ReleaseData(data);
+    }
+
+    private static void ReleaseData(object? data)
+    {
+        if (data is IPooledMessageData pooled) pooled.ReturnToPool();
+    }
+
+    private string Describe(int index) =>
+        _data[index] is { } data ? $"{_owner}:{_handlers[index]}:{data}" : $"{_owner}:{_handlers[index]}";
+
     /// <summary>Gives back every item's payload, then the batch.</summary>
     public override void Release()
     {
-        for (int i = 0; i < Count; i++) this[i].Release();
+        for (int i = 0; i < Count; i++) ReleaseData(_data[i]);
         Recycle();
     }
 

@@ -15,6 +15,8 @@ public static class AsyncIO
     /// <summary>Bytes the process-wide helper's sessions received; each helper counts its own.</summary>
     public static long TotalRecv => TcpHelper.Instance?.TotalRecv ?? 0;
 
+    internal static void AddSent(int bytes) => Interlocked.Add(ref s_totalSend, bytes);
+
     /// <summary>The notice dispatcher of the process-wide helper; each session posts through its own helper.</summary>
     public static SystemMessageDispatcher? SystemMessageCollection => TcpHelper.Instance?.SystemMessageCollection;
 
@@ -211,13 +213,20 @@ public static class AsyncIO
         {
             while (true)
             {
+                batch ??= session.RentBatch();
+                int run = deserializer.CutInto(session, batch, ref bytes);
+                if (run > 0)
+                {
+                    cut += run;
+                    if (batch.IsFull) Hand(queue, ref batch);
+                    continue;
+                }
                 var result = default(ParsingResult);
                 deserializer.Deserialize(session, ref result);
                 bytes += result.messageSize;
                 switch (result.parsingResultEnum)
                 {
                     case ParsingResultEnum.PARSING_COMPLETE:
-                        batch ??= session.RentBatch();
                         batch.Add(table, result.dispatcher, result.message);
                         cut++;
                         if (batch.IsFull) Hand(queue, ref batch);
@@ -233,7 +242,8 @@ public static class AsyncIO
         {
             // Once per receive: the draining thread reads this session's state for every packet.
             session.TotalParingSize = unchecked(session.TotalParingSize + bytes);
-            if (batch is not null) Hand(queue, ref batch);
+            if (batch is { Count: 0 }) session.ReturnBatch(batch);
+            else if (batch is not null) Hand(queue, ref batch);
         }
     }
 
@@ -250,6 +260,7 @@ public static class AsyncIO
     {
         // A session already ended (a peer over its cap among them) takes no more packets to hold.
         if (session.IsNotifyDisconnect) return false;
+        if (!typeof(T).IsValueType && session.TryQueueGathered(managedData, out bool queued)) return queued;
         var dispatchers = session.Helper?.Dispatchers ?? DispatcherCollection.Instance;
         if (dispatchers is null) return false;
         return dispatchers.PushMessage(DISPATCH_TYPE.DISPATCH_SEND, new AsyncSendMessage(id, session, null, managedData));

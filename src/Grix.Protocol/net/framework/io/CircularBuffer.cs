@@ -118,6 +118,14 @@ public sealed class CircularBuffer
         return copy;
     }
 
+    /// <summary>The readable bytes in order, as at most two pieces of the ring itself. Valid until the next push or pop.</summary>
+    public void GetReadable(out ReadOnlySpan<byte> first, out ReadOnlySpan<byte> second)
+    {
+        int firstLength = Math.Min(appendSize, circularBuffer.Length - head);
+        first = new ReadOnlySpan<byte>(circularBuffer, head, firstLength);
+        second = new ReadOnlySpan<byte>(circularBuffer, 0, appendSize - firstLength);
+    }
+
     public bool pop(int popSize)
     {
         try

@@ -8,6 +8,13 @@ public abstract class Deserializer
 
     public abstract void _Deserialize(SessionBase session, ref ParsingResult parsingResult);
 
+    /// <summary>
+    /// A framing's fast path: cuts complete packets from the session's ring straight into the batch, at most its
+    /// room, adds their bytes to <paramref name="bytes"/> and returns how many it cut. 0 leaves the next packet to
+    /// <see cref="Deserialize"/>, which reports a packet not all there, bad input and an empty pool as it always has.
+    /// </summary>
+    public virtual int CutInto(SessionBase session, MessageBatch batch, ref int bytes) => 0;
+
     public bool Deserialize(SessionBase session, ref ParsingResult parsingResult)
     {
         try

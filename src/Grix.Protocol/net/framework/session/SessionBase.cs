@@ -25,6 +25,9 @@ public abstract class SessionBase
 
     public LogManager Log => Helper?.Log ?? LogManager.Current;
 
+    /// <summary>The flag alone, lowered by every close before the socket goes.</summary>
+    internal bool IsConnectedFlag => isConnected;
+
     /// <summary>The flag and the socket's own view must both say connected.</summary>
     public bool IsConnected
     {

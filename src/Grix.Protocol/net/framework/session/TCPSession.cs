@@ -35,6 +35,21 @@ public abstract class TCPSession : SessionBase
 
     internal void ReleasePendingSend() => Interlocked.Decrement(ref _pendingSends);
 
+    internal void ReleasePendingSends(int count)
+    {
+        if (count != 0) Interlocked.Add(ref _pendingSends, -count);
+    }
+
+    /// <summary>
+    /// A framing that writes its packets straight into the session's gather buffer takes the message here, on the
+    /// sending thread, and says whether it was queued; false leaves it to the send thread's serializer.
+    /// </summary>
+    protected internal virtual bool TryQueueGathered(object? message, out bool queued)
+    {
+        queued = false;
+        return false;
+    }
+
     /// <summary>Orders the connect-success notice before any disconnect notice of the same session.</summary>
     internal object NoticeGate { get; } = new();
 

@@ -208,5 +208,59 @@ public sealed class ReceiveHandOffTests : IDisposable
         Assert.Equal(0, _log.Writer.Count("failed"));
     }
 
+    /// <summary>
+    /// The ring's end falls at every kind of place in a run of packets cut in one receive: inside a head, across
+    /// the length field, on a packet's edge, inside a body. Each packet arrives whole, once, in order.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(30)]
+    [InlineData(300)]
+    public void A_run_of_packets_across_the_rings_end_is_cut_whole_wherever_the_end_falls(int bytesBeforeTheEnd)
+    {
+        var pool = new StreamBinRecver(8);
+        var session = Connected(pool);
+        var ring = session.RecvCircularBuffer!;
+        int lead = ring.capacity - bytesBeforeTheEnd;
+        if (lead > 0)
+        {
+            Assert.True(ring.push(new byte[lead], lead));
+            Assert.True(ring.pop(lead));
+        }
+        var bytes = Enumerable.Range(0, 6).SelectMany(Packet).ToArray();
+
+        Feed(session, bytes);
+        _helper.DipatchNetworkInterMessage();
+
+        Assert.Empty(session.Faults);
+        Assert.Equal(6, session.NextSeq);
+        Assert.Equal(0, ring.ReadableSize);
+        Assert.Equal(8, pool.FreeCount);
+    }
+
+    /// <summary>A bad head after good packets: those are delivered, the bad one ends the receive as before.</summary>
+    [Fact]
+    public void Packets_before_a_bad_head_are_delivered_and_the_bad_head_fails_the_cut()
+    {
+        var pool = new StreamBinRecver(8);
+        var session = Connected(pool);
+        var bad = Packet(2);
+        BinaryPrimitives.WriteInt32LittleEndian(bad.AsSpan(NetHead.Size), 15);
+        var bytes = Packet(0).Concat(Packet(1)).Concat(bad).ToArray();
+        Assert.True(session.RecvCircularBuffer!.push(bytes, bytes.Length));
+
+        Assert.Throws<InvalidOperationException>(() => AsyncIO.CutMessages(session));
+        _helper.DipatchNetworkInterMessage();
+
+        Assert.Equal(2, session.NextSeq);
+        Assert.Equal(bad.Length, session.RecvCircularBuffer.ReadableSize);
+        Assert.Equal(8, pool.FreeCount);
+    }
+
     private bool Pending() => _helper.Dispatchers.GetDispatcher(DISPATCH_TYPE.DISPATCH_NETWORK_INTERNAL)!.PendingCount > 0;
 }

@@ -1,0 +1,205 @@
+using System.Net.Sockets;
+
+namespace QLX;
+
+/// <summary>
+/// A session's outgoing packets, framed by the thread that queues them into one growing buffer: whatever waits
+/// when a send begins leaves in that one socket send. The send thread begins the first send; a completion that
+/// finds more waiting begins the next itself. Nothing is made per packet, so queuing allocates nothing once the
+/// buffers have grown to the traffic.
+/// </summary>
+public sealed class SendGather
+{
+    private const int InitialSize = 16 * 1024;
+
+    private readonly TCPSession _session;
+    private readonly Lock _lock = new();
+    private readonly FlushMessage _flush;
+    // Filled under the lock by the queuing threads.
+    private byte[] _pending = new byte[InitialSize];
+    private int _pendingBytes;
+    private int _pendingPackets;
+    // The send's own while one is in flight: only the sending thread touches these.
+    private byte[] _flight = new byte[InitialSize];
+    private int _flightBytes;
+    private int _flightSent;
+    private int _flightPackets;
+    private SocketAsyncEventArgs? _args;
+    // A flush waits in the send queue or a send is in flight; the next packet needs no kick.
+    private bool _busy;
+    private long _socketSends;
+
+    public SendGather(TCPSession session)
+    {
+        _session = session;
+        _flush = new FlushMessage(this);
+    }
+
+    /// <summary>Socket send calls begun so far (a send the socket took in pieces counts each piece).</summary>
+    public long SocketSends => Interlocked.Read(ref _socketSends);
+
+    /// <summary>
+    /// Queues one packet, <paramref name="head"/> then <paramref name="body"/>. False when the session has ended or
+    /// has no send queue; a session over its cap of unsent packets is ended, with its one notice.
+    /// </summary>
+    public bool Queue(ReadOnlySpan<byte> head, ReadOnlySpan<byte> body)
+    {
+        var session = _session;
+        if (session.IsNotifyDisconnect) return false;
+        var queue = (session.Helper?.Dispatchers ?? DispatcherCollection.Instance)?.GetDispatcher(DISPATCH_TYPE.DISPATCH_SEND);
+        if (queue is null) return false;
+        int cap = session.Helper?.MaxPendingSends ?? TcpHelper.DefaultMaxPendingSends;
+        if (!session.TryReservePendingSend(cap))
+        {
+            session.Log.WriteError("TCPSession({0}) closed: {1} packets wait unsent, the peer does not read", session, cap);
+            AsyncIO.ProcSessionDisconnect(session);
+            return false;
+        }
+        bool kick;
+        lock (_lock)
+        {
+            // Checked under the lock: a drop after the end takes this packet too, or it is refused here.
+            if (session.IsNotifyDisconnect)
+            {
+                session.ReleasePendingSend();
+                return false;
+            }
+            int size = head.Length + body.Length;
+            if (_pending.Length - _pendingBytes < size) Grow(ref _pending, _pendingBytes, size);
+            head.CopyTo(_pending.AsSpan(_pendingBytes));
+            body.CopyTo(_pending.AsSpan(_pendingBytes + head.Length));
+            _pendingBytes += size;
+            _pendingPackets++;
+            kick = !_busy;
+            _busy = true;
+        }
+        if (kick) queue.pushMessage(_flush);
+        return true;
+    }
+
+    /// <summary>The send thread's turn: everything waiting leaves in one send.</summary>
+    private int Flush()
+    {
+        if (!TakePending()) return -1;
+        SendLoop();
+        return 0;
+    }
+
+    /// <summary>Moves what waits into the flight buffer; false (and not busy) when nothing is to be sent.</summary>
+    private bool TakePending()
+    {
+        lock (_lock)
+        {
+            if (_session.IsNotifyDisconnect || !_session.IsConnected)
+            {
+                DropPendingLocked();
+                return false;
+            }
+            if (_pendingBytes == 0)
+            {
+                _busy = false;
+                return false;
+            }
+            (_flight, _pending) = (_pending, _flight);
+            _flightBytes = _pendingBytes;
+            _flightPackets = _pendingPackets;
+            _flightSent = 0;
+            _pendingBytes = 0;
+            _pendingPackets = 0;
+            return true;
+        }
+    }
+
+    /// <summary>Sends the flight buffer and whatever follows it; a send that completes at once is the next turn, never a nested call.</summary>
+    private void SendLoop()
+    {
+        var session = _session;
+        while (true)
+        {
+            var args = _args;
+            if (args is null)
+            {
+                args = new SocketAsyncEventArgs { UserToken = this };
+                args.Completed += OnCompleted;
+                _args = args;
+            }
+            try
+            {
+                args.SetBuffer(_flight, _flightSent, _flightBytes - _flightSent);
+                Interlocked.Increment(ref _socketSends);
+                if (session.Socket!.SendAsync(args)) return;
+            }
+            catch (Exception ex)
+            {
+                session.Log.WriteException(ex, "TCPSession({0}) packet({1}) send begin failed", session, _flightPackets);
+                Fail();
+                return;
+            }
+            if (!Sent(args)) return;
+        }
+    }
+
+    private void OnCompleted(object? sender, SocketAsyncEventArgs e)
+    {
+        if (Sent(e)) SendLoop();
+    }
+
+    /// <summary>Takes one completion; true when more is to be sent now.</summary>
+    private bool Sent(SocketAsyncEventArgs e)
+    {
+        var session = _session;
+        var error = e.SocketError;
+        int bytes = e.BytesTransferred;
+        if (error != SocketError.Success || bytes == 0)
+        {
+            if (error != SocketError.Success)
+                session.Log.WriteException(new SocketException((int)error, $"Send session({session}) is error({error})"),
+                    "TCPSession({0}) send callback proc failed", session);
+            Fail();
+            return false;
+        }
+        AsyncIO.AddSent(bytes);
+        if (session.Log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+            session.Log.WriteSystemDebug("TCPSession({0}) sent({1}) bytes to server", session.EndPoint, bytes);
+        _flightSent += bytes;
+        // The socket took part of it: the rest goes in the next call, before anything queued since.
+        if (_flightSent < _flightBytes) return true;
+        session.ReleasePendingSends(_flightPackets);
+        _flightPackets = 0;
+        return TakePending();
+    }
+
+    /// <summary>The send failed: the session ends and nothing it held stays counted.</summary>
+    private void Fail()
+    {
+        _session.ReleasePendingSends(_flightPackets);
+        _flightPackets = 0;
+        AsyncIO.ProcSessionDisconnect(_session);
+        lock (_lock) DropPendingLocked();
+    }
+
+    private void DropPendingLocked()
+    {
+        _session.ReleasePendingSends(_pendingPackets);
+        _pendingPackets = 0;
+        _pendingBytes = 0;
+        _busy = false;
+    }
+
+    private static void Grow(ref byte[] buffer, int used, int more)
+    {
+        var grown = new byte[Math.Max(buffer.Length * 2, used + more)];
+        buffer.AsSpan(0, used).CopyTo(grown);
+        buffer = grown;
+    }
+
+    /// <summary>The one queued turn of the send thread; made once per session.</summary>
+    private sealed class FlushMessage : IMessage
+    {
+        private readonly SendGather _gather;
+
+        public FlushMessage(SendGather gather) : base(gather._session, null, null) => _gather = gather;
+
+        public override int execute() => _gather.Flush();
+    }
+}

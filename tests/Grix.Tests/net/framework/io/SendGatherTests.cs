@@ -1,0 +1,148 @@
+using System.Net.Sockets;
+using Grix.Net.Framing;
+using Grix.Net.Session;
+using Grix.Tests.Net.Framing;
+using QLX;
+
+namespace Grix.Tests.Net.Framework.IO;
+
+public class SendGatherTests
+{
+    /// <summary>
+    /// A client session to a raw peer whose send queue the test turns by hand, so what waits when the send
+    /// begins is exactly what the test queued.
+    /// </summary>
+    private sealed class Rig : IDisposable
+    {
+        public Rig()
+        {
+            (Log, Writer) = NetTestKit.NewLog();
+            Helper = new TcpHelper(Log);
+            SendQueue = Helper.Dispatchers.Start(DISPATCH_TYPE.DISPATCH_SEND, isRunThread: false);
+            Assert.True(Helper.Start(false));
+            Session = Helper.AsyncConnect<MVNSession, MVNMessageDispatcher>("127.0.0.1", Peer.Port,
+                s => s.RecvPool = new StreamBinRecver(4))!;
+            Assert.NotNull(Session);
+            NetTestKit.PumpUntil(() => Session.IsConnected, what: "the connect");
+            Peer.Socket.ReceiveTimeout = (int)NetTestKit.Timeout.TotalMilliseconds;
+        }
+
+        public LogManager Log { get; }
+        public CapturingLogWriter Writer { get; }
+        public RawPeer Peer { get; } = new();
+        public TcpHelper Helper { get; }
+        public Dispatcher SendQueue { get; }
+        public MVNSession Session { get; }
+        public SendGather Gather => Session.Gather!;
+
+        /// <summary>Lets the send thread take one turn, then waits for the socket to finish with what it was given.</summary>
+        public void TurnSendQueue()
+        {
+            SendQueue.dispatchMessage(false);
+            NetTestKit.PumpUntil(() => Session.PendingSends == 0, what: "the sends to complete");
+        }
+
+        public byte[] ReadAtPeer(int count)
+        {
+            var bytes = new byte[count];
+            for (int read = 0; read < count;)
+            {
+                int n = Peer.Socket.Receive(bytes, read, count - read, SocketFlags.None);
+                if (n == 0) throw new InvalidOperationException($"peer closed after {read} of {count} bytes");
+                read += n;
+            }
+            return bytes;
+        }
+
+        public void Dispose()
+        {
+            Session.Disconnect();
+            Helper.Shutdown();
+            Peer.Dispose();
+        }
+    }
+
+    private static byte[] Framed(NetHead head, byte[] body)
+    {
+        var serializer = new StreamBinMessageSerializer();
+        Assert.True(serializer.Serialize(0, new _SendDummy(head, body)));
+        return serializer.GetSerializedBuffer().AsSpan(0, serializer.SerializedLength).ToArray();
+    }
+
+    [Fact]
+    public void Packets_queued_together_leave_in_one_socket_send_as_the_serializer_frames_them()
+    {
+        using var rig = new Rig();
+        var odd = NetHead.MakeHead(7, 9);
+        odd.m_Head1 = 1;
+        odd.m_Check = 0xbeef;
+        var big = new byte[StreamBinData.MaxBodySize];
+        for (int i = 0; i < big.Length; i++) big[i] = (byte)(i * 7);
+        // By (class, event), under a head as it stands, and by the framework's own send of a queued packet.
+        Assert.True(rig.Session.Send(11, 1, new byte[] { 0xaa, 0xbb, 0xcc }));
+        Assert.True(rig.Session.Send(odd, new byte[] { 1, 2 }));
+        Assert.True(rig.Session.Send(255, 254, ReadOnlySpan<byte>.Empty));
+        Assert.True(rig.Session.AsyncSend(0, new _SendDummy(NetHead.MakeHead(13, 16), big)));
+        Assert.Equal(4, rig.Session.PendingSends);
+
+        rig.TurnSendQueue();
+
+        var expected = Framed(NetHead.MakeHead(11, 1), new byte[] { 0xaa, 0xbb, 0xcc })
+            .Concat(Framed(odd, new byte[] { 1, 2 }))
+            .Concat(Framed(NetHead.MakeHead(255, 254), Array.Empty<byte>()))
+            .Concat(Framed(NetHead.MakeHead(13, 16), big)).ToArray();
+        Assert.Equal(Hex.Of(expected), Hex.Of(rig.ReadAtPeer(expected.Length)));
+        Assert.Equal(1, rig.Gather.SocketSends);
+        Assert.Equal(0, rig.Peer.Socket.Available);
+
+        // The next turn sends only what was queued since.
+        Assert.True(rig.Session.Send(11, 2, new byte[] { 5 }));
+        Assert.True(rig.Session.Send(11, 3, new byte[] { 6 }));
+        rig.TurnSendQueue();
+        var next = Framed(NetHead.MakeHead(11, 2), new byte[] { 5 }).Concat(Framed(NetHead.MakeHead(11, 3), new byte[] { 6 })).ToArray();
+        Assert.Equal(Hex.Of(next), Hex.Of(rig.ReadAtPeer(next.Length)));
+        Assert.Equal(2, rig.Gather.SocketSends);
+    }
+
+    [Fact]
+    public void Packets_still_waiting_when_the_session_closes_are_dropped_and_counted_out()
+    {
+        using var rig = new Rig();
+        for (byte i = 0; i < 5; i++) Assert.True(rig.Session.Send(11, i, new byte[] { i }));
+        Assert.Equal(5, rig.Session.PendingSends);
+
+        rig.Session.Disconnect();
+        rig.TurnSendQueue();
+
+        Assert.Equal(0, rig.Gather.SocketSends);
+        Assert.Equal(0, rig.Peer.Socket.Receive(new byte[16]));
+    }
+
+    [Fact]
+    public void A_body_past_the_packet_limit_is_refused_logged_and_ends_the_session()
+    {
+        using var rig = new Rig();
+        Assert.False(rig.Session.Send(11, 1, new byte[StreamBinMessageBuffer.MaxRecvBodySize + 1]));
+        Assert.True(rig.Session.IsNotifyDisconnect);
+        Assert.Equal(1, rig.Writer.Count("serialize failed, 0:_SendDummy"));
+        Assert.Equal(0, rig.Session.PendingSends);
+        Assert.False(rig.Session.Send(11, 1, new byte[] { 1 }));
+    }
+
+    [Fact]
+    public void Queuing_on_warm_buffers_makes_no_objects()
+    {
+        using var rig = new Rig();
+        var body = new byte[40];
+        // The first turn grows the buffers to the traffic; the second must find them big enough.
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) Assert.True(rig.Session.Send(11, 1, body));
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            rig.TurnSendQueue();
+            rig.ReadAtPeer(200 * (16 + body.Length));
+            if (round == 1) Assert.Equal(0, allocated);
+        }
+    }
+}
