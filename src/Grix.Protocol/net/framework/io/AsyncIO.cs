@@ -15,8 +15,6 @@ public static class AsyncIO
     /// <summary>Bytes the process-wide helper's sessions received; each helper counts its own.</summary>
     public static long TotalRecv => TcpHelper.Instance?.TotalRecv ?? 0;
 
-    internal static void AddSent(int bytes) => Interlocked.Add(ref s_totalSend, bytes);
-
     /// <summary>The notice dispatcher of the process-wide helper; each session posts through its own helper.</summary>
     public static SystemMessageDispatcher? SystemMessageCollection => TcpHelper.Instance?.SystemMessageCollection;
 
