@@ -92,6 +92,9 @@ public sealed class RX_Player
     /// <summary>The objects of <see cref="unitList"/> whose tile is at (x, y), in list order.</summary>
     public ReadOnlySpan<RX_GameObject> UnitsAt(int tileX, int tileY) => _unitsByTile.At(unitList, tileX, tileY);
 
+    /// <summary>The positions (bit y * 8 + x) where <see cref="UnitsAt"/> finds anything; false where the mask cannot say.</summary>
+    public bool TryOccupied(out ulong occupied) => _unitsByTile.TryOccupied(unitList, out occupied);
+
     /// <summary>Every change to <see cref="unitList"/> other than through this class calls this.</summary>
     public void MarkUnitListChanged() => _unitsByTile.MarkStale();
 

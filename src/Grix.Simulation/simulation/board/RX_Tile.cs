@@ -34,7 +34,7 @@ public sealed class RX_Tile
     public bool isIntervationPaint;
     public State prevState = State.None;
     public State curState = State.None;
-    public readonly List<RX_GameUnit> existUnitList = new(16);
+    public readonly RX_TileUnits existUnitList = new(16);
     public readonly RX_TouchBall?[] m_touchBalls = new RX_TouchBall?[2];
     public bool m_isCoatingPaint;
     public int m_coatingUTeamNum = -1;

@@ -20,9 +20,12 @@ public sealed class RX_UnitsByTile
         public RX_GameObject[] objs;
         public int[] seqs;
         public int count;
+        /// <summary>The position's bit in the occupancy mask; none outside the mask's 8 by 8 positions.</summary>
+        public readonly ulong bit;
 
-        public Bucket(int capacity = 8)
+        public Bucket(ulong bit, int capacity = 8)
         {
+            this.bit = bit;
             objs = new RX_GameObject[capacity];
             seqs = new int[capacity];
         }
@@ -46,7 +49,7 @@ public sealed class RX_UnitsByTile
             count++;
         }
 
-        public void Remove(RX_GameObject obj, int seq)
+        public bool Remove(RX_GameObject obj, int seq)
         {
             for (int i = 0; i < count; i++)
             {
@@ -58,8 +61,9 @@ public sealed class RX_UnitsByTile
                     Array.Copy(seqs, i + 1, seqs, i, count - i);
                 }
                 objs[count] = null!;
-                return;
+                return true;
             }
+            return false;
         }
 
         public void Clear()
@@ -89,6 +93,25 @@ public sealed class RX_UnitsByTile
     private bool _stale = true;
     private int _build;
     private int _listed;
+    // Positions (bit y * 8 + x) that hold at least one entry, exact while no entry stands outside those 64.
+    private ulong _occupied;
+    private int _entriesOutsideMask;
+
+    internal static ulong BitOf(int x, int y) => (uint)x < 8 && (uint)y < 8 ? 1UL << (y * 8 + x) : 0;
+
+    private void InsertInto(Bucket bucket, RX_GameObject obj, int seq)
+    {
+        bucket.Insert(obj, seq);
+        if (bucket.bit == 0) _entriesOutsideMask++;
+        else _occupied |= bucket.bit;
+    }
+
+    private void RemoveFrom(Bucket bucket, RX_GameObject obj, int seq)
+    {
+        if (!bucket.Remove(obj, seq)) return;
+        if (bucket.bit == 0) _entriesOutsideMask--;
+        else if (bucket.count == 0) _occupied &= ~bucket.bit;
+    }
 
     /// <summary>Makes every position of a board ahead of play, room for a crowd on each, so that the first objects
     /// to stand there allocate nothing; an empty position reads the same as one never made.</summary>
@@ -99,11 +122,22 @@ public sealed class RX_UnitsByTile
         if (cols > _gridWidth || rows > _gridHeight) Grow(Math.Max(cols, _gridWidth), Math.Max(rows, _gridHeight));
         for (int y = 0; y < rows; y++)
             for (int x = 0; x < cols; x++)
-                _grid[y * _gridWidth + x] ??= new Bucket(perPosition);
+                _grid[y * _gridWidth + x] ??= new Bucket(BitOf(x, y), perPosition);
     }
 
     /// <summary>Called on every change to the player's list; the next read builds the index again.</summary>
     public void MarkStale() => _stale = true;
+
+    /// <summary>
+    /// The positions (bit y * 8 + x) where <see cref="At"/> finds anything; false when some object stands where the
+    /// mask cannot say, and the caller asks <see cref="At"/> position by position.
+    /// </summary>
+    public bool TryOccupied(List<RX_GameObject> list, out ulong occupied)
+    {
+        if (_stale || _listed != list.Count) Rebuild(list);
+        occupied = _occupied;
+        return _entriesOutsideMask == 0;
+    }
 
     /// <summary>The objects of <paramref name="list"/> whose current tile is at (x, y), in list order.</summary>
     public ReadOnlySpan<RX_GameObject> At(List<RX_GameObject> list, int x, int y)
@@ -119,12 +153,14 @@ public sealed class RX_UnitsByTile
         if (_outside != null)
             foreach (var bucket in _outside.Values) bucket.Clear();
         _build++;
+        _occupied = 0;
+        _entriesOutsideMask = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var obj = list[i];
             Claim(obj, i);
             var tile = obj.curTile;
-            if (tile != null) Find(tile.x, tile.y, true)!.Insert(obj, i);
+            if (tile != null) InsertInto(Find(tile.x, tile.y, true)!, obj, i);
         }
         _listed = list.Count;
         _stale = false;
@@ -167,8 +203,8 @@ public sealed class RX_UnitsByTile
         var index = slot.owner;
         // A stale index ignores moves: its next build reads every object's tile.
         if (index == null || index._stale || index._build != slot.build) return;
-        if (from != null) index.Find(from.x, from.y, false)?.Remove(obj, slot.seq);
-        if (to != null) index.Find(to.x, to.y, true)!.Insert(obj, slot.seq);
+        if (from != null && index.Find(from.x, from.y, false) is { } old) index.RemoveFrom(old, obj, slot.seq);
+        if (to != null) index.InsertInto(index.Find(to.x, to.y, true)!, obj, slot.seq);
     }
 
     internal static bool SamePlace(RX_Tile? a, RX_Tile? b) =>
@@ -181,18 +217,18 @@ public sealed class RX_UnitsByTile
             if (x < _gridWidth && y < _gridHeight)
             {
                 ref var cell = ref _grid[y * _gridWidth + x];
-                if (cell == null && create) cell = new Bucket();
+                if (cell == null && create) cell = new Bucket(BitOf(x, y));
                 return cell;
             }
             if (!create) return null;
             Grow(Math.Max(x + 1, _gridWidth), Math.Max(y + 1, _gridHeight));
-            return _grid[y * _gridWidth + x] = new Bucket();
+            return _grid[y * _gridWidth + x] = new Bucket(BitOf(x, y));
         }
         long key = ((long)x << 32) | (uint)y;
         _outside ??= new Dictionary<long, Bucket>();
         if (_outside.TryGetValue(key, out var found)) return found;
         if (!create) return null;
-        return _outside[key] = new Bucket();
+        return _outside[key] = new Bucket(0);
     }
 
     private void Grow(int width, int height)

@@ -55,7 +55,42 @@ public abstract class RX_GameObject
     public long index;
     public long grixIndex;
     public ushort grixId;
-    public int teamNum;
+    private int _teamNum;
+
+    /// <summary>The object's side; a change moves its entries on the tiles that list it to the new side.</summary>
+    public int teamNum
+    {
+        get => _teamNum;
+        set
+        {
+            int from = _teamNum;
+            if (from == value) return;
+            _teamNum = value;
+            var tiles = _listedOn;
+            if (tiles.Count == 0 || this is not RX_GameUnit unit) return;
+            for (int i = 0; i < tiles.Count; i++) tiles[i].Refile(unit, from, value);
+        }
+    }
+
+    // The tiles whose unit lists hold this object, once per entry; made with the object, so that a pooled one
+    // standing on its first tile allocates nothing.
+    private readonly List<RX_TileUnits> _listedOn = new(2);
+
+    internal void ListedOn(RX_TileUnits tile) => _listedOn.Add(tile);
+
+    internal void UnlistedFrom(RX_TileUnits tile)
+    {
+        var tiles = _listedOn;
+        for (int i = 0; i < tiles.Count; i++)
+            if (ReferenceEquals(tiles[i], tile))
+            {
+                tiles.RemoveAt(i);
+                return;
+            }
+    }
+
+    /// <summary>Whether any tile's unit list holds this object.</summary>
+    internal bool IsListedOnATile => _listedOn.Count > 0;
     public int m_level;
     private RX_Tile? _curTile;
 

@@ -150,9 +150,34 @@ public sealed partial class RX_Game
 
     private bool VisitReach<TSink>(RX_GameObject collecter, ReachScratch reach, ref TSink sink) where TSink : IFindSink, allows ref struct
     {
+        if (NothingInReach(collecter, reach)) return true;
         var check = new AttackCheck(collecter);
         for (int k = 0; k < reach.Count; k++)
             if (!VisitAttackEnable(collecter, check, reach.xs[k], reach.ys[k], false, ref sink)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// No player the side filter passes has anything at any reached position, by the players' occupancy masks: the
+    /// walk would find nothing. False when it might (or a mask cannot say).
+    /// </summary>
+    private bool NothingInReach(RX_GameObject collecter, ReachScratch reach)
+    {
+        bool ownTeam = collecter.unitStat?.m_iTargetTeam == 1;
+        ulong occupied = 0;
+        for (int t = 0; t < teamList.Count; t++)
+        {
+            var team = teamList[t];
+            if (!PassesSideFilter(collecter, team.teamNum, ownTeam)) continue;
+            for (int p = 0; p < team.playerList.Count; p++)
+            {
+                if (!team.playerList[p].TryOccupied(out ulong mask)) return false;
+                occupied |= mask;
+            }
+        }
+        if (occupied == 0) return true;
+        for (int k = 0; k < reach.Count; k++)
+            if ((RX_UnitsByTile.BitOf(reach.xs[k], reach.ys[k]) & occupied) != 0) return false;
         return true;
     }
 
@@ -205,7 +230,7 @@ public sealed partial class RX_Game
         if (tile == null) return;
         bool ownTeam = onner.unitStat?.m_iTargetTeam == 1 || isSupportCheck;
         var check = new AttackCheck(onner);
-        var here = CollectionsMarshal.AsSpan(tile.existUnitList);
+        var here = SideToSearch(tile.existUnitList, onner.teamNum, ownTeam);
         sink.Expect(here.Length);
         for (int i = 0; i < here.Length; i++)
         {
@@ -217,7 +242,7 @@ public sealed partial class RX_Game
         // Both touching checks need the searcher past the middle of its tile and the target on the tile ahead;
         // the searcher's part holds for the whole walk.
         if (next == null || !onner.IsHafOverTile()) return;
-        var ahead = CollectionsMarshal.AsSpan(next.existUnitList);
+        var ahead = SideToSearch(next.existUnitList, onner.teamNum, ownTeam);
         sink.Expect(ahead.Length);
         for (int i = 0; i < ahead.Length; i++)
         {
@@ -227,6 +252,10 @@ public sealed partial class RX_Game
             if (touching && !sink.Found(obj)) return;
         }
     }
+
+    /// <summary>The side of a tile's units the side filter passes, in list order where the tile can tell; else all of them.</summary>
+    private static ReadOnlySpan<RX_GameUnit> SideToSearch(RX_TileUnits units, int teamNum, bool ownTeam) =>
+        units.TrySide(teamNum, ownTeam, out var side) ? side : units.AsSpan();
 
     private static bool SkipForDistance(RX_GameObject onner, RX_GameObject obj, bool ownTeam) =>
         obj.m_bNeutrality || !PassesSideFilter(onner, obj.teamNum, ownTeam)
@@ -359,6 +388,7 @@ public sealed partial class RX_Game
         if (unit.curTile == null) return;
         FillReach(unit, r, 1, null, withOwnTile: true);
         var reach = _reach;
+        if (NothingInReach(unit, reach)) return;
         var finds = _directionFinds;
         finds.Clear();
         var check = new AttackCheck(unit);

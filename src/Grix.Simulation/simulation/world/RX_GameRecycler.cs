@@ -99,13 +99,8 @@ public sealed class RX_GameRecycler
             for (int p = 0; p < players.Count; p++)
                 if (Holds(players[p].unitList, obj)) return true;
         }
-        if (obj is RX_GameUnit)
-        {
-            var tiles = _game.tileMap.tile2dAry;
-            for (int y = 0; y < tiles.GetLength(0); y++)
-                for (int x = 0; x < tiles.GetLength(1); x++)
-                    if (Holds(tiles[y, x].existUnitList, obj)) return true;
-        }
+        // A tile's list tells its units it holds them; any tile counts, which only ever keeps more out of the pool.
+        if (obj.IsListedOnATile) return true;
         for (int i = 0; i < _game.m_trapCtrl.m_trapunit.Length; i++)
             if (ReferenceEquals(_game.m_trapCtrl.m_trapunit[i], obj)) return true;
         if (_game.m_touchBallCreater != null)

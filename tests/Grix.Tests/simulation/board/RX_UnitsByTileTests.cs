@@ -13,6 +13,16 @@ public class RX_UnitsByTileTests
     {
         foreach (var team in game.teamList)
             foreach (var player in team.playerList)
+            {
+                // The occupancy mask, where it answers, marks exactly the positions the walk finds anything at.
+                ulong expected = 0;
+                foreach (var o in player.unitList)
+                    if (o.curTile is { } at) expected |= 1UL << (at.y * 8 + at.x);
+                Assert.True(player.TryOccupied(out ulong occupied), $"{when}: player {player.m_nUserNo} mask not answered");
+                Assert.True(expected == occupied, $"{when}: player {player.m_nUserNo} mask {occupied:x} walked {expected:x}");
+            }
+        foreach (var team in game.teamList)
+            foreach (var player in team.playerList)
                 for (int y = -1; y <= game.tileMap.rowCount; y++)
                     for (int x = -1; x <= game.tileMap.colCount; x++)
                     {
