@@ -24,10 +24,10 @@ public sealed unsafe class FontAtlas : IDisposable
     public static readonly IReadOnlyList<string> FaceNames = new[] { "fonts/NotoSansKR-Regular", "fonts/DroidSansFallback-CJK" };
 
     private readonly Dictionary<(int Bucket, int Codepoint), Glyph> _glyphs = new();
-    private readonly Dictionary<int, FontFace> _faceOf = new();
     private readonly List<Texture2D> _pages = new();
     private readonly GlyphPacker _packer = new(PageSize);
     private readonly List<FontFace> _faces = new();
+    private readonly FaceChain _chain;
     private Font _fallbackFont;
     private bool _fallback;
     private bool _disposed;
@@ -36,6 +36,7 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <param name="fontPaths">The faces' files, the main face first; a missing later face only narrows the cover.</param>
     internal FontAtlas(IReadOnlyList<string?> fontPaths)
     {
+        _chain = new FaceChain(_faces);
         for (int i = 0; i < fontPaths.Count; i++)
         {
             if (FontFace.Load(fontPaths[i], out var problem) is { } face)
@@ -148,25 +149,9 @@ public sealed unsafe class FontAtlas : IDisposable
         return glyph;
     }
 
-    /// <summary>The first face that draws the codepoint; the main face when none does (it then draws a gap).</summary>
-    private FontFace FaceOf(int codepoint)
-    {
-        if (_faceOf.TryGetValue(codepoint, out var known)) return known;
-        var face = _faces[0];
-        if (codepoint != ' ' && !face.Has(codepoint))
-            foreach (var other in _faces)
-                if (other != face && other.Has(codepoint))
-                {
-                    face = other;
-                    break;
-                }
-        _faceOf[codepoint] = face;
-        return face;
-    }
-
     private Glyph? Rasterise(int bucket, int codepoint)
     {
-        var face = FaceOf(codepoint);
+        var face = _chain.FaceOf(codepoint);
         var info = face.Rasterise(bucket, codepoint);
         if (info == null) return null;
         try

@@ -1,30 +1,44 @@
-using System.Runtime.InteropServices;
 using Grix.Engine.UI;
 
 namespace Grix.Engine.Raylib.UI;
 
 /// <summary>
-/// Label metrics from the font file itself, without a window: the widths the window's font draws, so a headless check
-/// lays text out as the player sees it.
+/// Label metrics from the font files themselves, without a window: the widths the window's font draws, each character
+/// measured with the face that draws it, so a headless check lays text out as the player sees it.
 /// </summary>
-public sealed unsafe class FontMetricsMeasurer : IUiTextMeasurer, IDisposable
+public sealed class FontMetricsMeasurer : IUiTextMeasurer, IDisposable
 {
     private readonly Func<float> _pixelsPerUnit;
-    private byte* _fileData;
-    private readonly FontAdvances _advances;
+    private readonly List<FontFace> _faces = new();
+    private readonly FaceChain _chain;
+    private bool _disposed;
 
+    /// <summary>Over one face only.</summary>
     public FontMetricsMeasurer(string fontPath, Func<float> pixelsPerUnit)
+        : this(new[] { fontPath }, pixelsPerUnit)
     {
-        var bytes = File.ReadAllBytes(fontPath);
-        _fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(_fileData, bytes.Length));
-        _advances = new FontAdvances(_fileData, bytes.Length);
+    }
+
+    /// <param name="fontPaths">The UI font's faces in the window's order, the main face first.</param>
+    public FontMetricsMeasurer(IEnumerable<string> fontPaths, Func<float> pixelsPerUnit)
+    {
+        foreach (var path in fontPaths)
+        {
+            if (FontFace.Load(path, out var problem) is not { } face)
+            {
+                Dispose();
+                throw new FileNotFoundException(problem);
+            }
+            _faces.Add(face);
+        }
+        if (_faces.Count == 0) throw new ArgumentException("no font face given", nameof(fontPaths));
+        _chain = new FaceChain(_faces);
         _pixelsPerUnit = pixelsPerUnit;
     }
 
     public float Measure(ReadOnlySpan<char> text, float fontSize)
     {
-        ObjectDisposedException.ThrowIf(_fileData == null, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (text.IsEmpty) return 0f;
         float scale = MathF.Max(_pixelsPerUnit(), 0.01f);
         var bucket = FontAtlas.BucketOf(fontSize * scale);
@@ -32,7 +46,7 @@ public sealed unsafe class FontMetricsMeasurer : IUiTextMeasurer, IDisposable
         var count = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            var a = _advances.At(rune.Value, bucket);
+            var a = _chain.FaceOf(rune.Value).Advances.At(rune.Value, bucket);
             advances += a > 0f || rune.Value == ' ' ? a : bucket / 2f;
             count++;
         }
@@ -41,7 +55,8 @@ public sealed unsafe class FontMetricsMeasurer : IUiTextMeasurer, IDisposable
 
     public void Dispose()
     {
-        if (_fileData != null) NativeMemory.Free(_fileData);
-        _fileData = null;
+        foreach (var face in _faces) face.Dispose();
+        _faces.Clear();
+        _disposed = true;
     }
 }

@@ -276,7 +276,8 @@ public sealed class AccountPopupsTests : IDisposable
         M.Open_UserInfo(1, true);
         _p.F.Frames(1);
         Assert.Equal("English", UserInfo.m_languageList!.Value);
-        Assert.Equal(10, UserInfo.m_languageList.Items.Count);
+        // The right-to-left language (index 9) is not offered: nine names, in index order.
+        Assert.Equal(UserInfo.m_szLanguage[..9], UserInfo.m_languageList.Items);
 
         _p.F.Click("UI Root/Popup_UserInfo/Setting/List_Language");
         _p.F.Click("UI Root/Drop-down List/Item 8");
@@ -285,7 +286,7 @@ public sealed class AccountPopupsTests : IDisposable
 
         // Showing the tab again keeps the choice and fills the list no second time.
         M.Open_UserInfo(1, true);
-        Assert.Equal(10, UserInfo.m_languageList.Items.Count);
+        Assert.Equal(9, UserInfo.m_languageList.Items.Count);
         Assert.Equal("日本語", UserInfo.m_languageList.Value);
     }
 

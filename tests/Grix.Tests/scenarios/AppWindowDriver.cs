@@ -276,6 +276,15 @@ internal sealed class AppWindowDriver : IDisposable
         return ((int)MathF.Round(w / 2f + ui.X * scale), (int)MathF.Round(h / 2f - ui.Y * scale));
     }
 
+    /// <summary>Turns the mouse wheel over a UI point: positive notches roll it up (towards the list's start), negative down.</summary>
+    public void Wheel(Vector2 ui, int notches)
+    {
+        var (x, y) = ToWindow(ui);
+        Xdotool("windowfocus", Window, "mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture),
+            y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2", "click", "--repeat",
+            Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "80", notches > 0 ? "4" : "5");
+    }
+
     /// <summary>Presses on one UI point, moves to another in small steps with the button held, and releases there.</summary>
     public void Drag(Vector2 fromUi, Vector2 toUi, int steps = 12)
     {

@@ -68,6 +68,9 @@ internal sealed partial class ScreenState
     /// <summary>Whether the widget at the path is visible with its centre across the design's width (a lobby page slid in).</summary>
     public bool ShowsOnScreen(string path) => _widgets.TryGetValue(path, out var w) && MathF.Abs((w.Rect.X + w.Rect.Z) / 2f) < 360f;
 
+    /// <summary>The visible widget's rectangle (left, bottom, right, top in UI units); null when it is not shown.</summary>
+    public Vector4? Rect(string path) => _widgets.TryGetValue(path, out var w) ? w.Rect : null;
+
     /// <summary>The texts of the visible labels under the path.</summary>
     public IEnumerable<string> TextsUnder(string path) =>
         _widgets.Where(w => w.Key.StartsWith(path, StringComparison.Ordinal) && w.Value.Text is not null).Select(w => w.Value.Text!);

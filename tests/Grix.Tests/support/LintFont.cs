@@ -5,7 +5,7 @@ using Grix.Engine.UI;
 namespace Grix.Tests.Support;
 
 /// <summary>
-/// The shipped font's own widths on every UI root of a host, so a headless lint lays text out as the window does.
+/// The shipped font's own widths, face by face, on every UI root of a host, so a headless lint lays text out as the window does.
 /// One per fixture: its metric cache is not shared between tests running side by side.
 /// </summary>
 public sealed class LintFont : IDisposable
@@ -16,9 +16,10 @@ public sealed class LintFont : IDisposable
     public LintFont(EngineHost host)
     {
         _host = host;
-        var path = host.Resources.FindFile("fonts/NotoSansKR-Regular", "font")
-            ?? throw new InvalidOperationException("the shipped font is missing from content/fonts");
-        _measurer = new FontMetricsMeasurer(path, () =>
+        // Every face the window draws with, in its order: a character the main face lacks takes the next face's width.
+        var faces = FontAtlas.FaceNames.Select(name => host.Resources.FindFile(name, "font")
+            ?? throw new InvalidOperationException($"the shipped font face {name} is missing from content/fonts")).ToList();
+        _measurer = new FontMetricsMeasurer(faces, () =>
             MathF.Min((float)host.Screen.Width / UiRoot.DefaultWidth, (float)host.Screen.Height / UiRoot.DefaultHeight));
     }
 

@@ -22,9 +22,11 @@ public sealed class UiPointer
     public float FrameSeconds { get; }
 
     /// <summary>Presses and releases at the centre of the widget at <paramref name="path"/>, one frame each.</summary>
-    public void Click(string path)
+    public void Click(string path) => ClickAt(Reach(path));
+
+    /// <summary>Presses and releases at one screen point, whatever lies there: a tap on a drawn part that takes no click itself.</summary>
+    public void ClickAt(Vector2 pixel)
     {
-        var pixel = Reach(path);
         _host.Input.SetPointer(0, pixel, true);
         _host.StepFrames(1, FrameSeconds);
         _host.Input.SetPointer(0, pixel, false);

@@ -124,6 +124,7 @@ public sealed class UIPanelShop : Component, ILobbyPanel
                 case 1:
                 {
                     var card = Slots!.GrixCard(deck, new Vector2(x, DailyCardY));
+                    UIShopBuyInfo? strip = null;
                     var data = new CardGrixData { m_nBuyCount = count };
                     var owned = user.m_grixList.Find(g => g.m_nID == id);
                     if (owned is not null) data.SetGrixCard(i, owned);
@@ -132,9 +133,11 @@ public sealed class UIPanelShop : Component, ILobbyPanel
                     {
                         int price = bought ? 0 : Data.m_codeGrixBase.GetGrixBuyGold(tier, code.m_byClass, count);
                         data.m_nBuyGold = price;
-                        Slots.BuyInfo(deck, new Vector2(x, DailyInfoY)).SetBuyInfo(1, id, code.m_byClass, price);
+                        strip = Slots.BuyInfo(deck, new Vector2(x, DailyInfoY));
+                        strip.SetBuyInfo(1, id, code.m_byClass, price);
                     }
                     card.SetCard(this, nameof(OnCallback_GrixCard), 7, data, 1f, (int)DRAG_TYPE.ROLL_CTRL);
+                    strip?.PressesFor(card);
                     break;
                 }
                 case 2:
@@ -150,7 +153,9 @@ public sealed class UIPanelShop : Component, ILobbyPanel
                     {
                         int price = !bought && Data.IsItemBuyEnable(data.m_clsItem, code) == 0
                             ? Data.m_codeItemBase.GetItemBuyGold(code.m_byKind, count) : 0;
-                        Slots.BuyInfo(deck, new Vector2(x, DailyInfoY)).SetBuyInfo(2, id, 1, price);
+                        var strip = Slots.BuyInfo(deck, new Vector2(x, DailyInfoY));
+                        strip.SetBuyInfo(2, id, 1, price);
+                        strip.PressesFor(card);
                     }
                     break;
                 }
@@ -167,7 +172,9 @@ public sealed class UIPanelShop : Component, ILobbyPanel
                     {
                         int price = !bought && Data.IsFriendBuyEnable(data.m_clsFriend, code) == 0
                             ? Data.m_codeFriendBase.GetGrixFriendBuyGold(code.m_byCanvas, count) : 0;
-                        Slots.BuyInfo(deck, new Vector2(x, DailyInfoY)).SetBuyInfo(3, id, 1, price);
+                        var strip = Slots.BuyInfo(deck, new Vector2(x, DailyInfoY));
+                        strip.SetBuyInfo(3, id, 1, price);
+                        strip.PressesFor(card);
                     }
                     break;
                 }

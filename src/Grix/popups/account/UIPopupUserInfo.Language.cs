@@ -8,23 +8,32 @@ public sealed partial class UIPopupUserInfo
 {
     public UiPopupList? m_languageList;
 
-    public string[] m_szLanguage =
+    /// <summary>Each language's name in its own language, by language index.</summary>
+    public static readonly IReadOnlyList<string> LanguageNames = new[]
     {
         "한국어", "English", "Español", "Português", "Français", "中文(繁體)", "中文(简体)", "INDONESIA", "日本語", "العربية",
     };
+
+    public string[] m_szLanguage = LanguageNames.ToArray();
+
+    /// <summary>
+    /// The languages the list offers: all but the last (index 9), whose right-to-left joined script the interface
+    /// cannot draw.
+    /// </summary>
+    public const int OfferedLanguages = 9;
 
     /// <summary>Fills the list once, each entry carrying its language index.</summary>
     public void FillLanguages()
     {
         if (m_languageList is not { } list || list.Items.Count > 0) return;
-        for (var i = 0; i < m_szLanguage.Length; i++) list.AddItem(m_szLanguage[i], i);
+        for (var i = 0; i < OfferedLanguages; i++) list.AddItem(m_szLanguage[i], i);
     }
 
     private void ShowLanguage()
     {
         FillLanguages();
         var local = (int)Manager_Project.instance.m_Local;
-        if (m_languageList is { } list && local >= 0 && local < m_szLanguage.Length) list.Value = m_szLanguage[local];
+        if (m_languageList is { } list && local >= 0 && local < OfferedLanguages) list.Value = m_szLanguage[local];
     }
 
     public void OnLanguageChange()

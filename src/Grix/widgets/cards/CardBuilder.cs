@@ -176,7 +176,7 @@ public static class CardBuilder
     private static void Marks(UiBuilder ui, out SceneObject? lockMark, out SceneObject? newMark, out SceneObject? plus)
     {
         // The stand-in lock says so in words, as the battle page's locked maps do, not with its resource name.
-        var locked = ui.Sprite("Lock", CardLayout.Lock, spriteName: "Icon_Lock");
+        var locked = ui.Sprite("Lock", CardLayout.Lock, at: CardLayout.LockAt, spriteName: "Icon_Lock");
         ui.Into(locked).Label("LockText", UiText.Loc("battle_tab", "locked"), CardLayout.Lock, fontSize: 16, color: CardLayout.Ink);
         lockMark = locked.SceneObject;
         var mark = ui.Sprite("New", CardLayout.NewMark, at: CardLayout.NewAt, spriteName: "Icon_New");

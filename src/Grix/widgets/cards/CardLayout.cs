@@ -8,31 +8,34 @@ namespace Grix.Widgets.Cards;
 public static class CardLayout
 {
     public static readonly UiSize Card = new(160, 220);
-    public static readonly UiSize Art = new(140, 150);
-    public static readonly Vector2 ArtAt = new(0f, 14f);
+    public static readonly UiSize Art = new(140, 132);
+    public static readonly Vector2 ArtAt = new(0f, 24f);
     public static readonly UiSize Body = new(56, 92);
     public static readonly Vector2 BodyAt = new(0f, 10f);
     public static readonly UiSize Caption = new(136, 26);
-    public static readonly Vector2 CaptionAt = new(0f, -56f);
+    public static readonly Vector2 CaptionAt = new(0f, -50f);
     public static readonly UiSize GaugeFront = new(144, 24);
     public static readonly UiSize Gauge = new(138, 16);
-    public static readonly Vector2 GaugeAt = new(0f, -82f);
+    public static readonly Vector2 GaugeAt = new(0f, -58f);
     public static readonly UiSize Badge = new(44, 44);
     public static readonly Vector2 LevelAt = new(-56f, 90f);
     public static readonly Vector2 HoneyAt = new(56f, 90f);
     public static readonly UiSize Lock = new(64, 64);
+    // Over the art's middle, above the caption that names a locked card along the art's foot.
+    public static readonly Vector2 LockAt = new(0f, 30f);
     public static readonly UiSize NewMark = new(72, 28);
     public static readonly Vector2 NewAt = new(0f, 104f);
     public static readonly UiSize Arrow = new(30, 30);
-    public static readonly Vector2 ArrowAt = new(64f, -60f);
+    public static readonly Vector2 ArrowAt = new(64f, -34f);
     public static readonly UiSize PlusLabel = new(80, 30);
     // The reward count sits in the art's upper right, clear of the name along its foot and of the honey badge above.
     public static readonly Vector2 PlusAt = new(30f, 52f);
     public static readonly Vector2 BombGoldAt = new(-40f, 40f);
-    public static readonly UiSize NameLabel = new(170, 30);
-    public static readonly Vector2 NameAt = new(0f, -124f);
+    // The name stands on the card's foot, inside its hit area: a tap on it is a tap on this card, never the next row's.
+    public static readonly UiSize NameLabel = new(150, 30);
+    public static readonly Vector2 NameAt = new(0f, -90f);
     public static readonly UiSize ItemLevel = new(36, 36);
-    public static readonly Vector2 ItemLevelAt = new(-58f, -60f);
+    public static readonly Vector2 ItemLevelAt = new(-56f, 90f);
     public static readonly UiSize ActionButton = new(150, 54);
 
     /// <summary>Action buttons sit below the card and over neighbouring cards.</summary>

@@ -31,6 +31,13 @@ internal static class CardParts
     public static void SetFace(SceneObject? art, string name, SceneObject? nameLabel, bool grey) =>
         SetFace(art, nameLabel is { ActiveSelf: true } ? "" : name, grey);
 
+    /// <summary>After the name label is shown or hidden, the face's caption takes the name over or gives it back.</summary>
+    public static void FollowName(SceneObject? art, SceneObject? nameLabel)
+    {
+        if (art?.GetComponent<CardArtImage>() is not { } image || nameLabel?.GetComponent<UiLabel>() is not { } label) return;
+        image.SetFace(nameLabel.ActiveSelf ? "" : label.Text, art.GetComponent<UiSprite>()?.IsGrey ?? false);
+    }
+
     /// <summary>An empty slot keeps no earlier card's drawn face or name.</summary>
     public static void ClearFace(SceneObject? art) =>
         art?.GetComponent<CardArtImage>()?.SetFace("", grey: false);

@@ -258,12 +258,14 @@ public sealed class UIGrixCard : Component
             CancelInvoke(nameof(UIUpdateCheck));
             CardParts.Hide(m_goLaName, m_goBtnUse, m_goBtnInfo, m_goBtnBank, m_goBtnUpgrade, m_goBtnHelp, m_goBtnExchange,
                 m_goBtnEnforceAdd, m_goBtnEnforceDel);
+            CardParts.FollowName(m_goSprUnit, m_goLaName);
             return;
         }
         m_bClickButton = true;
         CancelInvoke(nameof(UIUpdateCheck));
         InvokeRepeating(nameof(UIUpdateCheck), AlternationSeconds, AlternationSeconds);
         CardParts.Show(m_goLaName, true);
+        CardParts.FollowName(m_goSprUnit, m_goLaName);
         bool bank = m_grixData.m_clsCodeGrix?.m_byClass != 4;
         switch (m_byKind)
         {

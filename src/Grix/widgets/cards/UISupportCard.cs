@@ -86,13 +86,13 @@ public abstract class UISupportCard : Component
         m_bClickButton = open;
         if (!open)
         {
-            if (NameWithActions) CardParts.Show(m_goLaName, false);
+            ShowNameWithActions(false);
             CardParts.Hide(m_goBtnUse, m_goBtnInfo, m_goBtnEnable, m_goBtnBuy, m_goBtnUnable);
             return;
         }
         if (m_byKind == 11)
         {
-            if (NameWithActions) CardParts.Show(m_goLaName, true);
+            ShowNameWithActions(true);
             if (held.Enabled) UseButtonActive(0);
             else if (m_bUseEnable) UpgradeButtonActive(0);
             else BuyButtonActive(0);
@@ -100,10 +100,17 @@ public abstract class UISupportCard : Component
         }
         else if (m_byKind == 2)
         {
-            if (NameWithActions) CardParts.Show(m_goLaName, true);
+            ShowNameWithActions(true);
             UnableButtonActive(0);
             InfoButtonActive(1);
         }
+    }
+
+    private void ShowNameWithActions(bool on)
+    {
+        if (!NameWithActions) return;
+        CardParts.Show(m_goLaName, on);
+        CardParts.FollowName(m_goSprUnit, m_goLaName);
     }
 
     protected static float ActionY(int slot) => -60f * slot - 110f;

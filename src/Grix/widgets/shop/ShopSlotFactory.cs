@@ -87,7 +87,7 @@ public sealed class ShopSlotFactory(UiBuilder ui)
     public UIShopBuyInfo BuyInfo(Transform container, Vector2 at)
     {
         var b = In(container);
-        var back = b.Sprite(Name("BuyInfo"), BuyInfoStrip, at: at, color: SlotColor, roundness: 0.2f);
+        var back = b.Sprite(Name("BuyInfo"), BuyInfoStrip, at: at, color: SlotColor, roundness: 0.2f, hit: true);
         var inside = b.Into(back);
         var info = back.SceneObject.AddComponent<UIShopBuyInfo>();
         info.m_localInfo = Localised(inside.Label("Name", "", new UiSize(150, 24), at: new Vector2(0f, 20f), fontSize: 16));

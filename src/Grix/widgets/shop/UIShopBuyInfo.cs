@@ -2,6 +2,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
+using Grix.Widgets.Lists;
 
 namespace Grix.Lobby.Shop;
 
@@ -51,6 +52,20 @@ public sealed class UIShopBuyInfo : Component
         m_goBuyDone?.SetActive(bought);
         m_labelPrice?.SceneObject.SetActive(!bought);
         if (!bought) ShopText.Set(m_labelPrice, ShopText.Number(price));
+    }
+
+    /// <summary>
+    /// The strip is part of the good above it: a press on the price is a press on that card (the card's own click,
+    /// whatever it does for its state), and a drag that starts on it moves the page as one on the card does.
+    /// </summary>
+    public void PressesFor(Component card)
+    {
+        var trigger = GetComponent<UiEventTrigger>() ?? AddComponent<UiEventTrigger>();
+        trigger.OnClick.Clear();
+        if (card.GetComponent<UiEventTrigger>() is { } cardClick) trigger.OnClick.Add(cardClick.OnClick.Execute);
+        if (card.GetComponent<RX_UIDragScrollView>() is not { } cardDrag) return;
+        var drag = GetComponent<RX_UIDragScrollView>() ?? AddComponent<RX_UIDragScrollView>();
+        drag.m_type = cardDrag.m_type;
     }
 
     private void Paint(Color color)

@@ -10,9 +10,9 @@ namespace Grix.Tests.Foundation.Localisation;
 /// </summary>
 public sealed class ShippedTextGlyphTests : IDisposable
 {
-    // The language list's names in their own languages, as the settings offer them (index 9 is not offered).
-    private static readonly string[] OfferedLanguages =
-        { "한국어", "English", "Español", "Português", "Français", "中文(繁體)", "中文(简体)", "INDONESIA", "日本語" };
+    // The language list's names in their own languages, as the settings offer them.
+    private static readonly IEnumerable<string> OfferedLanguages =
+        Grix.Popups.Account.UIPopupUserInfo.LanguageNames.Take(Grix.Popups.Account.UIPopupUserInfo.OfferedLanguages);
 
     private readonly EngineHost _host = new(EngineOptions.ForTests());
 

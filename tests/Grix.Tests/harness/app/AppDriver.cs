@@ -33,6 +33,11 @@ public sealed class AppDriver
 
     public void Click(string path) => Pointer.Click(path);
 
+    public void ClickAt(Vector2 pixel) => Pointer.ClickAt(pixel);
+
+    /// <summary>The pixel at the centre of a shown widget, hit area or not.</summary>
+    public Vector2 Centre(string path) => Pointer.Centre(path);
+
     public void Type(string path, string text) => Pointer.Type(path, text);
 
     public void Drag(string fromPath, string toPath, int steps = 6) => Pointer.Drag(fromPath, toPath, steps);

@@ -145,6 +145,18 @@ internal static class ScreenTour
             f.Host.StepSeconds(2f, 0.05f);
             visit("lobby-" + page, f.Host);
         }
+        // The deck page's other lists, scrolled to their cards: names stand on their own cards.
+        var deck = f.Host.FindComponent<Grix.Lobby.Deck.UIPanelGrix>()!;
+        foreach (var (list, toggle) in new[] { ("friends", 1), ("items", 2), ("creatures", 0) })
+        {
+            deck.m_uiCollectionToggle[toggle]!.Value = true;
+            f.Frames(2);
+            deck.m_scrollView!.MoveRelative(new System.Numerics.Vector3(0f, 520f, 0f));
+            f.Frames(2);
+            visit("lobby-deck-" + list, f.Host);
+            deck.m_scrollView.MoveRelative(new System.Numerics.Vector3(0f, -520f, 0f));
+            f.Frames(2);
+        }
         main.OnClick_Battle();
         f.Host.StepSeconds(2f, 0.05f);
         Popups(f, "lobby", visit);
