@@ -16,78 +16,19 @@ namespace Grix.Simulation.Board;
 /// </remarks>
 public sealed class RX_TileUnits : IReadOnlyList<RX_GameUnit>
 {
-    /// <summary>One side's entries, ascending by stamp.</summary>
-    private sealed class Side
-    {
-        public RX_GameUnit[] units;
-        public long[] stamps;
-        public int count;
-
-        public Side(int capacity)
-        {
-            units = new RX_GameUnit[capacity];
-            stamps = new long[capacity];
-        }
-
-        public ReadOnlySpan<RX_GameUnit> Span => new(units, 0, count);
-
-        public void Insert(RX_GameUnit unit, long stamp)
-        {
-            if (count == units.Length)
-            {
-                Array.Resize(ref units, Math.Max(4, count * 2));
-                Array.Resize(ref stamps, Math.Max(4, count * 2));
-            }
-            int at = count;
-            while (at > 0 && stamps[at - 1] > stamp) at--;
-            if (at < count)
-            {
-                Array.Copy(units, at, units, at + 1, count - at);
-                Array.Copy(stamps, at, stamps, at + 1, count - at);
-            }
-            units[at] = unit;
-            stamps[at] = stamp;
-            count++;
-        }
-
-        public void RemoveAt(int i)
-        {
-            count--;
-            if (i < count)
-            {
-                Array.Copy(units, i + 1, units, i, count - i);
-                Array.Copy(stamps, i + 1, stamps, i, count - i);
-            }
-            units[count] = null!;
-        }
-
-        public int IndexOf(long stamp)
-        {
-            for (int i = 0; i < count; i++)
-                if (stamps[i] == stamp) return i;
-            return -1;
-        }
-
-        public void Clear()
-        {
-            Array.Clear(units, 0, count);
-            count = 0;
-        }
-    }
-
     private readonly List<RX_GameUnit> _all;
     private readonly List<long> _stamps;
-    private readonly Side _team0;
-    private readonly Side _team1;
-    private readonly Side _other = new(2);
+    private readonly RX_StampedRun<RX_GameUnit> _team0;
+    private readonly RX_StampedRun<RX_GameUnit> _team1;
+    private readonly RX_StampedRun<RX_GameUnit> _other = new(2);
     private long _nextStamp;
 
     public RX_TileUnits(int capacity = 16)
     {
         _all = new List<RX_GameUnit>(capacity);
         _stamps = new List<long>(capacity);
-        _team0 = new Side(capacity);
-        _team1 = new Side(capacity);
+        _team0 = new RX_StampedRun<RX_GameUnit>(capacity);
+        _team1 = new RX_StampedRun<RX_GameUnit>(capacity);
     }
 
     public int Count => _all.Count;
@@ -97,7 +38,7 @@ public sealed class RX_TileUnits : IReadOnlyList<RX_GameUnit>
     /// <summary>Every entry in the order of addition.</summary>
     public ReadOnlySpan<RX_GameUnit> AsSpan() => CollectionsMarshal.AsSpan(_all);
 
-    private Side SideOf(int teamNum) => teamNum switch
+    private RX_StampedRun<RX_GameUnit> SideOf(int teamNum) => teamNum switch
     {
         0 => _team0,
         1 => _team1,
@@ -130,7 +71,7 @@ public sealed class RX_TileUnits : IReadOnlyList<RX_GameUnit>
         _all.RemoveAt(i);
         _stamps.RemoveAt(i);
         var side = SideOf(unit.teamNum);
-        int at = side.IndexOf(stamp);
+        int at = side.IndexOf(unit, stamp);
         if (at >= 0) side.RemoveAt(at);
         unit.UnlistedFrom(this);
         return true;
@@ -169,7 +110,7 @@ public sealed class RX_TileUnits : IReadOnlyList<RX_GameUnit>
         if (ReferenceEquals(from, to)) return;
         for (int i = 0; i < from.count;)
         {
-            if (!ReferenceEquals(from.units[i], unit))
+            if (!ReferenceEquals(from.items[i], unit))
             {
                 i++;
                 continue;

@@ -15,61 +15,19 @@ namespace Grix.Simulation.Board;
 public sealed class RX_UnitsByTile
 {
     /// <summary>The objects at one position with their list positions, ascending.</summary>
-    private sealed class Bucket
+    private sealed class Bucket : RX_StampedRun<RX_GameObject>
     {
-        public RX_GameObject[] objs;
-        public int[] seqs;
-        public int count;
         /// <summary>The position's bit in the occupancy mask; none outside the mask's 8 by 8 positions.</summary>
         public readonly ulong bit;
 
-        public Bucket(ulong bit, int capacity = 8)
-        {
-            this.bit = bit;
-            objs = new RX_GameObject[capacity];
-            seqs = new int[capacity];
-        }
-
-        public void Insert(RX_GameObject obj, int seq)
-        {
-            if (count == objs.Length)
-            {
-                Array.Resize(ref objs, count * 2);
-                Array.Resize(ref seqs, count * 2);
-            }
-            int at = count;
-            while (at > 0 && seqs[at - 1] > seq) at--;
-            if (at < count)
-            {
-                Array.Copy(objs, at, objs, at + 1, count - at);
-                Array.Copy(seqs, at, seqs, at + 1, count - at);
-            }
-            objs[at] = obj;
-            seqs[at] = seq;
-            count++;
-        }
+        public Bucket(ulong bit, int capacity = 8) : base(capacity) => this.bit = bit;
 
         public bool Remove(RX_GameObject obj, int seq)
         {
-            for (int i = 0; i < count; i++)
-            {
-                if (seqs[i] != seq || !ReferenceEquals(objs[i], obj)) continue;
-                count--;
-                if (i < count)
-                {
-                    Array.Copy(objs, i + 1, objs, i, count - i);
-                    Array.Copy(seqs, i + 1, seqs, i, count - i);
-                }
-                objs[count] = null!;
-                return true;
-            }
-            return false;
-        }
-
-        public void Clear()
-        {
-            Array.Clear(objs, 0, count);
-            count = 0;
+            int i = IndexOf(obj, seq);
+            if (i < 0) return false;
+            RemoveAt(i);
+            return true;
         }
     }
 
@@ -144,7 +102,7 @@ public sealed class RX_UnitsByTile
     {
         if (_stale || _listed != list.Count) Rebuild(list);
         var bucket = Find(x, y, false);
-        return bucket == null ? ReadOnlySpan<RX_GameObject>.Empty : new ReadOnlySpan<RX_GameObject>(bucket.objs, 0, bucket.count);
+        return bucket == null ? ReadOnlySpan<RX_GameObject>.Empty : bucket.Span;
     }
 
     private void Rebuild(List<RX_GameObject> list)
