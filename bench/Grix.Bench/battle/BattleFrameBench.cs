@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Grix.Battle.Controller;
 using Grix.Battle.Units;
 using Grix.Engine.Core;
@@ -17,19 +18,31 @@ using static Grix.Battle.InGameObject;
 namespace Grix.Bench.Battle;
 
 /// <summary>
-/// The battle scene over a 2v2 room with about 40 live units on the viewed board and their effects: update time per
-/// engine frame headless, then with 3,000 extra preloaded inactive views, then update, draw and frames per second in
-/// the window (run it under the virtual display: xvfb-run -a). Arguments: "window" or "headless" runs only that part;
-/// "--live N" keeps N units alive instead of 40 (2 gives the floor of an almost empty board); "--texture" draws every
-/// window frame into the render texture and copies it to the screen instead of drawing onto the screen.
+/// The battle scene over a 2v2 room with about 54 live units on the viewed board and their effects. Headless: the
+/// engine frame's update time and bytes allocated per frame, then the same with 3,000 extra preloaded inactive views.
+/// In a shown window (run it under the virtual display: xvfb-run -a): whole window frames of the battle scene, unpaced,
+/// in rounds interleaved with the bare limit (the same window drawing nothing: clear and present), then the same with
+/// 2 live units (the floor of an almost empty board). Every part warms up by time past the first 150 simulation ticks
+/// (the pools reach their size) and reports the median and spread of its rounds with the load average.
+/// Arguments: "window" or "headless" runs only that part; "--live N" keeps N units alive instead of 54; "--rounds R"
+/// and "--seconds S" set the rounds (5) and the length of a window round (2 s); "--texture" draws every window frame
+/// into the render texture and copies it to the screen instead of drawing onto the screen; "--shot path" saves the
+/// last window frame of the busy board.
 /// </summary>
 public static class BattleFrameBench
 {
     private const long User1 = 1001, User2 = 1002, Mate1 = 1003, Mate2 = 1004;
-    private static int TargetLive = 40;
+    private const int InactiveViews = 3000;
+    private const int FramesPerTick = 12;
+    private const int WarmTicks = 150;
+    private const double WarmSeconds = 3.0;
+    private const int MaxWarmTicks = 600;
+    private static int TargetLive = 54;
+    private static int Rounds = 5;
+    private static double RoundSeconds = 2.0;
     private static string? ShotPath;
     private static bool ThroughTexture;
-    private const int InactiveViews = 3000;
+    private static PRELOAD Preload = PRELOAD.PRELOAD_FULL;
 
     internal sealed class StepTimer : IRX_FrameTimer
     {
@@ -46,29 +59,36 @@ public static class BattleFrameBench
         try
         {
             bool windowOnly = args.Contains("window"), headlessOnly = args.Contains("headless");
-            int liveAt = Array.IndexOf(args, "--live");
             ThroughTexture = args.Contains("--texture");
-            int shotAt = Array.IndexOf(args, "--shot");
-            if (shotAt >= 0 && shotAt + 1 < args.Length) ShotPath = args[shotAt + 1];
-            if (liveAt >= 0 && liveAt + 1 < args.Length) TargetLive = int.Parse(args[liveAt + 1], System.Globalization.CultureInfo.InvariantCulture);
+            ShotPath = Option(args, "--shot");
+            if (Option(args, "--live") is { } live) TargetLive = Math.Max(1, Int(live));
+            if (Option(args, "--rounds") is { } rounds) Rounds = Math.Max(1, Int(rounds));
+            if (Option(args, "--seconds") is { } seconds) RoundSeconds = double.Parse(seconds, CultureInfo.InvariantCulture);
             if (!windowOnly)
             {
-                var headless = Measure(window: false, extraInactive: 0);
-                var withPool = Measure(window: false, extraInactive: InactiveViews);
-                Console.WriteLine($"battle-frame: headless update {headless.Update:0.000} ms/frame with {headless.Live:0} live units, {headless.Bytes:0} bytes allocated per frame");
-                Console.WriteLine($"  with {InactiveViews} more inactive views: {withPool.Update:0.000} ms/frame ({withPool.Live:0} live)");
+                Console.WriteLine($"battle-frame: load average {LoadAverage()}");
+                var headless = MeasureHeadless(TargetLive, extraInactive: 0);
+                var withPool = MeasureHeadless(TargetLive, extraInactive: InactiveViews);
+                Console.WriteLine($"  headless update: {Spread(headless.Update, "ms")} per frame with {headless.Live:0} live units; "
+                                  + $"bytes allocated per frame by round {Rows(headless.Bytes)}");
+                Console.WriteLine($"  with {InactiveViews} more inactive views: {Spread(withPool.Update, "ms")} per frame ({withPool.Live:0} live); "
+                                  + $"bytes per frame by round {Rows(withPool.Bytes)}");
             }
-            if (headlessOnly) { }
-            else if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
-            {
-                var shown = Measure(window: true, extraInactive: 0);
-                Console.WriteLine($"  window: update {shown.Update:0.000} ms, draw {shown.Draw:0.000} ms, present {shown.Present:0.000} ms per frame, "
-                    + $"{shown.Fps:0.0} frames per second uncapped ({shown.Live:0} live); scene {shown.Calls:0} draw calls, {shown.Vertices:0} vertices; "
-                    + $"{shown.Bytes:0} bytes allocated per frame");
-            }
-            else
+            if (headlessOnly) return 0;
+            if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
             {
                 Console.WriteLine("  window: no display (run under xvfb-run -a for the window figures)");
+                return 0;
+            }
+            foreach (var target in new[] { TargetLive, 2 })
+            {
+                string loadBefore = LoadAverage();
+                var shown = MeasureWindow(target, target == TargetLive ? ShotPath : null);
+                Console.WriteLine($"  window, {shown.Live:0} live units (load average {loadBefore} -> {LoadAverage()}): "
+                                  + $"{Spread(shown.Fps, "frames/s")}; bare limit (same window drawing nothing) {Spread(shown.Bare, "frames/s")}; "
+                                  + $"ratio {Spread(shown.Ratio, "")}");
+                Console.WriteLine($"    per frame: update {shown.Update:0.000} ms, draw {shown.Draw:0.000} ms, present {shown.Present:0.000} ms; "
+                                  + $"{shown.Calls:0} draw calls, {shown.Vertices:0} vertices; {shown.Bytes:0.#} bytes allocated per frame");
             }
             return 0;
         }
@@ -78,89 +98,217 @@ public static class BattleFrameBench
         }
     }
 
-    private sealed record Figures(double Update, double Draw, double Present, double Fps, double Live, double Calls = 0, double Vertices = 0, double Bytes = 0);
+    private sealed record HeadlessFigures(double[] Update, double Live, double[] Bytes);
 
-    private static Figures Measure(bool window, int extraInactive)
+    private sealed record WindowFigures(double[] Fps, double[] Bare, double[] Ratio, double Live, double Update, double Draw,
+        double Present, double Calls, double Vertices, double Bytes);
+
+    private static HeadlessFigures MeasureHeadless(int target, int extraInactive)
     {
         using var host = new EngineHost(EngineOptions.ForTests(FindContent()));
-        RaylibWindow? view = null;
-        if (window) view = new RaylibWindow(host, new WindowOptions { Title = "battle bench", TargetFps = 0, Audio = false, DrawToScreen = !ThroughTexture });
-        try
+        var board = new BusyBoard(host, target, null);
+        if (extraInactive > 0)
+            for (int i = 0; i < extraInactive / 10; i++)
+                GameUnitFactory.Instance.InGame_UnitObject(board.Loop.m_unitListRootObj, 103, 500, 0, UNIT_SIDE_TYPE.ENEMY, OBJECT_TYPE.UNIT, false);
+        board.WarmUp();
+        var update = new double[Rounds];
+        var bytes = new double[Rounds];
+        double live = 0;
+        int frames = 0;
+        const int framesPerRound = 40 * FramesPerTick;
+        for (int r = 0; r < Rounds; r++)
         {
-            var timer = Install(host);
-            var loop = InGameScene.Build(host);
-            // The descent and the phases up to combat.
-            for (int i = 0; i < 400 && !loop.gamePlayer.m_isServerGameStart; i++)
+            long before = board.FrameBytes;
+            long start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < framesPerRound; f++)
             {
-                host.RunFrame(1f / 60f);
-                if (loop.CameraMotion!.m_isGameStart && !loop.m_bGameStart) loop.Recv_ROOM_GAMEPLAY_START(GameplayStart());
+                board.Step();
+                live += board.Live;
             }
-            if (extraInactive > 0)
-                for (int i = 0; i < extraInactive / 10; i++)
-                    GameUnitFactory.Instance.InGame_UnitObject(loop.m_unitListRootObj, 103, 500, 0, UNIT_SIDE_TYPE.ENEMY, OBJECT_TYPE.UNIT, false);
-
-            var feed = new BattleFrameFeed(loop);
-            long serverIndex = 1;
-            int n = 0;
-            double updateMs = 0, drawMs = 0, presentMs = 0, live = 0, calls = 0, vertices = 0, allocated = 0;
-            int measured = 0;
-            var wall = Stopwatch.StartNew();
-            for (int period = 0; period < 400; period++)
-            {
-                var driver = loop.gamePlayer;
-                int alive = driver.game.unitList.Count;
-                if (alive < TargetLive && period >= 3)
-                {
-                    for (int k = 0; k < 2; k++, n++)
-                    {
-                        long user = n % 2 == 0 ? User1 : User2;
-                        ushort y = (ushort)(user == User1 ? 6 - n % 2 : n % 2);
-                        feed.Recv_ROOM_GAME_GRIX_IN_BATTLE(Relay(serverIndex++, driver.GetCurFrame() + 6, user, (ushort)(101 + n % 4), (ushort)(n % 5), y));
-                    }
-                }
-                timer.Fire();
-                driver.SetFrame(driver.m_nTimerCount + 1);
-                for (int f = 0; f < 12; f++)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                    if (view is null) host.RunFrame(1f / 60f);
-                    else view.Frame(1f / 60f);
-                    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                    if (period < 150) continue;
-                    if (period == 150 && f == 0) wall.Restart();
-                    measured++;
-                    allocated += frameBytes;
-                    live += driver.game.unitList.Count;
-                    if (view is null)
-                    {
-                        updateMs += ms;
-                        continue;
-                    }
-                    var times = view.LastFrameTimes;
-                    updateMs += times.Update;
-                    drawMs += times.Draw;
-                    presentMs += times.Present;
-                    var stats = view.LastSceneStats;
-                    calls += stats.DrawCalls;
-                    vertices += stats.Vertices;
-                }
-            }
-            double fps = measured / wall.Elapsed.TotalSeconds;
-            if (view is not null && ShotPath is { } shot) view.SaveScreenshot(shot);
-            return new Figures(updateMs / measured, drawMs / measured, presentMs / measured, fps, live / measured, calls / measured, vertices / measured, allocated / measured);
+            update[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / framesPerRound;
+            bytes[r] = (double)(board.FrameBytes - before) / framesPerRound;
+            frames += framesPerRound;
         }
-        finally
+        return new HeadlessFigures(update, live / frames, bytes);
+    }
+
+    private static WindowFigures MeasureWindow(int target, string? shot)
+    {
+        using var host = new EngineHost(EngineOptions.ForTests(FindContent()));
+        using var view = new RaylibWindow(host, new WindowOptions { Title = "battle bench", TargetFps = 0, Audio = false, DrawToScreen = !ThroughTexture });
+        var board = new BusyBoard(host, target, view);
+        board.WarmUp();
+        var fps = new double[Rounds];
+        var bare = new double[Rounds];
+        var ratio = new double[Rounds];
+        double live = 0, update = 0, draw = 0, present = 0, calls = 0, vertices = 0;
+        long bytes = 0;
+        int frames = 0;
+        for (int r = 0; r < Rounds; r++)
         {
-            view?.Dispose();
+            // Interleaved, so a load spike on the shared machine falls on both alike.
+            long before = board.FrameBytes;
+            int n = 0;
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < RoundSeconds)
+            {
+                board.Step();
+                n++;
+                live += board.Live;
+                var times = view.LastFrameTimes;
+                update += times.Update;
+                draw += times.Draw;
+                present += times.Present;
+                var stats = view.LastSceneStats;
+                calls += stats.DrawCalls;
+                vertices += stats.Vertices;
+            }
+            fps[r] = n / clock.Elapsed.TotalSeconds;
+            bytes += board.FrameBytes - before;
+            frames += n;
+            bare[r] = Rate(RoundSeconds, DrawNothing);
+            ratio[r] = fps[r] / bare[r];
+        }
+        if (shot is not null) view.SaveScreenshot(shot);
+        return new WindowFigures(fps, bare, ratio, live / frames, update / frames, draw / frames, present / frames,
+            calls / frames, vertices / frames, (double)bytes / frames);
+    }
+
+    private static void DrawNothing()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private static double Rate(double seconds, Action act)
+    {
+        var clock = Stopwatch.StartNew();
+        int n = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            act();
+            n++;
+        }
+        return n / clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// The scene after the descent, combat under way: every simulation tick throws two more cards while fewer than the
+    /// wanted units live, and twelve engine (or window) frames run per tick, as at 60 frames per second.
+    /// </summary>
+    private sealed class BusyBoard
+    {
+        private readonly EngineHost _host;
+        private readonly RaylibWindow? _view;
+        private readonly StepTimer _timer;
+        private readonly BattleFrameFeed _feed;
+        private readonly int _target;
+        private long _serverIndex = 1;
+        private int _thrown, _tick, _frameInTick;
+        private const int FlightTicks = 8;
+        private readonly int[] _thrownAt = Enumerable.Repeat(int.MinValue / 2, FlightTicks).ToArray();
+
+        public BusyBoard(EngineHost host, int target, RaylibWindow? view)
+        {
+            _host = host;
+            _view = view;
+            _target = target;
+            _timer = Install(host, Preload);
+            Loop = InGameScene.Build(host);
+            // The descent and the phases up to combat.
+            for (int i = 0; i < 400 && !Loop.gamePlayer.m_isServerGameStart; i++)
+            {
+                Frame();
+                if (Loop.CameraMotion!.m_isGameStart && !Loop.m_bGameStart) Loop.Recv_ROOM_GAMEPLAY_START(GameplayStart());
+            }
+            _feed = new BattleFrameFeed(Loop);
+        }
+
+        public GameLoop Loop { get; }
+
+        public int Live => Loop.gamePlayer.game.unitList.Count;
+
+        public void WarmUp()
+        {
+            var clock = Stopwatch.StartNew();
+            // By time, but the match (901 ticks) must leave room for the rounds: cheap headless frames stop at a tick cap.
+            while (_tick < WarmTicks || (clock.Elapsed.TotalSeconds < WarmSeconds && _tick < MaxWarmTicks)) Step();
+        }
+
+        /// <summary>One engine frame, starting a simulation tick every twelfth.</summary>
+        public void Step()
+        {
+            if (_frameInTick == 0) Tick();
+            Frame();
+            _frameInTick = (_frameInTick + 1) % FramesPerTick;
+        }
+
+        private void Tick()
+        {
+            var driver = Loop.gamePlayer;
+            if (driver.game.isGameEnd) throw new InvalidOperationException("the match ended before the measure did: fewer or shorter rounds");
+            // A throw lands some ticks after it is sent: the cards still in flight count, or the board overshoots.
+            int inFlight = 0;
+            for (int i = 0; i < _thrownAt.Length; i++)
+                if (_thrownAt[i] > _tick - FlightTicks) inFlight += 2;
+            if (Live + inFlight + 1 < _target && _tick >= 3)
+            {
+                _thrownAt[_tick % _thrownAt.Length] = _tick;
+                for (int k = 0; k < 2; k++, _thrown++)
+                {
+                    long user = _thrown % 2 == 0 ? User1 : User2;
+                    ushort y = (ushort)(user == User1 ? 6 - _thrown % 2 : _thrown % 2);
+                    _feed.Recv_ROOM_GAME_GRIX_IN_BATTLE(Relay(_serverIndex++, driver.GetCurFrame() + 6, user, (ushort)(101 + _thrown % 4), (ushort)(_thrown % 5), y));
+                }
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _timer.Fire();
+            driver.SetFrame(driver.m_nTimerCount + 1);
+            FrameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            _tick++;
+        }
+
+        /// <summary>Bytes allocated by the frames and the tick clock, not by the relayed throws read off the wire.</summary>
+        public long FrameBytes { get; private set; }
+
+        private void Frame()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (_view is null) _host.RunFrame(1f / 60f);
+            else _view.Frame(1f / 60f);
+            FrameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 
-    internal static StepTimer Install(EngineHost host)
+    private static string? Option(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+    private static string Spread(double[] values, string unit)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        string u = unit.Length > 0 ? " " + unit : "";
+        return $"median {sorted[sorted.Length / 2]:0.00}{u} (spread {sorted[0]:0.00}..{sorted[^1]:0.00})";
+    }
+
+    private static string Rows(double[] values) => string.Join(", ", values.Select(v => v.ToString("0.#", CultureInfo.InvariantCulture)));
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+    }
+
+    internal static StepTimer Install(EngineHost host, PRELOAD preload = PRELOAD.PRELOAD_MIN)
     {
         Settings.Reset();
-        Settings.S.m_Preload = PRELOAD.PRELOAD_MIN;
+        Settings.S.m_Preload = preload;
         var data = new Manager_Data(new MemoryPrefsStore(), random: new Random(7));
         Manager_Data.instance = data;
         for (ushort id = 101; id <= 104; id++) data.m_codeGrixList.Add(Creature(id));

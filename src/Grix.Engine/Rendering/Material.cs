@@ -24,9 +24,33 @@ public sealed class Material
         foreach (var (k, v) in source._textures) _textures[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         RenderQueue = source.RenderQueue;
+        _copiedFrom = source;
     }
 
     public string Name { get; set; }
+
+    private Material? _copiedFrom;
+
+    /// <summary>
+    /// Puts this material back to the values of <paramref name="source"/>, as a new copy of it would have them: an
+    /// object handed out again keeps its material instead of making one each time.
+    /// </summary>
+    public void CopyFrom(Material source)
+    {
+        if (ReferenceEquals(source, this)) return;
+        if (!ReferenceEquals(_copiedFrom, source))
+        {
+            Name = source.Name + " (Instance)";
+            _copiedFrom = source;
+        }
+        _colors.Clear();
+        _textures.Clear();
+        _floats.Clear();
+        foreach (var (k, v) in source._colors) _colors[k] = v;
+        foreach (var (k, v) in source._textures) _textures[k] = v;
+        foreach (var (k, v) in source._floats) _floats[k] = v;
+        RenderQueue = source.RenderQueue;
+    }
 
     public Color Color
     {

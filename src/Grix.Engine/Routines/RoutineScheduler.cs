@@ -15,6 +15,7 @@ public sealed class RoutineScheduler
     private readonly List<Timer> _timers = new(32);
     // Spent timers come back here: effects schedule a delayed call on every hit.
     private readonly Stack<Timer> _freeTimers = new(32);
+    private int _timersMade;
     private bool _routinesDirty, _timersDirty;
 
     internal RoutineScheduler(EngineHost host) => _host = host;
@@ -108,7 +109,14 @@ public sealed class RoutineScheduler
 
     private Timer TakeTimer(Component? owner, string? name, Action? action, double due, float repeat)
     {
-        var t = _freeTimers.Count > 0 ? _freeTimers.Pop() : new Timer();
+        Timer t;
+        if (_freeTimers.Count > 0) t = _freeTimers.Pop();
+        else
+        {
+            t = new Timer();
+            // Room for every timer ever made, so the frame that hands a crowd of them back does not grow the shelf.
+            _freeTimers.EnsureCapacity(++_timersMade);
+        }
         t.Owner = owner;
         t.Name = name;
         t.Action = action;

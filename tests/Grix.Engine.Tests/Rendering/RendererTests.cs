@@ -7,6 +7,27 @@ namespace Grix.Engine.Tests.Rendering;
 public class RendererTests
 {
     [Fact]
+    public void CopyFromPutsAMaterialBackToTheSourcesValuesOnly()
+    {
+        var source = new Material("Team") { Color = Color.Blue, RenderQueue = 3000 };
+        source.SetFloat("_Glow", 0.5f);
+        var copy = new Material(source);
+        copy.SetColor("_RimColor", Color.Red);
+        copy.SetFloat("_Glow", 2f);
+        copy.MainTexture = Texture.StandIn("Spot", Color.White, TextureShape.Rectangle, 8, 8);
+        copy.RenderQueue = 2000;
+
+        copy.CopyFrom(source);
+
+        Assert.Equal(Color.Blue, copy.Color);
+        Assert.False(copy.HasProperty("_RimColor"));
+        Assert.Null(copy.MainTexture);
+        Assert.Equal(0.5f, copy.GetFloat("_Glow"));
+        Assert.Equal(3000, copy.RenderQueue);
+        Assert.Equal("Team (Instance)", copy.Name);
+    }
+
+    [Fact]
     public void OwnMaterialIsACopyTheSharedOneStaysUntouched()
     {
         using var host = TestEngine.Create();

@@ -45,6 +45,9 @@ public abstract class CombatAbilityComponent
         m_attackerProperty = attackerProperty;
         m_isDead = false;
         m_takeValue = val;
+        // A holder that takes no effects (a tower) never runs or drops them, so one of a kind says all that is
+        // ever read of them (whether it was hit); keeping every hit took a pooled effect a hit for good.
+        if (!target.isReciveCombatAbility && target.HoldsEffectOf(m_combatAbilityType)) return;
         var pool = target.game?.m_abilityComPool;
         var copy = pool?.NewItem((int)m_combatAbilityType);
         if (copy == null) return;

@@ -236,6 +236,14 @@ public abstract class RX_GameObject
 
     public virtual int GetAttackDirInTile() => curDirIndex;
 
+    public bool HoldsEffectOf(GrixComponentOwner.ABILITY_TYPE type)
+    {
+        var list = m_getAbilityList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].m_combatAbilityType == type) return true;
+        return false;
+    }
+
     /// <summary>Runs the received effects in their two layers and drops the finished ones.</summary>
     protected void RunReceivedAbilities(long deltaTime)
     {

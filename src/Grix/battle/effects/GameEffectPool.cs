@@ -317,6 +317,8 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
             if (row.m_runEffectId >= 1) NewEffect(row.m_runEffectId, 4, false);
             if (row.m_HitEffectId >= 1) NewEffect(row.m_HitEffectId, 10, false);
             if (row.m_attackRangEffId >= 1) NewEffect(row.m_attackRangEffId, 4, false);
+            // Units fall together on a busy board: their deaths came one copy at a time from the first fall on.
+            if (row.m_deadEffId >= 1) NewEffect(row.m_deadEffId, m_damageEffectCount, false);
         }
         foreach (var (rowId, count) in BackgroundPreload)
         {

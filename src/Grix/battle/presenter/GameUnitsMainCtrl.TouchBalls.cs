@@ -44,11 +44,18 @@ public partial class GameUnitsMainCtrl
     {
         var pool = GameEffectPool.Instance;
         int id = CarrierEffectId;
-        var effect = pool.GetAttachEffect(id, view.SceneObject)
-                     ?? view.posFollowEffectObjList.Find(e => e.m_effectId == id && e.m_isActiveInGame);
+        var effect = pool.GetAttachEffect(id, view.SceneObject) ?? ActiveFollower(view.posFollowEffectObjList, id);
         if (effect is null) return;
         view.posFollowEffectObjList.Remove(effect);
         view.rotFollowEffectObjList.Remove(effect);
         pool.ReturnEffect(effect.SceneObject);
+    }
+
+    // A loop, not a predicate: a lambda over the id was a new closure at every drop.
+    private static GameEffect? ActiveFollower(List<GameEffect> followers, int id)
+    {
+        for (int i = 0; i < followers.Count; i++)
+            if (followers[i] is { m_isActiveInGame: true } e && e.m_effectId == id) return e;
+        return null;
     }
 }

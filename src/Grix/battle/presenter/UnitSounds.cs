@@ -72,29 +72,32 @@ public sealed class UnitSounds
     /// <summary>Loops held for views of an earlier board are not played.</summary>
     public void ForgetHeldLoops() => _heldLoops.Clear();
 
+    // Made once per presenter: a method group handed to each view was a new delegate per hook and view.
+    private Action<InGameObject>? _spawn, _spcMove1, _spcMove2, _normalMove, _moveStop, _combat, _combatReady, _combatReadyStop, _myHit, _dead;
+
     public void SetSoundEvent(InGameObject view, bool isSpcMove)
     {
         if (view.m_isSoundOnceSet) return;
         if (File(view, Col.SPAWN1).Length > 0 || File(view, Col.VOICE1).Length > 0)
-            view.AddEventHandler(INGAME_OBJ_EVENT.SPAWN, PlaySpawnSound);
+            view.AddEventHandler(INGAME_OBJ_EVENT.SPAWN, _spawn ??= PlaySpawnSound);
         if (isSpcMove)
         {
-            if (File(view, Col.MOVE1).Length > 0) view.AddEventHandler(INGAME_OBJ_EVENT.MOVE1, PlaySPCUnitMove1Sound);
-            if (File(view, Col.MOVE2).Length > 0) view.AddEventHandler(INGAME_OBJ_EVENT.MOVE2, PlaySPCUnitMove2Sound);
+            if (File(view, Col.MOVE1).Length > 0) view.AddEventHandler(INGAME_OBJ_EVENT.MOVE1, _spcMove1 ??= PlaySPCUnitMove1Sound);
+            if (File(view, Col.MOVE2).Length > 0) view.AddEventHandler(INGAME_OBJ_EVENT.MOVE2, _spcMove2 ??= PlaySPCUnitMove2Sound);
         }
         else
         {
-            view.AddEventHandler(INGAME_OBJ_EVENT.MOVE1, PlayNormalUnitMove);
+            view.AddEventHandler(INGAME_OBJ_EVENT.MOVE1, _normalMove ??= PlayNormalUnitMove);
         }
-        view.AddEventHandler(INGAME_OBJ_EVENT.MOVE_STOP, StopMoveSound);
-        if (File(view, Col.COMBAT1).Length > 0) view.AddEventHandler(INGAME_OBJ_EVENT.COMBAT, PlayComBatSound);
+        view.AddEventHandler(INGAME_OBJ_EVENT.MOVE_STOP, _moveStop ??= StopMoveSound);
+        if (File(view, Col.COMBAT1).Length > 0) view.AddEventHandler(INGAME_OBJ_EVENT.COMBAT, _combat ??= PlayComBatSound);
         if (File(view, Col.COMBAT_READY).Length > 0)
         {
-            view.AddEventHandler(INGAME_OBJ_EVENT.COMBAT_READY, PlayComBatReadySound);
-            view.AddEventHandler(INGAME_OBJ_EVENT.COMBAT_READY_STOP, StopComBatReadySound);
+            view.AddEventHandler(INGAME_OBJ_EVENT.COMBAT_READY, _combatReady ??= PlayComBatReadySound);
+            view.AddEventHandler(INGAME_OBJ_EVENT.COMBAT_READY_STOP, _combatReadyStop ??= StopComBatReadySound);
         }
-        if (File(view, Col.MYHIT).Length > 0) view.AddEventHandler(INGAME_OBJ_EVENT.MYHIT, PlayMyHitSound);
-        view.AddEventHandler(INGAME_OBJ_EVENT.DEAD, playDeadSound);
+        if (File(view, Col.MYHIT).Length > 0) view.AddEventHandler(INGAME_OBJ_EVENT.MYHIT, _myHit ??= PlayMyHitSound);
+        view.AddEventHandler(INGAME_OBJ_EVENT.DEAD, _dead ??= playDeadSound);
         view.m_isSoundOnceSet = true;
     }
 

@@ -55,6 +55,9 @@ public sealed partial class GameUnit : InGameObject
     public float m_jumpHeight;
     public SceneObject? m_shadowObj;
     public Material? m_mainMat;
+
+    /// <summary>This view's own copy of its side's material, kept across spawns.</summary>
+    internal Material? OwnMaterial;
     public float m_TintDuration = 0.3f;
     public Color m_tintColorfrom = new(0.5f, 0.5f, 0.5f, 1f);
     public Color m_tintColorTo = Color.White;

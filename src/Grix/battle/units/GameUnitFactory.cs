@@ -168,6 +168,8 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
             unit.StatSetting(hp, abshp);
             list.Add(unit);
             copy.Name = name;
+            // The view's own material is made with the view, so its first spawn in a battle frame only resets it.
+            SetMatrial(unit);
             if (shadow is not null)
             {
                 var s = SceneObject.Instantiate(shadow);
@@ -268,19 +270,13 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
 
     public void SetMatrial(GameUnit unit)
     {
-        string name = unit.SceneObject.Name;
-        string suffix = unit.m_unitSideType switch
-        {
-            UNIT_SIDE_TYPE.ARMY => "_1",
-            UNIT_SIDE_TYPE.ENEMY => "_2",
-            _ => "_3",
-        };
-        var material = Host.Resources.Load<Material>("Char/Unit/" + name + "/Materials/" + name + suffix);
+        var material = SideMaterial(unit.SceneObject.Name, unit.m_unitSideType);
         if (material is null) return;
-        if (unit.SkinnedRenderers.Count > 0)
+        var skinned = unit.SkinnedRenderers;
+        if (skinned.Count > 0)
         {
-            var own = new Material(material);
-            foreach (var r in unit.SkinnedRenderers) r.Material = own;
+            var own = OwnCopy(unit, material);
+            for (int i = 0; i < skinned.Count; i++) skinned[i].Material = own;
             unit.m_mainMat = own;
             return;
         }
@@ -289,7 +285,7 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
         {
             var child = unit.Transform.GetChild(i).SceneObject;
             if (child.Name != "MaterialChange" || child.GetComponent<Renderer>() is not { } r) continue;
-            changed ??= new Material(material);
+            changed ??= OwnCopy(unit, material);
             r.Material = changed;
         }
         if (changed is not null)
@@ -297,10 +293,40 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
             unit.m_mainMat = changed;
             return;
         }
-        var renderers = new List<Renderer>();
+        var renderers = _renderers;
         unit.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var r in renderers) r.SharedMaterial = material;
+        renderers.Clear();
         unit.m_mainMat = material;
+    }
+
+    private readonly List<Renderer> _renderers = new();
+    private readonly Dictionary<(string Model, UNIT_SIDE_TYPE Side), Material?> _sideMaterials = new();
+
+    // Looked up once per model and side: the path was built anew at every spawn.
+    private Material? SideMaterial(string model, UNIT_SIDE_TYPE side)
+    {
+        if (_sideMaterials.TryGetValue((model, side), out var known)) return known;
+        string suffix = side switch
+        {
+            UNIT_SIDE_TYPE.ARMY => "_1",
+            UNIT_SIDE_TYPE.ENEMY => "_2",
+            _ => "_3",
+        };
+        var material = Host.Resources.Load<Material>("Char/Unit/" + model + "/Materials/" + model + suffix);
+        _sideMaterials[(model, side)] = material;
+        return material;
+    }
+
+    /// <summary>The view's own copy of its side's material, made once per view and put back to the side's values on each spawn.</summary>
+    private static Material OwnCopy(GameUnit unit, Material source)
+    {
+        if (unit.OwnMaterial is { } own)
+        {
+            own.CopyFrom(source);
+            return own;
+        }
+        return unit.OwnMaterial = new Material(source);
     }
 
     public InGameObject? InGame_UnitSpawn(int gameIndex, ushort grixid, int level, long unitindex, UNIT_SIDE_TYPE sideType)

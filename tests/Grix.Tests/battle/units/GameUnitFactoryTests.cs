@@ -57,6 +57,30 @@ public class GameUnitFactoryTests
         Assert.False(pool.HasAppearUnit(0, 601));
     }
 
+    [Fact]
+    public void A_view_spawned_again_keeps_its_own_material_put_back_to_its_side_look()
+    {
+        using var f = new BattleFixture(preload: Grix.Protocol.App.PRELOAD.PRELOAD_MIN);
+        f.Enter();
+        f.Host.StepFrames(2);
+        var pool = GameUnitFactory.Instance;
+        var view = (GameUnit)pool.InGame_UnitSpawn(0, MatchFixture.Walker, 1, 700, UNIT_SIDE_TYPE.ARMY)!;
+        var own = view.m_mainMat;
+        Assert.NotNull(own);
+        var fresh = new Grix.Engine.Rendering.Material(own!);
+        own!.SetColor("_RimColor", Grix.Engine.Maths.Color.Red);
+        own.SetColor("_TintColor", new Grix.Engine.Maths.Color(1f, 1f, 1f, 0.5f));
+        pool.InGame_ReturnGameUnit(0, 700);
+
+        var again = (GameUnit)pool.InGame_UnitSpawn(0, MatchFixture.Walker, 1, 701, UNIT_SIDE_TYPE.ARMY)!;
+        Assert.Same(view, again);
+        Assert.Same(own, again.m_mainMat);
+        Assert.Equal(fresh.GetColor("_RimColor"), own.GetColor("_RimColor"));
+        Assert.Equal(fresh.DrawColor, own.DrawColor);
+        var other = (GameUnit)pool.InGame_UnitSpawn(0, MatchFixture.Walker, 1, 702, UNIT_SIDE_TYPE.ARMY)!;
+        Assert.NotSame(own, other.m_mainMat);
+    }
+
     [Theory]
     [InlineData(Grix.Protocol.App.PRELOAD.PRELOAD_NONE, 124, 1)]
     [InlineData(Grix.Protocol.App.PRELOAD.PRELOAD_MIN, 124, 5)]

@@ -22,6 +22,25 @@ public class CombatStyleTests
     }
 
     [Fact]
+    public void A_holder_that_takes_no_effects_keeps_one_of_a_kind_however_often_it_is_hit()
+    {
+        var game = SimFixtures.World();
+        var a = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var tower = SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 3);
+        tower.isReciveCombatAbility = false;
+        int hits = 0;
+        game.onAttackHitUnit += (_, _, _, _, _, _, _) => hits++;
+        var style = (RX_RepeatCombat)a.CP_MineCombatStyle!;
+        var targets = new List<RX_GameUnit> { tower };
+        for (int tick = 1; tick <= 60; tick++) style.Update(200, a, targets);
+        Assert.Equal(10, hits);
+        Assert.Single(tower.m_getAbilityList);
+        Assert.True(tower.IsTakeHpAttack());
+        var hpEffects = game.m_abilityComPool.m_abilityList[(int)GrixComponentOwner.ABILITY_TYPE.HP];
+        Assert.Equal(1, hpEffects.Count(e => e.m_isUseForPool));
+    }
+
+    [Fact]
     public void Repeat_style_with_an_empty_list_still_raises_the_hit()
     {
         var game = SimFixtures.World();
