@@ -16,7 +16,10 @@ namespace Grix.Bench.LocalServerBench;
 /// holds (managed heap and resident set, with the world alone beside it). A count is on time while no frame reaches
 /// 200 ms. After the listed counts the limit is searched (doubling past the last count on time, passing through
 /// 10,000, then halving the gap) on shorter rounds, as far as the machine's free memory allows.
-/// Arguments: "1v1" or "2v2", then a comma list of counts, then "workers=N" (default: the server's), "nosearch".
+/// Runs under the server collector, as the stand-in's executable does (a child process when started without it).
+/// Arguments: "1v1" or "2v2", then a comma list of counts, then "workers=N" (default: the server's), "frames=N" (the
+/// listed counts' lead-in and rounds, 300 frames), "nosearch",
+/// "workstation-gc" (measure under the workstation collector instead).
 /// </summary>
 public static class ServerMatchesBench
 {
@@ -38,12 +41,14 @@ public static class ServerMatchesBench
 
     public static int Run(string[] args)
     {
+        // The stand-in's executable runs the server collector; so does this measurement, in a child if need be.
+        if (!System.Runtime.GCSettings.IsServerGC && !args.Contains("workstation-gc")) return RunUnderServerCollector(args);
         byte mode = args.Length > 0 && args[0] == "2v2" ? GameMode.MODE_TWO : GameMode.MODE_SOLO;
         int[] counts = args.Length > 1 && char.IsDigit(args[1][0]) ? args[1].Split(',').Select(int.Parse).ToArray() : new[] { 1, 10, 100, 1000 };
         int workers = args.FirstOrDefault(a => a.StartsWith("workers=", StringComparison.Ordinal)) is { } w
             ? int.Parse(w["workers=".Length..]) : new LocalServerOptions().MatchWorkers;
         bool search = !args.Contains("nosearch");
-        if (args.Contains("sustained")) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+        int listedFrames = args.FirstOrDefault(a => a.StartsWith("frames=", StringComparison.Ordinal)) is { } fr ? int.Parse(fr["frames=".Length..]) : 300;
         var sink = Log.Sink;
         Log.Sink = new ConsoleLogSink { MinimumLevel = LogLevel.Exception };
         try
@@ -52,15 +57,16 @@ public static class ServerMatchesBench
             var warm = Stopwatch.StartNew();
             while (warm.Elapsed < TimeSpan.FromSeconds(3)) Measure(setup, 8, leadIn: 20, frames: 100, rounds: 1);
             Console.WriteLine($"-- {(mode == GameMode.MODE_TWO ? "2v2 (two boards a room)" : "1v1")}, bots on every seat, {Environment.ProcessorCount} cores, "
-                              + $"{workers} match workers, load {LoadAverage()}");
+                              + $"{workers} match workers, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector, load {LoadAverage()}");
             PrintWorldAlone(setup);
             int lastOnTime = 0;
             int firstLate = int.MaxValue;
             double heapPerMatchKb = 0;
             foreach (int n in counts)
             {
-                var r = Report(setup, n, leadIn: 300, frames: 300);
-                heapPerMatchKb = Math.Max(heapPerMatchKb, r.HeapKb);
+                var r = Report(setup, n, leadIn: listedFrames, frames: listedFrames);
+                // The largest count's figure: a small server's kept worlds and fixed costs weigh on few matches.
+                heapPerMatchKb = r.HeapKb;
                 if (r.OnTime) lastOnTime = Math.Max(lastOnTime, n);
                 else firstLate = Math.Min(firstLate, n);
             }
@@ -71,6 +77,18 @@ public static class ServerMatchesBench
         {
             Log.Sink = sink;
         }
+    }
+
+    private static int RunUnderServerCollector(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(ServerMatchesBench).Assembly.Location);
+        start.ArgumentList.Add("server-matches");
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DOTNET_gcServer"] = "1";
+        using var child = Process.Start(start)!;
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     /// <summary>
@@ -111,7 +129,7 @@ public static class ServerMatchesBench
         Console.WriteLine($"{n,6} matches: CPU per match-tick median {cpu[Rounds / 2],6:F1} us (spread {cpu[0]:F1}..{cpu[^1]:F1}), " +
                           $"server frame mean {mean[Rounds / 2],7:F2} ms (spread {mean[0]:F2}..{mean[^1]:F2}), slowest {worstFrame,6:F2} ms ({worst.SlowestFramePauseMs:F0} ms of it paused for the collector; " +
                           $"{last.PausePerFrameMs:F2} ms a frame paused, {last.FullCollections} full collections a round, {last.AllocatedKbPerFrame:F0} KB allocated a frame, {last.MakingKbPerFrame:F0} KB of it making rooms), " +
-                          $"a match holds {last.HeapPerMatchKb,4:F0} KB heap{(n >= 100 ? $", {last.ResidentPerMatchKb,4:F0} KB resident" : "")}, " +
+                          $"a match holds {last.HeapPerMatchKb,4:F0} KB heap{(n >= 1000 ? $", {last.ResidentPerMatchKb,4:F0} KB resident" : "")}, " +
                           $"{last.Ticks} ticks a round, {last.Replaced} rooms replaced, load {LoadAverage()} → {(onTime ? "on time" : "LATE")}");
         return (onTime, last.HeapPerMatchKb);
     }

@@ -52,9 +52,28 @@ public sealed class ServerContent : ICardDefinitions
     /// </summary>
     public NetUserMine? m_tutorialAccount;
 
-    public NetCodeGrix? FindGrix(ushort id) => m_codeGrixList.Find(c => c.m_usID == id);
-    public NetCodeFriend? FindFriend(ushort id) => m_codeFriendList.Find(c => c.m_usID == id);
-    public NetCodeItem? FindItem(ushort id) => m_codeItemList.Find(c => c.m_usID == id);
+    // Plain loops: the bots of every running match look cards up each second, and a predicate would allocate each time.
+    public NetCodeGrix? FindGrix(ushort id)
+    {
+        foreach (var c in m_codeGrixList)
+            if (c.m_usID == id) return c;
+        return null;
+    }
+
+    public NetCodeFriend? FindFriend(ushort id)
+    {
+        foreach (var c in m_codeFriendList)
+            if (c.m_usID == id) return c;
+        return null;
+    }
+
+    public NetCodeItem? FindItem(ushort id)
+    {
+        foreach (var c in m_codeItemList)
+            if (c.m_usID == id) return c;
+        return null;
+    }
+
     NetCodeGrixBase ICardDefinitions.GrixEconomy => m_codeGrixBase;
     NetCodeFriendBase ICardDefinitions.FriendEconomy => m_codeFriendBase;
     NetCodeItemBase ICardDefinitions.ItemEconomy => m_codeItemBase;

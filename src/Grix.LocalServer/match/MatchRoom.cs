@@ -39,6 +39,9 @@ internal sealed class MatchRoom
     private readonly List<ServerSession> _watchers = new();
     private readonly AiTileGrid _botGrid = new(MatchWorld.Columns, MatchWorld.Rows);
     private readonly LogThrottle _refusalLines;
+    // Kept for the bots' thinking, which runs every second of every match.
+    private readonly List<NetBattleDeck> _botUsable = new(NetGameUser.ShownSlots);
+    private readonly Func<NetBattleDeck, int> _botCostOf;
     private long _eventIndex;
 
     public MatchRoom(IRoomOutbox outbox, MatchSettings settings, NetRoom room, List<MatchSeat> seats, WorldPool worlds,
@@ -46,6 +49,7 @@ internal sealed class MatchRoom
     {
         _outbox = outbox;
         _sender = outbox;
+        _botCostOf = c => Math.Max(0, _outbox.CostOf(c));
         _refusalLines = new LogThrottle(clock: clock);
         _settings = settings;
         _random = new Random(seed);
@@ -371,8 +375,9 @@ internal sealed class MatchRoom
             m_EventIndex = info.m_serverIndex, m_resultHoney = HoneyOf(seat), m_useDeckId = card.m_nID, m_nextDeckId = next.m_nID,
         });
         // The relay carries the level the client uses when its copy of the deck does not give one.
-        _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
-            WriteRelay(w, seat, info.m_serverIndex, spawnFrame, card, next, thrown.Level, x, y, Accepted, board));
+        if (HasAudience)
+            _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
+                WriteRelay(w, seat, info.m_serverIndex, spawnFrame, card, next, thrown.Level, x, y, Accepted, board));
     }
 
     private string? CheckThrow(MatchSeat seat, MatchWorld board, NetBattleDeck card, long frame, ushort x, ushort y, out int cost)
@@ -481,7 +486,8 @@ internal sealed class MatchRoom
             timer = 0;
         seat.BotItemTimer = timer;
         long honey = HoneyOf(seat);
-        var usable = AiShotRules.FindUsableDeckList(seat.User.m_showDeck, honey, c => Math.Max(0, _outbox.CostOf(c)));
+        var usable = _botUsable;
+        AiShotRules.FindUsableDeckList(seat.User.m_showDeck, honey, _botCostOf, usable);
         if (usable.Count == 0) return;
         var card = usable[_random.Next(usable.Count)];
         if (!AiShotRules.GetShotPos(_botGrid, honey, out int gx, out int gy)) return;
@@ -498,14 +504,24 @@ internal sealed class MatchRoom
 
     private bool BotUseItem(MatchSeat seat, MatchWorld board, bool mirrored)
     {
-        var items = seat.User.m_usDeckItem.Where(id => id != 0).ToList();
-        if (items.Count == 0) return false;
-        ushort id = items[_random.Next(items.Count)];
+        var deck = seat.User.m_usDeckItem;
+        int count = 0;
+        foreach (ushort item in deck)
+            if (item != 0) count++;
+        if (count == 0) return false;
+        ushort id = NthItem(deck, _random.Next(count));
         int applyTarget = _outbox.ItemApplyTarget(id);
         if (id < AiShotRules.FirstItemId || applyTarget < 0) return false;
         if (!AiShotRules.GetItemPos(_botGrid, applyTarget, out int gx, out int gy)) return false;
         ThrowAt(seat, board, new NetBattleDeck(3, id), gx, gy, mirrored);
         return true;
+    }
+
+    private static ushort NthItem(ushort[] deck, int n)
+    {
+        foreach (ushort item in deck)
+            if (item != 0 && n-- == 0) return item;
+        return 0;
     }
 
     // ---- honey between players, emoticons ----
@@ -704,17 +720,4 @@ internal sealed class MatchRoom
             w.WriteInt64(userNo);
             w.WriteInt32(_watchers.Count);
         });
-}
-
-/// <summary>What a room needs of the server: sending, card costs, results with rewards, and the end.</summary>
-internal interface IRoomOutbox : IRoomSender
-{
-    /// <summary>A card's honey; -1 when it has no definition.</summary>
-    int CostOf(NetBattleDeck card);
-    /// <summary>The apply target of an item's definition; -1 when it has none.</summary>
-    int ItemApplyTarget(ushort itemId);
-    /// <summary>The kind of an item's definition; 0 when it has none.</summary>
-    int ItemKind(ushort itemId);
-    NetGameManResult MakeResult(MatchRoom room, MatchSeat seat);
-    void Finished(MatchRoom room);
 }

@@ -105,6 +105,14 @@ public static class AiShotRules
     public static List<NetBattleDeck> FindUsableDeckList(IReadOnlyList<NetBattleDeck> shown, long honey, Func<NetBattleDeck, int> costOf)
     {
         var usable = new List<NetBattleDeck>();
+        FindUsableDeckList(shown, honey, costOf, usable);
+        return usable;
+    }
+
+    /// <summary>The same cards into <paramref name="usable"/>, emptied first (a caller that thinks often keeps one list).</summary>
+    public static void FindUsableDeckList(IReadOnlyList<NetBattleDeck> shown, long honey, Func<NetBattleDeck, int> costOf, List<NetBattleDeck> usable)
+    {
+        usable.Clear();
         float h = honey;
         for (int i = 0; i < HandSlots && i < shown.Count; i++)
         {
@@ -112,7 +120,6 @@ public static class AiShotRules
             int cost = card.m_nKind is 1 or 2 ? costOf(card) : 0;
             if (cost <= h / HoneyOne + 1 && card.m_nKind <= 2) usable.Add(card);
         }
-        return usable;
     }
 
     /// <summary>The tile to throw at, or false when the AI holds back this time.</summary>
