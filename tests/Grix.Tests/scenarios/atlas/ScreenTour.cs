@@ -71,6 +71,10 @@ internal static class ScreenTour
         u.m_bombList.AddRange(start.m_bombList.Select(b => b.Copy()));
         foreach (var box in content.m_codeBombList.Take(4))
             u.m_bombList.Add(new Grix.Protocol.Records.Inventory.NetBomb { m_nIndex = 900 + box.m_usID, m_usID = box.m_usID });
+        // The day's four offers: two creatures (one bought already), an item and a friend.
+        var offers = new (byte Kind, ushort Id, ushort Count, byte Bought)[] { (1, 104, 3, 0), (1, 109, 1, 1), (2, 504, 2, 0), (3, 402, 1, 0) };
+        for (int i = 0; i < offers.Length; i++)
+            (u.m_clsShopGrix.m_usKind[i], u.m_clsShopGrix.m_usID[i], u.m_clsShopGrix.m_usBuyCount[i], u.m_clsShopGrix.m_byBuy[i]) = offers[i];
         u.m_byDeckNow = 1;
         f.Data.m_User = u;
         Manager_Data.m_bMainSceneStart = false;
