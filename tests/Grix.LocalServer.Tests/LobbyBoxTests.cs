@@ -245,11 +245,15 @@ public sealed class LobbyBoxTests : IDisposable
     [Fact]
     public void EventBallIsClaimedOnce()
     {
+        int gold = _h.ServerAccount(_c).m_nGold;
         _h.Request(_c, HeadEvent.MENU_GRIX_BALL, n => n.Send_MENU_GRIX_BALL());
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_GRIX_BALL));
+        int reward = _h.ServerAccount(_c).m_nGold - gold;
+        Assert.True(reward > 0, "the ball gave no honey");
         _h.Request(_c, HeadEvent.MENU_GRIX_BALL, n => n.Send_MENU_GRIX_BALL());
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_GRIX_BALL));
         Assert.Equal(1, _h.ServerAccount(_c).m_byHandleValue[3]);
+        Assert.Equal(gold + reward, _h.ServerAccount(_c).m_nGold);
         Assert.True(_h.Agrees(_c));
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Raylib;
@@ -11,7 +10,8 @@ namespace Grix.Bench.UI;
 /// The 500-widget screen of <see cref="UiScreenBench"/> drawn in a shown 720 × 1280 window through the game's own
 /// drawer, unpaced: whole window frames (input, engine frame, drawing, present) with the sprites as they are (rounded
 /// panels), against the bare limit of the same screen with every sprite square-cornered (plain rectangles, the
-/// cheapest thing the drawer can draw), in interleaved rounds so both see the same load. Then the draw walk alone
+/// cheapest thing the drawer can draw), and the same window drawing nothing (clear and present), in interleaved rounds
+/// so all see the same load. Then the draw walk alone
 /// into the window's render texture: the drawing commands only, without waiting for the software renderer to
 /// rasterise them. Needs a display (xvfb-run -a). Warms up by time; median and spread of several rounds.
 /// </summary>
@@ -34,7 +34,7 @@ public static class UiDrawBench
         var sprites = Sprites(host);
         var roundness = sprites.Select(x => x.Roundness).ToArray();
         Console.WriteLine($"ui-draw: {widgets} widgets ({sprites.Count} sprites), {tweening} tweening, shown 720x1280 window, " +
-                          $"{rounds} interleaved rounds of {roundSeconds:0.#} s after 2 s warm-up; load average {LoadAverage()}");
+                          $"{rounds} interleaved rounds of {roundSeconds:0.#} s after 2 s warm-up; load average {BenchWindow.LoadAverage()}");
 
         var frame = 0;
         void Step()
@@ -50,17 +50,19 @@ public static class UiDrawBench
 
         var rounded = new double[rounds];
         var bare = new double[rounds];
+        var empty = new double[rounds];
         var ratios = new double[rounds];
         Plain(true);
-        Rate(2.0, Step);
+        BenchWindow.Rate(2.0, Step);
         Plain(false);
-        Rate(2.0, Step);
+        BenchWindow.Rate(2.0, Step);
         for (var i = 0; i < rounds; i++)
         {
             Plain(false);
-            rounded[i] = Rate(roundSeconds, Step);
+            rounded[i] = BenchWindow.Rate(roundSeconds, Step);
             Plain(true);
-            bare[i] = Rate(roundSeconds, Step);
+            bare[i] = BenchWindow.Rate(roundSeconds, Step);
+            empty[i] = BenchWindow.Rate(roundSeconds, BenchWindow.DrawNothing);
             ratios[i] = rounded[i] / bare[i];
         }
         Plain(false);
@@ -68,12 +70,13 @@ public static class UiDrawBench
         Print("window frames, plain rectangles (bare limit)", bare);
         Array.Sort(ratios);
         Console.WriteLine($"  rounded / bare: median {ratios[rounds / 2]:0.00} (spread {ratios[0]:0.00}..{ratios[^1]:0.00})");
+        Print("the same window drawing nothing (clear and present)", empty);
 
-        Rate(2.0, window.Render);
+        BenchWindow.Rate(2.0, window.Render);
         var walk = new double[rounds];
-        for (var i = 0; i < rounds; i++) walk[i] = Rate(roundSeconds, window.Render);
+        for (var i = 0; i < rounds; i++) walk[i] = BenchWindow.Rate(roundSeconds, window.Render);
         Print("draw walk only (commands issued, rasterising excluded)", walk);
-        Console.WriteLine($"  load average after: {LoadAverage()}");
+        Console.WriteLine($"  load average after: {BenchWindow.LoadAverage()}");
         return 0;
     }
 
@@ -92,18 +95,6 @@ public static class UiDrawBench
         return sprites;
     }
 
-    private static double Rate(double seconds, Action act)
-    {
-        var clock = Stopwatch.StartNew();
-        var n = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            act();
-            n++;
-        }
-        return n / clock.Elapsed.TotalSeconds;
-    }
-
     private static void Print(string what, double[] rates)
     {
         var sorted = (double[])rates.Clone();
@@ -112,9 +103,4 @@ public static class UiDrawBench
         Console.WriteLine($"  {what}: median {median:0.0} /s (spread {sorted[0]:0.0}..{sorted[^1]:0.0}), {1000.0 / median:0.00} ms each");
     }
 
-    private static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "unknown"; }
-    }
 }

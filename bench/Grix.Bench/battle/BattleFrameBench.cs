@@ -66,7 +66,7 @@ public static class BattleFrameBench
             if (Option(args, "--seconds") is { } seconds) RoundSeconds = double.Parse(seconds, CultureInfo.InvariantCulture);
             if (!windowOnly)
             {
-                Console.WriteLine($"battle-frame: load average {LoadAverage()}");
+                Console.WriteLine($"battle-frame: load average {BenchWindow.LoadAverage()}");
                 var headless = MeasureHeadless(TargetLive, extraInactive: 0);
                 var withPool = MeasureHeadless(TargetLive, extraInactive: InactiveViews);
                 Console.WriteLine($"  headless update: {Spread(headless.Update, "ms")} per frame with {headless.Live:0} live units; "
@@ -82,9 +82,9 @@ public static class BattleFrameBench
             }
             foreach (var target in new[] { TargetLive, 2 })
             {
-                string loadBefore = LoadAverage();
+                string loadBefore = BenchWindow.LoadAverage();
                 var shown = MeasureWindow(target, target == TargetLive ? ShotPath : null);
-                Console.WriteLine($"  window, {shown.Live:0} live units (load average {loadBefore} -> {LoadAverage()}): "
+                Console.WriteLine($"  window, {shown.Live:0} live units (load average {loadBefore} -> {BenchWindow.LoadAverage()}): "
                                   + $"{Spread(shown.Fps, "frames/s")}; bare limit (same window drawing nothing) {Spread(shown.Bare, "frames/s")}; "
                                   + $"ratio {Spread(shown.Ratio, "")}");
                 Console.WriteLine($"    per frame: update {shown.Update:0.000} ms, draw {shown.Draw:0.000} ms, present {shown.Present:0.000} ms; "
@@ -166,7 +166,7 @@ public static class BattleFrameBench
             fps[r] = n / clock.Elapsed.TotalSeconds;
             bytes += board.FrameBytes - before;
             frames += n;
-            bare[r] = Rate(RoundSeconds, DrawNothing);
+            bare[r] = BenchWindow.Rate(RoundSeconds, BenchWindow.DrawNothing);
             ratio[r] = fps[r] / bare[r];
         }
         if (shot is not null) view.SaveScreenshot(shot);
@@ -174,24 +174,6 @@ public static class BattleFrameBench
             calls / frames, vertices / frames, (double)bytes / frames);
     }
 
-    private static void DrawNothing()
-    {
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib_cs.Raylib.EndDrawing();
-    }
-
-    private static double Rate(double seconds, Action act)
-    {
-        var clock = Stopwatch.StartNew();
-        int n = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            act();
-            n++;
-        }
-        return n / clock.Elapsed.TotalSeconds;
-    }
 
     /// <summary>
     /// The scene after the descent, combat under way: every simulation tick throws two more cards while fewer than the
@@ -298,12 +280,6 @@ public static class BattleFrameBench
     }
 
     private static string Rows(double[] values) => string.Join(", ", values.Select(v => v.ToString("0.#", CultureInfo.InvariantCulture)));
-
-    private static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "unknown"; }
-    }
 
     internal static StepTimer Install(EngineHost host, PRELOAD preload = PRELOAD.PRELOAD_MIN)
     {

@@ -103,7 +103,9 @@ public sealed class UiSpriteAnimation : UiBehaviour
         {
             // No real frames: a stand-in that animates (an emoticon's face) draws its own.
             _frames.AddRange(StandIns.StandInNames.Frames(_prefix));
-            if (_frames.Count == 0 && !atlas) Log.Warning($"sprite animation on {Name}: no atlas named '{_sprite.AtlasName}'");
+            // A sprite that names nothing yet (a slot before its emoticon is set) has nothing to play: no fault to report.
+            if (_frames.Count == 0 && !atlas && _prefix.Length > 0)
+                Log.Warning($"sprite animation on {Name}: no atlas named '{_sprite.AtlasName}' and no stand-in frames for '{_prefix}'");
         }
         int current = _frames.IndexOf(_sprite.SpriteName);
         if (current >= 0) _index = current;

@@ -21,7 +21,7 @@ public sealed class ServerContent : ICardDefinitions
     public int m_nDirectOpenCashPerHour = 6;
     /// <summary>Crystals a challenge marble costs to start.</summary>
     public int m_nChallengeCash = 10;
-    /// <summary>Gold of the event ball (the client does not add it locally; the next account read shows it).</summary>
+    /// <summary>Gold (honey) the event ball gives; the reply carries it and the client adds it to the account.</summary>
     public int m_nGrixBallGold = 0;
 
     public List<NetNotice> m_noticeList = new();

@@ -301,12 +301,17 @@ internal sealed class BoxService(LocalServer server) : ServerService(server)
     internal void OnGrixBall(ServerSession s, NetUserMine a)
     {
         ushort result = a.m_byHandleValue[3] == 0 ? Ok : Refused;
+        ushort reward = result == Ok ? (ushort)Math.Clamp(Content.m_nGrixBallGold, 0, ushort.MaxValue) : (ushort)0;
         if (result == Ok)
         {
             a.m_byHandleValue[3] = 1;
-            a.m_nGold += Content.m_nGrixBallGold;
+            a.m_nGold += reward;
             Accounts.Save(a);
         }
-        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_GRIX_BALL, w => w.WriteUInt16(result));
+        Reply(s, HeadClass.SOCK_MENU, HeadEvent.MENU_GRIX_BALL, w =>
+        {
+            w.WriteUInt16(result);
+            w.WriteUInt16(reward);
+        });
     }
 }

@@ -26,8 +26,12 @@ public static partial class BattleScreen
         root.m_watchMark = watch.SceneObject;
         root.m_centerItemLockMark = ui.Label("ItemLockMark", Loc("ingame", "itemlock"), Warning, at: NoticeAt, fontSize: 40, color: Lock,
             active: false).SceneObject;
-        root.m_itemlockMark = ui.Label("ItemLockLasting", Loc("ingame", "itemlock"), ItemLockSize, at: new Vector2(ItemLockX, 0f),
-            fontSize: 18, color: Lock, edge: UiEdge.Bottom, margin: ItemLockMargin, active: false).SceneObject;
+        // On a back of its own: the mark may stand over the board's light tiles.
+        var lockMark = ui.Sprite("ItemLockLasting", ItemLockSize, at: new Vector2(ItemLockX, 0f), color: OpaqueBar, roundness: 0.5f,
+            edge: UiEdge.Bottom, margin: ItemLockMargin, active: false);
+        ui.Into(lockMark).Label("Text", Loc("ingame", "itemlock"), new UiSize(ItemLockSize.Width - 8, ItemLockSize.Height), fontSize: 18,
+            color: Lock);
+        root.m_itemlockMark = lockMark.SceneObject;
         root.m_laserBlockEffect = ui.Label("LaserBlockEffect", "X", LaserBlock, fontSize: 64, color: Red, depth: PopupDepth - 1,
             active: false).SceneObject;
         root.m_gameInfoManaBonusMark = ui.Label("ManaBonusLasting", "x2", BonusMark, fontSize: 22, color: HoneyFill, edge: UiEdge.Top,

@@ -28,6 +28,7 @@ public static partial class BattleScreen
     private static readonly Color Blue = new(0.25f, 0.45f, 1f);
     private static readonly Color Red = new(1f, 0.3f, 0.3f);
     private static readonly Color Bar = new(0.05f, 0.06f, 0.1f, 0.85f);
+    private static readonly Color OpaqueBar = new(0.05f, 0.06f, 0.1f);
     private static readonly Color Unpainted = new(0.85f, 0.85f, 0.85f);
     private static readonly Color HoneyFill = new(1f, 0.78f, 0.15f);
     private static readonly Color Track = new(0.2f, 0.2f, 0.25f);
@@ -90,6 +91,7 @@ public static partial class BattleScreen
     private static void BuildTop(UiBuilder ui, GameHud hud)
     {
         var top = ui.Sprite("TopBar", TopBar, color: Bar, edge: UiEdge.Top);
+        hud.BoardStrips.Add(top);
         var on = ui.Into(top);
         hud.m_gameTimeText = on.Label("Time", "", Clock, at: ClockAt, fontSize: 48);
         hud.blueTileCountLabel = on.Label("BlueTileCount", "0", Count, at: BlueCountAt, fontSize: 48, color: Blue);
@@ -135,6 +137,7 @@ public static partial class BattleScreen
     private static void BuildBottom(UiBuilder ui, GameHud hud, GameUiRoot root, GameLoop loop)
     {
         var bottom = ui.Sprite("BottomBar", BottomBar, color: Bar, edge: UiEdge.Bottom);
+        hud.BoardStrips.Add(bottom);
         var on = ui.Into(bottom);
         hud.m_userContrlRoot = bottom.SceneObject;
 
@@ -209,6 +212,7 @@ public static partial class BattleScreen
     private static void BuildWatch(UiBuilder ui, UiNotPlayView watch, GameUiRoot root)
     {
         var bar = ui.Sprite("EnemyBar", EnemyBar, color: Bar, edge: UiEdge.Top, margin: TopBar.Height);
+        watch.BoardStrips.Add(bar);
         var on = ui.Into(bar);
         var track = on.Sprite("EnemyHoneyGauge", EnemyHoneyGauge, at: EnemyHoneyGaugeAt, color: Track);
         var honey = track.SceneObject.AddComponent<UiHoneyGauge>();
@@ -379,7 +383,8 @@ public static partial class BattleScreen
         var end = ui.Node("GameEndDig", active: false);
         var dialog = end.AddComponent<UiGameEnd>();
         var inEnd = ui.Into(end, PopupDepth - 4);
-        inEnd.Sprite("Back", EndDialog, color: Bar, roundness: 0.1f, hit: true);
+        // Opaque: the board beneath must not compete with the result.
+        inEnd.Sprite("Back", EndDialog, color: OpaqueBar, roundness: 0.1f, hit: true);
         dialog.m_winMark = ui.Into(end, PopupDepth - 3).Label("WinMark", "", ResultMark, at: EndMarkAt, fontSize: 64);
         dialog.resultLabel = ui.Into(end, PopupDepth - 3).Label("ResultText", "", ResultMark, fontSize: 30);
         dialog.m_closeButon = ui.Into(end, PopupDepth - 3).Button("Btn_Close", Loc("label", "close"), CloseButton, dialog.OnClick_Close,

@@ -259,10 +259,14 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
     public void Recv_MENU_GRIX_BALL(PacketReader body)
     {
         var result = body.ReadUInt16();
+        // The honey the ball gave; an older server's reply stops after the result.
+        int reward = body.Remaining >= 2 ? body.ReadUInt16() : 0;
         // Only a granted claim marks the ball as taken; a refusal must leave the player able to claim it.
         if (result == VN_ERROR.ERROR_SUCCESS)
         {
             User.m_byHandleValue[3] = 1;
+            // The reward reaches the honey figure now rather than at the next account read.
+            User.m_nGold += reward;
             RefreshLobby();
             Notice("event_ball", "4");
             return;

@@ -328,8 +328,10 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
 
     public void Recv_MENU_GRIX_BALL(PacketReader br)
     {
-        Begin(HeadEvent.MENU_GRIX_BALL, br);
+        ushort r = Begin(HeadEvent.MENU_GRIX_BALL, br);
+        ushort reward = br.ReadUInt16();
         User.m_byHandleValue[3] = 1;
+        if (r == 0) User.m_nGold += reward;
     }
 
     public byte LastLogKind { get; private set; }

@@ -14,6 +14,7 @@ internal sealed class RecordingGameUiRoot : IGameUiRoot
 
     public UiUnitHudFactory? UnitHudFactory => null;
     public Vector3? BoomPositionOnScreen => null;
+    public (float Bottom, float Top)? BoardBandOnScreen => null;
 
     public void GameReadyEffect() => Calls.Add(nameof(GameReadyEffect));
     public void EndGameReadyEffectr() => Calls.Add(nameof(EndGameReadyEffectr));

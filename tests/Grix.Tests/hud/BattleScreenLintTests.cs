@@ -23,6 +23,9 @@ public class BattleScreenLintTests
     private static IEnumerable<string> Modal(List<string> findings, Grix.Engine.Scene.SceneObject cover) =>
         findings.Where(l => !Grix.Tests.Protocol.Scenes.SceneLintTests.CoveredByModal(l, cover));
 
+    private static bool HandDealt(Grix.Engine.Scene.SceneObject?[] slots) =>
+        slots.Where(s => s is not null).All(s => s!.Transform.ChildCount > 0 && s.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
@@ -35,6 +38,9 @@ public class BattleScreenLintTests
         for (ushort id = 1; id <= 6; id++)
             f.Battle.Data.m_User.m_emoticonIconList.Add(new Grix.Protocol.Records.Inventory.NetEmoticonIcon { m_usID = id });
         f.ToCombat();
+        // The lint sees the hands as dealt: the pooled cards stand in their slots only once the deal has run.
+        Assert.True(f.Battle.StepUntil(() => HandDealt(f.Hud.m_unicardCreater!.m_cardSlots) && HandDealt(f.Hud.m_itemcardCreater!.m_cardSlots), 60 * 5),
+            "the hands were not dealt");
         using var font = new Grix.Tests.Support.LintFont(f.Battle.Host);
         font.Apply();
         var texts = new LocalizationTextLookup();

@@ -86,6 +86,22 @@ public sealed class TileMap : Component
         return index < m_tileIndexs.Length ? m_tileIndexs[index] : null;
     }
 
+    /// <summary>The ground the tiles cover, in world x and z (each tile a gap square from its corner); null without tiles.</summary>
+    public (float MinX, float MinZ, float MaxX, float MaxZ)? Area()
+    {
+        if (m_firstTile is null) return null;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (var tile = m_firstTile; tile is not null; tile = tile.m_nextTile)
+        {
+            var p = tile.Transform.Position;
+            minX = MathF.Min(minX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxX = MathF.Max(maxX, p.X + m_tileGap);
+            maxZ = MathF.Max(maxZ, p.Z + m_tileGap);
+        }
+        return (minX, minZ, maxX, maxZ);
+    }
+
     public void ReStart(bool isAr, int gameIndex)
     {
         var pool = GameEffectPool.Instance;

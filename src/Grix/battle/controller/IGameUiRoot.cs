@@ -18,6 +18,12 @@ public interface IGameUiRoot : IRX_BattleHud
     /// <summary>Screen point of the current HUD view's throw-button marker, when it has one.</summary>
     Vector3? BoomPositionOnScreen { get; }
 
+    /// <summary>
+    /// The rows of screen pixels (from the bottom) between the current HUD view's strips over the board (the top bar,
+    /// the opponent's bar while watching, the bottom bar); null when the view shows none.
+    /// </summary>
+    (float Bottom, float Top)? BoardBandOnScreen { get; }
+
     void GameReadyEffect();
     void EndGameReadyEffectr();
     void GameStartEffect();
@@ -65,6 +71,7 @@ public sealed class NoGameUiRoot : IGameUiRoot
 
     public UiUnitHudFactory? UnitHudFactory => null;
     public Vector3? BoomPositionOnScreen => null;
+    public (float Bottom, float Top)? BoardBandOnScreen => null;
 
     public void GameReadyEffect() { }
     public void EndGameReadyEffectr() { }

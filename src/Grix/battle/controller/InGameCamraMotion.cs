@@ -59,6 +59,22 @@ public sealed class InGameCamraMotion : Component
 
     private Vector3? BoomScreenPoint => BoomPositionOnScreen is { } point ? point() : m_gamSys?.m_gameUiRoot.BoomPositionOnScreen;
 
+    /// <summary>
+    /// The rows of screen pixels (from the bottom) that no HUD strip covers; unset, the battle screen's
+    /// (<see cref="IGameUiRoot.BoardBandOnScreen"/>).
+    /// </summary>
+    public Func<(float Bottom, float Top)?>? BoardBandOnScreen { get; set; }
+
+    private (float Bottom, float Top)? Band => BoardBandOnScreen is { } band ? band() : m_gamSys?.m_gameUiRoot.BoardBandOnScreen;
+
+    /// <summary>World units of ground kept clear around the board when the camera frames it between the strips.</summary>
+    public const float BoardMargin = 12f;
+
+    private const float DesignZ = 290f;
+    private const float DesignEndHeight = 78000f;
+
+    private (int Width, int Height, (float, float)? Band, (float, float, float, float)? Area) _framedFor;
+
     /// <summary>The in-play height for a screen: 63000, raised for screens taller than 1.78 by 32142.861 per unit of ratio.</summary>
     public static float GameHeightFor(int width, int height)
     {
@@ -74,24 +90,16 @@ public sealed class InGameCamraMotion : Component
     {
         if (m_calcuCameraSetting) return;
         m_currentYpos = m_startYpos;
-        m_gameYpos = GameHeightFor(Host.Screen.Width, Host.Screen.Height);
-        m_readyYpos = m_gameYpos + 9000f;
         m_isGameStart = false;
-        Log.Info("카메라 높이는 " + m_gameYpos);
         fucCamMotion[(int)CAM_MOTION_EVENT.NONE] = CameNone;
         fucCamMotion[(int)CAM_MOTION_EVENT.START] = CameStart;
         fucCamMotion[(int)CAM_MOTION_EVENT.READY] = GameReady;
         fucCamMotion[(int)CAM_MOTION_EVENT.GAME] = GameIng;
         fucCamMotion[(int)CAM_MOTION_EVENT.END] = GameEnd;
         fucCamMotion[(int)CAM_MOTION_EVENT.QUKE] = GameQuake;
-        motionVellocity[0] = 0f;
-        motionVellocity[1] = (m_startYpos - m_readyYpos) / aniTime[1];
-        motionVellocity[2] = (m_readyYpos - m_gameYpos) / aniTime[2];
-        motionVellocity[4] = (m_gameYpos - m_endYpos) / aniTime[4];
-        motionVellocity[5] = (m_endYpos - m_gameYpos) / aniTime[5];
-        float[] xs = { 250, 260, 240, 260, 240, 250, 240 };
-        float[] zs = { 290, 280, 300, 280, 300, 290, 300 };
-        for (int i = 0; i < quakeMax; i++) m_quakePosition[i] = new Vector3(xs[i], m_gameYpos, zs[i]);
+        _framedFor = default;
+        FrameBoardBetweenStrips();
+        Log.Info("카메라 높이는 " + m_gameYpos);
         m_calcuCameraSetting = true;
         var camera = GetComponent<Camera>();
         if (camera is not null)
@@ -106,10 +114,76 @@ public sealed class InGameCamraMotion : Component
         Transform.Rotation = MathsUtil.FromEuler(90f, 0f, 0f);
     }
 
+    /// <summary>
+    /// Sets the play height and the camera's z for the window and the HUD's strips: the design's framing while it shows
+    /// the board clear of them, else the board whole between them. Runs again whenever the window, the strips or the
+    /// board change; in play the camera moves there at once.
+    /// </summary>
+    private void FrameBoardBetweenStrips()
+    {
+        int width = Host.Screen.Width, height = Host.Screen.Height;
+        var band = Band;
+        var area = m_gamSys?.Board?.Area();
+        var key = (width, height, band, area);
+        if (key == _framedFor) return;
+        _framedFor = key;
+        float designHeight = GameHeightFor(width, height);
+        var fov = GetComponent<Camera>()?.FieldOfView ?? BoardFieldOfView;
+        var (board, z) = band is { } b && area is { } a
+            ? FrameBoard(a, width, height, b.Bottom, b.Top, designHeight, DesignZ, fov)
+            : (designHeight, DesignZ);
+        m_gameYpos = board;
+        m_staticZpos = z;
+        m_readyYpos = m_gameYpos + 9000f;
+        // The end rises from the play height; a camera framed higher than the design's end stays where it is.
+        m_endYpos = MathF.Max(DesignEndHeight, m_gameYpos);
+        motionVellocity[0] = 0f;
+        motionVellocity[1] = (m_startYpos - m_readyYpos) / aniTime[1];
+        motionVellocity[2] = (m_readyYpos - m_gameYpos) / aniTime[2];
+        motionVellocity[4] = (m_gameYpos - m_endYpos) / aniTime[4];
+        motionVellocity[5] = (m_endYpos - m_gameYpos) / aniTime[5];
+        ReadOnlySpan<float> xs = stackalloc float[] { 0, 10, -10, 10, -10, 0, -10 };
+        ReadOnlySpan<float> zs = stackalloc float[] { 0, -10, 10, -10, 10, 0, 10 };
+        for (int i = 0; i < quakeMax; i++) m_quakePosition[i] = new Vector3(m_staticXpos + xs[i], m_gameYpos, m_staticZpos + zs[i]);
+        if (m_calcuCameraSetting && m_currentEvent == CAM_MOTION_EVENT.GAME)
+        {
+            m_currentYpos = m_gameYpos;
+            UdatePosition();
+            PlaceOwnShooter();
+        }
+    }
+
+    /// <summary>
+    /// The camera height and z for a straight-down view of the board's ground <paramref name="area"/> (x and z) in a
+    /// window of that size: the design's <paramref name="designHeight"/> and <paramref name="designZ"/> when they show
+    /// the board (with its margin) inside the band of pixel rows from <paramref name="bandBottom"/> to
+    /// <paramref name="bandTop"/>, else the lowest height at which it fits the band and the width, centred in the band.
+    /// </summary>
+    public static (float Height, float Z) FrameBoard((float MinX, float MinZ, float MaxX, float MaxZ) area, int width, int height,
+        float bandBottom, float bandTop, float designHeight, float designZ, float fieldOfView)
+    {
+        if (width <= 0 || height <= 0 || bandTop - bandBottom < 1f) return (designHeight, designZ);
+        float tan = MathF.Tan(fieldOfView * MathsUtil.Deg2Rad / 2f);
+        float minZ = area.MinZ - BoardMargin, maxZ = area.MaxZ + BoardMargin;
+        float spanX = area.MaxX - area.MinX + 2f * BoardMargin;
+        // Pixels per world unit at camera height h: height / (2 h tan).
+        float PixelOf(float z, float h, float camZ) => height / 2f + (z - camZ) * height / (2f * h * tan);
+        bool fitsWidth = spanX * height / (2f * designHeight * tan) <= width;
+        if (fitsWidth && PixelOf(maxZ, designHeight, designZ) <= bandTop && PixelOf(minZ, designHeight, designZ) >= bandBottom)
+            return (designHeight, designZ);
+        float forBand = (maxZ - minZ) * height / (2f * tan * (bandTop - bandBottom));
+        float forWidth = spanX * height / (2f * tan * width);
+        float h = MathF.Max(designHeight, MathF.Max(forBand, forWidth));
+        float bandMiddle = (bandBottom + bandTop) / 2f;
+        float z = (minZ + maxZ) / 2f - (bandMiddle - height / 2f) * 2f * h * tan / height;
+        return (h, z);
+    }
+
     public void ChangeState(CAM_MOTION_EVENT motionevent) => m_currentEvent = motionevent;
 
     protected override void Update()
     {
+        if (m_calcuCameraSetting) FrameBoardBetweenStrips();
         int e = (int)m_currentEvent;
         if (e >= 0 && e < fucCamMotion.Length) fucCamMotion[e]?.Invoke();
     }
@@ -198,13 +272,17 @@ public sealed class InGameCamraMotion : Component
     {
         var shooters = m_gamSys?.m_shooter;
         if (shooters is null) return;
-        var camera = GetComponent<Camera>();
-        if (camera is not null && BoomScreenPoint is { } screen)
-        {
-            var world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, m_currentYpos - 10f));
-            shooters[0]?.RePosition(world);
-        }
+        PlaceOwnShooter();
         shooters[0]?.GameStart();
         if (shooters.Length > 1) shooters[1]?.GameStart();
+    }
+
+    private void PlaceOwnShooter()
+    {
+        var shooters = m_gamSys?.m_shooter;
+        var camera = GetComponent<Camera>();
+        if (shooters is null || shooters.Length == 0 || camera is null || BoomScreenPoint is not { } screen) return;
+        var world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, m_currentYpos - 10f));
+        shooters[0]?.RePosition(world);
     }
 }

@@ -24,6 +24,12 @@ public class User : Component
     public const float PooledScale = 0.6f;
     public static readonly UiSize CoolTimeSize = new(150, 40);
 
+    /// <summary>The item name in the hand: larger than a deck card's, since the hand draws its items at half size.</summary>
+    public const int ItemNameFontSize = 32;
+
+    /// <summary>The item name's own back: the hand's items show no card frame, and their names stand over the board's ground.</summary>
+    public static readonly Color ItemNameBack = new(0.08f, 0.09f, 0.12f);
+
     public int m_cradPoolCount = 3;
     public Dictionary<ushort, Component[]> m_inGameCard = new();
 
@@ -178,6 +184,12 @@ public class User : Component
         view.SetItemCard(this, "", 2, data, PooledScale, (int)DRAG_TYPE.SCROLL_CTRL);
         if (colliderOn is { } on) view.isBtnActive = on;
         var onCard = ui.Into(view);
+        if (view.m_goLaName?.GetComponent<UiLabel>() is { } name)
+        {
+            name.FontSize = ItemNameFontSize;
+            // Under the name and hidden with it.
+            ui.Into(name.SceneObject, name.Depth - 1).Sprite("Back", CardLayout.NameLabel, color: ItemNameBack, roundness: 0.5f);
+        }
         var back = onCard.Sprite(UIGrixBattleGrixCooltime.ChildName, CardLayout.Card, color: new Color(0f, 0f, 0f, 0.6f),
             depth: onCard.Depth + 20, active: false);
         var fill = onCard.Into(back).Sprite("Fill", CardLayout.Card, color: new Color(0.3f, 0.6f, 1f, 0.45f), fill: UiFillDirection.Vertical);

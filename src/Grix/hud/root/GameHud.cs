@@ -33,6 +33,9 @@ public abstract class GameHud : Component
     public bool m_isArmyEmoticonWindow;
     public SceneObject? m_boomPositionUi;
 
+    /// <summary>The view's bars that stand over the board's ends; the battle camera frames the board between them.</summary>
+    public List<UiWidget> BoardStrips { get; } = new();
+
     /// <summary>The pool the own hands take their cards from.</summary>
     public User? m_userPool;
 

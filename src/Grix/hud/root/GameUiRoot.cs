@@ -464,6 +464,26 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
             ? new Vector3(ui.UiToScreen(ui.ToUi(marker.Transform, Vector2.Zero)), 0f)
             : null;
 
+    public (float Bottom, float Top)? BoardBandOnScreen
+    {
+        get
+        {
+            if (NowGameHud is not { } hud || UiRoot.Find(hud.Transform) is not { } ui) return null;
+            float middle = ui.ScreenHeight / 2f, bottom = 0f, top = ui.ScreenHeight;
+            bool any = false;
+            foreach (var strip in hud.BoardStrips)
+            {
+                if (!strip.SceneObject.ActiveInHierarchy) continue;
+                var r = strip.UiRect;
+                float low = ui.UiToScreen(new Vector2(0f, r.Bottom)).Y, high = ui.UiToScreen(new Vector2(0f, r.Top)).Y;
+                if ((low + high) / 2f > middle) top = MathF.Min(top, low);
+                else bottom = MathF.Max(bottom, high);
+                any = true;
+            }
+            return any ? (bottom, top) : null;
+        }
+    }
+
     public void SetWifiMark(bool visible) => m_wifiMark?.SetActive(visible);
 
     // Scores.

@@ -20,6 +20,8 @@ public static class BattlePageBuilder
     private static readonly Color GoldColor = new(0.75f, 0.6f, 0.1f);
     private static readonly Color SilverColor = new(0.5f, 0.52f, 0.58f);
     private static readonly Color ModeColor = new(0.85f, 0.35f, 0.15f);
+    private static readonly Color BallColor = new(1f, 0.55f, 0.2f);
+    private static readonly Color TakenBallColor = new(0.35f, 0.37f, 0.42f);
 
     public static UIPanelBattle Build(LobbyShell lobby, UiBuilder root)
     {
@@ -147,10 +149,21 @@ public static class BattlePageBuilder
         p.m_missionNewMark = upper.Badge(mission.SceneObject);
         var notice = upper.Button("Btn_Notice", Loc("battle_tab", "notice"), UpperButton, p.OnClick_Notice, at: Notice);
         p.m_noticeNewMark = upper.Badge(notice.SceneObject);
-        p.m_goGrixBall = upper.Button("Btn_GrixBall", Loc("battle_tab", "event_ball"), UpperButton, p.OnClick_GrixBall,
-            at: EventBall).SceneObject;
-        p.m_goGrixBallCheck = upper.Button("Btn_GrixBallCheck", Loc("battle_tab", "ball_claimed"), UpperButton,
-            p.OnClick_GrixBall, at: EventBall, color: Frame, active: false).SceneObject;
+        var ball = upper.Button("Btn_GrixBall", Loc("battle_tab", "event_ball"), UpperButton, p.OnClick_GrixBall, at: EventBall);
+        Ball(upper.Into(ball), BallColor);
+        p.m_goGrixBall = ball.SceneObject;
+        var taken = upper.Button("Btn_GrixBallCheck", Loc("battle_tab", "ball_claimed"), UpperButton, p.OnClick_GrixBall,
+            at: EventBall, color: Frame, active: false);
+        Ball(upper.Into(taken), TakenBallColor);
+        p.m_goGrixBallCheck = taken.SceneObject;
+    }
+
+    // The event ball's stand-in: a ball with a shine, beside its button.
+    private static void Ball(UiBuilder on, Color color)
+    {
+        var ball = on.Sprite("Ball", EventBallMark, at: EventBallMarkAt, color: color, roundness: 1f);
+        on.Into(ball).Sprite("Shine", new UiSize(EventBallMark.Width / 3, EventBallMark.Height / 3),
+            at: new Vector2(-EventBallMark.Width / 6f, EventBallMark.Height / 6f), color: new Color(1f, 1f, 1f, 0.7f), roundness: 1f);
     }
 
     private static void BuildMarbles(UiBuilder page, UIPanelBattle p)

@@ -30,6 +30,10 @@ public static class BattlePageLayout
     public static readonly Vector2 Notice = new(-110f, 490f);
     public static readonly Vector2 EventBall = new(270f, 490f);
 
+    /// <summary>The drawn ball beside the event-ball button, from the button's centre: bright to claim, grey once claimed.</summary>
+    public static readonly UiSize EventBallMark = new(48, 48);
+    public static readonly Vector2 EventBallMarkAt = new(-110f, 0f);
+
     public static readonly UiSize MarbleBox = new(180, 60);
     public static readonly Vector2 GoldBox = new(-250f, 20f);
     public static readonly Vector2 SilverBox = new(-60f, 20f);

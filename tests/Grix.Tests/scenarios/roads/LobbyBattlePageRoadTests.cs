@@ -26,6 +26,7 @@ public sealed class LobbyBattlePageRoadTests : IDisposable
     [Fact]
     public void The_battle_page_steps_the_maps_unlocks_its_box_and_its_1v1_button_starts_a_match()
     {
+        using var log = new Grix.Tests.Support.LogCapture();
         D.SignUpAsNewGuest("Lobbyist");
         D.ClickWhenReachable(Page + "Btn_PrevMap");
         Assert.Equal(0, Panel.GetCurrentMapIndex());
@@ -48,5 +49,33 @@ public sealed class LobbyBattlePageRoadTests : IDisposable
         D.UntilScene(UIPanelBattle.InGameScene);
         D.Until(() => _app.Host.FindComponent<GameLoop>() is { m_bGameStart: true }, "the match under way");
         Assert.Contains(_app.Account().m_bombList, b => b.m_byState == 1);
+        // Neither the lobby nor the battle leaves an animated sprite without frames to play.
+        Assert.DoesNotContain(log.Lines, l => l.Level >= Grix.Engine.Logging.LogLevel.Warning && l.Message.Contains("sprite animation"));
     }
+
+    [Fact]
+    public void Claiming_the_event_ball_greys_the_ball_and_its_honey_reaches_the_top_bar()
+    {
+        D.SignUpAsNewGuest("Baller");
+        var honey = _app.Host.FindComponent<Grix.Lobby.TopBar.UIMainTopMenu>()!.m_laGold!;
+        int before = _app.Account().m_nGold;
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), honey.Text);
+        D.ClickWhenReachable(Page + "Battle_Upper/Btn_GrixBall");
+        D.UntilShown(Page + "Battle_Upper/Btn_GrixBallCheck");
+
+        Assert.False(D.IsShown(Page + "Battle_Upper/Btn_GrixBall"));
+        Assert.True(D.IsShown(Page + "Battle_Upper/Btn_GrixBallCheck/Ball"));
+        int after = _app.Account().m_nGold;
+        Assert.True(after > before, "the server gave no honey for the ball");
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), honey.Text);
+        Assert.Equal(Notice("4"), Grix.Protocol.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.LastMessage);
+
+        // A second tap asks nothing more and says the ball is taken.
+        D.Click(Page + "Battle_Upper/Btn_GrixBallCheck");
+        D.Frames(5);
+        Assert.Equal(after, _app.Account().m_nGold);
+        Assert.Equal(Notice("5"), Grix.Protocol.Scenes.Scene_MainManager.s.m_uiNotifyMessageTop!.LastMessage);
+    }
+
+    private static string Notice(string key) => Grix.Foundation.Localisation.LocalizationManager.Get("event_ball", key)!;
 }
