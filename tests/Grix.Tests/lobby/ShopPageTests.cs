@@ -253,6 +253,28 @@ public sealed class ShopPageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1600)]
+    public void The_daily_cards_in_front_stand_inside_the_window(int width, int height)
+    {
+        _f.Host.Screen.Resize(width, height);
+        Enter();
+        _f.Click("UI Root/BottomMenu/Btn_0");
+        _f.Host.StepSeconds(1.5f, 1f / 60f);
+        var root = _f.Host.FindComponents<UiRoot>()[0];
+        var window = root.VisibleRect;
+        var cards = Shop.Section(ShopPaths.Cards)!;
+        Assert.Equal("Deck_Card", Shop.m_rollCtrl!.m_rollCtrlList[0].SceneObject.Name);
+        foreach (var w in cards.SceneObject.GetComponentsInChildren<UiWidget>())
+        {
+            var r = w.UiRect;
+            Assert.True(r.Left >= window.Left && r.Right <= window.Right,
+                $"{UiTree.PathOf(w.SceneObject)} spans {r.Left}..{r.Right}, past the window's {window.Left}..{window.Right}");
+        }
+    }
+
+    [Theory]
     [InlineData("Deck_Gold")]
     [InlineData("Deck_Bomb")]
     [InlineData("Deck_Emoticon")]

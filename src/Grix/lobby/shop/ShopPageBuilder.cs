@@ -14,6 +14,8 @@ namespace Grix.Lobby.Shop;
 public static class ShopPageBuilder
 {
     public static readonly UiSize SectionSize = new(700, 400);
+    /// <summary>A section's scale at the wheel's side; in front it stands 0.3 larger.</summary>
+    public const float FrontBaseScale = 0.7f;
     public static readonly Vector2 TitleAt = new(0f, 495f);
     public static readonly Vector2 WheelAt = new(0f, -45f);
     public static readonly UiSize EmoticonClip = new(680, 200);
@@ -51,6 +53,9 @@ public static class ShopPageBuilder
             var panel = section.AddComponent<UiPanel>();
             panel.Depth = baseDepth + 10 + i;
             var roll = section.AddComponent<UIRollCtrl>();
+            // The front section stands at full size: the day's four cards, 169 apart, fill the page's width and at the
+            // default front scale (1.1) run past the window's sides.
+            roll.m_oriScale = new Vector3(FrontBaseScale);
             var s = UiBuilder.On(section.Transform, ui.Texts, depth: 1);
             var back = s.Sprite("Back", SectionSize, color: SectionColor, hit: true, roundness: 0.05f);
             back.SceneObject.AddComponent<UIDragRollCtrl>();
