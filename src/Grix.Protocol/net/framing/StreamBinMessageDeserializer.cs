@@ -68,8 +68,9 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
     /// and its buffer stored straight into the batch. Stops before a bad head or an incomplete packet and leaves
     /// them, and an empty pool, to the one-packet path, which reports them.
     /// </summary>
-    public override int CutInto(SessionBase session, MessageBatch batch, ref int bytes)
+    public override int CutInto(SessionBase session, MessageBatch batch, ref int bytes, out bool more)
     {
+        more = true;
         // Buffers held for single cuts are used up by those first.
         if (_used < _stashed || session.DispatchHelper is not { } table) return 0;
         var pool = (session as StreamBinSession)?.RecvPool ?? StreamBinRecver.g;
@@ -77,19 +78,33 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
         var ring = session.RecvCircularBuffer!;
         ring.GetReadable(out var first, out var second);
         int readable = first.Length + second.Length;
-        if (readable < NetSettingSizes.HeadSize) return 0;
+        if (readable < NetSettingSizes.HeadSize)
+        {
+            more = false;
+            return 0;
+        }
         var slots = batch.FreeSlots(batch.Room);
         int got = 0;
         int at = 0;
         using (pool.HoldTakers())
         {
-            while (got < slots.Length && readable - at >= NetSettingSizes.HeadSize)
+            while (got < slots.Length)
             {
+                if (readable - at < NetSettingSizes.HeadSize)
+                {
+                    more = false;
+                    break;
+                }
                 int field = at + NetHead.Size;
                 int total = field + 4 <= first.Length
                     ? BinaryPrimitives.ReadInt32LittleEndian(first.Slice(field, 4))
                     : ReadWrapped(first, second, field);
-                if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize || readable - at < total) break;
+                if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize) break;
+                if (readable - at < total)
+                {
+                    more = false;
+                    break;
+                }
                 if (pool.TakeHeld() is not { } buff) break;
                 if (at + total <= first.Length) first.Slice(at, total).CopyTo(buff.recvBuffer);
                 else CopyWrapped(first, second, at, buff.recvBuffer.AsSpan(0, total));
@@ -98,7 +113,12 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
                 at += total;
             }
         }
-        if (got == 0) return 0;
+        if (got == 0)
+        {
+            // Nothing cut: the slow path looks at the front packet again and reports it (or waits for it).
+            more = true;
+            return 0;
+        }
         ring.pop(at);
         batch.CommitRun(table, Handler(table), got);
         bytes += at;

@@ -79,15 +79,12 @@ public sealed class StreamBinRecver
     /// Takes up to <c>into.Length</c> buffers under one hold of the lock, for the packets of one receive; fewer
     /// when the pool holds fewer. Returns how many it took.
     /// </summary>
-    public int Take(Span<StreamBin_RecvBuff?> into) => TakeInto(into);
-
-    /// <summary>As <see cref="Take(Span{StreamBin_RecvBuff})"/>, into any slots that hold buffers (a batch's payloads).</summary>
-    internal int TakeInto<T>(Span<T> into) where T : class?
+    public int Take(Span<StreamBin_RecvBuff?> into)
     {
         int taken = 0;
         using (HoldTakers())
         {
-            while (taken < into.Length && TakeHeld() is { } buff) into[taken++] = Unsafe.As<T>(buff);
+            while (taken < into.Length && TakeHeld() is { } buff) into[taken++] = buff;
         }
         return taken;
     }
@@ -116,6 +113,7 @@ public sealed class StreamBinRecver
     }
 
     /// <summary>A buffer goes back once per take; a second return of the same take is ignored.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Return(StreamBin_RecvBuff buff)
     {
         int at = buff.PoolIndex;

@@ -51,6 +51,7 @@ public sealed class StreamBin_RecvBuff : IPooledMessageData
     /// <summary>Sets the packet's length; the reader never sees past it.</summary>
     internal void SetLength(int length) => Length = length;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void ReturnToPool() => Owner?.Return(this);
 
     public override string ToString() => $"RecvBuff({Length})";

@@ -8,7 +8,9 @@ public sealed class DispatcherThread
     public DispatcherThread(DISPATCH_TYPE dispatchType, bool isRunThread, LogManager log)
     {
         MessageEvent = new AutoResetEvent(false);
-        Dispatcher = new Dispatcher(new DoEventNotifier(MessageEvent), dispatchType, log);
+        // A queue drained by its owner's frames has no worker waiting on the event: a push need not signal it.
+        EventNofier notifier = isRunThread ? new DoEventNotifier(MessageEvent) : new NotEventNotifier();
+        Dispatcher = new Dispatcher(notifier, dispatchType, log);
         if (isRunThread)
         {
             ThreadAdapter = new ThreadAdapter(MessageEvent) { WaitTime = 100, Name = "QLX " + dispatchType };

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace QLX;
 
 /// <summary>
@@ -71,18 +73,6 @@ public sealed class MessageBatch : IMessage
         _data[Count] = data;
         SetHandlers(Count, Count + 1, dispatcher);
         Count++;
-    }
-
-    /// <summary>Adds a run of cut packets that one handler of <paramref name="table"/> runs; the caller keeps within <see cref="Room"/>.</summary>
-    public void AddRun<T>(IDispatchHelper table, Delegate? dispatcher, ReadOnlySpan<T> data) where T : class?
-    {
-        if (data.Length > Room) throw new InvalidOperationException("message batch is full");
-        if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
-        _table = table;
-        int at = Count;
-        for (int i = 0; i < data.Length; i++) _data[at + i] = data[i];
-        SetHandlers(at, at + data.Length, dispatcher);
-        Count = at + data.Length;
     }
 
     /// <summary>The payload slots past the last packet, for a cutter to fill before <see cref="CommitRun"/>.</summary>
@@ -178,9 +168,16 @@ public sealed class MessageBatch : IMessage
     internal bool OpenAtStart() => _owner.IsConnected;
 
     /// <summary>Releases a packet whose TCP session is gone by its turn; true when it was dropped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool DropIfGone(object? data, bool openAtStart)
     {
-        if (data is null || (openAtStart && _owner.IsConnectedFlag) || _owner.SessionType != SessionType.SESSION_TCP) return false;
+        if ((openAtStart && _owner.IsConnectedFlag) || data is null) return false;
+        return DropGone(data);
+    }
+
+    private bool DropGone(object data)
+    {
+        if (_owner.SessionType != SessionType.SESSION_TCP) return false;
         ReleaseData(data);
         return true;
     }

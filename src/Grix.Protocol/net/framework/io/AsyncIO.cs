@@ -223,10 +223,11 @@ public static class AsyncIO
             while (true)
             {
                 batch ??= session.RentBatch();
-                int run = deserializer.CutInto(session, batch, ref bytes);
+                int run = deserializer.CutInto(session, batch, ref bytes, out bool more);
+                cut += run;
+                if (!more) return cut;
                 if (run > 0)
                 {
-                    cut += run;
                     if (batch.IsFull) Hand(queue, ref batch);
                     continue;
                 }

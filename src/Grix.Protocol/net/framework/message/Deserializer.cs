@@ -10,10 +10,15 @@ public abstract class Deserializer
 
     /// <summary>
     /// A framing's fast path: cuts complete packets from the session's ring straight into the batch, at most its
-    /// room, adds their bytes to <paramref name="bytes"/> and returns how many it cut. 0 leaves the next packet to
-    /// <see cref="Deserialize"/>, which reports a packet not all there, bad input and an empty pool as it always has.
+    /// room, adds their bytes to <paramref name="bytes"/> and returns how many it cut. <paramref name="more"/> false
+    /// says the ring holds no further complete packet; otherwise the next packet (after a full batch, or one the
+    /// fast path leaves) goes to <see cref="Deserialize"/>, which reports bad input and an empty pool as it always has.
     /// </summary>
-    public virtual int CutInto(SessionBase session, MessageBatch batch, ref int bytes) => 0;
+    public virtual int CutInto(SessionBase session, MessageBatch batch, ref int bytes, out bool more)
+    {
+        more = true;
+        return 0;
+    }
 
     public bool Deserialize(SessionBase session, ref ParsingResult parsingResult)
     {
