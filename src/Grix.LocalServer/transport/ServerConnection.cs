@@ -20,7 +20,6 @@ public sealed class ServerConnection : IDisposable
     public const int MaxBody = 65520;
 
     private const long NoPacket = long.MinValue;
-    private static int s_nextId;
 
     private readonly Socket _socket;
     private readonly Action<InboundPacket> _sink;
@@ -42,7 +41,7 @@ public sealed class ServerConnection : IDisposable
     private long _lastPacketAt;
     private long _packetStartedAt = NoPacket;
 
-    public ServerConnection(Socket socket, string role, Action<InboundPacket> sink, TransportLimits? limits = null, Action? closed = null)
+    public ServerConnection(Socket socket, string role, Action<InboundPacket> sink, TransportLimits? limits = null, Action? closed = null, int id = 0)
     {
         _socket = socket;
         _sink = sink;
@@ -50,7 +49,7 @@ public sealed class ServerConnection : IDisposable
         _closed = closed;
         _lastPacketAt = _clock.GetTimestamp();
         Role = role;
-        Id = Interlocked.Increment(ref s_nextId);
+        Id = id;
     }
 
     public int Id { get; }

@@ -81,7 +81,7 @@ public sealed class ServerListener : IDisposable
         try
         {
             socket.NoDelay = true;
-            connection = new ServerConnection(socket, _role, _sink, _limits, _budget.Return);
+            connection = new ServerConnection(socket, _role, _sink, _limits, _budget.Return, _budget.NextId());
         }
         catch
         {
@@ -99,10 +99,11 @@ public sealed class ServerListener : IDisposable
     }
 }
 
-/// <summary>The open connections both listeners of one server share.</summary>
+/// <summary>The open connections both listeners of one server share, and the numbers they are known by.</summary>
 public sealed class ConnectionBudget(int max)
 {
     private int _open;
+    private int _lastId;
 
     public int Max { get; } = max;
     public int Open => Volatile.Read(ref _open);
@@ -118,4 +119,7 @@ public sealed class ConnectionBudget(int max)
     }
 
     public void Return() => Interlocked.Decrement(ref _open);
+
+    /// <summary>A number no other connection of this server had.</summary>
+    public int NextId() => Interlocked.Increment(ref _lastId);
 }

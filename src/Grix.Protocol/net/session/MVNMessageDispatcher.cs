@@ -6,16 +6,17 @@ namespace Grix.Net.Session;
 /// <summary>The game's dispatcher: every received packet becomes one (head, body reader) event on the drain thread.</summary>
 public sealed class MVNMessageDispatcher : DefaultDispatchHelper<MVNSession, MVNMessageDefine, MVNMessageDefine.SC>
 {
-    private static readonly HandlerList<Action<NetHead, PacketReader>> s_receivePacket = new();
-
     // One drain thread runs the handlers, and a handler's head is valid during its call only, like its reader.
     private readonly NetHead _head = new();
 
-    /// <summary>Every received packet: the head and the reader are the packet's during the call only.</summary>
+    /// <summary>
+    /// Every packet this thread's engine's game network receives: the head and the reader are the packet's
+    /// during the call only.
+    /// </summary>
     public static event Action<NetHead, PacketReader> ActionReceivePacket
     {
-        add => s_receivePacket.Add(value);
-        remove => s_receivePacket.Remove(value);
+        add => MVNNetwork.instance.Core.ActionReceivePacket += value;
+        remove => MVNNetwork.instance.Core.ActionReceivePacket -= value;
     }
 
     /// <summary>The buffer goes back to its pool when the handlers return, whatever they did.</summary>
@@ -28,7 +29,6 @@ public sealed class MVNMessageDispatcher : DefaultDispatchHelper<MVNSession, MVN
             var head = _head;
             head.ReadBin(reader);
             reader.ReadInt32();
-            MVNEvents.RaisePacket(s_receivePacket, head, reader, NetSettingSizes.HeadSize);
             session.Owner?.RaiseReceivePacket(head, reader, NetSettingSizes.HeadSize);
         }
         catch (Exception ex)

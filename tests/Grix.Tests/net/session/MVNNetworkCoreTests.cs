@@ -1,3 +1,4 @@
+using Grix.Engine.Core;
 using Grix.Tests.Support;
 using Grix.Net.Framing;
 using Grix.Net.Session;
@@ -72,18 +73,21 @@ public class MVNNetworkCoreTests
     {
         using var server = new LoopbackServer();
         using var client = new Client();
-        var heardByAll = new System.Collections.Concurrent.ConcurrentBag<int>();
-        Action<int> onAny = heardByAll.Add;
-        MVNSession.ActionOnConnectSuccess += onAny;
+        using var engine = new EngineHost(EngineOptions.ForTests());
+        // The static face hears the game network of this thread's engine, here the client's.
+        MVNNetwork.UseCoreFactory(engine, () => client.Core);
+        var heardByEngine = new List<int>();
+        Action<int> onEngine = heardByEngine.Add;
+        MVNSession.ActionOnConnectSuccess += onEngine;
         try
         {
             client.Connect(server.Port);
         }
         finally
         {
-            MVNSession.ActionOnConnectSuccess -= onAny;
+            MVNSession.ActionOnConnectSuccess -= onEngine;
         }
-        Assert.Contains(client.Core.m_nowSession!.GetHashCode(), heardByAll);
+        Assert.Equal(new[] { client.Core.m_nowSession!.GetHashCode() }, heardByEngine);
 
         for (byte i = 1; i <= 20; i++) client.Core.SendPacket(11, i, new[] { i, (byte)(i * 2) });
         client.PumpUntil(() => client.Events.Count == 21, "20 echoes");
@@ -93,6 +97,10 @@ public class MVNNetworkCoreTests
             Assert.Equal($"packet 11/{i}:{i:X2}{i * 2:X2}", client.Events[i]);
         Assert.All(client.Threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
         Assert.True(client.Core.IsConnected());
+        // Each helper counts its own sessions' bytes.
+        using var idle = new Client();
+        Assert.True(client.Core.Helper.TotalSend > 0 && client.Core.Helper.TotalRecv > 0);
+        Assert.Equal((0L, 0L), (idle.Core.Helper.TotalSend, idle.Core.Helper.TotalRecv));
         Assert.Equal(64, client.Core.RecvPool.FreeCount);
     }
 

@@ -9,22 +9,11 @@ namespace QLX;
 /// </summary>
 public static class AsyncIO
 {
-    private static long s_totalSend;
-    private static long s_totalRecv;
+    /// <summary>Bytes the process-wide helper's sessions sent; each helper counts its own.</summary>
+    public static long TotalSend => TcpHelper.Instance?.TotalSend ?? 0;
 
-    public static long TotalSend
-    {
-        get => Interlocked.Read(ref s_totalSend);
-        set => Interlocked.Exchange(ref s_totalSend, value);
-    }
-
-    public static long TotalRecv
-    {
-        get => Interlocked.Read(ref s_totalRecv);
-        set => Interlocked.Exchange(ref s_totalRecv, value);
-    }
-
-    internal static void AddSent(int bytes) => Interlocked.Add(ref s_totalSend, bytes);
+    /// <summary>Bytes the process-wide helper's sessions received; each helper counts its own.</summary>
+    public static long TotalRecv => TcpHelper.Instance?.TotalRecv ?? 0;
 
     /// <summary>The notice dispatcher of the process-wide helper; each session posts through its own helper.</summary>
     public static SystemMessageDispatcher? SystemMessageCollection => TcpHelper.Instance?.SystemMessageCollection;
@@ -189,7 +178,7 @@ public static class AsyncIO
                         $"session({session}) recvied bytes({bytes}) error({e.SocketError})");
                 if (log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
                     log.WriteSystemDebug("TCPSession({0}) Recv({1}) bytes from server.", session.EndPoint, bytes);
-                Interlocked.Add(ref s_totalRecv, bytes);
+                session.Helper?.CountReceived(bytes);
                 if (!session.DoCopyReceivedData(bytes))
                     throw new InvalidOperationException($"TCPSession({session} copy received data({bytes}) failed");
                 CutMessages(session);
@@ -338,7 +327,7 @@ public static class AsyncIO
                 throw new SocketException((int)error, $"Send session({e.GetType().Name}) is error({error})");
             if (log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
                 log.WriteSystemDebug("TCPSession({0}) sent({1}) bytes to server", session.EndPoint, bytes);
-            Interlocked.Add(ref s_totalSend, bytes);
+            session.Helper?.CountSent(bytes);
             if (bytes == 0) ProcSessionDisconnect(session);
         }
         catch (Exception ex)

@@ -158,7 +158,7 @@ public sealed class SendGather
             Fail();
             return false;
         }
-        AsyncIO.AddSent(bytes);
+        session.Helper?.CountSent(bytes);
         if (session.Log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
             session.Log.WriteSystemDebug("TCPSession({0}) sent({1}) bytes to server", session.EndPoint, bytes);
         _flightSent += bytes;

@@ -30,7 +30,17 @@ public class TcpHelper : Singleton<TcpHelper>
     /// <summary>Packets a session may have in the socket unsent; each holds a pooled send buffer.</summary>
     public const int DefaultMaxPendingSends = 256;
 
+    private long _totalSend;
+    private long _totalRecv;
+
     public LogManager Log { get; }
+
+    /// <summary>Bytes this helper's sessions sent and received.</summary>
+    public long TotalSend => Interlocked.Read(ref _totalSend);
+    public long TotalRecv => Interlocked.Read(ref _totalRecv);
+
+    internal void CountSent(int bytes) => Interlocked.Add(ref _totalSend, bytes);
+    internal void CountReceived(int bytes) => Interlocked.Add(ref _totalRecv, bytes);
 
     /// <summary>A session over this many unsent packets is closed: its peer does not read.</summary>
     public int MaxPendingSends { get; set; } = DefaultMaxPendingSends;
