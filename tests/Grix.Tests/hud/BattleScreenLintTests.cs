@@ -23,6 +23,29 @@ public class BattleScreenLintTests
     private static IEnumerable<string> Modal(List<string> findings, Grix.Engine.Scene.SceneObject cover) =>
         findings.Where(l => !Grix.Tests.Protocol.Scenes.SceneLintTests.CoveredByModal(l, cover));
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1600)]
+    public void Playing_two_against_two_passes_the_lint(int width, int height)
+    {
+        using var f = new HudFixture();
+        f.Battle.Room.m_matchUserList.Add(new Grix.Protocol.Records.Room.NetGameUser { m_nUserNo = 1003, m_byTeamNo = 1, m_byMatchNo = 2, m_szGameID = "Mate" });
+        f.Battle.Room.m_matchUserList.Add(new Grix.Protocol.Records.Room.NetGameUser { m_nUserNo = 1004, m_byTeamNo = 2, m_byMatchNo = 2, m_szGameID = "Far" });
+        f.Battle.Host.Screen.Resize(width, height);
+        f.ToCombat();
+        Assert.True(f.Battle.StepUntil(() => HandDealt(f.Hud.m_unicardCreater!.m_cardSlots) && HandDealt(f.Hud.m_itemcardCreater!.m_cardSlots), 60 * 5),
+            "the hands were not dealt");
+        foreach (var start in f.Battle.Host.FindComponents<UiGameStartEffect>()) start.OnFaded();
+        using var font = new Grix.Tests.Support.LintFont(f.Battle.Host);
+        font.Apply();
+        f.Battle.Host.StepFrames(1);
+        Assert.IsType<UiPlayView>(f.Root.NowGameHud);
+        var findings = UiLint.Check(Grix.Engine.UI.UiRoot.Find(f.Root.Transform)!, new LocalizationTextLookup(), MeantOverlaps);
+        Assert.True(findings.Count == 0, string.Join('\n', findings.Distinct()) + "\n\nvisible tree:\n" + UiTree.Dump(f.Battle.Host));
+    }
+
     private static bool HandDealt(Grix.Engine.Scene.SceneObject?[] slots) =>
         slots.Where(s => s is not null).All(s => s!.Transform.ChildCount > 0 && s.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
 

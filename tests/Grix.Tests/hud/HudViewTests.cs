@@ -449,8 +449,10 @@ public class NameTagTests
         Assert.True(tag.SceneObject.ActiveSelf);
         Assert.False(view.m_armyTag1!.SceneObject.ActiveSelf);
         Assert.Equal("Rival", tag.m_nickName!.Text);
-        Assert.Equal(UiIngameNameTag.EnemyTint, tag.m_nickName.Color);
         Assert.Equal(UiIngameNameTag.EnemyBack, tag.m_bg!.Color);
+        // The side's light red would vanish into the red back: the nickname reads in its outline's dark red.
+        Assert.Equal(UiIngameNameTag.EnemyEffect, tag.m_nickName.Color);
+        Assert.True(UiIngameNameTag.Contrast(tag.m_nickName.Color, tag.m_bg.Color) >= UiIngameNameTag.ReadableContrast);
         // The badge is drawn from the mark's frame, back and pattern bytes.
         var badge = tag.m_clanMark!;
         Assert.True(badge.SceneObject.ActiveInHierarchy);
@@ -460,6 +462,7 @@ public class NameTagTests
         tag.SetNameTag(f.Battle.Room.FindGameUser(MatchFixture.User2)!, isArmy: true);
         Assert.Equal((UiIngameNameTag.ArmyEffect, UiIngameNameTag.ArmyTint), (tag.m_nickNameEffectColor, tag.m_nickNameTintColor));
         Assert.Equal(UiIngameNameTag.ArmyBack, tag.m_bg.Color);
+        Assert.Equal(UiIngameNameTag.ArmyTint, tag.m_nickName.Color);
     }
 }
 

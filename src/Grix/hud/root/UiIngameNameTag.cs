@@ -31,6 +31,25 @@ public sealed class UiIngameNameTag : Component
 
     private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 
+    /// <summary>The weakest contrast (of relative luminances) at which small text still reads on its back.</summary>
+    public const float ReadableContrast = 3f;
+
+    /// <summary>The tint when it stands out from the back, else the outline colour.</summary>
+    public static Color NickNameColor(Color tint, Color outline, Color back) =>
+        Contrast(tint, back) >= ReadableContrast ? tint : outline;
+
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    private static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    }
+
     public void SetNameTag(NetGameUser netUserInfo, bool isArmy)
     {
         if (m_nickName is not null) m_nickName.Text = netUserInfo.m_szGameID;
@@ -41,8 +60,10 @@ public sealed class UiIngameNameTag : Component
         m_nickNameEffectColor = isArmy ? ArmyEffect : EnemyEffect;
         m_nickNameTintColor = isArmy ? ArmyTint : EnemyTint;
         if (m_bg is not null) m_bg.Color = isArmy ? ArmyBack : EnemyBack;
-        // A label has one colour: the text colour; the outline colour is kept for a renderer that draws one.
-        if (m_nickName is not null) m_nickName.Color = m_nickNameTintColor;
+        // A label draws no outline: where the text colour would vanish into the back (the other side's light red on
+        // red), the nickname takes the outline's colour instead.
+        if (m_nickName is not null)
+            m_nickName.Color = NickNameColor(m_nickNameTintColor, m_nickNameEffectColor, isArmy ? ArmyBack : EnemyBack);
         if (m_medalImage is not null) m_medalImage.SpriteName = Manager_Data.instance.GetMedalSprite(netUserInfo.m_nPoint);
     }
 
