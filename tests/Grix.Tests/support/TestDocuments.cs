@@ -1,24 +1,20 @@
+using Grix.Engine.Core;
 using Grix.Foundation.Core;
 
 namespace Grix.Tests.Support;
 
 /// <summary>
-/// One temporary data folder for the whole test run, so tests that touch the documents folder in
-/// parallel agree on it; each test uses its own file names.
+/// The data folder of a test engine (<see cref="EngineOptions.ForTests"/>): one temporary folder for the whole
+/// run, so tests that touch the documents folder in parallel agree on it; each test uses its own file names.
 /// </summary>
 public static class TestDocuments
 {
-    private static readonly Lazy<string> Root = new(() =>
-    {
-        var root = Path.Combine(Path.GetTempPath(), "grix-tests-" + Environment.ProcessId, "Data");
-        Directory.CreateDirectory(root);
-        return root;
-    });
-
-    /// <summary>Points the application at the shared test folder and returns the documents folder.</summary>
+    /// <summary>Makes this thread's test engine's data folder and returns the documents folder.</summary>
     public static string Use()
     {
-        ApplicationPaths.DataPath = Root.Value;
+        var host = EngineHost.RequireCurrent();
+        Assert.NotNull(host.Options.DataPath);
+        Directory.CreateDirectory(ApplicationPaths.DataPath);
         return ApplicationPaths.DocumentsFolder;
     }
 

@@ -1,18 +1,17 @@
+using Grix.Engine.Core;
+
 namespace Grix.Foundation.Core;
 
 /// <summary>
-/// The application's data folder and the documents folder derived from it (its parent). Start-up or
-/// a test may point the data folder elsewhere.
+/// The application's data folder and the documents folder derived from it (its parent): the one the engine
+/// was made with (<see cref="EngineOptions.DataPath"/>), else the user's local data folder.
 /// </summary>
 public static class ApplicationPaths
 {
-    private static string _dataPath = DefaultDataPath();
+    private static readonly string Default = DefaultDataPath();
 
-    public static string DataPath
-    {
-        get => Volatile.Read(ref _dataPath);
-        set => Volatile.Write(ref _dataPath, value ?? throw new ArgumentNullException(nameof(value)));
-    }
+    /// <summary>The data folder of this thread's engine; the user's without an engine or an engine's own.</summary>
+    public static string DataPath => EngineHost.Current?.Options.DataPath ?? Default;
 
     /// <summary>The text of the data folder before its last "/".</summary>
     public static string DocumentsFolder

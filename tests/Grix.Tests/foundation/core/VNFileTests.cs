@@ -1,10 +1,15 @@
+using Grix.Engine.Core;
 using Grix.Foundation.Core;
 using Grix.Tests.Support;
 
 namespace Grix.Tests.Foundation.Core;
 
-public class VNFileTests
+public sealed class VNFileTests : IDisposable
 {
+    private readonly EngineHost _host = new(EngineOptions.ForTests());
+
+    public void Dispose() => _host.Dispose();
+
     [Fact]
     public void WriteThenReadGivesTheTextAndOneLineEnd()
     {

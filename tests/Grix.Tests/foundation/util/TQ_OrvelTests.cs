@@ -207,8 +207,8 @@ public class TQ_OrvelTests
     [Fact]
     public void WriteLineAppendsUnlessNewAndReadsBack()
     {
-        TestDocuments.Use();
         using var host = new EngineHost(EngineOptions.ForTests());
+        TestDocuments.Use();
         var name = TestDocuments.UniqueName("lines");
         Assert.True(TQ_Orvel.FileCreate_WriteLine(name, "one", true));
         Assert.True(TQ_Orvel.FileCreate_WriteLine(name, "two", false));
