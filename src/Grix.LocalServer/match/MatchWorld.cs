@@ -40,14 +40,13 @@ internal sealed class MatchWorld : RX_GamePlayer
     /// </summary>
     public void Restart(NetRoom room, byte matchNo, NetGameUser firstUser)
     {
-        Reset();
-        // The world's reset leaves the traps' numbering where the last match left it; a new world starts it afresh.
-        game.m_trapCtrl.ReSet();
         SetCB_HoneyAbility(null);
         _events.Clear();
         HandChanges.Clear();
         Digests.Clear();
-        Start(room, matchNo, firstUser);
+        _viewer.Viewed = firstUser;
+        MatchNo = matchNo;
+        Renew(0, matchNo, room, false, Columns, Rows, GRIX_GAME_MODE.NORMAL);
     }
 
     private void Start(NetRoom room, byte matchNo, NetGameUser firstUser)

@@ -24,6 +24,15 @@ public sealed class RX_PlayTeam
         m_addGamePointPerFrame = 0;
     }
 
+    /// <summary>This team of one player as a new team of the given number and user would be.</summary>
+    public void RenewAlone(int teamNumber, long userNo, RX_Player.OnChangeHoney? onChangeHoney)
+    {
+        teamNum = teamNumber;
+        m_gamePlayUserNo = userNo;
+        Reset();
+        playerList[0].Renew(userNo, teamNumber, onChangeHoney);
+    }
+
     public void Update(long deltaTime, long gameFrame)
     {
         for (int i = 0; i < playerList.Count; i++)

@@ -59,6 +59,16 @@ public sealed class RX_Player
         m_updateFrame = -1;
     }
 
+    /// <summary>This player as a new player of the given user and team would be.</summary>
+    public void Renew(long userNo, int team, OnChangeHoney? changeHoney)
+    {
+        m_nUserNo = userNo;
+        teamNum = team;
+        onChangeHoney = changeHoney;
+        isUpdate = true;
+        Reset();
+    }
+
     public RX_GameUnit? FindUnit(long index)
     {
         for (int i = 0; i < unitList.Count; i++)

@@ -20,6 +20,24 @@ public sealed class RX_TileMap
         SettingTilePath();
     }
 
+    /// <summary>
+    /// The map of another match on a board of this size: the tiles it has, reset, in place of new ones (their links
+    /// and path depend on the size alone). A map of another size is made afresh.
+    /// </summary>
+    public void Renew(int colCount, int rowCount)
+    {
+        colCount = Math.Max(0, colCount);
+        rowCount = Math.Max(0, rowCount);
+        if (tile2dAry.GetLength(0) != rowCount || tile2dAry.GetLength(1) != colCount)
+        {
+            Init(colCount, rowCount);
+            return;
+        }
+        this.colCount = colCount;
+        this.rowCount = rowCount;
+        Reset();
+    }
+
     private void CreateTiles()
     {
         tile2dAry = new RX_Tile[rowCount, colCount];

@@ -10,6 +10,17 @@ public sealed class RX_TouchBallCreater
         for (int i = 0; i < m_touchBall.Length; i++) m_touchBall[i] = new RX_TouchBall { m_index = i };
     }
 
+    /// <summary>The balls of another match: the ones held, free again, where a world set up anew would make them.</summary>
+    public void Renew()
+    {
+        for (int i = 0; i < m_touchBall.Length; i++)
+        {
+            var ball = m_touchBall[i] ??= new RX_TouchBall();
+            ball.m_index = i;
+            ball.ReSet();
+        }
+    }
+
     public void Shutdown() { }
 
     public bool SpawnTouchBall(RX_Tile tile, int index, ref int count)

@@ -93,17 +93,37 @@ public partial class RX_GamePlayer
     }
 
     public void Init(int gameIndex, byte byMatchNo, NetRoom? playNetRoom, bool isTileReverseAlert, int tileColCount,
+        int tileRowCount, GRIX_GAME_MODE gamemode) =>
+        SetUp(gameIndex, byMatchNo, playNetRoom, isTileReverseAlert, tileColCount, tileRowCount, gamemode, renew: false);
+
+    /// <summary>
+    /// Resets the world and sets it up for another match as <see cref="Init"/> sets up a new one, on the tiles,
+    /// teams and frame records it already holds: a server starting thousands of matches makes nothing for each.
+    /// Nothing may still read the last match's world.
+    /// </summary>
+    public void Renew(int gameIndex, byte byMatchNo, NetRoom? playNetRoom, bool isTileReverseAlert, int tileColCount,
         int tileRowCount, GRIX_GAME_MODE gamemode)
+    {
+        Reset();
+        // The world's reset leaves the traps' numbering where the last match left it; a new world starts it afresh.
+        game.m_trapCtrl.ReSet();
+        SetUp(gameIndex, byMatchNo, playNetRoom, isTileReverseAlert, tileColCount, tileRowCount, gamemode, renew: true);
+    }
+
+    private void SetUp(int gameIndex, byte byMatchNo, NetRoom? playNetRoom, bool isTileReverseAlert, int tileColCount,
+        int tileRowCount, GRIX_GAME_MODE gamemode, bool renew)
     {
         index = gameIndex;
         game.index = gameIndex;
         game.netRoom = playNetRoom;
-        game.Init(isTileReverseAlert, tileColCount, tileRowCount);
+        if (renew) game.Renew(isTileReverseAlert, tileColCount, tileRowCount);
+        else game.Init(isTileReverseAlert, tileColCount, tileRowCount);
         game.m_IngameMode = gamemode;
         CreateTeames(byMatchNo, playNetRoom);
         game.m_trapCtrl.Init(game, playNetRoom?.m_Canvas ?? 0);
-        m_honeyDatas = new GameFrameData<GameHoneyInfo>(FrameSlotCount);
-        m_gamePointinfo = new GameFrameData<GamePointInfo>(FrameSlotCount);
+        // The reset emptied a renewed world's records; an empty frame reads as one never written.
+        if (!renew || m_honeyDatas is not { Length: FrameSlotCount }) m_honeyDatas = new GameFrameData<GameHoneyInfo>(FrameSlotCount);
+        if (!renew || m_gamePointinfo is not { Length: FrameSlotCount }) m_gamePointinfo = new GameFrameData<GamePointInfo>(FrameSlotCount);
     }
 
     /// <summary>A team is the user's position in the room's match-user list modulo 2.</summary>

@@ -49,6 +49,8 @@ public sealed partial class RX_Game
     public long createUnitIndex = 1;
     public long createBulletIndex;
     public readonly List<RX_PlayTeam> teamList = new();
+    // Teams of a renewed world's last match (one player each), taken again by the next match's teams.
+    private readonly Stack<RX_PlayTeam> _spareTeams = new();
     public readonly RX_TileMap tileMap = new();
     public readonly RX_BulletPool bulletPool = new();
     public readonly List<RX_GameObject> unitList = new();
@@ -124,12 +126,29 @@ public sealed partial class RX_Game
         _onPuzzleAddPoint = OnPuzzleAddPoint;
     }
 
-    public void Init(bool isTileReverseAlert, int tileColCount, int tileRowCount)
+    public void Init(bool isTileReverseAlert, int tileColCount, int tileRowCount) =>
+        SetUp(isTileReverseAlert, tileColCount, tileRowCount, renew: false);
+
+    /// <summary>
+    /// After <see cref="Reset"/>: sets the world up for another match as <see cref="Init"/> sets up a new one, on the
+    /// tiles, balls and teams it already holds instead of new ones. Nothing may still read the last match's teams.
+    /// </summary>
+    public void Renew(bool isTileReverseAlert, int tileColCount, int tileRowCount)
+    {
+        for (int i = 0; i < teamList.Count; i++)
+            if (teamList[i].playerList.Count == 1) _spareTeams.Push(teamList[i]);
+        teamList.Clear();
+        MarkUnitListsChanged();
+        SetUp(isTileReverseAlert, tileColCount, tileRowCount, renew: true);
+    }
+
+    private void SetUp(bool isTileReverseAlert, int tileColCount, int tileRowCount, bool renew)
     {
         this.isTileReverseAlert = isTileReverseAlert;
         bulletPool.CreatePool();
         FillObjectPool();
-        tileMap.Init(tileColCount, tileRowCount);
+        if (renew) tileMap.Renew(tileColCount, tileRowCount);
+        else tileMap.Init(tileColCount, tileRowCount);
         for (int y = 0; y < tileMap.rowCount; y++)
             for (int x = 0; x < tileMap.colCount; x++)
             {
@@ -137,8 +156,15 @@ public sealed partial class RX_Game
                 tile.onCompletePaint = _onCompletPaintTile;
                 tile.onBrokenTile = _onBrokenPaintTile;
             }
-        m_touchBallCreater = new RX_TouchBallCreater();
-        m_touchBallCreater.Init();
+        if (renew && m_touchBallCreater != null)
+        {
+            m_touchBallCreater.Renew();
+        }
+        else
+        {
+            m_touchBallCreater = new RX_TouchBallCreater();
+            m_touchBallCreater.Init();
+        }
         m_abilityComPool.Init();
         m_puzzlePool.Init(this);
         if (m_puzzlePool.m_puzzleList != null)
@@ -156,8 +182,17 @@ public sealed partial class RX_Game
 
     public void SetTeamUser(long usernumber, int clinetTeamNo)
     {
-        var team = new RX_PlayTeam { teamNum = clinetTeamNo, m_gamePlayUserNo = usernumber };
-        team.playerList.Add(new RX_Player { m_nUserNo = usernumber, teamNum = clinetTeamNo, onChangeHoney = _onChangeHoney });
+        RX_PlayTeam team;
+        if (_spareTeams.TryPop(out var spare))
+        {
+            team = spare;
+            team.RenewAlone(clinetTeamNo, usernumber, _onChangeHoney);
+        }
+        else
+        {
+            team = new RX_PlayTeam { teamNum = clinetTeamNo, m_gamePlayUserNo = usernumber };
+            team.playerList.Add(new RX_Player { m_nUserNo = usernumber, teamNum = clinetTeamNo, onChangeHoney = _onChangeHoney });
+        }
         teamList.Add(team);
         SizeUnitLists(team);
         MarkUnitListsChanged();
