@@ -168,15 +168,7 @@ public sealed class RX_GameSpawner
         RX_UserUnit? first = null;
         for (int k = 0; k < n; k++)
         {
-            var unit = _game.objectPool.Take<RX_UserUnit>();
-            unit.m_gameObjectType = type;
-            unit.playerIndex = playerIndex;
-            unit.index = firstCreateUnitIndex + k;
-            unit.grixIndex = grixIndex;
-            unit.grixId = unitId;
-            unit.unitStat = PooledCopy(stat);
-            unit.game = _game;
-            unit.curTile = tile;
+            var unit = Take<RX_UserUnit>(type, playerIndex, firstCreateUnitIndex + k, grixIndex, unitId, stat, tile);
             first ??= unit;
             tile.existUnitList.Add(unit);
             unit.m_createType = createType;
@@ -238,15 +230,8 @@ public sealed class RX_GameSpawner
         int teamNum = player?.teamNum ?? -1;
         for (int k = 0; k < n; k++)
         {
-            var trap = _game.objectPool.Take<RX_TrapUnit>();
-            trap.m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.TRAP;
-            trap.playerIndex = playerIndex;
-            trap.index = firstCreateUnitIndex + k;
-            trap.grixIndex = grixIndex;
-            trap.grixId = unitId;
-            trap.unitStat = PooledCopy(stat);
-            trap.game = _game;
-            trap.curTile = tile;
+            var trap = Take<RX_TrapUnit>(RX_GameObject.GAME_OBJECT_TYPE.TRAP, playerIndex, firstCreateUnitIndex + k, grixIndex,
+                unitId, stat, tile);
             trap.m_bNeutrality = player == null;
             tile.existUnitList.Add(trap);
             trap.m_createType = createType;
@@ -348,6 +333,22 @@ public sealed class RX_GameSpawner
     }
 
     /// <summary>A copy of the stat for one object, from the pool; it goes back with the object.</summary>
+    // What every landed object is given before its kind's own set-up; the pool hands it over reset.
+    private T Take<T>(RX_GameObject.GAME_OBJECT_TYPE type, long playerIndex, long index, long grixIndex, ushort unitId,
+        RX_GameObjectStat stat, RX_Tile tile) where T : RX_GameUnit, new()
+    {
+        var unit = _game.objectPool.Take<T>();
+        unit.m_gameObjectType = type;
+        unit.playerIndex = playerIndex;
+        unit.index = index;
+        unit.grixIndex = grixIndex;
+        unit.grixId = unitId;
+        unit.unitStat = PooledCopy(stat);
+        unit.game = _game;
+        unit.curTile = tile;
+        return unit;
+    }
+
     private RX_GameObjectStat PooledCopy(RX_GameObjectStat stat)
     {
         var copy = (RX_GameObjectStat)_game.objectPool.Take(stat.GetType());
