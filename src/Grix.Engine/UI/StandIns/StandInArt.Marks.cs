@@ -13,7 +13,7 @@ public static partial class StandInArt
         var c = kind == "boom" ? Hex(0xe05030) : IdColor(id);
         var mark = Color.White;
         var shapes = new List<S> { S.Circle(Darker(c, 0.6f), 0f, 0f, 0.92f), S.Circle(c, 0f, 0f, 0.8f) };
-        switch (kind == "boom" ? 7 : id % 8)
+        switch (kind == "boom" ? 7 : ItemSymbol(id))
         {
             case 0: // lightning
                 shapes.Add(S.Polygon(mark, V(0.1f, 0.6f), V(-0.35f, -0.05f), V(-0.02f, -0.05f), V(-0.12f, -0.6f), V(0.35f, 0.08f), V(0.03f, 0.08f)));
@@ -44,12 +44,48 @@ public static partial class StandInArt
             case 6: // hourglass
                 shapes.Add(S.Polygon(mark, V(-0.38f, 0.5f), V(0.38f, 0.5f), V(-0.38f, -0.5f), V(0.38f, -0.5f)));
                 break;
+            case 8: // bomb with a lit fuse
+                shapes.Add(S.Circle(Hex(0x23232b), -0.06f, -0.1f, 0.44f));
+                shapes.Add(S.Circle(Hex(0xffffff, 0.45f), -0.2f, 0.04f, 0.1f));
+                shapes.Add(S.Rect(Hex(0x23232b), 0.22f, 0.3f, 0.16f, 0.16f));
+                shapes.Add(S.Star(Hex(0xffd040), 0.36f, 0.46f, 0.2f, 0.08f, 8));
+                break;
+            case 9: // cross
+                shapes.Add(S.Rect(mark, 0f, 0f, 0.24f, 0.8f)); shapes.Add(S.Rect(mark, 0f, 0f, 0.8f, 0.24f));
+                break;
+            case 10: // arrow up
+                shapes.Add(S.Polygon(mark, V(0f, 0.6f), V(0.45f, 0.05f), V(0.15f, 0.05f), V(0.15f, -0.55f), V(-0.15f, -0.55f), V(-0.15f, 0.05f), V(-0.45f, 0.05f)));
+                break;
+            case 11: // wall of bricks
+                for (int row = 0; row < 3; row++)
+                    for (int b = 0; b < 2; b++)
+                        shapes.Add(S.Rect(mark, (b - 0.5f) * 0.4f + (row % 2) * 0.1f - 0.05f, (1 - row) * 0.26f, 0.34f, 0.2f));
+                break;
             default: // burst
                 shapes.Add(S.Star(mark, 0f, 0f, 0.58f, 0.25f, 8));
                 break;
         }
         return shapes;
     }
+
+    // The shipped items draw what they do (the bomb a bomb, freeze a snowflake); other ids take the shapes in turn.
+    private static int ItemSymbol(int id) => id switch
+    {
+        501 => 8, // bomb
+        502 => 4, // shield
+        503 => 5, // freeze: snowflake
+        504 => 10, // haste: arrow
+        505 => 9, // heal: cross
+        506 => 0, // lightning
+        507 => 7, // meteor: burst
+        508 => 11, // barrier: wall
+        509 => 6, // slow: hourglass
+        510 => 2, // poison: drop
+        511 => 7, // boost: burst
+        512 => 1, // storm: cloud
+        513 => 3, // quake: wave
+        _ => id % 8,
+    };
 
     /// <summary>A painted tile's puzzle mark: a jigsaw piece that fills out with the level, its number as pips.</summary>
     private static List<S> Puzzle(int level, int number)
