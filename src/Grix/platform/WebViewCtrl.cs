@@ -21,6 +21,9 @@ public sealed class WebViewCtrl : Component
     /// <summary>The rectangle of the popup that the page fills.</summary>
     public UiWidget? _webFrame;
 
+    /// <summary>The frame's address line and what became of the page, since the page itself shows elsewhere.</summary>
+    public UiLabel? m_labelAddress, m_labelState;
+
     public IBrowserLauncher Browser { get; set; } = new SystemBrowserLauncher();
 
     public void StartWebView(string szURL) => CreateWebView(szURL);
@@ -38,7 +41,29 @@ public sealed class WebViewCtrl : Component
             }
         }
         _webView!.Url = szURL;
+        if (m_labelAddress.IsPresent()) m_labelAddress!.Text = szURL;
         _webView.Load();
+    }
+
+    /// <summary>Says in the frame that there is no page to show (no address sent yet).</summary>
+    public void ShowNoPage()
+    {
+        if (m_labelAddress.IsPresent()) m_labelAddress!.Text = "";
+        Tell("no_address", "");
+    }
+
+    private void Tell(string key, string address)
+    {
+        if (!m_labelState.IsPresent()) return;
+        var format = ScenePlatform.For(Host).Get("weblink", key);
+        try
+        {
+            m_labelState!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, address);
+        }
+        catch (FormatException)
+        {
+            m_labelState!.Text = format + " " + address;
+        }
     }
 
     public void Show(bool bShow)
@@ -86,8 +111,9 @@ public sealed class WebViewCtrl : Component
 
     public void OnLoadComplete(DesktopWebView webView, bool success, string errorMessage)
     {
-        // A page that failed to load stays hidden.
+        // A page that failed to load stays hidden; the frame says why and gives the address to open by hand.
         if (success) Show(true);
+        Tell(success ? "in_browser" : "no_browser", webView.Url);
     }
 
     public bool OnWebViewShouldClose(DesktopWebView webView) => false;

@@ -143,6 +143,26 @@ public sealed class SystemPopupsTests : IDisposable
         Assert.False(_p.Shown("Popup_GrixNews"));
     }
 
+    [Theory]
+    [InlineData(true, true, "In your browser")]
+    [InlineData(true, false, "Open http://site/notice?lan=")]
+    [InlineData(false, true, "No address yet")]
+    public void News_frame_says_what_became_of_the_page_the_desktop_cannot_show_itself(bool sent, bool browser, string says)
+    {
+        _p.F.Texts.Rows[("weblink", "in_browser")] = "In your browser";
+        _p.F.Texts.Rows[("weblink", "no_browser")] = "Open {0} yourself";
+        _p.F.Texts.Rows[("weblink", "no_address")] = "No address yet";
+        if (sent) Notices((1, "http://site/notice"));
+        else Notices();
+        _p.F.Browser.Works = browser;
+        var news = Popup<UIPopupGrixNews>(M.m_goGrixNews);
+        M.Open_GrixNews();
+        _p.F.Frames(2);
+
+        Assert.StartsWith(says, news.m_webCtrl!.m_labelState!.Text);
+        Assert.Equal(sent ? _p.F.Browser.Opened[^1].ToString() : "", news.m_webCtrl.m_labelAddress!.Text);
+    }
+
     [Fact]
     public void News2_links_skip_addresses_the_server_did_not_send()
     {

@@ -89,11 +89,33 @@ public static class SystemPopupsBuilder
         p.m_toggleNotice.OnChange.Add(p.OnToggle_Notice);
         p.m_toggleEvent.OnChange.Add(p.OnToggle_Event);
         p.m_toggleMovie.OnChange.Add(p.OnToggle_Movie);
-        var web = popup.Content.Sprite("Web", NewsWeb, at: new Vector2(0f, -20f), color: new Color(0.9f, 0.9f, 0.92f));
+        var web = popup.Content.Sprite("Web", NewsWeb, at: new Vector2(0f, -20f), color: new Color(0.9f, 0.9f, 0.92f),
+            roundness: 0.04f);
         var ctrl = popup.Root.AddComponent<WebViewCtrl>();
         ctrl._webFrame = web;
+        PageStandIn(popup.Content.Into(web), ctrl);
         p.m_webCtrl = ctrl;
         return popup.Root;
+    }
+
+    // A browser page drawn plainly (address bar, globe, text lines), so the frame reads as the page the browser shows.
+    private static void PageStandIn(UiBuilder page, WebViewCtrl ctrl)
+    {
+        var ink = new Color(0.25f, 0.27f, 0.33f);
+        var bar = page.Sprite("AddressBar", new UiSize(NewsWeb.Width - 24, 56), at: new Vector2(0f, NewsWeb.Height / 2f - 40f),
+            color: new Color(0.78f, 0.8f, 0.85f), roundness: 0.5f);
+        var inBar = page.Into(bar);
+        var globe = inBar.Sprite("Globe", new UiSize(36, 36), at: new Vector2(-(NewsWeb.Width - 24) / 2f + 32f, 0f),
+            color: new Color(0.3f, 0.55f, 0.85f), roundness: 1f);
+        page.Into(globe).Sprite("Meridian", new UiSize(12, 36), color: new Color(0.85f, 0.92f, 1f), roundness: 1f);
+        ctrl.m_labelAddress = inBar.Label("Address", "", new UiSize(NewsWeb.Width - 110, 36), at: new Vector2(24f, 0f),
+            fontSize: 20, color: ink);
+        for (int i = 0; i < 3; i++)
+            page.Sprite("Line" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                new UiSize(NewsWeb.Width - 120 - i * 90, 18), at: new Vector2(-i * 45f, 170f - i * 44f),
+                color: new Color(0.8f, 0.81f, 0.85f), roundness: 0.5f);
+        ctrl.m_labelState = page.Label("State", "", new UiSize(NewsWeb.Width - 80, 160), at: new Vector2(0f, -90f),
+            fontSize: 26, color: ink);
     }
 
     public static SceneObject News2(UiBuilder ui)

@@ -30,6 +30,7 @@ public sealed class UIPopupGrixNews : UIPopupBase
     {
         var address = Manager_Data.instance.GetNoticeUrl(type);
         if (address.Length > 0) m_webCtrl?.StartWebView(address);
+        else m_webCtrl?.ShowNoPage();
     }
 
     public void OnToggle_Notice()
