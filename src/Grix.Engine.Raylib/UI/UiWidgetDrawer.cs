@@ -230,6 +230,21 @@ public sealed class UiWidgetDrawer : IUiDrawer
         }
     }
 
+    // Mountains under a sun, the sign of a picture, so the frame reads as an image to come and not as a hole.
+    private static void DrawPictureMark(Rectangle dest, Raylib_cs.Color ink)
+    {
+        float s = MathF.Min(dest.Width, dest.Height) * 0.22f;
+        if (s < 6f) return;
+        var c = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
+        float baseY = c.Y + s * 0.7f;
+        // Apex first, then the base's left and right ends: counter-clockwise on the screen.
+        Raylib_cs.Raylib.DrawTriangle(new Vector2(c.X - s * 0.35f, c.Y - s * 0.55f), new Vector2(c.X - s * 1.2f, baseY),
+            new Vector2(c.X + s * 0.5f, baseY), ink);
+        Raylib_cs.Raylib.DrawTriangle(new Vector2(c.X + s * 0.55f, c.Y - s * 0.1f), new Vector2(c.X - s * 0.1f, baseY),
+            new Vector2(c.X + s * 1.2f, baseY), ink);
+        Raylib_cs.Raylib.DrawCircleV(new Vector2(c.X + s * 0.75f, c.Y - s * 0.75f), s * 0.28f, ink);
+    }
+
     private static void DrawTexture(UiDrawContext ctx, UiTexture t, UiRect rect, Maths.Color tint)
     {
         var texture = t.ResolveTexture();
@@ -238,7 +253,9 @@ public sealed class UiWidgetDrawer : IUiDrawer
         {
             // A picture still to come (a web image, an unmade capture): a quiet frame, not an alarm colour.
             Raylib_cs.Raylib.DrawRectangleRec(dest, UiDrawContext.ToRaylib(new Maths.Color(0.2f, 0.22f, 0.28f, tint.A)));
-            Raylib_cs.Raylib.DrawRectangleLinesEx(dest, 2f, UiDrawContext.ToRaylib(new Maths.Color(0.35f, 0.38f, 0.46f, tint.A)));
+            var ink = UiDrawContext.ToRaylib(new Maths.Color(0.35f, 0.38f, 0.46f, tint.A));
+            Raylib_cs.Raylib.DrawRectangleLinesEx(dest, 2f, ink);
+            DrawPictureMark(dest, ink);
             return;
         }
         var gpu = ctx.Textures.Get(texture);
