@@ -472,12 +472,17 @@ public static partial class BattleScreen
     }
 
     /// <summary>A row's win mark beside its score: it pops in when it shows.</summary>
-    private static (SceneObject, Tweener) WinEffect(UiBuilder row, string name, string marks)
+    // A won row's stars: one for a win, two when the winners painted the whole count of tiles.
+    private static (SceneObject, Tweener) WinEffect(UiBuilder row, string name, int stars)
     {
-        var mark = row.Label(name, marks, WinMark, at: new Vector2(285f, 0f), fontSize: 30, color: new Color(1f, 0.85f, 0.3f), active: false);
-        var pop = mark.SceneObject.AddComponent<TweenScale>();
+        var mark = row.Node(name, at: new Vector2(285f, 0f), active: false);
+        var on = row.Into(mark);
+        for (int i = 0; i < stars; i++)
+            on.Sprite("Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), WinMark,
+                at: new Vector2((i - (stars - 1) / 2f) * (WinMark.Width - 6), 0f), spriteName: "Icon_WinStar");
+        var pop = mark.AddComponent<TweenScale>();
         (pop.From, pop.To, pop.Duration, pop.Ease, pop.Enabled) = (new Vector3(2f), Vector3.One, 0.35f, Ease.OutBack, false);
-        return (mark.SceneObject, pop);
+        return (mark, pop);
     }
 
     // Says which figure is which: a player with more points who lost on tiles sees why.
@@ -508,7 +513,7 @@ public static partial class BattleScreen
                 label_Score_2 = on.Label("Tiles", "0", NumberCell, at: new Vector2(TilesX, 0f), fontSize: 30),
             };
             for (int e = 0; e < rows[i].go_win_eff.Length; e++)
-                (rows[i].go_win_eff[e], rows[i].tw_win[e]) = WinEffect(on, "WinEffect" + e, e == 0 ? "*" : "**");
+                (rows[i].go_win_eff[e], rows[i].tw_win[e]) = WinEffect(on, "WinEffect" + e, e + 1);
         }
         return rows;
     }

@@ -117,7 +117,7 @@ public static class BattleScreenLayout
     public static readonly UiSize RewardIcon = new(44, 44);
     public const int RewardCaptionWidth = 100;
     public static readonly UiSize ResultBadge = new(40, 40);
-    public static readonly UiSize WinMark = new(40, 30);
+    public static readonly UiSize WinMark = new(30, 30);
 
     /// <summary>Where row <paramref name="row"/> of a side stands when each side has <paramref name="perSide"/> rows.</summary>
     public static Vector2 ResultRowAt(bool own, int perSide, int row) =>

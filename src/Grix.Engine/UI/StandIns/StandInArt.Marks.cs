@@ -305,6 +305,8 @@ public static partial class StandInArt
                 };
             case "medal":
                 return Rank(Math.Max(1, number));
+            case "winstar":
+                return new() { S.Star(Hex(0xa06a10), 0f, 0f, 1f, 0.45f), S.Star(Hex(0xffd34a), 0f, 0f, 0.8f, 0.36f) };
             case "friend":
                 return new(Friend(401));
             case "item":

@@ -92,6 +92,7 @@ public static partial class StandInNames
             "icon_gift" => new(StandInClass.Icon, "gift"),
             "vs" => new(StandInClass.Icon, "vs"),
             "medal" => new(StandInClass.Icon, "medal"),
+            "icon_winstar" => new(StandInClass.Icon, "winstar"),
             _ => StandInGlyph.Plain,
         };
     }
