@@ -26,6 +26,8 @@ namespace Grix.Hud;
 public static partial class BattleScreen
 {
     private static readonly Color Blue = new(0.25f, 0.45f, 1f);
+    // Light and opaque, so the winner's blue reads on it; a faint gold over the dark panel turned the band olive.
+    private static readonly Color WinBand = new(1f, 0.88f, 0.5f);
     private static readonly Color Red = new(1f, 0.3f, 0.3f);
     private static readonly Color Bar = new(0.05f, 0.06f, 0.1f, 0.85f);
     private static readonly Color OpaqueBar = new(0.05f, 0.06f, 0.1f);
@@ -405,7 +407,7 @@ public static partial class BattleScreen
         result.go_GAME_RESULT_Lose = c.Label("Result_Lose", "YOU LOSE", ResultMark, at: ResultMarkAt, fontSize: 72, color: Red, active: false).SceneObject;
         result.go_GAME_RESULT_Draw = c.Label("Result_Draw", "DRAW", ResultMark, at: ResultMarkAt, fontSize: 72, active: false).SceneObject;
         result.label_SideWin = c.Label("Result_SideWin", "", ResultMark, at: ResultMarkAt, fontSize: 56, active: false);
-        result.go_Eff_Back_Win = c.Sprite("Eff_Back_Win", new UiSize(600, 130), at: ResultMarkAt, color: new Color(1f, 0.85f, 0.3f, 0.25f),
+        result.go_Eff_Back_Win = c.Sprite("Eff_Back_Win", new UiSize(600, 130), at: ResultMarkAt, color: WinBand,
             depth: c.Depth - 1, active: false).SceneObject;
         var single = c.Node("Result_Group_Single");
         var multy = c.Node("Result_Group_Multy", active: false);
