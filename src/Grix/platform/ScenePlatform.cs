@@ -40,4 +40,18 @@ public sealed class ScenePlatform
 
     /// <summary>A localised text; the pair itself when the table has no entry, so a missing row still says something.</summary>
     public string Get(string category, string key) => Text.Get(category, key) ?? $"{category}:{key}";
+
+    /// <summary>What a link tells the player (no address, no browser, open), with the address where its text has a place for it.</summary>
+    public string WebLinkText(string key, string address)
+    {
+        var format = Get("weblink", key);
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, address);
+        }
+        catch (FormatException)
+        {
+            return format + " " + address;
+        }
+    }
 }

@@ -54,16 +54,7 @@ public sealed class WebViewCtrl : Component
 
     private void Tell(string key, string address)
     {
-        if (!m_labelState.IsPresent()) return;
-        var format = ScenePlatform.For(Host).Get("weblink", key);
-        try
-        {
-            m_labelState!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, address);
-        }
-        catch (FormatException)
-        {
-            m_labelState!.Text = format + " " + address;
-        }
+        if (m_labelState.IsPresent()) m_labelState!.Text = ScenePlatform.For(Host).WebLinkText(key, address);
     }
 
     public void Show(bool bShow)

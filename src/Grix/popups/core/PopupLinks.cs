@@ -1,4 +1,3 @@
-using System.Globalization;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Foundation.Screens;
@@ -31,18 +30,6 @@ public static class PopupLinks
         return false;
     }
 
-    private static void Tell(EngineHost host, string key, string address)
-    {
-        var format = ScenePlatform.For(host).Get("weblink", key);
-        string text;
-        try
-        {
-            text = string.Format(CultureInfo.InvariantCulture, format, address);
-        }
-        catch (FormatException)
-        {
-            text = format + " " + address;
-        }
-        UIPopupManager.s?.ShowCentreNotice(text);
-    }
+    private static void Tell(EngineHost host, string key, string address) =>
+        UIPopupManager.s?.ShowCentreNotice(ScenePlatform.For(host).WebLinkText(key, address));
 }
