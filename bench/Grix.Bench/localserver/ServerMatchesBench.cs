@@ -29,14 +29,6 @@ public static class ServerMatchesBench
     private const int SearchCap = 64_000;
     private static readonly TimeSpan FrameTime = TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds);
 
-    private sealed class SteppedClock : TimeProvider
-    {
-        private long _ticks;
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-        public override long GetTimestamp() => Interlocked.Read(ref _ticks);
-        public void Advance(TimeSpan span) => Interlocked.Add(ref _ticks, span.Ticks);
-    }
-
     private readonly record struct Setup(ServerContent Content, byte Mode, int Workers);
 
     public static int Run(string[] args)
