@@ -14,10 +14,6 @@ public sealed class AbilityComPool
     // as a scan from the start, without walking hundreds of busy effects each time.
     private readonly int[] _firstFree = new int[TypeCount];
 
-    // A reset empties the lists; what they held waits here in a new object's state, so the next match refills them
-    // (a rejoin's fast-forward runs in the reset world) without constructing what the last one already made.
-    private readonly RX_ObjectPool _spares = new();
-
     public AbilityComPool()
     {
         for (int i = 0; i < TypeCount; i++) m_abilityList[i] = new List<CombatAbilityComponent>();
@@ -39,7 +35,7 @@ public sealed class AbilityComPool
             var list = m_abilityList[type];
             for (int n = list.Count; n < m_abilitycountList[type]; n++)
             {
-                var ability = GrixComponentOwner.GetCombatAbility(type, 0, 0, 0, _spares);
+                var ability = GrixComponentOwner.GetCombatAbility(type, 0, 0, 0);
                 if (ability == null) break;
                 Place(list, type, ability);
             }
@@ -60,7 +56,7 @@ public sealed class AbilityComPool
             _firstFree[combatabilityType] = i + 1;
             return ability;
         }
-        var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0, _spares);
+        var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0);
         if (made == null) return null;
         made.m_isUseForPool = true;
         Place(list, combatabilityType, made);
@@ -70,10 +66,15 @@ public sealed class AbilityComPool
 
     private void Place(List<CombatAbilityComponent> list, int type, CombatAbilityComponent ability)
     {
-        ability.PoolSlot = list.Count;
+        Place(ability, list.Count, type);
+        list.Add(ability);
+    }
+
+    private void Place(CombatAbilityComponent ability, int slot, int type)
+    {
+        ability.PoolSlot = slot;
         ability.PoolType = type;
         ability.PoolOwner = this;
-        list.Add(ability);
     }
 
     public void RemoveItem(CombatAbilityComponent removeItem)
@@ -83,6 +84,11 @@ public sealed class AbilityComPool
             _firstFree[removeItem.PoolType] = removeItem.PoolSlot;
     }
 
+    /// <summary>
+    /// Puts every effect back, in its own slot, into the state the pool's filling gives a new one: the next match
+    /// (a rejoin's fast-forward runs in the reset world) takes them as it would take new ones, and a reset moves and
+    /// makes nothing. Effects a busy match added stay in their lists, free.
+    /// </summary>
     public void Reset()
     {
         for (int type = 1; type < TypeCount; type++)
@@ -90,11 +96,11 @@ public sealed class AbilityComPool
             var list = m_abilityList[type];
             for (int i = 0; i < list.Count; i++)
             {
-                list[i].ReSet();
-                list[i].PoolOwner = null;
-                _spares.Return(list[i]);
+                var ability = list[i];
+                RX_FreshState.Reset(ability);
+                GrixComponentOwner.Prepare(ability, type, 0, 0, 0);
+                Place(ability, i, type);
             }
-            list.Clear();
             _firstFree[type] = 0;
         }
     }
@@ -108,6 +114,5 @@ public sealed class AbilityComPool
             m_abilityList[type].Clear();
             _firstFree[type] = 0;
         }
-        _spares.Clear();
     }
 }
