@@ -37,7 +37,9 @@ internal sealed class MatchRoom
     private readonly MatchSettings _settings;
     private readonly Random _random;
     private readonly List<ServerSession> _watchers = new();
-    private readonly LogThrottle _refusalLines;
+    private readonly TimeProvider? _clock;
+    // Made at the first refusal: most rooms never log one.
+    private LogThrottle? _refusalLines;
     // Kept for the bots' thinking, which runs every second of every match.
     private readonly List<NetBattleDeck> _botUsable = new(NetGameUser.ShownSlots);
     private readonly Func<NetBattleDeck, int> _botCostOf;
@@ -52,7 +54,7 @@ internal sealed class MatchRoom
         _outbox = outbox;
         _sender = outbox;
         _botCostOf = c => Math.Max(0, _outbox.CostOf(c));
-        _refusalLines = new LogThrottle(clock: clock);
+        _clock = clock;
         _settings = settings;
         _random = new Random(seed);
         Room = room;
@@ -63,20 +65,24 @@ internal sealed class MatchRoom
             TouchBalls[row, 0] = _random.Next(0, MatchWorld.Columns);
             TouchBalls[row, 1] = _random.Next(0, MatchWorld.Columns);
         }
-        var boards = new List<MatchWorld>();
+        int boardCount = 0;
+        var boards = new MatchWorld[seats.Count];
         foreach (var seat in seats)
         {
-            var board = boards.Find(b => b.MatchNo == seat.User.m_byMatchNo);
+            MatchWorld? board = null;
+            for (int b = 0; b < boardCount && board is null; b++)
+                if (boards[b].MatchNo == seat.User.m_byMatchNo) board = boards[b];
             if (board is null)
             {
                 board = worlds.Take(room, seat.User.m_byMatchNo, seat.User);
                 var honeyBoard = board;
                 board.SetCB_HoneyAbility((_, owner, itemId, value) => OnHoneyItem(honeyBoard, owner, itemId, value));
-                boards.Add(board);
+                boards[boardCount++] = board;
             }
             seat.Board = board;
         }
-        _boards = boards.ToArray();
+        if (boardCount < boards.Length) Array.Resize(ref boards, boardCount);
+        _boards = boards;
     }
 
     public NetRoom Room { get; }
@@ -172,7 +178,10 @@ internal sealed class MatchRoom
             });
         }
         foreach (var board in _boards) SendFrameRecord(board);
-        Log.Info($"local server: room {RoomNo} starts ({Seats.Count} players, {Seats.Count(s => s.IsBot)} bots)");
+        int bots = 0;
+        foreach (var seat in Seats)
+            if (seat.IsBot) bots++;
+        Log.Info($"local server: room {RoomNo} starts ({Seats.Count} players, {bots} bots)");
     }
 
     private void WritePlaySettings(PacketWriter w)
@@ -617,6 +626,7 @@ internal sealed class MatchRoom
     /// <summary>Refusals a client can cause as often as it sends: a line a second at most, with the count left out.</summary>
     public void LogRefusal(string what, bool warning = true)
     {
+        _refusalLines ??= new LogThrottle(clock: _clock);
         if (!_refusalLines.ShouldLog(out int more)) return;
         string line = $"local server: room {RoomNo}: {what}" + (more > 0 ? $" ({more} more refusals since the last notice)" : "");
         if (warning) Log.Warning(line);
@@ -730,8 +740,16 @@ internal sealed class MatchRoom
     {
         int team0 = TeamScore(0), team1 = TeamScore(1);
         WinTeam = team0 == team1 ? (byte)0 : team0 > team1 ? (byte)1 : (byte)2;
-        EndFrame = Boards.Max(b => b.EndFrame);
+        EndFrame = 0;
+        foreach (var board in _boards) EndFrame = Math.Max(EndFrame, board.EndFrame);
         foreach (var seat in Seats) seat.Result = _outbox.MakeResult(this, seat);
+        if (HasAudience) SendTotalResult();
+        Enter(Phase.Ended, now);
+        _outbox.Finished(this);
+        Log.Info($"local server: room {RoomNo} ended at frame {EndFrame}: {team0} to {team1} tiles, winning team {WinTeam}");
+    }
+
+    private void SendTotalResult() =>
         _sender.SendAll(Audience(), HeadEvent.ROOM_TOTAL_RESULT, w =>
         {
             w.WriteByte(WinTeam);
@@ -741,10 +759,6 @@ internal sealed class MatchRoom
             w.WriteInt32(0);
             w.WriteInt32(0);
         });
-        Enter(Phase.Ended, now);
-        _outbox.Finished(this);
-        Log.Info($"local server: room {RoomNo} ended at frame {EndFrame}: {team0} to {team1} tiles, winning team {WinTeam}");
-    }
 
     /// <summary>A player or watcher left; true when nobody the room talks to is left.</summary>
     public bool Leave(ServerSession session)
