@@ -249,14 +249,19 @@ public abstract class RX_GameObject
     {
         var list = m_getAbilityList;
         // The list only grows while its effects run, so the first layer's pass sees every effect the second would
-        // walk: with none of the second layer there, that pass has nothing to run.
+        // walk: with none of the second layer there, that pass has nothing to run. The layers of the effects held
+        // now are read in a loop of their own first: those reads do not wait on one another, so the effects come
+        // into the cache together instead of one at a time between runs.
         bool anyLater = false;
+        int held = list.Count;
+        var first = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < first.Length; i++) anyLater |= first[i].m_updateLayer == 1;
         for (int i = 0; i < list.Count; i++)
         {
             var ability = list[i];
             int layer = ability.m_updateLayer;
             if (layer == 0) ability.Update(deltaTime, this);
-            else if (layer == 1) anyLater = true;
+            else if (layer == 1 && i >= held) anyLater = true;
         }
         if (anyLater)
         {
