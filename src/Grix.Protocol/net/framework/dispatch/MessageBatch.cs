@@ -164,6 +164,13 @@ public sealed class MessageBatch : IMessage
 
     internal Delegate? HandlerAt(int index) => _handlers[index];
 
+    /// <summary>Whether every packet runs the same handler (the common case), and which.</summary>
+    internal bool SharesHandler(out Delegate? handler)
+    {
+        handler = _filledWith;
+        return Count <= _filledUpTo;
+    }
+
     /// <summary>The socket's own view, once per run; after it the flag, which every close lowers first.</summary>
     internal bool OpenAtStart() => _owner.IsConnected;
 
