@@ -18,62 +18,56 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
     protected internal override int RunBatch(MessageBatch batch, LogManager log, Dispatcher? queue)
     {
         bool open = batch.OpenAtStart();
-        int at = 0;
-        int dropped = 0;
         int count = batch.Count;
-        while (at < count)
+        batch.BeginRun(log, queue);
+        while (batch.RunAt < count)
         {
             try
             {
-                RunFrom(batch, open, log, queue, ref at, ref dropped);
+                if (open && batch.SharesHandler(out var shared) && batch.Owner is TSession session
+                    && shared is onDispatch<TSession> handler)
+                    RunShared(batch, session, handler);
+                else
+                    RunMixed(batch, open);
             }
             catch (Exception ex)
             {
+                int at = batch.RunAt;
                 batch.Failed(at, batch.DataAt(at), ex, log, queue);
-                at++;
+                batch.RunAt = at + 1;
             }
         }
+        int ran = count - batch.RunDropped;
         batch.Recycle();
-        return count - dropped;
+        return ran;
     }
 
     /// <summary>
-    /// The packets from <paramref name="at"/> on, with no protected region of its own, so its counters stay in
-    /// registers; <paramref name="at"/> names the packet whose handler runs, for the caller's guard.
+    /// The common batch: the session open when the run began, one handler for every packet. A method with no
+    /// protected region of its own and the run's place kept on the batch, so its loop stays in registers.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void RunFrom(MessageBatch batch, bool open, LogManager log, Dispatcher? queue, ref int at, ref int dropped)
+    private static void RunShared(MessageBatch batch, TSession session, onDispatch<TSession> handler)
     {
-        if (!batch.SharesHandler(out var shared))
-        {
-            RunMixedFrom(batch, open, log, queue, ref at, ref dropped);
-            return;
-        }
-        object owner = batch.Owner;
-        TSession session = default!;
-        onDispatch<TSession>? handler = null;
         int count = batch.Count;
-        for (int i = at; i < count; i++)
+        for (int i = batch.RunAt; i < count; i++)
         {
-            at = i;
+            batch.RunAt = i;
             var data = batch.DataAt(i);
-            if (batch.DropIfGone(data, open))
+            if (batch.DropIfGone(data, openAtStart: true))
             {
-                dropped++;
+                batch.RunDropped++;
                 continue;
             }
-            if (handler is null)
-            {
-                session = (TSession)owner;
-                handler = (onDispatch<TSession>?)shared;
-            }
-            int result = handler!(session, data);
-            if (result != 0) batch.Returned(i, result, log, queue);
+            int result = handler(session, data);
+            if (result != 0) batch.Returned(i, result);
         }
-        at = count;
+        batch.RunAt = count;
     }
 
-    private void RunMixedFrom(MessageBatch batch, bool open, LogManager log, Dispatcher? queue, ref int at, ref int dropped)
+    /// <summary>Any other batch, each packet's handler looked at in turn.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RunMixed(MessageBatch batch, bool open)
     {
         object owner = batch.Owner;
         TSession session = default!;
@@ -81,13 +75,13 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
         Delegate? last = null;
         bool cast = false;
         int count = batch.Count;
-        for (int i = at; i < count; i++)
+        for (int i = batch.RunAt; i < count; i++)
         {
-            at = i;
+            batch.RunAt = i;
             var data = batch.DataAt(i);
             if (batch.DropIfGone(data, open))
             {
-                dropped++;
+                batch.RunDropped++;
                 continue;
             }
             var dispatcher = batch.HandlerAt(i);
@@ -99,8 +93,8 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
                 cast = true;
             }
             int result = handler!(session, data);
-            if (result != 0) batch.Returned(i, result, log, queue);
+            if (result != 0) batch.Returned(i, result);
         }
-        at = count;
+        batch.RunAt = count;
     }
 }
