@@ -94,6 +94,7 @@ public static partial class StandInNames
             "vs" => new(StandInClass.Icon, "vs"),
             "medal" => new(StandInClass.Icon, "medal"),
             "icon_winstar" => new(StandInClass.Icon, "winstar"),
+            "fx_burst" => new(StandInClass.Icon, "burst"),
             _ => StandInGlyph.Plain,
         };
     }
