@@ -3,14 +3,17 @@ using Grix.Simulation.Objects;
 namespace Grix.Simulation.World;
 
 /// <summary>
-/// FindUnit runs per received effect and per landing bullet: a map by index, rebuilt after any change to the
-/// players' lists, answers what the walk over teams, players and list positions answers (the first one found).
+/// FindUnit runs per received effect and per landing bullet: a map by index answers what the walk over teams,
+/// players and list positions answers (the first one found). A landing or a removal changes only its entry while
+/// no index is held twice; any other change to the players' lists builds the map again on the next look-up.
 /// </summary>
 public sealed class RX_GameUnitIndex
 {
     private readonly RX_Game _game;
     private readonly Dictionary<long, RX_GameUnit> _unitsByIndex = new();
     private bool _unitsByIndexStale = true;
+    // Some index was found twice in the walk: which one is first depends on where each stands, so a change rebuilds.
+    private bool _sharedIndex;
 
     public RX_GameUnitIndex(RX_Game game) => _game = game;
 
@@ -27,6 +30,32 @@ public sealed class RX_GameUnitIndex
         }
     }
 
+    /// <summary>The players' lists keep their order and content but for <paramref name="obj"/> appended to one player's.</summary>
+    public void Added(RX_GameObject obj)
+    {
+        if (_unitsByIndexStale || !IsFound(obj, out var unit)) return;
+        if (_sharedIndex || !_unitsByIndex.TryAdd(unit.index, unit)) _unitsByIndexStale = true;
+    }
+
+    /// <summary>The players' lists keep their order and content but for the first listing of <paramref name="obj"/> in each, gone.</summary>
+    public void Removed(RX_GameObject obj)
+    {
+        if (_unitsByIndexStale || !IsFound(obj, out var unit)) return;
+        if (_sharedIndex)
+        {
+            _unitsByIndexStale = true;
+            return;
+        }
+        // Without a shared index the unit was listed once, so it is gone from every list.
+        if (_unitsByIndex.TryGetValue(unit.index, out var held) && ReferenceEquals(held, unit)) _unitsByIndex.Remove(unit.index);
+    }
+
+    private static bool IsFound(RX_GameObject obj, out RX_GameUnit unit)
+    {
+        unit = (obj as RX_GameUnit)!;
+        return unit != null && unit.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM;
+    }
+
     public RX_GameUnit? FindUnit(long unitIndex)
     {
         if (_unitsByIndexStale) RebuildUnitIndex();
@@ -36,6 +65,7 @@ public sealed class RX_GameUnitIndex
     private void RebuildUnitIndex()
     {
         _unitsByIndex.Clear();
+        _sharedIndex = false;
         var teamList = _game.teamList;
         for (int t = 0; t < teamList.Count; t++)
         {
@@ -44,8 +74,7 @@ public sealed class RX_GameUnitIndex
             {
                 var units = players[p].unitList;
                 for (int i = 0; i < units.Count; i++)
-                    if (units[i] is RX_GameUnit unit && unit.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM)
-                        _unitsByIndex.TryAdd(unit.index, unit);
+                    if (IsFound(units[i], out var unit) && !_unitsByIndex.TryAdd(unit.index, unit)) _sharedIndex = true;
             }
         }
         _unitsByIndexStale = false;
