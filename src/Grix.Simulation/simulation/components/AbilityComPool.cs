@@ -14,13 +14,17 @@ public sealed class AbilityComPool
     // as a scan from the start, without walking hundreds of busy effects each time.
     private readonly int[] _firstFree = new int[TypeCount];
 
-    // A reset empties the lists; what they held waits here in a new object's state, so the next match refills them
-    // (a rejoin's fast-forward runs in the reset world) without constructing what the last one already made.
-    private readonly RX_ObjectPool _spares = new();
+    // Each slot's in-use flag beside the effects themselves: the search for a free slot reads these bytes instead of
+    // touching every busy effect object on the way.
+    private readonly byte[][] _inUse = new byte[TypeCount][];
 
     public AbilityComPool()
     {
-        for (int i = 0; i < TypeCount; i++) m_abilityList[i] = new List<CombatAbilityComponent>();
+        for (int i = 0; i < TypeCount; i++)
+        {
+            m_abilityList[i] = new List<CombatAbilityComponent>();
+            _inUse[i] = [];
+        }
     }
 
     public void Init()
@@ -39,7 +43,7 @@ public sealed class AbilityComPool
             var list = m_abilityList[type];
             for (int n = list.Count; n < m_abilitycountList[type]; n++)
             {
-                var ability = GrixComponentOwner.GetCombatAbility(type, 0, 0, 0, _spares);
+                var ability = GrixComponentOwner.GetCombatAbility(type, 0, 0, 0);
                 if (ability == null) break;
                 Place(list, type, ability);
             }
@@ -50,17 +54,23 @@ public sealed class AbilityComPool
     {
         if (combatabilityType <= 0 || combatabilityType >= TypeCount) return null;
         var list = m_abilityList[combatabilityType];
-        for (int i = _firstFree[combatabilityType]; i < list.Count; i++)
+        int from = _firstFree[combatabilityType];
+        if (from < list.Count)
         {
-            var ability = list[i];
-            if (ability.m_isUseForPool) continue;
-            ability.m_isUseForPool = true;
-            ability.m_isFirstAffect = false;
-            ability.m_isDead = false;
-            _firstFree[combatabilityType] = i + 1;
-            return ability;
+            int found = _inUse[combatabilityType].AsSpan(from, list.Count - from).IndexOf((byte)0);
+            if (found >= 0)
+            {
+                int slot = from + found;
+                var ability = list[slot];
+                _inUse[combatabilityType][slot] = 1;
+                ability.m_isUseForPool = true;
+                ability.m_isFirstAffect = false;
+                ability.m_isDead = false;
+                _firstFree[combatabilityType] = slot + 1;
+                return ability;
+            }
         }
-        var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0, _spares);
+        var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0);
         if (made == null) return null;
         made.m_isUseForPool = true;
         Place(list, combatabilityType, made);
@@ -70,19 +80,34 @@ public sealed class AbilityComPool
 
     private void Place(List<CombatAbilityComponent> list, int type, CombatAbilityComponent ability)
     {
-        ability.PoolSlot = list.Count;
+        int slot = list.Count;
+        Place(ability, slot, type);
+        list.Add(ability);
+        ref var flags = ref _inUse[type];
+        if (slot >= flags.Length) Array.Resize(ref flags, Math.Max(32, flags.Length * 2));
+        flags[slot] = ability.m_isUseForPool ? (byte)1 : (byte)0;
+    }
+
+    private void Place(CombatAbilityComponent ability, int slot, int type)
+    {
+        ability.PoolSlot = slot;
         ability.PoolType = type;
         ability.PoolOwner = this;
-        list.Add(ability);
     }
 
     public void RemoveItem(CombatAbilityComponent removeItem)
     {
         removeItem.m_isUseForPool = false;
-        if (ReferenceEquals(removeItem.PoolOwner, this) && removeItem.PoolSlot < _firstFree[removeItem.PoolType])
-            _firstFree[removeItem.PoolType] = removeItem.PoolSlot;
+        if (!ReferenceEquals(removeItem.PoolOwner, this)) return;
+        _inUse[removeItem.PoolType][removeItem.PoolSlot] = 0;
+        if (removeItem.PoolSlot < _firstFree[removeItem.PoolType]) _firstFree[removeItem.PoolType] = removeItem.PoolSlot;
     }
 
+    /// <summary>
+    /// Puts every effect back, in its own slot, into the state the pool's filling gives a new one: the next match
+    /// (a rejoin's fast-forward runs in the reset world) takes them as it would take new ones, and a reset moves and
+    /// makes nothing. Effects a busy match added stay in their lists, free.
+    /// </summary>
     public void Reset()
     {
         for (int type = 1; type < TypeCount; type++)
@@ -90,11 +115,12 @@ public sealed class AbilityComPool
             var list = m_abilityList[type];
             for (int i = 0; i < list.Count; i++)
             {
-                list[i].ReSet();
-                list[i].PoolOwner = null;
-                _spares.Return(list[i]);
+                var ability = list[i];
+                RX_FreshState.Reset(ability);
+                GrixComponentOwner.Prepare(ability, type, 0, 0, 0);
+                Place(ability, i, type);
             }
-            list.Clear();
+            Array.Clear(_inUse[type]);
             _firstFree[type] = 0;
         }
     }
@@ -106,8 +132,8 @@ public sealed class AbilityComPool
             m_abilitycountList[type] = 0;
             foreach (var ability in m_abilityList[type]) ability.PoolOwner = null;
             m_abilityList[type].Clear();
+            Array.Clear(_inUse[type]);
             _firstFree[type] = 0;
         }
-        _spares.Clear();
     }
 }

@@ -44,6 +44,7 @@ public class RX_UnitsByTileTests
         {
             var first = walk.FirstOrDefault(u => u.index == index);
             Assert.True(ReferenceEquals(first, game.FindUnit(index)), $"{when}: index {index} walked {first?.GetHashCode()} found {game.FindUnit(index)?.GetHashCode()}");
+            Assert.Same(first as RX_TrapUnit, game.UnitIndex.FindTrap(index));
         }
         foreach (var gone in game.destroyUnitList)
             if (!walk.Any(u => u.index == gone.index)) Assert.Null(game.FindUnit(gone.index));
