@@ -58,7 +58,31 @@ public class GrixComponentOwnerTests
     }
 
     [Fact]
-    public void Pool_empties_at_a_reset_hands_out_objects_in_a_new_state_and_never_refuses()
+    public void Pool_hands_out_the_free_effect_in_the_lowest_slot_of_its_type()
+    {
+        var pool = new AbilityComPool();
+        pool.Init();
+        int hp = (int)GrixComponentOwner.ABILITY_TYPE.HP;
+        var taken = Enumerable.Range(0, 5).Select(_ => pool.NewItem(hp)!).ToList();
+        var other = pool.NewItem((int)GrixComponentOwner.ABILITY_TYPE.DF_P)!;
+        Assert.Equal(Enumerable.Range(0, 5), taken.Select(e => pool.m_abilityList[hp].IndexOf(e)));
+
+        pool.RemoveItem(taken[3]);
+        pool.RemoveItem(taken[1]);
+        pool.RemoveItem(other);
+        Assert.False(taken[1].m_isUseForPool);
+        Assert.Equal(new[] { taken[1], taken[3], pool.m_abilityList[hp][5] }, Enumerable.Range(0, 3).Select(_ => pool.NewItem(hp)));
+        Assert.Same(other, pool.NewItem((int)GrixComponentOwner.ABILITY_TYPE.DF_P));
+
+        // Past the filled count the pool makes more, in the next slot.
+        for (int i = pool.m_abilityList[hp].Count(e => e.m_isUseForPool); i < pool.m_abilitycountList[hp]; i++) pool.NewItem(hp);
+        var made = pool.NewItem(hp)!;
+        Assert.Same(pool.m_abilityList[hp][^1], made);
+        Assert.Equal(pool.m_abilitycountList[hp] + 1, pool.m_abilityList[hp].Count);
+    }
+
+    [Fact]
+    public void Pool_frees_every_effect_in_place_at_a_reset_hands_out_objects_in_a_new_state_and_never_refuses()
     {
         var pool = new AbilityComPool();
         pool.Init();
@@ -75,10 +99,15 @@ public class GrixComponentOwnerTests
                 taken.m_combat = new RX_ReachCollect();
                 used.Add(taken);
             }
+        var kept = pool.m_abilityList.Select(l => l.ToList()).ToArray();
         pool.Reset();
-        Assert.Empty(pool.m_abilityList[1]);
+        for (int type = 1; type < pool.m_abilityList.Length; type++)
+        {
+            Assert.Equal(kept[type], pool.m_abilityList[type]);
+            Assert.All(pool.m_abilityList[type], a => Assert.False(a.m_isUseForPool));
+        }
 
-        // What the reset emptied comes back as a new object of its type would be, without being made again.
+        // What the reset freed comes back as a new object of its type would be, without being made again.
         var again = new List<CombatAbilityComponent>();
         for (int round = 0; round < 40; round++)
             for (int type = 1; type < pool.m_abilityList.Length; type++)
