@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using Grix.Engine.Logging;
 
 namespace Grix.LocalServer;
@@ -8,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        UseCollectorSettings();
         var options = new LocalServerOptions();
         var groups = new List<(string Name, int[] Clans)>();
         for (int i = 0; i < args.Length; i++)
@@ -65,6 +67,13 @@ public static class Program
         Log.Info("local server: stopped");
         return 0;
     }
+
+    /// <summary>
+    /// The collector's mode this executable runs under (beside the server collector its project file asks for): with
+    /// thousands of matches in a heap of gigabytes, a blocking full collection stops every room for longer than a
+    /// frame, and the sustained low-latency mode keeps full collections in the background.
+    /// </summary>
+    internal static void UseCollectorSettings() => GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
     /// <summary>"NAME=1,2": a group's name and its clans' numbers; null when it is not of that form.</summary>
     private static (string, int[])? ParseGroup(string arg)

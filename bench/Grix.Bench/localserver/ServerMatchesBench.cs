@@ -20,7 +20,7 @@ namespace Grix.Bench.LocalServerBench;
 /// Arguments: "1v1" or "2v2", then a comma list of counts, then "workers=N" (default: the server's), "frames=N" (the
 /// listed counts' lead-in and rounds, 300 frames), "nosearch",
 /// "workstation-gc" (measure under the workstation collector instead), "latency=MODE" (the collector's latency mode for
-/// the run: batch, interactive, sustained; default the executable's own). Other collector settings come from the
+/// the run: batch, interactive, sustained; default the executable's own, sustained). Other collector settings come from the
 /// runtime's environment variables (DOTNET_gcConcurrent, DOTNET_GCHeapCount, DOTNET_GCConserveMemory, ...), which a
 /// child started under the server collector inherits.
 /// </summary>
@@ -43,6 +43,8 @@ public static class ServerMatchesBench
         int workers = args.FirstOrDefault(a => a.StartsWith("workers=", StringComparison.Ordinal)) is { } w
             ? int.Parse(w["workers=".Length..]) : new LocalServerOptions().MatchWorkers;
         bool search = !args.Contains("nosearch");
+        // The executable's own collector mode unless the run names another.
+        Grix.LocalServer.Program.UseCollectorSettings();
         if (args.FirstOrDefault(a => a.StartsWith("latency=", StringComparison.Ordinal)) is { } latency)
             System.Runtime.GCSettings.LatencyMode = latency["latency=".Length..] switch
             {
