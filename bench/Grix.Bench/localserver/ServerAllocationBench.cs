@@ -104,15 +104,5 @@ public static class ServerAllocationBench
 
     private static long Allocated() => GC.GetAllocatedBytesForCurrentThread();
 
-    private static string LoadAverage()
-    {
-        try
-        {
-            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
-        }
-        catch (IOException)
-        {
-            return "?";
-        }
-    }
+    private static string LoadAverage() => ServerMatchesBench.LoadAverage();
 }

@@ -282,7 +282,7 @@ public static class ServerMatchesBench
         return GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 2;
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try
         {
