@@ -80,8 +80,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Where the last <see cref="Frame"/> spent its time, in milliseconds (for benchmarks).</summary>
     public FrameTimes LastFrameTimes { get; private set; }
 
-    /// <summary>Draw calls, vertices and skipped shapes of the scene in the last rendered frame (for benchmarks).</summary>
-    public (int DrawCalls, int Vertices, int Culled) LastSceneStats => _scene.LastStats;
+    /// <summary>Draw calls, vertices, triangles and skipped shapes of the scene in the last rendered frame (for benchmarks).</summary>
+    public (int DrawCalls, int Vertices, int Triangles, int Culled) LastSceneStats => _scene.LastStats;
 
     /// <summary>Engine update, drawing into the render texture (the GL calls, not the rasterising), and presenting.</summary>
     public readonly record struct FrameTimes(double Update, double Draw, double Present);
