@@ -7,7 +7,7 @@ public static class Program
         switch (args.FirstOrDefault())
         {
             case "net-roundtrip": Net.LoopbackRoundTripBench.Run(window: args.Length > 1 ? int.Parse(args[1]) : 128); return 0;
-            case "net-framing": Net.FramingCuttingBench.Run(); return 0;
+            case "net-framing": return Net.FramingCuttingBench.Run(args[1..]);
             case "net-udp": return Net.UdpTransportBench.Run(args[1..]);
             case "engine-frame": return Engine.EngineFrameBench.Run(args[1..]);
             case "ui-screen": return UI.UiScreenBench.Run(args[1..]);

@@ -23,6 +23,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibInput _input = new();
     private readonly RaylibAudioOutput? _audio;
     private readonly UiDrawContext _ui;
+    private readonly UiQuadBatch _quads;
     private RenderTexture2D _target;
     // A shown window draws its frames straight onto the screen; the texture is drawn again only when a frame is read.
     private readonly bool _toScreen;
@@ -62,7 +63,8 @@ public sealed class RaylibWindow : IDisposable
         _toScreen = options.DrawToScreen && !options.Hidden;
         _scene = new SceneRenderer(_textures);
         Fonts = new FontAtlas(FontAtlas.FaceNames.Select(name => host.Resources.FindFile(name, "font")).ToList());
-        _ui = new UiDrawContext(host, Fonts, _textures);
+        _quads = new UiQuadBatch();
+        _ui = new UiDrawContext(host, Fonts, _textures, _quads);
         if (options.Audio)
         {
             _audio = RaylibAudioOutput.TryOpen();
@@ -82,6 +84,9 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Draw calls, vertices, triangles and skipped shapes of the scene in the last rendered frame (for benchmarks).</summary>
     public (int DrawCalls, int Vertices, int Triangles, int Culled) LastSceneStats => _scene.LastStats;
+
+    /// <summary>Draw calls and quads of the UI's quad batch in the last rendered frame (for benchmarks).</summary>
+    public (int DrawCalls, int Quads) LastUiStats => (_quads.DrawCalls, _quads.Quads);
 
     /// <summary>Engine update, drawing into the render texture (the GL calls, not the rasterising), and presenting.</summary>
     public readonly record struct FrameTimes(double Update, double Draw, double Present);
@@ -212,10 +217,13 @@ public sealed class RaylibWindow : IDisposable
             _sorted.Sort(static (a, b) => a.Drawer.Depth != b.Drawer.Depth ? a.Drawer.Depth.CompareTo(b.Drawer.Depth) : a.Order.CompareTo(b.Order));
             _drawersDirty = false;
         }
+        _quads.BeginFrame();
         foreach (var (drawer, _) in _sorted)
         {
             try { drawer.Draw(_ui); }
             catch (Exception e) { Log.Exception(e, $"UI drawer {drawer.GetType().Name}"); }
+            // What one drawer gathered is drawn before the next draws over it.
+            _quads.Flush();
         }
     }
 
@@ -295,6 +303,7 @@ public sealed class RaylibWindow : IDisposable
         _input.Dispose();
         _scene.Dispose();
         _textures.Dispose();
+        _quads.Dispose();
         Fonts.Dispose();
         Raylib_cs.Raylib.UnloadRenderTexture(_target);
         Raylib_cs.Raylib.CloseWindow();

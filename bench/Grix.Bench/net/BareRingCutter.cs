@@ -56,46 +56,61 @@ internal sealed class BareRingCutter
         _readable += data.Length;
     }
 
+    /// <summary>The ring's state in locals for the walk and stored once after it, as a tight hand-written loop keeps it.</summary>
     private int Cut()
     {
         int cut = 0;
+        int head = _head;
+        int readable = _readable;
+        int freeCount = _freeCount;
+        int queued = _queued;
+        var ring = _ring;
         Span<byte> lengthBytes = stackalloc byte[4];
-        while (_readable >= HeadSize && _freeCount > 0)
+        // Spans over the stacks: a store through one needs no check of the array's element type.
+        Span<byte[]> free = _free;
+        Span<byte[]> queue = _queue;
+        Span<int> lengths = _lengths;
+        while (readable >= HeadSize && freeCount > 0)
         {
-            int at = _head + 12;
+            int at = head + 12;
             int total;
-            if (at + 4 <= _ring.Length)
+            if (at + 4 <= ring.Length)
             {
-                total = BinaryPrimitives.ReadInt32LittleEndian(_ring.AsSpan(at));
+                total = BinaryPrimitives.ReadInt32LittleEndian(ring.AsSpan(at));
             }
             else
             {
-                for (int i = 0; i < 4; i++) lengthBytes[i] = _ring[(at + i) % _ring.Length];
+                for (int i = 0; i < 4; i++) lengthBytes[i] = ring[(at + i) % ring.Length];
                 total = BinaryPrimitives.ReadInt32LittleEndian(lengthBytes);
             }
             if (total < HeadSize || total > MaxTotal) throw new InvalidOperationException("bare cut: bad length");
-            if (_readable < total) break;
-            var buffer = _free[--_freeCount];
-            int first = Math.Min(total, _ring.Length - _head);
-            _ring.AsSpan(_head, first).CopyTo(buffer);
-            if (first < total) _ring.AsSpan(0, total - first).CopyTo(buffer.AsSpan(first));
-            _queue[_queued] = buffer;
-            _lengths[_queued++] = total;
-            _head += total;
-            if (_head >= _ring.Length) _head -= _ring.Length;
-            _readable -= total;
+            if (readable < total) break;
+            var buffer = free[--freeCount];
+            int first = Math.Min(total, ring.Length - head);
+            ring.AsSpan(head, first).CopyTo(buffer);
+            if (first < total) ring.AsSpan(0, total - first).CopyTo(buffer.AsSpan(first));
+            queue[queued] = buffer;
+            lengths[queued++] = total;
+            head += total;
+            if (head >= ring.Length) head -= ring.Length;
+            readable -= total;
             cut++;
         }
+        _head = head;
+        _readable = readable;
+        _freeCount = freeCount;
+        _queued = queued;
         return cut;
     }
 
     private void Drain()
     {
+        Span<byte[]> free = _free;
         for (int i = 0; i < _queued; i++)
         {
             _handled++;
             _bytes += _lengths[i];
-            _free[_freeCount++] = _queue[i];
+            free[_freeCount++] = _queue[i];
         }
         _queued = 0;
     }

@@ -17,12 +17,26 @@ public static class FramingCuttingBench
 {
     private const int PoolSize = StreamBinRecver.DefaultBufferCount;
 
-    public static void Run(int packets = 2_000_000, int bodySize = 32)
+    /// <summary>Every stage, or the one named (framing, cut-and-return, cutting, hand-off, delivery).</summary>
+    public static int Run(string[] args)
+    {
+        string? only = args.FirstOrDefault();
+        string[] stages = ["framing", "cut-and-return", "cutting", "hand-off", "delivery"];
+        if (only is not null && Array.IndexOf(stages, only) < 0)
+        {
+            Console.WriteLine($"net-framing [{string.Join('|', stages)}]");
+            return 1;
+        }
+        Run(stage => only is null || only == stage);
+        return 0;
+    }
+
+    private static void Run(Func<string, bool> runs, int packets = 2_000_000, int bodySize = 32)
     {
         var body = new byte[bodySize];
         var payload = new _SendDummy(NetHead.MakeHead(13, 16), body);
         var serializer = new StreamBinMessageSerializer();
-        Measure("framing", packets, () => serializer.Serialize(0, payload));
+        if (runs("framing")) Measure("framing", packets, () => serializer.Serialize(0, payload));
 
         serializer.Serialize(0, payload);
         var packet = serializer.GetSerializedBuffer().AsSpan(0, serializer.SerializedLength).ToArray();
@@ -30,18 +44,22 @@ public static class FramingCuttingBench
         {
             // What this benchmark timed before the hand-off was batched: one packet cut into a pool buffer and
             // the buffer given straight back, no queue.
-            Measure("cut-and-return", packets, bare.CutOneAndReturn, perCall: 1, check: bare.EmptyRing);
+            if (runs("cut-and-return")) Measure("cut-and-return", packets, bare.CutOneAndReturn, perCall: 1, check: bare.EmptyRing);
             // A receive of the whole pool at once, cut and handed over, then drained by a handler that only gives
             // each buffer back: the transport's own cost, against the bare ring cutter doing the same work.
             var cutter = new BareRingCutter(PoolSize);
             var burst = new byte[PoolSize * packet.Length];
             for (int i = 0; i < PoolSize; i++) packet.CopyTo(burst, i * packet.Length);
-            MeasureAgainstBare("cutting", packets, bare.PushCutDrain, () => cutter.PushCutDrain(burst, PoolSize), PoolSize, bare.CheckDelivered);
-            if (cutter.Bytes != cutter.Handled * packet.Length) throw new InvalidOperationException("bare cutter lost bytes");
-            bare.MeasureHandOff("hand-off", packets);
+            if (runs("cutting"))
+            {
+                MeasureAgainstBare("cutting", packets, bare.PushCutDrain, () => cutter.PushCutDrain(burst, PoolSize), PoolSize, bare.CheckDelivered);
+                if (cutter.Bytes != cutter.Handled * packet.Length) throw new InvalidOperationException("bare cutter lost bytes");
+            }
+            if (runs("hand-off")) bare.MeasureHandOff("hand-off", packets);
         }
-        using (var game = new Rig(packet, game: true))
+        if (runs("delivery"))
         {
+            using var game = new Rig(packet, game: true);
             // The same through the game's dispatcher: head read, packet event, handler.
             Measure("delivery", packets, game.PushCutDrain, perCall: PoolSize, check: game.CheckDelivered);
         }
@@ -83,7 +101,7 @@ public static class FramingCuttingBench
         private readonly Socket _client;
         private readonly Socket _server;
         private readonly StreamBinSession _session;
-        private readonly Action<NetHead, PacketReader>? _onPacket;
+        private readonly MVNNetworkCore? _core;
         // Apart: the draining thread writes one, the producer the other.
         private readonly Counter _deliveredCount = new();
         private readonly Counter _cutCount = new();
@@ -113,9 +131,10 @@ public static class FramingCuttingBench
             var pool = new StreamBinRecver(PoolSize);
             if (game)
             {
-                _session = new MVNSession { Helper = _helper, RecvPool = pool };
-                _onPacket = OnPacket;
-                MVNMessageDispatcher.ActionReceivePacket += _onPacket;
+                // The game session object the packets reach, without an engine around it.
+                _core = new MVNNetworkCore(_helper, pool);
+                _core.ActionReceivePacket += OnPacket;
+                _session = new MVNSession { Helper = _helper, RecvPool = pool, Owner = _core };
             }
             else
             {
@@ -232,7 +251,7 @@ public static class FramingCuttingBench
 
         public void Dispose()
         {
-            if (_onPacket is not null) MVNMessageDispatcher.ActionReceivePacket -= _onPacket;
+            if (_core is not null) _core.ActionReceivePacket -= OnPacket;
             _client.Dispose();
             _server.Dispose();
             _helper.Shutdown();

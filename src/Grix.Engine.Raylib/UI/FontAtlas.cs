@@ -31,7 +31,7 @@ public sealed unsafe class FontAtlas : IDisposable
     private Font _fallbackFont;
     private bool _fallback;
     private bool _disposed;
-    private (int Page, Rectangle Area)? _panelCorner;
+    private (int Page, Vector2 Uv)? _solid;
 
     /// <param name="fontPaths">The faces' files, the main face first; a missing later face only narrows the cover.</param>
     internal FontAtlas(IReadOnlyList<string?> fontPaths)
@@ -118,27 +118,52 @@ public sealed unsafe class FontAtlas : IDisposable
     }
 
     /// <summary>
-    /// The corner rounded panels are drawn from (<see cref="RoundedPanel.CornerPixels"/>), on a glyph page, so panels
-    /// and the text on them share one texture and the renderer is not made to start a new batch at every label;
-    /// false with the built-in font.
+    /// Draws text into the UI's quad batch: the same glyph quads as <see cref="Draw"/>, without a call a glyph. The
+    /// built-in font draws through Raylib, after what the batch holds.
     /// </summary>
-    internal bool TryPanelCorner(out Texture2D page, out Rectangle area)
+    internal void Append(UiQuadBatch batch, string text, Vector2 topLeft, float pixelSize, Color color)
     {
-        page = default;
-        area = default;
-        if (_fallback) return false;
-        if (_panelCorner is null)
+        if (_fallback)
         {
-            var size = RoundedPanel.CornerSize;
-            if (!_packer.TryPlace(size + 1, size + 1, out var p, out var x, out var y)) return false;
-            while (_pages.Count <= p) _pages.Add(NewPage());
-            var placed = new Rectangle(x, y, size, size);
-            Raylib_cs.Raylib.UpdateTextureRec(_pages[p], placed, RoundedPanel.CornerPixels());
-            _panelCorner = (p, placed);
+            batch.Flush();
+            Draw(text, topLeft, pixelSize, color);
+            return;
         }
-        (var index, area) = _panelCorner.Value;
-        page = _pages[index];
-        return true;
+        var bucket = BucketOf(pixelSize);
+        var spacing = bucket / 16f;
+        var penX = topLeft.X;
+        var top = MathF.Round(topLeft.Y);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var g = Get(bucket, rune.Value);
+            if (g.Page >= 0 && g.Source.Width > 0)
+            {
+                float x = MathF.Round(penX + g.OffsetX), y = top + g.OffsetY;
+                var s = g.Source;
+                // Texture coordinates as Raylib works them out for a textured rectangle.
+                batch.Quad(_pages[g.Page].Id, x, y, x + s.Width, y + s.Height,
+                    s.X / PageSize, s.Y / PageSize, (s.X + s.Width) / PageSize, (s.Y + s.Height) / PageSize, color);
+            }
+            penX += g.Advance + spacing;
+        }
+    }
+
+    /// <summary>
+    /// A white texel panels and rectangles are filled from: on a glyph page, so they and the text on them share one
+    /// texture and the batch is not made to start a new run at every label; Raylib's white texture with the built-in font.
+    /// </summary>
+    internal (uint Texture, Vector2 Uv) Solid()
+    {
+        if (_fallback) return (Rlgl.GetTextureIdDefault(), new Vector2(0.5f, 0.5f));
+        if (_solid is null)
+        {
+            if (!_packer.TryPlace(3, 3, out var p, out var x, out var y)) return (Rlgl.GetTextureIdDefault(), new Vector2(0.5f, 0.5f));
+            while (_pages.Count <= p) _pages.Add(NewPage());
+            Raylib_cs.Raylib.UpdateTextureRec(_pages[p], new Rectangle(x, y, 2, 2), Enumerable.Repeat((byte)255, 16).ToArray());
+            _solid = (p, new Vector2((x + 0.5f) / PageSize, (y + 0.5f) / PageSize));
+        }
+        var (page, uv) = _solid.Value;
+        return (_pages[page].Id, uv);
     }
 
     private Glyph Get(int bucket, int codepoint)
@@ -218,7 +243,7 @@ public sealed unsafe class FontAtlas : IDisposable
         foreach (var page in _pages) Raylib_cs.Raylib.UnloadTexture(page);
         _pages.Clear();
         _glyphs.Clear();
-        _panelCorner = null;
+        _solid = null;
         foreach (var face in _faces) face.Dispose();
         _faces.Clear();
     }

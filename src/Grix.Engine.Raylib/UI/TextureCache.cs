@@ -9,30 +9,6 @@ namespace Grix.Engine.Raylib.UI;
 internal sealed class TextureCache : IDisposable
 {
     private readonly List<Texture2D> _loaded = new();
-    private Texture2D? _panelCorner;
-
-    /// <summary>The corner every rounded panel is drawn from (<see cref="RoundedPanel"/>), made on first use.</summary>
-    public unsafe Texture2D PanelCorner
-    {
-        get
-        {
-            if (_panelCorner is { } made) return made;
-            var pixels = RoundedPanel.CornerPixels();
-            Texture2D gpu;
-            fixed (byte* data = pixels)
-            {
-                var image = new Image { Data = data, Width = RoundedPanel.CornerSize, Height = RoundedPanel.CornerSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            }
-            Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-            // Repeating would blend the outer edge with the opaque inner one.
-            Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            _loaded.Add(gpu);
-            _panelCorner = gpu;
-            return gpu;
-        }
-    }
-
     public Texture2D Get(Texture texture)
     {
         if (texture.Pixels is { } pixels) return GetPixels(texture, pixels);
@@ -129,6 +105,5 @@ internal sealed class TextureCache : IDisposable
     {
         foreach (var t in _loaded) Raylib_cs.Raylib.UnloadTexture(t);
         _loaded.Clear();
-        _panelCorner = null;
     }
 }

@@ -13,11 +13,12 @@ namespace Grix.Engine.Raylib.UI;
 /// </summary>
 public sealed class UiDrawContext
 {
-    internal UiDrawContext(EngineHost host, FontAtlas fonts, TextureCache textures)
+    internal UiDrawContext(EngineHost host, FontAtlas fonts, TextureCache textures, UiQuadBatch quads)
     {
         Host = host;
         Fonts = fonts;
         Textures = textures;
+        Quads = quads;
     }
 
     public EngineHost Host { get; }
@@ -25,6 +26,9 @@ public sealed class UiDrawContext
     public FontAtlas Fonts { get; }
 
     internal TextureCache Textures { get; }
+
+    /// <summary>Where the widget drawer gathers its quads; flushed before anything else draws.</summary>
+    internal UiQuadBatch Quads { get; }
 
     /// <summary>Window pixels per UI unit.</summary>
     public float Scale => Host.Screen.UiScale;

@@ -9,6 +9,8 @@ namespace Grix.Engine.Raylib.UI;
 /// <summary>
 /// Draws every UI root of the engine: widgets in their drawing order, each cut to its panels' clip areas.
 /// Sprites are stand-ins: a rounded rectangle coloured by the sprite name (<see cref="RoundedPanel"/>), or a drawn picture.
+/// Panels, rectangles, text and pictures go through the context's quad batch; the rare shapes Raylib draws itself
+/// (turned sprites, radial fills, the mark of a picture to come) flush it first so the drawing order holds.
 /// </summary>
 public sealed class UiWidgetDrawer : IUiDrawer
 {
@@ -19,6 +21,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
 
     public void Draw(UiDrawContext context)
     {
+        _quads = context.Quads;
         UiRoot.ForHost(context.Host, _roots);
         _measurer ??= new FontTextMeasurer(context.Fonts, () => context.Scale);
         _pictures ??= new StandInPictures(context.Host.Resources);
@@ -40,6 +43,9 @@ public sealed class UiWidgetDrawer : IUiDrawer
 
     private readonly List<UiDrawItem> _items = new();
     private StandInPictures? _pictures;
+    private UiQuadBatch? _quads;
+    // A sprite's picture by its name: classifying a name matches patterns, too dear for every sprite every frame.
+    private readonly Dictionary<string, (Rendering.Texture? Picture, bool Real)> _pictureOf = new(StringComparer.Ordinal);
 
     // Changing the scissor flushes the renderer's batch, so widgets that share a clip area (or have none)
     // are drawn under one scissor instead of ending and restarting it for each widget.
@@ -48,6 +54,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
     private void SetScissor((int X, int Y, int W, int H)? area)
     {
         if (area == _scissor) return;
+        _quads?.Flush();
         if (_scissor is not null) Raylib_cs.Raylib.EndScissorMode();
         _scissor = area;
         if (area is { } a) Raylib_cs.Raylib.BeginScissorMode(a.X, a.Y, a.W, a.H);
@@ -110,6 +117,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
             var side = root.ToUi(s.Transform, Vector2.UnitX) - root.ToUi(s.Transform, Vector2.Zero);
             var up = root.ToUi(s.Transform, Vector2.UnitY) - root.ToUi(s.Transform, Vector2.Zero);
             float wpx = s.Width * side.Length() * ctx.Scale, hpx = s.Height * up.Length() * ctx.Scale;
+            ctx.Quads.Flush();
             Raylib_cs.Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, wpx, hpx), new Vector2(wpx / 2f, hpx / 2f), -turn, rl);
             return;
         }
@@ -119,14 +127,14 @@ public sealed class UiWidgetDrawer : IUiDrawer
                 {
                     float w = full.Width * fill;
                     var part = s.InvertFill ? new Rectangle(full.X + full.Width - w, full.Y, w, full.Height) : new Rectangle(full.X, full.Y, w, full.Height);
-                    Raylib_cs.Raylib.DrawRectangleRec(part, rl);
+                    Fill(ctx, part, rl);
                     break;
                 }
             case UiFillDirection.Vertical when fill < 1f:
                 {
                     float h = full.Height * fill;
                     var part = s.InvertFill ? new Rectangle(full.X, full.Y, full.Width, h) : new Rectangle(full.X, full.Y + full.Height - h, full.Width, h);
-                    Raylib_cs.Raylib.DrawRectangleRec(part, rl);
+                    Fill(ctx, part, rl);
                     break;
                 }
             case UiFillDirection.Radial360 when fill < 1f:
@@ -138,37 +146,52 @@ public sealed class UiWidgetDrawer : IUiDrawer
                     // Raylib's angles run clockwise on screen from +x; the sweep starts at the top.
                     float start = -90f, sweep = 360f * fill;
                     float from = s.InvertFill ? start - sweep : start, to = s.InvertFill ? start : start + sweep;
+                    ctx.Quads.Flush();
                     Raylib_cs.Raylib.DrawCircleSector(centre, radius, from, to, 48, rl);
                     SetScissor(clip is { } panels ? ScissorOf(ctx, panels) : null);
                     break;
                 }
             default:
-                if (corner > 0f) DrawRounded(ctx, full, corner, rl);
-                else Raylib_cs.Raylib.DrawRectangleRec(full, rl);
+                if (corner > 0f)
+                {
+                    var (texture, uv) = ctx.Fonts.Solid();
+                    ctx.Quads.Panel(texture, uv, full, corner, rl);
+                }
+                else Fill(ctx, full, rl);
                 break;
         }
     }
 
-    private static void DrawRounded(UiDrawContext ctx, Rectangle rect, float radius, RlColor color)
+    private static void Fill(UiDrawContext ctx, Rectangle rect, RlColor color)
     {
-        if (!ctx.Fonts.TryPanelCorner(out var texture, out var area))
-        {
-            texture = ctx.Textures.PanelCorner;
-            area = new Rectangle(0, 0, texture.Width, texture.Height);
-        }
-        RoundedPanel.Draw(texture, area, rect, radius, color);
+        var (texture, uv) = ctx.Fonts.Solid();
+        ctx.Quads.Quad(texture, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, uv.X, uv.Y, uv.X, uv.Y, color);
+    }
+
+    /// <summary>The whole of <paramref name="source"/> (texels; a negative height reads it bottom-up) into <paramref name="dest"/>, as Raylib maps a textured rectangle.</summary>
+    private static void Blit(UiDrawContext ctx, Texture2D gpu, Rectangle source, Rectangle dest, RlColor color)
+    {
+        float w = gpu.Width, h = gpu.Height;
+        var top = source.Height < 0f ? source.Y - source.Height : source.Y;
+        ctx.Quads.Quad(gpu.Id, dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height,
+            source.X / w, top / h, (source.X + source.Width) / w, (top + source.Height) / h, color);
     }
 
     /// <summary>A real image or a drawn stand-in picture, fitted into the sprite keeping its proportions; false for a plain sprite.</summary>
     private bool DrawPicture(UiDrawContext ctx, UiRoot root, UiSprite s, UiRect rect, Maths.Color tint)
     {
-        var real = _pictures!.RealImage(s.SpriteName);
-        var picture = real ?? _pictures.Picture(StandInNames.Classify(s.SpriteName));
+        if (!_pictureOf.TryGetValue(s.SpriteName, out var known))
+        {
+            var found = _pictures!.RealImage(s.SpriteName);
+            known = (found ?? _pictures.Picture(StandInNames.Classify(s.SpriteName)), found is not null);
+            _pictureOf[s.SpriteName] = known;
+        }
+        var (picture, real) = known;
         if (picture is null) return false;
         var gpu = ctx.Textures.Get(picture);
         var c = PictureTint(tint, s.IsGrey);
         var dest = ToWindow(ctx, rect);
-        if (real is null)
+        if (!real)
         {
             // A drawn picture is square: it sits in the middle of the sprite at the shorter side.
             float side = MathF.Min(dest.Width, dest.Height);
@@ -179,10 +202,11 @@ public sealed class UiWidgetDrawer : IUiDrawer
         if (MathF.Abs(turn) > 0.01f)
         {
             var centre = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
+            ctx.Quads.Flush();
             Raylib_cs.Raylib.DrawTexturePro(gpu, source, new Rectangle(centre.X, centre.Y, dest.Width, dest.Height),
                 new Vector2(dest.Width / 2f, dest.Height / 2f), -turn, c);
         }
-        else Raylib_cs.Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, c);
+        else Blit(ctx, gpu, source, dest, c);
         return true;
     }
 
@@ -226,7 +250,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
             var runColor = seg.Run < runs.Count ? runs[seg.Run].Color : l.Color;
             runColor = runColor.WithAlpha(runColor.A * panelAlpha);
             var at = ctx.ToWindow(new Vector2(x + seg.X * scale, y));
-            ctx.Fonts.Draw(seg.Text, at, px, UiDrawContext.ToRaylib(runColor));
+            ctx.Fonts.Append(ctx.Quads, seg.Text, at, px, UiDrawContext.ToRaylib(runColor));
         }
     }
 
@@ -252,6 +276,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
         if (texture is null)
         {
             // A picture still to come (a web image, an unmade capture): a quiet frame, not an alarm colour.
+            ctx.Quads.Flush();
             Raylib_cs.Raylib.DrawRectangleRec(dest, UiDrawContext.ToRaylib(new Maths.Color(0.2f, 0.22f, 0.28f, tint.A)));
             var ink = UiDrawContext.ToRaylib(new Maths.Color(0.35f, 0.38f, 0.46f, tint.A));
             Raylib_cs.Raylib.DrawRectangleLinesEx(dest, 2f, ink);
@@ -263,6 +288,6 @@ public sealed class UiWidgetDrawer : IUiDrawer
         var source = new Rectangle(uv.Left * gpu.Width, (1f - uv.Bottom - uv.Height) * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
         // A camera's render target holds its rows bottom-up: a negative height draws it upright.
         if (texture.IsRenderTarget) source = source with { Y = uv.Bottom * gpu.Height, Height = -source.Height };
-        Raylib_cs.Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, UiDrawContext.ToRaylib(tint));
+        Blit(ctx, gpu, source, dest, UiDrawContext.ToRaylib(tint));
     }
 }

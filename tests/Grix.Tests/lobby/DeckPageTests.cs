@@ -332,6 +332,12 @@ public sealed class DeckPageTests : IDisposable
                 bool apart = r.Right <= o.Left || o.Right <= r.Left || r.Top <= o.Bottom || o.Top <= r.Bottom;
                 Assert.True(apart, $"{path} {r} lies over {otherPath} {o}");
             }
+        // The slot shows its icon without a card back: the name belongs just under the icon, not a card's foot away.
+        var slot = Panel.m_trDeckItem!.Find("Item_0")!.SceneObject.GetComponent<UIGrixItemCard>()!;
+        var art = slot.m_goSprUnit!.GetComponent<UiWidget>()!.UiRect;
+        var name = slot.m_goLaName!.GetComponent<UiWidget>()!.UiRect;
+        float gap = art.Bottom - name.Top;
+        Assert.True(gap >= 0f && gap <= 0.4f * name.Height, $"the name {name} stands {gap} under its icon {art}");
     }
 
     [Fact]

@@ -242,19 +242,25 @@ public sealed class BombPopupsTests : IDisposable
         Assert.Equal(4, Show.list_InstResultCard.Count);
         var slots = Enumerable.Range(0, 4).Select(i => Show.list_InstResultCard[i].Transform.Parent!.LocalPosition.X).ToArray();
         Assert.Equal(new[] { -240f, -80f, 80f, 240f }, slots);
-        // The slots grow in from nothing one after another, and end whole, their cards drawn at full size.
+        // The slots grow in from nothing one after another, and end at the size that leaves neighbours apart.
+        const float whole = Grix.Popups.Shop.ShopPopupsBuilder.ResultSlotScale;
         float Scale(int i) => Show.list_InstResultCard[i].Transform.Parent!.LocalScale.X;
         _p.F.Host.StepSeconds(0.4f, 1f / 60f);
-        Assert.Equal(1f, Scale(0), 3);
+        Assert.Equal(whole, Scale(0), 3);
         Assert.Equal(0f, Scale(3));
         _p.F.Host.StepSeconds(1.1f, 1f / 60f);
-        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(1f, Scale(i), 3));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(whole, Scale(i), 3));
         var grid = Show.grid_ResultCard!.Transform;
+        var rects = new List<Grix.Engine.UI.UiRect>();
         foreach (var copy in Show.list_InstResultCard)
         {
             var widget = copy.GetComponentsInChildren<Grix.Engine.UI.UiWidget>()[0];
-            Assert.Equal(widget.Width, widget.GetRectIn(grid).Width, 1);
+            var rect = widget.GetRectIn(grid);
+            Assert.Equal(widget.Width * whole, rect.Width, 1);
+            rects.Add(rect);
         }
+        for (int i = 1; i < rects.Count; i++)
+            Assert.True(rects[i].Left > rects[i - 1].Right, $"result {i} {rects[i]} touches result {i - 1} {rects[i - 1]}");
         // The honey and crystal cells (the first two) say what they hold in words, not in their icons' resource names.
         var (honey, crystals) = (Show.list_InstResultCard[0], Show.list_InstResultCard[1]);
         Assert.Empty(StandInNames.Shown(honey));
@@ -263,6 +269,22 @@ public sealed class BombPopupsTests : IDisposable
             crystals.GetComponentsInChildren<Grix.Engine.UI.UiLabel>().Select(l => l.Text));
         _p.F.Click("UI Root/Popup_GatchaBomb/Page_ResultCards/Btn_Exit");
         Assert.False(_p.Shown("Popup_GatchaBomb"));
+    }
+
+    [Fact]
+    public void Every_box_the_show_can_land_is_drawn_as_a_box_and_its_end_as_a_burst()
+    {
+        foreach (var bome in Show.list_Bome)
+        {
+            var name = bome.go_Group!.GetComponent<Grix.Engine.UI.UiSprite>()!.SpriteName;
+            var glyph = Grix.Engine.UI.StandIns.StandInNames.Classify(name);
+            // Kinds 9 to 12 are the magic boxes, drawn as the marble's burst.
+            bool drawn = glyph.Class == Grix.Engine.UI.StandIns.StandInClass.Box
+                || (bome.id >= 9 && glyph is { Class: Grix.Engine.UI.StandIns.StandInClass.Item, Kind: "boom" });
+            Assert.True(drawn, $"box kind {bome.id} is drawn from '{name}' as {glyph.Class}");
+            var end = bome.go_Group.Transform.Find("FX_End")!.SceneObject.GetComponent<Grix.Engine.UI.UiSprite>()!;
+            Assert.Equal("burst", Grix.Engine.UI.StandIns.StandInNames.Classify(end.SpriteName).Kind);
+        }
     }
 
     [Fact]

@@ -275,6 +275,21 @@ public static partial class StandInArt
                 return new() { S.Star(Hex(0xe03030), 0f, 0f, 0.95f, 0.7f, 12), S.Circle(Hex(0xff6a4a), 0f, 0f, 0.6f), S.Star(Color.White, 0f, 0f, 0.35f, 0.15f) };
             case "gift":
                 return Box("pink", 0);
+            case "burst":
+                // A soft starburst of light: something just burst open here.
+                return new()
+                {
+                    S.Star(Hex(0xffc030, 0.55f), 0f, 0f, 0.98f, 0.45f, 16), S.Star(Hex(0xffe27a, 0.75f), 0f, 0f, 0.7f, 0.32f, 12),
+                    S.Circle(Hex(0xfff8e0, 0.85f), 0f, 0f, 0.28f),
+                };
+            case "emptyslot":
+                // A faint ring with a plus: a place waiting for a card.
+                return new()
+                {
+                    S.Circle(Hex(0xffffff, 0.7f), 0f, 0f, 0.8f), S.Circle(Color.Clear, 0f, 0f, 0.7f).AsCut(),
+                    S.Circle(Hex(0x000000, 0.18f), 0f, 0f, 0.7f),
+                    S.Rect(Hex(0xffffff, 0.7f), 0f, 0f, 0.1f, 0.56f), S.Rect(Hex(0xffffff, 0.7f), 0f, 0f, 0.56f, 0.1f),
+                };
             case "upgrade":
                 return new()
                 {

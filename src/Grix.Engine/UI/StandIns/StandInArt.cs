@@ -157,9 +157,10 @@ public static partial class StandInArt
                     int cells = Math.Clamp(number, 1, 6);
                     for (int i = 0; i < cells; i++)
                     {
-                        float x = (i % 3 - 1) * 0.55f + (i / 3 % 2) * 0.27f, y = -0.3f + i / 3 * 0.48f;
-                        shapes.Add(S.Regular(Hex(0xa86a00), x, y, 0.34f, 6, 90f));
-                        shapes.Add(S.Regular(Hex(0xf7b500), x, y, 0.27f, 6, 90f));
+                        // Two staggered rows of three, kept inside the icon's square.
+                        float x = (i % 3 - 1) * 0.5f + (i / 3 % 2) * 0.25f - 0.125f, y = -0.25f + i / 3 * 0.45f;
+                        shapes.Add(S.Regular(Hex(0xa86a00), x, y, 0.3f, 6, 90f));
+                        shapes.Add(S.Regular(Hex(0xf7b500), x, y, 0.24f, 6, 90f));
                     }
                     return shapes;
                 }

@@ -48,8 +48,9 @@ public static partial class StandInNames
         if ((m = EmoticonPattern().Match(name)).Success || (m = NamedEmoticonPattern().Match(name)).Success)
             return new(StandInClass.Emoticon, "", Int(m, "id"), Int(m, "f"));
         if ((m = CreaturePattern().Match(name)).Success) return Numbered(StandInClass.Creature, m);
-        if ((m = FriendPattern().Match(name)).Success) return Numbered(StandInClass.Friend, m);
-        if ((m = ItemPattern().Match(name)).Success) return Numbered(StandInClass.Item, m);
+        // A friend or item art of id 0 is the deck's empty slot: it shows a place to put a card, not a blank panel.
+        if ((m = FriendPattern().Match(name)).Success) return Int(m, "id") == 0 ? EmptySlot : Numbered(StandInClass.Friend, m);
+        if ((m = ItemPattern().Match(name)).Success) return Int(m, "id") == 0 ? EmptySlot : Numbered(StandInClass.Item, m);
         if ((m = MarblePattern().Match(name)).Success)
             return new(StandInClass.Marble, Int(m, "id") % 2 == 1 ? "silver" : "gold", Int(m, "id"));
         if (MagicCirclePattern().IsMatch(name)) return new(StandInClass.Marble, "gold");
@@ -93,6 +94,7 @@ public static partial class StandInNames
             "vs" => new(StandInClass.Icon, "vs"),
             "medal" => new(StandInClass.Icon, "medal"),
             "icon_winstar" => new(StandInClass.Icon, "winstar"),
+            "fx_burst" => new(StandInClass.Icon, "burst"),
             _ => StandInGlyph.Plain,
         };
     }
@@ -123,6 +125,8 @@ public static partial class StandInNames
         if (t.Length == 0) return false;
         return UnderscoredPattern().IsMatch(t) || WordAndIdPattern().IsMatch(t) || PaddedIdPattern().IsMatch(t);
     }
+
+    private static readonly StandInGlyph EmptySlot = new(StandInClass.Icon, "emptyslot");
 
     private static StandInGlyph Numbered(StandInClass cls, Match m)
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using QLX;
 
 namespace Grix.Net.Framing;
@@ -77,42 +78,15 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
         if (pool is null) return 0;
         var ring = session.RecvCircularBuffer!;
         ring.GetReadable(out var first, out var second);
-        int readable = first.Length + second.Length;
-        if (readable < NetSettingSizes.HeadSize)
+        if (first.Length + second.Length < NetSettingSizes.HeadSize)
         {
             more = false;
             return 0;
         }
         var slots = batch.FreeSlots(batch.Room);
-        int got = 0;
-        int at = 0;
-        using (pool.HoldTakers())
-        {
-            while (got < slots.Length)
-            {
-                if (readable - at < NetSettingSizes.HeadSize)
-                {
-                    more = false;
-                    break;
-                }
-                int field = at + NetHead.Size;
-                int total = field + 4 <= first.Length
-                    ? BinaryPrimitives.ReadInt32LittleEndian(first.Slice(field, 4))
-                    : ReadWrapped(first, second, field);
-                if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize) break;
-                if (readable - at < total)
-                {
-                    more = false;
-                    break;
-                }
-                if (pool.TakeHeld() is not { } buff) break;
-                if (at + total <= first.Length) first.Slice(at, total).CopyTo(buff.recvBuffer);
-                else CopyWrapped(first, second, at, buff.recvBuffer.AsSpan(0, total));
-                buff.SetLength(total);
-                slots[got++] = buff;
-                at += total;
-            }
-        }
+        int got;
+        int at;
+        using (pool.HoldTakers()) got = CutHeld(pool, first, second, slots, out at, out more);
         if (got == 0)
         {
             // Nothing cut: the slow path looks at the front packet again and reports it (or waits for it).
@@ -123,6 +97,94 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
         batch.CommitRun(table, Handler(table), got);
         bytes += at;
         return got;
+    }
+
+    /// <summary>
+    /// The walk under the takers' lock: the packets wholly before the ring's end, the one across it, then those
+    /// after it. Returns the packets cut into <paramref name="slots"/> and their bytes in <paramref name="cut"/>;
+    /// <paramref name="more"/> false when the walk stopped at an incomplete packet.
+    /// </summary>
+    private static int CutHeld(StreamBinRecver pool, ReadOnlySpan<byte> first, ReadOnlySpan<byte> second,
+        Span<object?> slots, out int cut, out bool more)
+    {
+        int got = CutRun(pool, first, slots, out cut, out bool incomplete);
+        more = !incomplete;
+        if (!incomplete || second.IsEmpty) return got;
+        if (cut < first.Length)
+        {
+            var across = CutAcross(pool, first, second, cut, out int total, out bool waiting);
+            if (across is null)
+            {
+                more = !waiting;
+                return got;
+            }
+            slots[got++] = across;
+            cut += total;
+        }
+        int after = CutRun(pool, second[(cut - first.Length)..], slots[got..], out int used, out incomplete);
+        more = !incomplete;
+        cut += used;
+        return got + after;
+    }
+
+    /// <summary>
+    /// The packets wholly inside one piece of the ring, in a method of its own with no protected region, so its
+    /// counters stay in registers. <paramref name="incomplete"/> says it stopped where the piece ends before the
+    /// next packet does; otherwise it stopped at a bad head, an empty pool or full slots.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int CutRun(StreamBinRecver pool, ReadOnlySpan<byte> piece, Span<object?> slots, out int used, out bool incomplete)
+    {
+        int got = 0;
+        int at = 0;
+        bool stoppedShort = false;
+        while (got < slots.Length)
+        {
+            int left = piece.Length - at;
+            if (left < NetSettingSizes.HeadSize)
+            {
+                stoppedShort = true;
+                break;
+            }
+            int total = BinaryPrimitives.ReadInt32LittleEndian(piece.Slice(at + NetHead.Size, 4));
+            if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize) break;
+            if (left < total)
+            {
+                stoppedShort = true;
+                break;
+            }
+            if (pool.TakeHeld() is not { } buff) break;
+            piece.Slice(at, total).CopyTo(buff.recvBuffer);
+            buff.SetLength(total);
+            slots[got++] = buff;
+            at += total;
+        }
+        used = at;
+        incomplete = stoppedShort;
+        return got;
+    }
+
+    /// <summary>
+    /// The packet that begins at <paramref name="at"/> before the ring's end and goes on past it; null when it
+    /// cannot be cut now, with <paramref name="waiting"/> true when it is still coming.
+    /// </summary>
+    private static StreamBin_RecvBuff? CutAcross(StreamBinRecver pool, ReadOnlySpan<byte> first, ReadOnlySpan<byte> second,
+        int at, out int total, out bool waiting)
+    {
+        total = 0;
+        int left = first.Length + second.Length - at;
+        waiting = left < NetSettingSizes.HeadSize;
+        if (waiting) return null;
+        int field = at + NetHead.Size;
+        total = field + 4 <= first.Length
+            ? BinaryPrimitives.ReadInt32LittleEndian(first.Slice(field, 4))
+            : ReadWrapped(first, second, field);
+        if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize) return null;
+        waiting = left < total;
+        if (waiting || pool.TakeHeld() is not { } buff) return null;
+        CopyWrapped(first, second, at, buff.recvBuffer.AsSpan(0, total));
+        buff.SetLength(total);
+        return buff;
     }
 
     private static void CopyWrapped(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second, int at, Span<byte> into)

@@ -117,7 +117,8 @@ public sealed class StreamBinRecver
     public void Return(StreamBin_RecvBuff buff)
     {
         int at = buff.PoolIndex;
-        if ((uint)at >= (uint)_buffers.Length || !ReferenceEquals(_buffers[at], buff)) return;
+        // Only this pool gives its buffers a place; any other buffer is not this pool's to free.
+        if ((uint)at >= (uint)_out.Length || !ReferenceEquals(buff.Owner, this)) return;
         // Published after every read of the buffer: the next taker sees the returner done with it. A second
         // return writes the same 0 again.
         Volatile.Write(ref _out[at], 0);

@@ -23,6 +23,8 @@ public static class RX_Math
     public static int Percent(int value, int pt)
     {
         if (pt > 99) return value;
+        // Nought percent is nought for every value (the product is a signed zero); the common case skips the division.
+        if (pt == 0) return 0;
         double q = pt / 100.0;
         return (int)Math.Floor(value * q);
     }

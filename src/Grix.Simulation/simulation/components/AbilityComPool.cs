@@ -14,13 +14,21 @@ public sealed class AbilityComPool
     // as a scan from the start, without walking hundreds of busy effects each time.
     private readonly int[] _firstFree = new int[TypeCount];
 
+    // Each slot's in-use flag beside the effects themselves: the search for a free slot reads these bytes instead of
+    // touching every busy effect object on the way.
+    private readonly byte[][] _inUse = new byte[TypeCount][];
+
     // A reset empties the lists; what they held waits here in a new object's state, so the next match refills them
     // (a rejoin's fast-forward runs in the reset world) without constructing what the last one already made.
     private readonly RX_ObjectPool _spares = new();
 
     public AbilityComPool()
     {
-        for (int i = 0; i < TypeCount; i++) m_abilityList[i] = new List<CombatAbilityComponent>();
+        for (int i = 0; i < TypeCount; i++)
+        {
+            m_abilityList[i] = new List<CombatAbilityComponent>();
+            _inUse[i] = [];
+        }
     }
 
     public void Init()
@@ -50,15 +58,21 @@ public sealed class AbilityComPool
     {
         if (combatabilityType <= 0 || combatabilityType >= TypeCount) return null;
         var list = m_abilityList[combatabilityType];
-        for (int i = _firstFree[combatabilityType]; i < list.Count; i++)
+        int from = _firstFree[combatabilityType];
+        if (from < list.Count)
         {
-            var ability = list[i];
-            if (ability.m_isUseForPool) continue;
-            ability.m_isUseForPool = true;
-            ability.m_isFirstAffect = false;
-            ability.m_isDead = false;
-            _firstFree[combatabilityType] = i + 1;
-            return ability;
+            int found = _inUse[combatabilityType].AsSpan(from, list.Count - from).IndexOf((byte)0);
+            if (found >= 0)
+            {
+                int slot = from + found;
+                var ability = list[slot];
+                _inUse[combatabilityType][slot] = 1;
+                ability.m_isUseForPool = true;
+                ability.m_isFirstAffect = false;
+                ability.m_isDead = false;
+                _firstFree[combatabilityType] = slot + 1;
+                return ability;
+            }
         }
         var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0, _spares);
         if (made == null) return null;
@@ -70,17 +84,22 @@ public sealed class AbilityComPool
 
     private void Place(List<CombatAbilityComponent> list, int type, CombatAbilityComponent ability)
     {
-        ability.PoolSlot = list.Count;
+        int slot = list.Count;
+        ability.PoolSlot = slot;
         ability.PoolType = type;
         ability.PoolOwner = this;
         list.Add(ability);
+        ref var flags = ref _inUse[type];
+        if (slot >= flags.Length) Array.Resize(ref flags, Math.Max(32, flags.Length * 2));
+        flags[slot] = ability.m_isUseForPool ? (byte)1 : (byte)0;
     }
 
     public void RemoveItem(CombatAbilityComponent removeItem)
     {
         removeItem.m_isUseForPool = false;
-        if (ReferenceEquals(removeItem.PoolOwner, this) && removeItem.PoolSlot < _firstFree[removeItem.PoolType])
-            _firstFree[removeItem.PoolType] = removeItem.PoolSlot;
+        if (!ReferenceEquals(removeItem.PoolOwner, this)) return;
+        _inUse[removeItem.PoolType][removeItem.PoolSlot] = 0;
+        if (removeItem.PoolSlot < _firstFree[removeItem.PoolType]) _firstFree[removeItem.PoolType] = removeItem.PoolSlot;
     }
 
     public void Reset()
@@ -95,6 +114,7 @@ public sealed class AbilityComPool
                 _spares.Return(list[i]);
             }
             list.Clear();
+            Array.Clear(_inUse[type]);
             _firstFree[type] = 0;
         }
     }
@@ -106,6 +126,7 @@ public sealed class AbilityComPool
             m_abilitycountList[type] = 0;
             foreach (var ability in m_abilityList[type]) ability.PoolOwner = null;
             m_abilityList[type].Clear();
+            Array.Clear(_inUse[type]);
             _firstFree[type] = 0;
         }
         _spares.Clear();

@@ -38,13 +38,9 @@ public abstract class CombatAbilityComponent
     public short m_updateLayer;
 
     /// <summary>Hands a pooled copy of this template to the target.</summary>
-    public virtual void Take(long attackerindex, RX_GameObject target, int val, byte attackerProperty, ushort grixid)
+    public void Take(long attackerindex, RX_GameObject target, int val, byte attackerProperty, ushort grixid)
     {
-        m_attackerIndex = attackerindex;
-        m_attackerGrixId = grixid;
-        m_attackerProperty = attackerProperty;
-        m_isDead = false;
-        m_takeValue = val;
+        Stamp(attackerindex, val, attackerProperty, grixid);
         // A holder that takes no effects (a tower) never runs or drops them, so one of a kind says all that is
         // ever read of them (whether it was hit); keeping every hit took a pooled effect a hit for good.
         if (!target.isReciveCombatAbility && target.HoldsEffectOf(m_combatAbilityType)) return;
@@ -52,7 +48,49 @@ public abstract class CombatAbilityComponent
         var copy = pool?.NewItem((int)m_combatAbilityType);
         if (copy == null) return;
         CopyData(copy);
-        target.m_getAbilityList.Add(copy);
+        AddTo(target, copy);
+    }
+
+    /// <summary>
+    /// What <see cref="Take(long, RX_GameObject, int, byte, ushort)"/> followed by giving this pooled copy back comes
+    /// to, in one step: the target holds this very copy, stamped as a fresh copy of it would be. A copy that was never
+    /// run is in the state a new one is, and which pooled object a holder keeps is read nowhere (no effect type keeps
+    /// state of its own). False, with nothing done, where that does not hold: this is no live, unrun copy of
+    /// <paramref name="pool"/>, or the target takes its copies from another pool.
+    /// </summary>
+    internal bool TryHandOver(AbilityComPool pool, long attackerindex, RX_GameObject target, int val, byte attackerProperty, ushort grixid)
+    {
+        if (!ReferenceEquals(PoolOwner, pool) || !m_isUseForPool || m_isFirstAffect || !ReferenceEquals(target.game?.m_abilityComPool, pool)) return false;
+        Stamp(attackerindex, val, attackerProperty, grixid);
+        if (!target.isReciveCombatAbility && target.HoldsEffectOf(m_combatAbilityType))
+        {
+            pool.RemoveItem(this);
+            return true;
+        }
+        m_combat = null;
+        m_paintingCom = null;
+        m_touchBallCatch = null;
+        AddTo(target, this);
+        return true;
+    }
+
+    private void Stamp(long attackerindex, int val, byte attackerProperty, ushort grixid)
+    {
+        m_attackerIndex = attackerindex;
+        m_attackerGrixId = grixid;
+        m_attackerProperty = attackerProperty;
+        m_isDead = false;
+        m_takeValue = val;
+    }
+
+    /// <summary>Appends to the holder's list; written through the list's span, which skips the element type check
+    /// an add into an array of a base class makes for every effect.</summary>
+    private static void AddTo(RX_GameObject target, CombatAbilityComponent effect)
+    {
+        var list = target.m_getAbilityList;
+        int n = list.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, n + 1);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[n] = effect;
     }
 
     /// <summary>Hands this very object to the target, without a copy.</summary>

@@ -53,13 +53,15 @@ public abstract class CombatStyleComponent
         }
         var bulletTimes = _bulletTimes;
         bulletTimes.Clear();
+        // The air bonus is the attacker's own: without one (at 100) no target's movement needs reading.
+        int air = gameobj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.UNIT ? stat.m_usAirAttack - 100 : 0;
         switch (stat.m_iAttackType)
         {
             case 2:
                 for (int i = 0; i < TargetUnitList.Count; i++)
                 {
                     var target = TargetUnitList[i];
-                    int bonus = AirBonus(gameobj, target);
+                    int bonus = AirBonus(air, target);
                     int life = (gameobj.curTile != null && target.curTile != null ? RX_Tile.GetDis(gameobj.curTile, target.curTile) : 0) * stat.m_bulletSpeed;
                     bulletTimes.Add(life);
                     var bullet = game?.CreateBullet();
@@ -77,18 +79,18 @@ public abstract class CombatStyleComponent
                 gameobj.onAttackHitUnit?.Invoke(gameIndex, gameobj.index, stat.m_iAttackType, targetIndexes, closest, bulletTimes, frame);
                 break;
         }
+        // Handing out effects runs none of them, so the attacker's index, power, property and id hold for every target.
+        long attackerIndex = gameobj.index;
+        int plus = gameobj.m_plusAttackFower;
+        byte property = stat.m_byProperty;
+        ushort grixId = gameobj.grixId;
         for (int i = 0; i < TargetUnitList.Count; i++)
         {
             var target = TargetUnitList[i];
             if (target.m_curIngameState == RX_GameObject.INGAME_STATE.DEAD) continue;
-            int take = AirBonus(gameobj, target) + gameobj.m_plusAttackFower;
-            ability.Take(gameobj.index, target, take, stat.m_byProperty, gameobj.grixId);
+            ability.Take(attackerIndex, target, AirBonus(air, target) + plus, property, grixId);
         }
     }
 
-    private static int AirBonus(RX_GameObject gameobj, RX_GameObject target)
-    {
-        if (gameobj.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.UNIT || gameobj.unitStat == null) return 0;
-        return target.unitStat?.m_iMoveType == 2 ? gameobj.unitStat.m_usAirAttack - 100 : 0;
-    }
+    private static int AirBonus(int air, RX_GameObject target) => air != 0 && target.unitStat?.m_iMoveType == 2 ? air : 0;
 }

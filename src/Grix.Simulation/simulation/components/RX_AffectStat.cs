@@ -89,7 +89,7 @@ public sealed class RX_AffectStat : CombatAbilityComponent
     /// <summary>A live once-attack trap remembers whom it hit.</summary>
     internal static void MarkOnceTrapHit(CombatAbilityComponent ability, RX_GameObject holder)
     {
-        if (holder.game?.FindUnit(ability.m_attackerIndex) is RX_TrapUnit { m_isOnceAttack: true } trap
+        if (holder.game?.FindTrap(ability.m_attackerIndex) is { m_isOnceAttack: true } trap
             && trap.m_curIngameState != RX_GameObject.INGAME_STATE.DEAD && holder is RX_GameUnit hit)
             trap.m_applyUnitList.Add(hit);
     }

@@ -98,8 +98,11 @@ public sealed class RX_Bullet
             }
             else if (target.m_curIngameState != RX_GameObject.INGAME_STATE.DEAD)
             {
-                m_combatability.Take(m_attackerIndex, target, m_plusAttackFower, m_attackerProperty, m_attackerGrixId);
-                game.m_abilityComPool.RemoveItem(m_combatability);
+                if (!m_combatability.TryHandOver(game.m_abilityComPool, m_attackerIndex, target, m_plusAttackFower, m_attackerProperty, m_attackerGrixId))
+                {
+                    m_combatability.Take(m_attackerIndex, target, m_plusAttackFower, m_attackerProperty, m_attackerGrixId);
+                    game.m_abilityComPool.RemoveItem(m_combatability);
+                }
                 m_combatability = null;
             }
         }

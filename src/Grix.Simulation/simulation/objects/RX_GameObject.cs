@@ -248,24 +248,40 @@ public abstract class RX_GameObject
     protected void RunReceivedAbilities(long deltaTime)
     {
         var list = m_getAbilityList;
-        for (int layer = 0; layer < CombatAbilityComponent.s_maxAbilityUpdateLayer; layer++)
+        // The list only grows while its effects run, so the first layer's pass sees every effect the second would
+        // walk: with none of the second layer there, that pass has nothing to run. The layers of the effects held
+        // now are read in a loop of their own first: those reads do not wait on one another, so the effects come
+        // into the cache together instead of one at a time between runs.
+        bool anyLater = false;
+        int held = list.Count;
+        var first = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < first.Length; i++) anyLater |= first[i].m_updateLayer == 1;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ability = list[i];
+            int layer = ability.m_updateLayer;
+            if (layer == 0) ability.Update(deltaTime, this);
+            else if (layer == 1 && i >= held) anyLater = true;
+        }
+        if (anyLater)
         {
             for (int i = 0; i < list.Count; i++)
             {
                 var ability = list[i];
-                if (ability.m_updateLayer == layer) ability.Update(deltaTime, this);
+                if (ability.m_updateLayer == 1) ability.Update(deltaTime, this);
             }
         }
         // One pass keeps the living in order: removing each spent effect in turn shifted the rest every time, and a
         // unit in a crowd spends dozens a tick.
         var effects = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var pool = game?.m_abilityComPool;
         int kept = 0;
         for (int i = 0; i < effects.Length; i++)
         {
             var ability = effects[i];
             if (ability.m_isDead)
             {
-                game?.m_abilityComPool.RemoveItem(ability);
+                pool?.RemoveItem(ability);
                 continue;
             }
             effects[kept++] = ability;

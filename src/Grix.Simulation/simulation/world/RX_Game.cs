@@ -272,6 +272,9 @@ public sealed partial class RX_Game
 
     public RX_GameUnit? FindUnit(long unitIndex) => UnitIndex.FindUnit(unitIndex);
 
+    /// <summary><see cref="FindUnit"/>'s answer when it is a trap, otherwise null.</summary>
+    public RX_TrapUnit? FindTrap(long unitIndex) => UnitIndex.FindTrap(unitIndex);
+
     public RX_Player? FindPlayer(long userNo)
     {
         for (int i = 0; i < teamList.Count; i++)

@@ -75,7 +75,12 @@ public static class DeckPageBuilder
             friends.Add(card);
         }
         for (int s = 0; s < 3; s++)
-            items.Add(content.Into(itemRow).ItemCard("Item_" + s.ToString(CultureInfo.InvariantCulture), at: new Vector2(L.ItemStep * s, 0f)));
+        {
+            var item = content.Into(itemRow).ItemCard("Item_" + s.ToString(CultureInfo.InvariantCulture), at: new Vector2(L.ItemStep * s, 0f));
+            // The slot shows the icon without its card back, so the name sits under the icon, not at the card's foot.
+            if (item.m_goLaName is { } name) name.Transform.LocalPosition = new Vector3(L.ItemSlotNameAt, 0f);
+            items.Add(item);
+        }
         m.AddDeckCards(items, friends);
 
         var collection = content.Node("Collection", at: L.CollectionAt);

@@ -25,6 +25,8 @@ public static class DeckPageLayout
     // High enough that the item slots' names, under the cards, clear the collection's title and counter below.
     public static readonly Vector2 FriendRowAt = new(-250f, -120f);
     public static readonly Vector2 ItemRowAt = new(-60f, -120f);
+    /// <summary>An item slot's name, in its card's units: just under the round icon.</summary>
+    public static readonly Vector2 ItemSlotNameAt = new(0f, -62f);
 
     public static readonly Vector2 CollectionAt = new(0f, -290f);
     public static readonly Vector2 CollectionTitleAt = new(-190f, 0f);

@@ -8,6 +8,7 @@ using Grix.Lobby.Battle;
 using Grix.Lobby.Deck;
 using Grix.Lobby.Shop;
 using Grix.Popups.Core;
+using Grix.Protocol.Data;
 using Grix.Widgets.Cards;
 using static Grix.Engine.UI.Building.UiText;
 
@@ -21,6 +22,8 @@ public static class ShopPopupsBuilder
     public static readonly UiSize Small = new(560, 600);
     public static readonly UiSize Show = new(720, 1280);
     public static readonly UiSize Box = new(660, 900);
+    /// <summary>The reward show's result cards stand at this scale in their 160-wide grid step.</summary>
+    public const float ResultSlotScale = 0.9f;
     private static readonly Color Honey = new(1f, 0.85f, 0.2f);
     private static readonly Color Crystal = new(0.4f, 0.8f, 1f);
     private static readonly Color Row = new(0.7f, 0.75f, 0.85f);
@@ -329,14 +332,17 @@ public static class ShopPopupsBuilder
         var ob = o.Into(bombs, c.Depth + 2);
         for (ushort kind = 0; kind <= 12; kind++)
         {
+            // The box of that kind, as the shop and the battle page draw it; the tutorial's first box (kind 0) is orange.
+            var look = Manager_Data.GetBombSpriteNameByKind((byte)kind);
             var group = ob.Sprite("Bome_" + kind.ToString(CultureInfo.InvariantCulture), new UiSize(220, 220),
-                color: new Color(0.5f + 0.04f * kind, 0.3f, 0.8f - 0.04f * kind), roundness: 0.5f, spriteName: "Bomb " + kind);
+                spriteName: look.Length > 0 ? look : "Icon_Item_Bomb_Orange");
             // The bomb falls into place; each opening bursts a flash off it.
             PopupMotions.DropIn(group.SceneObject, 700f, 0.8f);
             var inside = ob.Into(group);
             var open = inside.Sprite("Open", new UiSize(260, 260), color: new Color(1f, 0.9f, 0.5f, 0.5f), roundness: 0.5f, active: false);
             PopupMotions.Burst(open.SceneObject, swell: 1.6f, seconds: 0.5f);
-            inside.Sprite("FX_End", new UiSize(300, 300), color: new Color(1f, 1f, 0.7f, 0.3f), roundness: 0.5f, active: false);
+            // What is left where the box burst open, behind the result page's rewards.
+            inside.Sprite("FX_End", new UiSize(300, 300), spriteName: "Fx_Burst", active: false);
             p.list_Bome.Add(new UIPopupGatchaBomb.Bome { id = kind, go_Group = group.SceneObject });
         }
         var remain = o.Label("Remain", "", new UiSize(120, 60), at: new Vector2(220f, 520f), fontSize: 34, color: Honey);
@@ -435,8 +441,9 @@ public static class ShopPopupsBuilder
         p.prf_ResultCard = (parent, i) =>
         {
             var slot = inGrid.Into(parent.SceneObject).Node("Slot_" + i.ToString(CultureInfo.InvariantCulture), active: false);
-            // The slot grows in from nothing; the show gives it its delay.
-            PopupMotions.GrowIn(slot, 0.3f);
+            // The slot grows in from nothing; the show gives it its delay. Cards are as wide as the grid's step: a
+            // little under full size leaves a gap between neighbours.
+            PopupMotions.GrowIn(slot, 0.3f).To = new Vector3(ResultSlotScale);
             return slot;
         };
         rp.Button("Btn_Exit", Loc("label", "close"), new UiSize(240, 70), () => p.OnClick_Exit(), at: new Vector2(0f, -540f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
@@ -26,7 +27,7 @@ public static class CardBuilder
         view.m_goSprUnit_Disable.SetActive(false);
         Gauge(art, out view.m_goSprGuage_Front, out view.m_goSprGuage, out view.m_goLaCardCount, back: true);
         view.m_goSprLevel = Badge(art, "Level", CardLayout.LevelAt, "Card_Class1_Level", out view.m_goLaLevel);
-        view.m_goSprHoney = Badge(art, "Honey", CardLayout.HoneyAt, "Icon_Honey", out view.m_goLaHoney);
+        view.m_goSprHoney = Badge(art, "Honey", CardLayout.HoneyAt, "Icon_Honey", out view.m_goLaHoney, CardLayout.HoneyInk);
         view.m_goSprHoney.GetComponent<UiSprite>()!.Color = CardLayout.Honey;
         var arrow = art.Sprite("UpgradeArrow", CardLayout.Arrow, at: CardLayout.ArrowAt, spriteName: "Icon_Upgrade_Arrow_1",
             color: CardLayout.Honey, roundness: 0.5f);
@@ -57,7 +58,7 @@ public static class CardBuilder
         view.m_goSprFrame = parts.Frame;
         view.m_goSprUnit = parts.Art;
         (view.m_goSprGuage_Front, view.m_goSprGuage, view.m_goLaCardCount) = (parts.GaugeFront, parts.Gauge, parts.Count);
-        view.m_goSprHoney = Badge(parts.Over, "Honey", CardLayout.HoneyAt, "Icon_Honey", out view.m_goLaHoney);
+        view.m_goSprHoney = Badge(parts.Over, "Honey", CardLayout.HoneyAt, "Icon_Honey", out view.m_goLaHoney, CardLayout.HoneyInk);
         view.m_goSprHoney.GetComponent<UiSprite>()!.Color = CardLayout.Honey;
         (view.m_goSprLock, view.m_goSprNew, view.m_goLaPlus) = (parts.Lock, parts.New, parts.Plus);
         (view.m_goSprClick, view.m_goBombGold, view.m_goLaName, view.m_goDisableImage) = (parts.Selected, parts.BombGold, parts.Name, parts.Overlay);
@@ -166,10 +167,10 @@ public static class CardBuilder
             depth: ui.Depth + 3).SceneObject;
     }
 
-    private static SceneObject Badge(UiBuilder ui, string name, Vector2 at, string sprite, out SceneObject? label)
+    private static SceneObject Badge(UiBuilder ui, string name, Vector2 at, string sprite, out SceneObject? label, Color? ink = null)
     {
         var badge = ui.Sprite(name, CardLayout.Badge, at: at, spriteName: sprite, roundness: 0.5f);
-        label = ui.Into(badge).Label(name + "Label", "", CardLayout.Badge, fontSize: 22, color: CardLayout.Ink).SceneObject;
+        label = ui.Into(badge).Label(name + "Label", "", CardLayout.Badge, fontSize: 22, color: ink ?? CardLayout.Ink).SceneObject;
         return badge.SceneObject;
     }
 

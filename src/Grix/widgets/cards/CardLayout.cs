@@ -46,6 +46,8 @@ public static class CardLayout
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     public static readonly Color GaugeFill = new(0.35f, 0.85f, 0.4f);
     public static readonly Color Honey = new(1f, 0.78f, 0.2f);
+    /// <summary>The honey cost's figure: white vanished into the yellow cell.</summary>
+    public static readonly Color HoneyInk = new(0.3f, 0.17f, 0.02f);
     public static readonly Color Badge_ = new(0.25f, 0.25f, 0.35f);
 
     /// <summary>A creature card's face shows its model in the colour of the 3D stand-in.</summary>

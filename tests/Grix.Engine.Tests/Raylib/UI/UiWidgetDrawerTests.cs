@@ -119,7 +119,8 @@ public class UiWidgetDrawerTests
             (-160f, 440f, 300, 160, 0.25f, new Color(0.9f, 0.3f, 0.2f)),    // the default: a wide button
             (180f, 440f, 120, 280, 0.5f, new Color(0.2f, 0.8f, 0.4f)),      // round ends: no straight top band
             (-160f, 140f, 400, 200, 0.1f, new Color(0.3f, 0.5f, 1f, 0.5f)), // translucent: no band blends twice
-            (190f, 140f, 36, 30, 0.25f, new Color(1f, 1f, 0.4f)),           // small, odd pixel size
+            (190f, 40f, 36, 30, 0.25f, new Color(1f, 1f, 0.4f)),            // small, odd pixel size
+            (140f, 200f, 160, 160, 0.45f, new Color(0.7f, 0.4f, 0.9f)),     // near a disc: long arcs, where a coarse cut shows
         };
         var reference = new List<(Raylib_cs.Rectangle, float, Color)>();
         foreach (var (x, y, w, h, roundness, color) in cases)
@@ -151,8 +152,8 @@ public class UiWidgetDrawerTests
             Assert.NotEqual(background, Pixel(rgba, width, (int)(rect.X + rect.Width / 2f), (int)rect.Y + 1));
             Assert.NotEqual(background, Pixel(rgba, width, (int)rect.X + 1, (int)(rect.Y + rect.Height / 2f)));
             Assert.True(filled > rect.Width * rect.Height * 0.8f, $"{rect}: {filled} pixels filled");
-            // A pixel on the arc may fall either way; the shape and the colour inside may not.
-            Assert.True(differ <= 2 + (rect.Width + rect.Height) / 20f, $"{rect}: {differ} pixels differ from Raylib's own");
+            // The corners are cut where the rasteriser cuts Raylib's fans: not a pixel falls the other way.
+            Assert.True(differ == 0, $"{rect}: {differ} pixels differ from Raylib's own");
         }
     }
 }

@@ -8,6 +8,8 @@ public class StandInNamesTests
     [InlineData("Card_Unit_101", StandInClass.Creature, "", 101, 0)]
     [InlineData("Card_Unit_205_Disable", StandInClass.Creature, "", 205, 0)]
     [InlineData("Card_Unit_000", StandInClass.Plain, "", 0, 0)]
+    [InlineData("Card_Friend_000", StandInClass.Icon, "emptyslot", 0, 0)]
+    [InlineData("BattleItem_000", StandInClass.Icon, "emptyslot", 0, 0)]
     [InlineData("Card_Friend_401", StandInClass.Friend, "", 401, 0)]
     [InlineData("Card_Item_502", StandInClass.Item, "", 502, 0)]
     [InlineData("Item_507", StandInClass.Item, "", 507, 0)]

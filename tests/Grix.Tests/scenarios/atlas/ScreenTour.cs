@@ -184,7 +184,30 @@ internal static class ScreenTour
             SceneObject.Find("UI Root/Popup_Black")?.SetActive(false);
             f.Frames(2);
         }
+        OpenBox(f, visit);
         End(visit, f.Host);
+    }
+
+    /// <summary>A box opened as the server's reply opens it: the box landed, the first reward shown, then the result page.</summary>
+    private static void OpenBox(SceneFixture f, Visit visit)
+    {
+        var box = f.Data.m_codeBombList.First(b => b.m_byKind == 4);
+        var reward = new Grix.Protocol.Records.Inventory.NetBombOpenReward { m_usID = box.m_usID, m_nGold = 120 };
+        reward.m_grix[0] = new Grix.Protocol.Records.Inventory.NetGrix { m_nIndex = 1010, m_nID = 101, m_nCount = 3 };
+        reward.m_grix[1] = new Grix.Protocol.Records.Inventory.NetGrix { m_nIndex = 1030, m_nID = 103, m_nCount = 1 };
+        reward.m_item = new Grix.Protocol.Records.Inventory.NetItem { m_nIndex = 501, m_usID = 501, m_usCount = 2 };
+        Grix.Popups.Core.UIPopupManager.s!.Open_BombOpenReward(reward, true);
+        f.Host.StepSeconds(1.6f, 0.05f);
+        visit("lobby-open-box", f.Host);
+        var show = Grix.Popups.Shop.UIPopupGatchaBomb.g!;
+        show.OnClick_OpenOne();
+        f.Host.StepSeconds(1.2f, 0.05f);
+        visit("lobby-open-box-reward", f.Host);
+        show.OnClick_Skip();
+        f.Host.StepSeconds(2f, 0.05f);
+        visit("lobby-open-box-result", f.Host);
+        ScenePlatform.For(f.Host).Screens.Close_Popup_Parent();
+        f.Frames(2);
     }
 
     private static void Clan(Visit visit, (int W, int H) window)

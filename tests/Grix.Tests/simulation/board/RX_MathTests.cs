@@ -20,6 +20,7 @@ public class RX_MathTests
     [InlineData(7, 50, 3)]
     [InlineData(-7, 50, -4)]
     [InlineData(250, 0, 0)]
+    [InlineData(-7, 0, 0)]
     [InlineData(100, 29, 28)]
     [InlineData(100, 57, 56)]
     [InlineData(125, 50, 62)]

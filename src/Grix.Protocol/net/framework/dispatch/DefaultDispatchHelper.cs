@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace QLX;
 
 public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnum>
@@ -10,41 +12,89 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
     /// <summary>
     /// Each handler called as its message would call it, without the message object; the session and the handler
     /// are cast once, and again only when a packet's handler differs, inside the packet's guard as a message's own
-    /// cast would be.
+    /// cast would be. A handler that throws ends the run at its packet: the packet is logged and released, and the
+    /// run goes on from the next one.
     /// </summary>
     protected internal override int RunBatch(MessageBatch batch, LogManager log, Dispatcher? queue)
     {
         bool open = batch.OpenAtStart();
+        int count = batch.Count;
+        batch.BeginRun(log, queue);
+        while (batch.RunAt < count)
+        {
+            try
+            {
+                if (open && batch.SharesHandler(out var shared) && batch.Owner is TSession session
+                    && shared is onDispatch<TSession> handler)
+                    RunShared(batch, session, handler);
+                else
+                    RunMixed(batch, open);
+            }
+            catch (Exception ex)
+            {
+                int at = batch.RunAt;
+                batch.Failed(at, batch.DataAt(at), ex, log, queue);
+                batch.RunAt = at + 1;
+            }
+        }
+        int ran = count - batch.RunDropped;
+        batch.Recycle();
+        return ran;
+    }
+
+    /// <summary>
+    /// The common batch: the session open when the run began, one handler for every packet. A method with no
+    /// protected region of its own and the run's place kept on the batch, so its loop stays in registers.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RunShared(MessageBatch batch, TSession session, onDispatch<TSession> handler)
+    {
+        int count = batch.Count;
+        for (int i = batch.RunAt; i < count; i++)
+        {
+            batch.RunAt = i;
+            var data = batch.DataAt(i);
+            if (batch.DropIfGone(data, openAtStart: true))
+            {
+                batch.RunDropped++;
+                continue;
+            }
+            int result = handler(session, data);
+            if (result != 0) batch.Returned(i, result);
+        }
+        batch.RunAt = count;
+    }
+
+    /// <summary>Any other batch, each packet's handler looked at in turn.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RunMixed(MessageBatch batch, bool open)
+    {
         object owner = batch.Owner;
         TSession session = default!;
         onDispatch<TSession>? handler = null;
         Delegate? last = null;
         bool cast = false;
-        int ran = 0;
-        for (int i = 0; i < batch.Count; i++)
+        int count = batch.Count;
+        for (int i = batch.RunAt; i < count; i++)
         {
+            batch.RunAt = i;
             var data = batch.DataAt(i);
-            if (batch.DropIfGone(data, open)) continue;
-            ran++;
-            try
+            if (batch.DropIfGone(data, open))
             {
-                var dispatcher = batch.HandlerAt(i);
-                if (!cast || !ReferenceEquals(dispatcher, last))
-                {
-                    session = (TSession)owner;
-                    handler = (onDispatch<TSession>?)dispatcher;
-                    last = dispatcher;
-                    cast = true;
-                }
-                int result = handler!(session, data);
-                if (result != 0) batch.Returned(i, result, log, queue);
+                batch.RunDropped++;
+                continue;
             }
-            catch (Exception ex)
+            var dispatcher = batch.HandlerAt(i);
+            if (!cast || !ReferenceEquals(dispatcher, last))
             {
-                batch.Failed(i, data, ex, log, queue);
+                session = (TSession)owner;
+                handler = (onDispatch<TSession>?)dispatcher;
+                last = dispatcher;
+                cast = true;
             }
+            int result = handler!(session, data);
+            if (result != 0) batch.Returned(i, result);
         }
-        batch.Recycle();
-        return ran;
+        batch.RunAt = count;
     }
 }

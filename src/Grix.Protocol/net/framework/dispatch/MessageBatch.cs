@@ -164,6 +164,13 @@ public sealed class MessageBatch : IMessage
 
     internal Delegate? HandlerAt(int index) => _handlers[index];
 
+    /// <summary>Whether every packet runs the same handler (the common case), and which.</summary>
+    internal bool SharesHandler(out Delegate? handler)
+    {
+        handler = _filledWith;
+        return Count <= _filledUpTo;
+    }
+
     /// <summary>The socket's own view, once per run; after it the flag, which every close lowers first.</summary>
     internal bool OpenAtStart() => _owner.IsConnected;
 
@@ -181,6 +188,24 @@ public sealed class MessageBatch : IMessage
         ReleaseData(data);
         return true;
     }
+
+    /// <summary>The packet a direct run is at, and the packets it dropped: the drainer's own, kept here so its loop holds no more than it must.</summary>
+    internal int RunAt;
+    internal int RunDropped;
+    private LogManager? _runLog;
+    private Dispatcher? _runQueue;
+
+    /// <summary>Starts a direct run from the first packet, reporting to <paramref name="log"/> for <paramref name="queue"/>.</summary>
+    internal void BeginRun(LogManager log, Dispatcher? queue)
+    {
+        RunAt = 0;
+        RunDropped = 0;
+        _runLog = log;
+        _runQueue = queue;
+    }
+
+    /// <summary>As <see cref="Returned(int, int, LogManager, Dispatcher?)"/>, for the run begun last.</summary>
+    internal void Returned(int index, int result) => Returned(index, result, _runLog ?? _owner.Log, _runQueue);
 
     internal void Returned(int index, int result, LogManager log, Dispatcher? queue)
     {

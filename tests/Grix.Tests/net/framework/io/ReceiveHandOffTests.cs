@@ -243,23 +243,104 @@ public sealed class ReceiveHandOffTests : IDisposable
         Assert.Equal(8, pool.FreeCount);
     }
 
-    /// <summary>A bad head after good packets: those are delivered, the bad one ends the receive as before.</summary>
-    [Fact]
-    public void Packets_before_a_bad_head_are_delivered_and_the_bad_head_fails_the_cut()
+    /// <summary>
+    /// A bad head after good packets: those are delivered, the bad one ends the receive as before, wherever the
+    /// ring's end falls (null: no end in the way; else where it falls from the bad head, before it is inside packet 1).
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(-40)]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void Packets_before_a_bad_head_are_delivered_and_the_bad_head_fails_the_cut(int? endFromBadHead)
     {
         var pool = new StreamBinRecver(8);
         var session = Connected(pool);
         var bad = Packet(2);
         BinaryPrimitives.WriteInt32LittleEndian(bad.AsSpan(NetHead.Size), 15);
-        var bytes = Packet(0).Concat(Packet(1)).Concat(bad).ToArray();
+        var good = Packet(0).Concat(Packet(1)).ToArray();
+        if (endFromBadHead is int end) EndTheRingAt(session, good.Length + end);
+        var bytes = good.Concat(bad).ToArray();
         Assert.True(session.RecvCircularBuffer!.push(bytes, bytes.Length));
 
         Assert.Throws<InvalidOperationException>(() => AsyncIO.CutMessages(session));
         _helper.DipatchNetworkInterMessage();
 
         Assert.Equal(2, session.NextSeq);
+        Assert.Empty(session.Faults);
         Assert.Equal(bad.Length, session.RecvCircularBuffer.ReadableSize);
         Assert.Equal(8, pool.FreeCount);
+    }
+
+    /// <summary>
+    /// The last packet lies across the ring's end and its first receive brings only part of it (inside its head,
+    /// or its head and part of its body): it waits, and the next receive completes it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(5, 10)]
+    [InlineData(5, 200)]
+    [InlineData(13, 15)]
+    [InlineData(14, 200)]
+    [InlineData(30, 16)]
+    [InlineData(30, 200)]
+    public void A_packet_across_the_rings_end_waits_for_the_rest_of_its_bytes(int endInLast, int firstPart)
+    {
+        var pool = new StreamBinRecver(8);
+        var session = Connected(pool);
+        var before = Enumerable.Range(0, 5).SelectMany(Packet).ToArray();
+        var last = Packet(5);
+        EndTheRingAt(session, before.Length + endInLast);
+
+        Feed(session, before.Concat(last.Take(firstPart)).ToArray());
+        _helper.DipatchNetworkInterMessage();
+        Assert.Equal(5, session.NextSeq);
+        Assert.Equal(firstPart, session.RecvCircularBuffer!.ReadableSize);
+        Feed(session, last.AsSpan(firstPart));
+        _helper.DipatchNetworkInterMessage();
+
+        Assert.Empty(session.Faults);
+        Assert.Equal(6, session.NextSeq);
+        Assert.Equal(0, session.RecvCircularBuffer.ReadableSize);
+        Assert.Equal(8, pool.FreeCount);
+    }
+
+    /// <summary>
+    /// A handler that throws mid-batch: its packet is logged and its buffer given back, and the packets after it
+    /// still run; a session that closed before the drain has its packets dropped unrun, their buffers back.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_throwing_handler_or_a_closed_session_leaves_no_buffer_out(bool closedBeforeTheDrain)
+    {
+        var pool = new StreamBinRecver(8);
+        var session = Connected(pool);
+        session.OnPacket = (_, seq) =>
+        {
+            if (seq == 1 || seq == 3) throw new PacketReadException("short body");
+        };
+        Feed(session, Enumerable.Range(0, 5).SelectMany(Packet).ToArray());
+        if (closedBeforeTheDrain) session.Disconnect();
+
+        _helper.DipatchNetworkInterMessage();
+
+        Assert.Equal(closedBeforeTheDrain ? 0 : 5, session.NextSeq);
+        Assert.Equal(closedBeforeTheDrain ? 0 : 3, session.Handled);
+        Assert.Equal(closedBeforeTheDrain ? 0 : 2, _log.Writer.Count("execute failed"));
+        Assert.Empty(session.Faults);
+        Assert.Equal(8, pool.FreeCount);
+    }
+
+    /// <summary>Moves the ring's empty read place so that the next bytes pushed meet its end after <paramref name="bytesBeforeTheEnd"/>.</summary>
+    private static void EndTheRingAt(FedSession session, int bytesBeforeTheEnd)
+    {
+        var ring = session.RecvCircularBuffer!;
+        int lead = ring.capacity - bytesBeforeTheEnd;
+        Assert.True(ring.push(new byte[lead], lead));
+        Assert.True(ring.pop(lead));
     }
 
     private bool Pending() => _helper.Dispatchers.GetDispatcher(DISPATCH_TYPE.DISPATCH_NETWORK_INTERNAL)!.PendingCount > 0;
