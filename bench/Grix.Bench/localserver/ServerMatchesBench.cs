@@ -19,7 +19,10 @@ namespace Grix.Bench.LocalServerBench;
 /// Runs under the server collector, as the stand-in's executable does (a child process when started without it).
 /// Arguments: "1v1" or "2v2", then a comma list of counts, then "workers=N" (default: the server's), "frames=N" (the
 /// listed counts' lead-in and rounds, 300 frames), "nosearch",
-/// "workstation-gc" (measure under the workstation collector instead).
+/// "workstation-gc" (measure under the workstation collector instead), "latency=MODE" (the collector's latency mode for
+/// the run: batch, interactive, sustained; default the executable's own). Other collector settings come from the
+/// runtime's environment variables (DOTNET_gcConcurrent, DOTNET_GCHeapCount, DOTNET_GCConserveMemory, ...), which a
+/// child started under the server collector inherits.
 /// </summary>
 public static class ServerMatchesBench
 {
@@ -28,14 +31,6 @@ public static class ServerMatchesBench
     private const int Goal = 10_000;
     private const int SearchCap = 64_000;
     private static readonly TimeSpan FrameTime = TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds);
-
-    private sealed class SteppedClock : TimeProvider
-    {
-        private long _ticks;
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-        public override long GetTimestamp() => Interlocked.Read(ref _ticks);
-        public void Advance(TimeSpan span) => Interlocked.Add(ref _ticks, span.Ticks);
-    }
 
     private readonly record struct Setup(ServerContent Content, byte Mode, int Workers);
 
@@ -48,6 +43,14 @@ public static class ServerMatchesBench
         int workers = args.FirstOrDefault(a => a.StartsWith("workers=", StringComparison.Ordinal)) is { } w
             ? int.Parse(w["workers=".Length..]) : new LocalServerOptions().MatchWorkers;
         bool search = !args.Contains("nosearch");
+        if (args.FirstOrDefault(a => a.StartsWith("latency=", StringComparison.Ordinal)) is { } latency)
+            System.Runtime.GCSettings.LatencyMode = latency["latency=".Length..] switch
+            {
+                "batch" => System.Runtime.GCLatencyMode.Batch,
+                "interactive" => System.Runtime.GCLatencyMode.Interactive,
+                "sustained" => System.Runtime.GCLatencyMode.SustainedLowLatency,
+                var other => throw new ArgumentException($"latency mode '{other}': batch, interactive or sustained"),
+            };
         int listedFrames = args.FirstOrDefault(a => a.StartsWith("frames=", StringComparison.Ordinal)) is { } fr ? int.Parse(fr["frames=".Length..]) : 300;
         var sink = Log.Sink;
         Log.Sink = new ConsoleLogSink { MinimumLevel = LogLevel.Exception };
@@ -57,7 +60,7 @@ public static class ServerMatchesBench
             var warm = Stopwatch.StartNew();
             while (warm.Elapsed < TimeSpan.FromSeconds(3)) Measure(setup, 8, leadIn: 20, frames: 100, rounds: 1);
             Console.WriteLine($"-- {(mode == GameMode.MODE_TWO ? "2v2 (two boards a room)" : "1v1")}, bots on every seat, {Environment.ProcessorCount} cores, "
-                              + $"{workers} match workers, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector, load {LoadAverage()}");
+                              + $"{workers} match workers, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector ({CollectorSettings()}), load {LoadAverage()}");
             PrintWorldAlone(setup);
             int lastOnTime = 0;
             int firstLate = int.MaxValue;
@@ -251,6 +254,16 @@ public static class ServerMatchesBench
         double perWorldKb = (GC.GetTotalMemory(forceFullCollection: true) - before) / 1024.0 / worlds;
         GC.KeepAlive(kept);
         Console.WriteLine($"a board's world alone holds {perWorldKb:F0} KB heap; a match has {boards}: {perWorldKb * boards:F0} KB before the room's own");
+    }
+
+    /// <summary>The collector's mode as the run sees it, with the runtime settings given by the environment.</summary>
+    private static string CollectorSettings()
+    {
+        var parts = new List<string> { $"latency {System.Runtime.GCSettings.LatencyMode}" };
+        foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables())
+            if (e.Key is string key && key.StartsWith("DOTNET_GC", StringComparison.OrdinalIgnoreCase) && !key.Equals("DOTNET_gcServer", StringComparison.OrdinalIgnoreCase))
+                parts.Add($"{key}={e.Value}");
+        return string.Join(", ", parts);
     }
 
     private static long AvailableBytes()

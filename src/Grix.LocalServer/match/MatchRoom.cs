@@ -37,11 +37,15 @@ internal sealed class MatchRoom
     private readonly MatchSettings _settings;
     private readonly Random _random;
     private readonly List<ServerSession> _watchers = new();
-    private readonly AiTileGrid _botGrid = new(MatchWorld.Columns, MatchWorld.Rows);
-    private readonly LogThrottle _refusalLines;
+    private readonly TimeProvider? _clock;
+    // Made at the first refusal: most rooms never log one.
+    private LogThrottle? _refusalLines;
     // Kept for the bots' thinking, which runs every second of every match.
     private readonly List<NetBattleDeck> _botUsable = new(NetGameUser.ShownSlots);
     private readonly Func<NetBattleDeck, int> _botCostOf;
+    // What an item's throw relays as the next card, and the card a bot's item throw is made of: read, never kept.
+    private readonly NetBattleDeck _noCard = new();
+    private readonly NetBattleDeck _botItem = new();
     private long _eventIndex;
 
     public MatchRoom(IRoomOutbox outbox, MatchSettings settings, NetRoom room, List<MatchSeat> seats, WorldPool worlds,
@@ -50,7 +54,7 @@ internal sealed class MatchRoom
         _outbox = outbox;
         _sender = outbox;
         _botCostOf = c => Math.Max(0, _outbox.CostOf(c));
-        _refusalLines = new LogThrottle(clock: clock);
+        _clock = clock;
         _settings = settings;
         _random = new Random(seed);
         Room = room;
@@ -61,33 +65,40 @@ internal sealed class MatchRoom
             TouchBalls[row, 0] = _random.Next(0, MatchWorld.Columns);
             TouchBalls[row, 1] = _random.Next(0, MatchWorld.Columns);
         }
-        var boards = new List<MatchWorld>();
+        int boardCount = 0;
+        var boards = new MatchWorld[seats.Count];
         foreach (var seat in seats)
         {
-            var board = boards.Find(b => b.MatchNo == seat.User.m_byMatchNo);
+            MatchWorld? board = null;
+            for (int b = 0; b < boardCount && board is null; b++)
+                if (boards[b].MatchNo == seat.User.m_byMatchNo) board = boards[b];
             if (board is null)
             {
                 board = worlds.Take(room, seat.User.m_byMatchNo, seat.User);
                 var honeyBoard = board;
                 board.SetCB_HoneyAbility((_, owner, itemId, value) => OnHoneyItem(honeyBoard, owner, itemId, value));
-                boards.Add(board);
+                boards[boardCount++] = board;
             }
             seat.Board = board;
         }
-        Boards = boards;
+        if (boardCount < boards.Length) Array.Resize(ref boards, boardCount);
+        _boards = boards;
     }
 
     public NetRoom Room { get; }
     public int RoomNo => Room.m_RoomNo;
     public List<MatchSeat> Seats { get; }
-    public IReadOnlyList<MatchWorld> Boards { get; }
+    // An array, walked by index: the frame loop runs for every room every frame and enumerates nothing.
+    private readonly MatchWorld[] _boards;
+    public IReadOnlyList<MatchWorld> Boards => _boards;
     public IReadOnlyList<ServerSession> Watchers => _watchers;
     public Phase State { get; private set; } = Phase.Offered;
     public long PhaseSince { get; private set; }
     /// <summary>Server frames counted since the gameplay start.</summary>
     public long ServerFrame { get; private set; }
     public int[,] TouchBalls { get; } = new int[TouchBallRows, 2];
-    public List<RX_SaveTileCountInfo> TileSamples { get; } = new();
+    /// <summary>The first board's tile counts every <see cref="TileSampleFrames"/> frames, kept with that board's world.</summary>
+    public List<RX_SaveTileCountInfo> TileSamples => _boards[0].TileSamples;
     public byte WinTeam { get; private set; }
     /// <summary>The frame the boards ended at, as the total result reports it.</summary>
     public long EndFrame { get; private set; }
@@ -156,7 +167,7 @@ internal sealed class MatchRoom
     {
         Enter(Phase.Playing, now);
         Room.m_RoomState = 2;
-        foreach (var board in Boards) board.Begin(_settings.TotalFrames, TouchBalls);
+        foreach (var board in _boards) board.Begin(_settings.TotalFrames, TouchBalls);
         foreach (var seat in Seats)
         {
             if (seat.Session is not { } s) continue;
@@ -166,8 +177,11 @@ internal sealed class MatchRoom
                 WritePlaySettings(w);
             });
         }
-        foreach (var board in Boards) SendFrameRecord(board);
-        Log.Info($"local server: room {RoomNo} starts ({Seats.Count} players, {Seats.Count(s => s.IsBot)} bots)");
+        foreach (var board in _boards) SendFrameRecord(board);
+        int bots = 0;
+        foreach (var seat in Seats)
+            if (seat.IsBot) bots++;
+        Log.Info($"local server: room {RoomNo} starts ({Seats.Count} players, {bots} bots)");
     }
 
     private void WritePlaySettings(PacketWriter w)
@@ -208,7 +222,7 @@ internal sealed class MatchRoom
         {
             ServerFrame++;
             if (HasAudience) _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_FRAME, w => w.WriteInt64(ServerFrame));
-            foreach (var board in Boards)
+            foreach (var board in _boards)
             {
                 while (!board.Ended && board.Frame < WorldTarget) Tick(board);
             }
@@ -233,7 +247,7 @@ internal sealed class MatchRoom
 
     private bool AllBoardsEnded()
     {
-        foreach (var board in Boards)
+        foreach (var board in _boards)
             if (!board.Ended) return false;
         return true;
     }
@@ -255,7 +269,7 @@ internal sealed class MatchRoom
         long frame = board.Frame;
         board.ApplyDue();
         board.Step();
-        if (board == Boards[0] && frame % TileSampleFrames == 0)
+        if (board == _boards[0] && frame % TileSampleFrames == 0)
             TileSamples.Add(new RX_SaveTileCountInfo
             {
                 m_frame = frame, m_team1TileCount = (byte)board.game.GetScore(0), m_team2TileCount = (byte)board.game.GetScore(1),
@@ -270,8 +284,13 @@ internal sealed class MatchRoom
     /// </summary>
     private void SendFrameRecord(MatchWorld board)
     {
+        if (HasAudience) SendFrameRecordToAudience(board);
+    }
+
+    // Apart from the check above: the records and the writer's closure are made only for a room someone sees.
+    private void SendFrameRecordToAudience(MatchWorld board)
+    {
         long frame = board.Frame;
-        if (!HasAudience) return;
         var honeys = HoneyRecords();
         foreach (var session in AudienceOf(board))
         {
@@ -291,7 +310,7 @@ internal sealed class MatchRoom
     {
         foreach (var seat in Seats)
             if (seat.Board == board && seat.Session is { } s) yield return s;
-        if (board == Boards[0])
+        if (board == _boards[0])
             foreach (var w in _watchers) yield return w;
     }
 
@@ -327,11 +346,14 @@ internal sealed class MatchRoom
     public int TeamScore(int team)
     {
         int sum = 0;
-        foreach (var board in Boards) sum += board.game.GetScore(team);
+        foreach (var board in _boards) sum += board.game.GetScore(team);
         return sum;
     }
 
     // ---- throws ----
+
+    /// <summary>Why a throw is refused; the text is made only when a line is written.</summary>
+    private enum Refusal { None, Late, OffBoard, Past, Ahead, NoKind, NotInHand, ItemNotInDeck, ItemsLocked, CoolingDown, NoDefinition, NoPlayer, TooLittleHoney }
 
     /// <summary>A person's or a bot's throw. Every refusal is logged and answered to the thrower only.</summary>
     public void Throw(MatchSeat seat, NetBattleDeck card, long frame, ushort x, ushort y)
@@ -342,19 +364,17 @@ internal sealed class MatchRoom
         // A card that could not land before the match's last frame is refused as too late: the client then stores no
         // frame record past the end of its stores.
         bool late = State != Phase.Playing || board.Ended || spawnFrame > _settings.TotalFrames;
-        string? refusal = late ? "the match is over, or ends before the card could land" : CheckThrow(seat, board, card, frame, x, y, out cost);
-        if (refusal is not null)
+        var refusal = late ? Refusal.Late : CheckThrow(seat, board, card, frame, x, y, out cost);
+        if (refusal != Refusal.None)
         {
-            if (!seat.IsBot) LogRefusal($"throw of {card} by {seat.UserNo} at frame {frame} tile ({x},{y}) refused: {refusal}");
-            if (seat.Session is { } s)
-                _sender.Send(s, HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
-                    WriteRelay(w, seat, 0, spawnFrame, card, new NetBattleDeck(), 1, x, y, late ? TooLate : Refused, board));
+            if (!seat.IsBot) LogRefusal($"throw of {card} by {seat.UserNo} at frame {frame} tile ({x},{y}) refused: {Explain(refusal, seat, board, card, frame)}");
+            if (seat.Session is { } s) SendRefusal(s, seat, board, card, spawnFrame, x, y, late ? TooLate : Refused);
             return;
         }
 
         PlayerOf(seat)!.UseHoney(cost);
         var kind = CardKind.OfWire(card.m_nKind)!;
-        var next = kind.FromUnitHand ? CycleHand(seat.User, card) : new NetBattleDeck();
+        var next = kind.FromUnitHand ? CycleHand(seat.User, card) : _noCard;
         if (!kind.FromUnitHand) StartItemCoolDowns(seat, board.Frame);
         var thrown = CardKind.DecodeThrow(card, kind == CardKind.Grix ? seat.User.FindDeckGrix(card.m_nID) : null, fallbackLevel: 1);
         var info = new RX_EventInfo
@@ -375,37 +395,62 @@ internal sealed class MatchRoom
             m_EventIndex = info.m_serverIndex, m_resultHoney = HoneyOf(seat), m_useDeckId = card.m_nID, m_nextDeckId = next.m_nID,
         });
         // The relay carries the level the client uses when its copy of the deck does not give one.
-        if (HasAudience)
-            _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
-                WriteRelay(w, seat, info.m_serverIndex, spawnFrame, card, next, thrown.Level, x, y, Accepted, board));
+        if (HasAudience) RelayThrow(seat, board, card, next, info.m_serverIndex, spawnFrame, thrown.Level, x, y);
     }
 
-    private string? CheckThrow(MatchSeat seat, MatchWorld board, NetBattleDeck card, long frame, ushort x, ushort y, out int cost)
+    // The sends sit apart from the throw: their writers' closures are made only when someone is told.
+    private void SendRefusal(ServerSession session, MatchSeat seat, MatchWorld board, NetBattleDeck card, long spawnFrame, ushort x, ushort y, byte failKind) =>
+        _sender.Send(session, HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
+            WriteRelay(w, seat, 0, spawnFrame, card, new NetBattleDeck(), 1, x, y, failKind, board));
+
+    private void RelayThrow(MatchSeat seat, MatchWorld board, NetBattleDeck card, NetBattleDeck next, long serverIndex, long spawnFrame,
+        ushort level, ushort x, ushort y) =>
+        _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
+            WriteRelay(w, seat, serverIndex, spawnFrame, card, next, level, x, y, Accepted, board));
+
+    private Refusal CheckThrow(MatchSeat seat, MatchWorld board, NetBattleDeck card, long frame, ushort x, ushort y, out int cost)
     {
         cost = 0;
-        if (x >= MatchWorld.Columns || y >= MatchWorld.Rows) return "the tile is off the board";
-        if (frame + Offset < board.Frame) return $"frame {frame} is already past (the board is at {board.Frame})";
-        if (frame > board.Frame + Offset) return $"frame {frame} is ahead of the match (the board is at {board.Frame})";
+        if (x >= MatchWorld.Columns || y >= MatchWorld.Rows) return Refusal.OffBoard;
+        if (frame + Offset < board.Frame) return Refusal.Past;
+        if (frame > board.Frame + Offset) return Refusal.Ahead;
         switch (CardKind.OfWire(card.m_nKind))
         {
             case null:
-                return $"card kind {card.m_nKind} cannot be thrown";
+                return Refusal.NoKind;
             case { FromUnitHand: true }:
-                if (HandSlot(seat.User, card) < 0) return "the card is not in the hand";
+                if (HandSlot(seat.User, card) < 0) return Refusal.NotInHand;
                 break;
             default:
-                if (card.m_nID == 0 || Array.IndexOf(seat.User.m_usDeckItem, card.m_nID) < 0) return "the item is not in the deck";
-                if (board.Frame * MatchSettings.FrameMilliSeconds >= ItemLockMs) return "items are locked for the rest of the match";
-                if (seat.ItemReadyAt.TryGetValue(card.m_nID, out long ready) && board.Frame < ready) return $"the item cools down until frame {ready}";
+                if (card.m_nID == 0 || Array.IndexOf(seat.User.m_usDeckItem, card.m_nID) < 0) return Refusal.ItemNotInDeck;
+                if (board.Frame * MatchSettings.FrameMilliSeconds >= ItemLockMs) return Refusal.ItemsLocked;
+                if (seat.ItemReadyAt.TryGetValue(card.m_nID, out long ready) && board.Frame < ready) return Refusal.CoolingDown;
                 break;
         }
         cost = _outbox.CostOf(card);
-        if (cost < 0) return "the card has no definition";
+        if (cost < 0) return Refusal.NoDefinition;
         var player = PlayerOf(seat);
-        if (player is null) return "the thrower has no player on the board";
-        if (!player.IsEnoughHoney(cost)) return $"it costs {cost} honey and the thrower holds {player.GetHoney() / (double)RX_Def.HONEY_ONE:F1}";
-        return null;
+        if (player is null) return Refusal.NoPlayer;
+        if (!player.IsEnoughHoney(cost)) return Refusal.TooLittleHoney;
+        return Refusal.None;
     }
+
+    private string Explain(Refusal refusal, MatchSeat seat, MatchWorld board, NetBattleDeck card, long frame) => refusal switch
+    {
+        Refusal.Late => "the match is over, or ends before the card could land",
+        Refusal.OffBoard => "the tile is off the board",
+        Refusal.Past => $"frame {frame} is already past (the board is at {board.Frame})",
+        Refusal.Ahead => $"frame {frame} is ahead of the match (the board is at {board.Frame})",
+        Refusal.NoKind => $"card kind {card.m_nKind} cannot be thrown",
+        Refusal.NotInHand => "the card is not in the hand",
+        Refusal.ItemNotInDeck => "the item is not in the deck",
+        Refusal.ItemsLocked => "items are locked for the rest of the match",
+        Refusal.CoolingDown => $"the item cools down until frame {seat.ItemReadyAt[card.m_nID]}",
+        Refusal.NoDefinition => "the card has no definition",
+        Refusal.NoPlayer => "the thrower has no player on the board",
+        Refusal.TooLittleHoney => $"it costs {_outbox.CostOf(card)} honey and the thrower holds {PlayerOf(seat)!.GetHoney() / (double)RX_Def.HONEY_ONE:F1}",
+        _ => refusal.ToString(),
+    };
 
     /// <summary>
     /// One item use cools every item of the hand down, each for its own kind's time (kind 0 not at all). The client
@@ -435,20 +480,34 @@ internal sealed class MatchRoom
         return -1;
     }
 
-    /// <summary>The thrown card's slot takes the waiting card, the queue's first card waits next, the thrown one queues last.</summary>
+    /// <summary>
+    /// The thrown card's slot takes the waiting card, the queue's first card waits next, the thrown one queues last;
+    /// returns the card now waiting. The cards move between the hand and the queue as they are, and the card that
+    /// left the hand queues again with the thrown card's value, so a throw makes nothing; <paramref name="used"/> may
+    /// be that card itself and keeps its value.
+    /// </summary>
     private static NetBattleDeck CycleHand(NetGameUser user, NetBattleDeck used)
     {
+        var shown = user.m_showDeck;
+        var queue = user.m_battleDeckList;
         int slot = HandSlot(user, used);
-        user.m_showDeck[slot] = user.m_showDeck[NetGameUser.NextSlot].Copy();
-        var next = new NetBattleDeck();
-        if (user.m_battleDeckList.Count > 0)
+        if (queue.Count == 0)
         {
-            next = user.m_battleDeckList[0].Copy();
-            user.m_battleDeckList.RemoveAt(0);
+            shown[slot] = shown[NetGameUser.NextSlot].Copy();
+            queue.Add(used.Copy());
+            shown[NetGameUser.NextSlot] = new NetBattleDeck();
+            return shown[NetGameUser.NextSlot];
         }
-        user.m_battleDeckList.Add(used.Copy());
-        user.m_showDeck[NetGameUser.NextSlot] = next.Copy();
-        return next;
+        var left = shown[slot];
+        byte kind = used.m_nKind;
+        ushort id = used.m_nID;
+        shown[slot] = shown[NetGameUser.NextSlot];
+        shown[NetGameUser.NextSlot] = queue[0];
+        queue.RemoveAt(0);
+        left.m_nKind = kind;
+        left.m_nID = id;
+        queue.Add(left);
+        return shown[NetGameUser.NextSlot];
     }
 
     private void WriteRelay(PacketWriter w, MatchSeat seat, long serverIndex, long spawnFrame, NetBattleDeck used, NetBattleDeck next,
@@ -479,10 +538,11 @@ internal sealed class MatchRoom
         if (board.Ended) return;
         // Team 1 walks the path from (0, 0), where the rules start looking; team 0 from the far corner.
         bool mirrored = board.game.FindPlayer(seat.UserNo)?.teamNum == 0;
-        _botGrid.Fill(board.game, board.game.FindPlayer(seat.UserNo)?.teamNum ?? 0, mirrored);
+        var grid = board.BotGrid;
+        grid.Fill(board.game, board.game.FindPlayer(seat.UserNo)?.teamNum ?? 0, mirrored);
         float thought = _settings.BotThinkFrames * MatchSettings.FrameMilliSeconds / 1000f;
         float timer = seat.BotItemTimer;
-        if (AiShotRules.ItemDue(ref timer, thought, board.Frame * MatchSettings.FrameMilliSeconds / 1000f) && BotUseItem(seat, board, mirrored))
+        if (AiShotRules.ItemDue(ref timer, thought, board.Frame * MatchSettings.FrameMilliSeconds / 1000f) && BotUseItem(seat, board, grid, mirrored))
             timer = 0;
         seat.BotItemTimer = timer;
         long honey = HoneyOf(seat);
@@ -490,8 +550,9 @@ internal sealed class MatchRoom
         AiShotRules.FindUsableDeckList(seat.User.m_showDeck, honey, _botCostOf, usable);
         if (usable.Count == 0) return;
         var card = usable[_random.Next(usable.Count)];
-        if (!AiShotRules.GetShotPos(_botGrid, honey, out int gx, out int gy)) return;
-        ThrowAt(seat, board, card.Copy(), gx, gy, mirrored);
+        if (!AiShotRules.GetShotPos(grid, honey, out int gx, out int gy)) return;
+        // The hand's own card: the throw moves it to the queue with its value.
+        ThrowAt(seat, board, card, gx, gy, mirrored);
     }
 
     /// <summary>A throw at a tile of the grid as the bot reads it, turned round for a first-team bot.</summary>
@@ -502,7 +563,7 @@ internal sealed class MatchRoom
         Throw(seat, card, board.Frame, (ushort)x, (ushort)y);
     }
 
-    private bool BotUseItem(MatchSeat seat, MatchWorld board, bool mirrored)
+    private bool BotUseItem(MatchSeat seat, MatchWorld board, AiTileGrid grid, bool mirrored)
     {
         var deck = seat.User.m_usDeckItem;
         int count = 0;
@@ -512,8 +573,10 @@ internal sealed class MatchRoom
         ushort id = NthItem(deck, _random.Next(count));
         int applyTarget = _outbox.ItemApplyTarget(id);
         if (id < AiShotRules.FirstItemId || applyTarget < 0) return false;
-        if (!AiShotRules.GetItemPos(_botGrid, applyTarget, out int gx, out int gy)) return false;
-        ThrowAt(seat, board, new NetBattleDeck(3, id), gx, gy, mirrored);
+        if (!AiShotRules.GetItemPos(grid, applyTarget, out int gx, out int gy)) return false;
+        _botItem.m_nKind = 3;
+        _botItem.m_nID = id;
+        ThrowAt(seat, board, _botItem, gx, gy, mirrored);
         return true;
     }
 
@@ -563,6 +626,7 @@ internal sealed class MatchRoom
     /// <summary>Refusals a client can cause as often as it sends: a line a second at most, with the count left out.</summary>
     public void LogRefusal(string what, bool warning = true)
     {
+        _refusalLines ??= new LogThrottle(clock: _clock);
         if (!_refusalLines.ShouldLog(out int more)) return;
         string line = $"local server: room {RoomNo}: {what}" + (more > 0 ? $" ({more} more refusals since the last notice)" : "");
         if (warning) Log.Warning(line);
@@ -676,8 +740,16 @@ internal sealed class MatchRoom
     {
         int team0 = TeamScore(0), team1 = TeamScore(1);
         WinTeam = team0 == team1 ? (byte)0 : team0 > team1 ? (byte)1 : (byte)2;
-        EndFrame = Boards.Max(b => b.EndFrame);
+        EndFrame = 0;
+        foreach (var board in _boards) EndFrame = Math.Max(EndFrame, board.EndFrame);
         foreach (var seat in Seats) seat.Result = _outbox.MakeResult(this, seat);
+        if (HasAudience) SendTotalResult();
+        Enter(Phase.Ended, now);
+        _outbox.Finished(this);
+        Log.Info($"local server: room {RoomNo} ended at frame {EndFrame}: {team0} to {team1} tiles, winning team {WinTeam}");
+    }
+
+    private void SendTotalResult() =>
         _sender.SendAll(Audience(), HeadEvent.ROOM_TOTAL_RESULT, w =>
         {
             w.WriteByte(WinTeam);
@@ -687,10 +759,6 @@ internal sealed class MatchRoom
             w.WriteInt32(0);
             w.WriteInt32(0);
         });
-        Enter(Phase.Ended, now);
-        _outbox.Finished(this);
-        Log.Info($"local server: room {RoomNo} ended at frame {EndFrame}: {team0} to {team1} tiles, winning team {WinTeam}");
-    }
 
     /// <summary>A player or watcher left; true when nobody the room talks to is left.</summary>
     public bool Leave(ServerSession session)

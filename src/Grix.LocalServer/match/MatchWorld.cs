@@ -1,3 +1,4 @@
+using Grix.Ar;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Driver;
@@ -44,6 +45,7 @@ internal sealed class MatchWorld : RX_GamePlayer
         _events.Clear();
         HandChanges.Clear();
         Digests.Clear();
+        TileSamples.Clear();
         _viewer.Viewed = firstUser;
         MatchNo = matchNo;
         Renew(0, matchNo, room, false, Columns, Rows, GRIX_GAME_MODE.NORMAL);
@@ -58,11 +60,17 @@ internal sealed class MatchWorld : RX_GamePlayer
 
     public byte MatchNo { get; private set; }
 
+    /// <summary>The board as a bot reads it when it thinks; filled afresh each time, kept with the world.</summary>
+    public AiTileGrid BotGrid { get; } = new(Columns, Rows);
+
     /// <summary>Every accepted event of this board in the order it was queued: the rejoin list and the replay.</summary>
     public IReadOnlyList<RX_EventInfo> Events => _events;
 
     /// <summary>Each accepted throw's hand change, for the replay's card display.</summary>
     public List<RX_ShowDeckInfo> HandChanges { get; } = new();
+
+    /// <summary>Tile counts of the match every few frames, for the replay, when this is a room's first board.</summary>
+    public List<RX_SaveTileCountInfo> TileSamples { get; } = new();
 
     /// <summary>The digest after each tick, by frame.</summary>
     public List<ulong> Digests { get; } = new();
@@ -73,6 +81,9 @@ internal sealed class MatchWorld : RX_GamePlayer
     /// <summary>As the gameplay start sets up every client: total frames, the touch-ball table, the map traps.</summary>
     public void Begin(long totalFrames, int[,] touchBalls)
     {
+        // A digest a tick: a kept world's list already holds a match's worth.
+        Digests.EnsureCapacity((int)totalFrames + 2);
+        TileSamples.EnsureCapacity((int)(totalFrames / MatchRoom.TileSampleFrames) + 1);
         SetGameTotalFrame(totalFrames);
         for (int row = 0; row < touchBalls.GetLength(0); row++)
         {

@@ -5,7 +5,6 @@ using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Account;
-using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;
 using _VN_;
@@ -26,6 +25,11 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
     private readonly Action<MatchRoom, RoomSendBuffer> _runDueFrames;
     private readonly Action<ServerConnection, byte[]> _sendFrame;
     private readonly List<MatchRoom> _ending = new();
+    // Read only: a room of bots has no tickets.
+    private readonly List<QueueTicket> _nobody = new();
+    // What every bot plays, taken from the definitions once; the cards are dealt into each bot's own record.
+    private BotDeck? _botDeck;
+    private readonly List<NetBattleDeck> _dealt = new();
     private RX_FixedGameContext? _worldDefinitions;
     private WorldPool? _worlds;
     private int _nextRoomNo = 1;
@@ -250,7 +254,7 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
     internal MatchRoom StartBotRoom(byte mode)
     {
         long now = Options.Clock.GetTimestamp();
-        MakeRoom(mode, new List<QueueTicket>(), SeatsFor(mode), now);
+        MakeRoom(mode, _nobody, SeatsFor(mode), now);
         return _rooms[^1];
     }
 
@@ -315,25 +319,36 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
         return user;
     }
 
+    private sealed record BotDeck(ushort[] Creatures, ushort[] Friends, ushort[] Items);
+
     /// <summary>A bot plays the first creatures and friend of the definitions at level 1.</summary>
     internal NetGameUser BotUser()
     {
+        var deck = _botDeck ??= new BotDeck(
+            Content.m_codeGrixList.Where(c => c.m_byGrixKind == 1).Take(UserConst.DECK_GRIX).Select(c => c.m_usID).ToArray(),
+            Content.m_codeFriendList.Take(UserConst.DECK_FRIEND).Select(f => f.m_usID).ToArray(),
+            Content.m_codeItemList.Where(i => i.m_usID >= Grix.Ar.AiShotRules.FirstItemId).Take(UserConst.DECK_ITEM).Select(i => i.m_usID).ToArray());
         long no = _nextBotNo++;
         var user = new NetGameUser { m_nUserNo = BotUserNoBase + no, m_szGameID = "Bot " + no, m_byPlatform = 1, m_usGameServerNo = SignInService.GameServerNo };
-        var creatures = Content.m_codeGrixList.Where(c => c.m_byGrixKind == 1).Take(UserConst.DECK_GRIX).ToList();
-        for (int s = 0; s < creatures.Count; s++)
-            user.m_clsDeckGrix[s] = new NetGrix { m_nIndex = s + 1, m_nID = creatures[s].m_usID, m_byLevel = 1, m_nCount = 1 };
-        var friends = Content.m_codeFriendList.Take(UserConst.DECK_FRIEND).ToList();
-        for (int s = 0; s < friends.Count; s++) user.m_usDeckFriend[s] = friends[s].m_usID;
-        var items = Content.m_codeItemList.Where(i => i.m_usID >= Grix.Ar.AiShotRules.FirstItemId).Take(UserConst.DECK_ITEM).ToList();
-        for (int s = 0; s < items.Count; s++) user.m_usDeckItem[s] = items[s].m_usID;
+        for (int s = 0; s < deck.Creatures.Length; s++)
+        {
+            // The record's own slot, filled as a new card of the deck would be.
+            var card = user.m_clsDeckGrix[s];
+            card.m_nIndex = s + 1;
+            card.m_nID = deck.Creatures[s];
+            card.m_byLevel = 1;
+            card.m_nCount = 1;
+        }
+        deck.Friends.CopyTo(user.m_usDeckFriend, 0);
+        deck.Items.CopyTo(user.m_usDeckItem, 0);
         return user;
     }
 
     /// <summary>The deck's creatures and friends, shuffled: four in the hand, one waiting, the rest queued.</summary>
     internal void DealBattleCards(NetGameUser user)
     {
-        var cards = new List<NetBattleDeck>();
+        var cards = _dealt;
+        cards.Clear();
         foreach (var card in user.m_clsDeckGrix)
             if (card.m_nID != 0) cards.Add(new NetBattleDeck(1, card.m_nID));
         foreach (var id in user.m_usDeckFriend)
@@ -346,6 +361,7 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
         for (int i = 0; i < NetGameUser.ShownSlots; i++) user.m_showDeck[i] = i < cards.Count ? cards[i] : new NetBattleDeck();
         user.m_battleDeckList.Clear();
         for (int i = NetGameUser.ShownSlots; i < cards.Count; i++) user.m_battleDeckList.Add(cards[i]);
+        cards.Clear();
     }
 
     private void OnMatchEnter(ServerSession s, PacketReader br)

@@ -23,8 +23,8 @@ internal sealed class ReplayService(LocalServer server) : ServerService(server)
     /// <summary>Keeps the finished match for its players; its game number, 0 when nobody played.</summary>
     internal long KeepReplay(MatchRoom room)
     {
+        if (room.Seats.TrueForAll(s => s.IsBot)) return 0;
         var people = room.Seats.Where(s => !s.IsBot).Select(s => s.UserNo).ToList();
-        if (people.Count == 0) return 0;
         long gameNo = Replays.NewGameNo();
         var entry = new PacketWriter(ServerConnection.MaxBody);
         entry.WriteInt64(gameNo);

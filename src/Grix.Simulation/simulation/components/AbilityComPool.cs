@@ -18,10 +18,6 @@ public sealed class AbilityComPool
     // touching every busy effect object on the way.
     private readonly byte[][] _inUse = new byte[TypeCount][];
 
-    // A reset empties the lists; what they held waits here in a new object's state, so the next match refills them
-    // (a rejoin's fast-forward runs in the reset world) without constructing what the last one already made.
-    private readonly RX_ObjectPool _spares = new();
-
     public AbilityComPool()
     {
         for (int i = 0; i < TypeCount; i++)
@@ -47,7 +43,7 @@ public sealed class AbilityComPool
             var list = m_abilityList[type];
             for (int n = list.Count; n < m_abilitycountList[type]; n++)
             {
-                var ability = GrixComponentOwner.GetCombatAbility(type, 0, 0, 0, _spares);
+                var ability = GrixComponentOwner.GetCombatAbility(type, 0, 0, 0);
                 if (ability == null) break;
                 Place(list, type, ability);
             }
@@ -74,7 +70,7 @@ public sealed class AbilityComPool
                 return ability;
             }
         }
-        var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0, _spares);
+        var made = GrixComponentOwner.GetCombatAbility(combatabilityType, 0, 0, 0);
         if (made == null) return null;
         made.m_isUseForPool = true;
         Place(list, combatabilityType, made);
@@ -85,13 +81,18 @@ public sealed class AbilityComPool
     private void Place(List<CombatAbilityComponent> list, int type, CombatAbilityComponent ability)
     {
         int slot = list.Count;
-        ability.PoolSlot = slot;
-        ability.PoolType = type;
-        ability.PoolOwner = this;
+        Place(ability, slot, type);
         list.Add(ability);
         ref var flags = ref _inUse[type];
         if (slot >= flags.Length) Array.Resize(ref flags, Math.Max(32, flags.Length * 2));
         flags[slot] = ability.m_isUseForPool ? (byte)1 : (byte)0;
+    }
+
+    private void Place(CombatAbilityComponent ability, int slot, int type)
+    {
+        ability.PoolSlot = slot;
+        ability.PoolType = type;
+        ability.PoolOwner = this;
     }
 
     public void RemoveItem(CombatAbilityComponent removeItem)
@@ -102,6 +103,11 @@ public sealed class AbilityComPool
         if (removeItem.PoolSlot < _firstFree[removeItem.PoolType]) _firstFree[removeItem.PoolType] = removeItem.PoolSlot;
     }
 
+    /// <summary>
+    /// Puts every effect back, in its own slot, into the state the pool's filling gives a new one: the next match
+    /// (a rejoin's fast-forward runs in the reset world) takes them as it would take new ones, and a reset moves and
+    /// makes nothing. Effects a busy match added stay in their lists, free.
+    /// </summary>
     public void Reset()
     {
         for (int type = 1; type < TypeCount; type++)
@@ -109,11 +115,11 @@ public sealed class AbilityComPool
             var list = m_abilityList[type];
             for (int i = 0; i < list.Count; i++)
             {
-                list[i].ReSet();
-                list[i].PoolOwner = null;
-                _spares.Return(list[i]);
+                var ability = list[i];
+                RX_FreshState.Reset(ability);
+                GrixComponentOwner.Prepare(ability, type, 0, 0, 0);
+                Place(ability, i, type);
             }
-            list.Clear();
             Array.Clear(_inUse[type]);
             _firstFree[type] = 0;
         }
@@ -129,6 +135,5 @@ public sealed class AbilityComPool
             Array.Clear(_inUse[type]);
             _firstFree[type] = 0;
         }
-        _spares.Clear();
     }
 }

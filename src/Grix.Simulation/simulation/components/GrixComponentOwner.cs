@@ -296,6 +296,13 @@ public sealed class GrixComponentOwner
             _ => null,
         };
         if (ability == null) return null;
+        Prepare(ability, type, m1, m2, m3);
+        return ability;
+    }
+
+    /// <summary>What an effect of the type takes over a new object's state when it is made.</summary>
+    internal static void Prepare(CombatAbilityComponent ability, int type, int m1, int m2, int m3)
+    {
         switch ((ABILITY_TYPE)type)
         {
             case ABILITY_TYPE.DF_P:
@@ -317,7 +324,6 @@ public sealed class GrixComponentOwner
         ability.m_val1 = m1;
         ability.m_val2 = m2;
         ability.m_val3 = m3;
-        return ability;
     }
 
     public void SetPlusCombatAffact(RX_GameObject target) { }

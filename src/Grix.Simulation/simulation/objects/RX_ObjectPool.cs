@@ -45,8 +45,11 @@ public sealed class RX_ObjectPool
         var shelf = ShelfOf(typeof(T));
         shelf.reset ??= RX_FreshState.ResetterOf(typeof(T));
         var stack = shelf.free;
+        if (stack.Count >= count) return;
         stack.EnsureCapacity(count);
-        _freeSet.EnsureCapacity(_freeSet.Count + count);
+        // Room for the objects still to make only: a world set up again holds its free objects already, and asking
+        // for room for all of them again would grow the set once for every type filled.
+        _freeSet.EnsureCapacity(_freeSet.Count + count - stack.Count);
         while (stack.Count < count)
         {
             var obj = new T();

@@ -58,7 +58,7 @@ public class GrixComponentOwnerTests
     }
 
     [Fact]
-    public void Pool_empties_at_a_reset_hands_out_objects_in_a_new_state_and_never_refuses()
+    public void Pool_frees_every_effect_in_place_at_a_reset_hands_out_objects_in_a_new_state_and_never_refuses()
     {
         var pool = new AbilityComPool();
         pool.Init();
@@ -75,10 +75,15 @@ public class GrixComponentOwnerTests
                 taken.m_combat = new RX_ReachCollect();
                 used.Add(taken);
             }
+        var kept = pool.m_abilityList.Select(l => l.ToList()).ToArray();
         pool.Reset();
-        Assert.Empty(pool.m_abilityList[1]);
+        for (int type = 1; type < pool.m_abilityList.Length; type++)
+        {
+            Assert.Equal(kept[type], pool.m_abilityList[type]);
+            Assert.All(pool.m_abilityList[type], a => Assert.False(a.m_isUseForPool));
+        }
 
-        // What the reset emptied comes back as a new object of its type would be, without being made again.
+        // What the reset freed comes back as a new object of its type would be, without being made again.
         var again = new List<CombatAbilityComponent>();
         for (int round = 0; round < 40; round++)
             for (int type = 1; type < pool.m_abilityList.Length; type++)
