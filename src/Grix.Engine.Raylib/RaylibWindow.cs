@@ -137,7 +137,8 @@ public sealed class RaylibWindow : IDisposable
             _scene.BeginFrame();
             _scene.DrawTargets(_host);
             Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(Color.Black);
+            // A clear the scene's own would cover costs a software GL a pass over every pixel.
+            if (!SceneRenderer.ClearsFrame) Raylib_cs.Raylib.ClearBackground(Color.Black);
             DrawFrame();
             presentStart = Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();

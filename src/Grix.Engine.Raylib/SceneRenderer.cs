@@ -56,6 +56,9 @@ internal sealed class SceneRenderer : IDisposable
         _culled = 0;
     }
 
+    /// <summary>Whether <see cref="Draw(EngineHost)"/> clears the whole frame itself (no camera, or a main camera that clears).</summary>
+    public static bool ClearsFrame => EngineCamera.Main is not { ClearsBackground: false };
+
     public void Draw(EngineHost host)
     {
         var camera = EngineCamera.Main;
