@@ -35,15 +35,21 @@ public abstract class CombatStyleComponent
             Log.Warning("TargetUnitList == null");
             return;
         }
-        var targetIndexes = _targetIndexes;
-        targetIndexes.Clear();
-        for (int i = 0; i < TargetUnitList.Count; i++) targetIndexes.Add(TargetUnitList[i].index);
-        long closest = gameobj.GetClosestUnit(TargetUnitList)?.index ?? -1;
         var ability = m_ability;
         if (ability == null) return;
         var stat = gameobj.unitStat;
         if (stat == null) return;
         var game = gameobj.game;
+        // The target indices and the closest target are what the hit event carries, and nothing else reads them:
+        // with no one listening (a headless world) they are not gathered.
+        var targetIndexes = _targetIndexes;
+        targetIndexes.Clear();
+        long closest = -1;
+        if (game?.HitReachesAnyone(gameobj.onAttackHitUnit) ?? gameobj.onAttackHitUnit != null)
+        {
+            for (int i = 0; i < TargetUnitList.Count; i++) targetIndexes.Add(TargetUnitList[i].index);
+            closest = gameobj.GetClosestUnit(TargetUnitList)?.index ?? -1;
+        }
         int gameIndex = game?.index ?? 0;
         long frame = game?.curFrame ?? 0;
         if (TargetUnitList.Count > 0 && gameobj.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM && gameobj is RX_GameUnit attacker)

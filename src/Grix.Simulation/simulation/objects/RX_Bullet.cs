@@ -19,7 +19,7 @@ public sealed class RX_Bullet
         set
         {
             _isUse = value;
-            if (!value) pool?.Freed(poolSlot);
+            pool?.Marked(this, value);
         }
     }
     public bool isDestroy;

@@ -10,38 +10,60 @@ public sealed class RX_BulletPool
     // Every slot below this one is in use, so the search for the lowest free slot starts here.
     private int _lowestFree;
 
+    // Each slot's in-use flag beside the bullets: the search reads these bytes instead of every busy bullet.
+    private byte[] _inUse = [];
+
     public void Init() => CreatePool();
 
     public void CreatePool()
     {
         // Filling up to the count keeps a world that is initialised again from growing its pool.
         bulletList.EnsureCapacity((int)RX_Def.BULLET_POOL_COUNT);
-        while (bulletList.Count < RX_Def.BULLET_POOL_COUNT) bulletList.Add(new RX_Bullet { pool = this, poolSlot = bulletList.Count });
+        while (bulletList.Count < RX_Def.BULLET_POOL_COUNT) Add(new RX_Bullet());
         _lowestFree = 0;
+    }
+
+    private RX_Bullet Add(RX_Bullet bullet)
+    {
+        int slot = bulletList.Count;
+        bullet.poolSlot = slot;
+        bulletList.Add(bullet);
+        if (slot >= _inUse.Length) Array.Resize(ref _inUse, Math.Max(64, Math.Max(bulletList.Capacity, _inUse.Length * 2)));
+        bullet.pool = this;
+        _inUse[slot] = bullet.isUse ? (byte)1 : (byte)0;
+        return bullet;
     }
 
     public RX_Bullet NewItem()
     {
-        for (int i = _lowestFree; i < bulletList.Count; i++)
+        int count = bulletList.Count;
+        if (_lowestFree < count)
         {
-            var bullet = bulletList[i];
-            if (bullet.isUse) continue;
-            bullet.Reset();
-            bullet.isUse = true;
-            _lowestFree = i + 1;
-            return bullet;
+            int found = _inUse.AsSpan(_lowestFree, count - _lowestFree).IndexOf((byte)0);
+            if (found >= 0)
+            {
+                int slot = _lowestFree + found;
+                var bullet = bulletList[slot];
+                bullet.Reset();
+                bullet.isUse = true;
+                _lowestFree = slot + 1;
+                return bullet;
+            }
         }
-        var grown = new RX_Bullet { isUse = true, pool = this, poolSlot = bulletList.Count };
-        bulletList.Add(grown);
+        var grown = Add(new RX_Bullet { isUse = true });
         _lowestFree = bulletList.Count;
         return grown;
     }
 
     public void RemoveItem(RX_Bullet removeItem) => removeItem.isUse = false;
 
-    internal void Freed(int slot)
+    internal void Marked(RX_Bullet bullet, bool inUse)
     {
-        if (slot < _lowestFree) _lowestFree = slot;
+        int slot = bullet.poolSlot;
+        // A bullet of an emptied pool stands in no slot any more.
+        if ((uint)slot >= (uint)bulletList.Count || !ReferenceEquals(bulletList[slot], bullet)) return;
+        _inUse[slot] = inUse ? (byte)1 : (byte)0;
+        if (!inUse && slot < _lowestFree) _lowestFree = slot;
     }
 
     public void Reset()
@@ -59,6 +81,7 @@ public sealed class RX_BulletPool
     public void Shutdown()
     {
         bulletList.Clear();
+        Array.Clear(_inUse);
         _lowestFree = 0;
     }
 }

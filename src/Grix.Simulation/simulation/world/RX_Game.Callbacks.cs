@@ -247,6 +247,11 @@ public sealed partial class RX_Game
     public void OnAttackHitUnit(int gameIndex, long attackUnitIndex, int attackType, List<long> targetUnitIndexList, long closestUnitIndex, List<long> bulletLifeTimeList, long attackHitFrame) =>
         onAttackHitUnit?.Invoke(index, attackUnitIndex, attackType, targetUnitIndexList, closestUnitIndex, bulletLifeTimeList, attackHitFrame);
 
+    /// <summary>Whether a hit announced through this handler reaches anyone: the world's relay does only while the
+    /// world's own event has a listener.</summary>
+    internal bool HitReachesAnyone(RX_GameObject.OnAttackHitUnitDelegate? handler) =>
+        handler != null && (onAttackHitUnit != null || !ReferenceEquals(handler, _relayAttackHitUnit));
+
     public void OnAttackHitCancle(int gameIndex, long attackUnitIndex) => onAttackHitCancle?.Invoke(index, attackUnitIndex);
 
     public void OnChangeSpeed(int gameIndex, long unitIndex, long startTime, long currentTilepassTime) =>

@@ -40,6 +40,25 @@ public class CombatStyleTests
         Assert.Equal(1, hpEffects.Count(e => e.m_isUseForPool));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_hit_carries_its_targets_and_the_closest_to_whoever_listens(bool worldListens, bool unitListens)
+    {
+        var game = SimFixtures.World();
+        var a = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var near = SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 3);
+        var far = SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 4);
+        var heard = new List<(List<long> Targets, long Closest)>();
+        RX_GameObject.OnAttackHitUnitDelegate listener = (_, _, _, list, closest, _, _) => heard.Add((list.ToList(), closest));
+        if (worldListens) game.onAttackHitUnit += listener;
+        if (unitListens) a.onAttackHitUnit = listener;
+        a.CP_MineCombatStyle!.OnAttackUnit(a, new List<RX_GameUnit> { far, near }, true);
+        var hit = Assert.Single(heard);
+        Assert.Equal(new[] { far.index, near.index }, hit.Targets);
+        Assert.Equal(near.index, hit.Closest);
+    }
+
     [Fact]
     public void Repeat_style_with_an_empty_list_still_raises_the_hit()
     {

@@ -58,6 +58,30 @@ public class GrixComponentOwnerTests
     }
 
     [Fact]
+    public void Pool_hands_out_the_free_effect_in_the_lowest_slot_of_its_type()
+    {
+        var pool = new AbilityComPool();
+        pool.Init();
+        int hp = (int)GrixComponentOwner.ABILITY_TYPE.HP;
+        var taken = Enumerable.Range(0, 5).Select(_ => pool.NewItem(hp)!).ToList();
+        var other = pool.NewItem((int)GrixComponentOwner.ABILITY_TYPE.DF_P)!;
+        Assert.Equal(Enumerable.Range(0, 5), taken.Select(e => pool.m_abilityList[hp].IndexOf(e)));
+
+        pool.RemoveItem(taken[3]);
+        pool.RemoveItem(taken[1]);
+        pool.RemoveItem(other);
+        Assert.False(taken[1].m_isUseForPool);
+        Assert.Equal(new[] { taken[1], taken[3], pool.m_abilityList[hp][5] }, Enumerable.Range(0, 3).Select(_ => pool.NewItem(hp)));
+        Assert.Same(other, pool.NewItem((int)GrixComponentOwner.ABILITY_TYPE.DF_P));
+
+        // Past the filled count the pool makes more, in the next slot.
+        for (int i = pool.m_abilityList[hp].Count(e => e.m_isUseForPool); i < pool.m_abilitycountList[hp]; i++) pool.NewItem(hp);
+        var made = pool.NewItem(hp)!;
+        Assert.Same(pool.m_abilityList[hp][^1], made);
+        Assert.Equal(pool.m_abilitycountList[hp] + 1, pool.m_abilityList[hp].Count);
+    }
+
+    [Fact]
     public void Pool_frees_every_effect_in_place_at_a_reset_hands_out_objects_in_a_new_state_and_never_refuses()
     {
         var pool = new AbilityComPool();
