@@ -55,7 +55,7 @@ public static class NewWorldBench
         long objects = Bytes(() =>
         {
             var recycler = new RX_GameRecycler(spare);
-            recycler.Fill();
+            recycler.Fill(RX_Game.PooledUnitCount, 2 * RX_Game.PooledUnitCount);
             return recycler;
         });
         long tiles = Bytes(() =>

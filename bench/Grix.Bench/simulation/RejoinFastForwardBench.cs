@@ -17,7 +17,8 @@ namespace Grix.Bench.Simulation;
 /// towers have no definition, stand with no hit points to lose and never fall, so every creature that reaches one
 /// stays on its tile attacking it and the board fills to about 240 live units. The sparse boards give the towers a
 /// definition (they fall) or throw seldom. Warmed up by time; median and spread over rounds, against one 60 FPS
-/// frame (16 ms), beside the bare limit of the same fast-forward over an empty event list; bytes per tick.
+/// frame (16 ms), beside the bare limit of the same fast-forward over an empty event list; the bytes made up to the end
+/// of the first tick (the map's traps, the pools grown for the queued spawns) and those of each tick after it.
 /// </summary>
 public static class RejoinFastForwardBench
 {
@@ -71,43 +72,63 @@ public static class RejoinFastForwardBench
         }
     }
 
-    private sealed record Figures(double Median, double Low, double High, double BytesPerTick)
+    private sealed record Figures(double Median, double Low, double High, double BytesPerTick, double SetUpKiB)
     {
-        public string Text => $"median {Median:F2} ms (spread {Low:F2}..{High:F2}), {1000 * TargetFrame / Median:F0} ticks/s, {BytesPerTick:F0} B/tick";
+        public string Text => $"median {Median:F2} ms (spread {Low:F2}..{High:F2}), {1000 * TargetFrame / Median:F0} ticks/s, " +
+                              $"{SetUpKiB:F1} KiB up to the end of the first tick, then {BytesPerTick:F0} B/tick";
+    }
+
+    /// <summary>The bytes allocated up to the end of the first tick: what the fast-forward makes before it steps.</summary>
+    private sealed class FirstTick
+    {
+        public long Bytes;
+        public void OnTickEnd(RX_GamePlayer _, long tick)
+        {
+            if (tick == 0) Bytes = GC.GetAllocatedBytesForCurrentThread();
+        }
     }
 
     private static Figures Measure(List<RX_EventInfo> events, bool towersFall, double warmUpSeconds, int rounds, bool resetWorld)
     {
+        var first = new FirstTick();
         var driver = Prepare(null, events, towersFall);
         var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < warmUpSeconds) driver = Once(driver, events, towersFall, resetWorld).driver;
+        while (warm.Elapsed.TotalSeconds < warmUpSeconds) driver = Once(driver, events, towersFall, resetWorld, first).driver;
         const int runsPerRound = 8;
         var medians = new double[rounds];
         long bytes = 0;
+        long setUp = 0;
         var times = new double[runsPerRound];
         for (int round = 0; round < rounds; round++)
         {
             for (int i = 0; i < runsPerRound; i++)
             {
-                (driver, times[i], long b) = Once(driver, events, towersFall, resetWorld);
+                (driver, times[i], long b, long s) = Once(driver, events, towersFall, resetWorld, first);
                 bytes += b;
+                setUp += s;
             }
             Array.Sort(times);
             medians[round] = times[runsPerRound / 2];
         }
         Array.Sort(medians);
-        return new Figures(medians[rounds / 2], medians[0], medians[^1], bytes / (double)(rounds * runsPerRound) / TargetFrame);
+        int runs = rounds * runsPerRound;
+        return new Figures(medians[rounds / 2], medians[0], medians[^1], bytes / (double)runs / (TargetFrame - 1), setUp / (double)runs / 1024);
     }
 
-    private static (RX_GamePlayer driver, double ms, long bytes) Once(RX_GamePlayer driver, List<RX_EventInfo> events, bool towersFall, bool resetWorld)
+    /// <summary>One timed fast-forward: its bytes after the first tick, and up to its end.</summary>
+    private static (RX_GamePlayer driver, double ms, long bytes, long setUp) Once(RX_GamePlayer driver, List<RX_EventInfo> events,
+        bool towersFall, bool resetWorld, FirstTick first)
     {
         // The world is made (or reset) and the events queued before the clock starts: what is timed is the fast-forward.
         driver = Prepare(resetWorld ? driver : null, events, towersFall);
+        driver.onTickEnd = first.OnTickEnd;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         driver.ForcePlay(TargetFrame);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return (driver, ms, GC.GetAllocatedBytesForCurrentThread() - before);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        driver.onTickEnd = null;
+        return (driver, ms, after - first.Bytes, first.Bytes - before);
     }
 
     private static (double mean, int max, long created) LiveUnits(List<RX_EventInfo> events, bool towersFall)

@@ -115,6 +115,9 @@ public sealed class RX_Player
         _unitsByTile.Reserve(cols, rows, 16);
     }
 
+    /// <summary>Room in the index by tile for <paramref name="units"/> of this player's objects at (x, y) at once.</summary>
+    public void ReserveAt(int x, int y, int units) => _unitsByTile.ReserveAt(x, y, units);
+
     public void RemoveUnit(RX_GameObject removeUnit)
     {
         unitList.Remove(removeUnit);

@@ -55,6 +55,14 @@ internal class RX_StampedRun<T> where T : class
         items[count] = null!;
     }
 
+    /// <summary>Room for <paramref name="capacity"/> entries, so the run does not grow before it holds more.</summary>
+    public void Reserve(int capacity)
+    {
+        if (items.Length >= capacity) return;
+        Array.Resize(ref items, capacity);
+        Array.Resize(ref stamps, capacity);
+    }
+
     public void Clear()
     {
         Array.Clear(items, 0, count);

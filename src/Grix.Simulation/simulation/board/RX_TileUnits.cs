@@ -89,6 +89,15 @@ public sealed class RX_TileUnits : IReadOnlyList<RX_GameUnit>
 
     public bool Contains(RX_GameUnit unit) => IndexOf(unit) >= 0;
 
+    /// <summary>Room for <paramref name="team0"/> and <paramref name="team1"/> units of each side at once, so the tile's lists do not grow.</summary>
+    public void Reserve(int team0, int team1)
+    {
+        _all.EnsureCapacity(team0 + team1);
+        _stamps.EnsureCapacity(team0 + team1);
+        _team0.Reserve(team0);
+        _team1.Reserve(team1);
+    }
+
     /// <summary>
     /// The entries whose team is <paramref name="teamNum"/> (<paramref name="sameSide"/>) or is not, in the order of
     /// addition; false where one side's list cannot say it (a team other than 0 and 1 on either end), and the caller

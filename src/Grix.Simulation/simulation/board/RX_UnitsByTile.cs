@@ -83,6 +83,9 @@ public sealed class RX_UnitsByTile
                 _grid[y * _gridWidth + x] ??= new Bucket(BitOf(x, y), perPosition);
     }
 
+    /// <summary>Room for <paramref name="capacity"/> objects at (x, y) at once.</summary>
+    public void ReserveAt(int x, int y, int capacity) => Find(x, y, create: true)?.Reserve(capacity);
+
     /// <summary>Called on every change to the player's list; the next read builds the index again.</summary>
     public void MarkStale() => _stale = true;
 

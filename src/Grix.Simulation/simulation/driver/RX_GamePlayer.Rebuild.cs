@@ -30,6 +30,7 @@ public partial class RX_GamePlayer
         m_gamePointinfo ??= new GameFrameData<GamePointInfo>(slots);
         CreateTrap();
         saveEventList.Clear();
+        ReserveForQueuedEvents();
 
         bool replay = _services.Match.m_gameViewMode == 2;
         for (long tick = 0; tick < targetFrame; tick++)
@@ -48,6 +49,36 @@ public partial class RX_GamePlayer
             _clock.CountTick();
             _clock.CountTarget();
         }
+    }
+
+    /// <summary>
+    /// Grows the world's pools, ahead of a fast-forward, for every creature the queued spawns can land (each throw's
+    /// pair size; all of them standing at once at most), and the traps' tiles for the crowd that can stand there, so
+    /// the ticks run make nothing. The world's state is untouched.
+    /// </summary>
+    public void ReserveForQueuedEvents()
+    {
+        int team0 = 0;
+        int team1 = 0;
+        for (int i = 0; i < curEventQueue.Count; i++)
+        {
+            var e = curEventQueue[i];
+            int pair = (GAME_OBJECT_TYPE)e.m_gameObjectType switch
+            {
+                GAME_OBJECT_TYPE.UNIT => game.context.FindNetCodeGrix(e.unitId)?.m_byPairSize ?? 0,
+                GAME_OBJECT_TYPE.FRIEND => game.context.FindNetCodeFriends(e.unitId)?.m_byPairSize ?? 0,
+                _ => 0,
+            };
+            // A spawn that will be dropped or made of one object counts one.
+            int made = Math.Max(1, (int)pair);
+            if (game.FindPlayer(e.playerIndex)?.teamNum == 1) team1 += made;
+            else team0 += made;
+        }
+        // The map's traps stand on the board beside them; counted the same before and after they are made. A throw's
+        // stat is back in the pool when it lands: a quarter of the creatures in flight at once is ample.
+        int units = team0 + team1 + game.m_trapCtrl.m_trapunit.Length;
+        game.Reserve(units, units + units / 4);
+        game.ReserveTrapTiles(team0, team1);
     }
 
     private void CountForcedTicks(long ticks)

@@ -58,6 +58,9 @@ public sealed class RX_ObjectPool
         }
     }
 
+    /// <summary>Room in the record of free objects for <paramref name="more"/> more, so that a run of fills grows it once.</summary>
+    public void MakeRoomForFree(int more) => _freeSet.EnsureCapacity(_freeSet.Count + more);
+
     public bool IsFree(object obj) => _freeSet.Contains(obj);
 
     public int FreeCount(Type type) => _shelves.TryGetValue(type, out var shelf) ? shelf.free.Count : 0;

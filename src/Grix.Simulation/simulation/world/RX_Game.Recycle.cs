@@ -15,24 +15,55 @@ public sealed partial class RX_Game
     /// <summary>Fills the object pool and gives removed objects back to it.</summary>
     public RX_GameRecycler Recycler { get; }
 
-    private void FillObjectPool()
+    private void FillObjectPool() => Reserve(PooledUnitCount, 2 * PooledUnitCount);
+
+    /// <summary>
+    /// Grows the pool and the board's lists so that <paramref name="units"/> creatures can land and stand on the
+    /// board at once without the world making anything; never shrinks them. What the board holds is untouched: a
+    /// pooled object is the same as a new one. <paramref name="stats"/> creature stats are kept free with them: one
+    /// for each creature and each throw in flight.
+    /// </summary>
+    public void Reserve(int units, int stats)
     {
         // The board's lists, sized with the pool so that they do not grow in the first busy seconds of a match.
-        unitList.EnsureCapacity(PooledUnitCount);
-        destroyUnitList.EnsureCapacity(PooledUnitCount);
-        UnitIndex.EnsureCapacity(PooledUnitCount);
-        bulletList.EnsureCapacity(PooledUnitCount);
-        destroyBulletList.EnsureCapacity(PooledUnitCount);
-        throwGameEventQueue.EnsureCapacity(PooledUnitCount / 4);
-        scratchRange.EnsureCapacity(PooledUnitCount);
-        scratchTile.EnsureCapacity(PooledUnitCount);
-        for (int t = 0; t < teamList.Count; t++) SizeUnitLists(teamList[t]);
-        Recycler.Fill();
+        unitList.EnsureCapacity(units);
+        destroyUnitList.EnsureCapacity(units);
+        UnitIndex.EnsureCapacity(units);
+        bulletList.EnsureCapacity(units);
+        destroyBulletList.EnsureCapacity(units);
+        throwGameEventQueue.EnsureCapacity(units / 4);
+        scratchRange.EnsureCapacity(units);
+        scratchTile.EnsureCapacity(units);
+        for (int t = 0; t < teamList.Count; t++) SizeUnitLists(teamList[t], units);
+        Recycler.Fill(units, stats);
     }
 
-    private void SizeUnitLists(RX_PlayTeam team)
+    /// <summary>
+    /// Room on the tiles of the map's traps, and in the traps' lists of the units they act on, for every creature of
+    /// each side at once: a creature that reaches a trap stays on its tile until the trap falls, so that is where a
+    /// crowded board piles up.
+    /// </summary>
+    public void ReserveTrapTiles(int team0Units, int team1Units)
     {
-        for (int p = 0; p < team.playerList.Count; p++) team.playerList[p].Reserve(tileMap.colCount, tileMap.rowCount, PooledUnitCount);
+        var traps = m_trapCtrl.m_trapunit;
+        for (int i = 0; i < traps.Length; i++)
+        {
+            if (traps[i] is not { } trap) continue;
+            trap.m_applyUnitList.EnsureCapacity(team0Units + team1Units);
+            if (trap.curTile is not { } tile) continue;
+            tile.existUnitList.Reserve(team0Units, team1Units);
+            for (int t = 0; t < teamList.Count; t++)
+            {
+                var players = teamList[t].playerList;
+                int units = teamList[t].teamNum == 0 ? team0Units : team1Units;
+                for (int p = 0; p < players.Count; p++) players[p].ReserveAt(tile.x, tile.y, units);
+            }
+        }
+    }
+
+    private void SizeUnitLists(RX_PlayTeam team, int units)
+    {
+        for (int p = 0; p < team.playerList.Count; p++) team.playerList[p].Reserve(tileMap.colCount, tileMap.rowCount, units);
     }
 
     internal void Return(object? obj) => Recycler.Return(obj);

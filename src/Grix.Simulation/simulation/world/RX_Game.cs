@@ -194,7 +194,7 @@ public sealed partial class RX_Game
             team.playerList.Add(new RX_Player { m_nUserNo = usernumber, teamNum = clinetTeamNo, onChangeHoney = _onChangeHoney });
         }
         teamList.Add(team);
-        SizeUnitLists(team);
+        SizeUnitLists(team, PooledUnitCount);
         MarkUnitListsChanged();
     }
 
@@ -206,7 +206,7 @@ public sealed partial class RX_Game
             var team = new RX_PlayTeam { teamNum = t };
             team.playerList.Add(new RX_Player { m_nUserNo = t, teamNum = t, onChangeHoney = _onChangeHoney });
             teamList.Add(team);
-            SizeUnitLists(team);
+            SizeUnitLists(team, PooledUnitCount);
         }
         MarkUnitListsChanged();
     }

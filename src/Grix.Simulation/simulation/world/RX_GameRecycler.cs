@@ -16,31 +16,51 @@ public sealed class RX_GameRecycler
     /// <summary>Board objects, their stats and components that left the board, kept for reuse.</summary>
     public RX_ObjectPool Pool { get; } = new();
 
-    /// <summary>Made with the world, so an ordinary match lands every throw from the pool.</summary>
-    public void Fill()
+    /// <summary>
+    /// Makes what <paramref name="units"/> creatures of the common kinds are made of, and a share of the rarer kinds,
+    /// and <paramref name="stats"/> creature stats (a landed creature's own and a throw's in flight), until that many
+    /// are free: with the world (so an ordinary match lands every throw from the pool) and before a fast-forward,
+    /// for the creatures its spawns will land.
+    /// </summary>
+    public void Fill(int units, int stats)
     {
-        Pool.Fill<RX_UserUnit>(RX_Game.PooledUnitCount);
-        Pool.Fill<RX_UnitStat>(2 * RX_Game.PooledUnitCount);
+        // Counted first, so the record of free objects grows once rather than kind by kind.
+        int missing = 0;
+        Kinds(units, stats, ref missing, count: true);
+        Pool.MakeRoomForFree(missing);
+        Kinds(units, stats, ref missing, count: false);
+    }
+
+    private void Kinds(int units, int stats, ref int missing, bool count)
+    {
+        Kind<RX_UserUnit>(units, ref missing, count);
+        Kind<RX_UnitStat>(stats, ref missing, count);
         // What every walking, fighting creature is made of.
-        Pool.Fill<RX_NormalMove>(RX_Game.PooledUnitCount);
-        Pool.Fill<RX_Painting>(RX_Game.PooledUnitCount);
-        Pool.Fill<RX_StateProcess>(RX_Game.PooledUnitCount);
-        Pool.Fill<RX_TouchBallCatch>(RX_Game.PooledUnitCount);
-        Pool.Fill<RX_ReachCollect>(RX_Game.PooledUnitCount);
-        Pool.Fill<RX_RepeatCombat>(RX_Game.PooledUnitCount);
-        Pool.Fill<RX_AffectStat>(RX_Game.PooledUnitCount);
+        Kind<RX_NormalMove>(units, ref missing, count);
+        Kind<RX_Painting>(units, ref missing, count);
+        Kind<RX_StateProcess>(units, ref missing, count);
+        Kind<RX_TouchBallCatch>(units, ref missing, count);
+        Kind<RX_ReachCollect>(units, ref missing, count);
+        Kind<RX_RepeatCombat>(units, ref missing, count);
+        Kind<RX_AffectStat>(units, ref missing, count);
         // The other creature kinds, a few of each.
-        Pool.Fill<RX_DirectionCollect>(RX_Game.PooledUnitCount / 4);
-        Pool.Fill<RX_IncreaseMove>(RX_Game.PooledUnitCount / 4);
-        Pool.Fill<RX_DefeceMove>(RX_Game.PooledUnitCount / 4);
-        Pool.Fill<RX_JumpMove>(RX_Game.PooledUnitCount / 4);
-        Pool.Fill<RX_CoatingPainting>(PooledRareKindCount);
-        Pool.Fill<RX_FollowMove>(PooledRareKindCount);
-        Pool.Fill<RX_FastRun>(PooledRareKindCount);
-        Pool.Fill<RX_SelfDestruct>(PooledRareKindCount);
-        Pool.Fill<RX_SpawnGameObject>(PooledRareKindCount);
-        Pool.Fill<RX_ContinousAttackDis>(PooledRareKindCount);
-        Pool.Fill<RX_AccelerateDamage>(PooledRareKindCount);
+        Kind<RX_DirectionCollect>(units / 4, ref missing, count);
+        Kind<RX_IncreaseMove>(units / 4, ref missing, count);
+        Kind<RX_DefeceMove>(units / 4, ref missing, count);
+        Kind<RX_JumpMove>(units / 4, ref missing, count);
+        Kind<RX_CoatingPainting>(PooledRareKindCount, ref missing, count);
+        Kind<RX_FollowMove>(PooledRareKindCount, ref missing, count);
+        Kind<RX_FastRun>(PooledRareKindCount, ref missing, count);
+        Kind<RX_SelfDestruct>(PooledRareKindCount, ref missing, count);
+        Kind<RX_SpawnGameObject>(PooledRareKindCount, ref missing, count);
+        Kind<RX_ContinousAttackDis>(PooledRareKindCount, ref missing, count);
+        Kind<RX_AccelerateDamage>(PooledRareKindCount, ref missing, count);
+    }
+
+    private void Kind<T>(int free, ref int missing, bool count) where T : class, new()
+    {
+        if (count) missing += Math.Max(0, free - Pool.FreeCount(typeof(T)));
+        else Pool.Fill<T>(free);
     }
 
     /// <summary>

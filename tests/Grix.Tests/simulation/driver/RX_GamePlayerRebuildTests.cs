@@ -9,14 +9,15 @@ public class RX_GamePlayerRebuildTests
 {
     private static readonly List<RX_EventInfo> Script = Events();
 
-    private static MatchRunner LiveTo(long serverFrame, int lead = 1)
+    private static MatchRunner LiveTo(long serverFrame, int lead = 1, List<RX_EventInfo>? script = null)
     {
+        script ??= Script;
         var live = new MatchRunner();
         live.StartOnline();
         int next = 0;
         while (live.Driver.m_nTimerCount < serverFrame)
         {
-            while (next < Script.Count && Script[next].frame - lead <= live.Game.curFrame) live.Relay(Script[next++]);
+            while (next < script.Count && script[next].frame - lead <= live.Game.curFrame) live.Relay(script[next++]);
             live.Step();
         }
         return live;
@@ -104,6 +105,36 @@ public class RX_GamePlayerRebuildTests
 
         Assert.True(onBoard > 10, "the reset world must have held a board of units; held " + onBoard);
         for (long tick = 0; tick < 290; tick++) Assert.Equal(live.Digests[tick], again.Digests[tick]);
+    }
+
+    /// <summary>
+    /// A rejoin into a new world grows its pools for the listed spawns before it steps: the ticks after the first
+    /// make nothing, and the world is the live one at every tick.
+    /// </summary>
+    [Fact]
+    public void A_rejoin_into_a_new_world_makes_nothing_after_its_first_tick_and_gives_the_live_state()
+    {
+        // A throw every two frames: more creatures than a new world is made with.
+        var live = LiveTo(300, script: Events(gap: 4));
+        var list = MatchRunner.EventListBytes(live.Delivered);
+        var rejoin = new MatchRunner(viewMode: 0);
+        var measured = new MatchRunner(viewMode: 0);
+        long afterFirst = 0;
+        long afterLast = 0;
+        measured.Driver.onTickEnd = (_, tick) =>
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (tick == 0) afterFirst = now;
+            afterLast = now;
+        };
+
+        Assert.True(rejoin.Rejoin(list, serverFrame: 300));
+        Assert.True(measured.Rejoin(list, serverFrame: 300));
+
+        for (long tick = 0; tick < 290; tick++) Assert.Equal(live.Digests[tick], rejoin.Digests[tick]);
+        Assert.True(measured.Game.createUnitIndex > Grix.Simulation.World.RX_Game.PooledUnitCount,
+            "the list must land more creatures than a new world is made with; it landed " + measured.Game.createUnitIndex);
+        Assert.Equal(0, afterLast - afterFirst);
     }
 
     [Fact]
