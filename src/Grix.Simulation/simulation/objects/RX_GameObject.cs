@@ -248,6 +248,8 @@ public abstract class RX_GameObject
     protected void RunReceivedAbilities(long deltaTime)
     {
         var list = m_getAbilityList;
+        // Most holders hold nothing most ticks; their list's array is left untouched.
+        if (list.Count == 0) return;
         // The list only grows while its effects run, so the first layer's pass sees every effect the second would
         // walk: with none of the second layer there, that pass has nothing to run. The layers of the effects held
         // now are read in a loop of their own first: those reads do not wait on one another, so the effects come
