@@ -71,6 +71,8 @@ public static class UiDrawBench
         Array.Sort(ratios);
         Console.WriteLine($"  rounded / bare: median {ratios[rounds / 2]:0.00} (spread {ratios[0]:0.00}..{ratios[^1]:0.00})");
         Print("the same window drawing nothing (clear and present)", empty);
+        Step();
+        Console.WriteLine($"  a rounded frame: {window.LastUiStats.DrawCalls} UI draw calls, {window.LastUiStats.Quads} quads");
 
         BenchWindow.Rate(2.0, window.Render);
         var walk = new double[rounds];

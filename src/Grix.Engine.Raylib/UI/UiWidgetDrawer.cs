@@ -84,6 +84,11 @@ public sealed class UiWidgetDrawer : IUiDrawer
     /// <summary>The widget's turn about the view axis, in degrees anticlockwise, as the root sees it.</summary>
     private static float TurnDegrees(UiRoot root, UiWidget w)
     {
+        // Nothing turned or mirrored from the widget up to the top: exactly no turn, without transforming points.
+        var unturned = true;
+        for (var t = w.Transform; t is not null && unturned; t = t.Parent)
+            unturned = t.LocalRotation == Quaternion.Identity && t.LocalScale.X > 0f && t.LocalScale.Y > 0f;
+        if (unturned) return 0f;
         var right = root.ToUi(w.Transform, Vector2.UnitX) - root.ToUi(w.Transform, Vector2.Zero);
         return MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
     }

@@ -15,11 +15,12 @@ public static class UiDrawList
     {
         items.Clear();
         var order = root.DrawOrder;
+        Matrix4x4.Invert(root.Transform.LocalToWorldMatrix, out var worldToRoot);
         for (int i = 0; i < order.Count; i++)
         {
             var w = order[i];
             if (!w.IsVisible) continue;
-            var rect = w.GetRectIn(root.Transform);
+            var rect = w.GetRectIn(worldToRoot);
             if (!Clip(root, w, rect, out float alpha, out var clip)) continue;
             items.Add(new UiDrawItem(w, rect, clip, alpha));
         }

@@ -100,10 +100,16 @@ public abstract class UiWidget : Component
     /// <summary>The drawing rectangle's bounds in another object's local space.</summary>
     public UiRect GetRectIn(Transform space)
     {
+        Matrix4x4.Invert(space.LocalToWorldMatrix, out var inv);
+        return GetRectIn(inv);
+    }
+
+    /// <summary>The widget's rectangle in the space <paramref name="worldToSpace"/> maps the world into.</summary>
+    public UiRect GetRectIn(in Matrix4x4 worldToSpace)
+    {
         var r = DrawingRect;
         var m = Transform.LocalToWorldMatrix;
-        Matrix4x4.Invert(space.LocalToWorldMatrix, out var inv);
-        var full = m * inv;
+        var full = m * worldToSpace;
         var a = Vector2.Transform(new Vector2(r.Left, r.Bottom), full);
         var b = Vector2.Transform(new Vector2(r.Right, r.Top), full);
         var c = Vector2.Transform(new Vector2(r.Left, r.Top), full);

@@ -58,10 +58,13 @@ public class UiWidgetDrawerTests
         bar.FillDirection = UiFillDirection.Horizontal;
         bar.FillAmount = 0.5f;
 
-        var dial = Block(rootObject.Transform, "dial", -200f, -450f, 200, 200, red);
+        // Shapes Raylib draws itself over batched panels beneath them: the panels must not end up on top.
+        Block(rootObject.Transform, "under dial", -160f, -410f, 20, 20, green);
+        var dial = Block(rootObject.Transform, "dial", -200f, -450f, 200, 200, red, depth: 1);
         dial.FillDirection = UiFillDirection.Radial360;
         dial.FillAmount = 0.25f;
-        var turned = Block(rootObject.Transform, "turned", 200f, -450f, 140, 140, blue);
+        Block(rootObject.Transform, "under turned", 200f, -450f, 20, 20, green, depth: 2);
+        var turned = Block(rootObject.Transform, "turned", 200f, -450f, 140, 140, blue, depth: 3);
         turned.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
 
         for (int i = 0; i < 3; i++) window.Frame(1f / 60f);
@@ -85,6 +88,7 @@ public class UiWidgetDrawerTests
         Assert.Equal(red, Read(-160f, -410f));     // the first quarter of the sweep: top right
         Assert.NotEqual(red, Read(-240f, -410f));  // top left is not reached yet
         Assert.NotEqual(red, Read(-200f, -300f));  // nor anything outside the sprite
+        Assert.Equal(blue, Read(200f, -450f));           // over the square beneath it
         Assert.Equal(blue, Read(200f, -450f + 85f));     // a 45° turn reaches up to 99 units
         Assert.NotEqual(blue, Read(200f + 65f, -450f + 65f)); // and leaves the box's corner empty
     }
