@@ -41,11 +41,15 @@ internal sealed unsafe class DrawBatch : IDisposable
     /// <summary>Vertices drawn since <see cref="BeginFrame"/>.</summary>
     public int Vertices { get; private set; }
 
+    /// <summary>Triangles drawn since <see cref="BeginFrame"/>.</summary>
+    public int Triangles { get; private set; }
+
     public void BeginFrame()
     {
         _nextMesh = 0;
         DrawCalls = 0;
         Vertices = 0;
+        Triangles = 0;
     }
 
     /// <summary>
@@ -54,19 +58,35 @@ internal sealed unsafe class DrawBatch : IDisposable
     /// </summary>
     public int Reserve(Texture2D texture, int vertices, ReadOnlySpan<ushort> triangles)
     {
-        if (texture.Id != _texture || _count + vertices > Capacity || _indexCount + triangles.Length > IndexCapacity)
+        int first = ReserveVertices(texture, vertices, triangles.Length);
+        var into = _indices.AsSpan(_indexCount, triangles.Length);
+        for (int i = 0; i < triangles.Length; i++) into[i] = (ushort)(first + triangles[i]);
+        _indexCount += triangles.Length;
+        return first;
+    }
+
+    /// <summary>
+    /// Room for <paramref name="vertices"/> more vertices drawn with <paramref name="texture"/> and up to
+    /// <paramref name="maxIndices"/> indices, which the caller then writes into <see cref="IndexRoom"/> and commits with
+    /// <see cref="CommitIndices"/>; gives the first vertex to fill.
+    /// </summary>
+    public int ReserveVertices(Texture2D texture, int vertices, int maxIndices)
+    {
+        if (texture.Id != _texture || _count + vertices > Capacity || _indexCount + maxIndices > IndexCapacity)
         {
             Flush();
             _texture = texture.Id;
             _current = texture;
         }
         int first = _count;
-        var into = _indices.AsSpan(_indexCount, triangles.Length);
-        for (int i = 0; i < triangles.Length; i++) into[i] = (ushort)(first + triangles[i]);
         _count += vertices;
-        _indexCount += triangles.Length;
         return first;
     }
+
+    /// <summary>Where the next indices go (absolute vertex numbers), as much room as the last reservation asked.</summary>
+    public Span<ushort> IndexRoom(int count) => _indices.AsSpan(_indexCount, count);
+
+    public void CommitIndices(int count) => _indexCount += count;
 
     public Span<Vector3> Positions(int first, int count) => _positions.AsSpan(first, count);
     public Span<Vector2> Uvs(int first, int count) => _uvs.AsSpan(first, count);
@@ -93,6 +113,7 @@ internal sealed unsafe class DrawBatch : IDisposable
         Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         DrawCalls++;
         Vertices += _count;
+        Triangles += _indexCount / 3;
         _count = 0;
         _indexCount = 0;
     }

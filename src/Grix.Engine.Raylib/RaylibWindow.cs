@@ -82,8 +82,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Where the last <see cref="Frame"/> spent its time, in milliseconds (for benchmarks).</summary>
     public FrameTimes LastFrameTimes { get; private set; }
 
-    /// <summary>Draw calls, vertices and skipped shapes of the scene in the last rendered frame (for benchmarks).</summary>
-    public (int DrawCalls, int Vertices, int Culled) LastSceneStats => _scene.LastStats;
+    /// <summary>Draw calls, vertices, triangles and skipped shapes of the scene in the last rendered frame (for benchmarks).</summary>
+    public (int DrawCalls, int Vertices, int Triangles, int Culled) LastSceneStats => _scene.LastStats;
 
     /// <summary>Draw calls and quads of the UI's quad batch in the last rendered frame (for benchmarks).</summary>
     public (int DrawCalls, int Quads) LastUiStats => (_quads.DrawCalls, _quads.Quads);
@@ -137,7 +137,8 @@ public sealed class RaylibWindow : IDisposable
             _scene.BeginFrame();
             _scene.DrawTargets(_host);
             Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(Color.Black);
+            // A clear the scene's own would cover costs a software GL a pass over every pixel.
+            if (!SceneRenderer.ClearsFrame) Raylib_cs.Raylib.ClearBackground(Color.Black);
             DrawFrame();
             presentStart = Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();

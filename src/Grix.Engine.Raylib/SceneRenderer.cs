@@ -38,10 +38,14 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
-    /// <summary>Draw calls and vertices of the scene's shapes in the last drawn frame (for benchmarks).</summary>
-    public (int DrawCalls, int Vertices, int Culled) LastStats { get; private set; }
+    /// <summary>Draw calls, vertices and triangles of the scene's shapes in the last drawn frame (for benchmarks).</summary>
+    public (int DrawCalls, int Vertices, int Triangles, int Culled) LastStats { get; private set; }
 
     private int _culled;
+
+    // The camera in Raylib's space, for the faces turned away from it.
+    private Vector3 _eye, _towardsCamera;
+    private bool _orthographic;
 
     private static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
 
@@ -52,12 +56,15 @@ internal sealed class SceneRenderer : IDisposable
         _culled = 0;
     }
 
+    /// <summary>Whether <see cref="Draw(EngineHost)"/> clears the whole frame itself (no camera, or a main camera that clears).</summary>
+    public static bool ClearsFrame => EngineCamera.Main is not { ClearsBackground: false };
+
     public void Draw(EngineHost host)
     {
         var camera = EngineCamera.Main;
         if (camera is null) Raylib_cs.Raylib.ClearBackground(new Color(20, 20, 28, 255));
         else Draw(host, camera);
-        LastStats = (_batch.DrawCalls, _batch.Vertices, _culled);
+        LastStats = (_batch.DrawCalls, _batch.Vertices, _batch.Triangles, _culled);
     }
 
     /// <summary>
@@ -117,6 +124,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (_renderers.Count > 1) _renderers.Sort(_order);
         SetFrustum(rc, camera);
+        _eye = rc.Position;
+        _orthographic = camera.Orthographic;
+        _towardsCamera = M(-t.Forward);
 
         // The camera's own clip range: a camera high above a board (tens of thousands of units) is otherwise culled.
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -158,7 +168,8 @@ internal sealed class SceneRenderer : IDisposable
         var texture = material?.MainTexture;
         var offset = texture is null ? Vector2.Zero : material!.MainTextureOffset;
         int n = mesh.VertexCount;
-        int first = _batch.Reserve(texture is null ? _batch.White : _textures.Get(texture), n, mesh.Indices);
+        var indices = mesh.Indices;
+        int first = _batch.ReserveVertices(texture is null ? _batch.White : _textures.Get(texture), n, indices.Length);
         var pos = _batch.Positions(first, n);
         var uvs = _batch.Uvs(first, n);
         var cols = _batch.Colors(first, n);
@@ -182,6 +193,32 @@ internal sealed class SceneRenderer : IDisposable
             }
             cols[i] = DrawBatch.Pack(color.R * light, color.G * light, color.B * light, color.A);
         }
+        var room = _batch.IndexRoom(indices.Length);
+        // An opaque solid's faces turned away from the camera are hidden behind its own front: leaving them out halves
+        // what the GL sets up and rasterises for the units. A see-through one shows its far side, so it keeps them.
+        float det = mesh.Closed && color.A >= 1f ? world.GetDeterminant() : 0f;
+        if (det == 0f || !float.IsFinite(det))
+        {
+            for (int i = 0; i < indices.Length; i++) room[i] = (ushort)(first + indices[i]);
+            _batch.CommitIndices(indices.Length);
+            return;
+        }
+        // The mirror into Raylib's space turns the shape inside out, and so does a world matrix that mirrors it.
+        float flip = det > 0f ? -1f : 1f;
+        var outward = mesh.Outward;
+        int kept = 0;
+        for (int t = 0, i = 0; i < indices.Length; t++, i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            var pa = pos[a];
+            var normal = Vector3.Cross(pos[b] - pa, pos[c] - pa) * (outward[t] * flip);
+            var towards = _orthographic ? _towardsCamera : _eye - pa;
+            if (outward[t] != 0 && Vector3.Dot(normal, towards) <= 0f) continue;
+            room[kept++] = (ushort)(first + a);
+            room[kept++] = (ushort)(first + b);
+            room[kept++] = (ushort)(first + c);
+        }
+        _batch.CommitIndices(kept);
     }
 
     // Particles face the camera: two triangles each, in the burst's colour fading over the particle's life.

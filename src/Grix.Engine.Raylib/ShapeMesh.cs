@@ -16,13 +16,15 @@ internal sealed class ShapeMesh
     private static readonly (float U, float V)[] Corners = { (0, 0), (0, 1), (1, 1), (1, 0) };
     internal static readonly ushort[] QuadIndices = { 0, 1, 2, 0, 2, 3 };
 
-    public ShapeMesh(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices, float radius)
+    public ShapeMesh(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices, float radius, bool closed = false)
     {
         Positions = positions;
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
         Radius = radius;
+        Closed = closed;
+        Outward = OutwardSigns(positions, normals, indices);
     }
 
     public Vector3[] Positions { get; }
@@ -36,6 +38,31 @@ internal sealed class ShapeMesh
     public float Radius { get; }
 
     public int VertexCount => Positions.Length;
+
+    /// <summary>
+    /// A convex solid: from any outside point its faces turned away lie wholly behind those turned towards it, so
+    /// an opaque one can leave them out.
+    /// </summary>
+    public bool Closed { get; }
+
+    /// <summary>
+    /// Per triangle, +1 where the cross product of its edges (b - a) × (c - a) points out of the shape (along its
+    /// vertex normals), -1 where it points in, 0 for a triangle of no area.
+    /// </summary>
+    public sbyte[] Outward { get; }
+
+    private static sbyte[] OutwardSigns(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    {
+        var signs = new sbyte[indices.Length / 3];
+        for (int t = 0; t < signs.Length; t++)
+        {
+            int a = indices[t * 3], b = indices[t * 3 + 1], c = indices[t * 3 + 2];
+            var cross = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            float along = Vector3.Dot(cross, normals[a] + normals[b] + normals[c]);
+            signs[t] = (sbyte)(along > 0f ? 1 : along < 0f ? -1 : 0);
+        }
+        return signs;
+    }
 
     public static ShapeMesh For(PrimitiveShape shape) => shape switch
     {
@@ -51,15 +78,15 @@ internal sealed class ShapeMesh
     public static readonly ShapeMesh Box = MakeBox();
 
     /// <summary>Radius one half.</summary>
-    public static readonly ShapeMesh Sphere = Lathe(HalfCircle(0f, 0.5f, 8), null, 0.5f);
+    public static readonly ShapeMesh Sphere = Lathe(HalfCircle(0f, 0.5f, 8), null, 0.5f, closed: true);
 
     /// <summary>One unit tall, radius one half, centred on the origin, with both ends closed.</summary>
     public static readonly ShapeMesh Cylinder = Lathe(
         new[] { Ring(0.5f, -0.5f, 1f, 0f, 0f), Ring(0.5f, 0.5f, 1f, 0f, 1f) },
-        new[] { (-0.5f, -1f), (0.5f, 1f) }, MathF.Sqrt(0.5f));
+        new[] { (-0.5f, -1f), (0.5f, 1f) }, MathF.Sqrt(0.5f), closed: true);
 
     /// <summary>Two units tall, radius one half: a cylinder between two half spheres.</summary>
-    public static readonly ShapeMesh Capsule = Lathe(CapsuleProfile(), null, MathF.Sqrt(1.25f));
+    public static readonly ShapeMesh Capsule = Lathe(CapsuleProfile(), null, MathF.Sqrt(1.25f), closed: true);
 
     /// <summary>A 10 × 10 square in the XZ plane facing +Y.</summary>
     public static readonly ShapeMesh Plane = Square(10f, xz: true);
@@ -100,7 +127,7 @@ internal sealed class ShapeMesh
     }
 
     /// <summary>Turns a profile around the Y axis; <paramref name="caps"/> closes it with discs at (y, normal y).</summary>
-    private static ShapeMesh Lathe(ProfilePoint[] profile, (float Y, float NormalY)[]? caps, float radius)
+    private static ShapeMesh Lathe(ProfilePoint[] profile, (float Y, float NormalY)[]? caps, float radius, bool closed)
     {
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();
@@ -139,7 +166,7 @@ internal sealed class ShapeMesh
             for (int j = 0; j <= Slices; j++) Add(new ProfilePoint(0.5f, y, 0f, ny, 0f), j);
             for (int j = 0; j < Slices; j++) idx.AddRange(new[] { (ushort)centre, (ushort)(rim + j), (ushort)(rim + j + 1) });
         }
-        return new ShapeMesh(pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray(), radius);
+        return new ShapeMesh(pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray(), radius, closed);
     }
 
     private static ShapeMesh MakeBox()
@@ -167,7 +194,7 @@ internal sealed class ShapeMesh
         Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
         Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        return new ShapeMesh(pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray(), MathF.Sqrt(0.75f));
+        return new ShapeMesh(pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray(), MathF.Sqrt(0.75f), closed: true);
     }
 
     private static ShapeMesh Square(float size, bool xz)

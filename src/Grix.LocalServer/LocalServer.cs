@@ -155,26 +155,26 @@ public sealed class LocalServer : IDisposable, IAccountContext
                     {
                         _sessions.Remove(packet.Connection);
                         _held.Forget(packet.Connection);
-                        Step(() => Services.Match.OnSessionClosed(session));
+                        Step((this, session), static s => s.Item1.Services.Match.OnSessionClosed(s.session));
                         continue;
                     }
-                    Step(() => Handle(session, packet));
+                    Step((this, session, packet), static s => s.Item1.Handle(s.session, s.packet));
                     handled++;
                 }
-                Step(() => Services.Match.BeforeFrames(now));
+                Step((this, now), static s => s.Item1.Services.Match.BeforeFrames(s.now));
             }
             var failure = Services.Match.RunFrames(now);
             lock (_pumpLock)
             {
-                Step(() => Services.Match.AfterFrames(now));
-                Step(Services.ClanChat.PumpClanBattles);
+                Step((this, now), static s => s.Item1.Services.Match.AfterFrames(s.now));
+                Step(this, static s => s.Services.ClanChat.PumpClanBattles());
                 // Judged once a pump: each closing frees a place at once.
                 bool crowded = _budget is { } budget && budget.Open * 2 >= budget.Max;
                 foreach (var session in _sessions.Values)
                 {
                     // Its disconnect notice follows through the inbound queue.
                     if (session.Connection.CloseIfTimedOut() || CloseIfNotSignedIn(session, now, crowded)) continue;
-                    Step(() => Services.Boxes.GiveFreeBoxes(session));
+                    Step((this, session), static s => s.Item1.Services.Boxes.GiveFreeBoxes(s.session));
                     if (_options.Clock.GetElapsedTime(session.LastPing) < _options.PingInterval) continue;
                     session.LastPing = now;
                     Send(session.Connection, LinkControlClass, PingEvent, ReadOnlySpan<byte>.Empty);
@@ -289,12 +289,13 @@ public sealed class LocalServer : IDisposable, IAccountContext
     }
 
     /// <summary>One request or timed piece of work; commit, then reply: what it sends waits for what it saved.</summary>
-    private void Step(Action work)
+    /// <remarks>The work takes its state as an argument, so a pump's steps make no closure for each session or frame.</remarks>
+    private void Step<T>(T state, Action<T> work)
     {
         BeginStep();
         try
         {
-            work();
+            work(state);
         }
         finally
         {

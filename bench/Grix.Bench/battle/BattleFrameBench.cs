@@ -27,7 +27,7 @@ namespace Grix.Bench.Battle;
 /// Arguments: "window" or "headless" runs only that part; "--live N" keeps N units alive instead of 54; "--rounds R"
 /// and "--seconds S" set the rounds (5) and the length of a window round (2 s); "--texture" draws every window frame
 /// into the render texture and copies it to the screen instead of drawing onto the screen; "--shot path" saves the
-/// last window frame of the busy board.
+/// busy board's window frame at the 150th simulation tick (the same frame in every build, to compare pictures).
 /// </summary>
 public static class BattleFrameBench
 {
@@ -88,7 +88,7 @@ public static class BattleFrameBench
                                   + $"{Spread(shown.Fps, "frames/s")}; bare limit (same window drawing nothing) {Spread(shown.Bare, "frames/s")}; "
                                   + $"ratio {Spread(shown.Ratio, "")}");
                 Console.WriteLine($"    per frame: update {shown.Update:0.000} ms, draw {shown.Draw:0.000} ms, present {shown.Present:0.000} ms; "
-                                  + $"{shown.Calls:0} draw calls, {shown.Vertices:0} vertices; {shown.Bytes:0.#} bytes allocated per frame");
+                                  + $"{shown.Calls:0} draw calls, {shown.Vertices:0} vertices, {shown.Triangles:0} triangles; {shown.Bytes:0.#} bytes allocated per frame");
             }
             return 0;
         }
@@ -101,7 +101,7 @@ public static class BattleFrameBench
     private sealed record HeadlessFigures(double[] Update, double Live, double[] Bytes);
 
     private sealed record WindowFigures(double[] Fps, double[] Bare, double[] Ratio, double Live, double Update, double Draw,
-        double Present, double Calls, double Vertices, double Bytes);
+        double Present, double Calls, double Vertices, double Triangles, double Bytes);
 
     private static HeadlessFigures MeasureHeadless(int target, int extraInactive)
     {
@@ -137,11 +137,17 @@ public static class BattleFrameBench
         using var host = new EngineHost(EngineOptions.ForTests(FindContent()));
         using var view = new RaylibWindow(host, new WindowOptions { Title = "battle bench", TargetFps = 0, Audio = false, DrawToScreen = !ThroughTexture });
         var board = new BusyBoard(host, target, view);
+        if (shot is not null)
+        {
+            // At a set tick, not after a warm-up by time, so two builds' pictures can be compared pixel for pixel.
+            board.StepToTick(WarmTicks);
+            view.SaveScreenshot(shot);
+        }
         board.WarmUp();
         var fps = new double[Rounds];
         var bare = new double[Rounds];
         var ratio = new double[Rounds];
-        double live = 0, update = 0, draw = 0, present = 0, calls = 0, vertices = 0;
+        double live = 0, update = 0, draw = 0, present = 0, calls = 0, vertices = 0, triangles = 0;
         long bytes = 0;
         int frames = 0;
         for (int r = 0; r < Rounds; r++)
@@ -162,6 +168,7 @@ public static class BattleFrameBench
                 var stats = view.LastSceneStats;
                 calls += stats.DrawCalls;
                 vertices += stats.Vertices;
+                triangles += stats.Triangles;
             }
             fps[r] = n / clock.Elapsed.TotalSeconds;
             bytes += board.FrameBytes - before;
@@ -169,9 +176,8 @@ public static class BattleFrameBench
             bare[r] = BenchWindow.Rate(RoundSeconds, BenchWindow.DrawNothing);
             ratio[r] = fps[r] / bare[r];
         }
-        if (shot is not null) view.SaveScreenshot(shot);
         return new WindowFigures(fps, bare, ratio, live / frames, update / frames, draw / frames, present / frames,
-            calls / frames, vertices / frames, (double)bytes / frames);
+            calls / frames, vertices / frames, triangles / frames, (double)bytes / frames);
     }
 
 
@@ -216,6 +222,12 @@ public static class BattleFrameBench
             var clock = Stopwatch.StartNew();
             // By time, but the match (901 ticks) must leave room for the rounds: cheap headless frames stop at a tick cap.
             while (_tick < WarmTicks || (clock.Elapsed.TotalSeconds < WarmSeconds && _tick < MaxWarmTicks)) Step();
+        }
+
+        /// <summary>Steps on to the first frame after simulation tick <paramref name="tick"/> started.</summary>
+        public void StepToTick(int tick)
+        {
+            while (_tick < tick || _frameInTick != 1) Step();
         }
 
         /// <summary>One engine frame, starting a simulation tick every twelfth.</summary>

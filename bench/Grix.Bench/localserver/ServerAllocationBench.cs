@@ -11,11 +11,14 @@ namespace Grix.Bench.LocalServerBench;
 /// worlds, new or kept), a room's frame while it plays, a room's end, and the pump itself with no room. Every room
 /// runs on the pump's thread (one match worker), so the thread's own count is exact. The rooms play whole matches in
 /// generations: the first makes new worlds, the second takes each world back for the first time, later ones again.
+/// Beside each generation, the heap the rooms hold above what the server held before them: just made, well into
+/// the match, and once ended with their worlds kept for the next.
 /// Arguments: "1v1" or "2v2", then "rooms=N" (100).
 /// </summary>
 public static class ServerAllocationBench
 {
     private const int Generations = 4;
+    private const int HeldAtFrame = 90;
     private static readonly TimeSpan FrameTime = TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds);
 
     public static int Run(string[] args)
@@ -52,9 +55,12 @@ public static class ServerAllocationBench
         var live = new List<MatchRoom>(rooms);
         for (int g = 0; g < Generations; g++)
         {
+            long heldBefore = print ? GC.GetTotalMemory(forceFullCollection: true) : 0;
             long making = Allocated();
             for (int i = 0; i < rooms; i++) live.Add(server.StartBotRoom(mode));
             double makingKb = (Allocated() - making) / 1024.0 / rooms;
+            double heldMadeKb = print ? (GC.GetTotalMemory(forceFullCollection: true) - heldBefore) / 1024.0 / rooms : 0;
+            double heldPlayingKb = 0;
             // A room's frame is priced on the frames before any room ended; what the frames cost beyond that for the
             // rooms still playing is the rooms' ends.
             long playing = 0, all = 0, roomFrames = 0, pureRoomFrames = 0;
@@ -67,6 +73,8 @@ public static class ServerAllocationBench
                 long took = Allocated() - before;
                 frames++;
                 all += took;
+                // What the rooms hold well into their matches, before the first of them ends.
+                if (print && frames == HeldAtFrame) heldPlayingKb = (GC.GetTotalMemory(forceFullCollection: true) - heldBefore) / 1024.0 / rooms;
                 roomFrames += open;
                 open = live.Count(room => room.State != MatchRoom.Phase.Ended);
                 if (open < rooms) continue;
@@ -79,9 +87,12 @@ public static class ServerAllocationBench
             int playingFrames = pureFrames;
             live.Clear();
             if (!print) continue;
+            double heldAfterKb = (GC.GetTotalMemory(forceFullCollection: true) - heldBefore) / 1024.0 / rooms;
             string worlds = g == 0 ? "new worlds" : g == 1 ? "each world taken back the first time" : "worlds taken back again";
             Console.WriteLine($"generation {g + 1} ({worlds}): making a room {makingKb,6:F1} KB, a room's frame {perRoomFrame,6:F1} B over {playingFrames} frames, "
                               + $"a room's end {endingKb,5:F1} KB, load {LoadAverage()}");
+            Console.WriteLine($"  held a room more than before it: {heldMadeKb,6:F1} KB made, {heldPlayingKb,6:F1} KB at frame {HeldAtFrame}, "
+                              + $"{heldAfterKb,6:F1} KB once ended with its worlds kept");
         }
     }
 

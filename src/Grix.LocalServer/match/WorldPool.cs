@@ -25,6 +25,9 @@ internal sealed class WorldPool(IRX_GameContext definitions, int capacity = Worl
     /// <summary>A closed room's world; nothing may read it afterwards.</summary>
     public void Give(MatchWorld world)
     {
-        if (_free.Count < capacity) _free.Push(world);
+        if (_free.Count >= capacity) return;
+        // A kept world lets go of its last room (the honey callback holds it), so nothing of that room outlives it.
+        world.SetCB_HoneyAbility(null);
+        _free.Push(world);
     }
 }

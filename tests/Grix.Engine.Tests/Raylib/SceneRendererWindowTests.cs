@@ -139,6 +139,67 @@ public class SceneRendererWindowTests
         AssertNear(Color.Black, At(window, camera, new Vector3(0f, 0f, 0f)), "after the trail was cleared");
     }
 
+    public static TheoryData<PrimitiveShape, bool, bool> Solids()
+    {
+        var data = new TheoryData<PrimitiveShape, bool, bool>();
+        foreach (var shape in new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule })
+            foreach (var mirrored in new[] { false, true })
+                foreach (var perspective in new[] { false, true })
+                    data.Add(shape, mirrored, perspective);
+        return data;
+    }
+
+    // An opaque solid leaves out the faces turned away from the camera; a see-through one keeps them all. With its
+    // alpha a hair under one (still a full byte) the same solid must look the same, mirrored or not, from either camera.
+    [WindowTheory]
+    [MemberData(nameof(Solids))]
+    public void OpaqueSolidLooksTheSameWithoutItsFarSide(PrimitiveShape shape, bool mirrored, bool perspective)
+    {
+        var (host, window, camera) = Open(new Vector3(3f, 6f, -8f), Vector3.Zero);
+        using var _ = host;
+        using var __ = window;
+        if (perspective)
+        {
+            camera.Orthographic = false;
+            camera.FieldOfView = 35f;
+        }
+        var colour = Color.FromBytes(200, 120, 40);
+        var solid = Shape("Solid", shape, Vector3.Zero, new Vector3(mirrored ? -2f : 2f, 1.5f, 2.5f), colour);
+        solid.Transform.LocalEulerAngles = new Vector3(30f, 40f, 10f);
+        window.Frame(1f / 60f);
+        var (width, _, opaque) = window.ReadPixels();
+        solid.Material.Color = new Color(colour.R, colour.G, colour.B, 0.999f);
+        window.Frame(1f / 60f);
+        var (_, _, allFaces) = window.ReadPixels();
+
+        // On the outline a far face drawn last could win a pixel at the same depth: only there may a pixel differ.
+        int covered = 0;
+        var inside = new List<string>();
+        for (int i = 0; i < opaque.Length; i += 4)
+        {
+            if (!Background(opaque, i)) covered++;
+            bool same = Math.Abs(opaque[i] - allFaces[i]) <= 1 && Math.Abs(opaque[i + 1] - allFaces[i + 1]) <= 1 && Math.Abs(opaque[i + 2] - allFaces[i + 2]) <= 1;
+            if (!same && !OnOutline(opaque, i / 4, width))
+                inside.Add($"{i / 4 % width},{i / 4 / width}: {opaque[i]} {opaque[i + 1]} {opaque[i + 2]} against {allFaces[i]} {allFaces[i + 1]} {allFaces[i + 2]}");
+        }
+        Assert.True(covered > 500, $"the solid covers only {covered} pixels");
+        Assert.True(inside.Count == 0, $"{inside.Count} of {covered} pixels inside the outline differ: {string.Join("; ", inside.Take(5))}");
+    }
+
+    private static bool Background(byte[] rgba, int i) => rgba[i] == 0 && rgba[i + 1] == 0 && rgba[i + 2] == 0;
+
+    private static bool OnOutline(byte[] rgba, int pixel, int width)
+    {
+        int x = pixel % width, y = pixel / width, height = rgba.Length / 4 / width;
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < width && ny < height && Background(rgba, (ny * width + nx) * 4)) return true;
+            }
+        return false;
+    }
+
     private static byte[] Bytes(params Color[] colours)
     {
         var bytes = new byte[colours.Length * 4];

@@ -30,6 +30,36 @@ public sealed class WorldPoolTests
         Assert.True(result <= Leftover, $"{first} then {result} bytes allocated restarting a kept world");
     }
 
+    [Fact]
+    public void A_kept_world_holds_nothing_of_the_room_that_ended_on_it()
+    {
+        var clock = new ManualClock();
+        var options = new LocalServerOptions { AccountsFile = null, Seed = 3, MainPort = 0, Clock = clock, MatchWorkers = 1, KeptWorlds = 8 };
+        using var server = new LocalServer(options, LocalHarness.SharedContent.Value);
+
+        var ended = PlayedAndGone(server, clock);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(1, server.Services.Match.Worlds.Free);
+        Assert.False(ended.IsAlive, "the kept world still holds the ended room (its seats, records and results)");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference PlayedAndGone(LocalServer server, ManualClock clock)
+    {
+        var room = server.StartBotRoom(GameMode.MODE_SOLO);
+        for (int frame = 0; frame < 2000 && room.State != MatchRoom.Phase.Ended; frame++)
+        {
+            clock.Advance(TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds));
+            server.Pump();
+        }
+        Assert.Equal(MatchRoom.Phase.Ended, room.State);
+        Assert.DoesNotContain(room, server.Rooms);
+        return new WeakReference(room);
+    }
+
     /// <summary>Plays a bot room to its end and answers the bytes its world's restart allocated.</summary>
     private static long MeasuredRestart(LocalServer server, ManualClock clock, WorldPool worlds)
     {

@@ -105,7 +105,7 @@ public sealed class RX_Player
     /// <summary>The positions (bit y * 8 + x) where <see cref="UnitsAt"/> finds anything; false where the mask cannot say.</summary>
     public bool TryOccupied(out ulong occupied) => _unitsByTile.TryOccupied(unitList, out occupied);
 
-    /// <summary>Every change to <see cref="unitList"/> other than through this class calls this.</summary>
+    /// <summary>Every change to <see cref="unitList"/> other than through <see cref="AddUnit"/> and <see cref="RemoveUnit"/> calls this.</summary>
     public void MarkUnitListChanged() => _unitsByTile.MarkStale();
 
     /// <summary>Sizes the list and the index by tile for a board, ahead of play.</summary>
@@ -118,9 +118,16 @@ public sealed class RX_Player
     /// <summary>Room in the index by tile for <paramref name="units"/> of this player's objects at (x, y) at once.</summary>
     public void ReserveAt(int x, int y, int units) => _unitsByTile.ReserveAt(x, y, units);
 
+    /// <summary>Lists an object after every other, as an add to <see cref="unitList"/> does.</summary>
+    public void AddUnit(RX_GameObject obj)
+    {
+        unitList.Add(obj);
+        _unitsByTile.Appended(unitList, obj);
+    }
+
+    /// <summary>Removes the object's first listing, as a remove from <see cref="unitList"/> does.</summary>
     public void RemoveUnit(RX_GameObject removeUnit)
     {
-        unitList.Remove(removeUnit);
-        _unitsByTile.MarkStale();
+        if (unitList.Remove(removeUnit)) _unitsByTile.Removed(unitList, removeUnit);
     }
 }

@@ -7,10 +7,12 @@ namespace Grix.Simulation.Board;
 /// player's list: the searches that walked the whole list for the objects at a position read them here instead.
 /// </summary>
 /// <remarks>
-/// The player's list stays the truth. Any change to it (spawn, removal, team change, reset, a loaded snapshot) makes
-/// the index stale, and the next read builds it again from the list, numbering every entry by its list position; a
-/// move between tiles only moves the object's entries, through <see cref="RX_GameObject.curTile"/>'s setter, and
-/// keeps every position in list-position order. An object listed twice has an entry per listing.
+/// The player's list stays the truth. An object appended to it or the first listing of one removed from it
+/// (<see cref="Appended"/>, <see cref="Removed"/>) changes only that entry: entries are numbered in list order, an
+/// appended one after every other and a removed one leaving a gap, which keeps the order. Any other change (team
+/// change, reset, a loaded snapshot) makes the index stale, and the next read builds it again from the list. A move
+/// between tiles only moves the object's entries, through <see cref="RX_GameObject.curTile"/>'s setter, and keeps
+/// every position in list order. An object listed twice has an entry per listing.
 /// </remarks>
 public sealed class RX_UnitsByTile
 {
@@ -51,6 +53,8 @@ public sealed class RX_UnitsByTile
     private bool _stale = true;
     private int _build;
     private int _listed;
+    // The number the next appended entry takes: above every entry's.
+    private int _nextSeq;
     // Positions (bit y * 8 + x) that hold at least one entry, exact while no entry stands outside those 64.
     private ulong _occupied;
     private int _entriesOutsideMask;
@@ -86,8 +90,62 @@ public sealed class RX_UnitsByTile
     /// <summary>Room for <paramref name="capacity"/> objects at (x, y) at once.</summary>
     public void ReserveAt(int x, int y, int capacity) => Find(x, y, create: true)?.Reserve(capacity);
 
-    /// <summary>Called on every change to the player's list; the next read builds the index again.</summary>
+    /// <summary>Called on every change to the player's list but those told below; the next read builds the index again.</summary>
     public void MarkStale() => _stale = true;
+
+    /// <summary><paramref name="obj"/> was just appended to <paramref name="list"/>.</summary>
+    public void Appended(List<RX_GameObject> list, RX_GameObject obj)
+    {
+        if (_stale || _listed != list.Count - 1)
+        {
+            _stale = true;
+            return;
+        }
+        int seq = _nextSeq++;
+        Claim(obj, seq);
+        var tile = obj.curTile;
+        if (tile != null) InsertInto(Find(tile.x, tile.y, true)!, obj, seq);
+        _listed = list.Count;
+    }
+
+    /// <summary>The first listing of <paramref name="obj"/> was just removed from <paramref name="list"/>.</summary>
+    public void Removed(List<RX_GameObject> list, RX_GameObject obj)
+    {
+        if (_stale || _listed != list.Count + 1 || !Release(obj, out int seq))
+        {
+            _stale = true;
+            return;
+        }
+        var tile = obj.curTile;
+        if (tile != null && Find(tile.x, tile.y, false) is { } bucket) RemoveFrom(bucket, obj, seq);
+        _listed = list.Count;
+    }
+
+    /// <summary>Frees the object's slot of this build with the lowest number (its first listing); false when it has none.</summary>
+    private bool Release(RX_GameObject obj, out int seq)
+    {
+        seq = int.MaxValue;
+        int at = -2;
+        if (IsMine(obj.m_tileSlot))
+        {
+            seq = obj.m_tileSlot.seq;
+            at = -1;
+        }
+        var more = obj.m_tileSlotsMore;
+        if (more != null)
+            for (int i = 0; i < more.Length; i++)
+                if (IsMine(more[i]) && more[i].seq < seq)
+                {
+                    seq = more[i].seq;
+                    at = i;
+                }
+        if (at == -2) return false;
+        if (at == -1) obj.m_tileSlot = default;
+        else more![at] = default;
+        return true;
+    }
+
+    private bool IsMine(in Slot slot) => ReferenceEquals(slot.owner, this) && slot.build == _build;
 
     /// <summary>
     /// The positions (bit y * 8 + x) where <see cref="At"/> finds anything; false when some object stands where the
@@ -124,6 +182,7 @@ public sealed class RX_UnitsByTile
             if (tile != null) InsertInto(Find(tile.x, tile.y, true)!, obj, i);
         }
         _listed = list.Count;
+        _nextSeq = list.Count;
         _stale = false;
     }
 

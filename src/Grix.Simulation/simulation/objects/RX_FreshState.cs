@@ -10,8 +10,8 @@ namespace Grix.Simulation.Objects;
 /// arrays take the pristine contents, and delegates the constructor bound to the object itself are kept.
 /// </summary>
 /// <remarks>A field of a shape that cannot be put back this way (a constructor-made object other than a list, an
-/// array or a self-bound delegate) makes the type unsupported: the first reset of such a type throws, so a new
-/// field cannot silently leak state from one use of a pooled object into the next.</remarks>
+/// array, a self-bound delegate or an <see cref="IRX_Clearable"/>) makes the type unsupported: the first reset of
+/// such a type throws, so a new field cannot silently leak state from one use of a pooled object into the next.</remarks>
 public static class RX_FreshState
 {
     private static readonly ConcurrentDictionary<Type, Action<object>> Resetters = new();
@@ -86,6 +86,8 @@ public static class RX_FreshState
             return Expression.IfThen(Expression.NotEqual(mine, Expression.Constant(null, ft)), clear);
         }
         if (pristineValue is string) return field.IsInitOnly ? null : Expression.Assign(mine, fresh);
+        if (pristineValue is IRX_Clearable && field.IsInitOnly)
+            return Expression.Call(Expression.Convert(mine, typeof(IRX_Clearable)), typeof(IRX_Clearable).GetMethod(nameof(IRX_Clearable.Clear))!);
         throw Unsupported(owner, field);
     }
 

@@ -109,6 +109,8 @@ public abstract class RX_GameObject
     /// <summary>This object's listings in the players' indexes by tile (a second one only when it is in two lists).</summary>
     internal RX_UnitsByTile.Slot m_tileSlot;
     internal RX_UnitsByTile.Slot[]? m_tileSlotsMore;
+    /// <summary>The positions of this object's last search of its reach.</summary>
+    internal readonly RX_ReachPositions m_reachPositions = new();
     public INGAME_STATE m_curIngameState;
     public MOVE_STATE m_curMoveState;
     public MoveComponent? CP_GameObjeMove;

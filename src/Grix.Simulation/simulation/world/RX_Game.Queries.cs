@@ -146,9 +146,9 @@ public sealed partial class RX_Game
         return true;
     }
 
-    private readonly ReachScratch _reach = new();
+    private readonly RX_ReachPositions _reach = new();
 
-    private bool VisitReach<TSink>(RX_GameObject collecter, ReachScratch reach, ref TSink sink) where TSink : IFindSink, allows ref struct
+    private bool VisitReach<TSink>(RX_GameObject collecter, RX_ReachPositions reach, ref TSink sink) where TSink : IFindSink, allows ref struct
     {
         if (NothingInReach(collecter, reach)) return true;
         var check = new AttackCheck(collecter);
@@ -161,7 +161,7 @@ public sealed partial class RX_Game
     /// No player the side filter passes has anything at any reached position, by the players' occupancy masks: the
     /// walk would find nothing. False when it might (or a mask cannot say).
     /// </summary>
-    private bool NothingInReach(RX_GameObject collecter, ReachScratch reach)
+    private bool NothingInReach(RX_GameObject collecter, RX_ReachPositions reach)
     {
         bool ownTeam = collecter.unitStat?.m_iTargetTeam == 1;
         ulong occupied = 0;
@@ -175,38 +175,25 @@ public sealed partial class RX_Game
                 occupied |= mask;
             }
         }
-        if (occupied == 0) return true;
-        for (int k = 0; k < reach.Count; k++)
-            if ((RX_UnitsByTile.BitOf(reach.xs[k], reach.ys[k]) & occupied) != 0) return false;
-        return true;
+        // Every entry stands inside the mask here, so a position off it holds nothing.
+        return (occupied & reach.mask) == 0;
     }
 
-    /// <summary>The positions of one search in walk order, with the reach row each belongs to.</summary>
-    private sealed class ReachScratch
+    /// <summary>
+    /// The positions of a search of <paramref name="unit"/>'s reach from its own tile (not null), walked again only
+    /// when the unit's tile, path side, half of the tile or reach changed since its last search.
+    /// </summary>
+    private RX_ReachPositions OwnReach(RX_GameObject unit, ReadOnlySpan<long> r)
     {
-        public int[] xs = new int[16];
-        public int[] ys = new int[16];
-        public int[] rows = new int[16];
-        /// <summary>Where each position's finds end in a search that keeps them apart.</summary>
-        public int[] ends = new int[16];
-        public int Count;
-
-        public void Clear() => Count = 0;
-
-        public void Add(int x, int y, int row)
-        {
-            if (Count == xs.Length)
-            {
-                Array.Resize(ref xs, Count * 2);
-                Array.Resize(ref ys, Count * 2);
-                Array.Resize(ref rows, Count * 2);
-                Array.Resize(ref ends, Count * 2);
-            }
-            xs[Count] = x;
-            ys[Count] = y;
-            rows[Count] = row;
-            Count++;
-        }
+        var tile = unit.curTile!;
+        // The direction look of a plain object reads only its kept direction: such an object walks every time.
+        if (AsUnit(unit) is not { } walker) return FillReach(unit, r, 1, null, withOwnTile: true);
+        var kept = unit.m_reachPositions;
+        bool halfOver = unit.IsHafOverTile();
+        if (kept.TryReuse(walker, tile, halfOver, r)) return kept;
+        FillReach(unit, r, 1, null, withOwnTile: true, into: kept);
+        kept.Keep(walker, tile, halfOver, r);
+        return kept;
     }
 
     public List<RX_GameUnit> FindAttackEnableDistance(RX_GameObject onner, bool isSupportCheck)
@@ -272,16 +259,20 @@ public sealed partial class RX_Game
             if (r[i] > 0) r[i] -= 1;
     }
 
-    /// <summary>Walks the four reach rows: the tiles reached into <paramref name="tiles"/>, or every reached position into the scratch.</summary>
-    private void FillReach(RX_GameObject unit, Span<long> r, long firstAheadStep, List<RX_Tile>? tiles, bool withOwnTile = false)
+    /// <summary>
+    /// Walks the four reach rows: the tiles reached into <paramref name="tiles"/>, or every reached position into
+    /// <paramref name="into"/> (the scratch when none), which it returns.
+    /// </summary>
+    private RX_ReachPositions FillReach(RX_GameObject unit, ReadOnlySpan<long> r, long firstAheadStep, List<RX_Tile>? tiles,
+        bool withOwnTile = false, RX_ReachPositions? into = null)
     {
         var tile = unit.curTile;
-        var reach = _reach;
+        var reach = into ?? _reach;
         reach.Clear();
-        if (tile == null) return;
+        if (tile == null) return reach;
         if (withOwnTile) reach.Add(tile.x, tile.y, 0);
         var dirs = RX_GameUnit.GetAttackDirAry(unit.GetAttackDirInTile());
-        if (dirs == null) return;
+        if (dirs == null) return reach;
         for (int j = 0; j < 4; j++)
         {
             var d = dirs[j];
@@ -314,6 +305,7 @@ public sealed partial class RX_Game
                 }
             }
         }
+        return reach;
     }
 
     public List<RX_GameUnit> GetUnitListByAttackRange(RX_GameObject unit)
@@ -341,8 +333,7 @@ public sealed partial class RX_Game
             return;
         }
         if (unit.curTile == null) return;
-        FillReach(unit, r, 1, null, withOwnTile: true);
-        VisitReach(unit, _reach, ref sink);
+        VisitReach(unit, OwnReach(unit, r), ref sink);
     }
 
     /// <summary>
@@ -386,13 +377,13 @@ public sealed partial class RX_Game
         Span<long> r = stackalloc long[4];
         BuildReach(unit, r);
         if (unit.curTile == null) return;
-        FillReach(unit, r, 1, null, withOwnTile: true);
-        var reach = _reach;
+        var reach = OwnReach(unit, r);
         if (NothingInReach(unit, reach)) return;
         var finds = _directionFinds;
         finds.Clear();
         var check = new AttackCheck(unit);
-        var ends = reach.ends;
+        if (_directionEnds.Length < reach.Count) _directionEnds = new int[Math.Max(reach.Count, 2 * _directionEnds.Length)];
+        var ends = _directionEnds;
         for (int k = 0; k < reach.Count; k++)
         {
             var sink = new ListSink(finds);
@@ -416,6 +407,8 @@ public sealed partial class RX_Game
     }
 
     private readonly List<RX_GameUnit> _directionFinds = new(32);
+    // Where each reached position's finds end in the direction search.
+    private int[] _directionEnds = new int[16];
 
     /// <summary>Whether <see cref="AppendUnitListByDirectionAttackRange"/> finds anything; stops at the first find.</summary>
     public bool AnyInDirectionAttackRange(RX_GameObject unit)
@@ -423,9 +416,8 @@ public sealed partial class RX_Game
         Span<long> r = stackalloc long[4];
         BuildReach(unit, r);
         if (unit.curTile == null) return false;
-        FillReach(unit, r, 1, null, withOwnTile: true);
         var sink = new AnySink();
-        VisitReach(unit, _reach, ref sink);
+        VisitReach(unit, OwnReach(unit, r), ref sink);
         return sink.any;
     }
 

@@ -178,6 +178,6 @@ public sealed partial class RX_Game
     {
         unitList.Remove(removeUnit);
         for (int i = 0; i < teamList.Count; i++) teamList[i].RemoveUnit(removeUnit);
-        MarkUnitListsChanged();
+        UnitIndex.Removed(removeUnit);
     }
 }

@@ -174,8 +174,8 @@ public sealed class RX_GameSpawner
             unit.m_createType = createType;
             _game.ConnectUnitEvent(unit);
             unit.startPathDir = player.teamNum == 0 ? 1 : -1;
-            player.unitList.Add(unit);
-            _game.MarkUnitListsChanged();
+            player.AddUnit(unit);
+            _game.UnitIndex.Added(unit);
             _game.unitList.Add(unit);
             unit.teamNum = player.teamNum;
             unit.SetStart();
@@ -237,8 +237,11 @@ public sealed class RX_GameSpawner
             trap.m_createType = createType;
             _game.ConnectTrapEvent(trap);
             trap.startPathDir = teamNum == 0 ? 1 : -1;
-            player?.unitList.Add(trap);
-            _game.MarkUnitListsChanged();
+            if (player != null)
+            {
+                player.AddUnit(trap);
+                _game.UnitIndex.Added(trap);
+            }
             _game.unitList.Add(trap);
             trap.teamNum = teamNum;
             trap.SetStart();
@@ -286,8 +289,8 @@ public sealed class RX_GameSpawner
         item.playerIndex = playerIndex;
         item.startPathDir = player.teamNum == 0 ? 1 : -1;
         item.curTile = tile;
-        player.unitList.Add(item);
-        _game.MarkUnitListsChanged();
+        player.AddUnit(item);
+        _game.UnitIndex.Added(item);
         _game.unitList.Add(item);
         item.teamNum = player.teamNum;
         _game.m_componentCreater.SetComponet(item);

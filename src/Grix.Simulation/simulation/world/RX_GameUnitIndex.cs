@@ -3,14 +3,17 @@ using Grix.Simulation.Objects;
 namespace Grix.Simulation.World;
 
 /// <summary>
-/// FindUnit runs per received effect and per landing bullet: a map by index, rebuilt after any change to the
-/// players' lists, answers what the walk over teams, players and list positions answers (the first one found).
+/// FindUnit runs per received effect and per landing bullet: a map by index answers what the walk over teams,
+/// players and list positions answers (the first one found). A landing or a removal changes only its entry while
+/// no index is held twice; any other change to the players' lists builds the map again on the next look-up.
 /// </summary>
 public sealed class RX_GameUnitIndex
 {
     private readonly RX_Game _game;
     private readonly Dictionary<long, RX_GameUnit> _unitsByIndex = new();
     private bool _unitsByIndexStale = true;
+    // Some index was found twice in the walk: which one is first depends on where each stands, so a change rebuilds.
+    private bool _sharedIndex;
 
     // The traps among the indexed units: a received effect asks whether its attacker is one, and a board holds
     // a few at most, so that question is a short walk instead of a look-up in the whole map.
@@ -29,6 +32,48 @@ public sealed class RX_GameUnitIndex
             var players = teamList[t].playerList;
             for (int p = 0; p < players.Count; p++) players[p].MarkUnitListChanged();
         }
+    }
+
+    /// <summary>The players' lists keep their order and content but for <paramref name="obj"/> appended to one player's.</summary>
+    public void Added(RX_GameObject obj)
+    {
+        if (_unitsByIndexStale || !IsFound(obj, out var unit)) return;
+        if (_sharedIndex || !Index(unit)) _unitsByIndexStale = true;
+    }
+
+    /// <summary>The players' lists keep their order and content but for the first listing of <paramref name="obj"/> in each, gone.</summary>
+    public void Removed(RX_GameObject obj)
+    {
+        if (_unitsByIndexStale || !IsFound(obj, out var unit)) return;
+        if (_sharedIndex)
+        {
+            _unitsByIndexStale = true;
+            return;
+        }
+        // Without a shared index the unit was listed once, so it is gone from every list.
+        if (!_unitsByIndex.TryGetValue(unit.index, out var held) || !ReferenceEquals(held, unit)) return;
+        _unitsByIndex.Remove(unit.index);
+        if (unit is not RX_TrapUnit) return;
+        for (int i = 0; i < _traps.Count; i++)
+            if (ReferenceEquals(_traps[i].Trap, unit))
+            {
+                _traps.RemoveAt(i);
+                return;
+            }
+    }
+
+    /// <summary>Maps the unit's index to it unless the index is held already; false then.</summary>
+    private bool Index(RX_GameUnit unit)
+    {
+        if (!_unitsByIndex.TryAdd(unit.index, unit)) return false;
+        if (unit is RX_TrapUnit trap) _traps.Add((unit.index, trap));
+        return true;
+    }
+
+    private static bool IsFound(RX_GameObject obj, out RX_GameUnit unit)
+    {
+        unit = (obj as RX_GameUnit)!;
+        return unit != null && unit.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM;
     }
 
     public RX_GameUnit? FindUnit(long unitIndex)
@@ -50,6 +95,7 @@ public sealed class RX_GameUnitIndex
     private void RebuildUnitIndex()
     {
         _unitsByIndex.Clear();
+        _sharedIndex = false;
         _traps.Clear();
         var teamList = _game.teamList;
         for (int t = 0; t < teamList.Count; t++)
@@ -59,8 +105,7 @@ public sealed class RX_GameUnitIndex
             {
                 var units = players[p].unitList;
                 for (int i = 0; i < units.Count; i++)
-                    if (units[i] is RX_GameUnit unit && unit.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM)
-                        if (_unitsByIndex.TryAdd(unit.index, unit) && unit is RX_TrapUnit trap) _traps.Add((unit.index, trap));
+                    if (IsFound(units[i], out var unit) && !Index(unit)) _sharedIndex = true;
             }
         }
         _unitsByIndexStale = false;

@@ -35,6 +35,21 @@ public class RX_UnitsByTileTests
 
     private static string Names(IEnumerable<RX_GameObject> objs) => string.Join(",", objs.Select(o => o.index));
 
+    /// <summary>The world's look-up by index gives the first unit of that index in team, player and list order.</summary>
+    private static void AssertFindsFirst(RX_Game game, string when)
+    {
+        var walk = game.teamList.SelectMany(t => t.playerList).SelectMany(p => p.unitList)
+            .Where(o => o.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM).OfType<RX_GameUnit>().ToList();
+        foreach (long index in walk.Select(u => u.index).Append(-5).Distinct())
+        {
+            var first = walk.FirstOrDefault(u => u.index == index);
+            Assert.True(ReferenceEquals(first, game.FindUnit(index)), $"{when}: index {index} walked {first?.GetHashCode()} found {game.FindUnit(index)?.GetHashCode()}");
+            Assert.Same(first as RX_TrapUnit, game.UnitIndex.FindTrap(index));
+        }
+        foreach (var gone in game.destroyUnitList)
+            if (!walk.Any(u => u.index == gone.index)) Assert.Null(game.FindUnit(gone.index));
+    }
+
     /// <summary>Four users of one match: teams 101 and 303 share side 0, so a change of mind can list a unit twice.</summary>
     private static RX_Game FourTeams()
     {
@@ -81,6 +96,33 @@ public class RX_UnitsByTileTests
     }
 
     [Fact]
+    public void Landings_and_removals_between_look_ups_keep_the_look_up_by_index_on_the_first_listed()
+    {
+        var game = FourTeams();
+        var a = SimFixtures.Place(game, 101, SimFixtures.Walker, 1, 4);
+        var b = SimFixtures.Place(game, 303, SimFixtures.Walker, 2, 4);
+        AssertFindsFirst(game, "placed");
+        var c = SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 1);
+        game.RemoveUnit(a);
+        AssertFindsFirst(game, "landed and removed");
+        AssertAgrees(game, "landed and removed");
+
+        // b joins 202's list and stays in 303's: one index listed twice, then each listing removed in turn.
+        new RX_ChangeMind { m_val1 = 0 }.Update(200, b);
+        AssertFindsFirst(game, "listed twice");
+        var d = SimFixtures.Place(game, 404, SimFixtures.Walker, 3, 1);
+        game.FindPlayer(303)!.RemoveUnit(b);
+        game.MarkUnitListsChanged();
+        AssertFindsFirst(game, "one listing left");
+        game.RemoveUnit(b);
+        game.RemoveUnit(d);
+        AssertFindsFirst(game, "both gone");
+        AssertAgrees(game, "both gone");
+        Assert.Same(c, game.FindUnit(c.index));
+        Assert.Null(game.FindUnit(b.index));
+    }
+
+    [Fact]
     public void An_object_with_no_tile_is_found_nowhere_until_it_gets_one()
     {
         var game = FourTeams();
@@ -117,6 +159,7 @@ public class RX_UnitsByTileTests
             if (tick == 60) new RX_ChangeMind { m_val1 = 0 }.Update(200, game.FindPlayer(303)!.unitList.OfType<RX_UserUnit>().First());
             SimFixtures.Tick(game);
             AssertAgrees(game, $"after frame {game.curFrame}");
+            AssertFindsFirst(game, $"after frame {game.curFrame}");
         }
         Assert.True(entries > 50, $"only {entries} tile entries");
     }

@@ -62,6 +62,9 @@ public class RX_ObjectPoolTests
                 case (Array xa, Array xb):
                     if (!xa.Cast<object>().SequenceEqual(xb.Cast<object>())) diffs.Add(name + " holds other values");
                     break;
+                case (IRX_Clearable ca, IRX_Clearable):
+                    if (!ca.IsClear) diffs.Add(name + " was not cleared");
+                    break;
                 case (ICollection ca, ICollection cb):
                     if (ca.Count != cb.Count) diffs.Add(name + " holds " + ca.Count + " items");
                     break;
