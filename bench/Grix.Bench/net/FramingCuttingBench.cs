@@ -259,19 +259,19 @@ public static class FramingCuttingBench
     }
 
     /// <summary>
-    /// The framework's path and its bare limit, each warmed up for two seconds, then nine rounds of each taken in
-    /// turn (the order flips every round), so a change of load falls on both: medians, spreads and the ratio of
-    /// each round pair.
+    /// The framework's path and its bare limit, each warmed up for two seconds, then 41 rounds of each taken in
+    /// turn (the order flips every round), each of half the packets, so that the two of a pair run within some tens
+    /// of milliseconds and a change of load falls on both: medians, spreads and the ratio of each round pair.
     /// </summary>
     private static void MeasureAgainstBare(string what, int packets, Action one, Action bareOne, int perCall, Action check)
     {
         WarmUp(one, perCall);
         WarmUp(bareOne, perCall);
-        const int rounds = 9;
+        const int rounds = 41;
         var rates = new double[rounds];
         var bareRates = new double[rounds];
         var ratios = new double[rounds];
-        int calls = packets / perCall;
+        int calls = packets / 2 / perCall;
         long allocated = 0;
         for (int r = 0; r < rounds; r++)
         {

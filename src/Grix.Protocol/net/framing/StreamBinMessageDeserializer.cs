@@ -135,6 +135,10 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int CutRun(StreamBinRecver pool, ReadOnlySpan<byte> piece, Span<object?> slots, out int used, out bool incomplete)
     {
+        // The pool's walk in locals: the same places TakeHeld visits, in the same order.
+        var flags = pool.OutFlags;
+        var buffers = pool.Buffers;
+        int cursor = pool.WalkStart;
         int got = 0;
         int at = 0;
         bool stoppedShort = false;
@@ -153,15 +157,34 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
                 stoppedShort = true;
                 break;
             }
-            if (pool.TakeHeld() is not { } buff) break;
+            int place = FreePlace(flags, cursor);
+            if (place < 0) break;
+            // Only a taker, under the lock, turns 0 into 1; a returner only turns 1 into 0.
+            flags[place] = 1;
+            cursor = place + 1 == flags.Length ? 0 : place + 1;
+            var buff = buffers[place];
             piece.Slice(at, total).CopyTo(buff.recvBuffer);
             buff.SetLength(total);
             slots[got++] = buff;
             at += total;
         }
+        pool.EndWalk(cursor);
         used = at;
         incomplete = stoppedShort;
         return got;
+    }
+
+    /// <summary>The first free place from <paramref name="from"/> on, round the end; -1 when every buffer is out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int FreePlace(int[] flags, int from)
+    {
+        int at = from;
+        for (int seen = 0; seen < flags.Length; seen++)
+        {
+            if (Volatile.Read(ref flags[at]) == 0) return at;
+            if (++at == flags.Length) at = 0;
+        }
+        return -1;
     }
 
     /// <summary>

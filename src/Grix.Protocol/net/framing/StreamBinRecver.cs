@@ -124,6 +124,23 @@ public sealed class StreamBinRecver
         Volatile.Write(ref _out[at], 0);
     }
 
+    /// <summary>
+    /// The pool's places for a taker that walks them itself under <see cref="HoldTakers"/>: the in-use flags, the
+    /// buffers and where the walk begins; <see cref="EndWalk"/> stores where it stopped.
+    /// </summary>
+    internal int[] OutFlags => _out;
+    internal StreamBin_RecvBuff[] Buffers => _buffers;
+    internal int WalkStart => _cursor;
+    internal void EndWalk(int cursor) => _cursor = cursor;
+
+    /// <summary>A buffer of this pool given back by its own place (<see cref="StreamBin_RecvBuff.ReturnToPool"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void ReturnOwn(int at)
+    {
+        // A buffer made outside the pool has no place in it.
+        if ((uint)at < (uint)_out.Length) Volatile.Write(ref _out[at], 0);
+    }
+
     /// <summary>Whether the buffer at <paramref name="at"/> is out of the pool.</summary>
     internal bool IsOut(int at) => (uint)at < (uint)_out.Length && Volatile.Read(ref _out[at]) != 0;
 }

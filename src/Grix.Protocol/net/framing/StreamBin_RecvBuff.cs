@@ -52,7 +52,7 @@ public sealed class StreamBin_RecvBuff : IPooledMessageData
     internal void SetLength(int length) => Length = length;
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public void ReturnToPool() => Owner?.Return(this);
+    public void ReturnToPool() => Owner?.ReturnOwn(PoolIndex);
 
     public override string ToString() => $"RecvBuff({Length})";
 }

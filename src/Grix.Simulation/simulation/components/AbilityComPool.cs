@@ -57,10 +57,10 @@ public sealed class AbilityComPool
         int from = _firstFree[combatabilityType];
         if (from < list.Count)
         {
-            int found = _inUse[combatabilityType].AsSpan(from, list.Count - from).IndexOf((byte)0);
+            int found = RX_PoolSlots.FirstFree(_inUse[combatabilityType], from, list.Count);
             if (found >= 0)
             {
-                int slot = from + found;
+                int slot = found;
                 var ability = list[slot];
                 _inUse[combatabilityType][slot] = 1;
                 ability.m_isUseForPool = true;

@@ -39,10 +39,10 @@ public sealed class RX_BulletPool
         int count = bulletList.Count;
         if (_lowestFree < count)
         {
-            int found = _inUse.AsSpan(_lowestFree, count - _lowestFree).IndexOf((byte)0);
+            int found = RX_PoolSlots.FirstFree(_inUse, _lowestFree, count);
             if (found >= 0)
             {
-                int slot = _lowestFree + found;
+                int slot = found;
                 var bullet = bulletList[slot];
                 bullet.Reset();
                 bullet.isUse = true;
