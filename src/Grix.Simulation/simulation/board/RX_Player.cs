@@ -94,7 +94,7 @@ public sealed class RX_Player
         for (int i = 0; i < here.Length; i++)
         {
             var obj = here[i];
-            if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj is not RX_GameUnit unit) continue;
+            if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || RX_GameUnit.Of(obj) is not { } unit) continue;
             into.Add(unit);
         }
     }

@@ -13,6 +13,6 @@ public sealed class RX_StateProcess : ExAbilityComponent
     {
         var state = gameObject.m_curIngameState;
         if (state == RX_GameObject.INGAME_STATE.DEAD || state == RX_GameObject.INGAME_STATE.GOAL) return;
-        if (gameObject is RX_GameUnit unit) unit.CheckState();
+        RX_GameUnit.Of(gameObject)?.CheckState();
     }
 }

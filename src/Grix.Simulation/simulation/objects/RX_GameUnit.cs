@@ -69,6 +69,11 @@ public class RX_GameUnit : RX_GameObject
 
     public void Init() { }
 
+    /// <summary>The object as a unit, the sealed kinds tried first: their test is one type compare, not a walk up the kinds.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static RX_GameUnit? Of(RX_GameObject obj) =>
+        obj as RX_UserUnit ?? (obj as RX_TrapUnit ?? (obj is RX_CombatItem ? null : obj as RX_GameUnit));
+
     public override void DeadProcess()
     {
         curTile?.existUnitList.Remove(this);

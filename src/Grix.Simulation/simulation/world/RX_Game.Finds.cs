@@ -50,10 +50,8 @@ public sealed partial class RX_Game
         public readonly void Finish() => CollectionsMarshal.SetCount(_list, _written);
     }
 
-    /// <summary>The object as a unit, the sealed kinds tried first: their test is one type compare, not a walk up the kinds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static RX_GameUnit? AsUnit(RX_GameObject obj) =>
-        obj as RX_UserUnit ?? (obj is RX_CombatItem ? null : obj as RX_GameUnit);
+    private static RX_GameUnit? AsUnit(RX_GameObject obj) => RX_GameUnit.Of(obj);
 
     /// <summary>Stops at the first find.</summary>
     private struct AnySink : IFindSink

@@ -72,7 +72,7 @@ public sealed class RX_GameUnitIndex
 
     private static bool IsFound(RX_GameObject obj, out RX_GameUnit unit)
     {
-        unit = (obj as RX_GameUnit)!;
+        unit = RX_GameUnit.Of(obj)!;
         return unit != null && unit.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM;
     }
 
