@@ -11,7 +11,7 @@ namespace Grix.Bench.UI;
 /// drawer, unpaced: whole window frames (input, engine frame, drawing, present) with the sprites as they are (rounded
 /// panels), against the bare limit of the same screen with every sprite square-cornered (plain rectangles, the
 /// cheapest thing the drawer can draw), and the same window drawing nothing (clear and present), in interleaved rounds
-/// so all see the same load. Then the draw walk alone
+/// so all see the same load, and the UI's draw calls and quads in one rounded frame. Then the draw walk alone
 /// into the window's render texture: the drawing commands only, without waiting for the software renderer to
 /// rasterise them. Needs a display (xvfb-run -a). Warms up by time; median and spread of several rounds.
 /// </summary>

@@ -100,21 +100,8 @@ public sealed unsafe class FontAtlas : IDisposable
             Raylib_cs.Raylib.DrawTextEx(_fallbackFont, text, topLeft, pixelSize, pixelSize / 16f, color);
             return;
         }
-        var bucket = BucketOf(pixelSize);
-        var spacing = bucket / 16f;
-        var penX = topLeft.X;
-        // Whole pixels keep glyphs drawn at their own size sharp.
-        var top = MathF.Round(topLeft.Y);
-        foreach (var rune in text.EnumerateRunes())
-        {
-            var g = Get(bucket, rune.Value);
-            if (g.Page >= 0 && g.Source.Width > 0)
-            {
-                var dest = new Rectangle(MathF.Round(penX + g.OffsetX), top + g.OffsetY, g.Source.Width, g.Source.Height);
-                Raylib_cs.Raylib.DrawTexturePro(_pages[g.Page], g.Source, dest, Vector2.Zero, 0f, color);
-            }
-            penX += g.Advance + spacing;
-        }
+        foreach (var (page, source, at) in Place(text, topLeft, pixelSize))
+            Raylib_cs.Raylib.DrawTexturePro(_pages[page], source, new Rectangle(at.X, at.Y, source.Width, source.Height), Vector2.Zero, 0f, color);
     }
 
     /// <summary>
@@ -129,23 +116,33 @@ public sealed unsafe class FontAtlas : IDisposable
             Draw(text, topLeft, pixelSize, color);
             return;
         }
+        foreach (var (page, s, at) in Place(text, topLeft, pixelSize))
+        {
+            // Texture coordinates as Raylib works them out for a textured rectangle.
+            batch.Quad(_pages[page].Id, at.X, at.Y, at.X + s.Width, at.Y + s.Height,
+                s.X / PageSize, s.Y / PageSize, (s.X + s.Width) / PageSize, (s.Y + s.Height) / PageSize, color);
+        }
+    }
+
+    private readonly List<(int Page, Rectangle Source, Vector2 At)> _placed = new();
+
+    /// <summary>Where each drawn glyph of the text goes (top-left corners, window pixels); reused by the next call.</summary>
+    private List<(int Page, Rectangle Source, Vector2 At)> Place(string text, Vector2 topLeft, float pixelSize)
+    {
+        _placed.Clear();
         var bucket = BucketOf(pixelSize);
         var spacing = bucket / 16f;
         var penX = topLeft.X;
+        // Whole pixels keep glyphs drawn at their own size sharp.
         var top = MathF.Round(topLeft.Y);
         foreach (var rune in text.EnumerateRunes())
         {
             var g = Get(bucket, rune.Value);
             if (g.Page >= 0 && g.Source.Width > 0)
-            {
-                float x = MathF.Round(penX + g.OffsetX), y = top + g.OffsetY;
-                var s = g.Source;
-                // Texture coordinates as Raylib works them out for a textured rectangle.
-                batch.Quad(_pages[g.Page].Id, x, y, x + s.Width, y + s.Height,
-                    s.X / PageSize, s.Y / PageSize, (s.X + s.Width) / PageSize, (s.Y + s.Height) / PageSize, color);
-            }
+                _placed.Add((g.Page, g.Source, new Vector2(MathF.Round(penX + g.OffsetX), top + g.OffsetY)));
             penX += g.Advance + spacing;
         }
+        return _placed;
     }
 
     /// <summary>
