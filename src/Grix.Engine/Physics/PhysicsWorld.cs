@@ -21,6 +21,20 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(EngineHost host) => _host = host;
 
+    /// <summary>
+    /// Makes room for <paramref name="colliders"/> live colliders and <paramref name="contacts"/> touching pairs at
+    /// once, so a scene that knows its crowd (a full battle board) does not grow the contact sets mid-play.
+    /// </summary>
+    public void Reserve(int colliders, int contacts)
+    {
+        if (_listens.Length < colliders) _listens = new bool[colliders];
+        if (_bounds.Length < colliders) _bounds = new (System.Numerics.Vector3, System.Numerics.Vector3)[colliders];
+        _contacts.EnsureCapacity(contacts);
+        _current.EnsureCapacity(contacts);
+        _scratch.EnsureCapacity(contacts);
+        _stays.EnsureCapacity(contacts);
+    }
+
     /// <summary>The nearest hit within <paramref name="maxDistance"/> on the layers of the mask.</summary>
     public RaycastHit? Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool hitTriggers = true)
     {

@@ -304,7 +304,10 @@ public sealed class SceneObject : EngineObject
 
     internal List<Transform>? RootList() => _scene?.Roots;
 
-    internal void LeaveRoots() => _scene?.Roots.Remove(Transform);
+    internal void LeaveRoots()
+    {
+        if (_scene is not null) Transform.RemoveFrom(_scene.Roots, Transform);
+    }
 
     internal void EnterRoots()
     {

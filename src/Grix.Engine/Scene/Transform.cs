@@ -210,7 +210,7 @@ public sealed class Transform : Component
             worldScale = LossyScale;
         }
 
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) RemoveFrom(_parent._children, this);
         else owner.LeaveRoots();
         _parent = parent;
         if (parent is not null)
@@ -228,6 +228,21 @@ public sealed class Transform : Component
             _localScale = new Vector3(SafeDiv(worldScale.X, parentScale.X), SafeDiv(worldScale.Y, parentScale.Y), SafeDiv(worldScale.Z, parentScale.Z));
         }
         owner.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>
+    /// Takes <paramref name="transform"/> out of a sibling list, comparing references: a pool's parent or the scene's
+    /// roots hold thousands, and a full board's rebuild moves hundreds of effects between them.
+    /// </summary>
+    internal static void RemoveFrom(List<Transform> list, Transform transform)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (!ReferenceEquals(items[i], transform)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     internal void CopyLocal(Transform template)

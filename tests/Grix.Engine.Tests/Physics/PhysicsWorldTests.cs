@@ -128,4 +128,29 @@ public class PhysicsWorldTests
         Assert.Equal(new[] { "collision enter a" }, listener.Seen);
         Assert.Empty(triggerOnly.Seen);
     }
+
+    [Fact]
+    public void AReservedWorldTakesACrowdPilingInWithoutGrowing()
+    {
+        using var host = TestEngine.Create();
+        host.Physics.Reserve(colliders: 64, contacts: 256);
+        // Twenty triggers apart but for one pair, then all on one spot: 190 touching pairs appear in one frame.
+        var crowd = new List<Collider>();
+        for (int i = 0; i < 20; i++)
+        {
+            var c = Box("c" + i, 10f * Math.Max(i, 1));
+            c.IsTrigger = true;
+            crowd.Add(c);
+        }
+        host.StepFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var c in crowd) c.Transform.Position = Vector3.Zero;
+        host.Physics.UpdateTriggers();
+        host.Physics.UpdateTriggers();
+        for (int i = 0; i < crowd.Count; i++) crowd[i].Transform.Position = new Vector3(0, 0, 10f * i);
+        host.Physics.UpdateTriggers();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

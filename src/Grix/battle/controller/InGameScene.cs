@@ -29,8 +29,13 @@ public static class InGameScene
     /// Builds the scene into the active scene and returns its controller. <paramref name="screen"/> builds the battle
     /// screen over the controller before the controller wakes, so its creation step already reaches the screen.
     /// </summary>
+    // A crowded board (about 60 live creatures with their bullets and effects) touches some 130 pairs at its peak:
+    // room for several times that keeps the contact sets from growing mid-match.
+    private const int BoardColliders = 512, BoardContacts = 1024;
+
     public static GameLoop Build(EngineHost host, Action<GameLoop>? screen = null)
     {
+        host.Physics.Reserve(BoardColliders, BoardContacts);
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.SetActive(false);
         cameraObject.Tag = Camera.MainCameraTag;
