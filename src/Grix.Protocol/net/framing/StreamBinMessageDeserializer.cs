@@ -157,7 +157,7 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
                 stoppedShort = true;
                 break;
             }
-            int place = FreePlace(flags, cursor);
+            int place = StreamBinRecver.FreePlace(flags, cursor);
             if (place < 0) break;
             // Only a taker, under the lock, turns 0 into 1; a returner only turns 1 into 0.
             flags[place] = 1;
@@ -172,19 +172,6 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
         used = at;
         incomplete = stoppedShort;
         return got;
-    }
-
-    /// <summary>The first free place from <paramref name="from"/> on, round the end; -1 when every buffer is out.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int FreePlace(int[] flags, int from)
-    {
-        int at = from;
-        for (int seen = 0; seen < flags.Length; seen++)
-        {
-            if (Volatile.Read(ref flags[at]) == 0) return at;
-            if (++at == flags.Length) at = 0;
-        }
-        return -1;
     }
 
     /// <summary>

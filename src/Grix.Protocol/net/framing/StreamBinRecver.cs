@@ -97,19 +97,25 @@ public sealed class StreamBinRecver
     internal StreamBin_RecvBuff? TakeHeld()
     {
         var flags = _out;
-        int at = _cursor;
+        int at = FreePlace(flags, _cursor);
+        if (at < 0) return null;
+        // Only a taker, under the lock, turns 0 into 1; a returner only turns 1 into 0.
+        flags[at] = 1;
+        _cursor = at + 1 == flags.Length ? 0 : at + 1;
+        return _buffers[at];
+    }
+
+    /// <summary>The first free place from <paramref name="from"/> on, round the end; -1 when every buffer is out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int FreePlace(int[] flags, int from)
+    {
+        int at = from;
         for (int seen = 0; seen < flags.Length; seen++)
         {
-            // Only a taker, under the lock, turns 0 into 1; a returner only turns 1 into 0.
-            if (Volatile.Read(ref flags[at]) == 0)
-            {
-                flags[at] = 1;
-                _cursor = at + 1 == flags.Length ? 0 : at + 1;
-                return _buffers[at];
-            }
+            if (Volatile.Read(ref flags[at]) == 0) return at;
             if (++at == flags.Length) at = 0;
         }
-        return null;
+        return -1;
     }
 
     /// <summary>A buffer goes back once per take; a second return of the same take is ignored.</summary>

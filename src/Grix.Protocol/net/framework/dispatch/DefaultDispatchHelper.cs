@@ -49,11 +49,11 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void RunShared(MessageBatch batch, TSession session, onDispatch<TSession> handler)
     {
-        int count = batch.Count;
-        for (int i = batch.RunAt; i < count; i++)
+        var payloads = batch.Payloads;
+        for (int i = batch.RunAt; i < payloads.Length; i++)
         {
             batch.RunAt = i;
-            var data = batch.DataAt(i);
+            var data = payloads[i];
             if (batch.DropIfGone(data, openAtStart: true))
             {
                 batch.RunDropped++;
@@ -62,7 +62,7 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
             int result = handler(session, data);
             if (result != 0) batch.Returned(i, result);
         }
-        batch.RunAt = count;
+        batch.RunAt = payloads.Length;
     }
 
     /// <summary>Any other batch, each packet's handler looked at in turn.</summary>

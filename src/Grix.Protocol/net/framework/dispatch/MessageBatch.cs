@@ -162,6 +162,9 @@ public sealed class MessageBatch : IMessage
 
     internal object? DataAt(int index) => _data[index];
 
+    /// <summary>The payloads of the packets, in order.</summary>
+    internal ReadOnlySpan<object?> Payloads => new(_data, 0, Count);
+
     internal Delegate? HandlerAt(int index) => _handlers[index];
 
     /// <summary>Whether every packet runs the same handler (the common case), and which.</summary>
