@@ -138,7 +138,7 @@ public sealed class RaylibWindow : IDisposable
             _scene.DrawTargets(_host);
             Raylib_cs.Raylib.BeginDrawing();
             // A clear the scene's own would cover costs a software GL a pass over every pixel.
-            if (!SceneRenderer.ClearsFrame) Raylib_cs.Raylib.ClearBackground(Color.Black);
+            if (!SceneRenderer.ClearsFrame) FrameClear.Clear(Color.Black);
             DrawFrame();
             presentStart = Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();

@@ -62,7 +62,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(EngineHost host)
     {
         var camera = EngineCamera.Main;
-        if (camera is null) Raylib_cs.Raylib.ClearBackground(new Color(20, 20, 28, 255));
+        if (camera is null) FrameClear.Clear(new Color(20, 20, 28, 255));
         else Draw(host, camera);
         LastStats = (_batch.DrawCalls, _batch.Vertices, _batch.Triangles, _culled);
     }
@@ -93,7 +93,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Draw(EngineHost host, EngineCamera camera)
     {
-        if (camera.ClearsBackground) Raylib_cs.Raylib.ClearBackground(UiDrawContext.ToRaylib(camera.BackgroundColor));
+        if (camera.ClearsBackground) FrameClear.Clear(UiDrawContext.ToRaylib(camera.BackgroundColor));
 
         var t = camera.Transform;
         var rc = new Camera3D
