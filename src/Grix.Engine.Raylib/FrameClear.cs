@@ -12,24 +12,25 @@ internal static unsafe class FrameClear
 {
     private const uint ColourBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
 
-    private static readonly delegate* unmanaged<uint, void> GlClear = Find();
+    // Where Raylib's GL loader keeps the function it calls: read at every clear, since a window closed and opened
+    // again may load the GL library anew, at another address.
+    private static readonly nint* Slot = Find();
 
     public static void Clear(Color colour)
     {
-        if (GlClear == null)
+        var glClear = Slot == null ? null : (delegate* unmanaged<uint, void>)*Slot;
+        if (glClear == null)
         {
             Raylib_cs.Raylib.ClearBackground(colour);
             return;
         }
         Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
-        GlClear(ColourBit | DepthBit | StencilBit);
+        glClear(ColourBit | DepthBit | StencilBit);
     }
 
-    private static delegate* unmanaged<uint, void> Find()
+    private static nint* Find()
     {
-        // The loader inside Raylib keeps the GL function it calls in an exported pointer.
         if (!NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library)) return null;
-        if (!NativeLibrary.TryGetExport(library, "glad_glClear", out var slot)) return null;
-        return (delegate* unmanaged<uint, void>)*(nint*)slot;
+        return NativeLibrary.TryGetExport(library, "glad_glClear", out var slot) ? (nint*)slot : null;
     }
 }
