@@ -20,6 +20,8 @@ public static class ClanChatBuilder
     public static readonly Vector2 ListAt = new(0f, -80f);
     public const int RowWidth = 660;
     public static readonly Vector2 ToggleRow = new(0f, -385f);
+    /// <summary>One of the row of buttons that open the text, card request and battle panels.</summary>
+    public static readonly UiSize ActionButton = new(200, 56);
     private static readonly Color Mine = new(0.95f, 0.88f, 0.55f);
     private static readonly Color Theirs = new(0.9f, 0.92f, 0.96f);
     private static readonly Color Ink = new(0.1f, 0.1f, 0.12f);
@@ -72,12 +74,21 @@ public static class ClanChatBuilder
         string[] keys = { "input", "card", "battle" };
         for (int i = 0; i < 3; i++)
         {
-            var t = ui.Toggle(names[i], Loc("clan_chat", keys[i]), at: ToggleRow + new Vector2(-300f + 220f * i, 0f), group: PanelToggleGroup, labelWidth: 150);
+            // Each opens a panel over the chat: a button that stays lit while its panel is open, not a tick box.
+            var back = ui.Sprite(names[i], ActionButton, at: ToggleRow + new Vector2(-220f + 220f * i, 0f), color: ui.Look.Button,
+                hit: true, roundness: 0.2f);
+            var lit = ui.Into(back).Sprite("On", new UiSize(ActionButton.Width, 8), at: new Vector2(0f, -ActionButton.Height / 2f + 4f),
+                color: ui.Look.RowSelected);
+            ui.Into(back).Label("Text", Loc("clan_chat", keys[i]), new UiSize(ActionButton.Width - 16, 40), fontSize: 22, depth: back.Depth + 2);
+            var t = back.SceneObject.AddComponent<UiToggle>();
+            t.Group = PanelToggleGroup;
+            t.ActiveSprite = lit;
             t.OptionCanBeNone = true;
             toggles[i] = t;
         }
         chat.m_uiToggle = toggles;
-        var cooldown = ui.Into(toggles[1]!.SceneObject).Label("DisableTime", "", new UiSize(100, 28), at: new Vector2(0f, -36f), fontSize: 18);
+        var cooldown = ui.Into(toggles[1]!.SceneObject).Label("DisableTime", "", new UiSize(100, 28),
+            at: new Vector2(0f, -ActionButton.Height / 2f - 18f), fontSize: 18);
         cooldown.SceneObject.AddComponent<Grix.Clan.Panel.UIClanJoinCardButton>().m_labelDisableTime = cooldown;
         chatting.m_colliderEnable = toggles.Select(t => t!.GetComponent<UiCollider>()).ToArray();
 
