@@ -43,15 +43,7 @@ public static class ClanScreensBuilder
         var toggles = new UiToggle[keys.Length];
         float start = -(keys.Length - 1) * 85f;
         for (int i = 0; i < keys.Length; i++)
-        {
-            var back = ui.Sprite("Tab_" + keys[i], TabButton, at: new Vector2(start + 170f * i, TabY), color: ui.Look.Button, hit: true, roundness: 0.2f);
-            var on = ui.Into(back).Sprite("On", new UiSize(TabButton.Width, 8), at: new Vector2(0f, -26f), color: ui.Look.RowSelected);
-            ui.Into(back).Label("Text", Loc("clan_tab", keys[i]), new UiSize(150, 44), fontSize: 22, depth: back.Depth + 2);
-            var toggle = back.SceneObject.AddComponent<UiToggle>();
-            toggle.Group = group;
-            toggle.ActiveSprite = on;
-            toggles[i] = toggle;
-        }
+            toggles[i] = ui.Tab("Tab_" + keys[i], Loc("clan_tab", keys[i]), TabButton, new Vector2(start + 170f * i, TabY), group);
         return toggles;
     }
 

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Grix.Engine.UI.Building;
 
-/// <summary>Builds a toggle with its label: a box that takes the click, a check mark shown when on, text on its right.</summary>
+/// <summary>
+/// Builds toggles: a tick box with its label on its right, or a tab button whose label stands inside it and whose foot
+/// is lit while it is on.
+/// </summary>
 public static class ToggleBuilder
 {
     public static readonly UiSize BoxSize = new(44, 44);
@@ -24,6 +27,18 @@ public static class ToggleBuilder
         t.Group = group;
         t.StartsActive = on;
         t.ActiveSprite = mark;
+        return t;
+    }
+
+    /// <summary>A button that stays lit along its foot while on: a tab, or an opener of a panel.</summary>
+    public static UiToggle Tab(this UiBuilder ui, string name, UiText text, UiSize size, Vector2 at = default, int group = 0)
+    {
+        var back = ui.Sprite(name, size, at: at, color: ui.Look.Button, hit: true, roundness: 0.2f);
+        var lit = ui.Into(back).Sprite("On", new UiSize(size.Width, 8), at: new Vector2(0f, -size.Height / 2f + 2f), color: ui.Look.RowSelected);
+        ui.Into(back).Label("Text", text, new UiSize(size.Width - 10, 44), fontSize: LabelFontSize, depth: back.Depth + 2);
+        var t = back.SceneObject.AddComponent<UiToggle>();
+        t.Group = group;
+        t.ActiveSprite = lit;
         return t;
     }
 }

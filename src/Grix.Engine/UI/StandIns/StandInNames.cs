@@ -49,8 +49,8 @@ public static partial class StandInNames
             return new(StandInClass.Emoticon, "", Int(m, "id"), Int(m, "f"));
         if ((m = CreaturePattern().Match(name)).Success) return Numbered(StandInClass.Creature, m);
         // A friend or item art of id 0 is the deck's empty slot: it shows a place to put a card, not a blank panel.
-        if ((m = FriendPattern().Match(name)).Success) return Int(m, "id") == 0 ? EmptySlot : Numbered(StandInClass.Friend, m);
-        if ((m = ItemPattern().Match(name)).Success) return Int(m, "id") == 0 ? EmptySlot : Numbered(StandInClass.Item, m);
+        if ((m = FriendPattern().Match(name)).Success) return Numbered(StandInClass.Friend, m, EmptySlot);
+        if ((m = ItemPattern().Match(name)).Success) return Numbered(StandInClass.Item, m, EmptySlot);
         if ((m = MarblePattern().Match(name)).Success)
             return new(StandInClass.Marble, Int(m, "id") % 2 == 1 ? "silver" : "gold", Int(m, "id"));
         if (MagicCirclePattern().IsMatch(name)) return new(StandInClass.Marble, "gold");
@@ -128,10 +128,10 @@ public static partial class StandInNames
 
     private static readonly StandInGlyph EmptySlot = new(StandInClass.Icon, "emptyslot");
 
-    private static StandInGlyph Numbered(StandInClass cls, Match m)
+    private static StandInGlyph Numbered(StandInClass cls, Match m, StandInGlyph? idZero = null)
     {
         int id = Int(m, "id");
-        return id == 0 ? StandInGlyph.Plain : new(cls, "", id);
+        return id == 0 ? idZero ?? StandInGlyph.Plain : new(cls, "", id);
     }
 
     private static int Int(Match m, string group) =>

@@ -75,14 +75,7 @@ public static class ClanChatBuilder
         for (int i = 0; i < 3; i++)
         {
             // Each opens a panel over the chat: a button that stays lit while its panel is open, not a tick box.
-            var back = ui.Sprite(names[i], ActionButton, at: ToggleRow + new Vector2(-220f + 220f * i, 0f), color: ui.Look.Button,
-                hit: true, roundness: 0.2f);
-            var lit = ui.Into(back).Sprite("On", new UiSize(ActionButton.Width, 8), at: new Vector2(0f, -ActionButton.Height / 2f + 4f),
-                color: ui.Look.RowSelected);
-            ui.Into(back).Label("Text", Loc("clan_chat", keys[i]), new UiSize(ActionButton.Width - 16, 40), fontSize: 22, depth: back.Depth + 2);
-            var t = back.SceneObject.AddComponent<UiToggle>();
-            t.Group = PanelToggleGroup;
-            t.ActiveSprite = lit;
+            var t = ui.Tab(names[i], Loc("clan_chat", keys[i]), ActionButton, ToggleRow + new Vector2(-220f + 220f * i, 0f), PanelToggleGroup);
             t.OptionCanBeNone = true;
             toggles[i] = t;
         }
