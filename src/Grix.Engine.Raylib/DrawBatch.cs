@@ -59,10 +59,16 @@ internal sealed unsafe class DrawBatch : IDisposable
     public int Reserve(Texture2D texture, int vertices, ReadOnlySpan<ushort> triangles)
     {
         int first = ReserveVertices(texture, vertices, triangles.Length);
+        CommitIndices(first, triangles);
+        return first;
+    }
+
+    /// <summary>Adds a shape's triangles (indices into its own vertices, the first of which is <paramref name="first"/>).</summary>
+    public void CommitIndices(int first, ReadOnlySpan<ushort> triangles)
+    {
         var into = _indices.AsSpan(_indexCount, triangles.Length);
         for (int i = 0; i < triangles.Length; i++) into[i] = (ushort)(first + triangles[i]);
         _indexCount += triangles.Length;
-        return first;
     }
 
     /// <summary>

@@ -193,16 +193,15 @@ internal sealed class SceneRenderer : IDisposable
             }
             cols[i] = DrawBatch.Pack(color.R * light, color.G * light, color.B * light, color.A);
         }
-        var room = _batch.IndexRoom(indices.Length);
         // An opaque solid's faces turned away from the camera are hidden behind its own front: leaving them out halves
         // what the GL sets up and rasterises for the units. A see-through one shows its far side, so it keeps them.
         float det = mesh.Closed && color.A >= 1f ? world.GetDeterminant() : 0f;
         if (det == 0f || !float.IsFinite(det))
         {
-            for (int i = 0; i < indices.Length; i++) room[i] = (ushort)(first + indices[i]);
-            _batch.CommitIndices(indices.Length);
+            _batch.CommitIndices(first, indices);
             return;
         }
+        var room = _batch.IndexRoom(indices.Length);
         // The mirror into Raylib's space turns the shape inside out, and so does a world matrix that mirrors it.
         float flip = det > 0f ? -1f : 1f;
         var outward = mesh.Outward;

@@ -32,7 +32,7 @@ public static class ServerAllocationBench
             var content = ServerContent.Load(ServerContent.FindDefaultFolder());
             // A first pass warms the code paths up, so the measured one counts no first-call costs.
             Measure(content, mode, Math.Min(rooms, 4), print: false);
-            Console.WriteLine($"-- {(mode == GameMode.MODE_TWO ? "2v2 (two boards a room)" : "1v1")}, {rooms} bot rooms a generation on the pump's thread, load {LoadAverage()}");
+            Console.WriteLine($"-- {(mode == GameMode.MODE_TWO ? "2v2 (two boards a room)" : "1v1")}, {rooms} bot rooms a generation on the pump's thread, load {BenchWindow.LoadAverage()}");
             Measure(content, mode, rooms, print: true);
             return 0;
         }
@@ -90,7 +90,7 @@ public static class ServerAllocationBench
             double heldAfterKb = (GC.GetTotalMemory(forceFullCollection: true) - heldBefore) / 1024.0 / rooms;
             string worlds = g == 0 ? "new worlds" : g == 1 ? "each world taken back the first time" : "worlds taken back again";
             Console.WriteLine($"generation {g + 1} ({worlds}): making a room {makingKb,6:F1} KB, a room's frame {perRoomFrame,6:F1} B over {playingFrames} frames, "
-                              + $"a room's end {endingKb,5:F1} KB, load {LoadAverage()}");
+                              + $"a room's end {endingKb,5:F1} KB, load {BenchWindow.LoadAverage()}");
             Console.WriteLine($"  held a room more than before it: {heldMadeKb,6:F1} KB made, {heldPlayingKb,6:F1} KB at frame {HeldAtFrame}, "
                               + $"{heldAfterKb,6:F1} KB once ended with its worlds kept");
         }
@@ -104,5 +104,4 @@ public static class ServerAllocationBench
 
     private static long Allocated() => GC.GetAllocatedBytesForCurrentThread();
 
-    private static string LoadAverage() => ServerMatchesBench.LoadAverage();
 }

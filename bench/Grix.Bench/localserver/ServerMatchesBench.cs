@@ -62,7 +62,7 @@ public static class ServerMatchesBench
             var warm = Stopwatch.StartNew();
             while (warm.Elapsed < TimeSpan.FromSeconds(3)) Measure(setup, 8, leadIn: 20, frames: 100, rounds: 1);
             Console.WriteLine($"-- {(mode == GameMode.MODE_TWO ? "2v2 (two boards a room)" : "1v1")}, bots on every seat, {Environment.ProcessorCount} cores, "
-                              + $"{workers} match workers, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector ({CollectorSettings()}), load {LoadAverage()}");
+                              + $"{workers} match workers, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector ({CollectorSettings()}), load {BenchWindow.LoadAverage()}");
             PrintWorldAlone(setup);
             int lastOnTime = 0;
             int firstLate = int.MaxValue;
@@ -135,7 +135,7 @@ public static class ServerMatchesBench
                           $"server frame mean {mean[Rounds / 2],7:F2} ms (spread {mean[0]:F2}..{mean[^1]:F2}), slowest {worstFrame,6:F2} ms ({worst.SlowestFramePauseMs:F0} ms of it paused for the collector; " +
                           $"{last.PausePerFrameMs:F2} ms a frame paused, {last.FullCollections} full collections a round, {last.AllocatedKbPerFrame:F0} KB allocated a frame, {last.MakingKbPerFrame:F0} KB of it making rooms), " +
                           $"a match holds {last.HeapPerMatchKb,4:F0} KB heap{(n >= 1000 ? $", {last.ResidentPerMatchKb,4:F0} KB resident" : "")}, " +
-                          $"{last.Ticks} ticks a round, {last.Replaced} rooms replaced, load {LoadAverage()} → {(onTime ? "on time" : "LATE")}");
+                          $"{last.Ticks} ticks a round, {last.Replaced} rooms replaced, load {BenchWindow.LoadAverage()} → {(onTime ? "on time" : "LATE")}");
         return (onTime, last.HeapPerMatchKb);
     }
 
@@ -280,17 +280,5 @@ public static class ServerMatchesBench
         {
         }
         return GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 2;
-    }
-
-    internal static string LoadAverage()
-    {
-        try
-        {
-            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
-        }
-        catch (IOException)
-        {
-            return "?";
-        }
     }
 }

@@ -313,20 +313,12 @@ public static class FramingCuttingBench
     /// </summary>
     private static void Measure(string what, int packets, Action one, int perCall = 1, Action? check = null)
     {
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 2.0)
-            for (int i = 0; i < 1000 / perCall + 1; i++) one();
+        WarmUp(one, perCall);
         const int rounds = 5;
         var rates = new double[rounds];
         int calls = packets / perCall;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int r = 0; r < rounds; r++)
-        {
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < calls; i++) one();
-            clock.Stop();
-            rates[r] = (double)calls * perCall / clock.Elapsed.TotalSeconds / 1e6;
-        }
+        for (int r = 0; r < rounds; r++) rates[r] = Round(one, calls, perCall);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         check?.Invoke();
         Array.Sort(rates);

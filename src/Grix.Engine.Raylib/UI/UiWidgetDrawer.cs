@@ -21,7 +21,6 @@ public sealed class UiWidgetDrawer : IUiDrawer
 
     public void Draw(UiDrawContext context)
     {
-        _quads = context.Quads;
         UiRoot.ForHost(context.Host, _roots);
         _measurer ??= new FontTextMeasurer(context.Fonts, () => context.Scale);
         _pictures ??= new StandInPictures(context.Host.Resources);
@@ -36,25 +35,22 @@ public sealed class UiWidgetDrawer : IUiDrawer
             }
             finally
             {
-                SetScissor(null);
+                SetScissor(context, null);
             }
         }
     }
 
     private readonly List<UiDrawItem> _items = new();
     private StandInPictures? _pictures;
-    private UiQuadBatch? _quads;
-    // A sprite's picture by its name: classifying a name matches patterns, too dear for every sprite every frame.
-    private readonly Dictionary<string, (Rendering.Texture? Picture, bool Real)> _pictureOf = new(StringComparer.Ordinal);
 
     // Changing the scissor flushes the renderer's batch, so widgets that share a clip area (or have none)
     // are drawn under one scissor instead of ending and restarting it for each widget.
     private (int X, int Y, int W, int H)? _scissor;
 
-    private void SetScissor((int X, int Y, int W, int H)? area)
+    private void SetScissor(UiDrawContext ctx, (int X, int Y, int W, int H)? area)
     {
         if (area == _scissor) return;
-        _quads?.Flush();
+        ctx.Quads?.Flush();
         if (_scissor is not null) Raylib_cs.Raylib.EndScissorMode();
         _scissor = area;
         if (area is { } a) Raylib_cs.Raylib.BeginScissorMode(a.X, a.Y, a.W, a.H);
@@ -63,7 +59,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
     private void DrawWidget(UiDrawContext ctx, UiRoot root, UiDrawItem item)
     {
         var (w, rect, clip) = (item.Widget, item.Rect, item.Clip);
-        SetScissor(clip is { } area ? ScissorOf(ctx, area) : null);
+        SetScissor(ctx, clip is { } area ? ScissorOf(ctx, area) : null);
         var color = w.FinalColor;
         if (item.ClipAlpha < 1f) color = color.WithAlpha(color.A * item.ClipAlpha);
         switch (w)
@@ -145,7 +141,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
             case UiFillDirection.Radial360 when fill < 1f:
                 {
                     // The sector is larger than the sprite: cut it to the sprite (and the panels' area).
-                    SetScissor(ScissorOf(ctx, clip is { } area ? area.Intersect(rect) : rect));
+                    SetScissor(ctx, ScissorOf(ctx, clip is { } area ? area.Intersect(rect) : rect));
                     var centre = new Vector2(full.X + full.Width / 2f, full.Y + full.Height / 2f);
                     float radius = MathF.Sqrt(full.Width * full.Width + full.Height * full.Height) / 2f;
                     // Raylib's angles run clockwise on screen from +x; the sweep starts at the top.
@@ -153,7 +149,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
                     float from = s.InvertFill ? start - sweep : start, to = s.InvertFill ? start : start + sweep;
                     ctx.Quads.Flush();
                     Raylib_cs.Raylib.DrawCircleSector(centre, radius, from, to, 48, rl);
-                    SetScissor(clip is { } panels ? ScissorOf(ctx, panels) : null);
+                    SetScissor(ctx, clip is { } panels ? ScissorOf(ctx, panels) : null);
                     break;
                 }
             default:
@@ -185,13 +181,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
     /// <summary>A real image or a drawn stand-in picture, fitted into the sprite keeping its proportions; false for a plain sprite.</summary>
     private bool DrawPicture(UiDrawContext ctx, UiRoot root, UiSprite s, UiRect rect, Maths.Color tint)
     {
-        if (!_pictureOf.TryGetValue(s.SpriteName, out var known))
-        {
-            var found = _pictures!.RealImage(s.SpriteName);
-            known = (found ?? _pictures.Picture(StandInNames.Classify(s.SpriteName)), found is not null);
-            _pictureOf[s.SpriteName] = known;
-        }
-        var (picture, real) = known;
+        var (picture, real) = _pictures!.ForSprite(s.SpriteName);
         if (picture is null) return false;
         var gpu = ctx.Textures.Get(picture);
         var c = PictureTint(tint, s.IsGrey);

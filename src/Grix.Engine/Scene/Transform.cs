@@ -254,7 +254,7 @@ public sealed class Transform : Component
 
     internal void ClearParentForDestroy()
     {
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) RemoveFrom(_parent._children, this);
         _parent = null;
     }
 

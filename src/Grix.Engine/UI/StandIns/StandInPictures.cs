@@ -20,7 +20,20 @@ public sealed class StandInPictures
     private readonly Dictionary<StandInGlyph, Texture> _painted = new();
     private readonly Dictionary<string, Texture?> _real = new(StringComparer.Ordinal);
 
+    // What each sprite name shows: classifying a name matches patterns, too dear for every sprite every frame.
+    private readonly Dictionary<string, (Texture? Picture, bool Real)> _bySprite = new(StringComparer.Ordinal);
+
     public StandInPictures(ResourceStore resources) => _resources = resources;
+
+    /// <summary>What a sprite of that name shows (looked up once per name): its real image, else its painted stand-in.</summary>
+    public (Texture? Picture, bool Real) ForSprite(string spriteName)
+    {
+        if (_bySprite.TryGetValue(spriteName, out var known)) return known;
+        var real = RealImage(spriteName);
+        known = (real ?? Picture(StandInNames.Classify(spriteName)), real is not null);
+        _bySprite[spriteName] = known;
+        return known;
+    }
 
     /// <summary>The real image at the sprite's path, or null when the content has none (looked up once per name).</summary>
     public Texture? RealImage(string spriteName)

@@ -118,18 +118,6 @@ public sealed class StreamBinRecver
         return -1;
     }
 
-    /// <summary>A buffer goes back once per take; a second return of the same take is ignored.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Return(StreamBin_RecvBuff buff)
-    {
-        int at = buff.PoolIndex;
-        // Only this pool gives its buffers a place; any other buffer is not this pool's to free.
-        if ((uint)at >= (uint)_out.Length || !ReferenceEquals(buff.Owner, this)) return;
-        // Published after every read of the buffer: the next taker sees the returner done with it. A second
-        // return writes the same 0 again.
-        Volatile.Write(ref _out[at], 0);
-    }
-
     /// <summary>
     /// The pool's places for a taker that walks them itself under <see cref="HoldTakers"/>: the in-use flags, the
     /// buffers and where the walk begins; <see cref="EndWalk"/> stores where it stopped.
@@ -143,7 +131,8 @@ public sealed class StreamBinRecver
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void ReturnOwn(int at)
     {
-        // A buffer made outside the pool has no place in it.
+        // A buffer made outside the pool has no place in it. Published after every read of the buffer: the next
+        // taker sees the returner done with it; a second return of the same take writes the same 0 again.
         if ((uint)at < (uint)_out.Length) Volatile.Write(ref _out[at], 0);
     }
 

@@ -119,15 +119,6 @@ public abstract class CombatAbilityComponent
         newitem.m_touchBallCatch = null;
     }
 
-    public void ReSet()
-    {
-        m_isUseForPool = false;
-        m_isDead = false;
-        m_combat = null;
-        m_paintingCom = null;
-        m_touchBallCatch = null;
-    }
-
     public abstract void ReturnAbility(RX_GameObject holder);
 
     public abstract void Update(long deltaTime, RX_GameObject holder);

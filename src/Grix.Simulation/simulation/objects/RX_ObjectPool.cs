@@ -39,7 +39,10 @@ public sealed class RX_ObjectPool
         return true;
     }
 
-    /// <summary>Makes objects until <paramref name="count"/> of the type are free; a world set up again adds none.</summary>
+    /// <summary>
+    /// Makes objects until <paramref name="count"/> of the type are free; a world set up again adds none. The caller
+    /// makes room in the record of free objects first (<see cref="MakeRoomForFree"/>), once for a run of fills.
+    /// </summary>
     public void Fill<T>(int count) where T : class, new()
     {
         var shelf = ShelfOf(typeof(T));
@@ -47,9 +50,6 @@ public sealed class RX_ObjectPool
         var stack = shelf.free;
         if (stack.Count >= count) return;
         stack.EnsureCapacity(count);
-        // Room for the objects still to make only: a world set up again holds its free objects already, and asking
-        // for room for all of them again would grow the set once for every type filled.
-        _freeSet.EnsureCapacity(_freeSet.Count + count - stack.Count);
         while (stack.Count < count)
         {
             var obj = new T();

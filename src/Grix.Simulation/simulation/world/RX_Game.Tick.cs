@@ -174,6 +174,17 @@ public sealed partial class RX_Game
         for (int i = 0; i < destroyBulletList.Count; i++) destroyBulletList[i].isUse = false;
     }
 
+    /// <summary>Puts a landed object on the board: its player's list (when it has a player), the index, the world's list.</summary>
+    public void AddUnit(RX_Player? player, RX_GameObject obj)
+    {
+        if (player != null)
+        {
+            player.AddUnit(obj);
+            UnitIndex.Added(obj);
+        }
+        unitList.Add(obj);
+    }
+
     public void RemoveUnit(RX_GameObject removeUnit)
     {
         unitList.Remove(removeUnit);

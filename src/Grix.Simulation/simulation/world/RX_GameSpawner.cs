@@ -174,9 +174,7 @@ public sealed class RX_GameSpawner
             unit.m_createType = createType;
             _game.ConnectUnitEvent(unit);
             unit.startPathDir = player.teamNum == 0 ? 1 : -1;
-            player.AddUnit(unit);
-            _game.UnitIndex.Added(unit);
-            _game.unitList.Add(unit);
+            _game.AddUnit(player, unit);
             unit.teamNum = player.teamNum;
             unit.SetStart();
             unit.SetMove(slots[k]);
@@ -237,12 +235,7 @@ public sealed class RX_GameSpawner
             trap.m_createType = createType;
             _game.ConnectTrapEvent(trap);
             trap.startPathDir = teamNum == 0 ? 1 : -1;
-            if (player != null)
-            {
-                player.AddUnit(trap);
-                _game.UnitIndex.Added(trap);
-            }
-            _game.unitList.Add(trap);
+            _game.AddUnit(player, trap);
             trap.teamNum = teamNum;
             trap.SetStart();
             trap.m_curMoveState = RX_GameObject.MOVE_STATE.STOP;
@@ -289,9 +282,7 @@ public sealed class RX_GameSpawner
         item.playerIndex = playerIndex;
         item.startPathDir = player.teamNum == 0 ? 1 : -1;
         item.curTile = tile;
-        player.AddUnit(item);
-        _game.UnitIndex.Added(item);
-        _game.unitList.Add(item);
+        _game.AddUnit(player, item);
         item.teamNum = player.teamNum;
         _game.m_componentCreater.SetComponet(item);
 

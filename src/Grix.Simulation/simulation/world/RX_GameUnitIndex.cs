@@ -15,10 +15,6 @@ public sealed class RX_GameUnitIndex
     // Some index was found twice in the walk: which one is first depends on where each stands, so a change rebuilds.
     private bool _sharedIndex;
 
-    // The traps among the indexed units: a received effect asks whether its attacker is one, and a board holds
-    // a few at most, so that question is a short walk instead of a look-up in the whole map.
-    private readonly List<(long Index, RX_TrapUnit Trap)> _traps = new(2);
-
     public RX_GameUnitIndex(RX_Game game) => _game = game;
 
     public void EnsureCapacity(int count) => _unitsByIndex.EnsureCapacity(count);
@@ -53,22 +49,10 @@ public sealed class RX_GameUnitIndex
         // Without a shared index the unit was listed once, so it is gone from every list.
         if (!_unitsByIndex.TryGetValue(unit.index, out var held) || !ReferenceEquals(held, unit)) return;
         _unitsByIndex.Remove(unit.index);
-        if (unit is not RX_TrapUnit) return;
-        for (int i = 0; i < _traps.Count; i++)
-            if (ReferenceEquals(_traps[i].Trap, unit))
-            {
-                _traps.RemoveAt(i);
-                return;
-            }
     }
 
     /// <summary>Maps the unit's index to it unless the index is held already; false then.</summary>
-    private bool Index(RX_GameUnit unit)
-    {
-        if (!_unitsByIndex.TryAdd(unit.index, unit)) return false;
-        if (unit is RX_TrapUnit trap) _traps.Add((unit.index, trap));
-        return true;
-    }
+    private bool Index(RX_GameUnit unit) => _unitsByIndex.TryAdd(unit.index, unit);
 
     private static bool IsFound(RX_GameObject obj, out RX_GameUnit unit)
     {
@@ -83,20 +67,12 @@ public sealed class RX_GameUnitIndex
     }
 
     /// <summary>What <see cref="FindUnit"/> answers for the index when that is a trap, otherwise null.</summary>
-    public RX_TrapUnit? FindTrap(long unitIndex)
-    {
-        if (_unitsByIndexStale) RebuildUnitIndex();
-        var traps = _traps;
-        for (int i = 0; i < traps.Count; i++)
-            if (traps[i].Index == unitIndex) return traps[i].Trap;
-        return null;
-    }
+    public RX_TrapUnit? FindTrap(long unitIndex) => FindUnit(unitIndex) as RX_TrapUnit;
 
     private void RebuildUnitIndex()
     {
         _unitsByIndex.Clear();
         _sharedIndex = false;
-        _traps.Clear();
         var teamList = _game.teamList;
         for (int t = 0; t < teamList.Count; t++)
         {
