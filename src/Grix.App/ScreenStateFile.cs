@@ -73,9 +73,14 @@ public sealed class ScreenStateFile
             sb.Append("match ").AppendLine(loop.m_bGameStart ? "started" : "waiting");
             int own = 0, other = 0;
             if (GameUnitFactory.Instance.GetAppearUnitGroup(0) is { } group)
+            {
                 foreach (var unit in group.m_appearUnitList.Values)
+                {
                     if (unit.m_unitSideType == InGameObject.UNIT_SIDE_TYPE.ARMY) own++;
                     else other++;
+                }
+            }
+
             sb.Append("units ").Append(own.ToString(CultureInfo.InvariantCulture)).Append(' ').AppendLine(other.ToString(CultureInfo.InvariantCulture));
         }
         sb.AppendLine("tree");

@@ -50,7 +50,10 @@ internal sealed class RaylibInput : IDisposable
             _rawDown[button] = false;
             return;
         }
-        if (pressed) _rawDown[button] = true;
+        if (pressed)
+        {
+            _rawDown[button] = true;
+        }
         else if (_rawDown[button])
         {
             _rawDown[button] = false;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Match;
@@ -8,7 +9,6 @@ using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
-using _VN_;
 
 namespace Grix.LocalServer;
 
@@ -194,8 +194,11 @@ public sealed class LocalServer : IDisposable, IAccountContext
         if (!session.IsGame && !crowded) return false;
         _signInClosures ??= new LogThrottle(clock: _options.Clock);
         if (_signInClosures.ShouldLog(out int more))
+        {
             Log.Warning($"local server: {session.Connection.Role} connection {session.Connection.Id} closed: not signed in within "
                         + $"{_options.Limits.SignInTimeout.TotalSeconds:F0} s" + (more > 0 ? $" ({more} more closed since the last notice)" : ""));
+        }
+
         session.Connection.Close();
         return true;
     }

@@ -17,7 +17,10 @@ public readonly record struct ServerAddress(string Host, int Port)
             return false;
         }
         var host = text[..colon];
-        if (host.StartsWith('[') && host.EndsWith(']')) host = host[1..^1];
+        if (host.StartsWith('[') && host.EndsWith(']'))
+        {
+            host = host[1..^1];
+        }
         else if (host.Contains(':'))
         {
             error = $"an IPv6 host goes in brackets: [{host}]:PORT";

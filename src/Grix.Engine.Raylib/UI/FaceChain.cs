@@ -18,12 +18,17 @@ internal sealed class FaceChain
         if (_faceOf.TryGetValue(codepoint, out var known)) return known;
         var face = _faces[0];
         if (codepoint != ' ' && !face.Has(codepoint))
+        {
             foreach (var other in _faces)
+            {
                 if (other != face && other.Has(codepoint))
                 {
                     face = other;
                     break;
                 }
+            }
+        }
+
         _faceOf[codepoint] = face;
         return face;
     }

@@ -15,8 +15,11 @@ public static class FontCoverage
         try
         {
             foreach (var path in fontPaths)
+            {
                 if (FontFace.Load(path, out var problem) is { } face) faces.Add(face);
                 else throw new FileNotFoundException(problem);
+            }
+
             var missing = new List<Rune>();
             var seen = new HashSet<int>();
             foreach (var rune in text.EnumerateRunes())

@@ -19,7 +19,11 @@ internal sealed class TextureCache : IDisposable
             gpu = Raylib_cs.Raylib.LoadTexture(path);
             if (gpu.Id == 0) Log.Warning($"image {path} could not be loaded");
         }
-        else gpu = MakeStandIn(texture);
+        else
+        {
+            gpu = MakeStandIn(texture);
+        }
+
         Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         texture.BackendData = gpu;
         _loaded.Add(gpu);

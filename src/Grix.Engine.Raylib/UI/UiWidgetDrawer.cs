@@ -158,7 +158,11 @@ public sealed class UiWidgetDrawer : IUiDrawer
                     var (texture, uv) = ctx.Fonts.Solid();
                     ctx.Quads.Panel(texture, uv, full, corner, rl);
                 }
-                else Fill(ctx, full, rl);
+                else
+                {
+                    Fill(ctx, full, rl);
+                }
+
                 break;
         }
     }
@@ -201,7 +205,11 @@ public sealed class UiWidgetDrawer : IUiDrawer
             Raylib_cs.Raylib.DrawTexturePro(gpu, source, new Rectangle(centre.X, centre.Y, dest.Width, dest.Height),
                 new Vector2(dest.Width / 2f, dest.Height / 2f), -turn, c);
         }
-        else Blit(ctx, gpu, source, dest, c);
+        else
+        {
+            Blit(ctx, gpu, source, dest, c);
+        }
+
         return true;
     }
 

@@ -87,8 +87,11 @@ public sealed class Animator : Component, IAnimated
     {
         if (_controller is null) return null;
         foreach (var s in _controller.States)
+        {
             foreach (var b in BehavioursOf(s))
                 if (b is T t) return t;
+        }
+
         return null;
     }
 

@@ -377,8 +377,11 @@ public sealed class EngineHost : IDisposable
         Walk(o =>
         {
             if (o.ActiveInHierarchy)
+            {
                 foreach (var c in o.ComponentList)
                     if (c.Live) targets.Add(c);
+            }
+
             return true;
         });
         foreach (var c in targets)

@@ -67,7 +67,10 @@ internal sealed class Lifecycle
                 c.StartQueued = true;
                 _startQueue.Add(c);
             }
-            else c.Started = true;
+            else
+            {
+                c.Started = true;
+            }
         }
         if (c.TypeInfo.HasUpdate && c.UpdateSlot < 0)
         {

@@ -139,7 +139,10 @@ public sealed class InputState
                 _held.Remove(id);
                 _scratch.Add(id);
             }
-            else _scratch.Add(id);
+            else
+            {
+                _scratch.Add(id);
+            }
         }
         foreach (var id in _scratch) _rawPointers.Remove(id);
         if (_touches.Count > 1) _touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));

@@ -128,7 +128,10 @@ public static class MathsUtil
         var dot = Math.Clamp(Vector3.Dot(na, nb), -1f, 1f);
         var theta = MathF.Acos(dot);
         Vector3 dir;
-        if (theta < 1e-5f) dir = Vector3.Normalize(Vector3.Lerp(na, nb, t));
+        if (theta < 1e-5f)
+        {
+            dir = Vector3.Normalize(Vector3.Lerp(na, nb, t));
+        }
         else
         {
             var axis = Vector3.Cross(na, nb);

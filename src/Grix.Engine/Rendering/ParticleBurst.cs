@@ -117,8 +117,10 @@ public sealed class ParticleBurst : Component
     {
         Play();
         if (withChildren)
+        {
             foreach (var child in SceneObject.GetComponentsInChildren<ParticleBurst>(includeInactive: true))
                 if (!ReferenceEquals(child, this)) child.Play();
+        }
     }
 
     // Steps no longer than this, so a long simulation moves particles as the frames would.
@@ -207,7 +209,10 @@ public sealed class ParticleBurst : Component
             _elapsed = 0f;
             Emit();
         }
-        else if (ParticleCount == 0) IsPlaying = false;
+        else if (ParticleCount == 0)
+        {
+            IsPlaying = false;
+        }
     }
 
     protected internal override void CopyFrom(Component template, CloneMap map)

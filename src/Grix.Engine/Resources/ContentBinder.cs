@@ -183,7 +183,10 @@ internal static class ContentBinder
             obj = context.Host.Resources.Load<SceneObject>(objectPath[4..]);
             if (obj is null) throw new ContentException(context.TreePath, $"{where}: no template resource {objectPath[4..]}");
         }
-        else if (objectPath == ".") obj = context.Root;
+        else if (objectPath == ".")
+        {
+            obj = context.Root;
+        }
         else
         {
             obj = context.Root.Transform.Find(objectPath)?.SceneObject;

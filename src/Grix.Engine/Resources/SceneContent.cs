@@ -48,10 +48,15 @@ public static class SceneContent
         if (document is JsonObject { Count: 1 } wrapper && wrapper["roots"] is JsonArray roots)
         {
             foreach (var root in roots)
+            {
                 if (root is JsonObject o) nodes.Add(o);
                 else Log.Error($"content {fileName}: a root must be an object; left out");
+            }
         }
-        else if (document is JsonObject single) nodes.Add(single);
+        else if (document is JsonObject single)
+        {
+            nodes.Add(single);
+        }
         else
         {
             Log.Error($"content {fileName}: expected an object or {{ \"roots\": [...] }}");

@@ -68,7 +68,11 @@ internal sealed class TemplateNode
                     }
                 }
             }
-            else if (node["children"] is not null) throw new ContentException(PathOrRoot(treePath), "children must be an array");
+            else if (node["children"] is not null)
+            {
+                throw new ContentException(PathOrRoot(treePath), "children must be an array");
+            }
+
             var components = new List<ComponentSpec>();
             if (node["components"] is JsonArray comps)
             {
@@ -87,7 +91,11 @@ internal sealed class TemplateNode
                     }
                 }
             }
-            else if (node["components"] is not null) throw new ContentException(PathOrRoot(treePath), "components must be an array");
+            else if (node["components"] is not null)
+            {
+                throw new ContentException(PathOrRoot(treePath), "components must be an array");
+            }
+
             return new TemplateNode
             {
                 Name = name,

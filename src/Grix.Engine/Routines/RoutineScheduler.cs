@@ -110,7 +110,10 @@ public sealed class RoutineScheduler
     private Timer TakeTimer(Component? owner, string? name, Action? action, double due, float repeat)
     {
         Timer t;
-        if (_freeTimers.Count > 0) t = _freeTimers.Pop();
+        if (_freeTimers.Count > 0)
+        {
+            t = _freeTimers.Pop();
+        }
         else
         {
             t = new Timer();
@@ -160,7 +163,10 @@ public sealed class RoutineScheduler
             {
                 if (t.Owner is { IsDestroyed: true }) { t.Cancelled = true; break; }
                 Fire(t);
-                if (t.Repeat > 0f) t.Due += t.Repeat;
+                if (t.Repeat > 0f)
+                {
+                    t.Due += t.Repeat;
+                }
                 else { t.Cancelled = true; }
             }
             if (t.Cancelled) _timersDirty = true;

@@ -218,7 +218,10 @@ public sealed class Transform : Component
             parent._children.Add(this);
             owner.AdoptScene(parent.SceneObject);
         }
-        else owner.EnterRoots();
+        else
+        {
+            owner.EnterRoots();
+        }
 
         if (worldPositionStays)
         {

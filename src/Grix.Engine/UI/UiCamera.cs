@@ -246,9 +246,18 @@ public sealed class UiCamera : Component
     private void ProcessPointer(UiTouch t, Vector2 pos, bool held, float now)
     {
         CurrentTouch = t;
-        if (held && !t.IsHeld) Press(t, pos);
-        else if (held) Move(t, pos);
-        else if (t.IsHeld) Release(t, pos, now);
+        if (held && !t.IsHeld)
+        {
+            Press(t, pos);
+        }
+        else if (held)
+        {
+            Move(t, pos);
+        }
+        else if (t.IsHeld)
+        {
+            Release(t, pos, now);
+        }
         else
         {
             // A free mouse still reports where it is, for hover handlers.

@@ -228,7 +228,10 @@ public sealed class UiLabel : UiWidget
             {
                 int mid = (lo + hi) >> 1;
                 if (measurer.Measure(s.AsSpan(lineStart, mid - lineStart), size) <= maxWidth) { fitEnd = mid; lo = mid + 1; }
-                else hi = mid - 1;
+                else
+                {
+                    hi = mid - 1;
+                }
             }
             // Never split a surrogate pair (emoji and other characters beyond the basic plane).
             if (fitEnd < end && char.IsLowSurrogate(s[fitEnd]))

@@ -43,9 +43,14 @@ internal static class UiMethodCache
         {
             var list = new List<MethodInfo>();
             for (var t = key.Item1; t is not null; t = t.BaseType)
+            {
                 foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                {
                     if (m.Name == key.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1)
                         list.Add(m);
+                }
+            }
+
             return list.ToArray();
         });
 }

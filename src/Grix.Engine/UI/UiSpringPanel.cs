@@ -47,7 +47,10 @@ public sealed class UiSpringPanel : Component
             ScrollMath.SpringStep(before.Z, Target.Z, Strength, dt, out bool az));
         var scroll = GetComponent<UiScrollView>();
         var delta = after - before;
-        if (scroll is not null) scroll.MoveRelative(delta);
+        if (scroll is not null)
+        {
+            scroll.MoveRelative(delta);
+        }
         else
         {
             Transform.LocalPosition = after;

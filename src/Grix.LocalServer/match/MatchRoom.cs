@@ -1,11 +1,11 @@
-using Grix.Protocol.Records.Match;
 using _VN_;
 using Grix.Ar;
 using Grix.Engine.Logging;
+using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
-using Grix.LocalServer.Transport;
 using Grix.Simulation.Board;
 using Grix.Simulation.Components;
 
@@ -270,11 +270,14 @@ internal sealed class MatchRoom
         board.ApplyDue();
         board.Step();
         if (board == _boards[0] && frame % TileSampleFrames == 0)
+        {
             TileSamples.Add(new RX_SaveTileCountInfo
             {
                 m_frame = frame, m_team1TileCount = (byte)board.game.GetScore(0), m_team2TileCount = (byte)board.game.GetScore(1),
                 m_totalTileCount = MatchWorld.Columns * MatchWorld.Rows,
             });
+        }
+
         if (!board.Ended) SendFrameRecord(board);
     }
 

@@ -1,10 +1,10 @@
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Room;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 

@@ -1,9 +1,9 @@
+using _VN_;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 

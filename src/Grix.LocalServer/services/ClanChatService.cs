@@ -1,3 +1,5 @@
+using System.Globalization;
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.Net.Framing;
@@ -7,8 +9,6 @@ using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
-using System.Globalization;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 
@@ -193,9 +193,13 @@ internal sealed class ClanChatService(LocalServer server) : ServerService(server
             using var doc = ClanChatJson.TryParse(line!.m_strMessage, out _);
             if (doc is null || ClanChatJson.Int64(doc.RootElement, "uno") != requesterNo || ClanChatJson.Int64(doc.RootElement, "idx") != cardIndex
                 || ClanChatJson.UInt16(doc.RootElement, "id") != cardId)
+            {
                 refusal = "the request line names another card";
+            }
             else
+            {
                 helpers = ClanChatJson.Array(doc.RootElement, "_ar").Select(e => long.TryParse(ClanChatJson.ElementText(e), out var v) ? v : 0).ToArray();
+            }
         }
         if (refusal is null && helpers is not null)
         {
@@ -225,11 +229,14 @@ internal sealed class ClanChatService(LocalServer server) : ServerService(server
             w.WriteInt32(a.m_nGold);
         });
         if (Services.Clans.GameSessionOf(requesterNo) is { } requesterSession)
+        {
             Reply(requesterSession, HeadClass.SOCK_CLAN, HeadEvent.CLAN_NF_CHAT_CARD_ADD, w =>
             {
                 w.WriteInt64(cardIndex);
                 NetString.WriteString(w, a.m_szGameID);
             });
+        }
+
         PushLineUpdate(clan.m_inNo, line);
     }
 

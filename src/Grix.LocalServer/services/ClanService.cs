@@ -1,11 +1,11 @@
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
+using Grix.Protocol;
 using Grix.Protocol.Account;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 

@@ -1,11 +1,11 @@
-using Grix.LocalServer.Data;
+using _VN_;
 using Grix.Engine.Logging;
+using Grix.LocalServer.Data;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 
@@ -280,9 +280,18 @@ internal sealed class LobbyService(LocalServer server) : ServerService(server)
         ushort result;
         string idA = platformId, idB = a.m_szUserID;
         var other = Accounts.FindByUserId(platformId);
-        if (platform < 1 || platform > 4) result = Refused;
-        else if (platformId.Length == 0 || platformId.Length > SignInService.MaxUserIdLength) result = VN_ERROR.ERROR_LOGIN_ID_LEN;
-        else if (other is not null && other != a) result = LinkOtherAccount;
+        if (platform < 1 || platform > 4)
+        {
+            result = Refused;
+        }
+        else if (platformId.Length == 0 || platformId.Length > SignInService.MaxUserIdLength)
+        {
+            result = VN_ERROR.ERROR_LOGIN_ID_LEN;
+        }
+        else if (other is not null && other != a)
+        {
+            result = LinkOtherAccount;
+        }
         else
         {
             result = Ok;

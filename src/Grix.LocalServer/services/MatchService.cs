@@ -1,3 +1,4 @@
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Transport;
@@ -7,7 +8,6 @@ using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 

@@ -1,7 +1,7 @@
+using _VN_;
 using Grix.LocalServer.Data;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 

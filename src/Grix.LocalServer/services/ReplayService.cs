@@ -1,3 +1,4 @@
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Transport;
@@ -5,7 +6,6 @@ using Grix.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 

@@ -1,7 +1,7 @@
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Protocol.Cards;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 

@@ -1,8 +1,8 @@
+using _VN_;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Account;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 

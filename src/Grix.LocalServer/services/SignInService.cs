@@ -1,12 +1,12 @@
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
 using Grix.Net.Framing;
+using Grix.Protocol;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol;
-using _VN_;
 
 namespace Grix.LocalServer.Services;
 

@@ -57,6 +57,7 @@ public sealed class AiTileGrid
         Clear();
         var tiles = game.tileMap.tile2dAry;
         for (int ty = 0; ty < Rows && ty < tiles.GetLength(0); ty++)
+        {
             for (int tx = 0; tx < Columns && tx < tiles.GetLength(1); tx++)
             {
                 var tile = tiles[ty, tx];
@@ -69,6 +70,8 @@ public sealed class AiTileGrid
                     else PlayerUnits[i] = true;
                 }
             }
+        }
+
         foreach (var unit in game.unitList)
         {
             if (unit.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || unit.curTile is not { } at) continue;
@@ -128,6 +131,7 @@ public static class AiShotRules
         int painted = 0;
         int first = -1, player = -1, ai = -1;
         for (int cx = 0; cx < grid.Columns; cx++)
+        {
             for (int cy = 0; cy < grid.Rows; cy++)
             {
                 int i = grid.Index(cx, cy);
@@ -136,6 +140,8 @@ public static class AiShotRules
                 if (player < 0 && grid.PlayerUnits[i]) player = i;
                 if (grid.AiUnits[i]) ai = i;
             }
+        }
+
         int percent = painted * 100 / (grid.Columns * grid.Rows);
 
         if (honey / (float)HoneyOne > RichHoney)

@@ -94,17 +94,23 @@ public sealed class ArBoard
             ushort old = card.m_nID;
             ushort next = same[random.Next(same.Count)].m_usID;
             foreach (var shown in opponent.m_showDeck)
+            {
                 if (shown.m_nID == old)
                 {
                     shown.m_nID = next;
                     break;
                 }
+            }
+
             foreach (var queued in opponent.m_battleDeckList)
+            {
                 if (queued.m_nID == old)
                 {
                     queued.m_nID = next;
                     break;
                 }
+            }
+
             card.m_nID = next;
         }
         candidates.Clear();

@@ -55,11 +55,14 @@ public sealed class ArReelStrip(IReadOnlyList<int> cells)
     {
         selectStopUnit_idx = -1;
         for (int i = 0; i < cells.Count; i++)
+        {
             if (cells[i] == id)
             {
                 selectStopUnit_idx = i;
                 break;
             }
+        }
+
         return selectStopUnit_idx;
     }
 

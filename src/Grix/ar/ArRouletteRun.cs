@@ -59,7 +59,10 @@ public sealed class ArRouletteRun
             StopAskedAt.Add(_time);
             if (i < _roulette.list_SelectItemID.Count) _reels[i].SelectStop_Slot(_roulette.list_SelectItemID[i]);
         }
-        if (_diceTurn < 0f && _time >= dice_Time) _diceTurn = 0f;
+        if (_diceTurn < 0f && _time >= dice_Time)
+        {
+            _diceTurn = 0f;
+        }
         else if (_diceTurn >= 0f && !DiceStopped)
         {
             _diceTurn += deltaTime;

@@ -120,7 +120,10 @@ public sealed class ArThrowControl
         };
         if (isPlayer)
         {
-            if (objectType == 3) PlayerItemUsed?.Invoke();
+            if (objectType == 3)
+            {
+                PlayerItemUsed?.Invoke();
+            }
             else if (card.m_nKind is 1 or 2)
             {
                 if (next is not null) PlayerHandChanged?.Invoke(card, next);

@@ -1,5 +1,5 @@
-using Grix.Foundation.Core;
 using Grix.Clan.Panel;
+using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
 using Grix.Popups.Core;
 using Grix.Protocol.Clan;

@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
 using Grix.Clan.Badge;
 using Grix.Clan.Bank;
 using Grix.Clan.Info;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;

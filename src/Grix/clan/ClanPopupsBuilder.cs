@@ -49,8 +49,11 @@ public static class ClanPopupsBuilder
         p.m_labelInfo = c.Label("Info", "", new UiSize(620, 80), at: new Vector2(0f, 235f), fontSize: 22);
         string[] titles = { "members", "level", "open", "nation", "join_level" };
         for (int i = 0; i < titles.Length; i++)
+        {
             c.Label("Title_" + titles[i], Loc("clan_home", titles[i]), new UiSize(130, 32), at: new Vector2(i % 3 * 220f - 265f, 170f - 50f * (i / 3)), fontSize: 18,
                 alignment: UiTextAlignment.Left);
+        }
+
         UiLabel Value(string name, int i) =>
             c.Label(name, "", new UiSize(120, 32), at: new Vector2(i % 3 * 220f - 170f, 170f - 50f * (i / 3)), fontSize: 20, alignment: UiTextAlignment.Left);
         p.m_labelMemberNumber = Value("Members", 0);

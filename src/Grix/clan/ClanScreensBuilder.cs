@@ -5,12 +5,12 @@ using Grix.Clan.Chat;
 using Grix.Clan.Create;
 using Grix.Clan.Panel;
 using Grix.Clan.Search;
-using Grix.Popups.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Foundation.Localisation;
+using Grix.Popups.Core;
 using Grix.Protocol.Clan;
 using Grix.Widgets.Cards;
 using static Grix.Engine.UI.Building.UiText;
@@ -183,8 +183,11 @@ public static class ClanScreensBuilder
         home.m_labelInfo = p.Label("Info", "", new UiSize(640, 70), at: new Vector2(0f, 130f), fontSize: 22);
         string[] titles = { "members", "level", "open", "nation", "join_level", "wins" };
         for (int i = 0; i < titles.Length; i++)
+        {
             p.Label("Title_" + titles[i], Loc("clan_home", titles[i]), new UiSize(130, 32), at: new Vector2(i % 3 * 220f - 265f, 75f - 60f * (i / 3)), fontSize: 18,
                 alignment: UiTextAlignment.Left);
+        }
+
         UiLabel Value(string name, int i) =>
             p.Label(name, "", new UiSize(120, 32), at: new Vector2(i % 3 * 220f - 170f, 75f - 60f * (i / 3)), fontSize: 20, alignment: UiTextAlignment.Left);
         home.m_labelMemberNumber = Value("Members", 0);

@@ -1,4 +1,3 @@
-using Grix.Widgets.Notify;
 using System.Numerics;
 using Grix.Battle.Controller;
 using Grix.Engine.Core;
@@ -14,6 +13,7 @@ using Grix.Hud.Root;
 using Grix.Popups.Core;
 using Grix.Protocol.Link;
 using Grix.Protocol.Scenes;
+using Grix.Widgets.Notify;
 using static Grix.Engine.UI.Building.UiText;
 using static Grix.Hud.BattleScreenLayout;
 
@@ -184,8 +184,10 @@ public static partial class BattleScreen
             if (i == UiUnitCardCreater.StandbySlot) slot.Transform.LocalScale = new Vector3(0.75f);
             hand.m_cardSlots[i] = slot;
             if (i < hand.m_cardEffSlots.Length)
+            {
                 hand.m_cardEffSlots[i] = on.Into(handObject, HandDepth - 1).Sprite("SelectEffect" + i, new UiSize(136, 184),
                     at: SlotAt[i] + new Vector2(0f, UiUnitCardCreater.LiftHeight), color: HoneyFill, roundness: 0.15f, active: false).SceneObject;
+            }
         }
         hud.m_unicardCreater = hand;
 
@@ -293,8 +295,11 @@ public static partial class BattleScreen
         var review = ui.Node("ReviewControls");
         var inReview = ui.Into(review);
         for (int i = 0; i < watch.m_GameSpeedBtn.Length; i++)
+        {
             watch.m_GameSpeedBtn[i] = inReview.Button("Btn_Speed" + i, SpeedTexts[i], ControlButton, watch.OnClickGameSpeed,
                 at: SpeedAt, active: i == 0).SceneObject;
+        }
+
         var pause = inReview.Sprite("Btn_Pause", ControlButton, at: PauseAt, color: ui.Look.Button, hit: true);
         pause.SceneObject.AddComponent<UiButton>().OnClick.Add(watch.OnPuseTogle);
         watch.m_reViewGamePuseMark[0] = inReview.Into(pause).Label("Running", "||", ControlButton, fontSize: 30).SceneObject;
@@ -480,8 +485,11 @@ public static partial class BattleScreen
         var mark = row.Node(name, at: new Vector2(285f, 0f), active: false);
         var on = row.Into(mark);
         for (int i = 0; i < stars; i++)
+        {
             on.Sprite("Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), WinMark,
                 at: new Vector2((i - (stars - 1) / 2f) * (WinMark.Width - 6), 0f), spriteName: "Icon_WinStar");
+        }
+
         var pop = mark.AddComponent<TweenScale>();
         (pop.From, pop.To, pop.Duration, pop.Ease, pop.Enabled) = (new Vector3(2f), Vector3.One, 0.35f, Ease.OutBack, false);
         return (mark, pop);

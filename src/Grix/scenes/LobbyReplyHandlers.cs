@@ -1,4 +1,5 @@
 using System.Globalization;
+using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Foundation.Sound;
@@ -11,7 +12,6 @@ using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
-using _VN_;
 
 namespace Grix.Protocol.Scenes;
 
@@ -329,10 +329,14 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
                     var c = code.m_byClass - 1;
                     var grixBase = Data.m_codeGrixBase;
                     if (c >= 0 && c < grixBase.m_nMaxLevel.Length)
+                    {
                         User.PlusGrix(new NetGrix { m_nIndex = cardIndex, m_nID = mail.m_usAttachID, m_nCount = (ushort)mail.m_nAttachSize },
                             grixBase.m_nMaxLevel[c], grixBase.m_nOverCount[c], grixBase.m_nOvergold[c]);
+                    }
                     else
+                    {
                         Log.Warning($"mail card {mail.m_usAttachID}: class {code.m_byClass} has no limits; not added");
+                    }
                 }
                 break;
             case 4:

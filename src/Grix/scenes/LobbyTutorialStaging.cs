@@ -21,8 +21,10 @@ public static class LobbyTutorialStaging
         BombHave(user, true);
         var slots = user.m_clsDeckGrix.GetLength(1);
         for (var d = 0; d < TutorialDecks; d++)
+        {
             for (var s = 0; s < slots; s++)
                 if (user.m_clsDeckGrix[d, s].m_nID == 110) user.m_clsDeckGrix[d, s].m_nID = 107;
+        }
 
         // Cards by id in the order their ids first appear; a later card of the same id takes the earlier one's place.
         var order = new List<ushort>();

@@ -1,8 +1,8 @@
-using Grix.Widgets.Notify;
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Building;
+using Grix.Widgets.Notify;
 using static Grix.Engine.UI.Building.UiText;
 using static Grix.Protocol.Scenes.LoginSceneLayout;
 
@@ -67,8 +67,11 @@ public static class LoginSceneBuilder
             buttons: new[] { new PopupButton("Btn_OK", Loc("label", "ok"), m.OnClick_Enter, At: EnterOk) });
         string[] choices = { "tutorial", "tutorial step", "lobby" };
         for (var i = 0; i < 3; i++)
+        {
             m.tgs_tutorial[i] = enter.Content.Toggle("Toggle_" + i, choices[i], at: new Vector2(-200f, 180f - i * 80f),
                 group: 7, on: i == 0);
+        }
+
         m.label_TutoStep = enter.Content.Input("Input_Step", "0", 200, at: new Vector2(0f, -60f));
         m.m_goEnter = enter.Root;
 

@@ -1,10 +1,10 @@
-using Grix.Widgets.Notify;
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Widgets.Notify;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Protocol.Scenes;

@@ -1,10 +1,9 @@
-using Grix.Foundation.Core;
-using Grix.Widgets.Notify;
 using System.Globalization;
 using _VN_;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Devdata;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
@@ -15,6 +14,7 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Lobby;
 using Grix.Protocol.Room;
+using Grix.Widgets.Notify;
 
 namespace Grix.Protocol.Scenes;
 

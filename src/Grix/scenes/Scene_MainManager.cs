@@ -1,5 +1,3 @@
-using Grix.Foundation.Core;
-using Grix.Widgets.Notify;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Audio;
@@ -7,6 +5,7 @@ using Grix.Engine.Logging;
 using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
@@ -14,6 +13,7 @@ using Grix.Net.Framing;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Widgets.Notify;
 
 namespace Grix.Protocol.Scenes;
 

@@ -395,7 +395,10 @@ public sealed class EffectViewer_mgr : Component
                 player.Stop();
                 player.Play("Attack");
             }
-            if (BulletMode) Shot();
+            if (BulletMode)
+            {
+                Shot();
+            }
             else if (attackEffect.m_effectPath != NonePath)
             {
                 if (attackEffectObj is not null) SceneObject.Destroy(attackEffectObj.SceneObject);
@@ -405,7 +408,10 @@ public sealed class EffectViewer_mgr : Component
             m_currentattackTime = 0f;
             m_isAttack = true;
         }
-        else if (!m_isAttack) return;
+        else if (!m_isAttack)
+        {
+            return;
+        }
 
         if (m_currentEffectStart > m_bulletEffectStartTime)
         {

@@ -13,8 +13,14 @@ public sealed class VirtualServer : Component
     protected override void Update()
     {
         // Only the first key pressed this frame acts, in this order.
-        if (Host.Input.GetKeyDown(Key.Alpha1)) OnEntryGame();
-        else if (Host.Input.GetKeyDown(Key.Alpha2)) OnPlayGame();
+        if (Host.Input.GetKeyDown(Key.Alpha1))
+        {
+            OnEntryGame();
+        }
+        else if (Host.Input.GetKeyDown(Key.Alpha2))
+        {
+            OnPlayGame();
+        }
         else if (Host.Input.GetKeyDown(Key.Alpha3)) { }
     }
 

@@ -75,8 +75,14 @@ public sealed class UiMyUnitSelecter : Component
         for (int i = 0; i < Math.Min(ids.Length, Slots); i++)
         {
             string text = m_selectUnits[i]?.Value ?? "";
-            if (text.Length == 0) ids[i] = 0;
-            else if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) ids[i] = id;
+            if (text.Length == 0)
+            {
+                ids[i] = 0;
+            }
+            else if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+            {
+                ids[i] = id;
+            }
             else
             {
                 ids[i] = 0;

@@ -5,8 +5,8 @@ using Grix.Engine.Logging;
 using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using QLX_Common;
 using QLX;
+using QLX_Common;
 
 namespace Grix.NetExtras.Demo;
 

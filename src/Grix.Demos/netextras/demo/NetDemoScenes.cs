@@ -3,8 +3,8 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using static Grix.NetExtras.Demo.NetDemoLayout;
 using QLX;
+using static Grix.NetExtras.Demo.NetDemoLayout;
 
 namespace Grix.NetExtras.Demo;
 

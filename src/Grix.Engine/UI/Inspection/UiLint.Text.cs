@@ -117,8 +117,11 @@ public static partial class UiLint
     private static bool OnOpaqueBack(List<UiDrawItem> items, Drawn t)
     {
         for (int i = t.Order - 1; i >= 0; i--)
+        {
             if (Fills(items[i].Widget) && Alpha(items[i]) >= Opaque && Inside(t.Text, Shown(items[i])) && OnBranch(items[i].Widget, t.Item.Widget))
                 return true;
+        }
+
         return false;
     }
 

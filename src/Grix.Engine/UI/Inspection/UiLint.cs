@@ -30,7 +30,10 @@ public static partial class UiLint
             var r = ClippedRect(w, root);
             if (r.Left < visible.Left - Slack || r.Right > visible.Right + Slack || r.Bottom < visible.Bottom - Slack
                 || r.Top > visible.Top + Slack)
+            {
                 findings.Add($"off screen: {UiTree.PathOf(w.SceneObject)} {Show(r)} outside {Show(visible)}");
+            }
+
             if (w is UiLabel label) CheckText(label, texts, findings);
         }
         findings.AddRange(ResourceNames(root));
@@ -130,7 +133,10 @@ public static partial class UiLint
             if (!typeof(SceneObject).IsAssignableFrom(element) && !typeof(Component).IsAssignableFrom(element)) continue;
             if (waiting is not null && waiting.Contains(type.Name + "." + f.Name)) continue;
             var value = f.GetValue(screen);
-            if (value is null) findings.Add($"unbound: {type.Name}.{f.Name}");
+            if (value is null)
+            {
+                findings.Add($"unbound: {type.Name}.{f.Name}");
+            }
             else if (value is Array array)
             {
                 for (var i = 0; i < array.Length; i++)

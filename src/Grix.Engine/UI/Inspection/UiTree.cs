@@ -72,8 +72,11 @@ public static class UiTree
     {
         var sb = new StringBuilder();
         foreach (var scene in host.Scenes.Loaded)
+        {
             foreach (var root in scene.Roots)
                 if (root.SceneObject.GetComponent<UiRoot>() is not null) Dump(root, root.SceneObject.Name, sb);
+        }
+
         return sb.ToString();
     }
 

@@ -71,7 +71,10 @@ public static class CreatureOutline
         var max = new Vector2(float.MinValue);
         foreach (var s in shapes)
         {
-            if (s.Corners is { } c) foreach (var p in c) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+            if (s.Corners is { } c)
+            {
+                foreach (var p in c) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+            }
             else { min = Vector2.Min(min, s.Centre - s.Radii); max = Vector2.Max(max, s.Centre + s.Radii); }
         }
         var extent = max - min;
@@ -86,7 +89,10 @@ public static class CreatureOutline
                 for (int i = 0; i < c.Length; i++) moved[i] = (c[i] - mid) * scale;
                 fitted.Add(s with { Corners = moved });
             }
-            else fitted.Add(s with { Centre = (s.Centre - mid) * scale, Radii = s.Radii * scale });
+            else
+            {
+                fitted.Add(s with { Centre = (s.Centre - mid) * scale, Radii = s.Radii * scale });
+            }
         }
         return fitted;
     }

@@ -78,7 +78,9 @@ public sealed record StandInShape(Color Color, Vector2 Centre, Vector2 Radii, Ve
         {
             if ((c[i].Y > p.Y) != (c[j].Y > p.Y)
                 && p.X < (c[j].X - c[i].X) * (p.Y - c[i].Y) / (c[j].Y - c[i].Y) + c[i].X)
+            {
                 inside = !inside;
+            }
         }
         return inside;
     }

@@ -64,8 +64,10 @@ public sealed class ZV_LoadingScene : Component
             var children = new List<SceneObject>(uiRoot.Transform.ChildCount);
             for (var i = 0; i < uiRoot.Transform.ChildCount; i++) children.Add(uiRoot.Transform.GetChild(i).SceneObject);
             foreach (var child in children)
+            {
                 if (!ReferenceEquals(child, copy) && child.GetComponent<Camera>() is null && child.GetComponent<UiCamera>() is null)
                     child.SetActive(false);
+            }
         }
         overlay.LoadScenePrc(name);
         return overlay;

@@ -99,7 +99,10 @@ public static class TQ_Cood
         var a = GetAngle(source, tar_dir, axis);
         if (MathF.Abs(a) < 0.01f) return;
         float step;
-        if (all_ang) step = a;
+        if (all_ang)
+        {
+            step = a;
+        }
         else
         {
             var cap = ang * time;

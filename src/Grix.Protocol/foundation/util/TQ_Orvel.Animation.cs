@@ -50,7 +50,13 @@ public static partial class TQ_Orvel
             if (cross) ani.CrossFadeQueued(name);
             else ani.PlayQueued(name);
         }
-        else if (cross) ani.CrossFade(name);
-        else ani.Play(name);
+        else if (cross)
+        {
+            ani.CrossFade(name);
+        }
+        else
+        {
+            ani.Play(name);
+        }
     }
 }

@@ -20,8 +20,11 @@ public static class NetString
         int count = reader.ReadUInt16();
         if (count == 0) return;
         if (count * 2 > reader.Remaining)
+        {
             throw new PacketReadException(
                 $"string of {count} units needs {count * 2} bytes, the packet has {reader.Remaining} left");
+        }
+
         var bytes = reader.ReadSpan(count * 2);
         text = ExtendedTrim(Decode(bytes));
     }

@@ -78,8 +78,11 @@ public sealed class PacketReader
     private ReadOnlySpan<byte> Take(int count)
     {
         if (count < 0 || count > _length - _position)
+        {
             throw new PacketReadException(
                 $"read of {count} bytes at offset {_position} passes the end of a {_length}-byte packet");
+        }
+
         var span = new ReadOnlySpan<byte>(_buffer, _start + _position, count);
         _position += count;
         return span;

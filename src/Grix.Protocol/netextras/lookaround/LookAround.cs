@@ -402,8 +402,10 @@ public class LookAround : Singleton<LookAround>
         try
         {
             foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
                 foreach (var unicast in nic.GetIPProperties().UnicastAddresses)
                     addresses.Add(unicast.Address);
+            }
         }
         catch (NetworkInformationException)
         {

@@ -115,8 +115,11 @@ public sealed class TCBforSACK
         try
         {
             if (!makeUdpDatagramSend(datagram, size, now, window))
+            {
                 throw new InvalidOperationException(string.Format(
                     "sendQueue.readToTargetIndex(makeSize:{0}, headerSerializedSize:{1}) failed", size, UdpDatagram.HeaderSerializedSize));
+            }
+
             if (!sendQueue.pop(size)) throw new InvalidOperationException($"sendQueue.pop({size}) failed");
             if (!pushSentUdpDatagram(datagram)) throw new InvalidOperationException($"pushSentUdpDatagram({SendDatagramSeq}) failed");
             SendDatagramSeq += 1;

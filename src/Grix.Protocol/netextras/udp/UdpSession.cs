@@ -75,8 +75,11 @@ public class UdpSession : SessionBase
                 tcb = null!;
                 int refused = Interlocked.Increment(ref _refusedPeers);
                 if ((refused & (refused - 1)) == 0)
+                {
                     Log.WriteError("UdpSession({0}) holds its {1} peers: {2} dropped ({3} refused so far)",
                         EndPoint, Settings.MaxPeers, endPoint, refused);
+                }
+
                 return false;
             }
             tcb = new TCBforSACK(0x28000, 0, Settings, ParkedBudget, Log)

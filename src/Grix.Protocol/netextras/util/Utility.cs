@@ -128,8 +128,12 @@ public static partial class Utility
     private static IEnumerable<(IPAddress Address, IPAddress Mask)> LocalIPv4()
     {
         foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+        {
             foreach (var unicast in nic.GetIPProperties().UnicastAddresses)
+            {
                 if (unicast.Address.AddressFamily == AddressFamily.InterNetwork)
                     yield return (unicast.Address, unicast.IPv4Mask);
+            }
+        }
     }
 }

@@ -32,7 +32,9 @@ public static class NameRule
             if (IsRefused(category, code)) return $"the character U+{code:X4} ({category})";
             if (category is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter
                 or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter)
+            {
                 scripts |= ScriptOf(code);
+            }
         }
         if (BitOperations.PopCount((uint)scripts) > 1) return "letters of more than one of the Latin, Greek and Cyrillic scripts";
         if (!name.IsNormalized(NormalizationForm.FormKC)) return "characters that stand in for others";

@@ -121,8 +121,10 @@ public static class NetUserMineOperations
 
         foreach (var card in user.m_grixList) Apply(card);
         for (int deck = 0; deck < UserConst.DECK_MAX; deck++)
+        {
             for (int slot = 0; slot < UserConst.DECK_GRIX; slot++)
                 Apply(user.m_clsDeckGrix[deck, slot]);
+        }
     }
 
     public static void MinusGrix(this NetUserMine user, ushort id, ushort n)

@@ -1,6 +1,6 @@
+using System.Globalization;
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
-using System.Globalization;
 using Grix.Foundation.Localisation;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;

@@ -30,8 +30,10 @@ public static class ClanBody
     public static void Check(NetClanChat line)
     {
         if (!ClanChatShape.Check(line, out var problem))
+        {
             throw new PacketReadException(
                 $"chat line {line.m_nuIndex.ToString(CultureInfo.InvariantCulture)} of kind {line.m_ucKind}: {problem}");
+        }
     }
 
     public static void Check(IEnumerable<NetClanChat> lines)

@@ -111,8 +111,10 @@ public static class ClanReplies
             int c = definition.m_byClass - 1;
             var economy = data.m_codeGrixBase;
             if (c >= 0 && c < economy.m_nMaxLevel.Length)
+            {
                 data.m_User.PlusGrix(new NetGrix { m_nIndex = index, m_nID = received, m_byLevel = 1, m_nCount = count },
                     economy.m_nMaxLevel[c], economy.m_nOverCount[c], economy.m_nOvergold[c], data);
+            }
         }
         data.m_User.MinusGrix(given, count);
         return result;

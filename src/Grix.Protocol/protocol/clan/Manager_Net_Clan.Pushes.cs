@@ -229,8 +229,10 @@ public sealed partial class Manager_Net_Clan
             var reward = ReadRecord<NetBombOpenReward>(body);
             values.CopyTo(clan.m_inValue, 0);
             if (reward.m_usID != 0)
+            {
                 foreach (var card in reward.m_grix)
                     if (card.m_nID != 0) clan.AddBankGrix(card);
+            }
         }
         Lobby()?.UpdateMemberScreen();
     }

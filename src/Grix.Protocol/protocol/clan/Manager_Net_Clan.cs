@@ -1,7 +1,7 @@
 using _VN_;
 using Grix.Engine.Core;
-using Grix.Foundation.Core;
 using Grix.Engine.Logging;
+using Grix.Foundation.Core;
 using Grix.Net.Framing;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;

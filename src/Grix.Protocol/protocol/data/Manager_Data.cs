@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
-using Grix.Engine.Core;
 using System.Globalization;
 using _VN_;
+using Grix.Engine.Core;
 using Grix.Engine.Logging;
+using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
@@ -559,9 +559,13 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
     {
         var list = m_codeItemList;
         for (int i = 0; i < list.Count - 1; i++)
+        {
             for (int j = i + 1; j < list.Count; j++)
+            {
                 if (list[j].m_byKind < list[i].m_byKind)
                     (list[i], list[j]) = (list[j], list[i]);
+            }
+        }
     }
 
     // ---- login and link helpers ----
@@ -599,7 +603,10 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
                     || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase)
                     || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase)
                     || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase))
+                {
                     return eLangauge.CHT;
+                }
+
                 return eLangauge.CHS;
             default: return eLangauge.ENG;
         }
@@ -645,8 +652,11 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
     public string GetNoticeUrl(byte type)
     {
         foreach (var notice in m_noticeList)
+        {
             if (notice.m_byType == type)
                 return notice.m_szURL + "?lan=" + CurrentLanguage().ToString(CultureInfo.InvariantCulture);
+        }
+
         return "";
     }
 

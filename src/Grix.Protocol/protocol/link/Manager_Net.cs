@@ -1,9 +1,9 @@
-using Grix.Engine.Core;
-using Grix.Foundation.Core;
 using System.Net;
 using System.Net.Sockets;
 using _VN_;
+using Grix.Engine.Core;
 using Grix.Engine.Logging;
+using Grix.Foundation.Core;
 using Grix.Net.Framing;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;

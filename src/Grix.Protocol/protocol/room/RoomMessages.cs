@@ -1,7 +1,7 @@
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Account;
-using Grix.Protocol.Records.Room;
 using Grix.Protocol.Records.Match;
+using Grix.Protocol.Records.Room;
 
 namespace Grix.Protocol.Room;
 

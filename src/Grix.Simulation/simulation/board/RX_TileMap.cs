@@ -42,10 +42,13 @@ public sealed class RX_TileMap
     {
         tile2dAry = new RX_Tile[rowCount, colCount];
         for (int y = 0; y < rowCount; y++)
+        {
             for (int x = 0; x < colCount; x++)
                 tile2dAry[y, x] = new RX_Tile(x, y);
+        }
 
         for (int y = 0; y < rowCount; y++)
+        {
             for (int x = 0; x < colCount; x++)
             {
                 var tile = tile2dAry[y, x];
@@ -54,6 +57,7 @@ public sealed class RX_TileMap
                 tile.m_leftTile = GetTile(x - 1, y);
                 tile.m_rightTile = GetTile(x + 1, y);
             }
+        }
     }
 
     private void SettingTilePath()
@@ -79,8 +83,10 @@ public sealed class RX_TileMap
     public void Reset()
     {
         for (int y = 0; y < rowCount; y++)
+        {
             for (int x = 0; x < colCount; x++)
                 tile2dAry[y, x].Reset();
+        }
     }
 
     public void Update(long deltaTime) { }
@@ -101,26 +107,33 @@ public sealed class RX_TileMap
         if (teamNum < 0) return 0;
         int count = 0;
         for (int y = 0; y < rowCount; y++)
+        {
             for (int x = 0; x < colCount; x++)
             {
                 var tile = tile2dAry[y, x];
                 if (tile.isPaint && tile.paintTeamNum == teamNum && tile.paintPercent > 99) count++;
             }
+        }
+
         return count;
     }
 
     public void ResetIntervationPaint()
     {
         for (int y = 0; y < rowCount; y++)
+        {
             for (int x = 0; x < colCount; x++)
                 tile2dAry[y, x].isIntervationPaint = false;
+        }
     }
 
     public void ResetTileExistUnitList()
     {
         for (int y = 0; y < rowCount; y++)
+        {
             for (int x = 0; x < colCount; x++)
                 tile2dAry[y, x].existUnitList.Clear();
+        }
     }
 
     public long GetTileDis(RX_Tile from, RX_Tile to) => RX_Tile.GetDis(from, to);
@@ -169,8 +182,11 @@ public sealed class RX_TileMap
                 return (0, 0);
             case 3:
                 for (int y = 0; y < rowCount; y++)
+                {
                     for (int x = 0; x < colCount; x++)
                         tilelist.Add(tile2dAry[y, x]);
+                }
+
                 return (0, 0);
             case 4:
                 if (tile == null) return (0, 0);
@@ -190,11 +206,13 @@ public sealed class RX_TileMap
     {
         if (!RX_SimLog.DebugEnabled) return;
         for (int y = 0; y < rowCount; y++)
+        {
             for (int x = 0; x < colCount; x++)
             {
                 var tile = tile2dAry[y, x];
                 if (tile.existUnitList.Count > 0)
                     RX_SimLog.Debug("curTile x : " + x + ", y : " + y + ",  existUnitCount : " + tile.existUnitList.Count);
             }
+        }
     }
 }

@@ -83,8 +83,10 @@ public sealed class RX_UnitsByTile
         rows = Math.Min(rows, GridLimit);
         if (cols > _gridWidth || rows > _gridHeight) Grow(Math.Max(cols, _gridWidth), Math.Max(rows, _gridHeight));
         for (int y = 0; y < rows; y++)
+        {
             for (int x = 0; x < cols; x++)
                 _grid[y * _gridWidth + x] ??= new Bucket(BitOf(x, y), perPosition);
+        }
     }
 
     /// <summary>Room for <paramref name="capacity"/> objects at (x, y) at once.</summary>
@@ -133,12 +135,17 @@ public sealed class RX_UnitsByTile
         }
         var more = obj.m_tileSlotsMore;
         if (more != null)
+        {
             for (int i = 0; i < more.Length; i++)
+            {
                 if (IsMine(more[i]) && more[i].seq < seq)
                 {
                     seq = more[i].seq;
                     at = i;
                 }
+            }
+        }
+
         if (at == -2) return false;
         if (at == -1) obj.m_tileSlot = default;
         else more![at] = default;
@@ -197,12 +204,17 @@ public sealed class RX_UnitsByTile
         }
         var more = obj.m_tileSlotsMore;
         if (more != null)
+        {
             for (int i = 0; i < more.Length; i++)
+            {
                 if (!more[i].IsHeld)
                 {
                     more[i] = fresh;
                     return;
                 }
+            }
+        }
+
         int old = more?.Length ?? 0;
         Array.Resize(ref more, old + 2);
         more[old] = fresh;
@@ -255,8 +267,11 @@ public sealed class RX_UnitsByTile
     {
         var grid = new Bucket?[width * height];
         for (int y = 0; y < _gridHeight; y++)
+        {
             for (int x = 0; x < _gridWidth; x++)
                 grid[y * width + x] = _grid[y * _gridWidth + x];
+        }
+
         _grid = grid;
         _gridWidth = width;
         _gridHeight = height;

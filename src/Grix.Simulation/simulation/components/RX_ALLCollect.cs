@@ -11,6 +11,7 @@ public sealed class RX_ALLCollect : TargetCollectComponent
         var map = gameObj.game.tileMap;
         bool ownTeam = gameObj.unitStat?.m_iTargetTeam == 1;
         for (int y = 0; y < map.rowCount; y++)
+        {
             for (int x = 0; x < map.colCount; x++)
             {
                 var list = map.tile2dAry[y, x].existUnitList;
@@ -20,5 +21,6 @@ public sealed class RX_ALLCollect : TargetCollectComponent
                     if ((unit.teamNum == gameObj.teamNum) == ownTeam) targetList.Add(unit);
                 }
             }
+        }
     }
 }

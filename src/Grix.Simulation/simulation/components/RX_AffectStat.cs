@@ -91,7 +91,9 @@ public sealed class RX_AffectStat : CombatAbilityComponent
     {
         if (holder.game?.FindTrap(ability.m_attackerIndex) is { m_isOnceAttack: true } trap
             && trap.m_curIngameState != RX_GameObject.INGAME_STATE.DEAD && holder is RX_GameUnit hit)
+        {
             trap.m_applyUnitList.Add(hit);
+        }
     }
 
     public override void ReturnAbility(RX_GameObject holder)

@@ -11,8 +11,14 @@ public sealed class RX_Teleport : CombatAbilityComponent
         if (holder is not RX_UserUnit unit || m_isDead) return;
         var game = unit.game;
         RX_Tile? destination = null;
-        if (m_val1 >= 1) destination = SerchTile(unit, m_val1, false);
-        else if (m_val1 < 0) destination = SerchTile(unit, -m_val1, true);
+        if (m_val1 >= 1)
+        {
+            destination = SerchTile(unit, m_val1, false);
+        }
+        else if (m_val1 < 0)
+        {
+            destination = SerchTile(unit, -m_val1, true);
+        }
         else if (game != null)
         {
             var own = game.m_trapCtrl.GetTrap(unit.teamNum);

@@ -1,5 +1,5 @@
-using Grix.Protocol.Records.Room;
 using Grix.Protocol.Records.Match;
+using Grix.Protocol.Records.Room;
 
 namespace Grix.Simulation.Driver;
 

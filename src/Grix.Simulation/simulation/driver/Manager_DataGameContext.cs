@@ -1,6 +1,6 @@
 using Grix.Foundation.Tables;
-using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Data;
+using Grix.Protocol.Records.Definitions;
 using Grix.Simulation.World;
 
 namespace Grix.Simulation.Driver;

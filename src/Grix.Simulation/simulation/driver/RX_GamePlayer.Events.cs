@@ -1,6 +1,6 @@
 using Grix.Engine.Logging;
-using static Grix.Simulation.Objects.RX_GameObject;
 using Grix.Protocol.Records.Match;
+using static Grix.Simulation.Objects.RX_GameObject;
 
 namespace Grix.Simulation.Driver;
 
@@ -36,7 +36,10 @@ public partial class RX_GamePlayer
                 // A malformed spawn (its reason already logged) counts as skipped, as a late one does.
                 if (!game.SpawnUnit((GAME_OBJECT_TYPE)it.m_gameObjectType, it.playerIndex, it.grixIndex, it.unitId,
                     it.levelIndex, it.spawnTileX, it.spawnTileY, 100, true, 0, 0, it.spawnIndex))
+                {
                     m_SkipUnitCount++;
+                }
+
                 if (it.onEventProcess is not null && (!s_forcePlayTime || _services.Match.m_gameViewMode == 2))
                     it.onEventProcess();
                 continue;
@@ -61,8 +64,10 @@ public partial class RX_GamePlayer
         if (points is not null)
         {
             for (int i = 0; i < points.Count; i++)
+            {
                 _services.Hud.UpdateGameTilePaintCount(points[i].m_paintTileCount0, points[i].m_paintTileCount1,
                     points[i].totalTileCount);
+            }
         }
         var honeys = m_honeyDatas?[currentFrame];
         if (honeys is not null)

@@ -1,8 +1,8 @@
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
-using Grix.Protocol.Records.Match;
 
 namespace Grix.Simulation.Driver;
 

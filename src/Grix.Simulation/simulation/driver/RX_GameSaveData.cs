@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;
-using Grix.Protocol.Records.Match;
 
 namespace Grix.Simulation.Driver;
 
@@ -24,15 +24,19 @@ public sealed class RX_GameSaveData
     public void ToTempTBRow()
     {
         for (int i = 0; i < TBRowCount; i++)
-        for (int j = 0; j < 2; j++)
+        {
+            for (int j = 0; j < 2; j++)
             m_sTempTBRow[i * 2 + j] = m_sTBRow[i, j];
+        }
     }
 
     public void ToTBRow()
     {
         for (int i = 0; i < TBRowCount; i++)
-        for (int j = 0; j < 2; j++)
+        {
+            for (int j = 0; j < 2; j++)
             m_sTBRow[i, j] = m_sTempTBRow[i * 2 + j];
+        }
     }
 
     public void TeamClear()

@@ -1,8 +1,8 @@
 using Grix.Engine.Logging;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
-using static Grix.Simulation.Objects.RX_GameObject;
 using Grix.Simulation.World;
+using static Grix.Simulation.Objects.RX_GameObject;
 
 namespace Grix.Simulation.Driver;
 

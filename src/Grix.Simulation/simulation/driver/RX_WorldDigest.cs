@@ -42,6 +42,7 @@ public static class RX_WorldDigest
                 w.Add((long)obj.m_curMoveState);
             }
             for (int y = 0; y < map.rowCount; y++)
+            {
                 for (int x = 0; x < map.colCount; x++)
                 {
                     var tile = map.GetTile(x, y);
@@ -51,6 +52,8 @@ public static class RX_WorldDigest
                     w.Add(tile.prevPaintTeamNum);
                     w.Add(tile.m_isCoatingPaint ? 1 : 0);
                 }
+            }
+
             foreach (var team in game.teamList)
             {
                 w.Add(team.resultPaintTileCount);

@@ -26,8 +26,10 @@ public static class RX_FreshState
     public static IEnumerable<FieldInfo> InstanceFields(Type type)
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 yield return f;
+        }
     }
 
     private static Action<object> Build(Type type)

@@ -82,11 +82,13 @@ public abstract class RX_GameObject
     {
         var tiles = _listedOn;
         for (int i = 0; i < tiles.Count; i++)
+        {
             if (ReferenceEquals(tiles[i], tile))
             {
                 tiles.RemoveAt(i);
                 return;
             }
+        }
     }
 
     /// <summary>Whether any tile's unit list holds this object.</summary>

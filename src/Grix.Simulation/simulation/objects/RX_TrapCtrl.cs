@@ -69,12 +69,14 @@ public sealed class RX_TrapCtrl
         {
             var list = tile.existUnitList;
             for (int i = 0; i < list.Count; i++)
+            {
                 if (list[i].index == n && list[i] is RX_TrapUnit trap)
                 {
                     m_trapunit[trapNo] = trap;
                     trap.m_trapIndex = trapNo;
                     break;
                 }
+            }
         }
         var held = m_trapunit[trapNo];
         if (held == null)

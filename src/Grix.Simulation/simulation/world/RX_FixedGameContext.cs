@@ -51,11 +51,14 @@ public sealed class RX_FixedGameContext : IRX_GameContext
     public bool TryGetItemEffectType(ushort itemId, out int mainEffType)
     {
         foreach (var row in ItemEffects)
+        {
             if (row.itemId == itemId)
             {
                 mainEffType = row.mainEffType;
                 return true;
             }
+        }
+
         mainEffType = 0;
         return false;
     }

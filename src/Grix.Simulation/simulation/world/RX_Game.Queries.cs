@@ -395,8 +395,11 @@ public sealed partial class RX_Game
         var at = unit.GetClosestUnit(finds)?.curTile;
         int row = -1;
         if (at != null)
+        {
             for (int k = 0; k < reach.Count; k++)
                 if (reach.xs[k] == at.x && reach.ys[k] == at.y && (row < 0 || reach.rows[k] < row)) row = reach.rows[k];
+        }
+
         if (row < 0)
         {
             into.AddRange(all);

@@ -10,6 +10,7 @@ public sealed partial class RX_Game
         if (handler == null) return;
         long viewer = context.ViewUserNo;
         for (int y = 0; y < tileMap.rowCount; y++)
+        {
             for (int x = 0; x < tileMap.colCount; x++)
             {
                 var tile = tileMap.tile2dAry[y, x];
@@ -38,6 +39,7 @@ public sealed partial class RX_Game
                 if (oppUser == 0) oppPercent = 0;
                 handler(index, (int)v.x, (int)v.y, myUser, myPercent, oppUser, oppPercent, tile.m_isCoatingPaint);
             }
+        }
     }
 
     public void SettingTeamScore()
@@ -79,8 +81,11 @@ public sealed partial class RX_Game
         if (curFrame >= totalFrame) return true;
         if (m_serverReciveEndGameFrame < totalFrame && curFrame >= m_serverReciveEndGameFrame) return true;
         if (netRoom != null && netRoom.m_matchUserList.Count == 2)
+        {
             for (int i = 0; i < teamList.Count; i++)
                 if (GetScore(teamList[i].teamNum) > RX_Def.WIN_TILE_PAINT_COUNT - 1) return true;
+        }
+
         return false;
     }
 

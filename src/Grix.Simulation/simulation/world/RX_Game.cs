@@ -150,12 +150,15 @@ public sealed partial class RX_Game
         if (renew) tileMap.Renew(tileColCount, tileRowCount);
         else tileMap.Init(tileColCount, tileRowCount);
         for (int y = 0; y < tileMap.rowCount; y++)
+        {
             for (int x = 0; x < tileMap.colCount; x++)
             {
                 var tile = tileMap.tile2dAry[y, x];
                 tile.onCompletePaint = _onCompletPaintTile;
                 tile.onBrokenTile = _onBrokenPaintTile;
             }
+        }
+
         if (renew && m_touchBallCreater != null)
         {
             m_touchBallCreater.Renew();
@@ -168,6 +171,7 @@ public sealed partial class RX_Game
         m_abilityComPool.Init();
         m_puzzlePool.Init(this);
         if (m_puzzlePool.m_puzzleList != null)
+        {
             foreach (var puzzle in m_puzzlePool.m_puzzleList)
             {
                 if (puzzle == null) continue;
@@ -175,6 +179,8 @@ public sealed partial class RX_Game
                 puzzle.onCreatePuzze = _onCreatePuzzle;
                 puzzle.onPuzzleAddPoint = _onPuzzleAddPoint;
             }
+        }
+
         m_debugFrameInfo.Init();
         m_serverReciveEndGameFrame = RX_Def.GAME_TOTAL_FRAME;
         m_reciveGameEndSerVer = false;

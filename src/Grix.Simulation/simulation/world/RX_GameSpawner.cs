@@ -1,6 +1,6 @@
+using Grix.Foundation.Tables;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
-using Grix.Foundation.Tables;
 
 namespace Grix.Simulation.World;
 

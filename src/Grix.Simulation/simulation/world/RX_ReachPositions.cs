@@ -56,7 +56,11 @@ internal sealed class RX_ReachPositions : IRX_Clearable
     public bool TryReuse(RX_GameUnit unit, RX_Tile tile, bool halfOver, ReadOnlySpan<long> r)
     {
         if (!ReferenceEquals(_tile, tile) || _pathDir != unit.startPathDir || _halfOver != halfOver
-            || _r0 != r[0] || _r1 != r[1] || _r2 != r[2] || _r3 != r[3]) return false;
+            || _r0 != r[0] || _r1 != r[1] || _r2 != r[2] || _r3 != r[3])
+        {
+            return false;
+        }
+
         unit.tileMoveDir = _moveDir;
         unit.curDirIndex = _dirIndex;
         return true;

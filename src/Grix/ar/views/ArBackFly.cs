@@ -1,6 +1,6 @@
-using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 
 namespace Grix.Ar.Views;
 

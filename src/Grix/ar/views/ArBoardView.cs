@@ -77,11 +77,14 @@ public sealed class ArBoardView : Component
     private Renderer Take()
     {
         foreach (var c in _capsules)
+        {
             if (!c.SceneObject.ActiveSelf)
             {
                 c.SceneObject.SetActive(true);
                 return c;
             }
+        }
+
         var go = new SceneObject("ThrowCapsule");
         go.Transform.SetParent(Transform, false);
         go.Transform.LocalScale = new Vector3(20f, 20f, 20f);
@@ -125,7 +128,9 @@ public sealed class ArBoardView : Component
     {
         if (m_tileMap is null) yield break;
         for (int y = 0; y < m_tileMap.m_mapHeight; y++)
+        {
             for (int x = 0; x < m_tileMap.m_mapWidth; x++)
                 if (m_tileMap.GetTile(x, y) is { } t) yield return (x, y, t.m_CenterWorldposition);
+        }
     }
 }

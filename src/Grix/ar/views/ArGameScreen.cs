@@ -579,6 +579,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
             int best = 0;
             float nearest = float.MaxValue;
             foreach (var strip in reel.list_UIRollrtteUnit)
+            {
                 for (int c = 0; c < strip.list_ITEM_CELL.Count; c++)
                 {
                     float at = MathF.Abs(strip.Y + (strip.list_ITEM_CELL.Count - 1) * -reel.image_size / 2 + c * reel.image_size);
@@ -586,6 +587,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
                     nearest = at;
                     best = strip.list_ITEM_CELL[c];
                 }
+            }
+
             int shown = reel.move_stop == 2 ? -best : best;
             if (shown == _shownReel[r]) continue;
             _shownReel[r] = shown;

@@ -67,7 +67,8 @@ public sealed class TileMap : Component
     public void SetNearTile()
     {
         for (int y = 0; y < m_mapHeight; y++)
-        for (int x = 0; x < m_mapWidth; x++)
+        {
+            for (int x = 0; x < m_mapWidth; x++)
         {
             var tile = GetTile(x, y);
             if (tile is null) continue;
@@ -75,6 +76,7 @@ public sealed class TileMap : Component
             tile.m_nearTile[(int)TILE_FOUR_POINT.RIGHT] = x < m_mapWidth - 1 ? GetTile(x + 1, y) : null;
             tile.m_nearTile[(int)TILE_FOUR_POINT.DOWN] = y > 0 ? GetTile(x, y - 1) : null;
             tile.m_nearTile[(int)TILE_FOUR_POINT.UP] = y < m_mapHeight - 1 ? GetTile(x, y + 1) : null;
+        }
         }
     }
 
@@ -137,8 +139,10 @@ public sealed class TileMap : Component
     public void SetGameIndex(int gameIndex)
     {
         for (int y = 0; y < m_mapHeight; y++)
-        for (int x = 0; x < m_mapWidth; x++)
+        {
+            for (int x = 0; x < m_mapWidth; x++)
             if (GetTile(x, y) is { } tile) tile.gameIndex = gameIndex;
+        }
     }
 
     public Tile? GetHightPuzzleTile(int side)
@@ -186,7 +190,10 @@ public sealed class TileMap : Component
                 var tile = MakeTile(x, row, height);
                 m_tileIndexs[x + row * width] = tile;
                 m_tileDirectionType[n++] = DirectionOf(leftward, i, width, row, row == height - 1);
-                if (previous is null) m_firstTile = tile;
+                if (previous is null)
+                {
+                    m_firstTile = tile;
+                }
                 else
                 {
                     previous.m_nextTile = tile;

@@ -1,3 +1,4 @@
+using Grix.Battle.Controller;
 using Grix.Battle.Effects;
 using Grix.Battle.Units;
 using Grix.Engine.Logging;
@@ -5,7 +6,6 @@ using Grix.Engine.Scene;
 using Grix.Foundation.Tables;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Room;
-using Grix.Battle.Controller;
 
 namespace Grix.Battle.Bullets;
 

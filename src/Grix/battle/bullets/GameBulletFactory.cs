@@ -1,6 +1,6 @@
-using Grix.Foundation.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 
 namespace Grix.Battle.Bullets;
 

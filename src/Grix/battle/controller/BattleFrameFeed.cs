@@ -1,4 +1,3 @@
-using Grix.Protocol.Records.Match;
 using Grix.Battle.Board;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
@@ -6,6 +5,7 @@ using Grix.Protocol.App;
 using Grix.Protocol.Cards;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;
 using Grix.Simulation.Driver;

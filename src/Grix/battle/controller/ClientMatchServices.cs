@@ -1,6 +1,6 @@
-using Grix.Protocol.Records.Match;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
 using Grix.Simulation.Driver;

@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
 using System.Collections;
 using Grix.Engine.Logging;
 using Grix.Engine.Routines;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 using Grix.Protocol.Scenes;
 
 namespace Grix.Battle.Controller;

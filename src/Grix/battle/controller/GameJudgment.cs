@@ -23,13 +23,15 @@ public sealed class GameJudgment : Component
         m_userTileCount = 0;
         m_otherTileCount = 0;
         for (int y = 0; y < map.m_mapHeight; y++)
-        for (int x = 0; x < map.m_mapWidth; x++)
+        {
+            for (int x = 0; x < map.m_mapWidth; x++)
         {
             if (map.GetTile(x, y) is not { } tile) continue;
             float own = tile.GetTileColorValue(0);
             float other = tile.GetTileColorValue(1);
             if (own > other) m_userTileCount++;
             else if (own < other) m_otherTileCount++;
+        }
         }
     }
 

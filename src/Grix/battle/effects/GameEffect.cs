@@ -1,8 +1,8 @@
-using Grix.Foundation.Tables;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
+using Grix.Foundation.Tables;
 
 namespace Grix.Battle.Effects;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grix.Battle.Board;
+using Grix.Battle.Controller;
 using Grix.Battle.Units;
 using Grix.Engine.Logging;
 using Grix.Engine.Maths;
@@ -8,7 +9,6 @@ using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 using Grix.Foundation.Tables;
 using Grix.Protocol.App;
-using Grix.Battle.Controller;
 
 namespace Grix.Battle.Effects;
 

@@ -106,7 +106,10 @@ public partial class GameUnitsMainCtrl
     {
         if (Factory.GetGameUnit(gameIndex, unitIndex)?.m_stateCtrl is not { } ctrl) return;
         bool frozen = ctrl.IsCurrentState(UNIT_STATE.FREEZE);
-        if (isFreeze && !frozen) ctrl.OnChagneState(UNIT_STATE.FREEZE, false);
+        if (isFreeze && !frozen)
+        {
+            ctrl.OnChagneState(UNIT_STATE.FREEZE, false);
+        }
         else if (!isFreeze && frozen)
         {
             ctrl.OnChagneState(UNIT_STATE.RE_FREEZE, false);

@@ -1,7 +1,7 @@
+using Grix.Battle.Controller;
 using Grix.Engine.Logging;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
-using Grix.Battle.Controller;
 using static Grix.Battle.InGameObject;
 using Col = Grix.Foundation.Tables.TBInGameObjSound.TB_SOUND_COLUMN;
 

@@ -1,12 +1,12 @@
-using Grix.Engine.Core;
-using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Battle.Board;
 using Grix.Battle.Effects;
 using Grix.Engine.Animation;
+using Grix.Engine.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 using Grix.Foundation.Tables;
 
 namespace Grix.Battle.Units;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grix.Battle.Effects;
 using Grix.Engine.Logging;
 using Grix.Engine.Physics;
 using Grix.Engine.Rendering;
@@ -6,7 +7,6 @@ using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
 using Grix.Foundation.Tables;
-using Grix.Battle.Effects;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
@@ -446,11 +446,13 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
     public void GameEndUnitStop()
     {
         foreach (var group in m_appearUnitGroupList)
-        foreach (var view in group.m_appearUnitList.Values)
+        {
+            foreach (var view in group.m_appearUnitList.Values)
         {
             if (!view.IsAlive || view is not GameUnit unit) continue;
             unit.m_moveVellocity = 0f;
             unit.m_stateCtrl?.OnChagneState(UNIT_STATE.NONE, false);
+        }
         }
     }
 
@@ -460,11 +462,13 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
         {
             if (m_unitGames[side] is not { } map) continue;
             foreach (var list in map.Values)
-            foreach (var view in list)
+            {
+                foreach (var view in list)
             {
                 if (!view.IsAlive) continue;
                 if (view is GameUnit) view.RemoveFromGameWorld();
                 else if (side != (int)UNIT_SIDE_TYPE.NEUTRALITY) view.SceneObject.SetActive(false);
+            }
             }
         }
     }

@@ -98,7 +98,10 @@ public sealed class GameUnitStateCtrl : Component
         if (unit is null) return;
         if (unit.m_isMoveUnit)
         {
-            if (state == UNIT_STATE.RUN) unit.PlayRunEffect();
+            if (state == UNIT_STATE.RUN)
+            {
+                unit.PlayRunEffect();
+            }
             else
             {
                 unit.StoipRunEffect();

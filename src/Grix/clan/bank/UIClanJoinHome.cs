@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
 using Grix.Net.Framing;
 using Grix.Popups.Core;
@@ -10,8 +10,8 @@ using Grix.Protocol.Clan;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Clan;
-using Grix.Widgets.Cards;
 using Grix.Protocol.Scenes;
+using Grix.Widgets.Cards;
 
 namespace Grix.Clan.Bank;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Grix.Popups.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Foundation.Localisation;
 using Grix.Foundation.Screens;
+using Grix.Popups.Core;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists.Pelmarq;
 using static Grix.Engine.UI.Building.UiText;

@@ -1,10 +1,10 @@
-using Grix.Clan.Panel;
 using System.Globalization;
-using Grix.Popups.Core;
+using Grix.Clan.Panel;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Net.Framing;
+using Grix.Popups.Core;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;

@@ -1,6 +1,6 @@
-using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Popups.Core;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
@@ -6,7 +7,6 @@ using Grix.Net.Framing;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
-using _VN_;
 
 namespace Grix.Clan.Chat;
 

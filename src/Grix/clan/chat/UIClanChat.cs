@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Protocol.App;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Data;

@@ -1,7 +1,7 @@
-using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Clan;

@@ -1,7 +1,8 @@
-using Grix.Foundation.Core;
 using System.Globalization;
+using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
 using Grix.Net.Framing;
 using Grix.Popups.Core;
@@ -11,7 +12,6 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Scenes;
-using _VN_;
 
 namespace Grix.Clan.Create;
 
@@ -117,10 +117,20 @@ public sealed class UIClanCreate : Component
     public void OnClick_Create()
     {
         string info = m_InputInfo?.Value ?? "";
-        if (!IsClanName(ClanName)) Toast("type_info", "1");
-        else if (info.Length > MaxInfo) Toast("type_info", "200");
-        else if (Data.m_User.m_nGold < MinGold) Toast("clan_create", "11");
+        if (!IsClanName(ClanName))
+        {
+            Toast("type_info", "1");
+        }
+        else if (info.Length > MaxInfo)
+        {
+            Toast("type_info", "200");
+        }
+        else if (Data.m_User.m_nGold < MinGold)
+        {
+            Toast("clan_create", "11");
+        }
         else
+        {
             Manager_Net_Clan.instance.Send_CLAN_CREATE(Me, new NetClan
             {
                 m_strName = ClanName,
@@ -131,6 +141,7 @@ public sealed class UIClanCreate : Component
                 m_usJoinLv = (ushort)m_nJoinLv,
                 m_ucLimit = NewClanLimit,
             });
+        }
     }
 
     public void Recv_CLAN_CREATE(PacketReader body)

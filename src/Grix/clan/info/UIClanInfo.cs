@@ -1,8 +1,9 @@
-using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
+using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
 using Grix.Net.Framing;
 using Grix.Popups.Core;
@@ -13,7 +14,6 @@ using Grix.Protocol.Link;
 using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Scenes;
-using _VN_;
 
 namespace Grix.Clan.Info;
 

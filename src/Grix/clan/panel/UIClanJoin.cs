@@ -1,9 +1,9 @@
-using Grix.Foundation.Core;
 using Grix.Clan.Bank;
 using Grix.Clan.Chat;
 using Grix.Clan.Search;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Scenes;

@@ -1,6 +1,6 @@
-using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Panel;
@@ -21,11 +21,13 @@ public sealed class UIClanNone : Component
             var page = pages[i];
             int tab = i;
             if (m_uiToggle[i] is { } toggle)
+            {
                 toggle.Changed += (_, on) =>
                 {
                     page?.SetActive(on);
                     if (on && tab == 0) m_goBankTip?.SetActive(false);
                 };
+            }
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Grix.Popups.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Popups.Core;
 using Grix.Protocol.Records.Clan;
 
 namespace Grix.Clan.Search;

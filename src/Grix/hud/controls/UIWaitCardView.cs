@@ -1,12 +1,12 @@
-using Grix.Foundation.Core;
 using System.Globalization;
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
 using Grix.Popups.Core;
 using Grix.Protocol.Data;
-using _VN_;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
 using Grix.Simulation.Driver;

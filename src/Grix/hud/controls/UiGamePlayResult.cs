@@ -1,10 +1,11 @@
-using Grix.Foundation.Core;
 using System.Globalization;
+using _VN_;
 using Grix.Battle.Controller;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 using Grix.Hud.Root;
 using Grix.Popups.Core;
@@ -13,7 +14,6 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
-using _VN_;
 
 namespace Grix.Hud.Controls;
 
@@ -232,9 +232,12 @@ public sealed class UiGamePlayResult : Component
             if (row.label_Nick is not null) row.label_Nick.Text = r.m_clsUser.m_szGameID;
             row.spr_ClanIcon?.SetMark(r.m_clsUser.m_clanData.m_nMark);
             if (row.label_ClanName is not null)
+            {
                 row.label_ClanName.Text = r.m_clsUser.m_clanData.m_nNo == 0
                     ? Grix.Foundation.Localisation.LocalizationManager.Get("clan_no", 1) ?? ""
                     : r.m_clsUser.m_clanData.m_szName;
+            }
+
             foreach (var e in row.go_win_eff) e?.SetActive(false);
         }
     }

@@ -1,4 +1,3 @@
-using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Battle.Board;
 using Grix.Battle.Controller;
@@ -7,6 +6,7 @@ using Grix.Engine.Physics;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Tables;
 using Grix.Hud.Root;
 using Grix.Net.Framing;

@@ -258,9 +258,12 @@ public class User : Component
     public void Relse()
     {
         foreach (var views in m_inGameCard.Values)
+        {
             foreach (var v in views)
                 // At once: a rebuilt hand must find the slots its old cards held empty in the same frame.
                 if (v.SceneObject.IsAlive) SceneObject.DestroyImmediate(v.SceneObject);
+        }
+
         m_inGameCard.Clear();
     }
 }

@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
+using Grix.Foundation.Core;
 using Grix.Hud.Controls;
 using Grix.Hud.Root;
 using Grix.Protocol.Data;
@@ -83,7 +83,11 @@ public class UiItemCardCreater : Component
         {
             var old = slot.Transform.GetChild(0).SceneObject;
             if (old.GetComponent<UIGrixItemCard>()?.m_itemData?.m_clsItem?.m_nIndex is { } oldIndex
-                && card.m_itemData?.m_clsItem?.m_nIndex == oldIndex) return;
+                && card.m_itemData?.m_clsItem?.m_nIndex == oldIndex)
+            {
+                return;
+            }
+
             RelseCard(index);
         }
         m_gameUiRoot?.OnInsertCard();
@@ -209,8 +213,10 @@ public class UiItemCardCreater : Component
     public void LockBattleItem()
     {
         foreach (var slot in m_cardSlots)
+        {
             if (slot is { Transform.ChildCount: > 0 } && slot.Transform.GetChild(0).SceneObject.GetComponent<UIGrixItemCard>() is { } card)
                 card.BtnDisable();
+        }
     }
 
     /// <summary>A recorded item use of a replay: takes the card the replay pre-selected (starting the cool-downs), then deselects.</summary>

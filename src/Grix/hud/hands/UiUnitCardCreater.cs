@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
+using Grix.Foundation.Core;
 using Grix.Hud.Controls;
 using Grix.Hud.Root;
 using Grix.Protocol.App;
@@ -216,7 +216,10 @@ public class UiUnitCardCreater : Component
         if (m_selectIndex < 0) return null;
         if (TutorialRuns
             && par_UiGrixShotControll?._disableShot is UiGrixShotControll._DisableShot.NoThrow_All or UiGrixShotControll._DisableShot.NoThrow_Unit)
+        {
             return null;
+        }
+
         return m_cardSlots[m_selectIndex];
     }
 

@@ -63,7 +63,10 @@ public sealed partial class GameUiRoot
                 driver.Reset();
                 if (Manager_Data.instance.curMatchViewGameUser is { } viewed
                     && Manager_Data.instance.playerNetRoom?.FindSameTeamOtherUser(viewed.m_nUserNo) is { } mate)
+                {
                     Manager_Data.instance.curMatchViewGameUser = mate;
+                }
+
                 driver.CreateTeames(matchNo, driver.GetNetRoom());
                 RestartBoard(loop, isReFlash: true);
                 ReConnection(view);

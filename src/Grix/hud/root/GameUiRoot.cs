@@ -1,4 +1,3 @@
-using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Battle.Controller;
@@ -7,6 +6,7 @@ using Grix.Battle.Units;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Hud.Controls;
 using Grix.Net.Framing;
 using Grix.Protocol.App;
@@ -706,9 +706,11 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
             var button = gameViewButtonObjList[i];
             button.SetActive(true);
             if (button.Transform.Find("Label")?.SceneObject.GetComponent<UiLabel>() is { } label)
+            {
                 label.Text = i == viewedMatch - 1
                     ? (i + 1).ToString(CultureInfo.InvariantCulture) + "(my)"
                     : (i + 1).ToString(CultureInfo.InvariantCulture);
+            }
         }
     }
 

@@ -43,11 +43,17 @@ public static class BattlePageBuilder
         };
 
         if (lobby.StartSingle is { } single)
+        {
             page.Into(single.SceneObject, depth: ContentDepth).Button("Btn_Solo", Loc("battle_tab", "solo"), ModeButton,
                 p.OnClick_ReQuestBattle, at: ModeOffset, color: ModeColor, fontSize: 34);
+        }
+
         if (lobby.StartMulti is { } multi)
+        {
             page.Into(multi.SceneObject, depth: ContentDepth).Button("Btn_Multi", Loc("battle_tab", "multi"), ModeButton,
                 p.OnClick_ReQuestMultiBattle, at: ModeOffset, color: ModeColor, fontSize: 34);
+        }
+
         var lower = lobby.BattleLower is { } l ? page.Into(l, depth: ContentDepth) : page;
         lower.Button("Btn_AR", Loc("battle_tab", "ar"), ArButton, p.OnClick_ArBattle, at: BattlePageLayout.Ar);
 
@@ -158,8 +164,10 @@ public static class BattlePageBuilder
         void Places(UIPanelBattle.BombInfo[] infos, Color tint, string group)
         {
             for (int i = 0; i < infos.Length; i++)
+            {
                 s.Sprite(group + "_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), BombSlotFactory.Slot,
                     at: new Vector2(infos[i].m_vecPos.X, infos[i].m_vecPos.Y), color: tint with { A = 0.35f }, roundness: 1f);
+            }
         }
         Places(p.m_bombInfoBa, BombSlotFactory.BattleColor, "Battle");
         Places(p.m_bombInfoFr, BombSlotFactory.FreeColor, "Free");

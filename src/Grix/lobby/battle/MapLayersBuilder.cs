@@ -69,10 +69,14 @@ public static class MapLayersBuilder
                 color: new Color(0.05f, 0.06f, 0.1f, 0.85f), roundness: 0.15f);
             var cells = layer.Into(frame);
             for (int row = 0; row < Rows; row++)
+            {
                 for (int col = 0; col < Columns; col++)
+                {
                     cells.Sprite($"Cell_{row}_{col}", new UiSize((int)MiniCell - 1, (int)MiniCell - 1),
                         at: new Vector2((col - (Columns - 1) / 2f) * MiniCell, (row - (Rows - 1) / 2f) * MiniCell),
                         color: (row + col) % 2 == 0 ? light : dark);
+                }
+            }
         }
     }
 }

@@ -65,7 +65,10 @@ public sealed class UIBattleBomb : Component
                 InvokeRepeating(UIUpdateCheck, FirstCheck, CheckEvery);
             }
         }
-        else m_goSpriteLock?.SetActive(true);
+        else
+        {
+            m_goSpriteLock?.SetActive(true);
+        }
 
         if (m_laCanvas is { } tier && info is not null)
         {

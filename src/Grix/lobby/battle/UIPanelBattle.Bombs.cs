@@ -171,7 +171,10 @@ public sealed partial class UIPanelBattle
                     save.m_bomb = work[at].Copy();
                     work.RemoveAt(at);
                 }
-                else save.m_bomb.m_nIndex = 0;
+                else
+                {
+                    save.m_bomb.m_nIndex = 0;
+                }
             }
         }
 

@@ -1,9 +1,9 @@
-using Grix.Foundation.Core;
 using System.Globalization;
 using _VN_;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Lobby.TopBar;
 using Grix.Net.Framing;
 using Grix.Popups.Core;
@@ -58,8 +58,10 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
     {
         LobbyPageScreens.Of(Host)?.Add(this);
         if (Manager_Net.InstanceOrNull is { } net)
+        {
             net.Session.SetRecvCallBack(HeadClass.SOCK_ROOM, HeadEvent.ROOM_GAME_START, SceneObjectReplyTarget.For(SceneObject),
                 nameof(Recv_ROOM_GAME_START));
+        }
     }
 
     protected override void OnDestroy() => LobbyPageScreens.Of(Host)?.Remove(this);
@@ -168,7 +170,10 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
         {
             popups.OpenBattleWait(ChosenCanvas, mode);
         }
-        else Log.Warning("battle page: no popup manager to wait for a match in");
+        else
+        {
+            Log.Warning("battle page: no popup manager to wait for a match in");
+        }
     }
 
     public void OnClick_ArBattle() => Manager_Net.InstanceOrNull?.Send_WAIT_MAKE_ROOM(null);

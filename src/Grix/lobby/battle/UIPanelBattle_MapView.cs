@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 using Grix.Protocol.Data;
 using Grix.Protocol.Scenes;

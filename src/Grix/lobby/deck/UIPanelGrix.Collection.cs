@@ -211,8 +211,11 @@ public sealed partial class UIPanelGrix
         Counter(user.m_itemList.Count, total);
         byte tier = Data.GetMyCanvas();
         foreach (var code in Data.m_codeItemList)
+        {
             if (code.m_byKind != 0 && user.FindItem(code.m_usID) is null)
                 BindItem(n++, new NetItem { m_usID = code.m_usID }, code.m_byCanvas <= tier ? ReachableSupportKind : AboveTierSupportKind);
+        }
+
         Counter(user.m_itemList.Count, total);
         EndList(n);
         if (Tutorial) DisableInputUnder(m_trCollection);

@@ -1,6 +1,6 @@
 using Grix.Foundation.Core;
-using Grix.Widgets.Cards;
 using Grix.Protocol.Scenes;
+using Grix.Widgets.Cards;
 
 namespace Grix.Lobby.Deck;
 

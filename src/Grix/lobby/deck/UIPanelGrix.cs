@@ -1,10 +1,10 @@
-using Grix.Foundation.Core;
 using System.Globalization;
-using _VN_;
 using System.Numerics;
+using _VN_;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;

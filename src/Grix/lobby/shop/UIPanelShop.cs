@@ -1,9 +1,9 @@
-using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Util;
 using Grix.Lobby.Widgets;

@@ -86,8 +86,11 @@ public sealed class UIRollMainCtrl : Component, IUIRollCtrl
     protected override void Update()
     {
         if (Host.Input.GetMouseButtonDown(1) && childIntervalAngle > 0f)
+        {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "GetMouseButtonDown divValue : {0}, m_currentRollRadiousValue : {1}",
                 (int)((m_currentRollRadiousValue + 0.09f) / childIntervalAngle), m_currentRollRadiousValue));
+        }
+
         Ease(Host.Time.UnscaledDeltaTime);
     }
 

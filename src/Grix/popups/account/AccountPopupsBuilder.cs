@@ -200,8 +200,11 @@ public static class AccountPopupsBuilder
             ("Btn_Policy", "web_policy", p.OnClick_Web_Policy), ("Btn_Maker", "credits", p.OnClick_Maker),
         };
         for (var i = 0; i < web.Length; i++)
+        {
             s.Button(web[i].Name, Loc("profile", web[i].Key), SettingButton, web[i].Click,
                 at: new Vector2(i % 2 == 0 ? -150f : 150f, 100f - i / 2 * 90f));
+        }
+
         s.Label("La_Language", Loc("profile", "language"), new UiSize(200, 40), at: new Vector2(-150f, LanguageY), fontSize: 22);
         var language = s.Sprite("List_Language", new UiSize(280, 50), at: new Vector2(150f, LanguageY), color: new Color(0.2f, 0.22f, 0.3f), hit: true);
         var languageText = s.Into(language).Label("Text", "", new UiSize(260, 40), fontSize: 22);

@@ -1,5 +1,5 @@
-using Grix.Foundation.Core;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 using Grix.Net.Framing;
 using Grix.Popups.Core;
 using Grix.Protocol.Clan;

@@ -1,7 +1,7 @@
-using Grix.Foundation.Core;
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Net.Framing;
 using Grix.Popups.Core;
 using Grix.Protocol.App;
@@ -126,7 +126,10 @@ public sealed partial class UIPopupUserInfo : UIPopupBase, IMakerListPopup
             if (_faceBookReady) SetLinkButton();
             return;
         }
-        if (_faceBookReady) FaceBookLogIn();
+        if (_faceBookReady)
+        {
+            FaceBookLogIn();
+        }
         else
         {
             _faceBookReady = true;

@@ -47,8 +47,11 @@ public static class CardPopupsBuilder
         p.m_goLevel = c.Label("Level", "", L.Badge, at: L.LevelAt, fontSize: 28);
         p.m_laHoney = c.Label("Honey", "", L.Badge, at: L.HoneyAt, fontSize: 28, color: Glow);
         for (int i = 0; i < p.m_goClass.Length; i++)
+        {
             p.m_goClass[i] = c.Sprite("Class_" + (i + 1), L.ClassMark, at: new Vector2((i - 1.5f) * 60f, L.ClassMarksY),
                 color: ClassColors[i], active: false).SceneObject;
+        }
+
         p.m_sprFrame = c.Sprite("Frame", L.Frame, at: L.FrameAt, spriteName: "Popup_Info_Normal");
         p.m_clsModel = c.Into(p.m_sprFrame).ModelView("Model", L.Model);
         p.m_laGrixInfo = c.Label("Desc", "", L.Desc, at: L.DescAt, fontSize: 22);

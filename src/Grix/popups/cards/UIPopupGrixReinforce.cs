@@ -1,7 +1,7 @@
-using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Lobby.Deck;
 using Grix.Net.Framing;
 using Grix.Popups.Core;

@@ -1,5 +1,5 @@
-using Grix.Foundation.Core;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Screens;
 using Grix.Net.Framing;
 using Grix.Popups.Core;

@@ -39,7 +39,10 @@ public static class PopupSceneBuilder
         m.m_goEmoticonBox = Grix.Popups.Emoticon.EmoticonBoxBuilder.Box(ui);
         foreach (var parent in new[] { m.m_goPanelError, m.m_goPanelQuit, m.m_goBattleWaitDig, m.m_goNotice, m.m_goGrixNews,
                      m.m_goGrixNews2, m.m_goRanking, m.m_goUserInfo, m.m_goMission, m.m_goRecord, m.m_goEmoticonBox })
+        {
             Layer(parent!, PopupLayout.ParentPanel);
+        }
+
         foreach (var child in new[] { m.m_goToolTip, m.m_goGameShareMessage, m.m_goUserOtherInfo, m.m_goProfileUpdate })
             Layer(child!, PopupLayout.ChildPanel);
         Cards.CardPopupsBuilder.Build(ui, m);

@@ -111,9 +111,12 @@ public static class SystemPopupsBuilder
         ctrl.m_labelAddress = inBar.Label("Address", "", new UiSize(NewsWeb.Width - 110, 36), at: new Vector2(24f, 0f),
             fontSize: 20, color: ink);
         for (int i = 0; i < 3; i++)
+        {
             page.Sprite("Line" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 new UiSize(NewsWeb.Width - 120 - i * 90, 18), at: new Vector2(-i * 45f, 170f - i * 44f),
                 color: new Color(0.8f, 0.81f, 0.85f), roundness: 0.5f);
+        }
+
         ctrl.m_labelState = page.Label("State", "", new UiSize(NewsWeb.Width - 80, 160), at: new Vector2(0f, -90f),
             fontSize: 26, color: ink);
     }

@@ -1,5 +1,5 @@
-using Grix.Foundation.Core;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 using Grix.Popups.Cards;
 using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;

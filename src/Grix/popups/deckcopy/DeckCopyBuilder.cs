@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using _VN_;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Widgets.Cards;
-using _VN_;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Popups.DeckCopy;

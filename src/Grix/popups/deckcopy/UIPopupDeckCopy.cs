@@ -1,7 +1,8 @@
-using Grix.Foundation.Core;
 using System.Numerics;
+using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Net.Framing;
 using Grix.Popups.Account;
 using Grix.Protocol;
@@ -12,7 +13,6 @@ using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
-using _VN_;
 
 namespace Grix.Popups.DeckCopy;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
-using Grix.Engine.UI;
 using Grix.Engine.Tweens;
+using Grix.Engine.UI;
 using Grix.Foundation.Sound;
 using Grix.Popups.Account;
 using Grix.Protocol.Records.Inventory;

@@ -1,14 +1,14 @@
-using Grix.Foundation.Core;
 using System.Globalization;
+using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Popups.Account;
 using Grix.Popups.Core;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Scenes;
-using _VN_;
 
 namespace Grix.Popups.Record;
 

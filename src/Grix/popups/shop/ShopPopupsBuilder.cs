@@ -202,8 +202,11 @@ public static class ShopPopupsBuilder
     {
         var icons = new UiSprite?[4];
         for (int j = 0; j < 4; j++)
+        {
             icons[j] = c.Sprite("Icon_" + j, new UiSize(100, 100), at: new Vector2(-165f + 110f * j, y), color: new Color(0.9f, 0.9f, 0.5f),
                 roundness: 0.3f);
+        }
+
         return icons;
     }
 

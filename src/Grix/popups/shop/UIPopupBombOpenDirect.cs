@@ -1,6 +1,6 @@
-using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
@@ -138,7 +138,10 @@ public sealed class UIPopupBombOpenDirect : UIPopupBase
         bool open = false, unlock = false, timer = true;
         if (!marble)
         {
-            if (started) open = Battle(code);
+            if (started)
+            {
+                open = Battle(code);
+            }
             else if (Battle(code))
             {
                 bool counting = Data.GetBaTimerBomb() != 0;
@@ -156,7 +159,10 @@ public sealed class UIPopupBombOpenDirect : UIPopupBase
         CardInfoText.Show(m_goButtonBomb, open);
         CardInfoText.Show(m_goButtonUnLock, unlock);
         CardInfoText.Set(m_labelBombCash, CardInfoText.Number(row.m_cash));
-        if (timer) SetFlowTimer(row);
+        if (timer)
+        {
+            SetFlowTimer(row);
+        }
         else
         {
             CardInfoText.Bind(m_labelOpenMessage, "bombopen", "6");

@@ -1,5 +1,5 @@
-using Grix.Engine.UI;
 using Grix.Engine.Scene;
+using Grix.Engine.UI;
 using Grix.Foundation.Screens;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;

@@ -1,12 +1,12 @@
-using Grix.Foundation.Core;
 using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
-using Grix.Foundation.Util;
 using Grix.Foundation.Sound;
+using Grix.Foundation.Util;
 using Grix.Lobby.Shop;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
@@ -183,7 +183,10 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
                 _bome_cur = bome;
                 bome.Show();
             }
-            else bome.Hide();
+            else
+            {
+                bome.Hide();
+            }
         }
 
         list_OpenItem = RevealOrder(reward, Manager_Data.instance.m_User);

@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
-using _VN_;
 using System.Numerics;
+using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 using Grix.Lobby.Battle;
 using Grix.Lobby.Deck;
@@ -72,8 +72,11 @@ public sealed class UIPopupMagicBox : UIPopupBase
     {
         bool usable = marble.m_byHour == 0 || !TimedInUse();
         if (IsBombMarble(marble.m_usID))
+        {
             usable &= Manager_Data.instance.m_User.m_bombList.Exists(b =>
                 Manager_Data.instance.FindNetCodeBomb(b.m_usID) is { m_byKind: >= 3 and <= 7 });
+        }
+
         return usable;
     }
 

@@ -1,6 +1,6 @@
-using Grix.Foundation.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 using Grix.Net.Framing;
 using Grix.Popups.Cards;

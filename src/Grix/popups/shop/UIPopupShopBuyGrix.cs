@@ -1,7 +1,7 @@
-using Grix.Foundation.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Util;
 using Grix.Popups.Cards;

@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
 using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
 using Grix.Foundation.Sound;
 using Grix.Net.Framing;
@@ -31,9 +31,12 @@ public readonly record struct SupportOffer(int BuyCount, int Price, int ActiveTy
         bool slotBought, int slotCount, Func<int> slotPrice)
     {
         if (kind == Enable)
+        {
             return owned < enableSize
                 ? new SupportOffer(enableSize - owned, crystalsToComplete(), PayCrystal, true, "12")
                 : new SupportOffer(0, enableHoney(), PayHoney, false, "13");
+        }
+
         return slotBought ? new SupportOffer(0, 0, 0, false, "") : new SupportOffer(slotCount, slotPrice(), 0, false, "10");
     }
 }
@@ -208,7 +211,11 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
             UpdateInfo();
             HostSlot<ILobbyStage>.Current?.UpdateUI();
         }
-        else Refused("shop_message", 1, result, warn: true);
+        else
+        {
+            Refused("shop_message", 1, result, warn: true);
+        }
+
         Close_Popup();
     }
 
@@ -225,8 +232,15 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
             else User.m_nGold = left;
             HostSlot<ILobbyStage>.Current?.UpdateUI();
         }
-        else if (crystal) Refused("hero_message", 10, result, warn: true);
-        else Refused("shop_message", 1, result, warn: false);
+        else if (crystal)
+        {
+            Refused("hero_message", 10, result, warn: true);
+        }
+        else
+        {
+            Refused("shop_message", 1, result, warn: false);
+        }
+
         Close_Popup();
     }
 

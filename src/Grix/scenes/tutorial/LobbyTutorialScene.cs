@@ -1,4 +1,3 @@
-using Grix.Widgets.Notify;
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
@@ -11,8 +10,9 @@ using Grix.Lobby;
 using Grix.Lobby.Battle;
 using Grix.Lobby.Deck;
 using Grix.Popups.Core;
-using Grix.Widgets.Cards;
 using Grix.Protocol.Scenes;
+using Grix.Widgets.Cards;
+using Grix.Widgets.Notify;
 
 namespace Grix.Trigger.Tutorial;
 

@@ -145,8 +145,11 @@ public sealed partial class Grix_Tutorial_InGame
         var user = Data.m_User;
         int deck = user.m_byDeckNow - 1;
         if (deck >= 0 && deck < user.m_usDeckItem.GetLength(0))
+        {
             for (int i = 0; i < user.m_usDeckItem.GetLength(1) && i < me.m_usDeckItem.Length; i++)
                 me.m_usDeckItem[i] = user.m_usDeckItem[deck, i];
+        }
+
         hud.m_itemcardCreater?.UpdateCardList(me);
     }
 }

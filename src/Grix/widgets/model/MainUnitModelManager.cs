@@ -1,9 +1,9 @@
-using Grix.Foundation.Core;
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 
 namespace Grix.Widgets.Model;
 

@@ -1,5 +1,5 @@
-using Grix.Foundation.Core;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 
 namespace Grix.Popups.Core;

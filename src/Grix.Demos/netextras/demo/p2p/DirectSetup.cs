@@ -159,7 +159,9 @@ public sealed class DirectSetup : Component
             View?.Show(this);
         }
         else
+        {
             Log.Info("List match failed: " + extendedInfo);
+        }
     }
 
     public void OnConnectionDropped(bool success, string extendedInfo)

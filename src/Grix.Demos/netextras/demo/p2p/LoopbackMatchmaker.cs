@@ -31,8 +31,14 @@ public sealed class LoopbackMatchmaker : IDisposable
         string error = "";
         lock (_lock)
         {
-            if (string.IsNullOrWhiteSpace(name)) error = "a match needs a name";
-            else if (size < 2) error = "a match needs room for two";
+            if (string.IsNullOrWhiteSpace(name))
+            {
+                error = "a match needs a name";
+            }
+            else if (size < 2)
+            {
+                error = "a match needs room for two";
+            }
             else
             {
                 var match = new Match(_nextNetwork++, name, size, advertise, password);
@@ -50,7 +56,10 @@ public sealed class LoopbackMatchmaker : IDisposable
         string error;
         lock (_lock)
         {
-            if (page < 0 || pageSize <= 0) error = "bad page " + page + " of size " + pageSize;
+            if (page < 0 || pageSize <= 0)
+            {
+                error = "bad page " + page + " of size " + pageSize;
+            }
             else
             {
                 found = _matches.Values
@@ -72,9 +81,18 @@ public sealed class LoopbackMatchmaker : IDisposable
         string error = "";
         lock (_lock)
         {
-            if (!_matches.TryGetValue(networkId, out var match)) error = "no match " + networkId;
-            else if (match.Password != (password ?? "")) error = "wrong password";
-            else if (match.Members.Count >= match.Size) error = "match is full";
+            if (!_matches.TryGetValue(networkId, out var match))
+            {
+                error = "no match " + networkId;
+            }
+            else if (match.Password != (password ?? ""))
+            {
+                error = "wrong password";
+            }
+            else if (match.Members.Count >= match.Size)
+            {
+                error = "match is full";
+            }
             else
             {
                 ushort node = HostNodeId;

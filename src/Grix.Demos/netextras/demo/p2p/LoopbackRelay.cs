@@ -84,14 +84,18 @@ public sealed class LoopbackRelay : IDisposable
             if (!LoopbackWire.TryReadRegister(datagram, out _, out ushort node, out ulong network, out Guid token)) return;
             bool admitted = _admit(network, node, token);
             if (admitted)
+            {
                 lock (_lock)
                 {
                     if (_members.Remove((network, node), out var old)) _byEndPoint.Remove(old);
                     _members[(network, node)] = from;
                     _byEndPoint[from] = (network, node);
                 }
+            }
             else
+            {
                 Log.Warning("Relay refused node " + node + " of network " + network + " from " + from);
+            }
             _socket.SendTo(LoopbackWire.Datagram(admitted ? LoopbackWire.RelayRegistered : LoopbackWire.RelayRefused, 0, node, 0, default), from);
             return;
         }

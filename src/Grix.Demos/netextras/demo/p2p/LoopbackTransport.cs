@@ -317,7 +317,10 @@ public sealed class LoopbackTransport : IDisposable
         {
             if (!c.Connected)
             {
-                if (now - c.ConnectStartedAt > ConnectTimeoutMs) (timedOut ??= new()).Add(c.Id);
+                if (now - c.ConnectStartedAt > ConnectTimeoutMs)
+                {
+                    (timedOut ??= new()).Add(c.Id);
+                }
                 else if (now - c.ConnectSentAt >= ResendAfterMs)
                 {
                     c.ConnectSentAt = now;
@@ -326,6 +329,7 @@ public sealed class LoopbackTransport : IDisposable
                 continue;
             }
             foreach (var unacked in c.Unacked)
+            {
                 for (int i = 0; i < unacked.Count; i++)
                 {
                     var (sequence, datagram, sentAt) = unacked[i];
@@ -333,6 +337,7 @@ public sealed class LoopbackTransport : IDisposable
                     unacked[i] = (sequence, datagram, now);
                     SendTo(host, datagram, c.Remote);
                 }
+            }
         }
         if (timedOut is null) return;
         foreach (int id in timedOut)

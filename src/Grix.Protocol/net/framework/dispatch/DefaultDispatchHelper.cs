@@ -26,9 +26,13 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
             {
                 if (open && batch.SharesHandler(out var shared) && batch.Owner is TSession session
                     && shared is onDispatch<TSession> handler)
+                {
                     RunShared(batch, session, handler);
+                }
                 else
+                {
                     RunMixed(batch, open);
+                }
             }
             catch (Exception ex)
             {

@@ -174,8 +174,11 @@ public static class AsyncIO
             {
                 int bytes = e.BytesTransferred;
                 if (bytes == 0 || e.SocketError != SocketError.Success)
+                {
                     throw new SocketException((int)(e.SocketError == SocketError.Success ? SocketError.ConnectionReset : e.SocketError),
                         $"session({session}) recvied bytes({bytes}) error({e.SocketError})");
+                }
+
                 if (log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
                     log.WriteSystemDebug("TCPSession({0}) Recv({1}) bytes from server.", session.EndPoint, bytes);
                 session.Helper?.CountReceived(bytes);

@@ -153,8 +153,11 @@ public sealed class SendGather
         if (error != SocketError.Success || bytes == 0)
         {
             if (error != SocketError.Success)
+            {
                 session.Log.WriteException(new SocketException((int)error, $"Send session({session}) is error({error})"),
                     "TCPSession({0}) send callback proc failed", session);
+            }
+
             Fail();
             return false;
         }

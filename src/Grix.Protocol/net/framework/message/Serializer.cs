@@ -25,8 +25,11 @@ public abstract class Serializer
             if (SerializedLength < 0)
                 throw new InvalidOperationException($"SerializedLength:{SerializedLength} is smaller than 0");
             if (SerializedLength > MaxMessageBufferSize)
+            {
                 throw new InvalidOperationException(
                     $"SerializedLength:{SerializedLength} is lagger than MaxMessageBufferSize:{MaxMessageBufferSize}");
+            }
+
             return true;
         }
         catch (Exception ex)

@@ -170,8 +170,10 @@ public class TcpHelper : Singleton<TcpHelper>
         {
             var endPoint = Utility.GetIPEndPoint(ipString, portString, Log);
             foreach (var existing in acceptHelperList)
+            {
                 if (existing.BindEndPoint.Equals(endPoint) && endPoint.Port != 0)
                     throw new InvalidOperationException("Already bind!");
+            }
 
             var dispatcher = Exporters.Get(typeof(TDispatcher))
                 ?? throw new InvalidOperationException($"{typeof(TDispatcher).Name} get failed");

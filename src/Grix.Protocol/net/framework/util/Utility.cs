@@ -33,7 +33,10 @@ public static partial class Utility
             throw new FormatException($"address '{ipString}' is not a numeric address");
         if (!int.TryParse(portString, NumberStyles.None, CultureInfo.InvariantCulture, out int port)
             || port > IPEndPoint.MaxPort)
+        {
             throw new FormatException($"port '{portString}' is not a port number");
+        }
+
         return new IPEndPoint(address, port);
     }
 

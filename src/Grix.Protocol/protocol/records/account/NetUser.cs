@@ -27,8 +27,11 @@ public class NetUser : NetBaseUser
     {
         var grid = new NetGrix[UserConst.DECK_MAX, UserConst.DECK_GRIX];
         for (int d = 0; d < UserConst.DECK_MAX; d++)
+        {
             for (int s = 0; s < UserConst.DECK_GRIX; s++)
                 grid[d, s] = new NetGrix();
+        }
+
         return grid;
     }
 

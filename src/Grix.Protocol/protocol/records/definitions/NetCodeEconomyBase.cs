@@ -69,8 +69,10 @@ public abstract class NetCodeEconomyBase : INetRecord
             m_nGoldUse[i] = br.ReadInt32();
         }
         for (int row = 0; row < Entries; row++)
+        {
             for (int column = 0; column < Entries; column++)
                 m_nShopPercent[row, column] = br.ReadByte();
+        }
     }
 
     /// <summary>The client never sends definitions.</summary>
@@ -91,7 +93,9 @@ public abstract class NetCodeEconomyBase : INetRecord
             bw.WriteInt32(m_nGoldUse[i]);
         }
         for (int row = 0; row < Entries; row++)
+        {
             for (int column = 0; column < Entries; column++)
                 bw.WriteByte(m_nShopPercent[row, column]);
+        }
     }
 }

@@ -51,7 +51,10 @@ public sealed class NetDateTime : INetRecord
         if (m_YY == 0 || m_MM == 0 || m_DD == 0) return Default;
         if (m_MM > 12 || m_DD > DateTime.DaysInMonth(Math.Clamp((int)m_YY, 1, 9999), m_MM) || m_YY > 9999
             || m_HH > 23 || m_MI > 59 || m_SS > 59)
+        {
             return Default;
+        }
+
         return new DateTime(m_YY, m_MM, m_DD, m_HH, m_MI, m_SS, DateTimeKind.Unspecified);
     }
 

@@ -46,8 +46,11 @@ public sealed class NetGameLogDataRead : INetRecord
         m_byMatchSize = br.ReadByte();
         m_gameList.Clear();
         if (m_byMatchSize * NetGameData.MinWireSize > br.Remaining)
+        {
             throw new PacketReadException(
                 $"NetGameLogDataRead matches: count {m_byMatchSize} needs at least {m_byMatchSize * NetGameData.MinWireSize} bytes, {br.Remaining} left");
+        }
+
         for (int i = 0; i < m_byMatchSize; i++)
         {
             var data = new NetGameData();

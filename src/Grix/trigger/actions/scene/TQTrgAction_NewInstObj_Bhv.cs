@@ -39,7 +39,11 @@ public class TQTrgAction_NewInstObj_Bhv : TQTrgAction_Default_Bhv
             inst.Transform.SetParent(par_obj, false);
             inst.Transform.LocalPosition = position;
         }
-        else inst.Transform.Position = position;
+        else
+        {
+            inst.Transform.Position = position;
+        }
+
         return inst;
     }
 }

@@ -67,8 +67,11 @@ public sealed class Grix_TQTrgAction_FreePlayMode : Grix_TQTrgAction_Tutorial
     public override bool OnEventRecv(int tag, int arg_i, string? arg_s, object? obj)
     {
         if (Is(tag, TQ_TUTORIAL_INGAME_EVENT.UnitCreated) && Global_NoThrow && Controller is { } c)
+        {
             foreach (var view in c._create_unit_info.list_inGameObject)
                 if (view.m_unitSideType == InGameObject.UNIT_SIDE_TYPE.ENEMY) Grix_Tutorial_InGame.StopUnit_InGameObj(view, true);
+        }
+
         return true;
     }
 }

@@ -33,7 +33,9 @@ public sealed class TutorialSkipPlace : Component
         if (kept == Tutor) return;
         var view = root.VisibleRect;
         for (int keep = Tutor; keep > kept; keep--)
+        {
             for (var side = 0; side < 2; side++)
+            {
                 for (float x = side == 0 ? view.Left + SideMargin : view.Right - SideMargin, y = view.Bottom + BottomMargin; y <= view.Top - TopMargin; y += Step)
                 {
                     var spot = UiRect.FromCenter(new Vector2(x, y), here.Width, here.Height);
@@ -41,6 +43,8 @@ public sealed class TutorialSkipPlace : Component
                     Transform.LocalPosition += new Vector3(spot.Center - here.Center, 0f);
                     return;
                 }
+            }
+        }
     }
 
     /// <summary>
