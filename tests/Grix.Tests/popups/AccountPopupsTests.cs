@@ -276,18 +276,25 @@ public sealed class AccountPopupsTests : IDisposable
         M.Open_UserInfo(1, true);
         _p.F.Frames(1);
         Assert.Equal("English", UserInfo.m_languageList!.Value);
-        // The right-to-left language (index 9) is not offered: nine names, in index order.
-        Assert.Equal(UserInfo.m_szLanguage[..9], UserInfo.m_languageList.Items);
+        // The right-to-left language (index 9) is not offered: nine names, in index order. The shipped table holds
+        // Korean and English only: the others say, in the table's words, that they show English.
+        var english = Grix.Foundation.Localisation.LocalizationManager.Get("profile", "in_english");
+        Assert.Equal("(in English)", english);
+        Assert.Equal(UserInfo.m_szLanguage[..9].Select((name, i) => i < 2 ? name : name + " " + english), UserInfo.m_languageList.Items);
 
         _p.F.Click("UI Root/Popup_UserInfo/Setting/List_Language");
         _p.F.Click("UI Root/Drop-down List/Item 8");
         Assert.Equal(Grix.Foundation.Localisation.eLangauge.JPN, _p.F.Project.m_Local);
-        Assert.Equal("日本語", UserInfo.m_languageList.Value);
+        Assert.Equal("日本語 (in English)", UserInfo.m_languageList.Value);
 
-        // Showing the tab again keeps the choice and fills the list no second time.
+        // Showing the tab again keeps the choice and the nine entries; in Korean the note is in Korean.
         M.Open_UserInfo(1, true);
         Assert.Equal(9, UserInfo.m_languageList.Items.Count);
-        Assert.Equal("日本語", UserInfo.m_languageList.Value);
+        Assert.Equal("日本語 (in English)", UserInfo.m_languageList.Value);
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/List_Language");
+        _p.F.Click("UI Root/Drop-down List/Item 0");
+        Assert.Equal("한국어", UserInfo.m_languageList.Value);
+        Assert.Equal("日本語 (영어로 표시)", UserInfo.m_languageList.Items[8]);
     }
 
     [Fact]
