@@ -297,6 +297,26 @@ public sealed class AccountPopupsTests : IDisposable
         Assert.Equal("日本語 (영어로 표시)", UserInfo.m_languageList.Items[8]);
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1600)]
+    public void The_open_language_list_stays_inside_the_popup_clear_of_the_bottom_bar(int width, int height)
+    {
+        _p.F.Host.Screen.Resize(width, height);
+        M.Open_UserInfo(1, true);
+        _p.F.Frames(2);
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/List_Language");
+        _p.F.Frames(1);
+
+        var list = Grix.Engine.Scene.SceneObject.Find("UI Root/Drop-down List")!.GetComponent<Grix.Engine.UI.UiSprite>()!.UiRect;
+        var bar = Grix.Engine.Scene.SceneObject.Find("UI Root/BottomMenu")!.GetComponent<Grix.Engine.UI.UiSprite>()!.UiRect;
+        var back = Grix.Engine.Scene.SceneObject.Find("UI Root/Popup_UserInfo/Back")!.GetComponent<Grix.Engine.UI.UiSprite>()!.UiRect;
+        Assert.True(list.Bottom >= bar.Top, $"the list reaches down to {list.Bottom}, over the bottom bar's top {bar.Top}");
+        Assert.True(list.Bottom >= back.Bottom && list.Top <= back.Top, $"the list {list} leaves the popup {back}");
+        Assert.Equal(UIPopupUserInfo.OfferedLanguages, UserInfo.m_languageList!.Items.Count);
+    }
+
     [Fact]
     public void Profile_text_is_cut_to_200_before_it_is_shown_and_sent()
     {
