@@ -29,6 +29,8 @@ public sealed class LocalServer : IDisposable, IAccountContext
     private readonly ConcurrentQueue<InboundPacket> _inbound = new();
     private readonly ConcurrentQueue<ServerConnection> _accepted = new();
     private readonly Dictionary<ServerConnection, ServerSession> _sessions = new();
+    // Sessions with packets waiting, in the order they are served.
+    private readonly Queue<ServerSession> _ready = new();
     private readonly PacketWriter _reply = new(ServerConnection.MaxBody);
     private readonly Random _random;
     private readonly IPrefsStore _noPrefs = new MemoryPrefsStore();
@@ -94,7 +96,18 @@ public sealed class LocalServer : IDisposable, IAccountContext
     public int HeldReplies => _held.Count;
 
     /// <summary>Packets read and waiting for the pump.</summary>
-    public int QueuedInbound => _inbound.Count;
+    public int QueuedInbound
+    {
+        get
+        {
+            lock (_pumpLock)
+            {
+                int queued = _inbound.Count;
+                foreach (var session in _ready) queued += session.Inbound.Count;
+                return queued;
+            }
+        }
+    }
 
     /// <summary>Ping answers received so far, from every connection.</summary>
     public int PingAnswers { get; private set; }
@@ -145,22 +158,15 @@ public sealed class LocalServer : IDisposable, IAccountContext
                 while (_accepted.TryDequeue(out var connection)) _sessions.TryAdd(connection, new ServerSession(connection, now));
                 while (_inbound.TryDequeue(out var packet))
                 {
-                    packet.Connection.Handled(packet);
                     if (!_sessions.TryGetValue(packet.Connection, out var session))
                     {
                         session = new ServerSession(packet.Connection, now);
                         _sessions[packet.Connection] = session;
                     }
-                    if (packet.IsDisconnect)
-                    {
-                        _sessions.Remove(packet.Connection);
-                        _held.Forget(packet.Connection);
-                        Step((this, session), static s => s.Item1.Services.Match.OnSessionClosed(s.session));
-                        continue;
-                    }
-                    Step((this, session, packet), static s => s.Item1.Handle(s.session, s.packet));
-                    handled++;
+                    session.Inbound.Enqueue(packet);
+                    if (session.Inbound.Count == 1) _ready.Enqueue(session);
                 }
+                handled = HandleShares();
                 Step((this, now), static s => s.Item1.Services.Match.BeforeFrames(s.now));
             }
             var failure = Services.Match.RunFrames(now);
@@ -184,6 +190,41 @@ public sealed class LocalServer : IDisposable, IAccountContext
             if (failure is not null) throw new InvalidOperationException("local server: a room's frame failed", failure);
             return handled;
         }
+    }
+
+    /// <summary>
+    /// Each connection with packets waiting gets its share of the turn, in turn order, so a flooder waits behind
+    /// nobody but itself; a turn past its time leaves the rest first in line for the next one, and the rooms'
+    /// frames run after every turn whatever is left.
+    /// </summary>
+    private int HandleShares()
+    {
+        int handled = 0;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        int turns = _ready.Count;
+        for (int i = 0; i < turns && _ready.Count > 0; i++)
+        {
+            if (i > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(started) > _options.Limits.RequestTimePerTurn) break;
+            var session = _ready.Dequeue();
+            for (int n = 0; n < _options.Limits.PacketsPerTurn && session.Inbound.TryDequeue(out var packet); n++)
+            {
+                packet.Connection.Handled(packet);
+                if (packet.IsDisconnect)
+                {
+                    _sessions.Remove(packet.Connection);
+                    _held.Forget(packet.Connection);
+                    session.ReportSilencedLines();
+                    session.Inbound.Clear();
+                    Step((this, session), static s => s.Item1.Services.Match.OnSessionClosed(s.session));
+                    break;
+                }
+                Step((this, session, packet), static s => s.Item1.Handle(s.session, s.packet));
+                if (session.SignedIn) packet.Connection.SignedIn = true;
+                handled++;
+            }
+            if (session.Inbound.Count > 0) _ready.Enqueue(session);
+        }
+        return handled;
     }
 
     /// <summary>Closes a connection past its sign-in time (see <see cref="TransportLimits.SignInTimeout"/>); true when closed.</summary>
@@ -244,14 +285,16 @@ public sealed class LocalServer : IDisposable, IAccountContext
         }
         catch (PacketReadException e)
         {
-            Log.Warning($"local server: {packet.Class}/{packet.Event} from {session.Connection.Role} connection {session.Connection.Id} is malformed: {e.Message}");
+            if (session.FirstOfKind(ServerSession.LineKind.Malformed, packet.Class, packet.Event))
+                Log.Warning($"local server: {packet.Class}/{packet.Event} from {session.Connection.Role} connection {session.Connection.Id} is malformed: {e.Message}");
             if (RepliesWithResult(packet.Class, packet.Event))
                 Reply(session, packet.Class, packet.Event, w => w.WriteUInt16(VN_ERROR.ERROR_DEFAULT));
         }
         catch (Exception e)
         {
             // A fault of the stand-in must not take the server down; the request fails instead.
-            Log.Exception(e, $"local server: {packet.Class}/{packet.Event} failed");
+            if (session.FirstOfKind(ServerSession.LineKind.Failed, packet.Class, packet.Event))
+                Log.Exception(e, $"local server: {packet.Class}/{packet.Event} failed");
             if (RepliesWithResult(packet.Class, packet.Event))
                 Reply(session, packet.Class, packet.Event, w => w.WriteUInt16(VN_ERROR.ERROR_DEFAULT));
         }

@@ -4,9 +4,11 @@ namespace Grix.LocalServer.Transport;
 
 /// <summary>
 /// Packets that confirm a save wait here until the save is on disk, so a client is never told of a change a
-/// crash can still undo. A connection keeps its order: once one of its packets waits, every later one waits
-/// behind it. The pump only queues; the commit, on the store's thread, lets them go. What waits for one
-/// connection is bounded like its send queue; past it the connection is closed.
+/// crash can still undo. Only what depends on a save waits: a match's frames, relays and the link's pings that
+/// confirm nothing saved go out at once, so a slow disk never stalls a running match. Lobby and clan packets
+/// keep their order: once one of a connection's packets waits, its later ones wait behind it. The pump only
+/// queues; the commit, on the store's thread, lets them go. What waits for one connection is bounded like its
+/// send queue; past it the connection is closed.
 /// </summary>
 internal sealed class HeldReplies
 {
@@ -46,23 +48,27 @@ internal sealed class HeldReplies
     {
         lock (_gate)
         {
-            if (!_held.TryGetValue(connection, out var held))
+            bool held = _held.TryGetValue(connection, out var waiting);
+            if (save <= _durable && (!held || IsMatchTraffic(frame)))
             {
-                if (save <= _durable)
-                {
-                    connection.SendFrame(frame);
-                    return;
-                }
-                _held[connection] = held = new Held();
+                connection.SendFrame(frame);
+                return;
             }
-            held.Frames.Enqueue((save, frame));
-            held.Bytes += frame.Length;
-            if (held.Bytes <= _maxBytes) return;
+            if (!held) _held[connection] = waiting = new Held();
+            var heldFrames = waiting!;
+            heldFrames.Frames.Enqueue((save, frame));
+            heldFrames.Bytes += frame.Length;
+            if (heldFrames.Bytes <= _maxBytes) return;
             _held.Remove(connection);
         }
         Log.Warning($"local server: {connection.Role} connection {connection.Id} has over {_maxBytes} bytes of replies waiting for the accounts file; closing it");
         connection.Close();
     }
+
+    // The head's class byte: the room's messages and the link's own (pings) are read by the match and the link, not
+    // by a lobby reply reader that could see them out of order.
+    private static bool IsMatchTraffic(byte[] frame) =>
+        frame.Length > 10 && frame[10] is _VN_.HeadClass.SOCK_ROOM or LocalServer.LinkControlClass;
 
     /// <summary>Every save up to <paramref name="saves"/> is on disk: what waited for them goes out.</summary>
     public void Committed(long saves)
