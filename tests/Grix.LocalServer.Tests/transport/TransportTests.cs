@@ -104,7 +104,7 @@ public sealed class TransportTests : IDisposable
 
             // The accounts file is held by another writer all through: a save made on the pump (rewriting the
             // whole file per request took 11 to 18 s for this flood) would stop every reply behind it.
-            using (var holder = HoldExclusively(h.AccountsFile))
+            using (var holder = HostileClients.HoldExclusively(h.AccountsFile))
             {
                 var send = Task.Run(() => flood.Send(all));
                 h.RunUntil(() => h.Server.Handled > 100, "the flood to be served while the file is held");
@@ -134,17 +134,6 @@ public sealed class TransportTests : IDisposable
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    /// <summary>An open exclusive transaction on the file: no other connection can write it until disposed.</summary>
-    private static Microsoft.Data.Sqlite.SqliteConnection HoldExclusively(string path)
-    {
-        var db = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        db.Open();
-        using var begin = db.CreateCommand();
-        begin.CommandText = "BEGIN EXCLUSIVE";
-        begin.ExecuteNonQuery();
-        return db;
     }
 
     public enum Slow { Idle, HalfAHead, HalfABody }
