@@ -20,6 +20,8 @@ public static class Program
                                "lookaround" the LAN discovery demo (no server), with "net" the network demo starter
           --quick-match        ask for a one-against-one match once the lobby stands, without pressing the battle page
           --no-tutorial        a new account goes straight to the lobby instead of into the tutorial
+          --developer          turn the developer option on for this run: the battle's developer keys (P reloads
+                               the running match, F5 drops the server link) and developer controls answer
           --shots DIR          save DIR/shot-NNN.png on each F12, numbering on from the files already there
           --state FILE         keep what the screen shows (scene, visible widgets) in FILE, for scripted runs
           --screenshot FILE    render some frames, write a PNG of the window to FILE and exit
@@ -66,6 +68,7 @@ public static class Program
 
         using var host = new EngineHost();
         Settings.Use(host, settings);
+        if (options.Developer) DeveloperOption.TurnOn(host);
         using var window = new RaylibWindow(host, new WindowOptions { Title = "Grix" });
         window.AddUiDrawer(new DemoLabelDrawer());
         window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer());
@@ -146,7 +149,7 @@ public static class Program
 /// <param name="Demo">null for the game, else <see cref="EngineDemo"/>, <see cref="LoadingDemo"/>, <see cref="TriggerDemo"/>, <see cref="UdpDemo"/> or <see cref="LookAroundDemo"/>.</param>
 internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null,
     bool Verbose = false, bool Help = false, bool QuickMatch = false, (string First, string Second)? DevTool = null,
-    bool NoTutorial = false, string? State = null)
+    bool NoTutorial = false, string? State = null, bool Developer = false)
 {
     public const int DefaultScreenshotFrames = 30;
     public const string EngineDemo = "engine";
@@ -171,6 +174,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
         string? demo = null;
         bool quickMatch = false;
         bool noTutorial = false;
+        bool developer = false;
         (string, string)? devTool = null;
         bool verbose = false, help = false;
         var frames = DefaultScreenshotFrames;
@@ -199,6 +203,9 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--no-tutorial":
                     noTutorial = true;
+                    break;
+                case "--developer":
+                    developer = true;
                     break;
                 case "--devtool" when i + 1 < args.Length && args[i + 1] == "effects":
                     devTool = (EffectsTool, "");
@@ -244,7 +251,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     return false;
             }
         }
-        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch, devTool, noTutorial, state);
+        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch, devTool, noTutorial, state, developer);
         return true;
     }
 }

@@ -107,22 +107,27 @@ public static class MatchSimulationBench
         public long LiveSum;
         public long Bytes;
         public long BytesAfterWarmTicks;
+        /// <summary>Each tick's own time in microseconds, so the settled ticks are read apart from the landings.</summary>
+        public double[] TickMicros;
+        public long SteadyLiveSum;
     }
 
     // The busiest pools and lists of a standoff reach their size within its first seconds; the bytes after these
-    // ticks show what a settled world allocates.
+    // ticks show what a settled world allocates, and the ticks from here on are the steady fighting tick.
     private const int WarmTicks = 150;
 
     /// <summary>Ticks the world until it ends or <paramref name="maxTicks"/>; a card per player every throwPeriod frames (0: none).</summary>
     private static Stats Run(RX_Game game, int throwPeriod, int maxTicks)
     {
-        var stats = new Stats();
+        var stats = new Stats { TickMicros = new double[Math.Min(maxTicks, 1000)] };
         int throwNo = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long afterWarm = 0;
+        double toMicros = 1_000_000.0 / Stopwatch.Frequency;
         while (!game.isGameEnd && stats.Ticks < maxTicks)
         {
             if (stats.Ticks == WarmTicks) afterWarm = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
             if (throwPeriod > 0 && game.curFrame % throwPeriod == 0)
             {
                 ushort card = (ushort)(1 + throwNo % 8);
@@ -132,9 +137,12 @@ public static class MatchSimulationBench
             }
             game.Update(200);
             game.PostUpdate(200);
+            long t1 = Stopwatch.GetTimestamp();
+            if (stats.Ticks < stats.TickMicros.Length) stats.TickMicros[stats.Ticks] = (t1 - t0) * toMicros;
             stats.Ticks++;
             stats.MaxLive = Math.Max(stats.MaxLive, game.unitList.Count);
             stats.LiveSum += game.unitList.Count;
+            if (stats.Ticks > WarmTicks) stats.SteadyLiveSum += game.unitList.Count;
         }
         // Every tick counts, throws and landings included.
         long end = GC.GetAllocatedBytesForCurrentThread();
@@ -142,6 +150,17 @@ public static class MatchSimulationBench
         stats.BytesAfterWarmTicks = stats.Ticks > WarmTicks ? end - afterWarm : 0;
         return stats;
     }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+
+    /// <summary>The median tick of those after the warm ticks: a standoff's steady fight, without its first landings.</summary>
+    private static double SteadyTick(in Stats stats) =>
+        stats.Ticks > WarmTicks ? Median(stats.TickMicros.Take((int)Math.Min(stats.Ticks, stats.TickMicros.Length)).Skip(WarmTicks)) : 0;
 
     private sealed record Case(string Name, Func<RX_FixedGameContext, RX_Game> World, int ThrowPeriod, int MaxTicks);
 
@@ -168,32 +187,60 @@ public static class MatchSimulationBench
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 7;
         string? only = args.Length > 2 ? args[2] : null;
         var ctx = Context();
-        foreach (var c in Cases)
-        {
-            if (only != null && !c.Name.Contains(only, StringComparison.Ordinal)) continue;
-            // Warm up by time, so the runtime's optimised code is in before anything is measured.
-            var warm = Stopwatch.StartNew();
-            while (warm.Elapsed.TotalSeconds < warmSeconds) Run(c.World(ctx), c.ThrowPeriod, c.MaxTicks);
+        var cases = Cases.Where(c => only == null || c.Name.Contains(only, StringComparison.Ordinal)).ToArray();
+        Console.WriteLine($"load average {BenchWindow.LoadAverage()}; {cases.Length} cases interleaved in each of {rounds} rounds");
 
-            var times = new List<double>();
-            Stats last = default;
-            for (int i = 0; i < rounds; i++)
+        // Warm up by time, every case in turn, so the runtime's optimised code is in before anything is measured.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < warmSeconds)
+        {
+            foreach (var c in cases) Run(c.World(ctx), c.ThrowPeriod, c.MaxTicks);
+        }
+
+        // Every round runs every case once, in an order that flips each round: a case and its neighbour meet the
+        // same minutes of the machine, so the ratios between crowd sizes compare like with like.
+        var runMs = cases.Select(_ => new List<double>()).ToArray();
+        var steady = cases.Select(_ => new List<double>()).ToArray();
+        var last = new Stats[cases.Length];
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int k = 0; k < cases.Length; k++)
             {
+                int i = r % 2 == 0 ? k : cases.Length - 1 - k;
+                var c = cases[i];
                 var game = c.World(ctx);
-                var sw = Stopwatch.StartNew();
-                last = Run(game, c.ThrowPeriod, c.MaxTicks);
-                sw.Stop();
-                times.Add(sw.Elapsed.TotalMilliseconds);
+                long t0 = Stopwatch.GetTimestamp();
+                last[i] = Run(game, c.ThrowPeriod, c.MaxTicks);
+                runMs[i].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                steady[i].Add(SteadyTick(last[i]));
             }
-            times.Sort();
-            double median = times[times.Count / 2];
-            double avgLive = last.LiveSum / (double)last.Ticks;
-            double perUnitTick = median * 1000.0 / last.Ticks / Math.Max(1.0, avgLive);
-            Console.WriteLine($"{c.Name}: {last.Ticks} ticks, live units avg {avgLive:F1} max {last.MaxLive}");
+        }
+
+        double? baseUnitTick = null;
+        for (int i = 0; i < cases.Length; i++)
+        {
+            var c = cases[i];
+            var st = last[i];
+            var times = runMs[i].OrderBy(v => v).ToArray();
+            double median = times[times.Length / 2];
+            double avgLive = st.LiveSum / (double)st.Ticks;
+            Console.WriteLine($"{c.Name}: {st.Ticks} ticks, live units avg {avgLive:F1} max {st.MaxLive}");
             Console.WriteLine($"  time per run: median {median:F2} ms (spread {times[0]:F2}..{times[^1]:F2}) over {rounds} rounds; " +
-                $"per tick {median * 1000.0 / last.Ticks:F1} us, per unit per tick {perUnitTick:F2} us");
-            Console.WriteLine($"  allocated over every tick: {last.Bytes} bytes, {last.Bytes / (double)last.Ticks:F1} bytes per tick; " +
-                $"after the first {WarmTicks} ticks: {last.BytesAfterWarmTicks} bytes");
+                $"mean tick {median * 1000.0 / st.Ticks:F1} us");
+            if (st.Ticks > WarmTicks)
+            {
+                var ticks = steady[i].OrderBy(v => v).ToArray();
+                double steadyTick = ticks[ticks.Length / 2];
+                double steadyLive = st.SteadyLiveSum / (double)(st.Ticks - WarmTicks);
+                double perUnit = steadyTick / Math.Max(1.0, steadyLive);
+                bool crowd = c.Name.StartsWith("standoff", StringComparison.Ordinal);
+                if (crowd) baseUnitTick ??= perUnit;
+                string growth = crowd && baseUnitTick is { } b && b > 0 ? $", {perUnit / b:F2}x the smallest standoff's" : "";
+                Console.WriteLine($"  steady tick (ticks {WarmTicks}..{st.Ticks - 1}, median of each round's median): {steadyTick:F1} us " +
+                    $"(spread {ticks[0]:F1}..{ticks[^1]:F1}); per unit per tick {perUnit:F2} us{growth}");
+            }
+            Console.WriteLine($"  allocated over every tick: {st.Bytes} bytes, {st.Bytes / (double)st.Ticks:F1} bytes per tick; " +
+                $"after the first {WarmTicks} ticks: {st.BytesAfterWarmTicks} bytes");
         }
         return 0;
     }

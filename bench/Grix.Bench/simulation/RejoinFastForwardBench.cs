@@ -16,7 +16,7 @@ namespace Grix.Bench.Simulation;
 /// The full board is the battle-rejoin bench's world exactly (its room, definitions and throws): the map's two
 /// towers have no definition, stand with no hit points to lose and never fall, so every creature that reaches one
 /// stays on its tile attacking it and the board fills to about 240 live units. The sparse boards give the towers a
-/// definition (they fall) or throw seldom. Warmed up by time; median and spread over rounds, against one 60 FPS
+/// definition (they fall) or throw seldom. Warmed up by time; median, spread and 90th percentile over every run, against one 60 FPS
 /// frame (16 ms), beside the bare limit of the same fast-forward over an empty event list; the bytes made up to the end
 /// of the first tick (the map's traps, the pools grown for the queued spawns) and those of each tick after it.
 /// </summary>
@@ -72,9 +72,9 @@ public static class RejoinFastForwardBench
         }
     }
 
-    private sealed record Figures(double Median, double Low, double High, double BytesPerTick, double SetUpKiB)
+    private sealed record Figures(double Median, double Low, double High, double P90, double BytesPerTick, double SetUpKiB)
     {
-        public string Text => $"median {Median:F2} ms (spread {Low:F2}..{High:F2}), {1000 * TargetFrame / Median:F0} ticks/s, " +
+        public string Text => $"median {Median:F2} ms (every run: {Low:F2}..{High:F2}, 90th percentile {P90:F2}), {1000 * TargetFrame / Median:F0} ticks/s, " +
                               $"{SetUpKiB:F1} KiB up to the end of the first tick, then {BytesPerTick:F0} B/tick";
     }
 
@@ -95,24 +95,19 @@ public static class RejoinFastForwardBench
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < warmUpSeconds) driver = Once(driver, events, towersFall, resetWorld, first).driver;
         const int runsPerRound = 8;
-        var medians = new double[rounds];
+        // Every run's own time counts: a spread over round medians would hide the slow runs a player meets.
+        var times = new double[rounds * runsPerRound];
         long bytes = 0;
         long setUp = 0;
-        var times = new double[runsPerRound];
-        for (int round = 0; round < rounds; round++)
+        for (int i = 0; i < times.Length; i++)
         {
-            for (int i = 0; i < runsPerRound; i++)
-            {
-                (driver, times[i], long b, long s) = Once(driver, events, towersFall, resetWorld, first);
-                bytes += b;
-                setUp += s;
-            }
-            Array.Sort(times);
-            medians[round] = times[runsPerRound / 2];
+            (driver, times[i], long b, long s) = Once(driver, events, towersFall, resetWorld, first);
+            bytes += b;
+            setUp += s;
         }
-        Array.Sort(medians);
-        int runs = rounds * runsPerRound;
-        return new Figures(medians[rounds / 2], medians[0], medians[^1], bytes / (double)runs / (TargetFrame - 1), setUp / (double)runs / 1024);
+        Array.Sort(times);
+        int runs = times.Length;
+        return new Figures(times[runs / 2], times[0], times[^1], times[(int)(runs * 0.9)], bytes / (double)runs / (TargetFrame - 1), setUp / (double)runs / 1024);
     }
 
     /// <summary>One timed fast-forward: its bytes after the first tick, and up to its end.</summary>

@@ -11,8 +11,8 @@ namespace Grix.Bench.Widgets;
 /// <summary>
 /// A recycling list of 10,000 rows of two samples (a 100-high row with a label and a badge, a 60-high header),
 /// measured as whole engine frames (update, list step, event dispatch; no drawing) while it flings back and forth
-/// through the list, and while the pointer drags it. Warms up by time, then runs several rounds; reports mean and
-/// worst frame time, bytes allocated per frame, and how many row objects the list ever made.
+/// through the list, and while the pointer drags it. Warms up by time, then runs several rounds; reports the median and
+/// spread of the rounds' mean frame time, the worst frame, bytes allocated per frame, and how many row objects the list ever made.
 /// </summary>
 public static class RecyclingListBench
 {
@@ -32,6 +32,8 @@ public static class RecyclingListBench
         var list = Build(ui);
         Console.WriteLine($"widgets-list: {Rows} rows, {rounds} rounds of 2000 frames per phase");
         bool ok = true;
+        // The bare limit: the same host's frames with the list standing still, what any frame of this screen costs.
+        Phase(host, rounds, "bare limit, the list standing still", _ => { });
         ok &= Phase(host, rounds, "flinging", frame =>
         {
             // A fresh fling every half second, alternating direction, far enough to cross many rows.
@@ -78,7 +80,8 @@ public static class RecyclingListBench
         int frame = 0;
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed < TimeSpan.FromSeconds(2)) { script(frame++); host.RunFrame(1f / 60f); }
-        double bestMean = double.MaxValue, worst = 0;
+        var means = new double[rounds];
+        double worst = 0;
         long bytes = 0;
         const int perRound = 2000;
         for (int round = 0; round < rounds; round++)
@@ -94,10 +97,13 @@ public static class RecyclingListBench
                 worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
             double mean = Stopwatch.GetElapsedTime(start).TotalMilliseconds / perRound;
-            bestMean = Math.Min(bestMean, mean);
+            means[round] = mean;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Console.WriteLine($"  {name}: best round mean {bestMean * 1000:0.0} us/frame, worst frame {worst * 1000:0.0} us, allocated {(double)bytes / (rounds * perRound):0.#} bytes/frame");
-        return bestMean < 1.0;
+        Array.Sort(means);
+        double median = means[rounds / 2];
+        Console.WriteLine($"  {name}: median round mean {median * 1000:0.0} us/frame (rounds {means[0] * 1000:0.0}..{means[^1] * 1000:0.0}), " +
+                          $"worst frame {worst * 1000:0.0} us, allocated {(double)bytes / (rounds * perRound):0.#} bytes/frame");
+        return median < 1.0;
     }
 }

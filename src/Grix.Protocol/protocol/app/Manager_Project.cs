@@ -139,6 +139,16 @@ public sealed class Manager_Project
         return time.GetDateTime() >= m_clanEnterDate;
     }
 
+    /// <summary>Leaving a battle: nothing of the match just left (a reload waiting, a watch, a replay) shapes the next.</summary>
+    public void LeaveMatch()
+    {
+        m_isRePlayDoing = false;
+        m_IngameStartState = 0;
+        m_gameViewMode = 0;
+        firstViewCount = 0;
+        m_reViewData = null;
+    }
+
     public void MoveScene_Login() => _shell.After(TimeSpan.FromSeconds(1), () => _shell.LoadScene("Login"));
 
     public void MoveScene_Main() =>

@@ -175,6 +175,8 @@ public sealed partial class Manager_Net
         if (mine is not null)
         {
             Project.m_gameViewMode = 0;
+            // A player's own match starts with no reload waiting, whatever the last battle left.
+            Project.m_isRePlayDoing = false;
             if (room.m_RoomState == 0)
             {
                 LogWrite(LogLevel.Info, "call R ecv_ROOM_ENTER!!");

@@ -83,18 +83,70 @@ public partial class GameLoop
         _net?.Send_ROOM_GAME_VIEW(viewed.m_byMatchNo, Data.m_User.m_nUserNo, 0);
     }
 
-    public void OnSendGameReLoadPlaing()
+    public void OnSendGameReLoadPlaing() => SendReload();
+
+    private bool SendReload()
     {
         long own = Data.m_User.m_nUserNo;
-        if (gamePlayer.GetNetRoom()?.FindGameUser(own) is not { } user) return;
-        _net?.Send_ROOM_GAME_VIEW(user.m_byMatchNo, own, 2);
+        if (_net is null || gamePlayer.GetNetRoom()?.FindGameUser(own) is not { } user) return false;
+        _net.Send_ROOM_GAME_VIEW(user.m_byMatchNo, own, 2);
+        return true;
     }
 
-    /// <summary>The simulation fell behind the relay (or the developer key): reload the own running match.</summary>
+    /// <summary>Seconds a reload of the running match waits for the server's game view before the match goes on without it.</summary>
+    public const float ReloadAnswerWait = 5f;
+
+    // Seconds the reload this battle asked for has waited for its answer; null while none is asked for.
+    private float? _reloadWaited;
+
+    /// <summary>A reload of the own running match is asked for and not yet answered.</summary>
+    public bool ReloadPending => _reloadWaited is not null;
+
+    /// <summary>
+    /// The simulation fell behind the relay (or the developer key): reload the own running match. Only a played match
+    /// of a server room can be reloaded: the tutorial, a replay and the AR mode have no server match behind them,
+    /// and a reload the server would refuse must not leave the battle waiting for its answer.
+    /// </summary>
     public void NowGameStopAndReStart()
     {
+        if (ReloadPending) return;
+        if (ViewMode != (int)INGAME_MODE_TYPE.PLAY || TutorialRuns || MatchOver
+            || Data.playerNetRoom is not { } room || room.m_RoomMode == ArRoomMode)
+        {
+            Log.Info("GameLoop: no running server match to reload");
+            return;
+        }
+        if (!SendReload())
+        {
+            Log.Warning("GameLoop: the reload of the running match could not be asked for");
+            return;
+        }
+        _reloadWaited = 0f;
         if (Project is { } project) project.m_isRePlayDoing = true;
-        OnSendGameReLoadPlaing();
+    }
+
+    /// <summary>
+    /// The server's game view clears the reload state when it is applied; one that never comes (a refusal is not
+    /// answered) clears it after <see cref="ReloadAnswerWait"/>, and the match goes on with the world it has.
+    /// </summary>
+    private void WaitForReload(float seconds)
+    {
+        if (_reloadWaited is not { } waited) return;
+        if (Project is not { m_isRePlayDoing: true } project)
+        {
+            _reloadWaited = null;
+            return;
+        }
+        waited += seconds;
+        if (waited < ReloadAnswerWait)
+        {
+            _reloadWaited = waited;
+            return;
+        }
+        Log.Warning("GameLoop: the server did not answer the reload of the running match in "
+                    + ReloadAnswerWait + " s; the match goes on");
+        _reloadWaited = null;
+        project.m_isRePlayDoing = false;
     }
 
     /// <summary>Builds the battle again for another match; the caller then feeds that match's state into the driver.</summary>

@@ -128,6 +128,8 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         if (Manager_Net.InstanceOrNull is { } net && net.BattleScreen is BattleScreenLink link && ReferenceEquals(link.Loop, this))
             net.BattleScreen = null;
         gamePlayer?.Stop();
+        // A reload this battle asked for dies with it, however the scene was left.
+        if (ReloadPending && Project is { } project) project.m_isRePlayDoing = false;
         if (_net is not null) _net.ActionOnConnect -= ActionOnConnect;
         // The battle's rate is the battle's: the lobby and the other scenes keep the window's own.
         if (Host.Time.TargetFrameRate == BattleFrameRate) Host.Time.TargetFrameRate = _frameRateBefore;
@@ -260,9 +262,12 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
     protected override void Update()
     {
         GameTime.Instance.GetDeltaTime();
-        if (Host.Input.GetKeyDown(Key.P)) NowGameStopAndReStart();
+        // Developer keys answer only with the developer option on: a key typed by chance never touches a match.
+        bool developer = DeveloperOption.IsOn;
+        if (developer && Host.Input.GetKeyDown(Key.P)) NowGameStopAndReStart();
         WirteDebugGameInfo();
-        if (Host.Input.GetKeyUp(Key.F5)) DisConnectServer();
+        if (developer && Host.Input.GetKeyUp(Key.F5)) DisConnectServer();
+        WaitForReload(Host.Time.UnscaledDeltaTime);
         gamePlayer.Update();
     }
 
@@ -377,6 +382,8 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         gamePlayer.Stop();
         GameUnitFactory.Instance.Destroy();
         Data.playerNetRoom = null;
+        _reloadWaited = null;
+        Project?.LeaveMatch();
         ZV_LoadingScene.LoadScene(scene);
     }
 

@@ -113,6 +113,74 @@ public sealed class ConnectionCheckTests : IDisposable
         Assert.Equal(2, r.ReadByte());
     }
 
+    private void PressP()
+    {
+        _f.Host.Input.SetKey(Grix.Engine.Input.Key.P, true);
+        _f.Host.StepFrames(1);
+        _f.Host.Input.SetKey(Grix.Engine.Input.Key.P, false);
+        _f.Host.StepFrames(1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_reload_key_answers_only_with_the_developer_option_on(bool developer)
+    {
+        if (developer) Grix.Protocol.App.DeveloperOption.TurnOn(_f.Host);
+        PressP();
+        Assert.Equal(developer ? 1 : 0, _f.SentOf(HeadEvent.ROOM_GAME_VIEW).Count);
+        Assert.Equal(developer, _f.Project.m_isRePlayDoing);
+        Assert.Equal(developer, _loop.ReloadPending);
+    }
+
+    [Fact]
+    public void The_developer_option_is_also_a_setting()
+    {
+        _f.Data.Prefs.SetInt(Grix.Protocol.App.DeveloperOption.Key, 1);
+        PressP();
+        Assert.Single(_f.SentOf(HeadEvent.ROOM_GAME_VIEW));
+    }
+
+    [Fact]
+    public void An_unanswered_reload_clears_its_state_and_the_match_goes_on()
+    {
+        _loop.NowGameStopAndReStart();
+        _loop.NowGameStopAndReStart();
+        Assert.Single(_f.SentOf(HeadEvent.ROOM_GAME_VIEW));
+        _f.Host.StepFrames((int)(GameLoop.ReloadAnswerWait * 4) - 2, 0.25f);
+        Assert.True(_f.Project.m_isRePlayDoing, "the reload waits for its answer a while");
+
+        _f.Host.StepFrames(4, 0.25f);
+        Assert.False(_f.Project.m_isRePlayDoing);
+        Assert.False(_loop.ReloadPending);
+        _loop.NowGameStopAndReStart();
+        Assert.Equal(2, _f.SentOf(HeadEvent.ROOM_GAME_VIEW).Count);
+    }
+
+    [Fact]
+    public void A_replay_has_no_server_match_to_reload()
+    {
+        _f.Project.m_gameViewMode = (int)GameLoop.INGAME_MODE_TYPE.REVIEW;
+        _loop.NowGameStopAndReStart();
+        Assert.Empty(_f.SentOf(HeadEvent.ROOM_GAME_VIEW));
+        Assert.False(_f.Project.m_isRePlayDoing);
+    }
+
+    [Fact]
+    public void Leaving_the_battle_resets_every_flag_of_the_match()
+    {
+        _loop.NowGameStopAndReStart();
+        _f.Project.m_IngameStartState = 2;
+        _f.Project.firstViewCount = 3;
+        _f.Project.m_reViewData = new Grix.Protocol.Records.Match.NetGameLogDataRead();
+        _loop.LoadMain();
+        Assert.False(_f.Project.m_isRePlayDoing);
+        Assert.Equal(0, _f.Project.m_IngameStartState);
+        Assert.Equal(0, _f.Project.m_gameViewMode);
+        Assert.Equal(0, _f.Project.firstViewCount);
+        Assert.Null(_f.Project.m_reViewData);
+    }
+
     [Fact]
     public void A_watcher_is_reinitialised_without_mirroring()
     {
