@@ -115,9 +115,10 @@ public sealed class ArRoadTests : IDisposable
 
         D.ClickWhenReachable("UI Root/Controls/Btn_Exit");
         D.Until(() => D.IsNamedShown("Btn_Confirm") && D.IsReachable(D.PathOfShown("Btn_Confirm")), "the result's confirm");
-        D.UntilServerHolds("the match's gold", a => a.m_nGold > gold);
         D.ClickWhenReachable(D.PathOfShown("Btn_Confirm"));
         D.UntilScene(GameScenes.Main);
+        // Left before the match ran its time: the server answered the end (no warning of a missing result) and paid nothing.
+        Assert.Equal(gold, _app.Account().m_nGold);
         // The leave went to the AR room it left: the server took everything the client sent.
         Assert.Empty(log.Lines.Where(l => l.Level >= Grix.Engine.Logging.LogLevel.Warning));
     }
