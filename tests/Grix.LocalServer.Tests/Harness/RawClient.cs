@@ -15,7 +15,7 @@ public sealed class RawClient : IDisposable
     {
         _harness = harness;
         _socket.Connect(new IPEndPoint(IPAddress.Loopback, port));
-        _socket.ReceiveTimeout = 10_000;
+        _socket.ReceiveTimeout = Grix.Testing.HangGuard.Milliseconds;
     }
 
     /// <summary>The socket itself, for a flood written from another thread.</summary>
