@@ -41,7 +41,8 @@ public sealed class AccountStore : IDisposable
     /// The store's file; null keeps accounts in memory only. A path ending in .json names an accounts file of
     /// the earlier form: the store is the same path ending in .db, and that file is imported into it.
     /// </param>
-    public AccountStore(string? path)
+    /// <param name="beforeWrite">Runs before each write of the store's thread; what it throws fails that write (tests).</param>
+    public AccountStore(string? path, Action? beforeWrite = null)
     {
         if (path is null) return;
         string legacy;
@@ -57,7 +58,7 @@ public sealed class AccountStore : IDisposable
         Path = path;
         if (!Open(path)) return;
         if (_byUserNo.Count == 0 && File.Exists(legacy)) Import(legacy);
-        _writer = new AccountWriter(path, saves => Committed?.Invoke(saves));
+        _writer = new AccountWriter(path, saves => Committed?.Invoke(saves), failure => SavesFailed?.Invoke(failure), OnWritten, beforeWrite);
     }
 
     /// <summary>The number of the newest save queued; 0 while nothing was queued or the store is in memory only.</summary>
@@ -68,6 +69,85 @@ public sealed class AccountStore : IDisposable
 
     /// <summary>Raised on the store's thread with the newest save number a commit made durable.</summary>
     public event Action<long>? Committed;
+
+    /// <summary>
+    /// Raised on the store's thread when saves could not be written (a full disk): the owner answers what waited for
+    /// them as failures and calls <see cref="RollBack"/>.
+    /// </summary>
+    internal event Action<SaveFailure>? SavesFailed;
+
+    // What the file holds of each account and clan, as last loaded or committed: a failed save goes back to it.
+    private readonly object _diskGate = new();
+    private readonly Dictionary<long, byte[]> _onDisk = new();
+    private readonly Dictionary<(bool, int), byte[]> _clansOnDisk = new();
+
+    private void OnWritten(IReadOnlyCollection<AccountRow> rows, IReadOnlyCollection<ClanRow> clans)
+    {
+        lock (_diskGate)
+        {
+            foreach (var row in rows) _onDisk[row.UserNo] = row.Data;
+            foreach (var clan in clans)
+            {
+                if (clan.Data is null) _clansOnDisk.Remove((clan.Group, clan.ClanNo));
+                else _clansOnDisk[(clan.Group, clan.ClanNo)] = clan.Data;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Saves that failed: each account and clan goes back to what the file holds (one the file never held is gone),
+    /// so what the server tells and what it keeps agree. A signed-in session keeps its handle.
+    /// </summary>
+    internal void RollBack(SaveFailure failure)
+    {
+        lock (_diskGate)
+        {
+            foreach (var userNo in failure.Accounts)
+            {
+                if (_byUserNo.GetValueOrDefault(userNo) is not { } live) continue;
+                if (_onDisk.TryGetValue(userNo, out var data))
+                {
+                    var handle = live.m_clsConHandle;
+                    _byUserId.Remove(live.m_szUserID);
+                    live.ReadBin(new PacketReader(data));
+                    live.m_clsConHandle = handle;
+                    _byUserId[live.m_szUserID] = live;
+                }
+                else
+                {
+                    _byUserNo.Remove(userNo);
+                    _byUserId.Remove(live.m_szUserID);
+                }
+            }
+            foreach (var (group, no) in failure.Clans)
+            {
+                bool onDisk = _clansOnDisk.TryGetValue((group, no), out var data);
+                if (group)
+                {
+                    if (!onDisk)
+                    {
+                        _groups.Remove(no);
+                        continue;
+                    }
+                    var restored = new NetClanGroup();
+                    restored.ReadBin(new PacketReader(data!));
+                    _groups[no] = restored;
+                    continue;
+                }
+                if (!onDisk)
+                {
+                    // A clan the file never held was made by a failed save: it is gone.
+                    _clans.Remove(no);
+                    continue;
+                }
+                var members = _clans.GetValueOrDefault(no)?.m_clanMemberList ?? new List<NetClanMember>();
+                var clan = _clans.GetValueOrDefault(no) ?? new NetClan();
+                clan.ReadBin(new PacketReader(data!));
+                clan.m_clanMemberList = members;
+                _clans[no] = clan;
+            }
+        }
+    }
 
     /// <summary>The store's file; null keeps accounts in memory only.</summary>
     public string? Path { get; }
@@ -293,8 +373,10 @@ public sealed class AccountStore : IDisposable
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
         }
+        foreach (var row in recovered.ClanRows) _clansOnDisk[(row.Group, row.ClanNo)] = row.Data!;
         foreach (var (row, account) in recovered.Accounts)
         {
+            _onDisk[row.UserNo] = row.Data;
             _byUserId[account.m_szUserID] = account;
             _byUserNo[account.m_nUserNo] = account;
             _nextUserNo = Math.Max(_nextUserNo, row.UserNo + 1);
@@ -345,7 +427,9 @@ public sealed class AccountStore : IDisposable
             _nextUserNo = Math.Max(_nextUserNo, userNo + 1);
             try
             {
-                var account = FromWire((byte[])reader.GetValue(1));
+                var data = (byte[])reader.GetValue(1);
+                var account = FromWire(data);
+                _onDisk[userNo] = data;
                 _byUserId[account.m_szUserID] = account;
                 _byUserNo[account.m_nUserNo] = account;
             }
@@ -369,7 +453,9 @@ public sealed class AccountStore : IDisposable
             try
             {
                 var clan = new NetClan();
-                clan.ReadBin(new PacketReader((byte[])reader.GetValue(1)));
+                var data = (byte[])reader.GetValue(1);
+                clan.ReadBin(new PacketReader(data));
+                _clansOnDisk[(false, clanNo)] = data;
                 clan.m_clanMemberList.Clear();
                 _clans[clanNo] = clan;
                 foreach (var line in clan.m_clanChatList) _nextChatIndex = Math.Max(_nextChatIndex, line.m_nuIndex + 1);
@@ -427,6 +513,7 @@ public sealed class AccountStore : IDisposable
         {
             using var db = AccountWriter.Connect(Path!);
             AccountWriter.Write(db, rows, _nextUserNo);
+            foreach (var row in rows) _onDisk[row.UserNo] = row.Data;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -483,7 +570,9 @@ public sealed class AccountStore : IDisposable
             try
             {
                 var group = new NetClanGroup();
-                group.ReadBin(new PacketReader((byte[])reader.GetValue(1)));
+                var data = (byte[])reader.GetValue(1);
+                group.ReadBin(new PacketReader(data));
+                _clansOnDisk[(true, groupNo)] = data;
                 _groups[groupNo] = group;
             }
             catch (Exception e) when (e is PacketReadException or InvalidCastException)

@@ -14,7 +14,7 @@ internal sealed class HeldReplies
 {
     private sealed class Held
     {
-        public readonly Queue<(long Save, byte[] Frame)> Frames = new();
+        public readonly Queue<(long Save, byte[] Frame, bool Reply)> Frames = new();
         public long Bytes;
     }
 
@@ -22,6 +22,9 @@ internal sealed class HeldReplies
     private readonly Dictionary<ServerConnection, Held> _held = new();
     private readonly long _maxBytes;
     private long _durable;
+    // Save numbers given up and not yet handed back: (after, up to].
+    private readonly List<(long After, long UpTo)> _failed = new();
+    private readonly List<(ServerConnection Connection, byte[] Frame, bool Reply)> _late = new();
 
     public HeldReplies(long maxBytesPerConnection, long durable)
     {
@@ -43,11 +46,20 @@ internal sealed class HeldReplies
         }
     }
 
-    /// <summary>Sends the frame once save number <paramref name="save"/> is durable (0: no save to wait for).</summary>
-    public void Send(ServerConnection connection, byte[] frame, long save)
+    /// <summary>
+    /// Sends the frame once save number <paramref name="save"/> is durable (0: no save to wait for).
+    /// <paramref name="reply"/>: the answer to the connection's request, which a failed save turns into a failure.
+    /// </summary>
+    public void Send(ServerConnection connection, byte[] frame, long save, bool reply = false)
     {
         lock (_gate)
         {
+            if (IsFailed(save))
+            {
+                // Its save was given up before the step that made it ended.
+                _late.Add((connection, frame, reply));
+                return;
+            }
             bool held = _held.TryGetValue(connection, out var waiting);
             if (save <= _durable && (!held || IsMatchTraffic(frame)))
             {
@@ -56,7 +68,7 @@ internal sealed class HeldReplies
             }
             if (!held) _held[connection] = waiting = new Held();
             var heldFrames = waiting!;
-            heldFrames.Frames.Enqueue((save, frame));
+            heldFrames.Frames.Enqueue((save, frame, reply));
             heldFrames.Bytes += frame.Length;
             if (heldFrames.Bytes <= _maxBytes) return;
             _held.Remove(connection);
@@ -88,6 +100,69 @@ internal sealed class HeldReplies
                 if (held.Frames.Count == 0 || !connection.IsOpen) (done ??= new()).Add(connection);
             }
             if (done is not null) foreach (var connection in done) _held.Remove(connection);
+        }
+    }
+
+    /// <summary>
+    /// Saves up to <paramref name="upTo"/> that are not durable will never be: what waited for them is taken out and
+    /// handed back (the answers to turn into failures; the pushes are dropped), and what waited behind it goes out.
+    /// </summary>
+    public List<(ServerConnection Connection, byte[] Frame, bool Reply)> Fail(long upTo)
+    {
+        var failed = new List<(ServerConnection, byte[], bool)>();
+        lock (_gate)
+        {
+            List<ServerConnection>? done = null;
+            foreach (var (connection, held) in _held)
+            {
+                int count = held.Frames.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    var next = held.Frames.Dequeue();
+                    if (next.Save > _durable && next.Save <= upTo)
+                    {
+                        held.Bytes -= next.Frame.Length;
+                        failed.Add((connection, next.Frame, next.Reply));
+                    }
+                    else
+                    {
+                        held.Frames.Enqueue(next);
+                    }
+                }
+                while (held.Frames.TryPeek(out var ready) && ready.Save <= _durable)
+                {
+                    held.Frames.Dequeue();
+                    held.Bytes -= ready.Frame.Length;
+                    connection.SendFrame(ready.Frame);
+                }
+                if (held.Frames.Count == 0 || !connection.IsOpen) (done ??= new()).Add(connection);
+            }
+            if (done is not null) foreach (var connection in done) _held.Remove(connection);
+            // Later commits count past these numbers: a frame still to come for one of them is failed, not sent.
+            _failed.Add((_durable, upTo));
+        }
+        return failed;
+    }
+
+    private bool IsFailed(long save)
+    {
+        foreach (var (after, upTo) in _failed)
+            if (save > after && save <= upTo) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Frames sent for saves already given up, since the last call; the steps that made saves up to
+    /// <paramref name="upTo"/> have all ended, so no more frames can come for them.
+    /// </summary>
+    public List<(ServerConnection Connection, byte[] Frame, bool Reply)> TakeLate(long upTo)
+    {
+        lock (_gate)
+        {
+            var late = new List<(ServerConnection, byte[], bool)>(_late);
+            _late.Clear();
+            _failed.RemoveAll(f => f.UpTo <= upTo);
+            return late;
         }
     }
 
