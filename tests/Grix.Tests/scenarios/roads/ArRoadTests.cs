@@ -115,6 +115,9 @@ public sealed class ArRoadTests : IDisposable
 
         D.ClickWhenReachable("UI Root/Controls/Btn_Exit");
         D.Until(() => D.IsNamedShown("Btn_Confirm") && D.IsReachable(D.PathOfShown("Btn_Confirm")), "the result's confirm");
+        // The end the client sent follows from the boards' points.
+        var end = Screen.Match!.SentEnd!.Value;
+        Assert.Equal(end.PointsMe > end.PointsAi ? 1 : end.PointsMe == end.PointsAi ? 2 : 3, end.Result);
         D.ClickWhenReachable(D.PathOfShown("Btn_Confirm"));
         D.UntilScene(GameScenes.Main);
         // Left before the match ran its time: the server answered the end (no warning of a missing result) and paid nothing.
