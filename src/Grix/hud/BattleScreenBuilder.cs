@@ -118,7 +118,8 @@ public static partial class BattleScreen
     /// A side's point gain: the number pops up, rises and fades over a flash ring that widens behind it (the stand-in of
     /// the gain's particles); each gain plays them again from the start.
     /// </summary>
-    private static (SceneObject Obj, UiLabel Label) Gain(UiBuilder on, string name, Vector2 at, Color color)
+    /// <summary>A side's point gain: the number, the flash ring and the tweens that pop, lift and fade them (the AR screen's too).</summary>
+    internal static (SceneObject Obj, UiLabel Label) Gain(UiBuilder on, string name, Vector2 at, Color color)
     {
         var obj = on.Node(name, at: at, active: false);
         var label = on.Into(obj).Label("Value", "", Points, fontSize: 26, color: color);
