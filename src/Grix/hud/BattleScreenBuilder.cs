@@ -439,6 +439,9 @@ public static partial class BattleScreen
         var box = reward.Node("BombReward", at: BombRewardAt);
         result.m_goBombReward = box;
         result.spr_Bomb = reward.Into(box).Sprite("Bomb", BombIcon, spriteName: UiGamePlayResult.TutorialBombSprite);
+        // The tutorial's own bomb has no sprite stand-in: it is drawn, as on the lobby's bomb slot.
+        result.m_goTutorialBomb = Grix.Widgets.Tutorial.TutorialBombPicture.TutorialBomb(reward.Into(box), "TutorialBomb", BombIcon.Height * 0.7f);
+        result.m_goTutorialBomb.SetActive(false);
         result.m_goBombFull = reward.Into(box).Label("BombFull", Loc("result", "bomb_full"), BombFullSize, fontSize: 22,
             color: new Color(1f, 0.55f, 0.3f), active: false).SceneObject;
     }
