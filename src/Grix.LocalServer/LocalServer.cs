@@ -28,6 +28,8 @@ public sealed class LocalServer : IDisposable, IAccountContext
     private readonly LocalServerOptions _options;
     private readonly ConcurrentQueue<InboundPacket> _inbound = new();
     private readonly ConcurrentQueue<ServerConnection> _accepted = new();
+    // From the accept until the disconnect notice is queued: what a test may still wait to cross the wire.
+    private readonly ConcurrentDictionary<ServerConnection, byte> _wires = new();
     private readonly Dictionary<ServerConnection, ServerSession> _sessions = new();
     private readonly PacketWriter _reply = new(ServerConnection.MaxBody);
     private readonly Random _random;
@@ -90,6 +92,12 @@ public sealed class LocalServer : IDisposable, IAccountContext
         lock (_pumpLock) return _sessions.Keys.ToList();
     }
 
+    /// <summary>
+    /// Every connection accepted whose disconnect notice is not yet queued for the pump, open or closing: a test
+    /// compares their byte counts with its clients' to know when nothing is on its way.
+    /// </summary>
+    public ICollection<ServerConnection> Wires => _wires.Keys;
+
     /// <summary>Packets handled and waiting for their saves to be on disk.</summary>
     public int HeldReplies => _held.Count;
 
@@ -117,6 +125,7 @@ public sealed class LocalServer : IDisposable, IAccountContext
 
     private void OnAccepted(ServerConnection connection)
     {
+        _wires.TryAdd(connection, 0);
         _accepted.Enqueue(connection);
         _wake.Set();
     }
@@ -124,6 +133,7 @@ public sealed class LocalServer : IDisposable, IAccountContext
     private void OnInbound(InboundPacket packet)
     {
         _inbound.Enqueue(packet);
+        if (packet.IsDisconnect) _wires.TryRemove(packet.Connection, out _);
         _wake.Set();
     }
 

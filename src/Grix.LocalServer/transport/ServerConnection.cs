@@ -38,6 +38,10 @@ public sealed class ServerConnection : IDisposable
     private int _inboundPackets;
     private long _inboundBytes;
 
+    private long _bytesIn;
+    private long _bytesOut;
+    private int _backlogged;
+
     private long _lastPacketAt;
     private long _packetStartedAt = NoPacket;
 
@@ -50,7 +54,31 @@ public sealed class ServerConnection : IDisposable
         _lastPacketAt = _clock.GetTimestamp();
         Role = role;
         Id = id;
+        try
+        {
+            LocalEndPoint = socket.LocalEndPoint as System.Net.IPEndPoint;
+            RemoteEndPoint = socket.RemoteEndPoint as System.Net.IPEndPoint;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // Reset before it was served: the read loop ends it at once.
+        }
     }
+
+    /// <summary>This server's end of the connection; null when the socket was gone before it was served.</summary>
+    public System.Net.IPEndPoint? LocalEndPoint { get; }
+
+    /// <summary>The client's end of the connection; null when the socket was gone before it was served.</summary>
+    public System.Net.IPEndPoint? RemoteEndPoint { get; }
+
+    /// <summary>Bytes of the whole packets read so far and handed to the pump.</summary>
+    public long BytesIn => Interlocked.Read(ref _bytesIn);
+
+    /// <summary>Bytes of the packets queued to send so far.</summary>
+    public long BytesOut => Interlocked.Read(ref _bytesOut);
+
+    /// <summary>The socket is not read until the pump takes some of this connection's packets.</summary>
+    public bool IsBacklogged => Volatile.Read(ref _backlogged) != 0;
 
     public int Id { get; }
     /// <summary>"main" or "game".</summary>
@@ -101,6 +129,7 @@ public sealed class ServerConnection : IDisposable
             return;
         }
         _outbound.Enqueue(frame);
+        Interlocked.Add(ref _bytesOut, frame.Length);
         if (Interlocked.CompareExchange(ref _sending, 1, 0) == 0) _ = SendLoopAsync();
     }
 
@@ -153,6 +182,7 @@ public sealed class ServerConnection : IDisposable
                 Volatile.Write(ref _packetStartedAt, NoPacket);
                 if (!await WaitForRoomAsync(body.Length).ConfigureAwait(false)) break;
                 _sink(new InboundPacket(this, head[10], head[11], body));
+                Interlocked.Add(ref _bytesIn, total);
             }
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException or OperationCanceledException)
@@ -194,7 +224,15 @@ public sealed class ServerConnection : IDisposable
                     return true;
                 }
             }
-            await _inboundDrained.WaitAsync(_cancel.Token).ConfigureAwait(false);
+            Volatile.Write(ref _backlogged, 1);
+            try
+            {
+                await _inboundDrained.WaitAsync(_cancel.Token).ConfigureAwait(false);
+            }
+            finally
+            {
+                Volatile.Write(ref _backlogged, 0);
+            }
         }
         return false;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Inspection;
@@ -16,14 +15,12 @@ public sealed class AppDriver
 {
     public const float Frame = 0.05f;
 
-    /// <summary>Game time a wait may step before it fails: longer than any animation, reply chain or match of the game.</summary>
-    public static readonly TimeSpan GameTimeBudget = TimeSpan.FromMinutes(10);
-
     /// <summary>
-    /// The least wall time a failing wait still steps: replies cross real sockets, which a loaded machine can hold
-    /// back while the frames run on; a wait that holds in time never waits this long.
+    /// Game time a wait may step before it fails: longer than any animation, reply chain or match of the game. Each
+    /// frame waits for the bytes on their way (<see cref="AppTestServer.Settle"/>), so no reply comes later in game
+    /// time on a loaded machine than on a quiet one.
     /// </summary>
-    public static readonly TimeSpan WallPatience = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan GameTimeBudget = TimeSpan.FromMinutes(10);
 
     private readonly AppTestHost _app;
 
@@ -138,19 +135,17 @@ public sealed class AppDriver
     private void Step()
     {
         _app.Host.StepFrames(1, Frame);
-        // Lets the socket threads carry what the frame sent.
-        Thread.Yield();
+        if (_app.Server.Fault is { } fault) Assert.Fail($"{fault}; scene {_app.Scene}");
     }
 
     /// <summary>Steps the game until the condition holds; fails naming <paramref name="what"/> with the visible tree.</summary>
     /// <param name="because">Why the condition does not hold, for the failure message; else the visible tree is given.</param>
     public void Until(Func<bool> condition, string what, Action? each = null, Func<string>? because = null)
     {
-        var wall = Stopwatch.StartNew();
         var start = _app.Host.Time.RealTimeSinceStart;
         while (!condition())
         {
-            if (_app.Host.Time.RealTimeSinceStart - start > GameTimeBudget.TotalSeconds && wall.Elapsed > WallPatience)
+            if (_app.Host.Time.RealTimeSinceStart - start > GameTimeBudget.TotalSeconds)
                 Assert.Fail($"waited {GameTimeBudget.TotalMinutes:0} min of game time for {what}; scene {_app.Scene}\n"
                     + (because?.Invoke() ?? "visible tree:\n" + Tree));
             each?.Invoke();

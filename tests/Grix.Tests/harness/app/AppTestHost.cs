@@ -19,7 +19,8 @@ namespace Grix.Tests.Harness.App;
 /// popups, battle screen, tutorial, AR) on a headless engine over its manual clock, and the stand-in server beside it,
 /// pumped once a frame and reading the same clock. Client and server speak over real 127.0.0.1 sockets, the game's
 /// own path; only the delivery of bytes runs on socket threads, every request and reply is handled on the test's
-/// thread inside a stepped frame. <see cref="Driver"/> presses, drags, types and waits. The server address, the start
+/// thread inside a stepped frame, and each frame waits for the bytes on their way (<see cref="AppTestServer.Settle"/>),
+/// so a loaded machine slows a road down but never changes what it sees. <see cref="Driver"/> presses, drags, types and waits. The server address, the start
 /// flag and every singleton live in the host's engine, so several hosts run side by side, in one test or in many.
 /// </summary>
 public sealed class AppTestHost : IDisposable
@@ -46,9 +47,9 @@ public sealed class AppTestHost : IDisposable
         });
         Settings.Of(Host).m_ServerIP = "127.0.0.1";
         Settings.Of(Host).m_ServerPort = Server.Local.MainPort;
-        Server.Follow(Host);
-        GameLoop.Options = new BattleSceneOptions { Timer = new HostFrameTimer(Host) };
         Core = new MVNNetworkCore(new TcpHelper(NetTestKit.NewLog().Log), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
+        Server.Follow(Host, Core);
+        GameLoop.Options = new BattleSceneOptions { Timer = new HostFrameTimer(Host) };
         Runtime = GameStartup.Start(Host, new GameStartOptions
         {
             Tutorial = tutorial,

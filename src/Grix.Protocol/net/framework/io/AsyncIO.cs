@@ -30,11 +30,13 @@ public static class AsyncIO
                 RemoteEndPoint = Utility.ParseEndPointStrict(ipString, portString),
             };
             e.Completed += IO_Completed;
+            session.SetConnecting(true);
             if (!session.Socket!.ConnectAsync(e)) ProcessConnect(e);
             return true;
         }
         catch (Exception ex)
         {
+            session.SetConnecting(false);
             log.WriteException(ex, "TCPSession({0}) connect begin failed, IP({1}), Port({2})", session, ipString, portString);
             return false;
         }
@@ -71,6 +73,7 @@ public static class AsyncIO
             {
                 session.IsConnected = true;
                 session.EndPoint = remote;
+                session.LocalEndPoint = socket.LocalEndPoint as IPEndPoint;
                 log.WriteSystem("TCPSession({0}) connected to {1}", session, remote);
                 session.Helper!.SystemMessageCollection!.pushConnectSuccessMessage(session);
             }
@@ -88,6 +91,7 @@ public static class AsyncIO
         }
         finally
         {
+            session?.SetConnecting(false);
             e.Dispose();
         }
     }
@@ -246,6 +250,7 @@ public static class AsyncIO
             session.TotalParingSize = unchecked(session.TotalParingSize + bytes);
             if (batch is { Count: 0 }) session.ReturnBatch(batch);
             else if (batch is not null) Hand(queue, ref batch);
+            session.CountCut(bytes);
         }
     }
 

@@ -70,6 +70,7 @@ public sealed class SendGather
             body.CopyTo(_pending.AsSpan(_pendingBytes + head.Length));
             _pendingBytes += size;
             _pendingPackets++;
+            session.CountQueued(size);
             kick = !_busy;
             _busy = true;
         }
@@ -184,6 +185,7 @@ public sealed class SendGather
     private void DropPendingLocked()
     {
         _session.ReleasePendingSends(_pendingPackets);
+        _session.CountQueued(-_pendingBytes);
         _pendingPackets = 0;
         _pendingBytes = 0;
         _busy = false;

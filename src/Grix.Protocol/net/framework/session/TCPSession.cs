@@ -23,6 +23,28 @@ public abstract class TCPSession : SessionBase
     /// <summary>One atomic step, so a receive and a send failing together raise one notice.</summary>
     internal bool TryMarkNotifyDisconnect() => Interlocked.Exchange(ref _notifyDisconnect, 1) == 0;
 
+    private long _bytesQueued;
+    private long _bytesCut;
+    private int _connecting;
+
+    /// <summary>Bytes of the packets queued to send so far, less those dropped unsent when the session ended.</summary>
+    public long BytesQueued => Interlocked.Read(ref _bytesQueued);
+
+    /// <summary>Bytes of the whole packets received so far and handed to the drain.</summary>
+    public long BytesCut => Interlocked.Read(ref _bytesCut);
+
+    /// <summary>A connect was begun and its success or failure notice is not queued yet.</summary>
+    public bool IsConnecting => Volatile.Read(ref _connecting) != 0;
+
+    /// <summary>This end of the connection, once the connect succeeded.</summary>
+    public System.Net.IPEndPoint? LocalEndPoint { get; internal set; }
+
+    internal void CountQueued(long bytes) => Interlocked.Add(ref _bytesQueued, bytes);
+
+    internal void CountCut(long bytes) => Interlocked.Add(ref _bytesCut, bytes);
+
+    internal void SetConnecting(bool connecting) => Volatile.Write(ref _connecting, connecting ? 1 : 0);
+
     /// <summary>Packets handed to the socket whose send has not completed.</summary>
     public int PendingSends => Volatile.Read(ref _pendingSends);
 
