@@ -21,6 +21,15 @@ internal sealed class ArService(LocalServer server) : ServerService(server)
     /// <summary>The AR room each account was dealt and has not yet reported the end of, and when it was dealt.</summary>
     private readonly Dictionary<long, (NetRoom Room, long DealtAt)> _arRooms = new();
 
+    /// <summary>
+    /// The accounts in an AR room, dealt or just ended: the player's leave (13/3), which follows the end report, is
+    /// the AR room's to answer. One entry per account at most, gone with the leave.
+    /// </summary>
+    private readonly HashSet<long> _arSeated = new();
+
+    /// <summary>Takes an account's leave of its AR room; false when it sits in none.</summary>
+    internal bool TakeLeave(long userNo) => _arSeated.Remove(userNo);
+
     internal void OnMakeArRoom(ServerSession s, NetUserMine a)
     {
         if (Services.Match.RoomOfAccount(a.m_nUserNo) is not null || Services.Match.IsQueued(s))
@@ -44,6 +53,7 @@ internal sealed class ArService(LocalServer server) : ServerService(server)
         room.m_matchUserList.Add(ai);
         // A new deal replaces the last one, and the clock starts again: deals never stack up ends.
         _arRooms[a.m_nUserNo] = (room, Clock.GetTimestamp());
+        _arSeated.Add(a.m_nUserNo);
         Reply(s, HeadClass.SOCK_ROOM, HeadEvent.ROOM_ENTER_AR, w => room.ServerWriteBin(w));
         Log.Info($"local server: AR room {room.m_RoomNo} for user {a.m_nUserNo}, mission {room.m_ArMission}");
     }

@@ -121,6 +121,11 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
                 return;
         }
         var room = RoomOf(s);
+        if (room is null && headEvent == HeadEvent.ROOM_EXIT && Services.Ar.TakeLeave(a.m_nUserNo))
+        {
+            SendExit(s, 0);
+            return;
+        }
         if (room is null)
         {
             Log.Warning($"local server: 13/{headEvent} from user {a.m_nUserNo}, who is in no room; refused");

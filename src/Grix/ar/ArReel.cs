@@ -52,6 +52,24 @@ public sealed class ArReel(IReadOnlyList<ArReelStrip> strips, float stopTweenSec
         }
     }
 
+    /// <summary>The item whose cell stands nearest the reel's centre: what the reel shows now.</summary>
+    public int CentreItem()
+    {
+        int best = 0;
+        float nearest = float.MaxValue;
+        foreach (var strip in strips)
+        {
+            for (int c = 0; c < strip.list_ITEM_CELL.Count; c++)
+            {
+                float at = MathF.Abs(strip.Y + (strip.list_ITEM_CELL.Count - 1) * -image_size / 2 + c * image_size);
+                if (at >= nearest) continue;
+                nearest = at;
+                best = strip.list_ITEM_CELL[c];
+            }
+        }
+        return best;
+    }
+
     /// <summary>Asks the reel to stop on an item: the last strip holding it stops at its next wrap; false when none does.</summary>
     public bool SelectStop_Slot(int itemId)
     {

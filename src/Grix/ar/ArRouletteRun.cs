@@ -10,6 +10,9 @@ public sealed class ArRouletteRun
     public static readonly (float X, float Y, float Z)[] DiceFaces =
         { (0f, 0f, 0f), (90f, 0f, 0f), (180f, 0f, 0f), (-90f, 0f, 0f), (0f, 0f, 90f), (0f, 0f, 270f) };
 
+    /// <summary>How many cells apart the reels start.</summary>
+    public const int StaggerCells = 5;
+
     private readonly ArRoulette _roulette;
     private readonly List<ArReel> _reels;
     private readonly bool[] _asked;
@@ -22,7 +25,13 @@ public sealed class ArRouletteRun
         _roulette = roulette;
         _reels = reels.ToList();
         _asked = new bool[_reels.Count];
-        foreach (var reel in _reels) reel.Make(imageSize);
+        // Reels of the same strips spinning at one speed would show the same item side by side all the while: each
+        // starts a few cells further on.
+        for (int i = 0; i < _reels.Count; i++)
+        {
+            _reels[i].Make(imageSize);
+            _reels[i].Update_Pos(1f, i * StaggerCells * imageSize);
+        }
     }
 
     public float roll_Time = 2f;

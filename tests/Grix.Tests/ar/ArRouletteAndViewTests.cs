@@ -36,11 +36,18 @@ public sealed class ArRouletteAndViewTests
         float startedAt = 0f, time = 0f;
         run.EndRoulette += () => ended++;
         run.MissionStart += () => { started++; startedAt = time; };
+        int sameSideBySide = 0, spinningFrames = 0;
         while (!run.Finished && time < 30f)
         {
             run.Update(0.05f);
             time += 0.05f;
+            if (reels.Any(r => r.move_stop != 0)) continue;
+            spinningFrames++;
+            if (reels.Select(r => r.CentreItem()).Distinct().Count() < 3) sameSideBySide++;
         }
+        // While all three spin, side by side they show three different items.
+        Assert.True(spinningFrames > 30, spinningFrames + " frames of spinning");
+        Assert.Equal(0, sameSideBySide);
         Assert.Equal(3, run.StopAskedAt.Count);
         for (int i = 0; i < 3; i++) Assert.InRange(run.StopAskedAt[i], 2f + i * 0.5f, 2.06f + i * 0.5f);
         Assert.All(reels, r => Assert.Equal(2, r.move_stop));

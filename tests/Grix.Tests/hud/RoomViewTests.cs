@@ -269,6 +269,14 @@ public class RoomViewTests
         Frames(17);
         Assert.Equal(0, hand.m_selectIndex);
         Assert.Single(hand.m_spawnUnitInfo);
+        // A press on the board while the replay holds its card up throws nothing and leaves the card to the replay.
+        var input = f.Battle.Host.Input;
+        input.SetPointer(0, f.TilePixel(2, 3), true);
+        f.Battle.Host.StepFrames(1);
+        input.SetPointer(0, f.TilePixel(2, 3), false);
+        f.Battle.Host.StepFrames(1);
+        Assert.Empty(f.Battle.SentOf(HeadEvent.ROOM_GAME_GRIX_IN_BATTLE));
+        Assert.Equal(0, hand.m_selectIndex);
         Frames(22);
         Assert.Empty(hand.m_spawnUnitInfo);
         Assert.Equal(105, Id(hand, 0));

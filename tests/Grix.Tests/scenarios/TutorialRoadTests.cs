@@ -383,6 +383,7 @@ public sealed class TutorialRoadTests : IDisposable
 
     private void PlayTheWholeTutorial(int width, int height)
     {
+        using var log = new Grix.Tests.Support.LogCapture();
         SignUp(width, height);
 
         // Three tutorial battles, each followed by a lobby visit; the last visit ends the tutorial.
@@ -447,6 +448,10 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(3, Grix.Lobby.Deck.UIPanelGrix.S!.ShownDeck);
         Assert.False(SceneProcessForTutorial.Instance!.m_isPlayTutorial);
         Assert.Null(Grix_Tutorial_MainLobby.g);
+        // The first hour's console speaks of faults only, and there were none.
+        var faults = log.Lines.Where(l => l.Level >= Grix.Engine.Logging.LogLevel.Warning || l.Message.Contains("ERROR", StringComparison.Ordinal)).ToList();
+        Assert.True(faults.Count == 0, "the log speaks of faults:\n" + string.Join("\n", faults.Take(20).Select(l => l.Level + " " + l.Message)));
+        Assert.True(log.Lines.Count(l => l.Message.StartsWith("IsConnected", StringComparison.Ordinal)) <= 3, "the link check is logged at every question");
     }
 
     /// <summary>The account the whole tutorial leaves: what its last lobby screen shows, and what a skip gives.</summary>

@@ -178,14 +178,26 @@ public sealed partial class Manager_Net
     /// <summary>Starts the liveness clock as if a ping had just arrived.</summary>
     public void InitConnectTest() => _connectionTest = _clock.GetTimestamp();
 
-    /// <summary>Connected and pinged within the last minute.</summary>
+    /// <summary>The whole minutes since the ping that the log last named, or -1 while the link is down.</summary>
+    private int _loggedGapMinutes = -1;
+
+    /// <summary>
+    /// Connected and pinged within the last minute. The lobby asks every second: the log names the ping's age when the
+    /// link comes up and when its whole minutes change, not at every question.
+    /// </summary>
     public bool IsConnected()
     {
-        if (!_session.IsConnected()) return false;
-        if (_connectionTest is not long last) return false;
-        var gap = _clock.GetElapsedTime(last);
-        if (gap >= LinkTimeout) return false;
-        LogWrite(LogLevel.Debug, "IsConnected : " + (int)gap.TotalMinutes);
+        if (!_session.IsConnected() || _connectionTest is not long last || _clock.GetElapsedTime(last) is var gap && gap >= LinkTimeout)
+        {
+            _loggedGapMinutes = -1;
+            return false;
+        }
+        int minutes = (int)gap.TotalMinutes;
+        if (minutes != _loggedGapMinutes)
+        {
+            _loggedGapMinutes = minutes;
+            LogWrite(LogLevel.Debug, "IsConnected : " + minutes);
+        }
         return true;
     }
 

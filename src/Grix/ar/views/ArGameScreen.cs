@@ -576,19 +576,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
         {
             if (ReelTexts[r] is not { } label) continue;
             var reel = run.Reels[r];
-            int best = 0;
-            float nearest = float.MaxValue;
-            foreach (var strip in reel.list_UIRollrtteUnit)
-            {
-                for (int c = 0; c < strip.list_ITEM_CELL.Count; c++)
-                {
-                    float at = MathF.Abs(strip.Y + (strip.list_ITEM_CELL.Count - 1) * -reel.image_size / 2 + c * reel.image_size);
-                    if (at >= nearest) continue;
-                    nearest = at;
-                    best = strip.list_ITEM_CELL[c];
-                }
-            }
-
+            int best = reel.CentreItem();
             int shown = reel.move_stop == 2 ? -best : best;
             if (shown == _shownReel[r]) continue;
             _shownReel[r] = shown;

@@ -264,6 +264,9 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
             Log.Info("throw refused: the match has ended");
             return false;
         }
+        // Watching or replaying, the hands are another player's: a press on the board throws nothing, and the card
+        // a replay picked stays for the replay to throw.
+        if (Grix.Protocol.App.Manager_Project.InstanceOrNull is { m_gameViewMode: > 0 }) return false;
         int kind = 1;
         ushort id = m_gameUiRoot!.GetPickCardInfo(ref kind);
         if (id == 0) return false;

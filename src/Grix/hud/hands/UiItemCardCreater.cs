@@ -97,7 +97,7 @@ public class UiItemCardCreater : Component
         card.Transform.LocalScale = new Vector3(SlotScale);
         card.SetClickFuc(this, nameof(OnMoveShotter), index);
         card.SetEvent_PressCollBack_Ingame(this, nameof(OnMoveShotter), index);
-        card.SetEvent_DragCollBack_Ingame(par_UiGrixShotControll, nameof(UiGrixShotControll.OnDragStart_Obj));
+        card.SetEvent_DragCollBack_Ingame(this, nameof(OnDragCard));
         card.SceneObject.SetActive(false);
         card.SceneObject.SetActive(true);
     }
@@ -157,6 +157,16 @@ public class UiItemCardCreater : Component
     }
 
     public void AllEffectDisable() => HandSlots.GlowsOff(m_slotEffs);
+
+    /// <summary>
+    /// A hand card's drag carries it only once its press picked it: a press the tutorial or the match's end refused
+    /// leaves nothing to drag.
+    /// </summary>
+    public void OnDragCard()
+    {
+        if (GetSelectCard() is null) return;
+        par_UiGrixShotControll?.OnDragStart_Obj();
+    }
 
     public SceneObject? GetSelectCard()
     {

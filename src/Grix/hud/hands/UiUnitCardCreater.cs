@@ -129,12 +129,12 @@ public class UiUnitCardCreater : Component
             case UIGrixCard grix:
                 grix.SetClickFuc(this, nameof(OnMoveShotter), index);
                 grix.SetEvent_PressCollBack_Ingame(this, nameof(OnMoveShotter), index);
-                grix.SetEvent_DragCollBack_Ingame(par_UiGrixShotControll, nameof(UiGrixShotControll.OnDragStart_Obj));
+                grix.SetEvent_DragCollBack_Ingame(this, nameof(OnDragCard));
                 break;
             case UIGrixFriendCard friend:
                 friend.SetClickFuc(this, nameof(OnMoveShotter), index);
                 friend.SetEvent_PressCollBack_Ingame(this, nameof(OnMoveShotter), index);
-                friend.SetEvent_DragCollBack_Ingame(par_UiGrixShotControll, nameof(UiGrixShotControll.OnDragStart_Obj));
+                friend.SetEvent_DragCollBack_Ingame(this, nameof(OnDragCard));
                 break;
         }
         card.SceneObject.SetActive(false);
@@ -209,6 +209,16 @@ public class UiUnitCardCreater : Component
         if (index < 0 || index >= m_cardSlots.Length) return;
         Lower(index);
         if (m_cardSlots[index] is { } slot && slot.Transform.ChildCount > 0) slot.Transform.GetChild(0).SceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// A hand card's drag carries it only once its press picked it: a press the tutorial or the match's end refused
+    /// leaves nothing to drag.
+    /// </summary>
+    public void OnDragCard()
+    {
+        if (GetSelectCard() is null) return;
+        par_UiGrixShotControll?.OnDragStart_Obj();
     }
 
     public SceneObject? GetSelectCard()

@@ -45,11 +45,12 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
     public List<OpenUICard> list_OpenUICard = new();
     public List<OpenItem> list_OpenItem = new();
     public List<SceneObject> list_InstResultCard = new();
-    public TQSoundObj? sndObj_store_bomb_20;
+    public SoundLend? sndObj_store_bomb_20;
     public Component? m_goCallBack;
     public string? m_fnCallBack;
     public Bome? _bome_cur;
-    public List<TQSoundObj> list_sndInst_OneOpen = new();
+    /// <summary>The opening's one-shot sounds, each for its lend: most have ended and gone back to the pool by the result page.</summary>
+    public List<SoundLend> list_sndInst_OneOpen = new();
 
     /// <summary>Where made copies wait until the result page takes them.</summary>
     public SceneObject? m_goCopies;
@@ -229,7 +230,7 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
     {
         ZVSound.Play_Load("store_bomb_9", 1f, false, null, -1f);
         ZVSound.Play_Load("store_bomb_25", 1f, false, null, -1f);
-        sndObj_store_bomb_20 = ZVSound.Play_Load("store_bomb_20", 1f, true, null, -1f);
+        sndObj_store_bomb_20 = SoundLend.Of(ZVSound.Play_Load("store_bomb_20", 1f, true, null, -1f));
         if (coll_OpenClick is not null) coll_OpenClick.Enabled = true;
         _bome_cur?.End_ShowAni();
     }
@@ -239,7 +240,7 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         if (sound is not null) Add_PlayedSound(sound);
     }
 
-    public void Add_PlayedSound(TQSoundObj sound) => list_sndInst_OneOpen.Add(sound);
+    public void Add_PlayedSound(TQSoundObj sound) => list_sndInst_OneOpen.Add(new SoundLend(sound, sound.LendCount));
 
     public void OnClick_OpenOne()
     {
@@ -426,7 +427,8 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         if (coll_OpenClick is not null) coll_OpenClick.Enabled = false;
         foreach (var sound in list_sndInst_OneOpen)
         {
-            Log.Info(" snd : stop :  " + sound.audio_src?.Clip?.Name);
+            if (!sound.Playing) continue;
+            Log.Info(" snd : stop :  " + sound.Sound.audio_src?.Clip?.Name);
             sound.Stop();
         }
         list_sndInst_OneOpen.Clear();

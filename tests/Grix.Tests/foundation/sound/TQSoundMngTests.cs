@@ -66,6 +66,31 @@ public class TQSoundMngTests
     }
 
     [Fact]
+    public void A_kept_lend_of_an_ended_effect_stops_nothing_not_even_the_sound_its_object_now_plays()
+    {
+        using var host = NewHost();
+        using var log = new LogCapture();
+        var effect = TQSound.PlaySound(Clip("blip", 0.05f), "", false, 1f, false)!;
+        var kept = new SoundLend(effect, effect.LendCount);
+        Assert.True(kept.Playing);
+        for (int i = 0; i < 60 && effect.m_bUse; i++) host.StepFrames(1, Frame);
+        Assert.False(effect.m_bUse);
+        Assert.False(kept.Playing);
+        Assert.False(kept.Stop());
+        // The pool lends the same object to the next sound: the old lend leaves it playing.
+        TQSoundObj next;
+        int lent = 0;
+        do next = TQSound.PlaySound(Clip("music" + lent, 3f), "", false, 1f, true)!;
+        while (!ReferenceEquals(next, effect) && ++lent < 64);
+        Assert.Same(effect, next);
+        Assert.False(kept.Stop());
+        Assert.True(next.audio_src!.IsPlaying);
+        Assert.True(new SoundLend(next, next.LendCount).Stop());
+        Assert.False(next.m_bUse);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= Grix.Engine.Logging.LogLevel.Warning);
+    }
+
+    [Fact]
     public void EffectsSwitchedOffGiveNothingButMusicStillPlays()
     {
         using var host = NewHost();

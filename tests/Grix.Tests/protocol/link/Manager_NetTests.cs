@@ -41,6 +41,27 @@ public class Manager_NetTests
     }
 
     [Fact]
+    public void A_link_asked_every_second_is_logged_when_it_comes_up_not_at_every_question()
+    {
+        var f = new LinkFixture();
+        f.Receive(255, 254);
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.True(f.Net.IsConnected());
+            f.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+        Assert.Single(f.Lines, l => l.Text.StartsWith("IsConnected", StringComparison.Ordinal));
+        // Down, then up again with a new ping: named once more.
+        f.Session.Connected = false;
+        Assert.False(f.Net.IsConnected());
+        f.Session.Connected = true;
+        f.Receive(255, 254);
+        Assert.True(f.Net.IsConnected());
+        Assert.True(f.Net.IsConnected());
+        Assert.Equal(2, f.Lines.Count(l => l.Text.StartsWith("IsConnected", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void WallClockJumpsDoNotChangeLiveness()
     {
         var f = new LinkFixture();

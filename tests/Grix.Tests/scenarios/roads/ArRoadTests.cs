@@ -83,6 +83,7 @@ public sealed class ArRoadTests : IDisposable
     [Fact]
     public void The_AR_button_plays_a_match_on_three_boards_to_the_servers_result()
     {
+        using var log = new Grix.Tests.Support.LogCapture();
         D.SignUpAsNewGuest("Arwen");
         int gold = _app.Account().m_nGold;
         D.ClickWhenReachable("UI Root/Scroll_MainPages/Panel_Battle/Battle_Lower/Btn_AR");
@@ -117,5 +118,7 @@ public sealed class ArRoadTests : IDisposable
         D.UntilServerHolds("the match's gold", a => a.m_nGold > gold);
         D.ClickWhenReachable(D.PathOfShown("Btn_Confirm"));
         D.UntilScene(GameScenes.Main);
+        // The leave went to the AR room it left: the server took everything the client sent.
+        Assert.Empty(log.Lines.Where(l => l.Level >= Grix.Engine.Logging.LogLevel.Warning));
     }
 }
