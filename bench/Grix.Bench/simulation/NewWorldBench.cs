@@ -9,7 +9,7 @@ using Grix.Simulation.World;
 namespace Grix.Bench.Simulation;
 
 /// <summary>
-/// What a new world allocates, whole and by part: the bullet pool, the effect pool, the pool of board objects made
+/// What a new world allocates, whole and by part: the bullet pool, the unit pool, the effect pool, the pool of board objects made
 /// with the world, the tile map, the puzzles, the touch balls and the rest (lists sized in advance, teams); then a
 /// driver's world and its frame records. Each part is also made on its own to split the whole. The floor line is
 /// what the fixed pool counts cost at the size one element of each takes.
@@ -45,6 +45,12 @@ public static class NewWorldBench
             pool.CreatePool();
             return pool;
         });
+        long units = Bytes(() =>
+        {
+            var pool = new RX_UnitPool();
+            pool.Init();
+            return pool;
+        });
         long effects = Bytes(() =>
         {
             var pool = new AbilityComPool();
@@ -76,7 +82,7 @@ public static class NewWorldBench
             balls.Init();
             return balls;
         });
-        long rest = total - constructor - bullets - effects - objects - tiles - puzzles - balls;
+        long rest = total - constructor - bullets - units - effects - objects - tiles - puzzles - balls;
         long driver = Bytes(() =>
         {
             var room = RejoinFastForwardBench.Room();
@@ -88,6 +94,7 @@ public static class NewWorldBench
         Console.WriteLine($"sim-world: a new world (made, initialised, two teams) allocates {KiB(total)}");
         Console.WriteLine($"  the world object and its own members {KiB(constructor)}");
         Console.WriteLine($"  bullet pool ({RX_Def.BULLET_POOL_COUNT} bullets) {KiB(bullets)}");
+        Console.WriteLine($"  unit pool ({RX_Def.UNIT_POOL_COUNT} units) {KiB(units)}");
         Console.WriteLine($"  effect pool ({EffectCount()} effects) {KiB(effects)}");
         Console.WriteLine($"  board objects made with the world ({RX_Game.PooledUnitCount} creatures, stats and parts) {KiB(objects)}");
         Console.WriteLine($"  tile map {KiB(tiles)}, puzzles {KiB(puzzles)}, touch balls {KiB(balls)}, the rest {KiB(rest)}");

@@ -19,9 +19,39 @@ public sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>
     /// The UI font's faces by resource name, in order: a character comes from the first face that draws it, so
-    /// the second face fills in what the first lacks (the simplified Chinese ideographs).
+    /// the later faces fill in what the first lacks (the simplified Chinese ideographs, accented Greek, Arabic).
     /// </summary>
-    public static readonly IReadOnlyList<string> FaceNames = new[] { "fonts/NotoSansKR-Regular", "fonts/DroidSansFallback-CJK" };
+    public static readonly IReadOnlyList<string> FaceNames = new[]
+    {
+        "fonts/NotoSansKR-Regular", "fonts/DroidSansFallback-CJK", "fonts/NotoSans-Regular", "fonts/NotoSansArabic-Regular",
+    };
+
+    /// <summary>
+    /// The scripts the font claims to draw, as Unicode ranges: every assigned character in them has a glyph in some
+    /// face, so whatever a player types in a name or a chat line within them is drawn, not left as a gap.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Script, int First, int Last)> ClaimedScripts = new[]
+    {
+        ("Basic Latin", 0x0020, 0x007E),
+        ("Latin-1", 0x00A0, 0x00FF),
+        ("Latin Extended-A", 0x0100, 0x017F),
+        ("Latin Extended-B", 0x0180, 0x024F),
+        // The Coptic letters of the block (U+03E2 to U+03EF) are another script.
+        ("Greek", 0x0370, 0x03E1),
+        ("Greek", 0x03F0, 0x03FF),
+        ("Greek Extended", 0x1F00, 0x1FFF),
+        ("Cyrillic", 0x0400, 0x04FF),
+        // U+061D, a late end-of-text mark, is no letter a player types.
+        ("Arabic", 0x0600, 0x061C),
+        ("Arabic", 0x061E, 0x06FF),
+        // U+3164, the invisible filler, is refused in names and draws nothing anyway.
+        ("Hangul compatibility jamo", 0x3131, 0x3163),
+        ("Hangul compatibility jamo", 0x3165, 0x318E),
+        ("Hangul syllables", 0xAC00, 0xD7A3),
+        ("Hiragana", 0x3041, 0x309F),
+        ("Katakana", 0x30A0, 0x30FF),
+        ("CJK ideographs", 0x4E00, 0x9FA5),
+    };
 
     private readonly Dictionary<(int Bucket, int Codepoint), Glyph> _glyphs = new();
     private readonly List<Texture2D> _pages = new();

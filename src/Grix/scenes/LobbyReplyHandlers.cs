@@ -261,17 +261,20 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
         var result = body.ReadUInt16();
         // The honey the ball gave; an older server's reply stops after the result.
         int reward = body.Remaining >= 2 ? body.ReadUInt16() : 0;
-        // Only a granted claim marks the ball as taken; a refusal must leave the player able to claim it.
+        // The server refuses only a ball already taken, so either way the ball is no longer on offer.
+        User.m_byHandleValue[3] = 1;
         if (result == VN_ERROR.ERROR_SUCCESS)
         {
-            User.m_byHandleValue[3] = 1;
             // The reward reaches the honey figure now rather than at the next account read.
             User.m_nGold += reward;
-            RefreshLobby();
-            Notice("event_ball", "4");
-            return;
         }
-        Log.Info("Recv_MENU_GRIX_BALL : " + result);
+        else
+        {
+            Log.Info("Recv_MENU_GRIX_BALL : " + result);
+        }
+        RefreshLobby();
+        // A refusal must not read as a claim: it says what the tab says for a taken ball.
+        Notice("event_ball", result == VN_ERROR.ERROR_SUCCESS ? "4" : "5");
     }
 
     public void Recv_MENU_GAMELOG_LIST(PacketReader body)

@@ -142,6 +142,47 @@ public sealed class ClanPageTests : IDisposable
         Assert.Equal(200f, list.offset, 2);
     }
 
+    [Fact]
+    public void The_developer_buttons_add_test_lines_jump_to_the_end_and_remove_the_first_and_the_fourth()
+    {
+        var clan = InClan();
+        _f.Project.m_clanEnterDate = new DateTime(2026, 1, 1, 10, 0, 0);
+        for (int i = 1; i <= 30; i++) clan.m_clanChatList.Add(Line(i, CHAT_KIND.IN, "{\"gid\":\"Bert\"}"));
+        var chat = OpenChat();
+        var list = chat.m_Listview!;
+
+        chat.Test1();
+        chat.Test2();
+        Assert.Equal((UIClanChatting.CHAT_TYPE.MY, "TEST"), (chat.m_Info[^2].Type, chat.m_Info[^2].m_Message));
+        Assert.Equal((UIClanChatting.CHAT_TYPE.MATCHING, "TEST"), (chat.m_Info[^1].Type, chat.m_Info[^1].m_Message));
+        list.Move(0f);
+        chat.Test3();
+        Assert.Equal(list.GetOverMoveMaxOffset(), list.offset, 2);
+        Assert.True(list.offset > 0f);
+
+        var indexes = chat.m_Info.Select(c => c.m_Index).ToList();
+        chat.T_RemoveFirst();
+        chat.T_Remove3();
+        indexes.RemoveAt(0);
+        indexes.RemoveAt(3);
+        Assert.Equal(indexes, chat.m_Info.Select(c => c.m_Index));
+    }
+
+    [Theory]
+    [InlineData(30, "just now")]
+    [InlineData(5 * 60, "5 min ago")]
+    [InlineData(2 * 3600 + 7 * 60, "2 h 7 min ago")]
+    [InlineData(3 * 86400 + 4 * 3600, "3 d 4 h ago")]
+    public void The_time_string_of_a_chat_time_reads_the_time_since_it(int secondsAgo, string shown)
+    {
+        InClan();
+        var chat = OpenChat();
+        var posted = new NetDateTime();
+        posted.SetDateTime(_f.Clock.Wall.UtcDateTime.AddSeconds(-secondsAgo));
+        Grix.Foundation.Localisation.LocalizationManager.SetCurrentLang(Grix.Foundation.Localisation.eLangauge.ENG);
+        Assert.Equal(shown, chat.GetTimeString(posted));
+    }
+
     [Theory]
     [InlineData(199, true)]
     [InlineData(200, false)]

@@ -13,6 +13,7 @@ public class DeveloperPanelTests
 
     private static UiPointer OpenPanel(HudFixture f)
     {
+        Grix.Protocol.App.DeveloperOption.TurnOn(f.Battle.Host);
         var input = f.Battle.Host.Input;
         input.SetKey(GameUiRoot.DeveloperPanelKey, true);
         f.Battle.Host.StepFrames(1);
@@ -69,5 +70,39 @@ public class DeveloperPanelTests
         f.Battle.Host.Input.SetKey(GameUiRoot.DeveloperPanelKey, true);
         f.Battle.Host.StepFrames(1);
         Assert.False(f.Root.m_developerPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_panel_stays_shut_without_the_developer_option()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var input = f.Battle.Host.Input;
+        input.SetKey(GameUiRoot.DeveloperPanelKey, true);
+        f.Battle.Host.StepFrames(1);
+        input.SetKey(GameUiRoot.DeveloperPanelKey, false);
+        f.Battle.Host.StepFrames(1);
+        Assert.False(f.Root.m_developerPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_panel_starts_the_matchs_phases_again_from_the_end_dialog_and_quits_the_game()
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var pointer = OpenPanel(f);
+        var dialog = f.Root.m_gameEndDig!.SceneObject;
+        dialog.SetActive(true);
+        Assert.Equal(GamePhaseMachine.Combat, f.Battle.Loop.CurrentPhase);
+
+        pointer.Click(Panel + "Btn_ReStart");
+        Assert.False(dialog.ActiveSelf);
+        Assert.True(f.Battle.StepUntil(() => f.Battle.Loop.CurrentPhase is GamePhaseMachine.Init or GamePhaseMachine.Ready, 30),
+            "phase " + f.Battle.Loop.CurrentPhase);
+        Assert.False(f.Battle.Host.IsQuitting);
+
+        pointer.Click(Panel + "Btn_GameEnd");
+        f.Battle.Host.StepFrames(2);
+        Assert.True(f.Battle.Host.IsQuitting || f.Battle.Host.QuitRequested);
     }
 }

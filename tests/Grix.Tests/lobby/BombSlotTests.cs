@@ -151,10 +151,14 @@ public sealed class BombSlotTests : IDisposable
     [Theory]
     [InlineData(30 * 60 + 10, 0, "00:31")]
     [InlineData(59 * 60 + 30, 0, "01:00")]
-    [InlineData(24 * 3600 + 30 * 60, 0, "24:31")] // a day and more counts whole hours, not the hours of the day
-    [InlineData(25 * 3600, 0, "25:01")]
-    [InlineData(48 * 3600 + 59 * 60 + 30, 0, "49:00")]
     [InlineData(0, 0, null)] // no free box due: hidden
+    [InlineData(59, 0, "00:01")]
+    [InlineData(60, 0, "00:02")]
+    [InlineData(3600 - 1, 0, "01:00")]
+    [InlineData(3600, 0, "01:00")] // just claimed: the full hour, not 01:01
+    [InlineData(24 * 3600, 0, "01:00")] // a free-box time ahead of the clock is capped at the hour, not wrapped
+    [InlineData(24 * 3600 + 60, 0, "01:00")]
+    [InlineData(72 * 3600, 0, "01:00")]
     [InlineData(20 * 60, 1, "00:21")] // free slot 0 holds a box: slot 1 counts down
     [InlineData(20 * 60, 2, null)] // both hold boxes: hidden
     public void The_first_empty_free_slot_counts_down_to_the_next_free_box(int secondsLeft, int freeBoxes, string? shown)

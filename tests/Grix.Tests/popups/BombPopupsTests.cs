@@ -78,11 +78,21 @@ public sealed class BombPopupsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(155.33, 8, "02:36")]
-    [InlineData(600.0, 30, "10:01")]
-    [InlineData(1800.0, 30, "30:00")] // capped at the full wait
-    public void Timer_reads_total_hours_and_minutes_of_the_time_left_plus_one(double minutesLeft, int wait, string text) =>
-        Assert.Equal(text, BombOpenCost.TimerText(TimeSpan.FromMinutes(minutesLeft), wait));
+    [InlineData(155.33, "02:36")]
+    [InlineData(600.0, "10:01")]
+    [InlineData(300.0, "05:01")] // started now for 5 hours: the minute is added, no cap at the wait
+    [InlineData(1800.0, "30:01")]
+    [InlineData(-0.5, "00:00")]
+    public void Timer_reads_total_hours_and_minutes_of_the_time_left_plus_one(double minutesLeft, string text) =>
+        Assert.Equal(text, BombOpenCost.TimerText(TimeSpan.FromMinutes(minutesLeft)));
+
+    [Fact]
+    public void A_timer_started_now_reads_its_wait_plus_the_minute()
+    {
+        Owned(5, 1003, TimeSpan.Zero);
+        M.Open_BombOpenDirect(5, 0, false);
+        Assert.Equal("08:01", Open.m_labelOpenTime!.Text);
+    }
 
     [Fact]
     public void A_running_timer_and_its_price_count_down_while_the_popup_stays_open()

@@ -54,6 +54,23 @@ public sealed class LevelUpPopupTests : IDisposable
 
     private void RunShow() => _p.F.Frames(120);
 
+    [Fact]
+    public void The_upgrade_result_place_shows_the_card_anew_at_one_and_a_half_times_its_size()
+    {
+        var card = Owned(4, 8);
+        var place = Up.Transform.Find("Upgrade_Result/GrixCard")!;
+        Up.SetGrixUpgradeResult(card);
+        Up.SetGrixUpgradeResult(card);
+
+        var view = Assert.Single(place.SceneObject.GetComponentsInChildren<UIGrixCard>(includeInactive: true));
+        Assert.Same(place, view.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(0f, 28f, 0f), view.Transform.LocalPosition);
+        Assert.Same(card, view.m_grixData);
+        Assert.Equal(4, view.m_byKind);
+        Assert.Same(Up, view.m_callBack);
+        Assert.Equal(new System.Numerics.Vector3(1.5f), view.Transform.LocalScale);
+    }
+
     [Theory]
     // From 4 to 5 the class-3 card first shows its evolved model (effect 2); 5 to 6 reaches the top ("Max").
     [InlineData(4, 8, true, "0/10")]

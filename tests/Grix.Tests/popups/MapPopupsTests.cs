@@ -60,6 +60,19 @@ public sealed class MapPopupsTests : IDisposable
         Assert.Empty(StandInNames.Shown(M.m_goCanvasBomb!));
     }
 
+    [Theory]
+    [InlineData(6, 7)] // past the six maps the index still goes through
+    [InlineData(255, 0)] // 8-bit: index 255 is map number 0
+    public void The_bombs_and_cards_popups_take_the_index_plus_one_kept_to_eight_bits(int index, int canvas)
+    {
+        M.Open_CanvasBomb((byte)index);
+        Assert.True(_p.Shown("Popup_CanvasBomb"));
+        Assert.Equal(canvas, Bombs.m_byCanvas);
+        M.Open_CanvasCard((byte)index);
+        Assert.True(_p.Shown("Popup_CanvasCard"));
+        Assert.Equal(canvas.ToString(System.Globalization.CultureInfo.InvariantCulture), Cards.m_labelCanvas!.Text);
+    }
+
     [Fact]
     public void A_map_above_the_players_locks_what_is_not_owned_and_lists_no_baby_or_kind_0_item()
     {

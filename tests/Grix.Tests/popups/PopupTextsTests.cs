@@ -82,9 +82,9 @@ public sealed class PopupTextsTests : IDisposable
         ["bomb open"] = ("Popup_BombOpenDirect", t => t.BombOpen()),
         ["marble box"] = ("Popup_MagicBox", t => t.Marbles()),
         ["reward show"] = ("Popup_GatchaBomb", t => t.RewardShow()),
-        ["map info"] = ("Popup_CanvasInfo", t => t.Each(6, i => M.Open_CanvasInfo(i))),
+        ["map info"] = ("Popup_CanvasInfo", t => t.Each(6, i => M.Open_CanvasInfo((byte)i))),
         ["map bombs"] = ("Popup_CanvasBomb", t => t.MapBombs()),
-        ["map cards"] = ("Popup_CanvasCard", t => t.Each(6, i => M.Open_CanvasCard(i))),
+        ["map cards"] = ("Popup_CanvasCard", t => t.Each(6, i => M.Open_CanvasCard((byte)i))),
     };
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);
@@ -168,7 +168,7 @@ public sealed class PopupTextsTests : IDisposable
         var misses = new List<string>();
         for (int map = 0; map < 6; map++)
         {
-            M.Open_CanvasBomb(map);
+            M.Open_CanvasBomb((byte)map);
             foreach (var bomb in new[] { "Black", "White", "Blue", "Red", "Orange", "Green" })
             {
                 _p.F.Click("UI Root/Popup_CanvasBomb/Bombs/Btn_" + bomb);

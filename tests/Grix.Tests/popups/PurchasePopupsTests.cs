@@ -318,4 +318,38 @@ public sealed class PurchasePopupsTests : IDisposable
         Assert.Equal(410, _p.F.Data.m_User.m_nGold);
         Assert.Equal(confirms, _p.Shown("Popup_ShopBuyConfirmEmoticon"));
     }
+
+    /// <summary>Takes what a confirmation's buy button hands over.</summary>
+    public sealed class BuyRecorder : Grix.Engine.Scene.Component
+    {
+        public List<ShopBuyInfo> Bought { get; } = new();
+
+        public void OnBuy(ShopBuyInfo info) => Bought.Add(info);
+    }
+
+    [Fact]
+    public void The_purchase_confirmation_shows_copies_price_and_name_and_its_buy_button_hands_over_the_purchase()
+    {
+        var panel = _p.Find("Popup_ShopBuyConfirm")!;
+        var confirm = panel.GetComponent<UIPopupShopBuyConfirm>()!;
+        var recorder = new Grix.Engine.Scene.SceneObject("Shop").AddComponent<BuyRecorder>();
+        var card = new CardGrixData { m_clsGrix = _p.F.Data.m_User.m_grixList[0], m_clsCodeGrix = _p.F.Data.m_codeGrixList[0], m_nBuyCount = 4, m_nBuyGold = 120 };
+        var name = global::Grix.Foundation.Localisation.LocalizationManager.Get("grixnick", "104")!;
+
+        confirm.SetBuyInfo(recorder, nameof(BuyRecorder.OnBuy), 1, card);
+        confirm.SetBuyInfo(recorder, nameof(BuyRecorder.OnBuy), 1, card);
+        panel.SetActive(true);
+        Assert.Equal(("X4", "120"), (confirm.m_laBuyCount!.Text, confirm.m_laBuyGold!.Text));
+        Assert.Equal(string.Format(global::Grix.Foundation.Localisation.LocalizationManager.Get("shop_message", "7")!, name), confirm.m_laTitle!.Text);
+        _p.F.Click("UI Root/Popup_ShopBuyConfirm/Btn_Buy");
+        var bought = Assert.Single(recorder.Bought);
+        Assert.Equal((1, 11L, 104, 4, 120), (bought.m_byKind, bought.m_nIndex, bought.m_usID, bought.m_usCount, bought.m_nGold));
+
+        // Without a method the button hands nothing to anyone; the exit hides the panel.
+        confirm.SetBuyInfo(recorder, null, 0, card);
+        _p.F.Click("UI Root/Popup_ShopBuyConfirm/Btn_Buy");
+        Assert.Single(recorder.Bought);
+        _p.F.Click("UI Root/Popup_ShopBuyConfirm/Btn_Exit");
+        Assert.False(panel.ActiveSelf);
+    }
 }

@@ -17,13 +17,20 @@ public static class BombOpenCost
 
     public static int NotStarted(int waitHours, int perHour = PerHour) => perHour * waitHours;
 
-    /// <summary>"{0:00}:{1:00}" of the time left plus a minute, in total hours, at most the full wait.</summary>
-    public static string TimerText(TimeSpan left, int waitHours)
+    /// <summary>
+    /// "{0:00}:{1:00}" of a running timer's time left plus a minute, in total hours: a timer started now for 5 hours
+    /// reads 05:01, one with 2 h 35 min 20 s left 02:36.
+    /// </summary>
+    public static string TimerText(TimeSpan left)
     {
         var shown = left + TimeSpan.FromMinutes(1);
-        var wait = TimeSpan.FromHours(waitHours);
-        if (shown > wait) shown = wait;
         if (shown < TimeSpan.Zero) shown = TimeSpan.Zero;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", (int)shown.TotalHours, shown.Minutes);
+        return Clock((int)shown.TotalHours, shown.Minutes);
     }
+
+    /// <summary>A timer not yet started reads its full wait: 8 hours read 08:00.</summary>
+    public static string WaitText(int waitHours) => Clock(waitHours, 0);
+
+    private static string Clock(int hours, int minutes) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", hours, minutes);
 }

@@ -53,6 +53,8 @@ public sealed partial class RX_Game
     private readonly Stack<RX_PlayTeam> _spareTeams = new();
     public readonly RX_TileMap tileMap = new();
     public readonly RX_BulletPool bulletPool = new();
+    /// <summary>Initialised, reset and emptied with the world; the world makes its board objects new, not from here.</summary>
+    public readonly RX_UnitPool unitPool = new();
     public readonly List<RX_GameObject> unitList = new();
     public readonly List<RX_Bullet> bulletList = new();
     public readonly List<RX_GameObject> destroyUnitList = new();
@@ -146,6 +148,7 @@ public sealed partial class RX_Game
     {
         this.isTileReverseAlert = isTileReverseAlert;
         bulletPool.CreatePool();
+        unitPool.Init();
         FillObjectPool();
         if (renew) tileMap.Renew(tileColCount, tileRowCount);
         else tileMap.Init(tileColCount, tileRowCount);
@@ -228,6 +231,7 @@ public sealed partial class RX_Game
         MarkUnitListsChanged();
         tileMap.Reset();
         bulletPool.Reset();
+        unitPool.Reset();
         m_abilityComPool.Reset();
         for (int i = 0; i < unitList.Count; i++) unitList[i].Reset();
         Recycler.RecycleBoard(unitList);
@@ -254,6 +258,7 @@ public sealed partial class RX_Game
     public void Shutdown()
     {
         bulletPool.Shutdown();
+        unitPool.Shutdown();
         objectPool.Clear();
         m_touchBallCreater?.Shutdown();
         m_abilityComPool.Shutdown();

@@ -18,6 +18,10 @@ public sealed class TileMap : Component
     public const int TableSize = 50;
     public const string TileTag = "Tile";
 
+    /// <summary>How high over a tile's origin its drawn surface and its puzzle overlay lie.</summary>
+    public const float SurfaceHeight = 1f;
+    public const float OverlayHeight = 2f;
+
     public int m_mapWidth = 5;
     public int m_mapHeight = 6;
     public float m_tileGap = TileGap;
@@ -226,7 +230,7 @@ public sealed class TileMap : Component
         go.Transform.LocalPosition = new Vector3(x * TileGap, 0f, (height - 1 - row) * TileGap);
         var quad = new SceneObject("Quad");
         quad.Transform.SetParent(go.Transform, false);
-        quad.Transform.LocalPosition = new Vector3(TileGap / 2f, 1f, TileGap / 2f);
+        quad.Transform.LocalPosition = new Vector3(TileGap / 2f, SurfaceHeight, TileGap / 2f);
         quad.Transform.LocalScale = new Vector3(9.2f, 1f, 9.2f);
         var surface = quad.AddComponent<Renderer>();
         surface.Shape = PrimitiveShape.Plane;
@@ -242,7 +246,7 @@ public sealed class TileMap : Component
         frameRenderer.SharedMaterial = new Material("TileFrame") { Color = m_frameColor };
         var overlay = new SceneObject("Puzzle");
         overlay.Transform.SetParent(go.Transform, false);
-        overlay.Transform.LocalPosition = new Vector3(TileGap / 2f, 2f, TileGap / 2f);
+        overlay.Transform.LocalPosition = new Vector3(TileGap / 2f, OverlayHeight, TileGap / 2f);
         overlay.Transform.LocalScale = new Vector3(7f, 1f, 7f);
         var overlayRenderer = overlay.AddComponent<Renderer>();
         overlayRenderer.Shape = PrimitiveShape.Plane;

@@ -181,6 +181,7 @@ public partial class GameUnitsMainCtrl
         view.RaiseEvent(INGAME_OBJ_EVENT.DEAD);
         view.RaiseEvent(INGAME_OBJ_EVENT.MOVE_STOP);
         view.RaiseEvent(INGAME_OBJ_EVENT.COMBAT_READY_STOP);
+        (view as GameUnit)?.PlayModelState(GameUnit.ModelDeadState);
         Factory.InGame_ReturnGameUnit(gameIndex, unitIndex);
     }
 
@@ -205,6 +206,7 @@ public partial class GameUnitsMainCtrl
         int carrier = GrixTableFactory.Instance.m_effectTbBackGround.GetData(6).m_effectid;
         if (carrier > 0 && GameEffectPool.Instance.GetAttachEffect(carrier, view.SceneObject) is { } carried)
             carried.SceneObject.SetActive(false);
+        (view as GameUnit)?.PlayModelState(GameUnit.ModelGoalState);
         Factory.InGame_ReturnGameUnit(gameIndex, unitIndex);
     }
 }

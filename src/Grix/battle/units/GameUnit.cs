@@ -54,6 +54,29 @@ public sealed partial class GameUnit : InGameObject
     public Vector3 m_sidePosition;
     public float m_jumpHeight;
     public SceneObject? m_shadowObj;
+
+    /// <summary>
+    /// Where the shadow lies from the unit: 3 towards the camera, and lifted half a unit over the drawn tile's puzzle
+    /// overlay. A unit stands on the tile's origin, but the board draws its tiles' surface and overlay above it
+    /// (<see cref="TileMap.SurfaceHeight"/>, <see cref="TileMap.OverlayHeight"/>): a shadow at the unit's own height would
+    /// lie under them, unseen.
+    /// </summary>
+    public static readonly Vector3 ShadowOffset = new(0f, TileMap.OverlayHeight + 0.5f, 3f);
+
+    /// <summary>The model's states that a death and a goal play (their callbacks take the view out of the world).</summary>
+    public const string ModelDeadState = "Dead";
+    public const string ModelGoalState = "Goal";
+
+    /// <summary>Moves the model's state machine to one of its states; a model without one, or without that state, stays.</summary>
+    public void PlayModelState(string state)
+    {
+        if (SceneObject.GetComponentInChildren<Animator>(includeInactive: true) is { Controller: { } states } animator
+            && states.FindState(state) is not null)
+        {
+            animator.Play(state);
+        }
+    }
+
     public Material? m_mainMat;
 
     /// <summary>This view's own copy of its side's material, kept across spawns.</summary>
@@ -407,8 +430,7 @@ public sealed partial class GameUnit : InGameObject
 
     protected override void Update()
     {
-        // Lifted just over the tile surface (one unit above the tile's origin) so the stand-in board does not hide it.
-        if (m_shadowObj is not null) m_shadowObj.Transform.Position = Transform.Position + new Vector3(0f, 2.5f, 3f);
+        if (m_shadowObj is not null) m_shadowObj.Transform.Position = Transform.Position + ShadowOffset;
         StepTint();
         UpdateEffects();
     }

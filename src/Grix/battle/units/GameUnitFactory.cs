@@ -145,6 +145,7 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
             var copy = SceneObject.Instantiate(model);
             // Stand-in models get their clips and visible motion here; a model with its own clip player keeps it.
             if (copy.GetComponent<Grix.Engine.Animation.AnimationPlayer>() is null) copy.AddComponent<UnitModelMotion>();
+            if (copy.GetComponent<UnitStat>() is null) FillStat(copy.AddComponent<UnitStat>(), code, hp);
             var unit = copy.AddComponent<GameUnit>();
             unit.Init();
             unit.m_unitSideType = sideType;
@@ -179,6 +180,19 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
             }
         }
         File(sideType, type == OBJECT_TYPE.UNIT ? ModelKey(tid, isUP) : tid, list);
+    }
+
+    /// <summary>A model without figures of its own carries its card's, at level 1.</summary>
+    private static void FillStat(UnitStat stat, NetCodeGrix? code, int hp)
+    {
+        stat.m_level = 1;
+        stat.m_hp = hp;
+        if (code is null) return;
+        stat.m_spendHoney = code.m_byHoney;
+        stat.m_moveSpeed = code.m_usMoveSpeed;
+        stat.m_attackSpeed = code.m_usAttackSpeed;
+        if (code.m_usLevelPower.Length > 0 && code.m_usLevelPower[0] > 0) stat.m_attack = code.m_usLevelPower[0];
+        stat.m_attackDistance = Math.Max(1, (int)code.m_byAttackLen_1);
     }
 
     private void File(UNIT_SIDE_TYPE side, ushort key, List<InGameObject> list)

@@ -5,6 +5,7 @@ using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Clan;
+using Grix.Protocol.Records.Inventory;
 using Grix.Widgets.Lists.Pelmarq;
 
 namespace Grix.Clan.Chat;
@@ -166,6 +167,21 @@ public sealed class UIClanChatting : Component
         InitListView();
         m_Listview?.Move(0f);
     }
+
+    /// <summary>The time since <paramref name="time"/>, in the words of the chat's own time labels.</summary>
+    public string GetTimeString(NetDateTime time) =>
+        new CHAT_SYSTEM { m_InitTime = time }.GetElapsedTime(Manager_Data.GetUTCTime(), Text);
+
+    // Developer buttons of the chat's scene: a line of each bubble kind, a jump to the end, and two removals.
+    public void Test1() => Add(new CHAT_MY { m_Message = "TEST" });
+
+    public void Test2() => Add(new CHAT_MATCHING { m_Message = "TEST" });
+
+    public void Test3() => MoveToEnd();
+
+    public void T_RemoveFirst() => RemoveFirst();
+
+    public void T_Remove3() => RemoveAt(3);
 
     /// <summary>Locked while an invitation the player is in (as one of its first two players) waits.</summary>
     public void UpdateBlackScreen()

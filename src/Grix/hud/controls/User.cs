@@ -54,18 +54,26 @@ public class User : Component
     {
         Relse();
         if (Builder is null || Owner() is not { } owner) return;
-        CreateGrixCards(owner, isCollisderActive, logIds: false);
+        CreateGrixCards(owner, isCollisderActive, logIds: false, ownRecords: OwnsRecords);
         if (SceneProcessForTutorial.Instance is not { m_isPlayTutorial: true }) CreateItemCards(owner, isCollisderActive);
         else CreateTutorialItemCards(isCollisderActive);
         CreateFriendCards(owner, isCollisderActive);
     }
 
-    /// <summary>Views of the owner's creature cards; <paramref name="colliderOn"/> null leaves their presses as made.</summary>
-    private void CreateGrixCards(NetGameUser owner, bool? colliderOn, bool logIds)
+    /// <summary>Whether the build renumbers the owner's deck records (the viewed user's own pool does; a watched opponent's keeps them).</summary>
+    protected virtual bool OwnsRecords => true;
+
+    /// <summary>
+    /// Views of the owner's creature cards; <paramref name="colliderOn"/> null leaves their presses as made. With
+    /// <paramref name="ownRecords"/> every deck record's index becomes its card id, in the room's record itself: a hand
+    /// then knows a card it already holds by its id.
+    /// </summary>
+    private void CreateGrixCards(NetGameUser owner, bool? colliderOn, bool logIds, bool ownRecords)
     {
         for (int i = 0; i < owner.m_clsDeckGrix.Length; i++)
         {
             var grix = owner.m_clsDeckGrix[i];
+            if (ownRecords) grix.m_nIndex = grix.m_nID;
             if (grix.m_nID == 0 || m_inGameCard.ContainsKey(grix.m_nID)) continue;
             var views = new Component[m_cradPoolCount];
             for (int k = 0; k < views.Length; k++) views[k] = BuildGrix(i, grix, colliderOn);
@@ -104,7 +112,7 @@ public class User : Component
         Relse();
         if (Builder is null || Manager_Data.instance.playerNetRoom is not { m_matchUserList.Count: > 0 } room) return;
         var owner = room.m_matchUserList[0];
-        CreateGrixCards(owner, null, logIds: true);
+        CreateGrixCards(owner, null, logIds: true, ownRecords: false);
         CreateFriendCards(owner, null);
         int first = 0;
         for (int i = 0; i < owner.m_usDeckItem.Length; i++)
@@ -271,6 +279,8 @@ public class User : Component
 /// <summary>The viewed user's opponent's cards, shown only while watching; its views never take presses.</summary>
 public sealed class OtherUser : User
 {
+    protected override bool OwnsRecords => false;
+
     protected override NetGameUser? Owner()
     {
         var viewed = Manager_Data.instance.curMatchViewGameUser;

@@ -102,12 +102,58 @@ public class UiItemCardCreater : Component
         card.SceneObject.SetActive(true);
     }
 
+    /// <summary>AR: the hand from the items chosen before the match, each a new card of its own; ids below 1 are skipped.</summary>
+    public void UpdateCardList_Custom(IReadOnlyList<int> list_id)
+    {
+        int slot = 0;
+        for (int i = 0; i < list_id.Count && slot < m_cardSlots.Length; i++)
+        {
+            int id = list_id[i];
+            if (id < 1 || id > ushort.MaxValue) continue;
+            if (m_pool?.CreateInst_InGameCard((ushort)id) is not { } card) continue;
+            PutOnItemCard(slot++, card);
+        }
+    }
+
+    public void PutOnUiCard(int index, SceneObject card)
+    {
+        if (card.GetComponent<UIGrixItemCard>() is { } item) PutOnItemCard(index, item);
+    }
+
     public void RelseCard(int index) => HandSlots.Release(m_cardSlots, index);
 
     public void ClearItemCard()
     {
         for (int i = 0; i < m_cardSlotNum; i++) RelseCard(i);
     }
+
+    /// <summary>Kept for the hands' shared set; the item hand has nothing to fill.</summary>
+    public void FullInputCard() { }
+
+    /// <summary>
+    /// Replaces the used item at once: the last slot's card moves into the used card's slot and the new card takes the
+    /// last slot. Nothing in a match calls it: items are not used up.
+    /// </summary>
+    public void InsertNewCard(ushort UseCardid, ushort newgrixid)
+    {
+        var newCard = Pool()?.GetInGameCard(newgrixid);
+        if (m_cardSlots[LastSlot] is { Transform.ChildCount: > 0 } last) UseCardProcessSlot(UseCardid, last.Transform.GetChild(0).SceneObject);
+        if (newCard is not null) PutOnUiCard(LastSlot, newCard.SceneObject);
+        m_selectIndex = -1;
+    }
+
+    /// <summary>Puts the standby card into every slot that holds the used card; an item hand knows its cards by their item ids.</summary>
+    public void UseCardProcessSlot(ushort usedId, SceneObject standbyCard)
+    {
+        for (int i = 0; i < m_cardSlotNum; i++)
+        {
+            int kind = 0;
+            if (m_cardSlots[i] is not { Transform.ChildCount: > 0 } || GetCardID(i, ref kind) != usedId) continue;
+            PutOnUiCard(i, standbyCard);
+        }
+    }
+
+    private const int LastSlot = m_cardSlotNum - 1;
 
     public void OnMoveShotter(int index)
     {
@@ -228,6 +274,30 @@ public class UiItemCardCreater : Component
                 card.BtnDisable();
         }
     }
+
+    /// <summary>Kept for the hands' shared set: the item hand's cards turn on and off with their cool-downs and the lock.</summary>
+    public void AllCardEnable() { }
+
+    /// <summary>Turns every item card of the live hand off (<paramref name="b"/> true) or on again, lock included.</summary>
+    public static void Disable_Card(bool b)
+    {
+        if (g is not { } hand) return;
+        foreach (var slot in hand.m_cardSlots)
+        {
+            if (slot?.GetComponentInChildren<UIGrixItemCard>() is not { } card) continue;
+            if (b) card.BtnDisable();
+            else card.BtnEnable();
+        }
+    }
+
+    /// <summary>The tutorial's only selectable slot of the live hand (-1: any).</summary>
+    public static void Enable_Card_Index(int index)
+    {
+        if (g is { } hand) hand.only_Enable = index;
+    }
+
+    public static SceneObject? GetTrans_CardSlot(int index) =>
+        g is { } hand && index >= 0 && index < hand.m_cardSlots.Length ? hand.m_cardSlots[index] : null;
 
     /// <summary>A recorded item use of a replay: takes the card the replay pre-selected (starting the cool-downs), then deselects.</summary>
     public void ReViewModeSpawnItem()

@@ -12,7 +12,10 @@ namespace Grix.Hud.Root;
 /// <summary>The battle's developer operations, on a panel that the developer key opens over the screen.</summary>
 public sealed partial class GameUiRoot
 {
-    /// <summary>Opens and closes the developer panel; the controller's own keys (P reload request, F5 drop) stay its own.</summary>
+    /// <summary>
+    /// Opens and closes the developer panel with the developer option on; the controller's own keys (P reload request,
+    /// F5 drop) stay its own.
+    /// </summary>
     public const Key DeveloperPanelKey = Key.F8;
 
     public UiInputBox? m_boomSpeed;
@@ -24,7 +27,8 @@ public sealed partial class GameUiRoot
     private void DeveloperUpdate()
     {
         if (m_developerPanel is not { } panel) return;
-        if (Host.Input.GetKeyDown(DeveloperPanelKey)) panel.SetActive(!panel.ActiveSelf);
+        // Like the controller's developer keys, the panel's answers only with the developer option on.
+        if (Host.Input.GetKeyDown(DeveloperPanelKey) && DeveloperOption.IsOn) panel.SetActive(!panel.ActiveSelf);
         if (panel.ActiveSelf && m_debugTitle is not null && m_gameSys is { } loop && m_debugTitle.Text != loop.m_DebugTitle)
             m_debugTitle.Text = loop.m_DebugTitle;
     }

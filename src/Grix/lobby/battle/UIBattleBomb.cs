@@ -117,6 +117,17 @@ public sealed class UIBattleBomb : Component
         return hours >= waitHours ? Clock(waitHours, 0) : Clock(hours, left.Minutes);
     }
 
+    /// <summary>
+    /// "hh:mm" of the time to the next free box, one minute added and capped at the box's hour; null when none is
+    /// due. Whole hours decide the cap, so a free-box time a day ahead still reads 01:00 rather than wrapping to 00.
+    /// </summary>
+    public static string? FreeCountdownText(TimeSpan left)
+    {
+        if (left <= TimeSpan.Zero) return null;
+        left += TimeSpan.FromMinutes(1);
+        return left.TotalHours >= 1 ? Clock(1, 0) : Clock(0, left.Minutes);
+    }
+
     public static string Clock(int hours, int minutes) =>
         string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", hours, minutes);
 }

@@ -224,15 +224,12 @@ public sealed partial class UIPanelBattle
             if (m_frSaveBomb[i] is not { } save) return;
             if (slot < 0 && save.m_bomb.m_nIndex == 0) slot = i;
         }
-        var left = Data.m_User.GetRemainFreeBomb(now);
-        if (slot < 0 || left <= TimeSpan.Zero)
+        var text = slot < 0 ? null : UIBattleBomb.FreeCountdownText(Data.m_User.GetRemainFreeBomb(now));
+        if (text is null)
         {
             HideFreeCountdowns();
             return;
         }
-        left += TimeSpan.FromMinutes(1);
-        // Whole hours: within the usual hour this is 01:00 at the top, and a wait past a day does not wrap to 00.
-        var text = UIBattleBomb.Clock((int)left.TotalHours, left.Minutes);
         for (int i = 0; i < m_labelTimeSlot.Length; i++)
         {
             if (m_labelTimeSlot[i] is not { } label) continue;

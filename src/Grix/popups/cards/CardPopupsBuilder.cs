@@ -181,6 +181,11 @@ public static class CardPopupsBuilder
         var holder = c.Into(p.go_Eff_1.Transform.Parent!.SceneObject, c.Depth + 1).Node("GrixCardScale", L.UpgradeCardAt);
         p.tr_GrixCardScale = holder.Transform;
         p.ui_card_inf = c.Into(holder, c.Depth + 1).GrixCard("Card");
+        var result = c.Into(popup.Root).Node("Upgrade_Result", L.UpgradeCardAt);
+        c.Into(result).Node("GrixCard");
+        var texts = ui.Texts;
+        int cardDepth = c.Depth + 1;
+        p.m_pfCardGrix = parent => UiBuilder.On(parent, texts, cardDepth).GrixCard("Card");
         // The frame copies flash over the card: above its face, without a hit area of their own.
         // At the card's own scale, so a frame at scale 1 covers the card.
         var frames = c.Into(holder, c.Depth + 8).Node("CardFrames");

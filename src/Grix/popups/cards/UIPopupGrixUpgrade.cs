@@ -43,6 +43,9 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
     public Transform? tr_GrixCardScale;
     public SceneObject? go_btOK;
 
+    /// <summary>Makes a creature card view under a parent: the lobby's card, as the popup's builder makes it.</summary>
+    public Func<Transform, UIGrixCard>? m_pfCardGrix;
+
     private int _hp, _hpGain, _power, _powerGain;
 
     private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
@@ -165,6 +168,17 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         }
         ZVSound.Play_Load("main_icon_1", 1f, false, null, -1f);
         Close_Popup();
+    }
+
+    /// <summary>Shows <paramref name="card"/> afresh in the result place, at one and a half times its size.</summary>
+    public void SetGrixUpgradeResult(CardGrixData card)
+    {
+        if (Transform.Find("Upgrade_Result/GrixCard") is not { } place || m_pfCardGrix is null) return;
+        VNUtil.DeleteChildGameObj(place.SceneObject);
+        var view = m_pfCardGrix(place);
+        view.Transform.LocalPosition = new System.Numerics.Vector3(0f, 28f, 0f);
+        view.Transform.LocalScale = System.Numerics.Vector3.One;
+        view.SetCard(this, null, 4, card, 1.5f, (int)DRAG_TYPE.SCROLL_CTRL);
     }
 
     private void BindCard(CardGrixData card)

@@ -78,7 +78,7 @@ public sealed class PopupScreens(ILobbyScreens inner) : LobbyScreensDecorator(in
     }
     public override void Open_CanvasInfo(int tierIndex)
     {
-        if (M is { } m) m.Open_CanvasInfo(tierIndex);
+        if (M is { } m) m.Open_CanvasInfo((byte)tierIndex);
         else Inner.Open_CanvasInfo(tierIndex);
     }
     public override void Open_Mission()

@@ -41,6 +41,7 @@ public static class ShopPopupsBuilder
         m.m_goMagicBox = Parent(MagicBox(ui));
         // The reward show can open over a parent (a mail's attachment), so it draws as a child.
         m.m_goGatchaBomb = PopupSceneBuilder.Layer(GatchaBomb(ui), PopupLayout.ChildPanel);
+        Parent(ShopBuyConfirm(ui));
     }
 
     private static SceneObject Parent(SceneObject popup) => PopupSceneBuilder.Layer(popup, PopupLayout.ParentPanel);
@@ -225,6 +226,26 @@ public static class ShopPopupsBuilder
         p.m_laTitle = c.Label("Title", "", new UiSize(460, 50), at: new Vector2(0f, 220f), fontSize: 30);
         p.spr_Icons = Icons(c, 80f);
         var (_, price) = PriceRow(c, new Vector2(0f, -60f), Honey, "Icon_Honey");
+        p.m_laBuyGold = price;
+        return popup.Root;
+    }
+
+    /// <summary>The plain purchase confirmation: its buy button is wired by whoever fills it.</summary>
+    public static SceneObject ShopBuyConfirm(UiBuilder ui)
+    {
+        UIPopupShopBuyConfirm p = null!;
+        var popup = ui.Popup("Popup_ShopBuyConfirm", Small, depth: PopupLayout.ParentDepth,
+            buttons: new[]
+            {
+                new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()),
+                new PopupButton("Btn_Buy", Loc("shop_message", "buy"), () => p.OnClick_Exit()),
+            });
+        p = popup.Root.AddComponent<UIPopupShopBuyConfirm>();
+        p.m_goBuyBtn = popup.Button("Btn_Buy").SceneObject;
+        var c = popup.Content;
+        p.m_laTitle = c.Label("Title", "", new UiSize(460, 50), at: new Vector2(0f, 200f), fontSize: 30);
+        p.m_laBuyCount = c.Label("BuyCount", "", new UiSize(160, 50), at: new Vector2(0f, 60f), fontSize: 30);
+        var (_, price) = PriceRow(c, new Vector2(0f, -40f), Honey, "Icon_Honey");
         p.m_laBuyGold = price;
         return popup.Root;
     }

@@ -173,8 +173,10 @@ public sealed class UIPopupBombOpenDirect : UIPopupBase
     public void SetFlowTimer(BombOpenData row)
     {
         if (row is not { m_netBomb: { } bomb, m_netCodeBomb: { } code }) return;
-        var left = OpenTime(bomb, code) is { } open ? open - Manager_Data.GetUTCTime() : TimeSpan.FromHours(code.m_byWaitTime);
-        CardInfoText.Set(m_labelOpenTime, BombOpenCost.TimerText(left, code.m_byWaitTime));
+        var text = OpenTime(bomb, code) is { } open
+            ? BombOpenCost.TimerText(open - Manager_Data.GetUTCTime())
+            : BombOpenCost.WaitText(code.m_byWaitTime);
+        CardInfoText.Set(m_labelOpenTime, text);
         CardInfoText.Bind(m_labelOpenMessage, "bombopen", "1");
         CardInfoText.Show(m_labelOpenTime, true);
     }

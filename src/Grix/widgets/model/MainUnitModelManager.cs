@@ -86,8 +86,9 @@ public sealed class MainUnitModelManager : Component
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         model.Transform.LocalScale = Vector3.One;
+        // The own side's material as the battle shows it: the lobby's model is the player's creature on the board.
         if (Host.Resources.Load<Material>(SideMaterialPath(name)) is { } side && FirstSkinned(model) is { } skin)
-            skin.Material = StandIn(side, StandInColor(unitId));
+            skin.Material = new Material(side);
         FitHeight(model);
         m_models[unitId] = model;
         return model;
@@ -105,13 +106,9 @@ public sealed class MainUnitModelManager : Component
         return null;
     }
 
-    // Materials are drawn stand-ins here, one side colour for every unit: the copy takes the unit's own hue so the model
-    // matches its card face.
-    private static Material StandIn(Material side, Color color) => new(side) { Color = color };
-
     /// <summary>
-    /// The colour a unit's stand-in model is shown in here and on its card face: one hue per unit id, spread so
-    /// neighbouring ids differ at a glance.
+    /// The colour of a unit's stand-in picture on its card face: one hue per unit id, spread so neighbouring ids differ
+    /// at a glance.
     /// </summary>
     public static Color StandInColor(int unitId) => Grix.Engine.UI.StandIns.StandInArt.IdColor(unitId);
 

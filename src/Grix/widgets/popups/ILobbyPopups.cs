@@ -38,8 +38,8 @@ public interface ILobbyPopups
     void OpenBattleWait(byte byCanvas, byte byMode);
     void Open_GrixNews2();
     void Open_MagicBox(bool gold);
-    void Open_CanvasBomb(int index);
-    void Open_CanvasCard(int index);
+    void Open_CanvasBomb(byte index);
+    void Open_CanvasCard(byte index);
     void Open_ClanInfo(NetClan clan, bool parent);
 
     /// <summary>The member list follows an expulsion while the clan's information popup shows.</summary>

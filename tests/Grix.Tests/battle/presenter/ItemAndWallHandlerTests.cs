@@ -105,6 +105,45 @@ public sealed class ItemAndWallHandlerTests : IDisposable
         Assert.Equal(!other, look.m_armyObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(MatchFixture.User1, "army")]
+    [InlineData(MatchFixture.User2, "enemy")]
+    public void An_item_effects_material_set_takes_the_material_of_the_owners_side(long owner, string shown)
+    {
+        var pool = GameEffectPool.Instance;
+        pool.NewEffect(ItemMainEffect, 1, true);
+        var copy = pool.m_gameEffectPool[ItemMainEffect][0];
+        var child = new SceneObject("Look");
+        child.Transform.SetParent(copy.Transform, false);
+        var set = child.AddComponent<GameObjectMaterialSet>();
+        set.m_renderer = child.AddComponent<Grix.Engine.Rendering.Renderer>();
+        set.m_armyMat = new Grix.Engine.Rendering.Material("army");
+        set.m_enemyMat = new Grix.Engine.Rendering.Material("enemy");
+
+        _presenter.OnItemCommonEffect(0, owner, 501, 1, 4, true, 3f, false, false);
+        Assert.Equal(shown, set.m_renderer.SharedMaterial!.Name);
+    }
+
+    [Fact]
+    public void A_material_set_without_a_renderer_says_so_and_one_for_neither_side_keeps_its_material()
+    {
+        var set = new SceneObject("Look").AddComponent<GameObjectMaterialSet>();
+        set.m_armyMat = new Grix.Engine.Rendering.Material("army");
+        using (var log = new Grix.Tests.Support.LogCapture())
+        {
+            set.SetMaterial(UNIT_SIDE_TYPE.ARMY);
+            Assert.True(log.Contains("GameObjectMaterialSet : Not SetRender"));
+        }
+        var kept = new Grix.Engine.Rendering.Material("kept");
+        set.m_renderer = set.SceneObject.AddComponent<Grix.Engine.Rendering.Renderer>();
+        set.m_renderer.SharedMaterial = kept;
+        set.SetMaterial(UNIT_SIDE_TYPE.NEUTRALITY);
+        set.SetMaterial(UNIT_SIDE_TYPE.ENEMY);
+        Assert.Same(kept, set.m_renderer.SharedMaterial);
+        set.SetMaterial(UNIT_SIDE_TYPE.ARMY);
+        Assert.Same(set.m_armyMat, set.m_renderer.SharedMaterial);
+    }
+
     [Fact]
     public void A_plain_tile_effect_shows_only_on_a_tile_and_a_friend_range_effect_is_handed_back()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Grix.Engine.Core;
 using Grix.Engine.Raylib.UI;
@@ -6,13 +7,13 @@ namespace Grix.Tests.Foundation.Localisation;
 
 /// <summary>
 /// Every character a player can be shown is drawn by the UI font: each text of the shipped localisation table, in
-/// every language column, and each name the language list offers, rasterised with the window's own faces.
+/// every language column, each name of the language list, and every character of the scripts the font claims (what
+/// players type in names and chat), rasterised with the window's own faces.
 /// </summary>
 public sealed class ShippedTextGlyphTests : IDisposable
 {
-    // The language list's names in their own languages, as the settings offer them.
-    private static readonly IEnumerable<string> OfferedLanguages =
-        Grix.Popups.Account.UIPopupUserInfo.LanguageNames.Take(Grix.Popups.Account.UIPopupUserInfo.OfferedLanguages);
+    // Every name of the language list in its own language, the one it holds but does not offer (Arabic) too.
+    private static readonly IEnumerable<string> LanguageNames = Grix.Popups.Account.UIPopupUserInfo.LanguageNames;
 
     private readonly EngineHost _host = new(EngineOptions.ForTests());
 
@@ -30,11 +31,34 @@ public sealed class ShippedTextGlyphTests : IDisposable
     {
         var table = File.ReadAllText(Path.Combine(EngineOptions.ForTests().ContentRoot, "Localization.txt"));
         var texts = new StringBuilder(table);
-        foreach (var name in OfferedLanguages) texts.Append('\n').Append(name);
+        foreach (var name in LanguageNames) texts.Append('\n').Append(name);
 
         var missing = FontCoverage.Missing(Faces(), texts.ToString());
 
         Assert.True(missing.Count == 0, "the font lacks " + Report(missing));
+    }
+
+    [Fact]
+    public void The_font_draws_every_assigned_character_of_the_scripts_it_claims()
+    {
+        var missing = new List<string>();
+        foreach (var (script, first, last) in FontAtlas.ClaimedScripts)
+        {
+            var text = new StringBuilder();
+            for (int code = first; code <= last; code++)
+            {
+                var category = CharUnicodeInfo.GetUnicodeCategory(code);
+                if (category is UnicodeCategory.OtherNotAssigned or UnicodeCategory.Control or UnicodeCategory.Format
+                    or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse)
+                {
+                    continue;
+                }
+                text.Append(char.ConvertFromUtf32(code));
+            }
+            var lacking = FontCoverage.Missing(Faces(), text.ToString());
+            if (lacking.Count > 0) missing.Add(script + ": " + Report(lacking));
+        }
+        Assert.True(missing.Count == 0, "the font lacks " + string.Join("; ", missing));
     }
 
     [Fact]

@@ -220,12 +220,18 @@ public sealed class LobbyReplyHandlersTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 1, "event_ball:4")]
-    [InlineData(3, 0, "")]
-    public void Event_ball_is_marked_claimed_only_when_granted(ushort result, byte flag, string toast)
+    [InlineData(0, 300, 1300, "event_ball:4")]
+    [InlineData(3, 300, 1000, "event_ball:5")] // refused: marked taken all the same, no gold, no word of a claim
+    public void Event_ball_is_marked_claimed_whatever_the_result(ushort result, ushort reward, long gold, string toast)
     {
-        Menu(HeadEvent.MENU_GRIX_BALL, w => w.WriteUInt16(result));
-        Assert.Equal(flag, User.m_byHandleValue[3]);
+        User.m_nGold = 1000;
+        Menu(HeadEvent.MENU_GRIX_BALL, w =>
+        {
+            w.WriteUInt16(result);
+            w.WriteUInt16(reward);
+        });
+        Assert.Equal(1, User.m_byHandleValue[3]);
+        Assert.Equal(gold, User.m_nGold);
         Assert.Equal(toast, CentreToast);
     }
 

@@ -80,5 +80,44 @@ public class RX_TileMapTests
         Assert.Equal(7, broken.Count);
         Assert.Equal(0, map.GetTile(2, 1)!.paintTeamNum);
         Assert.Equal(-1, map.GetTile(2, 2)!.paintTeamNum);
+        Assert.False(map.GetTile(2, 2)!.isPaint);
+        Assert.Equal(1, map.GetPaintTileCount(0));
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, 7)]
+    [InlineData(4, 7)]
+    [InlineData(5, 0)]
+    public void PaintClear_clears_a_column_of_the_board_and_nothing_for_one_off_it(int column, int cleared)
+    {
+        var map = new RX_TileMap();
+        map.Init(5, 7);
+        int broken = 0;
+        foreach (var t in map.tile2dAry)
+        {
+            t.Paint(0, 100, 1, 1);
+            t.onBrokenTile += (_, _) => broken++;
+        }
+        map.PaintClear(column, 9);
+        Assert.Equal((cleared, 35 - cleared), (broken, map.GetPaintTileCount(0)));
+    }
+
+    [Theory]
+    [InlineData(true, -1, "")]
+    [InlineData(true, 0, "(0,0) (1,0) (2,0) (3,0) (4,0)")]
+    [InlineData(true, 6, "(0,6) (1,6) (2,6) (3,6) (4,6)")]
+    [InlineData(true, 7, "")]
+    [InlineData(false, -1, "")]
+    [InlineData(false, 0, "(0,0) (0,1) (0,2) (0,3) (0,4) (0,5) (0,6)")]
+    [InlineData(false, 4, "(4,0) (4,1) (4,2) (4,3) (4,4) (4,5) (4,6)")]
+    [InlineData(false, 5, "")]
+    public void A_row_or_column_of_the_board_lists_its_tiles_in_order_and_one_off_it_none(bool row, int index, string expected)
+    {
+        var map = new RX_TileMap();
+        map.Init(5, 7);
+        var list = new List<RX_Tile>();
+        map.GetTileArray(row, index, list);
+        Assert.Equal(expected, string.Join(" ", list.Select(t => $"({t.x},{t.y})")));
     }
 }

@@ -42,8 +42,9 @@ public class Grix_Tutorial_InGameTests
         Assert.Equal((frame + 1, frame + 1), (own.frame, other.frame));
         Assert.Equal(own.m_serverIndex + 1, other.m_serverIndex);
         Assert.Equal(own.spawnIndex + 1, other.spawnIndex);
-        // The player's card is the deck card of step 0, slot 2; the opponent's has no card index.
-        Assert.Equal((2L, (ushort)1), (own.grixIndex, own.levelIndex));
+        // The player's card is the deck card of step 0, slot 2, whose record the battle's card pool numbered by its
+        // card id; the opponent's has no card index.
+        Assert.Equal(((long)own.unitId, (ushort)103, (ushort)1), (own.grixIndex, own.unitId, own.levelIndex));
         Assert.Equal((-1L, (ushort)1), (other.grixIndex, other.levelIndex));
         Assert.Equal(f.Tutorial.m_showDeck[0, 0], f.Tutorial.m_Deckgrix[0, 2]);
     }

@@ -31,7 +31,10 @@ public sealed class MainUnitModelManagerTests : IDisposable
         Assert.False(made.ActiveSelf);
         Assert.StartsWith(modelName, made.Name, StringComparison.Ordinal);
         Assert.StartsWith(modelName + "_1", Skin(made).SharedMaterial!.Name, StringComparison.Ordinal);
-        Assert.Equal(MainUnitModelManager.StandInColor(id), Skin(made).SharedMaterial!.Color);
+        // The own side's colour as the material has it, not recoloured.
+        var side = _host.Resources.Load<Material>(MainUnitModelManager.SideMaterialPath(modelName))!;
+        Assert.Equal(side.Color, Skin(made).SharedMaterial!.Color);
+        Assert.NotEqual(MainUnitModelManager.StandInColor(id), Skin(made).SharedMaterial!.Color);
         Assert.Same(made, _cache.m_models[id]);
 
         int children = _cache.Transform.ChildCount;

@@ -108,12 +108,13 @@ public class ModelViewTests
     }
 
     [Fact]
-    public void A_model_is_drawn_in_the_colour_of_its_card_face()
+    public void A_model_is_drawn_in_the_own_sides_colour_as_on_the_battle_board()
     {
         using var f = new Fixture();
         f.View.ModelChange(103);
         var renderer = f.Ctrl.m_grixModel!.GetComponentInChildren<Renderer>()!;
-        Assert.Equal(MainUnitModelManager.StandInColor(103), renderer.SharedMaterial!.Color);
+        var side = Grix.Engine.Core.EngineHost.Current!.Resources.Load<Material>(MainUnitModelManager.SideMaterialPath("Grix_103"))!;
+        Assert.Equal(side.Color, renderer.SharedMaterial!.Color);
         Assert.Equal(MainUnitModelManager.StandInColor(103), Grix.Widgets.Cards.CardLayout.ModelColor(103));
     }
 }
