@@ -92,6 +92,7 @@ public sealed partial class GameUiRoot
         }
         if (Manager_Project.InstanceOrNull is { } project) project.m_isRePlayDoing = false;
         m_wifiMark?.SetActive(false);
+        if (view.ViewType <= 2) WorldRebuilt();
         ProcessWatchMan(view.ViewCount);
     }
 
