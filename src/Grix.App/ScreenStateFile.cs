@@ -4,6 +4,7 @@ using Grix.Battle;
 using Grix.Battle.Controller;
 using Grix.Battle.Units;
 using Grix.Engine.Core;
+using Grix.Engine.Input;
 using Grix.Engine.Logging;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
@@ -13,13 +14,16 @@ namespace Grix.App;
 /// <summary>
 /// What the screen shows, kept in a file for a scripted run of the window to wait on instead of guessing from the
 /// log: the active scene and how often each scene became the active one, the UI root's children shown at least one
-/// frame so far, the match's start and its units by side, then the visible UI tree (<see cref="UiTree.Dump(EngineHost)"/>).
-/// Looked at every frame, written aside and moved over the file whole at most ten times a second, and at once when
-/// the scene changes, so a reader never sees half a file.
+/// frame so far, the frames run and the input they took (presses, releases, key strokes, wheel turns, typed characters
+/// and where the pointer is, so a script knows its press was seen before it waits for the answer), the match's start
+/// and its units by side, then the visible UI tree (<see cref="UiTree.Dump(EngineHost)"/>). Looked at every frame,
+/// written aside and moved over the file whole at most ten times a second, and at once when the scene changes or
+/// input came, so a reader never sees half a file.
 /// </summary>
 public sealed class ScreenStateFile
 {
     private const double WriteEvery = 0.1;
+    private readonly Key[] _keys = Enum.GetValues<Key>();
 
     private readonly EngineHost _host;
     private readonly string _file;
@@ -28,6 +32,15 @@ public sealed class ScreenStateFile
     private string _scene = "";
     private double _sinceWrite = WriteEvery;
     private bool _failed;
+    private long _frames;
+    private long _presses;
+    private long _releases;
+    private long _keyDowns;
+    private long _keyUps;
+    private long _wheels;
+    private long _typed;
+    private System.Numerics.Vector2 _pointer;
+    private bool _held;
 
     private ScreenStateFile(EngineHost host, string file)
     {
@@ -56,16 +69,42 @@ public sealed class ScreenStateFile
             for (var i = 0; i < root.Transform.ChildCount; i++)
                 if (root.Transform.GetChild(i).SceneObject is { ActiveInHierarchy: true, Name: var name } && !_seen.Contains(name)) _seen.Add(name);
         }
+        changed |= TakeInput();
         _sinceWrite += _host.Time.UnscaledDeltaTime;
         if (!changed && _sinceWrite < WriteEvery) return;
         _sinceWrite = 0;
         Write();
     }
 
+    /// <summary>Counts this frame's input; true when there was any, or the pointer moved or changed its hold.</summary>
+    private bool TakeInput()
+    {
+        var input = _host.Input;
+        _frames++;
+        long before = _presses + _releases + _keyDowns + _keyUps + _wheels + _typed;
+        if (input.GetMouseButtonDown(0)) _presses++;
+        if (input.GetMouseButtonUp(0)) _releases++;
+        foreach (var key in _keys)
+        {
+            if (input.GetKeyDown(key)) _keyDowns++;
+            if (input.GetKeyUp(key)) _keyUps++;
+        }
+        if (input.ScrollDelta != 0f) _wheels++;
+        _typed += input.TypedText.Count;
+        bool moved = input.PointerPosition != _pointer || input.GetMouseButton(0) != _held;
+        _pointer = input.PointerPosition;
+        _held = input.GetMouseButton(0);
+        return moved || _presses + _releases + _keyDowns + _keyUps + _wheels + _typed != before;
+    }
+
     private void Write()
     {
         var sb = new StringBuilder();
         sb.Append("scene ").AppendLine(_scene);
+        sb.Append("frames ").AppendLine(_frames.ToString(CultureInfo.InvariantCulture));
+        sb.Append("input ").AppendJoin(' ', _presses, _releases, _keyDowns, _keyUps, _wheels, _typed).AppendLine();
+        sb.Append("pointer ").Append(((int)MathF.Round(_pointer.X)).ToString(CultureInfo.InvariantCulture)).Append(' ')
+            .Append(((int)MathF.Round(_pointer.Y)).ToString(CultureInfo.InvariantCulture)).AppendLine(_held ? " held" : " free");
         foreach (var (name, count) in _sceneLoads) sb.Append("loads ").Append(name).Append(' ').AppendLine(count.ToString(CultureInfo.InvariantCulture));
         sb.Append("seen ").AppendLine(string.Join(',', _seen));
         if (GameLoop.s is { IsAlive: true } loop)

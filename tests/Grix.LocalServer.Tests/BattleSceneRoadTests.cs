@@ -80,7 +80,7 @@ public sealed class BattleSceneRoadTests
             var watch = Stopwatch.StartNew();
             while (!condition())
             {
-                if (watch.Elapsed > LocalHarness.Timeout * 3) throw new TimeoutException($"timed out waiting for {what} (scene {Host.Scenes.ActiveScene.Name})");
+                if (watch.Elapsed > LocalHarness.Timeout) throw new TimeoutException($"timed out waiting for {what} (scene {Host.Scenes.ActiveScene.Name})");
                 H.Server.Pump();
                 Host.StepFrames(1, 0.05f);
             }

@@ -98,6 +98,7 @@ public sealed class MatchTests : IDisposable
         Assert.Equal(2, room.Seats.Count);
         Assert.True(room.Seats[1].IsBot);
         Assert.Equal(1, c.Data.curMatchViewGameUser!.m_byTeamNo);
+        Assert.Equal(180_000, c.Battle!.PlayTimeMs);
 
         PlayToEnd(_h, room, new[] { c });
 

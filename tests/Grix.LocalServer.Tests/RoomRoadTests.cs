@@ -181,6 +181,8 @@ public sealed class RoomRoadTests : IDisposable
     [Fact]
     public void Bad_throws_are_refused_to_the_thrower_the_match_goes_on_and_the_account_stays()
     {
+        // The bot stands by, so nothing ends the match before the item lock.
+        _h.Server.MatchRules.BotThinkFrames = int.MaxValue;
         var c = _h.LobbyPlayer("Quinn");
         var room = StartMatch(_h, GameMode.MODE_SOLO, c);
         Frames(30);
@@ -207,6 +209,14 @@ public sealed class RoomRoadTests : IDisposable
                 var player = board.FindPlayer(c.Account.m_nUserNo)!;
                 player.UseHoney((int)(player.GetHoney() / RX_Def.HONEY_ONE));
                 c.Battle.Throw(inHand, 1, 5);
+            }),
+            ("item past the 150 s lock", () =>
+            {
+                // By then the honey has filled again and no item cools down: the lock alone refuses it.
+                while (board.Frame * MatchSettings.FrameMilliSeconds < MatchRoom.ItemLockMs) Frames(1);
+                var items = c.Data.curMatchViewGameUser!.m_usDeckItem.Where(id => id != 0).ToArray();
+                Assert.All(items, id => Assert.False(room.FindSeat(c.Account.m_nUserNo)!.ItemReadyAt.TryGetValue(id, out long ready) && board.Frame < ready));
+                c.Battle.Throw(new NetBattleDeck(3, items[^1]), 1, 5);
             }),
         };
         foreach (var (what, send) in cases)

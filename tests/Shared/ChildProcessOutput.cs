@@ -39,7 +39,7 @@ internal sealed class ChildProcessOutput
     public string WaitForLine(string fragment, TimeSpan? timeout = null)
     {
         var watch = Stopwatch.StartNew();
-        var limit = timeout ?? TimeSpan.FromSeconds(20);
+        var limit = timeout ?? HangGuard.Limit;
         lock (_lines)
         {
             while (true)

@@ -25,17 +25,17 @@ public static class ClanPopupsBuilder
     public static ClanPopups Build(UiBuilder ui, SceneObject manager)
     {
         var m = manager.AddComponent<ClanPopups>();
-        m.m_goClanInfo = PopupPanel.Layer(Info(ui), PopupLayout.ParentPanel);
-        m.m_goClanCardExchange = PopupPanel.Layer(Exchange(ui), PopupLayout.ParentPanel);
-        m.m_goClanMark = PopupPanel.Layer(Mark(ui), PopupLayout.ChildPanel);
-        m.m_goClanInfoUpdate = PopupPanel.Layer(Editor(ui), PopupLayout.ChildPanel);
+        m.m_goClanInfo = PopupPanel.Layer(Info(ui), PopupPanel.ParentPanel);
+        m.m_goClanCardExchange = PopupPanel.Layer(Exchange(ui), PopupPanel.ParentPanel);
+        m.m_goClanMark = PopupPanel.Layer(Mark(ui), PopupPanel.ChildPanel);
+        m.m_goClanInfoUpdate = PopupPanel.Layer(Editor(ui), PopupPanel.ChildPanel);
         return m;
     }
 
     private static SceneObject Info(UiBuilder ui)
     {
         UIClanInfo p = null!;
-        var popup = ui.Popup("Popup_ClanInfo", InfoSize, depth: PopupLayout.ParentDepth,
+        var popup = ui.Popup("Popup_ClanInfo", InfoSize, depth: PopupPanel.ParentDepth,
             buttons: new[] { new PopupButton("Btn_Exit", Loc("label", "close"), () => p.OnClick_Exit()) });
         p = popup.Root.AddComponent<UIClanInfo>();
         var c = popup.Content;
@@ -86,7 +86,7 @@ public static class ClanPopupsBuilder
     private static SceneObject Mark(UiBuilder ui)
     {
         UIPopupClanMark p = null!;
-        var popup = ui.Popup("Popup_ClanMark", MarkSize, title: Loc("clan_info", "badge"), depth: PopupLayout.ChildDepth,
+        var popup = ui.Popup("Popup_ClanMark", MarkSize, title: Loc("clan_info", "badge"), depth: PopupPanel.ChildDepth,
             buttons: new[]
             {
                 new PopupButton("Btn_Apply", Loc("label", "ok"), () => { }),
@@ -121,7 +121,7 @@ public static class ClanPopupsBuilder
     private static SceneObject Editor(UiBuilder ui)
     {
         UIPopupClanInfoUpdate p = null!;
-        var popup = ui.Popup("Popup_ClanInfoUpdate", EditorSize, title: Loc("user_profile", "1"), depth: PopupLayout.ChildDepth,
+        var popup = ui.Popup("Popup_ClanInfoUpdate", EditorSize, title: Loc("user_profile", "1"), depth: PopupPanel.ChildDepth,
             buttons: new[]
             {
                 new PopupButton("Btn_OK", Loc("label", "ok"), () => { }),
@@ -137,7 +137,7 @@ public static class ClanPopupsBuilder
     private static SceneObject Exchange(UiBuilder ui)
     {
         UIPopupClanCardExchange p = null!;
-        var popup = ui.Popup("Popup_ClanCardExchange", ExchangeSize, title: Loc("clan_bank", "exchange"), depth: PopupLayout.ParentDepth,
+        var popup = ui.Popup("Popup_ClanCardExchange", ExchangeSize, title: Loc("clan_bank", "exchange"), depth: PopupPanel.ParentDepth,
             buttons: new[]
             {
                 new PopupButton("Btn_Exchange", Loc("clan_bank", "exchange"), () => p.OnClick_Exchange()),

@@ -9,10 +9,10 @@ namespace Grix.Protocol.Scenes;
 /// <summary>The game's start-up and lobby scenes by name, and their wiring into the server link.</summary>
 public static class GameScenes
 {
-    public const string Logo = "Logo";
-    public const string Login = "Login";
-    public const string Main = "Main";
-    public const string ArGame = "InGame_AR";
+    public const string Logo = SceneNames.Logo;
+    public const string Login = SceneNames.Login;
+    public const string Main = SceneNames.Main;
+    public const string ArGame = SceneNames.ArGame;
 
     /// <summary>Registers the scenes on the host; the first scene of a run is <see cref="Logo"/>.</summary>
     public static void Register(EngineHost host, ScenePlatform? platform = null)

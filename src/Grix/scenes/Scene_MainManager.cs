@@ -27,7 +27,7 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
     public const string LobbyMusicChannel = "Lobby_BGM";
     public const string LobbyMusic = "Lobby_BGM";
     public const string VideoPlacement = "rewardedVideo";
-    public const string KeyNotice = "GRIX_GONGGI";
+    public const string KeyNotice = Grix.Popups.Core.UIPopupNotice.KeyNotice;
     public const float MarkerHalfRange = 265f;
 
     public static Scene_MainManager? s => HostSlot<Scene_MainManager>.Current;

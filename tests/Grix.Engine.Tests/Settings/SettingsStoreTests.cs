@@ -157,7 +157,7 @@ public class SettingsStoreTests : IDisposable
         }
         var a = Task.Run(() => Fill(first, "a"));
         var b = Task.Run(() => Fill(second, "b"));
-        await Task.WhenAll(a, b).WaitAsync(TimeSpan.FromSeconds(30));
+        await Task.WhenAll(a, b).WaitAsync(Grix.Testing.HangGuard.Limit);
 
         Assert.False(log.Contains("not saved"));
         var final = new SettingsStore(FilePath);

@@ -71,7 +71,7 @@ public sealed class AppClient : IDisposable
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > LocalHarness.Timeout * 3) throw new TimeoutException($"timed out waiting for {what} (scene {Scene})");
+            if (watch.Elapsed > LocalHarness.Timeout) throw new TimeoutException($"timed out waiting for {what} (scene {Scene})");
             Step();
         }
     }

@@ -38,6 +38,8 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
     public Dictionary<long, ulong> Digests { get; } = new();
     /// <summary>The last server frame the frame message carried.</summary>
     public long LastServerFrame { get; private set; }
+    /// <summary>The match's length as the gameplay start gives it, which the battle's clock counts down from.</summary>
+    public long PlayTimeMs { get; private set; }
     public RoomMessages.TotalResult? Result { get; private set; }
     /// <summary>The world has taken the server's end and decided the match (its game-end callback ran).</summary>
     public bool Ended { get; private set; }
@@ -204,6 +206,7 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
         _started = true;
         var viewed = Viewed!;
         var settings = RoomMessages.ReadGameplayStart(body, viewed);
+        PlayTimeMs = settings.PlayTimeMs;
         for (int i = 0; i < Hand.Length; i++) Hand[i] = viewed.m_showDeck[i].Copy();
         for (int row = 0; row < RoomMessages.TouchBallRows; row++)
         {

@@ -9,8 +9,8 @@ namespace Grix.LocalServer.Tests.Harness;
 /// </summary>
 public sealed class LocalHarness : IDisposable
 {
-    // Generous: a loaded machine (a parallel test run) can hold the pump back for seconds; a pass costs no more.
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+    // A hang guard only: a loaded machine (a parallel test run) can hold the pump back for long; a pass costs no more.
+    public static readonly TimeSpan Timeout = Grix.Testing.HangGuard.Limit;
 
     private readonly List<HeadlessClient> _clients = new();
     private readonly string _folder;
@@ -76,16 +76,7 @@ public sealed class LocalHarness : IDisposable
     }
 
     /// <summary>Steps until the condition holds; fails the test after the timeout (real time).</summary>
-    public void RunUntil(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > Timeout) throw new TimeoutException("timed out waiting for " + what);
-            Step();
-            Thread.Yield();
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what) => Grix.Testing.HangGuard.Until(condition, what, Step);
 
     /// <summary>Moves the manual clock, then steps once so timed work runs.</summary>
     public void Advance(TimeSpan span)

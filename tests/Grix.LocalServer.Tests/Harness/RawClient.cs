@@ -15,7 +15,7 @@ public sealed class RawClient : IDisposable
     {
         _harness = harness;
         _socket.Connect(new IPEndPoint(IPAddress.Loopback, port));
-        _socket.ReceiveTimeout = 10_000;
+        _socket.ReceiveTimeout = Grix.Testing.HangGuard.Milliseconds;
     }
 
     public void Send(byte headClass, byte headEvent, ReadOnlySpan<byte> body, int? totalLength = null)

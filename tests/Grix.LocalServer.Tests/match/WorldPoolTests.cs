@@ -85,6 +85,11 @@ public sealed class WorldPoolTests
         {
             Assert.Equal(0, taken[i].Frame);
             Assert.Empty(taken[i].Digests);
+            // The rejoin list, the replay's hand changes and tile counts start with the new match.
+            Assert.Empty(taken[i].Events);
+            Assert.Empty(taken[i].HandChanges);
+            Assert.Empty(taken[i].TileSamples);
+            Assert.False(taken[i].game.GetIsTileReverse());
             Assert.Equal(2, taken[i].game.teamList.Count);
             Assert.NotNull(taken[i].FindPlayer(users[i].m_nUserNo));
             Assert.Empty(taken[i].game.unitList);

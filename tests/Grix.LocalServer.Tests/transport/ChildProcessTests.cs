@@ -20,7 +20,7 @@ public sealed partial class ChildProcessTests : IDisposable
     /// <summary>A blocking client of the child, which pumps itself: no harness steps it.</summary>
     private sealed class Client : IDisposable
     {
-        private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 20_000 };
+        private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = Grix.Testing.HangGuard.Milliseconds };
         private readonly NetworkStream _stream;
 
         public Client(int port)
@@ -112,9 +112,9 @@ public sealed partial class ChildProcessTests : IDisposable
                 }
             }) { IsBackground = true }).ToList();
             threads.ForEach(t => t.Start());
-            Assert.True(enough.Wait(TimeSpan.FromSeconds(30)), "the clients were not served:\n" + server.Output);
+            Assert.True(enough.Wait(Grix.Testing.HangGuard.Limit), "the clients were not served:\n" + server.Output);
             server.Kill();
-            threads.ForEach(t => Assert.True(t.Join(TimeSpan.FromSeconds(30))));
+            threads.ForEach(t => Assert.True(t.Join(Grix.Testing.HangGuard.Limit)));
 
             using var store = new Grix.LocalServer.Data.AccountStore(file);
             var lost = acknowledged.Where(a => store.FindByUserId(a.UserId)?.m_szGameID != a.GameId).ToList();
@@ -147,14 +147,13 @@ public sealed partial class ChildProcessTests : IDisposable
         }
 
         // The closed ones free their slots as the server reads their ends; until then a newcomer may be refused too.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         ushort? result = null;
-        while (result is null)
+        Grix.Testing.HangGuard.Until(() =>
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "no connection was served again:\n" + server.Output);
             try { result = NameCheck(server.MainPort); }
             catch (Exception e) when (e is IOException or SocketException) { }
-        }
+            return result is not null;
+        }, "a connection to be served again:\n" + server.Output);
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, result);
         Assert.False(server.HasExited);
     }

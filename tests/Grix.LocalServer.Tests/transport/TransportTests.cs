@@ -253,12 +253,7 @@ public sealed class TransportTests : IDisposable
         var send = Task.Run(() => raw.SendRaw(all));
 
         // Without a pump the reader stops at the bound instead of queueing the whole flood.
-        var watch = Stopwatch.StartNew();
-        while (h.Server.QueuedInbound < 16)
-        {
-            Assert.True(watch.Elapsed < LocalHarness.Timeout, "the reader never filled its queue");
-            Thread.Yield();
-        }
+        Grix.Testing.HangGuard.Until(() => h.Server.QueuedInbound >= 16, "the reader to fill its queue");
         Assert.Equal(16, h.Server.QueuedInbound);
 
         int replies = 0;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using QLX;
 
 namespace Grix.Tests.Net;
@@ -35,8 +34,8 @@ internal sealed class CapturingLogWriter : ILogWriter
 
 internal static class NetTestKit
 {
-    /// <summary>Generous: socket threads can wait long for a core on a loaded machine.</summary>
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+    /// <summary>A hang guard only: socket threads can wait long for a core on a loaded machine.</summary>
+    public static readonly TimeSpan Timeout = Grix.Testing.HangGuard.Limit;
 
     public static (LogManager Log, CapturingLogWriter Writer) NewLog(int mask = (int)ENUM_LOG_TYPE.LOG_TYPE_ALL)
     {
@@ -46,16 +45,11 @@ internal static class NetTestKit
         return (log, writer);
     }
 
-    /// <summary>Runs <paramref name="pump"/> until the condition holds; fails the test after the timeout.</summary>
-    public static void PumpUntil(Func<bool> condition, Action? pump = null, string? what = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
+    /// <summary>Runs <paramref name="pump"/> until the condition holds; fails the test only past the hang guard.</summary>
+    public static void PumpUntil(Func<bool> condition, Action? pump = null, string? what = null) =>
+        Grix.Testing.HangGuard.Until(() =>
         {
             pump?.Invoke();
-            if (condition()) return;
-            if (clock.Elapsed > Timeout) throw new TimeoutException("timed out waiting for " + (what ?? "a condition"));
-            Thread.Yield();
-        }
-    }
+            return condition();
+        }, what ?? "a condition");
 }

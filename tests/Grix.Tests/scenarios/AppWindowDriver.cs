@@ -13,13 +13,23 @@ namespace Grix.Tests.Scenarios;
 /// </summary>
 internal sealed class AppWindowDriver : IDisposable
 {
-    /// <summary>How long the app may take to show its first window and log: a cold start on a loaded machine is slow.</summary>
-    public static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(90);
+    /// <summary>How long the app may take to show its first window and log: a hang guard, a cold start on a loaded machine is slow.</summary>
+    public static readonly TimeSpan StartPatience = Grix.Testing.HangGuard.Limit;
 
-    /// <summary>How long one step (an answer to a press, a screenshot) may take on a loaded machine.</summary>
-    public static readonly TimeSpan StepPatience = TimeSpan.FromSeconds(30);
+    /// <summary>How long one step (an answer to a press, a screenshot) may take: a hang guard, not a wait.</summary>
+    public static readonly TimeSpan StepPatience = Grix.Testing.HangGuard.Limit;
 
-    private static readonly TimeSpan XdotoolPatience = TimeSpan.FromSeconds(20);
+    /// <summary>
+    /// Frames the app runs after it took a press without showing the answer before <see cref="Until"/> presses again
+    /// (a press that landed while a popup still opened does nothing): counted in the app's own frames, so a slow
+    /// machine waits as many of them as a quick one.
+    /// </summary>
+    public const int AnswerFrames = 180;
+
+    /// <summary>Presses <see cref="Until"/> makes, each taken by the app, before it gives up on the answer.</summary>
+    public const int MaxTries = 6;
+
+    private static readonly TimeSpan XdotoolPatience = Grix.Testing.HangGuard.Limit;
     private static readonly byte[] PngHead = { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 };
     private static readonly byte[] PngEnd = { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 };
 
@@ -201,25 +211,32 @@ internal sealed class AppWindowDriver : IDisposable
     }
 
     /// <summary>
-    /// Acts until the screen shows what <paramref name="what"/> names: a frame starved by a busy machine can miss a
-    /// press, so the act is repeated after a pause without the answer, the pause growing each time, until the step's
-    /// patience runs out. The act must be safe to repeat.
+    /// Acts until the screen shows what <paramref name="what"/> names. Each act waits until the app's frames took it
+    /// (its state's input counts); when the app then runs <see cref="AnswerFrames"/> frames without the answer (the
+    /// press landed on a popup still opening), the act is made again, at most <see cref="MaxTries"/> times. The act
+    /// must be safe to repeat.
     /// </summary>
     public void Until(string what, Func<ScreenState, bool> holds, Action act, TimeSpan? patience = null)
     {
         var wait = patience ?? StepPatience;
         var clock = Stopwatch.StartNew();
-        var pause = TimeSpan.FromSeconds(4);
         var tries = 0;
-        while (clock.Elapsed < wait)
+        while (tries < MaxTries && clock.Elapsed < wait)
         {
             act();
             tries++;
-            if (Poll(() => holds(State), pause)) return;
+            long taken = State.Frames;
+            if (!Poll(() => State is var s && (holds(s) || s.Frames - taken >= AnswerFrames), wait - clock.Elapsed)) break;
+            if (holds(State)) return;
             if (_app.HasExited) break;
-            pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 3 / 2, TimeSpan.FromSeconds(10).Ticks));
         }
-        Fail($"no {what} on the screen after {tries} tries in {clock.Elapsed.TotalSeconds:0} s");
+        Fail($"no {what} on the screen after {tries} presses the app took, {AnswerFrames} frames each");
+    }
+
+    /// <summary>Waits until the app's frames took what an act did, as its state's input counts tell.</summary>
+    private void Taken(string what, Func<ScreenState, bool> taken)
+    {
+        if (!Poll(() => taken(State), StepPatience)) Fail($"the app's frames took no {what} within {StepPatience.TotalMinutes:0} min");
     }
 
     private string Window
@@ -256,17 +273,23 @@ internal sealed class AppWindowDriver : IDisposable
         var scale = MathF.Min(w / 720f, h / 1280f);
         var x = (int)MathF.Round(w / 2f + ui.X * scale);
         var y = (int)MathF.Round(h / 2f - ui.Y * scale);
-        // The press is held so the app's frame sees it down before it goes up, even on a busy machine.
+        // The button goes up only once a frame took it down, however busy the machine.
+        var before = State;
         Xdotool("windowfocus", Window, "mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture),
-            y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2", "mousedown", "1", "sleep", "0.4", "mouseup", "1");
+            y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+        Taken("press", s => s.Presses > before.Presses);
+        Xdotool("mouseup", "1");
+        Taken("release", s => s.Releases > before.Releases);
     }
 
     /// <summary>A quick tap: xdotool's own click, whose press and release come a few milliseconds apart.</summary>
     public void Tap(Vector2 ui)
     {
         var (x, y) = ToWindow(ui);
+        var before = State;
         Xdotool("windowfocus", Window, "mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture),
-            y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2", "click", "1");
+            y.ToString(CultureInfo.InvariantCulture), "click", "1");
+        Taken("tap", s => s.Presses > before.Presses && s.Releases > before.Releases);
     }
 
     private (int X, int Y) ToWindow(Vector2 ui)
@@ -280,9 +303,11 @@ internal sealed class AppWindowDriver : IDisposable
     public void Wheel(Vector2 ui, int notches)
     {
         var (x, y) = ToWindow(ui);
+        var before = State;
         Xdotool("windowfocus", Window, "mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture),
-            y.ToString(CultureInfo.InvariantCulture), "sleep", "0.2", "click", "--repeat",
+            y.ToString(CultureInfo.InvariantCulture), "click", "--repeat",
             Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "80", notches > 0 ? "4" : "5");
+        Taken("wheel turn", s => s.Wheels > before.Wheels);
     }
 
     /// <summary>Presses on one UI point, moves to another in small steps with the button held, and releases there.</summary>
@@ -291,72 +316,73 @@ internal sealed class AppWindowDriver : IDisposable
         var (x0, y0) = ToWindow(fromUi);
         var (x1, y1) = ToWindow(toUi);
         static string N(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-        var args = new List<string> { "windowfocus", Window, "mousemove", "--window", Window, N(x0), N(y0), "sleep", "0.2", "mousedown", "1", "sleep", "0.3" };
+        var before = State;
+        Xdotool("windowfocus", Window, "mousemove", "--window", Window, N(x0), N(y0), "mousedown", "1");
+        Taken("press", s => s.Presses > before.Presses);
+        // Each step is taken by a frame with the button held, so the drag moves as far as the hand did.
+        var height = Size().Height;
         for (int i = 1; i <= steps; i++)
         {
             float t = i / (float)steps;
-            args.AddRange(new[] { "mousemove", "--window", Window, N(x0 + (x1 - x0) * t), N(y0 + (y1 - y0) * t), "sleep", "0.08" });
+            var (x, y) = (MathF.Round(x0 + (x1 - x0) * t), MathF.Round(y0 + (y1 - y0) * t));
+            Xdotool("mousemove", "--window", Window, N(x), N(y));
+            Taken("pointer move", s => s.Held && MathF.Abs(s.Pointer.X - x) <= 2 && MathF.Abs(s.Pointer.Y - (height - y)) <= 2);
         }
-        args.AddRange(new[] { "sleep", "0.3", "mouseup", "1" });
-        Xdotool(args.ToArray());
+        Xdotool("mouseup", "1");
+        Taken("release", s => s.Releases > before.Releases);
     }
 
     /// <summary>
     /// A new player's road from the terms popup: tick and OK, guest sign-in, a nickname, OK, until the screen shows
-    /// <paramref name="until"/>. Each press is repeated when a starved frame missed it.
+    /// <paramref name="until"/>. Each press is taken by the app before the next.
     /// </summary>
     public void SignUpAsNewGuest(string nickname, string what, Func<ScreenState, bool> until)
     {
         WaitFor("terms popup", s => s.Shows("UI Root/Popup_Term"), StartPatience);
-        Click(TermToggle);
-        // The toggle press may have been the one missed: it is pressed again while its check mark is off.
-        Until("sign-in choice", s => s.Shows("UI Root/Popup_Connect"), () =>
-        {
-            if (!State.Shows("UI Root/Popup_Term/Toggle_Agree/Check")) Click(TermToggle);
-            Click(TermOk);
-        });
+        Until("terms ticked", s => s.Shows("UI Root/Popup_Term/Toggle_Agree/Check"), () => Click(TermToggle));
+        Until("sign-in choice", s => s.Shows("UI Root/Popup_Connect"), () => Click(TermOk));
         Until("registration popup", s => s.Shows("UI Root/Popup_Register"), () => Click(ConnectGuest));
-        Click(RegisterNickname);
-        Type(nickname);
-        var tries = 0;
-        Until(what, until, () =>
+        // Characters typed before the focus press took hold go nowhere: the name is typed again until it shows.
+        Until("nickname typed", s => s.TextsUnder("UI Root/Popup_Register/Input_Nickname").Any(t => t.Contains(nickname, StringComparison.Ordinal)), () =>
         {
-            // A retry types part of the name again in case the focus press was the one missed.
-            if (tries++ > 0)
-            {
-                Click(RegisterNickname);
-                Type(nickname[..Math.Min(3, nickname.Length)]);
-            }
-            Click(RegisterOk);
-        }, StartPatience);
+            Click(RegisterNickname);
+            Type(nickname);
+        });
+        Until(what, until, () => Click(RegisterOk), StartPatience);
     }
 
-    public void Type(string text) => Xdotool("windowfocus", Window, "type", "--delay", "60", text);
+    /// <summary>Types the text; returns once the app's frames took every character.</summary>
+    public void Type(string text)
+    {
+        var before = State;
+        Xdotool("windowfocus", Window, "type", "--delay", "60", text);
+        Taken($"typed text \"{text}\"", s => s.Typed >= before.Typed + text.Length);
+    }
 
-    /// <summary>Holds a key (an xdotool key name) long enough for a frame to see it down, then lets it go.</summary>
-    public void Key(string name) => Xdotool("windowfocus", Window, "keydown", name, "sleep", "0.3", "keyup", name);
+    /// <summary>Holds a key (an xdotool key name) until a frame took it down, then lets it go until a frame took it up.</summary>
+    public void Key(string name)
+    {
+        var before = State;
+        Xdotool("windowfocus", Window, "keydown", name);
+        Taken($"key {name} down", s => s.KeyDowns > before.KeyDowns);
+        Xdotool("keyup", name);
+        Taken($"key {name} up", s => s.KeyUps > before.KeyUps);
+    }
 
     /// <summary>
-    /// F12 makes the app save its next numbered screenshot into its shots folder. The app reads keys once a frame, so
-    /// a press shorter than a starved frame is missed: it is pressed again, held longer each time, until a new file
-    /// comes, and the file counts only once it is a whole PNG.
+    /// F12 makes the app save its next numbered screenshot into its shots folder: the key is held until a frame took
+    /// it, and the file counts once it is a whole PNG.
     /// </summary>
     public string Shot()
     {
         string[] Files() => Directory.Exists(_shots) ? Directory.GetFiles(_shots, "shot-*.png") : Array.Empty<string>();
         var before = Files().ToHashSet();
-        var clock = Stopwatch.StartNew();
-        var hold = 0.3;
+        Key("F12");
         string? file = null;
-        while ((file = Files().FirstOrDefault(f => !before.Contains(f))) is null)
-        {
-            if (_app.HasExited || clock.Elapsed > StepPatience) Fail($"the app saved no screenshot within {clock.Elapsed.TotalSeconds:0} s");
-            Xdotool("windowfocus", Window, "keydown", "F12", "sleep", hold.ToString("0.0", CultureInfo.InvariantCulture), "keyup", "F12");
-            Poll(() => Files().Length > before.Count, TimeSpan.FromSeconds(3));
-            hold = Math.Min(hold * 2, 2.0);
-        }
-        if (!Poll(() => IsWholePng(file), StepPatience)) Fail($"the screenshot {file} is not a whole PNG");
-        return file;
+        if (!Poll(() => (file = Files().FirstOrDefault(f => !before.Contains(f))) is not null, StepPatience))
+            Fail($"the app saved no screenshot within {StepPatience.TotalMinutes:0} min");
+        if (!Poll(() => IsWholePng(file!), StepPatience)) Fail($"the screenshot {file} is not a whole PNG");
+        return file!;
     }
 
     /// <summary>Whether the file starts with the PNG signature and ends with the IEND chunk, i.e. it was written out.</summary>

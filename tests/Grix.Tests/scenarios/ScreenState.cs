@@ -35,6 +35,11 @@ internal sealed partial class ScreenState
             else if (line.StartsWith("loads ", StringComparison.Ordinal) && line.LastIndexOf(' ') is var at and > 6)
                 _loads[line[6..at]] = int.Parse(line[(at + 1)..], CultureInfo.InvariantCulture);
             else if (line.StartsWith("seen ", StringComparison.Ordinal)) _seen.UnionWith(line[5..].Split(',', StringSplitOptions.RemoveEmptyEntries));
+            else if (line.StartsWith("frames ", StringComparison.Ordinal)) Frames = long.Parse(line[7..], CultureInfo.InvariantCulture);
+            else if (line.StartsWith("input ", StringComparison.Ordinal) && line[6..].Split(' ') is [var p, var r, var kd, var ku, var w, var t])
+                (Presses, Releases, KeyDowns, KeyUps, Wheels, Typed) = (L(p), L(r), L(kd), L(ku), L(w), L(t));
+            else if (line.StartsWith("pointer ", StringComparison.Ordinal) && line[8..].Split(' ') is [var x, var y, var hold])
+                (Pointer, Held) = (new Vector2(L(x), L(y)), hold == "held");
             else if (line.StartsWith("match ", StringComparison.Ordinal)) MatchStarted = line[6..] == "started";
             else if (line.StartsWith("units ", StringComparison.Ordinal) && line[6..].Split(' ') is [var own, var other])
                 (OwnUnits, OtherUnits) = (int.Parse(own, CultureInfo.InvariantCulture), int.Parse(other, CultureInfo.InvariantCulture));
@@ -42,6 +47,8 @@ internal sealed partial class ScreenState
     }
 
     private static float N(Group g) => float.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    private static long L(string text) => long.Parse(text, CultureInfo.InvariantCulture);
 
     [GeneratedRegex("""^(.*) \[(-?\d+),(-?\d+),(-?\d+),(-?\d+)\] depth -?\d+ alpha [\d.]+(?: "(.*)")?(?: hit)?$""")]
     private static partial Regex Widget();
@@ -51,6 +58,21 @@ internal sealed partial class ScreenState
     public string Scene { get; } = "";
 
     public bool MatchStarted { get; }
+
+    /// <summary>Frames the app has run.</summary>
+    public long Frames { get; }
+
+    /// <summary>Left-button presses and releases, key strokes down and up, wheel turns and typed characters the app's frames took.</summary>
+    public long Presses { get; }
+    public long Releases { get; }
+    public long KeyDowns { get; }
+    public long KeyUps { get; }
+    public long Wheels { get; }
+    public long Typed { get; }
+
+    /// <summary>The pointer as the app's last frame had it, in screen pixels (origin bottom left), and whether the left button was held.</summary>
+    public Vector2 Pointer { get; }
+    public bool Held { get; }
 
     public int OwnUnits { get; }
 

@@ -83,7 +83,7 @@ public class SideBySideWorldsTests
         }
         var a = Task.Factory.StartNew(() => Beside(seedA), TaskCreationOptions.LongRunning);
         var b = Task.Factory.StartNew(() => Beside(seedB), TaskCreationOptions.LongRunning);
-        var both = await Task.WhenAll(a, b).WaitAsync(TimeSpan.FromSeconds(60));
+        var both = await Task.WhenAll(a, b).WaitAsync(Grix.Testing.HangGuard.Limit);
 
         AssertSameTicks(aloneA, both[0], "two threads");
         AssertSameTicks(aloneB, both[1], "two threads");

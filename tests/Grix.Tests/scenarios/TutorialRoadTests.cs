@@ -2,6 +2,7 @@ using System.Numerics;
 using Grix.Battle.Controller;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
+using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Hud.Root;
 using Grix.Protocol.Data;
@@ -46,6 +47,7 @@ public sealed class TutorialRoadTests : IDisposable
     /// <summary>What a look run does with the game once it stands, and with each talk before it is confirmed.</summary>
     private Action<EngineHost>? _started;
     private Action<string>? _talkShown;
+    private Action<string>? _stepShown;
 
     private string Scene => _host.Scenes.ActiveScene.Name;
     private UiPointer Pointer => new(_host, Frame);
@@ -121,7 +123,9 @@ public sealed class TutorialRoadTests : IDisposable
         // so does what it holds (a tab's label).
         foreach (var w in root.Widgets)
         {
-            if (!TutorialSkipPlace.IsControlPart(w) || !w.SceneObject.ActiveInHierarchy
+            bool text = w is UiLabel { IsVisible: true } l && l.Text.Length > 0 && !PathOf(w.SceneObject).Contains("/ChrTalk/", StringComparison.Ordinal);
+            bool finger = w.IsVisible && w.SceneObject.GetComponentInParent<TutorialPushMark>() is not null;
+            if (!(TutorialSkipPlace.IsControlPart(w) || text || finger) || !w.SceneObject.ActiveInHierarchy
                 || PathOf(w.SceneObject).StartsWith(PathOf(node), StringComparison.Ordinal)) continue;
             var r = w.UiRect;
             // Backdrops, list drag areas and the talk's click area are larger than any control both ways.
@@ -132,8 +136,109 @@ public sealed class TutorialRoadTests : IDisposable
         return found;
     }
 
+    /// <summary>What each step's finger, words and bubble got wrong, by step.</summary>
+    private readonly List<string> _misled = new();
+    private string? _lastTalk;
+
+    private static UiRect RectOf(SceneObject go) => go.GetComponent<UiWidget>()?.UiRect ?? default;
+
+    /// <summary>The shown rectangle of a stand-in made of sprites (the tutor, a hand): the union of its parts.</summary>
+    private static UiRect PartsRect(SceneObject go)
+    {
+        UiRect? all = null;
+        foreach (var w in go.GetComponentsInChildren<UiWidget>(false))
+            if (w.IsVisible) all = all is { } a ? a.Union(w.UiRect) : w.UiRect;
+        return all ?? default;
+    }
+
+    private static bool Overlap(UiRect a, UiRect b)
+    {
+        var o = a.Intersect(b);
+        return o.Width > 1f && o.Height > 1f;
+    }
+
+    /// <summary>A lobby talk followed by an opened control: the tutor and the bubble leave the shown control free.</summary>
+    private void LookAtTheTalksControl(string talk)
+    {
+        if (Scene != GameScenes.Main || Grix_Tutorial_MainLobby.g?.actPlayer_cur is not { } player) return;
+        int next = player.action_cur is { } now ? player.lt_action.IndexOf(now) + 1 : player.lt_action.Count;
+        if (next >= player.lt_action.Count || player.lt_action[next] is not Grix_TQTrgAction_EnableBT open) return;
+        var controls = new List<SceneObject>();
+        Grix_Tutorial_MainLobby.GetUIObj(controls, open.sel_obj, open.idx);
+        var popup = UIPopup_ChrTalk.g!;
+        // A control that shows once the talk is confirmed (a card's menu) is where its card is.
+        foreach (var named in controls)
+        {
+            var go = named.Transform;
+            while (go is not null && !(go.SceneObject.ActiveInHierarchy && go.SceneObject.GetComponent<UiWidget>() is { } w && w.GetComponent<UiCollider>() is not null))
+                go = go.Parent;
+            if (go?.SceneObject is not { } shown || TutorialSkipPlace.IsArea(RectOf(shown))) continue;
+            LookAtTheBubbleOver(talk, open, shown);
+        }
+    }
+
+    private void LookAtTheBubbleOver(string talk, Grix_TQTrgAction_EnableBT open, SceneObject go)
+    {
+        var popup = UIPopup_ChrTalk.g!;
+        {
+            if (Overlap(RectOf(popup.go_SayImg!), RectOf(go))) _misled.Add($"talk '{talk}': the bubble covers {open.sel_obj} {go.Name}");
+            if (Overlap(PartsRect(popup.go_ChrImg!), RectOf(go))) _misled.Add($"talk '{talk}': the tutor covers {open.sel_obj} {go.Name}");
+        }
+    }
+
+    /// <summary>
+    /// The control a step opens, as the player sees it: the push mark's fingertip on it, the hand over no other
+    /// control, a card step on the card the script names, and a labelled button named by the talk before it.
+    /// </summary>
+    private void LookAtTheStep(Grix_TQTrgAction_EnableBT open, SceneObject target)
+    {
+        string step = open.sel_obj + ":" + target.Name;
+        var root = UiRoot.Find(target.Transform)!;
+        var at = RectOf(target);
+        if (Grix_Tutorial_MainLobby.g!.go_Push_Mark[0]?.GetComponent<TutorialPushMark>() is { } mark
+            && new[] { mark.go_HandUp, mark.go_HandDown }.FirstOrDefault(h => h is { ActiveInHierarchy: true }) is { } hand)
+        {
+            var centre = root.Transform.InverseTransformPoint(hand.Transform.Position);
+            var tip = new Vector2(centre.X, centre.Y + (hand == mark.go_HandUp ? TutorialStandIns.FingertipY : -TutorialStandIns.FingertipY));
+            if (!at.Contains(tip)) _misled.Add($"{step}: the fingertip {tip} is off the control {at}");
+            var handRect = PartsRect(hand);
+            // What holds the target (the card round its button) and what it holds are the target's own.
+            var owner = target.Transform.Parent;
+            while (owner is not null && !(owner.SceneObject.GetComponent<UiWidget>() is { } ow && ow.GetComponent<UiCollider>() is not null && !TutorialSkipPlace.IsArea(ow.UiRect)))
+                owner = owner.Parent;
+            // What a popup hides beneath it does not count.
+            int floor = target.GetComponent<UiWidget>()?.Panel?.Depth ?? int.MinValue;
+            foreach (var w in root.Widgets)
+            {
+                if (!w.IsVisible || !TutorialSkipPlace.IsControlPart(w) || TutorialSkipPlace.IsArea(w.UiRect) || (w.Panel?.Depth ?? int.MinValue) < floor) continue;
+                var path = PathOf(w.SceneObject) + "/";
+                if (path.StartsWith(PathOf(target) + "/", StringComparison.Ordinal) || (PathOf(target) + "/").StartsWith(path, StringComparison.Ordinal)
+                    || path.StartsWith(PathOf(mark.SceneObject) + "/", StringComparison.Ordinal)
+                    || (owner is not null && path.StartsWith(PathOf(owner.SceneObject) + "/", StringComparison.Ordinal))) continue;
+                if (Overlap(handRect, w.UiRect)) _misled.Add($"{step}: the hand lies over {path}");
+            }
+        }
+        else _misled.Add(step + ": no hand shown");
+        ushort? shows = open.sel_obj switch
+        {
+            ZV_TUTO_UI_SEL_OBJ.grid_Hero_BattleDeck_Unit or ZV_TUTO_UI_SEL_OBJ.grid_Hero_InvenUnit =>
+                target.GetComponent<Grix.Widgets.Cards.UIGrixCard>()?.m_grixData?.m_clsGrix?.m_nID,
+            ZV_TUTO_UI_SEL_OBJ.grid_Hero_InvenFriends => target.GetComponent<Grix.Widgets.Cards.UIGrixFriendCard>()?.m_friendData?.m_clsFriend?.m_usID,
+            ZV_TUTO_UI_SEL_OBJ.grid_Hero_InvenItems => target.GetComponent<Grix.Widgets.Cards.UIGrixItemCard>()?.m_itemData?.m_clsItem?.m_usID,
+            _ => null,
+        };
+        if (shows is { } id && id != open.idx) _misled.Add($"{step}: the card shows {id}, the script names {open.idx}");
+        if (_lastTalk is { } talk && (target.GetComponent<UiButton>() is not null || target.GetComponent<UiToggle>() is not null)
+            && target.GetComponentsInChildren<UiLabel>(false).FirstOrDefault(l => l.IsVisible && l.Text.Trim().Length > 0) is { } label
+            && !talk.Contains(label.Text.Trim(), StringComparison.OrdinalIgnoreCase))
+            _misled.Add($"{step}: the talk '{talk}' does not name the button '{label.Text.Trim()}'");
+        _lastTalk = null;
+    }
+
     private void ConfirmTalk()
     {
+        LookAtTheTalksControl(UIPopup_ChrTalk.g!.label_text!.Text);
+        _lastTalk = Scene == GameScenes.Main ? UIPopup_ChrTalk.g!.label_text!.Text : null;
         LookForCuts("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
         LookUnderTheSkip("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
         _talkShown?.Invoke(UIPopup_ChrTalk.g!.label_text!.Text);
@@ -249,6 +354,8 @@ public sealed class TutorialRoadTests : IDisposable
             if (!MarkAt(0, open.list[^1]) || !Shown(Grix_Tutorial_MainLobby.g!.go_Push_Mark[0])) _unmarked.Add(open.sel_obj + ":" + target.Name);
             pressed.Add(open.sel_obj + ":" + target.Name);
             LookUnderTheSkip("before " + open.sel_obj);
+            LookAtTheStep(open, target);
+            _stepShown?.Invoke(open.sel_obj + ":" + target.Name);
             Pointer.Click(PathOf(target));
             Step();
             LookUnderTheSkip("after " + open.sel_obj);
@@ -360,6 +467,15 @@ public sealed class TutorialRoadTests : IDisposable
             });
             window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer());
         };
+        int steps = 0;
+        _stepShown = what =>
+        {
+            window!.Render();
+            window.Render();
+            var name = $"step-{++steps:00}.png";
+            Assert.True(window.SaveScreenshot(Path.Combine(dir, name)), "could not save " + name);
+            File.AppendAllText(Path.Combine(dir, "talks.txt"), name + "\t" + what + "\n");
+        };
         _talkShown = text =>
         {
             // The first pass lays the screen out at the window's size; the second is the picture.
@@ -422,6 +538,7 @@ public sealed class TutorialRoadTests : IDisposable
         var opened = pressed.Select(p => p.Split(':')[0]).ToHashSet();
         foreach (var control in Enum.GetValues<ZV_TUTO_UI_SEL_OBJ>().Where(v => v != ZV_TUTO_UI_SEL_OBJ.None))
             Assert.Contains(control.ToString(), opened);
+        Assert.True(_misled.Count == 0, "the tutorial points at what is not there:\n" + string.Join("\n", _misled.Distinct()));
         Assert.Empty(_unmarked);
         Assert.Empty(_menusLeftOpen);
         Assert.Empty(_cut);

@@ -9,7 +9,7 @@ namespace Grix.Tests.Scenarios;
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
-    private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan StartPatience = Grix.Testing.HangGuard.Limit;
 
     private readonly Process _server;
 

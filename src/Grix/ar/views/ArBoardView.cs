@@ -68,7 +68,7 @@ public sealed class ArBoardView : Component
         if (tile is null || board?.gamePlayer is null) return;
         float seconds = MathF.Max(0.2f, board.gamePlayer.GetFrameDeltaTime(arriveFrame) - 0.1f);
         // The AI throws from beyond the board's far end.
-        var from = team == 0 ? LaunchFrom : Transform.Parent!.TransformPoint(new Vector3(0f, 320f, ArScene.BoardDistance + 700f));
+        var from = team == 0 ? LaunchFrom : Transform.Parent!.TransformPoint(new Vector3(0f, 320f, ArLayout.BoardDistance + 700f));
         var capsule = Take();
         capsule.Material.Color = team == 0 ? PlayerColor : AiColor;
         _flights.Add(new Flight(capsule, from, tile.m_CenterWorldposition, seconds));

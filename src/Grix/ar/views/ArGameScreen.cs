@@ -670,7 +670,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
         Grix.Battle.Units.GameUnitFactory.Instance.Destroy();
         Cards?.Pool.Relse();
         Data.playerNetRoom = null;
-        ZV_LoadingScene.LoadScene(GameScenes.Main);
+        ZV_LoadingScene.LoadScene(SceneNames.Main);
     }
 
     public bool LeaveWaiting => _leaveWaiting;

@@ -9,6 +9,9 @@ public static class ArLayout
     /// <summary>Each board's turn about the vertical axis, in degrees: the centre one, then left and right of it.</summary>
     public static readonly float[] BoardYaw = { 0f, -50f, 50f };
 
+    /// <summary>How far in front of the camera rig the boards stand.</summary>
+    public const float BoardDistance = 520f;
+
     public const int PopupDepth = 80;
 
     public static readonly UiSize TopBar = new(720, 150);

@@ -69,14 +69,13 @@ public sealed class UnitTransPort : Component
     protected override void Update()
     {
         if (!m_isFly) return;
-        float flown = m_currentlifeTime;
+        // The game clock, not the engine's: a paused battle holds its capsules in the air.
         m_currentlifeTime += GameTime.Instance.GetDeltaTime();
         if (m_currentlifeTime > m_lifeTime)
         {
             EndFly();
             return;
         }
-        if (flown < m_lifeTime / 2f && m_currentlifeTime >= m_lifeTime / 2f && m_targetTile is { } tile)
         Transform.Position = ZVMath.CalculParabola(m_oriPosition, m_vellocity, m_currentlifeTime, Gravity);
     }
 

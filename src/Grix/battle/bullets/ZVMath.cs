@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grix.Battle.Board;
 
 namespace Grix.Battle.Bullets;
 
@@ -17,6 +18,29 @@ public static class ZVMath
         new(startPos.X + vellocity.X * time,
             startPos.Y + vellocity.Y * time + (gravity * -0.5f * time) * time,
             startPos.Z + vellocity.Z * time);
+
+    /// <summary>
+    /// The length of a shot rising <paramref name="step"/> tiles' height at the angle between the two directions; a shot
+    /// whose run along the ground would pass two and a half tiles is scaled back to that run, less 10 units.
+    /// </summary>
+    public static float CalculateShotLength(Vector3 from, Vector3 to, int step)
+    {
+        float a = AngleBetween(from, to);
+        float h = step * 100;
+        float length = h / MathF.Sin(a * MathF.PI / 180f);
+        float run = MathF.Sqrt(length * length - h * h);
+        float limit = TileMap.TileGap * 5f * 0.5f;
+        return run > limit ? length * (limit / run) - 10f : length;
+    }
+
+    /// <summary>The angle in degrees between two directions, 0 when either has no length.</summary>
+    public static float AngleBetween(Vector3 from, Vector3 to)
+    {
+        float lengths = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (lengths < 1e-15f) return 0f;
+        float cos = Math.Clamp(Vector3.Dot(from, to) / lengths, -1f, 1f);
+        return MathF.Acos(cos) * 180f / MathF.PI;
+    }
 
     /// <summary>Angle in degrees of vEnd − vStart in the x–y plane.</summary>
     public static float GetAngle(Vector3 vStart, Vector3 vEnd)

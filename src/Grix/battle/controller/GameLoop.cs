@@ -382,7 +382,7 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         }
     }
 
-    public void LoadMain() => Leave(GameScenes.Main);
+    public void LoadMain() => Leave(SceneNames.Main);
     public void LoadLogo() => Leave("Logo");
     public void LoadLogin() => Leave("Login");
 

@@ -17,6 +17,7 @@ public sealed class UnitModelMotion : Component
     public const float JumpHop = 30f;
     public const float AttackLength = 0.4f;
 
+    public const string NonPlayState = "NonPlay";
     public const string IdleState = "Idle";
     public const string FightState = "Fight";
     public const string MoveState = "Move";
@@ -55,7 +56,8 @@ public sealed class UnitModelMotion : Component
     /// <summary>The stand-in model's states, each with the unit state callback that content models carry on it.</summary>
     public static AnimatorController StandInStates()
     {
-        var states = new AnimatorController("UnitModel") { DefaultState = IdleState };
+        var states = new AnimatorController("UnitModel") { DefaultState = NonPlayState };
+        states.AddState(NonPlayState, loop: true).AddBehaviour<HNonPlay>();
         states.AddState(IdleState, loop: true);
         states.AddState(FightState, loop: true).AddBehaviour<HGameUnitFight>();
         states.AddState(MoveState, loop: true).AddBehaviour<HGameUnitMove>();

@@ -7,15 +7,12 @@ namespace Grix.Popups.Core;
 public static class PopupLayout
 {
     /// <summary>The backdrop sits just under a parent popup; children draw above parents; toasts above all.</summary>
-    public const int BackdropDepth = 48;
-    public const int ParentDepth = 50;
-    public const int ChildDepth = 70;
-    // Popup panels sit above every lobby page's own panels (the shop's turning sections reach 10, the clan chat's
-    // card list 15) and under the toasts and the tutorial's talk and marks (UINotifyMessageBuilder.ToastPanel and up),
-    // which also stand above the lists inside popups, whose panels take the popups' widget depths.
-    public const int BackdropPanel = 16;
-    public const int ParentPanel = 17;
-    public const int ChildPanel = 18;
+    public const int BackdropDepth = PopupPanel.BackdropDepth;
+    public const int ParentDepth = PopupPanel.ParentDepth;
+    public const int ChildDepth = PopupPanel.ChildDepth;
+    public const int BackdropPanel = PopupPanel.BackdropPanel;
+    public const int ParentPanel = PopupPanel.ParentPanel;
+    public const int ChildPanel = PopupPanel.ChildPanel;
 
     public static readonly UiSize Small = new(560, 420);
     public static readonly UiSize Wait = new(600, 560);

@@ -3,13 +3,15 @@ using Grix.Engine.Logging;
 using Grix.Engine.Rendering;
 using Grix.Engine.UI;
 using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Core;
 
 /// <summary>The notice picture shown once at lobby entry, with a box to stop showing this picture.</summary>
 public sealed class UIPopupNotice : UIPopupBase
 {
+    /// <summary>The settings key of the notice picture the player asked not to see again.</summary>
+    public const string KeyNotice = "GRIX_GONGGI";
+
     public const int ImageWidth = 680;
     public const int NoticePageType = 100;
     /// <summary>The height assumed for a picture whose size cannot be read.</summary>
@@ -63,6 +65,6 @@ public sealed class UIPopupNotice : UIPopupBase
     public void OnClick_Nomore()
     {
         var on = m_toggleNomore is { Value: true };
-        Manager_Data.instance.Prefs.SetString(Scene_MainManager.KeyNotice, on ? m_szUrl : "");
+        Manager_Data.instance.Prefs.SetString(KeyNotice, on ? m_szUrl : "");
     }
 }

@@ -25,7 +25,7 @@ public static class ArScene
     /// <summary>Each board's yaw round the rig: the side buttons' turn of 50° looks straight at boards 1 and 2.</summary>
     public static readonly float[] BoardYaw = ArLayout.BoardYaw;
     public static readonly int[] BoardColumns = { 3, 2, 2 };
-    public const float BoardDistance = 520f;
+    public const float BoardDistance = ArLayout.BoardDistance;
 
     private static readonly Color Blue = new(0.25f, 0.45f, 1f);
     private static readonly Color Red = new(1f, 0.3f, 0.3f);

@@ -38,6 +38,43 @@ public class ThrowLauncherTests
         Assert.Equal(45f, ZVMath.GetAngle(Vector3.Zero, new Vector3(1f, 1f, 0f)), 3);
     }
 
+    public static TheoryData<Vector3, int, float> ShotLengths => new()
+    {
+        // the second direction (the first is along x), height in tiles, length
+        { new Vector3(0f, 1f, 0f), 1, 100f },            // straight up: the height itself
+        { new Vector3(1f, 1f, 0f), 1, 141.421f },        // 45°: a run of one tile, inside the reach
+        { new Vector3(1f, 0.57735f, 0f), 1, 200f },      // 30°: a run of 1.73 tiles, inside the reach
+        { new Vector3(1f, 1f, 0f), 3, 343.553f },        // 45°, three tiles: a run of 3 tiles, scaled back to 2.5, less 10
+        { new Vector3(1f, 0.57735f, 0f), 2, 278.675f },  // 30°, two tiles: a run of 3.46 tiles, scaled back likewise
+    };
+
+    [Theory]
+    [MemberData(nameof(ShotLengths))]
+    public void A_shot_length_climbs_its_height_at_the_angle_and_runs_at_most_two_and_a_half_tiles(Vector3 to, int step, float length) =>
+        Assert.Equal(length, ZVMath.CalculateShotLength(Vector3.UnitX, to, step), tolerance: 0.01f);
+
+    [Fact]
+    public void A_capsule_stops_in_the_air_while_the_game_clock_is_paused()
+    {
+        using var f = new BattleFixture();
+        var loop = Armed(f);
+        var own = (BoomShooter)loop.m_shooter[0]!;
+        var capsule = own.m_boomPack!;
+        own.Shot(loop.Board!.GetTile(2, 3)!, 1f, grixIndex: 0, unitIndex: 5);
+        f.Host.StepFrames(3, FrameTime);
+        var time = Grix.Foundation.Core.GameTime.Instance;
+        time.Pause();
+        var held = (capsule.Transform.Position, capsule.m_currentlifeTime);
+        f.Host.StepFrames(6, FrameTime);
+        Assert.Equal(held, (capsule.Transform.Position, capsule.m_currentlifeTime));
+
+        time.Resume();
+        f.Host.StepFrames(2, FrameTime);
+        Assert.True(capsule.m_isFly);
+        Assert.NotEqual(held.Position, capsule.Transform.Position);
+        Assert.Equal(held.m_currentlifeTime + 2 * FrameTime, capsule.m_currentlifeTime, 4);
+    }
+
     [Fact]
     public void A_relayed_throw_flies_from_the_own_launcher_and_its_capsule_comes_back_to_the_queue()
     {
@@ -59,27 +96,33 @@ public class ThrowLauncherTests
         Assert.Equal((4, 6), (target.m_xIndex, target.m_yIndex));
         Assert.True(armed.m_lifeTime > 0f, "flight time " + armed.m_lifeTime);
 
-        // In flight the capsule stays above the straight line from the launcher to the tile, and keeps nearing the tile.
+        // Every frame of the flight puts the capsule somewhere new, on the one arc that leaves the launcher and meets
+        // the tile at the flight time: the chord between them lifted by g·t·(T − t)/2, with no velocity of its own.
         var start = armed.m_oriPosition;
         var end = target.m_CenterWorldposition;
-        float life = armed.m_lifeTime, lastDistance = float.MaxValue;
-        int samples = 0;
-        Assert.True(Until(f, () =>
+        float life = armed.m_lifeTime;
+        Vector3? last = null;
+        float lastTime = 0f;
+        int frames = 0;
+        Assert.True(EachFrame(f, () =>
         {
             if (!armed.m_isFly) return true;
-            float u = armed.m_currentlifeTime / life;
-            if (u > 0f)
+            float t = armed.m_currentlifeTime;
+            var p = armed.Transform.Position;
+            var onArc = Vector3.Lerp(start, end, t / life) + new Vector3(0f, UnitTransPort.Gravity * 0.5f * t * (life - t), 0f);
+            Assert.True(Vector3.Distance(p, onArc) < 0.05f, $"off the arc at {t:0.000} of {life:0.000} s: {p}, the arc is at {onArc}");
+            if (last is { } before)
             {
-                var p = armed.Transform.Position;
-                Assert.True(p.Y > start.Y + (end.Y - start.Y) * u, $"below the chord at {u}: {p}");
-                float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(end.X, end.Z));
-                Assert.True(d <= lastDistance, "the capsule turned back");
-                lastDistance = d;
-                samples++;
+                Assert.Equal(FrameTime, t - lastTime, 4);
+                Assert.True(Vector3.Distance(p, before) > 1f, $"the capsule stood still at {t:0.000} s: {p}");
             }
+            last = p;
+            lastTime = t;
+            frames++;
             return false;
         }, 30), "the capsule never landed");
-        Assert.True(samples > 2, "flight of " + life + " s seen " + samples + " times");
+        // Seen flying from its first frame to the last before arrival.
+        Assert.InRange(frames, (int)(life / FrameTime) - 1, (int)(life / FrameTime) + 1);
         Assert.False(armed.SceneObject.ActiveSelf);
         Assert.Contains(armed, GameBulletFactory.Instance!.m_boomQueue);
         AssertCensus(loop);
@@ -122,20 +165,26 @@ public class ThrowLauncherTests
         Assert.Equal(own.Transform.Position, own.m_boomPack!.Transform.Position);
     }
 
+    private const float FrameTime = 0.2f / BattleFixture.FramesPerPeriod;
+
     /// <summary>Match periods (the server's frames and the engine's) until the condition holds.</summary>
-    private static bool Until(BattleFixture f, Func<bool> condition, int periods)
+    private static bool Until(BattleFixture f, Func<bool> condition, int periods) => condition() || EachFrame(f, condition, periods);
+
+    /// <summary>Engine frames through match periods, asking <paramref name="frame"/> once after each, until it says done.</summary>
+    private static bool EachFrame(BattleFixture f, Func<bool> frame, int periods)
     {
-        for (int i = 0; i < periods && !condition(); i++)
-            for (int k = 0; k < BattleFixture.FramesPerPeriod && !condition(); k++)
+        for (int i = 0; i < periods; i++)
+            for (int k = 0; k < BattleFixture.FramesPerPeriod; k++)
             {
                 if (k == 0)
                 {
                     f.Timer.Fire();
                     f.Receive(_VN_.HeadEvent.ROOM_GAME_FRAME, w => w.WriteInt64(f.Driver.m_nTimerCount + 1));
                 }
-                f.Host.StepFrames(1, 0.2f / BattleFixture.FramesPerPeriod);
+                f.Host.StepFrames(1, FrameTime);
+                if (frame()) return true;
             }
-        return condition();
+        return false;
     }
 
     /// <summary>Into combat, until the camera has placed and armed both launchers.</summary>

@@ -23,6 +23,7 @@ public sealed class UnitAnimationStateTests : IDisposable
         var body = new SceneObject("Body");
         body.Transform.SetParent(model.Transform, false);
         var controller = new AnimatorController("Unit");
+        controller.AddState("NonPlay", loop: true).AddBehaviour<HNonPlay>();
         controller.AddState("Idle", loop: true);
         controller.AddState("Attack", length: 1f, loop: true).AddBehaviour<HGameUnitAttack>();
         controller.AddState("Dead", length: 1f).AddBehaviour<HGameUnitDead>();
@@ -71,6 +72,40 @@ public sealed class UnitAnimationStateTests : IDisposable
         Assert.Equal(stays, unit.SceneObject.ActiveSelf);
         Assert.Equal(stays, unit.m_isPlayState);
         if (state == "Dead") Assert.Same(unit, animator.GetBehaviour<HGameUnitDead>()!.m_gameUnit);
+    }
+
+    [Fact]
+    public void Leaving_the_non_play_state_puts_the_view_into_play_and_staying_in_it_does_not()
+    {
+        var model = new SceneObject("Grix_101");
+        var unit = model.AddComponent<GameUnit>();
+        unit.Init();
+        unit.m_isPlayState = false;
+        var controller = new AnimatorController("Unit");
+        controller.AddState("NonPlay", loop: true).AddBehaviour<HNonPlay>();
+        controller.AddState("Idle", loop: true);
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = controller;
+        _host.StepFrames(3, 0.05f);
+        Assert.False(unit.m_isPlayState);
+        animator.Play("Idle");
+        _host.StepFrames(1, 0.05f);
+        Assert.True(unit.m_isPlayState);
+    }
+
+    [Fact]
+    public void The_stand_in_model_starts_in_its_non_play_state_and_leaves_it_into_play_as_it_follows_the_unit()
+    {
+        var model = new SceneObject("Grix_101");
+        model.AddComponent<UnitModelMotion>();
+        var unit = model.AddComponent<GameUnit>();
+        unit.Init();
+        unit.m_isPlayState = false;
+        var animator = model.GetComponent<Animator>()!;
+        Assert.Equal(UnitModelMotion.NonPlayState, animator.CurrentStateName);
+        _host.StepFrames(1, 0.05f);
+        Assert.NotEqual(UnitModelMotion.NonPlayState, animator.CurrentStateName);
+        Assert.True(unit.m_isPlayState);
     }
 
     [Theory]

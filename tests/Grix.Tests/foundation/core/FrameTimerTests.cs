@@ -5,17 +5,7 @@ namespace Grix.Tests.Foundation.Core;
 
 public class FrameTimerTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
-
-    private static void WaitFor(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow + Timeout;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("condition not met");
-            Thread.Yield();
-        }
-    }
+    private static void WaitFor(Func<bool> condition) => Grix.Testing.HangGuard.Until(condition, "the timer's loop");
 
     /// <summary>Moves the fake clock and waits until the loop has polled it at least once.</summary>
     private static void MoveTo(FrameTimer timer, FakeStopwatch clock, long ms)
@@ -180,7 +170,7 @@ public class FrameTimerTests
         }, 5);
         try
         {
-            Assert.True(signal.Wait(Timeout));
+            Assert.True(signal.Wait(Grix.Testing.HangGuard.Limit));
         }
         finally
         {

@@ -217,5 +217,16 @@ public sealed class AppDriver
         Seconds(1.1f); // the registration request goes through the 1 s gate
         Click("UI Root/Popup_Register/Btn_OK");
         UntilScene(until);
+        UntilRequestsOpen();
+    }
+
+    /// <summary>
+    /// Steps until the link's 1 s gate of throttled requests is open: a press that sends one (the event ball, a
+    /// purchase) while the gate is shut is dropped by the game, as a player's is, and would leave the road waiting.
+    /// </summary>
+    public void UntilRequestsOpen()
+    {
+        _app.Host.MakeCurrent();
+        Until(() => Grix.Protocol.Link.Manager_Net.InstanceOrNull is not { } net || net.m_fSendCheck >= 1f, "the gate of throttled requests to open");
     }
 }

@@ -73,7 +73,7 @@ public sealed class LookAroundTests : IDisposable
         listener.Bind(new IPEndPoint(IPAddress.Any, _port));
         listener.SetSocketOption(SocketOptionLevel.IP, SocketOptionName.AddMembership,
             new MulticastOption(IPAddress.Parse("224.0.0.224"), IPAddress.Loopback));
-        listener.ReceiveTimeout = 10_000;
+        listener.ReceiveTimeout = Grix.Testing.HangGuard.Milliseconds;
 
         var buffer = new byte[1024];
         int length = listener.Receive(buffer);

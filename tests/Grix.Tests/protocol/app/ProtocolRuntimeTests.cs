@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Net.Framing;
@@ -26,16 +25,8 @@ public class ProtocolRuntimeTests
         }
     }
 
-    private static void StepUntil(EngineHost host, Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            host.StepFrames(1);
-            if (clock.Elapsed > NetTestKit.Timeout) throw new TimeoutException("timed out waiting for " + what);
-            Thread.Yield();
-        }
-    }
+    private static void StepUntil(EngineHost host, Func<bool> condition, string what) =>
+        Grix.Testing.HangGuard.Until(condition, what, () => host.StepFrames(1));
 
     [Fact]
     public void FramesDriveTheThrottleAndRepliesReachTheComponentThatAsked()

@@ -454,7 +454,7 @@ public class Manager_NetTests
             {
                 lookupThread = Environment.CurrentManagedThreadId;
                 // A slow lookup: the caller must not be the one waiting here.
-                if (!gate.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the gate stayed shut");
+                if (!gate.Wait(Grix.Testing.HangGuard.Limit)) throw new TimeoutException("the gate stayed shut");
                 return name switch
                 {
                     "game.example" => new[] { IPAddress.Parse("10.1.2.3") },
@@ -485,7 +485,7 @@ public class Manager_NetTests
         var net = new Manager_Net(session, new Manager_Data(), new Manager_Project(new Manager_Data(), new RecordingAppShell()),
             resolve: _ =>
             {
-                gate.Wait(TimeSpan.FromSeconds(30));
+                gate.Wait(Grix.Testing.HangGuard.Limit);
                 return new[] { IPAddress.Parse("10.1.2.3") };
             });
         var heard = new List<int>();
@@ -503,16 +503,8 @@ public class Manager_NetTests
         Assert.Empty(heard);
     }
 
-    private static void FinishLookup(Manager_Net net)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (net.IsResolving)
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("the host lookup never ended");
-            net.Update(0f);
-            Thread.Yield();
-        }
-    }
+    private static void FinishLookup(Manager_Net net) =>
+        Grix.Testing.HangGuard.Until(() => !net.IsResolving, "the host lookup to end", () => net.Update(0f));
 
     [Fact]
     public void GetIPReturnsTheLastIPv4Address()

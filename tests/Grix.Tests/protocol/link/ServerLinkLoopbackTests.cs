@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Grix.Net.Framing;
 using Grix.Net.Session;
 using Grix.Protocol.App;
@@ -42,16 +41,7 @@ public sealed class ServerLinkLoopbackTests : IDisposable
         _peer.Dispose();
     }
 
-    private void Pump(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            _core.Update();
-            if (clock.Elapsed > NetTestKit.Timeout) throw new TimeoutException("timed out waiting for " + what);
-            Thread.Yield();
-        }
-    }
+    private void Pump(Func<bool> condition, string what) => Grix.Testing.HangGuard.Until(condition, what, _core.Update);
 
     private (byte Class, byte Event, byte[] Body, byte[] Frame) NextFromClient(byte headClass, byte headEvent)
     {

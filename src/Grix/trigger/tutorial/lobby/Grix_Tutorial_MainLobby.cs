@@ -105,6 +105,24 @@ public sealed class Grix_Tutorial_MainLobby : Component
         return deck < 0 || deck >= user.m_clsDeckGrix.GetLength(0) || user.m_clsDeckGrix[deck, TutorialDeckSlot].m_nID == 0;
     }
 
+    private TQTrgAction_Bhv? _talkKeptClear;
+
+    /// <summary>A talk that leads to an opened control keeps off it, so the player sees what the words name.</summary>
+    protected override void Update()
+    {
+        if (actPlayer_cur?.action_cur is not Grix_TQTrgAction_ShowTalkPopup talk || ReferenceEquals(talk, _talkKeptClear)
+            || uiPopup_ChrTalk is not { SceneObject.ActiveSelf: true } popup)
+        {
+            return;
+        }
+        _talkKeptClear = talk;
+        int next = actPlayer_cur.lt_action.IndexOf(talk) + 1;
+        if (next < actPlayer_cur.lt_action.Count && actPlayer_cur.lt_action[next] is Grix_TQTrgAction_EnableBT open)
+        {
+            GetUIObj(popup.m_keepClear, open.sel_obj, open.idx);
+        }
+    }
+
     public static void Hide() => g?.SceneObject.SetActive(false);
 
     public static void EndAction_Cur() => g?.actPlayer_cur?.EndAction_Cur();

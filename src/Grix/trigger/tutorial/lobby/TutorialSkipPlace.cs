@@ -25,6 +25,9 @@ public sealed class TutorialSkipPlace : Component
 
     protected override void LateUpdate()
     {
+        // The reward show has its own Skip (of the show): two stacked would ask the player which is which.
+        bool show = Grix.Popups.Shop.UIPopupGatchaBomb.g is { IsAlive: true, SceneObject.ActiveInHierarchy: true };
+        if (m_skip is not null && m_skip.SceneObject.ActiveSelf == show) m_skip.SceneObject.SetActive(!show);
         if (m_skip is not { IsVisible: true } skip || UiRoot.Find(Transform) is not { } root) return;
         var here = skip.UiRect;
         int kept = Controls - 1;
@@ -60,7 +63,7 @@ public sealed class TutorialSkipPlace : Component
         foreach (var w in root.Widgets)
         {
             if (!Blocks(w, spot)) continue;
-            bool taken = IsControlPart(w)
+            bool taken = IsControlPart(w) || (w.IsVisible && IsTextOrFinger(w, talk))
                 || (w.IsVisible && talk is not null && ((keep >= Bubble && Under(w.Transform, talk.go_SayImg?.Transform))
                     || (keep >= Tutor && Under(w.Transform, talk.go_ChrImg?.Transform))));
             if (taken) return false;
@@ -75,6 +78,15 @@ public sealed class TutorialSkipPlace : Component
         if (IsArea(r)) return false;
         var overlap = r.Intersect(spot);
         return overlap.Width > 0f && overlap.Height > 0f;
+    }
+
+    /// <summary>A shown text of the screen (a title, a figure; the talk's own text gives way with its bubble) or a push mark's hand.</summary>
+    private static bool IsTextOrFinger(UiWidget w, UIPopup_ChrTalk? talk)
+    {
+        if (w is UiLabel label) return label.Text.Length > 0 && (talk is null || !Under(w.Transform, talk.Transform));
+        for (var t = w.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<TutorialPushMark>() is not null) return true;
+        return false;
     }
 
     /// <summary>Whether the widget is a control (it has a hit area and is no <see cref="IsArea"/>) or lies inside one.</summary>

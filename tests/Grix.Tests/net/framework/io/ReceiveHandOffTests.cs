@@ -151,7 +151,8 @@ public sealed class ReceiveHandOffTests : IDisposable
     /// <summary>
     /// Two sessions share one small pool, each fed by its own thread in pieces cut anywhere (heads and bodies
     /// split across receives) while the test thread drains: every packet arrives once, in order, with its own
-    /// bytes, and every buffer comes back. The producers only wait for room in the pool, never on a clock.
+    /// bytes, and every buffer comes back. The producers wait only for room in the pool and the drain only for
+    /// packets, each woken by the other, never on a clock.
     /// </summary>
     [Fact]
     public void Producers_on_other_threads_hand_over_every_packet_in_order_and_intact()
@@ -165,6 +166,9 @@ public sealed class ReceiveHandOffTests : IDisposable
         var drained = new long[sessions.Length];
         var cut = new long[sessions.Length];
         var failures = new List<Exception>();
+        // Released by the drain when it handed buffers back, and by a producer when it cut packets or ended.
+        var room = sessions.Select(_ => new SemaphoreSlim(0)).ToArray();
+        using var fed = new SemaphoreSlim(0);
 
         var producers = sessions.Select((session, n) => new Thread(() =>
         {
@@ -177,29 +181,40 @@ public sealed class ReceiveHandOffTests : IDisposable
                     // Each session may hold half the pool: the drain hands buffers back as it goes.
                     if (Volatile.Read(ref cut[n]) - Volatile.Read(ref drained[n]) > PoolSize / 2 - MaxPerPiece)
                     {
-                        Thread.Yield();
+                        if (!room[n].Wait(Grix.Testing.HangGuard.Limit)) throw new TimeoutException($"session {n} got no room back");
                         continue;
                     }
                     int piece = Math.Min(stream.Length - at, random.Next(1, 400));
                     Assert.True(session.RecvCircularBuffer!.push(stream, at, piece));
                     Volatile.Write(ref cut[n], cut[n] + AsyncIO.CutMessages(session));
                     at += piece;
+                    fed.Release();
                 }
             }
             catch (Exception ex)
             {
                 lock (failures) failures.Add(ex);
             }
+            finally
+            {
+                fed.Release();
+            }
         }) { IsBackground = true }).ToList();
         producers.ForEach(p => p.Start());
 
-        NetTestKit.PumpUntil(() => sessions.All(s => s.Handled == PacketsPerSession) || producers.All(p => !p.IsAlive) && !Pending(),
-            () =>
+        while (!(sessions.All(s => s.Handled == PacketsPerSession) || producers.All(p => !p.IsAlive) && !Pending()))
+        {
+            _helper.DipatchNetworkInterMessage();
+            for (int n = 0; n < sessions.Length; n++)
             {
-                _helper.DipatchNetworkInterMessage();
-                for (int n = 0; n < sessions.Length; n++) Volatile.Write(ref drained[n], sessions[n].Handled);
-            }, "every packet to be drained");
+                if (sessions[n].Handled == Volatile.Read(ref drained[n])) continue;
+                Volatile.Write(ref drained[n], sessions[n].Handled);
+                room[n].Release();
+            }
+            if (!Pending()) Assert.True(fed.Wait(Grix.Testing.HangGuard.Limit), "no packet came to drain");
+        }
         producers.ForEach(p => p.Join());
+        foreach (var r in room) r.Dispose();
 
         lock (failures) Assert.Empty(failures);
         Assert.All(sessions, s => Assert.Empty(s.Faults));

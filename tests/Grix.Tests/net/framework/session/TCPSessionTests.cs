@@ -21,7 +21,17 @@ public class TCPSessionTests
         Assert.Equal(SessionType.SESSION_TCP, session.SessionType);
         Assert.False(session.IsNotifyDisconnect);
         Assert.False(session.IsConnected);
-        Assert.Equal(session.ToString(), session.ToString());
+    }
+
+    [Fact]
+    public void A_session_names_itself_in_log_lines_by_its_identity_number()
+    {
+        var first = new BareSession();
+        var second = new BareSession();
+        Assert.Equal(first.GetHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture), first.ToString());
+        Assert.NotEqual(first.ToString(), second.ToString());
+        // Made once: every line of the session reuses the same text.
+        Assert.Same(first.ToString(), first.ToString());
     }
 
     [Fact]
