@@ -32,11 +32,16 @@ public sealed class UiLabel : UiWidget
             value ??= string.Empty;
             if (value == _text) return;
             _text = value;
+            // Another text than the key's: the label no longer shows its table row.
+            TextKey = null;
             _dirty = true;
         }
     }
 
-    /// <summary>The localisation row the text was taken from, when it came from the table.</summary>
+    /// <summary>
+    /// The localisation row the text was taken from, while the label still shows it: setting another text clears it,
+    /// so set the text first and the key after.
+    /// </summary>
     public Building.UiTextKey? TextKey { get; set; }
 
     public int FontSize

@@ -25,6 +25,12 @@ public sealed class UiPopupList : UiBehaviour
     [field: Serialized] public Color HighlightColor { get; set; } = new(0.35f, 0.45f, 0.8f, 1f);
     [field: Serialized] public Color TextColor { get; set; } = Color.White;
 
+    /// <summary>
+    /// The panel the open list stays inside (a popup's back), so it never reaches over the bars and buttons around
+    /// it; without one, the window.
+    /// </summary>
+    public UiWidget? Within { get; set; }
+
     /// <summary>Depth of the open list's panel, above the screen's panels.</summary>
     [field: Serialized] public int DropDownDepth { get; set; } = 1000;
 
@@ -116,7 +122,7 @@ public sealed class UiPopupList : UiBehaviour
 
         _dropDown = new SceneObject("Drop-down List");
         _dropDown.Transform.SetParent(root.Transform, false);
-        _dropDown.Transform.LocalPosition = new Vector3(anchor.X + width * 0.5f, DropDownCentreY(root, widget, anchor.Y, height), 0f);
+        _dropDown.Transform.LocalPosition = new Vector3(anchor.X + width * 0.5f, DropDownCentreY(Room(root), widget, anchor.Y, height), 0f);
         var panel = _dropDown.AddComponent<UiPanel>();
         panel.Depth = DropDownDepth;
         var back = _dropDown.AddComponent<UiSprite>();
@@ -159,12 +165,21 @@ public sealed class UiPopupList : UiBehaviour
     /// <summary>Room kept between a drop-down and the window's edge.</summary>
     public const float EdgeRoom = 8f;
 
-    // Below the field when the whole list fits there, else above it, else as low as the window lets every row show:
-    // a list's last entry is never out of the window.
-    private static float DropDownCentreY(UiRoot root, UiWidget? field, float fieldBottom, int height)
+    // The window, or the part of it the list must stay in.
+    private UiRect Room(UiRoot root)
     {
         var visible = root.VisibleRect;
-        float floor = visible.Bottom + EdgeRoom, ceiling = visible.Top - EdgeRoom;
+        if (Within is not { IsAlive: true } within) return visible;
+        var r = within.UiRect;
+        return new UiRect(Math.Max(r.Left, visible.Left), Math.Max(r.Bottom, visible.Bottom), Math.Min(r.Right, visible.Right),
+            Math.Min(r.Top, visible.Top));
+    }
+
+    // Below the field when the whole list fits there, else above it, else as low as the room lets every row show:
+    // a list's last entry is never out of it.
+    private static float DropDownCentreY(UiRect room, UiWidget? field, float fieldBottom, int height)
+    {
+        float floor = room.Bottom + EdgeRoom, ceiling = room.Top - EdgeRoom;
         if (fieldBottom - height >= floor) return fieldBottom - height * 0.5f;
         float fieldTop = field is null ? fieldBottom : field.UiRect.Top;
         if (fieldTop + height <= ceiling) return fieldTop + height * 0.5f;

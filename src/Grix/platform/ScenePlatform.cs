@@ -41,6 +41,14 @@ public sealed class ScenePlatform
     /// <summary>A localised text; the pair itself when the table has no entry, so a missing row still says something.</summary>
     public string Get(string category, string key) => Text.Get(category, key) ?? $"{category}:{key}";
 
+    /// <summary>Shows a table text on a label, which then follows a change of language.</summary>
+    public void Show(Grix.Engine.UI.UiLabel label, string category, string key)
+    {
+        label.Text = Get(category, key);
+        label.TextKey = new Grix.Engine.UI.Building.UiTextKey(category, key);
+        Text.Follow(label);
+    }
+
     /// <summary>What a link tells the player (no address, no browser, open), with the address where its text has a place for it.</summary>
     public string WebLinkText(string key, string address)
     {

@@ -25,7 +25,8 @@ public static class LobbyPanels
         Deck.DeckPageBuilder.Build(host, shell);
         Shop.ShopPageBuilder.Build(host, shell);
         var root = UiBuilder.On(UiRoot.Find(main.m_goPanelBattle!.Transform)!.Transform, ScenePlatform.For(host).Text);
-        TopBar.TopBarBuilder.Build(shell, root);
+        var top = TopBar.TopBarBuilder.Build(shell, root);
+        TopBar.RewardFlyBuilder.Build(root, top);
         Battle.BattlePageBuilder.Build(shell, root);
         Clan.ClanHostBuilder.Build(shell, root);
         return main;

@@ -1,4 +1,5 @@
 using _VN_;
+using Grix.Foundation.Localisation;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Inspection;
 using Grix.Lobby.Battle;
@@ -142,6 +143,30 @@ public sealed class BattlePageTests : IDisposable
         Assert.Equal(9, _f.Data.playerNetRoom!.m_RoomNo);
         Assert.Equal(viewed, _f.Data.curMatchViewGameUser is { m_nUserNo: 42 });
         Assert.True(_f.WaitForScene(UIPanelBattle.InGameScene, 120), _f.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(606, "Level")] // level marbles name themselves in the level panel
+    [InlineData(601, "Challenge")]
+    public void The_running_marbles_name_follows_a_change_of_language(ushort id, string panel)
+    {
+        var marble = new NetMagicMarble { m_usID = id, m_byCount = 1, m_byOpen = 1, m_byHour = 5 };
+        marble.m_dtStart.SetDateTime(_f.Clock.Wall.UtcDateTime);
+        _f.Data.m_User.m_magicMarbleList.Add(marble);
+        LocalizationManager.SetCurrentLang(eLangauge.ENG);
+        var p = Enter();
+        Scene_MainManager.s!.UpdateUI();
+        var state = p.Battle.uiMagicMarbleState!;
+        var name = (panel == "Level" ? state.m_localLevelName : state.m_localChallenge)!.GetComponent<Grix.Engine.UI.UiLabel>()!;
+        var key = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(state.SceneObject.ActiveSelf);
+        Assert.Equal(panel == "Level", state.m_goLevel!.ActiveSelf);
+        Assert.Equal(LocalizationManager.Get("magic_mable_name", key), name.Text);
+
+        LocalizationManager.SetCurrentLang(eLangauge.KOR);
+        var korean = LocalizationManager.Get("magic_mable_name", key);
+        Assert.NotEqual(LocalizationManager.instance.m_mapLang["magic_mable_name" + key].szString[(int)eLangauge.ENG], korean);
+        Assert.Equal(korean, name.Text);
     }
 
     [Fact]

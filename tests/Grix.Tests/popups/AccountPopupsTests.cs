@@ -276,18 +276,45 @@ public sealed class AccountPopupsTests : IDisposable
         M.Open_UserInfo(1, true);
         _p.F.Frames(1);
         Assert.Equal("English", UserInfo.m_languageList!.Value);
-        // The right-to-left language (index 9) is not offered: nine names, in index order.
-        Assert.Equal(UserInfo.m_szLanguage[..9], UserInfo.m_languageList.Items);
+        // The right-to-left language (index 9) is not offered: nine names, in index order. The shipped table holds
+        // Korean and English only: the others say, in the table's words, that they show English.
+        var english = Grix.Foundation.Localisation.LocalizationManager.Get("profile", "in_english");
+        Assert.Equal("(in English)", english);
+        Assert.Equal(UserInfo.m_szLanguage[..9].Select((name, i) => i < 2 ? name : name + " " + english), UserInfo.m_languageList.Items);
 
         _p.F.Click("UI Root/Popup_UserInfo/Setting/List_Language");
         _p.F.Click("UI Root/Drop-down List/Item 8");
         Assert.Equal(Grix.Foundation.Localisation.eLangauge.JPN, _p.F.Project.m_Local);
-        Assert.Equal("日本語", UserInfo.m_languageList.Value);
+        Assert.Equal("日本語 (in English)", UserInfo.m_languageList.Value);
 
-        // Showing the tab again keeps the choice and fills the list no second time.
+        // Showing the tab again keeps the choice and the nine entries; in Korean the note is in Korean.
         M.Open_UserInfo(1, true);
         Assert.Equal(9, UserInfo.m_languageList.Items.Count);
-        Assert.Equal("日本語", UserInfo.m_languageList.Value);
+        Assert.Equal("日本語 (in English)", UserInfo.m_languageList.Value);
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/List_Language");
+        _p.F.Click("UI Root/Drop-down List/Item 0");
+        Assert.Equal("한국어", UserInfo.m_languageList.Value);
+        Assert.Equal("日本語 (영어로 표시)", UserInfo.m_languageList.Items[8]);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1600)]
+    public void The_open_language_list_stays_inside_the_popup_clear_of_the_bottom_bar(int width, int height)
+    {
+        _p.F.Host.Screen.Resize(width, height);
+        M.Open_UserInfo(1, true);
+        _p.F.Frames(2);
+        _p.F.Click("UI Root/Popup_UserInfo/Setting/List_Language");
+        _p.F.Frames(1);
+
+        var list = Grix.Engine.Scene.SceneObject.Find("UI Root/Drop-down List")!.GetComponent<Grix.Engine.UI.UiSprite>()!.UiRect;
+        var bar = Grix.Engine.Scene.SceneObject.Find("UI Root/BottomMenu")!.GetComponent<Grix.Engine.UI.UiSprite>()!.UiRect;
+        var back = Grix.Engine.Scene.SceneObject.Find("UI Root/Popup_UserInfo/Back")!.GetComponent<Grix.Engine.UI.UiSprite>()!.UiRect;
+        Assert.True(list.Bottom >= bar.Top, $"the list reaches down to {list.Bottom}, over the bottom bar's top {bar.Top}");
+        Assert.True(list.Bottom >= back.Bottom && list.Top <= back.Top, $"the list {list} leaves the popup {back}");
+        Assert.Equal(UIPopupUserInfo.OfferedLanguages, UserInfo.m_languageList!.Items.Count);
     }
 
     [Fact]

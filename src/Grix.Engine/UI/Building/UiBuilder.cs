@@ -123,11 +123,12 @@ public sealed class UiBuilder
         where T : IEquatable<T> =>
         new(Label(name, "", size, at, fontSize, color, alignment, depth: depth), format);
 
-    /// <summary>Sets a built label's text from a key (kept on the label for checks) or a literal.</summary>
+    /// <summary>Sets a built label's text from a key (kept on the label, which then follows the language) or a literal.</summary>
     public void SetText(UiLabel label, UiText text)
     {
-        label.TextKey = text.Key;
         label.Text = text.Resolve(Texts);
+        label.TextKey = text.Key;
+        if (text.Key is not null) Texts?.Follow(label);
     }
 
     /// <summary>A button: a coloured back with a hit area, its text one depth above, and its click handler.</summary>

@@ -125,5 +125,36 @@ public sealed class LocalizationManager : VNSingleton<LocalizationManager>
     private static string? GetElement<TKey>(Dictionary<TKey, sLanguage> map, TKey key) where TKey : notnull =>
         map.TryGetValue(key, out var entry) ? Text(entry) : null;
 
-    private static string Text(sLanguage entry) => entry.szString[(int)m_eCurrentLang] ?? string.Empty;
+    // A cell left empty (a language not yet translated) shows the English text rather than a blank.
+    private static string Text(sLanguage entry)
+    {
+        var text = entry.szString[(int)m_eCurrentLang] ?? string.Empty;
+        if (text.Length == 0 && m_eCurrentLang != eLangauge.ENG) text = entry.szString[(int)eLangauge.ENG] ?? string.Empty;
+        return text;
+    }
+
+    private readonly Dictionary<eLangauge, bool> _translated = new();
+
+    /// <summary>
+    /// Whether the table has the language's own texts: some row whose cell is neither empty nor the English text.
+    /// English always has; a language that has none shows English throughout.
+    /// </summary>
+    public bool IsTranslated(eLangauge lang)
+    {
+        if (lang == eLangauge.ENG) return true;
+        if (lang < eLangauge.KOR || lang >= eLangauge.Num) return false;
+        if (_translated.TryGetValue(lang, out var known)) return known;
+        var found = false;
+        foreach (var entry in m_mapLang.Values)
+        {
+            var own = entry.szString[(int)lang];
+            if (!string.IsNullOrEmpty(own) && own != entry.szString[(int)eLangauge.ENG])
+            {
+                found = true;
+                break;
+            }
+        }
+        _translated[lang] = found;
+        return found;
+    }
 }

@@ -217,11 +217,13 @@ public static class BattlePageBuilder
         var level = inside.Node("Level");
         state.m_goLevel = level;
         state.m_lableLevelName = inside.Into(level).Label("Name", "", new UiSize(190, 50), at: new Vector2(-50f, 0f), fontSize: 20);
+        state.m_localLevelName = state.m_lableLevelName.SceneObject.AddComponent<Grix.Foundation.Localisation.VNLocalization>();
         state.m_labelLevelTime = inside.Into(level).Label("Time", "", new UiSize(90, 50), at: new Vector2(100f, 0f), fontSize: 24);
         var challenge = inside.Node("Challenge");
         state.m_goChallenge = challenge;
         var c = inside.Into(challenge);
-        state.m_labelChallengeName = c.Label("Name", "", new UiSize(150, 50), at: new Vector2(-70f, 0f), fontSize: 20);
+        state.m_localChallenge = c.Label("Name", "", new UiSize(150, 50), at: new Vector2(-70f, 0f), fontSize: 20)
+            .SceneObject.AddComponent<Grix.Foundation.Localisation.VNLocalization>();
         state.m_labelChallengeCount = c.Label("Count", "", new UiSize(40, 50), at: new Vector2(30f, 0f), fontSize: 24);
         state.m_labelChallengeTime = c.Label("Time", "", new UiSize(90, 50), at: new Vector2(100f, 0f), fontSize: 24);
     }

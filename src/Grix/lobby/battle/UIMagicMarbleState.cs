@@ -2,9 +2,9 @@ using System.Globalization;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Localisation;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Lobby.Battle;
 
@@ -16,7 +16,9 @@ public sealed class UIMagicMarbleState : Component
 
     public NetMagicMarble? m_marble;
     public SceneObject? m_goLevel, m_goChallenge;
-    public UiLabel? m_lableLevelName, m_labelChallengeName;
+    public UiLabel? m_lableLevelName;
+    // The marble's name in each panel follows the language.
+    public VNLocalization? m_localChallenge, m_localLevelName;
     public UiLabel? m_labelLevelTime, m_labelChallengeTime, m_labelChallengeCount;
 
     /// <summary>Level-up and level-protect marbles show the level panel; the rest the challenge panel.</summary>
@@ -51,16 +53,16 @@ public sealed class UIMagicMarbleState : Component
         var nameColor = marble.m_usID % 2 == 1 ? SilverName : GoldName;
         if (m_lableLevelName is { } levelName) levelName.Color = nameColor;
         if (!running) return;
-        var name = ScenePlatform.For(Host).Get("magic_mable_name", marble.m_usID.ToString(CultureInfo.InvariantCulture));
+        var id = marble.m_usID.ToString(CultureInfo.InvariantCulture);
         bool level = IsLevelMarble(marble.m_usID);
         if (level)
         {
-            if (m_lableLevelName is { } l) l.Text = name;
+            m_localLevelName?.ChangeText("magic_mable_name", id);
         }
         else
         {
             if (m_labelChallengeCount is { } count) count.Text = marble.m_byNowCount.ToString(CultureInfo.InvariantCulture);
-            if (m_labelChallengeName is { } c) c.Text = name;
+            m_localChallenge?.ChangeText("magic_mable_name", id);
         }
         m_goLevel?.SetActive(level);
         m_goChallenge?.SetActive(!level);

@@ -227,8 +227,7 @@ public sealed partial class UIPanelGrix
         if (m_nSortKind > SortKinds) m_nSortKind = 1;
         if (m_labelSort is not null)
         {
-            m_labelSort.TextKey = new Grix.Engine.UI.Building.UiTextKey("sortgrix", m_nSortKind.ToString(CultureInfo.InvariantCulture));
-            m_labelSort.Text = Grix.Protocol.Scenes.ScenePlatform.For(Host).Get("sortgrix", m_nSortKind.ToString(CultureInfo.InvariantCulture));
+            Grix.Protocol.Scenes.ScenePlatform.For(Host).Show(m_labelSort, "sortgrix", m_nSortKind.ToString(CultureInfo.InvariantCulture));
         }
         Data.SortGrix(m_nSortKind);
         CreateCardInventory(User.m_byDeckNow);

@@ -66,8 +66,7 @@ public sealed class UIPanelGrixCardChange : Component
     {
         if (m_laTitle is not null)
         {
-            m_laTitle.TextKey = new Grix.Engine.UI.Building.UiTextKey("hero_replace", type.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            m_laTitle.Text = ScenePlatform.For(Host).Get("hero_replace", type.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            ScenePlatform.For(Host).Show(m_laTitle, "hero_replace", type.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         ResetOriginPos();
         m_grixCard?.SceneObject.SetActive(type == Creature);

@@ -211,6 +211,8 @@ public static class AccountPopupsBuilder
         p.m_languageList = language.SceneObject.AddComponent<UiPopupList>();
         p.m_languageList.TextLabel = languageText;
         p.m_languageList.FontSize = 22;
+        // Inside the popup: opened downwards the nine names would reach over the lobby's bottom bar.
+        p.m_languageList.Within = popup.Back;
         p.FillLanguages();
         p.m_languageList.OnChange.Add(p.OnLanguageChange);
         p.m_labelVersion = s.Label("La_Version", "", new UiSize(400, 40), at: new Vector2(0f, -230f), fontSize: 20);

@@ -1,4 +1,5 @@
 using Grix.Engine.UI;
+using Grix.Foundation.Localisation;
 using Grix.Protocol.App;
 
 namespace Grix.Popups.Account;
@@ -22,18 +23,30 @@ public sealed partial class UIPopupUserInfo
     /// </summary>
     public const int OfferedLanguages = 9;
 
-    /// <summary>Fills the list once, each entry carrying its language index.</summary>
+    /// <summary>
+    /// Fills the list afresh, each entry carrying its language index. A language the table has no texts of says that
+    /// it shows English, in the current language's words.
+    /// </summary>
     public void FillLanguages()
     {
-        if (m_languageList is not { } list || list.Items.Count > 0) return;
-        for (var i = 0; i < OfferedLanguages; i++) list.AddItem(m_szLanguage[i], i);
+        if (m_languageList is not { } list) return;
+        list.Clear();
+        for (var i = 0; i < OfferedLanguages; i++) list.AddItem(LanguageItem(i), i);
+    }
+
+    /// <summary>The list's entry of a language: its name, and the note when its texts fall back to English.</summary>
+    public string LanguageItem(int language)
+    {
+        var name = m_szLanguage[language];
+        if (LocalizationManager.instance.IsTranslated((eLangauge)language)) return name;
+        return name + " " + (LocalizationManager.Get("profile", "in_english") ?? "(English)");
     }
 
     private void ShowLanguage()
     {
         FillLanguages();
         var local = (int)Manager_Project.instance.m_Local;
-        if (m_languageList is { } list && local >= 0 && local < OfferedLanguages) list.Value = m_szLanguage[local];
+        if (m_languageList is { } list && local >= 0 && local < OfferedLanguages) list.Value = LanguageItem(local);
     }
 
     public void OnLanguageChange()
@@ -42,5 +55,7 @@ public sealed partial class UIPopupUserInfo
         // The list's own notification on showing the tab chooses the language already set: nothing to save then.
         if (language == (int)Manager_Project.instance.m_Local) return;
         Manager_Project.instance.SaveLanguage(language);
+        // The tab's own texts follow the language; its list's notes and the texts it writes itself are redrawn.
+        ShowSetting();
     }
 }

@@ -25,8 +25,7 @@ public sealed class UIPopupToolTip : UIPopupBase
         Transform.LocalPosition = position;
         if (m_LabelTip is { } label)
         {
-            label.TextKey = new Grix.Engine.UI.Building.UiTextKey(category, key);
-            label.Text = ScenePlatform.For(Host).Get(category, key);
+            ScenePlatform.For(Host).Show(label, category, key);
         }
         m_sprArrowAbove?.SceneObject.SetActive(above);
         m_sprArrowBelow?.SceneObject.SetActive(!above);

@@ -19,7 +19,6 @@ public static class TitleCaption
     public static void Set(EngineHost host, UiSprite? title, string category, string key)
     {
         if (title?.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<UiLabel>() is not { } label) return;
-        label.TextKey = new UiTextKey(category, key);
-        label.Text = ScenePlatform.For(host).Get(category, key);
+        ScenePlatform.For(host).Show(label, category, key);
     }
 }

@@ -54,13 +54,24 @@ public class LocalizationManagerTests : IDisposable
         Assert.Equal("twelve", LocalizationManager.Get("item", 12));
         Assert.Equal(LocalizationManager.Get("item", "12"), LocalizationManager.Get("item", 12));
         Assert.Equal("negative", LocalizationManager.Get("error", -3));
+        // A language's missing or Null cell shows the English text, not a blank; a language's own text wins.
         LocalizationManager.SetCurrentLang(eLangauge.JPN);
-        Assert.Equal("", LocalizationManager.Get("item", 12));
+        Assert.Equal("twelve", LocalizationManager.Get("item", 12));
         LocalizationManager.SetCurrentLang(eLangauge.ARA);
-        Assert.Equal("", LocalizationManager.Get("error", -3));
+        Assert.Equal("negative", LocalizationManager.Get("error", -3));
         Assert.Equal("حسنا", LocalizationManager.Get("label", "ok"));
         Assert.Null(LocalizationManager.GetName(1));
     }
+
+    [Theory]
+    [InlineData(eLangauge.KOR, true)]
+    [InlineData(eLangauge.ENG, true)]
+    [InlineData(eLangauge.ESP, true)] // one own text ("Vale") is enough
+    [InlineData(eLangauge.FRA, false)] // only empty cells and copies of the English
+    [InlineData(eLangauge.JPN, false)]
+    [InlineData(eLangauge.CHS, true)]
+    public void A_language_whose_cells_are_all_empty_or_english_is_not_translated(eLangauge lang, bool translated) =>
+        Assert.Equal(translated, LocalizationManager.instance.IsTranslated(lang));
 
     [Theory]
     [InlineData(-1)]

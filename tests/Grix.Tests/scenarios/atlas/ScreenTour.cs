@@ -184,8 +184,29 @@ internal static class ScreenTour
             SceneObject.Find("UI Root/Popup_Black")?.SetActive(false);
             f.Frames(2);
         }
+        Languages(f, visit);
         OpenBox(f, visit);
         End(visit, f.Host);
+    }
+
+    /// <summary>The settings' language list open, then the settings and the lobby after choosing Korean; English again after.</summary>
+    private static void Languages(SceneFixture f, Visit visit)
+    {
+        Grix.Popups.Core.UIPopupManager.s!.Open_UserInfo(1, true);
+        f.Host.StepSeconds(0.8f, 0.05f);
+        f.Click("UI Root/Popup_UserInfo/Setting/List_Language");
+        f.Frames(2);
+        visit("lobby-open-languages", f.Host);
+        f.Click("UI Root/Drop-down List/Item 0");
+        f.Frames(2);
+        visit("lobby-open-settings-korean", f.Host);
+        ScenePlatform.For(f.Host).Screens.Close_Popup_Parent();
+        SceneObject.Find("UI Root/Popup_UserInfo")?.SetActive(false);
+        SceneObject.Find("UI Root/Popup_Black")?.SetActive(false);
+        f.Host.StepSeconds(0.8f, 0.05f);
+        visit("lobby-korean", f.Host);
+        f.Project.SaveLanguage((int)Grix.Foundation.Localisation.eLangauge.ENG);
+        f.Frames(2);
     }
 
     /// <summary>A box opened as the server's reply opens it: the box landed, the first reward shown, then the result page.</summary>

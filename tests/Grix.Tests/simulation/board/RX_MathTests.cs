@@ -32,8 +32,29 @@ public class RX_MathTests
     [InlineData(2, 6, true)]
     [InlineData(3, 5, true)]
     [InlineData(3, 4, false)]
+    [InlineData(4, 3, false)]
     [InlineData(4, 4, true)]
     [InlineData(0, 15, false)]
     [InlineData(5, 15, false)]
     public void IsUpUnitModel_by_class_and_level(byte cls, byte level, bool expected) => Assert.Equal(expected, RX_Def.IsUpUnitModel(cls, level));
+
+    [Theory]
+    [InlineData(-3, 3)]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    public void Abs_is_the_distance_from_zero(int value, int expected)
+    {
+        Assert.Equal(expected, RX_Math.Abs(value));
+        Assert.Equal((long)expected, RX_Math.Abs((long)value));
+    }
+
+    [Fact]
+    public void Positions_are_equal_only_when_both_coordinates_are()
+    {
+        var at = new RX_Vector2(1, 2);
+        Assert.True(at == new RX_Vector2(1, 2));
+        Assert.False(at == new RX_Vector2(1, 3));
+        Assert.False(at == new RX_Vector2(0, 2));
+        Assert.True(at != new RX_Vector2(2, 1));
+    }
 }

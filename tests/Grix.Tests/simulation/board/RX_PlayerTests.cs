@@ -50,4 +50,20 @@ public class RX_PlayerTests
         Assert.Equal(0, events);
         Assert.Equal(50000, player.GetHoney());
     }
+
+    [Fact]
+    public void Spending_honey_tells_the_gauge_and_a_reset_player_takes_the_first_server_value_again()
+    {
+        var player = new RX_Player { m_nUserNo = 7, teamNum = 1 };
+        var told = new List<(long, int, long)>();
+        player.onChangeHoney = (_, user, team, honey, _) => told.Add((user, team, honey));
+        player.UseHoney(2);
+        Assert.Equal((7L, 1, RX_Def.START_HONEY_GAGE - 2 * RX_Def.HONEY_ONE), told[^1]);
+
+        player.SetHoney(50, 1000);
+        player.Reset();
+        Assert.Equal(RX_Def.START_HONEY_GAGE, player.GetHoney());
+        player.SetHoney(0, 2000);
+        Assert.Equal(2000, player.GetHoney());
+    }
 }

@@ -112,4 +112,78 @@ public class RX_TileTests
     [InlineData(7, 75)]
     [InlineData(12, 75)]
     public void Slot_positions_clamp_past_the_table(int index, long expected) => Assert.Equal(expected, RX_Tile.GetPosSlotValue(index));
+
+    [Theory]
+    [InlineData(0, 100, true)]
+    [InlineData(1, 100, true)]
+    [InlineData(0, 99, false)]
+    [InlineData(-1, 100, false)]
+    public void A_tile_is_complete_when_a_team_holds_all_of_it(int team, int percent, bool complete)
+    {
+        var tile = new RX_Tile(1, 1) { paintTeamNum = team, paintPercent = percent };
+        Assert.Equal(complete, tile.IsCompletePaint());
+        Assert.Equal(percent > 99, tile.IsCompletePaint(team));
+        Assert.False(tile.IsCompletePaint(team + 1));
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(99, false)]
+    public void Only_a_whole_paint_coats_a_tile(int percent, bool coated)
+    {
+        var tile = new RX_Tile(1, 1);
+        tile.Coating(1, percent);
+        Assert.Equal((coated, coated ? 1 : -1), (tile.m_isCoatingPaint, tile.m_coatingUTeamNum));
+    }
+
+    [Fact]
+    public void A_locked_tile_keeps_its_paint_through_a_break_and_a_painting_reset()
+    {
+        var tile = new RX_Tile(1, 1);
+        tile.Paint(0, 100, 1, 1);
+        tile.m_isPaintingLock = true;
+        tile.BreakPaint();
+        tile.PaintingReset();
+        Assert.Equal((true, 0, 100), (tile.isPaint, tile.paintTeamNum, tile.paintPercent));
+
+        tile.m_isPaintingLock = false;
+        tile.BreakPaint();
+        Assert.Equal((false, -1, 0), (tile.isPaint, tile.paintTeamNum, tile.prevPaintTeamNum));
+    }
+
+    [Fact]
+    public void A_reset_tile_is_as_a_new_one()
+    {
+        var tile = new RX_Tile(2, 3);
+        tile.Paint(1, 100, 5, 5);
+        tile.Coating(1, 100);
+        tile.isIntervationPaint = true;
+        tile.m_puzzleId = 4;
+        tile.m_isPaintingLock = true;
+        tile.ChangeState(RX_Tile.State.Combat);
+        tile.Reset();
+
+        var fresh = new RX_Tile(2, 3);
+        Assert.Equal(
+            (fresh.isPaint, fresh.paintTeamNum, fresh.prevPaintTeamNum, fresh.paintPercent, fresh.isIntervationPaint, fresh.m_isCoatingPaint,
+             fresh.m_coatingUTeamNum, fresh.m_puzzleId, fresh.m_isPaintingLock, fresh.m_paintPlayerIndex, fresh.curState),
+            (tile.isPaint, tile.paintTeamNum, tile.prevPaintTeamNum, tile.paintPercent, tile.isIntervationPaint, tile.m_isCoatingPaint,
+             tile.m_coatingUTeamNum, tile.m_puzzleId, tile.m_isPaintingLock, tile.m_paintPlayerIndex, tile.curState));
+    }
+
+    [Fact]
+    public void The_path_turns_on_the_boards_side_columns_only()
+    {
+        var map = new RX_TileMap();
+        map.Init(5, 7);
+        var sides = new List<string>();
+        foreach (var t in map.tile2dAry)
+            if (t.IsSideTile()) sides.Add($"({t.x},{t.y})");
+        // The first and last tiles of the path have one neighbour on it: they turn nowhere.
+        var expected = new List<string>();
+        foreach (var t in map.tile2dAry)
+            if ((t.x == 0 || t.x == 4) && t.forwardTile != null && t.backwardTile != null) expected.Add($"({t.x},{t.y})");
+        Assert.Equal(12, expected.Count);
+        Assert.Equal(expected, sides);
+    }
 }
