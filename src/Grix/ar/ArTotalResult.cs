@@ -7,7 +7,7 @@ namespace Grix.Ar;
 public sealed class ArTotalResult
 {
     public ArResult result = ArResult.Draw;
-    /// <summary>The Part's winning team as the match end fills it (always 1); the result above is what is shown.</summary>
+    /// <summary>The winning team as the match end fills it: always 1, whoever won; the result above is what is shown.</summary>
     public byte winTeamno;
     public ushort usGold;
     public NetBomb bomb = new();

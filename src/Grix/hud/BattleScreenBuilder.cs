@@ -118,7 +118,8 @@ public static partial class BattleScreen
     /// A side's point gain: the number pops up, rises and fades over a flash ring that widens behind it (the stand-in of
     /// the gain's particles); each gain plays them again from the start.
     /// </summary>
-    private static (SceneObject Obj, UiLabel Label) Gain(UiBuilder on, string name, Vector2 at, Color color)
+    /// <summary>A side's point gain: the number, the flash ring and the tweens that pop, lift and fade them (the AR screen's too).</summary>
+    internal static (SceneObject Obj, UiLabel Label) Gain(UiBuilder on, string name, Vector2 at, Color color)
     {
         var obj = on.Node(name, at: at, active: false);
         var label = on.Into(obj).Label("Value", "", Points, fontSize: 26, color: color);
@@ -440,6 +441,9 @@ public static partial class BattleScreen
         var box = reward.Node("BombReward", at: BombRewardAt);
         result.m_goBombReward = box;
         result.spr_Bomb = reward.Into(box).Sprite("Bomb", BombIcon, spriteName: UiGamePlayResult.TutorialBombSprite);
+        // The tutorial's own bomb has no sprite stand-in: it is drawn, as on the lobby's bomb slot.
+        result.m_goTutorialBomb = Grix.Widgets.Tutorial.TutorialBombPicture.TutorialBomb(reward.Into(box), "TutorialBomb", BombIcon.Height * 0.7f);
+        result.m_goTutorialBomb.SetActive(false);
         result.m_goBombFull = reward.Into(box).Label("BombFull", Loc("result", "bomb_full"), BombFullSize, fontSize: 22,
             color: new Color(1f, 0.55f, 0.3f), active: false).SceneObject;
     }

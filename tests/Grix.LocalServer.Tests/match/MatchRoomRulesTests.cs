@@ -231,7 +231,8 @@ public sealed class MatchRoomRulesTests : IDisposable
         foreach (var board in _room.Boards) RunBoardTo(board, 20);
         if (gift == Gift.GiverBoardEnded) RunBoardTo(giver.Board!, long.MaxValue);
         if (gift == Gift.ReceiverBoardEnded) RunBoardTo(receiver.Board!, long.MaxValue);
-        SetHoney(giver, gift == Gift.MoreThanHeld ? 5 * RX_Def.HONEY_ONE : RX_Def.HONEY_MAX);
+        // Above a full gauge, as an item's gain leaves a player until the next refill: a gift is still at most a gauge.
+        SetHoney(giver, gift switch { Gift.MoreThanHeld => 5 * RX_Def.HONEY_ONE, Gift.MoreThanAGauge => RX_Def.HONEY_MAX + 2 * RX_Def.HONEY_ONE, _ => RX_Def.HONEY_MAX });
         SetHoney(receiver, 0);
         long giverBefore = _room.HoneyOf(giver), receiverBefore = _room.HoneyOf(receiver);
 

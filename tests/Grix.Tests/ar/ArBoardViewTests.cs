@@ -73,6 +73,82 @@ public sealed class ArBoardViewTests
     }
 
     [Fact]
+    public void A_throw_flies_the_battles_capsule_from_the_throwers_launcher_along_its_arc_to_the_tile()
+    {
+        using var f = new SceneFixture();
+        var screen = ArScreenTests.Started(f);
+        var match = screen.Match!;
+        var view = screen.Boards[1];
+        var own = view.m_shooter[0]!;
+        Assert.Equal(InGameObject.UNIT_SIDE_TYPE.ARMY, own.Side);
+        Assert.Equal(InGameObject.UNIT_SIDE_TYPE.ENEMY, view.m_shooter[1]!.Side);
+        var capsule = own.m_boomPack!;
+        Assert.EndsWith("PackingBoom1", capsule.MaterialPath);
+        Assert.EndsWith("PackingBoom2", view.m_shooter[1]!.m_boomPack!.MaterialPath);
+
+        match.GetPlayer(ArFixture.Me)!.UseHoney(-10);
+        match.ShotControl.Shot(1, 1, 2, match.GetGameRoof(0).PlayerCopy!.m_showDeck[0]);
+        for (int i = 0; i < 20 && !capsule.m_isFly; i++) f.Host.StepFrames(1, 0.05f);
+        Assert.True(capsule.m_isFly, "the armed capsule never left the player's launcher");
+        Assert.NotSame(capsule, own.m_boomPack);
+        var target = capsule.m_targetTile!;
+        Assert.Same(view.m_tileMap!.GetTile(1, 2), target);
+        // It rose from the launcher under the hand and moves on every frame until it breaks on its tile.
+        var last = capsule.Transform.Position;
+        int frames = 0;
+        while (capsule.m_isFly && frames++ < 100)
+        {
+            f.Host.StepFrames(1, 0.05f);
+            if (!capsule.m_isFly) break;
+            Assert.NotEqual(last, capsule.Transform.Position);
+            last = capsule.Transform.Position;
+        }
+        Assert.False(capsule.m_isFly);
+        Assert.True(frames > 3, "flew " + frames + " frames");
+        Assert.Contains(capsule, Grix.Battle.Bullets.GameBulletFactory.Instance!.m_boomQueue);
+        Assert.Empty(f.Host.FindAllByName("ThrowCapsule"));
+    }
+
+    [Fact]
+    public void A_dragged_card_stands_in_3D_on_the_tile_under_the_pointer_facing_the_camera_and_hides_off_the_board_and_on_release()
+    {
+        using var f = new SceneFixture();
+        var screen = ArScreenTests.Started(f);
+        var view = screen.tr_DragView3D!;
+        var camera = screen.pickCam!;
+        Assert.Same(screen.m_mainCamera, camera);
+        var tile = screen.Boards[0].m_tileMap!.GetTile(2, 2)!;
+        var s = camera.WorldToScreenPoint(tile.m_CenterWorldposition);
+        float w = f.Host.Screen.Width, h = f.Host.Screen.Height, scale = MathF.Min(w / 720f, h / 1280f);
+        var root = Grix.Engine.UI.UiRoot.Find(Grix.Engine.UI.Inspection.UiTree.Find(f.Host, "UI Root/Controls")!.Transform)!;
+        var onTile = root.UiToScreen(new Vector2((s.X - w / 2f) / scale, (s.Y - h / 2f) / scale));
+        var input = f.Host.Input;
+
+        // Pressed on the hand's first card, then held and moved over the tile, as a drag goes.
+        var card = new Grix.Engine.UI.Inspection.UiPointer(f.Host).Centre("UI Root/Controls/Hand_0");
+        input.SetPointer(0, card, true);
+        f.Host.StepFrames(1, 0.05f);
+        input.SetPointer(0, onTile, true);
+        f.Host.StepFrames(2, 0.05f);
+        Assert.True(view.ActiveSelf, "no 3D view over the tile");
+        var at = view.Transform.Position;
+        Assert.True(Flat(at, tile.m_CenterWorldposition) < TileMap.TileGap / 2f, $"the view at {at}, the tile at {tile.m_CenterWorldposition}");
+        Assert.InRange(at.Y - tile.m_CenterWorldposition.Y, -5f, 5f);
+        var toCamera = Vector3.Normalize(camera.Transform.Position - at);
+        Assert.True(Vector3.Dot(view.Transform.Forward, toCamera) > 0.999f, "the view does not face the camera");
+
+        input.SetPointer(0, new Vector2(w / 2f, 4f), true);
+        f.Host.StepFrames(1, 0.05f);
+        Assert.False(view.ActiveSelf, "a 3D view over the sky");
+        input.SetPointer(0, onTile, true);
+        f.Host.StepFrames(1, 0.05f);
+        Assert.True(view.ActiveSelf);
+        input.SetPointer(0, onTile, false);
+        f.Host.StepFrames(2, 0.05f);
+        Assert.False(view.ActiveSelf, "the 3D view outlived the drag");
+    }
+
+    [Fact]
     public void A_touch_ball_shows_on_the_board_the_shared_spawner_chose()
     {
         using var f = new SceneFixture();

@@ -33,6 +33,50 @@ public sealed class ArScreenTests
         return screen;
     }
 
+    /// <summary>A board's score report with the sides' gains of this frame, as its world reports them after a tick.</summary>
+    private static void Gain(ArGameScreen screen, int board, int mine, int theirs)
+    {
+        var match = screen.Match!;
+        var driver = match.GetGameRoof(board).gamePlayer;
+        long ai = match.m_netUserAI!.m_nUserNo;
+        driver.FindTeam(ArFixture.Me)!.m_addGamePointPerFrame = mine;
+        driver.FindTeam(ai)!.m_addGamePointPerFrame = theirs;
+        match.OnChangeScore(board, ArFixture.Me, 0, 0, mine, ai, 0, 0, theirs);
+    }
+
+    [Fact]
+    public void A_points_gain_shows_the_number_plays_the_gain_objects_particles_and_tweens_and_the_next_gain_plays_them_again()
+    {
+        using var f = new SceneFixture();
+        var screen = Started(f);
+        var burst = new Grix.Engine.Scene.SceneObject("Spark").AddComponent<Grix.Engine.Rendering.ParticleBurst>();
+        burst.PlayOnAwake = false;
+        burst.Transform.SetParent(screen.blueTilePointObj!.Transform, false);
+        var label = screen.blueTilePointLabel!;
+
+        Gain(screen, board: 1, mine: 3, theirs: 0);
+        Assert.True(screen.blueTilePointObj.ActiveSelf);
+        Assert.Equal("3", label.Text);
+        Assert.False(screen.redTilePointObj!.ActiveSelf);
+        Assert.True(burst.IsPlaying);
+        var tweens = label.SceneObject.GetComponentsInChildren<Grix.Engine.Tweens.Tweener>(includeInactive: true);
+        Assert.NotEmpty(tweens);
+        Assert.All(tweens, t => Assert.True(t.Enabled && t.IsPlayingForward));
+
+        // The tweens, not a timer, take the number off the screen.
+        f.Host.StepSeconds(Grix.Hud.BattleScreenLayout.GainSeconds + 0.1f, 1f / 60f);
+        Assert.Equal(0f, label.Alpha, 2);
+        burst.Stop();
+
+        Gain(screen, board: 2, mine: 2, theirs: 5);
+        f.Frames(1);
+        Assert.Equal("2", label.Text);
+        Assert.True(label.Alpha > 0.9f, "alpha " + label.Alpha);
+        Assert.True(burst.IsPlaying);
+        Assert.True(screen.redTilePointObj.ActiveSelf);
+        Assert.Equal("5", screen.redTilePointLabel!.Text);
+    }
+
     [Fact]
     public void The_information_popup_shows_until_asked_not_to_and_then_the_roulette_opens_at_once()
     {

@@ -42,6 +42,14 @@ public static class TcpDemoScenes
         return box;
     }
 
+    /// <summary>Puts a helper on a box; it writes to the scene's framework log (the process-wide one in the window).</summary>
+    private static T Helper<T>(UiInputBox box, TcpDemoContext? context) where T : DemoInputHelper, new()
+    {
+        var helper = box.SceneObject.AddComponent<T>();
+        helper.Log = context?.Log;
+        return helper;
+    }
+
     public static T BuildEcho<T>(EngineHost host, Func<TcpDemoContext>? tcp, string title, string startButton) where T : EchoScene, new()
     {
         var ui = UiBuilder.Root(host);
@@ -54,6 +62,9 @@ public static class TcpDemoScenes
         scene.serverIP = LabelledBox(ui, "ServerIP", "Address", System.Net.IPAddress.Loopback.ToString(), 440f);
         scene.binaryServerPort = LabelledBox(ui, "BinaryPort", "Binary port", DefaultBinaryPort, 370f);
         scene.jsonServerPort = LabelledBox(ui, "JsonPort", "JSON port", DefaultJsonPort, 300f);
+        Helper<InputFieldServerIP>(scene.serverIP, scene.Context);
+        Helper<InputFieldServerPort>(scene.binaryServerPort, scene.Context);
+        Helper<InputFieldServerPort>(scene.jsonServerPort, scene.Context);
         Action start = scene is EchoServerScene ? trigger.OnStartBinaryJsonEchoServer : trigger.OnStartBinaryJsonEchoClient;
         ui.Button(startButton, "Start", Button, start, at: new Vector2(0f, 210f));
         ui.Label("BinaryTitle", "Binary", new UiSize(330, 44), at: new Vector2(-170f, 130f), fontSize: 26);
@@ -78,6 +89,10 @@ public static class TcpDemoScenes
         scene.serverPort = LabelledBox(ui, "ServerPort", "Port", DefaultChatPort, 385f);
         scene.inputNicknameBox = LabelledBox(ui, "Nickname", "Nickname", "", 320f);
         scene.inputChatMessageBox = LabelledBox(ui, "Message", "Message", "", 255f);
+        Helper<InputFieldServerIP>(scene.serverIP, scene.Context);
+        Helper<InputFieldServerPort>(scene.serverPort, scene.Context);
+        Helper<InputNicknameBox>(scene.inputNicknameBox, scene.Context);
+        Helper<inputChatMessageBox>(scene.inputChatMessageBox, scene.Context).nicknameInputField = scene.inputNicknameBox;
         var buttons = scene is BinaryChatServerScene
             ? new (string, string, Action)[]
             {
@@ -103,6 +118,7 @@ public static class TcpDemoScenes
             var list = back.SceneObject.AddComponent<UiPopupList>();
             list.TextLabel = caption;
             server.dropdownSessins = list;
+            back.SceneObject.AddComponent<DropdownSelect>().dropdown = list;
         }
         scene.recvMessageBox = ui.Label("Received", "", Received, at: new Vector2(0f, -190f), fontSize: 20, alignment: UiTextAlignment.Left);
         NetDemoStarter.BackButton(ui, host);

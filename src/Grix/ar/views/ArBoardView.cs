@@ -1,32 +1,20 @@
 using System.Numerics;
 using Grix.Battle.Board;
+using Grix.Battle.Bullets;
 using Grix.Battle.Units;
-using Grix.Engine.Maths;
-using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 
 namespace Grix.Ar.Views;
 
 /// <summary>
 /// The board object of one AR board ("Root/InGameSys"): it hands the board's driver to the board's presenter, which
-/// turns the world's callbacks into the battle's own views, walks the board's unit views every frame, flies the thrown
-/// cards' capsules and turns the backdrop at the hurry-up. It only reads the board's world.
+/// turns the world's callbacks into the battle's own views, walks the board's unit views every frame, fires the thrown
+/// cards' capsules from the battle's launchers and turns the backdrop at the hurry-up. It only reads the board's world.
 /// </summary>
 public sealed class ArBoardView : Component
 {
-    private static readonly Color PlayerColor = new(0.2f, 0.4f, 1f);
-    private static readonly Color AiColor = new(1f, 0.25f, 0.25f);
-
-    private readonly List<Flight> _flights = new();
-    private readonly List<Renderer> _capsules = new();
-
-    /// <summary>A thrown card's capsule on its way: from the thrower's launcher to the tile, landing with the unit.</summary>
-    private sealed class Flight(Renderer capsule, Vector3 from, Vector3 to, float seconds)
-    {
-        public Renderer Capsule = capsule;
-        public Vector3 From = from, To = to;
-        public float Seconds = seconds, Time;
-    }
+    private ArMatch? _match;
+    private bool _armed;
 
     /// <summary>Where the player's throws start (the launcher under the hand, set by the screen each frame).</summary>
     public Vector3 LaunchFrom;
@@ -36,13 +24,16 @@ public sealed class ArBoardView : Component
     public GameUnitsMainCtrl_AR? Presenter;
     public SceneObject? m_normalCloud;
     public SceneObject? m_hurryUpCloud;
+    /// <summary>The board's two throw launchers, the player's side first, as a battle's own.</summary>
+    public readonly BoomShooter?[] m_shooter = new BoomShooter?[2];
 
     /// <summary>
     /// Called once the board has loaded and the match's view pools are filled: the presenter takes the board's driver
-    /// and tile map and wakes with the board object, registering its callbacks; the throw callback flies the capsules.
+    /// and tile map and wakes with the board object, registering its callbacks; the throw callback fires the launchers.
     /// </summary>
     public void Bind(ArMatch match, ArBoard board)
     {
+        _match = match;
         Board = board;
         if (m_tileMap is { } map)
         {
@@ -59,61 +50,38 @@ public sealed class ArBoardView : Component
         board.gamePlayer.SetCB_ThrowUnit(OnThrowUnit);
     }
 
-    /// <summary>The world threw a card: its capsule flies from the side's launcher and lands when the unit does.</summary>
+    /// <summary>The world threw a card: the side's launcher fires its capsule, to land just before the unit shows.</summary>
     public void OnThrowUnit(int gameIndex, long userNo, int team, long grixIndex, long unitIndex, ushort unitId, int tileX, int tileY,
         long disToTile, long throwFrame, long arriveFrame)
     {
         var tile = m_tileMap?.GetTile(tileX, tileY);
         var board = Board;
         if (tile is null || board?.gamePlayer is null) return;
-        float seconds = MathF.Max(0.2f, board.gamePlayer.GetFrameDeltaTime(arriveFrame) - 0.1f);
-        // The AI throws from beyond the board's far end.
-        var from = team == 0 ? LaunchFrom : Transform.Parent!.TransformPoint(new Vector3(0f, 320f, ArLayout.BoardDistance + 700f));
-        var capsule = Take();
-        capsule.Material.Color = team == 0 ? PlayerColor : AiColor;
-        _flights.Add(new Flight(capsule, from, tile.m_CenterWorldposition, seconds));
+        PlaceLaunchers();
+        m_shooter[team == 0 ? 0 : 1]?.Shot(tile, board.gamePlayer.GetFrameDeltaTime(arriveFrame) - 0.1f, grixIndex, unitIndex);
     }
 
-    private Renderer Take()
+    /// <summary>The player's launcher under the hand; the AI's beyond the board's far end.</summary>
+    private void PlaceLaunchers()
     {
-        foreach (var c in _capsules)
-        {
-            if (!c.SceneObject.ActiveSelf)
-            {
-                c.SceneObject.SetActive(true);
-                return c;
-            }
-        }
-
-        var go = new SceneObject("ThrowCapsule");
-        go.Transform.SetParent(Transform, false);
-        go.Transform.LocalScale = new Vector3(20f, 20f, 20f);
-        var r = go.AddComponent<Renderer>();
-        r.Shape = PrimitiveShape.Sphere;
-        r.Material = new Material("ArThrow");
-        _capsules.Add(r);
-        return r;
+        m_shooter[0]?.RePosition(LaunchFrom);
+        if (Transform.Parent is { } root) m_shooter[1]?.RePosition(root.TransformPoint(AiLaunchAt));
     }
 
-    private void Fly(float dt)
-    {
-        for (int i = _flights.Count - 1; i >= 0; i--)
-        {
-            var f = _flights[i];
-            f.Time += dt;
-            float t = Math.Clamp(f.Time / f.Seconds, 0f, 1f);
-            f.Capsule.Transform.Position = Vector3.Lerp(f.From, f.To, t) + new Vector3(0f, MathF.Sin(MathF.PI * t) * 180f, 0f);
-            if (t < 1f) continue;
-            f.Capsule.SceneObject.SetActive(false);
-            _flights.RemoveAt(i);
-        }
-    }
+    /// <summary>Where the AI's capsules start, in the board's frame: high over the far end, beyond the clouds' front.</summary>
+    public static readonly Vector3 AiLaunchAt = new(0f, 320f, ArLayout.BoardDistance + 700f);
 
     protected override void Update()
     {
         var board = Board;
         if (board?.gamePlayer is not { } driver) return;
-        Fly(Host.Time.DeltaTime);
+        PlaceLaunchers();
+        // Combat has begun: each launcher takes its armed capsule, as a battle's launchers do when the camera stands.
+        if (!_armed && _match is { Started: true })
+        {
+            _armed = true;
+            foreach (var launcher in m_shooter) launcher?.GameStart();
+        }
         // As the driver of an online board does each frame: the board's unit views take their state's step.
         if (!driver.m_isRack && !driver.game.isGameEnd) GameUnitFactory.Instance.UpdateUnits(board.GameIndex);
         if (board.HurryUp && m_normalCloud is { ActiveSelf: true })

@@ -16,6 +16,7 @@ using Grix.Protocol.Link;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
 using Grix.Simulation.Driver;
+using static Grix.Ar.Views.ArLayout;
 
 namespace Grix.Ar.Views;
 
@@ -44,7 +45,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
     private bool _exitAsked;
     private bool _leaveWaiting;
     private bool _left;
-    private float _blueGainTime, _redGainTime;
     private readonly float[] _itemCool = new float[3];
     private bool _dragging;
     private bool _pickedBefore;
@@ -57,6 +57,10 @@ public sealed class ArGameScreen : Component, IArGameScreen
     public Transform? camTrm;
     public Transform? sideTrm;
     public Camera? m_mainCamera;
+    /// <summary>The camera whose rays pick the tiles and the ground under the pointer.</summary>
+    public Camera? pickCam;
+    /// <summary>The 3D view of a dragged card: it stands on the ground under the pointer, facing the camera.</summary>
+    public SceneObject? tr_DragView3D;
     public SceneObject? tr_ArCamera;
     public SceneObject[] go_ArHide = Array.Empty<SceneObject>();
     public ArBackFly? backFly;
@@ -67,6 +71,8 @@ public sealed class ArGameScreen : Component, IArGameScreen
     public UiLabel? m_gameTimeText, blueTileCountLabel, redTileCountLabel, m_bluePoint, m_redPoint, blueTilePointLabel, redTilePointLabel;
     public UiLabel? label_MissionText, label_Board, m_honeyLabel;
     public UiSprite? m_armySlide, m_enemySlide, m_honeySlider;
+    /// <summary>The sides' point gain objects: the gain label inside, with its particles and tweens.</summary>
+    public SceneObject? blueTilePointObj, redTilePointObj;
     public SceneObject? m_userContrlRoot, m_viewControls;
     public readonly UiSprite[] HandSlots = new UiSprite[4];
     public UiSprite? NextSlot;
@@ -247,6 +253,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
         match.Update(dt);
         if (match.IsOver) DropPick();
         else if (match.Started) CheckThrow(input);
+        FollowDrag(input);
         ShowHud(dt);
         WaitForResult(match, dt);
     }
@@ -432,6 +439,33 @@ public sealed class ArGameScreen : Component, IArGameScreen
         _pickedBefore = false;
     }
 
+    /// <summary>While a picked card is dragged and the pointer held, its 3D view stands where the pointer meets the ground.</summary>
+    private void FollowDrag(InputState input)
+    {
+        if (tr_DragView3D is null) return;
+        bool held = _dragging && (input.GetMouseButton(0) || input.GetPointer(0)) && _match is { IsOver: false } && SelectedCard() is not null;
+        var at = held ? PickPos_DragView3D() : Vector3.Zero;
+        // The zero point is no ground: off the boards the view hides.
+        tr_DragView3D.SetActive(at != Vector3.Zero);
+        if (at == Vector3.Zero) return;
+        tr_DragView3D.Transform.Position = at;
+        SetPosed_DragView3D();
+    }
+
+    /// <summary>Where the ray from the picking camera through the pointer first meets the ground, or the zero point.</summary>
+    public Vector3 PickPos_DragView3D()
+    {
+        if (pickCam is null) return Vector3.Zero;
+        var hit = Host.Physics.Raycast(pickCam.ScreenPointToRay(Host.Input.PointerPosition), PickDistance, GroundMask);
+        return hit?.Point ?? Vector3.Zero;
+    }
+
+    /// <summary>Turns the drag view to look at the picking camera.</summary>
+    public void SetPosed_DragView3D()
+    {
+        if (tr_DragView3D is not null && pickCam is not null) tr_DragView3D.Transform.LookAt(pickCam.Transform.Position);
+    }
+
     /// <summary>A press on a tile throws the picked card; so does letting go of a card dragged from the hand over a tile.</summary>
     private void CheckThrow(InputState input)
     {
@@ -475,18 +509,39 @@ public sealed class ArGameScreen : Component, IArGameScreen
 
     private void OnPointsGained(int gameIndex, int mine, int theirs)
     {
-        if (mine > 0 && blueTilePointLabel is not null)
+        if (mine > 0) ShowGain(blueTilePointObj, blueTilePointLabel, mine);
+        if (theirs > 0) ShowGain(redTilePointObj, redTilePointLabel, theirs);
+    }
+
+    private readonly List<ParticleBurst> _bursts = new();
+    private readonly List<Grix.Engine.Tweens.Tweener> _tweens = new();
+
+    /// <summary>
+    /// A side's gain of this frame, as the battle screen shows one: the number as it is, the gain object's particles
+    /// and the label's tweens played again from their start; the tweens take it off the screen.
+    /// </summary>
+    private void ShowGain(SceneObject? obj, UiLabel? label, int gain)
+    {
+        if (obj is { ActiveSelf: false }) obj.SetActive(true);
+        if (label is not null) label.Text = gain.ToString(CultureInfo.InvariantCulture);
+        if (obj is not null)
         {
-            blueTilePointLabel.Text = "+" + mine.ToString(CultureInfo.InvariantCulture);
-            blueTilePointLabel.SceneObject.SetActive(true);
-            _blueGainTime = 1.5f;
+            obj.GetComponentsInChildren(_bursts, includeInactive: true);
+            foreach (var burst in _bursts)
+            {
+                burst.Simulate(0f, withChildren: true, restart: true);
+                burst.Play();
+            }
+            _bursts.Clear();
         }
-        if (theirs > 0 && redTilePointLabel is not null)
+        if (label is null) return;
+        label.SceneObject.GetComponentsInChildren(_tweens, includeInactive: true);
+        foreach (var tween in _tweens)
         {
-            redTilePointLabel.Text = "+" + theirs.ToString(CultureInfo.InvariantCulture);
-            redTilePointLabel.SceneObject.SetActive(true);
-            _redGainTime = 1.5f;
+            tween.ResetToBeginning();
+            tween.PlayForward();
         }
+        _tweens.Clear();
     }
 
     // What the HUD shows last: a text is formatted again only when its value changes, so a frame allocates nothing.
@@ -500,8 +555,6 @@ public sealed class ArGameScreen : Component, IArGameScreen
     private void ShowHud(float dt)
     {
         var match = _match!;
-        if ((_blueGainTime -= dt) <= 0f) blueTilePointLabel?.SceneObject.SetActive(false);
-        if ((_redGainTime -= dt) <= 0f) redTilePointLabel?.SceneObject.SetActive(false);
         int left = (int)MathF.Ceiling(MathF.Max(0f, ArBoard.PlayTimeSeconds - match.GetGameRoof(0).GameTime));
         if (m_gameTimeText is not null && left != _shownLeft)
         {

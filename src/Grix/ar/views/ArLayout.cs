@@ -14,6 +14,14 @@ public static class ArLayout
 
     public const int PopupDepth = 80;
 
+    /// <summary>The ground layer ("Ground"): the tiles' colliders, which a dragged card's 3D view follows.</summary>
+    public const int GroundLayer = 8;
+    public const int GroundMask = 1 << GroundLayer;
+    /// <summary>How far the pointer's ray looks for the ground.</summary>
+    public const float PickDistance = 100000000f;
+    /// <summary>The dragged card's 3D view, in world units (a tile is 100).</summary>
+    public static readonly Vector3 DragCard = new(60f, 80f, 1f);
+
     public static readonly UiSize TopBar = new(720, 150);
     public static readonly Vector2 ClockAt = new(0f, 30f);
     public static readonly Vector2 BlueCountAt = new(-280f, 30f);

@@ -72,6 +72,8 @@ public static class ArScene
         screen.camTrm = rig.Transform;
         screen.sideTrm = side.Transform;
         screen.m_mainCamera = camera;
+        screen.pickCam = camera;
+        screen.tr_DragView3D = DragView3D();
         screen.tr_ArCamera = picture;
         screen.go_ArHide = backdrop;
         screen.backFly = fly;
@@ -134,11 +136,23 @@ public static class ArScene
         foreach (var tile in mapObject.GetComponentsInChildren<Tile>())
         {
             tile.SceneObject.Tag = TileMap.TileTag;
-            for (int c = 0; c < tile.Transform.ChildCount; c++) tile.Transform.GetChild(c).SceneObject.Tag = TileMap.TileTag;
+            // The tiles' colliders are the ground a dragged card's 3D view follows.
+            for (int c = 0; c < tile.Transform.ChildCount; c++)
+            {
+                tile.Transform.GetChild(c).SceneObject.Tag = TileMap.TileTag;
+                tile.Transform.GetChild(c).SceneObject.Layer = GroundLayer;
+            }
         }
 
         var view = system.AddComponent<ArBoardView>();
         view.m_tileMap = map;
+        for (int i = 0; i < view.m_shooter.Length; i++)
+        {
+            var launcher = new SceneObject("BoomShooter_" + i);
+            launcher.Transform.SetParent(system.Transform, false);
+            view.m_shooter[i] = launcher.AddComponent<BoomShooter>();
+            view.m_shooter[i]!.Side = i == 0 ? Grix.Battle.InGameObject.UNIT_SIDE_TYPE.ARMY : Grix.Battle.InGameObject.UNIT_SIDE_TYPE.ENEMY;
+        }
         view.Presenter = system.AddComponent<GameUnitsMainCtrl_AR>();
         view.Presenter.m_touchballCtrl = InGameScene.TouchBalls(host);
         view.m_normalCloud = Clouds(root.Transform, "NormalCloud", new Color(0.96f, 0.97f, 1f), columns, true);
@@ -205,6 +219,15 @@ public static class ArScene
         return fly;
     }
 
+    /// <summary>A dragged card's 3D view: a card-sized plate standing on the ground point, lit like the picked slot.</summary>
+    private static SceneObject DragView3D()
+    {
+        var view = new SceneObject("DragView3D");
+        Quad(view.Transform, "Card", new Vector3(0f, DragCard.Y / 2f, 0f), DragCard, new Color(1f, 0.85f, 0.3f, 0.8f));
+        view.SetActive(false);
+        return view;
+    }
+
     private static void Quad(Transform parent, string name, Vector3 at, Vector3 scale, Color color)
     {
         var go = new SceneObject(name);
@@ -226,8 +249,8 @@ public static class ArScene
         s.redTileCountLabel = on.Label("RedTileCount", "0", new UiSize(120, 60), at: RedCountAt, fontSize: 48, color: Red);
         s.m_bluePoint = on.Label("BluePoint", "0", new UiSize(110, 40), at: BluePointsAt, fontSize: 28, color: Blue);
         s.m_redPoint = on.Label("RedPoint", "0", new UiSize(110, 40), at: RedPointsAt, fontSize: 28, color: Red);
-        s.blueTilePointLabel = on.Label("BlueTilePoint", "", new UiSize(110, 36), at: BlueGainAt, fontSize: 26, color: Blue, active: false);
-        s.redTilePointLabel = on.Label("RedTilePoint", "", new UiSize(110, 36), at: RedGainAt, fontSize: 26, color: Red, active: false);
+        (s.blueTilePointObj, s.blueTilePointLabel) = Grix.Hud.BattleScreen.Gain(on, "BlueTilePoint", BlueGainAt, Blue);
+        (s.redTilePointObj, s.redTilePointLabel) = Grix.Hud.BattleScreen.Gain(on, "RedTilePoint", RedGainAt, Red);
         // Red under white under blue: the white ends where the AI's share begins, the blue covers the player's.
         on.Sprite("EnemySlide", Gauge, at: GaugeAt, color: Red);
         s.m_enemySlide = on.Sprite("WhiteSlide", Gauge, at: GaugeAt, color: new Color(0.85f, 0.85f, 0.85f), fill: UiFillDirection.Horizontal,
