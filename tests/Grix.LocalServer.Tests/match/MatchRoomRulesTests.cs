@@ -245,4 +245,24 @@ public sealed class MatchRoomRulesTests : IDisposable
         else
             Assert.Equal(giverBefore, _room.HoneyOf(giver));
     }
+
+    [Fact]
+    public void Both_bots_of_a_room_throw_creatures_and_items_over_the_board()
+    {
+        for (int frame = 0; frame < 400 && _room.State == MatchRoom.Phase.Playing; frame++)
+        {
+            _clock.Advance(TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds));
+            _server.Pump();
+        }
+        foreach (var seat in _room.Seats)
+        {
+            var own = _board.Events.Where(e => e.playerIndex == seat.UserNo).ToList();
+            Assert.Contains(own, e => e.m_gameObjectType == 3 && Array.IndexOf(seat.User.m_usDeckItem, (ushort)e.unitId) >= 0);
+            // The first team's bot reads the board turned round: its tiles, turned back, still reach every column and row.
+            var creatures = own.Where(e => e.m_gameObjectType == 0).ToList();
+            Assert.True(creatures.Count >= 5, $"seat {seat.UserNo} threw {creatures.Count} creatures");
+            Assert.True(creatures.Select(e => e.spawnTileX).Distinct().Count() > 1, $"seat {seat.UserNo} threw into one column only");
+            Assert.True(creatures.Select(e => e.spawnTileY).Distinct().Count() > 1, $"seat {seat.UserNo} threw onto one row only");
+        }
+    }
 }
