@@ -369,6 +369,8 @@ public static partial class BattleScreen
     private static void BuildMarks(UiBuilder ui, GameUiRoot root)
     {
         root.m_wifiMark = ui.Label("WifiMark", "((( ! )))", WifiMark, at: WifiMarkAt, fontSize: 32, color: Red, active: false).SceneObject;
+        root.m_desyncMark = ui.Label("DesyncMark", Loc("ingame", "desync"), DesyncMark, at: DesyncMarkAt, fontSize: 24, color: Red,
+            active: false).SceneObject;
         root.m_blue5WaringEff = ui.Label("Blue5Warning", "!!!", Warning, at: BlueWarningAt, fontSize: 40, color: Blue, active: false).SceneObject;
         root.m_red5WaringEff = ui.Label("Red5Warning", "!!!", Warning, at: RedWarningAt, fontSize: 40, color: Red, active: false).SceneObject;
         root.m_uiNotifyMessage = ui.Toast("Notify", at: NoticeAt, size: Notice, fontSize: 30);
