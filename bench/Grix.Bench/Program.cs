@@ -15,6 +15,7 @@ public static class Program
             case "sim-match": return Simulation.MatchSimulationBench.Run(args[1..]);
             case "server-matches": return LocalServerBench.ServerMatchesBench.Run(args[1..]);
             case "server-alloc": return LocalServerBench.ServerAllocationBench.Run(args[1..]);
+            case "server-attacks": return LocalServerBench.ServerAttacksBench.Run(args[1..]);
             case "rejoin-fast-forward": return Simulation.RejoinFastForwardBench.Run(args[1..]);
             case "sim-world": return Simulation.NewWorldBench.Run(args[1..]);
             case "foundation-tables": return Foundation.TableLookupBench.Run(args[1..]);

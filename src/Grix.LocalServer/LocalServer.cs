@@ -8,6 +8,7 @@ using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Data;
+using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 
 namespace Grix.LocalServer;
@@ -31,6 +32,8 @@ public sealed class LocalServer : IDisposable, IAccountContext
     // From the accept until the disconnect notice is queued: what a test may still wait to cross the wire.
     private readonly ConcurrentDictionary<ServerConnection, byte> _wires = new();
     private readonly Dictionary<ServerConnection, ServerSession> _sessions = new();
+    // Sessions with packets waiting, in the order they are served.
+    private readonly Queue<ServerSession> _ready = new();
     private readonly PacketWriter _reply = new(ServerConnection.MaxBody);
     private readonly Random _random;
     private readonly IPrefsStore _noPrefs = new MemoryPrefsStore();
@@ -47,16 +50,25 @@ public sealed class LocalServer : IDisposable, IAccountContext
     private readonly HeldReplies _held;
     private readonly ServerDispatcher _dispatcher;
     // Packets of the request (or timed step) being handled, sent when it ends: they wait for its saves.
-    private readonly List<(ServerConnection Connection, byte[] Frame)> _stepSends = new();
+    private readonly List<(ServerConnection Connection, byte[] Frame, bool Reply)> _stepSends = new();
+    // The request being handled: what goes back to its connection under its head (or a registration's login) answers it.
+    private InboundPacket? _stepRequest;
+    private readonly ConcurrentQueue<(SaveFailure Failure, List<(ServerConnection Connection, byte[] Frame, bool Reply)> Held)> _failedSaves = new();
     private long _stepStartSave = -1;
 
     public LocalServer(LocalServerOptions? options = null, ServerContent? content = null)
     {
         _options = options ?? new LocalServerOptions();
         Content = content ?? ServerContent.Load(_options.ContentFolder ?? ServerContent.FindDefaultFolder());
-        Accounts = new AccountStore(_options.AccountsFile);
+        Accounts = new AccountStore(_options.AccountsFile, _options.BeforeAccountsWrite);
         _held = new HeldReplies(_options.Limits.MaxOutboundBytes, Accounts.DurableSave);
         Accounts.Committed += _held.Committed;
+        // On the store's thread, before any later commit could let them go.
+        Accounts.SavesFailed += failure =>
+        {
+            _failedSaves.Enqueue((failure, _held.Fail(failure.UpTo)));
+            _wake.Set();
+        };
         _random = _options.Seed is int seed ? new Random(seed) : new Random();
         Services = new ServerServices(this);
         _dispatcher = new ServerDispatcher(this, Services);
@@ -102,7 +114,18 @@ public sealed class LocalServer : IDisposable, IAccountContext
     public int HeldReplies => _held.Count;
 
     /// <summary>Packets read and waiting for the pump.</summary>
-    public int QueuedInbound => _inbound.Count;
+    public int QueuedInbound
+    {
+        get
+        {
+            lock (_pumpLock)
+            {
+                int queued = _inbound.Count;
+                foreach (var session in _ready) queued += session.Inbound.Count;
+                return queued;
+            }
+        }
+    }
 
     /// <summary>Ping answers received so far, from every connection.</summary>
     public int PingAnswers { get; private set; }
@@ -153,24 +176,18 @@ public sealed class LocalServer : IDisposable, IAccountContext
                 now = _options.Clock.GetTimestamp();
                 // A connection's first packets can reach the pump before its accept notice: the session they made stays.
                 while (_accepted.TryDequeue(out var connection)) _sessions.TryAdd(connection, new ServerSession(connection, now));
+                AnswerFailedSaves();
                 while (_inbound.TryDequeue(out var packet))
                 {
-                    packet.Connection.Handled(packet);
                     if (!_sessions.TryGetValue(packet.Connection, out var session))
                     {
                         session = new ServerSession(packet.Connection, now);
                         _sessions[packet.Connection] = session;
                     }
-                    if (packet.IsDisconnect)
-                    {
-                        _sessions.Remove(packet.Connection);
-                        _held.Forget(packet.Connection);
-                        Step((this, session), static s => s.Item1.Services.Match.OnSessionClosed(s.session));
-                        continue;
-                    }
-                    Step((this, session, packet), static s => s.Item1.Handle(s.session, s.packet));
-                    handled++;
+                    session.Inbound.Enqueue(packet);
+                    if (session.Inbound.Count == 1) _ready.Enqueue(session);
                 }
+                handled = HandleShares();
                 Step((this, now), static s => s.Item1.Services.Match.BeforeFrames(s.now));
             }
             var failure = Services.Match.RunFrames(now);
@@ -194,6 +211,43 @@ public sealed class LocalServer : IDisposable, IAccountContext
             if (failure is not null) throw new InvalidOperationException("local server: a room's frame failed", failure);
             return handled;
         }
+    }
+
+    /// <summary>
+    /// Each connection with packets waiting gets its share of the turn, in turn order, so a flooder waits behind
+    /// nobody but itself; a turn past its time leaves the rest first in line for the next one, and the rooms'
+    /// frames run after every turn whatever is left.
+    /// </summary>
+    private int HandleShares()
+    {
+        int handled = 0;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        int turns = _ready.Count;
+        for (int i = 0; i < turns && _ready.Count > 0; i++)
+        {
+            if (i > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(started) > _options.Limits.RequestTimePerTurn) break;
+            var session = _ready.Dequeue();
+            for (int n = 0; n < _options.Limits.PacketsPerTurn && session.Inbound.TryDequeue(out var packet); n++)
+            {
+                packet.Connection.Handled(packet);
+                if (packet.IsDisconnect)
+                {
+                    _sessions.Remove(packet.Connection);
+                    _held.Forget(packet.Connection);
+                    session.ReportSilencedLines();
+                    session.Inbound.Clear();
+                    Step((this, session), static s => s.Item1.Services.Match.OnSessionClosed(s.session));
+                    break;
+                }
+                _stepRequest = packet;
+                Step((this, session, packet), static s => s.Item1.Handle(s.session, s.packet));
+                _stepRequest = null;
+                if (session.SignedIn) packet.Connection.SignedIn = true;
+                handled++;
+            }
+            if (session.Inbound.Count > 0) _ready.Enqueue(session);
+        }
+        return handled;
     }
 
     /// <summary>Closes a connection past its sign-in time (see <see cref="TransportLimits.SignInTimeout"/>); true when closed.</summary>
@@ -254,14 +308,16 @@ public sealed class LocalServer : IDisposable, IAccountContext
         }
         catch (PacketReadException e)
         {
-            Log.Warning($"local server: {packet.Class}/{packet.Event} from {session.Connection.Role} connection {session.Connection.Id} is malformed: {e.Message}");
+            if (session.FirstOfKind(ServerSession.LineKind.Malformed, packet.Class, packet.Event))
+                Log.Warning($"local server: {packet.Class}/{packet.Event} from {session.Connection.Role} connection {session.Connection.Id} is malformed: {e.Message}");
             if (RepliesWithResult(packet.Class, packet.Event))
                 Reply(session, packet.Class, packet.Event, w => w.WriteUInt16(VN_ERROR.ERROR_DEFAULT));
         }
         catch (Exception e)
         {
             // A fault of the stand-in must not take the server down; the request fails instead.
-            Log.Exception(e, $"local server: {packet.Class}/{packet.Event} failed");
+            if (session.FirstOfKind(ServerSession.LineKind.Failed, packet.Class, packet.Event))
+                Log.Exception(e, $"local server: {packet.Class}/{packet.Event} failed");
             if (RepliesWithResult(packet.Class, packet.Event))
                 Reply(session, packet.Class, packet.Event, w => w.WriteUInt16(VN_ERROR.ERROR_DEFAULT));
         }
@@ -297,7 +353,7 @@ public sealed class LocalServer : IDisposable, IAccountContext
     internal void SendFrame(ServerConnection connection, byte[] frame)
     {
         if (!connection.IsOpen) return;
-        if (_stepStartSave >= 0) _stepSends.Add((connection, frame));
+        if (_stepStartSave >= 0) _stepSends.Add((connection, frame, AnswersRequest(connection, frame)));
         else _held.Send(connection, frame, 0);
     }
 
@@ -340,8 +396,74 @@ public sealed class LocalServer : IDisposable, IAccountContext
         long saved = Accounts.LastQueuedSave;
         long waitFor = saved > _stepStartSave ? saved : 0;
         _stepStartSave = -1;
-        foreach (var (connection, frame) in _stepSends) _held.Send(connection, frame, waitFor);
+        foreach (var (connection, frame, reply) in _stepSends) _held.Send(connection, frame, waitFor, reply);
         _stepSends.Clear();
+    }
+
+    private bool AnswersRequest(ServerConnection connection, byte[] frame)
+    {
+        if (_stepRequest is not { } request || request.Connection != connection || frame.Length < ServerConnection.HeadSize) return false;
+        if (frame[10] == request.Class && frame[11] == request.Event) return true;
+        // A registration is answered by the lobby login that follows its own reply.
+        return request.Class == HeadClass.SOCK_MENU && request.Event == HeadEvent.MENU_USER_REGISTER
+               && frame[10] == HeadClass.SOCK_MENU && frame[11] == HeadEvent.MENU_LOGIN;
+    }
+
+    /// <summary>
+    /// Saves given up on a full disk: the accounts go back to what the file holds, every request that waited for them
+    /// is answered as a failure, and the pushes that would have told of them are dropped.
+    /// </summary>
+    private void AnswerFailedSaves()
+    {
+        while (_failedSaves.TryDequeue(out var failed))
+        {
+            Accounts.RollBack(failed.Failure);
+            int answered = 0, dropped = 0;
+            foreach (var (connection, frame, reply) in failed.Held.Concat(_held.TakeLate(failed.Failure.UpTo)))
+            {
+                if (!reply || !connection.IsOpen)
+                {
+                    dropped++;
+                    continue;
+                }
+                if (FailureAnswer(connection, frame) is { } answer) connection.SendFrame(answer);
+                answered++;
+            }
+            Log.Error($"local server: {failed.Failure.Accounts.Count} accounts and {failed.Failure.Clans.Count} clans are back to what the accounts file holds; "
+                      + $"{answered} requests answered as failures, {dropped} notices of them dropped");
+        }
+    }
+
+    private byte[]? FailureAnswer(ServerConnection connection, byte[] frame)
+    {
+        byte headClass = frame[10], headEvent = frame[11];
+        _sessions.TryGetValue(connection, out var session);
+        _reply.Reset();
+        _reply.WriteUInt16(VN_ERROR.ERROR_DB_FAIL);
+        if (headClass == HeadClass.SOCK_WAIT && headEvent == HeadEvent.WAIT_LOGIN)
+        {
+            if (session is not null) session.Account = null;
+            new NetUserMine().ServerWriteBin(_reply);
+        }
+        else if (headClass == HeadClass.SOCK_MENU && headEvent == HeadEvent.MENU_LOGIN)
+        {
+            if (session is not null) session.LobbySignedIn = false;
+            // The refusal carries back the sign-in the client sent, as every refused login does.
+            var sent = new NetUserMine();
+            try
+            {
+                var body = new PacketReader(frame.AsSpan(ServerConnection.HeadSize).ToArray());
+                body.ReadUInt16();
+                sent.ReadBin(body);
+            }
+            catch (PacketReadException)
+            {
+            }
+            new NetUserMine { m_szUserID = sent.m_szUserID, m_byPlatform = sent.m_byPlatform, m_byNation = sent.m_byNation }.ServerWriteBin(_reply);
+            _reply.WriteInt32(0);
+            _reply.WriteUInt16(0);
+        }
+        return ServerConnection.MakeFrame(headClass, headEvent, _reply.WrittenSpan);
     }
 
     // ---- the account operations' view of the definitions (shared with the client's own code) ----

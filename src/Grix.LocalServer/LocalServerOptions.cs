@@ -24,6 +24,8 @@ public sealed class LocalServerOptions
     public int MatchWorkers { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
     /// <summary>How many closed rooms' board worlds are kept for new rooms; 0 makes every room new worlds.</summary>
     public int KeptWorlds { get; set; } = Grix.LocalServer.Match.WorldPool.DefaultCapacity;
+    /// <summary>Runs before each write of the accounts file; what it throws fails that write (tests stand in a full disk).</summary>
+    internal Action? BeforeAccountsWrite { get; set; }
     /// <summary>Matchmaking, match clock and rewards.</summary>
     public Match.MatchSettings Match { get; set; } = new();
 

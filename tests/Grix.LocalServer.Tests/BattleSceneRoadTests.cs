@@ -135,7 +135,7 @@ public sealed class BattleSceneRoadTests
     }
 
     [Fact]
-    public void A_world_that_leaves_the_servers_is_reported_once_with_its_frame_and_both_counts()
+    public void A_world_that_leaves_the_servers_is_reported_once_with_its_frame_and_healed_by_the_servers_game_view()
     {
         using var road = new Road(withScreen: true);
         var loop = road.Loop;
@@ -165,23 +165,28 @@ public sealed class BattleSceneRoadTests
             levelIndex = card.m_byLevel, spawnTileX = 2, spawnTileY = 1, m_gameObjectType = (int)GAME_OBJECT_TYPE.UNIT,
         });
         var log = new CapturingLogSink();
+        Grix.Hud.Root.CompareMismatch? mismatch = null;
         var previous = Grix.Engine.Logging.Log.Sink;
         Grix.Engine.Logging.Log.Sink = log;
         try
         {
-            for (int i = 0; i < 150 && root.m_compareMismatchCount < 3 && !game.isGameEnd; i++) Frames(1);
+            for (int i = 0; i < 150 && root.m_firstCompareMismatch is null && !game.isGameEnd; i++) Frames(1);
+            mismatch = root.m_firstCompareMismatch;
+            // The parted world is healed by the server's game view: after the rebuild it is the server's again.
+            Frames(30);
         }
         finally
         {
             Grix.Engine.Logging.Log.Sink = previous;
         }
 
-        var mismatch = root.m_firstCompareMismatch;
         Assert.NotNull(mismatch);
         Assert.True(mismatch!.Frame > diverged, $"reported at frame {mismatch.Frame}, the creature landed after {diverged}");
         Assert.Equal(serverCounts[mismatch.Frame], (mismatch.ServerTeam0, mismatch.ServerTeam1));
         Assert.NotEqual((mismatch.ServerTeam0, mismatch.ServerTeam1), (mismatch.WorldTeam0, mismatch.WorldTeam1));
-        Assert.True(root.m_compareMismatchCount >= 3);
+        Assert.Equal(1, root.m_desyncReloads);
+        Assert.False(Grix.Protocol.App.Manager_Project.instance.m_isRePlayDoing);
+        Assert.Equal(serverCounts[game.curFrame], (game.GetScore(0), game.GetScore(1)));
         var reported = log.Lines.Where(l => l.Message.StartsWith("gameInfo.curFrame : ", StringComparison.Ordinal)).ToList();
         var line = Assert.Single(reported);
         Assert.Equal(Grix.Engine.Logging.LogLevel.Error, line.Level);

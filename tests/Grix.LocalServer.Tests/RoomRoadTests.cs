@@ -298,7 +298,7 @@ public sealed class RoomRoadTests : IDisposable
     }
 
     [Fact]
-    public void A_hundred_AR_deals_each_ended_at_once_with_a_win_pay_nothing_and_a_deal_pays_once_after_its_shortest_match()
+    public void A_hundred_AR_deals_each_ended_at_once_with_a_win_pay_nothing_and_a_deal_pays_once_after_its_match_time()
     {
         var c = _h.LobbyPlayer("Farmer");
         var battle = c.OpenBattle();
@@ -314,8 +314,8 @@ public sealed class RoomRoadTests : IDisposable
         Assert.Null(battle.Result);
         Assert.Equal(before, LocalHarness.Canonical(_h.ServerAccount(c)));
 
-        // The last deal, ended honestly once its shortest match has passed, pays once; the same end again pays nothing.
-        _h.Advance(_h.Server.MatchRules.ArShortestMatch);
+        // The last deal, ended honestly once a whole match has passed, pays once; the same end again pays nothing.
+        _h.Advance(_h.Server.MatchRules.ArPlayedMatch);
         int gold = _h.ServerAccount(c).m_nGold;
         c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, false, 0);
         _h.RunUntil(() => battle.Result is not null, "the AR total result");
@@ -324,6 +324,44 @@ public sealed class RoomRoadTests : IDisposable
         _h.RunUntil(() => _h.Server.Handled > handledAfter, "the repeated end");
         Assert.Equal(gold + _h.Server.MatchRules.WinGold, _h.ServerAccount(c).m_nGold);
         Assert.Equal(1, _h.ServerAccount(c).m_nRecord[2]);
+    }
+
+    [Theory]
+    // seconds between the deal and the claimed win, whether the win pays
+    [InlineData(8.7, false)]
+    [InlineData(179.8, false)]
+    [InlineData(180, true)]
+    public void A_claimed_AR_win_pays_only_once_the_match_ran_its_time_on_the_servers_clock(double seconds, bool pays)
+    {
+        var c = _h.LobbyPlayer("Claimer");
+        var battle = c.OpenBattle();
+        c.Net.Send_WAIT_MAKE_ROOM(null);
+        _h.RunUntil(() => c.Data.playerNetRoom?.m_RoomMode == GameMode.MODE_AR, "the AR room");
+        var mission = c.Data.playerNetRoom!.m_ArMission;
+        var before = _h.ServerAccount(c);
+        int gold = before.m_nGold, points = before.m_nPoint, wins = before.m_nRecord[2];
+
+        _h.Advance(TimeSpan.FromSeconds(seconds));
+        c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, true, mission);
+        _h.RunUntil(() => battle.Result is not null, "the AR total result");
+        _h.Step();
+
+        var account = _h.ServerAccount(c);
+        var mine = battle.Result!.Results.Single(r => r.m_clsUser.m_nUserNo == c.Account.m_nUserNo);
+        var (missionGold, _) = Grix.Protocol.Account.NetUserMineMatchResult.ArMissionReward(mission);
+        if (pays)
+        {
+            Assert.Equal(1, mine.m_ucGameResult);
+            Assert.Equal(gold + _h.Server.MatchRules.WinGold + missionGold, account.m_nGold);
+            Assert.Equal(wins + 1, account.m_nRecord[2]);
+        }
+        else
+        {
+            // Answered, so the client leaves its result, but as a match left early: nothing paid, no win counted.
+            Assert.Equal(0, mine.m_ucGameResult);
+            Assert.Equal((gold, points, wins), (account.m_nGold, account.m_nPoint, account.m_nRecord[2]));
+        }
+        Assert.True(_h.Agrees(c));
     }
 
     [Fact]
@@ -349,7 +387,7 @@ public sealed class RoomRoadTests : IDisposable
         };
         // A true end, but sooner than any AR match can end.
         c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, true, room.m_ArMission);
-        _h.Advance(_h.Server.MatchRules.ArShortestMatch);
+        _h.Advance(_h.Server.MatchRules.ArPlayedMatch);
         foreach (var r in refused) c.Net.Send_ROOM_AR_GAME_END(r.Result, r.Tiles, 5, r.PointsMe, r.PointsAi, r.Mission != 0, r.Mission);
         c.Net.Send_ROOM_AR_GAME_END(1, 20, 10, 300, 120, true, room.m_ArMission);
         _h.RunUntil(() => battle.Result is not null, "the AR total result");

@@ -46,13 +46,18 @@ public static class FramingCuttingBench
             // the buffer given straight back, no queue.
             if (runs("cut-and-return")) Measure("cut-and-return", packets, bare.CutOneAndReturn, perCall: 1, check: bare.EmptyRing);
             // A receive of the whole pool at once, cut and handed over, then drained by a handler that only gives
-            // each buffer back: the transport's own cost, against the bare ring cutter doing the same work.
+            // each buffer back: the transport's own cost, against the bare limit (the same buffer's frames walked in
+            // place) and, for reference, a bare ring cutter doing the transport's ring-and-copy work.
+            var walk = new BareFrameWalk();
             var cutter = new BareRingCutter(PoolSize);
             var burst = new byte[PoolSize * packet.Length];
             for (int i = 0; i < PoolSize; i++) packet.CopyTo(burst, i * packet.Length);
             if (runs("cutting"))
             {
-                MeasureAgainstBare("cutting", packets, bare.PushCutDrain, () => cutter.PushCutDrain(burst, PoolSize), PoolSize, bare.CheckDelivered);
+                MeasureAgainstBare("cutting", packets, bare.PushCutDrain,
+                    [("bare frame walk", () => walk.Walk(burst, PoolSize)), ("bare ring cutter", () => cutter.PushCutDrain(burst, PoolSize))],
+                    PoolSize, bare.CheckDelivered);
+                if (walk.Bytes != walk.Handled * packet.Length) throw new InvalidOperationException("bare walk lost bytes");
                 if (cutter.Bytes != cutter.Handled * packet.Length) throw new InvalidOperationException("bare cutter lost bytes");
             }
             if (runs("hand-off")) bare.MeasureHandOff("hand-off", packets);
@@ -259,36 +264,52 @@ public static class FramingCuttingBench
     }
 
     /// <summary>
-    /// The framework's path and its bare limit, each warmed up for two seconds, then 41 rounds of each taken in
-    /// turn (the order flips every round), each of half the packets, so that the two of a pair run within some tens
-    /// of milliseconds and a change of load falls on both: medians, spreads and the ratio of each round pair.
+    /// The framework's path and its bare references (the first is the limit), each warmed up for two seconds, then 41
+    /// rounds of each taken in turn (the order flips every round), each of half the packets, so that the runs of a
+    /// round fall within some tens of milliseconds and a change of load falls on all: medians, spreads and the ratio
+    /// of the path to each reference in the same round.
     /// </summary>
-    private static void MeasureAgainstBare(string what, int packets, Action one, Action bareOne, int perCall, Action check)
+    private static void MeasureAgainstBare(string what, int packets, Action one, (string Name, Action One)[] bares, int perCall, Action check)
     {
         WarmUp(one, perCall);
-        WarmUp(bareOne, perCall);
+        foreach (var bare in bares) WarmUp(bare.One, perCall);
         const int rounds = 41;
         var rates = new double[rounds];
-        var bareRates = new double[rounds];
-        var ratios = new double[rounds];
+        var bareRates = new double[bares.Length][];
+        var ratios = new double[bares.Length][];
+        for (int b = 0; b < bares.Length; b++)
+        {
+            bareRates[b] = new double[rounds];
+            ratios[b] = new double[rounds];
+        }
         int calls = packets / 2 / perCall;
         long allocated = 0;
         for (int r = 0; r < rounds; r++)
         {
-            if (r % 2 == 1) bareRates[r] = Round(bareOne, calls, perCall);
+            if (r % 2 == 1)
+            {
+                for (int b = 0; b < bares.Length; b++) bareRates[b][r] = Round(bares[b].One, calls, perCall);
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             rates[r] = Round(one, calls, perCall);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            if (r % 2 == 0) bareRates[r] = Round(bareOne, calls, perCall);
-            ratios[r] = rates[r] / bareRates[r];
+            if (r % 2 == 0)
+            {
+                for (int b = bares.Length - 1; b >= 0; b--) bareRates[b][r] = Round(bares[b].One, calls, perCall);
+            }
+            for (int b = 0; b < bares.Length; b++) ratios[b][r] = rates[r] / bareRates[b][r];
         }
         check();
         Array.Sort(rates);
-        Array.Sort(bareRates);
-        Array.Sort(ratios);
         Console.WriteLine($"{what}: median {rates[rounds / 2]:F2} M packets/s (spread {rates[0]:F2}..{rates[^1]:F2}), {allocated / ((double)calls * perCall * rounds):F2} bytes allocated per packet");
-        Console.WriteLine($"{what}, bare ring cutter: median {bareRates[rounds / 2]:F2} M packets/s (spread {bareRates[0]:F2}..{bareRates[^1]:F2})");
-        Console.WriteLine($"{what} / bare: median {ratios[rounds / 2]:F2} (spread {ratios[0]:F2}..{ratios[^1]:F2}, rounds paired)");
+        for (int b = 0; b < bares.Length; b++)
+        {
+            Array.Sort(bareRates[b]);
+            Array.Sort(ratios[b]);
+            string role = b == 0 ? " (the limit)" : "";
+            Console.WriteLine($"{what}, {bares[b].Name}{role}: median {bareRates[b][rounds / 2]:F2} M packets/s (spread {bareRates[b][0]:F2}..{bareRates[b][^1]:F2})");
+            Console.WriteLine($"{what} / {bares[b].Name}: median {ratios[b][rounds / 2]:F2} (spread {ratios[b][0]:F2}..{ratios[b][^1]:F2}, rounds paired)");
+        }
     }
 
     private static void WarmUp(Action one, int perCall)

@@ -9,7 +9,8 @@ namespace Grix.Bench.Net;
 /// Small packets through the real client: staged send, send thread, socket, echo server, receive ring, cut,
 /// main-thread drain. A window keeps the packets in flight below the client's receive pool. Warmed up by time, then
 /// several rounds on one connection: median and spread of round trips per second and of the bytes allocated per
-/// round trip on the client's main thread and on all threads.
+/// round trip on the client's main thread and on all threads. Each round is followed by a round of the bare limit
+/// (plain sockets, the window's packets in one send, echoed back by a thread), so a change of load falls on both.
 /// </summary>
 public static class LoopbackRoundTripBench
 {
@@ -37,7 +38,12 @@ public static class LoopbackRoundTripBench
             Round(client, ref received, 2_000, window);
         }
 
+        // The same packets as the client frames them: a head and the 4-byte body.
+        int packetSize = NetSettingSizes.HeadSize + 4;
+        BareSocketRoundTrip.Measure(packets, window, packetSize, warmSeconds: 2);
         var rates = new double[rounds];
+        var bareRates = new double[rounds];
+        var ratios = new double[rounds];
         var mainBytes = new double[rounds];
         var allBytes = new double[rounds];
         long drains = 0;
@@ -54,14 +60,20 @@ public static class LoopbackRoundTripBench
             mainBytes[r] = (GC.GetAllocatedBytesForCurrentThread() - mainBefore) / (double)packets;
             allBytes[r] = (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)packets;
             rates[r] = packets / clock.Elapsed.TotalSeconds;
+            bareRates[r] = BareSocketRoundTrip.Measure(packets, window, packetSize, warmSeconds: 0);
+            ratios[r] = rates[r] / bareRates[r];
         }
         double packetsPerSend = (double)packets * rounds / (gather.SocketSends - sendsBefore);
         Array.Sort(rates);
+        Array.Sort(bareRates);
+        Array.Sort(ratios);
         Array.Sort(mainBytes);
         Array.Sort(allBytes);
         int m = rounds / 2;
         Console.WriteLine($"loopback round trip: {rounds} rounds of {packets} packets of 4-byte body, window {window}");
         Console.WriteLine($"  round trips/s median {rates[m]:F0} (spread {rates[0]:F0}..{rates[^1]:F0}); drains per round {drains / rounds}");
+        Console.WriteLine($"  bare limit (plain sockets, each window in one send): round trips/s median {bareRates[m]:F0} (spread {bareRates[0]:F0}..{bareRates[^1]:F0}); " +
+            $"client / bare median {ratios[m]:F2} (spread {ratios[0]:F2}..{ratios[^1]:F2}, rounds paired)");
         Console.WriteLine($"  allocated per round trip: median {mainBytes[m]:F1} bytes on the client's main thread (spread {mainBytes[0]:F1}..{mainBytes[^1]:F1}; " +
             $"send staging, drain, dispatch), {allBytes[m]:F0} bytes on all threads (spread {allBytes[0]:F0}..{allBytes[^1]:F0}; client, echo server and runtime)");
         Console.WriteLine($"  client packets per socket send {packetsPerSend:F1} (packets queued together leave in one send)");

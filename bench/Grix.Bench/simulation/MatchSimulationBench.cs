@@ -200,6 +200,7 @@ public static class MatchSimulationBench
         // Every round runs every case once, in an order that flips each round: a case and its neighbour meet the
         // same minutes of the machine, so the ratios between crowd sizes compare like with like.
         var runMs = cases.Select(_ => new List<double>()).ToArray();
+        var cpuMs = cases.Select(_ => new List<double>()).ToArray();
         var steady = cases.Select(_ => new List<double>()).ToArray();
         var last = new Stats[cases.Length];
         for (int r = 0; r < rounds; r++)
@@ -210,7 +211,9 @@ public static class MatchSimulationBench
                 var c = cases[i];
                 var game = c.World(ctx);
                 long t0 = Stopwatch.GetTimestamp();
+                double cpu0 = ThreadCpu.Milliseconds();
                 last[i] = Run(game, c.ThrowPeriod, c.MaxTicks);
+                cpuMs[i].Add(ThreadCpu.Milliseconds() - cpu0);
                 runMs[i].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 steady[i].Add(SteadyTick(last[i]));
             }
@@ -223,10 +226,12 @@ public static class MatchSimulationBench
             var st = last[i];
             var times = runMs[i].OrderBy(v => v).ToArray();
             double median = times[times.Length / 2];
+            var cpu = cpuMs[i].OrderBy(v => v).ToArray();
             double avgLive = st.LiveSum / (double)st.Ticks;
             Console.WriteLine($"{c.Name}: {st.Ticks} ticks, live units avg {avgLive:F1} max {st.MaxLive}");
             Console.WriteLine($"  time per run: median {median:F2} ms (spread {times[0]:F2}..{times[^1]:F2}) over {rounds} rounds; " +
-                $"mean tick {median * 1000.0 / st.Ticks:F1} us");
+                $"mean tick {median * 1000.0 / st.Ticks:F1} us; the thread's own processor time per run median {cpu[cpu.Length / 2]:F2} ms " +
+                $"(spread {cpu[0]:F2}..{cpu[^1]:F2}: wall time above it is time spent waiting for a core)");
             if (st.Ticks > WarmTicks)
             {
                 var ticks = steady[i].OrderBy(v => v).ToArray();

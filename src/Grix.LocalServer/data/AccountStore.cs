@@ -27,7 +27,8 @@ public sealed class AccountStore : IDisposable
     private readonly Dictionary<string, NetUserMine> _byUserId = new(StringComparer.Ordinal);
     private readonly Dictionary<long, NetUserMine> _byUserNo = new();
     private readonly AccountWriter? _writer;
-    private long _nextUserNo = 1001;
+    private const long FirstUserNo = 1001;
+    private long _nextUserNo = FirstUserNo;
     private readonly Dictionary<int, NetClan> _clans = new();
     private int _nextClanNo = 1;
     private readonly Dictionary<int, NetClanGroup> _groups = new();
@@ -40,7 +41,8 @@ public sealed class AccountStore : IDisposable
     /// The store's file; null keeps accounts in memory only. A path ending in .json names an accounts file of
     /// the earlier form: the store is the same path ending in .db, and that file is imported into it.
     /// </param>
-    public AccountStore(string? path)
+    /// <param name="beforeWrite">Runs before each write of the store's thread; what it throws fails that write (tests).</param>
+    public AccountStore(string? path, Action? beforeWrite = null)
     {
         if (path is null) return;
         string legacy;
@@ -56,7 +58,7 @@ public sealed class AccountStore : IDisposable
         Path = path;
         if (!Open(path)) return;
         if (_byUserNo.Count == 0 && File.Exists(legacy)) Import(legacy);
-        _writer = new AccountWriter(path, saves => Committed?.Invoke(saves));
+        _writer = new AccountWriter(path, saves => Committed?.Invoke(saves), failure => SavesFailed?.Invoke(failure), OnWritten, beforeWrite);
     }
 
     /// <summary>The number of the newest save queued; 0 while nothing was queued or the store is in memory only.</summary>
@@ -67,6 +69,85 @@ public sealed class AccountStore : IDisposable
 
     /// <summary>Raised on the store's thread with the newest save number a commit made durable.</summary>
     public event Action<long>? Committed;
+
+    /// <summary>
+    /// Raised on the store's thread when saves could not be written (a full disk): the owner answers what waited for
+    /// them as failures and calls <see cref="RollBack"/>.
+    /// </summary>
+    internal event Action<SaveFailure>? SavesFailed;
+
+    // What the file holds of each account and clan, as last loaded or committed: a failed save goes back to it.
+    private readonly object _diskGate = new();
+    private readonly Dictionary<long, byte[]> _onDisk = new();
+    private readonly Dictionary<(bool, int), byte[]> _clansOnDisk = new();
+
+    private void OnWritten(IReadOnlyCollection<AccountRow> rows, IReadOnlyCollection<ClanRow> clans)
+    {
+        lock (_diskGate)
+        {
+            foreach (var row in rows) _onDisk[row.UserNo] = row.Data;
+            foreach (var clan in clans)
+            {
+                if (clan.Data is null) _clansOnDisk.Remove((clan.Group, clan.ClanNo));
+                else _clansOnDisk[(clan.Group, clan.ClanNo)] = clan.Data;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Saves that failed: each account and clan goes back to what the file holds (one the file never held is gone),
+    /// so what the server tells and what it keeps agree. A signed-in session keeps its handle.
+    /// </summary>
+    internal void RollBack(SaveFailure failure)
+    {
+        lock (_diskGate)
+        {
+            foreach (var userNo in failure.Accounts)
+            {
+                if (_byUserNo.GetValueOrDefault(userNo) is not { } live) continue;
+                if (_onDisk.TryGetValue(userNo, out var data))
+                {
+                    var handle = live.m_clsConHandle;
+                    _byUserId.Remove(live.m_szUserID);
+                    live.ReadBin(new PacketReader(data));
+                    live.m_clsConHandle = handle;
+                    _byUserId[live.m_szUserID] = live;
+                }
+                else
+                {
+                    _byUserNo.Remove(userNo);
+                    _byUserId.Remove(live.m_szUserID);
+                }
+            }
+            foreach (var (group, no) in failure.Clans)
+            {
+                bool onDisk = _clansOnDisk.TryGetValue((group, no), out var data);
+                if (group)
+                {
+                    if (!onDisk)
+                    {
+                        _groups.Remove(no);
+                        continue;
+                    }
+                    var restored = new NetClanGroup();
+                    restored.ReadBin(new PacketReader(data!));
+                    _groups[no] = restored;
+                    continue;
+                }
+                if (!onDisk)
+                {
+                    // A clan the file never held was made by a failed save: it is gone.
+                    _clans.Remove(no);
+                    continue;
+                }
+                var members = _clans.GetValueOrDefault(no)?.m_clanMemberList ?? new List<NetClanMember>();
+                var clan = _clans.GetValueOrDefault(no) ?? new NetClan();
+                clan.ReadBin(new PacketReader(data!));
+                clan.m_clanMemberList = members;
+                _clans[no] = clan;
+            }
+        }
+    }
 
     /// <summary>The store's file; null keeps accounts in memory only.</summary>
     public string? Path { get; }
@@ -194,6 +275,31 @@ public sealed class AccountStore : IDisposable
     /// <summary>Reads the rows; false when the file is there but cannot be used, so nothing may be written over it.</summary>
     private bool Open(string path)
     {
+        // A journal beside the file is a crash's: SQLite takes it in, or drops it when it does not read, so a copy is
+        // kept until the file has opened sound, to go aside with it when it has not.
+        var journal = path + "-journal";
+        var journalCopy = journal + ".before-open";
+        try
+        {
+            if (File.Exists(journal)) File.Copy(journal, journalCopy, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"local server: the journal {journal} could not be copied before opening: {e.Message}");
+        }
+        try
+        {
+            return OpenOrRecover(path, journalCopy);
+        }
+        finally
+        {
+            try { File.Delete(journalCopy); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private bool OpenOrRecover(string path, string journalCopy)
+    {
         try
         {
             using var db = AccountWriter.Connect(path);
@@ -202,8 +308,7 @@ public sealed class AccountStore : IDisposable
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT)
         {
-            SetAside(path, e.Message);
-            return true;
+            return Recover(path, e.Message, journalCopy);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -216,6 +321,92 @@ public sealed class AccountStore : IDisposable
             Log.Error($"local server: accounts file {path} could not be created yet ({e.Message}); saves are retried");
             return true;
         }
+    }
+
+    /// <summary>
+    /// A damaged file: it and its journal are kept aside, user-only, as they were; every account that still reads
+    /// from a working copy of them goes into a fresh file, and the log says how many were kept and how many lost.
+    /// </summary>
+    /// <returns>False when the damaged file could not be moved aside: nothing may be written over it then.</returns>
+    private bool Recover(string path, string reason, string journalCopy)
+    {
+        _byUserId.Clear();
+        _byUserNo.Clear();
+        _clans.Clear();
+        _groups.Clear();
+        var aside = SetAside(path, reason);
+        if (aside is null) return false;
+        try
+        {
+            if (File.Exists(journalCopy) && !File.Exists(aside + "-journal"))
+            {
+                File.Move(journalCopy, aside + "-journal");
+                PrivateFiles.MakePrivate(aside + "-journal");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"local server: the journal of {path} could not be kept beside it: {e.Message}");
+        }
+        var copy = path + ".recovering";
+        var recovered = new StoreRecovery(copy);
+        try
+        {
+            File.Copy(aside, copy, overwrite: true);
+            PrivateFiles.MakePrivate(copy);
+            if (File.Exists(aside + "-journal"))
+            {
+                File.Copy(aside + "-journal", copy + "-journal", overwrite: true);
+                PrivateFiles.MakePrivate(copy + "-journal");
+            }
+            recovered.Read();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"local server: nothing could be read from {aside}: {e.Message}");
+        }
+        finally
+        {
+            foreach (var file in new[] { copy, copy + "-journal" })
+            {
+                try { File.Delete(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        foreach (var row in recovered.ClanRows) _clansOnDisk[(row.Group, row.ClanNo)] = row.Data!;
+        foreach (var (row, account) in recovered.Accounts)
+        {
+            _onDisk[row.UserNo] = row.Data;
+            _byUserId[account.m_szUserID] = account;
+            _byUserNo[account.m_nUserNo] = account;
+            _nextUserNo = Math.Max(_nextUserNo, row.UserNo + 1);
+        }
+        _nextUserNo = Math.Max(_nextUserNo, recovered.NextUserNo);
+        foreach (var (clanNo, clan) in recovered.Clans)
+        {
+            _clans[clanNo] = clan;
+            _nextClanNo = Math.Max(_nextClanNo, clanNo + 1);
+            foreach (var line in clan.m_clanChatList) _nextChatIndex = Math.Max(_nextChatIndex, line.m_nuIndex + 1);
+        }
+        foreach (var (groupNo, group) in recovered.Groups)
+        {
+            _groups[groupNo] = group;
+            _nextGroupNo = Math.Max(_nextGroupNo, groupNo + 1);
+        }
+        try
+        {
+            using var db = AccountWriter.Connect(path);
+            AccountWriter.Write(db, recovered.Accounts.Select(a => a.Row), _nextUserNo, recovered.ClanRows);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // The accounts are in memory and queued again by their next save; the damaged file stays aside.
+            Log.Error($"local server: the recovered accounts could not be written to {path}: {e.Message}");
+        }
+        long lost = Math.Max(0, _nextUserNo - FirstUserNo - recovered.Accounts.Count);
+        Log.Error($"local server: {recovered.Accounts.Count} accounts recovered from the damaged {System.IO.Path.GetFileName(path)} into a fresh file, "
+                  + $"{lost} lost; {recovered.Clans.Count} clans kept; the damaged file is kept as {aside}");
+        return true;
     }
 
     private void Load(SqliteConnection db, string path)
@@ -236,7 +427,9 @@ public sealed class AccountStore : IDisposable
             _nextUserNo = Math.Max(_nextUserNo, userNo + 1);
             try
             {
-                var account = FromWire((byte[])reader.GetValue(1));
+                var data = (byte[])reader.GetValue(1);
+                var account = FromWire(data);
+                _onDisk[userNo] = data;
                 _byUserId[account.m_szUserID] = account;
                 _byUserNo[account.m_nUserNo] = account;
             }
@@ -260,7 +453,9 @@ public sealed class AccountStore : IDisposable
             try
             {
                 var clan = new NetClan();
-                clan.ReadBin(new PacketReader((byte[])reader.GetValue(1)));
+                var data = (byte[])reader.GetValue(1);
+                clan.ReadBin(new PacketReader(data));
+                _clansOnDisk[(false, clanNo)] = data;
                 clan.m_clanMemberList.Clear();
                 _clans[clanNo] = clan;
                 foreach (var line in clan.m_clanChatList) _nextChatIndex = Math.Max(_nextChatIndex, line.m_nuIndex + 1);
@@ -318,6 +513,7 @@ public sealed class AccountStore : IDisposable
         {
             using var db = AccountWriter.Connect(Path!);
             AccountWriter.Write(db, rows, _nextUserNo);
+            foreach (var row in rows) _onDisk[row.UserNo] = row.Data;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -338,13 +534,28 @@ public sealed class AccountStore : IDisposable
         Log.Info($"local server: {rows.Count} accounts imported from {legacy} into {Path}; the old file is kept as {imported}");
     }
 
-    // A broken file is kept beside the new one rather than overwritten, so nothing is lost for good.
-    private static void SetAside(string path, string reason)
+    // A broken file is kept beside the new one rather than overwritten, so nothing is lost for good; it holds
+    // sign-in ids, so it stays the user's alone, and so does its journal, which goes with it.
+    private static string? SetAside(string path, string reason)
     {
         var aside = path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        Log.Error($"local server: {path} could not be read ({reason}); kept as {aside}, starting with no accounts");
-        try { File.Move(path, aside, overwrite: true); }
-        catch (IOException e) { Log.Error($"local server: could not set {path} aside: {e.Message}"); }
+        Log.Error($"local server: {path} could not be read ({reason}); kept as {aside}");
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            PrivateFiles.MakePrivate(aside);
+            if (File.Exists(path + "-journal"))
+            {
+                File.Move(path + "-journal", aside + "-journal", overwrite: true);
+                PrivateFiles.MakePrivate(aside + "-journal");
+            }
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"local server: could not set {path} aside: {e.Message}");
+            return null;
+        }
     }
 
     private void LoadGroups(SqliteConnection db, string path)
@@ -359,7 +570,9 @@ public sealed class AccountStore : IDisposable
             try
             {
                 var group = new NetClanGroup();
-                group.ReadBin(new PacketReader((byte[])reader.GetValue(1)));
+                var data = (byte[])reader.GetValue(1);
+                group.ReadBin(new PacketReader(data));
+                _clansOnDisk[(true, groupNo)] = data;
                 _groups[groupNo] = group;
             }
             catch (Exception e) when (e is PacketReadException or InvalidCastException)

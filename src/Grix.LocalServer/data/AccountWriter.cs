@@ -3,6 +3,12 @@ using Microsoft.Data.Sqlite;
 
 namespace Grix.LocalServer.Data;
 
+/// <summary>
+/// Saves given up: every save number up to <paramref name="UpTo"/> not yet durable, and the accounts and clans (group,
+/// number) whose rows they held.
+/// </summary>
+internal sealed record SaveFailure(long UpTo, IReadOnlyCollection<long> Accounts, IReadOnlyCollection<(bool Group, int No)> Clans);
+
 /// <summary>One account's row as saved.</summary>
 internal sealed record AccountRow(long UserNo, string UserId, string GameId, byte[] Data);
 
@@ -15,9 +21,11 @@ internal sealed record ClanRow(int ClanNo, byte[]? Data, bool Group = false);
 /// <summary>
 /// Writes queued account rows on its own thread, each batch in one transaction. Only the newest row of an
 /// account waits, so a client that asks for saves over and over costs one row, however fast it asks. A batch
-/// that fails stays queued (unless a newer row replaced it) and is tried again. Every queued row takes the
-/// next save number; once a batch is committed, <see cref="Committed"/> tells the highest number it made
-/// durable, so a reply waiting for its save can go out.
+/// that fails stays queued (unless a newer row replaced it) and is tried again, while the obstacle may pass (the file
+/// held by another process); on a full disk it does not wait for space: the batch and every row queued behind it are
+/// given up and reported, so their requests are answered as failures and the accounts go back to what the file holds.
+/// Every queued row takes the next save number; once a batch is committed, <see cref="Committed"/> tells the highest
+/// number it made durable, so a reply waiting for its save can go out.
 /// </summary>
 internal sealed class AccountWriter : IDisposable
 {
@@ -27,6 +35,9 @@ internal sealed class AccountWriter : IDisposable
     private readonly object _gate = new();
     private readonly Thread _thread;
     private readonly Action<long>? _committed;
+    private readonly Action<SaveFailure>? _failed;
+    private readonly Action<IReadOnlyCollection<AccountRow>, IReadOnlyCollection<ClanRow>>? _written;
+    private readonly Action? _beforeWrite;
     private Dictionary<long, AccountRow> _pending = new();
     private Dictionary<(bool, int), ClanRow> _pendingClans = new();
     private long _nextUserNo;
@@ -37,10 +48,17 @@ internal sealed class AccountWriter : IDisposable
     private int _failures;
     private SqliteConnection? _db;
 
-    public AccountWriter(string path, Action<long>? committed = null)
+    /// <param name="failed">Saves given up on a full disk (on the writer's thread).</param>
+    /// <param name="written">The rows of each committed batch (on the writer's thread, before the commit is told).</param>
+    /// <param name="beforeWrite">Runs before each batch's write; what it throws is taken as the write's failure (tests).</param>
+    public AccountWriter(string path, Action<long>? committed = null, Action<SaveFailure>? failed = null,
+        Action<IReadOnlyCollection<AccountRow>, IReadOnlyCollection<ClanRow>>? written = null, Action? beforeWrite = null)
     {
         _path = path;
         _committed = committed;
+        _failed = failed;
+        _written = written;
+        _beforeWrite = beforeWrite;
         _thread = new Thread(Run) { IsBackground = true, Name = "localserver-accounts" };
         _thread.Start();
     }
@@ -114,12 +132,28 @@ internal sealed class AccountWriter : IDisposable
                 saves = _queued;
                 _writing = true;
             }
-            bool written = TryWrite(batch.Values, clans.Values, nextUserNo);
-            if (written) Commit(saves);
+            var outcome = TryWrite(batch.Values, clans.Values, nextUserNo);
+            if (outcome == Outcome.Written)
+            {
+                _written?.Invoke(batch.Values, clans.Values);
+                Commit(saves);
+            }
+            SaveFailure? failure = null;
             lock (_gate)
             {
                 _writing = false;
-                if (!written)
+                if (outcome == Outcome.DiskFull)
+                {
+                    // Rows queued behind the batch were made on top of its changes: they go with it.
+                    var accounts = new HashSet<long>(batch.Keys);
+                    accounts.UnionWith(_pending.Keys);
+                    var clanKeys = new HashSet<(bool, int)>(clans.Keys);
+                    clanKeys.UnionWith(_pendingClans.Keys);
+                    failure = new SaveFailure(_queued, accounts, clanKeys);
+                    _pending.Clear();
+                    _pendingClans.Clear();
+                }
+                else if (outcome == Outcome.Retry)
                 {
                     foreach (var (userNo, row) in batch) _pending.TryAdd(userNo, row);
                     foreach (var (key, row) in clans) _pendingClans.TryAdd(key, row);
@@ -131,9 +165,25 @@ internal sealed class AccountWriter : IDisposable
                     }
                 }
                 Monitor.PulseAll(_gate);
-                // A new save or the stop ends the pause early: the obstacle may be gone by then.
-                if (!written) Monitor.Wait(_gate, RetryPause);
             }
+            if (failure is not null) Fail(failure);
+            // A new save or the stop ends the pause early: the obstacle may be gone by then.
+            if (outcome == Outcome.Retry)
+            {
+                lock (_gate) Monitor.Wait(_gate, RetryPause);
+            }
+        }
+    }
+
+    private void Fail(SaveFailure failure)
+    {
+        try
+        {
+            _failed?.Invoke(failure);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "local server: handing on failed saves failed");
         }
     }
 
@@ -150,15 +200,27 @@ internal sealed class AccountWriter : IDisposable
         }
     }
 
-    private bool TryWrite(ICollection<AccountRow> rows, ICollection<ClanRow> clans, long nextUserNo)
+    private enum Outcome { Written, Retry, DiskFull }
+
+    private Outcome TryWrite(ICollection<AccountRow> rows, ICollection<ClanRow> clans, long nextUserNo)
     {
         try
         {
+            _beforeWrite?.Invoke();
             _db ??= Connect(_path);
             Write(_db, rows, nextUserNo, clans);
             if (_failures > 0) Log.Info($"local server: accounts are saved to {_path} again, after {_failures} failed tries");
             _failures = 0;
-            return true;
+            return Outcome.Written;
+        }
+        catch (Exception e) when (IsDiskFull(e))
+        {
+            _failures++;
+            Log.Error($"local server: accounts could not be saved to {_path}: the disk is full ({e.Message}); "
+                      + $"{rows.Count + clans.Count} rows and the saves queued behind them are given up, their requests answered as failures");
+            _db?.Dispose();
+            _db = null;
+            return Outcome.DiskFull;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -167,9 +229,17 @@ internal sealed class AccountWriter : IDisposable
             if (_failures++ == 0) Log.Error($"local server: accounts could not be saved to {_path}: {e.Message}; kept in memory and tried again");
             _db?.Dispose();
             _db = null;
-            return false;
+            return Outcome.Retry;
         }
     }
+
+    /// <summary>No space left: SQLite's own code, or the system's (ENOSPC on Unix, the disk-full errors on Windows).</summary>
+    internal static bool IsDiskFull(Exception e) => e switch
+    {
+        SqliteException s => s.SqliteErrorCode == SQLitePCL.raw.SQLITE_FULL,
+        IOException io => io.HResult == 28 || (io.HResult & 0xFFFF) is 39 or 112,
+        _ => false,
+    };
 
     /// <summary>Opens the store, making its folder and file the user's alone first, and its tables if new.</summary>
     public static SqliteConnection Connect(string path)

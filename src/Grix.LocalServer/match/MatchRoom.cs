@@ -1,9 +1,7 @@
 using _VN_;
-using Grix.Ar;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Transport;
 using Grix.Net.Framing;
-using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;
@@ -16,7 +14,7 @@ namespace Grix.LocalServer.Match;
 /// runs the authoritative boards a frame ahead of the clients' worlds, accepts or refuses throws and lets bots play.
 /// Everything runs inside the server's pump.
 /// </summary>
-internal sealed class MatchRoom
+internal sealed partial class MatchRoom
 {
     public enum Phase { Offered, Loading, Playing, Ended }
 
@@ -136,8 +134,6 @@ internal sealed class MatchRoom
         PhaseSince = now;
     }
 
-    // ---- before the match ----
-
     /// <summary>Every person was offered the room: wait for the echoes.</summary>
     public void OnEchoed(MatchSeat seat, long now)
     {
@@ -206,8 +202,6 @@ internal sealed class MatchRoom
             StartPlay(now);
         }
     }
-
-    // ---- the frame loop ----
 
     /// <summary>
     /// One server frame: the frame message, the boards' ticks with their frame records, the bots. What it sends goes
@@ -353,245 +347,6 @@ internal sealed class MatchRoom
         return sum;
     }
 
-    // ---- throws ----
-
-    /// <summary>Why a throw is refused; the text is made only when a line is written.</summary>
-    private enum Refusal { None, Late, OffBoard, Past, Ahead, NoKind, NotInHand, ItemNotInDeck, ItemsLocked, CoolingDown, NoDefinition, NoPlayer, TooLittleHoney }
-
-    /// <summary>A person's or a bot's throw. Every refusal is logged and answered to the thrower only.</summary>
-    public void Throw(MatchSeat seat, NetBattleDeck card, long frame, ushort x, ushort y)
-    {
-        var board = seat.Board!;
-        int cost = 0;
-        long spawnFrame = board.Frame + _settings.ThrowLeadFrames;
-        // A card that could not land before the match's last frame is refused as too late: the client then stores no
-        // frame record past the end of its stores.
-        bool late = State != Phase.Playing || board.Ended || spawnFrame > _settings.TotalFrames;
-        var refusal = late ? Refusal.Late : CheckThrow(seat, board, card, frame, x, y, out cost);
-        if (refusal != Refusal.None)
-        {
-            if (!seat.IsBot) LogRefusal($"throw of {card} by {seat.UserNo} at frame {frame} tile ({x},{y}) refused: {Explain(refusal, seat, board, card, frame)}");
-            if (seat.Session is { } s) SendRefusal(s, seat, board, card, spawnFrame, x, y, late ? TooLate : Refused);
-            return;
-        }
-
-        PlayerOf(seat)!.UseHoney(cost);
-        var kind = CardKind.OfWire(card.m_nKind)!;
-        var next = kind.FromUnitHand ? CycleHand(seat.User, card) : _noCard;
-        if (!kind.FromUnitHand) StartItemCoolDowns(seat, board.Frame);
-        var thrown = CardKind.DecodeThrow(card, kind == CardKind.Grix ? seat.User.FindDeckGrix(card.m_nID) : null, fallbackLevel: 1);
-        var info = new RX_EventInfo
-        {
-            m_serverIndex = ++_eventIndex,
-            frame = spawnFrame,
-            playerIndex = seat.UserNo,
-            grixIndex = thrown.GrixIndex,
-            unitId = thrown.UnitId,
-            levelIndex = thrown.Level,
-            spawnTileX = x,
-            spawnTileY = y,
-            m_gameObjectType = thrown.ObjectType,
-        };
-        board.Queue(info);
-        board.HandChanges.Add(new RX_ShowDeckInfo
-        {
-            m_EventIndex = info.m_serverIndex, m_resultHoney = HoneyOf(seat), m_useDeckId = card.m_nID, m_nextDeckId = next.m_nID,
-        });
-        // The relay carries the level the client uses when its copy of the deck does not give one.
-        if (HasAudience) RelayThrow(seat, board, card, next, info.m_serverIndex, spawnFrame, thrown.Level, x, y);
-    }
-
-    // The sends sit apart from the throw: their writers' closures are made only when someone is told.
-    private void SendRefusal(ServerSession session, MatchSeat seat, MatchWorld board, NetBattleDeck card, long spawnFrame, ushort x, ushort y, byte failKind) =>
-        _sender.Send(session, HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
-            WriteRelay(w, seat, 0, spawnFrame, card, new NetBattleDeck(), 1, x, y, failKind, board));
-
-    private void RelayThrow(MatchSeat seat, MatchWorld board, NetBattleDeck card, NetBattleDeck next, long serverIndex, long spawnFrame,
-        ushort level, ushort x, ushort y) =>
-        _sender.SendAll(Audience(), HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, w =>
-            WriteRelay(w, seat, serverIndex, spawnFrame, card, next, level, x, y, Accepted, board));
-
-    private Refusal CheckThrow(MatchSeat seat, MatchWorld board, NetBattleDeck card, long frame, ushort x, ushort y, out int cost)
-    {
-        cost = 0;
-        if (x >= MatchWorld.Columns || y >= MatchWorld.Rows) return Refusal.OffBoard;
-        if (frame + Offset < board.Frame) return Refusal.Past;
-        if (frame > board.Frame + Offset) return Refusal.Ahead;
-        switch (CardKind.OfWire(card.m_nKind))
-        {
-            case null:
-                return Refusal.NoKind;
-            case { FromUnitHand: true }:
-                if (HandSlot(seat.User, card) < 0) return Refusal.NotInHand;
-                break;
-            default:
-                if (card.m_nID == 0 || Array.IndexOf(seat.User.m_usDeckItem, card.m_nID) < 0) return Refusal.ItemNotInDeck;
-                if (board.Frame * MatchSettings.FrameMilliSeconds >= ItemLockMs) return Refusal.ItemsLocked;
-                if (seat.ItemReadyAt.TryGetValue(card.m_nID, out long ready) && board.Frame < ready) return Refusal.CoolingDown;
-                break;
-        }
-        cost = _outbox.CostOf(card);
-        if (cost < 0) return Refusal.NoDefinition;
-        var player = PlayerOf(seat);
-        if (player is null) return Refusal.NoPlayer;
-        if (!player.IsEnoughHoney(cost)) return Refusal.TooLittleHoney;
-        return Refusal.None;
-    }
-
-    private string Explain(Refusal refusal, MatchSeat seat, MatchWorld board, NetBattleDeck card, long frame) => refusal switch
-    {
-        Refusal.Late => "the match is over, or ends before the card could land",
-        Refusal.OffBoard => "the tile is off the board",
-        Refusal.Past => $"frame {frame} is already past (the board is at {board.Frame})",
-        Refusal.Ahead => $"frame {frame} is ahead of the match (the board is at {board.Frame})",
-        Refusal.NoKind => $"card kind {card.m_nKind} cannot be thrown",
-        Refusal.NotInHand => "the card is not in the hand",
-        Refusal.ItemNotInDeck => "the item is not in the deck",
-        Refusal.ItemsLocked => "items are locked for the rest of the match",
-        Refusal.CoolingDown => $"the item cools down until frame {seat.ItemReadyAt[card.m_nID]}",
-        Refusal.NoDefinition => "the card has no definition",
-        Refusal.NoPlayer => "the thrower has no player on the board",
-        Refusal.TooLittleHoney => $"it costs {_outbox.CostOf(card)} honey and the thrower holds {PlayerOf(seat)!.GetHoney() / (double)RX_Def.HONEY_ONE:F1}",
-        _ => refusal.ToString(),
-    };
-
-    /// <summary>
-    /// One item use cools every item of the hand down, each for its own kind's time (kind 0 not at all). The client
-    /// counts engine seconds, the server frames: a second of slack keeps a punctual client from being refused.
-    /// </summary>
-    private void StartItemCoolDowns(MatchSeat seat, long frame)
-    {
-        foreach (ushort id in seat.User.m_usDeckItem)
-        {
-            if (id == 0) continue;
-            int seconds = ItemCoolDownSeconds(_outbox.ItemKind(id));
-            long framesPerSecond = 1000 / MatchSettings.FrameMilliSeconds;
-            seat.ItemReadyAt[id] = frame + Math.Max(0, seconds - 1) * framesPerSecond;
-        }
-    }
-
-    /// <summary>Cool-down by item kind; a kind outside the table has none.</summary>
-    public static int ItemCoolDownSeconds(int kind) => kind switch { 1 => 30, 2 => 25, 3 => 20, 4 => 15, _ => 0 };
-
-    /// <summary>Items lock at 150 s of the match.</summary>
-    public const long ItemLockMs = 150_000;
-
-    private static int HandSlot(NetGameUser user, NetBattleDeck card)
-    {
-        for (int i = 0; i < NetGameUser.NextSlot; i++)
-            if (user.m_showDeck[i].IsSame(card) && card.m_nID != 0) return i;
-        return -1;
-    }
-
-    /// <summary>
-    /// The thrown card's slot takes the waiting card, the queue's first card waits next, the thrown one queues last;
-    /// returns the card now waiting. The cards move between the hand and the queue as they are, and the card that
-    /// left the hand queues again with the thrown card's value, so a throw makes nothing; <paramref name="used"/> may
-    /// be that card itself and keeps its value.
-    /// </summary>
-    private static NetBattleDeck CycleHand(NetGameUser user, NetBattleDeck used)
-    {
-        var shown = user.m_showDeck;
-        var queue = user.m_battleDeckList;
-        int slot = HandSlot(user, used);
-        if (queue.Count == 0)
-        {
-            shown[slot] = shown[NetGameUser.NextSlot].Copy();
-            queue.Add(used.Copy());
-            shown[NetGameUser.NextSlot] = new NetBattleDeck();
-            return shown[NetGameUser.NextSlot];
-        }
-        var left = shown[slot];
-        byte kind = used.m_nKind;
-        ushort id = used.m_nID;
-        shown[slot] = shown[NetGameUser.NextSlot];
-        shown[NetGameUser.NextSlot] = queue[0];
-        queue.RemoveAt(0);
-        left.m_nKind = kind;
-        left.m_nID = id;
-        queue.Add(left);
-        return shown[NetGameUser.NextSlot];
-    }
-
-    private void WriteRelay(PacketWriter w, MatchSeat seat, long serverIndex, long spawnFrame, NetBattleDeck used, NetBattleDeck next,
-        ushort level, ushort x, ushort y, byte failKind, MatchWorld board)
-    {
-        w.WriteInt64(seat.UserNo);
-        w.WriteInt64(serverIndex);
-        w.WriteInt64(spawnFrame);
-        used.WriteBin(w);
-        next.WriteBin(w);
-        w.WriteUInt16(level);
-        w.WriteUInt16(x);
-        w.WriteUInt16(y);
-        w.WriteByte(failKind);
-        w.WriteInt64(HoneyOf(seat));
-        w.WriteInt32(board.MatchNo - 1);
-        var honeys = HoneyRecords();
-        w.WriteInt32(honeys.Count);
-        foreach (var h in honeys) h.ServerWriteBin(w);
-        WriteScore(w, board, seven: false);
-    }
-
-    // ---- the bot ----
-
-    private void BotThink(MatchSeat seat)
-    {
-        var board = seat.Board!;
-        if (board.Ended) return;
-        // Team 1 walks the path from (0, 0), where the rules start looking; team 0 from the far corner.
-        bool mirrored = board.game.FindPlayer(seat.UserNo)?.teamNum == 0;
-        var grid = board.BotGrid;
-        grid.Fill(board.game, board.game.FindPlayer(seat.UserNo)?.teamNum ?? 0, mirrored);
-        float thought = _settings.BotThinkFrames * MatchSettings.FrameMilliSeconds / 1000f;
-        float timer = seat.BotItemTimer;
-        if (AiShotRules.ItemDue(ref timer, thought, board.Frame * MatchSettings.FrameMilliSeconds / 1000f) && BotUseItem(seat, board, grid, mirrored))
-            timer = 0;
-        seat.BotItemTimer = timer;
-        long honey = HoneyOf(seat);
-        var usable = _botUsable;
-        AiShotRules.FindUsableDeckList(seat.User.m_showDeck, honey, _botCostOf, usable);
-        if (usable.Count == 0) return;
-        var card = usable[_random.Next(usable.Count)];
-        if (!AiShotRules.GetShotPos(grid, honey, out int gx, out int gy)) return;
-        // The hand's own card: the throw moves it to the queue with its value.
-        ThrowAt(seat, board, card, gx, gy, mirrored);
-    }
-
-    /// <summary>A throw at a tile of the grid as the bot reads it, turned round for a first-team bot.</summary>
-    private void ThrowAt(MatchSeat seat, MatchWorld board, NetBattleDeck card, int gx, int gy, bool mirrored)
-    {
-        int x = mirrored ? MatchWorld.Columns - 1 - gx : gx;
-        int y = mirrored ? MatchWorld.Rows - 1 - gy : gy;
-        Throw(seat, card, board.Frame, (ushort)x, (ushort)y);
-    }
-
-    private bool BotUseItem(MatchSeat seat, MatchWorld board, AiTileGrid grid, bool mirrored)
-    {
-        var deck = seat.User.m_usDeckItem;
-        int count = 0;
-        foreach (ushort item in deck)
-            if (item != 0) count++;
-        if (count == 0) return false;
-        ushort id = NthItem(deck, _random.Next(count));
-        int applyTarget = _outbox.ItemApplyTarget(id);
-        if (id < AiShotRules.FirstItemId || applyTarget < 0) return false;
-        if (!AiShotRules.GetItemPos(grid, applyTarget, out int gx, out int gy)) return false;
-        _botItem.m_nKind = 3;
-        _botItem.m_nID = id;
-        ThrowAt(seat, board, _botItem, gx, gy, mirrored);
-        return true;
-    }
-
-    private static ushort NthItem(ushort[] deck, int n)
-    {
-        foreach (ushort item in deck)
-            if (item != 0 && n-- == 0) return item;
-        return 0;
-    }
-
-    // ---- honey between players, emoticons ----
-
     /// <summary>
     /// A honey item went off on a board: each player of that board gets what its own client's world asks for, by the
     /// item's rule, whoever the server's world views. This is the only way item honey changes: a client's request
@@ -668,76 +423,6 @@ internal sealed class MatchRoom
             w.WriteUInt16(id);
             w.WriteInt64(targetNo);
         });
-
-    // ---- watchers, rejoin ----
-
-    public void AddWatcher(ServerSession session, long userNo)
-    {
-        if (!_watchers.Contains(session)) _watchers.Add(session);
-        _sender.Send(session, HeadEvent.ROOM_ENTER, w =>
-        {
-            Room.ServerWriteBin(w);
-            w.WriteInt32(_watchers.Count);
-        });
-        _sender.SendAll(Audience(), HeadEvent.ROOM_MAN_IN, w =>
-        {
-            w.WriteInt64(userNo);
-            w.WriteInt32(_watchers.Count);
-        });
-    }
-
-    public bool RemoveWatcher(ServerSession session, long userNo)
-    {
-        if (!_watchers.Remove(session)) return false;
-        _sender.SendAll(Audience(), HeadEvent.ROOM_MAN_OUT, w =>
-        {
-            w.WriteInt64(userNo);
-            w.WriteInt32(_watchers.Count);
-        });
-        return true;
-    }
-
-    /// <summary>The room record a rejoining player enters again (state above 1: the match runs).</summary>
-    public void SendRoomEnter(ServerSession session) =>
-        _sender.Send(session, HeadEvent.ROOM_ENTER, w =>
-        {
-            Room.ServerWriteBin(w);
-            w.WriteInt32(_watchers.Count);
-        });
-
-    /// <summary>The game view: the board's events and clock, so the asker fast-forwards to the running frame.</summary>
-    public void SendGameView(ServerSession session, byte viewType, MatchWorld board, long viewerNo)
-    {
-        var viewed = FindSeat(viewerNo) is { } own && own.Board == board ? own : Seats.First(s => s.Board == board);
-        _sender.Send(session, HeadEvent.ROOM_GAME_VIEW, w =>
-        {
-            w.WriteByte(viewType);
-            w.WriteInt32(board.MatchNo);
-            w.WriteInt32(_watchers.Count);
-            if (viewType <= 2)
-            {
-                w.WriteInt64(ServerFrame);
-                RX_EventInfo.WriteList(w, board.Events.ToList());
-                WritePlaySettings(w);
-            }
-            var players = Seats.FindAll(s => s.Board == board);
-            w.WriteByte((byte)players.Count);
-            foreach (var seat in players)
-            {
-                w.WriteInt64(seat.UserNo);
-                w.WriteByte(seat.User.m_byMatchNo);
-                foreach (var shown in seat.User.m_showDeck) w.WriteUInt16(shown.m_nID);
-            }
-            w.WriteByte(1);
-            w.WriteInt64(viewed.UserNo);
-            long honey = HoneyOf(viewed);
-            w.WriteInt64(honey);
-            w.WriteInt64(honey);
-            w.WriteInt64(board.Frame);
-        });
-    }
-
-    // ---- the end ----
 
     private void End(long now)
     {

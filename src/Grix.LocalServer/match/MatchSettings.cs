@@ -32,6 +32,12 @@ public sealed class MatchSettings
     /// </summary>
     public TimeSpan ArShortestMatch { get; set; } = TimeSpan.FromSeconds(8.7);
 
+    /// <summary>
+    /// The soonest an AR match can have run its time: its boards' 900 frames of 200 ms each (the roulette before them
+    /// only adds to it). An end reported sooner was left early: it is answered, and pays nothing.
+    /// </summary>
+    public TimeSpan ArPlayedMatch { get; set; } = TimeSpan.FromMilliseconds(900 * FrameMilliSeconds);
+
     public ushort WinGold { get; set; } = 30;
     public ushort DrawGold { get; set; } = 20;
     public ushort LoseGold { get; set; } = 10;

@@ -85,6 +85,15 @@ internal sealed class ArService(LocalServer server) : ServerService(server)
         }
         _arRooms.Remove(a.m_nUserNo);
         var rules = Services.Match.MatchRules;
+        // A claimed result is only the client's word: it pays only once the match could have run its time on the
+        // server's clock; one left sooner (the exit button) is a loss that pays nothing.
+        bool ranItsTime = played >= rules.ArPlayedMatch;
+        if (!ranItsTime)
+        {
+            Log.Info($"local server: AR match of user {a.m_nUserNo} ended after {played.TotalSeconds:F1} s, before its {rules.ArPlayedMatch.TotalSeconds:F0} s: left, nothing paid");
+            result = ArLose;
+            mission = 0;
+        }
         byte winTeam = result == ArWin ? (byte)1 : result == ArLose ? (byte)2 : (byte)0;
         var results = new List<NetGameManResult>();
         foreach (var user in room!.m_matchUserList)
@@ -94,18 +103,18 @@ internal sealed class ArService(LocalServer server) : ServerService(server)
             {
                 m_clsUser = user,
                 m_ucGameResult = won ? (byte)1 : (byte)0,
-                m_usGold = won ? rules.WinGold : winTeam == 0 ? rules.DrawGold : rules.LoseGold,
+                m_usGold = !ranItsTime ? (ushort)0 : won ? rules.WinGold : winTeam == 0 ? rules.DrawGold : rules.LoseGold,
             };
             bool mine = user.m_nUserNo == a.m_nUserNo;
             r.m_usPoint[0] = (short)(mine ? tilesMe : tilesAi);
             r.m_usPoint[1] = (short)Math.Min(short.MaxValue, mine ? (int)pointsMe : pointsAi);
             r.m_usPoint[NetUserMineMatchResult.ModeSlot] = GameMode.MODE_AR;
-            r.m_usPoint[NetUserMineMatchResult.PointChangeSlot] = won ? rules.WinPoints : winTeam == 0 ? rules.DrawPoints : rules.LosePoints;
+            r.m_usPoint[NetUserMineMatchResult.PointChangeSlot] = !ranItsTime ? (short)0 : won ? rules.WinPoints : winTeam == 0 ? rules.DrawPoints : rules.LosePoints;
             r.m_usPoint[NetUserMineMatchResult.MissionSlot] = mine && won ? mission : (short)0;
             if (mine)
             {
                 a.ApplyMatchResult(r);
-                Services.Missions.CountMatch(a, won, s);
+                if (ranItsTime) Services.Missions.CountMatch(a, won, s);
                 Accounts.Save(a);
             }
             results.Add(r);

@@ -59,7 +59,8 @@ internal sealed class ClanService(LocalServer server) : ServerService(server)
             case HeadEvent.CLAN_CARD_EXCHANGE: Services.ClanChat.OnClanCardExchange(s, a, br); break;
             case HeadEvent.CLAN_INFO_UPDATE: OnClanInfoUpdate(s, a, br); break;
             default:
-                Log.Info($"local server: 14/{headEvent} is not served by this stand-in; ignored");
+                if (s.FirstOfKind(ServerSession.LineKind.NotServed, HeadClass.SOCK_CLAN, headEvent))
+                    Log.Info($"local server: 14/{headEvent} is not served by this stand-in; ignored");
                 break;
         }
     }

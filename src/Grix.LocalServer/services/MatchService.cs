@@ -94,7 +94,7 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
             case HeadEvent.WAIT_GAME_SUGGEST: OnSuggest(s, a, br); break;
             case HeadEvent.WAIT_GAME_SUGGEST_CANCEL: OnSuggestCancel(s); break;
             case HeadEvent.WAIT_MAKE_ROOM: Services.Ar.OnMakeArRoom(s, a); break;
-            default: Log.Info($"local server: 12/{headEvent} is not served by this stand-in; ignored"); break;
+            default: if (s.FirstOfKind(ServerSession.LineKind.NotServed, HeadClass.SOCK_WAIT, headEvent)) Log.Info($"local server: 12/{headEvent} is not served by this stand-in; ignored"); break;
         }
     }
 
@@ -189,7 +189,8 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
                 break;
             }
             default:
-                Log.Info($"local server: 13/{headEvent} is not served by this stand-in; ignored");
+                if (s.FirstOfKind(ServerSession.LineKind.NotServed, HeadClass.SOCK_ROOM, headEvent))
+                    Log.Info($"local server: 13/{headEvent} is not served by this stand-in; ignored");
                 break;
         }
     }

@@ -32,10 +32,10 @@ internal sealed class ServerDispatcher(LocalServer server, ServerServices servic
         }
         if (headClass != HeadClass.SOCK_MENU)
         {
-            Log.Info($"local server: {headClass}/{headEvent} is not served by this stand-in; ignored");
+            if (s.FirstOfKind(ServerSession.LineKind.NotServed, headClass, headEvent))
+                Log.Info($"local server: {headClass}/{headEvent} is not served by this stand-in; ignored");
             return;
         }
-        if (!s.IsGame && headEvent is HeadEvent.MENU_LOGIN or HeadEvent.MENU_GAMEID_CHECK or HeadEvent.MENU_USER_REGISTER) s.SignInAsked = true;
         switch (headEvent)
         {
             case HeadEvent.MENU_LOGIN: services.SignIn.OnMenuLogin(s, br); return;
@@ -47,7 +47,8 @@ internal sealed class ServerDispatcher(LocalServer server, ServerServices servic
         var a = s.Account;
         if (a is null)
         {
-            Log.Warning($"local server: 11/{headEvent} on {s.Connection.Role} connection {s.Connection.Id} before the wait login; refused");
+            if (s.FirstOfKind(ServerSession.LineKind.Refused, headClass, headEvent))
+                Log.Warning($"local server: 11/{headEvent} on {s.Connection.Role} connection {s.Connection.Id} before the wait login; refused");
             if (LocalServer.RepliesWithResult(headClass, headEvent)) server.Reply(s, headClass, headEvent, w => w.WriteUInt16(VN_ERROR.ERROR_USER_NONE));
             return;
         }
@@ -94,7 +95,8 @@ internal sealed class ServerDispatcher(LocalServer server, ServerServices servic
             case HeadEvent.MENU_RANK_REGION: services.Lobby.OnRankUser(s, a, region: true); break;
             case HeadEvent.MENU_RANK_CLAN: server.Reply(s, headClass, headEvent, w => w.WriteInt32(0)); break;
             default:
-                Log.Info($"local server: 11/{headEvent} is not served by this stand-in; ignored");
+                if (s.FirstOfKind(ServerSession.LineKind.NotServed, HeadClass.SOCK_MENU, headEvent))
+                    Log.Info($"local server: 11/{headEvent} is not served by this stand-in; ignored");
                 break;
         }
     }

@@ -62,6 +62,7 @@ internal sealed class SignInService(LocalServer server) : ServerService(server)
             account.m_byNation = f.Nation;
             account.m_clsConHandle = NewHandle();
             Accounts.Save(account);
+            session.LobbySignedIn = true;
         }
         var sent = account is not null && result == VN_ERROR.ERROR_SUCCESS
             ? account

@@ -26,7 +26,7 @@ public sealed class ServerConnection : IDisposable
     private readonly TransportLimits _limits;
     // Real time, not the server's clock: a test that moves its clock by hours must not close live sockets.
     private readonly TimeProvider _clock = TimeProvider.System;
-    private readonly Action? _closed;
+    private readonly Action<ServerConnection>? _closed;
     private readonly CancellationTokenSource _cancel = new();
     private readonly ConcurrentQueue<byte[]> _outbound = new();
     private long _outboundBytes;
@@ -45,7 +45,7 @@ public sealed class ServerConnection : IDisposable
     private long _lastPacketAt;
     private long _packetStartedAt = NoPacket;
 
-    public ServerConnection(Socket socket, string role, Action<InboundPacket> sink, TransportLimits? limits = null, Action? closed = null, int id = 0)
+    public ServerConnection(Socket socket, string role, Action<InboundPacket> sink, TransportLimits? limits = null, Action<ServerConnection>? closed = null, int id = 0)
     {
         _socket = socket;
         _sink = sink;
@@ -84,6 +84,21 @@ public sealed class ServerConnection : IDisposable
     /// <summary>"main" or "game".</summary>
     public string Role { get; }
     public bool IsOpen => Volatile.Read(ref _isClosed) == 0;
+
+    private volatile bool _signedIn;
+    private volatile bool _sentPacket;
+
+    /// <summary>A sign-in on this connection completed (set by the pump): it keeps its place when the places run out.</summary>
+    public bool SignedIn
+    {
+        get => _signedIn;
+        internal set => _signedIn = value;
+    }
+
+    /// <summary>At least one whole packet was read.</summary>
+    public bool HasSentPacket => _sentPacket;
+
+    internal LinkedListNode<ServerConnection>? BudgetNode { get; set; }
 
     /// <summary>Whatever the role keeps for this connection (the signed-in account).</summary>
     public object? State { get; set; }
@@ -179,6 +194,7 @@ public sealed class ServerConnection : IDisposable
                 var body = new byte[total - HeadSize];
                 if (!await ReadExactlyAsync(body, startsPacket: false).ConfigureAwait(false)) break;
                 Volatile.Write(ref _lastPacketAt, _clock.GetTimestamp());
+                _sentPacket = true;
                 Volatile.Write(ref _packetStartedAt, NoPacket);
                 if (!await WaitForRoomAsync(body.Length).ConfigureAwait(false)) break;
                 _sink(new InboundPacket(this, head[10], head[11], body));
@@ -279,7 +295,7 @@ public sealed class ServerConnection : IDisposable
         try { _socket.Shutdown(SocketShutdown.Both); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
         _socket.Close();
         _inboundDrained.Release();
-        _closed?.Invoke();
+        _closed?.Invoke(this);
     }
 
     public void Dispose() => Close();

@@ -73,7 +73,7 @@ public sealed class ServerListener : IDisposable
         if (!_budget.TryTake())
         {
             if (_refusals.ShouldLog(out int more))
-                Log.Warning($"local server: {_role} connection refused: {_budget.Max} connections are open" + (more > 0 ? $" ({more} more refused since the last notice)" : ""));
+                Log.Warning($"local server: {_role} connection refused: {_budget.Max} connections are open, all signed in" + (more > 0 ? $" ({more} more refused since the last notice)" : ""));
             socket.Dispose();
             return;
         }
@@ -88,6 +88,7 @@ public sealed class ServerListener : IDisposable
             _budget.Return();
             throw;
         }
+        _budget.Add(connection);
         _accepted(connection);
         connection.Start();
     }
@@ -99,26 +100,86 @@ public sealed class ServerListener : IDisposable
     }
 }
 
-/// <summary>The open connections both listeners of one server share, and the numbers they are known by.</summary>
+/// <summary>
+/// The open connections both listeners of one server share, and the numbers they are known by. When every place is
+/// taken, a newcomer takes the place of the oldest connection that has not signed in (one that has sent nothing
+/// first), so connections that only open and wait cannot keep players out; only signed-in players fill it for good.
+/// </summary>
 public sealed class ConnectionBudget(int max)
 {
-    private int _open;
+    private readonly object _gate = new();
+    private readonly LinkedList<ServerConnection> _open = new();
+    private int _taken;
     private int _lastId;
+    private readonly LogThrottle _evictions = new();
 
     public int Max { get; } = max;
-    public int Open => Volatile.Read(ref _open);
+    public int Open => Volatile.Read(ref _taken);
 
+    /// <summary>Takes a place, closing the oldest connection not signed in when none is free; false when all are signed in.</summary>
     public bool TryTake()
     {
-        while (true)
+        // Another accept can take the freed place first: a few tries, each closing one more.
+        for (int attempt = 0; attempt < 4; attempt++)
         {
-            int open = Volatile.Read(ref _open);
-            if (open >= Max) return false;
-            if (Interlocked.CompareExchange(ref _open, open + 1, open) == open) return true;
+            lock (_gate)
+            {
+                if (_taken < Max)
+                {
+                    _taken++;
+                    return true;
+                }
+            }
+            if (OldestNotSignedIn() is not { } oldest) return false;
+            if (_evictions.ShouldLog(out int more))
+            {
+                Log.Info($"local server: {oldest.Role} connection {oldest.Id} closed to make room: every place is taken and it has not signed in"
+                         + (more > 0 ? $" ({more} more closed since the last notice)" : ""));
+            }
+            oldest.Close();
+        }
+        return false;
+    }
+
+    private ServerConnection? OldestNotSignedIn()
+    {
+        lock (_gate)
+        {
+            ServerConnection? spoke = null;
+            for (var node = _open.First; node is not null; node = node.Next)
+            {
+                var c = node.Value;
+                if (c.SignedIn || !c.IsOpen) continue;
+                if (!c.HasSentPacket) return c;
+                spoke ??= c;
+            }
+            return spoke;
         }
     }
 
-    public void Return() => Interlocked.Decrement(ref _open);
+    /// <summary>A connection that holds one of the places taken; it lets go of it when it closes.</summary>
+    internal void Add(ServerConnection connection)
+    {
+        lock (_gate)
+        {
+            if (connection.IsOpen) connection.BudgetNode = _open.AddLast(connection);
+        }
+    }
+
+    public void Return()
+    {
+        lock (_gate) _taken--;
+    }
+
+    internal void Return(ServerConnection connection)
+    {
+        lock (_gate)
+        {
+            if (connection.BudgetNode is { } node) _open.Remove(node);
+            connection.BudgetNode = null;
+            _taken--;
+        }
+    }
 
     /// <summary>A number no other connection of this server had.</summary>
     public int NextId() => Interlocked.Increment(ref _lastId);

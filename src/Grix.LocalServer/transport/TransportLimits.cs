@@ -16,11 +16,18 @@ public sealed class TransportLimits
     /// <summary>No whole packet for this long (the server's pings are answered well within it): closed.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(90);
     /// <summary>
-    /// A connection that has not signed in within this is closed, so idle connections cannot hold the cap. A game
-    /// connection signs in at once; a main connection only once half the places are taken, because a new player
-    /// reads the terms on an open main link before sending anything.
+    /// A connection that has not completed a sign-in within this is closed, whatever it sent, so connections that
+    /// only ask now and then cannot hold the cap. A game connection signs in at once; a main connection only once
+    /// half the places are taken, because a new player reads the terms on an open main link before sending anything.
     /// </summary>
-    public TimeSpan SignInTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public TimeSpan SignInTimeout { get; set; } = TimeSpan.FromSeconds(5);
+    /// <summary>Packets of one connection handled in one pump turn; the rest wait in the connection's own queue.</summary>
+    public int PacketsPerTurn { get; set; } = 8;
+    /// <summary>
+    /// Time a pump turn spends on requests before the rooms' frames run; connections not reached are served first
+    /// in the next turn.
+    /// </summary>
+    public TimeSpan RequestTimePerTurn { get; set; } = TimeSpan.FromMilliseconds(50);
     /// <summary>A packet begun and not finished within this: the client trickles and is closed.</summary>
     public TimeSpan PacketTimeout { get; set; } = TimeSpan.FromSeconds(15);
     /// <summary>

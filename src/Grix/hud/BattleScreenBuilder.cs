@@ -369,6 +369,8 @@ public static partial class BattleScreen
     private static void BuildMarks(UiBuilder ui, GameUiRoot root)
     {
         root.m_wifiMark = ui.Label("WifiMark", "((( ! )))", WifiMark, at: WifiMarkAt, fontSize: 32, color: Red, active: false).SceneObject;
+        root.m_desyncMark = ui.Label("DesyncMark", Loc("ingame", "desync"), DesyncMark, at: DesyncMarkAt, fontSize: 24, color: Red,
+            active: false).SceneObject;
         root.m_blue5WaringEff = ui.Label("Blue5Warning", "!!!", Warning, at: BlueWarningAt, fontSize: 40, color: Blue, active: false).SceneObject;
         root.m_red5WaringEff = ui.Label("Red5Warning", "!!!", Warning, at: RedWarningAt, fontSize: 40, color: Red, active: false).SceneObject;
         root.m_uiNotifyMessage = ui.Toast("Notify", at: NoticeAt, size: Notice, fontSize: 30);
@@ -439,6 +441,9 @@ public static partial class BattleScreen
         var box = reward.Node("BombReward", at: BombRewardAt);
         result.m_goBombReward = box;
         result.spr_Bomb = reward.Into(box).Sprite("Bomb", BombIcon, spriteName: UiGamePlayResult.TutorialBombSprite);
+        // The tutorial's own bomb has no sprite stand-in: it is drawn, as on the lobby's bomb slot.
+        result.m_goTutorialBomb = Grix.Widgets.Tutorial.TutorialBombPicture.TutorialBomb(reward.Into(box), "TutorialBomb", BombIcon.Height * 0.7f);
+        result.m_goTutorialBomb.SetActive(false);
         result.m_goBombFull = reward.Into(box).Label("BombFull", Loc("result", "bomb_full"), BombFullSize, fontSize: 22,
             color: new Color(1f, 0.55f, 0.3f), active: false).SceneObject;
     }

@@ -89,6 +89,8 @@ public static class BattleScreenLayout
     public static readonly Vector2 NoticeAt = new(0f, 200f);
     public static readonly UiSize WifiMark = new(140, 44);
     public static readonly Vector2 WifiMarkAt = new(0f, 420f);
+    public static readonly UiSize DesyncMark = new(520, 40);
+    public static readonly Vector2 DesyncMarkAt = new(0f, 376f);
     public static readonly UiSize Warning = new(300, 50);
     public static readonly Vector2 BlueWarningAt = new(-180f, 380f);
     public static readonly Vector2 RedWarningAt = new(180f, 380f);

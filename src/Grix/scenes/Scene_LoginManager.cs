@@ -5,15 +5,12 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Foundation.Devdata;
-using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
 using Grix.Net.Framing;
-using Grix.Protocol.Account;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Lobby;
-using Grix.Protocol.Room;
 using Grix.Widgets.Notify;
 
 namespace Grix.Protocol.Scenes;
@@ -22,7 +19,7 @@ namespace Grix.Protocol.Scenes;
 /// The login scene: stored sign-in, main server, terms, sign-in choice, nickname registration, lobby login,
 /// game server, wait-server login, then the lobby or the tutorial battle. Every failure ends in the error panel.
 /// </summary>
-public sealed class Scene_LoginManager : Component
+public sealed partial class Scene_LoginManager : Component
 {
     public const string KeyUserPlatform = "GRIX_USER_PLATFORM";
     public const string KeyUserId = "GRIX_USER_ID";
@@ -97,8 +94,6 @@ public sealed class Scene_LoginManager : Component
         _subscribed = false;
     }
 
-    // ---- connect events ----
-
     public void ActionOnConnect(int type, int result)
     {
         if (result != 0)
@@ -120,8 +115,6 @@ public sealed class Scene_LoginManager : Component
         }
         Manager_Net.instance.Send_WAIT_LOGIN(Me, Data.MakeWaitMove());
     }
-
-    // ---- terms and sign-in ----
 
     public void OnClick_Term_OK()
     {
@@ -195,57 +188,6 @@ public sealed class Scene_LoginManager : Component
 
     public void OnClick_AWS() => ConnectMainServer();
 
-    // ---- registration ----
-
-    public void OnClick_GameIDCheck() => NameCheck(m_inNickname?.Value ?? "", 1);
-
-    public void OnClick_GameIDCheck_Recommand() => NameCheck(m_inNicknameRecommand?.Value ?? "", 2);
-
-    private void NameCheck(string text, int which)
-    {
-        if (!IsNickname(text))
-        {
-            ShowNotifyMessage("type_info", "2");
-            return;
-        }
-        m_nIDCheck = which;
-        Manager_Net.instance.Send_MENU_GAMEID_CHECK(Me, text);
-    }
-
-    public void Recv_MENU_GAMEID_CHECK(PacketReader body)
-    {
-        var result = body.ReadUInt16();
-        if (m_nIDCheck == 2) ShowNotifyMessage("login", result == 0 ? "6" : "5");
-        else ShowNotifyMessage("tutorial_text", result == 0 ? "63" : "64");
-    }
-
-    public void OnClick_Register()
-    {
-        if (string.IsNullOrEmpty(Data.m_User.m_szUserID))
-        {
-            Show(m_goPopupRegister, false);
-            Show(m_goPopupTerm, true);
-            return;
-        }
-        var nickname = m_inNickname?.Value ?? "";
-        if (!IsNickname(nickname))
-        {
-            ShowNotifyMessage("type_info", "2");
-            return;
-        }
-        Data.SetRegisterUser(nickname);
-        Manager_Net.instance.Send_MENU_USER_REGISTER(Me, m_inNicknameRecommand?.Value ?? "");
-    }
-
-    public void Recv_MENU_USER_REGISTER(PacketReader body) => ShowNotifyMessage("user_id", "6");
-
-    internal static bool IsNameLength(string text) => text.Length >= MinNameLength && text.Length <= MaxNameLength;
-
-    /// <summary>A nickname the server takes: its length and the characters it may hold (the server's own rule).</summary>
-    internal static bool IsNickname(string text) => NameRule.IsAllowed(text, MinNameLength, MaxNameLength);
-
-    // ---- lobby login ----
-
     public void Recv_MENU_LOGIN(PacketReader body)
     {
         var reply = LobbyReplies.Login.Read(body);
@@ -300,56 +242,6 @@ public sealed class Scene_LoginManager : Component
         Manager_Net.instance.ConnectServer(1, server.m_usNo, server.m_IP, server.m_Port);
     }
 
-    // ---- wait-server login ----
-
-    public void Recv_WAIT_LOGIN(PacketReader body)
-    {
-        var reply = RoomMessages.WaitLogin.Read(body);
-        reply.Account.ApplyTo(Data.m_User);
-        usResult = reply.Result;
-        Data.SortGrix(1);
-        Data.SetRoomEnterCanvas();
-        if (usResult != 0)
-        {
-            Show_ErrorMsg(Format(Text("error", 3), usResult));
-            return;
-        }
-        if (Show_TutoSelect)
-        {
-            Show(m_goEnter, true);
-            return;
-        }
-        if (TutorialDone) EnterLobby();
-        else StartTutorialBattle();
-    }
-
-    private static bool TutorialDone => Data.m_User.m_byHandleValue[0] == 1;
-
-    private void EnterLobby()
-    {
-        if (SceneProcessForTutorial.Instance is { } tutorial) tutorial.m_isPlayTutorial = false;
-        LoadScene("Main");
-    }
-
-    private void StartTutorialBattle()
-    {
-        var tutorial = SceneProcessForTutorial.Instance;
-        if (tutorial is null) return;
-        if (!Host.Scenes.Exists(SceneProcessForTutorial.BattleSceneName) || !SceneProcessForTutorial.BattleInstalled.Get(Host))
-        {
-            // Without the tutorial battle in this build the tutorial ends as finishing it does: the server is told, and
-            // its answer takes the login round again, so the lobby shows the account the server now holds. It is
-            // checked before the tutorial stages its decks, which would otherwise stand in for the account's own.
-            tutorial.EndWithoutBattle();
-            return;
-        }
-        tutorial.m_isPlayTutorial = true;
-        tutorial.StartTutorial();
-        LoadScene(SceneProcessForTutorial.BattleSceneName);
-    }
-
-    // ---- tutorial-select panel ----
-
     public void OnClick_Enter()
     {
         if (tgs_tutorial.Length > 1 && tgs_tutorial[1] is { Value: true })
@@ -371,43 +263,6 @@ public sealed class Scene_LoginManager : Component
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var step)) return 0;
         return step is >= 0 and <= 2 ? step : 0;
     }
-
-    // ---- error panel and messages ----
-
-    public void OnClick_ErrorOK()
-    {
-        if (usResult == VN_ERROR.ERROR_NOT_SERVICE) OpenNotice(9);
-        else if (usResult == VN_ERROR.ERROR_LOGIN_VERSION) OpenAddress(m_szMarketURL);
-        Manager_Project.instance.QuitProgram();
-    }
-
-    public void Show_ErrorMsg(string text)
-    {
-        if (m_laError is { } label) label.Text = text;
-        Show(m_goPanelError, true);
-        ErrorText = text;
-    }
-
-    /// <summary>The text the error panel shows (also without a label, headless).</summary>
-    public string ErrorText { get; private set; } = "";
-
-    public void Show_RegisterMsg(string text)
-    {
-        if (m_laInput is { } label) label.Text = text;
-        Show(m_goPanelRegister, true);
-    }
-
-    public void ShowNotifyMessage(string category, string key) => ShowNotifyMessage(Text(category, key));
-
-    public void ShowNotifyMessage(string text) => m_uiNotifyMessage?.SetMessage(text);
-
-    public void LoadScene(string scene)
-    {
-        Unsubscribe();
-        ZV_LoadingScene.LoadScene(scene);
-    }
-
-    // ---- helpers ----
 
     private string Text(string category, int key) => Text(category, key.ToString(CultureInfo.InvariantCulture));
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Audio;
-using Grix.Engine.Logging;
 using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
@@ -9,7 +8,6 @@ using Grix.Foundation.Core;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
-using Grix.Net.Framing;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
@@ -22,7 +20,7 @@ namespace Grix.Protocol.Scenes;
 /// the rewarded video before a box opens, the notice image, the gold fly-in, the tutorial staging, and the
 /// login of its own when it is the first scene of the run.
 /// </summary>
-public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
+public sealed partial class Scene_MainManager : Component, ILobbyScene, ILobbyStage
 {
     public const string LobbyMusicChannel = "Lobby_BGM";
     public const string LobbyMusic = "Lobby_BGM";
@@ -187,8 +185,6 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
         }
     }
 
-    // ---- pages ----
-
     private float ScrollX => m_scrollPanel?.Transform.LocalPosition.X ?? 0f;
 
     private void PlaceScroll(float x)
@@ -308,76 +304,11 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
         m_goSprSelect.Transform.LocalPosition = new Vector3(MarkerX(scroll.X, m_fWidth), scroll.Y, scroll.Z);
     }
 
-    // ---- link check ----
-
     public void ConnectCheck()
     {
         if (Tutorial) return;
         if (!Manager_Net.instance.IsConnected()) LoadScene("Logo");
     }
-
-    // ---- rewarded video before a box opens ----
-
-    public void OrvelAds_Show(long index)
-    {
-        if (index == 0 || index == m_nOpenBombIndex) return;
-        m_nOpenBombIndex = index;
-        var video = Platform.Video;
-        if (video.IsReady(VideoPlacement)) video.Show(VideoPlacement, OnAdsShowResultCallBack);
-        else m_bOrvelAdsFinished = true;
-    }
-
-    public void OnAdsShowResultCallBack(RewardedVideoResult result)
-    {
-        if (result == RewardedVideoResult.Finished)
-        {
-            if (m_nOpenBombIndex != 0) m_bOrvelAdsFinished = true;
-            return;
-        }
-        // A skipped or failed video gives nothing, but the box must not stay stuck: the player may ask again.
-        m_nOpenBombIndex = 0;
-    }
-
-    // ---- notice and gold ----
-
-    public void OpenGonggi()
-    {
-        if (Tutorial || !Data.m_bFristMainScene) return;
-        Data.m_bFristMainScene = false;
-        var language = (int)Manager_Project.instance.m_Local;
-        var address = Data.GetGonggiUrl((byte)(101 + language));
-        if (address.Length > 0 && address != Data.Prefs.GetString(KeyNotice, ""))
-            NoticeRoutine = StartRoutine(CO_LoadImage(address));
-    }
-
-    private System.Collections.IEnumerator CO_LoadImage(string address)
-    {
-        byte[]? picture = null;
-        var download = Platform.Pictures.Download(address);
-        while (!download.IsCompleted) yield return null;
-        if (download.IsCompletedSuccessfully) picture = download.Result;
-        else yield return null;
-        Screens.Open_Notice(address, picture);
-    }
-
-    private System.Collections.IEnumerator CO_GameWin_AddGold_Ani()
-    {
-        yield return new WaitSeconds(0.3f);
-        if (Screens.LastMatchResult is not { } last) yield break;
-        if (last.Gold != 0)
-        {
-            var start = last.Team1Count == 1 ? tr_BT_StartBattle_Single : tr_BT_StartBattle_Multy;
-            if (start is not null) AniMoveTweenEff.Set_Start(start);
-            AniMoveTweenEff.Start_Move_Count(AniMoveTweenEff._PRFTYPE.Gold, -1, 0.5f, -1f, -1f);
-            GoldFlights++;
-        }
-        Screens.ClearLastMatchResult();
-    }
-
-    /// <summary>How many gold fly-ins this lobby started.</summary>
-    public int GoldFlights { get; private set; }
-
-    // ---- refresh ----
 
     public void UpdateUI()
     {
@@ -492,8 +423,6 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
         ZV_LoadingScene.LoadScene(sceneName);
     }
 
-    // ---- screen size ----
-
     public void onDimensionsChange()
     {
         var top = m_goTopMenuWiget?.Transform.LocalPosition.Y ?? 0f;
@@ -509,8 +438,6 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
     {
         if (go is not null) go.Transform.LocalPosition = new Vector3(0f, y, 0f);
     }
-
-    // ---- tutorial ----
 
     public void Ready_Tutorial()
     {
@@ -540,69 +467,6 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
         if (coll_Panel_Black_Spr_Black is { } cover) cover.Enabled = true;
     }
 
-    // ---- login when the lobby is the first scene ----
-
-    public void ActionOnConnect(int type, int result)
-    {
-        if (!_startedInLobby || result != 0) return;
-        if (type == 0) Manager_Net.instance.Send_MENU_LOGIN(Me);
-        else if (type == 1) Manager_Net.instance.Send_WAIT_LOGIN(Me, Data.MakeWaitMove());
-    }
-
-    public void Recv_MENU_LOGIN(PacketReader body)
-    {
-        var reply = Grix.Protocol.Lobby.LobbyReplies.Login.Read(body);
-        reply.ApplyTo(Data.m_User, Data.m_ServerList);
-        usResult = reply.Result;
-        if (usResult != 0)
-        {
-            // The lobby cannot show the sign-in road; a refused login ends here as the login scene's would.
-            Log.Warning("Recv_MENU_LOGIN : " + usResult);
-            Screens.Open_ErrorMsg(LoginRefusal(usResult));
-            return;
-        }
-        var server = Data.GetConnectServer();
-        if (server is null)
-        {
-            Screens.Open_ErrorMsg(Platform.Get("error", "2"));
-            return;
-        }
-        Manager_Net.instance.ConnectServer(1, server.m_usNo, server.m_IP, server.m_Port);
-    }
-
-    private string LoginRefusal(ushort result) => result switch
-    {
-        _VN_.VN_ERROR.ERROR_NOT_SERVICE => Platform.Get("server", "1"),
-        _VN_.VN_ERROR.ERROR_LOGIN_VERSION => Platform.Get("error", "1"),
-        _ => string.Format(CultureInfo.InvariantCulture, Platform.Get("error", "3"), result),
-    };
-
-    public void Recv_WAIT_LOGIN(PacketReader body)
-    {
-        var reply = Grix.Protocol.Room.RoomMessages.WaitLogin.Read(body);
-        reply.Account.ApplyTo(Data.m_User);
-        usResult = reply.Result;
-        Data.SortGrix(1);
-        if (usResult != 0)
-        {
-            Screens.Open_ErrorMsg(string.Format(CultureInfo.InvariantCulture, Platform.Get("error", "3"), usResult));
-            return;
-        }
-        if (Tutorial)
-        {
-            Ready_Tutorial();
-            UpdateUI();
-            Screens.Start_Tutorial();
-        }
-        else
-        {
-            UpdateUI();
-            OpenGonggi();
-        }
-    }
-
-    // ---- account link ----
-
     /// <summary>The Google Play connection result of an account link started from the lobby.</summary>
     public void ActionConnectionResultReceived(PlatformSignInResult result) => LinkAccount(ePlatform.PlatformGoogle, result);
 
@@ -616,8 +480,6 @@ public sealed class Scene_MainManager : Component, ILobbyScene, ILobbyStage
         Data.m_User.m_szUserID = result.UserId;
         Manager_Net.instance.Send_MENU_ACCOUNT_LINK((byte)platform, result.UserId);
     }
-
-    // ---- sounds ----
 
     private static void LoadInGameSound()
     {

@@ -18,6 +18,17 @@ public sealed class RawClient : IDisposable
         _socket.ReceiveTimeout = Grix.Testing.HangGuard.Milliseconds;
     }
 
+    /// <summary>The socket itself, for a flood written from another thread.</summary>
+    public Socket Socket => _socket;
+
+    /// <summary>The next packet of that event, skipping others; null once the server closed the socket.</summary>
+    public PacketReader? ReceiveEvent(byte headClass, byte headEvent)
+    {
+        while (Receive() is { } packet)
+            if (packet.Class == headClass && packet.Event == headEvent) return packet.Body;
+        return null;
+    }
+
     public void Send(byte headClass, byte headEvent, ReadOnlySpan<byte> body, int? totalLength = null)
     {
         var w = new PacketWriter(16 + body.Length);

@@ -7,6 +7,8 @@ using Microsoft.Data.Sqlite;
 
 namespace Grix.LocalServer.Tests.Data;
 
+// With the transport tests: one case swaps the process's log sink.
+[Collection(TransportCollection.Name)]
 public sealed class AccountStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "grix-accountstore-tests", Guid.NewGuid().ToString("N"));
@@ -139,6 +141,64 @@ public sealed class AccountStoreTests : IDisposable
         Assert.NotNull(Open().FindByUserId("u1"));
     }
 
+    public enum Damage { CutInHalf, ZeroedHeader, OverwrittenPage }
+
+    [Theory]
+    // the damage, the fewest accounts of 300 that still read after it
+    [InlineData(Damage.CutInHalf, 100)]
+    [InlineData(Damage.ZeroedHeader, 300)]
+    [InlineData(Damage.OverwrittenPage, 270)]
+    public void ADamagedFileGivesBackEveryAccountThatStillReadsAndIsKeptAsideWithItsJournalUserOnly(Damage damage, int fewest)
+    {
+        var log = new Grix.Engine.Logging.CapturingLogSink();
+        var previous = Grix.Engine.Logging.Log.Sink;
+        var store = Open();
+        var written = new Dictionary<string, byte[]>();
+        for (int i = 0; i < 300; i++)
+        {
+            var account = Account(store, "u" + i, "N" + i);
+            account.m_nGold = i;
+            store.Add(account);
+            written[account.m_szUserID] = AccountStore.ToStoredWire(account);
+        }
+        Close(store);
+        var bytes = File.ReadAllBytes(FilePath);
+        switch (damage)
+        {
+            case Damage.CutInHalf: bytes = bytes[..(bytes.Length / 2)]; break;
+            case Damage.ZeroedHeader: Array.Clear(bytes, 0, 100); break;
+            case Damage.OverwrittenPage: Array.Fill(bytes, (byte)0x5A, bytes.Length / 2 / 4096 * 4096, 4096); break;
+        }
+        File.WriteAllBytes(FilePath, bytes);
+        // A journal left beside it by the crash that did the damage.
+        File.WriteAllBytes(FilePath + "-journal", new byte[] { 1, 2, 3, 4 });
+
+        AccountStore damaged;
+        Grix.Engine.Logging.Log.Sink = log;
+        try { damaged = Open(); }
+        finally { Grix.Engine.Logging.Log.Sink = previous; }
+
+        var kept = damaged.All.ToList();
+        Assert.InRange(kept.Count, fewest, 300);
+        // What comes back is what was written, to the byte.
+        Assert.All(kept, a => Assert.Equal(written[a.m_szUserID], AccountStore.ToStoredWire(a)));
+        Assert.True(log.Lines.Any(l => l.Message.Contains($"{kept.Count} accounts recovered") && l.Message.Contains($" {300 - kept.Count} lost")),
+            string.Join("\n", log.Lines.Select(l => l.Message)));
+        var aside = Directory.GetFiles(Folder, AccountStore.FileName + ".broken-*").Where(f => !f.EndsWith("-journal")).Single();
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(aside + "-journal"));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(aside));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(aside + "-journal"));
+        }
+        // The fresh file holds them: the next start reads it whole, and new accounts go on from the old numbers.
+        long next = damaged.NextUserNo();
+        Assert.True(next > 1000 + 300, $"the next user number {next} could repeat an old one");
+        Close(damaged);
+        Assert.Equal(kept.Count, Open().All.Count());
+    }
+
     [Fact]
     public void ADamagedAccountIsSkippedItsNumberStaysTakenAndTheOthersLoad()
     {
@@ -231,7 +291,8 @@ public sealed class AccountStoreTests : IDisposable
         Assert.False(File.Exists(json));
         var kept = legacy == Legacy.NotJson ? Directory.GetFiles(Folder, AccountStore.LegacyFileName + ".broken-*").Single() : json + AccountStore.ImportedSuffix;
         Assert.True(File.Exists(kept));
-        if (legacy != Legacy.NotJson && !OperatingSystem.IsWindows())
+        // Imported or set aside as broken, the old file holds sign-in ids: the user's alone either way.
+        if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(kept));
         // The next start reads the store and imports nothing again.
         var again = Open();

@@ -231,7 +231,8 @@ public sealed class MatchRoomRulesTests : IDisposable
         foreach (var board in _room.Boards) RunBoardTo(board, 20);
         if (gift == Gift.GiverBoardEnded) RunBoardTo(giver.Board!, long.MaxValue);
         if (gift == Gift.ReceiverBoardEnded) RunBoardTo(receiver.Board!, long.MaxValue);
-        SetHoney(giver, gift == Gift.MoreThanHeld ? 5 * RX_Def.HONEY_ONE : RX_Def.HONEY_MAX);
+        // Above a full gauge, as an item's gain leaves a player until the next refill: a gift is still at most a gauge.
+        SetHoney(giver, gift switch { Gift.MoreThanHeld => 5 * RX_Def.HONEY_ONE, Gift.MoreThanAGauge => RX_Def.HONEY_MAX + 2 * RX_Def.HONEY_ONE, _ => RX_Def.HONEY_MAX });
         SetHoney(receiver, 0);
         long giverBefore = _room.HoneyOf(giver), receiverBefore = _room.HoneyOf(receiver);
 
@@ -243,5 +244,25 @@ public sealed class MatchRoomRulesTests : IDisposable
             Assert.Equal((giverBefore - moved, receiverBefore + moved), (_room.HoneyOf(giver), _room.HoneyOf(receiver)));
         else
             Assert.Equal(giverBefore, _room.HoneyOf(giver));
+    }
+
+    [Fact]
+    public void Both_bots_of_a_room_throw_creatures_and_items_over_the_board()
+    {
+        for (int frame = 0; frame < 400 && _room.State == MatchRoom.Phase.Playing; frame++)
+        {
+            _clock.Advance(TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds));
+            _server.Pump();
+        }
+        foreach (var seat in _room.Seats)
+        {
+            var own = _board.Events.Where(e => e.playerIndex == seat.UserNo).ToList();
+            Assert.Contains(own, e => e.m_gameObjectType == 3 && Array.IndexOf(seat.User.m_usDeckItem, (ushort)e.unitId) >= 0);
+            // The first team's bot reads the board turned round: its tiles, turned back, still reach every column and row.
+            var creatures = own.Where(e => e.m_gameObjectType == 0).ToList();
+            Assert.True(creatures.Count >= 5, $"seat {seat.UserNo} threw {creatures.Count} creatures");
+            Assert.True(creatures.Select(e => e.spawnTileX).Distinct().Count() > 1, $"seat {seat.UserNo} threw into one column only");
+            Assert.True(creatures.Select(e => e.spawnTileY).Distinct().Count() > 1, $"seat {seat.UserNo} threw onto one row only");
+        }
     }
 }

@@ -123,7 +123,7 @@ public sealed partial class ChildProcessTests : IDisposable
     }
 
     [Fact]
-    public void UnderALowDescriptorLimitTheConnectionCapRefusesTheRestAndTheServerServesAgainOnceTheyLeave()
+    public void UnderALowDescriptorLimitTheConnectionCapHoldsAndTheServerServesAgainOnceTheyLeave()
     {
         using var server = new ChildServer(Path.Combine(_folder, "accounts.db"), descriptorLimit: 256);
         var cap = CapLine().Match(server.WaitForLine("connections under a limit of 256 open files"));
@@ -138,7 +138,8 @@ public sealed partial class ChildProcessTests : IDisposable
                 idle.Add(socket);
                 socket.Connect(new IPEndPoint(IPAddress.Loopback, server.MainPort));
             }
-            server.WaitForLine("connection refused");
+            // Past the cap each newcomer takes the place of the oldest idle one.
+            server.WaitForLine("closed to make room");
             Assert.False(server.HasExited);
         }
         finally

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using Grix.LocalServer.Data;
+using Grix.LocalServer.Tests.Harness;
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Account;
 using _VN_;
@@ -76,5 +77,45 @@ internal static class HostileClients
         }
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, JsonSerializer.Serialize(new { version = 1, nextUserNo = 1001 + count, accounts }));
+    }
+
+    /// <summary>An open exclusive transaction on the file: no other connection can write it until disposed.</summary>
+    public static Microsoft.Data.Sqlite.SqliteConnection HoldExclusively(string path)
+    {
+        var db = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        db.Open();
+        using var begin = db.CreateCommand();
+        begin.CommandText = "BEGIN EXCLUSIVE";
+        begin.ExecuteNonQuery();
+        return db;
+    }
+
+    /// <summary>
+    /// A player signed in by bare sockets: registration on the main server, then the wait login on the game server
+    /// with the ticket the login reply carried. Returns the game connection, signed in.
+    /// </summary>
+    public static RawClient SignIn(LocalHarness h, string userId, string gameId)
+    {
+        NetUserMine account;
+        using (var main = new RawClient(h, h.Server.MainPort))
+        {
+            main.SendRaw(Register(userId, gameId));
+            var login = main.ReceiveEvent(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN) ?? throw new InvalidOperationException($"{userId}: the main server closed the connection");
+            ushort result = login.ReadUInt16();
+            if (result != VN_ERROR.ERROR_SUCCESS) throw new InvalidOperationException($"{userId}: registration answered {result}");
+            account = new NetUserMine();
+            account.ReadBin(login);
+        }
+        var game = new RawClient(h, h.Server.GamePort);
+        var ticket = new Grix.Protocol.Records.Room.NetWaitMove
+        {
+            m_MainNo = account.m_byMainNo, m_nUserNo = account.m_nUserNo, m_szUserID = account.m_szUserID, m_Platform = account.m_byPlatform,
+            m_szGameID = account.m_szGameID, m_nMoveNo = account.m_nMoveNo + 1, m_clsHandle = account.m_clsConHandle,
+        };
+        game.Send(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, ticket.WriteBin);
+        var reply = game.ReceiveEvent(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN) ?? throw new InvalidOperationException($"{userId}: the game server closed the connection");
+        ushort waited = reply.ReadUInt16();
+        if (waited != VN_ERROR.ERROR_SUCCESS) throw new InvalidOperationException($"{userId}: wait login answered {waited}");
+        return game;
     }
 }

@@ -104,7 +104,7 @@ public sealed class TransportTests : IDisposable
 
             // The accounts file is held by another writer all through: a save made on the pump (rewriting the
             // whole file per request took 11 to 18 s for this flood) would stop every reply behind it.
-            using (var holder = HoldExclusively(h.AccountsFile))
+            using (var holder = HostileClients.HoldExclusively(h.AccountsFile))
             {
                 var send = Task.Run(() => flood.Send(all));
                 h.RunUntil(() => h.Server.Handled > 100, "the flood to be served while the file is held");
@@ -136,17 +136,6 @@ public sealed class TransportTests : IDisposable
         }
     }
 
-    /// <summary>An open exclusive transaction on the file: no other connection can write it until disposed.</summary>
-    private static Microsoft.Data.Sqlite.SqliteConnection HoldExclusively(string path)
-    {
-        var db = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        db.Open();
-        using var begin = db.CreateCommand();
-        begin.CommandText = "BEGIN EXCLUSIVE";
-        begin.ExecuteNonQuery();
-        return db;
-    }
-
     public enum Slow { Idle, HalfAHead, HalfABody }
 
     [Theory]
@@ -173,33 +162,68 @@ public sealed class TransportTests : IDisposable
     }
 
     [Fact]
-    public void ConnectionsOverTheCapAreClosedAndASlotFreesWhenOneLeaves()
+    public void ANewcomerOverTheCapTakesThePlaceOfTheOldestConnectionNotSignedInAndSignedInPlayersKeepTheirs()
     {
-        using var h = new LocalHarness(configure: o => o.Limits.MaxConnections = 2);
-        var first = new RawClient(h, h.Server.MainPort);
-        using var second = new RawClient(h, h.Server.GamePort);
-        foreach (var raw in new[] { first, second })
+        using var h = new LocalHarness(configure: o => o.Limits.MaxConnections = 4);
+        var early = h.LobbyPlayer("Early");
+        h.RunUntil(() => h.Server.Connections().Count(c => c.SignedIn) == h.Server.OpenConnections, "the early player's links signed in");
+        int signedIn = h.Server.OpenConnections;
+        var checkers = new List<RawClient>();
+        for (int i = signedIn; i < 4; i++)
         {
+            var raw = new RawClient(h, h.Server.MainPort);
             raw.SendRaw(NameCheck("Capped"));
             Assert.Equal(HeadEvent.MENU_GAMEID_CHECK, raw.Receive()!.Value.Event);
+            checkers.Add(raw);
         }
+        using var silent = new RawClient(h, h.Server.MainPort);
+        h.RunUntil(() => h.Server.Connections().Count == 4, "the cap taken");
 
-        using (var third = new RawClient(h, h.Server.MainPort)) Assert.Null(third.Receive());
-        Assert.Contains(_log.Lines, l => l.Message.Contains("2 connections are open"));
+        // The silent one goes first, then the oldest of those that only asked for a name.
+        using var first = new RawClient(h, h.Server.MainPort);
+        first.SendRaw(NameCheck("Capped"));
+        Assert.Equal(HeadEvent.MENU_GAMEID_CHECK, first.Receive()!.Value.Event);
+        Assert.Null(silent.Receive());
+        using var second = new RawClient(h, h.Server.MainPort);
+        second.SendRaw(NameCheck("Capped"));
+        Assert.Equal(HeadEvent.MENU_GAMEID_CHECK, second.Receive()!.Value.Event);
+        Assert.Null(checkers[0].Receive());
+        Assert.Contains(_log.Lines, l => l.Message.Contains("closed to make room"));
+        Assert.True(early.Net.Session.IsConnected(), "the early player's link");
+        foreach (var raw in checkers) raw.Dispose();
+    }
 
-        first.Dispose();
-        h.RunUntil(() => h.Server.OpenConnections < 2, "the first client's slot to free");
-        using var fourth = new RawClient(h, h.Server.MainPort);
-        fourth.SendRaw(NameCheck("Capped"));
-        Assert.Equal(HeadEvent.MENU_GAMEID_CHECK, fourth.Receive()!.Value.Event);
+    [Fact]
+    public void WhenEveryPlaceIsSignedInANewcomerIsRefused()
+    {
+        using var h = new LocalHarness(configure: o => o.Limits.MaxConnections = 2);
+        var players = new List<RawClient>();
+        for (int i = 0; i < 2; i++)
+        {
+            var raw = new RawClient(h, h.Server.MainPort);
+            raw.SendRaw(HostileClients.Register("full-" + i, "Full" + i));
+            Assert.Equal(HeadEvent.MENU_USER_REGISTER, raw.Receive()!.Value.Event);
+            Assert.Equal(VN_ERROR.ERROR_SUCCESS, raw.Receive()!.Value.Body.ReadUInt16());
+            players.Add(raw);
+        }
+        h.RunUntil(() => h.Server.Connections().Count(c => c.SignedIn && c.IsOpen) == 2, "both places signed in");
+
+        using (var refused = new RawClient(h, h.Server.MainPort)) Assert.Null(refused.Receive());
+        Assert.Contains(_log.Lines, l => l.Message.Contains("2 connections are open, all signed in"));
+        foreach (var raw in players)
+        {
+            raw.SendRaw(NameCheck("Still"));
+            Assert.Equal(HeadEvent.MENU_GAMEID_CHECK, raw.Receive()!.Value.Event);
+            raw.Dispose();
+        }
     }
 
     [Theory]
     // connections of one role that say nothing, the cap, the seconds that pass, whether they are closed
-    [InlineData(true, 1, 256, 10, true)]
-    [InlineData(true, 1, 256, 9.8, false)]
+    [InlineData(true, 1, 256, 5, true)]
+    [InlineData(true, 1, 256, 4.8, false)]
     [InlineData(false, 1, 256, 30, false)]
-    [InlineData(false, 2, 4, 10, true)]
+    [InlineData(false, 2, 4, 5, true)]
     [InlineData(false, 1, 4, 30, false)]
     public void AConnectionThatDoesNotSignInIsClosedAfterItsTime(bool game, int count, int cap, double seconds, bool closed)
     {
@@ -213,7 +237,7 @@ public sealed class TransportTests : IDisposable
         {
             h.RunUntil(() => h.Server.OpenConnections == 0, "the connections to close");
             Assert.All(raws, r => Assert.Null(r.Receive()));
-            Assert.Contains(_log.Lines, l => l.Message.Contains("not signed in within 10 s"));
+            Assert.Contains(_log.Lines, l => l.Message.Contains("not signed in within 5 s"));
         }
         else
         {
@@ -223,19 +247,18 @@ public sealed class TransportTests : IDisposable
     }
 
     [Fact]
-    public void IdleConnectionsHoldingTheCapLetANewPlayerInOnceTheirSignInTimeIsUp()
+    public void IdleConnectionsHoldingTheCapLetANewPlayerInAndCloseOnceTheirSignInTimeIsUp()
     {
-        using var h = new LocalHarness(configure: o => o.Limits.MaxConnections = 4);
+        using var h = new LocalHarness(configure: o => o.Limits.MaxConnections = 6);
         var signedIn = h.LobbyPlayer("Early");
         int taken = h.Server.OpenConnections;
-        var idle = Enumerable.Range(0, 4 - taken).Select(_ => new RawClient(h, h.Server.MainPort)).ToList();
-        h.RunUntil(() => h.Server.OpenConnections == 4, "the cap taken");
-        using (var refused = new RawClient(h, h.Server.MainPort)) Assert.Null(refused.Receive());
-
-        h.Advance(TimeSpan.FromSeconds(10));
-        h.RunUntil(() => h.Server.OpenConnections == taken, "the idle connections to close");
+        var idle = Enumerable.Range(0, 6 - taken).Select(_ => new RawClient(h, h.Server.MainPort)).ToList();
+        h.RunUntil(() => h.Server.OpenConnections == 6, "the cap taken");
 
         Assert.Equal(HeadlessClient.Stage.Tutorial, h.SignInNewPlayer("Late").State);
+        h.Advance(TimeSpan.FromSeconds(5));
+        h.RunUntil(() => h.Server.Connections().All(c => c.SignedIn || !c.IsOpen), "the idle connections to close");
+
         // The player who signed in first kept both links all through.
         Assert.Equal(HeadlessClient.Stage.Lobby, signedIn.State);
         Assert.True(signedIn.Net.Session.IsConnected(), "the early player's link");

@@ -142,7 +142,10 @@ public class ResultPopupTests
             var popup = f.Root.popup_UiGamePlayResult!;
             popup.SetInf(Result(f, GameJudgment.GAME_RESULT.WIN, 12, 3), 0, 1);
             Assert.Equal(sprite, popup.spr_Bomb!.SpriteName);
-            Assert.True(popup.spr_Bomb.SceneObject.ActiveInHierarchy);
+            // The tutorial's own bomb has no sprite look: the drawn bomb stands in the sprite's place.
+            bool drawn = sprite == UiGamePlayResult.TutorialBombSprite;
+            Assert.Equal(!drawn, popup.spr_Bomb.SceneObject.ActiveInHierarchy);
+            Assert.Equal(drawn, popup.m_goTutorialBomb!.ActiveInHierarchy);
             Assert.False(popup.m_goBombFull!.ActiveSelf);
             Assert.Equal(("0", "0"), (popup.label_Exp!.Text, popup.label_Honey!.Text));
         }

@@ -23,6 +23,22 @@ public sealed class BattlePageTests : IDisposable
     {
         Manager_Data.m_bMainSceneStart = false;
         _f.Data.m_User.m_nUserNo = 42;
+        // A deck that can play: every creature slot holds a card.
+        _f.Data.m_User.m_byDeckNow = 1;
+        for (int s = 0; s < _VN_.UserConst.DECK_GRIX; s++)
+            _f.Data.m_User.m_clsDeckGrix[0, s] = new Grix.Protocol.Records.Inventory.NetGrix { m_nIndex = s + 1, m_nID = 101 };
+    }
+
+    [Fact]
+    public void A_deck_with_an_empty_creature_slot_asks_for_no_match()
+    {
+        _f.Data.m_User.m_clsDeckGrix[0, 3] = new Grix.Protocol.Records.Inventory.NetGrix();
+        Enter();
+        int sent = _f.Session.Sent.Count(p => p.Class == HeadClass.SOCK_WAIT);
+        _f.Click(Page + "BT_StartBattle_Single/Btn_Solo");
+        _f.Click(Page + "Battle_Lower/Btn_AR");
+        _f.Frames(2);
+        Assert.Equal(sent, _f.Session.Sent.Count(p => p.Class == HeadClass.SOCK_WAIT));
     }
 
     public void Dispose() => _f.Dispose();

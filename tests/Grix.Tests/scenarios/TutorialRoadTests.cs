@@ -326,8 +326,16 @@ public sealed class TutorialRoadTests : IDisposable
             Drag(Pointer.Reach(PathOf(card)), TilePixel(loop, step == "FirstThrow" ? 2 : throws % 5, 1));
             throws++;
         });
+        var shown = GameUiRoot.s!.popup_UiGamePlayResult!;
+        for (int i = 0; i < 20; i++) Step();
+        // The box the battle gave: the drawn tutorial bomb, then the orange bomb's sprite, never a plain square.
+        _resultBombs.Add(Shown(shown.m_goTutorialBomb) && shown.m_goTutorialBomb!.GetComponentsInChildren<UiWidget>(false).Count() > 3 ? "drawn"
+            : shown.spr_Bomb is { SceneObject.ActiveInHierarchy: true } b ? b.SpriteName : "none");
+        _stepShown?.Invoke("the result of battle " + _resultBombs.Count);
         Pointer.Click(PathOf(GameUiRoot.s!.popup_UiGamePlayResult!.go_BT_OK!));
     }
+
+    private readonly List<string> _resultBombs = new();
 
     private void PlayTheLobby(List<string> pressed, Func<bool> done, string what, Action? watch = null)
     {
@@ -553,6 +561,7 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(new[] { "after the versus view 1", "after the versus view 2", "after the versus view 3" }, _startMarks);
         // In every battle's free play the opponent throws as its script says.
         Assert.Equal(new[] { true, true, true }, _opponentInFreePlay);
+        Assert.Equal(new[] { "drawn", "drawn", Grix.Hud.Controls.UiGamePlayResult.TutorialStep2BombSprite }, _resultBombs);
         // The last battle began with one item throw, of the items the second bomb gave.
         Assert.Equal(1, _itemThrows);
         var account = _server.Local.Accounts.FindByGameId("Rookie")!;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Grix.Battle.Bullets;
@@ -8,7 +7,6 @@ using Grix.Engine.Animation;
 using Grix.Engine.Logging;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
-using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Tables;
@@ -19,7 +17,7 @@ namespace Grix.DevTools.EffectViewer;
 /// The effect viewer: a chosen model attacks a dummy target in a loop with the chosen attack, bullet and hit
 /// effects, from the battle's own effect tables and bullet pool. No network, no simulation.
 /// </summary>
-public sealed class EffectViewer_mgr : Component
+public sealed partial class EffectViewer_mgr : Component
 {
     public const string NonePath = "None";
     public static readonly string[] AttackAnimations = { "Idle", "Run", "Card", "Attack" };
@@ -157,8 +155,6 @@ public sealed class EffectViewer_mgr : Component
 
     protected override void OnDisable() => m_targetMat?.SetColor("_RimColor", m_tintColorTo);
 
-    // ---- scene handlers ----
-
     public void OnChagneCharaterList()
     {
         string value = m_charaterList?.Value ?? "";
@@ -219,8 +215,6 @@ public sealed class EffectViewer_mgr : Component
         var ids = m_lstCharEffInfo.Select(p => p._charId).OrderBy(id => id).ToList();
         m_lstCharEffInfo = ids.Select(id => m_lstCharEffInfo.First(p => p._charId == id)).ToList();
     }
-
-    // ---- models, effects and places ----
 
     /// <summary>Loads a model under the root, hidden; a missing one falls back to "Grix_101". Returns the name used.</summary>
     public string CreateGrixObject(string name)
@@ -294,225 +288,5 @@ public sealed class EffectViewer_mgr : Component
             default:
                 return Vector3.Zero;
         }
-    }
-
-    // ---- presets ----
-
-    public void DataInit(int charId)
-    {
-        LoadTableData();
-        foreach (var target in m_lstEnemyTarget) target.SetActive(false);
-        foreach (var preset in m_lstCharEffInfo)
-        {
-            if (preset._charId != charId) continue;
-            if (m_bulletAttack is not null) m_bulletAttack.Value = preset._bBulletAttack;
-            if (m_charaterList is not null) m_charaterList.Value = "Grix_" + charId.ToString(CultureInfo.InvariantCulture);
-            if (m_charaterAniList is not null) m_charaterAniList.Value = preset._aniNameTxt;
-            if (m_HitEffect is not null) m_HitEffect.Value = preset._hitEffId.ToString(CultureInfo.InvariantCulture);
-            if (preset._bBulletAttack)
-            {
-                if (preset._attackeRange < 2)
-                {
-                    Log.Error("CHECK ATT RANGE!! || " + preset._attackeRange);
-                    return;
-                }
-                SetTarget(preset._attackeRange - 2);
-                m_bulletTintEffectDelay = preset._bulletLife;
-                m_bulletTIntEffectDelayOffset = preset._bulletTintDelayOffset;
-                Select(m_bulletStartList, m_dicBulletStartNames, preset._attackEffId);
-                Select(m_bulletIngList, m_dicBulletIngNames, preset._projectileEffId);
-                Select(m_bulletEndList, m_dicBulletEndNames, preset._bulletEndEffId);
-            }
-            else
-            {
-                SetTarget(0);
-                m_bulletTintEffectDelay = 0.5f;
-                m_bulletTIntEffectDelayOffset = 0f;
-                m_meleeTintEffectDelay = preset._meleeHitDelay;
-                Select(m_AttackAniEffect, m_dicAttackEffNames, preset._attackEffId);
-            }
-            m_attackTime = preset._repeatSpan;
-            m_attackEffPos = preset._attackEffPos;
-            m_projEffPos = preset._projEffPos;
-            m_hitEffPos = preset._hitEffPos;
-            m_isDash = preset._bDashAttack;
-            m_bulletShotCount = preset._bulletShotCount;
-            m_bulletShotInterval = preset._bulletShotInterval;
-        }
-    }
-
-    private void SetTarget(int index)
-    {
-        m_enemyTarget = index >= 0 && index < m_lstEnemyTarget.Count ? m_lstEnemyTarget[index] : null;
-        m_enemyTarget?.SetActive(true);
-    }
-
-    private static void Select(UiPopupList? list, Dictionary<int, string> names, int id)
-    {
-        if (list is not null && names.TryGetValue(id, out var name)) list.Value = name;
-    }
-
-    public void LoadTableData()
-    {
-        UnitTable.LoadTable();
-        Tables.AllLoadEffectTable();
-        foreach (var map in new[] { m_dicCharNames, m_dicAttackEffNames, m_dicHitEffNames, m_dicBulletStartNames, m_dicBulletIngNames, m_dicBulletEndNames }) map.Clear();
-        m_lstCharAniNames.Clear();
-        foreach (var row in Tables.m_effectResorce.m_table.Values)
-        {
-            string path = row.m_effectPath ?? "";
-            bool none = path.Contains(NonePath, StringComparison.Ordinal);
-            if (none || path.Contains("_Bullet_Shoot_", StringComparison.Ordinal)) m_dicBulletStartNames[row.m_effectid] = path;
-            if (none || path.Contains("_Bullet_Projectile_", StringComparison.Ordinal)) m_dicBulletIngNames[row.m_effectid] = path;
-            if (none || path.Contains("_Bullet_End_", StringComparison.Ordinal)) m_dicBulletEndNames[row.m_effectid] = path;
-            if (none || path.Contains("_Attack_", StringComparison.Ordinal)) m_dicAttackEffNames[row.m_effectid] = path;
-            if (path.Contains("_Friends_", StringComparison.Ordinal)) m_dicAttackEffNames[row.m_effectid] = path;
-        }
-        foreach (var (key, row) in Tables.m_effectTbUnitDamage.m_table) m_dicHitEffNames[key] = row.m_effectId.ToString(CultureInfo.InvariantCulture);
-        foreach (var row in UnitTable.m_table.Values) m_dicCharNames[row.m_unitid] = row.m_folderName;
-        m_lstCharAniNames.AddRange(new[] { "Idle", "Run", "Card", "MAX", "Attack" });
-    }
-
-    // ---- the attack loop ----
-
-    private bool BulletMode => m_bulletAttack?.Value ?? false;
-
-    private AnimationPlayer? Player() => m_targetUnit?.GetComponent<AnimationPlayer>();
-
-    protected override void Update()
-    {
-        // The Space key's editor break has no meaning outside an editor.
-        if (selectAniString != "Attack" || m_targetUnit is null) return;
-        float delta = Host.Time.DeltaTime;
-        m_currentattackTime += delta;
-        if (m_isAttack) m_currentEffectStart += delta;
-
-        if (m_currentattackTime > m_attackTime)
-        {
-            m_targetUnit.SetActive(true);
-            if (Player() is { } player)
-            {
-                player.Stop();
-                player.Play("Attack");
-            }
-            if (BulletMode)
-            {
-                Shot();
-            }
-            else if (attackEffect.m_effectPath != NonePath)
-            {
-                if (attackEffectObj is not null) SceneObject.Destroy(attackEffectObj.SceneObject);
-                attackEffectObj = CreateEffect(attackEffect.m_effectPath, attackEffect.m_isFollowDead);
-                if (attackEffectObj is not null) attackEffectObj.Transform.Position = GetEffCreatePos(m_targetUnit, m_attackEffPos);
-            }
-            m_currentattackTime = 0f;
-            m_isAttack = true;
-        }
-        else if (!m_isAttack)
-        {
-            return;
-        }
-
-        if (m_currentEffectStart > m_bulletEffectStartTime)
-        {
-            if (BulletMode)
-            {
-                m_targetUnit.SetActive(!m_isDash);
-                for (int k = 0; k < m_bulletShotCount; k++) StartRoutine(FireAfter(k));
-            }
-            else
-            {
-                if (m_enemyTarget is not null && m_meleePos is not null) m_enemyTarget.Transform.Position = m_meleePos.Transform.Position;
-                if (HitEffectObj is not null) SceneObject.Destroy(HitEffectObj.SceneObject);
-            }
-            float hitDelay = BulletMode ? m_bulletTintEffectDelay : m_meleeTintEffectDelay;
-            float tintDelay = BulletMode ? m_bulletTintEffectDelay + m_bulletTIntEffectDelayOffset : m_meleeTintEffectDelay;
-            StartRoutine(HitAfter(hitDelay));
-            StartRoutine(TintAfter(tintDelay));
-            m_currentEffectStart = 0f;
-            m_isAttack = false;
-        }
-    }
-
-    private void Shot()
-    {
-        if (m_bulletStartEffectInfo.m_effectPath == NonePath || m_targetUnit is null) return;
-        var effect = CreateEffect(m_bulletStartEffectInfo.m_effectPath, m_bulletStartEffectInfo.m_isFollowDead);
-        if (effect is null) return;
-        effect.Transform.Position = GetEffCreatePos(m_targetUnit, m_attackEffPos);
-        effect.Transform.Rotation = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAt(Vector3.Zero, m_targetUnit.Transform.Forward, Vector3.UnitY));
-    }
-
-    // The first two shots leave together: shot k waits max(0, k − 1) intervals.
-    private IEnumerator FireAfter(int k)
-    {
-        float wait = Math.Max(0, k - 1) * m_bulletShotInterval;
-        if (wait > 0f) yield return new WaitSeconds(wait);
-        FireProjectile();
-    }
-
-    private void FireProjectile()
-    {
-        if (m_targetUnit is null || m_enemyTarget is null) return;
-        if (GameBulletFactory.Instance?.GetWeaponBullet(0) is not { } bullet) return;
-        ShotsFired++;
-        bullet.Transform.Position = GetEffCreatePos(m_targetUnit, m_projEffPos);
-        bullet.SceneObject.SetActive(true);
-        if (m_enemyTarget.Transform.Find("FX_Pos_Hit") is { } aim) bullet.Transform.LookAt(aim.Position);
-        bullet.Shot(m_bulletTintEffectDelay, GetEffCreatePos(m_enemyTarget, m_hitEffPos), true);
-
-        if (m_bulletIngEffectInfo.m_effectPath != NonePath && CreateEffect(m_bulletIngEffectInfo.m_effectPath, m_bulletIngEffectInfo.m_isFollowDead) is { } ing)
-        {
-            if (m_isDash)
-            {
-                var copy = SceneObject.Instantiate(m_targetUnit);
-                copy.SetActive(true);
-                copy.GetComponent<AnimationPlayer>()?.Play("Attack");
-                var carrier = copy.GetComponent<GameEffect>() ?? copy.AddComponent<GameEffect>();
-                carrier.m_isFollowDead = true;
-                copy.GetComponentInChildren<ParticleBurst>()?.Stop();
-                ing.Transform.SetParent(copy.Transform, false);
-                ing.Transform.LocalPosition = Vector3.Zero;
-                bullet.m_ingEffect = carrier;
-            }
-            else
-            {
-                ing.Transform.Position = bullet.Transform.Position;
-                bullet.m_ingEffect = ing;
-            }
-        }
-        if (m_bulletEndEffectInfo.m_effectPath != NonePath && CreateEffect(m_bulletEndEffectInfo.m_effectPath, m_bulletEndEffectInfo.m_isFollowDead) is { } end)
-        {
-            end.SceneObject.SetActive(false);
-            end.GetComponentInChildren<ParticleBurst>(includeInactive: true)?.Stop();
-            bullet.m_EndEffect = end;
-        }
-    }
-
-    private IEnumerator HitAfter(float delay)
-    {
-        if (delay > 0f) yield return new WaitSeconds(delay);
-        HitEffectObj = CreateEffect(m_selectDamageEffectInfo.m_effectId);
-        if (HitEffectObj is null || m_enemyTarget is null) yield break;
-        HitEffectObj.Transform.Position = HitEffectObj.SceneObject.Name.Contains("_End_", StringComparison.Ordinal)
-            ? m_enemyTarget.Transform.Position
-            : GetEffCreatePos(m_enemyTarget, m_hitEffPos);
-    }
-
-    private IEnumerator TintAfter(float delay)
-    {
-        if (delay > 0f) yield return new WaitSeconds(delay);
-        var row = m_selectDamageEffectInfo;
-        var from = new Color(row.m_fromColorR, row.m_fromColorG, row.m_fromColorB, 1f);
-        var to = new Color(row.m_toColorR, row.m_toColorG, row.m_toColorB, 1f);
-        m_targetMat?.SetColor("_RimColor", m_tintColorTo);
-        float elapsed = 0f;
-        while (elapsed < m_TintDuration)
-        {
-            m_targetMat?.SetColor("_RimColor", Color.Lerp(from, to, elapsed / m_TintDuration));
-            elapsed += Host.Time.DeltaTime;
-            yield return null;
-        }
-        m_targetMat?.SetColor("_RimColor", to);
     }
 }

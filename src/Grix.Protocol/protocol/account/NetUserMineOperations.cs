@@ -97,6 +97,19 @@ public static class NetUserMineOperations
         user.m_nGold -= gold;
     }
 
+    /// <summary>
+    /// Whether the current deck can be taken into a match: every creature slot holds a card. The battle's hand shows
+    /// five of the eight and cycles the rest behind them; an empty slot would be a blank card in the player's hand.
+    /// </summary>
+    public static bool CurrentDeckPlays(this NetUserMine user)
+    {
+        int deck = user.m_byDeckNow - 1;
+        if ((uint)deck >= UserConst.DECK_MAX) return false;
+        for (int slot = 0; slot < UserConst.DECK_GRIX; slot++)
+            if (user.m_clsDeckGrix[deck, slot] is not { m_nID: not 0 }) return false;
+        return true;
+    }
+
     public static void ChangeGrix(this NetUserMine user, long previous, long next)
     {
         var owned = user.FindGrix(next);

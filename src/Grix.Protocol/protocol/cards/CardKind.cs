@@ -72,8 +72,6 @@ public abstract class CardKind
     /// <summary>Gold for a shop slot holding <paramref name="copies"/> of the card; -1 when the card has no definition.</summary>
     public abstract int BuyGold(ICardDefinitions definitions, ushort id, ushort copies);
 
-    // ---- enabling (friends and items) ----
-
     /// <summary>The card's tier in its economy, 1 to 6 for an enabled kind; 0 when undefined or outside the table.</summary>
     public virtual byte Tier(ICardDefinitions definitions, ushort id) => 0;
 
@@ -87,8 +85,6 @@ public abstract class CardKind
 
     /// <summary>Crystals that buy the copies missing from <paramref name="count"/>.</summary>
     public virtual int EnableCash(ICardDefinitions definitions, ushort id, int count) => 0;
-
-    // ---- the account's cards ----
 
     /// <summary>A record of the kind seen as a holding.</summary>
     public abstract CardHolding Holding(INetRecord record);
@@ -128,8 +124,6 @@ public abstract class CardKind
 
     /// <summary>Slots of one deck for the kind.</summary>
     public abstract int DeckSize { get; }
-
-    // ---- the relay ----
 
     /// <summary>
     /// What a throw of <paramref name="used"/> spawns. A creature takes its index and level from the thrower's deck

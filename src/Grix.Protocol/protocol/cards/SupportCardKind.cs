@@ -27,8 +27,6 @@ internal abstract class SupportCardKind<T> : CardKind where T : class, INetRecor
     public override int EnableCash(ICardDefinitions definitions, ushort id, int count) =>
         Economy(definitions).CompleteCash(RawTier(definitions, id), (ushort)count);
 
-    // ---- the record of the kind ----
-
     protected abstract List<T> OwnedList(NetUserMine account);
 
     protected abstract CardHolding Hold(T card);

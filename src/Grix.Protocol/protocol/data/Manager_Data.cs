@@ -133,8 +133,6 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
 
     private string GetText(string category, string key) => Text?.Get(category, key) ?? "";
 
-    // ---- definition pushes ----
-
     // The definition messages are read whole into fresh lists and records, then put in place together: a cut
     // body leaves every table as it was.
     public void Recv_CodeData_1(PacketReader body)
@@ -201,8 +199,6 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
         return key + " - " + GetText(category, key);
     }
 
-    // ---- look-ups by id ----
-
     public NetCodeGrix? FindNetCodeGrix(ushort id)
     {
         foreach (var code in m_codeGrixList) if (code.m_usID == id) return code;
@@ -254,145 +250,6 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
         foreach (var code in m_codeEquipList) if (code.m_ucCanvas == canvas) return code.m_usID;
         return 0;
     }
-
-    // ---- points, tier and medal ----
-
-    private int Threshold(int i) => m_codeUserBase.m_usCanvasLv[i];
-
-    private const int TierCount = 5;
-
-    /// <summary>The arena tier (1 to 6) of a point total; thresholds are taken in their order.</summary>
-    public byte GetCanvas(int points)
-    {
-        for (int i = 0; i < TierCount; i++)
-            if (points < Threshold(i)) return (byte)(i + 1);
-        return 6;
-    }
-
-    public byte GetMyCanvas() => GetCanvas(m_User.m_nPoint);
-
-    public float GetLvProgress(int points)
-    {
-        for (int i = 0; i < TierCount; i++)
-        {
-            if (Threshold(i) <= points) continue;
-            int bottom = i == 0 ? 0 : Threshold(i - 1);
-            int span = Threshold(i) - bottom;
-            return span < 1 ? 0f : (points - bottom) / (float)span;
-        }
-        int top = Threshold(TierCount - 1);
-        if (points < top || points >= top + 600) return 1f;
-        return (float)((points - top) / 600.0);
-    }
-
-    public float GetMyLvProgress() => GetLvProgress(m_User.m_nPoint);
-
-    public byte GetCanvasMedal(int points)
-    {
-        for (int i = 0; i < TierCount; i++)
-        {
-            if (Threshold(i) <= points) continue;
-            int bottom = i == 0 ? 0 : Threshold(i - 1);
-            int span = Threshold(i) - bottom;
-            if (points < bottom + span / 3) return 1;
-            if (points >= bottom + 2 * span / 3) return 3;
-            return 2;
-        }
-        int top = Threshold(TierCount - 1);
-        if (points < top + 200) return 1;
-        if (points >= top + 400) return 3;
-        return 2;
-    }
-
-    public byte GetMyCanvasMedal() => GetCanvasMedal(m_User.m_nPoint);
-
-    public string GetMedalSprite(int points) => m_medalSpriteName[GetCanvasMedal(points) - 1];
-
-    public string GetMyMedalSprite() => GetMedalSprite(m_User.m_nPoint);
-
-    public void SetRoomEnterCanvas() => m_nRoomEnterCanvas = GetMyCanvas();
-
-    public int IsRoomOutCanvasDifferent()
-    {
-        int now = GetMyCanvas();
-        return now != m_nRoomEnterCanvas ? now : 0;
-    }
-
-    // ---- boxes ----
-
-    public long GetBaTimerBomb() => FindRunningBomb(kind => kind >= 3 && kind <= 7);
-
-    public long GetArTimerBomb() => FindRunningBomb(kind => kind == 2 || kind == 8);
-
-    private long FindRunningBomb(Func<byte, bool> kindMatches)
-    {
-        var now = UtcNow();
-        foreach (var bomb in m_User.m_bombList)
-        {
-            if (bomb.m_byState != 1) continue;
-            var code = FindNetCodeBomb(bomb.m_usID);
-            if (code is null || !kindMatches(code.m_byKind)) continue;
-            if (bomb.m_dateTime.GetDateTime().AddHours(code.m_byWaitTime) > now) return bomb.m_nIndex;
-        }
-        return 0;
-    }
-
-    public string GetBombSpriteName(ushort id)
-    {
-        var code = FindNetCodeBomb(id);
-        return code is null ? "" : GetBombSpriteNameByKind(code.m_byKind);
-    }
-
-    public static string GetBombSpriteNameByKind(byte kind) => kind switch
-    {
-        1 => "Icon_Item_Bomb_Green",
-        2 => "Icon_Item_Bomb_Pink",
-        3 => "Icon_Item_Bomb_Orange",
-        4 => "Icon_Item_Bomb_Red",
-        5 => "Icon_Item_Bomb_Blue",
-        6 => "Icon_Item_Bomb_White",
-        7 => "Icon_Item_Bomb_Black",
-        8 => "Icon_Item_Bomb_ARred",
-        9 or 10 or 11 or 12 => "Icon_Item_Magic_Boom",
-        _ => "",
-    };
-
-    public static string OpenMessageKey(long bombIndex) =>
-        string.Format(CultureInfo.InvariantCulture, KeyOpenMessageFormat, bombIndex);
-
-    public static string OpenKey(int definitionId) =>
-        string.Format(CultureInfo.InvariantCulture, KeyOpenFormat, definitionId);
-
-    /// <summary>Starts a box's timer and schedules its notification once per box.</summary>
-    public void SetBombOpenTimer(long bombIndex, DateTime time)
-    {
-        NetBomb? bomb = null;
-        foreach (var candidate in m_User.m_bombList)
-            if (candidate.m_nIndex == bombIndex) { bomb = candidate; break; }
-        if (bomb is null) return;
-
-        bomb.m_byState = 1;
-        bomb.m_dateTime.SetDateTime(time);
-
-        var key = OpenMessageKey(bombIndex);
-        if (Prefs.GetInt(key, 0) != 0) return;
-        var code = FindNetCodeBomb(bomb.m_usID);
-        if (code is null) return;
-
-        int id = Notifications.NewId();
-        Notifications.Schedule(id, GetText("bombopen", "4"), GetText("push", "4"), code.m_byWaitTime * 3600);
-        Prefs.SetInt(key, id);
-    }
-
-    /// <summary>Cancels the box's notification and applies the reward to the account.</summary>
-    public void SetBombOpenReward(NetBombOpenReward reward)
-    {
-        int id = Prefs.GetInt(OpenMessageKey(reward.m_nBombIndex), 0);
-        Notifications.Cancel(id);
-        m_User.BombOpenReward(reward, this);
-    }
-
-    // ---- counters and economy ----
 
     public int GetsMissionCompleteCount()
     {
@@ -499,76 +356,6 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
         int index = tier - 1;
         return (uint)index < (uint)sizes.Length ? sizes[index] : int.MaxValue;
     }
-
-    // ---- card order ----
-
-    /// <summary>Reorders the owned Grix cards in place by an exchange sort on the criterion.</summary>
-    public void SortGrix(int criterion)
-    {
-        var list = m_User.m_grixList;
-        for (int i = 0; i < list.Count - 1; i++)
-        {
-            for (int j = i + 1; j < list.Count; j++)
-            {
-                var codeI = SortCode(list[i], criterion);
-                var codeJ = SortCode(list[j], criterion);
-                // A card without a definition keeps its place.
-                if (codeI is null || codeJ is null) continue;
-                if (ComesBefore(list[j], codeJ, list[i], codeI, criterion))
-                    (list[i], list[j]) = (list[j], list[i]);
-            }
-        }
-    }
-
-    private NetCodeGrix? SortCode(NetGrix card, int criterion)
-    {
-        var code = FindNetCodeGrix(card.m_nID);
-        if (criterion == 3 && code is { m_byGrixKind: 3 }) code = FindNetCodeGrix(code.m_usBabyID);
-        return code;
-    }
-
-    private static bool ComesBefore(NetGrix j, NetCodeGrix cj, NetGrix i, NetCodeGrix ci, int criterion)
-    {
-        bool idLower = j.m_nID < i.m_nID;
-        switch (criterion)
-        {
-            case 1:
-                if (cj.m_byCanvas != ci.m_byCanvas) return cj.m_byCanvas < ci.m_byCanvas;
-                if (cj.m_byClass != ci.m_byClass) return cj.m_byClass < ci.m_byClass;
-                return idLower;
-            case 2:
-                return cj.m_byClass != ci.m_byClass ? cj.m_byClass < ci.m_byClass : idLower;
-            case 3:
-                return cj.m_usMoveSpeed != ci.m_usMoveSpeed ? cj.m_usMoveSpeed < ci.m_usMoveSpeed : idLower;
-            case 4:
-                return cj.m_byMoveKind != ci.m_byMoveKind ? cj.m_byMoveKind < ci.m_byMoveKind : idLower;
-            case 5:
-                return cj.m_byMoveKind != ci.m_byMoveKind ? cj.m_byMoveKind > ci.m_byMoveKind : idLower;
-            case 6:
-                return cj.m_byHoney != ci.m_byHoney ? cj.m_byHoney < ci.m_byHoney : idLower;
-            case 7:
-                return cj.m_byAttackWide != ci.m_byAttackWide ? cj.m_byAttackWide < ci.m_byAttackWide : idLower;
-            case 8:
-                return cj.m_byAttackWide != ci.m_byAttackWide ? cj.m_byAttackWide > ci.m_byAttackWide : idLower;
-            default:
-                return false;
-        }
-    }
-
-    public void SortItemCode()
-    {
-        var list = m_codeItemList;
-        for (int i = 0; i < list.Count - 1; i++)
-        {
-            for (int j = i + 1; j < list.Count; j++)
-            {
-                if (list[j].m_byKind < list[i].m_byKind)
-                    (list[i], list[j]) = (list[j], list[i]);
-            }
-        }
-    }
-
-    // ---- login and link helpers ----
 
     private static readonly string[] NationCountries =
     {

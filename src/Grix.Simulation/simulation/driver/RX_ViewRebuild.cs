@@ -96,6 +96,10 @@ internal static class RX_ViewRebuild
                 stat?.m_iClass ?? 0, isSpcMove, hasTouchBall, hpRate, tileEffects);
         }
 
+        // A hidden trap's view hides again: the rebuilt view is made shown, and the live one never showed it.
+        if (view is not null && obj is RX_TrapUnit { m_isStealthed: true } hidden)
+            game.onStealth?.Invoke(game.index, hidden.index, false, 4);
+
         if (obj is RX_UserUnit && !obj.m_isActiveAttackMove)
         {
             obj.onChangeAttackSpeed?.Invoke(game.index, obj.index, obj.GetAttackTime());

@@ -97,6 +97,7 @@ public sealed class RX_TrapCtrl
         }
         else
         {
+            held.m_isStealthed = true;
             game.onStealth?.Invoke(game.index, held.index, false, 4);
         }
         if (m_objStat.oriHp == 0) held.isReciveCombatAbility = false;
@@ -139,6 +140,8 @@ public sealed class RX_TrapCtrl
     private void RaiseSleep()
     {
         var game = m_game;
+        for (int i = 0; i < 2; i++)
+            if (m_trapunit[i] is { } asleep) asleep.m_isStealthed = true;
         if (game?.onStealth == null) return;
         for (int i = 0; i < 2; i++)
             if (m_trapunit[i] is { } trap) game.onStealth(game.index, trap.index, false, 4);

@@ -8,6 +8,12 @@ public sealed class RX_TrapUnit : RX_GameUnit
     public readonly List<RX_GameUnit> m_applyUnitList = new();
     public bool m_isOnceAttack;
 
+    /// <summary>
+    /// The trap's view is hidden (asleep, or a trap that hides where it lies): what its stealth events last said,
+    /// kept so a view rebuilt from the world hides as the live one does. A view state only; the world runs without it.
+    /// </summary>
+    public bool m_isStealthed;
+
     private readonly List<RX_GameUnit> _targets = new(16);
     // Target indices handed to the attack-start event; reused, so a handler that keeps them copies them.
     private readonly List<long> _targetIndexes = new(16);
@@ -26,6 +32,7 @@ public sealed class RX_TrapUnit : RX_GameUnit
             m_currentPauseAttackMoveTime += deltaTime;
             if (m_currentPauseAttackMoveTime < m_AttackMoveRePlayTime) return;
             var g = game;
+            m_isStealthed = false;
             if (g?.onStealth != null)
             {
                 g.onStealth(g.index, index, true, 4);
@@ -105,5 +112,6 @@ public sealed class RX_TrapUnit : RX_GameUnit
         ResetUnitState(1000);
         m_applyUnitList.Clear();
         m_isOnceAttack = false;
+        m_isStealthed = false;
     }
 }

@@ -47,7 +47,7 @@ public sealed partial class GameLoop
         gamePlayer.Play(false);
         Log.Info("!ROOM_GAMEPLAY_START");
         CameraMotion?.ChangeState(InGameCamraMotion.CAM_MOTION_EVENT.READY);
-        m_gameUiRoot.HideVersusView();
+        CloseVersusView();
     }
 
     public void Recv_ROOM_GAME_RESULT(PacketReader body) { }

@@ -248,13 +248,23 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
             gamePlayer.Play(false);
             Log.Info("!ROOM_GAMEPLAY_START");
             CameraMotion?.ChangeState(InGameCamraMotion.CAM_MOTION_EVENT.READY);
-            m_gameUiRoot.HideVersusView();
+            CloseVersusView();
         }
         else
         {
             Send_ROOM_GAME_LOADING_END();
         }
         Log.Info("Send_ROOM_GAME_LOADING_END");
+    }
+
+    /// <summary>
+    /// Play starts: the versus view goes, and the intro's wait to open it goes with it. A replay's descent ends before
+    /// that wait does, and a versus view opened over the running replay would hide it and take its presses.
+    /// </summary>
+    public void CloseVersusView()
+    {
+        GameIntroStep.g?.CancleWaitOpenPopup();
+        m_gameUiRoot.HideVersusView();
     }
 
     public void Send_ROOM_GAME_LOADING_END() => _net?.Send_ROOM_GAME_LOADING_END(SceneObjectReplyTarget.For(SceneObject));

@@ -153,8 +153,6 @@ public static class ClanChatBuilder
         p.Button("Btn_Close", Loc("label", "close"), new UiSize(200, 60), req.OnClick_Close, at: new Vector2(0f, -220f));
     }
 
-    // ---- item templates, in CHAT_TYPE order ----
-
     private static void Templates(UiBuilder t)
     {
         TextRow(t, "Item_My", mine: true);

@@ -65,6 +65,8 @@ public sealed class UiGamePlayResult : Component
     public UiSprite? spr_Bomb;
     public SceneObject? m_goBombReward;
     public SceneObject? m_goBombFull;
+    /// <summary>The drawn tutorial bomb, shown in the sprite's place after the first two tutorial battles.</summary>
+    public SceneObject? m_goTutorialBomb;
     public UiGrid? grid_Reward;
     public SceneObject? go_Exp;
     public SceneObject? go_Honey;
@@ -159,11 +161,16 @@ public sealed class UiGamePlayResult : Component
     /// </summary>
     private void ShowBox(GameLoop._INF_ROOM_TOTAL_RESULT result)
     {
+        bool drawn = TutorialRuns && SceneProcessForTutorial.Instance?.Tutorial_Step != 2;
+        m_goTutorialBomb?.SetActive(drawn);
         if (TutorialRuns)
         {
             m_goBombFull?.SetActive(false);
             if (spr_Bomb is not null)
-                spr_Bomb.SpriteName = SceneProcessForTutorial.Instance?.Tutorial_Step == 2 ? TutorialStep2BombSprite : TutorialBombSprite;
+            {
+                spr_Bomb.SpriteName = drawn ? TutorialBombSprite : TutorialStep2BombSprite;
+                spr_Bomb.SceneObject.SetActive(!drawn);
+            }
             return;
         }
         if (result.bomb.m_usID != 0)

@@ -78,28 +78,11 @@ public class UiItemCardCreater : Component
 
     public void PutOnItemCard(int index, UIGrixItemCard card)
     {
-        if (m_cardSlots[index] is not { } slot) return;
-        if (slot.Transform.ChildCount > 0)
+        if (HandSlots.PutOn(m_cardSlots, index, card, card.m_itemData?.m_clsItem?.m_nIndex,
+                old => old.GetComponent<UIGrixItemCard>()?.m_itemData?.m_clsItem?.m_nIndex, SlotScale, this, int.MaxValue))
         {
-            var old = slot.Transform.GetChild(0).SceneObject;
-            if (old.GetComponent<UIGrixItemCard>()?.m_itemData?.m_clsItem?.m_nIndex is { } oldIndex
-                && card.m_itemData?.m_clsItem?.m_nIndex == oldIndex)
-            {
-                return;
-            }
-
-            RelseCard(index);
+            m_gameUiRoot?.OnInsertCard();
         }
-        m_gameUiRoot?.OnInsertCard();
-        card.Transform.SetParent(slot.Transform, false);
-        card.Transform.LocalPosition = Vector3.Zero;
-        card.SceneObject.SetActive(true);
-        card.Transform.LocalScale = new Vector3(SlotScale);
-        card.SetClickFuc(this, nameof(OnMoveShotter), index);
-        card.SetEvent_PressCollBack_Ingame(this, nameof(OnMoveShotter), index);
-        card.SetEvent_DragCollBack_Ingame(this, nameof(OnDragCard));
-        card.SceneObject.SetActive(false);
-        card.SceneObject.SetActive(true);
     }
 
     /// <summary>AR: the hand from the items chosen before the match, each a new card of its own; ids below 1 are skipped.</summary>

@@ -109,37 +109,8 @@ public class UiUnitCardCreater : Component
     public void PutOnFriendGrixCard(int index, UIGrixFriendCard card) =>
         PutOn(index, card, card.m_friendData?.m_clsFriend?.m_nIndex, old => old.GetComponent<UIGrixFriendCard>()?.m_friendData?.m_clsFriend?.m_nIndex);
 
-    private void PutOn(int index, Component card, long? recordIndex, Func<SceneObject, long?> oldIndex)
-    {
-        if (m_cardSlots[index] is not { } slot) return;
-        if (slot.Transform.ChildCount > 0)
-        {
-            var old = slot.Transform.GetChild(0).SceneObject;
-            if (recordIndex is not null && oldIndex(old) == recordIndex) return;
-            HandSlots.Release(m_cardSlots, index);
-        }
-        var t = card.Transform;
-        t.SetParent(slot.Transform, false);
-        t.LocalPosition = Vector3.Zero;
-        card.SceneObject.SetActive(true);
-        t.LocalScale = new Vector3(SlotScale);
-        if (index >= m_touchBtnSlotMaxNum) return;
-        switch (card)
-        {
-            case UIGrixCard grix:
-                grix.SetClickFuc(this, nameof(OnMoveShotter), index);
-                grix.SetEvent_PressCollBack_Ingame(this, nameof(OnMoveShotter), index);
-                grix.SetEvent_DragCollBack_Ingame(this, nameof(OnDragCard));
-                break;
-            case UIGrixFriendCard friend:
-                friend.SetClickFuc(this, nameof(OnMoveShotter), index);
-                friend.SetEvent_PressCollBack_Ingame(this, nameof(OnMoveShotter), index);
-                friend.SetEvent_DragCollBack_Ingame(this, nameof(OnDragCard));
-                break;
-        }
-        card.SceneObject.SetActive(false);
-        card.SceneObject.SetActive(true);
-    }
+    private void PutOn(int index, Component card, long? recordIndex, Func<SceneObject, long?> oldIndex) =>
+        HandSlots.PutOn(m_cardSlots, index, card, recordIndex, oldIndex, SlotScale, this, m_touchBtnSlotMaxNum);
 
     public void RelseCard(int index) => HandSlots.Release(m_cardSlots, index);
 

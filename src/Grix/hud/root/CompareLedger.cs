@@ -39,9 +39,11 @@ public sealed class CompareLedger
     /// ran past in one catch-up can no longer be compared and go. A world that differs is reported once, with the
     /// frame and both counts: a diverged world stays diverged, and a line each frame would bury the first.
     /// </summary>
-    public void Check(RX_Game game)
+    /// <returns>The first difference found since the ledger began or was last reset; null when none is new.</returns>
+    public CompareMismatch? Check(RX_Game game)
     {
-        if (Pending.Count == 0) return;
+        if (Pending.Count == 0) return null;
+        var before = FirstMismatch;
         long frame = game.curFrame;
         int kept = 0;
         for (int i = 0; i < Pending.Count; i++)
@@ -55,7 +57,11 @@ public sealed class CompareLedger
             if (info.curFrame == frame) Compare(info, game.GetScore(0), game.GetScore(1));
         }
         Pending.RemoveRange(kept, Pending.Count - kept);
+        return FirstMismatch is { } found && !ReferenceEquals(found, before) ? found : null;
     }
+
+    /// <summary>The world was rebuilt from the server's: a later difference is a new parting, reported again.</summary>
+    public void Reset() => FirstMismatch = null;
 
     private void Compare(NetGameCompareInfo info, int team0Score, int team1Score)
     {

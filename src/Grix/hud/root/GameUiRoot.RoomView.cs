@@ -92,6 +92,7 @@ public sealed partial class GameUiRoot
         }
         if (Manager_Project.InstanceOrNull is { } project) project.m_isRePlayDoing = false;
         m_wifiMark?.SetActive(false);
+        if (view.ViewType <= 2) WorldRebuilt();
         ProcessWatchMan(view.ViewCount);
     }
 
@@ -136,6 +137,9 @@ public sealed partial class GameUiRoot
         {
             driver.RePlay(loop, view.ServerFrame - settings.ClientFrameDiff);
         }
+        // The fast-forward counted a server frame per tick, the offset short of the server's own count: the next frame
+        // message counts on from the server's, so the clock is raised to the players' own and not left an offset behind.
+        if (driver.m_nTimerCount < view.ServerFrame) driver.m_nTimerCount = view.ServerFrame;
         driver.ReConnectRealGameStart(this);
     }
 

@@ -164,8 +164,17 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
 
     public void OnClick_ReQuestMultiBattle() => OpenBattleWait(GameMode.MODE_TWO);
 
+    /// <summary>A deck with an empty creature slot is not taken into a match: the player is told to fill it.</summary>
+    private static bool DeckPlays()
+    {
+        if (Data.m_User.CurrentDeckPlays()) return true;
+        HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("deck", "unplayable", 0);
+        return false;
+    }
+
     private void OpenBattleWait(byte mode)
     {
+        if (!DeckPlays()) return;
         if (HostSlot<ILobbyPopups>.Current is { } popups)
         {
             popups.OpenBattleWait(ChosenCanvas, mode);
@@ -176,7 +185,10 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
         }
     }
 
-    public void OnClick_ArBattle() => Manager_Net.InstanceOrNull?.Send_WAIT_MAKE_ROOM(null);
+    public void OnClick_ArBattle()
+    {
+        if (DeckPlays()) Manager_Net.InstanceOrNull?.Send_WAIT_MAKE_ROOM(null);
+    }
 
     /// <summary>The room of a match that starts: kept with the player's own seat as the viewed one, then the battle.</summary>
     public void Recv_ROOM_GAME_START(PacketReader body)

@@ -233,8 +233,6 @@ public sealed partial class UIPanelGrix
         CreateCardInventory(User.m_byDeckNow);
     }
 
-    // ---- collection card clicks ----
-
     public void OnCallback_GrixCard_Inventory(UIGrixCard card)
     {
         bool wasOpen = card.IsClickButton();

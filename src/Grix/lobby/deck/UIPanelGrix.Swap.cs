@@ -1,6 +1,8 @@
+using _VN_;
 using Grix.Foundation.Core;
 using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
+using Grix.Widgets.Lists;
 
 namespace Grix.Lobby.Deck;
 
@@ -12,6 +14,35 @@ public sealed partial class UIPanelGrix
         if (data.m_clsGrix is not { } grix || m_grixCardChange is null) return;
         OpenSwap();
         m_grixCardChange.SetGrixCard(this, nameof(OnCallback_GrixCard_Change), grix);
+        if (!Tutorial) ShowEmptyCreatureSlots();
+    }
+
+    /// <summary>
+    /// While a creature swap is open the empty creature slots show their empty look, so a tap or a drop can fill them;
+    /// closed, they stay hidden as ever. Without it an empty deck could never be filled.
+    /// </summary>
+    private void ShowEmptyCreatureSlots()
+    {
+        if (CurrentDeckIndex() is not { } d || m_trDeckGrix is null) return;
+        for (int s = 0; s < UserConst.DECK_GRIX && s < m_trDeckGrix.ChildCount; s++)
+        {
+            var slot = User.m_clsDeckGrix[d, s];
+            if (slot.m_nID != 0 || m_trDeckGrix.GetChild(s).SceneObject.GetComponent<UIGrixCard>() is not { } card) continue;
+            var data = new CardGrixData();
+            data.SetGrixCard(s, slot.Copy());
+            card.SceneObject.SetActive(true);
+            card.SetCard(this, nameof(OnCallback_GrixCard_Deck), DeckCreatureKind, data, 1f, (int)DRAG_TYPE.SCROLL_CTRL);
+        }
+    }
+
+    private void HideEmptyCreatureSlots()
+    {
+        if (m_trDeckGrix is null) return;
+        for (int s = 0; s < m_trDeckGrix.ChildCount; s++)
+        {
+            if (m_trDeckGrix.GetChild(s).SceneObject.GetComponent<UIGrixCard>() is { m_grixData.m_clsGrix.m_nID: 0 } card)
+                card.SceneObject.SetActive(false);
+        }
     }
 
     public void OnCallBack_FriendCardUse(CardFriendData data)

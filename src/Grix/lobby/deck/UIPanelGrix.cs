@@ -262,6 +262,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         if (m_scrollView is not null) m_scrollView.Enabled = true;
         m_goGrixCollection?.SetActive(true);
         m_goGrixChange?.SetActive(false);
+        HideEmptyCreatureSlots();
         foreach (var c in _deckFriends) c.SetCardClickActive(false);
         foreach (var c in _deckItems) c.SetCardClickActive(false);
         if (Tutorial) DisableDeckInput();

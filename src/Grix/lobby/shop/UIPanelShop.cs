@@ -222,8 +222,6 @@ public sealed class UIPanelShop : Component, ILobbyPanel
         go_BT_EmoticonHaveBox?.SetActive(Data.m_User.m_emoticonIconList.Count > 0);
     }
 
-    // ---- emoticon strip ----
-
     /// <summary>Where the previous button moves the strip: one slot right, never past 0.</summary>
     public static float PrevTarget(float x) => x + EmoticonStep < 0f ? x + EmoticonStep : 0f;
 
@@ -249,8 +247,6 @@ public sealed class UIPanelShop : Component, ILobbyPanel
         ZVSound.Play_SlideHori();
     }
 
-    // ---- countdown ----
-
     public void UIUpdateCheck()
     {
         var now = Manager_Data.GetUTCTime();
@@ -269,8 +265,6 @@ public sealed class UIPanelShop : Component, ILobbyPanel
     {
         if (label is not null) label.Text = RemainText(end, now);
     }
-
-    // ---- clicks ----
 
     public void OnClick_Background() => ScenePlatform.For(Host).Screens.Close_Popup_Parent();
 

@@ -45,8 +45,6 @@ public sealed partial class UIPopupManager : Component, ILobbyPopups
         if (paused) SuggestBattleCancel();
     }
 
-    // ---- levels ----
-
     // Popups raised above their parent when opened as children, with the panel depth they were built at.
     private readonly Dictionary<SceneObject, int> _raised = new();
 

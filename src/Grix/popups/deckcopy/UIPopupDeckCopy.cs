@@ -117,8 +117,6 @@ public sealed class UIPopupDeckCopy : Component
         }
     }
 
-    // ---- target toggles: number N draws own deck N ----
-
     public void OnClick_Toggle_Grix_1() => Toggled(m_toggleGrix, 0, ShowGrix);
     public void OnClick_Toggle_Grix_2() => Toggled(m_toggleGrix, 1, ShowGrix);
     public void OnClick_Toggle_Grix_3() => Toggled(m_toggleGrix, 2, ShowGrix);
@@ -147,8 +145,6 @@ public sealed class UIPopupDeckCopy : Component
     {
         if (toggles[index] is { Value: true }) show(index);
     }
-
-    // ---- copy ----
 
     public void OnClick_Copy_Grix()
     {

@@ -17,7 +17,8 @@ public sealed class TutorialPushMark : Component
     public SceneObject? go_HandUp;
     public SceneObject? go_HandDown;
 
-    private readonly List<UiWidget> _others = new();
+    /// <summary>What the hand should leave free, and how much: a control ten times more than a text or an icon.</summary>
+    private readonly List<(UiWidget Widget, float Weight)> _others = new();
 
     public void Aim(Transform target)
     {
@@ -82,20 +83,32 @@ public sealed class TutorialPushMark : Component
         int floor = target.SceneObject.GetComponent<UiWidget>()?.Panel?.Depth ?? int.MinValue;
         foreach (var w in root.Widgets)
         {
-            if (!w.IsVisible || !TutorialSkipPlace.IsControlPart(w) || TutorialSkipPlace.IsArea(w.UiRect) || (w.Panel?.Depth ?? int.MinValue) < floor) continue;
+            bool counts = w.IsVisible && (TutorialSkipPlace.IsControlPart(w) || IsTextOrIcon(w)) && !TutorialSkipPlace.IsArea(w.UiRect)
+                && (w.Panel?.Depth ?? int.MinValue) >= floor;
+            if (!counts) continue;
             bool own = IsUnder(w.Transform, target) || IsUnder(target, w.Transform) || IsUnder(w.Transform, Transform)
                 || (owner is not null && IsUnder(w.Transform, owner));
-            if (!own) _others.Add(w);
+            if (!own) _others.Add((w, TutorialSkipPlace.IsControlPart(w) ? 10f : 1f));
         }
     }
+
+    /// <summary>A text or an icon the player reads (a figure's coin or star), which the hand should not hide either.</summary>
+    public static bool IsTextOrIcon(UiWidget w) => w switch
+    {
+        UiLabel label => label.Text.Length > 0,
+        UiSprite sprite => sprite.SpriteName.Length > 0 && w.UiRect.Width <= IconSize && w.UiRect.Height <= IconSize,
+        _ => false,
+    };
+
+    private const float IconSize = 120f;
 
     private float Cover(UiRect hand)
     {
         float covered = 0f;
-        foreach (var w in _others)
+        foreach (var (w, weight) in _others)
         {
             var o = w.UiRect.Intersect(hand);
-            if (o.Width > 1f && o.Height > 1f) covered += o.Width * o.Height;
+            if (o.Width > 1f && o.Height > 1f) covered += o.Width * o.Height * weight;
         }
         return covered;
     }

@@ -115,17 +115,13 @@ public sealed class ArRoadTests : IDisposable
 
         D.ClickWhenReachable("UI Root/Controls/Btn_Exit");
         D.Until(() => D.IsNamedShown("Btn_Confirm") && D.IsReachable(D.PathOfShown("Btn_Confirm")), "the result's confirm");
-        // The end the client sent follows from the boards' points, and pays what the rules give for it: the result's
-        // gold, and a won mission's gold on top.
+        // The end the client sent follows from the boards' points.
         var end = Screen.Match!.SentEnd!.Value;
         Assert.Equal(end.PointsMe > end.PointsAi ? 1 : end.PointsMe == end.PointsAi ? 2 : 3, end.Result);
-        var rules = new Grix.LocalServer.Match.MatchSettings();
-        int expected = (end.Result switch { 1 => rules.WinGold, 2 => rules.DrawGold, _ => rules.LoseGold })
-            + (end.Mission ? Grix.Protocol.Account.NetUserMineMatchResult.ArMissionReward(end.MissionNumber).gold : 0);
-        D.UntilServerHolds("the match's gold", a => a.m_nGold != gold);
-        Assert.Equal(gold + expected, _app.Account().m_nGold);
         D.ClickWhenReachable(D.PathOfShown("Btn_Confirm"));
         D.UntilScene(GameScenes.Main);
+        // Left before the match ran its time: the server answered the end (no warning of a missing result) and paid nothing.
+        Assert.Equal(gold, _app.Account().m_nGold);
         // The leave went to the AR room it left: the server took everything the client sent.
         Assert.Empty(log.Lines.Where(l => l.Level >= Grix.Engine.Logging.LogLevel.Warning));
     }

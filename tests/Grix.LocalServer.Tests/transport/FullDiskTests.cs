@@ -1,0 +1,102 @@
+using Grix.Engine.Logging;
+using Grix.LocalServer.Data;
+using Grix.LocalServer.Tests.Harness;
+using Grix.Net.Framing;
+using _VN_;
+
+namespace Grix.LocalServer.Tests.Transport;
+
+/// <summary>The accounts file on a disk with no space left, stood in by a write that fails as the system's would.</summary>
+[Collection(TransportCollection.Name)]
+public sealed class FullDiskTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "grix-full-disk-tests", Guid.NewGuid().ToString("N"));
+    private readonly CapturingLogSink _log = new();
+    private readonly ILogSink _previousLog;
+    private int _full;
+    private bool _sqliteSays;
+
+    public FullDiskTests()
+    {
+        _previousLog = Log.Sink;
+        Log.Sink = _log;
+    }
+
+    public void Dispose()
+    {
+        Log.Sink = _previousLog;
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    // As SQLite reports it (SQLITE_FULL), or as the system does (ENOSPC on Linux).
+    private void ThrowWhenFull()
+    {
+        if (Volatile.Read(ref _full) != 1) return;
+        if (_sqliteSays) throw new Microsoft.Data.Sqlite.SqliteException("database or disk is full", SQLitePCL.raw.SQLITE_FULL);
+        throw new IOException("No space left on device", 28);
+    }
+
+    // The account as the file keeps it (no session handle), its lists in index order.
+    private static byte[] Stored(Grix.Protocol.Records.Account.NetUserMine account) =>
+        AccountStore.ToStoredWire(AccountStore.FromWire(LocalHarness.Canonical(account)));
+
+    private static (ushort Register, ushort Login) Register(LocalHarness h, string userId, string gameId)
+    {
+        using var raw = new RawClient(h, h.Server.MainPort);
+        raw.SendRaw(HostileClients.Register(userId, gameId));
+        ushort register = raw.ReceiveEvent(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_REGISTER)!.ReadUInt16();
+        ushort login = raw.ReceiveEvent(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN)!.ReadUInt16();
+        return (register, login);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnAFullDiskEveryRequestIsAnsweredNothingAcknowledgedIsLostAndSavingResumesWhenSpaceReturns(bool sqliteSays)
+    {
+        _sqliteSays = sqliteSays;
+        var file = Path.Combine(_folder, AccountStore.FileName);
+        byte[] before;
+        using (var h = new LocalHarness(file, configure: o => o.BeforeAccountsWrite = ThrowWhenFull))
+        {
+            var a = h.LobbyPlayer("Before");
+            byte deck = h.ServerAccount(a).m_byDeckNow;
+            before = Stored(h.ServerAccount(a));
+            Volatile.Write(ref _full, 1);
+
+            // Registrations need a write: each is answered, as a failure, and none is kept.
+            for (int i = 0; i < 24; i++)
+            {
+                Assert.Equal((VN_ERROR.ERROR_DB_FAIL, VN_ERROR.ERROR_DB_FAIL), Register(h, "full-" + i, "Full" + i));
+                Assert.Null(h.Server.Accounts.FindByUserId("full-" + i));
+            }
+            // A signed-in player's change is refused and the account stays as the file holds it.
+            h.Request(a, HeadEvent.MENU_DECK_CHANGE_MAIN, n => n.Send_MENU_DECK_CHANGE_MAIN(a, (byte)(deck % 5 + 1)));
+            Assert.Equal(VN_ERROR.ERROR_DB_FAIL, a.Lobby.Result(HeadEvent.MENU_DECK_CHANGE_MAIN));
+            Assert.Equal(before, Stored(h.ServerAccount(a)));
+            // What needs no write is served all through.
+            using (var raw = new RawClient(h, h.Server.MainPort))
+            {
+                raw.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => NetString.WriteString(w, "Spare"));
+                Assert.Equal(VN_ERROR.ERROR_SUCCESS, raw.ReceiveEvent(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK)!.ReadUInt16());
+            }
+            Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("the disk is full"));
+            Assert.Equal(0, h.Server.HeldReplies);
+
+            // Space again: saving goes on from where the file stands.
+            Volatile.Write(ref _full, 0);
+            Assert.Equal((VN_ERROR.ERROR_SUCCESS, VN_ERROR.ERROR_SUCCESS), Register(h, "after", "After"));
+            h.Request(a, HeadEvent.MENU_DECK_CHANGE_MAIN, n => n.Send_MENU_DECK_CHANGE_MAIN(a, (byte)(deck % 5 + 1)));
+            Assert.Equal(VN_ERROR.ERROR_SUCCESS, a.Lobby.Result(HeadEvent.MENU_DECK_CHANGE_MAIN));
+            before = Stored(h.ServerAccount(a));
+            Assert.True(h.Server.Accounts.Flush());
+        }
+
+        // Everything acknowledged is in the file; nothing refused is.
+        using var store = new AccountStore(file);
+        Assert.NotNull(store.FindByUserId("after"));
+        Assert.All(Enumerable.Range(0, 24), i => Assert.Null(store.FindByUserId("full-" + i)));
+        var kept = store.FindByGameId("Before")!;
+        Assert.Equal(before, Stored(kept));
+    }
+}
