@@ -67,7 +67,9 @@ public sealed class ScreenStateFile
         {
             if (!root.SceneObject.ActiveInHierarchy) continue;
             for (var i = 0; i < root.Transform.ChildCount; i++)
+            {
                 if (root.Transform.GetChild(i).SceneObject is { ActiveInHierarchy: true, Name: var name } && !_seen.Contains(name)) _seen.Add(name);
+            }
         }
         changed |= TakeInput();
         _sinceWrite += _host.Time.UnscaledDeltaTime;

@@ -80,7 +80,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     public void Pump()
     {
         foreach (var (source, alias) in _playing)
+        {
             if (source.Loop && source.IsPlaying && !Raylib_cs.Raylib.IsSoundPlaying(alias)) Raylib_cs.Raylib.PlaySound(alias);
+        }
     }
 
     public void Dispose()

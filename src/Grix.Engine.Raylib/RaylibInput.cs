@@ -80,7 +80,9 @@ internal sealed class RaylibInput : IDisposable
         // The pressed-key queue keeps presses the key state lost to a release in the same poll.
         Raylib_cs.KeyboardKey queued;
         while ((queued = (Raylib_cs.KeyboardKey)Raylib_cs.Raylib.GetKeyPressed()) != Raylib_cs.KeyboardKey.Null)
+        {
             if (_keyIndex.TryGetValue(queued, out var index)) _keyPressed[index] = true;
+        }
         _wheel += Raylib_cs.Raylib.GetMouseWheelMove();
         int ch;
         while ((ch = Raylib_cs.Raylib.GetCharPressed()) > 0) _typed.Add(ch);
@@ -91,7 +93,9 @@ internal sealed class RaylibInput : IDisposable
     private static bool AnyButtonHeld()
     {
         foreach (var b in Buttons)
+        {
             if (Raylib_cs.Raylib.IsMouseButtonDown(b)) return true;
+        }
         return false;
     }
 

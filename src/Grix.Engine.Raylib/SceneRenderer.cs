@@ -361,7 +361,9 @@ internal sealed class SceneRenderer : IDisposable
         // A little slack keeps shapes at the border whatever rounding the GL's own clipping does.
         radius = radius * 1.05f + 1e-3f;
         for (int i = 0; i < 6; i++)
+        {
             if (Vector4.Dot(_planes[i], c) < -radius) return false;
+        }
         return true;
     }
 

@@ -139,7 +139,9 @@ public sealed class LocalServer : IDisposable, IAccountContext
         int? descriptors = TransportLimits.DescriptorLimit();
         _budget = new ConnectionBudget(_options.Limits.AffordableConnections(descriptors, TransportLimits.DescriptorsInUse()));
         if (_budget.Max < _options.Limits.MaxConnections)
+        {
             Log.Info($"local server: at most {_budget.Max} connections under a limit of {descriptors} open files");
+        }
         _main = new ServerListener(MainRole, _options.MainPort, OnAccepted, OnInbound, _options.Limits, _budget);
         _game = new ServerListener(GameRole, _options.GamePort, OnAccepted, OnInbound, _options.Limits, _budget);
         Log.Info($"local server: main on 127.0.0.1:{MainPort}, game on 127.0.0.1:{GamePort}");
@@ -254,7 +256,9 @@ public sealed class LocalServer : IDisposable, IAccountContext
     private bool CloseIfNotSignedIn(ServerSession session, long now, bool crowded)
     {
         if (session.SignedIn || !session.Connection.IsOpen || _options.Clock.GetElapsedTime(session.OpenedAt, now) < _options.Limits.SignInTimeout)
+        {
             return false;
+        }
         if (!session.IsGame && !crowded) return false;
         _signInClosures ??= new LogThrottle(clock: _options.Clock);
         if (_signInClosures.ShouldLog(out int more))
@@ -309,17 +313,25 @@ public sealed class LocalServer : IDisposable, IAccountContext
         catch (PacketReadException e)
         {
             if (session.FirstOfKind(ServerSession.LineKind.Malformed, packet.Class, packet.Event))
+            {
                 Log.Warning($"local server: {packet.Class}/{packet.Event} from {session.Connection.Role} connection {session.Connection.Id} is malformed: {e.Message}");
+            }
             if (RepliesWithResult(packet.Class, packet.Event))
+            {
                 Reply(session, packet.Class, packet.Event, w => w.WriteUInt16(VN_ERROR.ERROR_DEFAULT));
+            }
         }
         catch (Exception e)
         {
             // A fault of the stand-in must not take the server down; the request fails instead.
             if (session.FirstOfKind(ServerSession.LineKind.Failed, packet.Class, packet.Event))
+            {
                 Log.Exception(e, $"local server: {packet.Class}/{packet.Event} failed");
+            }
             if (RepliesWithResult(packet.Class, packet.Event))
+            {
                 Reply(session, packet.Class, packet.Event, w => w.WriteUInt16(VN_ERROR.ERROR_DEFAULT));
+            }
         }
     }
 

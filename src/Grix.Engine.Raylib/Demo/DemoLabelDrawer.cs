@@ -21,7 +21,9 @@ public sealed class DemoLabelDrawer : IUiDrawer
         foreach (var labels in _labels)
         {
             foreach (var (text, position, size, color) in labels.Lines)
+            {
                 context.DrawText(text, position, size, color);
+            }
             context.DrawText($"{labels.ElapsedShown:0.0} s", new Vector2(340, 620), 26, Color.Grey, TextAlign.Right);
         }
         _labels.Clear();

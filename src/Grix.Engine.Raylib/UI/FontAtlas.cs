@@ -131,7 +131,9 @@ public sealed unsafe class FontAtlas : IDisposable
             return;
         }
         foreach (var (page, source, at) in Place(text, topLeft, pixelSize))
+        {
             Raylib_cs.Raylib.DrawTexturePro(_pages[page], source, new Rectangle(at.X, at.Y, source.Width, source.Height), Vector2.Zero, 0f, color);
+        }
     }
 
     /// <summary>
@@ -169,7 +171,9 @@ public sealed unsafe class FontAtlas : IDisposable
         {
             var g = Get(bucket, rune.Value);
             if (g.Page >= 0 && g.Source.Width > 0)
+            {
                 _placed.Add((g.Page, g.Source, new Vector2(MathF.Round(penX + g.OffsetX), top + g.OffsetY)));
+            }
             penX += g.Advance + spacing;
         }
         return _placed;
@@ -214,9 +218,13 @@ public sealed unsafe class FontAtlas : IDisposable
             var advance = face.Advances.At(codepoint, bucket);
             if (advance <= 0f) advance = info->AdvanceX != 0 ? info->AdvanceX : image.Width;
             if (image.Data == null || image.Width <= 0 || image.Height <= 0 || codepoint == ' ')
+            {
                 return new Glyph(-1, default, info->OffsetX, info->OffsetY, advance);
+            }
             if (!_packer.TryPlace(image.Width + 1, image.Height + 1, out var page, out var x, out var y))
+            {
                 return new Glyph(-1, default, info->OffsetX, info->OffsetY, advance);
+            }
             while (_pages.Count <= page) _pages.Add(NewPage());
             var source = new Rectangle(x, y, image.Width, image.Height);
             Upload(_pages[page], source, image);

@@ -36,8 +36,13 @@ internal sealed unsafe class UiQuadBatch : IDisposable
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         var shader = Raylib_cs.Raylib.LoadShaderFromMemory(RoundedPanel.VertexShader, RoundedPanel.FragmentShader);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
             Log.Error("the UI shader did not compile: panels are drawn square-cornered");
-        else _material.Shader = shader;
+        }
+        else
+        {
+            _material.Shader = shader;
+        }
     }
 
     /// <summary>Draw calls made since <see cref="BeginFrame"/>.</summary>

@@ -83,7 +83,9 @@ public sealed class UiWidgetDrawer : IUiDrawer
         // Nothing turned or mirrored from the widget up to the top: exactly no turn, without transforming points.
         var unturned = true;
         for (var t = w.Transform; t is not null && unturned; t = t.Parent)
+        {
             unturned = t.LocalRotation == Quaternion.Identity && t.LocalScale.X > 0f && t.LocalScale.Y > 0f;
+        }
         if (unturned) return 0f;
         var right = root.ToUi(w.Transform, Vector2.UnitX) - root.ToUi(w.Transform, Vector2.Zero);
         return MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;

@@ -89,7 +89,9 @@ public sealed class Animator : Component, IAnimated
         foreach (var s in _controller.States)
         {
             foreach (var b in BehavioursOf(s))
+            {
                 if (b is T t) return t;
+            }
         }
 
         return null;

@@ -28,7 +28,9 @@ public sealed class AnimatorController(string name = "Controller")
     public AnimatorStateDef? FindState(string stateName)
     {
         foreach (var s in _states)
+        {
             if (s.Name == stateName) return s;
+        }
         return null;
     }
 

@@ -326,7 +326,9 @@ public sealed class EngineHost : IDisposable
         {
             if (!includeInactive && !o.ActiveInHierarchy) return true;
             foreach (var c in o.ComponentList)
+            {
                 if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled)) list.Add(t);
+            }
             return true;
         });
         return list.ToArray();
@@ -338,7 +340,9 @@ public sealed class EngineHost : IDisposable
         foreach (var scene in Scenes.Loaded)
         {
             for (var i = 0; i < scene.Roots.Count; i++)
+            {
                 if (!WalkTree(scene.Roots[i], visitor)) return;
+            }
         }
     }
 
@@ -346,7 +350,9 @@ public sealed class EngineHost : IDisposable
     {
         if (!visitor(t.SceneObject)) return false;
         for (var i = 0; i < t.ChildCount; i++)
+        {
             if (!WalkTree(t.GetChild(i), visitor)) return false;
+        }
         return true;
     }
 
@@ -379,13 +385,17 @@ public sealed class EngineHost : IDisposable
             if (o.ActiveInHierarchy)
             {
                 foreach (var c in o.ComponentList)
+                {
                     if (c.Live) targets.Add(c);
+                }
             }
 
             return true;
         });
         foreach (var c in targets)
+        {
             if (!c.IsDestroyed) Lifecycle.Call(c, hook, name);
+        }
     }
 
     /// <summary>

@@ -66,7 +66,9 @@ public sealed class InputState
     private Touch? FindTouch(int id)
     {
         foreach (var t in _touches)
+        {
             if (t.FingerId == id) return t;
+        }
         return null;
     }
 

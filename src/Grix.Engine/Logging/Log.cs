@@ -78,7 +78,9 @@ public sealed class CapturingLogSink : ILogSink
         lock (_lines)
         {
             foreach (var line in _lines)
+            {
                 if (line.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+            }
         }
         return false;
     }

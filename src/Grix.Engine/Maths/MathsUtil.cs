@@ -136,7 +136,9 @@ public static class MathsUtil
         {
             var axis = Vector3.Cross(na, nb);
             if (axis.LengthSquared() < 1e-12f)
+            {
                 axis = Vector3.Cross(na, MathF.Abs(na.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            }
             dir = Vector3.Transform(na, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), theta * t));
         }
         return dir * (la + (lb - la) * t);

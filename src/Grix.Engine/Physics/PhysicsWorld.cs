@@ -105,7 +105,9 @@ public sealed class PhysicsWorld
         }
         _scratch.Clear();
         foreach (var pair in _contacts)
+        {
             if (!_current.Contains(pair)) _scratch.Add(pair);
+        }
         foreach (var (a, b) in _scratch)
         {
             _contacts.Remove((a, b));
@@ -128,7 +130,9 @@ public sealed class PhysicsWorld
     {
         var components = c.SceneObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
+        {
             if (components[i].Live && components[i].TypeInfo.HasCollision) return true;
+        }
         return false;
     }
 

@@ -103,7 +103,9 @@ public sealed class ParticleBurst : Component
         SimulateSelf(seconds, restart);
         if (!withChildren) return;
         foreach (var child in SceneObject.GetComponentsInChildren<ParticleBurst>(includeInactive: true))
+        {
             if (!ReferenceEquals(child, this)) child.SimulateSelf(seconds, restart);
+        }
     }
 
     /// <summary>Stops or plays this burst and every one below it, as <see cref="Stop"/> and <see cref="Play"/>.</summary>
@@ -119,7 +121,9 @@ public sealed class ParticleBurst : Component
         if (withChildren)
         {
             foreach (var child in SceneObject.GetComponentsInChildren<ParticleBurst>(includeInactive: true))
+            {
                 if (!ReferenceEquals(child, this)) child.Play();
+            }
         }
     }
 

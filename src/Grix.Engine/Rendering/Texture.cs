@@ -55,7 +55,9 @@ public sealed class Texture
     {
         ArgumentNullException.ThrowIfNull(rgba);
         if (width < 1 || height < 1 || rgba.Length < width * height * 4)
+        {
             throw new ArgumentException($"{width} x {height} RGBA needs {width * height * 4} bytes, got {rgba.Length}");
+        }
         Width = width;
         Height = height;
         Pixels = rgba;

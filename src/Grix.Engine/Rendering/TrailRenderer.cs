@@ -65,7 +65,9 @@ public sealed class TrailRenderer : Component
         if (!Emitting) return;
         var here = Transform.Position;
         if (_points.Count == 0 || Vector3.DistanceSquared(_points[^1].Position, here) >= MinVertexDistance * MinVertexDistance)
+        {
             AddPosition(here);
+        }
     }
 
     protected internal override void CopyFrom(Component template, CloneMap map)

@@ -36,7 +36,9 @@ internal static class ContentBinder
             {
                 // A read-only collection is filled in place.
                 if (readOnly.GetValue(target) is not IList list || value is not JsonArray array)
+                {
                     throw new ContentException(context.TreePath, $"{where} cannot be set");
+                }
                 var element = ElementType(list.GetType()) ?? typeof(object);
                 list.Clear();
                 foreach (var item in array) list.Add(Convert(item, element, context, where));
@@ -66,7 +68,9 @@ internal static class ContentBinder
     {
         if (collection.IsArray) return collection.GetElementType();
         foreach (var i in collection.GetInterfaces())
+        {
             if (i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>)) return i.GetGenericArguments()[0];
+        }
         return null;
     }
 
@@ -85,11 +89,15 @@ internal static class ContentBinder
 
         if (type == typeof(string)) return Text(node) ?? throw Wrong("a text");
         if (type == typeof(bool))
+        {
             return node is JsonValue b && b.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? b.GetValue<bool>() : throw Wrong("true or false");
+        }
         if (type.IsEnum)
         {
             if (Text(node) is { } name)
+            {
                 return Enum.TryParse(type, name, ignoreCase: false, out var e) ? e : throw Wrong($"one of {string.Join(", ", Enum.GetNames(type))}");
+            }
             if (Number(node) is { } n && n == Math.Floor(n)) return Enum.ToObject(type, (long)n);
             throw Wrong("an enum name");
         }
@@ -107,7 +115,9 @@ internal static class ContentBinder
         if (type == typeof(Vector3)) return Floats(node, 3, Wrong) is { } v3 ? new Vector3(v3[0], v3[1], v3[2]) : throw Wrong("[x, y, z]");
         if (type == typeof(Vector4)) return Floats(node, 4, Wrong) is { } v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : throw Wrong("[x, y, z, w]");
         if (type == typeof(Quaternion))
+        {
             return Floats(node, 3, Wrong) is { } e3 ? MathsUtil.FromEuler(e3[0], e3[1], e3[2]) : throw Wrong("[x, y, z] angles in degrees");
+        }
         if (type == typeof(Color))
         {
             if (Text(node) is { } hex) return Color.ParseHex(hex) ?? throw Wrong("a colour \"#rrggbb\" or \"#rrggbbaa\"");
@@ -126,7 +136,9 @@ internal static class ContentBinder
                 foreach (var item in list)
                 {
                     if (item is not JsonObject e || Text(e["function"]) is not { } function || Number(e["time"]) is not { } time)
+                    {
                         throw Wrong("a clip event { \"time\": seconds, \"function\": name }");
+                    }
                     object? parameter = e["parameter"] switch
                     {
                         null => null,
@@ -164,7 +176,9 @@ internal static class ContentBinder
                 concrete = FindType(typeName, type) ?? throw new ContentException(context.TreePath, $"{where}: no type {typeName} that is a {type.Name}");
             }
             if (concrete.IsAbstract || (!concrete.IsValueType && concrete.GetConstructor(Type.EmptyTypes) is null))
+            {
                 throw Wrong($"a {type.Name} that can be made");
+            }
             var instance = Activator.CreateInstance(concrete)!;
             Apply(instance, record, context with { }, "$type");
             return instance;
@@ -199,7 +213,9 @@ internal static class ContentBinder
             return obj.GetComponent(type) ?? throw new ContentException(context.TreePath, $"{where}: no {type.Name} on {objectPath}");
         }
         foreach (var c in obj.ComponentList)
+        {
             if (!c.IsDestroyed && (c.GetType().Name == componentName || c.GetType().FullName == componentName) && type.IsInstanceOfType(c)) return c;
+        }
         throw new ContentException(context.TreePath, $"{where}: no {componentName} on {objectPath}");
     }
 
@@ -220,7 +236,9 @@ internal static class ContentBinder
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
             foreach (var t in types)
+            {
                 if ((t.FullName == name || t.Name == name) && mustBe.IsAssignableFrom(t) && !t.IsAbstract) return t;
+            }
         }
         return null;
     }

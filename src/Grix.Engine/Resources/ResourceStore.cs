@@ -114,7 +114,9 @@ public sealed class ResourceStore
         {
             var file = FindFile(path, "audio");
             if (file is not null && file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            {
                 return WavReader.Read(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+            }
             return Manifest.FindSound(path) ? AudioClip.Synthesize(name) : null;
         }
         if (type == typeof(Texture))

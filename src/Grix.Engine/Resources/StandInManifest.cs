@@ -34,15 +34,21 @@ internal sealed class StandInManifest
             var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
             if (root is null) throw new JsonException("not a JSON object");
             if (root["sounds"] is JsonArray sounds)
+            {
                 foreach (var s in sounds) if (s?.GetValue<string>() is { } key) manifest._sounds.Add(key);
+            }
             if (root["textures"] is JsonObject textures)
             {
                 foreach (var (key, node) in textures)
+                {
                     manifest._textures[key] = (ColorOf(node?["color"], key), ShapeOf(node?["shape"]));
+                }
             }
 
             if (root["materials"] is JsonObject materials)
+            {
                 foreach (var (key, node) in materials) manifest._materials[key] = ColorOf(node, key);
+            }
             if (root["templates"] is JsonObject templates)
             {
                 foreach (var (key, node) in templates)

@@ -46,7 +46,9 @@ internal sealed class TemplateNode
     public static TemplateNode Parse(JsonObject node, string file, string treePath = "")
     {
         foreach (var (key, _) in node)
+        {
             if (!Keys.Contains(key)) throw new ContentException(PathOrRoot(treePath), $"unknown key {key}");
+        }
         try
         {
             var name = node["name"]?.GetValue<string>();
@@ -131,7 +133,9 @@ internal sealed class TemplateNode
     private static Vector3 Vec(JsonNode? node, Vector3 fallback)
     {
         if (node is JsonArray { Count: 3 } a)
+        {
             return new Vector3(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>());
+        }
         if (node is JsonValue v && v.TryGetValue<float>(out var f)) return new Vector3(f);
         if (node is null) return fallback;
         throw new FormatException("a vector is [x, y, z] or one number");

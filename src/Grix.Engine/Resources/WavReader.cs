@@ -9,7 +9,9 @@ internal static class WavReader
     public static AudioClip Read(string name, byte[] data)
     {
         if (data.Length < 12 || data.AsSpan(0, 4).SequenceEqual("RIFF"u8) == false || data.AsSpan(8, 4).SequenceEqual("WAVE"u8) == false)
+        {
             throw new InvalidDataException("not a RIFF/WAVE file");
+        }
         int channels = 0, rate = 0, bits = 0, format = 0;
         var pos = 12;
         while (pos + 8 <= data.Length)
@@ -28,7 +30,9 @@ internal static class WavReader
             else if (id.SequenceEqual("data"u8))
             {
                 if (channels <= 0 || rate <= 0 || (format != 1 && format != 3 && format != 0xFFFE))
+                {
                     throw new InvalidDataException("unsupported WAVE format");
+                }
                 return new AudioClip(name, Decode(data.AsSpan(body, size), channels, bits, format == 3), rate);
             }
             pos = body + size + (size & 1);

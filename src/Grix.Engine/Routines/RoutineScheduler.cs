@@ -86,19 +86,25 @@ public sealed class RoutineScheduler
     public void StopByName(Component owner, string methodName)
     {
         foreach (var r in _routines)
+        {
             if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.MethodName == methodName) Stop(r);
+        }
     }
 
     public void StopAll(Component owner)
     {
         foreach (var r in _routines)
+        {
             if (r.IsRunning && ReferenceEquals(r.Owner, owner)) Stop(r);
+        }
     }
 
     internal void StopAllOn(SceneObject obj)
     {
         foreach (var r in _routines)
+        {
             if (r.IsRunning && r.Owner?.OwnerOrNull == obj) Stop(r);
+        }
     }
 
     /// <summary>Calls a method by name (or a delegate) after a delay, once or every <paramref name="repeat"/> seconds.</summary>
@@ -148,7 +154,9 @@ public sealed class RoutineScheduler
     public bool IsInvoking(Component owner, string? methodName)
     {
         foreach (var t in _timers)
+        {
             if (!t.Cancelled && ReferenceEquals(t.Owner, owner) && (methodName is null || t.Name == methodName)) return true;
+        }
         return false;
     }
 
@@ -177,9 +185,14 @@ public sealed class RoutineScheduler
     {
         try
         {
-            if (t.Action is not null) t.Action();
+            if (t.Action is not null)
+            {
+                t.Action();
+            }
             else if (t.Owner is not null && t.Name is not null && !MessageTable.TryCall(t.Owner, t.Name, null, out _))
+            {
                 Log.Error($"Invoke: {t.Owner.GetType().Name} has no method {t.Name}");
+            }
         }
         catch (Exception e)
         {

@@ -16,7 +16,9 @@ internal static class FieldCopier
     public static void CopyPublicFields(Component source, Component target, CloneMap map)
     {
         foreach (var field in FieldsOf(source.GetType()))
+        {
             field.SetValue(target, CopyValue(field.GetValue(source), map));
+        }
     }
 
     private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
@@ -47,7 +49,9 @@ internal static class FieldCopier
             {
                 var copy = (Array)array.Clone();
                 if (!array.GetType().GetElementType()!.IsValueType)
+                {
                     for (var i = 0; i < copy.Length; i++) copy.SetValue(map.MapObject(copy.GetValue(i)), i);
+                }
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):

@@ -35,7 +35,9 @@ public static class Layers
         lock (Gate)
         {
             for (var i = 0; i < Names.Length; i++)
+            {
                 if (string.Equals(Names[i], name, StringComparison.Ordinal)) return i;
+            }
         }
         return -1;
     }

@@ -106,7 +106,9 @@ public sealed class SceneObject : EngineObject
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
             throw new ArgumentException($"{type.Name} is not a component type", nameof(type));
+        }
         if (type == typeof(Transform)) throw new ArgumentException("every object already has its transform", nameof(type));
         return AddComponent((Component)Activator.CreateInstance(type)!);
     }
@@ -123,14 +125,18 @@ public sealed class SceneObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
+        {
             if (c is T t && !c.IsDestroyed) return t;
+        }
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
         foreach (var c in _components)
+        {
             if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        }
         return null;
     }
 
@@ -151,7 +157,9 @@ public sealed class SceneObject : EngineObject
     {
         results.Clear();
         foreach (var c in _components)
+        {
             if (c is T t && !c.IsDestroyed) results.Add(t);
+        }
     }
 
     /// <summary>This object first, then its descendants depth first; inactive ones only when asked.</summary>
@@ -185,7 +193,9 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !_activeInHierarchy && !IsTemplate) return;
         foreach (var c in _components)
+        {
             if (c is T t && !c.IsDestroyed) results.Add(t);
+        }
         foreach (var child in Transform.ChildList) child.SceneObject.CollectInChildren(results, includeInactive);
     }
 
@@ -203,7 +213,9 @@ public sealed class SceneObject : EngineObject
     public void SendMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
         if (!MessageTable.Send(this, methodName, argument) && requireReceiver)
+        {
             Log.Error($"SendMessage {methodName} has no receiver on {_name}");
+        }
     }
 
     /// <summary>
@@ -216,14 +228,18 @@ public sealed class SceneObject : EngineObject
     public void BroadcastMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
         if (!Broadcast(methodName, argument) && requireReceiver)
+        {
             Log.Error($"BroadcastMessage {methodName} has no receiver on {_name}");
+        }
     }
 
     public void SendMessageUpwards(string methodName, object? argument = null, bool requireReceiver = false)
     {
         var received = false;
         for (var t = Transform; t is not null; t = t.Parent)
+        {
             received |= MessageTable.Send(t.SceneObject, methodName, argument);
+        }
         if (!received && requireReceiver) Log.Error($"SendMessageUpwards {methodName} has no receiver on {_name}");
     }
 
@@ -232,7 +248,9 @@ public sealed class SceneObject : EngineObject
         if (!_activeInHierarchy) return false;
         var received = MessageTable.Send(this, methodName, argument);
         for (var i = 0; i < Transform.ChildList.Count; i++)
+        {
             received |= Transform.ChildList[i].SceneObject.Broadcast(methodName, argument);
+        }
         return received;
     }
 

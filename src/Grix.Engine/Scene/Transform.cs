@@ -163,7 +163,9 @@ public sealed class Transform : Component
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t._parent)
+        {
             if (ReferenceEquals(t, other)) return true;
+        }
         return false;
     }
 

@@ -42,7 +42,9 @@ public sealed class SettingsStore
     {
         var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(config) || !System.IO.Path.IsPathRooted(config))
+        {
             config = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        }
         return System.IO.Path.Combine(config, "grix", "settings.json");
     }
 

@@ -70,7 +70,9 @@ public sealed class PathTween : Component
         {
             OnComplete?.Invoke(CompleteArgument);
             if (CompleteTarget is { IsAlive: true } target && CompleteMethod.Length > 0)
+            {
                 target.SendMessage(CompleteMethod, CompleteArgument, requireReceiver: true);
+            }
         }
         catch (Exception e)
         {
@@ -107,7 +109,9 @@ public sealed class PathTween : Component
     {
         _lengths = new float[_points.Length];
         for (int i = 1; i < _points.Length; i++)
+        {
             _lengths[i] = _lengths[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
+        }
     }
 
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)

@@ -135,7 +135,9 @@ public abstract class Tweener : Component
         if (tweens is null || tweens.Count == 0) return null;
         Tweener best = tweens[0];
         for (int i = 1; i < tweens.Count; i++)
+        {
             if (tweens[i].EndTime > best.EndTime) best = tweens[i];
+        }
         return best;
     }
 

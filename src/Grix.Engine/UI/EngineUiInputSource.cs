@@ -39,7 +39,9 @@ public sealed class EngineUiInputSource : IUiInputSource
             if (t.Held) frame.Touches.Add((t.FingerId, t.Position));
         }
         foreach (var (key, ui) in KeyMap)
+        {
             if (input.GetKeyRepeat(key)) frame.Keys.Add(ui);
+        }
         var text = input.TypedText;
         for (int i = 0; i < text.Count; i++)
         {

@@ -22,7 +22,9 @@ public static class ScrollMath
         float contentSize = contentMax - contentMin;
         float viewSize = viewMax - viewMin;
         if (contentSize <= viewSize)
+        {
             return alignToMin ? viewMin - contentMin : viewMax - contentMax;
+        }
         if (contentMax < viewMax) return viewMax - contentMax;
         if (contentMin > viewMin) return viewMin - contentMin;
         return 0f;

@@ -9,7 +9,9 @@ public sealed class UiAtlasRegistry
     {
         if (!_atlases.TryGetValue(atlas, out var list)) _atlases[atlas] = list = new List<string>();
         foreach (var n in spriteNames)
+        {
             if (!string.IsNullOrEmpty(n) && !list.Contains(n)) list.Add(n);
+        }
     }
 
     public bool Contains(string atlas) => _atlases.ContainsKey(atlas);
@@ -22,7 +24,9 @@ public sealed class UiAtlasRegistry
         results.Clear();
         if (!_atlases.TryGetValue(atlas, out var list)) return false;
         foreach (var n in list)
+        {
             if (n.StartsWith(prefix, StringComparison.Ordinal)) results.Add(n);
+        }
         results.Sort(StringComparer.Ordinal);
         return true;
     }

@@ -47,7 +47,9 @@ public sealed class UiCallback
             }
             if (Target is not { IsAlive: true } || MethodName.Length == 0) return;
             if (!UiMethodCache.Invoke(Target, MethodName, Argument))
+            {
                 Log.Warning($"callback {MethodName} not found on {Target.GetType().Name} of {Target.Name}");
+            }
         }
         catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
         {

@@ -53,14 +53,18 @@ public sealed class UiCallbackList
     public bool Remove(Action handler)
     {
         for (int i = 0; i < _entries.Count; i++)
+        {
             if (_entries[i].Handler == handler) { _entries.RemoveAt(i); return true; }
+        }
         return false;
     }
 
     public bool Remove(Component? target, string methodName)
     {
         for (int i = 0; i < _entries.Count; i++)
+        {
             if (_entries[i].Matches(target, methodName)) { _entries.RemoveAt(i); return true; }
+        }
         return false;
     }
 

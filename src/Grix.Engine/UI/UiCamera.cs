@@ -234,7 +234,9 @@ public sealed class UiCamera : Component
         }
         _liftedTouches.Clear();
         foreach (var (id, t) in _touches)
+        {
             if (!t.SeenThisFrame && t.IsHeld) _liftedTouches.Add(id);
+        }
         foreach (var id in _liftedTouches)
         {
             var t = _touches[id];
@@ -393,7 +395,9 @@ public sealed class UiCamera : Component
             _behaviours.Clear();
             target.GetComponents(_behaviours);
             foreach (var b in _behaviours)
+            {
                 if (b.IsActiveAndEnabled) b.OnUiCharacter(cp);
+            }
         }
         foreach (var key in _frame.Keys)
         {
@@ -492,7 +496,9 @@ public sealed class UiCamera : Component
         target.GetComponents(_components);
         bool any = false;
         for (int i = 0; i < _components.Count && !any; i++)
+        {
             any = UiMethodCache.HasMethod(_components[i].GetType(), name);
+        }
         _components.Clear();
         if (!any) return;
         object? arg = kind switch

@@ -60,7 +60,9 @@ public class UiDragDropItem : UiBehaviour
     protected internal override void Update()
     {
         if (DragRestriction == Restriction.PressAndHold && IsPressedDown && !IsDragging && DragStartTime < RealTime)
+        {
             StartDragging();
+        }
     }
 
     protected internal override void OnUiDragStart()
@@ -153,7 +155,9 @@ public class UiDragDropItem : UiBehaviour
         DragUiRoot = UiRoot.Find(Transform);
         OriginalParent = Transform.Parent;
         if (UiDragDropRoot.RootOf(Host) is { } root && root != Transform.Parent)
+        {
             Transform.SetParent(root, worldPositionStays: true);
+        }
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
         var spring = GetComponent<UiSpringPanel>();

@@ -222,7 +222,9 @@ public sealed class UiInputBox : UiBehaviour
         {
             var sb = new StringBuilder();
             foreach (var r in s.EnumerateRunes())
+            {
                 if (AcceptsAt(r.Value, sb.Length, sb)) sb.Append(r.ToString());
+            }
             s = sb.ToString();
         }
         if (CharacterLimit <= 0 || TextElements(s) <= CharacterLimit) return s;

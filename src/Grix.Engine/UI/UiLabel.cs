@@ -240,7 +240,9 @@ public sealed class UiLabel : UiWidget
             }
             // Never split a surrogate pair (emoji and other characters beyond the basic plane).
             if (fitEnd < end && char.IsLowSurrogate(s[fitEnd]))
+            {
                 fitEnd = fitEnd - 1 > lineStart ? fitEnd - 1 : fitEnd + 1;
+            }
             int breakAt = fitEnd;
             int space = s.LastIndexOf(' ', fitEnd - 1, fitEnd - lineStart);
             if (fitEnd < end && s[fitEnd] == ' ') breakAt = fitEnd;

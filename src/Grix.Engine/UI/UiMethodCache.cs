@@ -47,7 +47,9 @@ internal static class UiMethodCache
                 foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
                 {
                     if (m.Name == key.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1)
+                    {
                         list.Add(m);
+                    }
                 }
             }
 

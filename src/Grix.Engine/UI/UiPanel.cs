@@ -180,7 +180,9 @@ public sealed class UiPanel : Component
         _panelScratch.Clear();
         SceneObject.GetComponentsInChildren(_panelScratch, includeInactive: false);
         foreach (var p in _panelScratch)
+        {
             if (p != this) p.ParentPanel = FindParentPanel(p.Transform.Parent);
+        }
         _panelScratch.Clear();
     }
 }

@@ -231,7 +231,9 @@ public sealed class UiPopupList : UiBehaviour
         protected internal override void OnUiHover(bool isOver)
         {
             if (Highlight is not null && Owner is not null)
+            {
                 Highlight.Color = isOver ? Owner.HighlightColor : Owner.HighlightColor.WithAlpha(0f);
+            }
         }
 
         protected internal override void OnUiClick()

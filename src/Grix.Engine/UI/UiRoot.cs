@@ -40,7 +40,9 @@ public sealed class UiRoot : Component
             _measurer = value;
             // Text laid out with the old metrics is laid out again with the new ones.
             foreach (var w in _widgets)
+            {
                 if (w is UiLabel l) l.MarkLayoutDirty();
+            }
         }
     }
 
@@ -54,7 +56,9 @@ public sealed class UiRoot : Component
     {
         results.Clear();
         foreach (var r in UiHostState.Of(host).Roots)
+        {
             if (r.IsAlive && r.IsActiveAndEnabled) results.Add(r);
+        }
     }
 
     public int ScreenWidth => _screenWidth;

@@ -198,11 +198,17 @@ public sealed class UiScrollView : UiBehaviour
         bool wasDragging = _dragStarted;
         _dragStarted = false;
         if (RestrictWithinPanel && Panel.IsClipped && RestrictWithinBounds(instant: DragEffect == UiDragEffect.None))
+        {
             _momentum = Vector2.Zero;
+        }
         else if (DragEffect != UiDragEffect.None && _momentum.LengthSquared() > ScrollMath.RestSpeed * ScrollMath.RestSpeed)
+        {
             _moving = true;
+        }
         else
+        {
             _momentum = Vector2.Zero;
+        }
         if (wasDragging) OnDragFinished?.Invoke();
     }
 
@@ -234,7 +240,9 @@ public sealed class UiScrollView : UiBehaviour
         }
         MoveRelative(new Vector3(local, 0f));
         if (RestrictWithinPanel && Panel.IsClipped && DragEffect != UiDragEffect.MomentumAndSpring)
+        {
             RestrictWithinBounds(instant: true);
+        }
 
         float dt = MathF.Max(Host.Time.UnscaledDeltaTime, 1f / 240f);
         var velocity = local / dt * MomentumAmount;

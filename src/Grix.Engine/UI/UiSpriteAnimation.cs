@@ -105,7 +105,9 @@ public sealed class UiSpriteAnimation : UiBehaviour
             _frames.AddRange(StandIns.StandInNames.Frames(_prefix));
             // A sprite that names nothing yet (a slot before its emoticon is set) has nothing to play: no fault to report.
             if (_frames.Count == 0 && !atlas && _prefix.Length > 0)
+            {
                 Log.Warning($"sprite animation on {Name}: no atlas named '{_sprite.AtlasName}' and no stand-in frames for '{_prefix}'");
+            }
         }
         int current = _frames.IndexOf(_sprite.SpriteName);
         if (current >= 0) _index = current;

@@ -48,7 +48,9 @@ public sealed class UiToggle : UiBehaviour
         if (UiHostState.OfCurrent() is not { } state) return null;
         state.Toggles.RemoveAll(static t => !t.IsAlive);
         foreach (var t in state.Toggles)
+        {
             if (t.Group == group && t.Value && t.IsActiveAndEnabled) return t;
+        }
         return null;
     }
 
@@ -95,7 +97,9 @@ public sealed class UiToggle : UiBehaviour
             {
                 var other = toggles[i];
                 if (other != this && other.IsAlive && other.Group == Group && other._value && UiRoot.Find(other.Transform) == root)
+                {
                     other.Set(false, notify);
+                }
             }
         }
         _value = state;

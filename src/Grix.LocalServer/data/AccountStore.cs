@@ -160,7 +160,9 @@ public sealed class AccountStore : IDisposable
     public NetUserMine? FindByGameId(string gameId)
     {
         foreach (var account in _byUserNo.Values)
+        {
             if (string.Equals(account.m_szGameID, gameId, StringComparison.OrdinalIgnoreCase)) return account;
+        }
         return null;
     }
 

@@ -248,8 +248,13 @@ internal sealed class AccountWriter : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             if (!File.Exists(path))
+            {
                 using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = PrivateFiles.UserOnlyFile })) { }
-            else PrivateFiles.MakePrivate(path);
+            }
+            else
+            {
+                PrivateFiles.MakePrivate(path);
+            }
         }
         // No pooling: a closed store lets go of its file (tests remove their folders; a broken file is set aside).
         var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());

@@ -104,7 +104,9 @@ public static class RecordJson
             var itemType = type.GetGenericArguments()[0];
             int i = 0;
             foreach (var item in value.EnumerateArray())
+            {
                 list.Add(Convert(item, itemType, itemType.IsClass && itemType != typeof(string) ? Activator.CreateInstance(itemType) : null, $"{where}[{i++}]"));
+            }
             return list;
         }
         if (current is not null && type.IsClass)

@@ -56,21 +56,27 @@ public sealed class ServerContent : ICardDefinitions
     public NetCodeGrix? FindGrix(ushort id)
     {
         foreach (var c in m_codeGrixList)
+        {
             if (c.m_usID == id) return c;
+        }
         return null;
     }
 
     public NetCodeFriend? FindFriend(ushort id)
     {
         foreach (var c in m_codeFriendList)
+        {
             if (c.m_usID == id) return c;
+        }
         return null;
     }
 
     public NetCodeItem? FindItem(ushort id)
     {
         foreach (var c in m_codeItemList)
+        {
             if (c.m_usID == id) return c;
+        }
         return null;
     }
 
@@ -149,9 +155,13 @@ public sealed class ServerContent : ICardDefinitions
             content.m_missionList.Add(mission);
             if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("counts", out var counts)) continue;
             if (counts.ValueKind == JsonValueKind.String && Enum.TryParse<MissionGoal>(counts.GetString(), ignoreCase: true, out var goal))
+            {
                 content.m_missionGoals[mission.m_usID] = goal;
+            }
             else
+            {
                 Log.Warning($"{where}.counts: '{counts}' is none of {string.Join(", ", Enum.GetNames<MissionGoal>())}; the mission counts nothing");
+            }
         }
     }
 
@@ -169,7 +179,9 @@ public sealed class ServerContent : ICardDefinitions
                 foreach (var id in deck.EnumerateArray())
                 {
                     if (d < UserConst.DECK_MAX && s < UserConst.DECK_GRIX && id.TryGetUInt16(out var cardId))
+                    {
                         account.m_clsDeckGrix[d, s] = new NetGrix { m_nID = cardId };
+                    }
                     s++;
                 }
             }

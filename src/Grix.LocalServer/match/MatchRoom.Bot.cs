@@ -17,7 +17,9 @@ internal sealed partial class MatchRoom
         float thought = _settings.BotThinkFrames * MatchSettings.FrameMilliSeconds / 1000f;
         float timer = seat.BotItemTimer;
         if (AiShotRules.ItemDue(ref timer, thought, board.Frame * MatchSettings.FrameMilliSeconds / 1000f) && BotUseItem(seat, board, grid, mirrored))
+        {
             timer = 0;
+        }
         seat.BotItemTimer = timer;
         long honey = HoneyOf(seat);
         var usable = _botUsable;
@@ -42,7 +44,9 @@ internal sealed partial class MatchRoom
         var deck = seat.User.m_usDeckItem;
         int count = 0;
         foreach (ushort item in deck)
+        {
             if (item != 0) count++;
+        }
         if (count == 0) return false;
         ushort id = NthItem(deck, _random.Next(count));
         int applyTarget = _outbox.ItemApplyTarget(id);
@@ -57,7 +61,9 @@ internal sealed partial class MatchRoom
     private static ushort NthItem(ushort[] deck, int n)
     {
         foreach (ushort item in deck)
+        {
             if (item != 0 && n-- == 0) return item;
+        }
         return 0;
     }
 }

@@ -134,7 +134,9 @@ internal sealed partial class MatchRoom
     private static int HandSlot(NetGameUser user, NetBattleDeck card)
     {
         for (int i = 0; i < NetGameUser.NextSlot; i++)
+        {
             if (user.m_showDeck[i].IsSame(card) && card.m_nID != 0) return i;
+        }
         return -1;
     }
 

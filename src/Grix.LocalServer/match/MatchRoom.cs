@@ -69,7 +69,9 @@ internal sealed partial class MatchRoom
         {
             MatchWorld? board = null;
             for (int b = 0; b < boardCount && board is null; b++)
+            {
                 if (boards[b].MatchNo == seat.User.m_byMatchNo) board = boards[b];
+            }
             if (board is null)
             {
                 board = worlds.Take(room, seat.User.m_byMatchNo, seat.User);
@@ -124,7 +126,9 @@ internal sealed partial class MatchRoom
     public IEnumerable<ServerSession> Audience()
     {
         foreach (var seat in Seats)
+        {
             if (seat.Session is { } s) yield return s;
+        }
         foreach (var w in _watchers) yield return w;
     }
 
@@ -176,7 +180,9 @@ internal sealed partial class MatchRoom
         foreach (var board in _boards) SendFrameRecord(board);
         int bots = 0;
         foreach (var seat in Seats)
+        {
             if (seat.IsBot) bots++;
+        }
         Log.Info($"local server: room {RoomNo} starts ({Seats.Count} players, {bots} bots)");
     }
 
@@ -223,7 +229,9 @@ internal sealed partial class MatchRoom
             if (WorldTarget > 0 && WorldTarget % _settings.BotThinkFrames == 0)
             {
                 foreach (var seat in Seats)
+                {
                     if (seat.IsBot) BotThink(seat);
+                }
             }
             EndDue = AllBoardsEnded();
         }
@@ -242,7 +250,9 @@ internal sealed partial class MatchRoom
     private bool AllBoardsEnded()
     {
         foreach (var board in _boards)
+        {
             if (!board.Ended) return false;
+        }
         return true;
     }
 
@@ -253,7 +263,9 @@ internal sealed partial class MatchRoom
         {
             if (_watchers.Count > 0) return true;
             foreach (var seat in Seats)
+            {
                 if (seat.Session is not null) return true;
+            }
             return false;
         }
     }
@@ -306,9 +318,13 @@ internal sealed partial class MatchRoom
     private IEnumerable<ServerSession> AudienceOf(MatchWorld board)
     {
         foreach (var seat in Seats)
+        {
             if (seat.Board == board && seat.Session is { } s) yield return s;
+        }
         if (board == _boards[0])
+        {
             foreach (var w in _watchers) yield return w;
+        }
     }
 
     private List<NetGameFrameHoney> HoneyRecords()
@@ -360,7 +376,9 @@ internal sealed partial class MatchRoom
         {
             if (seat.Board != board) continue;
             if (!RX_HoneyAffect.Request(itemId, ownerNo, ownerTeam, seat.UserNo, Room.GetTeamNum(seat.UserNo), value, out long targetNo, out int honey))
+            {
                 continue;
+            }
             var target = FindSeat(targetNo);
             if (target is null || target.Board != board || changed.Contains(target) || PlayerOf(target) is not { } player) continue;
             changed.Add(target);
@@ -397,7 +415,9 @@ internal sealed partial class MatchRoom
         var receiver = FindSeat(receiverNo);
         if (State != Phase.Playing || giver.Board!.Ended || receiver?.Board?.Ended == true) return "the match is over";
         if (receiver is null || receiver == giver || receiver.User.m_byTeamNo != giver.User.m_byTeamNo || receiver.User.m_byMatchNo != matchNo)
+        {
             return $"user {receiverNo} is not a team mate on match {matchNo}";
+        }
         if (honey < 1 || honey > RX_Def.HONEY_MAX / RX_Def.HONEY_ONE) return $"a gift of {honey} honey";
         var from = PlayerOf(giver)!;
         var to = PlayerOf(receiver)!;

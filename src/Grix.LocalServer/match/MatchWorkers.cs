@@ -38,7 +38,9 @@ internal sealed class MatchWorkers : IDisposable
     {
         var least = _workers[0];
         foreach (var w in _workers)
+        {
             if (w.Rooms.Count < least.Rooms.Count) least = w;
+        }
         least.Rooms.Add(room);
         return least.Index;
     }
@@ -58,7 +60,9 @@ internal sealed class MatchWorkers : IDisposable
         _run = run;
         int others = 0;
         for (int i = 1; i < _workers.Length; i++)
+        {
             if (_workers[i].Rooms.Count > 0) others++;
+        }
         if (others > 0)
         {
             _done.Reset(others);

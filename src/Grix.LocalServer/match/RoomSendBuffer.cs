@@ -22,7 +22,9 @@ internal sealed class RoomSendBuffer : IRoomSender
         _writer.Reset();
         write(_writer);
         if (_writer.WrittenSpan.Length > ReplayService.ClientMaxBody)
+        {
             Log.Warning($"local server: 13/{roomEvent} of {_writer.WrittenSpan.Length} bytes is more than the client reads ({ReplayService.ClientMaxBody})");
+        }
         Add(session.Connection, roomEvent);
     }
 

@@ -80,7 +80,9 @@ internal sealed class ArService(LocalServer server) : ServerService(server)
         {
             s.RefusalLines ??= new LogThrottle(clock: Clock);
             if (s.RefusalLines.ShouldLog(out int more))
+            {
                 Log.Warning($"local server: AR end of user {a.m_nUserNo} refused: {refusal}" + (more > 0 ? $" ({more} more refused since the last notice)" : ""));
+            }
             return;
         }
         _arRooms.Remove(a.m_nUserNo);

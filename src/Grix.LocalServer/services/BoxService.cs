@@ -94,7 +94,9 @@ internal sealed class BoxService(LocalServer server) : ServerService(server)
         }
         // The marble byte is the chance in percent that a marble comes with the box.
         if (code.m_byMagic > 0 && Random.Next(100) < code.m_byMagic)
+        {
             reward.m_magicMarble = NewMarble((ushort)Random.Next(MagicMarbleID.Boom_S, MagicMarbleID.Enforce_G + 1), next++);
+        }
         return reward;
     }
 

@@ -55,7 +55,9 @@ internal sealed partial class ClanChatService(LocalServer server) : ServerServic
     private bool ClanChatAllowed(NetUserMine a)
     {
         if (!_clanChatGates.TryGetValue(a.m_nUserNo, out var chat))
+        {
             _clanChatGates[a.m_nUserNo] = chat = new ChatGate(new RateGate(Clock, ClanChatBurst, ClanChatEvery));
+        }
         if (!chat.Gate.TryPass())
         {
             if (chat.Dropped++ == 0) Log.Warning($"local server: chat lines of user {a.m_nUserNo} come too fast; dropping them for a while");

@@ -60,7 +60,9 @@ internal sealed class ClanService(LocalServer server) : ServerService(server)
             case HeadEvent.CLAN_INFO_UPDATE: OnClanInfoUpdate(s, a, br); break;
             default:
                 if (s.FirstOfKind(ServerSession.LineKind.NotServed, HeadClass.SOCK_CLAN, headEvent))
+                {
                     Log.Info($"local server: 14/{headEvent} is not served by this stand-in; ignored");
+                }
                 break;
         }
     }
@@ -113,7 +115,9 @@ internal sealed class ClanService(LocalServer server) : ServerService(server)
     internal void PushToClan(int clanNo, byte headEvent, Action<PacketWriter> write, ServerSession? except = null)
     {
         foreach (var member in OnlineSessionsOf(clanNo).ToList())
+        {
             if (member != except) Reply(member, HeadClass.SOCK_CLAN, headEvent, write);
+        }
     }
 
     /// <summary>Appends a line to the clan's chat, drops the oldest beyond the bound and saves the clan.</summary>
@@ -497,7 +501,9 @@ internal sealed class ClanService(LocalServer server) : ServerService(server)
             sent.WriteBin(w);
         });
         if (result == Ok && clan is not null)
+        {
             PushToClan(clan.m_inNo, HeadEvent.CLAN_NF_INFO_UPDATE, w => sent.WriteBin(w));
+        }
     }
 
     public const byte GroupLeadClass = 1;

@@ -398,7 +398,9 @@ internal sealed class LobbyService(LocalServer server) : ServerService(server)
                     icons = new List<NetEmoticonIcon>();
                     int before = a.m_emoticonIconList.Count;
                     foreach (var icon in pack.m_nIcon)
+                    {
                         if (icon != 0) icons.Add(new NetEmoticonIcon { m_nIndex = next++, m_usID = icon, m_usSort = (ushort)(before + 1 + icons.Count) });
+                    }
                 }
             }
         }

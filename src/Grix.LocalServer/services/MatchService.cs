@@ -185,12 +185,16 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
                 long receiver = br.ReadInt64();
                 int honey = br.ReadInt32();
                 if (room.GiveHoney(seat, matchNo, receiver, honey) is { } refusal)
+                {
                     room.LogRefusal($"gift of {honey} honey to {receiver} by {seat.UserNo} refused: {refusal}");
+                }
                 break;
             }
             default:
                 if (s.FirstOfKind(ServerSession.LineKind.NotServed, HeadClass.SOCK_ROOM, headEvent))
+                {
                     Log.Info($"local server: 13/{headEvent} is not served by this stand-in; ignored");
+                }
                 break;
         }
     }
@@ -252,7 +256,9 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
                 waiting.RemoveRange(0, seats);
             }
             if (waiting.Count > 0 && Options.Clock.GetElapsedTime(waiting[0].Since) >= MatchRules.BotFillWait)
+            {
                 MakeRoom(mode, waiting, seats, now);
+            }
         }
     }
 
@@ -271,7 +277,9 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
             _queue.Remove(t);
             // A player who never left the last room's result leaves it now.
             foreach (var old in _rooms.Where(r => r.FindSeat(t.Session) is not null || r.IsWatcher(t.Session)).ToList())
+            {
                 if (old.Leave(t.Session) && old.State == MatchRoom.Phase.Ended) DropRoom(old);
+            }
         }
         var room = new NetRoom { m_RoomNo = _nextRoomNo++, m_RoomMode = mode, m_Canvas = people.Count > 0 ? people[0].Canvas : (byte)1, m_RoomState = 0 };
         var seats = new List<MatchSeat>();
@@ -356,9 +364,13 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
         var cards = _dealt;
         cards.Clear();
         foreach (var card in user.m_clsDeckGrix)
+        {
             if (card.m_nID != 0) cards.Add(new NetBattleDeck(1, card.m_nID));
+        }
         foreach (var id in user.m_usDeckFriend)
+        {
             if (id != 0) cards.Add(new NetBattleDeck(2, id));
+        }
         for (int i = cards.Count - 1; i > 0; i--)
         {
             int j = Random.Next(i + 1);
@@ -390,7 +402,9 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
     {
         if (_queue.Count > 0) Matchmake(now);
         foreach (var room in _rooms)
+        {
             if (room.State == MatchRoom.Phase.Loading) room.CheckWaits(now, Options.Clock.GetElapsedTime(room.PhaseSince));
+        }
     }
 
     /// <summary>
@@ -434,7 +448,9 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
     {
         _workers.Drain(_sendFrame);
         foreach (var room in _rooms)
+        {
             if (room.EndDue && room.State == MatchRoom.Phase.Playing) _ending.Add(room);
+        }
         foreach (var room in _ending)
         {
             room.Finish(now);
@@ -574,7 +590,9 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
     {
         Reply(session, HeadClass.SOCK_ROOM, roomEvent, write);
         if (Server.ReplyWriter.WrittenSpan.Length > ReplayService.ClientMaxBody)
+        {
             Log.Warning($"local server: 13/{roomEvent} of {Server.ReplyWriter.WrittenSpan.Length} bytes is more than the client reads ({ReplayService.ClientMaxBody})");
+        }
     }
 
     void IRoomSender.SendAll(IEnumerable<ServerSession> sessions, byte roomEvent, Action<PacketWriter> write)

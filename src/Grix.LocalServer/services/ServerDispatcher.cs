@@ -33,7 +33,9 @@ internal sealed class ServerDispatcher(LocalServer server, ServerServices servic
         if (headClass != HeadClass.SOCK_MENU)
         {
             if (s.FirstOfKind(ServerSession.LineKind.NotServed, headClass, headEvent))
+            {
                 Log.Info($"local server: {headClass}/{headEvent} is not served by this stand-in; ignored");
+            }
             return;
         }
         switch (headEvent)
@@ -48,7 +50,9 @@ internal sealed class ServerDispatcher(LocalServer server, ServerServices servic
         if (a is null)
         {
             if (s.FirstOfKind(ServerSession.LineKind.Refused, headClass, headEvent))
+            {
                 Log.Warning($"local server: 11/{headEvent} on {s.Connection.Role} connection {s.Connection.Id} before the wait login; refused");
+            }
             if (LocalServer.RepliesWithResult(headClass, headEvent)) server.Reply(s, headClass, headEvent, w => w.WriteUInt16(VN_ERROR.ERROR_USER_NONE));
             return;
         }
@@ -96,7 +100,9 @@ internal sealed class ServerDispatcher(LocalServer server, ServerServices servic
             case HeadEvent.MENU_RANK_CLAN: server.Reply(s, headClass, headEvent, w => w.WriteInt32(0)); break;
             default:
                 if (s.FirstOfKind(ServerSession.LineKind.NotServed, HeadClass.SOCK_MENU, headEvent))
+                {
                     Log.Info($"local server: 11/{headEvent} is not served by this stand-in; ignored");
+                }
                 break;
         }
     }

@@ -16,7 +16,9 @@ internal sealed class ShopService(LocalServer server) : ServerService(server)
     private static int FindSlot(NetUserShopGrix slots, byte kind, ushort id)
     {
         for (int k = 0; k < UserConst.DATA_SHOP_GRIX; k++)
+        {
             if (slots.m_usKind[k] == kind && slots.m_usID[k] == id && slots.m_byBuy[k] == 0) return k;
+        }
         return -1;
     }
 
@@ -160,7 +162,9 @@ internal sealed class ShopService(LocalServer server) : ServerService(server)
         int size = kind.DeckSize;
         bool ok = slot >= 1 && slot <= size && (id == 0 || kind.Owned(a, id) is { Enabled: true });
         for (int i = 0; ok && id != 0 && i < size; i++)
+        {
             if (i != slot - 1 && slots[deck, i] == id) ok = false;
+        }
         if (ok)
         {
             slots[deck, slot - 1] = id;

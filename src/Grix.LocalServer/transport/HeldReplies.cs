@@ -147,7 +147,9 @@ internal sealed class HeldReplies
     private bool IsFailed(long save)
     {
         foreach (var (after, upTo) in _failed)
+        {
             if (save > after && save <= upTo) return true;
+        }
         return false;
     }
 

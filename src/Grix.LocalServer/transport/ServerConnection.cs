@@ -158,7 +158,9 @@ public sealed class ServerConnection : IDisposable
                 {
                     int sent = 0;
                     while (sent < frame.Length)
+                    {
                         sent += await _socket.SendAsync(frame.AsMemory(sent), SocketFlags.None, _cancel.Token).ConfigureAwait(false);
+                    }
                     Interlocked.Add(ref _outboundBytes, -frame.Length);
                 }
                 Volatile.Write(ref _sending, 0);

@@ -51,7 +51,9 @@ public sealed class ServerListener : IDisposable
             {
                 if (_stopping) return;
                 if (_acceptFailures.ShouldLog(out int more))
+                {
                     Log.Warning($"local server: {_role} accept failed: {e.Message}" + (more > 0 ? $" ({more} more since the last notice)" : "") + "; retrying");
+                }
                 Thread.Sleep(_limits.AcceptBackOff);
                 continue;
             }
@@ -73,7 +75,9 @@ public sealed class ServerListener : IDisposable
         if (!_budget.TryTake())
         {
             if (_refusals.ShouldLog(out int more))
+            {
                 Log.Warning($"local server: {_role} connection refused: {_budget.Max} connections are open, all signed in" + (more > 0 ? $" ({more} more refused since the last notice)" : ""));
+            }
             socket.Dispose();
             return;
         }

@@ -16,7 +16,9 @@ public static class BodyList
         if (count <= 0) return 0;
         long needed = (long)count * minItemSize;
         if (needed > br.Remaining)
+        {
             throw new PacketReadException($"{what}: count {count} needs at least {needed} bytes, {br.Remaining} left");
+        }
         return count;
     }
 

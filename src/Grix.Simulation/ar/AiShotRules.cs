@@ -63,7 +63,9 @@ public sealed class AiTileGrid
                 var tile = tiles[ty, tx];
                 int i = Index(mirrored ? Columns - 1 - tx : tx, mirrored ? Rows - 1 - ty : ty);
                 if (tile.paintTeamNum >= 0 && tile.paintPercent >= 100)
+                {
                     States[i] = tile.paintTeamNum == aiTeam ? AiTileState.Ai : AiTileState.Player;
+                }
                 foreach (var unit in tile.existUnitList)
                 {
                     if (unit.teamNum == aiTeam) AiUnits[i] = true;

@@ -84,7 +84,9 @@ public sealed class ArBoard
     {
         var candidates = new List<NetCodeGrix>();
         foreach (var code in _match.Data.m_codeGrixList)
+        {
             if (code.m_byCanvas == canvas) candidates.Add(code.Copy());
+        }
         var random = _match.Random;
         foreach (var card in opponent.m_clsDeckGrix)
         {
@@ -128,7 +130,9 @@ public sealed class ArBoard
         if (ai is not null)
         {
             for (int i = 0; i < ai.m_usDeckItem.Length; i++)
+            {
                 ai.m_usDeckItem[i] = i < _match.Roulette.list_SelectItemID.Count ? (ushort)_match.Roulette.list_SelectItemID[i] : (ushort)0;
+            }
             aiCtrl = new ArAi(_match, this, ai);
         }
         isInit = true;

@@ -133,7 +133,9 @@ public sealed class ArMatch
         bool before = PlayTime >= timeWait_Black_Night;
         PlayTime += deltaTime;
         if (!before && PlayTime >= timeWait_Black_Night)
+        {
             foreach (var board in gameRoofList) board.OnGameTimeHuryyUp();
+        }
     }
 
     /// <summary>The board on view moves on by one (the Space key), 0 → 1 → 2 → 0.</summary>
@@ -311,7 +313,9 @@ public sealed class ArMatch
             if (r.m_clsUser.m_nUserNo != account.m_nUserNo) continue;
             if (r.m_clsBombIndex != 0) bomb = new NetBomb { m_nIndex = r.m_clsBombIndex, m_usID = r.m_usBombID, m_byState = 0 };
             if (r.m_ucGameResult == 1 && r.m_usPoint[NetUserMineMatchResult.ModeSlot] == GameMode.MODE_AR)
+            {
                 (missionGold, missionCash) = NetUserMineMatchResult.ArMissionReward(r.m_usPoint[NetUserMineMatchResult.MissionSlot]);
+            }
             account.ApplyMatchResult(r);
         }
         if (m_isReciveGameEnd) return;

@@ -75,7 +75,9 @@ public sealed class ArReel(IReadOnlyList<ArReelStrip> strips, float stopTweenSec
     {
         ArReelStrip? chosen = null;
         foreach (var s in strips)
+        {
             if (s.Find_ItemID(itemId) >= 0) chosen = s;
+        }
         if (chosen is null) return false;
         chosen.SelectStop_Ready(chosen.selectStopUnit_idx);
         return true;

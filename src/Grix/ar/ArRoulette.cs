@@ -34,7 +34,9 @@ public sealed class ArRoulette
         }
         foreach (var id in room.m_usArItem) list_SelectItemID.Add(id);
         for (int i = 0; i < list_DICE_Contents.Count; i++)
+        {
             if (list_DICE_Contents[i].mission_NUM == room.m_ArMission) stop_Dice_idx = i;
+        }
     }
 
     public int Random_ItemID(Random random) => random.Next(random_ItemID_Min, random_ItemID_Max + 1);

@@ -60,7 +60,9 @@ public sealed class ArRouletteRun
         if (Finished) return;
         _time += deltaTime;
         if (m_dicePlay)
+        {
             foreach (var reel in _reels) reel.Update_Pos(deltaTime, moveSpeed);
+        }
         for (int i = 0; i < _reels.Count; i++)
         {
             if (_asked[i] || _time < roll_Time + i * term_StopReady) continue;

@@ -35,7 +35,9 @@ public static partial class ClanScreensBuilder
         var toggles = new UiToggle[keys.Length];
         float start = -(keys.Length - 1) * 85f;
         for (int i = 0; i < keys.Length; i++)
+        {
             toggles[i] = ui.Tab("Tab_" + keys[i], Loc("clan_tab", keys[i]), TabButton, new Vector2(start + 170f * i, TabY), group);
+        }
         return toggles;
     }
 

@@ -529,7 +529,9 @@ public static partial class BattleScreen
                 label_Score_2 = on.Label("Tiles", "0", NumberCell, at: new Vector2(TilesX, 0f), fontSize: 30),
             };
             for (int e = 0; e < rows[i].go_win_eff.Length; e++)
+            {
                 (rows[i].go_win_eff[e], rows[i].tw_win[e]) = WinEffect(on, "WinEffect" + e, e + 1);
+            }
         }
         return rows;
     }

@@ -10,7 +10,9 @@ public sealed class HttpPictureDownload : IPictureDownload
     public Task<byte[]> Download(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
             return Task.FromException<byte[]>(new ArgumentException("not an http address: " + address));
+        }
         return Client.GetByteArrayAsync(uri);
     }
 }

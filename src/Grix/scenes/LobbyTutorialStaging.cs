@@ -23,7 +23,9 @@ public static class LobbyTutorialStaging
         for (var d = 0; d < TutorialDecks; d++)
         {
             for (var s = 0; s < slots; s++)
+            {
                 if (user.m_clsDeckGrix[d, s].m_nID == 110) user.m_clsDeckGrix[d, s].m_nID = 107;
+            }
         }
 
         // Cards by id in the order their ids first appear; a later card of the same id takes the earlier one's place.

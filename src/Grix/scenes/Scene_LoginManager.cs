@@ -320,9 +320,13 @@ public sealed partial class Scene_LoginManager : Component
     private void OpenAddress(string address)
     {
         if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        {
             Platform.Browser.Open(uri);
+        }
         else if (address.Length > 0)
+        {
             Log.Warning("not an address to open: " + address);
+        }
     }
 
     private static void Show(SceneObject? go, bool on)

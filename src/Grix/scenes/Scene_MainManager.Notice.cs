@@ -14,7 +14,9 @@ public sealed partial class Scene_MainManager
         var language = (int)Manager_Project.instance.m_Local;
         var address = Data.GetGonggiUrl((byte)(101 + language));
         if (address.Length > 0 && address != Data.Prefs.GetString(KeyNotice, ""))
+        {
             NoticeRoutine = StartRoutine(CO_LoadImage(address));
+        }
     }
 
     private System.Collections.IEnumerator CO_LoadImage(string address)

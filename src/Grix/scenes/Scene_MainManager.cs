@@ -333,7 +333,9 @@ public sealed partial class Scene_MainManager : Component, ILobbyScene, ILobbySt
         if (go_UIRoot is { } root)
         {
             foreach (var collider in root.GetComponentsInChildren<UiCollider>(false))
+            {
                 if (go_Tuto_Skip is null || !collider.Transform.IsChildOf(go_Tuto_Skip.Transform)) collider.Enabled = false;
+            }
             // Shut controls are dimmed, their labels and figures still readable; the one the tutorial opens stands out.
             foreach (var button in root.GetComponentsInChildren<UiButton>(true))
             {
@@ -463,7 +465,9 @@ public sealed partial class Scene_MainManager : Component, ILobbyScene, ILobbySt
     public void ReopenAfterTutorial()
     {
         if (go_UIRoot is { } root)
+        {
             foreach (var collider in root.GetComponentsInChildren<UiCollider>(true)) collider.Enabled = true;
+        }
         if (coll_Panel_Black_Spr_Black is { } cover) cover.Enabled = true;
     }
 
@@ -494,6 +498,8 @@ public sealed partial class Scene_MainManager : Component, ILobbyScene, ILobbySt
             }
         }
         foreach (var row in factory.m_gameEventSound.m_table.Values)
+        {
             if (row.m_value is { Count: > 0 } cells && cells[0].Length > 0) ZVSound.Load(cells[0]);
+        }
     }
 }

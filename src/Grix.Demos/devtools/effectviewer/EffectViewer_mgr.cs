@@ -141,7 +141,9 @@ public sealed partial class EffectViewer_mgr : Component
             m_charaterList?.AddItem(row.m_folderName);
         }
         if (m_charaterAniList is not null)
+        {
             foreach (var name in AttackAnimations) m_charaterAniList.AddItem(name);
+        }
 
         if (GameBulletFactory.Instance is { } bullets)
         {

@@ -54,7 +54,9 @@ public static class FrameDigestCompare
     public static long? FirstDifference(SortedDictionary<long, ulong> a, SortedDictionary<long, ulong> b)
     {
         foreach (var (frame, digest) in a)
+        {
             if (b.TryGetValue(frame, out var other) && other != digest) return frame;
+        }
         return null;
     }
 

@@ -65,7 +65,9 @@ public sealed class UiMyUnitSelecter : Component
     {
         if (User.Instance is { } pool) pool.m_simulUnitSetCtrl = this;
         foreach (var box in m_selectUnits)
+        {
             if (box is not null) box.Value = "0";
+        }
     }
 
     /// <summary>Fills the ids from the boxes: an empty box is 0; a box that is no whole number is 0, with a log line.</summary>
@@ -94,7 +96,9 @@ public sealed class UiMyUnitSelecter : Component
     public void ReSetInputBoxs(int[] ids)
     {
         for (int i = 0; i < Math.Min(ids.Length, Slots); i++)
+        {
             if (m_selectUnits[i] is { } box) box.Value = ids[i].ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     public void OnChageTogleSelectUnitType()
@@ -119,7 +123,9 @@ public sealed class UiSimulEnemyCtrl : Component
     public void PutOnEnemyUnit(int gameIndex, Grix.Battle.Board.Tile? tile, long unitIndex)
     {
         if (GameUnitFactory.Instance.GetGameUnit(gameIndex, unitIndex) is { } unit)
+        {
             unit.m_unitSideType = Grix.Battle.InGameObject.UNIT_SIDE_TYPE.ENEMY;
+        }
         m_currentSelectUnitId = 0;
     }
 }

@@ -35,11 +35,15 @@ public sealed class UnitSimulationBench : Component
         var ids = new int[UiMyUnitSelecter.Slots];
         m_selecter?.UpdateUserUnitlistInfo(ids);
         if (m_selecter?.m_togleSelectUnitType is { Value: true } && m_definitions.Count > 0)
+        {
             for (int i = 0; i < ids.Length; i++) ids[i] = m_definitions[_random.Next(m_definitions.Count)].m_usID;
+        }
         m_selecter?.ReSetInputBoxs(ids);
         Clear(m_ownUnits);
         for (int i = 0; i < ids.Length; i++)
+        {
             if (Find(ids[i]) is { } def) m_ownUnits.Add(Place(def, InGameObject.UNIT_SIDE_TYPE.ARMY, m_ownRoot, m_ownUnits.Count));
+        }
         Say($"{m_ownUnits.Count} own units");
     }
 

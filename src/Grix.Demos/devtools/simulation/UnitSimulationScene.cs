@@ -75,7 +75,9 @@ public static class UnitSimulationScene
         selector.m_selectUnitParent = parent;
         var boxes = ui.Into(parent);
         for (int i = 0; i < UiMyUnitSelecter.Slots; i++)
+        {
             selector.m_selectUnits[i] = boxes.Input("Input_Unit" + i, "id", 150, at: new Vector2(-255f + i % 4 * 170f, 35f - i / 4 * 70f), limit: 4);
+        }
         selector.m_togleSelectUnitType = ui.Toggle("Toggle_Random", "Random units", at: new Vector2(0f, -160f));
         selector.m_togleSelectUnitType.OnChange.Add(selector.OnChageTogleSelectUnitType);
         foreach (var box in selector.m_selectUnits) box!.Value = "0";

@@ -12,7 +12,9 @@ public sealed class Basic_1_Client : TcpDemoComponent
     {
         if (!StartNetwork()) return;
         if (Ctx.Tcp.AsyncConnect<Basic_1_ClientSession, Basic_1_ClientMessageDispatcher>(Ctx.Address, Ctx.Port, s => s.Output = Output) is null)
+        {
             Ctx.Log.WriteError("TcpHelper.Instance.AsyncConnect() failed");
+        }
     }
 
     public void OnHiServerSend() =>

@@ -13,6 +13,8 @@ public sealed class Basic_1_Server : TcpDemoComponent
     {
         if (!StartNetwork()) return;
         if (!Ctx.Tcp.StartAccept<Basic_1_ServerSession, Basic_1_ServerMessageDispatcher>(Ctx.Address, Ctx.Port, 500, s => s.Output = Output))
+        {
             Ctx.Log.WriteError("TcpHelper.Instance.StartAccept<Basic_1_ServerSession, Basic_1_ServerMessageDispatcher>() failed");
+        }
     }
 }

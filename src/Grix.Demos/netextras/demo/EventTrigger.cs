@@ -62,7 +62,9 @@ public sealed class EventTrigger : Component
         {
             var discovery = Ctx.Discovery;
             if (discovery.IsSetMyInfo && myInfo is not null)
+            {
                 myInfo.Text = string.Format(CultureInfo.InvariantCulture, "My Info : IP:{0} - Port:{1}", discovery.MyIP, discovery.MyPort);
+            }
             lines.Clear();
             foreach (var peer in discovery.GetResponseEndPoint(PeerTimeoutSeconds)) lines.AppendLine(peer.ToString());
             if (dropdown is not null) dropdown.Text = lines.ToString();

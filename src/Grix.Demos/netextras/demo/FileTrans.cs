@@ -203,7 +203,9 @@ public sealed class FileTransClientMessageDispatcher : DefaultDispatchHelper<Fil
         var chunk = (FileTransMessageDefine.PACK_SC_FILE_TRANS_SEND)message!;
         var target = session.rawImageBytes;
         if (target is null || chunk.sendSize < 0 || chunk.sendSize > FileTransMessageDefine.ChunkSize || chunk.sendSize > target.Length - session.recvedSize)
+        {
             return 0;
+        }
         Buffer.BlockCopy(chunk.binary, 0, target, session.recvedSize, chunk.sendSize);
         session.recvedSize += chunk.sendSize;
         session.ChunkCount++;

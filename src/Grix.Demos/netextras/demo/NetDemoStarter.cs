@@ -76,7 +76,9 @@ public static class NetDemoStarter
     {
         // The encrypted framings' key and IV: settings of the deployment, never built in.
         if (host.Settings.HasKey(QLX_Common.AESKey.KeySetting))
+        {
             QLX_Common.AESKey.Configure(host.Settings.GetString(QLX_Common.AESKey.KeySetting, ""), host.Settings.GetString(QLX_Common.AESKey.IvSetting, ""));
+        }
         host.Scenes.Register(SceneName, () => BuildStarter(host));
         host.Scenes.SceneLoaded += scene => Grix.Engine.Logging.Log.Info("net demo scene " + scene.Name);
         host.Scenes.Register(BasicServer, () => BuildBasic<Basic_1_Server>(host, tcp, "Basic server", false));

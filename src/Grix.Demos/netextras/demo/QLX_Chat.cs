@@ -56,7 +56,9 @@ public sealed class QLX_ChatServer : DemoSingleton<QLX_ChatServer>
         string line = scene.ComposeLine();
         Ctx.Log.Write("Send Binary Chat Message : {0}", line);
         if (match is ChatServerSession target)
+        {
             target.AsyncSend((int)BinaryChatMessageDefine.ENUM_SC_.SC_BROADCAST_CHAT_MESSAGE, new BinaryChatMessageDefine.PACK_SC_BROADCAST_CHAT_MESSAGE { stringField = line });
+        }
         scene.AppendLine(line);
         scene.ClearInput();
     }

@@ -97,7 +97,9 @@ namespace Grix.NetExtras.Demo
             var message = new ScreenShareMessageDefine.PACK_SC_SCREEN_SHARE { sendSize = jpeg.Length };
             Buffer.BlockCopy(jpeg, 0, message.binary, 0, jpeg.Length);
             foreach (var session in Ctx.Tcp.GetClientSessionEnumerator().Select(p => p.Value).ToList())
+            {
                 session.AsyncSend((int)ScreenShareMessageDefine.ENUM_SC_.SC_SCREEN_SHARE, message);
+            }
             Sent++;
         }
     }
@@ -199,7 +201,9 @@ namespace Grix.NetExtras.Demo
             {
                 if (owner.rawImage is not null) owner.rawImage.MainTexture = texture;
                 if (owner.rawImageLabel is not null)
+                {
                     owner.rawImageLabel.Text = string.Format(CultureInfo.InvariantCulture, "w:{0} - h:{1} - s:{2}", texture.Width, texture.Height, frame.sendSize);
+                }
             }
             return 0;
         }

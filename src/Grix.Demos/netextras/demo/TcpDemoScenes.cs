@@ -109,7 +109,9 @@ public static class TcpDemoScenes
                 ("Btn_Clear", "Clear", trigger.OnClearChatMessage_Client),
             };
         for (int i = 0; i < buttons.Length; i++)
+        {
             ui.Button(buttons[i].Item1, buttons[i].Item2, new UiSize(160, 64), buttons[i].Item3, at: new Vector2(-255f + i * 170f, 170f), fontSize: 24);
+        }
         if (scene is BinaryChatServerScene server)
         {
             ui.Label("SessionsCaption", "Session", new UiSize(200, 54), at: new Vector2(-230f, 90f), fontSize: 24, alignment: UiTextAlignment.Left);

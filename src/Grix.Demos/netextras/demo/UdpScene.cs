@@ -43,7 +43,9 @@ public sealed class UdpScene : Component
         var peers = manager.Context.Discovery.GetResponseEndPoint(0);
         manager.Session?.reliableSendTo(peers, message, true);
         foreach (var peer in peers)
+        {
             manager.Context.Log.Write("send to {0}:{1}", peer.isServer, peer.ipEndPoint);
+        }
     }
 
     /// <summary>The pointer in the UI units of the root the projectiles are drawn under.</summary>

@@ -31,7 +31,9 @@ public sealed class PopupFrame
     public UiButton Button(string name)
     {
         foreach (var b in Buttons)
+        {
             if (b.Name == name) return b;
+        }
         throw new ArgumentException("the popup " + Root.Name + " has no button " + name, nameof(name));
     }
 }

@@ -26,9 +26,13 @@ public static class PopupFrameBuilder
         var content = ui.Into(root, back.Depth + 1);
         UiLabel? titleLabel = null, bodyLabel = null;
         if (!title.IsEmpty)
+        {
             titleLabel = content.Label("Title", title, new UiSize(size.Width - 60, TitleHeight), at: new Vector2(0f, TitleY(size)));
+        }
         if (!body.IsEmpty || bodySize is not null)
+        {
             bodyLabel = content.Label("Body", body, bodySize ?? new UiSize(size.Width - 60, size.Height - 260), at: bodyAt ?? default);
+        }
         var built = new List<UiButton>();
         if (buttons is not null)
         {

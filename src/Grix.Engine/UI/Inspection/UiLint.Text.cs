@@ -48,16 +48,25 @@ public static partial class UiLint
             var where = $"{UiTree.PathOf(label.SceneObject)} \"{Short(t.Shown)}\"";
             if (UiTextBounds.LostLines(label)) findings.Add($"text lost lines: {where}");
             var drawn = Shown(t.Item, t.Text);
-            if (!Inside(drawn, room)) findings.Add($"text cut by the window: {where} {Show(drawn)} outside {Show(room)}");
+            if (!Inside(drawn, room))
+            {
+                findings.Add($"text cut by the window: {where} {Show(drawn)} outside {Show(room)}");
+            }
             else if (t.Item.Clip is { } clip && !Inside(t.Text, clip) && !ScrollsIn(label))
+            {
                 findings.Add($"text cut by its clip area: {where} {Show(t.Text)} outside {Show(clip)}");
+            }
             if (OwnBack(items, t) is { } back)
             {
                 var backRect = Shown(items[back]);
                 if (!Inside(t.Text, backRect) && !OnOpaqueBack(items, t))
+                {
                     findings.Add($"text out of its panel: {where} {Show(t.Text)} outside {UiTree.PathOf(items[back].Widget.SceneObject)} {Show(backRect)}");
+                }
                 if (Alpha(items[back]) < Opaque && ShowsThrough(items, back, t) is { } under)
+                {
                     findings.Add($"see-through panel: {UiTree.PathOf(items[back].Widget.SceneObject)} lets {UiTree.PathOf(items[under].Widget.SceneObject)} show through {where}");
+                }
             }
         }
         for (int a = 0; a < texts.Count; a++)
@@ -82,7 +91,9 @@ public static partial class UiLint
     private static bool ScrollsIn(UiLabel label)
     {
         for (var p = label.Panel; p is not null; p = p.ParentPanel)
+        {
             if (p.IsClipped && p.GetComponent<UiScrollView>() is not null) return true;
+        }
         return false;
     }
 
@@ -119,7 +130,9 @@ public static partial class UiLint
         for (int i = t.Order - 1; i >= 0; i--)
         {
             if (Fills(items[i].Widget) && Alpha(items[i]) >= Opaque && Inside(t.Text, Shown(items[i])) && OnBranch(items[i].Widget, t.Item.Widget))
+            {
                 return true;
+            }
         }
 
         return false;
@@ -130,7 +143,9 @@ public static partial class UiLint
     {
         var parent = back.Transform.Parent;
         for (var t = text.Transform; t is not null; t = t.Parent)
+        {
             if (ReferenceEquals(t, back.Transform) || ReferenceEquals(t, parent)) return true;
+        }
         return false;
     }
 

@@ -39,7 +39,9 @@ public static partial class UiLint
         findings.AddRange(ResourceNames(root));
         CheckOverlaps(root, meantOverlaps, findings);
         foreach (var b in root.SceneObject.GetComponentsInChildren<UiButton>(includeInactive: true))
+        {
             if (!b.OnClick.HasHandlers) findings.Add("button without a handler: " + UiTree.PathOf(b.SceneObject));
+        }
         CheckReachable(root, findings);
         findings.AddRange(Texts(root));
         return findings;
@@ -48,9 +50,13 @@ public static partial class UiLint
     private static void CheckText(UiLabel label, IUiTextLookup? texts, List<string> findings)
     {
         if (label.TextKey is { } key && texts is not null && texts.Get(key.Category, key.Key) is null)
+        {
             findings.Add($"missing text {key}: {UiTree.PathOf(label.SceneObject)}");
+        }
         else if (FallbackPattern().IsMatch(label.Text))
+        {
             findings.Add($"fallback text \"{label.Text}\": {UiTree.PathOf(label.SceneObject)}");
+        }
     }
 
     /// <summary>
@@ -61,13 +67,17 @@ public static partial class UiLint
     {
         var sprites = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var s in root.SceneObject.GetComponentsInChildren<UiSprite>(includeInactive: true))
+        {
             if (!s.SpriteName.Contains(' ') && s.SpriteName.Any(char.IsLetter) && s.SpriteName.Any(char.IsDigit)) sprites.Add(s.SpriteName);
+        }
         var findings = new List<string>();
         foreach (var (label, text) in UiDrawList.Texts(root))
         {
             var t = text.Trim();
             if (StandIns.StandInNames.NamesAResource(t) || sprites.Contains(t))
+            {
                 findings.Add($"resource name \"{t}\" drawn: {UiTree.PathOf(label.SceneObject)}");
+            }
         }
         return findings;
     }
@@ -76,7 +86,9 @@ public static partial class UiLint
     {
         var live = new List<UiCollider>();
         foreach (var c in root.Colliders)
+        {
             if (c.IsActiveAndEnabled && c.Widget is { IsVisible: true }) live.Add(c);
+        }
         for (var i = 0; i < live.Count; i++)
         {
             for (var j = i + 1; j < live.Count; j++)
@@ -115,7 +127,9 @@ public static partial class UiLint
     private static bool IsSelfOrBelow(SceneObject hit, SceneObject target)
     {
         for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
             if (ReferenceEquals(t.SceneObject, target)) return true;
+        }
         return false;
     }
 
@@ -140,7 +154,9 @@ public static partial class UiLint
             else if (value is Array array)
             {
                 for (var i = 0; i < array.Length; i++)
+                {
                     if (array.GetValue(i) is null) findings.Add($"unbound: {type.Name}.{f.Name}[{i}]");
+                }
             }
         }
         return findings;

@@ -66,7 +66,9 @@ public sealed class UiPointer
     {
         var target = UiTree.Find(_host, path) ?? throw Fail(path, "no object has this path");
         if (!target.ActiveInHierarchy)
+        {
             throw Fail(path, "it is hidden: " + UiTree.PathOf(UiTree.FirstInactive(target) ?? target) + " is switched off");
+        }
         var root = UiRoot.Find(target.Transform) ?? throw Fail(path, "it is not under a UI root");
         var camera = root.GetComponent<UiCamera>() ?? root.GetComponentInChildren<UiCamera>()
             ?? throw Fail(path, "its UI root has no camera");
@@ -89,7 +91,9 @@ public sealed class UiPointer
     {
         var target = UiTree.Find(_host, path) ?? throw Fail(path, "no object has this path");
         if (!target.ActiveInHierarchy)
+        {
             throw Fail(path, "it is hidden: " + UiTree.PathOf(UiTree.FirstInactive(target) ?? target) + " is switched off");
+        }
         var root = UiRoot.Find(target.Transform) ?? throw Fail(path, "it is not under a UI root");
         var box = target.GetComponent<UiCollider>()?.LocalBox.Center ?? Vector2.Zero;
         return root.UiToScreen(root.ToUi(target.Transform, box));
@@ -98,7 +102,9 @@ public sealed class UiPointer
     private static bool IsSelfOrBelow(SceneObject hit, SceneObject target)
     {
         for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
             if (ReferenceEquals(t.SceneObject, target)) return true;
+        }
         return false;
     }
 

@@ -60,7 +60,9 @@ public static class UiTree
     {
         SceneObject? off = null;
         for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
             if (!t.SceneObject.ActiveSelf) off = t.SceneObject;
+        }
         return off;
     }
 
@@ -74,7 +76,9 @@ public static class UiTree
         foreach (var scene in host.Scenes.Loaded)
         {
             foreach (var root in scene.Roots)
+            {
                 if (root.SceneObject.GetComponent<UiRoot>() is not null) Dump(root, root.SceneObject.Name, sb);
+            }
         }
 
         return sb.ToString();

@@ -60,7 +60,9 @@ public static partial class StandInArt
                 for (int row = 0; row < 3; row++)
                 {
                     for (int b = 0; b < 2; b++)
+                    {
                         shapes.Add(S.Rect(mark, (b - 0.5f) * 0.4f + (row % 2) * 0.1f - 0.05f, (1 - row) * 0.26f, 0.34f, 0.2f));
+                    }
                 }
 
                 break;

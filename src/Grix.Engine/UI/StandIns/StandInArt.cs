@@ -183,7 +183,9 @@ public static partial class StandInArt
         };
         int pips = Math.Clamp(tier, 1, 5);
         for (int i = 0; i < pips; i++)
+        {
             shapes.Add(S.Star(Color.White, (i - (pips - 1) / 2f) * 0.2f, -0.3f, 0.1f, 0.045f));
+        }
         return shapes;
     }
 }

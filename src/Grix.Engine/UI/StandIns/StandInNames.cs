@@ -46,19 +46,27 @@ public static partial class StandInNames
         if (string.IsNullOrEmpty(name) || LeftToTutorial.Contains(name)) return StandInGlyph.Plain;
         Match m;
         if ((m = EmoticonPattern().Match(name)).Success || (m = NamedEmoticonPattern().Match(name)).Success)
+        {
             return new(StandInClass.Emoticon, "", Int(m, "id"), Int(m, "f"));
+        }
         if ((m = CreaturePattern().Match(name)).Success) return Numbered(StandInClass.Creature, m);
         // A friend or item art of id 0 is the deck's empty slot: it shows a place to put a card, not a blank panel.
         if ((m = FriendPattern().Match(name)).Success) return Numbered(StandInClass.Friend, m, EmptySlot);
         if ((m = ItemPattern().Match(name)).Success) return Numbered(StandInClass.Item, m, EmptySlot);
         if ((m = MarblePattern().Match(name)).Success)
+        {
             return new(StandInClass.Marble, Int(m, "id") % 2 == 1 ? "silver" : "gold", Int(m, "id"));
+        }
         if (MagicCirclePattern().IsMatch(name)) return new(StandInClass.Marble, "gold");
         if (string.Equals(name, "Icon_Item_Magic_Boom", StringComparison.OrdinalIgnoreCase)) return new(StandInClass.Item, "boom", 0);
         if ((m = BombColourPattern().Match(name)).Success)
+        {
             return new(StandInClass.Box, m.Groups["kind"].Value.ToLowerInvariant(), Math.Max(1, Int(m, "id") / 10));
+        }
         if ((m = BombPattern().Match(name)).Success)
+        {
             return new(StandInClass.Box, m.Groups["kind"].Success ? m.Groups["kind"].Value.ToLowerInvariant() : "battle", Int(m, "id") + 1);
+        }
         if ((m = RankingPattern().Match(name)).Success) return new(StandInClass.RankTier, "", Int(m, "id"));
         if ((m = MissionPattern().Match(name)).Success)
         {
@@ -78,7 +86,9 @@ public static partial class StandInNames
         if ((m = PuzzlePattern().Match(name)).Success) return new(StandInClass.PuzzleMark, "", Int(m, "level"), Int(m, "n"));
         // A card's level mark carries its figure as a label over it; the top bar's badge has only its pips.
         if ((m = LevelPattern().Match(name)).Success)
+        {
             return new(StandInClass.Icon, name.StartsWith("Icon_Level_Badge", StringComparison.OrdinalIgnoreCase) ? "level" : "levelmark", Int(m, "id"));
+        }
         if ((m = DicePattern().Match(name)).Success) return new(StandInClass.Icon, "dice", Int(m, "id"));
         if (UpgradePattern().IsMatch(name)) return new(StandInClass.Icon, "upgrade");
         if ((m = RewardPattern().Match(name)).Success) return new(StandInClass.Icon, m.Groups["kind"].Value.ToLowerInvariant());

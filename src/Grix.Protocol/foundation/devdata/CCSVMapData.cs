@@ -29,7 +29,9 @@ public sealed class CCSVMapData
                 if (col >= Columns) throw new CsvLoadException(lineNo, cells.Length + " cells, at most " + Columns);
                 var cell = cells[col];
                 if (cell.Length == 0 || cell[0] < '0' || cell[0] > '9')
+                {
                     throw new CsvLoadException(lineNo, "cell " + col + " '" + cell + "' does not begin with a digit");
+                }
                 m_aDir[row, col] = (ushort)(cell[0] - '0');
             }
             row++;
@@ -39,7 +41,9 @@ public sealed class CCSVMapData
     public ushort GetDir(int x, int y)
     {
         if (x < 0 || x >= Columns || y < 0 || y >= Rows)
+        {
             throw new ArgumentOutOfRangeException(nameof(x), "map cell (" + x + ", " + y + ") is outside 5 × 6");
+        }
         return m_aDir[y, x];
     }
 }

@@ -44,7 +44,9 @@ public sealed class UnitData : CsvData
                 continue;
             }
             if (reader.FieldCount < CellCount)
+            {
                 throw new CsvLoadException((int)reader.LineNumber, "has " + reader.FieldCount + " cells, " + CellCount + " expected");
+            }
             rowList.Add(new Row
             {
                 id = reader.GetString(0), count = reader.GetString(1), name = reader.GetString(2), honey = reader.GetString(3),
@@ -89,7 +91,9 @@ public sealed class UnitData : CsvData
     private Row? Find(string find, Func<Row, string> field)
     {
         foreach (var row in rowList)
+        {
             if (string.Equals(field(row), find, StringComparison.Ordinal)) return row;
+        }
         return null;
     }
 
@@ -97,7 +101,9 @@ public sealed class UnitData : CsvData
     {
         var found = new List<Row>();
         foreach (var row in rowList)
+        {
             if (string.Equals(field(row), find, StringComparison.Ordinal)) found.Add(row);
+        }
         return found;
     }
 }

@@ -17,7 +17,9 @@ public sealed class TQGoPoolName : Component
         bInit = true;
         if (m_ltGoPrefab is null) return;
         foreach (var prefab in m_ltGoPrefab)
+        {
             if (prefab.IsPresent()) InitMngObj_Prefab(prefab!);
+        }
     }
 
     public void InitMngObj_Prefab(SceneObject prefab)

@@ -75,7 +75,9 @@ public static class TQPool
         var children = new List<SceneObject>(parent!.Transform.ChildCount);
         for (var i = 0; i < parent.Transform.ChildCount; i++) children.Add(parent.Transform.GetChild(i).SceneObject);
         foreach (var child in children)
+        {
             if (child.GetComponent<TQGoPoolObj>() is not null) ReturnInst(child);
+        }
     }
 
     public static void ReturnInst_Or_Destroy(SceneObject? obj)

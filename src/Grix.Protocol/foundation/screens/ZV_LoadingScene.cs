@@ -66,7 +66,9 @@ public sealed class ZV_LoadingScene : Component
             foreach (var child in children)
             {
                 if (!ReferenceEquals(child, copy) && child.GetComponent<Camera>() is null && child.GetComponent<UiCamera>() is null)
+                {
                     child.SetActive(false);
+                }
             }
         }
         overlay.LoadScenePrc(name);

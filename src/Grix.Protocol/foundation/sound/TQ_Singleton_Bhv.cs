@@ -19,7 +19,9 @@ public abstract class TQ_Singleton_Bhv : Component
         if (!prcAwake) return;
         if (!OnGetStatic().IsPresent()) OnSetStatic(this);
         foreach (var other in Host.FindAllWithTag(SceneObject.Tag))
+        {
             if (!ReferenceEquals(other, SceneObject)) SceneObject.DestroyImmediate(other);
+        }
         if (dontDestroy) SceneObject.KeepAcrossLoads(SceneObject);
         OnCreate();
     }

@@ -105,7 +105,9 @@ public abstract class GrixTable<T> where T : struct
     protected float ToFloat(string cell)
     {
         if (float.TryParse(cell, NumberStyles.Integer | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value))
+        {
             return value;
+        }
         WarnCell(cell, "number");
         return 0f;
     }

@@ -104,7 +104,9 @@ public static class TQ_Kivo
         Tweener? last = null;
         if (twlist is null) return null;
         foreach (var tw in twlist)
+        {
             if (tw is not null && (last is null || tw.Delay + tw.Duration > last.Delay + last.Duration)) last = tw;
+        }
         return last;
     }
 
@@ -162,7 +164,9 @@ public static class TQ_Kivo
         var own = go_kivo.GetComponent<UiCollider>();
         if (own is not null) own.Enabled = enable;
         if (child)
+        {
             foreach (var collider in go_kivo.GetComponentsInChildren<UiCollider>(includeInactive: true)) collider.Enabled = enable;
+        }
         if (change_color) Widget_Color(go_kivo, enable ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f), true);
     }
 

@@ -28,7 +28,9 @@ public sealed class TQ_Kivo_EventTrigger : UiBehaviour
         var call = new _TQ_GO_FUNC();
         call.Set(go, func);
         foreach (var existing in list)
+        {
             if (existing.IsEq(call)) return;
+        }
         list.Add(call);
     }
 

@@ -72,7 +72,9 @@ public static partial class TQ_Orvel
     public static void GameObj_OneSetActive(SceneObject?[] go_ar, string go_name)
     {
         foreach (var go in go_ar)
+        {
             if (go.IsPresent()) go!.SetActive(go.Name == go_name);
+        }
     }
 
     public static void Child_OneSetActive(SceneObject go_parent, string go_name)
@@ -109,7 +111,9 @@ public static partial class TQ_Orvel
     public static void ObjTextureChange(SceneObject go, Texture? tex, string? meshName)
     {
         foreach (var renderer in go.GetComponentsInChildren<Renderer>())
+        {
             if (string.IsNullOrEmpty(meshName) || renderer.SceneObject.Name == meshName) renderer.Material.SetTexture("_MainTex", tex);
+        }
     }
 
     public static void ObjTextureChange(Renderer?[] rd_list, Texture? tex)

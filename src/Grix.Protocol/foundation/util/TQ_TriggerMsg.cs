@@ -42,6 +42,8 @@ public sealed class TQ_TriggerMsg : Component
     private static void Switch(SceneObject?[] objects, bool active)
     {
         foreach (var go in objects)
+        {
             if (go.IsPresent()) go!.SetActive(active);
+        }
     }
 }

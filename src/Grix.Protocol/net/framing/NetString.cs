@@ -41,7 +41,9 @@ public static class NetString
         var span = writer.Take(2 + text.Length * 2);
         BinaryPrimitives.WriteUInt16LittleEndian(span, (ushort)text.Length);
         for (int i = 0; i < text.Length; i++)
+        {
             BinaryPrimitives.WriteUInt16LittleEndian(span.Slice(2 + i * 2), text[i]);
+        }
     }
 
     /// <summary>The text before the first NUL, with white space removed at both ends.</summary>
@@ -57,7 +59,9 @@ public static class NetString
     {
         Span<char> chars = bytes.Length / 2 <= 512 ? stackalloc char[bytes.Length / 2] : new char[bytes.Length / 2];
         for (int i = 0; i < chars.Length; i++)
+        {
             chars[i] = (char)BinaryPrimitives.ReadUInt16LittleEndian(bytes.Slice(i * 2));
+        }
         return new string(chars);
     }
 }

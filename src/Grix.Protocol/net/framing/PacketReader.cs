@@ -45,7 +45,9 @@ public sealed class PacketReader
     {
         ArgumentNullException.ThrowIfNull(buffer);
         if (start < 0 || length < 0 || start > buffer.Length - length)
+        {
             throw new ArgumentOutOfRangeException(nameof(length));
+        }
         _buffer = buffer;
         _start = start;
         _length = length;

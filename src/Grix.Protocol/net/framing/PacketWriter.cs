@@ -65,7 +65,9 @@ public sealed class PacketWriter
     internal Span<byte> Take(int count)
     {
         if (Failed)
+        {
             throw new PacketWriteException("write after a refused write; the body is incomplete");
+        }
         if (count > _buffer.Length - _position)
         {
             Failed = true;

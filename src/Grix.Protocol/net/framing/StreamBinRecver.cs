@@ -48,7 +48,9 @@ public sealed class StreamBinRecver
         {
             int free = 0;
             for (int i = 0; i < _out.Length; i++)
+            {
                 if (Volatile.Read(ref _out[i]) == 0) free++;
+            }
             return free;
         }
     }

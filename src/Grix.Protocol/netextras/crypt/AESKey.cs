@@ -44,7 +44,9 @@ public static class AESKey
                 var rebuilt = (AESBinaryMessageDefine.PACK_CS_AES_ECHO?)MarshalHelper.RawDeSerialize(back, record.GetType())
                     ?? throw new InvalidOperationException("rebuild failed");
                 if (rebuilt.stringField != record.stringField || rebuilt.int64Field != record.int64Field)
+                {
                     throw new InvalidOperationException("round trip changed the record");
+                }
             }
             catch (Exception ex)
             {

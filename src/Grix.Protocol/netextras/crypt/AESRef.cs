@@ -51,7 +51,9 @@ public sealed class AESRef : IDisposable
             throw new InvalidOperationException($"AES {what} setting is no Base64 text", ex);
         }
         if (bytes.Length != length)
+        {
             throw new InvalidOperationException($"AES {what} setting decodes to {bytes.Length} bytes, not {length}");
+        }
         return bytes;
     }
 }

@@ -16,7 +16,9 @@ public static class FramingBytes
     {
         int size = MarshalHelper.GetManagedDataSize(record.GetType());
         if (size > buffer.Length - index)
+        {
             throw new InvalidOperationException($"{record.GetType().Name} of {size} bytes does not fit in {buffer.Length - index}");
+        }
         MarshalHelper.RawSerialize(record, buffer, index, out size);
         return size;
     }
@@ -26,7 +28,9 @@ public static class FramingBytes
     public static int CopyBody(byte[] body, byte[] buffer, int index)
     {
         if (body.Length > buffer.Length - index)
+        {
             throw new InvalidOperationException($"a body of {body.Length} bytes does not fit in {buffer.Length - index}");
+        }
         body.CopyTo(buffer, index);
         return body.Length;
     }

@@ -97,7 +97,9 @@ public class LookAround : Singleton<LookAround>
                 ? new MulticastOption(multicastaddress, nic)
                 : new MulticastOption(multicastaddress);
             if (_settings.InterfaceAddress is { } sendNic)
+            {
                 socket.SetSocketOption(SocketOptionLevel.IP, SocketOptionName.MulticastInterface, sendNic.GetAddressBytes());
+            }
             socket.SetSocketOption(SocketOptionLevel.IP, SocketOptionName.AddMembership, membership);
             _groupEndPoint = new IPEndPoint(multicastaddress, ((IPEndPoint)socket.LocalEndPoint!).Port);
 
@@ -404,7 +406,9 @@ public class LookAround : Singleton<LookAround>
             foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
             {
                 foreach (var unicast in nic.GetIPProperties().UnicastAddresses)
+                {
                     addresses.Add(unicast.Address);
+                }
             }
         }
         catch (NetworkInformationException)

@@ -34,7 +34,9 @@ public static class AsyncIO_Udp
             datagram.udpDatagramHeader.setUnreliable();
             datagram.udpDatagramHeader.seqNumber = session.NextUnreliableSequence();
             if (!datagram.serializeDatagram(message))
+            {
                 throw new InvalidOperationException($"{message.GetType().Name} does not fit in {UdpDatagram.MaxPayloadSize} bytes");
+            }
             datagram.IsSending = true;
             datagram.EndPoint = endPoint;
             session.Transport.SendTo(session, datagram, endPoint, s_unreliableSent);
@@ -183,7 +185,9 @@ public static class AsyncIO_Udp
                 header.sendTick = now;
                 datagram.serializeHeader();
                 for (int i = 0; i < count; i++)
+                {
                     BinaryPrimitives.WriteInt32LittleEndian(datagram.SerializedBuffer.AsSpan(HeaderSize + 4 * i), numbers[i]);
+                }
                 datagram.IsSending = true;
                 datagram.EndPoint = endPoint;
                 try
@@ -256,9 +260,14 @@ public static class AsyncIO_Udp
             log.WriteError("UdpSession({0}) send failed({1})", session.EndPoint, error);
             return;
         }
-        if (bytes == 0) log.WriteError("UdpSession({0}) send Zero byte", session.EndPoint);
+        if (bytes == 0)
+        {
+            log.WriteError("UdpSession({0}) send Zero byte", session.EndPoint);
+        }
         else if (log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+        {
             log.WriteSystemDebug("UdpSession({0}) sent({1}) bytes to server", session.EndPoint, bytes);
+        }
     }
 
     /// <summary>Posts the session's one outstanding receive; receives that complete at once are handled in this loop.</summary>
@@ -333,11 +342,15 @@ public static class AsyncIO_Udp
             if (error != SocketError.Success || sender is null)
             {
                 if (session.IsConnected && error != SocketError.OperationAborted)
+                {
                     log.WriteError("UdpSession({0}) receive from {1} failed({2})", session.EndPoint, sender, error);
+                }
                 return;
             }
             if (log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+            {
                 log.WriteSystemDebug("UdpSession({0}) Recv({1}) bytes from {2}.", session.EndPoint, bytes, sender);
+            }
             if (bytes < HeaderSize)
             {
                 log.WriteError("UdpSession({0}) datagram of {1} bytes from {2} is shorter than its header", session.EndPoint, bytes, sender);
@@ -372,7 +385,9 @@ public static class AsyncIO_Udp
         {
             int available = datagram.SerializedSize - HeaderSize;
             if (available < UdpMessageHeader.getHeaderSize())
+            {
                 throw new InvalidOperationException($"datagram holds {available} message bytes");
+            }
             ushort id = BinaryPrimitives.ReadUInt16LittleEndian(datagram.SerializedBuffer.AsSpan(HeaderSize + 2));
             DeSerialize(session, id, datagram.SerializedBuffer, HeaderSize, available, sender, datagram);
         }
@@ -404,7 +419,9 @@ public static class AsyncIO_Udp
             lock (tcb.SendLock)
             {
                 for (int i = 0; i + 4 <= size; i += 4)
+                {
                     tcb.addAcked(BinaryPrimitives.ReadInt32LittleEndian(payload[i..]));
+                }
                 settled = tcb.AckedDatagrams.Count;
             }
             // The pass that settles them may free the window: run it now, not after the 100 ms wait.
@@ -491,7 +508,9 @@ public static class AsyncIO_Udp
         if (record is null) throw new InvalidOperationException($"Dispatcher({entry}), Expect packet size({size})");
         var info = new UdpMessageInfo { UdpMessage = record, RemoteIP = sender, IsSendMe = false };
         if (!Push(session, table.CreateMessage(session, entry.dispatcher, info)))
+        {
             throw new InvalidOperationException("UDP dispatch didn't create");
+        }
     }
 
     private static bool Push(UdpSession session, IMessage message)

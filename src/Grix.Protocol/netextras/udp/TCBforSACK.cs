@@ -111,7 +111,9 @@ public sealed class TCBforSACK
         size = Math.Min(size, sendQueue.ReadableSize);
         if (size <= 0) return false;
         if (ReSendDatagramQueue.Count >= MaxReSendDatagramQueue || SendDatagramSeq - LowestUnsettled() >= MaxReSendDatagramQueue)
+        {
             return false;
+        }
         try
         {
             if (!makeUdpDatagramSend(datagram, size, now, window))
@@ -235,7 +237,9 @@ public sealed class TCBforSACK
         lock (SendLock)
         {
             foreach (var datagram in ReSendDatagramQueue.Values)
+            {
                 if (!datagram.IsSending) sendPool.free(datagram);
+            }
             ReSendDatagramQueue.Clear();
             AckedDatagrams.Clear();
         }

@@ -99,7 +99,9 @@ public class UdpHelper : Singleton<UdpHelper>
             session.DispatchHelper = dispatcher;
             session.IsConnected = true;
             if (!AsyncIO_Udp.RecvFrom(session))
+            {
                 throw new InvalidOperationException($"Udp recvFrom() failed, IP({ipString}), Port({portString})");
+            }
             lock (sessionsLock) sessions.Add(session);
             return session;
         }
@@ -210,7 +212,9 @@ public class UdpHelper : Singleton<UdpHelper>
                     continue;
                 }
                 if (tcb.SendableSize > 0 && AsyncIO_Udp.ReliableSendTo(session, endPoint, tcb) && tcb.SendableSize > 0)
+                {
                     backlog = true;
+                }
                 AsyncIO_Udp.ReliableReSendTo(session, endPoint, tcb, now);
                 AsyncIO_Udp.ReliableSendAckDatagram(session, endPoint, tcb, now);
             }

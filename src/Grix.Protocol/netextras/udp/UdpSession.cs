@@ -156,7 +156,9 @@ public class UdpSession : SessionBase
         Func<UdpSession, IPEndPoint, T, bool> send) where T : UdpMessageHeader
     {
         foreach (var endPoint in endPoints)
+        {
             if (!send(this, endPoint, message)) return false;
+        }
         return !isSendMe || AsyncIO_Udp.SendMe(this, message);
     }
 }

@@ -22,7 +22,9 @@ public sealed class DataUpperBound<T>
     {
         if (insertCount >= ranges.Length) return false;
         for (int i = 0; i < insertCount; i++)
+        {
             if (ranges[i] == range) return false;
+        }
         ranges[insertCount] = range;
         datas[insertCount] = data;
         insertCount++;

@@ -109,7 +109,9 @@ public static partial class Utility
     public static IPAddress getSubnetMask(IPAddress address)
     {
         foreach (var (local, mask) in LocalIPv4())
+        {
             if (local.Equals(address)) return mask;
+        }
         throw new ArgumentException($"Can't find subnetmask for IP address '{address}'");
     }
 
@@ -132,7 +134,9 @@ public static partial class Utility
             foreach (var unicast in nic.GetIPProperties().UnicastAddresses)
             {
                 if (unicast.Address.AddressFamily == AddressFamily.InterNetwork)
+                {
                     yield return (unicast.Address, unicast.IPv4Mask);
+                }
             }
         }
     }

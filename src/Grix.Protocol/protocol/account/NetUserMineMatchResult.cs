@@ -40,7 +40,9 @@ public static class NetUserMineMatchResult
     public static void ApplyMatchResult(this NetUserMine user, NetGameManResult result)
     {
         if (result.m_clsBombIndex > 0)
+        {
             user.m_bombList.Add(new NetBomb { m_nIndex = result.m_clsBombIndex, m_usID = result.m_usBombID, m_byState = 0 });
+        }
         user.m_nGold += result.m_usGold;
         user.m_nPoint += result.m_usPoint[PointChangeSlot];
         if (user.m_nPoint < 0) user.m_nPoint = 0;

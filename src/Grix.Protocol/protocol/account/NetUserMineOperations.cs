@@ -44,14 +44,18 @@ public static class NetUserMineOperations
     public static int FindMail(this NetUserMine user, long index)
     {
         for (int i = 0; i < user.m_mailList.Count; i++)
+        {
             if (user.m_mailList[i].m_nIndex == index) return i;
+        }
         return -1;
     }
 
     public static bool IsEmoticonBuy(this NetUserMine user, NetCodeEmoticon code)
     {
         foreach (var icon in user.m_emoticonIconList)
+        {
             if (icon.m_usID == code.m_nIcon[0]) return true;
+        }
         return false;
     }
 
@@ -106,7 +110,9 @@ public static class NetUserMineOperations
         int deck = user.m_byDeckNow - 1;
         if ((uint)deck >= UserConst.DECK_MAX) return false;
         for (int slot = 0; slot < UserConst.DECK_GRIX; slot++)
+        {
             if (user.m_clsDeckGrix[deck, slot] is not { m_nID: not 0 }) return false;
+        }
         return true;
     }
 
@@ -136,7 +142,9 @@ public static class NetUserMineOperations
         for (int deck = 0; deck < UserConst.DECK_MAX; deck++)
         {
             for (int slot = 0; slot < UserConst.DECK_GRIX; slot++)
+            {
                 Apply(user.m_clsDeckGrix[deck, slot]);
+            }
         }
     }
 
@@ -152,7 +160,9 @@ public static class NetUserMineOperations
         var owned = user.FindGrix(index);
         if (owned is not null) owned.m_nCount = unchecked((ushort)(owned.m_nCount + 1));
         foreach (var cell in FirstDeckCopies(user, c => c.m_nIndex == index))
+        {
             cell.m_nCount = unchecked((ushort)(cell.m_nCount + 1));
+        }
         return owned?.m_nID ?? 0;
     }
 

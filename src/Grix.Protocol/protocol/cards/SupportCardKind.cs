@@ -46,14 +46,18 @@ internal abstract class SupportCardKind<T> : CardKind where T : class, INetRecor
     public override CardHolding? Owned(NetUserMine account, ushort id)
     {
         foreach (var card in OwnedList(account))
+        {
             if (Hold(card) is { } held && held.Id == id) return held;
+        }
         return null;
     }
 
     public override CardHolding? OwnedAt(NetUserMine account, long index)
     {
         foreach (var card in OwnedList(account))
+        {
             if (Hold(card) is { } held && held.Index == index) return held;
+        }
         return null;
     }
 

@@ -75,7 +75,9 @@ public static class ClanChatJson
     public static IEnumerable<JsonElement> Array(JsonElement obj, string key)
     {
         if (obj.ValueKind != JsonValueKind.Object || !obj.TryGetProperty(key, out var value) || value.ValueKind != JsonValueKind.Array)
+        {
             return System.Array.Empty<JsonElement>();
+        }
         return value.EnumerateArray();
     }
 

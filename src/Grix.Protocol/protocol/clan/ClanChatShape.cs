@@ -90,13 +90,17 @@ public static class ClanChatShape
         foreach (var key in numbers)
         {
             if (obj.TryGetProperty(key, out var v) && v.ValueKind is not (JsonValueKind.Number or JsonValueKind.String or JsonValueKind.Null))
+            {
                 return $"\"{key}\" holds {v.ValueKind}, not a number";
+            }
         }
 
         foreach (var key in texts)
         {
             if (obj.TryGetProperty(key, out var v) && v.ValueKind is not (JsonValueKind.String or JsonValueKind.Number or JsonValueKind.Null))
+            {
                 return $"\"{key}\" holds {v.ValueKind}, not a text";
+            }
         }
 
         return null;

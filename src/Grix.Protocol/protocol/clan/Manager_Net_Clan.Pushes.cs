@@ -89,7 +89,9 @@ public sealed partial class Manager_Net_Clan
         lobby.AddChatting(chat);
         bool watchingChat = lobby.NowPanelIndex == ClanPage && Data.m_nLastClanUIIndex == ChatTab;
         if (!watchingChat && chat.m_ucKind == (byte)CHAT_KIND.PLAY && InvitationMessage(chat, lobby) is { Length: > 0 } message)
+        {
             lobby.ShowTopMenuMessage(message);
+        }
         lobby.UpdateClanChatCount();
     }
 
@@ -231,7 +233,9 @@ public sealed partial class Manager_Net_Clan
             if (reward.m_usID != 0)
             {
                 foreach (var card in reward.m_grix)
+                {
                     if (card.m_nID != 0) clan.AddBankGrix(card);
+                }
             }
         }
         Lobby()?.UpdateMemberScreen();

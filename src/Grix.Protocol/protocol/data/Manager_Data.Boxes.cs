@@ -55,7 +55,9 @@ public sealed partial class Manager_Data
     {
         NetBomb? bomb = null;
         foreach (var candidate in m_User.m_bombList)
+        {
             if (candidate.m_nIndex == bombIndex) { bomb = candidate; break; }
+        }
         if (bomb is null) return;
 
         bomb.m_byState = 1;

@@ -19,7 +19,9 @@ public sealed partial class Manager_Data
                 // A card without a definition keeps its place.
                 if (codeI is null || codeJ is null) continue;
                 if (ComesBefore(list[j], codeJ, list[i], codeI, criterion))
+                {
                     (list[i], list[j]) = (list[j], list[i]);
+                }
             }
         }
     }
@@ -67,7 +69,9 @@ public sealed partial class Manager_Data
             for (int j = i + 1; j < list.Count; j++)
             {
                 if (list[j].m_byKind < list[i].m_byKind)
+                {
                     (list[i], list[j]) = (list[j], list[i]);
+                }
             }
         }
     }

@@ -69,7 +69,9 @@ public sealed partial class Manager_Data
     private static NetClanMember? FindMember(NetClan clan, long userNo)
     {
         foreach (var member in clan.m_clanMemberList)
+        {
             if (member.m_clsBaseUser.m_nUserNo == userNo) return member;
+        }
         return null;
     }
 
@@ -195,7 +197,9 @@ public sealed partial class Manager_Data
         if (clan is null) return 0;
         int count = 0;
         foreach (var line in clan.m_clanChatList)
+        {
             if (line.m_nuIndex > marker && line.m_ucKind is 4 or 5 or 9) count++;
+        }
         return count;
     }
 }

@@ -11,7 +11,9 @@ public sealed partial class Manager_Data
     public byte GetCanvas(int points)
     {
         for (int i = 0; i < TierCount; i++)
+        {
             if (points < Threshold(i)) return (byte)(i + 1);
+        }
         return 6;
     }
 

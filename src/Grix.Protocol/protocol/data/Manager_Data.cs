@@ -296,7 +296,9 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
             if (mail.m_nIndex > highest) highest = mail.m_nIndex;
         }
         if (save && highest > marker)
+        {
             Prefs.SetString(KeyMailReadIndex, highest.ToString(CultureInfo.InvariantCulture));
+        }
         return count;
     }
 
@@ -413,10 +415,14 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
         {
             if (server.m_Kind != 1) continue;
             if (string.IsNullOrEmpty(test) ? !server.m_IP.Contains("192.", StringComparison.Ordinal) : server.m_IP == test)
+            {
                 return server;
+            }
         }
         foreach (var server in m_ServerList)
+        {
             if (server.m_Kind == 1) return server;
+        }
         return null;
     }
 
@@ -441,7 +447,9 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
         foreach (var notice in m_noticeList)
         {
             if (notice.m_byType == type)
+            {
                 return notice.m_szURL + "?lan=" + CurrentLanguage().ToString(CultureInfo.InvariantCulture);
+            }
         }
 
         return "";
@@ -450,7 +458,9 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
     public string GetGonggiUrl(byte type)
     {
         foreach (var notice in m_noticeList)
+        {
             if (notice.m_byType == type) return notice.m_szURL;
+        }
         return "";
     }
 
@@ -471,16 +481,24 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
         };
         int deck = user.m_byDeckNow - 1;
         for (int slot = 0; slot < UserConst.DECK_GRIX; slot++)
+        {
             gameUser.m_clsDeckGrix[slot] = user.m_clsDeckGrix[deck, slot].Copy();
+        }
         for (int slot = 0; slot < UserConst.DECK_ITEM; slot++)
+        {
             gameUser.m_usDeckItem[slot] = user.m_usDeckItem[deck, slot];
+        }
         for (int slot = 0; slot < UserConst.DECK_FRIEND; slot++)
+        {
             gameUser.m_usDeckFriend[slot] = user.m_usDeckFriend[deck, slot];
+        }
 
         var pool = new List<NetBattleDeck>();
         foreach (var card in gameUser.m_clsDeckGrix) pool.Add(new NetBattleDeck { m_nKind = 1, m_nID = card.m_nID });
         foreach (var friendId in gameUser.m_usDeckFriend)
+        {
             if (friendId != 0) pool.Add(new NetBattleDeck { m_nKind = 2, m_nID = friendId });
+        }
 
         gameUser.m_battleDeckList.Clear();
         while (pool.Count > 0 && gameUser.m_battleDeckList.Count < UserConst.DECK_BATTLE)

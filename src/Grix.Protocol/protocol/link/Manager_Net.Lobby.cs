@@ -215,7 +215,9 @@ public sealed partial class Manager_Net
             w.WriteByte(byDeck);
             int deck = byUserDeck - 1;
             for (int slot = 0; slot < UserConst.DECK_GRIX; slot++)
+            {
                 w.WriteUInt16(netUser.m_clsDeckGrix[deck, slot].m_nID);
+            }
         });
 
     public void Send_MENU_DECK_COPY_FRIEND(IReplyTarget? goFunction, byte byDeck, NetUser netUser, byte byUserDeck) =>
@@ -224,7 +226,9 @@ public sealed partial class Manager_Net
             w.WriteByte(byDeck);
             int deck = byUserDeck - 1;
             for (int slot = 0; slot < UserConst.DECK_FRIEND; slot++)
+            {
                 w.WriteUInt16(netUser.m_usDeckFriend[deck, slot]);
+            }
         });
 
     public void Send_MENU_DECK_COPY_ITEM(IReplyTarget? goFunction, byte byDeck, NetUser netUser, byte byUserDeck) =>
@@ -233,7 +237,9 @@ public sealed partial class Manager_Net
             w.WriteByte(byDeck);
             int deck = byUserDeck - 1;
             for (int slot = 0; slot < UserConst.DECK_ITEM; slot++)
+            {
                 w.WriteUInt16(netUser.m_usDeckItem[deck, slot]);
+            }
         });
 
     public void Send_MENU_GRIX_BALL() =>

@@ -206,7 +206,9 @@ public sealed partial class Manager_Net
     {
         IPAddress? found = null;
         foreach (var address in _resolve(hostName))
+        {
             if (address.AddressFamily == AddressFamily.InterNetwork) found = address;
+        }
         return found;
     }
 
@@ -317,7 +319,9 @@ public sealed partial class Manager_Net
         var loop = screen?.BattleLoop;
         // The per-frame clock message would flood the debug record.
         if (loop?.PacketCollector is { } collector && headEvent != HeadEvent.ROOM_GAME_FRAME_NEW)
+        {
             collector.CollectInGamePacket(headEvent.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
 
         switch (headEvent)
         {

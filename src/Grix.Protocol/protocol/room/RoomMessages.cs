@@ -247,7 +247,9 @@ public static class RoomMessages
             {
                 view.ServerFrame = body.ReadInt64();
                 if (!RX_EventInfo.TryReadList(body, view.Events))
+                {
                     throw new PacketReadException("game view: the event list does not fit the body");
+                }
                 view.Settings = PlaySettings.Read(body);
             }
             int hands = body.ReadByte();

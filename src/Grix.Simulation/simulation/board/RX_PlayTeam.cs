@@ -45,7 +45,9 @@ public sealed class RX_PlayTeam
     public RX_Player? FindPlayer(long index)
     {
         for (int i = 0; i < playerList.Count; i++)
+        {
             if (playerList[i].m_nUserNo == index) return playerList[i];
+        }
         return null;
     }
 
@@ -74,7 +76,9 @@ public sealed class RX_PlayTeam
     public bool ContainUser(long userNo)
     {
         for (int i = 0; i < playerList.Count; i++)
+        {
             if (playerList[i].m_nUserNo == userNo) return true;
+        }
         return false;
     }
 }

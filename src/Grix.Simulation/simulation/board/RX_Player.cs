@@ -75,7 +75,9 @@ public sealed class RX_Player
         {
             var obj = unitList[i];
             if (obj.index == index && obj.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM && obj is RX_GameUnit unit)
+            {
                 return unit;
+            }
         }
         return null;
     }

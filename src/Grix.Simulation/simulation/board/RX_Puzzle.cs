@@ -91,9 +91,13 @@ public sealed class RX_Puzzle
         {
             int level = (int)m_currentLevel;
             if (level >= 0 && level < m_levelPoint.Length)
+            {
                 onPuzzleAddPoint(m_levelPoint[level], m_teamNum);
+            }
             else
+            {
                 RX_SimLog.Error("Long Puzzle Leve index" + m_currentLevel);
+            }
         }
         m_currentTime = 0;
     }

@@ -63,7 +63,9 @@ public sealed class RX_PuzzlePool
     {
         if (m_puzzleList == null) return null;
         foreach (var puzzle in m_puzzleList)
+        {
             if (puzzle != null && puzzle.m_actvie && puzzle.m_puzzleid == id) return puzzle;
+        }
         return null;
     }
 
@@ -74,7 +76,9 @@ public sealed class RX_PuzzlePool
         if (m_puzzleList == null) return 0;
         int count = 0;
         foreach (var puzzle in m_puzzleList)
+        {
             if (puzzle != null && puzzle.m_actvie && puzzle.m_teamNum == teamnum && puzzle.m_currentLevel != RX_Puzzle.PUZZLE_LEVE.NONE) count++;
+        }
         return count;
     }
 
@@ -145,13 +149,17 @@ public sealed class RX_PuzzlePool
             var n = neighbours[i];
             bool held = false;
             for (int b = 0; b < built.Count; b++)
+            {
                 if (built[b].m_list.Contains(n)) { held = true; break; }
+            }
             if (i > 0 && held) continue;
             var rebuilt = PuzzleCheckNewPaint(n, savedLevel);
             if (rebuilt == null) continue;
             built.Add(rebuilt);
             if (rebuilt.m_currentLevel == RX_Puzzle.PUZZLE_LEVE.NONE)
+            {
                 RX_SimLog.Error(i == 0 ? "LongCurrentLevel BrokenTileCheckPuzzle isnew == false" : "LongCurrentLevel BrokenTileCheckPuzzle isnew == true");
+            }
             if (rebuilt.m_currentLevel == savedLevel) rebuilt.m_currentTime = savedTime;
         }
     }
@@ -174,7 +182,9 @@ public sealed class RX_PuzzlePool
             }
             puzzle.Update(deltaTime);
             if (puzzle.m_actvie && puzzle.m_currentLevel == RX_Puzzle.PUZZLE_LEVE.NONE && RX_SimLog.DebugEnabled)
+            {
                 RX_SimLog.Debug("잘못된 값이 입력되었다 game end" + (m_gameDebugInfo?.isGameEnd ?? false) + "now frame:" + (m_gameDebugInfo?.curFrame ?? 0));
+            }
         }
     }
 }

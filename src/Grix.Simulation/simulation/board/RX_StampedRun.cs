@@ -40,7 +40,9 @@ internal class RX_StampedRun<T> where T : class
     public int IndexOf(T item, long stamp)
     {
         for (int i = 0; i < count; i++)
+        {
             if (stamps[i] == stamp && ReferenceEquals(items[i], item)) return i;
+        }
         return -1;
     }
 

@@ -246,7 +246,9 @@ public sealed class RX_Tile
     public bool IsTouchBall(int ballindex)
     {
         for (int i = 0; i < 2; i++)
+        {
             if (m_touchBalls[i] is { } ball && ball.m_index == ballindex) return true;
+        }
         return false;
     }
 }

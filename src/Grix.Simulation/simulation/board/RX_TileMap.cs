@@ -44,7 +44,9 @@ public sealed class RX_TileMap
         for (int y = 0; y < rowCount; y++)
         {
             for (int x = 0; x < colCount; x++)
+            {
                 tile2dAry[y, x] = new RX_Tile(x, y);
+            }
         }
 
         for (int y = 0; y < rowCount; y++)
@@ -85,7 +87,9 @@ public sealed class RX_TileMap
         for (int y = 0; y < rowCount; y++)
         {
             for (int x = 0; x < colCount; x++)
+            {
                 tile2dAry[y, x].Reset();
+            }
         }
     }
 
@@ -123,7 +127,9 @@ public sealed class RX_TileMap
         for (int y = 0; y < rowCount; y++)
         {
             for (int x = 0; x < colCount; x++)
+            {
                 tile2dAry[y, x].isIntervationPaint = false;
+            }
         }
     }
 
@@ -132,7 +138,9 @@ public sealed class RX_TileMap
         for (int y = 0; y < rowCount; y++)
         {
             for (int x = 0; x < colCount; x++)
+            {
                 tile2dAry[y, x].existUnitList.Clear();
+            }
         }
     }
 
@@ -184,7 +192,9 @@ public sealed class RX_TileMap
                 for (int y = 0; y < rowCount; y++)
                 {
                     for (int x = 0; x < colCount; x++)
+                    {
                         tilelist.Add(tile2dAry[y, x]);
+                    }
                 }
 
                 return (0, 0);
@@ -211,7 +221,9 @@ public sealed class RX_TileMap
             {
                 var tile = tile2dAry[y, x];
                 if (tile.existUnitList.Count > 0)
+                {
                     RX_SimLog.Debug("curTile x : " + x + ", y : " + y + ",  existUnitCount : " + tile.existUnitList.Count);
+                }
             }
         }
     }

@@ -49,7 +49,9 @@ public sealed class RX_TileUnits : IReadOnlyList<RX_GameUnit>
     {
         var all = AsSpan();
         for (int i = 0; i < all.Length; i++)
+        {
             if (ReferenceEquals(all[i], unit)) return i;
+        }
         return -1;
     }
 

@@ -17,7 +17,9 @@ public sealed class RX_TouchBall
         m_catcher = catcher;
         catcher.m_touchBall = this;
         if (catcher.unitStat != null && catcher.m_curMoveState != RX_GameObject.MOVE_STATE.JUMP)
+        {
             catcher.SetOriMoveTime(catcher.unitStat.m_usBallCatchMoveTime);
+        }
         m_catchTile = null;
     }
 
@@ -27,9 +29,13 @@ public sealed class RX_TouchBall
         m_catcher = null;
         m_catchTile = tile;
         if (tile == null)
+        {
             RX_SimLog.Error("DropCatchBall tile is null");
+        }
         else if (!tile.SetTouchBall(this))
+        {
             RX_SimLog.Error("DropTouchBall Error tile noEmty");
+        }
         return true;
     }
 

@@ -85,7 +85,9 @@ public sealed class RX_UnitsByTile
         for (int y = 0; y < rows; y++)
         {
             for (int x = 0; x < cols; x++)
+            {
                 _grid[y * _gridWidth + x] ??= new Bucket(BitOf(x, y), perPosition);
+            }
         }
     }
 
@@ -177,7 +179,9 @@ public sealed class RX_UnitsByTile
     {
         for (int i = 0; i < _grid.Length; i++) _grid[i]?.Clear();
         if (_outside != null)
+        {
             foreach (var bucket in _outside.Values) bucket.Clear();
+        }
         _build++;
         _occupied = 0;
         _entriesOutsideMask = 0;
@@ -269,7 +273,9 @@ public sealed class RX_UnitsByTile
         for (int y = 0; y < _gridHeight; y++)
         {
             for (int x = 0; x < _gridWidth; x++)
+            {
                 grid[y * width + x] = _grid[y * _gridWidth + x];
+            }
         }
 
         _grid = grid;

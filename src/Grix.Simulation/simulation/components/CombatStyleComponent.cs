@@ -77,7 +77,9 @@ public abstract class CombatStyleComponent
                     gameobj.onCreateBullet?.Invoke(gameIndex, bullet.index, gameobj.index, target.index, life, frame);
                 }
                 if (isClientAttackHit)
+                {
                     gameobj.onAttackHitUnit?.Invoke(gameIndex, gameobj.index, stat.m_iAttackType, targetIndexes, closest, bulletTimes, frame);
+                }
                 return;
             case 6:
                 break;

@@ -71,7 +71,9 @@ public sealed class RX_AffectStat : CombatAbilityComponent
                 SpeedCall(unit, m_val1);
                 unit?.SetResisterAttackTime(m_val1);
                 if (unit != null && (m_attackerGrixId == 501 || m_attackerGrixId == 405))
+                {
                     unit.onFreeze?.Invoke(unit.game?.index ?? 0, unit.index, true, m_attackerGrixId);
+                }
                 break;
         }
         unit?.onHitUnit?.Invoke(holder.game?.index ?? 0, holder.index, m_attackerGrixId, stat?.hp ?? 0, isDefancive, m_lifeTime, false);
@@ -105,7 +107,9 @@ public sealed class RX_AffectStat : CombatAbilityComponent
                 ReturnSpeed(unit);
                 unit?.SetResisterAttackTime(-m_val1);
                 if (unit != null && (m_attackerGrixId == 501 || m_attackerGrixId == 405))
+                {
                     unit.onFreeze?.Invoke(unit.game?.index ?? 0, unit.index, false, m_attackerGrixId);
+                }
                 break;
             case GrixComponentOwner.ABILITY_TYPE.SPEED_P:
                 ReturnSpeed(unit);

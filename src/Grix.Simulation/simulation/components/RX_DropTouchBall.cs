@@ -32,7 +32,9 @@ public sealed class RX_DropTouchBall : CombatAbilityComponent
         }
         var list = unit.CP_exabilitylist;
         for (int i = 0; i < list.Count; i++)
+        {
             if (list[i] is RX_TouchBallCatch catcher && catcher.m_isActive) m_touchBallCatch = catcher;
+        }
         if (m_touchBallCatch != null) m_touchBallCatch.m_isActive = false;
     }
 

@@ -101,7 +101,9 @@ public sealed class RX_FollowMove : MoveComponent
         }
         m_followTarget = own ?? next;
         if (m_followTarget != null)
+        {
             obj.onSupportPlayEffect?.Invoke(game.index, obj.index, m_followTarget.index);
+        }
     }
 
     /// <summary>
@@ -112,7 +114,9 @@ public sealed class RX_FollowMove : MoveComponent
     private static bool IsFollowedThrough(RX_GameUnit obj, RX_UserUnit candidate)
     {
         for (var unit = (obj as RX_UserUnit)?.m_followMoveObject; unit != null; unit = unit.m_followMoveObject)
+        {
             if (unit == candidate) return true;
+        }
         return false;
     }
 

@@ -30,7 +30,9 @@ public sealed class RX_HoneyAffect : CombatAbilityComponent
         int to = room?.GetTeamNum(obj.playerIndex) ?? -1;
         byte match = room?.FindGameUser(viewer)?.m_byMatchNo ?? 0;
         if (Request(obj.grixId, obj.playerIndex, to, viewer, tv, m_val1, out long target, out int honey))
+        {
             game.onItemChangeHoney(game.index, obj.playerIndex, match, target, honey);
+        }
     }
 
     /// <summary>

@@ -23,7 +23,9 @@ public sealed class RX_Quake : CombatAbilityComponent
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM && list[i] is RX_GameUnit unit)
+            {
                 unit.SetPauseAttackMove(m_lifeTime, 1);
+            }
         }
 
         if (game.context.ViewUserNo == otherUser.m_nUserNo) game.onPauseUserCtrl?.Invoke(game.index, m_lifeTime / 1000f);

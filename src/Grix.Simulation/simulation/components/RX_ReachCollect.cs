@@ -133,7 +133,9 @@ public sealed class RX_ReachCollect : TargetCollectComponent
     {
         if (m_agoTargetUnitindex < 0) return null;
         for (int i = first; i < finds.Count; i++)
+        {
             if (finds[i].index == m_agoTargetUnitindex) return finds[i];
+        }
         return null;
     }
 

@@ -24,7 +24,9 @@ public sealed class RX_Teleport : CombatAbilityComponent
             var own = game.m_trapCtrl.GetTrap(unit.teamNum);
             var other = game.m_trapCtrl.GetOtherTrap(unit.teamNum);
             if (own?.curTile != null && other?.curTile != null && own.curTile == unit.curTile)
+            {
                 destination = unit.startPathDir == 1 ? other.curTile.forwardTile : other.curTile.backwardTile;
+            }
         }
         if (destination != null && game != null)
         {
@@ -36,7 +38,9 @@ public sealed class RX_Teleport : CombatAbilityComponent
             unit.onRXTeleportUnit?.Invoke(game.index, unit.index, (int)v.x, (int)v.y);
             unit.onHitUnit?.Invoke(game.index, unit.index, m_attackerGrixId, unit.unitStat?.hp ?? 0, false, m_lifeTime, true);
             if (game.onTeleportProcess != null)
+            {
                 game.onTeleportProcess(game.index, 0, unit.index, game.TileEffectCreate(unit, false));
+            }
         }
         m_isDead = true;
     }

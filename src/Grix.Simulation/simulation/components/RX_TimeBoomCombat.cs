@@ -26,7 +26,9 @@ public sealed class RX_TimeBoomCombat : CombatStyleComponent
         targets.Clear();
         gameObject.CP_TargetCollect?.GetTargetList(gameObject, targets);
         if (RX_SimLog.DebugEnabled)
+        {
             for (int i = 0; i < targets.Count; i++) RX_SimLog.Debug("RX_TimBoomDamageCombat" + targets[i].index);
+        }
         OnAttackUnit(gameObject, targets, true);
     }
 }

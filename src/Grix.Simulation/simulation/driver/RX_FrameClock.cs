@@ -67,7 +67,9 @@ public sealed class RX_FrameClock
         // The target is written before the start flag so the main thread never pairs the flag with a stale target.
         Interlocked.Exchange(ref _target, target < 0 ? 0 : target);
         if (Volatile.Read(ref _isPlaying) == 0 && startWindow - client >= 0)
+        {
             Volatile.Write(ref _isPlaying, 1);
+        }
     }
 
     /// <summary>Timer thread, tutorial: the tutorial has no offset and no target.</summary>

@@ -41,7 +41,9 @@ public partial class RX_GamePlayer
                 }
 
                 if (it.onEventProcess is not null && (!s_forcePlayTime || _services.Match.m_gameViewMode == 2))
+                {
                     it.onEventProcess();
+                }
                 continue;
             }
             m_SkipUnitCount++;

@@ -157,7 +157,9 @@ public partial class RX_GamePlayer
                 for (int i = 0; i < list.Count; i++)
                 {
                     if (list[i].m_paintTileCount0 < WinTileMultyCount && list[i].m_paintTileCount1 < WinTileMultyCount)
+                    {
                         continue;
+                    }
                     game.isGameEnd = true;
                     game.onGamePreEnd?.Invoke(index);
                 }

@@ -289,7 +289,9 @@ public partial class RX_GamePlayer
     public long GetUserNo(int teamNumber)
     {
         foreach (var team in game.teamList)
+        {
             if (team.teamNum == teamNumber) return team.m_gamePlayUserNo;
+        }
         return 0;
     }
 

@@ -26,7 +26,9 @@ public sealed class RX_GameSaveData
         for (int i = 0; i < TBRowCount; i++)
         {
             for (int j = 0; j < 2; j++)
+            {
             m_sTempTBRow[i * 2 + j] = m_sTBRow[i, j];
+            }
         }
     }
 
@@ -35,7 +37,9 @@ public sealed class RX_GameSaveData
         for (int i = 0; i < TBRowCount; i++)
         {
             for (int j = 0; j < 2; j++)
+            {
             m_sTBRow[i, j] = m_sTempTBRow[i * 2 + j];
+            }
         }
     }
 

@@ -98,7 +98,9 @@ internal static class RX_ViewRebuild
 
         // A hidden trap's view hides again: the rebuilt view is made shown, and the live one never showed it.
         if (view is not null && obj is RX_TrapUnit { m_isStealthed: true } hidden)
+        {
             game.onStealth?.Invoke(game.index, hidden.index, false, 4);
+        }
 
         if (obj is RX_UserUnit && !obj.m_isActiveAttackMove)
         {
@@ -146,7 +148,9 @@ internal static class RX_ViewRebuild
                 }
                 var puzzle = game.m_puzzlePool.GetAcivePuzzle(tile.m_puzzleId);
                 if (puzzle is not null)
+                {
                     game.onChangePuzzleTile?.Invoke(game.index, vx, vy, (int)puzzle.m_currentLevel, puzzle.m_teamNum, false);
+                }
             }
         }
     }
@@ -159,10 +163,16 @@ internal static class RX_ViewRebuild
         long painter = tile.paintTeamNum == -1 ? 0 : game.FindUserNoByTeamNum(tile.paintTeamNum);
         int percent = tile.paintPercent;
         if (tile.paintTeamNum == -1 || painter <= 0)
+        {
             report(game.index, vx, vy, 0, 0, 0, 0, tile.m_isCoatingPaint);
+        }
         else if (painter == viewedUserNo)
+        {
             report(game.index, vx, vy, painter, percent, prev, 100 - percent, tile.m_isCoatingPaint);
+        }
         else
+        {
             report(game.index, vx, vy, prev, 100 - percent, painter, percent, tile.m_isCoatingPaint);
+        }
     }
 }

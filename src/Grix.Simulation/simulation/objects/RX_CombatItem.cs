@@ -24,7 +24,9 @@ public sealed class RX_CombatItem : RX_GameObject
         for (int layer = 0; layer < Components.CombatAbilityComponent.s_maxAbilityUpdateLayer; layer++)
         {
             for (int i = 0; i < list.Count; i++)
+            {
                 if (list[i].m_updateLayer == layer) list[i].Update(deltaTime, this);
+            }
             for (int i = 0; i < list.Count;)
             {
                 var ability = list[i];

@@ -28,7 +28,9 @@ public static class RX_FreshState
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
                 yield return f;
+            }
         }
     }
 
@@ -89,14 +91,18 @@ public static class RX_FreshState
         }
         if (pristineValue is string) return field.IsInitOnly ? null : Expression.Assign(mine, fresh);
         if (pristineValue is IRX_Clearable && field.IsInitOnly)
+        {
             return Expression.Call(Expression.Convert(mine, typeof(IRX_Clearable)), typeof(IRX_Clearable).GetMethod(nameof(IRX_Clearable.Clear))!);
+        }
         throw Unsupported(owner, field);
     }
 
     private static bool IsBoundTo(Delegate handler, object owner)
     {
         foreach (var one in Delegate.EnumerateInvocationList(handler))
+        {
             if (!ReferenceEquals(one.Target, owner)) return false;
+        }
         return true;
     }
 

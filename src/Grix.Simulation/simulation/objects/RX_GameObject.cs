@@ -164,7 +164,9 @@ public abstract class RX_GameObject
     public void ChangeInGameState(INGAME_STATE state)
     {
         if (grixId == 407 && RX_SimLog.DebugEnabled)
+        {
             RX_SimLog.Debug("자석의 state변화" + StateName(state));
+        }
         if (m_curIngameState == INGAME_STATE.COMBAT && state == INGAME_STATE.COMBAT) return;
         m_curIngameState = state;
         stateTime = 0;
@@ -214,7 +216,9 @@ public abstract class RX_GameObject
     public RX_HpShield? GetShieldCom()
     {
         for (int i = 0; i < CP_exabilitylist.Count; i++)
+        {
             if (CP_exabilitylist[i].GetType() == typeof(RX_HpShield)) return (RX_HpShield)CP_exabilitylist[i];
+        }
         return null;
     }
 
@@ -244,7 +248,9 @@ public abstract class RX_GameObject
     {
         var list = m_getAbilityList;
         for (int i = 0; i < list.Count; i++)
+        {
             if (list[i].m_combatAbilityType == type) return true;
+        }
         return false;
     }
 

@@ -189,7 +189,9 @@ public class RX_GameUnit : RX_GameObject
     public static int GetDirIndex(long dirX, long dirY)
     {
         for (int i = 0; i < dirAry.Length; i++)
+        {
             if (dirAry[i].x == dirX && dirAry[i].y == dirY) return i;
+        }
         return -1;
     }
 

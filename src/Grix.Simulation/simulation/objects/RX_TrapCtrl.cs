@@ -141,10 +141,14 @@ public sealed class RX_TrapCtrl
     {
         var game = m_game;
         for (int i = 0; i < 2; i++)
+        {
             if (m_trapunit[i] is { } asleep) asleep.m_isStealthed = true;
+        }
         if (game?.onStealth == null) return;
         for (int i = 0; i < 2; i++)
+        {
             if (m_trapunit[i] is { } trap) game.onStealth(game.index, trap.index, false, 4);
+        }
         if (game.onSetBlockTile == null) return;
         for (int i = 0; i < 2; i++)
         {
@@ -160,7 +164,9 @@ public sealed class RX_TrapCtrl
         var game = m_game;
         if (!m_isRepeatActive || game?.onStealth == null) return;
         for (int i = 0; i < 2; i++)
+        {
             if (m_trapunit[i] is { m_isActiveAttackMove: false } trap) game.onStealth(game.index, trap.index, false, 4);
+        }
     }
 
     public void OnLift(int gameIndex, RX_GameObject gameObject)

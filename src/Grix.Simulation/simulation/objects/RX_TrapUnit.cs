@@ -60,7 +60,9 @@ public sealed class RX_TrapUnit : RX_GameUnit
         if (m_isOnceAttack)
         {
             for (int i = targets.Count - 1; i >= 0; i--)
+            {
                 if (m_applyUnitList.Contains(targets[i])) targets.RemoveAt(i);
+            }
         }
 
         return targets;
@@ -72,7 +74,9 @@ public sealed class RX_TrapUnit : RX_GameUnit
         for (int layer = 0; layer < 2; layer++)
         {
             for (int i = 0; i < CP_exabilitylist.Count; i++)
+            {
                 if (CP_exabilitylist[i].m_postUpdateLayer == layer) CP_exabilitylist[i].PostUpdate(deltaTime, this);
+            }
         }
     }
 

@@ -168,7 +168,9 @@ public sealed class RX_UserUnit : RX_GameUnit
         for (int layer = 0; layer < 2; layer++)
         {
             for (int i = 0; i < list.Count; i++)
+            {
                 if (list[i].m_postUpdateLayer == layer) list[i].PostUpdate(deltaTime, this);
+            }
             var mover = ActiveMover();
             if (mover != null && mover.m_postUpdateLayer == layer) mover.PostUpdate(this);
         }
@@ -326,7 +328,9 @@ public sealed class RX_UserUnit : RX_GameUnit
         if (CP_MineCombatStyle is RX_SelfDestruct) return true;
         if (onAttackStartUnit == null) return false;
         if (m_curIngameState == INGAME_STATE.COMBAT)
+        {
             return kept != m_agoAttackCloseUnitIndex || (m_followMoveObject != null && m_followMoveObject.m_curMoveState != MOVE_STATE.STOP);
+        }
         return m_resisterAttackSpeedP > -100;
     }
 

@@ -50,7 +50,9 @@ public sealed class InGameDebugFrameInfo
                 }
                 var frame = new Debug_FrameInfo { m_bWrite = true, m_team1TileCount = (int)t1, m_team2TileCount = (int)t2 };
                 if (!Units(fields[2], frame.m_team1UnitList, n, out error) || !Units(fields[3], frame.m_team2UnitList, n, out error))
+                {
                     return false;
+                }
                 frames.Add(frame);
             }
             return true;

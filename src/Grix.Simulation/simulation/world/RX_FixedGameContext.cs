@@ -68,14 +68,18 @@ public sealed class RX_FixedGameContext : IRX_GameContext
     public int GetUnitSpawnEffect(ushort grixId)
     {
         foreach (var row in SpawnEffects)
+        {
             if (row.grixId == grixId) return row.spawnEffectId;
+        }
         return 0;
     }
 
     public (int effectId, int effectType) GetUnitRangeEffect(ushort grixId)
     {
         foreach (var row in UnitEffects)
+        {
             if (row.grixId == grixId) return (row.effectId, row.effectType);
+        }
         return (0, 0);
     }
 }

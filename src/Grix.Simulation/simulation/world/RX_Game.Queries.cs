@@ -153,7 +153,9 @@ public sealed partial class RX_Game
         if (NothingInReach(collecter, reach)) return true;
         var check = new AttackCheck(collecter);
         for (int k = 0; k < reach.Count; k++)
+        {
             if (!VisitAttackEnable(collecter, check, reach.xs[k], reach.ys[k], false, ref sink)) return false;
+        }
         return true;
     }
 
@@ -256,7 +258,9 @@ public sealed partial class RX_Game
         r[2] = s?.m_iAttackLen_2 ?? 0;
         r[3] = s?.m_iAttackLen_3 ?? 0;
         for (int i = 0; i < 4; i++)
+        {
             if (r[i] > 0) r[i] -= 1;
+        }
     }
 
     /// <summary>
@@ -397,7 +401,9 @@ public sealed partial class RX_Game
         if (at != null)
         {
             for (int k = 0; k < reach.Count; k++)
+            {
                 if (reach.xs[k] == at.x && reach.ys[k] == at.y && (row < 0 || reach.rows[k] < row)) row = reach.rows[k];
+            }
         }
 
         if (row < 0)
@@ -406,7 +412,9 @@ public sealed partial class RX_Game
             return;
         }
         for (int k = 0; k < reach.Count; k++)
+        {
             if (reach.rows[k] == row) into.AddRange(all[(k == 0 ? 0 : ends[k - 1])..ends[k]]);
+        }
     }
 
     private readonly List<RX_GameUnit> _directionFinds = new(32);

@@ -60,7 +60,9 @@ public sealed partial class RX_Game
     public int GetScore(long userNo)
     {
         for (int i = 0; i < teamList.Count; i++)
+        {
             if (teamList[i].ContainUser(userNo)) return teamList[i].resultPaintTileCount;
+        }
         return 0;
     }
 
@@ -83,7 +85,9 @@ public sealed partial class RX_Game
         if (netRoom != null && netRoom.m_matchUserList.Count == 2)
         {
             for (int i = 0; i < teamList.Count; i++)
+            {
                 if (GetScore(teamList[i].teamNum) > RX_Def.WIN_TILE_PAINT_COUNT - 1) return true;
+            }
         }
 
         return false;

@@ -65,7 +65,9 @@ public sealed partial class RX_Game
 
         destroyBulletList.Clear();
         for (int i = 0; i < bulletList.Count; i++)
+        {
             if (bulletList[i].isDestroy) destroyBulletList.Add(bulletList[i]);
+        }
         RemoveDestroyedBullets();
 
         ProcessNotifyTileInfo();

@@ -138,7 +138,9 @@ public sealed partial class RX_Game
     public void Renew(bool isTileReverseAlert, int tileColCount, int tileRowCount)
     {
         for (int i = 0; i < teamList.Count; i++)
+        {
             if (teamList[i].playerList.Count == 1) _spareTeams.Push(teamList[i]);
+        }
         teamList.Clear();
         MarkUnitListsChanged();
         SetUp(isTileReverseAlert, tileColCount, tileRowCount, renew: true);
@@ -299,14 +301,18 @@ public sealed partial class RX_Game
     public RX_PlayTeam? FindPlayTeam(int teamNum)
     {
         for (int i = 0; i < teamList.Count; i++)
+        {
             if (teamList[i].teamNum == teamNum) return teamList[i];
+        }
         return null;
     }
 
     public RX_PlayTeam? FindPlayOtherTeam(int teamNum)
     {
         for (int i = 0; i < teamList.Count; i++)
+        {
             if (teamList[i].teamNum != teamNum) return teamList[i];
+        }
         return null;
     }
 
@@ -316,7 +322,9 @@ public sealed partial class RX_Game
     {
         var list = new List<RX_PlayTeam>(4);
         for (int i = 0; i < teamList.Count; i++)
+        {
             if (i != exceptTeamNum) list.Add(teamList[i]);
+        }
         return list;
     }
 

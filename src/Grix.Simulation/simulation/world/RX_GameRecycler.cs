@@ -82,7 +82,9 @@ public sealed class RX_GameRecycler
     {
         for (int i = 0; i < board.Count; i++)
             // An object listed twice is kept once.
+        {
             if (!Pool.IsFree(board[i])) ReturnWithParts(board[i]);
+        }
     }
 
     private void ReturnWithParts(RX_GameObject removed)
@@ -117,17 +119,23 @@ public sealed class RX_GameRecycler
         {
             var players = _game.teamList[t].playerList;
             for (int p = 0; p < players.Count; p++)
+            {
                 if (Holds(players[p].unitList, obj)) return true;
+            }
         }
         // A tile's list tells its units it holds them; any tile counts, which only ever keeps more out of the pool.
         if (obj.IsListedOnATile) return true;
         for (int i = 0; i < _game.m_trapCtrl.m_trapunit.Length; i++)
+        {
             if (ReferenceEquals(_game.m_trapCtrl.m_trapunit[i], obj)) return true;
+        }
         if (_game.m_touchBallCreater != null)
         {
             var balls = _game.m_touchBallCreater.m_touchBall;
             for (int i = 0; i < balls.Length; i++)
+            {
                 if (ReferenceEquals(balls[i]?.m_catcher, obj)) return true;
+            }
         }
         var ownFollow = obj.CP_GameObjeMove as RX_FollowMove;
         for (int i = 0; i < _game.unitList.Count; i++)
@@ -147,7 +155,9 @@ public sealed class RX_GameRecycler
     private static bool Holds<T>(List<T> list, object obj) where T : class
     {
         for (int i = 0; i < list.Count; i++)
+        {
             if (ReferenceEquals(list[i], obj)) return true;
+        }
         return false;
     }
 
@@ -155,7 +165,9 @@ public sealed class RX_GameRecycler
     {
         if (handlers == null) return false;
         foreach (var one in Delegate.EnumerateInvocationList(handlers))
+        {
             if (ReferenceEquals(one.Target, target)) return true;
+        }
         return false;
     }
 }

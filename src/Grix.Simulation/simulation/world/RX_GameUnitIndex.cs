@@ -81,7 +81,9 @@ public sealed class RX_GameUnitIndex
             {
                 var units = players[p].unitList;
                 for (int i = 0; i < units.Count; i++)
+                {
                     if (IsFound(units[i], out var unit) && !Index(unit)) _sharedIndex = true;
+                }
             }
         }
         _unitsByIndexStale = false;

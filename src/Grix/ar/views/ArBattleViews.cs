@@ -19,7 +19,9 @@ public static class ArBattleViews
         var room = new NetRoom { m_RoomMode = match.ReceivedRoom.m_RoomMode, m_Canvas = match.ReceivedRoom.m_Canvas };
         if (match.GetGameRoof(0).PlayerCopy is { } me) room.m_matchUserList.Add(me);
         foreach (var board in match.gameRoofList)
+        {
             if (board.AiCopy is { } ai) room.m_matchUserList.Add(ai);
+        }
         return room;
     }
 

@@ -98,7 +98,9 @@ public sealed class ArBoardView : Component
         for (int y = 0; y < m_tileMap.m_mapHeight; y++)
         {
             for (int x = 0; x < m_tileMap.m_mapWidth; x++)
+            {
                 if (m_tileMap.GetTile(x, y) is { } t) yield return (x, y, t.m_CenterWorldposition);
+            }
         }
     }
 }

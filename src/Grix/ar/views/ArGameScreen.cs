@@ -192,7 +192,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
         if (_match is null) return;
         var reels = new List<ArReel>();
         for (int i = 0; i < 3; i++)
+        {
             reels.Add(new ArReel(new[] { new ArReelStrip(Ids(501, 507)), new ArReelStrip(Ids(507, 513)) }));
+        }
         _run = new ArRouletteRun(_match.Roulette, reels, 100) { moveSpeed = 900f };
         _run.EndRoulette += OnEnd_Roulette;
         _run.MissionStart += OnClick_ARMissionStartButton;
@@ -271,7 +273,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
         float yaw = ArLayout.BoardYaw[board] + panel.Camera.grid_fixSideAngle * panel.Camera.GetCurFixSideAngleIdx();
         int nearest = board;
         for (int i = 0; i < ArLayout.BoardYaw.Length; i++)
+        {
             if (MathF.Abs(ArLayout.BoardYaw[i] - yaw) < MathF.Abs(ArLayout.BoardYaw[nearest] - yaw)) nearest = i;
+        }
         return nearest;
     }
 
@@ -426,7 +430,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
         var match = _match!;
         if (_selectedHand >= 0 && match.GetGameRoof(0).PlayerCopy is { } me) return me.m_showDeck[_selectedHand];
         if (_selectedItem >= 0 && _selectedItem < match.Roulette.list_SelectItemID.Count)
+        {
             return new NetBattleDeck(3, (ushort)match.Roulette.list_SelectItemID[_selectedItem]);
+        }
         return null;
     }
 
@@ -606,7 +612,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
                 string suffix = state == -2 ? "\nlocked" : state > 0 ? "\n" + state.ToString(CultureInfo.InvariantCulture) + " s" : "";
                 text.Text = i < items.Count ? ItemName(items[i]) + suffix : "";
                 if (ItemSlots[i] is { } itemSlot)
+                {
                     Cards?.ShowItem(i, i < items.Count ? (ushort)items[i] : (ushort)0, itemSlot.Transform, ArLayout.ItemIconAt);
+                }
             }
             if (ItemSlots[i] is { } slot) slot.Color = i == _selectedItem ? Selected : locked || _itemCool[i] > 0f ? Dear : Idle;
         }
@@ -681,7 +689,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
         string title = record.result switch { ArResult.Win => "win", ArResult.Lose => "lose", _ => "draw" };
         if (resultTitle is not null) resultTitle.Text = LocalizationManager.Get("ar", "result_" + title) ?? title;
         if (resultScore is not null && mine is not null && theirs is not null)
+        {
             resultScore.Text = $"{mine.m_usPoint[1]} : {theirs.m_usPoint[1]}\n{mine.m_usPoint[0]} : {theirs.m_usPoint[0]} tiles";
+        }
         if (resultReward is not null) resultReward.Text = record.bomb.m_nIndex != 0 ? "box " + record.bomb.m_usID : "";
         bool success = record.nArMissionGold >= 1 || record.nArMissionCash > 0;
         var mission = _match?.Roulette.Mission;
@@ -691,7 +701,9 @@ public sealed class ArGameScreen : Component, IArGameScreen
             m_missionIcon.SceneObject.SetActive(true);
         }
         if (m_masterName is not null && ArBackFly.masterIndex >= 0)
+        {
             m_masterName.Text = LocalizationManager.Get("master", (ArBackFly.masterIndex + 1).ToString(CultureInfo.InvariantCulture)) ?? m_masterName.Text;
+        }
         m_missionRewardText?.SceneObject.SetActive(success);
         if (m_missionRewardText is not null) m_missionRewardText.Text = $"+{record.nArMissionGold} gold  +{record.nArMissionCash} crystals";
         m_missionFailedText?.SceneObject.SetActive(!success);

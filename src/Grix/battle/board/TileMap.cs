@@ -145,7 +145,9 @@ public sealed class TileMap : Component
         for (int y = 0; y < m_mapHeight; y++)
         {
             for (int x = 0; x < m_mapWidth; x++)
+            {
             if (GetTile(x, y) is { } tile) tile.gameIndex = gameIndex;
+            }
         }
     }
 

@@ -52,7 +52,9 @@ public sealed partial class GameBulletFactory
                 if (code.m_byAttackType is 2 or 6) CreateBullets(card.m_nID, false, 1);
             }
             foreach (var friend in user.m_usDeckFriend)
+            {
                 if (friend > 100 && effects.GetData(friend).m_bulletAttack) CreateBullets(friend, false, 1);
+            }
         }
     }
 

@@ -28,7 +28,9 @@ public sealed partial class GameBulletFactory : Component
         _boomTemplate = Host.Resources.Load<SceneObject>(BoomPath);
         if (_boomTemplate is null) Log.Error("GameBulletFactory: no capsule template " + BoomPath);
         for (int i = 0; i < m_boomPreloadCount; i++)
+        {
             if (NewBoom() is { } boom) m_boomQueue.Enqueue(boom);
+        }
     }
 
     protected override void OnDestroy()

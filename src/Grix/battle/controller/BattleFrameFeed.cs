@@ -87,7 +87,9 @@ public sealed class BattleFrameFeed : IShotControl
         if (!relay.ReadMatchAndScores(body, viewedMatch))
         {
             if (viewed is not null && room?.FindSameTeamOtherUser(viewed.m_nUserNo) is { } mate && mate.m_nUserNo == relay.UserNo)
+            {
                 Hands?.TeamMateHoney(relay.UserNo, relay.Honey / 100000f);
+            }
             return;
         }
         if (relay.FailKind != 0)
@@ -102,7 +104,9 @@ public sealed class BattleFrameFeed : IShotControl
         if (Driver.game.context.IsForcePlayTime) return;
         if (!TryFrameKey(Driver.GetCurFrame() + 1, out int key)) return;
         foreach (var h in relay.Honeys)
+        {
             if (viewed is null || h.m_nUserNo != viewed.m_nUserNo) StoreHoney(key, h);
+        }
         StorePoints(key, relay.Score);
     }
 
@@ -126,7 +130,9 @@ public sealed class BattleFrameFeed : IShotControl
         bool watchedOpponent = viewed is not null && relay.UserNo == opponent && opponent != 0
             && Manager_Data.instance.m_User.m_nUserNo != viewed.m_nUserNo;
         if ((own || watchedOpponent) && Hands?.SpawnCallback(relay.UserNo, relay.Used.m_nKind) is { } cycle)
+        {
             info.SetEventProcess(cycle);
+        }
         bool queued = Driver.EnqueueEventInfo(info);
         if (queued && (own || watchedOpponent) && Hands is { } hands)
         {

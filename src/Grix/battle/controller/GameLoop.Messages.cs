@@ -81,7 +81,9 @@ public sealed partial class GameLoop
         }
         var mate = gamePlayer.GetNetRoom()?.FindSameTeamOtherUser(viewed.m_nUserNo);
         if (mate is not null && honeyinfo.userNo == mate.m_nUserNo)
+        {
             m_gameUiRoot.ReSetTeamMateHoney(honeyinfo.nextHoney / 100000f, 1f, honeyinfo.bIsForce == 1);
+        }
     }
 
     public void Recv_ROOM_TOTAL_RESULT(PacketReader body)

@@ -126,7 +126,9 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         HostSlot<GameLoop>.Release(Host, this);
         // Room messages stop reaching a battle scene that is gone.
         if (Manager_Net.InstanceOrNull is { } net && net.BattleScreen is BattleScreenLink link && ReferenceEquals(link.Loop, this))
+        {
             net.BattleScreen = null;
+        }
         gamePlayer?.Stop();
         // A reload this battle asked for dies with it, however the scene was left.
         if (ReloadPending && Project is { } project) project.m_isRePlayDoing = false;
@@ -241,7 +243,9 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
         {
             GameConfig.m_gamePlayTime = 180f;
             if (Data.curMatchViewGameUser is { } viewed)
+            {
                 m_gameUiRoot.FillHands(viewed, Data.playerNetRoom?.FindOtherTeamMatchUser(viewed.m_nUserNo), clearSlots: GameIntroStep.IsStartNewIntro());
+            }
             OnChangeState(GAME_STAGE_PARAMITER.StartGame);
             gamePlayer.SetGameTotalFrame(900);
             gamePlayer.m_clinetFrameDiff = 10;

@@ -170,7 +170,9 @@ public sealed class InGameCamraMotion : Component
         float PixelOf(float z, float h, float camZ) => height / 2f + (z - camZ) * height / (2f * h * tan);
         bool fitsWidth = spanX * height / (2f * designHeight * tan) <= width;
         if (fitsWidth && PixelOf(maxZ, designHeight, designZ) <= bandTop && PixelOf(minZ, designHeight, designZ) >= bandBottom)
+        {
             return (designHeight, designZ);
+        }
         float forBand = (maxZ - minZ) * height / (2f * tan * (bandTop - bandBottom));
         float forWidth = spanX * height / (2f * tan * width);
         float h = MathF.Max(designHeight, MathF.Max(forBand, forWidth));

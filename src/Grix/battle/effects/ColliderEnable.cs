@@ -14,12 +14,16 @@ public sealed class ColliderEnable : Component
         SceneObject.GetComponentsInChildren(all, includeInactive: true);
         m_coList.Clear();
         foreach (var c in all)
+        {
             if (c.Enabled) m_coList.Add(c);
+        }
     }
 
     public void EnableCollider(bool bEnable)
     {
         foreach (var c in m_coList)
+        {
             if (c.IsAlive) c.Enabled = bEnable;
+        }
     }
 }

@@ -209,7 +209,9 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
     {
         parent.GetComponentsInChildren(_found);
         foreach (var f in _found)
+        {
             if (f.m_effectId == effectId) return true;
+        }
         return false;
     }
 
@@ -218,7 +220,9 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
         if (GameLoop.IsForcePlayTime) return null;
         parent.GetComponentsInChildren(_found);
         foreach (var f in _found)
+        {
             if (f.m_effectId == effectid && f.m_isActiveInGame) return f;
+        }
         return null;
     }
 
@@ -248,7 +252,9 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
         var list = new List<GameEffect>();
         parent.GetComponentsInChildren(list);
         foreach (var f in list)
+        {
             if (f.m_effectId == id && f.m_isActiveInGame) ReturnEffect(f.SceneObject);
+        }
     }
 
     public static Vector3 GetEffCreatePos(SceneObject character, EffectCreatePos pos)
@@ -280,14 +286,18 @@ public sealed class GameEffectPool : Singleton<GameEffectPool>
         if (GameLoop.IsForcePlayTime || m_spawnPosMarks[0] is null) return null;
         var marks = isUnit ? m_spawnPosMarks : m_spawnItemPosMarks;
         foreach (var mark in marks)
+        {
             if (mark is { ActiveSelf: false }) return mark;
+        }
         return marks[0];
     }
 
     public void InGameStart()
     {
         foreach (var list in m_gameEffectPool.Values)
+        {
             foreach (var copy in list) SceneObject.Destroy(copy);
+        }
         m_gameEffectPool.Clear();
         _copies.Clear();
         _searchFrom.Clear();

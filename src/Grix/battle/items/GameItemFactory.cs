@@ -24,7 +24,9 @@ public sealed class GameItemFactory : Singleton<GameItemFactory>
         m_mainGameRoof = mainRoof;
         // Templates of an earlier start would otherwise stay behind for the rest of the scene.
         foreach (var old in m_gameItemlist.Values)
+        {
             if (old.IsAlive) SceneObject.Destroy(old);
+        }
         m_gameItemlist.Clear();
         m_itemNames.Clear();
         for (ushort id = FirstItemId; id <= LastItemId; id++) m_itemNames[id] = "item_" + id;
@@ -68,7 +70,9 @@ public sealed class GameItemFactory : Singleton<GameItemFactory>
     public void Destroy()
     {
         foreach (var template in m_gameItemlist.Values)
+        {
             if (template.IsAlive) SceneObject.Destroy(template);
+        }
         m_gameItemlist.Clear();
     }
 }

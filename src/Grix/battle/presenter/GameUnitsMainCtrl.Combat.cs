@@ -22,7 +22,9 @@ public partial class GameUnitsMainCtrl
         }
         view.m_targetUnitList.Clear();
         foreach (var index in targetUnitIndexList)
+        {
             if (Factory.GetGameUnit(gameIndex, index) is { } target) view.m_targetUnitList.Add(target);
+        }
         view.m_attackRepeatTime = attackTime / 1000f;
         view.m_currentAttackRepeatTime = attackTime / 1000f;
         if (isMove)
@@ -170,7 +172,9 @@ public partial class GameUnitsMainCtrl
             death.m_deadType = EFFECT_DEAD_TYPE.DEAD_PARTICLE_SYS;
             death.LifeTimeDead();
             if (death.GetComponent<EffMaterialChangeCtrl>() is { } changer && view is GameUnit { SkinnedRenderers.Count: > 0 } u)
+            {
                 changer.SetMaterial(u.SkinnedRenderers[0].SharedMaterial);
+            }
         }
         if (classEffect >= 1 && pool.GetEffect(classEffect, true, false) is { } flash)
         {
@@ -205,7 +209,9 @@ public partial class GameUnitsMainCtrl
         view.RaiseEvent(INGAME_OBJ_EVENT.COMBAT_READY_STOP);
         int carrier = GrixTableFactory.Instance.m_effectTbBackGround.GetData(6).m_effectid;
         if (carrier > 0 && GameEffectPool.Instance.GetAttachEffect(carrier, view.SceneObject) is { } carried)
+        {
             carried.SceneObject.SetActive(false);
+        }
         (view as GameUnit)?.PlayModelState(GameUnit.ModelGoalState);
         Factory.InGame_ReturnGameUnit(gameIndex, unitIndex);
     }

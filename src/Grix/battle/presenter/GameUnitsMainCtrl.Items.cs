@@ -61,7 +61,9 @@ public partial class GameUnitsMainCtrl
         var effect = isWorldPos ? pool.GetEffect(row.m_mainEffId, true, true) : pool.SetAttachEffect(row.m_mainEffId, tile, true, isReverse, false);
         if (effect is null) return;
         if (row.m_mainEffId == DustEffectId && effect.Transform.Find("TransformDummy/dust (1)")?.SceneObject.GetComponent<ParticleBurst>() is { } dust)
+        {
             dust.Color = new Color(1f, 1f, 1f, (other ? 135f : 30f) / 255f);
+        }
         effect.GetComponent<EffMaterialColorCtrl>()?.SetColor(other ? new Color(1f, 0f, 0f, 1f) : new Color(0f, 0f, 1f, 1f));
         effect.GetComponentInChildren<GameObjectMaterialSet>(includeInactive: true)?.SetMaterial(other ? UNIT_SIDE_TYPE.ENEMY : UNIT_SIDE_TYPE.ARMY);
         effect.GetComponent<ItemSelectEffect>()?.SetSelectObject(other ? 1 : 0);

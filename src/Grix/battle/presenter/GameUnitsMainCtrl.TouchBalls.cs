@@ -31,7 +31,9 @@ public partial class GameUnitsMainCtrl
     public void OnDropTB(int gameIndex, long unitindex, int touchBallindex, int tileX, int tileY)
     {
         if (touchBallindex >= 0 && m_tileMap?.GetTile(tileX, tileY) is { } tile)
+        {
             m_touchballCtrl?.DropTB(touchBallindex, tile.m_CenterWorldposition);
+        }
         if (Factory.GetGameUnit(gameIndex, unitindex) is { } view) ReleaseCarrierEffect(view);
     }
 
@@ -55,7 +57,9 @@ public partial class GameUnitsMainCtrl
     private static GameEffect? ActiveFollower(List<GameEffect> followers, int id)
     {
         for (int i = 0; i < followers.Count; i++)
+        {
             if (followers[i] is { m_isActiveInGame: true } e && e.m_effectId == id) return e;
+        }
         return null;
     }
 }

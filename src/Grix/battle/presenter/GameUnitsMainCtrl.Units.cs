@@ -109,7 +109,9 @@ public partial class GameUnitsMainCtrl
     {
         view.m_TileEffectList.Clear();
         foreach (var e in effects)
+        {
             if (ViewHandle.ViewOf<GameEffect>(e) is { } effect) view.m_TileEffectList.Add(effect);
+        }
     }
 
     public Simulation.World.InGameObject? OnCreateGaming(int gameIndex, long nUserNo, int teamNum, int level, long unitindex, ushort grixid,

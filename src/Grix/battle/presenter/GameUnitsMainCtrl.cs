@@ -360,6 +360,8 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
             return;
         }
         if (Data.playerNetRoom?.FindSameTeamOtherUser(viewed.m_nUserNo) is { } mate && mate.m_nUserNo == change.UserNo)
+        {
             Ui.ReSetTeamMateHoney(change.Honey / 100000f, 0.1f, true);
+        }
     }
 }

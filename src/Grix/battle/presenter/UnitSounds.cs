@@ -79,7 +79,9 @@ public sealed class UnitSounds
     {
         if (view.m_isSoundOnceSet) return;
         if (File(view, Col.SPAWN1).Length > 0 || File(view, Col.VOICE1).Length > 0)
+        {
             view.AddEventHandler(INGAME_OBJ_EVENT.SPAWN, _spawn ??= PlaySpawnSound);
+        }
         if (isSpcMove)
         {
             if (File(view, Col.MOVE1).Length > 0) view.AddEventHandler(INGAME_OBJ_EVENT.MOVE1, _spcMove1 ??= PlaySPCUnitMove1Sound);
@@ -116,7 +118,9 @@ public sealed class UnitSounds
     {
         float volume = ObjSound.GetVolume(view.m_grixid, Col.MOVE_VOLUME);
         for (int i = 0; i < MoveColumns.Length; i++)
+        {
             if (PlayLoop(view, i, File(view, MoveColumns[i]), volume) is { } so) view.m_moveSoundList[i] = so;
+        }
     }
 
     public void PlaySPCUnitMove1Sound(InGameObject view)

@@ -150,7 +150,9 @@ public sealed partial class GameUnit : InGameObject
         var all = new List<Renderer>();
         SceneObject.GetComponentsInChildren(all, includeInactive: true);
         foreach (var r in all)
+        {
             if (r.IsSkinned) _skinned.Add(r);
+        }
     }
 
     public IReadOnlyList<Renderer> SkinnedRenderers => _skinned;
@@ -186,7 +188,9 @@ public sealed partial class GameUnit : InGameObject
     {
         var pool = GameEffectPool.Instance;
         if (m_TileEffectList.Count > 0 && m_TileEffectList[0] is { m_effectId: 162 })
+        {
             foreach (var e in m_TileEffectList) pool.ReturnEffect(e.SceneObject);
+        }
         m_TileEffectList.Clear();
         m_runEffect = ReleaseStateEffect(m_runEffect, pool);
         m_hitEffect = ReleaseStateEffect(m_hitEffect, pool);
@@ -194,7 +198,9 @@ public sealed partial class GameUnit : InGameObject
         m_fastRunEffect = ReleaseStateEffect(m_fastRunEffect, pool);
         _childEffects.Clear();
         for (int i = 0; i < Transform.ChildCount; i++)
+        {
             if (Transform.GetChild(i).SceneObject.GetComponent<GameEffect>() is { } e) _childEffects.Add(e);
+        }
         foreach (var e in _childEffects) ReleaseFollowEffect(e, pool);
         foreach (var e in posFollowEffectObjList) ReleaseFollowEffect(e, pool);
         foreach (var e in rotFollowEffectObjList) ReleaseFollowEffect(e, pool);
@@ -363,7 +369,9 @@ public sealed partial class GameUnit : InGameObject
             foreach (var e in m_TileEffectList) HideForFreeze(e);
             _childEffects.Clear();
             for (int i = 0; i < Transform.ChildCount; i++)
+            {
                 if (Transform.GetChild(i).SceneObject.GetComponent<GameEffect>() is { } e) _childEffects.Add(e);
+            }
             foreach (var e in _childEffects) HideForFreeze(e);
             m_isFreeze = true;
             return;

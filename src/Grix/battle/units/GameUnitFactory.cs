@@ -48,7 +48,9 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
         {
             byte viewedTeam = Data.curMatchViewGameUser?.m_byTeamNo ?? 0;
             foreach (var user in netRoom.m_matchUserList)
+            {
                 InGame_CreateUnitObjects(rootObj, user, user.m_byTeamNo == viewedTeam ? UNIT_SIDE_TYPE.ARMY : UNIT_SIDE_TYPE.ENEMY);
+            }
         }
         if (isCreateArUnit || netRoom is null) return;
         InGame_TrapUnitObjects(rootObj, netRoom.m_Canvas, UNIT_SIDE_TYPE.ARMY);
@@ -80,7 +82,9 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
                 InGame_UnitObject(rootObj, baby.m_usID, LevelHp(baby, card.m_byLevel), baby.m_usAbsorbHP, sideType, OBJECT_TYPE.UNIT, babyUp);
             }
             foreach (var call in code.m_usItemCallID)
+            {
                 if (call > 100) CreateItem(rootObj, call, sideType);
+            }
         }
         foreach (ushort fixedId in new ushort[] { 101, 102 })
         {
@@ -93,7 +97,9 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
             InGame_UnitObject(rootObj, friendId, friend.m_usHP, friend.m_usHP, sideType, OBJECT_TYPE.FRIEND, false);
         }
         foreach (var itemId in gameUser.m_usDeckItem)
+        {
             if (itemId != 0) CreateItem(rootObj, itemId, sideType);
+        }
         Log.Info("Item Create Factory!1");
     }
 
@@ -213,7 +219,9 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
         if (model?.GetComponent<InGameObject>() is null) return;
         int effectSize = 1;
         if (Data.FindNetCodeItems(tid) is { } code)
+        {
             effectSize = Math.Max(Math.Max(effectSize, code.m_byDamageLen_1), Math.Max(code.m_byDamageLen_2, code.m_byDamageLen_3));
+        }
         int count = GetUnitMaxNum(tid);
         var list = new List<InGameObject>(count);
         for (int i = 0; i < count; i++)
@@ -397,7 +405,9 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
     private static InGameObject? FirstWaiting(List<InGameObject> list)
     {
         foreach (var v in list)
+        {
             if (!v.m_isPlayState && v.IsAlive) return v;
+        }
         return null;
     }
 
@@ -421,7 +431,9 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
     public FtAppearUnitGroupInfo? GetAppearUnitGroup(int gameIndex)
     {
         if (m_appearUnitGroupList.Count == 0)
+        {
             for (int i = 0; i < GroupCount; i++) m_appearUnitGroupList.Add(new FtAppearUnitGroupInfo(i));
+        }
         return gameIndex is >= 0 and < GroupCount ? m_appearUnitGroupList[gameIndex] : null;
     }
 
@@ -454,7 +466,9 @@ public sealed class GameUnitFactory : Singleton<GameUnitFactory>
         _updating.Clear();
         foreach (var view in group.m_appearUnitList.Values) _updating.Add(view);
         foreach (var view in _updating)
+        {
             if (view is GameUnit { m_stateCtrl: { } ctrl }) ctrl.UnitStateUpdate();
+        }
     }
 
     public void GameEndUnitStop()

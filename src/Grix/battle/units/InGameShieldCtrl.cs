@@ -23,7 +23,9 @@ public sealed class InGameShieldCtrl : Component
         m_ShieldObject = SceneObject.Instantiate(resource);
         m_ShieldObject.Name = "Shield";
         if (material is not null && m_ShieldObject.GetComponentInChildren<Renderer>(includeInactive: true) is { } renderer)
+        {
             renderer.SharedMaterial = material;
+        }
         m_ShieldObject.SetActive(true);
         OnAttach();
     }

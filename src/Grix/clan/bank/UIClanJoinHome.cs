@@ -122,7 +122,9 @@ public sealed class UIClanJoinHome : Component
         int y = (int)card.Transform.LocalPosition.Y;
         float target = y / -250 * 250 - 100;
         if (m_scrollView is { } scroll && scroll.Transform.LocalPosition.Y < target)
+        {
             UiSpringPanel.Begin(scroll.SceneObject, new Vector3(scroll.Transform.LocalPosition.X, target, 0f), 8f);
+        }
     }
 
     public void OnCallBack_CardInfo(CardGrixData card) => HostSlot<ILobbyPopups>.Current?.Open_GrixInfo(card, true);

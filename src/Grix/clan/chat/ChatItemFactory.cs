@@ -84,7 +84,9 @@ public sealed class ChatItemFactory
             {
                 var item = new CHAT_CLAN_REWARD { m_nWinCount = Int32(o, "win") };
                 foreach (var e in Array(o, "_ar"))
+                {
                     item.m_grixList.Add(new NetGrix { m_nID = UInt16(e, "_bid"), m_nCount = UInt16(e, "_bcnt") });
+                }
                 return Stamp(item, line);
             }
             case CHAT_KIND.PLAYSHARE:

@@ -57,7 +57,9 @@ public abstract class UIChat_MatchView : UIChat_Timed
     public static (int Minutes, int Seconds)? MatchClock(string start, DateTime nowUtc)
     {
         if (!DateTime.TryParse(start, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var begun))
+        {
             return null;
+        }
         var span = nowUtc - begun;
         return span.Minutes > 2 ? (3, 0) : (span.Minutes, span.Seconds);
     }
@@ -67,7 +69,9 @@ public abstract class UIChat_MatchView : UIChat_Timed
         base.Tick();
         if (Match is not { m_eState: CHAT_GAME_STATE.GAME } item) return;
         if (MatchClock(item.m_StartTime, Now) is { } clock)
+        {
             Show(m_LT_Text, Grix.Protocol.Clan.Manager_Net_Clan.Format(Text("clan_battle", "4"), clock.Minutes, clock.Seconds.ToString("00", CultureInfo.InvariantCulture)));
+        }
     }
 
     private IReplyTarget Me => SceneObjectReplyTarget.For(SceneObject);
@@ -96,7 +100,9 @@ public abstract class UIChat_MatchView : UIChat_Timed
     public void OnClick_Watch()
     {
         if (Match is { } item && item.m_usServerNo == Manager_Net.instance.m_usConnectServerNo)
+        {
             Manager_Net.instance.Send_ROOM_ENTER(item.m_nRoomIndex);
+        }
     }
 
     public void OnClick_Replay()

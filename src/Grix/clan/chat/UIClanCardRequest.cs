@@ -66,7 +66,9 @@ public sealed class UIClanCardRequest : Component
         int y = (int)card.Transform.LocalPosition.Y;
         float target = 220 * (y / -220) + 24;
         if (m_goScroll is { } scroll && scroll.Transform.LocalPosition.Y < target)
+        {
             UiSpringPanel.Begin(scroll, new System.Numerics.Vector3(0f, target, 0f), 8f);
+        }
     }
 
     public void InitCardClickButton()

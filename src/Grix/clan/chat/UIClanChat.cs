@@ -64,7 +64,9 @@ public sealed class UIClanChat : Component
         chat.RemoveAll();
         var project = Manager_Project.instance;
         foreach (var line in clan.m_clanChatList)
+        {
             if (project.IsClanChatDisplay(line.m_clsDate)) chat.AddChat(line, moveToEnd: false);
+        }
         chat.MoveToEnd();
         HostSlot<ILobbyStage>.Current?.UpdateClanChatCount();
     }

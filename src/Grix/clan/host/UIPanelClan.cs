@@ -78,11 +78,15 @@ public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
         int online = 0, groupOnline = 0, groupLimit = 0;
         Data.GetClanMember(ref online, ref groupOnline, ref groupLimit);
         if (m_labelClanMember is { } members)
+        {
             members.Text = online.ToString(CultureInfo.InvariantCulture) + "/" + clan.m_clanMemberList.Count.ToString(CultureInfo.InvariantCulture);
+        }
         if (showAreas) m_goClanMember?.SetActive(true);
         if (clan.m_inGroupNo < 1) return;
         if (m_labelClanGroupMember is { } group)
+        {
             group.Text = groupOnline.ToString(CultureInfo.InvariantCulture) + "/" + groupLimit.ToString(CultureInfo.InvariantCulture);
+        }
         if (showAreas) m_goClanGroupMember?.SetActive(true);
     }
 

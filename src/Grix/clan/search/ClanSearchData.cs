@@ -19,7 +19,9 @@ public sealed class ClanSearchData : Component
         if (m_labelName is { } name) name.Text = row.m_strName;
         if (m_labelLv is { } lv) lv.Text = row.m_inValue[4].ToString(CultureInfo.InvariantCulture);
         if (m_labelMember is { } members)
+        {
             members.Text = row.m_ucMember.ToString(CultureInfo.InvariantCulture) + "/" + row.m_ucLimit.ToString(CultureInfo.InvariantCulture);
+        }
         m_markSprite?.SetMark(row.m_nMark);
         // The row's button is made with its first data: the hidden template has nothing to call.
         var button = GetComponent<UiButton>() ?? AddComponent<UiButton>();

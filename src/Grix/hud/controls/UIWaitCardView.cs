@@ -76,7 +76,9 @@ public sealed class UIWaitCardView : Component
         var viewed = Manager_Data.instance.curMatchViewGameUser;
         byte team = viewed is null ? (byte)0 : room?.FindGameUser(viewed.m_nUserNo)?.m_byTeamNo ?? viewed.m_byTeamNo;
         foreach (var user in room?.m_matchUserList ?? new List<NetGameUser>())
+        {
             (user.m_byTeamNo == team ? own : other).Add(user);
+        }
 
         bool multy = own.Count > 1;
         go_Group_Multy?.SetActive(multy);
@@ -107,7 +109,9 @@ public sealed class UIWaitCardView : Component
         NameOnly(view.list_UserInf_Other_S, "");
         int step = (SceneProcessForTutorial.Instance?.Tutorial_Step ?? 0) + 1;
         if (view.label_Canvas_Num is not null)
+        {
             view.label_Canvas_Num.Text = Text("tutorial_text", "27") + " " + step.ToString(CultureInfo.InvariantCulture);
+        }
         if (view.label_Canvas_SubName is not null) view.label_Canvas_SubName.Text = "";
         if (view.label_Tutorial_Teacher is not null)
         {
@@ -161,7 +165,9 @@ public sealed class UIWaitCardView : Component
             }
         }
         if (users.Count > rows.Count)
+        {
             Log.Warning("UIWaitCardView: " + users.Count + " players on a side of " + rows.Count + " rows; the rest are not shown");
+        }
     }
 
     private static void NameOnly(List<_UserInf> rows, string name)

@@ -307,7 +307,9 @@ public sealed class UiGamePlayResult : Component
         }
         bool tutorialExit = SceneProcessForTutorial.Instance is { } tutorial && tutorial.InGameOut(m_gameUiRoot?.m_gameSys);
         if (!tutorialExit)
+        {
             Manager_Net.instance.Send_ROOM_EXIT(m_gameUiRoot?.m_gameSys?.gamePlayer.game.m_debugFrameInfo.isFrameError ?? false);
+        }
         ZVSound.Play_Load("main_button_1", 1f, false, null, 0f);
         ZVSound.Play_Load("store_card_12", 1f, false, null, 0f);
     }

@@ -163,7 +163,9 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         blocked = Array.Exists(hits, h => h.Collider.SceneObject.Name.Contains("Hexagon", StringComparison.Ordinal));
         if (blocked) return null;
         foreach (var h in hits)
+        {
             if (h.Collider.SceneObject.Tag == TileMap.TileTag) return h.Collider.Transform.Parent?.SceneObject.GetComponent<Tile>();
+        }
         return null;
     }
 
@@ -202,9 +204,13 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         // The drag began on a lifted card; a card the throw took goes back to its slot's resting place.
         var hud = m_gameUiRoot?.NowGameHud;
         if (hud?.m_unicardCreater is { } hand && Array.IndexOf(hand.m_cardSlots, tr_CurDrag) is var i and >= 0 && hand.m_selectIndex != i)
+        {
             tr_CurDrag.Transform.LocalPosition = hand.SlotRest(i);
+        }
         if (hud?.m_itemcardCreater is { } items && Array.IndexOf(items.m_cardSlots, tr_CurDrag) is var j and >= 0 && items.m_selectIndex != j)
+        {
             tr_CurDrag.Transform.LocalPosition = items.SlotRest(j);
+        }
         tr_CurDrag = null;
         tr_DragView3D?.SetActive(false);
         check_tr_CurDrag = false;

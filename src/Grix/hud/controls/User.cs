@@ -259,7 +259,9 @@ public class User : Component
     {
         if (!m_inGameCard.TryGetValue(id, out var views)) return null;
         foreach (var v in views)
+        {
             if (!v.SceneObject.ActiveSelf) return v;
+        }
         return null;
     }
 
@@ -269,7 +271,9 @@ public class User : Component
         {
             foreach (var v in views)
                 // At once: a rebuilt hand must find the slots its old cards held empty in the same frame.
+            {
                 if (v.SceneObject.IsAlive) SceneObject.DestroyImmediate(v.SceneObject);
+            }
         }
 
         m_inGameCard.Clear();

@@ -13,7 +13,9 @@ public static class HandSlots
     public static void Remember(SceneObject?[] slots, Vector3[] rest)
     {
         for (int i = 0; i < slots.Length && i < rest.Length; i++)
+        {
             if (slots[i] is { } slot) rest[i] = slot.Transform.LocalPosition;
+        }
     }
 
     /// <summary>Raises the slot by <paramref name="lift"/>, grown by <paramref name="scale"/>, and lights its glow.</summary>

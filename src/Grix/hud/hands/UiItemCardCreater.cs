@@ -201,7 +201,9 @@ public class UiItemCardCreater : Component
     {
         if (m_selectIndex < 0) return null;
         if (TutorialRuns && par_UiGrixShotControll?._disableShot is UiGrixShotControll._DisableShot.NoThrow_All or UiGrixShotControll._DisableShot.NoThrow_Item)
+        {
             return null;
+        }
         return m_cardSlots[m_selectIndex];
     }
 
@@ -254,7 +256,9 @@ public class UiItemCardCreater : Component
         foreach (var slot in m_cardSlots)
         {
             if (slot is { Transform.ChildCount: > 0 } && slot.Transform.GetChild(0).SceneObject.GetComponent<UIGrixItemCard>() is { } card)
+            {
                 card.BtnDisable();
+            }
         }
     }
 

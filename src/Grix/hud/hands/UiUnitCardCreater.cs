@@ -282,9 +282,13 @@ public class UiUnitCardCreater : Component
             if (m_cardSlots[i] is { Transform.ChildCount: > 0 } && GetCardID(i, ref kind) == next) Log.Info("기존에 중복  있다");
         }
         if (m_cardSlots[StandbySlot] is { Transform.ChildCount: > 0 } standby)
+        {
             UseCardProcessSlot(used, standby.Transform.GetChild(0).SceneObject);
+        }
         else
+        {
             Log.Info("전카드가없다.");
+        }
         if (nextCard is null)
         {
             Log.Info("지금 카드가 없다");
@@ -357,7 +361,9 @@ public class UiUnitCardCreater : Component
     public void AllCardEnable()
     {
         foreach (var slot in m_cardSlots)
+        {
             if (slot is { Transform.ChildCount: > 0 }) Enable(slot.Transform.GetChild(0).SceneObject, false);
+        }
     }
 
     public static void Disable_Card(bool b)

@@ -204,7 +204,9 @@ public sealed class UiNotPlayView : GameHud
         m_viewTypeObjests[(int)VIEW_TYPE.REVIEW]?.SetActive(review);
         m_enemyShotCtrl?.SetActive(review);
         if (!review)
+        {
             foreach (var hidden in m_disableWatchModeObj) hidden?.SetActive(false);
+        }
         blueTilePointObj?.SetActive(false);
         redTilePointObj?.SetActive(false);
         uiRoot.gameViewButtonGroupObj?.SetActive(false);
@@ -386,7 +388,9 @@ public sealed class UiNotPlayView : GameHud
         if (Manager_Data.instance.curMatchViewGameUser is not { } viewed) return;
         m_itemcardCreater?.UpdateCardList(viewed);
         if (Manager_Data.instance.playerNetRoom?.FindOtherTeamMatchUser(viewed.m_nUserNo) is { } opponent)
+        {
             m_enemyItemcardCreater?.UpdateCardList(opponent);
+        }
     }
     public const float ChangeMessageSeconds = 2f;
 

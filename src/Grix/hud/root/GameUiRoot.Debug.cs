@@ -30,7 +30,9 @@ public sealed partial class GameUiRoot
         // Like the controller's developer keys, the panel's answers only with the developer option on.
         if (Host.Input.GetKeyDown(DeveloperPanelKey) && DeveloperOption.IsOn) panel.SetActive(!panel.ActiveSelf);
         if (panel.ActiveSelf && m_debugTitle is not null && m_gameSys is { } loop && m_debugTitle.Text != loop.m_DebugTitle)
+        {
             m_debugTitle.Text = loop.m_DebugTitle;
+        }
     }
 
     public void GameReStart()

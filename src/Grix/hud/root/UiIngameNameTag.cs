@@ -56,14 +56,18 @@ public sealed class UiIngameNameTag : Component
         m_clanMark?.SetMark(netUserInfo.m_clanData.m_nMark);
         if (m_clanName is not null) m_clanName.Text = netUserInfo.m_clanData.m_szName;
         if (m_level is not null)
+        {
             m_level.Text = Manager_Data.instance.GetCanvas(netUserInfo.m_nPoint).ToString(CultureInfo.InvariantCulture);
+        }
         m_nickNameEffectColor = isArmy ? ArmyEffect : EnemyEffect;
         m_nickNameTintColor = isArmy ? ArmyTint : EnemyTint;
         if (m_bg is not null) m_bg.Color = isArmy ? ArmyBack : EnemyBack;
         // A label draws no outline: where the text colour would vanish into the back (the other side's light red on
         // red), the nickname takes the outline's colour instead.
         if (m_nickName is not null)
+        {
             m_nickName.Color = NickNameColor(m_nickNameTintColor, m_nickNameEffectColor, isArmy ? ArmyBack : EnemyBack);
+        }
         if (m_medalImage is not null) m_medalImage.SpriteName = Manager_Data.instance.GetMedalSprite(netUserInfo.m_nPoint);
     }
 

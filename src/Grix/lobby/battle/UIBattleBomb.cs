@@ -35,7 +35,9 @@ public sealed class UIBattleBomb : Component
         {
             m_goTime?.SetActive(false);
             if (m_sprIcon is { } icon)
+            {
                 icon.SpriteName = SceneProcessForTutorial.Instance!.Tutorial_Step == 2 ? TutorialStep2Icon : TutorialIcon;
+            }
             BindClick(target, method);
             return;
         }

@@ -278,7 +278,9 @@ public sealed partial class UIPanelBattle
                 reward.m_grix[1] = TutorialCard(user, 102, 2);
                 prefs.SetInt(Manager_Data.OpenKey(102), 1);
                 foreach (var (id, count) in new (ushort, ushort)[] { (502, 200), (509, 200), (513, 300) })
+                {
                     reward.temp_list_NetItem.Add(new NetItem { m_usID = id, m_nIndex = id, m_usCount = count, m_byEnable = 1 });
+                }
                 break;
         }
 

@@ -81,7 +81,9 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
     {
         var centred = mapView?.CenteredItem;
         for (int i = 0; i < mapGridItemTrmList.Count; i++)
+        {
             if (centred is not null && ReferenceEquals(mapGridItemTrmList[i], centred)) return i;
+        }
         return 0;
     }
 
@@ -135,7 +137,9 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
             Grix.Lobby.Widgets.TitleCaption.Set(Host, name, "canvas_fullname", nCanvas.ToString(CultureInfo.InvariantCulture));
         }
         if (m_sprCanvasNameFull is { } full)
+        {
             full.SpriteName = string.Format(CultureInfo.InvariantCulture, "UI_Title_Canvas{0}_{1}_Full", nCanvas, lang);
+        }
         SetCircles(nCanvas);
     }
 
@@ -251,7 +255,9 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
     {
         var user = Data.m_User;
         foreach (var marble in user.m_magicMarbleList)
+        {
             if (marble.m_byHour != 0 && marble.m_byOpen == 1) uiMagicMarbleState?.SetMagicMarble(marble);
+        }
         var (gold, silver) = CountMarbles(user.m_magicMarbleList);
         if (m_magicGoldCount is { } g) g.Text = gold.ToString(CultureInfo.InvariantCulture);
         if (m_magicSilverCount is { } s) s.Text = silver.ToString(CultureInfo.InvariantCulture);

@@ -111,7 +111,9 @@ public sealed class UIPanelBattle_MapView : Component
         foreach (var on in go_On) on?.SetActive(mode_MapView);
         foreach (var off in go_Off) off?.SetActive(!mode_MapView);
         if (tr_Drag is { } drag)
+        {
             foreach (var c in drag.SceneObject.GetComponentsInChildren<UiCollider>(true)) c.Enabled = mode_MapView;
+        }
     }
 
     /// <summary>A drag on a map item in the browsing view: the strip follows, no further than its end maps.</summary>

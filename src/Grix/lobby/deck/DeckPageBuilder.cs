@@ -59,7 +59,9 @@ public static class DeckPageBuilder
         m.m_trDeckGrix = deckGrix.Transform;
         var grixRow = content.Into(deckGrix);
         for (int s = 0; s < 8; s++)
+        {
             grixRow.GrixCard("Deck_" + s.ToString(CultureInfo.InvariantCulture), at: L.DeckGrixAt(s), active: false);
+        }
 
         var friendRow = content.Node("Deck_Friend", at: L.FriendRowAt);
         m.m_trDeckFriend = friendRow.Transform;
@@ -158,6 +160,8 @@ public static class DeckPageBuilder
     private static void FadeLabel(UiToggle toggle)
     {
         if (toggle.Transform.Find("Text")?.SceneObject.GetComponent<UiLabel>() is { } label)
+        {
             UIToggleButtonChange.FadeLabel(toggle, label, ToggleOff, Color.White);
+        }
     }
 }

@@ -127,7 +127,9 @@ public sealed partial class UIPanelGrix
     private static bool InDeck(NetUserMine user, int d, long cardIndex)
     {
         for (int s = 0; s < UserConst.DECK_GRIX; s++)
+        {
             if (user.m_clsDeckGrix[d, s].m_nIndex == cardIndex) return true;
+        }
         return false;
     }
 
@@ -207,13 +209,17 @@ public sealed partial class UIPanelGrix
         int n = 0, total = 0;
         foreach (var code in Data.m_codeItemList) if (code.m_byKind != 0) total++;
         foreach (var code in Data.m_codeItemList)
+        {
             if (code.m_byKind != 0 && user.FindItem(code.m_usID) is { } owned) BindItem(n++, owned, OwnedSupportKind);
+        }
         Counter(user.m_itemList.Count, total);
         byte tier = Data.GetMyCanvas();
         foreach (var code in Data.m_codeItemList)
         {
             if (code.m_byKind != 0 && user.FindItem(code.m_usID) is null)
+            {
                 BindItem(n++, new NetItem { m_usID = code.m_usID }, code.m_byCanvas <= tier ? ReachableSupportKind : AboveTierSupportKind);
+            }
         }
 
         Counter(user.m_itemList.Count, total);
@@ -283,7 +289,9 @@ public sealed partial class UIPanelGrix
     {
         if (m_goPanel_Root is null) return;
         if (SpringTarget(cardLocalY, creature, m_goPanel_Root.Transform.LocalPosition.Y) is { } target)
+        {
             UiSpringPanel.Begin(m_goPanel_Root, new Vector3(0f, target, 0f), 8f);
+        }
     }
 
     public void ResetScrollView()

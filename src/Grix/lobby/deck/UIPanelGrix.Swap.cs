@@ -41,7 +41,9 @@ public sealed partial class UIPanelGrix
         for (int s = 0; s < m_trDeckGrix.ChildCount; s++)
         {
             if (m_trDeckGrix.GetChild(s).SceneObject.GetComponent<UIGrixCard>() is { m_grixData.m_clsGrix.m_nID: 0 } card)
+            {
                 card.SceneObject.SetActive(false);
+            }
         }
     }
 

@@ -240,7 +240,9 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
     {
         if (m_scrollView is not null) m_scrollView.Enabled = true;
         if (m_trDeckGrix is not null)
+        {
             foreach (var c in Children<UIGrixCard>(m_trDeckGrix)) c.SetCardClick(false);
+        }
         foreach (var c in _deckFriends) c.SetCardClick(false);
         foreach (var c in _deckItems) c.SetCardClick(false);
         switch (FirstOn(m_uiCollectionToggle))
@@ -254,7 +256,9 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
     private static IEnumerable<T> Children<T>(Transform parent) where T : Component
     {
         for (int i = 0; i < parent.ChildCount; i++)
+        {
             if (parent.GetChild(i).SceneObject.GetComponent<T>() is { } c) yield return c;
+        }
     }
 
     public void InitGrixChangePanel()

@@ -67,7 +67,9 @@ public static class ShopPageBuilder
             if (Sections[i] == "Deck_Emoticon") Emoticons(m, above);
             else above.Node("Deck");
             if (Sections[i] == "Deck_Card")
+            {
                 m.m_laTime = above.Label("La_Time", "00:00", new UiSize(120, 36), at: new Vector2(270f, 170f), fontSize: 26);
+            }
             if (Sections[i] == "Deck_Wallet") Wallet(above);
             // The dimming block lies over everything of the section.
             roll.m_backBlock = s.Sprite("BackBlock", SectionSize, color: Color.Black, depth: 40, roundness: 0.05f).SceneObject;

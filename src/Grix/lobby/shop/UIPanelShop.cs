@@ -188,7 +188,9 @@ public sealed class UIPanelShop : Component, ILobbyPanel
         Clear(deck);
         if (deck is null) return;
         for (int i = 0; i < Data.m_shopGoldList.Count; i++)
+        {
             Slots!.Gold(deck, new Vector2(168f * i - 252f, -4f)).SetShopGold(this, nameof(OnCallback_ShopGold), Data.m_shopGoldList[i]);
+        }
     }
 
     private void Bombs()

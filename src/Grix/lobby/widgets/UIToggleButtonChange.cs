@@ -52,7 +52,9 @@ public sealed class UIToggleButtonChange : Component
         }
         // A fade under way goes on: the later one, started from the colour reached, ends last and wins.
         if (m_bTextcolorChange && m_label is { } label)
+        {
             StartRoutine(ChangeLabelColor(label, label.Color, on ? m_ColorTo : m_ColorFrom));
+        }
     }
 
     public IEnumerator ChangeLabelColor(UiLabel label, Color from, Color to)

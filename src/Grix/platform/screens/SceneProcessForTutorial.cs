@@ -77,7 +77,9 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
         var user = Data.m_User;
         var kept = new NetGrix[user.m_clsDeckGrix.GetLength(0), user.m_clsDeckGrix.GetLength(1)];
         for (var d = 0; d < kept.GetLength(0); d++)
+        {
             for (var slot = 0; slot < kept.GetLength(1); slot++) kept[d, slot] = user.m_clsDeckGrix[d, slot].Copy();
+        }
         _accountDecks ??= new AccountDecks(kept, (ushort[,])user.m_usDeckFriend.Clone(), (ushort[,])user.m_usDeckItem.Clone(), user.m_byDeckNow);
         var room = new NetRoom { m_RoomNo = 1, m_RoomName = "tutorial", m_RoomState = 0, m_RoomMode = 0, m_Canvas = 1, m_ArMission = 0 };
         user.m_byDeckNow = (byte)(step + 1);
@@ -103,7 +105,9 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
             player.m_byMatchNo = 1;
             player.m_byLoading = 1;
             for (var slot = 0; slot < m_showDeck.GetLength(1); slot++)
+            {
                 player.m_showDeck[slot] = new NetBattleDeck(0, m_showDeck[step, slot]);
+            }
             if (i == 0)
             {
                 player.m_nUserNo = user.m_nUserNo;
@@ -126,7 +130,9 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
         for (var d = step; d < m_Deckgrix.GetLength(0); d++)
         {
             for (var slot = 0; slot < m_Deckgrix.GetLength(1); slot++)
+            {
                 user.m_clsDeckGrix[d, slot] = new NetGrix { m_nID = m_Deckgrix[d, slot], m_byLevel = 1, m_nIndex = d * 8 + slot };
+            }
             for (var slot = 0; slot < m_DeckFriends.GetLength(1); slot++) user.m_usDeckFriend[d, slot] = m_DeckFriends[d, slot];
             for (var slot = 0; slot < m_DeckItems.GetLength(1); slot++) user.m_usDeckItem[d, slot] = m_DeckItems[d, slot];
         }
@@ -182,9 +188,13 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
 
         var results = new List<NetGameManResult>(2);
         if (room?.FindGameUser(user.m_nUserNo) is { } me)
+        {
             results.Add(Result(me, won ? winUserPaintCount : loseUserPaintCount, won ? winUserAccPoint : loseUserAccPoint));
+        }
         if (room?.FindOtherUser(user.m_nUserNo) is { } other)
+        {
             results.Add(Result(other, won ? loseUserPaintCount : winUserPaintCount, won ? loseUserAccPoint : winUserAccPoint));
+        }
 
         user.m_nGold += RewardGold;
         battle.Player.Stop();

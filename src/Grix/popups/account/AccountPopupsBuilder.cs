@@ -132,11 +132,17 @@ public static class AccountPopupsBuilder
         // The deck cards are drawn at half size from the start, as the board shows them.
         var half = new Vector3(0.5f, 0.5f, 1f);
         for (var i = 0; i < b.m_deckCard.Length; i++)
+        {
             (b.m_deckCard[i] = c.GrixCard("Deck_Grix_" + i, at: new Vector2(DeckCardX0 + DeckCardStep * i, DeckGrixY))).Transform.LocalScale = half;
+        }
         for (var i = 0; i < b.m_deckFriend.Length; i++)
+        {
             (b.m_deckFriend[i] = c.FriendCard("Deck_Friend_" + i, at: new Vector2(-250f + 90f * i, DeckSupportY))).Transform.LocalScale = half;
+        }
         for (var i = 0; i < b.m_deckItem.Length; i++)
+        {
             (b.m_deckItem[i] = c.ItemCard("Deck_Item_" + i, at: new Vector2(-10f + 90f * i, DeckSupportY))).Transform.LocalScale = half;
+        }
         b.m_laMainGrix = c.Label("La_MainGrix", "", new UiSize(190, 36), at: new Vector2(-200f, -262f), fontSize: 20);
         b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 36), at: new Vector2(0f, -262f), fontSize: 20);
         b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, -262f), color: new Color(0.5f, 0.4f, 0.3f));

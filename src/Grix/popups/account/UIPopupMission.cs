@@ -35,14 +35,18 @@ public sealed class UIPopupMission : UIPopupBase
         _rows = 0;
         var data = Manager_Data.instance;
         foreach (var code in data.m_missionList)
+        {
             if (data.GetMyMisssion(code.m_usID) is { m_byReward: 0 } m && UIPopupMission_Slot.Ratio(code, m) >= 1f) SetMissionSlot(code, m);
+        }
         foreach (var code in data.m_missionList)
         {
             var m = data.GetMyMisssion(code.m_usID);
             if (m is null || (m.m_byReward == 0 && UIPopupMission_Slot.Ratio(code, m) < 1f)) SetMissionSlot(code, m);
         }
         foreach (var code in data.m_missionList)
+        {
             if (data.GetMyMisssion(code.m_usID) is { m_byReward: 1 } m) SetMissionSlot(code, m);
+        }
     }
 
     public void SetMissionSlot(NetCodeMission code, NetMission? mission)

@@ -194,7 +194,9 @@ public sealed class UIPopupGrixInfo : UIPopupBase
     private bool DrawCommon(ushort id, NetCodeGrix code, int cls, int level, ushort count)
     {
         if (grid is not null)
+        {
             for (int i = 0; i < grid.Transform.ChildCount; i++) grid.Transform.GetChild(i).SceneObject.SetActive(true);
+        }
         string key = CardInfoText.Number(id);
         CardInfoText.Bind(m_goName, "grixnick", key);
         CardInfoText.Set(m_goLevel, CardInfoText.Number(level));

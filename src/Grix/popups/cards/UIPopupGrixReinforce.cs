@@ -103,7 +103,9 @@ public sealed class UIPopupGrixReinforce : UIPopupBase
         card.SetCardClick(true);
         // The tapped card's row springs to the list's top row, where its column has room below it.
         if (m_scrollView is { } view)
+        {
             UiSpringPanel.Begin(view.SceneObject, m_listHome + new Vector3(0f, -card.Transform.LocalPosition.Y, 0f), 8f);
+        }
     }
 
     public void OnClick_Board()

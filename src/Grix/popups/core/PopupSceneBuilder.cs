@@ -44,7 +44,9 @@ public static class PopupSceneBuilder
         }
 
         foreach (var child in new[] { m.m_goToolTip, m.m_goGameShareMessage, m.m_goUserOtherInfo, m.m_goProfileUpdate })
+        {
             Layer(child!, PopupLayout.ChildPanel);
+        }
         Cards.CardPopupsBuilder.Build(ui, m);
         return m;
     }

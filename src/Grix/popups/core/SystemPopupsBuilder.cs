@@ -135,7 +135,9 @@ public static class SystemPopupsBuilder
             ("Btn_Homepage", Loc("popup", "news_home"), p.OnClick_Homepage),
         };
         for (var i = 0; i < links.Length; i++)
+        {
             popup.Content.Button(links[i].Name, links[i].Text, LinkButton, links[i].Click, at: new Vector2(0f, 240f - i * 120f));
+        }
         return popup.Root;
     }
 

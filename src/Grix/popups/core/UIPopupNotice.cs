@@ -42,7 +42,9 @@ public sealed class UIPopupNotice : UIPopupBase
     {
         if (picture is null || picture.Length == 0) return null;
         if (PictureDecoder.TryDecode(picture, out int width, out int height, out var rgba))
+        {
             return Texture.FromPixels("notice", width, height, rgba);
+        }
         Log.Warning($"notice picture of {picture.Length} bytes is no picture that can be shown; a plain box stands in");
         return null;
     }

@@ -56,7 +56,9 @@ public static class DeckCopyBuilder
         grixGroup.Transform.LocalScale = new Vector3(GrixGroupScale, GrixGroupScale, 1f);
         var cards = grix.Into(grixGroup);
         for (var s = 0; s < UserConst.DECK_GRIX; s++)
+        {
             cards.GrixCard("Card_" + s.ToString(CultureInfo.InvariantCulture), at: new Vector2(GrixX[s % 4], s < 4 ? GrixRowY : -GrixRowY), active: false);
+        }
         p.m_trDeckGrix = grixGroup.Transform;
 
         // The friend and item slots start at x −40, so the groups sit left to centre their cards.

@@ -235,7 +235,9 @@ public sealed class UIPopupDeckCopy : Component
     private static byte Target(UiToggle?[] toggles)
     {
         for (var i = 0; i < toggles.Length; i++)
+        {
             if (toggles[i] is { Value: true }) return (byte)(i + 1);
+        }
         return 1;
     }
 

@@ -202,7 +202,9 @@ public sealed class UIEmoticonBox : UIPopupBase
             var list = new List<UiEmoticonDrag>();
             if (grid is null) return list;
             for (var i = 0; i < grid.Transform.ChildCount; i++)
+            {
                 if (grid.Transform.GetChild(i).SceneObject.GetComponent<UiEmoticonDrag>() is { } s) list.Add(s);
+            }
             return list;
         }
     }

@@ -130,7 +130,9 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         {
             if (go_Group is null) return;
             foreach (var child in Kids(go_Group.Transform))
+            {
                 if (child.SceneObject.Name != "Open") child.SceneObject.SetActive(false);
+            }
             Child("FX_End")?.SetActive(true);
         }
     }
@@ -213,13 +215,21 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
             list.Add(new OpenItem { grix = grix, grix_self = user.FindGrix(grix.m_nID) });
         }
         if (reward.m_friend.m_nIndex > 0)
+        {
             list.Add(new OpenItem { friend = reward.m_friend, friend_gold = reward.m_nFriendGold, friend_self = user.FindFriend(reward.m_friend.m_usID) });
+        }
         foreach (var friend in reward.temp_list_friend)
+        {
             list.Add(new OpenItem { friend = friend, friend_self = user.FindFriend(friend.m_usID) });
+        }
         if (reward.m_item.m_nIndex > 0)
+        {
             list.Add(new OpenItem { item = reward.m_item, item_gold = reward.m_nItemGold, item_self = user.FindItem(reward.m_item.m_usID) });
+        }
         foreach (var item in reward.temp_list_NetItem)
+        {
             list.Add(new OpenItem { item = item, item_self = user.FindItem(item.m_usID) });
+        }
         if (reward.m_magicMarble.m_nIndex > 0) list.Add(new OpenItem { magicMarble = reward.m_magicMarble });
         return list;
     }
@@ -280,7 +290,9 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         }
         Close_Popup();
         if (m_goCallBack is { SceneObject.IsAlive: true } owner && !string.IsNullOrEmpty(m_fnCallBack))
+        {
             owner.SceneObject.SendMessage(m_fnCallBack, infNext);
+        }
         // The lobby tutorial's first bomb waits for the show to close.
         if (TutorialRuns) TutorialHooks.For(Host).RaiseLobbyActionDone();
     }

@@ -24,7 +24,9 @@ public sealed class UIPopupShopBuyGold : UIPopupBase
             if (!string.IsNullOrEmpty(method)) button.OnClick.Add(owner, method, pack);
         }
         if (m_sprIcon is not null)
+        {
             m_sprIcon.SpriteName = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Icon_Honey_Shop_{0:000}", pack.m_usID);
+        }
         CardInfoText.Set(m_laBuyGold, UIPopupShopBuyBomb.Amount(pack.m_nGold));
         CardInfoText.Set(m_laBuyCash, UIPopupShopBuyBomb.Amount(pack.m_nCash));
         string id = CardInfoText.Number(pack.m_usID);

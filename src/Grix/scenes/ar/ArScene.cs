@@ -272,7 +272,9 @@ public static class ArScene
         c.Button("Btn_Exit", Loc("ar", "exit"), ViewButton, s.OnClick_ExitGame, at: ExitAt, fontSize: 24, color: new Color(0.6f, 0.2f, 0.2f));
         Vector2[] markers = { CenterAt, LeftAt, RightAt };
         for (int i = 0; i < 3; i++)
+        {
             s.go_TargetCurrentPos[i] = c.Sprite("SideMarker_" + i, new UiSize(124, 8), at: markers[i] + new Vector2(0f, -38f), color: HoneyFill);
+        }
 
         var bottom = c.Sprite("BottomBar", BottomBar, color: Bar, edge: UiEdge.Bottom);
         var track = c.Sprite("HoneyGauge", Honey, at: HoneyAt, color: new Color(0.2f, 0.2f, 0.25f), depth: bottom.Depth + 1);

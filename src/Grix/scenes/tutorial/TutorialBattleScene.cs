@@ -49,7 +49,9 @@ public static class TutorialBattleScene
         loop.m_goTutorialSkip = UiBuilder.On(uiRoot.Transform, ui.Texts, LabelDepth).TutorialLabel(LabelAt, SkipPanel);
         // The server's answer to a skip finds the battle here and leaves it for the login.
         if (Grix.Protocol.Link.Manager_Net.InstanceOrNull?.LobbyHandlers is LobbyReplyHandlers handlers)
+        {
             handlers.BattleLoadLogin = () => GameLoop.s is { IsAlive: true } battle ? battle.LoadLogin : null;
+        }
         var talk = ui.ChrTalkPopup(depth: Depth + 5);
         var guide = DragGuide(ui);
         var push = ui.PushMark("Tutorial_PushMark", Depth + 4).SceneObject;

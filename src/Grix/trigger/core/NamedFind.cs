@@ -12,7 +12,9 @@ public static class NamedFind
             return items[0];
         }
         foreach (var item in items)
+        {
             if (string.Equals(nameOf(item), name, StringComparison.Ordinal)) return item;
+        }
         return null;
     }
 }

@@ -14,7 +14,9 @@ public static class NextModeChoice
     {
         scratch.Clear();
         foreach (var candidate in modes)
+        {
             if (weight(candidate) > 0 && !(noSel_BeforeMode && ReferenceEquals(candidate, ended))) scratch.Add(candidate);
+        }
         if (scratch.Count == 0) return null;
         var weights = new int[scratch.Count];
         for (var i = 0; i < weights.Length; i++) weights[i] = weight(scratch[i]);

@@ -64,7 +64,9 @@ public class TQTrgActionPlayer_Bhv : Component
         idx_cur_action = 0;
         action_cur = null;
         foreach (var action in lt_action)
+        {
             if (action.IsPresent()) action.SceneObject.SetActive(false);
+        }
     }
 
     /// <summary>Advances past the ending action (or from the current position); true when the player now waits.</summary>
@@ -181,14 +183,18 @@ public class TQTrgActionPlayer_Bhv : Component
         action_cur?.OnEventRecv(tag, arg_i, arg_s, obj);
         // A receiver may register another while it handles the event: that one hears the next event.
         for (int i = 0, count = list_recv_Act.Count; i < count && i < list_recv_Act.Count; i++)
+        {
             list_recv_Act[i].OnEventRecv(tag, arg_i, arg_s, obj);
+        }
     }
 
     public void OnEventRecv_CurAction(string tag, int arg_i, string? arg_s, object? obj)
     {
         action_cur?.OnEventRecv(tag, arg_i, arg_s, obj);
         for (int i = 0, count = list_recv_Act.Count; i < count && i < list_recv_Act.Count; i++)
+        {
             list_recv_Act[i].OnEventRecv(tag, arg_i, arg_s, obj);
+        }
     }
 
     public void OnAddEvent(TQTrgPlayer_Bhv player)

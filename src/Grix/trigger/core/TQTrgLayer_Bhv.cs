@@ -70,6 +70,8 @@ public class TQTrgLayer_Bhv : Component
         // An end that a mode switch itself causes starts no further switch.
         if (!endAction_ModeSelect || _switching.Active) return;
         if (NextModeChoice.Pick(lt_TQTrgMode, static m => m.AI_Select_Per, mode, noSel_BeforeMode, _candidates) is { } next)
+        {
             Start_Mode(next);
+        }
     }
 }

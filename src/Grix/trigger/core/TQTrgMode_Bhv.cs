@@ -33,7 +33,9 @@ public class TQTrgMode_Bhv : Component
         if (!obj.ActiveSelf) return null;
         if (obj.GetComponent<TQTrgActionPlayer_Bhv>() is { } own) return own;
         for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
             if (FirstActive(obj.Transform.GetChild(i).SceneObject) is { } found) return found;
+        }
         return null;
     }
 
@@ -74,7 +76,9 @@ public class TQTrgMode_Bhv : Component
         if (carriers is null) return false;
         var played = false;
         foreach (var carrier in carriers)
+        {
             if (carrier.SceneObject.GetComponent<TQTrgUnit_Bhv>() is { } unit && unit.Play()) played = true;
+        }
         return played;
     }
 
@@ -86,7 +90,9 @@ public class TQTrgMode_Bhv : Component
     {
         if (carriers is null || carriers.Count == 0) return false;
         foreach (var carrier in carriers)
+        {
             if (carrier.SceneObject.GetComponent<TQTrgUnit_Bhv>() is { } unit) list.Add(unit);
+        }
         return true;
     }
 

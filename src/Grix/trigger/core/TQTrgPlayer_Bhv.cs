@@ -202,7 +202,9 @@ public class TQTrgPlayer_Bhv : Component
         if (carriers is null) return false;
         var accepted = false;
         foreach (var carrier in Snapshot(carriers))
+        {
             if (carrier.tqtrgaction_bhv is { } action && action.OnEventRecv(tag, arg_i, arg_s, obj)) accepted = true;
+        }
         return accepted;
     }
 
@@ -212,7 +214,9 @@ public class TQTrgPlayer_Bhv : Component
         if (carriers is null) return false;
         var accepted = false;
         foreach (var carrier in Snapshot(carriers))
+        {
             if (carrier.tqtrgaction_bhv is { } action && action.OnEventRecv(tag, arg_i, arg_s, obj)) accepted = true;
+        }
         return accepted;
     }
 
@@ -230,7 +234,9 @@ public class TQTrgPlayer_Bhv : Component
         var carriers = tqtagsys_bhv?.Find_TagInt(new[] { tag });
         if (carriers is null) return val;
         foreach (var carrier in Snapshot(carriers))
+        {
             if (carrier.tqtrgaction_bhv is { } action) val = action.FixValue(tag, arg_name, val);
+        }
         return val;
     }
 
@@ -239,7 +245,9 @@ public class TQTrgPlayer_Bhv : Component
         var carriers = tqtagsys_bhv?.Find_TagInt(new[] { tag });
         if (carriers is null) return val;
         foreach (var carrier in Snapshot(carriers))
+        {
             if (carrier.tqtrgaction_bhv is { } action) val = action.FixValue(tag, arg_name, val);
+        }
         return val;
     }
 
@@ -248,7 +256,9 @@ public class TQTrgPlayer_Bhv : Component
         var carriers = tqtagsys_bhv?.Find_TagStr(new[] { tag });
         if (carriers is null) return val;
         foreach (var carrier in Snapshot(carriers))
+        {
             if (carrier.tqtrgaction_bhv is { } action) val = action.FixValue(tag, arg_name, val);
+        }
         return val;
     }
 
@@ -257,7 +267,9 @@ public class TQTrgPlayer_Bhv : Component
         var carriers = tqtagsys_bhv?.Find_TagStr(new[] { tag });
         if (carriers is null) return val;
         foreach (var carrier in Snapshot(carriers))
+        {
             if (carrier.tqtrgaction_bhv is { } action) val = action.FixValue(tag, arg_name, val);
+        }
         return val;
     }
 
@@ -266,7 +278,9 @@ public class TQTrgPlayer_Bhv : Component
         var carriers = tqtagsys_bhv?.Find_TagInt(new[] { tag });
         if (carriers is null) return false;
         foreach (var carrier in Snapshot(carriers))
+        {
             if (carrier.tqtrgaction_bhv is { } action && action.QueryOne(tag, arg_name, ref flag)) return true;
+        }
         return false;
     }
 
@@ -275,7 +289,9 @@ public class TQTrgPlayer_Bhv : Component
         var carriers = tqtagsys_bhv?.Find_TagStr(new[] { tag });
         if (carriers is null) return false;
         foreach (var carrier in Snapshot(carriers))
+        {
             if (carrier.tqtrgaction_bhv is { } action && action.QueryOne(tag, arg_name, ref flag)) return true;
+        }
         return false;
     }
 

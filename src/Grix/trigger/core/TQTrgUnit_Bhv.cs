@@ -9,7 +9,9 @@ public class TQTrgUnit_Bhv : TQTrgActionPlayer_Bhv
     public bool Play()
     {
         foreach (var condition in lt_condition)
+        {
             if (!condition.OnCheck()) return false;
+        }
         Start_Action();
         return true;
     }

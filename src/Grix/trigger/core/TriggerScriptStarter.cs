@@ -22,7 +22,9 @@ public sealed class TriggerScriptStarter : Component
         // The tree building leaves out the actions that the modes' players switched off as they collected
         // them; a scene would carry their trigger player as a setting, the starter gives it to them instead.
         foreach (var action in SceneObject.GetComponentsInChildren<TQTrgAction_Bhv>(includeInactive: true))
+        {
             action.self_Player ??= player;
+        }
         player.TQ_Init();
         player.Play_DefaultLayer();
         foreach (var layer in also_start) layer.Start_Layer();

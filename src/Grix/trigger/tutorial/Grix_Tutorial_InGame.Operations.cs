@@ -59,7 +59,9 @@ public sealed partial class Grix_Tutorial_InGame
         var list = new List<InGameObject>();
         if (GameUnitFactory.Instance.GetAppearUnitGroup(0) is not { } group) return list;
         foreach (var view in group.m_appearUnitList.Values)
+        {
             if (all || view.m_unitSideType == side) list.Add(view);
+        }
         return list;
     }
 
@@ -68,6 +70,8 @@ public sealed partial class Grix_Tutorial_InGame
         into.Clear();
         if (GameUnitFactory.Instance.GetAppearUnitGroup(0) is not { } group) return;
         foreach (var view in group.m_appearUnitList.Values)
+        {
             if (view.m_unitSideType == side && view.GetComponent<GameUnit>() is { } unit) into.Add(unit);
+        }
     }
 }

@@ -147,7 +147,9 @@ public sealed partial class Grix_Tutorial_InGame
         if (deck >= 0 && deck < user.m_usDeckItem.GetLength(0))
         {
             for (int i = 0; i < user.m_usDeckItem.GetLength(1) && i < me.m_usDeckItem.Length; i++)
+            {
                 me.m_usDeckItem[i] = user.m_usDeckItem[deck, i];
+            }
         }
 
         hud.m_itemcardCreater?.UpdateCardList(me);

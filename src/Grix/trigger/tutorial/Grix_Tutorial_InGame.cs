@@ -174,7 +174,9 @@ public sealed partial class Grix_Tutorial_InGame : Component
         }
         // The other steps' scripts stay off: their waits and timers run only while their objects are on.
         foreach (var other in list_TQTrgActionPlayer_Bhv)
+        {
             if (!ReferenceEquals(other, tqTrgActionPlayer_Bhv_cur)) other.SceneObject.SetActive(false);
+        }
         tqTrgActionPlayer_Bhv_cur.Init();
         tqTrgActionPlayer_Bhv_cur.Start_Action();
     }

@@ -78,7 +78,9 @@ public sealed class TutorialPushMark : Component
         _others.Clear();
         var owner = target.Parent;
         while (owner is not null && !(owner.SceneObject.GetComponent<UiWidget>() is { } w && w.GetComponent<UiCollider>() is not null && !TutorialSkipPlace.IsArea(w.UiRect)))
+        {
             owner = owner.Parent;
+        }
         // A control drawn beneath the target's layer (the page under a popup) is hidden where the hand goes.
         int floor = target.SceneObject.GetComponent<UiWidget>()?.Panel?.Depth ?? int.MinValue;
         foreach (var w in root.Widgets)
@@ -118,14 +120,18 @@ public sealed class TutorialPushMark : Component
     {
         UiRect? all = null;
         foreach (var w in hand.GetComponentsInChildren<UiWidget>(false))
+        {
             all = all is { } a ? a.Union(w.UiRect) : w.UiRect;
+        }
         return all ?? default;
     }
 
     private static bool IsUnder(Transform t, Transform parent)
     {
         for (var p = t; p is not null; p = p.Parent)
+        {
             if (p == parent) return true;
+        }
         return false;
     }
 }

@@ -52,7 +52,9 @@ public static class TutorialStandIns
         Outlined(on, "Fist", new UiSize(54, 44), new Vector2(0f, -14f * dir), Skin, 0.45f, d + 2);
         Outlined(on, "Thumb", new UiSize(18, 30), new Vector2(-27f, -8f * dir), Skin, 1f, d + 4);
         for (int i = 0; i < 2; i++)
+        {
             on.Sprite("Knuckle" + i, new UiSize(3, 14), new Vector2(-4f + 14f * i, -8f * dir), Outline.WithAlpha(0.5f), roundness: 1f, depth: d + 6);
+        }
         Outlined(on, "Cuff", new UiSize(48, 14), new Vector2(0f, -41f * dir), Cuff, 0.3f, d + 6);
         return node;
     }

@@ -90,7 +90,9 @@ public sealed class UIPopup_ChrTalk : Component
         if (m_keepClear.Count == 0 || go_ChrImg is null || go_SayImg is null || UiRoot.Find(Transform) is not { } root) return;
         _clear.Clear();
         foreach (var go in m_keepClear)
+        {
             if (ShownControl(go) is { } r) _clear.Add(r);
+        }
         var band = Band(go_ChrImg).Union(Band(go_SayImg));
         band = new UiRect(band.Left, band.Bottom - _shift, band.Right, band.Top - _shift);
         var view = root.VisibleRect;
@@ -122,7 +124,9 @@ public sealed class UIPopup_ChrTalk : Component
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.ActiveInHierarchy && t.SceneObject.GetComponent<UiWidget>() is { } w && w.GetComponent<UiCollider>() is not null)
+            {
                 return w.UiRect;
+            }
         }
         return null;
     }
@@ -131,7 +135,9 @@ public sealed class UIPopup_ChrTalk : Component
     {
         UiRect? all = null;
         foreach (var w in part.GetComponentsInChildren<UiWidget>(false))
+        {
             all = all is { } a ? a.Union(w.UiRect) : w.UiRect;
+        }
         return all ?? default;
     }
 

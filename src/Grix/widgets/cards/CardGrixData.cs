@@ -42,7 +42,9 @@ public sealed class CardGrixData
     internal static NetCodeGrix? FindCode(ushort id)
     {
         foreach (var code in Manager_Data.instance.m_codeGrixList)
+        {
             if (code.m_usID == id) return code;
+        }
         return null;
     }
 

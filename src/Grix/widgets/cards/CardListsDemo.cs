@@ -98,7 +98,9 @@ public sealed class CardListsDemo : Component
         int slot = m_deck.IndexOf(target);
         UIGrixCard? dragged = null;
         foreach (var item in ZV_UIDragDropItem.draggedItems)
+        {
             if (item.GetComponent<UIGrixCard>() is { } card && m_collection.Contains(card)) dragged = card;
+        }
         if (slot < 0 || dragged is null) return;
         var incoming = dragged.m_grixData;
         var outgoing = target.m_grixData;

@@ -395,7 +395,9 @@ public sealed class UIGrixCard : Component
     public static object? MakeParameter(object? value, Type type)
     {
         if (value is not null && !type.IsInstanceOfType(value))
+        {
             throw new ArgumentException($"{value.GetType().Name} is not a {type.Name}", nameof(value));
+        }
         return value;
     }
 }

@@ -52,7 +52,9 @@ public sealed class ZV_UIDragDropItem : UiDragDropItem
         if (mDragScrollView is not null) Invoke(nameof(EnableDragScrollView), 0.001f);
         NotifyParentChanged();
         if (!Land(surface) && dropFailedReceiverObj is not null)
+        {
             dropFailedReceiverObj.SendMessage(ResetOriginPos, null, requireReceiver: true);
+        }
         // A hidden card runs no timed calls: give its forwarder back now.
         if (!SceneObject.ActiveInHierarchy) EnableDragScrollView();
         OnDragDropEnd();

@@ -64,7 +64,9 @@ public sealed class RX_UIDragScrollView : UiBehaviour
         originScrollView ??= scrollView;
         if (scrollView is null) return;
         if (mainScrollView is null)
+        {
             mainScrollView = NearestScrollView(scrollView.Transform) ?? scrollView;
+        }
         m_rollCtrl ??= SceneObject.GetComponentInParent<IUIRollCtrl>();
     }
 

@@ -88,7 +88,9 @@ public sealed class MainUnitModelManager : Component
         model.Transform.LocalScale = Vector3.One;
         // The own side's material as the battle shows it: the lobby's model is the player's creature on the board.
         if (Host.Resources.Load<Material>(SideMaterialPath(name)) is { } side && FirstSkinned(model) is { } skin)
+        {
             skin.Material = new Material(side);
+        }
         FitHeight(model);
         m_models[unitId] = model;
         return model;
@@ -102,7 +104,9 @@ public sealed class MainUnitModelManager : Component
     private static Renderer? FirstSkinned(SceneObject model)
     {
         foreach (var r in model.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
             if (r.IsSkinned) return r;
+        }
         return null;
     }
 
@@ -138,6 +142,8 @@ public sealed class MainUnitModelManager : Component
     public void RemoveAll()
     {
         foreach (var model in m_models.Values)
+        {
             if (model.IsAlive) model.SetActive(false);
+        }
     }
 }

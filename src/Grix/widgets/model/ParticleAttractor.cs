@@ -23,7 +23,9 @@ public sealed class ParticleAttractor : Component
         if (!worldSpaceParticles) target -= pSys.Transform.Position;
         float step = Host.Time.DeltaTime * attraction;
         for (int i = 0; i < n; i++)
+        {
             m_Particles[i].Position = MathsUtil.MoveTowards(m_Particles[i].Position, target, step);
+        }
         pSys.SetParticles(m_Particles, n);
     }
 }

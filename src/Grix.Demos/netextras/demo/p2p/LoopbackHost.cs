@@ -28,14 +28,18 @@ internal sealed class LoopbackHost
     public LoopbackConnection? Find(IPEndPoint remote, ushort node)
     {
         foreach (var c in Connections.Values)
+        {
             if (c.Node == node && c.Remote.Equals(remote)) return c;
+        }
         return null;
     }
 
     public int FreeId()
     {
         for (int id = 1; id <= MaxConnections; id++)
+        {
             if (!Connections.ContainsKey(id)) return id;
+        }
         return 0;
     }
 }

@@ -110,7 +110,9 @@ public sealed class LoopbackTransport : IDisposable
     {
         Pump();
         foreach (var host in _hosts.Values)
+        {
             if (host.Events.Count > 0) return Take(host, buffer);
+        }
         return NetEvent.None;
     }
 
@@ -132,7 +134,9 @@ public sealed class LoopbackTransport : IDisposable
         foreach (var host in _hosts.Values)
         {
             foreach (var c in host.Connections.Values)
+            {
                 SendTo(host, LoopbackWire.Datagram(LoopbackWire.Disconnect, 0, c.Node, 0, default), c.Remote);
+            }
             host.Socket.Close();
         }
         _hosts.Clear();
@@ -261,7 +265,9 @@ public sealed class LoopbackTransport : IDisposable
                     host.Connections.Add(id, c);
                 }
                 if (kind == LoopbackWire.Connect)
+                {
                     SendTo(host, LoopbackWire.Datagram(LoopbackWire.ConnectAck, 0, node, 0, default), c.Remote);
+                }
                 if (!c.Connected)
                 {
                     c.Connected = true;

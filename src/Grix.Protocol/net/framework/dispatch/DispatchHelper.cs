@@ -67,7 +67,9 @@ public abstract class DispatchHelper<TSession, TMessage, TDelegate> : IDispatchH
     private static Type? FindType(Assembly assembly, string fullName)
     {
         foreach (var type in assembly.GetTypes())
+        {
             if (type.FullName == fullName) return type;
+        }
         return null;
     }
 }

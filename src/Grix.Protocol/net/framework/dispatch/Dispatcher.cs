@@ -77,7 +77,9 @@ public sealed class Dispatcher
         }
 
         if (count >= 1 && _log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+        {
             _log.WriteSystemDebug("Dispatcher({0}) dispatch count({1})", dispatchType, count);
+        }
     }
 
     /// <summary>1 when the message ran (or failed), 0 when it was dropped unrun.</summary>
@@ -92,7 +94,9 @@ public sealed class Dispatcher
         {
             int result = message.execute();
             if (result != 0 && _log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+            {
                 _log.WriteDebug("Dispatcher({0}) Message({1}) return value({2})", dispatchType, message, result);
+            }
         }
         catch (Exception ex)
         {

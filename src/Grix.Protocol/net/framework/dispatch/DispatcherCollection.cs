@@ -28,7 +28,9 @@ public class DispatcherCollection : Singleton<DispatcherCollection>
     public void Stop()
     {
         foreach (var entry in dispatcherThreads.Values)
+        {
             entry.ThreadAdapter?.Stop();
+        }
     }
 
     public bool PushMessage(DISPATCH_TYPE dispatchType, IMessage message) =>

@@ -97,7 +97,9 @@ public sealed class MessageBatch : IMessage
         bool same = ReferenceEquals(dispatcher, _filledWith);
         if (same && end <= _filledUpTo) return;
         for (int i = start; i < end; i++)
+        {
             if (!ReferenceEquals(_handlers[i], dispatcher)) _handlers[i] = dispatcher;
+        }
         if (same && start <= _filledUpTo)
         {
             _filledUpTo = end;
@@ -213,7 +215,9 @@ public sealed class MessageBatch : IMessage
     internal void Returned(int index, int result, LogManager log, Dispatcher? queue)
     {
         if (queue is not null && log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+        {
             log.WriteDebug("Dispatcher({0}) Message({1}) return value({2})", queue.dispatchType, Describe(index), result);
+        }
     }
 
     internal void Failed(int index, object? data, Exception ex, LogManager log, Dispatcher? queue)

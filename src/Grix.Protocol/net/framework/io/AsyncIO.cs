@@ -184,10 +184,14 @@ public static class AsyncIO
                 }
 
                 if (log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+                {
                     log.WriteSystemDebug("TCPSession({0}) Recv({1}) bytes from server.", session.EndPoint, bytes);
+                }
                 session.Helper?.CountReceived(bytes);
                 if (!session.DoCopyReceivedData(bytes))
+                {
                     throw new InvalidOperationException($"TCPSession({session} copy received data({bytes}) failed");
+                }
                 CutMessages(session);
             }
             while (!BeginReceive(session, e));
@@ -290,7 +294,9 @@ public static class AsyncIO
         try
         {
             if (!serializer.Serialize(id, managedData))
+            {
                 throw new InvalidOperationException("serialize failed");
+            }
             var args = serializer.SendArgs;
             if (args is null)
             {
@@ -332,9 +338,13 @@ public static class AsyncIO
             session.MessageFactory!.FreeSerializer(serializer);
             session.ReleasePendingSend();
             if (error != SocketError.Success)
+            {
                 throw new SocketException((int)error, $"Send session({e.GetType().Name}) is error({error})");
+            }
             if (log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+            {
                 log.WriteSystemDebug("TCPSession({0}) sent({1}) bytes to server", session.EndPoint, bytes);
+            }
             session.Helper?.CountSent(bytes);
             if (bytes == 0) ProcSessionDisconnect(session);
         }

@@ -44,7 +44,9 @@ public sealed class CircularBuffer
             if (pushSize == 0) throw new InvalidOperationException("Push size is zero");
             if (isFull(pushSize)) throw new InvalidOperationException("Circular buffer is full");
             if (pushSize < 0 || pushDataIndex < 0 || pushDataIndex > pushData.Length - pushSize)
+            {
                 throw new ArgumentOutOfRangeException(nameof(pushSize), "source shorter than the push");
+            }
             Push(pushData.AsSpan(pushDataIndex, pushSize));
             return true;
         }
@@ -148,7 +150,9 @@ public sealed class CircularBuffer
     {
         if (appendSize == 0) throw new InvalidOperationException("Readable buffer is zero");
         if (beginIndex < 0 || readSize < 0 || appendSize - beginIndex < readSize)
+        {
             throw new InvalidOperationException("Request invalid readSize");
+        }
     }
 
     private void Push(ReadOnlySpan<byte> data)
@@ -176,6 +180,8 @@ public sealed class CircularBuffer
         int first = Math.Min(target.Length, circularBuffer.Length - start);
         circularBuffer.AsSpan(start, first).CopyTo(target);
         if (first < target.Length)
+        {
             circularBuffer.AsSpan(0, target.Length - first).CopyTo(target[first..]);
+        }
     }
 }

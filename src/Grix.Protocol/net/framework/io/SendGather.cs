@@ -164,7 +164,9 @@ public sealed class SendGather
         }
         session.Helper?.CountSent(bytes);
         if (session.Log.IsWriteLog(ENUM_LOG_TYPE.LOG_TYPE_SYSTEM_DEBUG))
+        {
             session.Log.WriteSystemDebug("TCPSession({0}) sent({1}) bytes to server", session.EndPoint, bytes);
+        }
         _flightSent += bytes;
         // The socket took part of it: the rest goes in the next call, before anything queued since.
         if (_flightSent < _flightBytes) return true;

@@ -23,7 +23,9 @@ public abstract class Serializer
         {
             _Serialize(messageID, managedData);
             if (SerializedLength < 0)
+            {
                 throw new InvalidOperationException($"SerializedLength:{SerializedLength} is smaller than 0");
+            }
             if (SerializedLength > MaxMessageBufferSize)
             {
                 throw new InvalidOperationException(

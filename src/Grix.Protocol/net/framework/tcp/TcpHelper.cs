@@ -96,7 +96,9 @@ public class TcpHelper : Singleton<TcpHelper>
     public void AddClientSession<TSession>(int id, TSession session) where TSession : TCPSession
     {
         if (connectedSessionList.ContainsKey(id))
+        {
             throw new ArgumentException($"session id {id} is already registered", nameof(id));
+        }
         firstClientSession ??= session;
         connectedSessionList.Add(id, session);
     }
@@ -172,7 +174,9 @@ public class TcpHelper : Singleton<TcpHelper>
             foreach (var existing in acceptHelperList)
             {
                 if (existing.BindEndPoint.Equals(endPoint) && endPoint.Port != 0)
+                {
                     throw new InvalidOperationException("Already bind!");
+                }
             }
 
             var dispatcher = Exporters.Get(typeof(TDispatcher))

@@ -45,7 +45,9 @@ public static class MarshalHelper
         {
             size = GetManagedDataSize(record.GetType());
             if (beginIndex < 0 || beginIndex > bytes.Length - size)
+            {
                 throw new ArgumentException($"{size} bytes at {beginIndex} do not fit in {bytes.Length}");
+            }
             block = Marshal.AllocHGlobal(size);
             Marshal.StructureToPtr(record, block, false);
             Marshal.Copy(block, bytes, beginIndex, size);

@@ -15,7 +15,9 @@ public static partial class Utility
                 ? 0
                 : int.Parse(portString, NumberStyles.None, CultureInfo.InvariantCulture);
             if (port is < IPEndPoint.MinPort or > IPEndPoint.MaxPort)
+            {
                 throw new FormatException($"port {port} out of range");
+            }
             var address = string.IsNullOrEmpty(ipString) ? IPAddress.Any : IPAddress.Parse(ipString);
             return new IPEndPoint(address, port);
         }
@@ -30,7 +32,9 @@ public static partial class Utility
     internal static IPEndPoint ParseEndPointStrict(string? ipString, string? portString)
     {
         if (string.IsNullOrEmpty(ipString) || !IPAddress.TryParse(ipString, out var address))
+        {
             throw new FormatException($"address '{ipString}' is not a numeric address");
+        }
         if (!int.TryParse(portString, NumberStyles.None, CultureInfo.InvariantCulture, out int port)
             || port > IPEndPoint.MaxPort)
         {
@@ -51,9 +55,13 @@ public static partial class Utility
             var candidates = type.GetMethods(flags | BindingFlags.DeclaredOnly)
                 .Where(m => m.Name == methodName).ToArray();
             if (candidates.Length > 1)
+            {
                 throw new AmbiguousMatchException($"{methodName} is ambiguous on {type.FullName}");
+            }
             if (candidates.Length == 1)
+            {
                 return Delegate.CreateDelegate(delegateType, targetObject, candidates[0], throwOnBindFailure: true)!;
+            }
         }
         throw new MissingMethodException(targetObject.GetType().FullName, methodName);
     }
@@ -62,7 +70,9 @@ public static partial class Utility
     {
         var table = new Dictionary<int, string>();
         foreach (var value in EnumeratorList<E>())
+        {
             table.Add(value.Value, value.Name);
+        }
         return table;
     }
 
@@ -71,7 +81,9 @@ public static partial class Utility
     {
         var list = new List<(int Value, string Name)>();
         foreach (var value in Enum.GetValues<E>())
+        {
             list.Add((Convert.ToInt32(value, CultureInfo.InvariantCulture), value.ToString()));
+        }
         list.Sort((a, b) => ((uint)a.Value).CompareTo((uint)b.Value));
         return list;
     }

@@ -29,7 +29,9 @@ public class NetUser : NetBaseUser
         for (int d = 0; d < UserConst.DECK_MAX; d++)
         {
             for (int s = 0; s < UserConst.DECK_GRIX; s++)
+            {
                 grid[d, s] = new NetGrix();
+            }
         }
 
         return grid;

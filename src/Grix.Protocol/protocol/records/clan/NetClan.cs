@@ -108,7 +108,9 @@ public sealed class NetClan : INetRecord
             for (int j = i + 1; j < list.Count; j++)
             {
                 if (list[j].m_clsBaseUser.m_nPoint > list[i].m_clsBaseUser.m_nPoint)
+                {
                     Swap(list, i, j, static m => m.Copy());
+                }
             }
         }
     }

@@ -71,7 +71,9 @@ public abstract class NetCodeEconomyBase : INetRecord
         for (int row = 0; row < Entries; row++)
         {
             for (int column = 0; column < Entries; column++)
+            {
                 m_nShopPercent[row, column] = br.ReadByte();
+            }
         }
     }
 
@@ -95,7 +97,9 @@ public abstract class NetCodeEconomyBase : INetRecord
         for (int row = 0; row < Entries; row++)
         {
             for (int column = 0; column < Entries; column++)
+            {
                 bw.WriteByte(m_nShopPercent[row, column]);
+            }
         }
     }
 }

@@ -33,7 +33,9 @@ public sealed class NetGameLogDataRead : INetRecord
             return default;
         }
         foreach (var info in m_gameList[matchNo - 1].m_showdeckList)
+        {
             if (info.m_EventIndex == eventIndex) return info;
+        }
         return default;
     }
 

@@ -109,14 +109,18 @@ public class NetGameUser : NetBaseUser
     public NetGrix? FindDeckGrix(ushort id)
     {
         foreach (var card in m_clsDeckGrix)
+        {
             if (card.m_nID == id) return card;
+        }
         return null;
     }
 
     public NetGrix? FindDeckGrix(long index)
     {
         foreach (var card in m_clsDeckGrix)
+        {
             if (card.m_nIndex == index) return card;
+        }
         return null;
     }
 
@@ -203,7 +207,9 @@ public class NetGameUser : NetBaseUser
     private bool IsShownId(ushort id)
     {
         foreach (var shown in m_showDeck)
+        {
             if (shown.m_nID == id) return true;
+        }
         return false;
     }
 }

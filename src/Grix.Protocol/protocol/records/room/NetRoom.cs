@@ -71,7 +71,9 @@ public class NetRoom : INetRecord
     public NetGameUser? FindGameUser(long userNo)
     {
         foreach (var user in m_matchUserList)
+        {
             if (user.m_nUserNo == userNo) return user;
+        }
         return null;
     }
 
@@ -81,7 +83,9 @@ public class NetRoom : INetRecord
         var player = FindGameUser(userNo);
         if (player is null) return m_matchUserList.Count > 0 ? m_matchUserList[0] : null;
         foreach (var user in m_matchUserList)
+        {
             if (user.m_nUserNo != userNo && user.m_byMatchNo == player.m_byMatchNo) return user;
+        }
         return null;
     }
 
@@ -103,7 +107,9 @@ public class NetRoom : INetRecord
         var player = FindGameUser(userNo);
         if (player is null) return null;
         foreach (var user in m_matchUserList)
+        {
             if (user.m_nUserNo != userNo && user.m_byTeamNo == player.m_byTeamNo) return user;
+        }
         return null;
     }
 
@@ -115,7 +121,9 @@ public class NetRoom : INetRecord
         foreach (var user in m_matchUserList)
         {
             if (user.m_nUserNo != userNo && user.m_byMatchNo == player.m_byMatchNo && user.m_byTeamNo != player.m_byTeamNo)
+            {
                 return user;
+            }
         }
         return null;
     }
@@ -127,7 +135,9 @@ public class NetRoom : INetRecord
         foreach (var user in m_matchUserList)
         {
             if (user.m_nUserNo != userNo && user.m_byMatchNo != player.m_byMatchNo && user.m_byTeamNo != player.m_byTeamNo)
+            {
                 return user;
+            }
         }
         return null;
     }
@@ -141,13 +151,17 @@ public class NetRoom : INetRecord
         var me = FindGameUser(myUserNo);
         int homeTeam = me?.m_byTeamNo ?? 1;
         foreach (var user in m_matchUserList)
+        {
             (user.m_byTeamNo == homeTeam ? home : away).Add(user);
+        }
     }
 
     public NetGameUser? FindGameUserByGrix(long index)
     {
         foreach (var user in m_matchUserList)
+        {
             if (user.FindDeckGrix(index) is not null) return user;
+        }
         return null;
     }
 
@@ -182,7 +196,9 @@ public class NetRoom : INetRecord
     {
         var list = new List<NetGameUser>();
         foreach (var user in m_matchUserList)
+        {
             if (user.m_byMatchNo == matchNo) list.Add(user);
+        }
         return list;
     }
 

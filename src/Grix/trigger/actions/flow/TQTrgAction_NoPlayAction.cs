@@ -9,6 +9,8 @@ public class TQTrgAction_NoPlayAction : TQTrgAction_Bhv
     public override void OnAction()
     {
         foreach (var action in noPlay_Actions)
+        {
             if (action is not null) action.noPlay = noPlay_Other;
+        }
     }
 }

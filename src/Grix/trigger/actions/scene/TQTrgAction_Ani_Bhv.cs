@@ -25,7 +25,9 @@ public class TQTrgAction_Ani_Bhv : TQTrgAction_Default_Bhv
         var ani = self_Player?.ani;
         var wait = TQ_Orvel.AnimationClip_CrossPlay(ani, ani_clip, 1f, 1f, false, true, false);
         if (ani_clip_Queue is not null)
+        {
             wait += TQ_Orvel.AnimationClip_CrossPlay(ani, ani_clip_Queue, -1f, 1f, false, true, true);
+        }
         if (endACT_ani_Clip && par_actPlayer is { syncAction: true } && !noSync) EndAction_Wait(wait);
     }
 }

@@ -40,6 +40,8 @@ public class TQTrgAction_ColliderChildEnable : TQTrgAction_Default_Bhv
             return;
         }
         foreach (var collider in st_list_coll)
+        {
             if (collider.IsPresent()) collider.Enabled = true;
+        }
     }
 }

@@ -11,6 +11,8 @@ public class TQTrgAction_EnableBhv : TQTrgAction_Default_Bhv
     public override void OnAction()
     {
         foreach (var bhv in bhvs)
+        {
             if (bhv is not null) bhv.Enabled = active;
+        }
     }
 }

@@ -27,7 +27,9 @@ public class TQTrgLayer
         // An end that a mode switch itself causes starts no further switch.
         if (!endAction_ModeSelect || _switching.Active) return;
         if (NextModeChoice.Pick(lt_TQTrgMode, static m => m.AI_Select_Per, mode, noSel_BeforeMode, _candidates) is { } next)
+        {
             Start_Mode(next);
+        }
     }
 
     /// <summary>An empty name gives the first mode, made when there is none; otherwise the mode of that name, or none.</summary>

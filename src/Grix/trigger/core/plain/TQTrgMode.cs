@@ -52,7 +52,9 @@ public class TQTrgMode : TQTagSys
     {
         var played = false;
         foreach (var carrier in carriers)
+        {
             if (carrier is TQTrgUnit unit && unit.Play()) played = true;
+        }
         return played;
     }
 
@@ -64,7 +66,9 @@ public class TQTrgMode : TQTagSys
     {
         if (carriers.Count == 0) return false;
         foreach (var carrier in carriers)
+        {
             if (carrier is TQTrgUnit unit) list.Add(unit);
+        }
         return true;
     }
 }

@@ -28,7 +28,9 @@ public class TQTrgPlayer
     public void AddLayer(TQTrgLayer layer)
     {
         foreach (var held in lt_TQTrgLayer)
+        {
             if (string.Equals(held.Name, layer.Name, StringComparison.Ordinal)) return;
+        }
         layer.par_player = this;
         lt_TQTrgLayer.Add(layer);
     }

@@ -69,7 +69,9 @@ public sealed class Grix_TQTrgAction_FreePlayMode : Grix_TQTrgAction_Tutorial
         if (Is(tag, TQ_TUTORIAL_INGAME_EVENT.UnitCreated) && Global_NoThrow && Controller is { } c)
         {
             foreach (var view in c._create_unit_info.list_inGameObject)
+            {
                 if (view.m_unitSideType == InGameObject.UNIT_SIDE_TYPE.ENEMY) Grix_Tutorial_InGame.StopUnit_InGameObj(view, true);
+            }
         }
 
         return true;

@@ -10,7 +10,9 @@ public sealed class Grix_TQTrgAction_Recv_RemainUnitCount : Grix_TQTrgAction_Tut
     public override bool OnEventRecv(int tag, int arg_i, string? arg_s, object? obj)
     {
         if (!Is(tag, TQ_TUTORIAL_INGAME_EVENT.UnitCreated) && !Is(tag, TQ_TUTORIAL_INGAME_EVENT.UnitDead) && !Is(tag, TQ_TUTORIAL_INGAME_EVENT.Unit_Goal))
+        {
             return false;
+        }
         if (Grix_Tutorial_InGame.GetUnit_BySide(InGameObject.UNIT_SIDE_TYPE.ARMY, true).Count == check_Unit_Count) EndOnce();
         return true;
     }

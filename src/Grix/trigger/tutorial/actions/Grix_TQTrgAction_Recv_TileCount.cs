@@ -11,7 +11,9 @@ public sealed class Grix_TQTrgAction_Recv_TileCount : Grix_TQTrgAction_Tutorial
     public override bool OnEventRecv(int tag, int arg_i, string? arg_s, object? obj)
     {
         if (Is(tag, TQ_TUTORIAL_INGAME_EVENT.Changed_Tile_Count) && tileCount > 0 && Grix_Tutorial_InGame.GetTotal_TeamTile(teamNum) >= tileCount)
+        {
             EndOnce();
+        }
         return true;
     }
 

@@ -18,7 +18,9 @@ public sealed class Grix_TQTrgAction_Recv_UnitTileGoal : Grix_TQTrgAction_Tutori
         var moved = c._unitmove_inf;
         bool ours = false;
         foreach (var view in list_unit)
+        {
             if (Grix_Tutorial_InGame.GetRX_GameUnit(view) is { } unit && unit.index == moved.unitIndex) ours = true;
+        }
         if (!ours) return false;
         if (moved.curTileX == Tile_X && moved.curTileY == Tile_Y) EndOnce();
         return true;

@@ -18,7 +18,9 @@ public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv
     {
         Grix_Tutorial_MainLobby.GetUIObj(list, sel_obj, idx);
         foreach (var go in list)
+        {
             foreach (var collider in go.GetComponentsInChildren<UiCollider>(true)) collider.Enabled = false;
+        }
         foreach (var go in list)
         {
             BringIntoView(go);

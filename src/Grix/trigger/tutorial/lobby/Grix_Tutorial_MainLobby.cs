@@ -91,7 +91,9 @@ public sealed class Grix_Tutorial_MainLobby : Component
             actPlayer_cur = list_actPlayer[step];
         }
         foreach (var other in list_actPlayer)
+        {
             if (!ReferenceEquals(other, actPlayer_cur)) other.SceneObject.SetActive(false);
+        }
         actPlayer_cur.Init();
         actPlayer_cur.Start_Action();
         // Over a card it would lie on the card's face: it waits only on an empty slot.
@@ -199,7 +201,9 @@ public sealed class Grix_Tutorial_MainLobby : Component
     {
         if (grid is null) return null;
         foreach (var card in grid.GetComponentsInChildren<UIGrixCard>(false))
+        {
             if (card.m_grixData?.m_clsGrix?.m_nID == (ushort)id) return card;
+        }
         return null;
     }
 
@@ -207,7 +211,9 @@ public sealed class Grix_Tutorial_MainLobby : Component
     {
         if (grid_Hero_Inven is null) return null;
         foreach (var card in grid_Hero_Inven.GetComponentsInChildren<UIGrixFriendCard>(false))
+        {
             if (card.m_friendData?.m_clsFriend?.m_usID == (ushort)id) return card;
+        }
         return null;
     }
 
@@ -215,7 +221,9 @@ public sealed class Grix_Tutorial_MainLobby : Component
     {
         if (grid_Hero_Inven is null) return null;
         foreach (var card in grid_Hero_Inven.GetComponentsInChildren<UIGrixItemCard>(false))
+        {
             if (card.m_itemData?.m_clsItem?.m_usID == (ushort)id) return card;
+        }
         return null;
     }
 
@@ -235,7 +243,9 @@ public sealed class Grix_Tutorial_MainLobby : Component
         }
         int deck = user.m_byDeckNow - 1;
         if (deck >= 0 && deck < user.m_clsDeckGrix.GetLength(0) && user.m_grixList.Find(c => c.m_nID == TutorialCardId) is { } owned)
+        {
             user.m_clsDeckGrix[deck, TutorialDeckSlot] = owned.Copy();
+        }
         // The card is in: the click area over the slot goes, so the card's face shows.
         go_Card_Grix_Tutorial_Click?.SetActive(false);
         if (uiPanelGrix is { } panel)

@@ -32,7 +32,9 @@ public sealed class TutorialSkipPlace : Component
         var here = skip.UiRect;
         int kept = Controls - 1;
         for (int keep = Tutor; keep >= Controls && kept < Controls; keep--)
+        {
             if (IsFree(root, here, keep)) kept = keep;
+        }
         if (kept == Tutor) return;
         var view = root.VisibleRect;
         for (int keep = Tutor; keep > kept; keep--)
@@ -85,7 +87,9 @@ public sealed class TutorialSkipPlace : Component
     {
         if (w is UiLabel label) return label.Text.Length > 0 && (talk is null || !Under(w.Transform, talk.Transform));
         for (var t = w.Transform; t is not null; t = t.Parent)
+        {
             if (t.SceneObject.GetComponent<TutorialPushMark>() is not null) return true;
+        }
         return false;
     }
 
@@ -93,7 +97,9 @@ public sealed class TutorialSkipPlace : Component
     public static bool IsControlPart(UiWidget w)
     {
         for (var t = w.Transform; t is not null; t = t.Parent)
+        {
             if (t.SceneObject.GetComponent<UiWidget>() is { } c && c.GetComponent<UiCollider>() is not null && !IsArea(c.UiRect)) return true;
+        }
         return false;
     }
 
@@ -109,7 +115,9 @@ public sealed class TutorialSkipPlace : Component
     {
         if (parent is null) return false;
         for (var p = t; p is not null; p = p.Parent)
+        {
             if (p == parent) return true;
+        }
         return false;
     }
 }

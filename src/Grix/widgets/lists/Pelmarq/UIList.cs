@@ -347,7 +347,9 @@ public partial class UIList : UiBehaviour
         lock (s_rowNames)
         {
             if (!s_rowNames.TryGetValue(row, out var name))
+            {
                 s_rowNames[row] = name = "Item" + row.ToString(CultureInfo.InvariantCulture);
+            }
             return name;
         }
     }
@@ -398,7 +400,9 @@ public partial class UIList : UiBehaviour
     {
         if (items is null) return;
         for (int row = _liveLow; row <= _liveHigh; row++)
+        {
             if (items.TryGetValue(row, out var item)) item.Transform.LocalPosition = new Vector3(GetX(row), GetY(row), 0f);
+        }
     }
 
     public virtual float GetItemAbsolutePosition(int RealIndex) =>
@@ -434,7 +438,9 @@ public partial class UIList : UiBehaviour
     {
         if (Parent is null || Child is null) return false;
         for (var t = Child; t is not null; t = t.Parent)
+        {
             if (t == Parent) return true;
+        }
         return false;
     }
 

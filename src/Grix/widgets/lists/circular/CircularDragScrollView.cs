@@ -29,7 +29,9 @@ public sealed class CircularDragScrollView : UiBehaviour
         var direction = PointerDirection();
         float turn = ContAngle(prevDir, direction);
         if (grid?.slotGroupTrm is { } slots)
+        {
             slots.LocalRotation *= CircularGrid.Rotation(turn);
+        }
         if (cScrollViewHelper is not null)
         {
             cScrollViewHelper.ChangeAngle += turn;

@@ -89,7 +89,9 @@ public sealed class CircularGrid : Component
     {
         Transform? existing = null;
         for (int i = 0; i < Transform.ChildCount; i++)
+        {
             if (Transform.GetChild(i).Name == name) existing = Transform.GetChild(i);
+        }
         if (existing is not null)
         {
             for (int i = existing.ChildCount - 1; i >= 0; i--) SceneObject.DestroyImmediate(existing.GetChild(i).SceneObject);
