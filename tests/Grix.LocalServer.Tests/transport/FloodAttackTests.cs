@@ -182,8 +182,9 @@ public sealed class FloodAttackTests : IDisposable
             _output.WriteLine($"12 of 12 sign-ins acknowledged while the flood made {during} connections");
 
             Assert.True(during > 12, $"the flood made only {during} connections during the sign-ins");
-            // The signed-in players keep their places under the flood.
-            Assert.Equal(12, h.Server.Connections().Count(c => c.IsOpen && c.SignedIn));
+            // The signed-in players keep their game places under the flood (each one's main connection, closed by the
+            // player after its registration, may not have been seen closing yet on a loaded machine).
+            Assert.Equal(12, h.Server.Connections().Count(c => c.IsOpen && c.SignedIn && c.LocalEndPoint?.Port == h.Server.GamePort));
             foreach (var raw in signedIn) raw.Dispose();
         }
         finally
