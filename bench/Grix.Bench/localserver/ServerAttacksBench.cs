@@ -266,11 +266,8 @@ public static class ServerAttacksBench
     {
         var body = new PacketWriter(4096);
         write(body);
-        var w = new PacketWriter(16 + body.WrittenSpan.Length);
-        NetHead.MakeHead(headClass, headEvent).WriteBin(w);
-        w.WriteInt32(16 + body.WrittenSpan.Length);
-        w.WriteBytes(body.WrittenSpan);
-        return w.ToArray();
+        return Grix.LocalServer.Transport.ServerConnection.MakeFrame(headClass, headEvent, body.WrittenSpan)
+            ?? throw new InvalidOperationException($"{headClass}/{headEvent}: the body does not fit in a frame");
     }
 
     private static void TryDelete(string folder)

@@ -16,11 +16,8 @@ internal static class HostileClients
     {
         var body = new PacketWriter(4096);
         write(body);
-        var w = new PacketWriter(16 + body.WrittenSpan.Length);
-        NetHead.MakeHead(headClass, headEvent).WriteBin(w);
-        w.WriteInt32(16 + body.WrittenSpan.Length);
-        w.WriteBytes(body.WrittenSpan);
-        return w.ToArray();
+        return Grix.LocalServer.Transport.ServerConnection.MakeFrame(headClass, headEvent, body.WrittenSpan)
+            ?? throw new InvalidOperationException($"{headClass}/{headEvent}: the body does not fit in a frame");
     }
 
     public static byte[] Login(string userId) => Frame(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN, w => LoginFields(w, userId));
