@@ -4,8 +4,9 @@ using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;
 using Grix.Simulation.Driver;
+using Grix.Testing;
 
-namespace Grix.Tests.Simulation.Driver;
+namespace Grix.Simulation.Tests.Driver;
 
 public class Manager_DataGameContextTests
 {
