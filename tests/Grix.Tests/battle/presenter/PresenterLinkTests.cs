@@ -1,7 +1,7 @@
 using Grix.Battle.Presenter;
 using Grix.Simulation.Driver;
 using Grix.Simulation.World;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Presenter;
 
