@@ -1,9 +1,10 @@
+using Grix.Demos.Widgets;
 using Grix.Engine.Core;
 using Grix.Engine.UI.Building;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
 using Grix.LocalServer.Data;
-using Grix.Protocol.Data;
-using Grix.Widgets.Cards;
+using Grix.Protocol.Foundation.Localisation;
 
 namespace Grix.App;
 
@@ -17,7 +18,7 @@ public static class CardsDemoStartup
     public static void StartList(EngineHost host)
     {
         var ui = UiBuilder.Root(host, new LocalizationTextLookup());
-        Grix.Widgets.Lists.Pelmarq.RecyclingListDemo.Build(ui, 10_000);
+        Grix.Demos.Widgets.RecyclingListDemo.Build(ui, 10_000);
     }
 
     public static void Start(EngineHost host)

@@ -1,5 +1,5 @@
-using Grix.Net.Session;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Net.Session;
+using Grix.Platform;
 
 namespace Grix.App;
 

@@ -1,7 +1,7 @@
 using Grix.Engine.Core;
+using Grix.Foundation.Managers.App;
 using Grix.Foundation.Screens;
-using Grix.Protocol.App;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 
 namespace Grix.App;
 
@@ -22,10 +22,10 @@ public static class GameStartup
             : ProtocolRuntime.Install(host, shell, options.Clock);
         GameScenes.Register(host, options.Platform);
         Grix.Hud.BattleScreen.Register(host);
-        if (options.Tutorial) Grix.Trigger.Tutorial.TutorialBattleScene.Register(host);
-        if (options.Tutorial) Grix.Trigger.Tutorial.LobbyTutorialScene.InstallScreens(host);
-        Grix.Lobby.LobbyPanels.Register(host);
-        if (options.Tutorial) Grix.Trigger.Tutorial.LobbyTutorialScene.Register(host);
+        if (options.Tutorial) Grix.Scenes.Tutorial.TutorialBattleScene.Register(host);
+        if (options.Tutorial) Grix.Scenes.Tutorial.LobbyTutorialScene.InstallScreens(host);
+        Grix.Scenes.LobbyPanels.Register(host);
+        if (options.Tutorial) Grix.Scenes.Tutorial.LobbyTutorialScene.Register(host);
         GameScenes.AttachLink(host, runtime.Net);
         if (options.StateFile is { } state) ScreenStateFile.Install(host, state);
         host.Scenes.Load(GameScenes.Logo);

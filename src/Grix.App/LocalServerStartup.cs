@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using Grix.Engine.Logging;
+using Grix.Foundation.Managers.App;
 using Grix.LocalServer;
-using Grix.Protocol.App;
 
 namespace Grix.App;
 

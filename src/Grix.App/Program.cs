@@ -3,7 +3,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Raylib;
 using Grix.Engine.Raylib.Demo;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
 
 namespace Grix.App;
 
@@ -75,23 +75,23 @@ public static class Program
         if (options.DevTool is { First: AppOptions.FeedbackTool })
         {
             var ui = Grix.Engine.UI.Building.UiBuilder.Root(host);
-            var reports = new Grix.DevTools.Feedback.FileUserReportService(Grix.DevTools.Feedback.FileUserReportService.DefaultFolder);
-            Grix.DevTools.Feedback.GrixReportBuilder.GrixReportForm(ui, reports);
+            var reports = new Grix.Widgets.Feedback.FileUserReportService(Grix.Widgets.Feedback.FileUserReportService.DefaultFolder);
+            Grix.Widgets.Feedback.GrixReportBuilder.GrixReportForm(ui, reports);
         }
         else if (options.DevTool is { First: AppOptions.SimulationTool })
         {
-            Grix.DevTools.Simulation.UnitSimulationScene.Register(host);
-            host.Scenes.Load(Grix.DevTools.Simulation.UnitSimulationScene.Name);
+            Grix.Demos.DevTools.Simulation.UnitSimulationScene.Register(host);
+            host.Scenes.Load(Grix.Demos.DevTools.Simulation.UnitSimulationScene.Name);
         }
         else if (options.DevTool is { First: AppOptions.EffectsTool })
         {
-            Grix.DevTools.EffectViewer.EffectViewerScene.Register(host);
-            host.Scenes.Load(Grix.DevTools.EffectViewer.EffectViewerScene.Name);
+            Grix.Demos.DevTools.EffectViewer.EffectViewerScene.Register(host);
+            host.Scenes.Load(Grix.Demos.DevTools.EffectViewer.EffectViewerScene.Name);
         }
         else if (options.DevTool is { } tool)
         {
-            Grix.DevTools.FrameLog.FrameLogScene.Register(host, tool.First, tool.Second);
-            host.Scenes.Load(Grix.DevTools.FrameLog.FrameLogScene.Name);
+            Grix.Demos.DevTools.FrameLog.FrameLogScene.Register(host, tool.First, tool.Second);
+            host.Scenes.Load(Grix.Demos.DevTools.FrameLog.FrameLogScene.Name);
         }
         else if (options.Demo == AppOptions.EngineDemo)
         {
@@ -119,19 +119,19 @@ public static class Program
         }
         else if (options.Demo == AppOptions.NetDemo)
         {
-            Grix.NetExtras.Demo.NetDemoStarter.Register(host);
-            host.Scenes.Load(Grix.NetExtras.Demo.NetDemoStarter.SceneName);
+            Grix.Demos.NetExtras.Demo.NetDemoStarter.Register(host);
+            host.Scenes.Load(Grix.Demos.NetExtras.Demo.NetDemoStarter.SceneName);
         }
         else if (options.Demo is AppOptions.UdpDemo or AppOptions.LookAroundDemo)
         {
-            Grix.NetExtras.Demo.NetDemoScenes.Register(host);
-            host.Scenes.Load(options.Demo == AppOptions.UdpDemo ? Grix.NetExtras.Demo.NetDemoScenes.UdpSceneName : Grix.NetExtras.Demo.NetDemoScenes.LookAroundSceneName);
+            Grix.Demos.NetExtras.Demo.NetDemoScenes.Register(host);
+            host.Scenes.Load(options.Demo == AppOptions.UdpDemo ? Grix.Demos.NetExtras.Demo.NetDemoScenes.UdpSceneName : Grix.Demos.NetExtras.Demo.NetDemoScenes.LookAroundSceneName);
         }
         else
         {
             GameStartup.Start(host, new GameStartOptions { Tutorial = !options.NoTutorial, StateFile = options.State });
-            Grix.Protocol.Scenes.ScenePlatform.For(host).Screenshots =
-                new WindowScreenCapture(window, Grix.DevTools.Feedback.FileUserReportService.DefaultFolder);
+            Grix.Platform.ScenePlatform.For(host).Screenshots =
+                new WindowScreenCapture(window, Grix.Widgets.Feedback.FileUserReportService.DefaultFolder);
             if (options.QuickMatch) QuickMatch.Install(host);
         }
         if (options.Shots is { } folder) ScreenshotOnKey.Install(window, folder);

@@ -1,9 +1,9 @@
-using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
-using Grix.Protocol.App;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Link;
+using Grix.Protocol.Messages;
 
 namespace Grix.App;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Grix.DevTools.Feedback;
 using Grix.Engine.Raylib;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Widgets.Feedback;
 
 namespace Grix.App;
 

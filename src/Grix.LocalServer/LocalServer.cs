@@ -1,13 +1,13 @@
 using System.Collections.Concurrent;
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Services;
 using Grix.LocalServer.Transport;
-using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 

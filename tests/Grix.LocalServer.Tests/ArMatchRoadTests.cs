@@ -1,7 +1,7 @@
-using _VN_;
 using Grix.Ar;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
+using Grix.Protocol.Messages;
 using Grix.Simulation.Driver;
 using Grix.Simulation.World;
 

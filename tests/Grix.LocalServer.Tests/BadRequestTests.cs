@@ -1,8 +1,8 @@
 using Grix.LocalServer.Tests.Harness;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Room;
-using _VN_;
 
 namespace Grix.LocalServer.Tests;
 

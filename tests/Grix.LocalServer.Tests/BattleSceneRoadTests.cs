@@ -1,19 +1,20 @@
 using System.Diagnostics;
-using _VN_;
-using Grix.Engine.Logging;
 using Grix.Battle.Controller;
 using Grix.Battle.Units;
 using Grix.Engine.Core;
+using Grix.Engine.Logging;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Foundation.Net.Session;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
-using Grix.Protocol.Scenes;
-using QLX;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
+using Grix.Scenes;
 using static Grix.Simulation.Objects.RX_GameObject;
 
 namespace Grix.LocalServer.Tests;
@@ -185,7 +186,7 @@ public sealed class BattleSceneRoadTests
         Assert.Equal(serverCounts[mismatch.Frame], (mismatch.ServerTeam0, mismatch.ServerTeam1));
         Assert.NotEqual((mismatch.ServerTeam0, mismatch.ServerTeam1), (mismatch.WorldTeam0, mismatch.WorldTeam1));
         Assert.Equal(1, root.m_desyncReloads);
-        Assert.False(Grix.Protocol.App.Manager_Project.instance.m_isRePlayDoing);
+        Assert.False(Grix.Foundation.Managers.App.Manager_Project.instance.m_isRePlayDoing);
         Assert.Equal(serverCounts[game.curFrame], (game.GetScore(0), game.GetScore(1)));
         var reported = log.Lines.Where(l => l.Message.StartsWith("gameInfo.curFrame : ", StringComparison.Ordinal)).ToList();
         var line = Assert.Single(reported);

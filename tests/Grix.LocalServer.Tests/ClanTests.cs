@@ -1,11 +1,11 @@
 using System.Text.RegularExpressions;
 using Grix.LocalServer.Match;
+using Grix.LocalServer.Services;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
 using Grix.Protocol.Clan;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Clan;
-using _VN_;
-using Grix.LocalServer.Services;
 
 namespace Grix.LocalServer.Tests;
 

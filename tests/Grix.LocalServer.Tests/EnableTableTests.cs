@@ -1,6 +1,6 @@
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
-using _VN_;
+using Grix.Protocol.Messages;
 
 namespace Grix.LocalServer.Tests;
 

@@ -1,8 +1,8 @@
+using Grix.LocalServer.Services;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
-using _VN_;
-using Grix.LocalServer.Services;
 
 namespace Grix.LocalServer.Tests;
 

@@ -1,7 +1,7 @@
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
-using _VN_;
 
 namespace Grix.LocalServer.Tests;
 
@@ -15,7 +15,7 @@ public sealed class LobbyShopTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private void Buy(byte headEvent, Action<Grix.Protocol.Link.Manager_Net> send) => _h.Request(_c, headEvent, send);
+    private void Buy(byte headEvent, Action<Grix.Foundation.Managers.Link.Manager_Net> send) => _h.Request(_c, headEvent, send);
 
     [Fact]
     public void CardShopSlotsSellOnceAtTheServersPrice()

@@ -1,7 +1,7 @@
+using Grix.LocalServer.Services;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
-using _VN_;
-using Grix.LocalServer.Services;
+using Grix.Protocol.Messages;
 
 namespace Grix.LocalServer.Tests;
 

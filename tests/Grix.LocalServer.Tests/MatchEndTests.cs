@@ -1,8 +1,8 @@
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
 using Grix.LocalServer.Tests.Transport;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
 using static Grix.LocalServer.Tests.MatchTests;
 

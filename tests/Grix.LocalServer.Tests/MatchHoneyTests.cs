@@ -1,6 +1,6 @@
-using _VN_;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
+using Grix.Protocol.Messages;
 using Grix.Simulation.Board;
 using Grix.Simulation.Components;
 using Grix.Simulation.Objects;

@@ -1,7 +1,7 @@
-using _VN_;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
 using static Grix.LocalServer.Tests.MatchTests;
 

@@ -1,7 +1,7 @@
-using _VN_;
 using Grix.LocalServer.Tests.Harness;
-using Grix.Protocol.Account;
 using Grix.LocalServer.Tests.Transport;
+using Grix.Protocol.Account;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using static Grix.LocalServer.Tests.MatchTests;

@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using Grix.Engine.Core;
-using Grix.LocalServer.Tests.Harness;
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
-using Grix.Protocol.Scenes;
-using QLX;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Foundation.Net.Session;
+using Grix.LocalServer.Tests.Harness;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
+using Grix.Scenes;
 
 namespace Grix.LocalServer.Tests;
 

@@ -1,7 +1,7 @@
 using Grix.Engine.Logging;
+using Grix.LocalServer.Services;
 using Grix.LocalServer.Tests.Harness;
 using Grix.LocalServer.Tests.Transport;
-using Grix.LocalServer.Services;
 
 namespace Grix.LocalServer.Tests;
 

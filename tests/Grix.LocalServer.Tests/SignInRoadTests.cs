@@ -1,11 +1,12 @@
 using Grix.Battle.Controller;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
+using Grix.Protocol.Messages;
+using Grix.Scenes;
 using Grix.Simulation.Driver;
-using _VN_;
 using static Grix.LocalServer.Tests.MatchTests;
 
 namespace Grix.LocalServer.Tests;

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Grix.Lobby.Battle;
 using Grix.LocalServer.Tests.Harness;
-using _VN_;
+using Grix.Protocol.Messages;
 
 namespace Grix.LocalServer.Tests;
 
@@ -48,9 +48,9 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(0, c.Account.m_byHandleValue[0]);
     }
 
-    private static byte[] Wire(Action<Grix.Net.Framing.PacketWriter> write)
+    private static byte[] Wire(Action<Grix.Protocol.Net.Framing.PacketWriter> write)
     {
-        var w = new Grix.Net.Framing.PacketWriter(65520);
+        var w = new Grix.Protocol.Net.Framing.PacketWriter(65520);
         write(w);
         return w.ToArray();
     }
@@ -90,7 +90,7 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(Wire(w => content.m_codeItemBase.ServerWriteBin(w)), Wire(w => c.Data.m_codeItemBase.ServerWriteBin(w)));
         Assert.Equal(Wire(w => content.m_codeFriendBase.ServerWriteBin(w)), Wire(w => c.Data.m_codeFriendBase.ServerWriteBin(w)));
         Assert.Equal(Wire(w => content.m_codeUserBase.ServerWriteBin(w)), Wire(w => c.Data.m_codeUserBase.ServerWriteBin(w)));
-        void Same<T>(List<T> sent, List<T> read, Action<T, Grix.Net.Framing.PacketWriter> write) =>
+        void Same<T>(List<T> sent, List<T> read, Action<T, Grix.Protocol.Net.Framing.PacketWriter> write) =>
             Assert.Equal(sent.Select(r => Wire(w => write(r, w))), read.Select(r => Wire(w => write(r, w))));
         Same(content.m_codeGrixList, c.Data.m_codeGrixList, (r, w) => r.ServerWriteBin(w));
         Same(content.m_codeItemList, c.Data.m_codeItemList, (r, w) => r.ServerWriteBin(w));

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Grix.Battle.Controller;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Hud.Root;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
 using Grix.Simulation.Driver;
-using _VN_;
 using static Grix.LocalServer.Tests.MatchTests;
 
 namespace Grix.LocalServer.Tests;

@@ -1,6 +1,6 @@
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Driver;
-using Grix.Protocol.Records.Match;
 
 namespace Grix.Testing;
 

@@ -1,7 +1,7 @@
 using Grix.Protocol.Records.Definitions;
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;
-using Grix.Protocol.Records.Match;
 
 namespace Grix.Testing;
 

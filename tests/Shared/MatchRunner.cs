@@ -1,8 +1,8 @@
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Driver;
 using Grix.Simulation.World;
-using Grix.Protocol.Records.Match;
 
 namespace Grix.Testing;
 

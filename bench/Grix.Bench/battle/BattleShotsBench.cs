@@ -3,7 +3,7 @@ using Grix.Battle.Controller;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Raylib;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Records.Definitions;
 
 namespace Grix.Bench.Battle;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Grix.Foundation.Core;
-using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Core;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Bench.Foundation;
 

@@ -1,8 +1,8 @@
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Match;
+using Grix.Protocol.Messages;
 
 namespace Grix.Bench.LocalServerBench;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using QLX;
+using Grix.Foundation.Net.Session;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Bench.Net;
 

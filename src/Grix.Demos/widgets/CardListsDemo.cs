@@ -3,9 +3,10 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Widgets.Cards;
 
-namespace Grix.Widgets.Cards;
+namespace Grix.Demos.Widgets;
 
 /// <summary>
 /// The card widgets on one screen: the current deck along the top and the account's cards below, each in its own
@@ -33,7 +34,7 @@ public sealed class CardListsDemo : Component
     public readonly List<UIGrixCard> m_deck = new();
     public readonly List<UIGrixCard> m_collection = new();
     public Transform? m_collectionContent;
-    public Model.Ui3dModel? m_model;
+    public Grix.Widgets.Model.Ui3dModel? m_model;
     private readonly List<Vector3> _homes = new();
 
     /// <summary>Where deck slot i sits on the screen, in UI units.</summary>
@@ -79,7 +80,7 @@ public sealed class CardListsDemo : Component
             demo.m_collection.Add(card);
             demo._homes.Add(new Vector3(at, 0f));
         }
-        demo.m_model = Model.ModelViewBuilder.ModelView(screen, "ModelView", ModelSize, at: ModelAt);
+        demo.m_model = Grix.Widgets.Model.ModelViewBuilder.ModelView(screen, "ModelView", ModelSize, at: ModelAt);
         if (demo.m_deck.Count > 0) demo.ShowModel(demo.m_deck[0].m_grixData);
         ui.Node("DragRoot").AddComponent<UiDragDropRoot>();
         return demo;

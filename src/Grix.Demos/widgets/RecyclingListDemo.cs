@@ -4,8 +4,9 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Widgets.Lists.Pelmarq;
 
-namespace Grix.Widgets.Lists.Pelmarq;
+namespace Grix.Demos.Widgets;
 
 /// <summary>
 /// A recycling list of many rows filling the screen; with <see cref="AutoFling"/> it flings itself back and forth

@@ -1,4 +1,5 @@
 using System.Text;
+using Grix.Protocol.Foundation.Core;
 
 namespace Grix.Foundation.Core;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Grix.Engine.Logging;
+using Grix.Protocol.Foundation.Core;
 
 namespace Grix.Foundation.Core;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Grix.Engine.Logging;
+using Grix.Protocol.Foundation.Core;
 
 namespace Grix.Foundation.Core;
 

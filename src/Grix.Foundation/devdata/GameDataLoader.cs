@@ -1,7 +1,8 @@
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.DevData;
 
-namespace Grix.Foundation.Devdata;
+namespace Grix.Foundation.DevData;
 
 /// <summary>Loads the optional developer unit file and the default map at start-up.</summary>
 public sealed class GameDataLoader : Singleton<GameDataLoader>

@@ -2,7 +2,9 @@ using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
-using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Core;
+using Grix.Protocol.Foundation.Localisation;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Foundation.Localisation;
 

@@ -1,6 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Protocol.Foundation.Localisation;
 
 namespace Grix.Foundation.Localisation;
 

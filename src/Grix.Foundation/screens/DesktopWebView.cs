@@ -1,4 +1,5 @@
 using Grix.Engine.Scene;
+using Grix.Protocol.Foundation.Screens;
 
 namespace Grix.Foundation.Screens;
 

@@ -3,6 +3,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 using Grix.Foundation.Pool;
+using Grix.Protocol.Foundation.Sound;
 
 namespace Grix.Foundation.Sound;
 

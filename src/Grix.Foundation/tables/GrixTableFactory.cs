@@ -1,6 +1,7 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Foundation.Tables;
 

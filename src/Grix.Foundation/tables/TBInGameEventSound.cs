@@ -1,7 +1,8 @@
 using System.Globalization;
 using Grix.Engine.Logging;
-using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
+using Grix.Protocol.Foundation.Core;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Foundation.Tables;
 

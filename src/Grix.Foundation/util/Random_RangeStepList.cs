@@ -1,5 +1,6 @@
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Util;
 
 namespace Grix.Foundation.Util;
 

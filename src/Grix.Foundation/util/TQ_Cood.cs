@@ -3,6 +3,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Physics;
 using Grix.Engine.Scene;
+using Grix.Protocol.Foundation.Util;
 
 namespace Grix.Foundation.Util;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Maths;
 using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Util;
 
 namespace Grix.Foundation.Util;
 

@@ -1,5 +1,6 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Protocol.Foundation.Util;
 
 namespace Grix.Foundation.Util;
 

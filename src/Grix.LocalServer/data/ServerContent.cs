@@ -1,7 +1,7 @@
 using System.Text.Json;
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;

@@ -1,5 +1,5 @@
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Microsoft.Data.Sqlite;

@@ -1,5 +1,5 @@
-using Grix.Ar;
 using Grix.Protocol.Records.Room;
+using Grix.Simulation.Ar;
 
 namespace Grix.LocalServer.Match;
 

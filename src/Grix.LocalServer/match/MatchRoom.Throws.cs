@@ -1,6 +1,6 @@
-using _VN_;
-using Grix.Net.Framing;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;

@@ -1,7 +1,7 @@
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Transport;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;

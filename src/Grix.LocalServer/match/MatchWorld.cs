@@ -1,6 +1,6 @@
-using Grix.Ar;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
+using Grix.Simulation.Ar;
 using Grix.Simulation.Driver;
 using Grix.Simulation.World;
 

@@ -1,8 +1,8 @@
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Services;
 using Grix.LocalServer.Transport;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.LocalServer.Match;
 

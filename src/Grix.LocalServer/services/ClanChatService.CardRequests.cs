@@ -1,8 +1,8 @@
-using _VN_;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Clan;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
 using Grix.Protocol.Clan;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Match;

@@ -1,9 +1,9 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
-using Grix.Net.Framing;
 using Grix.Protocol.Clan;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 

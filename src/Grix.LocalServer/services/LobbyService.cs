@@ -1,9 +1,9 @@
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
-using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 

@@ -1,10 +1,10 @@
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Transport;
-using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;
@@ -341,7 +341,7 @@ internal sealed class MatchService : ServerService, IRoomOutbox, IDisposable
         var deck = _botDeck ??= new BotDeck(
             Content.m_codeGrixList.Where(c => c.m_byGrixKind == 1).Take(UserConst.DECK_GRIX).Select(c => c.m_usID).ToArray(),
             Content.m_codeFriendList.Take(UserConst.DECK_FRIEND).Select(f => f.m_usID).ToArray(),
-            Content.m_codeItemList.Where(i => i.m_usID >= Grix.Ar.AiShotRules.FirstItemId).Take(UserConst.DECK_ITEM).Select(i => i.m_usID).ToArray());
+            Content.m_codeItemList.Where(i => i.m_usID >= Grix.Simulation.Ar.AiShotRules.FirstItemId).Take(UserConst.DECK_ITEM).Select(i => i.m_usID).ToArray());
         long no = _nextBotNo++;
         var user = new NetGameUser { m_nUserNo = BotUserNoBase + no, m_szGameID = "Bot " + no, m_byPlatform = 1, m_usGameServerNo = SignInService.GameServerNo };
         for (int s = 0; s < deck.Creatures.Length; s++)

@@ -1,8 +1,8 @@
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Transport;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;

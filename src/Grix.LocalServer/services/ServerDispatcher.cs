@@ -1,7 +1,7 @@
-using _VN_;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.LocalServer.Services;
 

@@ -1,7 +1,7 @@
-using _VN_;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Transport;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 
 namespace Grix.LocalServer.Services;

@@ -1,7 +1,7 @@
-using _VN_;
-using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 

@@ -80,7 +80,7 @@ internal sealed class HeldReplies
     // The head's class byte: the room's messages and the link's own (pings) are read by the match and the link, not
     // by a lobby reply reader that could see them out of order.
     private static bool IsMatchTraffic(byte[] frame) =>
-        frame.Length > 10 && frame[10] is _VN_.HeadClass.SOCK_ROOM or LocalServer.LinkControlClass;
+        frame.Length > 10 && frame[10] is Grix.Protocol.Messages.HeadClass.SOCK_ROOM or LocalServer.LinkControlClass;
 
     /// <summary>Every save up to <paramref name="saves"/> is on disk: what waited for them goes out.</summary>
     public void Committed(long saves)

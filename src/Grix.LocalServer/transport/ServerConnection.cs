@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net.Sockets;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.LocalServer.Transport;
 

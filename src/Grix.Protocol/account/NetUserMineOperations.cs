@@ -1,6 +1,6 @@
 using System.Globalization;
-using _VN_;
 using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;

@@ -1,4 +1,4 @@
-using Grix.Foundation.Localisation;
+using Grix.Protocol.Foundation.Localisation;
 
 namespace Grix.Protocol.App;
 

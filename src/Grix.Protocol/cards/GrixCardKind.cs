@@ -1,5 +1,5 @@
-using _VN_;
 using Grix.Protocol.Account;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 

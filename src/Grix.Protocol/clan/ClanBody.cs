@@ -1,5 +1,5 @@
 using System.Globalization;
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
 
 namespace Grix.Protocol.Clan;

@@ -1,4 +1,4 @@
-namespace _VN_;
+namespace Grix.Protocol.Messages;
 
 /// <summary>Game modes: the mode byte of a match request and of a room. Modes 2 and 4 group players by team.</summary>
 public static class GameMode

@@ -1,4 +1,4 @@
-namespace _VN_;
+namespace Grix.Protocol.Messages;
 
 /// <summary>Message classes. Link control (class 255: ping 254, answer 253) has no constant.</summary>
 public static class HeadClass

@@ -1,4 +1,4 @@
-namespace _VN_;
+namespace Grix.Protocol.Messages;
 
 /// <summary>Event ids; unique only within their class, whose name each constant carries as its prefix.</summary>
 public static class HeadEvent

@@ -1,4 +1,4 @@
-namespace _VN_;
+namespace Grix.Protocol.Messages;
 
 /// <summary>Definition ids of the magic marble kinds, each in two grades.</summary>
 public static class MagicMarbleID

@@ -1,4 +1,4 @@
-namespace _VN_;
+namespace Grix.Protocol.Messages;
 
 public static class NetSetting
 {

@@ -1,4 +1,4 @@
-namespace _VN_;
+namespace Grix.Protocol.Messages;
 
 /// <summary>Fixed array sizes of the account and definition records.</summary>
 public static class UserConst

@@ -1,4 +1,4 @@
-namespace _VN_;
+namespace Grix.Protocol.Messages;
 
 /// <summary>Result codes at the head of most replies; 0 is success.</summary>
 public static class VN_ERROR

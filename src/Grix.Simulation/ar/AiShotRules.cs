@@ -2,7 +2,7 @@ using Grix.Protocol.Records.Room;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
 
-namespace Grix.Ar;
+namespace Grix.Simulation.Ar;
 
 /// <summary>What a tile shows the AI: fully painted by the player's side, by the AI's side, or neither.</summary>
 public enum AiTileState

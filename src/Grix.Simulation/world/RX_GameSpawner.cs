@@ -1,4 +1,4 @@
-using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
 

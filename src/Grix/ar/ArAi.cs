@@ -1,5 +1,6 @@
 using Grix.Engine.Logging;
 using Grix.Protocol.Records.Room;
+using Grix.Simulation.Ar;
 
 namespace Grix.Ar;
 

@@ -1,6 +1,6 @@
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Room;
 
 namespace Grix.Ar;

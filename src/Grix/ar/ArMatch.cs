@@ -1,8 +1,8 @@
-using _VN_;
 using Grix.Engine.Logging;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;

@@ -1,10 +1,10 @@
 using Grix.Clan.Panel;
 using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
-using Grix.Popups.Core;
+using Grix.Platform.Screens;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Scenes;
+using Grix.Widgets.Popups;
 
 namespace Grix.Clan;
 

@@ -3,8 +3,8 @@ using Grix.Clan.Bank;
 using Grix.Clan.Info;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 
 namespace Grix.Clan;

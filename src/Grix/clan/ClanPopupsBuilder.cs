@@ -6,8 +6,9 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Foundation.Localisation;
-using Grix.Popups.Core;
 using Grix.Widgets.Cards;
+using Grix.Widgets.ClanMark;
+using Grix.Widgets.Popups;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Clan;

@@ -8,7 +8,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Foundation.Localisation;
-using Grix.Popups.Core;
+using Grix.Widgets.ClanMark;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Clan;

@@ -4,7 +4,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Protocol.Clan;
+using Grix.Foundation.Managers.Clan;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Clan;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.UI.Building;
 using Grix.Hud.Controls;
-using Grix.Popups.Core;
+using Grix.Widgets.ClanMark;
 using static Grix.Hud.BattleScreenLayout;
 
 namespace Grix.Hud;

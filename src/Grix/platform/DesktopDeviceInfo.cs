@@ -1,7 +1,8 @@
 using System.Globalization;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Data;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>
 /// The desktop's device information: the locale from the environment (LC_ALL, LC_MESSAGES, LANG, then the

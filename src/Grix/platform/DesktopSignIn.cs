@@ -1,6 +1,6 @@
 using Grix.Protocol.Data;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>The desktop has none of the outside sign-in services: every request answers at once that it is unavailable.</summary>
 public sealed class DesktopSignIn : IPlatformSignIn

@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>Pictures over HTTP(S) only, with a time limit and a size cap; other schemes fail.</summary>
 public sealed class HttpPictureDownload : IPictureDownload

@@ -1,6 +1,6 @@
 using Grix.Protocol.Data;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>The device-information service: the locale (answered through a callback) and the OS level.</summary>
 public interface IDeviceInfo

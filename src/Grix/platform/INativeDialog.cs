@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>The platform's message dialog with a title and a text.</summary>
 public interface INativeDialog

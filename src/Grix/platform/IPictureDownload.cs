@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>Downloads a picture by address.</summary>
 public interface IPictureDownload

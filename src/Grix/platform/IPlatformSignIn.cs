@@ -1,6 +1,6 @@
 using Grix.Protocol.Data;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>The outside sign-in services (Google Play games, Facebook, Game Center).</summary>
 public interface IPlatformSignIn

@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>The rewarded-video service.</summary>
 public interface IRewardedVideo

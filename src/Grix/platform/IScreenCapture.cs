@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>Takes a picture of the screen as the player sees it; called on the window's thread, between frames.</summary>
 public interface IScreenCapture

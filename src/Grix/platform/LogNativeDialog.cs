@@ -1,6 +1,6 @@
 using Grix.Engine.Logging;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>The desktop has no native dialog: the message goes to the log; scenes also show it as a toast.</summary>
 public sealed class LogNativeDialog : INativeDialog

@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>No advert service on the desktop: supported as an interface, never ready, so boxes open without a video.</summary>
 public sealed class NoRewardedVideo : IRewardedVideo

@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>A run without a window draws nothing, so there is nothing to capture.</summary>
 public sealed class NoScreenCapture : IScreenCapture

@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>A sign-in service's answer: the user id on success, otherwise the reason.</summary>
 public sealed record PlatformSignInResult(bool Success, string UserId, string Error)

@@ -1,9 +1,10 @@
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
-using Grix.Foundation.Screens;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform.Screens;
+using Grix.Protocol.Foundation.Screens;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>
 /// The platform services the start-up and lobby scenes use, one set per engine; the desktop's stand-ins

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Managers.App;
 using Grix.Foundation.Screens;
-using Grix.Protocol.App;
+using Grix.Protocol.Foundation.Screens;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform;
 
 /// <summary>
 /// The notice page panel: opens a page in the web view, shows it once loaded, and sends links to the

@@ -2,9 +2,11 @@ using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Building;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform;
+using Grix.Platform.Screens;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>The game's start-up and lobby scenes by name, and their wiring into the server link.</summary>
 public static class GameScenes
@@ -24,7 +26,7 @@ public static class GameScenes
         host.Scenes.Register(Logo, () => BuildLogo(host));
         host.Scenes.Register(Login, () => LoginSceneBuilder.Build(host));
         host.Scenes.Register(Main, () => MainSceneBuilder.Build(host));
-        host.Scenes.Register(ArGame, () => Grix.Ar.Views.ArScene.Build(host));
+        host.Scenes.Register(ArGame, () => Grix.Scenes.Ar.ArScene.Build(host));
     }
 
     /// <summary>Hands the lobby reply handlers and the tutorial state to the installed server link.</summary>

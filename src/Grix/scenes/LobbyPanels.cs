@@ -1,9 +1,10 @@
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Platform.Screens;
 
-namespace Grix.Lobby;
+namespace Grix.Scenes;
 
 /// <summary>
 /// Puts the lobby pages into the lobby scene: the scene is built as before, then each page's builder fills its
@@ -22,13 +23,13 @@ public static class LobbyPanels
     {
         var main = MainSceneBuilder.Build(host);
         var shell = ShellOf(main);
-        Deck.DeckPageBuilder.Build(host, shell);
-        Shop.ShopPageBuilder.Build(host, shell);
+        Lobby.Deck.DeckPageBuilder.Build(host, shell);
+        Lobby.Shop.ShopPageBuilder.Build(host, shell);
         var root = UiBuilder.On(UiRoot.Find(main.m_goPanelBattle!.Transform)!.Transform, ScenePlatform.For(host).Text);
-        var top = TopBar.TopBarBuilder.Build(shell, root);
-        TopBar.RewardFlyBuilder.Build(root, top);
-        Battle.BattlePageBuilder.Build(shell, root);
-        Clan.ClanHostBuilder.Build(shell, root);
+        var top = Lobby.TopBar.TopBarBuilder.Build(shell, root);
+        Lobby.TopBar.RewardFlyBuilder.Build(root, top);
+        Lobby.Battle.BattlePageBuilder.Build(shell, root);
+        Clan.Host.ClanHostBuilder.Build(shell, root);
         return main;
     }
 

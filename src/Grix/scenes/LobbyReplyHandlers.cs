@@ -1,19 +1,23 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
 using Grix.Foundation.Sound;
-using Grix.Net.Framing;
+using Grix.Platform;
+using Grix.Platform.Screens;
+using Grix.Protocol;
 using Grix.Protocol.Account;
-using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Lobby;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>
 /// The server link's own handlers of lobby replies and pushes that no screen asked for: each reads its whole

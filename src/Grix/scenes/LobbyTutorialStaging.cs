@@ -1,7 +1,7 @@
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>How the lobby tutorial stages the account held in memory: one box, the tutorial decks' cards, no items.</summary>
 public static class LobbyTutorialStaging

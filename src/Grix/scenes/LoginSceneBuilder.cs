@@ -2,11 +2,12 @@ using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Building;
+using Grix.Platform;
 using Grix.Widgets.Notify;
 using static Grix.Engine.UI.Building.UiText;
-using static Grix.Protocol.Scenes.LoginSceneLayout;
+using static Grix.Scenes.LoginSceneLayout;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>Builds the login scene: its controller and the popups and panels it shows.</summary>
 public static class LoginSceneBuilder
@@ -18,7 +19,7 @@ public static class LoginSceneBuilder
     public static Scene_LoginManager Build(EngineHost host)
     {
         // The stored language first, so the popups are built in it.
-        Grix.Protocol.App.Manager_Project.InstanceOrNull?.OpenPlayerPrefs();
+        Grix.Foundation.Managers.App.Manager_Project.InstanceOrNull?.OpenPlayerPrefs();
         var ui = UiBuilder.Root(host, ScenePlatform.For(host).Text);
         ui.Label("Title", "Grix", new UiSize(600, 90), at: new Vector2(0f, 420f), fontSize: 64);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>Where the login scene's controls sit, in UI units (720 × 1280, origin at the centre, y up).</summary>
 public static class LoginSceneLayout

@@ -4,10 +4,11 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Platform;
 using Grix.Widgets.Notify;
 using static Grix.Engine.UI.Building.UiText;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>
 /// Builds the lobby scene: the top bar, the page scroll with its four pages (shells until the lobby panels

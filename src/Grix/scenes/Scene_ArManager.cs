@@ -1,9 +1,11 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
+using Grix.Platform;
+using Grix.Platform.Screens;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>The AR scene's controller: decides once whether the AR camera can be used, starts the AR screen, leaves for the lobby.</summary>
 public sealed class Scene_ArManager : Component

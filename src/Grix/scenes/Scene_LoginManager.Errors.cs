@@ -1,8 +1,8 @@
-using _VN_;
+using Grix.Foundation.Managers.App;
 using Grix.Foundation.Screens;
-using Grix.Protocol.App;
+using Grix.Protocol.Messages;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>The error panel and the login messages it shows.</summary>
 public sealed partial class Scene_LoginManager

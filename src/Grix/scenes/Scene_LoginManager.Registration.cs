@@ -1,8 +1,8 @@
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Link;
 using Grix.Protocol.Account;
-using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>Registering a new account: the nickname panel and its reply.</summary>
 public sealed partial class Scene_LoginManager

@@ -1,7 +1,8 @@
-using Grix.Net.Framing;
+using Grix.Platform.Screens;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Room;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>The login through the waiting server, before the lobby.</summary>
 public sealed partial class Scene_LoginManager

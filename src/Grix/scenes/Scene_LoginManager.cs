@@ -1,19 +1,23 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Foundation.Devdata;
+using Grix.Foundation.DevData;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Sound;
-using Grix.Net.Framing;
-using Grix.Protocol.App;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Lobby;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Widgets.Notify;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>
 /// The login scene: stored sign-in, main server, terms, sign-in choice, nickname registration, lobby login,

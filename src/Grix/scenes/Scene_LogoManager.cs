@@ -1,9 +1,11 @@
 using Grix.Engine.Scene;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
 using Grix.Foundation.Sound;
-using Grix.Protocol.App;
+using Grix.Platform;
 using Grix.Protocol.Data;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>The logo scene: asks for the locale, plays the logo voice, and moves to the login scene once the locale is in.</summary>
 public sealed class Scene_LogoManager : Component

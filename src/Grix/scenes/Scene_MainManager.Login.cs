@@ -1,9 +1,9 @@
 using System.Globalization;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.Link;
+using Grix.Protocol.Net.Framing;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>The lobby's own login, for a run whose first scene is the lobby.</summary>
 public sealed partial class Scene_MainManager
@@ -38,8 +38,8 @@ public sealed partial class Scene_MainManager
 
     private string LoginRefusal(ushort result) => result switch
     {
-        _VN_.VN_ERROR.ERROR_NOT_SERVICE => Platform.Get("server", "1"),
-        _VN_.VN_ERROR.ERROR_LOGIN_VERSION => Platform.Get("error", "1"),
+        Grix.Protocol.Messages.VN_ERROR.ERROR_NOT_SERVICE => Platform.Get("server", "1"),
+        Grix.Protocol.Messages.VN_ERROR.ERROR_LOGIN_VERSION => Platform.Get("error", "1"),
         _ => string.Format(CultureInfo.InvariantCulture, Platform.Get("error", "3"), result),
     };
 

@@ -1,8 +1,8 @@
 using Grix.Engine.Routines;
+using Grix.Foundation.Managers.App;
 using Grix.Foundation.Screens;
-using Grix.Protocol.App;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>The lobby's first-visit notice image and the gold that flies in after a won match.</summary>
 public sealed partial class Scene_MainManager

@@ -1,4 +1,6 @@
-namespace Grix.Protocol.Scenes;
+using Grix.Platform;
+
+namespace Grix.Scenes;
 
 /// <summary>The rewarded video the lobby shows before a box opens.</summary>
 public sealed partial class Scene_MainManager

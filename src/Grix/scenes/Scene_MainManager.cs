@@ -5,15 +5,19 @@ using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
-using Grix.Protocol.App;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Widgets.Notify;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Scenes;
 
 /// <summary>
 /// The lobby: four pages side by side in one horizontal scroll, the bottom bar and its marker, the link check,

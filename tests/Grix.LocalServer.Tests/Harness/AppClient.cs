@@ -2,13 +2,16 @@ using System.Diagnostics;
 using Grix.App;
 using Grix.Battle.Controller;
 using Grix.Engine.Core;
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using Grix.Protocol.Link;
-using Grix.Protocol.App;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Link;
+using Grix.Foundation.Net.Session;
+using Grix.Platform;
+using Grix.Platform.Screens;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
+using Grix.Scenes;
 using Grix.Simulation.Driver;
-using QLX;
 
 namespace Grix.LocalServer.Tests.Harness;
 
@@ -107,7 +110,7 @@ public sealed class AppClient : IDisposable
         public void Fire() => _callback?.Invoke();
     }
 
-    private sealed class NoBrowser : Grix.Foundation.Screens.IBrowserLauncher
+    private sealed class NoBrowser : Grix.Protocol.Foundation.Screens.IBrowserLauncher
     {
         public bool Open(Uri address) => false;
     }

@@ -1,7 +1,7 @@
-using Grix.Protocol.Records.Match;
-using Grix.Net.Framing;
 using Grix.Protocol.Account;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
+using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;
 using Grix.Simulation.Driver;

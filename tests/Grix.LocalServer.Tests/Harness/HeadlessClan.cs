@@ -1,7 +1,8 @@
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Clan;
 using Grix.Protocol.Clan;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
-using _VN_;
 
 namespace Grix.LocalServer.Tests.Harness;
 

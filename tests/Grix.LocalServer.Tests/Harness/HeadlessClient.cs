@@ -1,13 +1,16 @@
 using Grix.Foundation.Core;
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Foundation.Net.Session;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Room;
-using QLX;
-using _VN_;
 
 namespace Grix.LocalServer.Tests.Harness;
 

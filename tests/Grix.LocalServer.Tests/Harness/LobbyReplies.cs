@@ -1,10 +1,10 @@
-using Grix.Net.Framing;
 using Grix.Protocol;
 using Grix.Protocol.Account;
 using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using _VN_;
 
 namespace Grix.LocalServer.Tests.Harness;
 
@@ -27,7 +27,7 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
     public (ushort Result, byte Platform, string A, string B) LastLink { get; private set; }
 
     private NetUserMine User => _client.Account;
-    private Grix.Protocol.Data.Manager_Data Data => _client.Data;
+    private Grix.Foundation.Managers.Data.Manager_Data Data => _client.Data;
 
     public int Count(byte headEvent) => Replies.Count(r => r.Event == headEvent);
     public ushort Result(byte headEvent) => Replies.Last(r => r.Event == headEvent).Result;

@@ -139,7 +139,7 @@ public sealed class LocalHarness : IDisposable
     }
 
     /// <summary>Sends one lobby request (the throttle opened first) and waits for its reply.</summary>
-    public void Request(HeadlessClient client, byte headEvent, Action<Grix.Protocol.Link.Manager_Net> send)
+    public void Request(HeadlessClient client, byte headEvent, Action<Grix.Foundation.Managers.Link.Manager_Net> send)
     {
         int before = client.Lobby.Count(headEvent);
         client.OpenThrottle();
@@ -148,7 +148,7 @@ public sealed class LocalHarness : IDisposable
     }
 
     /// <summary>Sends one clan request (never throttled) and waits for its reply.</summary>
-    public void ClanRequest(HeadlessClient client, byte headEvent, Action<Grix.Protocol.Clan.Manager_Net_Clan> send)
+    public void ClanRequest(HeadlessClient client, byte headEvent, Action<Grix.Foundation.Managers.Clan.Manager_Net_Clan> send)
     {
         int before = client.Clan.Count(headEvent);
         send(client.Clan.Net);

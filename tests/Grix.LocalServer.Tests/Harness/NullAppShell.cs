@@ -1,5 +1,5 @@
 using Grix.Protocol.App;
-using Grix.Foundation.Localisation;
+using Grix.Protocol.Foundation.Localisation;
 
 namespace Grix.LocalServer.Tests.Harness;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.LocalServer.Tests.Harness;
 

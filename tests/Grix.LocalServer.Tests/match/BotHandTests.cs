@@ -1,6 +1,6 @@
-using _VN_;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
 
 namespace Grix.LocalServer.Tests.Match;
@@ -27,7 +27,7 @@ public sealed class BotHandTests
             clock.Advance(TimeSpan.FromMilliseconds(MatchSettings.FrameMilliSeconds));
             server.Pump();
             var own = board.HandChanges.Skip(changes).Where(h => board.Events.Any(e => e.m_serverIndex == h.m_EventIndex && e.playerIndex == seat.UserNo)).ToList();
-            if (own.Count != 1 || own[0].m_useDeckId >= Grix.Ar.AiShotRules.FirstItemId) continue;
+            if (own.Count != 1 || own[0].m_useDeckId >= Grix.Simulation.Ar.AiShotRules.FirstItemId) continue;
             var change = own[0];
             var user = seat.User;
 

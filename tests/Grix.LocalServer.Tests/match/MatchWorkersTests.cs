@@ -1,6 +1,6 @@
-using _VN_;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
+using Grix.Protocol.Messages;
 
 namespace Grix.LocalServer.Tests.Match;
 

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
-using _VN_;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
+using Grix.Protocol.Messages;
 
 namespace Grix.LocalServer.Tests.Match;
 

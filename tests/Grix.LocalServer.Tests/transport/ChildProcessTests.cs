@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using Grix.Net.Framing;
-using _VN_;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.LocalServer.Tests.Transport;
 

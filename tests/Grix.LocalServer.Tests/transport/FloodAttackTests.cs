@@ -3,9 +3,9 @@ using System.Net.Sockets;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Xunit.Abstractions;
-using _VN_;
 
 namespace Grix.LocalServer.Tests.Transport;
 

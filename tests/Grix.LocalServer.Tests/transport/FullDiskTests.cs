@@ -1,8 +1,8 @@
 using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Tests.Harness;
-using Grix.Net.Framing;
-using _VN_;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.LocalServer.Tests.Transport;
 

@@ -1,8 +1,8 @@
 using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Clan;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Clan;
-using _VN_;
 
 namespace Grix.LocalServer.Tests.Transport;
 

@@ -3,9 +3,9 @@ using System.Net.Sockets;
 using System.Text.Json;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Tests.Harness;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
-using _VN_;
 
 namespace Grix.LocalServer.Tests.Transport;
 

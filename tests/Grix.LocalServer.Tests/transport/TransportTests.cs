@@ -2,9 +2,9 @@ using System.Diagnostics;
 using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Tests.Harness;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Xunit.Abstractions;
-using _VN_;
 
 namespace Grix.LocalServer.Tests.Transport;
 

@@ -1,5 +1,5 @@
-using Grix.Simulation.Driver;
 using Grix.Protocol.Records.Match;
+using Grix.Simulation.Driver;
 
 namespace Grix.Simulation.Tests.Driver;
 

@@ -1,6 +1,6 @@
-using static Grix.Testing.MatchFixture;
 using Grix.Protocol.Records.Match;
 using Grix.Testing;
+using static Grix.Testing.MatchFixture;
 
 namespace Grix.Simulation.Tests.Driver;
 

@@ -1,6 +1,6 @@
 using Grix.Simulation.Driver;
-using static Grix.Testing.MatchFixture;
 using Grix.Testing;
+using static Grix.Testing.MatchFixture;
 
 namespace Grix.Simulation.Tests.Driver;
 

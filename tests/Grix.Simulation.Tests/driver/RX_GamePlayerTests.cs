@@ -1,5 +1,5 @@
-using static Grix.Testing.MatchFixture;
 using Grix.Testing;
+using static Grix.Testing.MatchFixture;
 
 namespace Grix.Simulation.Tests.Driver;
 

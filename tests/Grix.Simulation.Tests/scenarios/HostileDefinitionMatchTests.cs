@@ -1,4 +1,4 @@
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Definitions;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;

@@ -203,7 +203,7 @@ public sealed class ArBoardViewTests
         var factory = GameUnitFactory.Instance;
         Assert.NotEmpty(factory.GetAppearUnitGroup(0)!.m_appearUnitList);
         screen.OnClick_ResultConfirmButton();
-        Assert.True(f.WaitForScene(Grix.Protocol.Scenes.GameScenes.Main, 60));
+        Assert.True(f.WaitForScene(Grix.Scenes.GameScenes.Main, 60));
         Assert.All(factory.m_appearUnitGroupList, g => Assert.Empty(g.m_appearUnitList));
         Assert.Empty(screen.Cards!.Pool.m_inGameCard);
     }

@@ -1,6 +1,6 @@
 using Grix.Ar;
+using Grix.Foundation.Managers.Data;
 using Grix.LocalServer.Data;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;

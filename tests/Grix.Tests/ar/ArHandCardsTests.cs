@@ -1,6 +1,6 @@
 using Grix.Engine.UI.Inspection;
-using Grix.Widgets.Cards;
 using Grix.Tests.Protocol.Scenes;
+using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Ar;
 

@@ -1,7 +1,7 @@
 using Grix.Ar;
 using Grix.Ar.Views;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Scenes;
 using Grix.Tests.Support;
 

@@ -1,6 +1,6 @@
 using Grix.Ar;
+using Grix.Platform;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Tests.Ar;
 

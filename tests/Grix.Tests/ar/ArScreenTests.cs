@@ -1,8 +1,8 @@
-using _VN_;
 using Grix.Ar.Views;
 using Grix.Battle.Board;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Scenes;
 
 namespace Grix.Tests.Ar;

@@ -1,16 +1,18 @@
 using Grix.Battle.Controller;
 using Grix.Battle.Units;
 using Grix.Engine.Core;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Tables;
-using Grix.Net.Framing;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
-using Grix.Protocol.Link;
-using _VN_;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
-using Grix.Tests.Protocol.Support;
 using Grix.Testing;
+using Grix.Tests.Protocol.Support;
 
 namespace Grix.Tests.Battle;
 

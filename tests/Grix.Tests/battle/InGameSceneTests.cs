@@ -1,5 +1,5 @@
 using Grix.Battle.Controller;
-using _VN_;
+using Grix.Protocol.Messages;
 using Grix.Testing;
 
 namespace Grix.Tests.Battle;

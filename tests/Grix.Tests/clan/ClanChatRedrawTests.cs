@@ -1,8 +1,8 @@
 using Grix.Clan.Chat;
 using Grix.Engine.Scene;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Scenes;
 using Grix.Widgets.Cards;
 
@@ -114,7 +114,7 @@ public sealed class ClanChatRedrawTests : IDisposable
     {
         var chat = OpenChat(_ => 2);
         for (int i = Lines + 1; i <= Lines + 150; i++)
-            _f.Reply(_VN_.HeadClass.SOCK_CLAN, _VN_.HeadEvent.CLAN_NF_CLAN_CHAT, w =>
+            _f.Reply(Grix.Protocol.Messages.HeadClass.SOCK_CLAN, Grix.Protocol.Messages.HeadEvent.CLAN_NF_CLAN_CHAT, w =>
             {
                 w.WriteInt32(ClanNo);
                 var line = new NetClanChat { m_nuIndex = i, m_ucKind = (byte)CHAT_KIND.REWARD, m_strMessage = Reward(2) };

@@ -2,14 +2,14 @@ using Grix.Clan.Bank;
 using Grix.Clan.Chat;
 using Grix.Clan.Create;
 using Grix.Clan.Panel;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Clan;
-using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Scenes;
-using _VN_;
 
 namespace Grix.Tests.Clan;
 
@@ -179,7 +179,7 @@ public sealed class ClanPageTests : IDisposable
         var chat = OpenChat();
         var posted = new NetDateTime();
         posted.SetDateTime(_f.Clock.Wall.UtcDateTime.AddSeconds(-secondsAgo));
-        Grix.Foundation.Localisation.LocalizationManager.SetCurrentLang(Grix.Foundation.Localisation.eLangauge.ENG);
+        Grix.Foundation.Localisation.LocalizationManager.SetCurrentLang(Grix.Protocol.Foundation.Localisation.eLangauge.ENG);
         Assert.Equal(shown, chat.GetTimeString(posted));
     }
 
@@ -354,7 +354,7 @@ public sealed class ClanPageTests : IDisposable
     {
         var go = new Grix.Engine.Scene.SceneObject("badge");
         var ui = Grix.Engine.UI.Building.UiBuilder.On(go.Transform);
-        var badge = Grix.Popups.Core.ClanMarkBuilder.ClanMark(ui, "Badge", new Grix.Engine.UI.Building.UiSize(60, 60));
+        var badge = Grix.Widgets.ClanMark.ClanMarkBuilder.ClanMark(ui, "Badge", new Grix.Engine.UI.Building.UiSize(60, 60));
         badge.SetMark(0x07030C00);
         Assert.Equal(("Icon_Clanbadge_Frame_07", "Icon_Clanbadge_Back_03", "Icon_Clanbadge_Pattern_012"),
             (badge.m_sprFrame!.SpriteName, badge.m_sprBack!.SpriteName, badge.m_sprPattern!.SpriteName));

@@ -1,7 +1,7 @@
 using Grix.Clan.Chat;
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Managers.Data;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Scenes;
 using Grix.Tests.Shared;
 

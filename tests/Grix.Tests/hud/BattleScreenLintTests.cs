@@ -1,5 +1,5 @@
 using Grix.Engine.UI.Inspection;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Hud.Root;
 
 namespace Grix.Tests.Hud;

@@ -1,5 +1,5 @@
 using Grix.Hud.Hands;
-using _VN_;
+using Grix.Protocol.Messages;
 using Grix.Testing;
 
 namespace Grix.Tests.Hud;

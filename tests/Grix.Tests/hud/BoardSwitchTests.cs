@@ -1,10 +1,10 @@
-using Grix.DevTools.Feedback;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Hud.Root;
-using _VN_;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Room;
+using Grix.Widgets.Feedback;
 
 namespace Grix.Tests.Hud;
 

@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Hud.Hands;
-using Grix.Widgets.Cards;
 using Grix.Testing;
+using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Hud;
 

@@ -2,7 +2,7 @@ using Grix.Battle.Controller;
 using Grix.Engine.UI.Inspection;
 using Grix.Foundation.Core;
 using Grix.Hud.Root;
-using _VN_;
+using Grix.Protocol.Messages;
 
 namespace Grix.Tests.Hud;
 
@@ -13,7 +13,7 @@ public class DeveloperPanelTests
 
     private static UiPointer OpenPanel(HudFixture f)
     {
-        Grix.Protocol.App.DeveloperOption.TurnOn(f.Battle.Host);
+        Grix.Foundation.Managers.App.DeveloperOption.TurnOn(f.Battle.Host);
         var input = f.Battle.Host.Input;
         input.SetKey(GameUiRoot.DeveloperPanelKey, true);
         f.Battle.Host.StepFrames(1);

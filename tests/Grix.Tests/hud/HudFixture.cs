@@ -1,14 +1,14 @@
 using System.Numerics;
 using Grix.Battle.Board;
+using Grix.Battle.Controller;
 using Grix.Engine.UI.Inspection;
 using Grix.Hud;
 using Grix.Hud.Root;
-using _VN_;
-using Grix.Battle.Controller;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
 using Grix.Simulation.World;
-using Grix.Tests.Battle;
 using Grix.Testing;
+using Grix.Tests.Battle;
 
 namespace Grix.Tests.Hud;
 
@@ -67,7 +67,7 @@ internal sealed class HudFixture : IDisposable
     }
 
     /// <summary>A 180 s, 900-frame match with the harness's client offset and a touch-ball table.</summary>
-    public static void WritePlaySettings(Grix.Net.Framing.PacketWriter w)
+    public static void WritePlaySettings(Grix.Protocol.Net.Framing.PacketWriter w)
     {
         w.WriteInt64(180000);
         w.WriteInt64(900);

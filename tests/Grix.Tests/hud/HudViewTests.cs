@@ -1,13 +1,13 @@
 using Grix.Engine.Scene;
 using Grix.Hud.Hands;
 using Grix.Hud.Root;
-using _VN_;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;
 using Grix.Simulation.Driver;
+using Grix.Testing;
 using Grix.Tests.Battle;
 using Grix.Widgets.Cards;
-using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 
@@ -528,7 +528,7 @@ public class EmoticonTests
 
     private static (ushort Id, long Target) Sent(Grix.Tests.Protocol.Support.SentPacket p)
     {
-        var r = new Grix.Net.Framing.PacketReader(p.Body);
+        var r = new Grix.Protocol.Net.Framing.PacketReader(p.Body);
         return (r.ReadUInt16(), r.ReadInt64());
     }
 

@@ -1,9 +1,9 @@
 using Grix.Engine.UI.Inspection;
 using Grix.Hud.Root;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
-using _VN_;
-using Grix.Tests.Support;
 using Grix.Testing;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.Hud;
 

@@ -1,4 +1,4 @@
-using _VN_;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Match;
 using Grix.Simulation.World;
 using Grix.Testing;

@@ -1,6 +1,6 @@
 using Grix.Battle.Units;
 using Grix.Engine.Rendering;
-using _VN_;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Match;
 using Grix.Testing;
 

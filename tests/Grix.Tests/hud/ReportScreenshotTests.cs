@@ -1,6 +1,6 @@
-using Grix.DevTools.Feedback;
 using Grix.Engine.UI.Inspection;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Widgets.Feedback;
 
 namespace Grix.Tests.Hud;
 

@@ -1,8 +1,8 @@
 using Grix.Battle.Controller;
 using Grix.Hud.Controls;
-using _VN_;
+using Grix.Platform.Screens;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
 using Grix.Testing;
 
 namespace Grix.Tests.Hud;
@@ -250,7 +250,7 @@ public class ResultPopupTests
         var shown = popup.multy ? popup._RESULT_USER_1_multy.Concat(popup._RESULT_USER_2_multy) : popup._RESULT_USER_1_single.Concat(popup._RESULT_USER_2_single);
         Assert.Equal(perSide * 2, shown.Count(r => r.Root!.ActiveInHierarchy));
         var group = popup.multy ? popup.go_Result_Group_Multy! : popup.go_Result_Group_Single!;
-        var texts = new Grix.Protocol.Data.LocalizationTextLookup();
+        var texts = new Grix.Foundation.Managers.Data.LocalizationTextLookup();
         foreach (var (path, key) in new[] { ("Titles/Player", "player"), ("Titles/Score", "score"), ("Titles/Tiles", "tiles") })
         {
             var title = group.Transform.Find(path)!.SceneObject.GetComponent<Grix.Engine.UI.UiLabel>()!;

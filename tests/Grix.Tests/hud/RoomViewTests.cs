@@ -1,5 +1,5 @@
 using Grix.Hud.Root;
-using _VN_;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Objects;

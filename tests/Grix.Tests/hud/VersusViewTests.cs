@@ -1,11 +1,11 @@
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Foundation.Devdata;
 using Grix.Hud.Controls;
-using _VN_;
+using Grix.Platform.Screens;
+using Grix.Protocol.Foundation.DevData;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
 using Grix.Testing;
 
 namespace Grix.Tests.Hud;

@@ -1,15 +1,17 @@
-using _VN_;
-using Grix.Foundation.Localisation;
+using Grix.Clan.Host;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
 using Grix.Lobby.Battle;
-using Grix.Lobby.Clan;
 using Grix.Lobby.TopBar;
-using Grix.Protocol.Data;
+using Grix.Protocol.Foundation.Localisation;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Scenes;
+using Grix.Widgets.Marks;
 
 namespace Grix.Tests.Lobby;
 
@@ -25,7 +27,7 @@ public sealed class BattlePageTests : IDisposable
         _f.Data.m_User.m_nUserNo = 42;
         // A deck that can play: every creature slot holds a card.
         _f.Data.m_User.m_byDeckNow = 1;
-        for (int s = 0; s < _VN_.UserConst.DECK_GRIX; s++)
+        for (int s = 0; s < Grix.Protocol.Messages.UserConst.DECK_GRIX; s++)
             _f.Data.m_User.m_clsDeckGrix[0, s] = new Grix.Protocol.Records.Inventory.NetGrix { m_nIndex = s + 1, m_nID = 101 };
     }
 

@@ -1,13 +1,14 @@
-using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Managers.Data;
 using Grix.Lobby.Battle;
+using Grix.Platform.Screens;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Scenes;
 
 namespace Grix.Tests.Lobby;

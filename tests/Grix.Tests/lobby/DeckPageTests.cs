@@ -1,16 +1,17 @@
 using System.Numerics;
-using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Managers.Data;
 using Grix.Lobby.Deck;
-using Grix.Net.Framing;
-using Grix.Protocol.Data;
+using Grix.Platform.Screens;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
-using Grix.Tests.Protocol.Support;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Scenes;
+using Grix.Tests.Protocol.Support;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Lobby;

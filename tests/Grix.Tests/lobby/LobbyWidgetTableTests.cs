@@ -1,6 +1,6 @@
 using Grix.Lobby.Battle;
-using Grix.Lobby.TopBar;
 using Grix.Protocol.Records.Inventory;
+using Grix.Widgets.Marks;
 
 namespace Grix.Tests.Lobby;
 

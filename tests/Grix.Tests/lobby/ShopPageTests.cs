@@ -1,14 +1,15 @@
 using System.Numerics;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Managers.Data;
 using Grix.Lobby.Shop;
 using Grix.Popups.Shop;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Scenes;
 using Grix.Widgets.Cards;
+using Grix.Widgets.Shop;
 
 namespace Grix.Tests.Lobby;
 

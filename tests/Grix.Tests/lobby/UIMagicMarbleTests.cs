@@ -3,8 +3,8 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Engine.UI.Inspection;
-using Grix.Lobby.Battle;
 using Grix.Protocol.Records.Inventory;
+using Grix.Widgets.Shop;
 
 namespace Grix.Tests.Lobby;
 

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
-using Grix.Net.Framing;
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Tests.Net;
 

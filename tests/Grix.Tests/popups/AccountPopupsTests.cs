@@ -1,7 +1,7 @@
-using _VN_;
-using Grix.Net.Framing;
 using Grix.Popups.Account;
 using Grix.Popups.Core;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 
@@ -272,7 +272,7 @@ public sealed class AccountPopupsTests : IDisposable
     [Fact]
     public void The_language_list_shows_the_language_in_use_and_a_choice_is_saved()
     {
-        _p.F.Project.SaveLanguage((int)Grix.Foundation.Localisation.eLangauge.ENG);
+        _p.F.Project.SaveLanguage((int)Grix.Protocol.Foundation.Localisation.eLangauge.ENG);
         M.Open_UserInfo(1, true);
         _p.F.Frames(1);
         Assert.Equal("English", UserInfo.m_languageList!.Value);
@@ -284,7 +284,7 @@ public sealed class AccountPopupsTests : IDisposable
 
         _p.F.Click("UI Root/Popup_UserInfo/Setting/List_Language");
         _p.F.Click("UI Root/Drop-down List/Item 8");
-        Assert.Equal(Grix.Foundation.Localisation.eLangauge.JPN, _p.F.Project.m_Local);
+        Assert.Equal(Grix.Protocol.Foundation.Localisation.eLangauge.JPN, _p.F.Project.m_Local);
         Assert.Equal("日本語 (in English)", UserInfo.m_languageList.Value);
 
         // Showing the tab again keeps the choice and the nine entries; in Korean the note is in Korean.
@@ -352,7 +352,7 @@ public sealed class AccountPopupsTests : IDisposable
         Assert.False(_p.Shown("Popup_UserInfo"));
     }
 
-    private static string Toast => Grix.Protocol.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.LastMessage;
+    private static string Toast => Grix.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.LastMessage;
 
     [Fact]
     public void Settings_web_buttons_open_what_the_server_sent_and_say_so_on_screen_where_they_cannot()
@@ -364,7 +364,7 @@ public sealed class AccountPopupsTests : IDisposable
         _p.F.Frames(1);
         foreach (var b in new[] { "Btn_HomePage", "Btn_Call", "Btn_Agreement", "Btn_Policy" })
         {
-            Grix.Protocol.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.SetMessage("");
+            Grix.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.SetMessage("");
             _p.F.Click("UI Root/Popup_UserInfo/Setting/" + b);
             Assert.Equal("No address yet", Toast);
         }
@@ -393,11 +393,11 @@ public sealed class AccountPopupsTests : IDisposable
         Assert.False(UserInfo.m_goMaker.ActiveSelf);
     }
 
-    private sealed class ScriptedSignIn(Grix.Protocol.Scenes.PlatformSignInResult answer) : Grix.Protocol.Scenes.IPlatformSignIn
+    private sealed class ScriptedSignIn(Grix.Platform.PlatformSignInResult answer) : Grix.Platform.IPlatformSignIn
     {
         public List<Grix.Protocol.Data.ePlatform> Asked { get; } = new();
 
-        public void SignIn(Grix.Protocol.Data.ePlatform platform, Action<Grix.Protocol.Scenes.PlatformSignInResult> done)
+        public void SignIn(Grix.Protocol.Data.ePlatform platform, Action<Grix.Platform.PlatformSignInResult> done)
         {
             Asked.Add(platform);
             done(answer);
@@ -418,7 +418,7 @@ public sealed class AccountPopupsTests : IDisposable
     [InlineData(false, "", "")]
     public void Facebook_links_with_the_id_its_sign_in_gives_and_a_failed_or_empty_sign_in_sends_nothing(bool success, string id, string sent)
     {
-        var answer = success ? Grix.Protocol.Scenes.PlatformSignInResult.Ok(id) : Grix.Protocol.Scenes.PlatformSignInResult.Failed("Facebook is not available on this device");
+        var answer = success ? Grix.Platform.PlatformSignInResult.Ok(id) : Grix.Platform.PlatformSignInResult.Failed("Facebook is not available on this device");
         var signIn = new ScriptedSignIn(answer);
         _p.F.Platform.SignIn = signIn;
         M.Open_UserInfo(1, true);
@@ -467,7 +467,7 @@ public sealed class ClanActionsLintTests
     [Fact]
     public void Clan_blocks_and_the_class_choice_pass_the_lint()
     {
-        var texts = new Grix.Protocol.Data.LocalizationTextLookup();
+        var texts = new Grix.Foundation.Managers.Data.LocalizationTextLookup();
         using var p = new PopupFixture(texts);
         var me = p.F.Data.m_User;
         me.m_clanData.m_nNo = 5;
@@ -497,7 +497,7 @@ public sealed class SettingsTabLintTests
     [Fact]
     public void The_settings_tab_passes_the_lint()
     {
-        var texts = new Grix.Protocol.Data.LocalizationTextLookup();
+        var texts = new Grix.Foundation.Managers.Data.LocalizationTextLookup();
         using var p = new PopupFixture(texts);
         PopupFixture.Manager.Open_UserInfo(1, true);
         p.F.Frames(1);

@@ -1,11 +1,11 @@
-using _VN_;
-using Grix.Net.Framing;
+using Grix.Platform;
 using Grix.Popups.Core;
 using Grix.Popups.Shop;
 using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Tests.Popups;
 
@@ -391,7 +391,7 @@ public sealed class BombPopupsTests : IDisposable
     public void During_the_lobby_tutorial_the_tutorial_bomb_shows_whatever_the_kind()
     {
         _p.F.Host.MakeCurrent();
-        Grix.Protocol.Scenes.SceneProcessForTutorial.Instance!.m_isPlayTutorial = true;
+        Grix.Platform.Screens.SceneProcessForTutorial.Instance!.m_isPlayTutorial = true;
         try
         {
             M.Open_BombOpenReward(Reward(), true);
@@ -404,7 +404,7 @@ public sealed class BombPopupsTests : IDisposable
         }
         finally
         {
-            Grix.Protocol.Scenes.SceneProcessForTutorial.Instance!.m_isPlayTutorial = false;
+            Grix.Platform.Screens.SceneProcessForTutorial.Instance!.m_isPlayTutorial = false;
         }
     }
 }

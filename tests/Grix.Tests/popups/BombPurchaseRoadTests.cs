@@ -1,9 +1,9 @@
-using _VN_;
 using Grix.Engine.UI.Inspection;
 using Grix.Popups.Shop;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 
 namespace Grix.Tests.Popups;
 
@@ -32,7 +32,7 @@ public sealed class BombPurchaseRoadTests : IDisposable
         page.UpdateUI();
         _p.F.Click(Shop + "/SectionButtons/Btn_Deck_Bomb");
         _p.F.Host.StepSeconds(1.5f, 1f / 60f);
-        var slot = UiTree.PathOf(Assert.Single(page.Section(Grix.Lobby.Shop.ShopPaths.Bombs)!.SceneObject.GetComponentsInChildren<Grix.Lobby.Shop.UIShopBomb>()).SceneObject);
+        var slot = UiTree.PathOf(Assert.Single(page.Section(Grix.Lobby.Shop.ShopPaths.Bombs)!.SceneObject.GetComponentsInChildren<Grix.Widgets.Shop.UIShopBomb>()).SceneObject);
         _p.F.Click(slot);
         Assert.True(_p.Shown("Popup_ShopBuyBomb"));
         _p.F.Click("UI Root/Popup_ShopBuyBomb/Btn_Buy");

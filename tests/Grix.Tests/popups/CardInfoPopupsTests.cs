@@ -173,7 +173,7 @@ public sealed class CardInfoPopupsTests : IDisposable
     [InlineData(true)]
     public void Friend_and_item_information_show_name_card_description_and_values_apart(bool friend)
     {
-        Grix.Popups.Core.UIPopupBase popup;
+        Grix.Widgets.Popups.UIPopupBase popup;
         Grix.Engine.Scene.SceneObject card;
         SceneObject? cardName;
         if (friend)

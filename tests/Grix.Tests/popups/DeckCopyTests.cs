@@ -1,8 +1,8 @@
-using _VN_;
+using Grix.Foundation.Managers.Data;
 using Grix.Popups.Account;
 using Grix.Popups.Core;
 using Grix.Popups.DeckCopy;
-using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Widgets.Cards;
@@ -171,7 +171,7 @@ public sealed class DeckCopyTests : IDisposable
         _p.F.Reply(HeadClass.SOCK_MENU, HeadEvent.MENU_DECK_COPY_GRIX, w =>
         {
             w.WriteUInt16(result);
-            var body = new Grix.Net.Framing.PacketWriter(8192);
+            var body = new Grix.Protocol.Net.Framing.PacketWriter(8192);
             record.ServerWriteUserBin(body);
             var bytes = body.ToArray();
             w.WriteBytes(cut ? bytes[..(bytes.Length - 4)] : bytes);

@@ -1,9 +1,9 @@
 using System.Numerics;
-using _VN_;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Managers.Data;
 using Grix.Popups.Emoticon;
-using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
 
 namespace Grix.Tests.Popups;

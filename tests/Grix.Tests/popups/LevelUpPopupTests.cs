@@ -1,6 +1,6 @@
-using _VN_;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Widgets.Cards;

@@ -1,9 +1,9 @@
-using _VN_;
 using Grix.Engine.Scene;
+using Grix.Foundation.Managers.Data;
 using Grix.Foundation.Screens;
 using Grix.Popups.Account;
 using Grix.Popups.Core;
-using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
 
 namespace Grix.Tests.Popups;

@@ -1,11 +1,12 @@
-using Grix.Widgets.Notify;
 using Grix.Engine.Scene;
+using Grix.Platform;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Popups.Maps;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
+using Grix.Widgets.Notify;
 
 namespace Grix.Tests.Popups;
 

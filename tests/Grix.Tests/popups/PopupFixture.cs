@@ -1,7 +1,7 @@
-using _VN_;
 using Grix.Engine.Input;
 using Grix.Popups.Core;
-using Grix.Protocol.Scenes;
+using Grix.Protocol.Messages;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Scenes;
 
 namespace Grix.Tests.Popups;
@@ -9,7 +9,7 @@ namespace Grix.Tests.Popups;
 /// <summary>The lobby scene on the scene fixture, with the popup manager standing and the popup screens routed to it.</summary>
 internal sealed class PopupFixture : IDisposable
 {
-    public PopupFixture(Grix.Protocol.Data.ITextLookup? texts = null)
+    public PopupFixture(Grix.Foundation.Managers.Data.ITextLookup? texts = null)
     {
         F = new SceneFixture();
         if (texts is not null) F.Platform.Text = texts;
@@ -46,7 +46,7 @@ internal sealed class PopupFixture : IDisposable
     /// The lint's findings that concern <paramref name="part"/> (a path under the UI root): what lies in it, and
     /// nothing of the lobby behind, which a modal popup covers on purpose.
     /// </summary>
-    public List<string> Lint(string part, Grix.Protocol.Data.ITextLookup texts)
+    public List<string> Lint(string part, Grix.Foundation.Managers.Data.ITextLookup texts)
     {
         var root = F.Host.FindComponents<Grix.Engine.UI.UiRoot>()[0];
         const string Under = "button under another: ";

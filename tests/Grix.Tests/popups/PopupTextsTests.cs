@@ -1,10 +1,10 @@
-using _VN_;
 using Grix.Engine.UI.Inspection;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
 using Grix.LocalServer.Data;
 using Grix.Popups.Core;
 using Grix.Popups.Shop;
-using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
 using Grix.Widgets.Cards;
 

@@ -1,8 +1,8 @@
-using _VN_;
-using Grix.Net.Framing;
 using Grix.Popups.Core;
-using Grix.Protocol.Account;
 using Grix.Popups.Shop;
+using Grix.Protocol.Account;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;

@@ -1,7 +1,7 @@
-using _VN_;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Data;
 using Grix.Popups.Record;
-using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;

@@ -1,8 +1,8 @@
-using _VN_;
-using Grix.Net.Framing;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Protocol.Account;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Widgets.Cards;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using _VN_;
 using Grix.Popups.Core;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
 using Grix.Testing;
@@ -75,7 +75,7 @@ public sealed class SystemPopupsTests : IDisposable
     {
         var rgba = new byte[3 * 401 * 4];
         for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 3]) = (200, 255);
-        var png = QLX.DemoImageCodec.EncodePng(3, 401, rgba);
+        var png = Grix.Demos.NetExtras.Util.DemoImageCodec.EncodePng(3, 401, rgba);
         var notice = Popup<UIPopupNotice>(M.m_goNotice);
 
         M.Open_Notice("http://pics/red.png", png);

@@ -1,4 +1,5 @@
 using Grix.Popups.Core;
+using Grix.Widgets.Popups;
 
 namespace Grix.Tests.Popups;
 

@@ -1,5 +1,5 @@
-using _VN_;
 using Grix.Popups.Core;
+using Grix.Protocol.Messages;
 
 namespace Grix.Tests.Popups;
 

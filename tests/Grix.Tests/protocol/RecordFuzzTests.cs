@@ -1,5 +1,5 @@
-using Grix.Net.Framing;
 using Grix.Protocol;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;

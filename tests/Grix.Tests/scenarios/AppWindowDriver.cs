@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using static Grix.Protocol.Scenes.LoginSceneLayout;
+using static Grix.Scenes.LoginSceneLayout;
 
 namespace Grix.Tests.Scenarios;
 

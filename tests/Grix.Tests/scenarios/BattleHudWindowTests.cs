@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grix.Hud;
 using Grix.LocalServer;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 
 namespace Grix.Tests.Scenarios;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Grix.Foundation.Managers.Data;
 using Grix.Lobby.Deck;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
 using Grix.Tests.Harness.App;
 
@@ -89,7 +89,7 @@ public sealed class DeckEditRoadTests : IDisposable
 
         using (var again = new AppTestHost(_server, _folder))
         {
-            again.Driver.UntilScene(Grix.Protocol.Scenes.GameScenes.Main);
+            again.Driver.UntilScene(Grix.Scenes.GameScenes.Main);
             again.Driver.Until(() => Manager_Data.instance.m_User.m_usDeckItem[1, 0] != 0, "the account");
             Assert.Contains(placed, Enumerable.Range(0, 3).Select(s => Manager_Data.instance.m_User.m_usDeckItem[1, s]));
         }
@@ -97,7 +97,7 @@ public sealed class DeckEditRoadTests : IDisposable
         _server.Dispose();
         _server = StartServer();
         using var third = new AppTestHost(_server, _folder);
-        third.Driver.UntilScene(Grix.Protocol.Scenes.GameScenes.Main);
+        third.Driver.UntilScene(Grix.Scenes.GameScenes.Main);
         third.Driver.Until(() => Manager_Data.instance.m_User.m_usDeckItem[1, 0] != 0, "the account");
         Assert.Contains(placed, Enumerable.Range(0, 3).Select(s => Manager_Data.instance.m_User.m_usDeckItem[1, s]));
     }

@@ -1,8 +1,8 @@
-using _VN_;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
-using Grix.Tests.Battle;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Testing;
+using Grix.Tests.Battle;
 
 namespace Grix.Tests.Scenarios;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Grix.LocalServer;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 
 namespace Grix.Tests.Scenarios;
 

@@ -1,7 +1,7 @@
 using Grix.App;
 using Grix.Engine.Raylib;
 using Grix.Engine.Raylib.UI;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
 using Grix.Tests.Hud;
 
 namespace Grix.Tests.Scenarios;
@@ -35,7 +35,7 @@ public sealed class ReportScreenshotWindowTests : IDisposable
         ScenePlatform.For(f.Battle.Host).Screenshots = new WindowScreenCapture(window, _folder);
         f.ToCombat();
         window.Render();
-        f.Root.m_reportService = new Grix.DevTools.Feedback.FileUserReportService(_folder);
+        f.Root.m_reportService = new Grix.Widgets.Feedback.FileUserReportService(_folder);
 
         f.Root.userReport();
 

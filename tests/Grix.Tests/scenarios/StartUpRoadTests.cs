@@ -1,6 +1,6 @@
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Scenes;
 using Grix.Tests.Harness.App;
 
 namespace Grix.Tests.Scenarios;
@@ -30,7 +30,7 @@ public sealed class StartUpRoadTests : IDisposable
             Assert.NotNull(Manager_Net.instance.LobbyScene);
             // The shop tab moves the lobby to its page.
             first.Driver.Click("UI Root/BottomMenu/Btn_0");
-            first.Driver.Until(() => Grix.Protocol.Scenes.Scene_MainManager.s?.m_nNowPanelIndex == 0, "the shop page");
+            first.Driver.Until(() => Grix.Scenes.Scene_MainManager.s?.m_nNowPanelIndex == 0, "the shop page");
             first.Host.Settings.Save();
             Assert.Equal("Roadie", first.Account().m_szGameID);
         }

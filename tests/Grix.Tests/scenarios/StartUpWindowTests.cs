@@ -1,6 +1,6 @@
 using Grix.LocalServer;
-using Grix.Protocol.Scenes;
-using static Grix.Protocol.Scenes.LoginSceneLayout;
+using Grix.Scenes;
+using static Grix.Scenes.LoginSceneLayout;
 
 namespace Grix.Tests.Scenarios;
 

@@ -4,11 +4,13 @@ using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Managers.Data;
 using Grix.Hud.Root;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
+using Grix.Scenes;
 using Grix.Tests.Harness.App;
 using Grix.Trigger.Tutorial;
+using Grix.Trigger.Tutorial.Lobby;
 
 namespace Grix.Tests.Scenarios;
 

@@ -1,4 +1,4 @@
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
 
 namespace Grix.Tests.Support;
 

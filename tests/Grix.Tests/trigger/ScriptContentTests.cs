@@ -1,6 +1,6 @@
-using Grix.Trigger;
-using static Grix.Tests.Trigger.TriggerFixture;
 using Grix.Testing;
+using Grix.Trigger.Core;
+using static Grix.Tests.Trigger.TriggerFixture;
 
 namespace Grix.Tests.Trigger;
 

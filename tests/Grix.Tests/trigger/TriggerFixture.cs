@@ -3,7 +3,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Resources;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
-using Grix.Trigger;
+using Grix.Trigger.Core;
 
 namespace Grix.Tests.Trigger;
 

@@ -26,7 +26,7 @@ internal sealed class WidgetScene : IDisposable
             ScreenWidth = 720,
             ScreenHeight = 1280,
         });
-        Ui = UiBuilder.Root(Host, new Grix.Protocol.Data.LocalizationTextLookup());
+        Ui = UiBuilder.Root(Host, new Grix.Foundation.Managers.Data.LocalizationTextLookup());
         Root = Ui.UiRoot!;
         Camera = Root.GetComponent<UiCamera>()!;
         Pointer = new UiPointer(Host, Frame);

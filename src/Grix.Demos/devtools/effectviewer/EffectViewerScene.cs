@@ -6,9 +6,9 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 
-namespace Grix.DevTools.EffectViewer;
+namespace Grix.Demos.DevTools.EffectViewer;
 
 /// <summary>
 /// The effect viewer's scene ("EffectViewer", `--devtool effects`): the model and its dummy targets in the top of

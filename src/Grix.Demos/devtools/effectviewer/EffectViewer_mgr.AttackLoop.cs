@@ -8,7 +8,7 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 
-namespace Grix.DevTools.EffectViewer;
+namespace Grix.Demos.DevTools.EffectViewer;
 
 /// <summary>The viewer's attack loop.</summary>
 public sealed partial class EffectViewer_mgr

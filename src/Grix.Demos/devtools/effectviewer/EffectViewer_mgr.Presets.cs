@@ -2,7 +2,7 @@ using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.Engine.UI;
 
-namespace Grix.DevTools.EffectViewer;
+namespace Grix.Demos.DevTools.EffectViewer;
 
 /// <summary>The viewer's presets.</summary>
 public sealed partial class EffectViewer_mgr

@@ -10,8 +10,9 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 
-namespace Grix.DevTools.EffectViewer;
+namespace Grix.Demos.DevTools.EffectViewer;
 
 /// <summary>
 /// The effect viewer: a chosen model attacks a dummy target in a loop with the chosen attack, bullet and hit
@@ -148,7 +149,7 @@ public sealed partial class EffectViewer_mgr : Component
         if (GameBulletFactory.Instance is { } bullets)
         {
             // A room exists only after a match: the viewer works without one.
-            if (Grix.Protocol.Data.Manager_Data.instance.playerNetRoom is { } room) bullets.InGameStart(room);
+            if (Grix.Foundation.Managers.Data.Manager_Data.instance.playerNetRoom is { } room) bullets.InGameStart(room);
             bullets.CreateBullets(0, true, 1);
         }
         foreach (var target in m_lstEnemyTarget) target.SetActive(false);

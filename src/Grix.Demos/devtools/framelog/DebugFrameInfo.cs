@@ -5,7 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Simulation.World;
 
-namespace Grix.DevTools.FrameLog;
+namespace Grix.Demos.DevTools.FrameLog;
 
 /// <summary>One row of the frame-log viewer: the frame's number and tile counts, then both teams' units.</summary>
 public sealed class DebugFrameInfo : Component

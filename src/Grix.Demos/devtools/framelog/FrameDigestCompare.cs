@@ -1,7 +1,7 @@
 using System.Globalization;
 using Grix.Simulation.Driver;
 
-namespace Grix.DevTools.FrameLog;
+namespace Grix.Demos.DevTools.FrameLog;
 
 /// <summary>
 /// Two runs' per-tick world digests, one "frame digest" pair a line (hexadecimal digest), compared frame by frame:

@@ -5,7 +5,7 @@ using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Simulation.World;
 
-namespace Grix.DevTools.FrameLog;
+namespace Grix.Demos.DevTools.FrameLog;
 
 /// <summary>
 /// One side of the frame-log viewer: reads its dump (the client's written as one length-prefixed string, the

@@ -4,7 +4,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 
-namespace Grix.DevTools.FrameLog;
+namespace Grix.Demos.DevTools.FrameLog;
 
 /// <summary>
 /// The developer scene "FrameLog": the client dump's frames on the left, the server dump's on the right, frames

@@ -2,11 +2,11 @@ using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Simulation.Driver;
 using Grix.Simulation.Objects;
 
-namespace Grix.DevTools.Keys;
+namespace Grix.Demos.DevTools.Keys;
 
 /// <summary>Spawns a friend unit of the typed definition id into the running battle world.</summary>
 public sealed class DebugTestInput : Component

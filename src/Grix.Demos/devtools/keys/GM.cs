@@ -2,9 +2,9 @@ using Grix.Battle.Board;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
 
-namespace Grix.DevTools.Keys;
+namespace Grix.Demos.DevTools.Keys;
 
 /// <summary>
 /// Test-mode tile pick: in the battle scene a middle click stores the board tile under the pointer, the next one

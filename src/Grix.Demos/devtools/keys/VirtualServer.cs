@@ -1,9 +1,9 @@
 using Grix.Battle.Controller;
 using Grix.Engine.Input;
 using Grix.Engine.Scene;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.Link;
 
-namespace Grix.DevTools.Keys;
+namespace Grix.Demos.DevTools.Keys;
 
 /// <summary>Drives the battle's match phases from the number keys in place of the server: 1 enters, 2 starts.</summary>
 public sealed class VirtualServer : Component

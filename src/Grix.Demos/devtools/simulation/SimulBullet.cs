@@ -4,7 +4,7 @@ using Grix.Battle.Units;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 
-namespace Grix.DevTools.Simulation;
+namespace Grix.Demos.DevTools.Simulation;
 
 /// <summary>The unit-simulation scene's throw-arc bullet: flies its life time, then goes back to its pool.</summary>
 public sealed class SimulBullet : Component

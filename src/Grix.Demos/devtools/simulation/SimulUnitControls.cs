@@ -4,7 +4,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Hud.Controls;
 
-namespace Grix.DevTools.Simulation;
+namespace Grix.Demos.DevTools.Simulation;
 
 /// <summary>The info tile of an enemy unit in the unit-simulation scene.</summary>
 public sealed class UiEnemyIcon : Component

@@ -6,7 +6,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Records.Definitions;
 
-namespace Grix.DevTools.Simulation;
+namespace Grix.Demos.DevTools.Simulation;
 
 /// <summary>The test bench's wiring: places the chosen units on both sides and has them throw at each other.</summary>
 public sealed class UnitSimulationBench : Component

@@ -11,7 +11,7 @@ using Grix.Engine.UI.Building;
 using Grix.Protocol.Cards;
 using Grix.Protocol.Records.Definitions;
 
-namespace Grix.DevTools.Simulation;
+namespace Grix.Demos.DevTools.Simulation;
 
 /// <summary>
 /// The unit-simulation test bench ("UnitSimulation", `--devtool simulation`): own units chosen by id in the eight

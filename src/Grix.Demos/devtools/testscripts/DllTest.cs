@@ -2,7 +2,7 @@ using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 
-namespace Grix.DevTools.TestScripts;
+namespace Grix.Demos.DevTools.TestScripts;
 
 /// <summary>Drives a test unit once a frame and logs its count from the eleventh frame on.</summary>
 public sealed class DllTest : Component

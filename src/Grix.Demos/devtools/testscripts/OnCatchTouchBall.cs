@@ -1,3 +1,3 @@
-namespace Grix.DevTools.TestScripts;
+namespace Grix.Demos.DevTools.TestScripts;
 
 public delegate void OnCatchTouchBall(long frameCount);

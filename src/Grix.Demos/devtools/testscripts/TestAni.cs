@@ -1,7 +1,7 @@
 using Grix.Engine.Animation;
 using Grix.Engine.Scene;
 
-namespace Grix.DevTools.TestScripts;
+namespace Grix.Demos.DevTools.TestScripts;
 
 /// <summary>A left press plays "Attack" alone; a right press cross-fades to "Run" over 0.3 s.</summary>
 public sealed class TestAni : Component

@@ -3,7 +3,7 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 
-namespace Grix.DevTools.TestScripts;
+namespace Grix.Demos.DevTools.TestScripts;
 
 /// <summary>A blinking obstacle: hidden for <see cref="m_hideTime"/> seconds of game time, shown for <see cref="m_showTime"/>.</summary>
 public sealed class TestDiTurbe : Component

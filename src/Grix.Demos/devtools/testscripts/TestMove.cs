@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace Grix.DevTools.TestScripts;
+namespace Grix.Demos.DevTools.TestScripts;
 
 /// <summary>An empty component test scenes carry.</summary>
 public sealed class TestMove : Component

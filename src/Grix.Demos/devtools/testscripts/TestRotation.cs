@@ -2,7 +2,7 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
-namespace Grix.DevTools.TestScripts;
+namespace Grix.Demos.DevTools.TestScripts;
 
 /// <summary>One sample of a widget carousel: its depth, scale and height follow the cosine and sine of its phase.</summary>
 public sealed class TestRotation : Component

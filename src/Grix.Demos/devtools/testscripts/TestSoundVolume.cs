@@ -2,7 +2,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
 
-namespace Grix.DevTools.TestScripts;
+namespace Grix.Demos.DevTools.TestScripts;
 
 /// <summary>Loops one effect sound at the bar's value; moving the bar restarts it at the new volume.</summary>
 public sealed class TestSoundVolume : Component

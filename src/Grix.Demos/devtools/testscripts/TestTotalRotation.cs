@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace Grix.DevTools.TestScripts;
+namespace Grix.Demos.DevTools.TestScripts;
 
 /// <summary>Turns its three carousel samples to one angle every frame.</summary>
 public sealed class TestTotalRotation : Component

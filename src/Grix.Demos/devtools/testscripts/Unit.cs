@@ -1,4 +1,4 @@
-namespace Grix.DevTools.TestScripts;
+namespace Grix.Demos.DevTools.TestScripts;
 
 /// <summary>The test assembly's unit: counts its ticks and, past ten, hands the count to its callback.</summary>
 public sealed class Unit

@@ -2,7 +2,7 @@ using System.Numerics;
 using Grix.Engine.Animation;
 using Grix.Engine.Scene;
 
-namespace Grix.DevTools.TestScripts;
+namespace Grix.Demos.DevTools.TestScripts;
 
 /// <summary>
 /// Plays "Attack" over and over; once the object stands exactly at x = 3 it takes the effect along as a child and

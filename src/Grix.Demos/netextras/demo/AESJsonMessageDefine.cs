@@ -1,4 +1,4 @@
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The echo messages of the encrypted JSON framing.</summary>
 public sealed class AESJsonMessageDefine

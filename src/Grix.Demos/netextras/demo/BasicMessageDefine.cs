@@ -1,4 +1,4 @@
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The basic demo's greetings, JSON bodies of one text field "msg".</summary>
 public sealed class BasicMessageDefine

@@ -1,7 +1,6 @@
 using Grix.Engine.UI;
-using QLX_Common;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The basic demo's client: connects as soon as the scene wakes; its two buttons greet the server.</summary>
 public sealed class Basic_1_Client : TcpDemoComponent

@@ -1,7 +1,7 @@
 using Grix.Engine.UI;
-using QLX;
+using Grix.Protocol.NetExtras.Framing;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 public sealed class Basic_1_ClientSession : JsonSession
 {

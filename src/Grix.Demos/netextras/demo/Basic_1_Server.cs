@@ -1,6 +1,6 @@
 using Grix.Engine.UI;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The basic demo's server: listens on loopback as soon as the scene wakes and answers each greeting.</summary>
 public sealed class Basic_1_Server : TcpDemoComponent

@@ -1,7 +1,6 @@
-using QLX;
-using QLX_Common;
+using Grix.Protocol.Net.Framework.Dispatch;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 public sealed class Basic_1_ServerMessageDispatcher : DefaultDispatchHelper<Basic_1_ServerSession, BasicMessageDefine, BasicMessageDefine.CS>
 {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The binary chat demo's messages: one 100-byte text field each.</summary>
 public sealed class BinaryChatMessageDefine

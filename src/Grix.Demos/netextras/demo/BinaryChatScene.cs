@@ -1,6 +1,6 @@
 using Grix.Engine.UI;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>What the chat client and server scenes share: the boxes, discovery on wake and the composed line.</summary>
 public abstract class BinaryChatScene : IScene
@@ -23,7 +23,7 @@ public abstract class BinaryChatScene : IScene
     {
         if (Ctx.InstallLogWriter)
         {
-            Ctx.Log.SetLogWriter(new QLX.OrvelLogWriter(), 53);
+            Ctx.Log.SetLogWriter(new Grix.Protocol.Net.Framework.Log.OrvelLogWriter(), 53);
             if (!Ctx.Log.Init()) Grix.Engine.Logging.Log.Info("LogWriter init failed");
         }
         Register();

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The binary echo demo's messages: fixed layouts with no gaps, a text field of 100 bytes.</summary>
 public sealed class BinaryMessageDefine

@@ -1,6 +1,6 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Log;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>A framework log writer for running outside the engine: each line goes to the standard output.</summary>
 public sealed class ConsoleLogWriter : ILogWriter

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The echo messages of the checked binary framing; each record marshals to 116 bytes.</summary>
 public sealed class CryptBinaryMessageDefine

@@ -1,4 +1,4 @@
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The echo messages of the checked JSON framing.</summary>
 public sealed class CryptJsonMessageDefine

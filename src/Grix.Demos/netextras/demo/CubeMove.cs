@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>Moves its object along x and y together, ping-pong over the run time between -1 and 3.</summary>
 public sealed class CubeMove : Component

@@ -1,6 +1,7 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>A demo's client connection whose callbacks log, as every demo's do; <see cref="OnConnected"/> acts on success.</summary>
 public abstract class DemoClientSession<TSerializer, TDeserializer> : TCPSession<TSerializer, TDeserializer>

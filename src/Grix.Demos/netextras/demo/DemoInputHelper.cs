@@ -1,8 +1,8 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using QLX;
+using Grix.Protocol.Net.Framework.Log;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// Base of the small helpers on a demo scene's input box: when it starts, the box's end of editing calls the

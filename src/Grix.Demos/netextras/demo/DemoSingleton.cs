@@ -1,9 +1,9 @@
 using System.Collections;
 using Grix.Engine.Routines;
 using Grix.Foundation.Core;
-using QLX;
+using Grix.Protocol.NetExtras.LookAround;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// What the echo and chat demos' singletons share: the TCP layer they start once, pumped every frame while it

@@ -1,8 +1,9 @@
 using System.Collections;
 using Grix.Engine.Routines;
-using QLX;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.NetExtras.LookAround;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// The demos' wait for LAN discovery as a routine: re-checks once a second without blocking the frame, and after

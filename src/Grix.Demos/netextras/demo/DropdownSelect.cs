@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>Names the drop-down list of a demo scene; the scene's own handlers read the choice.</summary>
 public sealed class DropdownSelect : Component

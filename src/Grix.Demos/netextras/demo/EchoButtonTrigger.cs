@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The echo scenes' buttons.</summary>
 public sealed class EchoButtonTrigger : Component

@@ -1,7 +1,7 @@
-using QLX;
-using QLX_Common;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Util;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 // Every request is answered by exactly one reply and every reply triggers exactly one new request, so each
 // connection carries one message at a time each way and the counters measure round trips.

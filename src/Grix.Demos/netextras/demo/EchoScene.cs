@@ -1,7 +1,7 @@
 using System.Globalization;
 using Grix.Engine.UI;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// What the echo client and server scenes share: the address and port boxes, the two counters and their display,
@@ -29,7 +29,7 @@ public abstract class EchoScene : IScene
     {
         if (Ctx.InstallLogWriter)
         {
-            Ctx.Log.SetLogWriter(new QLX.OrvelLogWriter(), 53);
+            Ctx.Log.SetLogWriter(new Grix.Protocol.Net.Framework.Log.OrvelLogWriter(), 53);
             if (!Ctx.Log.Init()) Grix.Engine.Logging.Log.Info("LogWriter init failed");
         }
         // Both sides announce themselves as a server, so a client hearing its own beacon stops waiting.

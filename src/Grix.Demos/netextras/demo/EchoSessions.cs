@@ -1,7 +1,6 @@
-using QLX;
-using QLX_Common;
+using Grix.Protocol.NetExtras.Framing;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>Binary echo, client side: the first echo goes out as soon as the connection stands.</summary>
 public sealed class EchoClientBinarySession : DemoClientSession<BinaryMessageSerializer, BinaryMessageDeserializer>

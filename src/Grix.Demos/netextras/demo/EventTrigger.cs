@@ -5,10 +5,10 @@ using Grix.Engine.Logging;
 using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using QLX;
-using QLX_Common;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.NetExtras.Framing;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// The LAN discovery demo: starts discovery, lists the peers heard in the last 3 seconds once a second, sends a

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
+using Grix.Demos.NetExtras.Util;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using QLX;
-using QLX_Common;
+using Grix.Protocol.Net.Framework.Dispatch;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>What the file transfer scenes share: the boxes, the picture widget and loading a picture resource.</summary>
 public abstract class FileTransTrigger : TcpDemoComponent

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using QLX;
+using Grix.Protocol.NetExtras.Framing;
 
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The file transfer demo's messages, all from server to client.</summary>
 public sealed class FileTransMessageDefine

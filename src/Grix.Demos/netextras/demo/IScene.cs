@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>Base of the demo scenes' main objects.</summary>
 public abstract class IScene : Component

@@ -1,4 +1,4 @@
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The server address box of a demo scene: a submitted address goes to the framework log.</summary>
 public sealed class InputFieldServerIP : DemoInputHelper

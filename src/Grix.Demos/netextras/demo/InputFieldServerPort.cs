@@ -1,4 +1,4 @@
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The server port box of a demo scene: a submitted port goes to the framework log.</summary>
 public sealed class InputFieldServerPort : DemoInputHelper

@@ -1,4 +1,4 @@
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The nickname box of a demo scene: a submitted nickname goes to the framework log.</summary>
 public sealed class InputNicknameBox : DemoInputHelper

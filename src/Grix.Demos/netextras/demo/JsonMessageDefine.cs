@@ -1,4 +1,4 @@
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The JSON echo demo's messages (the LAN discovery demo sends the client one).</summary>
 public sealed class JsonMessageDefine

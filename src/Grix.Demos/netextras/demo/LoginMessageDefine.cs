@@ -1,4 +1,4 @@
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The login demo's registration and login requests and replies, JSON bodies keyed by field name.</summary>
 public sealed class LoginMessageDefine

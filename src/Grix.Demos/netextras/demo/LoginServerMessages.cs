@@ -1,4 +1,4 @@
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>A JSON message that names its own id.</summary>
 public interface IJsonMessageHeader_TEST

@@ -1,4 +1,4 @@
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The echo demo's counters: per display interval and since the scene started (sizes in bytes).</summary>
 public struct MessageDispatchInfo

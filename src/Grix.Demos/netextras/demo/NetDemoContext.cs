@@ -1,6 +1,8 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.NetExtras.LookAround;
+using Grix.Protocol.NetExtras.Udp;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// What the network demo scenes run on: the framework's process-wide objects in the window, objects of a test's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grix.Engine.UI.Building;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>Where the network demo scenes place their widgets (UI units, 720 × 1280, y up).</summary>
 public static class NetDemoLayout

@@ -3,10 +3,11 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using QLX;
-using static Grix.NetExtras.Demo.NetDemoLayout;
+using Grix.Foundation.NetExtras.Udp;
+using Grix.Protocol.NetExtras.Udp;
+using static Grix.Demos.NetExtras.Demo.NetDemoLayout;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// The UDP demo ("5_UDP", and "5_UDPClient" the same) and the LAN discovery demo ("6_LookAround"): scenes the

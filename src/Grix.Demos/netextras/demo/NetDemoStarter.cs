@@ -2,9 +2,9 @@ using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Building;
-using static Grix.NetExtras.Demo.NetDemoLayout;
+using static Grix.Demos.NetExtras.Demo.NetDemoLayout;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// The network demo starter ("NetDemoStarter", eighteen buttons) and the TCP demo scenes it opens. The login
@@ -75,9 +75,9 @@ public static class NetDemoStarter
         Func<(int First, int Second)>? p2pPorts = null)
     {
         // The encrypted framings' key and IV: settings of the deployment, never built in.
-        if (host.Settings.HasKey(QLX_Common.AESKey.KeySetting))
+        if (host.Settings.HasKey(Grix.Protocol.NetExtras.Crypt.AESKey.KeySetting))
         {
-            QLX_Common.AESKey.Configure(host.Settings.GetString(QLX_Common.AESKey.KeySetting, ""), host.Settings.GetString(QLX_Common.AESKey.IvSetting, ""));
+            Grix.Protocol.NetExtras.Crypt.AESKey.Configure(host.Settings.GetString(Grix.Protocol.NetExtras.Crypt.AESKey.KeySetting, ""), host.Settings.GetString(Grix.Protocol.NetExtras.Crypt.AESKey.IvSetting, ""));
         }
         host.Scenes.Register(SceneName, () => BuildStarter(host));
         host.Scenes.SceneLoaded += scene => Grix.Engine.Logging.Log.Info("net demo scene " + scene.Name);

@@ -1,7 +1,8 @@
-using QLX;
-using QLX_Common;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.NetExtras.Framing;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The chat server: listens on the scene's address and port once discovery knows this machine's address.</summary>
 public sealed class QLX_ChatServer : DemoSingleton<QLX_ChatServer>

@@ -1,4 +1,4 @@
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The echo client: finds the server through discovery and runs both echo loops.</summary>
 public sealed class QLX_EchoClient : DemoSingleton<QLX_EchoClient>

@@ -1,8 +1,7 @@
 using System.Collections;
 using Grix.Engine.Routines;
-using QLX_Common;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The echo server: listens with both framings and sends a heartbeat to every connection every 5 s.</summary>
 public sealed class QLX_EchoServer : DemoSingleton<QLX_EchoServer>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace QLX_Common;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The demos' sample JSON record.</summary>
 public sealed class Sandwich

@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Grix.Demos.NetExtras.Util;
 using Grix.Engine.Rendering;
 using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.NetExtras.Framing;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The screen share demo's one message: a JPEG frame at the start of a fixed 204800-byte block.</summary>
 public sealed class ScreenShareMessageDefine

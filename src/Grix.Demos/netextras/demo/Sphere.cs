@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>Destroys its object two seconds after it starts.</summary>
 public sealed class Sphere : Component

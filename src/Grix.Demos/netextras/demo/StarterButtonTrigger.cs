@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The demo starter's buttons: each loads one demo scene by name, replacing the starter.</summary>
 public sealed class StarterButtonTrigger : Component

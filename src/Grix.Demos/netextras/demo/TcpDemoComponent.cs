@@ -1,8 +1,8 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
-using QLX;
+using Grix.Protocol.Net.Framework.Log;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// The conventions every TCP demo scene shares: log set-up on wake, the network started without a receive thread

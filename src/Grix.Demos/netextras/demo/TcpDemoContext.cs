@@ -1,6 +1,8 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.NetExtras.LookAround;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// What a TCP demo scene runs on: the framework's process-wide objects in the window, a test's own (its own

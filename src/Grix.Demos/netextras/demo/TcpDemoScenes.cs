@@ -4,9 +4,9 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using static Grix.NetExtras.Demo.NetDemoLayout;
+using static Grix.Demos.NetExtras.Demo.NetDemoLayout;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The echo ("2_…"), binary chat ("3_…"), file transfer ("7_…") and screen share ("8_…") demo scenes.</summary>
 public static class TcpDemoScenes

@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The UDP demo's two buttons: search the network, then start the session.</summary>
 public sealed class UdpButtonTrigger : Component

@@ -1,6 +1,6 @@
-using QLX;
+using Grix.Protocol.NetExtras.Udp;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The UDP demo's session: knows the manager whose scene its handlers spawn into.</summary>
 public sealed class UdpDemoSession : UdpSession

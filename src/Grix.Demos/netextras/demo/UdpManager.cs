@@ -1,8 +1,8 @@
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
-using QLX;
+using Grix.Protocol.Net.Framework.Log;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The UDP demo's session owner: starts it once, then drains the UDP dispatch queue every frame.</summary>
 public sealed class UdpManager : OrvelSingleton<UdpManager>

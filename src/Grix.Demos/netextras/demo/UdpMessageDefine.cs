@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using QLX;
+using Grix.Protocol.NetExtras.Udp;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The UDP demo's messages.</summary>
 public sealed class UdpMessageDefine

@@ -1,6 +1,7 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.NetExtras.Udp;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The UDP demo's table: handlers run on the main thread, during the manager's per-frame drain.</summary>
 public sealed class UdpMessageDispatcher

@@ -3,7 +3,7 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>
 /// The UDP demo's screen: while the pointer is held it sends a reliable spawn to every discovered peer and to

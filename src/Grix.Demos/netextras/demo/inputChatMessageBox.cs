@@ -1,6 +1,6 @@
 using Grix.Engine.UI;
 
-namespace Grix.NetExtras.Demo;
+namespace Grix.Demos.NetExtras.Demo;
 
 /// <summary>The chat message box of a demo scene: a submitted message is kept as the nickname's chat line.</summary>
 public sealed class inputChatMessageBox : DemoInputHelper

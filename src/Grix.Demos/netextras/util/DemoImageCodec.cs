@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace QLX;
+namespace Grix.Demos.NetExtras.Util;
 
 /// <summary>The picture codecs of the file transfer and screen share demos: PNG and JPEG to and from RGBA.</summary>
 public static class DemoImageCodec

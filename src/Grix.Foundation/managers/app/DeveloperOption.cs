@@ -1,8 +1,8 @@
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 
-namespace Grix.Protocol.App;
+namespace Grix.Foundation.Managers.App;
 
 /// <summary>
 /// The developer option: developer keys and developer controls answer only while it is on, so a key pressed by

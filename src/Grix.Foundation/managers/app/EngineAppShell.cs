@@ -4,8 +4,10 @@ using Grix.Foundation.Localisation;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
+using Grix.Protocol.App;
+using Grix.Protocol.Foundation.Localisation;
 
-namespace Grix.Protocol.App;
+namespace Grix.Foundation.Managers.App;
 
 /// <summary>The application manager's engine and platform services on the engine host.</summary>
 public sealed class EngineAppShell : IAppShell

@@ -1,13 +1,16 @@
 using System.Globalization;
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
-using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Protocol.App;
 using Grix.Protocol.Data;
+using Grix.Protocol.Foundation.Localisation;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
 
-namespace Grix.Protocol.App;
+namespace Grix.Foundation.Managers.App;
 
 /// <summary>
 /// The application-wide manager: language and sound preferences, the clan-chat times, how the battle

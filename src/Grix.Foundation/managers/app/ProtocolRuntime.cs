@@ -1,10 +1,11 @@
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
-using Grix.Net.Session;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Foundation.Net.Session;
+using Grix.Protocol.App;
 
-namespace Grix.Protocol.App;
+namespace Grix.Foundation.Managers.App;
 
 /// <summary>
 /// The game's wiring of the protocol managers: one kept scene object that owns the session core, the data
@@ -51,7 +52,7 @@ public sealed class ProtocolRuntime : Component
         Manager_Data.instance = runtime.Data;
         Manager_Project.instance = runtime.Project;
         Manager_Net.instance = runtime.Net;
-        Grix.Protocol.Clan.Manager_Net_Clan.instance = new Grix.Protocol.Clan.Manager_Net_Clan(runtime.Net);
+        Grix.Foundation.Managers.Clan.Manager_Net_Clan.instance = new Grix.Foundation.Managers.Clan.Manager_Net_Clan(runtime.Net);
         return runtime;
     }
 

@@ -1,7 +1,8 @@
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
+using Grix.Protocol.App;
 
-namespace Grix.Protocol.App;
+namespace Grix.Foundation.Managers.App;
 
 /// <summary>
 /// The settings asset that comes with the game's content: client version, preload level and the main

@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace Grix.Protocol.App;
+namespace Grix.Foundation.Managers.App;
 
 /// <summary>
 /// A developer overlay of the login scene (server address, login id, a "LOGIN" button). It removes its own

@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Protocol.Records.Account;
 
-namespace Grix.Protocol.App;
+namespace Grix.Foundation.Managers.App;
 
 /// <summary>An account, a web request and the scene object to call back; kept for the login scene, used by nothing.</summary>
 public sealed class WWW_ImageLoad

@@ -1,11 +1,13 @@
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Protocol;
 using Grix.Protocol.Account;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
+using Grix.Protocol.Clan;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
 
-namespace Grix.Protocol.Clan;
+namespace Grix.Foundation.Managers.Clan;
 
 /// <summary>
 /// The clan reply bodies the screens read, each read whole into fresh records before anything is applied,

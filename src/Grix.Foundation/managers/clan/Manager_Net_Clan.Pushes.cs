@@ -1,13 +1,15 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Data;
+using Grix.Protocol;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
+using Grix.Protocol.Clan;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
 
-namespace Grix.Protocol.Clan;
+namespace Grix.Foundation.Managers.Clan;
 
 // The server's clan pushes. Each reads its whole body into fresh records and checks the chat lines in it before
 // it changes the store, so a cut or malformed body changes nothing (the link drops it with a log line).

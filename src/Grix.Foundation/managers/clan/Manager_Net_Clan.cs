@@ -1,14 +1,16 @@
-using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
-using Grix.Net.Framing;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Protocol.Clan;
 using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
 
-namespace Grix.Protocol.Clan;
+namespace Grix.Foundation.Managers.Clan;
 
 /// <summary>
 /// The clan half of the game protocol (class 14): writes every clan request and handles every clan push.

@@ -1,6 +1,7 @@
 using Grix.Engine.Settings;
+using Grix.Protocol.Data;
 
-namespace Grix.Protocol.Data;
+namespace Grix.Foundation.Managers.Data;
 
 /// <summary>The engine's settings store (a file readable by the user only) as the protocol's store.</summary>
 public sealed class EnginePrefsStore : IPrefsStore

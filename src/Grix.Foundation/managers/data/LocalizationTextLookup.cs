@@ -1,7 +1,7 @@
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 
-namespace Grix.Protocol.Data;
+namespace Grix.Foundation.Managers.Data;
 
 /// <summary>Texts from the localisation table in the current language; labels built from it follow a change of language.</summary>
 public sealed class LocalizationTextLookup : ITextLookup

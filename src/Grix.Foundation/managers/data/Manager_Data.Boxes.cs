@@ -2,7 +2,7 @@ using System.Globalization;
 using Grix.Protocol.Account;
 using Grix.Protocol.Records.Inventory;
 
-namespace Grix.Protocol.Data;
+namespace Grix.Foundation.Managers.Data;
 
 /// <summary>The account's boxes and their opening times.</summary>
 public sealed partial class Manager_Data

@@ -1,7 +1,7 @@
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 
-namespace Grix.Protocol.Data;
+namespace Grix.Foundation.Managers.Data;
 
 /// <summary>The order the card lists show the account's cards in.</summary>
 public sealed partial class Manager_Data

@@ -1,7 +1,8 @@
-using Grix.Net.Framing;
+using Grix.Protocol;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
 
-namespace Grix.Protocol.Data;
+namespace Grix.Foundation.Managers.Data;
 
 // The player's clan group and its clans, with members and chat lines.
 public sealed partial class Manager_Data

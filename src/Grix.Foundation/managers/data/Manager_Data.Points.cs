@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Data;
+namespace Grix.Foundation.Managers.Data;
 
 /// <summary>The player's points, tier and medal.</summary>
 public sealed partial class Manager_Data

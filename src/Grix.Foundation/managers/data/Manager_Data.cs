@@ -1,20 +1,22 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
-using Grix.Foundation.Localisation;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.App;
+using Grix.Protocol;
 using Grix.Protocol.Account;
-using Grix.Protocol.App;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Data;
+using Grix.Protocol.Foundation.Localisation;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 
-namespace Grix.Protocol.Data;
+namespace Grix.Foundation.Managers.Data;
 
 /// <summary>
 /// The client's one store of game data: the account, the server list, notices, definition tables, the

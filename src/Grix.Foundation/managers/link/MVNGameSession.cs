@@ -1,8 +1,9 @@
 using Grix.Engine.Scene;
-using Grix.Net.Framing;
-using Grix.Net.Session;
+using Grix.Foundation.Net.Session;
+using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 
-namespace Grix.Protocol.Link;
+namespace Grix.Foundation.Managers.Link;
 
 /// <summary>
 /// The link's session over the game session core: the reply table and the sockets are the core's; the

@@ -1,13 +1,14 @@
-using _VN_;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
 
-namespace Grix.Protocol.Link;
+namespace Grix.Foundation.Managers.Link;
 
 // Request writers of the lobby class. Only MENU_LOGSAVE, MENU_LOGIN and MENU_DECK_CHANGE_MAIN skip the throttle.
 public sealed partial class Manager_Net

@@ -1,10 +1,11 @@
-using _VN_;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
+using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;
 
-namespace Grix.Protocol.Link;
+namespace Grix.Foundation.Managers.Link;
 
 // Matchmaking and room messages. None is throttled but ROOM_EXIT.
 public sealed partial class Manager_Net

@@ -1,14 +1,15 @@
 using System.Net;
 using System.Net.Sockets;
-using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
-using Grix.Net.Framing;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 
-namespace Grix.Protocol.Link;
+namespace Grix.Foundation.Managers.Link;
 
 /// <summary>
 /// The client's one link to the game server above the session: connects, answers the keep-alive ping,

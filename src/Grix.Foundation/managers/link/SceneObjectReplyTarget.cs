@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using Grix.Engine.Scene;
-using Grix.Net.Framing;
+using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 
-namespace Grix.Protocol.Link;
+namespace Grix.Foundation.Managers.Link;
 
 /// <summary>A scene object as a reply target: the reply method is called by name on its components.</summary>
 public sealed class SceneObjectReplyTarget : IReplyTarget

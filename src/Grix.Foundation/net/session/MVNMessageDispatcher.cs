@@ -1,7 +1,8 @@
-using Grix.Net.Framing;
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framing;
+using Grix.Protocol.Net.Session;
 
-namespace Grix.Net.Session;
+namespace Grix.Foundation.Net.Session;
 
 /// <summary>The game's dispatcher: every received packet becomes one (head, body reader) event on the drain thread.</summary>
 public sealed class MVNMessageDispatcher : DefaultDispatchHelper<MVNSession, MVNMessageDefine, MVNMessageDefine.SC>

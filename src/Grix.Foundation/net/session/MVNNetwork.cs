@@ -1,9 +1,10 @@
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
+using Grix.Protocol.Net.Session;
 
-namespace Grix.Net.Session;
+namespace Grix.Foundation.Net.Session;
 
 /// <summary>
 /// The game's network object: one for the whole run, kept across scene loads. The session logic is the

@@ -1,8 +1,11 @@
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
+using Grix.Protocol.Net.Session;
 
-namespace Grix.Net.Session;
+namespace Grix.Foundation.Net.Session;
 
 /// <summary>
 /// The game session without the engine: connect, disconnect, send the staged request, the reply-callback

@@ -1,6 +1,6 @@
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 
-namespace Grix.Net.Session;
+namespace Grix.Foundation.Net.Session;
 
 /// <summary>
 /// The game's TCP session: turns the connection notices into events, on the thread that drains the

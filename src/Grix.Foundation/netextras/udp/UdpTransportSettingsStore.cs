@@ -1,6 +1,7 @@
 using Grix.Engine.Settings;
+using Grix.Protocol.NetExtras.Udp;
 
-namespace QLX;
+namespace Grix.Foundation.NetExtras.Udp;
 
 /// <summary>The UDP transport's caps read from the engine's settings file.</summary>
 public static class UdpTransportSettingsStore

@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace QLX;
+namespace Grix.Foundation.NetExtras.Util;
 
 public static class MethodExtensionForBhvTransform
 {

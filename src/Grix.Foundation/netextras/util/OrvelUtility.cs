@@ -1,6 +1,6 @@
 using Grix.Foundation.Core;
 
-namespace QLX;
+namespace Grix.Foundation.NetExtras.Util;
 
 /// <summary>File paths over the application's folders: the content (streaming) folder and the data folder.</summary>
 public static class OrvelUtility

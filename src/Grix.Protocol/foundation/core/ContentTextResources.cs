@@ -1,7 +1,7 @@
 using System.Text;
 using Grix.Engine.Logging;
 
-namespace Grix.Foundation.Core;
+namespace Grix.Protocol.Foundation.Core;
 
 /// <summary>Reads text resources as UTF-8 files "root/path.txt" of the content pack; paths match in any letter case.</summary>
 public sealed class ContentTextResources : ITextResources

@@ -1,6 +1,6 @@
 using Grix.Engine.Logging;
 
-namespace Grix.Foundation.Core;
+namespace Grix.Protocol.Foundation.Core;
 
 /// <summary>
 /// A periodic timer on its own background thread: polls its stopwatch every millisecond and calls

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Core;
+namespace Grix.Protocol.Foundation.Core;
 
 /// <summary>Text resources loaded by path without extension ("ClientDB/EffectCell", "Localization").</summary>
 public interface ITextResources

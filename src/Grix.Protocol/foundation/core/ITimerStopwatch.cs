@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Core;
+namespace Grix.Protocol.Foundation.Core;
 
 /// <summary>A steady stopwatch read in milliseconds; tests pass one they move by hand.</summary>
 public interface ITimerStopwatch

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Core;
+namespace Grix.Protocol.Foundation.Core;
 
 /// <summary>Lines of "key SEP value"; the value runs to the second separator or the line's end.</summary>
 internal static class KeyValueText

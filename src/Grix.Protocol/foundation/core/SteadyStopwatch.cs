@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Grix.Foundation.Core;
+namespace Grix.Protocol.Foundation.Core;
 
 /// <summary>The monotonic stopwatch of the process; wall-clock changes do not move it.</summary>
 public sealed class SteadyStopwatch : ITimerStopwatch

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Core;
+namespace Grix.Protocol.Foundation.Core;
 
 /// <summary>
 /// The process's text resource source: the content pack next to the program, the same for every engine.

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Core;
+namespace Grix.Protocol.Foundation.Core;
 
 /// <summary>The battle's frame clock: one process-wide timer calling back once per period on its own thread.</summary>
 public static class VNTimerThread

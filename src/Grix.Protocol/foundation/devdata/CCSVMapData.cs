@@ -1,6 +1,6 @@
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
 
-namespace Grix.Foundation.Devdata;
+namespace Grix.Protocol.Foundation.DevData;
 
 /// <summary>The default map: a 6 × 5 grid of direction codes, one digit per cell.</summary>
 public sealed class CCSVMapData

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Devdata;
+namespace Grix.Protocol.Foundation.DevData;
 
 /// <summary>A table loaded from comma-separated text.</summary>
 public abstract class CsvData

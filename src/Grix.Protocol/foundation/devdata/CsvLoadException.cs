@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Devdata;
+namespace Grix.Protocol.Foundation.DevData;
 
 /// <summary>A comma-separated data file that cannot be read past a given line (1-based).</summary>
 public sealed class CsvLoadException : FormatException

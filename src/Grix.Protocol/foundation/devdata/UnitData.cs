@@ -1,7 +1,7 @@
 using CsvHelper;
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
 
-namespace Grix.Foundation.Devdata;
+namespace Grix.Protocol.Foundation.DevData;
 
 /// <summary>The developer unit table: 13 text cells per row, nothing converted.</summary>
 public sealed class UnitData : CsvData

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Localisation;
+namespace Grix.Protocol.Foundation.Localisation;
 
 /// <summary>A component that shows a text; <see cref="VNLocalization"/> writes its localised text into one.</summary>
 public interface ITextTarget

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Localisation;
+namespace Grix.Protocol.Foundation.Localisation;
 
 /// <summary>The languages, in the column order of the localisation table.</summary>
 public enum eLangauge

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Localisation;
+namespace Grix.Protocol.Foundation.Localisation;
 
 /// <summary>One text in the ten languages, indexed by <see cref="eLangauge"/>.</summary>
 public sealed class sLanguage

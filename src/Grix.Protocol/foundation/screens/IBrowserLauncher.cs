@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Screens;
+namespace Grix.Protocol.Foundation.Screens;
 
 /// <summary>Opens an address in the user's browser; false when it could not be started.</summary>
 public interface IBrowserLauncher

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Grix.Engine.Logging;
 
-namespace Grix.Foundation.Screens;
+namespace Grix.Protocol.Foundation.Screens;
 
 /// <summary>
 /// Starts the platform's URL opener without a shell, the address as its one argument, so nothing in

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Screens;
+namespace Grix.Protocol.Foundation.Screens;
 
 /// <summary>Addresses the web panel accepts: absolute http or https URLs only.</summary>
 public static class WebAddress

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Sound;
+namespace Grix.Protocol.Foundation.Sound;
 
 /// <summary>The AR mode's preloaded sounds; each value's name is its file name.</summary>
 public enum _InGameAR_Sound

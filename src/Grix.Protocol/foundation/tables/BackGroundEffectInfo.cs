@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>The effect of one board event (<see cref="EFFECT_TYPE"/>).</summary>
 public struct BackGroundEffectInfo

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Grix.Engine.Logging;
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
 
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>
 /// Reads a delimited text resource line by line and hands out the fields of the current line by

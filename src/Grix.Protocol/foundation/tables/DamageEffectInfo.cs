@@ -1,5 +1,5 @@
 
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>What a unit shows when an attacker of a given id hits it.</summary>
 public struct DamageEffectInfo

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>Board events with an effect; the keys of the background-effect table.</summary>
 public enum EFFECT_TYPE

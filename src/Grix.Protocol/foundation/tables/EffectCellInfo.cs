@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>One effect template: its path below "Effect/" and how its copies behave.</summary>
 public struct EffectCellInfo

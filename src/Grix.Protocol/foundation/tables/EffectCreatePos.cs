@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>Where an effect is attached to a unit view.</summary>
 public enum EffectCreatePos

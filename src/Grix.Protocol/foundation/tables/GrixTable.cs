@@ -1,8 +1,8 @@
 using System.Globalization;
 using Grix.Engine.Logging;
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
 
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>
 /// A client data table: rows of one tab-separated resource, keyed by the integer in their first cell.

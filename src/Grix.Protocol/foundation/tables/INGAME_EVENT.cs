@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>Game events with a sound; the keys of the event-sound table. Callers index the runs, so the values are fixed.</summary>
 public enum INGAME_EVENT

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>The sound of one game event: sound file, loop flag, volume percent and a note, trimmed.</summary>
 public struct InGameEventSoundInfo

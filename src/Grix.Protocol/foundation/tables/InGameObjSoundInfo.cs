@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>The sounds of one creature: 23 trimmed cells after the id.</summary>
 public struct InGameObjSoundInfo

@@ -1,5 +1,5 @@
 
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>The effect of an item thrown onto the board.</summary>
 public struct ItemEffectInfo

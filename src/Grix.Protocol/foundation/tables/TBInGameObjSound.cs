@@ -1,7 +1,7 @@
 using System.Globalization;
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
 
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 public sealed class TBInGameObjSound : GrixTable<InGameObjSoundInfo>
 {

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
 
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 public sealed class TBUnitAni : GrixTable<UnitAniInfo>
 {

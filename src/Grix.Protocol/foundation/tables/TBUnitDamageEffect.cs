@@ -1,6 +1,6 @@
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
 
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 public sealed class TBUnitDamageEffect : GrixTable<DamageEffectInfo>
 {

@@ -1,6 +1,6 @@
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
 
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>The effects and attack timing of each creature.</summary>
 public sealed class TBUnitEffect : GrixTable<TBUnitEffect.UnitStateEffectInfo>

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>How an effect covers board tiles.</summary>
 public enum TILE_EFF_TYPE

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Tables;
+namespace Grix.Protocol.Foundation.Tables;
 
 /// <summary>Where a unit model sits in a UI view: its folder and the view camera's position and rotation texts.</summary>
 public struct UnitAniInfo

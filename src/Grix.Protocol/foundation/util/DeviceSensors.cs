@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Grix.Foundation.Util;
+namespace Grix.Protocol.Foundation.Util;
 
 /// <summary>
 /// The device's motion sensors. A desktop has no gyroscope, compass or accelerometer: the layer

@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Util;
+namespace Grix.Protocol.Foundation.Util;
 
 /// <summary>Lists keyed by string.</summary>
 public sealed class TQ_DicStr_ListObj<T>

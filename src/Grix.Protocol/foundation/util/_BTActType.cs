@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Util;
+namespace Grix.Protocol.Foundation.Util;
 
 /// <summary>Which list of an event trigger a call goes to.</summary>
 public enum _BTActType

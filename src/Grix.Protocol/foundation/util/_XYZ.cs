@@ -1,4 +1,4 @@
-namespace Grix.Foundation.Util;
+namespace Grix.Protocol.Foundation.Util;
 
 /// <summary>Axis selector.</summary>
 public enum _XYZ

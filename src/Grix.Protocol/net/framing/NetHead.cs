@@ -1,4 +1,4 @@
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>The 12-byte head of every game packet. (class, event) is the message id.</summary>
 public sealed class NetHead

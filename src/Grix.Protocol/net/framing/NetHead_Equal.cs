@@ -1,4 +1,4 @@
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>Heads are equal keys when class and event match; markers and check word take no part.</summary>
 public sealed class NetHead_Equal : IEqualityComparer<NetHead>

@@ -1,4 +1,4 @@
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>Sizes the framing fixes.</summary>
 public static class NetSettingSizes

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
 /// The string form inside bodies: an unsigned 16-bit count of UTF-16 code units, then the units

@@ -1,4 +1,4 @@
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
 /// A read asked for more bytes than the packet holds, or a length field pointed past its end.

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
 /// Little-endian reader bounded to one packet's bytes. Reading past the window throws

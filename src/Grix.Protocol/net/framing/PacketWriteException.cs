@@ -1,4 +1,4 @@
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
 /// A write would pass the end of a fixed-capacity body, or a value cannot be encoded.

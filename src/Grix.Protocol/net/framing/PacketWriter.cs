@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
 /// Little-endian writer over a fixed array; it never grows. A write that does not fit throws

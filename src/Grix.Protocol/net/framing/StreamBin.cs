@@ -1,4 +1,4 @@
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>Second holder of the string codec, kept for callers that use its names; same bytes as <see cref="NetString"/>.</summary>
 public static class StreamBin

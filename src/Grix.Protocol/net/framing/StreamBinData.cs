@@ -1,4 +1,4 @@
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
 /// Staging area of the next outgoing request body. A request writer calls <see cref="WriteStart"/>, writes

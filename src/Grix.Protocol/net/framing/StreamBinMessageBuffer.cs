@@ -1,4 +1,4 @@
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 public static class StreamBinMessageBuffer
 {

@@ -1,8 +1,11 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
 
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
 /// Cuts one complete packet out of a session's receive ring on the socket thread. Markers and check word

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>The framing's header type; used only for its size (16: the head and the total length).</summary>
 [StructLayout(LayoutKind.Sequential)]

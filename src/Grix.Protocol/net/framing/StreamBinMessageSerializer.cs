@@ -1,6 +1,6 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Message;
 
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>Frames one outgoing packet on the send thread: head, total length, body.</summary>
 public sealed class StreamBinMessageSerializer : Serializer<StreamBinMessageHeader>

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Grix.Engine.Logging;
 
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
 /// The fixed pool of receive buffers that carry packets from the socket threads to the main thread.

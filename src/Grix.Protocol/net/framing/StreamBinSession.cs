@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
-using QLX;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Session;
 
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
 /// The TCP session kind bound to the game's framing, with the pool its packets are cut into. Its packets are

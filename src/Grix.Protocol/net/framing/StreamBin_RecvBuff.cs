@@ -1,6 +1,6 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Message;
 
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
 /// One received packet, from offset 0 (head, total length, body). Its reader is bounded to the packet's

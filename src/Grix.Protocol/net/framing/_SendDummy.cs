@@ -1,4 +1,4 @@
-namespace Grix.Net.Framing;
+namespace Grix.Protocol.Net.Framing;
 
 /// <summary>One queued outgoing packet: copies of the head and the body, taken when it was queued.</summary>
 public sealed class _SendDummy

@@ -1,8 +1,8 @@
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framing;
 
-namespace Grix.Net.Session;
+namespace Grix.Protocol.Net.Session;
 
 /// <summary>Raising helpers: a failing handler is logged and the others still run.</summary>
 internal static class MVNEvents

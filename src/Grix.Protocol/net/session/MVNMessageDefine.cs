@@ -1,4 +1,4 @@
-namespace Grix.Net.Session;
+namespace Grix.Protocol.Net.Session;
 
 /// <summary>The game's one framework message: every packet is dispatched as Recv.</summary>
 public sealed class MVNMessageDefine

@@ -1,4 +1,4 @@
-namespace Grix.Net.Session;
+namespace Grix.Protocol.Net.Session;
 
 /// <summary>One reply callback: the scene object that asked and the name of its reply method.</summary>
 public sealed class NetRecvCallBack

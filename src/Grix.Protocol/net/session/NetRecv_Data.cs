@@ -1,6 +1,6 @@
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 
-namespace Grix.Net.Session;
+namespace Grix.Protocol.Net.Session;
 
 /// <summary>A packet handed to the fixed handler switch: its head and the reader at its body. Valid during delivery only.</summary>
 public sealed class NetRecv_Data

@@ -1,8 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.Net.Framework.Tcp;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Accept;
 
 /// <summary>
 /// The certificate half of a TLS acceptor: loads a certificate with its private key from a password-protected

@@ -1,4 +1,7 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Tcp;
+
+namespace Grix.Protocol.NetExtras.Accept;
 
 /// <summary>Work the application posts to its own database and internal queues, handled by the registered dispatchers.</summary>
 public static class TcpHelperRequests

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Crypt;
 
 /// <summary>The echo messages of the encrypted binary framing; each record marshals to 116 bytes.</summary>
 public sealed class AESBinaryMessageDefine

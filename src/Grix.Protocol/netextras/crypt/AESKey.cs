@@ -1,5 +1,5 @@
-using QLX;
-namespace QLX_Common;
+using Grix.Protocol.Net.Framework.Util;
+namespace Grix.Protocol.NetExtras.Crypt;
 
 /// <summary>
 /// The Base64 texts of the demo's AES key (32 bytes) and IV (16 bytes). They come from the application's settings

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Crypt;
 
 /// <summary>
 /// AES-256 in CBC mode with PKCS7 padding, every message from the same configured IV. NOT SECURE: a fixed IV

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace QLX.Crypt;
+namespace Grix.Protocol.NetExtras.Crypt;
 
 /// <summary>MD5 digests for the checked framings. An unkeyed digest catches damage, not a forger: demo only.</summary>
 public sealed class MD5Ref

@@ -1,4 +1,7 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Message;
+
+namespace Grix.Protocol.NetExtras.Dispatch;
 
 /// <summary>
 /// A dispatcher whose handlers take the message alone: for work the application posts to itself (database and

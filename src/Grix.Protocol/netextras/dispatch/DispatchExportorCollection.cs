@@ -1,4 +1,8 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Util;
+
+namespace Grix.Protocol.NetExtras.Dispatch;
 
 /// <summary>
 /// A second dispatcher collection, kept apart from <see cref="DispatchExporterCollection"/> and behaving as it

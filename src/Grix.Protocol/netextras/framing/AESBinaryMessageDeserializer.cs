@@ -1,7 +1,7 @@
-using QLX;
-using QLX.Crypt;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.NetExtras.Crypt;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Encrypted binary framing (demo only, not secure: fixed IV, unkeyed digest): checked head, AES ciphertext of the record.</summary>
 public class AESBinaryMessageDeserializer : FramedDeserializer<CryptBinaryMessageHeader>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>The encrypted framings' own head name; they write the checked head, which has the same 20 bytes.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -1,7 +1,6 @@
-using QLX;
-using QLX.Crypt;
+using Grix.Protocol.NetExtras.Crypt;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Encrypted JSON framing (demo only, not secure: fixed IV, unkeyed digest): checked head, AES ciphertext of the JSON text.</summary>
 public class AESJsonMessageSerializer : FramedSerializer<CryptJsonMessageHeader>

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Framing;
 
 public static class BinaryMessageBuffer
 {

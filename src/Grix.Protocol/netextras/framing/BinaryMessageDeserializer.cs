@@ -1,6 +1,6 @@
-using QLX.Message;
+using Grix.Protocol.Net.Framework.Dispatch;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Binary framing: a 4-byte head, then the record's fixed layout.</summary>
 public class BinaryMessageDeserializer : FramedDeserializer<BinaryMessageHeader>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX.Message;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Head of the binary framing, 4 bytes: body length, then message id (little-endian).</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -1,6 +1,4 @@
-using QLX.Message;
-
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Binary framing: a 4-byte head, then the record's fixed layout.</summary>
 public class BinaryMessageSerializer : FramedSerializer<BinaryMessageHeader>

@@ -1,7 +1,7 @@
-using QLX;
-using QLX.Crypt;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.NetExtras.Crypt;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Checked binary framing: a 20-byte head with the body's MD5 digest, then the record's fixed layout.</summary>
 public class CryptBinaryMessageDeserializer : FramedDeserializer<CryptBinaryMessageHeader>

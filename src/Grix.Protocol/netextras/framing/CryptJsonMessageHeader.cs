@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Head of the checked and encrypted framings, 20 bytes: body length, id, then the body's MD5 digest in its own byte order.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -1,7 +1,6 @@
-using QLX;
-using QLX.Crypt;
+using Grix.Protocol.NetExtras.Crypt;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Checked JSON framing: a 20-byte head with the body's MD5 digest, then UTF-8 JSON text.</summary>
 public class CryptJsonMessageSerializer : FramedSerializer<CryptJsonMessageHeader>

@@ -1,6 +1,6 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Custom binary framing: the binary framing's bytes under its own name, for applications to adapt.</summary>
 public class CustomBinaryMessageDeserializer : FramedDeserializer<CustomBinaryMessageHeader>

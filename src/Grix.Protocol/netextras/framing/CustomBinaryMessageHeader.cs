@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Head of the custom binary framing: the same 4 bytes as the binary framing's.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -1,6 +1,4 @@
-using QLX;
-
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Custom binary framing: the binary framing's bytes under its own name, for applications to adapt.</summary>
 public class CustomBinaryMessageSerializer : FramedSerializer<CustomBinaryMessageHeader>

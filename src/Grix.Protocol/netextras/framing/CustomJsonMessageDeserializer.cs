@@ -1,6 +1,6 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Custom JSON framing: the JSON framing's bytes under its own name, for applications to adapt.</summary>
 public class CustomJsonMessageDeserializer : FramedDeserializer<CustomJsonMessageHeader>

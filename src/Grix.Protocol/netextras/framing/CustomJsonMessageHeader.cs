@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Head of the custom JSON framing: the same 4 bytes as the JSON framing's.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

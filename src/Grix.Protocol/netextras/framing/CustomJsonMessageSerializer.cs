@@ -1,6 +1,4 @@
-using QLX;
-
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Custom JSON framing: the JSON framing's bytes under its own name, for applications to adapt.</summary>
 public class CustomJsonMessageSerializer : FramedSerializer<CustomJsonMessageHeader>

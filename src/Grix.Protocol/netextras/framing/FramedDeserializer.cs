@@ -1,4 +1,9 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.Net.Framework.Util;
+
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>
 /// Cuts one message out of a session's receive ring: a fixed head naming the body length and the message id,

@@ -1,4 +1,6 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Message;
+
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Frames one message: the body after the head, then the head, which may depend on the body's bytes.</summary>
 public abstract class FramedSerializer<THeader> : Serializer<THeader> where THeader : new()

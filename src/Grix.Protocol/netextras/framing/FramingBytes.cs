@@ -1,8 +1,10 @@
 using System.Buffers.Binary;
 using System.Text;
-using QLX.Crypt;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Util;
+using Grix.Protocol.NetExtras.Crypt;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>The pieces every framing is made of: heads of 4, 6 and 20 bytes, marshalled and JSON bodies.</summary>
 public static class FramingBytes

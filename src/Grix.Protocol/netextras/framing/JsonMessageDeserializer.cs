@@ -1,6 +1,6 @@
-using QLX.Message;
+using Grix.Protocol.Net.Framework.Dispatch;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>JSON framing: a 4-byte head, then the record's JSON text in UTF-8.</summary>
 public class JsonMessageDeserializer : FramedDeserializer<JsonMessageHeader>

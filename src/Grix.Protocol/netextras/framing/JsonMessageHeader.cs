@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX.Message;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Head of the JSON framing, 4 bytes: body length (read as unsigned), then message id.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -1,6 +1,4 @@
-using QLX.Message;
-
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>JSON framing: a 4-byte head, then the record's JSON text in UTF-8.</summary>
 public class JsonMessageSerializer : FramedSerializer<JsonMessageHeader>

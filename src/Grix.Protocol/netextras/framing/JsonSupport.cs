@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>JSON text of plain records: public fields (and properties) by name, nested records as objects.</summary>
 public static class JsonSupport

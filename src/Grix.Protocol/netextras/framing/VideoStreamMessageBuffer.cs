@@ -1,4 +1,5 @@
-namespace QLX_Common;
+
+namespace Grix.Protocol.NetExtras.Framing;
 
 public static class VideoStreamMessageBuffer
 {

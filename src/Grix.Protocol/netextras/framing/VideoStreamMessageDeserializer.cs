@@ -1,6 +1,6 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Video-stream framing: a 6-byte head with a 32-bit body length, then the record's fixed layout.</summary>
 public class VideoStreamMessageDeserializer : FramedDeserializer<VideoStreamMessageHeader>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Head of the video-stream framing, 6 bytes: a 32-bit body length, then message id.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -1,6 +1,4 @@
-using QLX;
-
-namespace QLX_Common;
+namespace Grix.Protocol.NetExtras.Framing;
 
 /// <summary>Video-stream framing: a 6-byte head with a 32-bit body length, then the record's fixed layout.</summary>
 public class VideoStreamMessageSerializer : FramedSerializer<VideoStreamMessageHeader>

@@ -3,8 +3,12 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Text;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Util;
+using Grix.Protocol.NetExtras.Framing;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.LookAround;
 
 /// <summary>
 /// LAN discovery: every participant joins one multicast group, announces itself there each period with a text

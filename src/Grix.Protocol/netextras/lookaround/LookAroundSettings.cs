@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.LookAround;
 
 /// <summary>Where discovery talks and how much it keeps. Tests point it at the loopback interface and a free port.</summary>
 public sealed record LookAroundSettings

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.LookAround;
 
 /// <summary>One discovered peer: the beacon's source address with the port it announces.</summary>
 public sealed class ResponseEndPointInfo

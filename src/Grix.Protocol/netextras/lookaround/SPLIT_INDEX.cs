@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.NetExtras.LookAround;
 
 /// <summary>Field positions of a discovery text split at "#".</summary>
 public enum SPLIT_INDEX

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>Only 0, ACK and PSH are written; SYN and FIN are reserved (there is no handshake or close).</summary>
 public enum ENUM_UDP_CONTROL_FLAG : byte

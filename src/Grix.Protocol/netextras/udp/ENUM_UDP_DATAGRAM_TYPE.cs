@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 public enum ENUM_UDP_DATAGRAM_TYPE : byte
 {

@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>
 /// Where a session's datagrams go: the socket in production, a recording or lossy stand-in in tests. One call is

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>Sends through the session's socket, one reusable operation record per datagram.</summary>
 public sealed class SocketUdpTransport : IUdpDatagramTransport

@@ -1,4 +1,8 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Util;
+
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>
 /// The reliable stream between one local session and one remote end point, both directions: staged bytes cut

@@ -1,4 +1,6 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Util;
+
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>A test control that drops a share of the received reliable datagrams.</summary>
 public class UdpControllHelper : Singleton<UdpControllHelper>

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>One datagram's bytes: a 1024-byte buffer kept for the object's life, and its parsed header.</summary>
 public abstract class UdpDatagram

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using Grix.Protocol.Net.Framework.Util;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>
 /// The 26-byte little-endian header in front of every UDP datagram. It is a marshallable record, but the hot

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>
 /// The free datagrams of one session, under one lock. It grows when a datagram is asked for while it is empty

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Util;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>
 /// A receive target with its own native scratch block, through which every record read from it is built. The

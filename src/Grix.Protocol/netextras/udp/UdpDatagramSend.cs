@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Util;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 public sealed class UdpDatagramSend : UdpDatagram
 {

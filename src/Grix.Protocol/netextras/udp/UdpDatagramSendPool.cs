@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 public sealed class UdpDatagramSendPool : UdpDatagramPool<UdpDatagramSend>
 {

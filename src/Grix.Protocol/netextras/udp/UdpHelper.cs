@@ -1,7 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Util;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>
 /// The entry to the UDP transport: makes bound, receiving sessions, runs the UDP dispatch queue and the one

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 public static class UdpMessageBuffer
 {

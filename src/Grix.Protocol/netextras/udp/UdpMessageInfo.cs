@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>What a UDP message handler receives.</summary>
 public sealed class UdpMessageInfo

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>The session-wide count of out-of-order datagrams held, against its cap.</summary>
 public sealed class UdpParkedBudget

@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>The end of one datagram transmission: how many bytes left, and the socket's verdict.</summary>
 public delegate void UdpSendCompletion(UdpDatagramSend datagram, int bytesTransferred, SocketError error);

@@ -1,7 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.NetExtras.LookAround;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>
 /// One bound UDP socket, the reliable stream of each peer it talks to, its datagram pools and its dispatch

@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 public sealed class UdpSessionInfo
 {

@@ -1,6 +1,6 @@
 using Grix.Engine.Logging;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Udp;
 
 /// <summary>
 /// The bounds that keep a hostile or broken peer from growing the transport without limit: peers, datagrams

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Util;
 
 /// <summary>
 /// Ascending ranges to data: a value finds the data of the first range at or above it, the last data above all.

@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Util;
 
 /// <summary>Subnet arithmetic on addresses of one family.</summary>
 public static class IPAddressExtensions

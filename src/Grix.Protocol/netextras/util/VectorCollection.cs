@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Util;
 
 /// <summary>A fixed test record of 48 bytes: two, three and four floats, then an <see cref="stVector3"/>.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace QLX;
+namespace Grix.Protocol.NetExtras.Util;
 
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
 public struct stVector3

@@ -1,4 +1,4 @@
-using _VN_;
+using Grix.Protocol.Messages;
 
 namespace Grix.Protocol.Records.Clan;
 

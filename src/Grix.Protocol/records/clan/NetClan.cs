@@ -1,6 +1,6 @@
-using _VN_;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 

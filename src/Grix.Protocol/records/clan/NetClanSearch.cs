@@ -1,5 +1,5 @@
-using _VN_;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Protocol.Records.Clan;
 

@@ -1,6 +1,6 @@
-using _VN_;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Protocol.Records.Definitions;
 

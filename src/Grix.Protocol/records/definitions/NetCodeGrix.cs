@@ -1,6 +1,6 @@
-using _VN_;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 
-using Grix.Net.Framing;
 
 namespace Grix.Protocol.Records.Definitions;
 

@@ -1,5 +1,5 @@
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Room;
 
 namespace Grix.Protocol.Records.Match;

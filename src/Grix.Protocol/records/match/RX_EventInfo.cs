@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text.Json.Serialization;
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Protocol.Records.Match;
 

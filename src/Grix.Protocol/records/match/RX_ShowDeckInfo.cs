@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Protocol.Records.Match;
 

@@ -1,4 +1,4 @@
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 
 namespace Grix.Protocol.Records.Room;

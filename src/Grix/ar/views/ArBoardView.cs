@@ -1,9 +1,9 @@
-using Grix.Simulation.Driver;
 using System.Numerics;
 using Grix.Battle.Board;
 using Grix.Battle.Bullets;
 using Grix.Battle.Units;
 using Grix.Engine.Scene;
+using Grix.Simulation.Driver;
 
 namespace Grix.Ar.Views;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Grix.Battle.Board;
+using Grix.Battle.Controller;
 using Grix.Engine.Input;
 using Grix.Engine.Logging;
 using Grix.Engine.Maths;
@@ -8,14 +9,15 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Platform.Screens;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
-using Grix.Simulation.Driver;
+using Grix.Simulation.Ar;
 using static Grix.Ar.Views.ArLayout;
 
 namespace Grix.Ar.Views;
@@ -137,7 +139,7 @@ public sealed class ArGameScreen : Component, IArGameScreen
         GrixTableFactory.Instance.m_gameEventSound.PlaySound((INGAME_EVENT)((int)INGAME_EVENT.CANVAS1 + new Random().Next(0, 6)), true);
         var room = Data.playerNetRoom;
         Data.curMatchViewGameUser = room.FindGameUser(Data.m_User.m_nUserNo);
-        if (Grix.Protocol.App.Manager_Project.InstanceOrNull is { } project) project.m_gameViewMode = 0;
+        if (Grix.Foundation.Managers.App.Manager_Project.InstanceOrNull is { } project) project.m_gameViewMode = 0;
         Grix.Battle.Units.GameUnit.SetReViewSpeed(Host, 1f);
         var definitions = Manager_DataGameContext.Over(Data, GrixTableFactory.Instance);
         _match = new ArMatch(Data, Manager_Net.InstanceOrNull, definitions, new Random(Environment.TickCount));

@@ -3,6 +3,7 @@ using Grix.Battle.Board;
 using Grix.Battle.Controller;
 using Grix.Engine.Scene;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Battle.Bullets;
 

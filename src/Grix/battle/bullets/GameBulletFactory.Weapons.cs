@@ -3,8 +3,8 @@ using Grix.Battle.Effects;
 using Grix.Battle.Units;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
+using Grix.Foundation.Managers.Data;
 using Grix.Foundation.Tables;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Room;
 
 namespace Grix.Battle.Bullets;

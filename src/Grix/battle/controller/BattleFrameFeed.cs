@@ -1,10 +1,10 @@
 using Grix.Battle.Board;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Cards;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;

@@ -1,6 +1,6 @@
 using Grix.Battle.Presenter;
-using Grix.Net.Framing;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Battle.Controller;
 

@@ -1,8 +1,8 @@
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
 using Grix.Simulation.Driver;
 
 namespace Grix.Battle.Controller;

@@ -3,7 +3,7 @@ using Grix.Engine.Logging;
 using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
 
 namespace Grix.Battle.Controller;
 

@@ -1,7 +1,7 @@
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
-using Grix.Net.Framing;
 using Grix.Protocol.Account;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;

@@ -4,6 +4,7 @@ using Grix.Engine.Animation;
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Driver;
 

@@ -4,7 +4,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
 
 namespace Grix.Battle.Controller;
 

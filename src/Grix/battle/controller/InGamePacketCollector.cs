@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Grix.Engine.Logging;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Protocol.Link;
 using Grix.Simulation.World;
 

@@ -8,7 +8,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.Link;
 
 namespace Grix.Battle.Controller;
 

@@ -1,9 +1,10 @@
+using Grix.Foundation.Managers.Data;
 using Grix.Foundation.Tables;
-using Grix.Protocol.Data;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Protocol.Records.Definitions;
 using Grix.Simulation.World;
 
-namespace Grix.Simulation.Driver;
+namespace Grix.Battle.Controller;
 
 /// <summary>
 /// The battle world's context in the running client: definitions and the viewed user from the data store, the

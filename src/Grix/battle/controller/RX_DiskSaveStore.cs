@@ -1,4 +1,6 @@
-namespace Grix.Simulation.Driver;
+using Grix.Simulation.Driver;
+
+namespace Grix.Battle.Controller;
 
 /// <summary>The driver's save files on disk, named by the local time.</summary>
 public sealed class RX_DiskSaveStore : IRX_SaveStore

@@ -1,6 +1,7 @@
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
+using Grix.Simulation.Driver;
 
-namespace Grix.Simulation.Driver;
+namespace Grix.Battle.Controller;
 
 /// <summary>The process-wide background timer thread as the driver's frame timer.</summary>
 public sealed class RX_VNTimer : IRX_FrameTimer

@@ -2,7 +2,7 @@ using System.Numerics;
 using Grix.Engine.Logging;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
-using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Battle.Effects;
 

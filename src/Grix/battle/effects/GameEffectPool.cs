@@ -7,8 +7,10 @@ using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.App;
 using Grix.Foundation.Tables;
 using Grix.Protocol.App;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Battle.Effects;
 

@@ -2,6 +2,7 @@ using Grix.Battle.Bullets;
 using Grix.Battle.Effects;
 using Grix.Engine.Logging;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Battle.Presenter;
 

@@ -4,6 +4,7 @@ using Grix.Engine.Logging;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 using static Grix.Battle.InGameObject;
 
 namespace Grix.Battle.Presenter;

@@ -1,6 +1,7 @@
 using Grix.Battle.Units;
 using Grix.Engine.Logging;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Battle.Presenter;
 

@@ -1,8 +1,9 @@
 using Grix.Battle.Effects;
 using Grix.Engine.Logging;
 using Grix.Engine.Maths;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Tables;
-using Grix.Protocol.Link;
+using Grix.Protocol.Foundation.Tables;
 using static Grix.Battle.InGameObject;
 
 namespace Grix.Battle.Presenter;

@@ -1,6 +1,7 @@
 using Grix.Battle.Effects;
 using Grix.Engine.Maths;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Battle.Presenter;
 

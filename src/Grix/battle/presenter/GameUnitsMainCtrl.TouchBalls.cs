@@ -2,6 +2,7 @@ using Grix.Battle.Effects;
 using Grix.Battle.TouchBalls;
 using Grix.Battle.Units;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Battle.Presenter;
 

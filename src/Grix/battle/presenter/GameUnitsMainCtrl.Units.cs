@@ -5,6 +5,7 @@ using Grix.Battle.Units;
 using Grix.Engine.Logging;
 using Grix.Engine.Maths;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 using static Grix.Battle.InGameObject;
 
 namespace Grix.Battle.Presenter;

@@ -2,8 +2,9 @@ using Grix.Battle.Controller;
 using Grix.Engine.Logging;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 using static Grix.Battle.InGameObject;
-using Col = Grix.Foundation.Tables.TBInGameObjSound.TB_SOUND_COLUMN;
+using Col = Grix.Protocol.Foundation.Tables.TBInGameObjSound.TB_SOUND_COLUMN;
 
 namespace Grix.Battle.Presenter;
 

@@ -3,6 +3,7 @@ using Grix.Battle.Units;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Battle.TouchBalls;
 

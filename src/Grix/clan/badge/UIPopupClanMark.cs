@@ -1,7 +1,8 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Popups.Core;
 using Grix.Protocol.Records.Clan;
+using Grix.Widgets.ClanMark;
+using Grix.Widgets.Popups;
 
 namespace Grix.Clan.Badge;
 

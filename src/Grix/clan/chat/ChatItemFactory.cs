@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Grix.Engine.Logging;
+using Grix.Foundation.Managers.Clan;
 using Grix.Protocol.Clan;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;

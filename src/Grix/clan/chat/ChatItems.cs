@@ -47,7 +47,7 @@ public class CHAT_BASE
     public string GetElapsedTime(DateTime nowUtc, Func<string, string, string> text)
     {
         var (key, args) = ElapsedKey(m_InitTime.GetDateTime(), nowUtc);
-        return Grix.Protocol.Clan.Manager_Net_Clan.Format(text("clan_time", key), args);
+        return Grix.Foundation.Managers.Clan.Manager_Net_Clan.Format(text("clan_time", key), args);
     }
 }
 

@@ -5,8 +5,8 @@ using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Foundation.Localisation;
 using Grix.Foundation.Screens;
-using Grix.Popups.Core;
 using Grix.Widgets.Cards;
+using Grix.Widgets.ClanMark;
 using Grix.Widgets.Lists.Pelmarq;
 using static Grix.Engine.UI.Building.UiText;
 

@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 
 namespace Grix.Clan.Chat;
 

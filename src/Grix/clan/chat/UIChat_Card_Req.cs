@@ -2,12 +2,12 @@ using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Clan;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Screens;
-using Grix.Net.Framing;
-using Grix.Protocol.Clan;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
+using Grix.Protocol.Net.Framing;
 using Grix.Widgets.Cards;
 
 namespace Grix.Clan.Chat;

@@ -3,12 +3,13 @@ using Grix.Clan.Panel;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Net.Framing;
-using Grix.Popups.Core;
-using Grix.Protocol.Clan;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Clan;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
+using Grix.Widgets.ClanMark;
 
 namespace Grix.Clan.Chat;
 
@@ -70,7 +71,7 @@ public abstract class UIChat_MatchView : UIChat_Timed
         if (Match is not { m_eState: CHAT_GAME_STATE.GAME } item) return;
         if (MatchClock(item.m_StartTime, Now) is { } clock)
         {
-            Show(m_LT_Text, Grix.Protocol.Clan.Manager_Net_Clan.Format(Text("clan_battle", "4"), clock.Minutes, clock.Seconds.ToString("00", CultureInfo.InvariantCulture)));
+            Show(m_LT_Text, Grix.Foundation.Managers.Clan.Manager_Net_Clan.Format(Text("clan_battle", "4"), clock.Minutes, clock.Seconds.ToString("00", CultureInfo.InvariantCulture)));
         }
     }
 

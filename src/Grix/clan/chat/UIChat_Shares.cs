@@ -1,11 +1,12 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Popups.Core;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Protocol.Records.Account;
 using Grix.Widgets.Cards;
+using Grix.Widgets.ClanMark;
+using Grix.Widgets.Popups;
 
 namespace Grix.Clan.Chat;
 
@@ -34,7 +35,7 @@ public abstract class UIChat_ShareView : UIChat_Timed
         Show(m_goWinR, winner == rightWins);
         Show(m_goWinL, winner == leftWins);
         Show(m_Title, title);
-        Show(m_S_UserName, Grix.Protocol.Clan.Manager_Net_Clan.Format(Text("clan_chat", "1"), sharer.m_szGameID));
+        Show(m_S_UserName, Grix.Foundation.Managers.Clan.Manager_Net_Clan.Format(Text("clan_chat", "1"), sharer.m_szGameID));
         Show(m_Message, message.Length > 0 ? message : Text("clan_battle", "9"));
         Show(m_Time, item.GetElapsedTime(Now, Text));
     }

@@ -1,12 +1,12 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
-using Grix.Net.Framing;
-using Grix.Protocol.Clan;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.Clan;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Clan.Chat;
 

@@ -2,14 +2,14 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Net.Framing;
-using Grix.Popups.Core;
+using Grix.Foundation.Managers.Clan;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform.Screens;
 using Grix.Protocol.Account;
-using Grix.Protocol.Clan;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
-using Grix.Protocol.Scenes;
+using Grix.Protocol.Net.Framing;
 using Grix.Widgets.Cards;
+using Grix.Widgets.Popups;
 
 namespace Grix.Clan.Chat;
 

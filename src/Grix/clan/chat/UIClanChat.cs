@@ -3,11 +3,11 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Protocol.App;
-using Grix.Protocol.Clan;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Clan;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Chat;
 

@@ -1,17 +1,19 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
-using Grix.Net.Framing;
-using Grix.Popups.Core;
+using Grix.Foundation.Managers.Clan;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform.Screens;
 using Grix.Protocol.Account;
-using Grix.Protocol.Clan;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Scenes;
+using Grix.Widgets.ClanMark;
+using Grix.Widgets.Popups;
 
 namespace Grix.Clan.Create;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.UI.Building;
-using Grix.Popups.Core;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
+using Grix.Widgets.ClanMark;
 
-namespace Grix.Lobby.Clan;
+namespace Grix.Clan.Host;
 
 /// <summary>Builds the clan page's header and the places of its two screens into the lobby's clan page shell.</summary>
 public static class ClanHostBuilder

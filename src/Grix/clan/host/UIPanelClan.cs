@@ -2,10 +2,11 @@ using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform;
+using Grix.Platform.Screens;
 
-namespace Grix.Lobby.Clan;
+namespace Grix.Clan.Host;
 
 /// <summary>
 /// The lobby's clan page: the clan header (name, level, member and group counts, badge) over one of the two
@@ -67,7 +68,7 @@ public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
         WriteCounts(showAreas: true);
         // The badge's parts show the mark; its number is no text for a player.
         if (m_markSprite is { } mark) mark.Text = "";
-        m_goClanMark?.GetComponent<Grix.Popups.Core.ClanMarkSprite>()?.SetMark(clan.m_nMark);
+        m_goClanMark?.GetComponent<Grix.Widgets.ClanMark.ClanMarkSprite>()?.SetMark(clan.m_nMark);
     }
 
     public void UpdateUI_Login() => WriteCounts(showAreas: false);
@@ -108,6 +109,6 @@ public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
 
     public void OnClick_ClanMark()
     {
-        if (Data.GetMyClan() is { } clan) HostSlot<Grix.Popups.Core.ILobbyPopups>.Current?.Open_ClanInfo(clan, true);
+        if (Data.GetMyClan() is { } clan) HostSlot<Grix.Widgets.Popups.ILobbyPopups>.Current?.Open_ClanInfo(clan, true);
     }
 }

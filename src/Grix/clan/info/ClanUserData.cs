@@ -2,7 +2,7 @@ using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Records.Clan;
 
 namespace Grix.Clan.Info;

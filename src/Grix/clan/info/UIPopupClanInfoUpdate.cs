@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
-using Grix.Popups.Core;
+using Grix.Widgets.Popups;
 
 namespace Grix.Clan.Info;
 

@@ -4,9 +4,9 @@ using Grix.Clan.Search;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Clan.Panel;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
 
 namespace Grix.Clan.Panel;
 

@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
 
 namespace Grix.Clan.Panel;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Popups.Core;
 using Grix.Protocol.Records.Clan;
+using Grix.Widgets.ClanMark;
 
 namespace Grix.Clan.Search;
 

@@ -3,12 +3,13 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Clan;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Sound;
-using Grix.Net.Framing;
-using Grix.Popups.Core;
-using Grix.Protocol.Clan;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
+using Grix.Widgets.Popups;
 
 namespace Grix.Clan.Search;
 

@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Foundation.Devdata;
+using Grix.Protocol.Foundation.DevData;
 
 namespace Grix.Hud.Controls;
 

@@ -1,15 +1,15 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
-using Grix.Popups.Core;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform.Screens;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
 using Grix.Simulation.Driver;
+using Grix.Widgets.ClanMark;
 
 namespace Grix.Hud.Controls;
 

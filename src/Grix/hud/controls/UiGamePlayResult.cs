@@ -1,19 +1,19 @@
 using System.Globalization;
-using _VN_;
 using Grix.Battle.Controller;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Sound;
 using Grix.Hud.Root;
-using Grix.Popups.Core;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Platform.Screens;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
+using Grix.Widgets.ClanMark;
 
 namespace Grix.Hud.Controls;
 

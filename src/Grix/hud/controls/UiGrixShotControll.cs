@@ -7,15 +7,17 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Tables;
 using Grix.Hud.Root;
-using Grix.Net.Framing;
+using Grix.Platform.Screens;
 using Grix.Protocol.Cards;
-using Grix.Protocol.Data;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Hud.Controls;
 
@@ -272,7 +274,7 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         }
         // Watching or replaying, the hands are another player's: a press on the board throws nothing, and the card
         // a replay picked stays for the replay to throw.
-        if (Grix.Protocol.App.Manager_Project.InstanceOrNull is { m_gameViewMode: > 0 }) return false;
+        if (Grix.Foundation.Managers.App.Manager_Project.InstanceOrNull is { m_gameViewMode: > 0 }) return false;
         int kind = 1;
         ushort id = m_gameUiRoot!.GetPickCardInfo(ref kind);
         if (id == 0) return false;

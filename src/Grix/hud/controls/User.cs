@@ -4,12 +4,12 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Foundation.Managers.Data;
 using Grix.Hud.Hands;
+using Grix.Platform.Screens;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 

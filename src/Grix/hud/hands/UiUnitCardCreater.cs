@@ -3,12 +3,12 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
 using Grix.Hud.Controls;
 using Grix.Hud.Root;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 
 namespace Grix.Hud.Hands;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Hud.Controls;
 using Grix.Hud.Hands;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
 using Grix.Protocol.Records.Room;
 
 namespace Grix.Hud.Root;
@@ -318,7 +318,7 @@ public sealed class UiNotPlayView : GameHud
 
     public void OnClickGameOut()
     {
-        if (Grix.Protocol.App.Manager_Project.InstanceOrNull is not { m_gameViewMode: 2 }) return;
+        if (Grix.Foundation.Managers.App.Manager_Project.InstanceOrNull is not { m_gameViewMode: 2 }) return;
         Root?.m_gameSys?.gamePlayer.EndGame();
         Root?.m_gameSys?.LoadMain();
     }

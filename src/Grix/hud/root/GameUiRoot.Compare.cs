@@ -1,6 +1,6 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
 using Grix.Protocol.Records.Match;
 using Grix.Simulation.Driver;
 

@@ -5,7 +5,7 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
 
 namespace Grix.Hud.Root;
 

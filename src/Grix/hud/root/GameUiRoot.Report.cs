@@ -1,7 +1,7 @@
-using Grix.DevTools.Feedback;
 using Grix.Engine.Logging;
 using Grix.Engine.UI.Building;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Widgets.Feedback;
 
 namespace Grix.Hud.Root;
 

@@ -7,11 +7,12 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Hud.Controls;
-using Grix.Net.Framing;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;
 
@@ -187,7 +188,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     {
         var emoticon = RoomMessages.Emoticon.Read(body);
         Grix.Foundation.Tables.GrixTableFactory.Instance.m_gameEventSound.PlaySound(
-            (Grix.Foundation.Tables.INGAME_EVENT)(28 + Random.Shared.Next(5)), false);
+            (Grix.Protocol.Foundation.Tables.INGAME_EVENT)(28 + Random.Shared.Next(5)), false);
         NowGameHud?.OnUseEmotion();
         Log.Info("emoticon " + emoticon.Id + " from " + emoticon.SenderUserNo);
         var viewed = Manager_Data.instance.curMatchViewGameUser;
@@ -596,7 +597,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         NowGameHud?.m_userContrlRoot?.SetActive(true);
         // The tutorial's versus view stays up after play began; over it the mark would lie on the opponent's name
         // while the view says the match still loads: it waits for the view's close.
-        if (Grix.Protocol.Scenes.SceneProcessForTutorial.Instance is { m_isPlayTutorial: true }
+        if (Grix.Platform.Screens.SceneProcessForTutorial.Instance is { m_isPlayTutorial: true }
             && Controls.UIWaitCardView.g is { IsAlive: true, SceneObject.ActiveSelf: true })
         {
             _startEffectWaits = true;

@@ -3,9 +3,9 @@ using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Popups.Core;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Records.Room;
+using Grix.Widgets.ClanMark;
 
 namespace Grix.Hud.Root;
 

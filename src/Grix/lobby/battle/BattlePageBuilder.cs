@@ -3,8 +3,8 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Lobby.TopBar;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
+using Grix.Widgets.Marks;
 using static Grix.Engine.UI.Building.UiText;
 using static Grix.Lobby.Battle.BattlePageLayout;
 
@@ -120,7 +120,7 @@ public static class BattlePageBuilder
         p.marbleObj = title;
         var t = page.Into(title);
         p.m_sprCanvasName = t.Sprite("CanvasName", CanvasNameSize, color: Frame, spriteName: "UI_Title_Canvas1_1");
-        Grix.Lobby.Widgets.TitleCaption.Add(t, p.m_sprCanvasName, Loc("canvas_fullname", "1"), fontSize: 26);
+        Grix.Widgets.Captions.TitleCaption.Add(t, p.m_sprCanvasName, Loc("canvas_fullname", "1"), fontSize: 26);
         p.m_sprCanvasNameFull = t.Sprite("CanvasNameFull", new UiSize(10, 10), active: false);
         p.m_sprMagicCircle1 = t.Sprite("MagicCircle1", new UiSize(40, 40), at: new Vector2(-240f, 0f), color: GoldColor,
             roundness: 1f);

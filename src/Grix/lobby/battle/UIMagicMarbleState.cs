@@ -3,7 +3,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Records.Inventory;
 
 namespace Grix.Lobby.Battle;

@@ -4,12 +4,12 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform.Screens;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Lobby.Battle;
 
@@ -253,7 +253,7 @@ public sealed partial class UIPanelBattle
 
     private static void OpenBombOpenDirect(long bombIndex, long marbleIndex, bool advert)
     {
-        if (HostSlot<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_BombOpenDirect((ulong)bombIndex, marbleIndex, advert);
+        if (HostSlot<Grix.Widgets.Popups.ILobbyPopups>.Current is { } popups) popups.Open_BombOpenDirect((ulong)bombIndex, marbleIndex, advert);
         else Log.Warning($"bomb slot: no popup manager to open box {bombIndex} in");
     }
 

@@ -1,19 +1,20 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Lobby.TopBar;
-using Grix.Net.Framing;
-using Grix.Popups.Core;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Protocol.Account;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Room;
-using Grix.Protocol.Scenes;
+using Grix.Widgets.Marks;
 using Grix.Widgets.Model;
+using Grix.Widgets.Popups;
 
 namespace Grix.Lobby.Battle;
 
@@ -134,7 +135,7 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
         {
             name.SceneObject.SetActive(true);
             name.SpriteName = string.Format(CultureInfo.InvariantCulture, "UI_Title_Canvas{0}_{1}", nCanvas, lang);
-            Grix.Lobby.Widgets.TitleCaption.Set(Host, name, "canvas_fullname", nCanvas.ToString(CultureInfo.InvariantCulture));
+            Grix.Widgets.Captions.TitleCaption.Set(Host, name, "canvas_fullname", nCanvas.ToString(CultureInfo.InvariantCulture));
         }
         if (m_sprCanvasNameFull is { } full)
         {

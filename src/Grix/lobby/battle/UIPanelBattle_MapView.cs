@@ -3,9 +3,10 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
 using Grix.Foundation.Sound;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Platform.Screens;
 
 namespace Grix.Lobby.Battle;
 
@@ -138,13 +139,13 @@ public sealed class UIPanelBattle_MapView : Component
     // The per-map bomb and card popups are the popups' part and have no entry in the lobby's screens yet.
     public void OnPopup_Bomb()
     {
-        if (HostSlot<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_CanvasBomb(CurrentIndex);
+        if (HostSlot<Grix.Widgets.Popups.ILobbyPopups>.Current is { } popups) popups.Open_CanvasBomb(CurrentIndex);
         else Log.Info($"map bomb popup asked for map index {CurrentIndex}; no popup manager");
     }
 
     public void OnPopup_Card()
     {
-        if (HostSlot<Grix.Popups.Core.ILobbyPopups>.Current is { } popups) popups.Open_CanvasCard(CurrentIndex);
+        if (HostSlot<Grix.Widgets.Popups.ILobbyPopups>.Current is { } popups) popups.Open_CanvasCard(CurrentIndex);
         else Log.Info($"map card popup asked for map index {CurrentIndex}; no popup manager");
     }
 

@@ -6,7 +6,8 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Lobby.Widgets;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Widgets.Cards;
 using static Grix.Engine.UI.Building.UiText;
 using L = Grix.Lobby.Deck.DeckPageLayout;
@@ -34,7 +35,7 @@ public static class DeckPageBuilder
         var top = ui.Into(back.SceneObject);
 
         m.m_sprDeckTitle = top.Sprite("Spr_DeckTitle", L.DeckTitle, at: L.DeckTitleAt, spriteName: "UI_Title_BattleDeck_1");
-        Grix.Lobby.Widgets.TitleCaption.Add(top, m.m_sprDeckTitle, Loc("deck", "title"));
+        Grix.Widgets.Captions.TitleCaption.Add(top, m.m_sprDeckTitle, Loc("deck", "title"));
         for (int i = 0; i < UIPanelGrix.DeckCount; i++)
         {
             var at = L.FirstDeckToggleAt + new Vector2(L.DeckToggleStep * i, 0f);
@@ -89,7 +90,7 @@ public static class DeckPageBuilder
         m.m_goGrixCollection = collection;
         var c = content.Into(collection);
         m.m_sprCollection = c.Sprite("Spr_Collection", L.CollectionTitle, at: L.CollectionTitleAt, spriteName: "UI_Title_GrixHero_1");
-        Grix.Lobby.Widgets.TitleCaption.Add(c, m.m_sprCollection, Loc("deck", "creatures"), fontSize: 26);
+        Grix.Widgets.Captions.TitleCaption.Add(c, m.m_sprCollection, Loc("deck", "creatures"), fontSize: 26);
         m.m_laCollection = c.Label("La_Collection", "0/0", L.Counter, at: L.CounterAt, fontSize: 26);
         var sort = c.Button("Btn_Sort", Loc("sortgrix", "1"), L.SortButton, m.OnClick_SortGrix, at: L.SortAt, fontSize: 22);
         m.m_goGrixSort = sort.SceneObject;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Account;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Widgets.Cards;
@@ -76,7 +76,7 @@ public sealed partial class UIPanelGrix
     private void BeginList(string title, string caption, bool sort)
     {
         if (m_sprCollection is not null) m_sprCollection.SpriteName = TitleSprite(title);
-        Grix.Lobby.Widgets.TitleCaption.Set(Host, m_sprCollection, "deck", caption);
+        Grix.Widgets.Captions.TitleCaption.Set(Host, m_sprCollection, "deck", caption);
         m_goGrixSort?.SetActive(sort);
         _grixPool.Begin();
         _friendPool.Begin();
@@ -233,7 +233,7 @@ public sealed partial class UIPanelGrix
         if (m_nSortKind > SortKinds) m_nSortKind = 1;
         if (m_labelSort is not null)
         {
-            Grix.Protocol.Scenes.ScenePlatform.For(Host).Show(m_labelSort, "sortgrix", m_nSortKind.ToString(CultureInfo.InvariantCulture));
+            Grix.Platform.ScenePlatform.For(Host).Show(m_labelSort, "sortgrix", m_nSortKind.ToString(CultureInfo.InvariantCulture));
         }
         Data.SortGrix(m_nSortKind);
         CreateCardInventory(User.m_byDeckNow);

@@ -1,6 +1,6 @@
-using _VN_;
 using Grix.Foundation.Core;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
+using Grix.Protocol.Messages;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 

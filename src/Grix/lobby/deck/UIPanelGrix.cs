@@ -1,20 +1,22 @@
 using System.Globalization;
 using System.Numerics;
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Sound;
-using Grix.Net.Framing;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Protocol.Account;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 
@@ -395,7 +397,7 @@ public sealed partial class UIPanelGrix : Component, ILobbyPanel
         else PopupMissing("friend info", data.m_clsFriend?.m_usID ?? 0);
     }
 
-    private static Grix.Popups.Core.ILobbyPopups? Popups => HostSlot<Grix.Popups.Core.ILobbyPopups>.Current;
+    private static Grix.Widgets.Popups.ILobbyPopups? Popups => HostSlot<Grix.Widgets.Popups.ILobbyPopups>.Current;
     public void OnCallBack_FriendCardUpgrade(CardFriendData data)
     {
         if (Popups is { } m) m.Open_ShopBuyFriend(data, 1);

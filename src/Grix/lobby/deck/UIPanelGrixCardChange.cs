@@ -1,8 +1,9 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 

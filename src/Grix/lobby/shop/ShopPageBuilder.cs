@@ -5,7 +5,10 @@ using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Foundation.Util;
 using Grix.Lobby.Widgets;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Platform.Screens;
+using Grix.Widgets.Captions;
+using Grix.Widgets.Shop;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Lobby.Shop;

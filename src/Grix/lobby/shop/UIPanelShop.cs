@@ -4,15 +4,17 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Util;
 using Grix.Lobby.Widgets;
-using Grix.Protocol.Data;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
+using Grix.Widgets.Shop;
 
 namespace Grix.Lobby.Shop;
 
@@ -273,7 +275,7 @@ public sealed class UIPanelShop : Component, ILobbyPanel
     // The purchase popups belong to the popup manager; a scene without one logs the click.
     private static void PopupMissing(string popup, int id) => Log.Info($"shop: {popup} purchase popup for {id} (no popup manager)");
 
-    private static Grix.Popups.Core.ILobbyPopups? Popups => HostSlot<Grix.Popups.Core.ILobbyPopups>.Current;
+    private static Grix.Widgets.Popups.ILobbyPopups? Popups => HostSlot<Grix.Widgets.Popups.ILobbyPopups>.Current;
 
     public void OnClick_OpenEmoticonHaveBox() => Popups?.Open_EmoticonBox();
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
 
 namespace Grix.Lobby.TopBar;
 

@@ -2,9 +2,10 @@ using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Popups.Core;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform;
+using Grix.Platform.Screens;
+using Grix.Widgets.Popups;
 
 namespace Grix.Lobby.TopBar;
 

@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>The AR battle screen as its scene's controller starts it.</summary>
 public interface IArGameScreen

@@ -1,6 +1,6 @@
 using Grix.Protocol.Records.Clan;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>The clan's popups other screens open, through <see cref="Grix.Foundation.Core.HostSlot{T}"/> while the lobby's popups stand.</summary>
 public interface IClanPopups

@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>The lobby's clan page as the clan screens and popups see it, through <see cref="Grix.Foundation.Core.HostSlot{T}"/>.</summary>
 public interface IClanTab

@@ -1,6 +1,4 @@
-using Grix.Protocol.Scenes;
-
-namespace Grix.Lobby;
+namespace Grix.Platform.Screens;
 
 /// <summary>A lobby page the lobby controller redraws and resets.</summary>
 public interface ILobbyPanel

@@ -2,7 +2,7 @@ using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>
 /// The screens of other parts of the client that the lobby and its reply handlers drive: the popup manager,

@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>
 /// What the lobby scene gives the screens standing on it: its toasts, a redraw of the pages and badges, the

@@ -1,6 +1,6 @@
 using Grix.Simulation.Driver;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>What the tutorial match needs of the battle scene's controller.</summary>
 public interface ITutorialBattleLoop

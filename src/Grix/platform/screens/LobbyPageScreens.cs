@@ -1,7 +1,6 @@
 using Grix.Engine.Core;
-using Grix.Protocol.Scenes;
 
-namespace Grix.Lobby;
+namespace Grix.Platform.Screens;
 
 /// <summary>
 /// The lobby's screens with the pages filled in: page calls go to the live page of that kind (and on to the

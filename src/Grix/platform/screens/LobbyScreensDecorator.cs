@@ -2,7 +2,7 @@ using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>
 /// The lobby's screens wrapped around another set: every call goes on to <see cref="Inner"/> unless a derived set

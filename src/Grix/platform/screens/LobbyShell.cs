@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>
 /// The places the lobby scene builds for its pages and bars, handed to the page builders so they fill them

@@ -3,7 +3,7 @@ using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>
 /// The lobby's neighbours before they exist: popups and pages show nothing, the tutorial controller is

@@ -1,4 +1,4 @@
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>
 /// The scenes by name, where every screen may read them: a battle or an AR match leaves for the lobby by name without

@@ -1,10 +1,10 @@
 using Grix.Engine.Logging;
 using Grix.Foundation.Core;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>
 /// The tutorial's local matches: a room of two players with fixed decks, run on the tutorial clock and
@@ -163,7 +163,7 @@ public sealed class SceneProcessForTutorial : OrvelSingleton<SceneProcessForTuto
         SkipTutorialBattle();
         Data.m_User.m_byHandleValue[0] = 1;
         Log.Info("the tutorial battle is not part of this build: the account's tutorial is marked done");
-        Grix.Protocol.Link.Manager_Net.instance.Send_MENU_USER_TUTORIAL_END_WhenOpen();
+        Grix.Foundation.Managers.Link.Manager_Net.instance.Send_MENU_USER_TUTORIAL_END_WhenOpen();
     }
 
     public bool InGamePlay(ITutorialBattleLoop battle)

@@ -1,7 +1,7 @@
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>
 /// What widgets tell the screens above them, one set per engine: a widget raises, the lobby listens, and

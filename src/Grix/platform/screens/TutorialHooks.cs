@@ -2,7 +2,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>
 /// The moments screens tell the tutorial about, one set per engine: a screen raises them whether or not a

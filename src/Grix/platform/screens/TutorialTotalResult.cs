@@ -1,7 +1,7 @@
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 
-namespace Grix.Protocol.Scenes;
+namespace Grix.Platform.Screens;
 
 /// <summary>The match result the tutorial battle hands to the result popup.</summary>
 public sealed class TutorialTotalResult

@@ -1,12 +1,12 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Account;
 

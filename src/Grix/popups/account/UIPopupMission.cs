@@ -1,11 +1,11 @@
 using System.Numerics;
 using Grix.Engine.Scene;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Sound;
-using Grix.Popups.Core;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Account;
 

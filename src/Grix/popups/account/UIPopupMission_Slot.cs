@@ -3,9 +3,9 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Screens;
+using Grix.Platform;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Account;
 

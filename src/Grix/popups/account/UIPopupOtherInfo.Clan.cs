@@ -1,10 +1,11 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Clan;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Popups.Core;
-using Grix.Protocol.Clan;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Popups.Account;
 

@@ -1,5 +1,5 @@
-using Grix.Popups.Core;
 using Grix.Protocol.Records.Account;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Account;
 

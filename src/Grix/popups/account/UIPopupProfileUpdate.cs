@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Popups.Core;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Account;
 

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Popups.Core;
 using Grix.Protocol;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Lobby;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Account;
 
@@ -145,11 +147,11 @@ public sealed class UIPopupRanking : UIPopupBase
     }
 
     public void CallBack_RankClanData(NetRankClan record) =>
-        Grix.Protocol.Clan.Manager_Net_Clan.instance.Send_CLAN_INFO(SceneObjectReplyTarget.For(SceneObject), record.m_nNo);
+        Grix.Foundation.Managers.Clan.Manager_Net_Clan.instance.Send_CLAN_INFO(SceneObjectReplyTarget.For(SceneObject), record.m_nNo);
 
     /// <summary>The clan of a tapped row opens over the ranking.</summary>
     public void Recv_CLAN_INFO(PacketReader body) =>
-        UIPopupManager.s?.Open_ClanInfo(Grix.Protocol.Clan.ClanReplies.ReadClan(body), false);
+        UIPopupManager.s?.Open_ClanInfo(Grix.Foundation.Managers.Clan.ClanReplies.ReadClan(body), false);
 
     private static void Clear(SceneObject? grid)
     {

@@ -1,9 +1,9 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Clan;
+using Grix.Platform.Screens;
 using Grix.Popups.Core;
-using Grix.Protocol.Clan;
-using Grix.Protocol.Scenes;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Popups.Account;
 

@@ -1,6 +1,7 @@
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
+using Grix.Protocol.Foundation.Localisation;
 
 namespace Grix.Popups.Account;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Lobby.TopBar;
+using Grix.Foundation.Managers.Link;
 using Grix.Popups.Mail;
-using Grix.Protocol.Link;
 using Grix.Protocol.Records.Inventory;
+using Grix.Widgets.Marks;
 
 namespace Grix.Popups.Account;
 

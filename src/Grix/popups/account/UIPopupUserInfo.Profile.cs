@@ -1,6 +1,6 @@
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Link;
 using Grix.Popups.Core;
-using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Popups.Account;
 

@@ -1,9 +1,10 @@
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Popups.Core;
-using Grix.Protocol.App;
 using Grix.Protocol.Data;
-using Grix.Protocol.Link;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Account;
 

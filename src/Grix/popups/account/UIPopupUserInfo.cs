@@ -1,11 +1,14 @@
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Popups.Core;
-using Grix.Protocol.App;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Account;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Account;
 

@@ -4,7 +4,6 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Lobby.Deck;
 using Grix.Popups.Core;
 using Grix.Widgets.Cards;
 using static Grix.Engine.UI.Building.UiText;

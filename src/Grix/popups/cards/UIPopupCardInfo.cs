@@ -3,6 +3,7 @@ using Grix.Engine.Logging;
 using Grix.Engine.UI;
 using Grix.Popups.Core;
 using Grix.Protocol.Cards;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Cards;
 

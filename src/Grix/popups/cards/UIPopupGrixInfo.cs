@@ -3,13 +3,14 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform.Screens;
 using Grix.Popups.Core;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
-using Grix.Protocol.Scenes;
 using Grix.Simulation.Board;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Model;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Cards;
 

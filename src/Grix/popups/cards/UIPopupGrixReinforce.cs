@@ -2,17 +2,18 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Lobby.Deck;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform.Screens;
 using Grix.Popups.Core;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Cards;
 

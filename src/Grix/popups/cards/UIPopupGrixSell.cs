@@ -1,14 +1,15 @@
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Screens;
-using Grix.Net.Framing;
-using Grix.Popups.Core;
+using Grix.Platform.Screens;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
-using Grix.Protocol.Scenes;
+using Grix.Protocol.Net.Framing;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Cards;
 

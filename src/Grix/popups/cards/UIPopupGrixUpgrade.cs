@@ -2,16 +2,17 @@ using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Util;
+using Grix.Platform.Screens;
 using Grix.Popups.Core;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
-using Grix.Protocol.Scenes;
 using Grix.Simulation.Board;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Cards;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grix.Engine.UI.Building;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Core;
 

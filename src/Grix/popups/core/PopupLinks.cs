@@ -1,7 +1,7 @@
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
-using Grix.Foundation.Screens;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Protocol.Foundation.Screens;
 
 namespace Grix.Popups.Core;
 

@@ -1,6 +1,7 @@
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Building;
+using Grix.Widgets.Popups;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Popups.Core;

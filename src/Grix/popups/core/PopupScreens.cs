@@ -1,7 +1,7 @@
+using Grix.Platform.Screens;
 using Grix.Protocol.Lobby;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Core;
 

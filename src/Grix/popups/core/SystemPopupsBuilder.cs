@@ -3,7 +3,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Popups.Core;

@@ -1,4 +1,5 @@
 using Grix.Engine.UI;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Core;
 

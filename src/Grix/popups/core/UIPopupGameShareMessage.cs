@@ -1,9 +1,10 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Match;
-using Grix.Protocol.Scenes;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Core;
 

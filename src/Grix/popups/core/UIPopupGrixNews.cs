@@ -1,6 +1,7 @@
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Core;
 

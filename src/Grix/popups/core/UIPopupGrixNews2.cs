@@ -1,4 +1,5 @@
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Core;
 

@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
+using Grix.Platform.Screens;
 using Grix.Popups.Cards;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 
 namespace Grix.Popups.Core;

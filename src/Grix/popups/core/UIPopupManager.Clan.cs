@@ -1,6 +1,6 @@
 using Grix.Foundation.Core;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Core;
 

@@ -1,14 +1,14 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
-using Grix.Net.Framing;
+using Grix.Platform.Screens;
 using Grix.Popups.Shop;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 
 namespace Grix.Popups.Core;

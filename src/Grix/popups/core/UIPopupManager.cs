@@ -1,7 +1,8 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Core;
 

@@ -2,7 +2,8 @@ using System.Buffers.Binary;
 using Grix.Engine.Logging;
 using Grix.Engine.Rendering;
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Core;
 

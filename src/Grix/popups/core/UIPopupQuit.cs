@@ -1,4 +1,5 @@
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Core;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grix.Engine.UI;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Core;
 

@@ -1,8 +1,9 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Protocol.Link;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform.Screens;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Core;
 

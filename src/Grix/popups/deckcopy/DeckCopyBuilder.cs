@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using _VN_;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using Grix.Protocol.Messages;
 using Grix.Widgets.Cards;
 using static Grix.Engine.UI.Building.UiText;
 

@@ -1,16 +1,17 @@
 using System.Numerics;
-using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform.Screens;
 using Grix.Popups.Account;
 using Grix.Protocol;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 

@@ -4,14 +4,16 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Sound;
-using Grix.Net.Framing;
-using Grix.Popups.Core;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Protocol;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Emoticon;
 

@@ -4,9 +4,9 @@ using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Foundation.Sound;
+using Grix.Platform;
 using Grix.Popups.Account;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Popups.Emoticon;
 

@@ -3,10 +3,10 @@ using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Lobby.TopBar;
 using Grix.Popups.Account;
-using Grix.Popups.Core;
 using Grix.Widgets.Cards;
+using Grix.Widgets.ClanMark;
+using Grix.Widgets.Marks;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Popups.Mail;

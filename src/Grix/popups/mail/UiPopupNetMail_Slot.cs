@@ -1,13 +1,13 @@
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Managers.Data;
 using Grix.Foundation.Screens;
+using Grix.Platform;
 using Grix.Popups.Account;
-using Grix.Popups.Core;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
+using Grix.Widgets.ClanMark;
 using Grix.Widgets.Lists;
 
 namespace Grix.Popups.Mail;

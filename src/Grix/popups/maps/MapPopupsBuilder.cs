@@ -4,9 +4,8 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Lobby.Deck;
-using Grix.Lobby.Widgets;
 using Grix.Popups.Core;
+using Grix.Widgets.Captions;
 using Grix.Widgets.Cards;
 using static Grix.Engine.UI.Building.UiText;
 

@@ -2,17 +2,17 @@ using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Lobby.Deck;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Popups.Shop;
 using Grix.Protocol.Account;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Maps;
 

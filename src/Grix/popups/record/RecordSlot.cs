@@ -1,14 +1,16 @@
 using System.Globalization;
-using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Popups.Account;
 using Grix.Popups.Core;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Match;
-using Grix.Protocol.Scenes;
+using Grix.Widgets.ClanMark;
 
 namespace Grix.Popups.Record;
 

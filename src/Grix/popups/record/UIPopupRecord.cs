@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Net.Framing;
-using Grix.Popups.Core;
+using Grix.Foundation.Managers.Link;
 using Grix.Protocol.Link;
 using Grix.Protocol.Lobby;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Match;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Record;
 

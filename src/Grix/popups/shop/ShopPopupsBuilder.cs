@@ -4,12 +4,10 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Lobby.Battle;
-using Grix.Lobby.Deck;
-using Grix.Lobby.Shop;
+using Grix.Foundation.Managers.Data;
 using Grix.Popups.Core;
-using Grix.Protocol.Data;
 using Grix.Widgets.Cards;
+using Grix.Widgets.Shop;
 using static Grix.Engine.UI.Building.UiText;
 
 namespace Grix.Popups.Shop;

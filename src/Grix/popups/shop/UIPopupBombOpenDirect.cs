@@ -2,13 +2,14 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform.Screens;
 using Grix.Popups.Cards;
-using Grix.Popups.Core;
 using Grix.Protocol.Data;
-using Grix.Protocol.Link;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Shop;
 

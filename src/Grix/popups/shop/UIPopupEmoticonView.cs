@@ -1,10 +1,10 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Screens;
 using Grix.Popups.Cards;
-using Grix.Popups.Core;
-using Grix.Protocol.Link;
 using Grix.Protocol.Records.Definitions;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Shop;
 

@@ -5,17 +5,17 @@ using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Util;
-using Grix.Lobby.Shop;
+using Grix.Platform.Screens;
 using Grix.Popups.Cards;
-using Grix.Popups.Core;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 using Grix.Widgets.Cards;
+using Grix.Widgets.Popups;
+using Grix.Widgets.Shop;
 
 namespace Grix.Popups.Shop;
 
@@ -147,7 +147,7 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         public UIGrixFriendCard? ui_grixfriendcard;
         public UIShopGold? ui_shopgold;
         public UiLabel? ui_shopcash;
-        public Grix.Lobby.Battle.UIMagicMarble? ui_magicMarble;
+        public Grix.Widgets.Shop.UIMagicMarble? ui_magicMarble;
 
         /// <summary>Makes an independent view under the given parent, bound as the group's view was.</summary>
         public Func<Transform, OpenItem, SceneObject>? MakeCopy;
@@ -357,7 +357,7 @@ public sealed class UIPopupGatchaBomb : UIPopupBase
         }
         else if (reward.magicMarble is { m_nIndex: > 0 } marble && group.ui_magicMarble is { } marbleView)
         {
-            marbleView.SetMagicMarble(null, null, marble, Grix.Lobby.Battle.UIMagicMarble.KindDisplay);
+            marbleView.SetMagicMarble(null, null, marble, Grix.Widgets.Shop.UIMagicMarble.KindDisplay);
             copy = group.MakeCopy?.Invoke(holder, reward);
             CardInfoText.Once(group.label_Title, "magic_mable_name", CardInfoText.Number(marble.m_usID));
             Sound("store_bomb_37", animate);

@@ -1,17 +1,18 @@
 using System.Numerics;
-using _VN_;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Sound;
-using Grix.Lobby.Battle;
-using Grix.Lobby.Deck;
+using Grix.Platform.Screens;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Widgets.Cards;
+using Grix.Widgets.Popups;
+using Grix.Widgets.Shop;
 
 namespace Grix.Popups.Shop;
 

@@ -1,8 +1,8 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Popups.Cards;
-using Grix.Popups.Core;
 using Grix.Protocol.Records.Inventory;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Shop;
 

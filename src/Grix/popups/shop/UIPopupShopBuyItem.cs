@@ -1,8 +1,8 @@
 using Grix.Engine.UI;
-using Grix.Net.Framing;
 using Grix.Popups.Cards;
 using Grix.Protocol;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Net.Framing;
 using Grix.Widgets.Cards;
 
 namespace Grix.Popups.Shop;

@@ -1,19 +1,21 @@
-using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Foundation.Sound;
-using Grix.Net.Framing;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Popups.Cards;
-using Grix.Popups.Core;
 using Grix.Protocol;
 using Grix.Protocol.Cards;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
-using Grix.Protocol.Scenes;
+using Grix.Widgets.Popups;
 
 namespace Grix.Popups.Shop;
 

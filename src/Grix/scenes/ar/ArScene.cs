@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grix.Ar.Views;
 using Grix.Battle.Board;
 using Grix.Battle.Bullets;
 using Grix.Battle.Controller;
@@ -10,11 +11,11 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Hud.Controls;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
 using static Grix.Ar.Views.ArLayout;
 using static Grix.Engine.UI.Building.UiText;
 
-namespace Grix.Ar.Views;
+namespace Grix.Scenes.Ar;
 
 /// <summary>
 /// The AR scene "InGame_AR": three boards round the camera rig (board 0 ahead, boards 1 and 2 fifty degrees to the

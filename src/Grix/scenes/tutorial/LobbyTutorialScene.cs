@@ -6,15 +6,17 @@ using Grix.Engine.Resources;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Lobby;
 using Grix.Lobby.Battle;
 using Grix.Lobby.Deck;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Popups.Core;
-using Grix.Protocol.Scenes;
+using Grix.Trigger.Tutorial;
+using Grix.Trigger.Tutorial.Lobby;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Notify;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Scenes.Tutorial;
 
 /// <summary>
 /// The lobby with its tutorial: the lobby pages as ever; while the tutorial plays, the step scripts of

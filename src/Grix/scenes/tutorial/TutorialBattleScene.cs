@@ -10,9 +10,11 @@ using Grix.Engine.UI.Building;
 using Grix.Foundation.Util;
 using Grix.Hud;
 using Grix.Hud.Root;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Platform.Screens;
+using Grix.Trigger.Tutorial;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Scenes.Tutorial;
 
 /// <summary>
 /// The battle scene with the tutorial: the battle and its screen as ever; while the tutorial plays, the step
@@ -48,7 +50,7 @@ public static class TutorialBattleScene
         // Above the talk, so the player may skip while it waits; the battle's end hides it under the result.
         loop.m_goTutorialSkip = UiBuilder.On(uiRoot.Transform, ui.Texts, LabelDepth).TutorialLabel(LabelAt, SkipPanel);
         // The server's answer to a skip finds the battle here and leaves it for the login.
-        if (Grix.Protocol.Link.Manager_Net.InstanceOrNull?.LobbyHandlers is LobbyReplyHandlers handlers)
+        if (Grix.Foundation.Managers.Link.Manager_Net.InstanceOrNull?.LobbyHandlers is LobbyReplyHandlers handlers)
         {
             handlers.BattleLoadLogin = () => GameLoop.s is { IsAlive: true } battle ? battle.LoadLogin : null;
         }

@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Args;
 
 /// <summary>Argument values a trigger player pushes into its actions when its default layer starts.</summary>
 public sealed class _TQArgVal

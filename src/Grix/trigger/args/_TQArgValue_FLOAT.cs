@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Args;
 
 /// <summary>A float pushed into a named argument of an action.</summary>
 public sealed class _TQArgValue_FLOAT

@@ -1,6 +1,7 @@
 using Grix.Engine.Scene;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Args;
 
 /// <summary>An engine object pushed into a named argument of an action.</summary>
 public sealed class _TQArgValue_OBJ

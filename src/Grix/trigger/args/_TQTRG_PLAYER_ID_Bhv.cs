@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Args;
 
 /// <summary>Names another trigger player and one of its variables; this base names none.</summary>
 public class _TQTRG_PLAYER_ID_Bhv

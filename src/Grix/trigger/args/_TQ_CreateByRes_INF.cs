@@ -1,6 +1,7 @@
 using Grix.Engine.Scene;
+using Grix.Trigger.Actions.Scene;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Args;
 
 /// <summary>How <see cref="TQTrgAction_CreateByRes"/> makes and places its instance.</summary>
 public sealed class _TQ_CreateByRes_INF

@@ -1,8 +1,9 @@
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Args;
 
 /// <summary>How an action names the object it works on: fixed, by name, by engine tag, class-wide, or its player's selection.</summary>
 public sealed class _TQ_SEL_GAMEOBJ

@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>The pass count of a looping action player, shared by the component player and its plain twin.</summary>
 public static class LoopRule

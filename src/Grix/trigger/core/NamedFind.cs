@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>The find-by-name rule of the plain player's layers and the plain layer's modes.</summary>
 public static class NamedFind

@@ -1,6 +1,6 @@
 using Grix.Foundation.Util;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>The weighted choice of a layer's next mode, shared by the component layer and its plain twin.</summary>
 public static class NextModeChoice

@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>Marks a layer's mode switch in progress, so that ends the switch itself causes start no further switch.</summary>
 public sealed class SwitchGuard

@@ -2,7 +2,7 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Foundation.Util;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>
 /// Plays the actions on its direct children one after another, in child order. A synchronised player

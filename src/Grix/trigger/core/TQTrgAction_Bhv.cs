@@ -4,8 +4,10 @@ using Grix.Engine.Logging;
 using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Foundation.Util;
+using Grix.Trigger.Args;
+using Grix.Trigger.Tags;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>
 /// The base of every trigger action: a component on a child object of an action player, switched on while

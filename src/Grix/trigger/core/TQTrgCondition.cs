@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>A unit's condition: a serialised record whose <see cref="OnCheck"/> is the place for real tests.</summary>
 public class TQTrgCondition

@@ -1,6 +1,6 @@
 using Grix.Engine.Physics;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>Switches to a mode, or plays a mode's start player, when something enters the trigger collider of its object.</summary>
 public class TQTrgEvent_Collider : TQTrgEventBase

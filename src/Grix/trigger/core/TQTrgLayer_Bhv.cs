@@ -1,7 +1,7 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>One track of a script: at most one current mode; may choose its next mode when a unit ends.</summary>
 public class TQTrgLayer_Bhv : Component

@@ -1,6 +1,7 @@
 using Grix.Engine.Scene;
+using Grix.Trigger.Tags;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>One state of a layer: a start player run while current, an end player run on leaving, and a tag index of units.</summary>
 public class TQTrgMode_Bhv : Component

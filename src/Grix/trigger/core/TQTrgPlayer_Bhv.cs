@@ -8,8 +8,11 @@ using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 using Grix.Foundation.Pool;
 using Grix.Foundation.Util;
+using Grix.Protocol.Foundation.Util;
+using Grix.Trigger.Args;
+using Grix.Trigger.Tags;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>
 /// The root of a trigger script: builds the tree of layers and actions from its children, keeps the

@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>An action player that plays only when its conditions pass and reports its end to its mode.</summary>
 public class TQTrgUnit_Bhv : TQTrgActionPlayer_Bhv

@@ -1,6 +1,6 @@
 using Grix.Engine.Animation;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>A clip for the legacy animation, or an animator state name.</summary>
 public sealed class TQ_ANICLIP_NAME

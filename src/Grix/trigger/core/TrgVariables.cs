@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>
 /// Reads of a trigger player's text-stored variables, shared by the component player and its plain twin.

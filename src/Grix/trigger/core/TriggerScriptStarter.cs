@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core;
 
 /// <summary>
 /// Starts the trigger script on its object when the scene starts: builds the tree, initialises the actions

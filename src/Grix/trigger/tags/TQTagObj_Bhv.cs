@@ -1,7 +1,8 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Pool;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Tags;
 
 /// <summary>A tag carrier: a priority and integer and string tags by which an index files its object.</summary>
 public class TQTagObj_Bhv : Component

@@ -2,8 +2,9 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Foundation.Pool;
 using Grix.Foundation.Util;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Tags;
 
 /// <summary>
 /// The tag index: every tag to the set of carriers holding it. Removal can be deferred to the index's next

@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Tags;
 
 /// <summary>The tag rules that the component carriers and index share with their plain twins.</summary>
 public static class TagIndexOps

@@ -1,7 +1,7 @@
 using Grix.Hud.Hands;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
 using Grix.Simulation.Objects;
 
 namespace Grix.Trigger.Tutorial;

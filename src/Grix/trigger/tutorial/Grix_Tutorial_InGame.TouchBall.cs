@@ -1,4 +1,5 @@
 using Grix.Simulation.Objects;
+using Grix.Trigger.Tutorial.Records;
 
 namespace Grix.Trigger.Tutorial;
 

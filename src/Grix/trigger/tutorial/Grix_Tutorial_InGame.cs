@@ -7,12 +7,14 @@ using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
 using Grix.Hud.Controls;
 using Grix.Hud.Root;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
 using Grix.Simulation.Board;
 using Grix.Simulation.Driver;
+using Grix.Trigger.Core;
+using Grix.Trigger.Tutorial.Records;
 
 namespace Grix.Trigger.Tutorial;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Trigger.Tutorial.Lobby;
 
 namespace Grix.Trigger.Tutorial;
 

@@ -5,6 +5,7 @@ using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
+using Grix.Trigger.Core;
 
 namespace Grix.Trigger.Tutorial;
 

@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.Link;
 
 namespace Grix.Trigger.Tutorial;
 

@@ -1,9 +1,9 @@
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
 
-namespace Grix.Lobby.Widgets;
+namespace Grix.Widgets.Captions;
 
 /// <summary>
 /// A title sprite's words. The art of a title carries its text; a stand-in has none, so a label over it says the title.

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform.Screens;
 
 namespace Grix.Widgets.Cards;
 

@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 
-namespace Grix.Lobby.Deck;
+namespace Grix.Widgets.Cards;
 
 /// <summary>
 /// The cards of a list, kept between rebuilds: a rebuild binds the first n again and hides the rest, so a

@@ -1,7 +1,7 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Foundation.Localisation;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Simulation.Board;
 using Grix.Widgets.Lists;

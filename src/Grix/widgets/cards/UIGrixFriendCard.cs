@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Cards;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 

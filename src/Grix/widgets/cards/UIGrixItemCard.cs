@@ -1,8 +1,8 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Cards;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 

@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Cards;
-using Grix.Protocol.Data;
 using Grix.Widgets.Lists;
 
 namespace Grix.Widgets.Cards;

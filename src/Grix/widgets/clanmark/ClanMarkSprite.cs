@@ -5,7 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 
-namespace Grix.Popups.Core;
+namespace Grix.Widgets.ClanMark;
 
 /// <summary>A clan badge drawn from its mark: frame, back and pattern sprites from the mark's upper three bytes.</summary>
 public sealed class ClanMarkSprite : Component

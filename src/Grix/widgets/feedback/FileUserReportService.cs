@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Grix.Engine.Logging;
 
-namespace Grix.DevTools.Feedback;
+namespace Grix.Widgets.Feedback;
 
 /// <summary>
 /// The reporting service of this desktop build: each report becomes a file in a folder under the user's data

@@ -3,7 +3,7 @@ using Grix.Engine.Routines;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
-namespace Grix.DevTools.Feedback;
+namespace Grix.Widgets.Feedback;
 
 /// <summary>A tester's feedback form: type, send, see the answer, and the form goes five seconds later.</summary>
 public sealed class GrixReport : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grix.Engine.UI.Building;
 
-namespace Grix.DevTools.Feedback;
+namespace Grix.Widgets.Feedback;
 
 /// <summary>Builds the feedback form: a text field, Send and Close, the sending note and the result panel.</summary>
 public static class GrixReportBuilder

@@ -1,4 +1,4 @@
-namespace Grix.DevTools.Feedback;
+namespace Grix.Widgets.Feedback;
 
 /// <summary>Where a tester's report goes; the completion callback says whether it arrived.</summary>
 public interface IUserReportService

@@ -2,7 +2,7 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Building;
 
-namespace Grix.Lobby.TopBar;
+namespace Grix.Widgets.Marks;
 
 public static class MarkNewBuilder
 {

@@ -2,7 +2,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
-namespace Grix.Lobby.TopBar;
+namespace Grix.Widgets.Marks;
 
 /// <summary>A count on a coloured disc; hidden below one, never more than 99.</summary>
 public sealed class UIMarkNew : Component

@@ -3,7 +3,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 
 namespace Grix.Widgets.Model;
 

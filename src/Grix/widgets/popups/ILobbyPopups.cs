@@ -6,7 +6,7 @@ using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Widgets.Cards;
 
-namespace Grix.Popups.Core;
+namespace Grix.Widgets.Popups;
 
 /// <summary>
 /// The lobby's popup manager as the popups and the other screens see it, through <see cref="Grix.Foundation.Core.HostSlot{T}"/>:

@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
-namespace Grix.Popups.Core;
+namespace Grix.Widgets.Popups;
 
 public static class PopupPanel
 {

@@ -2,7 +2,7 @@ using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 using Grix.Foundation.Sound;
 
-namespace Grix.Popups.Core;
+namespace Grix.Widgets.Popups;
 
 /// <summary>
 /// The base of every popup: opening registers the popup with the manager at its level, closing unregisters

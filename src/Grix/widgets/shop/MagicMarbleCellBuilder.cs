@@ -2,9 +2,9 @@ using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using Grix.Lobby.TopBar;
+using Grix.Widgets.Marks;
 
-namespace Grix.Lobby.Battle;
+namespace Grix.Widgets.Shop;
 
 public static class MagicMarbleCellBuilder
 {

@@ -7,7 +7,7 @@ using Grix.Foundation.Localisation;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 
-namespace Grix.Lobby.Shop;
+namespace Grix.Widgets.Shop;
 
 /// <summary>Makes the shop's slots under a section container: the stand-in templates of the four slot widgets and the cards.</summary>
 public sealed class ShopSlotFactory(UiBuilder ui)

@@ -2,7 +2,7 @@ using System.Globalization;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 
-namespace Grix.Lobby.Shop;
+namespace Grix.Widgets.Shop;
 
 /// <summary>The shop's number and text helpers.</summary>
 public static class ShopText

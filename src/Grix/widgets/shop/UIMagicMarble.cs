@@ -2,10 +2,10 @@ using System.Globalization;
 using Grix.Engine.Maths;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Lobby.TopBar;
 using Grix.Protocol.Records.Inventory;
+using Grix.Widgets.Marks;
 
-namespace Grix.Lobby.Battle;
+namespace Grix.Widgets.Shop;
 
 /// <summary>One marble cell: its icon, a count badge from two up, and a click that hands the marble to its owner.</summary>
 public sealed class UIMagicMarble : Component

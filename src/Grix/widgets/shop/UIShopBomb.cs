@@ -1,10 +1,10 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Records.Definitions;
 
-namespace Grix.Lobby.Shop;
+namespace Grix.Widgets.Shop;
 
 /// <summary>A bomb of the player's arena tier, sold for crystals.</summary>
 public sealed class UIShopBomb : Component

@@ -4,7 +4,7 @@ using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 using Grix.Widgets.Lists;
 
-namespace Grix.Lobby.Shop;
+namespace Grix.Widgets.Shop;
 
 /// <summary>The price strip under a daily card: name, class or type in its colour, and the price or the bought mark.</summary>
 public sealed class UIShopBuyInfo : Component

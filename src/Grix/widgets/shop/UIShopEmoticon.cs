@@ -1,11 +1,11 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 
-namespace Grix.Lobby.Shop;
+namespace Grix.Widgets.Shop;
 
 /// <summary>An emoticon pack sold for honey; an owned pack shows its mark and takes no click.</summary>
 public sealed class UIShopEmoticon : Component

@@ -3,7 +3,7 @@ using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 using Grix.Protocol.Records.Inventory;
 
-namespace Grix.Lobby.Shop;
+namespace Grix.Widgets.Shop;
 
 /// <summary>A honey pack of the shop; the bomb reward show uses it for an amount of honey, without a click.</summary>
 public sealed class UIShopGold : Component

@@ -179,7 +179,7 @@ public class ThrowLauncherTests
                 if (k == 0)
                 {
                     f.Timer.Fire();
-                    f.Receive(_VN_.HeadEvent.ROOM_GAME_FRAME, w => w.WriteInt64(f.Driver.m_nTimerCount + 1));
+                    f.Receive(Grix.Protocol.Messages.HeadEvent.ROOM_GAME_FRAME, w => w.WriteInt64(f.Driver.m_nTimerCount + 1));
                 }
                 f.Host.StepFrames(1, FrameTime);
                 if (frame()) return true;
@@ -191,7 +191,7 @@ public class ThrowLauncherTests
     private static Grix.Battle.Controller.GameLoop Armed(BattleFixture f)
     {
         var loop = f.Enter();
-        Assert.True(f.StepUntil(() => f.SentOf(_VN_.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
+        Assert.True(f.StepUntil(() => f.SentOf(Grix.Protocol.Messages.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
         f.GameplayStart();
         Assert.True(f.StepUntil(() => loop.m_shooter.All(s => s is BoomShooter { m_boomPack: not null }), 60 * 4), "launchers never armed");
         return loop;

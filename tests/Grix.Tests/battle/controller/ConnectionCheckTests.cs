@@ -1,7 +1,7 @@
 using Grix.Battle.Controller;
 using Grix.Foundation.Screens;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
-using _VN_;
 using Grix.Testing;
 
 namespace Grix.Tests.Battle.Controller;
@@ -107,7 +107,7 @@ public sealed class ConnectionCheckTests : IDisposable
         _loop.NowGameStopAndReStart();
         Assert.True(_f.Project.m_isRePlayDoing);
         var sent = Assert.Single(_f.SentOf(HeadEvent.ROOM_GAME_VIEW));
-        var r = new Grix.Net.Framing.PacketReader(sent.Body);
+        var r = new Grix.Protocol.Net.Framing.PacketReader(sent.Body);
         Assert.Equal(own.m_byMatchNo, r.ReadInt32());
         Assert.Equal(MatchFixture.User1, r.ReadInt64());
         Assert.Equal(2, r.ReadByte());
@@ -126,7 +126,7 @@ public sealed class ConnectionCheckTests : IDisposable
     [InlineData(true)]
     public void The_reload_key_answers_only_with_the_developer_option_on(bool developer)
     {
-        if (developer) Grix.Protocol.App.DeveloperOption.TurnOn(_f.Host);
+        if (developer) Grix.Foundation.Managers.App.DeveloperOption.TurnOn(_f.Host);
         PressP();
         Assert.Equal(developer ? 1 : 0, _f.SentOf(HeadEvent.ROOM_GAME_VIEW).Count);
         Assert.Equal(developer, _f.Project.m_isRePlayDoing);
@@ -136,7 +136,7 @@ public sealed class ConnectionCheckTests : IDisposable
     [Fact]
     public void The_developer_option_is_also_a_setting()
     {
-        _f.Data.Prefs.SetInt(Grix.Protocol.App.DeveloperOption.Key, 1);
+        _f.Data.Prefs.SetInt(Grix.Foundation.Managers.App.DeveloperOption.Key, 1);
         PressP();
         Assert.Single(_f.SentOf(HeadEvent.ROOM_GAME_VIEW));
     }

@@ -1,6 +1,6 @@
 using Grix.Battle.Controller;
-using Grix.Net.Framing;
-using _VN_;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Tests.Battle.Controller;
 

@@ -1,12 +1,12 @@
-using Grix.Foundation.Tables;
-using Grix.Protocol.Data;
+using Grix.Battle.Controller;
+using Grix.Foundation.Managers.Data;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.World;
-using Grix.Simulation.Driver;
 using Grix.Testing;
 
-namespace Grix.Simulation.Tests.Driver;
+namespace Grix.Tests.Battle.Controller;
 
 public class Manager_DataGameContextTests
 {

@@ -1,8 +1,8 @@
-using _VN_;
 using Grix.Battle.Controller;
-using Grix.Net.Framing;
-using Grix.Tests.Protocol.Support;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Testing;
+using Grix.Tests.Protocol.Support;
 
 namespace Grix.Tests.Battle.Controller;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using Grix.Battle.Effects;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
+using Grix.Foundation.Managers.App;
 using Grix.Foundation.Tables;
 using Grix.Protocol.App;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Testing;
 
 namespace Grix.Tests.Battle.Effects;

@@ -17,7 +17,7 @@ public sealed class GameItemFactoryTests : IDisposable
     {
         _f.Enter();
         // Into combat: the opening phases pause the game clock and move the camera themselves.
-        Assert.True(_f.StepUntil(() => _f.SentOf(_VN_.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
+        Assert.True(_f.StepUntil(() => _f.SentOf(Grix.Protocol.Messages.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
         _f.GameplayStart();
         var camera = _f.Loop.CameraMotion!;
         for (int i = 0; i < 60 && !(GameTime.Instance.m_bEnable && camera.m_currentEvent == InGameCamraMotion.CAM_MOTION_EVENT.GAME); i++) _f.Period();

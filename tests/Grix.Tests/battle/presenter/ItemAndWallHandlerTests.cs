@@ -5,9 +5,10 @@ using Grix.Battle.Presenter;
 using Grix.Battle.Units;
 using Grix.Engine.Scene;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Protocol.Records.Definitions;
-using static Grix.Battle.InGameObject;
 using Grix.Testing;
+using static Grix.Battle.InGameObject;
 
 namespace Grix.Tests.Battle.Presenter;
 
@@ -23,7 +24,7 @@ public sealed class ItemAndWallHandlerTests : IDisposable
     public ItemAndWallHandlerTests()
     {
         _f.Enter();
-        Assert.True(_f.StepUntil(() => _f.SentOf(_VN_.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
+        Assert.True(_f.StepUntil(() => _f.SentOf(Grix.Protocol.Messages.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
         _presenter = _f.Loop.GetComponent<GameUnitsMainCtrl>()!;
         _presenter.m_playEventSound = _events.Add;
         foreach (ushort id in new ushort[] { 504, 549, 550 }) _f.Data.m_codeItemList.Add(new NetCodeItem { m_usID = id });

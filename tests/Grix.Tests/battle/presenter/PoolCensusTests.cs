@@ -1,7 +1,7 @@
 using Grix.Battle.Bullets;
 using Grix.Battle.Effects;
 using Grix.Battle.Units;
-using _VN_;
+using Grix.Protocol.Messages;
 using Grix.Testing;
 
 namespace Grix.Tests.Battle.Presenter;

@@ -27,7 +27,7 @@ public class PresenterDigestTests
         var loop = f.Enter();
         var shownText = new Dictionary<long, string>();
         f.Driver.onTickEnd = (player, tick) => { shown[tick] = Grix.Simulation.Driver.RX_WorldDigest.Of(player.game, withHoney: true); shownText[tick] = Describe(player.game); };
-        Assert.True(f.StepUntil(() => f.SentOf(_VN_.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
+        Assert.True(f.StepUntil(() => f.SentOf(Grix.Protocol.Messages.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
         f.GameplayStart();
         f.Periods(2);
         for (int i = 0; i < Throws.Length; i++)

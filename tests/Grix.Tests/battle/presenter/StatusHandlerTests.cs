@@ -2,10 +2,10 @@ using System.Numerics;
 using Grix.Battle.Bullets;
 using Grix.Battle.Presenter;
 using Grix.Battle.Units;
+using Grix.Protocol.Messages;
 using Grix.Simulation.Board;
-using _VN_;
-using static Grix.Battle.InGameObject;
 using Grix.Testing;
+using static Grix.Battle.InGameObject;
 
 namespace Grix.Tests.Battle.Presenter;
 
@@ -130,7 +130,7 @@ public sealed class StatusHandlerTests : IDisposable
     {
         _presenter.SendUseHoney(0, MatchFixture.User1, 1, MatchFixture.User2, 25000);
         var sent = Assert.Single(_f.SentOf(HeadEvent.ROOM_GAME_HONEY_CHANGE));
-        var r = new Grix.Net.Framing.PacketReader(sent.Body);
+        var r = new Grix.Protocol.Net.Framing.PacketReader(sent.Body);
         Assert.Equal(1, r.ReadByte());
         Assert.Equal(MatchFixture.User2, r.ReadInt64());
         Assert.Equal(25000, r.ReadInt32());

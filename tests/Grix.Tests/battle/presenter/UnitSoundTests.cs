@@ -3,8 +3,8 @@ using Grix.Battle.Presenter;
 using Grix.Engine.Scene;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
-using static Grix.Battle.InGameObject;
 using Grix.Testing;
+using static Grix.Battle.InGameObject;
 
 namespace Grix.Tests.Battle.Presenter;
 
@@ -208,7 +208,7 @@ public sealed class UnitSoundTests : IDisposable
     [Fact]
     public void A_relayed_spawn_plays_its_creature_spawn_sound()
     {
-        Assert.True(_f.StepUntil(() => _f.SentOf(_VN_.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
+        Assert.True(_f.StepUntil(() => _f.SentOf(Grix.Protocol.Messages.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
         _f.GameplayStart();
         _f.Periods(2);
         _f.Relay(serverIndex: 1, frame: 20, MatchFixture.User1, MatchFixture.Walker, x: 4, y: 6);

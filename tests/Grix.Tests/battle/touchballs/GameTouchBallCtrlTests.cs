@@ -86,7 +86,7 @@ public sealed class GameTouchBallCtrlTests : IDisposable
     [Fact]
     public void The_match_shows_its_balls_and_a_walker_carries_one_off_with_the_carrier_effect()
     {
-        Assert.True(_f.StepUntil(() => _f.SentOf(_VN_.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
+        Assert.True(_f.StepUntil(() => _f.SentOf(Grix.Protocol.Messages.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
         _f.GameplayStart();
         for (int i = 0; i < 40 && !(Ball(0).SceneObject.ActiveSelf && Ball(1).SceneObject.ActiveSelf); i++) _f.Period();
         var map = _presenter.m_tileMap!;

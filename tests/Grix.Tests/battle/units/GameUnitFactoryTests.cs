@@ -1,6 +1,6 @@
 using Grix.Battle.Units;
-using static Grix.Battle.InGameObject;
 using Grix.Testing;
+using static Grix.Battle.InGameObject;
 
 namespace Grix.Tests.Battle.Units;
 
@@ -89,7 +89,7 @@ public class GameUnitFactoryTests
     public void Copies_per_id_follow_the_preload_level(Grix.Protocol.App.PRELOAD level, int id, int copies)
     {
         using var host = new Grix.Engine.Core.EngineHost(Grix.Engine.Core.EngineOptions.ForTests());
-        Grix.Protocol.App.Settings.Of(host).m_Preload = level;
+        Grix.Foundation.Managers.App.Settings.Of(host).m_Preload = level;
         Assert.Equal(copies, GameUnitFactory.GetUnitMaxNum(id));
     }
 }

@@ -12,7 +12,7 @@ public sealed class UnitModelStatesTests
     {
         using var f = new BattleFixture(canvas: 0);
         f.Enter();
-        Assert.True(f.StepUntil(() => f.SentOf(_VN_.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
+        Assert.True(f.StepUntil(() => f.SentOf(Grix.Protocol.Messages.HeadEvent.ROOM_GAME_LOADING_END).Count > 0, 60 * 4));
         f.GameplayStart();
         f.Periods(2);
         var throws = new (long User, ushort X, ushort Y)[]

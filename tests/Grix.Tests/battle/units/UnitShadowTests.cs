@@ -2,8 +2,8 @@ using System.Numerics;
 using Grix.Battle.Units;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
-using static Grix.Battle.InGameObject;
 using Grix.Testing;
+using static Grix.Battle.InGameObject;
 
 namespace Grix.Tests.Battle.Units;
 

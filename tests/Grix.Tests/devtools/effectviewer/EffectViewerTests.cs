@@ -1,6 +1,6 @@
 using System.Numerics;
 using Grix.Battle.Bullets;
-using Grix.DevTools.EffectViewer;
+using Grix.Demos.DevTools.EffectViewer;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Testing;

@@ -1,7 +1,7 @@
-using Grix.DevTools.Feedback;
 using Grix.Engine.Core;
 using Grix.Engine.UI.Building;
 using Grix.Engine.UI.Inspection;
+using Grix.Widgets.Feedback;
 
 namespace Grix.Tests.DevTools.Feedback;
 

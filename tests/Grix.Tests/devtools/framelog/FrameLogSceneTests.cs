@@ -1,4 +1,4 @@
-using Grix.DevTools.FrameLog;
+using Grix.Demos.DevTools.FrameLog;
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Grix.DevTools.Keys;
+using Grix.Demos.DevTools.Keys;
 using Grix.Engine.Input;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
 using Grix.Tests.Battle;
 
 namespace Grix.Tests.DevTools.Keys;

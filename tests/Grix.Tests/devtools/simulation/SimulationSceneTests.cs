@@ -1,8 +1,8 @@
 using System.Numerics;
 using Grix.Battle;
 using Grix.Battle.Units;
-using Grix.DevTools.Simulation;
-using Grix.DevTools.TestScripts;
+using Grix.Demos.DevTools.Simulation;
+using Grix.Demos.DevTools.TestScripts;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Building;

@@ -1,4 +1,4 @@
-using Grix.DevTools.Simulation;
+using Grix.Demos.DevTools.Simulation;
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
@@ -43,7 +43,7 @@ public sealed class UnitSimulationSceneTests : IDisposable
         Assert.All(factory.m_simulBulletLists[1], b => Assert.StartsWith("enemyBullet", b.SceneObject.Name));
         Assert.Equal(UnitSimulationScene.EnemyChoices, Bench.m_enemyIcons.Count);
         Assert.Equal("ID: 101", Bench.m_enemyIcons[0].m_id!.Text);
-        Assert.Empty(UiLint.Check(UiRoot.Find(Bench.m_status!.Transform)!, new Grix.Protocol.Data.LocalizationTextLookup()));
+        Assert.Empty(UiLint.Check(UiRoot.Find(Bench.m_status!.Transform)!, new Grix.Foundation.Managers.Data.LocalizationTextLookup()));
     }
 
     [Fact]

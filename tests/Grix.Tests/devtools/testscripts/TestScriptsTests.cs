@@ -1,4 +1,4 @@
-using Grix.DevTools.TestScripts;
+using Grix.Demos.DevTools.TestScripts;
 using Grix.Engine.Core;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;

@@ -1,7 +1,7 @@
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
-using Grix.Tests.Support;
 using Grix.Testing;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.Foundation.Core;
 

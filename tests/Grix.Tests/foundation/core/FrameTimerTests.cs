@@ -1,4 +1,4 @@
-using Grix.Foundation.Core;
+using Grix.Protocol.Foundation.Core;
 using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Core;

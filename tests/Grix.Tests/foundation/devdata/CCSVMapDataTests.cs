@@ -1,8 +1,8 @@
-using Grix.Foundation.Core;
-using Grix.Foundation.Devdata;
+using Grix.Protocol.Foundation.Core;
+using Grix.Protocol.Foundation.DevData;
 using Grix.Tests.Support;
 
-namespace Grix.Tests.Foundation.Devdata;
+namespace Grix.Tests.Foundation.DevData;
 
 public class CCSVMapDataTests
 {

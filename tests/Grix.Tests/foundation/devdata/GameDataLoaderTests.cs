@@ -1,10 +1,10 @@
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
-using Grix.Foundation.Devdata;
-using Grix.Tests.Support;
+using Grix.Foundation.DevData;
 using Grix.Testing;
+using Grix.Tests.Support;
 
-namespace Grix.Tests.Foundation.Devdata;
+namespace Grix.Tests.Foundation.DevData;
 
 public class GameDataLoaderTests
 {

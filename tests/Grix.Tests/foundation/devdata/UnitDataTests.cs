@@ -1,6 +1,6 @@
-using Grix.Foundation.Devdata;
+using Grix.Protocol.Foundation.DevData;
 
-namespace Grix.Tests.Foundation.Devdata;
+namespace Grix.Tests.Foundation.DevData;
 
 public class UnitDataTests
 {

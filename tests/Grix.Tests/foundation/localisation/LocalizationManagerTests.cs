@@ -1,9 +1,10 @@
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
-using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
-using Grix.Tests.Support;
+using Grix.Protocol.Foundation.Core;
+using Grix.Protocol.Foundation.Localisation;
 using Grix.Testing;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.Foundation.Localisation;
 

@@ -4,6 +4,7 @@ using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
+using Grix.Protocol.Foundation.Localisation;
 using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Screens;

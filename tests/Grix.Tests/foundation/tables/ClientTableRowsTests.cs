@@ -1,7 +1,8 @@
 using System.Numerics;
 using Grix.Foundation.Tables;
-using Grix.Tests.Support;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Testing;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.Foundation.Tables;
 

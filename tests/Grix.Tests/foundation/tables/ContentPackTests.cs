@@ -1,5 +1,6 @@
-using Grix.Foundation.Core;
 using Grix.Foundation.Tables;
+using Grix.Protocol.Foundation.Core;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Tables;

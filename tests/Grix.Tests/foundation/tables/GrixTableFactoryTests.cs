@@ -1,8 +1,9 @@
 using Grix.Engine.Core;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
-using Grix.Tests.Support;
+using Grix.Protocol.Foundation.Tables;
 using Grix.Testing;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.Foundation.Tables;
 

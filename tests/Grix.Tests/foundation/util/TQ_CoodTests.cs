@@ -4,6 +4,7 @@ using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Foundation.Util;
+using Grix.Protocol.Foundation.Util;
 
 namespace Grix.Tests.Foundation.Util;
 

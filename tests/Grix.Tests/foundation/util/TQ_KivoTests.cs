@@ -5,6 +5,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.Tweens;
 using Grix.Engine.UI;
 using Grix.Foundation.Util;
+using Grix.Protocol.Foundation.Util;
 
 namespace Grix.Tests.Foundation.Util;
 

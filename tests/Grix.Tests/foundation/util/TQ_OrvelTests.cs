@@ -4,6 +4,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Physics;
 using Grix.Engine.Scene;
 using Grix.Foundation.Util;
+using Grix.Protocol.Foundation.Util;
 using Grix.Tests.Support;
 
 namespace Grix.Tests.Foundation.Util;

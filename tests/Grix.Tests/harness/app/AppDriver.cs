@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Inspection;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 
 namespace Grix.Tests.Harness.App;
 
@@ -227,6 +227,6 @@ public sealed class AppDriver
     public void UntilRequestsOpen()
     {
         _app.Host.MakeCurrent();
-        Until(() => Grix.Protocol.Link.Manager_Net.InstanceOrNull is not { } net || net.m_fSendCheck >= 1f, "the gate of throttled requests to open");
+        Until(() => Grix.Foundation.Managers.Link.Manager_Net.InstanceOrNull is not { } net || net.m_fSendCheck >= 1f, "the gate of throttled requests to open");
     }
 }

@@ -1,16 +1,16 @@
 using Grix.App;
 using Grix.Battle.Controller;
 using Grix.Engine.Core;
-using Grix.Foundation.Screens;
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Foundation.Net.Session;
+using Grix.Platform;
+using Grix.Protocol.Foundation.Screens;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
-using Grix.Protocol.Scenes;
 using Grix.Tests.Net;
-using QLX;
 
 namespace Grix.Tests.Harness.App;
 

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Net;
 using Grix.Engine.Core;
+using Grix.Foundation.Net.Session;
 using Grix.LocalServer;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Transport;
-using Grix.Net.Session;
-using QLX;
+using Grix.Protocol.Net.Framework.Session;
 
 namespace Grix.Tests.Harness.App;
 

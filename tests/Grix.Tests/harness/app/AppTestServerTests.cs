@@ -1,4 +1,5 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Message;
 
 namespace Grix.Tests.Harness.App;
 

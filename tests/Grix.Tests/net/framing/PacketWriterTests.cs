@@ -1,4 +1,4 @@
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Tests.Net.Framing;
 

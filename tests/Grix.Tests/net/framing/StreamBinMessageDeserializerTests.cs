@@ -1,7 +1,11 @@
 using System.Buffers.Binary;
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using QLX;
+using Grix.Foundation.Net.Session;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 using Grix.Testing;
 
 namespace Grix.Tests.Net.Framing;

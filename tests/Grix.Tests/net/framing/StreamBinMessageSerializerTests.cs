@@ -1,5 +1,7 @@
-using Grix.Net.Framing;
-using QLX;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Util;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Tests.Net.Framing;
 

@@ -1,9 +1,13 @@
 using Grix.Engine.Core;
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using Grix.Tests.Net.Framing;
-using QLX;
+using Grix.Foundation.Net.Session;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 using Grix.Testing;
+using Grix.Tests.Net.Framing;
 
 namespace Grix.Tests.Net.Session;
 

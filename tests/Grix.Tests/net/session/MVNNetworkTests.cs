@@ -1,8 +1,8 @@
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using QLX;
+using Grix.Foundation.Net.Session;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Tests.Net.Session;
 

@@ -3,10 +3,16 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
-using Grix.Net.Framing;
-using Grix.Net.Session;
+using Grix.Foundation.Net.Session;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
+using Grix.Protocol.Net.Session;
+using Grix.Protocol.NetExtras.Accept;
 using Grix.Tests.Net;
-using QLX;
 
 namespace Grix.Tests.NetExtras.Accept;
 

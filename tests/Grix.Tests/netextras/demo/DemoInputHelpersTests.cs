@@ -1,9 +1,10 @@
+using Grix.Demos.NetExtras.Demo;
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
-using Grix.NetExtras.Demo;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
 using Grix.Tests.Net;
-using QLX;
 
 namespace Grix.Tests.NetExtras.Demo;
 

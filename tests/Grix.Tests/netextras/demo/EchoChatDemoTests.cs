@@ -1,11 +1,11 @@
 using System.Globalization;
+using Grix.Demos.NetExtras.Demo;
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
-using Grix.NetExtras.Demo;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framework.Util;
 using Grix.Tests.Net;
-using QLX;
-using QLX_Common;
 
 namespace Grix.Tests.NetExtras.Demo;
 

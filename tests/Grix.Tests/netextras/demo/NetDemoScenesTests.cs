@@ -1,12 +1,15 @@
 using System.Net;
 using System.Numerics;
+using Grix.Demos.NetExtras.Demo;
 using Grix.Engine.Core;
 using Grix.Engine.UI.Inspection;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Util;
+using Grix.Protocol.NetExtras.LookAround;
+using Grix.Protocol.NetExtras.Udp;
 using Grix.Tests.Net;
 using Grix.Tests.NetExtras.Udp;
-using QLX;
-using Grix.NetExtras.Demo;
-using QLX_Common;
 
 namespace Grix.Tests.NetExtras.Demo;
 
@@ -17,15 +20,15 @@ public sealed class NetDemoScenesTests : IDisposable
     private readonly EngineHost _host = new(EngineOptions.ForTests());
     private readonly (LogManager Log, CapturingLogWriter Writer) _log = NetTestKit.NewLog();
     private readonly UdpHelper _udp;
-    private readonly QLX.LookAround _discovery;
-    private readonly List<QLX.LookAround> _others = new();
+    private readonly Grix.Protocol.NetExtras.LookAround.LookAround _discovery;
+    private readonly List<Grix.Protocol.NetExtras.LookAround.LookAround> _others = new();
 
     public NetDemoScenesTests()
     {
         var dispatchers = new DispatcherCollection(_log.Log);
         _udp = new UdpHelper(_log.Log, dispatchers, new DispatchExporterCollection(_log.Log),
             new UdpControllHelper(new Random(3)), UdpTransportSettings.Default, null);
-        _discovery = new QLX.LookAround(Loopback(0, 501), _log.Log);
+        _discovery = new Grix.Protocol.NetExtras.LookAround.LookAround(Loopback(0, 501), _log.Log);
         var context = new NetDemoContext { Udp = _udp, Discovery = _discovery, Log = _log.Log, InstallLogWriter = false };
         NetDemoScenes.Register(_host, () => context);
     }
@@ -105,7 +108,7 @@ public sealed class NetDemoScenesTests : IDisposable
         Step();
         Click("UI Root/Btn_Start");
         Assert.True(_discovery.IsRunning);
-        var other = new QLX.LookAround(Loopback(_discovery.BoundPort, 777), _log.Log);
+        var other = new Grix.Protocol.NetExtras.LookAround.LookAround(Loopback(_discovery.BoundPort, 777), _log.Log);
         _others.Add(other);
         other.AcceptMessageType<JsonMessageDefine.PACK_CS_JSON_ECHO>();
         other.Start("10001", true, 30);

@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Net;
+using Grix.Demos.NetExtras.Demo;
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
-using Grix.NetExtras.Demo;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.NetExtras.LookAround;
+using Grix.Protocol.NetExtras.Udp;
 using Grix.Tests.Net;
-using QLX;
 
 namespace Grix.Tests.NetExtras.Demo;
 
@@ -32,7 +36,7 @@ public sealed class NetDemoStarterTests : IDisposable
         var dispatchers = new DispatcherCollection(_log.Log);
         var udp = new UdpHelper(_log.Log, dispatchers, new DispatchExporterCollection(_log.Log),
             new UdpControllHelper(new Random(3)), UdpTransportSettings.Default, null);
-        var discovery = new QLX.LookAround(new LookAroundSettings { Port = 0, InterfaceAddress = IPAddress.Loopback, TimeToLive = 0, ProcessId = 601 }, _log.Log);
+        var discovery = new Grix.Protocol.NetExtras.LookAround.LookAround(new LookAroundSettings { Port = 0, InterfaceAddress = IPAddress.Loopback, TimeToLive = 0, ProcessId = 601 }, _log.Log);
         NetDemoStarter.Register(host,
             () => new TcpDemoContext { Tcp = tcp, Log = _log.Log, Address = "127.0.0.1", Port = port, InstallLogWriter = false },
             () => new NetDemoContext { Udp = udp, Discovery = discovery, Log = _log.Log, InstallLogWriter = false },
@@ -142,8 +146,8 @@ public sealed class NetDemoStarterTests : IDisposable
         host.StepFrames(1, Frame);
         Click(host, "UI Root/Btn_Xlat");
         host.StepFrames(2, Frame);
-        var test = UiTree.Find(host, "Xlat_Test")?.GetComponent<Grix.NetExtras.Demo.Xlat.Xlat_Test>()
-            ?? host.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponent<Grix.NetExtras.Demo.Xlat.Xlat_Test>()).First(t => t is not null)!;
+        var test = UiTree.Find(host, "Xlat_Test")?.GetComponent<Grix.Demos.NetExtras.Demo.Xlat.Xlat_Test>()
+            ?? host.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponent<Grix.Demos.NetExtras.Demo.Xlat.Xlat_Test>()).First(t => t is not null)!;
         var lines = test.Lines;
         Assert.Equal(17, lines.Count);
         Assert.Equal(Enumerable.Range(1, 17).Select(i => i + " : "), lines.Select(l => l[..(l.IndexOf(" : ", StringComparison.Ordinal) + 3)]));

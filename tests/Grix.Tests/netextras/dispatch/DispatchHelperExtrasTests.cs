@@ -1,4 +1,6 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.NetExtras.Dispatch;
 
 namespace Grix.Tests.NetExtras.Dispatch;
 

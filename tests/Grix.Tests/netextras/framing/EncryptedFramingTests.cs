@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
-using QLX_Common;
+using Grix.Demos.NetExtras.Demo;
+using Grix.Protocol.NetExtras.Crypt;
+using Grix.Protocol.NetExtras.Framing;
 
 namespace Grix.Tests.NetExtras.Framing;
 
@@ -52,8 +54,8 @@ public class EncryptedFramingTests
         Assert.Equal("a{b}c", aes.decrypt(aes.encrypt("a{b}c")));
         Assert.Equal(32, aes.encrypt(new byte[16]).Length);
         Assert.Equal(16, aes.encrypt(new byte[20], 5, 15).Length);
-        Assert.Equal("900150983cd24fb0d6963f7d28e17f72", new QLX.Crypt.MD5Ref().Md5SumToString("abc"));
-        QLX.Crypt.MD5Ref.convertToInteger(Convert.FromHexString("0102030405060708090a0b0c0d0e0f10"), out var c1, out var c2);
+        Assert.Equal("900150983cd24fb0d6963f7d28e17f72", new Grix.Protocol.NetExtras.Crypt.MD5Ref().Md5SumToString("abc"));
+        Grix.Protocol.NetExtras.Crypt.MD5Ref.convertToInteger(Convert.FromHexString("0102030405060708090a0b0c0d0e0f10"), out var c1, out var c2);
         Assert.Equal((0x0807060504030201UL, 0x100f0e0d0c0b0a09UL), (c1, c2));
     }
 }

@@ -1,8 +1,12 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
+using Grix.Demos.NetExtras.Demo;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.NetExtras.Crypt;
 using Grix.Tests.Net;
-using QLX;
-using QLX_Common;
 
 namespace Grix.Tests.NetExtras.Framing;
 

@@ -1,8 +1,10 @@
 using System.Text;
+using Grix.Demos.NetExtras.Demo;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.NetExtras.Crypt;
+using Grix.Protocol.NetExtras.Framing;
 using Grix.Tests.Net.Framing;
-using QLX;
-using QLX.Crypt;
-using QLX_Common;
 
 namespace Grix.Tests.NetExtras.Framing;
 
@@ -29,10 +31,10 @@ public class FramingTests
         var json = FramingKit.Frame<JsonMessageSerializer>(345, new TestDefine.PACK_CS_EMPTY());
         Assert.Equal("02 00 59 01 7b 7d", Hex.Of(json));
         Assert.Equal(json, FramingKit.Frame<CustomJsonMessageSerializer>(345, new TestDefine.PACK_CS_EMPTY()));
-        Assert.Equal("02 00 59 01", Hex.Of(JsonMessageSerializer.convertToByte(new QLX.Message.JsonMessageHeader { messageSize = 2, messageID = 345 })));
+        Assert.Equal("02 00 59 01", Hex.Of(JsonMessageSerializer.convertToByte(new Grix.Protocol.NetExtras.Framing.JsonMessageHeader { messageSize = 2, messageID = 345 })));
 
         var echo = new CryptBinaryMessageDefine.PACK_CS_CRYPT_ECHO();
-        var record = QLX.MarshalHelper.RawSerialize(echo)!;
+        var record = Grix.Protocol.Net.Framework.Util.MarshalHelper.RawSerialize(echo)!;
         Assert.Equal(116, record.Length);
         var checkedEcho = FramingKit.Frame<CryptBinaryMessageSerializer>(567, echo);
         Assert.Equal(136, checkedEcho.Length);
@@ -49,13 +51,13 @@ public class FramingTests
     [Fact]
     public void Echo_records_lay_out_their_fields_and_a_fixed_text_keeps_99_characters_and_a_zero()
     {
-        Assert.Equal(116, QLX.MarshalHelper.GetManagedDataSize(typeof(CryptBinaryMessageDefine.PACK_SC_CRYPT_ECHO)));
+        Assert.Equal(116, Grix.Protocol.Net.Framework.Util.MarshalHelper.GetManagedDataSize(typeof(CryptBinaryMessageDefine.PACK_SC_CRYPT_ECHO)));
         var reply = new CryptBinaryMessageDefine.PACK_SC_CRYPT_ECHO { stringField = new string('x', 150), int64Field = 5, intField = 6, boolField = true };
-        var bytes = QLX.MarshalHelper.RawSerialize(reply)!;
+        var bytes = Grix.Protocol.Net.Framework.Util.MarshalHelper.RawSerialize(reply)!;
         Assert.Equal(Enumerable.Repeat((byte)'x', 99), bytes[..99]);
         Assert.Equal(0, bytes[99]);
         Assert.Equal("05 00 00 00 00 00 00 00 06 00 00 00 01 00 00 00", Hex.Of(bytes.AsSpan(100)));
-        var back = (CryptBinaryMessageDefine.PACK_SC_CRYPT_ECHO)QLX.MarshalHelper.RawDeSerialize(bytes, reply.GetType())!;
+        var back = (CryptBinaryMessageDefine.PACK_SC_CRYPT_ECHO)Grix.Protocol.Net.Framework.Util.MarshalHelper.RawDeSerialize(bytes, reply.GetType())!;
         Assert.Equal(new string('x', 99), back.stringField);
     }
 

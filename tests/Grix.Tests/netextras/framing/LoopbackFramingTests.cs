@@ -1,7 +1,11 @@
 using System.Globalization;
+using Grix.Demos.NetExtras.Demo;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.NetExtras.Framing;
 using Grix.Tests.Net;
-using QLX;
-using QLX_Common;
 
 namespace Grix.Tests.NetExtras.Framing;
 

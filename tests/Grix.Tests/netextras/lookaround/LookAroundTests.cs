@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.NetExtras.LookAround;
 using Grix.Tests.Net;
-using QLX;
 
 namespace Grix.Tests.NetExtras.LookAround;
 
@@ -15,17 +16,17 @@ public sealed class EchoPayload
 /// <summary>Discovery on the loopback interface and a free port: nothing leaves the machine.</summary>
 public sealed class LookAroundTests : IDisposable
 {
-    private readonly List<QLX.LookAround> _started = new();
+    private readonly List<Grix.Protocol.NetExtras.LookAround.LookAround> _started = new();
     private readonly (LogManager Log, CapturingLogWriter Writer) _log = NetTestKit.NewLog();
     private int _port;
 
-    private QLX.LookAround Participant(int processId, string port, bool isServer, (LogManager, CapturingLogWriter)? log = null)
+    private Grix.Protocol.NetExtras.LookAround.LookAround Participant(int processId, string port, bool isServer, (LogManager, CapturingLogWriter)? log = null)
     {
         var settings = new LookAroundSettings
         {
             Port = _port, InterfaceAddress = IPAddress.Loopback, TimeToLive = 0, ProcessId = processId,
         };
-        var lookAround = new QLX.LookAround(settings, (log ?? _log).Item1);
+        var lookAround = new Grix.Protocol.NetExtras.LookAround.LookAround(settings, (log ?? _log).Item1);
         lookAround.Start(port, isServer, 30);
         Assert.True(lookAround.IsRunning, string.Join("\n", _log.Writer.Lines.Select(l => l.Text)));
         _port = lookAround.BoundPort;
@@ -115,7 +116,7 @@ public sealed class LookAroundTests : IDisposable
     [Fact]
     public void Malformed_texts_are_dropped_and_a_foreign_host_with_our_process_id_is_a_peer()
     {
-        var look = new QLX.LookAround(new LookAroundSettings { ProcessId = 4711 }, _log.Log);
+        var look = new Grix.Protocol.NetExtras.LookAround.LookAround(new LookAroundSettings { ProcessId = 4711 }, _log.Log);
         look.AcceptMessageType<EchoPayload>();
         string type = typeof(EchoPayload).FullName!;
 
@@ -135,7 +136,7 @@ public sealed class LookAroundTests : IDisposable
     [Fact]
     public void Peers_silent_past_the_timeout_are_removed_and_a_timeout_of_0_keeps_all()
     {
-        var look = new QLX.LookAround(new LookAroundSettings { ProcessId = 1 }, _log.Log);
+        var look = new Grix.Protocol.NetExtras.LookAround.LookAround(new LookAroundSettings { ProcessId = 1 }, _log.Log);
         look.Dispatch("@LOOKAROUND@#2#9000#False", IPAddress.Parse("198.51.100.7"));
         look.Dispatch("@LOOKAROUND@#3#9000#False", IPAddress.Parse("198.51.100.7"));
         look.Dispatch("@LOOKAROUND@#2#9000#False", IPAddress.Parse("198.51.100.7"));

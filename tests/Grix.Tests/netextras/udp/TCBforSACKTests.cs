@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Net;
-using QLX;
+using Grix.Protocol.NetExtras.Udp;
 using static Grix.Tests.NetExtras.Udp.TestUdpMessages;
 
 namespace Grix.Tests.NetExtras.Udp;

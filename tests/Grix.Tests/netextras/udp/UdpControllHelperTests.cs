@@ -1,4 +1,4 @@
-using QLX;
+using Grix.Protocol.NetExtras.Udp;
 
 namespace Grix.Tests.NetExtras.Udp;
 

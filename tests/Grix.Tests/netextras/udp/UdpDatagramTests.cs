@@ -1,5 +1,6 @@
 using System.Net;
-using QLX;
+using Grix.Protocol.Net.Framework.Util;
+using Grix.Protocol.NetExtras.Udp;
 using static Grix.Tests.NetExtras.Udp.TestUdpMessages;
 
 namespace Grix.Tests.NetExtras.Udp;

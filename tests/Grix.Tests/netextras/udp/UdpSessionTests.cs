@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.NetExtras.Udp;
 using Grix.Tests.Net;
-using QLX;
 using static Grix.Tests.NetExtras.Udp.TestUdpMessages;
 
 namespace Grix.Tests.NetExtras.Udp;

@@ -2,8 +2,10 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.NetExtras.Udp;
 using Grix.Tests.Net;
-using QLX;
 
 namespace Grix.Tests.NetExtras.Udp;
 

@@ -1,5 +1,6 @@
 using Grix.Engine.Settings;
-using QLX;
+using Grix.Foundation.NetExtras.Udp;
+using Grix.Protocol.NetExtras.Udp;
 using Grix.Testing;
 
 namespace Grix.Tests.NetExtras.Udp;

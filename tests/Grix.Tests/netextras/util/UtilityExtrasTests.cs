@@ -1,6 +1,8 @@
 using System.Net;
 using Grix.Foundation.Core;
-using QLX;
+using Grix.Foundation.NetExtras.Util;
+using Grix.Protocol.Net.Framework.Util;
+using Grix.Protocol.NetExtras.Util;
 
 namespace Grix.Tests.NetExtras.Util;
 
@@ -70,7 +72,7 @@ public class UtilityExtrasTests
         var bytes = MarshalHelper.RawSerialize(new VectorCollection())!;
         Assert.Equal(48, bytes.Length);
         Assert.Equal(Enumerable.Range(1, 12).Select(i => (float)i), Enumerable.Range(0, 12).Select(i => BitConverter.ToSingle(bytes, i * 4)));
-        Assert.IsType<VectorCollection>(Utility.GetInstance("QLX.VectorCollection"));
+        Assert.IsType<VectorCollection>(Utility.GetInstance("Grix.Protocol.NetExtras.Util.VectorCollection"));
         Assert.IsType<System.Text.StringBuilder>(Utility.GetInstance("System.Text.StringBuilder"));
         Assert.Throws<InvalidCastException>(() => Utility.GetInstance<System.Text.StringBuilder>(typeof(VectorCollection)));
         Assert.Equal(Environment.ProcessId, Utility.GetProcessID());

@@ -1,3 +1,4 @@
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Account;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;

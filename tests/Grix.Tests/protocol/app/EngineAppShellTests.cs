@@ -1,6 +1,6 @@
 using Grix.Engine.Core;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
 
 namespace Grix.Tests.Protocol.App;
 

@@ -1,8 +1,10 @@
-using Grix.Engine.Core;
-using Grix.Foundation.Localisation;
 using System.Globalization;
+using Grix.Engine.Core;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.App;
 using Grix.Protocol.Data;
+using Grix.Protocol.Foundation.Localisation;
 using Grix.Protocol.Records.Inventory;
 using Grix.Tests.Protocol.Support;
 

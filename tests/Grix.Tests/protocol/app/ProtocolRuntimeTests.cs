@@ -1,13 +1,13 @@
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using Grix.Protocol.App;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Link;
+using Grix.Foundation.Net.Session;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 using Grix.Tests.Net;
 using Grix.Tests.Protocol.Support;
-using QLX;
-using _VN_;
 
 namespace Grix.Tests.Protocol.App;
 
@@ -57,7 +57,7 @@ public class ProtocolRuntimeTests
 
         Assert.Equal(new[] { 3 }, panel.Decks);
         Assert.Same(net, Manager_Net.instance);
-        Assert.Same(runtime.Data, Grix.Protocol.Data.Manager_Data.instance);
+        Assert.Same(runtime.Data, Grix.Foundation.Managers.Data.Manager_Data.instance);
     }
 
     [Fact]
@@ -66,8 +66,8 @@ public class ProtocolRuntimeTests
         using var host = new EngineHost(EngineOptions.ForTests());
         using var core = new MVNNetworkCore(new TcpHelper(NetTestKit.NewLog().Log), new StreamBinRecver(8),
             MVNGameSession.IsReplyObjectAlive);
-        var net = new Manager_Net(new MVNGameSession(core), new Grix.Protocol.Data.Manager_Data(),
-            new Manager_Project(new Grix.Protocol.Data.Manager_Data(), new RecordingAppShell()));
+        var net = new Manager_Net(new MVNGameSession(core), new Grix.Foundation.Managers.Data.Manager_Data(),
+            new Manager_Project(new Grix.Foundation.Managers.Data.Manager_Data(), new RecordingAppShell()));
         var panelObject = new SceneObject("DeckPanel", typeof(DeckPanel));
         var panel = panelObject.GetComponent<DeckPanel>()!;
         core.SetRecvCallBack(HeadClass.SOCK_MENU, HeadEvent.MENU_DECK_CHANGE_MAIN, panelObject, "Recv_MENU_DECK_CHANGE_MAIN");

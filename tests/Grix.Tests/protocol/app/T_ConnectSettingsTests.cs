@@ -1,6 +1,6 @@
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
 
 namespace Grix.Tests.Protocol.App;
 

@@ -1,11 +1,11 @@
-using Grix.Net.Framing;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Objects;
-using _VN_;
 
 namespace Grix.Tests.Protocol.Cards;
 

@@ -1,10 +1,11 @@
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Clan;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Clan;
-using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
-using _VN_;
-using static Grix.Tests.Protocol.Clan.ClanLinkFixture;
 using Grix.Tests.Support;
+using static Grix.Tests.Protocol.Clan.ClanLinkFixture;
 
 namespace Grix.Tests.Protocol.Clan;
 

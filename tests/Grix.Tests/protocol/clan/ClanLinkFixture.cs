@@ -1,8 +1,9 @@
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Clan;
 using Grix.Protocol.Clan;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
 using Grix.Tests.Protocol.Support;
-using _VN_;
 
 namespace Grix.Tests.Protocol.Clan;
 

@@ -1,8 +1,8 @@
-using Grix.Net.Framing;
 using Grix.Protocol.Clan;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
-using _VN_;
 
 namespace Grix.Tests.Protocol.Clan;
 

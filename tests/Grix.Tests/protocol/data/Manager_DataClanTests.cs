@@ -1,5 +1,6 @@
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Data;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Clan;
 
 namespace Grix.Tests.Protocol.Data;

@@ -1,5 +1,5 @@
 using Grix.Engine.Core;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 
 namespace Grix.Tests.Protocol.Data;
 

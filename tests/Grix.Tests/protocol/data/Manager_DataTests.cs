@@ -1,8 +1,9 @@
-using Grix.Foundation.Localisation;
 using System.Globalization;
-using Grix.Net.Framing;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Data;
+using Grix.Protocol.Foundation.Localisation;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;

@@ -1,6 +1,6 @@
 using Grix.Engine.Logging;
+using Grix.Protocol.Messages;
 using Grix.Tests.Protocol.Support;
-using _VN_;
 
 namespace Grix.Tests.Protocol.Link;
 

@@ -1,9 +1,9 @@
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.Link;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
 using Grix.Tests.Protocol.Support;
-using _VN_;
 
 namespace Grix.Tests.Protocol.Link;
 
@@ -118,9 +118,9 @@ public class Manager_NetLobbyTests
     {
         var f = new LinkFixture().GateOpen();
         var log = new NetGameLog();
-        var expected = new Grix.Net.Framing.PacketWriter(10240);
+        var expected = new Grix.Protocol.Net.Framing.PacketWriter(10240);
         log.WriteBin(expected);
-        Grix.Net.Framing.NetString.WriteString(expected, "gg");
+        Grix.Protocol.Net.Framing.NetString.WriteString(expected, "gg");
 
         f.Net.Send_MENU_GAMELOG_SHARE(log, "gg");
 

@@ -1,7 +1,8 @@
+using Grix.Foundation.Managers.Link;
 using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Room;
 using Grix.Tests.Protocol.Support;
-using _VN_;
 
 namespace Grix.Tests.Protocol.Link;
 

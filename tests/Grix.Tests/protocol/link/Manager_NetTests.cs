@@ -1,10 +1,10 @@
 using System.Net;
 using Grix.Engine.Logging;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Protocol.Messages;
 using Grix.Tests.Protocol.Support;
-using _VN_;
 
 namespace Grix.Tests.Protocol.Link;
 

@@ -1,12 +1,13 @@
-using Grix.Net.Framing;
-using Grix.Net.Session;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Foundation.Net.Session;
 using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 using Grix.Tests.Net;
 using Grix.Tests.Protocol.Support;
-using QLX;
-using _VN_;
 
 namespace Grix.Tests.Protocol.Link;
 

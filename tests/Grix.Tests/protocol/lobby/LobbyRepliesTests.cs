@@ -1,5 +1,5 @@
-using Grix.Net.Framing;
 using Grix.Protocol.Lobby;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;

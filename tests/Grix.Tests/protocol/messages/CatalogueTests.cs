@@ -1,5 +1,5 @@
 using System.Reflection;
-using _VN_;
+using Grix.Protocol.Messages;
 
 namespace Grix.Tests.Protocol.Messages;
 

@@ -1,6 +1,6 @@
-using Grix.Net.Framing;
-using Grix.Protocol.Room;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Room;
+using Grix.Protocol.Room;
 
 namespace Grix.Tests.Protocol.Room;
 

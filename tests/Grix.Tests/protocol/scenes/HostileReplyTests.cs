@@ -1,11 +1,11 @@
-using _VN_;
 using Grix.Engine.Logging;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol;
-using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 
 namespace Grix.Tests.Protocol.Scenes;
 

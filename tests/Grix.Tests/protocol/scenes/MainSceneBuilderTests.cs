@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Managers.Data;
+using Grix.Scenes;
 
 namespace Grix.Tests.Protocol.Scenes;
 

@@ -1,8 +1,10 @@
-using Grix.Foundation.Screens;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Protocol.Data;
+using Grix.Protocol.Foundation.Screens;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 
 namespace Grix.Tests.Protocol.Scenes;
 

@@ -1,14 +1,16 @@
-using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI.Inspection;
-using Grix.Net.Framing;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform;
 using Grix.Protocol.Data;
-using Grix.Protocol.Link;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Protocol.Support;
 
 namespace Grix.Tests.Protocol.Scenes;
@@ -33,7 +35,7 @@ internal sealed class SceneFixture : IDisposable
         Manager_Data.instance = Data;
         Manager_Project.instance = Project;
         Manager_Net.instance = Net;
-        Grix.Protocol.Clan.Manager_Net_Clan.instance = new Grix.Protocol.Clan.Manager_Net_Clan(Net);
+        Grix.Foundation.Managers.Clan.Manager_Net_Clan.instance = new Grix.Foundation.Managers.Clan.Manager_Net_Clan(Net);
         Platform = new ScenePlatform
         {
             Text = Texts,
@@ -45,7 +47,7 @@ internal sealed class SceneFixture : IDisposable
             Dialog = Dialog,
         };
         GameScenes.Register(Host, Platform);
-        Grix.Lobby.LobbyPanels.Register(Host);
+        Grix.Scenes.LobbyPanels.Register(Host);
         GameScenes.AttachLink(Host, Net);
     }
 

@@ -1,8 +1,8 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Foundation.Managers.Data;
+using Grix.Scenes;
 
 namespace Grix.Tests.Protocol.Scenes;
 

@@ -1,7 +1,8 @@
 using Grix.Foundation.Core;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Simulation.Driver;
 using Grix.Testing;
 

@@ -1,5 +1,5 @@
 using Grix.Engine.UI;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 
 namespace Grix.Tests.Protocol.Scenes;
 

@@ -1,9 +1,12 @@
-using _VN_;
 using Grix.Engine.Scene;
-using Grix.Net.Framing;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Protocol.Data;
+using Grix.Protocol.Messages;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 
 namespace Grix.Tests.Protocol.Scenes;
 

@@ -1,5 +1,6 @@
+using Grix.Platform;
 using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 
 namespace Grix.Tests.Protocol.Scenes;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
-using Grix.Foundation.Screens;
-using Grix.Protocol.Scenes;
+using Grix.Platform;
+using Grix.Protocol.Foundation.Screens;
 
 namespace Grix.Tests.Protocol.Scenes;
 

@@ -1,7 +1,8 @@
 using Grix.Engine.Logging;
-using Grix.Protocol.App;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Protocol.Data;
-using Grix.Protocol.Link;
 
 namespace Grix.Tests.Protocol.Support;
 
@@ -37,5 +38,5 @@ internal sealed class LinkFixture
     }
 
     public void Receive(byte headClass, byte headEvent, params byte[] body) =>
-        Net.OnMVNReceivePacket(headClass, headEvent, new Grix.Net.Framing.PacketReader(body));
+        Net.OnMVNReceivePacket(headClass, headEvent, new Grix.Protocol.Net.Framing.PacketReader(body));
 }

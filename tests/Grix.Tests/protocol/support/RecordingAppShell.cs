@@ -1,5 +1,5 @@
-using Grix.Foundation.Localisation;
 using Grix.Protocol.App;
+using Grix.Protocol.Foundation.Localisation;
 
 namespace Grix.Tests.Protocol.Support;
 

@@ -1,5 +1,5 @@
-using Grix.Net.Framing;
 using Grix.Protocol.Link;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Tests.Protocol.Support;
 

@@ -1,9 +1,10 @@
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform;
 using Grix.Protocol.Records.Clan;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Hud;
 using Grix.Tests.Protocol.Scenes;
 
@@ -58,7 +59,7 @@ internal static class ScreenTour
         u.m_nPoint = 1250;
         for (ushort id = 101; id <= 110; id++)
             u.m_grixList.Add(new Grix.Protocol.Records.Inventory.NetGrix { m_nIndex = id * 10, m_nID = id, m_byLevel = (byte)(1 + id % 4), m_nCount = 3 });
-        for (int s = 0; s < _VN_.UserConst.DECK_GRIX; s++) u.m_clsDeckGrix[0, s] = u.m_grixList[s].Copy();
+        for (int s = 0; s < Grix.Protocol.Messages.UserConst.DECK_GRIX; s++) u.m_clsDeckGrix[0, s] = u.m_grixList[s].Copy();
         u.m_grixFriendList.Add(new Grix.Protocol.Records.Inventory.NetFriend { m_nIndex = 1, m_usID = 401, m_byEnable = 1 });
         u.m_grixFriendList.Add(new Grix.Protocol.Records.Inventory.NetFriend { m_nIndex = 2, m_usID = 402, m_byEnable = 1 });
         for (ushort id = 501; id <= 504; id++) u.m_itemList.Add(new Grix.Protocol.Records.Inventory.NetItem { m_nIndex = id, m_usID = id, m_byEnable = 1 });
@@ -90,7 +91,7 @@ internal static class ScreenTour
         f.Data.m_User.m_nGold = 12500;
         f.Data.m_User.m_nCash = 340;
         // English, as a reader of the atlas most likely reads.
-        f.Prefs.SetInt(Grix.Protocol.App.Manager_Project.KeyLanguage, 1);
+        f.Prefs.SetInt(Grix.Foundation.Managers.App.Manager_Project.KeyLanguage, 1);
         f.Project.OpenPlayerPrefs();
         return f;
     }
@@ -205,7 +206,7 @@ internal static class ScreenTour
         SceneObject.Find("UI Root/Popup_Black")?.SetActive(false);
         f.Host.StepSeconds(0.8f, 0.05f);
         visit("lobby-korean", f.Host);
-        f.Project.SaveLanguage((int)Grix.Foundation.Localisation.eLangauge.ENG);
+        f.Project.SaveLanguage((int)Grix.Protocol.Foundation.Localisation.eLangauge.ENG);
         f.Frames(2);
     }
 
@@ -346,7 +347,7 @@ internal static class ScreenTour
     private static void Battle(Visit visit, (int W, int H) window)
     {
         using var f = new HudFixture();
-        f.Battle.Data.Prefs.SetInt(Grix.Protocol.App.Manager_Project.KeyLanguage, 1);
+        f.Battle.Data.Prefs.SetInt(Grix.Foundation.Managers.App.Manager_Project.KeyLanguage, 1);
         f.Battle.Project.OpenPlayerPrefs();
         var host = f.Battle.Host;
         host.Screen.Resize(window.W, window.H);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Grix.Ar.Views;
 using Grix.Engine.Input;
 using Grix.Engine.UI;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Harness.App;
 
 namespace Grix.Tests.Scenarios.Roads;

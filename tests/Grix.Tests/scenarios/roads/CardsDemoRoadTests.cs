@@ -1,7 +1,7 @@
 using Grix.App;
+using Grix.Demos.Widgets;
 using Grix.Engine.Core;
 using Grix.Engine.UI.Inspection;
-using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Scenarios.Roads;
 

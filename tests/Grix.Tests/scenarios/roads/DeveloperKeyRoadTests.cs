@@ -4,12 +4,14 @@ using Grix.Battle.Controller;
 using Grix.Battle.Units;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Managers.App;
 using Grix.Hud.Root;
 using Grix.LocalServer.Match;
-using Grix.Protocol.App;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
+using Grix.Scenes;
 using Grix.Tests.Harness.App;
 using Grix.Trigger.Tutorial;
+using Grix.Trigger.Tutorial.Lobby;
 using static Grix.Battle.InGameObject;
 
 namespace Grix.Tests.Scenarios.Roads;

@@ -2,7 +2,7 @@ using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Lobby.Deck;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Harness.App;
 
 namespace Grix.Tests.Scenarios.Roads;
@@ -19,7 +19,7 @@ public sealed class EmptyDeckRoadTests : IDisposable
     private readonly AppTestHost _app = new(new AppTestServer(seed: 5, content: c =>
     {
         int deck = Math.Max(1, (int)c.m_startAccount.m_byDeckNow) - 1;
-        for (int s = 0; s < _VN_.UserConst.DECK_GRIX; s++) c.m_startAccount.m_clsDeckGrix[deck, s] = new NetGrix();
+        for (int s = 0; s < Grix.Protocol.Messages.UserConst.DECK_GRIX; s++) c.m_startAccount.m_clsDeckGrix[deck, s] = new NetGrix();
     }), ownsServer: true);
 
     public void Dispose() => _app.Dispose();

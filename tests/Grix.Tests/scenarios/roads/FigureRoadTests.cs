@@ -1,11 +1,11 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Foundation.Managers.Data;
 using Grix.Lobby.Deck;
 using Grix.Popups.Account;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Protocol.Account;
-using Grix.Protocol.Data;
 using Grix.Tests.Harness.App;
 using Grix.Widgets.Cards;
 

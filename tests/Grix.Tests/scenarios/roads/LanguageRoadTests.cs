@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Foundation.Localisation;
+using Grix.Protocol.Foundation.Localisation;
 using Grix.Tests.Harness.App;
 
 namespace Grix.Tests.Scenarios.Roads;

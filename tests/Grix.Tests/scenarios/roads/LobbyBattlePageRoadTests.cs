@@ -68,13 +68,13 @@ public sealed class LobbyBattlePageRoadTests : IDisposable
         int after = _app.Account().m_nGold;
         Assert.True(after > before, "the server gave no honey for the ball");
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), honey.Text);
-        Assert.Equal(Notice("4"), Grix.Protocol.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.LastMessage);
+        Assert.Equal(Notice("4"), Grix.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.LastMessage);
 
         // A second tap asks nothing more and says the ball is taken.
         D.Click(Page + "Battle_Upper/Btn_GrixBallCheck");
         D.Frames(5);
         Assert.Equal(after, _app.Account().m_nGold);
-        Assert.Equal(Notice("5"), Grix.Protocol.Scenes.Scene_MainManager.s.m_uiNotifyMessageTop!.LastMessage);
+        Assert.Equal(Notice("5"), Grix.Scenes.Scene_MainManager.s.m_uiNotifyMessageTop!.LastMessage);
     }
 
     private static string Notice(string key) => Grix.Foundation.Localisation.LocalizationManager.Get("event_ball", key)!;

@@ -1,7 +1,7 @@
 using Grix.Engine.Input;
 using Grix.Engine.UI.Inspection;
-using Grix.Popups.Core;
 using Grix.Popups.Account;
+using Grix.Popups.Core;
 using Grix.Tests.Harness.App;
 
 namespace Grix.Tests.Scenarios.Roads;

@@ -2,7 +2,7 @@ using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.LocalServer.Match;
 using Grix.Popups.Core;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Harness.App;
 using Grix.Widgets.Notify;
 
@@ -26,7 +26,7 @@ public sealed class MatchWaitRoadTests : IDisposable
 
     public MatchWaitRoadTests() => _app.Core.ActionReceivePacket += (head, _) =>
     {
-        if (head.m_Class == _VN_.HeadClass.SOCK_WAIT && head.m_Event == _VN_.HeadEvent.WAIT_GAME_SUGGEST_CANCEL) _cancelAnswers++;
+        if (head.m_Class == Grix.Protocol.Messages.HeadClass.SOCK_WAIT && head.m_Event == Grix.Protocol.Messages.HeadEvent.WAIT_GAME_SUGGEST_CANCEL) _cancelAnswers++;
     };
 
     public void Dispose() => _app.Dispose();

@@ -6,7 +6,7 @@ using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Hud.Root;
 using Grix.LocalServer.Match;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Harness.App;
 using static Grix.Battle.InGameObject;
 

@@ -32,7 +32,7 @@ public sealed class RejoinClockRoadTests : IDisposable
 
         loop.DisConnectServer();
         D.Until(() => loop.m_nReloadFlowTime > 0, "the link found down");
-        D.Until(() => loop.m_nReloadFlowTime == 0 && Grix.Protocol.App.Manager_Project.instance is { m_isRePlayDoing: false }
+        D.Until(() => loop.m_nReloadFlowTime == 0 && Grix.Foundation.Managers.App.Manager_Project.instance is { m_isRePlayDoing: false }
                       && loop.gamePlayer.isPlaying && !loop.gamePlayer.s_forcePlayTime, "the rejoin's rebuild");
         D.Seconds(1f);
 

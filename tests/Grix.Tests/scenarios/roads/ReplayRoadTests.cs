@@ -3,7 +3,7 @@ using Grix.Battle.Controller;
 using Grix.Engine.UI.Inspection;
 using Grix.Hud.Root;
 using Grix.LocalServer.Match;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Harness.App;
 
 namespace Grix.Tests.Scenarios.Roads;

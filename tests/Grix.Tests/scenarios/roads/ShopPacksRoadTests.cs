@@ -33,7 +33,7 @@ public sealed class ShopPacksRoadTests : IDisposable
         Assert.True(cash >= pack.m_nCash, "a new player cannot pay for the pack");
 
         D.ClickWhenReachable("UI Root/BottomMenu/Btn_0");
-        D.Until(() => Grix.Protocol.Scenes.Scene_MainManager.s?.m_nNowPanelIndex == 0, "the shop page");
+        D.Until(() => Grix.Scenes.Scene_MainManager.s?.m_nNowPanelIndex == 0, "the shop page");
         Section("Deck_Gold");
         // The front section's first honey pack.
         D.ClickWhenReachable(D.Child(Shop + "Panel_Root/Deck_Gold/Deck", 0));
@@ -41,7 +41,7 @@ public sealed class ShopPacksRoadTests : IDisposable
         D.ClickWhenReachable(D.PathOfShown("Popup_ShopBuyGold") + "/Btn_Buy");
         D.UntilNamedHidden("Popup_ShopBuyGold");
         D.UntilServerHolds("the bought honey pack", a => a.m_nGold == gold + pack.m_nGold && a.m_nCash == cash - pack.m_nCash);
-        D.Until(() => Grix.Protocol.Data.Manager_Data.instance.m_User.m_nGold == gold + pack.m_nGold, "the client's honey after the purchase");
+        D.Until(() => Grix.Foundation.Managers.Data.Manager_Data.instance.m_User.m_nGold == gold + pack.m_nGold, "the client's honey after the purchase");
         D.Until(() => D.Find("UI Root/TopMenu/Btn_Gold/Text")?.GetComponent<Grix.Engine.UI.UiLabel>()?.Text == (gold + pack.m_nGold).ToString(System.Globalization.CultureInfo.InvariantCulture), "the top bar's honey");
 
         var free = content.m_codeEmoticonList[0];
@@ -61,6 +61,6 @@ public sealed class ShopPacksRoadTests : IDisposable
             && emoticons.m_nIcon.Where(i => i != 0).All(i => a.m_emoticonIconList.Exists(e => e.m_usID == i)));
         D.ClickWhenReachable(D.PathOfShown("Popup_ShopBuyConfirmEmoticon") + "/Btn_OK");
         D.UntilNamedHidden("Popup_ShopBuyConfirmEmoticon");
-        D.Until(() => Grix.Protocol.Data.Manager_Data.instance.m_User.IsEmoticonBuy(emoticons), "the client owning the pack");
+        D.Until(() => Grix.Foundation.Managers.Data.Manager_Data.instance.m_User.IsEmoticonBuy(emoticons), "the client owning the pack");
     }
 }

@@ -1,8 +1,8 @@
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
-using Grix.Lobby.Shop;
 using Grix.Protocol.Account;
 using Grix.Tests.Harness.App;
+using Grix.Widgets.Shop;
 
 namespace Grix.Tests.Scenarios.Roads;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Grix.Engine.Physics;
 using Grix.Engine.Scene;
-using Grix.Trigger;
+using Grix.Trigger.Actions.Scene;
+using Grix.Trigger.Core;
 using static Grix.Tests.Trigger.TriggerFixture;
 
 namespace Grix.Tests.Trigger.Actions;

@@ -1,5 +1,6 @@
 using Grix.Engine.Scene;
-using Grix.Trigger;
+using Grix.Trigger.Actions.Variables;
+using Grix.Trigger.Core;
 using static Grix.Tests.Trigger.TriggerFixture;
 
 namespace Grix.Tests.Trigger.Actions;

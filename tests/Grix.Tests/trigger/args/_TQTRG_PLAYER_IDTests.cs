@@ -1,4 +1,5 @@
-using Grix.Trigger;
+using Grix.Trigger.Args.Plain;
+using Grix.Trigger.Core.Plain;
 
 namespace Grix.Tests.Trigger.Args;
 

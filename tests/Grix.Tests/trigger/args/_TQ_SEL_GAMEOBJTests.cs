@@ -1,5 +1,7 @@
 using Grix.Engine.Scene;
-using Grix.Trigger;
+using Grix.Trigger.Actions.Flow;
+using Grix.Trigger.Args;
+using Grix.Trigger.Core;
 using static Grix.Tests.Trigger.TriggerFixture;
 
 namespace Grix.Tests.Trigger.Args;

@@ -1,4 +1,4 @@
-using Grix.Trigger;
+using Grix.Trigger.Core.Plain;
 
 namespace Grix.Tests.Trigger.Core;
 

@@ -1,5 +1,5 @@
-using static Grix.Tests.Trigger.TriggerFixture;
 using Grix.Testing;
+using static Grix.Tests.Trigger.TriggerFixture;
 
 namespace Grix.Tests.Trigger.Core;
 

@@ -1,5 +1,5 @@
 using Grix.Engine.Scene;
-using Grix.Trigger;
+using Grix.Trigger.Core;
 using static Grix.Tests.Trigger.TriggerFixture;
 
 namespace Grix.Tests.Trigger.Core;

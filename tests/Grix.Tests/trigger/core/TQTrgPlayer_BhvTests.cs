@@ -1,6 +1,7 @@
 using Grix.Engine.Scene;
-using Grix.Trigger;
 using Grix.Testing;
+using Grix.Trigger.Core;
+using Grix.Trigger.Tags;
 
 namespace Grix.Tests.Trigger.Core;
 

@@ -1,4 +1,5 @@
-using Grix.Trigger;
+using Grix.Trigger.Core.Plain;
+using Grix.Trigger.Tags.Plain;
 
 namespace Grix.Tests.Trigger.Tags;
 

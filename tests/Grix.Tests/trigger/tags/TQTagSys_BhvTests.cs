@@ -1,7 +1,8 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Pool;
-using Grix.Trigger;
 using Grix.Testing;
+using Grix.Trigger.Core;
+using Grix.Trigger.Tags;
 
 namespace Grix.Tests.Trigger.Tags;
 

@@ -3,7 +3,7 @@ using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
 using Grix.Engine.UI.Inspection;
 using Grix.Protocol.Records.Inventory;
-using Grix.Trigger.Tutorial;
+using Grix.Trigger.Tutorial.Lobby;
 using Grix.Widgets.Cards;
 using static Grix.Tests.Trigger.TriggerFixture;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Grix.Engine.Scene;
+using Grix.Platform.Screens;
 using Grix.Popups.Cards;
 using Grix.Popups.Core;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Protocol.Scenes;
 using Grix.Tests.Popups;
-using Grix.Trigger;
-using Grix.Trigger.Tutorial;
+using Grix.Trigger.Core;
+using Grix.Trigger.Tutorial.Lobby;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Trigger.Tutorial;
@@ -87,7 +87,7 @@ public sealed class LobbyTutorialPopupsTests : IDisposable
         Assert.False(_p.Shown("Popup_GrixInfo"));
         Assert.False(Mark(0).ActiveSelf);
         Assert.True(_p.Shown("Popup_GrixUpgrade"));
-        Assert.Empty(_p.F.SentOf(_VN_.HeadClass.SOCK_MENU, _VN_.HeadEvent.MENU_GRIX_UPGRADE));
+        Assert.Empty(_p.F.SentOf(Grix.Protocol.Messages.HeadClass.SOCK_MENU, Grix.Protocol.Messages.HeadEvent.MENU_GRIX_UPGRADE));
         // The level-up the tutorial shows is the account's at once (the deck's cards draw level 2), as the tutorial's
         // outcome on the server has it: a level given, no copies or honey taken.
         var owned = _p.F.Data.m_User.m_grixList.Find(g => g.m_nIndex == card.m_clsGrix!.m_nIndex)!;

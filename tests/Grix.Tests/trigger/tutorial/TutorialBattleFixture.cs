@@ -3,11 +3,12 @@ using Grix.Battle.Controller;
 using Grix.Engine.UI.Inspection;
 using Grix.Hud;
 using Grix.Hud.Root;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
+using Grix.Scenes.Tutorial;
 using Grix.Simulation.World;
+using Grix.Testing;
 using Grix.Tests.Battle;
 using Grix.Trigger.Tutorial;
-using Grix.Testing;
 
 namespace Grix.Tests.Trigger.Tutorial;
 

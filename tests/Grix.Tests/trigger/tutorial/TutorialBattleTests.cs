@@ -2,9 +2,9 @@ using Grix.Battle;
 using Grix.Engine.Logging;
 using Grix.Foundation.Localisation;
 using Grix.Hud.Controls;
-using _VN_;
-using Grix.Trigger.Tutorial;
+using Grix.Protocol.Messages;
 using Grix.Testing;
+using Grix.Trigger.Tutorial;
 
 namespace Grix.Tests.Trigger.Tutorial;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grix.Engine.UI.Building;
 using Grix.Engine.UI.Inspection;
-using Grix.Trigger;
+using Grix.Trigger.Core;
 using Grix.Trigger.Tutorial;
 using static Grix.Tests.Trigger.TriggerFixture;
 

@@ -1,3 +1,4 @@
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;

@@ -1,7 +1,7 @@
+using Grix.Demos.Widgets;
 using Grix.Engine.UI.Inspection;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Protocol.Records.Inventory;
-using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Widgets.Cards;
 

@@ -1,8 +1,8 @@
-using Grix.Protocol.Records.Definitions;
-using Grix.Foundation.Localisation;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
+using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
+using Grix.Protocol.Records.Definitions;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Widgets.Cards;

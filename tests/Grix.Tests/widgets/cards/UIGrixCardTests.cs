@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using Grix.Protocol.Data;
+using Grix.Foundation.Managers.Data;
 using Grix.Widgets.Cards;
 
 namespace Grix.Tests.Widgets.Cards;

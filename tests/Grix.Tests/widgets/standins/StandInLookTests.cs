@@ -5,7 +5,7 @@ using Grix.Engine.UI.StandIns;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Model;
 
-namespace Grix.Tests.Widgets.StandIns;
+namespace Grix.Tests.Widgets.Standins;
 
 /// <summary>One creature looks the same on every screen, two creatures never look alike, and a real image replaces a stand-in.</summary>
 public sealed class StandInLookTests : IDisposable

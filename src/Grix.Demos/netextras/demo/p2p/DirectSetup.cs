@@ -2,7 +2,7 @@ using System.Text;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>
 /// The matchmaking and relay test: create a match or join one, connect through the match's relay, send a text

@@ -2,9 +2,9 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using static Grix.NetExtras.Demo.NetDemoLayout;
+using static Grix.Demos.NetExtras.Demo.NetDemoLayout;
 
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>The matchmaking test's screen: the service line, the match state, and the buttons the state allows.</summary>
 public sealed class DirectSetupView

@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>One connection of a host: where it leads, and each channel's sequence and unacknowledged datagrams.</summary>
 internal sealed class LoopbackConnection

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>One bound socket of the loopback transport, its connections and the events not yet read.</summary>
 internal sealed class LoopbackHost

@@ -1,4 +1,4 @@
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>
 /// An in-process matchmaking service with its relay on 127.0.0.1: matches are created with a name and a size,

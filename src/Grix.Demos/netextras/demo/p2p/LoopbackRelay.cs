@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Grix.Engine.Logging;
 
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>
 /// A match relay on 127.0.0.1: a member registers with its network, node and access token (checked with the

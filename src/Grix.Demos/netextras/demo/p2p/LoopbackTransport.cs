@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Grix.Engine.Logging;
 
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>
 /// A low-level datagram transport on loopback: hosts bound to ports, connections between them (direct or through

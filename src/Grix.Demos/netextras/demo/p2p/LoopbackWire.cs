@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>
 /// The 8-byte header every loopback transport datagram starts with: kind, channel, node (the relay's routing

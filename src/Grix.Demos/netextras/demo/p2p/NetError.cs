@@ -1,4 +1,4 @@
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>Why a transport call failed; <see cref="Ok"/> when it did not.</summary>
 public enum NetError

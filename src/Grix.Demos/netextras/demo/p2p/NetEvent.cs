@@ -1,4 +1,4 @@
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>One event read from a host: the payload of a data event was copied into the caller's buffer.</summary>
 public readonly record struct NetEvent(NetEventType Type, int HostId, int ConnectionId, int ChannelId, int Size, NetError Error)

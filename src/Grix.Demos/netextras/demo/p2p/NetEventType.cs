@@ -1,4 +1,4 @@
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>What one read of a loopback host returned.</summary>
 public enum NetEventType

@@ -3,9 +3,9 @@ using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
-using static Grix.NetExtras.Demo.NetDemoLayout;
+using static Grix.Demos.NetExtras.Demo.NetDemoLayout;
 
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>The two transport test scenes: matchmaking and relay ("DirectSetup"), and two hosts on loopback ("TestP2P").</summary>
 public static class P2PScenes

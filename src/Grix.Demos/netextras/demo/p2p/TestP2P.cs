@@ -2,7 +2,7 @@ using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
-namespace Grix.NetExtras.Demo.P2P;
+namespace Grix.Demos.NetExtras.Demo.P2P;
 
 /// <summary>
 /// The loopback transport test: two hosts on 127.0.0.1 connected to each other, one reliable and one unreliable

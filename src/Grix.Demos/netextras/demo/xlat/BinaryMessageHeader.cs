@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Grix.NetExtras.Demo.Xlat;
+namespace Grix.Demos.NetExtras.Demo.Xlat;
 
 /// <summary>The marshalling test's own 12-byte head (not the binary framing's): size, id, sequence, check sum.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

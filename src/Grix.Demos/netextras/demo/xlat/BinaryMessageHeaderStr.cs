@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Grix.NetExtras.Demo.Xlat;
+namespace Grix.Demos.NetExtras.Demo.Xlat;
 
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
 public struct BinaryMessageHeaderStr

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Grix.NetExtras.Demo.Xlat;
+namespace Grix.Demos.NetExtras.Demo.Xlat;
 
 /// <summary>The marshalling test's records; each ends with the common content "abcdefg", 1..10, 5, true.</summary>
 public static class XlatRecords

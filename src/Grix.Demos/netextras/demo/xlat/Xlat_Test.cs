@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
-using QLX;
-using QLX_Common;
+using Grix.Protocol.Net.Framework.Util;
+using Grix.Protocol.NetExtras.Framing;
+using Grix.Protocol.NetExtras.Util;
 
-namespace Grix.NetExtras.Demo.Xlat;
+namespace Grix.Demos.NetExtras.Demo.Xlat;
 
 /// <summary>
 /// The marshalling test ("4_Xlat_Test"): sample records to their fixed byte layout and back, one to JSON and back,

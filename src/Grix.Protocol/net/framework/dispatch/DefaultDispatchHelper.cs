@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnum>
     : DispatchHelper<TSession, DefaultMessage<TSession>, onDispatch<TSession>>

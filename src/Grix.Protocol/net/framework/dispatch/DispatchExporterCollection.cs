@@ -1,4 +1,7 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Util;
+
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>Exactly one dispatcher instance per dispatcher class.</summary>
 public class DispatchExporterCollection : Singleton<DispatchExporterCollection>

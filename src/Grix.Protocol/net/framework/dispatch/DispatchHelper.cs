@@ -1,6 +1,8 @@
 using System.Reflection;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Util;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>Builds the table by name: enumerator X is handled by member "onX", its class is "PACK_X".</summary>
 public abstract class DispatchHelper<TSession, TMessage, TDelegate> : IDispatchHelper

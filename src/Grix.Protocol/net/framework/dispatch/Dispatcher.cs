@@ -1,4 +1,8 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
+
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>
 /// One dispatch queue, lock-free: producers on any thread push onto a linked stack with one atomic swap each;

@@ -1,6 +1,9 @@
 using System.Collections.Concurrent;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Util;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>The table of dispatch queues by kind. Entries are never removed.</summary>
 public class DispatcherCollection : Singleton<DispatcherCollection>

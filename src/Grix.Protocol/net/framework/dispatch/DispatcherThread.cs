@@ -1,4 +1,6 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Log;
+
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>One queue kind with its consumer: the event, the dispatcher and, when asked for, a worker.</summary>
 public sealed class DispatcherThread

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>
 /// A subscriber list that any thread may change while others raise it: every change swaps in a new array

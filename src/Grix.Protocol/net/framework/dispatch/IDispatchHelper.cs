@@ -1,4 +1,7 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>A protocol's table from message id to handler and message class, and its message factory.</summary>
 public abstract class IDispatchHelper

@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>
 /// The packets cut from one receive of one session, handed to the dispatch queue as one message: one

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 public sealed class NotEventNotifier : EventNofier
 {

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 public enum SYSTEM_MESSAGE_TYPE
 {

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>Two FIFO queues that trade places; no lock of its own (its owner locks it).</summary>
 public sealed class SwapableMessgeQueue<T>

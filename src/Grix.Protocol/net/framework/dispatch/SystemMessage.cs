@@ -1,4 +1,7 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
+
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>A connection notice. It carries no data, so it runs even after its session is gone.</summary>
 public sealed class SystemMessage : IMessage

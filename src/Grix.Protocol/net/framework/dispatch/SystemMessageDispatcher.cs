@@ -1,4 +1,7 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Session;
+
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>Turns connection events into notices queued behind the packets received before them.</summary>
 public sealed class SystemMessageDispatcher

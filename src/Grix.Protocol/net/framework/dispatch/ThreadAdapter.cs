@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 /// <summary>A worker thread that wakes on an auto-reset event or after <see cref="WaitTime"/> and raises its event.</summary>
 public sealed class ThreadAdapter : IDisposable

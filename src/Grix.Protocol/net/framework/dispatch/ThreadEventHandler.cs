@@ -1,3 +1,3 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Dispatch;
 
 public delegate void ThreadEventHandler(bool isSignal);

@@ -1,7 +1,13 @@
 using System.Net;
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framework.Util;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.IO;
 
 /// <summary>
 /// The TCP engine room: begins connects, handles every socket completion, writes queued sends and ends a

@@ -1,4 +1,7 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
+
+namespace Grix.Protocol.Net.Framework.IO;
 
 /// <summary>A queued send request, written by the send thread.</summary>
 public sealed class AsyncSendMessage : IMessage

@@ -1,4 +1,6 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Log;
+
+namespace Grix.Protocol.Net.Framework.IO;
 
 /// <summary>
 /// Fixed-capacity byte ring of one receive path (no lock: one receive at a time uses it). Reads copy without

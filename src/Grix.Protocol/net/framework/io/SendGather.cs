@@ -1,6 +1,11 @@
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.Net.Framework.Tcp;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.IO;
 
 /// <summary>
 /// A session's outgoing packets, framed by the thread that queues them into one growing buffer: whatever waits

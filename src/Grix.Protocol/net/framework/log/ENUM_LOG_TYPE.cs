@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Log;
 
 [Flags]
 public enum ENUM_LOG_TYPE

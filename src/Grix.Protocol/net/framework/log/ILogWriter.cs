@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Log;
 
 /// <summary>Where the framework's lines go. Called from every framework thread without a lock.</summary>
 public abstract class ILogWriter

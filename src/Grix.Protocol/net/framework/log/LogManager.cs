@@ -1,6 +1,7 @@
 using System.Globalization;
+using Grix.Protocol.Net.Framework.Util;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Log;
 
 /// <summary>
 /// The framework's log: lines filtered by a type mask, handed bare to one writer. The process-wide one is

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Log;
 
 /// <summary>The game's writer: the framework's own log is silent in the game.</summary>
 public sealed class OrvelLogWriter : ILogWriter

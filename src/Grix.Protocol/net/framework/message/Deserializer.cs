@@ -1,4 +1,8 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Session;
+
+namespace Grix.Protocol.Net.Framework.Message;
 
 public abstract class Deserializer
 {

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Message;
 
 /// <summary>Work that crosses threads: a session, the handler that runs it and its payload.</summary>
 public abstract class IMessage

@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Message;
 
 /// <summary>Payload that came from a pool and must go back exactly once, whatever happens to its message.</summary>
 public interface IPooledMessageData

@@ -1,4 +1,6 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Util;
+
+namespace Grix.Protocol.Net.Framework.Message;
 
 public sealed class MessageBuffer<TMessageHeader> where TMessageHeader : new()
 {

@@ -1,4 +1,7 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Util;
+
+namespace Grix.Protocol.Net.Framework.Message;
 
 /// <summary>One per session: a pool of serializers (one per packet in flight) and the one deserializer.</summary>
 public class MessageFactory<TMSerializer, TMDeserializer> : IMessageFactory

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Log;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Message;
 
 public abstract class Serializer
 {

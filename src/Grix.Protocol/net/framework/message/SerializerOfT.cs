@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Message;
 
 public abstract class Serializer<T> : Serializer where T : new()
 {

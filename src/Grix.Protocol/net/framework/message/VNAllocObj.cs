@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Message;
 
 /// <summary>Record of an object handed out by a pool.</summary>
 public class VNAllocObj

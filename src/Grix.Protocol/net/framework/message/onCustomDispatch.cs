@@ -1,3 +1,3 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Message;
 
 public delegate int onCustomDispatch<in Custom>(Custom message);

@@ -1,7 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Tcp;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Session;
 
 /// <summary>The state of one connection. A session serves one connection only and is never reconnected.</summary>
 public abstract class SessionBase

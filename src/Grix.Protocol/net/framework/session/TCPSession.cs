@@ -1,6 +1,9 @@
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Message;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Session;
 
 public abstract class TCPSession : SessionBase
 {

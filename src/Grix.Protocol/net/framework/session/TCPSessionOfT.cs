@@ -1,4 +1,6 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Message;
+
+namespace Grix.Protocol.Net.Framework.Session;
 
 /// <summary>A TCP session bound to one framing.</summary>
 public abstract class TCPSession<TMSerializer, TMDeserializer> : TCPSession

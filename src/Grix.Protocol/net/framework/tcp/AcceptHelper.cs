@@ -1,7 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Session;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Tcp;
 
 public sealed class AcceptHelper<TSession, TDispatcher> : IAcceptHelper
     where TSession : TCPSession, new()

@@ -1,4 +1,9 @@
-namespace QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.Net.Framework.Util;
+
+namespace Grix.Protocol.Net.Framework.Tcp;
 
 /// <summary>The steps of one client connect.</summary>
 public static class ConnectHelper

@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Session;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Tcp;
 
 /// <summary>A listening helper made by <see cref="TcpHelper.StartAccept{TSession,TDispatcher}"/>.</summary>
 public interface IAcceptHelper : IDisposable

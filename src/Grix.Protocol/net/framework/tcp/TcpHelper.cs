@@ -1,6 +1,10 @@
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.Net.Framework.Util;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Tcp;
 
 /// <summary>
 /// The application's entry to TCP: the two dispatch queues, the notice dispatcher, connects, the registry of

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Grix.Protocol.Net.Framework.Log;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Util;
 
 /// <summary>
 /// Fixed-layout records to bytes and back, as plain memory holds them (declared order, natural alignment

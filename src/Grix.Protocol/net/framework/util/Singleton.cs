@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Util;
 
 /// <summary>Lazily made, lock-guarded single instance of a plain framework object.</summary>
 public class Singleton<T> where T : class, new()

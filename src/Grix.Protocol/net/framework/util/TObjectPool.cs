@@ -1,4 +1,4 @@
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Util;
 
 /// <summary>Unbounded locked pool; objects are made on demand and kept forever.</summary>
 public sealed class TObjectPool<T> where T : class, new()

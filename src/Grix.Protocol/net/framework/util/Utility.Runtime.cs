@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
+using Grix.Protocol.Net.Framework.Log;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Util;
 
 /// <summary>Process identity, object creation by type, Unix time, server address choice and the local IPv4 address.</summary>
 public static partial class Utility

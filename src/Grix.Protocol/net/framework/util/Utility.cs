@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Net;
 using System.Reflection;
+using Grix.Protocol.Net.Framework.Log;
 
-namespace QLX;
+namespace Grix.Protocol.Net.Framework.Util;
 
 public static partial class Utility
 {

@@ -1,4 +1,6 @@
-namespace QLX.Message;
+using Grix.Protocol.Net.Framework.Session;
 
-/// <summary>The JSON framing's session under the message namespace; the same framing as <see cref="QLX.JsonSession"/>.</summary>
+namespace Grix.Protocol.NetExtras.Framing.Message;
+
+/// <summary>The JSON framing's session under the message namespace; the same framing as <see cref="Grix.Protocol.NetExtras.Framing.JsonSession"/>.</summary>
 public abstract class JsonSession : TCPSession<JsonMessageSerializer, JsonMessageDeserializer> { }

@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Actions.Flow;
 
 /// <summary>A nested script: plays the action player on its own object and ends when that player has ended all its actions.</summary>
 public class TQTrgAction_ActionPlayer : TQTrgAction_Default_Bhv

@@ -1,6 +1,7 @@
 using Grix.Foundation.Util;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Flow;
 
 /// <summary>Plays one of its child actions, drawn by weight; the chosen child stands for it in its player.</summary>
 public class TQTrgAction_ChildPerAction : TQTrgAction_Default_Bhv

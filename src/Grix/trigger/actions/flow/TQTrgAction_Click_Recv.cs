@@ -2,8 +2,11 @@ using Grix.Engine.Physics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Util;
+using Grix.Protocol.Foundation.Util;
+using Grix.Trigger.Args;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Flow;
 
 /// <summary>
 /// Waits for a click on a selected object: through its UI events, or by a ray from the mouse on release.

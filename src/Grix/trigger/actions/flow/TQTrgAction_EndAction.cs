@@ -1,6 +1,7 @@
 using Grix.Engine.Logging;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Flow;
 
 /// <summary>Ends after a time (fixed or random) or a number of frames, switching other actions off as it ends.</summary>
 public class TQTrgAction_EndAction : TQTrgAction_Default_Bhv

@@ -1,4 +1,7 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core;
+using Grix.Trigger.Tags;
+
+namespace Grix.Trigger.Actions.Flow;
 
 /// <summary>Waits for a tagged event delivered through the default trigger player's tag index.</summary>
 public class TQTrgAction_EventRecv : TQTrgAction_Default_Bhv

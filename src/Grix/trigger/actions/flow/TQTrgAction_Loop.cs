@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Actions.Flow;
 
 /// <summary>Jumps its player back (or on) to another of its actions, a set number of times or always.</summary>
 public class TQTrgAction_Loop : TQTrgAction_Default_Bhv

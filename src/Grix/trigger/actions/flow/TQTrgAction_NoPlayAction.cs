@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Actions.Flow;
 
 /// <summary>Sets (or clears) the skip flag of other actions.</summary>
 public class TQTrgAction_NoPlayAction : TQTrgAction_Bhv

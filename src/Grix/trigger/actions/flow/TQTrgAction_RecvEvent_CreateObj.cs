@@ -1,6 +1,7 @@
 using Grix.Engine.Scene;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Flow;
 
 /// <summary>Makes a copy of a template for every string event whose two arguments match; never ends itself.</summary>
 public class TQTrgAction_RecvEvent_CreateObj : TQTrgAction_Default_Bhv

@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Actions.Flow;
 
 /// <summary>Waits for an event sent to it as its player's current action or as a registered receiver.</summary>
 public class TQTrgAction_Recv_IntStr : TQTrgAction_Default_Bhv

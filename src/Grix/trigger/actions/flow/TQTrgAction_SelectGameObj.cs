@@ -1,4 +1,7 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Args;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Actions.Flow;
 
 /// <summary>Makes the selector's object its action player's current selection.</summary>
 public class TQTrgAction_SelectGameObj : TQTrgAction_Default_Bhv

@@ -1,8 +1,9 @@
 using Grix.Engine.Animation;
 using Grix.Engine.Scene;
 using Grix.Foundation.Util;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Plays an animator state, or a clip (and a reversed queued clip) on the script's animation, optionally ending with it.</summary>
 public class TQTrgAction_Ani_Bhv : TQTrgAction_Default_Bhv

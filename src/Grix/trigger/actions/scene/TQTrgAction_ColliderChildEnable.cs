@@ -1,8 +1,9 @@
 using Grix.Engine.Physics;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Switches off the colliders under a root, or switches back on those the last such action switched off.</summary>
 public class TQTrgAction_ColliderChildEnable : TQTrgAction_Default_Bhv

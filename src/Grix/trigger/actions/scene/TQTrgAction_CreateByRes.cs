@@ -1,8 +1,10 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Pool;
 using Grix.Foundation.Util;
+using Grix.Trigger.Args;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Makes an instance of a template (from the pool or a plain copy), places it and registers it with the trigger player.</summary>
 public class TQTrgAction_CreateByRes : TQTrgAction_Default_Bhv

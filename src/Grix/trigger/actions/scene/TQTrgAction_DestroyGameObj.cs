@@ -1,6 +1,7 @@
 using Grix.Engine.Scene;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Destroys a given object, or the first one registered under a name.</summary>
 public class TQTrgAction_DestroyGameObj : TQTrgAction_Default_Bhv

@@ -1,6 +1,7 @@
 using Grix.Engine.Scene;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Enables or disables components.</summary>
 public class TQTrgAction_EnableBhv : TQTrgAction_Default_Bhv

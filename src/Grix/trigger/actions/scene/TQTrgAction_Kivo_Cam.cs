@@ -1,6 +1,7 @@
 using Grix.Foundation.Util;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Switches the UI camera's input on or off.</summary>
 public class TQTrgAction_Kivo_Cam : TQTrgAction_Bhv

@@ -1,6 +1,7 @@
 using System.Collections;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Loads a scene by name: at once when the delay is positive, otherwise on the next frame.</summary>
 public class TQTrgAction_LoadScene : TQTrgAction_Default_Bhv

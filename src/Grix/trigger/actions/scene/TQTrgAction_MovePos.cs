@@ -1,8 +1,9 @@
 using System.Numerics;
 using Grix.Engine.Animation;
 using Grix.Engine.Scene;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Moves an object in a straight line to a target's position over a time, then ends.</summary>
 public class TQTrgAction_MovePos : TQTrgAction_Bhv

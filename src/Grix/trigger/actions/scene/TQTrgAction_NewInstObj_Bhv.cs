@@ -3,8 +3,9 @@ using Grix.Engine.Physics;
 using Grix.Engine.Scene;
 using Grix.Foundation.Pool;
 using Grix.Foundation.Util;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Makes a number of copies of a template at a point, a random point of a box or sphere, or the player.</summary>
 public class TQTrgAction_NewInstObj_Bhv : TQTrgAction_Default_Bhv

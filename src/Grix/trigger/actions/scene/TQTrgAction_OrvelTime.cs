@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Sets the engine's time scale.</summary>
 public class TQTrgAction_OrvelTime : TQTrgAction_Bhv

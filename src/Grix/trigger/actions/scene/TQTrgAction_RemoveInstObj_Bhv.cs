@@ -1,7 +1,8 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Pool;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Returns (or destroys) the objects registered under a name, or the script's own root.</summary>
 public class TQTrgAction_RemoveInstObj_Bhv : TQTrgAction_Default_Bhv

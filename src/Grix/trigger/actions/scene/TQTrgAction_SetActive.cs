@@ -1,6 +1,7 @@
 using Grix.Engine.Scene;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Switches objects on, then others off.</summary>
 public class TQTrgAction_SetActive : TQTrgAction_Bhv

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Moves the script's root along a direction towards a target point (or forward while facing it).</summary>
 public class TQTrgAction_TransCood : TQTrgAction_Bhv

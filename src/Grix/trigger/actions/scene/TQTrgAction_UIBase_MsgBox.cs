@@ -1,7 +1,8 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Util;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>Hands a message box request to a receiver by method name.</summary>
 public class TQTrgAction_UIBase_MsgBox : TQTrgAction_Bhv

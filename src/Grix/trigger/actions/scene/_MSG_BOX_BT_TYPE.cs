@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>The buttons of a message box request.</summary>
 public enum _MSG_BOX_BT_TYPE

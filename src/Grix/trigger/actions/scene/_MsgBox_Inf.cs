@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Scene;
 
 /// <summary>A message box request handed unchanged to the scene's message box.</summary>
 public sealed class _MsgBox_Inf

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Grix.Trigger.Core;
+using Grix.Trigger.Core.Plain;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Variables;
 
 /// <summary>
 /// The plain twin of the variable actions, for one variable: played it sets the value; added to a mode it adds the

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Grix.Engine.Logging;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Variables;
 
 /// <summary>Applies one operation to one of the trigger player's variables when played.</summary>
 public class TQTrgAction_JValue : TQTrgAction_Default_Bhv

@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Actions.Variables;
 
 /// <summary>Applies a list of variable changes when played, or when its action player is attached, and undoes them on removal.</summary>
 public class TQTrgAction_PlayerValue : TQTrgAction_Bhv

@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Variables;
 
 /// <summary>The operation of one <see cref="_VALUE_ACT"/>.</summary>
 public enum TQ_VALUE_ACT_TYPE

@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Variables;
 
 /// <summary>The operand type of one <see cref="_VALUE_ACT"/>.</summary>
 public enum TQ_VALUE_TYPE

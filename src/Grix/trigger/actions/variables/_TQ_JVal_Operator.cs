@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Variables;
 
 /// <summary>The operation of <see cref="TQTrgAction_JValue"/>.</summary>
 public enum _TQ_JVal_Operator

@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Actions.Variables;
 
 /// <summary>One variable change of <see cref="TQTrgAction_PlayerValue"/>, applied by <see cref="In"/> and undone by <see cref="Out"/>.</summary>
 public sealed class _VALUE_ACT

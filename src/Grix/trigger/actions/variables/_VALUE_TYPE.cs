@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Actions.Variables;
 
 /// <summary>The operand type of <see cref="TQTrgAction_JValue"/>.</summary>
 public enum _VALUE_TYPE

@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Core.Plain;
+
+namespace Grix.Trigger.Args.Plain;
 
 /// <summary>Names a plain trigger player and one of its variables: the action's own player, or one by tag.</summary>
 public class _TQTRG_PLAYER_ID

@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core.Plain;
 
 /// <summary>The class-wide player lookup of the plain trigger classes; nothing installs one, so it answers none.</summary>
 public class TQTrg

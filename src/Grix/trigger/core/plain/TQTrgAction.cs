@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Args.Plain;
+
+namespace Grix.Trigger.Core.Plain;
 
 /// <summary>The plain trigger action: hooks its unit calls, and an end that moves its unit on.</summary>
 public class TQTrgAction

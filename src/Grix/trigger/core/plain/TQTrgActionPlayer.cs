@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Tags.Plain;
+
+namespace Grix.Trigger.Core.Plain;
 
 /// <summary>
 /// The plain action player: runs its actions in list order, waiting at each synchronised one, and loops by

@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core.Plain;
 
 /// <summary>The plain layer: named modes, at most one current, and the same weighted choice of the next mode.</summary>
 public class TQTrgLayer

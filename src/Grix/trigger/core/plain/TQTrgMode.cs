@@ -1,4 +1,6 @@
-namespace Grix.Trigger;
+using Grix.Trigger.Tags.Plain;
+
+namespace Grix.Trigger.Core.Plain;
 
 /// <summary>The plain mode: a tag index of its units, a start player run while current and an end player run on leaving.</summary>
 public class TQTrgMode : TQTagSys

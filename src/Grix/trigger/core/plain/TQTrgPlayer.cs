@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core.Plain;
 
 /// <summary>The plain trigger player: layers by name and the variables, read by the same rules as the component player.</summary>
 public class TQTrgPlayer

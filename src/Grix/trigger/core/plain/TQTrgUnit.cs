@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Core.Plain;
 
 /// <summary>The plain unit: an action player filed in its mode's index under its event tags.</summary>
 public class TQTrgUnit : TQTrgActionPlayer

@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Tags.Plain;
 
 /// <summary>The plain tag carrier: an owner, a priority and the tags a plain index files it under.</summary>
 public class TQTagObj

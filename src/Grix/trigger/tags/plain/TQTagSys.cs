@@ -1,4 +1,4 @@
-namespace Grix.Trigger;
+namespace Grix.Trigger.Tags.Plain;
 
 /// <summary>
 /// The plain tag index: every tag to the set of carriers holding it, without the component links

@@ -1,6 +1,6 @@
 using Grix.Hud.Controls;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Which cards the player may throw now.</summary>
 public sealed class Grix_TQTrgAction_Disable_ThrowCard : Grix_TQTrgAction_Tutorial

@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>The opponent throws one card onto one tile.</summary>
 public sealed class Grix_TQTrgAction_EnemyThrowUnit : Grix_TQTrgAction_Tutorial

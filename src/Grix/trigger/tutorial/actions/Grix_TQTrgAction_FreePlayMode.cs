@@ -3,7 +3,7 @@ using Grix.Foundation.Core;
 using Grix.Foundation.Util;
 using Grix.Hud.Controls;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>
 /// Free play: the player throws anything anywhere while the opponent throws a card from its list onto a tile of

@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Deals both tutorial hands.</summary>
 public sealed class Grix_TQTrgAction_InitCardSetting : Grix_TQTrgAction_Tutorial

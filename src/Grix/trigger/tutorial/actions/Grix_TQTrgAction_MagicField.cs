@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Shows or hides the laser wall, through the handlers the battle registered with the world.</summary>
 public sealed class Grix_TQTrgAction_MagicField : Grix_TQTrgAction_Tutorial

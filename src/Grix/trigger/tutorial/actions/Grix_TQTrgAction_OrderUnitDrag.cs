@@ -1,7 +1,8 @@
 using Grix.Engine.Logging;
 using Grix.Hud.Controls;
+using Grix.Trigger.Tutorial.Records;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>The player must throw the card of one hand slot onto one tile; the drag guide shows the way.</summary>
 public sealed class Grix_TQTrgAction_OrderUnitDrag : Grix_TQTrgAction_Tutorial

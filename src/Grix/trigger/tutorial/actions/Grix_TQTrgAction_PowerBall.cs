@@ -1,4 +1,6 @@
-namespace Grix.Trigger.Tutorial;
+using Grix.Trigger.Tutorial.Records;
+
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Places touch balls on the board, in list order.</summary>
 public sealed class Grix_TQTrgAction_PowerBall : Grix_TQTrgAction_Tutorial

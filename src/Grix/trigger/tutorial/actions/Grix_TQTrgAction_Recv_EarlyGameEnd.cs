@@ -1,7 +1,8 @@
 using System.Collections;
 using Grix.Engine.Routines;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Ends the tutorial battle: at once, after a time, or when a team holds enough complete tiles.</summary>
 public sealed class Grix_TQTrgAction_Recv_EarlyGameEnd : Grix_TQTrgAction_Tutorial

@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits until a tile painted by both sides is taken.</summary>
 public sealed class Grix_TQTrgAction_Recv_Painting_Enemytile : Grix_TQTrgAction_Tutorial

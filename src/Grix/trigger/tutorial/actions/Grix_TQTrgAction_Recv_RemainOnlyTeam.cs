@@ -1,6 +1,6 @@
 using Grix.Battle;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits until every unit on the board is of one side (or none is left).</summary>
 public sealed class Grix_TQTrgAction_Recv_RemainOnlyTeam : Grix_TQTrgAction_Tutorial

@@ -1,6 +1,6 @@
 using Grix.Battle;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits until the board holds exactly this many units of every side.</summary>
 public sealed class Grix_TQTrgAction_Recv_RemainUnitCount : Grix_TQTrgAction_Tutorial

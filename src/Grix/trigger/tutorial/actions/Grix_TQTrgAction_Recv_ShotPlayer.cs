@@ -1,6 +1,6 @@
 using Grix.Battle;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits for the player's throw, or for a group of the player's side to appear.</summary>
 public sealed class Grix_TQTrgAction_Recv_ShotPlayer : Grix_TQTrgAction_Tutorial

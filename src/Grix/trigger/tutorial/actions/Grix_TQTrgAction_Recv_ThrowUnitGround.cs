@@ -1,6 +1,6 @@
 using Grix.Battle;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits for a thrown group to land: the player's (<c>player_Throw</c>) or the opponent's.</summary>
 public sealed class Grix_TQTrgAction_Recv_ThrowUnitGround : Grix_TQTrgAction_Tutorial

@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits until a team holds enough complete tiles, or the player holds more honey than a mark.</summary>
 public sealed class Grix_TQTrgAction_Recv_TileCount : Grix_TQTrgAction_Tutorial

@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits for a unit to start attacking.</summary>
 public sealed class Grix_TQTrgAction_Recv_UnitBattleStart : Grix_TQTrgAction_Tutorial

@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits for a unit to reach the end of its path.</summary>
 public sealed class Grix_TQTrgAction_Recv_UnitEnterPotal : Grix_TQTrgAction_Tutorial

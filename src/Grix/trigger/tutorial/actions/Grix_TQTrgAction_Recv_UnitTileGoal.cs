@@ -1,7 +1,7 @@
 using Grix.Battle;
 using Grix.Battle.Units;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits until one of the side's units (those on the board when it is played) enters one tile.</summary>
 public sealed class Grix_TQTrgAction_Recv_UnitTileGoal : Grix_TQTrgAction_Tutorial

@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits for an object to die.</summary>
 public sealed class Grix_TQTrgAction_Recv_Unit_KO : Grix_TQTrgAction_Tutorial

@@ -1,6 +1,6 @@
 using Grix.Foundation.Core;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Waits a time of the game clock, which stands still while the battle is paused.</summary>
 public sealed class Grix_TQTrgAction_Recv_WaitGameTime : Grix_TQTrgAction_Tutorial

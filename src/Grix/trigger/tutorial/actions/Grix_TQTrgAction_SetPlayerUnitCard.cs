@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>The unit hand shows these cards.</summary>
 public sealed class Grix_TQTrgAction_SetPlayerUnitCard : Grix_TQTrgAction_Tutorial

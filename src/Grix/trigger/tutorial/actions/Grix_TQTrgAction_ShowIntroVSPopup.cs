@@ -1,8 +1,8 @@
 using Grix.Foundation.Localisation;
+using Grix.Foundation.Managers.Data;
 using Grix.Hud.Controls;
-using Grix.Protocol.Data;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Opens the versus view with the player's and the opponent's names, or closes it.</summary>
 public sealed class Grix_TQTrgAction_ShowIntroVSPopup : Grix_TQTrgAction_Tutorial

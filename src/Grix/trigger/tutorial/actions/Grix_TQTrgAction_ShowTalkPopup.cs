@@ -1,6 +1,7 @@
 using Grix.Foundation.Localisation;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>The character says a line; with <c>end_Click</c> the player's click on the popup ends the action.</summary>
 public class Grix_TQTrgAction_ShowTalkPopup : TQTrgAction_Default_Bhv

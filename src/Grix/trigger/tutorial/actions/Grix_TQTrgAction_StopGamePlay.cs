@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Stops or resumes the battle's ticks, and pauses or resumes the game clock.</summary>
 public sealed class Grix_TQTrgAction_StopGamePlay : Grix_TQTrgAction_Tutorial

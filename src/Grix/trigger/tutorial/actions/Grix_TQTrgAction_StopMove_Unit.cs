@@ -1,7 +1,7 @@
 using Grix.Battle;
 using Grix.Engine.Logging;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Holds or releases the units of one side (or of all sides).</summary>
 public sealed class Grix_TQTrgAction_StopMove_Unit : Grix_TQTrgAction_Tutorial

@@ -1,8 +1,9 @@
 using Grix.Hud.Controls;
 using Grix.Hud.Hands;
 using Grix.Simulation.Driver;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>The common ground of the tutorial battle's actions: the scene pieces they reach and a wait's single end.</summary>
 public abstract class Grix_TQTrgAction_Tutorial : TQTrgAction_Default_Bhv

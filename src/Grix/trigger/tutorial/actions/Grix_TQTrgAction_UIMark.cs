@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Actions;
 
 /// <summary>Shows or hides one of the battle's tutorial marks.</summary>
 public sealed class Grix_TQTrgAction_UIMark : Grix_TQTrgAction_Tutorial

@@ -1,8 +1,9 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Lobby;
 
 /// <summary>Opens one lobby control: only its own hit area works, the push mark points at it, its press moves on.</summary>
 public sealed class Grix_TQTrgAction_EnableBT : TQTrgAction_Default_Bhv

@@ -1,7 +1,8 @@
 using Grix.Foundation.Core;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
+using Grix.Trigger.Core;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Lobby;
 
 /// <summary>Ends the tutorial: the lobby's controls come back and the server is told, which sends the client to the login.</summary>
 public sealed class Grix_TQTrgAction_EndFinal_Tutorial : TQTrgAction_Default_Bhv
@@ -11,6 +12,6 @@ public sealed class Grix_TQTrgAction_EndFinal_Tutorial : TQTrgAction_Default_Bhv
         if (SceneProcessForTutorial.Instance is { } tutorial) tutorial.m_isPlayTutorial = false;
         Grix_Tutorial_MainLobby.Hide();
         HostSlot<ILobbyStage>.Current?.ReopenAfterTutorial();
-        Grix.Protocol.Link.Manager_Net.instance.Send_MENU_USER_TUTORIAL_END();
+        Grix.Foundation.Managers.Link.Manager_Net.instance.Send_MENU_USER_TUTORIAL_END();
     }
 }

@@ -1,4 +1,6 @@
-namespace Grix.Trigger.Tutorial;
+using Grix.Trigger.Core;
+
+namespace Grix.Trigger.Tutorial.Lobby;
 
 /// <summary>Names a lobby control in a script; it does nothing when played.</summary>
 public sealed class Grix_TQTrgAction_SelUIObj : TQTrgAction_Default_Bhv

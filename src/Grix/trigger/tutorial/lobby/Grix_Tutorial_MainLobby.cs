@@ -1,13 +1,15 @@
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.Data;
 using Grix.Lobby.Deck;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
+using Grix.Trigger.Core;
+using Grix.Trigger.Tutorial.Actions;
 using Grix.Widgets.Cards;
 using Grix.Widgets.Lists;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Lobby;
 
 /// <summary>
 /// The lobby's tutorial controller: the lobby switches its controls off during the tutorial, and the step's

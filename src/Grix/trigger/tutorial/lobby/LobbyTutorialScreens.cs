@@ -1,6 +1,6 @@
-using Grix.Protocol.Scenes;
+using Grix.Platform.Screens;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Lobby;
 
 /// <summary>The lobby's screens with its tutorial calls going to the lobby tutorial; everything else goes on to <paramref name="inner"/>.</summary>
 public sealed class LobbyTutorialScreens(ILobbyScreens inner) : LobbyScreensDecorator(inner)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Lobby;
 
 /// <summary>
 /// Keeps the lobby tutorial's skip button off what the player needs: while the spot it stands on is taken by a shown

@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Lobby;
 
 /// <summary>The lobby controls the lobby tutorial opens one at a time.</summary>
 public enum ZV_TUTO_UI_SEL_OBJ

@@ -1,7 +1,7 @@
 using Grix.Battle;
 using Grix.Simulation.Objects;
 
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Records;
 
 /// <summary>The group a throw just created, filled before <see cref="TQ_TUTORIAL_INGAME_EVENT.UnitCreated"/>.</summary>
 public sealed class _CREATE_UNIT_INFO

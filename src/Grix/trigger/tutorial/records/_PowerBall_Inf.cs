@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Records;
 
 /// <summary>Where a tutorial action puts a touch ball: a simulation tile and the ball's number.</summary>
 public sealed class _PowerBall_Inf

@@ -1,4 +1,4 @@
-namespace Grix.Trigger.Tutorial;
+namespace Grix.Trigger.Tutorial.Records;
 
 /// <summary>One side's complete tiles, filled before <see cref="TQ_TUTORIAL_INGAME_EVENT.Changed_Tile_Count"/>.</summary>
 public sealed class _TilePainted_Inf

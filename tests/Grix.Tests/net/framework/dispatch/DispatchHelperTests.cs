@@ -1,5 +1,8 @@
-using Grix.Net.Session;
-using QLX;
+using Grix.Foundation.Net.Session;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Session;
 
 namespace Grix.Tests.Net.Framework.Dispatch;
 

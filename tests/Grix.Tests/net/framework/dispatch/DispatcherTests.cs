@@ -1,5 +1,6 @@
-using Grix.Net.Framing;
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Tests.Net.Framework.Dispatch;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using QLX;
+using Grix.Protocol.Net.Framework.IO;
 
 namespace Grix.Tests.Net.Framework.IO;
 

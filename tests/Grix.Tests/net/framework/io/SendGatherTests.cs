@@ -1,8 +1,11 @@
 using System.Net.Sockets;
-using Grix.Net.Framing;
-using Grix.Net.Session;
+using Grix.Foundation.Net.Session;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.IO;
+using Grix.Protocol.Net.Framework.Log;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 using Grix.Tests.Net.Framing;
-using QLX;
 
 namespace Grix.Tests.Net.Framework.IO;
 

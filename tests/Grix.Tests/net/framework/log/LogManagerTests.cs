@@ -1,4 +1,4 @@
-using QLX;
+using Grix.Protocol.Net.Framework.Log;
 
 namespace Grix.Tests.Net.Framework.Log;
 

@@ -1,5 +1,5 @@
-using Grix.Net.Framing;
-using QLX;
+using Grix.Protocol.Net.Framework.Message;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Tests.Net.Framework.Message;
 

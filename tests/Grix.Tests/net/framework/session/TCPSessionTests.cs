@@ -1,5 +1,7 @@
-using Grix.Net.Framing;
-using QLX;
+using Grix.Protocol.Net.Framework.Dispatch;
+using Grix.Protocol.Net.Framework.Session;
+using Grix.Protocol.Net.Framework.Tcp;
+using Grix.Protocol.Net.Framing;
 
 namespace Grix.Tests.Net.Framework.Session;
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using QLX;
+using Grix.Protocol.Net.Framework.Util;
 
 namespace Grix.Tests.Net.Framework.Util;
 

@@ -1,6 +1,6 @@
 using System.Net;
-using Grix.Net.Session;
-using QLX;
+using Grix.Protocol.Net.Framework.Util;
+using Grix.Protocol.Net.Session;
 
 namespace Grix.Tests.Net.Framework.Util;
 

@@ -1,11 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
+using Grix.Demos.NetExtras.Demo.P2P;
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
-using Grix.NetExtras.Demo.P2P;
-using Grix.Tests.Net;
 using Grix.Testing;
+using Grix.Tests.Net;
 
 namespace Grix.Tests.NetExtras.Demo.P2P;
 

@@ -1,5 +1,5 @@
-using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Inventory;
 
 namespace Grix.Tests.Protocol.Records.Inventory;
 

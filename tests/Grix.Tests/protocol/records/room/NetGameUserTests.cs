@@ -1,4 +1,4 @@
-using Grix.Net.Framing;
+using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Room;
 using static Grix.Tests.Protocol.Records.Room.RoomBodies;
