@@ -153,7 +153,28 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
         }
     }
 
+    /// <summary>
+    /// Replies that were not in the shape their reader expects: cut short (the game drops them) or with bytes left
+    /// over, as "method: what".
+    /// </summary>
+    public List<string> MisshapenReplies { get; } = new();
+
     public bool InvokeReply(string method, PacketReader body)
+    {
+        try
+        {
+            bool read = ReadReply(method, body);
+            if (read && body.Remaining > 0) MisshapenReplies.Add($"{method}: {body.Remaining} bytes left over");
+            return read;
+        }
+        catch (PacketReadException e)
+        {
+            MisshapenReplies.Add($"{method}: cut short ({e.Message})");
+            throw;
+        }
+    }
+
+    private bool ReadReply(string method, PacketReader body)
     {
         switch (method)
         {

@@ -21,6 +21,10 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
     /// <summary>(event, result) of every reply read, in order; pushes record result 0.</summary>
     public List<(byte Event, ushort Result)> Replies { get; } = new();
     public NetBombOpenReward? LastReward { get; private set; }
+    /// <summary>The crystals, marble index and marble record (when sent) of the last direct opening's reply.</summary>
+    public (int Cash, long MarbleIndex, NetMagicMarble? Marble) LastDirectOpen { get; private set; }
+    /// <summary>The gold the last event-ball reply named.</summary>
+    public ushort LastBallGold { get; private set; }
     public NetUser? LastUser { get; private set; }
     public List<NetRankUser> Ranks { get; } = new();
     public string LastProfile { get; private set; } = "";
@@ -300,12 +304,15 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
         int cash = br.ReadInt32();
         long marbleIndex = br.ReadInt64();
         LastReward = reward;
+        LastDirectOpen = (cash, marbleIndex, null);
         if (r != 0) return;
         User.BombOpenReward(reward, Data);
         User.m_nCash -= cash;
         if (marbleIndex > 0)
         {
-            new NetMagicMarble().ReadBin(br);
+            var marble = new NetMagicMarble();
+            marble.ReadBin(br);
+            LastDirectOpen = (cash, marbleIndex, marble);
             DropOneMarble(marbleIndex);
         }
     }
@@ -330,6 +337,7 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
     {
         ushort r = Begin(HeadEvent.MENU_GRIX_BALL, br);
         ushort reward = br.ReadUInt16();
+        LastBallGold = reward;
         User.m_byHandleValue[3] = 1;
         if (r == 0) User.m_nGold += reward;
     }
