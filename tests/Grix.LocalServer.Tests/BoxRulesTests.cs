@@ -239,8 +239,15 @@ public sealed class BoxRulesTests : IDisposable
 
     private static bool Empty(NetBombOpenReward r) => r.m_usID == 0 && r.m_nGold == 0 && r.m_grix.All(g => g is null or { m_nID: 0 });
 
+    private static readonly string[] BoxReplies =
+    [
+        "BOMB", "MAGIC", "GRIX_BALL",
+        .. new[] { HeadEvent.MENU_BOMB_OPEN, HeadEvent.MENU_BOMB_OPEN_TIMER, HeadEvent.MENU_BOMB_OPEN_DIRECT, HeadEvent.MENU_SHOP_BOMB_BUY,
+            HeadEvent.MENU_MAGIC_USE, HeadEvent.MENU_GRIX_BALL, HeadEvent.MENU_FR_BOMB_ADD }.Select(e => $"message {HeadClass.SOCK_MENU}/{e} "),
+    ];
+
     private void AssertWellFormed() =>
-        Assert.Empty(_c.MisshapenReplies.Where(r => r.Contains("BOMB", StringComparison.Ordinal) || r.Contains("MAGIC", StringComparison.Ordinal) || r.Contains("GRIX_BALL", StringComparison.Ordinal)));
+        Assert.Empty(_c.MisshapenReplies.Where(r => BoxReplies.Any(b => r.Contains(b, StringComparison.Ordinal))));
 
     [Theory]
     // box, whether it opens before any timer ran
@@ -361,6 +368,12 @@ public sealed class BoxRulesTests : IDisposable
         _h.Request(_c, HeadEvent.MENU_SHOP_BOMB_BUY, n => n.Send_MENU_SHOP_BOMB_BUY(_c, 1009));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_SHOP_BOMB_BUY));
         Assert.True(Empty(_c.Lobby.LastReward!), "a refused purchase carries no reward");
+        Assert.Equal(price - 1, Server.m_nCash);
+        // A box the shop does not sell (no price) is not given away.
+        Assert.Equal(0, Content.FindBomb(1003)!.m_usBuyCash);
+        _h.Request(_c, HeadEvent.MENU_SHOP_BOMB_BUY, n => n.Send_MENU_SHOP_BOMB_BUY(_c, 1003));
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_SHOP_BOMB_BUY));
+        Assert.Equal(price - 1, Server.m_nCash);
         SetCash(price);
         _h.Request(_c, HeadEvent.MENU_SHOP_BOMB_BUY, n => n.Send_MENU_SHOP_BOMB_BUY(_c, 1009));
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_SHOP_BOMB_BUY));
@@ -387,6 +400,12 @@ public sealed class BoxRulesTests : IDisposable
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_DIRECT));
         Assert.Equal((0, 0L), (_c.Lobby.LastDirectOpen.Cash, _c.Lobby.LastDirectOpen.MarbleIndex));
         Assert.True(Empty(_c.Lobby.LastReward!), "a refused opening carries no reward");
+
+        // A marble that does not open boxes: refused, and the reply names the marble asked for but sends no record of it.
+        long level = AddMarble(MagicMarbleID.LevelUp_S);
+        _h.Request(_c, HeadEvent.MENU_BOMB_OPEN_DIRECT, n => n.Send_MENU_BOMB_OPEN_DIRECT(box, level, 1));
+        Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_BOMB_OPEN_DIRECT));
+        Assert.Equal((0, level), (_c.Lobby.LastDirectOpen.Cash, _c.Lobby.LastDirectOpen.MarbleIndex));
 
         // A marble of two opens two boxes: the reply holds what is left of it, and the second use removes it.
         long boom = AddMarble(MagicMarbleID.Boom_S);

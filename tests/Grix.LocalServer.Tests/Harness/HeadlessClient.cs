@@ -33,6 +33,13 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
         Net = new Manager_Net(new MVNGameSession(_core), Data, Project, harness.Clock);
         MVNGameSession.Attach(_core, Net);
         Net.ActionOnConnect += OnConnect;
+        // The game drops a reply cut short with a log line: the lobby's handlers are read past InvokeReply.
+        var write = Net.LogWrite;
+        Net.LogWrite = (level, text) =>
+        {
+            if (text.StartsWith("message ", StringComparison.Ordinal) && text.Contains(" dropped: ", StringComparison.Ordinal)) MisshapenReplies.Add(text);
+            write(level, text);
+        };
         Lobby = new LobbyReplies(this);
         Net.LobbyHandlers = Lobby;
         Clan = new HeadlessClan(this);
@@ -154,8 +161,8 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
     }
 
     /// <summary>
-    /// Replies that were not in the shape their reader expects: cut short (the game drops them) or with bytes left
-    /// over, as "method: what".
+    /// Replies that were not in the shape their reader expects: cut short (the game drops them, "message C/E
+    /// dropped: …") or with bytes left over ("method: what").
     /// </summary>
     public List<string> MisshapenReplies { get; } = new();
 

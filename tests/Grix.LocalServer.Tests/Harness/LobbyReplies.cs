@@ -36,6 +36,12 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
     public int Count(byte headEvent) => Replies.Count(r => r.Event == headEvent);
     public ushort Result(byte headEvent) => Replies.Last(r => r.Event == headEvent).Result;
 
+    /// <summary>Notes bytes a reader the game calls directly (not through a reply target) left unread.</summary>
+    private void LeftOver(string method, PacketReader br)
+    {
+        if (br.Remaining > 0) _client.MisshapenReplies.Add($"{method}: {br.Remaining} bytes left over");
+    }
+
     private ushort Begin(byte headEvent, PacketReader br)
     {
         ushort result = br.ReadUInt16();
@@ -305,7 +311,11 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
         long marbleIndex = br.ReadInt64();
         LastReward = reward;
         LastDirectOpen = (cash, marbleIndex, null);
-        if (r != 0) return;
+        if (r != 0)
+        {
+            LeftOver("Recv_MENU_BOMB_OPEN_DIRECT", br);
+            return;
+        }
         User.BombOpenReward(reward, Data);
         User.m_nCash -= cash;
         if (marbleIndex > 0)
@@ -315,6 +325,7 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
             LastDirectOpen = (cash, marbleIndex, marble);
             DropOneMarble(marbleIndex);
         }
+        LeftOver("Recv_MENU_BOMB_OPEN_DIRECT", br);
     }
 
     public void Recv_MENU_MARBLE_CHALLENGE(PacketReader br)
