@@ -24,7 +24,7 @@ public sealed partial class Manager_Data : IAccountContext, ICardDefinitions
 {
     public const string KeyMailReadIndex = "GRIX_MAILREAD_INDEX";
     public const string KeyClanReadIndex = "GRIX_CLANREAD_INDEX";
-    public const string KeyOpenFormat = "GRIX_OPEN_{0}";
+    public const string KeyOpenFormat = NetUserMineOperations.KeyOpenFormat;
     public const string KeyOpenMessageFormat = "GRIX_OPEN_MESSAGE_{0}";
 
     private static readonly HostLocal<Manager_Data?> PerHost = new(() => null);

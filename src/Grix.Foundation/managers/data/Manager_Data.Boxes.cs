@@ -47,8 +47,7 @@ public sealed partial class Manager_Data
     public static string OpenMessageKey(long bombIndex) =>
         string.Format(CultureInfo.InvariantCulture, KeyOpenMessageFormat, bombIndex);
 
-    public static string OpenKey(int definitionId) =>
-        string.Format(CultureInfo.InvariantCulture, KeyOpenFormat, definitionId);
+    public static string OpenKey(int definitionId) => NetUserMineOperations.OpenKey(definitionId);
 
     /// <summary>Starts a box's timer and schedules its notification once per box.</summary>
     public void SetBombOpenTimer(long bombIndex, DateTime time)
