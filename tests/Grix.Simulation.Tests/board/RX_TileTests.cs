@@ -1,4 +1,5 @@
 using Grix.Simulation.Board;
+using Grix.Simulation.Objects;
 
 namespace Grix.Simulation.Tests.Board;
 
@@ -88,6 +89,30 @@ public class RX_TileTests
         Assert.Equal(new RX_Vector2(35000, 60000), first.GetForwardPos(1));
         Assert.Equal(new RX_Vector2(45000, 60000), first.GetBackwardPos(1));
         Assert.Equal((40.0f, 60.0f), (first.GetTilePosXf(), first.GetTilePosYf()));
+        // At the turn the path leaves upwards: the middle of the tile's upper edge, and back the way it came.
+        var turn = map.GetTile(0, 6)!;
+        Assert.Equal(new RX_Vector2(0, 55000), turn.GetForwardPos(1));
+        Assert.Equal(new RX_Vector2(5000, 60000), turn.GetBackwardPos(1));
+        Assert.Equal(new RX_Vector2(5000, 60000), turn.GetForwardPos(-1));
+    }
+
+    [Fact]
+    public void A_unit_passes_a_tile_once_it_stands_on_the_next_tile_of_its_way()
+    {
+        var map = new RX_TileMap();
+        map.Init(5, 7);
+        var tile = map.GetTile(2, 6)!;
+        var unit = new RX_UserUnit { startPathDir = 1, curTile = map.GetTile(1, 6) };
+        Assert.True(tile.IsPassTile(unit));
+        unit.curTile = tile;
+        Assert.False(tile.IsPassTile(unit));
+        unit.curTile = map.GetTile(3, 6);
+        Assert.False(tile.IsPassTile(unit));
+        unit.startPathDir = -1;
+        Assert.True(tile.IsPassTile(unit));
+        // The path's last tile has no next tile: nothing passes it, not even a unit with no tile.
+        unit.curTile = null;
+        Assert.False(map.GetTile(0, 0)!.IsPassTile(new RX_UserUnit { startPathDir = 1 }));
     }
 
     [Fact]
@@ -103,6 +128,9 @@ public class RX_TileTests
         Assert.Same(a, tile.GetTouchBall());
         Assert.Same(b, tile.GetTouchBall(1));
         Assert.Null(tile.GetTouchBall());
+        Assert.True(tile.SetTouchBall(a));
+        Assert.Null(tile.GetTouchBall(7));
+        Assert.Same(a, tile.GetTouchBall(0));
     }
 
     [Theory]

@@ -179,7 +179,8 @@ public class RX_UnitsByTileTests
         var random = new Random(seed);
         var players = new[] { new RX_Player { m_nUserNo = 1 }, new RX_Player { m_nUserNo = 2 } };
         var objects = Enumerable.Range(0, 9).Select(i => (RX_GameObject)new RX_UserUnit { index = 100 + i }).ToArray();
-        var item = new RX_CombatItem { index = 200, m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM };
+        // A war item shares its index with a creature: a look-up by index never answers the item.
+        var item = new RX_CombatItem { index = 103, m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM };
         objects = objects.Append(item).ToArray();
         (int x, int y)[] places = { (0, 0), (1, 0), (7, 7), (8, 0), (0, 8), (3, 12), (63, 1), (64, 2), (70, 70), (-1, 3), (2, -5) };
         foreach (var o in objects.Take(6)) o.curTile = new RX_Tile(places[random.Next(places.Length)].x, places[random.Next(places.Length)].y);
@@ -229,6 +230,11 @@ public class RX_UnitsByTileTests
                 $"{when}: player {player.m_nUserNo} at ({x},{y}) walked [{Names(walked)}] indexed [{Names(player.UnitsAt(x, y).ToArray())}]");
             var units = walked.Where(o => o.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM).ToArray();
             Assert.True(units.SequenceEqual(player.FindUnitList(x, y)), $"{when}: player {player.m_nUserNo}'s units at ({x},{y})");
+        }
+        foreach (long index in player.unitList.Select(o => o.index).Append(99))
+        {
+            var first = player.unitList.FirstOrDefault(o => o.index == index && o.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM);
+            Assert.True(ReferenceEquals(first, player.FindUnit(index)), $"{when}: player {player.m_nUserNo} found the wrong {index}");
         }
         bool inMask = player.unitList.All(o => o.curTile == null || (o.curTile.x is >= 0 and < 8 && o.curTile.y is >= 0 and < 8));
         ulong expected = 0;
