@@ -1,5 +1,6 @@
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
+using Grix.Testing;
 
 namespace Grix.Simulation.Tests.Board;
 
@@ -213,5 +214,40 @@ public class RX_TileTests
             if ((t.x == 0 || t.x == 4) && t.forwardTile != null && t.backwardTile != null) expected.Add($"({t.x},{t.y})");
         Assert.Equal(12, expected.Count);
         Assert.Equal(expected, sides);
+    }
+
+    [Fact]
+    public void A_painting_reset_of_an_unlocked_tile_clears_its_paint_and_coating_but_keeps_what_stands_on_it()
+    {
+        var tile = new RX_Tile(2, 3) { m_puzzleId = 4 };
+        tile.Paint(0, 100, 1, 1);
+        tile.Coating(0, 100);
+        tile.Paint(1, 40, 2, 2);
+        tile.isIntervationPaint = true;
+        tile.curState = RX_Tile.State.Combat;
+        tile.prevState = RX_Tile.State.Combat;
+        var ball = new RX_TouchBall { m_index = 1 };
+        tile.SetTouchBall(ball);
+
+        tile.PaintingReset();
+        Assert.Equal((false, -1, -1, 0, 0), (tile.isPaint, tile.paintTeamNum, tile.prevPaintTeamNum, tile.paintPercent, tile.prevPaintPercent));
+        Assert.Equal((false, false, -1), (tile.isIntervationPaint, tile.m_isCoatingPaint, tile.m_coatingUTeamNum));
+        Assert.Equal((RX_Tile.State.None, RX_Tile.State.None), (tile.curState, tile.prevState));
+        Assert.False(tile.IsCompletePaint());
+        Assert.Equal(4, tile.m_puzzleId);
+        Assert.True(tile.IsTouchBall(1));
+    }
+
+    [Fact]
+    public void A_cleared_tile_lets_its_units_go()
+    {
+        var game = SimFixtures.World();
+        var unit = SimFixtures.Place(game, 101, SimFixtures.Walker, 1, 5);
+        var tile = game.tileMap.GetTile(1, 5)!;
+        Assert.Contains(unit, tile.existUnitList);
+        Assert.True(unit.IsListedOnATile);
+        tile.existUnitList.Clear();
+        Assert.DoesNotContain(unit, tile.existUnitList);
+        Assert.False(unit.IsListedOnATile);
     }
 }
