@@ -190,7 +190,7 @@ public static class BattleFrameBench
         private readonly EngineHost _host;
         private readonly RaylibWindow? _view;
         private readonly StepTimer _timer;
-        private readonly BattleFrameFeed _feed;
+        private readonly BattleSession _feed;
         private readonly int _target;
         private long _serverIndex = 1;
         private int _thrown, _tick, _frameInTick;
@@ -210,7 +210,7 @@ public static class BattleFrameBench
                 Frame();
                 if (Loop.CameraMotion!.m_isGameStart && !Loop.m_bGameStart) Loop.Recv_ROOM_GAMEPLAY_START(GameplayStart());
             }
-            _feed = new BattleFrameFeed(Loop);
+            _feed = Loop.Session;
         }
 
         public GameLoop Loop { get; }

@@ -2,7 +2,7 @@ using Grix.Battle.Units;
 using Grix.Engine.Rendering;
 using _VN_;
 using Grix.Protocol.Records.Match;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 
