@@ -1,12 +1,15 @@
 using Grix.Battle.Controller;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Managers.Data;
+using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Popups.Account;
 using Grix.Popups.Core;
-using Grix.Protocol.Data;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Harness.App;
 using Grix.Trigger.Tutorial;
+using Grix.Trigger.Tutorial.Lobby;
 
 namespace Grix.Tests.Scenarios.Roads;
 

@@ -1,4 +1,5 @@
 using Grix.Trigger.Tutorial;
+using Grix.Trigger.Tutorial.Actions;
 
 namespace Grix.Tests.Trigger.Tutorial;
 
