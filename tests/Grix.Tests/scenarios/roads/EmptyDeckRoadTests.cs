@@ -30,6 +30,17 @@ public sealed class EmptyDeckRoadTests : IDisposable
         _app.Host.FindComponents<UiLabel>().Any(l => l.SceneObject.ActiveInHierarchy && l.Text.Contains(text, StringComparison.Ordinal));
 
     [Fact]
+    public void The_quick_match_option_leaves_an_empty_deck_out_of_matches_too()
+    {
+        Grix.App.QuickMatch.Install(_app.Host);
+        D.SignUpAsNewGuest("Quick");
+        D.Until(() => Shows("empty creature slot"), "the notice that the deck cannot play");
+        D.Seconds(3f);
+        Assert.Equal(GameScenes.Main, _app.Scene);
+        Assert.Equal(0, _app.Server.Local.Queued);
+    }
+
+    [Fact]
     public void An_empty_deck_stays_out_of_matches_and_its_slots_fill_from_the_collection()
     {
         D.SignUpAsNewGuest("Empty");
