@@ -8,6 +8,9 @@ public static class GrixAssembly
     /// <summary>The wire records, messages, framing and transport.</summary>
     public static System.Reflection.Assembly Protocol => typeof(Grix.Protocol.INetRecord).Assembly;
 
+    /// <summary>The engine-bound services beneath the client: sound, loading, pools, the run's managers and link.</summary>
+    public static System.Reflection.Assembly Foundation => typeof(Grix.Foundation.Core.HostLocal<>).Assembly;
+
     /// <summary>The world, its objects and components, and the driver.</summary>
     public static System.Reflection.Assembly Simulation => typeof(Grix.Simulation.World.RX_Game).Assembly;
 }

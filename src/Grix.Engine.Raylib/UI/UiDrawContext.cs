@@ -47,6 +47,26 @@ public sealed class UiDrawContext
         return new Rectangle(topLeft.X, topLeft.Y, ui.Width * Scale, ui.Height * Scale);
     }
 
+    /// <summary>
+    /// The frame drawn so far, as RGBA pixels with the top row first (what the batch held is drawn first). Slow: for
+    /// checks that measure what lies under a widget, never for the game.
+    /// </summary>
+    public unsafe byte[] ReadFrame()
+    {
+        Quads.Flush();
+        Rlgl.DrawRenderBatchActive();
+        int w = Host.Screen.Width, h = Host.Screen.Height;
+        var pixels = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            return new ReadOnlySpan<byte>(pixels, w * h * 4).ToArray();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.MemFree(pixels);
+        }
+    }
+
     public static Raylib_cs.Color ToRaylib(Maths.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     public void FillRect(Rect ui, Maths.Color color) => Raylib_cs.Raylib.DrawRectangleRec(ToWindow(ui), ToRaylib(color));

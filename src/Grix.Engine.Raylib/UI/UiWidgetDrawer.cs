@@ -19,6 +19,9 @@ public sealed class UiWidgetDrawer : IUiDrawer
 
     public int Depth { get; init; } = 100;
 
+    /// <summary>Hears of each widget as it is drawn (the screen atlas's contrast check); null in the game.</summary>
+    public IUiDrawWatcher? Watcher { get; set; }
+
     public void Draw(UiDrawContext context)
     {
         UiRoot.ForHost(context.Host, _roots);
@@ -38,6 +41,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
                 SetScissor(context, null);
             }
         }
+        Watcher?.Finished(context);
     }
 
     private readonly List<UiDrawItem> _items = new();
@@ -53,6 +57,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
         ctx.Quads?.Flush();
         if (_scissor is not null) Raylib_cs.Raylib.EndScissorMode();
         _scissor = area;
+        if (ctx.Quads is { } quads) quads.Scissor = area;
         if (area is { } a) Raylib_cs.Raylib.BeginScissorMode(a.X, a.Y, a.W, a.H);
     }
 
@@ -62,12 +67,43 @@ public sealed class UiWidgetDrawer : IUiDrawer
         SetScissor(ctx, clip is { } area ? ScissorOf(ctx, area) : null);
         var color = w.FinalColor;
         if (item.ClipAlpha < 1f) color = color.WithAlpha(color.A * item.ClipAlpha);
+        if (w is UiLabel label)
+        {
+            DrawLabel(ctx, label, rect, clip, color, HeightScale(root, label));
+            return;
+        }
+        var mark = Watcher is null ? default : Mark(ctx, w, KindOf(w), ToWindow(ctx, rect), clip, color, null);
+        if (Watcher is not null) Watcher.Drawing(mark, ctx);
         switch (w)
         {
             case UiSprite s: DrawSprite(ctx, root, s, rect, clip, color); break;
-            case UiLabel l: DrawLabel(ctx, l, rect, color, HeightScale(root, l)); break;
             case UiTexture t: DrawTexture(ctx, t, rect, color); break;
         }
+        Watcher?.Drawn(mark, ctx);
+    }
+
+    private UiDrawnKind KindOf(UiWidget w) => w switch
+    {
+        UiSprite s when s.FillDirection == UiFillDirection.None && _pictures!.ForSprite(s.SpriteName).Picture is not null => UiDrawnKind.Picture,
+        UiTexture => UiDrawnKind.Texture,
+        _ => UiDrawnKind.Panel,
+    };
+
+    /// <summary>A drawn thing's window rectangle in whole pixels, cut to its panels' area and the window.</summary>
+    private static UiDrawMark Mark(UiDrawContext ctx, UiWidget w, UiDrawnKind kind, Rectangle at, UiRect? clip, Maths.Color color, string? text)
+    {
+        float left = at.X, top = at.Y, right = at.X + at.Width, bottom = at.Y + at.Height;
+        if (clip is { } area)
+        {
+            var c = ToWindow(ctx, area);
+            left = MathF.Max(left, c.X);
+            top = MathF.Max(top, c.Y);
+            right = MathF.Min(right, c.X + c.Width);
+            bottom = MathF.Min(bottom, c.Y + c.Height);
+        }
+        int x0 = Math.Max(0, (int)MathF.Floor(left)), y0 = Math.Max(0, (int)MathF.Floor(top));
+        int x1 = Math.Min(ctx.Host.Screen.Width, (int)MathF.Ceiling(right)), y1 = Math.Min(ctx.Host.Screen.Height, (int)MathF.Ceiling(bottom));
+        return new UiDrawMark(w, kind, x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0), color, text);
     }
 
     private static (int X, int Y, int W, int H) ScissorOf(UiDrawContext ctx, UiRect area)
@@ -230,7 +266,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
     private static float HeightScale(UiRoot root, UiWidget w) =>
         (root.ToUi(w.Transform, Vector2.UnitY) - root.ToUi(w.Transform, Vector2.Zero)).Length();
 
-    private static void DrawLabel(UiDrawContext ctx, UiLabel l, UiRect rect, Maths.Color tint, float scale)
+    private void DrawLabel(UiDrawContext ctx, UiLabel l, UiRect rect, UiRect? clip, Maths.Color tint, float scale)
     {
         var segments = l.Segments;
         if (segments.Count == 0 || scale <= 0.01f) return;
@@ -255,7 +291,16 @@ public sealed class UiWidgetDrawer : IUiDrawer
             var runColor = seg.Run < runs.Count ? runs[seg.Run].Color : l.Color;
             runColor = runColor.WithAlpha(runColor.A * panelAlpha);
             var at = ctx.ToWindow(new Vector2(x + seg.X * scale, y));
+            if (Watcher is null)
+            {
+                ctx.Fonts.Append(ctx.Quads, seg.Text, at, px, UiDrawContext.ToRaylib(runColor));
+                continue;
+            }
+            var extent = ctx.Fonts.Measure(seg.Text, px);
+            var mark = Mark(ctx, l, UiDrawnKind.Text, new Rectangle(at.X, at.Y, extent.X, extent.Y), clip, runColor, seg.Text);
+            Watcher.Drawing(mark, ctx);
             ctx.Fonts.Append(ctx.Quads, seg.Text, at, px, UiDrawContext.ToRaylib(runColor));
+            Watcher.Drawn(mark, ctx);
         }
     }
 

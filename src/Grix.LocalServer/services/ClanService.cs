@@ -485,7 +485,7 @@ internal sealed class ClanService(LocalServer server) : ServerService(server)
         if (result == Ok && clan is not null)
         {
             asked.m_nMark &= ~0xFF;
-            Manager_Net_Clan.CopyInfo(asked, clan);
+            ClanBody.CopyInfo(asked, clan);
             foreach (var member in MembersOf(clan.m_inNo))
             {
                 if (member.m_clanData.m_nMark == clan.m_nMark) continue;

@@ -104,13 +104,12 @@ public sealed class ArMatch
         views?.Invoke();
         foreach (var board in gameRoofList)
         {
-            var p = board.gamePlayer;
-            p.SetCB_GameEnd(OnGameEnd);
-            p.SetCB_ChangeScore(OnChangeScore);
-            p.SetCB_ItemChangeHoney(SendUseHoneyAR);
-            p.SetCB_LaserWallStart(null);
-            p.SetCB_LaserWallEnd(null);
-            p.SetCB_LaserWallWaring(null);
+            // The boards' presenters leave the score, the end, the item honey and the laser walls to the match.
+            var link = board.gamePlayer.ViewLink;
+            link.Add(WorldSlots.GameEnd, OnGameEnd);
+            link.Add(WorldSlots.ChangeScore, OnChangeScore);
+            link.Add(WorldSlots.ItemChangeHoney, SendUseHoneyAR);
+            link.Attach();
         }
     }
 

@@ -25,7 +25,9 @@ namespace Grix.Hud;
 /// </summary>
 public static partial class BattleScreen
 {
-    private static readonly Color Blue = new(0.25f, 0.45f, 1f);
+    private static readonly Color Blue = new(0.45f, 0.6f, 1f);
+    // The blue side's win mark stands on the light win band: a deep blue.
+    private static readonly Color WinInk = new(0.1f, 0.25f, 0.75f);
     // Light and opaque, so the winner's blue reads on it; a faint gold over the dark panel turned the band olive.
     private static readonly Color WinBand = new(1f, 0.88f, 0.5f);
     private static readonly Color Red = new(1f, 0.3f, 0.3f);
@@ -34,6 +36,7 @@ public static partial class BattleScreen
     private static readonly Color Unpainted = new(0.85f, 0.85f, 0.85f);
     private static readonly Color HoneyFill = new(1f, 0.78f, 0.15f);
     private static readonly Color Track = new(0.2f, 0.2f, 0.25f);
+    private static readonly Color TagInk = new(0.04f, 0.04f, 0.06f);
 
     public static void Register(EngineHost host)
     {
@@ -288,7 +291,7 @@ public static partial class BattleScreen
         // Cheers from a watcher: for the viewed user's side, or for its direct opponent's.
         var bottom = ui.Into(watch.m_userContrlRoot!);
         watch.m_cheerMark1 = bottom.Button("Btn_Cheer1", "!!", EmoticonButton, root.OnClick_EmoticonSend, at: EmoticonButtonAt,
-            fontSize: 30, color: Blue);
+            fontSize: 30, color: WinInk);
         watch.m_cheerMark2 = bottom.Button("Btn_Cheer2", "!!", EmoticonButton, root.OnClick_EmoticonSendEnemy, at: Cheer2At,
             fontSize: 30, color: Red);
 
@@ -347,7 +350,7 @@ public static partial class BattleScreen
                 color: HoneyFill, roundness: 0.4f, active: false).SceneObject;
         }
         tag.m_level = on.Label("Level", "", new UiSize(40, NameTagSize.Height), at: new Vector2(-NameTagSize.Width / 2f + 24f, 0f),
-            fontSize: 24, color: Track);
+            fontSize: 24, color: TagInk);
         tag.m_clanMark = on.ClanMark("ClanMark", NameTagBadge, at: NameTagBadgeAt);
         tag.m_nickName = on.Label("Nick", "", new UiSize(NameTagSize.Width - 90, NameTagSize.Height), at: new Vector2(35f, 0f), fontSize: 24);
         tag.SetSelect(false);
@@ -411,7 +414,7 @@ public static partial class BattleScreen
         result.m_gameUiRoot = root;
         var c = popup.Content;
         result.go_BT_OK = popup.Button("Btn_OK").SceneObject;
-        result.go_GAME_RESULT_Win = c.Label("Result_Win", "YOU WIN", ResultMark, at: ResultMarkAt, fontSize: 72, color: Blue, active: false).SceneObject;
+        result.go_GAME_RESULT_Win = c.Label("Result_Win", "YOU WIN", ResultMark, at: ResultMarkAt, fontSize: 72, color: WinInk, active: false).SceneObject;
         result.go_GAME_RESULT_Lose = c.Label("Result_Lose", "YOU LOSE", ResultMark, at: ResultMarkAt, fontSize: 72, color: Red, active: false).SceneObject;
         result.go_GAME_RESULT_Draw = c.Label("Result_Draw", "DRAW", ResultMark, at: ResultMarkAt, fontSize: 72, active: false).SceneObject;
         result.label_SideWin = c.Label("Result_SideWin", "", ResultMark, at: ResultMarkAt, fontSize: 56, active: false);

@@ -121,7 +121,7 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
             ShopFailure(result);
             return;
         }
-        User.ShopGrixChange(card, slots, gold);
+        User.ShopGrixChange(card, slots, gold, Data);
         RefreshLobby();
         Screens.Update_ShopBuyGrix(card);
     }
@@ -205,7 +205,7 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
         var marbleIndex = body.ReadInt64();
         if (result != 0) return;
         if (marbleIndex > 0) new NetMagicMarble().ReadBin(body);
-        User.BombOpenReward(reward);
+        User.BombOpenReward(reward, Data);
         User.m_nCash -= crystals;
         RefreshLobby();
         if (marbleIndex > 0)
@@ -334,7 +334,7 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
                     if (c >= 0 && c < grixBase.m_nMaxLevel.Length)
                     {
                         User.PlusGrix(new NetGrix { m_nIndex = cardIndex, m_nID = mail.m_usAttachID, m_nCount = (ushort)mail.m_nAttachSize },
-                            grixBase.m_nMaxLevel[c], grixBase.m_nOverCount[c], grixBase.m_nOvergold[c]);
+                            grixBase.m_nMaxLevel[c], grixBase.m_nOverCount[c], grixBase.m_nOvergold[c], Data);
                     }
                     else
                     {
@@ -343,13 +343,13 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
                 }
                 break;
             case 4:
-                User.PlusFriend(new NetFriend { m_nIndex = cardIndex, m_usID = mail.m_usAttachID, m_nCount = (ushort)mail.m_nAttachSize });
+                User.PlusFriend(new NetFriend { m_nIndex = cardIndex, m_usID = mail.m_usAttachID, m_nCount = (ushort)mail.m_nAttachSize }, Data);
                 break;
             case 5:
-                User.PlusItem(new NetItem { m_nIndex = cardIndex, m_usID = mail.m_usAttachID, m_usCount = (ushort)mail.m_nAttachSize });
+                User.PlusItem(new NetItem { m_nIndex = cardIndex, m_usID = mail.m_usAttachID, m_usCount = (ushort)mail.m_nAttachSize }, Data);
                 break;
             case 6:
-                User.BombOpenReward(reward);
+                User.BombOpenReward(reward, Data);
                 User.m_mailList.RemoveAt(at);
                 RefreshLobby();
                 Screens.Open_UserInfo(2, true);
@@ -395,8 +395,8 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
 
         User.m_nCash += crystals;
         User.m_nGold += gold;
-        if (friend.m_usID != 0) User.PlusFriend(friend);
-        if (item.m_usID != 0) User.PlusItem(item);
+        if (friend.m_usID != 0) User.PlusFriend(friend, Data);
+        if (item.m_usID != 0) User.PlusItem(item, Data);
         if (marble.m_usID != 0) User.m_magicMarbleList.Add(marble);
         var before = User.m_emoticonIconList.Count;
         for (var i = 0; i < icons.Count; i++)

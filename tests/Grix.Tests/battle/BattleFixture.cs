@@ -9,8 +9,8 @@ using Grix.Protocol.Link;
 using _VN_;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
-using Grix.Tests.Harness;
 using Grix.Tests.Protocol.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle;
 

@@ -1,6 +1,6 @@
 using Grix.Battle.Controller;
 using _VN_;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle;
 

@@ -1,6 +1,6 @@
 using Grix.Hud.Hands;
 using _VN_;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 

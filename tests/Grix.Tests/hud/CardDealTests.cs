@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Hud.Hands;
-using Grix.Tests.Harness;
 using Grix.Widgets.Cards;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 

@@ -8,7 +8,7 @@ using Grix.Battle.Controller;
 using Grix.Protocol.Records.Inventory;
 using Grix.Simulation.World;
 using Grix.Tests.Battle;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 

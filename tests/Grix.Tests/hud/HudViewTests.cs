@@ -6,8 +6,8 @@ using Grix.Protocol.Records.Room;
 using Grix.Simulation.Board;
 using Grix.Simulation.Driver;
 using Grix.Tests.Battle;
-using Grix.Tests.Harness;
 using Grix.Widgets.Cards;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 

@@ -1,9 +1,9 @@
 using Grix.Engine.UI.Inspection;
 using Grix.Hud.Root;
 using Grix.Protocol.Records.Room;
-using Grix.Tests.Harness;
 using _VN_;
 using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 

@@ -1,8 +1,7 @@
 using _VN_;
 using Grix.Protocol.Records.Match;
 using Grix.Simulation.World;
-using Grix.Tests.Harness;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 

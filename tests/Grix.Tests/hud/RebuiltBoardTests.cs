@@ -1,6 +1,6 @@
 using _VN_;
 using Grix.Protocol.Records.Match;
-using Grix.Tests.Harness;
+using Grix.Testing;
 using Grix.Tests.Support;
 
 namespace Grix.Tests.Hud;

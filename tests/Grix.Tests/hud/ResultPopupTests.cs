@@ -2,8 +2,8 @@ using Grix.Battle.Controller;
 using Grix.Hud.Controls;
 using _VN_;
 using Grix.Protocol.Records.Room;
-using Grix.Tests.Harness;
 using Grix.Protocol.Scenes;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 

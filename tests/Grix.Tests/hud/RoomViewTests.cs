@@ -3,7 +3,7 @@ using _VN_;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Simulation.Objects;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 

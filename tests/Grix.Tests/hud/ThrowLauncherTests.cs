@@ -1,5 +1,5 @@
 using Grix.Battle.Bullets;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 

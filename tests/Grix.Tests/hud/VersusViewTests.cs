@@ -6,7 +6,7 @@ using Grix.Hud.Controls;
 using _VN_;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud;
 

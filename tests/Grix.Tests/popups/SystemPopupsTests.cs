@@ -1,9 +1,9 @@
-using Grix.Tests.Support;
 using System.Numerics;
 using _VN_;
 using Grix.Popups.Core;
 using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Match;
+using Grix.Testing;
 
 namespace Grix.Tests.Popups;
 

@@ -1,7 +1,7 @@
 using Grix.Net.Framing;
 using Grix.Protocol;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Protocol;
 

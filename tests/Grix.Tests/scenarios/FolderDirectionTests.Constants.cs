@@ -50,7 +50,7 @@ public sealed partial class FolderDirectionTests
     private static Dictionary<string, List<LiteralOwner>> LiteralsByTypeName()
     {
         var map = new Dictionary<string, List<LiteralOwner>>(StringComparer.Ordinal);
-        var layers = new[] { GrixAssembly.Protocol, GrixAssembly.Simulation, GrixAssembly.Assembly };
+        var layers = new[] { GrixAssembly.Protocol, GrixAssembly.Simulation, GrixAssembly.Foundation, GrixAssembly.Assembly };
         foreach (var type in layers.SelectMany(a => a.GetTypes()))
         {
             if (FileOf(type) is not { } file) continue;

@@ -21,6 +21,10 @@ public sealed partial class FolderDirectionTests
         ("src/Grix.Protocol/netextras", 2),
         ("src/Grix.Protocol/protocol", 3),
         ("src/Grix.Simulation", 4),
+        ("src/Grix.Foundation", 5),
+        ("src/Grix.Foundation/net", 6),
+        ("src/Grix.Foundation/netextras", 7),
+        ("src/Grix.Foundation/managers", 8),
         ("src/Grix/platform", 10),
         ("src/Grix/widgets", 11),
         ("src/Grix/battle", 12),
@@ -34,7 +38,7 @@ public sealed partial class FolderDirectionTests
         ("src/Grix/GrixAssembly.cs", 16),
     };
 
-    private static readonly string[] Projects = { "src/Grix.Protocol", "src/Grix.Simulation", "src/Grix" };
+    private static readonly string[] Projects = { "src/Grix.Protocol", "src/Grix.Simulation", "src/Grix.Foundation", "src/Grix" };
 
     private static readonly Lazy<Dictionary<string, string>> Folders = new(ReadFolders);
 
@@ -45,6 +49,10 @@ public sealed partial class FolderDirectionTests
         { "src/Grix.Protocol/netextras/udp/Foo.cs", 2 },
         { "src/Grix.Protocol/protocol/records/match/Foo.cs", 3 },
         { "src/Grix.Simulation/simulation/driver/Foo.cs", 4 },
+        { "src/Grix.Foundation/sound/Foo.cs", 5 },
+        { "src/Grix.Foundation/net/session/Foo.cs", 6 },
+        { "src/Grix.Foundation/netextras/udp/Foo.cs", 7 },
+        { "src/Grix.Foundation/managers/link/Foo.cs", 8 },
         { "src/Grix/platform/screens/Foo.cs", 10 },
         { "src/Grix/widgets/cards/Foo.cs", 11 },
         { "src/Grix/battle/units/Foo.cs", 12 },
@@ -61,7 +69,7 @@ public sealed partial class FolderDirectionTests
     [Fact]
     public void No_folder_uses_a_folder_ranked_at_or_above_it()
     {
-        var layers = new[] { GrixAssembly.Protocol, GrixAssembly.Simulation, GrixAssembly.Assembly };
+        var layers = new[] { GrixAssembly.Protocol, GrixAssembly.Simulation, GrixAssembly.Foundation, GrixAssembly.Assembly };
         var offences = new SortedSet<string>();
         var unplaced = new SortedSet<string>();
         var checkedTypes = 0;

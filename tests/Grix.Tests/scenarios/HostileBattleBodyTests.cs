@@ -2,8 +2,7 @@ using _VN_;
 using Grix.Engine.Logging;
 using Grix.Net.Framing;
 using Grix.Tests.Battle;
-using Grix.Tests.Harness;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Scenarios;
 

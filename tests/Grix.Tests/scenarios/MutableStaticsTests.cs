@@ -14,7 +14,8 @@ public sealed class MutableStaticsTests
 {
     private static readonly string[] AssemblyNames =
     {
-        "Grix.Engine", "Grix.Engine.Raylib", "Grix.Protocol", "Grix.Simulation", "Grix", "Grix.Demos",
+        "Grix.Engine.Logging", "Grix.Engine", "Grix.Engine.Raylib", "Grix.Protocol", "Grix.Simulation", "Grix.Foundation", "Grix",
+        "Grix.Demos",
         "Grix.LocalServer", "Grix.App",
     };
 

@@ -507,7 +507,7 @@ public sealed class TutorialRoadTests : IDisposable
 
     private void PlayTheWholeTutorial(int width, int height)
     {
-        using var log = new Grix.Tests.Support.LogCapture();
+        using var log = new Grix.Testing.LogCapture();
         SignUp(width, height);
 
         // Three tutorial battles, each followed by a lobby visit; the last visit ends the tutorial.

@@ -11,6 +11,9 @@ public class SimulationArchitectureTests
 
     private static readonly string[] ForbiddenPrefixes = { "Grix.Engine", "Raylib", "Grix.Battle", "Grix.Hud", "Grix.Widgets", "Grix.Lobby", "Grix.Popups" };
 
+    // Whatever their namespaces, the engine-bound assemblies are out of reach too.
+    private static readonly string[] ForbiddenAssemblies = { "Grix.Engine", "Grix.Engine.Raylib", "Grix.Foundation", "Grix", "Grix.Demos" };
+
     [Fact]
     public void Simulation_types_reference_no_engine_or_presentation_type()
     {
@@ -24,7 +27,9 @@ public class SimulationArchitectureTests
             {
                 var name = used.FullName ?? used.Name;
                 if (Allowed.Contains(name)) continue;
-                if (ForbiddenPrefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal))) offences.Add($"{type.FullName} -> {name}");
+                if (ForbiddenPrefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal))
+                    || ForbiddenAssemblies.Contains(used.Assembly.GetName().Name))
+                    offences.Add($"{type.FullName} -> {name}");
             }
         Assert.Empty(offences.Distinct());
     }

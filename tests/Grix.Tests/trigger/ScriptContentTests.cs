@@ -1,6 +1,6 @@
-using Grix.Tests.Support;
 using Grix.Trigger;
 using static Grix.Tests.Trigger.TriggerFixture;
+using Grix.Testing;
 
 namespace Grix.Tests.Trigger;
 

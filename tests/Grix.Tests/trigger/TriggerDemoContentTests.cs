@@ -2,8 +2,8 @@ using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Resources;
 using Grix.Engine.Scene;
-using Grix.Tests.Support;
 using Grix.Trigger;
+using Grix.Testing;
 
 namespace Grix.Tests.Trigger;
 

@@ -277,7 +277,7 @@ public static partial class StandInArt
                     S.Circle(Ink, 0f, -0.28f, 0.12f), S.Rect(Ink, 0f, -0.45f, 0.1f, 0.28f),
                 };
             case "new":
-                return new() { S.Star(Hex(0xe03030), 0f, 0f, 0.95f, 0.7f, 12), S.Circle(Hex(0xff6a4a), 0f, 0f, 0.6f), S.Star(Color.White, 0f, 0f, 0.35f, 0.15f) };
+                return new() { S.Star(Hex(0xb81c1c), 0f, 0f, 0.95f, 0.7f, 12), S.Circle(Hex(0xb83a26), 0f, 0f, 0.6f), S.Star(Color.White, 0f, 0f, 0.35f, 0.15f) };
             case "gift":
                 return Box("pink", 0);
             case "burst":
@@ -302,11 +302,11 @@ public static partial class StandInArt
                     S.Polygon(Hex(0x50d070), V(0f, 0.78f), V(0.6f, 0.18f), V(0.22f, 0.18f), V(0.22f, -0.78f), V(-0.22f, -0.78f), V(-0.22f, 0.18f), V(-0.6f, 0.18f)),
                 };
             case "levelmark":
-                return new() { S.Regular(Hex(0x30385a), 0f, 0f, 0.95f, 6, 90f), S.Regular(Hex(0x5868a8), 0f, 0f, 0.8f, 6, 90f) };
+                return new() { S.Regular(Hex(0x30385a), 0f, 0f, 0.95f, 6, 90f), S.Regular(Hex(0x8c9cf0), 0f, 0f, 0.8f, 6, 90f) };
             case "level":
                 {
                     int pips = Math.Clamp(number, 1, 5);
-                    var shapes = new List<S> { S.Regular(Hex(0x30385a), 0f, 0f, 0.95f, 6, 90f), S.Regular(Hex(0x5868a8), 0f, 0f, 0.8f, 6, 90f) };
+                    var shapes = new List<S> { S.Regular(Hex(0x30385a), 0f, 0f, 0.95f, 6, 90f), S.Regular(Hex(0x8c9cf0), 0f, 0f, 0.8f, 6, 90f) };
                     for (int i = 0; i < pips; i++) shapes.Add(S.Star(Hex(0xffe27a), (i - (pips - 1) / 2f) * 0.3f, 0f, 0.16f, 0.07f));
                     return shapes;
                 }

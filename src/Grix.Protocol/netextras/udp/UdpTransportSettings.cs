@@ -1,5 +1,4 @@
 using Grix.Engine.Logging;
-using Grix.Engine.Settings;
 
 namespace QLX;
 
@@ -31,20 +30,20 @@ public sealed record UdpTransportSettings
     public const string IdleSecondsSetting = "udp_peer_idle_seconds";
 
     /// <summary>
-    /// The caps a deployment sets in its settings file; a key left out keeps its default, and a value that is no
-    /// positive whole number is logged and keeps it too.
+    /// The caps a deployment sets in its settings (<paramref name="settings"/> gives a key's whole-number value, null
+    /// when the key is not set); a key left out keeps its default, and a value that is no positive whole number is
+    /// logged and keeps it too.
     /// </summary>
-    public static UdpTransportSettings From(SettingsStore settings) => new()
+    public static UdpTransportSettings From(Func<string, int?> settings) => new()
     {
         MaxPeers = Positive(settings, MaxPeersSetting, Default.MaxPeers),
         MaxParkedDatagrams = Positive(settings, MaxParkedSetting, Default.MaxParkedDatagrams),
         PeerIdleTimeout = TimeSpan.FromSeconds(Positive(settings, IdleSecondsSetting, (int)Default.PeerIdleTimeout.TotalSeconds)),
     };
 
-    private static int Positive(SettingsStore settings, string key, int fallback)
+    private static int Positive(Func<string, int?> settings, string key, int fallback)
     {
-        if (!settings.HasKey(key)) return fallback;
-        int value = settings.GetInt(key, 0);
+        if (settings(key) is not { } value) return fallback;
         if (value > 0) return value;
         Log.Warning($"setting {key} is not a positive whole number; the UDP transport keeps {fallback}");
         return fallback;

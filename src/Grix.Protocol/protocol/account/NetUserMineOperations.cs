@@ -1,3 +1,4 @@
+using System.Globalization;
 using _VN_;
 using Grix.Protocol.Data;
 using Grix.Protocol.Records.Account;
@@ -9,11 +10,16 @@ namespace Grix.Protocol.Account;
 /// <summary>
 /// Applies the outcome of accepted requests and pushes to the client's copy of the account, so the lobby
 /// shows the new state before the next full read. A Grix card in a deck is held twice (owned list and deck
-/// cell); these keep both in step. Where no context is given, the run's data store is used.
+/// cell); these keep both in step. The caller names the store whose marks and definitions apply (the client its
+/// data store, the server its own).
 /// </summary>
 public static class NetUserMineOperations
 {
-    private static IAccountContext Context(IAccountContext? context) => context ?? Manager_Data.instance;
+    /// <summary>The settings key holding whether card <paramref name="definitionId"/> was seen (0 = new).</summary>
+    public const string KeyOpenFormat = "GRIX_OPEN_{0}";
+
+    public static string OpenKey(int definitionId) =>
+        string.Format(CultureInfo.InvariantCulture, KeyOpenFormat, definitionId);
 
     // ---- look-ups ----
 
@@ -179,9 +185,9 @@ public static class NetUserMineOperations
     /// which is added and returned. A card not owned is appended (the given record itself) and marked new.
     /// </summary>
     public static int PlusGrix(this NetUserMine user, NetGrix card, byte maxLevel, ushort overCount, int overGold,
-        IAccountContext? context = null)
+        IAccountContext context)
     {
-        var prefs = Context(context).Prefs;
+        var prefs = context.Prefs;
         var owned = user.FindGrix(card.m_nIndex);
         if (owned is null)
         {
@@ -208,7 +214,7 @@ public static class NetUserMineOperations
     }
 
     public static void ShopGrixChange(this NetUserMine user, NetGrix card, NetUserShopGrix slots, int gold,
-        IAccountContext? context = null)
+        IAccountContext context)
     {
         user.m_clsShopGrix = slots;
         user.m_nGold = gold;
@@ -216,7 +222,7 @@ public static class NetUserMineOperations
         if (owned is null)
         {
             user.m_grixList.Add(card);
-            MarkNew(Context(context).Prefs, card.m_nID);
+            MarkNew(context.Prefs, card.m_nID);
             return;
         }
         owned.m_nCount = card.m_nCount;
@@ -225,34 +231,34 @@ public static class NetUserMineOperations
 
     // ---- friend and item cards ----
 
-    public static void PlusFriend(this NetUserMine user, NetFriend card, IAccountContext? context = null)
+    public static void PlusFriend(this NetUserMine user, NetFriend card, IAccountContext context)
     {
         foreach (var owned in user.m_grixFriendList)
         {
             if (owned.m_nIndex != card.m_nIndex) continue;
             owned.m_nCount = unchecked((ushort)(owned.m_nCount + card.m_nCount));
-            KeepMark(Context(context).Prefs, owned.m_usID);
+            KeepMark(context.Prefs, owned.m_usID);
             return;
         }
         user.m_grixFriendList.Add(card);
-        MarkNew(Context(context).Prefs, card.m_usID);
+        MarkNew(context.Prefs, card.m_usID);
     }
 
-    public static void PlusItem(this NetUserMine user, NetItem card, IAccountContext? context = null)
+    public static void PlusItem(this NetUserMine user, NetItem card, IAccountContext context)
     {
         foreach (var owned in user.m_itemList)
         {
             if (owned.m_nIndex != card.m_nIndex) continue;
             owned.m_usCount = unchecked((ushort)(owned.m_usCount + card.m_usCount));
-            KeepMark(Context(context).Prefs, owned.m_usID);
+            KeepMark(context.Prefs, owned.m_usID);
             return;
         }
         user.m_itemList.Add(card);
-        MarkNew(Context(context).Prefs, card.m_usID);
+        MarkNew(context.Prefs, card.m_usID);
     }
 
     public static void ShopFriendChange(this NetUserMine user, NetFriend card, NetUserShopGrix slots, int gold,
-        IAccountContext? context = null)
+        IAccountContext context)
     {
         user.m_clsShopGrix = slots;
         user.m_nGold = gold;
@@ -263,11 +269,11 @@ public static class NetUserMineOperations
             return;
         }
         user.m_grixFriendList.Add(card);
-        MarkNew(Context(context).Prefs, card.m_usID);
+        MarkNew(context.Prefs, card.m_usID);
     }
 
     public static void ShopItemChange(this NetUserMine user, NetItem card, NetUserShopGrix slots, int gold,
-        IAccountContext? context = null)
+        IAccountContext context)
     {
         user.m_clsShopGrix = slots;
         user.m_nGold = gold;
@@ -278,14 +284,14 @@ public static class NetUserMineOperations
             return;
         }
         user.m_itemList.Add(card);
-        MarkNew(Context(context).Prefs, card.m_usID);
+        MarkNew(context.Prefs, card.m_usID);
     }
 
     // ---- boxes, marbles and waiting times ----
 
-    public static void BombOpenReward(this NetUserMine user, NetBombOpenReward reward, IAccountContext? context = null)
+    public static void BombOpenReward(this NetUserMine user, NetBombOpenReward reward, IAccountContext context)
     {
-        var ctx = Context(context);
+        var ctx = context;
         user.m_nGold += reward.m_nGold + reward.m_nFriendGold + reward.m_nItemGold;
         user.m_nCash += reward.m_nCash;
 
@@ -361,11 +367,11 @@ public static class NetUserMineOperations
 
     // ---- new-card marks ----
 
-    private static void MarkNew(IPrefsStore prefs, ushort id) => prefs.SetInt(Manager_Data.OpenKey(id), 0);
+    private static void MarkNew(IPrefsStore prefs, ushort id) => prefs.SetInt(OpenKey(id), 0);
 
     private static void KeepMark(IPrefsStore prefs, ushort id)
     {
-        var key = Manager_Data.OpenKey(id);
+        var key = OpenKey(id);
         if (!prefs.HasKey(key)) prefs.SetInt(key, 1);
     }
 }

@@ -117,7 +117,7 @@ public abstract class CardKind
     public abstract INetRecord NewRecord();
 
     /// <summary>Applies a purchase (the bought record, the shop slots and gold after it) to the account.</summary>
-    public abstract void ApplyBuy(NetUserMine account, INetRecord bought, NetUserShopGrix slots, int gold, IAccountContext? context);
+    public abstract void ApplyBuy(NetUserMine account, INetRecord bought, NetUserShopGrix slots, int gold, IAccountContext context);
 
     /// <summary>The deck slots of the kind (deck × slot) for the enabled kinds; null for the creatures' own deck of records.</summary>
     public virtual ushort[,]? DeckSlots(NetUserMine account) => null;

@@ -44,7 +44,7 @@ internal sealed class FriendCardKind : SupportCardKind<NetFriend>
 
     protected override void SetEnabled(NetFriend card) => card.m_byEnable = 1;
 
-    protected override void Change(NetUserMine account, NetFriend card, NetUserShopGrix slots, int gold, IAccountContext? context) =>
+    protected override void Change(NetUserMine account, NetFriend card, NetUserShopGrix slots, int gold, IAccountContext context) =>
         account.ShopFriendChange(card, slots, gold, context);
 
     public override ushort[,] DeckSlots(NetUserMine account) => account.m_usDeckFriend;

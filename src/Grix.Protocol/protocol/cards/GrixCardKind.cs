@@ -49,6 +49,6 @@ internal sealed class GrixCardKind : CardKind
 
     public override INetRecord NewRecord() => new NetGrix();
 
-    public override void ApplyBuy(NetUserMine account, INetRecord bought, NetUserShopGrix slots, int gold, IAccountContext? context) =>
+    public override void ApplyBuy(NetUserMine account, INetRecord bought, NetUserShopGrix slots, int gold, IAccountContext context) =>
         account.ShopGrixChange((NetGrix)bought, slots, gold, context);
 }

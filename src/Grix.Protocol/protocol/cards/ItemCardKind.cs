@@ -44,7 +44,7 @@ internal sealed class ItemCardKind : SupportCardKind<NetItem>
 
     protected override void SetEnabled(NetItem card) => card.m_byEnable = 1;
 
-    protected override void Change(NetUserMine account, NetItem card, NetUserShopGrix slots, int gold, IAccountContext? context) =>
+    protected override void Change(NetUserMine account, NetItem card, NetUserShopGrix slots, int gold, IAccountContext context) =>
         account.ShopItemChange(card, slots, gold, context);
 
     public override ushort[,] DeckSlots(NetUserMine account) => account.m_usDeckItem;

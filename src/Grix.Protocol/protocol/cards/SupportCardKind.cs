@@ -37,7 +37,7 @@ internal abstract class SupportCardKind<T> : CardKind where T : class, INetRecor
 
     protected abstract void SetEnabled(T card);
 
-    protected abstract void Change(NetUserMine account, T card, NetUserShopGrix slots, int gold, IAccountContext? context);
+    protected abstract void Change(NetUserMine account, T card, NetUserShopGrix slots, int gold, IAccountContext context);
 
     public override CardHolding Holding(INetRecord record) => record is T card
         ? Hold(card)
@@ -76,6 +76,6 @@ internal abstract class SupportCardKind<T> : CardKind where T : class, INetRecor
 
     public override INetRecord NewRecord() => Make(0, 0, 0, 0);
 
-    public override void ApplyBuy(NetUserMine account, INetRecord bought, NetUserShopGrix slots, int gold, IAccountContext? context) =>
+    public override void ApplyBuy(NetUserMine account, INetRecord bought, NetUserShopGrix slots, int gold, IAccountContext context) =>
         Change(account, (T)bought, slots, gold, context);
 }

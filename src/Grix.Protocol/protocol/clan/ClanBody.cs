@@ -47,4 +47,16 @@ public static class ClanBody
     {
         foreach (var clan in clans) Check(clan);
     }
+
+    /// <summary>The fields a clan info change carries; name, group, values and lists stay.</summary>
+    public static void CopyInfo(NetClan from, NetClan to)
+    {
+        to.m_strInfo = from.m_strInfo;
+        to.m_strNotice = from.m_strNotice;
+        to.m_nMark = from.m_nMark;
+        to.m_ucNation = from.m_ucNation;
+        to.m_ucOpen = from.m_ucOpen;
+        to.m_usJoinLv = from.m_usJoinLv;
+        to.m_ucLimit = from.m_ucLimit;
+    }
 }

@@ -10,6 +10,11 @@ namespace Grix.Simulation.Driver;
 /// </summary>
 public partial class RX_GamePlayer
 {
+    private WorldViewLink? _viewLink;
+
+    /// <summary>The views' listeners on this driver's world; the setters below write the slots it attaches.</summary>
+    public WorldViewLink ViewLink => _viewLink ??= new WorldViewLink(this);
+
     public void SetCB_ThrowUnit(RX_Game.OnThrowUnitDelegate? callback) => game.onThrowUnit = callback;
     public void SetCB_CreateUnit(RX_Game.OnCreateUnitDelegate? callback) => game.onCreateUnit = callback;
     public void SetCB_CreateItem(RX_Game.OnCreateItemDelegate? callback) => game.onCreateItem = callback;

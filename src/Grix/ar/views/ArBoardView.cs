@@ -1,3 +1,4 @@
+using Grix.Simulation.Driver;
 using System.Numerics;
 using Grix.Battle.Board;
 using Grix.Battle.Bullets;
@@ -47,7 +48,7 @@ public sealed class ArBoardView : Component
             presenter.m_tileMap = m_tileMap;
         }
         SceneObject.SetActive(true);
-        board.gamePlayer.SetCB_ThrowUnit(OnThrowUnit);
+        board.gamePlayer.ViewLink.Add(WorldSlots.ThrowUnit, OnThrowUnit);
     }
 
     /// <summary>The world threw a card: the side's launcher fires its capsule, to land just before the unit shows.</summary>

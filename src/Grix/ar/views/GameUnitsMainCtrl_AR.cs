@@ -1,5 +1,6 @@
 using Grix.Battle.Presenter;
 using Grix.Engine.Maths;
+using Grix.Simulation.Driver;
 
 namespace Grix.Ar.Views;
 
@@ -13,15 +14,21 @@ public sealed class GameUnitsMainCtrl_AR : GameUnitsMainCtrl
 {
     public ArMatch? playerMgr;
 
-    protected override void Awake()
+    /// <summary>
+    /// The board shows no laser wall and places the shared spawner's balls itself; its match takes the score, the
+    /// end and the item honey of all three boards.
+    /// </summary>
+    protected override void Listen(WorldViewLink link)
     {
-        BaseAwake();
-        if (gamePlayer is not { } p) return;
-        p.SetCB_LaserWallStart(null);
-        p.SetCB_LaserWallEnd(null);
-        p.SetCB_LaserWallWaring(null);
-        p.SetCB_ItemChangeHoney(SendUseHoneyAR);
-        p.SetCB_SpawnTB(OnSpawnTB);
+        base.Listen(link);
+        link.Remove(WorldSlots.LaserWallStart, OnLaserWallStart);
+        link.Remove(WorldSlots.LaserWallEnd, OnLaserWallEnd);
+        link.Remove(WorldSlots.LaserWallWaring, OnLaserWarning);
+        link.Remove(WorldSlots.GameEnd, OnGameEnd);
+        link.Remove(WorldSlots.ChangeScore, OnChangeScore);
+        link.Remove(WorldSlots.ItemChangeHoney, SendUseHoney);
+        link.Remove(WorldSlots.SpawnTB, base.OnSpawnTB);
+        link.Add(WorldSlots.SpawnTB, OnSpawnTB);
     }
 
     /// <summary>A ball the shared spawner placed on this board: shown on its tile, drawn a little towards the camera.</summary>

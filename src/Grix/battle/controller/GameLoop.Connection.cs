@@ -3,6 +3,7 @@ using Grix.Battle.Effects;
 using Grix.Battle.Items;
 using Grix.Battle.Units;
 using Grix.Engine.Logging;
+using Grix.Simulation.Driver;
 using Grix.Simulation.World;
 
 namespace Grix.Battle.Controller;
@@ -179,7 +180,7 @@ public partial class GameLoop
         if (m_shooter[1] is { } other) other.Side = InGameObject.UNIT_SIDE_TYPE.ENEMY;
         foreach (var launcher in m_shooter) launcher?.GameStart();
         ResumeClock();
-        gamePlayer.SetCB_ThrowUnit(OnThrowUnit);
+        gamePlayer.ViewLink.Add(WorldSlots.ThrowUnit, OnThrowUnit);
         gamePlayer.Reset();
         gamePlayer.Init(0, matchNo, room, mirrored, 5, 7, GRIX_GAME_MODE.NORMAL);
     }

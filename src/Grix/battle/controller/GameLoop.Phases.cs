@@ -5,6 +5,7 @@ using Grix.Engine.Logging;
 using Grix.Foundation.Core;
 using Grix.Foundation.Tables;
 using Grix.Protocol.Records.Room;
+using Grix.Simulation.Driver;
 
 namespace Grix.Battle.Controller;
 
@@ -44,7 +45,7 @@ public sealed partial class GameLoop
     {
         GameUnitFactory.Instance.UnitObjectReset();
         LoofTimeReSet();
-        gamePlayer.SetCB_ThrowUnit(OnThrowUnit);
+        gamePlayer.ViewLink.Add(WorldSlots.ThrowUnit, OnThrowUnit);
         if (Presenter is { } presenter)
         {
             presenter.m_tileMap = Board;

@@ -61,8 +61,8 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
     }
 
     /// <summary>
-    /// Registers the presenter's handlers with the driver on the same object, or, on a board without a battle
-    /// controller (the AR boards), with the driver it was given.
+    /// Subscribes the presenter's handlers to the view link of the driver on the same object, or, on a board without
+    /// a battle controller (the AR boards), of the driver it was given, and attaches the link: every slot at once.
     /// </summary>
     public void SetRX_CallBack()
     {
@@ -72,110 +72,75 @@ public partial class GameUnitsMainCtrl : Component, IUnitPresenter
             gamePlayer = loop.gamePlayer;
         }
         if (gamePlayer is not { } p) return;
-        p.SetCB_EnterTileUnit(OnEnterTileUnit);
-        p.SetCB_JumptStartUnit(OnJumpStartUnit);
-        p.SetCB_TileInfo(OnTileInfo);
-        p.SetCB_HitUnit(OnHitUnit);
-        p.SetCB_AttackHitUnit(OnAttackHitUnit);
-        p.SetCB_AttackHitCancle(OnAttackHitCancle);
-        p.SetCB_AttackStartUnit(OnAttackStartUnit);
-        p.SetCB_DeadUnit(OnDeadUnit);
-        p.SetCB_PathGoalUnit(OnPathGoalUnit);
-        p.SetCB_CreateUnit(OnCreateUnit);
-        p.SetCB_CreateItem(OnCreateItem);
-        p.SetCB_GameEnd(OnGameEnd);
-        p.SetCB_GamePreEnd(OnGamePreEnd);
-        p.SetCB_MoveStartUnit(OnMoveStartUnit);
-        p.SetCB_SelfDestructStartUnit(OnSelfDestructStartUnit);
-        p.SetCB_ChangeScore(OnChangeScore);
-        p.SetCB_CatchTB(OnCatchTB);
-        p.SetCB_DropTB(OnDropTB);
-        p.SetCB_SpawnTB(OnSpawnTB);
-        p.SetCB_LaserWallStart(OnLaserWallStart);
-        p.SetCB_LaserWallEnd(OnLaserWallEnd);
-        p.SetCB_LaserWallWaring(OnLaserWarning);
-        p.SetCB_SetFollowTarget(OnSupportPlayEffect);
-        p.SetCB_ReleaseFollowTarget(OnSupportStopEffect);
-        p.SetCB_ItemChangeHoney(SendUseHoney);
-        p.SetCB_ChangeHoney(OnChangeHoney);
-        p.SetCB_StealthMan(SetStealthMan);
-        p.SetCB_ItemEffect(OnItemCommonEffect);
-        p.SetCB_Effect(OnEffect);
-        p.SetCB_FriendTileEffect(OnFriendTileEffect);
-        p.SetCB_ChangePuzzleTile(OnChangePuzzleTile);
-        p.SetCB_CreatePuzzle(OnCreatePuzzle);
-        p.SetCB_OnPuzzleAddPoint(OnPuzzleAddPoint);
-        p.SetCB_OnChangePaintedTileCount(OnChangePaintedTileCount);
-        p.SetCB_ChangeTeam(OnChangeTeam);
-        p.SetCB_FastRunStart(OnFastRunStart);
-        p.SetCB_ShieldCtrl(OnShieldCtrl);
-        p.SetCB_OnPauseUserCtrl(OnPauseUserCtrl);
-        p.SetCB_OnChangeSpeed(OnChangeSpeed);
-        p.SetCB_OnFreeze(OnFreeze);
-        p.SetCB_OnForceAnimation(OnFroceAnimation);
-        p.SetCB_OnSetBlockTile(OnSetBlockTile);
-        p.SetCB_ChangeAttackSpeed(OnChangeAttackSpeed);
-        p.SetCB_OnCreateUnitGaming(OnCreateGaming);
-        p.SetCB_OnCreateUnitGameingItem(OnCreateGameingItem);
-        p.SetCB_OnTeleportProcess(OnTeleportProcess);
-        p.SetCB_TelePortUnit(OnTelePortUnit);
-        RegisterMore(p);
+        var link = p.ViewLink;
+        if (!ReferenceEquals(_listening, link))
+        {
+            _listening = link;
+            Listen(link);
+        }
+        link.Attach();
     }
 
-    /// <summary>The registrations of the handlers built on top of this core (items, bullets, touch balls, sounds).</summary>
-    protected virtual void RegisterMore(RX_GamePlayer player) { }
+    private WorldViewLink? _listening;
 
-    /// <summary>Clears every registration but the item rebuild, so a catch-up raises no presentation.</summary>
+    /// <summary>The presenter's handler for each slot it shows; a presenter of another mode changes a few.</summary>
+    protected virtual void Listen(WorldViewLink link)
+    {
+        link.Add(WorldSlots.EnterTileUnit, OnEnterTileUnit);
+        link.Add(WorldSlots.JumptStartUnit, OnJumpStartUnit);
+        link.Add(WorldSlots.TileInfo, OnTileInfo);
+        link.Add(WorldSlots.HitUnit, OnHitUnit);
+        link.Add(WorldSlots.AttackHitUnit, OnAttackHitUnit);
+        link.Add(WorldSlots.AttackHitCancle, OnAttackHitCancle);
+        link.Add(WorldSlots.AttackStartUnit, OnAttackStartUnit);
+        link.Add(WorldSlots.DeadUnit, OnDeadUnit);
+        link.Add(WorldSlots.PathGoalUnit, OnPathGoalUnit);
+        link.Add(WorldSlots.CreateUnit, OnCreateUnit);
+        link.Add(WorldSlots.CreateItem, OnCreateItem);
+        link.Add(WorldSlots.GameEnd, OnGameEnd);
+        link.Add(WorldSlots.GamePreEnd, OnGamePreEnd);
+        link.Add(WorldSlots.MoveStartUnit, OnMoveStartUnit);
+        link.Add(WorldSlots.SelfDestructStartUnit, OnSelfDestructStartUnit);
+        link.Add(WorldSlots.ChangeScore, OnChangeScore);
+        link.Add(WorldSlots.CatchTB, OnCatchTB);
+        link.Add(WorldSlots.DropTB, OnDropTB);
+        link.Add(WorldSlots.SpawnTB, OnSpawnTB);
+        link.Add(WorldSlots.LaserWallStart, OnLaserWallStart);
+        link.Add(WorldSlots.LaserWallEnd, OnLaserWallEnd);
+        link.Add(WorldSlots.LaserWallWaring, OnLaserWarning);
+        link.Add(WorldSlots.SetFollowTarget, OnSupportPlayEffect);
+        link.Add(WorldSlots.ReleaseFollowTarget, OnSupportStopEffect);
+        link.Add(WorldSlots.ItemChangeHoney, SendUseHoney);
+        link.Add(WorldSlots.ChangeHoney, OnChangeHoney);
+        link.Add(WorldSlots.StealthMan, SetStealthMan);
+        link.Add(WorldSlots.ItemEffect, OnItemCommonEffect);
+        link.Add(WorldSlots.Effect, OnEffect);
+        link.Add(WorldSlots.FriendTileEffect, OnFriendTileEffect);
+        link.Add(WorldSlots.ChangePuzzleTile, OnChangePuzzleTile);
+        link.Add(WorldSlots.CreatePuzzle, OnCreatePuzzle);
+        link.Add(WorldSlots.OnPuzzleAddPoint, OnPuzzleAddPoint);
+        link.Add(WorldSlots.OnChangePaintedTileCount, OnChangePaintedTileCount);
+        link.Add(WorldSlots.ChangeTeam, OnChangeTeam);
+        link.Add(WorldSlots.FastRunStart, OnFastRunStart);
+        link.Add(WorldSlots.ShieldCtrl, OnShieldCtrl);
+        link.Add(WorldSlots.OnPauseUserCtrl, OnPauseUserCtrl);
+        link.Add(WorldSlots.OnChangeSpeed, OnChangeSpeed);
+        link.Add(WorldSlots.OnFreeze, OnFreeze);
+        link.Add(WorldSlots.OnForceAnimation, OnFroceAnimation);
+        link.Add(WorldSlots.OnSetBlockTile, OnSetBlockTile);
+        link.Add(WorldSlots.ChangeAttackSpeed, OnChangeAttackSpeed);
+        link.Add(WorldSlots.OnCreateUnitGaming, OnCreateGaming);
+        link.Add(WorldSlots.OnCreateUnitGameingItem, OnCreateGameingItem);
+        link.Add(WorldSlots.OnTeleportProcess, OnTeleportProcess);
+        link.Add(WorldSlots.TelePortUnit, OnTelePortUnit);
+    }
+
+    /// <summary>Detaches the view link (every slot but the kept ones), so a catch-up raises no presentation.</summary>
     public void EmptyRX_CallBack()
     {
         if (Loop is { } loop) gamePlayer = loop.gamePlayer;
         if (gamePlayer is not { } p) return;
-        p.SetCB_EnterTileUnit(null);
-        p.SetCB_JumptStartUnit(null);
-        p.SetCB_TileInfo(null);
-        p.SetCB_AttackHitUnit(null);
-        p.SetCB_AttackHitCancle(null);
-        p.SetCB_HitUnit(null);
-        p.SetCB_AttackStartUnit(null);
-        p.SetCB_DeadUnit(null);
-        p.SetCB_PathGoalUnit(null);
-        p.SetCB_CreateUnit(null);
-        p.SetCB_CreateItem(null);
-        p.SetCB_GameEnd(null);
-        p.SetCB_GamePreEnd(null);
-        p.SetCB_MoveStartUnit(null);
-        p.SetCB_SelfDestructStartUnit(null);
-        p.SetCB_ChangeScore(null);
-        p.SetCB_CatchTB(null);
-        p.SetCB_DropTB(null);
-        p.SetCB_SpawnTB(null);
-        p.SetCB_LaserWallStart(null);
-        p.SetCB_LaserWallEnd(null);
-        p.SetCB_LaserWallWaring(null);
-        p.SetCB_SetFollowTarget(null);
-        p.SetCB_ReleaseFollowTarget(null);
-        p.SetCB_ChangeTeam(null);
-        p.SetCB_ItemChangeHoney(null);
-        p.SetCB_StealthMan(null);
-        p.SetCB_ItemEffect(null);
-        p.SetCB_Effect(null);
-        p.SetCB_FriendTileEffect(null);
-        p.SetCB_ChangePuzzleTile(null);
-        p.SetCB_CreatePuzzle(null);
-        p.SetCB_OnPuzzleAddPoint(null);
-        p.SetCB_OnChangePaintedTileCount(null);
-        p.SetCB_FastRunStart(null);
-        p.SetCB_ShieldCtrl(null);
-        p.SetCB_OnPauseUserCtrl(null);
-        p.SetCB_OnChangeSpeed(null);
-        p.SetCB_OnFreeze(null);
-        p.SetCB_OnForceAnimation(null);
-        p.SetCB_OnSetBlockTile(null);
-        p.SetCB_ChangeAttackSpeed(null);
-        p.SetCB_ChangeHoney(null);
-        p.SetCB_OnCreateUnitGaming(null);
-        p.SetCB_OnTeleportProcess(null);
-        p.SetCB_TelePortUnit(null);
+        p.ViewLink.Detach();
         ForgetHeldLoops();
     }
 

@@ -17,9 +17,9 @@ public static class BattlePageBuilder
     private static readonly Color MapColor = new(0.12f, 0.18f, 0.3f, 0.35f);
     private static readonly Color LockColor = new(0.05f, 0.05f, 0.08f, 0.8f);
     private static readonly Color Frame = new(0.12f, 0.14f, 0.22f);
-    private static readonly Color GoldColor = new(0.75f, 0.6f, 0.1f);
-    private static readonly Color SilverColor = new(0.5f, 0.52f, 0.58f);
-    private static readonly Color ModeColor = new(0.85f, 0.35f, 0.15f);
+    private static readonly Color GoldColor = new(0.5f, 0.38f, 0.04f);
+    private static readonly Color SilverColor = new(0.36f, 0.38f, 0.44f);
+    private static readonly Color ModeColor = new(0.72f, 0.26f, 0.08f);
     private static readonly Color BallColor = new(1f, 0.55f, 0.2f);
     private static readonly Color TakenBallColor = new(0.35f, 0.37f, 0.42f);
     private static readonly Color RingColor = new(0.21f, 0.28f, 0.43f);

@@ -285,7 +285,7 @@ public sealed partial class UIPanelBattle
         }
 
         user.m_bombList.Clear();
-        user.BombOpenReward(reward);
+        user.BombOpenReward(reward, Manager_Data.instance);
         HostSlot<ILobbyStage>.Current?.UpdateUI();
         Screens.Open_BombOpenReward(reward, true);
         // The first visit's level-up starts from level 1; the levels gained since stay.

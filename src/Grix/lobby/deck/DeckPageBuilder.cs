@@ -155,7 +155,7 @@ public static class DeckPageBuilder
         drag.dropSuccessFuncName = method;
     }
 
-    private static readonly Color ToggleOff = new(0.62f, 0.64f, 0.7f);
+    private static readonly Color ToggleOff = new(0.75f, 0.77f, 0.82f);
 
     private static void FadeLabel(UiToggle toggle)
     {

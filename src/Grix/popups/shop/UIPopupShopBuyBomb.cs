@@ -82,7 +82,7 @@ public sealed class UIPopupShopBuyBomb : UIPopupBase
         var user = Manager_Data.instance.m_User;
         // The reply carries no crystal total: the price comes off here.
         if (m_codeBomb is { } b) user.m_nCash -= b.m_usBuyCash;
-        user.BombOpenReward(reward);
+        user.BombOpenReward(reward, Manager_Data.instance);
         HostSlot<ILobbyStage>.Current?.UpdateUI();
         Close_Popup();
         UIPopupManager.s?.Open_BombOpenReward(reward, true);

@@ -206,7 +206,7 @@ public abstract class UIPopupShopBuySupport : UIPopupBase
         int gold = body.ReadInt32();
         if (result == 0)
         {
-            Kind.ApplyBuy(User, bought, slots, gold, context: null);
+            Kind.ApplyBuy(User, bought, slots, gold, Manager_Data.instance);
             if (Record is { } shown) Kind.TakeBought(shown, bought);
             UpdateInfo();
             HostSlot<ILobbyStage>.Current?.UpdateUI();

@@ -27,7 +27,7 @@ public static class ArScene
     public static readonly int[] BoardColumns = { 3, 2, 2 };
     public const float BoardDistance = ArLayout.BoardDistance;
 
-    private static readonly Color Blue = new(0.25f, 0.45f, 1f);
+    private static readonly Color Blue = new(0.45f, 0.6f, 1f);
     private static readonly Color Red = new(1f, 0.3f, 0.3f);
     private static readonly Color Bar = new(0.05f, 0.06f, 0.1f, 0.85f);
     private static readonly Color Panel = new(0.1f, 0.12f, 0.18f);
@@ -259,7 +259,7 @@ public static class ArScene
         s.m_armySlide = on.Sprite("ArmySlide", Gauge, at: GaugeAt, color: Blue, fill: UiFillDirection.Horizontal, depth: on.Depth + 2);
         s.m_armySlide.FillAmount = 0f;
 
-        s.label_MissionText = ui.Label("MissionText", "", new UiSize(680, 40), at: MissionAt, fontSize: 26, color: HoneyFill);
+        s.label_MissionText = ui.Label("MissionText", "", new UiSize(680, 40), at: MissionAt, fontSize: 26);
         s.label_Board = ui.Label("BoardOnView", "", new UiSize(300, 36), at: BoardLabelAt, fontSize: 24);
 
         var controls = ui.Node("Controls");

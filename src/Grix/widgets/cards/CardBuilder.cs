@@ -19,19 +19,19 @@ public static class CardBuilder
     {
         var card = CardRoot(ui, name, at, depth, active, out var inside);
         var view = card.AddComponent<UIGrixCard>();
-        view.m_goSprFrame = inside.Sprite("Frame", CardLayout.Card, spriteName: "Card_Class1_Front").SceneObject;
-        view.m_goDisableSprFrame = inside.Sprite("DisableFrame", CardLayout.Card, spriteName: "Card_Class1_Disable", active: false).SceneObject;
+        view.m_goSprFrame = inside.Sprite("Frame", CardLayout.Card, spriteName: "Card_Class1_Front", color: CardLayout.Face).SceneObject;
+        view.m_goDisableSprFrame = inside.Sprite("DisableFrame", CardLayout.Card, spriteName: "Card_Class1_Disable", color: CardLayout.Face, active: false).SceneObject;
         var art = Above(ui, card, view.m_goSprFrame);
         view.m_goSprUnit = Art(art, "Art", model: true);
         view.m_goSprUnit_Disable = Art(art, "ArtDisable", model: false);
         view.m_goSprUnit_Disable.SetActive(false);
         Gauge(art, out view.m_goSprGuage_Front, out view.m_goSprGuage, out view.m_goLaCardCount, back: true);
-        view.m_goSprLevel = Badge(art, "Level", CardLayout.LevelAt, "Card_Class1_Level", out view.m_goLaLevel);
+        view.m_goSprLevel = Badge(art, "Level", CardLayout.LevelAt, "Card_Class1_Level", out view.m_goLaLevel, CardLayout.BadgeInk);
         view.m_goSprHoney = Badge(art, "Honey", CardLayout.HoneyAt, "Icon_Honey", out view.m_goLaHoney, CardLayout.HoneyInk);
         view.m_goSprHoney.GetComponent<UiSprite>()!.Color = CardLayout.Honey;
         var arrow = art.Sprite("UpgradeArrow", CardLayout.Arrow, at: CardLayout.ArrowAt, spriteName: "Icon_Upgrade_Arrow_1",
             color: CardLayout.Honey, roundness: 0.5f);
-        art.Into(arrow).Label("Mark", "+", CardLayout.Arrow, fontSize: 24, color: CardLayout.Ink);
+        art.Into(arrow).Label("Mark", "+", CardLayout.Arrow, fontSize: 24, color: CardLayout.BadgeInk);
         view.m_goSprUpgrade = arrow.SceneObject;
         Marks(art, out view.m_goSprLock, out view.m_goSprNew, out view.m_goLaPlus);
         view.m_goLaName = NameLabel(art);
@@ -78,7 +78,7 @@ public static class CardBuilder
         (view.m_goSprGuage_Front, view.m_goSprGuage, view.m_goLaCardCount) = (parts.GaugeFront, parts.Gauge, parts.Count);
         var level = parts.Over.Sprite("ItemLevel", CardLayout.ItemLevel, at: CardLayout.ItemLevelAt, spriteName: "Icon_Item_Level_1", roundness: 0.5f);
         // The stand-in icon says the item's level as a number, not its resource name.
-        parts.Over.Into(level).Label(UIGrixItemCard.LevelLabelName, "1", CardLayout.ItemLevel, fontSize: 20, color: CardLayout.Ink);
+        parts.Over.Into(level).Label(UIGrixItemCard.LevelLabelName, "1", CardLayout.ItemLevel, fontSize: 20, color: CardLayout.BadgeInk);
         view.m_goLevelSprite = level.SceneObject;
         (view.m_goSprLock, view.m_goSprNew, view.m_goLaPlus) = (parts.Lock, parts.New, parts.Plus);
         (view.m_goSprClick, view.m_goBombGold, view.m_goLaName, view.m_goDisableImage) = (parts.Selected, parts.BombGold, parts.Name, parts.Overlay);
@@ -98,9 +98,9 @@ public static class CardBuilder
     private static Support SupportParts(UiBuilder ui, SceneObject card, UiBuilder inside, int? depth, string backSprite,
         string frontSprite, bool model, Action closeColumn)
     {
-        var back = inside.Sprite("Back", CardLayout.Card, spriteName: backSprite).SceneObject;
+        var back = inside.Sprite("Back", CardLayout.Card, spriteName: backSprite, color: CardLayout.Face).SceneObject;
         var frame = Above(ui, card, back).Sprite("Frame", new UiSize(CardLayout.Card.Width - 8, CardLayout.Card.Height - 8),
-            spriteName: frontSprite).SceneObject;
+            spriteName: frontSprite, color: CardLayout.Face).SceneObject;
         var over = Above(ui, card, frame);
         var parts = new Support { Over = over, Back = back, Frame = frame, Art = Art(over, "Art", model) };
         Gauge(over, out parts.GaugeFront, out parts.Gauge, out parts.Count, back: false);
@@ -139,12 +139,16 @@ public static class CardBuilder
     private static SceneObject Art(UiBuilder ui, string name, bool model)
     {
         var art = ui.Sprite(name, CardLayout.Art, at: CardLayout.ArtAt, spriteName: "Card_Unit_000");
+        // A dark window under the art: every creature's colour stands out from it, whatever the card's class colour.
+        ui.Into(art, art.Depth - 1).Sprite("Plate", CardLayout.Art, color: CardLayout.ArtPlate, roundness: 0.12f);
         var image = art.SceneObject.AddComponent<CardArtImage>();
         var onArt = ui.Into(art);
         var standIn = onArt.Node("StandIn");
         var face = onArt.Into(standIn, onArt.Depth);
         image.m_laCaption = face.Label("Caption", "", CardLayout.Caption, at: CardLayout.CaptionAt, fontSize: 18,
             color: CardLayout.Ink);
+        // The name crosses the creature's feet: on a band of its own it reads over any colour.
+        face.Into(image.m_laCaption, face.Depth - 1).Sprite("Band", CardLayout.Caption, color: CardLayout.CaptionBand, roundness: 0.3f);
         image.m_goStandIn = standIn;
         var imageObject = onArt.Node("Image", active: false);
         var tex = imageObject.AddComponent<UiTexture>();
@@ -178,7 +182,7 @@ public static class CardBuilder
     {
         // The stand-in lock says so in words, as the battle page's locked maps do, not with its resource name.
         var locked = ui.Sprite("Lock", CardLayout.Lock, at: CardLayout.LockAt, spriteName: "Icon_Lock");
-        ui.Into(locked).Label("LockText", UiText.Loc("battle_tab", "locked"), CardLayout.Lock, fontSize: 16, color: CardLayout.Ink);
+        ui.Into(locked).Label("LockText", UiText.Loc("battle_tab", "locked"), CardLayout.Lock, fontSize: 16, color: CardLayout.BadgeInk);
         lockMark = locked.SceneObject;
         var mark = ui.Sprite("New", CardLayout.NewMark, at: CardLayout.NewAt, spriteName: "Icon_New");
         ui.Into(mark).Label("NewText", UiText.Loc("card", "new"), CardLayout.NewMark, fontSize: 18, color: CardLayout.Ink);

@@ -43,8 +43,14 @@ public static class CardLayout
     public const int OverlayDepthOffset = 10;
 
     public static readonly Color Ink = new(1f, 1f, 1f);
+    /// <summary>The class colour dimmed: white figures and the honey badge stand out from every class's face.</summary>
+    public static readonly Color Face = new(0.4f, 0.4f, 0.4f);
+    /// <summary>Figures on the light badges (level, lock, upgrade arrow).</summary>
+    public static readonly Color BadgeInk = new(0.06f, 0.07f, 0.14f);
+    public static readonly Color ArtPlate = new(0.07f, 0.08f, 0.1f);
+    public static readonly Color CaptionBand = new(0.04f, 0.05f, 0.07f, 0.8f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color GaugeFill = new(0.35f, 0.85f, 0.4f);
+    public static readonly Color GaugeFill = new(0.12f, 0.5f, 0.2f);
     public static readonly Color Honey = new(1f, 0.78f, 0.2f);
     /// <summary>The honey cost's figure: white vanished into the yellow cell.</summary>
     public static readonly Color HoneyInk = new(0.3f, 0.17f, 0.02f);

@@ -16,7 +16,7 @@ public static class MarkNewBuilder
         var disc = b.Sprite("MarkNew", BadgeSize, at: BadgeOnButton, color: UIMarkNew.Green, roundness: 1f, active: false);
         var mark = disc.SceneObject.AddComponent<UIMarkNew>();
         mark.m_spriteBG = disc;
-        mark.m_labelCount = b.Into(disc).Label("Count", "", BadgeSize, fontSize: 20);
+        mark.m_labelCount = b.Into(disc).Label("Count", "", BadgeSize, fontSize: 20, color: UIMarkNew.CountInk);
         return mark;
     }
 }

@@ -10,6 +10,9 @@ public sealed class UIMarkNew : Component
     public static readonly Color Green = new(0f, 1f, 0f, 1f);
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
 
+    /// <summary>The count's figure: dark, as white vanishes into the bright green and red discs.</summary>
+    public static readonly Color CountInk = new(0.04f, 0.05f, 0.06f);
+
     public UiLabel? m_labelCount;
     public UiSprite? m_spriteBG;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grix.Battle;
 using Grix.Battle.Bullets;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Bullets;
 

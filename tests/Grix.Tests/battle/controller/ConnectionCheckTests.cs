@@ -1,8 +1,8 @@
 using Grix.Battle.Controller;
 using Grix.Foundation.Screens;
 using Grix.Protocol.Records.Room;
-using Grix.Tests.Harness;
 using _VN_;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Controller;
 

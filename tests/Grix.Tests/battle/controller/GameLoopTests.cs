@@ -1,6 +1,6 @@
 using Grix.Battle.Controller;
 using Grix.Battle.Presenter;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Controller;
 

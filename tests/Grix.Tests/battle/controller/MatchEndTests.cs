@@ -1,8 +1,8 @@
 using _VN_;
 using Grix.Battle.Controller;
 using Grix.Net.Framing;
-using Grix.Tests.Harness;
 using Grix.Tests.Protocol.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Controller;
 

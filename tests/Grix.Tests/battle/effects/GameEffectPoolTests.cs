@@ -1,10 +1,10 @@
 using System.Numerics;
 using Grix.Battle.Effects;
 using Grix.Engine.Core;
-using Grix.Tests.Support;
 using Grix.Engine.Scene;
 using Grix.Foundation.Tables;
 using Grix.Protocol.App;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Effects;
 

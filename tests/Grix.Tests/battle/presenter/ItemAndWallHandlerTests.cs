@@ -6,8 +6,8 @@ using Grix.Battle.Units;
 using Grix.Engine.Scene;
 using Grix.Foundation.Tables;
 using Grix.Protocol.Records.Definitions;
-using Grix.Tests.Harness;
 using static Grix.Battle.InGameObject;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Presenter;
 
@@ -129,7 +129,7 @@ public sealed class ItemAndWallHandlerTests : IDisposable
     {
         var set = new SceneObject("Look").AddComponent<GameObjectMaterialSet>();
         set.m_armyMat = new Grix.Engine.Rendering.Material("army");
-        using (var log = new Grix.Tests.Support.LogCapture())
+        using (var log = new Grix.Testing.LogCapture())
         {
             set.SetMaterial(UNIT_SIDE_TYPE.ARMY);
             Assert.True(log.Contains("GameObjectMaterialSet : Not SetRender"));

@@ -1,8 +1,8 @@
 using Grix.Battle.Bullets;
 using Grix.Battle.Effects;
 using Grix.Battle.Units;
-using Grix.Tests.Harness;
 using _VN_;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Presenter;
 

@@ -1,6 +1,6 @@
 using Grix.Battle.Units;
 using Grix.Protocol.Records.Match;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Presenter;
 

@@ -3,9 +3,9 @@ using Grix.Battle.Bullets;
 using Grix.Battle.Presenter;
 using Grix.Battle.Units;
 using Grix.Simulation.Board;
-using Grix.Tests.Harness;
 using _VN_;
 using static Grix.Battle.InGameObject;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Presenter;
 

@@ -3,8 +3,8 @@ using Grix.Battle.Presenter;
 using Grix.Engine.Scene;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
-using Grix.Tests.Harness;
 using static Grix.Battle.InGameObject;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Presenter;
 

@@ -4,7 +4,7 @@ using Grix.Battle.TouchBalls;
 using Grix.Battle.Units;
 using Grix.Engine.Scene;
 using Grix.Foundation.Tables;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.TouchBalls;
 

@@ -1,7 +1,6 @@
 using Grix.Battle.Units;
-using Grix.Tests.Harness;
-using Grix.Tests.Support;
 using static Grix.Battle.InGameObject;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Units;
 

@@ -1,6 +1,6 @@
 using Grix.Battle.Units;
 using Grix.Engine.Animation;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Units;
 

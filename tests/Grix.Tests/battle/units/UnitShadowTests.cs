@@ -2,8 +2,8 @@ using System.Numerics;
 using Grix.Battle.Units;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
-using Grix.Tests.Harness;
 using static Grix.Battle.InGameObject;
+using Grix.Testing;
 
 namespace Grix.Tests.Battle.Units;
 

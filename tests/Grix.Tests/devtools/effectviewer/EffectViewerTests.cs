@@ -3,7 +3,7 @@ using Grix.Battle.Bullets;
 using Grix.DevTools.EffectViewer;
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.DevTools.EffectViewer;
 

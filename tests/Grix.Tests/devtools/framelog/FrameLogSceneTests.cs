@@ -60,7 +60,7 @@ public sealed class FrameLogSceneTests : IDisposable
     [Fact]
     public void A_truncated_server_dump_shows_its_whole_frames_and_names_the_break()
     {
-        using var log = new Grix.Tests.Support.LogCapture();
+        using var log = new Grix.Testing.LogCapture();
         Open(Client("1|1||\r\n2|2||\r\n"), Server("1|1||\r\n2|2||\r\n3|"));
         Assert.Equal(2, Rows("Server").Count);
         Assert.Contains(log.Lines, l => l.Message.Contains("line 3", StringComparison.Ordinal));
@@ -69,7 +69,7 @@ public sealed class FrameLogSceneTests : IDisposable
     [Fact]
     public void A_missing_dump_shows_no_rows_and_says_so()
     {
-        using var log = new Grix.Tests.Support.LogCapture();
+        using var log = new Grix.Testing.LogCapture();
         Open(Path.Combine(_dir, "none.bin"), Server("1|1||\r\n"));
         Assert.Empty(Rows("Client"));
         Assert.Single(Rows("Server"));
@@ -100,13 +100,13 @@ public sealed class FrameLogSceneTests : IDisposable
     [Fact]
     public void Recorded_runs_part_where_their_worlds_first_differ()
     {
-        var events = Grix.Tests.Harness.MatchFixture.Events(gap: 60);
+        var events = Grix.Testing.MatchFixture.Events(gap: 60);
         var moved = events.ToList();
         const int changed = 2;
         moved[changed] = moved[changed] with { spawnTileX = (ushort)((moved[changed].spawnTileX + 1) % 5) };
         SortedDictionary<long, ulong> Run(List<Grix.Protocol.Records.Match.RX_EventInfo> list)
         {
-            var runner = new Grix.Tests.Harness.MatchRunner();
+            var runner = new Grix.Testing.MatchRunner();
             var digests = FrameDigestCompare.Record(runner.Driver);
             runner.PlayLive(list, lead: 5, untilTick: 400);
             return digests;

@@ -88,7 +88,7 @@ public sealed class DeveloperKeysTests
     [InlineData(" 301 ", true)]
     public void The_debug_spawn_asks_the_world_only_for_an_id_of_one_or_more(string typed, bool asked)
     {
-        using var log = new Grix.Tests.Support.LogCapture();
+        using var log = new Grix.Testing.LogCapture();
         using var f = new BattleFixture();
         f.Enter();
         var go = new SceneObject("DebugTestInput");

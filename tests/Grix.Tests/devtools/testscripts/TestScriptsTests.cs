@@ -3,7 +3,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
 using Grix.Foundation.Core;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.DevTools.TestScripts;
 

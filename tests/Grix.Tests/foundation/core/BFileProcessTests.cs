@@ -1,6 +1,7 @@
 using Grix.Engine.Core;
 using Grix.Foundation.Core;
 using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Core;
 

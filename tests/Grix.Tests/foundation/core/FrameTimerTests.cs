@@ -1,5 +1,5 @@
 using Grix.Foundation.Core;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Core;
 

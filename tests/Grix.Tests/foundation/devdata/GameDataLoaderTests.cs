@@ -2,6 +2,7 @@ using Grix.Engine.Core;
 using Grix.Foundation.Core;
 using Grix.Foundation.Devdata;
 using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Devdata;
 

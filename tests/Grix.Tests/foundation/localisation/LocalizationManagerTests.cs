@@ -3,6 +3,7 @@ using Grix.Engine.Scene;
 using Grix.Foundation.Core;
 using Grix.Foundation.Localisation;
 using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Localisation;
 

@@ -1,7 +1,7 @@
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Foundation.Pool;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Pool;
 

@@ -4,7 +4,7 @@ using Grix.Engine.UI;
 using Grix.Foundation.Localisation;
 using Grix.Foundation.Screens;
 using Grix.Foundation.Sound;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Screens;
 

@@ -1,7 +1,7 @@
 using Grix.Engine.Audio;
 using Grix.Engine.Core;
 using Grix.Foundation.Sound;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Sound;
 

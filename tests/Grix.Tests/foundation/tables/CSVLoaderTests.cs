@@ -1,5 +1,6 @@
 using Grix.Foundation.Tables;
 using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Tables;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grix.Foundation.Tables;
 using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Tables;
 

@@ -1,6 +1,6 @@
 using Grix.Foundation.Core;
 using Grix.Foundation.Tables;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Tables;
 

@@ -2,6 +2,7 @@ using Grix.Engine.Core;
 using Grix.Foundation.Sound;
 using Grix.Foundation.Tables;
 using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Foundation.Tables;
 

@@ -1,6 +1,6 @@
 using Grix.Hud.Root;
 using Grix.Protocol.Records.Match;
-using Grix.Tests.Simulation;
+using Grix.Testing;
 
 namespace Grix.Tests.Hud.Root;
 

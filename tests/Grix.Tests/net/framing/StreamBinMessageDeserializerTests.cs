@@ -1,8 +1,8 @@
-using Grix.Tests.Support;
 using System.Buffers.Binary;
 using Grix.Net.Framing;
 using Grix.Net.Session;
 using QLX;
+using Grix.Testing;
 
 namespace Grix.Tests.Net.Framing;
 

@@ -1,9 +1,9 @@
 using Grix.Engine.Core;
-using Grix.Tests.Support;
 using Grix.Net.Framing;
 using Grix.Net.Session;
 using Grix.Tests.Net.Framing;
 using QLX;
+using Grix.Testing;
 
 namespace Grix.Tests.Net.Session;
 

@@ -1,6 +1,6 @@
 using Grix.Engine.Settings;
-using Grix.Tests.Support;
 using QLX;
+using Grix.Testing;
 
 namespace Grix.Tests.NetExtras.Udp;
 

@@ -3,7 +3,7 @@ using Grix.Protocol.Records.Inventory;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
 using Grix.Simulation.Driver;
-using Grix.Tests.Harness;
+using Grix.Testing;
 
 namespace Grix.Tests.Protocol.Scenes;
 

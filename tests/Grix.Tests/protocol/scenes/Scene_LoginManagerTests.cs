@@ -445,7 +445,7 @@ public sealed class Scene_LoginManagerTests : IDisposable
     [Fact]
     public void The_guest_id_the_only_credential_is_in_no_log_line_of_the_whole_sign_in()
     {
-        using var log = new Grix.Tests.Support.LogCapture();
+        using var log = new Grix.Testing.LogCapture();
         var linkLines = new List<string>();
         _f.Net.LogWrite = (_, text) => linkLines.Add(text);
         _f.Enter(GameScenes.Login);

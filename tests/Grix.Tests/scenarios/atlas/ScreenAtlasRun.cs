@@ -32,6 +32,7 @@ public sealed class ScreenAtlasRun
             foreach (var old in Directory.EnumerateFiles(dir, "*.png")) File.Delete(old);
         Directory.CreateDirectory(dir);
         var shots = new List<(string State, string File)>();
+        var contrast = new ContrastWatch();
         RaylibWindow? window = null;
         EngineHost? shown = null;
         try
@@ -42,12 +43,15 @@ public sealed class ScreenAtlasRun
                 {
                     window?.Dispose();
                     window = new RaylibWindow(host, new WindowOptions { Width = 540, Height = 960, Hidden = true, Audio = false, TargetFps = 0 });
-                    window.AddUiDrawer(new UiWidgetDrawer());
+                    window.AddUiDrawer(new UiWidgetDrawer { Watcher = contrast });
                     shown = host;
                 }
                 // The first pass lays the screen out at the window's size; the second is the picture.
                 window!.Render();
+                contrast.State = state;
+                contrast.Measuring = true;
                 window.Render();
+                contrast.Measuring = false;
                 var file = Path.Combine(dir, $"{shots.Count + 1:000}-{state}.png");
                 Assert.True(window.SaveScreenshot(file), "could not save " + file);
                 shots.Add((state, file));
@@ -68,5 +72,11 @@ public sealed class ScreenAtlasRun
         using (new RaylibWindow(sheetHost, new WindowOptions { Width = 64, Height = 64, Hidden = true, Audio = false, TargetFps = 0 }))
             Assert.True(ContactSheet.Write(shots, Path.Combine(dir, "contact-sheet.png")), "the contact sheet was not written");
         Assert.All(shots, s => Assert.True(new FileInfo(s.File).Length > 1000, s.State + " is an empty picture"));
+        File.WriteAllLines(Path.Combine(dir, "contrast.txt"), contrast.Findings);
+        Assert.True(contrast.Measured > shots.Count, $"only {contrast.Measured} texts and icons were measured");
+        var (unknown, stale) = ContrastKnown.Load().Sort(contrast.Findings);
+        Assert.True(unknown.Count == 0 && stale.Count == 0,
+            $"{unknown.Count} texts or icons stand out too little from what they sit on:\n" + string.Join('\n', unknown)
+            + (stale.Count == 0 ? "" : "\nlines of ContrastKnown.txt nothing matches any more:\n" + string.Join('\n', stale)));
     }
 }

@@ -329,9 +329,9 @@ internal static class ScreenTour
         {
             result = Grix.Battle.Controller.GameJudgment.GAME_RESULT.WIN, usGold = 30,
         };
-        var one = f.Battle.Room.FindGameUser(Grix.Tests.Harness.MatchFixture.User1)!;
+        var one = f.Battle.Room.FindGameUser(Grix.Testing.MatchFixture.User1)!;
         (one.m_szGameID, one.m_clanData.m_nNo, one.m_clanData.m_szName, one.m_clanData.m_nMark) = ("One", 3, "Bees", (2 << 24) | (5 << 16) | (17 << 8));
-        var two = f.Battle.Room.FindGameUser(Grix.Tests.Harness.MatchFixture.User2)!;
+        var two = f.Battle.Room.FindGameUser(Grix.Testing.MatchFixture.User2)!;
         two.m_szGameID = "Two";
         foreach (var (user, tiles, score, list) in new[] { (one, 31, 120, result.team1ResultList), (two, 4, 40, result.team2ResultList) })
         {

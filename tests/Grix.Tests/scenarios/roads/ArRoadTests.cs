@@ -83,7 +83,7 @@ public sealed class ArRoadTests : IDisposable
     [Fact]
     public void The_AR_button_plays_a_match_on_three_boards_to_the_servers_result()
     {
-        using var log = new Grix.Tests.Support.LogCapture();
+        using var log = new Grix.Testing.LogCapture();
         D.SignUpAsNewGuest("Arwen");
         int gold = _app.Account().m_nGold;
         D.ClickWhenReachable("UI Root/Scroll_MainPages/Panel_Battle/Battle_Lower/Btn_AR");

@@ -26,7 +26,7 @@ public sealed class LobbyBattlePageRoadTests : IDisposable
     [Fact]
     public void The_battle_page_steps_the_maps_unlocks_its_box_and_its_1v1_button_starts_a_match()
     {
-        using var log = new Grix.Tests.Support.LogCapture();
+        using var log = new Grix.Testing.LogCapture();
         D.SignUpAsNewGuest("Lobbyist");
         D.ClickWhenReachable(Page + "Btn_PrevMap");
         Assert.Equal(0, Panel.GetCurrentMapIndex());

@@ -3,6 +3,7 @@ using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Simulation.Board;
 using Grix.Simulation.Objects;
+using Grix.Testing;
 
 namespace Grix.Tests.Simulation.Objects;
 

@@ -1,5 +1,5 @@
-using Grix.Tests.Support;
 using static Grix.Tests.Trigger.TriggerFixture;
+using Grix.Testing;
 
 namespace Grix.Tests.Trigger.Core;
 

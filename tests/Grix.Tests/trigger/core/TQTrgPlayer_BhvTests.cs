@@ -1,6 +1,6 @@
 using Grix.Engine.Scene;
-using Grix.Tests.Support;
 using Grix.Trigger;
+using Grix.Testing;
 
 namespace Grix.Tests.Trigger.Core;
 

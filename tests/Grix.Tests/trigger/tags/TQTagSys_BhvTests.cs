@@ -1,7 +1,7 @@
 using Grix.Engine.Scene;
 using Grix.Foundation.Pool;
-using Grix.Tests.Support;
 using Grix.Trigger;
+using Grix.Testing;
 
 namespace Grix.Tests.Trigger.Tags;
 

@@ -6,8 +6,8 @@ using Grix.Hud.Root;
 using Grix.Protocol.Scenes;
 using Grix.Simulation.World;
 using Grix.Tests.Battle;
-using Grix.Tests.Harness;
 using Grix.Trigger.Tutorial;
+using Grix.Testing;
 
 namespace Grix.Tests.Trigger.Tutorial;
 

@@ -3,8 +3,8 @@ using Grix.Engine.Logging;
 using Grix.Foundation.Localisation;
 using Grix.Hud.Controls;
 using _VN_;
-using Grix.Tests.Support;
 using Grix.Trigger.Tutorial;
+using Grix.Testing;
 
 namespace Grix.Tests.Trigger.Tutorial;
 

@@ -5,7 +5,7 @@ using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.NetExtras.Demo.P2P;
 using Grix.Tests.Net;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.NetExtras.Demo.P2P;
 

@@ -3,7 +3,7 @@ using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Definitions;
 using Grix.Protocol.Records.Inventory;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Protocol.Records.Clan;
 

@@ -1,5 +1,5 @@
 using Grix.Protocol.Records.Definitions;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Protocol.Records.Definitions;
 

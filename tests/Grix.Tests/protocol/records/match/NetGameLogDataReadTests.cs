@@ -1,7 +1,7 @@
 using Grix.Net.Framing;
 using Grix.Protocol.Records.Match;
 using Grix.Tests.Protocol.Records.Room;
-using Grix.Tests.Support;
+using Grix.Testing;
 
 namespace Grix.Tests.Protocol.Records.Match;
 

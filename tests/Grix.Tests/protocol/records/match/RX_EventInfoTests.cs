@@ -1,7 +1,6 @@
 using Grix.Net.Framing;
-using Grix.Tests.simulation.driver;
-using Grix.Tests.Support;
 using Grix.Protocol.Records.Match;
+using Grix.Testing;
 
 namespace Grix.Tests.Protocol.Records.Match;
 
