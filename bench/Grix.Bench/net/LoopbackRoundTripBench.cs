@@ -56,6 +56,7 @@ public static class LoopbackRoundTripBench
         long drains = 0;
         var gather = client.m_nowSession!.Gather!;
         long sendsBefore = gather.SocketSends;
+        s_sendingFrames = 0;
         for (int r = 0; r < rounds; r++)
         {
             received = 0;
@@ -89,7 +90,8 @@ public static class LoopbackRoundTripBench
             $"client / bare median {ratios[m]:F2} (spread {ratios[0]:F2}..{ratios[^1]:F2}, rounds paired)");
         Console.WriteLine($"  allocated per round trip: median {mainBytes[m]:F1} bytes on the client's main thread (spread {mainBytes[0]:F1}..{mainBytes[^1]:F1}; " +
             $"send staging, drain, dispatch), {allBytes[m]:F0} bytes on all threads (spread {allBytes[0]:F0}..{allBytes[^1]:F0}; client, echo server and runtime)");
-        Console.WriteLine($"  client packets per socket send {packetsPerSend:F1} (packets queued together leave in one send)");
+        Console.WriteLine($"  client packets per socket send {packetsPerSend:F1} (packets queued together leave in one send); " +
+            $"socket sends per frame that queued packets {(gather.SocketSends - sendsBefore) / (double)Math.Max(1, s_sendingFrames):F2} ({(double)packets * rounds / Math.Max(1, s_sendingFrames):F1} packets such a frame)");
         Console.WriteLine($"  main thread queuing a packet (staging, framing, send buffer): median {queueNs[m]:F1} ns (spread {queueNs[0]:F1}..{queueNs[^1]:F1}); " +
             $"bare limit (the same {packetSize} bytes a packet copied into one buffer, a window at a time) {bareQueueNs[m]:F1} ns");
         Console.WriteLine($"  order check {(ordered ? "ok" : "FAILED")}");
@@ -103,6 +105,7 @@ public static class LoopbackRoundTripBench
         while (received < count)
         {
             if (s_hold) client.HoldSends();
+            int sentBefore = sent;
             long queueStart = Stopwatch.GetTimestamp();
             while (sent < count && sent - received < window)
             {
@@ -111,6 +114,7 @@ public static class LoopbackRoundTripBench
                 sent++;
             }
             s_queueTicks += Stopwatch.GetTimestamp() - queueStart;
+            if (sent > sentBefore) s_sendingFrames++;
             int before = received;
             client.Update();
             if (s_hold) client.ReleaseSends();
@@ -123,6 +127,7 @@ public static class LoopbackRoundTripBench
 
     private static bool s_hold;
     private static long s_queueTicks;
+    private static long s_sendingFrames;
 
     /// <summary>Nanoseconds a packet to copy <paramref name="packets"/> packets of the same size into one buffer, a window at a time.</summary>
     private static double BareQueue(int packets, int window, int packetSize)
