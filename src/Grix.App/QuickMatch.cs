@@ -1,15 +1,13 @@
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
-using Grix.Foundation.Managers.App;
-using Grix.Foundation.Managers.Link;
-using Grix.Protocol.Messages;
 using Grix.Foundation.Core;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
+using Grix.Platform.Screens;
 using Grix.Protocol.Account;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
-using Grix.Protocol.Scenes;
+using Grix.Protocol.Messages;
 
 namespace Grix.App;
 

@@ -1,8 +1,8 @@
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
-using Grix.Protocol.App;
-using Grix.Protocol.Link;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Link;
 
 namespace Grix.App;
 

@@ -1,7 +1,4 @@
-using Grix.Battle.Units;
-using Grix.Engine.Rendering;
 using Grix.Protocol.Messages;
-using _VN_;
 using Grix.Protocol.Records.Match;
 using Grix.Testing;
 using Grix.Tests.Support;

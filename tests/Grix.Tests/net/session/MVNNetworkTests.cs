@@ -1,6 +1,7 @@
 using Grix.Engine.Core;
 using Grix.Engine.Scene;
 using Grix.Foundation.Net.Session;
+using Grix.Protocol.Net.Framework.Dispatch;
 using Grix.Protocol.Net.Framework.Tcp;
 using Grix.Protocol.Net.Framing;
 

@@ -3,11 +3,11 @@ using Grix.Battle.Controller;
 using Grix.Battle.Units;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
+using Grix.Foundation.Managers.App;
+using Grix.Foundation.Managers.Data;
+using Grix.Foundation.Managers.Link;
 using Grix.Hud.Root;
 using Grix.LocalServer.Match;
-using Grix.Protocol.App;
-using Grix.Protocol.Data;
-using Grix.Protocol.Link;
 using Grix.Simulation.Driver;
 using Grix.Tests.Harness.App;
 using Grix.Tests.Support;
@@ -224,7 +224,7 @@ public sealed class MatchTableRoadTests : IDisposable
         int views = 0;
         _anna.Core.ActionReceivePacket += (head, _) =>
         {
-            if (head.m_Class == _VN_.HeadClass.SOCK_ROOM && head.m_Event == _VN_.HeadEvent.ROOM_GAME_VIEW) views++;
+            if (head.m_Class == Grix.Protocol.Messages.HeadClass.SOCK_ROOM && head.m_Event == Grix.Protocol.Messages.HeadEvent.ROOM_GAME_VIEW) views++;
         };
         _anna.Driver.Key(Grix.Engine.Input.Key.P);
         _anna.Driver.Until(() => views == 1, "the server's game view answering the reload key");

@@ -82,7 +82,7 @@ public sealed class ReplayRoadTests : IDisposable
 
         D.Key(Grix.Engine.Input.Key.Escape);
         D.UntilScene(GameScenes.Main);
-        Assert.False(Grix.Protocol.App.Manager_Project.instance.m_isRePlayDoing, "the replay's state outlived it");
-        Assert.Equal(0, Grix.Protocol.App.Manager_Project.instance.m_gameViewMode);
+        Assert.False(Grix.Foundation.Managers.App.Manager_Project.instance.m_isRePlayDoing, "the replay's state outlived it");
+        Assert.Equal(0, Grix.Foundation.Managers.App.Manager_Project.instance.m_gameViewMode);
     }
 }
