@@ -9,7 +9,6 @@ using Grix.Protocol.Data;
 using Grix.Protocol.Messages;
 using Grix.Protocol.Net.Framing;
 using Grix.Protocol.Records.Account;
-using Grix.Protocol.Records.Definitions;
 
 namespace Grix.LocalServer;
 
@@ -18,7 +17,7 @@ namespace Grix.LocalServer;
 /// is handled inside <see cref="Pump"/>, on the caller's thread (the rooms' frames on its match workers): tests pump it together with their clients;
 /// the game and the console entry run it on a background thread with <see cref="RunInBackground"/>.
 /// </summary>
-public sealed class LocalServer : IDisposable, IAccountContext
+public sealed partial class LocalServer : IDisposable, IAccountContext
 {
     public const string MainRole = "main";
     public const string GameRole = "game";
@@ -476,28 +475,5 @@ public sealed class LocalServer : IDisposable, IAccountContext
             _reply.WriteUInt16(0);
         }
         return ServerConnection.MakeFrame(headClass, headEvent, _reply.WrittenSpan);
-    }
-
-    // ---- the account operations' view of the definitions (shared with the client's own code) ----
-
-    IPrefsStore IAccountContext.Prefs => _noPrefs;
-    NetCodeGrixBase IAccountContext.m_codeGrixBase => Content.m_codeGrixBase;
-    NetCodeGrix? IAccountContext.FindNetCodeGrix(ushort id) => Content.FindGrix(id);
-
-    public void Dispose()
-    {
-        _stopping = true;
-        _wake.Set();
-        _background?.Join(TimeSpan.FromSeconds(2));
-        lock (_pumpTurn) Services.Match.Dispose();
-        _main?.Dispose();
-        _game?.Dispose();
-        lock (_pumpLock)
-        {
-            foreach (var session in _sessions.Values) session.Connection.Close();
-            _sessions.Clear();
-        }
-        while (_accepted.TryDequeue(out var connection)) connection.Close();
-        Accounts.Dispose();
     }
 }

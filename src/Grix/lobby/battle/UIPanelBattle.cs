@@ -1,19 +1,13 @@
-using System.Globalization;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
-using Grix.Foundation.Managers.App;
 using Grix.Foundation.Managers.Data;
 using Grix.Foundation.Managers.Link;
 using Grix.Platform;
 using Grix.Platform.Screens;
-using Grix.Protocol.Account;
 using Grix.Protocol.Messages;
-using Grix.Protocol.Net.Framing;
-using Grix.Protocol.Room;
 using Grix.Widgets.Marks;
-using Grix.Widgets.Model;
 using Grix.Widgets.Popups;
 
 namespace Grix.Lobby.Battle;
@@ -76,138 +70,6 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
 
     public void InitPanel() { }
 
-    // ---- map strip ----
-
-    public int GetCurrentMapIndex()
-    {
-        var centred = mapView?.CenteredItem;
-        for (int i = 0; i < mapGridItemTrmList.Count; i++)
-        {
-            if (centred is not null && ReferenceEquals(mapGridItemTrmList[i], centred)) return i;
-        }
-        return 0;
-    }
-
-    public int GetNextMapIndex(int index) => index + 1 < mapGridItemTrmList.Count ? index + 1 : -1;
-
-    public int GetPrevMapIndex(int index) => index - 1;
-
-    public void OnClick_MarblePrevMap()
-    {
-        int p = GetPrevMapIndex(GetCurrentMapIndex());
-        if (p >= 0) SetCanvasMap(p + 1);
-    }
-
-    public void OnClick_MarbleNextMap()
-    {
-        int n = GetNextMapIndex(GetCurrentMapIndex());
-        if (n < 0) return;
-        SetCanvasMap(n + 1);
-    }
-
-    public void SetCanvasMap(int nCanvas)
-    {
-        if (nCanvas > 0)
-        {
-            if (nCanvas > mapGridItemTrmList.Count)
-            {
-                Log.Warning($"battle page: map {nCanvas} is not on the strip of {mapGridItemTrmList.Count}; skipped");
-                return;
-            }
-            ShowCanvasInfo(nCanvas);
-            mapView?.CenterOn(nCanvas - 1);
-            return;
-        }
-        marbleObj?.SetActive(false);
-        tutorialObj?.SetActive(true);
-        m_sprCanvasName?.SceneObject.SetActive(false);
-        SetCircles(1);
-        string? step = nCanvas switch { -1 => "1/3", -2 => "2/3", -3 => "3/3", _ => null };
-        if (step is not null && m_labelTutorialStep is { } label) label.Text = step;
-    }
-
-    public void ShowCanvasInfo(int nCanvas)
-    {
-        marbleObj?.SetActive(true);
-        tutorialObj?.SetActive(false);
-        int lang = (int)Manager_Project.instance.m_Local + 1;
-        if (m_sprCanvasName is { } name)
-        {
-            name.SceneObject.SetActive(true);
-            name.SpriteName = string.Format(CultureInfo.InvariantCulture, "UI_Title_Canvas{0}_{1}", nCanvas, lang);
-            Grix.Widgets.Captions.TitleCaption.Set(Host, name, "canvas_fullname", nCanvas.ToString(CultureInfo.InvariantCulture));
-        }
-        if (m_sprCanvasNameFull is { } full)
-        {
-            full.SpriteName = string.Format(CultureInfo.InvariantCulture, "UI_Title_Canvas{0}_{1}_Full", nCanvas, lang);
-        }
-        SetCircles(nCanvas);
-    }
-
-    private void SetCircles(int n)
-    {
-        var sprite = "MagicCircle" + n.ToString(CultureInfo.InvariantCulture);
-        if (m_sprMagicCircle1 is { } a) a.SpriteName = sprite;
-        if (m_sprMagicCircle2 is { } b) b.SpriteName = sprite;
-    }
-
-    public void OnMapCenterCallBack() => ShowCanvasInfo(GetCurrentMapIndex() + 1);
-
-    // ---- mode buttons ----
-
-    private byte ChosenCanvas => (byte)(GetCurrentMapIndex() + 1);
-
-    public void OnClick_ReQuestBattle()
-    {
-        if (Tutorial && SceneProcessForTutorial.Instance!.ReQuestBattle())
-        {
-            HostSlot<ILobbyStage>.Current?.LoadScene(InGameScene);
-            return;
-        }
-        OpenBattleWait(GameMode.MODE_SOLO);
-    }
-
-    public void OnClick_ReQuestMultiBattle() => OpenBattleWait(GameMode.MODE_TWO);
-
-    /// <summary>A deck with an empty creature slot is not taken into a match: the player is told to fill it.</summary>
-    private static bool DeckPlays()
-    {
-        if (Data.m_User.CurrentDeckPlays()) return true;
-        HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("deck", "unplayable", 0);
-        return false;
-    }
-
-    private void OpenBattleWait(byte mode)
-    {
-        if (!DeckPlays()) return;
-        if (HostSlot<ILobbyPopups>.Current is { } popups)
-        {
-            popups.OpenBattleWait(ChosenCanvas, mode);
-        }
-        else
-        {
-            Log.Warning("battle page: no popup manager to wait for a match in");
-        }
-    }
-
-    public void OnClick_ArBattle()
-    {
-        if (DeckPlays()) Manager_Net.InstanceOrNull?.Send_WAIT_MAKE_ROOM(null);
-    }
-
-    /// <summary>The room of a match that starts: kept with the player's own seat as the viewed one, then the battle.</summary>
-    public void Recv_ROOM_GAME_START(PacketReader body)
-    {
-        var room = RoomMessages.ReadRoom(body);
-        Data.playerNetRoom = room;
-        Data.curMatchViewGameUser = room.FindGameUser(Data.m_User.m_nUserNo);
-        MainUnitModelManager.S?.RemoveAll();
-        if (HostSlot<ILobbyStage>.Current is { } lobby) lobby.LoadScene(InGameScene);
-        else Manager_Project.instance.InGameLoad();
-    }
-
-    // ---- event ball, notice, marble boxes ----
-
     private static bool EventBallClaimed => Data.m_User.m_byHandleValue.Length > EventBallFlag && Data.m_User.m_byHandleValue[EventBallFlag] != 0;
 
     public void OnClick_GrixBall()
@@ -236,66 +98,4 @@ public sealed partial class UIPanelBattle : Component, ILobbyPanel
     }
 
     private ILobbyScreens Screens => ScenePlatform.For(Host).Screens;
-
-    // ---- rebuild ----
-
-    /// <summary>Marble records with a count, by colour: odd ids are silver, even ids gold.</summary>
-    public static (int Gold, int Silver) CountMarbles(IEnumerable<Protocol.Records.Inventory.NetMagicMarble> marbles)
-    {
-        int gold = 0, silver = 0;
-        foreach (var m in marbles)
-        {
-            if (m.m_byCount == 0) continue;
-            if (m.m_usID % 2 == 1) silver++;
-            else gold++;
-        }
-        return (gold, silver);
-    }
-
-    public void UpdateUI()
-    {
-        var user = Data.m_User;
-        foreach (var marble in user.m_magicMarbleList)
-        {
-            if (marble.m_byHour != 0 && marble.m_byOpen == 1) uiMagicMarbleState?.SetMagicMarble(marble);
-        }
-        var (gold, silver) = CountMarbles(user.m_magicMarbleList);
-        if (m_magicGoldCount is { } g) g.Text = gold.ToString(CultureInfo.InvariantCulture);
-        if (m_magicSilverCount is { } s) s.Text = silver.ToString(CultureInfo.InvariantCulture);
-        HideFreeCountdowns();
-
-        if (Tutorial)
-        {
-            int step = SceneProcessForTutorial.Instance!.Tutorial_Step;
-            SetCanvasMap(step switch { 0 => -1, 1 => -2, _ => -3 });
-            go_MagicMarble_Slot?.SetActive(false);
-        }
-        else
-        {
-            go_MagicMarble_Slot?.SetActive(true);
-            int c = Data.GetMyCanvas();
-            SetCanvasMap(Data.m_nInGameCanvas != 0 ? Data.m_nInGameCanvas : c);
-            for (int i = 0; i < m_goCanvasDisableList.Count; i++)
-            {
-                m_goCanvasDisableList[i].SetActive(i >= c);
-                if (i < m_goCanvasOnList.Count) m_goCanvasOnList[i].SetActive(i < c);
-            }
-        }
-
-        if (!RebuildBombSlots()) return;
-
-        m_missionNewMark?.Show(Data.GetsMissionCompleteCount(), true);
-        m_noticeNewMark?.Show(Data.Prefs.GetInt(KeyNoticeRead, 1), true);
-        bool claimed = EventBallClaimed;
-        m_goGrixBall?.SetActive(!claimed);
-        m_goGrixBallCheck?.SetActive(claimed);
-    }
-
-    public void UIUpdateCheck()
-    {
-        var now = Manager_Data.GetUTCTime();
-        if (Data.m_User.DeleteMagicMarble(now)) UpdateUI();
-        if (uiMagicMarbleState is { } state && state.SceneObject.ActiveInHierarchy) state.UpdateUI(now);
-        FreeSlotCountdown(now);
-    }
 }
