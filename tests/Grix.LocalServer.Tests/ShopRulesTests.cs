@@ -1,9 +1,9 @@
-using _VN_;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Services;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Account;
 using Grix.Protocol.Cards;
+using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Account;
 using Grix.Protocol.Records.Inventory;
 
@@ -43,7 +43,7 @@ public sealed class ShopRulesTests : IDisposable
     private void AssertWellFormed() => Assert.Empty(_c.MisshapenReplies.Where(r => !r.StartsWith("Recv_MENU_USER_REGISTER", StringComparison.Ordinal)));
 
     /// <summary>Sends with the money set to the price less <paramref name="short"/>; the result.</summary>
-    private ushort At(int price, int @short, bool cash, byte headEvent, Action<Grix.Protocol.Link.Manager_Net> send)
+    private ushort At(int price, int @short, bool cash, byte headEvent, Action<Grix.Foundation.Managers.Link.Manager_Net> send)
     {
         if (cash) SetCash(price - @short);
         else SetGold(price - @short);
@@ -57,19 +57,19 @@ public sealed class ShopRulesTests : IDisposable
         var slots = Server.m_clsShopGrix;
         var card = Content.FindGrix(slots.m_usID[0])!;
         int cardPrice = Content.m_codeGrixBase.GetGrixBuyGold(card.m_byCanvas, card.m_byClass, slots.m_usBuyCount[0]);
-        var buyCard = (Action<Grix.Protocol.Link.Manager_Net>)(n => n.Send_MENU_SHOP_GRIX_BUY(new NetGrix { m_nID = card.m_usID }, 1));
+        var buyCard = (Action<Grix.Foundation.Managers.Link.Manager_Net>)(n => n.Send_MENU_SHOP_GRIX_BUY(new NetGrix { m_nID = card.m_usID }, 1));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, At(cardPrice, 1, false, HeadEvent.MENU_SHOP_GRIX_BUY, buyCard));
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, At(cardPrice, 0, false, HeadEvent.MENU_SHOP_GRIX_BUY, buyCard));
         Assert.Equal(0, Server.m_nGold);
 
         var entry = Content.m_shopGoldList[0];
-        var buyGold = (Action<Grix.Protocol.Link.Manager_Net>)(n => n.Send_MENU_SHOP_GOLD_BUY(_c, entry.m_usID));
+        var buyGold = (Action<Grix.Foundation.Managers.Link.Manager_Net>)(n => n.Send_MENU_SHOP_GOLD_BUY(_c, entry.m_usID));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, At(entry.m_nCash, 1, true, HeadEvent.MENU_SHOP_GOLD_BUY, buyGold));
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, At(entry.m_nCash, 0, true, HeadEvent.MENU_SHOP_GOLD_BUY, buyGold));
         Assert.Equal(0, Server.m_nCash);
 
         var pack = Content.m_codeEmoticonList.First(e => !Server.IsEmoticonBuy(e) && e.m_nBuyGold > 0);
-        var buyPack = (Action<Grix.Protocol.Link.Manager_Net>)(n => n.Send_MENU_SHOP_EMOTICON_BUY(pack.m_usID));
+        var buyPack = (Action<Grix.Foundation.Managers.Link.Manager_Net>)(n => n.Send_MENU_SHOP_EMOTICON_BUY(pack.m_usID));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, At(pack.m_nBuyGold, 1, false, HeadEvent.MENU_SHOP_EMOTICON_BUY, buyPack));
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, At(pack.m_nBuyGold, 0, false, HeadEvent.MENU_SHOP_EMOTICON_BUY, buyPack));
         Assert.Equal(0, Server.m_nGold);
@@ -77,7 +77,7 @@ public sealed class ShopRulesTests : IDisposable
         // Enabling for crystals (copies missing) and for gold (every copy held).
         var item = Server.FindItem((ushort)503)!;
         int cashPrice = CardKind.Item.EnableCash(Content, 503, item.m_usCount);
-        var enableCash = (Action<Grix.Protocol.Link.Manager_Net>)(n => n.Send_MENU_ITEM_ENABLE_CASH(_c, item.m_nIndex));
+        var enableCash = (Action<Grix.Foundation.Managers.Link.Manager_Net>)(n => n.Send_MENU_ITEM_ENABLE_CASH(_c, item.m_nIndex));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, At(cashPrice, 1, true, HeadEvent.MENU_ITEM_ENABLE_CASH, enableCash));
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, At(cashPrice, 0, true, HeadEvent.MENU_ITEM_ENABLE_CASH, enableCash));
         Assert.Equal(0, Server.m_nCash);
@@ -90,7 +90,7 @@ public sealed class ShopRulesTests : IDisposable
             f.m_nCount = (ushort)CardKind.Friend.EnableSize(Content, 401);
         }
         int goldPrice = CardKind.Friend.EnableGold(Content, 401);
-        var enableGold = (Action<Grix.Protocol.Link.Manager_Net>)(n => n.Send_MENU_FRIEND_ENABLE(_c, friend.m_nIndex));
+        var enableGold = (Action<Grix.Foundation.Managers.Link.Manager_Net>)(n => n.Send_MENU_FRIEND_ENABLE(_c, friend.m_nIndex));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, At(goldPrice, 1, false, HeadEvent.MENU_FRIEND_ENABLE, enableGold));
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, At(goldPrice, 0, false, HeadEvent.MENU_FRIEND_ENABLE, enableGold));
         Assert.Equal(0, Server.m_nGold);

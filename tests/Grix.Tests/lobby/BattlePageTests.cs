@@ -5,6 +5,7 @@ using Grix.Foundation.Localisation;
 using Grix.Foundation.Managers.Data;
 using Grix.Lobby.Battle;
 using Grix.Lobby.TopBar;
+using Grix.Platform.Screens;
 using Grix.Protocol.Foundation.Localisation;
 using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;

@@ -126,7 +126,7 @@ public sealed partial class UIPopupManager : Component, ILobbyPopups
             return;
         }
         // A card swap open on the deck page is cancelled as its card's tap cancels it, rather than asking to quit.
-        if (Grix.Lobby.LobbyPageScreens.Of(Host)?.CancelBack() == true) return;
+        if (Grix.Platform.Screens.LobbyPageScreens.Of(Host)?.CancelBack() == true) return;
         Open_PanelQuit();
     }
 

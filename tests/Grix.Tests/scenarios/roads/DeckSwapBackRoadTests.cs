@@ -56,6 +56,6 @@ public sealed class DeckSwapBackRoadTests : IDisposable
     {
         var a = _app.Account();
         int d = a.m_byDeckNow - 1;
-        return string.Join(" ", Enumerable.Range(0, _VN_.UserConst.DECK_GRIX).Select(s => a.m_clsDeckGrix[d, s].m_nID));
+        return string.Join(" ", Enumerable.Range(0, Grix.Protocol.Messages.UserConst.DECK_GRIX).Select(s => a.m_clsDeckGrix[d, s].m_nID));
     }
 }
