@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Grix.Hud;
 using Grix.LocalServer;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 
 namespace Grix.Tests.Scenarios;
 
