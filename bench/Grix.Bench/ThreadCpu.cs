@@ -26,4 +26,40 @@ internal static partial class ThreadCpu
         if (!OperatingSystem.IsLinux() || ClockGetTime(ClockThreadCpuTime, out var t) != 0) return 0;
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
+
+    /// <summary>
+    /// Of this process's threads whose name starts with <paramref name="namePrefix"/>: milliseconds on a core and
+    /// milliseconds waiting in the run queue for one, all together (the kernel's schedstat). Zeros where it cannot be read.
+    /// </summary>
+    public static (double OnCpuMs, double WaitMs) Scheduled(string namePrefix)
+    {
+        double run = 0, wait = 0;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                string name;
+                string[] stat;
+                try
+                {
+                    name = File.ReadAllText(Path.Combine(task, "comm")).TrimEnd();
+                    if (!name.StartsWith(namePrefix, StringComparison.Ordinal)) continue;
+                    stat = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+                }
+                catch (IOException)
+                {
+                    continue;
+                }
+                run += long.Parse(stat[0]) / 1e6;
+                wait += long.Parse(stat[1]) / 1e6;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return (run, wait);
+    }
 }

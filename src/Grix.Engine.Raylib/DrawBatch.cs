@@ -35,6 +35,9 @@ internal sealed unsafe class DrawBatch : IDisposable
 
     public Texture2D White { get; }
 
+    /// <summary>Given a copy of every run flushed while set (for benchmarks).</summary>
+    public DrawRunRecorder? Recorder { get; set; }
+
     /// <summary>Draw calls made since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -116,6 +119,8 @@ internal sealed unsafe class DrawBatch : IDisposable
         mesh.VertexCount = _count;
         mesh.TriangleCount = _indexCount / 3;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _current;
+        Recorder?.Record(_current.Id, _material.Shader, scene: true, _positions.AsSpan(0, _count), _uvs.AsSpan(0, _count),
+            _colors.AsSpan(0, _count), _indices.AsSpan(0, _indexCount));
         Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         DrawCalls++;
         Vertices += _count;

@@ -91,6 +91,23 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Engine update, drawing into the render texture (the GL calls, not the rasterising), and presenting.</summary>
     public readonly record struct FrameTimes(double Update, double Draw, double Present);
 
+    /// <summary>
+    /// Given a copy of every batch run the scene and the UI flush while set, a frame closed after each present (for
+    /// benchmarks that draw the same primitives through Raylib alone).
+    /// </summary>
+    internal DrawRunRecorder? Recorder
+    {
+        get => _recorder;
+        set
+        {
+            _recorder = value;
+            _scene.Recorder = value;
+            _quads.Recorder = value;
+        }
+    }
+
+    private DrawRunRecorder? _recorder;
+
     public void AddUiDrawer(IUiDrawer drawer)
     {
         _drawers.Add((drawer, _drawerOrder++));
@@ -160,6 +177,7 @@ public sealed class RaylibWindow : IDisposable
             Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds,
             Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds,
             Stopwatch.GetElapsedTime(presentStart, end).TotalMilliseconds);
+        _recorder?.EndFrame();
         _input.Sample();
         WaitForNextFrame();
     }

@@ -38,6 +38,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
+    /// <summary>Given a copy of every run the scene flushes while set (for benchmarks).</summary>
+    public DrawRunRecorder? Recorder { get => _batch.Recorder; set => _batch.Recorder = value; }
+
     /// <summary>Draw calls, vertices and triangles of the scene's shapes in the last drawn frame (for benchmarks).</summary>
     public (int DrawCalls, int Vertices, int Triangles, int Culled) LastStats { get; private set; }
 

@@ -39,6 +39,7 @@ public sealed class BattleSceneRoadTests
             Settings.Of(Host).m_ServerIP = "127.0.0.1";
             Settings.Of(Host).m_ServerPort = H.Server.MainPort;
             _core = new MVNNetworkCore(new TcpHelper(new LogManager()), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
+            H.Wire.Watch(_core);
             var runtime = ProtocolRuntime.Install(Host, _core);
             GameScenes.Register(Host);
             GameScenes.AttachLink(Host, runtime.Net);
@@ -55,11 +56,11 @@ public sealed class BattleSceneRoadTests
             Until(() => login.m_goPopupConnect is { ActiveSelf: true }, "the sign-in choice");
             pointer.Click("UI Root/Popup_Connect/Btn_Guest");
             Until(() => login.m_goPopupRegister is { ActiveSelf: true }, "the registration popup");
-            Host.StepFrames(30, 0.05f);
+            Steps(30);
             pointer.Type("UI Root/Popup_Register/Input_Nickname", "Fighter");
             pointer.Click("UI Root/Popup_Register/Btn_OK");
             Until(() => Host.Scenes.ActiveScene.Name == GameScenes.Main, "the lobby scene");
-            Host.StepFrames(30, 0.05f);
+            Steps(30);
 
             Manager_Net.instance.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
             Until(() => H.Server.Rooms.Count > 0 || H.Server.Queued > 0, "the queue");
@@ -81,9 +82,20 @@ public sealed class BattleSceneRoadTests
             while (!condition())
             {
                 if (watch.Elapsed > LocalHarness.Timeout) throw new TimeoutException($"timed out waiting for {what} (scene {Host.Scenes.ActiveScene.Name})");
-                H.Server.Pump();
-                Host.StepFrames(1, 0.05f);
+                Step();
             }
+        }
+
+        /// <summary>One frame of the game after a pump of the stand-in on a settled wire.</summary>
+        public void Step()
+        {
+            H.PumpSettled();
+            Host.StepFrames(1, 0.05f);
+        }
+
+        public void Steps(int count)
+        {
+            for (int i = 0; i < count; i++) Step();
         }
 
         /// <summary>One server frame: the server steps, the client catches up with its relay and ticks.</summary>
@@ -92,7 +104,7 @@ public sealed class BattleSceneRoadTests
             // The stand-in pings on the test's clock, the client judges the link on real time: a live link stays live.
             Manager_Net.instance.InitConnectTest();
             H.Clock.Advance(LocalHarness.MatchFrame);
-            H.Server.Pump();
+            H.PumpSettled();
             Until(() => Loop.gamePlayer.m_nTimerCount >= Room.ServerFrame, "server frame " + Room.ServerFrame);
             Timer.Fire();
             Host.StepFrames(4, 0.05f);
@@ -102,6 +114,7 @@ public sealed class BattleSceneRoadTests
         {
             Host.Dispose();
             _core.Dispose();
+            H.Wire.Forget(_core);
             H.Dispose();
             var folder = Path.GetDirectoryName(_settingsFile)!;
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
@@ -211,11 +224,7 @@ public sealed class BattleSceneRoadTests
         Assert.Same(loop, GameLoop.s);
 
         // Three seconds of checks on the new link: no second attempt.
-        for (int i = 0; i < 60; i++)
-        {
-            road.H.Server.Pump();
-            road.Host.StepFrames(1, 0.05f);
-        }
+        road.Steps(60);
         Assert.Equal(0, loop.m_nReloadFlowTime);
         int views = 0;
         foreach (var unit in loop.gamePlayer.game.unitList)
@@ -232,11 +241,7 @@ public sealed class BattleSceneRoadTests
         {
             Manager_Net.instance.InitConnectTest();
             road.H.Clock.Advance(LocalHarness.MatchFrame);
-            for (int i = 0; i < 8; i++)
-            {
-                road.H.Server.Pump();
-                road.Host.StepFrames(1, 0.05f);
-            }
+            road.Steps(8);
             road.Timer.Fire();
         }
         Assert.InRange(loop.gamePlayer.GetCurFrame(), road.Room.ServerFrame - 15, road.Room.ServerFrame);

@@ -30,6 +30,7 @@ public sealed class RealScenesRoadTests
             Settings.Of(Host).m_ServerIP = "127.0.0.1";
             Settings.Of(Host).m_ServerPort = h.Server.MainPort;
             _core = new MVNNetworkCore(new TcpHelper(new LogManager()), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
+            h.Wire.Watch(_core);
             var runtime = ProtocolRuntime.Install(Host, _core);
             GameScenes.Register(Host);
             GameScenes.AttachLink(Host, runtime.Net);
@@ -45,16 +46,23 @@ public sealed class RealScenesRoadTests
             while (!condition())
             {
                 if (watch.Elapsed > LocalHarness.Timeout) throw new TimeoutException($"timed out waiting for {what} (scene {Host.Scenes.ActiveScene.Name})");
-                _h.Server.Pump();
-                Host.StepFrames(1, 0.05f);
+                Step();
                 TermsShown |= Scene_LoginManager.s?.m_goPopupTerm is { ActiveSelf: true };
             }
+        }
+
+        /// <summary>One frame of the game after a pump of the stand-in on a settled wire.</summary>
+        public void Step()
+        {
+            _h.PumpSettled();
+            Host.StepFrames(1, 0.05f);
         }
 
         public void Dispose()
         {
             _core.Dispose();
             Host.Dispose();
+            _h.Wire.Forget(_core);
         }
     }
 
@@ -74,7 +82,7 @@ public sealed class RealScenesRoadTests
             run.Until(() => login.m_goPopupConnect is { ActiveSelf: true }, "the sign-in choice");
             pointer.Click("UI Root/Popup_Connect/Btn_Guest");
             run.Until(() => login.m_goPopupRegister is { ActiveSelf: true }, "the registration popup");
-            run.Host.StepFrames(30, 0.05f); // the send throttle's second
+            for (int i = 0; i < 30; i++) run.Step(); // the send throttle's second
             pointer.Type("UI Root/Popup_Register/Input_Nickname", "Hero");
             pointer.Click("UI Root/Popup_Register/Btn_OK");
             run.Until(() => run.Host.Scenes.ActiveScene.Name == GameScenes.Main, "the lobby scene");

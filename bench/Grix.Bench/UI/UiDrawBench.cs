@@ -9,14 +9,19 @@ namespace Grix.Bench.UI;
 /// <summary>
 /// The 500-widget screen of <see cref="UiScreenBench"/> drawn in a shown 720 × 1280 window through the game's own
 /// drawer, unpaced: whole window frames (input, engine frame, drawing, present) with the sprites as they are (rounded
-/// panels), against the bare limit of the same screen with every sprite square-cornered (plain rectangles, the
-/// cheapest thing the drawer can draw), and the same window drawing nothing (clear and present), in interleaved rounds
-/// so all see the same load, and the UI's draw calls and quads in one rounded frame. Then the draw walk alone
-/// into the window's render texture: the drawing commands only, without waiting for the software renderer to
-/// rasterise them. Needs a display (xvfb-run -a). Warms up by time; median and spread of several rounds.
+/// panels), against the bare limit: the batch runs of the same frames recorded and drawn again through Raylib alone
+/// (<see cref="BareReplay"/>: the same quads, textures, shader and clips, no engine frame and no widget walk), in
+/// interleaved rounds so both see the same load. Beside them for reference the same screen with every sprite
+/// square-cornered (plain rectangles) and the same window drawing nothing (clear and present), the UI's draw calls
+/// and quads in one rounded frame, then the draw walk alone into the window's render texture: the drawing commands
+/// only, without waiting for the software renderer to rasterise them. Needs a display (xvfb-run -a). Warms up by
+/// time; median and spread of several rounds.
 /// </summary>
 public static class UiDrawBench
 {
+    // Ten engine frames' worth of the screen's tweens and pointer path, replayed in a loop.
+    private const int RecordedFrames = 120;
+
     public static int Run(string[] args)
     {
         var rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 5;
@@ -49,27 +54,44 @@ public static class UiDrawBench
         }
 
         var rounded = new double[rounds];
-        var bare = new double[rounds];
+        var replayed = new double[rounds];
+        var plain = new double[rounds];
         var empty = new double[rounds];
         var ratios = new double[rounds];
         Plain(true);
         BenchWindow.Rate(2.0, Step);
         Plain(false);
         BenchWindow.Rate(2.0, Step);
+        var recorder = new DrawRunRecorder();
+        window.Recorder = recorder;
+        for (var i = 0; i < RecordedFrames; i++) Step();
+        window.Recorder = null;
+        using var replay = new BareReplay(recorder.Frames);
+        BenchWindow.Rate(2.0, replay.Frame);
         for (var i = 0; i < rounds; i++)
         {
-            Plain(false);
-            rounded[i] = BenchWindow.Rate(roundSeconds, Step);
+            // The pair in a flipping order, so neither always follows the other.
+            if (i % 2 == 0)
+            {
+                rounded[i] = BenchWindow.Rate(roundSeconds, Step);
+                replayed[i] = BenchWindow.Rate(roundSeconds, replay.Frame);
+            }
+            else
+            {
+                replayed[i] = BenchWindow.Rate(roundSeconds, replay.Frame);
+                rounded[i] = BenchWindow.Rate(roundSeconds, Step);
+            }
+            ratios[i] = rounded[i] / replayed[i];
             Plain(true);
-            bare[i] = BenchWindow.Rate(roundSeconds, Step);
+            plain[i] = BenchWindow.Rate(roundSeconds, Step);
+            Plain(false);
             empty[i] = BenchWindow.Rate(roundSeconds, BenchWindow.DrawNothing);
-            ratios[i] = rounded[i] / bare[i];
         }
-        Plain(false);
         Print("window frames, rounded panels", rounded);
-        Print("window frames, plain rectangles (bare limit)", bare);
+        Print($"bare limit: the same frames' batch runs drawn through Raylib alone ({replay.FrameCount} frames, {replay.Runs:0.#} runs, {replay.Triangles:0} triangles a frame)", replayed);
         Array.Sort(ratios);
-        Console.WriteLine($"  rounded / bare: median {ratios[rounds / 2]:0.00} (spread {ratios[0]:0.00}..{ratios[^1]:0.00})");
+        Console.WriteLine($"  rounded / bare limit: median {ratios[rounds / 2]:0.00} (spread {ratios[0]:0.00}..{ratios[^1]:0.00})");
+        Print("for reference, the same screen with plain rectangles", plain);
         Print("the same window drawing nothing (clear and present)", empty);
         Step();
         Console.WriteLine($"  a rounded frame: {window.LastUiStats.DrawCalls} UI draw calls, {window.LastUiStats.Quads} quads");

@@ -18,16 +18,19 @@ using static Grix.Battle.InGameObject;
 namespace Grix.Bench.Battle;
 
 /// <summary>
-/// The battle scene over a 2v2 room with about 54 live units on the viewed board and their effects. Headless: the
+/// The battle scene over a 2v2 room with about 60 live units on the viewed board and their effects. Headless: the
 /// engine frame's update time and bytes allocated per frame, then the same with 3,000 extra preloaded inactive views.
 /// In a shown window (run it under the virtual display: xvfb-run -a): whole window frames of the battle scene, unpaced,
-/// in rounds interleaved with the bare limit (the same window drawing nothing: clear and present), then the same with
+/// in rounds interleaved with the bare limit: the batch runs of 120 of the board's frames recorded and drawn again
+/// through Raylib alone (<see cref="BareReplay"/>: the same triangles, textures and matrices; no engine frame, no
+/// simulation, no vertex built); beside them the same window drawing nothing (clear and present); then the same with
 /// 2 live units (the floor of an almost empty board). Every part warms up by time past the first 150 simulation ticks
 /// (the pools reach their size) and reports the median and spread of its rounds with the load average.
-/// Arguments: "window" or "headless" runs only that part; "--live N" keeps N units alive instead of 54; "--rounds R"
+/// Arguments: "window" or "headless" runs only that part; "--live N" keeps N units alive instead of 60; "--rounds R"
 /// and "--seconds S" set the rounds (5) and the length of a window round (2 s); "--texture" draws every window frame
 /// into the render texture and copies it to the screen instead of drawing onto the screen; "--shot path" saves the
-/// busy board's window frame at the 150th simulation tick (the same frame in every build, to compare pictures).
+/// busy board's window frame at the 150th simulation tick (the same frame in every build, to compare pictures) and,
+/// beside it (name-replay.png), the bare limit's replay of a recorded frame.
 /// </summary>
 public static class BattleFrameBench
 {
@@ -37,7 +40,9 @@ public static class BattleFrameBench
     private const int WarmTicks = 150;
     private const double WarmSeconds = 3.0;
     private const int MaxWarmTicks = 600;
-    private static int TargetLive = 54;
+    // Ten simulation ticks of the board's frames, replayed in a loop by the bare limit.
+    private const int RecordedFrames = 10 * FramesPerTick;
+    private static int TargetLive = 60;
     private static int Rounds = 5;
     private static double RoundSeconds = 2.0;
     private static string? ShotPath;
@@ -85,8 +90,9 @@ public static class BattleFrameBench
                 string loadBefore = BenchWindow.LoadAverage();
                 var shown = MeasureWindow(target, target == TargetLive ? ShotPath : null);
                 Console.WriteLine($"  window, {shown.Live:0} live units (load average {loadBefore} -> {BenchWindow.LoadAverage()}): "
-                                  + $"{Spread(shown.Fps, "frames/s")}; bare limit (same window drawing nothing) {Spread(shown.Bare, "frames/s")}; "
-                                  + $"ratio {Spread(shown.Ratio, "")}");
+                                  + $"{Spread(shown.Fps, "frames/s")}; bare limit (the same frames' {shown.ReplayTriangles:0} triangles in {shown.ReplayRuns:0.#} runs a frame "
+                                  + $"drawn through Raylib alone) {Spread(shown.Bare, "frames/s")}; ratio {Spread(shown.Ratio, "")}; "
+                                  + $"the window drawing nothing {Spread(shown.Empty, "frames/s")}");
                 Console.WriteLine($"    per frame: update {shown.Update:0.000} ms, draw {shown.Draw:0.000} ms, present {shown.Present:0.000} ms; "
                                   + $"{shown.Calls:0} draw calls, {shown.Vertices:0} vertices, {shown.Triangles:0} triangles; {shown.Bytes:0.#} bytes allocated per frame");
             }
@@ -100,7 +106,7 @@ public static class BattleFrameBench
 
     private sealed record HeadlessFigures(double[] Update, double Live, double[] Bytes);
 
-    private sealed record WindowFigures(double[] Fps, double[] Bare, double[] Ratio, double Live, double Update, double Draw,
+    private sealed record WindowFigures(double[] Fps, double[] Bare, double[] Ratio, double[] Empty, double ReplayTriangles, double ReplayRuns, double Live, double Update, double Draw,
         double Present, double Calls, double Vertices, double Triangles, double Bytes);
 
     private static HeadlessFigures MeasureHeadless(int target, int extraInactive)
@@ -144,15 +150,24 @@ public static class BattleFrameBench
             view.SaveScreenshot(shot);
         }
         board.WarmUp();
+        var recorder = new DrawRunRecorder();
+        view.Recorder = recorder;
+        for (int f = 0; f < RecordedFrames; f++) board.Step();
+        view.Recorder = null;
+        using var replay = new BareReplay(recorder.Frames);
+        if (shot is not null) replay.SaveFrame(0, Path.ChangeExtension(shot, null) + "-replay.png");
+        BenchWindow.Rate(1.0, replay.Frame);
         var fps = new double[Rounds];
         var bare = new double[Rounds];
         var ratio = new double[Rounds];
+        var empty = new double[Rounds];
         double live = 0, update = 0, draw = 0, present = 0, calls = 0, vertices = 0, triangles = 0;
         long bytes = 0;
         int frames = 0;
         for (int r = 0; r < Rounds; r++)
         {
-            // Interleaved, so a load spike on the shared machine falls on both alike.
+            // Interleaved, the pair's order flipping, so a load spike on the shared machine falls on both alike.
+            if (r % 2 == 1) bare[r] = BenchWindow.Rate(RoundSeconds, replay.Frame);
             long before = board.FrameBytes;
             int n = 0;
             var clock = Stopwatch.StartNew();
@@ -173,10 +188,11 @@ public static class BattleFrameBench
             fps[r] = n / clock.Elapsed.TotalSeconds;
             bytes += board.FrameBytes - before;
             frames += n;
-            bare[r] = BenchWindow.Rate(RoundSeconds, BenchWindow.DrawNothing);
+            if (r % 2 == 0) bare[r] = BenchWindow.Rate(RoundSeconds, replay.Frame);
             ratio[r] = fps[r] / bare[r];
+            empty[r] = BenchWindow.Rate(RoundSeconds / 2, BenchWindow.DrawNothing);
         }
-        return new WindowFigures(fps, bare, ratio, live / frames, update / frames, draw / frames, present / frames,
+        return new WindowFigures(fps, bare, ratio, empty, replay.Triangles, replay.Runs, live / frames, update / frames, draw / frames, present / frames,
             calls / frames, vertices / frames, triangles / frames, (double)bytes / frames);
     }
 
@@ -190,7 +206,7 @@ public static class BattleFrameBench
         private readonly EngineHost _host;
         private readonly RaylibWindow? _view;
         private readonly StepTimer _timer;
-        private readonly BattleFrameFeed _feed;
+        private readonly BattleSession _feed;
         private readonly int _target;
         private long _serverIndex = 1;
         private int _thrown, _tick, _frameInTick;
@@ -210,7 +226,7 @@ public static class BattleFrameBench
                 Frame();
                 if (Loop.CameraMotion!.m_isGameStart && !Loop.m_bGameStart) Loop.Recv_ROOM_GAMEPLAY_START(GameplayStart());
             }
-            _feed = new BattleFrameFeed(Loop);
+            _feed = Loop.Session;
         }
 
         public GameLoop Loop { get; }

@@ -136,11 +136,17 @@ public static class ServerMatchesBench
                           $"{last.PausePerFrameMs:F2} ms a frame paused, {last.FullCollections} full collections a round, {last.AllocatedKbPerFrame:F0} KB allocated a frame, {last.MakingKbPerFrame:F0} KB of it making rooms), " +
                           $"a match holds {last.HeapPerMatchKb,4:F0} KB heap{(n >= 1000 ? $", {last.ResidentPerMatchKb,4:F0} KB resident" : "")}, " +
                           $"{last.Ticks} ticks a round, {last.Replaced} rooms replaced, load {BenchWindow.LoadAverage()} → {(onTime ? "on time" : "LATE")}");
+        var mid = rounds.OrderBy(r => r.MeanFrameMs).ElementAt(Rounds / 2);
+        Console.WriteLine($"         the median round's frame: {mid.MeanFrameMs:F2} ms, of it {mid.RunAllMsPerFrame:F2} ms running the rooms over {setup.Workers} workers "
+                          + $"(each worker busy {mid.BusyMeanMsPerFrame:F2} ms on average, the busiest {mid.BusyMaxMsPerFrame:F2}) and {mid.MeanFrameMs - mid.RunAllMsPerFrame:F2} ms "
+                          + $"on the pump's thread alone (matchmaking, sends, ends, the rooms replaced); {mid.BusyMeanMsPerFrame * setup.Workers:F2} ms of room work a frame; "
+                          + $"the {setup.Workers - 1} worker threads besides the pump's: {mid.WorkerCpuMsPerFrame:F2} ms on a core and {mid.WorkerWaitMsPerFrame:F2} ms waiting for one a frame");
         return (onTime, last.HeapPerMatchKb);
     }
 
     private readonly record struct Result(double CpuPerMatchTickUs, double MeanFrameMs, double SlowestFrameMs, double HeapPerMatchKb,
-        double ResidentPerMatchKb, long Ticks, int Replaced, double SlowestFramePauseMs, double PausePerFrameMs, int FullCollections, double AllocatedKbPerFrame, double MakingKbPerFrame);
+        double ResidentPerMatchKb, long Ticks, int Replaced, double SlowestFramePauseMs, double PausePerFrameMs, int FullCollections, double AllocatedKbPerFrame, double MakingKbPerFrame,
+        double RunAllMsPerFrame, double BusyMeanMsPerFrame, double BusyMaxMsPerFrame, double WorkerCpuMsPerFrame, double WorkerWaitMsPerFrame);
 
     private static List<Result> Measure(Setup setup, int matches, int leadIn, int frames, int rounds)
     {
@@ -171,6 +177,11 @@ public static class ServerMatchesBench
                 long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
                 s_makingBytes = 0;
                 int gen2Before = GC.CollectionCount(2);
+                var workers = server.Services.Match.Workers;
+                long runAllBefore = workers.RunAllTicks;
+                var busyBefore = Enumerable.Range(0, workers.Count).Select(workers.BusyOf).ToArray();
+                // The pump's own thread runs the first worker's rooms; the others are threads of their own.
+                var scheduledBefore = ThreadCpu.Scheduled(WorkerThreadName);
                 double slowest = 0;
                 double slowestPause = 0;
                 long start = Stopwatch.GetTimestamp();
@@ -187,12 +198,17 @@ public static class ServerMatchesBench
                 double wallMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
                 long ticks = Ticks(rooms) + ticksOfReplaced - ticksBefore;
+                var busyMs = Enumerable.Range(0, workers.Count).Select(w => Ms(workers.BusyOf(w) - busyBefore[w]) / frames).ToArray();
+                double runAllMs = Ms(workers.RunAllTicks - runAllBefore) / frames;
+                var scheduled = ThreadCpu.Scheduled(WorkerThreadName);
                 // What the server holds for its matches now, the rooms at every age (outside the timed frames).
                 double heapKb = (GC.GetTotalMemory(forceFullCollection: true) - heapBefore) / 1024.0 / matches;
                 double residentKb = (Environment.WorkingSet - residentBefore) / 1024.0 / matches;
                 results.Add(new Result(cpuMs * 1000 / Math.Max(1, ticks), wallMs / frames, slowest, heapKb, residentKb, ticks, replaced,
                     slowestPause, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds / frames, GC.CollectionCount(2) - gen2Before,
-                    (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / 1024.0 / frames, s_makingBytes / 1024.0 / frames));
+                    (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / 1024.0 / frames, s_makingBytes / 1024.0 / frames,
+                    runAllMs, busyMs.Average(), busyMs.Max(), (scheduled.OnCpuMs - scheduledBefore.OnCpuMs) / frames,
+                    (scheduled.WaitMs - scheduledBefore.WaitMs) / frames));
             }
         }
         return results;
@@ -218,6 +234,11 @@ public static class ServerMatchesBench
     }
 
     private static long s_makingBytes;
+
+    // The match workers' thread names as the kernel keeps them (cut to 15 characters).
+    private const string WorkerThreadName = "localserver-roo";
+
+    private static double Ms(long stopwatchTicks) => stopwatchTicks * 1000.0 / Stopwatch.Frequency;
 
     private static long Ticks(MatchRoom room)
     {

@@ -110,6 +110,9 @@ public static class MatchSimulationBench
         /// <summary>Each tick's own time in microseconds, so the settled ticks are read apart from the landings.</summary>
         public double[] TickMicros;
         public long SteadyLiveSum;
+        /// <summary>Over the steady ticks: effects the units hold after a tick, and units sharing a tile with another.</summary>
+        public long SteadyEffectSum;
+        public long SteadyTileMateSum;
     }
 
     // The busiest pools and lists of a standoff reach their size within its first seconds; the bytes after these
@@ -120,6 +123,7 @@ public static class MatchSimulationBench
     private static Stats Run(RX_Game game, int throwPeriod, int maxTicks)
     {
         var stats = new Stats { TickMicros = new double[Math.Min(maxTicks, 1000)] };
+        var perTile = new Dictionary<(int, int), int>();
         int throwNo = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long afterWarm = 0;
@@ -142,13 +146,31 @@ public static class MatchSimulationBench
             stats.Ticks++;
             stats.MaxLive = Math.Max(stats.MaxLive, game.unitList.Count);
             stats.LiveSum += game.unitList.Count;
-            if (stats.Ticks > WarmTicks) stats.SteadyLiveSum += game.unitList.Count;
+            if (stats.Ticks > WarmTicks)
+            {
+                // Read after the tick's clock stopped, so counting costs the figure nothing.
+                stats.SteadyLiveSum += game.unitList.Count;
+                CountCrowd(game, ref stats, perTile);
+            }
         }
         // Every tick counts, throws and landings included.
         long end = GC.GetAllocatedBytesForCurrentThread();
         stats.Bytes = end - before;
         stats.BytesAfterWarmTicks = stats.Ticks > WarmTicks ? end - afterWarm : 0;
         return stats;
+    }
+
+    // How many effects the units hold once a tick ran (those handed out in it and not yet over), and how many of the
+    // units stand on a tile with others, each counted once per unit it shares with: the work that grows with the pile.
+    private static void CountCrowd(RX_Game game, ref Stats stats, Dictionary<(int, int), int> perTile)
+    {
+        perTile.Clear();
+        foreach (var unit in game.unitList)
+        {
+            stats.SteadyEffectSum += unit.m_getAbilityList.Count;
+            if (unit.curTile is { } tile) perTile[(tile.x, tile.y)] = perTile.GetValueOrDefault((tile.x, tile.y)) + 1;
+        }
+        foreach (var n in perTile.Values) stats.SteadyTileMateSum += (long)n * (n - 1);
     }
 
     private static double Median(IEnumerable<double> values)
@@ -243,6 +265,9 @@ public static class MatchSimulationBench
                 string growth = crowd && baseUnitTick is { } b && b > 0 ? $", {perUnit / b:F2}x the smallest standoff's" : "";
                 Console.WriteLine($"  steady tick (ticks {WarmTicks}..{st.Ticks - 1}, median of each round's median): {steadyTick:F1} us " +
                     $"(spread {ticks[0]:F1}..{ticks[^1]:F1}); per unit per tick {perUnit:F2} us{growth}");
+                double steadyTicks = st.Ticks - WarmTicks;
+                Console.WriteLine($"  steady ticks: {st.SteadyEffectSum / steadyTicks:F0} effects held after a tick ({st.SteadyEffectSum / steadyTicks / Math.Max(1.0, steadyLive):F1} a unit), " +
+                    $"{st.SteadyTileMateSum / steadyTicks / Math.Max(1.0, steadyLive):F1} units on a unit's own tile besides it");
             }
             Console.WriteLine($"  allocated over every tick: {st.Bytes} bytes, {st.Bytes / (double)st.Ticks:F1} bytes per tick; " +
                 $"after the first {WarmTicks} ticks: {st.BytesAfterWarmTicks} bytes");

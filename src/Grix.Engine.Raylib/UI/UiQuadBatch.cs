@@ -45,6 +45,12 @@ internal sealed unsafe class UiQuadBatch : IDisposable
         }
     }
 
+    /// <summary>Given a copy of every run flushed while set (for benchmarks).</summary>
+    public DrawRunRecorder? Recorder { get; set; }
+
+    /// <summary>The scissor the quads gathered now are drawn under (set by whoever sets Raylib's), for the recorder.</summary>
+    public (int X, int Y, int W, int H)? Scissor { get; set; }
+
     /// <summary>Draw calls made since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -53,6 +59,7 @@ internal sealed unsafe class UiQuadBatch : IDisposable
 
     public void BeginFrame()
     {
+        Scissor = null;
         _nextMesh = 0;
         DrawCalls = 0;
         Quads = 0;
@@ -134,10 +141,28 @@ internal sealed unsafe class UiQuadBatch : IDisposable
         mesh.VertexCount = vertices;
         mesh.TriangleCount = _quads * 2;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = _texture, Width = 1, Height = 1, Mipmaps = 1 };
+        Recorder?.Record(_texture, _material.Shader, scene: false, _positions.AsSpan(0, vertices), _uvs.AsSpan(0, vertices),
+            _colors.AsSpan(0, vertices), QuadIndices(_quads), _panels.AsSpan(0, vertices), _locals.AsSpan(0, vertices), Scissor);
         Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         DrawCalls++;
         Quads += _quads;
         _quads = 0;
+    }
+
+    private static ushort[] QuadIndices(int quads)
+    {
+        var indices = new ushort[quads * 6];
+        for (var q = 0; q < quads; q++)
+        {
+            var v = (ushort)(q * 4);
+            indices[q * 6] = v;
+            indices[q * 6 + 1] = (ushort)(v + 1);
+            indices[q * 6 + 2] = (ushort)(v + 2);
+            indices[q * 6 + 3] = v;
+            indices[q * 6 + 4] = (ushort)(v + 2);
+            indices[q * 6 + 5] = (ushort)(v + 3);
+        }
+        return indices;
     }
 
     private static Mesh NewMesh()

@@ -57,6 +57,7 @@ public sealed class UiWidgetDrawer : IUiDrawer
         ctx.Quads?.Flush();
         if (_scissor is not null) Raylib_cs.Raylib.EndScissorMode();
         _scissor = area;
+        if (ctx.Quads is { } quads) quads.Scissor = area;
         if (area is { } a) Raylib_cs.Raylib.BeginScissorMode(a.X, a.Y, a.W, a.H);
     }
 

@@ -35,18 +35,7 @@ internal sealed partial class MatchRoom
         var next = kind.FromUnitHand ? CycleHand(seat.User, card) : _noCard;
         if (!kind.FromUnitHand) StartItemCoolDowns(seat, board.Frame);
         var thrown = CardKind.DecodeThrow(card, kind == CardKind.Grix ? seat.User.FindDeckGrix(card.m_nID) : null, fallbackLevel: 1);
-        var info = new RX_EventInfo
-        {
-            m_serverIndex = ++_eventIndex,
-            frame = spawnFrame,
-            playerIndex = seat.UserNo,
-            grixIndex = thrown.GrixIndex,
-            unitId = thrown.UnitId,
-            levelIndex = thrown.Level,
-            spawnTileX = x,
-            spawnTileY = y,
-            m_gameObjectType = thrown.ObjectType,
-        };
+        var info = thrown.ToEvent(++_eventIndex, spawnFrame, seat.UserNo, x, y);
         board.Queue(info);
         board.HandChanges.Add(new RX_ShowDeckInfo
         {

@@ -18,6 +18,8 @@ internal sealed class MatchWorkers : IDisposable
         public readonly SemaphoreSlim Go = new(0);
         public Thread? Thread;
         public Exception? Failure;
+        // Stopwatch ticks spent running rooms, for the benchmark's split of a frame.
+        public long Busy;
     }
 
     private readonly Worker[] _workers;
@@ -50,6 +52,12 @@ internal sealed class MatchWorkers : IDisposable
     /// <summary>Rooms of each worker (tests and the benchmark look at the spread).</summary>
     public int RoomsOf(int worker) => _workers[worker].Rooms.Count;
 
+    /// <summary>Stopwatch ticks worker <paramref name="worker"/> has spent running its rooms, all frames together.</summary>
+    public long BusyOf(int worker) => Volatile.Read(ref _workers[worker].Busy);
+
+    /// <summary>Stopwatch ticks the pump has waited in <see cref="RunAll"/> (its own rooms and the others'), all frames together.</summary>
+    public long RunAllTicks { get; private set; }
+
     /// <summary>
     /// Runs <paramref name="run"/> for every room, each worker over its own rooms with its own send buffer, and
     /// returns once all are done. A room's failure is thrown here, on the pump's thread, after every worker has finished;
@@ -57,6 +65,7 @@ internal sealed class MatchWorkers : IDisposable
     /// </summary>
     public void RunAll(Action<MatchRoom, RoomSendBuffer> run)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _run = run;
         int others = 0;
         for (int i = 1; i < _workers.Length; i++)
@@ -77,6 +86,7 @@ internal sealed class MatchWorkers : IDisposable
         RunRooms(_workers[0]);
         if (others > 0) _done.Wait();
         _run = null;
+        RunAllTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         Exception? failure = null;
         foreach (var w in _workers)
         {
@@ -94,6 +104,7 @@ internal sealed class MatchWorkers : IDisposable
 
     private void RunRooms(Worker w)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var run = _run!;
         foreach (var room in w.Rooms)
         {
@@ -106,6 +117,7 @@ internal sealed class MatchWorkers : IDisposable
                 w.Failure ??= e;
             }
         }
+        Volatile.Write(ref w.Busy, w.Busy + System.Diagnostics.Stopwatch.GetTimestamp() - start);
     }
 
     private void StartThread(Worker w)

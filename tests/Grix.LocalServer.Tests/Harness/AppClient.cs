@@ -38,6 +38,7 @@ public sealed class AppClient : IDisposable
         }
         GameLoop.Options = new BattleSceneOptions { Timer = Timer };
         _core = new MVNNetworkCore(new TcpHelper(new LogManager()), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
+        h.Wire.Watch(_core);
         GameStartup.Start(Host, new GameStartOptions
         {
             Tutorial = tutorial,
@@ -49,6 +50,8 @@ public sealed class AppClient : IDisposable
     }
 
     public EngineHost Host { get; }
+    /// <summary>The game's network, watched by the harness's wire settle.</summary>
+    public MVNNetworkCore Core => _core;
     public StepTimer Timer { get; } = new();
     public string Scene => Host.Scenes.ActiveScene.Name;
     public bool InBattle => string.Equals(Scene, InGameScene.Name, StringComparison.OrdinalIgnoreCase) && GameLoop.s is not null;
@@ -57,13 +60,18 @@ public sealed class AppClient : IDisposable
     public bool Playing => InBattle && GameLoop.s!.gamePlayer.m_isServerGameStart && Manager_Project.instance.m_isRePlayDoing == false
                            && SceneProcessForTutorial.Instance is not { m_isPlayTutorial: true };
 
-    /// <summary>One step: the server, the headless clients, then one frame of the game.</summary>
+    /// <summary>One step: the server on a settled wire, the headless clients, then one frame of the game.</summary>
     public void Step()
     {
-        _h.Server.Pump();
+        _h.PumpSettled();
         foreach (var c in _h.Clients) if (!c.IsDestroyed) c.Update();
         Host.StepFrames(1, 0.05f);
-        Thread.Yield();
+    }
+
+    /// <summary>Steps the game while it waits on its own time (a send throttle), the wire kept settled meanwhile.</summary>
+    public void Steps(int count)
+    {
+        for (int i = 0; i < count; i++) Step();
     }
 
     public void Until(Func<bool> condition, string what)
@@ -86,7 +94,7 @@ public sealed class AppClient : IDisposable
         Until(() => Scene_LoginManager.s?.m_goPopupConnect is { ActiveSelf: true }, "the sign-in choice");
         pointer.Click("UI Root/Popup_Connect/Btn_Guest");
         Until(() => Scene_LoginManager.s?.m_goPopupRegister is { ActiveSelf: true }, "the registration popup");
-        Host.StepFrames(30, 0.05f);
+        Steps(30);
         pointer.Type("UI Root/Popup_Register/Input_Nickname", nickname);
         pointer.Click("UI Root/Popup_Register/Btn_OK");
         Until(() => Scene == GameScenes.Main, "the lobby");
@@ -96,6 +104,7 @@ public sealed class AppClient : IDisposable
     {
         Host.Dispose();
         _core.Dispose();
+        _h.Wire.Forget(_core);
     }
 
     /// <summary>The frame timer fired by the test once per server frame.</summary>

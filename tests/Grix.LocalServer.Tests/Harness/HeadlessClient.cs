@@ -33,6 +33,13 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
         Net = new Manager_Net(new MVNGameSession(_core), Data, Project, harness.Clock);
         MVNGameSession.Attach(_core, Net);
         Net.ActionOnConnect += OnConnect;
+        // The game drops a reply cut short with a log line: the lobby's handlers are read past InvokeReply.
+        var write = Net.LogWrite;
+        Net.LogWrite = (level, text) =>
+        {
+            if (text.StartsWith("message ", StringComparison.Ordinal) && text.Contains(" dropped: ", StringComparison.Ordinal)) MisshapenReplies.Add(text);
+            write(level, text);
+        };
         Lobby = new LobbyReplies(this);
         Net.LobbyHandlers = Lobby;
         Clan = new HeadlessClan(this);
@@ -153,7 +160,28 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
         }
     }
 
+    /// <summary>
+    /// Replies that were not in the shape their reader expects: cut short (the game drops them, "message C/E
+    /// dropped: …") or with bytes left over ("method: what").
+    /// </summary>
+    public List<string> MisshapenReplies { get; } = new();
+
     public bool InvokeReply(string method, PacketReader body)
+    {
+        try
+        {
+            bool read = ReadReply(method, body);
+            if (read && body.Remaining > 0) MisshapenReplies.Add($"{method}: {body.Remaining} bytes left over");
+            return read;
+        }
+        catch (PacketReadException e)
+        {
+            MisshapenReplies.Add($"{method}: cut short ({e.Message})");
+            throw;
+        }
+    }
+
+    private bool ReadReply(string method, PacketReader body)
     {
         switch (method)
         {

@@ -21,6 +21,10 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
     /// <summary>(event, result) of every reply read, in order; pushes record result 0.</summary>
     public List<(byte Event, ushort Result)> Replies { get; } = new();
     public NetBombOpenReward? LastReward { get; private set; }
+    /// <summary>The crystals, marble index and marble record (when sent) of the last direct opening's reply.</summary>
+    public (int Cash, long MarbleIndex, NetMagicMarble? Marble) LastDirectOpen { get; private set; }
+    /// <summary>The gold the last event-ball reply named.</summary>
+    public ushort LastBallGold { get; private set; }
     public NetUser? LastUser { get; private set; }
     public List<NetRankUser> Ranks { get; } = new();
     public string LastProfile { get; private set; } = "";
@@ -31,6 +35,12 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
 
     public int Count(byte headEvent) => Replies.Count(r => r.Event == headEvent);
     public ushort Result(byte headEvent) => Replies.Last(r => r.Event == headEvent).Result;
+
+    /// <summary>Notes bytes a reader the game calls directly (not through a reply target) left unread.</summary>
+    private void LeftOver(string method, PacketReader br)
+    {
+        if (br.Remaining > 0) _client.MisshapenReplies.Add($"{method}: {br.Remaining} bytes left over");
+    }
 
     private ushort Begin(byte headEvent, PacketReader br)
     {
@@ -300,14 +310,22 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
         int cash = br.ReadInt32();
         long marbleIndex = br.ReadInt64();
         LastReward = reward;
-        if (r != 0) return;
+        LastDirectOpen = (cash, marbleIndex, null);
+        if (r != 0)
+        {
+            LeftOver("Recv_MENU_BOMB_OPEN_DIRECT", br);
+            return;
+        }
         User.BombOpenReward(reward, Data);
         User.m_nCash -= cash;
         if (marbleIndex > 0)
         {
-            new NetMagicMarble().ReadBin(br);
+            var marble = new NetMagicMarble();
+            marble.ReadBin(br);
+            LastDirectOpen = (cash, marbleIndex, marble);
             DropOneMarble(marbleIndex);
         }
+        LeftOver("Recv_MENU_BOMB_OPEN_DIRECT", br);
     }
 
     public void Recv_MENU_MARBLE_CHALLENGE(PacketReader br)
@@ -330,6 +348,7 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
     {
         ushort r = Begin(HeadEvent.MENU_GRIX_BALL, br);
         ushort reward = br.ReadUInt16();
+        LastBallGold = reward;
         User.m_byHandleValue[3] = 1;
         if (r == 0) User.m_nGold += reward;
     }

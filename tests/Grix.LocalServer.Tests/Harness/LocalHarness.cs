@@ -32,6 +32,21 @@ public sealed class LocalHarness : IDisposable
         };
         configure?.Invoke(options);
         Server = new LocalServer(options, content ?? SharedContent.Value).Start();
+        Wire = new Grix.Testing.WireSettle(Server);
+    }
+
+    /// <summary>The wire to the game's own scenes a road runs beside the headless clients (they watch their network here).</summary>
+    internal Grix.Testing.WireSettle Wire { get; }
+
+    /// <summary>
+    /// One pump of the server between two settles of the wire to the watched games: what a game sent reaches this
+    /// pump, and what the pump sent reaches the game before its next frame, so the game never steps ahead of the wire.
+    /// </summary>
+    public void PumpSettled()
+    {
+        Wire.SettleOrThrow();
+        PumpServer();
+        Wire.SettleOrThrow();
     }
 
     /// <summary>The shipped content, read once for the test run (handlers never change it).</summary>

@@ -6,23 +6,18 @@ namespace Grix.Battle.Controller;
 
 /// <summary>
 /// The server link's way into a battle scene that has no battle screen: room messages reach the controller, the
-/// presenter and the frame feed; the screen's own messages (views, gifts, emoticons) have no screen to show them.
+/// presenter and the battle session; the screen's own messages (views, gifts, emoticons) have no screen to show them.
 /// </summary>
 public sealed class BattleScreenLink : IBattleScreen
 {
     private readonly GameLoop _loop;
-    private readonly BattleFrameFeed _feed;
 
-    public BattleScreenLink(GameLoop loop)
-    {
-        _loop = loop;
-        _feed = new BattleFrameFeed(loop);
-    }
+    public BattleScreenLink(GameLoop loop) => _loop = loop;
 
     public IBattleLoop? BattleLoop => _loop.IsAlive ? _loop : null;
-    public IShotControl? ShotControl => _loop.IsAlive ? _feed : null;
+    public IShotControl? ShotControl => _loop.IsAlive ? _loop.Session : null;
     public IUnitPresenter? UnitControl => _loop.IsAlive ? _loop.GetComponent<GameUnitsMainCtrl>() : null;
-    public BattleFrameFeed Feed => _feed;
+    public BattleSession Session => _loop.Session;
 
     /// <summary>The controller whose scene installed this link.</summary>
     public GameLoop Loop => _loop;

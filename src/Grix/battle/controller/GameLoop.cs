@@ -90,6 +90,11 @@ public sealed partial class GameLoop : Component, IBattleLoop, IRX_BattleScene, 
     private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
 
     public GameUnitsMainCtrl? Presenter => GetComponent<GameUnitsMainCtrl>();
+
+    private BattleSession? _session;
+
+    /// <summary>The battle's throws to the server and the server's frames back into the world.</summary>
+    public BattleSession Session => _session ??= new BattleSession(this);
     public InGameCamraMotion? CameraMotion => m_mainCamera?.GetComponent<InGameCamraMotion>();
     public RX_GamePlayer Player => gamePlayer;
     public IPacketCollector? PacketCollector => m_packetCollector;

@@ -1,13 +1,13 @@
 namespace Grix.Battle.Controller;
 
 /// <summary>
-/// What the relay of a throw asks of the battle screen's hands and pending throws. A battle scene without a screen
-/// has none, and the relay only feeds the simulation.
+/// What the battle session asks of the battle screen's hands. A battle scene without a screen has none, and the
+/// session only feeds the simulation.
 /// </summary>
 public interface IRelayHands
 {
-    /// <summary>Settles the viewed user's pending throw of that card; a failure gives the card back to its hand.</summary>
-    void ReleseShotReQuest(ushort cardId, bool success);
+    /// <summary>A refused throw's card goes back to its hand: a unit card to the slot it left, an item card deselected.</summary>
+    void ReturnCard(ushort cardId, int handSlot);
 
     /// <summary>The card cycle the hand of that user runs when the simulation applies the spawn; null when none.</summary>
     Grix.Protocol.Records.Match.RX_EventInfo.OnEventProcess? SpawnCallback(long userNo, byte kind);

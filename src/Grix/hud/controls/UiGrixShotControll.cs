@@ -11,7 +11,6 @@ using Grix.Foundation.Tables;
 using Grix.Hud.Root;
 using Grix.Net.Framing;
 using Grix.Protocol.Cards;
-using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
@@ -21,8 +20,8 @@ namespace Grix.Hud.Controls;
 
 /// <summary>
 /// Turns the card selected in a hand into a throw onto a board tile: follows the dragged card, picks the tile
-/// under the pointer, spends the card's honey at once, sends the throw and remembers the hand slot until the relay.
-/// The server's frame clock, snapshots and relays reach the simulation through it.
+/// under the pointer and asks the battle session to throw it; the session keeps the card pending, spends its honey
+/// and sends it. What the session's relays change in the hands comes back here.
 /// </summary>
 public class UiGrixShotControll : Component, IShotControl, IRelayHands
 {
@@ -42,27 +41,32 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
     public SceneObject? m_directionMark;
     public Tile? tile_ThrowAble;
     public _DisableShot _disableShot = _DisableShot.None;
-    public Dictionary<ushort, int> m_ShotReQuestList = new();
     public SceneObject? tr_CurDrag;
     public Vector3 pos_DragStart;
     public bool check_tr_CurDrag;
 
-    private BattleFrameFeed? _feed;
+    private BattleSession? _session;
 
     protected static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
 
-    public long m_spawnIndexCount => _feed?.m_spawnIndexCount ?? 0;
+    /// <summary>The session's pending throws (card id, the unit hand slot it left).</summary>
+    public Dictionary<ushort, int> m_ShotReQuestList => _session?.m_ShotReQuestList ?? _unbound;
+
+    // Before the screen joins a battle nothing is pending.
+    private readonly Dictionary<ushort, int> _unbound = new();
+
+    public long m_spawnIndexCount => _session?.m_spawnIndexCount ?? 0;
 
     /// <summary>The spawn index of a throw the tutorial applies itself; the counter moves on.</summary>
-    public long TakeSpawnIndex() => _feed?.TakeSpawnIndex() ?? 0;
+    public long TakeSpawnIndex() => _session?.TakeSpawnIndex() ?? 0;
 
     private GameLoop? Loop => m_gameUiRoot?.m_gameSys;
 
     /// <summary>The hands go dead with the match (<see cref="GameLoop.MatchOver"/>).</summary>
     public bool HandClosed => Loop is { MatchOver: true };
 
-    /// <summary>The relay handling shared with a screenless battle; the screen routes its hand work to the current view's control.</summary>
-    public void Bind(BattleFrameFeed feed) => _feed = feed;
+    /// <summary>The battle session this control's throws go through; its hand work comes to the current view's control.</summary>
+    public void Bind(BattleSession session) => _session = session;
 
     protected override void Awake() => HostSlot<UiGrixShotControll>.Claim(Host, this);
 
@@ -73,11 +77,11 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         HostSlot<UiGrixShotControll>.Release(Host, this);
     }
 
-    // Room messages.
+    // The server's messages go to the battle session; these names forward to it.
 
-    public void Recv_ROOM_GAME_FRAME(PacketReader body) => _feed?.Recv_ROOM_GAME_FRAME(body);
-    public void Recv_ROOM_GAME_FRAME_NEW(PacketReader body) => _feed?.Recv_ROOM_GAME_FRAME_NEW(body);
-    public void Recv_ROOM_GAME_GRIX_IN_BATTLE(PacketReader body) => _feed?.Recv_ROOM_GAME_GRIX_IN_BATTLE(body);
+    public void Recv_ROOM_GAME_FRAME(PacketReader body) => _session?.Recv_ROOM_GAME_FRAME(body);
+    public void Recv_ROOM_GAME_FRAME_NEW(PacketReader body) => _session?.Recv_ROOM_GAME_FRAME_NEW(body);
+    public void Recv_ROOM_GAME_GRIX_IN_BATTLE(PacketReader body) => _session?.Recv_ROOM_GAME_GRIX_IN_BATTLE(body);
 
     // Input.
 
@@ -263,7 +267,6 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
     public virtual bool Shot(Tile tile)
     {
         if (Loop is not { } loop) return false;
-        var driver = loop.gamePlayer;
         if (TutorialRuns && tile_ThrowAble is not null && tile_ThrowAble != tile) return false;
         if (HandClosed)
         {
@@ -276,33 +279,15 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
         int kind = 1;
         ushort id = m_gameUiRoot!.GetPickCardInfo(ref kind);
         if (id == 0) return false;
-        if (!TutorialRuns) InsertShotReQuest(id, kind);
-        var viewed = Manager_Data.instance.curMatchViewGameUser;
-        var player = viewed is null ? null : driver.FindPlayer(viewed.m_nUserNo);
+        var hand = m_gameUiRoot.NowGameHud?.m_unicardCreater;
+        bool fromUnitHand = CardKind.OfWire((byte)kind) is not { FromUnitHand: false };
+        // The tutorial applies throws itself: the card goes down with the hand now.
+        if (TutorialRuns) hand?.ReverseSelect();
         var card = new NetBattleDeck { m_nKind = (byte)kind, m_nID = id };
-        bool reversed = driver.game.GetIsTileReverse();
-        if (CardKind.OfId(id).FromUnitHand && player is not null)
-        {
-            player.UseHoney(Math.Max(0, CardKind.OfId(id).Cost(Manager_Data.instance, id)));
-            if (!TutorialRuns) player.isUpdate = false;
-        }
-        if (TutorialRuns)
-        {
-            // The tutorial applies throws itself; outside it every throw goes to the server.
-            m_gameUiRoot.NowGameHud?.m_unicardCreater?.ReverseSelect();
-            TutorialHooks.For(Host).RaisePlayerThrew(id, (ushort)tile.m_xIndex, (ushort)tile.m_yIndex);
-            return true;
-        }
-        Manager_Net.instance.Send_ROOM_GAME_GRIX_IN_BATTLE(null, reversed, card, (uint)driver.GetCurFrame(),
-            (ushort)tile.m_xIndex, (ushort)tile.m_yIndex, new BoardSize(driver));
-        driver.SendSpawnPacket();
+        bool pending = loop.Session.Throw(card, fromUnitHand ? hand?.m_selectIndex ?? -1 : -1, (ushort)tile.m_xIndex, (ushort)tile.m_yIndex);
+        // The slot stays the pending card's until the relay; the hand selects nothing meanwhile.
+        if (pending && fromUnitHand && hand is not null) hand.m_selectIndex = -1;
         return true;
-    }
-
-    private sealed class BoardSize(Grix.Simulation.Driver.RX_GamePlayer driver) : ITileMapSize
-    {
-        public int GetTileMapColCount() => driver.GetTileMapColCount();
-        public int GetTileMapRowCount() => driver.GetTileMapRowCount();
     }
 
     public static void Set_ThrowAble_Tile(Tile? tile)
@@ -319,37 +304,27 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
 
     public void Recive_Shot() { }
 
-    // Pending throws.
+    // Pending throws live in the battle session; these names forward to it.
 
     public void InsertShotReQuest(ushort id, int kind)
     {
-        if (m_ShotReQuestList.ContainsKey(id))
-        {
-            Log.Error("InsertShotReQuest : card already pending " + id);
-            return;
-        }
         var hand = m_gameUiRoot?.NowGameHud?.m_unicardCreater;
-        if (CardKind.OfWire((byte)kind) is { FromUnitHand: false })
+        bool fromUnitHand = CardKind.OfWire((byte)kind) is not { FromUnitHand: false };
+        if (_session?.InsertShotReQuest(id, fromUnitHand ? hand?.m_selectIndex ?? -1 : -1) == true && fromUnitHand && hand is not null)
         {
-            m_ShotReQuestList[id] = -1;
-            return;
+            hand.m_selectIndex = -1;
         }
-        m_ShotReQuestList[id] = hand?.m_selectIndex ?? -1;
-        if (hand is not null) hand.m_selectIndex = -1;
     }
 
-    public void ReleseShotReQuest(ushort id, bool success)
+    public void ReleseShotReQuest(ushort id, bool success) => _session?.ReleseShotReQuest(id, success);
+
+    // What the session's relays ask of the hands.
+
+    public void ReturnCard(ushort cardId, int handSlot)
     {
-        if (m_ShotReQuestList.Count == 0) return;
-        // An id that is not pending while others are settles nothing: the others still wait for their relays.
-        if (!m_ShotReQuestList.TryGetValue(id, out int slot)) return;
-        if (!success) Log.Info("throw of card " + id + " refused: the card goes back to its hand");
-        if (!success && CardKind.OfId(id).FromUnitHand) m_gameUiRoot?.NowGameHud?.m_unicardCreater?.ReTurnUseCard(slot);
-        if (!success && !CardKind.OfId(id).FromUnitHand) m_gameUiRoot?.NowGameHud?.m_itemcardCreater?.ReverseSelect();
-        m_ShotReQuestList.Remove(id);
+        if (CardKind.OfId(cardId).FromUnitHand) m_gameUiRoot?.NowGameHud?.m_unicardCreater?.ReTurnUseCard(handSlot);
+        else m_gameUiRoot?.NowGameHud?.m_itemcardCreater?.ReverseSelect();
     }
-
-    // What the relay asks of the hands.
 
     public RX_EventInfo.OnEventProcess? SpawnCallback(long userNo, byte kind)
     {

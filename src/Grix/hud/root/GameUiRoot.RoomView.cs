@@ -216,7 +216,7 @@ public sealed partial class GameUiRoot
         }
         foreach (var count in replay.m_tileCountInfo)
         {
-            if (!BattleFrameFeed.TryFrameKey(count.m_frame, out int key)) continue;
+            if (!BattleSession.TryFrameKey(count.m_frame, out int key)) continue;
             driver.m_gamePointinfo?.Set(key, new GamePointInfo
             {
                 m_paintTileCount0 = count.m_team1TileCount, m_paintTileCount1 = count.m_team2TileCount, totalTileCount = count.m_totalTileCount,

@@ -81,16 +81,16 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         m_unitControl = loop.GetComponent<GameUnitsMainCtrl>();
         _link = link;
         loop.m_gameUiRoot = this;
-        foreach (var hud in m_gameHuds) hud?.m_shotControllUi?.Bind(link.Feed);
-        link.Feed.Hands = new CurrentViewHands(this);
+        foreach (var hud in m_gameHuds) hud?.m_shotControllUi?.Bind(loop.Session);
+        loop.Session.Hands = new CurrentViewHands(this);
     }
 
-    /// <summary>The relay's hand work goes to the throw control of whichever view is current when it arrives.</summary>
+    /// <summary>The session's hand work goes to the throw control of whichever view is current when it arrives.</summary>
     private sealed class CurrentViewHands(GameUiRoot root) : IRelayHands
     {
         private IRelayHands? Now => root.NowGameHud?.m_shotControllUi;
 
-        public void ReleseShotReQuest(ushort cardId, bool success) => Now?.ReleseShotReQuest(cardId, success);
+        public void ReturnCard(ushort cardId, int handSlot) => Now?.ReturnCard(cardId, handSlot);
 
         public Grix.Protocol.Records.Match.RX_EventInfo.OnEventProcess? SpawnCallback(long userNo, byte kind) =>
             Now?.SpawnCallback(userNo, kind);
@@ -118,7 +118,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     // The link's way in.
 
     public IBattleLoop? BattleLoop => _link?.BattleLoop;
-    public IShotControl? ShotControl => m_gameSys is { IsAlive: true } ? NowGameHud?.m_shotControllUi : null;
+    public IShotControl? ShotControl => _link?.ShotControl;
     public IUnitPresenter? UnitControl => _link?.UnitControl;
 
     public void InserNewUser(long userNo, int viewCount)
@@ -174,7 +174,7 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     public void Recv_ROOM_GAME_FRAME_SCORE(PacketReader body)
     {
         var score = RoomMessages.FrameScore.Read(body);
-        if (!BattleFrameFeed.TryFrameKey(score.FrameKey, out int key)) return;
+        if (!BattleSession.TryFrameKey(score.FrameKey, out int key)) return;
         m_gameSys?.gamePlayer.m_gamePointinfo?.Set(key, new Grix.Simulation.Driver.GamePointInfo
         {
             m_paintTileCount0 = score.Score.Team0, m_paintTileCount1 = score.Score.Team1, totalTileCount = score.Score.Total,

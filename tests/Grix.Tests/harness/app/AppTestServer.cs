@@ -1,11 +1,9 @@
-using System.Diagnostics;
-using System.Net;
 using Grix.Engine.Core;
 using Grix.LocalServer;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Transport;
+using Grix.Testing;
 using Grix.Net.Session;
-using QLX;
 
 namespace Grix.Tests.Harness.App;
 
@@ -24,9 +22,10 @@ public sealed class AppTestServer : IDisposable
     /// How long a settle waits for bytes on loopback before it gives up: only a hang guard, far beyond what a
     /// loaded machine holds a socket thread back.
     /// </summary>
-    public static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+    public static readonly TimeSpan HangGuard = Testing.HangGuard.Limit;
 
     private readonly Dictionary<EngineHost, Follower> _followed = new();
+    private readonly WireSettle _settle;
 
     /// <param name="seed">The seed of what boxes and packs grant.</param>
     /// <param name="content">Changes to the server's content or start account, made before it listens.</param>
@@ -50,6 +49,7 @@ public sealed class AppTestServer : IDisposable
             Limits = new TransportLimits { IdleTimeout = HangGuard },
             Match = match ?? new Grix.LocalServer.Match.MatchSettings(),
         });
+        _settle = new WireSettle(Local);
         if (!tutorialOutcome) Local.Content.m_tutorialAccount = null;
         content?.Invoke(Local.Content);
         Local.Start();
@@ -62,7 +62,7 @@ public sealed class AppTestServer : IDisposable
     public bool IsStopped { get; private set; }
 
     /// <summary>The first settle that gave up, with what was still on its way; the driver fails the road on it.</summary>
-    public string? Fault { get; private set; }
+    public string? Fault => _settle.Fault;
 
     /// <summary>
     /// Each frame of the game moves the clock by the frame's time and then pumps the server, between two settles:
@@ -71,6 +71,7 @@ public sealed class AppTestServer : IDisposable
     /// <param name="core">The game's network, whose connections to this server the settles watch.</param>
     public void Follow(EngineHost host, MVNNetworkCore? core = null)
     {
+        if (core is not null) _settle.Watch(core);
         var follower = new Follower(core);
         void OnFrame()
         {
@@ -87,89 +88,33 @@ public sealed class AppTestServer : IDisposable
 
     public void Unfollow(EngineHost host)
     {
-        if (_followed.Remove(host, out var follower)) host.FrameUpdated -= follower.OnFrame;
+        if (!_followed.Remove(host, out var follower)) return;
+        host.FrameUpdated -= follower.OnFrame;
+        if (follower.Core is not null) _settle.Forget(follower.Core);
     }
 
     /// <summary>
-    /// Waits until every byte between this server and the games that follow it has crossed: each request a game
-    /// sent read and queued for the pump (or its connection held back by the pump's own backlog), each reply and
-    /// push the server queued cut and queued for the game's next frame, each connect and close seen at both ends,
-    /// each reply that waits for a save released. Gives up after <see cref="HangGuard"/>, setting <see cref="Fault"/>.
+    /// Waits until every byte between this server and the games that follow it has crossed (see
+    /// <see cref="WireSettle"/>). Gives up after <see cref="SettleGuard"/>, setting <see cref="Fault"/>.
     /// </summary>
     public void Settle()
     {
-        if (IsStopped || Fault is not null) return;
-        if (InFlight(describe: false) is null) return;
-        Waiting?.Invoke(InFlight(describe: true)!);
-        var spin = new SpinWait();
-        long start = Stopwatch.GetTimestamp();
-        while (InFlight(describe: false) is not null)
-        {
-            // A reply held for its save waits for the accounts file, which takes real time.
-            if (Local.HeldReplies > 0) Local.Accounts.Flush(SettleGuard);
-            if (Stopwatch.GetElapsedTime(start) > SettleGuard)
-            {
-                Fault = $"waited {SettleGuard.TotalSeconds:0.#} s of real time for the sockets to carry {InFlight(describe: true)}";
-                return;
-            }
-            spin.SpinOnce();
-        }
+        if (!IsStopped) _settle.Settle();
     }
 
     /// <summary>How long one settle may wait; <see cref="HangGuard"/> unless a test of the guard itself shortens it.</summary>
-    public TimeSpan SettleGuard { get; set; } = HangGuard;
+    public TimeSpan SettleGuard
+    {
+        get => _settle.Guard;
+        set => _settle.Guard = value;
+    }
 
     /// <summary>Raised when a settle finds something on its way and starts to wait, with what it waits for.</summary>
-    public event Action<string>? Waiting;
-
-    /// <summary>What is still on its way (described when asked), or null when the wire is quiet.</summary>
-    private string? InFlight(bool describe)
+    public event Action<string>? Waiting
     {
-        if (Local.HeldReplies > 0) return describe ? $"{Local.HeldReplies} replies waiting for their saves" : "";
-        ICollection<ServerConnection>? wires = null;
-        foreach (var follower in _followed.Values)
-        {
-            if (follower.Core?.m_nowSession is { } now && !follower.Sessions.Contains(now)) follower.Sessions.Add(now);
-            for (int i = follower.Sessions.Count - 1; i >= 0; i--)
-            {
-                var session = follower.Sessions[i];
-                if (session.EndPoint is not { } remote || !IPAddress.IsLoopback(remote.Address)
-                    || (remote.Port != Local.MainPort && remote.Port != Local.GamePort))
-                {
-                    follower.Sessions.RemoveAt(i);
-                    continue;
-                }
-                if (session.IsConnecting) return describe ? $"a connect to port {remote.Port}" : "";
-                wires ??= Local.Wires;
-                var wire = WireOf(wires, session);
-                bool open = session.IsConnected && !session.IsNotifyDisconnect;
-                if (!open)
-                {
-                    if (wire is not null && !wire.IsBacklogged)
-                        return describe ? $"the close of {Name(wire)} to the server" : "";
-                    if (wire is null) follower.Sessions.RemoveAt(i);
-                    continue;
-                }
-                if (wire is null) return describe ? $"the accept (or the close) of the connection to port {remote.Port}" : "";
-                if (!wire.IsOpen) return describe ? $"the close of {Name(wire)} to the game" : "";
-                if (wire.BytesIn < session.BytesQueued && !wire.IsBacklogged)
-                    return describe ? $"{session.BytesQueued - wire.BytesIn} bytes the game sent on {Name(wire)}" : "";
-                if (session.BytesCut < wire.BytesOut)
-                    return describe ? $"{wire.BytesOut - session.BytesCut} bytes the server sent on {Name(wire)}" : "";
-            }
-        }
-        return null;
+        add => _settle.Waiting += value;
+        remove => _settle.Waiting -= value;
     }
-
-    private static ServerConnection? WireOf(ICollection<ServerConnection> wires, TCPSession session)
-    {
-        if (session.LocalEndPoint is not { } local || session.EndPoint is not { } remote) return null;
-        foreach (var wire in wires)
-            if (wire.RemoteEndPoint?.Port == local.Port && wire.LocalEndPoint?.Port == remote.Port) return wire;
-        return null;
-    }
-
-    private static string Name(ServerConnection wire) => $"{wire.Role} connection {wire.Id}";
 
     /// <summary>Stops the server as a crash would: its sockets close, the clock keeps running.</summary>
     public void Stop()
@@ -187,7 +132,5 @@ public sealed class AppTestServer : IDisposable
     {
         public MVNNetworkCore? Core { get; } = core;
         public Action OnFrame { get; set; } = () => { };
-        /// <summary>The game's connections to this server until both ends have seen them close.</summary>
-        public List<TCPSession> Sessions { get; } = new();
     }
 }

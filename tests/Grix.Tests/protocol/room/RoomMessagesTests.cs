@@ -204,7 +204,7 @@ public class RoomMessagesTests
         }));
         // The key is kept whole, so the battle's checked reader drops it instead of filing it under frame 7.
         Assert.Equal((0x1_0000_0007L, 1, 2, 3), (score.FrameKey, score.Score.Team0, score.Score.Team1, score.Score.Total));
-        Assert.False(Grix.Battle.Controller.BattleFrameFeed.TryFrameKey(score.FrameKey, out _));
+        Assert.False(Grix.Battle.Controller.BattleSession.TryFrameKey(score.FrameKey, out _));
         Assert.Equal(new RoomMessages.Emoticon(4, 9, 5), RoomMessages.Emoticon.Read(Body(w =>
         {
             w.WriteInt64(4);

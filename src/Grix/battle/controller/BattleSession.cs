@@ -8,23 +8,28 @@ using Grix.Protocol.Link;
 using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Room;
+using Grix.Protocol.Scenes;
 using Grix.Simulation.Driver;
 
 namespace Grix.Battle.Controller;
 
 /// <summary>
-/// The server's frame clock, per-frame snapshots and relayed throws into the simulation, for a battle scene that
-/// has no battle screen with its throw control: the same handling without the hands, honey gauge and pending cards.
+/// One battle's way to the server and back: the HUD asks it to throw, it keeps the card pending, spends the card's
+/// honey at once and sends the throw; the server's relay, frame clock and per-frame snapshots come back to it, and it
+/// settles the pending card, takes the server's honey and queues the spawn on the world. The screen's hands are told
+/// what changed through <see cref="Hands"/>; a battle scene without a screen has none.
 /// </summary>
-public sealed class BattleFrameFeed : IShotControl
+public sealed class BattleSession : IShotControl
 {
     private readonly GameLoop _loop;
-    private readonly List<NetGameFrameHoney> _honeys = new();
 
-    public BattleFrameFeed(GameLoop loop) => _loop = loop;
+    public BattleSession(GameLoop loop) => _loop = loop;
 
-    /// <summary>The battle screen's hands and pending throws, when the scene has a screen.</summary>
+    /// <summary>The battle screen's hands, when the scene has a screen.</summary>
     public IRelayHands? Hands { get; set; }
+
+    /// <summary>Thrown cards the server has not answered yet, each with the unit hand slot it left (-1 for none).</summary>
+    public Dictionary<ushort, int> m_ShotReQuestList { get; } = new();
 
     /// <summary>Spawn number of the next accepted throw.</summary>
     public long m_spawnIndexCount { get; private set; }
@@ -32,7 +37,69 @@ public sealed class BattleFrameFeed : IShotControl
     /// <summary>The next spawn index for a throw applied without a relay (the tutorial's); the counter moves on.</summary>
     public long TakeSpawnIndex() => m_spawnIndexCount++;
 
+    private static bool TutorialRuns => SceneProcessForTutorial.Instance is { m_isPlayTutorial: true };
+
     private RX_GamePlayer Driver => _loop.gamePlayer;
+
+    /// <summary>
+    /// The HUD's throw of a card onto a tile of the board as the player sees it. Outside the tutorial the card stays
+    /// pending until the relay and the throw goes to the server; in the tutorial the script applies it. The card's
+    /// honey is spent at once, and the server's relay later gives the true amount. False when the card was already
+    /// pending: its hand slot stays with the first throw.
+    /// </summary>
+    public bool Throw(NetBattleDeck card, int handSlot, ushort x, ushort y)
+    {
+        var driver = Driver;
+        bool pending = !TutorialRuns && InsertShotReQuest(card.m_nID, handSlot);
+        var viewed = Manager_Data.instance.curMatchViewGameUser;
+        var player = viewed is null ? null : driver.FindPlayer(viewed.m_nUserNo);
+        if (CardKind.OfId(card.m_nID).FromUnitHand && player is not null)
+        {
+            player.UseHoney(Math.Max(0, CardKind.OfId(card.m_nID).Cost(Manager_Data.instance, card.m_nID)));
+            if (!TutorialRuns) player.isUpdate = false;
+        }
+        if (TutorialRuns)
+        {
+            TutorialHooks.For(_loop.Host).RaisePlayerThrew(card.m_nID, x, y);
+            return true;
+        }
+        Manager_Net.instance.Send_ROOM_GAME_GRIX_IN_BATTLE(null, driver.game.GetIsTileReverse(), card, (uint)driver.GetCurFrame(),
+            x, y, new BoardSize(driver));
+        driver.SendSpawnPacket();
+        return pending;
+    }
+
+    private sealed class BoardSize(RX_GamePlayer driver) : ITileMapSize
+    {
+        public int GetTileMapColCount() => driver.GetTileMapColCount();
+        public int GetTileMapRowCount() => driver.GetTileMapRowCount();
+    }
+
+    /// <summary>Keeps a thrown card pending with the hand slot it left; a card already pending keeps its first slot.</summary>
+    public bool InsertShotReQuest(ushort id, int handSlot)
+    {
+        if (m_ShotReQuestList.ContainsKey(id))
+        {
+            Log.Error("InsertShotReQuest : card already pending " + id);
+            return false;
+        }
+        m_ShotReQuestList[id] = handSlot;
+        return true;
+    }
+
+    /// <summary>Settles the pending throw of that card; a refused one goes back to its hand.</summary>
+    public void ReleseShotReQuest(ushort id, bool success)
+    {
+        if (m_ShotReQuestList.Count == 0) return;
+        // An id that is not pending while others are settles nothing: the others still wait for their relays.
+        if (!m_ShotReQuestList.TryGetValue(id, out int slot)) return;
+        if (!success)
+        {
+            Log.Info("throw of card " + id + " refused: the card goes back to its hand");
+            Hands?.ReturnCard(id, slot);
+        }
+        m_ShotReQuestList.Remove(id);
+    }
 
     public void Recv_ROOM_GAME_FRAME(PacketReader body) => Driver.SetFrame(RoomMessages.ReadFrame(body));
 
@@ -62,7 +129,7 @@ public sealed class BattleFrameFeed : IShotControl
         bool own = viewed is not null && viewed.m_nUserNo == relay.UserNo;
         if (Manager_Project.InstanceOrNull is { m_isRePlayDoing: true })
         {
-            if (own) Hands?.ReleseShotReQuest(relay.Used.m_nID, false);
+            if (own) ReleseShotReQuest(relay.Used.m_nID, false);
             if (own) GiveHoney(relay);
             return;
         }
@@ -74,7 +141,7 @@ public sealed class BattleFrameFeed : IShotControl
         {
             if (own)
             {
-                Hands?.ReleseShotReQuest(relay.Used.m_nID, false);
+                ReleseShotReQuest(relay.Used.m_nID, false);
                 Log.Info("리로드 신청");
                 GiveHoney(relay);
             }
@@ -94,7 +161,7 @@ public sealed class BattleFrameFeed : IShotControl
         }
         if (relay.FailKind != 0)
         {
-            if (own) Hands?.ReleseShotReQuest(relay.Used.m_nID, false);
+            if (own) ReleseShotReQuest(relay.Used.m_nID, false);
             if (own) GiveHoney(relay);
         }
         else
@@ -113,18 +180,13 @@ public sealed class BattleFrameFeed : IShotControl
     private void Queue(RoomMessages.GrixInBattle relay, NetRoom? room, NetGameUser? viewed)
     {
         bool own = viewed is not null && viewed.m_nUserNo == relay.UserNo;
-        if (own) Hands?.ReleseShotReQuest(relay.Used.m_nID, true);
+        if (own) ReleseShotReQuest(relay.Used.m_nID, true);
         var thrower = relay.Used.m_nKind == CardKind.Grix.Wire ? room?.FindGameUser(relay.UserNo) : null;
         var thrown = CardKind.DecodeThrow(relay.Used, thrower?.FindDeckGrix(relay.Used.m_nID), relay.Level);
         thrower?.GrixInBattle(relay.Used, relay.Next);
         ushort id = thrown.UnitId;
         long spawn = m_spawnIndexCount++;
-        var info = new RX_EventInfo
-        {
-            m_serverIndex = relay.ServerIndex, frame = relay.Frame, playerIndex = relay.UserNo, grixIndex = thrown.GrixIndex,
-            unitId = id, levelIndex = thrown.Level, spawnTileX = relay.X, spawnTileY = relay.Y, spawnIndex = spawn,
-            m_gameObjectType = thrown.ObjectType,
-        };
+        var info = thrown.ToEvent(relay.ServerIndex, relay.Frame, relay.UserNo, relay.X, relay.Y, spawn);
         // Only the hands the screen shows cycle: the viewed user's, and the opponent's while watching another player.
         long opponent = viewed is null ? 0 : room?.FindOtherTeamMatchUser(viewed.m_nUserNo)?.m_nUserNo ?? 0;
         bool watchedOpponent = viewed is not null && relay.UserNo == opponent && opponent != 0
