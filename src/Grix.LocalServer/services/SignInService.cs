@@ -214,6 +214,12 @@ internal sealed class SignInService(LocalServer server) : ServerService(server)
         if (outcome.m_byDeckNow is >= 1 and <= UserConst.DECK_MAX) account.m_byDeckNow = outcome.m_byDeckNow;
         account.m_nGold += outcome.m_nGold;
         account.m_nCash += outcome.m_nCash;
+        // The tutorial's level-ups never reached the level-up request, yet they are the player's: each counts for
+        // the level-up missions as one the server answered would.
+        foreach (var card in outcome.m_grixList)
+        {
+            for (int level = 1; level < card.m_byLevel; level++) Services.Missions.Count(account, MissionGoal.Upgrade, null);
+        }
         Log.Info($"local server: the tutorial's outcome is on user {account.m_nUserNo}");
     }
 

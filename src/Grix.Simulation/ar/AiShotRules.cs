@@ -76,7 +76,9 @@ public sealed class AiTileGrid
 
         foreach (var unit in game.unitList)
         {
-            if (unit.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || unit.curTile is not { } at) continue;
+            if (unit.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM) continue;
+            var at = unit.curTile;
+            if (at == null) continue;
             int ux = mirrored ? Columns - 1 - at.x : at.x;
             int uy = mirrored ? Rows - 1 - at.y : at.y;
             Units.Add((ux, uy, unit.teamNum == aiTeam));

@@ -46,7 +46,7 @@ public static partial class BattleScreen
         var track = bar.Sprite("MateHoneyGauge", MateGauge, at: MateGaugeAt, color: Track, active: false);
         var gauge = track.SceneObject.AddComponent<UiHoneyGauge>();
         gauge.m_slider = bar.Into(track).Sprite("Fill", MateGauge, color: Blue, fill: UiFillDirection.Horizontal);
-        gauge.m_slider.FillAmount = 0.4f;
+        gauge.m_slider.FillAmount = UiHoneyGauge.StartShare;
         hud.m_myTeamMemberHoneyGauge = gauge;
     }
 }

@@ -150,8 +150,8 @@ public static partial class BattleScreen
         var track = on.Sprite("HoneyGauge", HoneyGauge, at: HoneyGaugeAt, color: Track);
         var honey = track.SceneObject.AddComponent<UiHoneyGauge>();
         honey.m_slider = on.Into(track).Sprite("Fill", HoneyGauge, color: HoneyFill, fill: UiFillDirection.Horizontal);
-        honey.m_honeyLabel = on.Label("HoneyValue", "4.0", HoneyLabel, at: HoneyLabelAt, fontSize: 36, color: HoneyFill);
-        honey.m_slider.FillAmount = 0.4f;
+        honey.m_honeyLabel = on.Label("HoneyValue", UiHoneyGauge.Text(UiHoneyGauge.StartShare), HoneyLabel, at: HoneyLabelAt, fontSize: 36, color: HoneyFill);
+        honey.m_slider.FillAmount = UiHoneyGauge.StartShare;
         hud.m_myHoneyGauge = honey;
         BuildMateGauge(on, hud);
         if (hud is UiPlayView tagged)
@@ -225,7 +225,7 @@ public static partial class BattleScreen
         var track = on.Sprite("EnemyHoneyGauge", EnemyHoneyGauge, at: EnemyHoneyGaugeAt, color: Track);
         var honey = track.SceneObject.AddComponent<UiHoneyGauge>();
         honey.m_slider = on.Into(track).Sprite("Fill", EnemyHoneyGauge, color: Red, fill: UiFillDirection.Horizontal);
-        honey.m_slider.FillAmount = 0.4f;
+        honey.m_slider.FillAmount = UiHoneyGauge.StartShare;
         watch.m_enemyHoneyGauge = honey;
 
         var handObject = on.Node("EnemyHand");

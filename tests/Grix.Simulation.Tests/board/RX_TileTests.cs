@@ -1,4 +1,6 @@
 using Grix.Simulation.Board;
+using Grix.Simulation.Objects;
+using Grix.Testing;
 
 namespace Grix.Simulation.Tests.Board;
 
@@ -88,6 +90,30 @@ public class RX_TileTests
         Assert.Equal(new RX_Vector2(35000, 60000), first.GetForwardPos(1));
         Assert.Equal(new RX_Vector2(45000, 60000), first.GetBackwardPos(1));
         Assert.Equal((40.0f, 60.0f), (first.GetTilePosXf(), first.GetTilePosYf()));
+        // At the turn the path leaves upwards: the middle of the tile's upper edge, and back the way it came.
+        var turn = map.GetTile(0, 6)!;
+        Assert.Equal(new RX_Vector2(0, 55000), turn.GetForwardPos(1));
+        Assert.Equal(new RX_Vector2(5000, 60000), turn.GetBackwardPos(1));
+        Assert.Equal(new RX_Vector2(5000, 60000), turn.GetForwardPos(-1));
+    }
+
+    [Fact]
+    public void A_unit_passes_a_tile_once_it_stands_on_the_next_tile_of_its_way()
+    {
+        var map = new RX_TileMap();
+        map.Init(5, 7);
+        var tile = map.GetTile(2, 6)!;
+        var unit = new RX_UserUnit { startPathDir = 1, curTile = map.GetTile(1, 6) };
+        Assert.True(tile.IsPassTile(unit));
+        unit.curTile = tile;
+        Assert.False(tile.IsPassTile(unit));
+        unit.curTile = map.GetTile(3, 6);
+        Assert.False(tile.IsPassTile(unit));
+        unit.startPathDir = -1;
+        Assert.True(tile.IsPassTile(unit));
+        // The path's last tile has no next tile: nothing passes it, not even a unit with no tile.
+        unit.curTile = null;
+        Assert.False(map.GetTile(0, 0)!.IsPassTile(new RX_UserUnit { startPathDir = 1 }));
     }
 
     [Fact]
@@ -103,6 +129,9 @@ public class RX_TileTests
         Assert.Same(a, tile.GetTouchBall());
         Assert.Same(b, tile.GetTouchBall(1));
         Assert.Null(tile.GetTouchBall());
+        Assert.True(tile.SetTouchBall(a));
+        Assert.Null(tile.GetTouchBall(7));
+        Assert.Same(a, tile.GetTouchBall(0));
     }
 
     [Theory]
@@ -185,5 +214,40 @@ public class RX_TileTests
             if ((t.x == 0 || t.x == 4) && t.forwardTile != null && t.backwardTile != null) expected.Add($"({t.x},{t.y})");
         Assert.Equal(12, expected.Count);
         Assert.Equal(expected, sides);
+    }
+
+    [Fact]
+    public void A_painting_reset_of_an_unlocked_tile_clears_its_paint_and_coating_but_keeps_what_stands_on_it()
+    {
+        var tile = new RX_Tile(2, 3) { m_puzzleId = 4 };
+        tile.Paint(0, 100, 1, 1);
+        tile.Coating(0, 100);
+        tile.Paint(1, 40, 2, 2);
+        tile.isIntervationPaint = true;
+        tile.curState = RX_Tile.State.Combat;
+        tile.prevState = RX_Tile.State.Combat;
+        var ball = new RX_TouchBall { m_index = 1 };
+        tile.SetTouchBall(ball);
+
+        tile.PaintingReset();
+        Assert.Equal((false, -1, -1, 0, 0), (tile.isPaint, tile.paintTeamNum, tile.prevPaintTeamNum, tile.paintPercent, tile.prevPaintPercent));
+        Assert.Equal((false, false, -1), (tile.isIntervationPaint, tile.m_isCoatingPaint, tile.m_coatingUTeamNum));
+        Assert.Equal((RX_Tile.State.None, RX_Tile.State.None), (tile.curState, tile.prevState));
+        Assert.False(tile.IsCompletePaint());
+        Assert.Equal(4, tile.m_puzzleId);
+        Assert.True(tile.IsTouchBall(1));
+    }
+
+    [Fact]
+    public void A_cleared_tile_lets_its_units_go()
+    {
+        var game = SimFixtures.World();
+        var unit = SimFixtures.Place(game, 101, SimFixtures.Walker, 1, 5);
+        var tile = game.tileMap.GetTile(1, 5)!;
+        Assert.Contains(unit, tile.existUnitList);
+        Assert.True(unit.IsListedOnATile);
+        tile.existUnitList.Clear();
+        Assert.DoesNotContain(unit, tile.existUnitList);
+        Assert.False(unit.IsListedOnATile);
     }
 }

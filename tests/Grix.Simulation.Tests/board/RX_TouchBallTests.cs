@@ -17,6 +17,35 @@ public class RX_TouchBallTests
         Assert.False(creater.SpawnTouchBall(tile, 0, ref count));
         Assert.Equal(1, count);
         Assert.True(tile.IsTouchBall(0));
+        // No such ball, and a carried one, are not spawned either.
+        Assert.False(creater.SpawnTouchBall(tile, -1, ref count));
+        Assert.False(creater.SpawnTouchBall(tile, creater.m_touchBall.Length, ref count));
+        var carrier = new RX_UserUnit();
+        creater.m_touchBall[1]!.PlayerCatchBall(carrier);
+        Assert.False(creater.SpawnTouchBall(tile, 1, ref count));
+        Assert.Equal(1, count);
+        Assert.False(tile.IsTouchBall(1));
+    }
+
+    [Fact]
+    public void A_carried_ball_keeps_its_first_carrier_and_every_ball_is_free_after_a_reset()
+    {
+        var creater = new RX_TouchBallCreater();
+        creater.Init();
+        var first = new RX_UserUnit();
+        var second = new RX_UserUnit();
+        var ball = creater.m_touchBall[0]!;
+        ball.PlayerCatchBall(first);
+        ball.PlayerCatchBall(second);
+        Assert.Same(first, ball.m_catcher);
+        Assert.Same(ball, first.m_touchBall);
+        Assert.Null(second.m_touchBall);
+
+        int count = 0;
+        creater.SpawnTouchBall(new RX_Tile(0, 0), 1, ref count);
+        Assert.False(creater.m_touchBall[1]!.IsNotCatch());
+        creater.ReSet();
+        Assert.All(creater.m_touchBall, b => Assert.True(b!.IsNotCatch()));
     }
 
     [Fact]

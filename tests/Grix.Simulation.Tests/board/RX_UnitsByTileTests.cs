@@ -164,4 +164,83 @@ public class RX_UnitsByTileTests
         }
         Assert.True(entries > 50, $"only {entries} tile entries");
     }
+
+    /// <summary>
+    /// Two players' lists under every change the index is told of or not told of (appends, removals, listings in both
+    /// lists and twice in one, moves, boards grown, direct list edits marked as changes), on positions inside the
+    /// occupancy mask, past it and off the grid (negative, 64 and beyond): every read answers what the list walk does.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_change_to_two_players_lists_reads_as_the_list_walk(int seed)
+    {
+        var random = new Random(seed);
+        var players = new[] { new RX_Player { m_nUserNo = 1 }, new RX_Player { m_nUserNo = 2 } };
+        var objects = Enumerable.Range(0, 9).Select(i => (RX_GameObject)new RX_UserUnit { index = 100 + i }).ToArray();
+        // A war item shares its index with a creature: a look-up by index never answers the item.
+        var item = new RX_CombatItem { index = 103, m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM };
+        objects = objects.Append(item).ToArray();
+        (int x, int y)[] places = { (0, 0), (1, 0), (7, 7), (8, 0), (0, 8), (3, 12), (63, 1), (64, 2), (70, 70), (-1, 3), (2, -5) };
+        foreach (var o in objects.Take(6)) o.curTile = new RX_Tile(places[random.Next(places.Length)].x, places[random.Next(places.Length)].y);
+
+        for (int step = 0; step < 600; step++)
+        {
+            var player = players[random.Next(2)];
+            var obj = objects[random.Next(objects.Length)];
+            string did;
+            switch (random.Next(9))
+            {
+                case 0 or 1 or 2:
+                    player.AddUnit(obj);
+                    did = $"added {obj.index} to {player.m_nUserNo}";
+                    break;
+                case 3 or 4:
+                    player.RemoveUnit(obj);
+                    did = $"removed {obj.index} from {player.m_nUserNo}";
+                    break;
+                case 5 or 6:
+                    var (x, y) = places[random.Next(places.Length)];
+                    obj.curTile = random.Next(8) == 0 ? null : new RX_Tile(x, y);
+                    did = $"moved {obj.index} to {(obj.curTile == null ? "nowhere" : $"({x},{y})")}";
+                    break;
+                case 7:
+                    player.unitList.Insert(random.Next(player.unitList.Count + 1), obj);
+                    player.MarkUnitListChanged();
+                    did = $"inserted {obj.index} into {player.m_nUserNo}";
+                    break;
+                default:
+                    if (random.Next(2) == 0) player.Reserve(random.Next(1, 12), random.Next(1, 12), 3);
+                    else player.ReserveAt(random.Next(-2, 70), random.Next(-2, 70), random.Next(1, 20));
+                    did = "reserved room";
+                    break;
+            }
+            if (random.Next(3) == 0) continue;
+            foreach (var p in players) AssertReadsAsTheWalk(p, places, $"step {step} (seed {seed}), {did}");
+        }
+    }
+
+    private static void AssertReadsAsTheWalk(RX_Player player, (int x, int y)[] places, string when)
+    {
+        foreach (var (x, y) in places)
+        {
+            var walked = player.unitList.Where(o => o.curTile != null && o.curTile.x == x && o.curTile.y == y).ToArray();
+            Assert.True(walked.SequenceEqual(player.UnitsAt(x, y).ToArray()),
+                $"{when}: player {player.m_nUserNo} at ({x},{y}) walked [{Names(walked)}] indexed [{Names(player.UnitsAt(x, y).ToArray())}]");
+            var units = walked.Where(o => o.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM).ToArray();
+            Assert.True(units.SequenceEqual(player.FindUnitList(x, y)), $"{when}: player {player.m_nUserNo}'s units at ({x},{y})");
+        }
+        foreach (long index in player.unitList.Select(o => o.index).Append(99))
+        {
+            var first = player.unitList.FirstOrDefault(o => o.index == index && o.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM);
+            Assert.True(ReferenceEquals(first, player.FindUnit(index)), $"{when}: player {player.m_nUserNo} found the wrong {index}");
+        }
+        bool inMask = player.unitList.All(o => o.curTile == null || (o.curTile.x is >= 0 and < 8 && o.curTile.y is >= 0 and < 8));
+        ulong expected = 0;
+        foreach (var o in player.unitList)
+            if (o.curTile is { } at && inMask) expected |= 1UL << (at.y * 8 + at.x);
+        Assert.True(inMask == player.TryOccupied(out ulong occupied), $"{when}: player {player.m_nUserNo} mask answered {!inMask}");
+        if (inMask) Assert.True(expected == occupied, $"{when}: player {player.m_nUserNo} mask {occupied:x} walked {expected:x}");
+    }
 }

@@ -72,11 +72,14 @@ public sealed class LevelUpPopupTests : IDisposable
     }
 
     [Theory]
-    // From 4 to 5 the class-3 card first shows its evolved model (effect 2); 5 to 6 reaches the top ("Max").
-    [InlineData(4, 8, true, "0/10")]
-    [InlineData(5, 10, false, UIPopupGrixUpgrade.MaxText)]
-    public void Upgrade_from_the_info_popup_sends_then_the_reply_counts_up_to_the_new_values(byte level, ushort count, bool evolved, string end)
+    // From 4 to 5 the class-3 card first shows its evolved model (effect 2); 5 to 6 reaches the top ("Max"). Copies
+    // beyond the need stay with the card and the gauge ends on them, as the card view counts them.
+    [InlineData(4, 8, true, "0/10", 0f)]
+    [InlineData(4, 11, true, "3/10", 0.3f)]
+    [InlineData(5, 10, false, UIPopupGrixUpgrade.MaxText, 0f)]
+    public void Upgrade_from_the_info_popup_sends_then_the_reply_counts_up_to_the_new_values(byte level, ushort count, bool evolved, string end, float fill)
     {
+        int need = level * 2;
         var card = Owned(level, count);
         M.Open_GrixInfo(card, true);
         // Lobby requests are throttled to one a second of link time; the fixture's frames do not advance the link.
@@ -85,9 +88,9 @@ public sealed class LevelUpPopupTests : IDisposable
 
         Assert.True(_p.Shown("Popup_GrixUpgrade"));
         Assert.Equal(1, _p.Sent(HeadClass.SOCK_MENU, HeadEvent.MENU_GRIX_UPGRADE));
-        Assert.Equal($"{count}/{count}", Up.label_Card!.Text);
+        Assert.Equal($"{need}/{need}", Up.label_Card!.Text);
 
-        ReplyUpgrade(77, count, level * 100);
+        ReplyUpgrade(77, (ushort)need, level * 100);
         Assert.Equal(level + 1, card.m_clsGrix!.m_byLevel);
         Assert.Equal(evolved, Up.go_Eff_2!.ActiveSelf);
         Assert.Equal(!evolved, Up.go_Eff_1!.ActiveSelf);
@@ -107,7 +110,8 @@ public sealed class LevelUpPopupTests : IDisposable
         Assert.All(frames, f => Assert.Equal(0f, f.Alpha));
 
         Assert.Equal(end, Up.label_Card.Text);
-        Assert.Equal(0f, Up.gageBar_Card!.FillAmount);
+        Assert.Equal(fill, Up.gageBar_Card!.FillAmount, 3);
+        Assert.Equal(count - need, card.m_clsGrix.m_nCount);
         int hp = 100 + level * 10, power = 20 + level * 3;
         Assert.Equal($"{hp}[00FF00] + 10 [-]", Up.label_HP!.Text);
         Assert.Equal($"{power}[00FF00] + 3 [-]", Up.label_ATK!.Text);

@@ -668,11 +668,11 @@ public sealed class TutorialRoadTests : IDisposable
 
     /// <summary>The account the whole tutorial leaves: what its last lobby screen shows, and what a skip gives.</summary>
     private const string Outcome =
-        "gold 1230, crystals 120, deck 3\n"
+        "gold 1130, crystals 120, deck 3\n"
         + "deck 1: 101/L1 102/L1 103/L1 108/L2 105/L1 106/L1 107/L1 104/L1 | friends 401 0 | items 0 0 0\n"
         + "deck 2: 101/L1 102/L1 103/L1 108/L2 105/L1 106/L1 107/L1 104/L1 | friends 401 402 | items 502 0 0\n"
         + "deck 3: 101/L1 102/L1 106/L1 108/L2 105/L1 103/L1 107/L1 104/L1 | friends 401 402 | items 502 509 513\n"
-        + "grix: 101/L1x3 102/L1x3 103/L1x1 104/L1x1 105/L1x1 106/L1x1 107/L1x1 108/L2x3\n"
+        + "grix: 101/L1x3 102/L1x3 103/L1x1 104/L1x1 105/L1x1 106/L1x1 107/L1x1 108/L2x1\n"
         + "friends: 401x200 402x200\n"
         + "items: 502x200 509x200 513x300";
 

@@ -96,8 +96,9 @@ public sealed class RX_Player
         for (int i = 0; i < here.Length; i++)
         {
             var obj = here[i];
-            if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || RX_GameUnit.Of(obj) is not { } unit) continue;
-            into.Add(unit);
+            if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM) continue;
+            var unit = RX_GameUnit.Of(obj);
+            if (unit != null) into.Add(unit);
         }
     }
 

@@ -82,7 +82,8 @@ public sealed class RX_FollowMove : MoveComponent
         int ownPercent = int.MaxValue, nextPercent = int.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not RX_UserUnit c) continue;
+            var c = candidates[i] as RX_UserUnit;
+            if (c == null) continue;
             if (c.unitStat == null || c.unitStat.m_iMove2Type == 0) continue;
             if (c.m_gameObjectType != RX_GameObject.GAME_OBJECT_TYPE.UNIT) continue;
             if (c.m_followMoveObject != null || c == obj || c.teamNum != obj.teamNum) continue;

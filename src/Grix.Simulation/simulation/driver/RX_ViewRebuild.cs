@@ -117,7 +117,8 @@ internal static class RX_ViewRebuild
         var units = game.unitList;
         for (int i = 0; i < units.Count; i++)
         {
-            if (units[i] is not RX_GameUnit unit || unit.m_curIngameState != INGAME_STATE.COMBAT) continue;
+            var unit = units[i] as RX_GameUnit;
+            if (unit == null || unit.m_curIngameState != INGAME_STATE.COMBAT) continue;
             start(game.index, unit.index, unit.grixIndex, unit.m_agoAttackUnitList, unit.m_agoAttackCloseUnitIndex,
                 unit.teamNum, 0, 0, unit.GetMoveTilePercent(), unit.unitStat?.m_iAttackWide ?? 0,
                 unit.unitStat?.attackTime ?? 0, unit.CP_MineCombatStyle?.m_RepeatTime ?? 0,

@@ -104,7 +104,7 @@ public abstract class RX_GameObject
         {
             var from = _curTile;
             _curTile = value;
-            if (m_tileSlot.owner != null && !RX_UnitsByTile.SamePlace(from, value)) RX_UnitsByTile.Moved(this, from, value);
+            if ((m_tileSlot.owner != null || m_tileSlotsMore != null) && !RX_UnitsByTile.SamePlace(from, value)) RX_UnitsByTile.Moved(this, from, value);
         }
     }
 

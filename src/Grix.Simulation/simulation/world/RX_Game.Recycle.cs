@@ -48,9 +48,11 @@ public sealed partial class RX_Game
         var traps = m_trapCtrl.m_trapunit;
         for (int i = 0; i < traps.Length; i++)
         {
-            if (traps[i] is not { } trap) continue;
+            var trap = traps[i];
+            if (trap == null) continue;
             trap.m_applyUnitList.EnsureCapacity(team0Units + team1Units);
-            if (trap.curTile is not { } tile) continue;
+            var tile = trap.curTile;
+            if (tile == null) continue;
             tile.existUnitList.Reserve(team0Units, team1Units);
             for (int t = 0; t < teamList.Count; t++)
             {

@@ -12,7 +12,6 @@ using Grix.Hud.Root;
 using Grix.Net.Framing;
 using Grix.Protocol.Cards;
 using Grix.Protocol.Link;
-using Grix.Protocol.Records.Match;
 using Grix.Protocol.Records.Room;
 using Grix.Protocol.Scenes;
 
@@ -21,9 +20,9 @@ namespace Grix.Hud.Controls;
 /// <summary>
 /// Turns the card selected in a hand into a throw onto a board tile: follows the dragged card, picks the tile
 /// under the pointer and asks the battle session to throw it; the session keeps the card pending, spends its honey
-/// and sends it. What the session's relays change in the hands comes back here.
+/// and sends it.
 /// </summary>
-public class UiGrixShotControll : Component, IShotControl, IRelayHands
+public class UiGrixShotControll : Component, IShotControl
 {
     public enum _DisableShot
     {
@@ -317,26 +316,4 @@ public class UiGrixShotControll : Component, IShotControl, IRelayHands
     }
 
     public void ReleseShotReQuest(ushort id, bool success) => _session?.ReleseShotReQuest(id, success);
-
-    // What the session's relays ask of the hands.
-
-    public void ReturnCard(ushort cardId, int handSlot)
-    {
-        if (CardKind.OfId(cardId).FromUnitHand) m_gameUiRoot?.NowGameHud?.m_unicardCreater?.ReTurnUseCard(handSlot);
-        else m_gameUiRoot?.NowGameHud?.m_itemcardCreater?.ReverseSelect();
-    }
-
-    public RX_EventInfo.OnEventProcess? SpawnCallback(long userNo, byte kind)
-    {
-        if (CardKind.OfWire(kind) is { FromUnitHand: false } || m_gameUiRoot?.NowGameHud is not { } hud) return null;
-        return hud.UnitHandOf(userNo) is { } hand ? hand.SpawnUnitProcess : null;
-    }
-
-    public void InsertNewUnitCard(long userNo, ushort usedId, ushort nextId) =>
-        m_gameUiRoot?.NowGameHud?.InsertNewUnitCard(userNo, usedId, nextId);
-
-    public void AllReSetCardList(long userNo) => m_gameUiRoot?.AllReSetCardList(userNo);
-
-    public void TeamMateHoney(long userNo, float fill) =>
-        m_gameUiRoot?.NowGameHud?.m_myTeamMemberHoneyGauge?.ReSetHoney(fill, 0.1f, false);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Simulation.Board;
 
 namespace Grix.Hud.Controls;
 
@@ -9,10 +10,17 @@ public sealed class UiHoneyGauge : Component
 {
     public const float MaxHoney = 10f;
 
+    /// <summary>
+    /// The honey every player holds when the world starts, as a share of the gauge. The gauge starts there, not at
+    /// empty: before the first refill (during the tutorial's first talks) the hand read an empty gauge and marked
+    /// cards the player could pay for as short of honey, beside a label that read 4.0.
+    /// </summary>
+    public const float StartShare = (float)RX_Def.START_HONEY_GAGE / RX_Def.HONEY_ONE / MaxHoney;
+
     public UiSprite? m_slider;
     public UiLabel? m_honeyLabel;
-    public float m_crrenthoney;
-    public float m_targetHoneyValue;
+    public float m_crrenthoney = StartShare;
+    public float m_targetHoneyValue = StartShare;
     public float m_addValue;
 
     public float HoneyValue
@@ -34,7 +42,7 @@ public sealed class UiHoneyGauge : Component
 
     public void OnReady()
     {
-        ReSetHoney(0.4f, 0.1f, false);
+        ReSetHoney(StartShare, 0.1f, false);
         Show(m_targetHoneyValue);
     }
 
@@ -43,7 +51,9 @@ public sealed class UiHoneyGauge : Component
     private void Show(float value)
     {
         if (m_slider is not null) m_slider.FillAmount = Math.Clamp(value, 0f, 1f);
-        // Whole honey with one decimal: the cost on a card is whole honey.
-        if (m_honeyLabel is not null) m_honeyLabel.Text = (Math.Clamp(value, 0f, 1f) * MaxHoney).ToString("0.0", CultureInfo.InvariantCulture);
+        if (m_honeyLabel is not null) m_honeyLabel.Text = Text(value);
     }
+
+    /// <summary>Whole honey with one decimal: the cost on a card is whole honey.</summary>
+    public static string Text(float share) => (Math.Clamp(share, 0f, 1f) * MaxHoney).ToString("0.0", CultureInfo.InvariantCulture);
 }

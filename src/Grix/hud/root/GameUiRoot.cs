@@ -10,6 +10,7 @@ using Grix.Foundation.Core;
 using Grix.Hud.Controls;
 using Grix.Net.Framing;
 using Grix.Protocol.App;
+using Grix.Protocol.Cards;
 using Grix.Protocol.Data;
 using Grix.Protocol.Link;
 using Grix.Protocol.Records.Room;
@@ -85,19 +86,24 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
         loop.Session.Hands = new CurrentViewHands(this);
     }
 
-    /// <summary>The session's hand work goes to the throw control of whichever view is current when it arrives.</summary>
+    /// <summary>The session's hand work goes to the hands of whichever view is current when it arrives.</summary>
     private sealed class CurrentViewHands(GameUiRoot root) : IRelayHands
     {
-        private IRelayHands? Now => root.NowGameHud?.m_shotControllUi;
+        public void ReturnCard(ushort cardId, int handSlot)
+        {
+            if (CardKind.OfId(cardId).FromUnitHand) root.NowGameHud?.m_unicardCreater?.ReTurnUseCard(handSlot);
+            else root.NowGameHud?.m_itemcardCreater?.ReverseSelect();
+        }
 
-        public void ReturnCard(ushort cardId, int handSlot) => Now?.ReturnCard(cardId, handSlot);
+        public Grix.Protocol.Records.Match.RX_EventInfo.OnEventProcess? SpawnCallback(long userNo, byte kind)
+        {
+            if (CardKind.OfWire(kind) is { FromUnitHand: false } || root.NowGameHud is not { } hud) return null;
+            return hud.UnitHandOf(userNo) is { } hand ? hand.SpawnUnitProcess : null;
+        }
 
-        public Grix.Protocol.Records.Match.RX_EventInfo.OnEventProcess? SpawnCallback(long userNo, byte kind) =>
-            Now?.SpawnCallback(userNo, kind);
-
-        public void InsertNewUnitCard(long userNo, ushort usedId, ushort nextId) => Now?.InsertNewUnitCard(userNo, usedId, nextId);
-        public void AllReSetCardList(long userNo) => Now?.AllReSetCardList(userNo);
-        public void TeamMateHoney(long userNo, float fill) => Now?.TeamMateHoney(userNo, fill);
+        public void InsertNewUnitCard(long userNo, ushort usedId, ushort nextId) => root.NowGameHud?.InsertNewUnitCard(userNo, usedId, nextId);
+        public void AllReSetCardList(long userNo) => root.AllReSetCardList(userNo);
+        public void TeamMateHoney(long userNo, float fill) => root.NowGameHud?.m_myTeamMemberHoneyGauge?.ReSetHoney(fill, 0.1f, false);
     }
 
     protected override void Awake()

@@ -97,6 +97,13 @@ public static class AccountPopupsBuilder
     public const float DeckGrixY = -65f;
     public const float DeckSupportY = -185f;
     public const float ClanRowY = -310f;
+    // The favourites' names sit between the deck's friend and item cards and the clan row, their captions just
+    // under the cards.
+    public const float FavouriteY = -272f;
+    // A caption names the figure under it, as the statistics' names do.
+    private const float CaptionRise = 34f, FavouriteCaptionRise = 24f;
+    private const int CaptionFont = 16, FavouriteCaptionFont = 14;
+    private static readonly UiSize CaptionSize = new(190, 22), FavouriteCaptionSize = new(190, 18);
     public const float LanguageY = -160f;
     public static readonly UiSize ClanButton = new(100, 40);
     public static readonly Vector2 ClanInfoAt = new(185f, ClanRowY);
@@ -118,6 +125,9 @@ public static class AccountPopupsBuilder
         b.m_sprLevelBadge = c.Sprite("Spr_Medal", new UiSize(50, 50), at: new Vector2(-90f, 240f), color: new Color(0.6f, 0.6f, 0.8f));
         b.m_laProfileLv = c.Label("La_Points", "", new UiSize(160, 44), at: new Vector2(20f, 240f), alignment: UiTextAlignment.Left);
         b.m_laProfileCanvas = c.Label("La_Canvas", "", new UiSize(120, 44), at: new Vector2(200f, 240f));
+        c.Label("Name_Points", Loc("profile", "points"), CaptionSize, at: new Vector2(20f, 240f + CaptionRise), fontSize: CaptionFont,
+            alignment: UiTextAlignment.Left);
+        c.Label("Name_Canvas", Loc("profile", "arena"), CaptionSize, at: new Vector2(200f, 240f + CaptionRise), fontSize: CaptionFont);
         b.m_laProfile = c.Label("La_Profile", "", new UiSize(300, 80), at: new Vector2(40f, 170f), fontSize: 20, alignment: UiTextAlignment.Left);
         UiText[] names = { Loc("profile", "win"), Loc("profile", "multi_win"), Loc("profile", "ar_win"), Loc("profile", "max_level"), Loc("profile", "find_card") };
         var values = new UiLabel[5];
@@ -143,10 +153,16 @@ public static class AccountPopupsBuilder
         {
             (b.m_deckItem[i] = c.ItemCard("Deck_Item_" + i, at: new Vector2(-10f + 90f * i, DeckSupportY))).Transform.LocalScale = half;
         }
-        b.m_laMainGrix = c.Label("La_MainGrix", "", new UiSize(190, 36), at: new Vector2(-200f, -262f), fontSize: 20);
-        b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 36), at: new Vector2(0f, -262f), fontSize: 20);
-        b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, -262f), color: new Color(0.5f, 0.4f, 0.3f));
-        b.m_laMainItem = c.Label("La_MainItem", "", new UiSize(190, 36), at: new Vector2(200f, -262f), fontSize: 20);
+        b.m_laMainGrix = c.Label("La_MainGrix", "", new UiSize(190, 36), at: new Vector2(-200f, FavouriteY), fontSize: 20);
+        b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 36), at: new Vector2(0f, FavouriteY), fontSize: 20);
+        b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, FavouriteY), color: new Color(0.5f, 0.4f, 0.3f));
+        b.m_laMainItem = c.Label("La_MainItem", "", new UiSize(190, 36), at: new Vector2(200f, FavouriteY), fontSize: 20);
+        // Each favourite's caption rides on its name, so a hidden favourite item hides its caption too.
+        foreach (var (name, caption) in new[] { (b.m_laMainGrix, "main_grix"), (b.m_laMainFriend, "main_friend"), (b.m_laMainItem, "main_item") })
+        {
+            c.Into(name!).Label("Name", Loc("profile", caption), FavouriteCaptionSize, at: new Vector2(0f, FavouriteCaptionRise),
+                fontSize: FavouriteCaptionFont);
+        }
         b.m_laClanName = c.Label("La_ClanName", "", new UiSize(200, 44), at: new Vector2(-200f, ClanRowY), alignment: UiTextAlignment.Left);
         b.m_laClanClass = c.Label("La_ClanClass", "", new UiSize(100, 44), at: new Vector2(-40f, ClanRowY), fontSize: 20);
         return b;

@@ -69,7 +69,8 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         if (sprite_Level is not null) sprite_Level.SpriteName = $"Card_Class{cls}_Level";
 
         var data = Manager_Data.instance;
-        if (data.m_User.m_nGold < data.GetUpgradeNeedGold(cls - 1, level))
+        int price = data.GetUpgradeNeedGold(cls - 1, level);
+        if (data.m_User.m_nGold < price)
         {
             Close_Popup();
             HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("clan_create", "11", 0);
@@ -85,9 +86,10 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         if (TutorialRuns)
         {
             // The tutorial asks no server, yet the level it shows must be the account's: the deck's cards
-            // would else still read the old level and copies. Its outcome gives the level and takes nothing.
+            // would else still read the old level and copies. It takes the copies and the honey the info popup
+            // showed, as a real level-up does; the tutorial's outcome on the server has the same.
             // The lobby redraws first, as its tutorial redraw closes the hit areas the OK below reopens.
-            data.m_User.UpgradeGrix(grix.m_nIndex, 0, 0);
+            data.m_User.UpgradeGrix(grix.m_nIndex, (ushort)usNeedCard_cur, price);
             HostSlot<ILobbyStage>.Current?.UpdateUI();
             TutorialHooks.For(Host).RaiseLobbyPushMark(go_btOK?.Transform, 1);
             // The lobby switched its hit areas off for the tutorial: the OK is the way on.
@@ -141,10 +143,15 @@ public sealed class UIPopupGrixUpgrade : UIPopupBase
         CardInfoText.Set(label_Card, CardInfoText.Number((int)(usNeedCard_cur * v)) + "/" + CardInfoText.Number(usNeedCard_cur));
     }
 
+    /// <summary>
+    /// The gauge ends on the copies the card keeps toward its next level, as the card view beside it counts them:
+    /// copies beyond the need stay with the card, so "0/" would disagree with it.
+    /// </summary>
     public void Complete_Gage()
     {
-        if (gageBar_Card is not null) gageBar_Card.FillAmount = 0f;
-        CardInfoText.Set(label_Card, usNeedCard_next == -1 ? MaxText : "0/" + CardInfoText.Number(usNeedCard_next));
+        int left = m_grixData?.m_clsGrix?.m_nCount ?? 0;
+        if (gageBar_Card is not null) gageBar_Card.FillAmount = usNeedCard_next > 0 ? Math.Min(1f, (float)left / usNeedCard_next) : 0f;
+        CardInfoText.Set(label_Card, usNeedCard_next == -1 ? MaxText : CardInfoText.Number(left) + "/" + CardInfoText.Number(usNeedCard_next));
     }
 
     public void Counter_HP(int v) => CardInfoText.Set(label_HP, CardInfoText.Number(v));

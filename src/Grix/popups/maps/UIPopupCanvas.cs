@@ -128,8 +128,8 @@ public sealed class UIPopupCanvasBomb : UIPopupBase
         CardInfoText.Set(m_labelCard, CardInfoText.Number(b.m_usCardTotal));
         CardInfoText.Set(m_labelCard_Green, CardInfoText.Number(b.m_nCardCountMin[1]));
         CardInfoText.Set(m_labelCard_Cyber, CardInfoText.Number(b.m_nCardCountMin[2]));
-        CardInfoText.Set(m_labelCard_Friend, CardInfoText.Number(b.m_byFriendMin));
-        CardInfoText.Set(m_labelCard_Item, CardInfoText.Number(b.m_byItemMin));
+        CardInfoText.Set(m_labelCard_Friend, UIPopupShopBuyBomb.Drawn(b.m_byFriendMin, b.m_byFriendMax));
+        CardInfoText.Set(m_labelCard_Item, UIPopupShopBuyBomb.Drawn(b.m_byItemMin, b.m_byItemMax));
         CardInfoText.Set(m_labelCard_Magic, CardInfoText.Number(b.m_byMagic));
     }
 

@@ -119,8 +119,8 @@ public sealed class UIPopupBombOpenDirect : UIPopupBase
         CardInfoText.Set(m_labelCard, CardInfoText.Number(code.m_usCardTotal));
         CardInfoText.Set(m_labelGreen, CardInfoText.Number(code.m_nCardCountMin[1]));
         CardInfoText.Set(m_labelCyber, CardInfoText.Number(code.m_nCardCountMin[2]));
-        CardInfoText.Set(m_labelFriend, CardInfoText.Number(code.m_byFriendMin));
-        CardInfoText.Set(m_labelItem, CardInfoText.Number(code.m_byItemMin));
+        CardInfoText.Set(m_labelFriend, UIPopupShopBuyBomb.Drawn(code.m_byFriendMin, code.m_byFriendMax));
+        CardInfoText.Set(m_labelItem, UIPopupShopBuyBomb.Drawn(code.m_byItemMin, code.m_byItemMax));
         CardInfoText.Set(m_labelMagic, CardInfoText.Number(code.m_byMagic));
         if (m_bOrvelAds)
         {

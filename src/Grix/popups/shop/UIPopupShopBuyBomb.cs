@@ -33,6 +33,12 @@ public sealed class UIPopupShopBuyBomb : UIPopupBase
 
     public static string Range(int min, int max) => CardInfoText.Number(min) + "~" + CardInfoText.Number(max);
 
+    /// <summary>
+    /// What a box gives of a kind whose count is drawn: the one count when it is fixed, else its range. The least
+    /// alone read "Items 0" over a box that then gave an item.
+    /// </summary>
+    public static string Drawn(int min, int max) => max <= min ? CardInfoText.Number(min) : Range(min, max);
+
     /// <summary>"{0:#,###}": grouped by thousands, and nothing at all for 0.</summary>
     public static string Amount(long value) => value.ToString("#,###", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -49,8 +55,8 @@ public sealed class UIPopupShopBuyBomb : UIPopupBase
         CardInfoText.Set(m_laCardNormal, CardInfoText.Number(b.m_nCardCountMin[0]));
         CardInfoText.Set(m_laCardGreen, CardInfoText.Number(b.m_nCardCountMin[1]));
         CardInfoText.Set(m_laCardCyber, CardInfoText.Number(b.m_nCardCountMin[2]));
-        CardInfoText.Set(m_laCardFriend, CardInfoText.Number(b.m_byFriendMin));
-        CardInfoText.Set(m_laCardItem, CardInfoText.Number(b.m_byItemMin));
+        CardInfoText.Set(m_laCardFriend, Drawn(b.m_byFriendMin, b.m_byFriendMax));
+        CardInfoText.Set(m_laCardItem, Drawn(b.m_byItemMin, b.m_byItemMax));
         CardInfoText.Set(m_laCardMagic, CardInfoText.Number(b.m_byMagic));
     }
 

@@ -19,7 +19,7 @@ public sealed class BombOpenModesRoadTests : IDisposable
     private const ushort BombMarble = 601, FreeBomb = 1001, BattleBomb = 1003, RunningBattleBomb = 1004, ArBomb = 1002, SecondArBomb = 1008;
 
     // A new player starts with a bomb marble beside the challenge marble, a second battle bomb whose timer runs (listed
-    // after the first) and a second AR bomb.
+    // after the first) and a second AR bomb; the free bomb gives up to three items.
     private readonly AppTestHost _app = new(new AppTestServer(seed: 19, content: c =>
     {
         var start = c.m_startAccount;
@@ -28,6 +28,8 @@ public sealed class BombOpenModesRoadTests : IDisposable
         running.m_dateTime.SetDateTime(RoadClock.Start.UtcDateTime);
         start.m_bombList.Add(running);
         start.m_bombList.Add(new NetBomb { m_usID = SecondArBomb });
+        var freeBomb = c.m_codeBombList.Single(b => b.m_usID == FreeBomb);
+        (freeBomb.m_byItemMin, freeBomb.m_byItemMax) = (0, 3);
     }), ownsServer: true);
 
     public void Dispose() => _app.Dispose();
@@ -35,6 +37,15 @@ public sealed class BombOpenModesRoadTests : IDisposable
     private AppDriver D => _app.Driver;
 
     private static int Copies(NetUserMine a) => a.m_grixList.Sum(g => g.m_nCount);
+
+    private static int Items(NetUserMine a) => a.m_itemList.Sum(i => i.m_usCount);
+
+    /// <summary>A count the popup shows, "N" or "N~M", as the least and the most.</summary>
+    private static (int Least, int Most) Shown(Grix.Engine.UI.UiLabel? label)
+    {
+        var parts = label!.Text.Split('~');
+        return (int.Parse(parts[0]), int.Parse(parts[^1]));
+    }
 
     private UIPopupBombOpenDirect Popup()
     {
@@ -79,9 +90,15 @@ public sealed class BombOpenModesRoadTests : IDisposable
         D.ClickWhenReachable(Page + "ItemSlot/Bomb_Free_0");
         popup = Popup();
         D.Until(() => Offered(popup) == (FreeBomb, "advert"), "the free bomb offered with the advert button alone");
+        var items = Shown(popup.m_labelItem);
+        int itemsBefore = Items(_app.Account());
         D.ClickWhenReachable(Grix.Engine.UI.Inspection.UiTree.PathOf(popup.m_goButtonBoolAD!));
         Assert.True(RewardShow.TapThrough(D) > 0);
         D.UntilServerHolds("the free bomb opened", a => a.m_bombList.All(b => b.m_nIndex != free) && Copies(a) > copies);
+        // The popup's item figure holds what the bomb gave (this seed's free bomb gives some).
+        int given = Items(_app.Account()) - itemsBefore;
+        Assert.True(given > 0, "the free bomb gave no item: the figure is not put to the test");
+        Assert.InRange(given, items.Least, items.Most);
 
         // A battle bomb counts down, no AR bomb does: the AR bomb is shown alone with its unlock, which starts its timer.
         D.Seconds(1.1f);

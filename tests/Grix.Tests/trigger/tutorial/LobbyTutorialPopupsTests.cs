@@ -89,13 +89,17 @@ public sealed class LobbyTutorialPopupsTests : IDisposable
         Assert.True(_p.Shown("Popup_GrixUpgrade"));
         Assert.Empty(_p.F.SentOf(_VN_.HeadClass.SOCK_MENU, _VN_.HeadEvent.MENU_GRIX_UPGRADE));
         // The level-up the tutorial shows is the account's at once (the deck's cards draw level 2), as the tutorial's
-        // outcome on the server has it: a level given, no copies or honey taken.
+        // outcome on the server has it: the level given, the two copies and the 100 honey the info popup asked taken.
         var owned = _p.F.Data.m_User.m_grixList.Find(g => g.m_nIndex == card.m_clsGrix!.m_nIndex)!;
-        Assert.Equal((2, 3), (owned.m_byLevel, owned.m_nCount));
+        Assert.Equal((2, 1, 0), (owned.m_byLevel, owned.m_nCount, _p.F.Data.m_User.m_nGold));
         Assert.True(On(Mark(1), Up.go_btOK!));
         Assert.Empty(TraceAction.Trace.Get(_p.F.Host));
 
         _p.F.Frames(120);
+        // The gauge ends on the copy the card keeps toward level 3's four, as the card view in the popup reads it.
+        Assert.Equal("1/4", Up.label_Card!.Text);
+        Assert.Equal(Up.label_Card.Text, Up.ui_card_inf!.m_goLaCardCount!.GetComponent<Grix.Engine.UI.UiLabel>()!.Text);
+        Assert.Equal(0.25f, Up.gageBar_Card!.FillAmount, 3);
         _p.F.Click("UI Root/Popup_GrixUpgrade/Btn_OK");
         Assert.False(_p.Shown("Popup_GrixUpgrade"));
         Assert.False(Mark(1).ActiveSelf);

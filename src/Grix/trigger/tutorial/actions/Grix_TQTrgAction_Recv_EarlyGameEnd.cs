@@ -3,7 +3,11 @@ using Grix.Engine.Routines;
 
 namespace Grix.Trigger.Tutorial;
 
-/// <summary>Ends the tutorial battle: at once, after a time, or when a team holds enough complete tiles.</summary>
+/// <summary>
+/// Ends the tutorial battle: at once, after a time, or when a team holds enough complete tiles. The tutorial battle
+/// is always a win, so its ends by time and by tiles wait until the team holds more complete tiles than the other:
+/// a result of "YOU WIN" over a tie or a lead of the other side showed figures that disagreed with it.
+/// </summary>
 public sealed class Grix_TQTrgAction_Recv_EarlyGameEnd : Grix_TQTrgAction_Tutorial
 {
     public int teamNum;
@@ -27,14 +31,20 @@ public sealed class Grix_TQTrgAction_Recv_EarlyGameEnd : Grix_TQTrgAction_Tutori
     private IEnumerator CO_End()
     {
         yield return new WaitSeconds(timer_End);
+        while (!Leads(teamNum)) yield return null;
         EndGame();
     }
 
     protected override void FixedUpdate()
     {
         deubg_tile_cur = Grix_Tutorial_InGame.GetTotal_TeamTile(teamNum);
-        if (tileCount_End > 1 && deubg_tile_cur >= tileCount_End) EndGame();
+        if (Reached(deubg_tile_cur, Grix_Tutorial_InGame.GetTotal_TeamTile(1 - teamNum), tileCount_End)) EndGame();
     }
+
+    /// <summary>Whether the tiles end the battle: the count reached and more complete tiles than the other side.</summary>
+    public static bool Reached(int own, int other, int count) => count > 1 && own >= count && own > other;
+
+    private static bool Leads(int team) => Grix_Tutorial_InGame.GetTotal_TeamTile(team) > Grix_Tutorial_InGame.GetTotal_TeamTile(1 - team);
 
     public void EndGame()
     {
