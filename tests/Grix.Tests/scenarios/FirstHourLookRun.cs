@@ -39,10 +39,15 @@ public sealed class FirstHourLookRun : IDisposable
 
     private AppDriver D => _app.Driver;
 
+    private readonly Atlas.ContrastWatch _contrast = new();
+
     private void Shot(string what)
     {
         _window!.Render();
+        _contrast.State = what;
+        _contrast.Measuring = true;
         _window.Render();
+        _contrast.Measuring = false;
         var file = Path.Combine(_dir, $"{++_shots:00}-{what}.png");
         Assert.True(_window.SaveScreenshot(file), "could not save " + file);
     }
@@ -79,7 +84,7 @@ public sealed class FirstHourLookRun : IDisposable
         {
             Width = 540, Height = 960, Hidden = true, Audio = false, TargetFps = 0,
         });
-        _window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer());
+        _window.AddUiDrawer(new Grix.Engine.Raylib.UI.UiWidgetDrawer { Watcher = _contrast });
 
         D.SignUpAsNewGuest("Newcomer");
         D.Seconds(2f);
@@ -230,6 +235,8 @@ public sealed class FirstHourLookRun : IDisposable
             Shot("settings-languages");
         });
 
+        // What stands out too little, for the looker: the atlas holds the check, this hour only shows what a player meets.
+        File.WriteAllLines(Path.Combine(_dir, "contrast.txt"), _contrast.Findings);
         Assert.True(_failed.Count == 0, "parts of the hour that did not go through:\n" + string.Join('\n', _failed));
     }
 }
