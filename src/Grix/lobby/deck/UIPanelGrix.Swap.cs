@@ -12,9 +12,11 @@ public sealed partial class UIPanelGrix
     public void OnCallBack_CardUse(CardGrixData data)
     {
         if (data.m_clsGrix is not { } grix || m_grixCardChange is null) return;
+        // The empty slots show before the page scrolls to its start: that start is the deck row's top only once
+        // they stand in it.
+        if (!Tutorial) ShowEmptyCreatureSlots();
         OpenSwap();
         m_grixCardChange.SetGrixCard(this, nameof(OnCallback_GrixCard_Change), grix);
-        if (!Tutorial) ShowEmptyCreatureSlots();
     }
 
     /// <summary>
