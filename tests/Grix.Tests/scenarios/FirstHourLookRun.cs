@@ -5,7 +5,7 @@ using Grix.Engine.UI.Inspection;
 using Grix.Hud.Root;
 using Grix.LocalServer.Match;
 using Grix.Popups.Shop;
-using Grix.Protocol.Scenes;
+using Grix.Scenes;
 using Grix.Tests.Harness.App;
 
 namespace Grix.Tests.Scenarios;

@@ -10,6 +10,7 @@ using Grix.Platform.Screens;
 using Grix.Scenes;
 using Grix.Tests.Harness.App;
 using Grix.Trigger.Tutorial;
+using Grix.Trigger.Tutorial.Actions;
 using Grix.Trigger.Tutorial.Lobby;
 
 namespace Grix.Tests.Scenarios;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Grix.Battle.Controller;
 using Grix.Engine.Scene;
 using Grix.Engine.UI;
+using Grix.Trigger.Tutorial.Lobby;
 
 namespace Grix.Trigger.Tutorial;
 
