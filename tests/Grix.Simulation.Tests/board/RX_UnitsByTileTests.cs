@@ -211,7 +211,9 @@ public class RX_UnitsByTileTests
                     did = $"inserted {obj.index} into {player.m_nUserNo}";
                     break;
                 default:
-                    if (random.Next(2) == 0) player.Reserve(random.Next(1, 12), random.Next(1, 12), 3);
+                    // Room asked for where objects stand already, fewer than stand there, takes none of them away.
+                    if (random.Next(3) == 0 && obj.curTile is { } here) player.ReserveAt(here.x, here.y, 1);
+                    else if (random.Next(2) == 0) player.Reserve(random.Next(1, 12), random.Next(1, 12), 3);
                     else player.ReserveAt(random.Next(-2, 70), random.Next(-2, 70), random.Next(1, 20));
                     did = "reserved room";
                     break;
