@@ -6,7 +6,9 @@ public static class Program
     {
         switch (args.FirstOrDefault())
         {
-            case "net-roundtrip": Net.LoopbackRoundTripBench.Run(window: args.Length > 1 ? int.Parse(args[1]) : 128); return 0;
+            case "net-roundtrip":
+                Net.LoopbackRoundTripBench.Run(window: args.Length > 1 && char.IsDigit(args[1][0]) ? int.Parse(args[1]) : 128, hold: !args.Contains("unheld"));
+                return 0;
             case "net-framing": return Net.FramingCuttingBench.Run(args[1..]);
             case "net-udp": return Net.UdpTransportBench.Run(args[1..]);
             case "engine-frame": return Engine.EngineFrameBench.Run(args[1..]);

@@ -19,6 +19,8 @@ public static class Program
                                (content/Scenes/TriggerDemo.json), with "udp" the UDP transport demo, with
                                "lookaround" the LAN discovery demo (no server), with "net" the network demo starter
           --quick-match        ask for a one-against-one match once the lobby stands, without pressing the battle page
+          --watch ROOM         watch the running match of room ROOM once the lobby stands, as the clan chat's
+                               watch button does
           --no-tutorial        a new account goes straight to the lobby instead of into the tutorial
           --developer          turn the developer option on for this run: the battle's developer keys (P reloads
                                the running match, F5 drops the server link) and developer controls answer
@@ -133,6 +135,7 @@ public static class Program
             Grix.Protocol.Scenes.ScenePlatform.For(host).Screenshots =
                 new WindowScreenCapture(window, Grix.DevTools.Feedback.FileUserReportService.DefaultFolder);
             if (options.QuickMatch) QuickMatch.Install(host);
+            if (options.Watch is { } room) WatchMatch.Install(host, room);
         }
         if (options.Shots is { } folder) ScreenshotOnKey.Install(window, folder);
 
@@ -149,7 +152,7 @@ public static class Program
 /// <param name="Demo">null for the game, else <see cref="EngineDemo"/>, <see cref="LoadingDemo"/>, <see cref="TriggerDemo"/>, <see cref="UdpDemo"/> or <see cref="LookAroundDemo"/>.</param>
 internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo = null, string? Shots = null,
     bool Verbose = false, bool Help = false, bool QuickMatch = false, (string First, string Second)? DevTool = null,
-    bool NoTutorial = false, string? State = null, bool Developer = false)
+    bool NoTutorial = false, string? State = null, bool Developer = false, int? Watch = null)
 {
     public const int DefaultScreenshotFrames = 30;
     public const string EngineDemo = "engine";
@@ -175,6 +178,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
         bool quickMatch = false;
         bool noTutorial = false;
         bool developer = false;
+        int? watch = null;
         (string, string)? devTool = null;
         bool verbose = false, help = false;
         var frames = DefaultScreenshotFrames;
@@ -203,6 +207,14 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     break;
                 case "--no-tutorial":
                     noTutorial = true;
+                    break;
+                case "--watch" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int room) || room < 1)
+                    {
+                        error = $"--watch needs a room number of at least 1, not '{args[i]}'";
+                        return false;
+                    }
+                    watch = room;
                     break;
                 case "--developer":
                     developer = true;
@@ -251,7 +263,7 @@ internal sealed record AppOptions(string? Screenshot, int Frames, string? Demo =
                     return false;
             }
         }
-        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch, devTool, noTutorial, state, developer);
+        options = new AppOptions(screenshot, frames, demo, shots, verbose, help, quickMatch, devTool, noTutorial, state, developer, watch);
         return true;
     }
 }

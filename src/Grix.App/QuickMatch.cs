@@ -2,14 +2,18 @@ using _VN_;
 using Grix.Engine.Core;
 using Grix.Engine.Logging;
 using Grix.Engine.Scene;
+using Grix.Foundation.Core;
+using Grix.Protocol.Account;
 using Grix.Protocol.App;
+using Grix.Protocol.Data;
 using Grix.Protocol.Link;
+using Grix.Protocol.Scenes;
 
 namespace Grix.App;
 
 /// <summary>
 /// With --quick-match the client asks the server for a match of one against one once the lobby has stood for a
-/// second, as the battle page's one-against-one button does.
+/// second, as the battle page's one-against-one button does; a deck that cannot play stays out as it does there.
 /// </summary>
 public sealed class QuickMatch : Component
 {
@@ -35,6 +39,12 @@ public sealed class QuickMatch : Component
         _inLobby += Host.Time.UnscaledDeltaTime;
         if (_asked || _inLobby < LobbyWait || Manager_Net.InstanceOrNull is not { } net) return;
         _asked = true;
+        if (!Manager_Data.instance.m_User.CurrentDeckPlays())
+        {
+            Log.Warning("quick match not asked: the deck has an empty creature slot");
+            HostSlot<ILobbyStage>.Current?.ShowNotifyMessage("deck", "unplayable", 0);
+            return;
+        }
         Log.Info("quick match asked");
         net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
     }

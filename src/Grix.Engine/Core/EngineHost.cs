@@ -80,6 +80,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Raised after the update pass and before the end of the frame, e.g. for drawing or capture.</summary>
     public event Action? FrameUpdated;
 
+    /// <summary>Raised as the last thing of every frame, also one that threw (e.g. to send what the frame queued).</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each (a manual clock).</summary>
     public void StepFrames(int frames, float frameSeconds = 1f / 60f)
     {
@@ -123,7 +126,15 @@ public sealed class EngineHost : IDisposable
         finally
         {
             _inFrame = false;
+            RaiseFrameEnded();
         }
+    }
+
+    private void RaiseFrameEnded()
+    {
+        if (FrameEnded is null) return;
+        try { FrameEnded(); }
+        catch (Exception e) { Log.Exception(e, "FrameEnded handler"); }
     }
 
     private void RaiseFrameUpdated()

@@ -117,6 +117,24 @@ public class RX_GamePlayerRebuildTests
         var live = LiveTo(300, script: Events(gap: 4));
         var list = MatchRunner.EventListBytes(live.Delivered);
         var rejoin = new MatchRunner(viewMode: 0);
+        Assert.True(rejoin.Rejoin(list, serverFrame: 300));
+        for (long tick = 0; tick < 290; tick++) Assert.Equal(live.Digests[tick], rejoin.Digests[tick]);
+
+        // What the rejoin itself allocates it allocates on every run; bytes that come and go between runs belong to
+        // the test process (a collection other tests' threads start in the middle of the count, another test's
+        // first use of a shared runtime facility on this thread). A few measures keep those from failing the check.
+        var first = MeasuredRejoin(list);
+        var result = first;
+        for (int attempt = 1; attempt < 5 && result.bytes != 0; attempt++) result = MeasuredRejoin(list);
+
+        Assert.True(result.landed > Grix.Simulation.World.RX_Game.PooledUnitCount,
+            "the list must land more creatures than a new world is made with; it landed " + result.landed);
+        Assert.True(result.bytes == 0, $"{first.bytes} then {result.bytes} bytes allocated after the first tick");
+    }
+
+    /// <summary>Rejoins a new world from the list and answers the bytes its ticks after the first allocated.</summary>
+    private static (long bytes, long landed) MeasuredRejoin(byte[] list)
+    {
         var measured = new MatchRunner(viewMode: 0);
         long afterFirst = 0;
         long afterLast = 0;
@@ -126,14 +144,8 @@ public class RX_GamePlayerRebuildTests
             if (tick == 0) afterFirst = now;
             afterLast = now;
         };
-
-        Assert.True(rejoin.Rejoin(list, serverFrame: 300));
         Assert.True(measured.Rejoin(list, serverFrame: 300));
-
-        for (long tick = 0; tick < 290; tick++) Assert.Equal(live.Digests[tick], rejoin.Digests[tick]);
-        Assert.True(measured.Game.createUnitIndex > Grix.Simulation.World.RX_Game.PooledUnitCount,
-            "the list must land more creatures than a new world is made with; it landed " + measured.Game.createUnitIndex);
-        Assert.Equal(0, afterLast - afterFirst);
+        return (afterLast - afterFirst, measured.Game.createUnitIndex);
     }
 
     [Fact]

@@ -1,8 +1,7 @@
-using Grix.Battle.Units;
-using Grix.Engine.Rendering;
 using _VN_;
 using Grix.Protocol.Records.Match;
 using Grix.Testing;
+using Grix.Tests.Support;
 
 namespace Grix.Tests.Hud;
 
@@ -15,36 +14,6 @@ public class RebuiltBoardTests
 {
     private static readonly List<RX_EventInfo> Events = MatchFixture.Events(gap: 18, lastFrame: 840);
 
-    /// <summary>Every view of the board in play: what a player tells apart on the screen, sorted.</summary>
-    private static List<string> ViewSet()
-    {
-        var set = new List<string>();
-        if (GameUnitFactory.Instance.GetAppearUnitGroup(0) is not { } group) return set;
-        foreach (var (index, view) in group.m_appearUnitList)
-        {
-            if (view is not GameUnit unit || !unit.SceneObject.ActiveInHierarchy) continue;
-            var tile = unit.m_nowTile;
-            set.Add($"{unit.m_objectType} {unit.m_grixid} {unit.m_unitSideType} at {tile?.m_xIndex},{tile?.m_yIndex} "
-                    + (ModelShown(unit) ? "shown" : "hidden") + " #" + index);
-        }
-        set.Sort(StringComparer.Ordinal);
-        return set;
-    }
-
-    private static bool ModelShown(GameUnit unit)
-    {
-        bool alpha = unit.m_mainMat is not { } material || material.GetColor("_TintColor").A > 0f;
-        for (int i = 0; i < unit.Transform.ChildCount; i++)
-        {
-            var child = unit.Transform.GetChild(i).SceneObject;
-            if (child.GetComponent<Grix.Battle.Effects.GameEffect>() is not null) continue;
-            var r = child.GetComponent<Renderer>();
-            if (r is { IsSkinned: true } ? r.Enabled : child.ActiveSelf) return alpha;
-        }
-        return false;
-    }
-
-    /// <summary>The live board at each of the frames: the server's throws queued as they are relayed, ticked period by period.</summary>
     /// <summary>The battle screen over the fixture room, whose board (canvas 1) has the map trap.</summary>
     private static HudFixture Board()
     {
@@ -53,6 +22,7 @@ public class RebuiltBoardTests
         return f;
     }
 
+    /// <summary>The live board at each of the frames: the server's throws queued as they are relayed, ticked period by period.</summary>
     private static Dictionary<long, List<string>> LiveSets(long[] frames)
     {
         using var f = Board();
@@ -65,7 +35,7 @@ public class RebuiltBoardTests
         {
             f.Battle.Period();
             if (Array.IndexOf(frames, driver.game.curFrame) >= 0 && !sets.ContainsKey(driver.game.curFrame))
-                sets[driver.game.curFrame] = ViewSet();
+                sets[driver.game.curFrame] = BoardViews.Set();
         }
         return sets;
     }
@@ -92,7 +62,7 @@ public class RebuiltBoardTests
         });
         Assert.Equal(frame, f.Battle.Driver.game.curFrame);
         f.Battle.Host.StepFrames(1);
-        return ViewSet();
+        return BoardViews.Set();
     }
 
     [Fact]

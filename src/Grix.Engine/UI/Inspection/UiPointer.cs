@@ -12,14 +12,26 @@ namespace Grix.Engine.UI.Inspection;
 public sealed class UiPointer
 {
     private readonly EngineHost _host;
+    private readonly Action? _step;
 
-    public UiPointer(EngineHost host, float frameSeconds = 1f / 60f)
+    /// <param name="step">
+    /// How one frame is stepped, when the engine shares its clock with others that must step with it; null steps
+    /// this engine alone.
+    /// </param>
+    public UiPointer(EngineHost host, float frameSeconds = 1f / 60f, Action? step = null)
     {
         _host = host;
         FrameSeconds = frameSeconds;
+        _step = step;
     }
 
     public float FrameSeconds { get; }
+
+    private void Step()
+    {
+        if (_step is { } step) step();
+        else _host.StepFrames(1, FrameSeconds);
+    }
 
     /// <summary>Presses and releases at the centre of the widget at <paramref name="path"/>, one frame each.</summary>
     public void Click(string path) => ClickAt(Reach(path));
@@ -28,9 +40,9 @@ public sealed class UiPointer
     public void ClickAt(Vector2 pixel)
     {
         _host.Input.SetPointer(0, pixel, true);
-        _host.StepFrames(1, FrameSeconds);
+        Step();
         _host.Input.SetPointer(0, pixel, false);
-        _host.StepFrames(1, FrameSeconds);
+        Step();
     }
 
     /// <summary>
@@ -40,14 +52,14 @@ public sealed class UiPointer
     public void Drag(Vector2 from, Vector2 to, int steps = 6)
     {
         _host.Input.SetPointer(0, from, true);
-        _host.StepFrames(1, FrameSeconds);
+        Step();
         for (var i = 1; i <= steps; i++)
         {
             _host.Input.SetPointer(0, Vector2.Lerp(from, to, i / (float)steps), true);
-            _host.StepFrames(1, FrameSeconds);
+            Step();
         }
         _host.Input.SetPointer(0, to, false);
-        _host.StepFrames(1, FrameSeconds);
+        Step();
     }
 
     /// <summary>Drags the widget at one path onto the centre of the widget at the other; both must be reachable.</summary>
@@ -58,7 +70,7 @@ public sealed class UiPointer
     {
         Click(path);
         _host.Input.TypeText(text);
-        _host.StepFrames(1, FrameSeconds);
+        Step();
     }
 
     /// <summary>The pixel at the centre of a reachable widget; throws with the reason when it cannot be clicked.</summary>

@@ -8,13 +8,15 @@ namespace Grix.Net.Session;
 /// <summary>
 /// The game's network object: one for the whole run, kept across scene loads. The session logic is the
 /// headless <see cref="MVNNetworkCore"/>; this component creates it, drains it once per engine frame on the
-/// main thread and shuts it down at quit.
+/// main thread and shuts it down at quit. What the frame sends from the drain on leaves together when the frame
+/// ends: one socket send for the replies to a whole drain instead of one for each time the send thread woke.
 /// </summary>
 public sealed class MVNNetwork : VNSingleton<MVNNetwork>
 {
     private static readonly HostLocal<Func<MVNNetworkCore>?> s_coreFactory = new(() => null);
 
     private MVNNetworkCore? _core;
+    private Action? _frameEnded;
 
     /// <summary>Makes the core of the component created under this engine (tests give one with its own helper).</summary>
     public static void UseCoreFactory(EngineHost host, Func<MVNNetworkCore>? factory) => s_coreFactory.Set(host, factory);
@@ -41,9 +43,25 @@ public sealed class MVNNetwork : VNSingleton<MVNNetwork>
     {
         base.Awake();
         _core = s_coreFactory.Get(Host)?.Invoke() ?? MVNNetworkCore.CreateForGame(IsReplyObjectAlive);
+        var core = _core;
+        _frameEnded = core.ReleaseSends;
+        Host.FrameEnded += _frameEnded;
     }
 
-    protected override void Update() => _core?.Update();
+    protected override void Update()
+    {
+        if (_core is not { } core) return;
+        core.HoldSends();
+        core.Update();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_frameEnded is not null) Host.FrameEnded -= _frameEnded;
+        _frameEnded = null;
+        _core?.ReleaseSends();
+        base.OnDestroy();
+    }
 
     protected override void OnApplicationQuit()
     {

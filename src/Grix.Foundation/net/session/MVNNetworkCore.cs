@@ -153,8 +153,32 @@ public sealed class MVNNetworkCore : IDisposable
         if (IsInit) _helper.DipatchNetworkInterMessage();
     }
 
+    // The session a hold was put on: the one released, even if a connect replaced it meanwhile.
+    private MVNSession? _heldSession;
+
+    /// <summary>
+    /// Packets sent from now on wait for <see cref="ReleaseSends"/> and leave together in one socket send; the caller
+    /// releases within the same frame. A session made by a connect meanwhile is not held.
+    /// </summary>
+    public void HoldSends()
+    {
+        if (_heldSession is not null || m_nowSession?.Gather is not { } gather) return;
+        _heldSession = m_nowSession;
+        gather.Hold();
+    }
+
+    /// <summary>Ends <see cref="HoldSends"/>: what waits is handed to the send thread at once.</summary>
+    public void ReleaseSends()
+    {
+        var held = _heldSession;
+        if (held is null) return;
+        _heldSession = null;
+        held.Gather?.Release();
+    }
+
     public void OnApplicationQuit()
     {
+        ReleaseSends();
         if (IsInit)
         {
             CloseCurrent();
@@ -189,7 +213,11 @@ public sealed class MVNNetworkCore : IDisposable
     private bool Queue(byte byClass, byte byEvent, ReadOnlySpan<byte> body) =>
         m_nowSession is { } session && session.Send(byClass, byEvent, body);
 
-    private void CloseCurrent() => m_nowSession?.Disconnect();
+    private void CloseCurrent()
+    {
+        ReleaseSends();
+        m_nowSession?.Disconnect();
+    }
 
     internal void RaiseConnectSuccess(int id) => MVNEvents.Raise(_connectSuccess, id, "connect-success");
     internal void RaiseConnectFail(int value) => MVNEvents.Raise(_connectFail, value, "connect-fail");

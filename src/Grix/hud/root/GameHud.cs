@@ -316,6 +316,12 @@ public sealed class UiNotPlayView : GameHud
         Manager_Net.instance.Send_ROOM_EXIT(false);
     }
 
+    /// <summary>The device's back key leaves a replay as its exit button does.</summary>
+    protected override void Update()
+    {
+        if (m_currentViewType == VIEW_TYPE.REVIEW && Host.Input.BackPressed) OnClickGameOut();
+    }
+
     public void OnClickGameOut()
     {
         if (Grix.Protocol.App.Manager_Project.InstanceOrNull is not { m_gameViewMode: 2 }) return;

@@ -12,9 +12,11 @@ public sealed partial class UIPanelGrix
     public void OnCallBack_CardUse(CardGrixData data)
     {
         if (data.m_clsGrix is not { } grix || m_grixCardChange is null) return;
+        // The empty slots show before the page scrolls to its start: that start is the deck row's top only once
+        // they stand in it.
+        if (!Tutorial) ShowEmptyCreatureSlots();
         OpenSwap();
         m_grixCardChange.SetGrixCard(this, nameof(OnCallback_GrixCard_Change), grix);
-        if (!Tutorial) ShowEmptyCreatureSlots();
     }
 
     /// <summary>
@@ -73,6 +75,14 @@ public sealed partial class UIPanelGrix
             HostSlot<ILobbyStage>.Current?.onDimensionsChange();
             scroll.Enabled = false;
         }
+    }
+
+    /// <summary>The back key cancels an open swap as a tap on its card does; the tutorial's swap waits for its slot.</summary>
+    public bool CancelBack()
+    {
+        if (!SwapOpen || Tutorial) return false;
+        InitGrixChangePanel();
+        return true;
     }
 
     public void OnCallback_GrixCard_Change(UIGrixCard card) => InitGrixChangePanel();

@@ -26,7 +26,7 @@ public sealed class AppDriver
 
     internal AppDriver(AppTestHost app) => _app = app;
 
-    private UiPointer Pointer => new(_app.Host, Frame);
+    private UiPointer Pointer => new(_app.Host, Frame, Step);
 
     public void Click(string path) => Pointer.Click(path);
 
@@ -132,9 +132,11 @@ public sealed class AppDriver
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Frame - 1e-4f));
 
+    /// <summary>One frame of this game, or of every game at its table, on the clock they share.</summary>
     private void Step()
     {
-        _app.Host.StepFrames(1, Frame);
+        if (_app.Table is { } table) table.Step(_app);
+        else _app.Host.StepFrames(1, Frame);
         if (_app.Server.Fault is { } fault) Assert.Fail($"{fault}; scene {_app.Scene}");
     }
 

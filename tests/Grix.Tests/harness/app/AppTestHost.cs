@@ -32,8 +32,12 @@ public sealed class AppTestHost : IDisposable
     /// <param name="dir">The folder of the client's settings, shared by runs that restart the game; null makes one.</param>
     /// <param name="tutorial">Whether a new account plays the tutorial first, as the game does by default.</param>
     /// <param name="ownsServer">Whether the host's end stops the given server too (a server made for this one game).</param>
-    public AppTestHost(AppTestServer? server = null, string? dir = null, bool tutorial = false, bool ownsServer = false)
+    /// <param name="table">The table whose frames step this game with the others on one clock (its server is the table's).</param>
+    public AppTestHost(AppTestServer? server = null, string? dir = null, bool tutorial = false, bool ownsServer = false,
+        AppTestTable? table = null)
     {
+        Table = table;
+        if (table is not null) server = table.Server;
         _ownsDir = dir is null;
         _dir = dir ?? Path.Combine(Path.GetTempPath(), "grix-app-host-" + Guid.NewGuid().ToString("N"));
         Server = server ?? new AppTestServer();
@@ -48,7 +52,7 @@ public sealed class AppTestHost : IDisposable
         Settings.Of(Host).m_ServerIP = "127.0.0.1";
         Settings.Of(Host).m_ServerPort = Server.Local.MainPort;
         Core = new MVNNetworkCore(new TcpHelper(NetTestKit.NewLog().Log), new StreamBinRecver(16), MVNGameSession.IsReplyObjectAlive);
-        Server.Follow(Host, Core);
+        Server.Follow(Host, Core, ownFrames: table is null);
         GameLoop.Options = new BattleSceneOptions { Timer = new HostFrameTimer(Host) };
         Runtime = GameStartup.Start(Host, new GameStartOptions
         {
@@ -62,6 +66,9 @@ public sealed class AppTestHost : IDisposable
     }
 
     public EngineHost Host { get; }
+
+    /// <summary>The table this game sits at, or null when its frames are its own.</summary>
+    public AppTestTable? Table { get; }
     public AppTestServer Server { get; }
     public bool OwnsServer { get; }
     public MVNNetworkCore Core { get; }

@@ -69,21 +69,33 @@ public sealed class AppTestServer : IDisposable
     /// what the game sent reaches the pump, and what the pump sent reaches the game before its next frame.
     /// </summary>
     /// <param name="core">The game's network, whose connections to this server the settles watch.</param>
-    public void Follow(EngineHost host, MVNNetworkCore? core = null)
+    /// <param name="ownFrames">
+    /// Whether the game's frames move the clock and pump; off for the games of an <see cref="AppTestTable"/>, whose
+    /// frame does both once for all of them (<see cref="Frame"/>), so no game reads the server's frame a frame later
+    /// than another.
+    /// </param>
+    public void Follow(EngineHost host, MVNNetworkCore? core = null, bool ownFrames = true)
     {
         if (core is not null) _settle.Watch(core);
         var follower = new Follower(core);
         void OnFrame()
         {
-            Clock.Advance(TimeSpan.FromSeconds(host.Time.UnscaledDeltaTime));
-            if (IsStopped) return;
-            Settle();
-            Local.Pump();
-            Settle();
+            if (!ownFrames) return;
+            Frame(TimeSpan.FromSeconds(host.Time.UnscaledDeltaTime));
         }
         follower.OnFrame = OnFrame;
         _followed[host] = follower;
         host.FrameUpdated += OnFrame;
+    }
+
+    /// <summary>Moves the clock by the frame's time and pumps the server once, between two settles.</summary>
+    public void Frame(TimeSpan by)
+    {
+        Clock.Advance(by);
+        if (IsStopped) return;
+        Settle();
+        Local.Pump();
+        Settle();
     }
 
     public void Unfollow(EngineHost host)

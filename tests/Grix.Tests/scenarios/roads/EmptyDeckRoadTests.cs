@@ -30,6 +30,17 @@ public sealed class EmptyDeckRoadTests : IDisposable
         _app.Host.FindComponents<UiLabel>().Any(l => l.SceneObject.ActiveInHierarchy && l.Text.Contains(text, StringComparison.Ordinal));
 
     [Fact]
+    public void The_quick_match_option_leaves_an_empty_deck_out_of_matches_too()
+    {
+        Grix.App.QuickMatch.Install(_app.Host);
+        D.SignUpAsNewGuest("Quick");
+        D.Until(() => Shows("empty creature slot"), "the notice that the deck cannot play");
+        D.Seconds(3f);
+        Assert.Equal(GameScenes.Main, _app.Scene);
+        Assert.Equal(0, _app.Server.Local.Queued);
+    }
+
+    [Fact]
     public void An_empty_deck_stays_out_of_matches_and_its_slots_fill_from_the_collection()
     {
         D.SignUpAsNewGuest("Empty");
@@ -52,13 +63,17 @@ public sealed class EmptyDeckRoadTests : IDisposable
         ushort id = card.m_grixData!.m_clsGrix!.m_nID;
         Assert.False(D.IsShown(Scroll + "/Deck_Grix/Deck_0"), "an empty slot shows with no swap open");
         var path = UiTree.PathOf(card.SceneObject);
-        panel.m_scrollView!.MoveRelative(new System.Numerics.Vector3(0f, 400f, 0f));
+        // The page scrolled down to the collection's end, the deck row out of sight.
+        panel.m_scrollView!.SetDragAmount(0f, 1f);
+        D.Frames(1);
+        Assert.False(D.IsReachable(Scroll + "/Deck_Grix"), "the deck row is still in sight");
         D.ClickWhenReachable(path);
         D.ClickWhenReachable(path + "/Btn_Use");
-        panel.m_scrollView!.MoveRelative(new System.Numerics.Vector3(0f, -400f, 0f));
+        // Use brings the deck row back (the page scrolls to its start) and holds the page still while the swap is open.
+        D.Frames(2);
+        Assert.True(D.IsReachable(Scroll + "/Deck_Grix/Deck_0"), "the empty slot is out of sight with the swap open\n" + D.Tree);
+        Assert.False(panel.m_scrollView.Enabled, "the page scrolls while the swap is open");
         D.Seconds(1.1f); // a second since the last throttled request
-        D.Until(() => D.IsReachable(Scroll + "/Deck_Grix/Deck_0"), "the empty slot open to a tap",
-            because: () => "deck card at " + D.Find(Scroll + "/Deck_Grix/Deck_0")?.Transform.Position + "\n" + D.Tree);
         D.ClickWhenReachable(Scroll + "/Deck_Grix/Deck_0");
         int deck = _app.Account().m_byDeckNow - 1;
         D.UntilServerHolds("the empty deck's first slot filled", a => a.m_clsDeckGrix[deck, 0].m_nID == id);

@@ -71,4 +71,18 @@ public sealed class ReplayRoadTests : IDisposable
         D.Click(Review("Btn_Out"));
         D.UntilScene(GameScenes.Main);
     }
+
+    [Fact]
+    public void Escape_in_a_replay_leaves_it_for_the_lobby_as_its_exit_does()
+    {
+        PlayAMatch();
+        StartTheReplay();
+        var loop = _app.Host.FindComponent<GameLoop>()!;
+        D.Until(() => loop.gamePlayer.isPlaying && loop.gamePlayer.game.curFrame >= 1, "the replay's first frame");
+
+        D.Key(Grix.Engine.Input.Key.Escape);
+        D.UntilScene(GameScenes.Main);
+        Assert.False(Grix.Protocol.App.Manager_Project.instance.m_isRePlayDoing, "the replay's state outlived it");
+        Assert.Equal(0, Grix.Protocol.App.Manager_Project.instance.m_gameViewMode);
+    }
 }

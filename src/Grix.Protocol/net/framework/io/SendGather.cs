@@ -6,7 +6,8 @@ namespace QLX;
 /// A session's outgoing packets, framed by the thread that queues them into one growing buffer: whatever waits
 /// when a send begins leaves in that one socket send. The send thread begins the first send; a completion that
 /// finds more waiting begins the next itself. Nothing is made per packet, so queuing allocates nothing once the
-/// buffers have grown to the traffic.
+/// buffers have grown to the traffic. While held (<see cref="Hold"/>), queued packets wait for <see cref="Release"/>,
+/// so what a frame queues leaves together at its end instead of in as many sends as the send thread wakes up for.
 /// </summary>
 public sealed class SendGather
 {
@@ -27,6 +28,10 @@ public sealed class SendGather
     private SocketAsyncEventArgs? _args;
     // A flush waits in the send queue or a send is in flight; the next packet needs no kick.
     private bool _busy;
+    // Held: queued packets wait for the release (under the lock). Released: what waited at the last release leaves
+    // with the next send even if a new hold began before the send thread ran.
+    private bool _held;
+    private bool _released;
     private long _socketSends;
 
     public SendGather(TCPSession session)
@@ -71,11 +76,39 @@ public sealed class SendGather
             _pendingBytes += size;
             _pendingPackets++;
             session.CountQueued(size);
-            kick = !_busy;
-            _busy = true;
+            kick = !_busy && !_held;
+            if (kick) _busy = true;
         }
         if (kick) queue.pushMessage(_flush);
         return true;
+    }
+
+    /// <summary>Packets queued from now on wait for <see cref="Release"/> (a send already in flight goes on).</summary>
+    public void Hold()
+    {
+        lock (_lock) _held = true;
+    }
+
+    /// <summary>Ends a hold: what waits leaves in one send as soon as the send thread runs.</summary>
+    public void Release()
+    {
+        bool kick;
+        lock (_lock)
+        {
+            if (!_held) return;
+            _held = false;
+            _released = _pendingBytes > 0;
+            kick = !_busy && _pendingBytes > 0;
+            if (kick) _busy = true;
+        }
+        if (!kick) return;
+        var queue = (_session.Helper?.Dispatchers ?? DispatcherCollection.Instance)?.GetDispatcher(DISPATCH_TYPE.DISPATCH_SEND);
+        if (queue is null)
+        {
+            lock (_lock) _busy = false;
+            return;
+        }
+        queue.pushMessage(_flush);
     }
 
     /// <summary>The send thread's turn: everything waiting leaves in one send.</summary>
@@ -96,11 +129,13 @@ public sealed class SendGather
                 DropPendingLocked();
                 return false;
             }
-            if (_pendingBytes == 0)
+            // While held, what a send's completion finds waiting stays for the release.
+            if (_pendingBytes == 0 || (_held && !_released))
             {
                 _busy = false;
                 return false;
             }
+            _released = false;
             (_flight, _pending) = (_pending, _flight);
             _flightBytes = _pendingBytes;
             _flightPackets = _pendingPackets;
@@ -191,6 +226,7 @@ public sealed class SendGather
         _pendingPackets = 0;
         _pendingBytes = 0;
         _busy = false;
+        _released = false;
     }
 
     private static void Grow(ref byte[] buffer, int used, int more)

@@ -145,4 +145,55 @@ public class SendGatherTests
             if (round == 1) Assert.Equal(0, allocated);
         }
     }
+
+    [Fact]
+    public void Held_packets_wait_for_the_release_then_leave_in_one_send_byte_for_byte()
+    {
+        using var rig = new Rig();
+        rig.Gather.Hold();
+        Assert.True(rig.Session.Send(11, 1, new byte[] { 1 }));
+        Assert.True(rig.Session.Send(11, 2, new byte[] { 2, 3 }));
+        Assert.True(rig.Session.Send(12, 7, ReadOnlySpan<byte>.Empty));
+
+        // Nothing wakes the send thread while the hold lasts, and a turn of it finds nothing to send.
+        Assert.Equal(0, rig.SendQueue.PendingCount);
+        rig.SendQueue.dispatchMessage(false);
+        Assert.Equal(0, rig.Gather.SocketSends);
+        Assert.Equal(3, rig.Session.PendingSends);
+
+        rig.Gather.Release();
+        rig.TurnSendQueue();
+        var expected = Framed(NetHead.MakeHead(11, 1), new byte[] { 1 })
+            .Concat(Framed(NetHead.MakeHead(11, 2), new byte[] { 2, 3 }))
+            .Concat(Framed(NetHead.MakeHead(12, 7), Array.Empty<byte>())).ToArray();
+        Assert.Equal(Hex.Of(expected), Hex.Of(rig.ReadAtPeer(expected.Length)));
+        Assert.Equal(1, rig.Gather.SocketSends);
+    }
+
+    [Fact]
+    public void What_waited_at_a_release_leaves_even_when_the_next_hold_began_before_the_send_thread_ran()
+    {
+        using var rig = new Rig();
+        rig.Gather.Hold();
+        Assert.True(rig.Session.Send(11, 1, new byte[] { 1 }));
+        rig.Gather.Release();
+        // The next frame holds again before the send thread took its turn.
+        rig.Gather.Hold();
+        Assert.True(rig.Session.Send(11, 2, new byte[] { 2 }));
+
+        rig.TurnSendQueue();
+        var both = Framed(NetHead.MakeHead(11, 1), new byte[] { 1 }).Concat(Framed(NetHead.MakeHead(11, 2), new byte[] { 2 })).ToArray();
+        Assert.Equal(Hex.Of(both), Hex.Of(rig.ReadAtPeer(both.Length)));
+        Assert.Equal(1, rig.Gather.SocketSends);
+
+        // The hold still stands for what comes after that send.
+        Assert.True(rig.Session.Send(11, 3, new byte[] { 3 }));
+        rig.SendQueue.dispatchMessage(false);
+        Assert.Equal(1, rig.Gather.SocketSends);
+        rig.Gather.Release();
+        rig.TurnSendQueue();
+        var last = Framed(NetHead.MakeHead(11, 3), new byte[] { 3 });
+        Assert.Equal(Hex.Of(last), Hex.Of(rig.ReadAtPeer(last.Length)));
+        Assert.Equal(2, rig.Gather.SocketSends);
+    }
 }
