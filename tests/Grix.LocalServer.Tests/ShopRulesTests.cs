@@ -103,6 +103,12 @@ public sealed class ShopRulesTests : IDisposable
     {
         SetGold(0);
         SetCash(0);
+        // A card of a class the economy gives away.
+        var free = Content.FindGrix(Server.m_clsShopGrix.m_usID[0])!;
+        Content.m_codeGrixBase.m_nShopBuy[free.m_byClass - 1] = 0;
+        _h.Request(_c, HeadEvent.MENU_SHOP_GRIX_BUY, n => n.Send_MENU_SHOP_GRIX_BUY(new NetGrix { m_nID = free.m_usID }, 1));
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_SHOP_GRIX_BUY));
+
         var pack = Content.m_codeEmoticonList.First(e => !Server.IsEmoticonBuy(e));
         pack.m_nBuyGold = 0;
         _h.Request(_c, HeadEvent.MENU_SHOP_EMOTICON_BUY, n => n.Send_MENU_SHOP_EMOTICON_BUY(pack.m_usID));
@@ -226,7 +232,9 @@ public sealed class ShopRulesTests : IDisposable
         Assert.Equal(had + icons, Server.m_emoticonIconList.Count);
         Assert.DoesNotContain(Server.m_emoticonIconList, i => i.m_usID == 0);
         var indexes = Server.m_emoticonIconList.Select(i => i.m_nIndex).Concat(Server.m_grixList.Select(g => g.m_nIndex))
-            .Concat(Server.m_itemList.Select(i => i.m_nIndex)).Concat(Server.m_grixFriendList.Select(f => f.m_nIndex)).ToList();
+            .Concat(Server.m_itemList.Select(i => i.m_nIndex)).Concat(Server.m_grixFriendList.Select(f => f.m_nIndex))
+            .Concat(Server.m_bombList.Select(b => b.m_nIndex)).Concat(Server.m_magicMarbleList.Select(m => m.m_nIndex))
+            .Concat(Server.m_mailList.Select(m => m.m_nIndex)).Concat(Server.m_missionList.Select(m => m.m_nIndex)).ToList();
         Assert.Equal(indexes.Count, indexes.Distinct().Count());
 
         // Two icons of one id, the later index first in the list, behind an icon of a lower id: the reset sorts them.
