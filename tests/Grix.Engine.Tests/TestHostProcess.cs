@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Grix.Testing;
 
 namespace Grix.Engine.Tests;
 
