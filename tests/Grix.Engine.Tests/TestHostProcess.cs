@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Grix.Testing;
 
 namespace Grix.Engine.Tests;
 
@@ -64,7 +65,7 @@ internal sealed class TestHostProcess : IDisposable
     /// <summary>Its exit code; fails when it is still running after the timeout.</summary>
     public int WaitForExit(TimeSpan? timeout = null)
     {
-        if (!_process.WaitForExit(timeout ?? TimeSpan.FromSeconds(30))) throw new TimeoutException("the test host did not end:\n" + Output);
+        if (!_process.WaitForExit(timeout ?? HangGuard.Limit)) throw new TimeoutException("the test host did not end:\n" + Output);
         _process.WaitForExit();
         return _process.ExitCode;
     }

@@ -32,8 +32,6 @@ internal sealed class ShopService(LocalServer server) : ServerService(server)
         return copy;
     }
 
-    private static ushort AddCopies(int have, int more) => (ushort)Math.Min(ushort.MaxValue, have + more);
-
     internal void OnShopCardBuy(ServerSession s, NetUserMine a, PacketReader br, CardKind kind)
     {
         var request = CardBuyRequest.Read(br);

@@ -277,8 +277,23 @@ public sealed class LobbyReplyHandlers : ILobbyReplyHandlers
             Log.Info("Recv_MENU_GRIX_BALL : " + result);
         }
         RefreshLobby();
-        // A refusal must not read as a claim: it says what the tab says for a taken ball.
-        Notice("event_ball", result == VN_ERROR.ERROR_SUCCESS ? "4" : "5");
+        // A refusal must not read as a claim: it says what the tab says for a taken ball. A claim names the honey
+        // it gave, which else reached the top bar unexplained.
+        if (result == VN_ERROR.ERROR_SUCCESS) Lobby?.ShowNotifyMessage(Formatted(Platform.Get("event_ball", "4"), reward), 0);
+        else Notice("event_ball", "5");
+    }
+
+    /// <summary>A table text with its {0}; a text whose braces do not format is shown as it stands.</summary>
+    private static string Formatted(string format, int value)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, value);
+        }
+        catch (FormatException)
+        {
+            return format;
+        }
     }
 
     public void Recv_MENU_GAMELOG_LIST(PacketReader body)

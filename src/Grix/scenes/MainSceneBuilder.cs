@@ -18,6 +18,8 @@ public static class MainSceneBuilder
 {
     public const float BottomBarY = -590f;
     public const float TopBarY = 600f;
+    private static readonly Color NewMarkDisc = new(0.06f, 0.08f, 0.12f);
+
     public static readonly UiSize BarSize = new(720, 80);
     public static readonly UiSize BottomBarSize = new(720, 100);
     public static readonly UiSize PageClip = new(720, 1100);
@@ -86,8 +88,8 @@ public static class MainSceneBuilder
 
         var markSize = new UiSize(40, 30);
         var markAt = new Vector2(55f, 30f);
-        m.m_newMarkGrix = new UiLabel?[] { tabs.Into(plain[1], depth: bar.Depth + 6).Label("NewMark", "", markSize, at: markAt, fontSize: 20) };
-        m.m_newMarkClan = new UiLabel?[] { tabs.Into(plain[3], depth: bar.Depth + 6).Label("NewMark", "", markSize, at: markAt, fontSize: 20) };
+        m.m_newMarkGrix = new UiLabel?[] { NewMark(tabs, plain[1], bar.Depth + 6, markSize, markAt) };
+        m.m_newMarkClan = new UiLabel?[] { NewMark(tabs, plain[3], bar.Depth + 6, markSize, markAt) };
         m.m_newMarkUser = ui.Into(top).Sprite("NewMarkUser", new UiSize(16, 16), at: new Vector2(-330f, 20f),
             color: new Color(1f, 0.2f, 0.2f)).SceneObject;
 
@@ -110,5 +112,13 @@ public static class MainSceneBuilder
         var back = pages.Into(page).Sprite("Back", PageSize, color: color, roundness: 0.03f);
         pages.Into(page, depth: back.Depth + 2).Label("Title", title, new UiSize(600, 70), at: new Vector2(0f, 420f), fontSize: 40);
         return page;
+    }
+
+    /// <summary>A tab's count of new things, in its colour on a dark disc: the green figure alone faded into the blue tab.</summary>
+    private static UiLabel NewMark(UiBuilder tabs, SceneObject tab, int depth, UiSize size, Vector2 at)
+    {
+        var mark = tabs.Into(tab, depth: depth).Label("NewMark", "", size, at: at, fontSize: 20);
+        tabs.Into(mark, depth: depth - 1).Sprite("Disc", new UiSize(size.Height, size.Height), color: NewMarkDisc, roundness: 1f);
+        return mark;
     }
 }

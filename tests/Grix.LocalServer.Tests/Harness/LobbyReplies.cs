@@ -267,10 +267,13 @@ public sealed class LobbyReplies : ILobbyReplyHandlers
     public void Recv_MENU_SHOP_EMOTICON_BUY(PacketReader br)
     {
         ushort r = Begin(HeadEvent.MENU_SHOP_EMOTICON_BUY, br);
-        if (r != 0) return;
-        BodyList.Read(br, User.m_emoticonIconList, NetEmoticonIcon.WireSize, "emoticons");
-        User.m_nGold = br.ReadInt32();
-        br.ReadUInt16();
+        if (r == 0)
+        {
+            BodyList.Read(br, User.m_emoticonIconList, NetEmoticonIcon.WireSize, "emoticons");
+            User.m_nGold = br.ReadInt32();
+            br.ReadUInt16();
+        }
+        LeftOver("Recv_MENU_SHOP_EMOTICON_BUY", br);
     }
 
     public void Recv_MENU_FR_BOMB_ADD(PacketReader br)

@@ -86,4 +86,16 @@ public class RX_PuzzlePoolTests
         Assert.Equal((RX_Puzzle.PUZZLE_LEVE.C, 800L), (rebuilt.m_currentLevel, rebuilt.m_currentTime));
         Assert.Equal(((int)RX_Puzzle.PUZZLE_LEVE.C, false), c2[^1]);
     }
+
+    [Fact]
+    public void A_broken_tile_naming_no_live_puzzle_changes_no_puzzle()
+    {
+        var (game, created) = Board();
+        Complete(game, 0, Row(6, 0, 4));
+        var tile = game.tileMap.GetTile(2, 3)!;
+        tile.m_puzzleId = 9;
+        game.m_puzzlePool.BrokenTileCheckPuzzle(tile);
+        Assert.Single(created);
+        Assert.Equal(1, game.m_puzzlePool.GetPuzzleCount(0));
+    }
 }

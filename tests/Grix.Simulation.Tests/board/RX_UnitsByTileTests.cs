@@ -182,7 +182,7 @@ public class RX_UnitsByTileTests
         // A war item shares its index with a creature: a look-up by index never answers the item.
         var item = new RX_CombatItem { index = 103, m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM };
         objects = objects.Append(item).ToArray();
-        (int x, int y)[] places = { (0, 0), (1, 0), (7, 7), (8, 0), (0, 8), (3, 12), (63, 1), (64, 2), (70, 70), (-1, 3), (2, -5) };
+        (int x, int y)[] places = { (0, 0), (1, 0), (7, 7), (8, 0), (0, 8), (3, 12), (63, 1), (64, 2), (70, 2), (70, 70), (-1, 3), (2, -5) };
         foreach (var o in objects.Take(6)) o.curTile = new RX_Tile(places[random.Next(places.Length)].x, places[random.Next(places.Length)].y);
 
         for (int step = 0; step < 600; step++)
@@ -211,7 +211,9 @@ public class RX_UnitsByTileTests
                     did = $"inserted {obj.index} into {player.m_nUserNo}";
                     break;
                 default:
-                    if (random.Next(2) == 0) player.Reserve(random.Next(1, 12), random.Next(1, 12), 3);
+                    // Room asked for where objects stand already, fewer than stand there, takes none of them away.
+                    if (random.Next(3) == 0 && obj.curTile is { } here) player.ReserveAt(here.x, here.y, 1);
+                    else if (random.Next(2) == 0) player.Reserve(random.Next(1, 12), random.Next(1, 12), 3);
                     else player.ReserveAt(random.Next(-2, 70), random.Next(-2, 70), random.Next(1, 20));
                     did = "reserved room";
                     break;

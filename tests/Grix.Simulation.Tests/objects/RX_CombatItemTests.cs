@@ -52,10 +52,12 @@ public class RX_CombatItemTests
     }
 
     [Theory]
-    [InlineData(3, 4, 1f, 6f)]
-    [InlineData(5, 5, 2f, 3f)]
-    [InlineData(5, 4, 2f, 6f)]
-    public void Field_of_fire_centre_of_a_line(int cols, int wide, float cx, float cy)
+    [InlineData(3, 4, 1f, 6f, 3)]
+    [InlineData(5, 5, 2f, 3f, 7)]
+    [InlineData(5, 4, 2f, 6f, 5)]
+    [InlineData(5, 3, 0f, 0f, 35)]
+    [InlineData(3, 3, 0f, 0f, 21)]
+    public void Field_of_fire_centre_of_a_line(int cols, int wide, float cx, float cy, int count)
     {
         var game = new RX_Game(SimFixtures.Context());
         game.Init(false, cols, 7);
@@ -63,7 +65,9 @@ public class RX_CombatItemTests
         var item = new RX_CombatItem { unitStat = new RX_CombatItemStat { m_iAttackWide = wide }, curTile = game.tileMap.GetTile(2, 6), game = game };
         var tiles = new List<RX_Tile>();
         Assert.Equal((cx, cy), game.tileMap.GetFildOfFireTiles(tiles, item));
-        Assert.Equal(wide == 4 ? cols : 7, tiles.Count);
+        Assert.Equal(count, tiles.Count);
+        // The whole board (3) covers every tile once, row by row.
+        if (wide == 3) Assert.Equal(Enumerable.Range(0, 7).SelectMany(y => Enumerable.Range(0, cols).Select(x => (x, y))), tiles.Select(t => (t.x, t.y)));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Grix.Foundation.Localisation;
 using Grix.Foundation.Managers.Data;
 using Grix.Lobby.Battle;
 using Grix.Lobby.TopBar;
+using Grix.Platform.Screens;
 using Grix.Protocol.Foundation.Localisation;
 using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Inventory;
@@ -198,6 +199,32 @@ public sealed class BattlePageTests : IDisposable
         Scene_MainManager.s!.UpdateUI();
         Assert.False(p.Battle.m_noticeNewMark.SceneObject.ActiveSelf);
         Assert.Equal(0, _f.Prefs.GetInt(UIPanelBattle.KeyNoticeRead, 1));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_maps_the_players_points_open_read_open_during_the_tutorial_too(bool tutorial)
+    {
+        _f.Data.m_User.m_nPoint = 0;
+        var p = Enter();
+        // The covers as the page is built, before any redraw: a lobby entered in the tutorial starts from here.
+        foreach (var cover in p.Battle.m_goCanvasDisableList) cover.SetActive(true);
+        var process = SceneProcessForTutorial.Instance!;
+        process.m_isPlayTutorial = tutorial;
+        try
+        {
+            p.Battle.UpdateUI();
+        }
+        finally
+        {
+            process.m_isPlayTutorial = false;
+        }
+        int open = _f.Data.GetMyCanvas();
+        Assert.True(open >= 1);
+        Assert.Equal(Enumerable.Range(0, p.Battle.m_goCanvasDisableList.Count).Select(i => i >= open),
+            p.Battle.m_goCanvasDisableList.Select(cover => cover.ActiveSelf));
+        Assert.Equal(tutorial, p.Battle.tutorialObj!.ActiveSelf);
     }
 
     [Fact]

@@ -97,5 +97,11 @@ internal sealed partial class ScreenState
     public IEnumerable<string> TextsUnder(string path) =>
         _widgets.Where(w => w.Key.StartsWith(path, StringComparison.Ordinal) && w.Value.Text is not null).Select(w => w.Value.Text!);
 
+    /// <summary>The paths of the shown widgets whose last name is <paramref name="name"/>.</summary>
+    public IEnumerable<string> PathsNamed(string name) => _widgets.Keys.Where(k => k == name || k.EndsWith("/" + name, StringComparison.Ordinal));
+
+    /// <summary>The texts of every shown label, wherever it is.</summary>
+    public IEnumerable<string> Texts => _widgets.Values.Select(w => w.Text).OfType<string>();
+
     public override string ToString() => Text.Length == 0 ? "(no screen state written yet)" : Text;
 }

@@ -10,6 +10,7 @@ using Grix.Platform.Screens;
 using Grix.Scenes;
 using Grix.Tests.Harness.App;
 using Grix.Trigger.Tutorial;
+using Grix.Trigger.Tutorial.Actions;
 using Grix.Trigger.Tutorial.Lobby;
 
 namespace Grix.Tests.Scenarios;
@@ -237,8 +238,89 @@ public sealed class TutorialRoadTests : IDisposable
         _lastTalk = null;
     }
 
+    /// <summary>What the battle's talks, ordered throws and skip got wrong, by when.</summary>
+    private readonly List<string> _battleMisled = new();
+
+    /// <summary>A tile's rectangle in the root's units, from its centre and its neighbours' on the screen.</summary>
+    private UiRect TileRect(GameLoop loop, UiRoot root, int x, int y)
+    {
+        var map = loop.Board!;
+        var centre = root.ScreenToUi(TilePixel(loop, x, y));
+        var across = root.ScreenToUi(TilePixel(loop, x + 1 < map.m_mapWidth ? x + 1 : x - 1, y));
+        var along = root.ScreenToUi(TilePixel(loop, x, y + 1 < map.m_mapHeight ? y + 1 : y - 1));
+        float w = MathF.Abs(across.X - centre.X), h = MathF.Abs(along.Y - centre.Y);
+        return UiRect.FromCenter(centre, w, h);
+    }
+
+    /// <summary>
+    /// The tutorial battle as the player sees it: the skip over no control, text, finger, talk or tile of the board;
+    /// a talk that leads to an ordered throw clear of the glowing card and the marked tile; and the drag guide from
+    /// the glowing card to the marked tile.
+    /// </summary>
+    private void LookAtTheBattle(string when)
+    {
+        if (Scene != InGameScene.Name || GameLoop.s is not { Board: not null } loop || GameUiRoot.s is not { } screen
+            || UiRoot.Find(screen.Transform) is not { } root) return;
+        var talk = TalkOpen ? UIPopup_ChrTalk.g : null;
+        if (loop.m_goTutorialSkip is { ActiveInHierarchy: true } node
+            && node.GetComponentsInChildren<UiButton>(false).FirstOrDefault()?.GetComponent<UiWidget>() is { IsVisible: true } skip)
+        {
+            var at = skip.UiRect;
+            foreach (var w in root.Widgets)
+            {
+                if (!w.IsVisible || !w.SceneObject.ActiveInHierarchy || PathOf(w.SceneObject).StartsWith(PathOf(node) + "/", StringComparison.Ordinal)
+                    || TutorialSkipPlace.IsArea(w.UiRect)) continue;
+                bool text = w is UiLabel l && l.Text.Trim().Length > 0;
+                bool guide = UI_DragGuideAni.g is { } g && PathOf(w.SceneObject).StartsWith(PathOf(g.SceneObject) + "/", StringComparison.Ordinal);
+                bool finger = w.SceneObject.GetComponentInParent<TutorialPushMark>() is not null;
+                bool said = talk is not null && PathOf(w.SceneObject).StartsWith(PathOf(talk.SceneObject) + "/", StringComparison.Ordinal);
+                if ((TutorialSkipPlace.IsControlPart(w) || text || guide || finger || said) && Overlap(at, w.UiRect))
+                    _battleMisled.Add($"{when}: the skip lies over {PathOf(w.SceneObject)}");
+            }
+            for (int x = 0; x < loop.Board.m_mapWidth; x++)
+                for (int y = 0; y < loop.Board.m_mapHeight; y++)
+                    if (Overlap(at, TileRect(loop, root, x, y))) _battleMisled.Add($"{when}: the skip lies over the board's tile {x},{y}");
+        }
+        var player = Grix_Tutorial_InGame.g?.tqTrgActionPlayer_Bhv_cur;
+        var order = player?.action_cur as Grix_TQTrgAction_OrderUnitDrag;
+        if (talk is not null && player is { action_cur: { } now } && player.lt_action.IndexOf(now) + 1 is var next
+            && next < player.lt_action.Count && player.lt_action[next] is Grix_TQTrgAction_OrderUnitDrag coming)
+        {
+            var card = OrderedCard(coming);
+            var tile = TileRect(loop, root, coming.Tile_X, coming.Tile_Y);
+            foreach (var part in new[] { talk.go_SayImg, talk.go_ChrImg })
+            {
+                if (part is null) continue;
+                var r = part == talk.go_ChrImg ? PartsRect(part) : RectOf(part);
+                if (card is not null && Overlap(r, RectOf(card))) _battleMisled.Add($"{when}: {part.Name} covers the card to throw");
+                if (Overlap(r, tile)) _battleMisled.Add($"{when}: {part.Name} covers the tile to throw onto");
+            }
+        }
+        if (order is null || UI_DragGuideAni.g is not { SceneObject.ActiveInHierarchy: true } shown || shown.tw_pos is not { } move) return;
+        var glowing = OrderedCard(order);
+        var parent = move.Transform.Parent!;
+        var from = root.Transform.InverseTransformPoint(parent.TransformPoint(move.From));
+        var to = root.Transform.InverseTransformPoint(parent.TransformPoint(move.To));
+        var marked = TileRect(loop, root, order.Tile_X, order.Tile_Y);
+        if (glowing is null) _battleMisled.Add($"{when}: no card in hand slot {order.index_CardSlot}");
+        else if (!RectOf(glowing).Contains(new Vector2(from.X, from.Y))) _battleMisled.Add($"{when}: the guide starts at {from} off the glowing card {RectOf(glowing)}");
+        if (!marked.Contains(new Vector2(to.X, to.Y))) _battleMisled.Add($"{when}: the guide ends at {to} off the marked tile {marked}");
+        if (shown.go_TargetTileMark is { ActiveInHierarchy: true } mark && !marked.Contains(RectOf(mark).Center))
+            _battleMisled.Add($"{when}: the tile mark {RectOf(mark)} is off the marked tile {marked}");
+    }
+
+    /// <summary>The card an ordered throw names: the card in its hand slot, of the unit hand or the item hand.</summary>
+    private static SceneObject? OrderedCard(Grix_TQTrgAction_OrderUnitDrag order)
+    {
+        var hud = GameUiRoot.s?.NowGameHud;
+        SceneObject?[]? slots = order.item_use ? hud?.m_itemcardCreater?.m_cardSlots : hud?.m_unicardCreater?.m_cardSlots;
+        return slots is not null && order.index_CardSlot < slots.Length && slots[order.index_CardSlot] is { Transform.ChildCount: > 0 } slot
+            ? slot.Transform.GetChild(0).SceneObject : null;
+    }
+
     private void ConfirmTalk()
     {
+        LookAtTheBattle("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
         LookAtTheTalksControl(UIPopup_ChrTalk.g!.label_text!.Text);
         _lastTalk = Scene == GameScenes.Main ? UIPopup_ChrTalk.g!.label_text!.Text : null;
         LookForCuts("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
@@ -310,6 +392,8 @@ public sealed class TutorialRoadTests : IDisposable
                 if (items.m_cardSlots[0] is { Transform.ChildCount: > 0 } itemSlot && itemFrames++ % 40 == 0)
                 {
                     LookForCuts("the ordered item throw");
+                    LookAtTheBattle("the ordered item throw");
+                    _stepShown?.Invoke("the ordered item throw");
                     Drag(Pointer.Reach(PathOf(itemSlot.Transform.GetChild(0).SceneObject)), TilePixel(loop, 2, 1));
                     _itemThrows++;
                 }
@@ -325,6 +409,8 @@ public sealed class TutorialRoadTests : IDisposable
             // A card the honey cannot pay for yet takes no press.
             if (hand.m_cardSlots[slot] is not { Transform.ChildCount: > 0 } s || s.Transform.GetChild(0).SceneObject is not { ActiveSelf: true } card
                 || card.GetComponentInChildren<Grix.Engine.UI.UiCollider>() is not { Enabled: true }) return;
+            LookAtTheBattle(step == "FirstThrow" ? "the ordered throw" : "free play");
+            if (step == "FirstThrow") _stepShown?.Invoke("the ordered throw");
             Drag(Pointer.Reach(PathOf(card)), TilePixel(loop, step == "FirstThrow" ? 2 : throws % 5, 1));
             throws++;
         });
@@ -549,6 +635,7 @@ public sealed class TutorialRoadTests : IDisposable
         foreach (var control in Enum.GetValues<ZV_TUTO_UI_SEL_OBJ>().Where(v => v != ZV_TUTO_UI_SEL_OBJ.None))
             Assert.Contains(control.ToString(), opened);
         Assert.True(_misled.Count == 0, "the tutorial points at what is not there:\n" + string.Join("\n", _misled.Distinct()));
+        Assert.True(_battleMisled.Count == 0, "the tutorial battle points at what is not there:\n" + string.Join("\n", _battleMisled.Distinct()));
         Assert.Empty(_unmarked);
         Assert.Empty(_menusLeftOpen);
         Assert.Empty(_cut);

@@ -84,6 +84,12 @@ public sealed class UIClanChat : Component
     {
         if (m_inputChat is not { } input) return;
         var text = input.Value;
+        // An emoticon picked in the grid goes out with the panel's Send too: with no text typed, Send posted nothing.
+        if (text.Length == 0 && PickedEmoticon is { } picked)
+        {
+            OnCallback_SendEmoticon(picked);
+            return;
+        }
         if (text.Length == 0 || text.Length > Manager_Net_Clan.MaxChatText) return;
         Manager_Net_Clan.instance.Send_CLAN_CHAT_TEXT(text);
         input.Value = "";
@@ -132,6 +138,19 @@ public sealed class UIClanChat : Component
     public void OnCallback_Emoticon(ushort id)
     {
         foreach (var cell in _cells) cell.ButtonClick(cell.m_usEmoticonID == id);
+    }
+
+    /// <summary>The emoticon whose send button shows under it, if any.</summary>
+    public ushort? PickedEmoticon
+    {
+        get
+        {
+            foreach (var cell in _cells)
+            {
+                if (cell.m_goSendButton is { ActiveSelf: true }) return cell.m_usEmoticonID;
+            }
+            return null;
+        }
     }
 
     public void OnCallback_SendEmoticon(ushort id)

@@ -8,6 +8,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Core;
 using Grix.Foundation.Tables;
+using Grix.Hud.Hands;
 using Grix.Hud.Root;
 using Grix.Platform.Screens;
 using Grix.Protocol.Cards;
@@ -284,10 +285,18 @@ public class UiGrixShotControll : Component, IShotControl
         // The tutorial applies throws itself: the card goes down with the hand now.
         if (TutorialRuns) hand?.ReverseSelect();
         var card = new NetBattleDeck { m_nKind = (byte)kind, m_nID = id };
-        bool pending = loop.Session.Throw(card, fromUnitHand ? hand?.m_selectIndex ?? -1 : -1, (ushort)tile.m_xIndex, (ushort)tile.m_yIndex);
-        // The slot stays the pending card's until the relay; the hand selects nothing meanwhile.
-        if (pending && fromUnitHand && hand is not null) hand.m_selectIndex = -1;
+        bool pending = loop.Session.Throw(card, SlotLeft(hand, fromUnitHand), (ushort)tile.m_xIndex, (ushort)tile.m_yIndex);
+        if (pending) HandOverSlot(hand, fromUnitHand);
         return true;
+    }
+
+    /// <summary>The unit hand slot a thrown card leaves; an item card leaves none.</summary>
+    private static int SlotLeft(UiUnitCardCreater? hand, bool fromUnitHand) => fromUnitHand ? hand?.m_selectIndex ?? -1 : -1;
+
+    /// <summary>The slot stays the pending card's until the relay; the hand selects nothing meanwhile.</summary>
+    private static void HandOverSlot(UiUnitCardCreater? hand, bool fromUnitHand)
+    {
+        if (fromUnitHand && hand is not null) hand.m_selectIndex = -1;
     }
 
     public static void Set_ThrowAble_Tile(Tile? tile)
@@ -310,10 +319,7 @@ public class UiGrixShotControll : Component, IShotControl
     {
         var hand = m_gameUiRoot?.NowGameHud?.m_unicardCreater;
         bool fromUnitHand = CardKind.OfWire((byte)kind) is not { FromUnitHand: false };
-        if (_session?.InsertShotReQuest(id, fromUnitHand ? hand?.m_selectIndex ?? -1 : -1) == true && fromUnitHand && hand is not null)
-        {
-            hand.m_selectIndex = -1;
-        }
+        if (_session?.InsertShotReQuest(id, SlotLeft(hand, fromUnitHand)) == true) HandOverSlot(hand, fromUnitHand);
     }
 
     public void ReleseShotReQuest(ushort id, bool success) => _session?.ReleseShotReQuest(id, success);

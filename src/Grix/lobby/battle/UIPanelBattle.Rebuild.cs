@@ -32,6 +32,7 @@ public sealed partial class UIPanelBattle
         if (m_magicSilverCount is { } s) s.Text = silver.ToString(CultureInfo.InvariantCulture);
         HideFreeCountdowns();
 
+        int c = Data.GetMyCanvas();
         if (Tutorial)
         {
             int step = SceneProcessForTutorial.Instance!.Tutorial_Step;
@@ -41,13 +42,14 @@ public sealed partial class UIPanelBattle
         else
         {
             go_MagicMarble_Slot?.SetActive(true);
-            int c = Data.GetMyCanvas();
             SetCanvasMap(Data.m_nInGameCanvas != 0 ? Data.m_nInGameCanvas : c);
-            for (int i = 0; i < m_goCanvasDisableList.Count; i++)
-            {
-                m_goCanvasDisableList[i].SetActive(i >= c);
-                if (i < m_goCanvasOnList.Count) m_goCanvasOnList[i].SetActive(i < c);
-            }
+        }
+        // The strip shows during the tutorial too: its maps read open or locked by the player's points there as
+        // well, else every cover kept its built state and the player's own first map read "Locked".
+        for (int i = 0; i < m_goCanvasDisableList.Count; i++)
+        {
+            m_goCanvasDisableList[i].SetActive(i >= c);
+            if (i < m_goCanvasOnList.Count) m_goCanvasOnList[i].SetActive(i < c);
         }
 
         if (!RebuildBombSlots()) return;

@@ -77,6 +77,14 @@ public sealed partial class UIPanelGrix
         }
     }
 
+    /// <summary>The back key cancels an open swap as a tap on its card does; the tutorial's swap waits for its slot.</summary>
+    public bool CancelBack()
+    {
+        if (!SwapOpen || Tutorial) return false;
+        InitGrixChangePanel();
+        return true;
+    }
+
     public void OnCallback_GrixCard_Change(UIGrixCard card) => InitGrixChangePanel();
     public void OnCallback_GrixFriendCard_Change(UIGrixFriendCard card) => InitGrixChangePanel();
     public void OnCallback_GrixItemCard_Change(UIGrixItemCard card) => InitGrixChangePanel();

@@ -12,4 +12,10 @@ public interface ILobbyPanel
 
     /// <summary>The clan page redraws its chat; the other pages let it pass.</summary>
     void RefreshClanChatting() { }
+
+    /// <summary>
+    /// The back key with no popup open: a page undoes its own open step (the deck page's card swap) and says so;
+    /// the other pages let it pass, and the quit question follows.
+    /// </summary>
+    bool CancelBack() => false;
 }

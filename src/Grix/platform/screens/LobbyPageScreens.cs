@@ -34,6 +34,16 @@ public sealed class LobbyPageScreens(ILobbyScreens inner) : LobbyScreensDecorato
         foreach (var panel in _panels) panel.MoveShopToGold();
         Inner.MoveShopToGold();
     }
+    /// <summary>True when a live page took the back key for its own step.</summary>
+    public bool CancelBack()
+    {
+        foreach (var panel in _panels)
+        {
+            if (panel.CancelBack()) return true;
+        }
+        return false;
+    }
+
     public override void RefreshClanChatting()
     {
         foreach (var panel in _panels) panel.RefreshClanChatting();

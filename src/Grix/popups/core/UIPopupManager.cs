@@ -105,7 +105,7 @@ public sealed partial class UIPopupManager : Component, ILobbyPopups
         return true;
     }
 
-    /// <summary>The back key: the wait's cancel goes first and lets the rest run, then the credits, the child, the parent, the quit popup.</summary>
+    /// <summary>The back key: the wait's cancel goes first and lets the rest run, then the credits, the child, the parent, a page's own step, the quit popup.</summary>
     public void OnClick_Escape()
     {
         if (Shown(m_goBattleWaitDig) && m_goBattleWaitDig!.GetComponent<UIPopupWaitBattle>() is { } wait) wait.CancelPending();
@@ -125,6 +125,8 @@ public sealed partial class UIPopupManager : Component, ILobbyPopups
             Close_Popup_Parent();
             return;
         }
+        // A card swap open on the deck page is cancelled as its card's tap cancels it, rather than asking to quit.
+        if (Grix.Platform.Screens.LobbyPageScreens.Of(Host)?.CancelBack() == true) return;
         Open_PanelQuit();
     }
 

@@ -48,7 +48,11 @@ public static class TutorialBattleScene
         var uiRoot = UiRoot.Find(screen.Transform)!;
         var ui = UiBuilder.On(uiRoot.Transform, ScenePlatform.For(host).Text, Depth);
         // Above the talk, so the player may skip while it waits; the battle's end hides it under the result.
-        loop.m_goTutorialSkip = UiBuilder.On(uiRoot.Transform, ui.Texts, LabelDepth).TutorialLabel(LabelAt, SkipPanel);
+        // No label: over the board it hid the tiles the player throws onto, and beside it there is room for the skip alone.
+        loop.m_goTutorialSkip = UiBuilder.On(uiRoot.Transform, ui.Texts, LabelDepth).TutorialLabel(LabelAt, SkipPanel, label: false,
+            skipSize: TutorialLabelBuilder.NarrowSkipSize);
+        loop.m_goTutorialSkip.AddComponent<BattleSkipPlace>().m_skip =
+            loop.m_goTutorialSkip.GetComponentInChildren<UiButton>(includeInactive: true)?.GetComponent<UiWidget>();
         // The server's answer to a skip finds the battle here and leaves it for the login.
         if (Grix.Foundation.Managers.Link.Manager_Net.InstanceOrNull?.LobbyHandlers is LobbyReplyHandlers handlers)
         {

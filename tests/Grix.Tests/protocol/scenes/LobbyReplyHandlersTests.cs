@@ -221,11 +221,12 @@ public sealed class LobbyReplyHandlersTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 300, 1300, "event_ball:4")]
+    [InlineData(0, 300, 1300, "claimed +300 honey")] // the claim names the honey it gave
     [InlineData(3, 300, 1000, "event_ball:5")] // refused: marked taken all the same, no gold, no word of a claim
     public void Event_ball_is_marked_claimed_whatever_the_result(ushort result, ushort reward, long gold, string toast)
     {
         User.m_nGold = 1000;
+        _f.Texts.Rows[("event_ball", "4")] = "claimed +{0} honey";
         Menu(HeadEvent.MENU_GRIX_BALL, w =>
         {
             w.WriteUInt16(result);

@@ -1,4 +1,6 @@
 using Grix.Engine.Raylib.UI;
+using Grix.Engine.Tweens;
+using Grix.Engine.UI;
 using Grix.Engine.UI.Inspection;
 using Grix.Tests.Shared;
 
@@ -40,7 +42,17 @@ internal sealed class ContrastWatch : IUiDrawWatcher
 
     private static bool Checked(in UiDrawMark m) =>
         m.Kind is UiDrawnKind.Text or UiDrawnKind.Picture && m.Width > 0 && m.Height > 0 && m.Color.A > 0.05f
-        && (m.Kind != UiDrawnKind.Text || !string.IsNullOrWhiteSpace(m.Text));
+        && (m.Kind != UiDrawnKind.Text || !string.IsNullOrWhiteSpace(m.Text)) && !Fading(m.Widget);
+
+    /// <summary>A widget caught in a fade (a score gain fading out) is read once it has settled, not mid-way.</summary>
+    private static bool Fading(UiWidget w)
+    {
+        for (var t = w.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<TweenAlpha>() is { Enabled: true } || t.SceneObject.GetComponent<TweenColor>() is { Enabled: true }) return true;
+        }
+        return false;
+    }
 
     public void Drawing(in UiDrawMark mark, UiDrawContext context)
     {

@@ -7,6 +7,7 @@ using Grix.Engine.UI.Building;
 namespace Grix.Tests.Scenarios.Atlas;
 
 /// <summary>The atlas's contrast check on one drawn back with a text or an icon on it, in a hidden window.</summary>
+[Collection(AppWindowCollection.Name)]
 public sealed class ContrastWatchTests
 {
     private sealed class DisplayFactAttribute : FactAttribute

@@ -141,6 +141,13 @@ internal static class ScreenTour
         f.Enter(GameScenes.Main);
         f.Frames(2);
         var main = f.Host.FindComponent<Scene_MainManager>()!;
+        // The tabs' counts of new cards and clan lines, as the lobby shows them once there are some.
+        foreach (var (marks, text) in new[] { (main.m_newMarkGrix, "[33cc33]2[-]"), (main.m_newMarkClan, "[ff3333]3[-]") })
+            foreach (var mark in marks)
+            {
+                mark?.SceneObject.SetActive(true);
+                if (mark is not null) mark.Text = text;
+            }
         foreach (var (page, open) in new (string, Action)[]
         {
             ("battle", main.OnClick_Battle), ("shop", main.OnClick_Shop), ("deck", main.OnClick_Grix),

@@ -1,3 +1,4 @@
+using Grix.Protocol.Records.Clan;
 using Grix.Tests.Harness.App;
 
 namespace Grix.Tests.Scenarios.Roads;
@@ -5,7 +6,8 @@ namespace Grix.Tests.Scenarios.Roads;
 /// <summary>
 /// The clan tab, the whole game in one process against the stand-in server: a new player opens the clan tab, creates
 /// a clan, opens its chat, types a line and sends it; the server keeps the clan with the player in it and the line, and
-/// the chat shows the line the server pushed back.
+/// the chat shows the line the server pushed back; then two emoticons, one by its own send button, one picked and sent
+/// by the panel's Send.
 /// </summary>
 public sealed class ClanRoadTests : IDisposable
 {
@@ -38,5 +40,21 @@ public sealed class ClanRoadTests : IDisposable
         D.Until(() => clans.Clans.Single().m_clanChatList.Any(l => l.m_strMessage.Contains(Line)), "the server keeping the chat line");
         D.Until(() => _app.Host.FindComponents<Grix.Engine.UI.UiLabel>().Any(l => l.SceneObject.ActiveInHierarchy && l.Text.Contains(Line)),
             "the chat showing the line the server pushed");
+
+        // An emoticon picked in the input panel's grid posts an emoticon line, sent by its own button or by the
+        // panel's Send with no text typed.
+        var icons = _app.Account().m_emoticonIconList;
+        foreach (var (icon, send) in new[] { (icons[0].m_usID, "/Btn_SendEmoticon"), (icons[1].m_usID, "") })
+        {
+            D.Seconds(2f);
+            if (!D.IsNamedShown("Panel_ChatInput")) D.ClickWhenReachable(chat + "Toggle_Chat");
+            var cell = D.PathOfShown("Emoticon_" + icon);
+            D.ClickWhenReachable(cell);
+            D.ClickWhenReachable(send.Length > 0 ? cell + send : D.PathOfShown("Btn_Send"));
+            D.Until(() => clans.Clans.Single().m_clanChatList.Any(l => l.m_ucKind == (byte)CHAT_KIND.EMOTICON && l.m_strMessage.Contains($"\"msg\":\"{icon}\"")),
+                "the server keeping the emoticon line sent by " + (send.Length > 0 ? "its own button" : "the panel's Send"));
+            D.Until(() => _app.Host.FindComponents<Grix.Clan.Chat.UIChat_My_Emoticon>().Any(l => l.SceneObject.ActiveInHierarchy
+                    && l.m_Sprite?.SpriteName == icon.ToString()), "the chat showing the own emoticon line");
+        }
     }
 }

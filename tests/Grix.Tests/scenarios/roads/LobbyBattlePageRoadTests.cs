@@ -68,7 +68,10 @@ public sealed class LobbyBattlePageRoadTests : IDisposable
         int after = _app.Account().m_nGold;
         Assert.True(after > before, "the server gave no honey for the ball");
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), honey.Text);
-        Assert.Equal(Notice("4"), Grix.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.LastMessage);
+        // The notice names the honey the ball gave.
+        Assert.Equal(Notice("4").Replace("{0}", (after - before).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            Grix.Scenes.Scene_MainManager.s!.m_uiNotifyMessage!.LastMessage);
+        Assert.True(Grix.Scenes.Scene_MainManager.s.m_uiNotifyMessage.IsShowing, "the claim's notice is not shown");
 
         // A second tap asks nothing more and says the ball is taken.
         D.Click(Page + "Battle_Upper/Btn_GrixBallCheck");
