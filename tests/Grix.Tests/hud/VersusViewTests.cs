@@ -1,3 +1,4 @@
+using Grix.Demos.DevTools.Units;
 using Grix.Engine.Core;
 using Grix.Engine.UI;
 using Grix.Engine.UI.Building;

@@ -2,7 +2,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Protocol.Foundation.DevData;
 
-namespace Grix.Hud.Controls;
+namespace Grix.Demos.DevTools.Units;
 
 /// <summary>A plain stat card of one row of the developer unit table, with a button.</summary>
 public sealed class GameUnitCard : Component
