@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Grix.Hud;
 using Grix.LocalServer;
 using Grix.Scenes;
+using Grix.Testing;
 
 namespace Grix.Tests.Scenarios;
 
@@ -69,11 +70,16 @@ public sealed partial class MatchWindowsTests : IDisposable
         app.Until(what, answered, () => app.Click(CentreOf(app.State, app.State.PathsNamed(name).First())));
     }
 
-    /// <summary>The clocks of the windows read as near one moment as the state files allow, until they agree.</summary>
+    /// <summary>
+    /// The clocks of the windows read as near one moment as the state files allow, until they agree: windows read
+    /// one after another on a loaded machine may straddle a second, but a window a second or more behind never
+    /// agrees. The exact frame is held on the app host's table; this gives up only at the hang guard.
+    /// </summary>
     private static int?[] Clocks(params AppWindowDriver[] apps)
     {
         int?[] read = Array.Empty<int?>();
-        for (int tries = 0; tries < 5; tries++)
+        var start = System.Diagnostics.Stopwatch.StartNew();
+        while (start.Elapsed < HangGuard.Limit)
         {
             read = apps.Select(a => Clock(a.State)).ToArray();
             if (read.All(c => c is not null) && read.Distinct().Count() == 1) return read;
