@@ -180,6 +180,26 @@ public sealed class AccountStoreTests : IDisposable
         Assert.Equal(new[] { "Allies" }, again.Groups.Select(g => g.m_strName));
     }
 
+    public static TheoryData<Exception, bool> Failures => new()
+    {
+        { new SqliteException("database or disk is full", SQLitePCL.raw.SQLITE_FULL), true },
+        { new SqliteException("database is locked", SQLitePCL.raw.SQLITE_BUSY), false },
+        { new IOException("No space left on device", 28), true },
+        // The disk-full errors of Windows, bare and as an HRESULT.
+        { new IOException("ERROR_HANDLE_DISK_FULL", 39), true },
+        { new IOException("ERROR_DISK_FULL", unchecked((int)0x80070070)), true },
+        { new IOException("Permission denied", 13), false },
+        { new IOException("ERROR_SHARING_VIOLATION", unchecked((int)0x80070020)), false },
+        { new UnauthorizedAccessException("denied"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void OnlyNoSpaceLeftCountsAsAFullDisk(Exception failure, bool full)
+    {
+        Assert.Equal(full, AccountWriter.IsDiskFull(failure));
+    }
+
     [Fact]
     public void TheSessionHandleIsNotWrittenToTheFile()
     {
