@@ -201,6 +201,44 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
+    public void ClansAndGroupsComeBackAsLastSavedAndNoNumberIsHandedOutTwice()
+    {
+        var store = Open();
+        var alpha = new NetClan { m_inNo = store.NextClanNo(), m_strName = "Alpha" };
+        var beta = new NetClan { m_inNo = store.NextClanNo(), m_strName = "Beta" };
+        store.AddClan(alpha);
+        store.AddClan(beta);
+        alpha.m_strNotice = "meet at nine";
+        store.SaveClan(alpha);
+        store.RemoveClan(beta.m_inNo);
+        var allies = new NetClanGroup { m_inNo = store.NextGroupNo(), m_strName = "Allies" };
+        allies.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = alpha.m_inNo });
+        store.SaveGroup(allies);
+        var emptied = new NetClanGroup { m_inNo = store.NextGroupNo(), m_strName = "Emptied" };
+        emptied.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = beta.m_inNo });
+        store.SaveGroup(emptied);
+        Assert.True(store.Flush());
+        emptied.m_clanMemberList.Clear();
+        store.SaveGroup(emptied);
+        Assert.Null(store.FindGroup(emptied.m_inNo));
+        var first = Account(store, "u1", "One");
+        var last = Account(store, "u2", "Two");
+        store.Add(first);
+        store.Add(last);
+        Close(store);
+        // The newest account's row is gone (deleted by hand): its number stays taken all the same.
+        Sql("DELETE FROM accounts WHERE user_no = $no", ("$no", last.m_nUserNo));
+
+        var again = Open();
+        Assert.Equal(new[] { ("Alpha", "meet at nine") }, again.Clans.Select(c => (c.m_strName, c.m_strNotice)));
+        Assert.Equal(new[] { "Allies" }, again.Groups.Select(g => g.m_strName));
+        Assert.Equal(alpha.m_inNo, again.FindGroup(allies.m_inNo)!.m_clanMemberList.Single().m_inClanNo);
+        Assert.True(again.NextClanNo() > alpha.m_inNo);
+        Assert.True(again.NextGroupNo() > allies.m_inNo);
+        Assert.Equal(last.m_nUserNo + 1, again.NextUserNo());
+    }
+
+    [Fact]
     public void TheSessionHandleIsNotWrittenToTheFile()
     {
         var store = Open();
