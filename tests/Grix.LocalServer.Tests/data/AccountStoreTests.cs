@@ -259,6 +259,18 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
+    public void AJournalLeftBesideASoundFileLeavesNoCopyBehind()
+    {
+        var store = Open();
+        store.Add(Account(store, "u1", "One"));
+        Close(store);
+        File.WriteAllBytes(FilePath + "-journal", new byte[] { 1, 2, 3, 4 });
+
+        Assert.NotNull(Open().FindByUserId("u1"));
+        Assert.Empty(Directory.GetFiles(Folder, "*.before-open"));
+    }
+
+    [Fact]
     public void AFlushWaitsForTheBatchBeingWritten()
     {
         var writing = new ManualResetEventSlim(false);
@@ -464,6 +476,8 @@ public sealed class AccountStoreTests : IDisposable
         store.AddClan(new NetClan { m_inNo = store.NextClanNo(), m_strName = "Alpha" });
         Assert.NotNull(store.FindByUserId("u1"));
         Assert.False(store.Flush(TimeSpan.FromMilliseconds(200)));
+        // Past the pause between tries: a batch that failed again is kept queued whole.
+        Assert.False(store.Flush(TimeSpan.FromSeconds(2)));
 
         File.Delete(Folder);
         store.Add(Account(store, "u2", "Two"));
