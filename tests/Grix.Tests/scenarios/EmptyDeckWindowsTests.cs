@@ -14,9 +14,11 @@ namespace Grix.Tests.Scenarios;
 [Collection(AppWindowCollection.Name)]
 public sealed class EmptyDeckWindowsTests : IDisposable
 {
-    private const string Scroll = "UI Root/Scroll_MainPages/Panel_Grix/Panel_Root/Background/Scroll_Deck";
+    private const string Page = "UI Root/Scroll_MainPages/Panel_Grix/Panel_Root/Background";
+    private const string Scroll = Page + "/Scroll_Deck";
     private const string DeckTab = "UI Root/BottomMenu/Btn_1";
     private const string FirstSlot = Scroll + "/Deck_Grix/Deck_0";
+    private const string Card = Scroll + "/Collection/Cards/Grix_0";
     private const string Unplayable = "empty creature slot";
 
     private readonly LocalServer.LocalServer _server;
@@ -27,6 +29,8 @@ public sealed class EmptyDeckWindowsTests : IDisposable
     public EmptyDeckWindowsTests()
     {
         _server = new LocalServer.LocalServer(new LocalServerOptions { MainPort = 0, GamePort = 0, AccountsFile = null, Seed = 5 });
+        // The tutorial's end (which --no-tutorial sends at once) would hand the new player a whole deck.
+        _server.Content.m_tutorialAccount = null;
         var start = _server.Content.m_startAccount;
         _deck = Math.Max(1, (int)start.m_byDeckNow) - 1;
         for (int s = 0; s < Grix.Protocol.Messages.UserConst.DECK_GRIX; s++) start.m_clsDeckGrix[_deck, s] = new NetGrix();
@@ -72,8 +76,19 @@ public sealed class EmptyDeckWindowsTests : IDisposable
         foreach (var button in new[] { "Btn_Solo", "Btn_Multi", "Btn_AR" })
         {
             app.WaitFor("the last notice gone before " + button, s => !Tells(s));
-            Press(app, button, "the notice that the deck cannot play, after " + button, Tells);
+            app.WaitFor(button, s => s.PathsNamed(button).Any());
+            ScreenState answer = ScreenState.None;
+            app.Until("an answer to " + button, s =>
+            {
+                answer = s;
+                return Tells(s) || s.Scene != GameScenes.Main || s.WasSeen("Popup_WaitBattle");
+            }, () =>
+            {
+                if (app.State.PathsNamed(button).FirstOrDefault() is { } path) app.Click(CentreOf(app.State, path));
+            });
             app.Shot();
+            Assert.True(Tells(answer), $"{button} with an empty deck: no notice; the scene {answer.Scene}, the wait for a match "
+                + (answer.WasSeen("Popup_WaitBattle") ? "opened" : "not opened"));
             // The answer a match would bring has had time to come: the wait, the versus view or the battle.
             long told = app.State.Frames;
             app.WaitFor("some frames after " + button, s => s.Frames > told + AppWindowDriver.AnswerFrames);
@@ -84,22 +99,26 @@ public sealed class EmptyDeckWindowsTests : IDisposable
         }
         Assert.Equal(0, _server.Queued);
 
-        app.Until("the deck page", s => s.ShowsOnScreen(Scroll + "/Collection"), () =>
+        app.Until("the deck page", s => s.ShowsOnScreen(Scroll + "/Collection/Spr_Collection"), () =>
         {
             if (app.State.Rect(DeckTab) is not null) app.Click(CentreOf(app.State, DeckTab));
         });
         // No slot shows while no swap is open: an empty deck has nothing to draw there.
-        app.WaitFor("the collection's first creature", s => s.Shows(Scroll + "/Collection/Cards/Grix_0"));
+        // The page has slid in once its title stands at the screen's middle.
+        app.WaitFor("the collection's first creature on the page at rest", s => s.Shows(Card)
+            && s.Rect(Page + "/Spr_DeckTitle") is { } title && MathF.Abs((title.X + title.Z) / 2f) < 2f);
         Assert.False(app.State.Shows(FirstSlot), "an empty slot shows with no swap open");
         app.Shot();
-        string card = Scroll + "/Collection/Cards/Grix_0";
-        app.Until("the card's Use button", s => s.PathsNamed("Btn_Use").Any(p => p.StartsWith(card + "/", StringComparison.Ordinal)),
-            () => app.Click(CentreOf(app.State, card)));
-        string use = app.State.PathsNamed("Btn_Use").First(p => p.StartsWith(card + "/", StringComparison.Ordinal));
-        app.Until("the empty slots to fill", s => s.ShowsOnScreen(FirstSlot), () => app.Click(CentreOf(app.State, use)));
+        // The page rolls up until the whole card stands above the bottom menu.
+        app.Until("the first creature above the menu", s => s.Rect(Card + "/Frame") is { Y: > -530f },
+            () => app.Wheel(new System.Numerics.Vector2(0f, -250f), -2));
+        app.Until("the card's Use button", s => s.PathsNamed("Btn_Use").Any(p => p.StartsWith(Card + "/", StringComparison.Ordinal)),
+            () => app.Click(CentreOf(app.State, Card + "/Frame")));
+        string use = app.State.PathsNamed("Btn_Use").First(p => p.StartsWith(Card + "/", StringComparison.Ordinal));
+        app.Until("the empty slots to fill", s => s.ShowsOnScreen(FirstSlot + "/Frame"), () => app.Click(CentreOf(app.State, use)));
         app.Shot();
         Assert.Equal(0, FirstSlotAtServer());
-        app.Until("the first slot filled at the server", _ => FirstSlotAtServer() != 0, () => app.Click(CentreOf(app.State, FirstSlot)));
+        app.Until("the first slot filled at the server", _ => FirstSlotAtServer() != 0, () => app.Click(CentreOf(app.State, FirstSlot + "/Frame")));
         app.WaitFor("the filled slot shown and the empty ones hidden", s => s.Shows(FirstSlot) && !s.Shows(Scroll + "/Deck_Grix/Deck_1"));
         app.Shot();
         Assert.Equal(0, app.Count("Exception"));
