@@ -67,30 +67,39 @@ public sealed partial class RX_Game
         }
     }
 
-    /// <summary>Whether anything is found, the first find with the kept index (stops there), and the closest so far.</summary>
-    private struct PickSink : IFindSink
+    /// <summary>Whether anything is found, and the first find with the kept index (stops there).</summary>
+    private struct KeptSink : IFindSink
     {
         private readonly long _keptIndex;
         public bool any;
         public RX_GameUnit? kept;
-        public RX_ClosestChoice closest;
 
-        public PickSink(RX_GameObject from, long keptIndex)
-        {
-            _keptIndex = keptIndex;
-            closest = new RX_ClosestChoice(from);
-        }
+        public KeptSink(long keptIndex) => _keptIndex = keptIndex;
 
         public readonly void Expect(int count) { }
 
         public bool Found(RX_GameUnit unit)
         {
             any = true;
-            if (_keptIndex >= 0 && unit.index == _keptIndex)
-            {
-                kept = unit;
-                return false;
-            }
+            if (unit.index != _keptIndex) return true;
+            kept = unit;
+            return false;
+        }
+    }
+
+    /// <summary>Whether anything is found, and the closest of every find.</summary>
+    private struct PickSink : IFindSink
+    {
+        public bool any;
+        public RX_ClosestChoice closest;
+
+        public PickSink(RX_GameObject from) => closest = new RX_ClosestChoice(from);
+
+        public readonly void Expect(int count) { }
+
+        public bool Found(RX_GameUnit unit)
+        {
+            any = true;
             closest.Offer(unit);
             return true;
         }

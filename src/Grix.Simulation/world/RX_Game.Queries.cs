@@ -345,11 +345,23 @@ public sealed partial class RX_Game
     /// anything, the first find with index <paramref name="keptIndex"/> (none for a negative one) and, unless that
     /// one is found, <see cref="RX_GameObject.GetClosestUnit"/> of the finds.
     /// </summary>
+    /// <remarks>
+    /// A crowd's look mostly ends at its kept target, and the closest is not read then: a first walk looks for the
+    /// kept one alone, and only a walk that misses it walks again weighing every find. The walk changes nothing, so
+    /// the second meets the same finds, none of them the kept one.
+    /// </remarks>
     public RX_RangePick PickInAttackRange(RX_GameObject unit, long keptIndex)
     {
-        var sink = new PickSink(unit, keptIndex);
+        if (keptIndex >= 0)
+        {
+            var look = new KeptSink(keptIndex);
+            VisitUnitListByAttackRange(unit, ref look);
+            if (look.kept != null) return new RX_RangePick(true, look.kept, null);
+            if (!look.any) return default;
+        }
+        var sink = new PickSink(unit);
         VisitUnitListByAttackRange(unit, ref sink);
-        return new RX_RangePick(sink.any, sink.kept, sink.kept == null ? sink.closest.Chosen : null);
+        return new RX_RangePick(sink.any, null, sink.closest.Chosen);
     }
 
     /// <summary>Whether <see cref="GetUnitListByAttackRange"/> finds anything; stops at the first find.</summary>
