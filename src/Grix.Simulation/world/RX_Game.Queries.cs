@@ -136,6 +136,7 @@ public sealed partial class RX_Game
                 for (int i = 0; i < here.Length; i++)
                 {
                     var obj = here[i];
+                    if (!sink.Wants(obj)) continue;
                     if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj.index == collecterIndex) continue;
                     if (backwardVariant ? obj.moveTime != 0 : obj.m_bNeutrality) continue;
                     var unit = AsUnit(obj);
@@ -224,7 +225,7 @@ public sealed partial class RX_Game
         for (int i = 0; i < here.Length; i++)
         {
             var obj = here[i];
-            if (SkipForDistance(onner, obj, ownTeam)) continue;
+            if (!sink.Wants(obj) || SkipForDistance(onner, obj, ownTeam)) continue;
             if ((isSupportCheck || check.Allows(obj)) && !sink.Found(obj)) return;
         }
         var next = tile.GetForwardTile(onner.startPathDir);
@@ -236,7 +237,7 @@ public sealed partial class RX_Game
         for (int i = 0; i < ahead.Length; i++)
         {
             var obj = ahead[i];
-            if (SkipForDistance(onner, obj, ownTeam) || obj.curTile != next) continue;
+            if (!sink.Wants(obj) || SkipForDistance(onner, obj, ownTeam) || obj.curTile != next) continue;
             bool touching = isSupportCheck ? !obj.IsHafOverTile() : obj.IsHafOverTile() && check.Allows(obj);
             if (touching && !sink.Found(obj)) return;
         }
@@ -346,9 +347,9 @@ public sealed partial class RX_Game
     /// one is found, <see cref="RX_GameObject.GetClosestUnit"/> of the finds.
     /// </summary>
     /// <remarks>
-    /// A crowd's look mostly ends at its kept target, and the closest is not read then: a first walk looks for the
-    /// kept one alone, and only a walk that misses it walks again weighing every find. The walk changes nothing, so
-    /// the second meets the same finds, none of them the kept one.
+    /// A crowd's look mostly ends at its kept target, and the closest is not read then: a first walk weighs only the
+    /// objects with the kept index, and only a walk that misses it walks again weighing every find. The walk changes
+    /// nothing, so the second meets the same finds, none of them the kept one.
     /// </remarks>
     public RX_RangePick PickInAttackRange(RX_GameObject unit, long keptIndex)
     {
@@ -357,7 +358,6 @@ public sealed partial class RX_Game
             var look = new KeptSink(keptIndex);
             VisitUnitListByAttackRange(unit, ref look);
             if (look.kept != null) return new RX_RangePick(true, look.kept, null);
-            if (!look.any) return default;
         }
         var sink = new PickSink(unit);
         VisitUnitListByAttackRange(unit, ref sink);
