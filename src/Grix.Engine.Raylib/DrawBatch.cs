@@ -76,8 +76,8 @@ internal sealed unsafe class DrawBatch : IDisposable
 
     /// <summary>
     /// Room for <paramref name="vertices"/> more vertices drawn with <paramref name="texture"/> and up to
-    /// <paramref name="maxIndices"/> indices, which the caller then writes into <see cref="IndexRoom"/> and commits with
-    /// <see cref="CommitIndices"/>; gives the first vertex to fill.
+    /// <paramref name="maxIndices"/> indices, which the caller then adds with <see cref="CommitIndices"/>; gives the first
+    /// vertex to fill.
     /// </summary>
     public int ReserveVertices(Texture2D texture, int vertices, int maxIndices)
     {
@@ -91,11 +91,6 @@ internal sealed unsafe class DrawBatch : IDisposable
         _count += vertices;
         return first;
     }
-
-    /// <summary>Where the next indices go (absolute vertex numbers), as much room as the last reservation asked.</summary>
-    public Span<ushort> IndexRoom(int count) => _indices.AsSpan(_indexCount, count);
-
-    public void CommitIndices(int count) => _indexCount += count;
 
     public Span<Vector3> Positions(int first, int count) => _positions.AsSpan(first, count);
     public Span<Vector2> Uvs(int first, int count) => _uvs.AsSpan(first, count);
