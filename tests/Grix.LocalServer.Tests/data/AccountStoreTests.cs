@@ -180,6 +180,64 @@ public sealed class AccountStoreTests : IDisposable
         Assert.Equal(new[] { "Allies" }, again.Groups.Select(g => g.m_strName));
     }
 
+    public static TheoryData<Exception, bool> Failures => new()
+    {
+        { new SqliteException("database or disk is full", SQLitePCL.raw.SQLITE_FULL), true },
+        { new SqliteException("database is locked", SQLitePCL.raw.SQLITE_BUSY), false },
+        { new IOException("No space left on device", 28), true },
+        // The disk-full errors of Windows, bare and as an HRESULT.
+        { new IOException("ERROR_HANDLE_DISK_FULL", 39), true },
+        { new IOException("ERROR_DISK_FULL", unchecked((int)0x80070070)), true },
+        { new IOException("Permission denied", 13), false },
+        { new IOException("ERROR_SHARING_VIOLATION", unchecked((int)0x80070020)), false },
+        { new UnauthorizedAccessException("denied"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void OnlyNoSpaceLeftCountsAsAFullDisk(Exception failure, bool full)
+    {
+        Assert.Equal(full, AccountWriter.IsDiskFull(failure));
+    }
+
+    [Fact]
+    public void ClansAndGroupsComeBackAsLastSavedAndNoNumberIsHandedOutTwice()
+    {
+        var store = Open();
+        var alpha = new NetClan { m_inNo = store.NextClanNo(), m_strName = "Alpha" };
+        var beta = new NetClan { m_inNo = store.NextClanNo(), m_strName = "Beta" };
+        store.AddClan(alpha);
+        store.AddClan(beta);
+        alpha.m_strNotice = "meet at nine";
+        store.SaveClan(alpha);
+        store.RemoveClan(beta.m_inNo);
+        var allies = new NetClanGroup { m_inNo = store.NextGroupNo(), m_strName = "Allies" };
+        allies.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = alpha.m_inNo });
+        store.SaveGroup(allies);
+        var emptied = new NetClanGroup { m_inNo = store.NextGroupNo(), m_strName = "Emptied" };
+        emptied.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = beta.m_inNo });
+        store.SaveGroup(emptied);
+        Assert.True(store.Flush());
+        emptied.m_clanMemberList.Clear();
+        store.SaveGroup(emptied);
+        Assert.Null(store.FindGroup(emptied.m_inNo));
+        var first = Account(store, "u1", "One");
+        var last = Account(store, "u2", "Two");
+        store.Add(first);
+        store.Add(last);
+        Close(store);
+        // The newest account's row is gone (deleted by hand): its number stays taken all the same.
+        Sql("DELETE FROM accounts WHERE user_no = $no", ("$no", last.m_nUserNo));
+
+        var again = Open();
+        Assert.Equal(new[] { ("Alpha", "meet at nine") }, again.Clans.Select(c => (c.m_strName, c.m_strNotice)));
+        Assert.Equal(new[] { "Allies" }, again.Groups.Select(g => g.m_strName));
+        Assert.Equal(alpha.m_inNo, again.FindGroup(allies.m_inNo)!.m_clanMemberList.Single().m_inClanNo);
+        Assert.True(again.NextClanNo() > alpha.m_inNo);
+        Assert.True(again.NextGroupNo() > allies.m_inNo);
+        Assert.Equal(last.m_nUserNo + 1, again.NextUserNo());
+    }
+
     [Fact]
     public void TheSessionHandleIsNotWrittenToTheFile()
     {

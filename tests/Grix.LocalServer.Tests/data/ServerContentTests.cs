@@ -35,6 +35,47 @@ public sealed class ServerContentTests
         Assert.Equal(new byte[] { 0, 0 }, code.m_byItemCall); // too many values: skipped
     }
 
+    public sealed class EveryKind
+    {
+        public sbyte m_sb;
+        public short m_s;
+        public uint m_u;
+        public long m_l;
+        public bool m_b;
+        public float m_f;
+        public string m_str = "before";
+        public List<int> m_ints = new();
+        public List<string> m_names = new();
+        public List<NetGrix> m_cards = new();
+        public int[,] m_table = new int[2, 2];
+        public DayOfWeek m_day = DayOfWeek.Friday;
+        public int m_last;
+    }
+
+    [Fact]
+    public void EveryKindOfFieldIsReadAndOneThatDoesNotFitIsSkippedWithoutStoppingTheRest()
+    {
+        var read = RecordJson.Read<EveryKind>(Json("""
+            { "m_sb": -5, "m_s": -300, "m_u": 4000000000, "m_l": 9000000000, "m_b": true, "m_f": 1.5, "m_str": null,
+              "m_ints": [3, 4], "m_names": ["a", "b"], "m_cards": [ { "m_nID": 7 } ], "m_table": [[1, 2], [3, 4]], "m_last": 9 }
+            """), "test");
+        Assert.Equal(((sbyte)-5, (short)-300, 4000000000u, 9000000000L, true, 1.5f, ""), (read.m_sb, read.m_s, read.m_u, read.m_l, read.m_b, read.m_f, read.m_str));
+        Assert.Equal(new[] { 3, 4 }, read.m_ints);
+        Assert.Equal(new[] { "a", "b" }, read.m_names);
+        Assert.Equal(7, read.m_cards.Single().m_nID);
+        Assert.Equal(new[,] { { 1, 2 }, { 3, 4 } }, read.m_table);
+
+        // Each of these leaves its field as it was, and the fields after it are still read.
+        var kept = RecordJson.Read<EveryKind>(Json("""
+            { "m_s": "text", "m_ints": 5, "m_names": [1], "m_table": [[1], [2], [3]], "m_day": 1, "m_str": 4, "m_last": 9 }
+            """), "test");
+        Assert.Equal((0, "before", DayOfWeek.Friday, 9), (kept.m_s, kept.m_str, kept.m_day, kept.m_last));
+        Assert.Empty(kept.m_ints);
+        Assert.Empty(kept.m_names);
+        Assert.Equal(new int[2, 2], kept.m_table);
+        Assert.Empty(RecordJson.ReadList<EveryKind>(Json("""{ "m_last": 1 }"""), "test"));
+    }
+
     [Fact]
     public void TablesAreReadRowByRow()
     {
