@@ -70,7 +70,16 @@ internal sealed unsafe class DrawBatch : IDisposable
     public void CommitIndices(int first, ReadOnlySpan<ushort> triangles)
     {
         var into = _indices.AsSpan(_indexCount, triangles.Length);
-        for (int i = 0; i < triangles.Length; i++) into[i] = (ushort)(first + triangles[i]);
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var shift = new Vector<ushort>((ushort)first);
+            for (; i + Vector<ushort>.Count <= triangles.Length; i += Vector<ushort>.Count)
+            {
+                (new Vector<ushort>(triangles.Slice(i)) + shift).CopyTo(into.Slice(i));
+            }
+        }
+        for (; i < triangles.Length; i++) into[i] = (ushort)(first + triangles[i]);
         _indexCount += triangles.Length;
     }
 

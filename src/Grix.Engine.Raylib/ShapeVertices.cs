@@ -17,6 +17,7 @@ internal sealed class ShapeVertices
 
     private ShapeMesh? _mesh;
     private Matrix4x4 _world;
+    private float _determinant;
     private EngineColor _color;
     private Vector2 _offset;
     private Vector3 _eye, _towardsCamera;
@@ -59,13 +60,17 @@ internal sealed class ShapeVertices
         // Lighting reads only the matrix's rotation and scale: a shape that only slid keeps its colours.
         bool turned = fresh || !SameLinearPart(world, _world);
         bool recoloured = fresh || !SameColor(color, _color);
-        if (moved) Place(mesh, world);
+        if (moved)
+        {
+            Place(mesh, world);
+            _determinant = world.GetDeterminant();
+        }
         if (turned || recoloured) Light(mesh, world, color);
         if (fresh || offset != _offset) Shift(mesh, offset);
 
         // An opaque solid's faces turned away from the camera are hidden behind its own front: leaving them out halves
         // what the GL sets up and rasterises for the units. A see-through one shows its far side, so it keeps them.
-        float det = mesh.Closed && color.A >= 1f ? world.GetDeterminant() : 0f;
+        float det = mesh.Closed && color.A >= 1f ? _determinant : 0f;
         bool culls = det != 0f && float.IsFinite(det);
         bool viewChanged = orthographic != _orthographic || (orthographic ? towardsCamera != _towardsCamera : eye != _eye);
         if (culls && (moved || recoloured || viewChanged)) Cull(mesh, det, eye, towardsCamera, orthographic);
