@@ -272,4 +272,50 @@ public class RX_GameUnitTests
         unit.curTile = null;
         Assert.Equal((default(Grix.Simulation.Board.RX_Vector2), default(Grix.Simulation.Board.RX_Vector2)), (unit.GetTileStartPos(), unit.GetTileEndPos()));
     }
+
+    /// <summary>Every field a unit's reset names, as one line, after a match has worn the unit.</summary>
+    private static string ResetFields(RX_GameUnit u) =>
+        $"index {u.index} team {u.teamNum} tile {u.curTile != null} dir {u.startPathDir} {u.m_curIngameState} {u.m_curMoveState} "
+        + $"facing {u.tileMoveDir} attacks {u.curAttackCount} times {u.stateTime}/{u.moveTime} world {u.game != null} used {u.isUse} "
+        + $"stat {u.unitStat!.moveSpeed} {u.unitStat.m_iAttackLen_1}/{u.unitStat.m_iAttackLen_2}/{u.unitStat.m_iAttackLen_3} "
+        + $"{u.unitStat.attackTime} {u.unitStat.attackHitTime} {u.unitStat.power} {u.unitStat.hp}";
+
+    [Theory]
+    [InlineData(false, 100)]
+    [InlineData(true, 1000)]
+    public void A_reset_unit_stands_nowhere_idle_with_the_stock_stat_and_its_kinds_hit_time(bool trap, long hitTime)
+    {
+        var game = SimFixtures.World();
+        var placed = SimFixtures.Place(game, 101, SimFixtures.Archer, 2, 3);
+        RX_GameUnit unit = trap ? new RX_TrapUnit { unitStat = placed.unitStat, game = game, curTile = placed.curTile } : placed;
+        unit.index = 9;
+        unit.teamNum = 1;
+        unit.startPathDir = -1;
+        unit.ChangeInGameState(RX_GameObject.INGAME_STATE.COMBAT);
+        unit.m_curMoveState = RX_GameObject.MOVE_STATE.STOP;
+        unit.tileMoveDir = new Grix.Simulation.Board.RX_Vector2(1, 0);
+        (unit.curAttackCount, unit.stateTime, unit.moveTime, unit.isUse) = (2, 400, 600, true);
+        if (unit is RX_UserUnit user)
+        {
+            (user.isBreakPaintTile, user.m_currentHouseLifeTime, user.m_isInCoatingTile, user.m_followMoveObject) = (true, 120, true, new RX_UserUnit());
+        }
+        if (unit is RX_TrapUnit t)
+        {
+            (t.m_isOnceAttack, t.m_isStealthed) = (true, true);
+            t.m_applyUnitList.Add(placed);
+        }
+
+        unit.Reset();
+
+        Assert.Equal("index 0 team 0 tile False dir 1 IDLE MOVE facing " + new Grix.Simulation.Board.RX_Vector2(0, 0)
+            + $" attacks 0 times 0/0 world False used False stat 5000 0/0/0 2000 {hitTime} 20 100", ResetFields(unit));
+        if (unit is RX_UserUnit u)
+        {
+            Assert.Equal((false, 0L, false, (RX_UserUnit?)null), (u.isBreakPaintTile, u.m_currentHouseLifeTime, u.m_isInCoatingTile, u.m_followMoveObject));
+        }
+        if (unit is RX_TrapUnit r)
+        {
+            Assert.Equal((false, false, 0), (r.m_isOnceAttack, r.m_isStealthed, r.m_applyUnitList.Count));
+        }
+    }
 }

@@ -197,4 +197,58 @@ public class RX_TrapCtrlTests
         Assert.Equal(onRelease, string.Join(" | ", heard.Select(h => h[(h.IndexOf(' ') + 1)..])));
         Assert.Equal(new long[] { 0 }, broken);
     }
+
+    [Theory]
+    [InlineData(0, 0, false, 0)]
+    [InlineData(0, 1, true, 100)]
+    [InlineData(0, 50, true, 5000)]
+    [InlineData(1, 50, false, 0)]
+    public void Owned_traps_cycle_only_with_a_second_effect_value_and_a_reset_keeps_that(byte transType, int value2, bool cycles, long activeTime)
+    {
+        var game = WithTraps(802, transType, value2);
+        var ctrl = game.m_trapCtrl;
+        Assert.Equal((cycles, activeTime), (ctrl.m_isRepeatActive, ctrl.m_activeTime));
+        ctrl.m_isRepeatActive = false;
+        ctrl.m_activeTime = 0;
+        ctrl.m_trapUnitIndex = 2200;
+        ctrl.ReSet();
+        Assert.Equal((cycles, activeTime, 2101L), (ctrl.m_isRepeatActive, ctrl.m_activeTime, ctrl.m_trapUnitIndex));
+    }
+
+    [Fact]
+    public void A_replay_rebuild_hides_again_the_traps_still_asleep()
+    {
+        var game = WithTraps(802, 0, 50);
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, 101);
+        ctrl.CreateTrap(1, 202);
+        ctrl.GameStart();
+        var heard = Record(game);
+        ctrl.ReLoadStartGame();
+        Assert.Equal(new[] { "0: stealth 0 2101 False 4", "0: stealth 0 2102 False 4" }, heard);
+        heard.Clear();
+        ctrl.m_trapunit[0]!.m_isActiveAttackMove = true;
+        ctrl.ReLoadStartGame();
+        Assert.Equal(new[] { "0: stealth 0 2102 False 4" }, heard);
+        heard.Clear();
+        ctrl.m_isRepeatActive = false;
+        ctrl.ReLoadStartGame();
+        Assert.Empty(heard);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_teleport_finds_a_sides_own_trap_and_the_other_sides(bool swapped)
+    {
+        var game = WithTraps(802, 0, 0);
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, swapped ? 202 : 101);
+        ctrl.CreateTrap(1, swapped ? 101 : 202);
+        var (mine, theirs) = swapped ? (ctrl.m_trapunit[1], ctrl.m_trapunit[0]) : (ctrl.m_trapunit[0], ctrl.m_trapunit[1]);
+        Assert.Equal((0, 1), (mine!.teamNum, theirs!.teamNum));
+        Assert.Equal((mine, theirs, theirs, mine), (ctrl.GetTrap(0), ctrl.GetTrap(1), ctrl.GetOtherTrap(0), ctrl.GetOtherTrap(1)));
+        Assert.Null(ctrl.GetTrap(-1));
+        Assert.Null(ctrl.GetOtherTrap(-1));
+    }
 }

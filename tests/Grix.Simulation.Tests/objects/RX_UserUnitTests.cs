@@ -215,4 +215,73 @@ public class RX_UserUnitTests
         Assert.Equal((RX_GameObject.INGAME_STATE.IDLE, RX_GameObject.MOVE_STATE.MOVE, RX_GameObject.MOVE_STATE.MOVE),
             (leader.m_curIngameState, leader.m_curMoveState, follower.m_curMoveState));
     }
+
+    /// <summary>A unit of 1600 ms a tile with a follower, given a new base time while <paramref name="moveTime"/> into its tile.</summary>
+    [Theory]
+    [InlineData(800, 0, 1000, 1300, "5 1 800 1300")]
+    [InlineData(800, 50, 1000, 1050, "5 1 800 1050")]
+    [InlineData(0, 50, 600, 500, "5 1 0 500")]
+    [InlineData(800, -100, 1000, 1600, "")]
+    public void A_new_base_time_rescales_the_rest_of_the_tile_for_the_unit_and_its_follower(long moveTime, long modifier, long newBase,
+        long leaveAt, string heard)
+    {
+        var game = SimFixtures.World();
+        game.index = 5;
+        RX_UserUnit Make() => new() { unitStat = new RX_UnitStat { moveTimePerTile = 1600 }, game = game, index = 1, moveTime = moveTime, m_IncreaseMoveSpped = modifier };
+        var unit = Make();
+        var follower = Make();
+        unit.SetStart();
+        follower.SetStart();
+        unit.m_followMoveObject = follower;
+        var changes = new List<string>();
+        unit.onChangeSpeed = (g, u, at, until) => changes.Add($"{g} {u} {at} {until}");
+        unit.SetOriMoveTime(newBase);
+        Assert.Equal(heard, string.Join(" | ", changes));
+        long based = modifier <= -100 ? 1600 : newBase;
+        Assert.Equal((leaveAt, based), (unit.m_chatchTimeNextTile, unit.m_TileStartTime));
+        Assert.Equal((leaveAt, based), (follower.m_chatchTimeNextTile, follower.m_TileStartTime));
+    }
+
+    [Theory]
+    [InlineData(0, 3, 4, "0 1 (3,4) (2,4) 1600 True 7 True 30 38 False")]
+    [InlineData(0, 0, 0, "0 1 (0,0) (-1,-1) 1600 True 7 True 30 38 False")]
+    [InlineData(2, 3, 4, "0 1 (3,4) (2,4) 1600 False 7 False 30 38 True")]
+    public void Entering_a_tile_tells_the_views_where_the_unit_goes_next_and_when_it_gets_there(int kind, int x, int y, string heard)
+    {
+        var game = SimFixtures.World();
+        game.index = 5;
+        game.curFrame = 30;
+        var unit = new RX_UserUnit { unitStat = new RX_UnitStat { moveTimePerTile = 1600, m_iGrixKind = kind == 0 ? 1 : kind }, game = game, index = 1 };
+        unit.SetStart();
+        var seen = new List<string>();
+        unit.onEnterTileUnit = (g, u, cx, cy, nx, ny, per, paint, start, first, frame, arrive, teleport) =>
+            seen.Add($"{g} {u} ({cx},{cy}) ({nx},{ny}) {per} {paint} {start} {first} {frame} {arrive} {teleport}");
+        var tile = game.tileMap.GetTile(x, y)!;
+        unit.curTile = tile;
+        unit.OnEnterTile(tile, 7, kind == 0, kind != 0);
+        Assert.Equal(new[] { heard }, seen);
+        Assert.Contains(unit, tile.existUnitList);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Releasing_support_ends_the_first_follow_along_the_chain_from_leader_or_follower(bool fromLeader)
+    {
+        var ctx = SimFixtures.Context();
+        ctx.Grix.Add(SimFixtures.Creature(70, moveSpeed: 20));
+        var game = SimFixtures.World(ctx: ctx);
+        var leader = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var follower = SimFixtures.Place(game, 101, 70, 2, 3, s => s.m_iMove2Type = 5);
+        var move = (Grix.Simulation.Components.RX_FollowMove)follower.CP_GameObjeMove!;
+        move.Update(200, follower);
+        Assert.Same(follower, leader.m_followMoveObject);
+        Assert.Equal(1000, follower.m_TileStartTime);
+
+        (fromLeader ? leader : follower).ReleseSuport();
+
+        Assert.Null(move.m_followTarget);
+        Assert.Null(leader.m_followMoveObject);
+        Assert.Equal(2000, follower.m_TileStartTime);
+    }
 }
