@@ -51,13 +51,26 @@ public class RX_UnitStatTests
         Assert.Equal((0L, 0L), (stat.jumpTime, stat.jumpMoveSpeed));
     }
 
-    [Fact]
-    public void House_drain_time_uses_single_precision()
+    [Theory]
+    [InlineData(250, 240)]
+    [InlineData(0, 0)]
+    public void House_drain_time_uses_single_precision_and_a_house_without_hp_has_none(ushort hp, long perHp)
     {
-        var code = SimFixtures.Creature(9, hp: 250);
+        var code = SimFixtures.Creature(9, hp: hp);
+        code.m_usLevelHp[0] = hp;
         code.m_byGrixKind = 3;
         code.m_usRemainTime = 60;
-        Assert.Equal(240, Fill(code).m_timeHpForOne);
+        Assert.Equal(perHp, Fill(code).m_timeHpForOne);
+    }
+
+    [Theory]
+    [InlineData(10, 10, false)]
+    [InlineData(10, 12, true)]
+    public void A_creature_catching_balls_at_another_speed_changes_speed_with_a_ball(byte move, ushort catchSpeed, bool changes)
+    {
+        var code = SimFixtures.Creature(9, moveSpeed: move);
+        code.m_usBallCatchSpeed = catchSpeed;
+        Assert.Equal(changes, Fill(code).m_isTouchBallChangeSpeed);
     }
 
     [Theory]
