@@ -65,15 +65,17 @@ public sealed class BadRequestTests : IDisposable
 
     [Theory]
     // an empty body each: the request's first read fails
-    [InlineData(HeadEvent.MENU_LOGSAVE, false)]
-    [InlineData(HeadEvent.MENU_GAMELOG_SHARE, false)]
-    [InlineData(HeadEvent.MENU_GAMELOG_LIST, false)]
-    [InlineData(HeadEvent.MENU_USER_REGISTER, true)]
-    public void AMalformedRequestWhoseReplyHasNoResultIsLeftUnanswered(byte headEvent, bool mainServer)
+    [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGSAVE, false)]
+    [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMELOG_SHARE, false)]
+    [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMELOG_LIST, false)]
+    [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_REGISTER, true)]
+    // Only lobby requests are answered with a result: a wait login's answer is its account.
+    [InlineData(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, false)]
+    public void AMalformedRequestWhoseReplyHasNoResultIsLeftUnanswered(byte headClass, byte headEvent, bool mainServer)
     {
         var c = _h.LobbyPlayer("Garbled");
         using var raw = mainServer ? new RawClient(_h, _h.Server.MainPort) : SignedInRaw(c);
-        raw.Send(HeadClass.SOCK_MENU, headEvent, Array.Empty<byte>());
+        raw.Send(headClass, headEvent, Array.Empty<byte>());
         raw.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => NetString.WriteString(w, "Unused"));
         var reply = raw.Receive()!.Value;
         Assert.Equal((HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, VN_ERROR.ERROR_SUCCESS), (reply.Class, reply.Event, reply.Body.ReadUInt16()));

@@ -118,7 +118,10 @@ public sealed class FullDiskTests : IDisposable
         using (var game = new RawClient(h, h.Server.GamePort))
         {
             game.Send(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, ticket.WriteBin);
-            var reply = game.ReceiveEvent(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN)!;
+            // Nothing the refused sign-in would have pushed (the definitions) comes before its answer.
+            var answer = game.Receive()!.Value;
+            Assert.Equal((HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN), (answer.Class, answer.Event));
+            var reply = answer.Body;
             Assert.Equal(VN_ERROR.ERROR_DB_FAIL, reply.ReadUInt16());
             var empty = new Grix.Protocol.Records.Account.NetUserMine();
             empty.ReadBin(reply);
@@ -153,7 +156,7 @@ public sealed class FullDiskTests : IDisposable
             var sent = new Grix.Protocol.Records.Account.NetUserMine();
             sent.ReadBin(login);
             Assert.Equal((account.m_szUserID, account.m_byPlatform, (byte)3, 0L, "", 0), (sent.m_szUserID, sent.m_byPlatform, sent.m_byNation, sent.m_nUserNo, sent.m_szGameID, sent.m_nGold));
-            Assert.Equal(0, login.ReadInt32());
+            Assert.Equal((0, (ushort)0), (login.ReadInt32(), login.ReadUInt16()));
         }
     }
 }
