@@ -22,11 +22,16 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
         bool open = batch.OpenAtStart();
         int count = batch.Count;
         batch.BeginRun(log, queue);
+        bool lent = batch.Lends && LendsViews && batch.Owner is TSession;
         while (batch.RunAt < count)
         {
             try
             {
-                if (open && batch.SharesHandler(out var shared) && batch.Owner is TSession session
+                if (lent)
+                {
+                    RunLent(batch, (TSession)(object)batch.Owner, open);
+                }
+                else if (open && batch.SharesHandler(out var shared) && batch.Owner is TSession session
                     && shared is onDispatch<TSession> handler)
                 {
                     RunShared(batch, session, handler);
@@ -46,6 +51,58 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
         int ran = count - batch.RunDropped;
         batch.Recycle();
         return ran;
+    }
+
+    /// <summary>
+    /// A lending table's handler for one packet, read where it lies: <paramref name="bytes"/> from
+    /// <paramref name="start"/> for <paramref name="length"/> bytes (head, total length, body). The bytes are the
+    /// handler's during the call only: once it returns they may be received over.
+    /// </summary>
+    protected virtual int OnPacket(TSession session, byte[] bytes, int start, int length) =>
+        throw new NotSupportedException($"{GetType().Name} lends views but reads none");
+
+    /// <summary>
+    /// A lending batch: each packet read in place through <see cref="OnPacket"/>, a packet that had to be copied
+    /// (it lay across the ring's end) read in its buffer, which goes back when the handler returns. The ring's bytes
+    /// and the lent count go back with the batch.
+    /// </summary>
+    private void RunLent(MessageBatch batch, TSession session, bool open)
+    {
+        var payloads = batch.Payloads;
+        var starts = batch.Starts;
+        var lengths = batch.Lengths;
+        for (int i = batch.RunAt; i < payloads.Length; i++)
+        {
+            batch.RunAt = i;
+            var data = payloads[i];
+            if (batch.DropIfGone(data, open))
+            {
+                batch.RunDropped++;
+                continue;
+            }
+            int result;
+            if (data is byte[] bytes)
+            {
+                result = OnPacket(session, bytes, starts[i], lengths[i]);
+            }
+            else if (data is IReceivedPacket copy)
+            {
+                try
+                {
+                    result = OnPacket(session, copy.Bytes, 0, copy.Length);
+                }
+                finally
+                {
+                    copy.ReturnToPool();
+                }
+            }
+            else
+            {
+                result = batch.HandlerAt(i) is onDispatch<TSession> handler ? handler(session, data) : 0;
+            }
+            if (result != 0) batch.Returned(i, result);
+        }
+        batch.RunAt = payloads.Length;
     }
 
     /// <summary>

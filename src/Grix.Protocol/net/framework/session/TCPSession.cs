@@ -91,6 +91,13 @@ public abstract class TCPSession : SessionBase
         SessionType = SessionType.SESSION_TCP;
     }
 
+    /// <summary>A receive wrote <paramref name="receivedBufferSize"/> bytes straight into the ring's writable room.</summary>
+    internal void CommitReceivedData(int receivedBufferSize)
+    {
+        TotalRecvSize = unchecked(TotalRecvSize + receivedBufferSize);
+        RecvCircularBuffer!.Commit(receivedBufferSize);
+    }
+
     public bool DoCopyReceivedData(int receivedBufferSize)
     {
         TotalRecvSize = unchecked(TotalRecvSize + receivedBufferSize);
@@ -107,6 +114,38 @@ public abstract class TCPSession : SessionBase
     {
         Socket = clientSocket;
         DispatchHelper = dispatchExporter;
+        // A table that reads packets where they lie keeps the cut bytes lent until its handlers are done.
+        if (RecvCircularBuffer is { } ring) ring.Lends = dispatchExporter.LendsViews;
+    }
+
+    // 1 while no receive is outstanding because every free byte of the ring is lent to handlers.
+    private int _receiveParked;
+
+    /// <summary>
+    /// The receive path found no room: it stops, and the thread giving lent bytes back begins the next receive.
+    /// False when room came back meanwhile and the caller goes on itself.
+    /// </summary>
+    internal bool ParkReceive()
+    {
+        Interlocked.Exchange(ref _receiveParked, 1);
+        if (RecvCircularBuffer!.WritableRoom <= 0) return true;
+        return Interlocked.CompareExchange(ref _receiveParked, 0, 1) != 1;
+    }
+
+    /// <summary>Whether a parked receive was waiting; the caller then begins it.</summary>
+    internal bool TakeParkedReceive() => Volatile.Read(ref _receiveParked) != 0 && Interlocked.Exchange(ref _receiveParked, 0) == 1;
+
+    /// <summary>Lent bytes came back up to <paramref name="position"/>: a receive that waited for room begins again.</summary>
+    internal void FreeLent(long position)
+    {
+        RecvCircularBuffer!.FreeTo(position);
+        if (TakeParkedReceive()) AsyncIO.ResumeReceive(this);
+    }
+
+    // A parked receive has no socket call to fail: it is begun now so that it fails and ends the session.
+    protected override void OnSocketClosed()
+    {
+        if (TakeParkedReceive()) AsyncIO.ResumeReceive(this);
     }
 
     public void SetNoDelay()
