@@ -174,6 +174,16 @@ public static class AsyncIO
         return session.Socket!.ReceiveAsync(args);
     }
 
+    /// <summary>The socket of a session whose receive waited for room was closed: the receive ends as a failed one does.</summary>
+    internal static void EndParkedReceive(TCPSession session)
+    {
+        if (session.RecvArgs is not { } args) return;
+        session.Log.WriteSystem("TCPSession({0}) closed while its receive waited for room", session);
+        ProcSessionDisconnect(session);
+        session.RecvArgs = null;
+        args.Dispose();
+    }
+
     /// <summary>Begins the receive that waited for lent bytes, on the thread that gave them back.</summary>
     internal static void ResumeReceive(TCPSession session)
     {

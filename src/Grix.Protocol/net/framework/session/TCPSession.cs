@@ -132,6 +132,9 @@ public abstract class TCPSession : SessionBase
         return Interlocked.CompareExchange(ref _receiveParked, 0, 1) != 1;
     }
 
+    /// <summary>No receive is outstanding: it waits for lent bytes to come back.</summary>
+    internal bool IsReceiveParked => Volatile.Read(ref _receiveParked) != 0;
+
     /// <summary>Whether a parked receive was waiting; the caller then begins it.</summary>
     internal bool TakeParkedReceive() => Volatile.Read(ref _receiveParked) != 0 && Interlocked.Exchange(ref _receiveParked, 0) == 1;
 
@@ -142,10 +145,10 @@ public abstract class TCPSession : SessionBase
         if (TakeParkedReceive()) AsyncIO.ResumeReceive(this);
     }
 
-    // A parked receive has no socket call to fail: it is begun now so that it fails and ends the session.
+    // A parked receive has no socket call to fail: it ends here, with the session's one disconnect notice.
     protected override void OnSocketClosed()
     {
-        if (TakeParkedReceive()) AsyncIO.ResumeReceive(this);
+        if (TakeParkedReceive()) AsyncIO.EndParkedReceive(this);
     }
 
     public void SetNoDelay()
