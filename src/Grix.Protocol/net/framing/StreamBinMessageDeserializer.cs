@@ -111,7 +111,7 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
 
     /// <summary>
     /// The lending cut: the packets wholly inside one piece of the ring are lent where they lie (their place in
-    /// the ring's array kept in the batch, the array as their payload), counted against the pool; the one packet
+    /// the ring's array kept in the batch), counted against the pool; the one packet
     /// across the ring's end is copied into a pool buffer, since a handler reads one piece. Returns the packets cut
     /// and their bytes in <paramref name="cut"/>; stops, leaving the rest to the one-packet path, where the pool's
     /// count runs out.
@@ -122,9 +122,7 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
         int room = batch.Room;
         var data = batch.FreeSlots(room);
         var starts = batch.FreeStarts(room);
-        var lengths = batch.FreeLengths(room);
-        var array = ring.Buffer;
-        int got = LendRun(pool, array, first, ring.Head, data, starts, lengths, out cut, out bool incomplete, out bool counted);
+        int got = LendRun(pool, first, ring.Head, starts, out cut, out bool incomplete, out bool counted);
         batch.AddLent(pool, got);
         more = !incomplete;
         if (!incomplete || !counted || second.IsEmpty) return got;
@@ -140,14 +138,12 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
                 return got;
             }
             data[got] = across;
-            starts[got] = 0;
-            lengths[got] = total;
+            starts[got] = -1;
             got++;
             cut += total;
         }
         int from = cut - first.Length;
-        int after = LendRun(pool, array, second[from..], from, data[got..], starts[got..], lengths[got..],
-            out int used, out incomplete, out _);
+        int after = LendRun(pool, second[from..], from, starts[got..], out int used, out incomplete, out _);
         batch.AddLent(pool, after);
         more = !incomplete;
         cut += used;
@@ -160,14 +156,13 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
     /// the pool took fewer than were found, and the walk is cut back to those.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int LendRun(StreamBinRecver pool, byte[] array, ReadOnlySpan<byte> piece, int pieceStart,
-        Span<object?> data, Span<int> starts, Span<int> lengths, out int used, out bool incomplete, out bool counted)
+    private static int LendRun(StreamBinRecver pool, ReadOnlySpan<byte> piece, int pieceStart, Span<int> starts,
+        out int used, out bool incomplete, out bool counted)
     {
         int got = 0;
         int at = 0;
         bool stoppedShort = false;
-        int max = Math.Min(data.Length, Math.Min(starts.Length, lengths.Length));
-        while (got < max)
+        while (got < starts.Length)
         {
             int left = piece.Length - at;
             if (left < NetSettingSizes.HeadSize)
@@ -182,10 +177,7 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
                 stoppedShort = true;
                 break;
             }
-            data[got] = array;
-            starts[got] = pieceStart + at;
-            lengths[got] = total;
-            got++;
+            starts[got++] = pieceStart + at;
             at += total;
         }
         counted = true;
@@ -196,7 +188,7 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
             {
                 counted = false;
                 stoppedShort = false;
-                at = granted == 0 ? 0 : starts[granted - 1] - pieceStart + lengths[granted - 1];
+                at = granted == got ? at : starts[granted] - pieceStart;
                 got = granted;
             }
         }

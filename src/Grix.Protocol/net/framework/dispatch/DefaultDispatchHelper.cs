@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using Grix.Protocol.Net.Framework.Log;
 using Grix.Protocol.Net.Framework.Message;
@@ -68,41 +69,56 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
     /// </summary>
     private void RunLent(MessageBatch batch, TSession session, bool open)
     {
-        var payloads = batch.Payloads;
         var starts = batch.Starts;
-        var lengths = batch.Lengths;
-        for (int i = batch.RunAt; i < payloads.Length; i++)
+        var bytes = batch.LentBytes;
+        var owner = batch.Owner;
+        for (int i = batch.RunAt; i < starts.Length; i++)
         {
             batch.RunAt = i;
-            var data = payloads[i];
-            if (batch.DropIfGone(data, open))
-            {
-                batch.RunDropped++;
-                continue;
-            }
+            int start = starts[i];
             int result;
-            if (data is byte[] bytes)
+            if (start >= 0)
             {
-                result = OnPacket(session, bytes, starts[i], lengths[i]);
-            }
-            else if (data is IReceivedPacket copy)
-            {
-                try
+                // A lent packet holds nothing to give back when it is dropped: its bytes go back with the batch.
+                if (!open || !owner.IsConnectedFlag)
                 {
-                    result = OnPacket(session, copy.Bytes, 0, copy.Length);
+                    batch.RunDropped++;
+                    continue;
                 }
-                finally
-                {
-                    copy.ReturnToPool();
-                }
+                result = OnPacket(session, bytes, start, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(start + TotalLengthAt)));
             }
             else
             {
-                result = batch.HandlerAt(i) is onDispatch<TSession> handler ? handler(session, data) : 0;
+                var data = batch.DataAt(i);
+                if (batch.DropIfGone(data, open))
+                {
+                    batch.RunDropped++;
+                    continue;
+                }
+                result = RunCopied(batch, i, session, data);
             }
             if (result != 0) batch.Returned(i, result);
         }
-        batch.RunAt = payloads.Length;
+        batch.RunAt = starts.Length;
+    }
+
+    // Where a packet's total length lies in its head.
+    private const int TotalLengthAt = 12;
+
+    private int RunCopied(MessageBatch batch, int index, TSession session, object? data)
+    {
+        if (data is not IReceivedPacket copy)
+        {
+            return batch.HandlerAt(index) is onDispatch<TSession> handler ? handler(session, data) : 0;
+        }
+        try
+        {
+            return OnPacket(session, copy.Bytes, 0, copy.Length);
+        }
+        finally
+        {
+            copy.ReturnToPool();
+        }
     }
 
     /// <summary>

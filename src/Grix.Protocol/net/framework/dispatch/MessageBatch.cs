@@ -21,9 +21,10 @@ public sealed class MessageBatch : IMessage
     // share of a cache line rather than an object of its own.
     private readonly object?[] _data = new object?[Capacity];
     private readonly Delegate?[] _handlers = new Delegate?[Capacity];
-    // A lent packet's place in its ring's array (its payload is that array); unused for a packet in a buffer.
+    // A lent packet's place in its ring's array, or -1 for a packet in a buffer of its own (its payload). A lent
+    // packet's length is read again from its head, which the cut checked and which stays lent with it.
     private readonly int[] _starts = new int[Capacity];
-    private readonly int[] _lengths = new int[Capacity];
+    private byte[]? _lentBytes;
     // Lent packets counted by _lentCount, and the ring position the batch gives back up to once it has run.
     private ILentCount? _lentCount;
     private int _lent;
@@ -83,6 +84,7 @@ public sealed class MessageBatch : IMessage
         if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
         _table = table;
         _data[Count] = data;
+        _starts[Count] = -1;
         SetHandlers(Count, Count + 1, dispatcher);
         Count++;
     }
@@ -90,9 +92,8 @@ public sealed class MessageBatch : IMessage
     /// <summary>The payload slots past the last packet, for a cutter to fill before <see cref="CommitRun"/>.</summary>
     internal Span<object?> FreeSlots(int count) => _data.AsSpan(Count, count);
 
-    /// <summary>Where a cutter puts the ring offsets and lengths of the packets it lends in the free slots.</summary>
+    /// <summary>Where a cutter puts the ring offsets of the packets it lends in the free slots (-1: the payload holds the packet).</summary>
     internal Span<int> FreeStarts(int count) => _starts.AsSpan(Count, count);
-    internal Span<int> FreeLengths(int count) => _lengths.AsSpan(Count, count);
 
     /// <summary><paramref name="count"/> more of the packets committed next are lent in place and counted by <paramref name="counter"/>.</summary>
     internal void AddLent(ILentCount counter, int count)
@@ -110,10 +111,13 @@ public sealed class MessageBatch : IMessage
         if (!ring.Lends) return;
         _lends = true;
         _lentUpTo = ring.CutPosition;
+        _lentBytes = ring.Buffer;
     }
 
     internal ReadOnlySpan<int> Starts => new(_starts, 0, Count);
-    internal ReadOnlySpan<int> Lengths => new(_lengths, 0, Count);
+
+    /// <summary>The array the lent packets lie in.</summary>
+    internal byte[] LentBytes => _lentBytes ?? Array.Empty<byte>();
 
     /// <summary>Counts in the first <paramref name="count"/> free slots as packets that one handler of <paramref name="table"/> runs.</summary>
     internal void CommitRun(IDispatchHelper table, Delegate? dispatcher, int count)
