@@ -31,7 +31,7 @@ public abstract class TCPSession : SessionBase
     private int _connecting;
 
     /// <summary>Bytes of the packets queued to send so far, less those dropped unsent when the session ended.</summary>
-    public long BytesQueued => Interlocked.Read(ref _bytesQueued);
+    public long BytesQueued => Interlocked.Read(ref _bytesQueued) + Volatile.Read(ref _heldBytes);
 
     /// <summary>Bytes of the whole packets received so far and handed to the drain.</summary>
     public long BytesCut => Interlocked.Read(ref _bytesCut);
@@ -48,15 +48,28 @@ public abstract class TCPSession : SessionBase
 
     internal void SetConnecting(bool connecting) => Volatile.Write(ref _connecting, connecting ? 1 : 0);
 
-    /// <summary>Packets handed to the socket whose send has not completed.</summary>
-    public int PendingSends => Volatile.Read(ref _pendingSends);
+    /// <summary>Packets queued or handed to the socket whose send has not completed, those a hold keeps among them.</summary>
+    public int PendingSends => Volatile.Read(ref _pendingSends) + Volatile.Read(ref _heldSends);
+
+    // What the holding thread's buffer keeps (SendGather), counted apart so that its packets need no atomic step.
+    private int _heldSends;
+    private int _heldBytes;
+
+    internal void CountHeld(int packets, int bytes)
+    {
+        Volatile.Write(ref _heldSends, packets);
+        Volatile.Write(ref _heldBytes, bytes);
+    }
 
     internal bool TryReservePendingSend(int cap)
     {
-        if (Interlocked.Increment(ref _pendingSends) <= cap) return true;
+        if (Interlocked.Increment(ref _pendingSends) + Volatile.Read(ref _heldSends) <= cap) return true;
         Interlocked.Decrement(ref _pendingSends);
         return false;
     }
+
+    /// <summary>Packets a hold took within its room, counted in when it hands them over.</summary>
+    internal void ReservePendingSends(int count) => Interlocked.Add(ref _pendingSends, count);
 
     internal void ReleasePendingSend() => Interlocked.Decrement(ref _pendingSends);
 
