@@ -47,12 +47,19 @@ public sealed class SendGather
     private int _holdPackets;
     private int _holdRoom;
     private int _holder;
+    // The thread that began the hold: it queues into its own buffer once nothing released waits for the send thread.
+    private int _holdThread;
+    private int _holdCap;
+    private long _ownHeld;
 
     public SendGather(TCPSession session)
     {
         _session = session;
         _flush = new FlushMessage(this);
     }
+
+    /// <summary>Packets the holding thread queued into its own buffer so far (the holder's count).</summary>
+    public long OwnHeldPackets => _ownHeld;
 
     /// <summary>Socket send calls begun so far (a send the socket took in pieces counts each piece).</summary>
     public long SocketSends => Interlocked.Read(ref _socketSends);
@@ -93,6 +100,8 @@ public sealed class SendGather
                 session.ReleasePendingSend();
                 return false;
             }
+            // What the last release left has gone to the send thread: the holder's next packets skip the lock.
+            if (_held && !_released && _holder == 0 && _holdThread == Environment.CurrentManagedThreadId) BeginOwnHoldLocked();
             int size = head.Length + body.Length;
             if (_pending.Length - _pendingBytes < size) Grow(ref _pending, _pendingBytes, size);
             head.CopyTo(_pending.AsSpan(_pendingBytes));
@@ -117,6 +126,7 @@ public sealed class SendGather
         head.CopyTo(into);
         body.CopyTo(into[head.Length..]);
         _holdBytes = at + size;
+        _ownHeld++;
         _session.CountHeld(++_holdPackets, _holdBytes);
     }
 
@@ -164,11 +174,20 @@ public sealed class SendGather
         lock (_lock)
         {
             _held = true;
-            if (!hasQueue || _holder != 0) return;
-            SpillHoldLocked();
-            _holdRoom = cap - session.PendingSends;
-            _holder = Environment.CurrentManagedThreadId;
+            if (!hasQueue || _holdThread != 0) return;
+            _holdThread = Environment.CurrentManagedThreadId;
+            _holdCap = cap;
+            // What the last release left and the send thread has not taken yet leaves with whatever this frame
+            // queues before it does, as a locked queue's packets would: the holder's own buffer waits till then.
+            if (!_released) BeginOwnHoldLocked();
         }
+    }
+
+    private void BeginOwnHoldLocked()
+    {
+        SpillHoldLocked();
+        _holdRoom = _holdCap - _session.PendingSends;
+        _holder = _holdThread;
     }
 
     /// <summary>Ends a hold: what waits leaves in one send as soon as the send thread runs.</summary>
@@ -180,6 +199,7 @@ public sealed class SendGather
             if (!_held) return;
             SpillHoldLocked();
             _holder = 0;
+            _holdThread = 0;
             _held = false;
             _released = _pendingBytes > 0;
             kick = !_busy && _pendingBytes > 0;
