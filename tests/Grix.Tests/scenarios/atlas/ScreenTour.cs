@@ -78,6 +78,8 @@ internal static class ScreenTour
         for (int i = 0; i < offers.Length; i++)
             (u.m_clsShopGrix.m_usKind[i], u.m_clsShopGrix.m_usID[i], u.m_clsShopGrix.m_usBuyCount[i], u.m_clsShopGrix.m_byBuy[i]) = offers[i];
         u.m_byDeckNow = 1;
+        // The last free box came twenty minutes ago: the next one counts down in the first empty free slot.
+        u.m_freeBombTime.SetDateTime(f.Data.UtcNow().AddMinutes(-20));
         f.Data.m_User = u;
         Manager_Data.m_bMainSceneStart = false;
     }
@@ -196,7 +198,11 @@ internal static class ScreenTour
             ("silver-marbles", battle.OnClick_MagicBox_Silver, "Popup_MagicBox"),
             ("profile", () => f.Click("UI Root/TopMenu/Btn_UserInfo"), "Popup_UserInfo"),
             ("missions", main.OnClick_Mission, "Popup_Mission"),
-            ("ranking", main.OnClick_Ranking, "Popup_Ranking"),
+            ("ranking", () =>
+            {
+                main.OnClick_Ranking();
+                RankRows(f);
+            }, "Popup_Ranking"),
             ("emoticon-order", () => Grix.Popups.Core.UIPopupManager.s?.Open_EmoticonBox(), "Popup_EmoticonBox"),
         })
         {
@@ -212,6 +218,17 @@ internal static class ScreenTour
         Languages(f, visit);
         OpenBox(f, visit);
         End(visit, f.Host);
+    }
+
+    /// <summary>The server's answer to the ranking's request: the account among the players around it.</summary>
+    private static void RankRows(SceneFixture f)
+    {
+        var w = new Grix.Protocol.Net.Framing.PacketWriter(65520);
+        var rows = new (long No, string Name, int Points)[] { (7, "Bert", 2400), (42, "Anna", 1250), (9, "Cleo", 1250), (11, "Dora", 800) };
+        w.WriteInt32(rows.Length);
+        foreach (var (no, name, points) in rows)
+            new Grix.Protocol.Records.Inventory.NetRankUser { m_nUserNo = no, m_szGameID = name, m_nLevel = points }.ServerWriteBin(w);
+        f.Host.FindComponent<Grix.Popups.Account.UIPopupRanking>()!.Recv_MENU_RANK_USER(new Grix.Protocol.Net.Framing.PacketReader(w.ToArray()));
     }
 
     /// <summary>A state named for a popup shows that popup: a press that opened nothing would draw the bare page under its name.</summary>
@@ -418,6 +435,10 @@ internal static class ScreenTour
         f.Root.UpdateGamePointInfo(acc0: 3, add0: 3, acc1: 0, add1: 0);
         host.StepFrames(6);
         visit("battle-play", host);
+        // Honey spent: each card in the hand shows the honey it still waits for.
+        f.Root.NowGameHud!.m_myHoneyGauge!.ReSetHoney(0.12f, 0.1f, true);
+        host.StepFrames(3);
+        visit("battle-hand-waiting", host);
         // The lock comes late in the match, long after the start mark faded.
         foreach (var start in host.FindComponents<Grix.Hud.Root.UiGameStartEffect>()) start.OnFaded();
         f.Root.OnItemLockTime();
