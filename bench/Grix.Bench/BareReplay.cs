@@ -40,6 +40,19 @@ internal sealed unsafe class BareReplay : IDisposable
 
     public int FrameCount => _frames.Count;
 
+    /// <summary>Milliseconds spent issuing the frames' GL calls and presenting them, summed over the frames drawn (see <see cref="Frames"/>).</summary>
+    public double DrawMs { get; private set; }
+    public double PresentMs { get; private set; }
+
+    /// <summary>Frames drawn since made, or since <see cref="ResetTimes"/>.</summary>
+    public int Frames { get; private set; }
+
+    public void ResetTimes()
+    {
+        DrawMs = PresentMs = 0;
+        Frames = 0;
+    }
+
     /// <summary>Draws recorded frame <paramref name="frame"/> and saves what reached the screen as a PNG.</summary>
     public void SaveFrame(int frame, string path)
     {
@@ -61,6 +74,7 @@ internal sealed unsafe class BareReplay : IDisposable
     {
         var runs = _frames[_next];
         _next = (_next + 1) % _frames.Count;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.BeginDrawing();
         FrameClear.Clear(Color.Black);
         var projection = Rlgl.GetMatrixProjection();
@@ -103,7 +117,11 @@ internal sealed unsafe class BareReplay : IDisposable
         Raylib_cs.Raylib.EndBlendMode();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
+        long present = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing();
+        DrawMs += System.Diagnostics.Stopwatch.GetElapsedTime(start, present).TotalMilliseconds;
+        PresentMs += System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
+        Frames++;
     }
 
     private void Draw(DrawRun run, int slot)

@@ -70,14 +70,23 @@ internal sealed unsafe class DrawBatch : IDisposable
     public void CommitIndices(int first, ReadOnlySpan<ushort> triangles)
     {
         var into = _indices.AsSpan(_indexCount, triangles.Length);
-        for (int i = 0; i < triangles.Length; i++) into[i] = (ushort)(first + triangles[i]);
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var shift = new Vector<ushort>((ushort)first);
+            for (; i + Vector<ushort>.Count <= triangles.Length; i += Vector<ushort>.Count)
+            {
+                (new Vector<ushort>(triangles.Slice(i)) + shift).CopyTo(into.Slice(i));
+            }
+        }
+        for (; i < triangles.Length; i++) into[i] = (ushort)(first + triangles[i]);
         _indexCount += triangles.Length;
     }
 
     /// <summary>
     /// Room for <paramref name="vertices"/> more vertices drawn with <paramref name="texture"/> and up to
-    /// <paramref name="maxIndices"/> indices, which the caller then writes into <see cref="IndexRoom"/> and commits with
-    /// <see cref="CommitIndices"/>; gives the first vertex to fill.
+    /// <paramref name="maxIndices"/> indices, which the caller then adds with <see cref="CommitIndices"/>; gives the first
+    /// vertex to fill.
     /// </summary>
     public int ReserveVertices(Texture2D texture, int vertices, int maxIndices)
     {
@@ -91,11 +100,6 @@ internal sealed unsafe class DrawBatch : IDisposable
         _count += vertices;
         return first;
     }
-
-    /// <summary>Where the next indices go (absolute vertex numbers), as much room as the last reservation asked.</summary>
-    public Span<ushort> IndexRoom(int count) => _indices.AsSpan(_indexCount, count);
-
-    public void CommitIndices(int count) => _indexCount += count;
 
     public Span<Vector3> Positions(int first, int count) => _positions.AsSpan(first, count);
     public Span<Vector2> Uvs(int first, int count) => _uvs.AsSpan(first, count);

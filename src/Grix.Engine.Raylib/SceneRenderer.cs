@@ -12,15 +12,11 @@ namespace Grix.Engine.Raylib;
 /// Draws the live renderers, lines and particles from the main camera. The engine's space has +Z
 /// forward (left-handed); Raylib's is right-handed, so positions are mirrored in Z on the way in and
 /// face culling is off. Shapes are moved into world space here and lit by a fixed light from above baked
-/// into their vertex colours, then drawn in runs of one texture (<see cref="DrawBatch"/>); shapes outside
-/// the camera's view and fully transparent ones are skipped.
+/// into their vertex colours (kept per renderer between frames, <see cref="ShapeVertices"/>), then drawn in runs of
+/// one texture (<see cref="DrawBatch"/>); shapes outside the camera's view and fully transparent ones are skipped.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    // Faces looking up keep the material's exact colour, sides are darker, so shapes read as solid without
-    // any light set-up in the scene.
-    private static readonly Vector3 SideLight = Vector3.Normalize(new Vector3(0.5f, 0f, 0.8f));
-
     private readonly TextureCache _textures;
     private readonly List<Renderer> _renderers = new(256);
     private readonly Dictionary<Texture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
@@ -165,62 +161,21 @@ internal sealed class SceneRenderer : IDisposable
             _culled++;
             return;
         }
-        // Normals go through the inverse transpose; a shape flattened to nothing on one axis (a plane scaled flat, a
-        // bar at zero) has none, and its own matrix lights it well enough.
-        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         var texture = material?.MainTexture;
         var offset = texture is null ? Vector2.Zero : material!.MainTextureOffset;
+        if (r.BackendData is not ShapeVertices built)
+        {
+            built = new ShapeVertices();
+            r.BackendData = built;
+        }
+        built.Update(mesh, world, color, offset, _eye, _towardsCamera, _orthographic);
         int n = mesh.VertexCount;
-        var indices = mesh.Indices;
-        int first = _batch.ReserveVertices(texture is null ? _batch.White : _textures.Get(texture), n, indices.Length);
-        var pos = _batch.Positions(first, n);
-        var uvs = _batch.Uvs(first, n);
-        var cols = _batch.Colors(first, n);
-        var srcPos = mesh.Positions;
-        var srcNor = mesh.Normals;
-        var srcUv = mesh.Uvs;
-        for (int i = 0; i < n; i++)
-        {
-            pos[i] = M(Vector3.Transform(srcPos[i], world));
-            uvs[i] = srcUv[i] + offset;
-            var normal = Vector3.TransformNormal(srcNor[i], normalMatrix);
-            float len = normal.Length();
-            float light = 1f;
-            if (len > 1e-12f)
-            {
-                normal /= len;
-                float upward = MathF.Max(normal.Y, 0f);
-                float side = MathF.Abs(Vector3.Dot(normal, SideLight));
-                float lower = 0.62f + 0.2f * side;
-                light = lower + (1f - lower) * upward;
-            }
-            cols[i] = DrawBatch.Pack(color.R * light, color.G * light, color.B * light, color.A);
-        }
-        // An opaque solid's faces turned away from the camera are hidden behind its own front: leaving them out halves
-        // what the GL sets up and rasterises for the units. A see-through one shows its far side, so it keeps them.
-        float det = mesh.Closed && color.A >= 1f ? world.GetDeterminant() : 0f;
-        if (det == 0f || !float.IsFinite(det))
-        {
-            _batch.CommitIndices(first, indices);
-            return;
-        }
-        var room = _batch.IndexRoom(indices.Length);
-        // The mirror into Raylib's space turns the shape inside out, and so does a world matrix that mirrors it.
-        float flip = det > 0f ? -1f : 1f;
-        var outward = mesh.Outward;
-        int kept = 0;
-        for (int t = 0, i = 0; i < indices.Length; t++, i += 3)
-        {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            var pa = pos[a];
-            var normal = Vector3.Cross(pos[b] - pa, pos[c] - pa) * (outward[t] * flip);
-            var towards = _orthographic ? _towardsCamera : _eye - pa;
-            if (outward[t] != 0 && Vector3.Dot(normal, towards) <= 0f) continue;
-            room[kept++] = (ushort)(first + a);
-            room[kept++] = (ushort)(first + b);
-            room[kept++] = (ushort)(first + c);
-        }
-        _batch.CommitIndices(kept);
+        var triangles = built.Triangles;
+        int first = _batch.ReserveVertices(texture is null ? _batch.White : _textures.Get(texture), n, triangles.Length);
+        built.Positions.CopyTo(_batch.Positions(first, n));
+        built.Uvs.CopyTo(_batch.Uvs(first, n));
+        built.Colors.CopyTo(_batch.Colors(first, n));
+        _batch.CommitIndices(first, triangles);
     }
 
     // Particles face the camera: two triangles each, in the burst's colour fading over the particle's life.

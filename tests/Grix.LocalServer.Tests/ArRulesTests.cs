@@ -121,6 +121,8 @@ public sealed class ArRulesTests : IDisposable
         var battle = c.OpenBattle();
         var room = Deal(c);
         var before = _h.ServerAccount(c);
+        // Points to lose: at 0 a loss moves none (points stop at 0), which would hide the loss's price.
+        before.m_nPoint = 100;
         int gold = before.m_nGold, points = before.m_nPoint, matches = Progress(before, FiveMatches);
 
         _h.Advance(TimeSpan.FromSeconds(end.Seconds));

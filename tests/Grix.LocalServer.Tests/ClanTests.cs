@@ -494,6 +494,21 @@ public sealed class ClanTests : IDisposable
         Assert.Null(_h.Server.Accounts.FindClan(clanNo));
     }
 
+    /// <summary>A clan kept by an earlier version stands at level 0; it is sent at the level its wins make.</summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(25, 3)]
+    public void A_clan_kept_at_level_0_is_sent_at_the_level_of_its_wins(int wins, int level)
+    {
+        int clanNo = CreateClan(_a, "Alpha");
+        Assert.Equal(1, _a.Data.GetMyClan()!.m_inValue[4]);
+        var kept = _h.Server.Accounts.FindClan(clanNo)!;
+        kept.m_inValue[1] = wins;
+        kept.m_inValue[4] = 0;
+        Join(_b, clanNo);
+        Assert.Equal(level, _b.Data.GetMyClan()!.m_inValue[4]);
+    }
+
     [Fact]
     public void Clans_and_their_chat_are_kept_in_the_data_file_across_a_restart()
     {

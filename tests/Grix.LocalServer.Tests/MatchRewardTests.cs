@@ -17,25 +17,29 @@ public sealed class MatchRewardTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    public static TheoryData<Outcome, int, int, int, bool> Table => new()
+    public static TheoryData<Outcome, int, int, int, bool, int> Table => new()
     {
-        // outcome, boxes held before, gold gained, points gained, a battle box given
-        { Outcome.Win, 0, 30, 20, true },
-        { Outcome.Win, 3, 30, 20, true },
-        { Outcome.Win, 4, 30, 20, false },
-        { Outcome.Draw, 3, 20, 0, false },
-        { Outcome.Lose, 3, 10, -10, false },
+        // outcome, boxes held before, gold gained, points gained, a battle box given, points held before
+        { Outcome.Win, 0, 30, 20, true, 100 },
+        { Outcome.Win, 3, 30, 20, true, 100 },
+        { Outcome.Win, 4, 30, 20, false, 100 },
+        { Outcome.Draw, 3, 20, 0, false, 100 },
+        { Outcome.Lose, 3, 10, -10, false, 100 },
+        // Points stop at 0: a loss takes what is held, and the result says so.
+        { Outcome.Lose, 0, 10, -4, false, 4 },
+        { Outcome.Lose, 0, 10, 0, false, 0 },
+        { Outcome.Win, 0, 30, 20, true, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Table))]
-    public void A_match_pays_gold_and_points_by_its_outcome_and_a_win_a_box_below_the_cap(Outcome outcome, int held, int gold, int points, bool box)
+    public void A_match_pays_gold_and_points_by_its_outcome_and_a_win_a_box_below_the_cap(Outcome outcome, int held, int gold, int points, bool box, int pointsBefore)
     {
         // Who paints decides: a still bot loses to a player who throws, and two who stand still draw.
         if (outcome != Outcome.Lose) _h.Server.MatchRules.BotThinkFrames = int.MaxValue;
         var c = _h.LobbyPlayer("Rewarded");
         var account = _h.ServerAccount(c);
-        account.m_nPoint = 100;
+        account.m_nPoint = pointsBefore;
         account.m_bombList.Clear();
         var battleBox = _h.Server.Content.m_codeBombList.Find(b => b.m_byKind == 3)!;
         for (int i = 0; i < held; i++) account.m_bombList.Add(new NetBomb { m_nIndex = 900 + i, m_usID = battleBox.m_usID, m_byState = 1 });
@@ -50,7 +54,7 @@ public sealed class MatchRewardTests : IDisposable
         Assert.Equal((gold, points), (result.m_usGold, result.m_usPoint[NetUserMineMatchResult.PointChangeSlot]));
         account = _h.ServerAccount(c);
         Assert.Equal(goldBefore + gold, account.m_nGold);
-        Assert.Equal(100 + points, account.m_nPoint);
+        Assert.Equal(pointsBefore + points, account.m_nPoint);
         Assert.Equal(held + (box ? 1 : 0), account.m_bombList.Count);
         Assert.Equal(box ? battleBox.m_usID : 0, result.m_usBombID);
         if (box) Assert.Contains(account.m_bombList, b => b.m_nIndex == result.m_clsBombIndex && b.m_usID == battleBox.m_usID && b.m_byState == 0);

@@ -131,6 +131,25 @@ public sealed class ShopRulesTests : IDisposable
         }
         _h.Request(_c, HeadEvent.MENU_SHOP_GOLD_BUY, n => n.Send_MENU_SHOP_GOLD_BUY(_c, 4242));
         Assert.Equal(VN_ERROR.ERROR_DEFAULT, _c.Lobby.Result(HeadEvent.MENU_SHOP_GOLD_BUY));
+
+        // Free enablings, with no money at all: the missing copies of an item for crystals, a friend whose copies are all held for gold.
+        SetGold(0);
+        SetCash(0);
+        var item = Server.FindItem((ushort)503)!;
+        Assert.True(item.m_byEnable == 0 && item.m_usCount < CardKind.Item.EnableSize(Content, 503));
+        Content.m_codeItemBase.m_nCashBuy[Content.FindItem(503)!.m_byKind - 1] = 0;
+        _h.Request(_c, HeadEvent.MENU_ITEM_ENABLE_CASH, n => n.Send_MENU_ITEM_ENABLE_CASH(_c, item.m_nIndex));
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_ITEM_ENABLE_CASH));
+        foreach (var a in new[] { Server, _c.Account })
+        {
+            var f = a.FindFriend((ushort)401)!;
+            f.m_byEnable = 0;
+            f.m_nCount = (ushort)CardKind.Friend.EnableSize(Content, 401);
+        }
+        Content.m_codeFriendBase.m_nGoldUse[Content.FindFriend(401)!.m_byCanvas - 1] = 0;
+        _h.Request(_c, HeadEvent.MENU_FRIEND_ENABLE, n => n.Send_MENU_FRIEND_ENABLE(_c, Server.FindFriend((ushort)401)!.m_nIndex));
+        Assert.Equal(VN_ERROR.ERROR_SUCCESS, _c.Lobby.Result(HeadEvent.MENU_FRIEND_ENABLE));
+        Assert.Equal((1, 1, 0, 0), (Server.FindItem((ushort)503)!.m_byEnable, Server.FindFriend((ushort)401)!.m_byEnable, Server.m_nCash, Server.m_nGold));
         Assert.True(_h.Agrees(_c));
         AssertWellFormed();
     }

@@ -96,7 +96,8 @@ public static class BattleFrameBench
                                   + $"drawn through Raylib alone) {Spread(shown.Bare, "frames/s")}; ratio {Spread(shown.Ratio, "")}; "
                                   + $"the window drawing nothing {Spread(shown.Empty, "frames/s")}");
                 Console.WriteLine($"    per frame: update {shown.Update:0.000} ms, draw {shown.Draw:0.000} ms, present {shown.Present:0.000} ms; "
-                                  + $"{shown.Calls:0} draw calls, {shown.Vertices:0} vertices, {shown.Triangles:0} triangles; {shown.Bytes:0.#} bytes allocated per frame");
+                                  + $"{shown.Calls:0} draw calls, {shown.Vertices:0} vertices, {shown.Triangles:0} triangles; {shown.Bytes:0.#} bytes allocated per frame; "
+                                  + $"the bare limit's draw {shown.BareDraw:0.000} ms, present {shown.BarePresent:0.000} ms");
             }
             return 0;
         }
@@ -109,7 +110,7 @@ public static class BattleFrameBench
     private sealed record HeadlessFigures(double[] Update, double Live, double[] Bytes);
 
     private sealed record WindowFigures(double[] Fps, double[] Bare, double[] Ratio, double[] Empty, double ReplayTriangles, double ReplayRuns, double Live, double Update, double Draw,
-        double Present, double Calls, double Vertices, double Triangles, double Bytes);
+        double Present, double Calls, double Vertices, double Triangles, double Bytes, double BareDraw, double BarePresent);
 
     private static HeadlessFigures MeasureHeadless(int target, int extraInactive)
     {
@@ -159,6 +160,7 @@ public static class BattleFrameBench
         using var replay = new BareReplay(recorder.Frames);
         if (shot is not null) replay.SaveFrame(0, Path.ChangeExtension(shot, null) + "-replay.png");
         BenchWindow.Rate(1.0, replay.Frame);
+        replay.ResetTimes();
         var fps = new double[Rounds];
         var bare = new double[Rounds];
         var ratio = new double[Rounds];
@@ -195,7 +197,7 @@ public static class BattleFrameBench
             empty[r] = BenchWindow.Rate(RoundSeconds / 2, BenchWindow.DrawNothing);
         }
         return new WindowFigures(fps, bare, ratio, empty, replay.Triangles, replay.Runs, live / frames, update / frames, draw / frames, present / frames,
-            calls / frames, vertices / frames, triangles / frames, (double)bytes / frames);
+            calls / frames, vertices / frames, triangles / frames, (double)bytes / frames, replay.DrawMs / replay.Frames, replay.PresentMs / replay.Frames);
     }
 
 

@@ -52,6 +52,9 @@ public class Renderer : Component
     /// <summary>Draw order within a render queue.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>What the drawing backend keeps of this renderer between frames (its built vertices); never copied.</summary>
+    public object? BackendData { get; set; }
+
     protected internal override void CopyFrom(Component template, CloneMap map)
     {
         var t = (Renderer)template;

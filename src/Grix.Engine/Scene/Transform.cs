@@ -14,6 +14,14 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world matrix is kept until this transform or one above it changes: bumped by every change of the local
+    // place or of the parent, and each rebuild bumps the stamp the children compare with.
+    private int _changes;
+    private int _worldBuiltAt = -1;
+    private int _worldStamp;
+    private int _parentStampSeen;
+    private Transform? _parentSeen;
+    private Matrix4x4 _world;
 
     public Transform? Parent
     {
@@ -40,37 +48,61 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            _changes++;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _changes++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _changes++;
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => MathsUtil.ToEuler(_localRotation);
-        set => _localRotation = MathsUtil.FromEuler(value);
+        set
+        {
+            _localRotation = MathsUtil.FromEuler(value);
+            _changes++;
+        }
     }
 
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            _changes++;
+        }
     }
 
     public Quaternion Rotation
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
-        set => _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        set
+        {
+            _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+            _changes++;
+        }
     }
 
     public Vector3 EulerAngles
@@ -95,9 +127,24 @@ public sealed class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent is null ? local : local * _parent.LocalToWorldMatrix;
+            RefreshWorld();
+            return _world;
         }
+    }
+
+    // Read for every drawn shape every frame, most of which stand still: walking up to compare is far cheaper than
+    // building the matrices again.
+    private void RefreshWorld()
+    {
+        var parent = _parent;
+        parent?.RefreshWorld();
+        if (_worldBuiltAt == _changes && ReferenceEquals(parent, _parentSeen) && (parent is null || parent._worldStamp == _parentStampSeen)) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _world = parent is null ? local : local * parent._world;
+        _worldBuiltAt = _changes;
+        _parentSeen = parent;
+        _parentStampSeen = parent?._worldStamp ?? 0;
+        _worldStamp++;
     }
 
     public Vector3 TransformPoint(Vector3 point)
@@ -231,6 +278,7 @@ public sealed class Transform : Component
             Rotation = worldRotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(worldScale.X, parentScale.X), SafeDiv(worldScale.Y, parentScale.Y), SafeDiv(worldScale.Z, parentScale.Z));
+            _changes++;
         }
         owner.RefreshActiveInHierarchy();
     }
@@ -255,6 +303,7 @@ public sealed class Transform : Component
         _localPosition = template._localPosition;
         _localRotation = template._localRotation;
         _localScale = template._localScale;
+        _changes++;
     }
 
     internal void ClearParentForDestroy()

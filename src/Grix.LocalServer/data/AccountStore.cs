@@ -107,7 +107,9 @@ public sealed class AccountStore : IDisposable
                 if (_byUserNo.GetValueOrDefault(userNo) is not { } live) continue;
                 if (_onDisk.TryGetValue(userNo, out var data))
                 {
+                    // The read fills the handle record in place: the session's own is set aside from it first.
                     var handle = live.m_clsConHandle;
+                    live.m_clsConHandle = new NetConHandle();
                     _byUserId.Remove(live.m_szUserID);
                     live.ReadBin(new PacketReader(data));
                     live.m_clsConHandle = handle;
@@ -140,8 +142,10 @@ public sealed class AccountStore : IDisposable
                     _clans.Remove(no);
                     continue;
                 }
-                var members = _clans.GetValueOrDefault(no)?.m_clanMemberList ?? new List<NetClanMember>();
                 var clan = _clans.GetValueOrDefault(no) ?? new NetClan();
+                // The file holds no members and the read refills the list in place: the live list is set aside from it.
+                var members = clan.m_clanMemberList;
+                clan.m_clanMemberList = new List<NetClanMember>();
                 clan.ReadBin(new PacketReader(data!));
                 clan.m_clanMemberList = members;
                 _clans[no] = clan;

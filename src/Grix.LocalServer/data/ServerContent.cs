@@ -178,7 +178,12 @@ public sealed class ServerContent : ICardDefinitions
             {
                 foreach (var id in deck.EnumerateArray())
                 {
-                    if (d < UserConst.DECK_MAX && s < UserConst.DECK_GRIX && id.TryGetUInt16(out var cardId))
+                    // A hand-edited cell that is no number must not stop the server's start: it holds no card.
+                    if (id.ValueKind != JsonValueKind.Number || !id.TryGetUInt16(out var cardId))
+                    {
+                        Log.Warning($"startAccount.deckGrix[{d}][{s}]: '{id}' is no card id; skipped");
+                    }
+                    else if (d < UserConst.DECK_MAX && s < UserConst.DECK_GRIX)
                     {
                         account.m_clsDeckGrix[d, s] = new NetGrix { m_nID = cardId };
                     }

@@ -44,6 +44,16 @@ public sealed class MatchSettings
     public short WinPoints { get; set; } = 20;
     public short DrawPoints { get; set; } = 0;
     public short LosePoints { get; set; } = -10;
+
+    /// <summary>
+    /// The points a result moves an account holding <paramref name="held"/>: points stop at 0, so a loss takes no
+    /// more than is held, and the result shows the move the account really made.
+    /// </summary>
+    public short PointChange(bool won, bool draw, int held)
+    {
+        short change = won ? WinPoints : draw ? DrawPoints : LosePoints;
+        return (short)Math.Max(change, -Math.Max(held, 0));
+    }
     /// <summary>A win gives a battle box while the account holds fewer boxes than this.</summary>
     public int MaxBoxes { get; set; } = 4;
 }

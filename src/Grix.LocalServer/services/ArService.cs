@@ -111,7 +111,7 @@ internal sealed class ArService(LocalServer server) : ServerService(server)
             r.m_usPoint[0] = (short)(mine ? tilesMe : tilesAi);
             r.m_usPoint[1] = (short)Math.Min(short.MaxValue, mine ? (int)pointsMe : pointsAi);
             r.m_usPoint[NetUserMineMatchResult.ModeSlot] = GameMode.MODE_AR;
-            r.m_usPoint[NetUserMineMatchResult.PointChangeSlot] = !ranItsTime ? (short)0 : won ? rules.WinPoints : winTeam == 0 ? rules.DrawPoints : rules.LosePoints;
+            r.m_usPoint[NetUserMineMatchResult.PointChangeSlot] = !ranItsTime ? (short)0 : rules.PointChange(won, winTeam == 0, mine ? a.m_nPoint : user.m_nPoint);
             r.m_usPoint[NetUserMineMatchResult.MissionSlot] = mine && won ? mission : (short)0;
             if (mine)
             {

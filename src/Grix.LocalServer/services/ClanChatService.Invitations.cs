@@ -181,7 +181,7 @@ internal sealed partial class ClanChatService
         if (clan is null) return;
         clan.m_inValue[0]++;
         if (won) clan.m_inValue[1]++;
-        clan.m_inValue[4] = 1 + clan.m_inValue[1] / 10;
+        clan.m_inValue[4] = ClanService.ClanLevel(clan);
         var reward = new NetBombOpenReward();
         if (won)
         {

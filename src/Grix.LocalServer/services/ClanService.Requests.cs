@@ -87,6 +87,7 @@ internal sealed partial class ClanService
                 m_usJoinLv = asked.m_usJoinLv,
                 m_ucLimit = NewClanLimit,
             };
+            clan.m_inValue[4] = ClanLevel(clan);
             a.m_nGold -= ClanCreateGold;
             a.m_clanData = new NetUserClanData { m_nNo = clan.m_inNo, m_szName = clan.m_strName, m_nMark = clan.m_nMark, m_nClass = ClassMaster };
             Accounts.AddClan(clan);

@@ -47,6 +47,8 @@ internal sealed partial class ClanService
             m_ucLimit = clan.m_ucLimit,
             m_inValue = (int[])clan.m_inValue.Clone(),
         };
+        // Clans kept before levels started at 1 stand at level 0 until a clan battle.
+        copy.m_inValue[4] = Math.Max(copy.m_inValue[4], ClanLevel(clan));
         foreach (var entry in clan.m_clanBankList) copy.m_clanBankList.Add(entry.Copy());
         if (withMembers) foreach (var member in MembersOf(clan.m_inNo)) copy.m_clanMemberList.Add(MemberRecord(member));
         return copy;

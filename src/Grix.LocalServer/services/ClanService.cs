@@ -1,6 +1,7 @@
 using Grix.Engine.Logging;
 using Grix.Protocol.Messages;
 using Grix.Protocol.Net.Framing;
+using Grix.Protocol.Records.Clan;
 
 namespace Grix.LocalServer.Services;
 
@@ -16,6 +17,8 @@ internal sealed partial class ClanService(LocalServer server) : ServerService(se
     public const byte NewClanLimit = 50;
     public const byte MaxClanLimit = 50;
     public const int MaxClanJoinLevel = 10000;
+    /// <summary>Clan battles won for each level past the first.</summary>
+    public const int WinsPerClanLevel = 10;
     public const int MaxSearchRows = 50;
     /// <summary>Chat lines a clan keeps; older ones are dropped as new ones come.</summary>
     public const int MaxClanChatLines = 100;
@@ -25,6 +28,9 @@ internal sealed partial class ClanService(LocalServer server) : ServerService(se
     private const byte ClassMaster = 1;
     private const byte ClassFormerMaster = 2;
     private const byte ClassJoined = 5;
+
+    /// <summary>A clan's level by its values: a new clan stands at 1, and ten clan battles won raise it by one.</summary>
+    internal static int ClanLevel(NetClan clan) => 1 + Math.Max(0, clan.m_inValue[1]) / WinsPerClanLevel;
 
     internal void DispatchClan(ServerSession s, byte headEvent, PacketReader br)
     {

@@ -49,7 +49,7 @@ internal sealed partial class MatchService
         result.m_usPoint[0] = (short)board.game.GetScore(team - 1);
         result.m_usPoint[1] = (short)board.game.GetAccScore(team - 1);
         result.m_usPoint[NetUserMineMatchResult.ModeSlot] = room.Room.m_RoomMode;
-        result.m_usPoint[NetUserMineMatchResult.PointChangeSlot] = won ? rules.WinPoints : draw ? rules.DrawPoints : rules.LosePoints;
+        result.m_usPoint[NetUserMineMatchResult.PointChangeSlot] = rules.PointChange(won, draw, seat.Account?.m_nPoint ?? seat.User.m_nPoint);
         if (seat.Account is { } a)
         {
             var box = Content.m_codeBombList.Find(b => b.m_byKind == 3);

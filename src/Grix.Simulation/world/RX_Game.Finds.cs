@@ -13,6 +13,9 @@ public sealed partial class RX_Game
         /// <summary>At most <paramref name="count"/> more finds may follow.</summary>
         void Expect(int count);
 
+        /// <summary>False for an object the sink would take no notice of were it found: the search skips its checks.</summary>
+        bool Wants(RX_GameObject obj);
+
         /// <summary>False to stop the search.</summary>
         bool Found(RX_GameUnit unit);
     }
@@ -47,6 +50,8 @@ public sealed partial class RX_Game
             return true;
         }
 
+        public readonly bool Wants(RX_GameObject obj) => true;
+
         public readonly void Finish() => CollectionsMarshal.SetCount(_list, _written);
     }
 
@@ -60,6 +65,8 @@ public sealed partial class RX_Game
 
         public readonly void Expect(int count) { }
 
+        public readonly bool Wants(RX_GameObject obj) => true;
+
         public bool Found(RX_GameUnit unit)
         {
             any = true;
@@ -67,30 +74,40 @@ public sealed partial class RX_Game
         }
     }
 
-    /// <summary>Whether anything is found, the first find with the kept index (stops there), and the closest so far.</summary>
-    private struct PickSink : IFindSink
+    /// <summary>The first find with the kept index (stops there); the rest go unchecked.</summary>
+    private struct KeptSink : IFindSink
     {
         private readonly long _keptIndex;
-        public bool any;
         public RX_GameUnit? kept;
-        public RX_ClosestChoice closest;
 
-        public PickSink(RX_GameObject from, long keptIndex)
-        {
-            _keptIndex = keptIndex;
-            closest = new RX_ClosestChoice(from);
-        }
+        public KeptSink(long keptIndex) => _keptIndex = keptIndex;
 
         public readonly void Expect(int count) { }
+
+        public readonly bool Wants(RX_GameObject obj) => obj.index == _keptIndex;
+
+        public bool Found(RX_GameUnit unit)
+        {
+            kept = unit;
+            return false;
+        }
+    }
+
+    /// <summary>Whether anything is found, and the closest of every find.</summary>
+    private struct PickSink : IFindSink
+    {
+        public bool any;
+        public RX_ClosestChoice closest;
+
+        public PickSink(RX_GameObject from) => closest = new RX_ClosestChoice(from);
+
+        public readonly void Expect(int count) { }
+
+        public readonly bool Wants(RX_GameObject obj) => true;
 
         public bool Found(RX_GameUnit unit)
         {
             any = true;
-            if (_keptIndex >= 0 && unit.index == _keptIndex)
-            {
-                kept = unit;
-                return false;
-            }
             closest.Offer(unit);
             return true;
         }

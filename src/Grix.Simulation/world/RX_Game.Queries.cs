@@ -136,6 +136,7 @@ public sealed partial class RX_Game
                 for (int i = 0; i < here.Length; i++)
                 {
                     var obj = here[i];
+                    if (!sink.Wants(obj)) continue;
                     if (obj.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM || obj.index == collecterIndex) continue;
                     if (backwardVariant ? obj.moveTime != 0 : obj.m_bNeutrality) continue;
                     var unit = AsUnit(obj);
@@ -224,7 +225,7 @@ public sealed partial class RX_Game
         for (int i = 0; i < here.Length; i++)
         {
             var obj = here[i];
-            if (SkipForDistance(onner, obj, ownTeam)) continue;
+            if (!sink.Wants(obj) || SkipForDistance(onner, obj, ownTeam)) continue;
             if ((isSupportCheck || check.Allows(obj)) && !sink.Found(obj)) return;
         }
         var next = tile.GetForwardTile(onner.startPathDir);
@@ -236,7 +237,7 @@ public sealed partial class RX_Game
         for (int i = 0; i < ahead.Length; i++)
         {
             var obj = ahead[i];
-            if (SkipForDistance(onner, obj, ownTeam) || obj.curTile != next) continue;
+            if (!sink.Wants(obj) || SkipForDistance(onner, obj, ownTeam) || obj.curTile != next) continue;
             bool touching = isSupportCheck ? !obj.IsHafOverTile() : obj.IsHafOverTile() && check.Allows(obj);
             if (touching && !sink.Found(obj)) return;
         }
@@ -345,11 +346,22 @@ public sealed partial class RX_Game
     /// anything, the first find with index <paramref name="keptIndex"/> (none for a negative one) and, unless that
     /// one is found, <see cref="RX_GameObject.GetClosestUnit"/> of the finds.
     /// </summary>
+    /// <remarks>
+    /// A crowd's look mostly ends at its kept target, and the closest is not read then: a first walk weighs only the
+    /// objects with the kept index, and only a walk that misses it walks again weighing every find. The walk changes
+    /// nothing, so the second meets the same finds, none of them the kept one.
+    /// </remarks>
     public RX_RangePick PickInAttackRange(RX_GameObject unit, long keptIndex)
     {
-        var sink = new PickSink(unit, keptIndex);
+        if (keptIndex >= 0)
+        {
+            var look = new KeptSink(keptIndex);
+            VisitUnitListByAttackRange(unit, ref look);
+            if (look.kept != null) return new RX_RangePick(true, look.kept, null);
+        }
+        var sink = new PickSink(unit);
         VisitUnitListByAttackRange(unit, ref sink);
-        return new RX_RangePick(sink.any, sink.kept, sink.kept == null ? sink.closest.Chosen : null);
+        return new RX_RangePick(sink.any, null, sink.closest.Chosen);
     }
 
     /// <summary>Whether <see cref="GetUnitListByAttackRange"/> finds anything; stops at the first find.</summary>

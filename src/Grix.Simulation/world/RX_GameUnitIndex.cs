@@ -14,6 +14,9 @@ public sealed class RX_GameUnitIndex
     private bool _unitsByIndexStale = true;
     // Some index was found twice in the walk: which one is first depends on where each stands, so a change rebuilds.
     private bool _sharedIndex;
+    // The map's entries that are traps, with their keys: every received effect asks whether its attacker is a trap,
+    // and a board holds a few traps among hundreds of units, so a short scan answers that without a map look-up.
+    private readonly List<(long key, RX_TrapUnit trap)> _traps = new(8);
 
     public RX_GameUnitIndex(RX_Game game) => _game = game;
 
@@ -49,10 +52,26 @@ public sealed class RX_GameUnitIndex
         // Without a shared index the unit was listed once, so it is gone from every list.
         if (!_unitsByIndex.TryGetValue(unit.index, out var held) || !ReferenceEquals(held, unit)) return;
         _unitsByIndex.Remove(unit.index);
+        if (unit is RX_TrapUnit) Untrap(unit.index);
     }
 
     /// <summary>Maps the unit's index to it unless the index is held already; false then.</summary>
-    private bool Index(RX_GameUnit unit) => _unitsByIndex.TryAdd(unit.index, unit);
+    private bool Index(RX_GameUnit unit)
+    {
+        if (!_unitsByIndex.TryAdd(unit.index, unit)) return false;
+        if (unit is RX_TrapUnit trap) _traps.Add((unit.index, trap));
+        return true;
+    }
+
+    private void Untrap(long key)
+    {
+        for (int i = 0; i < _traps.Count; i++)
+        {
+            if (_traps[i].key != key) continue;
+            _traps.RemoveAt(i);
+            return;
+        }
+    }
 
     private static bool IsFound(RX_GameObject obj, out RX_GameUnit unit)
     {
@@ -67,11 +86,22 @@ public sealed class RX_GameUnitIndex
     }
 
     /// <summary>What <see cref="FindUnit"/> answers for the index when that is a trap, otherwise null.</summary>
-    public RX_TrapUnit? FindTrap(long unitIndex) => FindUnit(unitIndex) as RX_TrapUnit;
+    public RX_TrapUnit? FindTrap(long unitIndex)
+    {
+        if (_unitsByIndexStale) RebuildUnitIndex();
+        if (_traps.Count > 16) return FindUnit(unitIndex) as RX_TrapUnit;
+        var traps = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_traps);
+        for (int i = 0; i < traps.Length; i++)
+        {
+            if (traps[i].key == unitIndex) return traps[i].trap;
+        }
+        return null;
+    }
 
     private void RebuildUnitIndex()
     {
         _unitsByIndex.Clear();
+        _traps.Clear();
         _sharedIndex = false;
         var teamList = _game.teamList;
         for (int t = 0; t < teamList.Count; t++)

@@ -78,4 +78,62 @@ public class TransformTests
         Assert.Equal(30f, MathsUtil.Angle(from, step), 2);
         Assert.Equal(to, MathsUtil.RotateTowards(step, to, 180f));
     }
+
+    private static readonly Dictionary<string, Action<Transform, Transform, Transform, Transform>> Changes = new()
+    {
+        ["root slid"] = (root, _, _, _) => root.LocalPosition += new Vector3(3f, 0f, -1f),
+        ["root turned"] = (root, _, _, _) => root.LocalRotation = MathsUtil.FromEuler(10f, 200f, 0f),
+        ["root scaled"] = (root, _, _, _) => root.LocalScale = new Vector3(0.5f, 2f, 1f),
+        ["root turned by Euler angles"] = (root, _, _, _) => root.LocalEulerAngles = new Vector3(0f, 0f, 45f),
+        ["root translated"] = (root, _, _, _) => root.Translate(Vector3.UnitZ),
+        ["root rotated"] = (root, _, _, _) => root.Rotate(new Vector3(0f, 30f, 0f)),
+        ["middle placed in the world"] = (_, mid, _, _) => mid.Position = new Vector3(-4f, 1f, 2f),
+        ["middle turned in the world"] = (_, mid, _, _) => mid.Rotation = MathsUtil.FromEuler(0f, -60f, 20f),
+        ["middle looking at a point"] = (_, mid, _, _) => mid.LookAt(new Vector3(5f, 0f, 5f)),
+        ["leaf slid"] = (_, _, leaf, _) => leaf.LocalPosition = new Vector3(0f, 2f, 0f),
+        ["leaf moved under another, staying put"] = (_, _, leaf, other) => leaf.SetParent(other, true),
+        ["leaf moved under another"] = (_, _, leaf, other) => leaf.SetParent(other, false),
+        ["middle taken out of the root"] = (_, mid, _, _) => mid.SetParent(null, false),
+        ["middle taken out, staying put"] = (_, mid, _, _) => mid.SetParent(null, true),
+    };
+
+    public static TheoryData<string> ChangeNames() => new(Changes.Keys);
+
+    // Each level's matrix times its parent's world matrix, from the top down, built afresh.
+    private static Matrix4x4 Built(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent is null ? local : local * Built(t.Parent);
+    }
+
+    // The world matrix is kept between reads: after any change at any level it must be exactly what multiplying the
+    // levels' own matrices gives, as if it had never been kept.
+    [Theory]
+    [MemberData(nameof(ChangeNames))]
+    public void WorldMatrixFollowsAChangeAtAnyLevel(string change)
+    {
+        using var host = TestEngine.Create();
+        var root = new SceneObject("Root").Transform;
+        var mid = new SceneObject("Middle").Transform;
+        var leaf = new SceneObject("Leaf").Transform;
+        var other = new SceneObject("Other").Transform;
+        root.LocalPosition = new Vector3(1f, 2f, 3f);
+        root.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        mid.SetParent(root, false);
+        mid.LocalPosition = new Vector3(0f, 0f, 2f);
+        mid.LocalScale = new Vector3(2f, 2f, 2f);
+        leaf.SetParent(mid, false);
+        leaf.LocalPosition = new Vector3(1f, 0f, 0f);
+        leaf.LocalEulerAngles = new Vector3(30f, 0f, 0f);
+        other.LocalPosition = new Vector3(-7f, 0f, 0f);
+        other.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        var before = leaf.LocalToWorldMatrix;
+        _ = mid.LocalToWorldMatrix;
+        _ = other.LocalToWorldMatrix;
+
+        Changes[change](root, mid, leaf, other);
+
+        Assert.Equal(Built(leaf), leaf.LocalToWorldMatrix);
+        if (!change.Contains("staying put")) Assert.NotEqual(before, leaf.LocalToWorldMatrix);
+    }
 }

@@ -2,6 +2,7 @@ using Grix.LocalServer.Data;
 using Grix.LocalServer.Tests.Harness;
 using Grix.LocalServer.Tests.Transport;
 using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Clan;
 using Grix.Protocol.Records.Inventory;
 using Microsoft.Data.Sqlite;
 
@@ -108,6 +109,133 @@ public sealed class AccountStoreTests : IDisposable
 
         Assert.Equal(marker, StoredData(other.m_nUserNo));
         Assert.Equal(50, AccountStore.FromWire(StoredData(mine.m_nUserNo)).m_nGold);
+    }
+
+    [Fact]
+    public void AFailedSaveTakesAccountsClansAndGroupsBackToWhatTheFileHoldsAndForgetsWhatItNeverHeld()
+    {
+        // A write on a full disk waits until every change below is queued, so one failure gives up all of them.
+        var full = new ManualResetEventSlim(false);
+        var go = new ManualResetEventSlim(false);
+        var store = new AccountStore(FilePath, () =>
+        {
+            if (!full.IsSet) return;
+            go.Wait(Grix.Testing.HangGuard.Limit);
+            throw new IOException("No space left on device", 28);
+        });
+        _stores.Add(store);
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<SaveFailure>();
+        store.SavesFailed += failures.Enqueue;
+
+        var kept = Account(store, "u1", "One");
+        store.Add(kept);
+        var clan = new NetClan { m_inNo = store.NextClanNo(), m_strName = "Alpha" };
+        clan.m_clanMemberList.Add(new NetClanMember());
+        store.AddClan(clan);
+        var group = new NetClanGroup { m_inNo = store.NextGroupNo(), m_strName = "Allies" };
+        group.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = clan.m_inNo });
+        store.SaveGroup(group);
+        Assert.True(store.Flush());
+
+        full.Set();
+        kept.m_nGold = 1;
+        kept.m_clsConHandle = new NetConHandle { m_Auth1 = 5 };
+        store.ChangeUserId(kept, "google-1");
+        var lost = Account(store, "u2", "Two");
+        store.Add(lost);
+        clan.m_strName = "Renamed";
+        store.SaveClan(clan);
+        var lostClan = new NetClan { m_inNo = store.NextClanNo(), m_strName = "Beta" };
+        store.AddClan(lostClan);
+        group.m_strName = "Changed";
+        store.SaveGroup(group);
+        var lostGroup = new NetClanGroup { m_inNo = store.NextGroupNo(), m_strName = "Others" };
+        lostGroup.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = lostClan.m_inNo });
+        store.SaveGroup(lostGroup);
+        go.Set();
+        Grix.Testing.HangGuard.Until(() => !failures.IsEmpty && store.Flush(), "the failed save");
+        store.RollBack(Assert.Single(failures));
+
+        // What the file holds is back, in the same records; the signed-in session keeps its handle.
+        Assert.Same(kept, store.FindByUserId("u1"));
+        Assert.Null(store.FindByUserId("google-1"));
+        Assert.Equal((77, 5u), (kept.m_nGold, kept.m_clsConHandle.m_Auth1));
+        Assert.Same(clan, store.FindClan(clan.m_inNo));
+        Assert.Equal(("Alpha", 1), (clan.m_strName, clan.m_clanMemberList.Count));
+        Assert.Equal(("Allies", clan.m_inNo), (store.FindGroup(group.m_inNo)!.m_strName, store.FindGroup(group.m_inNo)!.m_clanMemberList.Single().m_inClanNo));
+        // What only the failed save made is gone.
+        Assert.Null(store.FindByUserId("u2"));
+        Assert.Null(store.FindByUserNo(lost.m_nUserNo));
+        Assert.Null(store.FindClan(lostClan.m_inNo));
+        Assert.Null(store.FindGroup(lostGroup.m_inNo));
+        Assert.Equal(new[] { kept }, store.All);
+
+        // Space again: the next save is written, from the state rolled back to.
+        full.Reset();
+        store.Save(kept);
+        Close(store);
+        var again = Open();
+        Assert.Equal(new[] { "u1" }, again.All.Select(a => a.m_szUserID));
+        Assert.Equal(new[] { "Alpha" }, again.Clans.Select(c => c.m_strName));
+        Assert.Equal(new[] { "Allies" }, again.Groups.Select(g => g.m_strName));
+    }
+
+    public static TheoryData<Exception, bool> Failures => new()
+    {
+        { new SqliteException("database or disk is full", SQLitePCL.raw.SQLITE_FULL), true },
+        { new SqliteException("database is locked", SQLitePCL.raw.SQLITE_BUSY), false },
+        { new IOException("No space left on device", 28), true },
+        // The disk-full errors of Windows, bare and as an HRESULT.
+        { new IOException("ERROR_HANDLE_DISK_FULL", 39), true },
+        { new IOException("ERROR_DISK_FULL", unchecked((int)0x80070070)), true },
+        { new IOException("Permission denied", 13), false },
+        { new IOException("ERROR_SHARING_VIOLATION", unchecked((int)0x80070020)), false },
+        { new UnauthorizedAccessException("denied"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void OnlyNoSpaceLeftCountsAsAFullDisk(Exception failure, bool full)
+    {
+        Assert.Equal(full, AccountWriter.IsDiskFull(failure));
+    }
+
+    [Fact]
+    public void ClansAndGroupsComeBackAsLastSavedAndNoNumberIsHandedOutTwice()
+    {
+        var store = Open();
+        var alpha = new NetClan { m_inNo = store.NextClanNo(), m_strName = "Alpha" };
+        var beta = new NetClan { m_inNo = store.NextClanNo(), m_strName = "Beta" };
+        store.AddClan(alpha);
+        store.AddClan(beta);
+        alpha.m_strNotice = "meet at nine";
+        store.SaveClan(alpha);
+        store.RemoveClan(beta.m_inNo);
+        var allies = new NetClanGroup { m_inNo = store.NextGroupNo(), m_strName = "Allies" };
+        allies.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = alpha.m_inNo });
+        store.SaveGroup(allies);
+        var emptied = new NetClanGroup { m_inNo = store.NextGroupNo(), m_strName = "Emptied" };
+        emptied.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = beta.m_inNo });
+        store.SaveGroup(emptied);
+        Assert.True(store.Flush());
+        emptied.m_clanMemberList.Clear();
+        store.SaveGroup(emptied);
+        Assert.Null(store.FindGroup(emptied.m_inNo));
+        var first = Account(store, "u1", "One");
+        var last = Account(store, "u2", "Two");
+        store.Add(first);
+        store.Add(last);
+        Close(store);
+        // The newest account's row is gone (deleted by hand): its number stays taken all the same.
+        Sql("DELETE FROM accounts WHERE user_no = $no", ("$no", last.m_nUserNo));
+
+        var again = Open();
+        Assert.Equal(new[] { ("Alpha", "meet at nine") }, again.Clans.Select(c => (c.m_strName, c.m_strNotice)));
+        Assert.Equal(new[] { "Allies" }, again.Groups.Select(g => g.m_strName));
+        Assert.Equal(alpha.m_inNo, again.FindGroup(allies.m_inNo)!.m_clanMemberList.Single().m_inClanNo);
+        Assert.True(again.NextClanNo() > alpha.m_inNo);
+        Assert.True(again.NextGroupNo() > allies.m_inNo);
+        Assert.Equal(last.m_nUserNo + 1, again.NextUserNo());
     }
 
     [Fact]

@@ -245,4 +245,71 @@ public class RX_UnitsByTileTests
         Assert.True(inMask == player.TryOccupied(out ulong occupied), $"{when}: player {player.m_nUserNo} mask answered {!inMask}");
         if (inMask) Assert.True(expected == occupied, $"{when}: player {player.m_nUserNo} mask {occupied:x} walked {expected:x}");
     }
+
+    [Fact]
+    public void An_object_listed_four_times_stands_four_times_where_it_is_and_goes_one_listing_at_a_time()
+    {
+        var player = new RX_Player { m_nUserNo = 1 };
+        var other = new RX_Player { m_nUserNo = 2 };
+        var unit = new RX_UserUnit { index = 5, curTile = new RX_Tile(2, 3) };
+        var beside = new RX_UserUnit { index = 6, curTile = new RX_Tile(2, 3) };
+        player.AddUnit(beside);
+        Assert.Equal(1, player.UnitsAt(2, 3).Length);
+        for (int i = 0; i < 4; i++)
+        {
+            player.AddUnit(unit);
+            other.AddUnit(unit);
+        }
+        Assert.Equal(new RX_GameObject[] { beside, unit, unit, unit, unit }, player.UnitsAt(2, 3).ToArray());
+        Assert.Equal(4, other.UnitsAt(2, 3).Length);
+        unit.curTile = new RX_Tile(4, 1);
+        Assert.Equal(new RX_GameObject[] { unit, unit, unit, unit }, player.UnitsAt(4, 1).ToArray());
+        for (int left = 3; left >= 0; left--)
+        {
+            player.RemoveUnit(unit);
+            Assert.Equal(left, player.UnitsAt(4, 1).Length);
+            Assert.Equal(4, other.UnitsAt(4, 1).Length);
+        }
+        Assert.Equal(new RX_GameObject[] { beside }, player.UnitsAt(2, 3).ToArray());
+    }
+
+    [Fact]
+    public void The_occupancy_mask_answers_again_once_nothing_stands_outside_it()
+    {
+        var player = new RX_Player { m_nUserNo = 1 };
+        var near = new RX_UserUnit { index = 1, curTile = new RX_Tile(1, 1) };
+        var far = new RX_UserUnit { index = 2, curTile = new RX_Tile(9, 2) };
+        player.AddUnit(near);
+        Assert.True(player.TryOccupied(out ulong occupied));
+        Assert.Equal(RX_UnitsByTile.BitOf(1, 1), occupied);
+        player.AddUnit(far);
+        Assert.False(player.TryOccupied(out _));
+        far.curTile = new RX_Tile(3, 4);
+        Assert.True(player.TryOccupied(out occupied));
+        Assert.Equal(RX_UnitsByTile.BitOf(1, 1) | RX_UnitsByTile.BitOf(3, 4), occupied);
+        far.curTile = new RX_Tile(2, 12);
+        var farther = new RX_UserUnit { index = 3, curTile = new RX_Tile(8, 8) };
+        player.AddUnit(farther);
+        Assert.False(player.TryOccupied(out _));
+        player.RemoveUnit(farther);
+        Assert.False(player.TryOccupied(out _));
+        player.RemoveUnit(far);
+        Assert.True(player.TryOccupied(out occupied));
+        Assert.Equal(RX_UnitsByTile.BitOf(1, 1), occupied);
+    }
+
+    [Fact]
+    public void An_object_listed_twice_keeps_its_listings_in_the_same_slots_however_often_the_index_is_rebuilt()
+    {
+        var player = new RX_Player { m_nUserNo = 1 };
+        var unit = new RX_UserUnit { index = 5, curTile = new RX_Tile(2, 3) };
+        player.AddUnit(unit);
+        player.AddUnit(unit);
+        for (int i = 0; i < 50; i++)
+        {
+            player.MarkUnitListChanged();
+            Assert.Equal(2, player.UnitsAt(2, 3).Length);
+        }
+        Assert.True(unit.m_tileSlotsMore!.Length <= 2, $"{unit.m_tileSlotsMore.Length} slots for two listings");
+    }
 }

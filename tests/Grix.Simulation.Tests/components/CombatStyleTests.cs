@@ -136,22 +136,37 @@ public class CombatStyleTests
         Assert.Equal(new[] { 180, 190, 180 }, targets.Select(t => t.unitStat!.hp));
     }
 
-    [Fact]
-    public void Self_destruct_target_tiles_skip_repeated_columns_and_rows()
+    /// <summary>
+    /// A bomber at (2, 2) that sees every enemy on the board (row by row, which is the order the targets are placed
+    /// in here), at 30 percent of its tile in frame 12.
+    /// </summary>
+    [Theory]
+    [InlineData("1,2 3,2 1,3", "[1] [2] (1,2)")]
+    [InlineData("2,1 1,2 3,2 1,3", "[2,1] [1,2] (2,1)")]
+    [InlineData("4,0 1,2", "[4,1] [0,2] (1,2)")]
+    public void Self_destruct_aims_at_the_nearest_of_its_targets_tiles_skipping_repeated_columns_and_rows(string at, string tiles)
     {
         var ctx = SimFixtures.Context();
         ctx.Grix.Add(SimFixtures.Creature(40, attackType: 4, len1: 3, len2: 3, len3: 3));
         var game = SimFixtures.World(ctx: ctx);
+        game.index = 5;
+        game.curFrame = 12;
         var bomber = SimFixtures.Place(game, 101, 40, 2, 2);
-        SimFixtures.Place(game, 202, SimFixtures.Walker, 1, 2);
-        SimFixtures.Place(game, 202, SimFixtures.Walker, 1, 3);
-        SimFixtures.Place(game, 202, SimFixtures.Walker, 3, 2);
-        (List<int> xs, List<int> ys)? seen = null;
-        game.onSelfDestructStartUnit += (_, _, _, _, _, _, _, _, _, xs, ys, _, _, _) => seen = (new List<int>(xs), new List<int>(ys));
+        bomber.m_moveDistancePerTile = 3000;
+        bomber.isReciveCombatAbility = false;
+        var targets = at.Split(' ').Select(p => p.Split(',').Select(int.Parse).ToArray())
+            .Select(p => SimFixtures.Place(game, 202, SimFixtures.Walker, p[0], p[1])).ToList();
+        var heard = new List<string>();
+        game.onSelfDestructStartUnit += (g, u, grix, list, team, x, y, pct, time, xs, ys, bx, by, frame) =>
+            heard.Add($"{g} {u} {grix} [{string.Join(",", list)}] {team} ({x},{y}) {pct} {time} [{string.Join(",", xs)}] [{string.Join(",", ys)}] ({bx},{by}) {frame}");
         bomber.CP_TargetCollect = new RX_ALLCollect();
+        Assert.Contains(bomber.CP_exabilitylist, e => e.GetType() == typeof(RX_Painting));
         bomber.CheckState();
-        Assert.Equal(new[] { 1 }, seen!.Value.xs);
-        Assert.Equal(new[] { 2 }, seen.Value.ys);
+        var ids = string.Join(",", targets.Select(t => t.index));
+        var (xsAndYs, best) = (tiles[..tiles.LastIndexOf(' ')], tiles[(tiles.LastIndexOf(' ') + 1)..]);
+        Assert.Equal(new[] { $"5 {bomber.index} 40 [{ids}] 0 (2,2) 30 250 {xsAndYs} {best} 12" }, heard);
+        Assert.Equal(targets.Select(t => t.index), bomber.selfDestructTargetUnitIndexList);
+        Assert.Equal((RX_GameObject.INGAME_STATE.COMBAT, true), (bomber.m_curIngameState, bomber.isReciveCombatAbility));
         Assert.DoesNotContain(bomber.CP_exabilitylist, e => e.GetType() == typeof(RX_Painting));
     }
 

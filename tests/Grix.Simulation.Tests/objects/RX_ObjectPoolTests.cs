@@ -216,4 +216,75 @@ public class RX_ObjectPoolTests
         Assert.Throws<NotSupportedException>(() => RX_FreshState.Reset(new ConstructorMadeObject()));
         Assert.Throws<NotSupportedException>(() => RX_FreshState.Reset(new ListFilledByConstructor()));
     }
+
+    private class ShapesBase
+    {
+        private int _baseCount = 3;
+
+        public int BaseCount { get => _baseCount; set => _baseCount = value; }
+    }
+
+    private sealed class Clearable : IRX_Clearable
+    {
+        public int items = 2;
+
+        public void Clear() => items = 0;
+
+        public bool IsClear => items == 0;
+    }
+
+    private sealed class MoreShapes : ShapesBase
+    {
+        public readonly int fixedNumber = 4;
+        public readonly object? none;
+        public readonly string fixedName = "kept";
+        public readonly int[] fixedPair = { 5, 6 };
+        public readonly Action? noHandler;
+        public readonly Clearable part = new();
+        public List<int>? list = new(2);
+        public List<int>? noList;
+        public int[]? noPair;
+    }
+
+    private sealed class BoundElsewhere
+    {
+        public readonly Action handler = new Clearable().Clear;
+    }
+
+    private sealed class HandOverClearable
+    {
+        public Clearable part = new();
+    }
+
+    [Fact]
+    public void A_fresh_state_reaches_the_bases_private_fields_and_keeps_what_the_constructor_fixed()
+    {
+        var s = new MoreShapes { BaseCount = 30, list = new List<int> { 1, 2, 3 }, noList = new List<int> { 7 }, noPair = new[] { 1 } };
+        var otherList = s.list;
+        s.fixedPair[1] = 60;
+        s.part.items = 9;
+
+        RX_FreshState.Reset(s);
+
+        Assert.Empty(Differences(s));
+        Assert.Equal(3, s.BaseCount);
+        Assert.Same(otherList, s.list);
+        Assert.Null(s.noList);
+        Assert.Null(s.noPair);
+        Assert.Equal(new[] { 5, 6 }, s.fixedPair);
+        Assert.True(s.part.IsClear);
+        // A pair of another length takes the fresh values in an array of its own.
+        var pristine = new Shapes();
+        var shapes = new Shapes { pair = new int[5] };
+        RX_FreshState.Reset(shapes);
+        Assert.Equal(pristine.pair, shapes.pair);
+        shapes.pair[0] = 11;
+        var again = new Shapes { pair = new int[3] };
+        RX_FreshState.Reset(again);
+        Assert.Equal(pristine.pair, again.pair);
+
+        Assert.Throws<NotSupportedException>(() => RX_FreshState.Reset(new BoundElsewhere()));
+        Assert.Throws<NotSupportedException>(() => RX_FreshState.Reset(new HandOverClearable()));
+        Assert.Same(RX_FreshState.ResetterOf(typeof(MoreShapes)), RX_FreshState.ResetterOf(typeof(MoreShapes)));
+    }
 }

@@ -7,16 +7,17 @@ namespace Grix.Simulation.Tests.Objects;
 
 public class RX_TrapCtrlTests
 {
-    private static RX_Game WithTraps(ushort id, byte transType, int value2, ushort hp = 100)
+    private static RX_Game WithTraps(ushort id, byte transType, int value2, ushort hp = 100, byte enableLen = 1,
+        bool mirrored = false, long viewer = 0)
     {
-        var ctx = SimFixtures.Context();
+        var ctx = SimFixtures.Context(viewer);
         ctx.Equips.Add(new NetCodeEquip
         {
             m_usID = id, m_ucCanvas = 3, m_usHP = hp, m_ucVsTrans = transType, m_ucWide = 1, m_ucAttackSpeed = 10,
             m_ucAttackLen = new byte[] { 1, 1, 1 }, m_ucEffectTarget = new byte[] { 0, 0 }, m_ucEffectApply = 1, m_ucEffectType = 1,
-            m_inEffectValue = new[] { -10, value2 }, m_ucEnableLen = 1,
+            m_inEffectValue = new[] { -10, value2 }, m_ucEnableLen = enableLen,
         });
-        var game = SimFixtures.World(ctx: ctx);
+        var game = SimFixtures.World(ctx: ctx, mirrored: mirrored);
         game.noCheck_EndFrame = true;
         game.m_trapCtrl.Init(game, 3);
         return game;
@@ -113,5 +114,141 @@ public class RX_TrapCtrlTests
         SimFixtures.Tick(game, 10);
         Assert.Equal(0, starts);
         Assert.Equal(RX_GameObject.INGAME_STATE.IDLE, game.m_trapCtrl.m_trapunit[0]!.m_curIngameState);
+    }
+
+    /// <summary>What the views hear of the traps: stealth (unit, shown) and block tiles (shown, x, y, depth), by frame.</summary>
+    private static List<string> Record(RX_Game game)
+    {
+        var heard = new List<string>();
+        game.onStealth = (g, unit, shown, type) => heard.Add($"{game.curFrame}: stealth {g} {unit} {shown} {type}");
+        game.onSetBlockTile = (g, active, x, y, depth) => heard.Add($"{game.curFrame}: block {g} {active} ({x},{y}) {depth}");
+        return heard;
+    }
+
+    [Theory]
+    [InlineData(false, "(2,1)", "(2,5)")]
+    [InlineData(true, "(2,5)", "(2,1)")]
+    public void Sleeping_traps_hide_and_show_their_tiles_blocked_in_the_viewers_orientation(bool mirrored, string tile0, string tile1)
+    {
+        var game = WithTraps(802, 0, 50, mirrored: mirrored);
+        game.index = 3;
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, 101);
+        ctrl.CreateTrap(1, 202);
+        var heard = Record(game);
+        ctrl.GameStart();
+        Assert.All(ctrl.m_trapunit, t => Assert.True(t!.m_isStealthed));
+        string sleep(int frame) => string.Join(" | ", new[]
+        {
+            $"{frame}: stealth 3 2101 False 4", $"{frame}: stealth 3 2102 False 4",
+            $"{frame}: block 3 True {tile0} 0", $"{frame}: block 3 True {tile1} 0",
+        });
+        Assert.Equal(sleep(0), string.Join(" | ", heard));
+        heard.Clear();
+        SimFixtures.Tick(game, 177);
+        // Each trap shows itself when it wakes, in its own update; both hide again when the cycle passes its end.
+        Assert.Equal(string.Join(" | ", new[]
+        {
+            $"149: stealth 3 2101 True 4", $"149: block 3 True {tile0} 0",
+            $"149: stealth 3 2102 True 4", $"149: block 3 True {tile1} 0",
+        }) + " | " + sleep(175), string.Join(" | ", heard));
+        Assert.All(ctrl.m_trapunit, t => Assert.True(t!.m_isStealthed));
+    }
+
+    [Fact]
+    public void Sleeping_traps_stay_hidden_without_block_views_and_raise_nothing_without_stealth_views()
+    {
+        var game = WithTraps(802, 0, 50);
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, 101);
+        ctrl.CreateTrap(1, 202);
+        var heard = Record(game);
+        game.onSetBlockTile = null;
+        ctrl.GameStart();
+        Assert.Equal(new[] { "0: stealth 0 2101 False 4", "0: stealth 0 2102 False 4" }, heard);
+        heard.Clear();
+        game.onStealth = null;
+        game.onSetBlockTile = (_, _, _, _, _) => heard.Add("block");
+        ctrl.GameStart();
+        Assert.Empty(heard);
+        Assert.All(ctrl.m_trapunit, t => Assert.True(t!.m_isStealthed));
+    }
+
+    /// <summary>User 101 (team 0) captures trap 0 by painting its tile, then the captured trap dies.</summary>
+    [Theory]
+    [InlineData(202, 2, false, "block 0 True (2,1) 2", "block 0 False (2,1) 2")]
+    [InlineData(202, 2, true, "block 0 True (2,5) 2", "block 0 False (2,5) 2")]
+    [InlineData(101, 2, false, "", "block 0 False (2,1) 2")]
+    [InlineData(202, 0, false, "", "")]
+    public void A_capture_blocks_the_tiles_around_for_the_other_sides_viewer_and_the_release_frees_them(
+        long viewer, byte enableLen, bool mirrored, string onCapture, string onRelease)
+    {
+        var game = WithTraps(803, 1, 0, enableLen: enableLen, mirrored: mirrored, viewer: viewer);
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, -1);
+        var heard = Record(game);
+        var tile = ctrl.m_currentTile[0]!;
+        tile.Paint(0, 100, 101, 1);
+        Assert.Equal(onCapture, string.Join(" | ", heard.Select(h => h[(h.IndexOf(' ') + 1)..])));
+        heard.Clear();
+        var broken = new List<long>();
+        tile.onBrokenTile += (t, unit) => broken.Add(unit);
+        ctrl.m_trapunit[0]!.DeadProcess();
+        Assert.Equal(onRelease, string.Join(" | ", heard.Select(h => h[(h.IndexOf(' ') + 1)..])));
+        Assert.Equal(new long[] { 0 }, broken);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, 0)]
+    [InlineData(0, 1, true, 100)]
+    [InlineData(0, 50, true, 5000)]
+    [InlineData(1, 50, false, 0)]
+    public void Owned_traps_cycle_only_with_a_second_effect_value_and_a_reset_keeps_that(byte transType, int value2, bool cycles, long activeTime)
+    {
+        var game = WithTraps(802, transType, value2);
+        var ctrl = game.m_trapCtrl;
+        Assert.Equal((cycles, activeTime), (ctrl.m_isRepeatActive, ctrl.m_activeTime));
+        ctrl.m_isRepeatActive = false;
+        ctrl.m_activeTime = 0;
+        ctrl.m_trapUnitIndex = 2200;
+        ctrl.ReSet();
+        Assert.Equal((cycles, activeTime, 2101L), (ctrl.m_isRepeatActive, ctrl.m_activeTime, ctrl.m_trapUnitIndex));
+    }
+
+    [Fact]
+    public void A_replay_rebuild_hides_again_the_traps_still_asleep()
+    {
+        var game = WithTraps(802, 0, 50);
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, 101);
+        ctrl.CreateTrap(1, 202);
+        ctrl.GameStart();
+        var heard = Record(game);
+        ctrl.ReLoadStartGame();
+        Assert.Equal(new[] { "0: stealth 0 2101 False 4", "0: stealth 0 2102 False 4" }, heard);
+        heard.Clear();
+        ctrl.m_trapunit[0]!.m_isActiveAttackMove = true;
+        ctrl.ReLoadStartGame();
+        Assert.Equal(new[] { "0: stealth 0 2102 False 4" }, heard);
+        heard.Clear();
+        ctrl.m_isRepeatActive = false;
+        ctrl.ReLoadStartGame();
+        Assert.Empty(heard);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_teleport_finds_a_sides_own_trap_and_the_other_sides(bool swapped)
+    {
+        var game = WithTraps(802, 0, 0);
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, swapped ? 202 : 101);
+        ctrl.CreateTrap(1, swapped ? 101 : 202);
+        var (mine, theirs) = swapped ? (ctrl.m_trapunit[1], ctrl.m_trapunit[0]) : (ctrl.m_trapunit[0], ctrl.m_trapunit[1]);
+        Assert.Equal((0, 1), (mine!.teamNum, theirs!.teamNum));
+        Assert.Equal((mine, theirs, theirs, mine), (ctrl.GetTrap(0), ctrl.GetTrap(1), ctrl.GetOtherTrap(0), ctrl.GetOtherTrap(1)));
+        Assert.Null(ctrl.GetTrap(-1));
+        Assert.Null(ctrl.GetOtherTrap(-1));
     }
 }

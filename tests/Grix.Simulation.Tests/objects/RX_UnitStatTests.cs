@@ -105,4 +105,45 @@ public class RX_UnitStatTests
             Assert.Equal(original.m_itemCallId, copy.m_itemCallId);
         }
     }
+
+    [Fact]
+    public void A_friend_definition_fills_every_stat_field_it_names()
+    {
+        var code = new NetCodeFriend
+        {
+            m_usID = 2, m_byPairSize = 3, m_byHoney = 4, m_usHP = 90, m_byMoveKind = 2, m_byMoveType = 5, m_usMoveSpeed = 15,
+            m_byAttackWide = 1, m_byAttackInType = 6, m_usAttackSpeed = 7, m_ucAttackLenOut = 8, m_byAttackLen_1 = 9,
+            m_byAttackLen_2 = 10, m_byAttackLen_3 = 11, m_byApplyKind = 12, m_byApplyType = 13, m_usApplyValue_1 = -14,
+            m_usApplyValue_2 = 15, m_byItemCall = new byte[] { 16, 17 }, m_usItemCallID = new ushort[] { 18, 19 },
+        };
+        var ctx = new RX_FixedGameContext();
+        ctx.Friends.Add(code);
+        var s = new RX_FriendUnitStat { jumpLen = 1, jumpTime = 2, jumpMoveSpeed = 3 };
+        Assert.True(s.SetNetCode(ctx, 2, 1, 50));
+        Assert.Equal("class 1 kind 2 move 2/5 pair 3 in 6 out 8 honey 4 tile 1600 frames 8 speed 6000 catch 1600 "
+            + "attack 2 time 800 hit 100 wide 1 lens 9/10/11 bullet 250 jump 0/0/0 hp 45/45 fires True "
+            + "apply 12/13/-14/15 calls 16,17 18,19 level 1 power 0",
+            $"class {s.m_iClass} kind {s.m_iGrixKind} move {s.m_iMoveType}/{s.m_iMove2Type} pair {s.m_iPairSize} "
+            + $"in {s.m_byAttackInType} out {s.m_ucAttackLenOut} honey {s.useHoney} tile {s.moveTimePerTile} "
+            + $"frames {s.moveFramePerTile} speed {s.moveSpeed} catch {s.m_usBallCatchMoveTime} attack {s.m_iAttackType} "
+            + $"time {s.attackTime} hit {s.attackHitTime} wide {s.m_iAttackWide} lens {s.m_iAttackLen_1}/{s.m_iAttackLen_2}/{s.m_iAttackLen_3} "
+            + $"bullet {s.m_bulletSpeed} jump {s.jumpLen}/{s.jumpTime}/{s.jumpMoveSpeed} hp {s.hp}/{s.oriHp} fires {s.isFireBullet} "
+            + $"apply {s.m_byApplyKind}/{s.m_byApplyType}/{s.m_sApplyValue_1}/{s.m_sApplyValue_2} "
+            + $"calls {string.Join(",", s.m_itemCall)} {string.Join(",", s.m_itemCallId)} level {s.level} power {s.power}");
+    }
+
+    [Theory]
+    [InlineData(1, 3, 5, 3, 1, false)]
+    [InlineData(2, 0, 5, 5, 2, true)]
+    [InlineData(7, 0, 0, 9, 9, true)]
+    public void A_friend_helps_its_own_side_before_hurting_the_other_and_fires_from_id_2(ushort id, byte applyMy, byte applyOther,
+        int kind, int team, bool fires)
+    {
+        var ctx = new RX_FixedGameContext();
+        ctx.Friends.Add(new NetCodeFriend { m_usID = id, m_usHP = 50, m_byApplyMy = applyMy, m_byApplyOther = applyOther });
+        var stat = new RX_FriendUnitStat { m_iTargetKind = 9, m_iTargetTeam = 9 };
+        Assert.True(stat.SetNetCode(ctx, id, 1, 100));
+        Assert.Equal((kind, team, fires), (stat.m_iTargetKind, stat.m_iTargetTeam, stat.isFireBullet));
+        Assert.False(stat.SetNetCode(ctx, (ushort)(id + 1), 1, 100));
+    }
 }

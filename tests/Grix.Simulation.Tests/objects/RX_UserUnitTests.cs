@@ -140,4 +140,148 @@ public class RX_UserUnitTests
         Assert.Equal(RX_GameObject.INGAME_STATE.IDLE, game.FindUnit(1)!.m_curIngameState);
         Assert.Equal(new long[] { 2 }, starts);
     }
+
+    private static void Leave(RX_Game game, RX_GameUnit unit)
+    {
+        unit.DeadProcess();
+        game.RemoveUnit(unit);
+    }
+
+    /// <summary>
+    /// A walker of team 0 with a follower (an archer, not of kind 1) on (2, 3), and an enemy walker beside them; the
+    /// state checks run by hand in frame 30 of world 5, and each event is heard as it leaves the unit.
+    /// </summary>
+    [Fact]
+    public void A_fighter_stops_its_follower_with_it_tells_each_start_and_walks_on_with_it_when_the_last_target_goes()
+    {
+        var game = SimFixtures.World();
+        game.index = 5;
+        game.curFrame = 30;
+        var leader = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var follower = SimFixtures.Place(game, 101, SimFixtures.Archer, 2, 3, s => (s.attackTime, s.m_iAttackWide) = (1400, 2));
+        var enemy = SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 3);
+        (leader.grixIndex, follower.grixIndex) = (7, 8);
+        (leader.m_moveDistancePerTile, follower.m_moveDistancePerTile) = (2500, 5000);
+        follower.unitStat!.m_iGrixKind = 2;
+        leader.m_followMoveObject = follower;
+        var heard = new List<string>();
+        leader.onAttackStartUnit = (g, u, grix, list, closest, team, x, y, pct, wide, time, start, moving) =>
+            heard.Add($"attack {g} {u} {grix} [{string.Join(",", list)}] {closest} {team} ({x},{y}) {pct} {wide} {time} {start} {moving}");
+        leader.onMoveStartUnit = (g, u, x, y, nx, ny, rest, paint, start, arrive, following) =>
+            heard.Add($"move {g} {u} ({x},{y}) ({nx},{ny}) {rest} {paint} {start} {arrive} {following}");
+        long l = leader.index, f = follower.index;
+        string leaderStart(string targets, long closest, long start) =>
+            $"attack 0 {l} 7 [{targets}] {closest} 0 (2,3) 25 {leader.unitStat!.m_iAttackWide} {leader.unitStat.attackTime} {start} False";
+        string followerStart(string targets, long closest, long start) =>
+            $"attack 0 {f} 8 [{targets}] {closest} 0 (2,3) 50 {follower.unitStat.m_iAttackWide} {follower.unitStat.attackTime} {start} False";
+        Assert.NotEqual((leader.unitStat!.attackTime, leader.unitStat.m_iAttackWide), (follower.unitStat.attackTime, follower.unitStat.m_iAttackWide));
+
+        // Meeting the enemy: both stop, and the start of each passes its attack time as the start frame.
+        leader.CheckState();
+        Assert.Equal(new[] { leaderStart($"{enemy.index}", enemy.index, leader.unitStat.attackTime), followerStart($"{enemy.index}", enemy.index, follower.unitStat.attackTime) }, heard);
+        Assert.Equal((RX_GameObject.INGAME_STATE.COMBAT, RX_GameObject.MOVE_STATE.STOP, RX_GameObject.MOVE_STATE.STOP),
+            (leader.m_curIngameState, leader.m_curMoveState, follower.m_curMoveState));
+        Assert.Equal(new[] { enemy.index }, leader.m_agoAttackUnitList);
+
+        // The same target again: nothing, unless the follower walked off, which is stopped and told to fight now.
+        heard.Clear();
+        leader.CheckState();
+        Assert.Empty(heard);
+        follower.m_curMoveState = RX_GameObject.MOVE_STATE.MOVE;
+        leader.CheckState();
+        Assert.Equal(new[] { followerStart($"{enemy.index}", enemy.index, 30) }, heard);
+        Assert.Equal(RX_GameObject.MOVE_STATE.STOP, follower.m_curMoveState);
+
+        // Another closest target: the leader's start is told again, from this frame.
+        heard.Clear();
+        var second = SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 3);
+        Leave(game, enemy);
+        leader.CheckState();
+        Assert.Equal(new[] { leaderStart($"{second.index}", second.index, 30) }, heard);
+        Assert.Equal(new[] { second.index }, leader.m_agoAttackUnitList);
+
+        // No target left: both walk on, each with the rest of its own tile.
+        heard.Clear();
+        Leave(game, second);
+        (leader.moveTime, follower.moveTime) = (400, 100);
+        var next = leader.GetForwardTile()!;
+        var followerNext = follower.GetForwardTile()!;
+        leader.CheckState();
+        Assert.Equal(new[]
+        {
+            $"move 5 {l} (2,3) ({next.x},{next.y}) {leader.GetMoverTimePerTile() - 400} True 30 30 False",
+            $"move 5 {f} (2,3) ({followerNext.x},{followerNext.y}) {follower.GetMoverTimePerTile() - 100} False 30 30 True",
+        }, heard);
+        Assert.Equal((RX_GameObject.INGAME_STATE.IDLE, RX_GameObject.MOVE_STATE.MOVE, RX_GameObject.MOVE_STATE.MOVE),
+            (leader.m_curIngameState, leader.m_curMoveState, follower.m_curMoveState));
+    }
+
+    /// <summary>A unit of 1600 ms a tile with a follower, given a new base time while <paramref name="moveTime"/> into its tile.</summary>
+    [Theory]
+    [InlineData(800, 0, 1000, 1300, "5 1 800 1300")]
+    [InlineData(800, 50, 1000, 1050, "5 1 800 1050")]
+    [InlineData(0, 50, 600, 500, "5 1 0 500")]
+    [InlineData(800, -100, 1000, 1600, "")]
+    public void A_new_base_time_rescales_the_rest_of_the_tile_for_the_unit_and_its_follower(long moveTime, long modifier, long newBase,
+        long leaveAt, string heard)
+    {
+        var game = SimFixtures.World();
+        game.index = 5;
+        RX_UserUnit Make() => new() { unitStat = new RX_UnitStat { moveTimePerTile = 1600 }, game = game, index = 1, moveTime = moveTime, m_IncreaseMoveSpped = modifier };
+        var unit = Make();
+        var follower = Make();
+        unit.SetStart();
+        follower.SetStart();
+        unit.m_followMoveObject = follower;
+        var changes = new List<string>();
+        unit.onChangeSpeed = (g, u, at, until) => changes.Add($"{g} {u} {at} {until}");
+        unit.SetOriMoveTime(newBase);
+        Assert.Equal(heard, string.Join(" | ", changes));
+        long based = modifier <= -100 ? 1600 : newBase;
+        Assert.Equal((leaveAt, based), (unit.m_chatchTimeNextTile, unit.m_TileStartTime));
+        Assert.Equal((leaveAt, based), (follower.m_chatchTimeNextTile, follower.m_TileStartTime));
+    }
+
+    [Theory]
+    [InlineData(0, 3, 4, "0 1 (3,4) (2,4) 1600 True 7 True 30 38 False")]
+    [InlineData(0, 0, 0, "0 1 (0,0) (-1,-1) 1600 True 7 True 30 38 False")]
+    [InlineData(2, 3, 4, "0 1 (3,4) (2,4) 1600 False 7 False 30 38 True")]
+    public void Entering_a_tile_tells_the_views_where_the_unit_goes_next_and_when_it_gets_there(int kind, int x, int y, string heard)
+    {
+        var game = SimFixtures.World();
+        game.index = 5;
+        game.curFrame = 30;
+        var unit = new RX_UserUnit { unitStat = new RX_UnitStat { moveTimePerTile = 1600, m_iGrixKind = kind == 0 ? 1 : kind }, game = game, index = 1 };
+        unit.SetStart();
+        var seen = new List<string>();
+        unit.onEnterTileUnit = (g, u, cx, cy, nx, ny, per, paint, start, first, frame, arrive, teleport) =>
+            seen.Add($"{g} {u} ({cx},{cy}) ({nx},{ny}) {per} {paint} {start} {first} {frame} {arrive} {teleport}");
+        var tile = game.tileMap.GetTile(x, y)!;
+        unit.curTile = tile;
+        unit.OnEnterTile(tile, 7, kind == 0, kind != 0);
+        Assert.Equal(new[] { heard }, seen);
+        Assert.Contains(unit, tile.existUnitList);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Releasing_support_ends_the_first_follow_along_the_chain_from_leader_or_follower(bool fromLeader)
+    {
+        var ctx = SimFixtures.Context();
+        ctx.Grix.Add(SimFixtures.Creature(70, moveSpeed: 20));
+        var game = SimFixtures.World(ctx: ctx);
+        var leader = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var follower = SimFixtures.Place(game, 101, 70, 2, 3, s => s.m_iMove2Type = 5);
+        var move = (Grix.Simulation.Components.RX_FollowMove)follower.CP_GameObjeMove!;
+        move.Update(200, follower);
+        Assert.Same(follower, leader.m_followMoveObject);
+        Assert.Equal(1000, follower.m_TileStartTime);
+
+        (fromLeader ? leader : follower).ReleseSuport();
+
+        Assert.Null(move.m_followTarget);
+        Assert.Null(leader.m_followMoveObject);
+        Assert.Equal(2000, follower.m_TileStartTime);
+    }
 }

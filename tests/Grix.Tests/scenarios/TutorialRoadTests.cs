@@ -318,8 +318,27 @@ public sealed class TutorialRoadTests : IDisposable
             ? slot.Transform.GetChild(0).SceneObject : null;
     }
 
+    /// <summary>Each lobby talk that names a deck: the visit, the deck it names, the deck selected and shown, and what covers that deck's toggle.</summary>
+    private readonly List<string> _deckTalks = new();
+
+    private void LookAtTheDeckTalk(string talk)
+    {
+        if (Scene != GameScenes.Main || System.Text.RegularExpressions.Regex.Match(talk, @"Deck (\d)") is not { Success: true } named) return;
+        int deck = int.Parse(named.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var page = Grix.Lobby.Deck.UIPanelGrix.S;
+        var toggle = page is not null && deck - 1 < page.m_uiToggle.Length ? page.m_uiToggle[deck - 1] : null;
+        var popup = UIPopup_ChrTalk.g!;
+        string covered = toggle is null || !Shown(toggle.SceneObject) ? "toggle not shown"
+            : !toggle.Value ? "toggle off"
+            : Overlap(RectOf(popup.go_SayImg!), RectOf(toggle.SceneObject)) ? "bubble over the toggle"
+            : Overlap(PartsRect(popup.go_ChrImg!), RectOf(toggle.SceneObject)) ? "tutor over the toggle"
+            : "toggle free";
+        _deckTalks.Add($"visit {SceneProcessForTutorial.Instance!.Tutorial_Step + 1}: deck {deck}, selected {Manager_Data.instance.m_User.m_byDeckNow}, shown {page?.ShownDeck}, {covered}");
+    }
+
     private void ConfirmTalk()
     {
+        LookAtTheDeckTalk(UIPopup_ChrTalk.g!.label_text!.Text);
         LookAtTheBattle("talk " + UIPopup_ChrTalk.g!.label_text!.Text);
         LookAtTheTalksControl(UIPopup_ChrTalk.g!.label_text!.Text);
         _lastTalk = Scene == GameScenes.Main ? UIPopup_ChrTalk.g!.label_text!.Text : null;
@@ -651,6 +670,8 @@ public sealed class TutorialRoadTests : IDisposable
         // In every battle's free play the opponent throws as its script says.
         Assert.Equal(new[] { true, true, true }, _opponentInFreePlay);
         Assert.Equal(new[] { "drawn", "drawn", Grix.Hud.Controls.UiGamePlayResult.TutorialStep2BombSprite }, _resultBombs);
+        // The selected deck changes between visits (each battle has its own): the second and third visits say which it is.
+        Assert.Equal(new[] { "visit 2: deck 2, selected 2, shown 2, toggle free", "visit 3: deck 3, selected 3, shown 3, toggle free" }, _deckTalks);
         // The last battle began with one item throw, of the items the second bomb gave.
         Assert.Equal(1, _itemThrows);
         var account = _server.Local.Accounts.FindByGameId("Rookie")!;

@@ -11,7 +11,15 @@ public sealed partial class ArGameScreen
 {
     public void OnClick_ExitGame()
     {
-        if (_match is null || _exitAsked) return;
+        if (_match is null || _exitAsked || _left) return;
+        if (!_match.Started)
+        {
+            // The boards have not started, so no end is there to report or to wait for: the room is left at once.
+            Log.Info("AR exit before the boards started: back to the lobby");
+            Manager_Net.InstanceOrNull?.Send_ROOM_EXIT(false);
+            Leave();
+            return;
+        }
         _exitAsked = true;
         Log.Info("AR exit: all boards end");
         _match.ForceGameEnd();

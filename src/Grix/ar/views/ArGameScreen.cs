@@ -234,7 +234,7 @@ public sealed partial class ArGameScreen : Component, IArGameScreen
     protected override void Update()
     {
         var match = _match;
-        if (match is null) return;
+        if (match is null || _left) return;
         float dt = Host.Time.DeltaTime;
         var input = Host.Input;
         if (_run is { Finished: false } run)

@@ -125,4 +125,28 @@ public sealed class ArRoadTests : IDisposable
         // The leave went to the AR room it left: the server took everything the client sent.
         Assert.Empty(log.Lines.Where(l => l.Level >= Grix.Engine.Logging.LogLevel.Warning));
     }
+
+    /// <summary>Leave pressed before the boards start (the roulette still turning, or its mission showing) goes back to the lobby.</summary>
+    [Fact]
+    public void Leave_before_the_boards_start_goes_back_to_the_lobby()
+    {
+        using var log = new Grix.Testing.LogCapture();
+        D.SignUpAsNewGuest("Rollo");
+        D.ClickWhenReachable("UI Root/Scroll_MainPages/Panel_Battle/Battle_Lower/Btn_AR");
+        D.UntilScene(GameScenes.ArGame);
+        D.ClickWhenReachable("UI Root/Popup_ARgame_Info/Btn_Ok");
+        D.UntilReachable("UI Root/Controls/Btn_Exit");
+        Assert.False(Screen.Match!.Started);
+        D.Click("UI Root/Controls/Btn_Exit");
+        D.Seconds(1f);
+        Assert.Equal(GameScenes.Main, _app.Scene);
+        Assert.Empty(log.Lines.Where(l => l.Level >= Grix.Engine.Logging.LogLevel.Warning));
+
+        // The server holds no AR seat for the left room: the next deal plays as the first did.
+        D.UntilRequestsOpen();
+        D.ClickWhenReachable("UI Root/Scroll_MainPages/Panel_Battle/Battle_Lower/Btn_AR");
+        D.UntilScene(GameScenes.ArGame);
+        D.ClickWhenReachable("UI Root/Popup_ARgame_Info/Btn_Ok");
+        D.Until(() => Screen.Match is { Started: true }, "the second deal's boards started");
+    }
 }

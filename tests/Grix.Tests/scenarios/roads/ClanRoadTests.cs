@@ -31,6 +31,11 @@ public sealed class ClanRoadTests : IDisposable
         D.Until(() => clans.Clans.Any(c => c.m_strName == "Windows"), "the server's new clan");
         D.UntilServerHolds("the player in the clan", a => a.m_clanData.m_nNo == clans.Clans.Single().m_inNo);
         D.UntilNamedShown("ClanJoin");
+        // A new clan stands at level 1: the number under its badge and the home's level say so.
+        D.Until(() => _app.Host.FindComponent<Grix.Clan.Host.UIPanelClan>()!.m_labelLevel!.Text.Length > 0, "the clan header's level");
+        Assert.Equal("1", _app.Host.FindComponent<Grix.Clan.Host.UIPanelClan>()!.m_labelLevel!.Text);
+        Assert.Equal("1", _app.Host.FindComponent<Grix.Clan.Bank.UIClanJoinHome>()!.m_labelBattleLevel!.Text);
+        Assert.Equal(1, clans.Clans.Single().m_inValue[4]);
         D.ClickWhenReachable(Clan + "ClanJoin/Tab_chat");
         var chat = Clan + "ClanJoin/Page_Chat/ClanChat/";
         D.ClickWhenReachable(chat + "Toggle_Chat");
