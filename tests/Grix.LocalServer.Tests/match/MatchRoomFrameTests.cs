@@ -109,4 +109,24 @@ public sealed class MatchRoomFrameTests : IDisposable
         // The only card in its reach it can pay for: each think threw it.
         Assert.Equal(thinks, thrown);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    public void A_match_however_short_runs_to_its_end_with_its_samples(long totalFrames)
+    {
+        var options = new LocalServerOptions
+        {
+            AccountsFile = null, Seed = 5, MainPort = 0, Clock = _clock, MatchWorkers = 1, Match = new MatchSettings { TotalFrames = totalFrames },
+        };
+        using var server = new LocalServer(options, LocalHarness.SharedContent.Value);
+        var room = server.StartBotRoom(GameMode.MODE_SOLO);
+        for (int i = 0; i < totalFrames + 20 && !room.EndDue; i++) room.Frame(_clock.GetTimestamp());
+        Assert.True(room.EndDue, "the room did not end after " + room.ServerFrame + " frames");
+        var board = room.Boards[0];
+        Assert.True(board.Ended);
+        Assert.Equal(board.Frame, board.Digests.Count);
+        Assert.Equal(Enumerable.Range(0, (int)((board.Frame - 1) / MatchRoom.TileSampleFrames) + 1).Select(i => (long)i * MatchRoom.TileSampleFrames),
+            room.TileSamples.Select(s => s.m_frame));
+    }
 }
