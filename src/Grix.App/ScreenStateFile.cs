@@ -16,7 +16,8 @@ namespace Grix.App;
 /// log: the active scene and how often each scene became the active one, the UI root's children shown at least one
 /// frame so far, the frames run and the input they took (presses, releases, key strokes, wheel turns, typed characters
 /// and where the pointer is, so a script knows its press was seen before it waits for the answer), the match's start
-/// and its units by side, then the visible UI tree (<see cref="UiTree.Dump(EngineHost)"/>). Looked at every frame,
+/// and its units by side, the world's digest at the last frames it was seen at (so two windows' worlds can be held
+/// against each other at a frame both saw), then the visible UI tree (<see cref="UiTree.Dump(EngineHost)"/>). Looked at every frame,
 /// written aside and moved over the file whole at most ten times a second, and at once when the scene changes or
 /// input came, so a reader never sees half a file.
 /// </summary>
@@ -41,6 +42,7 @@ public sealed class ScreenStateFile
     private long _typed;
     private System.Numerics.Vector2 _pointer;
     private bool _held;
+    private readonly List<(long Frame, ulong Digest)> _worlds = new();
 
     private ScreenStateFile(EngineHost host, string file)
     {
@@ -72,6 +74,7 @@ public sealed class ScreenStateFile
             }
         }
         changed |= TakeInput();
+        TakeWorld();
         _sinceWrite += _host.Time.UnscaledDeltaTime;
         if (!changed && _sinceWrite < WriteEvery) return;
         _sinceWrite = 0;
@@ -99,6 +102,21 @@ public sealed class ScreenStateFile
         return moved || _presses + _releases + _keyDowns + _keyUps + _wheels + _typed != before;
     }
 
+    /// <summary>Frames whose digests the file keeps: a few seconds of the match, enough for a reader of two windows to find one both saw.</summary>
+    private const int WorldsKept = 30;
+
+    /// <summary>The world's digest once at each frame it stands at when a frame of the window is drawn.</summary>
+    private void TakeWorld()
+    {
+        if (GameLoop.s is not { IsAlive: true } loop || loop.gamePlayer?.game is not { } game) return;
+        long frame = game.curFrame;
+        if (_worlds.Count > 0 && _worlds[^1].Frame == frame) return;
+        // A rebuild runs the world from an earlier frame again: what was seen from there on is another world's.
+        _worlds.RemoveAll(w => w.Frame >= frame);
+        _worlds.Add((frame, Grix.Simulation.Driver.RX_WorldDigest.Of(game)));
+        if (_worlds.Count > WorldsKept) _worlds.RemoveAt(0);
+    }
+
     private void Write()
     {
         var sb = new StringBuilder();
@@ -123,6 +141,12 @@ public sealed class ScreenStateFile
             }
 
             sb.Append("units ").Append(own.ToString(CultureInfo.InvariantCulture)).Append(' ').AppendLine(other.ToString(CultureInfo.InvariantCulture));
+            sb.Append("worlds");
+            foreach (var (frame, digest) in _worlds)
+            {
+                sb.Append(' ').Append(frame.ToString(CultureInfo.InvariantCulture)).Append(':').Append(digest.ToString("x16", CultureInfo.InvariantCulture));
+            }
+            sb.AppendLine();
         }
         sb.AppendLine("tree");
         sb.Append(UiTree.Dump(_host));

@@ -72,9 +72,11 @@ public static class RejoinFastForwardBench
         }
     }
 
-    private sealed record Figures(double Median, double Low, double High, double P90, double BytesPerTick, double SetUpKiB)
+    private sealed record Figures(double Median, double Low, double High, double P90, double CpuMedian, double CpuLow, double CpuHigh,
+        double BytesPerTick, double SetUpKiB)
     {
-        public string Text => $"median {Median:F2} ms (every run: {Low:F2}..{High:F2}, 90th percentile {P90:F2}), {1000 * TargetFrame / Median:F0} ticks/s, " +
+        public string Text => $"median {Median:F2} ms (every run: {Low:F2}..{High:F2}, 90th percentile {P90:F2}), {1000 * TargetFrame / Median:F0} ticks/s; " +
+                              $"the thread's own processor time median {CpuMedian:F2} ms (every run: {CpuLow:F2}..{CpuHigh:F2}: wall time above it is time spent waiting for a core); " +
                               $"{SetUpKiB:F1} KiB up to the end of the first tick, then {BytesPerTick:F0} B/tick";
     }
 
@@ -97,33 +99,38 @@ public static class RejoinFastForwardBench
         const int runsPerRound = 8;
         // Every run's own time counts: a spread over round medians would hide the slow runs a player meets.
         var times = new double[rounds * runsPerRound];
+        var cpu = new double[times.Length];
         long bytes = 0;
         long setUp = 0;
         for (int i = 0; i < times.Length; i++)
         {
-            (driver, times[i], long b, long s) = Once(driver, events, towersFall, resetWorld, first);
+            (driver, times[i], cpu[i], long b, long s) = Once(driver, events, towersFall, resetWorld, first);
             bytes += b;
             setUp += s;
         }
         Array.Sort(times);
+        Array.Sort(cpu);
         int runs = times.Length;
-        return new Figures(times[runs / 2], times[0], times[^1], times[(int)(runs * 0.9)], bytes / (double)runs / (TargetFrame - 1), setUp / (double)runs / 1024);
+        return new Figures(times[runs / 2], times[0], times[^1], times[(int)(runs * 0.9)], cpu[runs / 2], cpu[0], cpu[^1],
+            bytes / (double)runs / (TargetFrame - 1), setUp / (double)runs / 1024);
     }
 
-    /// <summary>One timed fast-forward: its bytes after the first tick, and up to its end.</summary>
-    private static (RX_GamePlayer driver, double ms, long bytes, long setUp) Once(RX_GamePlayer driver, List<RX_EventInfo> events,
+    /// <summary>One timed fast-forward: its wall and processor time, its bytes after the first tick, and up to its end.</summary>
+    private static (RX_GamePlayer driver, double ms, double cpuMs, long bytes, long setUp) Once(RX_GamePlayer driver, List<RX_EventInfo> events,
         bool towersFall, bool resetWorld, FirstTick first)
     {
         // The world is made (or reset) and the events queued before the clock starts: what is timed is the fast-forward.
         driver = Prepare(resetWorld ? driver : null, events, towersFall);
         driver.onTickEnd = first.OnTickEnd;
         long before = GC.GetAllocatedBytesForCurrentThread();
+        double cpu0 = ThreadCpu.Milliseconds();
         long start = Stopwatch.GetTimestamp();
         driver.ForcePlay(TargetFrame);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double cpuMs = ThreadCpu.Milliseconds() - cpu0;
         long after = GC.GetAllocatedBytesForCurrentThread();
         driver.onTickEnd = null;
-        return (driver, ms, after - first.Bytes, first.Bytes - before);
+        return (driver, ms, cpuMs, after - first.Bytes, first.Bytes - before);
     }
 
     private static (double mean, int max, long created) LiveUnits(List<RX_EventInfo> events, bool towersFall)

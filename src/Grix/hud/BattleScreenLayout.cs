@@ -160,8 +160,8 @@ public static class BattleScreenLayout
     public static readonly Vector2 EndMarkAt = new(0f, 90f);
     public static readonly UiSize CloseButton = new(200, 64);
     public static readonly Vector2 EndCloseAt = new(0f, -110f);
-    public static readonly UiSize DeveloperPanel = new(520, 500);
-    public static readonly Vector2 DeveloperPanelAt = new(0f, 100f);
+    public static readonly UiSize DeveloperPanel = new(520, 566);
+    public static readonly Vector2 DeveloperPanelAt = new(0f, 67f);
     public static readonly UiSize DeveloperLine = new(480, 40);
     public static readonly UiSize DeveloperButton = new(360, 56);
     public static readonly UiSize DeveloperSmallButton = new(140, 54);

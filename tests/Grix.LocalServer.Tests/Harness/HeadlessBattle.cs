@@ -52,6 +52,8 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
     public int ExitKind { get; private set; } = -1;
     /// <summary>The frame keys of the per-frame records received, in arrival order, with the driver's tick count then.</summary>
     public List<(int Key, long TicksRun, int Team0, int Team1)> FrameRecords { get; } = new();
+    /// <summary>Each per-frame record's honey lines (one a seat) and the board's tile count, by the record's frame key.</summary>
+    public List<(long Key, List<NetGameFrameHoney> Honeys, int Total)> FrameHoneys { get; } = new();
     /// <summary>The painted-tile counts the driver handed to the HUD, with the frame of the tick that did.</summary>
     public List<(long Frame, int Team0, int Team1)> PaintShown { get; } = new();
     /// <summary>The unit hand as the HUD shows it: four cards and the waiting one; both card kinds cycle it.</summary>
@@ -250,6 +252,7 @@ public sealed class HeadlessBattle : IBattleScreen, IBattleLoop, IShotControl, I
         var frame = RoomMessages.FrameNew.Read(body, Driver.m_isServerGameStart);
         if (frame is null) return;
         FrameRecords.Add(((int)frame.FrameKey, Driver.m_nTimerCheckCount, frame.Score.Team0, frame.Score.Team1));
+        FrameHoneys.Add((frame.FrameKey, frame.Honeys, frame.Score.Total));
         foreach (var h in frame.Honeys)
             Driver.m_honeyDatas?.Set((int)frame.FrameKey, new GameHoneyInfo
             {

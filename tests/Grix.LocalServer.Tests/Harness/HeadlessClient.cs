@@ -59,10 +59,14 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
         Battle = null;
     }
 
+    /// <summary>A client whose battle loads for ever: it opens the battle and never says its loading ended.</summary>
+    public bool HoldsLoadingEnd { get; set; }
+
     private void OnSceneLoaded(string scene)
     {
         if (scene != "InGame") return;
-        OpenBattle().Enter();
+        var battle = OpenBattle();
+        if (!HoldsLoadingEnd) battle.Enter();
     }
 
     /// <summary>A battle screen over the current room (the AR scene opens one without the online way in).</summary>

@@ -297,4 +297,19 @@ public class RX_UnitsByTileTests
         Assert.True(player.TryOccupied(out occupied));
         Assert.Equal(RX_UnitsByTile.BitOf(1, 1), occupied);
     }
+
+    [Fact]
+    public void An_object_listed_twice_keeps_its_listings_in_the_same_slots_however_often_the_index_is_rebuilt()
+    {
+        var player = new RX_Player { m_nUserNo = 1 };
+        var unit = new RX_UserUnit { index = 5, curTile = new RX_Tile(2, 3) };
+        player.AddUnit(unit);
+        player.AddUnit(unit);
+        for (int i = 0; i < 50; i++)
+        {
+            player.MarkUnitListChanged();
+            Assert.Equal(2, player.UnitsAt(2, 3).Length);
+        }
+        Assert.True(unit.m_tileSlotsMore!.Length <= 2, $"{unit.m_tileSlotsMore.Length} slots for two listings");
+    }
 }

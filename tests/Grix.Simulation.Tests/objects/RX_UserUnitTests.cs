@@ -262,4 +262,26 @@ public class RX_UserUnitTests
         Assert.Equal(new[] { heard }, seen);
         Assert.Contains(unit, tile.existUnitList);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Releasing_support_ends_the_first_follow_along_the_chain_from_leader_or_follower(bool fromLeader)
+    {
+        var ctx = SimFixtures.Context();
+        ctx.Grix.Add(SimFixtures.Creature(70, moveSpeed: 20));
+        var game = SimFixtures.World(ctx: ctx);
+        var leader = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var follower = SimFixtures.Place(game, 101, 70, 2, 3, s => s.m_iMove2Type = 5);
+        var move = (Grix.Simulation.Components.RX_FollowMove)follower.CP_GameObjeMove!;
+        move.Update(200, follower);
+        Assert.Same(follower, leader.m_followMoveObject);
+        Assert.Equal(1000, follower.m_TileStartTime);
+
+        (fromLeader ? leader : follower).ReleseSuport();
+
+        Assert.Null(move.m_followTarget);
+        Assert.Null(leader.m_followMoveObject);
+        Assert.Equal(2000, follower.m_TileStartTime);
+    }
 }

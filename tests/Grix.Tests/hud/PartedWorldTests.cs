@@ -1,3 +1,4 @@
+using Grix.Hud.Root;
 using Grix.Protocol.Messages;
 using Grix.Protocol.Records.Match;
 using Grix.Simulation.World;
@@ -115,5 +116,71 @@ public class PartedWorldTests
         Assert.Equal(mismatches, f.Root.m_compareMismatchCount);
         Assert.Equal(1, Reloads(f));
         Assert.False(f.Root.m_desyncMark.ActiveSelf, "the mark stays after the world was healed");
+    }
+
+    /// <summary>Opens the developer panel as a developer does, when it is shut, and presses the part button.</summary>
+    private static void PressPartWorld(HudFixture f)
+    {
+        if (f.Root.m_developerPanel!.ActiveSelf)
+        {
+            new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host).Click("UI Root/DeveloperPanel/Btn_PartWorld");
+            return;
+        }
+        var input = f.Battle.Host.Input;
+        input.SetKey(GameUiRoot.DeveloperPanelKey, true);
+        f.Battle.Host.StepFrames(1);
+        input.SetKey(GameUiRoot.DeveloperPanelKey, false);
+        f.Battle.Host.StepFrames(1);
+        new Grix.Engine.UI.Inspection.UiPointer(f.Battle.Host).Click("UI Root/DeveloperPanel/Btn_PartWorld");
+    }
+
+    [Fact]
+    public void The_developer_s_part_button_parts_the_world_until_it_is_found_and_the_reload_then_heals_it()
+    {
+        var record = ServerRecord();
+        using var f = Board();
+        Grix.Foundation.Managers.App.DeveloperOption.TurnOn(f.Battle.Host);
+        var codes = f.Battle.Data.m_codeGrixList;
+        var speeds = codes.Select(c => c.m_usMoveSpeed).ToArray();
+        PressPartWorld(f);
+        Assert.True(f.Root.m_worldParting.IsOn);
+        Assert.All(codes.Zip(speeds), c => Assert.Equal(c.Second == 0 ? 0 : Math.Max(1, c.Second / WorldParting.SlowedBy), c.First.m_usMoveSpeed));
+        // A second press does not slow them further.
+        PressPartWorld(f);
+        Assert.All(codes.Zip(speeds), c => Assert.Equal(c.Second == 0 ? 0 : Math.Max(1, c.Second / WorldParting.SlowedBy), c.First.m_usMoveSpeed));
+
+        RX_Game game = f.Battle.Driver.game;
+        for (int i = 0; i < LastFrame && !f.Root.m_desyncMark!.ActiveSelf && game.curFrame < LastFrame; i++) Period(f, record);
+        Assert.True(f.Root.m_desyncMark.ActiveSelf, "the slowed creatures never parted the world");
+        // Found, the fault goes before the server's view comes, so the rebuild is the server's world.
+        Assert.False(f.Root.m_worldParting.IsOn);
+        Assert.Equal(speeds, codes.Select(c => c.m_usMoveSpeed));
+        Assert.Equal(1, Reloads(f));
+
+        long serverFrame = game.curFrame + MatchRunner.Offset;
+        GameView(f, serverFrame);
+        foreach (var e in Events.FindAll(e => e.frame > serverFrame)) f.Battle.Driver.EnqueueEventInfo(e);
+        int mismatches = f.Root.m_compareMismatchCount;
+        for (int i = 0; i < LastFrame && game.curFrame < LastFrame && !game.isGameEnd; i++) Period(f, record);
+        Assert.Equal(mismatches, f.Root.m_compareMismatchCount);
+        Assert.Equal(1, Reloads(f));
+    }
+
+    [Fact]
+    public void A_parting_left_on_ends_with_the_battle_and_none_starts_without_the_developer_option()
+    {
+        using var f = Board();
+        var codes = f.Battle.Data.m_codeGrixList;
+        var speeds = codes.Select(c => c.m_usMoveSpeed).ToArray();
+        f.Root.OnPartWorld();
+        Assert.False(f.Root.m_worldParting.IsOn, "the part button answered without the developer option");
+        Assert.Equal(speeds, codes.Select(c => c.m_usMoveSpeed));
+
+        Grix.Foundation.Managers.App.DeveloperOption.TurnOn(f.Battle.Host);
+        PressPartWorld(f);
+        Assert.NotEqual(speeds, codes.Select(c => c.m_usMoveSpeed));
+        Grix.Engine.Scene.SceneObject.Destroy(f.Root.SceneObject);
+        f.Battle.Host.StepFrames(1);
+        Assert.Equal(speeds, codes.Select(c => c.m_usMoveSpeed));
     }
 }

@@ -39,8 +39,8 @@ public sealed partial class MatchWindowsTests : IDisposable
         if (Directory.Exists(_config)) Directory.Delete(_config, recursive: true);
     }
 
-    private static readonly Vector2 OwnTile = new(0f, -250f);
-    private static readonly Vector2 Card = BattleScreenLayout.BottomBarCentre + BattleScreenLayout.SlotAt[1];
+    internal static readonly Vector2 OwnTile = new(0f, -250f);
+    internal static readonly Vector2 Card = BattleScreenLayout.BottomBarCentre + BattleScreenLayout.SlotAt[1];
     private const string ResultPopup = "UI Root/Popup_UiGamePlayResult";
     private static readonly Vector2 ResultOk = new(0f, Grix.Engine.UI.Building.PopupFrameBuilder.ButtonRowY(BattleScreenLayout.ResultPopup));
 
@@ -48,7 +48,7 @@ public sealed partial class MatchWindowsTests : IDisposable
     private static partial Regex ClockText();
 
     /// <summary>The battle clock the window shows, in seconds; null when it shows none.</summary>
-    private static int? Clock(ScreenState s)
+    internal static int? Clock(ScreenState s)
     {
         foreach (var text in s.Texts)
         {
@@ -58,13 +58,13 @@ public sealed partial class MatchWindowsTests : IDisposable
         return null;
     }
 
-    private static Vector2 CentreOf(ScreenState s, string path)
+    internal static Vector2 CentreOf(ScreenState s, string path)
     {
         var r = s.Rect(path) ?? throw new InvalidOperationException($"the screen shows no {path}");
         return new Vector2((r.X + r.Z) / 2f, (r.Y + r.W) / 2f);
     }
 
-    private static void Press(AppWindowDriver app, string name, string what, Func<ScreenState, bool> answered)
+    internal static void Press(AppWindowDriver app, string name, string what, Func<ScreenState, bool> answered)
     {
         app.WaitFor(name, s => s.PathsNamed(name).Any());
         app.Until(what, answered, () => app.Click(CentreOf(app.State, app.State.PathsNamed(name).First())));
@@ -75,7 +75,7 @@ public sealed partial class MatchWindowsTests : IDisposable
     /// one after another on a loaded machine may straddle a second, but a window a second or more behind never
     /// agrees. The exact frame is held on the app host's table; this gives up only at the hang guard.
     /// </summary>
-    private static int?[] Clocks(params AppWindowDriver[] apps)
+    internal static int?[] Clocks(params AppWindowDriver[] apps)
     {
         int?[] read = Array.Empty<int?>();
         var start = System.Diagnostics.Stopwatch.StartNew();

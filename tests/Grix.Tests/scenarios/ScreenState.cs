@@ -6,8 +6,8 @@ namespace Grix.Tests.Scenarios;
 
 /// <summary>
 /// What the game's window showed when it last wrote its screen state file (the app's --state): the scene, how often
-/// each scene became active, the UI root's children shown so far, the match and its units, and the visible widgets by
-/// path with their rectangles (UI units, origin at the centre, y up) and texts.
+/// each scene became active, the UI root's children shown so far, the match, its units and its world's digests, and
+/// the visible widgets by path with their rectangles (UI units, origin at the centre, y up) and texts.
 /// </summary>
 internal sealed partial class ScreenState
 {
@@ -41,6 +41,14 @@ internal sealed partial class ScreenState
             else if (line.StartsWith("pointer ", StringComparison.Ordinal) && line[8..].Split(' ') is [var x, var y, var hold])
                 (Pointer, Held) = (new Vector2(L(x), L(y)), hold == "held");
             else if (line.StartsWith("match ", StringComparison.Ordinal)) MatchStarted = line[6..] == "started";
+            else if (line.StartsWith("worlds", StringComparison.Ordinal))
+            {
+                foreach (var seen in line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    if (seen.Split(':') is [var frame, var digest])
+                        Worlds[L(frame)] = ulong.Parse(digest, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                }
+            }
             else if (line.StartsWith("units ", StringComparison.Ordinal) && line[6..].Split(' ') is [var own, var other])
                 (OwnUnits, OtherUnits) = (int.Parse(own, CultureInfo.InvariantCulture), int.Parse(other, CultureInfo.InvariantCulture));
         }
@@ -75,6 +83,9 @@ internal sealed partial class ScreenState
     public bool Held { get; }
 
     public int OwnUnits { get; }
+
+    /// <summary>The world's digest at the last frames the window drew it at, by frame.</summary>
+    public Dictionary<long, ulong> Worlds { get; } = new();
 
     public int OtherUnits { get; }
 

@@ -51,6 +51,8 @@ public sealed partial class GameUiRoot
     {
         _desyncMarkLeft = -1f;
         m_desyncMark?.SetActive(true);
+        // A fault made on purpose has shown: it goes now, so the rebuild below is the server's world.
+        if (m_worldParting.End()) Log.Info("developer: the parted world was found; the creatures walk at their own speed again");
         if (Manager_Project.InstanceOrNull is not { m_gameViewMode: 0 } || m_gameSys is not { } loop) return;
         if (m_desyncReloads >= MaxDesyncReloads)
         {

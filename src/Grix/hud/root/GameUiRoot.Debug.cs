@@ -71,6 +71,22 @@ public sealed partial class GameUiRoot
         GameConfig.m_BoomVellocity = speed;
     }
 
+    /// <summary>This client's fault on purpose, for seeing the desync mark and its heal in a real match.</summary>
+    public WorldParting m_worldParting { get; } = new();
+
+    /// <summary>
+    /// Parts this client's world from the server's: the creatures thrown from now on walk slower here than on the server
+    /// until the parting is found, then the reload heals it. Only a developer reaches it, through the panel.
+    /// </summary>
+    public void OnPartWorld()
+    {
+        if (!DeveloperOption.IsOn) return;
+        if (m_worldParting.Start(Grix.Foundation.Managers.Data.Manager_Data.instance.m_codeGrixList))
+        {
+            Log.Warning("developer: this client's creatures walk at a third of their speed until its world is found parted from the server's");
+        }
+    }
+
     /// <summary>Sends the battle's packet log under the debug line, once per battle.</summary>
     public void OnClick_SendPacketLog()
     {

@@ -119,6 +119,8 @@ public sealed partial class GameUiRoot : Component, IGameUiRoot, IBattleScreen
     protected override void OnDestroy()
     {
         HostSlot<GameUiRoot>.Release(Host, this);
+        // The creature table outlives the battle: a parting left on would part the next match too.
+        m_worldParting.End();
         if (Manager_Net.InstanceOrNull is { } net && ReferenceEquals(net.BattleScreen, this)) net.BattleScreen = null;
     }
 
