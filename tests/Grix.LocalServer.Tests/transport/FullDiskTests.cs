@@ -99,4 +99,61 @@ public sealed class FullDiskTests : IDisposable
         var kept = store.FindByGameId("Before")!;
         Assert.Equal(before, Stored(kept));
     }
+
+    [Fact]
+    public void OnAFullDiskASignInIsRefusedWithNothingOfTheAccountAndCanBeTriedAgainOnceSpaceReturns()
+    {
+        var file = Path.Combine(_folder, AccountStore.FileName);
+        using var h = new LocalHarness(file, configure: o => o.BeforeAccountsWrite = ThrowWhenFull);
+        var a = h.LobbyPlayer("Known");
+        var account = h.ServerAccount(a);
+        var ticket = new Grix.Protocol.Records.Room.NetWaitMove
+        {
+            m_MainNo = account.m_byMainNo, m_nUserNo = account.m_nUserNo, m_szUserID = account.m_szUserID, m_Platform = account.m_byPlatform,
+            m_szGameID = account.m_szGameID, m_nMoveNo = account.m_nMoveNo + 1, m_clsHandle = account.m_clsConHandle,
+        };
+        Volatile.Write(ref _full, 1);
+
+        // The wait login sends an empty account and signs nothing in: the connection's requests are refused as before it.
+        using (var game = new RawClient(h, h.Server.GamePort))
+        {
+            game.Send(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, ticket.WriteBin);
+            var reply = game.ReceiveEvent(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN)!;
+            Assert.Equal(VN_ERROR.ERROR_DB_FAIL, reply.ReadUInt16());
+            var empty = new Grix.Protocol.Records.Account.NetUserMine();
+            empty.ReadBin(reply);
+            Assert.Equal((0L, ""), (empty.m_nUserNo, empty.m_szUserID));
+            game.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_DECK_CHANGE_MAIN, w => w.WriteByte(2));
+            Assert.Equal(VN_ERROR.ERROR_USER_NONE, game.ReceiveEvent(HeadClass.SOCK_MENU, HeadEvent.MENU_DECK_CHANGE_MAIN)!.ReadUInt16());
+        }
+
+        // Nothing of the refused sign-in stayed: the same ticket signs in once the disk has space.
+        Volatile.Write(ref _full, 0);
+        using (var game = new RawClient(h, h.Server.GamePort))
+        {
+            game.Send(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, ticket.WriteBin);
+            Assert.Equal(VN_ERROR.ERROR_SUCCESS, game.ReceiveEvent(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN)!.ReadUInt16());
+        }
+        Volatile.Write(ref _full, 1);
+
+        // The lobby login carries back only the sign-in the client sent, and no server to move to.
+        using (var main = new RawClient(h, h.Server.MainPort))
+        {
+            main.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN, w =>
+            {
+                w.WriteUInt16(100);
+                w.WriteByte(account.m_byPlatform);
+                NetString.WriteString(w, account.m_szUserID);
+                w.WriteByte(3);
+                NetString.WriteString(w, "");
+                NetString.WriteString(w, "");
+            });
+            var login = main.ReceiveEvent(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN)!;
+            Assert.Equal(VN_ERROR.ERROR_DB_FAIL, login.ReadUInt16());
+            var sent = new Grix.Protocol.Records.Account.NetUserMine();
+            sent.ReadBin(login);
+            Assert.Equal((account.m_szUserID, account.m_byPlatform, (byte)3, 0L, "", 0), (sent.m_szUserID, sent.m_byPlatform, sent.m_byNation, sent.m_nUserNo, sent.m_szGameID, sent.m_nGold));
+            Assert.Equal(0, login.ReadInt32());
+        }
+    }
 }
