@@ -175,6 +175,7 @@ public class RX_GameUnitTests
     public void Notified_attack_tiles_are_the_live_targets_tiles_once_each_in_order()
     {
         var (game, me, enemies) = Crowd(SimFixtures.Archer, 2);
+        me.onUpdateAttackTiles = null;
         me.ProcessNotifyAttackTiles();
         var inRange = game.GetUnitListByAttackRange(me);
         // A dead target alone on its tile takes its tile out; two live ones on a tile give it once.
@@ -213,6 +214,9 @@ public class RX_GameUnitTests
             enemies[2].deadHitInfo.attackerTileY, enemies[2].deadHitInfo.damage, enemies[2].deadHitInfo.m_iAttackType));
         Assert.Equal(0, enemies[3].deadHitInfo.attackerIndex);
         Assert.Equal(0, enemies[4].deadHitInfo.attackerIndex);
+        hits.Clear();
+        me.OnAttackHit(new List<RX_GameUnit>());
+        Assert.Equal(new[] { $"5 {me.index} 1 [] -1 [] 40" }, hits);
     }
 
     [Fact]
@@ -220,8 +224,10 @@ public class RX_GameUnitTests
     {
         var (game, me, enemies) = Crowd(SimFixtures.Archer, 0);
         game.curFrame = 40;
-        var targets = new List<RX_GameUnit> { enemies[0], enemies[4], enemies[2] };
+        var targets = new List<RX_GameUnit> { enemies[0], enemies[4], enemies[2], enemies[5] };
         foreach (var t in targets) t.unitStat!.hp = 0;
+        // A target standing nowhere is shot at from no distance.
+        enemies[5].curTile = null;
         var fired = new List<string>();
         var hits = new List<string>();
         me.onCreateBullet = (g, bullet, from, to, life, frame) => fired.Add($"{g} {bullet} {from} {to} {life} {frame}");
@@ -235,9 +241,10 @@ public class RX_GameUnitTests
             $"5 {firstBullet} {me.index} {enemies[0].index} 0 40",
             $"5 {firstBullet + 1} {me.index} {enemies[4].index} {speed} 40",
             $"5 {firstBullet + 2} {me.index} {enemies[2].index} {speed} 40",
+            $"5 {firstBullet + 3} {me.index} {enemies[5].index} 0 40",
         }, fired);
-        Assert.Equal(3, game.bulletList.Count);
-        Assert.Equal(new[] { $"5 {me.index} 2 [{string.Join(",", targets.Select(t => t.index))}] {me.GetClosestUnit(targets)!.index} [0,{speed},{speed}] 40" }, hits);
+        Assert.Equal(4, game.bulletList.Count);
+        Assert.Equal(new[] { $"5 {me.index} 2 [{string.Join(",", targets.Select(t => t.index))}] {me.GetClosestUnit(targets)!.index} [0,{speed},{speed},0] 40" }, hits);
         Assert.All(targets, t => Assert.Equal(0, t.deadHitInfo.attackerIndex));
     }
 

@@ -8,7 +8,7 @@ namespace Grix.Simulation.Tests.Objects;
 public class RX_TrapCtrlTests
 {
     private static RX_Game WithTraps(ushort id, byte transType, int value2, ushort hp = 100, byte enableLen = 1,
-        bool mirrored = false, long viewer = 0)
+        bool mirrored = false, long viewer = 0, int rows = 7)
     {
         var ctx = SimFixtures.Context(viewer);
         ctx.Equips.Add(new NetCodeEquip
@@ -17,7 +17,7 @@ public class RX_TrapCtrlTests
             m_ucAttackLen = new byte[] { 1, 1, 1 }, m_ucEffectTarget = new byte[] { 0, 0 }, m_ucEffectApply = 1, m_ucEffectType = 1,
             m_inEffectValue = new[] { -10, value2 }, m_ucEnableLen = enableLen,
         });
-        var game = SimFixtures.World(ctx: ctx, mirrored: mirrored);
+        var game = SimFixtures.World(ctx: ctx, mirrored: mirrored, rows: rows);
         game.noCheck_EndFrame = true;
         game.m_trapCtrl.Init(game, 3);
         return game;
@@ -172,6 +172,23 @@ public class RX_TrapCtrlTests
         ctrl.GameStart();
         Assert.Empty(heard);
         Assert.All(ctrl.m_trapunit, t => Assert.True(t!.m_isStealthed));
+        // Waking shows the traps to a view of stealth alone too.
+        game.onStealth = (_, unit, shown, _) => heard.Add($"stealth {unit} {shown}");
+        game.onSetBlockTile = null;
+        SimFixtures.Tick(game, 150);
+        Assert.Equal(new[] { "stealth 2101 True", "stealth 2102 True" }, heard);
+    }
+
+    [Fact]
+    public void On_a_board_without_the_second_trap_tile_the_sleep_blocks_the_first_only()
+    {
+        var game = WithTraps(802, 0, 50, rows: 4);
+        var ctrl = game.m_trapCtrl;
+        Assert.Null(ctrl.m_currentTile[1]);
+        ctrl.CreateTrap(0, 101);
+        var heard = Record(game);
+        ctrl.GameStart();
+        Assert.Equal(new[] { "0: stealth 0 2101 False 4", "0: block 0 True (2,1) 0" }, heard);
     }
 
     /// <summary>User 101 (team 0) captures trap 0 by painting its tile, then the captured trap dies.</summary>

@@ -60,7 +60,12 @@ public class RX_UnitStatTests
         code.m_usLevelHp[0] = hp;
         code.m_byGrixKind = 3;
         code.m_usRemainTime = 60;
-        Assert.Equal(perHp, Fill(code).m_timeHpForOne);
+        // Filled over a stat that had a drain time, as a stat taken back from the world's pool may have.
+        var ctx = new RX_FixedGameContext();
+        ctx.Grix.Add(code);
+        var stat = new RX_UnitStat { m_timeHpForOne = 999 };
+        Assert.True(stat.SetNetCode(ctx, 9, 1, 100));
+        Assert.Equal(perHp, stat.m_timeHpForOne);
     }
 
     [Theory]

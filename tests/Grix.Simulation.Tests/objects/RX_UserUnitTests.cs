@@ -362,6 +362,16 @@ public class RX_UserUnitTests
             $"5 {follower.index} (0,0) ({next.x},{next.y}) 1000 True",
         }, heard);
 
+        // A follower with a next tile of its own walks there.
+        var (elsewhere, walker) = Stopped(2, 3);
+        var ahead = SimFixtures.Place(elsewhere, 101, SimFixtures.Walker, 4, 1);
+        walker.m_followMoveObject = ahead;
+        var aheadHeard = HearMoveStarts(walker);
+        walker.CheckState();
+        var aheadNext = ahead.GetForwardTile()!;
+        Assert.NotEqual((next.x, next.y), (aheadNext.x, aheadNext.y));
+        Assert.Equal($"5 {ahead.index} (4,1) ({aheadNext.x},{aheadNext.y}) 1000 True", aheadHeard[1]);
+
         var (_, last) = Stopped(0, 0);
         var lastHeard = HearMoveStarts(last);
         last.CheckState();
