@@ -14,6 +14,7 @@ public sealed class FullDiskTests : IDisposable
     private readonly CapturingLogSink _log = new();
     private readonly ILogSink _previousLog;
     private int _full;
+    private int _failedWrites;
     private bool _sqliteSays;
 
     public FullDiskTests()
@@ -32,6 +33,7 @@ public sealed class FullDiskTests : IDisposable
     private void ThrowWhenFull()
     {
         if (Volatile.Read(ref _full) != 1) return;
+        Interlocked.Increment(ref _failedWrites);
         if (_sqliteSays) throw new Microsoft.Data.Sqlite.SqliteException("database or disk is full", SQLitePCL.raw.SQLITE_FULL);
         throw new IOException("No space left on device", 28);
     }
@@ -158,5 +160,25 @@ public sealed class FullDiskTests : IDisposable
             Assert.Equal((account.m_szUserID, account.m_byPlatform, (byte)3, 0L, "", 0), (sent.m_szUserID, sent.m_byPlatform, sent.m_byNation, sent.m_nUserNo, sent.m_szGameID, sent.m_nGold));
             Assert.Equal((0, (ushort)0), (login.ReadInt32(), login.ReadUInt16()));
         }
+    }
+    [Fact]
+    public void OnAFullDiskAGiftTheServerPushedOfItsOwnIsDroppedNotAnsweredAsAFailure()
+    {
+        var file = Path.Combine(_folder, AccountStore.FileName);
+        using var h = new LocalHarness(file, configure: o => o.BeforeAccountsWrite = ThrowWhenFull);
+        var a = h.LobbyPlayer("Boxer");
+        // A free slot for the hourly box, as the file holds it.
+        var server = h.ServerAccount(a);
+        server.m_bombList.RemoveAll(b => h.Server.Content.FindBomb(b.m_usID)?.m_byKind == Grix.LocalServer.Services.BoxService.FreeBoxKind);
+        h.Server.Accounts.Save(server);
+        Assert.True(h.Server.Accounts.Flush());
+        int pushed = a.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD);
+        Volatile.Write(ref _full, 1);
+
+        h.Clock.Advance(Grix.LocalServer.Services.BoxService.FreeBoxEvery);
+        // The box is given again only once the failed save took the account back: by then its push was dealt with.
+        h.RunUntil(() => Volatile.Read(ref _failedWrites) >= 2, "the free box given again after its failed save");
+        h.Step();
+        Assert.Equal(pushed, a.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD));
     }
 }
