@@ -512,6 +512,50 @@ public sealed class ClanTests : IDisposable
     }
 
     [Fact]
+    public void The_master_changes_the_clans_info_within_its_bounds_and_every_member_hears_it()
+    {
+        int clanNo = SharedClan();
+        NetClan Asked(Action<NetClan> change)
+        {
+            var asked = new NetClan { m_inNo = clanNo, m_strName = "Alpha", m_strInfo = "new info", m_strNotice = "meet at nine", m_nMark = 0x05040300, m_ucOpen = 0, m_ucLimit = 20, m_usJoinLv = 7 };
+            change(asked);
+            return asked;
+        }
+        // Each refused as it stands, by the master unless said: the clan stays as it was.
+        var refused = new (HeadlessClient By, NetClan Asked)[]
+        {
+            (_b, Asked(_ => { })),
+            (_a, Asked(c => c.m_inNo = clanNo + 1)),
+            (_a, Asked(c => c.m_ucLimit = 1)),
+            (_a, Asked(c => c.m_ucLimit = ClanService.MaxClanLimit + 1)),
+            (_a, Asked(c => c.m_usJoinLv = ClanService.MaxClanJoinLevel + 1)),
+            (_a, Asked(c => c.m_ucOpen = 2)),
+            (_a, Asked(c => c.m_strNotice = "bell\u0007")),
+            (_a, Asked(c => c.m_strInfo = new string('x', Grix.Protocol.Messages.UserConst.STR_MAX_CLAN_MESSAGE + 1))),
+        };
+        var kept = _h.Server.Accounts.FindClan(clanNo)!;
+        var before = (kept.m_strInfo, kept.m_strNotice, kept.m_ucLimit, kept.m_usJoinLv, kept.m_ucOpen);
+        foreach (var (by, asked) in refused)
+        {
+            _h.ClanRequest(by, HeadEvent.CLAN_INFO_UPDATE, n => n.Send_CLAN_INFO_UPDATE(by, asked));
+            Assert.True(by.Clan.Result(HeadEvent.CLAN_INFO_UPDATE) != 0, $"case {Array.FindIndex(refused, r => r.Asked == asked)} was taken");
+            Assert.Equal(before, (kept.m_strInfo, kept.m_strNotice, kept.m_ucLimit, kept.m_usJoinLv, kept.m_ucOpen));
+        }
+
+        _h.ClanRequest(_a, HeadEvent.CLAN_INFO_UPDATE, n => n.Send_CLAN_INFO_UPDATE(_a, Asked(_ => { })));
+        Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_INFO_UPDATE));
+        Assert.Equal(("new info", "meet at nine", 20, 7), (kept.m_strInfo, kept.m_strNotice, (int)kept.m_ucLimit, (int)kept.m_usJoinLv));
+        // The mark's last byte is the server's own; the members carry the new mark.
+        Assert.Equal(0x05040300 & ~0xFF, kept.m_nMark & ~0xFF);
+        Assert.Equal(kept.m_nMark, _h.ServerAccount(_b).m_clanData.m_nMark);
+        _h.RunUntil(() => _b.Data.GetMyClan()!.m_strNotice == "meet at nine", "B hearing the new notice");
+        Assert.True(_h.Server.Accounts.Flush());
+        using var again = new Grix.LocalServer.Data.AccountStore(_h.AccountsFile);
+        Assert.Equal("meet at nine", again.FindClan(clanNo)!.m_strNotice);
+        Assert.Equal(kept.m_nMark, again.FindByUserNo(_b.Account.m_nUserNo)!.m_clanData.m_nMark);
+    }
+
+    [Fact]
     public void Clans_and_their_chat_are_kept_in_the_data_file_across_a_restart()
     {
         int clanNo = SharedClan();
