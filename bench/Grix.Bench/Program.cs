@@ -10,6 +10,7 @@ public static class Program
                 Net.LoopbackRoundTripBench.Run(window: args.Length > 1 && char.IsDigit(args[1][0]) ? int.Parse(args[1]) : 128, hold: !args.Contains("unheld"));
                 return 0;
             case "net-framing": return Net.FramingCuttingBench.Run(args[1..]);
+            case "send-queue": return Net.SendQueueBench.Run(args[1..]);
             case "net-udp": return Net.UdpTransportBench.Run(args[1..]);
             case "engine-frame": return Engine.EngineFrameBench.Run(args[1..]);
             case "ui-screen": return UI.UiScreenBench.Run(args[1..]);

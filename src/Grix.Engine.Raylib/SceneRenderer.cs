@@ -151,8 +151,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void AddRenderer(Renderer r)
     {
-        var material = r.SharedMaterial;
-        var color = material?.DrawColor ?? Maths.Color.White;
+        var (color, texture, offset) = r.SharedMaterial?.DrawnLook ?? (Maths.Color.White, null, Vector2.Zero);
         if (color.A <= 0f) return;
         var mesh = ShapeMesh.For(r.Shape);
         var world = r.Transform.LocalToWorldMatrix;
@@ -161,8 +160,7 @@ internal sealed class SceneRenderer : IDisposable
             _culled++;
             return;
         }
-        var texture = material?.MainTexture;
-        var offset = texture is null ? Vector2.Zero : material!.MainTextureOffset;
+        if (texture is null) offset = Vector2.Zero;
         if (r.BackendData is not ShapeVertices built)
         {
             built = new ShapeVertices();

@@ -45,6 +45,42 @@ public sealed class BadRequestTests : IDisposable
         Assert.Equal(VN_ERROR.ERROR_SUCCESS, next.Body.ReadUInt16());
     }
 
+    /// <summary>Requests whose replies carry no result code (or that are answered by another reply): a refusal sends nothing back.</summary>
+    public static TheoryData<byte> UnansweredBeforeTheLogin => new()
+    {
+        HeadEvent.MENU_LOGSAVE, HeadEvent.MENU_GAMELOG_SHARE, HeadEvent.MENU_USER_TUTORIAL_END, HeadEvent.MENU_GAMELOG_LIST,
+        HeadEvent.MENU_RANK_USER, HeadEvent.MENU_RANK_CLAN, HeadEvent.MENU_RANK_REGION,
+    };
+
+    [Theory]
+    [MemberData(nameof(UnansweredBeforeTheLogin))]
+    public void ARequestBeforeTheLoginWhoseReplyHasNoResultIsLeftUnanswered(byte headEvent)
+    {
+        using var raw = new RawClient(_h, _h.Server.MainPort);
+        raw.Send(HeadClass.SOCK_MENU, headEvent, Array.Empty<byte>());
+        raw.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_GRIX_SELL, w => { w.WriteInt64(1); w.WriteUInt16(1); });
+        var reply = raw.Receive()!.Value;
+        Assert.Equal((HeadClass.SOCK_MENU, HeadEvent.MENU_GRIX_SELL, VN_ERROR.ERROR_USER_NONE), (reply.Class, reply.Event, reply.Body.ReadUInt16()));
+    }
+
+    [Theory]
+    // an empty body each: the request's first read fails
+    [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGSAVE, false)]
+    [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMELOG_SHARE, false)]
+    [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMELOG_LIST, false)]
+    [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_REGISTER, true)]
+    // Only lobby requests are answered with a result: a wait login's answer is its account.
+    [InlineData(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, false)]
+    public void AMalformedRequestWhoseReplyHasNoResultIsLeftUnanswered(byte headClass, byte headEvent, bool mainServer)
+    {
+        var c = _h.LobbyPlayer("Garbled");
+        using var raw = mainServer ? new RawClient(_h, _h.Server.MainPort) : SignedInRaw(c);
+        raw.Send(headClass, headEvent, Array.Empty<byte>());
+        raw.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => NetString.WriteString(w, "Unused"));
+        var reply = raw.Receive()!.Value;
+        Assert.Equal((HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, VN_ERROR.ERROR_SUCCESS), (reply.Class, reply.Event, reply.Body.ReadUInt16()));
+    }
+
     /// <summary>A second game connection of the player, signed in with a fresh ticket of the server's account.</summary>
     private RawClient SignedInRaw(HeadlessClient c)
     {

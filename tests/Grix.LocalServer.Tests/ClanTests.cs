@@ -217,6 +217,8 @@ public sealed class ClanTests : IDisposable
         Assert.All(room.Seats, s => Assert.False(s.IsBot));
 
         _h.RunUntil(() => room.State == MatchRoom.Phase.Playing, "the match starting");
+        // While it plays, the line names its room, so clan mates can watch it.
+        _h.RunUntil(() => Field(LastUpdate(_a), "g_r") == room.RoomNo.ToString() && Field(LastUpdate(_a), "g_ix") == "0", "the line naming the running room");
         MatchTests.PlayToEnd(_h, room, new[] { _a, _b });
         _h.RunUntil(() => Field(LastUpdate(_a), "g_ix") != "0", "the line naming the game record");
         var line = LastUpdate(_a);

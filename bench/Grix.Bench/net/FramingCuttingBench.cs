@@ -12,10 +12,11 @@ using Grix.Protocol.Net.Framing;
 namespace Grix.Bench.Net;
 
 /// <summary>
-/// Framing (the send thread's serializer) and the receive path in memory: bytes pushed into a session's
-/// receive ring are cut into pool buffers, handed to the internal queue and drained through the game's
-/// dispatcher to a packet handler, which gives each buffer back. "cutting" runs cut and drain on one thread;
-/// "hand-off" cuts on a producer thread while the main thread drains, as the socket and main threads do.
+/// Framing (the send thread's serializer) and the receive path in memory: bytes written into a session's receive
+/// ring as the socket writes them are cut where they lie, handed to the internal queue and drained to a packet
+/// handler that reads each packet in place, the ring taking its bytes back after the batch. "cutting" runs cut and
+/// drain on one thread; "hand-off" cuts on a producer thread while the main thread drains, as the socket and main
+/// threads do; "cut-and-return" is the one-packet path that copies a packet into a pool buffer.
 /// </summary>
 public static class FramingCuttingBench
 {
@@ -44,22 +45,26 @@ public static class FramingCuttingBench
 
         serializer.Serialize(0, payload);
         var packet = serializer.GetSerializedBuffer().AsSpan(0, serializer.SerializedLength).ToArray();
-        using (var bare = new Rig(packet, game: false))
+        using (var copying = new Rig(packet, RigTable.Copying))
         {
             // What this benchmark timed before the hand-off was batched: one packet cut into a pool buffer and
             // the buffer given straight back, no queue.
-            if (runs("cut-and-return")) Measure("cut-and-return", packets, bare.CutOneAndReturn, perCall: 1, check: bare.EmptyRing);
-            // A receive of the whole pool at once, cut and handed over, then drained by a handler that only gives
-            // each buffer back: the transport's own cost, against the bare limit (the same buffer's frames walked in
-            // place) and, for reference, a bare ring cutter doing the transport's ring-and-copy work.
+            if (runs("cut-and-return")) Measure("cut-and-return", packets, copying.CutOneAndReturn, perCall: 1, check: copying.EmptyRing);
+        }
+        using (var bare = new Rig(packet, RigTable.Lending))
+        {
+            // A receive of the whole pool at once, cut and handed over, then drained by a handler that reads each
+            // packet's length where it lies: the transport's own cost, against the bare limit (the same buffer's
+            // frames walked in place) and, for reference, a bare ring cutter doing the old ring-and-copy work. The
+            // socket's own copy into the ring is left out of the time, as the walk has none.
             var walk = new BareFrameWalk();
             var cutter = new BareRingCutter(PoolSize);
             var burst = new byte[PoolSize * packet.Length];
             for (int i = 0; i < PoolSize; i++) packet.CopyTo(burst, i * packet.Length);
             if (runs("cutting"))
             {
-                MeasureAgainstBare("cutting", packets, bare.PushCutDrain,
-                    [("bare frame walk", () => walk.Walk(burst, PoolSize)), ("bare ring cutter", () => cutter.PushCutDrain(burst, PoolSize))],
+                MeasureAgainstBare("cutting", packets, bare.ReceiveCutDrain,
+                    [("bare frame walk", () => Timed(() => walk.Walk(burst, PoolSize))), ("bare ring cutter", () => Timed(() => cutter.PushCutDrain(burst, PoolSize)))],
                     PoolSize, bare.CheckDelivered);
                 if (walk.Bytes != walk.Handled * packet.Length) throw new InvalidOperationException("bare walk lost bytes");
                 if (cutter.Bytes != cutter.Handled * packet.Length) throw new InvalidOperationException("bare cutter lost bytes");
@@ -68,7 +73,7 @@ public static class FramingCuttingBench
         }
         if (runs("delivery"))
         {
-            using var game = new Rig(packet, game: true);
+            using var game = new Rig(packet, RigTable.Game);
             // The same through the game's dispatcher: head read, packet event, handler.
             Measure("delivery", packets, game.PushCutDrain, perCall: PoolSize, check: game.CheckDelivered);
         }
@@ -78,7 +83,10 @@ public static class FramingCuttingBench
     private sealed class BareSession : StreamBinSession
     {
         public readonly Counter Handled = new();
+        public long Bytes;
     }
+
+    private enum RigTable { Copying, Lending, Game }
 
     private sealed class BareDefine
     {
@@ -86,7 +94,8 @@ public static class FramingCuttingBench
         public sealed class PACK_Recv { }
     }
 
-    private sealed class BareDispatcher : DefaultDispatchHelper<BareSession, BareDefine, BareDefine.SC>
+    /// <summary>Copies each packet into a pool buffer; the handler gives it back.</summary>
+    private sealed class CopyingDispatcher : DefaultDispatchHelper<BareSession, BareDefine, BareDefine.SC>
     {
         private int onRecv(BareSession session, object? message)
         {
@@ -94,6 +103,21 @@ public static class FramingCuttingBench
             ((StreamBin_RecvBuff)message!).ReturnToPool();
             return 0;
         }
+    }
+
+    /// <summary>Reads each packet where it lies: its total length, as the frame walk does.</summary>
+    private sealed class LendingDispatcher : DefaultDispatchHelper<BareSession, BareDefine, BareDefine.SC>
+    {
+        public override bool LendsViews => true;
+
+        protected override int OnPacket(BareSession session, byte[] bytes, int start, int length)
+        {
+            session.Handled.Value++;
+            session.Bytes += System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(start + NetHead.Size));
+            return 0;
+        }
+
+        private int onRecv(BareSession session, object? message) => 0;
     }
 
     private sealed class Counter
@@ -120,15 +144,21 @@ public static class FramingCuttingBench
         private ref long _delivered => ref _deliveredCount.Value;
         private ref long _cut => ref _cutCount.Value;
 
-        public Rig(byte[] packet, bool game)
+        public Rig(byte[] packet, RigTable kind)
         {
+            bool game = kind == RigTable.Game;
             _packet = packet;
             _burst = new byte[PoolSize * packet.Length];
             for (int i = 0; i < PoolSize; i++) packet.CopyTo(_burst, i * packet.Length);
 
             _helper = new TcpHelper(new LogManager());
             if (!_helper.Start(false)) throw new InvalidOperationException("helper start failed");
-            var table = _helper.Exporters.Get(game ? typeof(MVNMessageDispatcher) : typeof(BareDispatcher))!;
+            var table = _helper.Exporters.Get(kind switch
+            {
+                RigTable.Game => typeof(MVNMessageDispatcher),
+                RigTable.Lending => typeof(LendingDispatcher),
+                _ => typeof(CopyingDispatcher),
+            })!;
             if (!table.Init()) throw new InvalidOperationException("dispatch table init failed");
             using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
             listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
@@ -183,6 +213,38 @@ public static class FramingCuttingBench
             Drain();
         }
 
+        /// <summary>The burst written into the ring's room as a receive writes it, then cut and drained: the ticks of the cut and drain.</summary>
+        public long ReceiveCutDrain()
+        {
+            Receive(PoolSize);
+            long start = Stopwatch.GetTimestamp();
+            Cut(PoolSize);
+            Drain();
+            return Stopwatch.GetTimestamp() - start;
+        }
+
+        /// <summary>What a socket receive does: the bytes written at the ring's tail and counted in.</summary>
+        private void Receive(int count)
+        {
+            var ring = _session.RecvCircularBuffer!;
+            var bytes = _burst.AsSpan(0, count * _packet.Length);
+            while (!bytes.IsEmpty)
+            {
+                int room = Math.Min(ring.WritableRoom, bytes.Length);
+                if (room <= 0) throw new InvalidOperationException("ring full");
+                bytes[..room].CopyTo(ring.Buffer.AsSpan(ring.Tail));
+                ring.Commit(room);
+                bytes = bytes[room..];
+            }
+        }
+
+        private void Cut(int count)
+        {
+            int cut = AsyncIO.CutMessages(_session);
+            if (cut != count) throw new InvalidOperationException($"cut {cut} of {count}");
+            Volatile.Write(ref _cut, _cut + cut);
+        }
+
         private void OnPacket(NetHead head, PacketReader reader)
         {
             // Touches every packet's bytes: a cut that lost or shifted bytes would show here.
@@ -192,10 +254,8 @@ public static class FramingCuttingBench
 
         public void PushAndCut(int count)
         {
-            if (!_session.RecvCircularBuffer!.push(_burst, count * _packet.Length)) throw new InvalidOperationException("ring full");
-            int cut = AsyncIO.CutMessages(_session);
-            if (cut != count) throw new InvalidOperationException($"cut {cut} of {count}");
-            Volatile.Write(ref _cut, _cut + cut);
+            Receive(count);
+            Cut(count);
         }
 
         /// <summary>Publishes the count once per drain: a per-packet write to a word the producer polls would cost more than the packet.</summary>
@@ -273,10 +333,10 @@ public static class FramingCuttingBench
     /// round fall within some tens of milliseconds and a change of load falls on all: medians, spreads and the ratio
     /// of the path to each reference in the same round.
     /// </summary>
-    private static void MeasureAgainstBare(string what, int packets, Action one, (string Name, Action One)[] bares, int perCall, Action check)
+    private static void MeasureAgainstBare(string what, int packets, Func<long> one, (string Name, Func<long> One)[] bares, int perCall, Action check)
     {
-        WarmUp(one, perCall);
-        foreach (var bare in bares) WarmUp(bare.One, perCall);
+        WarmUp(() => one(), perCall);
+        foreach (var bare in bares) WarmUp(() => bare.One(), perCall);
         const int rounds = 41;
         var rates = new double[rounds];
         var bareRates = new double[bares.Length][];
@@ -314,6 +374,22 @@ public static class FramingCuttingBench
             Console.WriteLine($"{what}, {bares[b].Name}{role}: median {bareRates[b][rounds / 2]:F2} M packets/s (spread {bareRates[b][0]:F2}..{bareRates[b][^1]:F2})");
             Console.WriteLine($"{what} / {bares[b].Name}: median {ratios[b][rounds / 2]:F2} (spread {ratios[b][0]:F2}..{ratios[b][^1]:F2}, rounds paired)");
         }
+    }
+
+    /// <summary>The ticks one call takes.</summary>
+    private static long Timed(Action one)
+    {
+        long start = Stopwatch.GetTimestamp();
+        one();
+        return Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>Millions of packets a second over the timed part of <paramref name="calls"/> calls.</summary>
+    private static double Round(Func<long> one, int calls, int perCall)
+    {
+        long ticks = 0;
+        for (int i = 0; i < calls; i++) ticks += one();
+        return (double)calls * perCall / ((double)ticks / Stopwatch.Frequency) / 1e6;
     }
 
     private static void WarmUp(Action one, int perCall)

@@ -57,6 +57,7 @@ public static class LoopbackRoundTripBench
         long drains = 0;
         var gather = client.m_nowSession!.Gather!;
         long sendsBefore = gather.SocketSends;
+        long ownBefore = gather.OwnHeldPackets;
         s_sendingFrames = 0;
         for (int r = 0; r < rounds; r++)
         {
@@ -95,6 +96,8 @@ public static class LoopbackRoundTripBench
             $"socket sends per frame that queued packets {(gather.SocketSends - sendsBefore) / (double)Math.Max(1, s_sendingFrames):F2} ({(double)packets * rounds / Math.Max(1, s_sendingFrames):F1} packets such a frame)");
         Console.WriteLine($"  main thread queuing a packet (staging, framing, send buffer): median {queueNs[m]:F1} ns (spread {queueNs[0]:F1}..{queueNs[^1]:F1}); " +
             $"bare limit (the same {packetSize} bytes a packet copied into one buffer, a window at a time) {bareQueueNs[m]:F1} ns");
+        Console.WriteLine($"  packets queued into the holding thread's own buffer (no lock): {(gather.OwnHeldPackets - ownBefore) / ((double)packets * rounds):P0}; " +
+            "the rest went behind a release the send thread had not taken yet");
         Console.WriteLine($"  order check {(ordered ? "ok" : "FAILED")}");
     }
 

@@ -50,6 +50,7 @@ public sealed class Material
         foreach (var (k, v) in source._textures) _textures[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         RenderQueue = source.RenderQueue;
+        _changes++;
     }
 
     public Color Color
@@ -89,19 +90,65 @@ public sealed class Material
     /// <summary>A colour property; white when never set.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(Alias(name), out var c) ? c : Color.White;
 
-    public void SetColor(string name, Color color) => _colors[Alias(name)] = color;
+    public void SetColor(string name, Color color)
+    {
+        _colors[Alias(name)] = color;
+        _changes++;
+    }
 
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
-    public void SetTexture(string name, Texture? texture) => _textures[name] = texture;
+    public void SetTexture(string name, Texture? texture)
+    {
+        _textures[name] = texture;
+        _changes++;
+    }
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = value;
+        _changes++;
+    }
 
     // "_MainColor" and "_Color" are one property: the colour the shape is drawn in.
     private static string Alias(string name) => name == "_MainColor" ? "_Color" : name;
 
     /// <summary>The colour the backend draws: main colour times the tint, when one is set.</summary>
-    public Color DrawColor => _colors.TryGetValue("_TintColor", out var tint) ? GetColor("_Color") * tint : GetColor("_Color");
+    public Color DrawColor
+    {
+        get
+        {
+            Look();
+            return _drawColor;
+        }
+    }
+
+    /// <summary>The colour, texture and offset the backend draws, kept until a property changes.</summary>
+    public (Color Color, Texture? Texture, Vector2 Offset) DrawnLook
+    {
+        get
+        {
+            Look();
+            return (_drawColor, _drawTexture, _drawOffset);
+        }
+    }
+
+    private int _changes;
+    private int _lookAt = -1;
+    private Color _drawColor;
+    private Texture? _drawTexture;
+    private Vector2 _drawOffset;
+
+    // Every drawn shape asks for these every frame; five look-ups by name each time were a good part of a busy board's
+    // drawing.
+    private void Look()
+    {
+        if (_lookAt == _changes) return;
+        _drawColor = _colors.TryGetValue("_TintColor", out var tint) ? GetColor("_Color") * tint : GetColor("_Color");
+        _drawTexture = MainTexture;
+        _drawOffset = MainTextureOffset;
+        _lookAt = _changes;
+    }
 }

@@ -342,6 +342,9 @@ public static partial class BattleScreen
         var bg = ui.Sprite(name, NameTagSize, at: new Vector2(x, 0f), roundness: 0.4f, edge: edge, margin: margin, hit: onPress is not null);
         var tag = bg.SceneObject.AddComponent<UiIngameNameTag>();
         tag.m_bg = bg;
+        // A rim in the side's dark colour: the own side's white tag still shows its edge on a white tile.
+        tag.m_rim = ui.Into(bg, ui.Depth - 1).Sprite("Rim", new UiSize(NameTagSize.Width + NameTagRim * 2, NameTagSize.Height + NameTagRim * 2),
+            roundness: 0.4f);
         var on = ui.Into(bg);
         if (onPress is not null)
         {

@@ -73,6 +73,8 @@ public static class BattleScreenLayout
 
     public static readonly UiSize NameTagSize = new(240, 44);
     public const float NameTagMargin = 8f;
+    /// <summary>How far a name tag's rim stands out around its back.</summary>
+    public const int NameTagRim = 3;
     public static readonly UiSize NameTagBadge = new(34, 34);
     public static readonly Vector2 NameTagBadgeAt = new(-56f, 0f);
     public static readonly Vector2 EnemyTag1At = new(180f, 0f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grix.Engine.Maths;
 using Grix.Engine.Rendering;
 using Grix.Engine.Scene;
@@ -100,5 +101,38 @@ public class RendererTests
         material.MainTextureOffset = System.Numerics.Vector2.Zero;
         Assert.Equal(new System.Numerics.Vector2(0.25f, -0.5f), copy.MainTextureOffset);
         Assert.Equal(new System.Numerics.Vector2(1f, 0f), copy.GetTextureOffset("_Mask"));
+    }
+
+    private static readonly Texture Spot = Texture.StandIn("Spot", Color.White, TextureShape.Rectangle, 8, 8);
+
+    private static readonly Dictionary<string, Action<Material>> LookChanges = new()
+    {
+        ["colour"] = m => m.Color = Color.Green,
+        ["main colour by its other name"] = m => m.SetColor("_MainColor", Color.Blue),
+        ["tint"] = m => m.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, 0.5f)),
+        ["texture"] = m => m.MainTexture = null,
+        ["texture offset"] = m => m.MainTextureOffset = new Vector2(0.25f, 0f),
+        ["one offset float"] = m => m.SetFloat("_MainTex_OffsetY", 0.75f),
+        ["copied from another"] = m => m.CopyFrom(new Material("Other") { Color = Color.Red }),
+    };
+
+    public static TheoryData<string> LookChangeNames() => new(LookChanges.Keys);
+
+    // What the backend draws is kept between frames: after any change it is what the properties say.
+    [Theory]
+    [MemberData(nameof(LookChangeNames))]
+    public void TheDrawnLookFollowsEveryChange(string change)
+    {
+        var m = new Material("Look") { Color = Color.Yellow, MainTexture = Spot };
+        m.SetColor("_TintColor", new Color(1f, 0.5f, 1f));
+        m.MainTextureOffset = new Vector2(0.5f, 0.5f);
+        var before = m.DrawnLook;
+
+        LookChanges[change](m);
+
+        var tinted = m.HasProperty("_TintColor") ? m.GetColor("_Color") * m.GetColor("_TintColor") : m.GetColor("_Color");
+        Assert.Equal((tinted, m.MainTexture, m.MainTextureOffset), m.DrawnLook);
+        Assert.Equal(tinted, m.DrawColor);
+        Assert.NotEqual(before, m.DrawnLook);
     }
 }

@@ -75,6 +75,9 @@ public sealed class AccountStoreTests : IDisposable
         store.Add(first);
         store.Add(second);
         store.ChangeUserId(second, "google-2");
+        // The old sign-in id no longer opens the account, at once and after a restart.
+        Assert.Null(store.FindByUserId("u2"));
+        Assert.Same(second, store.FindByUserId("google-2"));
         Close(store);
 
         var again = Open();
@@ -111,21 +114,27 @@ public sealed class AccountStoreTests : IDisposable
         Assert.Equal(50, AccountStore.FromWire(StoredData(mine.m_nUserNo)).m_nGold);
     }
 
-    [Fact]
-    public void AFailedSaveTakesAccountsClansAndGroupsBackToWhatTheFileHoldsAndForgetsWhatItNeverHeld()
+    [Theory]
+    // whether the file's state is the one the store wrote, or the one it read when opened
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFailedSaveTakesAccountsClansAndGroupsBackToWhatTheFileHoldsAndForgetsWhatItNeverHeld(bool reopened)
     {
         // A write on a full disk waits until every change below is queued, so one failure gives up all of them.
         var full = new ManualResetEventSlim(false);
         var go = new ManualResetEventSlim(false);
-        var store = new AccountStore(FilePath, () =>
+        AccountStore Full()
         {
-            if (!full.IsSet) return;
-            go.Wait(Grix.Testing.HangGuard.Limit);
-            throw new IOException("No space left on device", 28);
-        });
-        _stores.Add(store);
-        var failures = new System.Collections.Concurrent.ConcurrentQueue<SaveFailure>();
-        store.SavesFailed += failures.Enqueue;
+            var opened = new AccountStore(FilePath, () =>
+            {
+                if (!full.IsSet) return;
+                go.Wait(Grix.Testing.HangGuard.Limit);
+                throw new IOException("No space left on device", 28);
+            });
+            _stores.Add(opened);
+            return opened;
+        }
+        var store = Full();
 
         var kept = Account(store, "u1", "One");
         store.Add(kept);
@@ -136,6 +145,17 @@ public sealed class AccountStoreTests : IDisposable
         group.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = clan.m_inNo });
         store.SaveGroup(group);
         Assert.True(store.Flush());
+        if (reopened)
+        {
+            Close(store);
+            store = Full();
+            kept = store.FindByUserId("u1")!;
+            clan = store.FindClan(clan.m_inNo)!;
+            clan.m_clanMemberList.Add(new NetClanMember());
+            group = store.FindGroup(group.m_inNo)!;
+        }
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<SaveFailure>();
+        store.SavesFailed += failures.Enqueue;
 
         full.Set();
         kept.m_nGold = 1;
@@ -239,6 +259,74 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
+    public void AJournalLeftBesideASoundFileLeavesNoCopyBehind()
+    {
+        var store = Open();
+        store.Add(Account(store, "u1", "One"));
+        Close(store);
+        File.WriteAllBytes(FilePath + "-journal", new byte[] { 1, 2, 3, 4 });
+
+        Assert.NotNull(Open().FindByUserId("u1"));
+        Assert.Empty(Directory.GetFiles(Folder, "*.before-open"));
+    }
+
+    [Fact]
+    public void AFlushWaitsForTheBatchBeingWritten()
+    {
+        var writing = new ManualResetEventSlim(false);
+        var go = new ManualResetEventSlim(false);
+        var store = new AccountStore(FilePath, () =>
+        {
+            writing.Set();
+            go.Wait(Grix.Testing.HangGuard.Limit);
+        });
+        _stores.Add(store);
+        store.Add(Account(store, "u1", "One"));
+        Assert.True(writing.Wait(Grix.Testing.HangGuard.Limit));
+        // Nothing is queued any more, but the row is not on disk yet.
+        Assert.False(store.Flush(TimeSpan.FromMilliseconds(50)));
+        go.Set();
+        Assert.True(store.Flush());
+    }
+
+    [Fact]
+    public void ADisposedStoreLetsGoOfItsFile()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var store = Open();
+        store.Add(Account(store, "u1", "One"));
+        Close(store);
+        var open = Directory.GetFiles("/proc/self/fd").Select(fd =>
+        {
+            try { return new FileInfo(fd).LinkTarget; }
+            catch (IOException) { return null; }
+        });
+        Assert.DoesNotContain(FilePath, open);
+    }
+
+    [Fact]
+    public void NumbersHandedOutOnlyGrow()
+    {
+        var store = Open();
+        long[] taken = { store.NextUserNo(), store.NextUserNo(), store.NextClanNo(), store.NextClanNo(), store.NextGroupNo(), store.NextGroupNo(), store.NextChatIndex(), store.NextChatIndex() };
+        Assert.Equal(new long[] { 1001, 1002, 1, 2, 1, 2, 1, 2 }, taken);
+    }
+
+    [Fact]
+    public void AnEarlierAccountsFileBesideAStoreWithAccountsIsLeftAlone()
+    {
+        var store = Open();
+        store.Add(Account(store, "u1", "One"));
+        Close(store);
+        var json = Path.Combine(Folder, AccountStore.LegacyFileName);
+        HostileClients.WriteLegacyAccountsFile(json, new NetUserMine(), 3);
+
+        var again = Open();
+        Assert.Equal(new[] { "u1" }, again.All.Select(a => a.m_szUserID));
+        Assert.True(File.Exists(json));
+    }
+
+    [Fact]
     public void TheSessionHandleIsNotWrittenToTheFile()
     {
         var store = Open();
@@ -272,15 +360,23 @@ public sealed class AccountStoreTests : IDisposable
     public enum Damage { CutInHalf, ZeroedHeader, OverwrittenPage }
 
     [Theory]
-    // the damage, the fewest accounts of 300 that still read after it
-    [InlineData(Damage.CutInHalf, 100)]
-    [InlineData(Damage.ZeroedHeader, 300)]
-    [InlineData(Damage.OverwrittenPage, 270)]
-    public void ADamagedFileGivesBackEveryAccountThatStillReadsAndIsKeptAsideWithItsJournalUserOnly(Damage damage, int fewest)
+    // the damage, the fewest accounts of 300 that still read after it, whether the stored next user number is lost too
+    [InlineData(Damage.CutInHalf, 100, false)]
+    [InlineData(Damage.ZeroedHeader, 300, false)]
+    [InlineData(Damage.OverwrittenPage, 270, false)]
+    [InlineData(Damage.ZeroedHeader, 300, true)]
+    public void ADamagedFileGivesBackEveryAccountThatStillReadsAndIsKeptAsideWithItsJournalUserOnly(Damage damage, int fewest, bool nextNumberLost)
     {
         var log = new Grix.Engine.Logging.CapturingLogSink();
         var previous = Grix.Engine.Logging.Log.Sink;
         var store = Open();
+        // A clan and a group first, so their rows lie in the file's first pages.
+        var clan = new NetClan { m_inNo = store.NextClanNo(), m_strName = "Alpha" };
+        clan.m_clanChatList.Add(new NetClanChat { m_nuIndex = store.NextChatIndex() });
+        store.AddClan(clan);
+        var group = new NetClanGroup { m_inNo = store.NextGroupNo(), m_strName = "Allies" };
+        group.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = clan.m_inNo });
+        store.SaveGroup(group);
         var written = new Dictionary<string, byte[]>();
         for (int i = 0; i < 300; i++)
         {
@@ -290,6 +386,8 @@ public sealed class AccountStoreTests : IDisposable
             written[account.m_szUserID] = AccountStore.ToStoredWire(account);
         }
         Close(store);
+        // Without the stored next number, the recovered rows alone keep the numbers taken.
+        if (nextNumberLost) Sql("DELETE FROM store");
         var bytes = File.ReadAllBytes(FilePath);
         switch (damage)
         {
@@ -300,6 +398,10 @@ public sealed class AccountStoreTests : IDisposable
         File.WriteAllBytes(FilePath, bytes);
         // A journal left beside it by the crash that did the damage.
         File.WriteAllBytes(FilePath + "-journal", new byte[] { 1, 2, 3, 4 });
+        // Left by an earlier open or recovery that was killed half way.
+        File.WriteAllBytes(FilePath + "-journal.before-open", new byte[] { 7 });
+        File.WriteAllBytes(FilePath + ".recovering", new byte[] { 7 });
+        File.WriteAllBytes(FilePath + ".recovering-journal", new byte[] { 7 });
 
         AccountStore damaged;
         Grix.Engine.Logging.Log.Sink = log;
@@ -323,6 +425,11 @@ public sealed class AccountStoreTests : IDisposable
         // The fresh file holds them: the next start reads it whole, and new accounts go on from the old numbers.
         long next = damaged.NextUserNo();
         Assert.True(next > 1000 + 300, $"the next user number {next} could repeat an old one");
+        Assert.Equal(("Alpha", "Allies"), (damaged.FindClan(clan.m_inNo)?.m_strName, damaged.FindGroup(group.m_inNo)?.m_strName));
+        Assert.True(damaged.NextClanNo() > clan.m_inNo && damaged.NextGroupNo() > group.m_inNo && damaged.NextChatIndex() > clan.m_clanChatList[0].m_nuIndex);
+        // Nothing of the recovery's own is left beside the fresh file and the damaged one kept aside.
+        Assert.Equal(new[] { AccountStore.FileName, Path.GetFileName(aside), Path.GetFileName(aside) + "-journal" }.Order(),
+            Directory.GetFiles(Folder).Select(Path.GetFileName).Order());
         Close(damaged);
         Assert.Equal(kept.Count, Open().All.Count());
     }
@@ -334,13 +441,27 @@ public sealed class AccountStoreTests : IDisposable
         store.Add(Account(store, "u1", "One"));
         var damaged = Account(store, "u2", "Two");
         store.Add(damaged);
+        for (int i = 0; i < 2; i++)
+        {
+            store.AddClan(new NetClan { m_inNo = store.NextClanNo(), m_strName = "Clan" + i });
+            var group = new NetClanGroup { m_inNo = store.NextGroupNo(), m_strName = "Group" + i };
+            group.m_clanMemberList.Add(new NetClanGroupMember { m_inClanNo = 1 });
+            store.SaveGroup(group);
+        }
         Close(store);
         Sql("UPDATE accounts SET data = $d WHERE user_no = $no", ("$d", new byte[] { 1, 2, 3 }), ("$no", damaged.m_nUserNo));
+        Sql("UPDATE clans SET data = $d WHERE clan_no = 2", ("$d", new byte[] { 1, 2, 3 }));
+        Sql("UPDATE clan_groups SET data = $d WHERE group_no = 2", ("$d", new byte[] { 1, 2, 3 }));
+        // The damaged rows are the newest: only they keep their numbers taken.
+        Sql("DELETE FROM store");
 
         var again = Open();
         Assert.NotNull(again.FindByUserId("u1"));
         Assert.Null(again.FindByUserId("u2"));
-        Assert.True(again.NextUserNo() > damaged.m_nUserNo);
+        Assert.Equal(damaged.m_nUserNo + 1, again.NextUserNo());
+        Assert.Equal(new[] { "Clan0" }, again.Clans.Select(c => c.m_strName));
+        Assert.Equal(new[] { "Group0" }, again.Groups.Select(g => g.m_strName));
+        Assert.Equal((3, 3), (again.NextClanNo(), again.NextGroupNo()));
     }
 
     [Fact]
@@ -352,8 +473,11 @@ public sealed class AccountStoreTests : IDisposable
         var store = Open();
 
         store.Add(Account(store, "u1", "One"));
+        store.AddClan(new NetClan { m_inNo = store.NextClanNo(), m_strName = "Alpha" });
         Assert.NotNull(store.FindByUserId("u1"));
         Assert.False(store.Flush(TimeSpan.FromMilliseconds(200)));
+        // Past the pause between tries: a batch that failed again is kept queued whole.
+        Assert.False(store.Flush(TimeSpan.FromSeconds(2)));
 
         File.Delete(Folder);
         store.Add(Account(store, "u2", "Two"));
@@ -361,6 +485,7 @@ public sealed class AccountStoreTests : IDisposable
         var again = Open();
         Assert.NotNull(again.FindByUserId("u1"));
         Assert.NotNull(again.FindByUserId("u2"));
+        Assert.Equal("Alpha", again.FindClan(1)?.m_strName);
     }
 
     [Fact]
@@ -369,6 +494,7 @@ public sealed class AccountStoreTests : IDisposable
         using var store = new AccountStore(null);
         store.Add(Account(store, "u1", "One"));
         Assert.NotNull(store.FindByUserId("u1"));
+        Assert.True(store.Flush());
         Assert.False(Directory.Exists(_folder));
     }
 
@@ -388,13 +514,17 @@ public sealed class AccountStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
     }
 
-    public enum Legacy { Whole, WithAnEmptyEntry, WithADamagedEntry, NotJson }
+    public enum Legacy { Whole, WithAnEmptyEntry, WithADamagedEntry, NotJson, NoAccountList, WithoutNextNumber, WithADamagedLastEntryAndNoNextNumber, BesideAnEarlierImport }
 
     [Theory]
     [InlineData(Legacy.Whole, 3)]
     [InlineData(Legacy.WithAnEmptyEntry, 3)]
     [InlineData(Legacy.WithADamagedEntry, 2)]
     [InlineData(Legacy.NotJson, 0)]
+    [InlineData(Legacy.NoAccountList, 0)]
+    [InlineData(Legacy.WithoutNextNumber, 3)]
+    [InlineData(Legacy.WithADamagedLastEntryAndNoNextNumber, 2)]
+    [InlineData(Legacy.BesideAnEarlierImport, 3)]
     public void TheEarlierAccountsFileIsImportedOnceAndKeptAsideUserOnly(Legacy legacy, int loaded)
     {
         var json = Path.Combine(Folder, AccountStore.LegacyFileName);
@@ -408,16 +538,23 @@ public sealed class AccountStoreTests : IDisposable
                 File.WriteAllText(json, text.Replace(data, Convert.ToBase64String(new byte[] { 1, 2, 3 })));
                 break;
             case Legacy.NotJson: File.WriteAllText(json, "{ this is not json"); break;
+            case Legacy.NoAccountList: File.WriteAllText(json, "{ \"version\": 1 }"); break;
+            case Legacy.WithoutNextNumber: File.WriteAllText(json, text.Replace("\"nextUserNo\":1004", "\"nextUserNo\":0")); break;
+            case Legacy.WithADamagedLastEntryAndNoNextNumber:
+                var last = System.Text.RegularExpressions.Regex.Matches(text, "\"data\":\"([^\"]+)\"")[2].Groups[1].Value;
+                File.WriteAllText(json, text.Replace(last, Convert.ToBase64String(new byte[] { 1, 2, 3 })).Replace("\"nextUserNo\":1004", "\"nextUserNo\":0"));
+                break;
+            case Legacy.BesideAnEarlierImport: File.WriteAllText(json + AccountStore.ImportedSuffix, "an earlier run's"); break;
         }
 
         var store = Open();
         Assert.Equal(loaded, store.All.Count());
         // Numbers stay taken, a damaged account's too.
-        if (legacy != Legacy.NotJson) Assert.Equal(1004, store.NextUserNo());
+        if (legacy is not (Legacy.NotJson or Legacy.NoAccountList)) Assert.Equal(1004, store.NextUserNo());
         Close(store);
 
         Assert.False(File.Exists(json));
-        var kept = legacy == Legacy.NotJson ? Directory.GetFiles(Folder, AccountStore.LegacyFileName + ".broken-*").Single() : json + AccountStore.ImportedSuffix;
+        var kept = legacy is Legacy.NotJson or Legacy.NoAccountList ? Directory.GetFiles(Folder, AccountStore.LegacyFileName + ".broken-*").Single() : json + AccountStore.ImportedSuffix;
         Assert.True(File.Exists(kept));
         // Imported or set aside as broken, the old file holds sign-in ids: the user's alone either way.
         if (!OperatingSystem.IsWindows())

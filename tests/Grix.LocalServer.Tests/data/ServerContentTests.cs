@@ -177,7 +177,7 @@ public sealed class ServerContentTests
     {
         var folder = ContentFolder(new()
         {
-            ["server.json"] = """{ "settings": { "m_nChallengeCash": 3 }, "notices": { "not": "a list" } }""",
+            ["server.json"] = """{ "settings": { "m_nChallengeCash": 3 }, "notices": { "not": "a list" }, "startAccount": { "m_nGold": 8, "deckGrix": "no list" } }""",
             ["economy.json"] = """{ "shopGold": [ { "m_usID": 1 } ] """,
             ["creatures.json"] = """[ { "m_usID": 101 } ]""",
             ["missions.json"] = """{ "m_usID": 1 }""",
@@ -185,7 +185,7 @@ public sealed class ServerContentTests
         try
         {
             var c = ServerContent.Load(folder);
-            Assert.Equal(3, c.m_nChallengeCash);
+            Assert.Equal((3, 8), (c.m_nChallengeCash, c.m_startAccount.m_nGold));
             Assert.Empty(c.m_noticeList);
             // No tutorial outcome: its end only marks the tutorial done.
             Assert.Null(c.m_tutorialAccount);

@@ -14,6 +14,7 @@ public sealed class FullDiskTests : IDisposable
     private readonly CapturingLogSink _log = new();
     private readonly ILogSink _previousLog;
     private int _full;
+    private int _failedWrites;
     private bool _sqliteSays;
 
     public FullDiskTests()
@@ -32,6 +33,7 @@ public sealed class FullDiskTests : IDisposable
     private void ThrowWhenFull()
     {
         if (Volatile.Read(ref _full) != 1) return;
+        Interlocked.Increment(ref _failedWrites);
         if (_sqliteSays) throw new Microsoft.Data.Sqlite.SqliteException("database or disk is full", SQLitePCL.raw.SQLITE_FULL);
         throw new IOException("No space left on device", 28);
     }
@@ -98,5 +100,85 @@ public sealed class FullDiskTests : IDisposable
         Assert.All(Enumerable.Range(0, 24), i => Assert.Null(store.FindByUserId("full-" + i)));
         var kept = store.FindByGameId("Before")!;
         Assert.Equal(before, Stored(kept));
+    }
+
+    [Fact]
+    public void OnAFullDiskASignInIsRefusedWithNothingOfTheAccountAndCanBeTriedAgainOnceSpaceReturns()
+    {
+        var file = Path.Combine(_folder, AccountStore.FileName);
+        using var h = new LocalHarness(file, configure: o => o.BeforeAccountsWrite = ThrowWhenFull);
+        var a = h.LobbyPlayer("Known");
+        var account = h.ServerAccount(a);
+        var ticket = new Grix.Protocol.Records.Room.NetWaitMove
+        {
+            m_MainNo = account.m_byMainNo, m_nUserNo = account.m_nUserNo, m_szUserID = account.m_szUserID, m_Platform = account.m_byPlatform,
+            m_szGameID = account.m_szGameID, m_nMoveNo = account.m_nMoveNo + 1, m_clsHandle = account.m_clsConHandle,
+        };
+        Volatile.Write(ref _full, 1);
+
+        // The wait login sends an empty account and signs nothing in: the connection's requests are refused as before it.
+        using (var game = new RawClient(h, h.Server.GamePort))
+        {
+            game.Send(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, ticket.WriteBin);
+            // Nothing the refused sign-in would have pushed (the definitions) comes before its answer.
+            var answer = game.Receive()!.Value;
+            Assert.Equal((HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN), (answer.Class, answer.Event));
+            var reply = answer.Body;
+            Assert.Equal(VN_ERROR.ERROR_DB_FAIL, reply.ReadUInt16());
+            var empty = new Grix.Protocol.Records.Account.NetUserMine();
+            empty.ReadBin(reply);
+            Assert.Equal((0L, ""), (empty.m_nUserNo, empty.m_szUserID));
+            game.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_DECK_CHANGE_MAIN, w => w.WriteByte(2));
+            Assert.Equal(VN_ERROR.ERROR_USER_NONE, game.ReceiveEvent(HeadClass.SOCK_MENU, HeadEvent.MENU_DECK_CHANGE_MAIN)!.ReadUInt16());
+        }
+
+        // Nothing of the refused sign-in stayed: the same ticket signs in once the disk has space.
+        Volatile.Write(ref _full, 0);
+        using (var game = new RawClient(h, h.Server.GamePort))
+        {
+            game.Send(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, ticket.WriteBin);
+            Assert.Equal(VN_ERROR.ERROR_SUCCESS, game.ReceiveEvent(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN)!.ReadUInt16());
+        }
+        Volatile.Write(ref _full, 1);
+
+        // The lobby login carries back only the sign-in the client sent, and no server to move to.
+        using (var main = new RawClient(h, h.Server.MainPort))
+        {
+            main.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN, w =>
+            {
+                w.WriteUInt16(100);
+                w.WriteByte(account.m_byPlatform);
+                NetString.WriteString(w, account.m_szUserID);
+                w.WriteByte(3);
+                NetString.WriteString(w, "");
+                NetString.WriteString(w, "");
+            });
+            var login = main.ReceiveEvent(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN)!;
+            Assert.Equal(VN_ERROR.ERROR_DB_FAIL, login.ReadUInt16());
+            var sent = new Grix.Protocol.Records.Account.NetUserMine();
+            sent.ReadBin(login);
+            Assert.Equal((account.m_szUserID, account.m_byPlatform, (byte)3, 0L, "", 0), (sent.m_szUserID, sent.m_byPlatform, sent.m_byNation, sent.m_nUserNo, sent.m_szGameID, sent.m_nGold));
+            Assert.Equal((0, (ushort)0), (login.ReadInt32(), login.ReadUInt16()));
+        }
+    }
+    [Fact]
+    public void OnAFullDiskAGiftTheServerPushedOfItsOwnIsDroppedNotAnsweredAsAFailure()
+    {
+        var file = Path.Combine(_folder, AccountStore.FileName);
+        using var h = new LocalHarness(file, configure: o => o.BeforeAccountsWrite = ThrowWhenFull);
+        var a = h.LobbyPlayer("Boxer");
+        // A free slot for the hourly box, as the file holds it.
+        var server = h.ServerAccount(a);
+        server.m_bombList.RemoveAll(b => h.Server.Content.FindBomb(b.m_usID)?.m_byKind == Grix.LocalServer.Services.BoxService.FreeBoxKind);
+        h.Server.Accounts.Save(server);
+        Assert.True(h.Server.Accounts.Flush());
+        int pushed = a.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD);
+        Volatile.Write(ref _full, 1);
+
+        h.Clock.Advance(Grix.LocalServer.Services.BoxService.FreeBoxEvery);
+        // The box is given again only once the failed save took the account back: by then its push was dealt with.
+        h.RunUntil(() => Volatile.Read(ref _failedWrites) >= 2, "the free box given again after its failed save");
+        h.Step();
+        Assert.Equal(pushed, a.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD));
     }
 }

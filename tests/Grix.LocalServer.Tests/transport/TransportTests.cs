@@ -136,6 +136,25 @@ public sealed class TransportTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheFirstSaveAFreshServerMakesHoldsItsReplyLikeAnyOther()
+    {
+        using var h = new LocalHarness { CommitEachStep = false };
+        Assert.Equal(0, h.Server.Accounts.LastQueuedSave);
+        HeadlessClient c;
+        using (HostileClients.HoldExclusively(h.AccountsFile))
+        {
+            c = h.NewClient("First");
+            c.Start();
+            h.RunUntil(() => h.Server.Accounts.FindByGameId("First") is not null, "the registration to be handled");
+            h.Step();
+            Assert.Equal(HeadlessClient.Stage.Registering, c.State);
+            Assert.True(h.Server.HeldReplies > 0);
+        }
+        h.RunUntil(() => c.State is HeadlessClient.Stage.Tutorial or HeadlessClient.Stage.Failed, "the sign-in once the file is free");
+        Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
+    }
+
     public enum Slow { Idle, HalfAHead, HalfABody }
 
     [Theory]

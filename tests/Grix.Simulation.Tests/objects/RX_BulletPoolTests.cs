@@ -29,6 +29,9 @@ public class RX_BulletPoolTests
         var grown = pool.NewItem();
         Assert.Equal((int)RX_Def.BULLET_POOL_COUNT + 1, pool.bulletList.Count);
         Assert.Same(pool.bulletList[^1], grown);
+        // The grown bullet flies like the others: the next one is not it again.
+        Assert.True(grown.isUse);
+        Assert.NotSame(grown, pool.NewItem());
 
         pool.Shutdown();
         pool.CreatePool();

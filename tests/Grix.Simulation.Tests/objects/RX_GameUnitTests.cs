@@ -71,6 +71,9 @@ public class RX_GameUnitTests
 
         var unit = new RX_UserUnit { unitStat = new RX_UnitStat { moveTimePerTile = 1000, attackTime = 1000 }, m_IncreaseMoveSpped = 50 };
         unit.SetStart();
+        unit.SetPauseAttackMove(400, 0);
+        Assert.Equal((false, 0L, 0L), (unit.m_isActiveAttackMove, unit.m_resisterAttackSpeedP, unit.m_resisterMoveSpeed));
+        unit.m_isActiveAttackMove = true;
         unit.SetPauseAttackMove(400, 1);
         Assert.Equal((-100L, 150L), (unit.m_resisterAttackSpeedP, unit.m_resisterMoveSpeed));
         Assert.Equal(0, unit.GetAttackTime());
@@ -172,6 +175,7 @@ public class RX_GameUnitTests
     public void Notified_attack_tiles_are_the_live_targets_tiles_once_each_in_order()
     {
         var (game, me, enemies) = Crowd(SimFixtures.Archer, 2);
+        me.onUpdateAttackTiles = null;
         me.ProcessNotifyAttackTiles();
         var inRange = game.GetUnitListByAttackRange(me);
         // A dead target alone on its tile takes its tile out; two live ones on a tile give it once.
@@ -210,6 +214,9 @@ public class RX_GameUnitTests
             enemies[2].deadHitInfo.attackerTileY, enemies[2].deadHitInfo.damage, enemies[2].deadHitInfo.m_iAttackType));
         Assert.Equal(0, enemies[3].deadHitInfo.attackerIndex);
         Assert.Equal(0, enemies[4].deadHitInfo.attackerIndex);
+        hits.Clear();
+        me.OnAttackHit(new List<RX_GameUnit>());
+        Assert.Equal(new[] { $"5 {me.index} 1 [] -1 [] 40" }, hits);
     }
 
     [Fact]
@@ -217,8 +224,10 @@ public class RX_GameUnitTests
     {
         var (game, me, enemies) = Crowd(SimFixtures.Archer, 0);
         game.curFrame = 40;
-        var targets = new List<RX_GameUnit> { enemies[0], enemies[4], enemies[2] };
+        var targets = new List<RX_GameUnit> { enemies[0], enemies[4], enemies[2], enemies[5] };
         foreach (var t in targets) t.unitStat!.hp = 0;
+        // A target standing nowhere is shot at from no distance.
+        enemies[5].curTile = null;
         var fired = new List<string>();
         var hits = new List<string>();
         me.onCreateBullet = (g, bullet, from, to, life, frame) => fired.Add($"{g} {bullet} {from} {to} {life} {frame}");
@@ -232,9 +241,10 @@ public class RX_GameUnitTests
             $"5 {firstBullet} {me.index} {enemies[0].index} 0 40",
             $"5 {firstBullet + 1} {me.index} {enemies[4].index} {speed} 40",
             $"5 {firstBullet + 2} {me.index} {enemies[2].index} {speed} 40",
+            $"5 {firstBullet + 3} {me.index} {enemies[5].index} 0 40",
         }, fired);
-        Assert.Equal(3, game.bulletList.Count);
-        Assert.Equal(new[] { $"5 {me.index} 2 [{string.Join(",", targets.Select(t => t.index))}] {me.GetClosestUnit(targets)!.index} [0,{speed},{speed}] 40" }, hits);
+        Assert.Equal(4, game.bulletList.Count);
+        Assert.Equal(new[] { $"5 {me.index} 2 [{string.Join(",", targets.Select(t => t.index))}] {me.GetClosestUnit(targets)!.index} [0,{speed},{speed},0] 40" }, hits);
         Assert.All(targets, t => Assert.Equal(0, t.deadHitInfo.attackerIndex));
     }
 
@@ -317,5 +327,64 @@ public class RX_GameUnitTests
         {
             Assert.Equal((false, false, 0), (r.m_isOnceAttack, r.m_isStealthed, r.m_applyUnitList.Count));
         }
+    }
+
+    [Fact]
+    public void An_item_pause_switches_off_the_units_fighting_and_item_drops_and_its_end_switches_them_on()
+    {
+        var game = SimFixtures.World();
+        var unit = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3, s =>
+        {
+            (s.m_itemCall[0], s.m_itemCallId[0], s.m_itemCall[1], s.m_itemCallId[1]) = (1, 501, 1, 502);
+        });
+        var (style, first, second) = (unit.CP_MineCombatStyle!, unit.CP_SpawnItemCreater1!, unit.CP_SpawnItemCreater2!);
+        Assert.Equal((true, true, true), (style.m_isActive, first.m_isActive, second.m_isActive));
+        unit.SetPauseAttackMove(400, 1);
+        Assert.Equal((false, false, false), (style.m_isActive, first.m_isActive, second.m_isActive));
+        unit.Update(200);
+        Assert.Equal((false, false, false), (style.m_isActive, first.m_isActive, second.m_isActive));
+        unit.Update(200);
+        Assert.Equal((true, true, true), (style.m_isActive, first.m_isActive, second.m_isActive));
+    }
+
+    [Theory]
+    [InlineData(3, 2, true, 1)]
+    [InlineData(2, 3, true, 2)]
+    [InlineData(2, 3, false, 0)]
+    [InlineData(1, 2, false, 1)]
+    public void A_unit_at_an_end_of_the_path_faces_along_its_only_link(int linkX, int linkY, bool forwardOnly, int dir)
+    {
+        // (2, 2) with a single link: the unit faces away from the tile it came from, or towards the one ahead.
+        var tile = new Grix.Simulation.Board.RX_Tile(2, 2);
+        var link = new Grix.Simulation.Board.RX_Tile(linkX, linkY);
+        if (forwardOnly) tile.forwardTile = link;
+        else tile.backwardTile = link;
+        foreach (long moveTime in new long[] { 0, 900 })
+        {
+            var unit = new RX_UserUnit { unitStat = new RX_UnitStat { moveTimePerTile = 1000 }, moveTime = moveTime };
+            unit.SetStart();
+            unit.curTile = tile;
+            Assert.Equal(dir, unit.GetAttackDirInTile());
+        }
+    }
+
+    [Theory]
+    [InlineData(0, -1, 0)]
+    [InlineData(1, 0, 1)]
+    [InlineData(0, 1, 2)]
+    [InlineData(-1, 0, 3)]
+    [InlineData(2, 0, -1)]
+    [InlineData(1, 1, -1)]
+    [InlineData(0, 0, -1)]
+    public void Only_the_four_unit_steps_have_a_direction_and_an_attack_order(long dx, long dy, int dir)
+    {
+        Assert.Equal(dir, RX_GameUnit.GetDirIndex(dx, dy));
+        var order = RX_GameUnit.GetAttackDirAry(dir);
+        if (dir < 0)
+        {
+            Assert.Null(order);
+            return;
+        }
+        Assert.Equal(new Grix.Simulation.Board.RX_Vector2(dx, dy), order![0]);
     }
 }

@@ -251,6 +251,15 @@ public class RX_ObjectPoolTests
         public readonly Action handler = new Clearable().Clear;
     }
 
+    private sealed class SelfBoundButSettable
+    {
+        public Action? handler;
+
+        public SelfBoundButSettable() => handler = Touch;
+
+        private void Touch() { }
+    }
+
     private sealed class HandOverClearable
     {
         public Clearable part = new();
@@ -285,6 +294,8 @@ public class RX_ObjectPoolTests
 
         Assert.Throws<NotSupportedException>(() => RX_FreshState.Reset(new BoundElsewhere()));
         Assert.Throws<NotSupportedException>(() => RX_FreshState.Reset(new HandOverClearable()));
+        // A handler bound to the object but open to change is not one the constructor fixed.
+        Assert.Throws<NotSupportedException>(() => RX_FreshState.Reset(new SelfBoundButSettable()));
         Assert.Same(RX_FreshState.ResetterOf(typeof(MoreShapes)), RX_FreshState.ResetterOf(typeof(MoreShapes)));
     }
 }

@@ -8,7 +8,7 @@ namespace Grix.Simulation.Tests.Objects;
 public class RX_TrapCtrlTests
 {
     private static RX_Game WithTraps(ushort id, byte transType, int value2, ushort hp = 100, byte enableLen = 1,
-        bool mirrored = false, long viewer = 0)
+        bool mirrored = false, long viewer = 0, int rows = 7)
     {
         var ctx = SimFixtures.Context(viewer);
         ctx.Equips.Add(new NetCodeEquip
@@ -17,7 +17,7 @@ public class RX_TrapCtrlTests
             m_ucAttackLen = new byte[] { 1, 1, 1 }, m_ucEffectTarget = new byte[] { 0, 0 }, m_ucEffectApply = 1, m_ucEffectType = 1,
             m_inEffectValue = new[] { -10, value2 }, m_ucEnableLen = enableLen,
         });
-        var game = SimFixtures.World(ctx: ctx, mirrored: mirrored);
+        var game = SimFixtures.World(ctx: ctx, mirrored: mirrored, rows: rows);
         game.noCheck_EndFrame = true;
         game.m_trapCtrl.Init(game, 3);
         return game;
@@ -172,6 +172,23 @@ public class RX_TrapCtrlTests
         ctrl.GameStart();
         Assert.Empty(heard);
         Assert.All(ctrl.m_trapunit, t => Assert.True(t!.m_isStealthed));
+        // Waking shows the traps to a view of stealth alone too.
+        game.onStealth = (_, unit, shown, _) => heard.Add($"stealth {unit} {shown}");
+        game.onSetBlockTile = null;
+        SimFixtures.Tick(game, 150);
+        Assert.Equal(new[] { "stealth 2101 True", "stealth 2102 True" }, heard);
+    }
+
+    [Fact]
+    public void On_a_board_without_the_second_trap_tile_the_sleep_blocks_the_first_only()
+    {
+        var game = WithTraps(802, 0, 50, rows: 4);
+        var ctrl = game.m_trapCtrl;
+        Assert.Null(ctrl.m_currentTile[1]);
+        ctrl.CreateTrap(0, 101);
+        var heard = Record(game);
+        ctrl.GameStart();
+        Assert.Equal(new[] { "0: stealth 0 2101 False 4", "0: block 0 True (2,1) 0" }, heard);
     }
 
     /// <summary>User 101 (team 0) captures trap 0 by painting its tile, then the captured trap dies.</summary>
@@ -220,10 +237,13 @@ public class RX_TrapCtrlTests
     {
         var game = WithTraps(802, 0, 50);
         var ctrl = game.m_trapCtrl;
+        var heard = Record(game);
         ctrl.CreateTrap(0, 101);
         ctrl.CreateTrap(1, 202);
+        // An owned trap is made hidden.
+        Assert.Equal(new[] { "0: stealth 0 2101 False 4", "0: stealth 0 2102 False 4" }, heard);
         ctrl.GameStart();
-        var heard = Record(game);
+        heard.Clear();
         ctrl.ReLoadStartGame();
         Assert.Equal(new[] { "0: stealth 0 2101 False 4", "0: stealth 0 2102 False 4" }, heard);
         heard.Clear();
@@ -250,5 +270,94 @@ public class RX_TrapCtrlTests
         Assert.Equal((mine, theirs, theirs, mine), (ctrl.GetTrap(0), ctrl.GetTrap(1), ctrl.GetOtherTrap(0), ctrl.GetOtherTrap(1)));
         Assert.Null(ctrl.GetTrap(-1));
         Assert.Null(ctrl.GetOtherTrap(-1));
+    }
+
+    [Fact]
+    public void A_cycle_with_one_slot_empty_runs_the_trap_it_has()
+    {
+        var game = WithTraps(802, 0, 50);
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, 101);
+        var heard = Record(game);
+        ctrl.GameStart();
+        Assert.Equal(new[] { "0: stealth 0 2101 False 4", "0: block 0 True (2,1) 0", "0: block 0 True (2,5) 0" }, heard);
+        Assert.False(ctrl.m_trapunit[0]!.m_isActiveAttackMove);
+        SimFixtures.Tick(game, 150);
+        Assert.True(ctrl.m_trapunit[0]!.m_isActiveAttackMove);
+        Assert.False(ctrl.m_trapunit[0]!.m_isStealthed);
+    }
+
+    [Fact]
+    public void Deaths_and_completed_paint_elsewhere_leave_the_capture_traps_alone()
+    {
+        var game = WithTraps(803, 1, 0);
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, -1);
+        ctrl.CreateTrap(1, -1);
+        var traps = ctrl.m_trapunit.ToArray();
+        var other = SimFixtures.Place(game, 101, SimFixtures.Walker, 0, 0);
+        ctrl.OnLift(0, other);
+        var elsewhere = game.tileMap.GetTile(0, 0)!;
+        elsewhere.paintTeamNum = 0;
+        ctrl.OnCompletePaintFuc(elsewhere, other.index);
+        Assert.Equal(traps, ctrl.m_trapunit);
+        Assert.Equal(2103, ctrl.m_trapUnitIndex);
+    }
+
+    [Fact]
+    public void A_paused_trap_neither_checks_its_targets_nor_takes_effects_without_hp()
+    {
+        var game = WithTraps(802, 0, 50, hp: 0);
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, 101);
+        var trap = ctrl.m_trapunit[0]!;
+        SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 1);
+        ctrl.GameStart();
+        SimFixtures.Tick(game, 10);
+        Assert.Equal(RX_GameObject.INGAME_STATE.IDLE, trap.m_curIngameState);
+        // A trap without hp takes no effects, so its hp of 0 never kills it.
+        Assert.Equal(0, trap.unitStat!.hp);
+        trap.ProcessGetCombatAbility(200);
+        Assert.NotEqual(RX_GameObject.INGAME_STATE.DEAD, trap.m_curIngameState);
+        trap.m_isActiveAttackMove = true;
+        trap.PostUpdate(200);
+        Assert.Equal(RX_GameObject.INGAME_STATE.COMBAT, trap.m_curIngameState);
+    }
+
+    [Fact]
+    public void A_trap_tells_its_fight_and_its_end_and_at_the_end_of_the_path_walks_towards_no_tile()
+    {
+        var game = WithTraps(802, 0, 0);
+        game.index = 5;
+        game.curFrame = 30;
+        var ctrl = game.m_trapCtrl;
+        ctrl.CreateTrap(0, 101);
+        var trap = ctrl.m_trapunit[0]!;
+        var enemy = SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 1);
+        var heard = new List<string>();
+        trap.onAttackStartUnit = (g, u, _, list, closest, team, x, y, _, _, time, start, moving) =>
+            heard.Add($"attack {g} {u} [{string.Join(",", list)}] {closest} {team} ({x},{y}) {time} {start} {moving}");
+        trap.onMoveStartUnit = (g, u, x, y, nx, ny, rest, paint, start, arrive, fighting) =>
+            heard.Add($"move {g} {u} ({x},{y}) ({nx},{ny}) {rest} {paint} {start} {arrive} {fighting}");
+        trap.CheckState();
+        trap.CheckState();
+        long attack = trap.unitStat!.attackTime;
+        Assert.Equal(new[] { $"attack 0 2101 [{enemy.index}] {enemy.index} 0 (2,1) {attack} {attack} False" }, heard);
+        Assert.Equal((RX_GameObject.INGAME_STATE.COMBAT, RX_GameObject.MOVE_STATE.STOP), (trap.m_curIngameState, trap.m_curMoveState));
+
+        heard.Clear();
+        enemy.DeadProcess();
+        game.RemoveUnit(enemy);
+        trap.curTile = game.tileMap.GetTile(0, 0);
+        trap.CheckState();
+        Assert.Equal(new[] { "move 5 2101 (0,0) (-1,-1) 0 False 30 30 False" }, heard);
+        Assert.Equal(RX_GameObject.INGAME_STATE.IDLE, trap.m_curIngameState);
+
+        // Without a view to tell, a trap starts fighting all the same.
+        var again = SimFixtures.Place(game, 202, SimFixtures.Walker, 0, 0);
+        trap.onAttackStartUnit = null;
+        trap.CheckState();
+        Assert.Equal(RX_GameObject.INGAME_STATE.COMBAT, trap.m_curIngameState);
+        Assert.NotNull(again);
     }
 }

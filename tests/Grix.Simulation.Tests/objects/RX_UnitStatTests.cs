@@ -51,13 +51,31 @@ public class RX_UnitStatTests
         Assert.Equal((0L, 0L), (stat.jumpTime, stat.jumpMoveSpeed));
     }
 
-    [Fact]
-    public void House_drain_time_uses_single_precision()
+    [Theory]
+    [InlineData(250, 240)]
+    [InlineData(0, 0)]
+    public void House_drain_time_uses_single_precision_and_a_house_without_hp_has_none(ushort hp, long perHp)
     {
-        var code = SimFixtures.Creature(9, hp: 250);
+        var code = SimFixtures.Creature(9, hp: hp);
+        code.m_usLevelHp[0] = hp;
         code.m_byGrixKind = 3;
         code.m_usRemainTime = 60;
-        Assert.Equal(240, Fill(code).m_timeHpForOne);
+        // Filled over a stat that had a drain time, as a stat taken back from the world's pool may have.
+        var ctx = new RX_FixedGameContext();
+        ctx.Grix.Add(code);
+        var stat = new RX_UnitStat { m_timeHpForOne = 999 };
+        Assert.True(stat.SetNetCode(ctx, 9, 1, 100));
+        Assert.Equal(perHp, stat.m_timeHpForOne);
+    }
+
+    [Theory]
+    [InlineData(10, 10, false)]
+    [InlineData(10, 12, true)]
+    public void A_creature_catching_balls_at_another_speed_changes_speed_with_a_ball(byte move, ushort catchSpeed, bool changes)
+    {
+        var code = SimFixtures.Creature(9, moveSpeed: move);
+        code.m_usBallCatchSpeed = catchSpeed;
+        Assert.Equal(changes, Fill(code).m_isTouchBallChangeSpeed);
     }
 
     [Theory]
@@ -88,7 +106,7 @@ public class RX_UnitStatTests
     }
 
     [Fact]
-    public void Clones_own_separate_arrays_with_the_same_values()
+    public void Clones_own_separate_arrays_with_the_same_values_in_every_field()
     {
         var code = SimFixtures.Creature(9);
         code.m_byItemCall[0] = 103;
@@ -97,13 +115,56 @@ public class RX_UnitStatTests
         RX_GameObjectStat[] all = { stat, new RX_FriendUnitStat(), new RX_CombatItemStat(), new RX_TrapUnitStat() };
         foreach (var original in all)
         {
+            // Every field of every kind takes a value of its own, unlike a new stat's.
+            int n = 1;
+            foreach (var field in RX_FreshState.InstanceFields(original.GetType()))
+            {
+                if (field.FieldType == typeof(int)) field.SetValue(original, n++);
+                else if (field.FieldType == typeof(long)) field.SetValue(original, (long)n++);
+                else if (field.FieldType == typeof(short)) field.SetValue(original, (short)n++);
+                else if (field.FieldType == typeof(byte)) field.SetValue(original, (byte)n++);
+                else if (field.FieldType == typeof(ushort)) field.SetValue(original, (ushort)n++);
+                else if (field.FieldType == typeof(bool)) field.SetValue(original, true);
+            }
+            original.m_itemCall[0] = 103;
+            original.m_itemCallId[1] = 55;
             var copy = original.Clone();
             Assert.IsType(original.GetType(), copy);
             Assert.NotSame(original.m_itemCall, copy.m_itemCall);
             Assert.NotSame(original.m_itemCallId, copy.m_itemCallId);
-            Assert.Equal(original.m_itemCall, copy.m_itemCall);
-            Assert.Equal(original.m_itemCallId, copy.m_itemCallId);
+            foreach (var field in RX_FreshState.InstanceFields(original.GetType()))
+            {
+                if (field.Name == "fromWorldPool") continue;
+                object? a = field.GetValue(original), b = field.GetValue(copy);
+                if (a is Array xa) Assert.Equal(xa.Cast<object>(), ((Array)b!).Cast<object>());
+                else Assert.True(Equals(a, b), $"{original.GetType().Name}.{field.Name}: {b} instead of {a}");
+            }
         }
+    }
+
+    [Fact]
+    public void A_friend_with_short_item_call_lists_calls_nothing_in_the_missing_places()
+    {
+        var ctx = new RX_FixedGameContext();
+        ctx.Friends.Add(new NetCodeFriend { m_usID = 3, m_usHP = 50, m_byItemCall = new byte[] { 16 }, m_usItemCallID = new ushort[] { 18 } });
+        var stat = new RX_FriendUnitStat();
+        Assert.True(stat.SetNetCode(ctx, 3, 1, 100));
+        Assert.Equal(new[] { 16, 0 }, stat.m_itemCall);
+        Assert.Equal(new ushort[] { 18, 0 }, stat.m_itemCallId);
+    }
+
+    [Theory]
+    [InlineData(4, 6, 4, 1)]
+    [InlineData(0, 6, 6, 2)]
+    [InlineData(0, 0, 9, 9)]
+    public void A_trap_affects_its_own_side_before_the_other_and_a_missing_definition_is_refused(byte mine, byte other, int kind, int team)
+    {
+        var ctx = new RX_FixedGameContext();
+        ctx.Equips.Add(new NetCodeEquip { m_usID = 801, m_usHP = 50, m_ucAttackLen = new byte[] { 1, 0, 0 }, m_ucEffectTarget = new[] { mine, other }, m_inEffectValue = new[] { 0, 0 } });
+        var stat = new RX_TrapUnitStat { m_iTargetKind = 9, m_iTargetTeam = 9 };
+        Assert.True(stat.SetNetCode(ctx, 801, 1, 100));
+        Assert.Equal((kind, team), (stat.m_iTargetKind, stat.m_iTargetTeam));
+        Assert.False(new RX_TrapUnitStat().SetNetCode(ctx, 802, 1, 100));
     }
 
     [Fact]

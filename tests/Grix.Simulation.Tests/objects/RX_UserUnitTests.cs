@@ -43,15 +43,24 @@ public class RX_UserUnitTests
     [InlineData(80, 500)]
     [InlineData(-99, 3184)]
     [InlineData(0, 1600)]
+    [InlineData(-100, 1234)]
     public void Entering_a_tile_retimes_it_with_the_modifier(long modifier, long expected)
     {
         var game = SimFixtures.World();
         var unit = new RX_UserUnit { unitStat = new RX_UnitStat { moveTimePerTile = 1600 }, game = game, onEnterTileUnit = (_, _, _, _, _, _, _, _, _, _, _, _, _) => { } };
         unit.SetStart();
+        unit.m_chatchTimeNextTile = 1234;
         unit.m_IncreaseMoveSpped = modifier;
         unit.curTile = game.tileMap.GetTile(2, 2);
         unit.OnEnterTile(unit.curTile!, 0, false, false);
         Assert.Equal(expected, unit.m_chatchTimeNextTile);
+        // Without a view to tell, the unit is listed on the tile and the tile is not retimed.
+        unit.onEnterTileUnit = null;
+        unit.m_chatchTimeNextTile = 1234;
+        unit.curTile = game.tileMap.GetTile(2, 1);
+        unit.OnEnterTile(unit.curTile!, 0, false, false);
+        Assert.Equal(1234, unit.m_chatchTimeNextTile);
+        Assert.Contains(unit, unit.curTile!.existUnitList);
     }
 
     [Fact]
@@ -76,7 +85,11 @@ public class RX_UserUnitTests
     [Fact]
     public void House_loses_hp_in_five_of_six_ticks()
     {
-        var unit = new RX_UserUnit { m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.UNIT, unitStat = new RX_UnitStat { m_iGrixKind = 3, hp = 250, m_timeHpForOne = 240 } };
+        var game = SimFixtures.World();
+        game.index = 5;
+        var unit = new RX_UserUnit { m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.UNIT, unitStat = new RX_UnitStat { m_iGrixKind = 3, hp = 250, m_timeHpForOne = 240 }, game = game, index = 8 };
+        var heard = new List<string>();
+        unit.onHitUnit = (g, u, grix, hp, defending, life, notHp) => heard.Add($"{g} {u} {grix} {hp} {defending} {life} {notHp}");
         var losses = new List<int>();
         for (int i = 0; i < 6; i++)
         {
@@ -86,6 +99,15 @@ public class RX_UserUnitTests
         }
         Assert.Equal(5, losses.Sum());
         Assert.Single(losses, 0);
+        Assert.Equal(new[] { 249, 248, 247, 246, 245 }.Select(hp => $"5 8 0 {hp} False 0 False"), heard);
+    }
+
+    [Fact]
+    public void A_house_without_a_drain_time_keeps_its_hp()
+    {
+        var unit = new RX_UserUnit { m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.UNIT, unitStat = new RX_UnitStat { m_iGrixKind = 3, hp = 250, m_timeHpForOne = 0 } };
+        for (int i = 0; i < 6; i++) unit.ProcessGetCombatAbility(200);
+        Assert.Equal(250, unit.unitStat.hp);
     }
 
     [Fact]
@@ -283,5 +305,149 @@ public class RX_UserUnitTests
         Assert.Null(move.m_followTarget);
         Assert.Null(leader.m_followMoveObject);
         Assert.Equal(2000, follower.m_TileStartTime);
+    }
+
+    [Fact]
+    public void Calls_with_nothing_to_change_change_nothing_and_tell_nothing()
+    {
+        var bare = new RX_UserUnit();
+        bare.SetStart();
+        bare.OnCheckCoatingTile();
+        Assert.Equal((0L, 0L, false), (bare.m_chatchTimeNextTile, bare.m_TileStartTime, bare.m_isInCoatingTile));
+
+        var unit = new RX_UserUnit { unitStat = new RX_UnitStat { moveTimePerTile = 1600 }, moveTime = 400 };
+        unit.SetStart();
+        int changes = 0;
+        unit.onChangeSpeed = (_, _, _, _) => changes++;
+        unit.SetResisterSpeed(0);
+        unit.SetInCreaseSpeed(0);
+        Assert.Equal((0, 1600L), (changes, unit.m_chatchTimeNextTile));
+        unit.SetInCreaseSpeed(10);
+        Assert.Equal(1, changes);
+    }
+
+    /// <summary>A leader on (2, 3) of world 5 in frame 30 that fought and stopped; the target has gone.</summary>
+    private static (RX_Game game, RX_UserUnit leader) Stopped(int x = 2, int y = 3)
+    {
+        var game = SimFixtures.World();
+        game.index = 5;
+        game.curFrame = 30;
+        var leader = SimFixtures.Place(game, 101, SimFixtures.Walker, x, y);
+        leader.ChangeInGameState(RX_GameObject.INGAME_STATE.COMBAT);
+        leader.m_curMoveState = RX_GameObject.MOVE_STATE.STOP;
+        return (game, leader);
+    }
+
+    private static List<string> HearMoveStarts(RX_UserUnit unit)
+    {
+        var heard = new List<string>();
+        unit.onMoveStartUnit = (g, u, x, y, nx, ny, rest, paint, start, arrive, following) =>
+            heard.Add($"{g} {u} ({x},{y}) ({nx},{ny}) {rest} {following}");
+        return heard;
+    }
+
+    [Fact]
+    public void A_unit_at_the_end_of_its_path_walks_on_towards_no_tile_and_its_follower_takes_its_next_when_it_has_none()
+    {
+        var (game, leader) = Stopped(2, 3);
+        var follower = SimFixtures.Place(game, 101, SimFixtures.Walker, 0, 0);
+        leader.m_followMoveObject = follower;
+        var heard = HearMoveStarts(leader);
+        leader.CheckState();
+        var next = leader.GetForwardTile()!;
+        Assert.Null(follower.GetForwardTile());
+        Assert.Equal(new[]
+        {
+            $"5 {leader.index} (2,3) ({next.x},{next.y}) 1000 False",
+            $"5 {follower.index} (0,0) ({next.x},{next.y}) 1000 True",
+        }, heard);
+
+        // A follower with a next tile of its own walks there.
+        var (elsewhere, walker) = Stopped(2, 3);
+        var ahead = SimFixtures.Place(elsewhere, 101, SimFixtures.Walker, 4, 1);
+        walker.m_followMoveObject = ahead;
+        var aheadHeard = HearMoveStarts(walker);
+        walker.CheckState();
+        var aheadNext = ahead.GetForwardTile()!;
+        Assert.NotEqual((next.x, next.y), (aheadNext.x, aheadNext.y));
+        Assert.Equal($"5 {ahead.index} (4,1) ({aheadNext.x},{aheadNext.y}) 1000 True", aheadHeard[1]);
+
+        var (_, last) = Stopped(0, 0);
+        var lastHeard = HearMoveStarts(last);
+        last.CheckState();
+        Assert.Equal(new[] { $"5 {last.index} (0,0) (-1,-1) 1000 False" }, lastHeard);
+
+        // Without a view to tell, the walk restarts all the same.
+        var (_, quiet) = Stopped();
+        quiet.onMoveStartUnit = null;
+        quiet.CheckState();
+        Assert.Equal((RX_GameObject.INGAME_STATE.IDLE, RX_GameObject.MOVE_STATE.MOVE), (quiet.m_curIngameState, quiet.m_curMoveState));
+    }
+
+    [Fact]
+    public void A_fighter_without_a_view_to_tell_still_stops_its_follower()
+    {
+        var (game, leader) = Stopped();
+        var follower = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 3);
+        leader.m_followMoveObject = follower;
+        leader.onAttackStartUnit = null;
+        leader.CheckState();
+        Assert.Equal((RX_GameObject.INGAME_STATE.COMBAT, RX_GameObject.MOVE_STATE.STOP), (leader.m_curIngameState, follower.m_curMoveState));
+    }
+
+    /// <summary>A support (a follow mover) walking with a creature of its side on (2, 3) of world 5, frame 30.</summary>
+    private static (RX_Game game, RX_UserUnit leader, RX_UserUnit support) Supported()
+    {
+        var ctx = SimFixtures.Context();
+        ctx.Grix.Add(SimFixtures.Creature(70, moveSpeed: 20));
+        var game = SimFixtures.World(ctx: ctx);
+        game.index = 5;
+        game.curFrame = 30;
+        var leader = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var support = SimFixtures.Place(game, 101, 70, 2, 3, s => s.m_iMove2Type = 5);
+        ((Grix.Simulation.Components.RX_FollowMove)support.CP_GameObjeMove!).Update(200, support);
+        Assert.Same(support, leader.m_followMoveObject);
+        return (game, leader, support);
+    }
+
+    [Fact]
+    public void A_support_fights_on_the_move_and_does_not_restart_a_walk_its_leader_sets()
+    {
+        var (game, _, support) = Supported();
+        var enemy = SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 3);
+        var starts = new List<bool>();
+        support.onAttackStartUnit = (_, _, _, _, _, _, _, _, _, _, _, _, moving) => starts.Add(moving);
+        support.CheckState();
+        Assert.Equal((RX_GameObject.INGAME_STATE.COMBAT, RX_GameObject.MOVE_STATE.MOVE), (support.m_curIngameState, support.m_curMoveState));
+        // Another closest target while it walks: told as fought on the move.
+        var second = SimFixtures.Place(game, 202, SimFixtures.Walker, 2, 3);
+        Leave(game, enemy);
+        support.CheckState();
+        Assert.Equal(new[] { true, true }, starts);
+
+        // Its targets gone, a stopped support waits for its leader instead of walking off.
+        Leave(game, second);
+        support.m_curMoveState = RX_GameObject.MOVE_STATE.STOP;
+        var heard = HearMoveStarts(support);
+        support.CheckState();
+        Assert.Equal((RX_GameObject.INGAME_STATE.IDLE, RX_GameObject.MOVE_STATE.STOP), (support.m_curIngameState, support.m_curMoveState));
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void Releasing_support_stops_at_the_first_follow_along_the_chain()
+    {
+        var (game, leader, support) = Supported();
+        var second = SimFixtures.Place(game, 101, 70, 2, 3, s => s.m_iMove2Type = 5);
+        var secondMove = (Grix.Simulation.Components.RX_FollowMove)second.CP_GameObjeMove!;
+        secondMove.Update(200, second);
+        Assert.Same(support, secondMove.m_followTarget);
+
+        leader.ReleseSuport();
+
+        Assert.Null(leader.m_followMoveObject);
+        Assert.Same(support, secondMove.m_followTarget);
+        Assert.Same(second, support.m_followMoveObject);
     }
 }

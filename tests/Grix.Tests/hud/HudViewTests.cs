@@ -464,6 +464,23 @@ public class NameTagTests
         Assert.Equal(UiIngameNameTag.ArmyBack, tag.m_bg.Color);
         Assert.Equal(UiIngameNameTag.ArmyTint, tag.m_nickName.Color);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tags_edge_shows_on_a_white_tile_and_on_its_own_back(bool army)
+    {
+        using var f = new HudFixture();
+        f.ToCombat();
+        var tag = ((UiPlayView)f.Hud).m_enemyTag1!;
+        tag.SetNameTag(f.Battle.Room.FindGameUser(MatchFixture.User2)!, army);
+        f.Battle.Host.StepFrames(1);
+        var (rim, back) = (tag.m_rim!, tag.m_bg!);
+        Assert.True(rim.IsVisible, "the tag has no rim");
+        Assert.True(rim.UiRect.Width > back.UiRect.Width && rim.UiRect.Height > back.UiRect.Height, $"the rim {rim.UiRect} hides under the back {back.UiRect}");
+        foreach (var under in new[] { Grix.Engine.Maths.Color.White, back.Color })
+            Assert.True(UiIngameNameTag.Contrast(rim.Color, under) >= UiIngameNameTag.ReadableContrast, $"the rim {rim.Color} fades into {under}");
+    }
 }
 
 /// <summary>The start mark fades each time combat starts and goes away at the end of its fade.</summary>

@@ -140,6 +140,18 @@ public sealed class AccountPopupsTests : IDisposable
         Assert.All(board.m_deckCard, c => Assert.Equal(0.5f, c!.Transform.LocalScale.X));
     }
 
+    [Theory]
+    [InlineData((ushort)0, false)]
+    [InlineData((ushort)502, true)]
+    public void The_favourite_items_name_and_art_show_only_with_a_favourite_item(ushort item, bool shown)
+    {
+        M.Open_UserOtherInfo(new NetUser { m_nUserNo = 11, m_szGameID = "Rival", m_usMainItem = item }, false);
+        var board = M.m_goUserOtherInfo!.GetComponent<UIPopupOtherInfo>()!.m_board!;
+        Assert.Equal(shown, board.m_laMainItem!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(shown, board.m_sprFavoriteItem!.IsVisible);
+        if (shown) Assert.Equal("BattleItem_502", board.m_sprFavoriteItem.SpriteName);
+    }
+
     private void ReplyClan(int no) =>
         _p.F.Reply(HeadClass.SOCK_CLAN, HeadEvent.CLAN_INFO, w => new Grix.Protocol.Records.Clan.NetClan { m_inNo = no, m_strName = "Bees" }.WriteBin(w));
 

@@ -317,10 +317,11 @@ public static partial class StandInArt
                     return shapes;
                 }
             case "vs":
+                // Dark steel: the swords stand on the clan battle cards' light backs.
                 return new()
                 {
-                    S.Polygon(Hex(0xc8d0dc), V(-0.75f, 0.85f), V(-0.6f, 0.9f), V(0.7f, -0.55f), V(0.55f, -0.7f)),
-                    S.Polygon(Hex(0xc8d0dc), V(0.75f, 0.85f), V(0.6f, 0.9f), V(-0.7f, -0.55f), V(-0.55f, -0.7f)),
+                    S.Polygon(Hex(0x4e5d73), V(-0.75f, 0.85f), V(-0.6f, 0.9f), V(0.7f, -0.55f), V(0.55f, -0.7f)),
+                    S.Polygon(Hex(0x4e5d73), V(0.75f, 0.85f), V(0.6f, 0.9f), V(-0.7f, -0.55f), V(-0.55f, -0.7f)),
                     S.Rect(Hex(0x8a5a2a), -0.6f, -0.7f, 0.3f, 0.12f), S.Rect(Hex(0x8a5a2a), 0.6f, -0.7f, 0.3f, 0.12f),
                 };
             case "medal":

@@ -29,7 +29,8 @@ public static partial class StandInArt
         StandInClass.Box => Box(glyph.Kind, glyph.Number),
         StandInClass.Marble => Marble(glyph.Kind == "silver"),
         StandInClass.Currency => Currency(glyph.Kind, glyph.Number),
-        StandInClass.RankTier => Rank(glyph.Number),
+        // The ranking's first three places: first wears gold, second silver, third bronze.
+        StandInClass.RankTier => Rank(glyph.Number is >= 1 and <= 3 ? 4 - glyph.Number : glyph.Number),
         StandInClass.Mission => Mission(glyph.Kind, glyph.Number, glyph.Count),
         StandInClass.BadgeBack => BadgeBack(glyph.Number),
         StandInClass.BadgeFrame => BadgeFrame(glyph.Number),

@@ -102,7 +102,8 @@ public sealed class MVNNetworkCore : IDisposable
     /// </summary>
     public void SendData(byte byClass, byte byEvent, object? replyObject, string? replyMethod)
     {
-        if (StreamBinData.IsFailed)
+        var writer = StreamBinData.Writer;
+        if (writer is { Failed: true })
         {
             Log.Error($"request {byClass}/{byEvent} not sent: its body was refused while being written");
             return;
@@ -111,7 +112,8 @@ public sealed class MVNNetworkCore : IDisposable
         head.Set(byClass, byEvent);
         Register(head, replyObject, replyMethod);
         StreamBinData.SetHeader(head);
-        Queue(byClass, byEvent, StreamBinData.GetBuff().AsSpan(0, StreamBinData.GetSize_Data()));
+        // The staged body: what this thread's writer wrote into the staging array since its last start.
+        Queue(byClass, byEvent, writer is null ? default : writer.WrittenSpan);
     }
 
     /// <summary>Queues a packet with a body given directly (no staging, no callback).</summary>

@@ -27,6 +27,9 @@ public static class StreamBinData
 
     public static int GetSize_Data() => t_bw?.Position ?? 0;
 
+    /// <summary>This thread's writer as <see cref="WriteStart"/> left it, or null before the first: one look-up for a send.</summary>
+    public static PacketWriter? Writer => t_bw;
+
     public static byte[] GetBuff() => writeBuffer;
 
     /// <summary>True when the last body's writing was refused; such a body must not be sent.</summary>

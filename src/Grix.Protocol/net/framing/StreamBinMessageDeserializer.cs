@@ -86,10 +86,17 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
             more = false;
             return 0;
         }
-        var slots = batch.FreeSlots(batch.Room);
         int got;
         int at;
-        using (pool.HoldTakers()) got = CutHeld(pool, first, second, slots, out at, out more);
+        if (ring.Lends)
+        {
+            got = Lend(pool, ring, first, second, batch, out at, out more);
+        }
+        else
+        {
+            var slots = batch.FreeSlots(batch.Room);
+            using (pool.HoldTakers()) got = CutHeld(pool, first, second, slots, out at, out more);
+        }
         if (got == 0)
         {
             // Nothing cut: the slow path looks at the front packet again and reports it (or waits for it).
@@ -99,6 +106,94 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
         ring.pop(at);
         batch.CommitRun(table, Handler(table), got);
         bytes += at;
+        return got;
+    }
+
+    /// <summary>
+    /// The lending cut: the packets wholly inside one piece of the ring are lent where they lie (their place in
+    /// the ring's array kept in the batch), counted against the pool; the one packet
+    /// across the ring's end is copied into a pool buffer, since a handler reads one piece. Returns the packets cut
+    /// and their bytes in <paramref name="cut"/>; stops, leaving the rest to the one-packet path, where the pool's
+    /// count runs out.
+    /// </summary>
+    private static int Lend(StreamBinRecver pool, CircularBuffer ring, ReadOnlySpan<byte> first, ReadOnlySpan<byte> second,
+        MessageBatch batch, out int cut, out bool more)
+    {
+        int room = batch.Room;
+        var data = batch.FreeSlots(room);
+        var starts = batch.FreeStarts(room);
+        int got = LendRun(pool, first, ring.Head, starts, out cut, out bool incomplete, out bool counted);
+        batch.AddLent(pool, got);
+        more = !incomplete;
+        if (!incomplete || !counted || second.IsEmpty) return got;
+        if (cut < first.Length)
+        {
+            StreamBin_RecvBuff? across;
+            int total;
+            bool waiting;
+            using (pool.HoldTakers()) across = CutAcross(pool, first, second, cut, out total, out waiting);
+            if (across is null)
+            {
+                more = !waiting;
+                return got;
+            }
+            data[got] = across;
+            starts[got] = -1;
+            got++;
+            cut += total;
+        }
+        int from = cut - first.Length;
+        int after = LendRun(pool, second[from..], from, starts[got..], out int used, out incomplete, out _);
+        batch.AddLent(pool, after);
+        more = !incomplete;
+        cut += used;
+        return got + after;
+    }
+
+    /// <summary>
+    /// The packets wholly inside <paramref name="piece"/>, which begins at <paramref name="pieceStart"/> of the
+    /// ring's array: walked once, then counted against the pool in one step; <paramref name="counted"/> false when
+    /// the pool took fewer than were found, and the walk is cut back to those.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int LendRun(StreamBinRecver pool, ReadOnlySpan<byte> piece, int pieceStart, Span<int> starts,
+        out int used, out bool incomplete, out bool counted)
+    {
+        int got = 0;
+        int at = 0;
+        bool stoppedShort = false;
+        while (got < starts.Length)
+        {
+            int left = piece.Length - at;
+            if (left < NetSettingSizes.HeadSize)
+            {
+                stoppedShort = true;
+                break;
+            }
+            int total = BinaryPrimitives.ReadInt32LittleEndian(piece.Slice(at + NetHead.Size, 4));
+            if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize) break;
+            if (left < total)
+            {
+                stoppedShort = true;
+                break;
+            }
+            starts[got++] = pieceStart + at;
+            at += total;
+        }
+        counted = true;
+        if (got > 0)
+        {
+            int granted = pool.ReserveLent(got);
+            if (granted < got)
+            {
+                counted = false;
+                stoppedShort = false;
+                at = granted == got ? at : starts[granted] - pieceStart;
+                got = granted;
+            }
+        }
+        used = at;
+        incomplete = stoppedShort;
         return got;
     }
 
@@ -138,7 +233,8 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int CutRun(StreamBinRecver pool, ReadOnlySpan<byte> piece, Span<object?> slots, out int used, out bool incomplete)
     {
-        // The pool's walk in locals: the same places TakeHeld visits, in the same order.
+        int share = pool.Reserve(CountWhole(piece, slots.Length));
+        // The pool's walk in locals: the same places TakeReserved visits, in the same order.
         var flags = pool.OutFlags;
         var buffers = pool.Buffers;
         int cursor = pool.WalkStart;
@@ -160,6 +256,7 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
                 stoppedShort = true;
                 break;
             }
+            if (got == share) break;
             int place = StreamBinRecver.FreePlace(flags, cursor);
             if (place < 0) break;
             // Only a taker, under the lock, turns 0 into 1; a returner only turns 1 into 0.
@@ -172,9 +269,25 @@ public sealed class StreamBinMessageDeserializer : Deserializer<StreamBinMessage
             at += total;
         }
         pool.EndWalk(cursor);
+        if (got < share) pool.ReturnLent(share - got);
         used = at;
         incomplete = stoppedShort;
         return got;
+    }
+
+    /// <summary>How many packets, up to <paramref name="most"/>, lie whole in <paramref name="piece"/> from its start.</summary>
+    private static int CountWhole(ReadOnlySpan<byte> piece, int most)
+    {
+        int count = 0;
+        int at = 0;
+        while (count < most && piece.Length - at >= NetSettingSizes.HeadSize)
+        {
+            int total = BinaryPrimitives.ReadInt32LittleEndian(piece.Slice(at + NetHead.Size, 4));
+            if (total < NetSettingSizes.HeadSize || total > StreamBinMessageBuffer.MaxMessageSize || piece.Length - at < total) break;
+            at += total;
+            count++;
+        }
+        return count;
     }
 
     /// <summary>

@@ -4,13 +4,14 @@ using Grix.Engine.Logging;
 namespace Grix.Protocol.Net.Framing;
 
 /// <summary>
-/// The fixed pool of receive buffers that carry packets from the socket threads to the main thread.
-/// <c>g</c> is the game's; a test makes a pool of its own. A buffer's place holds 1 while it is out: a return is
-/// one plain store of 0 by whichever thread is done with it, so the draining thread pays no atomic step per
-/// packet. Takers (the socket threads) go one at a time under a lock, taken once per receive, and walk the
-/// places from where the last taker stopped.
+/// The fixed pool of receive buffers that carry packets from the socket threads to the main thread, and the
+/// count of packets its sessions may hold undelivered: a packet lent in place from a session's ring counts as a
+/// buffer out without one being taken (<see cref="ReserveLent"/>), so a peer that floods a session meets the same
+/// limit either way. <c>g</c> is the game's; a test makes a pool of its own. A buffer's place holds 1 while it is
+/// out. Takers (the socket threads) go one at a time under a lock, taken once per receive, and walk the places
+/// from where the last taker stopped; every taker first reserves its share of the count.
 /// </summary>
-public sealed class StreamBinRecver
+public sealed class StreamBinRecver : Grix.Protocol.Net.Framework.Message.ILentCount
 {
     public const int DefaultBufferCount = 200;
 
@@ -23,6 +24,9 @@ public sealed class StreamBinRecver
     private readonly Lock _takeLock = new();
     // Where the next walk begins; the takers' own, under the lock.
     private int _cursor;
+    // Buffers out and packets lent, never above the buffer count: a reserved share always finds a free place,
+    // since a returner frees the place before the share.
+    private int _outCount;
 
     public StreamBinRecver(int bufferCount = DefaultBufferCount)
     {
@@ -41,18 +45,30 @@ public sealed class StreamBinRecver
 
     public int max_buffObj { get; }
 
-    /// <summary>Buffers free now; exact whenever no thread is taking or returning.</summary>
-    public int FreeCount
+    /// <summary>Packets more the pool lets its sessions hold; exact whenever no thread is taking or returning.</summary>
+    public int FreeCount => _buffers.Length - Volatile.Read(ref _outCount);
+
+    /// <summary>Up to <paramref name="wanted"/> of the count, as many as are left; returns how many were reserved.</summary>
+    internal int Reserve(int wanted)
     {
-        get
+        int seen = Volatile.Read(ref _outCount);
+        while (true)
         {
-            int free = 0;
-            for (int i = 0; i < _out.Length; i++)
-            {
-                if (Volatile.Read(ref _out[i]) == 0) free++;
-            }
-            return free;
+            int granted = Math.Min(wanted, _buffers.Length - seen);
+            if (granted <= 0) return 0;
+            int now = Interlocked.CompareExchange(ref _outCount, seen + granted, seen);
+            if (now == seen) return granted;
+            seen = now;
         }
+    }
+
+    /// <summary>Packets lent in place from a ring, counted without a buffer; as <see cref="Reserve"/>.</summary>
+    internal int ReserveLent(int wanted) => Reserve(wanted);
+
+    /// <summary>Lent packets whose handlers are done, given back at once.</summary>
+    public void ReturnLent(int count)
+    {
+        if (count > 0) Interlocked.Add(ref _outCount, -count);
     }
 
     /// <summary>Makes the game's pool once per run; a second call keeps the first.</summary>
@@ -86,7 +102,8 @@ public sealed class StreamBinRecver
         int taken = 0;
         using (HoldTakers())
         {
-            while (taken < into.Length && TakeHeld() is { } buff) into[taken++] = buff;
+            int share = Reserve(into.Length);
+            while (taken < share && TakeReserved() is { } buff) into[taken++] = buff;
         }
         return taken;
     }
@@ -95,8 +112,11 @@ public sealed class StreamBinRecver
     internal Lock.Scope HoldTakers() => _takeLock.EnterScope();
 
     /// <summary>The next free buffer, or null when none is; only under <see cref="HoldTakers"/>.</summary>
+    internal StreamBin_RecvBuff? TakeHeld() => Reserve(1) == 1 ? TakeReserved() : null;
+
+    /// <summary>A free buffer for a share already reserved; only under <see cref="HoldTakers"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal StreamBin_RecvBuff? TakeHeld()
+    internal StreamBin_RecvBuff? TakeReserved()
     {
         var flags = _out;
         int at = FreePlace(flags, _cursor);
@@ -133,9 +153,9 @@ public sealed class StreamBinRecver
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void ReturnOwn(int at)
     {
-        // A buffer made outside the pool has no place in it. Published after every read of the buffer: the next
-        // taker sees the returner done with it; a second return of the same take writes the same 0 again.
-        if ((uint)at < (uint)_out.Length) Volatile.Write(ref _out[at], 0);
+        // A buffer made outside the pool has no place in it. The place is freed before the share, after every read
+        // of the buffer; a second return of the same take finds the place free and gives back nothing.
+        if ((uint)at < (uint)_out.Length && Interlocked.Exchange(ref _out[at], 0) == 1) Interlocked.Decrement(ref _outCount);
     }
 
     /// <summary>Whether the buffer at <paramref name="at"/> is out of the pool.</summary>

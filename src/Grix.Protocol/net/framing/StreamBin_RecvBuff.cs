@@ -6,7 +6,7 @@ namespace Grix.Protocol.Net.Framing;
 /// One received packet, from offset 0 (head, total length, body). Its reader is bounded to the packet's
 /// length, so a handler that reads too far gets <see cref="PacketReadException"/>, never an older packet's bytes.
 /// </summary>
-public sealed class StreamBin_RecvBuff : IPooledMessageData
+public sealed class StreamBin_RecvBuff : IReceivedPacket
 {
     public StreamBin_RecvBuff(byte[] recvBuffer, StreamBinRecver? owner = null) : this(recvBuffer, owner, -1) { }
 
@@ -18,6 +18,8 @@ public sealed class StreamBin_RecvBuff : IPooledMessageData
     }
 
     public byte[] recvBuffer { get; }
+
+    byte[] IReceivedPacket.Bytes => recvBuffer;
     public PacketReader br { get; private set; } = new();
 
     /// <summary>Bytes of the packet held, head included.</summary>

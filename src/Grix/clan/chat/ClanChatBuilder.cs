@@ -258,15 +258,18 @@ public static class ClanChatBuilder
     private static SceneObject Button(UiBuilder r, string name, string key, Vector2 at) =>
         r.Button(name, Loc("clan_battle", key), new UiSize(140, 56), () => { }, at: at, active: false).SceneObject;
 
-    private static void MatchButtons(UiBuilder r, UIChat_MatchView view, float y)
+    // A win mark stands under its side's last player, left-aligned with the names, clear of them and of the message.
+    private const float WinLeftX = -235f, WinRightX = 15f;
+
+    private static void MatchButtons(UiBuilder r, UIChat_MatchView view, float y, float winY)
     {
         view.m_goBattle = Button(r, "Btn_Battle", "accept", new Vector2(240f, y));
         view.m_goCancel = Button(r, "Btn_Cancel", "cancel", new Vector2(240f, y));
         view.m_goWatch = Button(r, "Btn_Watch", "watch", new Vector2(240f, y));
         view.m_goReplay = Button(r, "Btn_Replay", "replay", new Vector2(240f, y));
         view.m_goReady = r.Label("Ready", Loc("clan_battle", "ready"), new UiSize(140, 40), at: new Vector2(240f, y), fontSize: 22, color: Ink, active: false).SceneObject;
-        view.m_goWinL = r.Label("WinL", "WIN", new UiSize(80, 30), at: new Vector2(-250f, 10f), fontSize: 22, color: WinInk, active: false).SceneObject;
-        view.m_goWinR = r.Label("WinR", "WIN", new UiSize(80, 30), at: new Vector2(40f, 10f), fontSize: 22, color: WinInk, active: false).SceneObject;
+        view.m_goWinL = r.Label("WinL", "WIN", new UiSize(80, 30), at: new Vector2(WinLeftX, winY), fontSize: 22, color: WinInk, active: false).SceneObject;
+        view.m_goWinR = r.Label("WinR", "WIN", new UiSize(80, 30), at: new Vector2(WinRightX, winY), fontSize: 22, color: WinInk, active: false).SceneObject;
     }
 
     private static UiBuilder MatchRow(UiBuilder t, string name, int height, UIChat_MatchView view, UiSprite row)
@@ -290,7 +293,7 @@ public static class ClanChatBuilder
         var right = r.Node("WaitPlayer");
         view.m_goWaitPlayer = right;
         (view.m_R_UserName, view.m_R_ClanIcon, view.m_R_ClanName) = Player(r.Into(right), "R", new Vector2(30f, 10f), Ink);
-        MatchButtons(r, view, 10f);
+        MatchButtons(r, view, 10f, winY: -34f);
     }
 
     private static void MultiMatching(UiBuilder t)
@@ -302,7 +305,7 @@ public static class ClanChatBuilder
         (view.m_L_User2, view.m_L_Wait2) = Seat(r, "L2", new Vector2(-220f, -25f), out view.m_L_UserName2, out view.m_L_ClanIcon2, out view.m_L_ClanName2);
         (view.m_R_User1, view.m_R_Wait1) = Seat(r, "R1", new Vector2(30f, 40f), out view.m_R_UserName1, out view.m_R_ClanIcon1, out view.m_R_ClanName1);
         (view.m_R_User2, view.m_R_Wait2) = Seat(r, "R2", new Vector2(30f, -25f), out view.m_R_UserName2, out view.m_R_ClanIcon2, out view.m_R_ClanName2);
-        MatchButtons(r, view, 10f);
+        MatchButtons(r, view, 10f, winY: -66f);
     }
 
     private static (SceneObject Block, SceneObject Wait) Seat(UiBuilder r, string suffix, Vector2 at, out UiLabel? name, out ClanMarkSprite? badge, out UiLabel? clan)
@@ -320,7 +323,7 @@ public static class ClanChatBuilder
         var row = t.RowSample("Item_Matching_Share", new UiSize(RowWidth, 200));
         var r = t.Into(row);
         var view = row.SceneObject.AddComponent<UIChat_Matching_Share>();
-        ShareCommon(r, view, 200);
+        ShareCommon(r, view, 200, winY: -40f);
         (view.m_L_UserName, view.m_L_ClanIcon, view.m_L_ClanName) = Player(r, "L", new Vector2(-220f, 0f));
         (view.m_R_UserName, view.m_R_ClanIcon, view.m_R_ClanName) = Player(r, "R", new Vector2(30f, 0f));
     }
@@ -330,21 +333,21 @@ public static class ClanChatBuilder
         var row = t.RowSample("Item_Multi_Matching_Share", new UiSize(RowWidth, 240));
         var r = t.Into(row);
         var view = row.SceneObject.AddComponent<UIChat_Multi_Matching_Share>();
-        ShareCommon(r, view, 240);
+        ShareCommon(r, view, 240, winY: -68f);
         (view.m_L_UserName1, view.m_L_ClanIcon1, view.m_L_ClanName1) = Player(r, "L1", new Vector2(-220f, 30f));
         (view.m_L_UserName2, view.m_L_ClanIcon2, view.m_L_ClanName2) = Player(r, "L2", new Vector2(-220f, -30f));
         (view.m_R_UserName1, view.m_R_ClanIcon1, view.m_R_ClanName1) = Player(r, "R1", new Vector2(30f, 30f));
         (view.m_R_UserName2, view.m_R_ClanIcon2, view.m_R_ClanName2) = Player(r, "R2", new Vector2(30f, -30f));
     }
 
-    private static void ShareCommon(UiBuilder r, UIChat_ShareView view, int height)
+    private static void ShareCommon(UiBuilder r, UIChat_ShareView view, int height, float winY)
     {
         view.m_Title = r.Label("Title", "", new UiSize(240, 30), at: new Vector2(-200f, height / 2f - 22f), fontSize: 22);
         view.m_S_UserName = r.Label("Sharer", "", new UiSize(240, 28), at: new Vector2(40f, height / 2f - 22f), fontSize: 18);
         view.m_Time = r.Label("Time", "", new UiSize(140, 28), at: new Vector2(250f, height / 2f - 22f), fontSize: 18);
         view.m_Message = r.Label("Message", "", new UiSize(420, 30), at: new Vector2(-80f, -height / 2f + 24f), fontSize: 20);
-        view.m_goWinL = r.Label("WinL", "WIN", new UiSize(80, 30), at: new Vector2(-250f, 40f), fontSize: 22, color: WinMark, active: false).SceneObject;
-        view.m_goWinR = r.Label("WinR", "WIN", new UiSize(80, 30), at: new Vector2(40f, 40f), fontSize: 22, color: WinMark, active: false).SceneObject;
+        view.m_goWinL = r.Label("WinL", "WIN", new UiSize(80, 30), at: new Vector2(WinLeftX, winY), fontSize: 22, color: WinMark, active: false).SceneObject;
+        view.m_goWinR = r.Label("WinR", "WIN", new UiSize(80, 30), at: new Vector2(WinRightX, winY), fontSize: 22, color: WinMark, active: false).SceneObject;
         r.Button("Btn_Replay", Loc("clan_battle", "replay"), new UiSize(140, 56), () => { }, at: new Vector2(240f, 0f));
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Grix.Engine.Maths;
+using Grix.Engine.UI;
 using Grix.Engine.UI.Building;
+using static Grix.Engine.UI.Building.UiText;
 using Grix.Platform.Screens;
 using Grix.Widgets.ClanMark;
 
@@ -23,7 +25,13 @@ public static class ClanHostBuilder
         var mark = h.ClanMark("ClanMark", new UiSize(80, 80), at: new Vector2(-290f, 6f), active: false).SceneObject;
         clan.m_goClanMark = mark;
         clan.m_markSprite = h.Into(mark).Label("Mark", "", new UiSize(90, 90), fontSize: 14);
-        clan.m_labelLevel = h.Into(mark).Label("Level", "", new UiSize(60, 30), at: new Vector2(0f, -40f), fontSize: 20);
+        // The level stands named under the clan's name, not as a bare figure on the badge's edge.
+        var level = h.Node("ClanLevel", at: new Vector2(-150f, -28f), active: false);
+        clan.m_goClanLevel = level;
+        h.Into(level).Label("Title", Loc("clan_home", "level"), new UiSize(100, 34), at: new Vector2(-40f, 0f), fontSize: 22,
+            alignment: UiTextAlignment.Left);
+        clan.m_labelLevel = h.Into(level).Label("Level", "", new UiSize(80, 34), at: new Vector2(50f, 0f), fontSize: 22,
+            alignment: UiTextAlignment.Left);
         var members = h.Node("ClanMember", at: new Vector2(200f, 22f), active: false);
         clan.m_goClanMember = members;
         clan.m_labelClanMember = h.Into(members).Label("Count", "", new UiSize(200, 40), fontSize: 26);

@@ -19,6 +19,8 @@ public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
 
     public SceneObject? m_clanNone, m_clanJoin;
     public SceneObject? m_goClanMark, m_goClanMember, m_goClanGroupMember;
+    /// <summary>The clan level with the word that names it, under the clan name.</summary>
+    public SceneObject? m_goClanLevel;
     public UiLabel? m_labelLevel, m_labelClanMember, m_labelClanGroupMember, m_labelClanName;
     public UiLabel? m_markSprite;
     public SceneObject? m_goChatButon;
@@ -53,6 +55,7 @@ public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
             m_clanNone?.SetActive(true);
             m_clanJoin?.SetActive(false);
             m_goClanMark?.SetActive(false);
+            m_goClanLevel?.SetActive(false);
             m_goClanMember?.SetActive(false);
             m_goClanGroupMember?.SetActive(false);
             m_goChatButon?.SetActive(false);
@@ -63,6 +66,7 @@ public sealed class UIPanelClan : Component, ILobbyPanel, IClanTab
         m_clanJoin?.SetActive(true);
         m_clanJoin?.GetComponent<Grix.Clan.Panel.UIClanJoin>()?.UpdateUI();
         m_goClanMark?.SetActive(true);
+        m_goClanLevel?.SetActive(true);
         if (m_labelClanName is { } name) name.Text = clan.m_strName;
         if (m_labelLevel is { } level && clan.m_inValue.Length > 4) level.Text = clan.m_inValue[4].ToString(CultureInfo.InvariantCulture);
         WriteCounts(showAreas: true);

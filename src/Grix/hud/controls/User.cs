@@ -23,6 +23,8 @@ public class User : Component
 {
     public const float PooledScale = 0.6f;
     public static readonly UiSize CoolTimeSize = new(150, 40);
+    public static readonly UiSize CoolTimeStrip = new(150, 8);
+    public static readonly Vector2 CoolTimeAt = new(0f, 10f);
 
     /// <summary>The item name in the hand: larger than a deck card's, since the hand draws its items at half size.</summary>
     public const int ItemNameFontSize = 32;
@@ -245,10 +247,15 @@ public class User : Component
 
     private static void AddCoolTime(UiBuilder onCard)
     {
-        var back = onCard.Sprite(UIGrixBattleGrixCooltime.ChildName, CoolTimeSize, at: new Vector2(0f, -40f),
-            color: new Color(0f, 0f, 0f, 0.55f), depth: onCard.Depth + 20, active: false);
-        var fill = onCard.Into(back).Sprite("Fill", CoolTimeSize, color: new Color(1f, 0.8f, 0.2f, 0.6f), fill: UiFillDirection.Horizontal);
-        var label = onCard.Into(fill).Label("Short", "", CoolTimeSize, fontSize: 26);
+        // Across the art's middle, clear of the name along the art's foot.
+        var back = onCard.Sprite(UIGrixBattleGrixCooltime.ChildName, CoolTimeSize, at: CoolTimeAt,
+            color: new Color(0f, 0f, 0f, 0.7f), depth: onCard.Depth + 20, active: false);
+        // The honey still missing fills a strip along the foot; the figure stands above it on the dark back, so the
+        // part-filled yellow never runs under its white.
+        var fill = onCard.Into(back).Sprite("Fill", CoolTimeStrip, at: new Vector2(0f, (CoolTimeStrip.Height - CoolTimeSize.Height) / 2f),
+            color: new Color(1f, 0.8f, 0.2f, 0.9f), fill: UiFillDirection.Horizontal);
+        var label = onCard.Into(back).Label("Short", "", new UiSize(CoolTimeSize.Width, CoolTimeSize.Height - CoolTimeStrip.Height),
+            at: new Vector2(0f, CoolTimeStrip.Height / 2f), fontSize: 24);
         var widget = back.SceneObject.AddComponent<UIGrixBattleGrixCooltime>();
         widget.m_TimeCircleSprite = fill;
         widget.m_shortLabel = label;

@@ -24,6 +24,8 @@ public sealed class UiIngameNameTag : Component
     public UiLabel? m_level;
     public ClanMarkSprite? m_clanMark;
     public UiSprite? m_bg;
+    /// <summary>The edge around the back, in the side's dark colour.</summary>
+    public UiSprite? m_rim;
     public Color m_nickNameEffectColor;
     public Color m_nickNameTintColor;
     public UiSprite? m_medalImage;
@@ -62,6 +64,7 @@ public sealed class UiIngameNameTag : Component
         m_nickNameEffectColor = isArmy ? ArmyEffect : EnemyEffect;
         m_nickNameTintColor = isArmy ? ArmyTint : EnemyTint;
         if (m_bg is not null) m_bg.Color = isArmy ? ArmyBack : EnemyBack;
+        if (m_rim is not null) m_rim.Color = isArmy ? ArmyTint : EnemyEffect;
         // A label draws no outline: where the text colour would vanish into the back (the other side's light red on
         // red), the nickname takes the outline's colour instead.
         if (m_nickName is not null)

@@ -23,6 +23,8 @@ public static class BattlePageBuilder
     private static readonly Color BallColor = new(1f, 0.55f, 0.2f);
     private static readonly Color TakenBallColor = new(0.35f, 0.37f, 0.42f);
     private static readonly Color RingColor = new(0.21f, 0.28f, 0.43f);
+    // The free box's countdown stands on its green-tinted place in the ring: white reads there, the page's gold does not.
+    private static readonly Color FreeTimeInk = new(1f, 1f, 1f);
 
     public static UIPanelBattle Build(LobbyShell lobby, UiBuilder root)
     {
@@ -149,7 +151,7 @@ public static class BattlePageBuilder
         {
             var at = p.m_bombInfoFr[i].m_vecPos;
             p.m_labelTimeSlot[i] = labels.Label("Time_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "",
-                new UiSize(70, 28), at: new Vector2(at.X, at.Y), fontSize: 20, color: GoldColor, active: false);
+                new UiSize(70, 28), at: new Vector2(at.X, at.Y), fontSize: 20, color: FreeTimeInk, active: false);
         }
     }
 

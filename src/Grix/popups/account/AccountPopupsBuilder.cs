@@ -119,8 +119,8 @@ public static class AccountPopupsBuilder
     {
         var b = parent.AddComponent<ProfileBoard>();
         var c = ui.Into(parent);
-        b.m_spriteUserPhoto = c.Sprite("Spr_Photo", new UiSize(140, 180), at: new Vector2(-230f, 250f), color: new Color(0.3f, 0.5f, 0.4f),
-            spriteName: "Card_Unit_000");
+        // A picture's own colours show: a colour on the sprite would only dim it.
+        b.m_spriteUserPhoto = c.Sprite("Spr_Photo", new UiSize(140, 180), at: new Vector2(-230f, 250f), spriteName: "Card_Unit_000");
         b.m_laGameID = c.Label("La_GameID", "", new UiSize(380, 50), at: new Vector2(80f, 310f), fontSize: 32, alignment: UiTextAlignment.Left);
         b.m_sprLevelBadge = c.Sprite("Spr_Medal", new UiSize(50, 50), at: new Vector2(-90f, 240f), color: new Color(0.6f, 0.6f, 0.8f));
         b.m_laProfileLv = c.Label("La_Points", "", new UiSize(160, 44), at: new Vector2(20f, 240f), alignment: UiTextAlignment.Left);
@@ -155,8 +155,9 @@ public static class AccountPopupsBuilder
         }
         b.m_laMainGrix = c.Label("La_MainGrix", "", new UiSize(190, 36), at: new Vector2(-200f, FavouriteY), fontSize: 20);
         b.m_laMainFriend = c.Label("La_MainFriend", "", new UiSize(190, 36), at: new Vector2(0f, FavouriteY), fontSize: 20);
-        b.m_sprFavoriteItem = c.Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(312f, FavouriteY), color: new Color(0.5f, 0.4f, 0.3f));
         b.m_laMainItem = c.Label("La_MainItem", "", new UiSize(190, 36), at: new Vector2(200f, FavouriteY), fontSize: 20);
+        // The item's art rides on its name: with no favourite item neither shows.
+        b.m_sprFavoriteItem = c.Into(b.m_laMainItem).Sprite("Spr_FavoriteItem", new UiSize(30, 30), at: new Vector2(112f, 0f));
         // Each favourite's caption rides on its name, so a hidden favourite item hides its caption too.
         foreach (var (name, caption) in new[] { (b.m_laMainGrix, "main_grix"), (b.m_laMainFriend, "main_friend"), (b.m_laMainItem, "main_item") })
         {

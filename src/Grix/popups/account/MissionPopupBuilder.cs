@@ -16,6 +16,7 @@ public static class MissionPopupBuilder
     public static readonly UiSize RowSize = new(600, 120);
     public static readonly UiSize ClaimButton = new(130, 60);
     public static readonly Vector2 ClaimAt = new(220f, -10f);
+    public static readonly Color ClaimWaiting = new(0.38f, 0.38f, 0.38f);
     private static readonly UiSize Icon = new(40, 40);
 
     public static SceneObject Mission(UiBuilder ui)
@@ -55,6 +56,8 @@ public static class MissionPopupBuilder
         s.label_PerCompelete = r.Label("Percent", "", new UiSize(100, 30), at: new Vector2(140f, -45f), fontSize: 18);
         var get = r.Button("Btn_Get", "", ClaimButton, s.OnClick_Get, at: ClaimAt);
         get.SceneObject.AddComponent<UiDragScrollView>();
+        // A claim not yet earned greys out, still dark enough for its white word to read.
+        if (get.GetComponent<UiButton>() is { } claim) claim.DisabledColor = ClaimWaiting;
         s.wg_BTGet = get.GetComponent<UiSprite>();
         s.coll_BTGet = get.GetComponent<UiCollider>();
         s.label_BTGet = get.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiLabel>();

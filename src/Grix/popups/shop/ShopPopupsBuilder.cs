@@ -153,7 +153,7 @@ public static class ShopPopupsBuilder
         var c = popup.Content;
         p.m_laName = c.Label("Name", "", new UiSize(400, 50), at: new Vector2(0f, 380f), fontSize: 32);
         p.m_sprIcon = c.Sprite("Icon", new UiSize(180, 180), at: new Vector2(-140f, 230f), color: new Color(0.6f, 0.4f, 0.8f), roundness: 0.5f);
-        p.m_laCanvas = c.Label("Canvas", "", new UiSize(120, 50), at: new Vector2(120f, 280f), fontSize: 28);
+        p.m_laCanvas = ArenaFigure(c, new UiSize(120, 50), new Vector2(120f, 280f));
         (p.m_laGold, p.m_laCash, p.m_laSumcard, p.m_laCardNormal, p.m_laCardGreen, p.m_laCardCyber, p.m_laCardFriend, p.m_laCardItem,
             p.m_laCardMagic) = Contents(c, 110f);
         var (_, price) = PriceRow(c, new Vector2(0f, -300f), Crystal, "Icon_Crystal");
@@ -260,6 +260,13 @@ public static class ShopPopupsBuilder
         return popup.Root;
     }
 
+    /// <summary>A box's arena tier: its number under the word that names it, so it is no bare figure beside the box.</summary>
+    private static UiLabel ArenaFigure(UiBuilder c, UiSize size, Vector2 at)
+    {
+        c.Label("CanvasTitle", Loc("profile", "arena"), new UiSize(160, 30), at: at + new Vector2(0f, size.Height / 2f + 16f), fontSize: 20);
+        return c.Label("Canvas", "", size, at: at, fontSize: 28);
+    }
+
     public static SceneObject BombOpenDirect(UiBuilder ui)
     {
         UIPopupBombOpenDirect p = null!;
@@ -270,7 +277,7 @@ public static class ShopPopupsBuilder
         p.m_bombName = c.Label("Name", "", new UiSize(360, 50), at: new Vector2(0f, 340f), fontSize: 30);
         // Clear of the "<" arrow beside it.
         p.m_sprBomb = c.Sprite("Bomb", new UiSize(160, 160), at: new Vector2(-130f, 220f), color: new Color(0.6f, 0.4f, 0.8f), roundness: 0.5f);
-        p.m_labelCanvas = c.Label("Canvas", "", new UiSize(100, 50), at: new Vector2(120f, 260f), fontSize: 28);
+        p.m_labelCanvas = ArenaFigure(c, new UiSize(100, 50), new Vector2(120f, 260f));
         p.m_goPrev = c.Button("Btn_Prev", "<", new UiSize(70, 70), () => p.OnClick_ShowPrev(), at: new Vector2(-255f, 220f)).SceneObject;
         p.m_goNext = c.Button("Btn_Next", ">", new UiSize(70, 70), () => p.OnClick_ShowNext(), at: new Vector2(255f, 220f)).SceneObject;
         UiLabel unusedCash, unusedNormal;

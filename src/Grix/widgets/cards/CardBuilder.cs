@@ -184,8 +184,10 @@ public static class CardBuilder
         var locked = ui.Sprite("Lock", CardLayout.Lock, at: CardLayout.LockAt, spriteName: "Icon_Lock");
         ui.Into(locked).Label("LockText", UiText.Loc("battle_tab", "locked"), CardLayout.Lock, fontSize: 16, color: CardLayout.BadgeInk);
         lockMark = locked.SceneObject;
-        var mark = ui.Sprite("New", CardLayout.NewMark, at: CardLayout.NewAt, spriteName: "Icon_New");
-        ui.Into(mark).Label("NewText", UiText.Loc("card", "new"), CardLayout.NewMark, fontSize: 18, color: CardLayout.Ink);
+        // A plain pill holds the word whole; a painted seal is square at the mark's height, narrower than the word,
+        // and its own marks showed through the letters.
+        var mark = ui.Sprite("New", CardLayout.NewMark, at: CardLayout.NewAt, color: CardLayout.NewBack, roundness: 0.5f);
+        ui.Into(mark).Label("NewText", UiText.Loc("card", "new"), CardLayout.NewMark, fontSize: 16, color: CardLayout.Ink);
         newMark = mark.SceneObject;
         plus = ui.Label("Plus", "", CardLayout.PlusLabel, at: CardLayout.PlusAt, fontSize: 24, color: CardLayout.Ink).SceneObject;
     }

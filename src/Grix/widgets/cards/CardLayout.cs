@@ -23,8 +23,9 @@ public static class CardLayout
     public static readonly UiSize Lock = new(64, 64);
     // Over the art's middle, above the caption that names a locked card along the art's foot.
     public static readonly Vector2 LockAt = new(0f, 30f);
-    public static readonly UiSize NewMark = new(72, 28);
-    public static readonly Vector2 NewAt = new(0f, 104f);
+    // The NEW word on a pill of its own, between the level and honey badges, inside the card's top edge.
+    public static readonly UiSize NewMark = new(60, 22);
+    public static readonly Vector2 NewAt = new(0f, 98f);
     public static readonly UiSize Arrow = new(30, 30);
     public static readonly Vector2 ArrowAt = new(64f, -34f);
     public static readonly UiSize PlusLabel = new(80, 30);
@@ -52,6 +53,8 @@ public static class CardLayout
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     public static readonly Color GaugeFill = new(0.12f, 0.5f, 0.2f);
     public static readonly Color Honey = new(1f, 0.78f, 0.2f);
+    /// <summary>The NEW pill: a red that white reads on.</summary>
+    public static readonly Color NewBack = new(0.75f, 0.12f, 0.12f);
     /// <summary>The honey cost's figure: white vanished into the yellow cell.</summary>
     public static readonly Color HoneyInk = new(0.3f, 0.17f, 0.02f);
     public static readonly Color Badge_ = new(0.25f, 0.25f, 0.35f);

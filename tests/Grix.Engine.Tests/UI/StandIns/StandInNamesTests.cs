@@ -92,4 +92,15 @@ public class StandInNamesTests
         var distinct = pictures.Select(Convert.ToHexString).Distinct().Count();
         Assert.Equal(names.Length, distinct);
     }
+
+    [Theory]
+    [InlineData("Icon_Ranking_1", 3)]
+    [InlineData("Icon_Ranking_2", 2)]
+    [InlineData("Icon_Ranking_3", 1)]
+    public void The_rankings_first_three_places_wear_gold_silver_and_bronze(string place, int metal)
+    {
+        // The medal glyph of a tier draws that tier's metal: 3 gold, 2 silver, 1 bronze.
+        static string Paint(StandInGlyph g) => Convert.ToHexString(StandInRaster.Paint(StandInArt.Shapes(g), 32));
+        Assert.Equal(Paint(new StandInGlyph(StandInClass.Icon, "medal", metal)), Paint(StandInNames.Classify(place)));
+    }
 }

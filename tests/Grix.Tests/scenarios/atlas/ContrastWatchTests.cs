@@ -21,15 +21,16 @@ public sealed class ContrastWatchTests
 
     private static Color Rgb(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
 
-    // The watcher's "PlayerA WIN" on the win band, the invitation's crossed swords on its lilac back, and their mends.
+    // The watcher's "PlayerA WIN" on the win band and its mend; the clan battle's dark steel swords on a dark back and
+    // on the invitation's lilac.
     private static readonly (string Case, int Back, string? Text, int Ink, string? Icon, bool Readable)[] Cases =
     {
         ("white words on the win band", 0xFFE080, "PlayerA WIN", 0xFFFFFF, null, false),
         ("deep blue words on the win band", 0xFFE080, "PlayerA WIN", 0x1A40BF, null, true),
         ("pale words on a dark bar", 0x12181E, "3", 0x4073FF, null, false),
         ("light blue words on a dark bar", 0x12181E, "3", 0x7399FF, null, true),
-        ("crossed swords on the lilac back", 0xF6E3FF, null, 0, "vs", false),
-        ("crossed swords on a dark back", 0x1A1D26, null, 0, "vs", true),
+        ("crossed swords on a dark back", 0x1A1D26, null, 0, "vs", false),
+        ("crossed swords on the lilac back", 0xF6E3FF, null, 0, "vs", true),
     };
 
     [DisplayFact]

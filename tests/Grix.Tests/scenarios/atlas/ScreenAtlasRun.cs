@@ -72,6 +72,10 @@ public sealed class ScreenAtlasRun
         using (new RaylibWindow(sheetHost, new WindowOptions { Width = 64, Height = 64, Hidden = true, Audio = false, TargetFps = 0 }))
             Assert.True(ContactSheet.Write(shots, Path.Combine(dir, "contact-sheet.png")), "the contact sheet was not written");
         Assert.All(shots, s => Assert.True(new FileInfo(s.File).Length > 1000, s.State + " is an empty picture"));
+        // Each state shows something the others do not: a twin picture is a press that opened nothing.
+        var twins = shots.GroupBy(s => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(s.File))))
+            .Where(g => g.Count() > 1).Select(g => string.Join(", ", g.Select(s => s.State))).ToList();
+        Assert.True(twins.Count == 0, "states drawn as the same picture:\n" + string.Join('\n', twins));
         File.WriteAllLines(Path.Combine(dir, "contrast.txt"), contrast.Findings);
         Assert.True(contrast.Measured > shots.Count, $"only {contrast.Measured} texts and icons were measured");
         var (unknown, stale) = ContrastKnown.Load().Sort(contrast.Findings);

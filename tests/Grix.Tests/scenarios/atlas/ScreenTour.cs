@@ -3,6 +3,7 @@ using Grix.Engine.Scene;
 using Grix.Engine.UI;
 using Grix.Foundation.Managers.Data;
 using Grix.Platform;
+using Grix.Platform.Screens;
 using Grix.Protocol.Records.Clan;
 using Grix.Scenes;
 using Grix.Tests.Hud;
@@ -77,6 +78,8 @@ internal static class ScreenTour
         for (int i = 0; i < offers.Length; i++)
             (u.m_clsShopGrix.m_usKind[i], u.m_clsShopGrix.m_usID[i], u.m_clsShopGrix.m_usBuyCount[i], u.m_clsShopGrix.m_byBuy[i]) = offers[i];
         u.m_byDeckNow = 1;
+        // The last free box came twenty minutes ago: the next one counts down in the first empty free slot.
+        u.m_freeBombTime.SetDateTime(f.Data.UtcNow().AddMinutes(-20));
         f.Data.m_User = u;
         Manager_Data.m_bMainSceneStart = false;
     }
@@ -107,8 +110,17 @@ internal static class ScreenTour
             foreach (var popup in hidden)
             {
                 if (skip?.Invoke(popup) == true) continue;
-                popup.SetActive(true);
-                f.Frames(2);
+                // A toast shows only while it carries a message, whole once it has faded in.
+                if (popup.GetComponent<Grix.Widgets.Notify.UINotifyMessage>() is { } toast)
+                {
+                    toast.SetMessage("type_info", "2");
+                    f.Host.StepSeconds(0.8f, 0.05f);
+                }
+                else
+                {
+                    popup.SetActive(true);
+                    f.Frames(2);
+                }
                 visit(prefix + "-" + popup.Name, f.Host);
                 popup.SetActive(false);
             }
@@ -137,8 +149,14 @@ internal static class ScreenTour
     private static void Lobby(Visit visit, (int W, int H) window)
     {
         using var f = Fixture(window);
+        // Composed as the game composes them: the pages over the lobby's own popups, which answer what its buttons open;
+        // the fixture's recorder alone opens none.
+        f.Platform.Screens = new LobbyPageScreens(new Grix.Popups.Core.PopupScreens(f.Screens));
         Stock(f);
         f.Enter(GameScenes.Main);
+        f.Frames(2);
+        // The arena the account stands in greets it on entry; the pages and popups show without that greeting.
+        ScenePlatform.For(f.Host).Screens.Close_Popup_Parent();
         f.Frames(2);
         var main = f.Host.FindComponent<Scene_MainManager>()!;
         // The tabs' counts of new cards and clan lines, as the lobby shows them once there are some.
@@ -180,12 +198,17 @@ internal static class ScreenTour
             ("silver-marbles", battle.OnClick_MagicBox_Silver, "Popup_MagicBox"),
             ("profile", () => f.Click("UI Root/TopMenu/Btn_UserInfo"), "Popup_UserInfo"),
             ("missions", main.OnClick_Mission, "Popup_Mission"),
-            ("ranking", main.OnClick_Ranking, "Popup_Ranking"),
+            ("ranking", () =>
+            {
+                main.OnClick_Ranking();
+                RankRows(f);
+            }, "Popup_Ranking"),
             ("emoticon-order", () => Grix.Popups.Core.UIPopupManager.s?.Open_EmoticonBox(), "Popup_EmoticonBox"),
         })
         {
             open();
             f.Host.StepSeconds(0.8f, 0.05f);
+            Opened(f, popup);
             visit("lobby-open-" + name, f.Host);
             ScenePlatform.For(f.Host).Screens.Close_Popup_Parent();
             SceneObject.Find("UI Root/" + popup)?.SetActive(false);
@@ -195,6 +218,24 @@ internal static class ScreenTour
         Languages(f, visit);
         OpenBox(f, visit);
         End(visit, f.Host);
+    }
+
+    /// <summary>The server's answer to the ranking's request: the account among the players around it.</summary>
+    private static void RankRows(SceneFixture f)
+    {
+        var w = new Grix.Protocol.Net.Framing.PacketWriter(65520);
+        var rows = new (long No, string Name, int Points)[] { (7, "Bert", 2400), (42, "Anna", 1250), (9, "Cleo", 1250), (11, "Dora", 800) };
+        w.WriteInt32(rows.Length);
+        foreach (var (no, name, points) in rows)
+            new Grix.Protocol.Records.Inventory.NetRankUser { m_nUserNo = no, m_szGameID = name, m_nLevel = points }.ServerWriteBin(w);
+        f.Host.FindComponent<Grix.Popups.Account.UIPopupRanking>()!.Recv_MENU_RANK_USER(new Grix.Protocol.Net.Framing.PacketReader(w.ToArray()));
+    }
+
+    /// <summary>A state named for a popup shows that popup: a press that opened nothing would draw the bare page under its name.</summary>
+    private static void Opened(SceneFixture f, string popup)
+    {
+        if (SceneObject.Find("UI Root/" + popup) is not { ActiveInHierarchy: true })
+            throw new InvalidOperationException($"{popup} did not open:\n{f.VisibleTree}");
     }
 
     /// <summary>The settings' language list open, then the settings and the lobby after choosing Korean; English again after.</summary>
@@ -298,6 +339,31 @@ internal static class ScreenTour
         }) };
         line.m_clsDate.SetDateTime(new DateTime(2026, 1, 1, 12, 0, 0));
         clan.m_clanChatList.Add(line);
+        // A clan battle Anna won, finished: its card names both players and marks the winner.
+        var battle = new NetClanChat { m_nuIndex = 2, m_ucKind = (byte)CHAT_KIND.PLAY, m_strMessage = Grix.Protocol.Clan.ClanChatJson.Write(w =>
+        {
+            w.WriteNumber("uno", 42);
+            w.WriteNumber("kind", 1);
+            w.WriteString("msg", "Come and play");
+            w.WriteString("g_s", "7");
+            w.WriteNumber("g_r", 5);
+            w.WriteNumber("g_ix", 123);
+            w.WriteNumber("g_w", 1);
+            w.WriteStartArray("_ar");
+            foreach (var (no, name, clanName, clanNo) in new[] { (42L, "Anna", "Alpha", No), (51L, "Dora", "Bravo", 9) })
+            {
+                w.WriteStartObject();
+                w.WriteNumber("_uno", no);
+                w.WriteString("_gid", name);
+                w.WriteString("_cname", clanName);
+                w.WriteNumber("_cno", clanNo);
+                w.WriteNumber("_cm", 0x07030C00);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }) };
+        battle.m_clsDate.SetDateTime(new DateTime(2026, 1, 1, 12, 5, 0));
+        clan.m_clanChatList.Add(battle);
         f.Data.m_clanList.Add(clan);
     }
 
@@ -369,6 +435,10 @@ internal static class ScreenTour
         f.Root.UpdateGamePointInfo(acc0: 3, add0: 3, acc1: 0, add1: 0);
         host.StepFrames(6);
         visit("battle-play", host);
+        // Honey spent: each card in the hand shows the honey it still waits for.
+        f.Root.NowGameHud!.m_myHoneyGauge!.ReSetHoney(0.12f, 0.1f, true);
+        host.StepFrames(3);
+        visit("battle-hand-waiting", host);
         // The lock comes late in the match, long after the start mark faded.
         foreach (var start in host.FindComponents<Grix.Hud.Root.UiGameStartEffect>()) start.OnFaded();
         f.Root.OnItemLockTime();

@@ -78,6 +78,11 @@ public sealed class BombOpenModesRoadTests : IDisposable
         D.ClickWhenReachable(box + "/MagicUse/Btn_Use");
         var popup = Popup();
         D.Until(() => Offered(popup) == (BattleBomb, "use"), "the battle bomb offered with the use button alone");
+        // The box's arena tier is named, not a bare figure beside the box.
+        var tier = popup.m_labelCanvas!;
+        var caption = D.Find(Grix.Engine.UI.Inspection.UiTree.PathOf(popup.SceneObject) + "/CanvasTitle")?.GetComponent<Grix.Engine.UI.UiLabel>();
+        Assert.True(caption is { IsVisible: true } && caption.Text == "Arena" && caption.UiRect.Bottom >= tier.UiRect.Top,
+            "the tier figure " + tier.Text + " has no caption above it");
         D.ClickWhenReachable(Grix.Engine.UI.Inspection.UiTree.PathOf(popup.m_goButtonUse!));
         Assert.True(RewardShow.TapThrough(D) > 0);
         D.UntilServerHolds("the bomb opened with the marble", a => a.m_bombList.All(b => b.m_nIndex != battle)

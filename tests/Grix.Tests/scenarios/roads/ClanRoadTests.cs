@@ -24,6 +24,8 @@ public sealed class ClanRoadTests : IDisposable
     {
         D.SignUpAsNewGuest("Clanner");
         D.ClickWhenReachable("UI Root/BottomMenu/Btn_3");
+        var header = _app.Host.FindComponent<Grix.Clan.Host.UIPanelClan>()!;
+        Assert.False(header.m_goClanLevel!.ActiveInHierarchy, "a clan level shown to a player in no clan");
         D.ClickWhenReachable(Clan + "ClanNone/Tab_create");
         D.Type(Clan + "ClanNone/Page_Create/Input_Name", "Windows");
         D.ClickWhenReachable(Clan + "ClanNone/Page_Create/Btn_Create");
@@ -36,6 +38,14 @@ public sealed class ClanRoadTests : IDisposable
         Assert.Equal("1", _app.Host.FindComponent<Grix.Clan.Host.UIPanelClan>()!.m_labelLevel!.Text);
         Assert.Equal("1", _app.Host.FindComponent<Grix.Clan.Bank.UIClanJoinHome>()!.m_labelBattleLevel!.Text);
         Assert.Equal(1, clans.Clans.Single().m_inValue[4]);
+        // The level is named and stands clear of the badge.
+        var level = header.m_labelLevel!;
+        var caption = D.Find(Grix.Engine.UI.Inspection.UiTree.PathOf(header.m_goClanLevel!) + "/Title")!.GetComponent<Grix.Engine.UI.UiLabel>()!;
+        Assert.True(caption.IsVisible && caption.Text == "Level", "the clan level has no caption");
+        var badge = header.m_goClanMark!.GetComponentsInChildren<Grix.Engine.UI.UiWidget>(false).Where(w => w.IsVisible && w != level)
+            .Select(w => w.UiRect).Aggregate((a, b) => a.Union(b));
+        var overlap = badge.Intersect(level.UiRect);
+        Assert.False(overlap.Width > 0f && overlap.Height > 0f, $"the level {level.UiRect} lies on the badge {badge}");
         D.ClickWhenReachable(Clan + "ClanJoin/Tab_chat");
         var chat = Clan + "ClanJoin/Page_Chat/ClanChat/";
         D.ClickWhenReachable(chat + "Toggle_Chat");

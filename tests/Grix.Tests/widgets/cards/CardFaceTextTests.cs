@@ -72,4 +72,44 @@ public sealed class CardFaceTextTests
             Assert.True(box.Bottom >= cardBox.Bottom && box.Top <= cardBox.Top, $"the name {box} stands off the card {cardBox}");
         }
     }
+
+    [Theory]
+    [InlineData("creature")]
+    [InlineData("friend")]
+    [InlineData("item")]
+    public void The_new_mark_holds_its_word_on_its_own_back_inside_the_card(string card)
+    {
+        using var f = new CardFixture();
+        using var font = new LintFont(f.Ui.Host);
+        Grix.Engine.Scene.SceneObject? mark;
+        UiWidget root;
+        switch (card)
+        {
+            case "creature":
+                var grix = f.Ui.Ui.GrixCard("Card");
+                grix.SetCard(null, "", 14, CardFixture.Grix(101, 2, 3), 1f, 0);
+                (root, mark) = (grix.GetComponent<UiWidget>()!, grix.m_goSprNew);
+                break;
+            case "friend":
+                var friend = f.Ui.Ui.FriendCard("Card");
+                friend.SetFriendCard(null, "", 14, CardFixture.Friend(301, 2), 1f, 0);
+                (root, mark) = (friend.GetComponent<UiWidget>()!, friend.m_goSprNew);
+                break;
+            default:
+                var item = f.Ui.Ui.ItemCard("Card");
+                item.SetItemCard(null, "", 14, CardFixture.Item(501, 1), 1f, 0);
+                (root, mark) = (item.GetComponent<UiWidget>()!, item.m_goSprNew);
+                break;
+        }
+        font.Apply();
+        f.Ui.Step(2);
+        Assert.True(mark is { ActiveInHierarchy: true }, "a box's reveal shows the NEW mark");
+        var back = mark!.GetComponent<UiSprite>()!;
+        // A painted picture is square at the mark's height and shows its own marks through the word.
+        Assert.True(Grix.Engine.UI.StandIns.StandInNames.Classify(back.SpriteName).IsPlain, $"the mark is painted as {back.SpriteName}");
+        var (box, cardBox) = (back.UiRect, root.UiRect);
+        Assert.True(box.Left >= cardBox.Left && box.Right <= cardBox.Right && box.Top <= cardBox.Top, $"the mark {box} stands off the card {cardBox}");
+        var word = UiLint.Texts(UiRoot.Find(root.Transform)!).Where(l => l.Contains("/NewText", StringComparison.Ordinal)).ToList();
+        Assert.True(word.Count == 0, string.Join('\n', word));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using Grix.Protocol.Net.Framework.Log;
 using Grix.Protocol.Net.Framework.Message;
@@ -22,11 +23,16 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
         bool open = batch.OpenAtStart();
         int count = batch.Count;
         batch.BeginRun(log, queue);
+        bool lent = batch.Lends && LendsViews && batch.Owner is TSession;
         while (batch.RunAt < count)
         {
             try
             {
-                if (open && batch.SharesHandler(out var shared) && batch.Owner is TSession session
+                if (lent)
+                {
+                    RunLent(batch, (TSession)(object)batch.Owner, open);
+                }
+                else if (open && batch.SharesHandler(out var shared) && batch.Owner is TSession session
                     && shared is onDispatch<TSession> handler)
                 {
                     RunShared(batch, session, handler);
@@ -46,6 +52,73 @@ public abstract class DefaultDispatchHelper<TSession, TMessageClass, TMessageEnu
         int ran = count - batch.RunDropped;
         batch.Recycle();
         return ran;
+    }
+
+    /// <summary>
+    /// A lending table's handler for one packet, read where it lies: <paramref name="bytes"/> from
+    /// <paramref name="start"/> for <paramref name="length"/> bytes (head, total length, body). The bytes are the
+    /// handler's during the call only: once it returns they may be received over.
+    /// </summary>
+    protected virtual int OnPacket(TSession session, byte[] bytes, int start, int length) =>
+        throw new NotSupportedException($"{GetType().Name} lends views but reads none");
+
+    /// <summary>
+    /// A lending batch: each packet read in place through <see cref="OnPacket"/>, a packet that had to be copied
+    /// (it lay across the ring's end) read in its buffer, which goes back when the handler returns. The ring's bytes
+    /// and the lent count go back with the batch.
+    /// </summary>
+    private void RunLent(MessageBatch batch, TSession session, bool open)
+    {
+        var starts = batch.Starts;
+        var bytes = batch.LentBytes;
+        var owner = batch.Owner;
+        for (int i = batch.RunAt; i < starts.Length; i++)
+        {
+            batch.RunAt = i;
+            int start = starts[i];
+            int result;
+            if (start >= 0)
+            {
+                // A lent packet holds nothing to give back when it is dropped: its bytes go back with the batch.
+                if (!open || !owner.IsConnectedFlag)
+                {
+                    batch.RunDropped++;
+                    continue;
+                }
+                result = OnPacket(session, bytes, start, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(start + TotalLengthAt)));
+            }
+            else
+            {
+                var data = batch.DataAt(i);
+                if (batch.DropIfGone(data, open))
+                {
+                    batch.RunDropped++;
+                    continue;
+                }
+                result = RunCopied(batch, i, session, data);
+            }
+            if (result != 0) batch.Returned(i, result);
+        }
+        batch.RunAt = starts.Length;
+    }
+
+    // Where a packet's total length lies in its head.
+    private const int TotalLengthAt = 12;
+
+    private int RunCopied(MessageBatch batch, int index, TSession session, object? data)
+    {
+        if (data is not IReceivedPacket copy)
+        {
+            return batch.HandlerAt(index) is onDispatch<TSession> handler ? handler(session, data) : 0;
+        }
+        try
+        {
+            return OnPacket(session, copy.Bytes, 0, copy.Length);
+        }
+        finally
+        {
+            copy.ReturnToPool();
+        }
     }
 
     /// <summary>

@@ -39,6 +39,12 @@ public abstract class IDispatchHelper
     public IMessage CreateMessage<TTarget, TData>(TTarget target, Delegate? dispatcher, TData data) =>
         AllocMessage(target, dispatcher, data);
 
+    /// <summary>
+    /// Whether the handlers read each packet where it was received, during their call only: the session's ring
+    /// then lends the packets' bytes instead of copying them out, and takes them back when the batch has run.
+    /// </summary>
+    public virtual bool LendsViews => false;
+
     /// <summary>Runs a batch of this table's packets; through the table's own message kind unless a table knows better.</summary>
     protected internal virtual int RunBatch(MessageBatch batch, LogManager log, Dispatcher? queue) =>
         batch.RunItems(log, queue);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Grix.Protocol.Net.Framework.IO;
 using Grix.Protocol.Net.Framework.Log;
 using Grix.Protocol.Net.Framework.Message;
 using Grix.Protocol.Net.Framework.Session;
@@ -20,6 +21,15 @@ public sealed class MessageBatch : IMessage
     // share of a cache line rather than an object of its own.
     private readonly object?[] _data = new object?[Capacity];
     private readonly Delegate?[] _handlers = new Delegate?[Capacity];
+    // A lent packet's place in its ring's array, or -1 for a packet in a buffer of its own (its payload). A lent
+    // packet's length is read again from its head, which the cut checked and which stays lent with it.
+    private readonly int[] _starts = new int[Capacity];
+    private byte[]? _lentBytes;
+    // Lent packets counted by _lentCount, and the ring position the batch gives back up to once it has run.
+    private ILentCount? _lentCount;
+    private int _lent;
+    private long _lentUpTo;
+    private bool _lends;
     // The draining thread's own: message objects of the table's kind, refilled for each packet.
     private readonly IMessage?[] _items = new IMessage?[Capacity];
     private readonly TCPSession _owner;
@@ -74,12 +84,40 @@ public sealed class MessageBatch : IMessage
         if (Count > 0 && !ReferenceEquals(table, _table)) throw new InvalidOperationException("one batch serves one dispatch table");
         _table = table;
         _data[Count] = data;
+        _starts[Count] = -1;
         SetHandlers(Count, Count + 1, dispatcher);
         Count++;
     }
 
     /// <summary>The payload slots past the last packet, for a cutter to fill before <see cref="CommitRun"/>.</summary>
     internal Span<object?> FreeSlots(int count) => _data.AsSpan(Count, count);
+
+    /// <summary>Where a cutter puts the ring offsets of the packets it lends in the free slots (-1: the payload holds the packet).</summary>
+    internal Span<int> FreeStarts(int count) => _starts.AsSpan(Count, count);
+
+    /// <summary><paramref name="count"/> more of the packets committed next are lent in place and counted by <paramref name="counter"/>.</summary>
+    internal void AddLent(ILentCount counter, int count)
+    {
+        _lentCount = counter;
+        _lent += count;
+    }
+
+    /// <summary>Whether the packets were cut from a lending ring, whose bytes this batch gives back when it has run.</summary>
+    public bool Lends => _lends;
+
+    /// <summary>Marks what the ring has cut so far as given back when this batch has run (a lending ring only).</summary>
+    internal void LentUpTo(CircularBuffer ring)
+    {
+        if (!ring.Lends) return;
+        _lends = true;
+        _lentUpTo = ring.CutPosition;
+        _lentBytes = ring.Buffer;
+    }
+
+    internal ReadOnlySpan<int> Starts => new(_starts, 0, Count);
+
+    /// <summary>The array the lent packets lie in.</summary>
+    internal byte[] LentBytes => _lentBytes ?? Array.Empty<byte>();
 
     /// <summary>Counts in the first <paramref name="count"/> free slots as packets that one handler of <paramref name="table"/> runs.</summary>
     internal void CommitRun(IDispatchHelper table, Delegate? dispatcher, int count)
@@ -251,7 +289,17 @@ public sealed class MessageBatch : IMessage
         // The payloads stay referenced until overwritten: they are pooled, and clearing would send each
         // packet's line back to the cutting thread once more.
         Count = 0;
+        bool lends = _lends;
+        long upTo = _lentUpTo;
+        if (_lent != 0)
+        {
+            _lentCount?.ReturnLent(_lent);
+            _lent = 0;
+        }
+        _lends = false;
         _owner.ReturnBatch(this);
+        // Last: the ring's room may begin a receive that hands over a batch, this one among them.
+        if (lends) _owner.FreeLent(upTo);
     }
 
     public override string ToString() => $"{_owner}:batch({Count})";

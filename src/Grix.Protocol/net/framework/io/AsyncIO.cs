@@ -156,15 +156,51 @@ public static class AsyncIO
     }
 
     /// <summary>
-    /// Asks for no more than the ring can still take: a burst never overruns the ring, and what is left waits
-    /// in the socket for the next receive instead of ending a healthy session.
+    /// Receives straight into the ring's free room, never more than it can take: a burst never overruns the ring,
+    /// and what is left waits in the socket for the next receive. When every free byte is lent to handlers the
+    /// receive waits (true, as if begun) until they give bytes back (<see cref="ResumeReceive"/>).
     /// </summary>
     private static bool BeginReceive(TCPSession session, SocketAsyncEventArgs args)
     {
-        int free = session.RecvCircularBuffer!.FreeSize;
-        if (free <= 0) throw new InvalidOperationException($"TCPSession({session}) receive ring has no room");
-        args.SetBuffer(session.AsyncRecvBuffer, 0, Math.Min(free, session.AsyncRecvBuffer.Length));
+        var ring = session.RecvCircularBuffer!;
+        int room = ring.WritableRoom;
+        if (room <= 0)
+        {
+            if (ring.LentSize == 0) throw new InvalidOperationException($"TCPSession({session}) receive ring has no room");
+            if (session.ParkReceive()) return true;
+            room = ring.WritableRoom;
+        }
+        args.SetBuffer(ring.Buffer, ring.Tail, room);
         return session.Socket!.ReceiveAsync(args);
+    }
+
+    /// <summary>The socket of a session whose receive waited for room was closed: the receive ends as a failed one does.</summary>
+    internal static void EndParkedReceive(TCPSession session)
+    {
+        if (session.RecvArgs is not { } args) return;
+        session.Log.WriteSystem("TCPSession({0}) closed while its receive waited for room", session);
+        ProcSessionDisconnect(session);
+        session.RecvArgs = null;
+        args.Dispose();
+    }
+
+    /// <summary>Begins the receive that waited for lent bytes, on the thread that gave them back.</summary>
+    internal static void ResumeReceive(TCPSession session)
+    {
+        if (session.RecvArgs is not { } args) return;
+        try
+        {
+            if (BeginReceive(session, args)) return;
+        }
+        catch (Exception ex)
+        {
+            session.Log.WriteException(ex, "TCPSession({0}) receive failed", session);
+            ProcSessionDisconnect(session);
+            session.RecvArgs = null;
+            args.Dispose();
+            return;
+        }
+        ProcessReceive(args);
     }
 
     public static void ProcessReceive(SocketAsyncEventArgs e)
@@ -194,10 +230,7 @@ public static class AsyncIO
                     log.WriteSystemDebug("TCPSession({0}) Recv({1}) bytes from server.", session.EndPoint, bytes);
                 }
                 session.Helper?.CountReceived(bytes);
-                if (!session.DoCopyReceivedData(bytes))
-                {
-                    throw new InvalidOperationException($"TCPSession({session} copy received data({bytes}) failed");
-                }
+                session.CommitReceivedData(bytes);
                 CutMessages(session);
             }
             while (!BeginReceive(session, e));
@@ -268,6 +301,8 @@ public static class AsyncIO
     {
         var full = batch!;
         batch = null;
+        // Everything cut so far is this batch's or an earlier one's: when it has run, the ring has it back.
+        full.LentUpTo(full.Owner.RecvCircularBuffer!);
         if (queue is not null && queue.pushMessage(full)) return;
         full.Release();
         throw new InvalidOperationException("Network/Internal dispatch didn't create");

@@ -4,7 +4,9 @@ namespace Grix.Protocol.Net.Framework.IO;
 
 /// <summary>
 /// Fixed-capacity byte ring of one receive path (no lock: one receive at a time uses it). Reads copy without
-/// consuming; <see cref="pop"/> consumes.
+/// consuming; <see cref="pop"/> consumes. A lending ring (<see cref="Lends"/>) keeps the bytes it cut unwritten
+/// until the thread that reads them in place gives them back (<see cref="FreeTo"/>), so handlers can be lent
+/// views of the received bytes instead of copies; a socket may receive straight into <see cref="WritableRoom"/>.
 /// </summary>
 public sealed class CircularBuffer
 {
@@ -13,6 +15,10 @@ public sealed class CircularBuffer
     private int head;
     private int tail;
     private int appendSize;
+    // Bytes cut so far, and of those the bytes given back: what lies between is lent out. Only the cutting
+    // thread moves the first; the thread that reads the lent bytes moves the second.
+    private long _cut;
+    private long _freed;
 
     public CircularBuffer(int circularBufferSize) : this(circularBufferSize, LogManager.Current) { }
 
@@ -26,15 +32,48 @@ public sealed class CircularBuffer
     public int Tail => tail;
     public int ReadableSize => appendSize;
     public int capacity => circularBuffer.Length;
-    public int FreeSize => circularBuffer.Length - appendSize;
+    public int FreeSize => circularBuffer.Length - appendSize - LentSize;
     public bool isEmpty => appendSize == 0;
-    public bool isFull(int pushSize) => appendSize + pushSize > circularBuffer.Length;
+    public bool isFull(int pushSize) => appendSize + LentSize + pushSize > circularBuffer.Length;
+
+    /// <summary>Cut bytes stay lent until <see cref="FreeTo"/> gives them back; otherwise a cut frees them at once.</summary>
+    public bool Lends { get; set; }
+
+    /// <summary>Bytes cut and not yet given back: they lie just before the head and are not written over.</summary>
+    public int LentSize => (int)(_cut - Volatile.Read(ref _freed));
+
+    /// <summary>Bytes cut since the ring was made: the position a reader of lent bytes gives back up to.</summary>
+    public long CutPosition => _cut;
+
+    /// <summary>The ring's own array, where lent bytes are read in place.</summary>
+    public byte[] Buffer => circularBuffer;
+
+    /// <summary>Free bytes in one piece from the tail on: where the next receive may write.</summary>
+    public int WritableRoom => Math.Min(FreeSize, circularBuffer.Length - tail);
+
+    /// <summary>Counts in <paramref name="count"/> bytes written at the tail (within <see cref="WritableRoom"/>).</summary>
+    public void Commit(int count)
+    {
+        if (count <= 0 || count > WritableRoom) throw new ArgumentOutOfRangeException(nameof(count));
+        appendSize += count;
+        tail = Wrap(tail + count);
+    }
+
+    /// <summary>
+    /// Gives back every lent byte cut before <paramref name="position"/> (a <see cref="CutPosition"/>): the reading
+    /// thread's, in the order the bytes were cut.
+    /// </summary>
+    public void FreeTo(long position)
+    {
+        if (position > Volatile.Read(ref _freed) && position <= Volatile.Read(ref _cut)) Volatile.Write(ref _freed, position);
+    }
 
     public void clear()
     {
         head = 0;
         tail = 0;
         appendSize = 0;
+        Volatile.Write(ref _freed, _cut);
     }
 
     public bool push(byte[] pushData, int pushSize) => push(pushData, 0, pushSize);
@@ -139,6 +178,9 @@ public sealed class CircularBuffer
             if (popSize < 0 || appendSize < popSize) throw new InvalidOperationException("Request popSize invalid");
             appendSize -= popSize;
             head = Wrap(head + popSize);
+            // Published before the freeing: a reader that sees the cut sees the ring's new head too.
+            Volatile.Write(ref _cut, _cut + popSize);
+            if (!Lends) Volatile.Write(ref _freed, _cut);
             return true;
         }
         catch (Exception ex)

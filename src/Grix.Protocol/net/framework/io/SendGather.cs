@@ -13,6 +13,8 @@ namespace Grix.Protocol.Net.Framework.IO;
 /// finds more waiting begins the next itself. Nothing is made per packet, so queuing allocates nothing once the
 /// buffers have grown to the traffic. While held (<see cref="Hold"/>), queued packets wait for <see cref="Release"/>,
 /// so what a frame queues leaves together at its end instead of in as many sends as the send thread wakes up for.
+/// The thread that holds writes its packets into a buffer of its own, with no lock and no atomic step per packet;
+/// the release hands that buffer over whole (or appends it to what other threads queued meanwhile).
 /// </summary>
 public sealed class SendGather
 {
@@ -38,12 +40,26 @@ public sealed class SendGather
     private bool _held;
     private bool _released;
     private long _socketSends;
+    // The holding thread's own while its hold lasts: its packets, their count and bytes, and how many more it may
+    // take before the cap is looked at again (the cap less what was unsent when the hold began).
+    private byte[] _holdBuffer = new byte[InitialSize];
+    private int _holdBytes;
+    private int _holdPackets;
+    private int _holdRoom;
+    private int _holder;
+    // The thread that began the hold: it queues into its own buffer once nothing released waits for the send thread.
+    private int _holdThread;
+    private int _holdCap;
+    private long _ownHeld;
 
     public SendGather(TCPSession session)
     {
         _session = session;
         _flush = new FlushMessage(this);
     }
+
+    /// <summary>Packets the holding thread queued into its own buffer so far (the holder's count).</summary>
+    public long OwnHeldPackets => _ownHeld;
 
     /// <summary>Socket send calls begun so far (a send the socket took in pieces counts each piece).</summary>
     public long SocketSends => Interlocked.Read(ref _socketSends);
@@ -56,6 +72,16 @@ public sealed class SendGather
     {
         var session = _session;
         if (session.IsNotifyDisconnect) return false;
+        if (_holder != 0 && _holder == Environment.CurrentManagedThreadId)
+        {
+            if (_holdPackets < _holdRoom)
+            {
+                QueueHeld(head, body);
+                return true;
+            }
+            // Near the cap: what the hold took joins the others, and this packet is counted as any other is.
+            lock (_lock) SpillHoldLocked();
+        }
         var queue = (session.Helper?.Dispatchers ?? DispatcherCollection.Instance)?.GetDispatcher(DISPATCH_TYPE.DISPATCH_SEND);
         if (queue is null) return false;
         int cap = session.Helper?.MaxPendingSends ?? TcpHelper.DefaultMaxPendingSends;
@@ -74,6 +100,8 @@ public sealed class SendGather
                 session.ReleasePendingSend();
                 return false;
             }
+            // What the last release left has gone to the send thread: the holder's next packets skip the lock.
+            if (_held && !_released && _holder == 0 && _holdThread == Environment.CurrentManagedThreadId) BeginOwnHoldLocked();
             int size = head.Length + body.Length;
             if (_pending.Length - _pendingBytes < size) Grow(ref _pending, _pendingBytes, size);
             head.CopyTo(_pending.AsSpan(_pendingBytes));
@@ -88,10 +116,78 @@ public sealed class SendGather
         return true;
     }
 
-    /// <summary>Packets queued from now on wait for <see cref="Release"/> (a send already in flight goes on).</summary>
+    /// <summary>Into the holder's own buffer: no lock, no atomic step.</summary>
+    private void QueueHeld(ReadOnlySpan<byte> head, ReadOnlySpan<byte> body)
+    {
+        int size = head.Length + body.Length;
+        int at = _holdBytes;
+        if (_holdBuffer.Length - at < size) Grow(ref _holdBuffer, at, size);
+        var into = _holdBuffer.AsSpan(at, size);
+        head.CopyTo(into);
+        body.CopyTo(into[head.Length..]);
+        _holdBytes = at + size;
+        _ownHeld++;
+        _session.CountHeld(++_holdPackets, _holdBytes);
+    }
+
+    /// <summary>
+    /// Moves what the hold took behind what waits, counted as queued: the whole buffer when nothing waits, else a
+    /// copy at the end. Dropped when the session has ended meanwhile.
+    /// </summary>
+    private void SpillHoldLocked()
+    {
+        int packets = _holdPackets;
+        int bytes = _holdBytes;
+        _holdPackets = 0;
+        _holdBytes = 0;
+        _holdRoom = 0;
+        if (packets == 0) return;
+        var session = _session;
+        if (!session.IsNotifyDisconnect)
+        {
+            if (_pendingBytes == 0)
+            {
+                (_pending, _holdBuffer) = (_holdBuffer, _pending);
+            }
+            else
+            {
+                if (_pending.Length - _pendingBytes < bytes) Grow(ref _pending, _pendingBytes, bytes);
+                _holdBuffer.AsSpan(0, bytes).CopyTo(_pending.AsSpan(_pendingBytes));
+            }
+            _pendingBytes += bytes;
+            _pendingPackets += packets;
+            session.ReservePendingSends(packets);
+            session.CountQueued(bytes);
+        }
+        session.CountHeld(0, 0);
+    }
+
+    /// <summary>
+    /// Packets queued from now on wait for <see cref="Release"/> (a send already in flight goes on); those the
+    /// calling thread queues skip the lock until then.
+    /// </summary>
     public void Hold()
     {
-        lock (_lock) _held = true;
+        var session = _session;
+        bool hasQueue = (session.Helper?.Dispatchers ?? DispatcherCollection.Instance)?.GetDispatcher(DISPATCH_TYPE.DISPATCH_SEND) is not null;
+        int cap = session.Helper?.MaxPendingSends ?? TcpHelper.DefaultMaxPendingSends;
+        lock (_lock)
+        {
+            _held = true;
+            if (!hasQueue || _holdThread != 0) return;
+            _holdThread = Environment.CurrentManagedThreadId;
+            _holdCap = cap;
+            // What the last release left and the send thread has not taken yet leaves with whatever this frame
+            // queues before it does, as a locked queue's packets would: the holder's own buffer waits till then.
+            if (!_released) BeginOwnHoldLocked();
+        }
+    }
+
+    private void BeginOwnHoldLocked()
+    {
+        SpillHoldLocked();
+        _holdRoom = _holdCap - _session.PendingSends;
+        _holder = _holdThread;
     }
 
     /// <summary>Ends a hold: what waits leaves in one send as soon as the send thread runs.</summary>
@@ -101,6 +197,9 @@ public sealed class SendGather
         lock (_lock)
         {
             if (!_held) return;
+            SpillHoldLocked();
+            _holder = 0;
+            _holdThread = 0;
             _held = false;
             _released = _pendingBytes > 0;
             kick = !_busy && _pendingBytes > 0;

@@ -68,7 +68,11 @@ public abstract class SessionBase
             }
         }
         socket.Close();
+        OnSocketClosed();
     }
+
+    /// <summary>After <see cref="Disconnect"/> closed the socket: a receive path waiting for room learns it here.</summary>
+    protected virtual void OnSocketClosed() { }
 
     public override int GetHashCode() => _id;
 

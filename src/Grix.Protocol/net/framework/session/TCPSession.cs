@@ -31,7 +31,7 @@ public abstract class TCPSession : SessionBase
     private int _connecting;
 
     /// <summary>Bytes of the packets queued to send so far, less those dropped unsent when the session ended.</summary>
-    public long BytesQueued => Interlocked.Read(ref _bytesQueued);
+    public long BytesQueued => Interlocked.Read(ref _bytesQueued) + Volatile.Read(ref _heldBytes);
 
     /// <summary>Bytes of the whole packets received so far and handed to the drain.</summary>
     public long BytesCut => Interlocked.Read(ref _bytesCut);
@@ -48,15 +48,28 @@ public abstract class TCPSession : SessionBase
 
     internal void SetConnecting(bool connecting) => Volatile.Write(ref _connecting, connecting ? 1 : 0);
 
-    /// <summary>Packets handed to the socket whose send has not completed.</summary>
-    public int PendingSends => Volatile.Read(ref _pendingSends);
+    /// <summary>Packets queued or handed to the socket whose send has not completed, those a hold keeps among them.</summary>
+    public int PendingSends => Volatile.Read(ref _pendingSends) + Volatile.Read(ref _heldSends);
+
+    // What the holding thread's buffer keeps (SendGather), counted apart so that its packets need no atomic step.
+    private int _heldSends;
+    private int _heldBytes;
+
+    internal void CountHeld(int packets, int bytes)
+    {
+        Volatile.Write(ref _heldSends, packets);
+        Volatile.Write(ref _heldBytes, bytes);
+    }
 
     internal bool TryReservePendingSend(int cap)
     {
-        if (Interlocked.Increment(ref _pendingSends) <= cap) return true;
+        if (Interlocked.Increment(ref _pendingSends) + Volatile.Read(ref _heldSends) <= cap) return true;
         Interlocked.Decrement(ref _pendingSends);
         return false;
     }
+
+    /// <summary>Packets a hold took within its room, counted in when it hands them over.</summary>
+    internal void ReservePendingSends(int count) => Interlocked.Add(ref _pendingSends, count);
 
     internal void ReleasePendingSend() => Interlocked.Decrement(ref _pendingSends);
 
@@ -91,6 +104,13 @@ public abstract class TCPSession : SessionBase
         SessionType = SessionType.SESSION_TCP;
     }
 
+    /// <summary>A receive wrote <paramref name="receivedBufferSize"/> bytes straight into the ring's writable room.</summary>
+    internal void CommitReceivedData(int receivedBufferSize)
+    {
+        TotalRecvSize = unchecked(TotalRecvSize + receivedBufferSize);
+        RecvCircularBuffer!.Commit(receivedBufferSize);
+    }
+
     public bool DoCopyReceivedData(int receivedBufferSize)
     {
         TotalRecvSize = unchecked(TotalRecvSize + receivedBufferSize);
@@ -107,6 +127,41 @@ public abstract class TCPSession : SessionBase
     {
         Socket = clientSocket;
         DispatchHelper = dispatchExporter;
+        // A table that reads packets where they lie keeps the cut bytes lent until its handlers are done.
+        if (RecvCircularBuffer is { } ring) ring.Lends = dispatchExporter.LendsViews;
+    }
+
+    // 1 while no receive is outstanding because every free byte of the ring is lent to handlers.
+    private int _receiveParked;
+
+    /// <summary>
+    /// The receive path found no room: it stops, and the thread giving lent bytes back begins the next receive.
+    /// False when room came back meanwhile and the caller goes on itself.
+    /// </summary>
+    internal bool ParkReceive()
+    {
+        Interlocked.Exchange(ref _receiveParked, 1);
+        if (RecvCircularBuffer!.WritableRoom <= 0) return true;
+        return Interlocked.CompareExchange(ref _receiveParked, 0, 1) != 1;
+    }
+
+    /// <summary>No receive is outstanding: it waits for lent bytes to come back.</summary>
+    internal bool IsReceiveParked => Volatile.Read(ref _receiveParked) != 0;
+
+    /// <summary>Whether a parked receive was waiting; the caller then begins it.</summary>
+    internal bool TakeParkedReceive() => Volatile.Read(ref _receiveParked) != 0 && Interlocked.Exchange(ref _receiveParked, 0) == 1;
+
+    /// <summary>Lent bytes came back up to <paramref name="position"/>: a receive that waited for room begins again.</summary>
+    internal void FreeLent(long position)
+    {
+        RecvCircularBuffer!.FreeTo(position);
+        if (TakeParkedReceive()) AsyncIO.ResumeReceive(this);
+    }
+
+    // A parked receive has no socket call to fail: it ends here, with the session's one disconnect notice.
+    protected override void OnSocketClosed()
+    {
+        if (TakeParkedReceive()) AsyncIO.EndParkedReceive(this);
     }
 
     public void SetNoDelay()

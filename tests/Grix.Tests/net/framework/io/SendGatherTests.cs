@@ -199,4 +199,60 @@ public class SendGatherTests
         Assert.Equal(Hex.Of(last), Hex.Of(rig.ReadAtPeer(last.Length)));
         Assert.Equal(2, rig.Gather.SocketSends);
     }
+
+    /// <summary>
+    /// The holding thread's packets wait in its own buffer, counted as unsent and queued; another thread's packets
+    /// during the hold wait in the shared one; the release sends the others' first (they were queued under the lock
+    /// before the holder's buffer was handed over), each side in its own order, in one send.
+    /// </summary>
+    [Fact]
+    public void A_holds_own_packets_and_another_threads_leave_together_at_the_release_each_in_order()
+    {
+        using var rig = new Rig();
+        rig.Gather.Hold();
+        Assert.True(rig.Session.Send(11, 1, new byte[] { 1 }));
+        Assert.True(rig.Session.Send(11, 2, new byte[] { 2, 2 }));
+        var other = new Thread(() => rig.Session.Send(12, 9, new byte[] { 9 }));
+        other.Start();
+        other.Join();
+        Assert.True(rig.Session.Send(11, 3, new byte[] { 3 }));
+
+        Assert.Equal(4, rig.Session.PendingSends);
+        Assert.Equal(4 * 16 + 5, rig.Session.BytesQueued);
+        Assert.Equal(3, rig.Gather.OwnHeldPackets);
+        rig.SendQueue.dispatchMessage(false);
+        Assert.Equal(0, rig.Gather.SocketSends);
+
+        rig.Gather.Release();
+        rig.TurnSendQueue();
+        var expected = Framed(NetHead.MakeHead(12, 9), new byte[] { 9 })
+            .Concat(Framed(NetHead.MakeHead(11, 1), new byte[] { 1 }))
+            .Concat(Framed(NetHead.MakeHead(11, 2), new byte[] { 2, 2 }))
+            .Concat(Framed(NetHead.MakeHead(11, 3), new byte[] { 3 })).ToArray();
+        Assert.Equal(Hex.Of(expected), Hex.Of(rig.ReadAtPeer(expected.Length)));
+        Assert.Equal(1, rig.Gather.SocketSends);
+        Assert.Equal(expected.Length, rig.Session.BytesQueued);
+    }
+
+    /// <summary>The cap of unsent packets holds inside a hold: the packet past it ends the session, and the held ones are dropped.</summary>
+    [Fact]
+    public void A_hold_that_reaches_the_cap_ends_the_session_as_an_unheld_send_would()
+    {
+        using var rig = new Rig();
+        rig.Helper.MaxPendingSends = 8;
+        Assert.True(rig.Session.Send(11, 0, new byte[] { 0 }));
+        rig.Gather.Hold();
+        for (byte i = 1; i < 8; i++) Assert.True(rig.Session.Send(11, i, new byte[] { i }));
+        Assert.Equal(8, rig.Session.PendingSends);
+
+        Assert.False(rig.Session.Send(11, 8, new byte[] { 8 }));
+        Assert.True(rig.Session.IsNotifyDisconnect);
+        Assert.Equal(1, rig.Writer.Count("8 packets wait unsent"));
+        Assert.False(rig.Session.Send(11, 9, new byte[] { 9 }));
+
+        rig.Gather.Release();
+        rig.TurnSendQueue();
+        Assert.Equal(0, rig.Session.PendingSends);
+        Assert.Equal(0, rig.Gather.SocketSends);
+    }
 }
