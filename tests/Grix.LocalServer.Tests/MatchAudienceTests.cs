@@ -10,7 +10,8 @@ namespace Grix.LocalServer.Tests;
 /// first board's records as its player does, each naming every seat's honey, and keeps getting them to the result once
 /// every player has gone; a watcher who queues from the result leaves the watched room, which closes; a reload on the
 /// connection a seat already has is no return the others hear of; a player who never says its loading ended holds
-/// the start back no longer than the loading wait.
+/// the start back no longer than the loading wait; a frame run on a worker sends only into that worker's buffer, which
+/// the pump's thread sends.
 /// </summary>
 public sealed class MatchAudienceTests : IDisposable
 {
@@ -119,5 +120,19 @@ public sealed class MatchAudienceTests : IDisposable
         _h.Advance(TimeSpan.FromMilliseconds(1));
         Assert.Equal(MatchRoom.Phase.Playing, room.State);
         _h.RunUntil(() => p.Battle!.Driver.m_isServerGameStart, "the gameplay start reaching Lena");
+    }
+
+    [Fact]
+    public void A_frame_run_on_a_worker_sends_into_that_workers_buffer_alone()
+    {
+        var p = _h.LobbyPlayer("Bo");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, p);
+        long seen = p.Battle!.LastServerFrame;
+        var buffer = new RoomSendBuffer();
+        room.Frame(_h.Clock.GetTimestamp(), buffer);
+        // What the frame sends waits in the buffer for the pump's thread to send it.
+        Assert.True(buffer.Count > 0, "the worker's buffer holds " + buffer.Count + " messages");
+        for (int i = 0; i < 5; i++) _h.Step();
+        Assert.Equal(seen, p.Battle.LastServerFrame);
     }
 }
