@@ -155,6 +155,10 @@ public abstract class TCPSession : SessionBase
     internal void FreeLent(long position)
     {
         RecvCircularBuffer!.FreeTo(position);
+        // The freeing store must be seen before the parked flag is read: the receive path sets the flag and then
+        // reads the room, so without a full fence here each side can miss the other's write and the receive stays
+        // parked for good.
+        Interlocked.MemoryBarrier();
         if (TakeParkedReceive()) AsyncIO.ResumeReceive(this);
     }
 
