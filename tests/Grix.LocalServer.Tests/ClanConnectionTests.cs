@@ -81,6 +81,17 @@ public sealed class ClanConnectionTests : IDisposable
     }
 
     [Fact]
+    public void Signing_in_with_and_without_a_clan_fails_nothing_on_the_server()
+    {
+        using var log = new Grix.Testing.LogCapture();
+        var a = _h.LobbyPlayer("Anna");
+        var b = _h.LobbyPlayer("Bert");
+        SharedClan(a, b);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= Grix.Engine.Logging.LogLevel.Error);
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_player_whose_clan_is_gone_signs_in_clanless_and_stays_so()
     {
         var a = _h.LobbyPlayer("Anna");
