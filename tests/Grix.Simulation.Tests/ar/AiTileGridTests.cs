@@ -36,8 +36,11 @@ public sealed class AiTileGridTests
     {
         var game = Board();
         var grid = new AiTileGrid(3, 5);
+        // What an earlier read left goes: the centre tile is the same tile either way round.
         grid.Units.Add((0, 0, true));
         grid.PlayerUnits[grid.Index(0, 0)] = true;
+        grid.AiUnits[grid.Index(1, 2)] = true;
+        grid.States[grid.Index(1, 2)] = AiTileState.Ai;
         grid.Fill(game, aiTeam: 1, mirrored);
 
         // A turned board reads each tile from the far corner.
@@ -60,6 +63,15 @@ public sealed class AiTileGridTests
         Assert.Equal((AiTileState.Player, AiTileState.Ai, AiTileState.Other), (grid.States[0], grid.States[1], grid.States[2]));
         Assert.True(grid.AiUnits[grid.Index(2, 3)] && grid.PlayerUnits[grid.Index(1, 4)]);
         Assert.Equal(new[] { (2, 3, true), (1, 4, false) }, grid.Units);
+    }
+
+    [Fact]
+    public void A_grid_smaller_than_the_world_reads_the_corner_it_covers()
+    {
+        var grid = new AiTileGrid(2, 3);
+        grid.Fill(Board(), aiTeam: 1, mirrored: false);
+        Assert.Equal(new[] { AiTileState.Ai, AiTileState.Player, AiTileState.Other, AiTileState.Other, AiTileState.Other, AiTileState.Other }, grid.States);
+        Assert.DoesNotContain(true, grid.PlayerUnits.Concat(grid.AiUnits));
     }
 
     [Theory]
