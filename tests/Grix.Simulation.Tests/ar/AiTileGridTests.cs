@@ -65,13 +65,28 @@ public sealed class AiTileGridTests
         Assert.Equal(new[] { (2, 3, true), (1, 4, false) }, grid.Units);
     }
 
-    [Fact]
-    public void A_grid_smaller_than_the_world_reads_the_corner_it_covers()
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(4, 6)]
+    public void A_grid_of_another_size_than_the_world_reads_the_tiles_both_have(int columns, int rows)
     {
-        var grid = new AiTileGrid(2, 3);
-        grid.Fill(Board(), aiTeam: 1, mirrored: false);
-        Assert.Equal(new[] { AiTileState.Ai, AiTileState.Player, AiTileState.Other, AiTileState.Other, AiTileState.Other, AiTileState.Other }, grid.States);
-        Assert.DoesNotContain(true, grid.PlayerUnits.Concat(grid.AiUnits));
+        var game = Board();
+        // Full paint just outside the smaller grid's corner: right of it and below it.
+        (game.tileMap.tile2dAry[1, 2].paintTeamNum, game.tileMap.tile2dAry[1, 2].paintPercent) = (0, 100);
+        (game.tileMap.tile2dAry[3, 0].paintTeamNum, game.tileMap.tile2dAry[3, 0].paintPercent) = (1, 100);
+        var grid = new AiTileGrid(columns, rows);
+        grid.Fill(game, aiTeam: 1, mirrored: false);
+
+        var painted = new Dictionary<(int, int), AiTileState> { [(0, 0)] = AiTileState.Ai, [(1, 0)] = AiTileState.Player, [(2, 1)] = AiTileState.Player, [(0, 3)] = AiTileState.Ai };
+        for (int y = 0; y < rows; y++)
+        {
+            for (int x = 0; x < columns; x++)
+            {
+                Assert.True(painted.GetValueOrDefault((x, y), AiTileState.Other) == grid.States[grid.Index(x, y)], $"tile ({x}, {y})");
+            }
+        }
+        int units = Enumerable.Range(0, columns * rows).Count(i => grid.PlayerUnits[i] || grid.AiUnits[i]);
+        Assert.Equal(columns > 3 ? 2 : 0, units);
     }
 
     [Theory]
