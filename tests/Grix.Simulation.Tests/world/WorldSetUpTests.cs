@@ -88,7 +88,7 @@ public class WorldSetUpTests
         game.m_serverReciveEndGameFrame = 700;
         game.m_reciveGameEndSerVer = true;
         SimFixtures.Throw(game, 101, SimFixtures.Walker, 2, 0);
-        var bullet = game.CreateBullet();
+        game.CreateBullet();
         game.tileMap.GetTile(0, 0)!.Paint(0, 100, 101, 1);
         SimFixtures.Tick(game);
         game.teamList[0].m_accumulateGamePoint = 9;
