@@ -250,4 +250,43 @@ public class ViewRebuildTests
         Assert.All(effects, Assert.True);
         Assert.Same(speed, friend.onChangeAttackSpeed);
     }
+
+    [Fact]
+    public void A_hidden_trap_is_hidden_again_after_its_view_is_made()
+    {
+        var runner = FastForwarded(50);
+        var traps = runner.Game.unitList.OfType<RX_TrapUnit>().ToList();
+        traps[0].m_isStealthed = false;
+        traps[1].m_isStealthed = true;
+        var stealth = new List<(long unit, bool isReturn, int type)>();
+        runner.Driver.SetCB_StealthMan((_, unit, isReturn, type) => stealth.Add((unit, isReturn, type)));
+        RecordViews(runner);
+
+        Rebuild(runner);
+
+        Assert.Equal(new[] { (traps[1].index, false, 4) }, stealth);
+    }
+
+    [Fact]
+    public void A_puzzle_tile_is_shown_again_at_its_puzzles_level_and_side_instead_of_its_paint()
+    {
+        var runner = new MatchRunner();
+        var puzzle = runner.Game.m_puzzlePool.GetPuzzle()!;
+        puzzle.m_currentLevel = RX_Puzzle.PUZZLE_LEVE.B;
+        puzzle.m_teamNum = 1;
+        var tile = runner.Game.tileMap.GetTile(3, 2)!;
+        tile.m_puzzleId = puzzle.m_puzzleid;
+        tile.paintTeamNum = 1;
+        tile.paintPercent = 100;
+        var shown = new List<(int x, int y, int level, int team, bool up)>();
+        var painted = new List<(int x, int y)>();
+        runner.Driver.SetCB_ChangePuzzleTile((_, x, y, level, team, up) => shown.Add((x, y, level, team, up)));
+        runner.Driver.SetCB_TileInfo((_, x, y, _, _, _, _, _) => painted.Add((x, y)));
+
+        Rebuild(runner);
+
+        Assert.Equal(new[] { (3, 2, (int)RX_Puzzle.PUZZLE_LEVE.B, 1, false) }, shown);
+        Assert.DoesNotContain((3, 2), painted);
+        Assert.Equal(34, painted.Count);
+    }
 }
