@@ -235,4 +235,19 @@ public class DriverLifecycleTests
         Assert.True(driver.game.isGameEnd);
         Assert.Equal(new long[] { 0, 1 }, driver.game.teamList.Select(t => t.playerList[0].m_nUserNo));
     }
+
+    [Fact]
+    public void After_a_load_the_world_finds_the_units_of_the_loaded_teams_players()
+    {
+        var source = new MatchRunner();
+        foreach (var e in Events()) source.Queue(e);
+        source.Driver.ForcePlay(60);
+        var unit = source.Game.unitList.OfType<Grix.Simulation.Objects.RX_UserUnit>().First();
+
+        var runner = new MatchRunner();
+        Assert.Null(runner.Game.FindUnit(unit.index));
+        using (new LogCapture()) runner.Driver.Load(source.Driver.CreateSaveData());
+
+        Assert.Same(unit, runner.Game.FindUnit(unit.index));
+    }
 }
