@@ -51,6 +51,36 @@ public sealed class MatchFrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_room_whose_frame_fails_is_reported_by_the_pump_while_the_other_rooms_frames_still_reach_their_players()
+    {
+        var c = _h.LobbyPlayer("Bystander");
+        var healthy = StartMatch(_h, GameMode.MODE_SOLO, c);
+        var broken = _h.Server.StartBotRoom(GameMode.MODE_SOLO);
+        // A bot without its board fails when it next thinks.
+        broken.Seats[0].Board = null;
+        int failures = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            _h.Clock.Advance(Frame);
+            try
+            {
+                _h.Server.Pump();
+            }
+            catch (InvalidOperationException e) when (e.InnerException is NullReferenceException)
+            {
+                failures++;
+            }
+            long frame = healthy.ServerFrame;
+            Grix.Testing.HangGuard.Until(() => c.Battle!.LastServerFrame >= frame, "the healthy room's frame " + frame, () =>
+            {
+                c.Receive();
+                Thread.Yield();
+            });
+        }
+        Assert.True(failures >= 2, $"the broken room failed {failures} times");
+    }
+
+    [Fact]
     public void A_room_of_bots_closes_at_its_end_unless_someone_watches_it_who_then_sees_the_result_and_closes_it_by_leaving()
     {
         var watched = _h.Server.StartBotRoom(GameMode.MODE_SOLO);
