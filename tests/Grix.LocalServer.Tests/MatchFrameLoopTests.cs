@@ -51,6 +51,30 @@ public sealed class MatchFrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void The_background_pump_keeps_the_ticks_pace_while_a_player_waits_in_the_queue_or_a_room_is_open()
+    {
+        var match = _h.Server.Services.Match;
+        var c = _h.LobbyPlayer("Pacer");
+        Assert.False(match.HasRunningRooms);
+
+        c.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        _h.RunUntil(() => _h.Server.Queued == 1, "the request");
+        Assert.True(match.HasRunningRooms);
+        c.Net.Send_WAIT_GAME_SUGGEST_CANCEL();
+        _h.RunUntil(() => _h.Server.Queued == 0, "the cancel");
+        Assert.False(match.HasRunningRooms);
+
+        var room = _h.Server.StartBotRoom(GameMode.MODE_SOLO);
+        Assert.True(match.HasRunningRooms);
+        for (int i = 0; i < 2000 && _h.Server.Rooms.Contains(room); i++)
+        {
+            _h.Clock.Advance(Frame);
+            _h.Server.Pump();
+        }
+        Assert.False(match.HasRunningRooms);
+    }
+
+    [Fact]
     public void A_room_whose_frame_fails_is_reported_by_the_pump_while_the_other_rooms_frames_still_reach_their_players()
     {
         var c = _h.LobbyPlayer("Bystander");
