@@ -51,6 +51,30 @@ public sealed class MatchFrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_rooms_first_frame_comes_a_frame_after_its_start_however_long_it_waited_for_the_loading()
+    {
+        var p = _h.LobbyPlayer("Slow");
+        p.HoldsLoadingEnd = true;
+        p.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        _h.RunUntil(() => _h.Server.Queued == 1, "the request");
+        _h.Advance(_h.Server.MatchRules.BotFillWait);
+        _h.RunUntil(() => _h.Server.Rooms.Any(r => r.State == MatchRoom.Phase.Loading), "the room loading");
+        var room = RoomOf(_h, p);
+        // Pumps while it loads: none of them may count towards the frames of play.
+        for (int i = 0; i < 10; i++) _h.Advance(Frame);
+
+        _h.Advance(_h.Server.MatchRules.LoadingWait);
+        Assert.Equal(MatchRoom.Phase.Playing, room.State);
+        Assert.Equal(0, room.ServerFrame);
+        _h.Clock.Advance(Frame - TimeSpan.FromTicks(1));
+        _h.Server.Pump();
+        Assert.Equal(0, room.ServerFrame);
+        _h.Clock.Advance(TimeSpan.FromTicks(1));
+        _h.Server.Pump();
+        Assert.Equal(1, room.ServerFrame);
+    }
+
+    [Fact]
     public void The_background_pump_keeps_the_ticks_pace_while_a_player_waits_in_the_queue_or_a_room_is_open()
     {
         var match = _h.Server.Services.Match;

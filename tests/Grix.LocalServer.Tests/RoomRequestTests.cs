@@ -193,6 +193,13 @@ public sealed class RoomRequestTests : IDisposable
         _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((w.Account.m_nUserNo, 0, false)), "the leave notice");
         Assert.Empty(room.Watchers);
 
+        // A watcher whose link drops is heard of the same way.
+        var dropped = Watch(room, "Dropped");
+        _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((dropped.Account.m_nUserNo, 1, true)), "the second join notice");
+        dropped.Drop();
+        _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((dropped.Account.m_nUserNo, 0, false)), "the notice of the drop");
+        Assert.Empty(room.Watchers);
+
         using var raw = SignedInRaw(_h, _h.LobbyPlayer("Nowhere"));
         var exit = AnswersTo(raw, HeadClass.SOCK_ROOM, HeadEvent.ROOM_EXIT, wr => wr.WriteBoolean(false)).Single();
         Assert.Equal((HeadClass.SOCK_ROOM, HeadEvent.ROOM_EXIT, 0), (exit.Class, exit.Event, exit.Body.ReadInt32()));
