@@ -21,6 +21,7 @@ public sealed class ClanBankExchangeTests : ClanChatFixture
     [Theory]
     [InlineData(20, 15, ClanChatService.MaxExchangeCount, true)]
     [InlineData(20, 15, ClanChatService.MaxExchangeCount + 1, false)]
+    [InlineData(5, 15, 1, true)]
     [InlineData(5, 15, 5, true)]
     [InlineData(5, 15, 6, false)]
     [InlineData(20, 4, 4, true)]
