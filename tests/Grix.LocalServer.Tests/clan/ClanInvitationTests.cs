@@ -222,4 +222,70 @@ public sealed class ClanInvitationTests : ClanChatFixture
         // Nobody in a running invitation's match invites again before it ends.
         Assert.NotEqual(0, Invite(A, 0, 1, 1, ""));
     }
+
+    [Fact]
+    public void Cancelling_takes_only_the_invitations_line_and_others_leaving_or_a_clan_dissolving_leave_it_open()
+    {
+        int clanNo = SharedClan();
+        var c = H.LobbyPlayer("Cleo");
+        Join(c, clanNo);
+        A.Clan.Net.Send_CLAN_CHAT_TEXT("before");
+        H.RunUntil(() => ServerClan(clanNo).m_clanChatList[^1].m_ucKind == (byte)CHAT_KIND.CHAT, "the line before");
+        var before = ServerClan(clanNo).m_clanChatList.Select(l => l.m_nuIndex).ToList();
+        Assert.Equal(0, Invite(A, 0, 2, 1, ""));
+        long index = LastInvitation(clanNo).m_nuIndex;
+        string text = Line(clanNo, index)!.m_strMessage;
+
+        // A member outside the invitation goes offline, another player's clan dissolves: the invitation stays open.
+        long cNo = c.Account.m_nUserNo;
+        c.Drop();
+        H.RunUntil(() => B.Data.GetMyClan()!.m_clanMemberList.Single(m => m.m_clsBaseUser.m_nUserNo == cNo).m_clsBaseUser.m_usGameServerNo == 0,
+            "B seeing C go offline");
+        var other = H.LobbyPlayer("Otto");
+        CreateClan(other, "Beta");
+        H.ClanRequest(other, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(other));
+        Assert.Equal(0, other.Clan.Result(HeadEvent.CLAN_EXIT));
+        Assert.Equal(text, Line(clanNo, index)!.m_strMessage);
+        Assert.Equal(0, Answer(B, index));
+
+        Assert.Equal(0, Cancel(A, index));
+        Assert.Equal(before, ServerClan(clanNo).m_clanChatList.Select(l => l.m_nuIndex));
+        H.RunUntil(() => B.Clan.Deleted.Contains(index), "B hearing the delete");
+        Assert.Equal(before, B.Data.GetMyClan()!.m_clanChatList.Select(l => l.m_nuIndex));
+    }
+
+    [Fact]
+    public void An_invitation_whose_line_newer_lines_pushed_out_of_the_chat_still_fills_and_starts_its_match()
+    {
+        int clanNo = SharedClan();
+        Assert.Equal(0, Invite(A, 0, 1, 1, ""));
+        long index = LastInvitation(clanNo).m_nuIndex;
+        var clan = ServerClan(clanNo);
+        for (int i = 0; i < ClanService.MaxClanChatLines; i++)
+        {
+            H.Server.Services.Clans.AddClanLine(clan, CHAT_KIND.CHAT, ClanChatJson.Write(w => w.WriteString("msg", "line " + i)));
+        }
+        Assert.Null(Line(clanNo, index));
+        Assert.Equal(0, Answer(B, index));
+        var room = Assert.Single(H.Server.Rooms);
+        Assert.Equal(new[] { A.Account.m_nUserNo, B.Account.m_nUserNo }, room.Seats.Select(s => s.UserNo).Order());
+    }
+
+    [Fact]
+    public void A_group_wide_invitation_into_a_full_chat_drops_that_chats_oldest_line()
+    {
+        int alpha = CreateClan(A, "Alpha");
+        int beta = CreateClan(B, "Beta");
+        Assert.NotEqual(0, H.Server.FormClanGroup("Allies", "", alpha, beta));
+        H.RunUntil(() => B.Data.m_clanList.Count == 2, "B getting the group");
+        var chat = ServerClan(beta).m_clanChatList;
+        while (chat.Count < ClanService.MaxClanChatLines)
+        {
+            H.Server.Services.Clans.AddClanLine(ServerClan(beta), CHAT_KIND.CHAT, ClanChatJson.Write(w => w.WriteString("msg", "filler")));
+        }
+        var kept = chat.Skip(1).Select(l => l.m_nuIndex).ToList();
+        Assert.Equal(0, Invite(A, 1, 1, 1, ""));
+        long index = LastInvitation(alpha).m_nuIndex;
+        Assert.Equal(kept.Append(index), chat.Select(l => l.m_nuIndex));
+    }
 }
