@@ -18,7 +18,10 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
 
     public ClanBattleOutcomeTests()
     {
+        // Another clan first: a two-against-two's winner is named by clan number, which must not read as a single's 1.
+        CreateClan(H.LobbyPlayer("Zeno"), "Zeta");
         _clanNo = SharedClan();
+        Assert.NotEqual(1, _clanNo);
         _c = H.LobbyPlayer("Cleo");
         _d = H.LobbyPlayer("Dora");
         Join(_c, _clanNo);
@@ -93,6 +96,24 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
         using var kept = new Grix.LocalServer.Data.AccountStore(H.AccountsFile);
         Assert.Equal(clan.m_inValue, kept.FindClan(_clanNo)!.m_inValue);
         Assert.Equal(clan.m_clanBankList.Select(e => (e.m_nuIndex, e.m_usID, e.m_usCount)), kept.FindClan(_clanNo)!.m_clanBankList.Select(e => (e.m_nuIndex, e.m_usID, e.m_usCount)));
+    }
+
+    [Fact]
+    public void A_win_adds_to_the_slots_the_bank_holds_up_to_each_class_maximum()
+    {
+        var clan = ServerClan(_clanNo);
+        var eligible = H.Server.Content.m_codeGrixList.Where(g => g.m_byGrixKind == 1 && g.m_byClass is >= 1 and <= ClanChatService.MaxRequestClass).ToList();
+        foreach (var card in eligible)
+        {
+            clan.m_clanBankList.Add(new NetClanBank { m_nuIndex = card.m_usID, m_usID = card.m_usID, m_usCount = 1 });
+        }
+        var (room, _) = Play(A, _c);
+        Assert.Equal(1, room.WinTeam);
+
+        var picks = Numbers(clan.m_clanChatList.Single(l => l.m_ucKind == (byte)CHAT_KIND.REWARD), "_bid");
+        var economy = H.Server.Content.m_codeGrixBase;
+        var expected = eligible.Select(g => ((long)g.m_usID, g.m_usID, Math.Min(1 + picks.Count(p => p == g.m_usID), (int)economy.m_nBankMax[g.m_byClass - 1])));
+        Assert.Equal(expected, clan.m_clanBankList.Select(e => (e.m_nuIndex, e.m_usID, (int)e.m_usCount)).Order());
     }
 
     [Fact]
