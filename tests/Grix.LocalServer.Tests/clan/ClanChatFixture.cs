@@ -10,12 +10,14 @@ namespace Grix.LocalServer.Tests.Clan;
 /// <summary>A stand-in with two lobby players, Anna and Bert, and the clan chat's common moves.</summary>
 public abstract class ClanChatFixture : IDisposable
 {
-    protected readonly LocalHarness H = new(configure: o => o.Match = MatchTests.QuickRules());
+    protected readonly LocalHarness H;
     protected readonly HeadlessClient A;
     protected readonly HeadlessClient B;
 
-    protected ClanChatFixture()
+    /// <param name="content">null: the shipped content.</param>
+    protected ClanChatFixture(Grix.LocalServer.Data.ServerContent? content = null)
     {
+        H = new(content: content, configure: o => o.Match = MatchTests.QuickRules());
         A = H.LobbyPlayer("Anna");
         B = H.LobbyPlayer("Bert");
     }
