@@ -108,6 +108,34 @@ public sealed class LocalServerTests
     }
 
     [Fact]
+    public void AStoppedServerLetsGoOfItsAccountsFileWithEverySaveInIt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = Path.Combine(Path.GetTempPath(), "grix-server-stop", Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(folder, AccountStore.FileName);
+        try
+        {
+            long userNo;
+            using (var h = new LocalHarness(file))
+            {
+                userNo = h.LobbyPlayer("Kept").Account.m_nUserNo;
+            }
+            var open = Directory.GetFiles("/proc/self/fd").Select(fd =>
+            {
+                try { return new FileInfo(fd).LinkTarget; }
+                catch (IOException) { return null; }
+            });
+            Assert.DoesNotContain(file, open);
+            using var store = new AccountStore(file);
+            Assert.Equal("Kept", store.FindByUserNo(userNo)?.m_szGameID);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AnOperatorsCommandFromAnotherThreadLetsThePumpGoOn()
     {
         using var h = new LocalHarness();

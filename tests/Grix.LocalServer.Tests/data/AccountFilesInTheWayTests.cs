@@ -1,0 +1,135 @@
+using Grix.Engine.Logging;
+using Grix.LocalServer.Data;
+using Grix.LocalServer.Tests.Transport;
+using Grix.Protocol.Records.Account;
+
+namespace Grix.LocalServer.Tests.Data;
+
+/// <summary>
+/// The accounts file's neighbours in the way: a folder where the store copies or moves a file fails that step as a
+/// file it may not touch would (the tests run as a user whom no file mode stops), and a write that keeps failing.
+/// </summary>
+// With the transport tests: these swap the process's log sink.
+[Collection(TransportCollection.Name)]
+public sealed class AccountFilesInTheWayTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "grix-files-in-the-way", Guid.NewGuid().ToString("N"));
+    private readonly CapturingLogSink _log = new();
+    private readonly ILogSink _previousLog;
+    private readonly List<AccountStore> _stores = new();
+
+    public AccountFilesInTheWayTests()
+    {
+        Directory.CreateDirectory(_folder);
+        _previousLog = Log.Sink;
+        Log.Sink = _log;
+    }
+
+    public void Dispose()
+    {
+        foreach (var store in _stores) store.Dispose();
+        Log.Sink = _previousLog;
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private string FilePath => Path.Combine(_folder, AccountStore.FileName);
+
+    private AccountStore Open(Action? beforeWrite = null)
+    {
+        var store = new AccountStore(FilePath, beforeWrite);
+        _stores.Add(store);
+        return store;
+    }
+
+    private static NetUserMine Account(AccountStore store, string userId) =>
+        new() { m_nUserNo = store.NextUserNo(), m_szUserID = userId, m_szGameID = "G" + userId, m_nGold = 5 };
+
+    // A folder with something in it: no file is copied, moved or deleted onto it.
+    private static void InTheWay(string path)
+    {
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "keep"), "x");
+    }
+
+    private void Damaged()
+    {
+        File.WriteAllText(FilePath, "{ this is not a database, and it is longer than the header of one }");
+    }
+
+    private string Lines => string.Join("\n", _log.Lines.Select(l => l.Message));
+
+    [Fact]
+    public void AStopWhileTheFileCannotBeWrittenEndsAtOnceAndSaysWhatWasNotSaved()
+    {
+        int tries = 0;
+        var store = new AccountStore(FilePath, () =>
+        {
+            Interlocked.Increment(ref tries);
+            throw new IOException("the file is locked by another program");
+        });
+        store.Add(Account(store, "u1"));
+        Grix.Testing.HangGuard.Until(() => Volatile.Read(ref tries) > 0, "a first try to write");
+
+        store.Dispose();
+
+        Assert.True(_log.Lines.Any(l => l.Message.Contains("1 accounts could not be saved") && l.Message.Contains("before the server stopped")), Lines);
+        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("did not finish in time"));
+    }
+
+    [Fact]
+    public void AJournalThatCannotBeCopiedBeforeTheOpenStillLetsASoundFileOpen()
+    {
+        var store = Open();
+        store.Add(Account(store, "u1"));
+        Assert.True(store.Flush());
+        store.Dispose();
+        File.WriteAllBytes(FilePath + "-journal", new byte[] { 1, 2, 3, 4 });
+        InTheWay(FilePath + "-journal.before-open");
+
+        var again = Open();
+
+        Assert.Equal("Gu1", again.FindByUserId("u1")?.m_szGameID);
+        Assert.Contains(_log.Lines, l => l.Message.Contains("could not be copied before opening"));
+    }
+
+    [Fact]
+    public void ADamagedFileThatCannotBeSetAsideIsLeftAsItIsAndTheRunKeepsItsAccountsInMemory()
+    {
+        Damaged();
+        var bytes = File.ReadAllBytes(FilePath);
+        // Every name the file could be set aside under while this test runs.
+        var now = DateTime.UtcNow;
+        for (int s = 0; s < 600; s++)
+        {
+            InTheWay(FilePath + ".broken-" + now.AddSeconds(s).ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var store = Open();
+        store.Add(Account(store, "u1"));
+
+        Assert.NotNull(store.FindByUserId("u1"));
+        Assert.True(store.Flush());
+        store.Dispose();
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+        Assert.Contains(_log.Lines, l => l.Message.Contains("could not set") && l.Message.Contains("aside"));
+    }
+
+    [Fact]
+    public void ADamagedFileWhoseWorkingCopyCannotBeMadeIsSetAsideAndAFreshFileTakesItsPlace()
+    {
+        Damaged();
+        var bytes = File.ReadAllBytes(FilePath);
+        InTheWay(FilePath + ".recovering");
+
+        var store = Open();
+        Assert.Empty(store.All);
+        store.Add(Account(store, "u1"));
+        Assert.True(store.Flush());
+        store.Dispose();
+
+        var aside = Assert.Single(Directory.GetFiles(_folder, AccountStore.FileName + ".broken-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains(_log.Lines, l => l.Message.Contains("nothing could be read from"));
+        Assert.NotNull(Open().FindByUserId("u1"));
+    }
+}

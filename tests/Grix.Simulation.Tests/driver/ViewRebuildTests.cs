@@ -1,0 +1,189 @@
+using Grix.Simulation.Board;
+using Grix.Simulation.Driver;
+using Grix.Simulation.Objects;
+using Grix.Simulation.World;
+using Grix.Testing;
+using static Grix.Testing.MatchFixture;
+
+namespace Grix.Simulation.Tests.Driver;
+
+/// <summary>What a rejoin re-creates on screen from the fast-forwarded world: views, attacks, paint and balls.</summary>
+public class ViewRebuildTests
+{
+    private sealed class View : InGameObject
+    {
+    }
+
+    private sealed record Made(long Unit, int Level, int Class, float HpRate, long StartTime, bool IsMove);
+
+    /// <summary>A fresh driver fast-forwarded through the fixture's events to <paramref name="frame"/>, as a rejoin does.</summary>
+    private static MatchRunner FastForwarded(long frame, Action<RX_FixedGameContext>? definitions = null)
+    {
+        var runner = new MatchRunner(definitions: definitions);
+        foreach (var e in Events()) runner.Queue(e);
+        runner.Driver.SetGameTotalFrame(900);
+        runner.Driver.ForcePlay(frame);
+        return runner;
+    }
+
+    private static List<Made> RecordViews(MatchRunner runner)
+    {
+        var made = new List<Made>();
+        runner.Driver.SetCB_OnCreateUnitGaming((_, _, _, level, unit, _, _, _, _, _, _, start, _, isMove, _, cls, _, _, hp, _) =>
+        {
+            made.Add(new Made(unit, level, cls, hp, start, isMove));
+            return new View();
+        });
+        return made;
+    }
+
+    private static void Rebuild(MatchRunner runner) =>
+        RX_ViewRebuild.Rebuild(runner.Driver, runner.Scene, new List<long>(), new List<long>());
+
+    [Fact]
+    public void Every_rebuilt_view_carries_its_objects_level_class_and_share_of_hp()
+    {
+        var runner = FastForwarded(290, context => context.Grix[0].m_byClass = 2);
+        var made = RecordViews(runner);
+
+        Rebuild(runner);
+
+        var units = runner.Game.unitList.OfType<RX_UserUnit>().ToList();
+        Assert.Contains(units, u => u.unitStat!.hp < u.unitStat.oriHp);
+        Assert.Contains(units, u => u.unitStat!.m_iClass == 2);
+        foreach (var unit in units)
+        {
+            var stat = unit.unitStat!;
+            var view = Assert.Single(made, m => m.Unit == unit.index);
+            Assert.Equal(stat.level, view.Level);
+            Assert.Equal(stat.m_iClass, view.Class);
+            Assert.Equal((float)stat.hp / stat.oriHp, view.HpRate, 5);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0L)]
+    [InlineData(1, 500L)]
+    public void A_map_trap_that_changes_sides_starts_its_view_half_way_into_its_second(byte vsTrans, long startTime)
+    {
+        var runner = FastForwarded(50, context => context.Equips[0].m_ucVsTrans = vsTrans);
+        var made = RecordViews(runner);
+
+        Rebuild(runner);
+
+        var traps = runner.Game.unitList.OfType<RX_TrapUnit>().ToList();
+        Assert.Equal(2, traps.Count);
+        foreach (var trap in traps)
+        {
+            var view = Assert.Single(made, m => m.Unit == trap.index);
+            Assert.Equal(startTime, view.StartTime);
+            Assert.False(view.IsMove);
+            Assert.Equal((float)trap.unitStat!.hp / trap.unitStat.oriHp, view.HpRate, 5);
+        }
+    }
+
+    [Fact]
+    public void The_rebuild_wires_the_traps_and_units_to_the_views_handlers_registered_after_the_fast_forward()
+    {
+        var runner = FastForwarded(51);
+        var speeds = new List<(long unit, long time)>();
+        RX_GameObject.OnChangeAttackSpeed handler = (_, unit, time) => speeds.Add((unit, time));
+        runner.Driver.SetCB_ChangeAttackSpeed(handler);
+
+        Rebuild(runner);
+
+        var trap = runner.Game.unitList.OfType<RX_TrapUnit>().First();
+        Assert.Same(handler, trap.onChangeAttackSpeed);
+        Assert.All(runner.Game.unitList.OfType<RX_UserUnit>(), u => Assert.Same(handler, u.onChangeAttackSpeed));
+    }
+
+    [Fact]
+    public void A_unit_paused_at_the_rebuild_gets_its_attack_and_move_speed_sent_again_and_no_other_does()
+    {
+        var runner = FastForwarded(290);
+        var paused = runner.Game.unitList.OfType<RX_UserUnit>().First();
+        paused.SetPauseAttackMove(3000, 0);
+        var attackSpeeds = new List<(long unit, long time)>();
+        var moveSpeeds = new List<(long unit, long start, long pass)>();
+        runner.Driver.SetCB_ChangeAttackSpeed((_, unit, time) => attackSpeeds.Add((unit, time)));
+        runner.Driver.SetCB_OnChangeSpeed((_, unit, start, pass) => moveSpeeds.Add((unit, start, pass)));
+
+        Rebuild(runner);
+
+        Assert.Equal(new[] { (paused.index, paused.GetAttackTime()) }, attackSpeeds);
+        Assert.Equal(new[] { (paused.index, paused.moveTime, 0L) }, moveSpeeds);
+    }
+
+    [Fact]
+    public void Units_in_combat_have_their_attacks_sent_again_and_no_other_object_does()
+    {
+        // At frame 51 some of the objects fight and the others walk.
+        var runner = FastForwarded(51);
+        var sent = new List<(long unit, int team, int percent, long attackTime, bool isMove)>();
+        runner.Driver.SetCB_AttackStartUnit((_, unit, _, _, _, team, _, _, percent, _, attackTime, _, isMove) =>
+            sent.Add((unit, team, percent, attackTime, isMove)));
+
+        Rebuild(runner);
+
+        var fighting = runner.Game.unitList.OfType<RX_GameUnit>()
+            .Where(u => u.m_curIngameState == RX_GameObject.INGAME_STATE.COMBAT)
+            .Select(u => (u.index, u.teamNum, u.GetMoveTilePercent(), u.unitStat!.attackTime,
+                u.m_curMoveState != RX_GameObject.MOVE_STATE.STOP))
+            .ToList();
+        Assert.NotEmpty(fighting);
+        Assert.True(fighting.Count < runner.Game.unitList.Count, "some objects must be out of combat");
+        Assert.Equal(fighting, sent);
+    }
+
+    [Fact]
+    public void Views_held_for_objects_still_standing_are_kept_and_the_rest_returned()
+    {
+        var runner = FastForwarded(290);
+        RecordViews(runner);
+        for (long i = 0; i < 200; i++) runner.Scene.Views.Add(i);
+
+        Rebuild(runner);
+
+        var alive = runner.Game.unitList.Select(u => u.index).ToHashSet();
+        Assert.True(alive.Count > 3);
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => (long)i).Where(i => !alive.Contains(i)), runner.Scene.Returned);
+    }
+
+    [Theory]
+    [InlineData(-1, -1, 0, 0L, 0, 0L, 0)]
+    [InlineData(1, 0, 70, User1, 70, User2, 30)]
+    [InlineData(0, 1, 60, User1, 40, User2, 60)]
+    [InlineData(-1, 1, 100, 0L, 0, User2, 100)]
+    [InlineData(0, 3, 80, 0L, 0, 0L, 0)]
+    public void Each_tiles_paint_is_sent_again_from_the_viewed_side(int prevTeam, int team, int percent, long my,
+        int myPercent, long other, int otherPercent)
+    {
+        var runner = new MatchRunner();
+        var tile = runner.Game.tileMap.GetTile(2, 3)!;
+        tile.prevPaintTeamNum = prevTeam;
+        tile.paintTeamNum = team;
+        tile.paintPercent = percent;
+        var reports = new List<(long, int, long, int)>();
+        runner.Driver.SetCB_TileInfo((_, x, y, m, mp, o, op, _) =>
+        {
+            if (x == 2 && y == 3) reports.Add((m, mp, o, op));
+        });
+
+        Rebuild(runner);
+
+        Assert.Equal(new[] { (my, myPercent, other, otherPercent) }, reports);
+    }
+
+    [Fact]
+    public void A_touch_ball_lying_on_a_tile_is_shown_there_again()
+    {
+        var runner = new MatchRunner();
+        runner.Game.tileMap.GetTile(1, 4)!.m_touchBalls[1] = new RX_TouchBall { m_index = 1 };
+        var balls = new List<(int ball, int x, int y)>();
+        runner.Driver.SetCB_SpawnTB((_, ball, x, y) => balls.Add((ball, x, y)));
+
+        Rebuild(runner);
+
+        Assert.Equal(new[] { (1, 1, 4) }, balls);
+    }
+}
