@@ -371,4 +371,17 @@ public class LandingReportTests
         Assert.NotNull(item.onDeadUnit);
         Assert.NotNull(item.onEnterTileUnit);
     }
+
+    [Fact]
+    public void Each_item_of_a_world_shows_its_own_tiles_only()
+    {
+        var game = WithItem(1);
+        var effects = ListenEffects(game);
+        var stat = new RX_CombatItemStat();
+        Assert.True(stat.SetNetCode(game.context, 610, 1, 100));
+        game.CreateCombatItem(101, 900, 12, 610, 1, 1, 5, stat, 0);
+        game.CreateCombatItem(101, 901, 12, 610, 1, 3, 2, stat, 0);
+        Assert.Equal(10, effects.Count);
+        Assert.All(effects.Skip(5), e => Assert.StartsWith(e.Split(',')[0] + ",2,", e));
+    }
 }

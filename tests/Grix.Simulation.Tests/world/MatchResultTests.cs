@@ -283,4 +283,19 @@ public class MatchResultTests
         Assert.Equal(new[] { 3, 2 }, game.m_playerAccScore);
     }
 
+    [Fact]
+    public void A_world_of_one_team_counts_the_missing_side_as_nothing()
+    {
+        var game = SimFixtures.World(SimFixtures.Room((101, 1, 1)));
+        Paint(game, 0, 2, 101);
+        Assert.Equal(0, game.GetBestScoreTeamNum());
+        game.teamList[0].m_accumulateGamePoint = 4;
+        game.ProcessGameResult_AR();
+        Assert.Equal((false, 0, 1, 101L, 0L), (game.isDraw, game.winTeamNum, game.loseTeamNum, game.winUserNo, game.loseUserNo));
+
+        var empty = SimFixtures.World(SimFixtures.Room());
+        Assert.Equal(-1, empty.GetBestScoreTeamNum());
+        empty.ProcessGameResult_AR();
+        Assert.True(empty.isDraw);
+    }
 }
