@@ -45,6 +45,8 @@ public sealed class ClanChatPagesTests : IDisposable
         _h.RunUntil(() => b.Clan.ChatLinesAtLastTabRedraw == Kept.m_clanChatList.Count, "B's clan tab redrawn with the whole chat in hand");
         _h.PumpSettled();
         Assert.Equal(Kept.m_clanChatList.Select(l => l.m_nuIndex), b.Data.GetMyClan()!.m_clanChatList.Select(l => l.m_nuIndex));
+        // Never redrawn on a part of the chat.
+        Assert.All(b.Clan.ChatLinesAtTabRedraws, n => Assert.True(n <= 0 || n == Kept.m_clanChatList.Count, $"the tab redrawn on {n} lines"));
         return b;
     }
 

@@ -156,7 +156,9 @@ public sealed class ClanMembershipTests : IDisposable
         _h.RunUntil(() => _a.Data.GetMyClan()!.m_clanMemberList.Count == 2, "A hearing that B joined");
         // The others hear the join with its line; the joiner has that line from its chat pages, once.
         var joined = clan.m_clanChatList[^1];
-        Assert.Equal(((byte)CHAT_KIND.IN, _b.Account.m_nUserNo.ToString()), (joined.m_ucKind, Field(joined, "uno")));
+        Assert.Equal(((byte)CHAT_KIND.IN, _b.Account.m_nUserNo.ToString(), "Bert"), (joined.m_ucKind, Field(joined, "uno"), Field(joined, "gid")));
+        // Stamped now: a member's client hides the lines older than its joining.
+        Assert.Equal(_h.Clock.GetUtcNow().UtcDateTime, joined.m_clsDate.GetDateTime(), TimeSpan.FromSeconds(1));
         _h.RunUntil(() => _a.Data.GetMyClan()!.m_clanChatList.Any(l => l.m_nuIndex == joined.m_nuIndex), "A holding B's join line");
         _h.RunUntil(() => _b.Data.GetMyClan()!.m_clanChatList.Count == clan.m_clanChatList.Count, "B holding the chat");
         _h.PumpSettled();
@@ -234,6 +236,7 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.DoesNotContain(clan.m_clanChatList, l => l.m_ucKind == (byte)CHAT_KIND.CLASS);
 
         Assert.Equal(0, SetClass(_a, cNo, 4));
+        Assert.Equal((cNo, (byte)4), _a.Clan.LastClassChange);
         var ranked = clan.m_clanChatList[^1];
         Assert.Equal(((byte)CHAT_KIND.CLASS, cNo.ToString(), "Cleo", "5", "4"),
             (ranked.m_ucKind, Field(ranked, "uno"), Field(ranked, "gid"), Field(ranked, "c1"), Field(ranked, "c2")));
@@ -251,6 +254,7 @@ public sealed class ClanMembershipTests : IDisposable
         using var again = Reloaded();
         Assert.Equal((2, 1, UserConst.DATA_CLAN_CLASS),
             (again.FindByUserNo(aNo)!.m_clanData.m_nClass, again.FindByUserNo(bNo)!.m_clanData.m_nClass, (int)again.FindByUserNo(cNo)!.m_clanData.m_nClass));
+        Assert.DoesNotContain(_a.MisshapenReplies.Concat(_b.MisshapenReplies), r => r.Contains("CLAN_USER", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -277,6 +281,7 @@ public sealed class ClanMembershipTests : IDisposable
         }
 
         Assert.Equal(0, Kick(_a, bNo));
+        Assert.Equal(bNo, _a.Clan.LastKicked);
         var line = _h.Server.Accounts.FindClan(alpha)!.m_clanChatList[^1];
         Assert.Equal(((byte)CHAT_KIND.KICK, bNo.ToString(), "Bert", "Anna"), (line.m_ucKind, Field(line, "uno"), Field(line, "id1"), Field(line, "id2")));
         _h.RunUntil(() => _b.Account.m_clanData.m_nNo == 0, "B hearing it was expelled");
@@ -286,5 +291,25 @@ public sealed class ClanMembershipTests : IDisposable
 
         using var again = Reloaded();
         Assert.Equal(0, again.FindByUserNo(bNo)!.m_clanData.m_nNo);
+        // The replies read as the member popup reads them: nothing cut short, nothing left over.
+        Assert.DoesNotContain(_a.MisshapenReplies, r => r.Contains("CLAN_USER", StringComparison.Ordinal));
+        Assert.DoesNotContain(_b.MisshapenReplies, r => r.Contains("CLAN_USER", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_last_member_leaving_dissolves_the_clan_for_good_and_frees_its_name()
+    {
+        Assert.Equal(0, Create(_a, Asked("Alpha")));
+        int alpha = _a.Account.m_clanData.m_nNo;
+        _h.ClanRequest(_a, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_a));
+        Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_EXIT));
+        Assert.Null(_h.Server.Accounts.FindClan(alpha));
+        using (var again = Reloaded())
+        {
+            Assert.Null(again.FindClan(alpha));
+            Assert.Equal(0, again.FindByUserNo(_a.Account.m_nUserNo)!.m_clanData.m_nNo);
+        }
+        Assert.Equal(0, Create(_b, Asked("Alpha")));
+        Assert.NotEqual(alpha, _b.Account.m_clanData.m_nNo);
     }
 }
