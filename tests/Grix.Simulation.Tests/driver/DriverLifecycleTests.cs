@@ -142,4 +142,112 @@ public class DriverLifecycleTests
         Assert.False(driver.isPlaying);
         Assert.Equal(0, new RX_GamePlayer(RX_HeadlessServices.For(null), Context()).game.context.ViewUserNo);
     }
+
+    [Fact]
+    public void A_loaded_snapshot_replaces_the_queue_the_touch_ball_table_and_the_teams()
+    {
+        var data = new RX_GameSaveData();
+        data.eventInfoList.Add(Throw(5, 30, 7, 0, 2, 6));
+        // A snapshot read from its text carries the table flattened only.
+        data.m_sTempTBRow[3] = 9;
+        var source = new MatchRunner();
+        source.Game.CreateDefaultTeam();
+        data.teamList.AddRange(source.Game.teamList);
+
+        var runner = new MatchRunner();
+        runner.Driver.EnqueueEventInfo(Throw(1, 30, User1, 0, 2, 6));
+        using (new LogCapture()) runner.Driver.Load(data);
+
+        Assert.Equal(1, runner.Driver.curEventQueue.Count);
+        Assert.Equal(5, runner.Driver.curEventQueue[0].m_serverIndex);
+        Assert.Equal(9, runner.Game.m_sTBRow[1, 1]);
+        Assert.Equal(new long[] { 0, 1 }, runner.Game.teamList.Select(t => t.playerList[0].m_nUserNo));
+        Assert.NotNull(runner.Driver.FindPlayer(1));
+        Assert.Null(runner.Driver.FindPlayer(User1));
+    }
+
+    [Fact]
+    public void A_relayed_frame_past_the_match_and_its_offset_leaves_the_client_count_where_it_is()
+    {
+        var runner = new MatchRunner();
+        runner.StartOnline(offset: 10, totalFrames: 900);
+        using var capture = new LogCapture();
+
+        Assert.False(runner.Driver.RaiseClientTimerCount(912));
+        Assert.Equal(0, runner.Driver.m_clinetTimerCount);
+        Assert.True(capture.Contains("past the match's last frame 911"));
+
+        Assert.True(runner.Driver.RaiseClientTimerCount(911));
+        Assert.Equal(911, runner.Driver.m_clinetTimerCount);
+    }
+
+    [Fact]
+    public void A_driver_set_up_without_a_room_has_no_teams()
+    {
+        var runner = new MatchRunner();
+        runner.Driver.Init(0, MatchNo, null, false, 5, 7, GRIX_GAME_MODE.NORMAL);
+        Assert.Empty(runner.Game.teamList);
+        Assert.Null(runner.Driver.GetNetRoom());
+    }
+
+    [Fact]
+    public void An_ended_game_changes_no_more_however_long_it_ticks()
+    {
+        var runner = new MatchRunner();
+        runner.StartOnline(offset: 1);
+        runner.Queue(Throw(1, 3, User1, 0, 2, 6));
+        for (int i = 0; i < 10; i++) runner.Step();
+
+        runner.Driver.EndGame();
+        ulong ended = RX_WorldDigest.Of(runner.Game);
+        for (int i = 0; i < 10; i++) runner.Step();
+
+        Assert.True(runner.Game.isGameEnd);
+        Assert.Equal(ended, RX_WorldDigest.Of(runner.Game));
+    }
+
+    [Fact]
+    public void The_driver_answers_for_teams_and_users_as_its_world_holds_them()
+    {
+        var runner = new MatchRunner();
+        Assert.Same(runner.Game.teamList[1], runner.Driver.FindTeam(User2));
+        Assert.Null(runner.Driver.FindTeam(4242));
+        Assert.Equal(1, runner.Driver.FindTeamNumber(User2));
+        Assert.Equal(-1, runner.Driver.FindTeamNumber(4242));
+        Assert.Equal(User2, runner.Driver.GetUserNo(1));
+        Assert.Equal(User1, runner.Driver.GetUserNo(0));
+        Assert.Equal(0, runner.Driver.GetUserNo(5));
+        Assert.Equal(runner.Game.createUnitIndex + 1, runner.Driver.GetCreateUnitCount());
+    }
+
+    [Fact]
+    public void The_code_match_tool_sets_up_a_bare_world_itself_and_plays_it_to_the_end()
+    {
+        var services = RX_HeadlessServices.For(null);
+        var driver = new RX_GamePlayer(services, Context());
+        new RX_CodeSaveGamePlay().StartGame();
+        var tool = new RX_CodeSaveGamePlay { gamePlayer = driver };
+
+        tool.StartGame();
+
+        Assert.Equal((5, 7), (driver.GetTileMapColCount(), driver.GetTileMapRowCount()));
+        Assert.False(driver.game.GetIsTileReverse());
+        Assert.True(driver.game.isGameEnd);
+        Assert.Equal(new long[] { 0, 1 }, driver.game.teamList.Select(t => t.playerList[0].m_nUserNo));
+    }
+
+    [Fact]
+    public void After_a_load_the_world_finds_the_units_of_the_loaded_teams_players()
+    {
+        var source = new MatchRunner();
+        foreach (var e in Events()) source.Queue(e);
+        source.Driver.ForcePlay(60);
+        var unit = source.Game.unitList.OfType<Grix.Simulation.Objects.RX_UserUnit>().First();
+
+        var runner = new MatchRunner();
+        Assert.Null(runner.Game.FindUnit(unit.index));
+        using (new LogCapture()) runner.Driver.Load(source.Driver.CreateSaveData());
+
+        Assert.Same(unit, runner.Game.FindUnit(unit.index));
+    }
 }

@@ -186,4 +186,107 @@ public class ViewRebuildTests
 
         Assert.Equal(new[] { (1, 1, 4) }, balls);
     }
+
+    [Fact]
+    public void An_item_standing_on_the_board_is_shown_again_on_its_tile_and_its_view_kept()
+    {
+        var runner = new MatchRunner(definitions: context => context.Items.Add(new Grix.Protocol.Records.Definitions.NetCodeItem
+        {
+            m_usID = 700, m_usItemTime = 200, m_byApplyKind = 0, m_byApplyType = 19, m_sApplyValue_1 = -30,
+            m_sApplyValue_2 = 10, m_byAttackWide = 3,
+        }));
+        runner.Queue(Throw(1, 20, User2, 0, 2, 3) with { m_gameObjectType = 3, unitId = 700 });
+        runner.Driver.ForcePlay(30);
+        var item = Assert.Single(runner.Game.unitList, o => o.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM);
+        var shown = new List<(long user, int team, long index, ushort id, int x, int y, long spawn)>();
+        runner.Driver.SetCB_OnCreateUnitGameingItem((_, user, team, index, id, x, y, spawn) =>
+        {
+            shown.Add((user, team, index, id, x, y, spawn));
+            return new View();
+        });
+        runner.Scene.Views.Add(item.index);
+
+        Rebuild(runner);
+
+        var xy = runner.Game.GetUseTileXY(item.curTile!.x, item.curTile.y);
+        Assert.Equal(new[] { (User2, 1, item.index, (ushort)700, (int)xy.x, (int)xy.y, -1L) }, shown);
+        Assert.Empty(runner.Scene.Returned);
+
+        // Without a handler for items nothing is shown, and the item's old view goes back.
+        runner.Driver.SetCB_OnCreateUnitGameingItem(null);
+        Rebuild(runner);
+        Assert.Equal(new[] { item.index }, runner.Scene.Returned);
+    }
+
+    [Fact]
+    public void A_friend_on_the_board_is_shown_again_with_its_tile_effects_redrawn_and_its_handlers_wired()
+    {
+        var runner = new MatchRunner(definitions: context =>
+        {
+            context.Friends.Add(new Grix.Protocol.Records.Definitions.NetCodeFriend
+            {
+                m_usID = 301, m_usHP = 80, m_byPairSize = 1, m_byHoney = 3, m_byApplyOther = 1, m_byApplyKind = 1,
+                m_byApplyType = 1, m_usApplyValue_1 = 8, m_byAttackWide = 1, m_byAttackLen_1 = 2, m_usAttackSpeed = 10,
+            });
+            context.UnitEffects.Add((301, 5, 1));
+        });
+        runner.Queue(Throw(1, 20, User1, 0, 2, 4) with { m_gameObjectType = 1, unitId = 301 });
+        runner.Driver.ForcePlay(30);
+        var friend = Assert.Single(runner.Game.unitList, o => o.m_gameObjectType == RX_GameObject.GAME_OBJECT_TYPE.FRIEND);
+        var effects = new List<bool>();
+        runner.Driver.SetCB_FriendTileEffect((_, _, id, _, _, _, isReload) =>
+        {
+            effects.Add(isReload);
+            return new View();
+        });
+        var made = RecordViews(runner);
+        RX_GameObject.OnChangeAttackSpeed speed = (_, _, _) => { };
+        runner.Driver.SetCB_ChangeAttackSpeed(speed);
+
+        Rebuild(runner);
+
+        Assert.Equal(500, Assert.Single(made, m => m.Unit == friend.index).StartTime);
+        Assert.NotEmpty(effects);
+        Assert.All(effects, Assert.True);
+        Assert.Same(speed, friend.onChangeAttackSpeed);
+    }
+
+    [Fact]
+    public void A_hidden_trap_is_hidden_again_after_its_view_is_made()
+    {
+        var runner = FastForwarded(50);
+        var traps = runner.Game.unitList.OfType<RX_TrapUnit>().ToList();
+        traps[0].m_isStealthed = false;
+        traps[1].m_isStealthed = true;
+        var stealth = new List<(long unit, bool isReturn, int type)>();
+        runner.Driver.SetCB_StealthMan((_, unit, isReturn, type) => stealth.Add((unit, isReturn, type)));
+        RecordViews(runner);
+
+        Rebuild(runner);
+
+        Assert.Equal(new[] { (traps[1].index, false, 4) }, stealth);
+    }
+
+    [Fact]
+    public void A_puzzle_tile_is_shown_again_at_its_puzzles_level_and_side_instead_of_its_paint()
+    {
+        var runner = new MatchRunner();
+        var puzzle = runner.Game.m_puzzlePool.GetPuzzle()!;
+        puzzle.m_currentLevel = RX_Puzzle.PUZZLE_LEVE.B;
+        puzzle.m_teamNum = 1;
+        var tile = runner.Game.tileMap.GetTile(3, 2)!;
+        tile.m_puzzleId = puzzle.m_puzzleid;
+        tile.paintTeamNum = 1;
+        tile.paintPercent = 100;
+        var shown = new List<(int x, int y, int level, int team, bool up)>();
+        var painted = new List<(int x, int y)>();
+        runner.Driver.SetCB_ChangePuzzleTile((_, x, y, level, team, up) => shown.Add((x, y, level, team, up)));
+        runner.Driver.SetCB_TileInfo((_, x, y, _, _, _, _, _) => painted.Add((x, y)));
+
+        Rebuild(runner);
+
+        Assert.Equal(new[] { (3, 2, (int)RX_Puzzle.PUZZLE_LEVE.B, 1, false) }, shown);
+        Assert.DoesNotContain((3, 2), painted);
+        Assert.Equal(34, painted.Count);
+    }
 }
