@@ -88,11 +88,13 @@ public class WorldSetUpTests
         game.m_serverReciveEndGameFrame = 700;
         game.m_reciveGameEndSerVer = true;
         SimFixtures.Throw(game, 101, SimFixtures.Walker, 2, 0);
-        game.CreateBullet();
+        // A bullet still in flight at the reset.
+        game.CreateBullet().lifeTime = 100_000;
         game.tileMap.GetTile(0, 0)!.Paint(0, 100, 101, 1);
         SimFixtures.Tick(game);
         game.teamList[0].m_accumulateGamePoint = 9;
         game.ProcessGameResult_AR();
+        Assert.Single(game.bulletList);
         game.m_sTBRowCountIndex1 = 3;
         game.m_sTBRowCountIndex2 = 2;
         game.m_currentTimeForLaserWall = 900;
