@@ -158,6 +158,29 @@ public class ComponentEdgeRuleTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_follower_that_left_leaves_the_next_follower_of_its_leader_alone(bool atGoal)
+    {
+        var ctx = SimFixtures.Context();
+        ctx.Grix.Add(SimFixtures.Creature(70, moveSpeed: 20));
+        ctx.Grix.Add(SimFixtures.Creature(71, moveSpeed: 30));
+        var game = SimFixtures.World(ctx: ctx);
+        var leader = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        var first = SimFixtures.Place(game, 101, 70, 2, 3, s => s.m_iMove2Type = 5);
+        first.CP_GameObjeMove!.Update(200, first);
+        if (atGoal) first.GoalProcess();
+        else first.DeadProcess();
+        first.curTile!.existUnitList.Remove(first);
+        var second = SimFixtures.Place(game, 101, 71, 2, 3, s => s.m_iMove2Type = 5);
+        second.CP_GameObjeMove!.Update(200, second);
+        Assert.Same(second, leader.m_followMoveObject);
+        if (atGoal) leader.GoalProcess();
+        else leader.DeadProcess();
+        Assert.Equal(3000, second.m_TileStartTime);
+    }
+
+    [Theory]
     [InlineData(1, 1, 0, 0)]
     [InlineData(30, 30, 0, 0)]
     [InlineData(30, 31, 1, 1)]
