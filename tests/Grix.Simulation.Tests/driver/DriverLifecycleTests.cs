@@ -250,4 +250,27 @@ public class DriverLifecycleTests
 
         Assert.Same(unit, runner.Game.FindUnit(unit.index));
     }
+
+    [Fact]
+    public void A_driver_renewed_for_another_room_and_side_plays_as_one_set_up_for_them()
+    {
+        var room = Grix.Testing.SimFixtures.Room((2001, 1, 4), (2002, 2, 4));
+        var events = Events(gap: 30).Select(e => e with { playerIndex = e.playerIndex == User1 ? 2001 : 2002 }).ToList();
+
+        var fresh = new MatchRunner();
+        fresh.Driver.Init(0, 4, room, true, 5, 7, GRIX_GAME_MODE.NORMAL);
+        fresh.Digests.Clear();
+        PlayQueued(fresh, events);
+
+        var kept = new MatchRunner();
+        PlayQueued(kept, Events(gap: 12));
+        kept.Driver.Renew(0, 4, room, true, 5, 7, GRIX_GAME_MODE.NORMAL);
+        kept.Digests.Clear();
+        PlayQueued(kept, events);
+
+        Assert.True(kept.Driver.game.GetIsTileReverse());
+        Assert.Equal(new long[] { 2001, 2002 }, kept.Game.teamList.Select(t => t.m_gamePlayUserNo));
+        Assert.True(fresh.Game.createUnitIndex > events.Count);
+        Assert.Equal(fresh.Digests, kept.Digests);
+    }
 }

@@ -141,6 +141,18 @@ public class ReplayPlaybackTests
 
         Assert.Equal(new[] { "mine unit 101", "mine swap 0>0" }, runner.Hud.HandActions);
     }
+
+    [Fact]
+    public void A_card_use_of_a_side_without_a_player_in_the_world_still_moves_its_hand()
+    {
+        var runner = Replay();
+        runner.Game.teamList.RemoveAt(1);
+        runner.Game.MarkUnitListsChanged();
+        runner.Queue(Throw(1, 100, User2, 0, 2, 0));
+        using (new LogCapture()) Periods(runner, 110);
+
+        Assert.Equal(new[] { "enemy unit 101", "enemy swap 0>0" }, runner.Hud.HandActions);
+    }
 }
 
 public class ServerPointCheckTests

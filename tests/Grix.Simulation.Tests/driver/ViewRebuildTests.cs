@@ -45,10 +45,14 @@ public class ViewRebuildTests
     {
         var runner = FastForwarded(290, context => context.Grix[0].m_byClass = 2);
         var made = RecordViews(runner);
+        // A stat without full hp shows no share instead of a division by zero.
+        var hpless = runner.Game.unitList.OfType<RX_UserUnit>().Last();
+        hpless.unitStat!.oriHp = 0;
 
         Rebuild(runner);
 
-        var units = runner.Game.unitList.OfType<RX_UserUnit>().ToList();
+        Assert.Equal(0f, Assert.Single(made, m => m.Unit == hpless.index).HpRate);
+        var units = runner.Game.unitList.OfType<RX_UserUnit>().Where(u => u != hpless).ToList();
         Assert.Contains(units, u => u.unitStat!.hp < u.unitStat.oriHp);
         Assert.Contains(units, u => u.unitStat!.m_iClass == 2);
         foreach (var unit in units)
@@ -119,20 +123,26 @@ public class ViewRebuildTests
     {
         // At frame 51 some of the objects fight and the others walk.
         var runner = FastForwarded(51);
-        var sent = new List<(long unit, int team, int percent, long attackTime, bool isMove)>();
-        runner.Driver.SetCB_AttackStartUnit((_, unit, _, _, _, team, _, _, percent, _, attackTime, _, isMove) =>
-            sent.Add((unit, team, percent, attackTime, isMove)));
+        long repeat = 7;
+        foreach (var u in runner.Game.unitList.OfType<RX_GameUnit>())
+        {
+            if (u.CP_MineCombatStyle is { } style) style.m_RepeatTime = repeat++;
+        }
+        var sent = new List<(long unit, int team, int percent, int wide, long attackTime, long repeat, bool isMove)>();
+        runner.Driver.SetCB_AttackStartUnit((_, unit, _, _, _, team, _, _, percent, wide, attackTime, repeatTime, isMove) =>
+            sent.Add((unit, team, percent, wide, attackTime, repeatTime, isMove)));
 
         Rebuild(runner);
 
         var fighting = runner.Game.unitList.OfType<RX_GameUnit>()
             .Where(u => u.m_curIngameState == RX_GameObject.INGAME_STATE.COMBAT)
-            .Select(u => (u.index, u.teamNum, u.GetMoveTilePercent(), u.unitStat!.attackTime,
-                u.m_curMoveState != RX_GameObject.MOVE_STATE.STOP))
+            .Select(u => (u.index, u.teamNum, u.GetMoveTilePercent(), u.unitStat!.m_iAttackWide, u.unitStat.attackTime,
+                u.CP_MineCombatStyle?.m_RepeatTime ?? 0, u.m_curMoveState != RX_GameObject.MOVE_STATE.STOP))
             .ToList();
         Assert.NotEmpty(fighting);
         Assert.True(fighting.Count < runner.Game.unitList.Count, "some objects must be out of combat");
         Assert.Equal(fighting, sent);
+        Assert.Contains(fighting, f => f.Item4 > 0);
     }
 
     [Fact]
