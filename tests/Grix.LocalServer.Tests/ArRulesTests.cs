@@ -93,18 +93,19 @@ public sealed class ArRulesTests : IDisposable
 
     public sealed record End(string What, double Seconds, byte Result, ushort TilesMe, ushort TilesAi, ushort PointsMe, ushort PointsAi, bool Mission);
 
-    public sealed record Outcome(byte WinTeam, bool IWon, bool BotWon, ushort Gold, short PointChange, bool MissionPaid);
+    /// <param name="BotPointChange">The bot stands at 0 points: its loss moves none, its win moves the win's.</param>
+    public sealed record Outcome(byte WinTeam, bool IWon, bool BotWon, ushort Gold, short PointChange, short BotPointChange, bool MissionPaid);
 
     public static TheoryData<End, Outcome?> Ends => new()
     {
-        { new("a win", 180, 1, 20, 10, 300, 120, true), new(1, true, false, 30, 20, true) },
-        { new("a draw", 180, 2, 15, 15, 200, 200, false), new(0, false, false, 20, 0, false) },
-        { new("a loss", 180, 3, 10, 20, 100, 300, false), new(2, false, true, 10, -10, false) },
-        { new("all 35 tiles painted", 180, 1, 25, 10, 300, 120, false), new(1, true, false, 30, 20, false) },
-        { new("points beyond what a result holds", 180, 1, 20, 10, 40000, 120, false), new(1, true, false, 30, 20, false) },
+        { new("a win", 180, 1, 20, 10, 300, 120, true), new(1, true, false, 30, 20, 0, true) },
+        { new("a draw", 180, 2, 15, 15, 200, 200, false), new(0, false, false, 20, 0, 0, false) },
+        { new("a loss", 180, 3, 10, 20, 100, 300, false), new(2, false, true, 10, -10, 20, false) },
+        { new("all 35 tiles painted", 180, 1, 25, 10, 300, 120, false), new(1, true, false, 30, 20, 0, false) },
+        { new("points beyond what a result holds", 180, 1, 20, 10, 40000, 120, false), new(1, true, false, 30, 20, 0, false) },
         // Claimed, but left before a match's time: a loss that pays nothing and counts for no mission.
-        { new("a win left after a minute", 60, 1, 20, 10, 300, 120, true), new(2, false, true, 0, 0, false) },
-        { new("a win at the shortest end", 8.7, 1, 20, 10, 300, 120, false), new(2, false, true, 0, 0, false) },
+        { new("a win left after a minute", 60, 1, 20, 10, 300, 120, true), new(2, false, true, 0, 0, 0, false) },
+        { new("a win at the shortest end", 8.7, 1, 20, 10, 300, 120, false), new(2, false, true, 0, 0, 0, false) },
         { new("an end before the shortest", 8.6, 1, 20, 10, 300, 120, false), null },
         { new("36 tiles", 180, 1, 26, 10, 300, 120, false), null },
         { new("equal points claimed as a win", 180, 1, 15, 15, 200, 200, false), null },
@@ -142,7 +143,8 @@ public sealed class ArRulesTests : IDisposable
         var mine = result.Results.Single(r => r.m_clsUser.m_nUserNo == c.Account.m_nUserNo);
         var bot = result.Results.Single(r => r.m_clsUser.m_nUserNo != c.Account.m_nUserNo);
         Assert.Equal(expected, new Outcome(result.WinTeam, mine.m_ucGameResult == 1, bot.m_ucGameResult == 1, mine.m_usGold,
-            mine.m_usPoint[NetUserMineMatchResult.PointChangeSlot], mine.m_usPoint[NetUserMineMatchResult.MissionSlot] != 0));
+            mine.m_usPoint[NetUserMineMatchResult.PointChangeSlot], bot.m_usPoint[NetUserMineMatchResult.PointChangeSlot],
+            mine.m_usPoint[NetUserMineMatchResult.MissionSlot] != 0));
 
         // Each side's tiles and points as reported, the points kept within what a result holds.
         Assert.Equal((end.TilesMe, Math.Min(short.MaxValue, (int)end.PointsMe)), ((ushort)mine.m_usPoint[0], (int)mine.m_usPoint[1]));

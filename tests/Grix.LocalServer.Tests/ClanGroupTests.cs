@@ -47,6 +47,23 @@ public sealed class ClanGroupTests : IDisposable
     }
 
     [Fact]
+    public void A_clan_that_names_a_group_not_listing_it_is_in_no_group_and_may_be_formed_into_one()
+    {
+        var (a, alpha) = Founded("Anna", "Alpha");
+        var (_, beta) = Founded("Bert", "Beta");
+        var (_, gamma) = Founded("Cleo", "Gamma");
+        var (_, delta) = Founded("Dora", "Delta");
+        int others = _h.Server.FormClanGroup("Others", "", beta, gamma);
+        // As a data file can hold it: Alpha names the group, which does not list it.
+        _h.Server.Accounts.FindClan(alpha)!.m_inGroupNo = others;
+        int group = _h.Server.FormClanGroup("Allies", "", alpha, delta);
+        Assert.NotEqual(0, group);
+        _h.RunUntil(() => a.Data.m_clanGroup.m_inNo == group, "A getting its group");
+        Assert.Equal(new[] { alpha, delta }, a.Data.m_clanList.Select(c => c.m_inNo));
+        Assert.Equal(new[] { beta, gamma }, _h.Server.Accounts.FindGroup(others)!.m_clanMemberList.Select(m => m.m_inClanNo));
+    }
+
+    [Fact]
     public void When_the_leading_clan_dissolves_the_next_one_leads_and_the_rest_hear_the_smaller_group()
     {
         var (a, alpha) = Founded("Anna", "Alpha");

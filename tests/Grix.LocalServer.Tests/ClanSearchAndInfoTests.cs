@@ -100,7 +100,8 @@ public sealed class ClanSearchAndInfoTests : IDisposable
             _h.ClanRequest(who, HeadEvent.CLAN_INFO, n => n.Send_CLAN_INFO(who, _alpha));
             var info = who.Clan.LastInfo!;
             Assert.Equal((_alpha, "Alpha", 1), (info.m_inNo, info.m_strName, info.m_inValue[4]));
-            Assert.Equal(members, info.m_clanMemberList.Select(m => m.m_clsBaseUser.m_nUserNo).Order());
+            // In account order, the founder first: the rank list keeps this order among equal points.
+            Assert.Equal(members, info.m_clanMemberList.Select(m => m.m_clsBaseUser.m_nUserNo));
             Assert.All(info.m_clanMemberList, m => Assert.Equal(("", ""), (m.m_clsBaseUser.m_szUserID, m.m_clsBaseUser.m_szProfile)));
             Assert.Equal(seesBank ? new[] { (102, 3) } : Array.Empty<(int, int)>(), info.m_clanBankList.Select(e => ((int)e.m_usID, (int)e.m_usCount)));
         }
@@ -110,5 +111,43 @@ public sealed class ClanSearchAndInfoTests : IDisposable
         _h.ClanRequest(outsider, HeadEvent.CLAN_INFO, n => n.Send_CLAN_INFO(outsider, _alpha + 99));
         var none = outsider.Clan.LastInfo!;
         Assert.Equal((0, "", 0), (none.m_inNo, none.m_strName, none.m_clanMemberList.Count));
+
+        // A member who went offline is listed offline.
+        long bNo = _b.Account.m_nUserNo;
+        _b.Drop();
+        _h.RunUntil(() => !_h.Server.SessionTable.Values.Any(s => s.IsGame && s.Account?.m_nUserNo == bNo), "B's connection closed");
+        _h.ClanRequest(outsider, HeadEvent.CLAN_INFO, n => n.Send_CLAN_INFO(outsider, _alpha));
+        var online = outsider.Clan.LastInfo!.m_clanMemberList.ToDictionary(m => m.m_clsBaseUser.m_nUserNo, m => m.m_clsBaseUser.m_usGameServerNo);
+        Assert.Equal((SignInService.GameServerNo, (ushort)0), (online[_a.Account.m_nUserNo], online[bNo]));
+    }
+
+    [Fact]
+    public void The_master_may_change_the_info_right_up_to_each_bound_and_a_clanless_player_is_answered_with_a_refusal()
+    {
+        var kept = _h.Server.Accounts.FindClan(_alpha)!;
+        var bounds = new (string Case, Action<NetClan> Change)[]
+        {
+            ("an empty introduction and notice", c => { c.m_strInfo = ""; c.m_strNotice = ""; }),
+            ("texts of the longest length", c => { c.m_strInfo = new string('i', UserConst.STR_MAX_CLAN_MESSAGE); c.m_strNotice = new string('n', UserConst.STR_MAX_CLAN_MESSAGE); }),
+            ("the highest join level", c => c.m_usJoinLv = ClanService.MaxClanJoinLevel),
+            ("open", c => c.m_ucOpen = 1),
+            ("closed", c => c.m_ucOpen = 0),
+            ("a limit of the members it has", c => c.m_ucLimit = 2),
+            ("the highest limit", c => c.m_ucLimit = ClanService.MaxClanLimit),
+        };
+        foreach (var (name, change) in bounds)
+        {
+            var asked = new NetClan { m_inNo = _alpha, m_strInfo = "info", m_strNotice = "notice", m_nMark = kept.m_nMark, m_ucNation = 3, m_ucOpen = 1, m_usJoinLv = 5, m_ucLimit = 30 };
+            change(asked);
+            _h.ClanRequest(_a, HeadEvent.CLAN_INFO_UPDATE, n => n.Send_CLAN_INFO_UPDATE(_a, asked));
+            Assert.True(_a.Clan.Result(HeadEvent.CLAN_INFO_UPDATE) == 0, name + " was refused");
+            Assert.Equal((asked.m_strInfo, asked.m_strNotice, asked.m_usJoinLv, asked.m_ucOpen, asked.m_ucLimit),
+                (kept.m_strInfo, kept.m_strNotice, kept.m_usJoinLv, kept.m_ucOpen, kept.m_ucLimit));
+        }
+
+        var outsider = _h.LobbyPlayer("Otto");
+        _h.ClanRequest(outsider, HeadEvent.CLAN_INFO_UPDATE, n => n.Send_CLAN_INFO_UPDATE(outsider, new NetClan { m_inNo = _alpha, m_strInfo = "mine now", m_ucLimit = 30 }));
+        Assert.NotEqual(0, outsider.Clan.Result(HeadEvent.CLAN_INFO_UPDATE));
+        Assert.Equal("info", kept.m_strInfo);
     }
 }

@@ -22,6 +22,7 @@ public sealed class ClanTextRuleTests
     [InlineData(@"\uD83D mid", 20, false, false)]
     [InlineData(@"\uDE00 low first", 20, false, false)]
     [InlineData(@"\uDE00\uD83D", 20, false, false)]
+    [InlineData(@"a\uDE00", 20, false, false)]
     [InlineData(@"\uD83D\uD83D\uDE00", 20, false, false)]
     public void A_text_is_kept_within_its_length_without_control_characters_but_new_lines_and_with_only_whole_characters(
         string escaped, int max, bool allowEmpty, bool kept)

@@ -51,6 +51,84 @@ public sealed class MatchFrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_rooms_first_frame_comes_a_frame_after_its_start_however_long_it_waited_for_the_loading()
+    {
+        var p = _h.LobbyPlayer("Slow");
+        p.HoldsLoadingEnd = true;
+        p.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        _h.RunUntil(() => _h.Server.Queued == 1, "the request");
+        _h.Advance(_h.Server.MatchRules.BotFillWait);
+        _h.RunUntil(() => _h.Server.Rooms.Any(r => r.State == MatchRoom.Phase.Loading), "the room loading");
+        var room = RoomOf(_h, p);
+        // Pumps while it loads: none of them may count towards the frames of play.
+        for (int i = 0; i < 10; i++) _h.Advance(Frame);
+
+        _h.Advance(_h.Server.MatchRules.LoadingWait);
+        Assert.Equal(MatchRoom.Phase.Playing, room.State);
+        Assert.Equal(0, room.ServerFrame);
+        _h.Clock.Advance(Frame - TimeSpan.FromTicks(1));
+        _h.Server.Pump();
+        Assert.Equal(0, room.ServerFrame);
+        _h.Clock.Advance(TimeSpan.FromTicks(1));
+        _h.Server.Pump();
+        Assert.Equal(1, room.ServerFrame);
+    }
+
+    [Fact]
+    public void The_background_pump_keeps_the_ticks_pace_while_a_player_waits_in_the_queue_or_a_room_is_open()
+    {
+        var match = _h.Server.Services.Match;
+        var c = _h.LobbyPlayer("Pacer");
+        Assert.False(match.HasRunningRooms);
+
+        c.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        _h.RunUntil(() => _h.Server.Queued == 1, "the request");
+        Assert.True(match.HasRunningRooms);
+        c.Net.Send_WAIT_GAME_SUGGEST_CANCEL();
+        _h.RunUntil(() => _h.Server.Queued == 0, "the cancel");
+        Assert.False(match.HasRunningRooms);
+
+        var room = _h.Server.StartBotRoom(GameMode.MODE_SOLO);
+        Assert.True(match.HasRunningRooms);
+        for (int i = 0; i < 2000 && _h.Server.Rooms.Contains(room); i++)
+        {
+            _h.Clock.Advance(Frame);
+            _h.Server.Pump();
+        }
+        Assert.False(match.HasRunningRooms);
+    }
+
+    [Fact]
+    public void A_room_whose_frame_fails_is_reported_by_the_pump_while_the_other_rooms_frames_still_reach_their_players()
+    {
+        var c = _h.LobbyPlayer("Bystander");
+        var healthy = StartMatch(_h, GameMode.MODE_SOLO, c);
+        var broken = _h.Server.StartBotRoom(GameMode.MODE_SOLO);
+        // A bot without its board fails when it next thinks.
+        broken.Seats[0].Board = null;
+        int failures = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            _h.Clock.Advance(Frame);
+            try
+            {
+                _h.Server.Pump();
+            }
+            catch (InvalidOperationException e) when (e.InnerException is NullReferenceException)
+            {
+                failures++;
+            }
+            long frame = healthy.ServerFrame;
+            Grix.Testing.HangGuard.Until(() => c.Battle!.LastServerFrame >= frame, "the healthy room's frame " + frame, () =>
+            {
+                c.Receive();
+                Thread.Yield();
+            });
+        }
+        Assert.True(failures >= 2, $"the broken room failed {failures} times");
+    }
+
+    [Fact]
     public void A_room_of_bots_closes_at_its_end_unless_someone_watches_it_who_then_sees_the_result_and_closes_it_by_leaving()
     {
         var watched = _h.Server.StartBotRoom(GameMode.MODE_SOLO);

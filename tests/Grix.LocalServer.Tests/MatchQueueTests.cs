@@ -156,6 +156,42 @@ public sealed class MatchQueueTests : IDisposable
         Assert.Equal(2, _h.Server.Queued);
     }
 
+    [Fact]
+    public void A_player_whose_link_drops_while_queued_leaves_the_queue_and_no_room_is_made_for_it()
+    {
+        var gone = _h.LobbyPlayer("Gone");
+        var stays = _h.LobbyPlayer("Stays");
+        gone.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        _h.RunUntil(() => _h.Server.Queued == 1, "the request");
+        gone.Drop();
+        _h.RunUntil(() => _h.Server.Queued == 0, "the server seeing the drop");
+
+        // The next player of the mode waits alone for the bots rather than meeting the one who left.
+        stays.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        _h.RunUntil(() => _h.Server.Queued == 1, "the second request");
+        Assert.Empty(_h.Server.Rooms);
+        _h.Advance(_h.Server.MatchRules.BotFillWait);
+        var room = Assert.Single(_h.Server.Rooms);
+        Assert.Equal(stays.Account.m_nUserNo, room.Seats[0].UserNo);
+        Assert.True(room.Seats[1].IsBot);
+    }
+
+    [Fact]
+    public void Matches_and_AR_deals_never_share_a_room_number()
+    {
+        var c = _h.LobbyPlayer("Dealt");
+        var numbers = new List<int>();
+        for (int i = 0; i < 2; i++)
+        {
+            var before = c.Data.playerNetRoom;
+            c.Net.Send_WAIT_MAKE_ROOM(null);
+            _h.RunUntil(() => c.Data.playerNetRoom is { m_RoomMode: GameMode.MODE_AR } room && room != before, "the AR deal");
+            numbers.Add(c.Data.playerNetRoom!.m_RoomNo);
+            numbers.Add(_h.Server.StartBotRoom(GameMode.MODE_SOLO).RoomNo);
+        }
+        Assert.Equal(numbers.Count, numbers.Distinct().Count());
+    }
+
     public enum Echo { OtherMode, OtherRoom, Right, Twice }
 
     [Theory]

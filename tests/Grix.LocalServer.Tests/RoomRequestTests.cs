@@ -122,6 +122,64 @@ public sealed class RoomRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_connection_not_signed_in_is_answered_nothing_by_the_queue_or_the_rooms()
+    {
+        var p = _h.LobbyPlayer("Playing");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, p);
+        using var raw = new RawClient(_h, _h.Server.GamePort);
+        var requests = new (byte Class, byte Event, Action<Grix.Protocol.Net.Framing.PacketWriter> Write)[]
+        {
+            (HeadClass.SOCK_WAIT, HeadEvent.WAIT_GAME_SUGGEST, w => { w.WriteByte(GameMode.MODE_SOLO); w.WriteByte(1); }),
+            (HeadClass.SOCK_WAIT, HeadEvent.WAIT_GAME_SUGGEST_CANCEL, _ => { }),
+            (HeadClass.SOCK_ROOM, HeadEvent.ROOM_ENTER, w => w.WriteInt32(room.RoomNo)),
+            (HeadClass.SOCK_ROOM, HeadEvent.ROOM_EXIT, w => w.WriteBoolean(false)),
+        };
+        foreach (var (headClass, headEvent, write) in requests)
+        {
+            var answers = AnswersTo(raw, headClass, headEvent, write);
+            Assert.True(answers.Count == 0, $"{headClass}/{headEvent} was answered with {string.Join(", ", answers.Select(a => a.Class + "/" + a.Event))}");
+        }
+        Assert.Equal(0, _h.Server.Queued);
+        Assert.Empty(room.Watchers);
+    }
+
+    [Fact]
+    public void A_watcher_cannot_throw_give_honey_or_end_a_loading_and_the_match_goes_on_untouched()
+    {
+        var p = _h.LobbyPlayer("Actor");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, p);
+        Frames(20);
+        var w = Watch(room, "Onlooker");
+        var board = room.Boards[0];
+        var seat = room.FindSeat(p.Account.m_nUserNo)!;
+        int events = board.Events.Count, relays = w.Battle!.Relays.Count + p.Battle!.Relays.Count;
+        long honey = room.HoneyOf(seat);
+
+        var card = p.Battle.Hand[0].Copy();
+        // Written as the throw control writes it: the battle's own throw would wait for a relay that never comes.
+        var session = w.Net.Session;
+        var body = session.WriteStart();
+        card.WriteBin(body);
+        body.WriteUInt32((uint)board.Frame);
+        body.WriteUInt16(1);
+        body.WriteUInt16(5);
+        session.SendData(HeadClass.SOCK_ROOM, HeadEvent.ROOM_GAME_GRIX_IN_BATTLE, null, null);
+        w.Net.Send_ROOM_GAME_GIVE_HONEY(null, 1, p.Account.m_nUserNo, 1);
+        w.Net.Send_ROOM_GAME_HONEY_CHANGE(null, 1, p.Account.m_nUserNo, 1);
+        w.Net.Send_ROOM_GAME_LOADING_END(null);
+        var views = ViewsAnswering(w, 1, w.Account.m_nUserNo, 0);
+
+        Assert.Single(views);
+        Assert.Equal(events, board.Events.Count);
+        Assert.Equal(relays, w.Battle.Relays.Count + p.Battle.Relays.Count);
+        Assert.Equal(honey, room.HoneyOf(seat));
+        Assert.Empty(w.Battle.Gifts);
+        long frame = room.ServerFrame;
+        Frames(5);
+        Assert.Equal(frame + 5, room.ServerFrame);
+    }
+
+    [Fact]
     public void A_watcher_who_exits_is_heard_of_by_the_players_and_an_exit_from_no_room_is_answered_all_the_same()
     {
         var p = _h.LobbyPlayer("Host");
@@ -133,6 +191,13 @@ public sealed class RoomRequestTests : IDisposable
         w.Net.Send_ROOM_EXIT(false);
         _h.RunUntil(() => w.Battle!.ExitKind == 0, "the watcher's exit");
         _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((w.Account.m_nUserNo, 0, false)), "the leave notice");
+        Assert.Empty(room.Watchers);
+
+        // A watcher whose link drops is heard of the same way.
+        var dropped = Watch(room, "Dropped");
+        _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((dropped.Account.m_nUserNo, 1, true)), "the second join notice");
+        dropped.Drop();
+        _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((dropped.Account.m_nUserNo, 0, false)), "the notice of the drop");
         Assert.Empty(room.Watchers);
 
         using var raw = SignedInRaw(_h, _h.LobbyPlayer("Nowhere"));
@@ -207,5 +272,35 @@ public sealed class RoomRequestTests : IDisposable
         PlayToEnd(_h, room, Array.Empty<HeadlessClient>());
         using var late = new RawClient(_h, _h.Server.GamePort);
         Assert.Equal(1, ExitKind(Reload(late, Ticket(account.m_nMoveNo + 1)).Single()));
+    }
+
+    [Fact]
+    public void A_reload_while_the_room_still_loads_goes_back_to_the_logo_alone_and_its_move_number_is_kept_on_disk()
+    {
+        var p = _h.LobbyPlayer("Early");
+        p.HoldsLoadingEnd = true;
+        p.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        _h.RunUntil(() => _h.Server.Queued == 1, "the request");
+        _h.Advance(_h.Server.MatchRules.BotFillWait);
+        _h.RunUntil(() => _h.Server.Rooms.Any(r => r.State == MatchRoom.Phase.Loading), "the room loading");
+        var seat = RoomOf(_h, p).FindSeat(p.Account.m_nUserNo)!;
+        var original = seat.Session;
+        var account = _h.ServerAccount(p);
+        var ticket = new NetWaitMove
+        {
+            m_MainNo = account.m_byMainNo, m_nUserNo = account.m_nUserNo, m_szUserID = account.m_szUserID, m_Platform = account.m_byPlatform,
+            m_szGameID = account.m_szGameID, m_nMoveNo = account.m_nMoveNo + 1, m_clsHandle = account.m_clsConHandle,
+        };
+
+        using var raw = new RawClient(_h, _h.Server.GamePort);
+        var answers = AnswersTo(raw, HeadClass.SOCK_ROOM, HeadEvent.ROOM_GAME_RELOAD, w => ticket.WriteBin(w)).Where(a => a.Class == HeadClass.SOCK_ROOM).ToList();
+
+        var exit = Assert.Single(answers);
+        Assert.Equal((HeadEvent.ROOM_EXIT, 1), (exit.Event, exit.Body.ReadInt32()));
+        Assert.Same(original, seat.Session);
+        // The ticket was good: it is spent, on disk as well, so no restart brings it back.
+        Assert.True(_h.Server.Accounts.Flush());
+        using var again = new LocalHarness(_h.AccountsFile);
+        Assert.Equal(ticket.m_nMoveNo + 1, again.Server.Accounts.FindByUserNo(account.m_nUserNo)!.m_nMoveNo);
     }
 }

@@ -32,6 +32,10 @@ public sealed class HeadlessClan : IClanLobby
     public int TabRedraws { get; private set; }
     /// <summary>The own clan's chat lines when the clan tab was last redrawn (-1: no clan).</summary>
     public int ChatLinesAtLastTabRedraw { get; private set; } = -1;
+    /// <summary>The own clan's chat lines at each redraw of the clan tab, oldest first.</summary>
+    public List<int> ChatLinesAtTabRedraws { get; } = new();
+    public (long UserNo, byte Class) LastClassChange { get; private set; }
+    public long LastKicked { get; private set; }
 
     public int Count(byte headEvent) => Replies.Count(r => r.Event == headEvent);
     public ushort Result(byte headEvent) => Replies.Last(r => r.Event == headEvent).Result;
@@ -54,8 +58,21 @@ public sealed class HeadlessClan : IClanLobby
             case "Recv_CLAN_EXIT": Record(HeadEvent.CLAN_EXIT, ClanReplies.ReadExit(br, data)); return true;
             case "Recv_CLAN_INFO": LastInfo = ClanReplies.ReadClan(br); Record(HeadEvent.CLAN_INFO, 0); return true;
             case "Recv_CLAN_ENTER": Record(HeadEvent.CLAN_ENTER, ClanReplies.ReadEnter(br, data, _client.Project)); return true;
-            case "Recv_CLAN_USER_CLASS_UPDATE": Record(HeadEvent.CLAN_USER_CLASS_UPDATE, ClanReplies.ReadResult(br)); return true;
-            case "Recv_CLAN_USER_KICK": Record(HeadEvent.CLAN_USER_KICK, ClanReplies.ReadResult(br)); return true;
+            // Read as the member popup reads them: a success names the member (and the new class).
+            case "Recv_CLAN_USER_CLASS_UPDATE":
+            {
+                ushort result = ClanReplies.ReadResult(br);
+                if (result == 0) LastClassChange = (br.ReadInt64(), br.ReadByte());
+                Record(HeadEvent.CLAN_USER_CLASS_UPDATE, result);
+                return true;
+            }
+            case "Recv_CLAN_USER_KICK":
+            {
+                ushort result = ClanReplies.ReadResult(br);
+                if (result == 0) LastKicked = br.ReadInt64();
+                Record(HeadEvent.CLAN_USER_KICK, result);
+                return true;
+            }
             case "Recv_CLAN_NAME_CHECK": Record(HeadEvent.CLAN_NAME_CHECK, ClanReplies.ReadResult(br)); return true;
             case "Recv_CLAN_CHAT_CARD_REQ": Record(HeadEvent.CLAN_CHAT_CARD_REQ, ClanReplies.ReadCardRequest(br, data)); return true;
             case "Recv_CLAN_CHAT_CARD_ADD": Record(HeadEvent.CLAN_CHAT_CARD_ADD, ClanReplies.ReadCardGift(br, data)); return true;
@@ -81,6 +98,7 @@ public sealed class HeadlessClan : IClanLobby
     {
         TabRedraws++;
         ChatLinesAtLastTabRedraw = _client.Data.GetMyClan()?.m_clanChatList.Count ?? -1;
+        ChatLinesAtTabRedraws.Add(ChatLinesAtLastTabRedraw);
     }
     public void UpdateClanTabLogin() => TabRedraws++;
     public void UpdateLobby() => TabRedraws++;

@@ -36,8 +36,11 @@ public sealed class AiTileGridTests
     {
         var game = Board();
         var grid = new AiTileGrid(3, 5);
+        // What an earlier read left goes: the centre tile is the same tile either way round.
         grid.Units.Add((0, 0, true));
         grid.PlayerUnits[grid.Index(0, 0)] = true;
+        grid.AiUnits[grid.Index(1, 2)] = true;
+        grid.States[grid.Index(1, 2)] = AiTileState.Ai;
         grid.Fill(game, aiTeam: 1, mirrored);
 
         // A turned board reads each tile from the far corner.
@@ -60,6 +63,30 @@ public sealed class AiTileGridTests
         Assert.Equal((AiTileState.Player, AiTileState.Ai, AiTileState.Other), (grid.States[0], grid.States[1], grid.States[2]));
         Assert.True(grid.AiUnits[grid.Index(2, 3)] && grid.PlayerUnits[grid.Index(1, 4)]);
         Assert.Equal(new[] { (2, 3, true), (1, 4, false) }, grid.Units);
+    }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(4, 6)]
+    public void A_grid_of_another_size_than_the_world_reads_the_tiles_both_have(int columns, int rows)
+    {
+        var game = Board();
+        // Full paint just outside the smaller grid's corner: right of it and below it.
+        (game.tileMap.tile2dAry[1, 2].paintTeamNum, game.tileMap.tile2dAry[1, 2].paintPercent) = (0, 100);
+        (game.tileMap.tile2dAry[3, 0].paintTeamNum, game.tileMap.tile2dAry[3, 0].paintPercent) = (1, 100);
+        var grid = new AiTileGrid(columns, rows);
+        grid.Fill(game, aiTeam: 1, mirrored: false);
+
+        var painted = new Dictionary<(int, int), AiTileState> { [(0, 0)] = AiTileState.Ai, [(1, 0)] = AiTileState.Player, [(2, 1)] = AiTileState.Player, [(0, 3)] = AiTileState.Ai };
+        for (int y = 0; y < rows; y++)
+        {
+            for (int x = 0; x < columns; x++)
+            {
+                Assert.True(painted.GetValueOrDefault((x, y), AiTileState.Other) == grid.States[grid.Index(x, y)], $"tile ({x}, {y})");
+            }
+        }
+        int units = Enumerable.Range(0, columns * rows).Count(i => grid.PlayerUnits[i] || grid.AiUnits[i]);
+        Assert.Equal(columns > 3 ? 2 : 0, units);
     }
 
     [Theory]
