@@ -53,10 +53,11 @@ public sealed class ClanChatPagesTests : IDisposable
     [Fact]
     public void A_long_chat_keeps_its_newest_lines_and_reaches_a_joiner_over_many_pages_whole_and_in_order()
     {
-        var added = Said(ClanService.MaxClanChatLines + 30, ClanService.MaxClanText - 20);
+        // Lines as long as a four-player invitation's: the whole chat is more than the largest body a connection carries.
+        var added = Said(ClanService.MaxClanChatLines + 30, 650);
         // The founder's join line and the 30 oldest said lines are gone.
         Assert.Equal(added.Skip(added.Count - ClanService.MaxClanChatLines), Kept.m_clanChatList.Select(l => l.m_nuIndex));
-        Assert.True(Kept.m_clanChatList.Sum(l => NetClanChat.MinWireSize + 2 * l.m_strMessage.Length) > 4 * ClanService.ChatPageBytes);
+        Assert.True(Kept.m_clanChatList.Sum(l => NetClanChat.MinWireSize + 2 * l.m_strMessage.Length) > Grix.LocalServer.Transport.ServerConnection.MaxBody);
 
         var b = Joined();
         // B's join line is the newest now: the oldest line left.

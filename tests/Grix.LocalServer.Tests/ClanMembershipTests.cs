@@ -110,9 +110,13 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.Equal(((byte)CHAT_KIND.IN, _a.Account.m_nUserNo.ToString()), (line.m_ucKind, Field(line, "uno")));
         Assert.Equal(line.m_nuIndex, _a.Data.GetMyClan()!.m_clanChatList[0].m_nuIndex);
 
+        // An introduction may be empty.
+        Assert.Equal(0, Create(_b, Asked("Beta", c => c.m_strInfo = "")));
+        Assert.Equal("", _h.Server.Accounts.FindClan(_b.Account.m_clanData.m_nNo)!.m_strInfo);
+
         // A member of a clan founds no second one.
-        Assert.True(Create(_a, Asked("Beta")) != 0, "a second clan was founded");
-        Assert.Single(_h.Server.Accounts.Clans);
+        Assert.True(Create(_a, Asked("Gamma")) != 0, "a second clan was founded");
+        Assert.Equal(2, _h.Server.Accounts.Clans.Count());
         Assert.Equal(gold - ClanService.ClanCreateGold, _h.ServerAccount(_a).m_nGold);
 
         using var again = Reloaded();
@@ -184,23 +188,24 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.Equal(0, SetClass(_a, c.Account.m_nUserNo, 3));
         Assert.True(c.Account.m_nUserNo < d.Account.m_nUserNo);
 
-        _h.ClanRequest(_b, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_b));
-        Assert.Equal(0, _b.Clan.Result(HeadEvent.CLAN_EXIT));
         _h.ClanRequest(_a, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_a));
         Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_EXIT));
 
-        Assert.Equal((1, 3), (_h.ServerAccount(c).m_clanData.m_nClass, _h.ServerAccount(d).m_clanData.m_nClass));
-        _h.RunUntil(() => d.Data.GetMyClan()!.m_clanMemberList.Count == 2, "D hearing both leave");
+        Assert.Equal((5, 1, 3), (_h.ServerAccount(_b).m_clanData.m_nClass, _h.ServerAccount(c).m_clanData.m_nClass, _h.ServerAccount(d).m_clanData.m_nClass));
+        _h.RunUntil(() => d.Data.GetMyClan()!.m_clanMemberList.Count == 3, "D hearing A leave");
         _h.RunUntil(() => ClassIn(d, c.Account.m_nUserNo) == 1, "D seeing C as the master");
-        Assert.Equal(3, ClassIn(d, d.Account.m_nUserNo));
-        var lines = _h.Server.Accounts.FindClan(alpha)!.m_clanChatList;
-        Assert.Equal(new[] { _b.Account.m_nUserNo.ToString(), _a.Account.m_nUserNo.ToString() },
-            lines.Where(l => l.m_ucKind == (byte)CHAT_KIND.OUT).Select(l => Field(l, "uno")));
-        _h.RunUntil(() => d.Data.GetMyClan()!.m_clanChatList.Count(l => l.m_ucKind == (byte)CHAT_KIND.OUT) == 2, "D holding both leave lines");
+        Assert.Equal((3, 5), (ClassIn(d, d.Account.m_nUserNo), ClassIn(d, _b.Account.m_nUserNo)));
+        var left = _h.Server.Accounts.FindClan(alpha)!.m_clanChatList[^1];
+        Assert.Equal(((byte)CHAT_KIND.OUT, _a.Account.m_nUserNo.ToString(), "Anna"), (left.m_ucKind, Field(left, "uno"), Field(left, "gid")));
+        _h.RunUntil(() => d.Data.GetMyClan()!.m_clanChatList[^1].m_nuIndex == left.m_nuIndex, "D holding the leave line");
 
-        // Nobody in a clan has one to leave.
+        // Nobody in a clan has one to leave: one refusal, and only one.
+        int replies = _a.Clan.Count(HeadEvent.CLAN_EXIT);
         _h.ClanRequest(_a, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_a));
         Assert.NotEqual(0, _a.Clan.Result(HeadEvent.CLAN_EXIT));
+        _h.PumpSettled();
+        _a.Update();
+        Assert.Equal(replies + 1, _a.Clan.Count(HeadEvent.CLAN_EXIT));
 
         using var again = Reloaded();
         Assert.Equal((0, 1), (again.FindByUserNo(_a.Account.m_nUserNo)!.m_clanData.m_nNo, (int)again.FindByUserNo(c.Account.m_nUserNo)!.m_clanData.m_nClass));
@@ -304,6 +309,9 @@ public sealed class ClanMembershipTests : IDisposable
         _h.ClanRequest(_a, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_a));
         Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_EXIT));
         Assert.Null(_h.Server.Accounts.FindClan(alpha));
+        _h.PumpSettled();
+        _a.Update();
+        Assert.Equal(1, _a.Clan.Count(HeadEvent.CLAN_EXIT));
         using (var again = Reloaded())
         {
             Assert.Null(again.FindClan(alpha));

@@ -100,7 +100,8 @@ public sealed class ClanSearchAndInfoTests : IDisposable
             _h.ClanRequest(who, HeadEvent.CLAN_INFO, n => n.Send_CLAN_INFO(who, _alpha));
             var info = who.Clan.LastInfo!;
             Assert.Equal((_alpha, "Alpha", 1), (info.m_inNo, info.m_strName, info.m_inValue[4]));
-            Assert.Equal(members, info.m_clanMemberList.Select(m => m.m_clsBaseUser.m_nUserNo).Order());
+            // In account order, the founder first: the rank list keeps this order among equal points.
+            Assert.Equal(members, info.m_clanMemberList.Select(m => m.m_clsBaseUser.m_nUserNo));
             Assert.All(info.m_clanMemberList, m => Assert.Equal(("", ""), (m.m_clsBaseUser.m_szUserID, m.m_clsBaseUser.m_szProfile)));
             Assert.Equal(seesBank ? new[] { (102, 3) } : Array.Empty<(int, int)>(), info.m_clanBankList.Select(e => ((int)e.m_usID, (int)e.m_usCount)));
         }

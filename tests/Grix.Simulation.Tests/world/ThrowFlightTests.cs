@@ -172,4 +172,21 @@ public class ThrowFlightTests
         var item = game.unitList.OfType<RX_CombatItem>().Single();
         Assert.False(game.objectPool.IsFree(item.unitStat!));
     }
+
+    [Theory]
+    // kind, id, level, tile
+    [InlineData(9, 1, 1, 2, 3)]
+    [InlineData(0, 99, 1, 2, 3)]
+    [InlineData(0, 1, 0, 2, 3)]
+    [InlineData(0, 1, 1, 5, 3)]
+    [InlineData(2, 1, 1, 2, 9)]
+    public void A_dropped_spawn_says_so_and_uses_no_index(int kind, ushort id, ushort level, int x, int y)
+    {
+        var game = Quiet();
+        using var log = new LogCapture();
+        Assert.False(game.SpawnUnit((RX_GameObject.GAME_OBJECT_TYPE)kind, 101, 0, id, level, x, y, 100, true, 0, 0, 0));
+        Assert.False(game.SpawnUnit(RX_GameObject.GAME_OBJECT_TYPE.UNIT, 999, 0, SimFixtures.Walker, 1, 2, 3, 100, true, 0, 0, 0));
+        Assert.True(game.SpawnUnit(RX_GameObject.GAME_OBJECT_TYPE.UNIT, 101, 0, SimFixtures.Walker, 1, 2, 3, 100, true, 0, 0, 0));
+        Assert.Equal(2, game.createUnitIndex);
+    }
 }
