@@ -63,6 +63,7 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
         Assert.Equal(_clanNo.ToString(), Field(line, "g_w"));
         Assert.NotEqual("0", Field(line, "g_ix"));
         Assert.NotEqual("", Field(line, "g_et"));
+        Assert.NotEqual("", Field(line, "g_st"));
         Assert.Equal((1, 1, ClanService.ClanLevel(clan)), (clan.m_inValue[0], clan.m_inValue[1], clan.m_inValue[4]));
 
         var reward = clan.m_clanChatList.Single(l => l.m_ucKind == (byte)CHAT_KIND.REWARD);
@@ -150,6 +151,11 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
         Assert.DoesNotContain(clan.m_clanChatList, l => l.m_ucKind == (byte)CHAT_KIND.REWARD);
         H.RunUntil(() => B.Data.GetMyClan()!.m_inValue[0] == 1, "B hearing the battle counted");
         Assert.Equal(clan.m_inValue, B.Data.GetMyClan()!.m_inValue);
+        Assert.True(H.Server.Accounts.Flush());
+        using (var kept = new Grix.LocalServer.Data.AccountStore(H.AccountsFile))
+        {
+            Assert.Equal(clan.m_inValue, kept.FindClan(_clanNo)!.m_inValue);
+        }
         // Everyone is free for a new invitation once it is over.
         H.ClanRequest(B, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(B, 0, 1, 1, ""));
         Assert.Equal(0, B.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_REQ));
