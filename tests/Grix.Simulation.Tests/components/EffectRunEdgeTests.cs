@@ -169,6 +169,22 @@ public class EffectRunEdgeTests
     }
 
     [Fact]
+    public void A_curtain_run_on_its_owner_stays_up_as_the_owner_dies()
+    {
+        var game = Quiet();
+        var owner = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 3);
+        owner.m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.FRIEND;
+        var shown = new List<bool>();
+        owner.onStealthMan = (_, _, isReturn, _) => shown.Add(isReturn);
+        var style = new RX_NoUnitTargetCombat();
+        style.Init(GetCombatAbility((int)ABILITY_TYPE.VIEW_CURTAIN, 1, 0, 0), owner);
+        style.Update(200, owner, new List<RX_GameUnit>());
+        style.Update(200, owner, new List<RX_GameUnit>());
+        Assert.Equal(RX_GameObject.INGAME_STATE.DEAD, owner.m_curIngameState);
+        Assert.Equal(new[] { false }, shown);
+    }
+
+    [Fact]
     public void A_heal_on_a_war_item_changes_nothing()
     {
         var item = new RX_CombatItem { m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM, unitStat = new RX_CombatItemStat { hp = 10, oriHp = 100 } };
