@@ -10,9 +10,7 @@ public sealed class ClanBankContentTests() : ClanChatFixture(TopClassWithRoom())
 {
     private static ServerContent TopClassWithRoom()
     {
-        var content = ServerContent.Load(ServerContent.FindDefaultFolder());
-        // As the shared content: the players skip the tutorial to reach the lobby.
-        content.m_tutorialAccount = null;
+        var content = FreshContent();
         content.m_codeGrixBase.m_nBankMax[3] = 2;
         return content;
     }

@@ -16,7 +16,8 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
     private readonly HeadlessClient _c;
     private readonly HeadlessClient _d;
 
-    public ClanBattleOutcomeTests()
+    // Its own content: a test narrows the reward cards by changing their classes on the server.
+    public ClanBattleOutcomeTests() : base(FreshContent())
     {
         // Another clan first: a two-against-two's winner is named by clan number, which must not read as a single's 1.
         CreateClan(H.LobbyPlayer("Zeno"), "Zeta");
@@ -114,6 +115,25 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
         var economy = H.Server.Content.m_codeGrixBase;
         var expected = eligible.Select(g => ((long)g.m_usID, g.m_usID, Math.Min(1 + picks.Count(p => p == g.m_usID), (int)economy.m_nBankMax[g.m_byClass - 1])));
         Assert.Equal(expected, clan.m_clanBankList.Select(e => (e.m_nuIndex, e.m_usID, (int)e.m_usCount)).Order());
+    }
+
+    [Theory]
+    [InlineData(new ushort[] { 101 }, 3)]
+    [InlineData(new ushort[] { 107 }, 1)]
+    [InlineData(new ushort[0], 0)]
+    public void Reward_cards_are_drawn_from_the_creatures_of_class_1_to_3_alone(ushort[] rewardable, int banked)
+    {
+        // Every other creature of those classes is made a class 4 one for this server: the draw can only take these.
+        foreach (var card in H.Server.Content.m_codeGrixList.Where(g => g.m_byClass is >= 1 and <= ClanChatService.MaxRequestClass && !rewardable.Contains(g.m_usID)))
+        {
+            card.m_byClass = 4;
+        }
+        var (room, _) = Play(A, _c);
+        Assert.Equal(1, room.WinTeam);
+        var clan = ServerClan(_clanNo);
+        var reward = clan.m_clanChatList.Single(l => l.m_ucKind == (byte)CHAT_KIND.REWARD);
+        Assert.Equal(Enumerable.Repeat((long)rewardable.FirstOrDefault(), rewardable.Length == 0 ? 0 : ClanChatService.ClanRewardCards), Numbers(reward, "_bid"));
+        Assert.Equal(rewardable.Select(id => (id, banked)), clan.m_clanBankList.Select(e => (e.m_usID, (int)e.m_usCount)));
     }
 
     [Fact]

@@ -24,6 +24,14 @@ public abstract class ClanChatFixture : IDisposable
 
     public void Dispose() => H.Dispose();
 
+    /// <summary>The shipped content read anew, for a test that changes it; the players skip the tutorial as with the shared one.</summary>
+    protected static Grix.LocalServer.Data.ServerContent FreshContent()
+    {
+        var content = Grix.LocalServer.Data.ServerContent.Load(Grix.LocalServer.Data.ServerContent.FindDefaultFolder());
+        content.m_tutorialAccount = null;
+        return content;
+    }
+
     protected int CreateClan(HeadlessClient c, string name)
     {
         var clan = new NetClan { m_strName = name, m_strInfo = "hello", m_ucNation = 3, m_nMark = 0x07030C00, m_ucOpen = 1, m_ucLimit = 50 };
