@@ -56,4 +56,36 @@ public sealed class FullDiskNoticeTests : IDisposable
         Assert.Empty(b.MisshapenReplies.Skip(misshapenB));
         Assert.NotEqual("never told", b.Data.GetMyClan()!.m_strNotice);
     }
+
+    [Fact]
+    public void ALobbyLoginRefusedOnAFullDiskHoldsNoPlaceOnACrowdedServer()
+    {
+        using var h = new LocalHarness(configure: o =>
+        {
+            o.BeforeAccountsWrite = ThrowWhenFull;
+            o.Limits.MaxConnections = 2;
+        });
+        var a = h.LobbyPlayer("Known");
+        var account = h.ServerAccount(a);
+        a.Drop();
+        h.RunUntil(() => h.Server.OpenConnections == 0, "the player's links to close");
+        Volatile.Write(ref _full, 1);
+
+        using var main = new RawClient(h, h.Server.MainPort);
+        main.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN, w =>
+        {
+            w.WriteUInt16(100);
+            w.WriteByte(account.m_byPlatform);
+            Grix.Protocol.Net.Framing.NetString.WriteString(w, account.m_szUserID);
+            w.WriteByte(3);
+            Grix.Protocol.Net.Framing.NetString.WriteString(w, "");
+            Grix.Protocol.Net.Framing.NetString.WriteString(w, "");
+        });
+        Assert.Equal(VN_ERROR.ERROR_DB_FAIL, main.ReceiveEvent(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN)!.ReadUInt16());
+
+        // Half the places taken: a link that has not signed in is closed once its time is up.
+        h.Advance(TimeSpan.FromSeconds(5));
+        Assert.DoesNotContain(h.Server.Connections(), c => c.IsOpen);
+        Assert.Null(main.Receive());
+    }
 }
