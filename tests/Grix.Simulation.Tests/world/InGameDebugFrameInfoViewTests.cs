@@ -67,5 +67,8 @@ public class InGameDebugFrameInfoViewTests
         var dump = new InGameDebugFrameInfo();
         Assert.True(dump.ParsingDtat("1|2|#1,2,3,4,5,6,7,8,9,10,11,12|\r\n", out var error));
         Assert.Equal("", error);
+        Assert.True(dump.ParsingDtat("", out error));
+        Assert.Equal("", error);
+        Assert.Empty(dump.m_frameInfoList);
     }
 }

@@ -309,9 +309,10 @@ public class WorldSetUpTests
     {
         var game = Quiet();
         var unit = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 5);
-        Assert.Same(unit, game.FindUnit(unit.index));
+        long index = unit.index;
+        Assert.Same(unit, game.FindUnit(index));
         game.Reset();
-        Assert.Null(game.FindUnit(unit.index));
+        Assert.Null(game.FindUnit(index));
 
         var again = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 5);
         Assert.Same(again, game.FindUnit(again.index));
