@@ -139,7 +139,7 @@ public sealed class LocalServerTests
     public void AnOperatorsCommandFromAnotherThreadLetsThePumpGoOn()
     {
         using var h = new LocalHarness();
-        int group = Task.Run(() => h.Server.FormClanGroup("Nobody", "", 998, 999)).Result;
+        int group = OperatorCommandTests.OnItsOwnThread(() => h.Server.FormClanGroup("Nobody", "", 998, 999));
         Assert.Equal(0, group);
         var c = h.SignInNewPlayer("After");
         Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);

@@ -75,6 +75,33 @@ public sealed class MatchFrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_match_started_by_the_last_loading_end_runs_its_first_frame_a_frame_later_and_a_repeated_loading_end_moves_no_frame()
+    {
+        var a = _h.LobbyPlayer("Quick");
+        var b = _h.LobbyPlayer("Late");
+        b.HoldsLoadingEnd = true;
+        a.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        b.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        _h.RunUntil(() => b.Battle is not null && a.Battle is not null && _h.Server.Rooms.Count == 1
+                          && _h.Server.Rooms[0].Seats.Find(s => s.UserNo == a.Account.m_nUserNo)!.Loaded, "the first loading end");
+        var room = _h.Server.Rooms[0];
+        // The first loading end comes a second before the last: it may not start the clock.
+        for (int i = 0; i < 5; i++) _h.Advance(Frame);
+        b.Battle!.Enter();
+        _h.RunUntil(() => room.State == MatchRoom.Phase.Playing, "the last loading end");
+        Assert.Equal(0, room.ServerFrame);
+
+        _h.Clock.Advance(Frame - TimeSpan.FromTicks(1));
+        int handled = _h.Server.Handled;
+        a.Net.Send_ROOM_GAME_LOADING_END(null);
+        _h.RunUntil(() => _h.Server.Handled > handled, "the repeated loading end");
+        Assert.Equal(0, room.ServerFrame);
+        _h.Clock.Advance(TimeSpan.FromTicks(1));
+        _h.Server.Pump();
+        Assert.Equal(1, room.ServerFrame);
+    }
+
+    [Fact]
     public void The_background_pump_keeps_the_ticks_pace_while_a_player_waits_in_the_queue_or_a_room_is_open()
     {
         var match = _h.Server.Services.Match;

@@ -176,6 +176,22 @@ public sealed class MatchQueueTests : IDisposable
         Assert.True(room.Seats[1].IsBot);
     }
 
+    [Fact]
+    public void Matches_and_AR_deals_never_share_a_room_number()
+    {
+        var c = _h.LobbyPlayer("Dealt");
+        var numbers = new List<int>();
+        for (int i = 0; i < 2; i++)
+        {
+            var before = c.Data.playerNetRoom;
+            c.Net.Send_WAIT_MAKE_ROOM(null);
+            _h.RunUntil(() => c.Data.playerNetRoom is { m_RoomMode: GameMode.MODE_AR } room && room != before, "the AR deal");
+            numbers.Add(c.Data.playerNetRoom!.m_RoomNo);
+            numbers.Add(_h.Server.StartBotRoom(GameMode.MODE_SOLO).RoomNo);
+        }
+        Assert.Equal(numbers.Count, numbers.Distinct().Count());
+    }
+
     public enum Echo { OtherMode, OtherRoom, Right, Twice }
 
     [Theory]

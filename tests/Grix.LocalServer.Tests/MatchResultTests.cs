@@ -52,4 +52,43 @@ public sealed class MatchResultTests : IDisposable
             Assert.Equal((0, 0L), (result.m_usBombID, result.m_clsBombIndex));
         }
     }
+
+    [Fact]
+    public void A_players_result_is_on_disk_as_soon_as_the_match_ends()
+    {
+        using var h = new LocalHarness(configure: o => o.Match = MatchTests.QuickRules());
+        var c = h.LobbyPlayer("Saved");
+        var before = h.ServerAccount(c);
+        (int gold, int points) = (before.m_nGold, before.m_nPoint);
+        var room = MatchTests.StartMatch(h, GameMode.MODE_SOLO, c);
+        MatchTests.PlayToEnd(h, room, new[] { c });
+        var result = room.FindSeat(c.Account.m_nUserNo)!.Result!;
+
+        Assert.True(h.Server.Accounts.Flush());
+        using var again = new LocalHarness(h.AccountsFile);
+        var stored = again.Server.Accounts.FindByUserNo(c.Account.m_nUserNo)!;
+        Assert.Equal((gold + result.m_usGold, points + result.m_usPoint[NetUserMineMatchResult.PointChangeSlot]), (stored.m_nGold, stored.m_nPoint));
+        var live = h.ServerAccount(c);
+        Assert.Equal(live.m_nRecord, stored.m_nRecord);
+        Assert.Equal(live.m_bombList.Select(b => (b.m_nIndex, b.m_usID)), stored.m_bombList.Select(b => (b.m_nIndex, b.m_usID)));
+    }
+
+    [Fact]
+    public void A_loss_takes_no_more_points_than_the_account_holds_when_the_match_ends()
+    {
+        using var h = new LocalHarness(configure: o => o.Match = new MatchSettings { BotFillWait = TimeSpan.FromSeconds(1), LoadingWait = TimeSpan.FromSeconds(5), TotalFrames = 300 });
+        var c = h.LobbyPlayer("Dwindling");
+        h.ServerAccount(c).m_nPoint = 100;
+        var room = MatchTests.StartMatch(h, GameMode.MODE_SOLO, c);
+        // The account's points changed during the match (the room's record still shows 100): a loss takes what is left.
+        h.ServerAccount(c).m_nPoint = 4;
+        // The player stands still and the bot paints: a loss.
+        MatchTests.PlayToEnd(h, room, Array.Empty<HeadlessClient>());
+        h.RunUntil(() => c.Battle!.Result is not null, "the total result");
+
+        Assert.Equal(2, room.WinTeam);
+        var result = room.FindSeat(c.Account.m_nUserNo)!.Result!;
+        Assert.Equal(-4, result.m_usPoint[NetUserMineMatchResult.PointChangeSlot]);
+        Assert.Equal(0, h.ServerAccount(c).m_nPoint);
+    }
 }

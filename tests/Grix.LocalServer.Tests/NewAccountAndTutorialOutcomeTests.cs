@@ -34,6 +34,26 @@ public sealed class NewAccountAndTutorialOutcomeTests
     }
 
     [Fact]
+    public void A_new_accounts_deck_cells_are_its_owned_cards_or_empty_as_a_deck_change_empties_them()
+    {
+        using var h = new LocalHarness();
+        var account = h.ServerAccount(h.SignInNewPlayer("Decked"));
+        int cards = 0;
+        foreach (var cell in account.m_clsDeckGrix)
+        {
+            if (cell.m_nID == 0)
+            {
+                Assert.Equal((0L, (byte)0), (cell.m_nIndex, cell.m_byLevel));
+                continue;
+            }
+            var owned = account.m_grixList.Single(g => g.m_nIndex == cell.m_nIndex);
+            Assert.Equal((owned.m_nID, owned.m_byLevel), (cell.m_nID, cell.m_byLevel));
+            cards++;
+        }
+        Assert.InRange(cards, 1, account.m_clsDeckGrix.Length - 1);
+    }
+
+    [Fact]
     public void A_new_accounts_start_mails_are_dated_the_registration_and_its_free_box_clock_starts_then()
     {
         using var h = new LocalHarness();

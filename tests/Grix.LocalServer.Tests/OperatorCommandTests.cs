@@ -7,6 +7,16 @@ namespace Grix.LocalServer.Tests;
 /// <summary>An operator's command runs beside the pump: what it tells players waits for what it saved, like a request's replies.</summary>
 public sealed class OperatorCommandTests
 {
+    /// <summary>As an operator's console runs a command: on a thread of its own, which ends with it.</summary>
+    internal static int OnItsOwnThread(Func<int> command)
+    {
+        int result = 0;
+        var thread = new Thread(() => result = command());
+        thread.Start();
+        Assert.True(thread.Join(Grix.Testing.HangGuard.Limit), "the command to end");
+        return result;
+    }
+
     [Fact]
     public void AGroupFormedByTheOperatorReachesItsOnlineMembersOnlyOnceItsRowsAreOnDisk()
     {
@@ -26,7 +36,7 @@ public sealed class OperatorCommandTests
 
         h.CommitEachStep = false;
         writes.Reset();
-        int group = Task.Run(() => h.Server.FormClanGroup("Allies", "together", alpha, beta)).Result;
+        int group = OnItsOwnThread(() => h.Server.FormClanGroup("Allies", "together", alpha, beta));
         Assert.NotEqual(0, group);
         // Held for the group's rows, not sent at once nor left for a later step to send.
         Assert.True(h.Server.HeldReplies > 0);

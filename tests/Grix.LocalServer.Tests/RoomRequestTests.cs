@@ -273,4 +273,34 @@ public sealed class RoomRequestTests : IDisposable
         using var late = new RawClient(_h, _h.Server.GamePort);
         Assert.Equal(1, ExitKind(Reload(late, Ticket(account.m_nMoveNo + 1)).Single()));
     }
+
+    [Fact]
+    public void A_reload_while_the_room_still_loads_goes_back_to_the_logo_alone_and_its_move_number_is_kept_on_disk()
+    {
+        var p = _h.LobbyPlayer("Early");
+        p.HoldsLoadingEnd = true;
+        p.Net.Send_WAIT_GAME_SUGGEST(GameMode.MODE_SOLO, 1);
+        _h.RunUntil(() => _h.Server.Queued == 1, "the request");
+        _h.Advance(_h.Server.MatchRules.BotFillWait);
+        _h.RunUntil(() => _h.Server.Rooms.Any(r => r.State == MatchRoom.Phase.Loading), "the room loading");
+        var seat = RoomOf(_h, p).FindSeat(p.Account.m_nUserNo)!;
+        var original = seat.Session;
+        var account = _h.ServerAccount(p);
+        var ticket = new NetWaitMove
+        {
+            m_MainNo = account.m_byMainNo, m_nUserNo = account.m_nUserNo, m_szUserID = account.m_szUserID, m_Platform = account.m_byPlatform,
+            m_szGameID = account.m_szGameID, m_nMoveNo = account.m_nMoveNo + 1, m_clsHandle = account.m_clsConHandle,
+        };
+
+        using var raw = new RawClient(_h, _h.Server.GamePort);
+        var answers = AnswersTo(raw, HeadClass.SOCK_ROOM, HeadEvent.ROOM_GAME_RELOAD, w => ticket.WriteBin(w)).Where(a => a.Class == HeadClass.SOCK_ROOM).ToList();
+
+        var exit = Assert.Single(answers);
+        Assert.Equal((HeadEvent.ROOM_EXIT, 1), (exit.Event, exit.Body.ReadInt32()));
+        Assert.Same(original, seat.Session);
+        // The ticket was good: it is spent, on disk as well, so no restart brings it back.
+        Assert.True(_h.Server.Accounts.Flush());
+        using var again = new LocalHarness(_h.AccountsFile);
+        Assert.Equal(ticket.m_nMoveNo + 1, again.Server.Accounts.FindByUserNo(account.m_nUserNo)!.m_nMoveNo);
+    }
 }

@@ -56,6 +56,24 @@ public sealed class AccountFilesInTheWayTests : IDisposable
         File.WriteAllText(FilePath, "{ this is not a database, and it is longer than the header of one }");
     }
 
+    private object? Scalar(string text)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = text;
+        return command.ExecuteScalar();
+    }
+
+    private void Sql(string text) => Scalar(text);
+
+    // Names the store could set a file aside under, each second of the next ten minutes.
+    private IEnumerable<string> AsideNames(string path)
+    {
+        var now = DateTime.UtcNow;
+        return Enumerable.Range(0, 600).Select(s => path + ".broken-" + now.AddSeconds(s).ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     private string Lines => string.Join("\n", _log.Lines.Select(l => l.Message));
 
     [Fact]
@@ -69,6 +87,8 @@ public sealed class AccountFilesInTheWayTests : IDisposable
         });
         store.Add(Account(store, "u1"));
         Grix.Testing.HangGuard.Until(() => Volatile.Read(ref tries) > 0, "a first try to write");
+        // Past the pause between tries: the account alone, no clan, keeps a flush waiting.
+        Assert.False(store.Flush(TimeSpan.FromSeconds(1.5)));
 
         store.Dispose();
 
@@ -97,12 +117,7 @@ public sealed class AccountFilesInTheWayTests : IDisposable
     {
         Damaged();
         var bytes = File.ReadAllBytes(FilePath);
-        // Every name the file could be set aside under while this test runs.
-        var now = DateTime.UtcNow;
-        for (int s = 0; s < 600; s++)
-        {
-            InTheWay(FilePath + ".broken-" + now.AddSeconds(s).ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture));
-        }
+        foreach (var aside in AsideNames(FilePath)) InTheWay(aside);
 
         var store = Open();
         store.Add(Account(store, "u1"));
@@ -131,5 +146,75 @@ public sealed class AccountFilesInTheWayTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Contains(_log.Lines, l => l.Message.Contains("nothing could be read from"));
         Assert.NotNull(Open().FindByUserId("u1"));
+    }
+
+    [Fact]
+    public void AJournalThatCannotBeKeptBesideTheDamagedFileLeavesTheRecoveryToGoOn()
+    {
+        var store = Open();
+        store.Add(Account(store, "u1"));
+        Assert.True(store.Flush());
+        store.Dispose();
+        var bytes = File.ReadAllBytes(FilePath);
+        Array.Clear(bytes, 0, 100);
+        File.WriteAllBytes(FilePath, bytes);
+        File.WriteAllBytes(FilePath + "-journal", new byte[] { 1, 2, 3, 4 });
+        foreach (var aside in AsideNames(FilePath)) InTheWay(aside + "-journal");
+
+        var again = Open();
+
+        Assert.Equal("Gu1", again.FindByUserId("u1")?.m_szGameID);
+        Assert.True(_log.Lines.Any(l => l.Message.Contains("could not be kept beside it")), Lines);
+    }
+
+    [Fact]
+    public void AFileOfAnotherFormIsLeftAsItIsAndTheRunKeepsItsAccountsInMemory()
+    {
+        // A sound database whose accounts are not kept the way this store keeps them.
+        Sql("CREATE TABLE accounts (user_no INTEGER PRIMARY KEY, profile TEXT NOT NULL)");
+        Sql("INSERT INTO accounts VALUES (1001, 'kept')");
+
+        var again = Open();
+        Assert.Empty(again.All);
+        again.Add(Account(again, "u2"));
+
+        // Nothing waits for a file that is never to be written.
+        Assert.True(again.Flush(TimeSpan.FromSeconds(2)));
+        again.Dispose();
+        Assert.Equal("1001 kept", Scalar("SELECT group_concat(user_no || ' ' || profile) FROM accounts"));
+        Assert.True(_log.Lines.Any(l => l.Message.Contains("could not be read") && l.Message.Contains("in memory only")), Lines);
+    }
+
+    [Fact]
+    public void EarlierAccountsTheStoreRefusesStayInMemoryAndTheEarlierFileStaysToBeImportedAgain()
+    {
+        Open().Dispose();
+        Sql("CREATE TRIGGER refuse BEFORE INSERT ON accounts BEGIN SELECT RAISE(ABORT, 'refused'); END;");
+        var json = Path.Combine(_folder, AccountStore.LegacyFileName);
+        HostileClients.WriteLegacyAccountsFile(json, new NetUserMine(), 3);
+
+        var store = Open();
+
+        Assert.Equal(3, store.All.Count());
+        Assert.True(File.Exists(json));
+        Assert.False(File.Exists(json + AccountStore.ImportedSuffix));
+        Assert.True(_log.Lines.Any(l => l.Message.Contains("could not be written to")), Lines);
+    }
+
+    [Fact]
+    public void AnEarlierFileThatCannotBeRenamedAfterItsImportStaysWhereItIsAndIsNotImportedTwice()
+    {
+        var json = Path.Combine(_folder, AccountStore.LegacyFileName);
+        HostileClients.WriteLegacyAccountsFile(json, new NetUserMine(), 3);
+        InTheWay(json + AccountStore.ImportedSuffix);
+
+        var store = Open();
+        Assert.Equal(3, store.All.Count());
+        Assert.True(store.Flush());
+        store.Dispose();
+
+        Assert.True(File.Exists(json));
+        Assert.True(_log.Lines.Any(l => l.Message.Contains("could not be renamed")), Lines);
+        Assert.Equal(3, Open().All.Count());
     }
 }

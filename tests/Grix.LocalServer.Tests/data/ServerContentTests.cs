@@ -49,6 +49,7 @@ public sealed class ServerContentTests
         public List<NetGrix> m_cards = new();
         public int[,] m_table = new int[2, 2];
         public DayOfWeek m_day = DayOfWeek.Friday;
+        public NetGrix? m_none;
         public int m_last;
     }
 
@@ -67,9 +68,11 @@ public sealed class ServerContentTests
 
         // Each of these leaves its field as it was, and the fields after it are still read.
         var kept = RecordJson.Read<EveryKind>(Json("""
-            { "m_s": "text", "m_ints": 5, "m_names": [1], "m_table": [[1], [2], [3]], "m_day": 1, "m_str": 4, "m_last": 9 }
+            { "m_s": "text", "m_ints": 5, "m_names": [1], "m_table": [[1], [2], [3]], "m_day": 1, "m_str": 4, "m_none": { "m_nID": 1 }, "m_last": 9 }
             """), "test");
         Assert.Equal((0, "before", DayOfWeek.Friday, 9), (kept.m_s, kept.m_str, kept.m_day, kept.m_last));
+        // A record field without a record to fill is not made up.
+        Assert.Null(kept.m_none);
         Assert.Empty(kept.m_ints);
         Assert.Empty(kept.m_names);
         Assert.Equal(new int[2, 2], kept.m_table);

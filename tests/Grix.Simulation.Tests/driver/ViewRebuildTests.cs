@@ -215,11 +215,13 @@ public class ViewRebuildTests
             return new View();
         });
         runner.Scene.Views.Add(item.index);
+        var units = RecordViews(runner);
 
         Rebuild(runner);
 
         var xy = runner.Game.GetUseTileXY(item.curTile!.x, item.curTile.y);
         Assert.Equal(new[] { (User2, 1, item.index, (ushort)700, (int)xy.x, (int)xy.y, -1L) }, shown);
+        Assert.DoesNotContain(units, m => m.Unit == item.index);
         Assert.Empty(runner.Scene.Returned);
 
         // Without a handler for items nothing is shown, and the item's old view goes back.

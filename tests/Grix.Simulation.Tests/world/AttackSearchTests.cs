@@ -336,4 +336,43 @@ public class AttackSearchTests
         Make(game, Item, 101, 4, 4);
         Assert.Equal(new[] { (2, 3), (1, 1), (4, 4) }, game.GetTileList_ExistUnit().Select(t => (t.x, t.y)));
     }
+
+    [Fact]
+    public void A_side_row_of_a_unit_walking_up_the_board_s_edge_reaches_each_tile_along_it()
+    {
+        var game = Quiet();
+        // Past the middle of (4, 3) team 0 faces up, toward (4, 2): its left side runs along row 3.
+        var own = (RX_GameUnit)Make(game, Creature, 101, 4, 3, s => { s.m_iAttackLen_1 = 2; s.m_iAttackLen_2 = 3; s.m_iAttackLen_3 = 1; });
+        own.moveTime = 600;
+        var twoLeft = Make(game, Creature, 202, 2, 3);
+        Make(game, Creature, 202, 1, 3);
+        Assert.Equal(new[] { twoLeft }, game.GetUnitListByAttackRange(own));
+        Assert.Equal(new[] { (4, 3), (4, 2), (3, 3), (2, 3) }, game.GetAttackRangeTileList(own).Select(t => (t.x, t.y)));
+    }
+
+    [Fact]
+    public void The_direction_search_counts_a_tile_both_ahead_and_to_the_side_to_the_row_ahead()
+    {
+        var game = Quiet();
+        // Short of the middle of (4, 3), where the path turns up, team 0 faces right: the tile ahead, (4, 2), is also
+        // the first to its left.
+        var own = (RX_GameUnit)Make(game, Creature, 101, 4, 3, s => { s.m_iAttackLen_1 = 4; s.m_iAttackLen_2 = 3; s.m_iAttackLen_3 = 1; });
+        var both = Make(game, Creature, 202, 4, 2);
+        var ahead = Make(game, Creature, 202, 3, 2);
+        var side = Make(game, Creature, 202, 4, 1);
+        Assert.Equal(new[] { both, ahead }, game.GetUnitListByDirectionAttackRange(own));
+        Assert.Equal(new[] { both, ahead, both, side }, game.GetUnitListByAttackRange(own));
+    }
+
+    [Fact]
+    public void A_board_wider_than_eight_columns_is_searched_tile_by_tile()
+    {
+        var game = SimFixtures.World(cols: 10);
+        game.noCheck_EndFrame = true;
+        var own = (RX_GameUnit)Make(game, Creature, 101, 9, 3, s => s.m_iAttackLen_1 = 3);
+        var there = Make(game, Creature, 202, 9, 3);
+        Assert.Equal(new[] { there }, game.GetUnitListByAttackRange(own));
+        Assert.True(game.AnyInAttackRange(own));
+        Assert.Equal(new[] { there }, game.GetUnitListByDirectionAttackRange(own));
+    }
 }

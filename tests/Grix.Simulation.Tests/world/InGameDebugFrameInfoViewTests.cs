@@ -57,4 +57,18 @@ public class InGameDebugFrameInfoViewTests
         Assert.True(unit.ParsingData("-1,2,3,4,5,6,7,8,9,10,11,", out why), why);
         Assert.Equal(0L, unit.m_tragets1);
     }
+
+    [Fact]
+    public void A_parse_that_succeeds_gives_no_reason()
+    {
+        var unit = new Debug_UnitInfo();
+        Assert.True(unit.ParsingData("1,2,3,4,5,6,7,8,9,10,11,12,13", out var why));
+        Assert.Equal("", why);
+        var dump = new InGameDebugFrameInfo();
+        Assert.True(dump.ParsingDtat("1|2|#1,2,3,4,5,6,7,8,9,10,11,12|\r\n", out var error));
+        Assert.Equal("", error);
+        Assert.True(dump.ParsingDtat("", out error));
+        Assert.Equal("", error);
+        Assert.Empty(dump.m_frameInfoList);
+    }
 }

@@ -166,11 +166,13 @@ public class LandingReportTests
         ctx.UnitEffects.Add((300, 55, effectType));
         var game = Quiet(mirrored, ctx);
         var asked = new List<string>();
+        var reloads = new List<bool>();
         var view = new View();
         game.onFriendTileEffect += (_, user, id, vx, vy, reverse, reload) =>
         {
             Assert.Equal((0L, (ushort)300), (user, id));
             asked.Add($"{vx},{vy},{reverse}");
+            reloads.Add(reload);
             return reload ? view : null;
         };
         var stat = FriendStat(0);
@@ -179,6 +181,7 @@ public class LandingReportTests
         game.CreateFriend(101, 7, 0, 300, 1, x, y, stat, 0, 0);
 
         Assert.Equal(expected, string.Join(";", asked));
+        Assert.All(reloads, Assert.False);
         int calls = asked.Count;
         var landings = Listen(game);
         game.CreateFriend(101, 8, 0, 300, 1, x, y, stat, 0, 0);
@@ -187,6 +190,7 @@ public class LandingReportTests
         var again = game.TileEffectCreate(game.FindUnit(8)!, true);
         Assert.Equal(calls, again.Count);
         Assert.All(again, v => Assert.Same(view, v));
+        Assert.All(reloads.Skip(2 * calls), Assert.True);
     }
 
     [Fact]
@@ -227,6 +231,23 @@ public class LandingReportTests
             landing.Effects, landing.Hp, landing.SpecialMove));
         Assert.Equal(new[] { startTime }, landing.StartTimes);
         Assert.Equal((3, (ushort)1, 4L, 2), (landing.Class, landing.CreateType, landing.SpawnIndex, landing.Level));
+    }
+
+    [Theory]
+    // owner, landing tile, mirrored: the reported next tile, ahead for team 0 and behind for any other side
+    [InlineData(101L, 2, 3, false, 3, 3)]
+    [InlineData(202L, 2, 3, false, 1, 3)]
+    [InlineData(-1L, 2, 3, false, 1, 3)]
+    [InlineData(101L, 0, 0, false, -1, -1)]
+    [InlineData(-1L, 4, 6, false, -1, -1)]
+    [InlineData(101L, 0, 0, true, 5, 7)]
+    [InlineData(101L, 2, 3, true, 1, 3)]
+    public void A_trap_is_reported_with_the_next_tile_of_its_side(long owner, int x, int y, bool mirrored, int nx, int ny)
+    {
+        var game = Quiet(mirrored);
+        var landings = Listen(game);
+        game.CreateTrapUnit(owner, 3000, 8, 800, 2, x, y, new RX_TrapUnitStat { m_iPairSize = 1 }, 0, 0);
+        Assert.Equal((nx, ny), Assert.Single(landings).Next);
     }
 
     [Fact]
@@ -370,5 +391,18 @@ public class LandingReportTests
         Assert.Equal(new[] { "old" }, heard);
         Assert.NotNull(item.onDeadUnit);
         Assert.NotNull(item.onEnterTileUnit);
+    }
+
+    [Fact]
+    public void Each_item_of_a_world_shows_its_own_tiles_only()
+    {
+        var game = WithItem(1);
+        var effects = ListenEffects(game);
+        var stat = new RX_CombatItemStat();
+        Assert.True(stat.SetNetCode(game.context, 610, 1, 100));
+        game.CreateCombatItem(101, 900, 12, 610, 1, 1, 5, stat, 0);
+        game.CreateCombatItem(101, 901, 12, 610, 1, 3, 2, stat, 0);
+        Assert.Equal(10, effects.Count);
+        Assert.All(effects.Skip(5), e => Assert.StartsWith(e.Split(',')[0] + ",2,", e));
     }
 }

@@ -213,6 +213,10 @@ public class MatchResultTests
         var over = game.tileMap.GetTile(2, 0)!;
         over.Paint(0, 100, 101, 1);
         over.Paint(1, 40, 202, 1);
+        // Painted by a stranger over team 0's paint: blank too, however much team 0 had.
+        var strangerOver = game.tileMap.GetTile(3, 0)!;
+        strangerOver.Paint(0, 100, 101, 1);
+        strangerOver.Paint(5, 30, 999, 1);
         var seen = new Dictionary<(int, int), (long, int, long, int)>();
         game.onUpdateTileInfo += (_, x, y, my, myP, opp, oppP, _) => seen[(x, y)] = (my, myP, opp, oppP);
 
@@ -220,6 +224,7 @@ public class MatchResultTests
 
         Assert.Equal(35, seen.Count);
         Assert.Equal((0L, 0, 0L, 0), seen[(0, 0)]);
+        Assert.Equal((0L, 0, 0L, 0), seen[(3, 0)]);
         Assert.Equal((101L, 60, 0L, 0), seen[(1, 0)]);
         Assert.Equal((101L, 60, 202L, 40), seen[(2, 0)]);
         Assert.Equal((0L, 0, 0L, 0), seen[(4, 6)]);
@@ -283,4 +288,19 @@ public class MatchResultTests
         Assert.Equal(new[] { 3, 2 }, game.m_playerAccScore);
     }
 
+    [Fact]
+    public void A_world_of_one_team_counts_the_missing_side_as_nothing()
+    {
+        var game = SimFixtures.World(SimFixtures.Room((101, 1, 1)));
+        Paint(game, 0, 2, 101);
+        Assert.Equal(0, game.GetBestScoreTeamNum());
+        game.teamList[0].m_accumulateGamePoint = 4;
+        game.ProcessGameResult_AR();
+        Assert.Equal((false, 0, 1, 101L, 0L), (game.isDraw, game.winTeamNum, game.loseTeamNum, game.winUserNo, game.loseUserNo));
+
+        var empty = SimFixtures.World(SimFixtures.Room());
+        Assert.Equal(-1, empty.GetBestScoreTeamNum());
+        empty.ProcessGameResult_AR();
+        Assert.True(empty.isDraw);
+    }
 }

@@ -172,4 +172,40 @@ public class ThrowFlightTests
         var item = game.unitList.OfType<RX_CombatItem>().Single();
         Assert.False(game.objectPool.IsFree(item.unitStat!));
     }
+
+    [Theory]
+    // kind, id, level, tile
+    [InlineData(9, 1, 1, 2, 3)]
+    [InlineData(0, 99, 1, 2, 3)]
+    [InlineData(0, 1, 0, 2, 3)]
+    [InlineData(0, 1, 1, 5, 3)]
+    [InlineData(2, 1, 1, 2, 9)]
+    public void A_dropped_spawn_says_so_and_uses_no_index(int kind, ushort id, ushort level, int x, int y)
+    {
+        var game = Quiet();
+        using var log = new LogCapture();
+        Assert.False(game.SpawnUnit((RX_GameObject.GAME_OBJECT_TYPE)kind, 101, 0, id, level, x, y, 100, true, 0, 0, 0));
+        Assert.False(game.SpawnUnit(RX_GameObject.GAME_OBJECT_TYPE.UNIT, 999, 0, SimFixtures.Walker, 1, 2, 3, 100, true, 0, 0, 0));
+        Assert.True(game.SpawnUnit(RX_GameObject.GAME_OBJECT_TYPE.UNIT, 101, 0, SimFixtures.Walker, 1, 2, 3, 100, true, 0, 0, 0));
+        Assert.Equal(2, game.createUnitIndex);
+    }
+
+    [Theory]
+    [InlineData(RX_GameObject.GAME_OBJECT_TYPE.TRAP, (ushort)800)]
+    [InlineData(RX_GameObject.GAME_OBJECT_TYPE.WAR_ITEM, (ushort)600)]
+    public void Traps_and_items_thrown_as_flying_land_in_the_next_frame_untold(RX_GameObject.GAME_OBJECT_TYPE kind, ushort id)
+    {
+        var ctx = SimFixtures.Context();
+        ctx.Equips.Add(new Grix.Protocol.Records.Definitions.NetCodeEquip { m_usID = 800, m_usHP = 50 });
+        ctx.Items.Add(new Grix.Protocol.Records.Definitions.NetCodeItem { m_usID = 600, m_usItemTime = 50, m_byAttackWide = 4 });
+        var game = Quiet(ctx: ctx);
+        int thrown = 0;
+        game.onThrowUnit += (_, _, _, _, _, _, _, _, _, _, _) => thrown++;
+        // Row 0 would be six frames of flight for team 0.
+        Assert.True(game.SpawnUnit(kind, 101, 0, id, 1, 2, 0, 100, true, 0, 0, 0));
+        Assert.Equal(1L, Assert.Single(game.throwGameEventQueue).frame);
+        Assert.Equal(0, thrown);
+        SimFixtures.Tick(game, 2);
+        Assert.Equal(kind, Assert.Single(game.unitList).m_gameObjectType);
+    }
 }

@@ -88,11 +88,13 @@ public class WorldSetUpTests
         game.m_serverReciveEndGameFrame = 700;
         game.m_reciveGameEndSerVer = true;
         SimFixtures.Throw(game, 101, SimFixtures.Walker, 2, 0);
-        game.CreateBullet();
+        // A bullet still in flight at the reset.
+        game.CreateBullet().lifeTime = 100_000;
         game.tileMap.GetTile(0, 0)!.Paint(0, 100, 101, 1);
         SimFixtures.Tick(game);
         game.teamList[0].m_accumulateGamePoint = 9;
         game.ProcessGameResult_AR();
+        Assert.Single(game.bulletList);
         game.m_sTBRowCountIndex1 = 3;
         game.m_sTBRowCountIndex2 = 2;
         game.m_currentTimeForLaserWall = 900;
@@ -267,5 +269,81 @@ public class WorldSetUpTests
         SimFixtures.Tick(game, 20);
         // Warned when 200 ms + 2000 passes 2400 (frame 2), up once 2600 > 2400 (frame 12), down once 600 > 400 (frame 15).
         Assert.Equal(new[] { ("warn", 2L), ("up", 12L), ("down", 15L), ("warn", 18L) }, heard);
+    }
+
+    [Fact]
+    public void A_renewed_world_takes_the_last_match_s_teams_for_the_next_match_s_users()
+    {
+        var game = Quiet();
+        var kept = game.teamList.ToArray();
+        game.Reset();
+        game.Renew(false, 5, 7);
+        Assert.Empty(game.teamList);
+        game.SetTeamUser(505, 0);
+        game.SetTeamUser(606, 1);
+        game.SetTeamUser(707, 0);
+        Assert.Equal(new long[] { 505, 606, 707 }, game.teamList.Select(t => t.m_gamePlayUserNo));
+        Assert.Contains(game.teamList[0], kept);
+        Assert.Contains(game.teamList[1], kept);
+        Assert.DoesNotContain(game.teamList[2], kept);
+        Assert.Equal(new long[] { 505, 606, 707 }, game.teamList.Select(t => t.playerList.Single().m_nUserNo));
+        Assert.Null(game.FindPlayer(101));
+    }
+
+    [Fact]
+    public void A_team_of_two_players_is_not_kept_for_the_next_match()
+    {
+        var game = Quiet();
+        game.teamList[0].playerList.Add(new RX_Player { m_nUserNo = 303, teamNum = 0 });
+        var pair = game.teamList[0];
+        game.Reset();
+        game.Renew(false, 5, 7);
+        game.SetTeamUser(505, 0);
+        game.SetTeamUser(606, 1);
+        Assert.DoesNotContain(pair, game.teamList);
+        Assert.All(game.teamList, t => Assert.Single(t.playerList));
+    }
+
+    [Fact]
+    public void Units_of_teams_that_were_replaced_or_reset_are_no_longer_found()
+    {
+        var game = Quiet();
+        var unit = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 5);
+        long index = unit.index;
+        Assert.Same(unit, game.FindUnit(index));
+        game.Reset();
+        Assert.Null(game.FindUnit(index));
+
+        var again = SimFixtures.Place(game, 101, SimFixtures.Walker, 2, 5);
+        Assert.Same(again, game.FindUnit(again.index));
+        game.CreateDefaultTeam();
+        Assert.Null(game.FindUnit(again.index));
+    }
+
+    [Fact]
+    public void A_reset_frees_the_balls_on_the_board_so_the_next_match_spawns_them()
+    {
+        var game = Quiet();
+        SimFixtures.Tick(game);
+        Assert.All(game.m_touchBallCreater!.m_touchBall, b => Assert.False(b!.IsNotCatch()));
+        game.Reset();
+        Assert.All(game.m_touchBallCreater!.m_touchBall, b => Assert.True(b!.IsNotCatch()));
+        int spawns = 0;
+        game.onSpawnTB += (_, _, _, _) => spawns++;
+        SimFixtures.Tick(game);
+        Assert.Equal(2, spawns);
+    }
+
+    [Fact]
+    public void Room_for_the_map_traps_is_made_only_where_a_trap_stands()
+    {
+        var game = Quiet();
+        game.ReserveTrapTiles(10, 10);
+        var placed = new RX_TrapUnit { m_gameObjectType = RX_GameObject.GAME_OBJECT_TYPE.TRAP, unitStat = new RX_TrapUnitStat() };
+        game.m_trapCtrl.m_trapunit[0] = placed;
+        game.ReserveTrapTiles(10, 10);
+        placed.curTile = game.tileMap.GetTile(2, 3);
+        game.ReserveTrapTiles(10, 12);
+        Assert.True(placed.m_applyUnitList.Capacity >= 22);
     }
 }
