@@ -199,12 +199,16 @@ public sealed class ClanMembershipTests : IDisposable
         Assert.Equal(((byte)CHAT_KIND.OUT, _a.Account.m_nUserNo.ToString(), "Anna"), (left.m_ucKind, Field(left, "uno"), Field(left, "gid")));
         _h.RunUntil(() => d.Data.GetMyClan()!.m_clanChatList[^1].m_nuIndex == left.m_nuIndex, "D holding the leave line");
 
-        // Nobody in a clan has one to leave: one refusal, and only one.
+        // Nobody in a clan has one to leave: one refusal, and only one, and no fault on the server.
         int replies = _a.Clan.Count(HeadEvent.CLAN_EXIT);
-        _h.ClanRequest(_a, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_a));
-        Assert.NotEqual(0, _a.Clan.Result(HeadEvent.CLAN_EXIT));
-        _h.PumpSettled();
-        _a.Update();
+        using (var log = new Grix.Testing.LogCapture())
+        {
+            _h.ClanRequest(_a, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_a));
+            Assert.NotEqual(0, _a.Clan.Result(HeadEvent.CLAN_EXIT));
+            _h.PumpSettled();
+            _a.Update();
+            Assert.DoesNotContain(log.Lines, l => l.Level >= Grix.Engine.Logging.LogLevel.Error);
+        }
         Assert.Equal(replies + 1, _a.Clan.Count(HeadEvent.CLAN_EXIT));
 
         using var again = Reloaded();
@@ -306,11 +310,16 @@ public sealed class ClanMembershipTests : IDisposable
     {
         Assert.Equal(0, Create(_a, Asked("Alpha")));
         int alpha = _a.Account.m_clanData.m_nNo;
-        _h.ClanRequest(_a, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_a));
-        Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_EXIT));
-        Assert.Null(_h.Server.Accounts.FindClan(alpha));
-        _h.PumpSettled();
-        _a.Update();
+        using (var log = new Grix.Testing.LogCapture())
+        {
+            _h.ClanRequest(_a, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(_a));
+            Assert.Equal(0, _a.Clan.Result(HeadEvent.CLAN_EXIT));
+            Assert.Null(_h.Server.Accounts.FindClan(alpha));
+            _h.PumpSettled();
+            _a.Update();
+            // The dissolution is the whole of the leave: no heir is looked for among nobody.
+            Assert.DoesNotContain(log.Lines, l => l.Level >= Grix.Engine.Logging.LogLevel.Error);
+        }
         Assert.Equal(1, _a.Clan.Count(HeadEvent.CLAN_EXIT));
         using (var again = Reloaded())
         {
