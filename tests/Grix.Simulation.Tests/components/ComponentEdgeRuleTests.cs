@@ -3,6 +3,7 @@ using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
 using Grix.Testing;
+using static Grix.Simulation.Tests.Components.CombatStyleFixtures;
 
 namespace Grix.Simulation.Tests.Components;
 
@@ -15,8 +16,6 @@ public class ComponentEdgeRuleTests
         game.noCheck_EndFrame = true;
         return game;
     }
-
-    private static CombatAbilityComponent Damage(int power) => GrixComponentOwner.GetCombatAbility(1, power, 0, 0)!;
 
     [Fact]
     public void A_reset_pool_takes_back_what_it_hands_out()

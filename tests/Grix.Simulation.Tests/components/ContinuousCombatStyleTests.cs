@@ -2,6 +2,7 @@ using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
 using Grix.Testing;
+using static Grix.Simulation.Tests.Components.CombatStyleFixtures;
 
 namespace Grix.Simulation.Tests.Components;
 
@@ -14,16 +15,6 @@ public class ContinuousCombatStyleTests
         game.noCheck_EndFrame = true;
         game.curFrame = 9;
         return game;
-    }
-
-    private static CombatAbilityComponent Damage(int power) => GrixComponentOwner.GetCombatAbility(1, power, 0, 0)!;
-
-    private static T Armed<T>(RX_GameObject owner, CombatAbilityComponent? ability) where T : CombatStyleComponent, new()
-    {
-        var style = new T();
-        style.Init(ability, owner);
-        owner.CP_MineCombatStyle = style;
-        return style;
     }
 
     [Fact]

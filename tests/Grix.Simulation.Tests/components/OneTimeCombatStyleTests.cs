@@ -2,6 +2,7 @@ using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
 using Grix.Testing;
+using static Grix.Simulation.Tests.Components.CombatStyleFixtures;
 
 namespace Grix.Simulation.Tests.Components;
 
@@ -13,16 +14,6 @@ public class OneTimeCombatStyleTests
         var game = SimFixtures.World();
         game.noCheck_EndFrame = true;
         return game;
-    }
-
-    private static CombatAbilityComponent Damage(int power) => GrixComponentOwner.GetCombatAbility(1, power, 0, 0)!;
-
-    private static T Armed<T>(RX_GameObject owner, CombatAbilityComponent? ability) where T : CombatStyleComponent, new()
-    {
-        var style = new T();
-        style.Init(ability, owner);
-        owner.CP_MineCombatStyle = style;
-        return style;
     }
 
     private static RX_TrapUnit Trap(RX_Game game, int x, int y)

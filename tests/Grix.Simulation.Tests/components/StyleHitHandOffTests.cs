@@ -2,6 +2,7 @@ using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
 using Grix.Testing;
+using static Grix.Simulation.Tests.Components.CombatStyleFixtures;
 
 namespace Grix.Simulation.Tests.Components;
 
@@ -14,8 +15,6 @@ public class StyleHitHandOffTests
         game.noCheck_EndFrame = true;
         return game;
     }
-
-    private static CombatAbilityComponent Damage(int power) => GrixComponentOwner.GetCombatAbility(1, power, 0, 0)!;
 
     [Fact]
     public void The_hand_off_raises_the_attack_hooks_with_the_first_target_only_for_fighters_and_a_non_empty_list()
