@@ -2,19 +2,13 @@ using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
 using Grix.Simulation.World;
 using Grix.Testing;
+using static Grix.Simulation.Tests.Components.CombatStyleFixtures;
 
 namespace Grix.Simulation.Tests.Components;
 
 /// <summary>Whom each collector picks, and what a switched-off or misplaced collector picks: nobody.</summary>
 public class CollectorRuleTests
 {
-    private static RX_Game Quiet()
-    {
-        var game = SimFixtures.World();
-        game.noCheck_EndFrame = true;
-        return game;
-    }
-
     private static void Gone(RX_Game game, RX_GameUnit unit)
     {
         unit.curTile?.existUnitList.Remove(unit);

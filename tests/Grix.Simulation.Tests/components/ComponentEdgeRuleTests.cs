@@ -10,13 +10,6 @@ namespace Grix.Simulation.Tests.Components;
 /// <summary>Boundaries of the styles, movers, collectors and extra abilities: exact thresholds, ties, second calls.</summary>
 public class ComponentEdgeRuleTests
 {
-    private static RX_Game Quiet()
-    {
-        var game = SimFixtures.World();
-        game.noCheck_EndFrame = true;
-        return game;
-    }
-
     [Fact]
     public void A_reset_pool_takes_back_what_it_hands_out()
     {

@@ -11,8 +11,7 @@ public class ContinuousCombatStyleTests
 {
     private static RX_Game Quiet()
     {
-        var game = SimFixtures.World();
-        game.noCheck_EndFrame = true;
+        var game = CombatStyleFixtures.Quiet();
         game.curFrame = 9;
         return game;
     }

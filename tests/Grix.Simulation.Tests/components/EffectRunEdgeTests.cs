@@ -2,8 +2,8 @@ using Grix.Protocol.Records.Definitions;
 using Grix.Simulation.Board;
 using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
-using Grix.Simulation.World;
 using Grix.Testing;
+using static Grix.Simulation.Tests.Components.CombatStyleFixtures;
 using static Grix.Simulation.Components.GrixComponentOwner;
 
 namespace Grix.Simulation.Tests.Components;
@@ -11,13 +11,6 @@ namespace Grix.Simulation.Tests.Components;
 /// <summary>The edges of the effects' runs: what their hit events report, what a spent effect does no more.</summary>
 public class EffectRunEdgeTests
 {
-    private static RX_Game Quiet()
-    {
-        var game = SimFixtures.World();
-        game.noCheck_EndFrame = true;
-        return game;
-    }
-
     private static List<string> Hits(RX_UserUnit unit)
     {
         var hits = new List<string>();

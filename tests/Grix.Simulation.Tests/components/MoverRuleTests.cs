@@ -1,20 +1,13 @@
 using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
-using Grix.Simulation.World;
 using Grix.Testing;
+using static Grix.Simulation.Tests.Components.CombatStyleFixtures;
 
 namespace Grix.Simulation.Tests.Components;
 
 /// <summary>The movers' own rules beside the standard step: the defender's stop, the runner's chase, the follower's pick.</summary>
 public class MoverRuleTests
 {
-    private static RX_Game Quiet()
-    {
-        var game = SimFixtures.World();
-        game.noCheck_EndFrame = true;
-        return game;
-    }
-
     [Fact]
     public void A_defender_tells_its_stand_and_its_walk_and_halts_the_whole_time()
     {

@@ -9,13 +9,6 @@ namespace Grix.Simulation.Tests.Components;
 /// <summary>The styles that go off once: a mine, a time bomb, a self-destruct, an effect run on the owner itself.</summary>
 public class OneTimeCombatStyleTests
 {
-    private static RX_Game Quiet()
-    {
-        var game = SimFixtures.World();
-        game.noCheck_EndFrame = true;
-        return game;
-    }
-
     private static RX_TrapUnit Trap(RX_Game game, int x, int y)
     {
         game.CreateTrapUnit(-1, game.createUnitIndex++, 0, 800, 1, x, y, new RX_TrapUnitStat { m_iPairSize = 1 }, 0, 0);

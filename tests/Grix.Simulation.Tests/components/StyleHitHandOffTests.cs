@@ -1,6 +1,5 @@
 using Grix.Simulation.Components;
 using Grix.Simulation.Objects;
-using Grix.Simulation.World;
 using Grix.Testing;
 using static Grix.Simulation.Tests.Components.CombatStyleFixtures;
 
@@ -9,13 +8,6 @@ namespace Grix.Simulation.Tests.Components;
 /// <summary>The shared hit hand-off and the cadence of the repeating, accelerating and spawning styles.</summary>
 public class StyleHitHandOffTests
 {
-    private static RX_Game Quiet()
-    {
-        var game = SimFixtures.World();
-        game.noCheck_EndFrame = true;
-        return game;
-    }
-
     [Fact]
     public void The_hand_off_raises_the_attack_hooks_with_the_first_target_only_for_fighters_and_a_non_empty_list()
     {
