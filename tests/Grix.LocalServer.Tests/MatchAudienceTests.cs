@@ -39,8 +39,10 @@ public sealed class MatchAudienceTests : IDisposable
             MaybeThrow(p, frame);
         }
 
-        var played = p.Battle!.FrameRecords.GroupBy(r => r.Key).ToDictionary(g => g.Key, g => (g.Last().Team0, g.Last().Team1));
         var watched = w.Battle!.FrameRecords;
+        // A frame's record may still be crossing the player's link when the watcher's has come in.
+        _h.RunUntil(() => watched.All(r => p.Battle!.FrameRecords.Exists(q => q.Key == r.Key)), "Petra's copy of every record the watcher got");
+        var played = p.Battle!.FrameRecords.GroupBy(r => r.Key).ToDictionary(g => g.Key, g => (g.Last().Team0, g.Last().Team1));
         Assert.True(watched.Count >= 50, $"the watcher got {watched.Count} frame records in 60 frames");
         Assert.All(watched, r => Assert.Equal(played[r.Key], (r.Team0, r.Team1)));
         // Every record names each seat with its match and the honey its board holds, and the board's tile count.

@@ -236,10 +236,10 @@ public class ComponentEdgeRuleTests
     }
 
     [Theory]
-    [InlineData((ushort)SimFixtures.Walker, 0, "1,0")]
-    [InlineData((ushort)0, 44, "")]
-    [InlineData((ushort)SimFixtures.Walker, 0, "1,0")]
-    public void A_spawning_item_raises_its_effect_only_for_a_unit_it_spawns_with_an_effect_id(ushort baby, int effect, string spawned)
+    [InlineData((ushort)SimFixtures.Walker, 0, "1,0", 0)]
+    [InlineData((ushort)0, 44, "", 0)]
+    [InlineData((ushort)SimFixtures.Walker, 44, "1,0", 1)]
+    public void A_spawning_item_raises_its_effect_only_for_a_unit_it_spawns_with_an_effect_id(ushort baby, int effect, string spawned, int raised)
     {
         var ctx = SimFixtures.Context();
         if (effect > 0) ctx.SpawnEffects.Add((600, effect));
@@ -250,7 +250,7 @@ public class ComponentEdgeRuleTests
         game.onEffect = (_, _, _, _, _, _) => effects++;
         new RX_SpawnGameObject { m_babyid = baby, m_spawnType = 2 }.Update(200, item, new List<RX_GameUnit>());
         Assert.Equal(spawned, string.Join(" ", game.throwGameEventQueue.Select(e => $"{e.spawnTileX},{e.spawnTileY}")));
-        Assert.Equal(0, effects);
+        Assert.Equal(raised, effects);
     }
 
     [Fact]
