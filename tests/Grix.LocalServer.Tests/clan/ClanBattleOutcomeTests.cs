@@ -101,7 +101,7 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
             "B hearing the win");
         Assert.Equal(clan.m_inValue, B.Data.GetMyClan()!.m_inValue);
         Assert.Equal(clan.m_clanBankList.Select(e => (e.m_usID, e.m_usCount)).Order(), B.Data.GetMyClan()!.m_clanBankList.Select(e => (e.m_usID, e.m_usCount)).Order());
-        Assert.True(H.Server.Accounts.Flush());
+        Assert.True(H.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using var kept = new Grix.LocalServer.Data.AccountStore(H.AccountsFile);
         Assert.Equal(clan.m_inValue, kept.FindClan(_clanNo)!.m_inValue);
         Assert.Equal(clan.m_clanBankList.Select(e => (e.m_nuIndex, e.m_usID, e.m_usCount)), kept.FindClan(_clanNo)!.m_clanBankList.Select(e => (e.m_nuIndex, e.m_usID, e.m_usCount)));
@@ -158,7 +158,7 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
         Assert.DoesNotContain(clan.m_clanChatList, l => l.m_ucKind == (byte)CHAT_KIND.REWARD);
         H.RunUntil(() => B.Data.GetMyClan()!.m_inValue[0] == 1, "B hearing the battle counted");
         Assert.Equal(clan.m_inValue, B.Data.GetMyClan()!.m_inValue);
-        Assert.True(H.Server.Accounts.Flush());
+        Assert.True(H.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using (var kept = new Grix.LocalServer.Data.AccountStore(H.AccountsFile))
         {
             Assert.Equal(clan.m_inValue, kept.FindClan(_clanNo)!.m_inValue);
