@@ -156,7 +156,7 @@ public sealed class ArRulesTests : IDisposable
         var (missionGold, _) = NetUserMineMatchResult.ArMissionReward(expected.MissionPaid ? room.m_ArMission : 0);
         Assert.Equal(gold + expected.Gold + (expected.MissionPaid ? missionGold : 0), account.m_nGold);
         Assert.Equal(matches + (end.Seconds >= 180 ? 1 : 0), Progress(account, FiveMatches));
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using var again = new AccountStore(_h.AccountsFile);
         Assert.Equal(AccountStore.ToStoredWire(account), AccountStore.ToStoredWire(again.FindByUserNo(account.m_nUserNo)!));
     }

@@ -111,7 +111,7 @@ public sealed class ClanConnectionTests : IDisposable
         Assert.Equal(0, _h.Server.Accounts.FindByUserNo(aNo)!.m_clanData.m_nNo);
         Assert.Null(back.Data.GetMyClan());
 
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using var again = new Grix.LocalServer.Data.AccountStore(_h.AccountsFile);
         Assert.Equal(0, again.FindByUserNo(aNo)!.m_clanData.m_nNo);
     }

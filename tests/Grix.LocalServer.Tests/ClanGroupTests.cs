@@ -84,7 +84,7 @@ public sealed class ClanGroupTests : IDisposable
             Assert.Equal(member.Account.m_clanData.m_nNo, member.Data.m_clanList[0].m_inNo);
         }
 
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using var again = new Grix.LocalServer.Data.AccountStore(_h.AccountsFile);
         Assert.Equal(expected, Listed(again.FindGroup(group)!));
         Assert.Equal(group, again.FindClan(gamma)!.m_inGroupNo);

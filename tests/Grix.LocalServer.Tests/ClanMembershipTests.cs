@@ -56,7 +56,7 @@ public sealed class ClanMembershipTests : IDisposable
     /// <summary>The data file as a restarted server reads it.</summary>
     private AccountStore Reloaded()
     {
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         return new AccountStore(_h.AccountsFile);
     }
 

@@ -363,7 +363,7 @@ public sealed class ClanTests : IDisposable
         _h.RunUntil(() => _a.Clan.Updated.Any(l => l.m_nuIndex == wide) && _b.Clan.Updated.Any(l => l.m_nuIndex == wide), "both chats following the answer");
         _h.RunUntil(() => _a.Battle is not null && _b.Battle is not null, "both entering the friendly match");
 
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using (var again = new Grix.LocalServer.Data.AccountStore(_h.AccountsFile))
             Assert.Equal(new[] { alpha, beta }, again.FindGroup(group)!.m_clanMemberList.Select(m => m.m_inClanNo));
 
@@ -549,7 +549,7 @@ public sealed class ClanTests : IDisposable
         Assert.Equal(0x05040300 & ~0xFF, kept.m_nMark & ~0xFF);
         Assert.Equal(kept.m_nMark, _h.ServerAccount(_b).m_clanData.m_nMark);
         _h.RunUntil(() => _b.Data.GetMyClan()!.m_strNotice == "meet at nine", "B hearing the new notice");
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using var again = new Grix.LocalServer.Data.AccountStore(_h.AccountsFile);
         Assert.Equal("meet at nine", again.FindClan(clanNo)!.m_strNotice);
         Assert.Equal(kept.m_nMark, again.FindByUserNo(_b.Account.m_nUserNo)!.m_clanData.m_nMark);
@@ -561,7 +561,7 @@ public sealed class ClanTests : IDisposable
         int clanNo = SharedClan();
         _a.Clan.Net.Send_CLAN_CHAT_TEXT("remember me");
         _h.RunUntil(() => _b.Clan.Added.Count > 0, "the line");
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
 
         using var again = new Grix.LocalServer.Data.AccountStore(_h.AccountsFile);
         var kept = again.FindClan(clanNo)!;

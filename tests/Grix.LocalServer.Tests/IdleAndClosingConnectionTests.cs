@@ -30,7 +30,7 @@ public sealed class IdleAndClosingConnectionTests
         using var h = new LocalHarness(configure: o => o.BeforeAccountsWrite = () => writes.Wait(Grix.Testing.HangGuard.Limit));
         var a = h.LobbyPlayer("Anna");
         byte deck = h.ServerAccount(a).m_byDeckNow;
-        Assert.True(h.Server.Accounts.Flush());
+        Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         h.CommitEachStep = false;
         writes.Reset();
         a.OpenThrottle();

@@ -64,7 +64,7 @@ public sealed class MatchResultTests : IDisposable
         MatchTests.PlayToEnd(h, room, new[] { c });
         var result = room.FindSeat(c.Account.m_nUserNo)!.Result!;
 
-        Assert.True(h.Server.Accounts.Flush());
+        Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using var again = new LocalHarness(h.AccountsFile);
         var stored = again.Server.Accounts.FindByUserNo(c.Account.m_nUserNo)!;
         Assert.Equal((gold + result.m_usGold, points + result.m_usPoint[NetUserMineMatchResult.PointChangeSlot]), (stored.m_nGold, stored.m_nPoint));

@@ -32,7 +32,7 @@ public sealed class OperatorCommandTests
         }
         int alpha = CreateClan(a, "Alpha");
         int beta = CreateClan(b, "Beta");
-        Assert.True(h.Server.Accounts.Flush());
+        Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
 
         h.CommitEachStep = false;
         writes.Reset();

@@ -95,7 +95,7 @@ public sealed class RealScenesRoadTests
             Assert.Equal(data.m_User.m_nUserNo, h.Server.Accounts.FindByGameId("Hero")!.m_nUserNo);
             userNo = data.m_User.m_nUserNo;
             // Copy the file before the harness removes its folder: the next run is a new process on the same machine.
-            Assert.True(h.Server.Accounts.Flush());
+            Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
             File.Copy(h.AccountsFile, settingsFile + ".accounts");
         }
 

@@ -299,7 +299,7 @@ public sealed class RoomRequestTests : IDisposable
         Assert.Equal((HeadEvent.ROOM_EXIT, 1), (exit.Event, exit.Body.ReadInt32()));
         Assert.Same(original, seat.Session);
         // The ticket was good: it is spent, on disk as well, so no restart brings it back.
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using var again = new LocalHarness(_h.AccountsFile);
         Assert.Equal(ticket.m_nMoveNo + 1, again.Server.Accounts.FindByUserNo(account.m_nUserNo)!.m_nMoveNo);
     }

@@ -35,7 +35,7 @@ public sealed class ShopRulesTests : IDisposable
 
     private void AssertStored(string what)
     {
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using var again = new AccountStore(_h.AccountsFile);
         Assert.True(AccountStore.ToStoredWire(again.FindByUserNo(Server.m_nUserNo)!).AsSpan().SequenceEqual(AccountStore.ToStoredWire(Server)), what + " was not stored");
     }

@@ -19,7 +19,7 @@ public sealed class SignInSavesTests : IDisposable
     /// <summary>The account as a new server process over the same file reads it.</summary>
     private NetUserMine AfterRestart(long userNo)
     {
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using var again = new LocalHarness(_h.AccountsFile);
         return again.Server.Accounts.FindByUserNo(userNo) ?? throw new InvalidOperationException("the account is not in the file");
     }

@@ -179,7 +179,7 @@ public sealed class StartupRoadTests : IDisposable
         var prefs = first.Prefs;
 
         // A new server process over the same file, and the same device (same stored sign-in).
-        Assert.True(_h.Server.Accounts.Flush());
+        Assert.True(_h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using var again = new LocalHarness(_h.AccountsFile);
         var c = again.NewClient();
         c.Prefs.SetString("GRIX_USER_ID", prefs.GetString("GRIX_USER_ID", ""));

@@ -30,6 +30,9 @@ public sealed class LocalHarness : IDisposable
             Clock = Clock,
             Seed = seed,
         };
+        // The idle close counts real time while the manual clock (and with it the server's pings) may stand still
+        // through a long step on a loaded machine: only a hang guard here, unless a test sets its own.
+        options.Limits.IdleTimeout = Grix.Testing.HangGuard.Limit;
         configure?.Invoke(options);
         Server = new LocalServer(options, content ?? SharedContent.Value).Start();
         Wire = new Grix.Testing.WireSettle(Server);
@@ -87,7 +90,7 @@ public sealed class LocalHarness : IDisposable
     private void PumpServer()
     {
         Server.Pump();
-        if (CommitEachStep && Server.HeldReplies > 0) Server.Accounts.Flush();
+        if (CommitEachStep && Server.HeldReplies > 0) Server.Accounts.Flush(Grix.Testing.HangGuard.Limit);
     }
 
     /// <summary>Steps until the condition holds; fails the test after the timeout (real time).</summary>

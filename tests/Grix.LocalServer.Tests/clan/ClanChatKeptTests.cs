@@ -11,7 +11,7 @@ public sealed class ClanChatKeptTests : ClanChatFixture
     /// <summary>The data file as a restarted server would read it now.</summary>
     private AccountStore Reread()
     {
-        Assert.True(H.Server.Accounts.Flush());
+        Assert.True(H.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         return new AccountStore(H.AccountsFile);
     }
 

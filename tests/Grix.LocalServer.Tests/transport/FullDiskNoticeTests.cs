@@ -37,7 +37,7 @@ public sealed class FullDiskNoticeTests : IDisposable
         int clanNo = a.Account.m_clanData.m_nNo;
         h.ClanRequest(b, HeadEvent.CLAN_ENTER, n => n.Send_CLAN_ENTER(b, clanNo));
         h.RunUntil(() => a.Data.GetMyClan()!.m_clanMemberList.Count == 2, "A hearing that B joined");
-        Assert.True(h.Server.Accounts.Flush());
+        Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         int misshapenA = a.MisshapenReplies.Count, misshapenB = b.MisshapenReplies.Count;
         Volatile.Write(ref _full, 1);
 

@@ -91,7 +91,7 @@ public sealed class FullDiskTests : IDisposable
             h.Request(a, HeadEvent.MENU_DECK_CHANGE_MAIN, n => n.Send_MENU_DECK_CHANGE_MAIN(a, (byte)(deck % 5 + 1)));
             Assert.Equal(VN_ERROR.ERROR_SUCCESS, a.Lobby.Result(HeadEvent.MENU_DECK_CHANGE_MAIN));
             before = Stored(h.ServerAccount(a));
-            Assert.True(h.Server.Accounts.Flush());
+            Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         }
 
         // Everything acknowledged is in the file; nothing refused is.
@@ -171,7 +171,7 @@ public sealed class FullDiskTests : IDisposable
         var server = h.ServerAccount(a);
         server.m_bombList.RemoveAll(b => h.Server.Content.FindBomb(b.m_usID)?.m_byKind == Grix.LocalServer.Services.BoxService.FreeBoxKind);
         h.Server.Accounts.Save(server);
-        Assert.True(h.Server.Accounts.Flush());
+        Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         int pushed = a.Lobby.Count(HeadEvent.MENU_FR_BOMB_ADD);
         Volatile.Write(ref _full, 1);
 

@@ -22,7 +22,7 @@ public sealed class HeldFileTests
         h.RunUntil(() => a.Data.GetMyClan()!.m_clanMemberList.Count == 2, "A hearing that B joined");
         var room = MatchTests.StartMatch(h, GameMode.MODE_SOLO, a);
         h.CommitEachStep = false;
-        Assert.True(h.Server.Accounts.Flush());
+        Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         int linesBefore = a.Clan.Added.Count;
 
         using (HostileClients.HoldExclusively(h.AccountsFile))

@@ -95,7 +95,7 @@ public sealed class TransportTests : IDisposable
         {
             using var h = new LocalHarness(Path.Combine(folder, AccountStore.FileName)) { CommitEachStep = false };
             Assert.Equal(1128, h.Server.Accounts.All.Count());
-            Assert.True(h.Server.Accounts.Flush());
+            Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
             using var flood = HostileClients.NonReader(h.Server.MainPort);
             var frame = HostileClients.Login("flood-7");
             // 28 KB of sign-ins of one account, each of which saves it.
@@ -127,7 +127,7 @@ public sealed class TransportTests : IDisposable
             }
             h.RunUntil(() => c.State is HeadlessClient.Stage.Tutorial or HeadlessClient.Stage.Failed, "the sign-in once the file is free");
             Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
-            Assert.True(h.Server.Accounts.Flush());
+            Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
             Assert.Equal(0, h.Server.HeldReplies);
         }
         finally
