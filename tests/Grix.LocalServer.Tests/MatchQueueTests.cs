@@ -227,4 +227,43 @@ public sealed class MatchQueueTests : IDisposable
         Assert.Equal(entered ? MatchRoom.Phase.Loading : MatchRoom.Phase.Offered, room.State);
         if (echo == Echo.Twice) Assert.Empty(Enter(mode, roomNo));
     }
+
+    private static List<(byte Class, byte Event, PacketReader Body)> EnterOffered(RawClient raw)
+    {
+        var offer = raw.ReceiveEvent(HeadClass.SOCK_WAIT, HeadEvent.WAIT_GAME_ROOM_IN)!;
+        byte mode = offer.ReadByte();
+        ushort roomNo = offer.ReadUInt16();
+        return AnswersTo(raw, HeadClass.SOCK_ROOM, HeadEvent.ROOM_MATCH_ENTER, w =>
+        {
+            w.WriteByte(mode);
+            w.WriteUInt16(roomNo);
+        });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rooms_offered_in_one_pump_each_take_the_echo_of_their_own_player_whichever_answers_first(bool laterRoomFirst)
+    {
+        var solo = _h.LobbyPlayer("Sola");
+        var pair = _h.LobbyPlayer("Duo");
+        using var soloRaw = SignedInRaw(_h, solo);
+        using var pairRaw = SignedInRaw(_h, pair);
+        Suggest(soloRaw, GameMode.MODE_SOLO, 1);
+        Suggest(pairRaw, GameMode.MODE_TWO, 1);
+
+        // Both waits run out together: the bots fill both rooms in the same pass.
+        _h.Advance(_h.Server.MatchRules.BotFillWait);
+        Assert.Equal(2, _h.Server.Rooms.Count);
+        var soloRoom = _h.Server.Rooms.Single(r => r.FindSeat(solo.Account.m_nUserNo) is not null);
+        var pairRoom = _h.Server.Rooms.Single(r => r.FindSeat(pair.Account.m_nUserNo) is not null);
+        Assert.All(_h.Server.Rooms, r => Assert.Equal(MatchRoom.Phase.Offered, r.State));
+
+        var order = laterRoomFirst ? new[] { pairRaw, soloRaw } : new[] { soloRaw, pairRaw };
+        foreach (var raw in order)
+        {
+            Assert.Equal(new[] { (HeadClass.SOCK_ROOM, HeadEvent.ROOM_ENTER) }, EnterOffered(raw).Select(p => (p.Class, p.Event)));
+        }
+        Assert.Equal((MatchRoom.Phase.Loading, MatchRoom.Phase.Loading), (soloRoom.State, pairRoom.State));
+    }
 }
