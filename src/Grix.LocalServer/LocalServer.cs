@@ -315,10 +315,7 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
             {
                 Log.Warning($"local server: {packet.Class}/{packet.Event} from {session.Connection.Role} connection {session.Connection.Id} is malformed: {e.Message}");
             }
-            if (RepliesWithResult(packet.Class, packet.Event))
-            {
-                Reply(session, packet.Class, packet.Event, w => w.WriteUInt16(VN_ERROR.ERROR_DEFAULT));
-            }
+            RefuseFailed(session, packet);
         }
         catch (Exception e)
         {
@@ -327,21 +324,9 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
             {
                 Log.Exception(e, $"local server: {packet.Class}/{packet.Event} failed");
             }
-            if (RepliesWithResult(packet.Class, packet.Event))
-            {
-                Reply(session, packet.Class, packet.Event, w => w.WriteUInt16(VN_ERROR.ERROR_DEFAULT));
-            }
+            RefuseFailed(session, packet);
         }
     }
-
-    internal static bool RepliesWithResult(byte headClass, byte headEvent) =>
-        headClass == HeadClass.SOCK_MENU && headEvent switch
-        {
-            HeadEvent.MENU_LOGSAVE or HeadEvent.MENU_GAMELOG_SHARE or HeadEvent.MENU_USER_REGISTER
-                or HeadEvent.MENU_USER_TUTORIAL_END or HeadEvent.MENU_GAMELOG_LIST
-                or HeadEvent.MENU_RANK_USER or HeadEvent.MENU_RANK_CLAN or HeadEvent.MENU_RANK_REGION => false,
-            _ => true,
-        };
 
     internal void Reply(ServerSession session, byte headClass, byte headEvent, Action<PacketWriter> write)
     {
@@ -437,7 +422,12 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
                     dropped++;
                     continue;
                 }
-                if (FailureAnswer(connection, frame) is { } answer) connection.SendFrame(answer);
+                if (FailureAnswer(connection, frame) is not { } answer)
+                {
+                    dropped++;
+                    continue;
+                }
+                connection.SendFrame(answer);
                 answered++;
             }
             Log.Error($"local server: {failed.Failure.Accounts.Count} accounts and {failed.Failure.Clans.Count} clans are back to what the accounts file holds; "
@@ -445,21 +435,24 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
         }
     }
 
+    /// <summary>The answer to a saved request whose save failed, or null when its reply has no result to say so.</summary>
     private byte[]? FailureAnswer(ServerConnection connection, byte[] frame)
     {
         byte headClass = frame[10], headEvent = frame[11];
+        var (shape, fields) = Refusal(headClass, headEvent);
+        if (shape == RefusalShape.None) return null;
         _sessions.TryGetValue(connection, out var session);
         _reply.Reset();
         _reply.WriteUInt16(VN_ERROR.ERROR_DB_FAIL);
         if (headClass == HeadClass.SOCK_WAIT && headEvent == HeadEvent.WAIT_LOGIN)
         {
             if (session is not null) session.Account = null;
-            new NetUserMine().ServerWriteBin(_reply);
+            fields?.Invoke(_reply);
         }
         else if (headClass == HeadClass.SOCK_MENU && headEvent == HeadEvent.MENU_LOGIN)
         {
             if (session is not null) session.LobbySignedIn = false;
-            // The refusal carries back the sign-in the client sent, as every refused login does.
+            // The reply held back carries the sign-in the client sent.
             var sent = new NetUserMine();
             try
             {
@@ -470,9 +463,11 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
             catch (PacketReadException)
             {
             }
-            new NetUserMine { m_szUserID = sent.m_szUserID, m_byPlatform = sent.m_byPlatform, m_byNation = sent.m_byNation }.ServerWriteBin(_reply);
-            _reply.WriteInt32(0);
-            _reply.WriteUInt16(0);
+            LoginRefusal(_reply, sent);
+        }
+        else
+        {
+            fields?.Invoke(_reply);
         }
         return ServerConnection.MakeFrame(headClass, headEvent, _reply.WrittenSpan);
     }

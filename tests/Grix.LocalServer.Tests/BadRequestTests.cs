@@ -69,8 +69,6 @@ public sealed class BadRequestTests : IDisposable
     [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMELOG_SHARE, false)]
     [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMELOG_LIST, false)]
     [InlineData(HeadClass.SOCK_MENU, HeadEvent.MENU_USER_REGISTER, true)]
-    // Only lobby requests are answered with a result: a wait login's answer is its account.
-    [InlineData(HeadClass.SOCK_WAIT, HeadEvent.WAIT_LOGIN, false)]
     public void AMalformedRequestWhoseReplyHasNoResultIsLeftUnanswered(byte headClass, byte headEvent, bool mainServer)
     {
         var c = _h.LobbyPlayer("Garbled");

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Grix.Battle.Controller;
 using Grix.Battle.Units;
 using Grix.Engine.Core;
-using Grix.Engine.Logging;
 using Grix.Engine.UI.Inspection;
 using Grix.Foundation.Managers.App;
 using Grix.Foundation.Managers.Data;
@@ -178,21 +177,13 @@ public sealed class BattleSceneRoadTests
             m_serverIndex = 1_000_000, frame = diverged, playerIndex = own.m_nUserNo, grixIndex = card.m_nIndex, unitId = card.m_nID,
             levelIndex = card.m_byLevel, spawnTileX = 2, spawnTileY = 1, m_gameObjectType = (int)GAME_OBJECT_TYPE.UNIT,
         });
-        var log = new CapturingLogSink();
+        // Captured for this test's flow alone: the process's sink is shared with the tests running beside it.
         Grix.Hud.Root.CompareMismatch? mismatch = null;
-        var previous = Grix.Engine.Logging.Log.Sink;
-        Grix.Engine.Logging.Log.Sink = log;
-        try
-        {
-            for (int i = 0; i < 150 && root.m_firstCompareMismatch is null && !game.isGameEnd; i++) Frames(1);
-            mismatch = root.m_firstCompareMismatch;
-            // The parted world is healed by the server's game view: after the rebuild it is the server's again.
-            Frames(30);
-        }
-        finally
-        {
-            Grix.Engine.Logging.Log.Sink = previous;
-        }
+        using var log = new Grix.Testing.LogCapture();
+        for (int i = 0; i < 150 && root.m_firstCompareMismatch is null && !game.isGameEnd; i++) Frames(1);
+        mismatch = root.m_firstCompareMismatch;
+        // The parted world is healed by the server's game view: after the rebuild it is the server's again.
+        Frames(30);
 
         Assert.NotNull(mismatch);
         Assert.True(mismatch!.Frame > diverged, $"reported at frame {mismatch.Frame}, the creature landed after {diverged}");

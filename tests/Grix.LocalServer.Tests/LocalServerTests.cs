@@ -48,7 +48,8 @@ public sealed class LocalServerTests
         using var h = new LocalHarness(configure: o =>
         {
             o.Limits.PacketsPerTurn = packetsPerTurn;
-            if (noTime) o.Limits.RequestTimePerTurn = TimeSpan.Zero;
+            // A turn's time is real time: on a loaded machine even 50 ms can pass between two connections' shares.
+            o.Limits.RequestTimePerTurn = noTime ? TimeSpan.Zero : Grix.Testing.HangGuard.Limit;
         });
         using var first = new RawClient(h, h.Server.MainPort);
         using var second = new RawClient(h, h.Server.MainPort);

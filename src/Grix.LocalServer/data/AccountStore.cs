@@ -27,6 +27,8 @@ public sealed class AccountStore : IDisposable
     private readonly Dictionary<string, NetUserMine> _byUserId = new(StringComparer.Ordinal);
     private readonly Dictionary<long, NetUserMine> _byUserNo = new();
     private readonly AccountWriter? _writer;
+    // Rows a recovery read but could not write to the fresh file, handed to the writer once it runs.
+    private (List<AccountRow> Accounts, List<ClanRow> Clans)? _unwrittenRecovery;
     private const long FirstUserNo = 1001;
     private long _nextUserNo = FirstUserNo;
     private readonly Dictionary<int, NetClan> _clans = new();
@@ -59,6 +61,11 @@ public sealed class AccountStore : IDisposable
         if (!Open(path)) return;
         if (_byUserNo.Count == 0 && File.Exists(legacy)) Import(legacy);
         _writer = new AccountWriter(path, saves => Committed?.Invoke(saves), failure => SavesFailed?.Invoke(failure), OnWritten, beforeWrite);
+        if (_unwrittenRecovery is var (accounts, clans))
+        {
+            foreach (var row in accounts) _writer.Queue(row, _nextUserNo);
+            foreach (var row in clans) _writer.QueueClan(row);
+        }
     }
 
     /// <summary>The number of the newest save queued; 0 while nothing was queued or the store is in memory only.</summary>
@@ -406,7 +413,9 @@ public sealed class AccountStore : IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // The accounts are in memory and queued again by their next save; the damaged file stays aside.
+            // The damaged file stays aside and is not read again: the rows wait in the writer's queue, which tries
+            // them until the fresh file takes them, or an account not saved again would be gone at the next start.
+            _unwrittenRecovery = (recovered.Accounts.Select(a => a.Row).ToList(), recovered.ClanRows);
             Log.Error($"local server: the recovered accounts could not be written to {path}: {e.Message}");
         }
         long lost = Math.Max(0, _nextUserNo - FirstUserNo - recovered.Accounts.Count);

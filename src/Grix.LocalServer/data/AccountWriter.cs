@@ -38,6 +38,7 @@ internal sealed class AccountWriter : IDisposable
     private readonly Action<SaveFailure>? _failed;
     private readonly Action<IReadOnlyCollection<AccountRow>, IReadOnlyCollection<ClanRow>>? _written;
     private readonly Action? _beforeWrite;
+    private readonly TimeSpan _stopWait;
     private Dictionary<long, AccountRow> _pending = new();
     private Dictionary<(bool, int), ClanRow> _pendingClans = new();
     private long _nextUserNo;
@@ -51,14 +52,17 @@ internal sealed class AccountWriter : IDisposable
     /// <param name="failed">Saves given up on a full disk (on the writer's thread).</param>
     /// <param name="written">The rows of each committed batch (on the writer's thread, before the commit is told).</param>
     /// <param name="beforeWrite">Runs before each batch's write; what it throws is taken as the write's failure (tests).</param>
+    /// <param name="stopWait">How long the stop waits for a write under way (10 s; tests).</param>
     public AccountWriter(string path, Action<long>? committed = null, Action<SaveFailure>? failed = null,
-        Action<IReadOnlyCollection<AccountRow>, IReadOnlyCollection<ClanRow>>? written = null, Action? beforeWrite = null)
+        Action<IReadOnlyCollection<AccountRow>, IReadOnlyCollection<ClanRow>>? written = null, Action? beforeWrite = null,
+        TimeSpan? stopWait = null)
     {
         _path = path;
         _committed = committed;
         _failed = failed;
         _written = written;
         _beforeWrite = beforeWrite;
+        _stopWait = stopWait ?? TimeSpan.FromSeconds(10);
         _thread = new Thread(Run) { IsBackground = true, Name = "localserver-accounts" };
         _thread.Start();
     }
@@ -349,8 +353,9 @@ internal sealed class AccountWriter : IDisposable
             _stopping = true;
             Monitor.PulseAll(_gate);
         }
-        if (!_thread.Join(TimeSpan.FromSeconds(10)))
+        if (!_thread.Join(_stopWait))
         {
+            // The write goes on and lets go of the file itself when it ends: closing the connection under it would lose it.
             Log.Error($"local server: saving accounts to {_path} did not finish in time");
             return;
         }

@@ -53,7 +53,7 @@ internal sealed class ServerDispatcher(LocalServer server, ServerServices servic
             {
                 Log.Warning($"local server: 11/{headEvent} on {s.Connection.Role} connection {s.Connection.Id} before the wait login; refused");
             }
-            if (LocalServer.RepliesWithResult(headClass, headEvent)) server.Reply(s, headClass, headEvent, w => w.WriteUInt16(VN_ERROR.ERROR_USER_NONE));
+            server.Refuse(s, headClass, headEvent, VN_ERROR.ERROR_USER_NONE);
             return;
         }
         switch (headEvent)

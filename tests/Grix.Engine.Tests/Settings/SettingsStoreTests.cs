@@ -145,8 +145,9 @@ public class SettingsStoreTests : IDisposable
     public async Task TwoStoresRacingOnOneFileKeepEachOthersKeys()
     {
         using var log = new LogCapture();
-        var first = new SettingsStore(FilePath);
-        var second = new SettingsStore(FilePath);
+        // Each write syncs the file under the lock: on a loaded disk one can hold the other writer past the 5 s default.
+        var first = new SettingsStore(FilePath, lockTimeout: Grix.Testing.HangGuard.Limit);
+        var second = new SettingsStore(FilePath, lockTimeout: Grix.Testing.HangGuard.Limit);
         const int Writes = 200;
 
         using var start = new Barrier(2);

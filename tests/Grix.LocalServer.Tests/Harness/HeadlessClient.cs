@@ -86,6 +86,8 @@ public sealed class HeadlessClient : IReplyTarget, IDisposable
     public LobbyReplies Lobby { get; }
     public HeadlessClan Clan { get; }
     public NetUserMine Account => Data.m_User;
+    /// <summary>The client's network, for a test that settles the wire itself between hand-made pumps.</summary>
+    internal MVNNetworkCore Core => _core;
 
     public Stage State { get; private set; } = Stage.Offline;
     /// <summary>Every lobby-login result in arrival order.</summary>

@@ -29,20 +29,27 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
         Join(_d, _clanNo);
     }
 
-    /// <summary>The battle played with only these players throwing; the invitation line's index.</summary>
-    private (MatchRoom Room, long Index) Play(params HeadlessClient[] throwers)
+    /// <summary>The clan battle played with only these players throwing; the invitation line's index.</summary>
+    private (MatchRoom Room, long Index) Play(params HeadlessClient[] throwers) => Play(2, throwers);
+
+    /// <summary>
+    /// An invitation of that kind (1 a friendly of A and B, 2 the clan battle of all four) played with only these
+    /// players throwing, <paramref name="whilePlaying"/> run once it plays; the invitation line's index.
+    /// </summary>
+    private (MatchRoom Room, long Index) Play(byte kind, HeadlessClient[] throwers, Action? whilePlaying = null)
     {
-        H.ClanRequest(A, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(A, 0, 2, 1, "war"));
+        H.ClanRequest(A, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(A, 0, kind, 1, "war"));
         long index = ServerClan(_clanNo).m_clanChatList.Last(l => l.m_ucKind == (byte)CHAT_KIND.PLAY).m_nuIndex;
         // Seats go in answer order after the inviter, sides alternating: A and C against B and D.
-        foreach (var joiner in new[] { B, _c, _d })
+        var players = kind == 1 ? new[] { A, B } : new[] { A, B, _c, _d };
+        foreach (var joiner in players.Skip(1))
         {
             H.ClanRequest(joiner, HeadEvent.CLAN_CHAT_BATTLE_ANSWER, n => n.Send_CLAN_CHAT_BATTLE_ANSWER(joiner, index));
         }
-        var players = new[] { A, B, _c, _d };
-        H.RunUntil(() => players.All(p => p.Battle is not null), "all four entering the clan battle");
+        H.RunUntil(() => players.All(p => p.Battle is not null), "everyone entering the battle");
         var room = MatchTests.RoomOf(H, A);
-        H.RunUntil(() => room.State == MatchRoom.Phase.Playing, "the clan battle starting");
+        H.RunUntil(() => room.State == MatchRoom.Phase.Playing, "the battle starting");
+        whilePlaying?.Invoke();
         MatchTests.PlayToEnd(H, room, throwers);
         return (room, index);
     }
@@ -159,5 +166,56 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
         // Everyone is free for a new invitation once it is over.
         H.ClanRequest(B, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(B, 0, 1, 1, ""));
         Assert.Equal(0, B.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_REQ));
+    }
+
+    public enum Side { Inviter, Other, Nobody }
+
+    [Theory]
+    [InlineData(Side.Inviter, 1, "1")]
+    [InlineData(Side.Other, 2, "0")]
+    [InlineData(Side.Nobody, 0, "2")]
+    public void A_friendly_names_its_winner_by_side_not_by_clan_and_leaves_the_clans_values_and_bank_alone(Side throws, int winTeam, string winner)
+    {
+        var throwers = throws switch { Side.Inviter => new[] { A }, Side.Other => new[] { B }, _ => Array.Empty<HeadlessClient>() };
+        var clan = ServerClan(_clanNo);
+        var values = (int[])clan.m_inValue.Clone();
+        var (room, index) = Play(1, throwers);
+        Assert.Equal(winTeam, room.WinTeam);
+
+        Assert.Equal(winner, Field(Line(index), "g_w"));
+        Assert.NotEqual("0", Field(Line(index), "g_ix"));
+        Assert.Equal(values, clan.m_inValue);
+        Assert.Empty(clan.m_clanBankList);
+        Assert.DoesNotContain(clan.m_clanChatList, l => l.m_ucKind == (byte)CHAT_KIND.REWARD);
+    }
+
+    [Fact]
+    public void A_clan_that_dissolves_while_its_battle_runs_is_not_scored_nor_brought_back_when_the_battle_ends()
+    {
+        var players = new[] { A, B, _c, _d };
+        var (room, _) = Play(2, [A, _c], whilePlaying: () =>
+        {
+            foreach (var p in players)
+            {
+                H.ClanRequest(p, HeadEvent.CLAN_EXIT, n => n.Send_CLAN_EXIT(p));
+                Assert.Equal(0, p.Clan.Result(HeadEvent.CLAN_EXIT));
+            }
+            Assert.Null(H.Server.Accounts.FindClan(_clanNo));
+        });
+        Assert.Equal((MatchRoom.Phase.Ended, 1), (room.State, (int)room.WinTeam));
+        Assert.All(players, p => Assert.NotNull(p.Battle!.Result));
+
+        Assert.Null(H.Server.Accounts.FindClan(_clanNo));
+        Assert.All(players, p => Assert.Equal(0, H.ServerAccount(p).m_clanData.m_nNo));
+        Assert.True(H.Server.Accounts.Flush());
+        using (var kept = new Grix.LocalServer.Data.AccountStore(H.AccountsFile))
+        {
+            Assert.Null(kept.FindClan(_clanNo));
+        }
+        // The winners are free for a clan and an invitation of their own.
+        int fresh = CreateClan(A, "Alpha2");
+        Assert.NotEqual(_clanNo, fresh);
+        H.ClanRequest(A, HeadEvent.CLAN_CHAT_BATTLE_REQ, n => n.Send_CLAN_CHAT_BATTLE_REQ(A, 0, 1, 1, ""));
+        Assert.Equal(0, A.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_REQ));
     }
 }

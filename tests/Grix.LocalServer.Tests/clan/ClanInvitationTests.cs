@@ -271,21 +271,70 @@ public sealed class ClanInvitationTests : ClanChatFixture
         Assert.Equal(new[] { A.Account.m_nUserNo, B.Account.m_nUserNo }, room.Seats.Select(s => s.UserNo).Order());
     }
 
-    [Fact]
-    public void A_group_wide_invitation_into_a_full_chat_drops_that_chats_oldest_line()
+    [Theory]
+    [InlineData(ClanService.MaxClanChatLines, 1)]
+    [InlineData(ClanService.MaxClanChatLines - 1, 0)]
+    public void A_group_wide_invitation_into_a_full_chat_drops_that_chats_oldest_line(int lines, int dropped)
     {
         int alpha = CreateClan(A, "Alpha");
         int beta = CreateClan(B, "Beta");
         Assert.NotEqual(0, H.Server.FormClanGroup("Allies", "", alpha, beta));
         H.RunUntil(() => B.Data.m_clanList.Count == 2, "B getting the group");
         var chat = ServerClan(beta).m_clanChatList;
-        while (chat.Count < ClanService.MaxClanChatLines)
+        while (chat.Count < lines)
         {
             H.Server.Services.Clans.AddClanLine(ServerClan(beta), CHAT_KIND.CHAT, ClanChatJson.Write(w => w.WriteString("msg", "filler")));
         }
-        var kept = chat.Skip(1).Select(l => l.m_nuIndex).ToList();
+        Assert.Equal(lines, chat.Count);
+        var kept = chat.Skip(dropped).Select(l => l.m_nuIndex).ToList();
         Assert.Equal(0, Invite(A, 1, 1, 1, ""));
         long index = LastInvitation(alpha).m_nuIndex;
         Assert.Equal(kept.Append(index), chat.Select(l => l.m_nuIndex));
+    }
+
+    [Fact]
+    public void An_answer_while_a_seated_players_closed_link_waits_to_be_handled_is_refused_and_the_seat_it_frees_is_taken_next()
+    {
+        int clanNo = SharedClan();
+        var c = H.LobbyPlayer("Cleo");
+        Join(c, clanNo);
+        var d = H.LobbyPlayer("Dora");
+        Join(d, clanNo);
+        var e = H.LobbyPlayer("Emil");
+        Join(e, clanNo);
+        Assert.Equal(0, Invite(A, 0, 2, 1, ""));
+        long index = LastInvitation(clanNo).m_nuIndex;
+        Assert.Equal(0, Answer(B, index));
+        Assert.Equal(0, Answer(c, index));
+
+        // Nothing is pumped until D's answer, E's answer and B's close are all read, in that order: D takes the last
+        // seat while B's link is already closed, so the match waits for B's close to be handled, and E comes between.
+        var wire = new Grix.Testing.WireSettle(H.Server);
+        foreach (var p in new[] { A, B, c, d, e }) wire.Watch(p.Core);
+        H.RunUntil(() =>
+        {
+            wire.SettleOrThrow();
+            return H.Server.QueuedInbound == 0;
+        }, "a quiet wire");
+        int dAnswers = d.Clan.Count(HeadEvent.CLAN_CHAT_BATTLE_ANSWER), eAnswers = e.Clan.Count(HeadEvent.CLAN_CHAT_BATTLE_ANSWER);
+        d.Clan.Net.Send_CLAN_CHAT_BATTLE_ANSWER(d, index);
+        wire.SettleOrThrow();
+        e.Clan.Net.Send_CLAN_CHAT_BATTLE_ANSWER(e, index);
+        wire.SettleOrThrow();
+        B.Drop();
+        wire.SettleOrThrow();
+        Assert.Equal(3, H.Server.QueuedInbound);
+
+        H.RunUntil(() => d.Clan.Count(HeadEvent.CLAN_CHAT_BATTLE_ANSWER) > dAnswers && e.Clan.Count(HeadEvent.CLAN_CHAT_BATTLE_ANSWER) > eAnswers,
+            "D's and E's answers");
+        Assert.Equal(0, d.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_ANSWER));
+        Assert.NotEqual(0, e.Clan.Result(HeadEvent.CLAN_CHAT_BATTLE_ANSWER));
+        H.RunUntil(() => Players(Line(clanNo, index)!)[1] == Empty, "B's seat freed");
+        Assert.Equal(new[] { Seat(A, clanNo), Empty, Seat(c, clanNo), Seat(d, clanNo) }, Players(Line(clanNo, index)!));
+        Assert.Empty(H.Server.Rooms);
+
+        Assert.Equal(0, Answer(e, index));
+        var room = Assert.Single(H.Server.Rooms);
+        Assert.Equal(new[] { A, c, d, e }.Select(p => p.Account.m_nUserNo).Order(), room.Seats.Select(s => s.UserNo).Order());
     }
 }

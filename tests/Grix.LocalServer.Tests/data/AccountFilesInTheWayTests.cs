@@ -2,6 +2,7 @@ using Grix.Engine.Logging;
 using Grix.LocalServer.Data;
 using Grix.LocalServer.Tests.Transport;
 using Grix.Protocol.Records.Account;
+using Grix.Protocol.Records.Clan;
 
 namespace Grix.LocalServer.Tests.Data;
 
@@ -216,5 +217,51 @@ public sealed class AccountFilesInTheWayTests : IDisposable
         Assert.True(File.Exists(json));
         Assert.True(_log.Lines.Any(l => l.Message.Contains("could not be renamed")), Lines);
         Assert.Equal(3, Open().All.Count());
+    }
+
+    /// <summary>Passes every line on, and runs a step once a line holding <paramref name="fragment"/> is written.</summary>
+    private sealed class StepOnLine(ILogSink next, string fragment, Action step) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            next.Write(level, message);
+            if (message.Contains(fragment)) step();
+        }
+    }
+
+    [Fact]
+    public void RecoveredAccountsThatCannotBeWrittenToTheFreshFileAreWrittenOnceItCanBeAndSurviveARestart()
+    {
+        var store = Open();
+        store.Add(Account(store, "u1"));
+        store.Add(Account(store, "u2"));
+        store.AddClan(new NetClan { m_inNo = store.NextClanNo(), m_strName = "Alpha" });
+        Assert.True(store.Flush());
+        store.Dispose();
+        var bytes = File.ReadAllBytes(FilePath);
+        Array.Clear(bytes, 0, 100);
+        File.WriteAllBytes(FilePath, bytes);
+
+        // Once the damaged file is found, the fresh file's journal can no longer be made: the recovered rows are not
+        // written while the store opens.
+        AccountStore recovered;
+        Log.Sink = new StepOnLine(_log, "kept as", () => InTheWay(FilePath + "-journal"));
+        try { recovered = Open(); }
+        finally { Log.Sink = _log; }
+        Assert.Equal(new[] { "u1", "u2" }, recovered.All.Select(a => a.m_szUserID).Order());
+        Assert.True(_log.Lines.Any(l => l.Message.Contains("the recovered accounts could not be written to")), Lines);
+
+        Directory.Delete(FilePath + "-journal", recursive: true);
+        var progress = recovered.FindByUserId("u2")!;
+        progress.m_nGold = 900;
+        recovered.Save(progress);
+        recovered.Add(Account(recovered, "u3"));
+        Assert.True(recovered.Flush());
+        recovered.Dispose();
+
+        var again = Open();
+        Assert.Equal(new[] { "u1", "u2", "u3" }, again.All.Select(a => a.m_szUserID).Order());
+        Assert.Equal(900, again.FindByUserId("u2")!.m_nGold);
+        Assert.Equal(new[] { "Alpha" }, again.Clans.Select(c => c.m_strName));
     }
 }

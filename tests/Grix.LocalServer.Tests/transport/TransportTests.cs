@@ -163,10 +163,13 @@ public sealed class TransportTests : IDisposable
     [InlineData(Slow.HalfABody, "to send one packet")]
     public void AnIdleOrTricklingClientIsClosedAtItsTimeout(Slow slow, string logged)
     {
+        // Only the bound under test is short: both count from moments the load may set far apart (the accept, the
+        // first bytes read), so with both short the idle one could close a trickler whose bytes came in late.
+        var shortBound = TimeSpan.FromMilliseconds(300);
         using var h = new LocalHarness(configure: o =>
         {
-            o.Limits.IdleTimeout = TimeSpan.FromMilliseconds(300);
-            o.Limits.PacketTimeout = TimeSpan.FromMilliseconds(300);
+            o.Limits.IdleTimeout = slow == Slow.Idle ? shortBound : Grix.Testing.HangGuard.Limit;
+            o.Limits.PacketTimeout = slow == Slow.Idle ? Grix.Testing.HangGuard.Limit : shortBound;
         });
         using var raw = new RawClient(h, h.Server.MainPort);
         var frame = NameCheck("Slowpoke");

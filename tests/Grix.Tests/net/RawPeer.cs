@@ -33,13 +33,15 @@ internal sealed class RawPeer : IDisposable
         _listener.Stop();
     }
 
-    /// <summary>A port with nobody listening on it.</summary>
-    public static string ClosedPort()
+    /// <summary>
+    /// A port with nobody listening on it, held by the returned socket: bound but never listening, so a connect is
+    /// refused and no listener of a test running beside this one can take the port meanwhile.
+    /// </summary>
+    public static Socket ClosedPort(out string port)
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var holder = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        holder.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        port = ((IPEndPoint)holder.LocalEndPoint!).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return holder;
     }
 }

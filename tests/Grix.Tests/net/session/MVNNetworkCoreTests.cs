@@ -217,7 +217,8 @@ public class MVNNetworkCoreTests
     public void A_refused_connect_gives_one_fail_notice_and_no_disconnect()
     {
         using var client = new Client();
-        Assert.True(client.Core.ConnectServer("127.0.0.1", RawPeer.ClosedPort()));
+        using var closed = RawPeer.ClosedPort(out var port);
+        Assert.True(client.Core.ConnectServer("127.0.0.1", port));
         client.PumpUntil(() => client.Events.Count > 0, "connect outcome");
         client.Core.Update();
         Assert.Equal(new[] { "fail" }, client.Events);
