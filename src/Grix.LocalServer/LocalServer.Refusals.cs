@@ -105,7 +105,6 @@ public sealed partial class LocalServer
         HeadClass.SOCK_WAIT => headEvent switch
         {
             HeadEvent.WAIT_LOGIN => (RefusalShape.Read, static w => new NetUserMine().ServerWriteBin(w)),
-            HeadEvent.WAIT_GAME_SUGGEST or HeadEvent.WAIT_GAME_SUGGEST_CANCEL => (RefusalShape.Unread, null),
             _ => (RefusalShape.None, null),
         },
         HeadClass.SOCK_CLAN => headEvent switch
@@ -124,9 +123,6 @@ public sealed partial class LocalServer
         },
         _ => (RefusalShape.None, null),
     };
-
-    /// <summary>Whether a failed request is answered: its reply carries a result the game reads.</summary>
-    internal static bool RepliesWithResult(byte headClass, byte headEvent) => Refusal(headClass, headEvent).Shape == RefusalShape.Read;
 
     /// <summary>Answers a request as refused with the result, in its reply's whole shape; nothing when its reply has no result.</summary>
     internal void Refuse(ServerSession session, byte headClass, byte headEvent, ushort result)

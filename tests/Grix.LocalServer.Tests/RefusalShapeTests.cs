@@ -110,7 +110,7 @@ public sealed class RefusalShapeTests
     {
         using var h = new LocalHarness();
 
-        // A lobby login cut short after its id: refused, with the id and platform it sent.
+        // A lobby login cut short after its nation: refused, with the id, platform and nation it sent.
         using (var main = new RawClient(h, h.Server.MainPort))
         {
             main.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN, w =>
@@ -118,6 +118,7 @@ public sealed class RefusalShapeTests
                 w.WriteUInt16(100);
                 w.WriteByte(2);
                 NetString.WriteString(w, "cut-short-id");
+                w.WriteByte(7);
             });
             var body = main.ReceiveEvent(HeadClass.SOCK_MENU, HeadEvent.MENU_LOGIN)!;
             var login = GameReplies.Login.Read(body);
@@ -125,7 +126,7 @@ public sealed class RefusalShapeTests
             Assert.Equal(VN_ERROR.ERROR_DEFAULT, login.Result);
             var account = new NetUserMine();
             login.Account.ApplyTo(account);
-            Assert.Equal(("cut-short-id", (byte)2), (account.m_szUserID, account.m_byPlatform));
+            Assert.Equal(("cut-short-id", (byte)2, (byte)7), (account.m_szUserID, account.m_byPlatform, account.m_byNation));
             Assert.Empty(login.Servers);
         }
 
@@ -224,14 +225,43 @@ public sealed class RefusalShapeTests
             a.OpenThrottle();
             a.Net.Send_MENU_GRIX_BALL();
         });
+        AwaitReply(h, a, HeadClass.SOCK_MENU, HeadEvent.MENU_EMOTICON_SORT_INIT, () =>
+        {
+            a.OpenThrottle();
+            a.Net.Send_MENU_EMOTICON_SORT_INIT(a);
+        });
         AwaitReply(h, a, HeadClass.SOCK_CLAN, HeadEvent.CLAN_INFO_UPDATE, () => a.Clan.Net.Send_CLAN_INFO_UPDATE(a, InfoChange(clanNo)));
+        AwaitReply(h, a, HeadClass.SOCK_CLAN, HeadEvent.CLAN_EXIT, () => a.Clan.Net.Send_CLAN_EXIT(a));
 
         Assert.Empty(a.MisshapenReplies);
         Assert.Equal(VN_ERROR.ERROR_DB_FAIL, a.Lobby.Result(HeadEvent.MENU_SHOP_GOLD_BUY));
         Assert.Equal(VN_ERROR.ERROR_DB_FAIL, a.Lobby.Result(HeadEvent.MENU_GRIX_BALL));
+        Assert.Equal(VN_ERROR.ERROR_DB_FAIL, a.Lobby.Result(HeadEvent.MENU_EMOTICON_SORT_INIT));
         Assert.Equal(VN_ERROR.ERROR_DB_FAIL, a.Clan.Result(HeadEvent.CLAN_INFO_UPDATE));
+        Assert.Equal(VN_ERROR.ERROR_DB_FAIL, a.Clan.Result(HeadEvent.CLAN_EXIT));
+        Assert.Equal(clanNo, a.Account.m_clanData.m_nNo);
         Assert.Equal((gold, cash), (a.Account.m_nGold, a.Account.m_nCash));
         Assert.Equal(before, LocalHarness.Canonical(h.ServerAccount(a)));
         Assert.Equal("hello", h.Server.Accounts.FindClan(clanNo)!.m_strInfo);
+    }
+
+    [Fact]
+    public void ATutorialEndTheDiskGaveUpIsStillAnsweredAndTheTutorialStaysToBePlayed()
+    {
+        int full = 0;
+        using var h = new LocalHarness(configure: o => o.BeforeAccountsWrite = () =>
+        {
+            if (Volatile.Read(ref full) == 1) throw new IOException("No space left on device", 28);
+        });
+        var c = h.SignInNewPlayer("Learner");
+        Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
+        Assert.True(h.Server.Accounts.Flush());
+        Volatile.Write(ref full, 1);
+
+        // Its reply is not read: whatever it carries, it sends the game back to the login, which finds the tutorial undone.
+        c.OpenThrottle();
+        Assert.True(c.Net.Send_MENU_USER_TUTORIAL_END());
+        h.RunUntil(() => c.Lobby.Count(HeadEvent.MENU_USER_TUTORIAL_END) == 1, "the tutorial end's answer");
+        Assert.Equal(0, h.ServerAccount(c).m_byHandleValue[0]);
     }
 }
