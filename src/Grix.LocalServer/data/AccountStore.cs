@@ -65,7 +65,6 @@ public sealed class AccountStore : IDisposable
         {
             foreach (var row in accounts) _writer.Queue(row, _nextUserNo);
             foreach (var row in clans) _writer.QueueClan(row);
-            _unwrittenRecovery = null;
         }
     }
 

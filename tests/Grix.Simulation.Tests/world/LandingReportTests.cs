@@ -298,11 +298,12 @@ public class LandingReportTests
         Assert.Equal((kind, 4L), (obj.m_gameObjectType, obj.index));
     }
 
-    private static RX_Game WithItem(int effectType, bool mirrored = false, byte wide = 4)
+    // No effect type: the item has no row in the effect table.
+    private static RX_Game WithItem(int? effectType, bool mirrored = false, byte wide = 4)
     {
         var ctx = SimFixtures.Context();
         ctx.Items.Add(new NetCodeItem { m_usID = 610, m_usItemTime = 25, m_byAttackWide = wide, m_byApplyKind = 1, m_byApplyType = 1, m_byDamageLen_1 = 1 });
-        ctx.ItemEffects.Add((610, effectType));
+        if (effectType is int type) ctx.ItemEffects.Add((610, type));
         return Quiet(mirrored, ctx);
     }
 
@@ -337,6 +338,25 @@ public class LandingReportTests
         // A row-wide item's field of fire is its landing row, centred on the row's middle tile.
         game.CreateCombatItem(101, 900, 12, 610, 1, 1, 5, stat, 0);
         Assert.Equal(expected, string.Join(";", effects));
+    }
+
+    [Fact]
+    public void An_item_shows_no_effect_without_an_effect_row_and_lands_without_a_listener()
+    {
+        var unlisted = WithItem(null);
+        var effects = ListenEffects(unlisted);
+        var stat = new RX_CombatItemStat();
+        Assert.True(stat.SetNetCode(unlisted.context, 610, 1, 100));
+        unlisted.CreateCombatItem(101, 900, 12, 610, 1, 1, 5, stat, 0);
+        Assert.Empty(effects);
+        Assert.IsType<RX_CombatItem>(unlisted.unitList.Single());
+
+        // A row whose effect no view listens for.
+        var unheard = WithItem(0);
+        var own = new RX_CombatItemStat();
+        Assert.True(own.SetNetCode(unheard.context, 610, 1, 100));
+        unheard.CreateCombatItem(101, 900, 12, 610, 1, 1, 5, own, 0);
+        Assert.IsType<RX_CombatItem>(unheard.unitList.Single());
     }
 
     [Fact]
