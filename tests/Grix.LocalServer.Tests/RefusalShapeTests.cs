@@ -128,6 +128,10 @@ public sealed class RefusalShapeTests
             login.Account.ApplyTo(account);
             Assert.Equal(("cut-short-id", (byte)2, (byte)7), (account.m_szUserID, account.m_byPlatform, account.m_byNation));
             Assert.Empty(login.Servers);
+            // One answer only: the next packet answers the next request.
+            main.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => NetString.WriteString(w, "Unused"));
+            var next = main.Receive()!.Value;
+            Assert.Equal((HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK), (next.Class, next.Event));
         }
 
         // A wait login without its ticket: refused, with an empty account.
