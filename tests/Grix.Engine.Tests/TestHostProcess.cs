@@ -28,7 +28,8 @@ internal sealed class TestHostProcess : IDisposable
     /// <param name="environment">Variables set for the child alone.</param>
     public static TestHostProcess Start(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(DefaultSignals.Value ? "env" : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -37,11 +38,42 @@ internal sealed class TestHostProcess : IDisposable
             StandardOutputEncoding = System.Text.Encoding.UTF8,
             StandardErrorEncoding = System.Text.Encoding.UTF8,
         };
+        if (DefaultSignals.Value)
+        {
+            start.ArgumentList.Add("--default-signal=INT,TERM");
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Grix.Engine.TestHost.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment is not null) foreach (var (name, value) in environment) start.Environment[name] = value;
         return new TestHostProcess(Process.Start(start) ?? throw new InvalidOperationException("the test host did not start"));
     }
+
+    /// <summary>
+    /// Whether the host is started through env with SIGINT and SIGTERM at their defaults: a test run started as a
+    /// background job (a CI script's) ignores SIGINT, every child inherits that, and the runtime keeps an ignored
+    /// signal ignored, so the host would never end on the signal a test sends. env execs the host in its own
+    /// process, so the child's id is the host's.
+    /// </summary>
+    private static readonly Lazy<bool> DefaultSignals = new(() =>
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("env", new[] { "--default-signal=INT,TERM", "true" })
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+            });
+            if (probe is null) return false;
+            probe.StandardError.ReadToEnd();
+            return probe.WaitForExit(HangGuard.Milliseconds) && probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    });
 
     public int Id => _process.Id;
 

@@ -192,6 +192,35 @@ public sealed class MatchQueueTests : IDisposable
         Assert.Equal(numbers.Count, numbers.Distinct().Count());
     }
 
+    [Fact]
+    public void The_last_watcher_queueing_away_from_a_running_match_leaves_it_running_for_its_dropped_player_to_return_to()
+    {
+        var p = _h.LobbyPlayer("Petra");
+        var room = StartMatch(_h, GameMode.MODE_SOLO, p);
+        var w = _h.LobbyPlayer("Walt");
+        w.Net.Send_ROOM_ENTER(room.RoomNo);
+        _h.RunUntil(() => w.Battle is { Views.Count: 1 }, "Walt's watch view");
+        p.Drop();
+        _h.RunUntil(() => room.Seats.All(s => s.Session is null), "the server seeing Petra gone");
+
+        // Nobody is left in the room once the watcher is taken into a match of its own.
+        w.OpenThrottle();
+        var own = StartMatch(_h, GameMode.MODE_SOLO, w);
+        Assert.NotSame(room, own);
+        Assert.Empty(room.Watchers);
+        Assert.Contains(room, _h.Server.Rooms);
+        Assert.Equal(MatchRoom.Phase.Playing, room.State);
+
+        p.Reconnect();
+        _h.RunUntil(() => room.FindSeat(p.Account.m_nUserNo)!.Session is not null, "Petra back in her match");
+        long back = p.Battle!.LastServerFrame;
+        _h.RunUntil(() =>
+        {
+            _h.MatchFrameStep();
+            return p.Battle.LastServerFrame > back;
+        }, "Petra's frames going on");
+    }
+
     public enum Echo { OtherMode, OtherRoom, Right, Twice }
 
     [Theory]

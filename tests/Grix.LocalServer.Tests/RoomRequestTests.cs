@@ -32,7 +32,8 @@ public sealed class RoomRequestTests : IDisposable
 
     /// <summary>
     /// The views the request brought: an emoticon sent behind it comes back to the sender after whatever the room
-    /// answered the request with, on the same link.
+    /// answered the request with, on the same link. Only the sender's own marker counts: the room relays everyone's
+    /// emoticons to everyone, and another's may still be crossing this link.
     /// </summary>
     private List<Grix.Protocol.Room.RoomMessages.GameView> ViewsAnswering(HeadlessClient c, int matchNo, long userNo, byte type)
     {
@@ -40,7 +41,7 @@ public sealed class RoomRequestTests : IDisposable
         int views = battle.Views.Count, emoticons = battle.Emoticons.Count;
         c.Net.Send_ROOM_GAME_VIEW(matchNo, userNo, type);
         c.Net.Send_ROOM_GAME_EMOTICON(c.Account.m_emoticonIconList[0].m_usID, 0);
-        _h.RunUntil(() => battle.Emoticons.Count > emoticons, "the marker behind the view request");
+        _h.RunUntil(() => battle.Emoticons.Skip(emoticons).Any(e => e.SenderUserNo == c.Account.m_nUserNo), "the marker behind the view request");
         return battle.Views.Skip(views).ToList();
     }
 
