@@ -422,7 +422,8 @@ public sealed partial class LocalServer : IDisposable, IAccountContext
                     dropped++;
                     continue;
                 }
-                if (FailureAnswer(connection, frame) is not { } answer)
+                var answer = FailureAnswer(connection, frame);
+                if (answer is null)
                 {
                     dropped++;
                     continue;

@@ -128,6 +128,10 @@ public sealed class RefusalShapeTests
             login.Account.ApplyTo(account);
             Assert.Equal(("cut-short-id", (byte)2, (byte)7), (account.m_szUserID, account.m_byPlatform, account.m_byNation));
             Assert.Empty(login.Servers);
+            // One answer only: the next packet answers the next request.
+            main.Send(HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK, w => NetString.WriteString(w, "Unused"));
+            var next = main.Receive()!.Value;
+            Assert.Equal((HeadClass.SOCK_MENU, HeadEvent.MENU_GAMEID_CHECK), (next.Class, next.Event));
         }
 
         // A wait login without its ticket: refused, with an empty account.
@@ -209,7 +213,7 @@ public sealed class RefusalShapeTests
             if (Volatile.Read(ref full) == 1) throw new IOException("No space left on device", 28);
         });
         var (a, clanNo) = ClanMaster(h);
-        Assert.True(h.Server.Accounts.Flush());
+        Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         var before = LocalHarness.Canonical(h.ServerAccount(a));
         int gold = a.Account.m_nGold, cash = a.Account.m_nCash;
         var pack = h.Server.Content.m_shopGoldList.First(p => p.m_nCash <= cash);
@@ -255,7 +259,7 @@ public sealed class RefusalShapeTests
         });
         var c = h.SignInNewPlayer("Learner");
         Assert.Equal(HeadlessClient.Stage.Tutorial, c.State);
-        Assert.True(h.Server.Accounts.Flush());
+        Assert.True(h.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         Volatile.Write(ref full, 1);
 
         // Its reply is not read: whatever it carries, it sends the game back to the login, which finds the tutorial undone.

@@ -207,7 +207,7 @@ public sealed class ClanBattleOutcomeTests : ClanChatFixture
 
         Assert.Null(H.Server.Accounts.FindClan(_clanNo));
         Assert.All(players, p => Assert.Equal(0, H.ServerAccount(p).m_clanData.m_nNo));
-        Assert.True(H.Server.Accounts.Flush());
+        Assert.True(H.Server.Accounts.Flush(Grix.Testing.HangGuard.Limit));
         using (var kept = new Grix.LocalServer.Data.AccountStore(H.AccountsFile))
         {
             Assert.Null(kept.FindClan(_clanNo));
