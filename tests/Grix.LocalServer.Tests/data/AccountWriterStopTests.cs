@@ -54,4 +54,44 @@ public sealed class AccountWriterStopTests : IDisposable
         Assert.Equal(new byte[] { 1 }, Stored(1001));
         Assert.Equal(new byte[] { 2 }, Stored(1002));
     }
+    [Fact]
+    public void RowsQueuedBehindAWriteTheFullDiskRefusedAreGivenUpWithItAndNeverWrittenLater()
+    {
+        using var held = new ManualResetEventSlim(true);
+        int writes = 0, refuse = 0;
+        SaveFailure? failure = null;
+        var writer = new AccountWriter(FilePath, failed: f => Volatile.Write(ref failure, f), beforeWrite: () =>
+        {
+            Interlocked.Increment(ref writes);
+            held.Wait();
+            if (Interlocked.Exchange(ref refuse, 0) == 1) throw new IOException("No space left on device", 28);
+        });
+        try
+        {
+            writer.Queue(Row(1001, 1), 1002);
+            Assert.True(writer.Flush(HangGuard.Limit));
+
+            held.Reset();
+            Volatile.Write(ref refuse, 1);
+            writer.Queue(Row(1002, 2), 1003);
+            HangGuard.Until(() => Volatile.Read(ref writes) == 2, "the refused write to begin");
+            // Made on top of the refused batch while it was under way: its request is answered as a failure too.
+            writer.Queue(Row(1003, 3), 1004);
+            held.Set();
+            HangGuard.Until(() => Volatile.Read(ref failure) is not null, "the refused saves handed back");
+            Assert.Equal(new long[] { 1002, 1003 }, failure!.Accounts.Order());
+
+            // Space again: the next save lands, and nothing given up comes with it.
+            writer.Queue(Row(1004, 4), 1005);
+            Assert.True(writer.Flush(HangGuard.Limit));
+        }
+        finally
+        {
+            held.Set();
+            writer.Dispose();
+        }
+        Assert.Equal(new byte[] { 4 }, Stored(1004));
+        Assert.Null(Stored(1002));
+        Assert.Null(Stored(1003));
+    }
 }
