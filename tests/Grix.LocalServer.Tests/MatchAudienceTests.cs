@@ -19,20 +19,12 @@ public sealed class MatchAudienceTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private HeadlessClient Watch(MatchRoom room, string name)
-    {
-        var w = _h.LobbyPlayer(name);
-        w.Net.Send_ROOM_ENTER(room.RoomNo);
-        _h.RunUntil(() => w.Battle is { Views.Count: 1 }, name + "'s watch view");
-        return w;
-    }
-
     [Fact]
     public void A_watcher_gets_the_first_boards_records_and_keeps_getting_them_to_the_result_once_every_player_has_gone()
     {
         var p = _h.LobbyPlayer("Petra");
         var room = StartMatch(_h, GameMode.MODE_SOLO, p);
-        var w = Watch(room, "Walt");
+        var w = Watch(_h, room, "Walt");
         for (int frame = 0; frame < 60; frame++)
         {
             _h.MatchFrameStep();
@@ -69,7 +61,7 @@ public sealed class MatchAudienceTests : IDisposable
     {
         var p = _h.LobbyPlayer("Pia");
         var room = StartMatch(_h, GameMode.MODE_SOLO, p);
-        var w = Watch(room, "Wim");
+        var w = Watch(_h, room, "Wim");
         PlayToEnd(_h, room, new[] { p, w });
         p.OpenThrottle();
         p.Net.Send_ROOM_EXIT(false);

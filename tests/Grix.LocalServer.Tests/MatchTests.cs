@@ -20,6 +20,15 @@ public sealed class MatchTests : IDisposable
     private static bool InRunningRoom(LocalHarness h, HeadlessClient c) =>
         h.Server.Rooms.Any(r => r.State != MatchRoom.Phase.Ended && r.FindSeat(c.Account.m_nUserNo) is not null);
 
+    /// <summary>A new lobby player who enters the room as its watcher, up to the room's first view.</summary>
+    internal static HeadlessClient Watch(LocalHarness h, MatchRoom room, string name)
+    {
+        var w = h.LobbyPlayer(name);
+        w.Net.Send_ROOM_ENTER(room.RoomNo);
+        h.RunUntil(() => w.Battle is { Views.Count: 1 }, name + "'s watch view");
+        return w;
+    }
+
     /// <summary>Queues the players together and runs the road up to the first frame of play.</summary>
     internal static MatchRoom StartMatch(LocalHarness h, byte mode, params HeadlessClient[] players)
     {

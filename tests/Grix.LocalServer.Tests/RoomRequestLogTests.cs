@@ -1,5 +1,4 @@
 using Grix.Engine.Logging;
-using Grix.LocalServer.Match;
 using Grix.LocalServer.Tests.Harness;
 using Grix.Protocol.Messages;
 using Grix.Protocol.Net.Framing;
@@ -20,14 +19,6 @@ public sealed class RoomRequestLogTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private HeadlessClient Watch(MatchRoom room, string name)
-    {
-        var w = _h.LobbyPlayer(name);
-        w.Net.Send_ROOM_ENTER(room.RoomNo);
-        _h.RunUntil(() => w.Battle is { Views.Count: 1 }, name + "'s watch view");
-        return w;
-    }
-
     /// <summary>The lines the server logged while it handled what <paramref name="send"/> sent.</summary>
     private List<(LogLevel Level, string Message)> LinesOf(LogCapture log, Action send)
     {
@@ -44,7 +35,7 @@ public sealed class RoomRequestLogTests : IDisposable
     {
         var p = _h.LobbyPlayer("Server");
         var room = StartMatch(_h, GameMode.MODE_SOLO, p);
-        var w = Watch(room, "Looker");
+        var w = Watch(_h, room, "Looker");
         long pNo = p.Account.m_nUserNo, wNo = w.Account.m_nUserNo;
         ushort emoticon = p.Account.m_emoticonIconList[0].m_usID;
         var account = _h.ServerAccount(p);
@@ -87,7 +78,7 @@ public sealed class RoomRequestLogTests : IDisposable
     {
         var p = _h.LobbyPlayer("Busy");
         var room = StartMatch(_h, GameMode.MODE_SOLO, p);
-        var w = Watch(room, "Outsider");
+        var w = Watch(_h, room, "Outsider");
         using var anonymous = new RawClient(_h, _h.Server.GamePort);
         using var roomless = SignedInRaw(_h, _h.LobbyPlayer("Roomless"));
         using var log = new LogCapture();

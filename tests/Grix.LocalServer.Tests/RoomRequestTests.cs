@@ -22,14 +22,6 @@ public sealed class RoomRequestTests : IDisposable
         for (int i = 0; i < count; i++) _h.MatchFrameStep();
     }
 
-    private HeadlessClient Watch(MatchRoom room, string name)
-    {
-        var w = _h.LobbyPlayer(name);
-        w.Net.Send_ROOM_ENTER(room.RoomNo);
-        _h.RunUntil(() => w.Battle is { Views.Count: 1 }, name + "'s watch view");
-        return w;
-    }
-
     /// <summary>
     /// The views the request brought: an emoticon sent behind it comes back to the sender after whatever the room
     /// answered the request with, on the same link. Only the sender's own marker counts: the room relays everyone's
@@ -51,7 +43,7 @@ public sealed class RoomRequestTests : IDisposable
         var p = _h.LobbyPlayer("Pim");
         var room = StartMatch(_h, GameMode.MODE_SOLO, p);
         Frames(10);
-        var w = Watch(room, "Wendy");
+        var w = Watch(_h, room, "Wendy");
         long pNo = p.Account.m_nUserNo, wNo = w.Account.m_nUserNo, bot = room.Seats[1].UserNo;
 
         var cases = new (string What, HeadlessClient Who, int MatchNo, long UserNo, byte Type, long? Viewed)[]
@@ -150,7 +142,7 @@ public sealed class RoomRequestTests : IDisposable
         var p = _h.LobbyPlayer("Actor");
         var room = StartMatch(_h, GameMode.MODE_SOLO, p);
         Frames(20);
-        var w = Watch(room, "Onlooker");
+        var w = Watch(_h, room, "Onlooker");
         var board = room.Boards[0];
         var seat = room.FindSeat(p.Account.m_nUserNo)!;
         int events = board.Events.Count, relays = w.Battle!.Relays.Count + p.Battle!.Relays.Count;
@@ -185,7 +177,7 @@ public sealed class RoomRequestTests : IDisposable
     {
         var p = _h.LobbyPlayer("Host");
         var room = StartMatch(_h, GameMode.MODE_SOLO, p);
-        var w = Watch(room, "Visitor");
+        var w = Watch(_h, room, "Visitor");
         _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((w.Account.m_nUserNo, 1, true)), "the join notice");
 
         w.OpenThrottle();
@@ -195,7 +187,7 @@ public sealed class RoomRequestTests : IDisposable
         Assert.Empty(room.Watchers);
 
         // A watcher whose link drops is heard of the same way.
-        var dropped = Watch(room, "Dropped");
+        var dropped = Watch(_h, room, "Dropped");
         _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((dropped.Account.m_nUserNo, 1, true)), "the second join notice");
         dropped.Drop();
         _h.RunUntil(() => p.Battle!.WatcherNotices.Contains((dropped.Account.m_nUserNo, 0, false)), "the notice of the drop");
